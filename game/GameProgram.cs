@@ -1,0 +1,60 @@
+using Tolvaran.Engine.Loop;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Screens;
+
+namespace Tolvaran.Game;
+
+/// <summary>The composition root: reads the options, picks a backend and runs the engine loop.</summary>
+public static class GameProgram
+{
+    public const string Title = "Tolvaran";
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine(error);
+            errors.WriteLine(GameOptions.Usage);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            output.WriteLine(GameOptions.Usage);
+            return ExitOk;
+        }
+        if (!options.Headless && !DisplayProbe.CanOpenDisplay())
+        {
+            errors.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitUsage;
+        }
+        return RunLoop(options, errors);
+    }
+
+    private static int RunLoop(GameOptions options, TextWriter errors)
+    {
+        using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        backend.Open(new WindowSettings(Title, WindowWidth, WindowHeight));
+        var loop = new EngineLoop(backend, new StartScreen(Title), new LoopSettings
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        try
+        {
+            loop.Run();
+            return ExitOk;
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitFailure;
+        }
+    }
+}

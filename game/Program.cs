@@ -1,0 +1,3 @@
+using Tolvaran.Game;
+
+return GameProgram.Run(args, Console.Out, Console.Error);

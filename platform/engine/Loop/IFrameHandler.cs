@@ -1,0 +1,11 @@
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Engine.Loop;
+
+/// <summary>What the engine loop drives once per frame, after input has been polled.</summary>
+public interface IFrameHandler
+{
+    void Update(FrameTime time);
+
+    void Draw(IRenderBackend backend);
+}

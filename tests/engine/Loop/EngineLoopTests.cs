@@ -1,0 +1,126 @@
+using Tolvaran.Engine.Loop;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Engine.Tests.Loop;
+
+public sealed class EngineLoopTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void Runs_exactly_the_frames_asked_for_in_poll_update_draw_order(int frames)
+    {
+        var backend = new RecordingBackend();
+        var handler = new RecordingHandler(backend.Log);
+
+        var drawn = new EngineLoop(backend, handler, new LoopSettings { MaxFrames = frames, Unpaced = true }).Run();
+
+        Assert.Equal(frames, drawn);
+        var expectedFrame = new[] { "poll", "update", "begin", "draw", "end" };
+        Assert.Equal(Enumerable.Repeat(expectedFrame, frames).SelectMany(f => f), backend.Log);
+        Assert.Equal(Enumerable.Range(1, frames), handler.FrameCounts);
+    }
+
+    [Fact]
+    public void Unpaced_frames_advance_time_by_one_frame_each()
+    {
+        var handler = new RecordingHandler([]);
+
+        new EngineLoop(new HeadlessBackend(), handler, new LoopSettings { MaxFrames = 30, Unpaced = true }).Run();
+
+        Assert.All(handler.Deltas, d => Assert.Equal(1f / 60f, d, 6));
+        Assert.Equal(0.5, handler.LastTime, 6);
+    }
+
+    [Fact]
+    public void A_close_request_ends_the_loop_after_drawing_that_frame_with_its_screenshot()
+    {
+        var backend = new RecordingBackend { CloseAfterPolls = 4 };
+        var settings = new LoopSettings { ScreenshotPath = "last.png", Unpaced = true };
+
+        var drawn = new EngineLoop(backend, new RecordingHandler(backend.Log), settings).Run();
+
+        Assert.Equal(4, drawn);
+        Assert.Equal(["begin", "draw", "capture last.png", "end"], backend.Log.TakeLast(4));
+        Assert.Single(backend.Log, e => e.StartsWith("capture", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Paced_loop_takes_about_one_frame_time_per_frame()
+    {
+        var handler = new RecordingHandler([]);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        new EngineLoop(new HeadlessBackend(), handler, new LoopSettings { MaxFrames = 6, FramesPerSecond = 100 }).Run();
+
+        // Six frames at 100 per second cannot finish in under 50 ms.
+        Assert.True(clock.ElapsedMilliseconds >= 50, $"Six paced frames took only {clock.ElapsedMilliseconds} ms.");
+    }
+
+    private sealed class RecordingHandler(List<string> log) : IFrameHandler
+    {
+        public List<int> FrameCounts { get; } = [];
+
+        public List<float> Deltas { get; } = [];
+
+        public double LastTime { get; private set; }
+
+        public void Update(FrameTime time)
+        {
+            log.Add("update");
+            FrameCounts.Add(time.FrameCount);
+            Deltas.Add(time.DeltaTime);
+            LastTime = time.Time;
+        }
+
+        public void Draw(IRenderBackend backend) => log.Add("draw");
+    }
+
+    private sealed class RecordingBackend : IRenderBackend
+    {
+        private int _polls;
+
+        public List<string> Log { get; } = [];
+
+        public int CloseAfterPolls { get; init; } = int.MaxValue;
+
+        public string Name => "recording";
+
+        public int Width => 640;
+
+        public int Height => 360;
+
+        public bool CloseRequested => _polls >= CloseAfterPolls;
+
+        public void Open(WindowSettings settings)
+        {
+        }
+
+        public void PollInput()
+        {
+            _polls++;
+            Log.Add("poll");
+        }
+
+        public void BeginFrame(Color clear) => Log.Add("begin");
+
+        public void FillRectangle(int x, int y, int width, int height, Color color)
+        {
+        }
+
+        public void DrawText(string text, int x, int y, int fontSize, Color color)
+        {
+        }
+
+        public int MeasureText(string text, int fontSize) => 0;
+
+        public void CaptureFrame(string pngPath) => Log.Add($"capture {pngPath}");
+
+        public void EndFrame() => Log.Add("end");
+
+        public void Dispose()
+        {
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Tolvaran.Game.Tests;
+
+/// <summary>Runs the built game as its own process, the way a player or CI starts it.</summary>
+internal static class GameProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Tolvaran.Game.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        configure?.Invoke(start);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {Timeout}.");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+}

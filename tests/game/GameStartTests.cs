@@ -1,0 +1,66 @@
+using Raylib_cs;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Game.Tests;
+
+public sealed class GameStartTests
+{
+    [Fact]
+    public void Headless_run_stops_after_its_frames_and_exits_cleanly()
+    {
+        var result = GameProcess.Run(["--headless", "--frames", "60"]);
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_2()
+    {
+        var result = GameProcess.Run(["--frames", "1"], start => start.Environment.Remove("DISPLAY"));
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(DisplayProbe.NoDisplayMessage, result.Errors);
+    }
+
+    [DisplayFact]
+    public void Window_run_saves_a_screenshot_of_the_start_screen()
+    {
+        var folder = Directory.CreateTempSubdirectory("tolvaran-shot-");
+        var path = Path.Combine(folder.FullName, "nested", "start.png");
+        try
+        {
+            var result = GameProcess.Run(["--frames", "60", "--screenshot", path]);
+
+            Assert.True(result.ExitCode == 0, result.Errors);
+            Assert.True(File.Exists(path), "The screenshot was not written.");
+            var image = Raylib.LoadImage(path);
+            try
+            {
+                Assert.Equal((1280, 720), (image.Width, image.Height));
+                Assert.True(DistinctColours(image) > 8, "The screenshot is (nearly) one flat colour.");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static int DistinctColours(Image image)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image.Height; y += 16)
+        {
+            for (var x = 0; x < image.Width; x += 16)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                colours.Add((c.R, c.G, c.B));
+            }
+        }
+        return colours.Count;
+    }
+}

@@ -1,0 +1,10 @@
+using MessagePack;
+
+namespace Definitions;
+
+[MessagePackObject]
+public class EmojiBundleItem
+{
+    [Key(0)]
+    public string?[]? RelatedEmojis;
+}

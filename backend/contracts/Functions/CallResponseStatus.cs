@@ -1,0 +1,7 @@
+namespace Definitions;
+
+public enum CallResponseStatus
+{
+    FAILED = 0,
+    SUCCESS = 1,
+}

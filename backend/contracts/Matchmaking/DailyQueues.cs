@@ -1,0 +1,10 @@
+using MessagePack;
+
+namespace Definitions;
+
+[MessagePackObject]
+public class DailyQueues
+{
+    [Key(0)]
+    public List<DailyQueue>? Queues { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Definitions;
+
+public class MatchProposalDeletedEvent
+{
+    public MatchProposal? MatchProposal { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Definitions;
+
+public enum MatchProposalMemberStatus : byte
+{
+    PENDING = 0,
+    ACKNOWLEDGED = 1,
+}

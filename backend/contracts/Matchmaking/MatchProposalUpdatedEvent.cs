@@ -1,0 +1,6 @@
+namespace Definitions;
+
+public class MatchProposalUpdatedEvent
+{
+    public MatchProposal? MatchProposal { get; set; }
+}

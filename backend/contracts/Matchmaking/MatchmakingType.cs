@@ -1,0 +1,8 @@
+namespace Definitions;
+
+public enum MatchmakingType : byte
+{
+    SOLO = 0,
+    DUO = 1,
+    TRIO = 2,
+}

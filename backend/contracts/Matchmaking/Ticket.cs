@@ -1,0 +1,42 @@
+using MessagePack;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Converters;
+
+namespace Definitions;
+
+[MessagePackObject]
+public class Ticket
+{
+    [Key(0)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public string? Id { get; set; }
+
+    [Key(1)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public string? UserId { get; set; }
+
+    [Key(2)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public string? UserNickname { get; set; }
+
+    [Key(3)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public string? MatchProposalId { get; set; }
+
+    [Key(4)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    [JsonConverter(typeof(StringEnumConverter))]
+    public TicketStatus Status { get; set; }
+
+    [Key(5)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public long CreatedAt { get; set; }
+
+    [Key(6)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public string? QueueName { get; set; }
+
+    [Key(7)]
+    [JsonProperty(DefaultValueHandling = DefaultValueHandling.IgnoreAndPopulate)]
+    public string? SquadId { get; set; }
+}

@@ -1,0 +1,6 @@
+namespace Definitions;
+
+public class TicketDeletedEvent
+{
+    public Ticket? Ticket { get; set; }
+}

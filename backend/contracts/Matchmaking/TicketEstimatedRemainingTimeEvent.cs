@@ -1,0 +1,8 @@
+namespace Definitions;
+
+public class TicketEstimatedRemainingTimeEvent
+{
+    public string? TicketId { get; set; }
+
+    public int EstimatedRemainingTimeSeconds { get; set; }
+}

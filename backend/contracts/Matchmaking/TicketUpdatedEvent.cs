@@ -1,0 +1,6 @@
+namespace Definitions;
+
+public class TicketUpdatedEvent
+{
+    public Ticket? Ticket { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace Definitions;
+
+public enum ExperienceType
+{
+    PLAYER = 0,
+    VIP = 1,
+}

@@ -1,0 +1,8 @@
+namespace Definitions;
+
+public enum FriendPlatform
+{
+    NONE = 0,
+    FACEBOOK = 1,
+    GOOGLE = 2,
+}

@@ -1,0 +1,7 @@
+namespace Definitions;
+
+public enum ServerStatus
+{
+    IDLE = 0,
+    ON_MATCH = 1,
+}

@@ -1,0 +1,7 @@
+namespace Definitions;
+
+public enum SquadMemberRank
+{
+    MEMBER = 0,
+    LEADER = 1,
+}

@@ -1,0 +1,7 @@
+namespace Definitions;
+
+public enum SquadMemberState
+{
+    NOT_READY = 0,
+    READY = 1,
+}

@@ -1,0 +1,6 @@
+namespace Definitions;
+
+public enum BundleType
+{
+    BUNDLE_GEMS = 0,
+}

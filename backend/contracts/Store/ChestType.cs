@@ -1,0 +1,8 @@
+namespace Definitions;
+
+public enum ChestType
+{
+    DAILY = 0,
+    SEASON = 1,
+    STORE = 2,
+}

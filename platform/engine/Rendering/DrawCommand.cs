@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tolvaran.Engine.Rendering;
 
 /// <summary>One drawing call as the headless backend records it.</summary>
@@ -6,3 +8,21 @@ public abstract record DrawCommand;
 public sealed record FillRectangleCommand(int X, int Y, int Width, int Height, Color Color) : DrawCommand;
 
 public sealed record DrawTextCommand(string Text, int X, int Y, int FontSize, Color Color) : DrawCommand;
+
+public sealed record FillRectCommand(RectF Rect, Color Color, float CornerRadius) : DrawCommand;
+
+public sealed record DrawTextureCommand(string Texture, RectF Rect, Color Tint) : DrawCommand;
+
+public sealed record DrawStringCommand(string Text, Vector2 Position, float FontSize, Color Color) : DrawCommand;
+
+public sealed record PushClipCommand(RectF Rect) : DrawCommand;
+
+public sealed record PopClipCommand : DrawCommand;
+
+public sealed record BeginWorldCommand(CameraView Camera, Lighting Lighting) : DrawCommand;
+
+public sealed record DrawMeshCommand(string Mesh, Matrix4x4 Model, Color Color, bool Lit) : DrawCommand;
+
+public sealed record DrawOutlineCommand(string Mesh, Matrix4x4 Model, float Width, Color Color) : DrawCommand;
+
+public sealed record EndWorldCommand : DrawCommand;

@@ -1,15 +1,23 @@
+using System.Numerics;
+using Tolvaran.Engine.Input;
+
 namespace Tolvaran.Engine.Rendering;
 
 /// <summary>
 /// A backend without a window: it keeps the commands of the last finished frame so that tests
-/// can see what would have been drawn. It cannot produce pixels, so it refuses screenshots.
+/// can see what would have been drawn, and takes simulated pointer and key input.
+/// It cannot produce pixels, so it refuses screenshots.
 /// </summary>
 public sealed class HeadlessBackend : IRenderBackend
 {
     // Raylib's default font advances about 0.6 of its size per glyph; close enough for layout in tests.
     private const float GlyphAdvance = 0.6f;
 
+    private readonly Dictionary<int, PointerState> _pointers = [];
     private List<DrawCommand> _building = [];
+    private float _scroll;
+    private string _typed = "";
+    private List<Key> _keys = [];
 
     public string Name => "headless";
 
@@ -20,6 +28,8 @@ public sealed class HeadlessBackend : IRenderBackend
     public bool CloseRequested { get; private set; }
 
     public bool IsOpen { get; private set; }
+
+    public InputSnapshot Input { get; private set; } = InputSnapshot.None;
 
     /// <summary>Commands of the most recently finished frame.</summary>
     public IReadOnlyList<DrawCommand> LastFrame { get; private set; } = [];
@@ -45,8 +55,36 @@ public sealed class HeadlessBackend : IRenderBackend
     /// <summary>Simulates the user pressing the window's close button.</summary>
     public void RequestClose() => CloseRequested = true;
 
+    /// <summary>Moves (and presses or releases) a simulated pointer; id 0 is the mouse.</summary>
+    public void SetPointer(int id, Vector2 position, bool pressed)
+    {
+        _pointers[id] = new PointerState(id, position, pressed);
+        Publish();
+    }
+
+    /// <summary>Lifts a finger off the simulated screen.</summary>
+    public void RemovePointer(int id)
+    {
+        _pointers.Remove(id);
+        Publish();
+    }
+
+    /// <summary>Queues wheel movement, typed text and key presses for the next frame only.</summary>
+    public void QueueKeys(string typed = "", float scroll = 0f, params Key[] keys)
+    {
+        _typed += typed;
+        _scroll += scroll;
+        _keys.AddRange(keys);
+        Publish();
+    }
+
+    // Pointer states persist; wheel, text and keys belong to one frame and are cleared by the next poll.
     public void PollInput()
     {
+        Publish();
+        _scroll = 0f;
+        _typed = "";
+        _keys = [];
     }
 
     public void BeginFrame(Color clear)
@@ -63,6 +101,28 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public int MeasureText(string text, int fontSize) => (int)MathF.Ceiling(text.Length * fontSize * GlyphAdvance);
 
+    public void FillRect(RectF rect, Color color, float cornerRadius) => _building.Add(new FillRectCommand(rect, color, cornerRadius));
+
+    public void DrawTexture(Texture texture, RectF rect, Color tint) => _building.Add(new DrawTextureCommand(texture.Name, rect, tint));
+
+    public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
+        _building.Add(new DrawStringCommand(text, position, fontSize, color));
+
+    public float MeasureString(string text, float fontSize) => text.Length * fontSize * GlyphAdvance;
+
+    public void PushClip(RectF rect) => _building.Add(new PushClipCommand(rect));
+
+    public void PopClip() => _building.Add(new PopClipCommand());
+
+    public void BeginWorld(CameraView camera, Lighting lighting) => _building.Add(new BeginWorldCommand(camera, lighting));
+
+    public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit) => _building.Add(new DrawMeshCommand(mesh.Name, model, color, lit));
+
+    public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color) =>
+        _building.Add(new DrawOutlineCommand(mesh.Name, model, width, color));
+
+    public void EndWorld() => _building.Add(new EndWorldCommand());
+
     public void CaptureFrame(string pngPath) =>
         throw new NotSupportedException("The headless backend draws no pixels, so it cannot save a screenshot.");
 
@@ -73,4 +133,12 @@ public sealed class HeadlessBackend : IRenderBackend
     }
 
     public void Dispose() => IsOpen = false;
+
+    private void Publish() => Input = new InputSnapshot
+    {
+        Pointers = [.. _pointers.Values.OrderBy(p => p.Id)],
+        ScrollDelta = _scroll,
+        TypedText = _typed,
+        KeysPressed = [.. _keys],
+    };
 }

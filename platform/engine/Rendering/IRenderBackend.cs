@@ -1,8 +1,13 @@
+using System.Numerics;
+using Tolvaran.Engine.Input;
+
 namespace Tolvaran.Engine.Rendering;
 
 /// <summary>
 /// The seam between the engine and whatever draws its frames: a real window through raylib,
 /// or the headless backend that only records what would have been drawn.
+/// A frame may hold world passes (between <see cref="BeginWorld"/> and <see cref="EndWorld"/>)
+/// followed by 2D drawing on top.
 /// </summary>
 public interface IRenderBackend : IDisposable
 {
@@ -15,6 +20,9 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
+
+    /// <summary>The input gathered at the last <see cref="PollInput"/>.</summary>
+    InputSnapshot Input { get; }
 
     void Open(WindowSettings settings);
 
@@ -29,6 +37,31 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Width in pixels of a text drawn at the given size.</summary>
     int MeasureText(string text, int fontSize);
+
+    /// <summary>Fills a rectangle, with rounded corners of the given radius in pixels when above 0.</summary>
+    void FillRect(RectF rect, Color color, float cornerRadius);
+
+    void DrawTexture(Texture texture, RectF rect, Color tint);
+
+    /// <summary>Draws one line of text in the UI font; position is the top-left corner.</summary>
+    void DrawString(string text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Width of one line of text in the UI font.</summary>
+    float MeasureString(string text, float fontSize);
+
+    /// <summary>Limits 2D drawing to a rectangle (nested clips intersect) until the matching pop.</summary>
+    void PushClip(RectF rect);
+
+    void PopClip();
+
+    void BeginWorld(CameraView camera, Lighting lighting);
+
+    void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit);
+
+    /// <summary>Draws the silhouette rim of a mesh, width in pixels at a typical viewing distance.</summary>
+    void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color);
+
+    void EndWorld();
 
     /// <summary>Saves what has been drawn so far in this frame as a PNG file.</summary>
     void CaptureFrame(string pngPath);

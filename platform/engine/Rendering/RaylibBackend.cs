@@ -1,12 +1,39 @@
+using System.Numerics;
 using Raylib_cs;
+using Tolvaran.Engine.Input;
 using RaylibColor = Raylib_cs.Color;
+using RaylibMaterial = Raylib_cs.Material;
+using RaylibMesh = Raylib_cs.Mesh;
+using RaylibTexture = Raylib_cs.Texture2D;
 
 namespace Tolvaran.Engine.Rendering;
 
-/// <summary>Draws into a real window through raylib. Raylib allows one window per process.</summary>
-public sealed class RaylibBackend : IRenderBackend
+/// <summary>
+/// Draws into a real window through raylib. Raylib allows one window per process.
+/// The engine's world is left-handed (X right, Y up, Z forward); OpenGL's is right-handed, so world
+/// passes mirror Z in the view and cull the other face.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend
 {
+    private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
+    private const string FontFile = "DejaVuSans.ttf";
+    private const int FontBaseSize = 48;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly Dictionary<Mesh, (int Version, RaylibMesh Gpu)> _meshes = [];
+    private readonly Dictionary<Texture, (int Version, RaylibTexture Gpu)> _textures = [];
+    private readonly Stack<RectF> _clips = new();
     private bool _open;
+    private Font _font;
+    private bool _ownsFont;
+    private Shader _shader;
+    private RaylibMaterial _material;
+    private int _lightDirectionLocation;
+    private int _lightColorLocation;
+    private int _ambientLocation;
+    private int _litLocation;
+    private CameraView _camera;
 
     public string Name => "raylib";
 
@@ -15,6 +42,8 @@ public sealed class RaylibBackend : IRenderBackend
     public int Height => _open ? Raylib.GetScreenHeight() : 0;
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    public InputSnapshot Input { get; private set; } = InputSnapshot.None;
 
     public void Open(WindowSettings settings)
     {
@@ -34,11 +63,35 @@ public sealed class RaylibBackend : IRenderBackend
         // The game decides what Escape does; it must not close the window behind its back.
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
+        LoadFont();
+        LoadShader();
     }
 
-    // Raylib gathers input events at the end of each frame, inside EndDrawing.
+    // Raylib gathers input events at the end of each frame, inside EndDrawing; this reads what it gathered.
     public void PollInput()
     {
+        if (!_open)
+            return;
+        var pointers = new List<PointerState>();
+        if (Raylib.IsCursorOnScreen())
+            pointers.Add(new PointerState(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            typed.Append(char.ConvertFromUtf32(c));
+        var keys = new List<Key>();
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            keys.Add(Key.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+            keys.Add(Key.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            keys.Add(Key.Escape);
+        Input = new InputSnapshot
+        {
+            Pointers = pointers,
+            ScrollDelta = Raylib.GetMouseWheelMove(),
+            TypedText = typed.ToString(),
+            KeysPressed = keys,
+        };
     }
 
     public void BeginFrame(Color clear)
@@ -54,6 +107,114 @@ public sealed class RaylibBackend : IRenderBackend
         Raylib.DrawText(text, x, y, fontSize, ToRaylib(color));
 
     public int MeasureText(string text, int fontSize) => Raylib.MeasureText(text, fontSize);
+
+    public void FillRect(RectF rect, Color color, float cornerRadius)
+    {
+        var target = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var shortest = Math.Min(rect.Width, rect.Height);
+        if (cornerRadius <= 0f || shortest <= 0f)
+        {
+            Raylib.DrawRectangleRec(target, ToRaylib(color));
+            return;
+        }
+        // Raylib's roundness is the radius as a share of half the shorter side.
+        var roundness = Math.Clamp(cornerRadius * 2f / shortest, 0f, 1f);
+        Raylib.DrawRectangleRounded(target, roundness, 8, ToRaylib(color));
+    }
+
+    public void DrawTexture(Texture texture, RectF rect, Color tint)
+    {
+        var gpu = Upload(texture);
+        Raylib.DrawTexturePro(
+            gpu,
+            new Rectangle(0, 0, texture.Width, texture.Height),
+            new Rectangle(rect.X, rect.Y, rect.Width, rect.Height),
+            Vector2.Zero,
+            0f,
+            ToRaylib(tint));
+    }
+
+    public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
+        Raylib.DrawTextEx(_font, text, position, fontSize, Spacing(fontSize), ToRaylib(color));
+
+    public float MeasureString(string text, float fontSize) =>
+        _open ? Raylib.MeasureTextEx(_font, text, fontSize, Spacing(fontSize)).X : 0f;
+
+    public void PushClip(RectF rect)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0)
+            return;
+        _clips.Pop();
+        if (_clips.Count > 0)
+        {
+            ApplyClip(_clips.Peek());
+            return;
+        }
+        Raylib.EndScissorMode();
+    }
+
+    public void BeginWorld(CameraView camera, Lighting lighting)
+    {
+        _camera = camera;
+        var view = new Camera3D(
+            Mirror(camera.Position),
+            Mirror(camera.Position + camera.Forward),
+            Mirror(camera.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+        Raylib.BeginMode3D(view);
+        Rlgl.Scalef(1f, 1f, -1f);
+        Rlgl.SetCullFace(CullFront);
+        var direction = Vector3.Normalize(lighting.Direction);
+        var color = new Vector3(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B) / 255f;
+        Raylib.SetShaderValue(_shader, _lightDirectionLocation, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColorLocation, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientLocation, lighting.Ambient, ShaderUniformDataType.Float);
+    }
+
+    public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit)
+    {
+        Raylib.SetShaderValue(_shader, _litLocation, lit ? 1f : 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Raylib.DrawMesh(GpuMesh(mesh), _material, Matrix4x4.Transpose(PrimitiveOffset(mesh) * model));
+    }
+
+    public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color)
+    {
+        if (width <= 0f)
+            return;
+        var local = PrimitiveOffset(mesh) * model;
+        var centre = Vector3.Transform(Vector3.Zero, model);
+        var radius = (mesh.BoundsExtents * new Vector3(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length())).Length();
+        var distance = Vector3.Distance(_camera.Position, centre);
+        var worldPerPixel = 2f * distance * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, Height);
+        var grow = 1f + (width * worldPerPixel / Math.Max(radius, 1e-3f));
+        // The hull: the mesh grown about its centre, drawn flat with its front faces culled so only its rim shows.
+        var hull = local * Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(centre);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.SetShaderValue(_shader, _litLocation, 0f, ShaderUniformDataType.Float);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Raylib.DrawMesh(GpuMesh(mesh), _material, Matrix4x4.Transpose(hull));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    public void DrawLine(Vector3 from, Vector3 to, Color color) => Raylib.DrawLine3D(from, to, ToRaylib(color));
+
+    public void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
 
     public void CaptureFrame(string pngPath)
     {
@@ -75,15 +236,139 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        while (_clips.Count > 0)
+            PopClip();
+        Raylib.EndDrawing();
+    }
 
     public void Dispose()
     {
         if (!_open)
             return;
+        foreach (var (_, gpu) in _meshes.Values)
+            Raylib.UnloadMesh(gpu);
+        foreach (var (_, gpu) in _textures.Values)
+            Raylib.UnloadTexture(gpu);
+        _meshes.Clear();
+        _textures.Clear();
+        Raylib.UnloadShader(_shader);
+        if (_ownsFont)
+            Raylib.UnloadFont(_font);
         _open = false;
         Raylib.CloseWindow();
     }
 
+    private static float Spacing(float fontSize) => fontSize / FontBaseSize;
+
+    private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
     private static RaylibColor ToRaylib(Color color) => new(color.R, color.G, color.B, color.A);
+
+    // Raylib's cylinder and cone stand on y = 0; the engine's primitives are centred on their origin.
+    private static Matrix4x4 PrimitiveOffset(Mesh mesh) =>
+        mesh.Primitive is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) : Matrix4x4.Identity;
+
+    private void LoadFont()
+    {
+        var path = Path.Combine(FontFolder, FontFile);
+        if (!File.Exists(path))
+        {
+            _font = Raylib.GetFontDefault();
+            return;
+        }
+        // Printable ASCII and Latin-1, so that accented texts do not show as '?'.
+        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
+        _font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _ownsFont = true;
+    }
+
+    private void LoadShader()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _lightDirectionLocation = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _lightColorLocation = Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
+        _litLocation = Raylib.GetShaderLocation(_shader, "lit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    private void ApplyClip(RectF clip) =>
+        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+
+    private RaylibMesh GpuMesh(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var cached) && cached.Version == mesh.Version)
+            return cached.Gpu;
+        if (_meshes.ContainsKey(mesh))
+            Raylib.UnloadMesh(cached.Gpu);
+        var gpu = mesh.Primitive switch
+        {
+            PrimitiveShape.Cube => Raylib.GenMeshCube(1f, 1f, 1f),
+            PrimitiveShape.Sphere => Raylib.GenMeshSphere(0.5f, 16, 16),
+            PrimitiveShape.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, 24),
+            PrimitiveShape.Cone => Raylib.GenMeshCone(0.5f, 1f, 24),
+            PrimitiveShape.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+            _ => BuildMesh(mesh),
+        };
+        _meshes[mesh] = (mesh.Version, gpu);
+        return gpu;
+    }
+
+    // Flat-shaded: every triangle gets its own three vertices so that its normal is exact.
+    private static RaylibMesh BuildMesh(Mesh mesh)
+    {
+        var triangles = mesh.Triangles;
+        var gpu = new RaylibMesh(triangles.Count, triangles.Count / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        var vertices = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        var uvs = gpu.TexCoordsAs<Vector2>();
+        for (var t = 0; t < triangles.Count; t += 3)
+        {
+            var a = mesh.Vertices[triangles[t]];
+            var b = mesh.Vertices[triangles[t + 1]];
+            var c = mesh.Vertices[triangles[t + 2]];
+            var normal = Vector3.Cross(b - a, c - a);
+            normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+            for (var corner = 0; corner < 3; corner++)
+            {
+                var index = triangles[t + corner];
+                vertices[t + corner] = mesh.Vertices[index];
+                normals[t + corner] = normal;
+                uvs[t + corner] = mesh.Uv.Count > 0 ? mesh.Uv[index] : Vector2.Zero;
+            }
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private RaylibTexture Upload(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var cached) && cached.Version == texture.Version)
+            return cached.Gpu;
+        if (_textures.ContainsKey(texture))
+            Raylib.UnloadTexture(cached.Gpu);
+        RaylibTexture gpu;
+        fixed (Color* pixels = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        _textures[texture] = (texture.Version, gpu);
+        return gpu;
+    }
 }

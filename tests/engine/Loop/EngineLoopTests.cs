@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tolvaran.Engine.Input;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 
@@ -114,6 +116,46 @@ public sealed class EngineLoopTests
         }
 
         public int MeasureText(string text, int fontSize) => 0;
+
+        public InputSnapshot Input => InputSnapshot.None;
+
+        public void FillRect(RectF rect, Color color, float cornerRadius)
+        {
+        }
+
+        public void DrawTexture(Texture texture, RectF rect, Color tint)
+        {
+        }
+
+        public void DrawString(string text, Vector2 position, float fontSize, Color color)
+        {
+        }
+
+        public float MeasureString(string text, float fontSize) => 0f;
+
+        public void PushClip(RectF rect)
+        {
+        }
+
+        public void PopClip()
+        {
+        }
+
+        public void BeginWorld(CameraView camera, Lighting lighting)
+        {
+        }
+
+        public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit)
+        {
+        }
+
+        public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color)
+        {
+        }
+
+        public void EndWorld()
+        {
+        }
 
         public void CaptureFrame(string pngPath) => Log.Add($"capture {pngPath}");
 

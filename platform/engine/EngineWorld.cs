@@ -1,0 +1,185 @@
+using Tolvaran.Engine.Loop;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Timing;
+using Tolvaran.Engine.UI;
+
+namespace Tolvaran.Engine;
+
+/// <summary>
+/// One running game: its scenes and objects, its clock, its pointer input and its drawing. The engine
+/// loop (or a <see cref="ManualClock"/> in tests) ticks it once per frame and then draws it.
+/// </summary>
+public sealed class EngineWorld : IFrameHandler
+{
+    private readonly List<string> _screenshotRequests = [];
+    private Scene? _buildingScene;
+
+    public EngineWorld(IRenderBackend backend)
+    {
+        Backend = backend;
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Pointer = new PointerSystem(this);
+        Renderer = new WorldRenderer(this);
+    }
+
+    public IRenderBackend Backend { get; }
+
+    public EngineTime Time { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Routes mouse and touch input to the UI under it.</summary>
+    public PointerSystem Pointer { get; }
+
+    public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>The window size in pixels, which UI roots fill.</summary>
+    public System.Numerics.Vector2 ScreenSize => new(Backend.Width, Backend.Height);
+
+    /// <summary>Raised when a behaviour's hook throws; without a subscriber the failure goes to standard error.</summary>
+    public event Action<HookFailure>? HookFailed;
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal WorldRenderer Renderer { get; }
+
+    /// <summary>Creates an empty world object under a parent, or at the root of the active scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObjectIn(TargetScene(), name, new Transform(), parent);
+
+    /// <summary>Creates a UI object, whose transform is a <see cref="RectTransform"/>.</summary>
+    public SceneObject CreateUIObject(string name, Transform? parent = null) => CreateObjectIn(TargetScene(), name, new RectTransform(), parent);
+
+    /// <summary>Destroys an object or component at the end of this frame, or once the delay has passed in game time.</summary>
+    public void Destroy(EngineObject target, float delaySeconds = 0f)
+    {
+        if (EngineObject.IsAlive(target))
+            Lifecycle.QueueDestroy(target, Time.Time + Math.Max(0f, delaySeconds));
+    }
+
+    /// <summary>Destroys at once, running OnDisable and OnDestroy before returning.</summary>
+    public void DestroyImmediate(EngineObject target)
+    {
+        if (EngineObject.IsAlive(target))
+            Lifecycle.DestroyNow(target);
+    }
+
+    /// <summary>Destroys every child of a transform at the end of the frame.</summary>
+    public void DestroyChildren(Transform parent)
+    {
+        foreach (var child in parent.Children)
+            Destroy(child.Owner);
+    }
+
+    /// <summary>The first T in the loaded scenes (kept objects included), in scene and hierarchy order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in AllScenes())
+        {
+            foreach (var root in scene.RootTransforms)
+            {
+                if (root.Owner.GetComponentInChildren<T>(includeInactive) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in AllScenes())
+        {
+            foreach (var root in scene.RootTransforms)
+                root.Owner.CollectInChildren(found, includeInactive);
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// One frame of logic: time, pointer input, due scene operations, then Start, Update and
+    /// LateUpdate of every running behaviour, then the destructions that fell due.
+    /// </summary>
+    public void Tick(float unscaledDeltaSeconds)
+    {
+        Time.Advance(unscaledDeltaSeconds);
+        Scenes.ProcessPending();
+        Lifecycle.RunStarts();
+        Pointer.Process(Backend.Input);
+        Lifecycle.RunUpdates();
+        Lifecycle.RunLateUpdates();
+        Lifecycle.EndFrame(Time.Time);
+    }
+
+    /// <summary>Draws a whole frame through the world's backend (what the engine loop does around <see cref="Draw"/>).</summary>
+    public void DrawFrame()
+    {
+        Backend.BeginFrame(ClearColor);
+        Draw(Backend);
+        Backend.EndFrame();
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG.</summary>
+    public void CaptureNextFrame(string pngPath) => _screenshotRequests.Add(pngPath);
+
+    /// <summary>Tells every behaviour that the application is quitting.</summary>
+    public void NotifyApplicationQuit() => Lifecycle.RunApplicationQuit();
+
+    /// <summary>Tells every behaviour that the application was paused or resumed.</summary>
+    public void NotifyApplicationPause(bool paused) => Lifecycle.RunApplicationPause(paused);
+
+    void IFrameHandler.Update(FrameTime time) => Tick(time.DeltaTime);
+
+    public void Draw(IRenderBackend backend)
+    {
+        Renderer.Draw(backend);
+        foreach (var path in _screenshotRequests)
+            backend.CaptureFrame(path);
+        _screenshotRequests.Clear();
+    }
+
+    internal SceneObject CreateObjectIn(Scene scene, string name, Transform transform, Transform? parent)
+    {
+        if (parent is not null && parent.Owner.IsDestroyed)
+            parent = null;
+        var sceneObject = new SceneObject(name, parent?.Owner.Scene ?? scene, transform);
+        transform.AttachInitial(parent);
+        return sceneObject;
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        var previous = _buildingScene;
+        _buildingScene = scene;
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            _buildingScene = previous;
+        }
+    }
+
+    internal void ReportHookFailure(HookFailure failure)
+    {
+        if (HookFailed is { } handler)
+            handler(failure);
+        else
+            Console.Error.WriteLine(failure);
+    }
+
+    internal IEnumerable<Scene> AllScenes()
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            yield return scene;
+        yield return Scenes.KeptScene;
+    }
+
+    private Scene TargetScene() =>
+        _buildingScene ?? Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded to hold new objects.");
+}

@@ -13,6 +13,7 @@ public class UserProfile : IUserProfile
     // deliberately not carried over: the local copy never sends them back.
     public UserProfile(IUserProfile profile)
     {
+        ArgumentNullException.ThrowIfNull(profile);
         Id = profile.Id;
         Nickname = profile.Nickname;
         TolvTag = profile.TolvTag;

@@ -25,12 +25,16 @@ public class SquadMember
     public SquadMemberState State { get; set; }
 
     /// <summary>A not-ready member built from a session; the customization object is shared, not copied.</summary>
-    public static SquadMember FromSession(UserSession session, SquadMemberRank rank) => new()
+    public static SquadMember FromSession(UserSession session, SquadMemberRank rank)
     {
-        Id = session.Id,
-        Nickname = session.Nickname,
-        Customization = session.Customization,
-        Rank = rank,
-        State = SquadMemberState.NOT_READY,
-    };
+        ArgumentNullException.ThrowIfNull(session);
+        return new SquadMember
+        {
+            Id = session.Id,
+            Nickname = session.Nickname,
+            Customization = session.Customization,
+            Rank = rank,
+            State = SquadMemberState.NOT_READY,
+        };
+    }
 }

@@ -161,5 +161,16 @@ public class ReadingTests
         Assert.Throws<MessagePackSerializationException>(() => MessagePackSerializer.Deserialize<TolvTag>(deep, Wire.Options));
     }
 
+    [Fact]
+    public void Type_outside_the_chain_fails_with_the_library_error()
+    {
+        Assert.Throws<MessagePackSerializationException>(() => MessagePackSerializer.Serialize(new NotAContract(), Wire.Options));
+    }
+
     private static Exception Innermost(Exception error) => error.InnerException is null ? error : Innermost(error.InnerException);
+
+    private sealed class NotAContract
+    {
+        public int Value { get; set; }
+    }
 }

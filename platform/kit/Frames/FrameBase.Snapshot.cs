@@ -1,0 +1,143 @@
+using Tolvaran.Kit.Serialization;
+
+namespace Tolvaran.Kit.Frames;
+
+public abstract unsafe partial class FrameBase
+{
+    private const int SnapshotMagic = 0x31465654;
+
+    /// <summary>
+    /// Writes or reads the whole frame: layout check, metadata, entity table, each type's slots with
+    /// the live components by their registered serializers, the heap's bytes, the globals record,
+    /// then the game's part. Reading checks every count and index before it is used.
+    /// </summary>
+    public void Serialize(FrameSerializer serializer)
+    {
+        ArgumentNullException.ThrowIfNull(serializer);
+        SerializeLayoutCheck(serializer);
+        var header = HeaderPointer;
+        serializer.Serialize(ref header->Number);
+        serializer.Serialize(ref header->Verified);
+        serializer.Serialize(ref header->DeltaTimeRaw);
+        serializer.Serialize(ref header->EntityTop);
+        serializer.Serialize(ref header->EntityFreeHead);
+        serializer.Serialize(ref header->EntityCount);
+        if (serializer.Reading)
+        {
+            Check(header->EntityTop, 0, _layout.EntityCapacity, "entity top");
+            Check(header->EntityFreeHead, -1, header->EntityTop - 1, "entity free head");
+            Check(header->EntityCount, 0, header->EntityTop, "entity count");
+        }
+
+        for (var index = 0; index < header->EntityTop; index++)
+        {
+            var record = RecordAt(index);
+            serializer.Serialize(ref record->Version);
+            serializer.Serialize(ref record->Flags);
+            serializer.Serialize(ref record->NextFree);
+            if (serializer.Reading)
+            {
+                Check(record->NextFree, -1, header->EntityTop - 1, "entity free link");
+                new Span<ulong>(MaskOf(index), _layout.MaskWords).Clear();
+            }
+        }
+
+        var types = Context.Registry.Types;
+        for (var id = 0; id < _layout.TypeCount; id++)
+            SerializeType(serializer, id, types[id].Serialize);
+
+        SerializeHeap(serializer);
+        if (_globals != null)
+            Context.Globals.Serialize(_globals, serializer);
+        SerializeUser(serializer);
+    }
+
+    private void SerializeLayoutCheck(FrameSerializer serializer)
+    {
+        var magic = SnapshotMagic;
+        var capacity = _layout.EntityCapacity;
+        var typeCount = _layout.TypeCount;
+        serializer.Serialize(ref magic);
+        serializer.Serialize(ref capacity);
+        serializer.Serialize(ref typeCount);
+        if (serializer.Reading && (magic != SnapshotMagic || capacity != _layout.EntityCapacity || typeCount != _layout.TypeCount))
+            throw new InvalidDataException($"The snapshot does not fit this simulation (marker {magic:X}, {capacity} entities, {typeCount} component types; expected {_layout.EntityCapacity} and {_layout.TypeCount}).");
+        for (var id = 0; id < typeCount; id++)
+        {
+            var size = _layout.Sizes[id];
+            serializer.Serialize(ref size);
+            if (serializer.Reading && size != _layout.Sizes[id])
+                throw new InvalidDataException($"The snapshot's component type {id} has {size} bytes; {Context.Registry[id].Name} has {_layout.Sizes[id]}.");
+        }
+    }
+
+    private void SerializeType(FrameSerializer serializer, int id, Entities.ComponentSerializer serialize)
+    {
+        ref var storage = ref _typeStorage[id];
+        var state = storage.State;
+        var entityTop = HeaderPointer->EntityTop;
+        serializer.Serialize(ref state->Count);
+        serializer.Serialize(ref state->SlotTop);
+        serializer.Serialize(ref state->FreeHead);
+        serializer.Serialize(ref state->SingletonIndex);
+        if (serializer.Reading)
+        {
+            Check(state->SlotTop, 0, storage.Capacity, "slot top");
+            Check(state->Count, 0, state->SlotTop, "component count");
+            Check(state->FreeHead, -1, state->SlotTop - 1, "free slot");
+            Check(state->SingletonIndex, -1, storage.IsSingleton ? entityTop - 1 : -1, "singleton holder");
+            new Span<int>(storage.Sparse, entityTop).Clear();
+        }
+
+        for (var slot = 0; slot < state->SlotTop; slot++)
+        {
+            serializer.Serialize(ref storage.SlotEntity[slot]);
+            var entity = storage.SlotEntity[slot];
+            var component = storage.Dense + (long)slot * storage.Size;
+            if (entity < 0)
+            {
+                if (serializer.Reading)
+                {
+                    Check(DecodeFreeSlot(entity), -1, state->SlotTop - 1, "free slot link");
+                    new Span<byte>(component, storage.Size).Clear();
+                }
+
+                continue;
+            }
+
+            if (serializer.Reading)
+            {
+                Check(entity, 0, entityTop - 1, "component owner");
+                if (storage.Sparse[entity] != 0)
+                    throw new InvalidDataException($"The snapshot gives entity {entity} two {Context.Registry[id].Name} components.");
+                storage.Sparse[entity] = slot + 1;
+                MaskOf(entity)[id >> 6] |= 1UL << id;
+            }
+
+            serialize(component, serializer);
+        }
+    }
+
+    private void SerializeHeap(FrameSerializer serializer)
+    {
+        var used = _heap.UsedBytes;
+        serializer.Serialize(ref used);
+        if (serializer.Writing)
+        {
+            serializer.Stream.WriteBytes(_heap.UsedSpan);
+            return;
+        }
+
+        if (used < 0 || used > serializer.Stream.Position + (long)int.MaxValue / 8)
+            throw new InvalidDataException($"The snapshot's heap size {used} is not valid.");
+        var bytes = new byte[used];
+        serializer.Stream.ReadBytes(bytes);
+        _heap.Restore(bytes);
+    }
+
+    private static void Check(int value, int min, int max, string what)
+    {
+        if (value < min || value > max)
+            throw new InvalidDataException($"The snapshot's {what} is {value}, outside {min} … {max}.");
+    }
+}

@@ -1,0 +1,30 @@
+using Tolvaran.Kit.Entities;
+
+namespace Tolvaran.Kit.Frames;
+
+/// <summary>What every frame of one simulation shares: the component registry, sizes, rate and the globals record.</summary>
+public sealed class FrameContext
+{
+    public FrameContext(ComponentRegistry registry, FrameConfig config, GlobalsDescriptor? globals = null)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        ArgumentNullException.ThrowIfNull(config);
+        if (config.EntityCapacity <= 0)
+            throw new ArgumentException($"Entity capacity must be at least 1, was {config.EntityCapacity}.", nameof(config));
+        if (config.UpdateRate <= 0)
+            throw new ArgumentException($"Update rate must be at least 1, was {config.UpdateRate}.", nameof(config));
+        registry.Seal();
+        Registry = registry;
+        Config = config;
+        Globals = globals ?? GlobalsDescriptor.None;
+        Layout = new FrameLayout(registry, config);
+    }
+
+    public ComponentRegistry Registry { get; }
+
+    public FrameConfig Config { get; }
+
+    public GlobalsDescriptor Globals { get; }
+
+    internal FrameLayout Layout { get; }
+}

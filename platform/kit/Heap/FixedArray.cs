@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+
+namespace Tolvaran.Kit.Heap;
+
+/// <summary>Bounds-checked view of a fixed-size array field inside a record.</summary>
+public readonly unsafe struct FixedArray<T>
+    where T : unmanaged
+{
+    private readonly T* _items;
+
+    public FixedArray(T* items, int length)
+    {
+        _items = items;
+        Length = length;
+    }
+
+    public int Length { get; }
+
+    /// <summary>The element at <paramref name="index"/>; throws outside 0 … Length − 1.</summary>
+    public ref T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Length)
+                throw new IndexOutOfRangeException($"Index {index} is outside a fixed array of {Length}.");
+            return ref _items[index];
+        }
+    }
+
+    public T* GetPointer(int index) => (T*)Unsafe.AsPointer(ref this[index]);
+
+    public Span<T> AsSpan() => new(_items, Length);
+}

@@ -1,0 +1,236 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Tolvaran.Kit.Heap;
+
+/// <summary>
+/// Arena of one frame addressed by 32-bit offsets (0 = none). Blocks come in power-of-two size
+/// classes, freed blocks are reused last-freed first, and all allocator state lives inside the
+/// arena, so the same sequence of calls gives the same offsets on every peer, and copying the
+/// used bytes copies the allocator with them.
+/// </summary>
+public sealed unsafe class FrameHeap : IDisposable
+{
+    private const int ClassCount = 27;
+    private const int MinBlockShift = 4;
+    private const int BlockPrefix = 8;
+    private const int Allocated = -1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Header
+    {
+        public int Top;
+        public int LiveBlocks;
+        public fixed int FreeHeads[ClassCount];
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Prefix
+    {
+        public int SizeClass;
+        public int NextFree;
+    }
+
+    private static readonly int HeaderSize = (sizeof(Header) + 15) & ~15;
+
+    private byte* _block;
+    private int _capacity;
+
+    /// <summary>An empty heap with room for <paramref name="initialCapacity"/> bytes; it grows on demand.</summary>
+    public FrameHeap(int initialCapacity = 64 * 1024)
+    {
+        _capacity = Math.Max(HeaderSize * 2, initialCapacity);
+        _block = (byte*)NativeMemory.AllocZeroed((nuint)_capacity);
+        HeaderRef.Top = HeaderSize;
+    }
+
+    private ref Header HeaderRef => ref *(Header*)_block;
+
+    /// <summary>Bytes in use, allocator state included: the part that copies and snapshots carry.</summary>
+    public int UsedBytes => HeaderRef.Top;
+
+    /// <summary>Blocks allocated and not yet freed.</summary>
+    public int LiveBlocks => HeaderRef.LiveBlocks;
+
+    /// <summary>A zeroed block of at least <paramref name="bytes"/> bytes.</summary>
+    public Ptr Allocate(int bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bytes);
+        var sizeClass = SizeClassOf(bytes + BlockPrefix);
+        var size = 1 << (sizeClass + MinBlockShift);
+        ref var header = ref HeaderRef;
+        int block;
+        if (header.FreeHeads[sizeClass] != 0)
+        {
+            block = header.FreeHeads[sizeClass];
+            header.FreeHeads[sizeClass] = PrefixAt(block)->NextFree;
+        }
+        else
+        {
+            block = header.Top;
+            if ((long)block + size > int.MaxValue)
+                throw new InvalidOperationException($"The frame heap cannot grow past 2 GB (asked for {bytes} bytes).");
+            EnsureCapacity(block + size);
+            header = ref HeaderRef;
+            header.Top = block + size;
+        }
+
+        var prefix = PrefixAt(block);
+        prefix->SizeClass = sizeClass;
+        prefix->NextFree = Allocated;
+        header.LiveBlocks++;
+        new Span<byte>(_block + block + BlockPrefix, size - BlockPrefix).Clear();
+        return new Ptr(block + BlockPrefix);
+    }
+
+    /// <summary>A zeroed block for one <typeparamref name="T"/>.</summary>
+    public Ptr Allocate<T>()
+        where T : unmanaged => Allocate(sizeof(T));
+
+    /// <summary>Returns a block to its size class; freeing none is ignored, a double free throws.</summary>
+    public void Free(Ptr pointer)
+    {
+        if (!pointer.IsValid)
+            return;
+        var block = CheckedBlock(pointer);
+        var prefix = PrefixAt(block);
+        ref var header = ref HeaderRef;
+        prefix->NextFree = header.FreeHeads[prefix->SizeClass];
+        header.FreeHeads[prefix->SizeClass] = block;
+        header.LiveBlocks--;
+    }
+
+    /// <summary>Usable bytes of an allocated block.</summary>
+    public int SizeOf(Ptr pointer)
+    {
+        var block = CheckedBlock(pointer);
+        return (1 << (PrefixAt(block)->SizeClass + MinBlockShift)) - BlockPrefix;
+    }
+
+    /// <summary>Address of a block; valid until the next allocation, which may move the arena.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void* Resolve(Ptr pointer)
+    {
+        if ((uint)(pointer.Offset - HeaderSize) >= (uint)(HeaderRef.Top - HeaderSize))
+            throw new ArgumentOutOfRangeException(nameof(pointer), pointer.Offset, "The pointer lies outside the frame heap.");
+        return _block + pointer.Offset;
+    }
+
+    /// <summary>Typed address of a block; valid until the next allocation.</summary>
+    public T* Resolve<T>(Ptr pointer)
+        where T : unmanaged => (T*)Resolve(pointer);
+
+    /// <summary>A new list with room for <paramref name="capacity"/> elements.</summary>
+    public HeapList<T> AllocateList<T>(int capacity)
+        where T : unmanaged => HeapList<T>.Allocate(this, capacity);
+
+    /// <summary>The list a pointer refers to.</summary>
+    public HeapList<T> GetList<T>(Ptr pointer)
+        where T : unmanaged => new(this, pointer);
+
+    /// <summary>Frees a list and its elements; none is ignored.</summary>
+    public void FreeList<T>(Ptr pointer)
+        where T : unmanaged
+    {
+        if (pointer.IsValid)
+            new HeapList<T>(this, pointer).Free();
+    }
+
+    /// <summary>A new dictionary with room for <paramref name="capacity"/> entries.</summary>
+    public HeapDictionary<TKey, TValue> AllocateDictionary<TKey, TValue>(int capacity)
+        where TKey : unmanaged
+        where TValue : unmanaged => HeapDictionary<TKey, TValue>.Allocate(this, capacity);
+
+    /// <summary>The dictionary a pointer refers to.</summary>
+    public HeapDictionary<TKey, TValue> GetDictionary<TKey, TValue>(Ptr pointer)
+        where TKey : unmanaged
+        where TValue : unmanaged => new(this, pointer);
+
+    /// <summary>Frees a dictionary and its storage; none is ignored.</summary>
+    public void FreeDictionary<TKey, TValue>(Ptr pointer)
+        where TKey : unmanaged
+        where TValue : unmanaged
+    {
+        if (pointer.IsValid)
+            new HeapDictionary<TKey, TValue>(this, pointer).Free();
+    }
+
+    /// <summary>Makes this heap a copy of another: one block copy of the used bytes.</summary>
+    public void CopyFrom(FrameHeap source)
+    {
+        var used = source.UsedBytes;
+        EnsureCapacity(used);
+        Buffer.MemoryCopy(source._block, _block, _capacity, used);
+    }
+
+    /// <summary>Hash of the used bytes, allocator state included.</summary>
+    public ulong ComputeHash(ulong hash)
+    {
+        var words = (ulong*)_block;
+        var count = UsedBytes / sizeof(ulong);
+        for (var i = 0; i < count; i++)
+            hash = (hash ^ words[i]) * 0x100000001B3UL;
+        return hash;
+    }
+
+    /// <summary>The used bytes, for snapshots.</summary>
+    public ReadOnlySpan<byte> UsedSpan => new(_block, UsedBytes);
+
+    /// <summary>Replaces the whole heap with bytes a snapshot holds; they are checked before use.</summary>
+    public void Restore(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < HeaderSize || bytes.Length % 16 != 0)
+            throw new InvalidDataException($"A frame heap image of {bytes.Length} bytes is not valid.");
+        fixed (byte* source = bytes)
+        {
+            if (((Header*)source)->Top != bytes.Length)
+                throw new InvalidDataException($"A frame heap image claims {((Header*)source)->Top} used bytes but holds {bytes.Length}.");
+        }
+
+        EnsureCapacity(bytes.Length);
+        bytes.CopyTo(new Span<byte>(_block, bytes.Length));
+    }
+
+    public void Dispose()
+    {
+        if (_block != null)
+            NativeMemory.Free(_block);
+        _block = null;
+        GC.SuppressFinalize(this);
+    }
+
+    ~FrameHeap()
+    {
+        if (_block != null)
+            NativeMemory.Free(_block);
+    }
+
+    private Prefix* PrefixAt(int block) => (Prefix*)(_block + block);
+
+    private int CheckedBlock(Ptr pointer)
+    {
+        var block = pointer.Offset - BlockPrefix;
+        if (block < HeaderSize || block >= UsedBytes || PrefixAt(block)->NextFree != Allocated)
+            throw new InvalidOperationException($"Heap pointer {pointer.Offset} does not name a live block.");
+        return block;
+    }
+
+    private static int SizeClassOf(int bytes)
+    {
+        var sizeClass = Math.Max(0, 32 - (int)uint.LeadingZeroCount((uint)(bytes - 1)) - MinBlockShift);
+        if (sizeClass >= ClassCount)
+            throw new ArgumentOutOfRangeException(nameof(bytes), bytes, "A frame heap block cannot be that large.");
+        return sizeClass;
+    }
+
+    private void EnsureCapacity(int bytes)
+    {
+        if (bytes <= _capacity)
+            return;
+        var grown = (int)Math.Min(int.MaxValue, Math.Max(bytes, (long)_capacity * 2));
+        var block = (byte*)NativeMemory.Realloc(_block, (nuint)grown);
+        new Span<byte>(block + _capacity, grown - _capacity).Clear();
+        _block = block;
+        _capacity = grown;
+    }
+}

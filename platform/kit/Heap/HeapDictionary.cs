@@ -1,0 +1,287 @@
+using System.Runtime.InteropServices;
+
+namespace Tolvaran.Kit.Heap;
+
+/// <summary>
+/// Hash map of unmanaged keys and values in the frame heap. Keys hash and compare by their bytes,
+/// never by process-dependent hash codes. Iteration walks the entry table in index order: insertion
+/// order, with a freed entry reused by the next insertion, the same on every peer.
+/// </summary>
+public readonly unsafe struct HeapDictionary<TKey, TValue>
+    where TKey : unmanaged
+    where TValue : unmanaged
+{
+    private const int FreeMarker = -1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Header
+    {
+        public int Count;
+        public int Capacity;
+        public int Used;
+        public int FreeHead;
+        public Ptr Buckets;
+        public Ptr Entries;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Entry
+    {
+        public int Hash;
+        public int Next;
+        public TKey Key;
+        public TValue Value;
+    }
+
+    private readonly FrameHeap _heap;
+
+    internal HeapDictionary(FrameHeap heap, Ptr pointer)
+    {
+        ArgumentNullException.ThrowIfNull(heap);
+        if (!pointer.IsValid)
+            throw new ArgumentException("A heap dictionary needs a valid pointer.", nameof(pointer));
+        _heap = heap;
+        Pointer = pointer;
+    }
+
+    internal static HeapDictionary<TKey, TValue> Allocate(FrameHeap heap, int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        var pointer = heap.Allocate<Header>();
+        var dictionary = new HeapDictionary<TKey, TValue>(heap, pointer);
+        dictionary.Resize(Math.Max(1, capacity));
+        return dictionary;
+    }
+
+    /// <summary>The pointer records store.</summary>
+    public Ptr Pointer { get; }
+
+    private Header* HeaderPointer => _heap.Resolve<Header>(Pointer);
+
+    public int Count => HeaderPointer->Count;
+
+    public bool ContainsKey(TKey key) => Find(key) >= 0;
+
+    public bool TryGetValue(TKey key, out TValue value)
+    {
+        var index = Find(key);
+        if (index < 0)
+        {
+            value = default;
+            return false;
+        }
+
+        value = EntryAt(index)->Value;
+        return true;
+    }
+
+    /// <summary>Adds an entry; a key already present keeps its first value and the call returns false.</summary>
+    public bool Add(TKey key, TValue value)
+    {
+        if (Find(key) >= 0)
+            return false;
+        Insert(key, value);
+        return true;
+    }
+
+    /// <summary>Sets or overwrites the value of a key.</summary>
+    public void Set(TKey key, TValue value)
+    {
+        var index = Find(key);
+        if (index >= 0)
+            EntryAt(index)->Value = value;
+        else
+            Insert(key, value);
+    }
+
+    /// <summary>The value of a key by reference; the ref lasts until the next allocation. Throws when absent.</summary>
+    public ref TValue GetValueRef(TKey key)
+    {
+        var index = Find(key);
+        if (index < 0)
+            throw new KeyNotFoundException($"The heap dictionary has no key {key}.");
+        return ref EntryAt(index)->Value;
+    }
+
+    public bool Remove(TKey key)
+    {
+        var header = HeaderPointer;
+        var hash = HashOf(key);
+        var buckets = _heap.Resolve<int>(header->Buckets);
+        var bucket = (int)((uint)hash % (uint)header->Capacity);
+        var previous = -1;
+        for (var index = buckets[bucket] - 1; index >= 0;)
+        {
+            var entry = EntryAt(index);
+            if (entry->Hash == hash && KeyEquals(entry->Key, key))
+            {
+                if (previous < 0)
+                    buckets[bucket] = entry->Next + 1;
+                else
+                    EntryAt(previous)->Next = entry->Next;
+                *entry = default;
+                entry->Hash = FreeMarker;
+                entry->Next = header->FreeHead;
+                header->FreeHead = index;
+                header->Count--;
+                return true;
+            }
+
+            previous = index;
+            index = entry->Next;
+        }
+
+        return false;
+    }
+
+    public void Clear()
+    {
+        var header = HeaderPointer;
+        new Span<int>(_heap.Resolve<int>(header->Buckets), header->Capacity).Clear();
+        new Span<Entry>(_heap.Resolve<Entry>(header->Entries), header->Capacity).Clear();
+        header->Count = 0;
+        header->Used = 0;
+        header->FreeHead = -1;
+    }
+
+    /// <summary>Walks the live entries in table order.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    internal void Free()
+    {
+        var header = HeaderPointer;
+        _heap.Free(header->Buckets);
+        _heap.Free(header->Entries);
+        _heap.Free(Pointer);
+    }
+
+    private Entry* EntryAt(int index) => _heap.Resolve<Entry>(HeaderPointer->Entries) + index;
+
+    private int Find(TKey key)
+    {
+        var header = HeaderPointer;
+        var hash = HashOf(key);
+        var buckets = _heap.Resolve<int>(header->Buckets);
+        var entries = _heap.Resolve<Entry>(header->Entries);
+        for (var index = buckets[(uint)hash % (uint)header->Capacity] - 1; index >= 0; index = entries[index].Next)
+        {
+            if (entries[index].Hash == hash && KeyEquals(entries[index].Key, key))
+                return index;
+        }
+
+        return -1;
+    }
+
+    private void Insert(TKey key, TValue value)
+    {
+        var header = HeaderPointer;
+        int index;
+        if (header->FreeHead >= 0)
+        {
+            index = header->FreeHead;
+            header->FreeHead = EntryAt(index)->Next;
+        }
+        else
+        {
+            if (header->Used == header->Capacity)
+            {
+                Resize(header->Capacity * 2);
+                header = HeaderPointer;
+            }
+
+            index = header->Used++;
+        }
+
+        var hash = HashOf(key);
+        var buckets = _heap.Resolve<int>(header->Buckets);
+        var bucket = (uint)hash % (uint)header->Capacity;
+        var entry = EntryAt(index);
+        entry->Hash = hash;
+        entry->Key = key;
+        entry->Value = value;
+        entry->Next = buckets[bucket] - 1;
+        buckets[bucket] = index + 1;
+        header->Count++;
+    }
+
+    private void Resize(int capacity)
+    {
+        var header = HeaderPointer;
+        var oldEntries = header->Entries;
+        var oldBuckets = header->Buckets;
+        var used = header->Used;
+        var buckets = _heap.Allocate(capacity * sizeof(int));
+        var entries = _heap.Allocate(capacity * sizeof(Entry));
+        var newBuckets = _heap.Resolve<int>(buckets);
+        var newEntries = _heap.Resolve<Entry>(entries);
+        if (oldEntries.IsValid)
+        {
+            Buffer.MemoryCopy(_heap.Resolve(oldEntries), newEntries, (long)capacity * sizeof(Entry), (long)used * sizeof(Entry));
+            _heap.Free(oldEntries);
+            _heap.Free(oldBuckets);
+        }
+
+        for (var index = 0; index < used; index++)
+        {
+            if (newEntries[index].Hash == FreeMarker)
+                continue;
+            var bucket = (uint)newEntries[index].Hash % (uint)capacity;
+            newEntries[index].Next = newBuckets[bucket] - 1;
+            newBuckets[bucket] = index + 1;
+        }
+
+        header = HeaderPointer;
+        if (!oldEntries.IsValid)
+            header->FreeHead = -1;
+        header->Buckets = buckets;
+        header->Entries = entries;
+        header->Capacity = capacity;
+    }
+
+    // FNV-1a over the key's bytes, kept non-negative so the free marker stays apart.
+    private static int HashOf(TKey key)
+    {
+        var bytes = (byte*)&key;
+        var hash = 2166136261u;
+        for (var i = 0; i < sizeof(TKey); i++)
+            hash = (hash ^ bytes[i]) * 16777619u;
+        return (int)(hash & 0x7FFFFFFF);
+    }
+
+    private static bool KeyEquals(TKey a, TKey b) =>
+        new ReadOnlySpan<byte>(&a, sizeof(TKey)).SequenceEqual(new ReadOnlySpan<byte>(&b, sizeof(TKey)));
+
+    /// <summary>Walks live entries in table order.</summary>
+    public struct Enumerator
+    {
+        private readonly HeapDictionary<TKey, TValue> _dictionary;
+        private int _index;
+
+        internal Enumerator(HeapDictionary<TKey, TValue> dictionary)
+        {
+            _dictionary = dictionary;
+            _index = -1;
+        }
+
+        public readonly KeyValuePair<TKey, TValue> Current
+        {
+            get
+            {
+                var entry = _dictionary.EntryAt(_index);
+                return new KeyValuePair<TKey, TValue>(entry->Key, entry->Value);
+            }
+        }
+
+        public bool MoveNext()
+        {
+            var used = _dictionary.HeaderPointer->Used;
+            while (++_index < used)
+            {
+                if (_dictionary.EntryAt(_index)->Hash != FreeMarker)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+}

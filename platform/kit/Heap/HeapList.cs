@@ -1,0 +1,151 @@
+using System.Runtime.InteropServices;
+
+namespace Tolvaran.Kit.Heap;
+
+/// <summary>
+/// List of unmanaged elements in the frame heap, iterated in index order. The view re-reads the
+/// heap on every call, so it stays usable across allocations; element refs do not.
+/// Removal keeps order: <see cref="RemoveAt"/> moves the later elements down one place.
+/// Walking while removing comes in two forms, written as explicit loops by the caller:
+/// <c>for (i = 0; i &lt; list.Count;) { if (done) list.RemoveAt(i); else i++; }</c> visits every
+/// entry once and also those appended during the pass; <c>for (i = 0; i &lt; list.Count; i++)</c>
+/// with a removal inside leaves the entry that moved into the freed place for the next pass.
+/// </summary>
+public readonly unsafe struct HeapList<T>
+    where T : unmanaged
+{
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Header
+    {
+        public int Count;
+        public int Capacity;
+        public Ptr Items;
+    }
+
+    private readonly FrameHeap _heap;
+
+    internal HeapList(FrameHeap heap, Ptr pointer)
+    {
+        ArgumentNullException.ThrowIfNull(heap);
+        if (!pointer.IsValid)
+            throw new ArgumentException("A heap list needs a valid pointer.", nameof(pointer));
+        _heap = heap;
+        Pointer = pointer;
+    }
+
+    internal static HeapList<T> Allocate(FrameHeap heap, int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(capacity);
+        var pointer = heap.Allocate<Header>();
+        var items = capacity > 0 ? heap.Allocate(capacity * sizeof(T)) : Ptr.None;
+        var header = heap.Resolve<Header>(pointer);
+        header->Capacity = capacity;
+        header->Items = items;
+        return new HeapList<T>(heap, pointer);
+    }
+
+    /// <summary>The pointer records store.</summary>
+    public Ptr Pointer { get; }
+
+    private Header* HeaderPointer => _heap.Resolve<Header>(Pointer);
+
+    public int Count => HeaderPointer->Count;
+
+    public int Capacity => HeaderPointer->Capacity;
+
+    /// <summary>The element at <paramref name="index"/>, by reference; the ref lasts until the next allocation.</summary>
+    public ref T this[int index]
+    {
+        get
+        {
+            var header = HeaderPointer;
+            if ((uint)index >= (uint)header->Count)
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"A heap list of {header->Count} has no such index.");
+            return ref _heap.Resolve<T>(header->Items)[index];
+        }
+    }
+
+    public void Add(T item)
+    {
+        var header = HeaderPointer;
+        if (header->Count == header->Capacity)
+        {
+            Grow();
+            header = HeaderPointer;
+        }
+
+        _heap.Resolve<T>(header->Items)[header->Count++] = item;
+    }
+
+    /// <summary>Removes the element at <paramref name="index"/>, moving the later ones down.</summary>
+    public void RemoveAt(int index)
+    {
+        var header = HeaderPointer;
+        if ((uint)index >= (uint)header->Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"A heap list of {header->Count} has no such index.");
+        var items = _heap.Resolve<T>(header->Items);
+        var later = header->Count - index - 1;
+        if (later > 0)
+            Buffer.MemoryCopy(items + index + 1, items + index, later * sizeof(T), later * sizeof(T));
+        header->Count--;
+        items[header->Count] = default;
+    }
+
+    /// <summary>Removes the first element equal to <paramref name="item"/>; false when there is none.</summary>
+    public bool Remove(T item)
+    {
+        var index = IndexOf(item);
+        if (index < 0)
+            return false;
+        RemoveAt(index);
+        return true;
+    }
+
+    /// <summary>Index of the first element whose bytes equal <paramref name="item"/>'s, or -1.</summary>
+    public int IndexOf(T item)
+    {
+        var header = HeaderPointer;
+        if (header->Count == 0)
+            return -1;
+        var items = _heap.Resolve<T>(header->Items);
+        var wanted = new ReadOnlySpan<byte>(&item, sizeof(T));
+        for (var i = 0; i < header->Count; i++)
+        {
+            if (new ReadOnlySpan<byte>(items + i, sizeof(T)).SequenceEqual(wanted))
+                return i;
+        }
+
+        return -1;
+    }
+
+    public bool Contains(T item) => IndexOf(item) >= 0;
+
+    public void Clear()
+    {
+        var header = HeaderPointer;
+        if (header->Count > 0)
+            new Span<T>(_heap.Resolve<T>(header->Items), header->Count).Clear();
+        header->Count = 0;
+    }
+
+    internal void Free()
+    {
+        _heap.Free(HeaderPointer->Items);
+        _heap.Free(Pointer);
+    }
+
+    private void Grow()
+    {
+        var header = HeaderPointer;
+        var capacity = Math.Max(4, header->Capacity * 2);
+        var oldItems = header->Items;
+        var count = header->Count;
+        var items = _heap.Allocate(capacity * sizeof(T));
+        if (count > 0)
+            Buffer.MemoryCopy(_heap.Resolve(oldItems), _heap.Resolve(items), (long)capacity * sizeof(T), (long)count * sizeof(T));
+        _heap.Free(oldItems);
+        header = HeaderPointer;
+        header->Items = items;
+        header->Capacity = capacity;
+    }
+}

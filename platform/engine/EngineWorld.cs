@@ -22,7 +22,7 @@ public sealed class EngineWorld : IFrameHandler
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Pointer = new PointerSystem(this);
-        Renderer = new WorldRenderer(this);
+        Renderer = new WorldRenderer();
     }
 
     public IRenderBackend Backend { get; }
@@ -38,6 +38,9 @@ public sealed class EngineWorld : IFrameHandler
 
     /// <summary>The window size in pixels, which UI roots fill.</summary>
     public System.Numerics.Vector2 ScreenSize => new(Backend.Width, Backend.Height);
+
+    /// <summary>The enabled camera with the lowest depth, or null.</summary>
+    public Camera? MainCamera => Renderer.MainCamera;
 
     /// <summary>Raised when a behaviour's hook throws; without a subscriber the failure goes to standard error.</summary>
     public event Action<HookFailure>? HookFailed;

@@ -169,20 +169,8 @@ public class Transform
     public void LookAt(Vector3 target, Vector3 up)
     {
         var forward = target - Position;
-        if (forward.LengthSquared() < 1e-12f)
-            return;
-        forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(up, forward);
-        if (right.LengthSquared() < 1e-12f)
-            right = Vector3.Cross(Vector3.UnitZ, forward);
-        right = Vector3.Normalize(right);
-        var trueUp = Vector3.Cross(forward, right);
-        var basis = new Matrix4x4(
-            right.X, right.Y, right.Z, 0,
-            trueUp.X, trueUp.Y, trueUp.Z, 0,
-            forward.X, forward.Y, forward.Z, 0,
-            0, 0, 0, 1);
-        Rotation = Quaternion.CreateFromRotationMatrix(basis);
+        if (forward.LengthSquared() >= 1e-12f)
+            Rotation = LookRotation(forward, up);
     }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
@@ -203,6 +191,27 @@ public class Transform
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The rotation whose forward is the given direction and whose up leans towards the given up.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f)
+            return Quaternion.Identity;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-12f)
+            right = Vector3.Cross(Vector3.UnitZ, forward);
+        if (right.LengthSquared() < 1e-12f)
+            right = Vector3.UnitX;
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            trueUp.X, trueUp.Y, trueUp.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
     public static Quaternion FromEulerDegrees(Vector3 degrees) =>

@@ -1,11 +1,79 @@
+using Tolvaran.Engine.UI;
+
 namespace Tolvaran.Engine.Rendering;
 
-/// <summary>Draws the world's cameras and canvases.</summary>
-internal sealed class WorldRenderer(EngineWorld world)
+/// <summary>
+/// Draws a frame: each enabled camera in depth order renders the world (opaque renderers, then
+/// transparent ones far to near), then the canvases draw the UI on top.
+/// </summary>
+internal sealed class WorldRenderer
 {
+    private readonly List<UIItem> _items = [];
+    private readonly List<Renderer> _transparent = [];
+
+    public List<Camera> Cameras { get; } = [];
+
+    public List<Renderer> WorldDrawables { get; } = [];
+
+    public List<DirectionalLight> Lights { get; } = [];
+
+    public List<Canvas> Canvases { get; } = [];
+
+    public Camera? MainCamera => Cameras.Count == 0 ? null : Cameras.MinBy(c => c.Depth);
+
     public void Draw(IRenderBackend backend)
     {
-        _ = world;
-        _ = backend;
+        foreach (var drawable in WorldDrawables)
+            drawable.IsVisible = false;
+        foreach (var camera in Cameras.OrderBy(c => c.Depth).ToList())
+            DrawWorld(backend, camera);
+        DrawUI(backend);
+    }
+
+    private void DrawWorld(IRenderBackend backend, Camera camera)
+    {
+        if (camera.Background is { } background)
+            backend.FillRect(new RectF(0, 0, backend.Width, backend.Height), background, 0f);
+        var view = camera.View;
+        backend.BeginWorld(view, Lights.Count > 0 ? Lights[0].Lighting : Lighting.Default);
+        _transparent.Clear();
+        foreach (var drawable in WorldDrawables)
+        {
+            if (drawable.IsTransparent)
+            {
+                _transparent.Add(drawable);
+                continue;
+            }
+            drawable.DrawWorld(backend, view);
+            drawable.IsVisible = true;
+        }
+        _transparent.Sort((a, b) => System.Numerics.Vector3.DistanceSquared(b.SortPosition, view.Position)
+            .CompareTo(System.Numerics.Vector3.DistanceSquared(a.SortPosition, view.Position)));
+        foreach (var drawable in _transparent)
+        {
+            drawable.DrawWorld(backend, view);
+            drawable.IsVisible = true;
+        }
+        backend.EndWorld();
+    }
+
+    private void DrawUI(IRenderBackend backend)
+    {
+        UITree.Collect(Canvases, _items);
+        foreach (var item in _items)
+        {
+            switch (item.Kind)
+            {
+                case UIItemKind.Graphic:
+                    item.Graphic!.DrawInto(backend, item.Rect, item.Alpha);
+                    break;
+                case UIItemKind.PushClip:
+                    backend.PushClip(item.Rect);
+                    break;
+                case UIItemKind.PopClip:
+                    backend.PopClip();
+                    break;
+            }
+        }
     }
 }

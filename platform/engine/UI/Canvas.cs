@@ -13,4 +13,8 @@ public sealed class Canvas : Behaviour
     public bool RaycastEnabled { get; set; } = true;
 
     public Vector2 ScreenSize => World.ScreenSize;
+
+    private protected override void EngineEnabled() => World.Renderer.Canvases.Add(this);
+
+    private protected override void EngineDisabled() => World.Renderer.Canvases.Remove(this);
 }

@@ -52,7 +52,10 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Width and height as laid out inside the parent.</summary>
-    public Vector2 Size => LocalRect().Size;
+    public Vector2 Size => IsCanvasRoot ? Owner.World.ScreenSize : LocalRect().Size;
+
+    /// <summary>A root canvas covers the window whatever its own anchors say.</summary>
+    private bool IsCanvasRoot => Parent is not RectTransform && Owner.GetComponent<Canvas>() is not null;
 
     /// <summary>Sets anchors to one point (with the pivot there too) so that the size delta is the size.</summary>
     public void PlaceAt(Vector2 anchor, Vector2 size, Vector2 anchoredPosition = default)
@@ -79,6 +82,8 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            if (IsCanvasRoot)
+                return new RectF(0, 0, Owner.World.ScreenSize.X, Owner.World.ScreenSize.Y);
             var parentRect = ParentScreenRect();
             var local = LocalRect(parentRect.Width, parentRect.Height);
             var scale = LocalScale;
@@ -98,8 +103,8 @@ public sealed class RectTransform : Transform
     {
         if (Parent is RectTransform parent)
             return parent.ScreenRect;
-        var canvasSize = Owner.GetComponent<Canvas>() is { } canvas ? canvas.ScreenSize : Owner.World.ScreenSize;
-        return new RectF(0, 0, canvasSize.X, canvasSize.Y);
+        var screen = Owner.World.ScreenSize;
+        return new RectF(0, 0, screen.X, screen.Y);
     }
 
     private LocalBox LocalRect()

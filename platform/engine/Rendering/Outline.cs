@@ -1,0 +1,18 @@
+using Tolvaran.Engine.Objects;
+
+namespace Tolvaran.Engine.Rendering;
+
+/// <summary>Draws a coloured rim around its object's mesh renderer; width 0 shows none.</summary>
+public sealed class Outline : Behaviour
+{
+    private float _width = 3f;
+
+    /// <summary>Rim width in pixels; negative values count as 0.</summary>
+    public float Width
+    {
+        get => _width;
+        set => _width = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    public Color Color { get; set; } = Color.White;
+}

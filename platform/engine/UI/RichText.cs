@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Engine.UI;
+
+/// <summary>
+/// The markup subset the UI understands: &lt;size=N&gt;, &lt;/size&gt;, &lt;color=#hex&gt;, &lt;#hex&gt;,
+/// &lt;/color&gt;, &lt;sprite=N&gt; and line breaks. Anything else stays as literal text.
+/// </summary>
+public static class RichText
+{
+    /// <summary>Splits marked-up text into lines of runs.</summary>
+    public static List<List<TextRun>> Parse(string text, float baseSize, Color baseColor)
+    {
+        var lines = new List<List<TextRun>> { new() };
+        var sizes = new Stack<float>();
+        var colors = new Stack<Color>();
+        var pending = new StringBuilder();
+
+        void Flush()
+        {
+            if (pending.Length == 0)
+                return;
+            lines[^1].Add(new TextRun(pending.ToString(), sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor));
+            pending.Clear();
+        }
+
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\n')
+            {
+                Flush();
+                lines.Add([]);
+                continue;
+            }
+            if (c == '<' && text.IndexOf('>', i) is var end and > 0 && TryTag(text[(i + 1)..end], baseSize, out var tag))
+            {
+                Flush();
+                switch (tag.Kind)
+                {
+                    case TagKind.Size:
+                        sizes.Push(tag.Size);
+                        break;
+                    case TagKind.EndSize:
+                        sizes.TryPop(out _);
+                        break;
+                    case TagKind.Color:
+                        colors.Push(tag.Color);
+                        break;
+                    case TagKind.EndColor:
+                        colors.TryPop(out _);
+                        break;
+                    case TagKind.Sprite:
+                        lines[^1].Add(new TextRun("", sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, tag.Sprite));
+                        break;
+                }
+                i = end;
+                continue;
+            }
+            pending.Append(c);
+        }
+        Flush();
+        return lines;
+    }
+
+    /// <summary>The text with every understood tag removed.</summary>
+    public static string StripTags(string text, float baseSize = 16f) =>
+        string.Join('\n', Parse(text, baseSize, Color.White).Select(line => string.Concat(line.Select(r => r.Text))));
+
+    private static bool TryTag(string body, float baseSize, out Tag tag)
+    {
+        tag = default;
+        if (body == "/size")
+            return Set(out tag, new Tag(TagKind.EndSize));
+        if (body == "/color")
+            return Set(out tag, new Tag(TagKind.EndColor));
+        if (body.StartsWith("size=", StringComparison.Ordinal))
+            return TrySize(body[5..], baseSize, out tag);
+        if (body.StartsWith("color=", StringComparison.Ordinal))
+            return TryColor(body[6..].Trim('"'), out tag);
+        if (body.StartsWith('#'))
+            return TryColor(body, out tag);
+        if (body.StartsWith("sprite=", StringComparison.Ordinal)
+            && int.TryParse(body[7..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) && index >= 0)
+            return Set(out tag, new Tag(TagKind.Sprite, Sprite: index));
+        return false;
+    }
+
+    private static bool TrySize(string value, float baseSize, out Tag tag)
+    {
+        tag = default;
+        var percent = value.EndsWith('%');
+        if (!float.TryParse(percent ? value[..^1] : value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || size < 0f || !float.IsFinite(size))
+            return false;
+        return Set(out tag, new Tag(TagKind.Size, Size: percent ? baseSize * size / 100f : size));
+    }
+
+    private static bool TryColor(string value, out Tag tag)
+    {
+        tag = default;
+        return Color.TryParseHtml(value, out var color) && Set(out tag, new Tag(TagKind.Color, Color: color));
+    }
+
+    private static bool Set(out Tag tag, Tag value)
+    {
+        tag = value;
+        return true;
+    }
+
+    private enum TagKind
+    {
+        Size,
+        EndSize,
+        Color,
+        EndColor,
+        Sprite,
+    }
+
+    private readonly record struct Tag(TagKind Kind, float Size = 0f, Color Color = default, int Sprite = 0);
+}

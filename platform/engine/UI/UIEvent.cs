@@ -1,0 +1,21 @@
+namespace Tolvaran.Engine.UI;
+
+/// <summary>A widget's notification: listeners run in the order they were added.</summary>
+public sealed class UIEvent
+{
+    private readonly List<Action> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var listener in _listeners.ToArray())
+            listener();
+    }
+}

@@ -1,0 +1,85 @@
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Engine.UI;
+
+/// <summary>
+/// Walks the active canvases in draw order (sort order, then hierarchy order), first running their
+/// layout groups, and lists what to draw and what pointers can hit.
+/// </summary>
+internal static class UITree
+{
+    public static void Collect(IEnumerable<Canvas> canvases, List<UIItem> items)
+    {
+        items.Clear();
+        var roots = canvases
+            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.Owner.GetComponentInParent<Canvas>() is null)
+            .OrderBy(c => c.SortOrder)
+            .ToList();
+        foreach (var canvas in roots)
+        {
+            Layout(canvas.Owner);
+            Visit(canvas.Owner, items, 1f, canvas.RaycastEnabled, null);
+        }
+    }
+
+    // Children first, so that a group fitting its content sees its children's final sizes.
+    private static void Layout(SceneObject sceneObject)
+    {
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            if (child.Owner.ActiveSelf)
+                Layout(child.Owner);
+        }
+        foreach (var component in sceneObject.Components)
+        {
+            if (component is LayoutGroup { IsActiveAndEnabled: true } group)
+                group.Arrange();
+        }
+    }
+
+    private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip)
+    {
+        RectMask? mask = null;
+        foreach (var component in sceneObject.Components)
+        {
+            switch (component)
+            {
+                case Canvas nested:
+                    if (!nested.Enabled)
+                        return;
+                    raycast &= nested.RaycastEnabled;
+                    break;
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha *= group.Alpha;
+                    raycast &= group.BlocksRaycasts;
+                    break;
+                case RectMask { IsActiveAndEnabled: true } rectMask:
+                    mask = rectMask;
+                    break;
+            }
+        }
+        if (sceneObject.RectTransform is { } rectTransform)
+        {
+            var rect = rectTransform.ScreenRect;
+            foreach (var component in sceneObject.Components)
+            {
+                if (component is Graphic { IsActiveAndEnabled: true } graphic)
+                    items.Add(new UIItem(UIItemKind.Graphic, graphic, rect, alpha, raycast && graphic.RaycastTarget, clip));
+            }
+        }
+        if (mask is not null)
+        {
+            var maskRect = mask.ClipRect;
+            clip = clip is { } outer ? outer.Intersect(maskRect) : maskRect;
+            items.Add(new UIItem(UIItemKind.PushClip, null, clip.Value, alpha, false, clip));
+        }
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            if (child.Owner.ActiveSelf)
+                Visit(child.Owner, items, alpha, raycast, clip);
+        }
+        if (mask is not null)
+            items.Add(new UIItem(UIItemKind.PopClip, null, default, alpha, false, clip));
+    }
+}

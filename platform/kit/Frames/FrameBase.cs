@@ -113,15 +113,15 @@ public abstract unsafe partial class FrameBase : IDisposable
     /// </summary>
     public ulong CalculateChecksum()
     {
-        var hash = ChecksumOffset;
+        // Two independent lanes per loop keep the multiplies from waiting on one another.
         var header = HeaderPointer;
-        hash = Mix(hash, header->Number);
-        hash = Mix(hash, header->EntityTop);
+        var a = Mix(ChecksumOffset, header->Number);
+        var b = Mix(ChecksumOffset, header->EntityTop);
         for (var index = 0; index < header->EntityTop; index++)
         {
             var record = RecordAt(index);
-            hash = Mix(hash, record->Version);
-            hash = Mix(hash, record->Flags & ~FrameLayout.CulledFlag);
+            a = Mix(a, record->Version);
+            b = Mix(b, record->Flags & ~FrameLayout.CulledFlag);
         }
 
         var types = Context.Registry.Types;
@@ -130,19 +130,20 @@ public abstract unsafe partial class FrameBase : IDisposable
             ref var storage = ref _typeStorage[id];
             var hasher = types[id].Hash;
             var slotTop = storage.State->SlotTop;
-            for (var slot = 0; slot < slotTop; slot++)
+            var dense = storage.Dense;
+            for (var slot = 0; slot < slotTop; slot++, dense += storage.Size)
             {
                 var entity = storage.SlotEntity[slot];
                 if (entity < 0)
                     continue;
-                hash = Mix(hash, entity);
-                hash = Mix(hash, hasher(storage.Dense + (long)slot * storage.Size));
+                a = Mix(a, entity);
+                b = Mix(b, hasher(dense));
             }
         }
 
         if (_globals != null)
-            hash = Mix(hash, Context.Globals.Hash(_globals));
-        return _heap.ComputeHash(hash);
+            a = Mix(a, Context.Globals.Hash(_globals));
+        return _heap.ComputeHash(a ^ (b * 31));
     }
 
     /// <summary>Writes the frame into a new snapshot.</summary>

@@ -166,11 +166,19 @@ public sealed unsafe class FrameHeap : IDisposable
     /// <summary>Hash of the used bytes, allocator state included.</summary>
     public ulong ComputeHash(ulong hash)
     {
+        const ulong prime = 0x100000001B3UL;
+
+        // Used bytes are a multiple of 16; two lanes halve the chain of dependent multiplies.
         var words = (ulong*)_block;
         var count = UsedBytes / sizeof(ulong);
-        for (var i = 0; i < count; i++)
-            hash = (hash ^ words[i]) * 0x100000001B3UL;
-        return hash;
+        var other = hash ^ 0x9E3779B97F4A7C15UL;
+        for (var i = 0; i < count; i += 2)
+        {
+            hash = (hash ^ words[i]) * prime;
+            other = (other ^ words[i + 1]) * prime;
+        }
+
+        return hash ^ (other * 31);
     }
 
     /// <summary>The used bytes, for snapshots.</summary>

@@ -154,8 +154,25 @@ public abstract unsafe partial class FrameBase : IDisposable
         return stream.ToArray();
     }
 
-    /// <summary>Replaces this frame's state with a snapshot's; a malformed snapshot throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// Replaces this frame's state with a snapshot's. A malformed snapshot throws
+    /// <see cref="InvalidDataException"/> and the frame keeps the state it had.
+    /// </summary>
     public void RestoreSnapshot(ReadOnlySpan<byte> snapshot)
+    {
+        var backup = ToSnapshot();
+        try
+        {
+            Read(snapshot);
+        }
+        catch (InvalidDataException)
+        {
+            Read(backup);
+            throw;
+        }
+    }
+
+    private void Read(ReadOnlySpan<byte> snapshot)
     {
         var stream = new BitStream(snapshot);
         try

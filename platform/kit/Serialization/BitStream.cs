@@ -43,6 +43,9 @@ public sealed class BitStream
     /// <summary>Bits written, or bits read so far.</summary>
     public int Position => _position;
 
+    /// <summary>Bits left to read.</summary>
+    public long RemainingBits => Reading ? _lengthInBits - _position : 0;
+
     /// <summary>Whole bytes the written bits take.</summary>
     public int BytesUsed => (_position + 7) >> 3;
 

@@ -14,6 +14,8 @@ public abstract unsafe partial class FrameBase
     public void Serialize(FrameSerializer serializer)
     {
         ArgumentNullException.ThrowIfNull(serializer);
+        if (serializer.Mode != FrameSerializerMode.Snapshot)
+            throw new ArgumentException("A whole frame travels only in snapshot mode.", nameof(serializer));
         SerializeLayoutCheck(serializer);
         var header = HeaderPointer;
         serializer.Serialize(ref header->Number);

@@ -185,7 +185,10 @@ public abstract unsafe partial class FrameBase : IDisposable
         }
     }
 
-    /// <summary>Called once the kit has built the frame: allocate the game's native arrays.</summary>
+    /// <summary>
+    /// Called once the kit has built the frame: allocate the game's native arrays. It runs from the
+    /// base constructor, before any derived constructor, so it may use only the context.
+    /// </summary>
     protected virtual void AllocUser()
     {
     }

@@ -58,8 +58,6 @@ public static class FPMath
     /// <summary>Cosine of an angle in radians, within 2 raw units of the true value.</summary>
     public static FP Cos(FP radians) => FP.FromRaw(SinOfTurn(ToTurn(radians) + QuarterTurn));
 
-    public static FP Tan(FP radians) => Sin(radians) / Cos(radians);
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint ToTurn(FP radians) => (uint)(((ulong)radians.RawValue * TurnsPerRawQ32) >> 32);
 

@@ -116,9 +116,20 @@ public sealed unsafe class FrameHeap : IDisposable
         return _block + pointer.Offset;
     }
 
-    /// <summary>Typed address of a block; valid until the next allocation.</summary>
+    /// <summary>Typed address of a block; valid until the next allocation. The whole record must lie in the heap.</summary>
     public T* Resolve<T>(Ptr pointer)
-        where T : unmanaged => (T*)Resolve(pointer);
+        where T : unmanaged => ResolveArray<T>(pointer, 1);
+
+    /// <summary>Address of <paramref name="count"/> records; throws unless all of them lie in the heap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T* ResolveArray<T>(Ptr pointer, int count)
+        where T : unmanaged
+    {
+        var end = (long)pointer.Offset + (long)count * sizeof(T);
+        if (pointer.Offset < HeaderSize || count < 0 || end > HeaderRef.Top)
+            throw new ArgumentOutOfRangeException(nameof(pointer), pointer.Offset, $"{count} records of {sizeof(T)} bytes at this offset do not lie inside the frame heap.");
+        return (T*)(_block + pointer.Offset);
+    }
 
     /// <summary>A new list with room for <paramref name="capacity"/> elements.</summary>
     public HeapList<T> AllocateList<T>(int capacity)
@@ -197,6 +208,31 @@ public sealed unsafe class FrameHeap : IDisposable
 
         EnsureCapacity(bytes.Length);
         bytes.CopyTo(new Span<byte>(_block, bytes.Length));
+        ValidateFreeLists();
+    }
+
+    // A restored image may come from a peer: every free list must stay inside the heap and end.
+    private void ValidateFreeLists()
+    {
+        ref var header = ref HeaderRef;
+        var maxBlocks = header.Top / (1 << MinBlockShift);
+        for (var sizeClass = 0; sizeClass < ClassCount; sizeClass++)
+        {
+            var steps = 0;
+            for (var block = header.FreeHeads[sizeClass]; block != 0; block = PrefixAt(block)->NextFree)
+            {
+                var valid = block >= HeaderSize && block % (1 << MinBlockShift) == 0
+                    && (long)block + (1L << (sizeClass + MinBlockShift)) <= header.Top
+                    && PrefixAt(block)->SizeClass == sizeClass && ++steps <= maxBlocks;
+                if (!valid)
+                {
+                    header.Top = HeaderSize;
+                    for (var c = 0; c < ClassCount; c++)
+                        header.FreeHeads[c] = 0;
+                    throw new InvalidDataException($"The frame heap image has a broken free list of {16 << sizeClass}-byte blocks.");
+                }
+            }
+        }
     }
 
     public void Dispose()

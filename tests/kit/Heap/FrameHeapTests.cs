@@ -152,5 +152,38 @@ public unsafe class FrameHeapTests : IDisposable
         Assert.Equal(0, _heap.LiveBlocks);
     }
 
+    public static TheoryData<string, int, int> DamagedImages => new()
+    {
+        { "free block past the end", 0, 1 << 20 },
+        { "free block inside the header", 1, 16 },
+        { "free block of another size class", 2, 128 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedImages))]
+    public void A_damaged_heap_image_is_refused(string @case, int sizeClass, int freeHead)
+    {
+        _heap.Free(_heap.Allocate(4));
+        _heap.Free(_heap.Allocate(20));
+        _heap.Allocate(50);
+        var image = _heap.UsedSpan.ToArray();
+        BitConverter.TryWriteBytes(image.AsSpan(8 + 4 * sizeClass), freeHead);
+        using var other = new FrameHeap(256);
+        Assert.Throws<InvalidDataException>(() => other.Restore(image));
+        Assert.True(other.Allocate(8).IsValid, @case);
+    }
+
+    [Fact]
+    public void A_damaged_list_header_is_an_error_not_a_stray_write()
+    {
+        var list = _heap.AllocateList<long>(2);
+        list.Add(1);
+        *_heap.Resolve<int>(list.Pointer) = 1000;
+        Assert.Throws<InvalidOperationException>(() => list.Add(2));
+        *_heap.Resolve<int>(list.Pointer) = 1;
+        *(_heap.Resolve<int>(list.Pointer) + 1) = 1 << 20;
+        Assert.Throws<ArgumentOutOfRangeException>(() => list[0]);
+    }
+
     private static int[] Items(HeapList<int> list) => Enumerable.Range(0, list.Count).Select(i => list[i]).ToArray();
 }

@@ -64,8 +64,12 @@ public abstract unsafe partial class FrameBase
         var alive = 0;
         for (var index = 0; index < header->EntityTop; index++)
         {
-            if ((RecordAt(index)->Flags & FrameLayout.AliveFlag) != 0)
-                alive++;
+            var record = RecordAt(index);
+            if ((record->Flags & FrameLayout.AliveFlag) == 0)
+                continue;
+            if (record->Version <= 0)
+                throw new InvalidDataException($"The snapshot's entity {index} is alive with version {record->Version}.");
+            alive++;
         }
 
         if (alive != header->EntityCount)

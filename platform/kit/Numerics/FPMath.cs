@@ -132,6 +132,9 @@ public static class FPMath
         return Acos(FPVector2.Dot(a, b) / lengths);
     }
 
+    /// <summary>Angle between two vectors already of unit length: the arc cosine of their dot product, nothing renormalised.</summary>
+    public static FP RadiansSkipNormalize(FPVector2 a, FPVector2 b) => Acos(FPVector2.Dot(a, b));
+
     /// <summary>Unsigned angle between two vectors in degrees; zero when either is zero.</summary>
     public static FP Angle(FPVector2 a, FPVector2 b) => Radians(a, b) * FP.Rad2Deg;
 

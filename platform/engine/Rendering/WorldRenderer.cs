@@ -11,6 +11,11 @@ internal sealed class WorldRenderer
     private readonly List<UIItem> _items = [];
     private readonly List<Renderer> _transparent = [];
     private readonly List<Renderer> _late = [];
+    private readonly Comparison<Renderer> _farToNear;
+    private System.Numerics.Vector3 _eye;
+
+    public WorldRenderer() =>
+        _farToNear = (a, b) => System.Numerics.Vector3.DistanceSquared(b.SortPosition, _eye).CompareTo(System.Numerics.Vector3.DistanceSquared(a.SortPosition, _eye));
 
     public List<Camera> Cameras { get; } = [];
 
@@ -50,8 +55,8 @@ internal sealed class WorldRenderer
         }
         foreach (var drawable in _late)
             Draw(backend, view, drawable);
-        _transparent.Sort((a, b) => System.Numerics.Vector3.DistanceSquared(b.SortPosition, view.Position)
-            .CompareTo(System.Numerics.Vector3.DistanceSquared(a.SortPosition, view.Position)));
+        _eye = view.Position;
+        _transparent.Sort(_farToNear);
         foreach (var drawable in _transparent)
             Draw(backend, view, drawable);
         backend.EndWorld();

@@ -1,0 +1,116 @@
+using System.Collections.Immutable;
+using System.Linq;
+using Microsoft.CodeAnalysis;
+
+namespace Tolvaran.Kit.Generator;
+
+/// <summary>
+/// Turns the model's partial declarations into the fixed-shape code of every record: serializers in
+/// layout order, seeded hashes, collection properties and pointer clearing, the component
+/// registration, the type registry, the element serializers, the typed asset references and lookups.
+/// </summary>
+[Generator(LanguageNames.CSharp)]
+public sealed class ModelGenerator : IIncrementalGenerator
+{
+    private const string FrameType = "Frame";
+
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        context.RegisterPostInitializationOutput(static output =>
+        {
+            output.AddSource("ModelAttributes.g.cs", ModelAttributesSource.Attributes);
+            output.AddSource("FixedBuffers.g.cs", ModelAttributesSource.FixedBuffers());
+        });
+
+        var declared = context.SyntaxProvider.CreateSyntaxProvider(
+            static (node, _) => node is Microsoft.CodeAnalysis.CSharp.Syntax.BaseTypeDeclarationSyntax { AttributeLists.Count: > 0 }
+                or Microsoft.CodeAnalysis.CSharp.Syntax.EnumDeclarationSyntax,
+            static (syntax, token) => syntax.SemanticModel.GetDeclaredSymbol(syntax.Node, token) as INamedTypeSymbol)
+            .Where(static symbol => symbol != null)
+            .Collect();
+
+        context.RegisterSourceOutput(declared, static (output, symbols) => Generate(output, symbols!));
+    }
+
+    private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols)
+    {
+        var unique = symbols.Distinct<INamedTypeSymbol>(SymbolEqualityComparer.Default).ToList();
+        var model = new ModelReader();
+        foreach (var symbol in unique)
+        {
+            if (symbol.TypeKind == TypeKind.Enum)
+                model.AddEnum(symbol);
+            else if (Attribute(symbol, "Asset") is { } asset)
+                model.AddAsset(symbol, asset);
+        }
+
+        var declarations = unique.Select(s => (Symbol: s, Kind: KindOf(s))).Where(d => d.Kind != null).ToList();
+        foreach (var declaration in declarations)
+            model.DeclareRecord(declaration.Symbol);
+        foreach (var (symbol, kind) in declarations)
+        {
+            var singleton = Attribute(symbol, "Component")?.NamedArguments.Any(a => a.Key == "Singleton" && a.Value.Value is true) == true;
+            model.AddRecord(symbol, kind!.Value, singleton, Attribute(symbol, "Globals") != null);
+        }
+
+        model.ResolveOwnership();
+        AssignSeeds(model);
+        foreach (var diagnostic in model.Diagnostics)
+            output.ReportDiagnostic(diagnostic);
+        if (model.Diagnostics.Count > 0)
+            return;
+
+        foreach (var record in model.Records)
+            output.AddSource(record.Name + ".g.cs", RecordEmitter.Emit(record, model, FrameType));
+        foreach (var asset in model.Assets)
+            output.AddSource(asset.ReferenceName + ".g.cs", AssetEmitter.EmitReference(asset));
+
+        var globalsRecords = model.Records.Where(r => r.IsGlobals).ToList();
+        if (globalsRecords.Count > 1)
+        {
+            var second = unique.First(s => s.Name == globalsRecords[1].Name);
+            output.ReportDiagnostic(Diagnostic.Create(ModelDiagnostics.SecondGlobals, second.Locations.FirstOrDefault(), second.Name));
+            return;
+        }
+
+        if (globalsRecords.Count == 0)
+            return;
+        var globals = globalsRecords[0];
+        output.AddSource("Frame.g.cs", FrameEmitter.EmitFrame(model, globals, FrameType));
+        output.AddSource("FrameAssets.g.cs", AssetEmitter.EmitLookups(model.Assets, globals.Namespace, FrameType));
+        output.AddSource("BitStreamExtensions.g.cs", AssetEmitter.EmitBitStream(model.Assets, globals.Namespace));
+        output.AddSource("StaticDelegates.g.cs", FrameEmitter.EmitStaticDelegates(model, globals.Namespace));
+        output.AddSource("FramePrinterGen.g.cs", FrameEmitter.EmitPrinter(model, globals.Namespace));
+    }
+
+    /// <summary>Consecutive primes from 37: bit sets, asset references, structs, unions, components, each group in ordinal name order.</summary>
+    private static void AssignSeeds(ModelReader model)
+    {
+        var primes = new Primes(37);
+        _ = primes.Take(KitTypes.BitSets.Length).ToList();
+        foreach (var asset in model.Assets.OrderBy(a => a.ReferenceName, System.StringComparer.Ordinal))
+            asset.Seed = primes.Next();
+        foreach (var kind in new[] { RecordKind.Record, RecordKind.Union, RecordKind.Component })
+        {
+            foreach (var record in model.Records.Where(r => r.Kind == kind).OrderBy(r => r.Name, System.StringComparer.Ordinal))
+                record.Seed = primes.Next();
+        }
+    }
+
+    private static RecordKind? KindOf(INamedTypeSymbol symbol)
+    {
+        if (Attribute(symbol, "Component") != null)
+            return RecordKind.Component;
+        if (Attribute(symbol, "Union") != null)
+            return RecordKind.Union;
+        if (Attribute(symbol, "Record") != null || Attribute(symbol, "Globals") != null)
+            return RecordKind.Record;
+        return null;
+    }
+
+    private static AttributeData? Attribute(INamedTypeSymbol symbol, string name)
+    {
+        var full = ModelReader.AttributeName(name);
+        return symbol.GetAttributes().FirstOrDefault(a => a.AttributeClass?.ToDisplayString() == full);
+    }
+}

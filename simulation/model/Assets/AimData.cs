@@ -1,0 +1,7 @@
+using Tolvaran.Kit.Model;
+
+namespace Sim;
+
+/// <summary>Simulation asset: aim data; its fields belong to the systems that read it.</summary>
+[Asset(BitStream = true)]
+public partial class AimData : AssetObject;

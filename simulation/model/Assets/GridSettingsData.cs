@@ -1,0 +1,7 @@
+using Tolvaran.Kit.Model;
+
+namespace Sim;
+
+/// <summary>Simulation asset: grid settings data; its fields belong to the systems that read it.</summary>
+[Asset(Lookup = true)]
+public partial class GridSettingsData : AssetObject;

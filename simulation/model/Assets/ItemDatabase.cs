@@ -1,0 +1,7 @@
+using Tolvaran.Kit.Model;
+
+namespace Sim;
+
+/// <summary>Simulation asset: item database; its fields belong to the systems that read it.</summary>
+[Asset(Lookup = true, BitStream = true)]
+public partial class ItemDatabase : AssetObject;

@@ -1,0 +1,45 @@
+#pragma warning disable CA1707 // Member names are the model's.
+
+namespace Sim;
+
+/// <summary>Visual effects by key.</summary>
+public enum FXKey
+{
+    None = 0,
+    Explosion = 1,
+    BarrelExplosion = 2,
+    ObstacleDestroyDust = 3,
+    ObstacleHit = 4,
+    RockHit = 5,
+    BarrelHit = 6,
+    FireExplosion = 7,
+    BandageHeal = 8,
+    PillShield = 9,
+    BananaPlacement = 10,
+    BananaActivation = 11,
+    MinePlacement = 12,
+    RollerbladeSpeed = 13,
+    BinocularsVision = 14,
+    LootBoxDestroy = 15,
+    LootBoxLand = 16,
+    LootBoxOpen = 17,
+    WeaponBoxDestroy = 18,
+    WeaponBoxLand = 19,
+    WeaponBoxOpen = 20,
+    XPCollect = 21,
+    GrassDestroyed_Standard = 22,
+    TeleportSmoke = 23,
+    ElectricShot = 24,
+    SlashAttack = 25,
+    BurnArea = 26,
+    MissileDropArea = 27,
+    MissileWarning = 28,
+    CallMissiles = 29,
+    GrassDestroyed_Desert = 30,
+    CactusHit = 31,
+    CrystalHit = 32,
+    GrassDestroyed_Snow = 33,
+    SoundShockWave = 34,
+    DashUltimate = 35,
+    DashUltimateAntecipation = 36,
+}

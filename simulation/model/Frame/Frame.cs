@@ -1,0 +1,75 @@
+using Tolvaran.Kit.Assets;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Random;
+
+namespace Sim;
+
+/// <summary>The simulation state of one tick: the kit's frame plus the game's globals, native arrays and helpers.</summary>
+public unsafe partial class Frame
+{
+    private static readonly object RegistryGate = new();
+    private static ComponentRegistry? _registry;
+
+    /// <summary>
+    /// A frame of <paramref name="context"/> for the match <paramref name="config"/>: the globals get the
+    /// map, the seeded random session and the tick length, then the native arrays are sized.
+    /// </summary>
+    public Frame(FrameContext context, RuntimeConfig config, IAssetDatabase? assets = null)
+        : base(context)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        RuntimeConfig = config;
+        AssetDatabase = assets;
+        StaticDelegates.Init();
+        Global->Map = config.Map;
+        Global->RngSession = new RNGSession(config.Seed);
+        Global->DeltaTime = DeltaTime;
+        AllocUser();
+    }
+
+    /// <summary>The match's configuration; the same on every peer.</summary>
+    public RuntimeConfig RuntimeConfig { get; }
+
+    /// <summary>Where this frame's asset lookups go; none answers nothing.</summary>
+    public IAssetDatabase? AssetDatabase { get; }
+
+    /// <summary>This client's local players and prediction area; they only steer presentation and local-only events.</summary>
+    public LocalClient Client { get; set; } = LocalClient.None;
+
+    /// <summary>The typed asset lookups of this frame.</summary>
+    public FrameAssets Assets => new(this);
+
+    /// <summary>The frame's random number session.</summary>
+    public RNGSession* RNG => &Global->RngSession;
+
+    public NavMeshRegionMask* NavMeshRegionMask => &Global->NavMeshRegions;
+
+    public FrameMetaData* FrameMetaData => &Global->FrameMetaData;
+
+    /// <summary>The model's components, registered once per process.</summary>
+    public static ComponentRegistry Registry
+    {
+        get
+        {
+            lock (RegistryGate)
+            {
+                if (_registry == null)
+                {
+                    var registry = new ComponentRegistry();
+                    InitStaticGen(registry);
+                    _registry = registry;
+                }
+
+                return _registry;
+            }
+        }
+    }
+
+    /// <summary>The context every frame of one simulation shares.</summary>
+    public static FrameContext CreateContext(FrameConfig config) => new(Registry, config, GlobalsGen);
+
+    /// <summary>The asset with <paramref name="id"/> as a <typeparamref name="T"/>, or null.</summary>
+    public T? FindAsset<T>(AssetGuid id)
+        where T : AssetObject => AssetDatabase?.Find(id) as T;
+}

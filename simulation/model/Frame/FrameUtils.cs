@@ -1,0 +1,11 @@
+using Tolvaran.Kit.Entities;
+
+namespace Sim;
+
+/// <summary>Frame helpers for systems that run on the kit's worker threads.</summary>
+public static unsafe class FrameUtils
+{
+    /// <summary>The input that drives an actor, read through the thread-safe view; readers never write it.</summary>
+    public static Input* GetActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
+        frame.Frame.GetActorInput(entity, playerId);
+}

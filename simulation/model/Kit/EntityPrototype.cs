@@ -1,0 +1,4 @@
+namespace Sim;
+
+/// <summary>Kit asset: an entity prototype.</summary>
+public class EntityPrototype : AssetObject;

@@ -1,0 +1,4 @@
+namespace Sim;
+
+/// <summary>Kit asset: the map of a match.</summary>
+public class Map : AssetObject;

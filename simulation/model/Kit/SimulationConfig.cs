@@ -1,0 +1,4 @@
+namespace Sim;
+
+/// <summary>Kit asset: the simulation settings.</summary>
+public class SimulationConfig : AssetObject;

@@ -1,0 +1,35 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Heap;
+using Tolvaran.Kit.Model;
+using Tolvaran.Kit.Random;
+
+namespace Sim;
+
+/// <summary>The match's singleton state.</summary>
+[Component(Singleton = true)]
+public partial struct Match
+{
+    public GameMode Mode;
+    public int ActorsCount;
+    public int CreateMatchCommandFrame;
+    public int ExpectedPlayers;
+    public int NumberOfTeamsCompeting;
+    public int TotalBots;
+    public MatchState State;
+    public MatchState UnfreezeAtState;
+    [HeapDictionary(typeof(int), typeof(EntityRef))]
+    public Ptr ActorsPtr;
+    [HeapDictionary(typeof(int), typeof(TeamColor))]
+    public Ptr TeamColorsPtr;
+    [HeapList(typeof(Team))]
+    public Ptr TeamsPtr;
+    public QBoolean IsWaitingForFirstBlood;
+    public AssetRefColorData ColorData;
+    public AssetRefLevelData LevelData;
+    public AssetRefMatchObstacleSettings ObstaclesSettings;
+    public AssetRefMatchSettingsData MatchSettings;
+    public AssetRefPickupData PickupData;
+    public AssetRefStatisticsData StatisticsData;
+    public RNGSession RNG;
+}

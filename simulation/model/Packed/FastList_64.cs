@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvaran.Kit.Model;
+
+#pragma warning disable IDE1006 // The constant's name is the model's.
+
+namespace Sim;
+
+/// <summary>A set of up to 64 small integers in one 64-bit word.</summary>
+[Record]
+public partial struct FastList_64 : IFastList
+{
+    public const int fastList_64Lenght = 64;
+
+    public ulong List;
+
+    public readonly int Lenght => fastList_64Lenght;
+
+    /// <summary>Number of elements present.</summary>
+    public readonly int Count => BitOperations.PopCount(List);
+
+    public readonly bool Contains(int element) =>
+        FastListUtils.IsValidPosition(this, element) && (List & (1UL << element)) != 0;
+
+    public void Add(int element)
+    {
+        if (FastListUtils.IsValidPosition(this, element))
+            List |= 1UL << element;
+    }
+
+    /// <summary>Clears a present element. An absent one is left absent (a flip would add it).</summary>
+    public void Remove(int element)
+    {
+        if (FastListUtils.IsValidPosition(this, element))
+            List &= ~(1UL << element);
+    }
+
+    public void Clear() => List = 0;
+
+    public override readonly string ToString() => List.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,30 @@
+using System.Collections.Immutable;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+
+namespace Tolvaran.Kit.Generator.Tests;
+
+/// <summary>Runs the model generator over a small declaration and compiles what it produced.</summary>
+internal static class GeneratorHarness
+{
+    private static readonly MetadataReference[] References = BuildReferences();
+
+    public static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compilation) Run(string source)
+    {
+        var compilation = CSharpCompilation.Create(
+            "Model",
+            [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
+            References,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable));
+        var driver = CSharpGeneratorDriver.Create(new ModelGenerator())
+            .RunGeneratorsAndUpdateCompilation(compilation, out var output, out _);
+        var errors = output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToImmutableArray();
+        return (driver.GetRunResult().Diagnostics, errors);
+    }
+
+    private static MetadataReference[] BuildReferences()
+    {
+        var trusted = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator);
+        return [.. trusted.Select(path => MetadataReference.CreateFromFile(path)), MetadataReference.CreateFromFile(typeof(Tolvaran.Kit.QBoolean).Assembly.Location)];
+    }
+}

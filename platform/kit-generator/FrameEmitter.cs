@@ -31,6 +31,15 @@ internal static class FrameEmitter
         }
 
         writer.Close().Line();
+        writer.Line("/// <summary>Every hash seed of the model by type name: bit sets, asset references, structs, unions, components.</summary>");
+        writer.Open("public static global::System.Collections.Generic.IReadOnlyDictionary<string, int> SeedsGen { get; } = new global::System.Collections.Generic.Dictionary<string, int>");
+        for (var i = 0; i < KitTypes.BitSets.Length; i++)
+            writer.Line($"[\"{KitTypes.BitSets[i]}\"] = {new Primes(37).Take(i + 1).Last()},");
+        foreach (var asset in model.Assets.OrderBy(a => a.Seed))
+            writer.Line($"[\"{asset.ReferenceName}\"] = {asset.Seed},");
+        foreach (var record in model.Records.OrderBy(r => r.Seed))
+            writer.Line($"[\"{record.Name}\"] = {record.Seed},");
+        writer.Close(";").Line();
         writer.Line("/// <summary>Zeroes the globals record (the kit allocates it zeroed with the frame).</summary>");
         writer.Line($"public void AllocGen() => *Global = default;");
         writer.Line();

@@ -204,7 +204,7 @@ internal sealed class ModelReader
         {
             var value = new ValueModel(kit.Kind, type.Name, expression, kit.Size, kit.Alignment);
             if (kit.Kind == ValueKind.BitSet)
-                value.Seed = 37 + Array.IndexOf(KitTypes.BitSets, type.Name);
+                value.Seed = new Primes(37).Take(Array.IndexOf(KitTypes.BitSets, type.Name) + 1).Last();
             return value;
         }
 

@@ -45,6 +45,7 @@ internal sealed class ValueModel
         ValueKind.Enum when Underlying == "int" => $"(int){rvalue}",
         ValueKind.Enum => $"(({Underlying}){rvalue}).GetHashCode()",
         ValueKind.Primitive when Expression == "int" => rvalue,
+        ValueKind.Primitive when Expression == "short" => $"((ushort){rvalue} | ({rvalue} << 16))",
         ValueKind.BitSet => $"({rvalue}.GetHashCode() + {Seed} * 31)",
         ValueKind.Pointer => $"{rvalue}.Offset",
         _ => $"{rvalue}.GetHashCode()",

@@ -1,0 +1,105 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+
+namespace Sim.Tests;
+
+public unsafe class RegistrationTests
+{
+    // Registration order with S = singleton and R = removal handler; the position is the type id.
+    private const string Table = """
+        AIBlackboardComponent R, Actor R, ActorsStartMatchComponent S, BTAgentComponent R, BattleRoyaleMatchMode S, Bot, BotControl,
+        BotMatchComponent S, Charge, Crawl, CrawlMatchComponent S, DeathMatchMode S, DebugMatchMode S, Dome S, DropBox,
+        DropBoxMatchComponent S, DroppingItem, EffectsMatchComponent SR, FrameCounter, GOAPAgentComponent R, GOAPData S,
+        GrassRespawnMatchComponent SR, GridMatchComponent S, HFSMAgentComponent, Health, Hero, HeroMatchComponent S, Inventory, Item,
+        Level, LootItem, Match SR, MultiKill, PlaceableItem, Respawn, RespawnMatchComponent SR, SpawnActorMatchComponent SR,
+        TargetActor, TimerMatchComponent S, Trap, TutorialEntity, TutorialMatchMode SR, TutorialSpawns R, TutorialTriggerVolume,
+        UTAgentComponent R, UltimateEffectStorer, Weapon, WeaponStoreMatchComponent S
+        """;
+
+    public static TheoryData<int, string, string> Components()
+    {
+        var rows = new TheoryData<int, string, string>();
+        var entries = Table.Split(',', StringSplitOptions.TrimEntries);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var parts = entries[i].Split(' ');
+            rows.Add(i + 1, parts[0], parts.Length > 1 ? parts[1] : "");
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Components))]
+    public void Components_register_in_table_order_with_their_flags(int position, string name, string flags)
+    {
+        var type = Frame.Registry[position - 1];
+
+        Assert.Equal(name, type.Name);
+        Assert.Equal(flags.Contains('S'), type.IsSingleton);
+        Assert.Equal(flags.Contains('R'), type.OnRemoved != null);
+    }
+
+    [Fact]
+    public void StaticDelegates_Init_creates_the_serializers_once()
+    {
+        StaticDelegates.Init();
+        var first = (StaticDelegates.SerializeTeam, StaticDelegates.SerializeInt32, StaticDelegates.SerializeInput, StaticDelegates.SerializeTeamColor);
+        StaticDelegates.Init();
+
+        Assert.Same(first.SerializeTeam, StaticDelegates.SerializeTeam);
+        Assert.Same(first.SerializeInt32, StaticDelegates.SerializeInt32);
+        Assert.Same(first.SerializeInput, StaticDelegates.SerializeInput);
+        Assert.Same(first.SerializeTeamColor, StaticDelegates.SerializeTeamColor);
+        Assert.Equal(32, StaticDelegates.Count);
+    }
+
+    [Fact]
+    public void The_type_registry_holds_every_generated_type_at_its_size_and_keeps_a_first_registration()
+    {
+        var registry = Frame.CreateTypeRegistry();
+        registry.Register(typeof(Match), 1);
+
+        Assert.Equal(sizeof(Match), registry.Types[typeof(Match)]);
+        Assert.Equal(sizeof(_globals_), registry.Types[typeof(_globals_)]);
+        Assert.Equal(8, registry.Types[typeof(AssetRefBTRoot)]);
+        Assert.Equal(sizeof(QBoolean), registry.Types[typeof(QBoolean)]);
+        Assert.Equal(48 + 65 + 2 + 82, registry.Types.Keys.Count(t => t.Namespace == "Sim" && !t.IsEnum && t != typeof(AssetRefMap) && t != typeof(AssetRefEntityPrototype)
+            && t != typeof(AssetRefSimulationConfig)));
+    }
+
+    [Fact]
+    public void The_printer_prints_every_enumeration_and_asset_reference_whole()
+    {
+        var printed = FramePrinterGen.EnsureNotStripped();
+
+        Assert.Equal(40 + 82, printed.Count);
+        Assert.Contains(typeof(PlayerCommandType), printed);
+        Assert.Contains(typeof(AssetRefItemData), printed);
+    }
+
+    [Fact]
+    public void Removing_a_Match_clears_its_collection_pointers()
+    {
+        using var frame = TestFrames.Create();
+        var entity = frame.Create();
+        frame.Add(entity, new Match());
+        var match = frame.GetSingletonPointer<Match>();
+        match->Actors = frame.Heap.AllocateDictionary<int, EntityRef>(4).Pointer;
+        match->Teams = frame.Heap.AllocateList<Team>(4).Pointer;
+        var removed = default(Match);
+        Match.OnRemoved(frame, entity, &removed);
+
+        Assert.Equal((0, 0, 0), (removed.ActorsPtr.Offset, removed.TeamColorsPtr.Offset, removed.TeamsPtr.Offset));
+        Assert.Throws<InvalidCastException>(() => RemoveFromOtherFrame(frame.Context, entity));
+    }
+
+    private static void RemoveFromOtherFrame(Tolvaran.Kit.Frames.FrameContext context, EntityRef entity)
+    {
+        using var other = new OtherFrame(context);
+        var removed = default(Match);
+        Match.OnRemoved(other, entity, &removed);
+    }
+
+    private sealed class OtherFrame(Tolvaran.Kit.Frames.FrameContext context) : Tolvaran.Kit.Frames.FrameBase(context);
+}

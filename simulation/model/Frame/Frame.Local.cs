@@ -58,10 +58,36 @@ public unsafe partial class Frame
         }
 
         var center = Client.PredictionCenter;
-        var dx = entityPosition.X - center.X;
-        var dy = entityPosition.Y - center.Z;
-        var distance = FPMath.Sqrt(dx * dx + dy * dy);
+        var dx = (Int128)(entityPosition.X.RawValue - center.X.RawValue);
+        var dy = (Int128)(entityPosition.Y.RawValue - center.Z.RawValue);
+        var distance = FP.FromRaw(SquareRoot((UInt128)(dx * dx + dy * dy)));
         if (distance <= Client.PredictionRadius + additionalRadius)
             eventAction();
+    }
+
+    // The squares stay in 128 bits so the distance is exact to one raw unit: on the radius runs,
+    // one raw unit beyond does not.
+    private static long SquareRoot(UInt128 value)
+    {
+        UInt128 root = 0;
+        var bit = UInt128.One << 126;
+        while (bit > value)
+            bit >>= 2;
+        while (bit != 0)
+        {
+            if (value >= root + bit)
+            {
+                value -= root + bit;
+                root = (root >> 1) + bit;
+            }
+            else
+            {
+                root >>= 1;
+            }
+
+            bit >>= 2;
+        }
+
+        return (long)root;
     }
 }

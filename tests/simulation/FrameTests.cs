@@ -196,6 +196,30 @@ public unsafe class FrameTests
         Assert.Equal((64, reference), (stream.Position, back));
     }
 
+    [Fact]
+    public void Obstacle_and_grass_records_are_found_by_collider_id_or_give_none()
+    {
+        using var frame = MatchFrame();
+        frame.ObstacleInfos[2].Id = 40;
+        frame.ObstacleInfos[2].Info.Enabled = true;
+        frame.GrassInfos[1].Id = 41;
+        ObstacleInfo.GetObstaclePointer(frame, 40)->SetItemToDrop(Pistol);
+
+        Assert.True(ObstacleInfo.GetObstaclePointer(frame, 40) == &frame.ObstacleInfos[2].Info);
+        Assert.True(ObstacleInfo.GetObstacle(frame, 40).Enabled);
+        Assert.Equal(new AssetRefItemData(502), frame.ObstacleInfos[2].Info.ItemToDrop);
+        Assert.True(ObstacleInfo.GetObstaclePointer(frame, 7) == null);
+        Assert.False(ObstacleInfo.GetObstacleInfo(frame, 7).Enabled);
+        Assert.True(GrassInfo.GetGrassPointer(frame, 41) == &frame.GrassInfos[1].Info);
+        Assert.True(GrassInfo.GetGrassPointer(frame, 40) == null);
+    }
+
+    [Theory]
+    [InlineData("the empty reference", 0L, false)]
+    [InlineData("an id naming no asset", 12345L, true)]
+    public void An_item_slot_has_an_item_unless_its_reference_is_empty(string @case, long id, bool hasItem) =>
+        Assert.True(hasItem == new ItemSlot { itemData = new AssetRefItemData(id) }.HasItem, @case);
+
     private static int GamePartBytes(Frame frame)
     {
         var stream = new BitStream();

@@ -12,4 +12,7 @@ public partial struct ItemSlot
     public int LastFrameEquipped;
     public AssetRefItemData itemData;
     public FP LastLoadAmount;
+
+    /// <summary>Any reference but the empty one counts as an item, even one naming no asset.</summary>
+    public readonly bool HasItem => itemData != default;
 }

@@ -5,7 +5,7 @@ namespace Sim;
 
 /// <summary>State of one grass patch.</summary>
 [Record]
-public partial struct GrassInfo
+public unsafe partial struct GrassInfo
 {
     /// <summary>Actors one visibility group tracks.</summary>
     public const int ActorsOnGroupCapacity = 36;
@@ -14,4 +14,17 @@ public partial struct GrassInfo
     public int ColliderId;
     public QBoolean Enabled;
     public FastList_64 ActorsOnGrass;
+
+    /// <summary>The grass record of a collider id (a linear search of the frame's array), or null.</summary>
+    public static GrassInfo* GetGrassPointer(Frame frame, int colliderId)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        for (var i = 0; i < frame.GrassInfosCapacity; i++)
+        {
+            if (frame.GrassInfos[i].Id == colliderId)
+                return &frame.GrassInfos[i].Info;
+        }
+
+        return null;
+    }
 }

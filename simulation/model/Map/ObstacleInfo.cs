@@ -6,7 +6,7 @@ namespace Sim;
 
 /// <summary>State of one destructible obstacle.</summary>
 [Record]
-public partial struct ObstacleInfo
+public unsafe partial struct ObstacleInfo
 {
     public FXKey HitFX;
     public int ColliderId;
@@ -16,4 +16,30 @@ public partial struct ObstacleInfo
     public AssetRefItemData ItemToDrop;
     public AssetRefItemEffectSettings ItemEffectSettings;
     public FP CurrentHealth;
+
+    /// <summary>The obstacle record of a collider id (a linear search of the frame's array), or null.</summary>
+    public static ObstacleInfo* GetObstaclePointer(Frame frame, int colliderId)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        for (var i = 0; i < frame.ObstacleInfosCapacity; i++)
+        {
+            if (frame.ObstacleInfos[i].Id == colliderId)
+                return &frame.ObstacleInfos[i].Info;
+        }
+
+        return null;
+    }
+
+    /// <summary>A copy of the obstacle record of a collider id, or an all-zero record (not enabled).</summary>
+    public static ObstacleInfo GetObstacleInfo(Frame frame, int colliderId)
+    {
+        var info = GetObstaclePointer(frame, colliderId);
+        return info == null ? default : *info;
+    }
+
+    /// <summary>The same as <see cref="GetObstacleInfo"/>.</summary>
+    public static ObstacleInfo GetObstacle(Frame frame, int colliderId) => GetObstacleInfo(frame, colliderId);
+
+    /// <summary>The item the obstacle drops; none gives the empty reference.</summary>
+    public void SetItemToDrop(ItemData? item) => ItemToDrop = item;
 }

@@ -93,6 +93,35 @@ public unsafe class FrameTests
         Assert.True(restored.GetPlayerInput(0)->Fire.IsDown);
     }
 
+    [Fact]
+    public void A_frame_holding_every_component_kind_round_trips_through_copy_and_snapshot()
+    {
+        using var source = MatchFrame();
+        Populate(source);
+        var holder = source.Create();
+        var buffer = stackalloc byte[8192];
+        for (var id = 0; id < Frame.ComponentCount; id++)
+        {
+            var type = Frame.Registry[id];
+            if (source.ComponentCountById(id) > 0)
+                continue;
+            new Span<byte>(buffer, type.Size).Fill((byte)(id + 1));
+            // Collection pointers must stay valid heap offsets (or 0), so pointer-owning kinds start zeroed.
+            if (type.OnRemoved != null)
+                new Span<byte>(buffer, type.Size).Clear();
+            Assert.True(source.AddById(id, type.IsSingleton ? source.Create() : holder, buffer), type.Name);
+        }
+
+        using var copy = MatchFrame();
+        copy.CopyFrom(source);
+        using var restored = MatchFrame();
+        restored.RestoreSnapshot(copy.ToSnapshot());
+
+        Assert.All(Enumerable.Range(0, Frame.ComponentCount), id => Assert.True(restored.ComponentCountById(id) > 0, Frame.Registry[id].Name));
+        Assert.Equal(source.CalculateChecksum(), restored.CalculateChecksum());
+        Assert.Equal(source.ToSnapshot(), restored.ToSnapshot());
+    }
+
     public static TheoryData<string, Action<Frame>> StateChanges() => new()
     {
         { "a component field", frame => frame.GetSingletonPointer<Match>()->UnfreezeAtState = MatchState.Ended },

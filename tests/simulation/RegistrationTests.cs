@@ -79,6 +79,18 @@ public unsafe class RegistrationTests
     }
 
     [Fact]
+    public void Fifteen_references_travel_in_bit_streams_and_thirty_five_kinds_have_typed_lookups()
+    {
+        var streamed = typeof(BitStreamExtensions).GetMethods().Where(m => m.Name == "Serialize").Select(m => m.GetParameters()[1].ParameterType.GetElementType()!.Name).ToList();
+        var lookups = typeof(Frame.FrameAssets).GetMethods().Count(m => m.DeclaringType == typeof(Frame.FrameAssets) && m.ReturnType.IsSubclassOf(typeof(AssetObject)));
+
+        Assert.Equal(15, streamed.Count);
+        Assert.Contains("AssetRefActorStartMatchData", streamed);
+        Assert.DoesNotContain("AssetRefItemData", streamed);
+        Assert.Equal(33 + 2, lookups);
+    }
+
+    [Fact]
     public void Removing_a_Match_clears_its_collection_pointers()
     {
         using var frame = TestFrames.Create();

@@ -57,13 +57,15 @@ public sealed class ModelGenerator : IIncrementalGenerator
         AssignSeeds(model);
         foreach (var diagnostic in model.Diagnostics)
             output.ReportDiagnostic(diagnostic);
+
+        // References depend on nothing else, so a broken record does not bury its error under missing types.
+        foreach (var asset in model.Assets)
+            output.AddSource(asset.ReferenceName + ".g.cs", AssetEmitter.EmitReference(asset));
         if (model.Diagnostics.Count > 0)
             return;
 
         foreach (var record in model.Records)
             output.AddSource(record.Name + ".g.cs", RecordEmitter.Emit(record, model, FrameType));
-        foreach (var asset in model.Assets)
-            output.AddSource(asset.ReferenceName + ".g.cs", AssetEmitter.EmitReference(asset));
 
         var globalsRecords = model.Records.Where(r => r.IsGlobals).ToList();
         if (globalsRecords.Count > 1)

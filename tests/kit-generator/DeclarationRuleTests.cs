@@ -37,6 +37,21 @@ public class DeclarationRuleTests
     }
 
     [Fact]
+    public void A_broken_record_reports_only_its_own_error_not_missing_references()
+    {
+        const string model = """
+            [Asset] public partial class Weapon : AssetObject;
+            public abstract class AssetObject { public Tolvaran.Kit.Assets.AssetGuid Guid { get; init; } }
+            [Record] public partial struct Slot { public AssetRefWeapon Weapon; public int Count; }
+            """;
+
+        var (generator, compilation) = GeneratorHarness.Run(Usings + model);
+
+        Assert.Equal(["TKG003"], generator.Select(d => d.Id));
+        Assert.DoesNotContain(compilation, d => d.Id == "CS0246");
+    }
+
+    [Fact]
     public void A_small_model_in_rule_order_generates_code_that_compiles()
     {
         const string model = """

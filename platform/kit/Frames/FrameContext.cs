@@ -1,4 +1,5 @@
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Physics;
 
 namespace Tolvaran.Kit.Frames;
 
@@ -25,6 +26,9 @@ public sealed class FrameContext
     public FrameConfig Config { get; }
 
     public GlobalsDescriptor Globals { get; }
+
+    /// <summary>The map's static colliders, shared by every frame of the simulation.</summary>
+    public PhysicsMap2D PhysicsMap { get; init; } = PhysicsMap2D.Empty;
 
     internal FrameLayout Layout { get; }
 }

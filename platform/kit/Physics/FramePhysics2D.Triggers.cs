@@ -54,7 +54,7 @@ public sealed unsafe partial class FramePhysics2D
             return 0;
         var count = 0;
         var top = _frame.EntityIndexTop;
-        var colliderSparse = _frame.SparseOf(_colliderId);
+        var colliderSparse = _colliderSlots;
         if (_map.TriggerIndices.Length > 0)
         {
             var marks = scratch.Marks;

@@ -20,6 +20,14 @@ public sealed unsafe partial class FramePhysics2D
     private readonly int _transformId = -1;
     private readonly int _colliderId = -1;
 
+    // The frame's store never moves, so its component tables can be read through fixed pointers.
+    private readonly int* _transformSlots;
+    private readonly byte* _transforms;
+    private readonly int _transformSize;
+    private readonly int* _colliderSlots;
+    private readonly byte* _colliders;
+    private readonly int _colliderSize;
+
     internal FramePhysics2D(FrameBase frame)
     {
         _frame = frame;
@@ -34,6 +42,15 @@ public sealed unsafe partial class FramePhysics2D
             else if (types[id].Type == typeof(PhysicsCollider2D))
                 _colliderId = id;
         }
+
+        if (!HasEntityColliders)
+            return;
+        _transformSlots = frame.SparseOf(_transformId);
+        _transforms = frame.DenseOf(_transformId);
+        _transformSize = frame.SizeOf(_transformId);
+        _colliderSlots = frame.SparseOf(_colliderId);
+        _colliders = frame.DenseOf(_colliderId);
+        _colliderSize = frame.SizeOf(_colliderId);
     }
 
     /// <summary>The map's static colliders.</summary>
@@ -109,19 +126,18 @@ public sealed unsafe partial class FramePhysics2D
         if ((options & (QueryOptions2D.HitKinematics | QueryOptions2D.HitDynamics)) == 0 || !HasEntityColliders)
             return hits;
 
-        var reach = query.Shape.BoundingRadius;
+        var minX = min.X.RawValue;
+        var minY = min.Y.RawValue;
+        var maxX = max.X.RawValue;
+        var maxY = max.Y.RawValue;
         var top = _frame.EntityIndexTop;
-        var colliderSparse = _frame.SparseOf(_colliderId);
         for (var index = 0; index < top; index++)
         {
-            if (colliderSparse[index] == 0 || !EntityAt(index, out var entity, out var transform, out var collider))
+            if (!EntityNear(index, minX, minY, maxX, maxY, out var transform, out var collider))
                 continue;
             if (!Selected(collider->Layer, collider->IsTrigger, layerMask, options) || !KindSelected(collider->Body, options))
                 continue;
-            var bound = reach + collider->Shape.BoundingRadius;
-            var offset = transform->Position - query.Position;
-            if (FP.Abs(offset.X) > bound || FP.Abs(offset.Y) > bound)
-                continue;
+            var entity = EntityOf(index);
             var pose = new ColliderPose2D(transform->Position, transform->Rotation, collider->Shape);
             if (!Collision2D.Overlaps(query, pose))
                 continue;
@@ -182,17 +198,14 @@ public sealed unsafe partial class FramePhysics2D
             return hits;
 
         var top = _frame.EntityIndexTop;
-        var colliderSparse = _frame.SparseOf(_colliderId);
         for (var index = 0; index < top; index++)
         {
-            if (colliderSparse[index] == 0 || !EntityAt(index, out var entity, out var transform, out var collider))
+            if (!EntityNear(index, min.X.RawValue, min.Y.RawValue, max.X.RawValue, max.Y.RawValue, out var transform, out var collider))
                 continue;
             if (!Selected(collider->Layer, collider->IsTrigger, layerMask, options) || !KindSelected(collider->Body, options))
                 continue;
-            var bound = collider->Shape.BoundingRadius;
+            var entity = EntityOf(index);
             var position = transform->Position;
-            if (position.X + bound < min.X || position.X - bound > max.X || position.Y + bound < min.Y || position.Y - bound > max.Y)
-                continue;
             var pose = new ColliderPose2D(position, transform->Rotation, collider->Shape);
             if (!Collision2D.Segment(pose, from, direction, length, out var distance, out var normal))
                 continue;
@@ -238,6 +251,31 @@ public sealed unsafe partial class FramePhysics2D
         high = (_map.Count - 1) >> 6;
     }
 
+    // Removing or destroying clears an entity's table entries, so a listed collider is a live one.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool EntityNear(int index, long minX, long minY, long maxX, long maxY, out Transform2D* transform, out PhysicsCollider2D* collider)
+    {
+        transform = null;
+        collider = null;
+        var colliderSlot = _colliderSlots[index];
+        var transformSlot = _transformSlots[index];
+        if (colliderSlot == 0 || transformSlot == 0)
+            return false;
+        transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
+        collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize);
+        var type = collider->Shape.Type;
+        if (type == ShapeType2D.None)
+            return false;
+        var bound = type == ShapeType2D.Circle ? collider->Shape.Radius.RawValue : collider->Shape.Extents.X.RawValue + collider->Shape.Extents.Y.RawValue;
+        var x = transform->Position.X.RawValue;
+        var y = transform->Position.Y.RawValue;
+
+        // One branch on the joint test: most entities are far away, so it is well predicted.
+        return (x + bound >= minX) & (x - bound <= maxX) & (y + bound >= minY) & (y - bound <= maxY);
+    }
+
+    private EntityRef EntityOf(int index) => new(index, _frame.RecordAt(index)->Version);
+
     private bool EntityAt(int index, out EntityRef entity, out Transform2D* transform, out PhysicsCollider2D* collider)
     {
         var record = _frame.RecordAt(index);
@@ -246,12 +284,11 @@ public sealed unsafe partial class FramePhysics2D
         collider = null;
         if ((record->Flags & FrameLayout.AliveFlag) == 0)
             return false;
-        var transformSlot = _frame.SparseOf(_transformId)[index];
+        var transformSlot = _transformSlots[index];
         if (transformSlot == 0)
             return false;
-        transform = (Transform2D*)(_frame.DenseOf(_transformId) + (long)(transformSlot - 1) * _frame.SizeOf(_transformId));
-        var colliderSlot = _frame.SparseOf(_colliderId)[index];
-        collider = (PhysicsCollider2D*)(_frame.DenseOf(_colliderId) + (long)(colliderSlot - 1) * _frame.SizeOf(_colliderId));
+        transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
+        collider = (PhysicsCollider2D*)(_colliders + (long)(_colliderSlots[index] - 1) * _colliderSize);
         return collider->Shape.Type != ShapeType2D.None;
     }
 

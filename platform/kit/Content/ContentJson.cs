@@ -7,7 +7,7 @@ namespace Tolvaran.Kit.Content;
 /// <summary>The one set of JSON rules content is read and written with.</summary>
 internal static partial class ContentJson
 {
-    public static JsonSerializer CreateSerializer() => JsonSerializer.Create(new JsonSerializerSettings
+    public static JsonSerializer CreateSerializer(AssetClassTable classes) => JsonSerializer.Create(new JsonSerializerSettings
     {
         ContractResolver = new ContentContractResolver(),
         MissingMemberHandling = MissingMemberHandling.Error,
@@ -16,7 +16,7 @@ internal static partial class ContentJson
         DateParseHandling = DateParseHandling.None,
         MaxDepth = 32,
         TypeNameHandling = TypeNameHandling.None,
-        Converters = { new FPJsonConverter(), new FPVector2JsonConverter(), new AssetGuidJsonConverter(), new StringEnumConverter { AllowIntegerValues = false } },
+        Converters = { new FPJsonConverter(), new FPVector2JsonConverter(), new AssetGuidJsonConverter(), new StringEnumConverter { AllowIntegerValues = false }, new PartJsonConverter(classes) },
         Formatting = Formatting.Indented,
     });
 

@@ -18,12 +18,13 @@ public sealed class ContentLoader
     private const string ClassField = "Class";
 
     private readonly AssetClassTable _classes;
-    private readonly JsonSerializer _serializer = ContentJson.CreateSerializer();
+    private readonly JsonSerializer _serializer;
 
     public ContentLoader(AssetClassTable classes)
     {
         ArgumentNullException.ThrowIfNull(classes);
         _classes = classes;
+        _serializer = ContentJson.CreateSerializer(classes);
     }
 
     /// <summary>Loads every *.json file under <paramref name="directory"/>, in path order.</summary>

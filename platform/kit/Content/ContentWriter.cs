@@ -8,12 +8,13 @@ namespace Tolvaran.Kit.Content;
 public sealed class ContentWriter
 {
     private readonly AssetClassTable _classes;
-    private readonly JsonSerializer _serializer = ContentJson.CreateSerializer();
+    private readonly JsonSerializer _serializer;
 
     public ContentWriter(AssetClassTable classes)
     {
         ArgumentNullException.ThrowIfNull(classes);
         _classes = classes;
+        _serializer = ContentJson.CreateSerializer(classes);
     }
 
     /// <summary>One asset as a file of its own.</summary>

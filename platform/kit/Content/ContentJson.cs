@@ -73,7 +73,8 @@ internal static partial class ContentJson
     }
 
     private static bool IsOurs(string message) =>
-        message.StartsWith("must ", StringComparison.Ordinal) || message.StartsWith("is ", StringComparison.Ordinal);
+        message.StartsWith("must ", StringComparison.Ordinal) || message.StartsWith("is ", StringComparison.Ordinal)
+        || message.StartsWith("has ", StringComparison.Ordinal) || message.StartsWith("names ", StringComparison.Ordinal);
 
     [GeneratedRegex("^Required property '([^']+)' not found")]
     private static partial Regex RequiredPattern();

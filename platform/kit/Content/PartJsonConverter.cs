@@ -12,6 +12,10 @@ internal sealed class PartJsonConverter(AssetClassTable classes) : JsonConverter
 {
     private const string TypeField = "Type";
 
+    // A part is read by a serializer of its own: the library's error bookkeeping does not allow an
+    // error caught and re-raised inside a converter of the same serializer.
+    private JsonSerializer? _inner;
+
     public override bool CanConvert(Type objectType) => classes.Parts.ContainsKey(objectType) || classes.PartNames.ContainsKey(objectType);
 
     public override object? ReadJson(JsonReader reader, Type objectType, object? existingValue, JsonSerializer serializer)
@@ -27,11 +31,12 @@ internal sealed class PartJsonConverter(AssetClassTable classes) : JsonConverter
         body.Remove(TypeField);
 
         // The part is read on its own, so its problems are re-based onto its place in the asset.
-        var part = ((JsonObjectContract)serializer.ContractResolver.ResolveContract(type)).DefaultCreator!();
+        var inner = _inner ??= ContentJson.CreateSerializer(classes);
+        var part = ((JsonObjectContract)inner.ContractResolver.ResolveContract(type)).DefaultCreator!();
         try
         {
             using var partReader = body.CreateReader();
-            serializer.Populate(partReader, part);
+            inner.Populate(partReader, part);
         }
         catch (JsonException error)
         {

@@ -128,6 +128,26 @@ public unsafe class TriggerTests
         Assert.Equal(["S0 E0", "S0 E1", "S0 E2", "S2 E0", "S2 E1", "S2 E2", "E1 E0", "E1 E2"], enters);
     }
 
+    [Theory]
+    [InlineData("outside the heap", 999999)]
+    [InlineData("inside a block", 12)]
+    public void A_snapshot_naming_a_broken_trigger_list_is_refused(string name, int offset)
+    {
+        using var frame = WalkScene(out var walker);
+        Walk(frame, walker, new TriggerLog(), 0, 5);
+        using var target = new TestFrame(frame.Context);
+        var before = target.CalculateChecksum();
+        var root = frame.TriggerPairsRoot;
+        frame.TriggerPairsRoot = new Tolvaran.Kit.Heap.Ptr(offset);
+        var snapshot = frame.ToSnapshot();
+        frame.TriggerPairsRoot = root;
+
+        var error = Assert.Throws<InvalidDataException>(() => target.RestoreSnapshot(snapshot));
+
+        Assert.Contains("trigger list", error.Message, StringComparison.Ordinal);
+        Assert.True(before == target.CalculateChecksum(), name);
+    }
+
     private static TestFrame WalkScene(out EntityRef walker)
     {
         var frame = CreateFrame(Box(5, 0, 1, 1, layer: GrassLayer, isTrigger: true), Box(0, 10, 1, 1));

@@ -18,7 +18,7 @@ internal sealed class AssetGuidJsonConverter : JsonConverter
         {
             id = Convert.ToInt64(reader.Value, System.Globalization.CultureInfo.InvariantCulture);
         }
-        catch (OverflowException)
+        catch (Exception error) when (error is InvalidCastException or OverflowException)
         {
             throw ContentJson.Problem(reader, $"is out of range for an asset id, was {reader.Value}");
         }

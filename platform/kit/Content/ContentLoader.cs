@@ -181,5 +181,11 @@ public sealed class ContentLoader
             errors.Add(new ContentError(file, label, field.Length == 0 ? null : field, problem));
             return null;
         }
+        catch (Exception error) when (error is InvalidCastException or OverflowException or FormatException or ArgumentException)
+        {
+            // Values the library turns into other exceptions (huge numbers, odd literals) still only fail this asset.
+            errors.Add(new ContentError(file, label, null, $"could not be read: {error.Message}"));
+            return null;
+        }
     }
 }

@@ -17,7 +17,16 @@ internal sealed class FPJsonConverter : JsonConverter<FP>
     {
         if (reader.TokenType is not (JsonToken.Integer or JsonToken.Float))
             throw ContentJson.Problem(reader, $"must be a number, was {ContentJson.Describe(reader)}");
-        var value = Convert.ToDecimal(reader.Value, CultureInfo.InvariantCulture);
+        decimal value;
+        try
+        {
+            value = Convert.ToDecimal(reader.Value, CultureInfo.InvariantCulture);
+        }
+        catch (Exception error) when (error is InvalidCastException or OverflowException)
+        {
+            throw ContentJson.Problem(reader, $"is out of range, was {reader.Value}");
+        }
+
         if (Math.Abs(value) >= Limit)
             throw ContentJson.Problem(reader, $"is out of range, was {value}");
         return FP.FromRaw((long)Math.Round(value * FP.Raw.One, MidpointRounding.AwayFromZero));

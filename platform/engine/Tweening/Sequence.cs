@@ -64,22 +64,47 @@ public sealed class Sequence : Tween
             RenderTimeline(0, 0, forward: true, fromStart: from == 0);
             return;
         }
+        if (to >= from)
+            RenderForward(from, to);
+        else
+            RenderBackward(from, to);
+    }
+
+    private void RenderForward(double from, double to)
+    {
         var (loop, within) = Split(from);
         while (true)
         {
-            var loopEnd = (loop + 1) * Duration;
-            var segmentEnd = Math.Min(to, loopEnd);
-            if (to < from)
-                segmentEnd = to;
+            var loopStart = loop * Duration;
+            var segmentEnd = Math.Min(to, loopStart + Duration);
             var a = Map(loop, within);
-            var b = Map(loop, segmentEnd - (loop * Duration));
+            var b = Map(loop, segmentEnd - loopStart);
             RenderTimeline(a, b, b >= a, fromStart: within == 0 && LoopType == LoopType.Restart);
-            if (to <= loopEnd || to < from || (Loops >= 0 && loop >= Loops - 1))
-                break;
+            if (to <= loopStart + Duration || (Loops >= 0 && loop >= Loops - 1))
+                return;
             loop++;
             within = 0;
             if (LoopType == LoopType.Restart)
                 RenderTimeline(Duration, 0, forward: false, fromStart: false, fireCallbacks: false);
+        }
+    }
+
+    private void RenderBackward(double from, double to)
+    {
+        var (loop, within) = Split(from);
+        while (true)
+        {
+            var loopStart = loop * Duration;
+            var segmentStart = Math.Max(to, loopStart);
+            var a = Map(loop, within);
+            var b = Map(loop, segmentStart - loopStart);
+            RenderTimeline(a, b, b >= a, fromStart: false);
+            if (to >= loopStart || loop == 0)
+                return;
+            loop--;
+            within = Duration;
+            if (LoopType == LoopType.Restart)
+                RenderTimeline(0, Duration, forward: true, fromStart: false, fireCallbacks: false);
         }
     }
 

@@ -176,6 +176,48 @@ public sealed class SequenceTimingTests
         Assert.Equal((1f, 0f), (_a, _b));
     }
 
+    [Fact]
+    public void A_nested_sequence_plays_in_its_place_and_restart_replays_from_the_start()
+    {
+        var inner = _tweens.Sequence();
+        inner.Append(Linear(() => _b, v => _b = v, 1f, 0.25));
+        inner.AppendCallback(() => Log("inner end"));
+        var outer = _tweens.Sequence();
+        outer.Append(Linear(() => _a, v => _a = v, 1f, 0.25));
+        outer.Append(inner);
+        outer.SetAutoKill(false);
+
+        _test.Clock.Advance(0.375);
+        Assert.Equal((1f, 0.5f), (_a, _b));
+        _test.Clock.Advance(0.25);
+        outer.Restart();
+        _test.Step();
+
+        Assert.Equal((0.5f, 0f), (_a, _b));
+        Assert.Equal(["0.5 inner end"], _log);
+    }
+
+    [Fact]
+    public void Playing_a_sequence_backwards_rewinds_its_children()
+    {
+        var sequence = _tweens.Sequence();
+        sequence.Append(Linear(() => _a, v => _a = v, 1f, 0.25));
+        sequence.Append(Linear(() => _b, v => _b = v, 1f, 0.25));
+        sequence.SetLoops(2).SetAutoKill(false);
+        _test.Clock.Advance(0.875);
+        Assert.Equal((1f, 0.5f), (_a, _b));
+
+        sequence.PlayBackwards();
+        _test.Clock.Advance(0.25);
+        Assert.Equal((0.5f, 0f), (_a, _b));
+        _test.Clock.Advance(0.25);
+        Assert.Equal((1f, 0.5f), (_a, _b));
+        _test.Clock.Advance(0.5);
+
+        Assert.Equal((0f, 0f), (_a, _b));
+        Assert.False(sequence.IsPlaying);
+    }
+
     private Tween Linear(Func<float> get, Action<float> set, float to, double duration) =>
         _tweens.To(get, set, to, duration).SetEase(Ease.Linear);
 

@@ -76,12 +76,12 @@ public static class TransformTweens
     /// <summary>Moves through points from the current position, as a Catmull-Rom curve or straight lines.</summary>
     public static Tweener<float> DOPath(this Transform transform, IReadOnlyList<Vector3> points, double duration, PathType pathType = PathType.CatmullRom)
     {
-        Path? path = null;
+        TweenPath? path = null;
         return Aim(
             Tweens(transform).Progress(
                 t =>
                 {
-                    path ??= new Path([transform.Position, .. points], pathType);
+                    path ??= new TweenPath([transform.Position, .. points], pathType);
                     transform.Position = path.At(t);
                 },
                 duration),

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tolvaran.Engine.Tweening;
 
 /// <summary>A path through points, walked at constant speed by arc length (sampled a few times per segment).</summary>
-internal sealed class Path
+internal sealed class TweenPath
 {
     private const int SamplesPerSegment = 10;
 
@@ -11,7 +11,7 @@ internal sealed class Path
     private readonly PathType _type;
     private readonly float[] _lengths;
 
-    public Path(Vector3[] points, PathType type)
+    public TweenPath(Vector3[] points, PathType type)
     {
         _points = points;
         _type = type;

@@ -80,6 +80,15 @@ public sealed class PoolManager : IDisposable
         var due = _delayed.Where(d => d.DueTime <= now).ToList();
         _delayed.RemoveAll(d => d.DueTime <= now);
         foreach (var (instance, _) in due)
-            DespawnNow(instance);
+        {
+            try
+            {
+                DespawnNow(instance);
+            }
+            catch (Exception e)
+            {
+                Logging.EngineLog.Default.Exception(e, $"Despawning {instance} failed");
+            }
+        }
     }
 }

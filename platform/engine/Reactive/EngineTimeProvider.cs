@@ -75,7 +75,14 @@ public sealed class EngineTimeProvider : TimeProvider, IDisposable
             while (!Disposed && _due != long.MaxValue && _due <= now + 1)
             {
                 _due = _period > 0 ? _due + _period : long.MaxValue;
-                callback(state);
+                try
+                {
+                    callback(state);
+                }
+                catch (Exception e)
+                {
+                    Logging.EngineLog.Default.Exception(e, "A timer callback failed");
+                }
             }
         }
 

@@ -79,7 +79,21 @@ public sealed class TweenManager
         foreach (var tween in _tweens.ToArray())
         {
             if (!tween.IsInSequence)
-                tween.Advance(tween.IgnoresTimeScale ? unscaled : scaled);
+                Advance(tween, tween.IgnoresTimeScale ? unscaled : scaled);
+        }
+    }
+
+    // A failing callback ends its own tween only, never the frame.
+    private static void Advance(Tween tween, float seconds)
+    {
+        try
+        {
+            tween.Advance(seconds);
+        }
+        catch (Exception e)
+        {
+            Logging.EngineLog.Default.Exception(e, "A tween callback failed; the tween was killed");
+            tween.Kill();
         }
     }
 

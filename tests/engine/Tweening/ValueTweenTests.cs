@@ -68,6 +68,20 @@ public sealed class ValueTweenTests
     }
 
     [Fact]
+    public void A_failing_callback_ends_only_its_own_tween()
+    {
+        var a = 0f;
+        var b = 0f;
+        _tweens.To(() => a, v => a = v, 1f, 0.25).OnUpdate(() => throw new InvalidOperationException("broken view"));
+        _tweens.To(() => b, v => b = v, 1f, 0.5).SetEase(Ease.Linear);
+
+        _test.Clock.Advance(0.5);
+
+        Assert.Equal(1f, b);
+        Assert.Equal(0, _tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_shake_moves_the_object_and_lands_back_where_it_was()
     {
         var camera = _test.World.CreateObject("camera").Transform;

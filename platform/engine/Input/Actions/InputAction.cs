@@ -140,7 +140,21 @@ public sealed class InputAction
     private void Raise(Action<CallbackContext>? handlers, InputActionPhase phase)
     {
         Phase = phase;
-        handlers?.Invoke(new CallbackContext(this, phase, _value));
+        if (handlers is null)
+            return;
+        var context = new CallbackContext(this, phase, _value);
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<CallbackContext>>())
+        {
+            // One failing listener must not silence the others or stop the frame.
+            try
+            {
+                handler(context);
+            }
+            catch (Exception e)
+            {
+                Logging.EngineLog.Default.Exception(e, $"Input callback of {this} failed");
+            }
+        }
     }
 
     private Vector2 Evaluate(InputControls controls, string? mask)

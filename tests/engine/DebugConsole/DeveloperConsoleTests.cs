@@ -1,4 +1,6 @@
 using Tolvaran.Engine.DebugConsole;
+using Tolvaran.Engine.Input;
+using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.UI;
 
@@ -50,6 +52,28 @@ public sealed class DeveloperConsoleTests
     [Fact]
     public void Registering_a_name_twice_is_refused() =>
         Assert.Throws<InvalidOperationException>(() => _console.Register("fps", "again", () => { }));
+
+    [Fact]
+    public void The_view_opens_on_backquote_and_runs_the_typed_line()
+    {
+        var test = new TestWorld();
+        var controls = new InputControls();
+        var view = DeveloperConsoleView.Build(test.World, _console, controls);
+        test.Step();
+        Assert.False(view.IsOpen);
+
+        controls.Set(DeveloperConsoleView.ToggleControl, 1);
+        test.Step();
+        controls.Set(DeveloperConsoleView.ToggleControl, 0);
+        test.Backend.QueueKeys("tutorialCheckpoint 7");
+        test.Step();
+        test.Backend.QueueKeys(keys: Key.Enter);
+        test.Step();
+
+        Assert.True(view.IsOpen);
+        Assert.Equal(["checkpoint 7"], _ran);
+        Assert.Equal("> tutorialCheckpoint 7", _console.Output[^1]);
+    }
 
     [Fact]
     public void The_overlay_shows_the_frame_rate_and_toggles()

@@ -37,19 +37,19 @@ public sealed class DiContainer
     public void BindInstance<T>(T instance)
         where T : class => Bind<T>().FromInstance(instance);
 
-    /// <summary>Binds a template factory that builds the template through this container and answers its T.</summary>
-    public TFactory BindFactory<T, TFactory>(ObjectTemplate template)
+    /// <summary>Binds a template factory that builds the template in the world through this container and answers its T.</summary>
+    public TFactory BindFactory<T, TFactory>(ObjectTemplate template, EngineWorld world)
         where T : class
         where TFactory : TemplateFactory<T>, new()
     {
         var factory = new TFactory();
-        factory.Attach(this, template);
+        factory.Attach(this, template, world);
         BindInstance(factory);
         return factory;
     }
 
-    public TemplateFactory<T> BindFactory<T>(ObjectTemplate template)
-        where T : class => BindFactory<T, TemplateFactory<T>>(template);
+    public TemplateFactory<T> BindFactory<T>(ObjectTemplate template, EngineWorld world)
+        where T : class => BindFactory<T, TemplateFactory<T>>(template, world);
 
     public bool HasBinding<T>() => HasBinding(typeof(T));
 

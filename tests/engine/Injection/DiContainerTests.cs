@@ -124,10 +124,10 @@ public sealed class DiContainerTests
     {
         var test = new TestWorld();
         var container = Services();
-        var factory = container.BindFactory<Card, CardFactory>(new ObjectTemplate("Card", o => o.AddComponent<Card>()));
+        var factory = container.BindFactory<Card, CardFactory>(new ObjectTemplate("Card", o => o.AddComponent<Card>()), test.World);
         var grid = test.World.CreateObject("grid");
 
-        var card = container.Resolve<CardFactory>().Create(test.World, grid.Transform);
+        var card = container.Resolve<CardFactory>().Create(grid.Transform);
 
         Assert.Same(factory, container.Resolve<CardFactory>());
         Assert.True(card.SoundAtAwake);

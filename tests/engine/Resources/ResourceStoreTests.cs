@@ -16,6 +16,7 @@ public sealed class ResourceStoreTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Resources", "Settings", "BadWords.txt"), "abc,xyz");
         File.WriteAllText(Path.Combine(_content, "Resources", "Settings", "SomeConfig.json"), """{"Version": 3}""");
         File.WriteAllText(Path.Combine(_content, "Resources", "Settings", "Broken.json"), "{");
+        File.WriteAllText(Path.Combine(_content, "Resources", "Settings", "Pools.json"), """{"Sizes": {"keys": ["PopText", "Bullet", "PopText"], "values": [4, 32, 8]}}""");
         _store = new ResourceStore(_content, new EngineLog(_sink));
     }
 
@@ -52,6 +53,21 @@ public sealed class ResourceStoreTests : IDisposable
     [InlineData("/etc/passwd")]
     public void Paths_cannot_leave_the_resources_folder(string path) =>
         Assert.Throws<ArgumentException>(() => _store.LoadText(path));
+
+    [Fact]
+    public void A_settings_asset_with_a_dictionary_loads_with_its_map_rebuilt()
+    {
+        var settings = _store.Load<PoolSettings>("Settings/Pools")!;
+
+        Assert.Equal(8, settings.Sizes["PopText"]);
+        Assert.Equal(32, settings.Sizes["Bullet"]);
+        Assert.Equal(2, settings.Sizes.Count);
+    }
+
+    public sealed class PoolSettings
+    {
+        public Tolvaran.Engine.Settings.SerializedDictionary<string, int> Sizes { get; set; } = new();
+    }
 
     public sealed class Config
     {

@@ -62,6 +62,28 @@ public sealed class MainThreadSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void Thread_pool_work_hands_its_result_back_on_the_main_thread()
+    {
+        int? workThread = null;
+        bool? workOnMain = null;
+        var task = _scheduler.RunOnThreadPool(_ =>
+        {
+            workThread = Environment.CurrentManagedThreadId;
+            workOnMain = _scheduler.IsMainThread;
+            return Task.FromResult(42);
+        });
+        var resumedOnMain = false;
+        var after = task.ContinueWith(_ => resumedOnMain = _scheduler.IsMainThread, TaskScheduler.FromCurrentSynchronizationContext());
+
+        StepUntil(() => after.IsCompleted);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.False(workOnMain);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, workThread);
+        Assert.True(resumedOnMain);
+    }
+
+    [Fact]
     public void Switching_to_the_main_thread_when_already_there_continues_at_once()
     {
         var reached = false;

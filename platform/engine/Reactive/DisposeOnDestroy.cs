@@ -2,7 +2,7 @@ using Tolvaran.Engine.Objects;
 
 namespace Tolvaran.Engine.Reactive;
 
-/// <summary>Holds subscriptions bound to an object's lifetime and disposes them when the object is destroyed (an object never active is never awoken, so bind to live objects).</summary>
+/// <summary>Holds subscriptions bound to an object's lifetime and disposes them when the object is destroyed.</summary>
 public sealed class DisposeOnDestroy : Behaviour
 {
     private readonly List<IDisposable> _subscriptions = [];

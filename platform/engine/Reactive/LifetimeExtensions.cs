@@ -16,6 +16,8 @@ public static class LifetimeExtensions
         }
         var holder = owner.GetComponent<DisposeOnDestroy>() ?? owner.AddComponent<DisposeOnDestroy>();
         holder.Add(subscription);
+        if (!owner.ActiveInHierarchy)
+            LifetimeWatcher.Watch(owner, subscription);
         return subscription;
     }
 

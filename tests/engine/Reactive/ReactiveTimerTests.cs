@@ -127,6 +127,22 @@ public sealed class ReactiveTimerTests : IDisposable
         Assert.Equal(3, count);
     }
 
+    [Fact]
+    public void A_subscription_bound_to_an_object_never_active_still_ends_with_it()
+    {
+        var owner = _test.World.CreateObject("hidden view");
+        owner.SetActive(false);
+        var count = 0;
+        Observable.EveryUpdate(_reactive.Update).Subscribe(_ => count++).AddTo(owner);
+        _test.Step(2);
+
+        // Seen at the next frame's start, one frame later than an awoken owner's OnDestroy.
+        owner.Destroy();
+        _test.Step(3);
+
+        Assert.Equal(4, count);
+    }
+
     private sealed class Counter
     {
         public int Value { get; set; }

@@ -44,6 +44,7 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(double time, Action callback)
     {
         _callbacks.Add((callback, Math.Max(0, time)));
+        Duration = Math.Max(Duration, time);
         return this;
     }
 
@@ -79,7 +80,7 @@ public sealed class Sequence : Tween
             var segmentEnd = Math.Min(to, loopStart + Duration);
             var a = Map(loop, within);
             var b = Map(loop, segmentEnd - loopStart);
-            RenderTimeline(a, b, b >= a, fromStart: within == 0 && LoopType == LoopType.Restart);
+            RenderTimeline(a, b, b >= a, fromStart: within == 0 && (loop == 0 || LoopType == LoopType.Restart));
             if (to <= loopStart + Duration || (Loops >= 0 && loop >= Loops - 1))
                 return;
             loop++;

@@ -82,19 +82,22 @@ public sealed class SequenceTimingTests
     public void A_yoyo_sequence_plays_its_timeline_backwards_on_odd_loops()
     {
         var sequence = _tweens.Sequence();
+        sequence.AppendCallback(() => Log("start reached"));
         sequence.Append(Linear(() => _a, v => _a = v, 1f, 0.5));
         sequence.AppendCallback(() => Log("end reached"));
+        sequence.InsertCallback(0.75, () => Log("at the end of the stretched timeline"));
         sequence.SetLoops(2, LoopType.Yoyo);
         var seen = new List<float>();
 
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 12; i++)
         {
             _test.Step();
             seen.Add(_a);
         }
 
-        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 0.75f, 0.5f, 0.25f, 0f], seen);
-        Assert.Equal(["0.5 end reached"], _log);
+        // The turn at 0.75 fires once; callbacks passed on the way back fire again.
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f, 1f, 1f, 1f, 1f, 0.75f, 0.5f, 0.25f, 0f], seen);
+        Assert.Equal(["0.125 start reached", "0.5 end reached", "0.75 at the end of the stretched timeline", "1 end reached", "1.5 start reached"], _log);
     }
 
     [Fact]

@@ -82,6 +82,32 @@ public sealed class ValueTweenTests
     }
 
     [Fact]
+    public void A_tween_animation_replays_on_every_enable_and_plays_backwards()
+    {
+        var panel = _test.World.CreateObject("panel");
+        var completed = 0;
+        var animation = panel.AddComponent(new TweenAnimation
+        {
+            Recipe = tweens => panel.Transform.DOScale(2f, 0.25).SetEase(Ease.Linear),
+        });
+        animation.Completed += () => completed++;
+
+        _test.Clock.Advance(0.25);
+        Assert.Equal(new Vector3(2), panel.Transform.LocalScale);
+        panel.SetActive(false);
+        panel.SetActive(true);
+        _test.Clock.Advance(0.125);
+        Assert.Equal(new Vector3(1.5f), panel.Transform.LocalScale);
+        _test.Clock.Advance(0.125);
+
+        animation.PlayBackwards();
+        _test.Clock.Advance(0.25);
+
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
     public void A_shake_moves_the_object_and_lands_back_where_it_was()
     {
         var camera = _test.World.CreateObject("camera").Transform;

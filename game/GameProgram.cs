@@ -1,3 +1,4 @@
+using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
@@ -41,7 +42,10 @@ public static class GameProgram
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         backend.Open(new WindowSettings(Title, WindowWidth, WindowHeight));
-        var loop = new EngineLoop(backend, new StartScreen(Title), new LoopSettings
+        var world = new EngineWorld(backend);
+        StartScene.Register(world, Title);
+        world.Scenes.LoadScene(StartScene.Name);
+        var loop = new EngineLoop(backend, world, new LoopSettings
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -49,6 +53,7 @@ public static class GameProgram
         try
         {
             loop.Run();
+            world.NotifyApplicationQuit();
             return ExitOk;
         }
         catch (IOException e)

@@ -18,11 +18,12 @@ public abstract class Behaviour : Component
             if (IsDestroyed || _enabled == value)
                 return;
             _enabled = value;
-            World.Lifecycle.RefreshEnabled(this);
+            if (Owner is not null)
+                World.Lifecycle.RefreshEnabled(this);
         }
     }
 
-    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && Owner is not null && Owner.ActiveInHierarchy;
 
     internal bool Awoken { get; set; }
 

@@ -60,8 +60,17 @@ internal sealed class Lifecycle(EngineWorld world)
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            if (_behaviours[i] is { Started: true, EnabledState: true } behaviour)
-                Run(behaviour, "Update", behaviour.InvokeUpdate);
+            if (_behaviours[i] is not { Started: true, EnabledState: true } behaviour)
+                continue;
+            // Called directly rather than through Run: a delegate per behaviour per frame would be garbage.
+            try
+            {
+                behaviour.InvokeUpdate();
+            }
+            catch (Exception error)
+            {
+                world.ReportHookFailure(new HookFailure(behaviour, "Update", error));
+            }
         }
     }
 
@@ -70,8 +79,16 @@ internal sealed class Lifecycle(EngineWorld world)
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            if (_behaviours[i] is { Started: true, EnabledState: true } behaviour)
-                Run(behaviour, "LateUpdate", behaviour.InvokeLateUpdate);
+            if (_behaviours[i] is not { Started: true, EnabledState: true } behaviour)
+                continue;
+            try
+            {
+                behaviour.InvokeLateUpdate();
+            }
+            catch (Exception error)
+            {
+                world.ReportHookFailure(new HookFailure(behaviour, "LateUpdate", error));
+            }
         }
     }
 
@@ -171,14 +188,14 @@ internal sealed class Lifecycle(EngineWorld world)
 
     private void MarkSubtreeDestroyed(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             component.MarkDestroyed();
             if (component is Behaviour behaviour)
                 Forget(behaviour);
         }
         sceneObject.MarkDestroyed();
-        foreach (var child in sceneObject.Transform.Children)
+        foreach (var child in sceneObject.Transform.ChildList)
             MarkSubtreeDestroyed(child.Owner);
     }
 

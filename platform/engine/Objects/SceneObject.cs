@@ -32,6 +32,8 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Transform.Parent is null || Transform.Parent.Owner.ActiveInHierarchy);
@@ -91,7 +93,7 @@ public sealed class SceneObject : EngineObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (child.Owner.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
@@ -134,7 +136,7 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         CollectOwn(found);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.Owner.CollectInChildren(found, includeInactive);
     }
 

@@ -28,6 +28,9 @@ public class Transform
 
     public int ChildCount => _children.Count;
 
+    // The list itself, for engine loops that must not allocate an enumerator per visit.
+    internal List<Transform> ChildList => _children;
+
     public Transform Root => Parent is null ? this : Parent.Root;
 
     public Vector3 LocalPosition

@@ -1,6 +1,6 @@
 namespace Tolvaran.Engine.Rendering;
 
-/// <summary>GLSL of the one world shader: a directional light plus ambient, or flat colour when unlit.</summary>
+/// <summary>GLSL of the world shaders: a directional light plus ambient (or flat colour when unlit), and the outline rim.</summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -14,6 +14,29 @@ internal static class LitShader
         {
             fragNormal = mat3(matModel) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Pushes every vertex out along its normal, for the rim of the outline effect.</summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform float offset;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition + normalize(vertexNormal) * offset, 1.0);
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
         }
         """;
 

@@ -30,11 +30,15 @@ public sealed class MeshRenderer : Renderer
 
     internal override bool IsTransparent => Drawn.Color.A < 255;
 
+    internal override bool IsDrawnLate => ActiveOutline is not null;
+
+    private Outline? ActiveOutline => GetComponent<Outline>() is { IsActiveAndEnabled: true, Width: > 0f } outline ? outline : null;
+
     internal override void DrawWorld(IRenderBackend backend, CameraView camera)
     {
         var material = Drawn;
         var model = Transform.LocalToWorldMatrix;
-        if (GetComponent<Outline>() is { IsActiveAndEnabled: true, Width: > 0f } outline)
+        if (ActiveOutline is { } outline)
             backend.DrawOutline(Mesh, model, outline.Width, outline.Color);
         backend.DrawMesh(Mesh, model, material.Color, material.GetFloat(Material.UnlitProperty) < 0.5f);
     }

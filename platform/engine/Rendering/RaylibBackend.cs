@@ -29,6 +29,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private bool _ownsFont;
     private Shader _shader;
     private RaylibMaterial _material;
+    private Shader _outlineShader;
+    private RaylibMaterial _outlineMaterial;
+    private int _outlineOffsetLocation;
     private int _lightDirectionLocation;
     private int _lightColorLocation;
     private int _ambientLocation;
@@ -169,6 +172,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Mirror(camera.Up),
             camera.FieldOfView,
             CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 0.01f, camera.Far));
         Raylib.BeginMode3D(view);
         Rlgl.Scalef(1f, 1f, -1f);
         Rlgl.SetCullFace(CullFront);
@@ -190,21 +194,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         if (width <= 0f)
             return;
-        var local = PrimitiveOffset(mesh) * model;
         var centre = Vector3.Transform(Vector3.Zero, model);
-        var radius = (mesh.BoundsExtents * new Vector3(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length())).Length();
+        var scale = (new Vector3(model.M11, model.M12, model.M13).Length() + new Vector3(model.M21, model.M22, model.M23).Length()
+            + new Vector3(model.M31, model.M32, model.M33).Length()) / 3f;
         var distance = Vector3.Distance(_camera.Position, centre);
         var worldPerPixel = 2f * distance * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, Height);
-        var grow = 1f + (width * worldPerPixel / Math.Max(radius, 1e-3f));
-        // The hull: the mesh grown about its centre, drawn flat with its front faces culled so only its rim shows.
-        var hull = local * Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(centre);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Raylib.SetShaderValue(_shader, _litLocation, 0f, ShaderUniformDataType.Float);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.DrawMesh(GpuMesh(mesh), _material, Matrix4x4.Transpose(hull));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFront);
+        // The rim: the mesh pushed out along its normals by the width, drawn whole without writing depth,
+        // so that the mesh drawn next covers all of it but the band around the silhouette.
+        var offset = width * worldPerPixel / Math.Max(scale, 1e-3f);
+        Raylib.SetShaderValue(_outlineShader, _outlineOffsetLocation, offset, ShaderUniformDataType.Float);
+        _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(GpuMesh(mesh), _outlineMaterial, Matrix4x4.Transpose(PrimitiveOffset(mesh) * model));
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawLine(Vector3 from, Vector3 to, Color color) => Raylib.DrawLine3D(from, to, ToRaylib(color));
@@ -254,6 +258,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _meshes.Clear();
         _textures.Clear();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_outlineShader);
         if (_ownsFont)
             Raylib.UnloadFont(_font);
         _open = false;
@@ -294,6 +299,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _litLocation = Raylib.GetShaderLocation(_shader, "lit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _outlineShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
+        _outlineOffsetLocation = Raylib.GetShaderLocation(_outlineShader, "offset");
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outlineShader;
     }
 
     private void ApplyClip(RectF clip) =>

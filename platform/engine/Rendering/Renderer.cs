@@ -16,6 +16,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Drawn after every opaque renderer, far to near.</summary>
     internal virtual bool IsTransparent => false;
 
+    /// <summary>Drawn after the other opaque renderers (an outline rim writes no depth and must not be painted over).</summary>
+    internal virtual bool IsDrawnLate => false;
+
     internal Vector3 SortPosition => Transform.Position;
 
     internal abstract void DrawWorld(IRenderBackend backend, CameraView camera);

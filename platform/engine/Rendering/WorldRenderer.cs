@@ -3,13 +3,19 @@ using Tolvaran.Engine.UI;
 namespace Tolvaran.Engine.Rendering;
 
 /// <summary>
-/// Draws a frame: each enabled camera in depth order renders the world (opaque renderers, then
-/// transparent ones far to near), then the canvases draw the UI on top.
+/// Draws a frame: each enabled camera in depth order renders the world (opaque renderers, outlined
+/// ones after them, then transparent ones far to near), then the canvases draw the UI on top.
 /// </summary>
 internal sealed class WorldRenderer
 {
     private readonly List<UIItem> _items = [];
     private readonly List<Renderer> _transparent = [];
+    private readonly List<Renderer> _late = [];
+    private readonly Comparison<Renderer> _farToNear;
+    private System.Numerics.Vector3 _eye;
+
+    public WorldRenderer() =>
+        _farToNear = (a, b) => System.Numerics.Vector3.DistanceSquared(b.SortPosition, _eye).CompareTo(System.Numerics.Vector3.DistanceSquared(a.SortPosition, _eye));
 
     public List<Camera> Cameras { get; } = [];
 
@@ -37,24 +43,29 @@ internal sealed class WorldRenderer
         var view = camera.View;
         backend.BeginWorld(view, Lights.Count > 0 ? Lights[0].Lighting : Lighting.Default);
         _transparent.Clear();
+        _late.Clear();
         foreach (var drawable in WorldDrawables)
         {
             if (drawable.IsTransparent)
-            {
                 _transparent.Add(drawable);
-                continue;
-            }
-            drawable.DrawWorld(backend, view);
-            drawable.IsVisible = true;
+            else if (drawable.IsDrawnLate)
+                _late.Add(drawable);
+            else
+                Draw(backend, view, drawable);
         }
-        _transparent.Sort((a, b) => System.Numerics.Vector3.DistanceSquared(b.SortPosition, view.Position)
-            .CompareTo(System.Numerics.Vector3.DistanceSquared(a.SortPosition, view.Position)));
+        foreach (var drawable in _late)
+            Draw(backend, view, drawable);
+        _eye = view.Position;
+        _transparent.Sort(_farToNear);
         foreach (var drawable in _transparent)
-        {
-            drawable.DrawWorld(backend, view);
-            drawable.IsVisible = true;
-        }
+            Draw(backend, view, drawable);
         backend.EndWorld();
+    }
+
+    private static void Draw(IRenderBackend backend, CameraView view, Renderer drawable)
+    {
+        drawable.DrawWorld(backend, view);
+        drawable.IsVisible = true;
     }
 
     private void DrawUI(IRenderBackend backend)

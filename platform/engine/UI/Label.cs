@@ -8,9 +8,17 @@ public sealed class Label : Graphic
 {
     private const float LineSpacing = 1.2f;
 
+    private List<List<TextRun>>? _lines;
+    private (string, float, Color, bool) _linesKey;
+    private string _text = "";
+
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     public float FontSize { get; set; } = 24f;
 
@@ -23,31 +31,51 @@ public sealed class Label : Graphic
 
     protected override void Draw(IRenderBackend backend, RectF rect, float alpha)
     {
-        var color = DrawColor(alpha);
-        var lines = RichTextEnabled ? RichText.Parse(Text, FontSize, color) : PlainLines(color);
-        var heights = lines.ConvertAll(LineHeight);
-        var widths = lines.ConvertAll(line => line.Sum(run => RunWidth(backend, run)));
-        var total = heights.Sum();
+        var lines = Lines(DrawColor(alpha));
+        var total = 0f;
+        foreach (var line in lines)
+            total += LineHeight(line);
         var y = VerticalStart(rect, total);
-        for (var i = 0; i < lines.Count; i++)
+        foreach (var line in lines)
         {
-            var x = HorizontalStart(rect, widths[i]);
-            var lineSize = heights[i] / LineSpacing;
-            foreach (var run in lines[i])
+            var width = 0f;
+            foreach (var run in line)
+                width += RunWidth(backend, run);
+            var x = HorizontalStart(rect, width);
+            var height = LineHeight(line);
+            var lineSize = height / LineSpacing;
+            foreach (var run in line)
             {
                 // Smaller runs sit on the line's baseline, roughly four fifths down a glyph.
                 var top = y + ((lineSize - run.Size) * 0.8f);
                 DrawRun(backend, run, new Vector2(x, top), alpha);
                 x += RunWidth(backend, run);
             }
-            y += heights[i];
+            y += height;
         }
+    }
+
+    // Parsing is kept until the text, size or colour changes: most labels draw the same text every frame.
+    private List<List<TextRun>> Lines(Color color)
+    {
+        var key = (Text, FontSize, color, RichTextEnabled);
+        if (_lines is not null && key == _linesKey)
+            return _lines;
+        _linesKey = key;
+        _lines = RichTextEnabled ? RichText.Parse(Text, FontSize, color) : PlainLines(color);
+        return _lines;
     }
 
     private List<List<TextRun>> PlainLines(Color color) =>
         [.. Text.Split('\n').Select(line => new List<TextRun> { new(line, FontSize, color) })];
 
-    private float LineHeight(List<TextRun> line) => (line.Count == 0 ? FontSize : line.Max(r => r.Size)) * LineSpacing;
+    private float LineHeight(List<TextRun> line)
+    {
+        var size = line.Count == 0 ? FontSize : 0f;
+        foreach (var run in line)
+            size = Math.Max(size, run.Size);
+        return size * LineSpacing;
+    }
 
     private static float RunWidth(IRenderBackend backend, TextRun run) =>
         run.SpriteIndex is null ? backend.MeasureString(run.Text, run.Size) : run.Size;

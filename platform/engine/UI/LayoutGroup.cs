@@ -23,7 +23,7 @@ public abstract class LayoutGroup : Behaviour
     protected List<RectTransform> LaidOutChildren()
     {
         var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (child is RectTransform rect && child.Owner.ActiveSelf)
                 children.Add(rect);

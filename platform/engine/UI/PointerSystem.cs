@@ -151,7 +151,7 @@ public sealed class PointerSystem(EngineWorld world)
             return null;
         for (var current = hit.Transform; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Owner.Components)
+            foreach (var component in current.Owner.ComponentList)
             {
                 if (component is T handler && component is Behaviour { IsActiveAndEnabled: true })
                     return handler;

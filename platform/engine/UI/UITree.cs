@@ -26,12 +26,12 @@ internal static class UITree
     // Children first, so that a group fitting its content sees its children's final sizes.
     private static void Layout(SceneObject sceneObject)
     {
-        foreach (var child in sceneObject.Transform.Children)
+        foreach (var child in sceneObject.Transform.ChildList)
         {
             if (child.Owner.ActiveSelf)
                 Layout(child.Owner);
         }
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             if (component is LayoutGroup { IsActiveAndEnabled: true } group)
                 group.Arrange();
@@ -41,7 +41,7 @@ internal static class UITree
     private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip)
     {
         RectMask? mask = null;
-        foreach (var component in sceneObject.Components)
+        foreach (var component in sceneObject.ComponentList)
         {
             switch (component)
             {
@@ -62,7 +62,7 @@ internal static class UITree
         if (sceneObject.RectTransform is { } rectTransform)
         {
             var rect = rectTransform.ScreenRect;
-            foreach (var component in sceneObject.Components)
+            foreach (var component in sceneObject.ComponentList)
             {
                 if (component is Graphic { IsActiveAndEnabled: true } graphic)
                     items.Add(new UIItem(UIItemKind.Graphic, graphic, rect, alpha, raycast && graphic.RaycastTarget, clip));
@@ -74,7 +74,7 @@ internal static class UITree
             clip = clip is { } outer ? outer.Intersect(maskRect) : maskRect;
             items.Add(new UIItem(UIItemKind.PushClip, null, clip.Value, alpha, false, clip));
         }
-        foreach (var child in sceneObject.Transform.Children)
+        foreach (var child in sceneObject.Transform.ChildList)
         {
             if (child.Owner.ActiveSelf)
                 Visit(child.Owner, items, alpha, raycast, clip);

@@ -14,6 +14,8 @@ public abstract unsafe partial class FrameBase
     public void Serialize(FrameSerializer serializer)
     {
         ArgumentNullException.ThrowIfNull(serializer);
+        if (serializer.Mode != FrameSerializerMode.Snapshot)
+            throw new ArgumentException("A whole frame travels only in snapshot mode.", nameof(serializer));
         SerializeLayoutCheck(serializer);
         var header = HeaderPointer;
         serializer.Serialize(ref header->Number);
@@ -46,10 +48,69 @@ public abstract unsafe partial class FrameBase
         for (var id = 0; id < _layout.TypeCount; id++)
             SerializeType(serializer, id, types[id].Serialize);
 
+        if (serializer.Reading)
+            ValidateRestoredStore();
         SerializeHeap(serializer);
         if (_globals != null)
             Context.Globals.Serialize(_globals, serializer);
         SerializeUser(serializer);
+    }
+
+    // A snapshot may come from a peer: its free lists and counts must be consistent before any
+    // later create or add trusts them.
+    private void ValidateRestoredStore()
+    {
+        var header = HeaderPointer;
+        var alive = 0;
+        for (var index = 0; index < header->EntityTop; index++)
+        {
+            var record = RecordAt(index);
+            if ((record->Flags & FrameLayout.AliveFlag) == 0)
+                continue;
+            if (record->Version <= 0)
+                throw new InvalidDataException($"The snapshot's entity {index} is alive with version {record->Version}.");
+            alive++;
+        }
+
+        if (alive != header->EntityCount)
+            throw new InvalidDataException($"The snapshot counts {header->EntityCount} entities but {alive} are alive.");
+        var steps = 0;
+        for (var index = header->EntityFreeHead; index >= 0; index = RecordAt(index)->NextFree)
+        {
+            if ((RecordAt(index)->Flags & FrameLayout.AliveFlag) != 0 || ++steps > header->EntityTop)
+                throw new InvalidDataException("The snapshot's free entity list is broken.");
+        }
+
+        for (var id = 0; id < _layout.TypeCount; id++)
+            ValidateRestoredType(id);
+    }
+
+    private void ValidateRestoredType(int id)
+    {
+        ref var storage = ref _typeStorage[id];
+        var state = storage.State;
+        var name = Context.Registry[id].Name;
+        var live = 0;
+        for (var slot = 0; slot < state->SlotTop; slot++)
+        {
+            var owner = storage.SlotEntity[slot];
+            if (owner < 0)
+                continue;
+            live++;
+            if ((RecordAt(owner)->Flags & FrameLayout.AliveFlag) == 0)
+                throw new InvalidDataException($"The snapshot gives {name} to entity {owner}, which is not alive.");
+        }
+
+        if (live != state->Count || (storage.IsSingleton && live > 1))
+            throw new InvalidDataException($"The snapshot counts {state->Count} {name} components but holds {live}.");
+        if (storage.IsSingleton && (live == 1) != (state->SingletonIndex >= 0 && storage.Sparse[state->SingletonIndex] != 0))
+            throw new InvalidDataException($"The snapshot's {name} singleton holder is wrong.");
+        var steps = 0;
+        for (var slot = state->FreeHead; slot >= 0; slot = DecodeFreeSlot(storage.SlotEntity[slot]))
+        {
+            if (storage.SlotEntity[slot] >= 0 || ++steps > state->SlotTop)
+                throw new InvalidDataException($"The snapshot's free {name} slot list is broken.");
+        }
     }
 
     private void SerializeLayoutCheck(FrameSerializer serializer)
@@ -128,7 +189,7 @@ public abstract unsafe partial class FrameBase
             return;
         }
 
-        if (used < 0 || used > serializer.Stream.Position + (long)int.MaxValue / 8)
+        if (used < 0 || used * 8L > serializer.Stream.RemainingBits)
             throw new InvalidDataException($"The snapshot's heap size {used} is not valid.");
         var bytes = new byte[used];
         serializer.Stream.ReadBytes(bytes);

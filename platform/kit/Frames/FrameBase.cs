@@ -113,15 +113,15 @@ public abstract unsafe partial class FrameBase : IDisposable
     /// </summary>
     public ulong CalculateChecksum()
     {
-        var hash = ChecksumOffset;
+        // Two independent lanes per loop keep the multiplies from waiting on one another.
         var header = HeaderPointer;
-        hash = Mix(hash, header->Number);
-        hash = Mix(hash, header->EntityTop);
+        var a = Mix(ChecksumOffset, header->Number);
+        var b = Mix(ChecksumOffset, header->EntityTop);
         for (var index = 0; index < header->EntityTop; index++)
         {
             var record = RecordAt(index);
-            hash = Mix(hash, record->Version);
-            hash = Mix(hash, record->Flags & ~FrameLayout.CulledFlag);
+            a = Mix(a, record->Version);
+            b = Mix(b, record->Flags & ~FrameLayout.CulledFlag);
         }
 
         var types = Context.Registry.Types;
@@ -130,19 +130,20 @@ public abstract unsafe partial class FrameBase : IDisposable
             ref var storage = ref _typeStorage[id];
             var hasher = types[id].Hash;
             var slotTop = storage.State->SlotTop;
-            for (var slot = 0; slot < slotTop; slot++)
+            var dense = storage.Dense;
+            for (var slot = 0; slot < slotTop; slot++, dense += storage.Size)
             {
                 var entity = storage.SlotEntity[slot];
                 if (entity < 0)
                     continue;
-                hash = Mix(hash, entity);
-                hash = Mix(hash, hasher(storage.Dense + (long)slot * storage.Size));
+                a = Mix(a, entity);
+                b = Mix(b, hasher(dense));
             }
         }
 
         if (_globals != null)
-            hash = Mix(hash, Context.Globals.Hash(_globals));
-        return _heap.ComputeHash(hash);
+            a = Mix(a, Context.Globals.Hash(_globals));
+        return _heap.ComputeHash(a ^ (b * 31));
     }
 
     /// <summary>Writes the frame into a new snapshot.</summary>
@@ -153,8 +154,25 @@ public abstract unsafe partial class FrameBase : IDisposable
         return stream.ToArray();
     }
 
-    /// <summary>Replaces this frame's state with a snapshot's; a malformed snapshot throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>
+    /// Replaces this frame's state with a snapshot's. A malformed snapshot throws
+    /// <see cref="InvalidDataException"/> and the frame keeps the state it had.
+    /// </summary>
     public void RestoreSnapshot(ReadOnlySpan<byte> snapshot)
+    {
+        var backup = ToSnapshot();
+        try
+        {
+            Read(snapshot);
+        }
+        catch (InvalidDataException)
+        {
+            Read(backup);
+            throw;
+        }
+    }
+
+    private void Read(ReadOnlySpan<byte> snapshot)
     {
         var stream = new BitStream(snapshot);
         try
@@ -167,7 +185,10 @@ public abstract unsafe partial class FrameBase : IDisposable
         }
     }
 
-    /// <summary>Called once the kit has built the frame: allocate the game's native arrays.</summary>
+    /// <summary>
+    /// Called once the kit has built the frame: allocate the game's native arrays. It runs from the
+    /// base constructor, before any derived constructor, so it may use only the context.
+    /// </summary>
     protected virtual void AllocUser()
     {
     }

@@ -116,9 +116,20 @@ public sealed unsafe class FrameHeap : IDisposable
         return _block + pointer.Offset;
     }
 
-    /// <summary>Typed address of a block; valid until the next allocation.</summary>
+    /// <summary>Typed address of a block; valid until the next allocation. The whole record must lie in the heap.</summary>
     public T* Resolve<T>(Ptr pointer)
-        where T : unmanaged => (T*)Resolve(pointer);
+        where T : unmanaged => ResolveArray<T>(pointer, 1);
+
+    /// <summary>Address of <paramref name="count"/> records; throws unless all of them lie in the heap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T* ResolveArray<T>(Ptr pointer, int count)
+        where T : unmanaged
+    {
+        var end = (long)pointer.Offset + (long)count * sizeof(T);
+        if (pointer.Offset < HeaderSize || count < 0 || end > HeaderRef.Top)
+            throw new ArgumentOutOfRangeException(nameof(pointer), pointer.Offset, $"{count} records of {sizeof(T)} bytes at this offset do not lie inside the frame heap.");
+        return (T*)(_block + pointer.Offset);
+    }
 
     /// <summary>A new list with room for <paramref name="capacity"/> elements.</summary>
     public HeapList<T> AllocateList<T>(int capacity)
@@ -166,11 +177,19 @@ public sealed unsafe class FrameHeap : IDisposable
     /// <summary>Hash of the used bytes, allocator state included.</summary>
     public ulong ComputeHash(ulong hash)
     {
+        const ulong prime = 0x100000001B3UL;
+
+        // Used bytes are a multiple of 16; two lanes halve the chain of dependent multiplies.
         var words = (ulong*)_block;
         var count = UsedBytes / sizeof(ulong);
-        for (var i = 0; i < count; i++)
-            hash = (hash ^ words[i]) * 0x100000001B3UL;
-        return hash;
+        var other = hash ^ 0x9E3779B97F4A7C15UL;
+        for (var i = 0; i < count; i += 2)
+        {
+            hash = (hash ^ words[i]) * prime;
+            other = (other ^ words[i + 1]) * prime;
+        }
+
+        return hash ^ (other * 31);
     }
 
     /// <summary>The used bytes, for snapshots.</summary>
@@ -189,6 +208,31 @@ public sealed unsafe class FrameHeap : IDisposable
 
         EnsureCapacity(bytes.Length);
         bytes.CopyTo(new Span<byte>(_block, bytes.Length));
+        ValidateFreeLists();
+    }
+
+    // A restored image may come from a peer: every free list must stay inside the heap and end.
+    private void ValidateFreeLists()
+    {
+        ref var header = ref HeaderRef;
+        var maxBlocks = header.Top / (1 << MinBlockShift);
+        for (var sizeClass = 0; sizeClass < ClassCount; sizeClass++)
+        {
+            var steps = 0;
+            for (var block = header.FreeHeads[sizeClass]; block != 0; block = PrefixAt(block)->NextFree)
+            {
+                var valid = block >= HeaderSize && block % (1 << MinBlockShift) == 0
+                    && (long)block + (1L << (sizeClass + MinBlockShift)) <= header.Top
+                    && PrefixAt(block)->SizeClass == sizeClass && ++steps <= maxBlocks;
+                if (!valid)
+                {
+                    header.Top = HeaderSize;
+                    for (var c = 0; c < ClassCount; c++)
+                        header.FreeHeads[c] = 0;
+                    throw new InvalidDataException($"The frame heap image has a broken free list of {16 << sizeClass}-byte blocks.");
+                }
+            }
+        }
     }
 
     public void Dispose()

@@ -56,7 +56,17 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
     /// <summary>The pointer records store.</summary>
     public Ptr Pointer { get; }
 
-    private Header* HeaderPointer => _heap.Resolve<Header>(Pointer);
+    private Header* HeaderPointer
+    {
+        get
+        {
+            var header = _heap.Resolve<Header>(Pointer);
+            if (header->Capacity <= 0 || (uint)header->Used > (uint)header->Capacity || (uint)header->Count > (uint)header->Used
+                || header->FreeHead < -1 || header->FreeHead >= header->Used)
+                throw new InvalidOperationException($"Heap dictionary {Pointer.Offset} is damaged.");
+            return header;
+        }
+    }
 
     public int Count => HeaderPointer->Count;
 
@@ -107,11 +117,14 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
     {
         var header = HeaderPointer;
         var hash = HashOf(key);
-        var buckets = _heap.Resolve<int>(header->Buckets);
+        var buckets = _heap.ResolveArray<int>(header->Buckets, header->Capacity);
         var bucket = (int)((uint)hash % (uint)header->Capacity);
         var previous = -1;
+        var steps = 0;
         for (var index = buckets[bucket] - 1; index >= 0;)
         {
+            if (++steps > header->Used)
+                throw new InvalidOperationException($"Heap dictionary {Pointer.Offset} is damaged: a broken bucket chain.");
             var entry = EntryAt(index);
             if (entry->Hash == hash && KeyEquals(entry->Key, key))
             {
@@ -137,8 +150,8 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
     public void Clear()
     {
         var header = HeaderPointer;
-        new Span<int>(_heap.Resolve<int>(header->Buckets), header->Capacity).Clear();
-        new Span<Entry>(_heap.Resolve<Entry>(header->Entries), header->Capacity).Clear();
+        new Span<int>(_heap.ResolveArray<int>(header->Buckets, header->Capacity), header->Capacity).Clear();
+        new Span<Entry>(_heap.ResolveArray<Entry>(header->Entries, header->Capacity), header->Capacity).Clear();
         header->Count = 0;
         header->Used = 0;
         header->FreeHead = -1;
@@ -155,16 +168,25 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
         _heap.Free(Pointer);
     }
 
-    private Entry* EntryAt(int index) => _heap.Resolve<Entry>(HeaderPointer->Entries) + index;
+    private Entry* EntryAt(int index)
+    {
+        var header = HeaderPointer;
+        if ((uint)index >= (uint)header->Used)
+            throw new InvalidOperationException($"Heap dictionary {Pointer.Offset} is damaged: entry {index} of {header->Used}.");
+        return _heap.ResolveArray<Entry>(header->Entries, header->Capacity) + index;
+    }
 
     private int Find(TKey key)
     {
         var header = HeaderPointer;
         var hash = HashOf(key);
-        var buckets = _heap.Resolve<int>(header->Buckets);
-        var entries = _heap.Resolve<Entry>(header->Entries);
+        var buckets = _heap.ResolveArray<int>(header->Buckets, header->Capacity);
+        var entries = _heap.ResolveArray<Entry>(header->Entries, header->Capacity);
+        var steps = 0;
         for (var index = buckets[(uint)hash % (uint)header->Capacity] - 1; index >= 0; index = entries[index].Next)
         {
+            if (index >= header->Used || ++steps > header->Used)
+                throw new InvalidOperationException($"Heap dictionary {Pointer.Offset} is damaged: a broken bucket chain.");
             if (entries[index].Hash == hash && KeyEquals(entries[index].Key, key))
                 return index;
         }
@@ -193,7 +215,7 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
         }
 
         var hash = HashOf(key);
-        var buckets = _heap.Resolve<int>(header->Buckets);
+        var buckets = _heap.ResolveArray<int>(header->Buckets, header->Capacity);
         var bucket = (uint)hash % (uint)header->Capacity;
         var entry = EntryAt(index);
         entry->Hash = hash;
@@ -206,14 +228,15 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
 
     private void Resize(int capacity)
     {
-        var header = HeaderPointer;
+        // Unchecked: a new dictionary's header has no capacity yet.
+        var header = _heap.Resolve<Header>(Pointer);
         var oldEntries = header->Entries;
         var oldBuckets = header->Buckets;
         var used = header->Used;
         var buckets = _heap.Allocate(capacity * sizeof(int));
         var entries = _heap.Allocate(capacity * sizeof(Entry));
-        var newBuckets = _heap.Resolve<int>(buckets);
-        var newEntries = _heap.Resolve<Entry>(entries);
+        var newBuckets = _heap.ResolveArray<int>(buckets, capacity);
+        var newEntries = _heap.ResolveArray<Entry>(entries, capacity);
         if (oldEntries.IsValid)
         {
             Buffer.MemoryCopy(_heap.Resolve(oldEntries), newEntries, (long)capacity * sizeof(Entry), (long)used * sizeof(Entry));
@@ -230,7 +253,7 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
             newBuckets[bucket] = index + 1;
         }
 
-        header = HeaderPointer;
+        header = _heap.Resolve<Header>(Pointer);
         if (!oldEntries.IsValid)
             header->FreeHead = -1;
         header->Buckets = buckets;

@@ -47,7 +47,19 @@ public readonly unsafe struct HeapList<T>
     /// <summary>The pointer records store.</summary>
     public Ptr Pointer { get; }
 
-    private Header* HeaderPointer => _heap.Resolve<Header>(Pointer);
+    private Header* HeaderPointer
+    {
+        get
+        {
+            var header = _heap.Resolve<Header>(Pointer);
+            if ((uint)header->Count > (uint)header->Capacity)
+                throw new InvalidOperationException($"Heap list {Pointer.Offset} is damaged: {header->Count} elements in room for {header->Capacity}.");
+            return header;
+        }
+    }
+
+    // The element block, checked to hold the list's whole capacity.
+    private T* Items(Header* header) => _heap.ResolveArray<T>(header->Items, header->Capacity);
 
     public int Count => HeaderPointer->Count;
 
@@ -61,7 +73,7 @@ public readonly unsafe struct HeapList<T>
             var header = HeaderPointer;
             if ((uint)index >= (uint)header->Count)
                 throw new ArgumentOutOfRangeException(nameof(index), index, $"A heap list of {header->Count} has no such index.");
-            return ref _heap.Resolve<T>(header->Items)[index];
+            return ref Items(header)[index];
         }
     }
 
@@ -74,7 +86,7 @@ public readonly unsafe struct HeapList<T>
             header = HeaderPointer;
         }
 
-        _heap.Resolve<T>(header->Items)[header->Count++] = item;
+        Items(header)[header->Count++] = item;
     }
 
     /// <summary>Removes the element at <paramref name="index"/>, moving the later ones down.</summary>
@@ -83,7 +95,7 @@ public readonly unsafe struct HeapList<T>
         var header = HeaderPointer;
         if ((uint)index >= (uint)header->Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"A heap list of {header->Count} has no such index.");
-        var items = _heap.Resolve<T>(header->Items);
+        var items = Items(header);
         var later = header->Count - index - 1;
         if (later > 0)
             Buffer.MemoryCopy(items + index + 1, items + index, later * sizeof(T), later * sizeof(T));
@@ -107,7 +119,7 @@ public readonly unsafe struct HeapList<T>
         var header = HeaderPointer;
         if (header->Count == 0)
             return -1;
-        var items = _heap.Resolve<T>(header->Items);
+        var items = Items(header);
         var wanted = new ReadOnlySpan<byte>(&item, sizeof(T));
         for (var i = 0; i < header->Count; i++)
         {
@@ -124,7 +136,7 @@ public readonly unsafe struct HeapList<T>
     {
         var header = HeaderPointer;
         if (header->Count > 0)
-            new Span<T>(_heap.Resolve<T>(header->Items), header->Count).Clear();
+            new Span<T>(Items(header), header->Count).Clear();
         header->Count = 0;
     }
 

@@ -58,8 +58,6 @@ public static class FPMath
     /// <summary>Cosine of an angle in radians, within 2 raw units of the true value.</summary>
     public static FP Cos(FP radians) => FP.FromRaw(SinOfTurn(ToTurn(radians) + QuarterTurn));
 
-    public static FP Tan(FP radians) => Sin(radians) / Cos(radians);
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint ToTurn(FP radians) => (uint)(((ulong)radians.RawValue * TurnsPerRawQ32) >> 32);
 
@@ -133,6 +131,9 @@ public static class FPMath
             return FP.Zero;
         return Acos(FPVector2.Dot(a, b) / lengths);
     }
+
+    /// <summary>Angle between two vectors already of unit length: the arc cosine of their dot product, nothing renormalised.</summary>
+    public static FP RadiansSkipNormalize(FPVector2 a, FPVector2 b) => Acos(FPVector2.Dot(a, b));
 
     /// <summary>Unsigned angle between two vectors in degrees; zero when either is zero.</summary>
     public static FP Angle(FPVector2 a, FPVector2 b) => Radians(a, b) * FP.Rad2Deg;

@@ -43,6 +43,9 @@ public sealed class BitStream
     /// <summary>Bits written, or bits read so far.</summary>
     public int Position => _position;
 
+    /// <summary>Bits left to read.</summary>
+    public long RemainingBits => Reading ? _lengthInBits - _position : 0;
+
     /// <summary>Whole bytes the written bits take.</summary>
     public int BytesUsed => (_position + 7) >> 3;
 
@@ -54,7 +57,8 @@ public sealed class BitStream
     /// <summary>Starts writing again from the beginning, keeping the buffer.</summary>
     public void ResetForWriting()
     {
-        Array.Clear(_buffer, 0, Math.Min(_buffer.Length, BytesUsed + 1));
+        // Bits are OR-ed in, so every byte a write or a read data set touched must be zero again.
+        Array.Clear(_buffer, 0, Math.Min(_buffer.Length, Math.Max(BytesUsed + 1, (_lengthInBits + 7) >> 3)));
         _position = 0;
         _lengthInBits = 0;
         Writing = true;

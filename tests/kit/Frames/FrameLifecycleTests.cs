@@ -109,8 +109,20 @@ public unsafe class FrameLifecycleTests
         { "truncated", s => s[..(s.Length / 2)] },
         { "empty", _ => [] },
         { "wrong marker", s => { var c = (byte[])s.Clone(); c[0] ^= 0xFF; return c; } },
-        { "entity top past capacity", s => { var c = (byte[])s.Clone(); BitConverter.TryWriteBytes(c.AsSpan(12 + 16 + 16), 100000); return c; } },
+        { "entity top past capacity", s => Patched(s, EntityTopOffset, 100000) },
+        { "entity count wrong", s => Patched(s, EntityTopOffset + 8, 3) },
+        { "free list into a live entity", s => Patched(s, EntityTopOffset + 4, 1) },
     };
+
+    // Marker, capacity, type count and four type sizes, then number, verified flag and delta time.
+    private const int EntityTopOffset = 12 + 16 + 16;
+
+    private static byte[] Patched(byte[] snapshot, int offset, int value)
+    {
+        var copy = (byte[])snapshot.Clone();
+        BitConverter.TryWriteBytes(copy.AsSpan(offset), value);
+        return copy;
+    }
 
     [Theory]
     [MemberData(nameof(BrokenSnapshots))]
@@ -118,9 +130,12 @@ public unsafe class FrameLifecycleTests
     {
         var context = TestWorld.CreateContext();
         using var source = BuildWorld(context, 3);
-        using var target = new TestFrame(context);
+        using var target = BuildWorld(context, 4);
+        var before = target.CalculateChecksum();
         var error = Assert.Throws<InvalidDataException>(() => target.RestoreSnapshot(damage(source.ToSnapshot())));
         Assert.False(string.IsNullOrEmpty(error.Message), @case);
+        Assert.True(before == target.CalculateChecksum(), $"{@case}: the frame lost its state");
+        Assert.Equal(42, target.Obstacles[1]);
     }
 
     [Fact]

@@ -150,6 +150,17 @@ public class FPMathTests
     }
 
     [Fact]
+    public void Angle_of_unit_vectors_skips_renormalising()
+    {
+        var right = FPVector2.Right;
+        var up = FPVector2.Up;
+        Assert.True(Math.Abs(FPMath.RadiansSkipNormalize(right, up).RawValue - FP.PiOver2.RawValue) <= 2);
+
+        // A vector of length 2 is taken as it is: the dot product 2 clamps to an angle of 0.
+        Assert.Equal(0, FPMath.RadiansSkipNormalize(right * 2, right).RawValue);
+    }
+
+    [Fact]
     public void Facing_plus_Y_is_rotation_zero()
     {
         Assert.Equal(0, FPMath.FacingRotation(FPVector2.Up).RawValue);

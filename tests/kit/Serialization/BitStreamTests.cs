@@ -120,6 +120,20 @@ public class BitStreamTests
     }
 
     [Fact]
+    public void A_stream_reused_for_writing_after_reading_starts_clean()
+    {
+        var stream = new BitStream([0xFF, 0xFF, 0xFF, 0xFF]);
+        byte first = 0;
+        stream.Serialize(ref first);
+        stream.ResetForWriting();
+        var flag = false;
+        stream.Serialize(ref flag);
+        var value = 1;
+        stream.Serialize(ref value);
+        Assert.Equal([0x02, 0x00, 0x00, 0x00, 0x00], stream.ToArray());
+    }
+
+    [Fact]
     public void Writing_past_the_limit_or_an_oversized_text_is_refused()
     {
         var stream = new BitStream(2, maxBytes: 4);

@@ -49,6 +49,14 @@ public sealed class EventStream
         _raised.Clear();
     }
 
+    /// <summary>Drops the records raised after the first <paramref name="count"/> back into the pools.</summary>
+    internal void DiscardFrom(int count)
+    {
+        for (var i = count; i < _raised.Count; i++)
+            Release(_raised[i]);
+        _raised.RemoveRange(count, _raised.Count - count);
+    }
+
     /// <summary>Drops everything raised since the last dispatch back into the pools.</summary>
     public void DiscardRaised()
     {

@@ -13,6 +13,7 @@ public abstract unsafe class SessionBase : IDisposable
 {
     private readonly Dictionary<int, Queue<DeterministicCommand>> _commands = [];
     private readonly TickInput _verifiedInput;
+    private readonly byte[]?[] _localPlayerData;
     private double _pendingTicks;
     private bool _disposed;
 
@@ -23,6 +24,7 @@ public abstract unsafe class SessionBase : IDisposable
         Codec = new TickPayloadCodec(simulation.Input, simulation.Commands);
         _verifiedInput = new TickInput(simulation.PlayerCount, simulation.Input.Size);
         LastConfirmedInput = new TickInput(simulation.PlayerCount, simulation.Input.Size);
+        _localPlayerData = new byte[]?[simulation.PlayerCount];
         Verified = simulation.CreateFrame();
         simulation.Start(Verified);
     }
@@ -108,6 +110,34 @@ public abstract unsafe class SessionBase : IDisposable
         if (_commands.TryGetValue(slot, out var queue))
             queue.TryDequeue(out command);
         return Codec.Encode(new ReadOnlySpan<byte>(input, size), command);
+    }
+
+    /// <summary>Keeps a local slot's join record for the next tick that <see cref="RunLocalTick"/> confirms.</summary>
+    protected void QueueLocalPlayerData(int slot, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!Simulation.IsLocalPlayer(Input.PlayerRef.FromSlot(slot)))
+            throw new ArgumentException($"Slot {slot} is not played by this client.", nameof(slot));
+        _localPlayerData[slot] = data;
+    }
+
+    /// <summary>
+    /// Confirms the next tick at once from the local slots (the first local slot is the master;
+    /// other slots send nothing) and simulates it as verified.
+    /// </summary>
+    protected void RunLocalTick()
+    {
+        var tick = Verified.Number + 1;
+        var slots = new ConfirmedSlot[Simulation.PlayerCount];
+        foreach (var slot in Simulation.LocalSlots)
+            slots[slot] = new ConfirmedSlot(PollLocal(slot, tick), slot == Simulation.LocalSlots[0]);
+        for (var slot = 0; slot < slots.Length; slot++)
+        {
+            slots[slot] = slots[slot] with { PlayerData = _localPlayerData[slot] };
+            _localPlayerData[slot] = null;
+        }
+
+        SimulateVerified(new ConfirmedTick(tick, slots));
     }
 
     /// <summary>Simulates the next tick on the verified frame from what was confirmed for it.</summary>

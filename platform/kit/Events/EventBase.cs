@@ -38,6 +38,9 @@ public abstract class EventBase
 
     internal bool Confirmed { get; set; }
 
+    /// <summary>The last pass whose equal record was matched to this one.</summary>
+    internal long ClaimedPass { get; set; }
+
     /// <summary>The record hash over the fields in record order; equal fields give equal hashes.</summary>
     public abstract override int GetHashCode();
 }

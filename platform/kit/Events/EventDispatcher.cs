@@ -16,9 +16,8 @@ public sealed class EventDispatcher
     private readonly EventRegistry _registry;
     private readonly List<List<Handler>> _slots = [];
     private readonly Dictionary<long, Handler> _byId = [];
-    private readonly Dictionary<(int Tick, int Id, int Hash, int Occurrence), EventBase> _pending = [];
+    private readonly Dictionary<EventKey, EventBase> _pending = [];
     private readonly List<EventBase> _pendingOrder = [];
-    private readonly Dictionary<(long Pass, int Id, int Hash), int> _occurrences = [];
     private readonly List<EventBase> _batch = [];
     private long _nextId;
     private int _depth;
@@ -92,7 +91,6 @@ public sealed class EventDispatcher
     {
         ArgumentNullException.ThrowIfNull(stream);
         stream.TakeRaised(_batch);
-        _occurrences.Clear();
         foreach (var record in _batch)
         {
             if (record.IsSynced)
@@ -103,28 +101,44 @@ public sealed class EventDispatcher
                 continue;
             }
 
-            var hash = record.GetHashCode();
-            var occurrenceKey = (record.Pass, record.Id, hash);
-            _occurrences.TryGetValue(occurrenceKey, out var occurrence);
-            _occurrences[occurrenceKey] = occurrence + 1;
-            var key = (record.Tick, record.Id, hash, occurrence);
-            if (_pending.TryGetValue(key, out var first))
+            if (ClaimDuplicate(record))
             {
-                first.Confirmed |= record.RaisedVerified;
                 stream.Release(record);
                 continue;
             }
 
-            record.KeyHash = hash;
-            record.Occurrence = occurrence;
-            record.Confirmed = record.RaisedVerified;
-            _pending[key] = record;
+            _pending[new EventKey(record.Tick, record.Id, record.KeyHash, record.Occurrence)] = record;
             _pendingOrder.Add(record);
             Publish(record);
         }
 
         _batch.Clear();
         Settle(stream, verifiedTick);
+    }
+
+    // Equal records of one simulation pass are separate events: the n-th of them pairs with the
+    // n-th equal record of another pass of the same tick, so each pending record is claimed at most
+    // once per pass.
+    private bool ClaimDuplicate(EventBase record)
+    {
+        var hash = record.GetHashCode();
+        for (var occurrence = 0; ; occurrence++)
+        {
+            if (!_pending.TryGetValue(new EventKey(record.Tick, record.Id, hash, occurrence), out var first))
+            {
+                record.KeyHash = hash;
+                record.Occurrence = occurrence;
+                record.Confirmed = record.RaisedVerified;
+                record.ClaimedPass = record.Pass;
+                return false;
+            }
+
+            if (first.ClaimedPass == record.Pass)
+                continue;
+            first.ClaimedPass = record.Pass;
+            first.Confirmed |= record.RaisedVerified;
+            return true;
+        }
     }
 
     private void Settle(EventStream stream, int verifiedTick)
@@ -139,7 +153,7 @@ public sealed class EventDispatcher
                 continue;
             }
 
-            _pending.Remove((record.Tick, record.Id, record.KeyHash, record.Occurrence));
+            _pending.Remove(new EventKey(record.Tick, record.Id, record.KeyHash, record.Occurrence));
             if (record.Confirmed)
                 EventConfirmed?.Invoke(record);
             else
@@ -209,6 +223,13 @@ public sealed class EventDispatcher
         _needsCompaction = false;
         foreach (var handlers in _slots)
             handlers.RemoveAll(h => h.Removed);
+    }
+
+    private readonly record struct EventKey(int Tick, int Id, int Hash, int Occurrence)
+    {
+        public bool Equals(EventKey other) => Tick == other.Tick && Id == other.Id && Hash == other.Hash && Occurrence == other.Occurrence;
+
+        public override int GetHashCode() => (((((Tick * 31) + Id) * 31) + Hash) * 31) + Occurrence;
     }
 
     private sealed class Handler(long id, int slot, Action<EventBase> call, object? listener, Func<bool>? filter, bool once, Type eventType)

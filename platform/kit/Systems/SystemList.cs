@@ -46,7 +46,7 @@ public sealed class SystemList
     {
         if (_implementers.TryGetValue(typeof(TSignal), out var cached))
             return (TSignal[])cached;
-        return (TSignal[])_implementers.GetOrAdd(typeof(TSignal), _ => _systems.OfType<TSignal>().ToArray());
+        return (TSignal[])_implementers.GetOrAdd(typeof(TSignal), _systems.OfType<TSignal>().ToArray());
     }
 
     /// <summary>The first system of type <paramref name="type"/> or derived from it, or null.</summary>

@@ -1,4 +1,3 @@
-using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Systems;
@@ -120,6 +119,4 @@ public static class ToyGame
         Fire = Button.FromHeld((tick + slot) % 7 < 2),
         Move = new FPVector2(FP.FromRaw(((tick * 37) + (slot * 101)) % 131072 - 65536), FP.FromRaw((tick * 53) % 65536)),
     };
-
-    public static EntityRef None => EntityRef.None;
 }

@@ -19,6 +19,7 @@ public sealed class EventDispatcher
     private readonly Dictionary<EventKey, EventBase> _pending = [];
     private readonly List<EventBase> _pendingOrder = [];
     private readonly List<EventBase> _batch = [];
+    private List<Exception>? _failures;
     private long _nextId;
     private int _depth;
     private bool _needsCompaction;
@@ -37,6 +38,12 @@ public sealed class EventDispatcher
 
     /// <summary>A dispatched non-synced event was not raised by the verified frame of its tick.</summary>
     public event Action<EventBase>? EventCanceled;
+
+    /// <summary>
+    /// A handler threw. The other handlers and events are still served; without a subscriber here
+    /// the failures are thrown together once the whole dispatch is done.
+    /// </summary>
+    public event Action<EventBase, Exception>? HandlerFailed;
 
     /// <summary>Events dispatched and still waiting for their tick to be verified.</summary>
     public int PendingCount => _pendingOrder.Count;
@@ -114,6 +121,11 @@ public sealed class EventDispatcher
 
         _batch.Clear();
         Settle(stream, verifiedTick);
+        if (_failures is { } failures)
+        {
+            _failures = null;
+            throw new AggregateException("Event handlers failed; every event was still dispatched.", failures);
+        }
     }
 
     // Equal records of one simulation pass are separate events: the n-th of them pairs with the
@@ -195,7 +207,17 @@ public sealed class EventDispatcher
                 continue;
             if (handler.Once && _byId.Remove(handler.Id))
                 MarkRemoved(handler);
-            handler.Call(record);
+            try
+            {
+                handler.Call(record);
+            }
+            catch (Exception failure)
+            {
+                if (HandlerFailed != null)
+                    HandlerFailed(record, failure);
+                else
+                    (_failures ??= []).Add(failure);
+            }
         }
     }
 

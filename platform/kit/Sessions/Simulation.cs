@@ -50,6 +50,7 @@ public sealed unsafe class Simulation
 
         LocalSlots = [.. setup.LocalSlots];
         _playerData = new byte[]?[PlayerCount];
+        ComponentSignals = new ComponentSignalTable(Context.Registry, Systems);
         foreach (var system in Systems.Systems)
             system.Prepare(Context);
     }
@@ -59,6 +60,9 @@ public sealed unsafe class Simulation
     public SystemList Systems { get; }
 
     public CommandRegistry Commands { get; }
+
+    /// <summary>Where component-added and component-removed notifications go.</summary>
+    public ComponentSignalTable ComponentSignals { get; }
 
     public InputDescriptor Input { get; }
 

@@ -100,6 +100,26 @@ public class EventTests
     }
 
     [Fact]
+    public void A_failing_handler_does_not_keep_the_others_or_later_events_from_being_served()
+    {
+        var log = new List<string>();
+        var simulation = ToyWorld.CreateSimulation([]);
+        var dispatcher = new EventDispatcher(simulation.EventTypes);
+        dispatcher.Subscribe<EventBodyMoved>(e => throw new InvalidOperationException($"broken on {e.Steps}"));
+        dispatcher.Subscribe<EventBodyMoved>(e => log.Add($"served {e.Steps}"));
+        using var frame = ToyWorld.Start(simulation);
+        frame.Verified = true;
+        Raise(frame, 1, 1);
+        Raise(frame, 1, 2);
+
+        var error = Assert.Throws<AggregateException>(() => dispatcher.Dispatch(simulation.Events, 1));
+
+        Assert.Equal(["served 1", "served 2"], log);
+        Assert.Equal(2, error.InnerExceptions.Count);
+        Assert.Equal(0, dispatcher.PendingCount);
+    }
+
+    [Fact]
     public void Records_return_to_their_pool_after_dispatch()
     {
         var simulation = ToyWorld.CreateSimulation([]);

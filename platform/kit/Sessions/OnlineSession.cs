@@ -1,4 +1,5 @@
 using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Transport;
 
 namespace Tolvaran.Kit.Sessions;
@@ -43,7 +44,7 @@ public sealed class OnlineSession : SessionBase
     public override void SendPlayerData(int slot, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!Simulation.IsLocalPlayer(Input.PlayerRef.FromSlot(slot)))
+        if (!Simulation.IsLocalPlayer(PlayerRef.FromSlot(slot)))
             throw new ArgumentException($"Slot {slot} is not played by this client.", nameof(slot));
         _transport.SendPlayerData(slot, data);
     }

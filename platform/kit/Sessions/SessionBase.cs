@@ -1,5 +1,6 @@
 using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Transport;
 
 namespace Tolvaran.Kit.Sessions;
@@ -59,7 +60,7 @@ public abstract unsafe class SessionBase : IDisposable
     {
         ArgumentNullException.ThrowIfNull(command);
         slot = slot < 0 ? Simulation.LocalSlots[0] : slot;
-        if (!Simulation.IsLocalPlayer(Input.PlayerRef.FromSlot(slot)))
+        if (!Simulation.IsLocalPlayer(PlayerRef.FromSlot(slot)))
             throw new ArgumentException($"Slot {slot} is not played by this client.", nameof(slot));
         Simulation.Commands.KindOf(command);
         if (!_commands.TryGetValue(slot, out var queue))
@@ -116,7 +117,7 @@ public abstract unsafe class SessionBase : IDisposable
     protected void QueueLocalPlayerData(int slot, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (!Simulation.IsLocalPlayer(Input.PlayerRef.FromSlot(slot)))
+        if (!Simulation.IsLocalPlayer(PlayerRef.FromSlot(slot)))
             throw new ArgumentException($"Slot {slot} is not played by this client.", nameof(slot));
         _localPlayerData[slot] = data;
     }

@@ -22,6 +22,7 @@ public sealed unsafe class Simulation
     private readonly bool[] _localSlots;
     private readonly byte[]?[] _playerData;
     private int _workerCount;
+    private bool _started;
 
     public Simulation(SimulationSetup setup)
     {
@@ -118,6 +119,9 @@ public sealed unsafe class Simulation
     public void Start(FrameBase frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        if (_started)
+            throw new InvalidOperationException("The simulation has already started; a session needs a simulation of its own.");
+        _started = true;
         foreach (var system in Systems.Systems)
             system.InvokeInit(frame);
         foreach (var system in Systems.Systems)

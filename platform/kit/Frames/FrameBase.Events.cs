@@ -10,6 +10,21 @@ public abstract partial class FrameBase
     public T AcquireEvent<T>(int id)
         where T : EventBase, new() => Simulation.Events.Acquire<T>(id);
 
+    /// <summary>
+    /// The guards of a raise, then a record: null when the event is for a player who is not this
+    /// client's (<paramref name="localPlayer"/> given), or synced and this frame is predicted. The
+    /// guards run before a record is taken, so a skipped raise costs none.
+    /// </summary>
+    public T? TryAcquireEvent<T>(int id, bool synced, PlayerRef? localPlayer = null)
+        where T : EventBase, new()
+    {
+        if (localPlayer is { } player && !IsLocalPlayer(player))
+            return null;
+        if (synced && !Verified)
+            return null;
+        return AcquireEvent<T>(id);
+    }
+
     /// <summary>Raises a record: stamps this frame's number and verified flag and queues it for dispatch.</summary>
     public void AddEvent(EventBase record)
     {

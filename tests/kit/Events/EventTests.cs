@@ -133,6 +133,24 @@ public class EventTests
     }
 
     [Theory]
+    [InlineData("plain, predicted", false, -1, false, true)]
+    [InlineData("synced, predicted", true, -1, false, false)]
+    [InlineData("synced, verified", true, -1, true, true)]
+    [InlineData("local only, this client's slot", false, 0, false, true)]
+    [InlineData("local only, another client's slot", false, 1, true, false)]
+    [InlineData("local and synced, this client's slot, predicted", true, 0, false, false)]
+    public void Raise_guards_skip_before_a_record_is_taken(string because, bool synced, int localSlot, bool verified, bool raised)
+    {
+        var simulation = ToyWorld.CreateSimulation([], localSlots: [0]);
+        using var frame = ToyWorld.Start(simulation);
+        frame.Verified = verified;
+
+        var record = frame.TryAcquireEvent<EventBodyMoved>(EventBodyMoved.TypeId, synced, localSlot < 0 ? null : PlayerRef.FromSlot(localSlot));
+
+        Assert.True((record != null) == raised, because);
+    }
+
+    [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
     public void The_local_player_test_answers_for_this_clients_slots(int slot, bool local)

@@ -1,6 +1,7 @@
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Signals;
 
 namespace Tolvaran.Kit.Systems;
 
@@ -26,6 +27,14 @@ public readonly unsafe struct FrameThreadSafe
 
     /// <summary>The globals record's block, for the generated frame's typed reads.</summary>
     public void* Globals => _frame.Globals;
+
+    /// <summary>
+    /// Raises a signal from the worker thread; its handlers run on this thread too, and like the
+    /// update they may write only the visited entity's components.
+    /// </summary>
+    public void RaiseSignal<TSignal, TCall>(TCall call)
+        where TSignal : class, ISignal
+        where TCall : struct, ISignalCall<TSignal> => SignalFanOut.Raise<TSignal, TCall>(_frame, call);
 
     public bool Exists(EntityRef entity) => _frame.Exists(entity);
 

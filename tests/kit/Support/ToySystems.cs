@@ -1,5 +1,8 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Signals;
 using Tolvaran.Kit.Systems;
 
 namespace Tolvaran.Kit.Tests.Support;
@@ -67,9 +70,27 @@ public sealed unsafe class ToyDriftSystem : SystemThreadedFilter<ToyFrame, BodyF
             body->Velocity = (body->Velocity * FP.FromRaw(62259)) + new FPVector2(FPMath.Cos(angle), FPMath.Sin(angle)) / 64;
         }
 
-        body->Position += body->Velocity * frame.DeltaTime;
         body->Steps++;
+        frame.RaiseSignal<ISignalToyMove, ToyMoveCall>(new ToyMoveCall(filter.Entity, body->Velocity));
     }
+}
+
+/// <summary>Raised from worker threads by the drift system, handled there, like the game's movement signal.</summary>
+public interface ISignalToyMove : ISignal
+{
+    void Move(ToyFrame frame, EntityRef entity, FPVector2 velocity);
+}
+
+public readonly struct ToyMoveCall(EntityRef entity, FPVector2 velocity) : ISignalCall<ISignalToyMove>
+{
+    public void Invoke(ISignalToyMove system, FrameBase frame) => system.Move((ToyFrame)frame, entity, velocity);
+}
+
+/// <summary>Moves the one body it is told about: writes only that entity's component.</summary>
+public sealed unsafe class ToyMoveSystem : SystemSignalsOnly<ToyFrame>, ISignalToyMove
+{
+    public void Move(ToyFrame frame, EntityRef entity, FPVector2 velocity) =>
+        frame.GetPointer<Body>(entity)->Position += velocity * frame.DeltaTime;
 }
 
 /// <summary>Raises a non-synced event for each body every few ticks.</summary>
@@ -111,7 +132,7 @@ public static class ToyGame
 {
     /// <summary>The toy game's system list in run order.</summary>
     public static SystemBase[] CreateSystems() =>
-        [new ToyCommandSystem(), new ToyPilotSystem(), new ToyDriftSystem(), new ToyReportSystem(), new ToyChaosSystem()];
+        [new ToyCommandSystem(), new ToyPilotSystem(), new ToyDriftSystem(), new ToyMoveSystem(), new ToyReportSystem(), new ToyChaosSystem()];
 
     /// <summary>A scripted input of one slot for one tick.</summary>
     public static ToyInput InputFor(int slot, int tick) => new()

@@ -1,6 +1,8 @@
+using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Services;
 
 namespace Tolvaran.Game;
 
@@ -41,7 +43,16 @@ public static class GameProgram
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         backend.Open(new WindowSettings(Title, WindowWidth, WindowHeight));
-        var loop = new EngineLoop(backend, new StartScreen(Title), new LoopSettings
+        var world = new EngineWorld(backend);
+        using var services = EngineServices.Start(world, new EngineServicesOptions
+        {
+            UseRaylibDevices = !options.Headless,
+            InstallProcessDefaults = true,
+            LogToFile = true,
+        });
+        StartScene.Register(world, Title);
+        world.Scenes.LoadScene(StartScene.Name);
+        var loop = new EngineLoop(backend, world, new LoopSettings
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -49,6 +60,7 @@ public static class GameProgram
         try
         {
             loop.Run();
+            world.NotifyApplicationQuit();
             return ExitOk;
         }
         catch (IOException e)

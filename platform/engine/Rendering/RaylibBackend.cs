@@ -172,6 +172,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Mirror(camera.Up),
             camera.FieldOfView,
             CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 0.01f, camera.Far));
         Raylib.BeginMode3D(view);
         Rlgl.Scalef(1f, 1f, -1f);
         Rlgl.SetCullFace(CullFront);

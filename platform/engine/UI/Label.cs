@@ -10,10 +10,15 @@ public sealed class Label : Graphic
 
     private List<List<TextRun>>? _lines;
     private (string, float, Color, bool) _linesKey;
+    private string _text = "";
 
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
 
     public float FontSize { get; set; } = 24f;
 

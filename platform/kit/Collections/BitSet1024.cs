@@ -2,68 +2,34 @@ using System.Runtime.InteropServices;
 
 namespace Tolvaran.Kit.Collections;
 
-/// <summary>Set of 1024 bits in 16 64-bit words; bit i lives in word i / 64 at bit i % 64.</summary>
+/// <summary>Set of 1024 bits in 16 64-bit words; bits outside 0 … 1023 read as clear and cannot be written.</summary>
 public unsafe struct BitSet1024 : IEquatable<BitSet1024>
 {
     public const int BitCount = 1024;
-    public const int WordCount = 16;
+    public const int WordCount = BitCount / 64;
 
     private fixed ulong _words[WordCount];
 
     /// <summary>The words, for serializing and copying as one buffer.</summary>
     public Span<ulong> Words => MemoryMarshal.CreateSpan(ref _words[0], WordCount);
 
-    /// <summary>Whether bit <paramref name="bit"/> is set; false outside 0 … 1023.</summary>
-    public readonly bool IsSet(int bit) => (uint)bit < BitCount && (_words[bit >> 6] & (1UL << bit)) != 0;
+    private readonly ReadOnlySpan<ulong> ReadOnlyWords => MemoryMarshal.CreateReadOnlySpan(in _words[0], WordCount);
 
-    /// <summary>Sets a bit; throws outside 0 … 1023.</summary>
-    public void Set(int bit)
-    {
-        BitSetWords.Check(bit, BitCount);
-        _words[bit >> 6] |= 1UL << bit;
-    }
+    public readonly int Count => BitSetWords.Count(ReadOnlyWords);
 
-    /// <summary>Clears a bit; throws outside 0 … 1023.</summary>
-    public void Clear(int bit)
-    {
-        BitSetWords.Check(bit, BitCount);
-        _words[bit >> 6] &= ~(1UL << bit);
-    }
+    public readonly bool IsSet(int bit) => BitSetWords.IsSet(ReadOnlyWords, bit);
+
+    public void Set(int bit) => BitSetWords.Set(Words, bit);
+
+    public void Clear(int bit) => BitSetWords.Clear(Words, bit);
 
     public void ClearAll() => Words.Clear();
 
-    public readonly int Count
-    {
-        get
-        {
-            var count = 0;
-            for (var i = 0; i < WordCount; i++)
-                count += System.Numerics.BitOperations.PopCount(_words[i]);
-            return count;
-        }
-    }
-
-    public readonly bool Equals(BitSet1024 other)
-    {
-        for (var i = 0; i < WordCount; i++)
-        {
-            if (_words[i] != other._words[i])
-                return false;
-        }
-
-        return true;
-    }
+    public readonly bool Equals(BitSet1024 other) => ReadOnlyWords.SequenceEqual(other.ReadOnlyWords);
 
     public override readonly bool Equals(object? obj) => obj is BitSet1024 other && Equals(other);
 
-    /// <summary>The kit's array hash of the words (h = 0, then h × 31 + low ^ high of each word).</summary>
-    public override readonly int GetHashCode()
-    {
-        var hash = 0;
-        for (var i = 0; i < WordCount; i++)
-            hash = hash * 31 + ((int)_words[i] ^ (int)(_words[i] >> 32));
-        return hash;
-    }
+    public override readonly int GetHashCode() => BitSetWords.Hash(ReadOnlyWords);
 
     public static bool operator ==(BitSet1024 a, BitSet1024 b) => a.Equals(b);
 

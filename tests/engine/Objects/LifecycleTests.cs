@@ -121,6 +121,33 @@ public sealed class LifecycleTests
                 + "a:OnDisable a:OnDestroy b:OnDisable b:OnDestroy c:Awake c:OnEnable c:Start k:Update c:Update k:LateUpdate c:LateUpdate"
         },
         {
+            "a behaviour added during an update wakes at once and starts on the next frame",
+            t =>
+            {
+                var a = t.Record("a");
+                a.OnUpdate = () =>
+                {
+                    if (t.World.Time.FrameCount == 1)
+                        Recorder.Attach(t.World.CreateObject("b"), t.Log);
+                };
+                t.Step(2);
+            },
+            "a:Awake a:OnEnable a:Start a:Update b:Awake b:OnEnable a:LateUpdate b:Start a:Update b:Update a:LateUpdate b:LateUpdate"
+        },
+        {
+            "a behaviour disabled before its first frame starts only once enabled",
+            t =>
+            {
+                var a = t.Record("a");
+                a.Enabled = false;
+                t.Step();
+                t.Log.Add("--");
+                a.Enabled = true;
+                t.Step();
+            },
+            "a:Awake a:OnEnable a:OnDisable -- a:OnEnable a:Start a:Update a:LateUpdate"
+        },
+        {
             "quit and pause reach every awoken behaviour, inactive ones only once awoken",
             t =>
             {

@@ -75,6 +75,27 @@ public sealed class LayoutGroupTests
         Assert.Equal(fittedHeight, group.Size.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1280, 720, "40,40,1200,50 40,100,1200,50")]
+    [InlineData(800, 600, "40,40,720,50 40,100,720,50")]
+    public void A_stretched_group_lays_out_to_the_window_size(int width, int height, string expected)
+    {
+        var test = new TestWorld(width, height);
+        var canvas = test.Canvas();
+        var group = test.World.CreateUIObject("group", canvas.Transform).RectTransform!;
+        group.Stretch(30, 30, 30, 30);
+        var layout = group.With<VerticalLayoutGroup>();
+        layout.Padding = Padding.All(10);
+        layout.Spacing = 10;
+        layout.ControlChildWidth = true;
+        test.Box("a", group, 0, 0, 10, 50);
+        test.Box("b", group, 0, 0, 10, 50);
+
+        test.Step();
+
+        Assert.Equal(expected, Rects(group));
+    }
+
     [Fact]
     public void Inactive_children_take_no_place_and_re_ordering_moves_them()
     {

@@ -13,10 +13,15 @@ public abstract unsafe partial class FrameBase
     {
         get
         {
-            // Worker threads may ask first; one instance wins and the others are dropped.
-            if (_physics == null)
-                Interlocked.CompareExchange(ref _physics, new FramePhysics2D(this), null);
-            return _physics!;
+            ObjectDisposedException.ThrowIf(_store == null, this);
+            if (_physics != null)
+                return _physics;
+
+            // Worker threads may ask first; one instance wins and the others are released.
+            var made = new FramePhysics2D(this);
+            if (Interlocked.CompareExchange(ref _physics, made, null) != null)
+                made.Release();
+            return _physics;
         }
     }
 

@@ -23,6 +23,9 @@ public abstract unsafe partial class FrameBase
         }
     }
 
+    /// <summary>The thread-safe view of this frame, as threaded filters get it.</summary>
+    public FrameThreadSafe ThreadSafe => new(this);
+
     /// <summary>Reads the enabled bit of the system at <paramref name="runtimeIndex"/>.</summary>
     public bool IsSystemEnabled(int runtimeIndex) =>
         (uint)runtimeIndex < BitSet1024.BitCount && (SystemWords[runtimeIndex >> 6] & (1UL << runtimeIndex)) != 0;

@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Physics;
 
@@ -29,6 +30,9 @@ public sealed class FrameContext
 
     /// <summary>The map's static colliders, shared by every frame of the simulation.</summary>
     public PhysicsMap2D PhysicsMap { get; init; } = PhysicsMap2D.Empty;
+
+    /// <summary>The match's assets, shared read-only by every frame and thread of the simulation.</summary>
+    public AssetDatabase Assets { get; init; } = new([]);
 
     internal FrameLayout Layout { get; }
 }

@@ -56,6 +56,9 @@ public sealed unsafe partial class FramePhysics2D
     /// <summary>The map's static colliders.</summary>
     public PhysicsMap2D Map => _map;
 
+    /// <summary>Frees every thread's buffers with the frame; later queries throw <see cref="ObjectDisposedException"/>.</summary>
+    internal void Release() => _scratch.Dispose();
+
     private bool HasEntityColliders => _transformId >= 0 && _colliderId >= 0;
 
     public HitCollection2D OverlapCircle(FPVector2 position, FP radius, int layerMask, QueryOptions2D options) =>

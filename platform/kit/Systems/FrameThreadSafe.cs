@@ -1,6 +1,8 @@
+using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Signals;
 
 namespace Tolvaran.Kit.Systems;
@@ -15,6 +17,9 @@ public readonly unsafe struct FrameThreadSafe
 
     internal FrameThreadSafe(FrameBase frame) => _frame = frame;
 
+    /// <summary>The full frame, for kit layers whose updates take the view but run on the main thread.</summary>
+    internal FrameBase Frame => _frame;
+
     public int Number => _frame.Number;
 
     public bool Verified => _frame.Verified;
@@ -24,6 +29,12 @@ public readonly unsafe struct FrameThreadSafe
     public int UpdateRate => _frame.UpdateRate;
 
     public int PlayerCount => _frame.PlayerCount;
+
+    /// <summary>The match's assets (read-only).</summary>
+    public AssetDatabase Assets => _frame.Context.Assets;
+
+    /// <summary>The frame's physics queries; each thread fills its own hit collection.</summary>
+    public FramePhysics2D Physics => _frame.Physics;
 
     /// <summary>The globals record's block, for the generated frame's typed reads.</summary>
     public void* Globals => _frame.Globals;

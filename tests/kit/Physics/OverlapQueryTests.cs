@@ -194,4 +194,17 @@ public class OverlapQueryTests
         var near = Math.Abs(expected.X.RawValue - actual.X.RawValue) <= tolerance && Math.Abs(expected.Y.RawValue - actual.Y.RawValue) <= tolerance;
         Assert.True(near, $"{name}: expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void A_disposed_frame_releases_its_query_buffers_and_refuses_queries()
+    {
+        var frame = CreateFrame(Circle(0, 0, 1));
+        var physics = frame.Physics;
+        Assert.Equal(1, physics.OverlapCircle(V(0, 0), 1, -1, QueryOptions2D.HitAll).Count);
+
+        frame.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => physics.OverlapCircle(V(0, 0), 1, -1, QueryOptions2D.HitAll));
+        Assert.Throws<ObjectDisposedException>(() => frame.Physics);
+    }
 }

@@ -4,6 +4,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Events;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Sessions;
 using Tolvaran.Kit.Systems;
 
@@ -12,16 +13,20 @@ namespace Tolvaran.Kit.Tests.Support;
 /// <summary>Builds toy simulations: two components, the toy globals and input, and the given systems.</summary>
 public static unsafe class ToyWorld
 {
-    public static FrameContext CreateContext(int entityCapacity = 1024)
+    public static FrameContext CreateContext(int entityCapacity = 1024, Action<ComponentRegistry>? register = null, PhysicsMap2D? map = null)
     {
         var registry = new ComponentRegistry();
         registry.Register<Body>(Body.Serialize, Body.Hash);
         registry.Register<Pilot>(Pilot.Serialize, Pilot.Hash);
+        register?.Invoke(registry);
         var globals = GlobalsDescriptor.For<ToyGlobals>(ToyGlobals.Serialize, ToyGlobals.Hash) with
         {
             SystemsOffset = (int)Marshal.OffsetOf<ToyGlobals>(nameof(ToyGlobals.Systems)),
         };
-        return new FrameContext(registry, new FrameConfig { EntityCapacity = entityCapacity, HeapInitialBytes = 1024 }, globals);
+        return new FrameContext(registry, new FrameConfig { EntityCapacity = entityCapacity, HeapInitialBytes = 1024 }, globals)
+        {
+            PhysicsMap = map ?? PhysicsMap2D.Empty,
+        };
     }
 
     public static InputDescriptor Input { get; } = InputDescriptor.For<ToyInput>(ToyInput.Serialize, ApplyInput);
@@ -32,11 +37,12 @@ public static unsafe class ToyWorld
         int[]? localSlots = null,
         int workers = 1,
         CommandRegistry? commands = null,
-        EventRegistry? events = null)
+        EventRegistry? events = null,
+        FrameContext? context = null)
     {
         return new Simulation(new SimulationSetup
         {
-            Context = CreateContext(),
+            Context = context ?? CreateContext(),
             CreateFrame = context => new ToyFrame(context),
             Systems = [.. systems],
             Commands = commands ?? ToyCommands.CreateRegistry(),

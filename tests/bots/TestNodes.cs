@@ -30,6 +30,13 @@ public sealed class GateDecorator : BTDecorator
         parameters.Blackboard.GetBoolean(TestTrees.Key(parameters, "Gate"));
 }
 
+/// <summary>Opens while slot 0's input of the tick is odd, read through the thread-safe view.</summary>
+public sealed class InputGateDecorator : BTDecorator
+{
+    public override unsafe bool CheckConditions(BTParams parameters) =>
+        (((BotWorld.Globals*)parameters.FrameThreadSafe.Globals)->Input & 1) != 0;
+}
+
 /// <summary>Counts its runs on the blackboard key "Service".</summary>
 public sealed class CountService : BTService
 {

@@ -19,6 +19,7 @@ public static class TestTrees
         BTManager.RegisterContent(AssetClassTable.WithKitClasses())
             .RegisterPart<BTNode, ScriptLeaf>("Script")
             .RegisterPart<BTNode, GateDecorator>("Gate")
+            .RegisterPart<BTNode, InputGateDecorator>("InputGate")
             .RegisterPart<BTService, CountService>("Count");
 
     public static AssetDatabase Load(string json) => new ContentLoader(Classes()).Load([new ContentFile("tree.json", json)]);

@@ -41,7 +41,7 @@ public sealed class TreeRun : IDisposable
     public string Tick()
     {
         var before = TestTrees.TraceLog.Count;
-        var status = BTManager.Update(Frame, Entity, _database);
+        var status = BTManager.Update(Frame.ThreadSafe, Entity, _database);
         Frame.Number++;
         var ran = TestTrees.TraceLog.Skip(before).Where(t => !t.StartsWith("service@", StringComparison.Ordinal));
         return $"{string.Join(",", ran)} {status}";

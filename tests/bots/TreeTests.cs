@@ -116,12 +116,12 @@ public class TreeTests
 
         BTManager.Init(frame, entity, null);
         Assert.False(BTManager.Has(frame, entity));
-        Assert.Equal(BTStatus.Failure, BTManager.Update(frame, entity, database));
+        Assert.Equal(BTStatus.Failure, BTManager.Update(frame.ThreadSafe, entity, database));
 
         BTManager.Init(frame, entity, TestTrees.Root(database));
         BTManager.Init(frame, entity, TestTrees.Root(database));
         Assert.True(BTManager.Has(frame, entity));
-        Assert.Equal(BTStatus.Success, BTManager.Update(frame, entity, database));
+        Assert.Equal(BTStatus.Success, BTManager.Update(frame.ThreadSafe, entity, database));
         Assert.Equal(BTStatus.Success, frame.Get<BTAgent>(entity).LastStatus);
 
         Assert.True(BTManager.Remove(frame, entity));
@@ -139,7 +139,7 @@ public class TreeTests
         var other = TestTrees.Load(TestTrees.Tree(Leaf("a", "Success")).Replace("\"Guid\": 1", "\"Guid\": 2", StringComparison.Ordinal));
         TestTrees.TraceLog.Clear();
 
-        Assert.Equal(BTStatus.Failure, BTManager.Update(frame, entity, other));
+        Assert.Equal(BTStatus.Failure, BTManager.Update(frame.ThreadSafe, entity, other));
         Assert.Empty(TestTrees.TraceLog);
     }
 
@@ -154,7 +154,7 @@ public class TreeTests
 
         try
         {
-            BTManager.Update(frame, entity, database);
+            BTManager.Update(frame.ThreadSafe, entity, database);
         }
         finally
         {

@@ -5,6 +5,7 @@ using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Content;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Systems;
 
 namespace Tolvaran.Bots.Agents;
 
@@ -73,13 +74,14 @@ public static unsafe class BTManager
     }
 
     /// <summary>
-    /// One update of the entity's tree. An entity without an agent, or whose tree is not in
-    /// <paramref name="assets"/>, is left as it is and gives Failure.
+    /// One update of the entity's tree through the thread-safe view, called on the simulation's
+    /// main thread (nodes raise signals and write other entities). An entity without an agent, or
+    /// whose tree is not in <paramref name="assets"/>, is left as it is and gives Failure.
     /// </summary>
-    public static BTStatus Update(FrameBase frame, EntityRef entity, AssetDatabase assets)
+    public static BTStatus Update(FrameThreadSafe view, EntityRef entity, AssetDatabase assets)
     {
-        ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(assets);
+        var frame = view.Frame ?? throw new ArgumentException("The view belongs to no frame.", nameof(view));
         if (!frame.TryGetPointer<BTAgent>(entity, out var agent))
             return BTStatus.Failure;
         var tree = assets.Find(agent->Tree);
@@ -89,7 +91,7 @@ public static unsafe class BTManager
         if (frame.Heap.GetList<int>(agent->NodeData).Count != tree.StateSlots)
             return BTStatus.Failure;
 
-        var parameters = new BTParams(frame, entity, Blackboard(frame, entity), agent->NodeData);
+        var parameters = new BTParams(view, entity, Blackboard(frame, entity), agent->NodeData);
         var status = tree.Root.Run(parameters);
 
         // Nodes may have removed or replaced the agent; only a surviving one records the status.

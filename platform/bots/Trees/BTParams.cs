@@ -2,6 +2,7 @@ using Tolvaran.Bots.Blackboards;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Heap;
+using Tolvaran.Kit.Systems;
 
 namespace Tolvaran.Bots.Trees;
 
@@ -10,14 +11,19 @@ public readonly struct BTParams
 {
     private readonly Ptr _nodeData;
 
-    internal BTParams(FrameBase frame, EntityRef entity, BTBlackboard blackboard, Ptr nodeData)
+    internal BTParams(FrameThreadSafe frame, EntityRef entity, BTBlackboard blackboard, Ptr nodeData)
     {
-        Frame = frame;
+        FrameThreadSafe = frame;
+        Frame = frame.Frame;
         Entity = entity;
         Blackboard = blackboard;
         _nodeData = nodeData;
     }
 
+    /// <summary>The thread-safe view the update was given.</summary>
+    public FrameThreadSafe FrameThreadSafe { get; }
+
+    /// <summary>The full frame: tree updates run on the simulation's main thread, so nodes may raise signals and events.</summary>
     public FrameBase Frame { get; }
 
     public EntityRef Entity { get; }

@@ -3,6 +3,9 @@ using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Random;
+using Tolvaran.Kit.Sessions;
+using Tolvaran.Kit.Signals;
+using Tolvaran.Kit.Systems;
 using Tolvaran.Kit.Tests.Support;
 
 namespace Tolvaran.Kit.Tests.Physics;
@@ -14,9 +17,11 @@ namespace Tolvaran.Kit.Tests.Physics;
 public unsafe class GoldenSceneTests
 {
     private const ulong GoldenChecksum = 11383807034468458353;
+    private const ulong GoldenSessionChecksum = 2755511710978574391;
     private const int ActorLayer = 1;
     private const int CrateLayer = 2;
     private const int Ticks = 240;
+    private const int Seed = 20261225;
 
     [Theory]
     [InlineData("one worker", 1)]
@@ -30,9 +35,34 @@ public unsafe class GoldenSceneTests
         Assert.True(counter.Enters > 10 && counter.Exits > 10 && counter.Pushes > 10, $"{name}: the scene hardly touches anything");
     }
 
-    private static ulong Run(int workers, out TriggerCounter counter)
+    [Theory]
+    [InlineData("one worker", 1)]
+    [InlineData("four workers", 4)]
+    [InlineData("sixteen workers", 16)]
+    public void The_scene_run_by_the_kit_systems_keeps_its_checksum(string name, int workers)
     {
-        var random = new RNGSession(20261225);
+        var random = new RNGSession(Seed);
+        var context = ToyWorld.CreateContext(
+            register: r =>
+            {
+                PhysicsComponents.Register(r);
+                r.Register<Tag>(Tag.Serialize, Tag.Hash);
+            },
+            map: new PhysicsMap2D(Statics(ref random)));
+        var walk = new WalkSystem();
+        var counter = new CountingSystem();
+        using var session = new OfflineSession(ToyWorld.CreateSimulation([new PhysicsSystem2D<ToyFrame>(), walk, counter], workers: workers, context: context));
+        ulong combined = 0;
+        session.TickVerified += verified => combined = combined * 1099511628211UL ^ verified.Checksum;
+
+        session.AdvanceTicks(Ticks);
+
+        Assert.True(GoldenSessionChecksum == combined, $"{name}: checksum {combined}");
+        Assert.True(counter.Counter.Enters > 10 && counter.Counter.Exits > 10 && walk.Pushes > 10, $"{name}: the scene hardly touches anything");
+    }
+
+    private static StaticCollider2D[] Statics(ref RNGSession random)
+    {
         var statics = new StaticCollider2D[120];
         for (var i = 0; i < statics.Length; i++)
         {
@@ -44,7 +74,12 @@ public unsafe class GoldenSceneTests
             statics[i] = new StaticCollider2D(position, random.Next(FP.Zero, FP.Pi), shape, isGrass ? 3 : 0, isGrass);
         }
 
-        using var frame = new TestFrame(PhysicsScene.CreateContext(statics));
+        return statics;
+    }
+
+    // 48 actors (entities 0 to 47, tagged), then solid crates and trigger crates.
+    private static EntityRef[] Populate(FrameBase frame, ref RNGSession random)
+    {
         var actors = new EntityRef[48];
         for (var i = 0; i < actors.Length; i++)
         {
@@ -56,7 +91,14 @@ public unsafe class GoldenSceneTests
             frame.AddEntity(new FPVector2(random.Next(-30, 30), random.Next(-30, 30)), Shape2D.CreateBox(FPVector2.One), CrateLayer, rotation: random.Next(FP.Zero, FP.Pi));
         for (var i = 0; i < 6; i++)
             frame.AddEntity(new FPVector2(random.Next(-30, 30), random.Next(-30, 30)), Shape2D.CreateCircle(1), CrateLayer, isTrigger: true);
+        return actors;
+    }
 
+    private static ulong Run(int workers, out TriggerCounter counter)
+    {
+        var random = new RNGSession(Seed);
+        using var frame = new TestFrame(PhysicsScene.CreateContext(Statics(ref random)));
+        var actors = Populate(frame, ref random);
         counter = new TriggerCounter();
         var pushes = 0;
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = workers };
@@ -69,7 +111,7 @@ public unsafe class GoldenSceneTests
             {
                 for (var i = slice * 16; i < Math.Min(actors.Length, slice * 16 + 16); i++)
                 {
-                    if (Step(frame, actors[i], i, tick))
+                    if (Step(frame.Physics, frame.GetPointer<Transform2D>(actors[i]), i, tick))
                         Interlocked.Increment(ref pushes);
                 }
             });
@@ -83,14 +125,13 @@ public unsafe class GoldenSceneTests
 
     // Each actor only writes its own transform and only queries colliders that never move during
     // the movement pass (statics and crates), so slices may run in any order on any thread.
-    private static bool Step(FrameBase frame, EntityRef actor, int index, int tick)
+    private static bool Step(FramePhysics2D physics, Transform2D* transform, int index, int tick)
     {
-        var transform = frame.GetPointer<Transform2D>(actor);
         var heading = FP.FromRaw((index * 37 + tick * 3) % 360 * FP.Raw.Deg2Rad);
         transform->Rotation = heading;
         var position = transform->Position + transform->Up * FP.FromRaw(FP.Raw.One / 5);
         var radius = FP.Half;
-        var hits = frame.Physics.OverlapCircle(position, radius, (1 << 0) | (1 << CrateLayer), QueryOptions2D.HitStatics | QueryOptions2D.HitKinematics | QueryOptions2D.ComputeDetailedInfo);
+        var hits = physics.OverlapCircle(position, radius, (1 << 0) | (1 << CrateLayer), QueryOptions2D.HitStatics | QueryOptions2D.HitKinematics | QueryOptions2D.ComputeDetailedInfo);
         hits.SortByDistance(position);
         for (var i = 0; i < Math.Min(2, hits.Count); i++)
         {
@@ -129,6 +170,56 @@ public unsafe class GoldenSceneTests
         {
             if (frame.TryGetPointer<Tag>(entity, out var tag))
                 tag->Value += amount;
+        }
+    }
+
+    /// <summary>Places the scene at start and walks the actors on worker threads, querying through the thread-safe view.</summary>
+    private sealed class WalkSystem : SystemThreadedFilter<ToyFrame, ActorFilter>
+    {
+        private int _pushes;
+
+        public int Pushes => _pushes;
+
+        public override void OnInit(ToyFrame frame)
+        {
+            var random = new RNGSession(Seed);
+            Statics(ref random);
+            Populate(frame, ref random);
+        }
+
+        public override void Update(FrameThreadSafe frame, ref ActorFilter filter)
+        {
+            if (Step(frame.Physics, filter.Transform, filter.Entity.Index, frame.Number))
+                Interlocked.Increment(ref _pushes);
+        }
+    }
+
+    private sealed class CountingSystem : SystemSignalsOnly<ToyFrame>, ISignalOnTriggerEnter2D, ISignalOnTriggerStay2D, ISignalOnTriggerExit2D
+    {
+        public TriggerCounter Counter { get; } = new();
+
+        public void OnTriggerEnter2D(FrameBase frame, TriggerInfo2D info) => Counter.OnTriggerEnter2D(frame, info);
+
+        public void OnTriggerStay2D(FrameBase frame, TriggerInfo2D info) => Counter.OnTriggerStay2D(frame, info);
+
+        public void OnTriggerExit2D(FrameBase frame, TriggerInfo2D info) => Counter.OnTriggerExit2D(frame, info);
+    }
+
+    private struct ActorFilter : IFilterRecord<ActorFilter>
+    {
+        public EntityRef Entity;
+        public Transform2D* Transform;
+
+        public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
+        {
+            all.Add(registry.IdOf<Transform2D>());
+            all.Add(registry.IdOf<Tag>());
+        }
+
+        public void Fill(FrameBase frame, EntityRef entity)
+        {
+            Entity = entity;
+            Transform = frame.GetPointer<Transform2D>(entity);
         }
     }
 }

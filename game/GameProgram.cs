@@ -2,6 +2,7 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Services;
 
 namespace Tolvaran.Game;
 
@@ -43,6 +44,12 @@ public static class GameProgram
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         backend.Open(new WindowSettings(Title, WindowWidth, WindowHeight));
         var world = new EngineWorld(backend);
+        using var services = EngineServices.Start(world, new EngineServicesOptions
+        {
+            UseRaylibDevices = !options.Headless,
+            InstallProcessDefaults = true,
+            LogToFile = true,
+        });
         StartScene.Register(world, Title);
         world.Scenes.LoadScene(StartScene.Name);
         var loop = new EngineLoop(backend, world, new LoopSettings

@@ -82,7 +82,10 @@ internal static unsafe class SyntheticWorld
         registry.Register<Item>(SerializeWords<Item>, ItemHash);
         registry.Register<Transform>(SerializeWords<Transform>, TransformHash);
         registry.Register<Weapon>(SerializeWords<Weapon>, WeaponHash, capacity: Actors);
-        var globals = GlobalsDescriptor.For<Globals>(SerializeWords<Globals>, WordsHash<Globals>);
+        var globals = GlobalsDescriptor.For<Globals>(SerializeWords<Globals>, WordsHash<Globals>) with
+        {
+            SystemsOffset = (int)System.Runtime.InteropServices.Marshal.OffsetOf<Globals>(nameof(Globals.Systems)),
+        };
         return new FrameContext(registry, new FrameConfig { EntityCapacity = 4096, HeapInitialBytes = 256 * 1024 }, globals);
     }
 

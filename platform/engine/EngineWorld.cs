@@ -45,6 +45,12 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>Raised when a behaviour's hook throws; without a subscriber the failure goes to standard error.</summary>
     public event Action<HookFailure>? HookFailed;
 
+    /// <summary>Raised each frame after time advances and before behaviours update: main-thread work, timers, tweens.</summary>
+    public event Action? FrameUpdating;
+
+    /// <summary>Raised each frame after every late update, before the frame's destructions.</summary>
+    public event Action? FrameLateUpdated;
+
     internal Lifecycle Lifecycle { get; }
 
     internal WorldRenderer Renderer { get; }
@@ -113,8 +119,10 @@ public sealed class EngineWorld : IFrameHandler
         Scenes.ProcessPending();
         Lifecycle.RunStarts();
         Pointer.Process(Backend.Input);
+        FrameUpdating?.Invoke();
         Lifecycle.RunUpdates();
         Lifecycle.RunLateUpdates();
+        FrameLateUpdated?.Invoke();
         Lifecycle.EndFrame(Time.Time);
     }
 

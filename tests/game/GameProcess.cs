@@ -7,6 +7,8 @@ internal static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
+    private static readonly string DataFolder = Directory.CreateTempSubdirectory("tolvaran-data-").FullName;
+
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
@@ -18,6 +20,8 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // Preferences and logs of test runs stay out of the real user's data folder.
+        start.Environment["XDG_DATA_HOME"] = DataFolder;
         start.ArgumentList.Add(game);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -239,6 +239,7 @@ public abstract unsafe partial class FrameBase
             state->SingletonIndex = entity.Index;
         MaskOf(entity.Index)[typeId >> 6] |= 1UL << typeId;
         OnComponentAdded(entity, typeId, component);
+        _simulation?.ComponentSignals.RaiseAdded(this, entity, typeId, component);
         return true;
     }
 
@@ -274,6 +275,7 @@ public abstract unsafe partial class FrameBase
             state->SingletonIndex = -1;
 
         OnComponentRemoved(entity, typeId, component);
+        _simulation?.ComponentSignals.RaiseRemoved(this, entity, typeId, component);
         Context.Registry[typeId].OnRemoved?.Invoke(this, entity, component);
 
         new Span<byte>(component, storage.Size).Clear();

@@ -51,6 +51,7 @@ public abstract unsafe partial class FrameBase
         if (serializer.Reading)
             ValidateRestoredStore();
         SerializeHeap(serializer);
+        SerializePhysics(serializer);
         if (_globals != null)
             Context.Globals.Serialize(_globals, serializer);
         SerializeUser(serializer);

@@ -222,6 +222,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         {
             FreeUser();
             _heap.Dispose();
+            _physics?.Release();
         }
 
         NativeMemory.Free(_store);

@@ -1,4 +1,6 @@
+using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Physics;
 
 namespace Tolvaran.Kit.Frames;
 
@@ -25,6 +27,12 @@ public sealed class FrameContext
     public FrameConfig Config { get; }
 
     public GlobalsDescriptor Globals { get; }
+
+    /// <summary>The map's static colliders, shared by every frame of the simulation.</summary>
+    public PhysicsMap2D PhysicsMap { get; init; } = PhysicsMap2D.Empty;
+
+    /// <summary>The match's assets, shared read-only by every frame and thread of the simulation.</summary>
+    public AssetDatabase Assets { get; init; } = new([]);
 
     internal FrameLayout Layout { get; }
 }

@@ -19,7 +19,9 @@ internal sealed unsafe class FrameLayout
         public int EntityTop;
         public int EntityFreeHead;
         public int EntityCount;
-        public int Reserved;
+
+        // Heap offset of the physics trigger overlaps; see FrameBase.Physics.
+        public int PhysicsRoot;
     }
 
     [StructLayout(LayoutKind.Sequential)]

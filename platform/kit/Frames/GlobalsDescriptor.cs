@@ -5,6 +5,9 @@ namespace Tolvaran.Kit.Frames;
 /// <summary>The game's globals record: its size and its generated serialize and hash operations.</summary>
 public sealed record GlobalsDescriptor(int Size, ComponentSerializer Serialize, ComponentHasher Hash)
 {
+    /// <summary>Byte offset of the 1024-bit set of enabled systems inside the record, or -1 when it has none.</summary>
+    public int SystemsOffset { get; init; } = -1;
+
     /// <summary>No globals record.</summary>
     public static unsafe GlobalsDescriptor None { get; } = new(0, (_, _) => { }, _ => 0);
 

@@ -1,0 +1,70 @@
+using Tolvaran.Kit.Assets.Database;
+using Tolvaran.Kit.Content;
+
+namespace Tolvaran.Bots.Trees;
+
+/// <summary>
+/// A node that runs its children in order, remembering (in the frame) a child left running so the
+/// next update resumes there; its services tick each time it is visited.
+/// </summary>
+public abstract class BTComposite : BTNode
+{
+    /// <summary>Most children a composite takes.</summary>
+    public const int MaxChildren = 64;
+
+    public IReadOnlyList<BTNode> Nodes { get; init; } = [];
+
+    [ContentOptional]
+    public IReadOnlyList<BTService> Services { get; init; } = [];
+
+    public override IEnumerable<BTNode> Children => Nodes;
+
+    /// <summary>The status that ends the walk over the children (Failure for a sequence, Success for a selector).</summary>
+    protected abstract BTStatus Stops { get; }
+
+    internal override BTStatus Run(in BTParams parameters)
+    {
+        foreach (var service in Services)
+            service.Tick(parameters);
+
+        // The slot holds the running child plus one, so 0 means start from the first.
+        ref var running = ref parameters.NodeData(Index);
+        var start = Math.Max(0, running - 1);
+        running = 0;
+        for (var child = start; child < Nodes.Count; child++)
+        {
+            var status = Nodes[child].Run(parameters);
+            if (!parameters.AgentAlive)
+                return status;
+            if (status == BTStatus.Running)
+            {
+                parameters.NodeData(Index) = child + 1;
+                return BTStatus.Running;
+            }
+
+            if (status == Stops)
+                return Stops;
+        }
+
+        return Stops == BTStatus.Failure ? BTStatus.Success : BTStatus.Failure;
+    }
+
+    internal override void Reset(in BTParams parameters)
+    {
+        parameters.NodeData(Index) = 0;
+        base.Reset(parameters);
+    }
+
+    public override void Validate(AssetValidator validator, string field)
+    {
+        ArgumentNullException.ThrowIfNull(validator);
+        validator.Count($"{field}.{nameof(Nodes)}", Nodes, 1, MaxChildren);
+        for (var i = 0; i < Services.Count; i++)
+        {
+            if (Services[i] == null)
+                validator.Fail($"{field}.{nameof(Services)}[{i}]", "must be a service");
+            else
+                Services[i].Validate(validator, $"{field}.{nameof(Services)}[{i}]");
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tolvaran.Bots.Trees;
+
+/// <summary>A node that acts: the game's leaves override <see cref="OnUpdate"/>.</summary>
+public abstract class BTLeaf : BTNode
+{
+    public abstract BTStatus OnUpdate(BTParams parameters);
+
+    internal override BTStatus Run(in BTParams parameters) => OnUpdate(parameters);
+}

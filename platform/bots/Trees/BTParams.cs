@@ -1,0 +1,40 @@
+using Tolvaran.Bots.Blackboards;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Heap;
+using Tolvaran.Kit.Systems;
+
+namespace Tolvaran.Bots.Trees;
+
+/// <summary>What a node works on during one update: the frame, the agent's entity and its blackboard.</summary>
+public readonly struct BTParams
+{
+    private readonly Ptr _nodeData;
+
+    internal BTParams(FrameThreadSafe frame, EntityRef entity, BTBlackboard blackboard, Ptr nodeData)
+    {
+        FrameThreadSafe = frame;
+        Frame = frame.Frame;
+        Entity = entity;
+        Blackboard = blackboard;
+        _nodeData = nodeData;
+    }
+
+    /// <summary>The thread-safe view the update was given.</summary>
+    public FrameThreadSafe FrameThreadSafe { get; }
+
+    /// <summary>The full frame: tree updates run on the simulation's main thread, so nodes may raise signals and events.</summary>
+    public FrameBase Frame { get; }
+
+    public EntityRef Entity { get; }
+
+    /// <summary>The agent's blackboard; empty when the tree declares no keys.</summary>
+    public BTBlackboard Blackboard { get; }
+
+    /// <summary>False once a node removed or replaced the agent during the update: the walk must stop.</summary>
+    internal unsafe bool AgentAlive =>
+        Frame.TryGetPointer<Agents.BTAgent>(Entity, out var agent) && agent->NodeData == _nodeData;
+
+    /// <summary>The agent's own value for one node (a running child, a service's next tick), kept in the frame.</summary>
+    internal ref int NodeData(int nodeIndex) => ref Frame.Heap.GetList<int>(_nodeData)[nodeIndex];
+}

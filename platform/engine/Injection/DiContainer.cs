@@ -1,0 +1,196 @@
+using System.Reflection;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Templates;
+
+namespace Tolvaran.Engine.Injection;
+
+/// <summary>
+/// A small dependency-injection container. Bindings map a contract to a type (transient, single or
+/// cached), an instance or a method; a container falls back to its parent (a scene context to the
+/// process-wide one). Objects it builds get constructor injection, then method injection through
+/// every method named <c>Constructor</c> or <c>Construct</c>, base classes first.
+/// </summary>
+public sealed class DiContainer
+{
+    private static readonly string[] InjectMethodNames = ["Constructor", "Construct"];
+
+    private readonly Dictionary<Type, Binding> _bindings = [];
+    private readonly Dictionary<Type, object> _singles = [];
+    private readonly Stack<Type> _building = new();
+
+    public DiContainer(DiContainer? parent = null) => Parent = parent;
+
+    public DiContainer? Parent { get; }
+
+    /// <summary>Starts a binding for a contract; binding one contract twice in one container is an error.</summary>
+    public BindingBuilder<TContract> Bind<TContract>()
+        where TContract : class
+    {
+        if (_bindings.ContainsKey(typeof(TContract)))
+            throw new InjectionException($"{typeof(TContract).Name} is already bound in this container.");
+        var binding = new Binding(typeof(TContract));
+        _bindings[typeof(TContract)] = binding;
+        return new BindingBuilder<TContract>(binding);
+    }
+
+    /// <summary>Binds a type to an instance of itself ("cached").</summary>
+    public void BindInstance<T>(T instance)
+        where T : class => Bind<T>().FromInstance(instance);
+
+    /// <summary>Binds a template factory that builds the template in the world through this container and answers its T.</summary>
+    public TFactory BindFactory<T, TFactory>(ObjectTemplate template, EngineWorld world)
+        where T : class
+        where TFactory : TemplateFactory<T>, new()
+    {
+        var factory = new TFactory();
+        factory.Attach(this, template, world);
+        BindInstance(factory);
+        return factory;
+    }
+
+    public TemplateFactory<T> BindFactory<T>(ObjectTemplate template, EngineWorld world)
+        where T : class => BindFactory<T, TemplateFactory<T>>(template, world);
+
+    public bool HasBinding<T>() => HasBinding(typeof(T));
+
+    public bool HasBinding(Type contract) => _bindings.ContainsKey(contract) || (Parent?.HasBinding(contract) ?? false);
+
+    public T Resolve<T>()
+        where T : class => (T)Resolve(typeof(T));
+
+    public object Resolve(Type contract)
+    {
+        for (var container = this; container is not null; container = container.Parent)
+        {
+            if (container._bindings.TryGetValue(contract, out var binding))
+                return container.Provide(binding);
+        }
+        throw new InjectionException(MissingMessage(contract));
+    }
+
+    public bool TryResolve<T>(out T? value)
+        where T : class
+    {
+        value = HasBinding<T>() ? Resolve<T>() : null;
+        return value is not null;
+    }
+
+    /// <summary>Builds a type that need not be bound: constructor, then method injection.</summary>
+    public T Instantiate<T>()
+        where T : class => (T)Build(typeof(T));
+
+    /// <summary>Runs method injection on an existing object.</summary>
+    public void Inject(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var chain = new List<Type>();
+        for (var type = target.GetType(); type is not null && type != typeof(object); type = type.BaseType)
+            chain.Add(type);
+        chain.Reverse();
+        foreach (var type in chain)
+        {
+            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(m => InjectMethodNames.Contains(m.Name) && !m.IsAbstract && m.GetBaseDefinition().DeclaringType == type);
+            foreach (var method in methods)
+                Invoke(target, method);
+        }
+    }
+
+    /// <summary>Injects every component of an object and its children, inactive ones included.</summary>
+    public void InjectObject(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.GetComponentsInChildren<Component>(includeInactive: true))
+            Inject(component);
+    }
+
+    /// <summary>Builds a template instance, injecting its components before any of them awakes.</summary>
+    public SceneObject InstantiateTemplate(ObjectTemplate template, EngineWorld world, Transform? parent = null) =>
+        template.Instantiate(world, parent, InjectObject);
+
+    private object Provide(Binding binding)
+    {
+        switch (binding.Scope)
+        {
+            case Scope.Cached when binding.Instance is not null:
+                if (binding.Cached is null)
+                {
+                    binding.Cached = binding.Instance;
+                    Inject(binding.Instance);
+                }
+                return binding.Cached;
+            case Scope.Cached:
+                return binding.Cached ??= Create(binding);
+            case Scope.Single:
+                if (!_singles.TryGetValue(binding.Implementation, out var single))
+                    _singles[binding.Implementation] = single = Create(binding);
+                return single;
+            default:
+                return Create(binding);
+        }
+    }
+
+    private object Create(Binding binding) => binding.Method is { } method ? method(this) : Build(binding.Implementation);
+
+    private object Build(Type type)
+    {
+        if (_building.Contains(type))
+            throw new InjectionException($"Circular dependency: {string.Join(" -> ", _building.Reverse().Append(type).Select(t => t.Name))}.");
+        if (type.IsAbstract || type.IsInterface)
+            throw new InjectionException(MissingMessage(type));
+        _building.Push(type);
+        try
+        {
+            var constructor = type.GetConstructors().OrderByDescending(c => c.GetParameters().Length).FirstOrDefault()
+                ?? throw new InjectionException($"{type.Name} has no public constructor to build it with.");
+            var instance = constructor.Invoke(ResolveArguments(constructor));
+            Inject(instance);
+            return instance;
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw new InjectionException($"Building {type.Name} failed: {e.InnerException.Message}", e.InnerException);
+        }
+        finally
+        {
+            _building.Pop();
+        }
+    }
+
+    private void Invoke(object target, MethodInfo method)
+    {
+        _building.Push(target.GetType());
+        try
+        {
+            method.Invoke(target, ResolveArguments(method));
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw new InjectionException($"{target.GetType().Name}.{method.Name} failed: {e.InnerException.Message}", e.InnerException);
+        }
+        finally
+        {
+            _building.Pop();
+        }
+    }
+
+    private object?[] ResolveArguments(MethodBase method)
+    {
+        var parameters = method.GetParameters();
+        var arguments = new object?[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var parameter = parameters[i];
+            if (!HasBinding(parameter.ParameterType) && parameter.HasDefaultValue)
+                arguments[i] = parameter.DefaultValue;
+            else
+                arguments[i] = Resolve(parameter.ParameterType);
+        }
+        return arguments;
+    }
+
+    private string MissingMessage(Type contract)
+    {
+        var neededBy = _building.Count > 0 ? $" (needed by {_building.Peek().Name})" : "";
+        return $"No binding for {contract.Name}{neededBy}. Bind it in an installer of this scene or of the project.";
+    }
+}

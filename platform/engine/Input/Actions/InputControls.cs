@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Tolvaran.Engine.Input.Actions;
+
+/// <summary>
+/// The state of every input control by path ("&lt;Keyboard&gt;/w", "&lt;Gamepad&gt;/leftStick/x",
+/// "&lt;Mouse&gt;/position/x"). Device sources write their controls each frame; on-screen controls write
+/// overrides that win over the device. Sticks, the d-pad and positions read as 2D vectors from their
+/// "/x" and "/y" parts, and stick directions ("/up", "/left", …) as the positive half of an axis.
+/// Paths are compared without regard to case.
+/// </summary>
+public sealed class InputControls
+{
+    private readonly Dictionary<string, float> _device = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, float> _overrides = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Usages such as "{Submit}" stand for these controls of any device.</summary>
+    public static IReadOnlyDictionary<string, string[]> Usages { get; } = new Dictionary<string, string[]>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["{Submit}"] = ["<Keyboard>/enter", "<Keyboard>/space", "<Gamepad>/buttonSouth"],
+        ["{Cancel}"] = ["<Keyboard>/escape", "<Gamepad>/buttonEast"],
+    };
+
+    public void Set(string path, float value) => _device[path] = value;
+
+    public void SetVector(string path, Vector2 value)
+    {
+        Set(path + "/x", value.X);
+        Set(path + "/y", value.Y);
+    }
+
+    /// <summary>Sets an override (an on-screen control); null removes it.</summary>
+    public void SetOverride(string path, float? value)
+    {
+        if (value is { } v)
+            _overrides[path] = v;
+        else
+            _overrides.Remove(path);
+    }
+
+    public void SetOverrideVector(string path, Vector2? value)
+    {
+        SetOverride(path + "/x", value?.X);
+        SetOverride(path + "/y", value?.Y);
+    }
+
+    /// <summary>Forgets every device value (sources write them anew each frame).</summary>
+    public void ClearDevices() => _device.Clear();
+
+    /// <summary>An axis or button value; stick directions give the positive half of their axis.</summary>
+    public float Read(string path)
+    {
+        if (path.StartsWith("*/", StringComparison.Ordinal))
+            return ReadUsage(path[2..]);
+        if (path.Contains('*', StringComparison.Ordinal))
+            return ReadWildcard(path);
+        if (TryRaw(path, out var raw))
+            return raw;
+        var slash = path.LastIndexOf('/');
+        if (slash <= 0)
+            return 0f;
+        var parent = path[..slash];
+        return path[(slash + 1)..].ToLowerInvariant() switch
+        {
+            "up" => Math.Max(0f, Axis(parent, "y")),
+            "down" => Math.Max(0f, -Axis(parent, "y")),
+            "left" => Math.Max(0f, -Axis(parent, "x")),
+            "right" => Math.Max(0f, Axis(parent, "x")),
+            _ => 0f,
+        };
+    }
+
+    /// <summary>A 2D control: its "/x" and "/y" parts, or for the d-pad its four buttons.</summary>
+    public Vector2 ReadVector(string path)
+    {
+        if (path.Contains('*', StringComparison.Ordinal))
+            return ReadWildcardVector(path);
+        var vector = new Vector2(Read(path + "/x"), Read(path + "/y"));
+        if (vector != Vector2.Zero || !path.EndsWith("/dpad", StringComparison.OrdinalIgnoreCase))
+            return vector;
+        return new Vector2(Read(path + "/right") - Read(path + "/left"), Read(path + "/up") - Read(path + "/down"));
+    }
+
+    /// <summary>Whether the path names a 2D control rather than an axis or button.</summary>
+    public bool IsVector(string path)
+    {
+        if (TryRaw(path, out _))
+            return false;
+        return Has(path + "/x") || path.EndsWith("/dpad", StringComparison.OrdinalIgnoreCase) || path.EndsWith("Stick", StringComparison.OrdinalIgnoreCase)
+            || path.EndsWith("/position", StringComparison.OrdinalIgnoreCase) || path.EndsWith("/scroll", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private float Axis(string parent, string axis) => TryRaw($"{parent}/{axis}", out var v) ? v : 0f;
+
+    private bool Has(string path) => _overrides.ContainsKey(path) || _device.ContainsKey(path);
+
+    private bool TryRaw(string path, out float value) => _overrides.TryGetValue(path, out value) || _device.TryGetValue(path, out value);
+
+    private float ReadUsage(string usage) =>
+        Usages.TryGetValue(usage, out var paths) ? paths.Max(Read) : 0f;
+
+    private float ReadWildcard(string pattern)
+    {
+        var best = 0f;
+        foreach (var key in Keys())
+        {
+            if (Matches(pattern, key) && Math.Abs(Read(key)) > Math.Abs(best))
+                best = Read(key);
+        }
+        return best;
+    }
+
+    private Vector2 ReadWildcardVector(string pattern)
+    {
+        foreach (var key in Keys())
+        {
+            if (key.EndsWith("/x", StringComparison.OrdinalIgnoreCase) && Matches(pattern, key[..^2]))
+                return ReadVector(key[..^2]);
+        }
+        return Vector2.Zero;
+    }
+
+    private IEnumerable<string> Keys() => _overrides.Keys.Concat(_device.Keys).Distinct(StringComparer.OrdinalIgnoreCase);
+
+    private static bool Matches(string pattern, string path)
+    {
+        var star = pattern.IndexOf('*', StringComparison.Ordinal);
+        var head = pattern[..star];
+        var tail = pattern[(star + 1)..];
+        if (!path.StartsWith(head, StringComparison.OrdinalIgnoreCase) || path.Length < head.Length + tail.Length)
+            return false;
+        var middle = path[head.Length..];
+        var slash = tail.Length == 0 ? -1 : middle.IndexOf('/', StringComparison.Ordinal);
+        return tail.Length == 0 || (slash >= 0 && middle[slash..].Equals(tail, StringComparison.OrdinalIgnoreCase));
+    }
+}

@@ -1,0 +1,72 @@
+using R3;
+
+namespace Tolvaran.Engine.Reactive;
+
+/// <summary>
+/// An R3 frame provider stepped by a world's frames, at one phase of the frame, so per-frame streams,
+/// frame timers and value observers run on the main thread with the engine's frame count.
+/// </summary>
+public sealed class EngineFrameProvider : FrameProvider, IDisposable
+{
+    private readonly EngineWorld _world;
+    private readonly FramePhase _phase;
+    private readonly List<IFrameRunnerWorkItem> _items = [];
+    private readonly List<IFrameRunnerWorkItem> _added = [];
+    private readonly object _gate = new();
+
+    public EngineFrameProvider(EngineWorld world, FramePhase phase = FramePhase.Update)
+    {
+        _world = world;
+        _phase = phase;
+        if (phase == FramePhase.Update)
+            world.FrameUpdating += Run;
+        else
+            world.FrameLateUpdated += Run;
+    }
+
+    /// <summary>Failures thrown by frame work; the failing item is dropped.</summary>
+    public event Action<Exception>? WorkFailed;
+
+    public override long GetFrameCount() => _world.Time.FrameCount;
+
+    public override void Register(IFrameRunnerWorkItem callback)
+    {
+        lock (_gate)
+            _added.Add(callback);
+    }
+
+    public void Dispose()
+    {
+        if (_phase == FramePhase.Update)
+            _world.FrameUpdating -= Run;
+        else
+            _world.FrameLateUpdated -= Run;
+    }
+
+    private void Run()
+    {
+        lock (_gate)
+        {
+            _items.AddRange(_added);
+            _added.Clear();
+        }
+        var frame = GetFrameCount();
+        _items.RemoveAll(item => !Step(item, frame));
+    }
+
+    private bool Step(IFrameRunnerWorkItem item, long frame)
+    {
+        try
+        {
+            return item.MoveNext(frame);
+        }
+        catch (Exception e)
+        {
+            if (WorkFailed is { } handler)
+                handler(e);
+            else
+                Console.Error.WriteLine($"Frame work failed: {e}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,37 @@
+namespace Tolvaran.Engine.Reactive;
+
+/// <summary>The R3 providers of one world: frame providers for update and late update, and time providers on scaled and unscaled time.</summary>
+public sealed class EngineReactive : IDisposable
+{
+    public EngineReactive(EngineWorld world)
+    {
+        Update = new EngineFrameProvider(world, FramePhase.Update);
+        LateUpdate = new EngineFrameProvider(world, FramePhase.LateUpdate);
+        Time = new EngineTimeProvider(world);
+        UnscaledTime = new EngineTimeProvider(world, unscaled: true);
+    }
+
+    public EngineFrameProvider Update { get; }
+
+    public EngineFrameProvider LateUpdate { get; }
+
+    /// <summary>Game time: follows the time scale.</summary>
+    public EngineTimeProvider Time { get; }
+
+    public EngineTimeProvider UnscaledTime { get; }
+
+    /// <summary>Makes these providers R3's defaults for the process (the game's single world does this at start).</summary>
+    public void InstallAsDefaults()
+    {
+        R3.ObservableSystem.DefaultFrameProvider = Update;
+        R3.ObservableSystem.DefaultTimeProvider = Time;
+    }
+
+    public void Dispose()
+    {
+        Update.Dispose();
+        LateUpdate.Dispose();
+        Time.Dispose();
+        UnscaledTime.Dispose();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tolvaran.Engine.Tweening;
+
+/// <summary>How a path joins its points.</summary>
+public enum PathType
+{
+    Linear,
+    CatmullRom,
+}

@@ -1,0 +1,21 @@
+using System.Reflection;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Serialization;
+
+namespace Tolvaran.Kit.Content;
+
+/// <summary>Asset fields are required unless marked <see cref="ContentOptionalAttribute"/>; values may not be null.</summary>
+internal sealed class ContentContractResolver : DefaultContractResolver
+{
+    protected override JsonProperty CreateProperty(MemberInfo member, MemberSerialization memberSerialization)
+    {
+        var property = base.CreateProperty(member, memberSerialization);
+        var optional = member.GetCustomAttribute<ContentOptionalAttribute>() != null;
+        property.Required = optional ? Required.DisallowNull : Required.Always;
+        return property;
+    }
+
+    // Only settable members are content; computed properties stay out of files.
+    protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization) =>
+        [.. base.CreateProperties(type, memberSerialization).Where(p => p.Writable && !p.Ignored)];
+}

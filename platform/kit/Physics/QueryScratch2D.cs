@@ -1,0 +1,19 @@
+namespace Tolvaran.Kit.Physics;
+
+/// <summary>One thread's reusable buffers for the queries of one frame: grown on first use, then reused.</summary>
+internal sealed class QueryScratch2D
+{
+    public QueryScratch2D(int markWords)
+    {
+        Marks = new ulong[Math.Max(1, markWords)];
+    }
+
+    public HitCollection2D Hits { get; } = new();
+
+    /// <summary>One bit per static collider, all clear between queries.</summary>
+    public ulong[] Marks { get; }
+
+    public TriggerPair2D[] Pairs { get; set; } = new TriggerPair2D[64];
+
+    public TriggerPair2D[] PreviousPairs { get; set; } = new TriggerPair2D[64];
+}

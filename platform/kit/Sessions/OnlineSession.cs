@@ -1,0 +1,122 @@
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Transport;
+
+namespace Tolvaran.Kit.Sessions;
+
+/// <summary>
+/// A session with peers. Confirmed ticks from the transport advance the verified frame; the
+/// predicted frame is re-made from it whenever it advanced and runs on to the newest local tick
+/// with predicted inputs: the local slots' own inputs and commands, and for every other slot its
+/// last confirmed input repeated, without commands. Local ticks run at most
+/// <see cref="PredictionWindow"/> ticks ahead of the verified frame.
+/// </summary>
+public sealed class OnlineSession : SessionBase
+{
+    private readonly ISimulationTransport _transport;
+    private readonly FrameBase _predicted;
+    private readonly TickInput _predictedInput;
+    private readonly Dictionary<int, byte[][]> _localPayloads = [];
+    private int _localTick;
+
+    public OnlineSession(Simulation simulation, ISimulationTransport transport, int predictionWindow = 8)
+        : base(simulation)
+    {
+        ArgumentNullException.ThrowIfNull(transport);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(predictionWindow);
+        _transport = transport;
+        PredictionWindow = predictionWindow;
+        _predicted = simulation.CreateFrame();
+        _predicted.CopyFrom(Verified);
+        _predictedInput = new TickInput(simulation.PlayerCount, simulation.Input.Size);
+        _localTick = Verified.Number;
+    }
+
+    public int PredictionWindow { get; }
+
+    public override int LocalTick => _localTick;
+
+    public override FrameBase Predicted => _predicted.Number > Verified.Number ? _predicted : Verified;
+
+    /// <summary>Ticks re-simulated on the predicted frame so far (rollbacks included).</summary>
+    public long PredictedTicksSimulated { get; private set; }
+
+    public override void SendPlayerData(int slot, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!Simulation.IsLocalPlayer(PlayerRef.FromSlot(slot)))
+            throw new ArgumentException($"Slot {slot} is not played by this client.", nameof(slot));
+        _transport.SendPlayerData(slot, data);
+    }
+
+    public override void AdvanceTicks(int count)
+    {
+        var advanced = Receive();
+        for (var i = 0; i < count && _localTick - Verified.Number < PredictionWindow; i++)
+        {
+            var tick = ++_localTick;
+            var payloads = new byte[Simulation.LocalSlots.Count][];
+            for (var s = 0; s < payloads.Length; s++)
+            {
+                var slot = Simulation.LocalSlots[s];
+                payloads[s] = PollLocal(slot, tick);
+                _transport.SendInput(slot, tick, payloads[s]);
+            }
+
+            _localPayloads[tick] = payloads;
+        }
+
+        advanced |= Receive();
+        Predict(advanced);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+            _predicted.Dispose();
+        base.Dispose(disposing);
+    }
+
+    private bool Receive()
+    {
+        var advanced = false;
+        while (_transport.TryReceive(out var confirmed))
+        {
+            if (confirmed.Tick <= Verified.Number)
+                continue;
+            SimulateVerified(confirmed);
+            _localPayloads.Remove(confirmed.Tick);
+            _localTick = Math.Max(_localTick, Verified.Number);
+            advanced = true;
+        }
+
+        return advanced;
+    }
+
+    private void Predict(bool rollback)
+    {
+        if (rollback || _predicted.Number < Verified.Number)
+            _predicted.CopyFrom(Verified);
+        for (var tick = _predicted.Number + 1; tick <= _localTick; tick++)
+        {
+            BuildPredictedInput(tick);
+            Simulation.SimulateTick(_predicted, _predictedInput, verified: false);
+            PredictedTicksSimulated++;
+        }
+    }
+
+    private void BuildPredictedInput(int tick)
+    {
+        _predictedInput.Clear();
+        _predictedInput.Tick = tick;
+        LastConfirmedInput.Inputs.CopyTo(_predictedInput.Inputs, 0);
+        if (!_localPayloads.TryGetValue(tick, out var payloads))
+            return;
+        for (var s = 0; s < payloads.Length; s++)
+        {
+            var slot = Simulation.LocalSlots[s];
+            if (!Codec.TryDecode(payloads[s], _predictedInput, slot, senderWasMaster: false, out var error))
+                Log?.Invoke(error!);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Tolvaran.Kit.Events;
+
+namespace Tolvaran.Kit.Sessions;
+
+/// <summary>
+/// Drives a session from the main loop: each update runs the ticks the clock made due, then
+/// dispatches the events they raised on the calling (main) thread.
+/// </summary>
+public sealed class Runner : IDisposable
+{
+    public Runner(SessionBase session, EventDispatcher? dispatcher = null)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        Session = session;
+        Dispatcher = dispatcher ?? new EventDispatcher(session.Simulation.EventTypes);
+        Dispatcher.Game ??= this;
+    }
+
+    public SessionBase Session { get; }
+
+    public EventDispatcher Dispatcher { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>When set, <see cref="Update"/> leaves the clock alone; the caller drives the session itself and then calls <see cref="DispatchEvents"/>.</summary>
+    public bool ManualSessionUpdate { get; set; }
+
+    public void Update(double seconds)
+    {
+        if (!IsRunning)
+            return;
+        if (!ManualSessionUpdate)
+            Session.Update(seconds);
+        DispatchEvents();
+    }
+
+    public void DispatchEvents()
+    {
+        if (IsRunning)
+            Dispatcher.Dispatch(Session.Simulation.Events, Session.Verified.Number);
+    }
+
+    public void Shutdown()
+    {
+        if (!IsRunning)
+            return;
+        IsRunning = false;
+        Session.Simulation.Events.DiscardRaised();
+        Session.Dispose();
+    }
+
+    public void Dispose() => Shutdown();
+}

@@ -1,0 +1,73 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+
+namespace Tolvaran.Kit.Systems;
+
+/// <summary>
+/// A filtered system whose updates run on worker threads, in slices of <see cref="SliceSize"/>
+/// entities. The matching entities are gathered in entity order on the main thread first; each
+/// update may write only its own entity's components, so the result does not depend on how many
+/// workers run or in which order slices finish.
+/// </summary>
+public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>
+    where TFrame : FrameBase
+    where TFilter : unmanaged, IFilterRecord<TFilter>
+{
+    public const int SliceSize = 16;
+
+    private ComponentSet _components;
+    private TFilter[] _records = new TFilter[64];
+
+    /// <summary>With culling, entities the culling system marked are skipped on predicted ticks.</summary>
+    public virtual bool UseCulling => false;
+
+    internal sealed override bool HasUpdate => true;
+
+    /// <summary>Runs on a worker thread for one entity.</summary>
+    public abstract void Update(FrameThreadSafe frame, ref TFilter filter);
+
+    internal sealed override void Prepare(FrameContext context)
+    {
+        _components = default;
+        TFilter.AddComponents(context.Registry, ref _components);
+    }
+
+    internal sealed override void Run(FrameBase frame)
+    {
+        var count = Gather(frame);
+        var view = new FrameThreadSafe(frame);
+        var slices = (count + SliceSize - 1) / SliceSize;
+        var workers = frame.Simulation.WorkerCount;
+        if (workers <= 1 || slices <= 1)
+        {
+            for (var i = 0; i < count; i++)
+                Update(view, ref _records[i]);
+            return;
+        }
+
+        var options = new ParallelOptions { MaxDegreeOfParallelism = workers };
+        Parallel.For(0, slices, options, slice => RunSlice(view, slice, count));
+    }
+
+    private void RunSlice(FrameThreadSafe view, int slice, int count)
+    {
+        var end = Math.Min(count, (slice + 1) * SliceSize);
+        for (var i = slice * SliceSize; i < end; i++)
+            Update(view, ref _records[i]);
+    }
+
+    private int Gather(FrameBase frame)
+    {
+        var walk = new ComponentFilter(frame, _components, default, UseCulling);
+        var count = 0;
+        while (walk.Next(out var entity))
+        {
+            if (count == _records.Length)
+                Array.Resize(ref _records, count * 2);
+            _records[count].Fill(frame, entity);
+            count++;
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+using Tolvaran.Kit.Commands;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Events;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Sessions;
+using Tolvaran.Kit.Systems;
+
+namespace Tolvaran.Kit.Tests.Support;
+
+/// <summary>Builds toy simulations: two components, the toy globals and input, and the given systems.</summary>
+public static unsafe class ToyWorld
+{
+    public static FrameContext CreateContext(int entityCapacity = 1024, Action<ComponentRegistry>? register = null, PhysicsMap2D? map = null)
+    {
+        var registry = new ComponentRegistry();
+        registry.Register<Body>(Body.Serialize, Body.Hash);
+        registry.Register<Pilot>(Pilot.Serialize, Pilot.Hash);
+        register?.Invoke(registry);
+        var globals = GlobalsDescriptor.For<ToyGlobals>(ToyGlobals.Serialize, ToyGlobals.Hash) with
+        {
+            SystemsOffset = (int)Marshal.OffsetOf<ToyGlobals>(nameof(ToyGlobals.Systems)),
+        };
+        return new FrameContext(registry, new FrameConfig { EntityCapacity = entityCapacity, HeapInitialBytes = 1024 }, globals)
+        {
+            PhysicsMap = map ?? PhysicsMap2D.Empty,
+        };
+    }
+
+    public static InputDescriptor Input { get; } = InputDescriptor.For<ToyInput>(ToyInput.Serialize, ApplyInput);
+
+    public static Simulation CreateSimulation(
+        IEnumerable<SystemBase> systems,
+        int playerCount = 2,
+        int[]? localSlots = null,
+        int workers = 1,
+        CommandRegistry? commands = null,
+        EventRegistry? events = null,
+        FrameContext? context = null)
+    {
+        return new Simulation(new SimulationSetup
+        {
+            Context = context ?? CreateContext(),
+            CreateFrame = context => new ToyFrame(context),
+            Systems = [.. systems],
+            Commands = commands ?? ToyCommands.CreateRegistry(),
+            Input = Input,
+            Events = events ?? ToyEvents.CreateRegistry(),
+            PlayerCount = playerCount,
+            LocalSlots = localSlots ?? [0],
+            WorkerCount = workers,
+            RuntimeConfig = [7, 7, 7],
+        });
+    }
+
+    /// <summary>A started simulation's first frame.</summary>
+    public static ToyFrame Start(Simulation simulation)
+    {
+        var frame = (ToyFrame)simulation.CreateFrame();
+        simulation.Start(frame);
+        return frame;
+    }
+
+    private static void ApplyInput(FrameBase frame, int slot, void* input)
+    {
+        if (slot < ToyInputSlots.Count)
+            ((ToyFrame)frame).SetPlayerInput(slot, *(ToyInput*)input);
+    }
+}

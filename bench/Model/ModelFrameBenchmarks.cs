@@ -7,7 +7,7 @@ using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Random;
 
-namespace Tolvaran.Bench.Simulation;
+namespace Tolvaran.Bench.Model;
 
 /// <summary>
 /// Copy and checksum of a frame of the full model holding a 64-actor match: every match singleton,

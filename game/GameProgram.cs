@@ -42,7 +42,15 @@ public static class GameProgram
     private static int RunLoop(GameOptions options, TextWriter errors)
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
-        backend.Open(new WindowSettings(Title, WindowWidth, WindowHeight));
+        try
+        {
+            backend.Open(new WindowSettings(Title, WindowWidth, WindowHeight));
+        }
+        catch (NoDisplayException e)
+        {
+            errors.WriteLine(e.Message);
+            return ExitUsage;
+        }
         var world = new EngineWorld(backend);
         using var services = EngineServices.Start(world, new EngineServicesOptions
         {

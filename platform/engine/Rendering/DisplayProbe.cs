@@ -11,6 +11,11 @@ public static partial class DisplayProbe
     public const string NoDisplayMessage =
         "No display available: run it on a desktop, under xvfb-run, or with --headless";
 
+    /// <summary>How often a display connection is tried before the display counts as missing.</summary>
+    public const int Attempts = 5;
+
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(50);
+
     public static bool CanOpenDisplay()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -19,11 +24,15 @@ public static partial class DisplayProbe
             return false;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-                return false;
-            _ = XCloseDisplay(display);
-            return true;
+            // A busy X server now and then refuses one connection, so one refusal proves nothing.
+            for (var attempt = 1; attempt <= Attempts; attempt++)
+            {
+                if (TryConnect())
+                    return true;
+                if (attempt < Attempts)
+                    Thread.Sleep(RetryDelay);
+            }
+            return false;
         }
         catch (DllNotFoundException)
         {
@@ -33,6 +42,15 @@ public static partial class DisplayProbe
         {
             return false;
         }
+    }
+
+    private static bool TryConnect()
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+            return false;
+        _ = XCloseDisplay(display);
+        return true;
     }
 
     [LibraryImport("libX11.so.6")]

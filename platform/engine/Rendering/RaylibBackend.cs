@@ -62,12 +62,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (settings.Hidden)
             flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        OpenWindow(settings);
         // The game decides what Escape does; it must not close the window behind its back.
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
         LoadFont();
         LoadShader();
+    }
+
+    // An X server under load now and then refuses a connection; raylib then returns without a window
+    // (and would crash on the first draw), so try again briefly before giving up cleanly.
+    private static void OpenWindow(WindowSettings settings)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+            if (Raylib.IsWindowReady())
+                return;
+            if (attempt == DisplayProbe.Attempts)
+                throw new NoDisplayException();
+            Thread.Sleep(DisplayProbe.RetryDelay);
+        }
     }
 
     // Raylib gathers input events at the end of each frame, inside EndDrawing; this reads what it gathered.

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Sim;
 using Tolvaran.Kit.Assets;
+using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
@@ -23,13 +24,15 @@ public unsafe class ModelFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var context = Frame.CreateContext(new FrameConfig { EntityCapacity = 1024, UpdateRate = 60 });
         var obstacles = new ObstaclesData { Guid = new AssetGuid(1), ObstacleInfos = [.. Enumerable.Repeat(new ObstacleInfoPair(), 120)] };
         var grass = new GrassData { Guid = new AssetGuid(2), GrassInfos = [.. Enumerable.Repeat(new GrassInfoPair(), 200)] };
         var config = new RuntimeConfig { Seed = 1, ObstaclesDataRef = obstacles, GrassDataRef = grass };
-        var assets = new Assets(obstacles, grass);
-        _source = new Frame(context, config, assets);
-        _target = new Frame(context, config, assets);
+        var context = new FrameContext(Frame.Registry, new FrameConfig { EntityCapacity = 1024, UpdateRate = 60 }, Frame.GlobalsGen)
+        {
+            Assets = new AssetDatabase([obstacles, grass]),
+        };
+        _source = new Frame(context, config);
+        _target = new Frame(context, config);
         Populate(_source);
         _target.CopyFrom(_source);
         Console.WriteLine($"// Full-model frame: snapshot {_source.ToSnapshot().Length} bytes, copy moves {_target.LastCopyBytes} bytes "
@@ -93,12 +96,5 @@ public unsafe class ModelFrameBenchmarks
             frame.Add(loot, new Item());
             frame.Add(loot, new LootItem());
         }
-    }
-
-    private sealed class Assets(params AssetObject[] assets) : IAssetDatabase
-    {
-        private readonly Dictionary<AssetGuid, AssetObject> _assets = assets.ToDictionary(a => a.Guid);
-
-        public AssetObject? Find(AssetGuid id) => _assets.GetValueOrDefault(id);
     }
 }

@@ -214,7 +214,8 @@ internal sealed class ModelReader
             return null;
         }
 
-        if (type is not INamedTypeSymbol { TypeKind: TypeKind.Struct } named || !type.Locations.Any(l => l.IsInSource))
+        if (type is not INamedTypeSymbol { TypeKind: TypeKind.Struct } named
+            || (!type.Locations.Any(l => l.IsInSource) && !named.GetMembers("Serialize").Any(m => m.IsStatic)))
         {
             problem = $"'{type.ToDisplayString()}' is not a plain simulation value type (no references, no floating point)";
             return null;
@@ -233,7 +234,7 @@ internal sealed class ModelReader
         return new ValueModel(isRecord ? ValueKind.Record : ValueKind.External, type.Name, expression, size, alignment);
     }
 
-    /// <summary>Sequential layout of a source struct: each field at its alignment, the whole padded to the largest.</summary>
+    /// <summary>Sequential layout of a struct of the model or of a referenced kit assembly: each field at its alignment, the whole padded to the largest.</summary>
     private (int Size, int Alignment) Measure(INamedTypeSymbol type, ref string? problem)
     {
         var offset = 0;
@@ -258,14 +259,24 @@ internal sealed class ModelReader
                     count = length;
                 }
                 var value = Describe(fieldType, out var inner);
-                if (value == null)
+                if (value != null)
+                {
+                    size = value.Size * count;
+                    fieldAlignment = value.Alignment;
+                }
+                else if (fieldType is INamedTypeSymbol { TypeKind: TypeKind.Struct } part && !part.Locations.Any(l => l.IsInSource))
+                {
+                    // A part of a referenced kit struct is serialized by that struct; only its layout matters here.
+                    (size, fieldAlignment) = Measure(part, ref problem);
+                    if (size < 0)
+                        return (-1, 0);
+                    size *= count;
+                }
+                else
                 {
                     problem = inner ?? $"'{type.Name}' holds '{fieldType.Name}', which is not yet known";
                     return (-1, 0);
                 }
-
-                size = value.Size * count;
-                fieldAlignment = value.Alignment;
             }
 
             offset = Align(offset, fieldAlignment) + size;

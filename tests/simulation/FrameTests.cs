@@ -1,5 +1,6 @@
 using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Random;
 using Tolvaran.Kit.Serialization;
@@ -8,15 +9,20 @@ namespace Sim.Tests;
 
 public unsafe class FrameTests
 {
-    private static readonly AssetGuid ObstaclesId = new(500);
     private static readonly GrassData Grass = new() { Guid = new AssetGuid(501), GrassInfos = [new(), new()] };
     private static readonly WeaponData Pistol = new() { Guid = new AssetGuid(502) };
 
+    // Obstacle arrays of three sizes, all in the one simulation whose frames copy into one another.
+    private static readonly Dictionary<int, ObstaclesData> Obstacles = new[] { 2, 3, 5 }.ToDictionary(
+        count => count,
+        count => new ObstaclesData { Guid = new AssetGuid(500 + (count * 10)), ObstacleInfos = [.. Enumerable.Repeat(new ObstacleInfoPair(), count)] });
+
+    private static readonly FrameContext Simulation = TestFrames.WithAssets([.. Obstacles.Values, Grass, Pistol]);
+
     private static Frame MatchFrame(int obstacles = 3)
     {
-        var data = new ObstaclesData { Guid = ObstaclesId, ObstacleInfos = [.. Enumerable.Repeat(new ObstacleInfoPair(), obstacles)] };
-        var config = new RuntimeConfig { Seed = 42, Map = new AssetRefMap(77), ObstaclesDataRef = data, GrassDataRef = Grass };
-        return TestFrames.Create(config, new TestAssets(data, Grass, Pistol));
+        var config = new RuntimeConfig { Seed = 42, Map = new AssetRefMap(77), ObstaclesDataRef = Obstacles[obstacles], GrassDataRef = Grass };
+        return new Frame(Simulation, config);
     }
 
     // Every kind of record the model holds: singletons with heap collections, actors with fixed

@@ -55,7 +55,7 @@ public unsafe class InputTests
 
         Assert.True(&frame.GetPointer<Bot>(bot)->Input == frame.GetActorInput(bot, 2));
         Assert.True(frame.GetPlayerInput(2) == frame.GetActorInput(human, 2));
-        Assert.True(frame.GetPlayerInput(2) == FrameUtils.GetActorInput(new FrameThreadSafe(frame), human, 2));
+        Assert.True(frame.GetPlayerInput(2) == FrameUtils.GetActorInput(frame.ThreadSafe, human, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => frame.GetActorInput(human, 64));
     }
 

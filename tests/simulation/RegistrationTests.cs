@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit;
 using Tolvaran.Kit.Entities;
 

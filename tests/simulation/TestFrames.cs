@@ -1,4 +1,4 @@
-using Tolvaran.Kit.Assets;
+using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Frames;
 
 namespace Sim.Tests;
@@ -8,13 +8,12 @@ internal static class TestFrames
 {
     public static FrameContext Context { get; } = Frame.CreateContext(new FrameConfig { EntityCapacity = 256, UpdateRate = 60 });
 
-    public static Frame Create(RuntimeConfig? config = null, IAssetDatabase? assets = null) => new(Context, config ?? new RuntimeConfig { Seed = 7 }, assets);
-}
+    public static Frame Create(RuntimeConfig? config = null) => new(Context, config ?? new RuntimeConfig { Seed = 7 });
 
-/// <summary>An asset database over a fixed set of assets.</summary>
-internal sealed class TestAssets(params AssetObject[] assets) : IAssetDatabase
-{
-    private readonly Dictionary<AssetGuid, AssetObject> _assets = assets.ToDictionary(a => a.Guid);
+    /// <summary>A frame whose simulation holds <paramref name="assets"/>.</summary>
+    public static Frame Create(RuntimeConfig config, params AssetObject[] assets) =>
+        new(WithAssets(assets), config);
 
-    public AssetObject? Find(AssetGuid id) => _assets.GetValueOrDefault(id);
+    public static FrameContext WithAssets(params AssetObject[] assets) =>
+        new(Frame.Registry, Context.Config, Context.Globals) { Assets = new AssetDatabase(assets) };
 }

@@ -18,6 +18,9 @@ public struct PhysicsCollider2D
     public static PhysicsCollider2D Create(Shape2D shape, int layer = 0, bool isTrigger = false, BodyType2D body = BodyType2D.Kinematic) =>
         new() { Shape = shape, Layer = layer, IsTrigger = isTrigger, Body = body };
 
+    /// <summary>The value's hash inside a record that holds it (the component hash adds its seed).</summary>
+    public override readonly int GetHashCode() => ((Shape.GetHashCode() * 31 + Layer) * 31 + IsTrigger.GetHashCode()) * 31 + (int)Body;
+
     public static unsafe void Serialize(void* component, FrameSerializer serializer)
     {
         var collider = (PhysicsCollider2D*)component;

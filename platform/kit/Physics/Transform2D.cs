@@ -14,6 +14,9 @@ public struct Transform2D
     /// <summary>The facing vector: +Y turned by the rotation.</summary>
     public readonly FPVector2 Up => new(-FPMath.Sin(Rotation), FPMath.Cos(Rotation));
 
+    /// <summary>The value's hash inside a record that holds it (the component hash adds its seed).</summary>
+    public override readonly int GetHashCode() => Position.GetHashCode() * 31 + Rotation.GetHashCode();
+
     public static unsafe void Serialize(void* component, FrameSerializer serializer)
     {
         var transform = (Transform2D*)component;

@@ -25,11 +25,13 @@ public unsafe partial class Frame
     }
 
     /// <summary>The input slot of <paramref name="player"/> (0 … 63).</summary>
-    public Input* GetPlayerInput(int player)
+    public Input* GetPlayerInput(int player) => PlayerInput(Global, player);
+
+    internal static Input* PlayerInput(_globals_* globals, int player)
     {
         if ((uint)player >= Input.MAX_COUNT)
             throw new ArgumentOutOfRangeException(nameof(player), player, $"A player slot is 0 … {Input.MAX_COUNT - 1}.");
-        return Global->input.GetPointer(player);
+        return globals->input.GetPointer(player);
     }
 
     /// <summary>The input that drives an actor: a bot's own input, otherwise its player's slot.</summary>

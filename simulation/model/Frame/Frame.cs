@@ -13,14 +13,14 @@ public unsafe partial class Frame
 
     /// <summary>
     /// A frame of <paramref name="context"/> for the match <paramref name="config"/>: the globals get the
-    /// map, the seeded random session and the tick length, then the native arrays are sized.
+    /// map, the seeded random session and the tick length, then the native arrays are sized. Assets
+    /// are found in the context's database.
     /// </summary>
-    public Frame(FrameContext context, RuntimeConfig config, IAssetDatabase? assets = null)
+    public Frame(FrameContext context, RuntimeConfig config)
         : base(context)
     {
         ArgumentNullException.ThrowIfNull(config);
         RuntimeConfig = config;
-        AssetDatabase = assets;
         StaticDelegates.Init();
         Global->Map = config.Map;
         Global->RngSession = new RNGSession(config.Seed);
@@ -31,8 +31,8 @@ public unsafe partial class Frame
     /// <summary>The match's configuration; the same on every peer.</summary>
     public RuntimeConfig RuntimeConfig { get; }
 
-    /// <summary>Where this frame's asset lookups go; none answers nothing.</summary>
-    public IAssetDatabase? AssetDatabase { get; }
+    /// <summary>Where this frame's asset lookups go: the simulation's shared database.</summary>
+    public AssetDatabase AssetDatabase => Context.Assets;
 
     /// <summary>This client's local players and prediction area; they only steer presentation and local-only events.</summary>
     public LocalClient Client { get; set; } = LocalClient.None;
@@ -71,5 +71,5 @@ public unsafe partial class Frame
 
     /// <summary>The asset with <paramref name="id"/> as a <typeparamref name="T"/>, or null.</summary>
     public T? FindAsset<T>(AssetGuid id)
-        where T : AssetObject => AssetDatabase?.Find(id) as T;
+        where T : AssetObject => Context.Assets.Find(id) as T;
 }

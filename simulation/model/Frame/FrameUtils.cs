@@ -7,5 +7,5 @@ public static unsafe class FrameUtils
 {
     /// <summary>The input that drives an actor, read through the thread-safe view; readers never write it.</summary>
     public static Input* GetActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
-        frame.Frame.GetActorInput(entity, playerId);
+        frame.TryGetPointer<Bot>(entity, out var bot) ? &bot->Input : Frame.PlayerInput((_globals_*)frame.Globals, playerId);
 }

@@ -10,7 +10,7 @@ public struct AssetRefMap : IEquatable<AssetRefMap>
 
     public AssetRefMap(long id) => Id = new AssetGuid(id);
 
-    public static implicit operator AssetRefMap(Map? asset) => new() { Id = asset?.Guid ?? AssetGuid.None };
+    public static implicit operator AssetRefMap(Tolvaran.Kit.Assets.Maps.Map? asset) => new() { Id = asset?.Guid ?? AssetGuid.None };
 
     public static bool operator ==(AssetRefMap a, AssetRefMap b) => a.Id == b.Id;
 
@@ -22,7 +22,7 @@ public struct AssetRefMap : IEquatable<AssetRefMap>
 
     public override readonly int GetHashCode() => Id.GetHashCode();
 
-    public override readonly string ToString() => new AssetRef<Map>(Id).ToString();
+    public override readonly string ToString() => new AssetRef<Tolvaran.Kit.Assets.Maps.Map>(Id).ToString();
 
     public static unsafe void Serialize(void* pointer, FrameSerializer serializer) => serializer.Serialize(ref ((AssetRefMap*)pointer)->Id);
 }

@@ -10,7 +10,7 @@ public struct AssetRefSimulationConfig : IEquatable<AssetRefSimulationConfig>
 
     public AssetRefSimulationConfig(long id) => Id = new AssetGuid(id);
 
-    public static implicit operator AssetRefSimulationConfig(SimulationConfig? asset) => new() { Id = asset?.Guid ?? AssetGuid.None };
+    public static implicit operator AssetRefSimulationConfig(Tolvaran.Kit.Assets.Config.SimulationConfig? asset) => new() { Id = asset?.Guid ?? AssetGuid.None };
 
     public static bool operator ==(AssetRefSimulationConfig a, AssetRefSimulationConfig b) => a.Id == b.Id;
 
@@ -22,7 +22,7 @@ public struct AssetRefSimulationConfig : IEquatable<AssetRefSimulationConfig>
 
     public override readonly int GetHashCode() => Id.GetHashCode();
 
-    public override readonly string ToString() => new AssetRef<SimulationConfig>(Id).ToString();
+    public override readonly string ToString() => new AssetRef<Tolvaran.Kit.Assets.Config.SimulationConfig>(Id).ToString();
 
     public static unsafe void Serialize(void* pointer, FrameSerializer serializer) => serializer.Serialize(ref ((AssetRefSimulationConfig*)pointer)->Id);
 }

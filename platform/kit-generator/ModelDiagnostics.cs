@@ -35,4 +35,8 @@ internal static class ModelDiagnostics
     public static readonly DiagnosticDescriptor SecondGlobals = new(
         "TKG007", "One globals record", "Record '{0}' is a second globals record; a model has exactly one",
         Category, DiagnosticSeverity.Error, true);
+
+    public static readonly DiagnosticDescriptor BadTable = new(
+        "TKG008", "Malformed declaration table line", "{0} line {1}: {2}",
+        Category, DiagnosticSeverity.Error, true);
 }

@@ -30,6 +30,12 @@ public sealed class ModelGenerator : IIncrementalGenerator
             .Collect();
 
         context.RegisterSourceOutput(declared, static (output, symbols) => Generate(output, symbols!));
+
+        var tables = context.AdditionalTextsProvider
+            .Where(static file => file.Path.EndsWith(".table", System.StringComparison.Ordinal))
+            .Select(static (file, token) => (file.Path, Text: file.GetText(token)))
+            .Collect();
+        context.RegisterSourceOutput(tables, static (output, files) => TableGenerator.Generate(output, files));
     }
 
     private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols)

@@ -47,7 +47,7 @@ public unsafe partial class Frame
 
     public FrameMetaData* FrameMetaData => &Global->FrameMetaData;
 
-    /// <summary>The model's components, registered once per process.</summary>
+    /// <summary>The model's components, then the kit's transforms and collider, registered once per process.</summary>
     public static ComponentRegistry Registry
     {
         get
@@ -58,6 +58,10 @@ public unsafe partial class Frame
                 {
                     var registry = new ComponentRegistry();
                     InitStaticGen(registry);
+
+                    // The kit's kinds come after the model's, so the model's type ids stay fixed.
+                    PhysicsComponents.Register(registry);
+                    registry.Register<Transform2DVertical>(Transform2DVertical.Serialize, Transform2DVertical.Hash);
                     _registry = registry;
                 }
 

@@ -11,6 +11,9 @@ public struct Transform2DVertical
 
     public override readonly int GetHashCode() => Position.GetHashCode() * 31 + Height.GetHashCode();
 
+    /// <summary>The component's hash: its value hash under its own seed.</summary>
+    public static unsafe int Hash(void* pointer) => 1399 * 31 + ((Transform2DVertical*)pointer)->GetHashCode();
+
     public static unsafe void Serialize(void* pointer, FrameSerializer serializer)
     {
         var transform = (Transform2DVertical*)pointer;

@@ -1,0 +1,74 @@
+using System.Collections.Generic;
+using System.Linq;
+using Microsoft.CodeAnalysis;
+
+namespace Tolvaran.Kit.Generator;
+
+/// <summary>
+/// Signals from the signals table (name, raised or never, arguments): one interface per signal and,
+/// for raised ones, a raiser on <c>Frame.FrameSignals</c> that hands its arguments to the kit's fan-out.
+/// </summary>
+internal static class SignalEmitter
+{
+    private static readonly string[] Usings = ["Tolvaran.Kit", "Tolvaran.Kit.Entities", "Tolvaran.Kit.Numerics", "Tolvaran.Kit.Physics"];
+
+    public static void Emit(SourceProductionContext output, string ns, string path, List<(int Number, string[] Cells)> lines)
+    {
+        var signals = new List<(string Name, bool Raised, List<(string Type, string Name)> Arguments)>();
+        foreach (var (number, cells) in lines)
+        {
+            var arguments = cells.Length == 3 ? TableGenerator.Fields(cells[2]) : null;
+            if (arguments == null || (cells[1] != "raised" && cells[1] != "never"))
+            {
+                TableGenerator.Report(output, path, number, "expected 'name<tab>raised|never<tab>arguments'");
+                return;
+            }
+
+            signals.Add((cells[0], cells[1] == "raised", arguments));
+        }
+
+        foreach (var (name, _, arguments) in signals)
+        {
+            var writer = SourceWriter.File(ns, Usings);
+            writer.Line($"/// <summary>Implemented by the systems that handle the {name} signal.</summary>");
+            writer.Open($"public unsafe interface ISignal{name} : global::Tolvaran.Kit.Signals.ISignal");
+            writer.Line($"void {name}({Parameters("Frame frame", arguments)});");
+            writer.Close();
+            output.AddSource($"ISignal{name}.g.cs", writer.ToString());
+        }
+
+        var frame = SourceWriter.File(ns, Usings);
+        frame.Open("public unsafe partial class Frame");
+        frame.Line("/// <summary>The raisers of the model's signals.</summary>");
+        frame.Line("public FrameSignals Signals => new(this);").Line();
+        frame.Line("/// <summary>Raisers: each calls the signal's enabled implementers in system order, testing each bit just before its call.</summary>");
+        frame.Open("public readonly unsafe partial struct FrameSignals");
+        frame.Line("private readonly Frame _frame;").Line();
+        frame.Line("public FrameSignals(Frame frame) => _frame = frame;");
+        foreach (var (name, _, arguments) in signals.Where(s => s.Raised))
+        {
+            var values = string.Join(", ", arguments.Select(a => a.Name));
+            frame.Line();
+            frame.Line($"public void {name}({Parameters("", arguments)}) =>");
+            frame.Line($"    global::Tolvaran.Kit.Signals.SignalFanOut.Raise<ISignal{name}, {name}Call>(_frame, new({values}));");
+        }
+
+        foreach (var (name, _, arguments) in signals.Where(s => s.Raised))
+        {
+            frame.Line();
+            var primary = Parameters("", arguments);
+            var declaration = arguments.Count == 0 ? $"{name}Call" : $"{name}Call({primary})";
+            frame.Open($"private readonly struct {declaration} : global::Tolvaran.Kit.Signals.ISignalCall<ISignal{name}>");
+            frame.Line($"public void Invoke(ISignal{name} system, global::Tolvaran.Kit.Frames.FrameBase frame) =>");
+            frame.Line($"    system.{name}({string.Join(", ", new[] { "(Frame)frame" }.Concat(arguments.Select(a => a.Name)))});");
+            frame.Close();
+        }
+
+        frame.Close();
+        frame.Close();
+        output.AddSource("FrameSignals.g.cs", frame.ToString());
+    }
+
+    private static string Parameters(string first, List<(string Type, string Name)> arguments) =>
+        string.Join(", ", (first.Length > 0 ? new[] { first } : []).Concat(arguments.Select(a => $"{a.Type} {a.Name}")));
+}

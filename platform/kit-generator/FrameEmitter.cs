@@ -15,7 +15,11 @@ internal static class FrameEmitter
         writer.Line($"public {globals.Name}* Global => ({globals.Name}*)Globals;");
         writer.Line();
         writer.Line("/// <summary>The globals record's size and generated operations, for the kit's frame context.</summary>");
-        writer.Line($"public static GlobalsDescriptor GlobalsGen {{ get; }} = GlobalsDescriptor.For<{globals.Name}>({globals.Name}.Serialize, {globals.Name}.Hash);");
+        // The kit keeps the enabled systems in the globals' 1024-bit set named Systems, when the model has one.
+        var systems = globals.Fields.Any(f => f.StoredName == "Systems" && f.Type.Name == "BitSet1024")
+            ? $" with {{ SystemsOffset = (int)global::System.Runtime.InteropServices.Marshal.OffsetOf<{globals.Name}>(\"Systems\") }}"
+            : "";
+        writer.Line($"public static GlobalsDescriptor GlobalsGen {{ get; }} = GlobalsDescriptor.For<{globals.Name}>({globals.Name}.Serialize, {globals.Name}.Hash){systems};");
         writer.Line();
         writer.Line($"/// <summary>Number of components of the model.</summary>");
         writer.Line($"public const int ComponentCount = {components.Count};");

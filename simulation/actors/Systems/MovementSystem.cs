@@ -1,0 +1,24 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Signals;
+
+namespace Sim;
+
+/// <summary>Moves actors from their input; runs on worker threads.</summary>
+public unsafe class MovementSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalMove, ISignalOnComponentAdded<Actor>
+{
+    public override void Update(FrameThreadSafe frame, ref ActorFilter filter)
+    {
+    }
+
+    public void Move(Frame frame, EntityRef entity, Transform2D* transform, FPVector2 velocity, LayerMask layerMask)
+    {
+    }
+
+    public void OnAdded(FrameBase frame, EntityRef entity, Actor* component)
+    {
+    }
+}

@@ -1,0 +1,20 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Signals;
+
+namespace Sim;
+
+/// <summary>Moves projectiles and resolves their hits.</summary>
+public unsafe class ProjectileSystem : SystemMainThread<Frame>, ISignalOnComponentRemoved<Actor>
+{
+    public override void Update(Frame frame)
+    {
+    }
+
+    public void OnRemoved(FrameBase frame, EntityRef entity, Actor* component)
+    {
+    }
+}

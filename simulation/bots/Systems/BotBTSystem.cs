@@ -1,0 +1,21 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+
+namespace Sim;
+
+/// <summary>Runs each bot's behaviour tree.</summary>
+public unsafe partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSystem.BotBTFilter>, ISignalOnMatchStateUpdated
+{
+    public override bool StartEnabled => false;
+
+    public override void Update(Frame frame, ref BotBTFilter filter)
+    {
+    }
+
+    public void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match)
+    {
+    }
+}

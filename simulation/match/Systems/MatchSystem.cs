@@ -1,0 +1,22 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+
+namespace Sim;
+
+/// <summary>
+/// Base of the match modes: one mode system runs a match, chosen by the match's mode component
+/// <typeparamref name="TMode"/>. Modes start disabled; creating the match enables one.
+/// </summary>
+public abstract unsafe class MatchSystem<TMode> : SystemSignalsOnly<Frame>, ISignalChangeMatchState, ISignalOnMatchStateUpdated
+    where TMode : unmanaged
+{
+    public override bool StartEnabled => false;
+
+    public virtual void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state)
+    {
+    }
+
+    public virtual void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match)
+    {
+    }
+}

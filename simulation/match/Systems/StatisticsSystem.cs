@@ -1,0 +1,33 @@
+using Tolvaran.Kit;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Signals;
+
+namespace Sim;
+
+/// <summary>Counts kills, assists and the other match statistics.</summary>
+public unsafe class StatisticsSystem
+    : SystemSignalsOnly<Frame>,
+      ISignalAddToAssistList,
+      ISignalOnKillCount,
+      ISignalOnComponentAdded<Actor>,
+      ISignalOnComponentRemoved<Actor>
+{
+    public void AddToAssistList(Frame frame, EntityRef attacker, EntityRef victim)
+    {
+    }
+
+    public void OnKillCount(Frame frame, EntityRef killer, EntityRef victim, int teamId, long weaponAssetGuid)
+    {
+    }
+
+    public void OnAdded(FrameBase frame, EntityRef entity, Actor* component)
+    {
+    }
+
+    public void OnRemoved(FrameBase frame, EntityRef entity, Actor* component)
+    {
+    }
+}

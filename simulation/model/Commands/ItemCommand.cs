@@ -1,0 +1,34 @@
+using Tolvaran.Kit.Serialization;
+
+namespace Sim;
+
+/// <summary>Uses, drops, swaps or promotes the item in one inventory slot.</summary>
+public class ItemCommand : PlayerExecutableCommand
+{
+    /// <summary>Highest item command type: 0 drop, 1 use, 2 swap, 3 update the main slot.</summary>
+    public const byte MaxCommandTypeId = 3;
+
+    /// <summary>Slots of an inventory.</summary>
+    public const int InventorySlots = 4;
+
+    public byte ItemSlot;
+    public byte ItemCommandTypeId;
+
+    // Every kind of item command freezes with using items.
+    public override PlayerCommandType PlayerCommandType => PlayerCommandType.UseItemCommand;
+
+    // The actor travels last, unlike the other player commands.
+    public override void Serialize(BitStream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Serialize(ref ItemSlot);
+        stream.Serialize(ref ItemCommandTypeId);
+        stream.Serialize(ref ActorEntity);
+    }
+
+    public override bool IsAccepted(Frame frame) => ItemSlot < InventorySlots && ItemCommandTypeId <= MaxCommandTypeId;
+
+    public override void Execute(Frame frame)
+    {
+    }
+}

@@ -1,0 +1,30 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Serialization;
+
+namespace Sim;
+
+/// <summary>Buys the weapon-store item at an index for an actor of the sender.</summary>
+public class WeaponStoreCommand : ExecutableCommand
+{
+#pragma warning disable IDE1006 // The wire field keeps the model's name.
+    public EntityRef entityRef;
+#pragma warning restore IDE1006
+    public byte StoreItemIndex;
+
+    public override void Serialize(BitStream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        stream.Serialize(ref entityRef);
+        stream.Serialize(ref StoreItemIndex);
+    }
+
+    public override unsafe bool IsAccepted(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.TryGetPointer<Actor>(entityRef, out var actor) && actor->Id == Sender;
+    }
+
+    public override void Execute(Frame frame)
+    {
+    }
+}

@@ -1,0 +1,65 @@
+using Tolvaran.Kit.Assets.Config;
+
+namespace Sim;
+
+/// <summary>The systems of a match in run order; the order is also the order in which signals reach them.</summary>
+public static class SystemSetup
+{
+    /// <summary>A fresh list of every system; the list does not depend on the match's configuration.</summary>
+    public static SystemBase[] CreateSystems(RuntimeConfig? gameConfig, SimulationConfig? simulationConfig) =>
+    [
+        new CullingSystem2D<Frame>(),
+        new PhysicsSystem2D<Frame>(),
+        new EntityPrototypeSystem(),
+        new ExecutableCommandSystem(),
+        new BattleRoyaleMatchSystem(),
+        new DeathMatchSystem(),
+        new DebugMatchSystem(),
+        new MatchTimeSystem(),
+        new MatchActorsSystem(),
+        new ActorSpawnSystem(),
+        new DomeSystem(),
+        new TeamSystem(),
+        new MultiKillSystem(),
+        new EffectSystem(),
+        new GridSystem(),
+        new HeroSystem(),
+        new BotSystem(),
+        new BotBTSystem(),
+        new TargetForBotSystem_Health(),
+        new FreezeSystem(),
+        new DashSystem(),
+        new MovementSystem(),
+        new DropBoxSystem(),
+        new AimSystem(),
+        new PunchSystem(),
+        new ActorVisibilitySystem(),
+        new LevelSystem(),
+        new EquipmentSystem(),
+        new WeaponSystem(),
+        new UltimateSystem(),
+        new CrawlSystem(),
+        new WeaponStoreSystem(),
+        new ReloadSystem(),
+        new ChargeSystem(),
+        new HealthSystem(),
+        new RespawnSystem(),
+        new TargetHealthSystem(),
+        new DamageWarningSystem(),
+        new ProjectileSystem(),
+        new SpawnItemSystem(),
+        new DropItemSystem(),
+        new LootItemSystem(),
+        new PlaceableItemSystem(),
+        new ConsumableItemSystem(),
+        new InventorySystem(),
+        new StatisticsSystem(),
+        new TrapSystem(),
+        new GrassSystem(),
+        new SceneObjectsHealthSystem(),
+        new MatchObstacleSystem(),
+        new SpawnDropBoxSystem(),
+        new TutorialMatchSystem(),
+        new MultiThreadVisualsApplier(),
+    ];
+}

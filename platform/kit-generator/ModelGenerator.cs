@@ -89,6 +89,8 @@ public sealed class ModelGenerator : IIncrementalGenerator
         output.AddSource("BitStreamExtensions.g.cs", AssetEmitter.EmitBitStream(model.Assets, globals.Namespace));
         output.AddSource("StaticDelegates.g.cs", FrameEmitter.EmitStaticDelegates(model, globals.Namespace));
         output.AddSource("FramePrinterGen.g.cs", FrameEmitter.EmitPrinter(model, globals.Namespace));
+        foreach (var (name, source) in PrototypeEmitter.Emit(model, FrameType))
+            output.AddSource(name, source);
     }
 
     /// <summary>Consecutive primes from 37: bit sets, asset references, structs, unions, components, each group in ordinal name order.</summary>

@@ -1,0 +1,20 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+
+namespace Sim.Prototypes;
+
+/// <summary>The authored form of the kit's PhysicsCollider2D: copied verbatim.</summary>
+public sealed class PhysicsCollider2D_Prototype : ComponentPrototype
+{
+    public PhysicsCollider2D Value;
+
+    public override Type ComponentType => typeof(PhysicsCollider2D);
+
+    public override bool AddToEntity(FrameBase frame, EntityRef entity, MaterializationContext context)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.Set(entity, Value) == SetResult.Added;
+    }
+
+    public override void Dispatch(ComponentPrototypeVisitorBase visitor) => ((ComponentPrototypeVisitor)visitor).Visit(this);
+}

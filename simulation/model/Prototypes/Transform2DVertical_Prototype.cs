@@ -1,0 +1,20 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+
+namespace Sim.Prototypes;
+
+/// <summary>The authored form of the kit's Transform2DVertical: copied verbatim.</summary>
+public sealed class Transform2DVertical_Prototype : ComponentPrototype
+{
+    public Transform2DVertical Value;
+
+    public override Type ComponentType => typeof(Transform2DVertical);
+
+    public override bool AddToEntity(FrameBase frame, EntityRef entity, MaterializationContext context)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.Set(entity, Value) == SetResult.Added;
+    }
+
+    public override void Dispatch(ComponentPrototypeVisitorBase visitor) => ((ComponentPrototypeVisitor)visitor).Visit(this);
+}

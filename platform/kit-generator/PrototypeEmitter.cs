@@ -15,6 +15,9 @@ internal static class PrototypeEmitter
     /// <summary>The kit's component kinds the model's entities carry, with their prototypes, in collection order.</summary>
     private static readonly string[] KitKinds = ["PhysicsCollider2D", "Transform2D", "Transform2DVertical"];
 
+    // Authored files name only the members they set; the rest keep their defaults.
+    private const string Optional = "[global::Tolvaran.Kit.Content.ContentOptional] ";
+
     private static readonly string[] Usings = ["Tolvaran.Kit", "Tolvaran.Kit.Entities", "Tolvaran.Kit.Frames", "Tolvaran.Kit.Heap"];
 
     public static IEnumerable<(string Name, string Source)> Emit(ModelReader model, string frameType)
@@ -31,12 +34,12 @@ internal static class PrototypeEmitter
             writer.Open($"public sealed unsafe partial class {record.Name}_Prototype : {(component ? "ComponentPrototype" : "StructPrototype")}");
             var fields = record.Fields;
             if (fields.Count == 0 && component)
-                writer.Line("public int _empty_prototype_dummy_field_;");
+                writer.Line($"{Optional}public int _empty_prototype_dummy_field_;");
             foreach (var field in fields)
             {
                 var type = MemberType(field, records, enums, entries);
                 var initial = field.ArrayLength > 0 ? $" = new {ElementType(field.Type, records, enums)}[{field.ArrayLength}];" : field.Collection != null ? " = [];" : ";";
-                writer.Line($"public {type} {MemberName(field)}{initial}");
+                writer.Line($"{Optional}public {type} {MemberName(field)}{initial}");
             }
 
             writer.Line();
@@ -66,7 +69,7 @@ internal static class PrototypeEmitter
             var writer = SourceWriter.File(Namespace);
             writer.Line($"/// <summary>The authored number of a <see cref=\"{enumModel.Expression}\"/>, converted unchecked.</summary>");
             writer.Open($"public struct {name}_Prototype");
-            writer.Line($"public {(wide ? "long" : "int")} Value;").Line();
+            writer.Line($"{Optional}public {(wide ? "long" : "int")} Value;").Line();
             writer.Line($"public static implicit operator {enumModel.Expression}({name}_Prototype value) => ({enumModel.Expression})value.Value;");
             writer.Close();
             yield return ($"{name}_Prototype.g.cs", writer.ToString());
@@ -77,8 +80,8 @@ internal static class PrototypeEmitter
             var writer = SourceWriter.File(Namespace, Usings);
             writer.Line("/// <summary>One authored dictionary entry.</summary>");
             writer.Open($"public sealed class {entry.Key} : DictionaryEntryPrototype");
-            writer.Line($"public {ElementType(entry.Value.Key, records, enums)} Key;");
-            writer.Line($"public {ElementType(entry.Value.Value, records, enums)} Value;");
+            writer.Line($"{Optional}public {ElementType(entry.Value.Key, records, enums)} Key;");
+            writer.Line($"{Optional}public {ElementType(entry.Value.Value, records, enums)} Value;");
             writer.Close();
             yield return ($"{entry.Key}.g.cs", writer.ToString());
         }
@@ -99,9 +102,9 @@ internal static class PrototypeEmitter
         container.Line("/// <summary>The stored form of one entity prototype: one list per component kind, absent until used.</summary>");
         container.Open("public sealed class FlatEntityPrototypeContainer");
         foreach (var record in components)
-            container.Line($"public global::System.Collections.Generic.List<{record.Name}_Prototype>? {record.Name};");
+            container.Line($"{Optional}public global::System.Collections.Generic.List<{record.Name}_Prototype>? {record.Name};");
         foreach (var kind in KitKinds)
-            container.Line($"public global::System.Collections.Generic.List<{kind}_Prototype>? {kind};");
+            container.Line($"{Optional}public global::System.Collections.Generic.List<{kind}_Prototype>? {kind};");
         container.Line();
         container.Line("/// <summary>Appends every stored prototype: the kit's kinds first, then the model's, each list in its order.</summary>");
         container.Open("public void Collect(global::System.Collections.Generic.List<ComponentPrototype> target)");

@@ -1,4 +1,11 @@
+using Sim.Prototypes;
+using Tolvaran.Kit.Content;
+
 namespace Sim;
 
-/// <summary>Kit asset: an entity prototype.</summary>
-public class EntityPrototype : AssetObject;
+/// <summary>An entity prototype asset: the components systems instantiate together during a match.</summary>
+public class EntityPrototype : AssetObject
+{
+    [ContentOptional]
+    public FlatEntityPrototypeContainer Container { get; init; } = new();
+}

@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Content;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 
@@ -6,6 +7,7 @@ namespace Sim.Prototypes;
 /// <summary>The authored form of the kit's PhysicsCollider2D: copied verbatim.</summary>
 public sealed class PhysicsCollider2D_Prototype : ComponentPrototype
 {
+    [ContentOptional]
     public PhysicsCollider2D Value;
 
     public override Type ComponentType => typeof(PhysicsCollider2D);

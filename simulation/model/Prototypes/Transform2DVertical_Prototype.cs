@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Content;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 
@@ -6,6 +7,7 @@ namespace Sim.Prototypes;
 /// <summary>The authored form of the kit's Transform2DVertical: copied verbatim.</summary>
 public sealed class Transform2DVertical_Prototype : ComponentPrototype
 {
+    [ContentOptional]
     public Transform2DVertical Value;
 
     public override Type ComponentType => typeof(Transform2DVertical);

@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Content;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 
@@ -6,6 +7,7 @@ namespace Sim.Prototypes;
 /// <summary>The authored form of the kit's Transform2D: copied verbatim.</summary>
 public sealed class Transform2D_Prototype : ComponentPrototype
 {
+    [ContentOptional]
     public Transform2D Value;
 
     public override Type ComponentType => typeof(Transform2D);

@@ -29,7 +29,10 @@ public sealed class ModelGenerator : IIncrementalGenerator
             .Where(static symbol => symbol != null)
             .Collect();
 
-        context.RegisterSourceOutput(declared, static (output, symbols) => Generate(output, symbols!));
+        // Prototypes are generated only for a model that declares their base types.
+        var prototypes = context.CompilationProvider.Select(static (compilation, _) =>
+            compilation.GetTypeByMetadataName(PrototypeEmitter.Namespace + ".ComponentPrototype") != null);
+        context.RegisterSourceOutput(declared.Combine(prototypes), static (output, input) => Generate(output, input.Left!, input.Right));
 
         var tables = context.AdditionalTextsProvider
             .Where(static file => file.Path.EndsWith(".table", System.StringComparison.Ordinal))
@@ -38,7 +41,7 @@ public sealed class ModelGenerator : IIncrementalGenerator
         context.RegisterSourceOutput(tables, static (output, files) => TableGenerator.Generate(output, files));
     }
 
-    private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols)
+    private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols, bool withPrototypes)
     {
         var unique = symbols.Distinct<INamedTypeSymbol>(SymbolEqualityComparer.Default).ToList();
         var model = new ModelReader();
@@ -89,6 +92,8 @@ public sealed class ModelGenerator : IIncrementalGenerator
         output.AddSource("BitStreamExtensions.g.cs", AssetEmitter.EmitBitStream(model.Assets, globals.Namespace));
         output.AddSource("StaticDelegates.g.cs", FrameEmitter.EmitStaticDelegates(model, globals.Namespace));
         output.AddSource("FramePrinterGen.g.cs", FrameEmitter.EmitPrinter(model, globals.Namespace));
+        if (!withPrototypes)
+            return;
         foreach (var (name, source) in PrototypeEmitter.Emit(model, FrameType))
             output.AddSource(name, source);
     }

@@ -18,6 +18,7 @@ internal static class EventEmitter
     private sealed class EventRow
     {
         public int Id;
+        public int Line;
         public string Name = "";
         public string? ParentName;
         public EventRow? Parent;
@@ -47,7 +48,7 @@ internal static class EventEmitter
                 return;
             }
 
-            var row = new EventRow { Id = id, Name = cells[1], Own = fields };
+            var row = new EventRow { Id = id, Line = number, Name = cells[1], Own = fields };
             foreach (var attribute in cells[2].Split(',').Select(a => a.Trim()).Where(a => a != "-"))
             {
                 if (attribute == "synced")
@@ -79,7 +80,7 @@ internal static class EventEmitter
             row.Parent = rows.FirstOrDefault(r => r.Name == row.ParentName);
             if (row.Parent == null)
             {
-                TableGenerator.Report(output, path, 1, $"event '{row.Name}' names the unknown parent '{row.ParentName}'");
+                TableGenerator.Report(output, path, row.Line, $"event '{row.Name}' names the unknown parent '{row.ParentName}'");
                 return;
             }
 
@@ -88,7 +89,7 @@ internal static class EventEmitter
 
         foreach (var row in rows.Where(r => r.Local != null && r.All.All(f => f.Name != r.Local)))
         {
-            TableGenerator.Report(output, path, 1, $"event '{row.Name}' tests the local player of '{row.Local}', which is not one of its fields");
+            TableGenerator.Report(output, path, row.Line, $"event '{row.Name}' tests the local player of '{row.Local}', which is not one of its fields");
             return;
         }
 

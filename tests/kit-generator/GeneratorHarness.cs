@@ -9,17 +9,28 @@ internal static class GeneratorHarness
 {
     private static readonly MetadataReference[] References = BuildReferences();
 
-    public static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compilation) Run(string source)
+    public static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compilation) Run(string source, params (string Path, string Text)[] tables)
     {
         var compilation = CSharpCompilation.Create(
             "Model",
             [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
             References,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable));
-        var driver = CSharpGeneratorDriver.Create(new ModelGenerator())
+        var driver = CSharpGeneratorDriver.Create(
+                [new ModelGenerator().AsSourceGenerator()],
+                [.. tables.Select(t => (AdditionalText)new Table(t.Path, t.Text))],
+                (CSharpParseOptions)compilation.SyntaxTrees[0].Options)
             .RunGeneratorsAndUpdateCompilation(compilation, out var output, out _);
         var errors = output.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).ToImmutableArray();
         return (driver.GetRunResult().Diagnostics, errors);
+    }
+
+    private sealed class Table(string path, string text) : AdditionalText
+    {
+        public override string Path => path;
+
+        public override Microsoft.CodeAnalysis.Text.SourceText GetText(CancellationToken cancellationToken = default) =>
+            Microsoft.CodeAnalysis.Text.SourceText.From(text);
     }
 
     private static MetadataReference[] BuildReferences()

@@ -57,27 +57,16 @@ public sealed unsafe partial class FramePhysics2D
         var colliderSparse = _colliderSlots;
         if (_map.TriggerIndices.Length > 0)
         {
-            var marks = scratch.Marks;
             for (var index = 0; index < top; index++)
             {
                 if (colliderSparse[index] == 0 || !EntityAt(index, out var entity, out var transform, out var collider))
                     continue;
                 var pose = new ColliderPose2D(transform->Position, transform->Rotation, collider->Shape);
                 var half = pose.HalfBounds;
-                var low = int.MaxValue;
-                var high = -1;
-                _map.Grid.Mark(pose.Position - half, pose.Position + half, marks, ref low, ref high);
-                for (var word = low; word <= high; word++)
+                foreach (var staticIndex in StaticCandidates(scratch, pose.Position - half, pose.Position + half, broadPhase: true))
                 {
-                    var bits = marks[word];
-                    marks[word] = 0;
-                    while (bits != 0)
-                    {
-                        var staticIndex = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                        bits &= bits - 1;
-                        if (_map[staticIndex].IsTrigger && Collision2D.Overlaps(pose, _map.Poses[staticIndex]))
-                            Append(scratch, ref count, new TriggerPair2D { StaticIndex = staticIndex, Other = entity });
-                    }
+                    if (_map[staticIndex].IsTrigger && Collision2D.Overlaps(pose, _map.Poses[staticIndex]))
+                        Append(scratch, ref count, new TriggerPair2D { StaticIndex = staticIndex, Other = entity });
                 }
             }
 

@@ -33,7 +33,8 @@ public sealed unsafe partial class FramePhysics2D
         _frame = frame;
         _map = frame.Context.PhysicsMap;
         var words = _map.MarkWords;
-        _scratch = new ThreadLocal<QueryScratch2D>(() => new QueryScratch2D(words));
+        var statics = _map.Count;
+        _scratch = new ThreadLocal<QueryScratch2D>(() => new QueryScratch2D(words, statics));
         var types = frame.Context.Registry.Types;
         for (var id = 0; id < types.Count; id++)
         {
@@ -100,29 +101,15 @@ public sealed unsafe partial class FramePhysics2D
         var detailed = (options & QueryOptions2D.ComputeDetailedInfo) != 0;
         if ((options & QueryOptions2D.HitStatics) != 0)
         {
-            var marks = scratch.Marks;
-            var low = int.MaxValue;
-            var high = -1;
-            if (broadPhase)
-                _map.Grid.Mark(min, max, marks, ref low, ref high);
-            else
-                MarkAll(marks, ref low, ref high);
-            for (var word = low; word <= high; word++)
+            foreach (var index in StaticCandidates(scratch, min, max, broadPhase))
             {
-                var bits = marks[word];
-                marks[word] = 0;
-                while (bits != 0)
-                {
-                    var index = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                    bits &= bits - 1;
-                    ref readonly var collider = ref _map[index];
-                    if (!Selected(collider.Layer, collider.IsTrigger, layerMask, options))
-                        continue;
-                    ref readonly var pose = ref _map.Poses[index];
-                    if (!Collision2D.Overlaps(query, pose))
-                        continue;
-                    AddOverlap(hits, pose, query.Position, detailed, EntityRef.None, index, ColliderKind2D.Static, collider.Layer, collider.IsTrigger);
-                }
+                ref readonly var collider = ref _map[index];
+                if (!Selected(collider.Layer, collider.IsTrigger, layerMask, options))
+                    continue;
+                ref readonly var pose = ref _map.Poses[index];
+                if (!Collision2D.Overlaps(query, pose))
+                    continue;
+                AddOverlap(hits, pose, query.Position, detailed, EntityRef.None, index, ColliderKind2D.Static, collider.Layer, collider.IsTrigger);
             }
         }
 
@@ -162,38 +149,24 @@ public sealed unsafe partial class FramePhysics2D
         var max = new FPVector2(FP.Max(from.X, to.X), FP.Max(from.Y, to.Y));
         if ((options & QueryOptions2D.HitStatics) != 0)
         {
-            var marks = scratch.Marks;
-            var low = int.MaxValue;
-            var high = -1;
-            if (broadPhase)
-                _map.Grid.Mark(min, max, marks, ref low, ref high);
-            else
-                MarkAll(marks, ref low, ref high);
-            for (var word = low; word <= high; word++)
+            foreach (var index in StaticCandidates(scratch, min, max, broadPhase))
             {
-                var bits = marks[word];
-                marks[word] = 0;
-                while (bits != 0)
+                ref readonly var collider = ref _map[index];
+                if (!Selected(collider.Layer, collider.IsTrigger, layerMask, options))
+                    continue;
+                if (!Collision2D.Segment(_map.Poses[index], from, direction, length, out var distance, out var normal))
+                    continue;
+                hits.Add(new Hit2D
                 {
-                    var index = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
-                    bits &= bits - 1;
-                    ref readonly var collider = ref _map[index];
-                    if (!Selected(collider.Layer, collider.IsTrigger, layerMask, options))
-                        continue;
-                    if (!Collision2D.Segment(_map.Poses[index], from, direction, length, out var distance, out var normal))
-                        continue;
-                    hits.Add(new Hit2D
-                    {
-                        Entity = EntityRef.None,
-                        StaticColliderIndex = index,
-                        Point = from + direction * distance,
-                        Normal = normal,
-                        CastDistance = distance,
-                        Kind = ColliderKind2D.Static,
-                        Layer = collider.Layer,
-                        IsTrigger = collider.IsTrigger,
-                    });
-                }
+                    Entity = EntityRef.None,
+                    StaticColliderIndex = index,
+                    Point = from + direction * distance,
+                    Normal = normal,
+                    CastDistance = distance,
+                    Kind = ColliderKind2D.Static,
+                    Layer = collider.Layer,
+                    IsTrigger = collider.IsTrigger,
+                });
             }
         }
 
@@ -242,6 +215,34 @@ public sealed unsafe partial class FramePhysics2D
         if (detailed)
             Collision2D.Contact(pose, queryCentre, out hit.Point, out hit.Normal);
         hits.Add(hit);
+    }
+
+    /// <summary>
+    /// The static colliders listed in the grid cells a box touches (every one without the broad phase),
+    /// in index order; the marks are left clear for the next query.
+    /// </summary>
+    private ReadOnlySpan<int> StaticCandidates(QueryScratch2D scratch, FPVector2 min, FPVector2 max, bool broadPhase)
+    {
+        var marks = scratch.Marks;
+        var low = int.MaxValue;
+        var high = -1;
+        if (broadPhase)
+            _map.Grid.Mark(min, max, marks, ref low, ref high);
+        else
+            MarkAll(marks, ref low, ref high);
+        var candidates = scratch.Candidates;
+        var count = 0;
+        for (var word = low; word <= high; word++)
+        {
+            var bits = marks[word];
+            marks[word] = 0;
+            while (bits != 0)
+            {
+                candidates[count++] = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+            }
+        }
+        return candidates.AsSpan(0, count);
     }
 
     private void MarkAll(ulong[] marks, ref int low, ref int high)

@@ -1,28 +1,31 @@
 using Tolvaran.Bots.Agents;
 using Tolvaran.Bots.Blackboards;
-using Tolvaran.Bots.Model;
 
 namespace Tolvaran.Bots.Tests;
 
-/// <summary>The model numbers records in ordinal name order, so each toolkit record's name must sort between its neighbours.</summary>
+/// <summary>
+/// The model numbers records in ordinal name order, so each toolkit record's name must sort between
+/// its neighbours. The model declares the toolkit's records; the rows name them as it does, beside
+/// the toolkit's own agent and blackboard types that drive trees outside a model.
+/// </summary>
 public class ModelOrderTests
 {
     public static TheoryData<string, string, string> Places => new()
     {
         { "", nameof(AIBlackboardComponent), "Actor" },
         { "ActorsStartMatchComponent", nameof(BTAgent), "BattleRoyaleMatchMode" },
-        { "FrameCounter", nameof(GOAPAgent), nameof(GOAPData) },
-        { nameof(GOAPAgent), nameof(GOAPData), "GrassRespawnMatchComponent" },
-        { "GridMatchComponent", nameof(HFSMAgent), "Health" },
-        { "TutorialTriggerVolume", nameof(UTAgent), "UltimateEffectStorer" },
-        { "AuxiliaryVariables", nameof(BTDataIndex), nameof(BlackboardEntry) },
-        { nameof(BTDataIndex), nameof(BlackboardEntry), "BotInventoryInfo" },
-        { "BotInventoryInfo", nameof(BotSharedGlobals), "BotSpawnInfo" },
-        { "FastOrderedList_9", nameof(GOAPState), "GrassGroup" },
-        { "GridInfo", nameof(HFSMData), "Input" },
-        { "TutorialStepConfig", nameof(UTMomentumData), nameof(UTMomentumPack) },
-        { nameof(UTMomentumPack), nameof(UtilityReasoner), "_globals_" },
-        { nameof(BTDataValue), nameof(BlackboardValue), "~" },
+        { "FrameCounter", "GOAPAgentComponent", "GOAPData" },
+        { "GOAPAgentComponent", "GOAPData", "GrassRespawnMatchComponent" },
+        { "GridMatchComponent", "HFSMAgentComponent", "Health" },
+        { "TutorialTriggerVolume", "UTAgentComponent", "UltimateEffectStorer" },
+        { "AuxiliaryVariables", "BTDataIndex", "BlackboardEntry" },
+        { "BTDataIndex", "BlackboardEntry", "BotInventoryInfo" },
+        { "BotInventoryInfo", "BotKitGlobals", "BotSpawnInfo" },
+        { "FastOrderedList_9", "GOAPState", "GrassGroup" },
+        { "GridInfo", "HFSMData", "Input" },
+        { "TutorialStepConfig", "UTMomentumData", "UTMomentumPack" },
+        { "UTMomentumPack", "UtilityReasoner", "_globals_" },
+        { "BTDataValue", nameof(BlackboardValue), "~" },
     };
 
     [Theory]

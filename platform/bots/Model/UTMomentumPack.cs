@@ -1,7 +1,0 @@
-namespace Tolvaran.Bots.Model;
-
-/// <summary>Utility-theory momentum pack; holds its place among the records.</summary>
-public struct UTMomentumPack
-{
-    public int Reserved;
-}

@@ -139,10 +139,10 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
     }
 
     /// <summary>Writes a call without result; completes once written.</summary>
-    protected Task WriteMessageFireAndForgetAsync<TArgument>(int methodId, TArgument argument)
+    protected async Task WriteMessageFireAndForgetAsync<TArgument>(int methodId, TArgument argument)
     {
         var call = OpenCall();
-        return WriteFrameAsync(call, HubFrames.FireAndForget(methodId, argument, SerializerOptions));
+        await WriteFrameAsync(call, HubFrames.FireAndForget(methodId, argument, SerializerOptions)).ConfigureAwait(false);
     }
 
     /// <summary>Decodes one element of a frame with the connection's options.</summary>

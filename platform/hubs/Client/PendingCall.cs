@@ -27,16 +27,17 @@ internal sealed class PendingCall<TResult> : IPendingCall
         else if (value is null && default(TResult) is null)
             Finish(_completion.TrySetResult(default!));
         else
-            SetException(new RpcException(new Status(StatusCode.Internal,
-                $"Call {MessageId} expects a {typeof(TResult).Name} but the server answered with a {typeof(TValue).Name}.")));
+            SetException(Failure(StatusCode.Internal, $"Call {MessageId} expects a {typeof(TResult).Name} but the server answered with a {typeof(TValue).Name}."));
     }
 
     public void SetException(Exception exception) => Finish(_completion.TrySetException(exception));
 
     public void SetCanceled() => Finish(_completion.TrySetCanceled());
 
-    public void SetTimedOut(TimeSpan timeout) => SetException(new RpcException(new Status(StatusCode.DeadlineExceeded,
-        $"Call {MessageId} had no answer within {timeout.TotalMilliseconds:0} ms.")));
+    public void SetTimedOut(TimeSpan timeout) =>
+        SetException(Failure(StatusCode.DeadlineExceeded, $"Call {MessageId} had no answer within {timeout.TotalMilliseconds:0} ms."));
+
+    private static RpcException Failure(StatusCode status, string text) => new(new Status(status, text), text);
 
     private void Finish(bool completed)
     {

@@ -32,19 +32,4 @@ public sealed class RecordingContext : SynchronizationContext
 
         return ran;
     }
-
-    /// <summary>Runs <paramref name="action"/> with this context current, as a connect on the main thread would.</summary>
-    public T Within<T>(Func<T> action)
-    {
-        var previous = Current;
-        SetSynchronizationContext(this);
-        try
-        {
-            return action();
-        }
-        finally
-        {
-            SetSynchronizationContext(previous);
-        }
-    }
 }

@@ -16,13 +16,33 @@ public static class TestHubs
             new TestHubClient(invoker, host, options, serializerOptions ?? MessagePackStartup.Options, logger));
     }
 
-    /// <summary>A connected client over <paramref name="stream"/>.</summary>
+    /// <summary>
+    /// A connected client over <paramref name="stream"/>, connected with <paramref name="context"/> current
+    /// (none by default, so pushes arrive on the reading thread rather than on the test runner's context).
+    /// </summary>
     public static async Task<TestHubClient> ConnectAsync(
-        FakeHubStream stream, ITestReceiver? receiver = null, IRpcLogger? logger = null, TimeSpan? callTimeout = null, CancellationToken cancellationToken = default)
+        FakeHubStream stream,
+        ITestReceiver? receiver = null,
+        IRpcLogger? logger = null,
+        TimeSpan? callTimeout = null,
+        CancellationToken cancellationToken = default,
+        SynchronizationContext? context = null)
     {
         var channel = new FakeChannel(stream);
-        return (TestHubClient)await HubConnector.ConnectAsync<ITestHub, ITestReceiver>(
-            channel, receiver ?? new RecordingReceiver(), Bearer.For("alice"), logger, cancellationToken, callTimeout: callTimeout);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        Task<ITestHub> connecting;
+        try
+        {
+            connecting = HubConnector.ConnectAsync<ITestHub, ITestReceiver>(
+                channel, receiver ?? new RecordingReceiver(), Bearer.For("alice"), logger, cancellationToken, callTimeout: callTimeout);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        return (TestHubClient)await connecting;
     }
 
     public static async Task<ITestHub> ConnectAsync(LoopbackHubServer server, string user, ITestReceiver? receiver = null) =>

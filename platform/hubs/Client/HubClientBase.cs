@@ -13,6 +13,7 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
     where TReceiver : class
 {
     private const string SubscribeError = "An error occurred while subscribing to messages.";
+    private static readonly TimeSpan RefusalWait = TimeSpan.FromMilliseconds(500);
 
     private readonly CallInvoker _callInvoker;
     private readonly string? _host;
@@ -78,6 +79,8 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
         {
             var headers = await _call.ResponseHeadersAsync.WaitAsync(cancellationToken).ConfigureAwait(false);
             var version = headers.GetValue(HubProtocol.VersionHeader);
+            if (version is null)
+                await ThrowIfRefusedAsync(_call, cancellationToken).ConfigureAwait(false);
             if (version != HubProtocol.Version)
                 throw new HubConnectionRefusedException(version is null
                     ? $"The server's {StreamingMethod.ServiceName} stream sent no '{HubProtocol.VersionHeader}' header; this client speaks version {HubProtocol.Version}."
@@ -92,6 +95,19 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
         }
 
         _readLoop = Task.Run(ReadLoopAsync, CancellationToken.None);
+    }
+
+    // A server that refuses a stream (Unauthenticated, say) answers with its status alone, which reads as
+    // headers without the version; the refusal itself surfaces when the response stream is read.
+    private static async Task ThrowIfRefusedAsync(AsyncDuplexStreamingCall<byte[], byte[]> call, CancellationToken cancellationToken)
+    {
+        try
+        {
+            await call.ResponseStream.MoveNext(cancellationToken).WaitAsync(RefusalWait, cancellationToken).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+        }
     }
 
     /// <summary>Writes a call with result and waits for its answer.</summary>

@@ -28,17 +28,18 @@ public sealed class HubService<THub, TReceiver>(
         if (string.IsNullOrEmpty(userId))
             throw new RpcException(new Status(StatusCode.Unauthenticated, $"{dispatcher.ServiceName} needs a valid bearer token."));
 
-        await context.WriteResponseHeadersAsync(new Metadata { { HubProtocol.VersionHeader, HubProtocol.Version } }).ConfigureAwait(false);
-
         var caller = new HubCaller(userId, Guid.NewGuid());
         var stream = new ServerHubStream();
         var receiver = dispatcher.CreatePushWriter(stream, _serializerOptions);
         var hub = hubs.Create(caller, receiver);
         var frames = new HubFrameHandler<THub, TReceiver>(dispatcher, _serializerOptions, options.MaxFrameLength, logger);
+        // Live before the client hears of it, so a push sent once its connect returns is not lost; it waits for the headers.
         connections.Add(caller, receiver);
-        var writing = stream.WriteAllAsync(responses, context.CancellationToken);
+        var writing = Task.CompletedTask;
         try
         {
+            await context.WriteResponseHeadersAsync(new Metadata { { HubProtocol.VersionHeader, HubProtocol.Version } }).ConfigureAwait(false);
+            writing = stream.WriteAllAsync(responses, context.CancellationToken);
             while (await requests.MoveNext(context.CancellationToken).ConfigureAwait(false))
                 await frames.HandleAsync(hub, requests.Current, stream).ConfigureAwait(false);
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using Definitions;
 using MessagePack;
@@ -240,7 +241,22 @@ public class GoldenBytesTests
         var missing = typeof(UserProfile).Assembly.GetTypes()
             .Where(type => type.GetCustomAttribute<MessagePackObjectAttribute>() is not null && !covered.Contains(type))
             .Select(type => type.Name);
+        var shared = DistinctKeys.Select(row => ((string)row[0], Elements((string)row[3])))
+            .Where(row => row.Item2.Distinct().Count() != row.Item2.Count)
+            .Select(row => row.Item1);
+
         Assert.Empty(missing);
+        Assert.Empty(shared);
+    }
+
+    private static List<string> Elements(string hex)
+    {
+        var reader = new MessagePackReader(Wire.Bytes(hex));
+        var count = reader.ReadArrayHeader();
+        var elements = new List<string>();
+        for (var i = 0; i < count; i++)
+            elements.Add(Wire.Hex(reader.ReadRaw().ToArray()));
+        return elements;
     }
 
     [Theory]

@@ -53,9 +53,6 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
     /// <summary>The gRPC method of this hub's stream.</summary>
     protected abstract Method<byte[], byte[]> StreamingMethod { get; }
 
-    /// <summary>Frames longer than this are dropped unread.</summary>
-    public int MaxFrameLength { get; init; } = HubProtocol.DefaultMaxFrameLength;
-
     /// <summary>When set, a call with no answer within this time fails with DeadlineExceeded; off by default.</summary>
     public TimeSpan? CallTimeout { get; internal set; }
 
@@ -173,9 +170,9 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
     /// <summary>Handles one frame from the server; internal so that tests can feed frames without a stream.</summary>
     internal void HandleFrame(byte[] frame)
     {
-        if (frame.Length > MaxFrameLength)
+        if (frame.Length > HubProtocol.DefaultMaxFrameLength)
         {
-            Logger.Debug($"A {frame.Length}-byte frame from {StreamingMethod.ServiceName} was dropped: frames are limited to {MaxFrameLength} bytes.");
+            Logger.Debug($"A {frame.Length}-byte frame from {StreamingMethod.ServiceName} was dropped: frames are limited to {HubProtocol.DefaultMaxFrameLength} bytes.");
             return;
         }
 
@@ -196,8 +193,9 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
                     break;
             }
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or InvalidOperationException or OverflowException)
+        catch (Exception e)
         {
+            // Whatever a frame holds, the read loop goes on.
             Logger.Debug($"A malformed frame from {StreamingMethod.ServiceName} was dropped: {e.Message}");
         }
     }

@@ -71,8 +71,9 @@ internal sealed class HubFrameHandler<THub, TReceiver>(
             call = new ClientCall(messageId, methodId, frame.AsMemory(start, (int)reader.Consumed - start));
             return true;
         }
-        catch (Exception e) when (e is MessagePackSerializationException or EndOfStreamException or OverflowException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever a frame holds, the stream goes on.
             if (messageId is { } id)
                 sink.Push(HubFrames.Error(id, (int)StatusCode.InvalidArgument, $"The frame of call {id} is malformed: {e.Message}", null));
             else

@@ -131,6 +131,7 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
         catch
         {
             _pending.TryRemove(messageId, out _);
+            pending.SetCanceled();
             throw;
         }
 

@@ -42,7 +42,7 @@ public sealed class FrameFuzzTests
         var logger = new RecordingLogger();
         var client = await TestHubs.ConnectAsync(stream, new RecordingReceiver(), logger);
 
-        Frames(ServerSeeds).Sample(client.HandleFrame, iter: 5000);
+        MutatedFrames.From(ServerSeeds).Sample(client.HandleFrame, iter: 5000);
 
         var call = client.Echo("after the fuzz");
         var written = await stream.NextWrittenAsync();
@@ -60,7 +60,7 @@ public sealed class FrameFuzzTests
         var sink = new RecordingSink();
         var hub = new TestHubImplementation(new HubCaller("fuzz", Guid.NewGuid()), new RecordingReceiver(), new TestHubControl());
 
-        Frames(ClientSeeds).Sample(frame =>
+        MutatedFrames.From(ClientSeeds).Sample(frame =>
         {
             // The test hub answers at once, so a frame is handled by the time HandleAsync returns.
             var handled = handler.HandleAsync(hub, frame, sink);
@@ -71,26 +71,5 @@ public sealed class FrameFuzzTests
         var answer = new RecordingSink();
         await handler.HandleAsync(hub, HubFrames.Call(99, ClientIds.Echo, "after the fuzz", Options), answer);
         Assert.Equal([$"result 99 {ClientIds.Echo} ae 61 66 74 65 72 20 74 68 65 20 66 75 7a 7a"], answer.Described);
-    }
-
-    /// <summary>Random bytes, and valid frames with bytes flipped, inserted, cut off or appended.</summary>
-    private static Gen<byte[]> Frames(byte[][] seeds)
-    {
-        var random = Gen.Byte.Array[0, 48];
-        var seed = Gen.Int[0, seeds.Length - 1].Select(i => seeds[i]);
-        var flipped = Gen.Select(seed, Gen.Int[0, 1000], Gen.Byte, (frame, at, value) =>
-        {
-            var copy = (byte[])frame.Clone();
-            copy[at % copy.Length] = value;
-            return copy;
-        });
-        var cut = Gen.Select(seed, Gen.Int[0, 1000], (frame, at) => frame[..(at % frame.Length)]);
-        var grown = Gen.Select(seed, Gen.Byte.Array[1, 8], (frame, tail) => (byte[])[.. frame, .. tail]);
-        var inserted = Gen.Select(seed, Gen.Int[0, 1000], Gen.Byte, (frame, at, value) =>
-        {
-            var i = at % frame.Length;
-            return (byte[])[.. frame[..i], value, .. frame[i..]];
-        });
-        return Gen.OneOf(random, flipped, cut, grown, inserted);
     }
 }

@@ -43,6 +43,9 @@ public sealed class FakeHubStream : CallInvoker
 
     public int WrittenCount => _written.Reader.Count;
 
+    /// <summary>Frames sent to the client that its reader has not taken yet.</summary>
+    public int UnreadCount => _toClient.Reader.Count;
+
     /// <summary>The next frame the client wrote, waiting for it briefly.</summary>
     public async Task<byte[]> NextWrittenAsync()
     {

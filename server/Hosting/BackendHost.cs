@@ -102,6 +102,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.UseOrleans(silo => silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort));
 
         var app = builder.Build();
+        HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);
         FunctionEndpoints.Map(app);
         StorageEndpoints.Map(app, Path.Combine(settings.ContentFolder, "Remote"));

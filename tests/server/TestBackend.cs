@@ -133,7 +133,7 @@ public sealed class TestBackend : IAsyncDisposable
         File.WriteAllText(economyPath, economy.ToJsonString());
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

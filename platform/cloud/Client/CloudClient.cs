@@ -89,6 +89,29 @@ public sealed class CloudClient : IDisposable
         return new CloudResult<byte[]>(buffer.ToArray(), null, (int)response.StatusCode);
     }
 
+    /// <summary>True when a backend of this protocol answers at the address within the time-out.</summary>
+    public async Task<bool> IsBackendAnsweringAsync(TimeSpan timeout, CancellationToken cancellation = default)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        limit.CancelAfter(timeout);
+        try
+        {
+            using var response = await _http.GetAsync(CloudRoutes.Health, limit.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                return false;
+            }
+
+            var health = await response.Content.ReadFromJsonAsync<HealthResponse>(CloudJson.Options, limit.Token).ConfigureAwait(false);
+            return health?.Service == HealthResponse.BackendService;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or System.Text.Json.JsonException)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            return false;
+        }
+    }
+
     public void Dispose() => _http.Dispose();
 
     private async Task<CloudResult<T>> PostAsync<T>(string route, object body, string? idToken, CancellationToken cancellation)

@@ -24,6 +24,9 @@ public static class CloudRoutes
     /// <summary>POST <see cref="RefreshRequest"/>; the refresh token stops working. Answers 204.</summary>
     public const string SignOut = "/auth/signOut";
 
+    /// <summary>GET, answers <see cref="HealthResponse"/>: tells a starting game that a backend already answers here.</summary>
+    public const string Health = "/health";
+
     /// <summary>Prefix of the function routes: POST the request text with the bearer token, answers the response text.</summary>
     public const string FunctionsPrefix = "/functions/";
 

@@ -102,6 +102,11 @@ public sealed class BackendHost : IAsyncDisposable
         builder.UseOrleans(silo => silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort));
 
         var app = builder.Build();
+        if (settings.PasswordIterations < BackendSettings.DefaultPasswordIterations)
+        {
+            app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
+        }
+
         HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);
         FunctionEndpoints.Map(app);

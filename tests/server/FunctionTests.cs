@@ -203,6 +203,18 @@ public sealed class FunctionTests(SharedBackend shared)
         Assert.False(string.IsNullOrEmpty(answer.Error!.Code));
     }
 
+    [Theory]
+    [InlineData("storeList")]
+    [InlineData("getUserStatistics")]
+    [InlineData("saveTutorialStep")]
+    public async Task A_valid_token_of_a_user_without_a_profile_gets_the_failure_envelope(string function)
+    {
+        var tokens = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<Accounts.TokenService>(Backend.Host.Services);
+        var stranger = tokens.Issue(Accounts.UserIds.Create());
+
+        Failure(await Backend.CallAsync(stranger, function, new { FinishedStepIndex = 1 }));
+    }
+
     [Fact]
     public async Task A_call_touches_only_the_token_users_profile()
     {

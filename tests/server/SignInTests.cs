@@ -80,7 +80,7 @@ public sealed class SignInTests(SharedBackend shared)
         Assert.NotEqual(first.Value.IdToken, second.Value!.IdToken);
         Assert.Equal(Definitions.CallResponseStatus.SUCCESS, (await Backend.CallAsync(second.Value.IdToken, "getUserStatistics", null)).Status);
 
-        Assert.True((await Backend.Client.SignOutAsync(session.RefreshToken)).IsSuccess);
+        Assert.True((await Backend.Client.SignOutAsync(session.RefreshToken)).Value);
         var afterSignOut = await Backend.Client.RefreshTokenAsync(session.RefreshToken);
         Assert.Equal(401, afterSignOut.StatusCode);
     }

@@ -127,9 +127,10 @@ public sealed class CloudClient : IDisposable
             return new CloudResult<T>(default, await ReadErrorAsync(response, cancellation).ConfigureAwait(false), (int)response.StatusCode);
         }
 
+        // A request answered without a body reports its success as the value true.
         if (response.StatusCode == HttpStatusCode.NoContent)
         {
-            return new CloudResult<T>(default, null, (int)response.StatusCode);
+            return new CloudResult<T>(typeof(T) == typeof(bool) ? (T)(object)true : default, null, (int)response.StatusCode);
         }
 
         var value = await response.Content.ReadFromJsonAsync<T>(CloudJson.Options, cancellation).ConfigureAwait(false);

@@ -191,8 +191,8 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
             if (entry->Hash == FreeMarker)
                 continue;
             live++;
-            keys?.ValidateRestored(heap, (byte*)&entry->Key, $"{what} key {i}");
-            values?.ValidateRestored(heap, (byte*)&entry->Value, $"{what} value {i}");
+            keys?.ValidateRestored(heap, (byte*)&entry->Key, $"{what} entry {i} key");
+            values?.ValidateRestored(heap, (byte*)&entry->Value, $"{what} entry {i} value");
         }
 
         if (live != header->Count)

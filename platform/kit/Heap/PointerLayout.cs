@@ -48,7 +48,7 @@ internal sealed unsafe class PointerLayout
             if (Of(field.FieldType) is not { } inner)
                 continue;
             var offset = OffsetOf(type, field);
-            found.AddRange(inner._fields.Select(f => f with { Offset = offset + f.Offset, Name = $"{field.Name}.{f.Name}" }));
+            found.AddRange(inner._fields.Select(f => f with { Offset = offset + f.Offset, Name = f.Name.StartsWith('[') ? field.Name + f.Name : $"{field.Name}.{f.Name}" }));
         }
 
         if (found.Count == 0)

@@ -26,6 +26,8 @@ public unsafe class RestoredHeapTests
         { "a list claiming more room than its block holds", f => ListHeader(f, Roster(f, 0)->Members)[1] = 1000, "holds" },
         { "a list with more elements than room", f => ListHeader(f, Roster(f, 0)->Members)[0] = 99, "damaged list" },
         { "a list in a dictionary value pointing at a freed block", f => { var freed = FreedBlock(f); FirstSquad(f)->Units = freed; }, "no live block" },
+        { "a list in a fixed array's second element pointing at a freed block", f => { var freed = FreedBlock(f); Roster(f, 2)->Reserve[1].Units = freed; }, "Reserve[1].Units" },
+        { "a fixed array's list shared with another roster's", f => Roster(f, 2)->Reserve[0].Units = Roster(f, 0)->Reserve[0].Units, "another pointer" },
         { "a dictionary value's list shared with a record", f => FirstSquad(f)->Units = Roster(f, 1)->Members, "another pointer" },
         { "a dictionary bucket naming an entry past its table", f => *(int*)f.Heap.Resolve(new Ptr(DictionaryHeader(f)[4])) = 1000, "bucket" },
         { "a dictionary counting more entries than it holds", f => DictionaryHeader(f)[0] = 2, "counts" },

@@ -27,7 +27,10 @@ public static unsafe class RosterWorld
                 squads.Set(s, new Squad { Level = s, Units = units.Pointer });
             }
 
-            frame.Add(entity, new Roster { Round = r, Members = members.Pointer, Squads = squads.Pointer });
+            var roster = new Roster { Round = r, Members = members.Pointer, Squads = squads.Pointer };
+            for (var i = 0; i < 2; i++)
+                roster.Reserve[i] = new Squad { Level = i, Units = frame.Heap.AllocateList<EntityRef>(i + 1).Pointer };
+            frame.Add(entity, roster);
         }
 
         return frame;

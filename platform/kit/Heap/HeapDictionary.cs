@@ -278,7 +278,7 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
         var newEntries = _heap.ResolveArray<Entry>(entries, capacity);
         if (oldEntries.IsValid)
         {
-            Buffer.MemoryCopy(_heap.Resolve(oldEntries), newEntries, (long)capacity * sizeof(Entry), (long)used * sizeof(Entry));
+            Buffer.MemoryCopy(_heap.ResolveArray<Entry>(oldEntries, used), newEntries, (long)capacity * sizeof(Entry), (long)used * sizeof(Entry));
             _heap.Free(oldEntries);
             _heap.Free(oldBuckets);
         }

@@ -172,7 +172,7 @@ public readonly unsafe struct HeapList<T>
         var count = header->Count;
         var items = _heap.Allocate(capacity * sizeof(T));
         if (count > 0)
-            Buffer.MemoryCopy(_heap.Resolve(oldItems), _heap.Resolve(items), (long)capacity * sizeof(T), (long)count * sizeof(T));
+            Buffer.MemoryCopy(_heap.ResolveArray<T>(oldItems, count), _heap.ResolveArray<T>(items, capacity), (long)capacity * sizeof(T), (long)count * sizeof(T));
         _heap.Free(oldItems);
         header = HeaderPointer;
         header->Items = items;

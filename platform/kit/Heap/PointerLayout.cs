@@ -34,7 +34,8 @@ internal sealed unsafe class PointerLayout
 
     private static PointerLayout? Build(Type type)
     {
-        if (!type.IsValueType || type.IsPrimitive || type.IsEnum || type.IsPointer || type.ContainsGenericParameters)
+        // An explicit layout may overlay a pointer with other data, so its bytes prove nothing.
+        if (!type.IsValueType || type.IsPrimitive || type.IsEnum || type.IsPointer || type.ContainsGenericParameters || type.IsExplicitLayout)
             return null;
         var found = new List<Field>();
         foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))

@@ -1,27 +1,29 @@
+using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Sessions;
+using Tolvaran.Kit.Systems;
 
 namespace Sim.Tests;
 
-[Collection(nameof(AllocationMeasurement))]
 public class TickAllocationTests
 {
-    private const int Actors = 40;
+    private const int Actors = 200;
 
     [Theory]
     [InlineData("on the calling thread", 1)]
     [InlineData("on four threads", 4)]
     public void A_steady_state_tick_of_the_match_systems_allocates_nothing(string @case, int workers)
     {
-        using var world = new TestSimulation();
+        var probe = new AllocationProbe();
+        using var world = new TestSimulation([.. SystemSetup.CreateSystems(null, null), probe]);
         var simulation = world.Simulation;
         simulation.WorkerCount = workers;
         var frame = world.Frame;
         for (var i = 0; i < Actors; i++)
         {
             var actor = frame.Create();
-            frame.Add(actor, new Transform2D { Position = new FPVector2(i, i % 7) });
+            frame.Add(actor, new Transform2D { Position = new FPVector2(i % 20, i / 20) });
             frame.Add(actor, new PhysicsCollider2D());
             frame.Add(actor, new Actor());
             frame.Add(actor, new Health());
@@ -38,21 +40,55 @@ public class TickAllocationTests
         }
 
         Ticks(10);
-        var thread = GC.GetAllocatedBytesForCurrentThread();
+        probe.Recording = true;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Ticks(20);
-        Assert.True(thread == GC.GetAllocatedBytesForCurrentThread(), $"{@case}: the calling thread allocated {GC.GetAllocatedBytesForCurrentThread() - thread} bytes");
+        var calling = GC.GetAllocatedBytesForCurrentThread() - before;
+        probe.Recording = false;
 
-        // Worker threads count only in the process total; a stray allocation elsewhere in the test
-        // host can only add to a window, so the quietest of several windows is the tick's own.
-        var quietest = long.MaxValue;
-        for (var window = 0; window < 20 && quietest > 0; window++)
+        Assert.True(calling == 0, $"{@case}: the calling thread allocated {calling} bytes");
+        Assert.True(probe.ThreadsSeen > 0, @case);
+        Assert.True(probe.MostAllocated == 0, $"{@case}: a thread running entity updates allocated {probe.MostAllocated} bytes");
+    }
+
+    // Each thread that runs threaded updates reads its own allocation counter at its first and last
+    // update of the measured ticks: worker threads count in no other per-thread figure.
+    private sealed class AllocationProbe : SystemThreadedFilter<Frame, ActorFilter>
+    {
+        private const int Slots = 64;
+
+        [ThreadStatic]
+        private static int _threadSlot;
+
+        private static int _lastSlot;
+
+        private readonly long[] _first = new long[Slots];
+        private readonly long[] _last = new long[Slots];
+        private readonly bool[] _seen = new bool[Slots];
+
+        private volatile bool _recording;
+
+        public bool Recording { get => _recording; set => _recording = value; }
+
+        public int ThreadsSeen => _seen.Count(seen => seen);
+
+        public long MostAllocated => Enumerable.Range(0, Slots).Where(i => _seen[i]).Select(i => _last[i] - _first[i]).DefaultIfEmpty().Max();
+
+        public override void Update(FrameThreadSafe frame, ref ActorFilter filter)
         {
-            Thread.Sleep(5);
-            var before = GC.GetTotalAllocatedBytes(precise: true);
-            Ticks(20);
-            quietest = Math.Min(quietest, GC.GetTotalAllocatedBytes(precise: true) - before);
-        }
+            if (_threadSlot == 0)
+                _threadSlot = Interlocked.Increment(ref _lastSlot);
+            if (!_recording)
+                return;
+            var slot = _threadSlot % Slots;
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (!_seen[slot])
+            {
+                _first[slot] = now;
+                _seen[slot] = true;
+            }
 
-        Assert.True(quietest == 0, $"{@case}: 20 ticks allocated at least {quietest} bytes");
+            _last[slot] = now;
+        }
     }
 }

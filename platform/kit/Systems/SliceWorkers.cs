@@ -30,13 +30,19 @@ internal sealed class SliceWorkers
     {
         if (!_gate.TryEnter())
         {
-            for (var slice = 0; slice < slices; slice++)
-                job.RunSlice(slice);
+            RunAlone(job, slices);
             return;
         }
 
         try
         {
+            // A slice that itself starts a run holds the gate already (it is re-entrant).
+            if (_job != null)
+            {
+                RunAlone(job, slices);
+                return;
+            }
+
             var helpers = Math.Min(Math.Min(threads, slices) - 1, MaxHelpers);
             while (_wakeUps.Count < helpers)
                 StartHelper();
@@ -61,6 +67,12 @@ internal sealed class SliceWorkers
         {
             _gate.Exit();
         }
+    }
+
+    private static void RunAlone(ISliceJob job, int slices)
+    {
+        for (var slice = 0; slice < slices; slice++)
+            job.RunSlice(slice);
     }
 
     private void StartHelper()

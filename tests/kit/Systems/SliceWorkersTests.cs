@@ -48,15 +48,29 @@ public class SliceWorkersTests
         Assert.Null(outer.Failure);
     }
 
+    [Fact]
+    public void A_run_started_by_a_slice_on_the_calling_thread_runs_every_slice_there()
+    {
+        var inner = new CountingJob(6);
+        var outer = new CountingJob(3) { OnSlice = () => SliceWorkers.Shared.Run(inner, 6, 4) };
+        SliceWorkers.Shared.Run(outer, 3, 1);
+
+        Assert.All(outer.Runs, count => Assert.Equal(1, count));
+        Assert.All(inner.Runs, count => Assert.Equal(3, count));
+    }
+
     private sealed class CountingJob(int slices) : ISliceJob
     {
         public int[] Runs { get; } = new int[slices];
 
         public int FailAt { get; init; } = -1;
 
+        public Action? OnSlice { get; init; }
+
         public void RunSlice(int slice)
         {
             Interlocked.Increment(ref Runs[slice]);
+            OnSlice?.Invoke();
             if (slice == FailAt)
                 throw new InvalidOperationException($"slice {slice}");
         }

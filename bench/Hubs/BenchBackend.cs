@@ -10,7 +10,6 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tolvaran.Hubs.Client;
 using Tolvaran.Hubs.Server;
-using Tolvaran.Server.Hubs;
 
 namespace Tolvaran.Bench.Hubs;
 
@@ -47,7 +46,7 @@ internal sealed class BenchBackend : IAsyncDisposable
         builder.Services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
         builder.Services.AddSingleton<IHubAuthenticator, BenchAuthenticator>();
         builder.Services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>>(new BenchProfileHub(profile));
-        builder.Services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
+        builder.Services.AddHub<IProfileHub, IProfileHubReceiver, BenchProfileHubDispatcher>();
         var app = builder.Build();
         app.MapHub<IProfileHub, IProfileHubReceiver>();
         app.MapGet("/profile", () => Results.Text(ContractJson.Serialize(profile), "application/json"));

@@ -1,5 +1,6 @@
 using Grpc.Core;
 using Tolvaran.Backend.Services.Tests.Support;
+using Tolvaran.Engine.Tasks;
 using Tolvaran.Hubs.Client;
 using Tolvaran.Hubs.Tests.Support;
 
@@ -61,11 +62,11 @@ public sealed class LoopbackHubTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task PushesArriveOnTheConnectContextInOrder()
+    public async Task PushesArriveOnTheEngineMainThreadInOrder()
     {
         var receiver = new RecordingSocialReceiver();
-        var context = new RecordingContext();
-        await ConnectSocialAsync("bob", receiver, context);
+        var mainThread = new MainThreadContext();
+        await ConnectSocialAsync("bob", receiver, mainThread);
         var pushes = Assert.Single(_server.SocialConnections.ReceiversOf("bob"));
 
         pushes.OnSquadMemberJoin("cat");
@@ -73,13 +74,16 @@ public sealed class LoopbackHubTests : IAsyncLifetime
         pushes.OnSquadSizeUpdate("bob", SquadSize.TRIO);
         pushes.OnAllMembersReady();
         pushes.OnSquadFullUpdate(true);
-        for (var i = 0; i < 300 && context.Pending < 5; i++)
-            await Task.Delay(10);
+        await Task.Delay(100);
         Assert.Empty(receiver.Received);
-        context.RunPosted();
+        for (var frame = 0; frame < 300 && receiver.Received.Count < 5; frame++)
+        {
+            mainThread.Pump();
+            await Task.Delay(10);
+        }
 
         Assert.Equal(["OnSquadMemberJoin cat", "OnSquadMemberReady cat True", "OnSquadSizeUpdate bob TRIO", "OnAllMembersReady", "OnSquadFullUpdate True"], receiver.Pushes);
-        Assert.All(receiver.Received, r => Assert.Same(context, r.Context));
+        Assert.All(receiver.Received, r => Assert.Same(mainThread, r.Context));
     }
 
     [Fact]

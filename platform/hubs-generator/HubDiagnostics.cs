@@ -21,6 +21,9 @@ internal static class HubDiagnostics
     public static readonly DiagnosticDescriptor DuplicateId = Rule("THG005",
         "'{0}.{1}' and '{0}.{2}' hash to the same method id {3}; rename one of them");
 
+    public static readonly DiagnosticDescriptor NotAMethod = Rule("THG006",
+        "'{0}.{1}' is not a method; hub and receiver interfaces hold methods only");
+
     private static DiagnosticDescriptor Rule(string id, string message) =>
         new(id, message, message, Category, DiagnosticSeverity.Error, isEnabledByDefault: true);
 }

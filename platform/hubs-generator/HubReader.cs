@@ -26,6 +26,8 @@ internal static class HubReader
 
         var methods = new List<HubMethod>();
         var errors = diagnostics.Count;
+        foreach (var member in AllMembers(type).Where(m => m is IPropertySymbol or IEventSymbol))
+            diagnostics.Add(Diagnostic.Create(HubDiagnostics.NotAMethod, location, type.Name, member.Name));
         foreach (var method in AllMethods(type))
         {
             var parameters = method.Parameters.Select(p => (p.Type.ToDisplayString(TypeFormat), p.Name)).ToList();
@@ -49,10 +51,11 @@ internal static class HubReader
         return diagnostics.Count > errors ? null : new HubInterface(type.ToDisplayString(TypeFormat), type.Name, methods);
     }
 
+    private static IEnumerable<ISymbol> AllMembers(INamedTypeSymbol type) =>
+        new[] { type }.Concat(type.AllInterfaces).SelectMany(t => t.GetMembers()).Where(m => m.IsAbstract);
+
     private static IEnumerable<IMethodSymbol> AllMethods(INamedTypeSymbol type) =>
-        new[] { type }.Concat(type.AllInterfaces)
-            .SelectMany(t => t.GetMembers().OfType<IMethodSymbol>())
-            .Where(m => m.MethodKind == MethodKind.Ordinary && m.IsAbstract);
+        AllMembers(type).OfType<IMethodSymbol>().Where(m => m.MethodKind == MethodKind.Ordinary);
 
     private static bool TryResult(ITypeSymbol returnType, out string? result)
     {

@@ -13,6 +13,8 @@ public sealed class DeclarationRuleTests
         { "a generic method", "Task A<T>(T value);", ["THG002"] },
         { "an overload", "Task A(); Task A(int a);", ["THG004"] },
         { "two names with one hash", "Task costarring(); Task liquid();", ["THG005"] },
+        { "a property", "Task A(); int Count { get; }", ["THG006"] },
+        { "an event", "Task A(); event System.Action Changed;", ["THG006"] },
     };
 
     [Theory]

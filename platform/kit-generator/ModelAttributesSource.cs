@@ -50,6 +50,15 @@ internal static class ModelAttributesSource
             public bool BitStream { get; set; }
         }
 
+        /// <summary>
+        /// A filter record: each <c>public partial ref T Name { get; }</c> names one component the filtered
+        /// system visits, in reading order; the entity field, the component set and the fill are generated.
+        /// </summary>
+        [global::System.AttributeUsage(global::System.AttributeTargets.Struct)]
+        internal sealed class FilterAttribute : global::System.Attribute
+        {
+        }
+
         /// <summary>The <c>Ptr</c> field holds a frame-heap list of <paramref name="element"/>.</summary>
         [global::System.AttributeUsage(global::System.AttributeTargets.Field)]
         internal sealed class HeapListAttribute : global::System.Attribute

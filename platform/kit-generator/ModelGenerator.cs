@@ -44,6 +44,8 @@ public sealed class ModelGenerator : IIncrementalGenerator
     private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols, bool withPrototypes)
     {
         var unique = symbols.Distinct<INamedTypeSymbol>(SymbolEqualityComparer.Default).ToList();
+        foreach (var filter in unique.Where(s => Attribute(s, "Filter") != null))
+            FilterEmitter.Emit(output, filter);
         var model = new ModelReader();
         foreach (var symbol in unique)
         {

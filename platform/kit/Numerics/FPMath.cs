@@ -33,16 +33,23 @@ public static class FPMath
         var x = (((ulong)FPTables.Sqrt[(int)(n >> shift)] << (shift >> 1)) >> 16) + 1;
         x = (x + n / x) >> 1;
         x = (x + n / x) >> 1;
-        while (x * x > n)
+
+        // Roots stay below 2^32; the bounds keep the squares from wrapping near the top of the range.
+        while (x > uint.MaxValue || x * x > n)
             x--;
-        while ((x + 1) * (x + 1) <= n)
+        while (x < uint.MaxValue && (x + 1) * (x + 1) <= n)
             x++;
         return x;
     }
 
-    private static ulong SqrtWide(UInt128 n)
+    /// <summary>Floor square root of a 128-bit integer, for exact distances of raw coordinates.</summary>
+    public static ulong SqrtWide(UInt128 n)
     {
-        var x = (UInt128)(SqrtRaw((ulong)(n >> 32)) + 1) << 16;
+        if (n >> 64 == 0)
+            return SqrtRaw((ulong)n);
+
+        // From above: the root of the top half, scaled back, over-estimates; Newton then falls to the floor.
+        var x = (UInt128)(SqrtRaw((ulong)(n >> 64)) + 1) << 32;
         while (true)
         {
             var next = (x + n / x) >> 1;

@@ -74,6 +74,18 @@ public unsafe class RegistrationTests
     }
 
     [Fact]
+    public void The_toolkits_tree_is_the_tree_the_models_references_find()
+    {
+        var tree = new Tolvaran.Bots.Trees.BTRoot { Guid = new Tolvaran.Kit.Assets.AssetGuid(31), Name = "Trees/Bot" };
+        using var frame = TestFrames.Create(new RuntimeConfig { Seed = 7 }, tree);
+        AssetRefBTRoot reference = tree;
+
+        Assert.Same(tree, frame.Assets.BTRoot(reference));
+        Assert.Equal(31, reference.Id.Value);
+        Assert.Equal("[BTNode 5]", new AssetRefBTNode(5).ToString());
+    }
+
+    [Fact]
     public void The_printer_prints_every_enumeration_and_asset_reference_whole()
     {
         var printed = FramePrinterGen.EnsureNotStripped();

@@ -51,7 +51,7 @@ public unsafe class MatchSessionTests
     }
 
     [Fact]
-    public void Polled_inputs_reach_every_slot_through_SetPlayerInput_on_both_clients()
+    public void Polled_inputs_reach_every_slot_through_SetPlayerInput_and_its_bounds_on_both_clients()
     {
         using var match = new TwoClients();
 
@@ -63,6 +63,7 @@ public unsafe class MatchSessionTests
             Assert.Equal((3, 2), (frame.GetPlayerInput(1)->Dash.ReleaseTick, frame.GetPlayerInput(1)->Dash.PressTick));
             Assert.Equal((6, 4), (frame.GetPlayerInput(2)->Punch.ReleaseTick, frame.GetPlayerInput(2)->Punch.PressTick));
             Assert.Equal(new FPVector2(0, 1), frame.GetPlayerInput(2)->MovementDirection);
+            Assert.Equal(new FPVector2(1, -1), frame.GetPlayerInput(2)->AimDirection);
         }
 
         Assert.Equal(match.Sessions[0].Verified.CalculateChecksum(), match.Sessions[1].Verified.CalculateChecksum());
@@ -114,7 +115,7 @@ public unsafe class MatchSessionTests
     {
         0 => new Input { Fire = Button.FromHeld(tick >= 3) },
         1 => new Input { Dash = Button.FromHeld(tick == 2) },
-        _ => new Input { Punch = Button.FromHeld(tick is 4 or 5), MovementDirection = new FPVector2(0, 1) },
+        _ => new Input { Punch = Button.FromHeld(tick is 4 or 5), MovementDirection = new FPVector2(0, 1), AimDirection = new FPVector2(40, -3) },
     };
 
     private sealed class TwoClients : IDisposable

@@ -1,6 +1,7 @@
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Random;
 using Tolvaran.Kit.Serialization;
 
 namespace Sim.Tests;
@@ -57,6 +58,25 @@ public unsafe class InputTests
         Assert.True(frame.GetPlayerInput(2) == frame.GetActorInput(human, 2));
         Assert.True(frame.GetPlayerInput(2) == FrameUtils.GetActorInput(frame.ThreadSafe, human, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => frame.GetActorInput(human, 64));
+    }
+
+    [Fact]
+    public void Rule_code_reaches_the_actors_input_and_the_random_session_by_reference()
+    {
+        using var frame = TestFrames.Create();
+        var bot = frame.Create();
+        frame.Add(bot, new Bot());
+        var human = frame.Create();
+
+        frame.ActorInput(bot, 2).Fire = Button.FromHeld(true);
+        frame.ActorInput(human, 2).Dash = Button.FromHeld(true);
+        var drawn = frame.Random.Next(0, 1000);
+
+        Assert.True(frame.GetPointer<Bot>(bot)->Input.Fire.IsDown);
+        Assert.True(frame.GetPlayerInput(2)->Dash.IsDown && !frame.GetPlayerInput(2)->Fire.IsDown);
+        Assert.True(FrameUtils.ActorInput(frame.ThreadSafe, human, 2).Dash.IsDown);
+        Assert.Equal(new RNGSession(7).Next(0, 1000), drawn);
+        Assert.NotEqual(new RNGSession(7), *frame.RNG);
     }
 
     [Fact]

@@ -43,6 +43,9 @@ public unsafe partial class Frame
     /// <summary>The frame's random number session.</summary>
     public RNGSession* RNG => &Global->RngSession;
 
+    /// <summary>The frame's random number session by reference, for rule code that holds no pointers.</summary>
+    public ref RNGSession Random => ref Global->RngSession;
+
     public NavMeshRegionMask* NavMeshRegionMask => &Global->NavMeshRegions;
 
     public FrameMetaData* FrameMetaData => &Global->FrameMetaData;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Engine.Screens;
+namespace Tolvaran;
 
 /// <summary>
 /// The first thing the window shows while the game starts: the title over a dusk gradient, with a
@@ -45,7 +47,7 @@ public static class StartScene
         view.Fill = Bar(scene, canvas.Transform, "Loading Fill", BarFill);
     }
 
-    private static Label Title(Scene scene, Objects.Transform parent, string title, Color color)
+    private static Label Title(Scene scene, Transform parent, string title, Color color)
     {
         var rect = scene.World.CreateUIObject("Title", parent).RectTransform!;
         var label = rect.Owner.AddComponent<Label>();
@@ -56,7 +58,7 @@ public static class StartScene
         return label;
     }
 
-    private static Image Bar(Scene scene, Objects.Transform parent, string name, Color color)
+    private static Image Bar(Scene scene, Transform parent, string name, Color color)
     {
         var rect = scene.World.CreateUIObject(name, parent).RectTransform!;
         var image = rect.Owner.AddComponent<Image>();

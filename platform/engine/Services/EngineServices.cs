@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Input.Actions;
@@ -48,6 +49,7 @@ public sealed class EngineServices : IDisposable
         Audio = AudioSystem.Open(world, AudioTable.FromJson(Read(content, AudioTablePath), AudioTablePath), content, options.UseRaylibDevices, Log);
         Translator = new Translator(LocalisationTable.FromJson(Read(content, TermsPath), TermsPath), Log);
         Resources = new ResourceStore(content, Log);
+        Assets = new AssetCatalogue(world, content);
         Preferences = new PlayerPreferences(Path.Combine(userData, PlayerPreferences.FileName), Log);
         Credentials = new CredentialStore(Path.Combine(userData, CredentialStore.FileName), Log);
         if (options.InstallProcessDefaults)
@@ -76,6 +78,9 @@ public sealed class EngineServices : IDisposable
     public Translator Translator { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>Templates, sprites, materials and settings by key, registered by the game at start.</summary>
+    public AssetCatalogue Assets { get; }
 
     public PlayerPreferences Preferences { get; }
 

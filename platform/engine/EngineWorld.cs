@@ -48,6 +48,9 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>Raised each frame after time advances and before behaviours update: main-thread work, timers, tweens.</summary>
     public event Action? FrameUpdating;
 
+    /// <summary>Raised at each fixed step, before the behaviours' fixed updates.</summary>
+    public event Action? FixedUpdating;
+
     /// <summary>Raised each frame after every late update, before the frame's destructions.</summary>
     public event Action? FrameLateUpdated;
 
@@ -110,20 +113,42 @@ public sealed class EngineWorld : IFrameHandler
     }
 
     /// <summary>
-    /// One frame of logic: time, pointer input, due scene operations, then Start, Update and
-    /// LateUpdate of every running behaviour, then the destructions that fell due.
+    /// One frame of logic: time, due scene operations, Start, the fixed steps the frame owes, pointer
+    /// input, then Update and LateUpdate of every running behaviour, then the destructions that fell due.
     /// </summary>
     public void Tick(float unscaledDeltaSeconds)
     {
         Time.Advance(unscaledDeltaSeconds);
         Scenes.ProcessPending();
         Lifecycle.RunStarts();
+        RunFixedSteps();
         Pointer.Process(Backend.Input);
         FrameUpdating?.Invoke();
         Lifecycle.RunUpdates();
         Lifecycle.RunLateUpdates();
         FrameLateUpdated?.Invoke();
         Lifecycle.EndFrame(Time.Time);
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = Time.TakeFixedSteps();
+        if (steps == 0)
+            return;
+        Time.InFixedStep = true;
+        try
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                Time.AdvanceFixedStep();
+                FixedUpdating?.Invoke();
+                Lifecycle.RunFixedUpdates();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
     }
 
     /// <summary>Draws a whole frame through the world's backend (what the engine loop does around <see cref="Draw"/>).</summary>

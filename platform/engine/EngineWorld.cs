@@ -34,6 +34,9 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>Routes mouse and touch input to the UI under it.</summary>
     public PointerSystem Pointer { get; }
 
+    /// <summary>This frame's raw touches with finger ids and phases (the mouse as finger 0).</summary>
+    public Input.TouchInput Touches { get; } = new();
+
     public Color ClearColor { get; set; } = Color.Black;
 
     /// <summary>The window size in pixels, which UI roots fill.</summary>
@@ -122,6 +125,7 @@ public sealed class EngineWorld : IFrameHandler
         Scenes.ProcessPending();
         Lifecycle.RunStarts();
         RunFixedSteps();
+        Touches.Process(Backend.Input);
         Pointer.Process(Backend.Input);
         FrameUpdating?.Invoke();
         Lifecycle.RunUpdates();

@@ -14,6 +14,7 @@ namespace Tolvaran.Engine;
 public sealed class EngineWorld : IFrameHandler
 {
     private readonly List<string> _screenshotRequests = [];
+    private readonly List<Animation.Animator> _animatorBuffer = [];
     private Scene? _buildingScene;
 
     public EngineWorld(IRenderBackend backend)
@@ -60,6 +61,9 @@ public sealed class EngineWorld : IFrameHandler
     internal Lifecycle Lifecycle { get; }
 
     internal WorldRenderer Renderer { get; }
+
+    /// <summary>Enabled animators, advanced after the behaviours' updates.</summary>
+    internal List<Animation.Animator> Animators { get; } = [];
 
     /// <summary>Creates an empty world object under a parent, or at the root of the active scene.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null) => CreateObjectIn(TargetScene(), name, new Transform(), parent);
@@ -117,7 +121,7 @@ public sealed class EngineWorld : IFrameHandler
 
     /// <summary>
     /// One frame of logic: time, due scene operations, Start, the fixed steps the frame owes, pointer
-    /// input, then Update and LateUpdate of every running behaviour, then the destructions that fell due.
+    /// input, then Update, the animators and LateUpdate, then the destructions that fell due.
     /// </summary>
     public void Tick(float unscaledDeltaSeconds)
     {
@@ -129,9 +133,22 @@ public sealed class EngineWorld : IFrameHandler
         Pointer.Process(Backend.Input);
         FrameUpdating?.Invoke();
         Lifecycle.RunUpdates();
+        RunAnimators();
         Lifecycle.RunLateUpdates();
         FrameLateUpdated?.Invoke();
         Lifecycle.EndFrame(Time.Time);
+    }
+
+    // A copy, since an animation event may enable or disable animators while they run.
+    private void RunAnimators()
+    {
+        _animatorBuffer.Clear();
+        _animatorBuffer.AddRange(Animators);
+        foreach (var animator in _animatorBuffer)
+        {
+            if (animator.IsActiveAndEnabled)
+                animator.Advance();
+        }
     }
 
     private void RunFixedSteps()

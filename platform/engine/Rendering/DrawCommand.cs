@@ -23,6 +23,8 @@ public sealed record BeginWorldCommand(CameraView Camera, Lighting Lighting) : D
 
 public sealed record DrawMeshCommand(string Mesh, Matrix4x4 Model, Color Color, bool Lit) : DrawCommand;
 
+public sealed record DrawDissolvingMeshCommand(string Mesh, Matrix4x4 Model, Color Color, bool Lit, float CutoffHeight) : DrawCommand;
+
 public sealed record DrawOutlineCommand(string Mesh, Matrix4x4 Model, float Width, Color Color) : DrawCommand;
 
 public sealed record EndWorldCommand : DrawCommand;

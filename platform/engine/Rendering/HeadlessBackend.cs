@@ -118,6 +118,9 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit) => _building.Add(new DrawMeshCommand(mesh.Name, model, color, lit));
 
+    public void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight) =>
+        _building.Add(new DrawDissolvingMeshCommand(mesh.Name, model, color, lit, cutoffHeight));
+
     public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color) =>
         _building.Add(new DrawOutlineCommand(mesh.Name, model, width, color));
 

@@ -58,6 +58,9 @@ public interface IRenderBackend : IDisposable
 
     void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit);
 
+    /// <summary>Draws a mesh with everything below a world height cut away (a dissolve), with a glowing edge at the cut.</summary>
+    void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight);
+
     /// <summary>Draws the silhouette rim of a mesh, width in pixels at a typical viewing distance.</summary>
     void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color);
 

@@ -36,6 +36,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private int _lightColorLocation;
     private int _ambientLocation;
     private int _litLocation;
+    private int _cutoffLocation;
+    private int _dissolvingLocation;
     private CameraView _camera;
 
     public string Name => "raylib";
@@ -205,6 +207,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawMesh(GpuMesh(mesh), _material, Matrix4x4.Transpose(PrimitiveOffset(mesh) * model));
     }
 
+    public void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight)
+    {
+        Raylib.SetShaderValue(_shader, _cutoffLocation, cutoffHeight, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _dissolvingLocation, 1f, ShaderUniformDataType.Float);
+        DrawMesh(mesh, model, color, lit);
+        // Uniforms stay set across draws: flush this mesh before the next one draws whole again.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_shader, _dissolvingLocation, 0f, ShaderUniformDataType.Float);
+    }
+
     public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color)
     {
         if (width <= 0f)
@@ -312,6 +324,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _lightColorLocation = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
         _litLocation = Raylib.GetShaderLocation(_shader, "lit");
+        _cutoffLocation = Raylib.GetShaderLocation(_shader, "cutoffHeight");
+        _dissolvingLocation = Raylib.GetShaderLocation(_shader, "dissolving");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _outlineShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);

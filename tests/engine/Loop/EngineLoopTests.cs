@@ -149,6 +149,10 @@ public sealed class EngineLoopTests
         {
         }
 
+        public void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight)
+        {
+        }
+
         public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color)
         {
         }

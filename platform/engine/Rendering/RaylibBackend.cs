@@ -154,6 +154,46 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             ToRaylib(tint));
     }
 
+    public void FillRectRotated(Vector2 center, Vector2 size, float degrees, Color color) =>
+        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, degrees, ToRaylib(color));
+
+    public void DrawTexturePart(Texture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
+        Raylib.DrawTexturePro(
+            Upload(texture),
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(center.X, center.Y, size.X, size.Y),
+            size / 2f,
+            degrees,
+            ToRaylib(tint));
+
+    public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint)
+    {
+        if (points.Count < 3)
+            return;
+        // Fans come in either winding; draw both faces rather than sort them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 2 < points.Count; i += 3)
+        {
+            for (var corner = 0; corner < 3; corner++)
+            {
+                var uv = uvs.Count > i + corner ? uvs[i + corner] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(points[i + corner].X, points[i + corner].Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
+        Raylib.DrawTextPro(_font, text, position, Vector2.Zero, degrees, fontSize, Spacing(fontSize), ToRaylib(color));
+
     public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
         Raylib.DrawTextEx(_font, text, position, fontSize, Spacing(fontSize), ToRaylib(color));
 

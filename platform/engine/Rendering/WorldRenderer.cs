@@ -79,7 +79,7 @@ internal sealed class WorldRenderer
                     item.Graphic!.DrawInto(backend, item.Rect, item.Alpha);
                     break;
                 case UIItemKind.PushClip:
-                    backend.PushClip(item.Rect);
+                    backend.PushClip(item.Rect.Bounds);
                     break;
                 case UIItemKind.PopClip:
                     backend.PopClip();

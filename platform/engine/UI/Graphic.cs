@@ -20,7 +20,7 @@ public abstract class Graphic : Behaviour
     /// <summary>The colour as drawn: tinted and faded by the canvas groups above.</summary>
     protected Color DrawColor(float alpha) => Color.Multiply(Tint).WithAlpha(alpha);
 
-    internal void DrawInto(IRenderBackend backend, RectF rect, float alpha) => Draw(backend, rect, alpha);
+    internal void DrawInto(IRenderBackend backend, UIRect rect, float alpha) => Draw(backend, rect, alpha);
 
-    protected abstract void Draw(IRenderBackend backend, RectF rect, float alpha);
+    protected abstract void Draw(IRenderBackend backend, UIRect rect, float alpha);
 }

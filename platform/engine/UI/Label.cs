@@ -118,7 +118,7 @@ public sealed class Label : Graphic
             var last = runs[^1];
             var text = last.Text.TrimEnd();
             runs[^1] = last with { Text = text + Ellipsis };
-            if (runs.Sum(r => RunWidth(backend, r)) <= width || text.Length == 0)
+            if (runs.Sum(r => RunWidth(backend, r)) <= width + 0.01f || text.Length == 0)
                 return runs;
             runs[^1] = last with { Text = text[..^1] };
             if (runs[^1].Text.Length == 0)

@@ -3,6 +3,9 @@ namespace Tolvaran.Engine.UI;
 /// <summary>Breaks lines of runs at spaces (or inside a word longer than the width) so that none is wider than the width.</summary>
 internal static class TextWrapper
 {
+    // Measured widths carry float error: a line exactly as wide as the rect still fits.
+    private const float Slack = 0.01f;
+
     public static List<List<TextRun>> Wrap(List<List<TextRun>> lines, float width, Func<TextRun, float> measure)
     {
         var wrapped = new List<List<TextRun>>();
@@ -15,20 +18,22 @@ internal static class TextWrapper
                 foreach (var token in Tokens(run))
                 {
                     var tokenWidth = measure(token);
-                    if (used + tokenWidth > width && current.Count > 0 && token.Text.Trim().Length > 0)
+                    // A space after the last word of a line may hang past the edge.
+                    var inkWidth = token.SpriteIndex is null ? measure(token with { Text = token.Text.TrimEnd(' ') }) : tokenWidth;
+                    if (used + inkWidth > width + Slack && current.Count > 0 && token.Text.Trim().Length > 0)
                     {
-                        wrapped.Add(TrimEnd(current, measure));
+                        wrapped.Add(TrimEnd(current));
                         current = [];
                         used = 0f;
                         if (token.Text.Trim().Length == 0)
                             continue;
                     }
-                    if (tokenWidth > width && token.SpriteIndex is null && token.Text.Length > 1)
+                    if (inkWidth > width + Slack && token.SpriteIndex is null && token.Text.Length > 1)
                     {
                         foreach (var piece in Split(token, width, measure))
                         {
                             var pieceWidth = measure(piece);
-                            if (used + pieceWidth > width && current.Count > 0)
+                            if (used + pieceWidth > width + Slack && current.Count > 0)
                             {
                                 wrapped.Add(current);
                                 current = [];
@@ -45,7 +50,7 @@ internal static class TextWrapper
                     used += tokenWidth;
                 }
             }
-            wrapped.Add(TrimEnd(current, measure));
+            wrapped.Add(TrimEnd(current));
         }
         return wrapped;
     }
@@ -75,7 +80,7 @@ internal static class TextWrapper
         var start = 0;
         for (var end = 1; end <= token.Text.Length; end++)
         {
-            if (end - start > 1 && measure(token with { Text = token.Text[start..end] }) > width)
+            if (end - start > 1 && measure(token with { Text = token.Text[start..end] }) > width + Slack)
             {
                 yield return token with { Text = token.Text[start..(end - 1)] };
                 start = end - 1;
@@ -85,9 +90,8 @@ internal static class TextWrapper
             yield return token with { Text = token.Text[start..] };
     }
 
-    private static List<TextRun> TrimEnd(List<TextRun> line, Func<TextRun, float> measure)
+    private static List<TextRun> TrimEnd(List<TextRun> line)
     {
-        _ = measure;
         if (line.Count > 0 && line[^1] is { SpriteIndex: null } last)
             line[^1] = last with { Text = last.Text.TrimEnd(' ') };
         return line;

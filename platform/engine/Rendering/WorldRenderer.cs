@@ -46,6 +46,8 @@ internal sealed class WorldRenderer
         _late.Clear();
         foreach (var drawable in WorldDrawables)
         {
+            if (!camera.Sees(drawable.Owner))
+                continue;
             if (drawable.IsTransparent)
                 _transparent.Add(drawable);
             else if (drawable.IsDrawnLate)

@@ -35,6 +35,9 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>Routes mouse and touch input to the UI under it.</summary>
     public PointerSystem Pointer { get; }
 
+    /// <summary>The quality level: lower levels drop outlines and emit fewer particles.</summary>
+    public QualitySettings Quality { get; } = new();
+
     /// <summary>This frame's raw touches with finger ids and phases (the mouse as finger 0).</summary>
     public Input.TouchInput Touches { get; } = new();
 
@@ -182,6 +185,12 @@ public sealed class EngineWorld : IFrameHandler
 
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void CaptureNextFrame(string pngPath) => _screenshotRequests.Add(pngPath);
+
+    /// <summary>True once <see cref="Quit"/> was called: the loop draws this frame and stops.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the loop to stop after this frame (the game's quit button).</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>Tells every behaviour that the application is quitting.</summary>
     public void NotifyApplicationQuit() => Lifecycle.RunApplicationQuit();

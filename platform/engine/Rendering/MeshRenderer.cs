@@ -70,7 +70,7 @@ public sealed class MeshRenderer : Renderer
 
     internal override bool IsDrawnLate => ActiveOutline is not null;
 
-    private Outline? ActiveOutline => Outline.Around(this);
+    private Outline? ActiveOutline => World.Quality.Current.Outlines ? Outline.Around(this) : null;
 
     internal override void DrawWorld(IRenderBackend backend, CameraView camera)
     {

@@ -4,6 +4,7 @@ using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Reactive;
@@ -50,6 +51,7 @@ public sealed class EngineServices : IDisposable
         Translator = new Translator(LocalisationTable.FromJson(Read(content, TermsPath), TermsPath), Log);
         Resources = new ResourceStore(content, Log);
         Assets = new AssetCatalogue(world, content);
+        Application = new Application(world, options.UseRaylibDevices ? new SystemDesktop() : new RecordingDesktop(), Log);
         Preferences = new PlayerPreferences(Path.Combine(userData, PlayerPreferences.FileName), Log);
         Credentials = new CredentialStore(Path.Combine(userData, CredentialStore.FileName), Log);
         if (options.InstallProcessDefaults)
@@ -81,6 +83,9 @@ public sealed class EngineServices : IDisposable
 
     /// <summary>Templates, sprites, materials and settings by key, registered by the game at start.</summary>
     public AssetCatalogue Assets { get; }
+
+    /// <summary>Quit, open a web address, share a text.</summary>
+    public Application Application { get; }
 
     public PlayerPreferences Preferences { get; }
 

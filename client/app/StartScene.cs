@@ -1,15 +1,15 @@
 using System.Numerics;
 using Tolvaran.Engine;
-using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
 
 namespace Tolvaran;
 
 /// <summary>
 /// The first thing the window shows while the game starts: the title over a dusk gradient, with a
-/// sweeping loading bar. A scene built in code.
+/// sweeping loading bar. A scene built in code, in the order it draws.
 /// </summary>
 public static class StartScene
 {
@@ -26,44 +26,24 @@ public static class StartScene
 
     public static void Build(Scene scene, string title)
     {
-        var world = scene.World;
-        var canvas = scene.CreateUIObject("Start Canvas");
-        canvas.AddComponent<Canvas>();
+        var canvas = UINode.Canvas(scene.World, "Start Canvas");
         for (var band = 0; band < GradientBands; band++)
         {
-            var rect = world.CreateUIObject($"Band {band}", canvas.Transform).RectTransform!;
-            rect.AnchorMin = new Vector2(0, 1f - ((band + 1f) / GradientBands));
-            rect.AnchorMax = new Vector2(1, 1f - (band / (float)GradientBands));
             // One pixel of overlap so that rounding never leaves a seam between bands.
-            rect.SizeDelta = new Vector2(0, 1);
-            var image = rect.Owner.AddComponent<Image>();
-            image.Color = Top.Lerp(Bottom, band / (float)(GradientBands - 1));
-            image.RaycastTarget = false;
+            canvas.Add($"Band {band}")
+                .Anchors(new Vector2(0, 1f - ((band + 1f) / GradientBands)), new Vector2(1, 1f - (band / (float)GradientBands)))
+                .Size(new Vector2(0, 1))
+                .Image(Top.Lerp(Bottom, band / (float)(GradientBands - 1)), set: i => i.RaycastTarget = false);
         }
-        var view = canvas.AddComponent<StartScreenView>();
-        view.Shadow = Title(scene, canvas.Transform, title, new Color(0, 0, 0, 120));
-        view.Title = Title(scene, canvas.Transform, title, Color.White);
-        view.Track = Bar(scene, canvas.Transform, "Loading Track", BarTrack);
-        view.Fill = Bar(scene, canvas.Transform, "Loading Fill", BarFill);
+        canvas.With<StartScreenView>(view =>
+        {
+            view.Shadow = Title(canvas, title, new Color(0, 0, 0, 120));
+            view.Title = Title(canvas, title, Color.White);
+            view.Track = canvas.Add("Loading Track").Image(BarTrack, set: i => i.RaycastTarget = false).Get<Image>();
+            view.Fill = canvas.Add("Loading Fill").Image(BarFill, set: i => i.RaycastTarget = false).Get<Image>();
+        });
     }
 
-    private static Label Title(Scene scene, Transform parent, string title, Color color)
-    {
-        var rect = scene.World.CreateUIObject("Title", parent).RectTransform!;
-        var label = rect.Owner.AddComponent<Label>();
-        label.Text = title;
-        label.Color = color;
-        label.Alignment = TextAlignment.Bottom;
-        label.RichTextEnabled = false;
-        return label;
-    }
-
-    private static Image Bar(Scene scene, Transform parent, string name, Color color)
-    {
-        var rect = scene.World.CreateUIObject(name, parent).RectTransform!;
-        var image = rect.Owner.AddComponent<Image>();
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Label Title(UINode canvas, string title, Color color) =>
+        canvas.Add("Title").Label(title, 24, color, TextAlignment.Bottom, l => l.RichTextEnabled = false).Get<Label>();
 }

@@ -173,8 +173,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         // Fans come in either winding; draw both faces rather than sort them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id);
+        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        // Beginning a new draw mode resets the batch's texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i + 2 < points.Count; i += 3)
         {

@@ -8,12 +8,14 @@ namespace Tolvaran.Engine.Animation;
 internal sealed class CurveBinding
 {
     private readonly Transform? _target;
-    private readonly string _property;
+    private readonly string _kind;
+    private readonly string _name;
+    private readonly string _axis;
 
     public CurveBinding(Transform root, string path, string property)
     {
         _target = Resolve(root, path);
-        _property = property;
+        (_kind, _name, _axis) = Parse(property);
         DefaultValue = _target is null ? 0f : Read();
     }
 
@@ -28,8 +30,8 @@ internal sealed class CurveBinding
     {
         if (_target is null || _target.Owner.IsDestroyed)
             return;
-        var (kind, name, axis) = Parse(_property);
-        switch (kind)
+        var (name, axis) = (_name, _axis);
+        switch (_kind)
         {
             case "localPosition":
                 _target.LocalPosition = With(_target.LocalPosition, axis, value);
@@ -52,8 +54,8 @@ internal sealed class CurveBinding
 
     private float Read()
     {
-        var (kind, name, axis) = Parse(_property);
-        return kind switch
+        var (name, axis) = (_name, _axis);
+        return _kind switch
         {
             "localPosition" => Component(_target!.LocalPosition, axis),
             "localScale" => Component(_target!.LocalScale, axis),
@@ -65,7 +67,7 @@ internal sealed class CurveBinding
     }
 
     private IEnumerable<Material> Materials() =>
-        _target?.Owner.GetComponent<MeshRenderer>() is { } renderer ? renderer.Materials : [];
+        _target?.Owner.GetComponent<MeshRenderer>() is { } renderer ? renderer.OwnMaterials : [];
 
     private static void WriteMaterial(Material material, string name, string axis, float value)
     {

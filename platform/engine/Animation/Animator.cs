@@ -187,8 +187,9 @@ public sealed class Animator : Behaviour
         var lastLoop = clip.Loop ? Math.Min(firstLoop + MaxLoopsPerFrame, (int)MathF.Floor(to / clip.Length)) : 0;
         for (var loop = firstLoop; loop <= lastLoop; loop++)
         {
-            foreach (var animationEvent in clip.Events)
+            for (var e = 0; e < clip.Events.Count; e++)
             {
+                var animationEvent = clip.Events[e];
                 var at = (loop * clip.Length) + animationEvent.Time;
                 var passed = at <= to && (at > from || (fresh && at >= from));
                 if (!passed || runtime.State != _layers[runtime.Index].State)
@@ -201,13 +202,15 @@ public sealed class Animator : Behaviour
 
     private AnimatorState? TakeTransition(AnimatorLayerRuntime runtime)
     {
-        foreach (var transition in runtime.Layer.Transitions)
+        var transitions = runtime.Layer.Transitions;
+        for (var t = 0; t < transitions.Count; t++)
         {
+            var transition = transitions[t];
             if (transition.From is not null && transition.From != runtime.State.Name)
                 continue;
             if (transition.HasExitTime && runtime.NormalizedTime < transition.ExitTime)
                 continue;
-            if (!transition.Conditions.All(Holds))
+            if (!AllHold(transition.Conditions))
                 continue;
             var consumesTrigger = false;
             foreach (var condition in transition.Conditions)
@@ -225,6 +228,17 @@ public sealed class Animator : Behaviour
             return runtime.Layer.FindState(transition.To);
         }
         return null;
+    }
+
+    // A loop rather than LINQ: transitions are tested for every animator every frame.
+    private bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+        {
+            if (!Holds(conditions[i]))
+                return false;
+        }
+        return true;
     }
 
     private bool Holds(AnimatorCondition condition)
@@ -263,8 +277,9 @@ public sealed class Animator : Behaviour
             if (runtime.Clip is not { } clip)
                 continue;
             var time = runtime.SampleTime;
-            foreach (var curve in clip.Curves)
+            for (var c = 0; c < clip.Curves.Count; c++)
             {
+                var curve = clip.Curves[c];
                 var binding = Bind(curve);
                 binding.Value = curve.Curve.Evaluate(time);
                 binding.Driven = true;

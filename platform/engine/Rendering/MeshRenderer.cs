@@ -62,9 +62,10 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            foreach (var material in Drawn)
+            var drawn = Drawn;
+            for (var i = 0; i < drawn.Count; i++)
             {
-                if (SurfaceLook.Of(material, 0f).Color.A < 255)
+                if (SurfaceLook.Of(drawn[i], 0f).Color.A < 255)
                     return true;
             }
             return false;
@@ -81,9 +82,10 @@ public sealed class MeshRenderer : Renderer
         if (ActiveOutline is { } outline)
             backend.DrawOutline(Mesh, model, outline.Width, outline.Color);
         var baseHeight = Transform.Position.Y;
-        foreach (var material in Drawn)
+        var drawn = Drawn;
+        for (var i = 0; i < drawn.Count; i++)
         {
-            var look = SurfaceLook.Of(material, baseHeight);
+            var look = SurfaceLook.Of(drawn[i], baseHeight);
             if (look.Color.A == 0)
                 continue;
             if (look.DissolveHeight is { } cutoff)

@@ -12,6 +12,9 @@ public sealed class AnimatorController : RuntimeAnimatorController
     /// <summary>The state name of a transition that leaves from any state.</summary>
     public const string AnyState = "Any";
 
+    /// <summary>How controller files in content/ end.</summary>
+    public const string FileSuffix = ".controller.json";
+
     private readonly Dictionary<string, AnimationClip> _clips;
 
     public AnimatorController(string name, IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorLayer> layers, IEnumerable<AnimationClip> clips)
@@ -53,7 +56,14 @@ public sealed class AnimatorController : RuntimeAnimatorController
             throw new FormatException($"{source} field 'layers' needs at least one layer.");
         var layers = file.Layers.Select((l, i) => Layer(l, source, $"layers[{i}]", clipNames, parameterNames)).ToList();
         Unique(layers.Select(l => l.Name), source, "layers");
-        return new AnimatorController(Path.GetFileNameWithoutExtension(source), parameters, layers, clips);
+        return new AnimatorController(NameOf(source), parameters, layers, clips);
+    }
+
+    // "Animation/Vexo.controller.json" is the controller "Vexo".
+    private static string NameOf(string source)
+    {
+        var file = Path.GetFileName(source);
+        return file.EndsWith(FileSuffix, StringComparison.OrdinalIgnoreCase) ? file[..^FileSuffix.Length] : Path.GetFileNameWithoutExtension(file);
     }
 
     private static AnimationClip Clip(AnimatorControllerFile.ClipFile clip, string source, string field)

@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
@@ -59,6 +60,13 @@ public sealed class AssetCatalogue
     {
         var path = ContentPath(contentPath);
         Register(key, async token => new Sprite(PngDecoder.Decode(key, await File.ReadAllBytesAsync(path, token))), guid);
+    }
+
+    /// <summary>Registers an animator controller read from a JSON file under content/ when first loaded.</summary>
+    public void RegisterAnimatorController(string key, string contentPath, Guid? guid = null)
+    {
+        var path = ContentPath(contentPath);
+        Register<RuntimeAnimatorController>(key, async token => AnimatorController.FromJson(await File.ReadAllTextAsync(path, token), contentPath), guid);
     }
 
     public bool Contains(string keyOrGuid) => Find(keyOrGuid) is not null;

@@ -17,7 +17,6 @@ public sealed class AssetCatalogue
 {
     private readonly Dictionary<string, AssetEntry> _byKey = new(StringComparer.Ordinal);
     private readonly Dictionary<Guid, AssetEntry> _byGuid = [];
-    private readonly Dictionary<SceneObject, AssetHandle<ObjectTemplate>> _instances = [];
     private readonly string _contentFolder;
 
     public AssetCatalogue(EngineWorld world, string contentFolder)
@@ -91,7 +90,7 @@ public sealed class AssetCatalogue
 
     /// <summary>
     /// Builds an instance of a template asset under a parent (not in world space), injected by the
-    /// container when given. The instance holds its template until <see cref="ReleaseInstance"/>.
+    /// container when given. The instance holds its template until released or destroyed.
     /// </summary>
     public async Task<SceneObject> InstantiateAsync(string keyOrGuid, Transform? parent = null, DiContainer? container = null)
     {
@@ -107,18 +106,21 @@ public sealed class AssetCatalogue
             throw;
         }
         var instance = container is null ? template.Instantiate(World, parent) : container.InstantiateTemplate(template, World, parent);
-        _instances[instance] = handle;
+        instance.AddComponent<AssetInstanceHold>().Handle = handle;
         return instance;
     }
 
-    /// <summary>Destroys an instance made here and drops its hold on the template; false for anything else.</summary>
+    /// <summary>
+    /// Destroys an instance made here and drops its hold on the template at once; false for anything
+    /// else. An instance destroyed some other way drops its hold when it is destroyed.
+    /// </summary>
     public bool ReleaseInstance(SceneObject instance)
     {
-        if (!_instances.Remove(instance, out var handle))
+        if (instance.IsDestroyed || instance.GetComponent<AssetInstanceHold>() is not { Handle: { } handle } hold)
             return false;
+        hold.Handle = null;
         handle.Release();
-        if (!instance.IsDestroyed)
-            World.Destroy(instance);
+        World.Destroy(instance);
         return true;
     }
 

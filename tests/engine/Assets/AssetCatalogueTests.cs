@@ -139,6 +139,20 @@ public sealed class AssetCatalogueTests
     }
 
     [Fact]
+    public async Task An_instance_destroyed_another_way_drops_its_hold()
+    {
+        var (test, catalogue) = Build();
+
+        var first = await catalogue.InstantiateAsync("StoreCard");
+        await catalogue.InstantiateAsync("StoreCard");
+        test.World.Destroy(first);
+        test.Step();
+
+        Assert.Equal(1, catalogue.ReferenceCount("StoreCard"));
+        Assert.False(catalogue.ReleaseInstance(first));
+    }
+
+    [Fact]
     public async Task Instantiating_a_missing_template_fails_naming_the_key_and_holds_nothing()
     {
         var (_, catalogue) = Build();

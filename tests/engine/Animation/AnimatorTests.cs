@@ -258,6 +258,40 @@ public sealed class AnimatorTests
         Assert.Equal(("Beat", "Step2"), (before, animator.GetCurrentAnimatorStateInfo(0).Name));
     }
 
+    [Fact]
+    public void A_later_layer_writes_over_an_earlier_one_while_it_drives_the_property()
+    {
+        const string layers = """
+            {
+              "parameters": [ { "name": "wave", "type": "Bool" } ],
+              "clips": [
+                { "name": "Low", "length": 1, "loop": true, "curves": [ { "path": "", "property": "localPosition.y", "keys": [[0, 1], [1, 1]] } ] },
+                { "name": "High", "length": 1, "loop": true, "curves": [ { "path": "", "property": "localPosition.y", "keys": [[0, 5], [1, 5]] } ] }
+              ],
+              "layers": [
+                { "name": "Base Layer", "defaultState": "Low", "states": [ { "name": "Low", "clip": "Low" } ] },
+                { "name": "Arms", "defaultState": "Rest", "states": [ { "name": "Rest" }, { "name": "Wave", "clip": "High" } ],
+                  "transitions": [ { "from": "Rest", "to": "Wave", "conditions": [ { "parameter": "wave", "mode": "If" } ] },
+                                   { "from": "Wave", "to": "Rest", "conditions": [ { "parameter": "wave", "mode": "IfNot" } ] } ] }
+              ]
+            }
+            """;
+        var test = new TestWorld();
+        var target = test.World.CreateObject("Hero");
+        var animator = TestCharacter.Animate(target, AnimatorController.FromJson(layers, "layers.json"));
+
+        test.Step();
+        var before = target.Transform.LocalPosition.Y;
+        animator.SetBool("wave", true);
+        test.Step(2);
+        var waving = target.Transform.LocalPosition.Y;
+        animator.SetBool("wave", false);
+        test.Step(2);
+
+        Assert.Equal((2, 1f, 5f, 1f), (animator.LayerCount, before, waving, target.Transform.LocalPosition.Y));
+        Assert.Equal("Rest", animator.GetCurrentAnimatorStateInfo(1).Name);
+    }
+
     [Theory]
     [InlineData("""{ "layers": [] }""", "needs at least one layer")]
     [InlineData("""{ "layers": [ { "name": "L", "defaultState": "Nope", "states": [ { "name": "A" } ] } ] }""", "'layers[0].defaultState' names no state: 'Nope'")]

@@ -112,4 +112,24 @@ public sealed class RectTransformFidelityTests
         var degrees = (MathF.Atan2(last.X, -last.Y) * 180f / MathF.PI + 360f) % 360f;
         Assert.Equal(fill * 360f % 360f, degrees, 0);
     }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_borders_and_stretches_its_middle()
+    {
+        var test = new TestWorld(800, 600);
+        var canvas = test.Canvas();
+        var frame = test.World.CreateUIObject("Frame", canvas.Transform).RectTransform!;
+        frame.PlaceAt(new Vector2(0, 1), new Vector2(200, 100));
+        var image = frame.Owner.AddComponent<Image>();
+        image.Sprite = new Sprite(new Texture("frame", 32, 32, new Color[32 * 32])) { Border = new Vector4(8, 8, 8, 8) };
+        image.Type = ImageType.Sliced;
+
+        test.Step();
+
+        var parts = test.Backend.LastFrame.OfType<DrawTexturePartCommand>().ToList();
+        Assert.Equal(9, parts.Count);
+        Assert.Equal(new Vector2(8, 8), parts[0].Size);
+        Assert.Equal(new Vector2(184, 84), parts[4].Size);
+        Assert.Equal(new RectF(8, 8, 16, 16), parts[4].Source);
+    }
 }

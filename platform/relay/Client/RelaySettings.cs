@@ -1,0 +1,21 @@
+namespace Tolvaran.Relay.Client;
+
+/// <summary>Where the relay server is and how long the client waits for it; a client keeps its own copy.</summary>
+public sealed record RelaySettings
+{
+    public string Address { get; init; } = "127.0.0.1";
+
+    public int Port { get; init; } = 5056;
+
+    /// <summary>The application name the server expects.</summary>
+    public string AppId { get; init; } = "tolvaran";
+
+    public string Region { get; init; } = "local";
+
+    /// <summary>Silence after which the server counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    public int PingIntervalMs { get; init; } = 1000;
+
+    internal bool IsUsable => !string.IsNullOrWhiteSpace(Address) && Port is > 0 and <= 65535 && DisconnectTimeoutMs > 0 && PingIntervalMs > 0;
+}

@@ -1,0 +1,24 @@
+using Tolvaran.Relay.Server;
+
+namespace Tolvaran.Relay.Tests.Support;
+
+/// <summary>A host that refuses tokens, creations or joins on demand, with code -1.</summary>
+public sealed class ScriptedHost : IRelayHost
+{
+    public string? RefusedToken { get; init; }
+
+    public bool RefuseCreate { get; init; }
+
+    public bool RefuseJoin { get; init; }
+
+    public List<RelayJoinRequest> Requests { get; } = [];
+
+    public RelayAuthResult Authenticate(RelayAuthRequest request) =>
+        request.Token == RefusedToken ? RelayAuthResult.Refuse("The identity token has expired.") : RelayAuthResult.Accept(request.UserId);
+
+    public RelayJoinDecision DecideJoin(RelayJoinRequest request)
+    {
+        Requests.Add(request);
+        return (request.Creating ? RefuseCreate : RefuseJoin) ? RelayJoinDecision.Refuse(-1, "Not in this match.") : RelayJoinDecision.Allow;
+    }
+}

@@ -201,6 +201,9 @@ public sealed class RelayClient : IDisposable
         _manager?.PollEvents();
         for (var due = _callbacks.Count; due > 0 && _callbacks.TryDequeue(out var callback); due--)
             callback();
+
+        // Hand what this frame queued to the socket now rather than at LiteNetLib's next update.
+        _manager?.TriggerUpdate();
     }
 
     public void Dispose()

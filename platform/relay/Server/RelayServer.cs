@@ -70,6 +70,7 @@ public sealed class RelayServer : IDisposable
     {
         _manager.PollEvents();
         _core.Update();
+        _manager.TriggerUpdate();
     }
 
     /// <summary>Pumps about once a millisecond until cancelled.</summary>

@@ -64,6 +64,13 @@ public sealed class RelayHarness : IDisposable
         CustomRoomProperties = new PropertyTable { ["MatchStarted"] = false, ["GameMode"] = TestMode.BattleRoyale, ["ExpectedPlayers"] = (int)maxPlayers },
     };
 
+    /// <summary>Pumps a client the test made itself along with the others.</summary>
+    public RelayClient Adopt(RelayClient client)
+    {
+        _clients.Add(client);
+        return client;
+    }
+
     public void PumpAll()
     {
         Server.Pump();

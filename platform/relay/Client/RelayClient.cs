@@ -63,6 +63,12 @@ public sealed class RelayClient : IDisposable
 
     public long DroppedMessages { get; private set; }
 
+    /// <summary>UDP payload bytes received since connecting (LiteNetLib's headers, acknowledgements and pings included).</summary>
+    public long BytesReceived => _manager?.Statistics.BytesReceived ?? 0;
+
+    /// <summary>Datagrams received since connecting.</summary>
+    public long PacketsReceived => _manager?.Statistics.PacketsReceived ?? 0;
+
     internal LockstepInbox? Lockstep { get; private set; }
 
     private string? _welcomedUserId;
@@ -94,6 +100,7 @@ public sealed class RelayClient : IDisposable
             PingInterval = copy.PingIntervalMs,
             AutoRecycle = false,
             UnsyncedEvents = false,
+            EnableStatistics = true,
         };
         listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;

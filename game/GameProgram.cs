@@ -67,8 +67,9 @@ public static class GameProgram
         });
         try
         {
-            loop.Run();
+            var frames = loop.Run();
             world.NotifyApplicationQuit();
+            services.Log.Info("Stopped after {0} frames.", frames);
             return ExitOk;
         }
         catch (IOException e)

@@ -11,7 +11,7 @@ namespace Tolvaran.Engine.UI;
 /// </summary>
 public sealed class PointerSystem(EngineWorld world)
 {
-    /// <summary>Movement in pixels after which a press becomes a drag.</summary>
+    /// <summary>Distance in pixels from the press point at which a press becomes a drag (this distance included).</summary>
     public const float DragThreshold = 6f;
 
     private readonly Dictionary<int, Track> _tracks = [];

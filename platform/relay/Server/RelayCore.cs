@@ -124,7 +124,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return Refuse(connection, creating: false, RelayErrorCode.RoomClosed, $"Room \"{name}\" is closed.");
             if (!room.HasFreeSlot)
                 return Refuse(connection, creating: false, RelayErrorCode.RoomFull, $"Room \"{name}\" is full.");
-            var decision = host.DecideJoin(new RelayJoinRequest(connection.UserId, name, false, plugins, []));
+            var decision = Decide(new RelayJoinRequest(connection.UserId, name, false, plugins, []));
             if (!decision.Allowed)
                 return Refuse(connection, creating: false, decision.Code, decision.Message);
             Enter(connection, room, nickname, created: false);
@@ -137,7 +137,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return Refuse(connection, creating: true, RelayErrorCode.UnknownPlugin, $"This relay has no server plug-in \"{plugin}\".");
         }
 
-        var creation = host.DecideJoin(new RelayJoinRequest(connection.UserId, name, true, plugins, properties));
+        var creation = Decide(new RelayJoinRequest(connection.UserId, name, true, plugins, properties));
         if (!creation.Allowed)
             return Refuse(connection, creating: true, creation.Code, creation.Message);
         var lockstep = plugins.Contains(RelayPlugins.Lockstep, StringComparer.Ordinal);
@@ -152,6 +152,21 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         _rooms.Add(name, room);
         Enter(connection, room, nickname, created: true);
         return null;
+    }
+
+    /// <summary>The host's decision; a host that fails refuses the join, so the client hears an answer.</summary>
+    private RelayJoinDecision Decide(RelayJoinRequest request)
+    {
+        try
+        {
+            return host.DecideJoin(request);
+        }
+#pragma warning disable CA1031 // The host's fault must not leave the client waiting or stop the loop.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            return RelayJoinDecision.Refuse(RelayErrorCode.RefusedByHost, "The relay could not decide on this join.");
+        }
     }
 
     private void Enter(ServerConnection connection, ServerRoom room, string nickname, bool created)

@@ -19,6 +19,7 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<int, NetPeerConnection> _connections = [];
     private readonly Dictionary<int, RelayAuthResult> _accepted = [];
     private readonly WireWriter _writer = new();
+    private int _nextConnection = 1;
 
     public RelayServer(RelayServerSettings settings, IRelayHost? host = null, TimeProvider? time = null)
     {
@@ -123,7 +124,7 @@ public sealed class RelayServer : IDisposable
         RelayAuthResult result;
         try
         {
-            result = _host.Authenticate(new RelayAuthRequest(_manager.ConnectedPeersCount, payload.UserId, payload.Token, request.RemoteEndPoint));
+            result = _host.Authenticate(new RelayAuthRequest(_nextConnection++, payload.UserId, payload.Token, request.RemoteEndPoint));
         }
 #pragma warning disable CA1031 // A failing host refuses this connection; the server goes on.
         catch (Exception)

@@ -120,6 +120,34 @@ public class RoomTests
     }
 
     [Fact]
+    public void A_host_that_fails_refuses_the_join_and_the_server_goes_on()
+    {
+        using var relay = new RelayHarness(host: new ScriptedHost { Fails = true });
+        var (client, calls) = relay.Connect("a");
+
+        client.JoinOrCreateRoom(new EnterRoomParams { RoomName = RelayHarness.Room, RoomOptions = RelayHarness.LockstepRoom(4) });
+        relay.Until(() => client.State != ClientState.Joining, "the join was answered");
+
+        Assert.Equal($"create failed {RelayErrorCode.RefusedByHost}", calls.Lines.Last());
+        Assert.True(client.IsConnectedAndReady);
+    }
+
+    [Fact]
+    public void The_host_sees_the_creation_properties_and_the_plug_in_of_the_room_it_decides_on()
+    {
+        var host = new ScriptedHost();
+        using var relay = new RelayHarness(host: host);
+        relay.Join("a");
+        relay.Join("b");
+
+        Assert.Equal([true, false], host.Requests.Select(r => r.Creating));
+        Assert.Equal(["a", "b"], host.Requests.Select(r => r.UserId));
+        Assert.Equal([RelayPlugins.Lockstep], host.Requests[0].Plugins);
+        Assert.Equal(["MatchStarted", "GameMode", "ExpectedPlayers"], host.Requests[0].CreationProperties.Select(p => p.Key));
+        Assert.Equal(RelayValue.Of(4), host.Requests[0].CreationProperties[2].Value);
+    }
+
+    [Fact]
     public void A_closed_room_refuses_new_members()
     {
         using var relay = new RelayHarness();

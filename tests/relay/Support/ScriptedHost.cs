@@ -11,6 +11,9 @@ public sealed class ScriptedHost : IRelayHost
 
     public bool RefuseJoin { get; init; }
 
+    /// <summary>Throws from the join decision, as a host with a bug would.</summary>
+    public bool Fails { get; init; }
+
     public List<RelayJoinRequest> Requests { get; } = [];
 
     public RelayAuthResult Authenticate(RelayAuthRequest request) =>
@@ -19,6 +22,8 @@ public sealed class ScriptedHost : IRelayHost
     public RelayJoinDecision DecideJoin(RelayJoinRequest request)
     {
         Requests.Add(request);
+        if (Fails)
+            throw new InvalidOperationException("The host's match store is unavailable.");
         return (request.Creating ? RefuseCreate : RefuseJoin) ? RelayJoinDecision.Refuse(-1, "Not in this match.") : RelayJoinDecision.Allow;
     }
 }

@@ -8,10 +8,10 @@ public enum DisconnectCause
     /// <summary>The client itself asked to disconnect.</summary>
     DisconnectByClientLogic,
 
-    /// <summary>The server stopped answering.</summary>
+    /// <summary>The server had stopped hearing this client and no longer knew it.</summary>
     ServerTimeout,
 
-    /// <summary>The server had stopped hearing this client and no longer knew it.</summary>
+    /// <summary>This client stopped hearing the server.</summary>
     ClientTimeout,
 
     /// <summary>The server could not be reached.</summary>

@@ -105,7 +105,11 @@ public sealed class RelayClient : IDisposable
         listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnNetworkReceive;
-        if (!manager.Start())
+        // A client of a relay on this machine listens on loopback only.
+        var started = IPAddress.IsLoopback(endPoint.Address)
+            ? manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)
+            : manager.Start();
+        if (!started)
             return false;
         var credentials = AuthValues ?? new AuthenticationValues("", "");
         try
@@ -492,17 +496,7 @@ public sealed class RelayClient : IDisposable
     {
         if (peer != _peer)
             return;
-        var cause = info.Reason switch
-        {
-            DisconnectReason.Timeout => DisconnectCause.ServerTimeout,
-            DisconnectReason.PeerNotFound => DisconnectCause.ClientTimeout,
-            DisconnectReason.ConnectionRejected => DisconnectCause.AuthenticationFailed,
-            DisconnectReason.RemoteConnectionClose => DisconnectCause.DisconnectByServerLogic,
-            DisconnectReason.DisconnectPeerCalled => _requestedCause,
-            DisconnectReason.ConnectionFailed or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable
-                or DisconnectReason.UnknownHost or DisconnectReason.InvalidProtocol => DisconnectCause.ConnectFailed,
-            _ => DisconnectCause.NetworkError,
-        };
+        var cause = info.Reason == DisconnectReason.DisconnectPeerCalled ? _requestedCause : CauseOf(info.Reason);
         if (cause == DisconnectCause.AuthenticationFailed)
         {
             var message = "Authentication failed.";
@@ -522,6 +516,19 @@ public sealed class RelayClient : IDisposable
         _manager?.Stop(false);
         Disconnected(cause);
     }
+
+    /// <summary>The cause reported for a way LiteNetLib lost the connection.</summary>
+    internal static DisconnectCause CauseOf(DisconnectReason reason) => reason switch
+    {
+        DisconnectReason.Timeout => DisconnectCause.ClientTimeout,
+        DisconnectReason.PeerNotFound => DisconnectCause.ServerTimeout,
+        DisconnectReason.ConnectionRejected => DisconnectCause.AuthenticationFailed,
+        DisconnectReason.RemoteConnectionClose => DisconnectCause.DisconnectByServerLogic,
+        DisconnectReason.DisconnectPeerCalled => DisconnectCause.DisconnectByClientLogic,
+        DisconnectReason.ConnectionFailed or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable
+            or DisconnectReason.UnknownHost or DisconnectReason.InvalidProtocol => DisconnectCause.ConnectFailed,
+        _ => DisconnectCause.NetworkError,
+    };
 
     private void Disconnected(DisconnectCause cause)
     {

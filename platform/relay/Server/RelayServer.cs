@@ -91,7 +91,11 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>Closes every connection with a goodbye and releases the socket.</summary>
     public void Stop() => _manager.Stop(true);
+
+    /// <summary>Releases the socket without a goodbye, as a crashed or unplugged server would.</summary>
+    internal void Abandon() => _manager.Stop(false);
 
     public void Dispose() => Stop();
 

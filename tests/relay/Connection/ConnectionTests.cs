@@ -1,4 +1,5 @@
 using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Server;
 using Tolvaran.Relay.Tests.Support;
 
 namespace Tolvaran.Relay.Tests.Connection;
@@ -44,6 +45,59 @@ public class ConnectionTests
         relay.Until(() => aCalls.Saw("left 2"), "a saw b leave");
         Assert.Equal(["left room", "disconnected DisconnectByClientLogic"], bCalls.Lines.TakeLast(2));
     }
+
+    [Theory]
+    [InlineData("the server shuts down", "DisconnectByServerLogic")]
+    [InlineData("the server goes silent", "ClientTimeout")]
+    [InlineData("a restarted server no longer knows the client", "ClientTimeout")]
+    public void Losing_the_server_reports_the_cause_by_the_name_the_watchdog_raises(string because, string cause)
+    {
+        var relay = new RelayHarness();
+        var client = relay.Adopt(new RelayClient { AuthValues = new AuthenticationValues("u", "t") });
+        var calls = new CallbackRecorder();
+        client.AddCallbackTarget(calls);
+        client.ConnectUsingSettings(relay.ClientSettings with { DisconnectTimeoutMs = 500 });
+        relay.Until(() => client.IsConnectedAndReady, "connected");
+        RelayServer? restarted = null;
+
+        switch (cause)
+        {
+            case "DisconnectByServerLogic":
+                relay.Server.Stop();
+                break;
+            case "ServerTimeout":
+                relay.Server.Abandon();
+                break;
+            default:
+                relay.Server.Abandon();
+                restarted = new RelayServer(new RelayServerSettings { Port = relay.Server.Port });
+                Assert.True(restarted.Start());
+                break;
+        }
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (client.State != ClientState.Disconnected && watch.ElapsedMilliseconds < 5000)
+        {
+            client.Pump();
+            restarted?.Pump();
+            Thread.Sleep(1);
+        }
+
+        client.Pump();
+        restarted?.Dispose();
+        relay.Dispose();
+        Assert.True($"disconnected {cause}" == calls.Lines.Last(), $"{because}: {calls.Lines.Last()}");
+        Assert.Equal(cause, client.DisconnectedCause.ToString());
+    }
+
+    [Theory]
+    [InlineData(LiteNetLib.DisconnectReason.Timeout, "ClientTimeout")]
+    [InlineData(LiteNetLib.DisconnectReason.PeerNotFound, "ServerTimeout")]
+    [InlineData(LiteNetLib.DisconnectReason.DisconnectPeerCalled, "DisconnectByClientLogic")]
+    [InlineData(LiteNetLib.DisconnectReason.RemoteConnectionClose, "DisconnectByServerLogic")]
+    [InlineData(LiteNetLib.DisconnectReason.ConnectionFailed, "ConnectFailed")]
+    public void Each_way_of_losing_the_socket_has_its_cause_name(LiteNetLib.DisconnectReason reason, string cause) =>
+        Assert.Equal(cause, RelayClient.CauseOf(reason).ToString());
 
     public static TheoryData<string, RelaySettings> Refusals => new()
     {

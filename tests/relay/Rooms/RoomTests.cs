@@ -67,7 +67,7 @@ public class RoomTests
         Assert.True(target < 0 ? room.SetCustomProperty(key, value) : room.GetPlayer(target + 1)!.SetCustomProperty(key, value), because);
         // The writer's own later write goes through the same ordered channel: once everyone has it, the first is settled.
         client.LocalPlayer!.SetCustomProperty("SceneLoaded", true);
-        relay.Until(() => members.All(m => m.Client.CurrentRoom!.GetPlayer(writer + 1)!.CustomProperties.ContainsKey("SceneLoaded")), "the marker write arrived");
+        relay.Until(() => members.All(m => m.Calls.Saw($"player {writer + 1} properties SceneLoaded")), "the marker write came back to everyone");
 
         foreach (var (member, _) in members)
         {

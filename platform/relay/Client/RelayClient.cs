@@ -553,7 +553,12 @@ public sealed class RelayClient : IDisposable
         }
     }
 
-    private void Send() => SendRaw(_writer.Written);
+    private void Send()
+    {
+        if (_writer.Length > RelayLimits.MaxMessageBytes)
+            throw new ArgumentException($"The request takes {_writer.Length} bytes; the relay takes at most {RelayLimits.MaxMessageBytes} in one message.");
+        SendRaw(_writer.Written);
+    }
 
     private void Send(MessageKind kind) => SendRaw(_writer.Begin(kind).Written);
 

@@ -275,7 +275,12 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         var open = reader.ReadBool();
         reader.ExpectEnd();
         if (!player.IsMaster)
+        {
+            _writer.Begin(MessageKind.RoomOpenChanged).WriteBool(player.Room.IsOpen);
+            player.Connection.Send(_writer.Written);
             return DropReason.PropertyRefused;
+        }
+
         player.Room.IsOpen = open;
         var writer = _writer.Begin(MessageKind.RoomOpenChanged);
         writer.WriteBool(open);

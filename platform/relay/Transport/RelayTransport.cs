@@ -15,6 +15,7 @@ namespace Tolvaran.Relay.Transport;
 public sealed class RelayTransport : ISimulationTransport, IDisposable
 {
     private readonly RelayClient _client;
+    private readonly RelayRoom _room;
     private readonly LockstepInbox _inbox;
     private readonly WireWriter _writer = new();
     private SessionBase? _watched;
@@ -27,6 +28,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         if (!room.Plugins.Contains(RelayPlugins.Lockstep, StringComparer.Ordinal))
             throw new InvalidOperationException($"Room \"{room.Name}\" does not run the {RelayPlugins.Lockstep} plug-in.");
         _client = client;
+        _room = room;
         _inbox = inbox;
         LocalSlot = local.Slot;
         SlotCount = room.MaxPlayers == 0 ? RelayLimits.MaxSlots : room.MaxPlayers;
@@ -55,7 +57,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         writer.WriteByte((byte)slot);
         writer.WriteInt32(tick);
         writer.WriteBlock(payload, RelayLimits.MaxInputBytes);
-        _client.SendRaw(writer.Written);
+        Send(writer.Written);
     }
 
     public void SendPlayerData(int slot, ReadOnlySpan<byte> data)
@@ -64,10 +66,17 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         var writer = _writer.Begin(MessageKind.PlayerData);
         writer.WriteByte((byte)slot);
         writer.WriteBlock(data, RelayLimits.MaxPlayerDataBytes);
-        _client.SendRaw(writer.Written);
+        Send(writer.Written);
     }
 
     public bool TryReceive([NotNullWhen(true)] out ConfirmedTick? tick) => _inbox.TryDequeue(out tick);
+
+    /// <summary>Sends only while the client is still in the room this transport was made for.</summary>
+    private void Send(ReadOnlySpan<byte> message)
+    {
+        if (_client.CurrentRoom == _room)
+            _client.SendRaw(message);
+    }
 
     /// <summary>Sends the checksum of a verified tick for the server to compare with the other peers'.</summary>
     public void ReportChecksum(int tick, ulong checksum)
@@ -75,7 +84,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         var writer = _writer.Begin(MessageKind.Checksum);
         writer.WriteInt32(tick);
         writer.WriteUInt64(checksum);
-        _client.SendRaw(writer.Written);
+        Send(writer.Written);
     }
 
     /// <summary>Reports the checksum of every tick the session verifies from now on.</summary>

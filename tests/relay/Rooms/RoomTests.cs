@@ -148,6 +148,34 @@ public class RoomTests
     }
 
     [Fact]
+    public void A_non_master_cannot_close_the_room_and_gets_the_rooms_state_back()
+    {
+        using var relay = new RelayHarness();
+        relay.Join("a");
+        var (b, _) = relay.Join("b");
+
+        b.CurrentRoom!.IsOpen = false;
+        Assert.False(b.CurrentRoom.IsOpen);
+        relay.Until(() => b.CurrentRoom.IsOpen, "the server put the flag back");
+        var (c, _) = relay.Join("c");
+
+        Assert.Equal(3, c.CurrentRoom!.PlayerCount);
+    }
+
+    [Fact]
+    public void A_write_too_large_for_one_message_is_refused_before_it_is_sent_and_changes_nothing()
+    {
+        using var relay = new RelayHarness();
+        var (a, _) = relay.Join("a");
+        var big = new PropertyTable();
+        for (var i = 0; i < 40; i++)
+            big[$"Key{i}"] = new string('x', 1000);
+
+        Assert.Throws<ArgumentException>(() => a.CurrentRoom!.SetCustomProperties(big));
+        Assert.False(a.CurrentRoom!.CustomProperties.ContainsKey("Key0"));
+    }
+
+    [Fact]
     public void A_closed_room_refuses_new_members()
     {
         using var relay = new RelayHarness();

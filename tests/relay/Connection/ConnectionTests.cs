@@ -131,6 +131,30 @@ public class ConnectionTests
     }
 
     [Fact]
+    public async Task A_server_running_on_its_own_loop_serves_clients_until_cancelled()
+    {
+        using var server = new RelayServer(new RelayServerSettings());
+        Assert.True(server.Start());
+        using var cancel = new CancellationTokenSource();
+        var loop = server.RunAsync(cancel.Token);
+        using var client = new RelayClient { AuthValues = new AuthenticationValues("u", "t") };
+        var calls = new CallbackRecorder();
+        client.AddCallbackTarget(calls);
+
+        client.ConnectUsingSettings(new RelaySettings { Port = server.Port });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!calls.Saw("connected to master") && watch.ElapsedMilliseconds < 5000)
+        {
+            client.Pump();
+            await Task.Delay(1);
+        }
+
+        cancel.Cancel();
+        await loop.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(calls.Saw("connected to master"));
+    }
+
+    [Fact]
     public void The_token_never_shows_in_text()
     {
         var values = new AuthenticationValues("user-7", "secret-token-value");

@@ -12,7 +12,7 @@ namespace Tolvaran.Bench.Relay;
 /// model's payload each tick. Prints the bytes each client receives per second (UDP payload as
 /// LiteNetLib counts it, then with 28 bytes of IPv4 and UDP headers per datagram) against the raw
 /// size of the confirmed sets it receives (every slot's payload, as a plain broadcast would carry
-/// them), and the server's pump time per tick.
+/// them), and the server's pump per tick: wall time, and CPU time of the pumping thread (Linux).
 /// </summary>
 internal static class RelayBandwidthRun
 {
@@ -23,7 +23,7 @@ internal static class RelayBandwidthRun
     {
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         Console.WriteLine($"Relay bandwidth: {Players} players, {TickRate} ticks/s, {InputModel.PayloadBytes}-byte payloads, {seconds} s measured after 1 s of warm-up.");
-        Console.WriteLine("change %  wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  server pump µs/tick");
+        Console.WriteLine("change %  wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  pump µs/tick  pump CPU µs/tick");
         foreach (var change in new[] { 10, 25, 50, 100 })
             Measure(change, seconds);
         return 0;
@@ -53,7 +53,7 @@ internal static class RelayBandwidthRun
         var model = new InputModel(Players, changePercent);
         var warmUp = TickRate;
         var total = warmUp + (seconds * TickRate);
-        long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, pumpTicks = 0;
+        long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, pumpTicks = 0, pumpCpu = 0;
         var clock = Stopwatch.StartNew();
         for (var tick = 1; tick <= total; tick++)
         {
@@ -63,6 +63,7 @@ internal static class RelayBandwidthRun
                 packetsAtStart = clients.Sum(c => c.PacketsReceived);
                 rawBytes = 0;
                 pumpTicks = 0;
+                pumpCpu = 0;
             }
 
             for (var slot = 0; slot < Players; slot++)
@@ -71,7 +72,9 @@ internal static class RelayBandwidthRun
             do
             {
                 var before = Stopwatch.GetTimestamp();
+                var cpuBefore = ThreadCpuClock.Nanoseconds();
                 server.Pump();
+                pumpCpu += ThreadCpuClock.Nanoseconds() - cpuBefore;
                 pumpTicks += Stopwatch.GetTimestamp() - before;
                 foreach (var client in clients)
                     client.Pump();
@@ -91,8 +94,9 @@ internal static class RelayBandwidthRun
         var withHeaders = wire + (packets * 28);
         var raw = (double)rawBytes / Players / seconds;
         var pump = pumpTicks * 1e6 / Stopwatch.Frequency / (seconds * TickRate);
+        var cpu = pumpCpu / 1e3 / (seconds * TickRate);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{changePercent,8}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {pump,19:N0}"));
+            $"{changePercent,8}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {pump,14:N0}  {cpu,14:N0}"));
         foreach (var client in clients)
             client.Dispose();
     }

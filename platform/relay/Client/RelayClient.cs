@@ -20,6 +20,7 @@ public sealed class RelayClient : IDisposable
     private NetManager? _manager;
     private NetPeer? _peer;
     private DisconnectCause _requestedCause;
+    private bool _sent;
 
     public RelayClient(PropertyTypes? propertyTypes = null)
     {
@@ -214,7 +215,9 @@ public sealed class RelayClient : IDisposable
             callback();
 
         // Hand what this frame queued to the socket now rather than at LiteNetLib's next update.
-        _manager?.TriggerUpdate();
+        if (_sent)
+            _manager?.TriggerUpdate();
+        _sent = false;
     }
 
     public void Dispose()
@@ -232,7 +235,13 @@ public sealed class RelayClient : IDisposable
         _peer = null;
     }
 
-    internal void SendRaw(ReadOnlySpan<byte> message) => _peer?.Send(message, DeliveryMethod.ReliableOrdered);
+    internal void SendRaw(ReadOnlySpan<byte> message)
+    {
+        if (_peer == null)
+            return;
+        _peer.Send(message, DeliveryMethod.ReliableOrdered);
+        _sent = true;
+    }
 
     internal bool SendRoomProperties(RelayRoom room, PropertyTable properties)
     {

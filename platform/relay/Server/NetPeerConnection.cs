@@ -3,9 +3,13 @@ using LiteNetLib;
 namespace Tolvaran.Relay.Server;
 
 /// <summary>A connection over a LiteNetLib peer.</summary>
-internal sealed class NetPeerConnection(NetPeer peer, string userId) : ServerConnection(peer.Id, userId)
+internal sealed class NetPeerConnection(NetPeer peer, string userId, RelayServer server) : ServerConnection(peer.Id, userId)
 {
     public NetPeer Peer { get; } = peer;
 
-    public override void Send(ReadOnlySpan<byte> message) => Peer.Send(message, DeliveryMethod.ReliableOrdered);
+    public override void Send(ReadOnlySpan<byte> message)
+    {
+        Peer.Send(message, DeliveryMethod.ReliableOrdered);
+        server.Sent = true;
+    }
 }

@@ -48,6 +48,9 @@ public sealed class RelayServer : IDisposable
 
     public bool IsRunning => _manager.IsRunning;
 
+    /// <summary>Set when a connection queued a message during this pump.</summary>
+    internal bool Sent { get; set; }
+
     /// <summary>Names of the rooms that exist now (read on the pump thread).</summary>
     public IReadOnlyCollection<string> RoomNames => [.. _core.Rooms.Keys];
 
@@ -71,7 +74,11 @@ public sealed class RelayServer : IDisposable
     {
         _manager.PollEvents();
         _core.Update();
-        _manager.TriggerUpdate();
+
+        // Hand this pump's messages to the socket now rather than at LiteNetLib's next update.
+        if (Sent)
+            _manager.TriggerUpdate();
+        Sent = false;
     }
 
     /// <summary>Pumps about once a millisecond until cancelled.</summary>
@@ -161,7 +168,7 @@ public sealed class RelayServer : IDisposable
             return;
         }
 
-        var connection = new NetPeerConnection(peer, result.UserId);
+        var connection = new NetPeerConnection(peer, result.UserId, this);
         _connections[peer.Id] = connection;
         _core.Connected(connection, result.Data);
     }

@@ -34,6 +34,9 @@ public sealed class RelayServer : IDisposable
             PingInterval = settings.PingIntervalMs,
             AutoRecycle = false,
             UnsyncedEvents = false,
+
+            // A peer may not make the server reassemble more than the largest message it takes.
+            MaxFragmentsCount = (RelayLimits.MaxMessageBytes / 500) + 8,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += OnPeerConnected;

@@ -49,6 +49,23 @@ public class HostileTrafficTests
     }
 
     [Fact]
+    public void A_message_far_beyond_the_limit_is_never_reassembled_and_the_room_goes_on()
+    {
+        using var relay = new RelayHarness();
+        var (a, _) = relay.Join("a");
+        var (hostile, _) = relay.Join("hostile");
+        var (c, cCalls) = relay.Join("c");
+
+        hostile.SendRaw(new byte[200_000]);
+        relay.PumpFor(200);
+        a.CurrentRoom!.SetCustomProperty("State", TestState.ClientsReady);
+
+        relay.Until(() => cCalls.Saw("room properties State"), "the room still carries properties");
+        Assert.Equal(0, relay.Server.Stats.Dropped(DropReason.Oversized));
+        Assert.Equal(0, relay.Server.Stats.Dropped(DropReason.HandlerFault));
+    }
+
+    [Fact]
     public void Random_datagrams_from_the_server_side_are_dropped_by_the_client_which_stays_in_its_room()
     {
         using var relay = new RelayHarness();

@@ -86,6 +86,26 @@ public class LockstepTests
         Assert.All(run.Sessions, s => Assert.Equal([1, 2, 3, 4], s.Simulation.GetPlayerData(1)));
     }
 
+    [Fact]
+    public void A_member_that_starts_late_is_confirmed_empty_meanwhile_then_replays_every_tick_and_agrees()
+    {
+        using var relay = new RelayHarness();
+        var early = relay.Join("a", RelayHarness.LockstepRoom(2)).Client;
+        var late = relay.Join("b", RelayHarness.LockstepRoom(2)).Client;
+        using var run = new RelaySessions(relay, [early], playerCount: 2);
+
+        run.RunTo(30, eachStep: run.MoveClockWhileWaiting(30));
+        run.Add(late);
+        run.RunTo(60, eachStep: run.MoveClockWhileWaiting(60));
+
+        Assert.All(run.Verified[0].Where(t => t.Input.Tick <= 30), t => Assert.Null(t.Input.Slots[1].Payload));
+        Assert.Equal(Enumerable.Range(1, 60), run.Verified[1].Select(t => t.Input.Tick).Take(60));
+        for (var tick = 1; tick <= 60; tick++)
+            Assert.Equal(run.Checksums[0][tick], run.Checksums[1][tick]);
+        Assert.Contains(run.Verified[0], t => t.Input.Tick > 30 && t.Input.Slots[1].Payload != null);
+        Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+    }
+
     [Theory]
     [InlineData("a member vanishes", 2, false)]
     [InlineData("the master vanishes", 0, true)]
@@ -105,15 +125,8 @@ public class LockstepTests
         relay.PumpFor(50);
         Assert.All(stayers, i => Assert.Equal(30, run.Sessions[i].Verified.Number));
 
-        // The clock moves only while the others wait on the vanished slot, so their own inputs are never late.
-        run.RunTo(60, stayers, eachStep: () =>
-        {
-            if (stayers.All(i => run.Sessions[i].LocalTick - run.Sessions[i].Verified.Number >= RelaySessions.Window))
-            {
-                relay.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
-                Thread.Sleep(5);
-            }
-        });
+        run.RunTo(60, stayers, eachStep: run.MoveClockWhileWaiting(60, stayers));
+        Assert.All(stayers, i => Assert.False(joined[i].Calls.Saw($"left {gone.ActorNumber}"), "the deadline, not the leave, confirmed the empty slot"));
         foreach (var i in stayers)
         {
             var after = run.Verified[i].Where(t => t.Input.Tick is > 30 and <= 60).ToArray();

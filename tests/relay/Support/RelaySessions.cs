@@ -24,35 +24,43 @@ public sealed unsafe class RelaySessions : IDisposable
         (34, 1, () => new SpawnCommand { Count = 3 }),
     ];
 
-    public RelaySessions(RelayHarness relay, IReadOnlyList<RelayClient> clients)
+    public RelaySessions(RelayHarness relay, IReadOnlyList<RelayClient> clients, int? playerCount = null)
     {
         Relay = relay;
-        Transports = [.. clients.Select(c => new RelayTransport(c))];
-        Sessions = [.. Transports.Select(t => new OnlineSession(
-            ToyWorld.CreateSimulation(ToyGame.CreateSystems(), playerCount: clients.Count, localSlots: [t.LocalSlot]), t, Window)
-        {
-            PollInput = ToySessions.ScriptedInput,
-        })];
-        Checksums = [.. Sessions.Select(ToySessions.RecordChecksums)];
-        Verified = [.. Sessions.Select(s =>
-        {
-            var ticks = new List<VerifiedTick>();
-            s.TickVerified += ticks.Add;
-            return ticks;
-        })];
-        for (var i = 0; i < Sessions.Length; i++)
-            Transports[i].ReportChecksums(Sessions[i]);
+        PlayerCount = playerCount ?? clients.Count;
+        foreach (var client in clients)
+            Add(client);
     }
 
     public RelayHarness Relay { get; }
 
-    public RelayTransport[] Transports { get; }
+    public int PlayerCount { get; }
 
-    public OnlineSession[] Sessions { get; }
+    public List<RelayTransport> Transports { get; } = [];
 
-    public SortedDictionary<int, ulong>[] Checksums { get; }
+    public List<OnlineSession> Sessions { get; } = [];
 
-    public List<VerifiedTick>[] Verified { get; }
+    public List<SortedDictionary<int, ulong>> Checksums { get; } = [];
+
+    public List<List<VerifiedTick>> Verified { get; } = [];
+
+    /// <summary>Starts the toy game's session of one more member, at whatever tick the room is.</summary>
+    public void Add(RelayClient client)
+    {
+        var transport = new RelayTransport(client);
+        var session = new OnlineSession(
+            ToyWorld.CreateSimulation(ToyGame.CreateSystems(), playerCount: PlayerCount, localSlots: [transport.LocalSlot]), transport, Window)
+        {
+            PollInput = ToySessions.ScriptedInput,
+        };
+        var ticks = new List<VerifiedTick>();
+        session.TickVerified += ticks.Add;
+        Checksums.Add(ToySessions.RecordChecksums(session));
+        transport.ReportChecksums(session);
+        Transports.Add(transport);
+        Sessions.Add(session);
+        Verified.Add(ticks);
+    }
 
     /// <summary>The offline run of the script with every slot local: the checksums every online peer must verify.</summary>
     public static SortedDictionary<int, ulong> Offline(int players, int ticks)
@@ -82,7 +90,7 @@ public sealed unsafe class RelaySessions : IDisposable
     /// </summary>
     public void RunTo(int untilTick, IEnumerable<int>? which = null, Action? eachStep = null, int timeoutMs = 10000)
     {
-        var chosen = (which ?? Enumerable.Range(0, Sessions.Length)).ToArray();
+        var chosen = (which ?? Enumerable.Range(0, Sessions.Count)).ToArray();
         Relay.Until(
             () =>
             {
@@ -109,6 +117,21 @@ public sealed unsafe class RelaySessions : IDisposable
             $"sessions {string.Join(",", chosen)} verified tick {untilTick}",
             timeoutMs);
     }
+
+    /// <summary>
+    /// A step for <see cref="RunTo"/> that moves the relay's clock one tick only while every chosen
+    /// session waits for the server (its window full, or all its ticks sent), so a running peer's own
+    /// inputs never miss the deadline and only an absent slot is confirmed empty.
+    /// </summary>
+    public Action MoveClockWhileWaiting(int untilTick, IEnumerable<int>? which = null) => () =>
+    {
+        var chosen = which ?? Enumerable.Range(0, Sessions.Count);
+        if (chosen.All(i => Sessions[i].LocalTick >= untilTick || Sessions[i].LocalTick - Sessions[i].Verified.Number >= Window))
+        {
+            Relay.Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+            Thread.Sleep(5);
+        }
+    };
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Sim.Tests;
 
 public unsafe class InputTests
 {
-    private static Input WithDash(bool held) => new() { Dash = Button.FromHeld(held), MovementDirection = new FPVector2(1, 2) };
+    private static Input WithDash(bool held) => new() { Dash = Button.FromHeld(held), MovementDirection = new FPVector2(1, -1) };
 
     public static TheoryData<string, int, bool, Button, bool> DashTicks() => new()
     {
@@ -30,7 +30,7 @@ public unsafe class InputTests
 
             Assert.True(expected == slot->Dash, $"{@case}: {slot->Dash.ReleaseTick}/{slot->Dash.PressTick}/{slot->Dash.UpdateTick}");
             Assert.True(pressed == slot->Dash.WasPressed, @case);
-            Assert.Equal(new FPVector2(1, 2), slot->MovementDirection);
+            Assert.Equal(new FPVector2(1, -1), slot->MovementDirection);
         }
     }
 

@@ -156,7 +156,8 @@ public abstract unsafe partial class FrameBase : IDisposable
 
     /// <summary>
     /// Replaces this frame's state with a snapshot's. A malformed snapshot throws
-    /// <see cref="InvalidDataException"/> and the frame keeps the state it had.
+    /// <see cref="InvalidDataException"/>; on that or any other failure while reading, the frame
+    /// keeps the state it had.
     /// </summary>
     public void RestoreSnapshot(ReadOnlySpan<byte> snapshot)
     {
@@ -165,7 +166,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         {
             Read(snapshot);
         }
-        catch (InvalidDataException)
+        catch
         {
             Read(backup);
             throw;

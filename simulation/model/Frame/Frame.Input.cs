@@ -6,11 +6,12 @@ namespace Sim;
 public unsafe partial class Frame
 {
     /// <summary>
-    /// Stores one player's input of this tick: the vectors are copied, and each stored button takes
-    /// only the incoming held flag, so the slot keeps its own press and release ticks.
+    /// Stores one player's input of this tick: the vectors are copied bounded (<see cref="Input.WithBoundedVectors"/>),
+    /// and each stored button takes only the incoming held flag, so the slot keeps its own press and release ticks.
     /// </summary>
     public void SetPlayerInput(int player, Input input)
     {
+        input = input.WithBoundedVectors();
         var slot = GetPlayerInput(player);
         slot->MovementDirection = input.MovementDirection;
         slot->AimDirection = input.AimDirection;

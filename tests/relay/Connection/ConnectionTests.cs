@@ -154,6 +154,18 @@ public class ConnectionTests
         Assert.True(calls.Saw("connected to master"));
     }
 
+    [Theory]
+    [InlineData("a port another server holds", null)]
+    [InlineData("an address that is not one", "not-an-address")]
+    public void A_server_that_cannot_bind_says_so_at_start(string because, string? address)
+    {
+        using var first = new RelayServer(new RelayServerSettings());
+        Assert.True(first.Start());
+        using var second = new RelayServer(new RelayServerSettings { Port = first.Port, Address = address ?? "127.0.0.1" });
+
+        Assert.False(second.Start(), because);
+    }
+
     [Fact]
     public void The_token_never_shows_in_text()
     {

@@ -172,8 +172,18 @@ public sealed class RelayServer : IDisposable
         }
 
         var connection = new NetPeerConnection(peer, result.UserId, this);
+        try
+        {
+            _core.Connected(connection, result.Data);
+        }
+        catch (ArgumentException)
+        {
+            // The host's answer does not fit the welcome (too much data): refuse rather than stop the loop.
+            peer.Disconnect();
+            return;
+        }
+
         _connections[peer.Id] = connection;
-        _core.Connected(connection, result.Data);
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)

@@ -1,3 +1,5 @@
+using Tolvaran.Relay.Protocol;
+
 namespace Tolvaran.Relay.Server;
 
 /// <summary>How a relay server listens, which rooms it runs and how its lockstep paces rooms.</summary>
@@ -42,6 +44,10 @@ public sealed record RelayServerSettings
     {
         if (Port is < 0 or > 65535)
             throw new ArgumentException($"Port {Port} is not a UDP port.");
+        if (Regions.Count > RelayLimits.MaxPlugins || Regions.Any(r => System.Text.Encoding.UTF8.GetByteCount(r) > RelayLimits.MaxPluginNameBytes))
+            throw new ArgumentException($"A relay announces at most {RelayLimits.MaxPlugins} regions of at most {RelayLimits.MaxPluginNameBytes} bytes.");
+        if (Plugins.Any(p => System.Text.Encoding.UTF8.GetByteCount(p) > RelayLimits.MaxPluginNameBytes))
+            throw new ArgumentException($"A plug-in name has at most {RelayLimits.MaxPluginNameBytes} bytes.");
         if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000)
             throw new ArgumentException("The lockstep settings are out of range.");
     }

@@ -32,6 +32,19 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void A_host_answer_too_large_for_the_welcome_turns_that_client_away_and_the_server_goes_on()
+    {
+        using var relay = new RelayHarness(host: new ScriptedHost { GreedyUser = "greedy" });
+
+        var (client, calls) = relay.Connect("greedy");
+        var (next, _) = relay.Connect("next");
+
+        Assert.Equal(ClientState.Disconnected, client.State);
+        Assert.Equal("disconnected DisconnectByServerLogic", calls.Lines.Last());
+        Assert.True(next.IsConnectedAndReady);
+    }
+
+    [Fact]
     public void A_disconnect_the_client_asks_for_reports_its_cause_at_the_next_pump_and_the_room_sees_the_player_leave()
     {
         using var relay = new RelayHarness();

@@ -1,3 +1,4 @@
+using Tolvaran.Relay.Protocol;
 using Tolvaran.Relay.Server;
 
 namespace Tolvaran.Relay.Tests.Support;
@@ -6,6 +7,9 @@ namespace Tolvaran.Relay.Tests.Support;
 public sealed class ScriptedHost : IRelayHost
 {
     public string? RefusedToken { get; init; }
+
+    /// <summary>Answers this user's connection with 100 entries of data, more than a welcome carries.</summary>
+    public string? GreedyUser { get; init; }
 
     public bool RefuseCreate { get; init; }
 
@@ -17,7 +21,9 @@ public sealed class ScriptedHost : IRelayHost
     public List<RelayJoinRequest> Requests { get; } = [];
 
     public RelayAuthResult Authenticate(RelayAuthRequest request) =>
-        request.Token == RefusedToken ? RelayAuthResult.Refuse("The identity token has expired.") : RelayAuthResult.Accept(request.UserId);
+        request.Token == RefusedToken
+            ? RelayAuthResult.Refuse("The identity token has expired.")
+            : RelayAuthResult.Accept(request.UserId, Enumerable.Range(0, request.UserId == GreedyUser ? 100 : 0).ToDictionary(i => $"k{i}", i => RelayValue.Of(i)));
 
     public RelayJoinDecision DecideJoin(RelayJoinRequest request)
     {

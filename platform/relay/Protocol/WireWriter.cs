@@ -48,6 +48,15 @@ internal sealed class WireWriter
         Encoding.UTF8.GetBytes(value, Grow(count));
     }
 
+    /// <summary>Writes a text cut to at most <paramref name="maxBytes"/> bytes, for messages whose length nobody checked.</summary>
+    public void WriteClippedString(string? value, int maxBytes)
+    {
+        value ??= "";
+        while (Encoding.UTF8.GetByteCount(value) > maxBytes)
+            value = value[..(value.Length * 3 / 4)];
+        WriteString(value, maxBytes);
+    }
+
     public void WriteBlock(ReadOnlySpan<byte> block, int maxBytes)
     {
         if (block.Length > maxBytes)

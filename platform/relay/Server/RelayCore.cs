@@ -192,7 +192,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         var writer = _writer.Begin(MessageKind.JoinFailed);
         writer.WriteBool(creating);
         writer.WriteInt16(code);
-        writer.WriteString(message, RelayLimits.MaxStringValueBytes);
+        writer.WriteClippedString(message, RelayLimits.MaxStringValueBytes);
         connection.Send(writer.Written);
         return null;
     }

@@ -159,7 +159,7 @@ public sealed class RelayServer : IDisposable
 
     private void Reject(ConnectionRequest request, string message)
     {
-        _writer.Reset().WriteString(message, RelayLimits.MaxStringValueBytes);
+        _writer.Reset().WriteClippedString(message, RelayLimits.MaxStringValueBytes);
         request.Reject(_writer.ToArray());
     }
 

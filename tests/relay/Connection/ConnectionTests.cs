@@ -23,7 +23,7 @@ public class ConnectionTests
     [Fact]
     public void A_refused_token_reports_the_hosts_message_and_disconnects()
     {
-        using var relay = new RelayHarness(host: new ScriptedHost { RefusedToken = "expired" });
+        using var relay = new RelayHarness(host: new ScriptedHost { RefusedToken = "expired", Message = "The identity token has expired." });
 
         var (client, calls) = relay.Connect("user-7", token: "expired");
 

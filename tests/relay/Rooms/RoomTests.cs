@@ -103,11 +103,12 @@ public class RoomTests
     }
 
     [Theory]
-    [InlineData("creating", true)]
-    [InlineData("joining", false)]
-    public void A_code_the_host_answers_arrives_as_the_same_16_bit_value(string because, bool creating)
+    [InlineData("creating", true, "Not in this match.")]
+    [InlineData("joining", false, "Not in this match.")]
+    [InlineData("creating, with a message longer than a message carries", true, null)]
+    public void A_code_the_host_answers_arrives_as_the_same_16_bit_value(string because, bool creating, string? message)
     {
-        var host = new ScriptedHost { RefuseCreate = creating, RefuseJoin = !creating };
+        var host = new ScriptedHost { RefuseCreate = creating, RefuseJoin = !creating, Message = message ?? new string('é', 3000) };
         using var relay = new RelayHarness(host: host);
         if (!creating)
             relay.Join("owner");

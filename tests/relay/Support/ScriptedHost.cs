@@ -11,6 +11,9 @@ public sealed class ScriptedHost : IRelayHost
     /// <summary>Answers this user's connection with 100 entries of data, more than a welcome carries.</summary>
     public string? GreedyUser { get; init; }
 
+    /// <summary>The message of every refusal; a long one must still reach the client.</summary>
+    public string Message { get; init; } = "Not in this match.";
+
     public bool RefuseCreate { get; init; }
 
     public bool RefuseJoin { get; init; }
@@ -22,7 +25,7 @@ public sealed class ScriptedHost : IRelayHost
 
     public RelayAuthResult Authenticate(RelayAuthRequest request) =>
         request.Token == RefusedToken
-            ? RelayAuthResult.Refuse("The identity token has expired.")
+            ? RelayAuthResult.Refuse(Message)
             : RelayAuthResult.Accept(request.UserId, Enumerable.Range(0, request.UserId == GreedyUser ? 100 : 0).ToDictionary(i => $"k{i}", i => RelayValue.Of(i)));
 
     public RelayJoinDecision DecideJoin(RelayJoinRequest request)
@@ -30,6 +33,6 @@ public sealed class ScriptedHost : IRelayHost
         Requests.Add(request);
         if (Fails)
             throw new InvalidOperationException("The host's match store is unavailable.");
-        return (request.Creating ? RefuseCreate : RefuseJoin) ? RelayJoinDecision.Refuse(-1, "Not in this match.") : RelayJoinDecision.Allow;
+        return (request.Creating ? RefuseCreate : RefuseJoin) ? RelayJoinDecision.Refuse(-1, Message) : RelayJoinDecision.Allow;
     }
 }

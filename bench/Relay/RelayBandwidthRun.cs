@@ -8,8 +8,9 @@ using Tolvaran.Relay.Transport;
 namespace Tolvaran.Bench.Relay;
 
 /// <summary>
-/// A live 60-player room over loopback sockets at 60 ticks a second: every client sends the input
-/// model's payload each tick. Prints the bytes each client receives per second (UDP payload as
+/// A live 60-player room over loopback sockets at 60 ticks a second: every client sends an input
+/// model's payload each tick (touch sticks through the kit's codec, then random bytes at several
+/// rates of change). Prints the bytes each client receives per second (UDP payload as
 /// LiteNetLib counts it, then with 28 bytes of IPv4 and UDP headers per datagram) against the raw
 /// size of the confirmed sets it receives (every slot's payload, as a plain broadcast would carry
 /// them), and the server's pump per tick: wall time, and CPU time of the pumping thread (Linux).
@@ -22,14 +23,15 @@ internal static class RelayBandwidthRun
     public static int Run(string[] args)
     {
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
-        Console.WriteLine($"Relay bandwidth: {Players} players, {TickRate} ticks/s, {InputModel.PayloadBytes}-byte payloads, {seconds} s measured after 1 s of warm-up.");
-        Console.WriteLine("change %  wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  pump µs/tick  pump CPU µs/tick");
+        Console.WriteLine($"Relay bandwidth: {Players} players, {TickRate} ticks/s, {seconds} s measured after 1 s of warm-up.");
+        Console.WriteLine("input model                wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  pump µs/tick  pump CPU µs/tick");
+        Measure(new StickInputModel(Players), seconds);
         foreach (var change in new[] { 10, 25, 50, 100 })
-            Measure(change, seconds);
+            Measure(new RandomInputModel(Players, change), seconds);
         return 0;
     }
 
-    private static void Measure(int changePercent, int seconds)
+    private static void Measure(IInputModel model, int seconds)
     {
         using var server = new RelayServer(new RelayServerSettings { TickRate = TickRate, MaxConnections = Players + 4 });
         if (!server.Start())
@@ -50,7 +52,6 @@ internal static class RelayBandwidthRun
         }
 
         var transports = clients.Select(c => new RelayTransport(c)).ToArray();
-        var model = new InputModel(Players, changePercent);
         var warmUp = TickRate;
         var total = warmUp + (seconds * TickRate);
         long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, pumpTicks = 0, pumpCpu = 0;
@@ -96,7 +97,7 @@ internal static class RelayBandwidthRun
         var pump = pumpTicks * 1e6 / Stopwatch.Frequency / (seconds * TickRate);
         var cpu = pumpCpu / 1e3 / (seconds * TickRate);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{changePercent,8}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {pump,14:N0}  {cpu,14:N0}"));
+            $"{model.Name,-25}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {pump,14:N0}  {cpu,14:N0}"));
         foreach (var client in clients)
             client.Dispose();
     }

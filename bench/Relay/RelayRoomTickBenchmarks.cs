@@ -40,7 +40,7 @@ public class RelayRoomTickBenchmarks
             _core.Receive(connection, joinMessage);
 
         // 600 ticks of inputs (a quarter of the slots change each tick), replayed in a loop.
-        var model = new InputModel(Slots, changePercent: 25);
+        var model = new RandomInputModel(Slots, changePercent: 25);
         _inputs = new byte[600][][];
         for (var t = 0; t < _inputs.Length; t++)
         {

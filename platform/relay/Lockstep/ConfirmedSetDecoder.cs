@@ -21,7 +21,8 @@ internal sealed class ConfirmedSetDecoder
         var repeated = ReadMask(ref reader, maskBytes, slotCount);
         var master = ReadMask(ref reader, maskBytes, slotCount);
         var withData = ReadMask(ref reader, maskBytes, slotCount);
-        if ((repeated & ~sent) != 0 || (master & ~sent) != 0)
+        var changed = ReadMask(ref reader, maskBytes, slotCount);
+        if ((repeated & ~sent) != 0 || (master & ~sent) != 0 || (changed & ~sent) != 0 || (changed & repeated) != 0)
             throw new WireFormatException("A confirmed tick marks slots that sent nothing.");
         var payloads = new byte[]?[slotCount];
         for (var slot = 0; slot < slotCount; slot++)
@@ -30,6 +31,8 @@ internal sealed class ConfirmedSetDecoder
                 continue;
             if (SlotMask.Has(repeated, slot))
                 payloads[slot] = _last[slot] ?? throw new WireFormatException($"Slot {slot} repeats a tick it did not send.");
+            else if (SlotMask.Has(changed, slot))
+                payloads[slot] = ReadChanged(ref reader, _last[slot] ?? throw new WireFormatException($"Slot {slot} changes a tick it did not send."));
             else
                 payloads[slot] = reader.ReadBlock(RelayLimits.MaxInputBytes).ToArray();
         }
@@ -45,6 +48,22 @@ internal sealed class ConfirmedSetDecoder
         _slotCount = slotCount;
         Array.Copy(payloads, _last, slotCount);
         return new ConfirmedTick(tick, slots);
+    }
+
+    private static byte[] ReadChanged(ref WireReader reader, byte[] previous)
+    {
+        var mask = reader.Take((previous.Length + 7) / 8);
+        var payload = (byte[])previous.Clone();
+        for (var i = 0; i < mask.Length * 8; i++)
+        {
+            if ((mask[i / 8] & (1 << (i % 8))) == 0)
+                continue;
+            if (i >= payload.Length)
+                throw new WireFormatException("A change mask names bytes past the payload.");
+            payload[i] = reader.ReadByte();
+        }
+
+        return payload;
     }
 
     private static ulong ReadMask(ref WireReader reader, int bytes, int slotCount)

@@ -1,16 +1,18 @@
 namespace Tolvaran.Bench.Relay;
 
 /// <summary>
-/// Synthetic per-slot payloads shaped like the kit's tick payload for a shooter's input (two
-/// fixed-point vectors, a button byte and the 16-bit command kind: 35 bytes). Each tick a slot
-/// changes its input with the given chance and sends a command about once a second.
+/// Worst-case payloads of the kit's tick payload's size for a shooter's input (two fixed-point
+/// vectors, a button and the 16-bit command kind: 35 bytes): each tick a slot's input changes, with
+/// the given chance, into random bytes; a command about once a second.
 /// </summary>
-internal sealed class InputModel(int slots, int changePercent, int seed = 1)
+internal sealed class RandomInputModel(int slots, int changePercent, int seed = 1) : IInputModel
 {
     public const int PayloadBytes = 35;
 
     private readonly Random _random = new(seed);
     private readonly byte[][] _current = [.. Enumerable.Range(0, slots).Select(_ => new byte[PayloadBytes])];
+
+    public string Name => $"random, {changePercent} % change";
 
     public byte[] Next(int slot)
     {

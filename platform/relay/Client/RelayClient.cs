@@ -220,11 +220,16 @@ public sealed class RelayClient : IDisposable
         _sent = false;
     }
 
+    /// <summary>Closes the connection with a goodbye; no callback follows.</summary>
     public void Dispose()
     {
         _manager?.Stop(true);
         _manager = null;
         _peer = null;
+        CurrentRoom = null;
+        Lockstep = null;
+        State = ClientState.Disconnected;
+        _callbacks.Clear();
     }
 
     /// <summary>Drops the socket without a goodbye, as a crashed or unplugged client would.</summary>

@@ -44,6 +44,7 @@ public sealed class RelayServer : IDisposable
         _listener.NetworkReceiveEvent += OnNetworkReceive;
     }
 
+    /// <summary>Dropped messages by reason and confirmed ticks.</summary>
     public RelayServerStats Stats { get; } = new();
 
     /// <summary>The bound UDP port, once started.</summary>

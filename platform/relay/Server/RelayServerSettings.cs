@@ -20,10 +20,13 @@ public sealed record RelayServerSettings
     /// <summary>Server plug-ins rooms may ask for.</summary>
     public IReadOnlyList<string> Plugins { get; init; } = [RelayPlugins.Lockstep];
 
+    /// <summary>Connections beyond this many are refused.</summary>
     public int MaxConnections { get; init; } = 1024;
 
+    /// <summary>Silence after which a client counts as gone and leaves its room.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>How often round-trip times are measured.</summary>
     public int PingIntervalMs { get; init; } = 1000;
 
     /// <summary>Lockstep ticks per second.</summary>
@@ -38,6 +41,7 @@ public sealed record RelayServerSettings
     /// <summary>How many confirmed ticks back the server still compares checksums.</summary>
     public int ChecksumWindow { get; init; } = 240;
 
+    /// <summary>Who may write which property.</summary>
     public PropertyWriteRules WriteRules { get; init; } = PropertyWriteRules.Default;
 
     internal void Validate()

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Engine.Tests.Support;
+namespace Tolvaran.Engine.Testing;
 
 /// <summary>Logs each of its hooks as "objectName:Hook" into a shared list.</summary>
 public sealed class Recorder : Behaviour

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Timing;
 
-namespace Tolvaran.Engine.Tests.Support;
+namespace Tolvaran.Engine.Testing;
 
 /// <summary>A headless world with a manual clock, the way every logic test starts.</summary>
 public sealed class TestWorld

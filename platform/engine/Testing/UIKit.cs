@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Engine.Tests.Support;
+namespace Tolvaran.Engine.Testing;
 
 /// <summary>Small builders for UI trees and pointer gestures in tests.</summary>
 public static class UIKit

@@ -1,8 +1,8 @@
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Engine.Screens;
-using Tolvaran.Engine.Tests.Support;
+using Tolvaran.Engine.Testing;
 
-namespace Tolvaran.Engine.Tests.Screens;
+
+namespace Tolvaran.Client.Tests.App;
 
 public sealed class StartScreenTests
 {

@@ -56,7 +56,7 @@ public struct MatchState
     public static unsafe int Hash(void* p) => (1021 * 31 + ((MatchState*)p)->Round) * 31 + ((MatchState*)p)->Teams.GetHashCode();
 }
 
-public struct TestGlobals
+public struct StoreGlobals
 {
     public int Hello;
     public FP DeltaTime;
@@ -65,7 +65,7 @@ public struct TestGlobals
 
     public static unsafe void Serialize(void* p, FrameSerializer s)
     {
-        var g = (TestGlobals*)p;
+        var g = (StoreGlobals*)p;
         s.Serialize(ref g->Hello);
         s.Serialize(ref g->DeltaTime);
         s.Serialize(ref g->Rng);
@@ -74,7 +74,7 @@ public struct TestGlobals
 
     public static unsafe int Hash(void* p)
     {
-        var g = (TestGlobals*)p;
+        var g = (StoreGlobals*)p;
         var h = 977;
         h = h * 31 + g->DeltaTime.GetHashCode();
         h = h * 31 + g->Hello;

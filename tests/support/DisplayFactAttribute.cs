@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Engine.Tests.Support;
+namespace Tolvaran.Tests.Support;
 
 /// <summary>A test that needs a display; it is skipped where none can be opened (run the tests under xvfb-run).</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -62,6 +62,8 @@ public sealed class TestBackend : IAsyncDisposable
         DataFolder = Path.Combine(root, "data"),
         ContentFolder = Path.Combine(root, "content"),
         HttpPort = 0,
+        HubPort = 0,
+        RelayPort = 0,
         SiloPort = FreePort(),
         GatewayPort = FreePort(),
         PasswordIterations = 10,

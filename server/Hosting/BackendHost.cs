@@ -17,8 +17,10 @@ using Tolvaran.Server.Economy;
 using Tolvaran.Hubs.Server;
 using Tolvaran.Server.Endpoints;
 using Tolvaran.Server.Hubs;
+using Tolvaran.Server.Matchmaking;
 using Tolvaran.Server.Profiles;
 using Tolvaran.Server.Relay;
+using Tolvaran.Server.Social;
 using Tolvaran.Server.Storage;
 
 namespace Tolvaran.Server.Hosting;
@@ -116,13 +118,24 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
         services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
         services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
+        services.AddSingleton(QueueBook.Load(settings.ContentFolder));
+        services.AddHub<ISocialHub, ISocialHubReceiver, SocialHubDispatcher>();
+        services.AddSingleton<IHubFactory<ISocialHub, ISocialHubReceiver>, SocialHubFactory>();
+        services.AddSingleton<SocialDirectory>();
+        services.AddSingleton<SocialPushes>();
+        services.AddSingleton<Matchmaker>();
+        services.AddSingleton<DailyRollover>();
         services.AddSingleton(new RoomReservations(settings.RelayRoomCapacity));
         services.AddSingleton<TokenRelayHost>();
         services.AddSingleton<RelayService>();
-        services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
         overrides?.Invoke(services);
 
         builder.UseOrleans(silo => silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort));
+
+        // After the silo's own start-up, so that their first rounds find it running.
+        services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
+        services.AddHostedService(provider => provider.GetRequiredService<Matchmaker>());
+        services.AddHostedService(provider => provider.GetRequiredService<DailyRollover>());
 
         var app = builder.Build();
         if (settings.PasswordIterations < BackendSettings.DefaultPasswordIterations)
@@ -135,6 +148,7 @@ public sealed class BackendHost : IAsyncDisposable
         FunctionEndpoints.Map(app);
         StorageEndpoints.Map(app, Path.Combine(settings.ContentFolder, "Remote"));
         app.MapHub<IProfileHub, IProfileHubReceiver>();
+        app.MapHub<ISocialHub, ISocialHubReceiver>();
         return app;
     }
 }

@@ -21,6 +21,9 @@ public sealed class BackendSettings
     /// <summary>UDP port of the relay server on 127.0.0.1; 0 picks a free one.</summary>
     public int RelayPort { get; set; } = 5053;
 
+    /// <summary>The version the social hub announces; a client older than it stops at start-up.</summary>
+    public string AppVersion { get; set; } = "0.1.0";
+
     /// <summary>Rooms the relay holds at once; a match that finds it full is told the server is busy.</summary>
     public int RelayRoomCapacity { get; set; } = 256;
 

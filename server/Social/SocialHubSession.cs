@@ -42,9 +42,11 @@ public sealed class SocialHubSession(
     {
         if (Interlocked.Exchange(ref _joined, 0) == 0)
             return;
+        // The search ends with the player's last stream, not with a second window's.
+        if (!await Mine.CloseStream(directory.Now))
+            return;
         await matchmaker.Drop(Me);
-        if (await Mine.CloseStream(directory.Now))
-            await TellFriendsStatus(UserSessionStatus.OFFLINE);
+        await TellFriendsStatus(UserSessionStatus.OFFLINE);
     }
 
     public Task<string?> Ping(string? s) => Task.FromResult(s);

@@ -1,5 +1,6 @@
 using Definitions;
 using Microsoft.Extensions.DependencyInjection;
+using Tolvaran.Relay.Protocol;
 using Tolvaran.Relay.Server;
 using Tolvaran.Server.Matches;
 using Tolvaran.Server.Matchmaking;
@@ -164,6 +165,33 @@ public sealed class MatchmakingTests(SharedBackend shared)
         Assert.Equal($"OnSquadDequeue({bob.Id})", (await ann.Pushes.Next("OnSquadDequeue")).Text);
         Assert.NotNull(await ann.Hub.CreateTicketOnQueue(TestQueues.Duo));
         await ann.Hub.CancelMyTicket();
+    }
+
+    [Fact]
+    public async Task A_full_relay_tells_the_players_it_is_busy_and_keeps_their_tickets()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        var filler = new List<string>();
+        while (Rooms.TryReserve(new RoomReservation("filler-" + filler.Count, new HashSet<string>(), new Dictionary<string, RelayValue>())))
+            filler.Add("filler-" + filler.Count);
+        try
+        {
+            var ticket = await ann.Hub.CreateTicketOnQueue(TestQueues.Solo);
+            await bob.Hub.CreateTicketOnQueue(TestQueues.Solo);
+
+            Assert.Equal($"OnServerIsBusy({ticket!.Id})", (await ann.Pushes.Next("OnServerIsBusy")).Text);
+            Assert.Equal(2, await Backend.Grains.GetGrain<IQueueGrain>(TestQueues.Solo).TicketCount());
+        }
+        finally
+        {
+            filler.ForEach(Rooms.Release);
+        }
+
+        await Matchmaker.AdvanceAll();
+        Assert.Equal("OnTicketChange(MATCH_FOUND)", (await bob.Pushes.Next("OnTicketChange")).Text);
+        await ann.Hub.CancelMyTicket();
+        await ann.Pushes.Next("OnProposalDelete");
     }
 
     [Fact]

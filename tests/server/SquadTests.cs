@@ -118,6 +118,26 @@ public sealed class SquadTests(SharedBackend shared)
     }
 
     [Fact]
+    public async Task A_new_look_reaches_squad_mates_with_the_member_record()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+        using var annChannel = HubClients.Channel(Backend);
+        using var bobChannel = HubClients.Channel(Backend);
+        var bobLooks = new RecordingProfileReceiver();
+        var annProfile = await HubClients.ProfileAsync(annChannel, ann.Session.IdToken);
+        await HubClients.ProfileAsync(bobChannel, bob.Session.IdToken, bobLooks);
+        var look = (await annProfile.GetProfile())!.Customization;
+
+        Assert.True(await annProfile.UpdateCustomization(look));
+
+        var member = await bobLooks.NextMember();
+        Assert.Equal(ann.Id, member!.Id);
+        Assert.NotNull(member.Customization);
+    }
+
+    [Fact]
     public async Task A_non_member_acts_on_no_squad()
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);

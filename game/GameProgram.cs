@@ -1,7 +1,6 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Services;
 
 namespace Tolvaran.Game;

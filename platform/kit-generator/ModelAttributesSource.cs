@@ -50,6 +50,39 @@ internal static class ModelAttributesSource
             public bool BitStream { get; set; }
         }
 
+        /// <summary>
+        /// A filter record: each <c>public partial ref T Name { get; }</c> names one component the filtered
+        /// system visits, in reading order; the entity field, the component set and the fill are generated.
+        /// </summary>
+        [global::System.AttributeUsage(global::System.AttributeTargets.Struct)]
+        internal sealed class FilterAttribute : global::System.Attribute
+        {
+        }
+
+        /// <summary>
+        /// An asset class a toolkit declares in its own assembly, used by the model: its typed reference
+        /// <c>AssetRef&lt;Name&gt;</c> is generated in <paramref name="referenceNamespace"/> and seeded with the model's.
+        /// </summary>
+        [global::System.AttributeUsage(global::System.AttributeTargets.Assembly, AllowMultiple = true)]
+        internal sealed class ToolkitAssetAttribute : global::System.Attribute
+        {
+            public ToolkitAssetAttribute(global::System.Type asset, string referenceNamespace)
+            {
+                Asset = asset;
+                ReferenceNamespace = referenceNamespace;
+            }
+
+            public global::System.Type Asset { get; }
+
+            public string ReferenceNamespace { get; }
+
+            /// <summary>The frame's typed accessor has a lookup for the class.</summary>
+            public bool Lookup { get; set; }
+
+            /// <summary>The reference travels in commands and configs through a bit-stream serializer.</summary>
+            public bool BitStream { get; set; }
+        }
+
         /// <summary>The <c>Ptr</c> field holds a frame-heap list of <paramref name="element"/>.</summary>
         [global::System.AttributeUsage(global::System.AttributeTargets.Field)]
         internal sealed class HeapListAttribute : global::System.Attribute

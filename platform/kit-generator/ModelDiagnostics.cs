@@ -39,4 +39,8 @@ internal static class ModelDiagnostics
     public static readonly DiagnosticDescriptor BadTable = new(
         "TKG008", "Malformed declaration table line", "{0} line {1}: {2}",
         Category, DiagnosticSeverity.Error, true);
+
+    public static readonly DiagnosticDescriptor BadFilter = new(
+        "TKG009", "Filter must list its components", "Filter '{0}': {1}",
+        Category, DiagnosticSeverity.Error, true);
 }

@@ -51,6 +51,8 @@ internal static class SignalEmitter
             frame.Line();
             frame.Line($"public void {name}({Parameters("", arguments)}) =>");
             frame.Line($"    global::Tolvaran.Kit.Signals.SignalFanOut.Raise<ISignal{name}, {name}Call>(_frame, new({values}));");
+            if (arguments.Any(a => a.Type.EndsWith("*", System.StringComparison.Ordinal)))
+                EmitByReference(frame, name, arguments);
         }
 
         foreach (var (name, _, arguments) in signals.Where(s => s.Raised))
@@ -67,6 +69,21 @@ internal static class SignalEmitter
         frame.Close();
         frame.Close();
         output.AddSource("FrameSignals.g.cs", frame.ToString());
+    }
+
+    // Rule code holds components by reference: the same raise, pinning each reference for the call.
+    private static void EmitByReference(SourceWriter frame, string name, List<(string Type, string Name)> arguments)
+    {
+        var pointers = arguments.Where(a => a.Type.EndsWith("*", System.StringComparison.Ordinal)).ToList();
+        var parameters = string.Join(", ", arguments.Select(a => a.Type.EndsWith("*", System.StringComparison.Ordinal) ? $"ref {a.Type.TrimEnd('*')} {a.Name}" : $"{a.Type} {a.Name}"));
+        var values = string.Join(", ", arguments.Select(a => a.Type.EndsWith("*", System.StringComparison.Ordinal) ? $"{a.Name}Pointer" : a.Name));
+        frame.Line();
+        frame.Line($"/// <summary>Raises {name} with the components given by reference.</summary>");
+        frame.Open($"public void {name}({parameters})");
+        foreach (var (type, argument) in pointers)
+            frame.Line($"fixed ({type} {argument}Pointer = &{argument})");
+        frame.Line($"    {name}({values});");
+        frame.Close();
     }
 
     private static string Parameters(string first, List<(string Type, string Name)> arguments) =>

@@ -22,6 +22,9 @@ public class DeclarationRuleTests
         { "a record that is a class", "[Record] public partial class Box { public int Size; }", "TKG001: Record 'Box' must be declared as a partial struct" },
         { "a record that is not partial", "[Record] public struct Box { public int Size; }", "TKG001: Record 'Box' must be declared as a partial struct" },
         { "a collection held by an int", "[Component] public partial struct Bag { [HeapList(typeof(int))] public int ItemsPtr; }", "TKG004: Record 'Bag' field 'ItemsPtr': a frame-heap collection is held by a Ptr field" },
+        { "a filter that is a class", "[Filter] public partial class Walkers { }", "TKG009: Filter 'Walkers': a filter must be declared as a partial struct" },
+        { "a filter component held by value", "[Component] public partial struct Speed { public int Value; } [Filter] public partial struct Walkers { public Speed Speed; }", "TKG009: Filter 'Walkers': member 'Speed' must be a component, declared 'public partial ref T Speed { get; }'" },
+        { "a filter without components", "[Filter] public partial struct Walkers { }", "TKG009: Filter 'Walkers': a filter names at least one component" },
         { "a fixed array without its stored name", "[Record] public partial struct Slots { public FixedBuffer4<int> Ids; }", "TKG005: Record 'Slots' field 'Ids': a fixed array is stored as '_name_' and read through the accessor 'name'" },
     };
 

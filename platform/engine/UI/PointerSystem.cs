@@ -138,6 +138,8 @@ public sealed class PointerSystem(EngineWorld world)
                 continue;
             if (item.Clip is { } clip && !clip.Contains(position))
                 continue;
+            if (!item.Graphic!.Hits(position))
+                continue;
             return item.Graphic;
         }
         return null;

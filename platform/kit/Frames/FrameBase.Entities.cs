@@ -152,6 +152,13 @@ public abstract unsafe partial class FrameBase
         return pointer != null;
     }
 
+    /// <summary>
+    /// The component in storage, by reference, for rule code that holds no pointers; throws when the
+    /// entity lacks it. Valid while <see cref="GetPointer{T}"/>'s pointer would be.
+    /// </summary>
+    public ref T GetRef<T>(EntityRef entity)
+        where T : unmanaged => ref *GetPointer<T>(entity);
+
     /// <summary>Removes a component: notification, removal callback, then its storage is cleared. False when absent.</summary>
     public bool Remove<T>(EntityRef entity)
         where T : unmanaged => RemoveById(TypeId<T>(), entity);
@@ -181,6 +188,10 @@ public abstract unsafe partial class FrameBase
             throw new InvalidOperationException($"The frame has no {typeof(T).Name}.");
         return pointer;
     }
+
+    /// <summary>The singleton in storage, by reference; throws when no entity holds one.</summary>
+    public ref T GetSingletonRef<T>()
+        where T : unmanaged => ref *GetSingletonPointer<T>();
 
     public bool TryGetSingletonPointer<T>(out T* pointer)
         where T : unmanaged

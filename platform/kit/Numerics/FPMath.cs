@@ -43,9 +43,14 @@ public static class FPMath
         return x;
     }
 
-    private static ulong SqrtWide(UInt128 n)
+    /// <summary>Floor square root of a 128-bit integer, for exact distances of raw coordinates.</summary>
+    public static ulong SqrtWide(UInt128 n)
     {
-        var x = (UInt128)(SqrtRaw((ulong)(n >> 32)) + 1) << 16;
+        if (n >> 64 == 0)
+            return SqrtRaw((ulong)n);
+
+        // From above: the root of the top half, scaled back, over-estimates; Newton then falls to the floor.
+        var x = (UInt128)(SqrtRaw((ulong)(n >> 64)) + 1) << 32;
         while (true)
         {
             var next = (x + n / x) >> 1;

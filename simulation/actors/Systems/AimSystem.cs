@@ -7,13 +7,16 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Turns actors towards where they aim.</summary>
-public unsafe class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISignalLookAt
+public class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISignalLookAt
 {
     public override void Update(Frame frame, ref ActorFilter filter)
     {
     }
 
-    public void LookAt(Frame frame, Transform2D* playerTransform, FPVector2 targetPosition)
+    public unsafe void LookAt(Frame frame, Transform2D* playerTransform, FPVector2 targetPosition) =>
+        LookAt(frame, ref *playerTransform, targetPosition);
+
+    private void LookAt(Frame frame, ref Transform2D playerTransform, FPVector2 targetPosition)
     {
     }
 }

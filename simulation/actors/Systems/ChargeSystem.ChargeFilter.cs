@@ -1,29 +1,15 @@
-using Tolvaran.Kit;
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 public partial class ChargeSystem
 {
     /// <summary>Guns that charge, at their holder's transform.</summary>
-    public unsafe struct ChargeFilter : IFilterRecord<ChargeFilter>
+    [Filter]
+    public partial struct ChargeFilter
     {
-        public EntityRef Entity;
-        public Charge* Charge;
-        public Transform2D* Transform;
+        public partial ref Charge Charge { get; }
 
-        public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-        {
-            all.Add(registry.IdOf<Charge>());
-            all.Add(registry.IdOf<Transform2D>());
-        }
-
-        public void Fill(FrameBase frame, EntityRef entity)
-        {
-            Entity = entity;
-            Charge = frame.GetPointer<Charge>(entity);
-            Transform = frame.GetPointer<Transform2D>(entity);
-        }
+        public partial ref Transform2D Transform { get; }
     }
 }

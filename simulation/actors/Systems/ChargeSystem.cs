@@ -7,7 +7,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Charges guns while actors aim.</summary>
-public unsafe partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeSystem.ChargeFilter>, ISignalOnAim, ISignalOnShoot
+public partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeSystem.ChargeFilter>, ISignalOnAim, ISignalOnShoot
 {
     public override void Update(Frame frame, ref ChargeFilter filter)
     {
@@ -17,7 +17,10 @@ public unsafe partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeS
     {
     }
 
-    public void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent)
+    public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) =>
+        OnShoot(frame, entity, ref *weaponComponent);
+
+    private void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
     {
     }
 }

@@ -1,32 +1,17 @@
-using Tolvaran.Kit;
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 public partial class DropBoxSystem
 {
     /// <summary>Drop boxes with their ground and height transforms.</summary>
-    public unsafe struct DropBoxFilter : IFilterRecord<DropBoxFilter>
+    [Filter]
+    public partial struct DropBoxFilter
     {
-        public EntityRef Entity;
-        public DropBox* DropBox;
-        public Transform2D* Transform;
-        public Transform2DVertical* Vertical;
+        public partial ref DropBox DropBox { get; }
 
-        public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-        {
-            all.Add(registry.IdOf<DropBox>());
-            all.Add(registry.IdOf<Transform2D>());
-            all.Add(registry.IdOf<Transform2DVertical>());
-        }
+        public partial ref Transform2D Transform { get; }
 
-        public void Fill(FrameBase frame, EntityRef entity)
-        {
-            Entity = entity;
-            DropBox = frame.GetPointer<DropBox>(entity);
-            Transform = frame.GetPointer<Transform2D>(entity);
-            Vertical = frame.GetPointer<Transform2DVertical>(entity);
-        }
+        public partial ref Transform2DVertical Vertical { get; }
     }
 }

@@ -1,29 +1,15 @@
-using Tolvaran.Kit;
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 public partial class FreezeSystem
 {
     /// <summary>Actors that can be frozen.</summary>
-    public unsafe struct FreezeFilter : IFilterRecord<FreezeFilter>
+    [Filter]
+    public partial struct FreezeFilter
     {
-        public EntityRef Entity;
-        public Actor* Actor;
-        public Health* Health;
+        public partial ref Actor Actor { get; }
 
-        public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-        {
-            all.Add(registry.IdOf<Actor>());
-            all.Add(registry.IdOf<Health>());
-        }
-
-        public void Fill(FrameBase frame, EntityRef entity)
-        {
-            Entity = entity;
-            Actor = frame.GetPointer<Actor>(entity);
-            Health = frame.GetPointer<Health>(entity);
-        }
+        public partial ref Health Health { get; }
     }
 }

@@ -7,7 +7,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Freezes and releases actors' inputs, commands and pick-ups.</summary>
-public unsafe partial class FreezeSystem
+public partial class FreezeSystem
     : SystemMainThreadFilter<Frame, FreezeSystem.FreezeFilter>,
       ISignalFreezePlayerInput,
       ISignalFreezePlayerSpecificInput,
@@ -26,11 +26,17 @@ public unsafe partial class FreezeSystem
     {
     }
 
-    public void FreezePlayerInput(Frame frame, Actor* actor, QBoolean canInput)
+    public unsafe void FreezePlayerInput(Frame frame, Actor* actor, QBoolean canInput) =>
+        FreezePlayerInput(frame, ref *actor, canInput);
+
+    private void FreezePlayerInput(Frame frame, ref Actor actor, QBoolean canInput)
     {
     }
 
-    public void FreezePlayerSpecificInput(Frame frame, Actor* actor, QBoolean canInput, InputType inputType)
+    public unsafe void FreezePlayerSpecificInput(Frame frame, Actor* actor, QBoolean canInput, InputType inputType) =>
+        FreezePlayerSpecificInput(frame, ref *actor, canInput, inputType);
+
+    private void FreezePlayerSpecificInput(Frame frame, ref Actor actor, QBoolean canInput, InputType inputType)
     {
     }
 
@@ -42,11 +48,17 @@ public unsafe partial class FreezeSystem
     {
     }
 
-    public void FreezePlayerCommand(Frame frame, Actor* actor, QBoolean canInputCommand)
+    public unsafe void FreezePlayerCommand(Frame frame, Actor* actor, QBoolean canInputCommand) =>
+        FreezePlayerCommand(frame, ref *actor, canInputCommand);
+
+    private void FreezePlayerCommand(Frame frame, ref Actor actor, QBoolean canInputCommand)
     {
     }
 
-    public void FreezePlayerSpecificCommand(Frame frame, Actor* actor, QBoolean canInputCommand, PlayerCommandType inputType)
+    public unsafe void FreezePlayerSpecificCommand(Frame frame, Actor* actor, QBoolean canInputCommand, PlayerCommandType inputType) =>
+        FreezePlayerSpecificCommand(frame, ref *actor, canInputCommand, inputType);
+
+    private void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, QBoolean canInputCommand, PlayerCommandType inputType)
     {
     }
 
@@ -58,7 +70,10 @@ public unsafe partial class FreezeSystem
     {
     }
 
-    public void FreezePlayerPickup(Frame frame, Actor* actor, QBoolean canPickup)
+    public unsafe void FreezePlayerPickup(Frame frame, Actor* actor, QBoolean canPickup) =>
+        FreezePlayerPickup(frame, ref *actor, canPickup);
+
+    private void FreezePlayerPickup(Frame frame, ref Actor actor, QBoolean canPickup)
     {
     }
 
@@ -66,7 +81,10 @@ public unsafe partial class FreezeSystem
     {
     }
 
-    public void FreezePlayerEverything(Frame frame, Actor* actor, QBoolean canInput)
+    public unsafe void FreezePlayerEverything(Frame frame, Actor* actor, QBoolean canInput) =>
+        FreezePlayerEverything(frame, ref *actor, canInput);
+
+    private void FreezePlayerEverything(Frame frame, ref Actor actor, QBoolean canInput)
     {
     }
 

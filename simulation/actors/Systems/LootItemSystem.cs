@@ -8,7 +8,7 @@ using Tolvaran.Kit.Signals;
 namespace Sim;
 
 /// <summary>Lets actors pick up loot items.</summary>
-public unsafe class LootItemSystem
+public class LootItemSystem
     : SystemMainThreadFilter<Frame, LootItemFilter>,
       ISignalMorphStart,
       ISignalOnActorDeath,
@@ -36,7 +36,10 @@ public unsafe class LootItemSystem
     {
     }
 
-    public void OnAdded(FrameBase frame, EntityRef entity, LootItem* component)
+    public unsafe void OnAdded(FrameBase frame, EntityRef entity, LootItem* component) =>
+        OnAdded(frame, entity, ref *component);
+
+    private void OnAdded(FrameBase frame, EntityRef entity, ref LootItem component)
     {
     }
 }

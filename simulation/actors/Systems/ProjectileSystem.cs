@@ -8,13 +8,16 @@ using Tolvaran.Kit.Signals;
 namespace Sim;
 
 /// <summary>Moves projectiles and resolves their hits.</summary>
-public unsafe class ProjectileSystem : SystemMainThread<Frame>, ISignalOnComponentRemoved<Actor>
+public class ProjectileSystem : SystemMainThread<Frame>, ISignalOnComponentRemoved<Actor>
 {
     public override void Update(Frame frame)
     {
     }
 
-    public void OnRemoved(FrameBase frame, EntityRef entity, Actor* component)
+    public unsafe void OnRemoved(FrameBase frame, EntityRef entity, Actor* component) =>
+        OnRemoved(frame, entity, ref *component);
+
+    private void OnRemoved(FrameBase frame, EntityRef entity, ref Actor component)
     {
     }
 }

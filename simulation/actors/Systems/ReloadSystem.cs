@@ -7,17 +7,23 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Reloads guns and counts their ammunition.</summary>
-public unsafe class ReloadSystem : SystemMainThread<Frame>, ISignalOnShoot, ISignalOnWeaponEquipped
+public class ReloadSystem : SystemMainThread<Frame>, ISignalOnShoot, ISignalOnWeaponEquipped
 {
     public override void Update(Frame frame)
     {
     }
 
-    public void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent)
+    public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) =>
+        OnShoot(frame, entity, ref *weaponComponent);
+
+    private void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
     {
     }
 
-    public void OnWeaponEquipped(Frame frame, EntityRef entity, Weapon* weaponComponent, ItemSlot slot)
+    public unsafe void OnWeaponEquipped(Frame frame, EntityRef entity, Weapon* weaponComponent, ItemSlot slot) =>
+        OnWeaponEquipped(frame, entity, ref *weaponComponent, slot);
+
+    private void OnWeaponEquipped(Frame frame, EntityRef entity, ref Weapon weaponComponent, ItemSlot slot)
     {
     }
 }

@@ -1,29 +1,15 @@
-using Tolvaran.Kit;
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 public partial class BotBTSystem
 {
     /// <summary>Bots with a behaviour tree and health.</summary>
-    public unsafe struct BotBTFilter : IFilterRecord<BotBTFilter>
+    [Filter]
+    public partial struct BotBTFilter
     {
-        public EntityRef Entity;
-        public BTAgentComponent* Agent;
-        public Health* Health;
+        public partial ref BTAgentComponent Agent { get; }
 
-        public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-        {
-            all.Add(registry.IdOf<BTAgentComponent>());
-            all.Add(registry.IdOf<Health>());
-        }
-
-        public void Fill(FrameBase frame, EntityRef entity)
-        {
-            Entity = entity;
-            Agent = frame.GetPointer<BTAgentComponent>(entity);
-            Health = frame.GetPointer<Health>(entity);
-        }
+        public partial ref Health Health { get; }
     }
 }

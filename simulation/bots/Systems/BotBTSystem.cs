@@ -7,7 +7,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Runs each bot's behaviour tree.</summary>
-public unsafe partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSystem.BotBTFilter>, ISignalOnMatchStateUpdated
+public partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSystem.BotBTFilter>, ISignalOnMatchStateUpdated
 {
     public override bool StartEnabled => false;
 
@@ -15,7 +15,10 @@ public unsafe partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSys
     {
     }
 
-    public void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match)
+    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
+        OnMatchStateUpdated(frame, entity, ref *match);
+
+    private void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
     }
 }

@@ -8,7 +8,7 @@ using Tolvaran.Kit.Signals;
 namespace Sim;
 
 /// <summary>Turns actors into bots and hands control between bots and players.</summary>
-public unsafe class BotSystem
+public class BotSystem
     : SystemSignalsOnly<Frame>,
       ISignalMakeBot,
       ISignalStartBehaviour,
@@ -45,11 +45,17 @@ public unsafe class BotSystem
     {
     }
 
-    public void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state)
+    public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
+        ChangeMatchState(frame, entity, ref *match, state);
+
+    private void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
     {
     }
 
-    public void OnAdded(FrameBase frame, EntityRef entity, Bot* component)
+    public unsafe void OnAdded(FrameBase frame, EntityRef entity, Bot* component) =>
+        OnAdded(frame, entity, ref *component);
+
+    private void OnAdded(FrameBase frame, EntityRef entity, ref Bot component)
     {
     }
 }

@@ -7,7 +7,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Places new actors at the spawn positions of their slice.</summary>
-public unsafe class ActorSpawnSystem : SystemSignalsOnly<Frame>, ISignalSpawnActor, ISignalOnMatchStateUpdated
+public class ActorSpawnSystem : SystemSignalsOnly<Frame>, ISignalSpawnActor, ISignalOnMatchStateUpdated
 {
     public override bool StartEnabled => false;
 
@@ -15,7 +15,10 @@ public unsafe class ActorSpawnSystem : SystemSignalsOnly<Frame>, ISignalSpawnAct
     {
     }
 
-    public void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match)
+    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
+        OnMatchStateUpdated(frame, entity, ref *match);
+
+    private void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
     }
 }

@@ -7,7 +7,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Shrinks the dome step by step and damages actors outside it.</summary>
-public unsafe class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
+public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
 {
     public override bool StartEnabled => false;
 
@@ -15,7 +15,10 @@ public unsafe class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpd
     {
     }
 
-    public void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match)
+    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
+        OnMatchStateUpdated(frame, entity, ref *match);
+
+    private void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
     }
 }

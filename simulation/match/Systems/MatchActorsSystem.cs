@@ -8,7 +8,7 @@ using Tolvaran.Kit.Signals;
 namespace Sim;
 
 /// <summary>Joins players, fills empty places with bots and creates their actors.</summary>
-public unsafe class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeMatchState, ISignalOnPlayerDataSet
+public class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeMatchState, ISignalOnPlayerDataSet
 {
     public override bool StartEnabled => false;
 
@@ -16,7 +16,10 @@ public unsafe class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeMa
     {
     }
 
-    public void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state)
+    public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
+        ChangeMatchState(frame, entity, ref *match, state);
+
+    private void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
     {
     }
 

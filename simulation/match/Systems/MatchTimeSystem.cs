@@ -7,7 +7,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim;
 
 /// <summary>Counts the match timer down and moves the match through its timed states.</summary>
-public unsafe class MatchTimeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
+public class MatchTimeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
 {
     public override bool StartEnabled => false;
 
@@ -15,7 +15,10 @@ public unsafe class MatchTimeSystem : SystemMainThread<Frame>, ISignalOnMatchSta
     {
     }
 
-    public void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match)
+    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
+        OnMatchStateUpdated(frame, entity, ref *match);
+
+    private void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
     }
 }

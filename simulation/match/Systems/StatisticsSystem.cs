@@ -8,7 +8,7 @@ using Tolvaran.Kit.Signals;
 namespace Sim;
 
 /// <summary>Counts kills, assists and the other match statistics.</summary>
-public unsafe class StatisticsSystem
+public class StatisticsSystem
     : SystemSignalsOnly<Frame>,
       ISignalAddToAssistList,
       ISignalOnKillCount,
@@ -23,11 +23,17 @@ public unsafe class StatisticsSystem
     {
     }
 
-    public void OnAdded(FrameBase frame, EntityRef entity, Actor* component)
+    public unsafe void OnAdded(FrameBase frame, EntityRef entity, Actor* component) =>
+        OnAdded(frame, entity, ref *component);
+
+    private void OnAdded(FrameBase frame, EntityRef entity, ref Actor component)
     {
     }
 
-    public void OnRemoved(FrameBase frame, EntityRef entity, Actor* component)
+    public unsafe void OnRemoved(FrameBase frame, EntityRef entity, Actor* component) =>
+        OnRemoved(frame, entity, ref *component);
+
+    private void OnRemoved(FrameBase frame, EntityRef entity, ref Actor component)
     {
     }
 }

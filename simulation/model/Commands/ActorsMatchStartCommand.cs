@@ -19,12 +19,12 @@ public class ActorsMatchStartCommand : ExecutableCommand
         stream.Serialize(ref ActorStartMatchData.Id);
     }
 
-    public override unsafe bool IsAccepted(Frame frame)
+    public override bool IsAccepted(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         return SenderWasMaster
-            && frame.TryGetSingletonPointer<ActorsStartMatchComponent>(out var start)
-            && start->ActorStartMatchData == ActorStartMatchData;
+            && frame.TryGetSingleton<ActorsStartMatchComponent>(out var start)
+            && start.ActorStartMatchData == ActorStartMatchData;
     }
 
     public override void Execute(Frame frame)

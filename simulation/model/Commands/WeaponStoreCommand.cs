@@ -18,10 +18,10 @@ public class WeaponStoreCommand : ExecutableCommand
         stream.Serialize(ref StoreItemIndex);
     }
 
-    public override unsafe bool IsAccepted(Frame frame)
+    public override bool IsAccepted(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        return frame.TryGetPointer<Actor>(entityRef, out var actor) && actor->Id == Sender;
+        return frame.Has<Actor>(entityRef) && frame.GetRef<Actor>(entityRef).Id == Sender;
     }
 
     public override void Execute(Frame frame)

@@ -1,31 +1,16 @@
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 /// <summary>Actors with a transform, a collider and health.</summary>
-public unsafe struct ActorFilter : IFilterRecord<ActorFilter>
+[Filter]
+public partial struct ActorFilter
 {
-    public EntityRef Entity;
-    public Transform2D* Transform;
-    public Actor* Actor;
-    public PhysicsCollider2D* Collider;
-    public Health* Health;
+    public partial ref Transform2D Transform { get; }
 
-    public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-    {
-        all.Add(registry.IdOf<Transform2D>());
-        all.Add(registry.IdOf<Actor>());
-        all.Add(registry.IdOf<PhysicsCollider2D>());
-        all.Add(registry.IdOf<Health>());
-    }
+    public partial ref Actor Actor { get; }
 
-    public void Fill(FrameBase frame, EntityRef entity)
-    {
-        Entity = entity;
-        Transform = frame.GetPointer<Transform2D>(entity);
-        Actor = frame.GetPointer<Actor>(entity);
-        Collider = frame.GetPointer<PhysicsCollider2D>(entity);
-        Health = frame.GetPointer<Health>(entity);
-    }
+    public partial ref PhysicsCollider2D Collider { get; }
+
+    public partial ref Health Health { get; }
 }

@@ -1,37 +1,20 @@
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 /// <summary>Armed actors: transform, weapon, charge, inventory and health.</summary>
-public unsafe struct ActorWeaponFilter : IFilterRecord<ActorWeaponFilter>
+[Filter]
+public partial struct ActorWeaponFilter
 {
-    public EntityRef Entity;
-    public Transform2D* Transform;
-    public Actor* Actor;
-    public Weapon* Weapon;
-    public Charge* Charge;
-    public Inventory* Inventory;
-    public Health* Health;
+    public partial ref Transform2D Transform { get; }
 
-    public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-    {
-        all.Add(registry.IdOf<Transform2D>());
-        all.Add(registry.IdOf<Actor>());
-        all.Add(registry.IdOf<Weapon>());
-        all.Add(registry.IdOf<Charge>());
-        all.Add(registry.IdOf<Inventory>());
-        all.Add(registry.IdOf<Health>());
-    }
+    public partial ref Actor Actor { get; }
 
-    public void Fill(FrameBase frame, EntityRef entity)
-    {
-        Entity = entity;
-        Transform = frame.GetPointer<Transform2D>(entity);
-        Actor = frame.GetPointer<Actor>(entity);
-        Weapon = frame.GetPointer<Weapon>(entity);
-        Charge = frame.GetPointer<Charge>(entity);
-        Inventory = frame.GetPointer<Inventory>(entity);
-        Health = frame.GetPointer<Health>(entity);
-    }
+    public partial ref Weapon Weapon { get; }
+
+    public partial ref Charge Charge { get; }
+
+    public partial ref Inventory Inventory { get; }
+
+    public partial ref Health Health { get; }
 }

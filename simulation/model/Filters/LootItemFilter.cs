@@ -1,25 +1,12 @@
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 /// <summary>Items lying in the world to be looted.</summary>
-public unsafe struct LootItemFilter : IFilterRecord<LootItemFilter>
+[Filter]
+public partial struct LootItemFilter
 {
-    public EntityRef Entity;
-    public LootItem* LootItem;
-    public Item* Item;
+    public partial ref LootItem LootItem { get; }
 
-    public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-    {
-        all.Add(registry.IdOf<LootItem>());
-        all.Add(registry.IdOf<Item>());
-    }
-
-    public void Fill(FrameBase frame, EntityRef entity)
-    {
-        Entity = entity;
-        LootItem = frame.GetPointer<LootItem>(entity);
-        Item = frame.GetPointer<Item>(entity);
-    }
+    public partial ref Item Item { get; }
 }

@@ -1,25 +1,12 @@
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Model;
 
 namespace Sim;
 
 /// <summary>Actors that can respawn.</summary>
-public unsafe struct RespawnActorFilter : IFilterRecord<RespawnActorFilter>
+[Filter]
+public partial struct RespawnActorFilter
 {
-    public EntityRef Entity;
-    public Actor* Actor;
-    public Respawn* Respawn;
+    public partial ref Actor Actor { get; }
 
-    public static void AddComponents(ComponentRegistry registry, ref ComponentSet all)
-    {
-        all.Add(registry.IdOf<Actor>());
-        all.Add(registry.IdOf<Respawn>());
-    }
-
-    public void Fill(FrameBase frame, EntityRef entity)
-    {
-        Entity = entity;
-        Actor = frame.GetPointer<Actor>(entity);
-        Respawn = frame.GetPointer<Respawn>(entity);
-    }
+    public partial ref Respawn Respawn { get; }
 }

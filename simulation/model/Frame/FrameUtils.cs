@@ -8,4 +8,8 @@ public static unsafe class FrameUtils
     /// <summary>The input that drives an actor, read through the thread-safe view; readers never write it.</summary>
     public static Input* GetActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
         frame.TryGetPointer<Bot>(entity, out var bot) ? &bot->Input : Frame.PlayerInput((_globals_*)frame.Globals, playerId);
+
+    /// <summary>The same input, by read-only reference, for rule code on worker threads that holds no pointers.</summary>
+    public static ref readonly Input ActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
+        ref *GetActorInput(frame, entity, playerId);
 }

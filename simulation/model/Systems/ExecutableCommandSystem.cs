@@ -5,7 +5,7 @@ namespace Sim;
 /// an existing actor of its sending slot whose freeze mask leaves its kind free; every command
 /// must also be accepted by its own checks. Dropped commands leave no trace, the same on every peer.
 /// </summary>
-public unsafe class ExecutableCommandSystem : SystemMainThread<Frame>
+public class ExecutableCommandSystem : SystemMainThread<Frame>
 {
     public override void Update(Frame frame)
     {
@@ -23,10 +23,11 @@ public unsafe class ExecutableCommandSystem : SystemMainThread<Frame>
 
     private static bool MayAct(Frame frame, PlayerExecutableCommand command)
     {
-        if (!frame.TryGetPointer<Actor>(command.ActorEntity, out var actor))
+        if (!frame.Has<Actor>(command.ActorEntity))
             return false;
-        if (actor->Id != command.Sender)
+        ref var actor = ref frame.GetRef<Actor>(command.ActorEntity);
+        if (actor.Id != command.Sender)
             return false;
-        return ((long)actor->FrozenCommands & (long)command.PlayerCommandType) == 0;
+        return ((long)actor.FrozenCommands & (long)command.PlayerCommandType) == 0;
     }
 }

@@ -76,6 +76,22 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
         callback(response);
     }
 
+    /// <summary>A finished sign-in that ended the way the failure says: cancelled for a cancellation, failed otherwise.</summary>
+    protected static Task<CloudUser> Ended(Exception failure)
+    {
+        var ended = new TaskCompletionSource<CloudUser>();
+        if (failure is OperationCanceledException)
+        {
+            ended.SetCanceled();
+        }
+        else
+        {
+            ended.SetException(failure);
+        }
+
+        return ended.Task;
+    }
+
     protected CloudAuth RequireAuth() => Auth ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
 
     /// <summary>The app that runs continuations on the main thread.</summary>

@@ -46,7 +46,7 @@ public sealed class EmailAndPasswordLoginProvider(LoginHandler handler) : BaseCl
             catch (Exception e) when (e is CloudAuthException or OperationCanceledException)
             {
                 // Signed in but without a token: one failure with the service's text, so the caller never waits on.
-                OnAuthResponse(Task.FromException<CloudUser>(e), string.Empty, callback);
+                OnAuthResponse(Ended(e), string.Empty, callback);
                 return;
             }
 

@@ -44,7 +44,7 @@ public sealed class GameServicesLoginProvider : BaseCloudLoginProvider
             }
             catch (Exception e) when (e is CloudAuthException or OperationCanceledException)
             {
-                OnAuthResponse(Task.FromException<CloudUser>(e), string.Empty, callback);
+                OnAuthResponse(Ended(e), string.Empty, callback);
                 return;
             }
 

@@ -131,6 +131,28 @@ public sealed class SignInTests(BackendFixture fixture)
     }
 
     [Fact]
+    public void A_sign_in_whose_token_fetch_fails_reports_one_failure_and_stores_nothing()
+    {
+        using var session = TestSession.Start(Backend);
+        using var prefs = new TempPreferences();
+        var email = NewEmail();
+        session.Pump(Backend.NewAccountAsync(email));
+        var results = new List<IAuthResponse>();
+        var handler = Handler(prefs, results);
+        session.Wire.RefusedRoute = CloudRoutes.RefreshToken;
+
+        handler.Login(email, TestBackend.Password, "Ana");
+        session.PumpUntil(() => results.Count > 0);
+        session.PumpFrames(5);
+
+        var result = Assert.Single(results);
+        Assert.False(result.IsSuccess);
+        Assert.Equal("The backend answered 503 without an error body.", result.ErrorMessage);
+        Assert.Contains("SignIn encountered an error: " + result.ErrorMessage, session.Errors);
+        Assert.Empty(prefs.PreferencesFileText);
+    }
+
+    [Fact]
     public void An_anonymous_sign_in_succeeds_with_an_empty_token()
     {
         using var session = TestSession.Start(Backend);

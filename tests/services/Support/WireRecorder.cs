@@ -10,6 +10,9 @@ public sealed class WireRecorder() : DelegatingHandler(new SocketsHttpHandler { 
 
     public string? EmptyAnswerOf { get; set; }
 
+    /// <summary>A route the backend is made to refuse with 503 and no body, as a failing gateway would.</summary>
+    public string? RefusedRoute { get; set; }
+
     public IReadOnlyList<(string Path, string Body)> Requests
     {
         get
@@ -29,6 +32,11 @@ public sealed class WireRecorder() : DelegatingHandler(new SocketsHttpHandler { 
         lock (_requests)
         {
             _requests.Add((request.RequestUri!.AbsolutePath, body));
+        }
+
+        if (RefusedRoute == request.RequestUri.AbsolutePath)
+        {
+            return new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable) { Content = new StringContent(string.Empty), RequestMessage = request };
         }
 
         var response = await base.SendAsync(request, cancellationToken);

@@ -90,23 +90,24 @@ public sealed class LoginHandler
     /// <summary>Creates an account; an empty e-mail reuses the credential kept from the last request or fetch.</summary>
     public void Register(string email, string nickname, string password)
     {
-        if (email != string.Empty)
+        // With nothing kept yet, the request's own values make the credential rather than none at all.
+        if (email != string.Empty || AuthCredential is null)
         {
             AuthCredential = Build(email, password, nickname, isFirstLogin: true);
         }
 
-        _activeProvider.Register(AuthCredential!, OnRegisterResult);
+        _activeProvider.Register(AuthCredential, OnRegisterResult);
     }
 
     /// <summary>Asks for the reset mail; an empty e-mail reuses the kept credential.</summary>
     public void ResetPassword(string email)
     {
-        if (email != string.Empty)
+        if (email != string.Empty || AuthCredential is null)
         {
             AuthCredential = new AuthCredential { IsFirstLogin = false, Profile = new UserProfile { Email = email } };
         }
 
-        _activeProvider.ResetPassword(AuthCredential!, response => OnPasswordResetAttempt?.Invoke(response));
+        _activeProvider.ResetPassword(AuthCredential, response => OnPasswordResetAttempt?.Invoke(response));
     }
 
     /// <summary>Signs the provider out, forgets the stored credential, then raises <see cref="OnLogout"/>.</summary>

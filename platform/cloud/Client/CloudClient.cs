@@ -18,7 +18,8 @@ public sealed class CloudClient : IDisposable
         TransportRule.Check(baseAddress);
         // Redirects are not followed: a redirect could carry the request to a host the rule never checked.
         var inner = handler ?? new SocketsHttpHandler { AllowAutoRedirect = false };
-        _http = new HttpClient(new TransportGuard(inner));
+        // A handler given by the caller may serve several clients: only the client's own is disposed with it.
+        _http = new HttpClient(new TransportGuard(inner), disposeHandler: handler is null);
         _http.BaseAddress = baseAddress;
         BaseAddress = baseAddress;
     }

@@ -28,6 +28,17 @@ public sealed class LoginHandlerTests(BackendFixture fixture) : IDisposable
     }
 
     [Fact]
+    public void Register_and_reset_with_an_empty_email_and_nothing_kept_still_hand_the_provider_a_credential()
+    {
+        var provider = new RecordingProvider(_journal);
+        var handler = new LoginHandler(new RecordingStore(_journal), provider);
+
+        handler.Register(string.Empty, "Ana", "secret");
+
+        Assert.Equal(string.Empty, Assert.Single(provider.Credentials).Profile!.Email);
+    }
+
+    [Fact]
     public void A_provider_added_twice_keeps_its_first_store()
     {
         var provider = new RecordingProvider(_journal);

@@ -16,7 +16,15 @@ public class TauntCommand : PlayerExecutableCommand
         stream.Serialize(ref Activate);
     }
 
+    private const int EventRadius = 5;
+
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        var actor = frame.Get<Actor>(ActorEntity);
+        var position = frame.TryGet<Transform2D>(ActorEntity, out var transform) ? transform.Position : default;
+        var entity = ActorEntity;
+        var activate = Activate;
+        frame.CulledEvent(position, () => frame.Events.OnTaunt(entity, activate), EventRadius, actor);
     }
 }

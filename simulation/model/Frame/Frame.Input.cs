@@ -41,4 +41,7 @@ public unsafe partial class Frame
             return &bot->Input;
         return GetPlayerInput(playerId);
     }
+
+    /// <summary>The input that drives an actor, by reference: a bot's own input, otherwise its player's slot.</summary>
+    public ref Input GetActorInputRef(EntityRef entity, int playerId) => ref *GetActorInput(entity, playerId);
 }

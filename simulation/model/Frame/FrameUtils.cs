@@ -8,4 +8,10 @@ public static unsafe class FrameUtils
     /// <summary>The input that drives an actor, read through the thread-safe view; readers never write it.</summary>
     public static Input* GetActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
         frame.TryGetPointer<Bot>(entity, out var bot) ? &bot->Input : Frame.PlayerInput((_globals_*)frame.Globals, playerId);
+
+    /// <summary>The input that drives an actor, by reference, read through the thread-safe view.</summary>
+    public static ref Input GetActorInputRef(FrameThreadSafe frame, EntityRef entity, int playerId) => ref *GetActorInput(frame, entity, playerId);
+
+    /// <summary>The game's frame behind the view, for the move step and the match's settings; writes stay with the visited actor.</summary>
+    public static Frame GetFrame(FrameThreadSafe frame) => frame.GetFrame<Frame>();
 }

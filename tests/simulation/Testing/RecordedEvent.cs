@@ -3,4 +3,4 @@ using Tolvaran.Kit.Events;
 namespace Sim.Tests.Testing;
 
 /// <summary>An event a scenario raised, with the tick it was raised on and whether that tick was verified.</summary>
-internal sealed record RecordedEvent(int Tick, bool Verified, EventBase Event);
+public sealed record RecordedEvent(int Tick, bool Verified, EventBase Event);

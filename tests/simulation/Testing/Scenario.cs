@@ -18,7 +18,7 @@ namespace Sim.Tests.Testing;
 /// tick, ticks run verified or predicted, a fake local player and prediction area, and a record of
 /// every event raised and of the signals of interest.
 /// </summary>
-internal sealed unsafe class Scenario : IDisposable
+public sealed unsafe class Scenario : IDisposable
 {
     public const int PlayerSlots = 8;
 

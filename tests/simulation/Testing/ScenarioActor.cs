@@ -3,7 +3,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim.Tests.Testing;
 
 /// <summary>One actor of a scenario: a player slot's actor (joined through its join record) or a bot, where it spawns and what it holds.</summary>
-internal sealed record ScenarioActor
+public sealed record ScenarioActor
 {
     /// <summary>The player slot; -1 for a bot.</summary>
     public int Slot { get; init; } = -1;

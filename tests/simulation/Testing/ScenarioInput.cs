@@ -4,7 +4,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim.Tests.Testing;
 
 /// <summary>Input records for scripts: sticks as fixed-point vectors, buttons held or not.</summary>
-internal static class ScenarioInput
+public static class ScenarioInput
 {
     public static Input Move(FP x, FP y) => new() { MovementDirection = new FPVector2(x, y) };
 

@@ -3,7 +3,7 @@ using Tolvaran.Kit.Numerics;
 namespace Sim.Tests.Testing;
 
 /// <summary>What a scenario is made of: its actors, the fake local player and prediction area, workers and session.</summary>
-internal sealed record ScenarioOptions
+public sealed record ScenarioOptions
 {
     public IReadOnlyList<ScenarioActor> Actors { get; init; } = [];
 

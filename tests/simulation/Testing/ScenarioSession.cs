@@ -1,7 +1,7 @@
 namespace Sim.Tests.Testing;
 
 /// <summary>How a scenario runs its ticks.</summary>
-internal enum ScenarioSession
+public enum ScenarioSession
 {
     /// <summary>Each tick simulated once on the scenario's own frame, verified or predicted as asked.</summary>
     Direct,

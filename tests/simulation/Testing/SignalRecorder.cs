@@ -8,7 +8,7 @@ using Tolvaran.Kit.Systems;
 namespace Sim.Tests.Testing;
 
 /// <summary>The last system of a scenario: records the signals of interest; the move step may raise Move on worker threads.</summary>
-internal sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISignalOnAim, ISignalOnShoot, ISignalOnRespawn
+public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISignalOnAim, ISignalOnShoot, ISignalOnRespawn
 {
     private readonly List<RecordedSignal> _signals = [];
 

@@ -20,6 +20,7 @@ internal static class ScenarioSpawner
         frame.Add(entity, PhysicsCollider2D.Create(Shape2D.CreateCircle(FP.Half), layer: 3, body: BodyType2D.Dynamic));
         var actor = new Actor { Id = player, UID = uid, TeamId = spec.Team };
         actor.Preferences.SnapAim = spec.SnapAim;
+        actor.Auxiliary.LastActorPosition = spec.Position;
         var preset = frame.FindAsset<StatusData>(frame.RuntimeConfig.ActorBaseStatus.Id);
         if (preset != null)
             actor.actorStatus.ChangeBaseStatus(preset.status, true);

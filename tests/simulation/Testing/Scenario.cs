@@ -1,6 +1,7 @@
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Events;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
@@ -21,6 +22,9 @@ namespace Sim.Tests.Testing;
 public sealed unsafe class Scenario : IDisposable
 {
     public const int PlayerSlots = 8;
+
+    private static readonly System.Reflection.MethodInfo CloneEvent =
+        typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
 
     private readonly ScenarioOptions _options;
     private readonly Dictionary<(int Tick, int Slot), Input> _inputs = [];
@@ -219,8 +223,9 @@ public sealed unsafe class Scenario : IDisposable
 
     private void Collect(int tick, bool verified)
     {
+        // The kit pools its event records, so the record keeps a copy.
         foreach (var raised in Simulation.Events.Raised)
-            _events.Add(new RecordedEvent(tick, verified, raised));
+            _events.Add(new RecordedEvent(tick, verified, (EventBase)CloneEvent.Invoke(raised, null)!));
         Simulation.Events.DiscardRaised();
     }
 

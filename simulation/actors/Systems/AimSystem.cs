@@ -164,7 +164,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         }
 
         var weapon = frame.Get<Inventory>(filter.Entity).GetMainWeapon(frame)!;
-        if (!InSight(frame, data, weapon, position, targetPosition, out var seen))
+        if (!InSight(frame, data, weapon, filter.Entity, position, targetPosition, out var seen))
         {
             ResetSnapProperties(ref filter);
             return false;
@@ -272,8 +272,9 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         return distance <= range && distance >= data.SnapAimMinRange && angle <= data.MinAngleToUnsnap && IsVisibleTo(ref filter.Actor, other);
     }
 
-    // Enabled obstacles block; obstacles without a record, collider 0 and triggers do not; the first actor met ends the walk.
-    private static bool InSight(Frame frame, AimData data, WeaponData weapon, FPVector2 from, FPVector2 to, out EntityRef seen)
+    // Enabled obstacles block; obstacles without a record, collider 0 and triggers do not; the first actor met ends
+    // the walk. The line starts inside the aiming actor's own collider, so that actor is passed over.
+    private static bool InSight(Frame frame, AimData data, WeaponData weapon, EntityRef self, FPVector2 from, FPVector2 to, out EntityRef seen)
     {
         seen = EntityRef.None;
         var mask = weapon.AimVisualType == AimVisualType.Parable ? data.IgnoreObstaclesAimLayers : data.DefaultAimLayers;
@@ -281,7 +282,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         for (var i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
-            if (hit.IsTrigger)
+            if (hit.IsTrigger || (!hit.IsStatic && hit.Entity == self))
                 continue;
             if (hit.IsStatic)
             {

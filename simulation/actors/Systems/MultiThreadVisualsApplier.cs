@@ -95,6 +95,7 @@ public class MultiThreadVisualsApplier : SystemMainThreadFilter<Frame, ActorFilt
             Ray(frame, ref filter, weapon, MathExtensions.Rotate(up, step * i - half).Normalized);
     }
 
+    // The line starts inside the actor's own collider, which the kit reports at the start; the actor never blocks its own aim.
     private static void Ray(Frame frame, ref ActorFilter filter, WeaponData weapon, FPVector2 direction)
     {
         var from = filter.Transform.Position;
@@ -103,6 +104,8 @@ public class MultiThreadVisualsApplier : SystemMainThreadFilter<Frame, ActorFilt
         for (var i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];
+            if (!hit.IsStatic && hit.Entity == filter.Entity)
+                continue;
             if (hit.IsStatic && (hit.StaticColliderIndex == 0
                 || (ObstacleInfo.TryGetObstacleInfo(frame, hit.StaticColliderIndex, out var obstacle) && !obstacle.Enabled)))
                 continue;

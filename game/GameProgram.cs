@@ -1,7 +1,6 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Services;
 
 namespace Tolvaran.Game;
@@ -67,8 +66,9 @@ public static class GameProgram
         });
         try
         {
-            loop.Run();
+            var frames = loop.Run();
             world.NotifyApplicationQuit();
+            services.Log.Info("Stopped after {0} frames.", frames);
             return ExitOk;
         }
         catch (IOException e)

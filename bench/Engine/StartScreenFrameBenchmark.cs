@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Engine.Screens;
 
 namespace Tolvaran.Bench.Engine;
 

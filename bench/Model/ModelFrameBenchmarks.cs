@@ -31,8 +31,8 @@ public unsafe class ModelFrameBenchmarks
         {
             Assets = new AssetDatabase([obstacles, grass]),
         };
-        _source = new Frame(context, config);
-        _target = new Frame(context, config);
+        _source = FrameBase.BuildDetached(new Frame(context, config));
+        _target = FrameBase.BuildDetached(new Frame(context, config));
         Populate(_source);
         _target.CopyFrom(_source);
         Console.WriteLine($"// Full-model frame: snapshot {_source.ToSnapshot().Length} bytes, copy moves {_target.LastCopyBytes} bytes "

@@ -14,6 +14,7 @@ namespace Tolvaran.Engine;
 public sealed class EngineWorld : IFrameHandler
 {
     private readonly List<string> _screenshotRequests = [];
+    private readonly List<Animation.Animator> _animatorBuffer = [];
     private Scene? _buildingScene;
 
     public EngineWorld(IRenderBackend backend)
@@ -34,6 +35,12 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>Routes mouse and touch input to the UI under it.</summary>
     public PointerSystem Pointer { get; }
 
+    /// <summary>The quality level: lower levels drop outlines and emit fewer particles.</summary>
+    public QualitySettings Quality { get; } = new();
+
+    /// <summary>This frame's raw touches with finger ids and phases (the mouse as finger 0).</summary>
+    public Input.TouchInput Touches { get; } = new();
+
     public Color ClearColor { get; set; } = Color.Black;
 
     /// <summary>The window size in pixels, which UI roots fill.</summary>
@@ -48,12 +55,18 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>Raised each frame after time advances and before behaviours update: main-thread work, timers, tweens.</summary>
     public event Action? FrameUpdating;
 
+    /// <summary>Raised at each fixed step, before the behaviours' fixed updates.</summary>
+    public event Action? FixedUpdating;
+
     /// <summary>Raised each frame after every late update, before the frame's destructions.</summary>
     public event Action? FrameLateUpdated;
 
     internal Lifecycle Lifecycle { get; }
 
     internal WorldRenderer Renderer { get; }
+
+    /// <summary>Enabled animators, advanced after the behaviours' updates.</summary>
+    internal List<Animation.Animator> Animators { get; } = [];
 
     /// <summary>Creates an empty world object under a parent, or at the root of the active scene.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null) => CreateObjectIn(TargetScene(), name, new Transform(), parent);
@@ -110,20 +123,56 @@ public sealed class EngineWorld : IFrameHandler
     }
 
     /// <summary>
-    /// One frame of logic: time, pointer input, due scene operations, then Start, Update and
-    /// LateUpdate of every running behaviour, then the destructions that fell due.
+    /// One frame of logic: time, due scene operations, Start, the fixed steps the frame owes, pointer
+    /// input, then Update, the animators and LateUpdate, then the destructions that fell due.
     /// </summary>
     public void Tick(float unscaledDeltaSeconds)
     {
         Time.Advance(unscaledDeltaSeconds);
         Scenes.ProcessPending();
         Lifecycle.RunStarts();
+        RunFixedSteps();
+        Touches.Process(Backend.Input);
         Pointer.Process(Backend.Input);
         FrameUpdating?.Invoke();
         Lifecycle.RunUpdates();
+        RunAnimators();
         Lifecycle.RunLateUpdates();
         FrameLateUpdated?.Invoke();
         Lifecycle.EndFrame(Time.Time);
+    }
+
+    // A copy, since an animation event may enable or disable animators while they run.
+    private void RunAnimators()
+    {
+        _animatorBuffer.Clear();
+        _animatorBuffer.AddRange(Animators);
+        foreach (var animator in _animatorBuffer)
+        {
+            if (animator.IsActiveAndEnabled)
+                animator.Advance();
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = Time.TakeFixedSteps();
+        if (steps == 0)
+            return;
+        Time.InFixedStep = true;
+        try
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                Time.AdvanceFixedStep();
+                FixedUpdating?.Invoke();
+                Lifecycle.RunFixedUpdates();
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
     }
 
     /// <summary>Draws a whole frame through the world's backend (what the engine loop does around <see cref="Draw"/>).</summary>
@@ -136,6 +185,12 @@ public sealed class EngineWorld : IFrameHandler
 
     /// <summary>Saves the next drawn frame as a PNG.</summary>
     public void CaptureNextFrame(string pngPath) => _screenshotRequests.Add(pngPath);
+
+    /// <summary>True once <see cref="Quit"/> was called: the loop draws this frame and stops.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the loop to stop after this frame (the game's quit button).</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>Tells every behaviour that the application is quitting.</summary>
     public void NotifyApplicationQuit() => Lifecycle.RunApplicationQuit();

@@ -9,7 +9,7 @@ internal static class AssetEmitter
     public static string EmitReference(AssetModel asset)
     {
         var name = asset.ReferenceName;
-        var writer = SourceWriter.File(asset.Namespace, "Tolvaran.Kit.Assets", "Tolvaran.Kit.Serialization");
+        var writer = SourceWriter.File(asset.ReferenceNamespace, "Tolvaran.Kit.Assets", "Tolvaran.Kit.Serialization");
         writer.Line($"/// <summary>Typed reference to a <see cref=\"{asset.ClassName}\"/> by its 64-bit id; 0 means no asset.</summary>");
         writer.Open($"public unsafe partial struct {name} : global::System.IEquatable<{name}>");
         writer.Line("public AssetGuid Id;");
@@ -20,9 +20,13 @@ internal static class AssetEmitter
         writer.Line();
         writer.Line("public readonly bool IsValid => Id.IsValid;");
         writer.Line();
-        writer.Line("/// <summary>The asset's id, or 0 for no asset.</summary>");
-        writer.Line($"public static implicit operator {name}({asset.QualifiedClass}? asset) => new(asset?.Guid ?? AssetGuid.None);");
-        writer.Line();
+        if (asset.HasGuid)
+        {
+            writer.Line("/// <summary>The asset's id, or 0 for no asset.</summary>");
+            writer.Line($"public static implicit operator {name}({asset.QualifiedClass}? asset) => new(asset?.Guid ?? AssetGuid.None);");
+            writer.Line();
+        }
+
         writer.Line($"public static bool operator ==({name} a, {name} b) => a.Id == b.Id;");
         writer.Line();
         writer.Line($"public static bool operator !=({name} a, {name} b) => a.Id != b.Id;");

@@ -53,9 +53,19 @@ internal static class FrameEmitter
         writer.Line("/// <summary>Clears the globals record; the kit releases its block with the frame.</summary>");
         writer.Line($"public void FreeGen() => *Global = default;");
         writer.Line();
-        writer.Line("/// <summary>A type registry with the kit's types, then every generated type in ordinal name order, the globals last.</summary>");
+        writer.Line("/// <summary>A type registry with the kit's types and the kit records the model holds, then every generated type in ordinal name order, the globals last.</summary>");
         writer.Open("public static TypeRegistry CreateTypeRegistry()");
         writer.Line("var registry = new TypeRegistry();");
+
+        // The kit's records the model holds by value (transforms, colliders, masks, settings), so every type of a frame has its size.
+        var external = model.Records.SelectMany(r => r.Fields)
+            .SelectMany(f => new[] { f.Type, f.Element, f.Key })
+            .Where(v => v is { Kind: ValueKind.External })
+            .Select(v => v!.Expression)
+            .Distinct()
+            .OrderBy(e => e, System.StringComparer.Ordinal);
+        foreach (var expression in external)
+            writer.Line($"registry.Register<{expression}>();");
         var types = model.Records.Where(r => !r.IsGlobals).Select(r => (r.Name, Expression: r.Qualified))
             .Concat(model.Assets.Select(a => (Name: a.ReferenceName, Expression: a.QualifiedReference)))
             .OrderBy(t => t.Name, System.StringComparer.Ordinal);

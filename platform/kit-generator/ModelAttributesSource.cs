@@ -59,6 +59,30 @@ internal static class ModelAttributesSource
         {
         }
 
+        /// <summary>
+        /// An asset class a toolkit declares in its own assembly, used by the model: its typed reference
+        /// <c>AssetRef&lt;Name&gt;</c> is generated in <paramref name="referenceNamespace"/> and seeded with the model's.
+        /// </summary>
+        [global::System.AttributeUsage(global::System.AttributeTargets.Assembly, AllowMultiple = true)]
+        internal sealed class ToolkitAssetAttribute : global::System.Attribute
+        {
+            public ToolkitAssetAttribute(global::System.Type asset, string referenceNamespace)
+            {
+                Asset = asset;
+                ReferenceNamespace = referenceNamespace;
+            }
+
+            public global::System.Type Asset { get; }
+
+            public string ReferenceNamespace { get; }
+
+            /// <summary>The frame's typed accessor has a lookup for the class.</summary>
+            public bool Lookup { get; set; }
+
+            /// <summary>The reference travels in commands and configs through a bit-stream serializer.</summary>
+            public bool BitStream { get; set; }
+        }
+
         /// <summary>The <c>Ptr</c> field holds a frame-heap list of <paramref name="element"/>.</summary>
         [global::System.AttributeUsage(global::System.AttributeTargets.Field)]
         internal sealed class HeapListAttribute : global::System.Attribute

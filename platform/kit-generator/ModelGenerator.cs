@@ -32,7 +32,10 @@ public sealed class ModelGenerator : IIncrementalGenerator
         // Prototypes are generated only for a model that declares their base types.
         var prototypes = context.CompilationProvider.Select(static (compilation, _) =>
             compilation.GetTypeByMetadataName(PrototypeEmitter.Namespace + ".ComponentPrototype") != null);
-        context.RegisterSourceOutput(declared.Combine(prototypes), static (output, input) => Generate(output, input.Left!, input.Right));
+        var toolkitAssets = context.CompilationProvider.Select(static (compilation, _) => compilation.Assembly.GetAttributes()
+            .Where(a => a.AttributeClass?.ToDisplayString() == ModelReader.AttributeName("ToolkitAsset"))
+            .ToImmutableArray());
+        context.RegisterSourceOutput(declared.Combine(prototypes).Combine(toolkitAssets), static (output, input) => Generate(output, input.Left.Left!, input.Left.Right, input.Right));
 
         var tables = context.AdditionalTextsProvider
             .Where(static file => file.Path.EndsWith(".table", System.StringComparison.Ordinal))
@@ -41,7 +44,7 @@ public sealed class ModelGenerator : IIncrementalGenerator
         context.RegisterSourceOutput(tables, static (output, files) => TableGenerator.Generate(output, files));
     }
 
-    private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols, bool withPrototypes)
+    private static void Generate(SourceProductionContext output, ImmutableArray<INamedTypeSymbol> symbols, bool withPrototypes, ImmutableArray<AttributeData> toolkitAssets)
     {
         var unique = symbols.Distinct<INamedTypeSymbol>(SymbolEqualityComparer.Default).ToList();
         foreach (var filter in unique.Where(s => Attribute(s, "Filter") != null))
@@ -53,6 +56,13 @@ public sealed class ModelGenerator : IIncrementalGenerator
                 model.AddEnum(symbol);
             else if (Attribute(symbol, "Asset") is { } asset)
                 model.AddAsset(symbol, asset);
+        }
+
+        foreach (var declaration in toolkitAssets)
+        {
+            var arguments = declaration.ConstructorArguments;
+            if (arguments.Length == 2 && arguments[0].Value is INamedTypeSymbol asset && arguments[1].Value is string referenceNamespace)
+                model.AddToolkitAsset(asset, declaration, referenceNamespace);
         }
 
         var declarations = unique.Select(s => (Symbol: s, Kind: KindOf(s))).Where(d => d.Kind != null).ToList();

@@ -38,6 +38,17 @@ internal sealed class ModelReader
         _assetsByReference[asset.ReferenceName] = asset;
     }
 
+    /// <summary>An asset class a toolkit declares in its own assembly; its reference is generated in the model's namespace.</summary>
+    public void AddToolkitAsset(INamedTypeSymbol symbol, AttributeData attribute, string referenceNamespace)
+    {
+        var hasGuid = false;
+        for (var type = symbol; type != null && !hasGuid; type = type.BaseType)
+            hasGuid = type.GetMembers("Guid").Any(m => m is IPropertySymbol);
+        var asset = new AssetModel(symbol.Name, Namespace(symbol), Flag(attribute, "Lookup"), Flag(attribute, "BitStream"), referenceNamespace, hasGuid);
+        Assets.Add(asset);
+        _assetsByReference[asset.ReferenceName] = asset;
+    }
+
     public void DeclareRecord(INamedTypeSymbol symbol) => _recordSymbols.Add(symbol);
 
     public void AddEnum(INamedTypeSymbol symbol) => Enums.Add(symbol.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat));

@@ -5,6 +5,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Heap;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Random;
 
 namespace Tolvaran.Kit;
@@ -33,6 +34,9 @@ public sealed unsafe class TypeRegistry
         Register<BitSet1024>();
         Register<BitSet2048>();
         Register<BitSet4096>();
+        Register<Shape2D>();
+        Register<Transform2D>();
+        Register<PhysicsCollider2D>();
         Types = new ReadOnlyDictionary<Type, int>(_sizes);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tolvaran.Engine.Rendering;
 
@@ -5,12 +6,15 @@ namespace Tolvaran.Game.Tests;
 
 public sealed class GameStartTests
 {
-    [Fact]
-    public void Headless_run_stops_after_its_frames_and_exits_cleanly()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60)]
+    public void Headless_run_stops_after_its_frames_and_exits_cleanly(int frames)
     {
-        var result = GameProcess.Run(["--headless", "--frames", "60"]);
+        var result = GameProcess.Run(["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture)]);
 
         Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains($"Stopped after {frames} frames.", result.Output, StringComparison.Ordinal);
     }
 
     [Fact]

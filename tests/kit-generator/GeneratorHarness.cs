@@ -25,6 +25,24 @@ internal static class GeneratorHarness
         return (driver.GetRunResult().Diagnostics, errors);
     }
 
+    /// <summary>The sources the generator adds for <paramref name="source"/>, by hint name in ordinal order.</summary>
+    public static IReadOnlyList<(string Name, string Text)> Generate(string source, params (string Path, string Text)[] tables)
+    {
+        var compilation = CSharpCompilation.Create(
+            "Model",
+            [CSharpSyntaxTree.ParseText(source, new CSharpParseOptions(LanguageVersion.Latest))],
+            References,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable));
+        var driver = CSharpGeneratorDriver.Create(
+                [new ModelGenerator().AsSourceGenerator()],
+                [.. tables.Select(t => (AdditionalText)new Table(t.Path, t.Text))],
+                (CSharpParseOptions)compilation.SyntaxTrees[0].Options)
+            .RunGenerators(compilation);
+        return [.. driver.GetRunResult().Results.SelectMany(r => r.GeneratedSources)
+            .Select(s => (s.HintName, s.SourceText.ToString()))
+            .OrderBy(s => s.HintName, StringComparer.Ordinal)];
+    }
+
     private sealed class Table(string path, string text) : AdditionalText
     {
         public override string Path => path;

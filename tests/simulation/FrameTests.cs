@@ -22,7 +22,7 @@ public unsafe class FrameTests
     private static Frame MatchFrame(int obstacles = 3)
     {
         var config = new RuntimeConfig { Seed = 42, Map = new AssetRefMap(77), ObstaclesDataRef = Obstacles[obstacles], GrassDataRef = Grass };
-        return new Frame(Simulation, config);
+        return FrameBase.BuildDetached(new Frame(Simulation, config));
     }
 
     // Every kind of record the model holds: singletons with heap collections, actors with fixed

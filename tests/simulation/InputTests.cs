@@ -1,13 +1,14 @@
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Random;
 using Tolvaran.Kit.Serialization;
 
 namespace Sim.Tests;
 
 public unsafe class InputTests
 {
-    private static Input WithDash(bool held) => new() { Dash = Button.FromHeld(held), MovementDirection = new FPVector2(1, 2) };
+    private static Input WithDash(bool held) => new() { Dash = Button.FromHeld(held), MovementDirection = new FPVector2(1, -1) };
 
     public static TheoryData<string, int, bool, Button, bool> DashTicks() => new()
     {
@@ -30,7 +31,7 @@ public unsafe class InputTests
 
             Assert.True(expected == slot->Dash, $"{@case}: {slot->Dash.ReleaseTick}/{slot->Dash.PressTick}/{slot->Dash.UpdateTick}");
             Assert.True(pressed == slot->Dash.WasPressed, @case);
-            Assert.Equal(new FPVector2(1, 2), slot->MovementDirection);
+            Assert.Equal(new FPVector2(1, -1), slot->MovementDirection);
         }
     }
 
@@ -57,6 +58,25 @@ public unsafe class InputTests
         Assert.True(frame.GetPlayerInput(2) == frame.GetActorInput(human, 2));
         Assert.True(frame.GetPlayerInput(2) == FrameUtils.GetActorInput(frame.ThreadSafe, human, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => frame.GetActorInput(human, 64));
+    }
+
+    [Fact]
+    public void Rule_code_reaches_the_actors_input_and_the_random_session_by_reference()
+    {
+        using var frame = TestFrames.Create();
+        var bot = frame.Create();
+        frame.Add(bot, new Bot());
+        var human = frame.Create();
+
+        frame.ActorInput(bot, 2).Fire = Button.FromHeld(true);
+        frame.ActorInput(human, 2).Dash = Button.FromHeld(true);
+        var drawn = frame.Random.Next(0, 1000);
+
+        Assert.True(frame.GetPointer<Bot>(bot)->Input.Fire.IsDown);
+        Assert.True(frame.GetPlayerInput(2)->Dash.IsDown && !frame.GetPlayerInput(2)->Fire.IsDown);
+        Assert.True(FrameUtils.ActorInput(frame.ThreadSafe, human, 2).Dash.IsDown);
+        Assert.Equal(new RNGSession(7).Next(0, 1000), drawn);
+        Assert.NotEqual(new RNGSession(7), *frame.RNG);
     }
 
     [Fact]
@@ -98,46 +118,5 @@ public unsafe class InputTests
 
         Assert.Equal(frame.DeltaTime * 120, frame.ElapsedTime);
         Assert.Equal(frame.DeltaTime * 20, frame.GetElapsedAt(100));
-    }
-
-    public static TheoryData<string, long, bool, bool> CulledCases() => new()
-    {
-        { "a far actor exactly on the radius", 0, false, true },
-        { "a far actor one raw unit farther", 1, false, false },
-        { "the local player's own actor", 1_000_000, true, true },
-    };
-
-    [Theory]
-    [MemberData(nameof(CulledCases))]
-    public void CulledEvent_runs_within_the_prediction_radius_plus_the_extra(string @case, long beyond, bool local, bool runs)
-    {
-        using var frame = TestFrames.Create();
-        frame.Client = new LocalClient([1], new FPVector3(10, 99, 20), 5);
-        var actor = new Actor { Id = PlayerRef.FromSlot(local ? 1 : 2) };
-        var position = new FPVector2(10 + 7, 20) + new FPVector2(FP.FromRaw(beyond), 0);
-        var ran = false;
-        frame.CulledEvent(position, () => ran = true, 2, actor);
-
-        Assert.True(runs == ran, @case);
-    }
-
-    [Fact]
-    public void The_local_lookups_find_the_first_actor_of_a_local_player()
-    {
-        using var frame = TestFrames.Create();
-        frame.Client = new LocalClient([4], default, 0);
-        var bot = frame.Create();
-        frame.Add(bot, new Actor { UID = 0 });
-        var remote = frame.Create();
-        frame.Add(remote, new Actor { UID = 1, Id = PlayerRef.FromSlot(3) });
-        var local = frame.Create();
-        frame.Add(local, new Actor { UID = 2, Id = PlayerRef.FromSlot(4) });
-
-        Assert.True(frame.TryGetLocalEntity(out var entity) && entity == local);
-        Assert.True(frame.TryGetLocalActor(out var actor) && actor.UID == 2);
-        Assert.True(frame.TryGetLocalActorPointer(out var pointer, out _) && pointer == frame.GetPointer<Actor>(local));
-        frame.Client = LocalClient.None;
-        Assert.False(frame.TryGetLocalActorPointer(out pointer, out entity));
-        Assert.True(pointer == null && entity == EntityRef.None);
     }
 }

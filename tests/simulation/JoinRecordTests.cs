@@ -79,6 +79,34 @@ public class JoinRecordTests
         Assert.Null(read.CustomizationWarning);
     }
 
+    // Bits in stream order, each value lowest bit first; a space parts two fields, a bar the parts of one.
+    public static TheoryData<string, RuntimePlayer, string> WireOrders() => new()
+    {
+        {
+            "every field set",
+            new RuntimePlayer { Skin = 1, Hero = 2, Team = 3, SkinStatus = new AssetRefStatusData(4), Nickname = "A", SnapAim = true, CustomizationByteArray = [5], SkinSumStatus = [6, 7] },
+            "10000000 01000000 11000000 00100000" + new string('0', 56)
+                + " 1|1000000000000000|10000010 1 1|1000000000000000|10100000 1|0100000000000000|01100000|11100000"
+        },
+        {
+            "nothing optional",
+            new RuntimePlayer { Skin = 255, Hero = 1, Team = 2 },
+            "11111111 10000000 01000000 " + new string('0', 64) + " 0 0 0 0"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WireOrders))]
+    public void A_join_record_travels_in_wire_order(string @case, RuntimePlayer player, string bits)
+    {
+        var stream = new BitStream();
+        player.Serialize(stream);
+        var bytes = stream.ToArray();
+        var written = string.Concat(Enumerable.Range(0, stream.Position).Select(bit => ((bytes[bit >> 3] >> (bit & 7)) & 1) == 1 ? '1' : '0'));
+
+        Assert.True(bits.Replace(" ", "", StringComparison.Ordinal).Replace("|", "", StringComparison.Ordinal) == written, $"{@case}: wrote {written}");
+    }
+
     [Fact]
     public void A_look_with_empty_emote_slots_travels_as_four_nils_by_member_name()
     {

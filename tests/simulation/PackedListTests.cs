@@ -115,6 +115,77 @@ public class PackedListTests
         Assert.Equal((16, 32, 64, 2, 4, 9), (default(FastList_16).Lenght, default(FastList_32).Lenght, default(FastList_64).Lenght, default(FastOrderedList_2).Lenght, default(FastOrderedList_4).Lenght, default(FastOrderedList_9).Lenght));
     }
 
+    // Every width runs one script: the last position, one past it (logged), a removal, the count and a clear.
+    public static TheoryData<string, Func<List<string>, string>, string> Widths() => new()
+    {
+        { "FastList_16", log => RunSet(default(FastList_16), log), "16: has 15, 1 left of 32769, cleared 0 hashing 20429, 2 logged" },
+        { "FastList_32", log => RunSet(default(FastList_32), log), "32: has 31, 1 left of 2147483649, cleared 0 hashing 20491, 2 logged" },
+        { "FastList_64", log => RunSet(default(FastList_64), log), "64: has 63, 1 left of 9223372036854775809, cleared 0 hashing 20863, 2 logged" },
+        { "FastOrderedList_2", log => RunOrdered(default(FastOrderedList_2), log), "2: 2 elements [98, 0] in 199, past the end -1, cleared 0 hashing 20987, 1 logged" },
+        { "FastOrderedList_4", log => RunOrdered(default(FastOrderedList_4), log), "4: 4 elements [98, 0, 2, 3] in 4030199, past the end -1, cleared 0 hashing 21173, 1 logged" },
+        { "FastOrderedList_9", log => RunOrdered(default(FastOrderedList_9), log), "9: 9 elements [98, 0, 2, 3, 4, 5, 6, 7, 8] in 90807060504030199, past the end -1, cleared 0 hashing 21421, 1 logged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Widths))]
+    public void Every_width_shares_the_packed_list_operations(string @case, Func<List<string>, string> run, string expected)
+    {
+        var messages = new List<string>();
+        string result;
+        using (SimulationLog.Capture(messages))
+            result = run(messages);
+
+        Assert.True(expected == result, $"{@case}: {result}");
+        Assert.All(messages, m => Assert.EndsWith(" in the " + @case, m, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Checking_positions_in_place_allocates_nothing()
+    {
+        var set = default(FastList_64);
+        var ordered = default(FastOrderedList_4);
+        ordered.Add(1);
+        set.Add(1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = 0;
+        for (var i = 0; i < 1000; i++)
+        {
+            set.Add(i & 63);
+            found += set.Contains(i & 63) ? 1 : 0;
+            found += ordered.GetElementAt(0, zeroBased: true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2000, found);
+    }
+
+    private static string RunSet<T>(T set, List<string> log)
+        where T : struct, IFastSet
+    {
+        var last = set.Lenght - 1;
+        set.Add(0);
+        set.Add(last);
+        set.Add(1);
+        set.Add(set.Lenght);
+        var has = set.Contains(last) && !set.Contains(set.Lenght);
+        set.Remove(1);
+        var summary = $"{set.Lenght}: has {(has ? last : -1)}, {set.Count - 1} left of {set}";
+        set.Clear();
+        return $"{summary}, cleared {set} hashing {set.GetHashCode()}, {log.Count} logged";
+    }
+
+    private static string RunOrdered<T>(T list, List<string> log)
+        where T : struct, IFastOrderedList
+    {
+        list.Add(98);
+        for (var element = 0; list.Count < list.Lenght; element = element == 0 ? 2 : element + 1)
+            list.Add(element);
+        var elements = Enumerable.Range(0, list.Count).Select(i => list.GetElementAt(i, zeroBased: true));
+        var summary = $"{list.Lenght}: {list.Count} elements [{string.Join(", ", elements)}] in {list}, past the end {list.GetElementAt(list.Lenght, zeroBased: true)}";
+        list.Clear();
+        return $"{summary}, cleared {list} hashing {list.GetHashCode()}, {log.Count} logged";
+    }
+
     private static ulong Set64(Action<FastListBox> change)
     {
         var box = new FastListBox();

@@ -14,16 +14,15 @@ public class RecordHashTests
 
     // Fields in name order: ColorData is 3rd, LevelData 7th, MatchSettings 8th, ObstaclesSettings 11th,
     // PickupData 12th, StatisticsData 15th of 19; an empty reference hashes to its seed × 31.
-    private static int ZeroedMatch() => unchecked(
-        (1217 * Power31(19)) + (151 * 31 * Power31(16)) + (359 * 31 * Power31(12)) + (373 * 31 * Power31(11))
+    private static int EmptyMatchReferences() => unchecked(
+        (151 * 31 * Power31(16)) + (359 * 31 * Power31(12)) + (373 * 31 * Power31(11))
         + (367 * 31 * Power31(8)) + (397 * 31 * Power31(7)) + (449 * 31 * Power31(4)));
 
     public static TheoryData<string, int, int> GoldenHashes() => new()
     {
         { "a field-less component hashes to its seed", default(TargetActor).GetHashCode(), 1259 },
         { "FrameCounter with Count 3 and LastFrame 5", new FrameCounter { Count = 3, LastFrame = 5 }.GetHashCode(), (1109 * 31 + 3) * 31 + 5 },
-        { "the seed part of a Match is 1217 × 31^19", unchecked(1217 * Power31(19)), 677124511 },
-        { "a zeroed Match: the seed part plus its empty references in name order", default(Match).GetHashCode(), ZeroedMatch() },
+        { "a zeroed Match: the seed part 1217 × 31^19 (wrapped) plus its empty references in name order", default(Match).GetHashCode(), unchecked(677124511 + EmptyMatchReferences()) },
         { "an empty item-data reference", default(AssetRefItemData).GetHashCode(), 10447 },
         { "a reference hashes low ^ high of its id", new AssetRefItemData((3L << 32) | 5).GetHashCode(), (3 ^ 5) + 10447 },
         { "a cleared 64-bit packed set", default(FastList_64).GetHashCode(), 673 * 31 },

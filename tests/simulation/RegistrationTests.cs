@@ -1,6 +1,7 @@
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Physics;
 
 namespace Sim.Tests;
 
@@ -65,8 +66,23 @@ public unsafe class RegistrationTests
         Assert.Equal(sizeof(_globals_), registry.Types[typeof(_globals_)]);
         Assert.Equal(8, registry.Types[typeof(AssetRefBTRoot)]);
         Assert.Equal(sizeof(QBoolean), registry.Types[typeof(QBoolean)]);
-        Assert.Equal(48 + 65 + 2 + 82, registry.Types.Keys.Count(t => t.Namespace == "Sim" && !t.IsEnum && t != typeof(AssetRefMap) && t != typeof(AssetRefEntityPrototype)
-            && t != typeof(AssetRefSimulationConfig)));
+        Type[] kitRecords = [typeof(AssetRefMap), typeof(AssetRefEntityPrototype), typeof(AssetRefSimulationConfig), typeof(FrameMetaData), typeof(LayerMask),
+            typeof(NavMeshRegionMask), typeof(PhysicsSceneSettings), typeof(Transform2DVertical), typeof(Transform2D), typeof(PhysicsCollider2D)];
+        Assert.All(kitRecords.Where(t => t != typeof(AssetRefSimulationConfig)), t => Assert.True(registry.Types.ContainsKey(t), t.Name));
+        Assert.Equal(sizeof(PhysicsSceneSettings), registry.Types[typeof(PhysicsSceneSettings)]);
+        Assert.Equal(48 + 65 + 2 + 82, registry.Types.Keys.Count(t => t.Namespace == "Sim" && !t.IsEnum && !kitRecords.Contains(t)));
+    }
+
+    [Fact]
+    public void The_toolkits_tree_is_the_tree_the_models_references_find()
+    {
+        var tree = new Tolvaran.Bots.Trees.BTRoot { Guid = new Tolvaran.Kit.Assets.AssetGuid(31), Name = "Trees/Bot" };
+        using var frame = TestFrames.Create(new RuntimeConfig { Seed = 7 }, tree);
+        AssetRefBTRoot reference = tree;
+
+        Assert.Same(tree, frame.Assets.BTRoot(reference));
+        Assert.Equal(31, reference.Id.Value);
+        Assert.Equal("[BTNode 5]", new AssetRefBTNode(5).ToString());
     }
 
     [Fact]

@@ -8,11 +8,11 @@ internal static class TestFrames
 {
     public static FrameContext Context { get; } = Frame.CreateContext(new FrameConfig { EntityCapacity = 256, UpdateRate = 60 });
 
-    public static Frame Create(RuntimeConfig? config = null) => new(Context, config ?? new RuntimeConfig { Seed = 7 });
+    public static Frame Create(RuntimeConfig? config = null) => FrameBase.BuildDetached(new Frame(Context, config ?? new RuntimeConfig { Seed = 7 }));
 
     /// <summary>A frame whose simulation holds <paramref name="assets"/>.</summary>
     public static Frame Create(RuntimeConfig config, params AssetObject[] assets) =>
-        new(WithAssets(assets), config);
+        FrameBase.BuildDetached(new Frame(WithAssets(assets), config));
 
     public static FrameContext WithAssets(params AssetObject[] assets) =>
         new(Frame.Registry, Context.Config, Context.Globals) { Assets = new AssetDatabase(assets) };

@@ -28,6 +28,12 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Seconds to close most (99%) of the gap to the target, per axis; 0 follows rigidly.</summary>
     public Vector3 Damping { get; set; } = new(0.5f);
 
+    /// <summary>
+    /// The area the camera may move over: its position is the centre and its local scale x and z the
+    /// size on the ground; the follow point is kept inside it. Null leaves the camera free.
+    /// </summary>
+    public Transform? BoundingArea { get; set; }
+
     /// <summary>Shake strength in world units; 0 is still.</summary>
     public float AmplitudeGain { get; set; }
 
@@ -45,7 +51,7 @@ public sealed class VirtualCamera : Behaviour
     {
         if (Follow is null || !IsAlive(Follow.Owner))
             return;
-        var wanted = Follow.Position + FollowOffset;
+        var wanted = Bounded(Follow.Position) + FollowOffset;
         if (!_snapped)
         {
             _snapped = true;
@@ -69,6 +75,15 @@ public sealed class VirtualCamera : Behaviour
     {
         if (EnabledByWorld.TryGetValue(World, out var list))
             list.Remove(this);
+    }
+
+    private Vector3 Bounded(Vector3 point)
+    {
+        if (BoundingArea is not { } area || !IsAlive(area.Owner))
+            return point;
+        var centre = area.Position;
+        var half = new Vector3(MathF.Abs(area.LocalScale.X), 0f, MathF.Abs(area.LocalScale.Z)) / 2f;
+        return new Vector3(Math.Clamp(point.X, centre.X - half.X, centre.X + half.X), point.Y, Math.Clamp(point.Z, centre.Z - half.Z, centre.Z + half.Z));
     }
 
     // ln(100): after 'damping' seconds 1% of the gap is left.

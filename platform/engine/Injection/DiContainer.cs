@@ -16,6 +16,7 @@ public sealed class DiContainer
 
     private readonly Dictionary<Type, Binding> _bindings = [];
     private readonly Dictionary<Type, object> _singles = [];
+    private readonly Dictionary<(Type, string), Func<DiContainer, Task<object>>> _asyncBindings = [];
     private readonly Stack<Type> _building = new();
 
     public DiContainer(DiContainer? parent = null) => Parent = parent;
@@ -50,6 +51,28 @@ public sealed class DiContainer
 
     public TemplateFactory<T> BindFactory<T>(ObjectTemplate template, EngineWorld world)
         where T : class => BindFactory<T, TemplateFactory<T>>(template, world);
+
+    /// <summary>Binds an object loaded asynchronously under an id; every resolution runs the load anew.</summary>
+    public void BindAsync<T>(string id, Func<DiContainer, Task<T>> load)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        ArgumentNullException.ThrowIfNull(load);
+        if (!_asyncBindings.TryAdd((typeof(T), id), async c => await load(c)))
+            throw new InjectionException($"{typeof(T).Name} with the id '{id}' is already bound in this container.");
+    }
+
+    /// <summary>Resolves an object bound by <see cref="BindAsync{T}"/>, here or in a parent container.</summary>
+    public AsyncInject<T> ResolveAsync<T>(string id)
+        where T : class
+    {
+        for (var container = this; container is not null; container = container.Parent)
+        {
+            if (container._asyncBindings.TryGetValue((typeof(T), id), out var load))
+                return new AsyncInject<T>(Cast<T>(load(this)));
+        }
+        throw new InjectionException($"No asynchronous binding for {typeof(T).Name} with the id '{id}'.");
+    }
 
     public bool HasBinding<T>() => HasBinding(typeof(T));
 
@@ -106,6 +129,9 @@ public sealed class DiContainer
     /// <summary>Builds a template instance, injecting its components before any of them awakes.</summary>
     public SceneObject InstantiateTemplate(ObjectTemplate template, EngineWorld world, Transform? parent = null) =>
         template.Instantiate(world, parent, InjectObject);
+
+    private static async Task<T> Cast<T>(Task<object> loading)
+        where T : class => (T)await loading;
 
     private object Provide(Binding binding)
     {

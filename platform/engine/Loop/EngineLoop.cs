@@ -4,7 +4,7 @@ namespace Tolvaran.Engine.Loop;
 
 /// <summary>
 /// The main loop: every frame polls input, updates, then draws, at a steady rate,
-/// until the window is closed or the frame budget is spent.
+/// until the window is closed, the game quits or the frame budget is spent.
 /// </summary>
 public sealed class EngineLoop(IRenderBackend backend, IFrameHandler handler, LoopSettings settings)
 {
@@ -26,7 +26,7 @@ public sealed class EngineLoop(IRenderBackend backend, IFrameHandler handler, Lo
             backend.PollInput();
             handler.Update(new FrameTime(frame, delta, elapsed));
             // A close request still gets its frame drawn, so that a screenshot shows the final state.
-            lastFrame = backend.CloseRequested || frame == settings.MaxFrames;
+            lastFrame = backend.CloseRequested || handler.QuitRequested || frame == settings.MaxFrames;
             Draw(lastFrame);
         }
         return frame;

@@ -8,4 +8,7 @@ public interface IFrameHandler
     void Update(FrameTime time);
 
     void Draw(IRenderBackend backend);
+
+    /// <summary>True once the game asked to quit; the loop then draws this frame and stops.</summary>
+    bool QuitRequested => false;
 }

@@ -2,7 +2,7 @@ namespace Tolvaran.Engine.Objects;
 
 /// <summary>
 /// A component with life-cycle hooks. Awake runs once when the object is first active, OnEnable and
-/// OnDisable on every change of the effective enabled state, Start once before the first Update
+/// OnDisable on every change of the effective enabled state, Start once before the first Update or FixedUpdate
 /// (after every Awake of the frame it was created in), OnDestroy once for an awoken behaviour.
 /// </summary>
 public abstract class Behaviour : Component
@@ -46,6 +46,8 @@ public abstract class Behaviour : Component
 
     internal void InvokeLateUpdate() => LateUpdate();
 
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
     internal void InvokeOnDisable()
     {
         EngineDisabled();
@@ -84,6 +86,11 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Runs at each fixed step of game time (zero or more times per frame, before Update).</summary>
+    protected virtual void FixedUpdate()
     {
     }
 

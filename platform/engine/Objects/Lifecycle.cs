@@ -74,6 +74,24 @@ internal sealed class Lifecycle(EngineWorld world)
         }
     }
 
+    public void RunFixedUpdates()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (_behaviours[i] is not { Started: true, EnabledState: true } behaviour)
+                continue;
+            try
+            {
+                behaviour.InvokeFixedUpdate();
+            }
+            catch (Exception error)
+            {
+                world.ReportHookFailure(new HookFailure(behaviour, "FixedUpdate", error));
+            }
+        }
+    }
+
     public void RunLateUpdates()
     {
         var count = _behaviours.Count;

@@ -9,6 +9,7 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private Scene _scene;
     private bool _activeSelf = true;
+    private int _layer;
 
     internal SceneObject(string name, Scene scene, Transform transform)
     {
@@ -19,6 +20,13 @@ public sealed class SceneObject : EngineObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The layer (0 to 31) cameras' culling masks select by.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+    }
 
     public Transform Transform { get; }
 

@@ -14,6 +14,11 @@ public class Transform
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+
+    // The angles last set, kept while the rotation they made is unchanged: reading back an angle past
+    // ±90° of pitch would otherwise give an equal rotation with other angles, and an animation that
+    // sets one angle at a time would then flip the others.
+    private Vector3? _eulerHint;
     private Vector3 _localScale = Vector3.One;
 
     internal Transform()
@@ -65,8 +70,12 @@ public class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => ToEulerDegrees(_localRotation);
-        set => LocalRotation = FromEulerDegrees(value);
+        get => _eulerHint is { } hint && Quaternion.Normalize(FromEulerDegrees(hint)) == _localRotation ? hint : ToEulerDegrees(_localRotation);
+        set
+        {
+            LocalRotation = FromEulerDegrees(value);
+            _eulerHint = Owner.IsDestroyed ? _eulerHint : value;
+        }
     }
 
     public Vector3 EulerAngles

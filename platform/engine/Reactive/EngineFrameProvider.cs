@@ -18,16 +18,25 @@ public sealed class EngineFrameProvider : FrameProvider, IDisposable
     {
         _world = world;
         _phase = phase;
-        if (phase == FramePhase.Update)
-            world.FrameUpdating += Run;
-        else
-            world.FrameLateUpdated += Run;
+        switch (phase)
+        {
+            case FramePhase.FixedUpdate:
+                world.FixedUpdating += Run;
+                break;
+            case FramePhase.Update:
+                world.FrameUpdating += Run;
+                break;
+            default:
+                world.FrameLateUpdated += Run;
+                break;
+        }
     }
 
     /// <summary>Failures thrown by frame work; the failing item is dropped.</summary>
     public event Action<Exception>? WorkFailed;
 
-    public override long GetFrameCount() => _world.Time.FrameCount;
+    /// <summary>The frame count, or for the fixed-update provider the fixed steps run.</summary>
+    public override long GetFrameCount() => _phase == FramePhase.FixedUpdate ? _world.Time.FixedStepCount : _world.Time.FrameCount;
 
     public override void Register(IFrameRunnerWorkItem callback)
     {
@@ -37,10 +46,9 @@ public sealed class EngineFrameProvider : FrameProvider, IDisposable
 
     public void Dispose()
     {
-        if (_phase == FramePhase.Update)
-            _world.FrameUpdating -= Run;
-        else
-            _world.FrameLateUpdated -= Run;
+        _world.FixedUpdating -= Run;
+        _world.FrameUpdating -= Run;
+        _world.FrameLateUpdated -= Run;
     }
 
     private void Run()

@@ -1,12 +1,13 @@
 namespace Tolvaran.Engine.Reactive;
 
-/// <summary>The R3 providers of one world: frame providers for update and late update, and time providers on scaled and unscaled time.</summary>
+/// <summary>The R3 providers of one world: frame providers for fixed update, update and late update, and time providers on scaled and unscaled time.</summary>
 public sealed class EngineReactive : IDisposable
 {
     public EngineReactive(EngineWorld world)
     {
         Update = new EngineFrameProvider(world, FramePhase.Update);
         LateUpdate = new EngineFrameProvider(world, FramePhase.LateUpdate);
+        FixedUpdate = new EngineFrameProvider(world, FramePhase.FixedUpdate);
         Time = new EngineTimeProvider(world);
         UnscaledTime = new EngineTimeProvider(world, unscaled: true);
     }
@@ -14,6 +15,9 @@ public sealed class EngineReactive : IDisposable
     public EngineFrameProvider Update { get; }
 
     public EngineFrameProvider LateUpdate { get; }
+
+    /// <summary>Steps once per fixed step: the fixed-update stream.</summary>
+    public EngineFrameProvider FixedUpdate { get; }
 
     /// <summary>Game time: follows the time scale.</summary>
     public EngineTimeProvider Time { get; }
@@ -31,6 +35,7 @@ public sealed class EngineReactive : IDisposable
     {
         Update.Dispose();
         LateUpdate.Dispose();
+        FixedUpdate.Dispose();
         Time.Dispose();
         UnscaledTime.Dispose();
     }

@@ -12,6 +12,12 @@ public sealed class Camera : Behaviour
 
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>Bits of the object layers this camera draws; every layer by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Whether an object's layer is in the culling mask.</summary>
+    public bool Sees(SceneObject sceneObject) => (CullingMask & (1 << sceneObject.Layer)) != 0;
+
     /// <summary>Cameras draw from low to high depth; the lowest is the main camera.</summary>
     public int Depth { get; set; }
 

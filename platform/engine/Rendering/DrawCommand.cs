@@ -23,6 +23,16 @@ public sealed record BeginWorldCommand(CameraView Camera, Lighting Lighting) : D
 
 public sealed record DrawMeshCommand(string Mesh, Matrix4x4 Model, Color Color, bool Lit) : DrawCommand;
 
+public sealed record DrawDissolvingMeshCommand(string Mesh, Matrix4x4 Model, Color Color, bool Lit, float CutoffHeight) : DrawCommand;
+
 public sealed record DrawOutlineCommand(string Mesh, Matrix4x4 Model, float Width, Color Color) : DrawCommand;
 
 public sealed record EndWorldCommand : DrawCommand;
+
+public sealed record FillRectRotatedCommand(Vector2 Center, Vector2 Size, float Degrees, Color Color) : DrawCommand;
+
+public sealed record DrawTexturePartCommand(string Texture, RectF Source, Vector2 Center, Vector2 Size, float Degrees, Color Tint) : DrawCommand;
+
+public sealed record FillTrianglesCommand(string? Texture, IReadOnlyList<Vector2> Points, Color Tint) : DrawCommand;
+
+public sealed record DrawStringRotatedCommand(string Text, Vector2 Position, float FontSize, float Degrees, Color Color) : DrawCommand;

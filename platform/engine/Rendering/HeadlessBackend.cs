@@ -105,6 +105,18 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public void DrawTexture(Texture texture, RectF rect, Color tint) => _building.Add(new DrawTextureCommand(texture.Name, rect, tint));
 
+    public void FillRectRotated(Vector2 center, Vector2 size, float degrees, Color color) =>
+        _building.Add(new FillRectRotatedCommand(center, size, degrees, color));
+
+    public void DrawTexturePart(Texture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
+        _building.Add(new DrawTexturePartCommand(texture.Name, source, center, size, degrees, tint));
+
+    public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint) =>
+        _building.Add(new FillTrianglesCommand(texture?.Name, [.. points], tint));
+
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
+        _building.Add(new DrawStringRotatedCommand(text, position, fontSize, degrees, color));
+
     public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
         _building.Add(new DrawStringCommand(text, position, fontSize, color));
 
@@ -117,6 +129,9 @@ public sealed class HeadlessBackend : IRenderBackend
     public void BeginWorld(CameraView camera, Lighting lighting) => _building.Add(new BeginWorldCommand(camera, lighting));
 
     public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit) => _building.Add(new DrawMeshCommand(mesh.Name, model, color, lit));
+
+    public void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight) =>
+        _building.Add(new DrawDissolvingMeshCommand(mesh.Name, model, color, lit, cutoffHeight));
 
     public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color) =>
         _building.Add(new DrawOutlineCommand(mesh.Name, model, width, color));

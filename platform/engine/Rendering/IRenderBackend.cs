@@ -43,8 +43,20 @@ public interface IRenderBackend : IDisposable
 
     void DrawTexture(Texture texture, RectF rect, Color tint);
 
+    /// <summary>Fills a rectangle of the given size centred on a point, turned clockwise by degrees.</summary>
+    void FillRectRotated(Vector2 center, Vector2 size, float degrees, Color color);
+
+    /// <summary>Draws part of a texture (source in texture pixels) into a rectangle centred on a point, turned clockwise by degrees.</summary>
+    void DrawTexturePart(Texture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint);
+
+    /// <summary>Fills triangles, three points each, textured by uv when a texture is given (radial fills).</summary>
+    void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint);
+
     /// <summary>Draws one line of text in the UI font; position is the top-left corner.</summary>
     void DrawString(string text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Draws one line of text turned clockwise by degrees about its top-left corner.</summary>
+    void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color);
 
     /// <summary>Width of one line of text in the UI font.</summary>
     float MeasureString(string text, float fontSize);
@@ -57,6 +69,9 @@ public interface IRenderBackend : IDisposable
     void BeginWorld(CameraView camera, Lighting lighting);
 
     void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit);
+
+    /// <summary>Draws a mesh with everything below a world height cut away (a dissolve), with a glowing edge at the cut.</summary>
+    void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight);
 
     /// <summary>Draws the silhouette rim of a mesh, width in pixels at a typical viewing distance.</summary>
     void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color);

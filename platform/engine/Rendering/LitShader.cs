@@ -10,9 +10,11 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         out vec3 fragNormal;
+        out float fragHeight;
         void main()
         {
             fragNormal = mat3(matModel) * vertexNormal;
+            fragHeight = (matModel * vec4(vertexPosition, 1.0)).y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,17 +45,25 @@ internal static class LitShader
     public const string Fragment = """
         #version 330
         in vec3 fragNormal;
+        in float fragHeight;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform float ambient;
         uniform float lit;
+        uniform float cutoffHeight;
+        uniform float dissolving;
         out vec4 finalColor;
         void main()
         {
+            if (dissolving > 0.5 && fragHeight < cutoffHeight)
+                discard;
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             vec3 shaded = colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse * lightColor);
-            finalColor = vec4(mix(colDiffuse.rgb, shaded, lit), colDiffuse.a);
+            vec3 color = mix(colDiffuse.rgb, shaded, lit);
+            // The cut glows orange for a short band above it.
+            float edge = dissolving * (1.0 - smoothstep(0.0, 0.12, fragHeight - cutoffHeight));
+            finalColor = vec4(mix(color, vec3(1.0, 0.55, 0.1), edge), colDiffuse.a);
         }
         """;
 }

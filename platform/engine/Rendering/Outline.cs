@@ -2,7 +2,7 @@ using Tolvaran.Engine.Objects;
 
 namespace Tolvaran.Engine.Rendering;
 
-/// <summary>Draws a coloured rim around its object's mesh renderer; width 0 shows none.</summary>
+/// <summary>Draws a coloured rim around every mesh renderer on its object and below it; width 0 shows none.</summary>
 public sealed class Outline : Behaviour
 {
     private float _width = 3f;
@@ -15,4 +15,8 @@ public sealed class Outline : Behaviour
     }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The nearest running outline on a renderer's object or its ancestors, or null.</summary>
+    internal static Outline? Around(Renderer renderer) =>
+        renderer.GetComponentInParent<Outline>() is { IsActiveAndEnabled: true, Width: > 0f } outline ? outline : null;
 }

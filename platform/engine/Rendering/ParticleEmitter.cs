@@ -75,7 +75,8 @@ public sealed class ParticleEmitter : Renderer
 
     public void Emit(int count)
     {
-        for (var i = 0; i < count && _particles.Count < MaxParticles; i++)
+        var budget = (int)MathF.Ceiling(MaxParticles * World.Quality.Current.ParticleShare);
+        for (var i = 0; i < count && _particles.Count < budget; i++)
             _particles.Add(new Particle(Transform.Position, RandomDirection() * Speed, 0f));
     }
 

@@ -36,6 +36,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private int _lightColorLocation;
     private int _ambientLocation;
     private int _litLocation;
+    private int _cutoffLocation;
+    private int _dissolvingLocation;
     private CameraView _camera;
 
     public string Name => "raylib";
@@ -152,6 +154,48 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             ToRaylib(tint));
     }
 
+    public void FillRectRotated(Vector2 center, Vector2 size, float degrees, Color color) =>
+        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size / 2f, degrees, ToRaylib(color));
+
+    public void DrawTexturePart(Texture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
+        Raylib.DrawTexturePro(
+            Upload(texture),
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(center.X, center.Y, size.X, size.Y),
+            size / 2f,
+            degrees,
+            ToRaylib(tint));
+
+    public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint)
+    {
+        if (points.Count < 3)
+            return;
+        // Fans come in either winding; draw both faces rather than sort them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        // Beginning a new draw mode resets the batch's texture, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 2 < points.Count; i += 3)
+        {
+            for (var corner = 0; corner < 3; corner++)
+            {
+                var uv = uvs.Count > i + corner ? uvs[i + corner] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(points[i + corner].X, points[i + corner].Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
+        Raylib.DrawTextPro(_font, text, position, Vector2.Zero, degrees, fontSize, Spacing(fontSize), ToRaylib(color));
+
     public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
         Raylib.DrawTextEx(_font, text, position, fontSize, Spacing(fontSize), ToRaylib(color));
 
@@ -203,6 +247,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.SetShaderValue(_shader, _litLocation, lit ? 1f : 0f, ShaderUniformDataType.Float);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         Raylib.DrawMesh(GpuMesh(mesh), _material, Matrix4x4.Transpose(PrimitiveOffset(mesh) * model));
+    }
+
+    public void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight)
+    {
+        Raylib.SetShaderValue(_shader, _cutoffLocation, cutoffHeight, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _dissolvingLocation, 1f, ShaderUniformDataType.Float);
+        DrawMesh(mesh, model, color, lit);
+        // Uniforms stay set across draws: flush this mesh before the next one draws whole again.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_shader, _dissolvingLocation, 0f, ShaderUniformDataType.Float);
     }
 
     public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color)
@@ -312,6 +366,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _lightColorLocation = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambientLocation = Raylib.GetShaderLocation(_shader, "ambient");
         _litLocation = Raylib.GetShaderLocation(_shader, "lit");
+        _cutoffLocation = Raylib.GetShaderLocation(_shader, "cutoffHeight");
+        _dissolvingLocation = Raylib.GetShaderLocation(_shader, "dissolving");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _outlineShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);

@@ -46,6 +46,8 @@ internal sealed class WorldRenderer
         _late.Clear();
         foreach (var drawable in WorldDrawables)
         {
+            if (!camera.Sees(drawable.Owner))
+                continue;
             if (drawable.IsTransparent)
                 _transparent.Add(drawable);
             else if (drawable.IsDrawnLate)
@@ -79,7 +81,7 @@ internal sealed class WorldRenderer
                     item.Graphic!.DrawInto(backend, item.Rect, item.Alpha);
                     break;
                 case UIItemKind.PushClip:
-                    backend.PushClip(item.Rect);
+                    backend.PushClip(item.Rect.Bounds);
                     break;
                 case UIItemKind.PopClip:
                     backend.PopClip();

@@ -4,7 +4,8 @@ namespace Tolvaran.Engine.Screens;
 
 /// <summary>
 /// A panel or window of a <see cref="ScreenFrame"/>: its object is active while the screen is open.
-/// Subclasses react to being shown (with the properties handed over) and to being hidden.
+/// Subclasses react to being shown and hidden; screens that take properties on show derive from
+/// <see cref="Panel{TProperties}"/> or <see cref="Window{TProperties}"/>.
 /// </summary>
 public abstract class ScreenController : Behaviour
 {
@@ -13,16 +14,16 @@ public abstract class ScreenController : Behaviour
 
     public bool IsOpen => Owner.ActiveSelf;
 
-    /// <summary>The properties handed over with the last show, or null.</summary>
-    public object? Properties { get; private set; }
+    /// <summary>The properties type a typed screen takes, or null when it takes none.</summary>
+    public virtual Type? PropertiesType => null;
 
     internal string Id => ScreenId ?? Name;
 
-    internal void Show(object? properties)
+    internal void Show(ScreenProperties properties)
     {
-        Properties = properties;
+        AcceptProperties(properties);
         Owner.SetActive(true);
-        OnShown(properties);
+        OnShown();
     }
 
     internal void Hide()
@@ -33,8 +34,15 @@ public abstract class ScreenController : Behaviour
         Owner.SetActive(false);
     }
 
-    /// <summary>Runs after the screen became active.</summary>
-    protected virtual void OnShown(object? properties)
+    /// <summary>Takes the properties handed over; an untyped screen takes none.</summary>
+    private protected virtual void AcceptProperties(ScreenProperties properties)
+    {
+        if (properties.Given)
+            throw properties.Mismatch(this);
+    }
+
+    /// <summary>Runs after the screen became active (and took its properties).</summary>
+    protected virtual void OnShown()
     {
     }
 

@@ -51,12 +51,11 @@ public sealed class ScreenFrame : Behaviour
     public T? GetPanel<T>(string id)
         where T : Panel => _panels.GetValueOrDefault(id) as T;
 
-    /// <summary>Shows a panel (again, if open) with optional properties, then raises PanelShown.</summary>
-    public void ShowPanel(string id, object? properties = null)
-    {
-        Find(_panels, id, "panel").Show(properties);
-        PanelShown?.Invoke(id);
-    }
+    /// <summary>Shows a panel (again, if open), then raises PanelShown.</summary>
+    public void ShowPanel(string id) => ShowPanelWith(id, ScreenProperties.None);
+
+    /// <summary>Shows a typed panel with its properties; a panel of another properties type fails naming both.</summary>
+    public void ShowPanel<TProperties>(string id, TProperties properties) => ShowPanelWith(id, ScreenProperties.Of(properties));
 
     /// <summary>Hides an open panel and raises PanelHidden; hiding a hidden panel does nothing.</summary>
     public void HidePanel(string id)
@@ -78,13 +77,10 @@ public sealed class ScreenFrame : Behaviour
     }
 
     /// <summary>Opens a window on top of everything else in the frame, then raises WindowOpened.</summary>
-    public void OpenWindow(string id, object? properties = null)
-    {
-        var window = Find(_windows, id, "window");
-        window.Transform.SetAsLastSibling();
-        window.Show(properties);
-        WindowOpened?.Invoke(id);
-    }
+    public void OpenWindow(string id) => OpenWindowWith(id, ScreenProperties.None);
+
+    /// <summary>Opens a typed window with its properties; a window of another properties type fails naming both.</summary>
+    public void OpenWindow<TProperties>(string id, TProperties properties) => OpenWindowWith(id, ScreenProperties.Of(properties));
 
     public void CloseWindow(string id)
     {
@@ -93,6 +89,20 @@ public sealed class ScreenFrame : Behaviour
             return;
         window.Hide();
         WindowClosed?.Invoke(id);
+    }
+
+    private void ShowPanelWith(string id, ScreenProperties properties)
+    {
+        Find(_panels, id, "panel").Show(properties);
+        PanelShown?.Invoke(id);
+    }
+
+    private void OpenWindowWith(string id, ScreenProperties properties)
+    {
+        var window = Find(_windows, id, "window");
+        window.Transform.SetAsLastSibling();
+        window.Show(properties);
+        WindowOpened?.Invoke(id);
     }
 
     private static T Find<T>(Dictionary<string, T> screens, string id, string kind)

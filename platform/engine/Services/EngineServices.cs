@@ -1,8 +1,10 @@
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Reactive;
@@ -48,6 +50,8 @@ public sealed class EngineServices : IDisposable
         Audio = AudioSystem.Open(world, AudioTable.FromJson(Read(content, AudioTablePath), AudioTablePath), content, options.UseRaylibDevices, Log);
         Translator = new Translator(LocalisationTable.FromJson(Read(content, TermsPath), TermsPath), Log);
         Resources = new ResourceStore(content, Log);
+        Assets = new AssetCatalogue(world, content);
+        Application = new Application(world, options.UseRaylibDevices ? new SystemDesktop() : new RecordingDesktop(), Log);
         Preferences = new PlayerPreferences(Path.Combine(userData, PlayerPreferences.FileName), Log);
         Credentials = new CredentialStore(Path.Combine(userData, CredentialStore.FileName), Log);
         if (options.InstallProcessDefaults)
@@ -76,6 +80,12 @@ public sealed class EngineServices : IDisposable
     public Translator Translator { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>Templates, sprites, materials and settings by key, registered by the game at start.</summary>
+    public AssetCatalogue Assets { get; }
+
+    /// <summary>Quit, open a web address, share a text.</summary>
+    public Application Application { get; }
 
     public PlayerPreferences Preferences { get; }
 

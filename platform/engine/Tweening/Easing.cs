@@ -37,7 +37,7 @@ public static class Easing
             : ((MathF.Pow((2f * t) - 2f, 2) * (((BackInOut + 1f) * ((t * 2f) - 2f)) + BackInOut)) + 2f) / 2f,
         Ease.InElastic => 1f - OutElastic(1f - t),
         Ease.OutElastic => OutElastic(t),
-        Ease.InOutElastic => t < 0.5f ? (1f - OutElastic(1f - (2f * t))) / 2f : (1f + OutElastic((2f * t) - 1f)) / 2f,
+        Ease.InOutElastic => InOutElastic(t),
         Ease.InBounce => 1f - OutBounce(1f - t),
         Ease.OutBounce => OutBounce(t),
         Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - (2f * t))) / 2f : (1f + OutBounce((2f * t) - 1f)) / 2f,
@@ -49,6 +49,17 @@ public static class Easing
 
     private static float OutElastic(float t) =>
         t <= 0f ? 0f : t >= 1f ? 1f : (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * (2f * MathF.PI / 3f))) + 1f;
+
+    // Each half of the in-out curve swings with a period of 0.45 of the half, half again as long as the in and out curves' 0.3.
+    private static float InOutElastic(float t)
+    {
+        if (t <= 0f)
+            return 0f;
+        if (t >= 1f)
+            return 1f;
+        var swing = MathF.Sin(((20f * t) - 11.125f) * (2f * MathF.PI / 4.5f));
+        return t < 0.5f ? -(MathF.Pow(2f, (20f * t) - 10f) * swing) / 2f : (MathF.Pow(2f, (-20f * t) + 10f) * swing / 2f) + 1f;
+    }
 
     private static float OutBounce(float t)
     {

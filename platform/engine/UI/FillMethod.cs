@@ -6,4 +6,7 @@ public enum FillMethod
     None,
     Horizontal,
     Vertical,
+
+    /// <summary>A sweep around the centre, from the top, clockwise unless told otherwise.</summary>
+    Radial360,
 }

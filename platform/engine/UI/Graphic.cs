@@ -20,7 +20,10 @@ public abstract class Graphic : Behaviour
     /// <summary>The colour as drawn: tinted and faded by the canvas groups above.</summary>
     protected Color DrawColor(float alpha) => Color.Multiply(Tint).WithAlpha(alpha);
 
-    internal void DrawInto(IRenderBackend backend, RectF rect, float alpha) => Draw(backend, rect, alpha);
+    /// <summary>Whether a pointer at a window point inside the rect stops here (a cut-out lets some through).</summary>
+    internal virtual bool Hits(System.Numerics.Vector2 screen) => true;
 
-    protected abstract void Draw(IRenderBackend backend, RectF rect, float alpha);
+    internal void DrawInto(IRenderBackend backend, UIRect rect, float alpha) => Draw(backend, rect, alpha);
+
+    protected abstract void Draw(IRenderBackend backend, UIRect rect, float alpha);
 }

@@ -11,7 +11,7 @@ namespace Tolvaran.Engine.UI;
 /// </summary>
 public sealed class PointerSystem(EngineWorld world)
 {
-    /// <summary>Movement in pixels after which a press becomes a drag.</summary>
+    /// <summary>Distance in pixels from the press point at which a press becomes a drag (this distance included).</summary>
     public const float DragThreshold = 6f;
 
     private readonly Dictionary<int, Track> _tracks = [];
@@ -137,6 +137,8 @@ public sealed class PointerSystem(EngineWorld world)
             if (item.Kind != UIItemKind.Graphic || !item.Raycast || !item.Rect.Contains(position))
                 continue;
             if (item.Clip is { } clip && !clip.Contains(position))
+                continue;
+            if (!item.Graphic!.Hits(position))
                 continue;
             return item.Graphic;
         }

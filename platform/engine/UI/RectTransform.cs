@@ -7,7 +7,8 @@ namespace Tolvaran.Engine.UI;
 /// <summary>
 /// The transform of a UI object: a rectangle placed inside its parent's by anchors (fractions of the
 /// parent, 0,0 bottom-left), a pivot, an anchored position (pivot offset from the anchors, y up) and a
-/// size delta (size beyond the anchors' span). Local scale scales the rect about its pivot.
+/// size delta (size beyond the anchors' span). Local scale and rotation about z act about its pivot,
+/// and carry down to its children.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -51,11 +52,10 @@ public sealed class RectTransform : Transform
         set => Set(ref _sizeDelta, value);
     }
 
-    /// <summary>Width and height as laid out inside the parent.</summary>
-    public Vector2 Size => IsCanvasRoot ? Owner.World.ScreenSize : LocalRect().Size;
-
-    /// <summary>A root canvas covers the window whatever its own anchors say.</summary>
-    private bool IsCanvasRoot => Parent is not RectTransform && Owner.GetComponent<Canvas>() is not null;
+    /// <summary>Width and height as laid out inside the parent (before any scale).</summary>
+    public Vector2 Size => Owner.GetComponent<Canvas>() is { } canvas && Parent is not RectTransform
+        ? canvas.IsWorldSpace ? _sizeDelta : Owner.World.ScreenSize
+        : LocalRect().Size;
 
     /// <summary>Sets anchors to one point (with the pivot there too) so that the size delta is the size.</summary>
     public void PlaceAt(Vector2 anchor, Vector2 size, Vector2 anchoredPosition = default)
@@ -77,35 +77,77 @@ public sealed class RectTransform : Transform
         AnchoredPosition = new Vector2((left - right) / 2f, (bottom - top) / 2f);
     }
 
-    /// <summary>The rect in window pixels (top-left origin), following every ancestor rect.</summary>
-    public RectF ScreenRect
+    /// <summary>
+    /// Maps this rect's own space (origin at its bottom-left corner, y up, unscaled units) to window
+    /// pixels (top-left origin, y down), through every ancestor's position, rotation about z and scale
+    /// about its pivot. A world-space canvas places its pivot where the main camera sees its position.
+    /// </summary>
+    public Matrix3x2 LocalToScreen
     {
         get
         {
-            if (IsCanvasRoot)
-                return new RectF(0, 0, Owner.World.ScreenSize.X, Owner.World.ScreenSize.Y);
-            var parentRect = ParentScreenRect();
-            var local = LocalRect(parentRect.Width, parentRect.Height);
-            var scale = LocalScale;
-            var pivotPoint = local.Min + (local.Size * _pivot);
-            var min = pivotPoint + ((local.Min - pivotPoint) * new Vector2(scale.X, scale.Y));
-            var size = local.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-            if (scale.X < 0)
-                min.X -= size.X;
-            if (scale.Y < 0)
-                min.Y -= size.Y;
-            // Local coordinates have y up from the parent's bottom edge; the window's y runs down from the top.
-            return new RectF(parentRect.X + min.X, parentRect.Y + parentRect.Height - (min.Y + size.Y), size.X, size.Y);
+            if (Owner.GetComponent<Canvas>() is { } canvas && Parent is not RectTransform)
+                return canvas.IsWorldSpace ? WorldCanvasMatrix(canvas) : ScreenFlip(Owner.World.ScreenSize);
+            return Parent is RectTransform parent
+                ? ChildMatrix(parent.LocalToScreen, parent.Size).Matrix
+                : ChildMatrix(ScreenFlip(Owner.World.ScreenSize), Owner.World.ScreenSize).Matrix;
         }
     }
 
-    private RectF ParentScreenRect()
+    /// <summary>This rect's matrix and size inside a parent already placed (the UI walk passes them down).</summary>
+    internal (Matrix3x2 Matrix, Vector2 Size) ChildMatrix(Matrix3x2 parentMatrix, Vector2 parentSize)
     {
-        if (Parent is RectTransform parent)
-            return parent.ScreenRect;
-        var screen = Owner.World.ScreenSize;
-        return new RectF(0, 0, screen.X, screen.Y);
+        var local = LocalRect(parentSize.X, parentSize.Y);
+        var pivotPoint = local.Min + (local.Size * _pivot);
+        return (Placement(local.Size, pivotPoint) * parentMatrix, local.Size);
     }
+
+    /// <summary>A canvas root's matrix and size.</summary>
+    internal (Matrix3x2 Matrix, Vector2 Size) RootMatrix(Canvas canvas) =>
+        canvas.IsWorldSpace ? (WorldCanvasMatrix(canvas), _sizeDelta) : (ScreenFlip(Owner.World.ScreenSize), Owner.World.ScreenSize);
+
+    /// <summary>The axis-aligned bounds of the rect in window pixels (top-left origin), following every ancestor rect.</summary>
+    public RectF ScreenRect => Bounds(LocalToScreen, Size);
+
+    /// <summary>Whether a window point falls inside the rect as drawn (rotated and scaled).</summary>
+    public bool ContainsScreenPoint(Vector2 screen) => Contains(LocalToScreen, Size, screen);
+
+    internal static RectF Bounds(Matrix3x2 matrix, Vector2 size)
+    {
+        var a = Vector2.Transform(Vector2.Zero, matrix);
+        var b = Vector2.Transform(new Vector2(size.X, 0), matrix);
+        var c = Vector2.Transform(size, matrix);
+        var d = Vector2.Transform(new Vector2(0, size.Y), matrix);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    internal static bool Contains(Matrix3x2 toScreen, Vector2 size, Vector2 screen)
+    {
+        if (!Matrix3x2.Invert(toScreen, out var toLocal))
+            return false;
+        var local = Vector2.Transform(screen, toLocal);
+        return local.X >= 0 && local.Y >= 0 && local.X < size.X && local.Y < size.Y;
+    }
+
+    // Own space → parent space: from the pivot, scale, rotate (counter-clockwise in y-up space), then to the pivot point.
+    private Matrix3x2 Placement(Vector2 size, Vector2 pivotPoint)
+    {
+        var scale = LocalScale;
+        return Matrix3x2.CreateTranslation(-size * _pivot)
+            * Matrix3x2.CreateScale(scale.X, scale.Y)
+            * Matrix3x2.CreateRotation(LocalEulerAngles.Z * MathF.PI / 180f)
+            * Matrix3x2.CreateTranslation(pivotPoint);
+    }
+
+    private Matrix3x2 WorldCanvasMatrix(Canvas canvas)
+    {
+        var projected = canvas.ProjectedPoint;
+        return Placement(_sizeDelta, Vector2.Zero) * Matrix3x2.CreateScale(projected.Scale, -projected.Scale) * Matrix3x2.CreateTranslation(projected.Screen);
+    }
+
+    private static Matrix3x2 ScreenFlip(Vector2 screen) => Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, screen.Y);
 
     private LocalBox LocalRect()
     {

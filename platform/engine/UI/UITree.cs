@@ -1,11 +1,13 @@
+using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
 namespace Tolvaran.Engine.UI;
 
 /// <summary>
-/// Walks the active canvases in draw order (sort order, then hierarchy order), first running their
-/// layout groups, and lists what to draw and what pointers can hit.
+/// Walks the active canvases in draw order (world-space canvases far to near, then screen canvases
+/// by sort order, each in hierarchy order), first running their layout groups, and lists what to
+/// draw and what pointers can hit.
 /// </summary>
 internal static class UITree
 {
@@ -14,12 +16,17 @@ internal static class UITree
         items.Clear();
         var roots = canvases
             .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.Owner.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c.SortOrder)
+            .Select(c => (Canvas: c, Projection: c.ProjectedPoint))
+            .Where(r => r.Projection.Visible)
+            .OrderBy(r => r.Canvas.IsWorldSpace ? 0 : 1)
+            .ThenByDescending(r => r.Canvas.IsWorldSpace ? r.Projection.Depth : 0f)
+            .ThenBy(r => r.Canvas.SortOrder)
             .ToList();
-        foreach (var canvas in roots)
+        foreach (var (canvas, _) in roots)
         {
             Layout(canvas.Owner);
-            Visit(canvas.Owner, items, 1f, canvas.RaycastEnabled, null);
+            var (matrix, size) = canvas.Owner.RectTransform is { } rect ? rect.RootMatrix(canvas) : (Matrix3x2.Identity, canvas.ScreenSize);
+            Visit(canvas.Owner, items, 1f, canvas.RaycastEnabled, null, matrix, size);
         }
     }
 
@@ -38,7 +45,7 @@ internal static class UITree
         }
     }
 
-    private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip)
+    private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip, Matrix3x2 matrix, Vector2 size)
     {
         RectMask? mask = null;
         foreach (var component in sceneObject.ComponentList)
@@ -59,9 +66,9 @@ internal static class UITree
                     break;
             }
         }
-        if (sceneObject.RectTransform is { } rectTransform)
+        if (sceneObject.RectTransform is not null)
         {
-            var rect = rectTransform.ScreenRect;
+            var rect = new UIRect(RectTransform.Bounds(matrix, size), matrix, size);
             foreach (var component in sceneObject.ComponentList)
             {
                 if (component is Graphic { IsActiveAndEnabled: true } graphic)
@@ -72,12 +79,14 @@ internal static class UITree
         {
             var maskRect = mask.ClipRect;
             clip = clip is { } outer ? outer.Intersect(maskRect) : maskRect;
-            items.Add(new UIItem(UIItemKind.PushClip, null, clip.Value, alpha, false, clip));
+            items.Add(new UIItem(UIItemKind.PushClip, null, UIRect.AxisAligned(clip.Value), alpha, false, clip));
         }
         foreach (var child in sceneObject.Transform.ChildList)
         {
-            if (child.Owner.ActiveSelf)
-                Visit(child.Owner, items, alpha, raycast, clip);
+            if (!child.Owner.ActiveSelf)
+                continue;
+            var (childMatrix, childSize) = child is RectTransform childRect ? childRect.ChildMatrix(matrix, size) : (matrix, size);
+            Visit(child.Owner, items, alpha, raycast, clip, childMatrix, childSize);
         }
         if (mask is not null)
             items.Add(new UIItem(UIItemKind.PopClip, null, default, alpha, false, clip));

@@ -1,6 +1,7 @@
 using Tolvaran.Kit.Events;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Sessions;
 
 namespace Tolvaran.Kit.Frames;
 
@@ -32,17 +33,28 @@ public abstract partial class FrameBase
         Simulation.Events.Add(record, Number, Verified);
     }
 
-    /// <summary>Whether the player is one this client controls (a client-side question: presentation only).</summary>
-    public bool IsLocalPlayer(PlayerRef player) => Simulation.IsLocalPlayer(player);
+    /// <summary>
+    /// Whether the player is one this client controls (a client-side question: presentation only).
+    /// A frame outside any simulation has no local players.
+    /// </summary>
+    public bool IsLocalPlayer(PlayerRef player) => _simulation?.IsLocalPlayer(player) == true;
+
+    /// <summary>This client's prediction area; empty for a frame outside any simulation.</summary>
+    public PredictionArea PredictionArea => _simulation?.PredictionArea ?? default;
 
     /// <summary>
     /// Whether a planar position lies within this client's prediction area grown by
     /// <paramref name="additionalRadius"/> whole units (the centre's X against X, its Z against Y).
+    /// The distance is exact to one raw unit: on the edge is inside, one raw unit beyond is not.
     /// </summary>
     public bool IsInPredictionArea(FPVector2 position, int additionalRadius)
     {
-        var area = Simulation.PredictionArea;
-        var centre = new FPVector2(area.Centre.X, area.Centre.Z);
-        return FPVector2.Distance(position, centre) <= area.Radius + additionalRadius;
+        var area = PredictionArea;
+        var dx = (UInt128)Int128.Abs((Int128)position.X.RawValue - area.Centre.X.RawValue);
+        var dy = (UInt128)Int128.Abs((Int128)position.Y.RawValue - area.Centre.Z.RawValue);
+        var squares = (dx * dx) + (dy * dy);
+        if (squares < dx * dx)
+            return false;
+        return (Int128)FPMath.SqrtWide(squares) <= (area.Radius + additionalRadius).RawValue;
     }
 }

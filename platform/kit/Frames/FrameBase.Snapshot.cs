@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Heap;
 using Tolvaran.Kit.Serialization;
 
 namespace Tolvaran.Kit.Frames;
@@ -54,7 +55,33 @@ public abstract unsafe partial class FrameBase
         SerializePhysics(serializer);
         if (_globals != null)
             Context.Globals.Serialize(_globals, serializer);
+        if (serializer.Reading)
+            ValidateRestoredPointers();
         SerializeUser(serializer);
+    }
+
+    // Every heap pointer the restored records hold must name a live block of the size its collection
+    // needs, and no block may have two owners; otherwise a later free or resize would write through
+    // a forged prefix.
+    private void ValidateRestoredPointers()
+    {
+        var types = Context.Registry.Types;
+        for (var id = 0; id < _layout.TypeCount; id++)
+        {
+            if (PointerLayout.Of(types[id].Type) is not { } layout)
+                continue;
+            ref var storage = ref _typeStorage[id];
+            for (var slot = 0; slot < storage.State->SlotTop; slot++)
+            {
+                var owner = storage.SlotEntity[slot];
+                if (owner >= 0)
+                    layout.ValidateRestored(_heap, storage.Dense + ((long)slot * storage.Size), $"{types[id].Name} of entity {owner}");
+            }
+        }
+
+        if (_globals != null && Context.Globals.RecordType is { } globals && PointerLayout.Of(globals) is { } globalsLayout)
+            globalsLayout.ValidateRestored(_heap, _globals, "globals record");
+        HeapList<Physics.TriggerPair2D>.ValidateRestored(_heap, TriggerPairsRoot, null, "trigger list");
     }
 
     // A snapshot may come from a peer: its free lists and counts must be consistent before any

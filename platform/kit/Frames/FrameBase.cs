@@ -20,6 +20,7 @@ public abstract unsafe partial class FrameBase : IDisposable
     private byte* _store;
     private byte* _globals;
     private readonly FrameHeap _heap;
+    private bool _gamePartBuilt;
 
     protected FrameBase(FrameContext context)
     {
@@ -38,7 +39,6 @@ public abstract unsafe partial class FrameBase : IDisposable
         }
 
         DeltaTime = context.Config.DeltaTime;
-        AllocUser();
     }
 
     public FrameContext Context { get; }
@@ -156,7 +156,8 @@ public abstract unsafe partial class FrameBase : IDisposable
 
     /// <summary>
     /// Replaces this frame's state with a snapshot's. A malformed snapshot throws
-    /// <see cref="InvalidDataException"/> and the frame keeps the state it had.
+    /// <see cref="InvalidDataException"/>; on that or any other failure while reading, the frame
+    /// keeps the state it had.
     /// </summary>
     public void RestoreSnapshot(ReadOnlySpan<byte> snapshot)
     {
@@ -165,7 +166,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         {
             Read(snapshot);
         }
-        catch (InvalidDataException)
+        catch
         {
             Read(backup);
             throw;
@@ -186,8 +187,32 @@ public abstract unsafe partial class FrameBase : IDisposable
     }
 
     /// <summary>
-    /// Called once the kit has built the frame: allocate the game's native arrays. It runs from the
-    /// base constructor, before any derived constructor, so it may use only the context.
+    /// Builds the game's part of a frame made outside any simulation (tools, tests, benchmarks), at
+    /// the moment a simulation's frames get theirs: after the game's constructor has set the globals.
+    /// </summary>
+    public static TFrame BuildDetached<TFrame>(TFrame frame)
+        where TFrame : FrameBase
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.BuildGamePart();
+        return frame;
+    }
+
+    /// <summary>
+    /// The one moment the game's part is made: once the frame is fully constructed and its globals
+    /// are set (a simulation does it when it attaches the frame). Runs <see cref="AllocUser"/> once.
+    /// </summary>
+    internal void BuildGamePart()
+    {
+        if (_gamePartBuilt)
+            return;
+        _gamePartBuilt = true;
+        AllocUser();
+    }
+
+    /// <summary>
+    /// Called once the kit has built the frame and its globals are set: allocate the game's native
+    /// arrays. The game's constructor has finished, so its fields are there.
     /// </summary>
     protected virtual void AllocUser()
     {

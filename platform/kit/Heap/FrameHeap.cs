@@ -36,6 +36,11 @@ public sealed unsafe class FrameHeap : IDisposable
     private byte* _block;
     private int _capacity;
 
+    // After a restore: one bit per 16-byte unit where a live block starts, and the blocks a pointer
+    // of the restored frame already claimed (while free lists are checked: the free blocks).
+    private ulong[] _liveStarts = [];
+    private ulong[] _marks = [];
+
     /// <summary>An empty heap with room for <paramref name="initialCapacity"/> bytes; it grows on demand.</summary>
     public FrameHeap(int initialCapacity = 64 * 1024)
     {
@@ -63,6 +68,8 @@ public sealed unsafe class FrameHeap : IDisposable
         if (header.FreeHeads[sizeClass] != 0)
         {
             block = header.FreeHeads[sizeClass];
+            if (!IsFreeBlock(block, sizeClass))
+                throw new InvalidOperationException($"The frame heap's free list of {16 << sizeClass}-byte blocks is damaged at {block}.");
             header.FreeHeads[sizeClass] = PrefixAt(block)->NextFree;
         }
         else
@@ -87,7 +94,7 @@ public sealed unsafe class FrameHeap : IDisposable
     public Ptr Allocate<T>()
         where T : unmanaged => Allocate(sizeof(T));
 
-    /// <summary>Returns a block to its size class; freeing none is ignored, a double free throws.</summary>
+    /// <summary>Returns a block to its size class; freeing none is ignored, a double free or a damaged block throws.</summary>
     public void Free(Ptr pointer)
     {
         if (!pointer.IsValid)
@@ -195,7 +202,11 @@ public sealed unsafe class FrameHeap : IDisposable
     /// <summary>The used bytes, for snapshots.</summary>
     public ReadOnlySpan<byte> UsedSpan => new(_block, UsedBytes);
 
-    /// <summary>Replaces the whole heap with bytes a snapshot holds; they are checked before use.</summary>
+    /// <summary>
+    /// Replaces the whole heap with bytes a snapshot holds. Every block is checked first: a known
+    /// size class, inside the heap, the blocks tiling the heap without overlap, the live count and
+    /// every free list consistent. A refused image leaves the heap empty.
+    /// </summary>
     public void Restore(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < HeaderSize || bytes.Length % 16 != 0)
@@ -208,31 +219,113 @@ public sealed unsafe class FrameHeap : IDisposable
 
         EnsureCapacity(bytes.Length);
         bytes.CopyTo(new Span<byte>(_block, bytes.Length));
-        ValidateFreeLists();
+        try
+        {
+            ValidateBlocks();
+        }
+        catch (InvalidDataException)
+        {
+            new Span<byte>(_block, HeaderSize).Clear();
+            HeaderRef.Top = HeaderSize;
+            Array.Clear(_liveStarts);
+            throw;
+        }
     }
 
-    // A restored image may come from a peer: every free list must stay inside the heap and end.
-    private void ValidateFreeLists()
+    /// <summary>
+    /// Claims, for the frame restored last, the live block <paramref name="pointer"/> starts, which
+    /// must hold at least <paramref name="bytes"/> bytes and belong to no other pointer. None is
+    /// accepted. Throws <see cref="InvalidDataException"/> naming <paramref name="what"/>.
+    /// </summary>
+    internal void Claim(Ptr pointer, long bytes, string what)
+    {
+        if (!pointer.IsValid)
+            return;
+        var block = (long)pointer.Offset - BlockPrefix;
+        if (block < HeaderSize || block >= HeaderRef.Top || (block & ((1 << MinBlockShift) - 1)) != 0 || !IsMarked(_liveStarts, (int)block))
+            throw new InvalidDataException($"The snapshot's {what} points at heap offset {pointer.Offset}, where no live block starts.");
+        var usable = (1L << (PrefixAt((int)block)->SizeClass + MinBlockShift)) - BlockPrefix;
+        if (usable < bytes)
+            throw new InvalidDataException($"The snapshot's {what} needs {bytes} bytes at heap offset {pointer.Offset}, but the block there holds {usable}.");
+        if (IsMarked(_marks, (int)block))
+            throw new InvalidDataException($"The snapshot's {what} points at heap offset {pointer.Offset}, whose block another pointer already holds.");
+        Mark(_marks, (int)block, true);
+    }
+
+    // A restored image may come from a peer: walk the blocks from the header to the top, then every
+    // free list, before anything trusts a prefix.
+    private void ValidateBlocks()
     {
         ref var header = ref HeaderRef;
-        var maxBlocks = header.Top / (1 << MinBlockShift);
+        var top = header.Top;
+        var words = ((top >> MinBlockShift) + 63) >> 6;
+        if (_liveStarts.Length < words)
+        {
+            _liveStarts = new ulong[words];
+            _marks = new ulong[words];
+        }
+        else
+        {
+            Array.Clear(_liveStarts);
+            Array.Clear(_marks);
+        }
+
+        var live = 0;
+        var free = 0;
+        for (var block = HeaderSize; block < top;)
+        {
+            var prefix = PrefixAt(block);
+            var sizeClass = prefix->SizeClass;
+            if ((uint)sizeClass >= ClassCount || block + (1L << (sizeClass + MinBlockShift)) > top)
+                throw new InvalidDataException($"The frame heap image's block at {block} names size class {sizeClass}, which does not fit in its {top} bytes.");
+            if (prefix->NextFree == Allocated)
+            {
+                live++;
+                Mark(_liveStarts, block, true);
+            }
+            else
+            {
+                free++;
+                Mark(_marks, block, true);
+            }
+
+            block += 1 << (sizeClass + MinBlockShift);
+        }
+
+        if (live != header.LiveBlocks)
+            throw new InvalidDataException($"The frame heap image counts {header.LiveBlocks} live blocks but holds {live}.");
+
+        // Each free block is on the list of its class exactly once: the walk clears its mark, so a
+        // cycle or a block on two lists meets a cleared one.
+        var listed = 0;
         for (var sizeClass = 0; sizeClass < ClassCount; sizeClass++)
         {
-            var steps = 0;
             for (var block = header.FreeHeads[sizeClass]; block != 0; block = PrefixAt(block)->NextFree)
             {
-                var valid = block >= HeaderSize && block % (1 << MinBlockShift) == 0
-                    && (long)block + (1L << (sizeClass + MinBlockShift)) <= header.Top
-                    && PrefixAt(block)->SizeClass == sizeClass && ++steps <= maxBlocks;
-                if (!valid)
-                {
-                    header.Top = HeaderSize;
-                    for (var c = 0; c < ClassCount; c++)
-                        header.FreeHeads[c] = 0;
+                if (block < HeaderSize || block >= top || !IsMarked(_marks, block) || PrefixAt(block)->SizeClass != sizeClass)
                     throw new InvalidDataException($"The frame heap image has a broken free list of {16 << sizeClass}-byte blocks.");
-                }
+                Mark(_marks, block, false);
+                listed++;
             }
         }
+
+        if (listed != free)
+            throw new InvalidDataException($"The frame heap image has {free - listed} free blocks on no free list.");
+    }
+
+    private static bool IsMarked(ulong[] bits, int block)
+    {
+        var unit = block >> MinBlockShift;
+        return (block & ((1 << MinBlockShift) - 1)) == 0 && (unit >> 6) < bits.Length && (bits[unit >> 6] & (1UL << unit)) != 0;
+    }
+
+    private static void Mark(ulong[] bits, int block, bool set)
+    {
+        var unit = block >> MinBlockShift;
+        if (set)
+            bits[unit >> 6] |= 1UL << unit;
+        else
+            bits[unit >> 6] &= ~(1UL << unit);
     }
 
     public void Dispose()
@@ -251,13 +344,23 @@ public sealed unsafe class FrameHeap : IDisposable
 
     private Prefix* PrefixAt(int block) => (Prefix*)(_block + block);
 
+    // Whatever the prefix says, the block and its size class must lie inside the arena before Free
+    // or SizeOf trusts them.
     private int CheckedBlock(Ptr pointer)
     {
         var block = pointer.Offset - BlockPrefix;
-        if (block < HeaderSize || block >= UsedBytes || PrefixAt(block)->NextFree != Allocated)
+        var top = HeaderRef.Top;
+        if (block < HeaderSize || block >= top || (block & ((1 << MinBlockShift) - 1)) != 0 || PrefixAt(block)->NextFree != Allocated)
             throw new InvalidOperationException($"Heap pointer {pointer.Offset} does not name a live block.");
+        var sizeClass = PrefixAt(block)->SizeClass;
+        if ((uint)sizeClass >= ClassCount || block + (1L << (sizeClass + MinBlockShift)) > top)
+            throw new InvalidOperationException($"Heap block {pointer.Offset} is damaged: size class {sizeClass} does not fit the heap.");
         return block;
     }
+
+    private bool IsFreeBlock(int block, int sizeClass) =>
+        block >= HeaderSize && (block & ((1 << MinBlockShift) - 1)) == 0 && block + (1L << (sizeClass + MinBlockShift)) <= HeaderRef.Top
+        && PrefixAt(block)->SizeClass == sizeClass && PrefixAt(block)->NextFree != Allocated;
 
     private static int SizeClassOf(int bytes)
     {

@@ -160,6 +160,45 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
     /// <summary>Walks the live entries in table order.</summary>
     public Enumerator GetEnumerator() => new(this);
 
+    /// <summary>Claims a restored dictionary's blocks and checks its tables and the pointers inside its live keys and values.</summary>
+    internal static void ValidateRestored(FrameHeap heap, Ptr pointer, PointerLayout? keys, PointerLayout? values, string what)
+    {
+        if (!pointer.IsValid)
+            return;
+        heap.Claim(pointer, sizeof(Header), what);
+        var header = heap.Resolve<Header>(pointer);
+        var capacity = header->Capacity;
+        var used = header->Used;
+        if (capacity <= 0 || (uint)used > (uint)capacity || (uint)header->Count > (uint)used || header->FreeHead < -1 || header->FreeHead >= used
+            || !header->Buckets.IsValid || !header->Entries.IsValid)
+            throw new InvalidDataException($"The snapshot's {what} is a damaged dictionary: {header->Count} entries, {used} used, room for {capacity}.");
+        heap.Claim(header->Buckets, (long)capacity * sizeof(int), $"{what} buckets");
+        heap.Claim(header->Entries, (long)capacity * sizeof(Entry), $"{what} entries");
+        var buckets = heap.ResolveArray<int>(header->Buckets, capacity);
+        for (var i = 0; i < capacity; i++)
+        {
+            if ((uint)buckets[i] > (uint)used)
+                throw new InvalidDataException($"The snapshot's {what} has a bucket naming entry {buckets[i] - 1} of {used}.");
+        }
+
+        var entries = heap.ResolveArray<Entry>(header->Entries, capacity);
+        var live = 0;
+        for (var i = 0; i < used; i++)
+        {
+            var entry = entries + i;
+            if (entry->Next < -1 || entry->Next >= used)
+                throw new InvalidDataException($"The snapshot's {what} has entry {i} linking to {entry->Next} of {used}.");
+            if (entry->Hash == FreeMarker)
+                continue;
+            live++;
+            keys?.ValidateRestored(heap, (byte*)&entry->Key, $"{what} entry {i} key");
+            values?.ValidateRestored(heap, (byte*)&entry->Value, $"{what} entry {i} value");
+        }
+
+        if (live != header->Count)
+            throw new InvalidDataException($"The snapshot's {what} counts {header->Count} entries but holds {live}.");
+    }
+
     internal void Free()
     {
         var header = HeaderPointer;
@@ -239,7 +278,7 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
         var newEntries = _heap.ResolveArray<Entry>(entries, capacity);
         if (oldEntries.IsValid)
         {
-            Buffer.MemoryCopy(_heap.Resolve(oldEntries), newEntries, (long)capacity * sizeof(Entry), (long)used * sizeof(Entry));
+            Buffer.MemoryCopy(_heap.ResolveArray<Entry>(oldEntries, used), newEntries, (long)capacity * sizeof(Entry), (long)used * sizeof(Entry));
             _heap.Free(oldEntries);
             _heap.Free(oldBuckets);
         }

@@ -140,6 +140,24 @@ public readonly unsafe struct HeapList<T>
         header->Count = 0;
     }
 
+    /// <summary>Claims a restored list's header and element blocks and checks the pointers inside its elements.</summary>
+    internal static void ValidateRestored(FrameHeap heap, Ptr pointer, PointerLayout? elements, string what)
+    {
+        if (!pointer.IsValid)
+            return;
+        heap.Claim(pointer, sizeof(Header), what);
+        var header = heap.Resolve<Header>(pointer);
+        var capacity = header->Capacity;
+        if ((uint)header->Count > (uint)capacity || (capacity == 0) != !header->Items.IsValid)
+            throw new InvalidDataException($"The snapshot's {what} is a damaged list: {header->Count} elements in room for {capacity}.");
+        heap.Claim(header->Items, (long)capacity * sizeof(T), $"{what} elements");
+        if (elements == null)
+            return;
+        var items = heap.ResolveArray<T>(header->Items, header->Count);
+        for (var i = 0; i < header->Count; i++)
+            elements.ValidateRestored(heap, (byte*)(items + i), $"{what}[{i}]");
+    }
+
     internal void Free()
     {
         _heap.Free(HeaderPointer->Items);
@@ -154,7 +172,7 @@ public readonly unsafe struct HeapList<T>
         var count = header->Count;
         var items = _heap.Allocate(capacity * sizeof(T));
         if (count > 0)
-            Buffer.MemoryCopy(_heap.Resolve(oldItems), _heap.Resolve(items), (long)capacity * sizeof(T), (long)count * sizeof(T));
+            Buffer.MemoryCopy(_heap.ResolveArray<T>(oldItems, count), _heap.ResolveArray<T>(items, capacity), (long)capacity * sizeof(T), (long)count * sizeof(T));
         _heap.Free(oldItems);
         header = HeaderPointer;
         header->Items = items;

@@ -94,7 +94,8 @@ public struct FP : IEquatable<FP>, IComparable<FP>
     /// <summary>Divides the raw value, truncating toward zero.</summary>
     public static FP operator /(FP a, int b) => b == -1 ? FromRaw(-a.RawValue) : FromRaw(a.RawValue / b);
 
-    public static FP operator %(FP a, FP b) => FromRaw(a.RawValue % b.RawValue);
+    /// <summary>Remainder of the raw values with the dividend's sign; any value modulo raw −1 is 0 (the one overflowing case).</summary>
+    public static FP operator %(FP a, FP b) => b.RawValue == -1 ? Zero : FromRaw(a.RawValue % b.RawValue);
 
     public static bool operator ==(FP a, FP b) => a.RawValue == b.RawValue;
 

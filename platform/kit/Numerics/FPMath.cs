@@ -33,16 +33,24 @@ public static class FPMath
         var x = (((ulong)FPTables.Sqrt[(int)(n >> shift)] << (shift >> 1)) >> 16) + 1;
         x = (x + n / x) >> 1;
         x = (x + n / x) >> 1;
+
+        // No root of a 64-bit value passes 2^32 − 1; the bound keeps the squares from wrapping.
+        x = Math.Min(x, uint.MaxValue);
         while (x * x > n)
             x--;
-        while ((x + 1) * (x + 1) <= n)
+        while (x < uint.MaxValue && (x + 1) * (x + 1) <= n)
             x++;
         return x;
     }
 
-    private static ulong SqrtWide(UInt128 n)
+    /// <summary>Floor square root of a 128-bit integer, for exact distances of raw coordinates.</summary>
+    public static ulong SqrtWide(UInt128 n)
     {
-        var x = (UInt128)(SqrtRaw((ulong)(n >> 32)) + 1) << 16;
+        if (n >> 64 == 0)
+            return SqrtRaw((ulong)n);
+
+        // From above: the root of the top half, scaled back, over-estimates; Newton then falls to the floor.
+        var x = (UInt128)(SqrtRaw((ulong)(n >> 64)) + 1) << 32;
         while (true)
         {
             var next = (x + n / x) >> 1;
@@ -72,14 +80,17 @@ public static class FPMath
         return (value + (1 << 13)) >> 14;
     }
 
-    /// <summary>Angle of (x, y) in radians in [-π, π]; 0 for the zero vector. Within 2 raw units.</summary>
-    public static FP Atan2(FP y, FP x)
+    /// <summary>Angle of (x, y) in radians in [-π, π]; 0 for the zero vector. Within 2 raw units; defined for every raw value.</summary>
+    public static FP Atan2(FP y, FP x) => FP.FromRaw(Atan2Raw(y.RawValue, x.RawValue));
+
+    // The angle of two raw integers depends only on their ratio, so callers may hand in more fraction bits.
+    private static long Atan2Raw(long y, long x)
     {
-        var ax = (ulong)Math.Abs(x.RawValue);
-        var ay = (ulong)Math.Abs(y.RawValue);
+        var ax = UnsignedMagnitude(x);
+        var ay = UnsignedMagnitude(y);
         var largest = Math.Max(ax, ay);
         if (largest == 0)
-            return FP.Zero;
+            return 0;
         var smallest = Math.Min(ax, ay);
 
         // The ratio needs the larger value below 2^32 so the Q30 dividend fits.
@@ -99,28 +110,40 @@ public static class FPMath
 
         if (ay > ax)
             angle = FPTables.PiQ30 / 2 - angle;
-        if (x.RawValue < 0)
+        if (x < 0)
             angle = FPTables.PiQ30 - angle;
         // Truncating the magnitude makes the axes land exactly on the constants π/2 and π.
         var raw = angle >> 14;
-        return FP.FromRaw(y.RawValue < 0 ? -raw : raw);
+        return y < 0 ? -raw : raw;
     }
+
+    /// <summary>|raw| as an unsigned value: exact for long.MinValue too, where Math.Abs throws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static ulong UnsignedMagnitude(long raw) => raw < 0 ? 0UL - (ulong)raw : (ulong)raw;
 
     /// <summary>Arc tangent in radians in [-π/2, π/2].</summary>
     public static FP Atan(FP value) => Atan2(value, FP.One);
 
-    /// <summary>Arc cosine in radians in [0, π]; the argument is clamped to [-1, 1].</summary>
+    /// <summary>Arc cosine in radians in [0, π], within 2 raw units; the argument is clamped to [-1, 1].</summary>
     public static FP Acos(FP value)
     {
-        value = FP.Clamp(value, -FP.One, FP.One);
-        return Atan2(Sqrt(FP.One - value * value), value);
+        var raw = Math.Clamp(value.RawValue, -FP.Raw.One, FP.Raw.One);
+        return FP.FromRaw(Atan2Raw(UnitComplementQ32(raw), raw << FP.Raw.FractionBits));
     }
 
-    /// <summary>Arc sine in radians in [-π/2, π/2]; the argument is clamped to [-1, 1].</summary>
+    /// <summary>Arc sine in radians in [-π/2, π/2], within 2 raw units; the argument is clamped to [-1, 1].</summary>
     public static FP Asin(FP value)
     {
-        value = FP.Clamp(value, -FP.One, FP.One);
-        return Atan2(value, Sqrt(FP.One - value * value));
+        var raw = Math.Clamp(value.RawValue, -FP.Raw.One, FP.Raw.One);
+        return FP.FromRaw(Atan2Raw(raw << FP.Raw.FractionBits, UnitComplementQ32(raw)));
+    }
+
+    // √(1 − v²) with 32 fraction bits for v = raw / 2^16 in [-1, 1]. A root of the raw 1 − v² would
+    // keep only 8 significant bits near ±1, where the arc functions are steepest.
+    private static long UnitComplementQ32(long raw)
+    {
+        var complement = (1L << (2 * FP.Raw.FractionBits)) - (raw * raw);
+        return complement == 0 ? 0 : (long)SqrtWide((UInt128)(ulong)complement << 32);
     }
 
     /// <summary>Unsigned angle between two vectors in radians; zero when either is zero.</summary>

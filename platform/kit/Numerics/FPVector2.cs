@@ -69,18 +69,18 @@ public struct FPVector2 : IEquatable<FPVector2>
         return new FPVector2(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
     }
 
-    /// <summary>The vector scaled to length one (within a raw unit); the zero vector stays zero.</summary>
+    /// <summary>The vector scaled to length one (within a raw unit); the zero vector stays zero; defined for every raw value.</summary>
     public static FPVector2 Normalize(FPVector2 value)
     {
         var x = value.X.RawValue;
         var y = value.Y.RawValue;
-        var largest = Math.Max(Math.Abs(x), Math.Abs(y));
+        var largest = Math.Max(FPMath.UnsignedMagnitude(x), FPMath.UnsignedMagnitude(y));
         if (largest == 0)
             return Zero;
 
         // Direction does not depend on scale: bring the larger component near 2^24 raw so the
         // squares neither overflow nor lose the short vectors' precision.
-        var shift = 24 - (63 - (int)long.LeadingZeroCount(largest));
+        var shift = 24 - (63 - (int)ulong.LeadingZeroCount(largest));
         if (shift >= 0)
         {
             x <<= shift;

@@ -95,7 +95,10 @@ public sealed unsafe class Simulation
     /// <summary>The last join record that arrived for a slot, or null.</summary>
     public byte[]? GetPlayerData(int slot) => (uint)slot < (uint)PlayerCount ? _playerData[slot] : null;
 
-    /// <summary>A new frame of this simulation with the start-enabled systems switched on.</summary>
+    /// <summary>
+    /// A new frame of this simulation: attached, with the start-enabled systems switched on, then
+    /// its game part built (<c>AllocUser</c>).
+    /// </summary>
     public FrameBase CreateFrame()
     {
         var frame = _createFrame(Context) ?? throw new InvalidOperationException("The frame factory made no frame.");
@@ -109,6 +112,7 @@ public sealed unsafe class Simulation
                 frame.SetSystemBit(system.RuntimeIndex, true);
         }
 
+        frame.BuildGamePart();
         return frame;
     }
 

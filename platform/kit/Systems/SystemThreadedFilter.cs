@@ -9,7 +9,7 @@ namespace Tolvaran.Kit.Systems;
 /// update may write only its own entity's components, so the result does not depend on how many
 /// workers run or in which order slices finish.
 /// </summary>
-public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>
+public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>, ISliceJob
     where TFrame : FrameBase
     where TFilter : unmanaged, IFilterRecord<TFilter>
 {
@@ -17,6 +17,10 @@ public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>
 
     private ComponentSet _components;
     private TFilter[] _records = new TFilter[64];
+
+    // The view and count of the run under way, read by the slices on the worker threads.
+    private FrameThreadSafe _view;
+    private int _count;
 
     /// <summary>With culling, entities the culling system marked are skipped on predicted ticks.</summary>
     public virtual bool UseCulling => false;
@@ -45,15 +49,23 @@ public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>
             return;
         }
 
-        var options = new ParallelOptions { MaxDegreeOfParallelism = workers };
-        Parallel.For(0, slices, options, slice => RunSlice(view, slice, count));
+        _view = view;
+        _count = count;
+        try
+        {
+            SliceWorkers.Shared.Run(this, slices, workers);
+        }
+        finally
+        {
+            _view = default;
+        }
     }
 
-    private void RunSlice(FrameThreadSafe view, int slice, int count)
+    void ISliceJob.RunSlice(int slice)
     {
-        var end = Math.Min(count, (slice + 1) * SliceSize);
+        var end = Math.Min(_count, (slice + 1) * SliceSize);
         for (var i = slice * SliceSize; i < end; i++)
-            Update(view, ref _records[i]);
+            Update(_view, ref _records[i]);
     }
 
     private int Gather(FrameBase frame)

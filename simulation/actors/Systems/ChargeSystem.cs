@@ -46,9 +46,9 @@ public partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeSystem.C
     }
 
     public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) =>
-        OnShoot(frame, entity);
+        OnShoot(frame, entity, ref *weaponComponent);
 
-    private static void OnShoot(Frame frame, EntityRef entity)
+    private static void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
     {
         if (!frame.Has<Charge>(entity))
             return;
@@ -77,6 +77,7 @@ public partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeSystem.C
     private static void RaiseCulled(Frame frame, EntityRef entity, bool isCharging, int radius)
     {
         var position = frame.TryGet<Transform2D>(entity, out var transform) ? transform.Position : FPVector2.Zero;
-        frame.CulledEvent(position, () => frame.Events.OnChargeChange(entity, isCharging), radius, default);
+        if (frame.ShowsCulledEvent(position, radius, default))
+            frame.Events.OnChargeChange(entity, isCharging);
     }
 }

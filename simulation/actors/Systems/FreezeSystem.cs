@@ -37,9 +37,9 @@ public partial class FreezeSystem
     {
         ArgumentNullException.ThrowIfNull(frame);
         var frozen = filter.Actor.FrozenInputs;
-        if (frozen == 0)
+        if (frozen == 0 || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref var input = ref frame.GetActorInputRef(filter.Entity, filter.Actor.Id.Slot);
+        ref var input = ref frame.ActorInput(filter.Entity, filter.Actor.Id.Slot);
         if ((frozen & InputType.MovementDirection) != 0)
             input.MovementDirection = default;
         if ((frozen & InputType.AimDirection) != 0)

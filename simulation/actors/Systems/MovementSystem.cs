@@ -24,9 +24,9 @@ public class MovementSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalM
 
         var aim = ActorSettings.Aim(game);
         var movement = ActorSettings.Movement(game);
-        if (aim == null || movement == null)
+        if (aim == null || movement == null || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref var input = ref FrameUtils.GetActorInputRef(frame, filter.Entity, filter.Actor.Id.Slot);
+        ref readonly var input = ref FrameUtils.ActorInput(frame, filter.Entity, filter.Actor.Id.Slot);
         var stick = input.MovementDirection;
         if (stick.SqrMagnitude <= aim.AxisRotationPercentage)
         {
@@ -54,7 +54,9 @@ public class MovementSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalM
         MoveStep(frame, entity, ref *transform, velocity, layerMask);
 
     public unsafe void OnAdded(FrameBase frame, EntityRef entity, Actor* component) =>
-        component->Auxiliary.InertiaStep = FP.One;
+        OnAdded(ref *component);
+
+    private static void OnAdded(ref Actor component) => component.Auxiliary.InertiaStep = FP.One;
 
     /// <summary>
     /// Moves an entity by <paramref name="velocity"/> (units per second) for one tick through the character

@@ -25,22 +25,22 @@ public class MultiThreadVisualsApplier : SystemMainThreadFilter<Frame, ActorFilt
     {
         var entity = filter.Entity;
         var velocity = filter.Actor.Auxiliary.MultiThreadVisualResults.MovementVisual.Velocity;
-        frame.CulledEvent(filter.Transform.Position, () => frame.Events.OnMove(entity, velocity), EventRadius, filter.Actor);
+        if (frame.ShowsCulledEvent(filter.Transform.Position, EventRadius, filter.Actor))
+            frame.Events.OnMove(entity, velocity);
     }
 
     private static void ApplyDashVisual(Frame frame, ref ActorFilter filter)
     {
         if (!filter.Actor.Auxiliary.MultiThreadVisualResults.DashVisual.IsDashing)
             return;
-        var entity = filter.Entity;
-        frame.CulledEvent(filter.Transform.Position, () => frame.Events.OnDash(entity), EventRadius, filter.Actor);
+        if (frame.ShowsCulledEvent(filter.Transform.Position, EventRadius, filter.Actor))
+            frame.Events.OnDash(filter.Entity);
     }
 
     private static void ApplyAimVisual(Frame frame, ref ActorFilter filter)
     {
         var entity = filter.Entity;
         var position = filter.Transform.Position;
-        var input = frame.GetActorInputRef(entity, filter.Actor.Id.Slot);
         var visual = filter.Actor.Auxiliary.MultiThreadVisualResults.AimVisual;
         bool isAiming = visual.IsAiming;
         frame.Signals.OnAim(entity, isAiming);
@@ -49,17 +49,16 @@ public class MultiThreadVisualsApplier : SystemMainThreadFilter<Frame, ActorFilt
         {
             var isManualAiming = isAiming && !visual.IsAutoAim;
             var projectile = frame.FindAsset<ProjectileData>(weapon.ProjectileData.Id);
-            frame.CulledEvent(position, () => frame.Events.OnWeaponAim(entity, isManualAiming, weapon, projectile), EventRadius, filter.Actor);
-            if (isManualAiming && frame.Client.IsLocalPlayer(filter.Actor.Id))
+            if (frame.ShowsCulledEvent(position, EventRadius, filter.Actor))
+                frame.Events.OnWeaponAim(entity, isManualAiming, weapon, projectile);
+            if (isManualAiming && frame.IsLocalPlayer(filter.Actor.Id))
                 RaycastAim(frame, ref filter, weapon);
         }
 
-        var magnitude = input.AimDirection.SqrMagnitude;
-        frame.CulledEvent(
-            position,
-            () => frame.Events.OnAim(entity, isAiming, magnitude, visual.AimRotation, visual.ChangeAimRotation),
-            EventRadius,
-            filter.Actor);
+        if (!frame.ShowsCulledEvent(position, EventRadius, filter.Actor))
+            return;
+        var magnitude = ActorInputs.Has(frame, entity, filter.Actor) ? frame.ActorInput(entity, filter.Actor.Id.Slot).AimDirection.SqrMagnitude : FP.Zero;
+        frame.Events.OnAim(entity, isAiming, magnitude, visual.AimRotation, visual.ChangeAimRotation);
     }
 
     /// <summary>The local player's aim line: one ray, or a fan of rays for a spread gun, each ending at its first blocker.</summary>

@@ -12,14 +12,14 @@ public abstract class MatchSystem<TMode> : SystemSignalsOnly<Frame>, ISignalChan
 {
     public override bool StartEnabled => false;
 
-    public virtual unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
+    public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
         ChangeMatchState(frame, entity, ref *match, state);
 
     protected virtual void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
     {
     }
 
-    public virtual unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
+    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
         OnMatchStateUpdated(frame, entity, ref *match);
 
     protected virtual void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)

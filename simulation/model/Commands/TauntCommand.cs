@@ -23,8 +23,7 @@ public class TauntCommand : PlayerExecutableCommand
         ArgumentNullException.ThrowIfNull(frame);
         var actor = frame.Get<Actor>(ActorEntity);
         var position = frame.TryGet<Transform2D>(ActorEntity, out var transform) ? transform.Position : default;
-        var entity = ActorEntity;
-        var activate = Activate;
-        frame.CulledEvent(position, () => frame.Events.OnTaunt(entity, activate), EventRadius, actor);
+        if (frame.ShowsCulledEvent(position, EventRadius, actor))
+            frame.Events.OnTaunt(ActorEntity, Activate);
     }
 }

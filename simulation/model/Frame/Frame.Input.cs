@@ -6,11 +6,12 @@ namespace Sim;
 public unsafe partial class Frame
 {
     /// <summary>
-    /// Stores one player's input of this tick: the vectors are copied, and each stored button takes
-    /// only the incoming held flag, so the slot keeps its own press and release ticks.
+    /// Stores one player's input of this tick: the vectors are copied bounded (<see cref="Input.WithBoundedVectors"/>),
+    /// and each stored button takes only the incoming held flag, so the slot keeps its own press and release ticks.
     /// </summary>
     public void SetPlayerInput(int player, Input input)
     {
+        input = input.WithBoundedVectors();
         var slot = GetPlayerInput(player);
         slot->MovementDirection = input.MovementDirection;
         slot->AimDirection = input.AimDirection;
@@ -34,6 +35,9 @@ public unsafe partial class Frame
         return globals->input.GetPointer(player);
     }
 
+    /// <summary>The input that drives an actor, by reference, for rule code that holds no pointers.</summary>
+    public ref Input ActorInput(EntityRef entity, int playerId) => ref *GetActorInput(entity, playerId);
+
     /// <summary>The input that drives an actor: a bot's own input, otherwise its player's slot.</summary>
     public Input* GetActorInput(EntityRef entity, int playerId)
     {
@@ -41,7 +45,4 @@ public unsafe partial class Frame
             return &bot->Input;
         return GetPlayerInput(playerId);
     }
-
-    /// <summary>The input that drives an actor, by reference: a bot's own input, otherwise its player's slot.</summary>
-    public ref Input GetActorInputRef(EntityRef entity, int playerId) => ref *GetActorInput(entity, playerId);
 }

@@ -4,6 +4,8 @@ using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
+// Who is local is the kit's answer for this client: the simulation's local slots and prediction area,
+// the same the event raisers and the culling system read.
 public unsafe partial class Frame
 {
     /// <summary>The first actor, in the kit's order, that belongs to a local player of this client.</summary>
@@ -31,7 +33,7 @@ public unsafe partial class Frame
         var actors = new Filter<Actor>(this);
         while (actors.Next(out var candidate, out var pointer))
         {
-            if (Client.IsLocalPlayer(pointer->Id))
+            if (IsLocalPlayer(pointer->Id))
             {
                 actor = pointer;
                 entity = candidate;
@@ -45,49 +47,20 @@ public unsafe partial class Frame
     }
 
     /// <summary>
-    /// Runs <paramref name="eventAction"/> for the local player's actor, or when the position lies within
+    /// Runs <paramref name="eventAction"/> for a local player's actor, or when the position lies within
     /// the prediction area's radius plus <paramref name="additionalRadius"/> whole units of its centre.
     /// </summary>
     public void CulledEvent(FPVector2 entityPosition, Action eventAction, int additionalRadius, Actor actor)
     {
         ArgumentNullException.ThrowIfNull(eventAction);
-        if (Client.IsLocalPlayer(actor.Id))
-        {
-            eventAction();
-            return;
-        }
-
-        var center = Client.PredictionCenter;
-        var dx = (Int128)(entityPosition.X.RawValue - center.X.RawValue);
-        var dy = (Int128)(entityPosition.Y.RawValue - center.Z.RawValue);
-        var distance = FP.FromRaw(SquareRoot((UInt128)(dx * dx + dy * dy)));
-        if (distance <= Client.PredictionRadius + additionalRadius)
+        if (ShowsCulledEvent(entityPosition, additionalRadius, actor))
             eventAction();
     }
 
-    // The squares stay in 128 bits so the distance is exact to one raw unit: on the radius runs,
-    // one raw unit beyond does not.
-    private static long SquareRoot(UInt128 value)
-    {
-        UInt128 root = 0;
-        var bit = UInt128.One << 126;
-        while (bit > value)
-            bit >>= 2;
-        while (bit != 0)
-        {
-            if (value >= root + bit)
-            {
-                value -= root + bit;
-                root = (root >> 1) + bit;
-            }
-            else
-            {
-                root >>= 1;
-            }
-
-            bit >>= 2;
-        }
-
-        return (long)root;
-    }
+    /// <summary>
+    /// Whether <see cref="CulledEvent"/> would run its action; per-tick raisers test this and raise
+    /// directly, so a tick allocates no closure.
+    /// </summary>
+    public bool ShowsCulledEvent(FPVector2 entityPosition, int additionalRadius, Actor actor) =>
+        IsLocalPlayer(actor.Id) || IsInPredictionArea(entityPosition, additionalRadius);
 }

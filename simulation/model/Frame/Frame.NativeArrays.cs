@@ -30,14 +30,9 @@ public unsafe partial class Frame
 
     public int GrassGroupCapacity => _grassGroupCapacity;
 
-    /// <summary>
-    /// Sizes the arrays for the match's obstacles and grass data. The kit calls it before the
-    /// runtime config is known, when it does nothing; the constructor calls it again.
-    /// </summary>
+    /// <summary>Sizes the arrays for the match's obstacles and grass data; the kit calls it once the frame is built.</summary>
     protected override void AllocUser()
     {
-        if (RuntimeConfig == null)
-            return;
         var obstacles = FindAsset<ObstaclesData>(RuntimeConfig.ObstaclesDataRef.Id);
         var grass = FindAsset<GrassData>(RuntimeConfig.GrassDataRef.Id);
         NativeBlock.Grow(ref _obstacleInfos, ref _obstacleInfosCapacity, obstacles?.ObstacleInfos.Count ?? 0);

@@ -1,4 +1,5 @@
 using Tolvaran.Kit.Assets;
+using Tolvaran.Kit.Assets.Config;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Random;
@@ -13,8 +14,9 @@ public unsafe partial class Frame
 
     /// <summary>
     /// A frame of <paramref name="context"/> for the match <paramref name="config"/>: the globals get the
-    /// map, the seeded random session and the tick length, then the native arrays are sized. Assets
-    /// are found in the context's database.
+    /// map, the seeded random session, the tick length and the physics settings of the simulation
+    /// config the match names. Assets are found in the context's database. The kit sizes the native
+    /// arrays once the frame is built (<see cref="AllocUser"/>).
     /// </summary>
     public Frame(FrameContext context, RuntimeConfig config)
         : base(context)
@@ -25,7 +27,8 @@ public unsafe partial class Frame
         Global->Map = config.Map;
         Global->RngSession = new RNGSession(config.Seed);
         Global->DeltaTime = DeltaTime;
-        AllocUser();
+        if (FindAsset<SimulationConfig>(config.SimulationConfig.Id) is { } simulation)
+            Global->PhysicsSettings = PhysicsSceneSettings.From(simulation);
     }
 
     /// <summary>The match's configuration; the same on every peer.</summary>
@@ -34,14 +37,14 @@ public unsafe partial class Frame
     /// <summary>Where this frame's asset lookups go: the simulation's shared database.</summary>
     public AssetDatabase AssetDatabase => Context.Assets;
 
-    /// <summary>This client's local players and prediction area; they only steer presentation and local-only events.</summary>
-    public LocalClient Client { get; set; } = LocalClient.None;
-
     /// <summary>The typed asset lookups of this frame.</summary>
     public FrameAssets Assets => new(this);
 
     /// <summary>The frame's random number session.</summary>
     public RNGSession* RNG => &Global->RngSession;
+
+    /// <summary>The frame's random number session by reference, for rule code that holds no pointers.</summary>
+    public ref RNGSession Random => ref Global->RngSession;
 
     public NavMeshRegionMask* NavMeshRegionMask => &Global->NavMeshRegions;
 

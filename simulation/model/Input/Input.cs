@@ -22,6 +22,22 @@ public unsafe partial struct Input
     public FPVector2 AimDirection;
     public FPVector2 MovementDirection;
 
+    /// <summary>
+    /// The input as the simulation reads it: each component of both vectors clamped to [-1, 1], the
+    /// range of a polled axis. A peer can send any raw value; this keeps every peer's vector maths
+    /// on the same bounded numbers, and zero stays zero.
+    /// </summary>
+    public readonly Input WithBoundedVectors()
+    {
+        var bounded = this;
+        bounded.MovementDirection = Bounded(MovementDirection);
+        bounded.AimDirection = Bounded(AimDirection);
+        return bounded;
+    }
+
+    private static FPVector2 Bounded(FPVector2 vector) =>
+        new(FP.Clamp(vector.X, -FP.One, FP.One), FP.Clamp(vector.Y, -FP.One, FP.One));
+
     /// <summary>A new zeroed input filled from <paramref name="serializer"/>.</summary>
     public static Input Read(FrameSerializer serializer)
     {

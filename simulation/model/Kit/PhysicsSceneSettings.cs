@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Assets.Config;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Serialization;
 
@@ -14,6 +15,16 @@ public unsafe struct PhysicsSceneSettings
 
     /// <summary>Per layer: the mask of layers it collides with.</summary>
     public fixed int LayerMatrix[LayerCount];
+
+    /// <summary>The settings a simulation config gives: gravity, iterations and each layer's collision mask.</summary>
+    public static PhysicsSceneSettings From(SimulationConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var settings = new PhysicsSceneSettings { Gravity = config.Gravity, Iterations = config.PhysicsIterations };
+        for (var layer = 0; layer < LayerCount; layer++)
+            settings.LayerMatrix[layer] = config.CollisionMaskOf(layer);
+        return settings;
+    }
 
     public override readonly int GetHashCode()
     {

@@ -93,6 +93,44 @@ public sealed class CameraRigTests
         Assert.Equal(rest, _camera.Transform.Position);
     }
 
+    public static TheoryData<string, Vector3, Vector3> BoundRows => new()
+    {
+        { "inside the area the camera follows freely", new Vector3(3, 0, -2), new Vector3(3, 25, -2) },
+        { "past the right edge it stops at the edge", new Vector3(40, 0, 0), new Vector3(10, 25, 0) },
+        { "past a corner it stops in the corner", new Vector3(-40, 0, 90), new Vector3(-10, 25, 25) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundRows))]
+    public void The_bounding_area_keeps_the_follow_point_inside_it(string row, Vector3 player, Vector3 expected)
+    {
+        var area = _test.World.CreateObject("CameraBounds").Transform;
+        area.Position = new Vector3(0, 0, 5);
+        area.LocalScale = new Vector3(20, 1, 40);
+        var rig = Rig("gameplay", 0f);
+        rig.BoundingArea = area;
+        _player.Position = player;
+
+        _test.Step(2);
+
+        Assert.Equal(expected, _camera.Transform.Position);
+        Assert.NotEmpty(row);
+    }
+
+    [Fact]
+    public void A_culling_mask_hides_the_layers_it_leaves_out()
+    {
+        var seen = _test.World.CreateObject("Ground").AddComponent<MeshRenderer>();
+        var hidden = _test.World.CreateObject("Cell Debug").AddComponent<MeshRenderer>();
+        hidden.Owner.Layer = 5;
+        _camera.CullingMask = ~(1 << 5);
+
+        _test.Step();
+
+        Assert.Equal((true, false), (seen.IsVisible, hidden.IsVisible));
+        Assert.Throws<ArgumentOutOfRangeException>(() => hidden.Owner.Layer = 32);
+    }
+
     private VirtualCamera Rig(string name, float damping, int priority = 10) =>
         _test.World.CreateObject(name).AddComponent(new VirtualCamera { Follow = _player, Damping = new Vector3(damping), Priority = priority });
 }

@@ -149,6 +149,26 @@ public sealed class EngineLoopTests
         {
         }
 
+        public void DrawMeshDissolving(Mesh mesh, Matrix4x4 model, Color color, bool lit, float cutoffHeight)
+        {
+        }
+
+        public void FillRectRotated(Vector2 center, Vector2 size, float degrees, Color color)
+        {
+        }
+
+        public void DrawTexturePart(Texture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint)
+        {
+        }
+
+        public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint)
+        {
+        }
+
+        public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color)
+        {
+        }
+
         public void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color)
         {
         }

@@ -6,13 +6,19 @@ namespace Tolvaran.Engine.Tests.Objects;
 
 public sealed class TransformTests
 {
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
+    private static void Near(Vector3 expected, Vector3 actual, string because = "") =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{because} Expected {expected}, got {actual}.");
+
+    // The parent stands at (10, 0, 0) turned 90° about Y, which takes +X to -Z; the child at (3, 0, 0) is turned 90° about Y.
+    public static TheoryData<string, bool, Vector3, float, Vector3, float> Reparentings => new()
+    {
+        { "keeping the world pose: local (0, 0, -7) turned 0°", true, new Vector3(3, 0, 0), 90f, new Vector3(0, 0, -7), 0f },
+        { "keeping the local pose: 3 units towards -Z from the parent, turned 180°", false, new Vector3(10, 0, -3), 180f, new Vector3(3, 0, 0), 90f },
+    };
 
     [Theory]
-    [InlineData(true, 3f, 0f, 0f)]
-    [InlineData(false, 11f, 0f, 0f)]
-    public void Re_parenting_keeps_the_world_position_only_when_asked(bool worldPositionStays, float x, float y, float z)
+    [MemberData(nameof(Reparentings))]
+    public void Re_parenting_keeps_the_world_position_only_when_asked(string @case, bool worldPositionStays, Vector3 position, float yaw, Vector3 localPosition, float localYaw)
     {
         var test = new TestWorld();
         var parent = test.World.CreateObject("parent");
@@ -24,18 +30,11 @@ public sealed class TransformTests
 
         child.Transform.SetParent(parent.Transform, worldPositionStays);
 
-        if (worldPositionStays)
-        {
-            Near(new Vector3(x, y, z), child.Transform.Position);
-            Near(new Vector3(0, 90, 0), child.Transform.EulerAngles);
-        }
-        else
-        {
-            // Local (3, 0, 0) under a parent turned 90° about Y lands 3 units towards -Z.
-            Near(new Vector3(10, 0, -3), child.Transform.Position);
-            Near(new Vector3(0, 180, 0), child.Transform.EulerAngles);
-        }
-        Assert.NotEqual(0f, x);
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Near(position, child.Transform.Position, @case);
+        Near(new Vector3(0, yaw, 0), child.Transform.EulerAngles, @case);
+        Near(localPosition, child.Transform.LocalPosition, @case);
+        Near(new Vector3(0, localYaw, 0), child.Transform.LocalEulerAngles, @case);
     }
 
     [Theory]

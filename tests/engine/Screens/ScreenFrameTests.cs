@@ -5,7 +5,7 @@ namespace Tolvaran.Engine.Tests.Screens;
 
 public sealed class ScreenFrameTests
 {
-    private sealed class MenuPanel : Panel
+    private sealed class MenuPanel : Panel<int?>
     {
         public List<string> Log { get; set; } = [];
 
@@ -13,7 +13,7 @@ public sealed class ScreenFrameTests
 
         protected override void OnDisable() => Log.Add($"{Name}:disable");
 
-        protected override void OnShown(object? properties) => Log.Add($"{Name}:shown {properties}");
+        protected override void OnShown() => Log.Add($"{Name}:shown {Properties}");
 
         protected override void OnHiding() => Log.Add($"{Name}:hiding");
     }
@@ -22,7 +22,7 @@ public sealed class ScreenFrameTests
     {
         public List<string> Log { get; set; } = [];
 
-        protected override void OnShown(object? properties) => Log.Add($"{Name}:shown");
+        protected override void OnShown() => Log.Add($"{Name}:shown");
     }
 
     private static (TestWorld Test, ScreenFrame Frame, List<string> Log) Build()
@@ -47,7 +47,7 @@ public sealed class ScreenFrameTests
     {
         {
             "show a panel with properties",
-            f => f.ShowPanel("MenuHome", 7),
+            f => f.ShowPanel<int?>("MenuHome", 7),
             "MenuHome:enable MenuHome:shown 7 frame:shown MenuHome"
         },
         {
@@ -136,5 +136,37 @@ public sealed class ScreenFrameTests
 
         Assert.Contains($"'{id}'", error.Message);
         Assert.Throws<KeyNotFoundException>(() => frame.OpenWindow(id));
+    }
+
+    public static TheoryData<string, Action<ScreenFrame>, string> Mismatches => new()
+    {
+        { "a panel handed the wrong type", f => f.ShowPanel("MenuHome", "seven"), "Screen 'MenuHome' (MenuPanel) takes properties of type Nullable`1, but was handed String." },
+        { "an untyped window handed properties", f => f.OpenWindow("StorePurchaseWindow", 3), "Screen 'StorePurchaseWindow' (PurchaseWindow) takes no properties, but was handed Int32." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mismatches))]
+    public void Properties_of_the_wrong_type_fail_naming_the_screen_and_the_type(string mismatch, Action<ScreenFrame> act, string expected)
+    {
+        var (_, frame, log) = Build();
+
+        var error = Assert.Throws<ArgumentException>(() => act(frame));
+
+        Assert.Equal(expected, error.Message);
+        Assert.Empty(log);
+        Assert.NotEmpty(mismatch);
+    }
+
+    [Fact]
+    public void A_typed_panel_shown_without_properties_has_none_and_keeps_the_last_ones_only_until_then()
+    {
+        var (_, frame, _) = Build();
+        var panel = frame.GetPanel<MenuPanel>("MenuHome")!;
+
+        frame.ShowPanel<int?>("MenuHome", 4);
+        var handed = panel.Properties;
+        frame.ShowPanel("MenuHome");
+
+        Assert.Equal((4, null), (handed, panel.Properties));
     }
 }

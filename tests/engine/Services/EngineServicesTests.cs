@@ -48,6 +48,21 @@ public sealed class EngineServicesTests : IDisposable
     }
 
     [Fact]
+    public async Task The_catalogue_reads_controllers_and_sprites_from_content()
+    {
+        _services.Assets.RegisterAnimatorController("Vexo", "Animation/Vexo.controller.json");
+        _services.Assets.RegisterAnimatorController("Chest", "Animation/Chest.controller.json");
+        _services.Assets.RegisterSprite("Disc", "Sprites/disc.png");
+
+        var vexo = await _services.Assets.LoadAsync<Tolvaran.Engine.Animation.RuntimeAnimatorController>("Vexo");
+        var chest = await _services.Assets.LoadAsync<Tolvaran.Engine.Animation.RuntimeAnimatorController>("Chest");
+        var disc = await _services.Assets.LoadAsync<Tolvaran.Engine.Rendering.Sprite>("Disc");
+
+        Assert.Equal(("Vexo", "Chest", 32), (vexo.Name, chest.Name, disc.Texture.Width));
+        Assert.Contains(vexo.Parameters, p => p.Name == "onDie");
+    }
+
+    [Fact]
     public void A_missing_content_folder_stops_the_start_naming_the_file()
     {
         var error = Assert.Throws<FileNotFoundException>(() => EngineServices.Start(new TestWorld().World, new EngineServicesOptions { ContentFolder = _userData, UserDataFolder = _userData }));

@@ -169,20 +169,20 @@ public sealed class MainThreadSchedulerTests : IDisposable
     }
 
     [Fact]
-    public void Awaiting_a_completed_task_continues_before_the_next_statement()
+    public void Work_posted_to_the_main_thread_runs_at_the_next_frame_in_posting_order()
     {
-        var order = new List<int>();
+        var order = new List<string>();
+        var context = _scheduler.Context;
 
-        async Task Run()
-        {
-            await Task.CompletedTask;
-            order.Add(1);
-        }
+        context.Post(_ => order.Add("first"), null);
+        context.Post(_ => context.Post(_ => order.Add("posted while pumping"), null), null);
+        context.Post(_ => order.Add("second"), null);
+        order.Add("next statement");
+        _test.Step();
+        order.Add("frame 1 done");
+        _test.Step();
 
-        _ = Run();
-        order.Add(2);
-
-        Assert.Equal([1, 2], order);
+        Assert.Equal(["next statement", "first", "second", "frame 1 done", "posted while pumping"], order);
     }
 
     private void StepUntil(Func<bool> done)

@@ -36,6 +36,59 @@ public sealed class ValueTweenTests
     public void Eases_map_progress_as_their_curves_say(Ease ease, float t, float expected) =>
         Assert.Equal(expected, Easing.Evaluate(ease, t), 4);
 
+    private static readonly float[] InteriorPoints = [0.15f, 0.4f, 0.65f, 0.8f, 0.95f];
+
+    // Each curve's standard formula at the interior points, both halves of the in-out curves included
+    // (the in-out elastic has its own, longer period); the flash eases run the quad curves.
+    public static TheoryData<Ease, float[]> InteriorRows => new()
+    {
+        { Ease.Linear, [0.15f, 0.4f, 0.65f, 0.8f, 0.95f] },
+        { Ease.InSine, [0.02763f, 0.190983f, 0.477501f, 0.690983f, 0.921541f] },
+        { Ease.OutSine, [0.233445f, 0.587785f, 0.85264f, 0.951057f, 0.996917f] },
+        { Ease.InOutSine, [0.054497f, 0.345492f, 0.726995f, 0.904508f, 0.993844f] },
+        { Ease.InQuad, [0.0225f, 0.16f, 0.4225f, 0.64f, 0.9025f] },
+        { Ease.OutQuad, [0.2775f, 0.64f, 0.8775f, 0.96f, 0.9975f] },
+        { Ease.InOutQuad, [0.045f, 0.32f, 0.755f, 0.92f, 0.995f] },
+        { Ease.InCubic, [0.003375f, 0.064f, 0.274625f, 0.512f, 0.857375f] },
+        { Ease.OutCubic, [0.385875f, 0.784f, 0.957125f, 0.992f, 0.999875f] },
+        { Ease.InOutCubic, [0.0135f, 0.256f, 0.8285f, 0.968f, 0.9995f] },
+        { Ease.InQuart, [0.000506f, 0.0256f, 0.178506f, 0.4096f, 0.814506f] },
+        { Ease.OutQuart, [0.477994f, 0.8704f, 0.984994f, 0.9984f, 0.999994f] },
+        { Ease.InOutQuart, [0.00405f, 0.2048f, 0.87995f, 0.9872f, 0.99995f] },
+        { Ease.InQuint, [0.000076f, 0.01024f, 0.116029f, 0.32768f, 0.773781f] },
+        { Ease.OutQuint, [0.556295f, 0.92224f, 0.994748f, 0.99968f, 1f] },
+        { Ease.InOutQuint, [0.001215f, 0.16384f, 0.915965f, 0.99488f, 0.999995f] },
+        { Ease.InExpo, [0.002762f, 0.015625f, 0.088388f, 0.25f, 0.707107f] },
+        { Ease.OutExpo, [0.646447f, 0.9375f, 0.988951f, 0.996094f, 0.998619f] },
+        { Ease.InOutExpo, [0.003906f, 0.125f, 0.9375f, 0.992188f, 0.999023f] },
+        { Ease.InCirc, [0.011314f, 0.083485f, 0.240066f, 0.4f, 0.68775f] },
+        { Ease.OutCirc, [0.526783f, 0.8f, 0.93675f, 0.979796f, 0.998749f] },
+        { Ease.InOutCirc, [0.02303f, 0.2f, 0.857071f, 0.958258f, 0.997494f] },
+        { Ease.InBack, [-0.029168f, -0.099352f, 0.023004f, 0.294198f, 0.780591f] },
+        { Ease.OutBack, [0.570284f, 1.029028f, 1.092613f, 1.046451f, 1.003916f] },
+        { Ease.InOutBack, [-0.06824f, 0.089926f, 1.019226f, 1.092556f, 1.011177f] },
+        { Ease.InElastic, [0.001381f, 0.015625f, 0.044194f, -0.125f, 0.353553f] },
+        { Ease.OutElastic, [1.353553f, 1.03125f, 0.994476f, 1.001953f, 0.999309f] },
+        { Ease.InOutElastic, [-0.003671f, -0.117462f, 1.03125f, 1.003906f, 0.999023f] },
+        { Ease.InBounce, [0.054844f, 0.2275f, 0.073594f, 0.6975f, 0.981094f] },
+        { Ease.OutBounce, [0.170156f, 0.91f, 0.832656f, 0.94f, 0.984531f] },
+        { Ease.InOutBounce, [0.034687f, 0.34875f, 0.840313f, 0.88625f, 0.994062f] },
+        { Ease.InFlash, [0.0225f, 0.16f, 0.4225f, 0.64f, 0.9025f] },
+        { Ease.OutFlash, [0.2775f, 0.64f, 0.8775f, 0.96f, 0.9975f] },
+        { Ease.InOutFlash, [0.045f, 0.32f, 0.755f, 0.92f, 0.995f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(InteriorRows))]
+    public void Eases_follow_their_formulas_inside_the_range(Ease ease, float[] expected)
+    {
+        var actual = InteriorPoints.Select(t => Easing.Evaluate(ease, t)).ToArray();
+
+        Assert.True(
+            expected.Zip(actual).All(pair => Math.Abs(pair.First - pair.Second) < 1e-5),
+            $"{ease}: [{string.Join(", ", actual)}], expected [{string.Join(", ", expected)}]");
+    }
+
     [Fact]
     public void Transform_tweens_move_relative_and_scale()
     {

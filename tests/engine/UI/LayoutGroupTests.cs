@@ -24,21 +24,24 @@ public sealed class LayoutGroupTests
             return $"{r.X},{r.Y},{r.Width},{r.Height}";
         }));
 
+    // The fitted height is top padding, the children and the spacing between them, bottom padding: no spacing after the last.
     [Theory]
-    [InlineData(0f, false, "110,105,50,40 110,145,60,40 110,185,70,40")]
-    [InlineData(5f, false, "110,105,50,40 110,150,60,40 110,195,70,40")]
-    [InlineData(5f, true, "110,105,370,40 110,150,370,40 110,195,370,40")]
-    public void Vertical_groups_stack_top_down(float spacing, bool controlWidth, string expected)
+    [InlineData(0f, false, "110,105,50,40 110,145,60,40 110,185,70,40", 5f + 120f + 0f + 3f)]
+    [InlineData(5f, false, "110,105,50,40 110,150,60,40 110,195,70,40", 5f + 120f + 10f + 3f)]
+    [InlineData(5f, true, "110,105,370,40 110,150,370,40 110,195,370,40", 5f + 120f + 10f + 3f)]
+    public void Vertical_groups_stack_top_down_and_fit_their_height(float spacing, bool controlWidth, string expected, float fittedHeight)
     {
         var (test, group) = GroupOf(3);
         var layout = group.With<VerticalLayoutGroup>();
-        layout.Padding = new Padding(10, 20, 5, 0);
+        layout.Padding = new Padding(10, 20, 5, 3);
         layout.Spacing = spacing;
         layout.ControlChildWidth = controlWidth;
+        layout.FitContent = true;
 
         test.Step();
 
         Assert.Equal(expected, Rects(group));
+        Assert.Equal(fittedHeight, group.Size.Y, 3);
     }
 
     [Theory]
@@ -58,14 +61,16 @@ public sealed class LayoutGroupTests
     }
 
     [Theory]
-    [InlineData(2, 800, "100,100,80,60 190,100,80,60 100,170,80,60 190,170,80,60 100,240,80,60", 200f)]
-    [InlineData(0, 300, "100,100,80,60 190,100,80,60 280,100,80,60 100,170,80,60 190,170,80,60", 130f)]
-    public void Grids_fill_rows_in_sibling_order(int columns, float width, string expected, float fittedHeight)
+    [InlineData(2, 800, 10, "100,100,80,60 190,100,80,60 100,170,80,60 190,170,80,60 100,240,80,60", 200f)]
+    [InlineData(0, 300, 10, "100,100,80,60 190,100,80,60 280,100,80,60 100,170,80,60 190,170,80,60", 130f)]
+    // Three 80-wide cells 30 apart fill 300 exactly: the third column stays.
+    [InlineData(0, 300, 30, "100,100,80,60 210,100,80,60 320,100,80,60 100,170,80,60 210,170,80,60", 130f)]
+    public void Grids_fill_rows_in_sibling_order(int columns, float width, float spacingX, string expected, float fittedHeight)
     {
         var (test, group) = GroupOf(5, width);
         var grid = group.With<GridLayoutGroup>();
         grid.CellSize = new Vector2(80, 60);
-        grid.Spacing = new Vector2(10, 10);
+        grid.Spacing = new Vector2(spacingX, 10);
         grid.ColumnCount = columns;
         grid.FitContent = true;
 

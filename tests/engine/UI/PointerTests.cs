@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.UI;
 
@@ -116,6 +117,25 @@ public sealed class PointerTests
         Assert.Equal("front second third front third", string.Join(' ', stage.Clicks));
     }
 
+    // A move of exactly the threshold is a drag: the press is no click any more.
+    [Theory]
+    [InlineData("one pixel short of the threshold", -1f, "front", "")]
+    [InlineData("exactly the threshold", 0f, "", "begin drag")]
+    [InlineData("one pixel past the threshold", 1f, "", "begin drag")]
+    public void A_press_becomes_a_drag_once_it_moves_the_threshold(string move, float beyondThreshold, string clicked, string dragged)
+    {
+        var stage = new Stage();
+        var probe = stage.Front.Transform.Owner.AddComponent<DragProbe>();
+        var x = 150 + PointerSystem.DragThreshold + beyondThreshold;
+
+        stage.Test.Press(150, 150);
+        stage.Test.MoveTo(x, 150);
+        stage.Test.Release(x, 150);
+
+        Assert.True(clicked == string.Join(' ', stage.Clicks), move);
+        Assert.True(dragged == string.Join(' ', probe.Log.Take(2)), move);
+    }
+
     [Fact]
     public void Two_fingers_press_two_buttons_at_once()
     {
@@ -128,5 +148,14 @@ public sealed class PointerTests
         stage.Test.Step();
 
         Assert.Equal("front backdrop", string.Join(' ', stage.Clicks));
+    }
+
+    private sealed class DragProbe : Behaviour, IBeginDragHandler, IDragHandler
+    {
+        public List<string> Log { get; } = [];
+
+        public void OnBeginDrag(PointerEvent pointer) => Log.Add("begin");
+
+        public void OnDrag(PointerEvent pointer) => Log.Add("drag");
     }
 }

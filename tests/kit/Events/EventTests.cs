@@ -19,6 +19,7 @@ public class EventTests
     [InlineData("predicted, then not raised when verified", "p1:5 d0 v1: d1", "dispatch 5|cancel 5")]
     [InlineData("confirmation waits for the tick's verification", "p1:5 p2:7 d0 v1:5 d1 v2:7 d2", "dispatch 5|dispatch 7|confirm 5|confirm 7")]
     [InlineData("two equal events of one tick are two events", "v1:5,5 d1", "dispatch 5|dispatch 5|confirm 5|confirm 5")]
+    [InlineData("two equal events predicted, then both again verified: each once, each confirmed", "p1:5,5 d0 v1:5,5 d1", "dispatch 5|dispatch 5|confirm 5|confirm 5")]
     [InlineData("synced events never from predicted ticks", "P1:4 d0 V1:4 d1", "dispatch synced 4")]
     [InlineData("synced events once from the verified tick", "V1:4 d1", "dispatch synced 4")]
     public void Dispatch_deduplicates_confirms_and_cancels(string because, string steps, string expected)

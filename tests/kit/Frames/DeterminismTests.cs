@@ -11,17 +11,17 @@ public unsafe class DeterminismTests
     /// <summary>A scripted run: each tick creates, destroys, allocates and frees at random, and copies the frame.</summary>
     private static List<string> Run(int seed, int ticks)
     {
-        var context = TestWorld.CreateContext();
-        using var frame = new TestFrame(context);
-        using var predicted = new TestFrame(context);
-        frame.Global->Rng = new RNGSession(seed);
+        var context = ToyWorld.CreateStoreContext();
+        using var frame = new ToyFrame(context);
+        using var predicted = new ToyFrame(context);
+        frame.StoreGlobal->Rng = new RNGSession(seed);
         var record = new List<string>();
         var lists = frame.Heap.AllocateDictionary<int, Kit.Heap.Ptr>(4);
         var listsPointer = lists.Pointer;
         for (var tick = 1; tick <= ticks; tick++)
         {
             frame.Number = tick;
-            var rng = &frame.Global->Rng;
+            var rng = &frame.StoreGlobal->Rng;
             for (var i = rng->Next(0, 4); i > 0; i--)
             {
                 var entity = frame.Create();
@@ -85,9 +85,9 @@ public unsafe class DeterminismTests
     [Fact]
     public void A_tick_in_steady_state_allocates_nothing_on_the_managed_heap()
     {
-        var context = TestWorld.CreateContext();
-        using var frame = new TestFrame(context);
-        using var copy = new TestFrame(context);
+        var context = ToyWorld.CreateStoreContext();
+        using var frame = new ToyFrame(context);
+        using var copy = new ToyFrame(context);
         frame.Log.Capacity = 0;
         var quiet = new QuietFrame(context);
         void Tick()

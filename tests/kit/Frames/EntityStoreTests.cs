@@ -7,7 +7,7 @@ namespace Tolvaran.Kit.Tests.Frames;
 
 public unsafe class EntityStoreTests : IDisposable
 {
-    private readonly TestFrame _frame = new(TestWorld.CreateContext());
+    private readonly ToyFrame _frame = new(ToyWorld.CreateStoreContext());
 
     public void Dispose() => _frame.Dispose();
 
@@ -129,7 +129,7 @@ public unsafe class EntityStoreTests : IDisposable
     [Fact]
     public void A_component_removed_inside_its_own_notification_is_removed_once()
     {
-        using var frame = new ReentrantFrame(TestWorld.CreateContext());
+        using var frame = new ReentrantFrame(ToyWorld.CreateStoreContext());
         var entity = frame.Create();
         frame.Add(entity, new Tag());
         frame.Add(entity, new Health());
@@ -151,7 +151,7 @@ public unsafe class EntityStoreTests : IDisposable
         }
     }
 
-    public static TheoryData<string, Func<TestFrame, bool>> CulledWalks => new()
+    public static TheoryData<string, Func<ToyFrame, bool>> CulledWalks => new()
     {
         { "verified tick visits culled entities", f => { f.Verified = true; return true; } },
         { "predicted tick skips them", f => { f.Verified = false; return false; } },
@@ -159,7 +159,7 @@ public unsafe class EntityStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CulledWalks))]
-    public void Filters_walk_in_entity_order_and_skip_culled_entities_only_on_predicted_ticks(string @case, Func<TestFrame, bool> setUp)
+    public void Filters_walk_in_entity_order_and_skip_culled_entities_only_on_predicted_ticks(string @case, Func<ToyFrame, bool> setUp)
     {
         var entities = Enumerable.Range(0, 6).Select(_ => _frame.Create()).ToArray();
         foreach (var entity in entities)

@@ -8,12 +8,12 @@ namespace Tolvaran.Kit.Tests.Frames;
 
 public unsafe class FrameLifecycleTests
 {
-    private static TestFrame BuildWorld(FrameContext context, int seed)
+    private static ToyFrame BuildWorld(FrameContext context, int seed)
     {
-        var frame = new TestFrame(context) { Number = 12, Verified = true };
-        frame.Global->Rng = new RNGSession(seed);
-        frame.Global->Hello = 4;
-        frame.Global->Systems.Set(3);
+        var frame = new ToyFrame(context) { Number = 12, Verified = true };
+        frame.StoreGlobal->Rng = new RNGSession(seed);
+        frame.StoreGlobal->Hello = 4;
+        frame.StoreGlobal->Systems.Set(3);
         frame.GrowObstacles(3);
         frame.Obstacles[1] = 42;
         var match = frame.Create();
@@ -25,7 +25,7 @@ public unsafe class FrameLifecycleTests
             teams.Add(entity);
             frame.Add(entity, new Position { Value = new FPVector2(i, -i) });
             if (i % 3 == 0)
-                frame.Add(entity, new Health { Current = frame.Global->Rng.Next(0, (FP)100), Shield = i });
+                frame.Add(entity, new Health { Current = frame.StoreGlobal->Rng.Next(0, (FP)100), Shield = i });
             if (i % 4 == 0)
                 frame.Destroy(entity);
         }
@@ -36,10 +36,10 @@ public unsafe class FrameLifecycleTests
     [Fact]
     public void A_copy_matches_its_source_and_mutating_it_leaves_the_source_unchanged()
     {
-        var context = TestWorld.CreateContext();
+        var context = ToyWorld.CreateStoreContext();
         using var source = BuildWorld(context, 5);
         var before = source.CalculateChecksum();
-        using var copy = new TestFrame(context);
+        using var copy = new ToyFrame(context);
         copy.CopyFrom(source);
         Assert.Equal(before, copy.CalculateChecksum());
         Assert.Equal(42, copy.Obstacles[1]);
@@ -47,7 +47,7 @@ public unsafe class FrameLifecycleTests
         var entity = copy.Create();
         copy.Add(entity, new Tag { Value = 1 });
         copy.Heap.GetList<EntityRef>(copy.GetSingleton<MatchState>().Teams).Add(entity);
-        copy.Global->Hello = 5;
+        copy.StoreGlobal->Hello = 5;
         copy.Obstacles[1] = 0;
         copy.Number++;
 
@@ -59,7 +59,7 @@ public unsafe class FrameLifecycleTests
     [Fact]
     public void Copying_a_smaller_frame_over_a_larger_one_leaves_no_stale_state()
     {
-        var context = TestWorld.CreateContext();
+        var context = ToyWorld.CreateStoreContext();
         using var small = BuildWorld(context, 1);
         using var large = BuildWorld(context, 2);
         for (var i = 0; i < 50; i++)
@@ -80,10 +80,10 @@ public unsafe class FrameLifecycleTests
     [Fact]
     public void Snapshot_then_restore_gives_the_same_checksum_and_the_same_future()
     {
-        var context = TestWorld.CreateContext();
+        var context = ToyWorld.CreateStoreContext();
         using var source = BuildWorld(context, 9);
         var snapshot = source.ToSnapshot();
-        using var restored = new TestFrame(context);
+        using var restored = new ToyFrame(context);
         restored.Add(restored.Create(), new Tag { Value = 77 });
         restored.RestoreSnapshot(snapshot);
 
@@ -128,7 +128,7 @@ public unsafe class FrameLifecycleTests
     [MemberData(nameof(BrokenSnapshots))]
     public void A_broken_snapshot_is_a_clear_error(string @case, Func<byte[], byte[]> damage)
     {
-        var context = TestWorld.CreateContext();
+        var context = ToyWorld.CreateStoreContext();
         using var source = BuildWorld(context, 3);
         using var target = BuildWorld(context, 4);
         var before = target.CalculateChecksum();
@@ -141,8 +141,8 @@ public unsafe class FrameLifecycleTests
     [Fact]
     public void A_snapshot_of_another_simulation_is_refused()
     {
-        using var source = BuildWorld(TestWorld.CreateContext(), 3);
-        using var other = new TestFrame(TestWorld.CreateContext(entityCapacity: 64));
+        using var source = BuildWorld(ToyWorld.CreateStoreContext(), 3);
+        using var other = new ToyFrame(ToyWorld.CreateStoreContext(entityCapacity: 64));
         Assert.Throws<InvalidDataException>(() => other.RestoreSnapshot(source.ToSnapshot()));
         Assert.Throws<ArgumentException>(() => other.CopyFrom(source));
     }
@@ -150,7 +150,7 @@ public unsafe class FrameLifecycleTests
     [Fact]
     public void Delta_time_and_rate_come_from_the_config()
     {
-        using var frame = new TestFrame(TestWorld.CreateContext());
+        using var frame = new ToyFrame(ToyWorld.CreateStoreContext());
         Assert.Equal(60, frame.UpdateRate);
         Assert.Equal(1092, frame.DeltaTime.RawValue);
         Assert.Equal(3276, new FrameConfig { UpdateRate = 20 }.DeltaTime.RawValue);

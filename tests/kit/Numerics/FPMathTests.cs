@@ -58,6 +58,29 @@ public class FPMathTests
         Assert.Equal(0, FPMath.Sqrt(FP.FromRaw(raw)).RawValue);
     }
 
+    public static TheoryData<string, UInt128> WideValues => new()
+    {
+        { "zero", 0 },
+        { "one", 1 },
+        { "the top of 64 bits", ulong.MaxValue },
+        { "the square of the largest 32-bit root", (UInt128)uint.MaxValue * uint.MaxValue },
+        { "the first value past 64 bits", (UInt128)ulong.MaxValue + 1 },
+        { "a perfect square past 64 bits", (UInt128)0x1_0000_0001UL * 0x1_0000_0001UL },
+        { "one below that square", ((UInt128)0x1_0000_0001UL * 0x1_0000_0001UL) - 1 },
+        { "the largest square of a 64-bit root", (UInt128)ulong.MaxValue * ulong.MaxValue },
+        { "the largest 128-bit value", UInt128.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(WideValues))]
+    public void SqrtWide_is_the_floor_root_of_any_128_bit_value(string @case, UInt128 value)
+    {
+        var root = (UInt128)FPMath.SqrtWide(value);
+
+        Assert.True(root * root <= value, @case);
+        Assert.True(root == ulong.MaxValue || (root + 1) * (root + 1) > value, @case);
+    }
+
     public static TheoryData<string, double> Angles => new()
     {
         { "zero", 0 },

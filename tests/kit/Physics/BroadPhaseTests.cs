@@ -14,7 +14,7 @@ public class BroadPhaseTests
     public void The_grid_finds_exactly_what_a_scan_of_every_collider_finds(string name, int seed, int count)
     {
         var random = new System.Random(seed);
-        using var frame = new Tolvaran.Kit.Tests.Support.TestFrame(CreateContext(RandomStatics(random, count)));
+        using var frame = new Tolvaran.Kit.Tests.Support.ToyFrame(CreateContext(RandomStatics(random, count)));
         for (var i = 0; i < 16; i++)
             frame.AddEntity(RandomPoint(random), RandomShape(random), rotation: RandomAngle(random));
 

@@ -37,5 +37,10 @@ public unsafe class CullingSystemTests
 
         Assert.True(frame.IsCulled(walker) == culled, because);
         Assert.True(frame.Get<Transform2D>(walker).Position == (culled ? start : start + new FPVector2(1, 0)), because);
+
+        // The mark is prediction-only: peers that culled differently must still agree on the checksum.
+        var checksum = frame.CalculateChecksum();
+        frame.SetCulled(walker, false);
+        Assert.True(checksum == frame.CalculateChecksum(), because);
     }
 }

@@ -97,7 +97,7 @@ public unsafe class GoldenSceneTests
     private static ulong Run(int workers, out TriggerCounter counter)
     {
         var random = new RNGSession(Seed);
-        using var frame = new TestFrame(PhysicsScene.CreateContext(Statics(ref random)));
+        using var frame = new ToyFrame(PhysicsScene.CreateContext(Statics(ref random)));
         var actors = Populate(frame, ref random);
         counter = new TriggerCounter();
         var pushes = 0;

@@ -21,7 +21,7 @@ public static unsafe class PhysicsScene
         };
     }
 
-    public static TestFrame CreateFrame(params StaticCollider2D[] statics) => new(CreateContext(statics));
+    public static ToyFrame CreateFrame(params StaticCollider2D[] statics) => new(CreateContext(statics));
 
     public static EntityRef AddEntity(this FrameBase frame, FPVector2 position, Shape2D shape, int layer = 0, bool isTrigger = false, BodyType2D body = BodyType2D.Kinematic, FP rotation = default)
     {

@@ -55,8 +55,8 @@ public unsafe class TriggerTests
 
     public static TheoryData<string, Func<FrameBase, FrameBase>> Rewinds => new()
     {
-        { "frame copy", frame => { var copy = new TestFrame(frame.Context); copy.CopyFrom(frame); return copy; } },
-        { "snapshot", frame => { var copy = new TestFrame(frame.Context); copy.RestoreSnapshot(frame.ToSnapshot()); return copy; } },
+        { "frame copy", frame => { var copy = new ToyFrame(frame.Context); copy.CopyFrom(frame); return copy; } },
+        { "snapshot", frame => { var copy = new ToyFrame(frame.Context); copy.RestoreSnapshot(frame.ToSnapshot()); return copy; } },
     };
 
     [Theory]
@@ -135,7 +135,7 @@ public unsafe class TriggerTests
     {
         using var frame = WalkScene(out var walker);
         Walk(frame, walker, new TriggerLog(), 0, 5);
-        using var target = new TestFrame(frame.Context);
+        using var target = new ToyFrame(frame.Context);
         var before = target.CalculateChecksum();
         var root = frame.TriggerPairsRoot;
         frame.TriggerPairsRoot = new Tolvaran.Kit.Heap.Ptr(offset);
@@ -148,7 +148,7 @@ public unsafe class TriggerTests
         Assert.True(before == target.CalculateChecksum(), name);
     }
 
-    private static TestFrame WalkScene(out EntityRef walker)
+    private static ToyFrame WalkScene(out EntityRef walker)
     {
         var frame = CreateFrame(Box(5, 0, 1, 1, layer: GrassLayer, isTrigger: true), Box(0, 10, 1, 1));
         frame.AddEntity(V(8, 0), Shape2D.CreateCircle(FP.Half), isTrigger: true);

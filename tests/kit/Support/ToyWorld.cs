@@ -10,7 +10,10 @@ using Tolvaran.Kit.Systems;
 
 namespace Tolvaran.Kit.Tests.Support;
 
-/// <summary>Builds toy simulations: two components, the toy globals and input, and the given systems.</summary>
+/// <summary>
+/// The kit tests' one fixture world: toy simulations (two components, the toy globals and input, and
+/// the given systems) and the store scenes' context, all on <see cref="ToyFrame"/>.
+/// </summary>
 public static unsafe class ToyWorld
 {
     public static FrameContext CreateContext(int entityCapacity = 1024, Action<ComponentRegistry>? register = null, PhysicsMap2D? map = null)
@@ -67,5 +70,29 @@ public static unsafe class ToyWorld
     {
         if (slot < ToyInputSlots.Count)
             ((ToyFrame)frame).SetPlayerInput(slot, *(ToyInput*)input);
+    }
+
+    /// <summary>The store scenes' context: four components (a singleton among them) and the store globals; the golden checksums were taken on it.</summary>
+    public static FrameContext CreateStoreContext(int entityCapacity = 256)
+    {
+        var registry = new ComponentRegistry();
+        registry.Register<Position>(Position.Serialize, Position.Hash);
+        registry.Register<Health>(Health.Serialize, Health.Hash, OnHealthRemoved);
+        registry.Register<Tag>(Tag.Serialize, Tag.Hash, OnTagRemoved);
+        registry.Register<MatchState>(MatchState.Serialize, MatchState.Hash, OnMatchRemoved, isSingleton: true);
+        var globals = GlobalsDescriptor.For<StoreGlobals>(StoreGlobals.Serialize, StoreGlobals.Hash);
+        return new FrameContext(registry, new FrameConfig { EntityCapacity = entityCapacity, HeapInitialBytes = 1024 }, globals);
+    }
+
+    private static void OnHealthRemoved(FrameBase frame, EntityRef entity, void* component) =>
+        (frame as ToyFrame)?.Log.Add($"callback Health {entity.Index}");
+
+    private static void OnTagRemoved(FrameBase frame, EntityRef entity, void* component) =>
+        (frame as ToyFrame)?.Log.Add($"callback Tag {entity.Index}");
+
+    private static void OnMatchRemoved(FrameBase frame, EntityRef entity, void* component)
+    {
+        frame.Heap.FreeList<EntityRef>(((MatchState*)component)->Teams);
+        ((MatchState*)component)->Teams = default;
     }
 }

@@ -55,6 +55,20 @@ public unsafe class SignalFanOutTests
     }
 
     [Fact]
+    public void A_signal_raised_with_a_component_by_reference_reaches_its_storage()
+    {
+        var calls = new List<string>();
+        using var match = new TestSimulation(systems: [new Recorder("freezer", calls), new Recorder("reader", calls)]);
+        var entity = match.Frame.Create();
+        match.Frame.Add(entity, new Actor());
+
+        match.Frame.Signals.FreezePlayerCommand(ref match.Frame.GetRef<Actor>(entity), false);
+
+        Assert.Equal(["freezer 0", "reader 1"], calls);
+        Assert.Equal(PlayerCommandType.TauntCommand, match.Frame.Get<Actor>(entity).FrozenCommands);
+    }
+
+    [Fact]
     public void A_rolled_back_frame_restores_which_systems_hear_signals()
     {
         var calls = new List<string>();

@@ -36,13 +36,11 @@ public sealed unsafe class Scenario : IDisposable
     private readonly TickPayloadCodec _codec;
     private readonly TickInput _tick;
     private readonly Frame? _frame;
-    private LocalClient _client;
 
     public Scenario(ScenarioOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
-        _client = new LocalClient(options.LocalSlots, options.PredictionCenter, options.PredictionRadius);
         Recorder = new SignalRecorder();
         Simulation = CreateSimulation(options.WorkerCount);
         Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
@@ -110,10 +108,7 @@ public sealed unsafe class Scenario : IDisposable
     /// <summary>Moves the fake camera's prediction area.</summary>
     public void SetPredictionArea(FPVector2 centre, FP radius)
     {
-        var centre3 = new FPVector3(centre.X, FP.Zero, centre.Y);
-        _client = new LocalClient(_options.LocalSlots, centre3, radius);
-        Simulation.SetPredictionArea(centre3, radius);
-        Frame.Client = _client;
+        Simulation.SetPredictionArea(new FPVector3(centre.X, FP.Zero, centre.Y), radius);
     }
 
     /// <summary>The input a player slot sends on one tick only.</summary>
@@ -193,7 +188,6 @@ public sealed unsafe class Scenario : IDisposable
         foreach (var slot in _pendingJoins)
             _tick.PlayerData[slot] = JoinRecord(slot);
         _pendingJoins.Clear();
-        frame.Client = _client;
         Simulation.SimulateTick(frame, _tick, verified);
         Collect(tick, verified);
         Checksums.Add(frame.CalculateChecksum());
@@ -214,7 +208,6 @@ public sealed unsafe class Scenario : IDisposable
                 SyncTest.SendCommand(command, slot);
         }
 
-        ((Frame)SyncTest.Verified).Client = _client;
         SyncTest.AdvanceTicks(1);
         Collect(tick, true);
     }
@@ -243,7 +236,6 @@ public sealed unsafe class Scenario : IDisposable
 
     private Simulation CreateSimulation(int workers)
     {
-        var assets = TestContent.Assets;
         var config = new RuntimeConfig
         {
             Seed = 7,
@@ -256,28 +248,12 @@ public sealed unsafe class Scenario : IDisposable
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
         };
-        var map = assets.Get<Tolvaran.Kit.Assets.Maps.Map>(new Tolvaran.Kit.Assets.AssetGuid(TestContent.Arena));
-        var context = new FrameContext(Frame.Registry, new FrameConfig { EntityCapacity = 256, UpdateRate = 60 }, Frame.GlobalsGen)
-        {
-            Assets = assets,
-            PhysicsMap = map.Physics,
-        };
-        var systems = new List<SystemBase>(SystemSetup.CreateSystems(config, null));
+        var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
+        var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
         systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Actors));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
         systems.Add(Recorder);
-        return new Simulation(new SimulationSetup
-        {
-            Context = context,
-            CreateFrame = c => new Frame(c, config) { Client = _client },
-            Systems = systems,
-            Commands = new CommandRegistry(CommandSetup.CreateCommands(config, null)),
-            Events = Frame.FrameEvents.CreateRegistry(),
-            Input = InputDescriptor.For<Input>(Input.Serialize, (frame, slot, input) => ((Frame)frame).SetPlayerInput(slot, *(Input*)input)),
-            PlayerCount = PlayerSlots,
-            LocalSlots = _options.KitLocalSlots,
-            WorkerCount = workers,
-        });
+        return new Simulation(setup with { Systems = systems });
     }
 }

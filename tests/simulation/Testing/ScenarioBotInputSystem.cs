@@ -1,5 +1,4 @@
 using Tolvaran.Kit.Frames;
-
 using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Systems;
 

@@ -1,35 +1,28 @@
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
-using Tolvaran.Kit.Signals;
-
 using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Signals;
 using Tolvaran.Kit.Systems;
-
-using Sim.Prototypes;
 
 namespace Sim.Tests.Testing;
 
 /// <summary>
 /// The scenario's stand-in for the match systems that are not built yet: at start it fills the
-/// obstacle records, loads the map's entities and creates the bots; a player's actor is created
-/// when its join record arrives through the kit's join path.
+/// obstacle records and creates the bots (the map's entities come from the model's
+/// own system); a player's actor is created when its join record arrives through the kit's join path.
 /// </summary>
 internal sealed unsafe class ScenarioSetupSystem(IReadOnlyList<ScenarioActor> actors) : SystemSignalsOnly<Frame>, ISignalOnPlayerDataSet
 {
-    private int _nextUid;
-
     public override void OnInit(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         var obstacles = frame.FindAsset<ObstaclesData>(frame.RuntimeConfig.ObstaclesDataRef.Id);
         for (var i = 0; obstacles != null && i < obstacles.ObstacleInfos.Count; i++)
             frame.ObstacleInfos[i] = obstacles.ObstacleInfos[i];
-        var entities = frame.FindAsset<MapEntityPrototypes>(new Tolvaran.Kit.Assets.AssetGuid(TestContent.ArenaEntities));
-        if (entities != null)
-            frame.LoadMapEntities(entities);
+        var uid = 0;
         foreach (var bot in actors.Where(a => a.IsBot))
-            ScenarioSpawner.CreateActor(frame, bot, _nextUid++, PlayerRef.None);
+            ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);
     }
 
     public void OnPlayerDataSet(FrameBase frame, PlayerRef player)

@@ -1,7 +1,6 @@
 using Tolvaran.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
-
 using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Systems;
 

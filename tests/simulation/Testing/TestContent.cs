@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
+using Sim.Prototypes;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Content;
-
-using Sim.Prototypes;
 
 namespace Sim.Tests.Testing;
 

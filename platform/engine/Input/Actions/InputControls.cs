@@ -11,8 +11,13 @@ namespace Tolvaran.Engine.Input.Actions;
 /// </summary>
 public sealed class InputControls
 {
+    private const float PressPoint = 0.5f;
+
     private readonly Dictionary<string, float> _device = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, float> _overrides = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, float> _previous = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _pressedThisFrame = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _releasedThisFrame = new(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>Usages such as "{Submit}" stand for these controls of any device.</summary>
     public static IReadOnlyDictionary<string, string[]> Usages { get; } = new Dictionary<string, string[]>(StringComparer.OrdinalIgnoreCase)
@@ -43,6 +48,48 @@ public sealed class InputControls
         SetOverride(path + "/x", value?.X);
         SetOverride(path + "/y", value?.Y);
     }
+
+    /// <summary>Whether a button control is held (above half way).</summary>
+    public bool IsPressed(string path) => Read(path) > PressPoint;
+
+    /// <summary>Whether a button control went down since the previous frame's input step.</summary>
+    public bool WasPressedThisFrame(string path) => _pressedThisFrame.Contains(path);
+
+    public bool WasReleasedThisFrame(string path) => _releasedThisFrame.Contains(path);
+
+    /// <summary>Whether any key, mouse button or gamepad button went down this frame.</summary>
+    public bool AnyKeyPressedThisFrame => _pressedThisFrame.Count > 0;
+
+    /// <summary>Compares every raw control with the previous frame's value; the input system calls it once per frame.</summary>
+    internal void CompleteFrame()
+    {
+        _pressedThisFrame.Clear();
+        _releasedThisFrame.Clear();
+        foreach (var key in Keys())
+        {
+            if (!IsButton(key))
+                continue;
+            var now = TryRaw(key, out var value) && value > PressPoint;
+            var before = _previous.TryGetValue(key, out var old) && old > PressPoint;
+            if (now && !before)
+                _pressedThisFrame.Add(key);
+            else if (before && !now)
+                _releasedThisFrame.Add(key);
+        }
+        foreach (var key in _previous.Keys.ToList())
+        {
+            if (!Has(key) && _previous[key] > PressPoint)
+                _releasedThisFrame.Add(key);
+        }
+        _previous.Clear();
+        foreach (var key in Keys())
+            _previous[key] = TryRaw(key, out var value) ? value : 0f;
+    }
+
+    // Axes and positions are not keys: their parts end in /x or /y, and triggers are analogue.
+    private static bool IsButton(string path) =>
+        !path.EndsWith("/x", StringComparison.OrdinalIgnoreCase) && !path.EndsWith("/y", StringComparison.OrdinalIgnoreCase)
+        && !path.EndsWith("Trigger", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Forgets every device value (sources write them anew each frame).</summary>
     public void ClearDevices() => _device.Clear();

@@ -39,6 +39,7 @@ public sealed class InputSystem : IDisposable
             foreach (var source in _sources)
                 source.Poll(Controls);
         }
+        Controls.CompleteFrame();
         foreach (var asset in _assets)
             asset.Update();
     }

@@ -3,6 +3,7 @@ using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Kit.Content;
 using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Numerics;
 using LayerTable = Tolvaran.Kit.Physics.PhysicsLayers;
 
 namespace Tolvaran.Kit.Assets.Config;
@@ -24,6 +25,18 @@ public sealed class SimulationConfig : AssetObject
     /// <summary>Layer names by index (at most 32).</summary>
     public IReadOnlyList<string> PhysicsLayers { get; init; } = [];
 
+    /// <summary>The physics scene's gravity on the ground plane.</summary>
+    [ContentOptional]
+    public FPVector2 Gravity { get; init; }
+
+    /// <summary>Physics solver iterations per tick.</summary>
+    [ContentOptional]
+    public int PhysicsIterations { get; init; }
+
+    /// <summary>Per layer, by index, the mask of layers it collides with; a named layer not listed collides with every layer.</summary>
+    [ContentOptional]
+    public IReadOnlyList<int> LayerCollisions { get; init; } = [];
+
     /// <summary>The map played when a match names none.</summary>
     [ContentOptional]
     public AssetRef<Map> DefaultMap { get; init; }
@@ -37,6 +50,14 @@ public sealed class SimulationConfig : AssetObject
                 Interlocked.CompareExchange(ref _layers, new LayerTable(PhysicsLayers), null);
             return _layers;
         }
+    }
+
+    /// <summary>The collision mask of a layer: as listed, every layer for a named layer not listed, none past the named ones.</summary>
+    public int CollisionMaskOf(int layer)
+    {
+        if ((uint)layer < (uint)LayerCollisions.Count)
+            return LayerCollisions[layer];
+        return (uint)layer < (uint)PhysicsLayers.Count ? LayerTable.AllLayers : 0;
     }
 
     public FrameConfig ToFrameConfig() => new() { UpdateRate = UpdateRate, EntityCapacity = EntityCapacity };
@@ -57,6 +78,8 @@ public sealed class SimulationConfig : AssetObject
                 validator.Fail(field, $"repeats the layer name '{PhysicsLayers[index]}'");
         }
 
+        validator.AtLeast(nameof(PhysicsIterations), PhysicsIterations, 0);
+        validator.Count(nameof(LayerCollisions), LayerCollisions, 0, PhysicsLayers.Count);
         validator.Reference(nameof(DefaultMap), DefaultMap);
     }
 }

@@ -1,0 +1,114 @@
+using Tolvaran.Server.Hosting;
+using Tolvaran.Server.Storage;
+
+namespace Tolvaran.Server.Accounts;
+
+public sealed class AccountGrain : Grain, IAccountGrain
+{
+    // Older sessions stop refreshing once a user has signed in this many times without signing out.
+    private const int MaxRefreshTokens = 20;
+
+    private readonly IPersistentState<AccountState> _state;
+    private readonly BackendSettings _settings;
+    private readonly BackendClock _clock;
+
+    public AccountGrain([PersistentState("account", StorageNames.Backend)] IPersistentState<AccountState> state, BackendSettings settings, BackendClock clock)
+    {
+        _state = state;
+        _settings = settings;
+        _clock = clock;
+    }
+
+    private AccountState Account => _state.State;
+
+    public async Task<bool> Create(string email, PasswordHash? password, string displayName)
+    {
+        if (Account.Exists)
+        {
+            return false;
+        }
+
+        Account.Exists = true;
+        Account.Email = email;
+        Account.Password = password;
+        Account.DisplayName = displayName;
+        Account.IsAnonymous = password is null;
+        await _state.WriteStateAsync();
+        return true;
+    }
+
+    public async Task<PasswordCheck> CheckPassword(string password)
+    {
+        if (!Account.Exists || Account.Password is null)
+        {
+            return PasswordCheck.NoAccount;
+        }
+
+        var now = _clock.UtcNow;
+        if (Account.BlockedUntil is { } until && now < until)
+        {
+            return PasswordCheck.Blocked;
+        }
+
+        if (PasswordHasher.Verify(password, Account.Password))
+        {
+            if (Account.RecentFailures.Count > 0 || Account.BlockedUntil is not null)
+            {
+                Account.RecentFailures.Clear();
+                Account.BlockedUntil = null;
+                await _state.WriteStateAsync();
+            }
+
+            return PasswordCheck.Accepted;
+        }
+
+        Account.RecentFailures.RemoveAll(failure => failure <= now - _settings.LockoutWindow);
+        Account.RecentFailures.Add(now);
+        if (Account.RecentFailures.Count >= _settings.LockoutFailures)
+        {
+            Account.RecentFailures.Clear();
+            Account.BlockedUntil = now + _settings.LockoutDuration;
+        }
+
+        await _state.WriteStateAsync();
+        return PasswordCheck.WrongPassword;
+    }
+
+    public Task<AccountInfo?> GetInfo() => Task.FromResult(Info());
+
+    public async Task<AccountInfo?> SetDisplayName(string displayName)
+    {
+        if (!Account.Exists)
+        {
+            return null;
+        }
+
+        Account.DisplayName = displayName;
+        await _state.WriteStateAsync();
+        return Info();
+    }
+
+    public async Task AddRefreshToken(string digest)
+    {
+        Account.RefreshTokenDigests.Add(digest);
+        if (Account.RefreshTokenDigests.Count > MaxRefreshTokens)
+        {
+            Account.RefreshTokenDigests.RemoveRange(0, Account.RefreshTokenDigests.Count - MaxRefreshTokens);
+        }
+
+        await _state.WriteStateAsync();
+    }
+
+    public Task<bool> HasRefreshToken(string digest) => Task.FromResult(Account.Exists && Account.RefreshTokenDigests.Contains(digest));
+
+    public async Task RevokeRefreshToken(string digest)
+    {
+        if (Account.RefreshTokenDigests.Remove(digest))
+        {
+            await _state.WriteStateAsync();
+        }
+    }
+
+    private AccountInfo? Info() =>
+        Account.Exists ? new AccountInfo(this.GetPrimaryKeyString(), Account.DisplayName, Account.Email, Account.IsAnonymous) : null;
+}

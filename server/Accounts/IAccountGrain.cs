@@ -1,0 +1,21 @@
+namespace Tolvaran.Server.Accounts;
+
+/// <summary>One account, keyed by user id.</summary>
+public interface IAccountGrain : IGrainWithStringKey
+{
+    /// <summary>Makes the account; false when it already exists.</summary>
+    Task<bool> Create(string email, PasswordHash? password, string displayName);
+
+    /// <summary>Checks a password, counting failures and blocking the account after too many.</summary>
+    Task<PasswordCheck> CheckPassword(string password);
+
+    Task<AccountInfo?> GetInfo();
+
+    Task<AccountInfo?> SetDisplayName(string displayName);
+
+    Task AddRefreshToken(string digest);
+
+    Task<bool> HasRefreshToken(string digest);
+
+    Task RevokeRefreshToken(string digest);
+}

@@ -1,0 +1,10 @@
+namespace Tolvaran.Server.Accounts;
+
+/// <summary>The account of one e-mail address, keyed by the normalized address.</summary>
+public interface IEmailIndexGrain : IGrainWithStringKey
+{
+    Task<string?> GetUserId();
+
+    /// <summary>Claims the address for the user; false when another user holds it.</summary>
+    Task<bool> Claim(string userId);
+}

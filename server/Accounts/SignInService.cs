@@ -1,0 +1,186 @@
+using System.Security.Cryptography;
+using Microsoft.Extensions.Logging;
+using Tolvaran.Cloud.Protocol;
+using Tolvaran.Server.Hosting;
+using Tolvaran.Server.Profiles;
+
+namespace Tolvaran.Server.Accounts;
+
+/// <summary>The sign-in operations: accounts with e-mail and password or anonymous, tokens, display names and reset mails.</summary>
+public sealed partial class SignInService
+{
+    private const int MaxDisplayName = 32;
+    private const int MaxPassword = 256;
+    private const string TagAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+
+    private readonly IGrainFactory _grains;
+    private readonly TokenService _tokens;
+    private readonly BackendSettings _settings;
+    private readonly ResetOutbox _outbox;
+    private readonly BackendClock _clock;
+    private readonly ILogger<SignInService> _log;
+
+    public SignInService(IGrainFactory grains, TokenService tokens, BackendSettings settings, ResetOutbox outbox, BackendClock clock, ILogger<SignInService> log)
+    {
+        _grains = grains;
+        _tokens = tokens;
+        _settings = settings;
+        _outbox = outbox;
+        _clock = clock;
+        _log = log;
+    }
+
+    public async Task<AuthOutcome<SessionResponse>> SignIn(EmailPasswordRequest request)
+    {
+        if (!EmailAddresses.IsWellFormed(request.Email))
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.BadEmail);
+        }
+
+        var userId = await _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email)).GetUserId();
+        if (userId is null)
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.NoSuchUser);
+        }
+
+        var check = request.Password is { Length: > 0 and <= MaxPassword }
+            ? await Account(userId).CheckPassword(request.Password)
+            : PasswordCheck.WrongPassword;
+        switch (check)
+        {
+            case PasswordCheck.Accepted:
+                return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
+            case PasswordCheck.Blocked:
+                LogBlocked(userId);
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.Blocked, 429);
+            case PasswordCheck.NoAccount:
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.NoSuchUser);
+            default:
+                LogWrongPassword(userId);
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.WrongPassword);
+        }
+    }
+
+    public async Task<AuthOutcome<SessionResponse>> SignUp(EmailPasswordRequest request)
+    {
+        if (!EmailAddresses.IsWellFormed(request.Email))
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.BadEmail);
+        }
+
+        if (request.Password is null || request.Password.Length < _settings.MinPasswordLength || request.Password.Length > MaxPassword)
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.WeakPassword);
+        }
+
+        var userId = UserIds.Create();
+        if (!await _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email)).Claim(userId))
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
+        }
+
+        var email = request.Email.Trim();
+        await Account(userId).Create(email, PasswordHasher.Hash(request.Password, _settings.PasswordIterations), string.Empty);
+        await CreateProfile(userId, string.Empty, email);
+        return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
+    }
+
+    public async Task<AuthOutcome<SessionResponse>> SignInAnonymously()
+    {
+        var userId = UserIds.Create();
+        await Account(userId).Create(string.Empty, null, string.Empty);
+        await CreateProfile(userId, string.Empty, string.Empty);
+        return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
+    }
+
+    /// <summary>Sets the display name of the token's user, and the nickname of the profile with it.</summary>
+    public async Task<AuthOutcome<AccountResponse>> UpdateDisplayName(string userId, DisplayNameRequest request)
+    {
+        var name = request.DisplayName?.Trim() ?? string.Empty;
+        if (name.Length is 0 or > MaxDisplayName || name.Any(char.IsControl))
+        {
+            return AuthOutcome<AccountResponse>.Fail($"The display name must have 1 to {MaxDisplayName} characters and no control characters.");
+        }
+
+        if (await Account(userId).SetDisplayName(name) is not { } info)
+        {
+            return AuthOutcome<AccountResponse>.Fail(SignInErrors.NoSuchUser, 404);
+        }
+
+        await _grains.GetGrain<IProfileGrain>(userId).SetNickname(name);
+        return new AuthOutcome<AccountResponse>(Describe(info), null);
+    }
+
+    public async Task<AuthOutcome<bool>> SendPasswordReset(PasswordResetRequest request)
+    {
+        if (!EmailAddresses.IsWellFormed(request.Email))
+        {
+            return AuthOutcome<bool>.Fail(SignInErrors.BadEmail);
+        }
+
+        var userId = await _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email)).GetUserId();
+        if (userId is null || await Account(userId).GetInfo() is not { } info)
+        {
+            return AuthOutcome<bool>.Fail(SignInErrors.NoSuchUser);
+        }
+
+        _outbox.Send(info.Email, _clock.UtcNow);
+        return new AuthOutcome<bool>(true, null, 204);
+    }
+
+    /// <summary>A new identity token for a live refresh token, even when the last one has not expired.</summary>
+    public async Task<AuthOutcome<TokenResponse>> Refresh(RefreshRequest request)
+    {
+        if (RefreshTokens.UserOf(request.RefreshToken) is not { } userId
+            || !await Account(userId).HasRefreshToken(RefreshTokens.Digest(request.RefreshToken)))
+        {
+            return AuthOutcome<TokenResponse>.Fail("The refresh token is not valid; sign in again.", 401);
+        }
+
+        return new AuthOutcome<TokenResponse>(new TokenResponse(_tokens.Issue(userId), (long)_tokens.Lifetime.TotalSeconds), null);
+    }
+
+    public async Task<AuthOutcome<bool>> SignOut(RefreshRequest request)
+    {
+        if (RefreshTokens.UserOf(request.RefreshToken) is { } userId)
+        {
+            await Account(userId).RevokeRefreshToken(RefreshTokens.Digest(request.RefreshToken));
+        }
+
+        return new AuthOutcome<bool>(true, null, 204);
+    }
+
+    private async Task<SessionResponse> OpenSession(string userId)
+    {
+        var refresh = RefreshTokens.Create(userId);
+        var account = Account(userId);
+        await account.AddRefreshToken(RefreshTokens.Digest(refresh));
+        var info = await account.GetInfo() ?? throw new InvalidOperationException($"Account {userId} vanished while signing in.");
+        return new SessionResponse(Describe(info), _tokens.Issue(userId), refresh, (long)_tokens.Lifetime.TotalSeconds);
+    }
+
+    private async Task CreateProfile(string userId, string nickname, string email)
+    {
+        for (var attempt = 0; attempt < 16; attempt++)
+        {
+            var tag = "TOLV" + RandomNumberGenerator.GetString(TagAlphabet, 6);
+            if (await _grains.GetGrain<ITagIndexGrain>(tag).Claim(userId))
+            {
+                await _grains.GetGrain<IProfileGrain>(userId).Create(nickname, email, tag);
+                return;
+            }
+        }
+
+        throw new InvalidOperationException($"No free player tag was found for user {userId}.");
+    }
+
+    private IAccountGrain Account(string userId) => _grains.GetGrain<IAccountGrain>(userId);
+
+    private static AccountResponse Describe(AccountInfo info) => new(info.UserId, info.DisplayName, info.Email, info.IsAnonymous);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Sign-in of user {UserId} refused: wrong password.")]
+    private partial void LogWrongPassword(string userId);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Sign-in of user {UserId} refused: the account is blocked after repeated failures.")]
+    private partial void LogBlocked(string userId);
+}

@@ -1,0 +1,28 @@
+using Definitions;
+
+namespace Tolvaran.Server.Economy;
+
+/// <summary>The backend's own economy values that no remote file carries.</summary>
+public sealed class BackendRules
+{
+    /// <summary>Currencies of a new profile, by currency name.</summary>
+    public Dictionary<string, int>? StartingWallet { get; set; }
+
+    /// <summary>The chest the lobby tutorial opens once for free.</summary>
+    public string FreeChest { get; set; } = "Chest_Tutorial2";
+
+    /// <summary>The last step of the lobby tutorial; saving it completes the tutorial.</summary>
+    public int TutorialLastStep { get; set; }
+
+    /// <summary>Rewards of the tutorial matches, keyed by the tutorial step in decimal text; each given once.</summary>
+    public Dictionary<string, Reward[]>? TutorialMatchRewards { get; set; }
+
+    /// <summary>Rewarded matches an experience booster lasts.</summary>
+    public int BoosterMatches { get; set; }
+
+    /// <summary>The day's offers, the same every day; bought once per game day each.</summary>
+    public StoreItemInfo[]? DailyOffers { get; set; }
+
+    /// <summary>The special offers, renewed every game day; bought once per renewal each.</summary>
+    public StoreItemInfo[]? BundleOffers { get; set; }
+}

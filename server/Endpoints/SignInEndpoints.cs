@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Tolvaran.Cloud.Protocol;
+using Tolvaran.Server.Accounts;
+
+namespace Tolvaran.Server.Endpoints;
+
+/// <summary>The sign-in routes.</summary>
+public static class SignInEndpoints
+{
+    private const string SignInError = "SignInError";
+
+    public static void Map(WebApplication app)
+    {
+        app.MapPost(CloudRoutes.SignIn, SignIn);
+        app.MapPost(CloudRoutes.SignUp, SignUp);
+        app.MapPost(CloudRoutes.SignInAnonymously, SignInAnonymously);
+        app.MapPost(CloudRoutes.SendPasswordReset, SendPasswordReset);
+        app.MapPost(CloudRoutes.RefreshToken, Refresh);
+        app.MapPost(CloudRoutes.SignOut, SignOut);
+        app.MapPost(CloudRoutes.UpdateDisplayName, UpdateDisplayName);
+    }
+
+    private static Task SignIn(HttpContext context) =>
+        Handle<EmailPasswordRequest, SessionResponse>(context, static (service, body) => service.SignIn(body));
+
+    private static Task SignUp(HttpContext context) =>
+        Handle<EmailPasswordRequest, SessionResponse>(context, static (service, body) => service.SignUp(body));
+
+    private static Task SignInAnonymously(HttpContext context) =>
+        Handle<JsonElement?, SessionResponse>(context, static (service, _) => service.SignInAnonymously());
+
+    private static Task SendPasswordReset(HttpContext context) =>
+        Handle<PasswordResetRequest, bool>(context, static (service, body) => service.SendPasswordReset(body));
+
+    private static Task Refresh(HttpContext context) =>
+        Handle<RefreshRequest, TokenResponse>(context, static (service, body) => service.Refresh(body));
+
+    private static Task SignOut(HttpContext context) =>
+        Handle<RefreshRequest, bool>(context, static (service, body) => service.SignOut(body));
+
+    private static async Task UpdateDisplayName(HttpContext context)
+    {
+        if (!Bearer.TryUser(context, context.RequestServices.GetRequiredService<TokenService>(), out var userId))
+        {
+            await Errors.WriteAsync(context, StatusCodes.Status401Unauthorized, FunctionErrorCodes.Unauthenticated, "The identity token is missing, expired or not valid.");
+            return;
+        }
+
+        await Handle<DisplayNameRequest, AccountResponse>(context, (service, body) => service.UpdateDisplayName(userId, body));
+    }
+
+    private static async Task Handle<TRequest, TResponse>(HttpContext context, Func<SignInService, TRequest, Task<AuthOutcome<TResponse>>> operation)
+    {
+        var text = await RequestBodies.ReadTextAsync(context);
+        if (text is null)
+        {
+            return;
+        }
+
+        TRequest? body;
+        try
+        {
+            body = JsonSerializer.Deserialize<TRequest>(text.Length == 0 ? "null" : text, CloudJson.Options);
+        }
+        catch (JsonException)
+        {
+            body = default;
+        }
+
+        if (body is null && typeof(TRequest) != typeof(JsonElement?))
+        {
+            await Errors.WriteAsync(context, StatusCodes.Status400BadRequest, FunctionErrorCodes.InvalidArgument, $"The body is not a {typeof(TRequest).Name}.");
+            return;
+        }
+
+        var outcome = await operation(context.RequestServices.GetRequiredService<SignInService>(), body!);
+        if (outcome.Error is not null)
+        {
+            await Errors.WriteAsync(context, outcome.StatusCode, SignInError, outcome.Error);
+            return;
+        }
+
+        if (outcome.StatusCode == StatusCodes.Status204NoContent)
+        {
+            context.Response.StatusCode = StatusCodes.Status204NoContent;
+            return;
+        }
+
+        context.Response.ContentType = "application/json";
+        await context.Response.WriteAsync(JsonSerializer.Serialize(outcome.Value, CloudJson.Options));
+    }
+}

@@ -1,0 +1,16 @@
+namespace Tolvaran.Server.Functions;
+
+/// <summary>The names of the cloud functions.</summary>
+public static class FunctionNames
+{
+    public const string StoreList = "storeList";
+    public const string BuyItem = "buyItem";
+    public const string BuyChest = "buyChest";
+    public const string BuyItemUpgrade = "buyItemUpgrade";
+    public const string RedeemFreeCurrency = "redeemFreeCurrency";
+    public const string BuyGemsBundle = "buyGemsBundle";
+    public const string BuyCurrency = "buyCurrency";
+    public const string OpenChest = "openChest";
+    public const string GetUserStatistics = "getUserStatistics";
+    public const string SaveTutorialStep = "saveTutorialStep";
+}

@@ -1,0 +1,116 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Orleans.Serialization;
+using Orleans.Storage;
+using Tolvaran.Cloud.Protocol;
+using Tolvaran.Server.Accounts;
+using Tolvaran.Server.Economy;
+using Tolvaran.Server.Endpoints;
+using Tolvaran.Server.Profiles;
+using Tolvaran.Server.Storage;
+
+namespace Tolvaran.Server.Hosting;
+
+/// <summary>One running backend: the HTTP listener on 127.0.0.1 and the co-hosted silo, holding its data folder.</summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly DataFolder _folder;
+
+    private BackendHost(WebApplication app, DataFolder folder, Uri httpAddress)
+    {
+        _app = app;
+        _folder = folder;
+        HttpAddress = httpAddress;
+    }
+
+    /// <summary>The address of sign-in, functions and storage.</summary>
+    public Uri HttpAddress { get; }
+
+    public IServiceProvider Services => _app.Services;
+
+    /// <summary>Starts a backend; fails with <see cref="DataFolderInUseException"/> when another one holds the data folder.</summary>
+    public static async Task<BackendHost> StartAsync(BackendSettings settings, Action<IServiceCollection>? overrides = null, CancellationToken cancellation = default)
+    {
+        settings.Validate();
+        var folder = DataFolder.Acquire(settings.DataFolder);
+        try
+        {
+            var app = Build(settings, folder, overrides);
+            await app.StartAsync(cancellation);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new BackendHost(app, folder, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
+        }
+        catch
+        {
+            folder.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Completes when the host is asked to stop (Ctrl+C or a stop signal).</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+        finally
+        {
+            SqliteDatabase.ReleasePool();
+            _folder.Dispose();
+        }
+    }
+
+    private static WebApplication Build(BackendSettings settings, DataFolder folder, Action<IServiceCollection>? overrides)
+    {
+        var economy = GameEconomy.Load(settings.ContentFolder);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        builder.Logging.AddFilter("Tolvaran", LogLevel.Information);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = CloudLimits.MaxRequestBytes;
+            kestrel.Listen(IPAddress.Loopback, settings.HttpPort, listen => listen.Protocols = HttpProtocols.Http1);
+        });
+
+        var services = builder.Services;
+        services.AddSingleton(settings);
+        services.AddSingleton(economy);
+        services.AddSingleton(new BackendClock());
+        services.AddSingleton(new SqliteDatabase(folder.DatabasePath));
+        services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
+            new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
+        var key = folder.LoadOrCreateTokenKey();
+        services.AddSingleton(provider => new TokenService(key, provider.GetRequiredService<BackendClock>(), settings.TokenLifetime));
+        services.AddSingleton(new ResetOutbox(folder.OutboxPath));
+        services.AddSingleton<SignInService>();
+        services.AddSingleton<ProfileHub>();
+        overrides?.Invoke(services);
+
+        builder.UseOrleans(silo => silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort));
+
+        var app = builder.Build();
+        if (settings.PasswordIterations < BackendSettings.DefaultPasswordIterations)
+        {
+            app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
+        }
+
+        HealthEndpoints.Map(app);
+        SignInEndpoints.Map(app);
+        FunctionEndpoints.Map(app);
+        StorageEndpoints.Map(app, Path.Combine(settings.ContentFolder, "Remote"));
+        return app;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Tolvaran.Server.Hosting;
+
+/// <summary>Settings of one backend, read from the "Backend" configuration section (command line, environment or code).</summary>
+public sealed class BackendSettings
+{
+    /// <summary>The lowest password-hash iteration count outside tests.</summary>
+    public const int DefaultPasswordIterations = 100_000;
+
+    /// <summary>Folder of the database, the token key and the mail outbox; one backend at a time.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tolvaran", "backend");
+
+    /// <summary>Folder of the authored files: "Remote" (served by storage) and "Backend" (the backend's own economy).</summary>
+    public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Port of the HTTP/1.1 listener of sign-in, functions and storage on 127.0.0.1; 0 picks a free one.</summary>
+    public int HttpPort { get; set; } = 5051;
+
+    /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1.</summary>
+    public int SiloPort { get; set; } = 11111;
+
+    /// <summary>Port of the silo's client gateway on 127.0.0.1.</summary>
+    public int GatewayPort { get; set; } = 30000;
+
+    /// <summary>PBKDF2 iterations of a new password hash; a stored hash keeps the count it was made with.</summary>
+    public int PasswordIterations { get; set; } = DefaultPasswordIterations;
+
+    /// <summary>Shortest accepted password.</summary>
+    public int MinPasswordLength { get; set; } = 6;
+
+    /// <summary>Lifetime of an identity token.</summary>
+    public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Failed sign-ins of one account within <see cref="LockoutWindow"/> that block it.</summary>
+    public int LockoutFailures { get; set; } = 5;
+
+    public TimeSpan LockoutWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    public TimeSpan LockoutDuration { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Fails with a message naming the setting when a value cannot work.</summary>
+    public void Validate()
+    {
+        Require(!string.IsNullOrWhiteSpace(DataFolder), nameof(DataFolder), "must name a folder");
+        Require(HttpPort is >= 0 and <= 65535, nameof(HttpPort), $"must be a port number, was {HttpPort}");
+        Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
+        Require(GatewayPort is > 0 and <= 65535, nameof(GatewayPort), $"must be a port number, was {GatewayPort}");
+        Require(PasswordIterations >= 1, nameof(PasswordIterations), $"must be at least 1, was {PasswordIterations}");
+        Require(MinPasswordLength >= 1, nameof(MinPasswordLength), $"must be at least 1, was {MinPasswordLength}");
+        Require(TokenLifetime > TimeSpan.Zero, nameof(TokenLifetime), "must be positive");
+        Require(LockoutFailures >= 1, nameof(LockoutFailures), $"must be at least 1, was {LockoutFailures}");
+    }
+
+    private static void Require(bool holds, string name, string rule)
+    {
+        if (!holds)
+        {
+            throw new InvalidOperationException($"Backend setting '{name}' {rule}.");
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Tolvaran.Cloud.Client;
+
+namespace Tolvaran.Server.Hosting;
+
+/// <summary>The backend a game window uses: the one already answering at its port, or a new one in the game's process.</summary>
+public static class EmbeddedBackend
+{
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
+
+    /// <summary>Starts a backend unless one already answers on 127.0.0.1 at the settings' port; null when the running one is used.</summary>
+    public static async Task<BackendHost?> StartUnlessAnsweringAsync(BackendSettings settings, CancellationToken cancellation = default)
+    {
+        if (await AnswersAsync(settings.HttpPort, cancellation))
+        {
+            return null;
+        }
+
+        try
+        {
+            return await BackendHost.StartAsync(settings, cancellation: cancellation);
+        }
+        catch (Exception e) when (e is DataFolderInUseException or IOException)
+        {
+            // Another window may have started one between the probe and the start.
+            if (await AnswersAsync(settings.HttpPort, cancellation))
+            {
+                return null;
+            }
+
+            throw;
+        }
+    }
+
+    private static async Task<bool> AnswersAsync(int port, CancellationToken cancellation)
+    {
+        if (port == 0)
+        {
+            return false;
+        }
+
+        using var client = new CloudClient(new Uri($"http://127.0.0.1:{port}/"));
+        return await client.IsBackendAnsweringAsync(ProbeTimeout, cancellation);
+    }
+}

@@ -1,0 +1,38 @@
+using Definitions;
+using Tolvaran.Server.Economy;
+
+namespace Tolvaran.Server.Profiles;
+
+/// <summary>The full profile of a new account: starting wallet, the catalogue's initial look, empty progress.</summary>
+public static class NewProfile
+{
+    public static UserProfile Create(string userId, string nickname, string email, string tag, GameEconomy economy)
+    {
+        var profile = new UserProfile
+        {
+            Id = userId,
+            Nickname = nickname,
+            Email = email,
+            TolvTag = new TolvTag { Id = userId, Tag = tag, SearchTag = tag.ToUpperInvariant() },
+            Wallet = new Wallet
+            {
+                Currencies = economy.Rules.StartingWallet!.ToDictionary(entry => Enum.Parse<CurrencyType>(entry.Key), entry => entry.Value),
+            },
+            Customization = new CharacterCustomization
+            {
+                CurrentSkin = new EquippedSkin { InternalName = First(economy, ItemType.ACTOR_SKIN) },
+                WeaponSkin = First(economy, ItemType.WEAPON_SKIN),
+                Emote = First(economy, ItemType.EMOJI),
+                Emotes = First(economy, ItemType.EMOJI) is { } emote ? [emote] : [],
+                Avatar = First(economy, ItemType.AVATAR),
+                Icon = First(economy, ItemType.AVATAR),
+                ShowHelmet = true,
+            },
+        };
+        ProfileShape.Complete(profile);
+        return profile;
+    }
+
+    private static string? First(GameEconomy economy, ItemType type) =>
+        economy.Catalogue.Values.FirstOrDefault(item => item.Type == type && item.Initial)?.InternalName;
+}

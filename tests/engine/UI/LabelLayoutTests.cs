@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+
+namespace Tolvaran.Engine.Tests.UI;
+
+public sealed class LabelLayoutTests
+{
+    // The headless font advances 0.6 of its size per glyph: at size 10, 6 pixels a character.
+    private static Label Build(TestWorld test, string text, float width, float height, Action<Label> set)
+    {
+        var canvas = test.Canvas();
+        var rect = test.World.CreateUIObject("Text", canvas.Transform).RectTransform!;
+        rect.PlaceAt(new Vector2(0, 1), new Vector2(width, height));
+        var label = rect.Owner.AddComponent<Label>();
+        label.FontSize = 10;
+        label.Text = text;
+        set(label);
+        return label;
+    }
+
+    public static TheoryData<string, string, float, float, Action<Label>, string[]> Layouts => new()
+    {
+        { "wraps a long line at spaces", "the quick brown fox jumps", 60, 100, l => l.WordWrap = true, ["the quick", "brown fox", "jumps"] },
+        { "breaks a word longer than the width", "abcdefghijklmnop", 60, 100, l => l.WordWrap = true, ["abcdefghij", "klmnop"] },
+        { "keeps explicit line breaks", "one two\nthree", 600, 100, l => l.WordWrap = true, ["one two", "three"] },
+        { "without wrap a line stays whole", "the quick brown fox jumps", 60, 100, _ => { }, ["the quick brown fox jumps"] },
+        { "truncate drops lines below the rect", "the quick brown fox jumps", 60, 25, l => { l.WordWrap = true; l.Overflow = TextOverflow.Truncate; }, ["the quick", "brown fox"] },
+        { "ellipsis ends the last line shown", "the quick brown fox jumps", 57, 12, l => { l.WordWrap = true; l.Overflow = TextOverflow.Ellipsis; }, ["the quic…"] },
+        { "rich text runs wrap as one line", "<color=#ff0000>red</color> and blue words", 66, 100, l => l.WordWrap = true, ["red and", "blue words"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Labels_wrap_and_cut_to_their_rect(string layout, string text, float width, float height, Action<Label> set, string[] expected)
+    {
+        var test = new TestWorld();
+        var label = Build(test, text, width, height, set);
+
+        test.Step();
+
+        Assert.Equal(expected, label.LaidOutLines);
+        Assert.NotEmpty(layout);
+    }
+
+    [Fact]
+    public void An_outline_draws_the_text_eight_times_behind_it()
+    {
+        var test = new TestWorld();
+        var label = Build(test, "-37", 100, 20, l =>
+        {
+            l.OutlineWidth = 2;
+            l.OutlineColor = Color.Black;
+        });
+
+        test.Step();
+
+        var strings = test.Backend.LastFrame.OfType<DrawStringCommand>().ToList();
+        Assert.Equal(9, strings.Count);
+        Assert.All(strings.Take(8), s => Assert.Equal(Color.Black, s.Color));
+        Assert.Equal(label.Color, strings[^1].Color);
+    }
+}

@@ -50,7 +50,7 @@ public sealed class TokenService
 
         var body = token[..cut];
         var signature = new byte[64];
-        if (!Base64Url.TryDecodeFromChars(token.AsSpan(cut + 1), signature, out var signatureLength)
+        if (!TryDecode(token.AsSpan(cut + 1), signature, out var signatureLength)
             || !CryptographicOperations.FixedTimeEquals(signature.AsSpan(0, signatureLength), Sign(body)))
         {
             return false;
@@ -66,6 +66,21 @@ public sealed class TokenService
 
         userId = Encoding.UTF8.GetString(Base64Url.DecodeFromChars(parts[0]));
         return userId.Length > 0;
+    }
+
+    // The decoder throws on characters outside the alphabet and on stray bits in the last one;
+    // a token from outside is refused for either, never answered with a server error.
+    private static bool TryDecode(ReadOnlySpan<char> text, Span<byte> destination, out int length)
+    {
+        try
+        {
+            return Base64Url.TryDecodeFromChars(text, destination, out length);
+        }
+        catch (FormatException)
+        {
+            length = 0;
+            return false;
+        }
     }
 
     private byte[] Sign(string body) => HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(body));

@@ -47,6 +47,8 @@ public sealed class LockoutAndTokenTests : IAsyncLifetime
     {
         "expired",
         "signature changed",
+        "signature with stray bits in its last character",
+        "signature outside the alphabet",
         "user id changed",
         "signed with another key",
         "garbage",
@@ -63,6 +65,8 @@ public sealed class LockoutAndTokenTests : IAsyncLifetime
         {
             "expired" => session.IdToken,
             "signature changed" => session.IdToken[..^2] + (session.IdToken[^2] == 'A' ? "BB" : "AA"),
+            "signature with stray bits in its last character" => session.IdToken[..^1] + "B",
+            "signature outside the alphabet" => session.IdToken[..^1] + "*",
             "user id changed" => Base64Url(other.Account.UserId) + session.IdToken[session.IdToken.IndexOf('.', StringComparison.Ordinal)..],
             "signed with another key" => new Accounts.TokenService(new byte[32], _backend.Clock, TimeSpan.FromHours(1)).Issue(session.Account.UserId),
             "garbage" => "not-a-token",

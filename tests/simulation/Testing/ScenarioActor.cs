@@ -23,5 +23,9 @@ public sealed record ScenarioActor
 
     public static ScenarioActor Player(int slot, FP x, FP y, byte team = 0) => new() { Slot = slot, Position = new FPVector2(x, y), Team = team };
 
+    /// <summary>A player's actor at a point of one of the arena's spawn slices.</summary>
+    public static ScenarioActor AtSpawn(int slot, int slice, int point, byte team = 0) =>
+        new() { Slot = slot, Position = TestContent.SpawnPoint(slice, point), Team = team };
+
     public static ScenarioActor Bot(FP x, FP y, byte team = 0) => new() { Position = new FPVector2(x, y), Team = team };
 }

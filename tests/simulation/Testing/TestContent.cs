@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using Sim.Prototypes;
+using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Content;
+using Tolvaran.Kit.Numerics;
 
 namespace Sim.Tests.Testing;
 
@@ -20,6 +22,9 @@ internal static class TestContent
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
     public const long ArenaEntities = 9102;
+    public const long ArenaSpawns = 9103;
+    public const long ArenaGridSettings = 9104;
+    public const long ArenaGrid = 9105;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -38,8 +43,15 @@ internal static class TestContent
             .Register<WeaponData>()
             .Register<ProjectileData>()
             .Register<ObstaclesData>()
+            .Register<PlayerSpawnSettings>()
+            .Register<GridSettingsData>()
+            .Register<GridData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
+
+    /// <summary>A point of one of the arena's spawn slices.</summary>
+    public static FPVector2 SpawnPoint(int slice, int point) =>
+        Assets.Get<PlayerSpawnSettings>(new AssetGuid(ArenaSpawns)).PlayerSliceSpawnData[slice].SpawnsLocation[point];
 
     public static string Directory([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "TestFixtures"));

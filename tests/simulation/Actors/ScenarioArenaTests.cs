@@ -28,4 +28,26 @@ public unsafe class ScenarioArenaTests
         Assert.True(traps.Next(out _, out _, out var trap) && trap->Position == new FPVector2(-6, -6));
         Assert.Equal(2, scenario.Actors.Length);
     }
+
+    [Theory]
+    [InlineData("verified ticks move every actor", true, true)]
+    [InlineData("predicted ticks skip actors culled outside the prediction area", false, false)]
+    public void Predicted_ticks_skip_culled_actors_and_verified_ticks_do_not(string @case, bool verified, bool farMoves)
+    {
+        var options = ScenarioOptions.With(ScenarioActor.Player(0, -8, 0), ScenarioActor.Player(1, 8, 0)) with
+        {
+            PredictionCenter = new FPVector3(-8, 0, 0),
+            PredictionRadius = 3,
+        };
+        using var scenario = new Scenario(options);
+        scenario.Hold(0, ScenarioInput.Move(0, 1)).Hold(1, ScenarioInput.Move(0, 1));
+        scenario.Run(1);
+        var near = scenario.PositionOf(scenario.ActorOf(0));
+        var far = scenario.PositionOf(scenario.ActorOf(1));
+
+        scenario.Run(5, verified);
+
+        Assert.True(scenario.PositionOf(scenario.ActorOf(0)) != near, @case);
+        Assert.True((scenario.PositionOf(scenario.ActorOf(1)) != far) == farMoves, @case);
+    }
 }

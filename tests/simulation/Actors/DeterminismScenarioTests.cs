@@ -31,6 +31,23 @@ public class DeterminismScenarioTests
         Assert.Equal(Run(ScenarioSession.Direct, workers: 1), scenario.Checksums);
     }
 
+    [Fact]
+    public void A_steady_tick_of_moving_aiming_and_dashing_actors_allocates_nothing_on_the_calling_thread()
+    {
+        using var scenario = Script(new Scenario(Options(ScenarioSession.Direct, workers: 1)));
+        scenario.Recorder.Recording = false;
+        scenario.Run(60);
+
+        var most = 0L;
+        for (var i = 0; i < 60; i++)
+        {
+            scenario.Run(1);
+            most = Math.Max(most, scenario.LastTickAllocatedBytes);
+        }
+
+        Assert.Equal(0, most);
+    }
+
     private static List<ulong> Run(ScenarioSession session, int workers)
     {
         using var scenario = Script(new Scenario(Options(session, workers)));

@@ -75,6 +75,9 @@ public sealed unsafe class Scenario : IDisposable
 
     public IReadOnlyList<RecordedEvent> Events => _events;
 
+    /// <summary>Bytes the calling thread allocated while the last direct tick was simulated (the script's own work excluded).</summary>
+    public long LastTickAllocatedBytes { get; private set; }
+
     /// <summary>The actors in spawn order (bots first, then players as they joined).</summary>
     public EntityRef[] Actors
     {
@@ -188,7 +191,9 @@ public sealed unsafe class Scenario : IDisposable
         foreach (var slot in _pendingJoins)
             _tick.PlayerData[slot] = JoinRecord(slot);
         _pendingJoins.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Simulation.SimulateTick(frame, _tick, verified);
+        LastTickAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Collect(tick, verified);
         Checksums.Add(frame.CalculateChecksum());
     }

@@ -11,6 +11,9 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
 {
     private readonly List<RecordedSignal> _signals = [];
 
+    /// <summary>Off, the recorder keeps nothing (and allocates nothing), for measuring the rules alone.</summary>
+    public bool Recording { get; set; } = true;
+
     public IReadOnlyList<RecordedSignal> Signals
     {
         get
@@ -20,10 +23,17 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
         }
     }
 
-    public unsafe void Move(Frame frame, EntityRef entity, Transform2D* transform, FPVector2 velocity, LayerMask layerMask) =>
-        Add(frame, nameof(Move), entity, velocity.ToString());
+    public unsafe void Move(Frame frame, EntityRef entity, Transform2D* transform, FPVector2 velocity, LayerMask layerMask)
+    {
+        if (Recording)
+            Add(frame, nameof(Move), entity, velocity.ToString());
+    }
 
-    public void OnAim(Frame frame, EntityRef entity, QBoolean isAiming) => Add(frame, nameof(OnAim), entity, ((bool)isAiming).ToString());
+    public void OnAim(Frame frame, EntityRef entity, QBoolean isAiming)
+    {
+        if (Recording)
+            Add(frame, nameof(OnAim), entity, ((bool)isAiming).ToString());
+    }
 
     public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) => Add(frame, nameof(OnShoot), entity, "");
 
@@ -37,6 +47,8 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
 
     private void Add(Frame frame, string name, EntityRef entity, string value)
     {
+        if (!Recording)
+            return;
         lock (_signals)
             _signals.Add(new RecordedSignal(frame.Number, name, entity, value));
     }

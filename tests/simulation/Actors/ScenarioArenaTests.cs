@@ -50,4 +50,14 @@ public unsafe class ScenarioArenaTests
         Assert.True(scenario.PositionOf(scenario.ActorOf(0)) != near, @case);
         Assert.True((scenario.PositionOf(scenario.ActorOf(1)) != far) == farMoves, @case);
     }
+
+    [Fact]
+    public void The_layer_constants_come_from_the_simulation_configs_layer_names()
+    {
+        using var scenario = new Scenario(ScenarioOptions.With());
+
+        GameConstants.SetupConstants(scenario.Frame);
+
+        Assert.Equal((1, 2), (GameConstants.GrassLayerIndex, GameConstants.ObstacleLayerIndex));
+    }
 }

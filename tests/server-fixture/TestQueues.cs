@@ -1,4 +1,4 @@
-namespace Tolvaran.Server.Tests;
+namespace Tolvaran.Server.Testing;
 
 /// <summary>The matchmaking queues the test content adds.</summary>
 public static class TestQueues

@@ -18,8 +18,8 @@ public sealed class BackendSettings
     /// <summary>Port of the HTTP/2 listener (without TLS) of the profile and social hubs on 127.0.0.1; 0 picks a free one.</summary>
     public int HubPort { get; set; } = 5052;
 
-    /// <summary>UDP port of the relay server on 127.0.0.1; 0 picks a free one.</summary>
-    public int RelayPort { get; set; } = 5053;
+    /// <summary>UDP port of the relay server on 127.0.0.1 (the relay client's default); 0 picks a free one.</summary>
+    public int RelayPort { get; set; } = 5056;
 
     /// <summary>The version the social hub announces; a client older than it stops at start-up.</summary>
     public string AppVersion { get; set; } = "0.1.0";

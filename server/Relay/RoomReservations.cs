@@ -39,6 +39,14 @@ public sealed class RoomReservations(int capacity)
         var given = new Dictionary<string, RelayValue>(StringComparer.Ordinal);
         foreach (var (key, value) in request.CreationProperties)
             given[key] = value;
-        return room.Properties.All(p => given.TryGetValue(p.Key, out var value) && Equals(value, p.Value));
+        return room.Properties.All(p => given.TryGetValue(p.Key, out var value) && SameValue(value, p.Value));
     }
+
+    // An enumeration travels with the type code the client registered for it, which the backend does not
+    // know; numbers of any width and enumerations compare by their number.
+    private static bool SameValue(RelayValue given, RelayValue reserved) =>
+        IsNumber(given.Kind) && IsNumber(reserved.Kind) ? given.Number == reserved.Number : Equals(given, reserved);
+
+    private static bool IsNumber(RelayValueKind kind) =>
+        kind is RelayValueKind.Byte or RelayValueKind.Int or RelayValueKind.Enum8 or RelayValueKind.Enum32;
 }

@@ -56,6 +56,29 @@ public sealed class RelayHostTests
         Assert.True(allowed == decision.Allowed, name);
     }
 
+    public static TheoryData<string, RelayValue, bool> CreationValues => new()
+    {
+        // case, the client's "Queue" value against a reserved byte 3, accepted
+        { "the same byte", RelayValue.Of((byte)3), true },
+        { "an enumeration of the client's own type code", new RelayValue(RelayValueKind.Enum8, 3, null, 7), true },
+        { "an int of the same number", RelayValue.Of(3), true },
+        { "another number", RelayValue.Of((byte)4), false },
+        { "a text", RelayValue.Of("3"), false },
+        { "null", RelayValue.Null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CreationValues))]
+    public void A_reserved_value_matches_by_number_whatever_its_encoding(string name, RelayValue given, bool allowed)
+    {
+        var rooms = new RoomReservations(1);
+        rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of((byte)3) }));
+
+        var decision = rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", given)]));
+
+        Assert.True(allowed == decision.Allowed, name);
+    }
+
     [Fact]
     public void A_room_is_created_only_with_its_reserved_properties_and_unknown_rooms_are_refused()
     {

@@ -125,7 +125,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<SocialPushes>();
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<DailyRollover>();
-        services.AddSingleton(new RoomReservations(settings.RelayRoomCapacity));
+        services.AddSingleton(provider => new RoomReservations(settings.RelayRoomCapacity, settings.RelayRoomLifetime, provider.GetRequiredService<BackendClock>()));
         services.AddSingleton<TokenRelayHost>();
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);

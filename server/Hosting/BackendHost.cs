@@ -123,6 +123,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<IHubFactory<ISocialHub, ISocialHubReceiver>, SocialHubFactory>();
         services.AddSingleton<SocialDirectory>();
         services.AddSingleton<SocialPushes>();
+        services.AddSingleton<HostPushObserver>();
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<DailyRollover>();
         services.AddSingleton(provider => new RoomReservations(settings.RelayRoomCapacity, settings.RelayRoomLifetime, provider.GetRequiredService<BackendClock>()));

@@ -1,0 +1,114 @@
+using Tolvaran.Kit.Numerics;
+
+namespace Sim;
+
+/// <summary>
+/// The bots' A* search over grid cells. A first pass walks free cells inside the safe circle; when
+/// it runs out of cells a second pass also crosses dangerous, inaccessible and outside cells, never
+/// blocked ones. The target is always enterable, and only the origin's neighbours are tested for
+/// actors standing on them. A best estimate above the budget ends the search with no path.
+/// </summary>
+public static class GridPathFinder
+{
+    /// <summary>The path from <paramref name="originCellId"/> to <paramref name="targetCellId"/>, or the empty path.</summary>
+    public static PathInfo GeneratePath(
+        Frame frame,
+        in Bot bot,
+        short originCellId,
+        short targetCellId,
+        BotData botData,
+        GridCellsState states,
+        GridData grid,
+        GridSettingsData settings,
+        bool hasDome,
+        FPVector2 safeZonePosition,
+        FP safeZoneSize)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(botData);
+        ArgumentNullException.ThrowIfNull(grid);
+        var cells = grid.Cells;
+        if ((uint)originCellId >= (uint)cells.Length || (uint)targetCellId >= (uint)cells.Length)
+            return default;
+        ClearSharedLists(frame);
+
+        // A packed path holds 21 steps; a larger budget would let a longer path overwrite its own first steps.
+        var budget = Math.Min(botData.MaxWayPointsOnThePath, BotData.MaxPathSteps);
+        var blockers = bot.GridInfo.ActorsBlockingNearbyCells;
+        var target = cells[targetCellId];
+        var scratch = AStarScratch.For(cells.Length);
+        scratch.NewPass();
+        scratch.Expanded = 0;
+        var current = cells[originCellId];
+        byte size = 0;
+        var path = 0UL;
+        var secondPass = false;
+        while (true)
+        {
+            if (current.Id == targetCellId)
+                return new PathInfo { TargetCellId = targetCellId, PathSize = size, Path = path };
+            scratch.Expand(current.Id);
+            scratch.Expanded++;
+            var newSize = (byte)(size + 1);
+            var shift = (60 - (3 * size)) & 63;
+            foreach (var neighborId in current.Neighbors)
+            {
+                if (current.Id == originCellId && GridHelper.VerifyHasAnyActorBlockingCell(frame, blockers, neighborId, grid, settings))
+                    continue;
+                if (scratch.IsExpanded(neighborId))
+                    continue;
+                var neighbor = cells[neighborId];
+                if (neighborId != targetCellId)
+                {
+                    var state = states[neighborId];
+                    if (secondPass)
+                    {
+                        if (state == CellState.Blocked)
+                            continue;
+                    }
+                    else if (state != CellState.Free || (hasDome && !GridHelper.IsCellInSafeZone(frame, neighbor, states, safeZonePosition, safeZoneSize)))
+                    {
+                        continue;
+                    }
+                }
+
+                var estimate = unchecked((short)(newSize + GridHelper.CalculateManhattanDistance(neighbor, target)));
+                if (scratch.TryGetOpen(neighborId, out var known) && estimate >= known)
+                    continue;
+                var step = (ulong)GridHelper.GetCellDirection(current, neighbor);
+                scratch.Push(new AStarEntry { Size = newSize, Estimate = estimate, Cell = neighborId, Path = path + (step << shift) });
+            }
+
+            if (scratch.OpenCount == 0)
+            {
+                if (secondPass)
+                    return default;
+                scratch.NewPass();
+                secondPass = true;
+                current = cells[originCellId];
+                size = 0;
+                path = 0;
+                continue;
+            }
+
+            var best = scratch.Pop();
+            if (best.Estimate > budget)
+                return default;
+            current = cells[best.Cell];
+            size = best.Size;
+            path = best.Path;
+        }
+    }
+
+    /// <summary>Cells the last search on this thread expanded.</summary>
+    internal static int LastExpandedCount => AStarScratch.For(0).Expanded;
+
+    private static void ClearSharedLists(Frame frame)
+    {
+        ref var info = ref frame.GlobalsRef.AStarInfo;
+        if (info.CandidatesPtr.IsValid)
+            info.ResolveCandidates(frame).Clear();
+        if (info.ExpandedCellsPtr.IsValid)
+            info.ResolveExpandedCells(frame).Clear();
+    }
+}

@@ -33,6 +33,9 @@ public readonly struct GridCellsState
         }
     }
 
+    /// <summary>Sets the state of a cell; an id outside the grid is ignored.</summary>
+    public void Set(int cellId, CellState state) => this[cellId] = state;
+
     /// <summary>The frame's cell states; invalid before the grid starts.</summary>
     public static GridCellsState Of(Frame frame)
     {

@@ -72,10 +72,10 @@ public static class GridPathFinder
                     }
                 }
 
-                var estimate = unchecked((short)(newSize + GridHelper.CalculateManhattanDistance(neighbor, target)));
+                var estimate = unchecked((short)(newSize + (short)(Math.Abs(neighbor.Y - target.Y) + Math.Abs(neighbor.X - target.X))));
                 if (scratch.TryGetOpen(neighborId, out var known) && estimate >= known)
                     continue;
-                var step = (ulong)GridHelper.GetCellDirection(current, neighbor);
+                var step = (ulong)Direction(current, neighbor);
                 scratch.Push(new AStarEntry { Size = newSize, Estimate = estimate, Cell = neighborId, Path = path + (step << shift) });
             }
 
@@ -98,6 +98,16 @@ public static class GridPathFinder
             size = best.Size;
             path = best.Path;
         }
+    }
+
+    // The grid helper's direction rule, without its argument checks: this runs once per candidate.
+    private static CellDirection Direction(Cell from, Cell to)
+    {
+        if (from.X != to.X)
+            return from.X < to.X ? CellDirection.Right : CellDirection.Left;
+        if (from.Y != to.Y)
+            return from.Y < to.Y ? CellDirection.Up : CellDirection.Down;
+        return CellDirection.None;
     }
 
     /// <summary>Cells the last search on this thread expanded.</summary>

@@ -36,6 +36,9 @@ public class TickAllocationTests
             {
                 input.Tick = frame.Number + 1;
                 simulation.SimulateTick(frame, input, verified: true);
+
+                // The runner hands the tick's events back to their pools once they are dispatched.
+                simulation.Events.DiscardRaised();
             }
         }
 

@@ -22,6 +22,13 @@ public readonly unsafe struct FrameThreadSafe
 
     public int Number => _frame.Number;
 
+    /// <summary>
+    /// The full frame as the game's frame type, for the game's helpers that must read its own
+    /// per-frame data on a worker thread; the view's rules hold for it.
+    /// </summary>
+    public TFrame GetFrame<TFrame>()
+        where TFrame : FrameBase => (TFrame)_frame;
+
     public bool Verified => _frame.Verified;
 
     public FP DeltaTime => _frame.DeltaTime;

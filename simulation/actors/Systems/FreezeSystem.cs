@@ -1,12 +1,12 @@
 using Tolvaran.Kit;
-using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
-using Tolvaran.Kit.Input;
-using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
-/// <summary>Freezes and releases actors' inputs, commands and pick-ups.</summary>
+/// <summary>
+/// Freezes and releases actors' inputs, commands and pick-ups, and wipes frozen inputs from the
+/// tick's input before the actor systems read it. A release clears exactly the bits it names.
+/// </summary>
 public partial class FreezeSystem
     : SystemMainThreadFilter<Frame, FreezeSystem.FreezeFilter>,
       ISignalFreezePlayerInput,
@@ -22,26 +22,62 @@ public partial class FreezeSystem
       ISignalFreezePlayerEverything,
       ISignalFreezeAllPlayersEverything
 {
+    /// <summary>Every input kind.</summary>
+    public const InputType AllInputs = InputType.AutoAim | InputType.MovementDirection | InputType.AimDirection
+        | InputType.Dash | InputType.Punch | InputType.Fire;
+
+    /// <summary>Every command kind but the taunt, so a frozen actor can still taunt.</summary>
+    public const PlayerCommandType AllCommandsButTaunt = PlayerCommandType.UseItemCommand | PlayerCommandType.DropItemCommand
+        | PlayerCommandType.SwapItemCommand | PlayerCommandType.EmoteCommand | PlayerCommandType.SkillCommand
+        | PlayerCommandType.HeroCommand;
+
+    public override bool UseCulling => true;
+
     public override void Update(Frame frame, ref FreezeFilter filter)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        var frozen = filter.Actor.FrozenInputs;
+        if (frozen == 0 || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
+            return;
+        ref var input = ref frame.ActorInput(filter.Entity, filter.Actor.Id.Slot);
+        if ((frozen & InputType.MovementDirection) != 0)
+            input.MovementDirection = default;
+        if ((frozen & InputType.AimDirection) != 0)
+            input.AimDirection = default;
+        if ((frozen & InputType.Dash) != 0)
+            input.Dash.Reset();
+        if ((frozen & InputType.Punch) != 0)
+            input.Punch.Reset();
+        if ((frozen & InputType.Fire) != 0)
+            input.Fire.Reset();
+        if ((frozen & InputType.AutoAim) != 0)
+            input.AutoAim.Reset();
     }
 
     public unsafe void FreezePlayerInput(Frame frame, Actor* actor, QBoolean canInput) =>
         FreezePlayerInput(frame, ref *actor, canInput);
 
-    private void FreezePlayerInput(Frame frame, ref Actor actor, QBoolean canInput)
+    private static void FreezePlayerInput(Frame frame, ref Actor actor, bool canInput)
     {
+        actor.FrozenInputs = canInput ? 0 : AllInputs;
+        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
     }
 
     public unsafe void FreezePlayerSpecificInput(Frame frame, Actor* actor, QBoolean canInput, InputType inputType) =>
         FreezePlayerSpecificInput(frame, ref *actor, canInput, inputType);
 
-    private void FreezePlayerSpecificInput(Frame frame, ref Actor actor, QBoolean canInput, InputType inputType)
+    private static void FreezePlayerSpecificInput(Frame frame, ref Actor actor, bool canInput, InputType inputType)
     {
+        actor.FrozenInputs = canInput ? actor.FrozenInputs & ~inputType : actor.FrozenInputs | inputType;
+        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
     }
 
     public void FreezeAllPlayersInput(Frame frame, QBoolean canInput)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        var actors = new FilterWalk<FreezeFilter>(frame);
+        while (actors.Next(out var actor))
+            FreezePlayerInput(frame, ref actor.Actor, canInput);
     }
 
     public void FreezeAllPlayersSpecificInput(Frame frame)
@@ -51,15 +87,19 @@ public partial class FreezeSystem
     public unsafe void FreezePlayerCommand(Frame frame, Actor* actor, QBoolean canInputCommand) =>
         FreezePlayerCommand(frame, ref *actor, canInputCommand);
 
-    private void FreezePlayerCommand(Frame frame, ref Actor actor, QBoolean canInputCommand)
+    private static void FreezePlayerCommand(Frame frame, ref Actor actor, bool canInputCommand)
     {
+        actor.FrozenCommands = canInputCommand ? 0 : AllCommandsButTaunt;
+        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
     }
 
     public unsafe void FreezePlayerSpecificCommand(Frame frame, Actor* actor, QBoolean canInputCommand, PlayerCommandType inputType) =>
         FreezePlayerSpecificCommand(frame, ref *actor, canInputCommand, inputType);
 
-    private void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, QBoolean canInputCommand, PlayerCommandType inputType)
+    private static void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, bool canInputCommand, PlayerCommandType commandType)
     {
+        actor.FrozenCommands = canInputCommand ? actor.FrozenCommands & ~commandType : actor.FrozenCommands | commandType;
+        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
     }
 
     public void FreezeAllPlayersCommand(Frame frame)
@@ -71,11 +111,9 @@ public partial class FreezeSystem
     }
 
     public unsafe void FreezePlayerPickup(Frame frame, Actor* actor, QBoolean canPickup) =>
-        FreezePlayerPickup(frame, ref *actor, canPickup);
+        FreezePlayerPickup(ref *actor, canPickup);
 
-    private void FreezePlayerPickup(Frame frame, ref Actor actor, QBoolean canPickup)
-    {
-    }
+    private static void FreezePlayerPickup(ref Actor actor, bool canPickup) => actor.isPickupFrozen = !canPickup;
 
     public void FreezeAllPlayersPickup(Frame frame)
     {
@@ -84,11 +122,18 @@ public partial class FreezeSystem
     public unsafe void FreezePlayerEverything(Frame frame, Actor* actor, QBoolean canInput) =>
         FreezePlayerEverything(frame, ref *actor, canInput);
 
-    private void FreezePlayerEverything(Frame frame, ref Actor actor, QBoolean canInput)
+    private static void FreezePlayerEverything(Frame frame, ref Actor actor, bool canInput)
     {
+        FreezePlayerCommand(frame, ref actor, canInput);
+        FreezePlayerInput(frame, ref actor, canInput);
+        FreezePlayerPickup(ref actor, canInput);
     }
 
     public void FreezeAllPlayersEverything(Frame frame, QBoolean canInput)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        var actors = new FilterWalk<FreezeFilter>(frame);
+        while (actors.Next(out var actor))
+            FreezePlayerEverything(frame, ref actor.Actor, canInput);
     }
 }

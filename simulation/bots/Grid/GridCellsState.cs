@@ -55,14 +55,14 @@ public readonly struct GridCellsState
         var old = Of(frame);
         if (old.IsValid)
             frame.Heap.FreeList<CellState>(old._states.Pointer);
-        var states = new GridCellsState(frame.Heap.AllocateList<CellState>(Math.Max(1, grid.Cells.Length)));
+        var states = new GridCellsState(frame.Heap.AllocateList<CellState>(Math.Max(1, grid.Cells.Count)));
         states.Initialize(grid.Cells);
         frame.GlobalsRef.CellState = new AssetGuid(RunTimeBit | (uint)states._states.Pointer.Offset);
         return states;
     }
 
     /// <summary>One state per cell from its baked type: blocked stays blocked, a trap is dangerous, the rest is free.</summary>
-    public void Initialize(Cell[] cells)
+    public void Initialize(IReadOnlyList<Cell> cells)
     {
         ArgumentNullException.ThrowIfNull(cells);
         _states.Clear();

@@ -92,8 +92,10 @@ public static partial class GridHelper
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(grid);
-        foreach (var neighbor in target.Neighbors)
+        var neighbors = target.Neighbors;
+        for (var i = 0; i < neighbors.Count; i++)
         {
+            var neighbor = neighbors[i];
             if (states[neighbor] == CellState.Free && (!hasDome || IsCellInSafeZone(frame, grid.Cells[neighbor], states, safeZonePosition, safeZoneSize)))
                 return false;
         }

@@ -27,7 +27,7 @@ public static class GridPathFinder
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(botData);
         ArgumentNullException.ThrowIfNull(grid);
-        var cells = grid.Cells;
+        var cells = grid.CellTable;
         if ((uint)originCellId >= (uint)cells.Length || (uint)targetCellId >= (uint)cells.Length)
             return default;
         ClearSharedLists(frame);
@@ -51,8 +51,10 @@ public static class GridPathFinder
             scratch.Expanded++;
             var newSize = (byte)(size + 1);
             var shift = (60 - (3 * size)) & 63;
-            foreach (var neighborId in current.Neighbors)
+            var neighbors = current.Neighbors;
+            for (var n = 0; n < neighbors.Count; n++)
             {
+                var neighborId = neighbors[n];
                 if (current.Id == originCellId && GridHelper.VerifyHasAnyActorBlockingCell(frame, blockers, neighborId, grid, settings))
                     continue;
                 if (scratch.IsExpanded(neighborId))

@@ -44,12 +44,12 @@ public class GridSystem
             return;
         var states = GridCellsState.Of(frame);
         var flags = frame.GlobalsRef.ResolveGridUnsafeGroup(frame);
-        for (var i = 0; i < flags.Count && i < grid.Groups.Length; i++)
+        for (var i = 0; i < flags.Count && i < grid.Groups.Count; i++)
         {
             if (flags[i])
                 continue;
             var central = grid.Groups[i].centralCellId;
-            if ((uint)central < (uint)grid.Cells.Length && !GridHelper.IsCellInSafeZone(frame, grid.Cells[central], states, domePosition, domeRadius))
+            if ((uint)central < (uint)grid.Cells.Count && !GridHelper.IsCellInSafeZone(frame, grid.Cells[central], states, domePosition, domeRadius))
                 flags[i] = true;
         }
     }

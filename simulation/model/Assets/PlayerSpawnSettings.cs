@@ -2,6 +2,9 @@ using Tolvaran.Kit.Model;
 
 namespace Sim;
 
-/// <summary>Simulation asset: player spawn settings; its fields belong to the systems that read it.</summary>
+/// <summary>Simulation asset: a map's player spawn slices; a slice's index is its place in the list.</summary>
 [Asset(Lookup = true)]
-public partial class PlayerSpawnSettings : AssetObject;
+public partial class PlayerSpawnSettings : AssetObject
+{
+    public IReadOnlyList<SliceSpawnData> PlayerSliceSpawnData { get; init; } = [];
+}

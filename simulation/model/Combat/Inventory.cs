@@ -13,4 +13,17 @@ public partial struct Inventory
     public ItemSlot heroMainWeapon;
     public ItemSlot heroSecondaryWeapon;
     public FixedBuffer4<ItemSlot> _itemSlots_;
+
+    /// <summary>The slot in hand: the hero's weapon while the hero inventory is active, else slot 0.</summary>
+    public readonly ItemSlot GetMainSlot() => heroInventoryActive ? heroMainWeapon : _itemSlots_[0];
+
+    /// <summary>True when the item in hand is a gun.</summary>
+    public readonly bool HasGunEquipped(Frame frame) => GetMainWeapon(frame) != null;
+
+    /// <summary>The gun in hand, or null.</summary>
+    public readonly WeaponData? GetMainWeapon(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.FindAsset<WeaponData>(GetMainSlot().itemData.Id);
+    }
 }

@@ -16,7 +16,12 @@ public class EmoteCommand : PlayerExecutableCommand
         stream.Serialize(ref EmoteId);
     }
 
+    /// <summary>An emote names one of the sender's emote slots; any other index is dropped like a frozen command.</summary>
+    public override bool IsAccepted(Frame frame) => (uint)EmoteId < CustomizationData.EmoteSlots;
+
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Events.OnSendEmote(ActorEntity, EmoteId);
     }
 }

@@ -16,7 +16,14 @@ public class TauntCommand : PlayerExecutableCommand
         stream.Serialize(ref Activate);
     }
 
+    private const int EventRadius = 5;
+
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        var actor = frame.Get<Actor>(ActorEntity);
+        var position = frame.TryGet<Transform2D>(ActorEntity, out var transform) ? transform.Position : default;
+        if (frame.ShowsCulledEvent(position, EventRadius, actor))
+            frame.Events.OnTaunt(ActorEntity, Activate);
     }
 }

@@ -53,7 +53,14 @@ public unsafe partial class Frame
     public void CulledEvent(FPVector2 entityPosition, Action eventAction, int additionalRadius, Actor actor)
     {
         ArgumentNullException.ThrowIfNull(eventAction);
-        if (IsLocalPlayer(actor.Id) || IsInPredictionArea(entityPosition, additionalRadius))
+        if (ShowsCulledEvent(entityPosition, additionalRadius, actor))
             eventAction();
     }
+
+    /// <summary>
+    /// Whether <see cref="CulledEvent"/> would run its action; per-tick raisers test this and raise
+    /// directly, so a tick allocates no closure.
+    /// </summary>
+    public bool ShowsCulledEvent(FPVector2 entityPosition, int additionalRadius, Actor actor) =>
+        IsLocalPlayer(actor.Id) || IsInPredictionArea(entityPosition, additionalRadius);
 }

@@ -37,6 +37,14 @@ public unsafe partial struct ObstacleInfo
         return info == null ? default : *info;
     }
 
+    /// <summary>A copy of the obstacle record of a collider id; false when the map holds none for it.</summary>
+    public static bool TryGetObstacleInfo(Frame frame, int colliderId, out ObstacleInfo info)
+    {
+        var pointer = GetObstaclePointer(frame, colliderId);
+        info = pointer == null ? default : *pointer;
+        return pointer != null;
+    }
+
     /// <summary>The same as <see cref="GetObstacleInfo"/>.</summary>
     public static ObstacleInfo GetObstacle(Frame frame, int colliderId) => GetObstacleInfo(frame, colliderId);
 

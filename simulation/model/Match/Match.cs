@@ -32,4 +32,11 @@ public partial struct Match
     public AssetRefPickupData PickupData;
     public AssetRefStatisticsData StatisticsData;
     public RNGSession RNG;
+
+    /// <summary>True when both entities are actors of the same team.</summary>
+    public static bool CompareTeams(Frame frame, EntityRef a, EntityRef b)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.TryGet<Actor>(a, out var first) && frame.TryGet<Actor>(b, out var second) && first.TeamId == second.TeamId;
+    }
 }

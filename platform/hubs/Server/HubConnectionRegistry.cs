@@ -1,0 +1,34 @@
+using System.Collections.Concurrent;
+using System.Collections.Immutable;
+
+namespace Tolvaran.Hubs.Server;
+
+/// <summary>The live streams of one hub by user id, so that the backend can push to a player.</summary>
+public sealed class HubConnectionRegistry<TReceiver>
+    where TReceiver : class
+{
+    private readonly ConcurrentDictionary<string, ImmutableArray<(Guid ConnectionId, TReceiver Receiver)>> _byUser = new(StringComparer.Ordinal);
+
+    /// <summary>The push writers of every live stream of the user; empty when the user has none.</summary>
+    public IReadOnlyList<TReceiver> ReceiversOf(string userId) =>
+        _byUser.TryGetValue(userId, out var connections) ? [.. connections.Select(c => c.Receiver)] : [];
+
+    /// <summary>The users with at least one live stream.</summary>
+    public IReadOnlyCollection<string> Users => [.. _byUser.Keys];
+
+    internal void Add(HubCaller caller, TReceiver receiver) =>
+        _byUser.AddOrUpdate(caller.UserId, _ => [(caller.ConnectionId, receiver)], (_, list) => list.Add((caller.ConnectionId, receiver)));
+
+    internal void Remove(HubCaller caller)
+    {
+        while (_byUser.TryGetValue(caller.UserId, out var list))
+        {
+            var rest = list.RemoveAll(c => c.ConnectionId == caller.ConnectionId);
+            var done = rest.IsEmpty
+                ? _byUser.TryRemove(new KeyValuePair<string, ImmutableArray<(Guid, TReceiver)>>(caller.UserId, list))
+                : _byUser.TryUpdate(caller.UserId, rest, list);
+            if (done)
+                return;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+namespace Tolvaran.Relay.Protocol;
+
+/// <summary>The first byte of every relay message.</summary>
+internal enum MessageKind : byte
+{
+    // Client to server.
+    JoinOrCreate = 1,
+    LeaveRoom = 2,
+    SetRoomProperties = 3,
+    SetPlayerProperties = 4,
+    SetRoomOpen = 5,
+    Input = 6,
+    PlayerData = 7,
+    Checksum = 8,
+
+    // Server to client.
+    Welcome = 64,
+    Joined = 65,
+    JoinFailed = 66,
+    Left = 67,
+    PlayerEntered = 68,
+    PlayerLeft = 69,
+    RoomProperties = 70,
+    PlayerProperties = 71,
+    MasterSwitched = 72,
+    RoomOpenChanged = 73,
+    Confirmed = 74,
+    Desync = 75,
+}

@@ -1,0 +1,17 @@
+namespace Tolvaran.Relay.Server;
+
+/// <summary>Why the server dropped a message.</summary>
+public enum DropReason
+{
+    UnknownKind,
+    Malformed,
+    Oversized,
+    NotInRoom,
+    NoLockstep,
+    ForeignSlot,
+    OutOfWindow,
+    Late,
+    Duplicate,
+    PropertyRefused,
+    HandlerFault,
+}

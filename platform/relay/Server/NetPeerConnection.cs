@@ -1,0 +1,15 @@
+using LiteNetLib;
+
+namespace Tolvaran.Relay.Server;
+
+/// <summary>A connection over a LiteNetLib peer.</summary>
+internal sealed class NetPeerConnection(NetPeer peer, string userId, RelayServer server) : ServerConnection(peer.Id, userId)
+{
+    public NetPeer Peer { get; } = peer;
+
+    public override void Send(ReadOnlySpan<byte> message)
+    {
+        Peer.Send(message, DeliveryMethod.ReliableOrdered);
+        server.Sent = true;
+    }
+}

@@ -1,0 +1,24 @@
+using Tolvaran.Relay.Protocol;
+
+namespace Tolvaran.Relay.Server;
+
+/// <summary>A room member on the server: its actor number, lockstep slot and property table.</summary>
+internal sealed class ServerPlayer(ServerConnection connection, ServerRoom room, int actor, int slot, string nickname)
+{
+    public ServerConnection Connection { get; } = connection;
+
+    public ServerRoom Room { get; } = room;
+
+    public int Actor { get; } = actor;
+
+    public int Slot { get; } = slot;
+
+    public string Nickname { get; } = nickname;
+
+    public Dictionary<string, RelayValue> Properties { get; } = new(StringComparer.Ordinal);
+
+    public bool IsMaster => Room.MasterActor == Actor;
+
+    public PlayerWire ToWire(bool showUserId) =>
+        new(Actor, showUserId ? Connection.UserId : "", Nickname, Slot, [.. Properties]);
+}

@@ -1,0 +1,4 @@
+namespace Tolvaran.Hubs.Tests.TestHub;
+
+[HubDispatcher(typeof(ITestHub), typeof(ITestReceiver))]
+public sealed partial class TestHubDispatcher;

@@ -1,0 +1,151 @@
+using Tolvaran.Kit.Tests.Support;
+using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Server;
+using Tolvaran.Relay.Tests.Support;
+
+namespace Tolvaran.Relay.Tests.Lockstep;
+
+public class LockstepTests
+{
+    private const int Ticks = 90;
+
+    [Fact]
+    public void Three_online_sessions_over_the_relay_verify_the_checksums_of_the_offline_run_tick_by_tick()
+    {
+        var offline = RelaySessions.Offline(3, Ticks);
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+
+        run.RunTo(Ticks);
+
+        foreach (var checksums in run.Checksums)
+            Assert.Equal(offline, new SortedDictionary<int, ulong>(checksums.Where(c => c.Key <= Ticks).ToDictionary()));
+        Assert.True(offline.Values.Distinct().Count() > Ticks / 2);
+        Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+        Assert.Equal(0, relay.Server.Stats.TotalDropped);
+    }
+
+    [Fact]
+    public void Each_slot_arrives_stamped_with_its_sender_and_whether_the_sender_was_master()
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+
+        run.RunTo(5);
+
+        foreach (var ticks in run.Verified)
+        {
+            var confirmed = ticks.Single(t => t.Input.Tick == 2).Input;
+            Assert.Equal([true, false, false], confirmed.Slots.Select(s => s.SenderWasMaster));
+            Assert.All(confirmed.Slots, s => Assert.NotNull(s.Payload));
+        }
+
+        var offline = RelaySessions.Offline(3, 5);
+        Assert.All(run.Checksums, checksums => Assert.Equal(offline[5], checksums[5]));
+    }
+
+    [Fact]
+    public void A_peer_made_to_differ_is_reported_to_every_client_at_the_first_differing_tick()
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        var reported = new List<int>();
+        run.Transports[0].DesyncDetected += reported.Add;
+        run.Sessions[2].TickVerified += verified =>
+        {
+            if (verified.Input.Tick == 39)
+                ((ToyFrame)run.Sessions[2].Verified).Create();
+        };
+
+        run.RunTo(50);
+        relay.Until(() => run.Transports.All(t => t.DesyncTick != null), "every client heard of the desync");
+
+        Assert.All(run.Transports, t => Assert.Equal(40, t.DesyncTick));
+        Assert.Equal([40], reported);
+        Assert.Equal(run.Checksums[0][39], run.Checksums[2][39]);
+        Assert.NotEqual(run.Checksums[0][40], run.Checksums[2][40]);
+    }
+
+    [Fact]
+    public void A_join_record_arrives_with_one_confirmed_tick_in_its_senders_slot_on_every_peer()
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(3);
+
+        run.Sessions[1].SendPlayerData(1, [1, 2, 3, 4]);
+        run.RunTo(12);
+
+        var arrivals = run.Verified.Select(ticks => ticks.Where(t => t.Input.Slots[1].PlayerData != null).Select(t => t.Input.Tick).ToArray()).ToArray();
+        Assert.Single(arrivals[0]);
+        Assert.Equal(arrivals[0], arrivals[1]);
+        Assert.All(run.Sessions, s => Assert.Equal([1, 2, 3, 4], s.Simulation.GetPlayerData(1)));
+    }
+
+    [Fact]
+    public void A_member_that_starts_late_is_confirmed_empty_meanwhile_then_replays_every_tick_and_agrees()
+    {
+        using var relay = new RelayHarness();
+        var early = relay.Join("a", RelayHarness.LockstepRoom(2)).Client;
+        var late = relay.Join("b", RelayHarness.LockstepRoom(2)).Client;
+        using var run = new RelaySessions(relay, [early], playerCount: 2);
+
+        run.RunTo(30, eachStep: run.MoveClockWhileWaiting(30));
+        run.Add(late);
+        run.RunTo(60, eachStep: run.MoveClockWhileWaiting(60));
+
+        Assert.All(run.Verified[0].Where(t => t.Input.Tick <= 30), t => Assert.Null(t.Input.Slots[1].Payload));
+        Assert.Equal(Enumerable.Range(1, 60), run.Verified[1].Select(t => t.Input.Tick).Take(60));
+        for (var tick = 1; tick <= 60; tick++)
+            Assert.Equal(run.Checksums[0][tick], run.Checksums[1][tick]);
+        Assert.Contains(run.Verified[0], t => t.Input.Tick > 30 && t.Input.Slots[1].Payload != null);
+        Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+    }
+
+    [Theory]
+    [InlineData("a member vanishes", 2, false)]
+    [InlineData("the master vanishes", 0, true)]
+    public void A_client_that_vanishes_mid_match_is_confirmed_empty_after_the_deadline_then_leaves(string because, int vanishing, bool wasMaster)
+    {
+        using var relay = new RelayHarness(new RelayServerSettings { DisconnectTimeoutMs = 1500, InputDeadlineMs = 100 });
+        var joined = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3))).ToArray();
+        using var run = new RelaySessions(relay, [.. joined.Select(j => j.Client)]);
+        var stayers = Enumerable.Range(0, 3).Where(i => i != vanishing).ToArray();
+        var gone = joined[vanishing].Client.LocalPlayer!;
+        run.RunTo(30);
+
+        joined[vanishing].Client.AbandonConnection();
+        run.RunTo(30, stayers);
+        foreach (var i in stayers)
+            run.Sessions[i].AdvanceTicks(RelaySessions.Window);
+        relay.PumpFor(50);
+        Assert.All(stayers, i => Assert.Equal(30, run.Sessions[i].Verified.Number));
+
+        run.RunTo(60, stayers, eachStep: run.MoveClockWhileWaiting(60, stayers));
+        Assert.All(stayers, i => Assert.False(joined[i].Calls.Saw($"left {gone.ActorNumber}"), "the deadline, not the leave, confirmed the empty slot"));
+        foreach (var i in stayers)
+        {
+            var after = run.Verified[i].Where(t => t.Input.Tick is > 30 and <= 60).ToArray();
+            Assert.Equal(30, after.Length);
+            Assert.All(after, t => Assert.Null(t.Input.Slots[gone.Slot].Payload));
+            Assert.All(after, t => Assert.All(stayers, s => Assert.NotNull(t.Input.Slots[run.Transports[s].LocalSlot].Payload)));
+        }
+
+        relay.Until(() => stayers.All(i => joined[i].Calls.Saw($"left {gone.ActorNumber}")), $"{because}: the others saw the player leave");
+        var master = joined[stayers[0]].Client.LocalPlayer!.ActorNumber;
+        foreach (var i in stayers)
+        {
+            Assert.Equal(wasMaster, joined[i].Calls.Saw($"master {master}"));
+            Assert.Equal(stayers.Min() + 1, joined[i].Client.CurrentRoom!.MasterClientId);
+        }
+
+        run.RunTo(90, stayers);
+        Assert.Equal(run.Checksums[stayers[0]][90], run.Checksums[stayers[1]][90]);
+        Assert.All(stayers, i => Assert.Null(run.Transports[i].DesyncTick));
+        Assert.Equal(0, relay.Server.Stats.Dropped(DropReason.Late));
+    }
+}

@@ -1,0 +1,151 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json.Nodes;
+using Definitions;
+using Microsoft.Extensions.DependencyInjection;
+using Tolvaran.Cloud.Client;
+using Tolvaran.Cloud.Protocol;
+using Tolvaran.Server.Hosting;
+using Tolvaran.Server.Profiles;
+
+namespace Tolvaran.Server.Testing;
+
+/// <summary>A real backend in the test process on loopback, with its own data folder, content copy and clock.</summary>
+public sealed class TestBackend : IAsyncDisposable
+{
+    public const string Password = "correct horse";
+
+    /// <summary>The wallet every test profile starts with (the content's starting wallet is replaced by it).</summary>
+    public static readonly Dictionary<CurrencyType, int> StartingWallet = new()
+    {
+        [CurrencyType.ZORINS] = 5000,
+        [CurrencyType.GEMS] = 99,
+        [CurrencyType.JEWELS] = 500,
+    };
+
+    private int _accounts;
+
+    private TestBackend(string root, TestClock clock, BackendHost host)
+    {
+        Root = root;
+        Clock = clock;
+        Host = host;
+        Client = new CloudClient(host.HttpAddress);
+    }
+
+    public string Root { get; }
+
+    public string DataFolder => Path.Combine(Root, "data");
+
+    public string ContentFolder => Path.Combine(Root, "content");
+
+    public TestClock Clock { get; }
+
+    public BackendHost Host { get; private set; }
+
+    public CloudClient Client { get; private set; }
+
+    public ProfileHub ProfileHub => Host.Services.GetRequiredService<ProfileHub>();
+
+    public IGrainFactory Grains => Host.Services.GetRequiredService<IGrainFactory>();
+
+    public static async Task<TestBackend> StartAsync()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "tolvaran-backend-" + Guid.NewGuid().ToString("N"));
+        CopyContent(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(root, "content"));
+        var clock = new TestClock();
+        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root), Overrides(clock)));
+    }
+
+    public static BackendSettings Settings(string root) => new()
+    {
+        DataFolder = Path.Combine(root, "data"),
+        ContentFolder = Path.Combine(root, "content"),
+        HttpPort = 0,
+        SiloPort = FreePort(),
+        GatewayPort = FreePort(),
+        PasswordIterations = 10,
+    };
+
+    public static Action<IServiceCollection> Overrides(TestClock clock) => services => services.AddSingleton<BackendClock>(clock);
+
+    /// <summary>The local backend's port, where the functions endpoint is too.</summary>
+    public int Port => Host.HttpAddress.Port;
+
+    /// <summary>Writes a file into the storage bucket (the content copy's remote files).</summary>
+    public void WriteRemoteFile(string path, byte[] bytes)
+    {
+        var target = Path.Combine(ContentFolder, "Remote", path);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllBytes(target, bytes);
+    }
+
+    /// <summary>Stops the backend and starts a new one on the same data folder.</summary>
+    public async Task RestartAsync()
+    {
+        Client.Dispose();
+        await Host.DisposeAsync();
+        Host = await BackendHost.StartAsync(Settings(Root), Overrides(Clock));
+        Client = new CloudClient(Host.HttpAddress);
+    }
+
+    /// <summary>A new account signed in with <see cref="Password"/>.</summary>
+    public async Task<SessionResponse> NewAccountAsync(string? email = null)
+    {
+        email ??= $"player{Interlocked.Increment(ref _accounts)}-{Guid.NewGuid():N}@tolvaran.test";
+        var created = await Client.SignUpAsync(email, Password);
+        return created.Value ?? throw new InvalidOperationException($"The test account '{email}' could not be made: {created.Error?.Message}");
+    }
+
+    /// <summary>Calls a function with a payload and gives the parsed answer envelope.</summary>
+    public async Task<CallResponse> CallAsync(string idToken, string name, object? payload, string region = "EU")
+    {
+        var request = ContractJson.Serialize(new Dictionary<string, object?> { ["RegionCode"] = region, ["Data"] = payload });
+        var answer = await Client.CallFunctionAsync(name, request, idToken);
+        return CallResponse.Deserialize(answer.Value ?? throw new InvalidOperationException($"The function '{name}' failed: {answer.Error?.Message}"));
+    }
+
+    public async Task<UserProfile> ProfileAsync(SessionResponse session) =>
+        (await ProfileHub.GetProfile(session.Account.UserId))!;
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Host.DisposeAsync();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void CopyContent(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        var economyPath = Path.Combine(to, "Backend", "Economy.json");
+        var economy = JsonNode.Parse(File.ReadAllText(economyPath))!;
+        var wallet = new JsonObject();
+        foreach (var (currency, amount) in StartingWallet)
+        {
+            wallet[currency.ToString()] = amount;
+        }
+
+        economy["StartingWallet"] = wallet;
+        File.WriteAllText(economyPath, economy.ToJsonString());
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

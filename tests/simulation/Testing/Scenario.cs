@@ -1,0 +1,264 @@
+using Tolvaran.Kit.Assets.Database;
+using Tolvaran.Kit.Commands;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Events;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Replays;
+using Tolvaran.Kit.Sessions;
+using Tolvaran.Kit.Systems;
+using Tolvaran.Kit.Transport;
+
+namespace Sim.Tests.Testing;
+
+/// <summary>
+/// A headless match for rule tests: the full system list on the test arena with the fixture
+/// settings, players joined through their join records, bots, scripted inputs and commands per
+/// tick, ticks run verified or predicted, a fake local player and prediction area, and a record of
+/// every event raised and of the signals of interest.
+/// </summary>
+public sealed unsafe class Scenario : IDisposable
+{
+    public const int PlayerSlots = 8;
+
+    private static readonly System.Reflection.MethodInfo CloneEvent =
+        typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
+    private readonly ScenarioOptions _options;
+    private readonly Dictionary<(int Tick, int Slot), Input> _inputs = [];
+    private readonly Dictionary<int, Input> _held = [];
+    private readonly Dictionary<(int Tick, int Bot), Input> _botInputs = [];
+    private readonly Dictionary<int, Input> _botHeld = [];
+    private readonly Dictionary<(int Tick, int Slot), DeterministicCommand> _commands = [];
+    private readonly List<RecordedEvent> _events = [];
+    private readonly TickPayloadCodec _codec;
+    private readonly TickInput _tick;
+    private readonly Frame? _frame;
+
+    public Scenario(ScenarioOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _options = options;
+        Recorder = new SignalRecorder();
+        Simulation = CreateSimulation(options.WorkerCount);
+        Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
+        _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
+        _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
+        if (options.Session == ScenarioSession.SyncTest)
+        {
+            SyncTest = new SyncTestSession(Simulation, options.RollbackTicks);
+            SyncTest.PollInput = PollInput;
+            SyncTest.TickVerified += tick => Checksums.Add(tick.Checksum);
+            return;
+        }
+
+        _frame = (Frame)Simulation.CreateFrame();
+        Simulation.Start(_frame);
+        foreach (var actor in options.Actors.Where(a => !a.IsBot))
+            _pendingJoins.Add(actor.Slot);
+    }
+
+    private readonly List<int> _pendingJoins = [];
+
+    public Simulation Simulation { get; }
+
+    public SyncTestSession? SyncTest { get; }
+
+    public SignalRecorder Recorder { get; }
+
+    public Frame Frame => _frame ?? (Frame)SyncTest!.Verified;
+
+    /// <summary>The checksum after every tick run, in order.</summary>
+    public List<ulong> Checksums { get; } = [];
+
+    public IReadOnlyList<RecordedEvent> Events => _events;
+
+    /// <summary>Bytes the calling thread allocated while the last direct tick was simulated (the script's own work excluded).</summary>
+    public long LastTickAllocatedBytes { get; private set; }
+
+    /// <summary>The actors in spawn order (bots first, then players as they joined).</summary>
+    public EntityRef[] Actors
+    {
+        get
+        {
+            var found = new List<(int Uid, EntityRef Entity)>();
+            var walk = new Filter<Actor>(Frame);
+            while (walk.Next(out var entity, out var actor))
+                found.Add((actor->UID, entity));
+            return [.. found.OrderBy(a => a.Uid).Select(a => a.Entity)];
+        }
+    }
+
+    /// <summary>The actor of a player slot.</summary>
+    public EntityRef ActorOf(int slot)
+    {
+        var walk = new Filter<Actor>(Frame);
+        while (walk.Next(out var entity, out var actor))
+        {
+            if (actor->Id == PlayerRef.FromSlot(slot))
+                return entity;
+        }
+
+        throw new InvalidOperationException($"Slot {slot} has no actor.");
+    }
+
+    public ref Actor ActorRef(EntityRef entity) => ref Frame.GetRef<Actor>(entity);
+
+    public FPVector2 PositionOf(EntityRef entity) => Frame.Get<Transform2D>(entity).Position;
+
+    /// <summary>Moves the fake camera's prediction area.</summary>
+    public void SetPredictionArea(FPVector2 centre, FP radius)
+    {
+        Simulation.SetPredictionArea(new FPVector3(centre.X, FP.Zero, centre.Y), radius);
+    }
+
+    /// <summary>The input a player slot sends on one tick only.</summary>
+    public Scenario At(int tick, int slot, Input input)
+    {
+        _inputs[(tick, slot)] = input;
+        return this;
+    }
+
+    /// <summary>The input a player slot sends on every tick from now on, unless a tick has its own.</summary>
+    public Scenario Hold(int slot, Input input)
+    {
+        _held[slot] = input;
+        return this;
+    }
+
+    /// <summary>The input the <paramref name="bot"/>-th bot holds from now on.</summary>
+    public Scenario HoldBot(int bot, Input input)
+    {
+        _botHeld[bot] = input;
+        return this;
+    }
+
+    public Scenario AtBot(int tick, int bot, Input input)
+    {
+        _botInputs[(tick, bot)] = input;
+        return this;
+    }
+
+    /// <summary>A command a player slot sends on one tick.</summary>
+    public Scenario Command(int tick, int slot, DeterministicCommand command)
+    {
+        _commands[(tick, slot)] = command;
+        return this;
+    }
+
+    /// <summary>Runs <paramref name="ticks"/> ticks, verified or predicted; the checksum after each is kept.</summary>
+    public void Run(int ticks, bool verified = true)
+    {
+        for (var i = 0; i < ticks; i++)
+        {
+            if (SyncTest != null)
+            {
+                RunSyncTestTick();
+                continue;
+            }
+
+            Step(verified);
+        }
+    }
+
+    /// <summary>The events of one type raised so far.</summary>
+    public IEnumerable<(int Tick, T Event)> EventsOf<T>()
+        where T : class => _events.Where(e => e.Event is T).Select(e => (e.Tick, (T)(object)e.Event));
+
+    public void Dispose()
+    {
+        SyncTest?.Dispose();
+        _frame?.Dispose();
+    }
+
+    private void Step(bool verified)
+    {
+        var frame = _frame!;
+        var tick = frame.Number + 1;
+        _tick.Clear();
+        _tick.Tick = tick;
+        for (var slot = 0; slot < PlayerSlots; slot++)
+        {
+            var input = InputOf(tick, slot);
+            _commands.TryGetValue((tick, slot), out var command);
+            var payload = _codec.Encode(new ReadOnlySpan<byte>(&input, sizeof(Input)), command);
+            if (!_codec.TryDecode(payload, _tick, slot, slot == 0, out var error))
+                throw new InvalidOperationException(error);
+        }
+
+        foreach (var slot in _pendingJoins)
+            _tick.PlayerData[slot] = JoinRecord(slot);
+        _pendingJoins.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Simulation.SimulateTick(frame, _tick, verified);
+        LastTickAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Collect(tick, verified);
+        Checksums.Add(frame.CalculateChecksum());
+    }
+
+    private void RunSyncTestTick()
+    {
+        var tick = SyncTest!.Verified.Number + 1;
+        if (tick == 1)
+        {
+            foreach (var actor in _options.Actors.Where(a => !a.IsBot))
+                SyncTest.SendPlayerData(actor.Slot, JoinRecord(actor.Slot));
+        }
+
+        for (var slot = 0; slot < PlayerSlots; slot++)
+        {
+            if (_commands.TryGetValue((tick, slot), out var command))
+                SyncTest.SendCommand(command, slot);
+        }
+
+        SyncTest.AdvanceTicks(1);
+        Collect(tick, true);
+    }
+
+    private void PollInput(int slot, int tick, void* input) => *(Input*)input = InputOf(tick, slot);
+
+    private void Collect(int tick, bool verified)
+    {
+        // The kit pools its event records, so the record keeps a copy.
+        foreach (var raised in Simulation.Events.Raised)
+            _events.Add(new RecordedEvent(tick, verified, (EventBase)CloneEvent.Invoke(raised, null)!));
+        Simulation.Events.DiscardRaised();
+    }
+
+    private Input InputOf(int tick, int slot) =>
+        _inputs.TryGetValue((tick, slot), out var input) ? input : _held.GetValueOrDefault(slot);
+
+    private Input? BotInputOf(int tick, int bot) =>
+        _botInputs.TryGetValue((tick, bot), out var input) ? input : _botHeld.TryGetValue(bot, out var held) ? held : null;
+
+    private byte[] JoinRecord(int slot)
+    {
+        var spec = _options.Actors.First(a => a.Slot == slot);
+        return RuntimePlayer.ToByteArray(new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" });
+    }
+
+    private Simulation CreateSimulation(int workers)
+    {
+        var config = new RuntimeConfig
+        {
+            Seed = 7,
+            Map = new AssetRefMap(TestContent.Arena),
+            SimulationConfig = new AssetRefSimulationConfig(TestContent.SimulationConfig),
+            AimData = new AssetRefAimData(TestContent.Aim),
+            MovementData = new AssetRefMovementData(TestContent.Movement),
+            DashData = new AssetRefDashData(TestContent.Dash),
+            KCCData = new AssetRefKCCSettings(TestContent.Controller),
+            ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
+            ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
+        };
+        var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
+        var systems = new List<SystemBase>(setup.Systems);
+        var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Actors));
+        systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
+        systems.Add(Recorder);
+        return new Simulation(setup with { Systems = systems });
+    }
+}

@@ -1,0 +1,29 @@
+using Tolvaran.Kit.Numerics;
+
+namespace Sim.Tests.Testing;
+
+/// <summary>What a scenario is made of: its actors, the fake local player and prediction area, workers and session.</summary>
+public sealed record ScenarioOptions
+{
+    public IReadOnlyList<ScenarioActor> Actors { get; init; } = [];
+
+    /// <summary>The player slots this fake client plays (for culled events and the aim line).</summary>
+    public IReadOnlyList<int> LocalSlots { get; init; } = [0];
+
+    public FPVector3 PredictionCenter { get; init; }
+
+    public FP PredictionRadius { get; init; } = 100;
+
+    public int WorkerCount { get; init; } = 1;
+
+    public ScenarioSession Session { get; init; } = ScenarioSession.Direct;
+
+    public int RollbackTicks { get; init; } = 4;
+
+    /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
+    public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
+        ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]
+        : LocalSlots.Count > 0 ? LocalSlots : [0];
+
+    public static ScenarioOptions With(params ScenarioActor[] actors) => new() { Actors = actors };
+}

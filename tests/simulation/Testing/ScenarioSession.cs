@@ -1,0 +1,11 @@
+namespace Sim.Tests.Testing;
+
+/// <summary>How a scenario runs its ticks.</summary>
+public enum ScenarioSession
+{
+    /// <summary>Each tick simulated once on the scenario's own frame, verified or predicted as asked.</summary>
+    Direct,
+
+    /// <summary>The kit's sync-test session: every tick rolled back and re-simulated, checksums compared.</summary>
+    SyncTest,
+}

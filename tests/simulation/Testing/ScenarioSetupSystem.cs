@@ -1,0 +1,59 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Signals;
+using Tolvaran.Kit.Systems;
+
+namespace Sim.Tests.Testing;
+
+/// <summary>
+/// The scenario's stand-in for the match systems that are not built yet: at start it fills the
+/// obstacle records and creates the bots (the map's entities come from the model's
+/// own system); a player's actor is created when its join record arrives through the kit's join path.
+/// </summary>
+internal sealed unsafe class ScenarioSetupSystem(IReadOnlyList<ScenarioActor> actors) : SystemSignalsOnly<Frame>, ISignalOnPlayerDataSet
+{
+    public override void OnInit(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var obstacles = frame.FindAsset<ObstaclesData>(frame.RuntimeConfig.ObstaclesDataRef.Id);
+        for (var i = 0; obstacles != null && i < obstacles.ObstacleInfos.Count; i++)
+            frame.ObstacleInfos[i] = obstacles.ObstacleInfos[i];
+        var uid = 0;
+        foreach (var bot in actors.Where(a => a.IsBot))
+            ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);
+    }
+
+    public void OnPlayerDataSet(FrameBase frame, PlayerRef player)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var game = (Frame)frame;
+        var spec = actors.FirstOrDefault(a => a.Slot == player.Slot);
+        if (spec == null || HasActor(game, player))
+            return;
+        var joined = RuntimePlayer.FromByteArray(frame.Simulation.GetPlayerData(player.Slot)!);
+        ScenarioSpawner.CreateActor(game, spec with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
+    }
+
+    private static bool HasActor(Frame frame, PlayerRef player)
+    {
+        var walk = new Filter<Actor>(frame);
+        while (walk.Next(out _, out var actor))
+        {
+            if (actor->Id == player)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static int UidOf(Frame frame)
+    {
+        var count = 0;
+        var walk = new Filter<Actor>(frame);
+        while (walk.Next(out _, out _))
+            count++;
+        return count;
+    }
+}

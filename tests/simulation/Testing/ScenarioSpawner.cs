@@ -1,0 +1,37 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Systems;
+
+namespace Sim.Tests.Testing;
+
+/// <summary>
+/// The scenario's stand-in for the match's actor factory: an actor with a transform, a circle
+/// collider, health, an inventory, a weapon and a charge, its stats from the base status preset.
+/// </summary>
+internal static class ScenarioSpawner
+{
+    public static EntityRef CreateActor(Frame frame, ScenarioActor spec, int uid, PlayerRef player)
+    {
+        var entity = frame.Create();
+        frame.Add(entity, new Transform2D { Position = spec.Position, Rotation = spec.Rotation });
+        frame.Add(entity, PhysicsCollider2D.Create(Shape2D.CreateCircle(FP.Half), layer: 3, body: BodyType2D.Dynamic));
+        var actor = new Actor { Id = player, UID = uid, TeamId = spec.Team };
+        actor.Preferences.SnapAim = spec.SnapAim;
+        actor.Auxiliary.LastActorPosition = spec.Position;
+        var preset = frame.FindAsset<StatusData>(frame.RuntimeConfig.ActorBaseStatus.Id);
+        if (preset != null)
+            actor.actorStatus.ChangeBaseStatus(preset.status, true);
+        frame.Add(entity, actor);
+        frame.Add(entity, new Health { CurrentHealth = actor.actorStatus.currentStatus.MaxHealth });
+        var inventory = default(Inventory);
+        inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(spec.Weapon) };
+        frame.Add(entity, inventory);
+        frame.Add(entity, new Weapon());
+        frame.Add(entity, new Charge { FrameToCharge = -1, ChargeData = new AssetRefChargeData(TestContent.Charge) });
+        if (spec.IsBot)
+            frame.Add(entity, new Bot());
+        return entity;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Runtime.CompilerServices;
+using Sim.Prototypes;
+using Tolvaran.Kit.Assets;
+using Tolvaran.Kit.Assets.Database;
+using Tolvaran.Kit.Content;
+using Tolvaran.Kit.Numerics;
+
+namespace Sim.Tests.Testing;
+
+/// <summary>The simulation's test fixtures in content/: settings assets, test weapons and the test arena.</summary>
+internal static class TestContent
+{
+    public const long SimulationConfig = 9000;
+    public const long Movement = 9001;
+    public const long Aim = 9002;
+    public const long Dash = 9003;
+    public const long Controller = 9004;
+    public const long BaseStatus = 9005;
+    public const long Charge = 9006;
+    public const long ChargeRifle = 9010;
+    public const long Shotgun = 9011;
+    public const long Arena = 9100;
+    public const long ArenaObstacles = 9101;
+    public const long ArenaEntities = 9102;
+    public const long ArenaSpawns = 9103;
+    public const long ArenaGridSettings = 9104;
+    public const long ArenaGrid = 9105;
+
+    private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
+
+    /// <summary>Every fixture, loaded and validated once.</summary>
+    public static AssetDatabase Assets => Loaded.Value;
+
+    /// <summary>The asset classes the fixtures may name.</summary>
+    public static AssetClassTable Classes() =>
+        AssetClassTable.WithKitClasses()
+            .Register<MovementData>()
+            .Register<AimData>()
+            .Register<DashData>()
+            .Register<KCCSettings>()
+            .Register<StatusData>()
+            .Register<ChargeData>()
+            .Register<WeaponData>()
+            .Register<ProjectileData>()
+            .Register<ObstaclesData>()
+            .Register<PlayerSpawnSettings>()
+            .Register<GridSettingsData>()
+            .Register<GridData>()
+            .Register<MapEntityPrototypes>()
+            .Register<EntityPrototype>();
+
+    /// <summary>A point of one of the arena's spawn slices.</summary>
+    public static FPVector2 SpawnPoint(int slice, int point) =>
+        Assets.Get<PlayerSpawnSettings>(new AssetGuid(ArenaSpawns)).PlayerSliceSpawnData[slice].SpawnsLocation[point];
+
+    public static string Directory([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "TestFixtures"));
+
+    private static AssetDatabase Load() => new ContentLoader(Classes()).LoadDirectory(Directory());
+}

@@ -15,6 +15,9 @@ internal sealed class AStarScratch
     private int[] _openPass = [];
     private int[] _openSeq = [];
     private short[] _openEstimate = [];
+    private CellState[] _stateCache = [];
+    private int[] _stateSearch = [];
+    private int _search;
     private AStarEntry[] _heap = new AStarEntry[64];
     private int _heapCount;
     private int _pass;
@@ -35,10 +38,38 @@ internal sealed class AStarScratch
             scratch._openPass = new int[cellCount];
             scratch._openSeq = new int[cellCount];
             scratch._openEstimate = new short[cellCount];
+            scratch._stateCache = new CellState[cellCount];
+            scratch._stateSearch = new int[cellCount];
             scratch._pass = 0;
+            scratch._search = 0;
         }
 
         return scratch;
+    }
+
+    /// <summary>Starts a search: cell states read from now on are remembered until the next one.</summary>
+    public void NewSearch()
+    {
+        if (_search == int.MaxValue)
+        {
+            Array.Clear(_stateSearch);
+            _search = 0;
+        }
+
+        _search++;
+    }
+
+    /// <summary>
+    /// A cell's state as the search first read it. The search itself only marks free cells
+    /// dangerous, and only cells it then skips; a later read of the old value repeats the same
+    /// safe-zone test with the same answer, so remembering the first read changes no result.
+    /// </summary>
+    public CellState StateOf(GridCellsState states, short cell)
+    {
+        if (_stateSearch[cell] == _search)
+            return _stateCache[cell];
+        _stateSearch[cell] = _search;
+        return _stateCache[cell] = states[cell];
     }
 
     /// <summary>Empties both sets for a new pass.</summary>

@@ -28,6 +28,7 @@ public static class GridPathFinder
         ArgumentNullException.ThrowIfNull(botData);
         ArgumentNullException.ThrowIfNull(grid);
         var cells = grid.CellTable;
+        var neighborTable = grid.NeighborTable;
         if ((uint)originCellId >= (uint)cells.Length || (uint)targetCellId >= (uint)cells.Length)
             return default;
         ClearSharedLists(frame);
@@ -37,32 +38,37 @@ public static class GridPathFinder
         var blockers = bot.GridInfo.ActorsBlockingNearbyCells;
         var target = cells[targetCellId];
         var scratch = AStarScratch.For(cells.Length);
+        scratch.NewSearch();
         scratch.NewPass();
         scratch.Expanded = 0;
+        // Cells are addressed by their index, whatever id a damaged grid file gave them.
+        var currentId = originCellId;
         var current = cells[originCellId];
         byte size = 0;
         var path = 0UL;
         var secondPass = false;
         while (true)
         {
-            if (current.Id == targetCellId)
+            if (currentId == targetCellId)
                 return new PathInfo { TargetCellId = targetCellId, PathSize = size, Path = path };
-            scratch.Expand(current.Id);
+            scratch.Expand(currentId);
             scratch.Expanded++;
             var newSize = (byte)(size + 1);
             var shift = (60 - (3 * size)) & 63;
-            var neighbors = current.Neighbors;
-            for (var n = 0; n < neighbors.Count; n++)
+            var neighbors = neighborTable[currentId];
+            for (var n = 0; n < neighbors.Length; n++)
             {
                 var neighborId = neighbors[n];
-                if (current.Id == originCellId && GridHelper.VerifyHasAnyActorBlockingCell(frame, blockers, neighborId, grid, settings))
+                if ((uint)neighborId >= (uint)cells.Length)
+                    continue;
+                if (currentId == originCellId && GridHelper.VerifyHasAnyActorBlockingCell(frame, blockers, neighborId, grid, settings))
                     continue;
                 if (scratch.IsExpanded(neighborId))
                     continue;
                 var neighbor = cells[neighborId];
                 if (neighborId != targetCellId)
                 {
-                    var state = states[neighborId];
+                    var state = scratch.StateOf(states, neighborId);
                     if (secondPass)
                     {
                         if (state == CellState.Blocked)
@@ -87,6 +93,7 @@ public static class GridPathFinder
                     return default;
                 scratch.NewPass();
                 secondPass = true;
+                currentId = originCellId;
                 current = cells[originCellId];
                 size = 0;
                 path = 0;
@@ -96,6 +103,7 @@ public static class GridPathFinder
             var best = scratch.Pop();
             if (best.Estimate > budget)
                 return default;
+            currentId = best.Cell;
             current = cells[best.Cell];
             size = best.Size;
             path = best.Path;

@@ -124,4 +124,20 @@ public class PathSearchTests
         Assert.Equal(CellState.Dangerous, world.States[world.Id(2, 0)]);
         Assert.Equal(CellState.Free, world.States[world.Id(1, 0)]);
     }
+
+    [Fact]
+    public void A_neighbour_id_outside_the_grid_is_skipped_not_followed()
+    {
+        var grid = TestGrids.Grid(3, 1);
+        var damaged = new GridData
+        {
+            Guid = grid.Guid,
+            Groups = grid.Groups,
+            Cells = [.. grid.Cells.Select(c => c.Id == 0 ? new Cell { Id = 0, X = 0, Y = 0, Position = c.Position, Neighbors = [999, 1] } : c)],
+        };
+        using var frame = TestFrames.Create(new RuntimeConfig { Seed = 7 }, damaged);
+        var states = GridCellsState.Create(frame, damaged);
+        var path = GridPathFinder.GeneratePath(frame, default, 0, 2, new BotData(), states, damaged, TestGrids.Settings(3, 1), false, default, default);
+        Assert.Equal(GridHelper.PackPath([CellDirection.Right, CellDirection.Right]), path.Path);
+    }
 }

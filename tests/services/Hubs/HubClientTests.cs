@@ -206,4 +206,19 @@ public sealed class HubClientTests(BackendFixture fixture)
         Assert.Empty(rig.Lines("Reconnecting"));
         Assert.Equal(HubClient.ConnectionState.Disconnected, first.State);
     }
+
+    [Fact]
+    public void TheSessionReachesTheReceiversAndFetchesTheProfileThroughTheCurrentHubClient()
+    {
+        using var rig = HubRig.Start(fixture.Backend);
+        Assert.Null(ApplicationSessionBase.SocialHubService);
+        rig.Server.Profile.Script["GetProfile"] = _ => new UserProfile { Id = "ann" };
+
+        rig.Session.Pump(HubClient.CreateService("ann-token", true));
+        rig.Session.Pump(ApplicationSessionBase.UpdateUserProfile());
+
+        Assert.Same(HubClient.Instance!.SocialHubService, ApplicationSessionBase.SocialHubService);
+        Assert.Same(HubClient.Instance.ProfileHubService, ApplicationSessionBase.ProfileHubService);
+        Assert.Equal("ann", ApplicationSessionBase.LocalUserProfile!.Id);
+    }
 }

@@ -32,6 +32,7 @@ public sealed unsafe class Scenario : IDisposable
     private readonly Dictionary<(int Tick, int Bot), Input> _botInputs = [];
     private readonly Dictionary<int, Input> _botHeld = [];
     private readonly Dictionary<(int Tick, int Slot), DeterministicCommand> _commands = [];
+    private readonly Dictionary<int, List<Action<Frame>>> _actions = [];
     private readonly List<RecordedEvent> _events = [];
     private readonly TickPayloadCodec _codec;
     private readonly TickInput _tick;
@@ -148,6 +149,18 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> inside tick <paramref name="tick"/>, before the rules (a damage
+    /// signal, a state change); a sync test runs it again on every re-simulation of that tick.
+    /// </summary>
+    public Scenario During(int tick, Action<Frame> action)
+    {
+        if (!_actions.TryGetValue(tick, out var list))
+            _actions[tick] = list = [];
+        list.Add(action);
+        return this;
+    }
+
     /// <summary>Runs <paramref name="ticks"/> ticks, verified or predicted; the checksum after each is kept.</summary>
     public void Run(int ticks, bool verified = true)
     {
@@ -244,8 +257,11 @@ public sealed unsafe class Scenario : IDisposable
         var config = new RuntimeConfig
         {
             Seed = 7,
+            NumberOfTeams = _options.NumberOfTeams,
             Map = new AssetRefMap(TestContent.Arena),
-            SimulationConfig = new AssetRefSimulationConfig(TestContent.SimulationConfig),
+            SimulationConfig = new AssetRefSimulationConfig(_options.SimulationConfig),
+            PunchData = new AssetRefPunchData(TestContent.Punch),
+            FXDatabase = new AssetRefFXDatabase(TestContent.Effects),
             AimData = new AssetRefAimData(TestContent.Aim),
             MovementData = new AssetRefMovementData(TestContent.Movement),
             DashData = new AssetRefDashData(TestContent.Dash),
@@ -256,8 +272,9 @@ public sealed unsafe class Scenario : IDisposable
         var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
-        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Actors));
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
+        systems.Insert(commandSystem + 3, new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
         systems.Add(Recorder);
         return new Simulation(setup with { Systems = systems });
     }

@@ -20,6 +20,9 @@ public sealed record ScenarioOptions
 
     public int RollbackTicks { get; init; } = 4;
 
+    /// <summary>Online: ticks by which the relay holds confirmations back (below the prediction window of 8).</summary>
+    public int InputDelayTicks { get; init; } = 3;
+
     /// <summary>The simulation config: the 60 ticks per second of the fixtures, or <see cref="TestContent.SimulationConfig20"/>.</summary>
     public long SimulationConfig { get; init; } = TestContent.SimulationConfig;
 

@@ -31,6 +31,20 @@ public class CombatContentTests
         Assert.True(error.Message.Contains(message, StringComparison.Ordinal), $"{@case}: {error.Message}");
     }
 
+    [Theory]
+    [InlineData("the default order", null, new[] { 1, 2, 0, 3 })]
+    [InlineData("an order of the file", "[3, 1, 0, 2]", new[] { 3, 1, 0, 2 })]
+    [InlineData("a shorter order of the file", "[1, 0]", new[] { 1, 0 })]
+    public void A_bullet_order_the_file_gives_replaces_the_default(string @case, string? order, int[] expected)
+    {
+        var loader = new ContentLoader(TestContent.Classes());
+        var json = order == null ? Weapon() : Weapon(("WeaponType", "\"Spread\""), ("AlternateAngle", "true"), ("BulletOrder", order));
+
+        var weapon = loader.Load([new ContentFile("weapon.json", json), new ContentFile("bullet.json", Bullet)]).Get<WeaponData>(new Tolvaran.Kit.Assets.AssetGuid(1));
+
+        Assert.True(expected.SequenceEqual(weapon.BulletOrder), $"{@case}: {string.Join(", ", weapon.BulletOrder)}");
+    }
+
     private const string Bullet = """[{ "Class": "CommonProjectileData", "Guid": 9, "Name": "Projectiles/Bullet" }]""";
 
     private static string Weapon(params (string Name, string Value)[] changed)

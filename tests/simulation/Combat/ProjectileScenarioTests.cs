@@ -51,6 +51,39 @@ public class ProjectileScenarioTests
         Assert.DoesNotContain(scenario.EventsOf<EventOnFXSpawned>(), e => e.Event.FxData?.Guid.Value == TestContent.ObstacleHitFX);
     }
 
+    [Fact]
+    public void A_bullet_cuts_the_grass_it_crosses_and_flies_on_to_its_target()
+    {
+        using var scenario = new Scenario(ScenarioOptions.With(
+            ScenarioActor.Player(0, 0, FP.FromRaw(-609485), 0) with { Weapon = TestContent.ChargeRifle },
+            ScenarioActor.Player(1, 0, -2, 1)));
+        scenario.At(ShotTick, 0, new Input().With(fire: true));
+
+        scenario.Run(40);
+
+        Assert.NotEmpty(scenario.Recorder.Named(nameof(ISignalOnGrassDamaged.OnGrassDamaged)));
+        Assert.All(scenario.Recorder.Named(nameof(ISignalOnGrassDamaged.OnGrassDamaged)), s => Assert.Equal("6", s.Value));
+        Assert.Equal(80, scenario.Frame.Get<Health>(scenario.ActorOf(1)).CurrentHealth.AsDouble);
+        Assert.Single(scenario.EventsOf<EventOnProjectileDestroyed>());
+    }
+
+    [Fact]
+    public void A_rocket_hurts_nobody_directly_and_starts_its_explosion_where_it_ends()
+    {
+        using var scenario = new Scenario(ScenarioOptions.With(
+            ScenarioActor.Player(0, 0, 0, 0) with { Weapon = TestContent.Rocket },
+            ScenarioActor.Player(1, 0, 3, 1)));
+        scenario.At(ShotTick, 0, new Input().With(fire: true));
+
+        scenario.Run(40);
+
+        Assert.Equal(100, scenario.Frame.Get<Health>(scenario.ActorOf(1)).CurrentHealth.AsDouble);
+        var explosion = Assert.Single(scenario.Recorder.Named(nameof(ISignalGenerateEffect.GenerateEffect)));
+        Assert.Equal(scenario.ActorOf(0), explosion.Entity);
+        Assert.EndsWith($"amount 30 weapon {TestContent.Rocket}", explosion.Value, StringComparison.Ordinal);
+        Assert.Single(scenario.EventsOf<EventOnProjectileDestroyed>());
+    }
+
     [Theory]
     [InlineData(0, 0, 0.5)]
     [InlineData(0.5, 5, 3.25)]

@@ -51,6 +51,28 @@ public class ProjectileScenarioTests
         Assert.DoesNotContain(scenario.EventsOf<EventOnFXSpawned>(), e => e.Event.FxData?.Guid.Value == TestContent.ObstacleHitFX);
     }
 
+    // 20 with a bonus of 10 % (a little under 0.1 in fixed point) is carried as just under 22 and hits for about 24.2.
+    [Fact]
+    public void The_owners_damage_bonus_counts_when_the_gun_fires_and_again_when_the_bullet_hits()
+    {
+        using var scenario = new Scenario(ScenarioOptions.With(
+            ScenarioActor.Player(0, 0, 0, 0) with { Weapon = TestContent.ChargeRifle },
+            ScenarioActor.Player(1, 0, 5, 1)));
+        scenario.At(ShotTick, 0, new Input().With(fire: true));
+        scenario.During(ShotTick, f =>
+        {
+            ref var status = ref f.GetRef<Actor>(scenario.ActorOf(0)).actorStatus;
+            status.statusModifier.Damage = 10;
+            status.currentStatus.Damage = 10;
+        });
+        scenario.Run(ShotTick);
+
+        Assert.Equal(1441780, scenario.Frame.Get<Actor>(scenario.ActorOf(0)).Projectiles[0].Projectile.Damage.RawValue);
+        scenario.Run(20);
+
+        Assert.Equal(6553600 - 1585944, scenario.Frame.Get<Health>(scenario.ActorOf(1)).CurrentHealth.RawValue);
+    }
+
     [Fact]
     public void A_bullet_cuts_the_grass_it_crosses_and_flies_on_to_its_target()
     {

@@ -46,6 +46,12 @@ public sealed unsafe class Scenario : IDisposable
         Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
         _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
         _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
+        if (!options.Match)
+        {
+            foreach (var actor in options.Actors.Where(a => !a.IsBot))
+                Join(1, actor.Slot);
+        }
+
         if (options.Session == ScenarioSession.SyncTest)
         {
             SyncTest = new SyncTestSession(Simulation, options.RollbackTicks);
@@ -56,11 +62,11 @@ public sealed unsafe class Scenario : IDisposable
 
         _frame = (Frame)Simulation.CreateFrame();
         Simulation.Start(_frame);
-        foreach (var actor in options.Actors.Where(a => !a.IsBot))
-            _pendingJoins.Add(actor.Slot);
     }
 
-    private readonly List<int> _pendingJoins = [];
+    // Join records by tick; outside a match every player's goes on the first tick.
+    private readonly Dictionary<int, List<(int Slot, byte[] Record)>> _joins = [];
+    private readonly Dictionary<int, List<Action<Frame>>> _actions = [];
 
     public Simulation Simulation { get; }
 
@@ -148,6 +154,28 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
+    /// <summary>A player slot's join record arriving on a tick: the slot's actor spec unless a record is given.</summary>
+    public Scenario Join(int tick, int slot, RuntimePlayer? record = null)
+    {
+        if (!_joins.TryGetValue(tick, out var list))
+            _joins[tick] = list = [];
+        list.Add((slot, RuntimePlayer.ToByteArray(record ?? JoinRecordOf(slot))));
+        return this;
+    }
+
+    /// <summary>An action run inside a tick, after the game's systems (to raise signals as their raisers would).</summary>
+    public Scenario During(int tick, Action<Frame> action)
+    {
+        if (!_actions.TryGetValue(tick, out var list))
+            _actions[tick] = list = [];
+        list.Add(action);
+        return this;
+    }
+
+    /// <summary>Sends the create-match command from the master slot on a tick.</summary>
+    public Scenario CreateMatch(int tick, GameMode mode, int players, int bots) =>
+        Command(tick, 0, new CreateMatchCommand { GameMode = mode, TotalPlayers = players, TotalBots = bots });
+
     /// <summary>Runs <paramref name="ticks"/> ticks, verified or predicted; the checksum after each is kept.</summary>
     public void Run(int ticks, bool verified = true)
     {
@@ -188,9 +216,8 @@ public sealed unsafe class Scenario : IDisposable
                 throw new InvalidOperationException(error);
         }
 
-        foreach (var slot in _pendingJoins)
-            _tick.PlayerData[slot] = JoinRecord(slot);
-        _pendingJoins.Clear();
+        foreach (var (slot, record) in _joins.GetValueOrDefault(tick) ?? [])
+            _tick.PlayerData[slot] = record;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Simulation.SimulateTick(frame, _tick, verified);
         LastTickAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -201,11 +228,8 @@ public sealed unsafe class Scenario : IDisposable
     private void RunSyncTestTick()
     {
         var tick = SyncTest!.Verified.Number + 1;
-        if (tick == 1)
-        {
-            foreach (var actor in _options.Actors.Where(a => !a.IsBot))
-                SyncTest.SendPlayerData(actor.Slot, JoinRecord(actor.Slot));
-        }
+        foreach (var (slot, record) in _joins.GetValueOrDefault(tick) ?? [])
+            SyncTest.SendPlayerData(slot, record);
 
         for (var slot = 0; slot < PlayerSlots; slot++)
         {
@@ -233,10 +257,10 @@ public sealed unsafe class Scenario : IDisposable
     private Input? BotInputOf(int tick, int bot) =>
         _botInputs.TryGetValue((tick, bot), out var input) ? input : _botHeld.TryGetValue(bot, out var held) ? held : null;
 
-    private byte[] JoinRecord(int slot)
+    private RuntimePlayer JoinRecordOf(int slot)
     {
-        var spec = _options.Actors.First(a => a.Slot == slot);
-        return RuntimePlayer.ToByteArray(new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" });
+        var spec = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
+        return new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" };
     }
 
     private Simulation CreateSimulation(int workers)
@@ -252,12 +276,22 @@ public sealed unsafe class Scenario : IDisposable
             KCCData = new AssetRefKCCSettings(TestContent.Controller),
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
+            NumberOfTeams = _options.Teams,
         };
+        if (_options.Match)
+        {
+            config.Map = new AssetRefMap(TestContent.MatchArena);
+            config.ActorEntityPrototype = new AssetRefEntityPrototype(TestContent.ActorPrototype);
+            config.CustomizationPresetsDataRef = new AssetRefCustomizationPresetsData(TestContent.BotPresets);
+            config.SkillsDatabaseRef = new AssetRefSkillsDatabase(TestContent.Skills);
+        }
+
         var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
-        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Actors));
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? [] : _options.Actors));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
+        systems.Add(new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
         systems.Add(Recorder);
         return new Simulation(setup with { Systems = systems });
     }

@@ -20,6 +20,15 @@ public sealed record ScenarioOptions
 
     public int RollbackTicks { get; init; } = 4;
 
+    /// <summary>
+    /// Played on the match arena, whose match entity the create-match command starts: actors come only
+    /// from the match's own join handling and bot filling, and players join when <see cref="Scenario.Join"/> says.
+    /// </summary>
+    public bool Match { get; init; }
+
+    /// <summary>The runtime config's number of teams; 0 for a match without teams.</summary>
+    public byte Teams { get; init; }
+
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
         ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]

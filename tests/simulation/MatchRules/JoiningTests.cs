@@ -6,7 +6,7 @@ namespace Sim.Tests.MatchRules;
 public class JoiningTests
 {
     private static Scenario MatchScenario(byte teams = 0, ScenarioSession session = ScenarioSession.Direct) =>
-        new(new ScenarioOptions { Match = true, Teams = teams, Session = session });
+        new(new ScenarioOptions { Match = true, NumberOfTeams = teams, Session = session });
 
     private static MatchState StateOf(Scenario scenario) => scenario.Frame.GetSingleton<Sim.Match>().State;
 

@@ -4,7 +4,7 @@ namespace Sim.Tests.MatchRules;
 
 public class MatchLifecycleTests
 {
-    private static Scenario MatchScenario(byte teams = 0) => new(new ScenarioOptions { Match = true, Teams = teams });
+    private static Scenario MatchScenario(byte teams = 0) => new(new ScenarioOptions { Match = true, NumberOfTeams = teams });
 
     private static MatchState[] StateEvents(Scenario scenario) =>
         [.. scenario.EventsOf<EventOnMatchStateUpdated>().Select(e => e.Event.State)];

@@ -32,6 +32,7 @@ public sealed unsafe class Scenario : IDisposable
     private readonly Dictionary<(int Tick, int Bot), Input> _botInputs = [];
     private readonly Dictionary<int, Input> _botHeld = [];
     private readonly Dictionary<(int Tick, int Slot), DeterministicCommand> _commands = [];
+    private readonly Dictionary<int, List<Action<Frame>>> _actions = [];
     private readonly List<RecordedEvent> _events = [];
     private readonly TickPayloadCodec _codec;
     private readonly TickInput _tick;
@@ -66,7 +67,6 @@ public sealed unsafe class Scenario : IDisposable
 
     // Join records by tick; outside a match every player's goes on the first tick.
     private readonly Dictionary<int, List<(int Slot, byte[] Record)>> _joins = [];
-    private readonly Dictionary<int, List<Action<Frame>>> _actions = [];
 
     public Simulation Simulation { get; }
 
@@ -163,7 +163,10 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
-    /// <summary>An action run inside a tick, after the game's systems (to raise signals as their raisers would).</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> inside tick <paramref name="tick"/>, before the rules (a damage
+    /// signal, a state change); a sync test runs it again on every re-simulation of that tick.
+    /// </summary>
     public Scenario During(int tick, Action<Frame> action)
     {
         if (!_actions.TryGetValue(tick, out var list))
@@ -268,15 +271,17 @@ public sealed unsafe class Scenario : IDisposable
         var config = new RuntimeConfig
         {
             Seed = 7,
+            NumberOfTeams = _options.NumberOfTeams,
             Map = new AssetRefMap(TestContent.Arena),
-            SimulationConfig = new AssetRefSimulationConfig(TestContent.SimulationConfig),
+            SimulationConfig = new AssetRefSimulationConfig(_options.SimulationConfig),
+            PunchData = new AssetRefPunchData(TestContent.Punch),
+            FXDatabase = new AssetRefFXDatabase(TestContent.Effects),
             AimData = new AssetRefAimData(TestContent.Aim),
             MovementData = new AssetRefMovementData(TestContent.Movement),
             DashData = new AssetRefDashData(TestContent.Dash),
             KCCData = new AssetRefKCCSettings(TestContent.Controller),
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
-            NumberOfTeams = _options.Teams,
         };
         if (_options.Match)
         {
@@ -289,9 +294,9 @@ public sealed unsafe class Scenario : IDisposable
         var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
-        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? [] : _options.Actors));
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? _options with { Actors = [] } : _options));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
-        systems.Add(new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
+        systems.Insert(commandSystem + 3, new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
         systems.Add(Recorder);
         return new Simulation(setup with { Systems = systems });
     }

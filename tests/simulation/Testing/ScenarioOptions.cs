@@ -26,8 +26,19 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Match { get; init; }
 
-    /// <summary>The runtime config's number of teams; 0 for a match without teams.</summary>
-    public byte Teams { get; init; }
+    /// <summary>The simulation config: the 60 ticks per second of the fixtures, or <see cref="TestContent.SimulationConfig20"/>.</summary>
+    public long SimulationConfig { get; init; } = TestContent.SimulationConfig;
+
+    /// <summary>The runtime config's number of teams; 0 is a solo match.</summary>
+    public byte NumberOfTeams { get; init; }
+
+    /// <summary>A match singleton in this state from the start (reloading needs Started); none when null.</summary>
+    public MatchState? MatchState { get; init; }
+
+    /// <summary>Singletons of the modes with respawn and with the downed state.</summary>
+    public bool Respawn { get; init; }
+
+    public bool Crawl { get; init; }
 
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest

@@ -17,8 +17,20 @@ internal static class TestContent
     public const long Controller = 9004;
     public const long BaseStatus = 9005;
     public const long Charge = 9006;
+    public const long SimulationConfig20 = 9007;
+    public const long Punch = 9020;
+    public const long Effects = 9030;
     public const long ChargeRifle = 9010;
     public const long Shotgun = 9011;
+    public const long BurstPistol = 9012;
+    public const long FanShotgun = 9013;
+    public const long AlternatingRifle = 9014;
+    public const long Rocket = 9015;
+    public const long ObstacleHitFX = 9031;
+    public const long MuzzleFX = 9033;
+    public const long Bullet = 9040;
+    public const long Spikes = 9050;
+    public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
     public const long ArenaEntities = 9102;
@@ -55,6 +67,12 @@ internal static class TestContent
             .Register<ChargeData>()
             .Register<WeaponData>()
             .Register<ProjectileData>()
+            .Register<CommonProjectileData>()
+            .Register<ExplosiveProjectileData>()
+            .Register<PunchData>()
+            .Register<TrapData>()
+            .Register<FXData>()
+            .Register<FXDatabase>()
             .Register<ObstaclesData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()

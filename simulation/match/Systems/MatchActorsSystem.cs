@@ -29,12 +29,8 @@ public partial class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeM
             match.ActorsPtr = frame.Heap.AllocateDictionary<int, EntityRef>(Math.Max(1, match.TotalPlayers)).Pointer;
         if (match.TeamColorsPtr == default)
             match.TeamColorsPtr = frame.Heap.AllocateDictionary<int, TeamColor>(4).Pointer;
-        if (match.TotalBots < 1 || !frame.HasSingleton<BotMatchComponent>())
-            return;
-        var presets = frame.FindAsset<CustomizationPresetsData>(frame.RuntimeConfig.CustomizationPresetsDataRef.Id);
-        ref var bots = ref frame.GetSingletonRef<BotMatchComponent>();
-        for (var i = 0; presets != null && i < presets.Presets.Count; i++)
-            bots.BotSpawnInfo.AvailablePresets.Add(i);
+        if (match.TotalBots >= 1)
+            MatchBots.OfferPresets(frame);
     }
 
     public override void Update(Frame frame)
@@ -60,8 +56,16 @@ public partial class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeM
             if (frame.Number - match.CreateMatchCommandFrame <= timeout * frame.UpdateRate)
                 return;
             var missing = match.ExpectedPlayers - joined;
+            var hadBots = match.TotalBots > 0;
             match.ExpectedPlayers -= missing;
             match.TotalBots += missing;
+
+            // A match created without bots gets them now, with their presets and systems, or its new bots would never act.
+            if (!hadBots && frame.HasSingleton<BotMatchComponent>())
+            {
+                MatchBots.OfferPresets(frame);
+                MatchBots.StartSystems(frame);
+            }
         }
 
         frame.Signals.ChangeMatchState(entity, ref match, MatchState.SpawningBots);

@@ -85,14 +85,7 @@ public abstract class MatchSystem<TMode> : SystemSignalsOnly<Frame>, ISignalChan
     }
 
     /// <summary>Enables the bot systems when the match has bots to add.</summary>
-    protected static void StartBotSystems(Frame frame)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (frame.GetSingleton<Match>().TotalBots == 0)
-            return;
-        frame.SystemEnable<BotSystem>();
-        frame.SystemEnable<BotBTSystem>();
-    }
+    public static void StartBotSystems(Frame frame) => MatchBots.StartSystems(frame);
 
     public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
         ChangeMatchState(frame, entity, ref *match, state);

@@ -40,6 +40,18 @@ public class JoiningTests
     }
 
     [Fact]
+    public void A_match_created_without_bots_gets_working_bots_for_the_players_who_did_not_come()
+    {
+        using var scenario = MatchScenario();
+        scenario.CreateMatch(1, GameMode.BattleRoyale, 2, 0).Join(2, 0);
+        scenario.Run(610);
+
+        Assert.Equal(2, scenario.Actors.Length);
+        Assert.True(scenario.Frame.SystemIsEnabled<BotSystem>());
+        Assert.False(string.IsNullOrEmpty(scenario.EventsOf<EventOnInstantiate>().Last().Event.Nickname));
+    }
+
+    [Fact]
     public void With_every_player_present_bot_filling_starts_on_the_next_verified_tick()
     {
         using var scenario = MatchScenario();

@@ -56,7 +56,6 @@ public partial class MatchActorsSystem
         frame.GetRef<Level>(entity).Setup(entity, frame.FindAsset<LevelData>(match.LevelData.Id));
         if (customizationData == null && customizationByteArray != null)
             customizationData = CustomizationData.Decode(customizationByteArray, out _);
-        _ = hero;
         frame.Events.OnInstantiate(entity, nickname, team, null, customizationData);
         actor.Properties.TouchingGrassesPtr = frame.Heap.AllocateList<int>(4).Pointer;
         return entity;

@@ -111,6 +111,37 @@ public class MatchLifecycleTests
     }
 
     [Fact]
+    public void A_second_create_match_command_changes_nothing()
+    {
+        List<ulong> Run(bool again)
+        {
+            using var scenario = MatchScenario();
+            scenario.CreateMatch(1, GameMode.BattleRoyale, 2, 0).Join(2, 0);
+            if (again)
+                scenario.CreateMatch(3, GameMode.DeathMatch, 5, 5);
+            scenario.Run(10);
+            return scenario.Checksums;
+        }
+
+        Assert.Equal(Run(false), Run(true));
+    }
+
+    [Fact]
+    public void An_actor_is_found_by_its_id_in_the_actor_map_or_among_all_actors()
+    {
+        using var scenario = MatchScenario();
+        scenario.CreateMatch(1, GameMode.BattleRoyale, 2, 0).Join(2, 0);
+        scenario.Run(2);
+        var joined = scenario.ActorOf(0);
+
+        Assert.Equal(joined, Sim.Match.GetActorEntityByUID(scenario.Frame, 0));
+        Assert.Equal(default, Sim.Match.GetActorEntityByUID(scenario.Frame, 7));
+        scenario.Frame.GetSingleton<Sim.Match>().ResolveActors(scenario.Frame).Remove(0);
+        Assert.Equal(joined, Sim.Match.GetActorEntityByUID(scenario.Frame, 0));
+        Assert.False(Sim.Match.HasOpponentsAlive(scenario.Frame));
+    }
+
+    [Fact]
     public void First_blood_is_announced_once()
     {
         using var scenario = MatchScenario();

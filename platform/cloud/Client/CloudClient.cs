@@ -15,14 +15,17 @@ public sealed class CloudClient : IDisposable
     public CloudClient(Uri baseAddress, HttpMessageHandler? handler = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
-        if (baseAddress.Scheme != Uri.UriSchemeHttps && !baseAddress.IsLoopback)
-        {
-            throw new ArgumentException($"Backend address '{baseAddress}' is not loopback and not HTTPS; tokens are never sent in the clear to another host.", nameof(baseAddress));
-        }
-
-        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        TransportRule.Check(baseAddress);
+        // Redirects are not followed: a redirect could carry the request to a host the rule never checked.
+        var inner = handler ?? new SocketsHttpHandler { AllowAutoRedirect = false };
+        // A handler given by the caller may serve several clients: only the client's own is disposed with it.
+        _http = new HttpClient(new TransportGuard(inner), disposeHandler: handler is null);
         _http.BaseAddress = baseAddress;
+        BaseAddress = baseAddress;
     }
+
+    /// <summary>The backend address every route is relative to.</summary>
+    public Uri BaseAddress { get; }
 
     public Task<CloudResult<SessionResponse>> SignInAsync(string email, string password, CancellationToken cancellation = default) =>
         PostAsync<SessionResponse>(CloudRoutes.SignIn, new EmailPasswordRequest(email, password), null, cancellation);

@@ -1,6 +1,6 @@
 using Tolvaran.Server.Hosting;
 
-namespace Tolvaran.Server.Tests;
+namespace Tolvaran.Server.Testing;
 
 /// <summary>A backend clock the test moves by hand.</summary>
 public sealed class TestClock : BackendClock

@@ -8,7 +8,7 @@ using Tolvaran.Cloud.Protocol;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Profiles;
 
-namespace Tolvaran.Server.Tests;
+namespace Tolvaran.Server.Testing;
 
 /// <summary>A real backend in the test process on loopback, with its own data folder, content copy and clock.</summary>
 public sealed class TestBackend : IAsyncDisposable
@@ -69,6 +69,17 @@ public sealed class TestBackend : IAsyncDisposable
 
     public static Action<IServiceCollection> Overrides(TestClock clock) => services => services.AddSingleton<BackendClock>(clock);
 
+    /// <summary>The local backend's port, where the functions endpoint is too.</summary>
+    public int Port => Host.HttpAddress.Port;
+
+    /// <summary>Writes a file into the storage bucket (the content copy's remote files).</summary>
+    public void WriteRemoteFile(string path, byte[] bytes)
+    {
+        var target = Path.Combine(ContentFolder, "Remote", path);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllBytes(target, bytes);
+    }
+
     /// <summary>Stops the backend and starts a new one on the same data folder.</summary>
     public async Task RestartAsync()
     {
@@ -83,8 +94,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         email ??= $"player{Interlocked.Increment(ref _accounts)}-{Guid.NewGuid():N}@tolvaran.test";
         var created = await Client.SignUpAsync(email, Password);
-        Assert.True(created.IsSuccess, created.Error?.Message);
-        return created.Value!;
+        return created.Value ?? throw new InvalidOperationException($"The test account '{email}' could not be made: {created.Error?.Message}");
     }
 
     /// <summary>Calls a function with a payload and gives the parsed answer envelope.</summary>
@@ -92,8 +102,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         var request = ContractJson.Serialize(new Dictionary<string, object?> { ["RegionCode"] = region, ["Data"] = payload });
         var answer = await Client.CallFunctionAsync(name, request, idToken);
-        Assert.True(answer.IsSuccess, answer.Error?.Message);
-        return CallResponse.Deserialize(answer.Value!);
+        return CallResponse.Deserialize(answer.Value ?? throw new InvalidOperationException($"The function '{name}' failed: {answer.Error?.Message}"));
     }
 
     public async Task<UserProfile> ProfileAsync(SessionResponse session) =>

@@ -1,0 +1,99 @@
+using Tolvaran.Cloud.Auth;
+
+namespace Tolvaran.Backend;
+
+/// <summary>The shared part of the providers over the cloud sign-in client.</summary>
+public abstract class BaseCloudLoginProvider : ILoginProvider
+{
+    public const string Cancelled = "Operação cancelada.";
+
+    protected BaseCloudLoginProvider(LoginHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+#pragma warning disable CA2214 // Set-up runs at construction by design: it only takes the sign-in client.
+        Setup();
+#pragma warning restore CA2214
+    }
+
+    /// <summary>The sign-in client, taken from the cloud services by <see cref="Setup"/>.</summary>
+    protected CloudAuth? Auth { get; private set; }
+
+    /// <summary>The credential of the request in progress.</summary>
+    protected AuthCredential? AuthCredential { get; set; }
+
+    public abstract string Name { get; }
+
+    public virtual void Login(AuthCredential credential, Action<IAuthResponse> callback)
+    {
+        AuthCredential = credential;
+        Authenticate(callback);
+    }
+
+    public virtual void Register(AuthCredential credential, Action<IAuthResponse> callback)
+    {
+    }
+
+    public virtual void ResetPassword(AuthCredential credential, Action<IAuthResponse> callback)
+    {
+    }
+
+    public virtual void Setup() => Auth = ApplicationSessionBase.CloudServices.Auth;
+
+    public void Logout() => RequireAuth().SignOut();
+
+    protected static Tolvaran.Engine.Logging.EngineLog Log => ApplicationSessionBase.Log;
+
+    /// <summary>The innermost message of a failed task: the service's own text.</summary>
+    protected static string InnermostMessage(Task task) => task.Exception?.GetBaseException().Message ?? string.Empty;
+
+    protected virtual void Authenticate(Action<IAuthResponse> callback)
+    {
+    }
+
+    /// <summary>Reports a finished sign-in: cancelled, failed with the service's text, or signed in with the token.</summary>
+    protected virtual void OnAuthResponse(Task<CloudUser> task, string token, Action<IAuthResponse> callback)
+    {
+        var response = new CloudAuthResponse();
+        if (task.IsCanceled)
+        {
+            Log.Error(Cancelled);
+            response.ErrorMessage = Cancelled;
+        }
+        else if (task.IsFaulted)
+        {
+            var message = InnermostMessage(task);
+            Log.Error("SignIn encountered an error: " + message);
+            response.ErrorMessage = message;
+        }
+        else
+        {
+            var user = task.Result;
+            Log.Info("User signed in successfully: {0} ({1}) ({2})", user.DisplayName, user.UserId, user.Email);
+            response.IsSuccess = true;
+            response.Token = token;
+        }
+
+        callback(response);
+    }
+
+    /// <summary>A finished sign-in that ended the way the failure says: cancelled for a cancellation, failed otherwise.</summary>
+    protected static Task<CloudUser> Ended(Exception failure)
+    {
+        var ended = new TaskCompletionSource<CloudUser>();
+        if (failure is OperationCanceledException)
+        {
+            ended.SetCanceled();
+        }
+        else
+        {
+            ended.SetException(failure);
+        }
+
+        return ended.Task;
+    }
+
+    protected CloudAuth RequireAuth() => Auth ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
+
+    /// <summary>The app that runs continuations on the main thread.</summary>
+    protected static Cloud.Client.CloudApp App => ApplicationSessionBase.CloudServices.App ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
+}

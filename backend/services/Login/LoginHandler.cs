@@ -1,0 +1,147 @@
+using Definitions;
+
+namespace Tolvaran.Backend;
+
+/// <summary>
+/// The one door for signing in, creating an account, asking for a password-reset mail and signing out:
+/// pairs providers with credential stores, keeps one provider active, raises one event per result and
+/// stores the credential after a successful sign-in or account creation.
+/// </summary>
+public sealed class LoginHandler
+{
+    private ILoginProvider _activeProvider = null!;
+
+    public LoginHandler(IAuthCredentialProvider authCredentialProvider, ILoginProvider provider)
+    {
+        AddProvider(provider, authCredentialProvider);
+        SetActiveProvider(provider);
+        if (LoginDirectorSlot.LoginDirector is { } director)
+        {
+            OnCredentialFetched += director.OnCredentialFetched;
+        }
+
+        OnAuthAttempt += ApplicationSessionBase.OnAuthAttempt;
+        OnLogout += ApplicationSessionBase.OnLogout;
+    }
+
+    public event Action<IAuthResponse>? OnAuthAttempt;
+
+    public event Action<IAuthResponse>? OnRegisterAttempt;
+
+    public event Action<IAuthResponse>? OnPasswordResetAttempt;
+
+    public event Action<AuthCredential?>? OnCredentialFetched;
+
+    public event Action? OnLogout;
+
+    /// <summary>The registered providers and their stores, by the provider object's identity.</summary>
+    public Dictionary<ILoginProvider, IAuthCredentialProvider> ProvidersAuth { get; } = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The credential of the last request or fetch; what a save stores.</summary>
+    public AuthCredential? AuthCredential { get; private set; }
+
+    /// <summary>Registers the pair unless the provider is already registered.</summary>
+    public void AddProvider(ILoginProvider provider, IAuthCredentialProvider authCredentialProvider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        ArgumentNullException.ThrowIfNull(authCredentialProvider);
+        ProvidersAuth.TryAdd(provider, authCredentialProvider);
+    }
+
+    /// <summary>Makes a registered provider active; an unregistered one is logged and ignored.</summary>
+    public void SetActiveProvider(ILoginProvider provider)
+    {
+        if (provider is null || !ProvidersAuth.ContainsKey(provider))
+        {
+            ApplicationSessionBase.Log.Error("Specified provider not found");
+            return;
+        }
+
+        _activeProvider = provider;
+    }
+
+    /// <summary>True when the active provider's type is exactly this type.</summary>
+    public bool IsActiveProvider(Type type) => _activeProvider.GetType() == type;
+
+    /// <summary>Reads the active store and raises <see cref="OnCredentialFetched"/> with what it holds; a failing store is logged and raises nothing.</summary>
+    public async Task FetchCredentials()
+    {
+        AuthCredential? credential;
+        try
+        {
+            credential = await ProvidersAuth[_activeProvider].Get();
+        }
+        catch (Exception e)
+        {
+            ApplicationSessionBase.Log.Exception(e, "The stored credential could not be read");
+            return;
+        }
+
+        AuthCredential = credential;
+        OnCredentialFetched?.Invoke(credential);
+    }
+
+    public void Login(string email, string password, string nickname)
+    {
+        AuthCredential = Build(email, password, nickname, isFirstLogin: true);
+        _activeProvider.Login(AuthCredential, OnSignInResult);
+    }
+
+    /// <summary>Creates an account; an empty e-mail reuses the credential kept from the last request or fetch.</summary>
+    public void Register(string email, string nickname, string password)
+    {
+        // With nothing kept yet, the request's own values make the credential rather than none at all.
+        if (email != string.Empty || AuthCredential is null)
+        {
+            AuthCredential = Build(email, password, nickname, isFirstLogin: true);
+        }
+
+        _activeProvider.Register(AuthCredential, OnRegisterResult);
+    }
+
+    /// <summary>Asks for the reset mail; an empty e-mail reuses the kept credential.</summary>
+    public void ResetPassword(string email)
+    {
+        if (email != string.Empty || AuthCredential is null)
+        {
+            AuthCredential = new AuthCredential { IsFirstLogin = false, Profile = new UserProfile { Email = email } };
+        }
+
+        _activeProvider.ResetPassword(AuthCredential, response => OnPasswordResetAttempt?.Invoke(response));
+    }
+
+    /// <summary>Signs the provider out, forgets the stored credential, then raises <see cref="OnLogout"/>.</summary>
+    public void Logout()
+    {
+        _activeProvider.Logout();
+        ProvidersAuth[_activeProvider].Reset();
+        OnLogout?.Invoke();
+    }
+
+    private static AuthCredential Build(string email, string password, string nickname, bool isFirstLogin) => new()
+    {
+        IsFirstLogin = isFirstLogin,
+        SignInPass = password,
+        Profile = new UserProfile { Nickname = nickname, Email = email },
+    };
+
+    private void OnSignInResult(IAuthResponse response)
+    {
+        OnAuthAttempt?.Invoke(response);
+        if (response.IsSuccess)
+        {
+            SaveCredentials();
+        }
+    }
+
+    private void OnRegisterResult(IAuthResponse response)
+    {
+        OnRegisterAttempt?.Invoke(response);
+        if (response.IsSuccess)
+        {
+            SaveCredentials();
+        }
+    }
+
+    private void SaveCredentials() => ProvidersAuth[_activeProvider].Set(AuthCredential);
+}

@@ -1,0 +1,9 @@
+using Definitions;
+using Tolvaran.Engine.Pools;
+
+namespace Tolvaran;
+
+/// <summary>The flight-animation pool of each currency.</summary>
+public sealed class CurrencyTypeToAnimationPool : EngineSerializedDictionary<CurrencyType, ObjectPool>
+{
+}

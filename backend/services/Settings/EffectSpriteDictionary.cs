@@ -1,0 +1,8 @@
+using Tolvaran.Engine.Objects;
+
+namespace Tolvaran;
+
+/// <summary>The effect object of each effect name.</summary>
+public sealed class EffectSpriteDictionary : EngineSerializedDictionary<string, SceneObject>
+{
+}

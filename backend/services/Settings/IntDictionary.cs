@@ -1,0 +1,6 @@
+namespace Tolvaran;
+
+/// <summary>Whole numbers by whole number.</summary>
+public sealed class IntDictionary : EngineSerializedDictionary<int, int>
+{
+}

@@ -1,0 +1,8 @@
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran;
+
+/// <summary>The icon of each trophy-road league.</summary>
+public sealed class LeagueNameToLeagueIcon : EngineSerializedDictionary<string, Sprite>
+{
+}

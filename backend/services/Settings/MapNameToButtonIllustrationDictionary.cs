@@ -1,0 +1,8 @@
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran;
+
+/// <summary>The button illustration of each map.</summary>
+public sealed class MapNameToButtonIllustrationDictionary : EngineSerializedDictionary<string, Sprite>
+{
+}

@@ -1,0 +1,8 @@
+using Tolvaran.Engine.Objects;
+
+namespace Tolvaran;
+
+/// <summary>The lobby background object of each map.</summary>
+public sealed class MapNameToMapLobbyBgDictionary : EngineSerializedDictionary<string, SceneObject>
+{
+}

@@ -1,0 +1,9 @@
+using Definitions;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran;
+
+/// <summary>The icon of each reward's item kind.</summary>
+public sealed class RewardTypeToSprite : EngineSerializedDictionary<ItemType, Sprite>
+{
+}

@@ -1,0 +1,9 @@
+using Definitions;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran;
+
+/// <summary>The players icon of each squad size.</summary>
+public sealed class SquadSizeToPlayersIconDictionary : EngineSerializedDictionary<SquadSize, Sprite>
+{
+}

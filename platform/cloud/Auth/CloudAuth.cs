@@ -1,0 +1,177 @@
+using Tolvaran.Cloud.Client;
+using Tolvaran.Cloud.Protocol;
+
+namespace Tolvaran.Cloud.Auth;
+
+/// <summary>
+/// The sign-in client of an app. The signed-in user and its tokens live only in this object's memory:
+/// nothing of the session is written anywhere, and signing out or ending the process forgets it.
+/// Each operation ends completed, failed with a <see cref="CloudAuthException"/> or cancelled.
+/// </summary>
+public sealed class CloudAuth
+{
+    private const string NetworkError = "NetworkError";
+
+    // A cached identity token is refreshed this long before it expires.
+    private static readonly TimeSpan ExpiryMargin = TimeSpan.FromMinutes(1);
+
+    private readonly CloudApp _app;
+    private readonly object _gate = new();
+    private Session? _session;
+
+    internal CloudAuth(CloudApp app) => _app = app;
+
+    /// <summary>The signed-in user, or null.</summary>
+    public CloudUser? CurrentUser
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _session?.User;
+            }
+        }
+    }
+
+    public Task<CloudUser> SignInWithEmailAndPasswordAsync(string email, string password, CancellationToken cancellation = default) =>
+        OpenAsync(client => client.SignInAsync(email ?? string.Empty, password ?? string.Empty, cancellation), cancellation);
+
+    public Task<CloudUser> CreateUserWithEmailAndPasswordAsync(string email, string password, CancellationToken cancellation = default) =>
+        OpenAsync(client => client.SignUpAsync(email ?? string.Empty, password ?? string.Empty, cancellation), cancellation);
+
+    public Task<CloudUser> SignInAnonymouslyAsync(CancellationToken cancellation = default) =>
+        OpenAsync(client => client.SignInAnonymouslyAsync(cancellation), cancellation);
+
+    /// <summary>A credential from a game-services server authorisation code (invalid when there is none).</summary>
+    public static GameServicesCredential GetGameServicesCredential(string? serverAuthCode) => new(serverAuthCode ?? string.Empty);
+
+    /// <summary>This backend offers no game-services sign-in: it always fails with the service's text.</summary>
+    public Task<CloudUser> SignInWithCredentialAsync(GameServicesCredential credential, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(credential);
+        cancellation.ThrowIfCancellationRequested();
+        return Task.FromException<CloudUser>(new CloudAuthException("Unsupported", "Game-services sign-in is not offered by this backend."));
+    }
+
+    /// <summary>Sets the signed-in user's display name.</summary>
+    public async Task UpdateDisplayNameAsync(string displayName, CancellationToken cancellation = default)
+    {
+        var token = await GetIdTokenAsync(false, cancellation).ConfigureAwait(false);
+        var account = Unwrap(await Send(() => _app.Client.UpdateDisplayNameAsync(token, displayName ?? string.Empty, cancellation), cancellation).ConfigureAwait(false));
+        lock (_gate)
+        {
+            if (_session is { } session && session.User.UserId == account.UserId)
+            {
+                session.User = Describe(account);
+            }
+        }
+    }
+
+    public async Task SendPasswordResetEmailAsync(string email, CancellationToken cancellation = default) =>
+        _ = Unwrap(await Send(() => _app.Client.SendPasswordResetAsync(email ?? string.Empty, cancellation), cancellation).ConfigureAwait(false));
+
+    /// <summary>The signed-in user's identity token; a forced refresh always asks the service for a new one.</summary>
+    public async Task<string> GetIdTokenAsync(bool forceRefresh, CancellationToken cancellation = default)
+    {
+        Session session;
+        lock (_gate)
+        {
+            session = _session ?? throw new CloudAuthException("NoUser", "No user is signed in.");
+            if (!forceRefresh && DateTimeOffset.UtcNow < session.ExpiresAt - ExpiryMargin)
+            {
+                return session.IdToken;
+            }
+        }
+
+        var fresh = Unwrap(await Send(() => _app.Client.RefreshTokenAsync(session.RefreshToken, cancellation), cancellation).ConfigureAwait(false));
+        lock (_gate)
+        {
+            session.IdToken = fresh.IdToken;
+            session.ExpiresAt = DateTimeOffset.UtcNow.AddSeconds(fresh.ExpiresInSeconds);
+        }
+
+        return fresh.IdToken;
+    }
+
+    /// <summary>The cached identity token, or null when nobody is signed in; refreshed first when it is about to expire.</summary>
+    internal async Task<string?> TryGetIdTokenAsync(CancellationToken cancellation)
+    {
+        if (CurrentUser is null)
+        {
+            return null;
+        }
+
+        return await GetIdTokenAsync(false, cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>Forgets the user at once and asks the backend, without waiting, to stop its refresh token.</summary>
+    public void SignOut()
+    {
+        Session? ended;
+        lock (_gate)
+        {
+            ended = _session;
+            _session = null;
+        }
+
+        if (ended is not null)
+        {
+            _ = _app.Client.SignOutAsync(ended.RefreshToken).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+        }
+    }
+
+    private async Task<CloudUser> OpenAsync(Func<CloudClient, Task<CloudResult<SessionResponse>>> request, CancellationToken cancellation)
+    {
+        var opened = Unwrap(await Send(() => request(_app.Client), cancellation).ConfigureAwait(false));
+        var user = Describe(opened.Account);
+        lock (_gate)
+        {
+            _session = new Session(user, opened.IdToken, opened.RefreshToken, DateTimeOffset.UtcNow.AddSeconds(opened.ExpiresInSeconds));
+        }
+
+        return user;
+    }
+
+    private static async Task<CloudResult<T>> Send<T>(Func<Task<CloudResult<T>>> request, CancellationToken cancellation)
+    {
+        try
+        {
+            return await request().ConfigureAwait(false);
+        }
+        catch (HttpRequestException)
+        {
+            throw new CloudAuthException(NetworkError, "The sign-in service could not be reached.");
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            throw new CloudAuthException(NetworkError, "The sign-in service did not answer in time.");
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            throw new CloudAuthException(NetworkError, "The sign-in service answered with a body that is not of this protocol.");
+        }
+    }
+
+    private static T Unwrap<T>(CloudResult<T> result)
+    {
+        if (result.Error is { } error)
+        {
+            throw new CloudAuthException(error.Code, error.Message);
+        }
+
+        return result.Value ?? throw new CloudAuthException(NetworkError, "The sign-in service answered without a body.");
+    }
+
+    private static CloudUser Describe(AccountResponse account) => new(account.UserId, account.DisplayName, account.Email, account.IsAnonymous);
+
+    private sealed class Session(CloudUser user, string idToken, string refreshToken, DateTimeOffset expiresAt)
+    {
+        public CloudUser User { get; set; } = user;
+
+        public string IdToken { get; set; } = idToken;
+
+        public string RefreshToken { get; } = refreshToken;
+
+        public DateTimeOffset ExpiresAt { get; set; } = expiresAt;
+    }
+}

@@ -1,0 +1,85 @@
+using Newtonsoft.Json;
+using Tolvaran.Engine.Resources;
+
+namespace Tolvaran.Backend.Services.Tests.Settings;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void Activating_all_features_turns_every_flag_on_and_an_unlisted_flag_fails_otherwise()
+    {
+        var features = new FeaturesSettings { ActivateAllFeatures = true };
+
+        Assert.All(Enum.GetValues<FeatureType>(), feature => Assert.True(features.GetFeature(feature)));
+        features.ActivateAllFeatures = false;
+        features.SetFeature(FeatureType.Store, false);
+        Assert.False(features.GetFeature(FeatureType.Store));
+        Assert.Throws<KeyNotFoundException>(() => features.GetFeature(FeatureType.TrophyTimeline));
+    }
+
+    public static TheoryData<string, int[], int[], Dictionary<int, int>> Dictionaries => new()
+    {
+        { "a repeated key keeps its last value", [3, 5, 3], [10, 20, 30], new() { [3] = 30, [5] = 20 } },
+        { "keys without a value are dropped", [1, 2], [7], new() { [1] = 7 } },
+        { "values without a key are dropped", [1], [7, 8], new() { [1] = 7 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dictionaries))]
+    public void A_stored_dictionary_loads_pair_by_pair(string name, int[] keys, int[] values, Dictionary<int, int> expected)
+    {
+        var loaded = JsonConvert.DeserializeObject<IntDictionary>(JsonConvert.SerializeObject(new { keys, values }))!;
+
+        Assert.True(expected.OrderBy(p => p.Key).SequenceEqual(loaded.OrderBy(p => p.Key)), name);
+        var again = JsonConvert.DeserializeObject<IntDictionary>(JsonConvert.SerializeObject(loaded))!;
+        Assert.Equal(loaded.OrderBy(p => p.Key), again.OrderBy(p => p.Key));
+    }
+
+    [Fact]
+    public void A_version_of_three_numbers_reads_back_and_a_text_that_is_none_fails()
+    {
+        var settings = new ApplicationSettings();
+
+        settings.SetAppVersion(1, 4, 2);
+        var version = settings.AppVersion;
+        settings.SetAppVersion("one.four");
+
+        Assert.Equal((1, 4, 2, "1.4.2"), (version.Major, version.Minor, version.Build, version.ToString()));
+        Assert.Throws<FormatException>(() => settings.AppVersion);
+    }
+
+    [Fact]
+    public void The_shipped_settings_point_at_the_local_backend_and_list_every_feature()
+    {
+        var resources = new ResourceStore(RepositoryContent());
+
+        var settings = resources.Load<ApplicationSettings>(ApplicationSessionBase.SettingsPath)!;
+        var features = resources.Load<FeaturesSettings>(FeaturesSettings.ResourcePath)!;
+
+        Assert.Equal(("127.0.0.1", "127.0.0.1", 5051, true, Definitions.RegionCode.EU), (settings.TolvaranRealtimeAddress, settings.CloudAddress.Host, settings.FunctionsEmulatorPort, settings.UseEmulator, settings.RegionCode));
+        Assert.All(Enum.GetValues<FeatureType>(), feature => features.GetFeature(feature));
+        Assert.Equal(30, Enum.GetValues<FeatureType>().Length);
+    }
+
+    [Fact]
+    public void A_unix_time_is_seconds_after_the_epoch_in_utc()
+    {
+        var time = TimeHelper.UnixTimeStampToDateTime(86_400.5);
+
+        Assert.Equal((new DateTime(1970, 1, 2, 0, 0, 0, 500, DateTimeKind.Utc), DateTimeKind.Utc), (time, time.Kind));
+    }
+
+    private static string RepositoryContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var content = Path.Combine(folder.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, ResourceStore.FolderName)))
+            {
+                return content;
+            }
+        }
+
+        throw new DirectoryNotFoundException("No content/Resources folder above the test binaries.");
+    }
+}

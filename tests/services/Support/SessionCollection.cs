@@ -1,0 +1,8 @@
+namespace Tolvaran.Backend.Services.Tests.Support;
+
+/// <summary>The session's statics are process-wide, so every test that uses them runs in this one collection.</summary>
+[CollectionDefinition(Name)]
+public sealed class SessionCollection : ICollectionFixture<BackendFixture>
+{
+    public const string Name = "session";
+}

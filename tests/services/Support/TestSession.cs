@@ -1,0 +1,130 @@
+using System.Net;
+using System.Net.Sockets;
+using Definitions;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.Tasks;
+using Tolvaran.Engine.Timing;
+using Tolvaran.Server.Testing;
+
+namespace Tolvaran.Backend.Services.Tests.Support;
+
+/// <summary>
+/// A session against the real local backend, the way the client's session starts it: a headless world
+/// whose main thread is the test's thread, the cloud services initialised from settings, a log kept in memory.
+/// </summary>
+public sealed class TestSession : ApplicationSessionBase, IDisposable
+{
+    private readonly SynchronizationContext? _previous = SynchronizationContext.Current;
+    private readonly MainThreadScheduler _scheduler;
+    private readonly ManualClock _clock;
+
+    private TestSession(TestBackend backend, Action<ApplicationSettings>? adjust, bool initialize)
+    {
+        ResetSession();
+        Logs = new MemoryLogSink();
+        Log = new EngineLog(Logs);
+        var display = new HeadlessBackend();
+        display.Open(new WindowSettings("test", 320, 200));
+        var world = new EngineWorld(display);
+        _clock = new ManualClock(world) { Draws = false };
+        _scheduler = new MainThreadScheduler(world);
+        _scheduler.InstallOnCurrentThread();
+        MainThread = _scheduler;
+        Resources = new ResourceStore(ContentFolder.Path, Log);
+        Settings = new ApplicationSettings();
+        Settings.SetCloudAddress(backend.Host.HttpAddress);
+        Settings.SetFunctionsEmulator("127.0.0.1", backend.Port);
+        adjust?.Invoke(Settings);
+        CloudServices.Handler = Wire;
+        if (initialize)
+        {
+            Pump(InitializeCloud(Settings));
+        }
+    }
+
+    public MemoryLogSink Logs { get; }
+
+    public WireRecorder Wire { get; } = new();
+
+    public new ApplicationSettings Settings { get; }
+
+    public int MainThreadId { get; } = Environment.CurrentManagedThreadId;
+
+    public IEnumerable<string> Lines => Logs.Entries.Select(e => e.Message);
+
+    public IEnumerable<string> Errors => Logs.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+
+    /// <summary>A session with initialised cloud services (unless told otherwise) on the backend.</summary>
+    public static TestSession Start(TestBackend backend, Action<ApplicationSettings>? adjust = null, bool initialize = true) => new(backend, adjust, initialize);
+
+    /// <summary>A loopback port where nothing listens.</summary>
+    public static int DeadPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    public static Task InitializeCloudAgain(ApplicationSettings settings) => InitializeCloud(settings);
+
+    public static void SetProfileSource(Func<Task<UserProfile?>> source) => ProfileSource = source;
+
+    /// <summary>Runs frames until the task has ended; a task still running after many frames fails the test instead of hanging it.</summary>
+    public void Pump(Task task)
+    {
+        for (var frame = 0; !task.IsCompleted; frame++)
+        {
+            if (frame > 20_000)
+            {
+                throw new TimeoutException("The operation did not end.");
+            }
+
+            _clock.Step();
+            Thread.Sleep(1);
+        }
+
+        _clock.Step();
+    }
+
+    public T Pump<T>(Task<T> task)
+    {
+        Pump((Task)task);
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Runs frames until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition)
+    {
+        var waiting = _scheduler.WaitUntil(condition);
+        Pump(waiting);
+    }
+
+    /// <summary>Runs a few frames, for what must not happen.</summary>
+    public void PumpFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _clock.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Signs a new account in on the cloud services' sign-in client.</summary>
+    public string SignInNewAccount()
+    {
+        var email = $"svc-{Guid.NewGuid():N}@tolvaran.test";
+        Pump(CloudServices.Auth!.CreateUserWithEmailAndPasswordAsync(email, TestBackend.Password));
+        return email;
+    }
+
+    public void Dispose()
+    {
+        MainThread = null;
+        _scheduler.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previous);
+        ResetSession();
+    }
+}

@@ -11,6 +11,12 @@ public static class MatchBots
             return;
         frame.SystemEnable<BotSystem>();
         frame.SystemEnable<BotBTSystem>();
+        var targets = frame.FindAsset<TargetForBotBehaviourData>(frame.GetSingleton<BotMatchComponent>().TargetForBotBehaviourData.Id);
+        foreach (var behaviour in targets?.BehaviourList ?? [])
+        {
+            if (behaviour.BehaviourType == TargetForBotsBehaviourType.Health)
+                frame.SystemEnable<TargetForBotSystem_Health>();
+        }
     }
 
     /// <summary>Makes every preset of the match's preset asset available (the set keeps indices below 64).</summary>

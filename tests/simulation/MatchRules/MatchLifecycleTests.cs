@@ -29,6 +29,20 @@ public class MatchLifecycleTests
         Assert.False(scenario.Frame.SystemIsEnabled<BotSystem>());
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_bot_systems_run_only_in_a_match_with_bots(int bots, bool enabled)
+    {
+        using var scenario = MatchScenario();
+        scenario.CreateMatch(1, GameMode.BattleRoyale, 2, bots);
+        scenario.Run(1);
+
+        Assert.Equal(enabled, scenario.Frame.SystemIsEnabled<BotSystem>());
+        Assert.Equal(enabled, scenario.Frame.SystemIsEnabled<BotBTSystem>());
+        Assert.Equal(enabled, scenario.Frame.SystemIsEnabled<TargetForBotSystem_Health>());
+    }
+
     [Fact]
     public void Debug_goes_from_created_straight_to_started()
     {

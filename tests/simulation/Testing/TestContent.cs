@@ -84,6 +84,7 @@ internal static class TestContent
             .Register<CustomizationPresetsData>()
             .Register<SkillsDatabase>()
             .Register<SkillEffectSettings>()
+            .Register<TargetForBotBehaviourData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

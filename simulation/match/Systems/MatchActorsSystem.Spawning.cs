@@ -56,7 +56,8 @@ public partial class MatchActorsSystem
         frame.GetRef<Level>(entity).Setup(entity, frame.FindAsset<LevelData>(match.LevelData.Id));
         if (customizationData == null && customizationByteArray != null)
             customizationData = CustomizationData.Decode(customizationByteArray, out _);
-        frame.Events.OnInstantiate(entity, nickname, team, null, customizationData);
+        var heroData = SetUpHero(frame, entity, ref actor, hero, customizationData);
+        frame.Events.OnInstantiate(entity, nickname, team, heroData, customizationData);
         actor.Properties.TouchingGrassesPtr = frame.Heap.AllocateList<int>(4).Pointer;
         return entity;
     }
@@ -73,9 +74,19 @@ public partial class MatchActorsSystem
         if (presetId == -1 && frame.HasSingleton<BotMatchComponent>())
             presetId = BotPresets.Choose(ref match, ref frame.GetSingletonRef<BotMatchComponent>());
         var team = TeamWithRoom(frame, ref match);
+
+        // The draw runs to N - 1 exclusive over 1-based heroes, so the last two are never drawn and 0 (none) can be.
+        byte hero = 0;
+        if (frame.TryGetSingleton<HeroMatchComponent>(out var heroes))
+        {
+            var count = frame.FindAsset<HeroDatabase>(heroes.HeroDatabase.Id)?.Heroes.Count ?? 0;
+            if (count >= 1)
+                hero = (byte)match.RNG.Next(0, count - 1);
+        }
+
         var preset = presets != null && (uint)presetId < (uint)presets.Presets.Count ? presets.Presets[presetId] : null;
         var entity = SpawnPlayer(
-            frame, preset?.Name, team, 0, false, preset?.Status ?? default, null, null, PlayerRef.None,
+            frame, preset?.Name, team, hero, false, preset?.Status ?? default, null, null, PlayerRef.None,
             preset?.CustomizationData, baseStatusData, setSpawnPosition, isCompetitor);
         if (entity == default)
             return entity;
@@ -83,6 +94,22 @@ public partial class MatchActorsSystem
         if (frame.Has<Bot>(entity))
             frame.GetRef<Bot>(entity).PresetId = presetId;
         return entity;
+    }
+
+    // With heroes on, the look's current hero wins over the record's.
+    private static HeroData? SetUpHero(Frame frame, EntityRef entity, ref Actor actor, byte hero, CustomizationData? customizationData)
+    {
+        if (!frame.RuntimeConfig.HasHeroes || !frame.TryGetSingleton<HeroMatchComponent>(out var heroes))
+            return null;
+        if (!frame.Has<Hero>(entity))
+            frame.Add(entity, new Hero());
+        var index = customizationData?.CurrentHero ?? hero;
+        var heroData = HeroDatabase.GetHeroByIndex(frame, frame.FindAsset<HeroDatabase>(heroes.HeroDatabase.Id), index);
+        if (heroData == null)
+            return null;
+        actor.HeroData = heroData;
+        frame.Signals.SetupHero(entity, heroData);
+        return heroData;
     }
 
     private static void SetUpStatus(Frame frame, ref Actor actor, AssetRefStatusData skinStatus, byte[]? skinSumStatus, StatusData? baseStatusData)

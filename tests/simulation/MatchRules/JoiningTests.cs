@@ -81,6 +81,28 @@ public class JoiningTests
         Assert.Equal(entity, level.OwnerEntity);
     }
 
+    public static TheoryData<string, byte, byte, long> Heroes => new()
+    {
+        { "the look's hero wins over the record's", 2, 1, TestContent.SecondHero },
+        { "a look without a hero gives none", 0, 2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heroes))]
+    public void A_player_gets_the_hero_of_its_look(string @case, byte lookHero, byte recordHero, long hero)
+    {
+        using var scenario = new Scenario(new ScenarioOptions { Match = true, HasHeroes = true });
+        var look = new CustomizationData { CurrentHero = lookHero }.Serialize();
+        scenario.CreateMatch(1, GameMode.BattleRoyale, 2, 0).Join(2, 0, new RuntimePlayer { Hero = recordHero, CustomizationByteArray = look });
+        scenario.Run(2);
+
+        var actor = scenario.ActorOf(0);
+        Assert.Equal(hero, scenario.Frame.Get<Actor>(actor).HeroData.Id.Value);
+        Assert.True(scenario.Frame.Has<Hero>(actor));
+        Assert.Equal(hero, scenario.EventsOf<EventOnInstantiate>().Single().Event.HeroData?.Guid.Value ?? 0);
+        Assert.NotNull(@case);
+    }
+
     public static TheoryData<string, Func<Scenario, Scenario>> Ignored => new()
     {
         { "a repeated join record", s => s.Join(3, 0) },

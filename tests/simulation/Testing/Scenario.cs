@@ -289,6 +289,7 @@ public sealed unsafe class Scenario : IDisposable
             config.ActorEntityPrototype = new AssetRefEntityPrototype(TestContent.ActorPrototype);
             config.CustomizationPresetsDataRef = new AssetRefCustomizationPresetsData(TestContent.BotPresets);
             config.SkillsDatabaseRef = new AssetRefSkillsDatabase(TestContent.Skills);
+            config.HasHeroes = _options.HasHeroes;
         }
 
         var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);

@@ -26,6 +26,9 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Match { get; init; }
 
+    /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
+    public bool HasHeroes { get; init; }
+
     /// <summary>The simulation config: the 60 ticks per second of the fixtures, or <see cref="TestContent.SimulationConfig20"/>.</summary>
     public long SimulationConfig { get; init; } = TestContent.SimulationConfig;
 

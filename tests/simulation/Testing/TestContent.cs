@@ -50,6 +50,7 @@ internal static class TestContent
     public const long SkillKeen = 9232;
     public const long SkillFierce = 9233;
     public const long SkillLevelUp = 9234;
+    public const long SecondHero = 9242;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -85,6 +86,8 @@ internal static class TestContent
             .Register<SkillsDatabase>()
             .Register<SkillEffectSettings>()
             .Register<TargetForBotBehaviourData>()
+            .Register<HeroDatabase>()
+            .Register<HeroData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

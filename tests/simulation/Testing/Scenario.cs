@@ -43,7 +43,15 @@ public sealed unsafe class Scenario : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         Recorder = new SignalRecorder();
-        Simulation = CreateSimulation(options.WorkerCount);
+        if (options.Session == ScenarioSession.Online)
+        {
+            Simulation = StartOnline(options);
+            _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
+            _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
+            return;
+        }
+
+        Simulation = CreateSimulation(options.WorkerCount, options.KitLocalSlots, Recorder);
         Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
         _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
         _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
@@ -74,7 +82,12 @@ public sealed unsafe class Scenario : IDisposable
 
     public SignalRecorder Recorder { get; }
 
-    public Frame Frame => _frame ?? (Frame)SyncTest!.Verified;
+    public Frame Frame => _frame ?? (Frame)(SyncTest?.Verified ?? _online[0].Verified);
+
+    /// <summary>The clients of an online scenario, one per player, in slot order.</summary>
+    public IReadOnlyList<OnlineSession> OnlineClients => _online;
+
+    private readonly List<OnlineSession> _online = [];
 
     /// <summary>The checksum after every tick run, in order.</summary>
     public List<ulong> Checksums { get; } = [];
@@ -190,6 +203,13 @@ public sealed unsafe class Scenario : IDisposable
                 continue;
             }
 
+            if (_online.Count > 0)
+            {
+                foreach (var client in _online)
+                    client.AdvanceTicks(1);
+                continue;
+            }
+
             Step(verified);
         }
     }
@@ -200,6 +220,8 @@ public sealed unsafe class Scenario : IDisposable
 
     public void Dispose()
     {
+        foreach (var client in _online)
+            client.Dispose();
         SyncTest?.Dispose();
         _frame?.Dispose();
     }
@@ -260,13 +282,40 @@ public sealed unsafe class Scenario : IDisposable
     private Input? BotInputOf(int tick, int bot) =>
         _botInputs.TryGetValue((tick, bot), out var input) ? input : _botHeld.TryGetValue(bot, out var held) ? held : null;
 
+    private byte[] JoinRecord(int slot) => RuntimePlayer.ToByteArray(JoinRecordOf(slot));
+
     private RuntimePlayer JoinRecordOf(int slot)
     {
         var spec = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
         return new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" };
     }
 
-    private Simulation CreateSimulation(int workers)
+    // Each player is a client of its own over a local relay that confirms inputs late, so every client predicts;
+    // the checksums are those of the first client's verified ticks.
+    private Simulation StartOnline(ScenarioOptions options)
+    {
+        var relay = new LocalRelay(PlayerSlots, options.InputDelayTicks);
+        var poll = InputPolling.Of<Input>(MatchSimulation.Input, (slot, tick) => InputOf(tick, slot));
+        Simulation? first = null;
+        foreach (var slot in options.Actors.Where(a => !a.IsBot).Select(a => a.Slot).Order())
+        {
+            var simulation = CreateSimulation(options.WorkerCount, [slot], first == null ? Recorder : new SignalRecorder());
+            simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
+            var client = new OnlineSession(simulation, relay.Connect(slot)) { PollInput = poll };
+            if (first == null)
+                client.TickVerified += tick => Checksums.Add(tick.Checksum);
+            first ??= simulation;
+            _online.Add(client);
+        }
+
+        if (first == null)
+            throw new InvalidOperationException("An online scenario needs at least one player.");
+        foreach (var (client, slot) in _online.Zip(options.Actors.Where(a => !a.IsBot).Select(a => a.Slot).Order()))
+            client.SendPlayerData(slot, JoinRecord(slot));
+        return first;
+    }
+
+    private Simulation CreateSimulation(int workers, IReadOnlyList<int> localSlots, SignalRecorder recorder)
     {
         var config = new RuntimeConfig
         {
@@ -292,13 +341,13 @@ public sealed unsafe class Scenario : IDisposable
             config.HasHeroes = _options.HasHeroes;
         }
 
-        var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
+        var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, localSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
         systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? _options with { Actors = [] } : _options));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
         systems.Insert(commandSystem + 3, new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
-        systems.Add(Recorder);
+        systems.Add(recorder);
         return new Simulation(setup with { Systems = systems });
     }
 }

@@ -29,6 +29,9 @@ public sealed record ScenarioOptions
     /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
     public bool HasHeroes { get; init; }
 
+    /// <summary>Online: ticks by which the relay holds confirmations back (below the prediction window of 8).</summary>
+    public int InputDelayTicks { get; init; } = 3;
+
     /// <summary>The simulation config: the 60 ticks per second of the fixtures, or <see cref="TestContent.SimulationConfig20"/>.</summary>
     public long SimulationConfig { get; init; } = TestContent.SimulationConfig;
 

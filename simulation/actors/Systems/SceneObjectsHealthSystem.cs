@@ -17,9 +17,9 @@ public class SceneObjectsHealthSystem : SystemSignalsOnly<Frame>, ISignalApplyDa
         if (damageInfo.Damage.RawValue == 0 || id < 0 || id >= map.Count)
             return;
         ref readonly var collider = ref map[id];
-        if (collider.Layer == GameConstants.ObstacleLayerIndex)
+        if (collider.Layer == GameConstants.ObstacleLayerOf(frame))
             DamageObstacle(frame, damageInfo, collider.Position);
-        else if (collider.Layer == GameConstants.GrassLayerIndex)
+        else if (collider.Layer == GameConstants.GrassLayerOf(frame))
             frame.Signals.OnGrassDamaged(damageInfo.Sender, id);
     }
 

@@ -55,6 +55,12 @@ public sealed unsafe class Scenario : IDisposable
         Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
         _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
         _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
+        if (!options.Match)
+        {
+            foreach (var actor in options.Actors.Where(a => !a.IsBot))
+                Join(1, actor.Slot);
+        }
+
         if (options.Session == ScenarioSession.SyncTest)
         {
             SyncTest = new SyncTestSession(Simulation, options.RollbackTicks);
@@ -65,11 +71,10 @@ public sealed unsafe class Scenario : IDisposable
 
         _frame = (Frame)Simulation.CreateFrame();
         Simulation.Start(_frame);
-        foreach (var actor in options.Actors.Where(a => !a.IsBot))
-            _pendingJoins.Add(actor.Slot);
     }
 
-    private readonly List<int> _pendingJoins = [];
+    // Join records by tick; outside a match every player's goes on the first tick.
+    private readonly Dictionary<int, List<(int Slot, byte[] Record)>> _joins = [];
 
     public Simulation Simulation { get; }
 
@@ -162,6 +167,15 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
+    /// <summary>A player slot's join record arriving on a tick: the slot's actor spec unless a record is given.</summary>
+    public Scenario Join(int tick, int slot, RuntimePlayer? record = null)
+    {
+        if (!_joins.TryGetValue(tick, out var list))
+            _joins[tick] = list = [];
+        list.Add((slot, RuntimePlayer.ToByteArray(record ?? JoinRecordOf(slot))));
+        return this;
+    }
+
     /// <summary>
     /// Runs <paramref name="action"/> inside tick <paramref name="tick"/>, before the rules (a damage
     /// signal, a state change); a sync test runs it again on every re-simulation of that tick.
@@ -173,6 +187,10 @@ public sealed unsafe class Scenario : IDisposable
         list.Add(action);
         return this;
     }
+
+    /// <summary>Sends the create-match command from the master slot on a tick.</summary>
+    public Scenario CreateMatch(int tick, GameMode mode, int players, int bots) =>
+        Command(tick, 0, new CreateMatchCommand { GameMode = mode, TotalPlayers = players, TotalBots = bots });
 
     /// <summary>Runs <paramref name="ticks"/> ticks, verified or predicted; the checksum after each is kept.</summary>
     public void Run(int ticks, bool verified = true)
@@ -223,9 +241,8 @@ public sealed unsafe class Scenario : IDisposable
                 throw new InvalidOperationException(error);
         }
 
-        foreach (var slot in _pendingJoins)
-            _tick.PlayerData[slot] = JoinRecord(slot);
-        _pendingJoins.Clear();
+        foreach (var (slot, record) in _joins.GetValueOrDefault(tick) ?? [])
+            _tick.PlayerData[slot] = record;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Simulation.SimulateTick(frame, _tick, verified);
         LastTickAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -236,11 +253,8 @@ public sealed unsafe class Scenario : IDisposable
     private void RunSyncTestTick()
     {
         var tick = SyncTest!.Verified.Number + 1;
-        if (tick == 1)
-        {
-            foreach (var actor in _options.Actors.Where(a => !a.IsBot))
-                SyncTest.SendPlayerData(actor.Slot, JoinRecord(actor.Slot));
-        }
+        foreach (var (slot, record) in _joins.GetValueOrDefault(tick) ?? [])
+            SyncTest.SendPlayerData(slot, record);
 
         for (var slot = 0; slot < PlayerSlots; slot++)
         {
@@ -268,10 +282,12 @@ public sealed unsafe class Scenario : IDisposable
     private Input? BotInputOf(int tick, int bot) =>
         _botInputs.TryGetValue((tick, bot), out var input) ? input : _botHeld.TryGetValue(bot, out var held) ? held : null;
 
-    private byte[] JoinRecord(int slot)
+    private byte[] JoinRecord(int slot) => RuntimePlayer.ToByteArray(JoinRecordOf(slot));
+
+    private RuntimePlayer JoinRecordOf(int slot)
     {
-        var spec = _options.Actors.First(a => a.Slot == slot);
-        return RuntimePlayer.ToByteArray(new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" });
+        var spec = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
+        return new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" };
     }
 
     // Each player is a client of its own over a local relay that confirms inputs late, so every client predicts;
@@ -316,10 +332,19 @@ public sealed unsafe class Scenario : IDisposable
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
         };
+        if (_options.Match)
+        {
+            config.Map = new AssetRefMap(TestContent.MatchArena);
+            config.ActorEntityPrototype = new AssetRefEntityPrototype(TestContent.ActorPrototype);
+            config.CustomizationPresetsDataRef = new AssetRefCustomizationPresetsData(TestContent.BotPresets);
+            config.SkillsDatabaseRef = new AssetRefSkillsDatabase(TestContent.Skills);
+            config.HasHeroes = _options.HasHeroes;
+        }
+
         var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, localSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
-        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options));
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? _options with { Actors = [] } : _options));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
         systems.Insert(commandSystem + 3, new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
         systems.Add(recorder);

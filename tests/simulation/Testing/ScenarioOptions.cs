@@ -20,6 +20,15 @@ public sealed record ScenarioOptions
 
     public int RollbackTicks { get; init; } = 4;
 
+    /// <summary>
+    /// Played on the match arena, whose match entity the create-match command starts: actors come only
+    /// from the match's own join handling and bot filling, and players join when <see cref="Scenario.Join"/> says.
+    /// </summary>
+    public bool Match { get; init; }
+
+    /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
+    public bool HasHeroes { get; init; }
+
     /// <summary>Online: ticks by which the relay holds confirmations back (below the prediction window of 8).</summary>
     public int InputDelayTicks { get; init; } = 3;
 

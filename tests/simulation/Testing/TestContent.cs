@@ -37,6 +37,20 @@ internal static class TestContent
     public const long ArenaSpawns = 9103;
     public const long ArenaGridSettings = 9104;
     public const long ArenaGrid = 9105;
+    public const long MatchArena = 9200;
+    public const long MatchSettings = 9210;
+    public const long Levels = 9211;
+    public const long Statistics = 9212;
+    public const long Timer = 9213;
+    public const long BotPresets = 9214;
+    public const long Skills = 9215;
+    public const long ActorPrototype = 9220;
+    public const long SkillSwift = 9230;
+    public const long SkillSturdy = 9231;
+    public const long SkillKeen = 9232;
+    public const long SkillFierce = 9233;
+    public const long SkillLevelUp = 9234;
+    public const long SecondHero = 9242;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -64,6 +78,16 @@ internal static class TestContent
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()
+            .Register<MatchSettingsData>()
+            .Register<LevelData>()
+            .Register<StatisticsData>()
+            .Register<TimerSettings>()
+            .Register<CustomizationPresetsData>()
+            .Register<SkillsDatabase>()
+            .Register<SkillEffectSettings>()
+            .Register<TargetForBotBehaviourData>()
+            .Register<HeroDatabase>()
+            .Register<HeroData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

@@ -26,28 +26,28 @@ internal static class FixedWaypointLayout
     [
         new(
             89,
-            First: [(-22, 6), (-20, -10), (-20, -6)],
-            Last: [(23, -2), (23, 6)],
-            Extremes: [(-2, 3), (0, -25), (-2, 24)]),
+            first: [(-22, 6), (-20, -10), (-20, -6)],
+            last: [(23, -2), (23, 6)],
+            extremes: [(-2, 3), (0, -25), (-2, 24)]),
         new(
             231,
-            First: [(-44, 4), (-44, 8), (-42, -13)],
-            Last: [],
-            Extremes: [(-19, -17), (12, 43), (0, -45), (0, 44), (43, 0)]),
+            first: [(-44, 4), (-44, 8), (-42, -13)],
+            last: [],
+            extremes: [(-19, -17), (12, 43), (0, -45), (0, 44), (43, 0)]),
         new(
             109,
-            First: [(-52, -19), (-52, -13), (-52, -8)],
-            Last: [(43, 12), (43, 18)],
-            Extremes: [(-6, -45), (-44, 38), (0, 50)]),
+            first: [(-52, -19), (-52, -13), (-52, -8)],
+            last: [(43, 12), (43, 18)],
+            extremes: [(-6, -45), (-44, 38), (0, 50)]),
     ];
 
     /// <summary>A new list of new waypoints for one band.</summary>
     public static List<Waypoint?> Build(WaypointTypes type)
     {
         var band = Bands[(int)type];
-        var landmarks = band.First.Concat(band.Last).Concat(band.Extremes).ToHashSet();
+        var landmarks = band.Landmarks;
         var scatter = Lattice()
-            .Where(point => BandOf(point) == type && !landmarks.Contains(point) && band.Admits(point, landmarks))
+            .Where(point => BandOf(point) == type && !landmarks.Contains(point) && band.Admits(point))
             .OrderBy(point => Scatter(point.X, point.Z))
             .ThenBy(point => point.X)
             .ThenBy(point => point.Z)
@@ -106,19 +106,45 @@ internal static class FixedWaypointLayout
         return value ^ (value >> 16);
     }
 
-    private sealed record Band(int Size, (int X, int Z)[] First, (int X, int Z)[] Last, (int X, int Z)[] Extremes)
+    private sealed class Band
     {
-        // Inside the landmarks' box and distance range, after the band's first rows and before its last rows.
-        public bool Admits((int X, int Z) point, HashSet<(int X, int Z)> landmarks)
+        private readonly (int X, int Z) _lastOfFirst;
+        private readonly (int X, int Z)? _firstOfLast;
+        private readonly int _minX;
+        private readonly int _maxX;
+        private readonly int _minZ;
+        private readonly int _maxZ;
+        private readonly float _minDistance;
+        private readonly float _maxDistance;
+
+        public Band(int size, (int X, int Z)[] first, (int X, int Z)[] last, (int X, int Z)[] extremes)
         {
-            if (point.X < landmarks.Min(p => p.X) || point.X > landmarks.Max(p => p.X) || point.Z < landmarks.Min(p => p.Z) || point.Z > landmarks.Max(p => p.Z))
+            Size = size;
+            Landmarks = [.. first, .. last, .. extremes];
+            _lastOfFirst = first[^1];
+            _firstOfLast = last.Length > 0 ? last[0] : null;
+            _minX = Landmarks.Min(p => p.X);
+            _maxX = Landmarks.Max(p => p.X);
+            _minZ = Landmarks.Min(p => p.Z);
+            _maxZ = Landmarks.Max(p => p.Z);
+            _minDistance = Landmarks.Min(Distance);
+            _maxDistance = Landmarks.Max(Distance);
+        }
+
+        public int Size { get; }
+
+        /// <summary>The band's first and last rows and the points that set its bounds and distance range.</summary>
+        public HashSet<(int X, int Z)> Landmarks { get; }
+
+        // Inside the landmarks' box and distance range, after the band's first rows and before its last rows.
+        public bool Admits((int X, int Z) point)
+        {
+            if (point.X < _minX || point.X > _maxX || point.Z < _minZ || point.Z > _maxZ)
                 return false;
             var distance = Distance(point);
-            if (distance < landmarks.Min(Distance) || distance > landmarks.Max(Distance))
+            if (distance < _minDistance || distance > _maxDistance)
                 return false;
-            if (point.CompareTo(First[^1]) <= 0)
-                return false;
-            return Last.Length == 0 || point.CompareTo(Last[0]) < 0;
+            return point.CompareTo(_lastOfFirst) > 0 && (_firstOfLast is not { } firstOfLast || point.CompareTo(firstOfLast) < 0);
         }
     }
 }

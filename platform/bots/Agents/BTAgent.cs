@@ -6,12 +6,24 @@ using Tolvaran.Kit.Serialization;
 namespace Tolvaran.Bots.Agents;
 
 /// <summary>The behaviour-tree agent of an entity: its tree and its per-node run state in the frame heap.</summary>
-public struct BTAgent
+public struct BTAgent : IBTAgentRecord
 {
     public AssetRef<BTRoot> Tree;
 
-    /// <summary>Heap list of one int per node and service of the tree.</summary>
+    /// <summary>Heap list of one 64-bit value per node and service of the tree.</summary>
     public Ptr NodeData;
+
+    AssetGuid IBTAgentRecord.TreeId
+    {
+        readonly get => Tree.Id;
+        set => Tree = new AssetRef<BTRoot>(value);
+    }
+
+    Ptr IBTAgentRecord.NodeData
+    {
+        readonly get => NodeData;
+        set => NodeData = value;
+    }
 
     /// <summary>Status of the last update.</summary>
     public BTStatus LastStatus;

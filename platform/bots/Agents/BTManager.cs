@@ -38,22 +38,43 @@ public static unsafe class BTManager
         ArgumentNullException.ThrowIfNull(frame);
         if (tree == null || !frame.Exists(entity))
             return;
+        Init<BTAgent>(frame, entity, tree);
         tree.Prepare();
-        Remove(frame, entity);
-        var nodeData = frame.Heap.AllocateList<int>(tree.StateSlots);
-        for (var i = 0; i < tree.StateSlots; i++)
-            nodeData.Add(0);
         var values = frame.Heap.AllocateList<BlackboardValue>(tree.BlackboardKeys.Count);
         for (var i = 0; i < tree.BlackboardKeys.Count; i++)
             values.Add(default);
-        frame.Add(entity, new BTAgent { Tree = new AssetRef<BTRoot>(tree.Guid), NodeData = nodeData.Pointer });
         frame.Add(entity, new AIBlackboardComponent { Values = values.Pointer });
     }
 
-    public static bool Has(FrameBase frame, EntityRef entity)
+    /// <summary>
+    /// Gives the entity an agent of the model's own record type running <paramref name="tree"/>
+    /// from its start; an agent it had is replaced. Such agents carry no blackboard. Nothing
+    /// happens without a tree or an entity.
+    /// </summary>
+    public static void Init<TAgent>(FrameBase frame, EntityRef entity, BTRoot? tree)
+        where TAgent : unmanaged, IBTAgentRecord
     {
         ArgumentNullException.ThrowIfNull(frame);
-        return frame.Has<BTAgent>(entity);
+        if (tree == null || !frame.Exists(entity))
+            return;
+        tree.Prepare();
+        Remove<TAgent>(frame, entity);
+        var nodeData = frame.Heap.AllocateList<long>(tree.StateSlots);
+        for (var i = 0; i < tree.StateSlots; i++)
+            nodeData.Add(0);
+        var agent = default(TAgent);
+        agent.TreeId = tree.Guid;
+        agent.NodeData = nodeData.Pointer;
+        frame.Add(entity, agent);
+    }
+
+    public static bool Has(FrameBase frame, EntityRef entity) => Has<BTAgent>(frame, entity);
+
+    public static bool Has<TAgent>(FrameBase frame, EntityRef entity)
+        where TAgent : unmanaged, IBTAgentRecord
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        return frame.Has<TAgent>(entity);
     }
 
     /// <summary>Removes the agent and its blackboard; false when the entity had no agent.</summary>
@@ -62,6 +83,21 @@ public static unsafe class BTManager
         ArgumentNullException.ThrowIfNull(frame);
         frame.Remove<AIBlackboardComponent>(entity);
         return frame.Remove<BTAgent>(entity);
+    }
+
+    /// <summary>Removes an agent of the model's record type and frees its node data; false when the entity had none.</summary>
+    public static bool Remove<TAgent>(FrameBase frame, EntityRef entity)
+        where TAgent : unmanaged, IBTAgentRecord
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (typeof(TAgent) == typeof(BTAgent))
+            return Remove(frame, entity);
+        if (!frame.TryGetPointer<TAgent>(entity, out var agent))
+            return false;
+        if (agent->NodeData.IsValid)
+            frame.Heap.FreeList<long>(agent->NodeData);
+        agent->NodeData = default;
+        return frame.Remove<TAgent>(entity);
     }
 
     /// <summary>The entity's blackboard; empty without one.</summary>
@@ -80,30 +116,40 @@ public static unsafe class BTManager
     /// </summary>
     public static BTStatus Update(FrameThreadSafe view, EntityRef entity, AssetDatabase assets)
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        var frame = view.Frame ?? throw new ArgumentException("The view belongs to no frame.", nameof(view));
-        if (!frame.TryGetPointer<BTAgent>(entity, out var agent))
-            return BTStatus.Failure;
-        var tree = assets.Find(agent->Tree);
-        if (tree == null || !agent->NodeData.IsValid)
-            return BTStatus.Failure;
-        tree.Prepare();
-        if (frame.Heap.GetList<int>(agent->NodeData).Count != tree.StateSlots)
-            return BTStatus.Failure;
-
-        var parameters = new BTParams(view, entity, Blackboard(frame, entity), agent->NodeData);
-        var status = tree.Root.Run(parameters);
+        var status = Update<BTAgent>(view, entity, assets);
+        var frame = view.Frame!;
 
         // Nodes may have removed or replaced the agent; only a surviving one records the status.
-        if (frame.TryGetPointer(entity, out agent))
+        if (frame.TryGetPointer<BTAgent>(entity, out var agent))
             agent->LastStatus = status;
         return status;
+    }
+
+    /// <summary>One update of a tree whose agent is the model's record type; see <see cref="Update(FrameThreadSafe, EntityRef, AssetDatabase)"/>.</summary>
+    public static BTStatus Update<TAgent>(FrameThreadSafe view, EntityRef entity, AssetDatabase assets)
+        where TAgent : unmanaged, IBTAgentRecord
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var frame = view.Frame ?? throw new ArgumentException("The view belongs to no frame.", nameof(view));
+        if (!frame.TryGetPointer<TAgent>(entity, out var agent))
+            return BTStatus.Failure;
+        var tree = assets.Find(new AssetRef<BTRoot>(agent->TreeId));
+        var nodeData = agent->NodeData;
+        if (tree == null || !nodeData.IsValid)
+            return BTStatus.Failure;
+        tree.Prepare();
+        if (frame.Heap.GetList<long>(nodeData).Count != tree.StateSlots)
+            return BTStatus.Failure;
+
+        var blackboard = typeof(TAgent) == typeof(BTAgent) ? Blackboard(frame, entity) : default;
+        var parameters = new BTParams(view, entity, blackboard, nodeData, AgentAccessOf<TAgent>.Instance);
+        return tree.Root.Run(parameters);
     }
 
     private static void OnAgentRemoved(FrameBase frame, EntityRef entity, void* component)
     {
         var agent = (BTAgent*)component;
-        frame.Heap.FreeList<int>(agent->NodeData);
+        frame.Heap.FreeList<long>(agent->NodeData);
         agent->NodeData = default;
     }
 

@@ -29,7 +29,7 @@ public abstract class BTComposite : BTNode
 
         // The slot holds the running child plus one, so 0 means start from the first.
         ref var running = ref parameters.NodeData(Index);
-        var start = Math.Max(0, running - 1);
+        var start = (int)Math.Max(0, running - 1);
         running = 0;
         for (var child = start; child < Nodes.Count; child++)
         {

@@ -10,9 +10,11 @@ namespace Tolvaran.Bots.Trees;
 public readonly struct BTParams
 {
     private readonly Ptr _nodeData;
+    private readonly Agents.AgentAccess _agents;
 
-    internal BTParams(FrameThreadSafe frame, EntityRef entity, BTBlackboard blackboard, Ptr nodeData)
+    internal BTParams(FrameThreadSafe frame, EntityRef entity, BTBlackboard blackboard, Ptr nodeData, Agents.AgentAccess agents)
     {
+        _agents = agents;
         FrameThreadSafe = frame;
         Frame = frame.Frame;
         Entity = entity;
@@ -32,9 +34,8 @@ public readonly struct BTParams
     public BTBlackboard Blackboard { get; }
 
     /// <summary>False once a node removed or replaced the agent during the update: the walk must stop.</summary>
-    internal unsafe bool AgentAlive =>
-        Frame.TryGetPointer<Agents.BTAgent>(Entity, out var agent) && agent->NodeData == _nodeData;
+    internal bool AgentAlive => _agents.NodeDataOf(Frame, Entity) == _nodeData;
 
     /// <summary>The agent's own value for one node (a running child, a service's next tick), kept in the frame.</summary>
-    internal ref int NodeData(int nodeIndex) => ref Frame.Heap.GetList<int>(_nodeData)[nodeIndex];
+    internal ref long NodeData(int nodeIndex) => ref Frame.Heap.GetList<long>(_nodeData)[nodeIndex];
 }

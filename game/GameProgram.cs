@@ -35,7 +35,17 @@ public static class GameProgram
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
-        return RunLoop(options, errors);
+        var backend = LocalBackend.Start(output, errors);
+        if (backend.Failed)
+            return ExitFailure;
+        try
+        {
+            return RunLoop(options, errors);
+        }
+        finally
+        {
+            backend.Dispose();
+        }
     }
 
     private static int RunLoop(GameOptions options, TextWriter errors)

@@ -11,7 +11,6 @@ public sealed partial class SignInService
 {
     private const int MaxDisplayName = 32;
     private const int MaxPassword = 256;
-    private const string TagAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 
     private readonly IGrainFactory _grains;
     private readonly TokenService _tokens;
@@ -163,7 +162,7 @@ public sealed partial class SignInService
     {
         for (var attempt = 0; attempt < 16; attempt++)
         {
-            var tag = "TOLV" + RandomNumberGenerator.GetString(TagAlphabet, 6);
+            var tag = PlayerTags.New();
             if (await _grains.GetGrain<ITagIndexGrain>(tag).Claim(userId))
             {
                 await _grains.GetGrain<IProfileGrain>(userId).Create(nickname, email, tag);

@@ -85,7 +85,7 @@ public sealed class GameEconomy
     public StoreItemInfo? FindBundleOffer(string? internalName) =>
         Rules.BundleOffers?.FirstOrDefault(offer => offer is not null && offer.InternalName == internalName);
 
-    private static T Read<T>(string folder, string relative)
+    internal static T Read<T>(string folder, string relative)
     {
         var path = Path.Combine(folder, relative);
         try

@@ -237,7 +237,7 @@ public static class StoreOperations
         }
     }
 
-    private static StoreConfig DayListing(GameDay day, StoreItemInfo[]? offers) => new()
+    public static StoreConfig DayListing(GameDay day, StoreItemInfo[]? offers) => new()
     {
         CreatedAt = day.StartText,
         Items = offers?.Select(offer => Stamped(offer, day.StartText)).ToArray() ?? [],

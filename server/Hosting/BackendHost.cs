@@ -8,13 +8,19 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Definitions;
 using Orleans.Serialization;
 using Orleans.Storage;
 using Tolvaran.Cloud.Protocol;
 using Tolvaran.Server.Accounts;
 using Tolvaran.Server.Economy;
+using Tolvaran.Hubs.Server;
 using Tolvaran.Server.Endpoints;
+using Tolvaran.Server.Hubs;
+using Tolvaran.Server.Matchmaking;
 using Tolvaran.Server.Profiles;
+using Tolvaran.Server.Relay;
+using Tolvaran.Server.Social;
 using Tolvaran.Server.Storage;
 
 namespace Tolvaran.Server.Hosting;
@@ -25,15 +31,22 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly DataFolder _folder;
 
-    private BackendHost(WebApplication app, DataFolder folder, Uri httpAddress)
+    private BackendHost(WebApplication app, DataFolder folder, Uri httpAddress, Uri hubAddress)
     {
         _app = app;
         _folder = folder;
         HttpAddress = httpAddress;
+        HubAddress = hubAddress;
     }
 
     /// <summary>The address of sign-in, functions and storage.</summary>
     public Uri HttpAddress { get; }
+
+    /// <summary>The HTTP/2 address of the hubs.</summary>
+    public Uri HubAddress { get; }
+
+    /// <summary>The relay server's UDP port on 127.0.0.1.</summary>
+    public int RelayPort => _app.Services.GetRequiredService<RelayService>().Port;
 
     public IServiceProvider Services => _app.Services;
 
@@ -46,8 +59,11 @@ public sealed class BackendHost : IAsyncDisposable
         {
             var app = Build(settings, folder, overrides);
             await app.StartAsync(cancellation);
-            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            return new BackendHost(app, folder, new Uri(address.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)));
+            // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
+            var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
+                .Select(a => new Uri(a.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)))
+                .ToArray();
+            return new BackendHost(app, folder, addresses[0], addresses[1]);
         }
         catch
         {
@@ -83,6 +99,7 @@ public sealed class BackendHost : IAsyncDisposable
         {
             kestrel.Limits.MaxRequestBodySize = CloudLimits.MaxRequestBytes;
             kestrel.Listen(IPAddress.Loopback, settings.HttpPort, listen => listen.Protocols = HttpProtocols.Http1);
+            kestrel.Listen(IPAddress.Loopback, settings.HubPort, listen => listen.Protocols = HttpProtocols.Http2);
         });
 
         var services = builder.Services;
@@ -97,9 +114,28 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(new ResetOutbox(folder.OutboxPath));
         services.AddSingleton<SignInService>();
         services.AddSingleton<ProfileHub>();
+        services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
+        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
+        services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
+        services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
+        services.AddSingleton(QueueBook.Load(settings.ContentFolder));
+        services.AddHub<ISocialHub, ISocialHubReceiver, SocialHubDispatcher>();
+        services.AddSingleton<IHubFactory<ISocialHub, ISocialHubReceiver>, SocialHubFactory>();
+        services.AddSingleton<SocialDirectory>();
+        services.AddSingleton<SocialPushes>();
+        services.AddSingleton<Matchmaker>();
+        services.AddSingleton<DailyRollover>();
+        services.AddSingleton(new RoomReservations(settings.RelayRoomCapacity));
+        services.AddSingleton<TokenRelayHost>();
+        services.AddSingleton<RelayService>();
         overrides?.Invoke(services);
 
         builder.UseOrleans(silo => silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort));
+
+        // After the silo's own start-up, so that their first rounds find it running.
+        services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
+        services.AddHostedService(provider => provider.GetRequiredService<Matchmaker>());
+        services.AddHostedService(provider => provider.GetRequiredService<DailyRollover>());
 
         var app = builder.Build();
         if (settings.PasswordIterations < BackendSettings.DefaultPasswordIterations)
@@ -111,6 +147,8 @@ public sealed class BackendHost : IAsyncDisposable
         SignInEndpoints.Map(app);
         FunctionEndpoints.Map(app);
         StorageEndpoints.Map(app, Path.Combine(settings.ContentFolder, "Remote"));
+        app.MapHub<IProfileHub, IProfileHubReceiver>();
+        app.MapHub<ISocialHub, ISocialHubReceiver>();
         return app;
     }
 }

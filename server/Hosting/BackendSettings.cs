@@ -15,6 +15,18 @@ public sealed class BackendSettings
     /// <summary>Port of the HTTP/1.1 listener of sign-in, functions and storage on 127.0.0.1; 0 picks a free one.</summary>
     public int HttpPort { get; set; } = 5051;
 
+    /// <summary>Port of the HTTP/2 listener (without TLS) of the profile and social hubs on 127.0.0.1; 0 picks a free one.</summary>
+    public int HubPort { get; set; } = 5052;
+
+    /// <summary>UDP port of the relay server on 127.0.0.1; 0 picks a free one.</summary>
+    public int RelayPort { get; set; } = 5053;
+
+    /// <summary>The version the social hub announces; a client older than it stops at start-up.</summary>
+    public string AppVersion { get; set; } = "0.1.0";
+
+    /// <summary>Rooms the relay holds at once; a match that finds it full is told the server is busy.</summary>
+    public int RelayRoomCapacity { get; set; } = 256;
+
     /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1.</summary>
     public int SiloPort { get; set; } = 11111;
 
@@ -42,6 +54,10 @@ public sealed class BackendSettings
     {
         Require(!string.IsNullOrWhiteSpace(DataFolder), nameof(DataFolder), "must name a folder");
         Require(HttpPort is >= 0 and <= 65535, nameof(HttpPort), $"must be a port number, was {HttpPort}");
+        Require(HubPort is >= 0 and <= 65535, nameof(HubPort), $"must be a port number, was {HubPort}");
+        Require(RelayPort is >= 0 and <= 65535, nameof(RelayPort), $"must be a port number, was {RelayPort}");
+        Require(HttpPort == 0 || HttpPort != HubPort, nameof(HubPort), "must differ from HttpPort");
+        Require(RelayRoomCapacity >= 1, nameof(RelayRoomCapacity), $"must be at least 1, was {RelayRoomCapacity}");
         Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
         Require(GatewayPort is > 0 and <= 65535, nameof(GatewayPort), $"must be a port number, was {GatewayPort}");
         Require(PasswordIterations >= 1, nameof(PasswordIterations), $"must be at least 1, was {PasswordIterations}");

@@ -22,6 +22,8 @@ internal static class GameProcess
         };
         // Preferences and logs of test runs stay out of the real user's data folder.
         start.Environment["XDG_DATA_HOME"] = DataFolder;
+        // Only the test that asks for it starts a backend with its silo.
+        start.Environment["TOLVARAN_Game__StartBackend"] = "false";
         start.ArgumentList.Add(game);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -18,6 +18,33 @@ public sealed class GameStartTests
     }
 
     [Fact]
+    public void By_default_the_game_starts_its_own_backend_and_stops_it_on_exit()
+    {
+        var data = Directory.CreateTempSubdirectory("tolvaran-backend-");
+        try
+        {
+            var result = GameProcess.Run(["--headless", "--frames", "1"], start =>
+            {
+                start.Environment.Remove("TOLVARAN_Game__StartBackend");
+                start.Environment["TOLVARAN_Backend__DataFolder"] = data.FullName;
+                start.Environment["TOLVARAN_Backend__HttpPort"] = "0";
+                start.Environment["TOLVARAN_Backend__HubPort"] = "0";
+                start.Environment["TOLVARAN_Backend__RelayPort"] = "0";
+                start.Environment["TOLVARAN_Backend__SiloPort"] = FreePort().ToString(CultureInfo.InvariantCulture);
+                start.Environment["TOLVARAN_Backend__GatewayPort"] = FreePort().ToString(CultureInfo.InvariantCulture);
+            });
+
+            Assert.True(result.ExitCode == 0, result.Errors);
+            Assert.Contains("Backend started at http://127.0.0.1:", result.Output, StringComparison.Ordinal);
+            Assert.Contains("Stopped after 1 frames.", result.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_and_exits_with_2()
     {
         var result = GameProcess.Run(["--frames", "1"], start => start.Environment.Remove("DISPLAY"));
@@ -52,6 +79,13 @@ public sealed class GameStartTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private static int DistinctColours(Image image)

@@ -62,6 +62,8 @@ public sealed class TestBackend : IAsyncDisposable
         DataFolder = Path.Combine(root, "data"),
         ContentFolder = Path.Combine(root, "content"),
         HttpPort = 0,
+        HubPort = 0,
+        RelayPort = 0,
         SiloPort = FreePort(),
         GatewayPort = FreePort(),
         PasswordIterations = 10,
@@ -140,7 +142,26 @@ public sealed class TestBackend : IAsyncDisposable
 
         economy["StartingWallet"] = wallet;
         File.WriteAllText(economyPath, economy.ToJsonString());
+
+        // Small queues of the tests' own, beside the content's.
+        var matchmakingPath = Path.Combine(to, "Backend", "MatchmakingOptionsConfig.json");
+        var matchmaking = JsonNode.Parse(File.ReadAllText(matchmakingPath))!;
+        var options = matchmaking["Options"]!.AsObject();
+        options[TestQueues.Solo] = Queue(2, 1, 0);
+        options[TestQueues.Fill] = Queue(3, 1, 0);
+        options[TestQueues.Duo] = Queue(4, 2, 1);
+        File.WriteAllText(matchmakingPath, matchmaking.ToJsonString());
     }
+
+    private static JsonObject Queue(int maxPlayers, int teamSize, int matchmakingType) => new()
+    {
+        ["MaxPlayers"] = maxPlayers,
+        ["TeamSize"] = teamSize,
+        ["MatchmakingType"] = matchmakingType,
+        ["GameMode"] = 2,
+        ["TimeElapsedFillWithBots"] = (int)TestQueues.FillTime.TotalMilliseconds,
+        ["ProposalTimeToExpire"] = (int)TestQueues.ProposalExpiry.TotalMilliseconds,
+    };
 
     public static int FreePort()
     {

@@ -1,0 +1,109 @@
+using Definitions;
+using Tolvaran.Server.Storage;
+
+namespace Tolvaran.Server.Social;
+
+public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)] IPersistentState<SocialState> state) : Grain, ISocialGrain
+{
+    private SocialState S => state.State;
+
+    public Task<SocialSnapshot> Get() => Task.FromResult(new SocialSnapshot(
+        S.Status, S.LastStatus, S.LastTimeOnline,
+        new Dictionary<string, int>(S.Relations, StringComparer.Ordinal), [.. S.SquadInvites], [.. S.SquadInvitesSent], S.SquadId));
+
+    public async Task<bool> OpenStream(long now)
+    {
+        S.Streams++;
+        S.LastTimeOnline = now;
+        var cameOnline = S.Streams == 1 && S.Status != (int)UserSessionStatus.ONLINE;
+        if (S.Streams == 1)
+            Change((int)UserSessionStatus.ONLINE);
+        await state.WriteStateAsync();
+        return cameOnline;
+    }
+
+    public async Task<bool> CloseStream(long now)
+    {
+        if (S.Streams == 0)
+            return false;
+        S.Streams--;
+        S.LastTimeOnline = now;
+        var wentOffline = S.Streams == 0;
+        if (wentOffline)
+            Change((int)UserSessionStatus.OFFLINE);
+        await state.WriteStateAsync();
+        return wentOffline;
+    }
+
+    public async Task<bool> SetStatus(int status)
+    {
+        if (S.Streams == 0 || status == S.Status || status == (int)UserSessionStatus.OFFLINE)
+            return false;
+        Change(status);
+        await state.WriteStateAsync();
+        return true;
+    }
+
+    public async Task SetRelation(string otherId, int status)
+    {
+        if (status == (int)FriendStatus.NOT_RELATED)
+            S.Relations.Remove(otherId);
+        else
+            S.Relations[otherId] = status;
+        await state.WriteStateAsync();
+    }
+
+    public Task<bool> AddInvite(string senderId) => AddTo(S.SquadInvites, senderId);
+
+    public Task<bool> RemoveInvite(string senderId) => RemoveFrom(S.SquadInvites, senderId);
+
+    public Task<bool> AddInviteSent(string invitedId) => AddTo(S.SquadInvitesSent, invitedId);
+
+    public Task<bool> RemoveInviteSent(string invitedId) => RemoveFrom(S.SquadInvitesSent, invitedId);
+
+    public async Task SetSquad(string? squadId)
+    {
+        S.SquadId = squadId;
+        await state.WriteStateAsync();
+    }
+
+    public async Task<bool> TryClaimTicket(string queueName)
+    {
+        if (S.TicketQueue is not null)
+            return false;
+        S.TicketQueue = queueName;
+        await state.WriteStateAsync();
+        return true;
+    }
+
+    public Task<string?> GetTicketQueue() => Task.FromResult(S.TicketQueue);
+
+    public async Task SetTicketQueue(string? queueName)
+    {
+        S.TicketQueue = queueName;
+        await state.WriteStateAsync();
+    }
+
+    private void Change(int status)
+    {
+        S.LastStatus = S.Status;
+        S.Status = status;
+    }
+
+    private async Task<bool> AddTo(List<string> list, string id)
+    {
+        if (list.Contains(id, StringComparer.Ordinal))
+            return false;
+        list.Add(id);
+        await state.WriteStateAsync();
+        return true;
+    }
+
+    private async Task<bool> RemoveFrom(List<string> list, string id)
+    {
+        if (list.RemoveAll(x => string.Equals(x, id, StringComparison.Ordinal)) == 0)
+            return false;
+        await state.WriteStateAsync();
+        return true;
+    }
+}

@@ -1,0 +1,307 @@
+using Definitions;
+using Tolvaran.Hubs.Server;
+using Tolvaran.Server.Accounts;
+using Tolvaran.Server.Economy;
+using Tolvaran.Server.Functions;
+using Tolvaran.Server.Hosting;
+using Tolvaran.Server.Matchmaking;
+
+namespace Tolvaran.Server.Social;
+
+/// <summary>
+/// The social hub of one stream. Every call acts for the stream's authenticated user; an id in an argument
+/// only names the other player. State is stored by the grains before any push announces it.
+/// </summary>
+public sealed class SocialHubSession(
+    HubCaller caller,
+    SocialDirectory directory,
+    SocialPushes pushes,
+    Matchmaker matchmaker,
+    TokenService tokens,
+    BackendSettings settings,
+    GameEconomy economy,
+    BackendClock clock) : ISocialHub, IAsyncDisposable
+{
+    private const string NoPlayer = "No player has this tag.";
+    private int _joined;
+
+    private string Me => caller.UserId;
+
+    private ISocialGrain Mine => directory.Social(Me);
+
+    public async Task Join(bool isReconnecting)
+    {
+        if (Interlocked.Exchange(ref _joined, 1) == 1)
+            return;
+        if (await Mine.OpenStream(directory.Now))
+            await TellFriendsStatus(UserSessionStatus.ONLINE);
+        pushes.To(Me, r => r.OnJoined());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _joined, 0) == 0)
+            return;
+        // The search ends with the player's last stream, not with a second window's.
+        if (!await Mine.CloseStream(directory.Now))
+            return;
+        await matchmaker.Drop(Me);
+        await TellFriendsStatus(UserSessionStatus.OFFLINE);
+    }
+
+    public Task<string?> Ping(string? s) => Task.FromResult(s);
+
+    public Task<bool> UpdateToken(string? userToken) => Task.FromResult(tokens.TryValidate(userToken, out var userId) && string.Equals(userId, Me, StringComparison.Ordinal));
+
+    public Task<string?> GetAppVersion() => Task.FromResult<string?>(settings.AppVersion);
+
+    public Task<DailyInfo?> GetDailyInfo() => Task.FromResult<DailyInfo?>(GameDay.At(clock.UtcNow).ToDailyInfo());
+
+    public async Task<StoreListResponse?> GetStoreList()
+    {
+        var region = (await directory.Profile(Me))?.RegionCode ?? default;
+        var today = GameDay.At(clock.UtcNow);
+        return new StoreListResponse
+        {
+            BundleOffers = StoreOperations.DayListing(today, economy.Rules.BundleOffers),
+            DailyOffer = StoreOperations.DayListing(today, economy.Rules.DailyOffers),
+            StoreConfig = economy.Stores.GetValueOrDefault(region),
+        };
+    }
+
+    public Task<List<DailyQueue>?> GetDailyQueues() => Task.FromResult<List<DailyQueue>?>(matchmaker.DailyQueues());
+
+    // Presence
+
+    public Task<UserSession?> GetMySession() => directory.Session(Me);
+
+    public async Task UpdateSession(UserSession? session, TimeSpan? span)
+    {
+        if (session is null || !Enum.IsDefined(session.Status))
+            return;
+        if (await Mine.SetStatus((int)session.Status))
+            await TellFriendsStatus(session.Status);
+    }
+
+    public async Task<FriendSession?> GetFriendSession(string? friendSessionId) =>
+        friendSessionId is not null && await MaySee(friendSessionId) ? await directory.FriendSession(friendSessionId) : null;
+
+    public async Task<UserSessionStatus> GetFriendSessionStatus(string? friendSessionId) =>
+        friendSessionId is not null && await MaySee(friendSessionId)
+            ? (UserSessionStatus)(await directory.Social(friendSessionId).Get()).Status
+            : UserSessionStatus.OFFLINE;
+
+    // Friends
+
+    public async Task<FriendRequestResult?> SendFriendRequest(string? invitedTag)
+    {
+        if (await directory.UserOfTag(invitedTag) is not { } invited)
+            return Refused(PlayerTagsText(invitedTag));
+        if (string.Equals(invited, Me, StringComparison.Ordinal))
+            return Refused("You cannot add yourself as a friend.");
+        var relation = await RelationTo(invited);
+        if (relation is not FriendStatus.NOT_RELATED)
+            return Refused(relation switch
+            {
+                FriendStatus.FRIEND => "You are already friends.",
+                FriendStatus.SENT_REQUEST => "You have already sent this player a request.",
+                _ => "This player has already sent you a request.",
+            });
+        await Mine.SetRelation(invited, (int)FriendStatus.SENT_REQUEST);
+        await directory.Social(invited).SetRelation(Me, (int)FriendStatus.PENDING);
+        pushes.To(invited, r => r.OnFriendshipUpdate(Me, FriendStatus.SENT_REQUEST));
+        return new FriendRequestResult { Success = true, Message = "Friend request sent.", FriendProfile = await directory.FriendProfile(invited, FriendStatus.SENT_REQUEST) };
+    }
+
+    public async Task<bool> ReplyFriendRequest(string? inviterTag, bool accept)
+    {
+        if (await directory.UserOfTag(inviterTag) is not { } inviter || await RelationTo(inviter) != FriendStatus.PENDING)
+            return false;
+        var status = accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED;
+        await Mine.SetRelation(inviter, (int)status);
+        await directory.Social(inviter).SetRelation(Me, (int)status);
+        pushes.To(inviter, r => r.OnFriendshipUpdate(Me, status));
+        return true;
+    }
+
+    public Task<bool> CancelFriendRequest(string? invitedId, string? invitedTag) => EndRelation(invitedId, invitedTag, FriendStatus.SENT_REQUEST);
+
+    public Task<bool> RemoveFriend(string? friendId, string? friendTag) => EndRelation(friendId, friendTag, FriendStatus.FRIEND);
+
+    public async Task<FriendProfile[]?> ListFriends()
+    {
+        var relations = (await Mine.Get()).Relations;
+        var friends = new List<FriendProfile>(relations.Count);
+        foreach (var (otherId, status) in relations)
+        {
+            if (await directory.FriendProfile(otherId, (FriendStatus)status) is { } profile)
+                friends.Add(profile);
+        }
+
+        return [.. friends];
+    }
+
+    // Squads
+
+    public async Task<Squad?> GetMySquad() => await directory.SquadRecord(await directory.SquadOf(Me));
+
+    public async Task<bool> Invite(string? invitedUid)
+    {
+        if (invitedUid is null || string.Equals(invitedUid, Me, StringComparison.Ordinal) || await directory.Profile(invitedUid) is null)
+            return false;
+        var squad = await directory.SquadOf(Me);
+        if (squad is not null && (squad.Members.Contains(invitedUid) || squad.Members.Count >= SquadSizes.Capacity(squad.Size)))
+            return false;
+        await directory.Social(invitedUid).AddInvite(Me);
+        await Mine.AddInviteSent(invitedUid);
+        pushes.To(invitedUid, r => r.OnSquadInviteReceived(Me));
+        return true;
+    }
+
+    public async Task<bool> ReplyInvite(string? inviteId, bool accept)
+    {
+        if (inviteId is null || !await Mine.RemoveInvite(inviteId))
+            return false;
+        var inviter = directory.Social(inviteId);
+        await inviter.RemoveInviteSent(Me);
+        if (!accept)
+        {
+            pushes.To(inviteId, r => r.OnSquadInviteDeny(Me));
+            return true;
+        }
+
+        var mine = await directory.SquadOf(Me);
+        if (mine is not null && mine.Members.Count > 1)
+            return false;
+        var squadId = (await inviter.Get()).SquadId;
+        if (squadId is null || await directory.Squad(squadId).Get() is null)
+        {
+            squadId = Guid.NewGuid().ToString("N");
+            await directory.Squad(squadId).Found(inviteId, (int)SquadSize.DUO, directory.Now);
+            await inviter.SetSquad(squadId);
+        }
+
+        if (await directory.Squad(squadId).Join(Me, directory.Now) is not { } joined)
+            return false;
+        if (mine is not null)
+            await directory.Squad(mine.Id).Leave(Me, directory.Now);
+        await Mine.SetSquad(squadId);
+        pushes.To(joined.Others(Me), r => r.OnSquadMemberJoin(Me));
+        return true;
+    }
+
+    public async Task<bool> CancelInvite(string? inviteId)
+    {
+        if (inviteId is null || !await Mine.RemoveInviteSent(inviteId))
+            return false;
+        await directory.Social(inviteId).RemoveInvite(Me);
+        pushes.To(inviteId, r => r.OnSquadInviteCancel(Me));
+        return true;
+    }
+
+    public async Task<bool> SetReady(bool ready)
+    {
+        if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).SetReady(Me, ready, directory.Now) is not { } squad)
+            return false;
+        pushes.To(squad.Members, r => r.OnSquadMemberReady(Me, ready));
+        if (ready && squad.AllReady)
+            pushes.To(squad.Members, r => r.OnAllMembersReady());
+        return true;
+    }
+
+    public async Task<bool> LeaveSquad()
+    {
+        if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Leave(Me, directory.Now) is not { } rest)
+            return false;
+        await Mine.SetSquad(null);
+        await matchmaker.Drop(Me);
+        pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
+        return true;
+    }
+
+    public async Task<Squad?> UpdateSquadSize(SquadSize squadSize)
+    {
+        var squadId = (await Mine.Get()).SquadId;
+        if (squadId is null || await directory.Squad(squadId).Get() is null)
+        {
+            squadId = Guid.NewGuid().ToString("N");
+            if (!await directory.Squad(squadId).Found(Me, (int)squadSize, directory.Now))
+                return null;
+            await Mine.SetSquad(squadId);
+            return await directory.SquadRecord(await directory.Squad(squadId).Get());
+        }
+
+        if (await directory.Squad(squadId).Resize(Me, (int)squadSize, directory.Now) is not { } squad)
+            return null;
+        pushes.To(squad.Others(Me), r => r.OnSquadSizeUpdate(Me, squadSize));
+        return await directory.SquadRecord(squad);
+    }
+
+    public async Task<bool> PromoteLeader(string? uid)
+    {
+        if (uid is null || (await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Promote(Me, uid, directory.Now) is not { } squad)
+            return false;
+        pushes.To(squad.Members, r => r.OnSquadPromote(Me, uid));
+        return true;
+    }
+
+    // Matchmaking
+
+    public Task<Ticket?> CreateTicketOnQueue(string? queueName) => matchmaker.CreateTicket(Me, queueName);
+
+    public Task CancelMyTicket() => matchmaker.Cancel(Me);
+
+    public Task<bool> AcknowledgeTicket(string? ticketId) => matchmaker.Acknowledge(Me, ticketId);
+
+    // Calls the client never makes, answered without effect.
+
+    public Task<Guid> TestJoin(string? uid) => Task.FromResult(caller.ConnectionId);
+
+    public Task Echo(string? echo)
+    {
+        pushes.To(Me, r => r.OnEcho(echo));
+        return Task.CompletedTask;
+    }
+
+    public Task SendTo(Guid connectionId, string? msg) => Task.CompletedTask;
+
+    public Task<string?> GetBundleVersion() => Task.FromResult<string?>(settings.AppVersion);
+
+    public Task<bool> SetBundleVersion(string? bundleVersion) => Task.FromResult(false);
+
+    public Task<bool> SetAppVersion(string? appVersion) => Task.FromResult(false);
+
+    private static FriendRequestResult Refused(string message) => new() { Success = false, Message = message };
+
+    private static string PlayerTagsText(string? typed) =>
+        PlayerTags.TryRead(typed, out _) ? NoPlayer : "A player tag is TOLV followed by six letters or digits.";
+
+    private async Task<FriendStatus> RelationTo(string otherId) =>
+        (FriendStatus)(await Mine.Get()).Relations.GetValueOrDefault(otherId);
+
+    private async Task<bool> EndRelation(string? otherId, string? otherTag, FriendStatus expected)
+    {
+        var other = otherId is { Length: > 0 } ? otherId : await directory.UserOfTag(otherTag);
+        if (other is null || await RelationTo(other) != expected)
+            return false;
+        await Mine.SetRelation(other, (int)FriendStatus.NOT_RELATED);
+        await directory.Social(other).SetRelation(Me, (int)FriendStatus.NOT_RELATED);
+        pushes.To(other, r => r.OnFriendshipUpdate(Me, FriendStatus.NOT_RELATED));
+        return true;
+    }
+
+    private async Task<bool> MaySee(string otherId)
+    {
+        var mine = await Mine.Get();
+        if (mine.Relations.GetValueOrDefault(otherId) == (int)FriendStatus.FRIEND
+            || mine.SquadInvites.Contains(otherId) || mine.SquadInvitesSent.Contains(otherId))
+            return true;
+        return mine.SquadId is { } squadId && (await directory.Squad(squadId).Get())?.Members.Contains(otherId) == true;
+    }
+
+    private async Task TellFriendsStatus(UserSessionStatus status)
+    {
+        var friends = (await Mine.Get()).Relations.Where(r => r.Value == (int)FriendStatus.FRIEND).Select(r => r.Key);
+        pushes.To(friends, r => r.OnFriendSessionStatusUpdate(Me, status));
+    }
+}

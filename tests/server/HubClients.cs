@@ -1,0 +1,28 @@
+using Definitions;
+using Grpc.Core;
+using Grpc.Net.Client;
+using Tolvaran.Hubs.Client;
+
+namespace Tolvaran.Server.Tests;
+
+/// <summary>The game's own hub clients connected to a test backend's hub listener with a token.</summary>
+public static class HubClients
+{
+    public static GrpcChannel Channel(TestBackend backend) => GrpcChannel.ForAddress(backend.Host.HubAddress);
+
+    public static Task<IProfileHub> ProfileAsync(GrpcChannel channel, string token, IProfileHubReceiver? receiver = null)
+    {
+        RpcInitializer.Register();
+        return HubConnector.ConnectAsync<IProfileHub, IProfileHubReceiver>(
+            channel, receiver ?? new IgnoredProfilePushes(), WithToken(token), callTimeout: TimeSpan.FromSeconds(20));
+    }
+
+    public static CallOptions WithToken(string token) => new(new Metadata { { "Authorization", "Bearer " + token } });
+
+    private sealed class IgnoredProfilePushes : IProfileHubReceiver
+    {
+        public void OnSquadMemberCustomizationUpdate(SquadMember? member, CharacterCustomization? customization)
+        {
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Net;
+using System.Security.Cryptography;
+using Tolvaran.Relay.Protocol;
+using Tolvaran.Relay.Server;
+using Tolvaran.Server.Accounts;
+using Tolvaran.Server.Relay;
+
+namespace Tolvaran.Server.Tests;
+
+public sealed class RelayHostTests
+{
+    private static readonly TestClock Clock = new();
+    private static readonly TokenService Tokens = new(RandomNumberGenerator.GetBytes(32), Clock, TimeSpan.FromHours(1));
+
+    public static TheoryData<string, string, string, bool> Connections => new()
+    {
+        // case, user id given, token, accepted
+        { "the token's user", "ann", Tokens.Issue("ann"), true },
+        { "no user id: the token's", "", Tokens.Issue("ann"), true },
+        { "another user's id", "bob", Tokens.Issue("ann"), false },
+        { "no token", "ann", "", false },
+        { "a token of another key", "ann", new TokenService(RandomNumberGenerator.GetBytes(32), Clock, TimeSpan.FromHours(1)).Issue("ann"), false },
+    };
+
+    public static TheoryData<string, string, bool, bool> Joins => new()
+    {
+        // case, user, creating with the reserved values, allowed
+        { "a reserved user creates", "ann", true, true },
+        { "a reserved user joins", "bob", false, true },
+        { "a third user", "carl", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Connections))]
+    public void A_connection_is_the_tokens_user(string name, string userId, string token, bool accepted)
+    {
+        var host = new TokenRelayHost(Tokens, new RoomReservations(4));
+
+        var result = host.Authenticate(new RelayAuthRequest(1, userId, token, new IPEndPoint(IPAddress.Loopback, 1)));
+
+        Assert.True(accepted == result.Accepted, name);
+        if (accepted)
+            Assert.Equal("ann", result.UserId);
+    }
+
+    [Theory]
+    [MemberData(nameof(Joins))]
+    public void Only_a_reserved_rooms_users_join_it(string name, string user, bool creating, bool allowed)
+    {
+        var rooms = new RoomReservations(4);
+        var properties = new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of(3) };
+        Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann", "bob" }, properties)));
+
+        var decision = rooms.Decide(new RelayJoinRequest(user, "m1", creating, [], creating ? [.. properties] : []));
+
+        Assert.True(allowed == decision.Allowed, name);
+    }
+
+    [Fact]
+    public void A_room_is_created_only_with_its_reserved_properties_and_unknown_rooms_are_refused()
+    {
+        var rooms = new RoomReservations(1);
+        Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of(3) })));
+
+        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", RelayValue.Of(4))])).Allowed);
+        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "other", true, [], [])).Allowed);
+        Assert.False(rooms.TryReserve(new RoomReservation("m2", new HashSet<string> { "bob" }, new Dictionary<string, RelayValue>())));
+    }
+}

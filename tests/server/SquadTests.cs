@@ -1,0 +1,152 @@
+using Definitions;
+
+namespace Tolvaran.Server.Tests;
+
+[Collection(SocialCollection.Name)]
+public sealed class SquadTests(SharedBackend shared)
+{
+    private TestBackend Backend => shared.Backend;
+
+    public static TheoryData<string, SquadSize, bool> Resizes => new()
+    {
+        // case (a squad of two), new size, accepted
+        { "to TRIO", SquadSize.TRIO, true },
+        { "to DUO", SquadSize.DUO, true },
+        { "below the members", SquadSize.SOLO, false },
+        { "beyond TRIO", (SquadSize)3, false },
+    };
+
+    [Fact]
+    public async Task Invite_accept_ready_and_leave_push_in_order()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+
+        Assert.True(await ann.Hub.Invite(bob.Id));
+        Assert.Equal($"OnSquadInviteReceived({ann.Id})", (await bob.Pushes.Next("OnSquadInvite")).Text);
+        Assert.Equal([ann.Id], (await bob.Hub.GetMySession())!.SquadInvites!);
+
+        Assert.True(await bob.Hub.ReplyInvite(ann.Id, accept: true));
+        Assert.Equal($"OnSquadMemberJoin({bob.Id})", (await ann.Pushes.Next("OnSquadMemberJoin")).Text);
+        var squad = await ann.Hub.GetMySquad();
+        Assert.Equal([ann.Id, bob.Id], squad!.Members!.Select(m => m.Id));
+        Assert.Equal(SquadMemberRank.LEADER, squad.Members![0].Rank);
+        Assert.Equal(squad.Id, (await bob.Hub.GetMySquad())!.Id);
+        Assert.Equal(squad.Id, (await bob.Hub.GetFriendSession(ann.Id))!.SquadId);
+        Assert.Empty((await bob.Hub.GetMySession())!.SquadInvites!);
+
+        Assert.True(await ann.Hub.SetReady(true));
+        Assert.True(await bob.Hub.SetReady(true));
+        foreach (var player in new[] { ann, bob })
+        {
+            Assert.Equal($"OnSquadMemberReady({ann.Id}, True)", (await player.Pushes.Next("OnSquadMemberReady")).Text);
+            Assert.Equal($"OnSquadMemberReady({bob.Id}, True)", (await player.Pushes.Next("OnSquadMemberReady")).Text);
+            await player.Pushes.Next("OnAllMembersReady");
+        }
+
+        Assert.True(await ann.Hub.LeaveSquad());
+        Assert.Equal($"OnSquadMemberLeave({ann.Id})", (await bob.Pushes.Next("OnSquadMemberLeave")).Text);
+        var rest = await bob.Hub.GetMySquad();
+        Assert.Equal((bob.Id, SquadMemberRank.LEADER), (rest!.Members!.Single().Id, rest.Members!.Single().Rank));
+        Assert.Equal(Squad.NoSquadId, (await ann.Hub.GetMySquad())!.Id);
+    }
+
+    [Fact]
+    public async Task A_third_player_fills_a_trio_and_a_fourth_is_refused()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await using var carl = await SocialPlayer.JoinAsync(Backend);
+        await using var dana = await SocialPlayer.JoinAsync(Backend);
+        Assert.Equal(SquadSize.TRIO, (await ann.Hub.UpdateSquadSize(SquadSize.TRIO))!.Size);
+
+        await SocialPlayer.JoinSquad(ann, bob);
+        await SocialPlayer.JoinSquad(ann, carl);
+        Assert.Equal($"OnSquadMemberJoin({carl.Id})", (await bob.Pushes.Next($"OnSquadMemberJoin({carl.Id}")).Text);
+
+        Assert.False(await ann.Hub.Invite(dana.Id));
+        Assert.Equal(3, (await ann.Hub.GetMySquad())!.Members!.Count);
+    }
+
+    [Fact]
+    public async Task An_invite_accepted_after_the_squad_filled_is_refused()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await using var carl = await SocialPlayer.JoinAsync(Backend);
+        Assert.True(await ann.Hub.Invite(bob.Id));
+        Assert.True(await ann.Hub.Invite(carl.Id));
+
+        Assert.True(await bob.Hub.ReplyInvite(ann.Id, accept: true));
+        Assert.False(await carl.Hub.ReplyInvite(ann.Id, accept: true));
+
+        Assert.Equal(2, (await ann.Hub.GetMySquad())!.Members!.Count);
+        Assert.Equal(Squad.NoSquadId, (await carl.Hub.GetMySquad())!.Id);
+    }
+
+    [Fact]
+    public async Task Decline_and_cancel_tell_the_other_side_and_leave_no_invite()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+
+        Assert.True(await ann.Hub.Invite(bob.Id));
+        Assert.True(await bob.Hub.ReplyInvite(ann.Id, accept: false));
+        Assert.Equal($"OnSquadInviteDeny({bob.Id})", (await ann.Pushes.Next("OnSquadInviteDeny")).Text);
+
+        Assert.True(await ann.Hub.Invite(bob.Id));
+        Assert.True(await ann.Hub.CancelInvite(bob.Id));
+        Assert.Equal($"OnSquadInviteCancel({ann.Id})", (await bob.Pushes.Next("OnSquadInviteCancel")).Text);
+        Assert.Empty((await bob.Hub.GetMySession())!.SquadInvites!);
+        Assert.False(await bob.Hub.ReplyInvite(ann.Id, accept: true));
+    }
+
+    [Theory]
+    [MemberData(nameof(Resizes))]
+    public async Task Only_the_leader_resizes_within_the_members_and_trio(string name, SquadSize size, bool accepted)
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+
+        Assert.Null(await bob.Hub.UpdateSquadSize(SquadSize.TRIO));
+        var resized = await ann.Hub.UpdateSquadSize(size);
+
+        Assert.True(accepted == resized is not null, name);
+        if (accepted)
+            Assert.Equal($"OnSquadSizeUpdate({ann.Id}, {size})", (await bob.Pushes.Next("OnSquadSizeUpdate")).Text);
+    }
+
+    [Fact]
+    public async Task A_new_look_reaches_squad_mates_with_the_member_record()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+        using var annChannel = HubClients.Channel(Backend);
+        using var bobChannel = HubClients.Channel(Backend);
+        var bobLooks = new RecordingProfileReceiver();
+        var annProfile = await HubClients.ProfileAsync(annChannel, ann.Session.IdToken);
+        await HubClients.ProfileAsync(bobChannel, bob.Session.IdToken, bobLooks);
+        var look = (await annProfile.GetProfile())!.Customization;
+
+        Assert.True(await annProfile.UpdateCustomization(look));
+
+        var member = await bobLooks.NextMember();
+        Assert.Equal(ann.Id, member!.Id);
+        Assert.NotNull(member.Customization);
+    }
+
+    [Fact]
+    public async Task A_non_member_acts_on_no_squad()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+
+        Assert.False(await ann.Hub.SetReady(true));
+        Assert.False(await ann.Hub.LeaveSquad());
+        Assert.False(await ann.Hub.ReplyInvite("someone", accept: true));
+        Assert.False(await ann.Hub.CancelInvite("someone"));
+        Assert.False(await ann.Hub.Invite(ann.Id));
+        Assert.False(await ann.Hub.Invite("no-such-user"));
+    }
+}

@@ -4,19 +4,25 @@ using Tolvaran.Server.Matches;
 
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
-/// <summary>The meta-game services on the local backend's remote files and profile rules.</summary>
+/// <summary>The meta-game services on the local backend's remote files and its profile hub.</summary>
 [Collection(SessionCollection.Name)]
 public sealed class LocalBackendMetaTests(BackendFixture fixture)
 {
     [Fact]
     public void The_files_load_into_every_service_and_rewards_boosters_and_the_trophy_road_follow_the_backend()
     {
-        using var session = TestSession.Start(fixture.Backend);
-        var account = session.Pump(fixture.Backend.NewAccountAsync());
-        var userId = account.Account.UserId;
-        var hub = new BackendProfileHub(fixture.Backend.ProfileHub, userId);
-        TestSession.SetProfileSource(hub.GetProfile);
+        var hubAddress = fixture.Backend.Host.HubAddress;
+        using var session = TestSession.Start(fixture.Backend, settings =>
+        {
+            settings.SetTolvaranRealtimeAddress(hubAddress.Host);
+            settings.SetTolvaranRealtimePort(hubAddress.Port);
+        });
+        RpcInitializer.Register();
+        session.SignInNewAccount();
+        session.Pump(HubClient.CreateService(null, true));
+        var hub = HubClient.Instance!.ProfileHub!;
         session.Pump(ApplicationSessionBase.UpdateUserProfile());
+        var userId = ApplicationSessionBase.LocalUserProfile!.Id!;
 
         // The test's output carries only the backend's content; the settings assets are read from the checkout.
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Find(Path.Combine(AppContext.BaseDirectory, "..", "..", "..")), ApplicationSessionBase.Log);
@@ -26,11 +32,16 @@ public sealed class LocalBackendMetaTests(BackendFixture fixture)
         var local = registryContainer.GetLocalConfig()!;
         ApplicationSessionBase.ProgressionService.Setup(session.Pump(StorageService.Get<Dictionary<string, int>>("Settings/ExpConfig.json")));
         ApplicationSessionBase.ChestService.Setup(session.Pump(StorageService.Get<Dictionary<string, DailyChestInfo>>("Settings/ChestConfig.json")));
-        var rewards = new MatchRewardsService(() => hub);
+        var rewards = ApplicationSessionBase.MatchRewardsService;
         rewards.Clear();
         rewards.Setup(session.Pump(StorageService.Get<Dictionary<string, MatchReward>>("Settings/MatchRewardsConfig.json")));
-        var store = new StoreService(() => null);
-        session.Pump(store.Setup(new StoreListResponse { StoreConfig = session.Pump(StorageService.Get<StoreConfig>(StorageService.StoreConfigPath(RegionCode.EU))) }));
+        var social = HubClient.Instance.Client!;
+        var daily = ApplicationSessionBase.DailyInfoService;
+        daily.Setup(session.Pump(social.GetDailyInfo()));
+        var list = session.Pump(social.GetStoreList())!;
+        list.StoreConfig = session.Pump(StorageService.Get<StoreConfig>(StorageService.StoreConfigPath(RegionCode.EU)));
+        var store = ApplicationSessionBase.StoreService;
+        session.Pump(store.Setup(list));
         var roadContainer = ApplicationSessionBase.Resources.Load<TrophyTimelineConfigContainer>(TrophyTimelineConfigContainer.AssetPath)!;
         var road = new TrophyTimelineService();
         session.Pump(road.Setup(session.Pump(roadContainer.GetRemoteConfig()), ApplicationSessionBase.LocalUserProfile!.Progression, registry, hub));
@@ -43,6 +54,10 @@ public sealed class LocalBackendMetaTests(BackendFixture fixture)
         Assert.True(ApplicationSessionBase.ChestService.ChestsInfo!.ContainsKey("DailyChest"));
         Assert.Contains("SOLO", rewards.MatchRewards!.Keys);
         Assert.NotEmpty(store.PermanentItems!.Items!);
+        Assert.NotNull(store.BundleOffers);
+        Assert.False(string.IsNullOrEmpty(daily.DailyInfo!.Id));
+        var reset = DateTime.UnixEpoch.AddSeconds(daily.DailyInfo.Date) + DailyInfoService.ResetOffset;
+        Assert.InRange((reset - DateTime.UtcNow - daily.DailyOfferTimeSpan).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(1));
         Assert.True(road.IsInitialized);
         Assert.Equal("Recruta", road.GetCurrentSubLeague()!.SubLeagueName);
 
@@ -75,6 +90,9 @@ public sealed class LocalBackendMetaTests(BackendFixture fixture)
         rewards.Clear();
         road.Dispose();
         consumables.Dispose();
+        store.Dispose();
+        daily.Dispose();
+        HubClient.Instance?.Dispose();
     }
 
     private void WinMatch(TestSession session, IMatchRewardsService rewards, string userId)

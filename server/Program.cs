@@ -19,7 +19,7 @@ public static class Program
         try
         {
             await using var host = await BackendHost.StartAsync(settings);
-            Console.WriteLine($"Backend running at {host.HttpAddress} on data folder '{settings.DataFolder}'. Ctrl+C stops it.");
+            Console.WriteLine($"Backend running at {host.HttpAddress} (hubs at {host.HubAddress}, relay on UDP port {host.RelayPort}) on data folder '{settings.DataFolder}'. Ctrl+C stops it.");
             await host.WaitForShutdownAsync();
             return 0;
         }

@@ -123,9 +123,10 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<IHubFactory<ISocialHub, ISocialHubReceiver>, SocialHubFactory>();
         services.AddSingleton<SocialDirectory>();
         services.AddSingleton<SocialPushes>();
+        services.AddSingleton<HostPushObserver>();
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<DailyRollover>();
-        services.AddSingleton(new RoomReservations(settings.RelayRoomCapacity));
+        services.AddSingleton(provider => new RoomReservations(settings.RelayRoomCapacity, settings.RelayRoomLifetime, provider.GetRequiredService<BackendClock>()));
         services.AddSingleton<TokenRelayHost>();
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);

@@ -18,14 +18,17 @@ public sealed class BackendSettings
     /// <summary>Port of the HTTP/2 listener (without TLS) of the profile and social hubs on 127.0.0.1; 0 picks a free one.</summary>
     public int HubPort { get; set; } = 5052;
 
-    /// <summary>UDP port of the relay server on 127.0.0.1; 0 picks a free one.</summary>
-    public int RelayPort { get; set; } = 5053;
+    /// <summary>UDP port of the relay server on 127.0.0.1 (the relay client's default); 0 picks a free one.</summary>
+    public int RelayPort { get; set; } = 5056;
 
     /// <summary>The version the social hub announces; a client older than it stops at start-up.</summary>
     public string AppVersion { get; set; } = "0.1.0";
 
     /// <summary>Rooms the relay holds at once; a match that finds it full is told the server is busy.</summary>
     public int RelayRoomCapacity { get; set; } = 256;
+
+    /// <summary>How long a match's relay room stays reserved; longer than any match.</summary>
+    public TimeSpan RelayRoomLifetime { get; set; } = TimeSpan.FromHours(2);
 
     /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1.</summary>
     public int SiloPort { get; set; } = 11111;
@@ -58,6 +61,7 @@ public sealed class BackendSettings
         Require(RelayPort is >= 0 and <= 65535, nameof(RelayPort), $"must be a port number, was {RelayPort}");
         Require(HttpPort == 0 || HttpPort != HubPort, nameof(HubPort), "must differ from HttpPort");
         Require(RelayRoomCapacity >= 1, nameof(RelayRoomCapacity), $"must be at least 1, was {RelayRoomCapacity}");
+        Require(RelayRoomLifetime > TimeSpan.Zero, nameof(RelayRoomLifetime), "must be positive");
         Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
         Require(GatewayPort is > 0 and <= 65535, nameof(GatewayPort), $"must be a port number, was {GatewayPort}");
         Require(PasswordIterations >= 1, nameof(PasswordIterations), $"must be at least 1, was {PasswordIterations}");

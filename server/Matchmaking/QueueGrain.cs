@@ -78,9 +78,9 @@ public sealed class QueueGrain(
         foreach (var removed in group)
         {
             _toldBusy.Remove(removed.Id);
-            pushes.To(removed.UserId, r => r.OnTicketDelete(Record(removed)));
+            await pushes.To(removed.UserId, r => r.OnTicketDelete(Record(removed)));
             if (removed != ticket)
-                pushes.To(removed.UserId, r => r.OnSquadDequeue(userId, ticket.Id));
+                await pushes.To(removed.UserId, r => r.OnSquadDequeue(userId, ticket.Id));
         }
 
         return true;
@@ -141,7 +141,7 @@ public sealed class QueueGrain(
         if (members.Count > 1 && !rooms.TryReserve(Reservation(proposal, members)))
         {
             foreach (var ticket in members.Where(t => _toldBusy.Add(t.Id)))
-                pushes.To(ticket.UserId, r => r.OnServerIsBusy(ticket.Id, BusyRetrySeconds));
+                await pushes.To(ticket.UserId, r => r.OnServerIsBusy(ticket.Id, BusyRetrySeconds));
             return false;
         }
 
@@ -155,7 +155,7 @@ public sealed class QueueGrain(
         S.Proposals.Add(proposal);
         await state.WriteStateAsync();
         foreach (var ticket in members)
-            pushes.To(ticket.UserId, r => r.OnTicketChange(Record(ticket)));
+            await pushes.To(ticket.UserId, r => r.OnTicketChange(Record(ticket)));
         return true;
     }
 
@@ -208,9 +208,9 @@ public sealed class QueueGrain(
         var accepted = Record(proposal, members, ProposalStatus.ACCEPTED);
         foreach (var ticket in members)
         {
-            pushes.To(ticket.UserId, r => r.OnProposalChange(accepted));
-            pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
-            pushes.To(ticket.UserId, r => r.OnProposalDelete(accepted));
+            await pushes.To(ticket.UserId, r => r.OnProposalChange(accepted));
+            await pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
+            await pushes.To(ticket.UserId, r => r.OnProposalDelete(accepted));
         }
     }
 
@@ -227,8 +227,8 @@ public sealed class QueueGrain(
         foreach (var ticket in members)
         {
             ticket.Status = (int)TicketStatus.MATCH_FOUND;
-            pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
-            pushes.To(ticket.UserId, r => r.OnProposalDelete(ended));
+            await pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
+            await pushes.To(ticket.UserId, r => r.OnProposalDelete(ended));
         }
     }
 

@@ -1,33 +1,43 @@
 using System.Collections.Concurrent;
 using Tolvaran.Relay.Protocol;
 using Tolvaran.Relay.Server;
+using Tolvaran.Server.Hosting;
 
 namespace Tolvaran.Server.Relay;
 
 /// <summary>
 /// The relay rooms the matchmaker has reserved. Only a reserved room's users may join it, and it is
 /// created only with the reservation's properties; rooms the matchmaker never named are refused.
+/// A reservation lapses after <paramref name="lifetime"/>, longer than any match, so that played rooms free their place.
 /// </summary>
-public sealed class RoomReservations(int capacity)
+public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClock clock)
 {
     /// <summary>The join refusal code for a room the caller has no place in.</summary>
     public const short NotReserved = 32758;
 
-    private readonly ConcurrentDictionary<string, RoomReservation> _rooms = new(StringComparer.Ordinal);
-
-    public int Count => _rooms.Count;
+    private readonly ConcurrentDictionary<string, (RoomReservation Room, DateTimeOffset Until)> _rooms = new(StringComparer.Ordinal);
 
     /// <summary>Holds a room; false when the relay is full or the name is taken.</summary>
-    public bool TryReserve(RoomReservation reservation) =>
-        _rooms.Count < capacity && _rooms.TryAdd(reservation.RoomName, reservation);
+    public bool TryReserve(RoomReservation reservation)
+    {
+        var now = clock.UtcNow;
+        foreach (var lapsed in _rooms.Where(r => r.Value.Until <= now))
+            _rooms.TryRemove(lapsed);
+        return _rooms.Count < capacity && _rooms.TryAdd(reservation.RoomName, (reservation, now + lifetime));
+    }
 
-    public bool TryGet(string roomName, out RoomReservation reservation) => _rooms.TryGetValue(roomName, out reservation!);
+    public bool TryGet(string roomName, out RoomReservation reservation)
+    {
+        var found = _rooms.TryGetValue(roomName, out var entry) && entry.Until > clock.UtcNow;
+        reservation = entry.Room;
+        return found;
+    }
 
     public void Release(string roomName) => _rooms.TryRemove(roomName, out _);
 
     public RelayJoinDecision Decide(RelayJoinRequest request)
     {
-        if (!_rooms.TryGetValue(request.RoomName, out var room) || !room.Users.Contains(request.UserId))
+        if (!TryGet(request.RoomName, out var room) || !room.Users.Contains(request.UserId))
             return RelayJoinDecision.Refuse(NotReserved, "This room is not reserved for you.");
         if (request.Creating && !HoldsReservedValues(request, room))
             return RelayJoinDecision.Refuse(NotReserved, "The room's properties are not the reserved ones.");
@@ -39,6 +49,14 @@ public sealed class RoomReservations(int capacity)
         var given = new Dictionary<string, RelayValue>(StringComparer.Ordinal);
         foreach (var (key, value) in request.CreationProperties)
             given[key] = value;
-        return room.Properties.All(p => given.TryGetValue(p.Key, out var value) && Equals(value, p.Value));
+        return room.Properties.All(p => given.TryGetValue(p.Key, out var value) && SameValue(value, p.Value));
     }
+
+    // An enumeration travels with the type code the client registered for it, which the backend does not
+    // know; numbers of any width and enumerations compare by their number.
+    private static bool SameValue(RelayValue given, RelayValue reserved) =>
+        IsNumber(given.Kind) && IsNumber(reserved.Kind) ? given.Number == reserved.Number : Equals(given, reserved);
+
+    private static bool IsNumber(RelayValueKind kind) =>
+        kind is RelayValueKind.Byte or RelayValueKind.Int or RelayValueKind.Enum8 or RelayValueKind.Enum32;
 }

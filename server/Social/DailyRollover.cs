@@ -7,15 +7,15 @@ using Tolvaran.Server.Hosting;
 
 namespace Tolvaran.Server.Social;
 
-/// <summary>Tells every connected player of a new game day: its daily info, daily offers and special offers.</summary>
-public sealed class DailyRollover(HubConnectionRegistry<ISocialHubReceiver> connections, SocialPushes pushes, GameEconomy economy, BackendClock clock)
+/// <summary>Tells every player connected to this host of a new game day: its daily info, daily offers and special offers.</summary>
+public sealed class DailyRollover(HubConnectionRegistry<ISocialHubReceiver> connections, HostPushObserver host, GameEconomy economy, BackendClock clock)
     : BackgroundService
 {
     private static readonly TimeSpan Period = TimeSpan.FromSeconds(5);
     private string _day = GameDay.At(clock.UtcNow).Id;
 
     /// <summary>Pushes the new day once when the game day has changed since the last check; true when it had.</summary>
-    public bool CheckNow()
+    public async Task<bool> CheckNow()
     {
         var today = GameDay.At(clock.UtcNow);
         if (Interlocked.Exchange(ref _day, today.Id) == today.Id)
@@ -23,12 +23,17 @@ public sealed class DailyRollover(HubConnectionRegistry<ISocialHubReceiver> conn
         var info = today.ToDailyInfo();
         var daily = StoreOperations.DayListing(today, economy.Rules.DailyOffers);
         var bundles = StoreOperations.DayListing(today, economy.Rules.BundleOffers);
-        pushes.To(connections.Users, r =>
+        var pushes = new[]
         {
-            r.OnDailyInfoChange(info);
-            r.OnDailyOffersChange(daily);
-            r.OnBundleOfferChange(bundles);
-        });
+            SocialPushRecorder.Record(r => r.OnDailyInfoChange(info)),
+            SocialPushRecorder.Record(r => r.OnDailyOffersChange(daily)),
+            SocialPushRecorder.Record(r => r.OnBundleOfferChange(bundles)),
+        };
+        foreach (var user in connections.Users)
+        {
+            foreach (var push in pushes)
+                await host.Deliver(user, push);
+        }
         return true;
     }
 
@@ -38,7 +43,7 @@ public sealed class DailyRollover(HubConnectionRegistry<ISocialHubReceiver> conn
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
-                CheckNow();
+                await CheckNow();
         }
         catch (OperationCanceledException)
         {

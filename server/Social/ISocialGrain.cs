@@ -5,11 +5,14 @@ public interface ISocialGrain : IGrainWithStringKey
 {
     Task<SocialSnapshot> Get();
 
-    /// <summary>Counts a new social stream; true when it made the player ONLINE.</summary>
-    Task<bool> OpenStream(long now);
+    /// <summary>Counts a new social stream held by <paramref name="host"/>; true when it made the player ONLINE.</summary>
+    Task<bool> OpenStream(long now, ISocialPushObserver host);
 
     /// <summary>Counts an ended stream; true when it was the last and the player is OFFLINE now.</summary>
-    Task<bool> CloseStream(long now);
+    Task<bool> CloseStream(long now, ISocialPushObserver host);
+
+    /// <summary>Hands the push to every host holding one of the player's streams.</summary>
+    Task Push(SocialPush push);
 
     /// <summary>Sets the status while the player has a stream; true when it changed.</summary>
     Task<bool> SetStatus(int status);

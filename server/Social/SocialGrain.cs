@@ -5,14 +5,22 @@ namespace Tolvaran.Server.Social;
 
 public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)] IPersistentState<SocialState> state) : Grain, ISocialGrain
 {
+    private static readonly TimeSpan StreamHold = TimeSpan.FromDays(1);
+
+    // The hosts holding the player's streams, with their stream counts; held while the grain is active,
+    // which it stays while the player has a stream.
+    private readonly Dictionary<ISocialPushObserver, int> _hosts = [];
+
     private SocialState S => state.State;
 
     public Task<SocialSnapshot> Get() => Task.FromResult(new SocialSnapshot(
         S.Status, S.LastStatus, S.LastTimeOnline,
         new Dictionary<string, int>(S.Relations, StringComparer.Ordinal), [.. S.SquadInvites], [.. S.SquadInvitesSent], S.SquadId));
 
-    public async Task<bool> OpenStream(long now)
+    public async Task<bool> OpenStream(long now, ISocialPushObserver host)
     {
+        _hosts[host] = _hosts.GetValueOrDefault(host) + 1;
+        DelayDeactivation(StreamHold);
         S.Streams++;
         S.LastTimeOnline = now;
         var cameOnline = S.Streams == 1 && S.Status != (int)UserSessionStatus.ONLINE;
@@ -22,8 +30,16 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
         return cameOnline;
     }
 
-    public async Task<bool> CloseStream(long now)
+    public async Task<bool> CloseStream(long now, ISocialPushObserver host)
     {
+        if (_hosts.TryGetValue(host, out var count))
+        {
+            if (count <= 1)
+                _hosts.Remove(host);
+            else
+                _hosts[host] = count - 1;
+        }
+
         if (S.Streams == 0)
             return false;
         S.Streams--;
@@ -33,6 +49,22 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
             Change((int)UserSessionStatus.OFFLINE);
         await state.WriteStateAsync();
         return wentOffline;
+    }
+
+    public async Task Push(SocialPush push)
+    {
+        foreach (var host in _hosts.Keys.ToList())
+        {
+            try
+            {
+                await host.Deliver(this.GetPrimaryKeyString(), push);
+            }
+            catch (Exception e) when (e is OrleansException or TimeoutException)
+            {
+                // A host that went away holds no stream any more.
+                _hosts.Remove(host);
+            }
+        }
     }
 
     public async Task<bool> SetStatus(int status)

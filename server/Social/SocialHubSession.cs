@@ -33,9 +33,9 @@ public sealed class SocialHubSession(
     {
         if (Interlocked.Exchange(ref _joined, 1) == 1)
             return;
-        if (await Mine.OpenStream(directory.Now))
+        if (await Mine.OpenStream(directory.Now, pushes.Host))
             await TellFriendsStatus(UserSessionStatus.ONLINE);
-        pushes.To(Me, r => r.OnJoined());
+        await pushes.To(Me, r => r.OnJoined());
     }
 
     public async ValueTask DisposeAsync()
@@ -43,7 +43,7 @@ public sealed class SocialHubSession(
         if (Interlocked.Exchange(ref _joined, 0) == 0)
             return;
         // The search ends with the player's last stream, not with a second window's.
-        if (!await Mine.CloseStream(directory.Now))
+        if (!await Mine.CloseStream(directory.Now, pushes.Host))
             return;
         await matchmaker.Drop(Me);
         await TellFriendsStatus(UserSessionStatus.OFFLINE);
@@ -109,7 +109,7 @@ public sealed class SocialHubSession(
             });
         await Mine.SetRelation(invited, (int)FriendStatus.SENT_REQUEST);
         await directory.Social(invited).SetRelation(Me, (int)FriendStatus.PENDING);
-        pushes.To(invited, r => r.OnFriendshipUpdate(Me, FriendStatus.SENT_REQUEST));
+        await pushes.To(invited, r => r.OnFriendshipUpdate(Me, FriendStatus.SENT_REQUEST));
         return new FriendRequestResult { Success = true, Message = "Friend request sent.", FriendProfile = await directory.FriendProfile(invited, FriendStatus.SENT_REQUEST) };
     }
 
@@ -120,7 +120,7 @@ public sealed class SocialHubSession(
         var status = accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED;
         await Mine.SetRelation(inviter, (int)status);
         await directory.Social(inviter).SetRelation(Me, (int)status);
-        pushes.To(inviter, r => r.OnFriendshipUpdate(Me, status));
+        await pushes.To(inviter, r => r.OnFriendshipUpdate(Me, status));
         return true;
     }
 
@@ -154,7 +154,7 @@ public sealed class SocialHubSession(
             return false;
         await directory.Social(invitedUid).AddInvite(Me);
         await Mine.AddInviteSent(invitedUid);
-        pushes.To(invitedUid, r => r.OnSquadInviteReceived(Me));
+        await pushes.To(invitedUid, r => r.OnSquadInviteReceived(Me));
         return true;
     }
 
@@ -166,7 +166,7 @@ public sealed class SocialHubSession(
         await inviter.RemoveInviteSent(Me);
         if (!accept)
         {
-            pushes.To(inviteId, r => r.OnSquadInviteDeny(Me));
+            await pushes.To(inviteId, r => r.OnSquadInviteDeny(Me));
             return true;
         }
 
@@ -186,7 +186,7 @@ public sealed class SocialHubSession(
         if (mine is not null)
             await directory.Squad(mine.Id).Leave(Me, directory.Now);
         await Mine.SetSquad(squadId);
-        pushes.To(joined.Others(Me), r => r.OnSquadMemberJoin(Me));
+        await pushes.To(joined.Others(Me), r => r.OnSquadMemberJoin(Me));
         return true;
     }
 
@@ -195,7 +195,7 @@ public sealed class SocialHubSession(
         if (inviteId is null || !await Mine.RemoveInviteSent(inviteId))
             return false;
         await directory.Social(inviteId).RemoveInvite(Me);
-        pushes.To(inviteId, r => r.OnSquadInviteCancel(Me));
+        await pushes.To(inviteId, r => r.OnSquadInviteCancel(Me));
         return true;
     }
 
@@ -203,9 +203,9 @@ public sealed class SocialHubSession(
     {
         if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).SetReady(Me, ready, directory.Now) is not { } squad)
             return false;
-        pushes.To(squad.Members, r => r.OnSquadMemberReady(Me, ready));
+        await pushes.To(squad.Members, r => r.OnSquadMemberReady(Me, ready));
         if (ready && squad.AllReady)
-            pushes.To(squad.Members, r => r.OnAllMembersReady());
+            await pushes.To(squad.Members, r => r.OnAllMembersReady());
         return true;
     }
 
@@ -215,7 +215,7 @@ public sealed class SocialHubSession(
             return false;
         await Mine.SetSquad(null);
         await matchmaker.Drop(Me);
-        pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
+        await pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
         return true;
     }
 
@@ -233,7 +233,7 @@ public sealed class SocialHubSession(
 
         if (await directory.Squad(squadId).Resize(Me, (int)squadSize, directory.Now) is not { } squad)
             return null;
-        pushes.To(squad.Others(Me), r => r.OnSquadSizeUpdate(Me, squadSize));
+        await pushes.To(squad.Others(Me), r => r.OnSquadSizeUpdate(Me, squadSize));
         return await directory.SquadRecord(squad);
     }
 
@@ -241,7 +241,7 @@ public sealed class SocialHubSession(
     {
         if (uid is null || (await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Promote(Me, uid, directory.Now) is not { } squad)
             return false;
-        pushes.To(squad.Members, r => r.OnSquadPromote(Me, uid));
+        await pushes.To(squad.Members, r => r.OnSquadPromote(Me, uid));
         return true;
     }
 
@@ -257,11 +257,7 @@ public sealed class SocialHubSession(
 
     public Task<Guid> TestJoin(string? uid) => Task.FromResult(caller.ConnectionId);
 
-    public Task Echo(string? echo)
-    {
-        pushes.To(Me, r => r.OnEcho(echo));
-        return Task.CompletedTask;
-    }
+    public Task Echo(string? echo) => pushes.To(Me, r => r.OnEcho(echo));
 
     public Task SendTo(Guid connectionId, string? msg) => Task.CompletedTask;
 
@@ -286,7 +282,7 @@ public sealed class SocialHubSession(
             return false;
         await Mine.SetRelation(other, (int)FriendStatus.NOT_RELATED);
         await directory.Social(other).SetRelation(Me, (int)FriendStatus.NOT_RELATED);
-        pushes.To(other, r => r.OnFriendshipUpdate(Me, FriendStatus.NOT_RELATED));
+        await pushes.To(other, r => r.OnFriendshipUpdate(Me, FriendStatus.NOT_RELATED));
         return true;
     }
 
@@ -302,6 +298,6 @@ public sealed class SocialHubSession(
     private async Task TellFriendsStatus(UserSessionStatus status)
     {
         var friends = (await Mine.Get()).Relations.Where(r => r.Value == (int)FriendStatus.FRIEND).Select(r => r.Key);
-        pushes.To(friends, r => r.OnFriendSessionStatusUpdate(Me, status));
+        await pushes.To(friends, r => r.OnFriendSessionStatusUpdate(Me, status));
     }
 }

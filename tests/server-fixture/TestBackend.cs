@@ -150,6 +150,7 @@ public sealed class TestBackend : IAsyncDisposable
         options[TestQueues.Solo] = Queue(2, 1, 0);
         options[TestQueues.Fill] = Queue(3, 1, 0);
         options[TestQueues.Duo] = Queue(4, 2, 1);
+        options[TestQueues.Load] = Queue(TestQueues.LoadMatchSize, 1, 0);
         File.WriteAllText(matchmakingPath, matchmaking.ToJsonString());
     }
 

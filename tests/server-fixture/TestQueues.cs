@@ -12,6 +12,11 @@ public static class TestQueues
     /// <summary>Four players in teams of two.</summary>
     public const string Duo = "TestDuo";
 
+    /// <summary>Many players at once, matched ten by ten.</summary>
+    public const string Load = "TestLoad";
+
+    public const int LoadMatchSize = 10;
+
     public static readonly TimeSpan FillTime = TimeSpan.FromMinutes(10);
 
     public static readonly TimeSpan ProposalExpiry = TimeSpan.FromMinutes(1);

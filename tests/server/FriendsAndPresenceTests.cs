@@ -142,12 +142,12 @@ public sealed class FriendsAndPresenceTests(SharedBackend shared)
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         var rollover = Backend.Host.Services.GetRequiredService<DailyRollover>();
-        rollover.CheckNow();
+        await rollover.CheckNow();
 
         Backend.Clock.Advance(TimeSpan.FromDays(1));
 
-        Assert.True(rollover.CheckNow());
-        Assert.False(rollover.CheckNow());
+        Assert.True(await rollover.CheckNow());
+        Assert.False(await rollover.CheckNow());
         var pushed = await ann.Pushes.Next("OnDailyInfoChange");
         Assert.Equal(GameDay.At(Backend.Clock.UtcNow).Id, ((DailyInfo)pushed.Record!).Id);
         await ann.Pushes.Next("OnDailyOffersChange");

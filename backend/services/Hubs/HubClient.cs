@@ -76,6 +76,8 @@ public sealed class HubClient : IDisposable
             token = await IdentityToken();
         // Two live instances would both reconnect and ping; the earlier one is closed first.
         _instance?.Dispose();
+        // Without the client factories every attempt would fail and retry for ever; registering twice is harmless.
+        RpcInitializer.Register();
         var client = new HubClient(token);
         _instance = client;
         client._channel = CreateGrpcChannel();

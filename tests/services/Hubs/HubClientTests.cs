@@ -221,4 +221,24 @@ public sealed class HubClientTests(BackendFixture fixture)
         Assert.Same(HubClient.Instance.ProfileHubService, ApplicationSessionBase.ProfileHubService);
         Assert.Equal("ann", ApplicationSessionBase.LocalUserProfile!.Id);
     }
+
+    [Fact]
+    public void APingLostWithItsStreamMakesOneNewConnection()
+    {
+        using var rig = HubRig.Start(fixture.Backend);
+        var pings = 0;
+        rig.Server.Social.Script["Ping"] = _ => Interlocked.Increment(ref pings) == 1 ? new TaskCompletionSource<string?>().Task : Task.FromResult<string?>("pong");
+        rig.Session.Pump(HubClient.CreateService("ann-token", true));
+        HubClient.Instance!.StartPing();
+        rig.Session.StepBy(30);
+        rig.PumpUntil(() => pings == 1);
+
+        rig.Server.DropSocialStreams();
+        rig.PumpUntil(() => rig.Server.Social.Calls.Count(c => c.StartsWith("Join", StringComparison.Ordinal)) == 2);
+        rig.Session.PumpFrames(60);
+
+        Assert.Single(rig.Lines("Reconnecting"));
+        Assert.Equal(2, rig.Server.Social.Callers.Count);
+        Assert.Equal(HubClient.ConnectionState.Connected, HubClient.Instance.State);
+    }
 }

@@ -6,6 +6,12 @@ using Tolvaran.Kit.Systems;
 
 namespace Sim.Tests;
 
+// The worker threads are shared by every simulation in the process: a test class running beside
+// this one would put its own slices, and their allocations, on the threads being measured.
+[CollectionDefinition(nameof(TickAllocationTests), DisableParallelization = true)]
+public sealed class TickAllocationCollection;
+
+[Collection(nameof(TickAllocationTests))]
 public class TickAllocationTests
 {
     private const int Actors = 200;

@@ -56,8 +56,50 @@ public abstract class ApplicationSessionBase : Behaviour
     /// <summary>The engine's resources, where settings assets and local configuration files are read.</summary>
     public static ResourceStore? Resources { get; set; }
 
-    /// <summary>Where <see cref="UpdateUserProfile"/> asks for the profile: the profile hub, once it is connected.</summary>
-    protected static Func<Task<UserProfile?>>? ProfileSource { get; set; }
+    /// <summary>Where <see cref="UpdateUserProfile"/> asks for the profile: by default the current hub client's profile hub.</summary>
+    protected static Func<Task<UserProfile?>>? ProfileSource { get; set; } = ProfileFromHub;
+
+    /// <summary>The process's friends model, made on first use.</summary>
+    public static IFriendsService FriendsService => Service<FriendsService>();
+
+    /// <summary>The lobby's notices, made on first use.</summary>
+    public static NotificationService NotificationService => Service<NotificationService>();
+
+    /// <summary>The matchmaking queue, made on first use.</summary>
+    public static QueueService QueueService => Service<QueueService>();
+
+    /// <summary>The process's item catalogue, made empty on first use.</summary>
+    public static ItemRegistryService ItemRegistryService => Service<ItemRegistryService>();
+
+    /// <summary>The current game day, made on first use.</summary>
+    public static DailyInfoService DailyInfoService => Service<DailyInfoService>();
+
+    /// <summary>The store's offers, made on first use.</summary>
+    public static IStoreService StoreService => Service<StoreService>();
+
+    /// <summary>The trophy road, made on first use.</summary>
+    public static TrophyTimelineService TrophyTimelineService => Service<TrophyTimelineService>();
+
+    /// <summary>The match rewards, made on first use.</summary>
+    public static IMatchRewardsService MatchRewardsService => Service<MatchRewardsService>();
+
+    /// <summary>The experience table and daily snapshot, made on first use.</summary>
+    public static IProgressionService ProgressionService => Service<ProgressionService>();
+
+    /// <summary>The chest table, made on first use.</summary>
+    public static IChestService ChestService => Service<ChestService>();
+
+    /// <summary>The active consumable effects, made on first use.</summary>
+    public static IConsumableService ConsumableService => Service<ConsumableService>();
+
+    /// <summary>The squad facade the start-up stored; null before.</summary>
+    public static ISquadFacade? SquadFacade { get; protected set; }
+
+    /// <summary>The current hub client's social pushes; null while there is no hub client.</summary>
+    public static SocialHubService? SocialHubService => HubClient.Instance?.SocialHubService;
+
+    /// <summary>The current hub client's profile pushes; null while there is no hub client.</summary>
+    public static ProfileHubService? ProfileHubService => HubClient.Instance?.ProfileHubService;
 
     /// <summary>The session's continuation of a sign-in result (the hub connection and the rest of the start-up).</summary>
     protected static Action<IAuthResponse>? AuthAttemptContinuation { get; set; }
@@ -123,11 +165,15 @@ public abstract class ApplicationSessionBase : Behaviour
         Volatile.Write(ref _localUserProfile, null);
         OnBeforeUserProfileUpdate = null;
         OnUserProfileUpdate = null;
-        ProfileSource = null;
+        ProfileSource = ProfileFromHub;
+        SquadFacade = null;
         AuthAttemptContinuation = null;
         LogoutContinuation = null;
         regionCode = default;
     }
+
+    private static Task<UserProfile?> ProfileFromHub() =>
+        (HubClient.Instance?.ProfileHub ?? throw new InvalidOperationException("The profile cannot be fetched: no profile hub is connected.")).GetProfile();
 
     protected override void OnDestroy() => CTS.CancelAfter(CancelDelay);
 }

@@ -11,6 +11,9 @@ internal static partial class ContentJson
     {
         ContractResolver = new ContentContractResolver(),
         MissingMemberHandling = MissingMemberHandling.Error,
+
+        // A list given in a file replaces its default; reusing would append the file's items to the default's.
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
         NullValueHandling = NullValueHandling.Include,
         FloatParseHandling = FloatParseHandling.Decimal,
         DateParseHandling = DateParseHandling.None,

@@ -1,12 +1,16 @@
-using Tolvaran.Kit;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
-using Tolvaran.Kit.Input;
-using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
-/// <summary>Runs a debug match with no win condition.</summary>
+/// <summary>Runs a debug match: straight from creation to play, with no waiting, bots or countdown.</summary>
 public class DebugMatchSystem : MatchSystem<DebugMatchMode>
 {
+    protected override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (match.Mode != GameMode.Debug || match.State != MatchState.Created)
+            return;
+        frame.SystemEnable<MatchActorsSystem>();
+        ChangeMatchState(frame, entity, ref match, MatchState.Started);
+    }
 }

@@ -1,7 +1,47 @@
+using Tolvaran.Kit.Content;
 using Tolvaran.Kit.Model;
+using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
-/// <summary>Simulation asset: match settings data; its fields belong to the systems that read it.</summary>
+/// <summary>Simulation asset: the rules a match plays by (loot, first blood, multi-kills, respawn).</summary>
 [Asset(Lookup = true)]
-public partial class MatchSettingsData : AssetObject;
+public partial class MatchSettingsData : AssetObject
+{
+    [ContentOptional]
+    public bool LootItemsHasTimer { get; init; }
+
+    /// <summary>Seconds a dropped item lies on the ground.</summary>
+    [ContentOptional]
+    public FP LootItemLifespan { get; init; }
+
+    [ContentOptional]
+    public bool DropInventoryWhenDead { get; init; }
+
+    [ContentOptional]
+    public bool HasFirstBlood { get; init; }
+
+    [ContentOptional]
+    public bool HasMultiKill { get; init; }
+
+    /// <summary>Longest gap, in seconds, between two kills of one streak.</summary>
+    [ContentOptional]
+    public FP MultiKillsMaxInterval { get; init; }
+
+    [ContentOptional]
+    public bool CanRespawn { get; init; }
+
+    /// <summary>
+    /// The authored theme; the match's own theme comes from its map (<see cref="MatchTheme"/>), since
+    /// this object is shared by every frame and match of the process.
+    /// </summary>
+    [ContentOptional]
+    public string? MapTheme { get; init; }
+
+    public override void Validate(AssetValidator validator)
+    {
+        ArgumentNullException.ThrowIfNull(validator);
+        validator.NotNegative(nameof(LootItemLifespan), LootItemLifespan);
+        validator.NotNegative(nameof(MultiKillsMaxInterval), MultiKillsMaxInterval);
+    }
+}

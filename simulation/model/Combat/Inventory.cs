@@ -17,6 +17,15 @@ public partial struct Inventory
     /// <summary>The slot in hand: the hero's weapon while the hero inventory is active, else slot 0.</summary>
     public readonly ItemSlot GetMainSlot() => heroInventoryActive ? heroMainWeapon : _itemSlots_[0];
 
+    /// <summary>The slot in hand by reference, for rule code that keeps a weapon's load with its item.</summary>
+    [System.Diagnostics.CodeAnalysis.UnscopedRef]
+    public ref ItemSlot GetMainSlotRef()
+    {
+        if (heroInventoryActive)
+            return ref heroMainWeapon;
+        return ref itemSlots[0];
+    }
+
     /// <summary>True when the item in hand is a gun.</summary>
     public readonly bool HasGunEquipped(Frame frame) => GetMainWeapon(frame) != null;
 

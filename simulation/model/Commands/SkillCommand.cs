@@ -16,7 +16,16 @@ public class SkillCommand : PlayerExecutableCommand
         stream.Serialize(ref SkillEffectSettingsRef.Id);
     }
 
+    /// <summary>Only one of the three skills offered at the actor's level, and only with a point to spend; anything else is dropped.</summary>
+    public override bool IsAccepted(Frame frame) => LevelSystem.CanSpend(frame, ActorEntity, SkillEffectSettingsRef);
+
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (!frame.TryGet<Level>(ActorEntity, out var level) || level.SkillPoints < 1)
+            return;
+        var skill = frame.FindAsset<SkillEffectSettings>(SkillEffectSettingsRef.Id);
+        frame.Signals.GenerateEffect(new EffectInfo { EffectSettings = skill, Sender = ActorEntity });
+        frame.Signals.OnSpendSkillPoint(ActorEntity, skill);
     }
 }

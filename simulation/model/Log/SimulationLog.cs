@@ -12,7 +12,12 @@ public static class SimulationLog
     /// <summary>Where messages of threads that capture nothing go.</summary>
     public static Action<string> Sink { get; set; } = message => Console.Error.WriteLine(message);
 
-    public static void Error(string message)
+    public static void Error(string message) => Write(message);
+
+    /// <summary>Progress of a match, such as its state changes.</summary>
+    public static void Info(string message) => Write(message);
+
+    private static void Write(string message)
     {
         if (_captured != null)
             _captured.Add(message);

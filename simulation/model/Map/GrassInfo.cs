@@ -27,4 +27,12 @@ public unsafe partial struct GrassInfo
 
         return null;
     }
+
+    /// <summary>A copy of the grass record of a collider id; false when the map holds none for it.</summary>
+    public static bool TryGetGrassInfo(Frame frame, int colliderId, out GrassInfo info)
+    {
+        var pointer = GetGrassPointer(frame, colliderId);
+        info = pointer == null ? default : *pointer;
+        return pointer != null;
+    }
 }

@@ -30,6 +30,15 @@ public unsafe partial struct ObstacleInfo
         return null;
     }
 
+    /// <summary>The obstacle record of a collider id by reference, for rule code; a null reference when there is none.</summary>
+    public static ref ObstacleInfo GetObstacleRef(Frame frame, int colliderId)
+    {
+        var info = GetObstaclePointer(frame, colliderId);
+        if (info == null)
+            return ref System.Runtime.CompilerServices.Unsafe.NullRef<ObstacleInfo>();
+        return ref *info;
+    }
+
     /// <summary>A copy of the obstacle record of a collider id, or an all-zero record (not enabled).</summary>
     public static ObstacleInfo GetObstacleInfo(Frame frame, int colliderId)
     {

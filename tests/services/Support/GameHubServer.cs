@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Tolvaran.Hubs.Server;
 using Tolvaran.Hubs.Tests.Support;
@@ -15,7 +18,19 @@ public sealed class GameHubServer : IAsyncDisposable
         Profile = profile;
     }
 
+    private ConcurrentDictionary<HttpContext, byte> _socialStreams = new();
+
     public LoopbackHubServer Server { get; }
+
+    /// <summary>The loopback port the hubs listen on.</summary>
+    public int Port => new Uri(Server.Address).Port;
+
+    /// <summary>Cuts every open social hub stream, the way a lost network would.</summary>
+    public void DropSocialStreams()
+    {
+        foreach (var context in _socialStreams.Keys)
+            context.Abort();
+    }
 
     public ScriptedHubFactory<ISocialHub, ISocialHubReceiver> Social { get; }
 
@@ -23,6 +38,7 @@ public sealed class GameHubServer : IAsyncDisposable
 
     public static async Task<GameHubServer> StartAsync()
     {
+        var socialStreams = new ConcurrentDictionary<HttpContext, byte>();
         var social = new ScriptedHubFactory<ISocialHub, ISocialHubReceiver>();
         var profile = new ScriptedHubFactory<IProfileHub, IProfileHubReceiver>();
         var server = await LoopbackHubServer.StartAsync(
@@ -36,10 +52,24 @@ public sealed class GameHubServer : IAsyncDisposable
             },
             app =>
             {
+                app.Use(async (context, next) =>
+                {
+                    var isSocial = context.Request.Path.StartsWithSegments("/ISocialHub", StringComparison.Ordinal);
+                    if (isSocial)
+                        socialStreams.TryAdd(context, 0);
+                    try
+                    {
+                        await next(context);
+                    }
+                    finally
+                    {
+                        socialStreams.TryRemove(context, out _);
+                    }
+                });
                 app.MapHub<ISocialHub, ISocialHubReceiver>();
                 app.MapHub<IProfileHub, IProfileHubReceiver>();
             });
-        return new GameHubServer(server, social, profile);
+        return new GameHubServer(server, social, profile) { _socialStreams = socialStreams };
     }
 
     public HubConnectionRegistry<ISocialHubReceiver> SocialConnections => Server.Services.GetRequiredService<HubConnectionRegistry<ISocialHubReceiver>>();

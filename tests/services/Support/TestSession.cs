@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using Definitions;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tasks;
@@ -20,6 +21,10 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
     private readonly SynchronizationContext? _previous = SynchronizationContext.Current;
     private readonly MainThreadScheduler _scheduler;
     private readonly ManualClock _clock;
+    private readonly EngineWorld _world;
+    private EngineReactive? _reactive;
+    private TimeProvider? _previousTimeProvider;
+    private R3.FrameProvider? _previousFrameProvider;
 
     private TestSession(TestBackend backend, Action<ApplicationSettings>? adjust, bool initialize)
     {
@@ -29,6 +34,7 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
         var display = new HeadlessBackend();
         display.Open(new WindowSettings("test", 320, 200));
         var world = new EngineWorld(display);
+        _world = world;
         _clock = new ManualClock(world) { Draws = false };
         _scheduler = new MainThreadScheduler(world);
         _scheduler.InstallOnCurrentThread();
@@ -120,8 +126,31 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
         return email;
     }
 
+    /// <summary>Makes R3's timers run on this world's game time.</summary>
+    public void InstallTimers()
+    {
+        _previousTimeProvider = R3.ObservableSystem.DefaultTimeProvider;
+        _previousFrameProvider = R3.ObservableSystem.DefaultFrameProvider;
+        _reactive = new EngineReactive(_world);
+        _reactive.InstallAsDefaults();
+    }
+
+    /// <summary>One frame of this many seconds.</summary>
+    public void StepBy(double seconds)
+    {
+        _clock.StepBy((float)seconds);
+        Thread.Sleep(1);
+    }
+
     public void Dispose()
     {
+        if (_reactive is not null)
+        {
+            R3.ObservableSystem.DefaultTimeProvider = _previousTimeProvider!;
+            R3.ObservableSystem.DefaultFrameProvider = _previousFrameProvider!;
+            _reactive.Dispose();
+        }
+
         MainThread = null;
         _scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previous);

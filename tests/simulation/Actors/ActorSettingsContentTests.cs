@@ -28,7 +28,7 @@ public class ActorSettingsContentTests
         { "a controller of no size", """{ "Class": "KCCSettings", "Guid": 1, "Name": "Settings/Broken", "Radius": 0 }""", "'Settings/Broken' field 'Radius' must be above 0" },
         { "a controller counting too many contacts", """{ "Class": "KCCSettings", "Guid": 1, "Name": "Settings/Broken", "MaxContacts": 1000 }""", "'Settings/Broken' field 'MaxContacts' must be between 0 and 64, was 1000" },
         { "a charge of no time", """{ "Class": "ChargeData", "Guid": 1, "Name": "Settings/Broken", "TimeToCharge": 0 }""", "'Settings/Broken' field 'TimeToCharge' must be above 0" },
-        { "a weapon of negative range", """{ "Class": "WeaponData", "Guid": 1, "Name": "Settings/Broken", "Range": -1, "Speed": 1 }""", "'Settings/Broken' field 'Range' must not be negative" },
+        { "a weapon of negative range", """{ "Class": "WeaponData", "Guid": 1, "Name": "Settings/Broken", "Range": -1, "Speed": 1, "Damage": 1, "Rows": 1, "MagazineSize": 1, "SecondsToFullLoad": 1 }""", "'Settings/Broken' field 'Range' must not be negative" },
         { "a movement asset missing a field", """{ "Class": "MovementData", "Guid": 1, "Name": "Settings/Broken", "InertiaMinSpeed": 0.3, "InertiaAngle": 90, "InertiaTime": 1 }""", "DecreasedMultiplierOfSpeedWhenAiming" },
     };
 

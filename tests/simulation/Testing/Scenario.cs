@@ -32,6 +32,7 @@ public sealed unsafe class Scenario : IDisposable
     private readonly Dictionary<(int Tick, int Bot), Input> _botInputs = [];
     private readonly Dictionary<int, Input> _botHeld = [];
     private readonly Dictionary<(int Tick, int Slot), DeterministicCommand> _commands = [];
+    private readonly Dictionary<int, List<Action<Frame>>> _actions = [];
     private readonly List<RecordedEvent> _events = [];
     private readonly TickPayloadCodec _codec;
     private readonly TickInput _tick;
@@ -42,10 +43,24 @@ public sealed unsafe class Scenario : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
         Recorder = new SignalRecorder();
-        Simulation = CreateSimulation(options.WorkerCount);
+        if (options.Session == ScenarioSession.Online)
+        {
+            Simulation = StartOnline(options);
+            _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
+            _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
+            return;
+        }
+
+        Simulation = CreateSimulation(options.WorkerCount, options.KitLocalSlots, Recorder);
         Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
         _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
         _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
+        if (!options.Match)
+        {
+            foreach (var actor in options.Actors.Where(a => !a.IsBot))
+                Join(1, actor.Slot);
+        }
+
         if (options.Session == ScenarioSession.SyncTest)
         {
             SyncTest = new SyncTestSession(Simulation, options.RollbackTicks);
@@ -56,11 +71,10 @@ public sealed unsafe class Scenario : IDisposable
 
         _frame = (Frame)Simulation.CreateFrame();
         Simulation.Start(_frame);
-        foreach (var actor in options.Actors.Where(a => !a.IsBot))
-            _pendingJoins.Add(actor.Slot);
     }
 
-    private readonly List<int> _pendingJoins = [];
+    // Join records by tick; outside a match every player's goes on the first tick.
+    private readonly Dictionary<int, List<(int Slot, byte[] Record)>> _joins = [];
 
     public Simulation Simulation { get; }
 
@@ -68,7 +82,12 @@ public sealed unsafe class Scenario : IDisposable
 
     public SignalRecorder Recorder { get; }
 
-    public Frame Frame => _frame ?? (Frame)SyncTest!.Verified;
+    public Frame Frame => _frame ?? (Frame)(SyncTest?.Verified ?? _online[0].Verified);
+
+    /// <summary>The clients of an online scenario, one per player, in slot order.</summary>
+    public IReadOnlyList<OnlineSession> OnlineClients => _online;
+
+    private readonly List<OnlineSession> _online = [];
 
     /// <summary>The checksum after every tick run, in order.</summary>
     public List<ulong> Checksums { get; } = [];
@@ -148,6 +167,31 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
+    /// <summary>A player slot's join record arriving on a tick: the slot's actor spec unless a record is given.</summary>
+    public Scenario Join(int tick, int slot, RuntimePlayer? record = null)
+    {
+        if (!_joins.TryGetValue(tick, out var list))
+            _joins[tick] = list = [];
+        list.Add((slot, RuntimePlayer.ToByteArray(record ?? JoinRecordOf(slot))));
+        return this;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> inside tick <paramref name="tick"/>, before the rules (a damage
+    /// signal, a state change); a sync test runs it again on every re-simulation of that tick.
+    /// </summary>
+    public Scenario During(int tick, Action<Frame> action)
+    {
+        if (!_actions.TryGetValue(tick, out var list))
+            _actions[tick] = list = [];
+        list.Add(action);
+        return this;
+    }
+
+    /// <summary>Sends the create-match command from the master slot on a tick.</summary>
+    public Scenario CreateMatch(int tick, GameMode mode, int players, int bots) =>
+        Command(tick, 0, new CreateMatchCommand { GameMode = mode, TotalPlayers = players, TotalBots = bots });
+
     /// <summary>Runs <paramref name="ticks"/> ticks, verified or predicted; the checksum after each is kept.</summary>
     public void Run(int ticks, bool verified = true)
     {
@@ -156,6 +200,13 @@ public sealed unsafe class Scenario : IDisposable
             if (SyncTest != null)
             {
                 RunSyncTestTick();
+                continue;
+            }
+
+            if (_online.Count > 0)
+            {
+                foreach (var client in _online)
+                    client.AdvanceTicks(1);
                 continue;
             }
 
@@ -169,6 +220,8 @@ public sealed unsafe class Scenario : IDisposable
 
     public void Dispose()
     {
+        foreach (var client in _online)
+            client.Dispose();
         SyncTest?.Dispose();
         _frame?.Dispose();
     }
@@ -188,9 +241,8 @@ public sealed unsafe class Scenario : IDisposable
                 throw new InvalidOperationException(error);
         }
 
-        foreach (var slot in _pendingJoins)
-            _tick.PlayerData[slot] = JoinRecord(slot);
-        _pendingJoins.Clear();
+        foreach (var (slot, record) in _joins.GetValueOrDefault(tick) ?? [])
+            _tick.PlayerData[slot] = record;
         var before = GC.GetAllocatedBytesForCurrentThread();
         Simulation.SimulateTick(frame, _tick, verified);
         LastTickAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -201,11 +253,8 @@ public sealed unsafe class Scenario : IDisposable
     private void RunSyncTestTick()
     {
         var tick = SyncTest!.Verified.Number + 1;
-        if (tick == 1)
-        {
-            foreach (var actor in _options.Actors.Where(a => !a.IsBot))
-                SyncTest.SendPlayerData(actor.Slot, JoinRecord(actor.Slot));
-        }
+        foreach (var (slot, record) in _joins.GetValueOrDefault(tick) ?? [])
+            SyncTest.SendPlayerData(slot, record);
 
         for (var slot = 0; slot < PlayerSlots; slot++)
         {
@@ -233,19 +282,49 @@ public sealed unsafe class Scenario : IDisposable
     private Input? BotInputOf(int tick, int bot) =>
         _botInputs.TryGetValue((tick, bot), out var input) ? input : _botHeld.TryGetValue(bot, out var held) ? held : null;
 
-    private byte[] JoinRecord(int slot)
+    private byte[] JoinRecord(int slot) => RuntimePlayer.ToByteArray(JoinRecordOf(slot));
+
+    private RuntimePlayer JoinRecordOf(int slot)
     {
-        var spec = _options.Actors.First(a => a.Slot == slot);
-        return RuntimePlayer.ToByteArray(new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" });
+        var spec = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
+        return new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" };
     }
 
-    private Simulation CreateSimulation(int workers)
+    // Each player is a client of its own over a local relay that confirms inputs late, so every client predicts;
+    // the checksums are those of the first client's verified ticks.
+    private Simulation StartOnline(ScenarioOptions options)
+    {
+        var relay = new LocalRelay(PlayerSlots, options.InputDelayTicks);
+        var poll = InputPolling.Of<Input>(MatchSimulation.Input, (slot, tick) => InputOf(tick, slot));
+        Simulation? first = null;
+        foreach (var slot in options.Actors.Where(a => !a.IsBot).Select(a => a.Slot).Order())
+        {
+            var simulation = CreateSimulation(options.WorkerCount, [slot], first == null ? Recorder : new SignalRecorder());
+            simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
+            var client = new OnlineSession(simulation, relay.Connect(slot)) { PollInput = poll };
+            if (first == null)
+                client.TickVerified += tick => Checksums.Add(tick.Checksum);
+            first ??= simulation;
+            _online.Add(client);
+        }
+
+        if (first == null)
+            throw new InvalidOperationException("An online scenario needs at least one player.");
+        foreach (var (client, slot) in _online.Zip(options.Actors.Where(a => !a.IsBot).Select(a => a.Slot).Order()))
+            client.SendPlayerData(slot, JoinRecord(slot));
+        return first;
+    }
+
+    private Simulation CreateSimulation(int workers, IReadOnlyList<int> localSlots, SignalRecorder recorder)
     {
         var config = new RuntimeConfig
         {
             Seed = 7,
+            NumberOfTeams = _options.NumberOfTeams,
             Map = new AssetRefMap(TestContent.Arena),
-            SimulationConfig = new AssetRefSimulationConfig(TestContent.SimulationConfig),
+            SimulationConfig = new AssetRefSimulationConfig(_options.SimulationConfig),
+            PunchData = new AssetRefPunchData(TestContent.Punch),
+            FXDatabase = new AssetRefFXDatabase(TestContent.Effects),
             AimData = new AssetRefAimData(TestContent.Aim),
             MovementData = new AssetRefMovementData(TestContent.Movement),
             DashData = new AssetRefDashData(TestContent.Dash),
@@ -253,12 +332,22 @@ public sealed unsafe class Scenario : IDisposable
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
         };
-        var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, _options.KitLocalSlots, workers);
+        if (_options.Match)
+        {
+            config.Map = new AssetRefMap(TestContent.MatchArena);
+            config.ActorEntityPrototype = new AssetRefEntityPrototype(TestContent.ActorPrototype);
+            config.CustomizationPresetsDataRef = new AssetRefCustomizationPresetsData(TestContent.BotPresets);
+            config.SkillsDatabaseRef = new AssetRefSkillsDatabase(TestContent.Skills);
+            config.HasHeroes = _options.HasHeroes;
+        }
+
+        var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, localSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
-        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Actors));
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? _options with { Actors = [] } : _options));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
-        systems.Add(Recorder);
+        systems.Insert(commandSystem + 3, new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
+        systems.Add(recorder);
         return new Simulation(setup with { Systems = systems });
     }
 }

@@ -20,6 +20,32 @@ public sealed record ScenarioOptions
 
     public int RollbackTicks { get; init; } = 4;
 
+    /// <summary>
+    /// Played on the match arena, whose match entity the create-match command starts: actors come only
+    /// from the match's own join handling and bot filling, and players join when <see cref="Scenario.Join"/> says.
+    /// </summary>
+    public bool Match { get; init; }
+
+    /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
+    public bool HasHeroes { get; init; }
+
+    /// <summary>Online: ticks by which the relay holds confirmations back (below the prediction window of 8).</summary>
+    public int InputDelayTicks { get; init; } = 3;
+
+    /// <summary>The simulation config: the 60 ticks per second of the fixtures, or <see cref="TestContent.SimulationConfig20"/>.</summary>
+    public long SimulationConfig { get; init; } = TestContent.SimulationConfig;
+
+    /// <summary>The runtime config's number of teams; 0 is a solo match.</summary>
+    public byte NumberOfTeams { get; init; }
+
+    /// <summary>A match singleton in this state from the start (reloading needs Started); none when null.</summary>
+    public MatchState? MatchState { get; init; }
+
+    /// <summary>Singletons of the modes with respawn and with the downed state.</summary>
+    public bool Respawn { get; init; }
+
+    public bool Crawl { get; init; }
+
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
         ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]

@@ -8,4 +8,7 @@ public enum ScenarioSession
 
     /// <summary>The kit's sync-test session: every tick rolled back and re-simulated, checksums compared.</summary>
     SyncTest,
+
+    /// <summary>One online client per player over a local relay whose confirmations arrive late: predicted ticks, then verified ones.</summary>
+    Online,
 }

@@ -12,7 +12,7 @@ namespace Sim.Tests.Testing;
 /// obstacle records and creates the bots (the map's entities come from the model's
 /// own system); a player's actor is created when its join record arrives through the kit's join path.
 /// </summary>
-internal sealed unsafe class ScenarioSetupSystem(IReadOnlyList<ScenarioActor> actors) : SystemSignalsOnly<Frame>, ISignalOnPlayerDataSet
+internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : SystemSignalsOnly<Frame>, ISignalOnPlayerDataSet
 {
     public override void OnInit(Frame frame)
     {
@@ -20,8 +20,15 @@ internal sealed unsafe class ScenarioSetupSystem(IReadOnlyList<ScenarioActor> ac
         var obstacles = frame.FindAsset<ObstaclesData>(frame.RuntimeConfig.ObstaclesDataRef.Id);
         for (var i = 0; obstacles != null && i < obstacles.ObstacleInfos.Count; i++)
             frame.ObstacleInfos[i] = obstacles.ObstacleInfos[i];
+        GameConstants.SetupConstants(frame);
+        if (options.MatchState is { } state)
+            frame.Add(frame.Create(), new Match { State = state });
+        if (options.Respawn)
+            frame.Add(frame.Create(), new RespawnMatchComponent());
+        if (options.Crawl)
+            frame.Add(frame.Create(), new CrawlMatchComponent());
         var uid = 0;
-        foreach (var bot in actors.Where(a => a.IsBot))
+        foreach (var bot in options.Actors.Where(a => a.IsBot))
             ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);
     }
 
@@ -29,7 +36,7 @@ internal sealed unsafe class ScenarioSetupSystem(IReadOnlyList<ScenarioActor> ac
     {
         ArgumentNullException.ThrowIfNull(frame);
         var game = (Frame)frame;
-        var spec = actors.FirstOrDefault(a => a.Slot == player.Slot);
+        var spec = options.Actors.FirstOrDefault(a => a.Slot == player.Slot);
         if (spec == null || HasActor(game, player))
             return;
         var joined = RuntimePlayer.FromByteArray(frame.Simulation.GetPlayerData(player.Slot)!);

@@ -28,7 +28,14 @@ internal static class ScenarioSpawner
         var inventory = default(Inventory);
         inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(spec.Weapon) };
         frame.Add(entity, inventory);
-        frame.Add(entity, new Weapon());
+        // Stands in for equipping: the gun in hand, never held before, comes full.
+        var weapon = frame.FindAsset<WeaponData>(new Tolvaran.Kit.Assets.AssetGuid(spec.Weapon));
+        frame.Add(entity, new Weapon
+        {
+            WeaponData = weapon,
+            ProjectileData = new AssetRefProjectileData(weapon?.ProjectileData.Id ?? default),
+            Recharge = new Recharge { LoadAmount = FP.One },
+        });
         frame.Add(entity, new Charge { FrameToCharge = -1, ChargeData = new AssetRefChargeData(TestContent.Charge) });
         if (spec.IsBot)
             frame.Add(entity, new Bot());

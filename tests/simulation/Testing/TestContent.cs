@@ -17,14 +17,40 @@ internal static class TestContent
     public const long Controller = 9004;
     public const long BaseStatus = 9005;
     public const long Charge = 9006;
+    public const long SimulationConfig20 = 9007;
+    public const long Punch = 9020;
+    public const long Effects = 9030;
     public const long ChargeRifle = 9010;
     public const long Shotgun = 9011;
+    public const long BurstPistol = 9012;
+    public const long FanShotgun = 9013;
+    public const long AlternatingRifle = 9014;
+    public const long Rocket = 9015;
+    public const long ObstacleHitFX = 9031;
+    public const long MuzzleFX = 9033;
+    public const long Bullet = 9040;
+    public const long Spikes = 9050;
+    public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
     public const long ArenaEntities = 9102;
     public const long ArenaSpawns = 9103;
     public const long ArenaGridSettings = 9104;
     public const long ArenaGrid = 9105;
+    public const long MatchArena = 9200;
+    public const long MatchSettings = 9210;
+    public const long Levels = 9211;
+    public const long Statistics = 9212;
+    public const long Timer = 9213;
+    public const long BotPresets = 9214;
+    public const long Skills = 9215;
+    public const long ActorPrototype = 9220;
+    public const long SkillSwift = 9230;
+    public const long SkillSturdy = 9231;
+    public const long SkillKeen = 9232;
+    public const long SkillFierce = 9233;
+    public const long SkillLevelUp = 9234;
+    public const long SecondHero = 9242;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -42,10 +68,26 @@ internal static class TestContent
             .Register<ChargeData>()
             .Register<WeaponData>()
             .Register<ProjectileData>()
+            .Register<CommonProjectileData>()
+            .Register<ExplosiveProjectileData>()
+            .Register<PunchData>()
+            .Register<TrapData>()
+            .Register<FXData>()
+            .Register<FXDatabase>()
             .Register<ObstaclesData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()
+            .Register<MatchSettingsData>()
+            .Register<LevelData>()
+            .Register<StatisticsData>()
+            .Register<TimerSettings>()
+            .Register<CustomizationPresetsData>()
+            .Register<SkillsDatabase>()
+            .Register<SkillEffectSettings>()
+            .Register<TargetForBotBehaviourData>()
+            .Register<HeroDatabase>()
+            .Register<HeroData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

@@ -1,0 +1,104 @@
+using Tolvaran.Backend.Services.Tests.Support;
+
+namespace Tolvaran.Backend.Services.Tests.Social;
+
+/// <summary>Friends and squads between two and three clients of the real local backend.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class LocalBackendRunTests(BackendFixture fixture) : IDisposable
+{
+    private readonly TestSession _session = TestSession.Start(fixture.Backend, settings =>
+    {
+        settings.SetTolvaranRealtimeAddress("127.0.0.1");
+        settings.SetTolvaranRealtimePort(fixture.Backend.Host.HubAddress.Port);
+    });
+
+    private readonly List<LivePlayer> _players = [];
+
+    [Fact]
+    public void AFriendRequestIsNoticedAcceptedAndEndsInBothLists()
+    {
+        var ann = Join("ann", throughHubClient: true);
+        var bob = Join("bob");
+
+        var sent = _session.Pump(ann.Facade.SendFriendRequest(bob.Tag));
+        Assert.True(sent!.Success, sent.Message);
+        Assert.Single(ann.Friends.Invites, i => i.OwnInvite && i.Id == bob.Id);
+        _session.PumpUntil(() => bob.Friends.Invites.Any(i => i.Id == ann.Id && !i.OwnInvite));
+        Assert.Contains("notice FriendInvite", bob.Events);
+
+        Assert.True(_session.Pump(bob.Facade.ReplyFriendRequest(bob.Friends.Invites.Single(), true)));
+        _session.PumpUntil(() => ann.Friends.Friends.Any(f => f.Id == bob.Id) && ann.Friends.Invites.Count == 0);
+
+        Assert.Equal([ann.Id], bob.Friends.Friends.Select(f => f.Id));
+        Assert.Empty(bob.Friends.Invites);
+    }
+
+    [Fact]
+    public void ASquadOfTwoFormsGetsReadyAndBreaksUp()
+    {
+        var ann = Join("ann", throughHubClient: true);
+        var bob = Join("bob");
+        Assert.Equal(SquadSize.SOLO, ann.Queue.CurrentDailyQueue!.SquadSize);
+
+        Assert.True(_session.Pump(ann.Squad.SendInvite(bob.Id)));
+        Assert.Equal(SquadSize.DUO, ann.Squad.CurrentSquad.Size);
+        _session.PumpUntil(() => bob.Events.Contains("SquadInviteReceived " + ann.Id));
+        Assert.True(_session.Pump(bob.Squad.SendInviteReply(ann.Id, true)));
+        _session.PumpUntil(() => bob.Events.Contains("OnLocalJoinedSquad 2") && ann.Events.Contains("OnRemoteJoinedSquad " + bob.Id));
+        Assert.Equal(["SquadInviteReceived " + ann.Id, "OnRemoteJoinedSquad " + ann.Id, "OnLocalJoinedSquad 2"], bob.Events);
+
+        Assert.True(_session.Pump(ann.Squad.SetReady(true)));
+        Assert.True(_session.Pump(bob.Squad.SetReady(true)));
+        _session.PumpUntil(() => ann.Events.Contains("AllMembersReady") && bob.Events.Contains("AllMembersReady"));
+        _session.PumpUntil(() => _session.Pump(ann.Squad.GetMySquad())!.Members!.All(m => m.State == SquadMemberState.NOT_READY));
+
+        Assert.True(_session.Pump(bob.Squad.LeaveSquad()));
+        _session.PumpUntil(() => ann.Events.Contains("OnLocalSolitaryOnSquad"));
+        Assert.Equal(["OnRemoteJoinedSquad " + bob.Id, "AllMembersReady", "SquadMemberLeave " + bob.Id, "OnLocalSolitaryOnSquad"], ann.Events);
+        Assert.Equal(["OnLocalLeftSquad", "OnLocalSolitaryOnSquad"], bob.Events.Skip(4));
+    }
+
+    [Fact]
+    public void AThirdMemberJoinsATrioAndLeavesTheOtherTwoTogether()
+    {
+        var ann = Join("ann", throughHubClient: true);
+        var bob = Join("bob");
+        var cat = Join("cat");
+        Assert.True(_session.Pump(ann.Squad.SendInvite(bob.Id)));
+        _session.PumpUntil(() => bob.Events.Contains("SquadInviteReceived " + ann.Id));
+        Assert.True(_session.Pump(bob.Squad.SendInviteReply(ann.Id, true)));
+        _session.PumpUntil(() => ann.Events.Contains("OnRemoteJoinedSquad " + bob.Id));
+
+        Assert.True(_session.Pump(ann.Squad.UpdateSquadSize(SquadSize.TRIO)));
+        Assert.True(_session.Pump(ann.Squad.SendInvite(cat.Id)));
+        _session.PumpUntil(() => cat.Events.Contains("SquadInviteReceived " + ann.Id));
+        Assert.True(_session.Pump(cat.Squad.SendInviteReply(ann.Id, true)));
+        _session.PumpUntil(() => cat.Events.Contains("OnLocalJoinedSquad 3") && ann.Events.Contains("OnRemoteJoinedSquad " + cat.Id) && bob.Events.Contains("OnRemoteJoinedSquad " + cat.Id));
+        string[] others = ["OnRemoteJoinedSquad " + ann.Id, "OnRemoteJoinedSquad " + bob.Id];
+        Assert.Equal(others.Order(), cat.Events.Where(e => e.StartsWith("OnRemote", StringComparison.Ordinal)).Order());
+        Assert.Equal("OnLocalJoinedSquad 3", cat.Events[^1]);
+
+        Assert.True(_session.Pump(cat.Squad.LeaveSquad()));
+        _session.PumpUntil(() => ann.Events.Contains("SquadMemberLeave " + cat.Id) && bob.Events.Contains("SquadMemberLeave " + cat.Id));
+        _session.PumpFrames(10);
+
+        Assert.DoesNotContain("OnLocalSolitaryOnSquad", ann.Events);
+        Assert.DoesNotContain("OnLocalSolitaryOnSquad", bob.Events);
+    }
+
+    public void Dispose()
+    {
+        foreach (var player in _players)
+            player.Dispose();
+        HubClient.Instance?.Dispose();
+        _session.PumpFrames(3);
+        _session.Dispose();
+    }
+
+    private LivePlayer Join(string name, bool throughHubClient = false)
+    {
+        var player = LivePlayer.Join(_session, fixture.Backend, name, throughHubClient);
+        _players.Add(player);
+        return player;
+    }
+}

@@ -118,7 +118,7 @@ public sealed class BackendHost : IAsyncDisposable
                 new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
         }
 
-        var key = folder.LoadOrCreateTokenKey();
+        var key = folder.LoadOrCreateTokenKey(settings.TokenKeyFile);
         services.AddSingleton(provider => new TokenService(key, provider.GetRequiredService<BackendClock>(), settings.TokenLifetime));
         services.AddSingleton(new ResetOutbox(folder.OutboxPath));
         services.AddSingleton<SignInService>();

@@ -48,6 +48,12 @@ public sealed class BackendSettings
     /// <summary>Names the grain state in <see cref="ClusterDatabase"/>: clusters with the same one share it.</summary>
     public string ServiceId { get; set; } = "tolvaran";
 
+    /// <summary>
+    /// File of the identity tokens' signing key; empty keeps it in the data folder. Backends of one cluster name the same
+    /// file, so that a token one of them issued checks at every other.
+    /// </summary>
+    public string TokenKeyFile { get; set; } = "";
+
     /// <summary>Whether the silo joins a cluster over <see cref="ClusterDatabase"/> instead of running alone.</summary>
     public bool IsClustered => !string.IsNullOrWhiteSpace(ClusterDatabase);
 

@@ -1,3 +1,4 @@
+using Grpc.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Runtime;
 using Orleans.Storage;
@@ -42,6 +43,39 @@ public sealed class ClusterTests(PostgresCluster database) : IClassFixture<Postg
         Assert.True(signedIn.IsSuccess, signedIn.Error?.Message);
         Assert.Equal("Kestrel", signedIn.Value!.Account.DisplayName);
         Assert.Equal(written, Profiles.ContractBytes.Pack(await second.ProfileAsync(session)));
+    }
+
+    public static TheoryData<string, bool> KeyFiles => new()
+    {
+        // case, whether the backends name one key file
+        { "one shared key file", true },
+        { "each its data folder's key", false },
+    };
+
+    [PostgresTheory]
+    [MemberData(nameof(KeyFiles))]
+    public async Task A_token_one_silo_issued_checks_at_the_other_only_when_they_share_the_key(string name, bool shared)
+    {
+        var keyFolder = Path.Combine(Path.GetTempPath(), "tolvaran-key-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(keyFolder);
+        try
+        {
+            var cluster = Cluster();
+            Action<BackendSettings> settings = shared ? s => { cluster(s); s.TokenKeyFile = Path.Combine(keyFolder, "token.key"); } : cluster;
+            await using var first = await TestBackend.StartAsync(settings);
+            await using var second = await TestBackend.StartAsync(settings);
+            var session = await first.NewAccountAsync();
+            using var channel = HubClients.Channel(second);
+
+            var refused = await Record.ExceptionAsync(() => HubClients.ProfileAsync(channel, session.IdToken));
+
+            Assert.True(shared == refused is null, $"{name}: {refused?.Message}");
+            Assert.True(shared || refused is RpcException { StatusCode: StatusCode.Unauthenticated }, name);
+        }
+        finally
+        {
+            Directory.Delete(keyFolder, recursive: true);
+        }
     }
 
     public static TheoryData<string> Keys => new()

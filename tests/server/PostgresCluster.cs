@@ -6,7 +6,7 @@ namespace Tolvaran.Server.Tests;
 /// <summary>A throwaway PostgreSQL cluster on a free loopback port, owned by the postgres user, removed at the end.</summary>
 public sealed class PostgresCluster : IAsyncLifetime
 {
-    private const string Binaries = "/usr/lib/postgresql/15/bin";
+    private static readonly string? Binaries = Installed();
     private const string Superuser = "tolvaran";
     private string _root = "";
 
@@ -15,9 +15,9 @@ public sealed class PostgresCluster : IAsyncLifetime
     /// <summary>Why no cluster can start here, or null when one can.</summary>
     public static string? Unavailable()
     {
-        if (!File.Exists(Path.Combine(Binaries, "pg_ctl")))
+        if (Binaries is null)
         {
-            return $"PostgreSQL is not installed ({Binaries} has no pg_ctl)";
+            return "PostgreSQL is not installed (no /usr/lib/postgresql/VERSION/bin/pg_ctl)";
         }
 
         return Environment.UserName is "root" or "postgres" ? null : "PostgreSQL refuses root and this test is neither root nor postgres";
@@ -57,8 +57,20 @@ public sealed class PostgresCluster : IAsyncLifetime
 
     private static Task Postgres(string tool, params string[] arguments) =>
         Environment.UserName == "root"
-            ? RunAsync("runuser", ["-u", "postgres", "--", Path.Combine(Binaries, tool), .. arguments])
-            : RunAsync(Path.Combine(Binaries, tool), arguments);
+            ? RunAsync("runuser", ["-u", "postgres", "--", Path.Combine(Binaries!, tool), .. arguments])
+            : RunAsync(Path.Combine(Binaries!, tool), arguments);
+
+    // The newest of Debian's versioned installs.
+    private static string? Installed()
+    {
+        const string root = "/usr/lib/postgresql";
+        return Directory.Exists(root)
+            ? Directory.GetDirectories(root)
+                .Select(version => Path.Combine(version, "bin"))
+                .Where(bin => File.Exists(Path.Combine(bin, "pg_ctl")) && int.TryParse(Path.GetFileName(Path.GetDirectoryName(bin)), out _))
+                .MaxBy(bin => int.Parse(Path.GetFileName(Path.GetDirectoryName(bin))!, System.Globalization.CultureInfo.InvariantCulture))
+            : null;
+    }
 
     private static async Task RunAsync(string program, params string[] arguments)
     {

@@ -1,3 +1,4 @@
+using Tolvaran.Backend;
 using Definitions;
 
 namespace Tolvaran.Session;
@@ -70,11 +71,100 @@ public sealed partial class ApplicationSession
 
     private static async Task FetchUserSession() => UserSession = await SocialHub().GetMySession();
 
-    /// <summary>The services of a signed-in player, in the order their dependencies need.</summary>
+    public const string ItemRegistryContainerPath = "Settings/Item Registry Config Container";
+    public const string TrophyTimelineContainerPath = "Settings/Trophy Timeline Config Container";
+    public const string RemoteItemRegistryError =
+        "Could not parse remote ItemRegistry. Using local one instead.\nDon't panic: this may be intentional if a new feature is being developed in another branch.";
+
+    /// <summary>
+    /// The services of a signed-in player: the item registry first (the trophy road needs it), then the
+    /// other ten started in order and awaited together.
+    /// </summary>
     internal static async Task SetupAllServices()
     {
-        await Task.WhenAll(SetupFriendsService(), SetupSquadFacade(), SetupQueueService());
+        await SetupItemRegistryService();
+        await Task.WhenAll(
+            SetupDailyTimeService(),
+            SetupProgressionService(),
+            SetupTrophyTimelineService(),
+            SetupFriendsService(),
+            SetupSquadFacade(),
+            SetupQueueService(),
+            SetupMatchRewardsService(),
+            SetupStoreService(),
+            SetupChestService(),
+            SetupConsumableService());
     }
+
+    /// <summary>The cloud-storage path of the region's store configuration.</summary>
+    public static string StoreConfigPath(RegionCode region) => $"Settings/StoreConfig.{region}.json";
+
+    private static async Task SetupItemRegistryService()
+    {
+        var container = LoadResource<ItemRegistryConfigContainer>(ItemRegistryContainerPath);
+        List<ItemRegistry>? items = null;
+        if (Settings?.UseRemoteItemRegistry == true)
+        {
+            try
+            {
+                items = await container.GetRemoteConfig();
+            }
+            catch (Exception)
+            {
+                Log.Error(RemoteItemRegistryError);
+            }
+        }
+        ItemRegistryService.Setup(items ?? container.GetLocalConfig());
+    }
+
+    private static async Task SetupDailyTimeService() => DailyInfoService.Setup(await SocialHub().GetDailyInfo());
+
+    private static async Task SetupProgressionService()
+    {
+        if (!Feature(FeatureType.UserLevelProgression))
+            return;
+        ProgressionService.Setup(await StorageService.Get<Dictionary<string, int>>("Settings/ExpConfig.json"));
+    }
+
+    // Started, not awaited by the chain; a failure is logged rather than lost.
+    private static async Task SetupTrophyTimelineService()
+    {
+        if (!Feature(FeatureType.TrophyTimeline))
+            return;
+        var config = await LoadResource<TrophyTimelineConfigContainer>(TrophyTimelineContainerPath).GetRemoteConfig();
+        _ = LogFailure(TrophyTimelineService.Setup(config, LocalUserProfile?.Progression, ItemRegistryService, HubClient.Instance?.ProfileHub), "trophy timeline");
+    }
+
+    private static async Task SetupMatchRewardsService() =>
+        MatchRewardsService.Setup(await StorageService.Get<Dictionary<string, MatchReward>>("Settings/MatchRewardsConfig.json"));
+
+    // Started, not awaited by the chain; a failure is logged rather than lost.
+    private static async Task SetupStoreService()
+    {
+        if (!Feature(FeatureType.Store))
+            return;
+        var storeList = await SocialHub().GetStoreList();
+        var config = await StorageService.Get<StoreConfig>(StoreConfigPath(regionCode));
+        if (storeList is not null)
+            storeList.StoreConfig = config;
+        _ = LogFailure(StoreService.Setup(storeList), "store");
+    }
+
+    private static async Task SetupChestService() =>
+        ChestService.Setup(await StorageService.Get<Dictionary<string, DailyChestInfo>>("Settings/ChestConfig.json"));
+
+    private static Task SetupConsumableService()
+    {
+        ConsumableService.Setup(HubClient.Instance?.ProfileHub, LocalUserProfile?.Customization?.Effects);
+        return Task.CompletedTask;
+    }
+
+    private static bool Feature(FeatureType feature) => FeaturesSettings.Instance.GetFeature(feature);
+
+    private static T LoadResource<T>(string path)
+        where T : class =>
+        (Resources ?? throw new InvalidOperationException("The session has no resources.")).Load<T>(path)
+        ?? throw new InvalidOperationException($"The resource '{path}' is missing.");
 
     private static Task SetupFriendsService()
     {

@@ -12,7 +12,7 @@ public sealed partial class ApplicationSession
     internal static Action? ShowVersionWarning { get; set; }
 
     // Any failure ends the chain with a message for the player instead of a loading screen for ever.
-    private static async Task ContinueInitialization(string connectionToken)
+    internal static async Task ContinueInitialization(string connectionToken)
     {
         try
         {

@@ -4,8 +4,11 @@ using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Session;
 
+using Tolvaran.Client.Tests.App.Session;
+
 namespace Tolvaran.Client.Tests.App.Directors;
 
+[Collection(SessionCollection.Name)]
 public sealed class DirectorTests : IDisposable
 {
     private readonly TestWorld _test = new();

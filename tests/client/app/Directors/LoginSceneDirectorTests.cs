@@ -4,8 +4,11 @@ using Tolvaran.Directors;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Session;
 
+using Tolvaran.Client.Tests.App.Session;
+
 namespace Tolvaran.Client.Tests.App.Directors;
 
+[Collection(SessionCollection.Name)]
 public sealed class LoginSceneDirectorTests : IDisposable
 {
     private readonly List<string> _calls = [];

@@ -1,3 +1,4 @@
+using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Connection;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Testing;
@@ -5,6 +6,7 @@ using Tolvaran.Relay.Client;
 
 namespace Tolvaran.Client.Tests.App.Connection;
 
+[Collection(SessionCollection.Name)]
 public sealed class ConnectionControllerTests
 {
     private readonly ConnectionController _controller = new(new RelayClient(), TimeProvider.System, () => null);

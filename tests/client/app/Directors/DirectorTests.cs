@@ -1,10 +1,9 @@
+using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Session;
-
-using Tolvaran.Client.Tests.App.Session;
 
 namespace Tolvaran.Client.Tests.App.Directors;
 

@@ -1,10 +1,9 @@
 using Definitions;
 using Tolvaran.Backend;
+using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Session;
-
-using Tolvaran.Client.Tests.App.Session;
 
 namespace Tolvaran.Client.Tests.App.Directors;
 

@@ -53,7 +53,7 @@ public unsafe class RegistrationTests
         Assert.Same(first.SerializeInt32, StaticDelegates.SerializeInt32);
         Assert.Same(first.SerializeInput, StaticDelegates.SerializeInput);
         Assert.Same(first.SerializeTeamColor, StaticDelegates.SerializeTeamColor);
-        Assert.Equal(32, StaticDelegates.Count);
+        Assert.Equal(33, StaticDelegates.Count);
     }
 
     [Fact]

@@ -79,6 +79,7 @@ internal static class TestContent
             .Register<BattleRoyaleActorSpawnData>()
             .Register<DeathMatchActorSpawnData>()
             .Register<TutorialActorSpawnData>()
+            .Register<RespawnData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

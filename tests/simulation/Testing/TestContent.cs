@@ -80,6 +80,7 @@ internal static class TestContent
             .Register<DeathMatchActorSpawnData>()
             .Register<TutorialActorSpawnData>()
             .Register<RespawnData>()
+            .Register<DomeData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

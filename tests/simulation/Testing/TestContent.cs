@@ -81,6 +81,7 @@ internal static class TestContent
             .Register<TutorialActorSpawnData>()
             .Register<RespawnData>()
             .Register<DomeData>()
+            .Register<DeathMatchStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

@@ -60,6 +60,8 @@ public class BakeTests
         Assert.Equal(2, entities.Count);
         Assert.Equal(V(-3, 0), collected.OfType<Transform2D_Prototype>().Single().Value.Position);
         Assert.Equal(77, collected.OfType<Trap_Prototype>().Single().Data.Id.Value);
+        var trigger = collected.OfType<PhysicsCollider2D_Prototype>().Single().Value;
+        Assert.Equal((true, 0, V(1, 1)), ((bool)trigger.IsTrigger, trigger.Layer, trigger.Shape.Extents));
     }
 
     [Fact]

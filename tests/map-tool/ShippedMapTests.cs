@@ -64,6 +64,7 @@ public class ShippedMapTests
         Assert.Equal((grid.Guid, settings.Guid), (singleton.GridData.Id, singleton.GridSettingsData.Id));
         var traps = created.Skip(1).ToList();
         Assert.NotEmpty(traps);
+        Assert.All(traps, trap => Assert.True(frame.Get<PhysicsCollider2D>(trap).IsTrigger));
         Assert.All(traps, trap => Assert.Equal(CellType.Trap, GridHelper.GetNearestCellFromPosition(frame.Get<Transform2D>(trap).Position, grid, settings).cellType));
         Assert.Equal(grid.Cells.Count(c => c.cellType == CellType.Trap), traps.Count);
         Assert.Equal(obstacles.ObstacleInfos.Count, frame.ObstacleInfosCapacity);

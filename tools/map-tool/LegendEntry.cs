@@ -3,7 +3,7 @@ namespace Tolvaran.MapTool;
 /// <summary>One character of a map's legend and what it places.</summary>
 public sealed record LegendEntry(char Symbol, TileKind Kind)
 {
-    /// <summary>Physics layer of a wall, obstacle or grass collider.</summary>
+    /// <summary>Physics layer of a wall, obstacle, grass or trap collider.</summary>
     public int Layer { get; init; }
 
     /// <summary>Health of an obstacle.</summary>

@@ -183,7 +183,7 @@ public static class MapBaker
         return slices;
     }
 
-    // The grid's singleton first, then one entity per trap.
+    // The grid's singleton first, then one entity per trap, its trigger covering its cell.
     private static MapEntityPrototypes Entities(MapSource source, MapGeometry geometry, long guid)
     {
         var entities = new List<FlatEntityPrototypeContainer>
@@ -201,6 +201,7 @@ public static class MapBaker
                 continue;
             entities.Add(Container(
                 new Transform2D_Prototype { Value = new Transform2D { Position = geometry.Centre(x, y) } },
+                new PhysicsCollider2D_Prototype { Value = PhysicsCollider2D.Create(Shape2D.CreateBox(geometry.Extents()), entry.Layer, isTrigger: true) },
                 new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) }));
         }
 

@@ -174,8 +174,26 @@ public sealed class TestBackend : IAsyncDisposable
         ["ProposalTimeToExpire"] = (int)TestQueues.ProposalExpiry.TotalMilliseconds,
     };
 
+    /// <summary>
+    /// A loopback port free at the moment, below the kernel's ephemeral range: a listener on port 0 elsewhere (the tests'
+    /// own backends among them) draws from that range and could take a port handed out from it before its caller binds it.
+    /// </summary>
     public static int FreePort()
     {
+        for (var attempt = 0; attempt < 64; attempt++)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;

@@ -58,6 +58,8 @@ public static class EffectFactory
     [
         new HealEffect(),
         new StunEffect(),
+        new DamageAreaEffect(),
+        new SingleTargetDamageEffect(),
         new SpeedEffect(),
         new ShieldEffect(),
         new AttackEffect(),
@@ -66,6 +68,7 @@ public static class EffectFactory
         new PiercingShotEffect(),
         new TeleportEffect(),
         new RegenHealEffect(),
+        new MissileDropEffect(),
         new WarningEffect(),
         new CallMissilesEffect(),
         new DashEffect(),

@@ -68,6 +68,7 @@ public static class EffectFactory
         new PiercingShotEffect(),
         new TeleportEffect(),
         new RegenHealEffect(),
+        new BurnAreaEffect(),
         new MissileDropEffect(),
         new WarningEffect(),
         new CallMissilesEffect(),

@@ -67,4 +67,29 @@ public class DamageAndMissileTests
 
         Assert.Equal(80, scenario.Frame.Get<Health>(scenario.ActorOf(1)).CurrentHealth);
     }
+
+    // Actor 0 stands at (-3, -3) and sends every burn; actor 1 stands at the given distance from the centre.
+    public static TheoryData<string, long, FP, FP, FP> Burns => new()
+    {
+        { "a plain burn hurts its sender too", 9320, 1, 90, 90 },
+        { "a burn on Others spares its sender", 9321, 1, 90, 100 },
+        { "an actor exactly at the radius is not burnt", 9320, 2, 100, 90 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Burns))]
+    public void A_burn_area_hurts_every_actor_strictly_inside_its_radius(string name, long settings, FP distance, FP other, FP sender)
+    {
+        Assert.NotNull(name);
+        using var scenario = EffectScenario.Create();
+        var (first, second) = (scenario.ActorOf(0), scenario.ActorOf(1));
+        var centre = new FPVector2(-3, -3);
+        scenario.During(9, f => f.GetRef<Transform2D>(second).Position = centre + new FPVector2(0, distance));
+        scenario.During(10, f => f.Signals.GenerateEffect(EffectScenario.Info(settings, first, start: centre)));
+
+        scenario.Run(10);
+
+        Assert.Equal(other, scenario.Frame.Get<Health>(second).CurrentHealth);
+        Assert.Equal(sender, scenario.Frame.Get<Health>(first).CurrentHealth);
+    }
 }

@@ -68,6 +68,30 @@ public abstract class ApplicationSessionBase : Behaviour
     /// <summary>The matchmaking queue, made on first use.</summary>
     public static QueueService QueueService => Service<QueueService>();
 
+    /// <summary>The process's item catalogue, made empty on first use.</summary>
+    public static ItemRegistryService ItemRegistryService => Service<ItemRegistryService>();
+
+    /// <summary>The current game day, made on first use.</summary>
+    public static DailyInfoService DailyInfoService => Service<DailyInfoService>();
+
+    /// <summary>The store's offers, made on first use.</summary>
+    public static IStoreService StoreService => Service<StoreService>();
+
+    /// <summary>The trophy road, made on first use.</summary>
+    public static TrophyTimelineService TrophyTimelineService => Service<TrophyTimelineService>();
+
+    /// <summary>The match rewards, made on first use.</summary>
+    public static IMatchRewardsService MatchRewardsService => Service<MatchRewardsService>();
+
+    /// <summary>The experience table and daily snapshot, made on first use.</summary>
+    public static IProgressionService ProgressionService => Service<ProgressionService>();
+
+    /// <summary>The chest table, made on first use.</summary>
+    public static IChestService ChestService => Service<ChestService>();
+
+    /// <summary>The active consumable effects, made on first use.</summary>
+    public static IConsumableService ConsumableService => Service<ConsumableService>();
+
     /// <summary>The squad facade the start-up stored; null before.</summary>
     public static ISquadFacade? SquadFacade { get; protected set; }
 

@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Tests.Support;
-using Tolvaran.Engine.Timing;
 
 namespace Tolvaran.Engine.Tests.Rendering;
 
@@ -11,16 +10,5 @@ public sealed class CharacterSceneRenderTests(WindowFixture window)
 
     [DisplayFact]
     public void The_character_scene_matches_its_reference_image()
-    {
-        var actual = Path.Combine(Path.GetTempPath(), $"tolvaran-characters-{Environment.ProcessId}.png");
-        var world = new EngineWorld(window.Backend);
-        world.Scenes.Register(CharacterScene.Name, CharacterScene.Build);
-        world.Scenes.LoadScene(CharacterScene.Name);
-        var clock = new ManualClock(world);
-        clock.Step(Frames - 1);
-        world.CaptureNextFrame(actual);
-        clock.Step();
-
-        ReferenceImage.AssertMatches(ReferenceFile, actual);
-    }
+        => ReferenceImage.AssertSceneMatches(window.Backend, CharacterScene.Name, CharacterScene.Build, Frames, ReferenceFile);
 }

@@ -1,3 +1,7 @@
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Timing;
+
 namespace Tolvaran.Engine.Tests.Support;
 
 /// <summary>
@@ -8,6 +12,21 @@ public static class ReferenceImage
 {
     private const int ChannelThreshold = 40;
     private const double AllowedShare = 0.01;
+
+    /// <summary>Loads a scene in a new world on the window, draws it for some frames and compares the last one.</summary>
+    public static void AssertSceneMatches(IRenderBackend backend, string sceneName, Action<Scene> build, int frames, string referenceFile)
+    {
+        var actual = Path.Combine(Path.GetTempPath(), $"tolvaran-{sceneName}-{Environment.ProcessId}.png");
+        var world = new EngineWorld(backend);
+        world.Scenes.Register(sceneName, build);
+        world.Scenes.LoadScene(sceneName);
+        var clock = new ManualClock(world);
+        clock.Step(frames - 1);
+        world.CaptureNextFrame(actual);
+        clock.Step();
+
+        AssertMatches(referenceFile, actual);
+    }
 
     public static void AssertMatches(string referenceFile, string actual)
     {

@@ -1,0 +1,14 @@
+using Newtonsoft.Json;
+using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran;
+
+/// <summary>A hero's picture.</summary>
+public class HeroInfo
+{
+    [JsonIgnore]
+    public AssetReference<Sprite>? HeroImage;
+
+    public string? HeroImageGUID;
+}

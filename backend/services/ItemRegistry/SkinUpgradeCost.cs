@@ -1,0 +1,8 @@
+namespace Tolvaran;
+
+/// <summary>What one skin upgrade step costs.</summary>
+public class SkinUpgradeCost
+{
+    public int Jewels;
+    public int Zorins;
+}

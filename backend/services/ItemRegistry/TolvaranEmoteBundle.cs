@@ -1,0 +1,4 @@
+namespace Tolvaran;
+
+/// <summary>An emote bundle and its emotes in the bundle's order.</summary>
+public readonly record struct TolvaranEmoteBundle(ItemRegistry EmoteBundle, ItemRegistry?[] EmoteList);

@@ -1,0 +1,4 @@
+namespace Tolvaran;
+
+/// <summary>A taunt entry.</summary>
+public readonly record struct TolvaranTaunt(ItemRegistry TauntCard);

@@ -1,0 +1,7 @@
+namespace Tolvaran;
+
+/// <summary>The trophy road: its leagues in road order.</summary>
+public class TrophyTimelineConfig
+{
+    public LeagueInfo?[]? Leagues;
+}

@@ -73,6 +73,7 @@ public static class EffectFactory
         new WarningEffect(),
         new CallMissilesEffect(),
         new DashEffect(),
+        new BurnQuadEffect(),
         new EndPositionUpdaterEffect(),
         new SilenceEffect(),
         new FXCallerEffect(),

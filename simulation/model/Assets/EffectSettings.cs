@@ -109,6 +109,6 @@ public partial class EffectSettings : AssetObject
     {
         ArgumentNullException.ThrowIfNull(validator);
         if (EffectType == EffectType.MissileDrop)
-            validator.Fail(nameof(EffectType), "a missile drop needs extra-asset settings naming its projectile");
+            validator.Fail(nameof(EffectType), "must be of extra-asset settings naming its projectile for a missile drop");
     }
 }

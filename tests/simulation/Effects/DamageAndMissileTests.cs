@@ -92,4 +92,31 @@ public class DamageAndMissileTests
         Assert.Equal(other, scenario.Frame.Get<Health>(second).CurrentHealth);
         Assert.Equal(sender, scenario.Frame.Get<Health>(first).CurrentHealth);
     }
+
+    // The quad spans (0, 0) to (0, 4), one unit wide.
+    public static TheoryData<string, FP, BodyType2D, FP> Quads => new()
+    {
+        { "a kinematic body on the line is burnt", 0, BodyType2D.Kinematic, 85 },
+        { "a kinematic body beside the line is not", 2, BodyType2D.Kinematic, 100 },
+        { "a dynamic body on the line is not", 0, BodyType2D.Dynamic, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Quads))]
+    public void A_burn_quad_burns_the_kinematic_bodies_along_its_line(string name, FP x, BodyType2D body, FP health)
+    {
+        Assert.NotNull(name);
+        using var scenario = EffectScenario.Create();
+        var target = scenario.ActorOf(1);
+        scenario.During(9, f =>
+        {
+            f.GetRef<Transform2D>(target).Position = new FPVector2(x, 3);
+            f.GetRef<PhysicsCollider2D>(target).Body = body;
+        });
+        scenario.During(10, f => f.Signals.GenerateEffect(EffectScenario.Info(9322, scenario.ActorOf(0)) with { EndPosition = new FPVector2(0, 4), Direction = new FPVector2(0, 1) }));
+
+        scenario.Run(8);
+
+        Assert.Equal(health, scenario.Frame.Get<Health>(target).CurrentHealth);
+    }
 }

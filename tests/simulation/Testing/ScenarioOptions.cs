@@ -46,6 +46,12 @@ public sealed record ScenarioOptions
 
     public bool Crawl { get; init; }
 
+    /// <summary>The arena's grass patches, their system switched on, and a match actor dictionary for their look-ups.</summary>
+    public bool Grass { get; init; }
+
+    /// <summary>Seconds destroyed grass takes to grow back; null leaves the match without grass respawn.</summary>
+    public FP? GrassRespawnCooldown { get; init; }
+
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
         ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]

@@ -27,6 +27,8 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             frame.Add(frame.Create(), new RespawnMatchComponent());
         if (options.Crawl)
             frame.Add(frame.Create(), new CrawlMatchComponent());
+        if (options.Grass)
+            SetUpGrass(frame);
         var uid = 0;
         foreach (var bot in options.Actors.Where(a => a.IsBot))
             ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);
@@ -41,6 +43,18 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             return;
         var joined = RuntimePlayer.FromByteArray(frame.Simulation.GetPlayerData(player.Slot)!);
         ScenarioSpawner.CreateActor(game, spec with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
+    }
+
+    private void SetUpGrass(Frame frame)
+    {
+        if (!frame.HasSingleton<Match>())
+            frame.Add(frame.Create(), new Match());
+        ref var match = ref frame.GetSingletonRef<Match>();
+        if (!match.ActorsPtr.IsValid)
+            match.ActorsPtr = frame.Heap.AllocateDictionary<int, EntityRef>(Scenario.PlayerSlots).Pointer;
+        if (options.GrassRespawnCooldown is { } cooldown)
+            frame.Add(frame.Create(), new GrassRespawnMatchComponent { GrassRespawnCooldown = cooldown });
+        frame.SystemEnable<GrassSystem>();
     }
 
     private static bool HasActor(Frame frame, PlayerRef player)

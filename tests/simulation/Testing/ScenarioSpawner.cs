@@ -23,7 +23,10 @@ internal static class ScenarioSpawner
         var preset = frame.FindAsset<StatusData>(frame.RuntimeConfig.ActorBaseStatus.Id);
         if (preset != null)
             actor.actorStatus.ChangeBaseStatus(preset.status, true);
+        actor.Properties.TouchingGrassesPtr = frame.Heap.AllocateList<int>(4).Pointer;
         frame.Add(entity, actor);
+        if (frame.TryGetSingleton<Match>(out var match) && match.ActorsPtr.IsValid)
+            match.ResolveActors(frame).Set(uid, entity);
         frame.Add(entity, new Health { CurrentHealth = actor.actorStatus.currentStatus.MaxHealth });
         var inventory = default(Inventory);
         inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(spec.Weapon) };

@@ -37,6 +37,7 @@ internal static class TestContent
     public const long ArenaSpawns = 9103;
     public const long ArenaGridSettings = 9104;
     public const long ArenaGrid = 9105;
+    public const long ArenaGrass = 9106;
     public const long MatchArena = 9200;
     public const long MatchSettings = 9210;
     public const long Levels = 9211;
@@ -75,6 +76,7 @@ internal static class TestContent
             .Register<FXData>()
             .Register<FXDatabase>()
             .Register<ObstaclesData>()
+            .Register<GrassData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()

@@ -46,6 +46,12 @@ public sealed record ScenarioOptions
 
     public bool Crawl { get; init; }
 
+    /// <summary>
+    /// The downed state played out: the crawl singleton names the fixture's crawl data, the match keeps its
+    /// team list (of <see cref="NumberOfTeams"/> teams) and actor dictionary, and the crawl system runs.
+    /// </summary>
+    public bool Downed { get; init; }
+
     /// <summary>The arena's grass patches, their system switched on, and a match actor dictionary for their look-ups.</summary>
     public bool Grass { get; init; }
 

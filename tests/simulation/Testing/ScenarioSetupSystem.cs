@@ -25,8 +25,10 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             frame.Add(frame.Create(), new Match { State = state });
         if (options.Respawn)
             frame.Add(frame.Create(), new RespawnMatchComponent());
-        if (options.Crawl)
+        if (options.Crawl && !options.Downed)
             frame.Add(frame.Create(), new CrawlMatchComponent());
+        if (options.Downed)
+            SetUpDowned(frame);
         if (options.Grass)
             SetUpGrass(frame);
         var uid = 0;
@@ -45,13 +47,30 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
         ScenarioSpawner.CreateActor(game, spec with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
     }
 
-    private void SetUpGrass(Frame frame)
+    private void SetUpDowned(Frame frame)
+    {
+        frame.Add(frame.Create(), new CrawlMatchComponent { CrawlData = new AssetRefCrawlData(TestContent.Crawl) });
+        ref var match = ref MatchWithActors(frame);
+        var teams = frame.Heap.AllocateList<Team>(Math.Max(1, (int)options.NumberOfTeams));
+        for (var i = 0; i < options.NumberOfTeams; i++)
+            teams.Add(default);
+        match.TeamsPtr = teams.Pointer;
+        frame.SystemEnable<CrawlSystem>();
+    }
+
+    private static ref Match MatchWithActors(Frame frame)
     {
         if (!frame.HasSingleton<Match>())
             frame.Add(frame.Create(), new Match());
         ref var match = ref frame.GetSingletonRef<Match>();
         if (!match.ActorsPtr.IsValid)
             match.ActorsPtr = frame.Heap.AllocateDictionary<int, EntityRef>(Scenario.PlayerSlots).Pointer;
+        return ref match;
+    }
+
+    private void SetUpGrass(Frame frame)
+    {
+        MatchWithActors(frame);
         if (options.GrassRespawnCooldown is { } cooldown)
             frame.Add(frame.Create(), new GrassRespawnMatchComponent { GrassRespawnCooldown = cooldown });
         frame.SystemEnable<GrassSystem>();

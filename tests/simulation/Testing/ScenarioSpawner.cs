@@ -27,6 +27,12 @@ internal static class ScenarioSpawner
         frame.Add(entity, actor);
         if (frame.TryGetSingleton<Match>(out var match) && match.ActorsPtr.IsValid)
             match.ResolveActors(frame).Set(uid, entity);
+        if (match.TeamsPtr.IsValid && spec.Team < match.ResolveTeams(frame).Count)
+        {
+            ref var team = ref match.ResolveTeams(frame)[spec.Team];
+            team.TeamEntities.Add(uid);
+            team.NumberOfPlayersCompeting++;
+        }
         frame.Add(entity, new Health { CurrentHealth = actor.actorStatus.currentStatus.MaxHealth });
         var inventory = default(Inventory);
         inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(spec.Weapon) };

@@ -30,6 +30,7 @@ internal static class TestContent
     public const long MuzzleFX = 9033;
     public const long Bullet = 9040;
     public const long Spikes = 9050;
+    public const long Crawl = 9060;
     public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
@@ -77,6 +78,7 @@ internal static class TestContent
             .Register<FXDatabase>()
             .Register<ObstaclesData>()
             .Register<GrassData>()
+            .Register<CrawlData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()

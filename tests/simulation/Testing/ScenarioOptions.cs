@@ -52,6 +52,9 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Downed { get; init; }
 
+    /// <summary>The fixture's weapon store with this points limit, its system switched on; none when null.</summary>
+    public int? WeaponStoreLimit { get; init; }
+
     /// <summary>The arena's grass patches, their system switched on, and a match actor dictionary for their look-ups.</summary>
     public bool Grass { get; init; }
 

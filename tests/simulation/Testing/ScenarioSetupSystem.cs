@@ -31,6 +31,11 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             SetUpDowned(frame);
         if (options.Grass)
             SetUpGrass(frame);
+        if (options.WeaponStoreLimit is { } limit)
+        {
+            frame.Add(frame.Create(), new WeaponStoreMatchComponent { WeaponStorePointsLimit = limit, WeaponStoreData = new AssetRefWeaponStoreData(TestContent.WeaponStore) });
+            frame.SystemEnable<WeaponStoreSystem>();
+        }
         var uid = 0;
         foreach (var bot in options.Actors.Where(a => a.IsBot))
             ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);

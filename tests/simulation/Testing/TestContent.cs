@@ -31,6 +31,7 @@ internal static class TestContent
     public const long Bullet = 9040;
     public const long Spikes = 9050;
     public const long Crawl = 9060;
+    public const long WeaponStore = 9061;
     public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
@@ -79,6 +80,7 @@ internal static class TestContent
             .Register<ObstaclesData>()
             .Register<GrassData>()
             .Register<CrawlData>()
+            .Register<WeaponStoreData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()

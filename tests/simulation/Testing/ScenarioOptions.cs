@@ -52,6 +52,9 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Downed { get; init; }
 
+    /// <summary>Heroes without the match arena: every actor gets hero state and the first fixture hero, and the hero system runs.</summary>
+    public bool Heroes { get; init; }
+
     /// <summary>The fixture's weapon store with this points limit, its system switched on; none when null.</summary>
     public int? WeaponStoreLimit { get; init; }
 

@@ -31,6 +31,11 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             SetUpDowned(frame);
         if (options.Grass)
             SetUpGrass(frame);
+        if (options.Heroes)
+        {
+            frame.Add(frame.Create(), new HeroMatchComponent { MorphingPointsData = new AssetRefMorphingPointsData(TestContent.MorphingPoints) });
+            frame.SystemEnable<HeroSystem>();
+        }
         if (options.WeaponStoreLimit is { } limit)
         {
             frame.Add(frame.Create(), new WeaponStoreMatchComponent { WeaponStorePointsLimit = limit, WeaponStoreData = new AssetRefWeaponStoreData(TestContent.WeaponStore) });

@@ -24,7 +24,12 @@ internal static class ScenarioSpawner
         if (preset != null)
             actor.actorStatus.ChangeBaseStatus(preset.status, true);
         actor.Properties.TouchingGrassesPtr = frame.Heap.AllocateList<int>(4).Pointer;
+        var heroes = frame.HasSingleton<HeroMatchComponent>();
+        if (heroes)
+            actor.HeroData = new AssetRefHeroData(TestContent.FirstHero);
         frame.Add(entity, actor);
+        if (heroes)
+            frame.Add(entity, new Hero());
         if (frame.TryGetSingleton<Match>(out var match) && match.ActorsPtr.IsValid)
             match.ResolveActors(frame).Set(uid, entity);
         if (match.TeamsPtr.IsValid && spec.Team < match.ResolveTeams(frame).Count)

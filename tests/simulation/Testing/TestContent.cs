@@ -32,6 +32,7 @@ internal static class TestContent
     public const long Spikes = 9050;
     public const long Crawl = 9060;
     public const long WeaponStore = 9061;
+    public const long MorphingPoints = 9062;
     public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
@@ -53,6 +54,7 @@ internal static class TestContent
     public const long SkillKeen = 9232;
     public const long SkillFierce = 9233;
     public const long SkillLevelUp = 9234;
+    public const long FirstHero = 9241;
     public const long SecondHero = 9242;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
@@ -81,6 +83,7 @@ internal static class TestContent
             .Register<GrassData>()
             .Register<CrawlData>()
             .Register<WeaponStoreData>()
+            .Register<MorphingPointsData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()

@@ -41,6 +41,11 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             frame.Add(frame.Create(), new WeaponStoreMatchComponent { WeaponStorePointsLimit = limit, WeaponStoreData = new AssetRefWeaponStoreData(TestContent.WeaponStore) });
             frame.SystemEnable<WeaponStoreSystem>();
         }
+        if (options.Effects)
+        {
+            frame.Add(frame.Create(), new EffectsMatchComponent());
+            frame.SystemEnable<EffectSystem>();
+        }
         var uid = 0;
         foreach (var bot in options.Actors.Where(a => a.IsBot))
             ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);

@@ -33,8 +33,10 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             SetUpGrass(frame);
         if (options.Heroes)
         {
+            MatchWithActors(frame);
             frame.Add(frame.Create(), new HeroMatchComponent { MorphingPointsData = new AssetRefMorphingPointsData(TestContent.MorphingPoints) });
             frame.SystemEnable<HeroSystem>();
+            frame.SystemEnable<UltimateSystem>();
         }
         if (options.WeaponStoreLimit is { } limit)
         {

@@ -56,6 +56,8 @@ internal static class TestContent
     public const long SkillLevelUp = 9234;
     public const long FirstHero = 9241;
     public const long SecondHero = 9242;
+    public const long ThirdHero = 9243;
+    public const long ShockwaveHero = 9244;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -84,6 +86,7 @@ internal static class TestContent
             .Register<CrawlData>()
             .Register<WeaponStoreData>()
             .Register<MorphingPointsData>()
+            .Register<UltimateData>()
             .Register<PlayerSpawnSettings>()
             .Register<GridSettingsData>()
             .Register<GridData>()

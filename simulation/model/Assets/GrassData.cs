@@ -10,9 +10,6 @@ public partial class GrassData : AssetObject
     /// <summary>The grass patches the frame's grass array holds, by collider id.</summary>
     public IReadOnlyList<GrassInfoPair> GrassInfos { get; init; } = [];
 
-    /// <summary>Number of visibility groups the patches use.</summary>
-    public byte NumOfGroups { get; init; }
-
     public override void Validate(AssetValidator validator)
     {
         ArgumentNullException.ThrowIfNull(validator);
@@ -24,8 +21,6 @@ public partial class GrassData : AssetObject
                 validator.Fail($"{nameof(GrassInfos)}[{i}].Id", $"is used by an earlier patch, was {pair.Id}");
             if (pair.Info.ColliderId != pair.Id)
                 validator.Fail($"{nameof(GrassInfos)}[{i}].Info.ColliderId", $"must equal the patch's Id {pair.Id}, was {pair.Info.ColliderId}");
-            if (pair.Info.Group > NumOfGroups)
-                validator.Fail($"{nameof(GrassInfos)}[{i}].Info.Group", $"is above NumOfGroups {NumOfGroups}, was {pair.Info.Group}");
         }
     }
 }

@@ -73,6 +73,28 @@ public class UltimateScenarioTests
         Assert.Equal(uids.Length == 0 ? [Use] : [], scenario.EventsOf<EventOnHeroStartDemorphing>().Select(e => e.Tick));
     }
 
+    [Fact]
+    public void A_sword_on_three_targets_gives_each_both_effects_in_turn_with_a_third_of_the_amount()
+    {
+        using var scenario = Hero(TestContent.FirstHero, new FPVector2(-7, 0), new FPVector2(-4, 0), new FPVector2(-6, 3));
+        var actor = scenario.ActorOf(0);
+        var (near, middle, far) = (scenario.ActorOf(1), scenario.ActorOf(2), scenario.ActorOf(3));
+        scenario.Command(Use, 0, new HeroCommand { ActorEntity = actor, HeroCommandType = HeroCommand.UltimateCommand });
+        scenario.Run(Use + 361 - scenario.Frame.Number);
+
+        var steps = scenario.Recorder.Named(nameof(ISignalGenerateEffect.GenerateEffect)).Select(s => (s.Tick, s.Value)).ToArray();
+        string Step(EntityRef target, long settings) => $"{settings} at {scenario.Frame.Get<Transform2D>(target).Position - new FPVector2(FP.Half, FP.Half)} amount {(FP)30} weapon {TestContent.Shotgun}";
+        Assert.Equal(
+            [
+                (Use, Step(near, 9270)), (Use + 60, Step(near, 9271)),
+                (Use + 120, Step(middle, 9270)), (Use + 180, Step(middle, 9271)),
+                (Use + 240, Step(far, 9270)), (Use + 300, Step(far, 9271)),
+            ],
+            steps);
+        Assert.Equal([1, 2, 1, 2, 1, 2], scenario.EventsOf<EventOnHeroUltimateStep>().Select(e => e.Event.step));
+        Assert.Equal([(Use, true), (Use + 360, false)], scenario.EventsOf<EventOnHeroUltimateUse>().Select(e => (e.Tick, (bool)e.Event.startUltimate)));
+    }
+
     private static Scenario Hero(long hero, params FPVector2[] enemyAt)
     {
         var actors = new List<ScenarioActor> { ScenarioActor.Player(0, -6, 0) };

@@ -39,7 +39,14 @@ public class ActorVisibilitySystem : SystemSignalsOnly<Frame>, ISignalSetVisibil
         {
             var touching = frame.Heap.GetList<int>(actor.Properties.TouchingGrassesPtr);
             for (var i = 0; i < touching.Count; i++)
+            {
                 frame.Events.OnGrassExit(entityRef, touching[i]);
+
+                // The patch forgets the actor too, so no later group change reports it as hiding there.
+                ref var grass = ref GrassInfo.GetGrassRef(frame, touching[i]);
+                if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref grass))
+                    grass.ActorsOnGrass.Remove(actor.UID);
+            }
             touching.Clear();
         }
 

@@ -94,15 +94,19 @@ public class GrassSystem : SystemMainThread<Frame>, ISignalOnGrassDamaged, ISign
         ref var actor = ref game.GetRef<Actor>(entity);
         var colliderId = info.StaticColliderIndex;
         ref var grass = ref GrassInfo.GetGrassRef(game, colliderId);
-        if (actor.Properties.InvisibilityGroup == 0 || Unsafe.IsNullRef(ref grass) || !grass.Enabled || !actor.Properties.TouchingGrassesPtr.IsValid)
+        if (Unsafe.IsNullRef(ref grass) || !grass.Enabled || !actor.Properties.TouchingGrassesPtr.IsValid)
             return;
         var touching = game.Heap.GetList<int>(actor.Properties.TouchingGrassesPtr);
+
+        // An unhidden actor still leaves a patch it registered in (one of group 0), or the entry would stay for good.
+        if (actor.Properties.InvisibilityGroup == 0 && !touching.Contains(colliderId))
+            return;
         touching.Remove(colliderId);
         grass.ActorsOnGrass.Remove(actor.UID);
         game.Events.OnGrassExit(entity, colliderId);
-        if (touching.Count != 0)
-            return;
         var old = actor.Properties.InvisibilityGroup;
+        if (touching.Count != 0 || old == 0)
+            return;
         actor.Properties.InvisibilityGroup = 0;
         game.Signals.SetVisibility(entity, 0, old);
     }

@@ -43,6 +43,22 @@ public class GrassScenarioTests
     }
 
     [Fact]
+    public void An_unhidden_actor_leaving_a_patch_of_group_0_is_taken_off_it()
+    {
+        using var scenario = Scene(new ScenarioOptions());
+        var actor = scenario.ActorOf(0);
+        scenario.During(2, f => GrassInfo.GetGrassRef(f, Apart).Group = 0);
+        scenario.During(3, f => f.GetRef<Transform2D>(actor).Position = InApart);
+        scenario.During(6, f => f.GetRef<Transform2D>(actor).Position = Outside);
+        scenario.Run(8);
+
+        Assert.Empty(Touching(scenario, actor));
+        Assert.True(GrassInfo.TryGetGrassInfo(scenario.Frame, Apart, out var info) && info.ActorsOnGrass.Count == 0);
+        Assert.Equal([Apart], scenario.EventsOf<EventOnGrassExit>().Select(e => e.Event.ColliderId));
+        Assert.Empty(scenario.EventsOf<EventSetVisibility>());
+    }
+
+    [Fact]
     public void Entering_on_a_predicted_tick_registers_nothing_and_an_exit_counts_on_any_tick()
     {
         using var scenario = Scene(new ScenarioOptions());

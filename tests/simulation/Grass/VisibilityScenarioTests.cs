@@ -87,6 +87,7 @@ public class VisibilityScenarioTests
         Assert.Equal(0, scenario.ActorRef(actor).Properties.InvisibilityGroup);
         Assert.Empty(GrassScenarioTests.Touching(scenario, actor));
         Assert.Equal([5, 5], scenario.EventsOf<EventOnGrassExit>().Select(e => e.Tick));
+        Assert.Equal(0, GrassHelper.GetAllPlayersInGroup(scenario.Frame, 1).Count + GrassHelper.GetAllPlayersInGroup(scenario.Frame, 2).Count);
         Assert.DoesNotContain(scenario.EventsOf<EventSetVisibility>(), e => e.Tick >= 5);
     }
 }

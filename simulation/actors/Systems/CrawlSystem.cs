@@ -27,10 +27,20 @@ public partial class CrawlSystem : SystemMainThreadFilter<Frame, CrawlSystem.Cra
         var start = (FP)crawl.CrawlStartFrame;
         if (actor.IsInvulnerable)
         {
+            var fallen = tick > start + (data.LamentationAnimationDuration * rate);
             if (tick > start + ((data.LamentationAnimationDuration + data.ImmunityDurationAfterLamentation) * rate))
+            {
                 actor.IsInvulnerable = false;
-            else if ((actor.FrozenInputs & InputType.MovementDirection) != 0 && tick > start + (data.LamentationAnimationDuration * rate))
+
+                // An immunity window holding no tick ends on the tick that releases movement: release it here too,
+                // or the actor could never crawl.
+                if ((actor.FrozenInputs & InputType.MovementDirection) != 0 && fallen)
+                    frame.Signals.FreezePlayerSpecificInput(ref actor, true, InputType.MovementDirection);
+            }
+            else if ((actor.FrozenInputs & InputType.MovementDirection) != 0 && fallen)
+            {
                 frame.Signals.FreezePlayerSpecificInput(ref actor, true, InputType.MovementDirection);
+            }
         }
 
         if (crawl.HelperActor == EntityRef.None)

@@ -48,6 +48,24 @@ public class DownedScenarioTests
         Assert.False(scenario.Frame.Has<Crawl>(victim));
     }
 
+    [Fact]
+    public void Without_an_immunity_window_the_downed_actor_still_crawls_once_it_has_fallen()
+    {
+        using var scenario = Squads(TestContent.CrawlWithoutImmunity);
+        var (attacker, victim) = (scenario.ActorOf(0), scenario.ActorOf(1));
+        scenario.During(HitTick, f => f.Signals.ApplyDamage(Hits.On(victim, attacker, 500)));
+        var moving = -1;
+        for (var tick = HitTick; tick <= HitTick + 40 && moving < 0; tick++)
+        {
+            scenario.Run(1);
+            if ((scenario.ActorRef(victim).FrozenInputs & InputType.MovementDirection) == 0)
+                moving = tick;
+        }
+
+        Assert.Equal(HitTick + 31, moving);
+        Assert.False(scenario.ActorRef(victim).IsInvulnerable);
+    }
+
     public static TheoryData<string, int[], int?> Revives => new()
     {
         { "a teammate staying close", [], HitTick + 9 + 61 },
@@ -122,10 +140,13 @@ public class DownedScenarioTests
         Assert.Single(scenario.EventsOf<EventOnDie>());
     }
 
-    internal static Scenario Squads(params ScenarioActor[] actors)
+    internal static Scenario Squads(params ScenarioActor[] actors) => Squads(TestContent.Crawl, actors);
+
+    internal static Scenario Squads(long crawlData, params ScenarioActor[] actors)
     {
         var scenario = new Scenario(new ScenarioOptions
         {
+            CrawlData = crawlData,
             NumberOfTeams = 2,
             Crawl = true,
             Downed = true,

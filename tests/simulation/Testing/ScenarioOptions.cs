@@ -52,6 +52,9 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Downed { get; init; }
 
+    /// <summary>The crawl data of <see cref="Downed"/>.</summary>
+    public long CrawlData { get; init; } = TestContent.Crawl;
+
     /// <summary>Heroes without the match arena: every actor gets hero state and the first fixture hero, and the hero system runs.</summary>
     public bool Heroes { get; init; }
 

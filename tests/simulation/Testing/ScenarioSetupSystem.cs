@@ -66,7 +66,7 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
 
     private void SetUpDowned(Frame frame)
     {
-        frame.Add(frame.Create(), new CrawlMatchComponent { CrawlData = new AssetRefCrawlData(TestContent.Crawl) });
+        frame.Add(frame.Create(), new CrawlMatchComponent { CrawlData = new AssetRefCrawlData(options.CrawlData) });
         ref var match = ref MatchWithActors(frame);
         var teams = frame.Heap.AllocateList<Team>(Math.Max(1, (int)options.NumberOfTeams));
         for (var i = 0; i < options.NumberOfTeams; i++)

@@ -8,6 +8,12 @@ public class HeroCommand : PlayerExecutableCommand
     /// <summary>Highest hero command type (0 morph … 3 ultimate).</summary>
     public const byte MaxCommandType = 3;
 
+    /// <summary>Calls the hero.</summary>
+    public const byte MorphCommand = 0;
+
+    /// <summary>Fires the hero's ultimate.</summary>
+    public const byte UltimateCommand = 3;
+
     public byte HeroCommandType;
 
     public override PlayerCommandType PlayerCommandType => PlayerCommandType.HeroCommand;
@@ -23,5 +29,18 @@ public class HeroCommand : PlayerExecutableCommand
 
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (!frame.TryGet<Actor>(ActorEntity, out var actor))
+            return;
+        switch (HeroCommandType)
+        {
+            // Only a hero has an ultimate: any other actor's request is dropped, never run against it.
+            case UltimateCommand when actor.IsHero && frame.Has<Hero>(ActorEntity):
+                frame.Signals.OnUltimateUsed(ActorEntity);
+                break;
+            case MorphCommand when ActorExtensions.IsAbleToMorph(actor):
+                frame.Signals.MorphStart(ActorEntity);
+                break;
+        }
     }
 }

@@ -18,13 +18,39 @@ public class WeaponStoreCommand : ExecutableCommand
         stream.Serialize(ref StoreItemIndex);
     }
 
+    /// <summary>The sender's own actor, with an inventory, buying an entry the match's store lists.</summary>
     public override bool IsAccepted(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        return frame.Has<Actor>(entityRef) && frame.GetRef<Actor>(entityRef).Id == Sender;
+        if (!frame.Has<Actor>(entityRef) || frame.GetRef<Actor>(entityRef).Id != Sender || !frame.Has<Inventory>(entityRef))
+            return false;
+        if (!frame.TryGetSingleton<WeaponStoreMatchComponent>(out var store))
+            return false;
+        var data = frame.FindAsset<WeaponStoreData>(store.WeaponStoreData.Id);
+        return data != null && StoreItemIndex < data.weaponsList.Count;
     }
 
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (IsFull(frame.Get<Inventory>(entityRef)))
+        {
+            frame.Events.OnWeaponStoreWarning(entityRef, true);
+            return;
+        }
+
+        frame.Signals.OnWeaponBought(entityRef, StoreItemIndex);
+    }
+
+    // All four item slots taken.
+    private static bool IsFull(Inventory inventory)
+    {
+        for (var i = 0; i < inventory.itemSlots.Length; i++)
+        {
+            if (!inventory.itemSlots[i].HasItem)
+                return false;
+        }
+
+        return true;
     }
 }

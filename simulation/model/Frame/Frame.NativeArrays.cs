@@ -30,6 +30,14 @@ public unsafe partial class Frame
 
     public int GrassGroupCapacity => _grassGroupCapacity;
 
+    /// <summary>The grass record at <paramref name="index"/> of the frame's array, for rule code.</summary>
+    public ref GrassInfoPair GrassInfoAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _grassInfosCapacity);
+        return ref _grassInfos[index];
+    }
+
     /// <summary>Sizes the arrays for the match's obstacles and grass data; the kit calls it once the frame is built.</summary>
     protected override void AllocUser()
     {

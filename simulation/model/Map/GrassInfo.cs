@@ -28,6 +28,15 @@ public unsafe partial struct GrassInfo
         return null;
     }
 
+    /// <summary>The grass record of a collider id, or a null reference when the map holds none for it.</summary>
+    public static ref GrassInfo GetGrassRef(Frame frame, int colliderId)
+    {
+        var info = GetGrassPointer(frame, colliderId);
+        if (info == null)
+            return ref System.Runtime.CompilerServices.Unsafe.NullRef<GrassInfo>();
+        return ref *info;
+    }
+
     /// <summary>A copy of the grass record of a collider id; false when the map holds none for it.</summary>
     public static bool TryGetGrassInfo(Frame frame, int colliderId, out GrassInfo info)
     {

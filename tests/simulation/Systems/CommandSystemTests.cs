@@ -8,6 +8,8 @@ public unsafe class CommandSystemTests
 {
     private static readonly AssetRefActorStartMatchData StartData = new(900);
 
+    private static readonly WeaponStoreData Store = new() { Guid = new Tolvaran.Kit.Assets.AssetGuid(910), weaponsList = [new WeaponStoreItem { ItemCost = 1 }] };
+
     // A run appends the sender's slot + 1 to the globals' spare integer, so the value records which commands ran, in order.
     public static TheoryData<string, int, PlayerCommandType, Func<EntityRef, EntityRef, DeterministicCommand>, bool> Cases() => new()
     {
@@ -40,10 +42,11 @@ public unsafe class CommandSystemTests
     public void A_command_runs_only_when_its_sender_and_actor_allow_it(
         string name, int slot, PlayerCommandType frozen, Func<EntityRef, EntityRef, DeterministicCommand> command, bool runs)
     {
-        using var match = new TestSimulation(commands: Commands());
+        using var match = new TestSimulation(commands: Commands(), assets: [Store]);
         var own = AddActor(match.Frame, slot, frozen);
         var other = AddActor(match.Frame, 1 - slot, 0);
         match.Frame.Add(match.Frame.Create(), new ActorsStartMatchComponent { ActorStartMatchData = StartData });
+        match.Frame.Add(match.Frame.Create(), new WeaponStoreMatchComponent { WeaponStoreData = new AssetRefWeaponStoreData(Store.Guid.Value) });
 
         match.Session.SendCommand(command(own, other), slot);
         match.Session.AdvanceTicks(1);
@@ -93,6 +96,7 @@ public unsafe class CommandSystemTests
     {
         var entity = frame.Create();
         frame.Add(entity, new Actor { Id = PlayerRef.FromSlot(slot), FrozenCommands = frozen });
+        frame.Add(entity, default(Inventory));
         return entity;
     }
 

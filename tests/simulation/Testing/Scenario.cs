@@ -332,6 +332,8 @@ public sealed unsafe class Scenario : IDisposable
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
         };
+        if (_options.Grass)
+            config.GrassDataRef = new AssetRefGrassData(TestContent.ArenaGrass);
         if (_options.Match)
         {
             config.Map = new AssetRefMap(TestContent.MatchArena);

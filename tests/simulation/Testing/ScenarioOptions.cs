@@ -46,6 +46,27 @@ public sealed record ScenarioOptions
 
     public bool Crawl { get; init; }
 
+    /// <summary>
+    /// The downed state played out: the crawl singleton names the fixture's crawl data, the match keeps its
+    /// team list (of <see cref="NumberOfTeams"/> teams) and actor dictionary, and the crawl system runs.
+    /// </summary>
+    public bool Downed { get; init; }
+
+    /// <summary>The crawl data of <see cref="Downed"/>.</summary>
+    public long CrawlData { get; init; } = TestContent.Crawl;
+
+    /// <summary>Heroes without the match arena: every actor gets hero state and the first fixture hero, and the hero system runs.</summary>
+    public bool Heroes { get; init; }
+
+    /// <summary>The fixture's weapon store with this points limit, its system switched on; none when null.</summary>
+    public int? WeaponStoreLimit { get; init; }
+
+    /// <summary>The arena's grass patches, their system switched on, and a match actor dictionary for their look-ups.</summary>
+    public bool Grass { get; init; }
+
+    /// <summary>Seconds destroyed grass takes to grow back; null leaves the match without grass respawn.</summary>
+    public FP? GrassRespawnCooldown { get; init; }
+
     /// <summary>The effects singleton, with the effect runner enabled from the start.</summary>
     public bool Effects { get; init; }
 

@@ -25,8 +25,24 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             frame.Add(frame.Create(), new Match { State = state });
         if (options.Respawn)
             frame.Add(frame.Create(), new RespawnMatchComponent());
-        if (options.Crawl)
+        if (options.Crawl && !options.Downed)
             frame.Add(frame.Create(), new CrawlMatchComponent());
+        if (options.Downed)
+            SetUpDowned(frame);
+        if (options.Grass)
+            SetUpGrass(frame);
+        if (options.Heroes)
+        {
+            MatchWithActors(frame);
+            frame.Add(frame.Create(), new HeroMatchComponent { MorphingPointsData = new AssetRefMorphingPointsData(TestContent.MorphingPoints) });
+            frame.SystemEnable<HeroSystem>();
+            frame.SystemEnable<UltimateSystem>();
+        }
+        if (options.WeaponStoreLimit is { } limit)
+        {
+            frame.Add(frame.Create(), new WeaponStoreMatchComponent { WeaponStorePointsLimit = limit, WeaponStoreData = new AssetRefWeaponStoreData(TestContent.WeaponStore) });
+            frame.SystemEnable<WeaponStoreSystem>();
+        }
         if (options.Effects)
         {
             frame.Add(frame.Create(), new EffectsMatchComponent());
@@ -46,6 +62,35 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             return;
         var joined = RuntimePlayer.FromByteArray(frame.Simulation.GetPlayerData(player.Slot)!);
         ScenarioSpawner.CreateActor(game, spec with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
+    }
+
+    private void SetUpDowned(Frame frame)
+    {
+        frame.Add(frame.Create(), new CrawlMatchComponent { CrawlData = new AssetRefCrawlData(options.CrawlData) });
+        ref var match = ref MatchWithActors(frame);
+        var teams = frame.Heap.AllocateList<Team>(Math.Max(1, (int)options.NumberOfTeams));
+        for (var i = 0; i < options.NumberOfTeams; i++)
+            teams.Add(default);
+        match.TeamsPtr = teams.Pointer;
+        frame.SystemEnable<CrawlSystem>();
+    }
+
+    private static ref Match MatchWithActors(Frame frame)
+    {
+        if (!frame.HasSingleton<Match>())
+            frame.Add(frame.Create(), new Match());
+        ref var match = ref frame.GetSingletonRef<Match>();
+        if (!match.ActorsPtr.IsValid)
+            match.ActorsPtr = frame.Heap.AllocateDictionary<int, EntityRef>(Scenario.PlayerSlots).Pointer;
+        return ref match;
+    }
+
+    private void SetUpGrass(Frame frame)
+    {
+        MatchWithActors(frame);
+        if (options.GrassRespawnCooldown is { } cooldown)
+            frame.Add(frame.Create(), new GrassRespawnMatchComponent { GrassRespawnCooldown = cooldown });
+        frame.SystemEnable<GrassSystem>();
     }
 
     private static bool HasActor(Frame frame, PlayerRef player)

@@ -23,7 +23,21 @@ internal static class ScenarioSpawner
         var preset = frame.FindAsset<StatusData>(frame.RuntimeConfig.ActorBaseStatus.Id);
         if (preset != null)
             actor.actorStatus.ChangeBaseStatus(preset.status, true);
+        actor.Properties.TouchingGrassesPtr = frame.Heap.AllocateList<int>(4).Pointer;
+        var heroes = frame.HasSingleton<HeroMatchComponent>();
+        if (heroes)
+            actor.HeroData = new AssetRefHeroData(TestContent.FirstHero);
         frame.Add(entity, actor);
+        if (heroes)
+            frame.Add(entity, new Hero());
+        if (frame.TryGetSingleton<Match>(out var match) && match.ActorsPtr.IsValid)
+            match.ResolveActors(frame).Set(uid, entity);
+        if (match.TeamsPtr.IsValid && spec.Team < match.ResolveTeams(frame).Count)
+        {
+            ref var team = ref match.ResolveTeams(frame)[spec.Team];
+            team.TeamEntities.Add(uid);
+            team.NumberOfPlayersCompeting++;
+        }
         frame.Add(entity, new Health { CurrentHealth = actor.actorStatus.currentStatus.MaxHealth });
         var inventory = default(Inventory);
         inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(spec.Weapon) };

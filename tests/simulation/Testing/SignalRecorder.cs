@@ -9,7 +9,7 @@ namespace Sim.Tests.Testing;
 /// <summary>The last system of a scenario: records the signals of interest; the move step may raise Move on worker threads.</summary>
 public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISignalOnAim, ISignalOnShoot, ISignalOnRespawn,
     ISignalAddToAssistList, ISignalOnActorDeath, ISignalOnFinalDeath, ISignalOnKillCount, ISignalHeroDemorphStart,
-    ISignalOnCrawlEntityDeath, ISignalOnObstacleDestroyed, ISignalOnGrassDamaged, ISignalOnActorHealthChanged, ISignalGenerateEffect
+    ISignalOnCrawlEntityDeath, ISignalOnObstacleDestroyed, ISignalOnGrassDamaged, ISignalOnActorHealthChanged, ISignalGenerateEffect, ISignalOnLootItem
 {
     private readonly List<RecordedSignal> _signals = [];
 
@@ -67,6 +67,8 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
 
     public void GenerateEffect(Frame frame, EffectInfo effectInfo) =>
         Add(frame, nameof(GenerateEffect), effectInfo.Sender, $"{effectInfo.EffectSettings.Id.Value} at {effectInfo.StartPosition} amount {effectInfo.ExternalEffectAmount} weapon {effectInfo.GeneratorDataAssetGUID}");
+
+    public void OnLootItem(Frame frame, EntityRef owner, ItemData? data) => Add(frame, nameof(OnLootItem), owner, data?.Guid.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none");
 
     /// <summary>The recorded signals of one name.</summary>
     public IEnumerable<RecordedSignal> Named(string name) => Signals.Where(s => s.Name == name);

@@ -30,6 +30,10 @@ internal static class TestContent
     public const long MuzzleFX = 9033;
     public const long Bullet = 9040;
     public const long Spikes = 9050;
+    public const long Crawl = 9060;
+    public const long WeaponStore = 9061;
+    public const long MorphingPoints = 9062;
+    public const long CrawlWithoutImmunity = 9063;
     public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;
@@ -37,6 +41,7 @@ internal static class TestContent
     public const long ArenaSpawns = 9103;
     public const long ArenaGridSettings = 9104;
     public const long ArenaGrid = 9105;
+    public const long ArenaGrass = 9106;
     public const long MatchArena = 9200;
     public const long MatchSettings = 9210;
     public const long Levels = 9211;
@@ -50,7 +55,10 @@ internal static class TestContent
     public const long SkillKeen = 9232;
     public const long SkillFierce = 9233;
     public const long SkillLevelUp = 9234;
+    public const long FirstHero = 9241;
     public const long SecondHero = 9242;
+    public const long ThirdHero = 9243;
+    public const long ShockwaveHero = 9244;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -75,6 +83,11 @@ internal static class TestContent
             .Register<FXData>()
             .Register<FXDatabase>()
             .Register<ObstaclesData>()
+            .Register<GrassData>()
+            .Register<CrawlData>()
+            .Register<WeaponStoreData>()
+            .Register<MorphingPointsData>()
+            .Register<UltimateData>()
             .Register<PlayerSpawnSettings>()
             .Register<BattleRoyaleActorSpawnData>()
             .Register<DeathMatchActorSpawnData>()

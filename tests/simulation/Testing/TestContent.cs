@@ -51,6 +51,22 @@ internal static class TestContent
     public const long SkillFierce = 9233;
     public const long SkillLevelUp = 9234;
     public const long SecondHero = 9242;
+    public const long ItemPrototype = 9300;
+    public const long DropItem = 9301;
+    public const long Pickup = 9302;
+    public const long PickupAtOnce = 9303;
+    public const long HealEffect = 9304;
+    public const long SnareEffect = 9305;
+    public const long Pill = 9310;
+    public const long Bandage = 9311;
+    public const long Rollerblade = 9312;
+    public const long Binoculars = 9313;
+    public const long Snack = 9314;
+    public const long Snare = 9320;
+    public const long XpToken = 9330;
+    public const long Items = 9340;
+    public const long DecayingLoot = 9350;
+    public const long DropOnDeath = 9351;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -88,6 +104,14 @@ internal static class TestContent
             .Register<TargetForBotBehaviourData>()
             .Register<HeroDatabase>()
             .Register<HeroData>()
+            .Register<ItemEffectSettings>()
+            .Register<UsableData>()
+            .Register<PlaceableData>()
+            .Register<XPData>()
+            .Register<ItemDatabase>()
+            .Register<PickupData>()
+            .Register<DropItemData>()
+            .Register<FOVEquipActionData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

@@ -67,6 +67,9 @@ internal static class TestContent
     public const long Items = 9340;
     public const long DecayingLoot = 9350;
     public const long DropOnDeath = 9351;
+    public const long Box = 9360;
+    public const long QuickBox = 9361;
+    public const long BoxSpawning = 9362;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -112,6 +115,8 @@ internal static class TestContent
             .Register<PickupData>()
             .Register<DropItemData>()
             .Register<FOVEquipActionData>()
+            .Register<DropBoxData>()
+            .Register<DropBoxSpawnSettings>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

@@ -70,6 +70,10 @@ internal static class TestContent
     public const long Box = 9360;
     public const long QuickBox = 9361;
     public const long BoxSpawning = 9362;
+    public const long WeaponBoxPrototype = 9363;
+    public const long LootBoxPrototype = 9364;
+    public const long SliceSpawning = 9365;
+    public const long ShortStock = 9366;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 

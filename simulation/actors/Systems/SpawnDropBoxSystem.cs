@@ -81,6 +81,21 @@ public class SpawnDropBoxSystem : SystemMainThread<Frame>
     /// <summary>The quadrant <paramref name="steps"/> quadrants on from <paramref name="quadrant"/>.</summary>
     public static int NextQuadrant(int quadrant, int steps) => (((quadrant + steps) % Quadrants) + Quadrants) % Quadrants;
 
+    /// <summary>The first drop whose running sum of chances reaches <paramref name="roll"/>; the first when none does.</summary>
+    public static int ChooseWeaponDrop(IReadOnlyList<WeaponDrop> drops, int roll)
+    {
+        ArgumentNullException.ThrowIfNull(drops);
+        var sum = 0;
+        for (var i = 0; i < drops.Count; i++)
+        {
+            sum += drops[i].ChanceToDrop;
+            if (sum >= roll)
+                return i;
+        }
+
+        return 0;
+    }
+
     private static void CreateWeaponBox(Frame frame, EntityPrototype prototype, AssetRefItemData weapon, FPVector2 location)
     {
         var entity = CreateBox(frame, prototype, location);
@@ -117,20 +132,8 @@ public class SpawnDropBoxSystem : SystemMainThread<Frame>
     private static void FillLootBox(Frame frame, DropBoxSpawnSettings settings, ref DropBox box)
     {
         var roll = frame.GetSingletonRef<Match>().RNG.Next(1, 101);
-        var chosen = 0;
-        var sum = 0;
-        for (var i = 0; i < settings.WeaponDrops.Count; i++)
-        {
-            sum += settings.WeaponDrops[i].ChanceToDrop;
-            if (sum >= roll)
-            {
-                chosen = i;
-                break;
-            }
-        }
-
         if (settings.WeaponDrops.Count > 0)
-            box._Supplies_[0] = new Supply { Item = settings.WeaponDrops[chosen].weaponData };
+            box._Supplies_[0] = new Supply { Item = settings.WeaponDrops[ChooseWeaponDrop(settings.WeaponDrops, roll)].weaponData };
         for (var i = 1; i < 5 && settings.LootBoxSupplies.Count > 0; i++)
             box._Supplies_[i] = new Supply { Item = settings.LootBoxSupplies[frame.Random.Next(0, settings.LootBoxSupplies.Count)] };
     }

@@ -43,6 +43,18 @@ public unsafe class SpawnDropBoxScenarioTests
         Assert.True(to == SpawnDropBoxSystem.NextQuadrant(from, steps), @case);
     }
 
+    [Theory]
+    [InlineData("a roll past every sum", new[] { 30, 30, 30 }, 95, 0)]
+    [InlineData("a roll within the first", new[] { 30, 30, 30 }, 30, 0)]
+    [InlineData("a roll just into the second", new[] { 30, 30, 30 }, 31, 1)]
+    [InlineData("a roll reaching the last", new[] { 30, 30, 30 }, 90, 2)]
+    public void A_loot_boxs_weapon_is_the_first_whose_running_chance_reaches_the_roll(string @case, int[] chances, int roll, int expected)
+    {
+        var drops = chances.Select(c => new WeaponDrop { ChanceToDrop = c }).ToList();
+
+        Assert.True(expected == SpawnDropBoxSystem.ChooseWeaponDrop(drops, roll), @case);
+    }
+
     [Fact]
     public void Each_loot_stage_drops_one_box_one_or_two_quadrants_on_and_two_due_stages_take_two_ticks()
     {

@@ -67,7 +67,7 @@ public static class GameProgram
             InstallProcessDefaults = true,
             LogToFile = true,
         });
-        StartScene.Register(world, Title);
+        ClientScenes.Register(world, services, Title);
         world.Scenes.LoadScene(StartScene.Name);
         var loop = new EngineLoop(backend, world, new LoopSettings
         {

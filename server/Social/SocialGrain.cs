@@ -13,6 +13,19 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
 
     private SocialState S => state.State;
 
+    // The grain stays active while the player has a stream, so a new activation that finds streams
+    // counted follows a silo that stopped with them open: nobody holds them now.
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        if (S.Streams > 0)
+        {
+            S.Streams = 0;
+            Change((int)UserSessionStatus.OFFLINE);
+        }
+
+        return base.OnActivateAsync(cancellationToken);
+    }
+
     public Task<SocialSnapshot> Get() => Task.FromResult(new SocialSnapshot(
         S.Status, S.LastStatus, S.LastTimeOnline,
         new Dictionary<string, int>(S.Relations, StringComparer.Ordinal), [.. S.SquadInvites], [.. S.SquadInvitesSent], S.SquadId));

@@ -9,7 +9,7 @@ public unsafe class RegistrationTests
 {
     // Registration order with S = singleton and R = removal handler; the position is the type id.
     private const string Table = """
-        AIBlackboardComponent R, Actor R, ActorsStartMatchComponent S, BTAgentComponent R, BattleRoyaleMatchMode S, Bot, BotControl,
+        AIBlackboardComponent R, Actor R, ActorsStartMatchComponent SR, BTAgentComponent R, BattleRoyaleMatchMode S, Bot, BotControl,
         BotMatchComponent S, Charge, Crawl, CrawlMatchComponent S, DeathMatchMode S, DebugMatchMode S, Dome S, DropBox,
         DropBoxMatchComponent S, DroppingItem, EffectsMatchComponent SR, FrameCounter, GOAPAgentComponent R, GOAPData S,
         GrassRespawnMatchComponent SR, GridMatchComponent S, HFSMAgentComponent, Health, Hero, HeroMatchComponent S, Inventory, Item,
@@ -53,7 +53,7 @@ public unsafe class RegistrationTests
         Assert.Same(first.SerializeInt32, StaticDelegates.SerializeInt32);
         Assert.Same(first.SerializeInput, StaticDelegates.SerializeInput);
         Assert.Same(first.SerializeTeamColor, StaticDelegates.SerializeTeamColor);
-        Assert.Equal(32, StaticDelegates.Count);
+        Assert.Equal(33, StaticDelegates.Count);
     }
 
     [Fact]

@@ -15,6 +15,7 @@ public sealed class TickAllocationCollection;
 public class TickAllocationTests
 {
     private const int Actors = 200;
+    private const int MeasuredWindows = 4;
 
     [Theory]
     [InlineData("on the calling thread", 1)]
@@ -49,15 +50,29 @@ public class TickAllocationTests
         }
 
         Ticks(10);
-        probe.Recording = true;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Ticks(20);
-        var calling = GC.GetAllocatedBytesForCurrentThread() - before;
-        probe.Recording = false;
 
-        Assert.True(calling == 0, $"{@case}: the calling thread allocated {calling} bytes");
-        Assert.True(probe.ThreadsSeen > 0, @case);
-        Assert.True(probe.MostAllocated == 0, $"{@case}: a thread running entity updates allocated {probe.MostAllocated} bytes");
+        // A worker thread's first physics query on a frame makes that thread's query buffers once.
+        // Which helper threads get slices depends on scheduling, so a helper may first run one after
+        // the warm-up: a steady state is a window of ticks in which no thread allocates, and a real
+        // allocation per tick would show in every window. The calling thread runs slices every tick
+        // and must never allocate.
+        var workerBytes = new List<long>();
+        for (var window = 0; window < MeasuredWindows; window++)
+        {
+            probe.Restart();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Ticks(20);
+            var calling = GC.GetAllocatedBytesForCurrentThread() - before;
+            probe.Recording = false;
+
+            Assert.True(calling == 0, $"{@case}: the calling thread allocated {calling} bytes");
+            Assert.True(probe.ThreadsSeen > 0, @case);
+            workerBytes.Add(probe.MostAllocated);
+            if (probe.MostAllocated == 0)
+                return;
+        }
+
+        Assert.Fail($"{@case}: in every window a thread running entity updates allocated: {string.Join(", ", workerBytes)} bytes");
     }
 
     // Each thread that runs threaded updates reads its own allocation counter at its first and last
@@ -78,6 +93,12 @@ public class TickAllocationTests
         private volatile bool _recording;
 
         public bool Recording { get => _recording; set => _recording = value; }
+
+        public void Restart()
+        {
+            Array.Clear(_seen);
+            _recording = true;
+        }
 
         public int ThreadsSeen => _seen.Count(seen => seen);
 

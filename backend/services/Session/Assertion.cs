@@ -12,4 +12,7 @@ public static class Assertion
             action();
         }
     }
+
+    /// <summary>The function's answer when the object is present, otherwise the default.</summary>
+    public static T? ReturnIfValid<T>(object? target, Func<T> func) => target is not null ? func() : default;
 }

@@ -113,7 +113,7 @@ public class SpawnDropBoxSystem : SystemMainThread<Frame>
         var start = (quadrant * QuadrantDegrees) + settings.AngularDistanceBetweenQuadrants;
         var angle = random.Next(start, (quadrant * QuadrantDegrees) + QuadrantDegrees - settings.AngularDistanceBetweenQuadrants);
         var direction = MathExtensions.Rotate(new FPVector2(0, 1), angle).Normalized;
-        var point = direction * random.Next(FP.Zero, spawning.LootBoxMaxDistanceFromCenter);
+        var point = direction * random.Next(FP.Zero, Reach(frame, spawning.LootBoxMaxDistanceFromCenter, stage));
         if (settings.HasPalanque && FPVector2.Distance(point, settings.PalanquePosition) < settings.PalanqueRadius)
         {
             var away = point - settings.PalanquePosition;
@@ -136,6 +136,19 @@ public class SpawnDropBoxSystem : SystemMainThread<Frame>
             box._Supplies_[0] = new Supply { Item = settings.WeaponDrops[ChooseWeaponDrop(settings.WeaponDrops, roll)].weaponData };
         for (var i = 1; i < 5 && settings.LootBoxSupplies.Count > 0; i++)
             box._Supplies_[i] = new Supply { Item = settings.LootBoxSupplies[frame.Random.Next(0, settings.LootBoxSupplies.Count)] };
+    }
+
+    // Inside a dome the box keeps its stage's share of the dome's radius from the border: the next step's while it shrinks.
+    private static FP Reach(Frame frame, FP maxDistance, LootData stage)
+    {
+        if (!frame.TryGetSingleton<Dome>(out var dome))
+            return maxDistance;
+        var steps = frame.FindAsset<DomeData>(dome.Data.Id)?.Steps;
+        if (steps == null || steps.Count == 0)
+            return maxDistance;
+        var index = dome.StepIndex + 1 < steps.Count && dome.IsTransitioning ? dome.StepIndex + 1 : dome.StepIndex;
+        var radius = steps[Math.Clamp(index, 0, steps.Count - 1)].Radius;
+        return radius * (FP.One - FPMath.Clamp(stage.DomeBorderDistance01, FP.Zero, FP.One));
     }
 
     // Boxes land on a cell of the bots' grid, so bots can mark the cells they block.

@@ -43,6 +43,8 @@ public partial class MatchActorsSystem
         actor.Id = player;
         frame.Signals.FreezePlayerEverything(ref actor, false);
         actor.RNG = new RNGSession(uid);
+        if (frame.TryGetSingleton<RespawnMatchComponent>(out var respawn) && frame.FindAsset<RespawnData>(respawn.RespawnData.Id) is { } respawnData)
+            actor.Lives = respawnData.PlayersInitialLives;
         actor.Preferences.SnapAim = snapAim;
         if (frame.TryGet<Tolvaran.Kit.Physics.PhysicsCollider2D>(entity, out var collider))
             actor.PhysicsCollider2D = collider;

@@ -2,6 +2,6 @@ using Tolvaran.Kit.Model;
 
 namespace Sim;
 
-/// <summary>Simulation asset: battle royale actor spawn data; its fields belong to the systems that read it.</summary>
+/// <summary>Simulation asset: how the battle royale mode places actors; its choice is in the match rules.</summary>
 [Asset]
 public partial class BattleRoyaleActorSpawnData : ActorSpawnData;

@@ -2,6 +2,6 @@ using Tolvaran.Kit.Model;
 
 namespace Sim;
 
-/// <summary>Simulation asset: death match actor spawn data; its fields belong to the systems that read it.</summary>
+/// <summary>Simulation asset: how the death match mode places actors; its choice is in the match rules.</summary>
 [Asset]
 public partial class DeathMatchActorSpawnData : ActorSpawnData;

@@ -16,14 +16,16 @@ public partial class DropBoxSpawnSettings : AssetObject
     [ContentOptional]
     public int NumberOfBoxes { get; init; } = 36;
 
+    /// <summary>Slices the weapon boxes are divided over.</summary>
     [ContentOptional]
     public int NumberOfSlices { get; init; } = 12;
 
     [ContentOptional]
     public IReadOnlyList<WeaponCount> WeaponsCount { get; init; } = [];
 
+    /// <summary>The slices and their weapon-box spawn locations, baked by the map tool; a slice's index is its place in the list.</summary>
     [ContentOptional]
-    public IReadOnlyList<WeaponBoxSliceData> WeaponBoxSliceSpawnData { get; init; } = [];
+    public IReadOnlyList<WeaponBoxSliceSpawnData> WeaponBoxSliceSpawnData { get; init; } = [];
 
     [ContentOptional]
     public bool HasPalanque { get; init; }
@@ -58,9 +60,10 @@ public partial class DropBoxSpawnSettings : AssetObject
         validator.AtLeast(nameof(NumberOfSlices), NumberOfSlices, 1);
         validator.NotNegative(nameof(PalanqueRadius), PalanqueRadius);
 
-        // Each slice draws its boxes on distinct locations, told apart by a 16-bit set.
+        // Each slice draws its boxes on distinct locations, told apart by a 16-bit set; a slice with fewer
+        // locations than boxes (as the baked maps have) gets one box per location.
         for (var i = 0; i < WeaponBoxSliceSpawnData.Count; i++)
-            validator.Count($"{nameof(WeaponBoxSliceSpawnData)}[{i}].SpawnData", WeaponBoxSliceSpawnData[i].SpawnData, BoxesPerSlice, 16);
+            validator.Count($"{nameof(WeaponBoxSliceSpawnData)}[{i}].SpawnData", WeaponBoxSliceSpawnData[i].SpawnData, 0, 16);
         for (var i = 0; i < WeaponsCount.Count; i++)
             validator.Reference($"{nameof(WeaponsCount)}[{i}].WeaponData", new AssetRef<ItemData>(WeaponsCount[i].WeaponData.Id), required: true);
         for (var i = 0; i < WeaponDrops.Count; i++)

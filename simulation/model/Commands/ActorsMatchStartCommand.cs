@@ -27,7 +27,19 @@ public class ActorsMatchStartCommand : ExecutableCommand
             && start.ActorStartMatchData == ActorStartMatchData;
     }
 
+    /// <summary>Sets the actor up once: every client sends the command, and a repeat must not give twice.</summary>
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (!frame.Has<Actor>(ActorEntityRef) || frame.FindAsset<ActorStartMatchData>(ActorStartMatchData.Id) is not { } data)
+            return;
+        ref var start = ref frame.GetSingletonRef<ActorsStartMatchComponent>();
+        if (!start.SetUpActorsPtr.IsValid)
+            start.SetUpActorsPtr = frame.Heap.AllocateList<EntityRef>(8).Pointer;
+        var done = frame.Heap.GetList<EntityRef>(start.SetUpActorsPtr);
+        if (done.Contains(ActorEntityRef))
+            return;
+        done.Add(ActorEntityRef);
+        data.Execute(frame, ActorEntityRef);
     }
 }

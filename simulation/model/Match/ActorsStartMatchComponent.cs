@@ -1,3 +1,5 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Heap;
 using Tolvaran.Kit.Model;
 
 namespace Sim;
@@ -6,5 +8,8 @@ namespace Sim;
 [Component(Singleton = true)]
 public partial struct ActorsStartMatchComponent
 {
+    /// <summary>Actors already set up: a repeated command for one of them changes nothing.</summary>
+    [HeapList(typeof(EntityRef))]
+    public Ptr SetUpActorsPtr;
     public AssetRefActorStartMatchData ActorStartMatchData;
 }

@@ -3,6 +3,8 @@ using Tolvaran.Kit.Numerics;
 
 namespace Sim.Tests.Actors;
 
+// Its allocation test counts the calling thread, which may run work of other tests' simulations while they share the pool.
+[Collection(nameof(TickAllocationTests))]
 public class DeterminismScenarioTests
 {
     [Fact]

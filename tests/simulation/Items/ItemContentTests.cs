@@ -12,8 +12,7 @@ public class ItemContentTests
         { "a negative pickup time", """{ "Class": "PickupData", "Guid": 1, "Name": "Items/Broken", "itemPickupDuration": -1 }""", "'Items/Broken' field 'itemPickupDuration' must be at least 0, was -1" },
         { "a database entry naming nothing", """{ "Class": "ItemDatabase", "Guid": 1, "Name": "Items/Broken", "Items": [{"Id": 77}] }""", "'Items/Broken' field 'Items[0]' names asset 77, which is not loaded" },
         { "a box that never falls", """{ "Class": "DropBoxData", "Guid": 1, "Name": "Items/Broken", "InitialHeight": 1, "FallSpeed": 0, "Radius": 1, "OpeningDuration": 1 }""", "'Items/Broken' field 'FallSpeed' must be above 0" },
-        { "a slice with fewer locations than boxes", """{ "Class": "DropBoxSpawnSettings", "Guid": 1, "Name": "Items/Broken", "WeaponBoxSliceSpawnData": [{"SpawnData": [{"Location": {"X": 0, "Y": 0}}]}] }""", "'Items/Broken' field 'WeaponBoxSliceSpawnData[0].SpawnData' must hold 3 to 16" },
-        { "a slice with more locations than the set holds", $$"""{ "Class": "DropBoxSpawnSettings", "Guid": 1, "Name": "Items/Broken", "WeaponBoxSliceSpawnData": [{"SpawnData": [{{string.Join(", ", Enumerable.Repeat("""{"Location": {"X": 0, "Y": 0}}""", 17))}}]}] }""", "'Items/Broken' field 'WeaponBoxSliceSpawnData[0].SpawnData' must hold 3 to 16" },
+        { "a slice with more locations than the set holds", $$"""{ "Class": "DropBoxSpawnSettings", "Guid": 1, "Name": "Items/Broken", "WeaponBoxSliceSpawnData": [{"SpawnData": [{{string.Join(", ", Enumerable.Repeat("""{"Location": {"X": 0, "Y": 0}}""", 17))}}]}] }""", "'Items/Broken' field 'WeaponBoxSliceSpawnData[0].SpawnData' must hold 0 to 16" },
     };
 
     [Theory]

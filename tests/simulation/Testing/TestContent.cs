@@ -74,6 +74,8 @@ internal static class TestContent
     public const long LootBoxPrototype = 9364;
     public const long SliceSpawning = 9365;
     public const long ShortStock = 9366;
+    public const long ScopedPistol = 9371;
+    public const long UnscopedPistol = 9372;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -99,6 +101,12 @@ internal static class TestContent
             .Register<FXDatabase>()
             .Register<ObstaclesData>()
             .Register<PlayerSpawnSettings>()
+            .Register<BattleRoyaleActorSpawnData>()
+            .Register<DeathMatchActorSpawnData>()
+            .Register<TutorialActorSpawnData>()
+            .Register<RespawnData>()
+            .Register<DomeData>()
+            .Register<DeathMatchStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

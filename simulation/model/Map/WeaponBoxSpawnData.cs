@@ -2,7 +2,7 @@ using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
-/// <summary>One place a weapon box may land.</summary>
+/// <summary>One weapon-box spawn location.</summary>
 public sealed class WeaponBoxSpawnData
 {
     public FPVector2 Location { get; init; }

@@ -1,0 +1,36 @@
+using Tolvaran.Session;
+
+namespace Tolvaran.Directors;
+
+/// <summary>The loading screen's director, kept across scene loads.</summary>
+public sealed class LoadingSceneDirector : SceneDirector<LoadingSceneDirector>
+{
+    public const string LoadingPanel = "LoadingScreenUI";
+
+    public static LoadingSceneDirector? SceneInstance => Instance;
+
+    /// <summary>Shows the loading screen, then collects while it covers the game.</summary>
+    public void ShowLoadingTips()
+    {
+        uiFrame?.ShowPanel(LoadingPanel);
+        ApplicationSession.GarbageCollector.CallGarbageCollector();
+    }
+
+    /// <summary>Collects, then hides the loading screen when it shows.</summary>
+    public void SceneLoaded()
+    {
+        ApplicationSession.GarbageCollector.CallGarbageCollector();
+        if (uiFrame is { } frame && frame.IsPanelOpen(LoadingPanel))
+            frame.HidePanel(LoadingPanel);
+    }
+
+    public void HideLoading() => uiFrame?.HidePanel(LoadingPanel);
+
+    protected override void Initialize() => World.Scenes.KeepAcrossLoads(Owner);
+
+    public override void Dispose()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}

@@ -1,0 +1,59 @@
+using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Session;
+
+namespace Tolvaran.Directors;
+
+/// <summary>
+/// The director of one scene: owns the scene's screen frame, sets the scene up when it starts and
+/// releases what it holds when destroyed or at quit. The last started director of each type is kept.
+/// </summary>
+public abstract class SceneDirector<T> : DisposableBehaviour
+    where T : SceneDirector<T>
+{
+#pragma warning disable IDE1006 // The names the directors use.
+    protected static SceneDirector<T>? instance;
+
+    protected ScreenFrame? uiFrame;
+#pragma warning restore IDE1006
+
+    /// <summary>The settings the frame is built from; without them a frame among the director's children is used.</summary>
+    public UISettings? UiSettings { get; set; }
+
+    /// <summary>Where the frame's screens are found.</summary>
+    public AssetCatalogue? Catalogue { get; set; }
+
+    /// <summary>The stored director's frame.</summary>
+    public static ScreenFrame UIFrame => instance!.uiFrame!;
+
+    protected static T? Instance => instance as T;
+
+    protected void SetInstance() => instance = this;
+
+    protected abstract void Initialize();
+
+    protected virtual void RegisterConsoleCommands()
+    {
+    }
+
+    protected override async void Start()
+    {
+        try
+        {
+            if (UiSettings is { } settings && Catalogue is { } catalogue)
+                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, parent: Owner.Transform);
+            uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
+            SetInstance();
+            RegisterConsoleCommands();
+            Initialize();
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, $"{GetType().Name} could not start");
+        }
+    }
+
+    protected override void OnDestroy() => Dispose();
+
+    protected override void OnApplicationQuit() => Dispose();
+}

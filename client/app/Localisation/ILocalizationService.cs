@@ -1,0 +1,13 @@
+namespace Tolvaran.Localisation;
+
+/// <summary>The game's texts in the player's language.</summary>
+public interface ILocalizationService
+{
+    Action? OnLanguageChanged { get; set; }
+
+    int GetCurrentLanguageIndex { get; }
+
+    string GetLocalizedString(string term);
+
+    void SetGameLanguage(int languageIndex);
+}

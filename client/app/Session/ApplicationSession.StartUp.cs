@@ -1,0 +1,202 @@
+using Tolvaran.Backend;
+using Definitions;
+
+namespace Tolvaran.Session;
+
+/// <summary>The start-up chain that runs after a successful sign-in.</summary>
+public sealed partial class ApplicationSession
+{
+    public const string StartupFailedMessage = "Could not connect to the game servers. Please sign in again.";
+
+    /// <summary>Set by the login director: opens the version warning.</summary>
+    internal static Action? ShowVersionWarning { get; set; }
+
+    // Any failure ends the chain with a message for the player instead of a loading screen for ever.
+    internal static async Task ContinueInitialization(string connectionToken)
+    {
+        try
+        {
+            await RunStartup(connectionToken);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "The start-up chain failed");
+            IsAppLoadad = false;
+            OnStartupFailed?.Invoke(StartupFailedMessage);
+        }
+    }
+
+    internal static async Task RunStartup(string connectionToken)
+    {
+        OnLoadingStepBegin?.Invoke(AppLoadingStep.CONNECT_SERVER);
+        await SetupRealtimeConnection(connectionToken);
+        if (!await IsVersionUpToDate())
+        {
+            ShowVersionWarning?.Invoke();
+            return;
+        }
+        await SetLocalUser();
+        OnLoadingStepBegin?.Invoke(AppLoadingStep.INITIALIZE_SERVICES);
+        await SetupAllServices();
+        OnLoadingStepBegin?.Invoke(AppLoadingStep.READY);
+        IsAppLoadad = true;
+        HubClient.Instance?.StartUpdatingToken();
+        HubClient.Instance?.StartPing();
+        OnServicesLoadingCompleted?.Invoke();
+    }
+
+    private static async Task SetupRealtimeConnection(string token)
+    {
+        // The machine's name often holds its owner's name: only the model goes to the log.
+        Log.Info($"DeviceModel: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        await HubClient.CreateService(token, connectToHub: true);
+    }
+
+    private static async Task<bool> IsVersionUpToDate()
+    {
+        var server = await SocialHub().GetAppVersion();
+        var settings = Settings ?? throw new InvalidOperationException("The settings are not loaded.");
+        Log.Info("appVersion " + server);
+        Log.Info("SettingsVersion: {0}", settings.AppVersion);
+        return AppVersionCheck.IsUpToDate(settings.AppVersion, server);
+    }
+
+    private static Task SetLocalUser() => Task.WhenAll(FetchUserProfile(), FetchUserSession());
+
+    private static async Task FetchUserProfile()
+    {
+        var hub = HubClient.Instance?.ProfileHub ?? throw new InvalidOperationException("No profile hub is connected.");
+        SetLocalUserProfile(await hub.GetProfile() ?? throw new InvalidOperationException("The profile hub answered without a profile."));
+    }
+
+    private static async Task FetchUserSession() => UserSession = await SocialHub().GetMySession();
+
+    public const string ItemRegistryContainerPath = "Settings/Item Registry Config Container";
+    public const string TrophyTimelineContainerPath = "Settings/Trophy Timeline Config Container";
+    public const string RemoteItemRegistryError =
+        "Could not parse remote ItemRegistry. Using local one instead.\nDon't panic: this may be intentional if a new feature is being developed in another branch.";
+
+    /// <summary>
+    /// The services of a signed-in player: the item registry first (the trophy road needs it), then the
+    /// other ten started in order and awaited together.
+    /// </summary>
+    internal static async Task SetupAllServices()
+    {
+        await SetupItemRegistryService();
+        await Task.WhenAll(
+            SetupDailyTimeService(),
+            SetupProgressionService(),
+            SetupTrophyTimelineService(),
+            SetupFriendsService(),
+            SetupSquadFacade(),
+            SetupQueueService(),
+            SetupMatchRewardsService(),
+            SetupStoreService(),
+            SetupChestService(),
+            SetupConsumableService());
+    }
+
+    /// <summary>The cloud-storage path of the region's store configuration.</summary>
+    public static string StoreConfigPath(RegionCode region) => $"Settings/StoreConfig.{region}.json";
+
+    private static async Task SetupItemRegistryService()
+    {
+        var container = LoadResource<ItemRegistryConfigContainer>(ItemRegistryContainerPath);
+        List<ItemRegistry>? items = null;
+        if (Settings?.UseRemoteItemRegistry == true)
+        {
+            try
+            {
+                items = await container.GetRemoteConfig();
+            }
+            catch (Exception)
+            {
+                Log.Error(RemoteItemRegistryError);
+            }
+        }
+        ItemRegistryService.Setup(items ?? container.GetLocalConfig());
+    }
+
+    private static async Task SetupDailyTimeService() => DailyInfoService.Setup(await SocialHub().GetDailyInfo());
+
+    private static async Task SetupProgressionService()
+    {
+        if (!Feature(FeatureType.UserLevelProgression))
+            return;
+        ProgressionService.Setup(await StorageService.Get<Dictionary<string, int>>("Settings/ExpConfig.json"));
+    }
+
+    // Started, not awaited by the chain; a failure is logged rather than lost.
+    private static async Task SetupTrophyTimelineService()
+    {
+        if (!Feature(FeatureType.TrophyTimeline))
+            return;
+        var config = await LoadResource<TrophyTimelineConfigContainer>(TrophyTimelineContainerPath).GetRemoteConfig();
+        _ = LogFailure(TrophyTimelineService.Setup(config, LocalUserProfile?.Progression, ItemRegistryService, HubClient.Instance?.ProfileHub), "trophy timeline");
+    }
+
+    private static async Task SetupMatchRewardsService() =>
+        MatchRewardsService.Setup(await StorageService.Get<Dictionary<string, MatchReward>>("Settings/MatchRewardsConfig.json"));
+
+    // Started, not awaited by the chain; a failure is logged rather than lost.
+    private static async Task SetupStoreService()
+    {
+        if (!Feature(FeatureType.Store))
+            return;
+        var storeList = await SocialHub().GetStoreList();
+        var config = await StorageService.Get<StoreConfig>(StoreConfigPath(regionCode));
+        if (storeList is not null)
+            storeList.StoreConfig = config;
+        _ = LogFailure(StoreService.Setup(storeList), "store");
+    }
+
+    private static async Task SetupChestService() =>
+        ChestService.Setup(await StorageService.Get<Dictionary<string, DailyChestInfo>>("Settings/ChestConfig.json"));
+
+    private static Task SetupConsumableService()
+    {
+        ConsumableService.Setup(HubClient.Instance?.ProfileHub, LocalUserProfile?.Customization?.Effects);
+        return Task.CompletedTask;
+    }
+
+    private static bool Feature(FeatureType feature) => FeaturesSettings.Instance.GetFeature(feature);
+
+    private static T LoadResource<T>(string path)
+        where T : class =>
+        (Resources ?? throw new InvalidOperationException("The session has no resources.")).Load<T>(path)
+        ?? throw new InvalidOperationException($"The resource '{path}' is missing.");
+
+    private static Task SetupFriendsService()
+    {
+        var receiver = SocialHubService ?? throw new InvalidOperationException("No social hub is connected.");
+        return ((FriendsService)FriendsService).Setup(new FriendHubFacade(receiver, SocialHub()), NotificationService);
+    }
+
+    private static Task SetupSquadFacade()
+    {
+        var receiver = SocialHubService ?? throw new InvalidOperationException("No social hub is connected.");
+        var facade = new SquadHubFacade(receiver, SocialHub(), QueueService);
+        SquadFacade = facade;
+        return facade.Setup();
+    }
+
+    // Started, not awaited by the chain; a failure is logged rather than lost.
+    private static async Task SetupQueueService()
+    {
+        var dailyQueues = await SocialHub().GetDailyQueues();
+        var completedRecruitPhase = LocalUserProfile?.Progression?.TrophyTimelineProgression?.CompletedRecruitPhase ?? false;
+        _ = LogFailure(QueueService.Setup(completedRecruitPhase, SquadFacade!, dailyQueues), "queue");
+    }
+
+    private static async Task LogFailure(Task setup, string name)
+    {
+        try
+        {
+            await setup;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, $"The {name} set-up failed");
+        }
+    }
+}

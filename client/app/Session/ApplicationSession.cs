@@ -1,0 +1,158 @@
+using Definitions;
+using Tolvaran.Backend;
+using Tolvaran.Connection;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Preferences;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Relay.Client;
+using Tolvaran.Utilities;
+
+namespace Tolvaran.Session;
+
+/// <summary>
+/// The client's composition root: one object kept across scene loads that pumps the relay client,
+/// runs the start-up chain after every successful sign-in and holds the process-wide services.
+/// </summary>
+public sealed partial class ApplicationSession : ApplicationSessionBase
+{
+    public const string ObjectName = "ApplicationSession";
+    public const string MinimizedApplicationCause = "MinimizedApplication";
+
+    private static ApplicationSession? _instance;
+    private static GarbageCollectorController? _garbageCollector;
+    private bool _isPaused;
+
+    /// <summary>Raised when the start-up chain has finished.</summary>
+    public static event Action? OnServicesLoadingCompleted;
+
+    /// <summary>Raised with a message for the player when the start-up chain failed; the login screen offers a new sign-in.</summary>
+    public static event Action<string>? OnStartupFailed;
+
+    /// <summary>Raised at the start of each start-up stage; may have no subscriber.</summary>
+    public static Action<AppLoadingStep>? OnLoadingStepBegin { get; set; }
+
+    /// <summary>True once the start-up chain has finished; cleared by log-out.</summary>
+    public static bool IsAppLoadad { get; private set; }
+
+    public static RelayClient? NetworkClient { get; private set; }
+
+    public static ConnectionController? ConnectionController { get; private set; }
+
+    /// <summary>The local preferences of the device (quality, tutorial progress, language).</summary>
+    public static PlayerPreferences? Preferences { get; set; }
+
+    public static GarbageCollectorController GarbageCollector => _garbageCollector ??= new GarbageCollectorController(Resources);
+
+    public static UserSession? UserSession { get; private set; }
+
+    public static RegionCode RegionCode => regionCode;
+
+    /// <summary>Whether a session object exists and has not been destroyed.</summary>
+    public static bool Exists => EngineObject.IsAlive(_instance);
+
+    /// <summary>
+    /// Creates the session object and initialises the cloud services; a second call finishes at once,
+    /// even while the first is still initialising.
+    /// </summary>
+    public static async Task Create(EngineWorld world, ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (Exists)
+            return;
+        Resources = resources;
+        var sessionObject = world.Scenes.ActiveScene?.CreateObject(ObjectName) ?? world.Scenes.KeptScene.CreateObject(ObjectName);
+        var session = sessionObject.AddComponent<ApplicationSession>();
+        var settings = LoadSettings(resources);
+        _instance = session;
+        AuthAttemptContinuation = OnAuthAttemptResult;
+        LogoutContinuation = Logout;
+        await InitializeCloud(settings);
+        ConnectionController ??= Connection.ConnectionController.Create(ConnectionController, NetworkClient!);
+        RegionManager.Setup(settings.CountriesGeocode);
+        if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS())
+            regionCode = RegionManager.GetRegion();
+        world.Scenes.KeepAcrossLoads(sessionObject);
+    }
+
+    protected override void Awake()
+    {
+        NetworkClient = new RelayClient();
+        SetQuality();
+    }
+
+    protected override void Update() => NetworkClient?.Pump();
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            _isPaused = true;
+            return;
+        }
+        if (!_isPaused)
+            return;
+        _isPaused = false;
+        ReloadApp();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        HubClient.Instance?.Dispose();
+        ConnectionController?.Dispose();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        ConnectionController?.Dispose();
+        HubClient.Instance?.Dispose();
+        if (_instance == this)
+            _instance = null;
+    }
+
+    private void SetQuality()
+    {
+        if (Preferences is { } preferences && preferences.HasKey("QualitySetting"))
+            World.Quality.SetQualityLevel(preferences.GetInt("QualitySetting"), applyExpensiveChanges: true);
+    }
+
+    // A minimised online match is reported to the watchdog's listeners, who decide what it means.
+    private static void ReloadApp()
+    {
+        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false })
+            ConnectionController?.OnPlayerGetDisconnected?.Invoke(MinimizedApplicationCause);
+    }
+
+    private static void OnAuthAttemptResult(IAuthResponse response)
+    {
+        if (response.IsSuccess)
+            _ = ContinueInitialization(response.Token);
+    }
+
+    private static void Logout()
+    {
+        HubClient.Instance?.Dispose();
+        QueueService.Dispose();
+        SquadFacade?.Dispose();
+        IsAppLoadad = false;
+    }
+
+    /// <summary>Sets the player's presence status; a status the server already holds sends nothing.</summary>
+    public static async Task<bool> UpdateSessionStatus(UserSessionStatus status)
+    {
+        var hub = SocialHub();
+        var session = await hub.GetMySession();
+        Log.Info($"Updating session to status {status}");
+        if (session is not null && session.Status != status)
+        {
+            UserSession = session;
+            session.Status = status;
+            await hub.UpdateSession(session, null);
+        }
+        return true;
+    }
+
+    private static ISocialHub SocialHub() =>
+        HubClient.Instance?.Client ?? throw new InvalidOperationException("No social hub is connected.");
+}

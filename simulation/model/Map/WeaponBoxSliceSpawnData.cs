@@ -1,0 +1,7 @@
+namespace Sim;
+
+/// <summary>The weapon-box spawn locations of one slice, in order.</summary>
+public sealed class WeaponBoxSliceSpawnData
+{
+    public IReadOnlyList<WeaponBoxSpawnData> SpawnData { get; init; } = [];
+}

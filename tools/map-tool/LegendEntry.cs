@@ -1,0 +1,20 @@
+namespace Tolvaran.MapTool;
+
+/// <summary>One character of a map's legend and what it places.</summary>
+public sealed record LegendEntry(char Symbol, TileKind Kind)
+{
+    /// <summary>Physics layer of a wall, obstacle, grass or trap collider.</summary>
+    public int Layer { get; init; }
+
+    /// <summary>Health of an obstacle.</summary>
+    public decimal Health { get; init; }
+
+    /// <summary>Whether an obstacle explodes when it breaks.</summary>
+    public bool Explodes { get; init; }
+
+    /// <summary>Spawn slice of a player or drop-box spawn, from 1.</summary>
+    public int Slice { get; init; }
+
+    /// <summary>GUID of a trap's settings; 0 leaves the trap without.</summary>
+    public long TrapData { get; init; }
+}

@@ -54,6 +54,11 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(BackendSettings settings, Action<IServiceCollection>? overrides = null, CancellationToken cancellation = default)
     {
         settings.Validate();
+        if (settings.IsClustered)
+        {
+            await PostgresSchema.EnsureAsync(settings.ClusterDatabase, cancellation);
+        }
+
         var folder = DataFolder.Acquire(settings.DataFolder);
         try
         {
@@ -106,10 +111,14 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(settings);
         services.AddSingleton(economy);
         services.AddSingleton(new BackendClock());
-        services.AddSingleton(new SqliteDatabase(folder.DatabasePath));
-        services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
-            new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
-        var key = folder.LoadOrCreateTokenKey();
+        if (!settings.IsClustered)
+        {
+            services.AddSingleton(new SqliteDatabase(folder.DatabasePath));
+            services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
+                new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
+        }
+
+        var key = folder.LoadOrCreateTokenKey(settings.TokenKeyFile);
         services.AddSingleton(provider => new TokenService(key, provider.GetRequiredService<BackendClock>(), settings.TokenLifetime));
         services.AddSingleton(new ResetOutbox(folder.OutboxPath));
         services.AddSingleton<SignInService>();
@@ -131,7 +140,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);
 
-        builder.UseOrleans(silo => silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort));
+        builder.UseOrleans(silo => SiloSetup.Configure(silo, settings));
 
         // After the silo's own start-up, so that their first rounds find it running.
         services.AddHostedService(provider => provider.GetRequiredService<RelayService>());

@@ -36,6 +36,27 @@ public sealed class BackendSettings
     /// <summary>Port of the silo's client gateway on 127.0.0.1.</summary>
     public int GatewayPort { get; set; } = 30000;
 
+    /// <summary>
+    /// Connection string of the PostgreSQL database that silos of one cluster share for membership and grain state;
+    /// empty keeps the single embedded silo with its SQLite database in the data folder.
+    /// </summary>
+    public string ClusterDatabase { get; set; } = "";
+
+    /// <summary>The cluster the silo joins on <see cref="ClusterDatabase"/>; silos with the same one form a cluster.</summary>
+    public string ClusterId { get; set; } = "tolvaran";
+
+    /// <summary>Names the grain state in <see cref="ClusterDatabase"/>: clusters with the same one share it.</summary>
+    public string ServiceId { get; set; } = "tolvaran";
+
+    /// <summary>
+    /// File of the identity tokens' signing key; empty keeps it in the data folder. Backends of one cluster name the same
+    /// file, so that a token one of them issued checks at every other.
+    /// </summary>
+    public string TokenKeyFile { get; set; } = "";
+
+    /// <summary>Whether the silo joins a cluster over <see cref="ClusterDatabase"/> instead of running alone.</summary>
+    public bool IsClustered => !string.IsNullOrWhiteSpace(ClusterDatabase);
+
     /// <summary>PBKDF2 iterations of a new password hash; a stored hash keeps the count it was made with.</summary>
     public int PasswordIterations { get; set; } = DefaultPasswordIterations;
 
@@ -64,6 +85,8 @@ public sealed class BackendSettings
         Require(RelayRoomLifetime > TimeSpan.Zero, nameof(RelayRoomLifetime), "must be positive");
         Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
         Require(GatewayPort is > 0 and <= 65535, nameof(GatewayPort), $"must be a port number, was {GatewayPort}");
+        Require(!IsClustered || !string.IsNullOrWhiteSpace(ClusterId), nameof(ClusterId), "must name the cluster");
+        Require(!IsClustered || !string.IsNullOrWhiteSpace(ServiceId), nameof(ServiceId), "must name the service");
         Require(PasswordIterations >= 1, nameof(PasswordIterations), $"must be at least 1, was {PasswordIterations}");
         Require(MinPasswordLength >= 1, nameof(MinPasswordLength), $"must be at least 1, was {MinPasswordLength}");
         Require(TokenLifetime > TimeSpan.Zero, nameof(TokenLifetime), "must be positive");

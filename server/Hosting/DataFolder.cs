@@ -39,27 +39,40 @@ public sealed class DataFolder : IDisposable
         }
     }
 
-    /// <summary>The token-signing key, made from a secure random source on first use and kept owner-only.</summary>
-    public byte[] LoadOrCreateTokenKey()
+    /// <summary>
+    /// The token-signing key, from <paramref name="sharedPath"/> when given (backends of one cluster share it) or else the
+    /// data folder's; made from a secure random source on first use and kept owner-only.
+    /// </summary>
+    public byte[] LoadOrCreateTokenKey(string? sharedPath = null)
     {
-        if (File.Exists(KeyPath))
+        var path = string.IsNullOrWhiteSpace(sharedPath) ? KeyPath : System.IO.Path.GetFullPath(sharedPath);
+        if (!File.Exists(path))
         {
-            var key = File.ReadAllBytes(KeyPath);
-            if (key.Length != KeyBytes)
+            // Written aside and moved in whole, so that a backend starting beside this one never reads half a key.
+            var fresh = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path)!, $".{System.IO.Path.GetFileName(path)}.{Guid.NewGuid():N}");
+            using (var stream = OwnerOnlyFile.Open(fresh, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                throw new InvalidDataException($"Token key file '{KeyPath}' holds {key.Length} bytes, not {KeyBytes}; remove it to make a new key (every issued token then stops working).");
+                stream.Write(RandomNumberGenerator.GetBytes(KeyBytes));
             }
 
-            return key;
+            try
+            {
+                File.Move(fresh, path, overwrite: false);
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Another backend made it first: use theirs.
+                File.Delete(fresh);
+            }
         }
 
-        var fresh = RandomNumberGenerator.GetBytes(KeyBytes);
-        using (var stream = OwnerOnlyFile.Open(KeyPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        var key = File.ReadAllBytes(path);
+        if (key.Length != KeyBytes)
         {
-            stream.Write(fresh);
+            throw new InvalidDataException($"Token key file '{path}' holds {key.Length} bytes, not {KeyBytes}; remove it to make a new key (every issued token then stops working).");
         }
 
-        return fresh;
+        return key;
     }
 
     public void Dispose() => _lock.Dispose();

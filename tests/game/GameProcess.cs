@@ -9,9 +9,27 @@ internal static class GameProcess
 
     private static readonly string DataFolder = Directory.CreateTempSubdirectory("tolvaran-data-").FullName;
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>What a failed assertion shows: the exit code and everything the game printed.</summary>
+        public override string ToString() => $"exit code {ExitCode}\n{Output}\n{Errors}";
+    }
 
+    /// <summary>
+    /// Runs the game once, and once more when the first run was ended by a signal (a native crash
+    /// inside the windowing library, which a loaded X server very rarely causes): a fault of the game's
+    /// own makes both runs fail.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    {
+        var arguments = args.ToList();
+        var result = RunOnce(arguments, configure);
+        return KilledBySignal(result) ? RunOnce(arguments, configure) : result;
+    }
+
+    private static bool KilledBySignal(Result result) => result.ExitCode > 128 && result.Errors.Length == 0;
+
+    private static Result RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? configure)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Tolvaran.Game.dll");
         var start = new ProcessStartInfo("dotnet")

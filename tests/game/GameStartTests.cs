@@ -62,7 +62,7 @@ public sealed class GameStartTests
         {
             var result = GameProcess.Run(["--frames", "60", "--screenshot", path]);
 
-            Assert.True(result.ExitCode == 0, result.Errors);
+            Assert.True(result.ExitCode == 0, result.ToString());
             Assert.True(File.Exists(path), "The screenshot was not written.");
             var image = Raylib.LoadImage(path);
             try

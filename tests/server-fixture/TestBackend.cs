@@ -23,10 +23,12 @@ public sealed class TestBackend : IAsyncDisposable
         [CurrencyType.JEWELS] = 500,
     };
 
+    private readonly Action<BackendSettings>? _adjust;
     private int _accounts;
 
-    private TestBackend(string root, TestClock clock, BackendHost host)
+    private TestBackend(string root, TestClock clock, BackendHost host, Action<BackendSettings>? adjust)
     {
+        _adjust = adjust;
         Root = root;
         Clock = clock;
         Host = host;
@@ -49,12 +51,20 @@ public sealed class TestBackend : IAsyncDisposable
 
     public IGrainFactory Grains => Host.Services.GetRequiredService<IGrainFactory>();
 
-    public static async Task<TestBackend> StartAsync()
+    /// <summary>Starts a backend in a fresh folder; <paramref name="adjust"/> changes its settings, on restarts too.</summary>
+    public static async Task<TestBackend> StartAsync(Action<BackendSettings>? adjust = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "tolvaran-backend-" + Guid.NewGuid().ToString("N"));
         CopyContent(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(root, "content"));
         var clock = new TestClock();
-        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root), Overrides(clock)));
+        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root, adjust), Overrides(clock)), adjust);
+    }
+
+    public static BackendSettings Settings(string root, Action<BackendSettings>? adjust = null)
+    {
+        var settings = Settings(root);
+        adjust?.Invoke(settings);
+        return settings;
     }
 
     public static BackendSettings Settings(string root) => new()
@@ -87,7 +97,7 @@ public sealed class TestBackend : IAsyncDisposable
     {
         Client.Dispose();
         await Host.DisposeAsync();
-        Host = await BackendHost.StartAsync(Settings(Root), Overrides(Clock));
+        Host = await BackendHost.StartAsync(Settings(Root, _adjust), Overrides(Clock));
         Client = new CloudClient(Host.HttpAddress);
     }
 
@@ -164,8 +174,26 @@ public sealed class TestBackend : IAsyncDisposable
         ["ProposalTimeToExpire"] = (int)TestQueues.ProposalExpiry.TotalMilliseconds,
     };
 
+    /// <summary>
+    /// A loopback port free at the moment, below the kernel's ephemeral range: a listener on port 0 elsewhere (the tests'
+    /// own backends among them) draws from that range and could take a port handed out from it before its caller binds it.
+    /// </summary>
     public static int FreePort()
     {
+        for (var attempt = 0; attempt < 64; attempt++)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;

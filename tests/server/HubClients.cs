@@ -17,7 +17,7 @@ public static class HubClients
             channel, receiver ?? new IgnoredProfilePushes(), WithToken(token), callTimeout: TimeSpan.FromSeconds(20));
     }
 
-    public static CallOptions WithToken(string token) => new(new Metadata { { "Authorization", "Bearer " + token } });
+    public static CallOptions WithToken(string token) => HubTokens.WithToken(token);
 
     private sealed class IgnoredProfilePushes : IProfileHubReceiver
     {

@@ -46,6 +46,9 @@ public sealed record ScenarioOptions
 
     public bool Crawl { get; init; }
 
+    /// <summary>The effects singleton, with the effect runner enabled from the start.</summary>
+    public bool Effects { get; init; }
+
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
         ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]

@@ -27,6 +27,11 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             frame.Add(frame.Create(), new RespawnMatchComponent());
         if (options.Crawl)
             frame.Add(frame.Create(), new CrawlMatchComponent());
+        if (options.Effects)
+        {
+            frame.Add(frame.Create(), new EffectsMatchComponent());
+            frame.SystemEnable<EffectSystem>();
+        }
         var uid = 0;
         foreach (var bot in options.Actors.Where(a => a.IsBot))
             ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);

@@ -116,6 +116,8 @@ internal static class TestContent
             .Register<CustomizationPresetsData>()
             .Register<SkillsDatabase>()
             .Register<SkillEffectSettings>()
+            .Register<EffectSettings>()
+            .Register<ExtraAssetEffectSettings>()
             .Register<TargetForBotBehaviourData>()
             .Register<HeroDatabase>()
             .Register<HeroData>()

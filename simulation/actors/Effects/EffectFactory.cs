@@ -1,0 +1,81 @@
+namespace Sim;
+
+/// <summary>The process-wide table of effect kinds, filled once and shared by every match.</summary>
+public static class EffectFactory
+{
+    private static readonly object Gate = new();
+    private static Dictionary<EffectType, IEffect>? _effects;
+
+    /// <summary>Fills the table once; later calls leave it as it is.</summary>
+    public static void SetupEffects()
+    {
+        lock (Gate)
+        {
+            if (_effects is { Count: > 0 })
+                return;
+            var table = new Dictionary<EffectType, IEffect>(23);
+            foreach (var effect in Kinds())
+                Prepare(table, effect);
+            _effects = table;
+        }
+    }
+
+    /// <summary>Registers <paramref name="effect"/> under its own type.</summary>
+    public static void PrepareEffect(IEffect effect)
+    {
+        lock (Gate)
+        {
+            _effects ??= new Dictionary<EffectType, IEffect>(23);
+            Prepare(_effects, effect);
+        }
+    }
+
+    /// <summary>The kind registered for <paramref name="effectType"/>; a type without one is an error.</summary>
+    public static IEffect GetEffect(EffectType effectType) =>
+        TryGetEffect(effectType, out var effect) ? effect : throw new KeyNotFoundException($"No effect kind is registered for {effectType}.");
+
+    /// <summary>The kind registered for <paramref name="effectType"/>, or false when it has none.</summary>
+    public static bool TryGetEffect(EffectType effectType, out IEffect effect)
+    {
+        var table = _effects;
+        if (table != null && table.TryGetValue(effectType, out var found))
+        {
+            effect = found;
+            return true;
+        }
+
+        effect = null!;
+        return false;
+    }
+
+    private static void Prepare(Dictionary<EffectType, IEffect> table, IEffect effect)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        table[effect.EffectType] = effect;
+    }
+
+    private static IEnumerable<IEffect> Kinds() =>
+    [
+        new HealEffect(),
+        new StunEffect(),
+        new DamageAreaEffect(),
+        new SingleTargetDamageEffect(),
+        new SpeedEffect(),
+        new ShieldEffect(),
+        new AttackEffect(),
+        new HealthEffect(),
+        new BloodthirstEffect(),
+        new PiercingShotEffect(),
+        new TeleportEffect(),
+        new RegenHealEffect(),
+        new BurnAreaEffect(),
+        new MissileDropEffect(),
+        new WarningEffect(),
+        new CallMissilesEffect(),
+        new DashEffect(),
+        new BurnQuadEffect(),
+        new EndPositionUpdaterEffect(),
+        new SilenceEffect(),
+        new FXCallerEffect(),
+    ];
+}

@@ -1,0 +1,15 @@
+using Tolvaran.Kit.Entities;
+
+namespace Sim;
+
+/// <summary>One effect kind: stateless and shared; everything it needs comes from the record, the settings and the frame.</summary>
+public interface IEffect
+{
+    EffectType EffectType { get; }
+
+    /// <summary>Applies the effect when <see cref="EffectInfo.Activate"/> is set, takes it back otherwise.</summary>
+    void GenerateEffect(Frame frame, EffectInfo effectInfo);
+
+    /// <summary>Undoes the effect on <paramref name="sender"/> at once.</summary>
+    void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings);
+}

@@ -1,0 +1,6 @@
+namespace Sim;
+
+public partial struct TimedEffect
+{
+    public readonly bool HasDelay => EffectDelay.RawValue > 0;
+}

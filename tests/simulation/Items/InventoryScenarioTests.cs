@@ -146,7 +146,7 @@ public class InventoryScenarioTests
 
         var effect = Assert.Single(scenario.Recorder.Named("GenerateEffect"));
         Assert.Equal(actor, effect.Entity);
-        Assert.StartsWith($"{HealEffect} to {EntityRef.None} at {scenario.PositionOf(actor)}", effect.Value, StringComparison.Ordinal);
+        Assert.StartsWith($"{PillEffect} to {EntityRef.None} at {scenario.PositionOf(actor)}", effect.Value, StringComparison.Ordinal);
         Assert.Equal([("Pill", 2, 4), ("Burst Pistol", 0, 5)], scenario.EventsOf<EventOnItemUsed>().Select(e => (e.Event.ItemName, e.Event.animationIndex, e.Tick)));
         Assert.Equal([Pill, Pistol, 0, 0], ItemScene.Slots(scenario.Frame, actor));
     }

@@ -30,5 +30,26 @@ public class ItemCommand : PlayerExecutableCommand
 
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+
+        // A slot past the four comes from a bad peer: dropped, never indexed.
+        if (ItemSlot >= InventorySlots || !frame.Has<Inventory>(ActorEntity))
+            return;
+        var item = frame.FindAsset<ItemData>(frame.Get<Inventory>(ActorEntity)._itemSlots_[ItemSlot].itemData.Id);
+        switch (ItemCommandTypeId)
+        {
+            case 0:
+                frame.Signals.DropEquippedItem(ActorEntity, item);
+                break;
+            case 1:
+                frame.Signals.UseItem(ActorEntity, item);
+                break;
+            case 2:
+                frame.Signals.SwapItem(ActorEntity, item, ItemSlot);
+                break;
+            case 3:
+                frame.Signals.UpdateMainSlotItem(ActorEntity, item);
+                break;
+        }
     }
 }

@@ -83,7 +83,7 @@ public class UltimateScenarioTests
         scenario.Run(Use + 361 - scenario.Frame.Number);
 
         var steps = scenario.Recorder.Named(nameof(ISignalGenerateEffect.GenerateEffect)).Select(s => (s.Tick, s.Value)).ToArray();
-        string Step(EntityRef target, long settings) => $"{settings} at {scenario.Frame.Get<Transform2D>(target).Position - new FPVector2(FP.Half, FP.Half)} amount {(FP)30} weapon {TestContent.Shotgun}";
+        string Step(EntityRef target, long settings) => $"{settings} to {target} at {scenario.Frame.Get<Transform2D>(target).Position - new FPVector2(FP.Half, FP.Half)} amount {(FP)30} weapon {TestContent.Shotgun}";
         Assert.Equal(
             [
                 (Use, Step(near, 9270)), (Use + 60, Step(near, 9271)),

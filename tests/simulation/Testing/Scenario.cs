@@ -331,6 +331,9 @@ public sealed unsafe class Scenario : IDisposable
             KCCData = new AssetRefKCCSettings(TestContent.Controller),
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
             ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
+            ItemPrototype = new AssetRefEntityPrototype(TestContent.ItemPrototype),
+            ItemDatabase = new AssetRefItemDatabase(TestContent.Items),
+            DropItemData = new AssetRefDropItemData(TestContent.DropItem),
         };
         if (_options.Grass)
             config.GrassDataRef = new AssetRefGrassData(TestContent.ArenaGrass);

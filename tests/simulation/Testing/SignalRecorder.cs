@@ -9,7 +9,8 @@ namespace Sim.Tests.Testing;
 /// <summary>The last system of a scenario: records the signals of interest; the move step may raise Move on worker threads.</summary>
 public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISignalOnAim, ISignalOnShoot, ISignalOnRespawn,
     ISignalAddToAssistList, ISignalOnActorDeath, ISignalOnFinalDeath, ISignalOnKillCount, ISignalHeroDemorphStart,
-    ISignalOnCrawlEntityDeath, ISignalOnObstacleDestroyed, ISignalOnGrassDamaged, ISignalOnActorHealthChanged, ISignalGenerateEffect, ISignalOnLootItem
+    ISignalOnCrawlEntityDeath, ISignalOnObstacleDestroyed, ISignalOnGrassDamaged, ISignalOnActorHealthChanged, ISignalGenerateEffect,
+    ISignalOnLootItem, ISignalDropItem, ISignalOnCollectXp
 {
     private readonly List<RecordedSignal> _signals = [];
 
@@ -66,7 +67,13 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
     }
 
     public void GenerateEffect(Frame frame, EffectInfo effectInfo) =>
-        Add(frame, nameof(GenerateEffect), effectInfo.Sender, $"{effectInfo.EffectSettings.Id.Value} at {effectInfo.StartPosition} amount {effectInfo.ExternalEffectAmount} weapon {effectInfo.GeneratorDataAssetGUID}");
+        Add(frame, nameof(GenerateEffect), effectInfo.Sender, $"{effectInfo.EffectSettings.Id.Value} to {effectInfo.Receiver} at {effectInfo.StartPosition} amount {effectInfo.ExternalEffectAmount} weapon {effectInfo.GeneratorDataAssetGUID}");
+
+    public void DropItem(Frame frame, ItemData? itemData, DropItemInfo dropItemInfo) =>
+        Add(frame, nameof(DropItem), EntityRef.None, $"{itemData?.Guid.Value ?? 0} from {dropItemInfo.StartPoint} towards {dropItemInfo.Direction}");
+
+    public void OnCollectXp(Frame frame, EntityRef actorRef, EntityRef xpRef, int xpAmount) =>
+        Add(frame, nameof(OnCollectXp), actorRef, xpAmount.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void OnLootItem(Frame frame, EntityRef owner, ItemData? data) => Add(frame, nameof(OnLootItem), owner, data?.Guid.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none");
 

@@ -59,6 +59,31 @@ internal static class TestContent
     public const long SecondHero = 9242;
     public const long ThirdHero = 9243;
     public const long ShockwaveHero = 9244;
+    public const long ItemPrototype = 9600;
+    public const long DropItem = 9601;
+    public const long Pickup = 9602;
+    public const long PickupAtOnce = 9603;
+    public const long PillEffect = 9604;
+    public const long SnareEffect = 9605;
+    public const long Pill = 9610;
+    public const long Bandage = 9611;
+    public const long Rollerblade = 9612;
+    public const long Binoculars = 9613;
+    public const long Snack = 9614;
+    public const long Snare = 9620;
+    public const long XpToken = 9630;
+    public const long Items = 9640;
+    public const long DecayingLoot = 9650;
+    public const long DropOnDeath = 9651;
+    public const long Box = 9660;
+    public const long QuickBox = 9661;
+    public const long BoxSpawning = 9662;
+    public const long WeaponBoxPrototype = 9663;
+    public const long LootBoxPrototype = 9664;
+    public const long SliceSpawning = 9665;
+    public const long ShortStock = 9666;
+    public const long ScopedPistol = 9671;
+    public const long UnscopedPistol = 9672;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -109,6 +134,16 @@ internal static class TestContent
             .Register<TargetForBotBehaviourData>()
             .Register<HeroDatabase>()
             .Register<HeroData>()
+            .Register<ItemEffectSettings>()
+            .Register<UsableData>()
+            .Register<PlaceableData>()
+            .Register<XPData>()
+            .Register<ItemDatabase>()
+            .Register<PickupData>()
+            .Register<DropItemData>()
+            .Register<FOVEquipActionData>()
+            .Register<DropBoxData>()
+            .Register<DropBoxSpawnSettings>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

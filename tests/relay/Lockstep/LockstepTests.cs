@@ -111,7 +111,9 @@ public class LockstepTests
     [InlineData("the master vanishes", 0, true)]
     public void A_client_that_vanishes_mid_match_is_confirmed_empty_after_the_deadline_then_leaves(string because, int vanishing, bool wasMaster)
     {
-        using var relay = new RelayHarness(new RelayServerSettings { DisconnectTimeoutMs = 1500, InputDeadlineMs = 100 });
+        // The leave comes from the socket's time-out in real time, the confirmations from the room's
+        // deadline: the time-out is long enough that the deadline is seen first on a loaded machine.
+        using var relay = new RelayHarness(new RelayServerSettings { DisconnectTimeoutMs = 4000, InputDeadlineMs = 100 });
         var joined = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3))).ToArray();
         using var run = new RelaySessions(relay, [.. joined.Select(j => j.Client)]);
         var stayers = Enumerable.Range(0, 3).Where(i => i != vanishing).ToArray();
@@ -135,7 +137,7 @@ public class LockstepTests
             Assert.All(after, t => Assert.All(stayers, s => Assert.NotNull(t.Input.Slots[run.Transports[s].LocalSlot].Payload)));
         }
 
-        relay.Until(() => stayers.All(i => joined[i].Calls.Saw($"left {gone.ActorNumber}")), $"{because}: the others saw the player leave");
+        relay.Until(() => stayers.All(i => joined[i].Calls.Saw($"left {gone.ActorNumber}")), $"{because}: the others saw the player leave", timeoutMs: 15000);
         var master = joined[stayers[0]].Client.LocalPlayer!.ActorNumber;
         foreach (var i in stayers)
         {

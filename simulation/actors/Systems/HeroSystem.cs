@@ -217,11 +217,16 @@ public class HeroSystem
         return frame.TryGet<Actor>(entity, out var actor) ? frame.FindAsset<HeroData>(actor.HeroData.Id) : null;
     }
 
-    // Stands in for the inventory rules' switch until they land: which slot set the actor holds.
+    // An actor without a weapon has no hands to swap: only the slot set it holds changes.
     private static void SwitchInventory(Frame frame, EntityRef entity, bool switchToHeroInventory)
     {
-        if (frame.Has<Inventory>(entity))
-            frame.GetRef<Inventory>(entity).heroInventoryActive = switchToHeroInventory;
+        if (!frame.Has<Inventory>(entity))
+            return;
+        ref var inventory = ref frame.GetRef<Inventory>(entity);
+        if (frame.Has<Weapon>(entity))
+            inventory.SwitchInventory(frame, entity, switchToHeroInventory);
+        else
+            inventory.heroInventoryActive = switchToHeroInventory;
     }
 
     private static MorphingPointsData? PointsData(Frame frame) =>

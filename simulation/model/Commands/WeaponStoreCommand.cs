@@ -33,24 +33,12 @@ public class WeaponStoreCommand : ExecutableCommand
     public override void Execute(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (IsFull(frame.Get<Inventory>(entityRef)))
+        if (frame.Get<Inventory>(entityRef).IsFull())
         {
             frame.Events.OnWeaponStoreWarning(entityRef, true);
             return;
         }
 
         frame.Signals.OnWeaponBought(entityRef, StoreItemIndex);
-    }
-
-    // All four item slots taken.
-    private static bool IsFull(Inventory inventory)
-    {
-        for (var i = 0; i < inventory.itemSlots.Length; i++)
-        {
-            if (!inventory.itemSlots[i].HasItem)
-                return false;
-        }
-
-        return true;
     }
 }

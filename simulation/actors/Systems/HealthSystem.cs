@@ -53,7 +53,7 @@ public class HealthSystem : SystemSignalsOnly<Frame>, ISignalApplyDamage, ISigna
 
         if (receiverActor.IsHero)
             frame.Signals.HeroDemorphStart(receiver);
-        else if (MatchTeams.HasTeams(frame) && frame.HasSingleton<CrawlMatchComponent>())
+        else if (Match.HasTeams(frame) && frame.HasSingleton<CrawlMatchComponent>())
             frame.Signals.OnCrawlEntityDeath(damageInfo.Sender, damageInfo);
         else
             KillEntity(frame, receiver, damageInfo.Sender, damageInfo, true);

@@ -109,7 +109,7 @@ public partial class PunchSystem : SystemMainThreadFilter<Frame, ActorFilter>, I
     {
         var radius = ActorSettings.Controller(frame).Radius;
         var maxReach = data.PunchMaxDistance + radius * 2 + _hitActorCompensationFactor;
-        var teams = MatchTeams.HasTeams(frame);
+        var teams = Match.HasTeams(frame);
         var target = EntityRef.None;
         var candidates = new FilterWalk<TargetFilter>(frame);
         while (candidates.Next(out var candidate))

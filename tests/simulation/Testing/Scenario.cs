@@ -167,7 +167,7 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
-    /// <summary>A player slot's join record arriving on a tick: the slot's actor spec unless a record is given.</summary>
+    /// <summary>A player slot's join record arriving on a tick: the actor planned for the slot unless a record is given.</summary>
     public Scenario Join(int tick, int slot, RuntimePlayer? record = null)
     {
         if (!_joins.TryGetValue(tick, out var list))
@@ -286,8 +286,8 @@ public sealed unsafe class Scenario : IDisposable
 
     private RuntimePlayer JoinRecordOf(int slot)
     {
-        var spec = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
-        return new RuntimePlayer { Team = spec.Team, SnapAim = spec.SnapAim, Nickname = $"Player {slot}" };
+        var planned = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
+        return new RuntimePlayer { Team = planned.Team, SnapAim = planned.SnapAim, Nickname = $"Player {slot}" };
     }
 
     // Each player is a client of its own over a local relay that confirms inputs late, so every client predicts;

@@ -57,11 +57,11 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
     {
         ArgumentNullException.ThrowIfNull(frame);
         var game = (Frame)frame;
-        var spec = options.Actors.FirstOrDefault(a => a.Slot == player.Slot);
-        if (spec == null || HasActor(game, player))
+        var planned = options.Actors.FirstOrDefault(a => a.Slot == player.Slot);
+        if (planned == null || HasActor(game, player))
             return;
         var joined = RuntimePlayer.FromByteArray(frame.Simulation.GetPlayerData(player.Slot)!);
-        ScenarioSpawner.CreateActor(game, spec with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
+        ScenarioSpawner.CreateActor(game, planned with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
     }
 
     private void SetUpDowned(Frame frame)

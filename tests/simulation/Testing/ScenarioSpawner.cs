@@ -12,14 +12,14 @@ namespace Sim.Tests.Testing;
 /// </summary>
 internal static class ScenarioSpawner
 {
-    public static EntityRef CreateActor(Frame frame, ScenarioActor spec, int uid, PlayerRef player)
+    public static EntityRef CreateActor(Frame frame, ScenarioActor planned, int uid, PlayerRef player)
     {
         var entity = frame.Create();
-        frame.Add(entity, new Transform2D { Position = spec.Position, Rotation = spec.Rotation });
+        frame.Add(entity, new Transform2D { Position = planned.Position, Rotation = planned.Rotation });
         frame.Add(entity, PhysicsCollider2D.Create(Shape2D.CreateCircle(FP.Half), layer: 3, body: BodyType2D.Dynamic));
-        var actor = new Actor { Id = player, UID = uid, TeamId = spec.Team };
-        actor.Preferences.SnapAim = spec.SnapAim;
-        actor.Auxiliary.LastActorPosition = spec.Position;
+        var actor = new Actor { Id = player, UID = uid, TeamId = planned.Team };
+        actor.Preferences.SnapAim = planned.SnapAim;
+        actor.Auxiliary.LastActorPosition = planned.Position;
         var preset = frame.FindAsset<StatusData>(frame.RuntimeConfig.ActorBaseStatus.Id);
         if (preset != null)
             actor.actorStatus.ChangeBaseStatus(preset.status, true);
@@ -32,18 +32,18 @@ internal static class ScenarioSpawner
             frame.Add(entity, new Hero());
         if (frame.TryGetSingleton<Match>(out var match) && match.ActorsPtr.IsValid)
             match.ResolveActors(frame).Set(uid, entity);
-        if (match.TeamsPtr.IsValid && spec.Team < match.ResolveTeams(frame).Count)
+        if (match.TeamsPtr.IsValid && planned.Team < match.ResolveTeams(frame).Count)
         {
-            ref var team = ref match.ResolveTeams(frame)[spec.Team];
+            ref var team = ref match.ResolveTeams(frame)[planned.Team];
             team.TeamEntities.Add(uid);
             team.NumberOfPlayersCompeting++;
         }
         frame.Add(entity, new Health { CurrentHealth = actor.actorStatus.currentStatus.MaxHealth });
         var inventory = default(Inventory);
-        inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(spec.Weapon) };
+        inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(planned.Weapon) };
         frame.Add(entity, inventory);
         // Stands in for equipping: the gun in hand, never held before, comes full.
-        var weapon = frame.FindAsset<WeaponData>(new Tolvaran.Kit.Assets.AssetGuid(spec.Weapon));
+        var weapon = frame.FindAsset<WeaponData>(new Tolvaran.Kit.Assets.AssetGuid(planned.Weapon));
         frame.Add(entity, new Weapon
         {
             WeaponData = weapon,
@@ -51,7 +51,7 @@ internal static class ScenarioSpawner
             Recharge = new Recharge { LoadAmount = FP.One },
         });
         frame.Add(entity, new Charge { FrameToCharge = -1, ChargeData = new AssetRefChargeData(TestContent.Charge) });
-        if (spec.IsBot)
+        if (planned.IsBot)
             frame.Add(entity, new Bot());
         return entity;
     }

@@ -76,6 +76,34 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
         callback(response);
     }
 
+    /// <summary>Reports a sign-in once it finishes, with a fresh identity token when it succeeded.</summary>
+    protected void RespondWithToken(Task<CloudUser> signIn, Action<IAuthResponse> callback)
+    {
+        var auth = RequireAuth();
+        _ = App.ContinueOnMainThread(signIn, async finished =>
+        {
+            if (!finished.IsCompletedSuccessfully)
+            {
+                OnAuthResponse(finished, string.Empty, callback);
+                return;
+            }
+
+            string token;
+            try
+            {
+                token = await auth.GetIdTokenAsync(true);
+            }
+            catch (Exception e) when (e is CloudAuthException or OperationCanceledException)
+            {
+                // Signed in but without a token: one failure with the service's text, so the caller never waits on.
+                OnAuthResponse(Ended(e), string.Empty, callback);
+                return;
+            }
+
+            OnAuthResponse(finished, token, callback);
+        });
+    }
+
     /// <summary>A finished sign-in that ended the way the failure says: cancelled for a cancellation, failed otherwise.</summary>
     protected static Task<CloudUser> Ended(Exception failure)
     {

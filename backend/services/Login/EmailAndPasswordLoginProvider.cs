@@ -28,30 +28,7 @@ public sealed class EmailAndPasswordLoginProvider(LoginHandler handler) : BaseCl
 
     private void SignIn(AuthCredential credential, Action<IAuthResponse> callback)
     {
-        var auth = RequireAuth();
-        var signIn = auth.SignInWithEmailAndPasswordAsync(credential.Profile?.Email ?? string.Empty, credential.SignInPass);
-        _ = App.ContinueOnMainThread(signIn, async finished =>
-        {
-            if (!finished.IsCompletedSuccessfully)
-            {
-                OnAuthResponse(finished, string.Empty, callback);
-                return;
-            }
-
-            string token;
-            try
-            {
-                token = await auth.GetIdTokenAsync(true);
-            }
-            catch (Exception e) when (e is CloudAuthException or OperationCanceledException)
-            {
-                // Signed in but without a token: one failure with the service's text, so the caller never waits on.
-                OnAuthResponse(Ended(e), string.Empty, callback);
-                return;
-            }
-
-            OnAuthResponse(finished, token, callback);
-        });
+        RespondWithToken(RequireAuth().SignInWithEmailAndPasswordAsync(credential.Profile?.Email ?? string.Empty, credential.SignInPass), callback);
     }
 
     private void CreateAccount(AuthCredential credential, Action<IAuthResponse> callback)

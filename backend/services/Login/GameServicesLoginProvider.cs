@@ -28,27 +28,6 @@ public sealed class GameServicesLoginProvider : BaseCloudLoginProvider
 
     private void SigningWithCredential(GameServicesCredential credential, Action<IAuthResponse> callback)
     {
-        var auth = RequireAuth();
-        _ = App.ContinueOnMainThread(auth.SignInWithCredentialAsync(credential), async finished =>
-        {
-            if (!finished.IsCompletedSuccessfully)
-            {
-                OnAuthResponse(finished, string.Empty, callback);
-                return;
-            }
-
-            string token;
-            try
-            {
-                token = await auth.GetIdTokenAsync(true);
-            }
-            catch (Exception e) when (e is CloudAuthException or OperationCanceledException)
-            {
-                OnAuthResponse(Ended(e), string.Empty, callback);
-                return;
-            }
-
-            OnAuthResponse(finished, token, callback);
-        });
+        RespondWithToken(RequireAuth().SignInWithCredentialAsync(credential), callback);
     }
 }

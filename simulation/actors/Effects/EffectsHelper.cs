@@ -1,5 +1,6 @@
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Physics;
 
 namespace Sim;
 
@@ -17,6 +18,31 @@ public static class EffectsHelper
             return;
         var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, settings.FxKey);
         frame.Events.OnFXSpawned(fx, position, entityRef, effectId, settings.DisableFxByEvent, settings.EffectArea);
+    }
+
+    /// <summary>
+    /// Damages everything that overlaps <paramref name="shape"/> at <paramref name="position"/> on behalf of
+    /// <paramref name="entity"/>: entities with health, and static colliders by their index; mask 0 means every layer.
+    /// </summary>
+    public static void Explode(Frame frame, Shape2D shape, FP damagevalue, FPVector2 position, EntityRef entity, LayerMask affectedLayers)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var mask = affectedLayers.Bits == 0 ? -1 : affectedLayers.Bits;
+        // The damage handlers may query physics too, so the hits are taken out first.
+        var hits = frame.Physics.OverlapShape(position, FP.Zero, shape, mask, QueryOptions2D.HitAll | QueryOptions2D.NoVerticalLimit).AsSpan().ToArray();
+        foreach (var hit in hits)
+        {
+            var receiver = !hit.IsStatic && frame.Has<Health>(hit.Entity) ? hit.Entity : EntityRef.None;
+            frame.Signals.ApplyDamage(new DamageInfo
+            {
+                DamageSenderType = DamageSenderType.Any,
+                DamageType = DamageType.Any,
+                SceneObjectId = hit.IsStatic ? hit.StaticColliderIndex : -1,
+                Receiver = receiver,
+                Sender = entity,
+                Damage = damagevalue,
+            });
+        }
     }
 
     /// <summary>The settings a record names, or null when it names none.</summary>

@@ -39,6 +39,7 @@ public static class SimulationContent
             .Register<TutorialActorSpawnData>()
             .Register<RespawnData>()
             .Register<DomeData>()
+            .Register<MatchObstacleSettings>()
             .Register<ActorStartMatchData>()
             .Register<DeathMatchStartMatchData>()
             .Register<GridSettingsData>()

@@ -10,9 +10,9 @@ public static class SimulationContent
     /// <summary>The folder of the simulation's test fixtures, which the game's content leaves out.</summary>
     public const string TestFixturesFolder = "TestFixtures";
 
-    /// <summary>Every asset class a simulation content file may name.</summary>
+    /// <summary>Every asset class a simulation content file may name, the bot trees' node kinds among them.</summary>
     public static AssetClassTable Classes() =>
-        AssetClassTable.WithKitClasses()
+        BotNodes.Register(AssetClassTable.WithKitClasses())
             .Register<MovementData>()
             .Register<AimData>()
             .Register<DashData>()
@@ -76,7 +76,7 @@ public static class SimulationContent
     /// </summary>
     public static AssetDatabase Load(string folder) => Load(folder, Classes());
 
-    /// <summary>The same with a class table of the caller's (one that adds the bot trees' classes, say).</summary>
+    /// <summary>The same with a class table of the caller's.</summary>
     public static AssetDatabase Load(string folder, AssetClassTable classes)
     {
         ArgumentNullException.ThrowIfNull(folder);

@@ -102,6 +102,7 @@ internal static class TestContent
     public const long RareXp = 9735;
     public const long DropsTwoAndThree = 9740;
     public const long DropsThreeAndFour = 9741;
+    public const long BotSettings = 9800;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -110,7 +111,8 @@ internal static class TestContent
 
     /// <summary>The asset classes the fixtures may name.</summary>
     public static AssetClassTable Classes() =>
-        AssetClassTable.WithKitClasses()
+        BotNodes.Register(AssetClassTable.WithKitClasses())
+            .Register<BotData>()
             .Register<MovementData>()
             .Register<AimData>()
             .Register<DashData>()
@@ -173,5 +175,14 @@ internal static class TestContent
     public static string Directory([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "TestFixtures"));
 
-    private static AssetDatabase Load() => new ContentLoader(Classes()).LoadDirectory(Directory());
+    /// <summary>The game's bot trees, which the fixtures' matches may run.</summary>
+    public static string BotTreeDirectory([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "Bots"));
+
+    private static AssetDatabase Load() =>
+        new ContentLoader(Classes()).Load([.. Files(Directory()), .. Files(BotTreeDirectory())]);
+
+    private static IEnumerable<ContentFile> Files(string directory) =>
+        System.IO.Directory.EnumerateFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new ContentFile(Path.GetFileName(directory) + "/" + Path.GetFileName(path), File.ReadAllText(path)));
 }

@@ -7,9 +7,9 @@ using Tolvaran.Kit.Sessions;
 namespace Tolvaran.Bench.WholeMatch;
 
 /// <summary>
-/// The 60-actor battle royale on Plaza (1 idle player, 59 bots, seed 7) on one worker: plays the
-/// whole match once timing every tick, finds its busiest ten seconds, then from a copy of the frame
-/// at their start times each tick of those seconds (three passes after a warm-up), a rollback of 8 predicted
+/// The 60-actor battle royale on Plaza (1 idle player, 59 bots, seed 7) on one worker at its busiest,
+/// the first ten seconds of play: from a copy of the frame at their start it times each tick of
+/// those seconds (three passes after a warm-up), a rollback of 8 predicted
 /// ticks after each of them, and the bytes the ticks allocate. Prints the median and 99th
 /// percentile tick, the rollback's median as a ratio to the tick's, and bytes per tick.
 /// </summary>
@@ -26,25 +26,16 @@ internal static class MatchTickRun
         var options = new MatchOptions { Map = map, Bots = 59, Players = 1, Seed = 7, Workers = 1 };
         Sim.SimulationLog.Sink = _ => { };
 
-        var costs = new List<long>();
-        using (var scan = new HeadlessMatchRun(options, ShippedContent.Assets))
-        {
-            while (!scan.Ended && scan.Tick < options.MaxTicks)
-            {
-                var began = Stopwatch.GetTimestamp();
-                scan.Step();
-                costs.Add(Stopwatch.GetTimestamp() - began);
-            }
-        }
-
-        var busiest = BusiestWindow(costs);
+        // The busiest stretch is the start of play: every actor in play, every bot deciding; a window found
+        // by timing would move with the load of a busy machine.
         using var run = new HeadlessMatchRun(options, ShippedContent.Assets);
-        while (run.Tick < busiest)
+        while (run.State != Sim.MatchState.Started && run.Tick < options.MaxTicks)
             run.Step();
+        var busiest = run.Tick;
         var simulation = run.Simulation;
         var actors = run.Result().Standing.Count(s => s.InPlay);
-        Console.WriteLine($"Match ticks: battle royale on {map}, {options.Actors} actors, one worker; the match lasts {costs.Count} ticks; " +
-            $"busiest {Window} ticks from tick {busiest} ({actors} actors in play, state {run.State}).");
+        Console.WriteLine($"Match ticks: battle royale on {map}, {options.Actors} actors, one worker; " +
+            $"the first {Window} ticks of play from tick {busiest} ({actors} actors in play).");
 
         var start = simulation.CreateFrame();
         var frame = simulation.CreateFrame();
@@ -99,26 +90,6 @@ internal static class MatchTickRun
         frame.Dispose();
         predicted.Dispose();
         return 0;
-    }
-
-    // The start of the ten seconds whose ticks cost the most together.
-    private static int BusiestWindow(List<long> costs)
-    {
-        long sum = 0, best = -1;
-        var at = 1;
-        for (var i = 0; i < costs.Count; i++)
-        {
-            sum += costs[i];
-            if (i >= Window)
-                sum -= costs[i - Window];
-            if (i >= Window - 1 && sum > best && i - Window + 1 + Window + RollbackTicks < costs.Count)
-            {
-                best = sum;
-                at = i - Window + 2;
-            }
-        }
-
-        return at;
     }
 
     private static double Microseconds(long timestamps) => timestamps * 1_000_000.0 / Stopwatch.Frequency;

@@ -1,5 +1,7 @@
+using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Engine;
+using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
@@ -26,6 +28,8 @@ public static class ClientScenes
         ApplicationSessionBase.MainThread = services.Tasks;
         ApplicationSessionBase.Log = services.Log;
         ApplicationSession.Preferences = services.Preferences;
+        DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
+        DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
         // The menu theme plays from the moment the sound service is made: from the start screen on.
         container.Resolve<ISoundService>();

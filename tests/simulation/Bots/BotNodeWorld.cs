@@ -9,7 +9,7 @@ using Tolvaran.Kit.Random;
 namespace Sim.Tests.Bots;
 
 /// <summary>
-/// A detached frame for one bot node: a 9 × 9 unit grid of 3 × 3 groups (or the given grid), the
+/// A detached frame for one bot node: a square unit grid of 3 × 3 groups (9 × 9 unless told), the
 /// bot (UID 0, team 0) standing at a position, other actors to add, and a one-node tree to run.
 /// </summary>
 public sealed class BotNodeWorld : IDisposable
@@ -18,10 +18,10 @@ public sealed class BotNodeWorld : IDisposable
 
     private readonly BTRoot _tree;
 
-    public BotNodeWorld(BTNode node, FPVector2 botPosition, GridData? grid = null, int seed = 1, params AssetObject[] assets)
+    public BotNodeWorld(BTNode node, FPVector2 botPosition, int size = 9, IEnumerable<(int X, int Y)>? blocked = null, IEnumerable<(int X, int Y)>? hiding = null, int seed = 1, params AssetObject[] assets)
     {
-        Grid = grid ?? TestGrids.Grid(9, 9);
-        Settings = TestGrids.Settings(9, 9);
+        Grid = TestGrids.Grid(size, size, blocked, hiding: hiding);
+        Settings = TestGrids.Settings(size, size);
         BotData = new BotData { Guid = new(9003), MaxWayPointsOnThePath = 21, PunchInterval = FP.Half };
         _tree = new BTRoot { Guid = new(9100), Name = "Trees/Node", Root = node };
         var dash = new DashData { Guid = new(DashSettings), DashMaxDistance = 3 };
@@ -88,6 +88,20 @@ public sealed class BotNodeWorld : IDisposable
         inventory.itemSlots[0] = new ItemSlot { itemData = new AssetRefItemData(item) };
         Frame.Set(actor, inventory);
     }
+
+    /// <summary>The destination the movement leaf of this world's tree picks from the bot's cell, with its dome when it has one.</summary>
+    public Cell? Destination(MovementLeaf leaf, Cell? target, bool canGoToTargetCell = true, bool canGoToTargetGroup = true, bool isFarming = false)
+    {
+        var position = Frame.Get<Transform2D>(Bot).Position;
+        var botCell = GridHelper.GetNearestCellFromPosition(position, Grid, Settings);
+        var hasDome = Frame.TryGetSingleton<Dome>(out var dome);
+        return leaf.GenerateNewTarget(
+            Frame, Grid, Settings, States, target, canGoToTargetCell, canGoToTargetGroup, botCell, BotState, position, isFarming, BotData,
+            hasDome, dome.SafeInfo.SafeRadius, dome.SafeInfo.SafePosition);
+    }
+
+    /// <summary>The actor's random session.</summary>
+    public RNGSession RngOf(EntityRef actor) => Frame.Get<Actor>(actor).RNG;
 
     /// <summary>One update of the node's tree for the bot.</summary>
     public Tolvaran.Bots.Trees.BTStatus Run() => BTManager.Update<BTAgentComponent>(Frame.ThreadSafe, Bot, Frame.Context.Assets);

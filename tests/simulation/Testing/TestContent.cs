@@ -85,6 +85,8 @@ internal static class TestContent
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
     public const long BotSettings = 9700;
+    public const long ManageInventoryTree = 9701;
+    public const long RarePistol = 9702;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 

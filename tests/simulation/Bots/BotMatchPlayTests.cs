@@ -15,10 +15,12 @@ public class BotMatchPlayTests
     // The arena's actor prototype carries no body or gear: every other bot gets a pistol, all get the body the movement needs.
     private const int ArmUntilTick = 300;
 
-    internal static Scenario BattleRoyale(ScenarioSession session = ScenarioSession.Direct)
+    internal static Scenario BattleRoyale(ScenarioSession session = ScenarioSession.Direct) => BotsOnly(GameMode.BattleRoyale, BotTrees.BattleRoyale, 6, session);
+
+    internal static Scenario BotsOnly(GameMode mode, Tolvaran.Kit.Assets.AssetGuid tree, int bots, ScenarioSession session = ScenarioSession.Direct)
     {
-        var scenario = new Scenario(new ScenarioOptions { Match = true, BotTree = BotTrees.BattleRoyale, LocalSlots = [], Session = session });
-        scenario.CreateMatch(1, GameMode.BattleRoyale, 0, 6);
+        var scenario = new Scenario(new ScenarioOptions { Match = true, BotTree = tree, LocalSlots = [], Session = session });
+        scenario.CreateMatch(1, mode, 0, bots);
         for (var tick = 1; tick <= ArmUntilTick; tick++)
             scenario.During(tick, Equip);
         return scenario;
@@ -56,9 +58,11 @@ public class BotMatchPlayTests
         return all;
     }
 
-    private static (List<ulong> Checksums, int EndedAt, int Falls, int Shots) Play()
+    private static (List<ulong> Checksums, int EndedAt, int Falls, int Shots) Play() => Play(BattleRoyale());
+
+    private static (List<ulong> Checksums, int EndedAt, int Falls, int Shots) Play(Scenario played)
     {
-        using var scenario = BattleRoyale();
+        using var scenario = played;
         var endedAt = -1;
         for (var tick = 1; tick <= TickBudget && endedAt < 0; tick++)
         {
@@ -89,5 +93,13 @@ public class BotMatchPlayTests
         scenario.Run(TickBudget);
         Assert.Null(scenario.SyncTest!.Failure);
         Assert.Equal(MatchState.Ended, scenario.Frame.GetSingleton<Match>().State);
+    }
+
+    [Fact]
+    public void A_deathmatch_of_bots_only_is_fought_until_the_clock_ends_it()
+    {
+        var played = Play(BotsOnly(GameMode.DeathMatch, BotTrees.DeathMatch, 4));
+        Assert.True(played.EndedAt > 0, $"not ended after {TickBudget} ticks");
+        Assert.True(played.Shots > 0, "no bot shot");
     }
 }

@@ -103,6 +103,8 @@ internal static class TestContent
     public const long DropsTwoAndThree = 9740;
     public const long DropsThreeAndFour = 9741;
     public const long BotSettings = 9800;
+    public const long ManageInventoryTree = 9801;
+    public const long RarePistol = 9802;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 

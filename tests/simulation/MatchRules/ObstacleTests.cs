@@ -109,6 +109,20 @@ public class ObstacleTests
     }
 
     [Fact]
+    public void An_exploding_obstacle_whose_explosion_is_not_loaded_breaks_like_any_other()
+    {
+        using var scenario = Barrels();
+        scenario.During(9, f => f.ObstacleInfoAt(0).Info.ItemEffectSettings = default);
+        scenario.During(10, f => f.Signals.ApplyDamage(new DamageInfo { Sender = scenario.ActorOf(0), SceneObjectId = 4, Damage = 100 }));
+
+        scenario.Run(8);
+
+        Assert.False(ObstacleInfo.GetObstacleInfo(scenario.Frame, 4).Enabled);
+        Assert.Empty(scenario.Recorder.Named("GenerateEffect"));
+        Assert.Contains(scenario.EventsOf<EventOnFXSpawned>(), e => e.Event.FxData?.Guid.Value == DustFX);
+    }
+
+    [Fact]
     public void A_destroyed_collider_the_table_does_not_hold_is_ignored()
     {
         using var scenario = Barrels();

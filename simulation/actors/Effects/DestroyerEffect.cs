@@ -1,5 +1,4 @@
 using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Heap;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
 
@@ -112,7 +111,7 @@ public sealed class DestroyerEffect : IEffect
     {
         if (!frame.Has<Hero>(sender))
             return false;
-        var hits = frame.Physics.OverlapShape(transform.Position, transform.Rotation, Shape2D.CreateCircle(settings.EffectArea), settings.AffectableLayers.Bits, kind | QueryOptions2D.NoVerticalLimit).AsSpan();
+        var hits = frame.Physics.OverlapCircle(transform.Position, settings.EffectArea, settings.AffectableLayers.Bits, kind | QueryOptions2D.NoVerticalLimit).AsSpan();
         var blocked = false;
         foreach (var hit in hits)
         {

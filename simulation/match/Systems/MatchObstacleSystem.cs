@@ -43,8 +43,7 @@ public class MatchObstacleSystem : SystemSignalsOnly<Frame>, ISignalOnObstacleDe
     public static void SetupObstaclesDrop(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var settings = frame.FindAsset<MatchObstacleSettings>(frame.GetSingleton<Match>().ObstaclesSettings.Id);
-        if (settings is not { dropItems: true })
+        if (!frame.TryGetSingleton<Match>(out var match) || frame.FindAsset<MatchObstacleSettings>(match.ObstaclesSettings.Id) is not { dropItems: true } settings)
             return;
         var candidates = new List<int>();
         for (var i = 0; i < frame.ObstacleInfosCapacity; i++)

@@ -1,5 +1,4 @@
 using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Heap;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
 
@@ -27,8 +26,10 @@ public sealed class DestroyerEffect : IEffect
             return;
         var centre = transform.Position + (effectInfo.Direction * settings.EffectForwardOffset);
         var extents = new FPVector2(settings.EffectSize.X / 2, settings.EffectSize.Y / 2);
-        // The damage and effect handlers may query physics too, so the hits are taken out first.
-        var hits = frame.Physics.OverlapBox(centre, transform.Rotation, extents, settings.AffectableLayers.Bits, AllKinds).AsSpan().ToArray();
+        // The damage and effect handlers may query physics too, so the hits are taken out of the shared answer first.
+        var query = frame.Physics.OverlapBox(centre, transform.Rotation, extents, settings.AffectableLayers.Bits, AllKinds);
+        Span<Hit2D> hits = query.Count <= EffectsHelper.StackHits ? stackalloc Hit2D[query.Count] : new Hit2D[query.Count];
+        query.AsSpan().CopyTo(hits);
         foreach (var hit in hits)
         {
             if (hit.IsStatic)
@@ -112,7 +113,7 @@ public sealed class DestroyerEffect : IEffect
     {
         if (!frame.Has<Hero>(sender))
             return false;
-        var hits = frame.Physics.OverlapShape(transform.Position, transform.Rotation, Shape2D.CreateCircle(settings.EffectArea), settings.AffectableLayers.Bits, kind | QueryOptions2D.NoVerticalLimit).AsSpan();
+        var hits = frame.Physics.OverlapCircle(transform.Position, settings.EffectArea, settings.AffectableLayers.Bits, kind | QueryOptions2D.NoVerticalLimit).AsSpan();
         var blocked = false;
         foreach (var hit in hits)
         {

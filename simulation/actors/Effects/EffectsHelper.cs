@@ -7,6 +7,9 @@ namespace Sim;
 /// <summary>Helpers the effect runner and kinds share.</summary>
 public static class EffectsHelper
 {
+    /// <summary>Hits a query may copy onto the stack; a larger answer is copied to the heap.</summary>
+    public const int StackHits = 32;
+
     private const int FxRadius = 10;
 
     /// <summary>Announces the settings' visual effect at <paramref name="position"/> to clients that can see it.</summary>
@@ -28,8 +31,10 @@ public static class EffectsHelper
     {
         ArgumentNullException.ThrowIfNull(frame);
         var mask = affectedLayers.Bits == 0 ? -1 : affectedLayers.Bits;
-        // The damage handlers may query physics too, so the hits are taken out first.
-        var hits = frame.Physics.OverlapShape(position, FP.Zero, shape, mask, QueryOptions2D.HitAll | QueryOptions2D.NoVerticalLimit).AsSpan().ToArray();
+        // The damage handlers may query physics too, so the hits are taken out of the shared answer first.
+        var query = frame.Physics.OverlapShape(position, FP.Zero, shape, mask, QueryOptions2D.HitAll | QueryOptions2D.NoVerticalLimit);
+        Span<Hit2D> hits = query.Count <= StackHits ? stackalloc Hit2D[query.Count] : new Hit2D[query.Count];
+        query.AsSpan().CopyTo(hits);
         foreach (var hit in hits)
         {
             var receiver = !hit.IsStatic && frame.Has<Health>(hit.Entity) ? hit.Entity : EntityRef.None;

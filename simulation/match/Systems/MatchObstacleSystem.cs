@@ -43,8 +43,7 @@ public class MatchObstacleSystem : SystemSignalsOnly<Frame>, ISignalOnObstacleDe
     public static void SetupObstaclesDrop(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var settings = frame.FindAsset<MatchObstacleSettings>(frame.GetSingleton<Match>().ObstaclesSettings.Id);
-        if (settings is not { dropItems: true })
+        if (!frame.TryGetSingleton<Match>(out var match) || frame.FindAsset<MatchObstacleSettings>(match.ObstaclesSettings.Id) is not { dropItems: true } settings)
             return;
         var candidates = new List<int>();
         for (var i = 0; i < frame.ObstacleInfosCapacity; i++)
@@ -76,7 +75,9 @@ public class MatchObstacleSystem : SystemSignalsOnly<Frame>, ISignalOnObstacleDe
         // A collider the table does not hold has nothing to explode or drop.
         if (!ObstacleInfo.TryGetObstacleInfo(frame, colliderId, out var obstacle))
             return;
-        if (obstacle.Explodes)
+        // An exploding obstacle is taken away by its explosion's end; one whose explosion names no loaded
+        // settings would stand for good at no health, so it breaks like any other.
+        if (obstacle.Explodes && frame.FindAsset<EffectSettings>(obstacle.ItemEffectSettings.Id) != null)
         {
             frame.Signals.GenerateEffect(new EffectInfo
             {
@@ -88,6 +89,8 @@ public class MatchObstacleSystem : SystemSignalsOnly<Frame>, ISignalOnObstacleDe
             return;
         }
 
+        if (obstacle.Explodes)
+            ObstacleInfo.GetObstacleRef(frame, colliderId).Enabled = false;
         if (frame.ShowsCulledEvent(position, DustRadius, default))
         {
             var dust = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, FXKey.ObstacleDestroyDust);

@@ -1,5 +1,4 @@
 using Sim.Tests.Testing;
-using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
 

@@ -20,9 +20,9 @@ public class BotMatchPlayTests
 
     internal static Scenario BattleRoyale(ScenarioSession session = ScenarioSession.Direct, int workers = 1) => BotsOnly(GameMode.BattleRoyale, BotTrees.BattleRoyale, 4, session, workers);
 
-    internal static Scenario BotsOnly(GameMode mode, Tolvaran.Kit.Assets.AssetGuid tree, int bots, ScenarioSession session = ScenarioSession.Direct, int workers = 1)
+    internal static Scenario BotsOnly(GameMode mode, Tolvaran.Kit.Assets.AssetGuid tree, int bots, ScenarioSession session = ScenarioSession.Direct, int workers = 1, byte teams = 0)
     {
-        var scenario = new Scenario(new ScenarioOptions { Match = true, BotTree = tree, LocalSlots = [], Session = session, WorkerCount = workers });
+        var scenario = new Scenario(new ScenarioOptions { Match = true, BotTree = tree, LocalSlots = [], Session = session, WorkerCount = workers, NumberOfTeams = teams });
         scenario.CreateMatch(1, mode, 0, bots);
         for (var tick = 1; tick <= ArmUntilTick; tick++)
             scenario.During(tick, Equip);
@@ -104,6 +104,14 @@ public class BotMatchPlayTests
     public void A_deathmatch_of_bots_only_is_fought_until_the_clock_ends_it()
     {
         var played = Play(BotsOnly(GameMode.DeathMatch, BotTrees.DeathMatch, 4));
+        Assert.True(played.EndedAt > 0, $"not ended after {TickBudget} ticks");
+        Assert.True(played.Shots > 0, "no bot shot");
+    }
+
+    [Fact]
+    public void A_battle_royale_of_two_bot_duos_ends_within_the_budget()
+    {
+        var played = Play(BotsOnly(GameMode.BattleRoyale, BotTrees.BattleRoyale, 4, teams: 2));
         Assert.True(played.EndedAt > 0, $"not ended after {TickBudget} ticks");
         Assert.True(played.Shots > 0, "no bot shot");
     }

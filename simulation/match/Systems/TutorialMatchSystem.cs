@@ -187,7 +187,7 @@ public partial class TutorialMatchSystem
     {
     }
 
-    /// <summary>Puts the player on the checkpoint; from the find-gun step on, a player without a gun gets the pistol.</summary>
+    /// <summary>Puts the player on the checkpoint; from the find-gun step on, a player without a gun in hand gets the pistol.</summary>
     public void OnTutorialCheckpointChanged(Frame frame, FPVector2 newPosition)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -198,7 +198,8 @@ public partial class TutorialMatchSystem
             frame.GetRef<Transform2D>(local).Position = newPosition;
         if (mode.CurrentStep < (int)TutorialStepType.FindGun || !frame.TryGet<Inventory>(local, out var inventory) || inventory.HasGunEquipped(frame))
             return;
+        // Looted rather than only equipped: the gun must sit in the hand slot to count as held and to fire.
         if (frame.FindAsset<ItemDatabase>(frame.RuntimeConfig.ItemDatabase.Id)?.GetWeaponByModel(frame, WeaponModel.Pistol) is { } pistol)
-            frame.Signals.Equip(local, pistol);
+            frame.Signals.OnLootItem(local, pistol);
     }
 }

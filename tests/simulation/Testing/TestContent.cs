@@ -84,6 +84,11 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
+    public const long TutorialArena = 9700;
+    public const long TutorialWeakBotStatus = 9707;
+    public const long TutorialActorPrototype = 9710;
+    public const long BackpackAndDrops = 9720;
+    public const long TutorialBattleRoyaleStart = 9721;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -120,6 +125,8 @@ internal static class TestContent
             .Register<RespawnData>()
             .Register<DomeData>()
             .Register<DeathMatchStartMatchData>()
+            .Register<TesteActorStartMatchData>()
+            .Register<TutorialBattleRoyaleActorStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

@@ -26,7 +26,8 @@ public partial class TutorialBattleRoyaleActorStartMatchData
         if (actor.Id.IsValid)
         {
             frame.Signals.SetInitialXP(entity, InitialXP);
-            frame.Signals.GenerateEffect(new EffectInfo { EffectSettings = new AssetRefEffectSettings(ShieldEffect.Id), Sender = entity });
+            if (ShieldEffect.Id.IsValid)
+                frame.Signals.GenerateEffect(new EffectInfo { EffectSettings = new AssetRefEffectSettings(ShieldEffect.Id), Sender = entity });
             var tree = frame.TryGetSingleton<BotMatchComponent>(out var bots) ? frame.FindAsset<Tolvaran.Bots.Trees.BTRoot>(bots.BTData.Id) : null;
             frame.Signals.TransferToBotControl(entity, tree, BotControlType.Manual);
             frame.Signals.AddMorphingPoints(entity, startMorphingPoints);

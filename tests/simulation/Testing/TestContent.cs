@@ -84,11 +84,10 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
-    public const long TutorialArena = 9700;
-    public const long TutorialWeakBotStatus = 9707;
-    public const long TutorialActorPrototype = 9710;
-    public const long BackpackAndDrops = 9720;
-    public const long TutorialBattleRoyaleStart = 9721;
+    public const long TutorialArena = 9900;
+    public const long TutorialActorPrototype = 9910;
+    public const long BackpackAndDrops = 9920;
+    public const long TutorialBattleRoyaleStart = 9921;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 

@@ -53,6 +53,25 @@ public class TutorialStepTests
         Assert.Equal((All, (PlayerCommandType)0, false), (end.FrozenInputs, end.FrozenCommands, (bool)end.isPickupFrozen));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_end_marker_freezes_the_inputs_and_leaves_commands_and_barriers_alone(bool isNewStep)
+    {
+        using var scenario = TutorialScript.Start();
+        TutorialScript.PlayTo(scenario, 13);
+        var mode = scenario.Frame.GetSingleton<TutorialMatchMode>();
+        var barriers = mode.ResolveBarrierEntities(scenario.Frame);
+        var before = Enumerable.Range(0, barriers.Count).Select(i => scenario.PositionOf(barriers[i])).ToList();
+
+        TutorialScript.Send(scenario, TutorialScript.Step((int)TutorialStepType.TutorialEnd, isNewStep));
+
+        var actor = scenario.ActorRef(TutorialScript.Player(scenario));
+        Assert.Equal((All, (PlayerCommandType)0), (actor.FrozenInputs, actor.FrozenCommands));
+        Assert.Equal(before, Enumerable.Range(0, barriers.Count).Select(i => scenario.PositionOf(barriers[i])));
+        Assert.Equal(15, scenario.Frame.GetSingleton<TutorialMatchMode>().CurrentStep);
+    }
+
     public static TheoryData<int> Steps => [.. Enumerable.Range(0, 15)];
 
     // A release clears what it names, so a repeated start ends as one start does, whichever kind of release the step makes.

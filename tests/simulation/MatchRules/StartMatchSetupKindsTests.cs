@@ -66,8 +66,8 @@ public class StartMatchSetupKindsTests
     [InlineData(TestContent.BackpackAndDrops)]
     public void A_client_that_does_not_own_the_player_computes_the_same_frames(long asset)
     {
-        using var owner = Played(new ScenarioOptions { Tutorial = true, LocalSlots = [0] }, asset);
-        using var other = Played(new ScenarioOptions { Tutorial = true, LocalSlots = [1] }, asset);
+        using var owner = Played(new ScenarioOptions { Tutorial = true, LocalSlots = [0], ObstaclesData = 0 }, asset);
+        using var other = Played(new ScenarioOptions { Tutorial = true, LocalSlots = [1], ObstaclesData = 0 }, asset);
 
         Assert.Equal(owner.Checksums, other.Checksums);
         Assert.Equal(TutorialScript.Player(other), other.Frame.GetSingleton<TutorialMatchMode>().LocalEntity);

@@ -15,7 +15,7 @@ internal static class TutorialScript
 
     public static Scenario Start(ScenarioSession session = ScenarioSession.Direct)
     {
-        var scenario = new Scenario(new ScenarioOptions { Tutorial = true, Session = session });
+        var scenario = new Scenario(new ScenarioOptions { Tutorial = true, Session = session, ObstaclesData = 0 });
         scenario.CreateMatch(1, GameMode.Tutorial, 1, 0).Join(2, 0);
         scenario.Run(Started);
         return scenario;

@@ -102,6 +102,10 @@ internal static class TestContent
     public const long RareXp = 9735;
     public const long DropsTwoAndThree = 9740;
     public const long DropsThreeAndFour = 9741;
+    public const long TutorialArena = 9900;
+    public const long TutorialActorPrototype = 9910;
+    public const long BackpackAndDrops = 9920;
+    public const long TutorialBattleRoyaleStart = 9921;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -138,6 +142,8 @@ internal static class TestContent
             .Register<RespawnData>()
             .Register<DomeData>()
             .Register<DeathMatchStartMatchData>()
+            .Register<TesteActorStartMatchData>()
+            .Register<TutorialBattleRoyaleActorStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

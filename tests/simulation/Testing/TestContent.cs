@@ -106,6 +106,9 @@ internal static class TestContent
     public const long TutorialActorPrototype = 9910;
     public const long BackpackAndDrops = 9920;
     public const long TutorialBattleRoyaleStart = 9921;
+    public const long BotSettings = 9800;
+    public const long ManageInventoryTree = 9801;
+    public const long RarePistol = 9802;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -114,7 +117,8 @@ internal static class TestContent
 
     /// <summary>The asset classes the fixtures may name.</summary>
     public static AssetClassTable Classes() =>
-        AssetClassTable.WithKitClasses()
+        BotNodes.Register(AssetClassTable.WithKitClasses())
+            .Register<BotData>()
             .Register<MovementData>()
             .Register<AimData>()
             .Register<DashData>()
@@ -179,5 +183,14 @@ internal static class TestContent
     public static string Directory([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "TestFixtures"));
 
-    private static AssetDatabase Load() => new ContentLoader(Classes()).LoadDirectory(Directory());
+    /// <summary>The game's bot trees, which the fixtures' matches may run.</summary>
+    public static string BotTreeDirectory([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "Bots"));
+
+    private static AssetDatabase Load() =>
+        new ContentLoader(Classes()).Load([.. Files(Directory()), .. Files(BotTreeDirectory())]);
+
+    private static IEnumerable<ContentFile> Files(string directory) =>
+        System.IO.Directory.EnumerateFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new ContentFile(Path.GetFileName(directory) + "/" + Path.GetFileName(path), File.ReadAllText(path)));
 }

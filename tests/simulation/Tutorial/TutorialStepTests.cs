@@ -222,6 +222,31 @@ public class TutorialStepTests
         Assert.Equal(same.Checksums, scenario.Checksums);
     }
 
+    public static TheoryData<string, TutorialStepType, long> Behaviours => new()
+    {
+        { "guards", TutorialStepType.RapidShot, 30012 },
+        { "shooter", TutorialStepType.Roll, 30013 },
+        { "fugitive", TutorialStepType.FightFugitiveBot, 30011 },
+        { "boss", TutorialStepType.FightBossBot, 30010 },
+        { "morphing bot, which flees", TutorialStepType.HeroMorphing, 30011 },
+    };
+
+    // A step's bots stand still through its instructions and run their tree from its start.
+    [Theory]
+    [MemberData(nameof(Behaviours))]
+    public void A_steps_bots_run_their_tree_from_the_steps_start(string @case, TutorialStepType step, long tree)
+    {
+        using var scenario = TutorialScript.Start();
+        TutorialScript.PlayTo(scenario, (int)step - 1);
+        TutorialScript.Send(scenario, TutorialScript.Step((int)step, true));
+        var bots = TutorialScript.SpawnList(scenario.Frame, step).Select(s => s.Entity).ToList();
+        Assert.All(bots, b => Assert.False(scenario.Frame.Has<BTAgentComponent>(b), @case));
+
+        TutorialScript.Send(scenario, TutorialScript.Step((int)step, false));
+
+        Assert.All(bots, b => Assert.Equal(tree, scenario.Frame.Get<BTAgentComponent>(b).Tree.Id.Value));
+    }
+
     private static int LootCount(Frame frame)
     {
         var all = default(ComponentSet);

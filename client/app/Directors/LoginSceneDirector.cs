@@ -1,6 +1,9 @@
 using Tolvaran.Assets;
 using Tolvaran.Backend;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.UI;
 using Tolvaran.Session;
 
 namespace Tolvaran.Directors;
@@ -40,7 +43,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
             await ApplicationSession.Create(World, ApplicationSessionBase.Resources ?? throw new InvalidOperationException("The session has no resources."));
             var store = CredentialStore ?? new PlayerPrefsAuthCredential(
                 ApplicationSession.Preferences ?? PlayerPreferences.OpenInUserData(),
-                Engine.Preferences.CredentialStore.OpenInUserData());
+                ApplicationSession.Credentials ?? Engine.Preferences.CredentialStore.OpenInUserData());
             var handler = BuildHandler(store);
             await handler.FetchCredentials();
             LoadingSceneDirector.SceneInstance?.SceneLoaded();
@@ -82,6 +85,39 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
     }
 
     public void ShowVersionWarning() => uiFrame?.OpenWindow(VersionWarningWindow);
+
+    /// <summary>
+    /// Hands the screen to the lobby once it is set up and lets the login scene go. The lobby's single-mode
+    /// load has usually destroyed the login scene already: the steps on its objects are skipped then.
+    /// </summary>
+    public Task CompleteSceneSwitch()
+    {
+        ApplicationSession.GarbageCollector.CallGarbageCollector();
+        if (LobbySceneDirector.LobbyDirector is not { } lobby || !EngineObject.IsAlive(lobby))
+            return Task.CompletedTask;
+        var scenes = lobby.World.Scenes;
+        if (scenes.GetSceneByName(SceneTransitionManager.LobbyScene) is { } lobbyScene)
+        {
+            scenes.SetActiveScene(lobbyScene);
+            MoveRootInto(scenes, lobby.Owner, lobbyScene);
+            if (lobby.Frame is { } lobbyFrame)
+                MoveRootInto(scenes, lobbyFrame.Owner, lobbyScene);
+        }
+        if (lobby.Frame?.GetComponent<Canvas>() is { } canvas)
+            canvas.Enabled = true;
+        if (EngineObject.IsAlive(uiFrame))
+            uiFrame.Owner.SetActive(false);
+        if (scenes.GetSceneByName(StartSceneDirector.LoginScene) is not null)
+            AssetSceneService?.UnloadSceneAsync(StartSceneDirector.LoginScene);
+        return Task.CompletedTask;
+    }
+
+    // Only an object outside the scene moves: moving a child would take it off its parent.
+    private static void MoveRootInto(SceneManager scenes, SceneObject sceneObject, Scene scene)
+    {
+        if (sceneObject.Scene != scene)
+            scenes.MoveObjectToScene(sceneObject.Transform.Root.Owner, scene);
+    }
 
     public override void Dispose()
     {

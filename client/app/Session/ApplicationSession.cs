@@ -82,6 +82,9 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
         world.Scenes.KeepAcrossLoads(sessionObject);
     }
 
+    /// <summary>Marks the start-up as finished or not, for tests of what waits for it.</summary>
+    internal static void SetAppLoaded(bool loaded) => IsAppLoadad = loaded;
+
     /// <summary>Forgets the session of an earlier world, so that a new world starts one afresh (tests run several).</summary>
     internal static void Forget()
     {

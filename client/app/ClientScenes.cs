@@ -31,6 +31,7 @@ public static class ClientScenes
         ApplicationSessionBase.Log = services.Log;
         ApplicationSession.Preferences = services.Preferences;
         ApplicationSession.Credentials = services.Credentials;
+        AssetsManager.Catalogue = services.Assets;
         var container = new DiContainer();
         container.BindInstance(new AssetSceneService(world, services.Resources, services.Log));
         world.Scenes.Register(StartScene.Name, scene =>

@@ -100,7 +100,7 @@ public sealed partial class ApplicationSession
     }
 
     /// <summary>The cloud-storage path of the region's store configuration.</summary>
-    public static string StoreConfigPath(RegionCode region) => $"Settings/StoreConfig.{region}.json";
+    public static string StoreConfigPath(RegionCode region) => StorageService.StoreConfigPath(region);
 
     private static async Task SetupItemRegistryService()
     {

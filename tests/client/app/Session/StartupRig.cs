@@ -19,7 +19,9 @@ public sealed class StartupRig : IDisposable
     private readonly TestWorld _test = new();
     private readonly MainThreadScheduler _scheduler;
 
-    public StartupRig(TestBackend backend, FeaturesSettings features, Action<ApplicationSettings>? adjust = null)
+    private readonly ResourceStore _resources;
+
+    public StartupRig(TestBackend backend, FeaturesSettings features, Action<ApplicationSettings>? adjust = null, bool create = true)
     {
         ApplicationSession.Forget();
         SceneTransitionManager.Forget();
@@ -42,8 +44,14 @@ public sealed class StartupRig : IDisposable
         ApplicationSession.ShowVersionWarning = () => VersionWarnings++;
         ApplicationSession.OnServicesLoadingCompleted += () => Completions++;
         var content = ContentFolder.Find(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
-        Pump(ApplicationSession.Create(_test.World, new ResourceStore(content, ApplicationSessionBase.Log)));
+        _resources = new ResourceStore(content, ApplicationSessionBase.Log);
+        if (create)
+            Pump(Create());
     }
+
+    public TestWorld Test => _test;
+
+    public Task Create() => ApplicationSession.Create(_test.World, _resources);
 
     public MemoryLogSink Log { get; } = new();
 

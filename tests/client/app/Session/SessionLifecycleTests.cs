@@ -1,0 +1,82 @@
+using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Server;
+using Tolvaran.Session;
+
+namespace Tolvaran.Client.Tests.App.Session;
+
+/// <summary>The session object's creation, pause and resume, against the real local backend and a relay on loopback.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixture<StartupBackend>
+{
+    [Fact]
+    public void A_second_create_finishes_at_once_while_the_first_still_initialises()
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true }, create: false);
+
+        var first = rig.Create();
+        var second = rig.Create();
+
+        Assert.False(first.IsCompleted);
+        Assert.True(second.IsCompletedSuccessfully);
+        rig.Pump(first);
+        Assert.True(ApplicationSession.Exists);
+        Assert.NotNull(ApplicationSession.ConnectionController);
+        Assert.True(rig.Create().IsCompletedSuccessfully);
+    }
+
+    [Theory]
+    [InlineData("a resume without a pause", false, Room.Online, 0)]
+    [InlineData("a pause and resume outside a room", true, Room.None, 0)]
+    [InlineData("a pause and resume in an offline room", true, Room.Offline, 0)]
+    [InlineData("a pause and resume in an online room", true, Room.Online, 1)]
+    public void A_resume_after_a_pause_in_an_online_room_tells_the_watchdog(string name, bool pause, Room room, int notices)
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 2000 });
+        var client = ApplicationSession.NetworkClient!;
+        Enter(rig, relay, client, room);
+        var causes = new List<string>();
+        ApplicationSession.ConnectionController!.OnPlayerGetDisconnected += causes.Add;
+
+        if (pause)
+            rig.Test.World.NotifyApplicationPause(true);
+        rig.Test.World.NotifyApplicationPause(false);
+        rig.Test.World.NotifyApplicationPause(false);
+
+        Assert.True(Enumerable.Repeat(ApplicationSession.MinimizedApplicationCause, notices).SequenceEqual(causes), name);
+        client.Disconnect();
+    }
+
+    public enum Room
+    {
+        None,
+        Offline,
+        Online,
+    }
+
+    private static void Enter(StartupRig rig, RelayServer relay, RelayClient client, Room room)
+    {
+        if (room == Room.Offline)
+            client.CreateOfflineRoom(new EnterRoomParams { RoomName = "offline" });
+        if (room != Room.Online)
+            return;
+        Assert.True(relay.Start());
+        client.AuthValues = new AuthenticationValues("player", "token");
+        Assert.True(client.ConnectUsingSettings(new RelaySettings { Port = relay.Port, DisconnectTimeoutMs = 2000 }));
+        Until(rig, relay, () => client.IsConnectedAndReady);
+        Assert.True(client.JoinOrCreateRoom(new EnterRoomParams { RoomName = "match", RoomOptions = new RoomOptions { MaxPlayers = 2 } }));
+        Until(rig, relay, () => client.State == ClientState.Joined);
+    }
+
+    // The session pumps its relay client every frame; the server is pumped beside it.
+    private static void Until(StartupRig rig, RelayServer relay, Func<bool> condition)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < 5_000, "The relay did not answer.");
+            relay.Pump();
+            rig.Test.Step();
+            Thread.Sleep(1);
+        }
+    }
+}

@@ -1,3 +1,10 @@
+using Tolvaran.Assets;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Preferences;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.UI;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
 using Tolvaran.Session;
@@ -45,6 +52,47 @@ public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixtur
 
         Assert.True(Enumerable.Repeat(ApplicationSession.MinimizedApplicationCause, notices).SequenceEqual(causes), name);
         client.Disconnect();
+    }
+
+    [Theory]
+    [InlineData("the lobby's single load destroyed the login scene: its steps are skipped", LoadSceneMode.Single)]
+    [InlineData("the login scene still loaded: its frame goes and the scene is unloaded", LoadSceneMode.Additive)]
+    public void The_set_up_lobby_lets_the_login_scene_go(string name, LoadSceneMode lobbyMode)
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        var folder = Directory.CreateTempSubdirectory("tolvaran-login-");
+        try
+        {
+            ApplicationSession.Preferences = new PlayerPreferences(Path.Combine(folder.FullName, PlayerPreferences.FileName));
+            ApplicationSession.Credentials = new CredentialStore(Path.Combine(folder.FullName, CredentialStore.FileName));
+            var world = rig.Test.World;
+            var container = new DiContainer();
+            var scenes = new AssetSceneService(world);
+            container.BindInstance(scenes);
+            world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+            world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+            scenes.LoadSceneAsync(StartSceneDirector.LoginScene, LoadSceneMode.Single, activateOnLoad: true);
+            rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+            var loginFrame = LoginSceneDirector.LoginDirector!.Frame!;
+
+            ApplicationSession.SetAppLoaded(true);
+            world.Scenes.LoadSceneAsync(SceneTransitionManager.LobbyScene, lobbyMode);
+            rig.PumpUntil(() => LobbySceneDirector.LobbyDirector?.IsSetUp == true);
+            rig.Test.Step(2);
+
+            var lobby = LobbySceneDirector.LobbyDirector!;
+            Assert.True(SceneTransitionManager.LobbyScene == world.Scenes.ActiveScene?.Name, name);
+            Assert.True(lobby.Frame!.GetComponent<Canvas>()!.Enabled);
+            Assert.Null(world.Scenes.GetSceneByName(StartSceneDirector.LoginScene));
+            Assert.True(loginFrame.Owner.IsDestroyed);
+            Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            ApplicationSession.Preferences = null;
+            ApplicationSession.Credentials = null;
+            folder.Delete(recursive: true);
+        }
     }
 
     public enum Room

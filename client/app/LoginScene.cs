@@ -1,6 +1,7 @@
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 
 namespace Tolvaran;
@@ -13,8 +14,10 @@ public static class LoginScene
         ArgumentNullException.ThrowIfNull(container);
         StartScene.Build(scene, title);
         var director = scene.CreateObject("Login Director").AddComponent<LoginSceneDirector>();
-        PlaceholderFrame.Create(scene.World, "Login Frame", director.Transform, sortOrder: 10)
-            .Windows(LoginSceneDirector.LoginWindow, LoginSceneDirector.VersionWarningWindow);
+        var frame = PlaceholderFrame.Create(scene.World, "Login Frame", director.Transform, sortOrder: 10);
+        frame.Add<LoginLoaderUI>("LoginLoaderUI");
+        frame.Add<LoginUI>(LoginSceneDirector.LoginWindow);
+        frame.Windows(LoginSceneDirector.VersionWarningWindow);
         container.Inject(director);
     }
 }

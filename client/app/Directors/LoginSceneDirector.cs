@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 
 namespace Tolvaran.Directors;
@@ -19,6 +20,8 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
 
 #pragma warning disable IDE1006 // The name the lobby and the options menu use.
     private LoginHandler? loginHandler;
+    private LoginUI? loginUI;
+    private LoginLoaderUI? loginLoaderUI;
 #pragma warning restore IDE1006
 
     public static LoginSceneDirector? LoginDirector => Instance;
@@ -44,9 +47,13 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
             var store = CredentialStore ?? new PlayerPrefsAuthCredential(
                 ApplicationSession.Preferences ?? PlayerPreferences.OpenInUserData(),
                 ApplicationSession.Credentials ?? Engine.Preferences.CredentialStore.OpenInUserData());
+            loginLoaderUI = uiFrame?.Owner.GetComponentInChildren<LoginLoaderUI>(includeInactive: true);
             var handler = BuildHandler(store);
-            await handler.FetchCredentials();
+            var fetching = handler.FetchCredentials();
+            loginUI = uiFrame?.Owner.GetComponentInChildren<LoginUI>(includeInactive: true);
+            loginUI?.Setup();
             LoadingSceneDirector.SceneInstance?.SceneLoaded();
+            await fetching;
         }
         catch (Exception exception)
         {
@@ -140,10 +147,9 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
 
     private void ResetLoginUI()
     {
-        if (uiFrame is not { } frame)
-            return;
-        if (frame.IsWindowOpen(LoginWindow))
-            return;
-        frame.OpenWindow(LoginWindow);
+        loginUI?.Reset();
+        loginLoaderUI?.Reset();
+        if (uiFrame is { } frame && !frame.IsWindowOpen(LoginWindow))
+            frame.OpenWindow(LoginWindow);
     }
 }

@@ -1,10 +1,12 @@
 using Tolvaran.Assets;
+using Tolvaran.Backend;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
+using Tolvaran.Placeholders;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
 using Tolvaran.Session;
@@ -86,6 +88,45 @@ public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixtur
             Assert.Null(world.Scenes.GetSceneByName(StartSceneDirector.LoginScene));
             Assert.True(loginFrame.Owner.IsDestroyed);
             Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            ApplicationSession.Preferences = null;
+            ApplicationSession.Credentials = null;
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("nothing stored: the window opens and nothing signs in", false)]
+    [InlineData("a stored credential the backend refuses: the window opens with its fields emptied", true)]
+    public void The_login_window_opens_when_no_automatic_sign_in_succeeds(string name, bool stored)
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        var folder = Directory.CreateTempSubdirectory("tolvaran-login-");
+        try
+        {
+            ApplicationSession.Preferences = new PlayerPreferences(Path.Combine(folder.FullName, PlayerPreferences.FileName));
+            ApplicationSession.Credentials = new CredentialStore(Path.Combine(folder.FullName, CredentialStore.FileName));
+            if (stored)
+            {
+                new PlayerPrefsAuthCredential(ApplicationSession.Preferences, ApplicationSession.Credentials)
+                    .Set(new AuthCredential { Profile = new Definitions.UserProfile { Email = $"nobody-{Guid.NewGuid():N}@tolvaran.test" }, SignInPass = "wrong password" });
+            }
+            var world = rig.Test.World;
+            var container = new DiContainer();
+            container.BindInstance(new AssetSceneService(world));
+            world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+            world.Scenes.LoadScene(StartSceneDirector.LoginScene);
+            rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+            rig.Test.Step(2);
+
+            var frame = LoginSceneDirector.LoginDirector!.Frame!;
+            var resets = frame.Owner.GetComponentsInChildren<IRecordsSetup>(includeInactive: true)
+                .SelectMany(p => p.Journal.Calls).OrderBy(c => c.Order).Select(c => c.Text).Where(t => t.EndsWith(".Reset", StringComparison.Ordinal));
+            Assert.True((stored ? ["LoginUI.Reset", "LoginLoaderUI.Reset"] : Array.Empty<string>()).SequenceEqual(resets), name);
+            Assert.Equal(stored ? [AppLoadingStep.AUTHENTICATE] : [], rig.Steps);
+            Assert.Null(ApplicationSession.UserSession);
         }
         finally
         {

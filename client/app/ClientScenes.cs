@@ -1,18 +1,22 @@
 using Tolvaran.Assets;
+using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Engine;
+using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
+using Tolvaran.Installers;
 using Tolvaran.Placeholders;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran;
 
 /// <summary>
 /// Registers the client's scenes with their directors: the start scene (with the loading and connection
 /// directors kept across loads), "Login", "Lobby", and a placeholder "Game_Tutorial" until that scene is
-/// built. The directors receive the asset scene service.
+/// built. The project context holds the process-wide services and injects the directors.
 /// </summary>
 public static class ClientScenes
 {
@@ -32,8 +36,11 @@ public static class ClientScenes
         ApplicationSession.Preferences = services.Preferences;
         ApplicationSession.Credentials = services.Credentials;
         AssetsManager.Catalogue = services.Assets;
-        var container = new DiContainer();
-        container.BindInstance(new AssetSceneService(world, services.Resources, services.Log));
+        DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
+        DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
+        var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
+        // The menu theme plays from the moment the sound service is made: from the start screen on.
+        container.Resolve<ISoundService>();
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);

@@ -5,6 +5,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Placeholders;
 using Tolvaran.Relay.Client;
@@ -62,39 +63,56 @@ public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixtur
     public void The_set_up_lobby_lets_the_login_scene_go(string name, LoadSceneMode lobbyMode)
     {
         using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
-        var folder = Directory.CreateTempSubdirectory("tolvaran-login-");
-        try
-        {
-            ApplicationSession.Preferences = new PlayerPreferences(Path.Combine(folder.FullName, PlayerPreferences.FileName));
-            ApplicationSession.Credentials = new CredentialStore(Path.Combine(folder.FullName, CredentialStore.FileName));
-            var world = rig.Test.World;
-            var container = new DiContainer();
-            var scenes = new AssetSceneService(world);
-            container.BindInstance(scenes);
-            world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
-            world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
-            scenes.LoadSceneAsync(StartSceneDirector.LoginScene, LoadSceneMode.Single, activateOnLoad: true);
-            rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
-            var loginFrame = LoginSceneDirector.LoginDirector!.Frame!;
+        using var device = new TempDevice();
+        var world = rig.Test.World;
 
-            ApplicationSession.SetAppLoaded(true);
-            world.Scenes.LoadSceneAsync(SceneTransitionManager.LobbyScene, lobbyMode);
-            rig.PumpUntil(() => LobbySceneDirector.LobbyDirector?.IsSetUp == true);
-            rig.Test.Step(2);
+        var loginFrame = OpenLoginThenLobby(rig, lobbyMode);
 
-            var lobby = LobbySceneDirector.LobbyDirector!;
-            Assert.True(SceneTransitionManager.LobbyScene == world.Scenes.ActiveScene?.Name, name);
-            Assert.True(lobby.Frame!.GetComponent<Canvas>()!.Enabled);
-            Assert.Null(world.Scenes.GetSceneByName(StartSceneDirector.LoginScene));
-            Assert.True(loginFrame.Owner.IsDestroyed);
-            Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
-        {
-            ApplicationSession.Preferences = null;
-            ApplicationSession.Credentials = null;
-            folder.Delete(recursive: true);
-        }
+        var lobby = LobbySceneDirector.LobbyDirector!;
+        Assert.True(SceneTransitionManager.LobbyScene == world.Scenes.ActiveScene?.Name, name);
+        Assert.True(lobby.Frame!.GetComponent<Canvas>()!.Enabled);
+        Assert.Null(world.Scenes.GetSceneByName(StartSceneDirector.LoginScene));
+        Assert.True(loginFrame.Owner.IsDestroyed);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_log_out_in_the_lobby_returns_to_a_new_login_scene()
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        using var device = new TempDevice();
+        var world = rig.Test.World;
+        OpenLoginThenLobby(rig, LoadSceneMode.Single);
+        var handler = LoginSceneDirector.LoginHandler!;
+
+        handler.Logout();
+        rig.PumpUntil(() => world.Scenes.ActiveScene?.Name == StartSceneDirector.LoginScene
+            && LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+
+        Assert.Null(world.Scenes.GetSceneByName(SceneTransitionManager.LobbyScene));
+        Assert.Null(LobbySceneDirector.LobbyDirector);
+        Assert.NotSame(handler, LoginSceneDirector.LoginHandler);
+        Assert.False(ApplicationSession.IsAppLoadad);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    // The login scene through the asset scene service, as the start scene loads it, then the lobby once the start-up is done.
+    private static ScreenFrame OpenLoginThenLobby(StartupRig rig, LoadSceneMode lobbyMode)
+    {
+        var world = rig.Test.World;
+        var container = new DiContainer();
+        var scenes = new AssetSceneService(world);
+        container.BindInstance(scenes);
+        world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+        world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+        scenes.LoadSceneAsync(StartSceneDirector.LoginScene, LoadSceneMode.Single, activateOnLoad: true);
+        rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+        var loginFrame = LoginSceneDirector.LoginDirector!.Frame!;
+        ApplicationSession.SetAppLoaded(true);
+        world.Scenes.LoadSceneAsync(SceneTransitionManager.LobbyScene, lobbyMode);
+        rig.PumpUntil(() => LobbySceneDirector.LobbyDirector?.IsSetUp == true);
+        rig.Test.Step(2);
+        return loginFrame;
     }
 
     [Theory]
@@ -103,37 +121,26 @@ public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixtur
     public void The_login_window_opens_when_no_automatic_sign_in_succeeds(string name, bool stored)
     {
         using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
-        var folder = Directory.CreateTempSubdirectory("tolvaran-login-");
-        try
+        using var device = new TempDevice();
+        if (stored)
         {
-            ApplicationSession.Preferences = new PlayerPreferences(Path.Combine(folder.FullName, PlayerPreferences.FileName));
-            ApplicationSession.Credentials = new CredentialStore(Path.Combine(folder.FullName, CredentialStore.FileName));
-            if (stored)
-            {
-                new PlayerPrefsAuthCredential(ApplicationSession.Preferences, ApplicationSession.Credentials)
-                    .Set(new AuthCredential { Profile = new Definitions.UserProfile { Email = $"nobody-{Guid.NewGuid():N}@tolvaran.test" }, SignInPass = "wrong password" });
-            }
-            var world = rig.Test.World;
-            var container = new DiContainer();
-            container.BindInstance(new AssetSceneService(world));
-            world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
-            world.Scenes.LoadScene(StartSceneDirector.LoginScene);
-            rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
-            rig.Test.Step(2);
+            new PlayerPrefsAuthCredential(device.Preferences, device.Credentials)
+                .Set(new AuthCredential { Profile = new Definitions.UserProfile { Email = $"nobody-{Guid.NewGuid():N}@tolvaran.test" }, SignInPass = "wrong password" });
+        }
+        var world = rig.Test.World;
+        var container = new DiContainer();
+        container.BindInstance(new AssetSceneService(world));
+        world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+        world.Scenes.LoadScene(StartSceneDirector.LoginScene);
+        rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+        rig.Test.Step(2);
 
-            var frame = LoginSceneDirector.LoginDirector!.Frame!;
-            var resets = frame.Owner.GetComponentsInChildren<IRecordsSetup>(includeInactive: true)
-                .SelectMany(p => p.Journal.Calls).OrderBy(c => c.Order).Select(c => c.Text).Where(t => t.EndsWith(".Reset", StringComparison.Ordinal));
-            Assert.True((stored ? ["LoginUI.Reset", "LoginLoaderUI.Reset"] : Array.Empty<string>()).SequenceEqual(resets), name);
-            Assert.Equal(stored ? [AppLoadingStep.AUTHENTICATE] : [], rig.Steps);
-            Assert.Null(ApplicationSession.UserSession);
-        }
-        finally
-        {
-            ApplicationSession.Preferences = null;
-            ApplicationSession.Credentials = null;
-            folder.Delete(recursive: true);
-        }
+        var frame = LoginSceneDirector.LoginDirector!.Frame!;
+        var resets = frame.Owner.GetComponentsInChildren<IRecordsSetup>(includeInactive: true)
+            .SelectMany(p => p.Journal.Calls).OrderBy(c => c.Order).Select(c => c.Text).Where(t => t.EndsWith(".Reset", StringComparison.Ordinal));
+        Assert.True((stored ? ["LoginUI.Reset", "LoginLoaderUI.Reset"] : Array.Empty<string>()).SequenceEqual(resets), name);
+        Assert.Equal(stored ? [AppLoadingStep.AUTHENTICATE] : [], rig.Steps);
+        Assert.Null(ApplicationSession.UserSession);
     }
 
     public enum Room

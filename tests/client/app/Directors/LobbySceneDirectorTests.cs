@@ -127,6 +127,49 @@ public sealed class LobbySceneDirectorTests : IDisposable
         Assert.True(expected.Order().SequenceEqual(cameras.EnabledCameras.Order()), name);
     }
 
+    public static TheoryData<string, Action<LobbySceneDirector>, string[], LobbyCamera[]> Switches => new()
+    {
+        { "the game modes replace home, tips and play", d => d.ShowMenuGameplayModes(), [LobbySceneDirector.MenuTop, LobbySceneDirector.MenuBottom, LobbySceneDirector.MenuGameplayModesPanel], [] },
+        { "closing the game modes brings them back", d => { d.ShowMenuGameplayModes(); d.OnGameModesClosed(); }, [.. LobbySceneDirector.HomeMenus], [LobbyCamera.MAIN] },
+        { "the chest hides the home menus and turns its camera on", d => d.ShowChestPanel(), [], [LobbyCamera.CHEST] },
+        { "hiding the chest brings the home menus back", d => { d.ShowChestPanel(); d.HideChestPanel(); }, [.. LobbySceneDirector.HomeMenus], [LobbyCamera.MAIN] },
+        { "the trophy road has its camera alone", d => d.ShowTrophyTimeline(), [], [LobbyCamera.TROPHY_TIMELINE] },
+        { "hiding the trophy road returns to the main camera", d => { d.ShowTrophyTimeline(); d.HideTrophyTimeline(); }, [.. LobbySceneDirector.HomeMenus], [LobbyCamera.MAIN] },
+        { "the friends menu", d => d.ShowMenuFriends(), [.. LobbySceneDirector.HomeMenus, LobbySceneDirector.MenuFriends], [LobbyCamera.MAIN] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void The_switchboard_swaps_panels_and_cameras(string name, Action<LobbySceneDirector> act, string[] homePanelsOpen, LobbyCamera[] cameras)
+    {
+        var lobby = StartLobby();
+        string[] watched = [.. LobbySceneDirector.HomeMenus, LobbySceneDirector.MenuGameplayModesPanel, LobbySceneDirector.MenuFriends];
+
+        act(lobby);
+
+        Assert.True(homePanelsOpen.Order().SequenceEqual(watched.Where(lobby.Frame!.IsPanelOpen).Order()), name);
+        Assert.True(cameras.Order().SequenceEqual(lobby.CameraLobbyController!.EnabledCameras.Order()), name);
+    }
+
+    [Fact]
+    public void The_queue_frame_covers_the_lobby_and_the_heroes_floor_swaps_with_the_map_once()
+    {
+        var lobby = StartLobby();
+        var lobbyCanvas = lobby.Frame!.GetComponent<Canvas>()!;
+        var waitingCanvas = lobby.WaitingFrame!.GetComponent<Canvas>()!;
+
+        lobby.ToggleQueueFrame();
+        Assert.Equal((false, true), (lobbyCanvas.Enabled, waitingCanvas.Enabled));
+        lobby.ToggleLobbyFrame();
+        Assert.Equal((true, false), (lobbyCanvas.Enabled, waitingCanvas.Enabled));
+
+        lobby.ShowHeroesFloorBG();
+        lobby.ShowHeroesFloorBG();
+        Assert.Equal((true, false), (lobby.HeoresFloorMesh!.ActiveSelf, lobby.LobbyMapController!.Owner.ActiveSelf));
+        lobby.HideHeroesFloorBG();
+        Assert.Equal((false, true), (lobby.HeoresFloorMesh.ActiveSelf, lobby.LobbyMapController.Owner.ActiveSelf));
+    }
+
     [Fact]
     public void A_purchase_turns_the_pointer_off_until_it_finishes_and_a_disposed_lobby_is_left_alone()
     {

@@ -1,3 +1,4 @@
+using Definitions;
 using Tolvaran.Assets;
 using Tolvaran.Backend;
 using Tolvaran.Directors;
@@ -141,6 +142,9 @@ public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixtur
         Assert.True((stored ? ["LoginUI.Reset", "LoginLoaderUI.Reset"] : Array.Empty<string>()).SequenceEqual(resets), name);
         Assert.Equal(stored ? [AppLoadingStep.AUTHENTICATE] : [], rig.Steps);
         Assert.Null(ApplicationSession.UserSession);
+        Assert.Null(ApplicationSession.LocalUserProfile);
+        Assert.Null(HubClient.Instance);
+        Assert.False(ApplicationSession.IsAppLoadad);
     }
 
     public enum Room

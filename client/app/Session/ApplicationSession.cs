@@ -134,6 +134,8 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     {
         base.OnDestroy();
         ConnectionController?.Dispose();
+        StoreService.Dispose();
+        DailyInfoService.Dispose();
         HubClient.Instance?.Dispose();
         if (_instance == this)
             _instance = null;

@@ -103,6 +103,22 @@ public sealed class StartupChainTests(StartupBackend fixture) : IClassFixture<St
         Assert.Equal(other, rig.Pump(HubClient.Instance!.Client!.GetMySession())!.Status);
     }
 
+    [Fact]
+    public void Destroying_the_session_releases_the_hubs_and_cancels_the_calls_only_later()
+    {
+        using var rig = new StartupRig(fixture.Backend, AllFeatures());
+        rig.SignInAndStart();
+        var session = rig.Test.World.FindObjectOfType<ApplicationSession>(includeInactive: true)!;
+
+        session.Owner.Destroy();
+        rig.Test.Step();
+
+        Assert.False(ApplicationSession.Exists);
+        Assert.Null(HubClient.Instance);
+        Assert.False(ApplicationSessionBase.CTS.IsCancellationRequested);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     private static FeaturesSettings AllFeatures() => new() { ActivateAllFeatures = true };
 
     private static List<string> StorageReads(StartupRig rig) =>

@@ -27,6 +27,10 @@ public static class ClientScenes
     private const int ConnectionSortOrder = 30;
     private const int LoadingSortOrder = 40;
 
+    // The kept frames' placeholder identifiers stand below the lobby's, so that none covers another.
+    private const int ConnectionFirstLine = 20;
+    private const int LoadingFirstLine = 22;
+
     public static void Register(EngineWorld world, EngineServices services, string title)
     {
         ArgumentNullException.ThrowIfNull(services);
@@ -57,10 +61,10 @@ public static class ClientScenes
     private static void BuildKeptDirectors(Scene scene)
     {
         var loading = scene.CreateObject("Loading Director").AddComponent<LoadingSceneDirector>();
-        PlaceholderFrame.Create(scene.World, "Loading Frame", loading.Transform, sortOrder: LoadingSortOrder)
+        PlaceholderFrame.Create(scene.World, "Loading Frame", loading.Transform, sortOrder: LoadingSortOrder, firstLine: LoadingFirstLine)
             .Panels(LoadingSceneDirector.LoadingPanel);
         var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
-        PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder)
+        PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine)
             .Panels(ConnectionSceneDirector.WaitingPanel, ConnectionSceneDirector.GamePanel);
     }
 }

@@ -1,7 +1,9 @@
 using Tolvaran.Customization;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
@@ -17,11 +19,19 @@ public static class LobbyScene
 {
     public const int WaitingFrameSortOrder = 20;
 
+    private const int BackdropSortOrder = -10;
+    private static readonly Color Backdrop = new(28, 36, 72);
+
+    // The waiting frame's placeholder identifier stands below the lobby's panels.
+    private const int WaitingFirstLine = 18;
+
     public static LobbySceneDirector Build(Scene scene, DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(container);
         var world = scene.World;
+        UINode.Canvas(world, "Lobby Backdrop", sortOrder: BackdropSortOrder)
+            .Add("Backdrop").Stretch().Image(Backdrop, set: i => i.RaycastTarget = false);
         var director = scene.CreateObject("Lobby Director").AddComponent<LobbySceneDirector>();
         var frame = PlaceholderFrame.Create(world, "Lobby Frame", director.Transform);
         frame.Add<MenuHomeUI>(LobbySceneDirector.MenuHome);
@@ -45,7 +55,7 @@ public static class LobbyScene
         frame.AddPart<StorePanel>("Store Panel");
         director.JumpingJackFrameFactory = () =>
         {
-            var waiting = PlaceholderFrame.Create(world, "Waiting Frame", sortOrder: WaitingFrameSortOrder);
+            var waiting = PlaceholderFrame.Create(world, "Waiting Frame", sortOrder: WaitingFrameSortOrder, firstLine: WaitingFirstLine);
             waiting.Add<MatchWaitingUI>(LobbySceneDirector.MatchWaiting);
             waiting.Canvas.Enabled = false;
             return waiting.Frame;

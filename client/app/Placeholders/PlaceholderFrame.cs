@@ -20,18 +20,22 @@ public sealed class PlaceholderFrame
 
     private int _lines;
 
-    private PlaceholderFrame(ScreenFrame frame) => Frame = frame;
+    private PlaceholderFrame(ScreenFrame frame, int firstLine)
+    {
+        Frame = frame;
+        _lines = firstLine;
+    }
 
     public ScreenFrame Frame { get; }
 
     public Canvas Canvas => Frame.GetComponent<Canvas>()!;
 
-    /// <summary>A frame object with its canvas, under a parent when given.</summary>
-    public static PlaceholderFrame Create(EngineWorld world, string name, Transform? parent = null, int sortOrder = 0)
+    /// <summary>A frame object with its canvas, under a parent when given; its panels' identifiers start at the given line.</summary>
+    public static PlaceholderFrame Create(EngineWorld world, string name, Transform? parent = null, int sortOrder = 0, int firstLine = 0)
     {
         var root = world.CreateUIObject(name, parent);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
-        return new PlaceholderFrame(root.AddComponent<ScreenFrame>());
+        return new PlaceholderFrame(root.AddComponent<ScreenFrame>(), firstLine);
     }
 
     /// <summary>Adds a screen of the given type under the identifier; its object is hidden until shown.</summary>

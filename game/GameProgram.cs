@@ -2,6 +2,7 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
+using Tolvaran.Session;
 
 namespace Tolvaran.Game;
 
@@ -16,7 +17,9 @@ public static class GameProgram
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Run(args, output, errors, new GameRunHooks());
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, GameRunHooks hooks)
     {
         var options = GameOptions.Parse(args, out var error);
         if (options is null)
@@ -35,12 +38,12 @@ public static class GameProgram
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
-        var backend = LocalBackend.Start(output, errors);
+        var backend = LocalBackend.Start(output, errors, hooks.Configuration);
         if (backend.Failed)
             return ExitFailure;
         try
         {
-            return RunLoop(options, errors);
+            return RunLoop(options, errors, backend, hooks);
         }
         finally
         {
@@ -48,7 +51,7 @@ public static class GameProgram
         }
     }
 
-    private static int RunLoop(GameOptions options, TextWriter errors)
+    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend localBackend, GameRunHooks hooks)
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
@@ -66,8 +69,12 @@ public static class GameProgram
             UseRaylibDevices = !options.Headless,
             InstallProcessDefaults = true,
             LogToFile = true,
+            UserDataFolder = hooks.UserDataFolder,
+            Log = hooks.Log,
         });
         ClientScenes.Register(world, services, Title);
+        PointSessionAt(localBackend);
+        hooks.Started?.Invoke(world, services);
         world.Scenes.LoadScene(StartScene.Name);
         var loop = new EngineLoop(backend, world, new LoopSettings
         {
@@ -86,5 +93,19 @@ public static class GameProgram
             errors.WriteLine(e.Message);
             return ExitFailure;
         }
+    }
+
+    // The backend this window uses may listen elsewhere than the settings asset says (a port chosen at start).
+    private static void PointSessionAt(LocalBackend backend)
+    {
+        if (backend is not { HttpAddress: { } http, HubAddress: { } hubs })
+            return;
+        ApplicationSession.SettingsOverride = settings =>
+        {
+            settings.SetCloudAddress(http);
+            settings.SetFunctionsEmulator(http.Host, http.Port);
+            settings.SetTolvaranRealtimeAddress(hubs.Host);
+            settings.SetTolvaranRealtimePort(hubs.Port);
+        };
     }
 }

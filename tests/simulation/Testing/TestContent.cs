@@ -103,6 +103,10 @@ internal static class TestContent
     public const long RareXp = 9735;
     public const long DropsTwoAndThree = 9740;
     public const long DropsThreeAndFour = 9741;
+    public const long TutorialArena = 9900;
+    public const long TutorialActorPrototype = 9910;
+    public const long BackpackAndDrops = 9920;
+    public const long TutorialBattleRoyaleStart = 9921;
     public const long BotSettings = 9800;
     public const long ManageInventoryTree = 9801;
     public const long RarePistol = 9802;
@@ -143,6 +147,8 @@ internal static class TestContent
             .Register<RespawnData>()
             .Register<DomeData>()
             .Register<DeathMatchStartMatchData>()
+            .Register<TesteActorStartMatchData>()
+            .Register<TutorialBattleRoyaleActorStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()
             .Register<MatchSettingsData>()

@@ -208,7 +208,8 @@ public static class MapBaker
         };
     }
 
-    // The legend's match entity first, then the grid's singleton, then one entity per trap, its trigger covering its cell.
+    // The legend's match entity first, then the grid's singleton, then one entity per trap, its trigger covering
+    // its cell, then the legend's further entities.
     private static MapEntityPrototypes Entities(MapSource source, MapGeometry geometry, long guid)
     {
         var entities = new List<FlatEntityPrototypeContainer>();
@@ -229,6 +230,8 @@ public static class MapBaker
                 new PhysicsCollider2D_Prototype { Value = PhysicsCollider2D.Create(Shape2D.CreateBox(geometry.Extents()), entry.Layer, isTrigger: true) },
                 new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) }));
         }
+
+        entities.AddRange(source.Entities);
 
         return new MapEntityPrototypes
         {

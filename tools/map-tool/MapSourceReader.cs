@@ -13,7 +13,7 @@ public static class MapSourceReader
     private const int MaxLayer = 31;
     private const int GroupSide = 3;
 
-    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "DropBoxes"];
+    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "Entities", "DropBoxes"];
 
     // Fields of the drop-box settings that the layout gives, not the legend.
     private static readonly HashSet<string> BakedDropBoxFields = ["Class", "Guid", "Name", "NumberOfSlices", "WeaponBoxSliceSpawnData"];
@@ -53,6 +53,7 @@ public static class MapSourceReader
             Lines = lines,
             LayoutFile = layoutFile,
             MatchEntity = root["MatchEntity"] is { } match ? ReadMatchEntity(legendFile, match) : null,
+            Entities = root["Entities"] is { } entities ? ReadEntities(legendFile, entities) : [],
             DropBoxes = root["DropBoxes"] is { } boxes ? ReadDropBoxes(legendFile, boxes) : null,
         };
     }
@@ -186,6 +187,21 @@ public static class MapSourceReader
         if (token is not JObject entity || !entity.HasValues)
             throw At(file, token, "'MatchEntity' must be an object from component name to its prototypes");
         return Deserialize<FlatEntityPrototypeContainer>(file, entity, entity, "MatchEntity");
+    }
+
+    private static List<FlatEntityPrototypeContainer> ReadEntities(string file, JToken token)
+    {
+        if (token is not JArray list)
+            throw At(file, token, "'Entities' must be a list of entities, each an object from component name to its prototypes");
+        var entities = new List<FlatEntityPrototypeContainer>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not JObject entity || !entity.HasValues)
+                throw At(file, list[i], $"'Entities[{i}]' must be an object from component name to its prototypes");
+            entities.Add(Deserialize<FlatEntityPrototypeContainer>(file, entity, entity, $"Entities[{i}]"));
+        }
+
+        return entities;
     }
 
     private static DropBoxSpawnSettings ReadDropBoxes(string file, JToken token)

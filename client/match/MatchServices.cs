@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Services;
 
-namespace Tolvaran.Match;
+namespace Tolvaran;
 
 /// <summary>The engine services a match's scene objects use, handed over once when the match scenes are registered.</summary>
 public static class MatchServices

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Sim;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The countdown before the fight, shown as whole seconds and then "Fight!", until the timer panels exist.</summary>
 public sealed class CountdownUI : HudPanel

@@ -1,6 +1,6 @@
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The damage flash around the screen; a placeholder until its own screen exists.</summary>
 public sealed class DamageScreenUI : HudPanel

@@ -2,7 +2,7 @@ using System.Globalization;
 using Sim;
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The local actor's health, shown plainly until the gameplay panel exists.</summary>
 public sealed class GameplayUI : HudPanel

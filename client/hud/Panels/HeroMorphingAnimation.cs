@@ -1,7 +1,7 @@
 using Sim;
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The hero morphing animation; a placeholder until its own screen exists.</summary>
 public sealed class HeroMorphingAnimation : HudPanel

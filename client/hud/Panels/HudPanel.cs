@@ -2,9 +2,9 @@ using Sim;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Match.Runner;
+using Tolvaran.Runners;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>
 /// A match HUD panel: knows the local actor once set up and reads the runner's verified frame. The

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Sim;
-using Tolvaran.Hud.Input;
+using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The local actor's ammunition, shown plainly until the inventory panels exist.</summary>
 public sealed class InventoryUI : HudPanel

@@ -1,7 +1,7 @@
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The local actor's level and experience; a placeholder until its own screen exists.</summary>
 public sealed class LevelUI : HudPanel

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>Pointers to loot boxes off screen; a placeholder until its own screen exists.</summary>
 public sealed class LootBoxPointerUI : HudPanel

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Sim;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The match clock, shown plainly as minutes and seconds until the timer panels exist.</summary>
 public sealed class MatchTimerUI : HudPanel

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The radar around the local actor; a placeholder until its own screen exists.</summary>
 public sealed class RadarUI : HudPanel

@@ -1,6 +1,6 @@
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.Hud.Panels;
+namespace Tolvaran.Panels;
 
 /// <summary>The in-match weapon store; a placeholder until its own screen exists.</summary>
 public sealed class WeaponStoreUI : HudPanel

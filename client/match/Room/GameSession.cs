@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Maps;
 using Tolvaran.Runners;
 using Tolvaran.Relay.Client;
 using Tolvaran.Session;
@@ -29,6 +30,9 @@ public sealed partial class GameSession : Behaviour, IDisposable
     public static RelayRoom? CurrentRoom { get; set; }
 
     public static MatchProposal? CurrentProposal { get; set; }
+
+    /// <summary>The map settings of the match, set when its scenes start loading.</summary>
+    public static MapSettings? MapSettings { get; set; }
 
     /// <summary>Multiplayer for an online room, local for an offline room.</summary>
     public static DeterministicGameMode DeterministicGameMode { get; set; } = DeterministicGameMode.Local;

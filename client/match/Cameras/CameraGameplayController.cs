@@ -54,7 +54,13 @@ public sealed partial class CameraGameplayController : Behaviour
 
     public float NoiseAmplitude => GameplayCamera?.AmplitudeGain ?? 0f;
 
-    public void Constructor(CameraSettings settings) => Settings = settings;
+    /// <summary>Takes the mode's settings; a controller that already started sets its cameras up again with them.</summary>
+    public void Constructor(CameraSettings settings)
+    {
+        Settings = settings;
+        if (Camera is not null)
+            SetUpCameras();
+    }
 
     /// <summary>Switches the cloud view off and the statue view on; after the settings' delay the gameplay view, then the callback.</summary>
     public void InitialAnimation(Action? callback)

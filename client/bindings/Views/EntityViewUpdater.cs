@@ -73,7 +73,7 @@ public class EntityViewUpdater : Behaviour
     }
 
     /// <summary>Builds a view of an asset at the entity's place when given, under the view parent.</summary>
-    protected virtual EntityView? CreateEntityViewInstance(ObjectTemplate viewAsset, Vector3? position = null, Quaternion? rotation = null)
+    protected internal virtual EntityView? CreateEntityViewInstance(ObjectTemplate viewAsset, Vector3? position = null, Quaternion? rotation = null)
     {
         ArgumentNullException.ThrowIfNull(viewAsset);
         var instance = viewAsset.Instantiate(World, ViewParentTransform);
@@ -84,7 +84,7 @@ public class EntityViewUpdater : Behaviour
         return ViewOn(instance);
     }
 
-    protected virtual void DestroyEntityViewInstance(EntityView view)
+    protected internal virtual void DestroyEntityViewInstance(EntityView view)
     {
         ArgumentNullException.ThrowIfNull(view);
         view.Owner.Destroy();

@@ -24,12 +24,17 @@ internal sealed class MatchViewWorld : IDisposable
     public const long PostView = 8811;
 
     public MatchViewWorld(params FlatEntityPrototypeContainer[] mapEntities)
+        : this(0, mapEntities)
+    {
+    }
+
+    public MatchViewWorld(byte teams, params FlatEntityPrototypeContainer[] mapEntities)
     {
         Map = new Map { Guid = new AssetGuid(MapGuid), Name = "Maps/Test", SceneName = "Game_Test" };
         Entities = new MapEntityPrototypes { Guid = new AssetGuid(MapGuid + 1), Map = new AssetRef<Map>(MapGuid), Entities = mapEntities };
         Assets = new AssetDatabase([Map, Entities]);
         var context = new FrameContext(Frame.Registry, new FrameConfig { EntityCapacity = 64, UpdateRate = 60 }, Frame.GlobalsGen) { Assets = Assets };
-        var config = new RuntimeConfig { Seed = 3, Map = new AssetRefMap(MapGuid) };
+        var config = new RuntimeConfig { Seed = 3, Map = new AssetRefMap(MapGuid), NumberOfTeams = teams };
         Simulation = new Simulation(new SimulationSetup
         {
             Context = context,

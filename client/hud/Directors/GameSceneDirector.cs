@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.ActorViews;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
@@ -68,7 +69,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     public static bool HasHeroes => MatchRunner.Default is { IsRunning: true } runner && runner.RuntimeConfig.HasHeroes;
 
     /// <summary>Shows the panels and wires them to the local actor; each call shows and sets them up again.</summary>
-    public void SetupLocalActor(EntityRef actorEntity, Behaviour actorViewer, PlayerRef playerRef, HeroData? heroData, CustomizationData? customizationData)
+    public void SetupLocalActor(EntityRef actorEntity, ActorViewer actorViewer, PlayerRef playerRef, HeroData? heroData, CustomizationData? customizationData)
     {
         ArgumentNullException.ThrowIfNull(actorViewer);
         ShowPanels();
@@ -116,6 +117,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         if (_gameplayInputControl is { } control)
             control.OnSimulationMode -= ToggleStickers;
         MatchEvents.UnsubscribeListener(this);
+        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
         if (ReferenceEquals(instance, this))
             instance = null;
     }
@@ -125,11 +127,18 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     {
         if (MainCanvas is { } canvas)
             canvas.Enabled = false;
+        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
         MatchEvents.Subscribe<EventOnCountdownBegin>(this, _ =>
         {
             if (MainCanvas is { } shown)
                 shown.Enabled = true;
         });
+    }
+
+    private void OnLocalActorSetUp(ActorViewer viewer)
+    {
+        if (IsAlive(this) && IsAlive(viewer))
+            SetupLocalActor(viewer.EntityView.EntityRef, viewer, viewer.PlayerRef, viewer.HeroData, viewer.CustomizationData);
     }
 
     private void ShowPanels()

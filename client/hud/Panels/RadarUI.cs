@@ -1,13 +1,13 @@
-using Tolvaran.Engine.Objects;
+using Tolvaran.ActorViews;
 
 namespace Tolvaran.Panels;
 
 /// <summary>The radar around the local actor; a placeholder until its own screen exists.</summary>
 public sealed class RadarUI : HudPanel
 {
-    public Behaviour? ActorViewer { get; private set; }
+    public ActorViewer? ActorViewer { get; private set; }
 
-    public void Setup(Behaviour actorViewer)
+    public void Setup(ActorViewer actorViewer)
     {
         SetupCount++;
         ActorViewer = actorViewer;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sim;
+using Tolvaran.ActorViews;
 using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
@@ -146,6 +147,8 @@ public sealed partial class CameraGameplayController : Behaviour
         MatchEvents.Subscribe<EventOnCountdownBegin>(this, _ => InitialAnimation(null));
         MatchEvents.Subscribe<EventOnChangeFieldOfView>(this, OnChangeFieldOfView);
         MatchEvents.Subscribe<EventOnResetFieldOfView>(this, OnResetFieldOfView);
+        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
+        ActorViewer.SpectateRequested += OnSpectateRequested;
         SetUpCameras();
     }
 
@@ -182,6 +185,8 @@ public sealed partial class CameraGameplayController : Behaviour
     protected override void OnDestroy()
     {
         MatchEvents.UnsubscribeListener(this);
+        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
+        ActorViewer.SpectateRequested -= OnSpectateRequested;
         _fieldSequence?.Kill();
         if (ReferenceEquals(_instance, this))
             _instance = null;

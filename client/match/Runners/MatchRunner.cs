@@ -46,6 +46,9 @@ public sealed class MatchRunner : IDisposable
 
     public string Id { get; }
 
+    /// <summary>The kit's runner under this one, which entity views bind to.</summary>
+    public Kit.Sessions.Runner Game => _runner;
+
     public string ClientId { get; }
 
     public DeterministicGameMode GameMode { get; }

@@ -34,6 +34,11 @@ public static class GameBaseScene
         var director = scene.CreateObject("GameSceneDirector").AddComponent<GameSceneDirector>();
         director.UiSettings = Directors.HudScreens.Settings();
         director.Catalogue = services.Assets;
+        Pools.PoolsManager.Use(services.Pools);
+        var views = scene.CreateObject("Views");
+        var binder = views.AddComponent<MatchViewBinder>();
+        binder.Updater = views.AddComponent<Pools.PooledEntityViewUpdater>();
+        binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources);
         var input = scene.CreateObject("Input");
         input.AddComponent<GameplayInputControl>();
         input.AddComponent<TempInputControl>().Enabled = false;

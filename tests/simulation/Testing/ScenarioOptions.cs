@@ -70,6 +70,9 @@ public sealed record ScenarioOptions
     /// <summary>The effects singleton, with the effect runner enabled from the start.</summary>
     public bool Effects { get; init; }
 
+    /// <summary>The bot tree the match's bots run, with the fixture's bot settings; without one the bots have no tree.</summary>
+    public Tolvaran.Kit.Assets.AssetGuid? BotTree { get; init; }
+
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
         ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]

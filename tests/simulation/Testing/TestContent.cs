@@ -84,6 +84,7 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
+    public const long BotSettings = 9700;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -91,7 +92,7 @@ internal static class TestContent
     public static AssetDatabase Assets => Loaded.Value;
 
     /// <summary>The asset classes the fixtures may name.</summary>
-    public static AssetClassTable Classes() => SimulationContent.Classes();
+    public static AssetClassTable Classes() => BotNodes.Register(SimulationContent.Classes());
 
     /// <summary>A point of one of the arena's spawn slices.</summary>
     public static FPVector2 SpawnPoint(int slice, int point) =>
@@ -100,5 +101,14 @@ internal static class TestContent
     public static string Directory([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "TestFixtures"));
 
-    private static AssetDatabase Load() => new ContentLoader(Classes()).LoadDirectory(Directory());
+    /// <summary>The game's bot trees, which the fixtures' matches may run.</summary>
+    public static string BotTreeDirectory([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "Bots"));
+
+    private static AssetDatabase Load() =>
+        new ContentLoader(Classes()).Load([.. Files(Directory()), .. Files(BotTreeDirectory())]);
+
+    private static IEnumerable<ContentFile> Files(string directory) =>
+        System.IO.Directory.EnumerateFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new ContentFile(Path.GetFileName(directory) + "/" + Path.GetFileName(path), File.ReadAllText(path)));
 }

@@ -3,14 +3,19 @@ using Sim;
 using Tolvaran.Kit.Physics;
 using Tolvaran.Runners;
 
-namespace Tolvaran.Room;
+namespace Tolvaran;
 
 public sealed partial class GameSession
 {
-    /// <summary>The world position of the local player's actor on the runner's verified frame (a plane point (x, y) at (x, 0, y)).</summary>
+    /// <summary>The world position of the local player's actor: its view in the viewer table, else its place on the runner's verified frame ((x, y) at (x, 0, y)).</summary>
     public static bool TryGetLocalActorPosition(out Vector3 position)
     {
         position = default;
+        if (MatchViewers.TryGetValue(LocalPlayer, out var view) && IsAlive(view.Transform.Owner))
+        {
+            position = view.Transform.Position;
+            return true;
+        }
         if (MatchRunner.Default is not { IsRunning: true } runner)
             return false;
         var frame = runner.Verified;

@@ -1,11 +1,10 @@
 using Definitions;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.Kit.Entities;
 using Tolvaran.Runners;
 using Tolvaran.Relay.Client;
 using Tolvaran.Session;
 
-namespace Tolvaran.Room;
+namespace Tolvaran;
 
 public sealed partial class GameSession
 {
@@ -29,6 +28,7 @@ public sealed partial class GameSession
                 if (Instance is { } session)
                     client.RemoveCallbackTarget(session);
             }
+            ResetMatchViewers();
             if (HubClient.Instance is not null)
                 await ApplicationSession.UpdateSessionStatus(UserSessionStatus.ONLINE);
             if (leaveRoom)
@@ -53,7 +53,7 @@ public sealed partial class GameSession
     public static void DisposeGameSession()
     {
         ApplicationSession.ConnectionController?.LeaveMatchDispose();
-        LocalPlayer = EntityRef.None;
+        ClearMatchViewers();
         CurrentRoom = null;
         sessionUpdater?.Dispose();
         sessionUpdater = null;

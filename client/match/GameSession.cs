@@ -1,12 +1,12 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Kit.Entities;
 using Tolvaran.Maps;
+using Tolvaran.Room;
 using Tolvaran.Runners;
 using Tolvaran.Relay.Client;
 using Tolvaran.Session;
 
-namespace Tolvaran.Room;
+namespace Tolvaran;
 
 /// <summary>
 /// The client's session over one relay room, from joining it to returning to the lobby. Holds the
@@ -23,9 +23,6 @@ public sealed partial class GameSession : Behaviour, IDisposable
     /// <summary>The once-a-second update of the room's state, while it runs.</summary>
     private static IDisposable? sessionUpdater;
 #pragma warning restore IDE1006
-
-    /// <summary>The entity presentation treats as the local player (the followed actor while spectating); default when none.</summary>
-    public static EntityRef LocalPlayer { get; set; }
 
     public static RelayRoom? CurrentRoom { get; set; }
 

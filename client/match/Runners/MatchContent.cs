@@ -12,7 +12,7 @@ public static class MatchContent
     /// <summary>The content folder's simulation assets; set in tests to a database of their own.</summary>
     public static AssetDatabase Assets
     {
-        get => _assets ??= SimulationContent.Load(Path.Combine(ContentFolder.Path, "Simulation"), BotNodes.Register(SimulationContent.Classes()));
+        get => _assets ??= SimulationContent.Load(Path.Combine(ContentFolder.Path, "Simulation"));
         set => _assets = value;
     }
 }

@@ -10,9 +10,9 @@ public static class SimulationContent
     /// <summary>The folder of the simulation's test fixtures, which the game's content leaves out.</summary>
     public const string TestFixturesFolder = "TestFixtures";
 
-    /// <summary>Every asset class a simulation content file may name.</summary>
+    /// <summary>Every asset class a simulation content file may name, the bot trees' nodes included.</summary>
     public static AssetClassTable Classes() =>
-        AssetClassTable.WithKitClasses()
+        BotNodes.Register(AssetClassTable.WithKitClasses())
             .Register<MovementData>()
             .Register<AimData>()
             .Register<DashData>()

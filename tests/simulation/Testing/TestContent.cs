@@ -92,7 +92,7 @@ internal static class TestContent
     public static AssetDatabase Assets => Loaded.Value;
 
     /// <summary>The asset classes the fixtures may name.</summary>
-    public static AssetClassTable Classes() => BotNodes.Register(SimulationContent.Classes());
+    public static AssetClassTable Classes() => SimulationContent.Classes();
 
     /// <summary>A point of one of the arena's spawn slices.</summary>
     public static FPVector2 SpawnPoint(int slice, int point) =>

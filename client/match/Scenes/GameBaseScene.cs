@@ -40,9 +40,17 @@ public static class GameBaseScene
         binder.Updater = views.AddComponent<Pools.PooledEntityViewUpdater>();
         binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources);
         var input = scene.CreateObject("Input");
-        input.AddComponent<GameplayInputControl>();
+        input.AddComponent<GameplayInputControl>().AimThreshold = AimThreshold(services);
         input.AddComponent<TempInputControl>().Enabled = false;
         input.AddComponent<SelectInputTool>().Reset();
+    }
+
+    // The aim tuning's axis percentage, which the simulation compares squared aim lengths with.
+    private static float AimThreshold(EngineServices services)
+    {
+        var config = services.Resources.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath);
+        var aim = config is null ? null : Runners.MatchContent.Assets.Find<Sim.AimData>(new Kit.Assets.AssetGuid(config.Aim));
+        return aim?.AxisAimPercentage.AsFloat ?? 0f;
     }
 
     private static void BuildCamera(Scene scene)

@@ -222,13 +222,13 @@ public sealed partial class CameraGameplayController : Behaviour
         gameplay.FrequencyGain = settings.Vibrato;
     }
 
-    private void OnChangeFieldOfView(EventOnChangeFieldOfView e)
+    internal void OnChangeFieldOfView(EventOnChangeFieldOfView e)
     {
         if (e.actor == EntityTarget)
             SetNewFOV(e.newFieldOfView.RawValue / 65536f);
     }
 
-    private void OnResetFieldOfView(EventOnResetFieldOfView e)
+    internal void OnResetFieldOfView(EventOnResetFieldOfView e)
     {
         if (e.actor == EntityTarget)
             SetNewFOV(Settings?.FieldOfView ?? 30f);

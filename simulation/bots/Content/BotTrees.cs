@@ -31,6 +31,6 @@ public static class BotTrees
     public static readonly AssetGuid TutorialShooter = new(30013);
 
     /// <summary>Loads and checks every tree file of <paramref name="directory"/>; a problem fails the load naming the file and the node.</summary>
-    public static Tolvaran.Kit.Assets.Database.AssetDatabase Load(string directory) =>
+    public static AssetDatabase Load(string directory) =>
         new ContentLoader(BotNodes.Register(AssetClassTable.WithKitClasses())).LoadDirectory(directory);
 }

@@ -1,5 +1,5 @@
-using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 
 #pragma warning disable IDE1006 // The settings' names are the authored trees' names.

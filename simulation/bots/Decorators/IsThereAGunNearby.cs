@@ -1,5 +1,5 @@
-using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 
 namespace Sim;

@@ -6,19 +6,24 @@ using Tolvaran.Kit.Physics;
 
 namespace Sim.Tests.Bots;
 
-// Six bots and no players play a battle royale on the test arena with the game's own tree, from creation to the end.
+// Four bots and no players (one on each spawn slice) play a battle royale on the test arena with the game's own tree, from creation to the end.
 public class BotMatchPlayTests
 {
     // Creation, bot spawning, pre-countdown and countdown (about 8 s), the 20 s match, its 5 s of extra time and the 2 s wait, at 60 ticks a second.
     private const int TickBudget = 2400;
 
+    // Without a last bot standing the clock ends the match near this tick (the start, 20 s, 5 s of extra time).
+    private const int ClockRunsOut = 1890;
+
     // The arena's actor prototype carries no body or gear: every other bot gets a pistol, all get the body the movement needs.
     private const int ArmUntilTick = 300;
 
-    internal static Scenario BattleRoyale(ScenarioSession session = ScenarioSession.Direct)
+    internal static Scenario BattleRoyale(ScenarioSession session = ScenarioSession.Direct, int workers = 1) => BotsOnly(GameMode.BattleRoyale, BotTrees.BattleRoyale, 4, session, workers);
+
+    internal static Scenario BotsOnly(GameMode mode, Tolvaran.Kit.Assets.AssetGuid tree, int bots, ScenarioSession session = ScenarioSession.Direct, int workers = 1, byte teams = 0)
     {
-        var scenario = new Scenario(new ScenarioOptions { Match = true, BotTree = BotTrees.BattleRoyale, LocalSlots = [], Session = session });
-        scenario.CreateMatch(1, GameMode.BattleRoyale, 0, 6);
+        var scenario = new Scenario(new ScenarioOptions { Match = true, BotTree = tree, LocalSlots = [], Session = session, WorkerCount = workers, NumberOfTeams = teams });
+        scenario.CreateMatch(1, mode, 0, bots);
         for (var tick = 1; tick <= ArmUntilTick; tick++)
             scenario.During(tick, Equip);
         return scenario;
@@ -56,9 +61,11 @@ public class BotMatchPlayTests
         return all;
     }
 
-    private static (List<ulong> Checksums, int EndedAt, int Falls, int Shots) Play()
+    private static (List<ulong> Checksums, int EndedAt, int Falls, int Shots) Play(int workers = 1) => Play(BattleRoyale(workers: workers));
+
+    private static (List<ulong> Checksums, int EndedAt, int Falls, int Shots) Play(Scenario played)
     {
-        using var scenario = BattleRoyale();
+        using var scenario = played;
         var endedAt = -1;
         for (var tick = 1; tick <= TickBudget && endedAt < 0; tick++)
         {
@@ -71,15 +78,17 @@ public class BotMatchPlayTests
     }
 
     [Fact]
-    public void A_battle_royale_of_bots_only_is_fought_to_the_last_bot_within_the_budget_and_replays_to_the_same_checksums()
+    public void A_battle_royale_of_bots_only_is_fought_to_the_last_bot_within_the_budget_and_replays_to_the_same_checksums_on_1_and_8_workers()
     {
         var first = Play();
         Assert.True(first.EndedAt > 0, $"not ended after {TickBudget} ticks");
-        Assert.Equal(5, first.Falls);
+        Assert.Equal(3, first.Falls);
+        Assert.True(first.EndedAt < ClockRunsOut, $"ended at {first.EndedAt}, by the clock");
         Assert.True(first.Shots > 0, "no bot shot");
         var second = Play();
         Assert.Equal(first.EndedAt, second.EndedAt);
         Assert.Equal(first.Checksums, second.Checksums);
+        Assert.Equal(first.Checksums, Play(workers: 8).Checksums);
     }
 
     [Fact]
@@ -89,5 +98,21 @@ public class BotMatchPlayTests
         scenario.Run(TickBudget);
         Assert.Null(scenario.SyncTest!.Failure);
         Assert.Equal(MatchState.Ended, scenario.Frame.GetSingleton<Match>().State);
+    }
+
+    [Fact]
+    public void A_deathmatch_of_bots_only_is_fought_until_the_clock_ends_it()
+    {
+        var played = Play(BotsOnly(GameMode.DeathMatch, BotTrees.DeathMatch, 4));
+        Assert.True(played.EndedAt > 0, $"not ended after {TickBudget} ticks");
+        Assert.True(played.Shots > 0, "no bot shot");
+    }
+
+    [Fact]
+    public void A_battle_royale_of_two_bot_duos_ends_within_the_budget()
+    {
+        var played = Play(BotsOnly(GameMode.BattleRoyale, BotTrees.BattleRoyale, 4, teams: 2));
+        Assert.True(played.EndedAt > 0, $"not ended after {TickBudget} ticks");
+        Assert.True(played.Shots > 0, "no bot shot");
     }
 }

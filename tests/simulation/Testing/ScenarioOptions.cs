@@ -26,6 +26,9 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Match { get; init; }
 
+    /// <summary>Played on the tutorial arena with its actor prototype (implies <see cref="Match"/>): the create-match command starts the tutorial there.</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
     public bool HasHeroes { get; init; }
 
@@ -72,6 +75,18 @@ public sealed record ScenarioOptions
 
     /// <summary>The bot tree the match's bots run, with the fixture's bot settings; without one the bots have no tree.</summary>
     public Tolvaran.Kit.Assets.AssetGuid? BotTree { get; init; }
+
+    /// <summary>The runtime config's obstacles data: the arena's own unless another names records for its colliders.</summary>
+    public long ObstaclesData { get; init; } = TestContent.ArenaObstacles;
+
+    /// <summary>The runtime config's item database.</summary>
+    public long ItemDatabase { get; init; } = TestContent.Items;
+
+    /// <summary>The match's obstacle rules switched on from the start, as the modes do, hiding the drops of <see cref="ObstacleSettings"/>.</summary>
+    public bool Obstacles { get; init; }
+
+    /// <summary>The match obstacle settings of <see cref="Obstacles"/>; 0 hides nothing.</summary>
+    public long ObstacleSettings { get; init; }
 
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest

@@ -84,7 +84,31 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
-    public const long BotSettings = 9700;
+    public const long HeavyBox = 9667;
+    public const long Sniper = 9668;
+    public const long PalanqueSpawning = 9669;
+    public const long OpenSpawning = 9673;
+    public const long Barrels = 9700;
+    public const long Crates = 9701;
+    public const long BarrelBlast = 9710;
+    public const long ThreeXp = 9720;
+    public const long NoDrops = 9721;
+    public const long TenRare = 9722;
+    public const long MoreDropsThanCrates = 9723;
+    public const long RareLight = 9730;
+    public const long RareHeavy = 9731;
+    public const long RareThree = 9732;
+    public const long RareFour = 9733;
+    public const long RareXp = 9735;
+    public const long DropsTwoAndThree = 9740;
+    public const long DropsThreeAndFour = 9741;
+    public const long TutorialArena = 9900;
+    public const long TutorialActorPrototype = 9910;
+    public const long BackpackAndDrops = 9920;
+    public const long TutorialBattleRoyaleStart = 9921;
+    public const long BotSettings = 9800;
+    public const long ManageInventoryTree = 9801;
+    public const long RarePistol = 9802;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 

@@ -183,7 +183,7 @@ public static class MapBaker
         return slices;
     }
 
-    // The grid's singleton first, then one entity per trap, its trigger covering its cell.
+    // The grid's singleton first, then one entity per trap, its trigger covering its cell, then the named entities.
     private static MapEntityPrototypes Entities(MapSource source, MapGeometry geometry, long guid)
     {
         var entities = new List<FlatEntityPrototypeContainer>
@@ -205,6 +205,7 @@ public static class MapBaker
                 new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) }));
         }
 
+        entities.AddRange(NamedEntityBaker.Bake(source, entities.Count));
         return new MapEntityPrototypes
         {
             Guid = new AssetGuid(guid + MapGuids.Entities),

@@ -10,7 +10,7 @@ public static class MapSourceReader
     private const int MaxLayer = 31;
     private const int GroupSide = 3;
 
-    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend"];
+    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "Entities"];
 
     /// <summary>The source whose legend is at <paramref name="legendPath"/>; its layout is a file in the same folder.</summary>
     public static MapSource ReadFile(string legendPath)
@@ -46,7 +46,40 @@ public static class MapSourceReader
             Legend = legend,
             Lines = lines,
             LayoutFile = layoutFile,
+            LegendFile = legendFile,
+            Entities = root["Entities"] is { } entities ? ReadEntities(legendFile, entities) : [],
         };
+    }
+
+    // Named map entities: {"Name": ..., "Position": {"X": ..., "Y": ...}, "Components": {"Crawl": {...}}}.
+    private static List<NamedEntity> ReadEntities(string file, JToken token)
+    {
+        if (token is not JArray array)
+            throw At(file, token, "'Entities' must be a list of entities");
+        var entities = new List<NamedEntity>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in array)
+        {
+            if (item is not JObject entity)
+                throw At(file, item, "an entity must be an object with 'Name' and 'Components'");
+            var name = Text(file, entity, "Name");
+            if (!names.Add(name))
+                throw At(file, entity, $"a second entity is called '{name}'");
+            if (Required(file, entity, "Components") is not JObject components)
+                throw At(file, entity, $"entity '{name}': 'Components' must be an object from component name to its prototype");
+            (decimal, decimal)? position = null;
+            if (entity["Position"] is JObject at)
+                position = (Number(file, Required(file, at, "X"), "X", -100000m, 100000m), Number(file, Required(file, at, "Y"), "Y", -100000m, 100000m));
+            entities.Add(new NamedEntity
+            {
+                Name = name,
+                Position = position,
+                Components = [.. components.Properties().Select(p => (p.Name, p.Value as JObject ?? throw At(file, p, $"entity '{name}' component '{p.Name}' must be an object")))],
+                Line = ((IJsonLineInfo)entity).LineNumber,
+            });
+        }
+
+        return entities;
     }
 
     private static JObject ParseLegendFile(string file, string text)

@@ -4,6 +4,7 @@ using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Views;
 
 namespace Tolvaran.MapTool;
 
@@ -199,10 +200,13 @@ public static class MapBaker
             var entry = source.At(x, y);
             if (entry.Kind != TileKind.Trap)
                 continue;
-            entities.Add(Container(
+            ComponentPrototype[] trap =
+            [
                 new Transform2D_Prototype { Value = new Transform2D { Position = geometry.Centre(x, y) } },
                 new PhysicsCollider2D_Prototype { Value = PhysicsCollider2D.Create(Shape2D.CreateBox(geometry.Extents()), entry.Layer, isTrigger: true) },
-                new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) }));
+                new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) },
+            ];
+            entities.Add(Container(entry.View == 0 ? trap : [.. trap, new View_Prototype { Value = new View { Asset = new AssetRef<EntityViewData>(entry.View) } }]));
         }
 
         entities.AddRange(NamedEntityBaker.Bake(source, entities.Count));

@@ -153,7 +153,7 @@ public static class MapSourceReader
                 Explodes = entry["Explodes"] is { } explodes && Boolean(file, explodes, "Explodes"),
             },
             TileKind.PlayerSpawn or TileKind.DropBoxSpawn => new LegendEntry(symbol, kind) { Slice = (int)Integer(file, entry, "Slice", 1, MaxSlice) },
-            TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue) },
+            TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue), View = entry["View"] is null ? 0 : Integer(file, entry, "View", 1, long.MaxValue) },
             _ => new LegendEntry(symbol, kind),
         };
     }
@@ -163,7 +163,7 @@ public static class MapSourceReader
         TileKind.Wall or TileKind.Grass => ["Layer"],
         TileKind.Obstacle => ["Layer", "Health", "Explodes"],
         TileKind.PlayerSpawn or TileKind.DropBoxSpawn => ["Slice"],
-        TileKind.Trap => ["Layer", "TrapData"],
+        TileKind.Trap => ["Layer", "TrapData", "View"],
         _ => [],
     };
 

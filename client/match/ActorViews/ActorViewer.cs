@@ -34,6 +34,12 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     public event Action<bool>? DamageTintLoop;
 
+    public event Action<bool>? OnHighlighted;
+
+    public event Action<EffectSettings?>? SpeedAnimation;
+
+    public event Action<EffectSettings?>? HealAnimation;
+
     public event Action<CustomizationData?>? SetCustomization;
 
     public event Action? OnPlayerRespawn;
@@ -91,6 +97,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (frame is not null && !Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
+        StartBillboards();
     }
 
     /// <summary>Recomputes the alpha the actor shows at; a group of 0 or more replaces the stored grass group.</summary>
@@ -132,6 +139,17 @@ public sealed class ActorViewer : Behaviour, ITargetable
         _game = null;
     }
 
+    // Billboards that keep facing the camera turn only while the team ring under the actor is drawn.
+    private void StartBillboards()
+    {
+        var ring = Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Find(r => r.Name == "Team Ring");
+        foreach (var billboard in Owner.GetComponentsInChildren<Behaviours.Billboard>(includeInactive: true))
+        {
+            if (billboard.NeedUpdate)
+                billboard.StartBillboardUpdate(ring);
+        }
+    }
+
     private Frame? Verified => _game?.Session.Verified as Frame;
 
     private void Subscribe()
@@ -145,6 +163,28 @@ public sealed class ActorViewer : Behaviour, ITargetable
         events.Subscribe<EventSetVisibility>(OnSetVisibility, this);
         events.Subscribe<EventOnRespawn>(OnActorRespawn, this);
         events.Subscribe<EventOnCrawlingChanged>(OnCrawlingStateChanged, this);
+        events.Subscribe<EventOnSpeedBoost>(OnSpeedBoost, this);
+        events.Subscribe<EventOnVisionEffect>(OnGetHighlighted, this);
+        events.Subscribe<EventOnHealEffect>(OnHeal, this);
+    }
+
+    private void OnSpeedBoost(EventOnSpeedBoost e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            SpeedAnimation?.Invoke(e.speedSettings);
+    }
+
+    private void OnHeal(EventOnHealEffect e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            HealAnimation?.Invoke(e.HealSettings);
+    }
+
+    // Raised only on the client of the player whose vision changes: every other actor shows or drops its highlight.
+    private void OnGetHighlighted(EventOnVisionEffect e)
+    {
+        if (e.EntityRef != EntityView.EntityRef)
+            OnHighlighted?.Invoke(e.Activate);
     }
 
     private void OnDamaged(EventOnDamageApplied e)

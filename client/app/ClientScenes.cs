@@ -1,15 +1,19 @@
-using Tolvaran.Assets;
+using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Engine;
+using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
+using Tolvaran.Installers;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran;
 
 /// <summary>
 /// Registers the client's scenes with their directors: the start scene, "Login", and placeholders for
-/// "Lobby" and "Game_Tutorial" until those scenes are built. The directors receive the asset scene service.
+/// "Lobby" and "Game_Tutorial" until those scenes are built. The project context holds the process-wide
+/// services and injects the directors.
 /// </summary>
 public static class ClientScenes
 {
@@ -24,8 +28,11 @@ public static class ClientScenes
         ApplicationSessionBase.MainThread = services.Tasks;
         ApplicationSessionBase.Log = services.Log;
         ApplicationSession.Preferences = services.Preferences;
-        var container = new DiContainer();
-        container.BindInstance(new AssetSceneService(world, services.Resources, services.Log));
+        DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
+        DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
+        var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
+        // The menu theme plays from the moment the sound service is made: from the start screen on.
+        container.Resolve<ISoundService>();
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);

@@ -38,6 +38,9 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>The quality level: lower levels drop outlines and emit fewer particles.</summary>
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The current render pipeline's settings; null when the pipeline has none to change.</summary>
+    public RenderPipelineSettings? RenderPipeline { get; set; } = new();
+
     /// <summary>This frame's raw touches with finger ids and phases (the mouse as finger 0).</summary>
     public Input.TouchInput Touches { get; } = new();
 

@@ -1,3 +1,4 @@
+using Tolvaran.DebugTools;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Session;
@@ -44,6 +45,8 @@ public abstract class SceneDirector<T> : DisposableBehaviour
                 uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, parent: Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
             SetInstance();
+            GenericConsoleCommands.Setup();
+            RenderConsoleCommands.Setup();
             RegisterConsoleCommands();
             Initialize();
         }

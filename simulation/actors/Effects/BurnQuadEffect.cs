@@ -17,7 +17,10 @@ public sealed class BurnQuadEffect : IEffect
         var (start, end) = (effectInfo.StartPosition, effectInfo.EndPosition);
         var centre = new FPVector2((start.X + end.X) / 2, (start.Y + end.Y) / 2) + (effectInfo.Direction * settings.EffectForwardOffset);
         var extents = new FPVector2(settings.EffectSize.X / 2, FPVector2.Distance(start, end) / 2);
-        var hits = frame.Physics.OverlapBox(centre, effectInfo.Rotation, extents, settings.AffectableLayers.Bits, QueryOptions2D.HitKinematics | QueryOptions2D.NoVerticalLimit).AsSpan().ToArray();
+        // The damage handlers may query physics too, so the hits are taken out of the shared answer first.
+        var query = frame.Physics.OverlapBox(centre, effectInfo.Rotation, extents, settings.AffectableLayers.Bits, QueryOptions2D.HitKinematics | QueryOptions2D.NoVerticalLimit);
+        Span<Hit2D> hits = query.Count <= EffectsHelper.StackHits ? stackalloc Hit2D[query.Count] : new Hit2D[query.Count];
+        query.AsSpan().CopyTo(hits);
         foreach (var hit in hits)
         {
             frame.Signals.ApplyDamage(new DamageInfo

@@ -17,8 +17,9 @@ public sealed class DamageAreaEffect : IEffect
         if (!settings.ShowFXOnBeginning)
             EffectsHelper.GenerateFX(frame, settings, effectInfo.StartPosition, EntityRef.None, 0);
         var query = frame.Physics.OverlapCircle(effectInfo.StartPosition, settings.EffectArea, settings.AffectableLayers.Bits, QueryOptions2D.HitAll | QueryOptions2D.NoVerticalLimit);
-        // The damage handlers may query physics too, so the hits are taken out first.
-        var hits = query.AsSpan().ToArray();
+        // The damage handlers may query physics too, so the hits are taken out of the shared answer first.
+        Span<Hit2D> hits = query.Count <= EffectsHelper.StackHits ? stackalloc Hit2D[query.Count] : new Hit2D[query.Count];
+        query.AsSpan().CopyTo(hits);
         var damage = effectInfo.ExternalEffectAmount > 0 ? effectInfo.ExternalEffectAmount : settings.EffectAmount;
         foreach (var hit in hits)
         {

@@ -58,6 +58,7 @@ public static class EffectFactory
     [
         new HealEffect(),
         new StunEffect(),
+        new VisionEffect(),
         new DamageAreaEffect(),
         new SingleTargetDamageEffect(),
         new SpeedEffect(),
@@ -74,6 +75,7 @@ public static class EffectFactory
         new CallMissilesEffect(),
         new DashEffect(),
         new BurnQuadEffect(),
+        new DestroyerEffect(),
         new EndPositionUpdaterEffect(),
         new SilenceEffect(),
         new FXCallerEffect(),

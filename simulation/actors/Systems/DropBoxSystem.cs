@@ -81,12 +81,15 @@ public partial class DropBoxSystem : SystemMainThreadFilter<Frame, DropBoxSystem
         height = FP.Zero;
         filter.DropBox.CurrentState = DropBoxState.Landed;
         var position = filter.Transform.Position;
+        var (entity, isLootBox) = (filter.Entity, filter.DropBox.IsLootBox);
+        if (data.LandDamage > FP.Zero && data.ExplosionRadius > FP.Zero)
+            EffectsHelper.Explode(frame, Shape2D.CreateCircle(data.ExplosionRadius), data.LandDamage, position, entity, data.ExplosionAffectedLayers);
         if (Shows(frame, position, LandRadius))
         {
-            if (filter.DropBox.IsLootBox)
-                frame.Events.OnLootBoxLand(filter.Entity);
+            if (isLootBox)
+                frame.Events.OnLootBoxLand(entity);
             else
-                frame.Events.OnDropBoxLand(filter.Entity);
+                frame.Events.OnDropBoxLand(entity);
             Fx(frame, data.LandFX, position);
         }
 

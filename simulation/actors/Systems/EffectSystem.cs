@@ -85,9 +85,13 @@ public class EffectSystem : SystemMainThread<Frame>, ISignalGenerateEffect, ISig
             case EffectFrequency.Overtime:
             case EffectFrequency.EveryFrame:
                 var listPointer = handler.OvertimeEffectsPtr;
-                if (settings.CanNotRepeatSecondaryEffect)
+                var applyNow = settings.EffectDelay.RawValue == 0;
+                // An effect whose follow-up may reach each actor once is listed before its first application,
+                // so that the application already finds its entry to record whom it reached.
+                var listFirst = settings.CanNotRepeatSecondaryEffect;
+                if (listFirst)
                     effectInfo.EffectsListPointer = listPointer;
-                if (settings.EffectDelay.RawValue == 0)
+                if (applyNow && !listFirst)
                     SetEffect(frame, effectInfo, settings, true);
                 frame.Heap.GetList<OvertimeEffect>(listPointer).Add(new OvertimeEffect
                 {
@@ -96,6 +100,8 @@ public class EffectSystem : SystemMainThread<Frame>, ISignalGenerateEffect, ISig
                     OverTimeInterval = settings.EffectFrequency == EffectFrequency.Overtime ? settings.EffectOverTimeInterval : frame.DeltaTime,
                     EffectInfo = effectInfo,
                 });
+                if (applyNow && listFirst)
+                    SetEffect(frame, effectInfo, settings, true);
                 break;
         }
     }

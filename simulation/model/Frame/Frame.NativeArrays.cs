@@ -30,6 +30,14 @@ public unsafe partial class Frame
 
     public int GrassGroupCapacity => _grassGroupCapacity;
 
+    /// <summary>The obstacle record at <paramref name="index"/> of the frame's array, for rule code.</summary>
+    public ref ObstacleInfoPair ObstacleInfoAt(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _obstacleInfosCapacity);
+        return ref _obstacleInfos[index];
+    }
+
     /// <summary>The grass record at <paramref name="index"/> of the frame's array, for rule code.</summary>
     public ref GrassInfoPair GrassInfoAt(int index)
     {

@@ -40,6 +40,16 @@ public class EffectContentTests
         Assert.Throws<KeyNotFoundException>(() => EffectFactory.GetEffect(EffectType.Regen));
     }
 
+    [Fact]
+    public void Every_effect_type_but_none_and_regen_has_its_own_kind()
+    {
+        EffectFactory.SetupEffects();
+
+        var missing = Enum.GetValues<EffectType>().Where(t => t is not (EffectType.None or EffectType.Regen) && !(EffectFactory.TryGetEffect(t, out var kind) && kind.EffectType == t));
+
+        Assert.Empty(missing);
+    }
+
     private static string Effect(params (string Name, string Value)[] changed)
     {
         var fields = new Dictionary<string, string> { ["EffectType"] = "\"Heal\"" };

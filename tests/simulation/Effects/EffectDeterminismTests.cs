@@ -53,8 +53,9 @@ public class EffectDeterminismTests
 
     private static ScenarioActor[] Actors() => [ScenarioActor.Player(0, -3, -3), ScenarioActor.Player(1, 3, 3, 1), ScenarioActor.Player(2, 3, -3, 2)];
 
-    // Three players walking about while stuns, silences, speed changes, heals, regeneration and scattered
-    // teleports overlap on them, some started on the same tick and some ending while others begin.
+    // Three players walking about while stuns, silences, speed changes, heals, regeneration, scattered
+    // teleports, a widened view and destroyers sweeping round their senders overlap on them, some started
+    // on the same tick and some ending while others begin.
     private static Scenario Script(ScenarioSession session)
     {
         var scenario = new Scenario(new ScenarioOptions { Actors = Actors(), Effects = true, Session = session, InputDelayTicks = 3 });
@@ -70,7 +71,7 @@ public class EffectDeterminismTests
             (10, 9301, 0, -1), (10, 9300, 0, 1), (12, 9304, 1, -1), (15, 9307, 1, 2), (20, 9302, 2, -1),
             (20, 9302, 2, -1), (25, 9313, 0, -1), (30, 9308, 1, -1), (40, 9310, 2, -1), (40, 9310, 2, -1),
             (55, 9315, 0, -1), (60, 9300, 2, 0), (75, 9312, 1, -1), (90, 9305, 2, -1), (100, 9316, 1, 0),
-            (120, 9303, 0, -1), (150, 9310, 0, -1),
+            (120, 9303, 0, -1), (150, 9310, 0, -1), (50, 9325, 1, -1), (65, 9323, 2, -1), (140, 9326, 0, -1),
         ];
         scenario.During(5, f =>
         {

@@ -141,7 +141,47 @@ public class DropBoxScenarioTests
         Assert.False(scenario.ActorRef(actor).Properties.IsOpeningBox);
     }
 
-    private static Scenario Scene(out EntityRef box, long data, bool loot, int firstUpdate)
+    // The box lands on (2, 2) in tick 3; one actor stands under it, the other 4 away.
+    public static TheoryData<string, long, FP> Landings => new()
+    {
+        { "a box with a blast hurts what it lands on", HeavyBox, 75 },
+        { "a box without land damage hurts nothing", QuickBox, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Landings))]
+    public void A_landing_box_blasts_its_radius_and_still_announces_its_landing(string @case, long data, FP under)
+    {
+        using var scenario = Scene(out _, data, loot: false, firstUpdate: 3, placeActors: true);
+
+        scenario.Run(2);
+
+        Assert.True(under == scenario.Frame.Get<Health>(scenario.ActorOf(0)).CurrentHealth, @case);
+        Assert.Equal(100, scenario.Frame.Get<Health>(scenario.ActorOf(1)).CurrentHealth);
+        Assert.Single(scenario.EventsOf<EventOnDropBoxLand>());
+    }
+
+    [Fact]
+    public void An_opening_due_on_a_predicted_tick_waits_for_the_next_verified_one()
+    {
+        using var scenario = Scene(out var box, QuickBox, loot: false, firstUpdate: 3);
+        var opener = scenario.ActorOf(0);
+        scenario.During(4, f => ItemScene.MoveTo(f, opener, BoxSpot + new FPVector2(1, 0)));
+        scenario.Run(8);
+        var started = scenario.Frame.Get<DropBox>(box).OpeningInitFrame;
+
+        // Half a second of opening is over 30 ticks after it started.
+        scenario.Run(started + 40 - scenario.Frame.Number, verified: false);
+
+        Assert.Equal(DropBoxState.Interacting, scenario.Frame.Get<DropBox>(box).CurrentState);
+        Assert.Empty(scenario.Recorder.Named("OnLootItem"));
+        Assert.Equal([0L, 0, 0, 0], ItemScene.Slots(scenario.Frame, opener));
+        scenario.Run(1);
+        Assert.False(scenario.Frame.Exists(box));
+        Assert.Equal([BurstPistol, 0, 0, 0], ItemScene.Slots(scenario.Frame, opener));
+    }
+
+    private static Scenario Scene(out EntityRef box, long data, bool loot, int firstUpdate, bool placeActors = false)
     {
         var scenario = ItemScene.Create(players: 2);
         var created = EntityRef.None;
@@ -158,6 +198,11 @@ public class DropBoxScenarioTests
             for (var i = 0; i < supplies.Length; i++)
                 dropBox._Supplies_[i] = new Supply { Item = new AssetRefItemData(supplies[i]) };
             f.Add(created, dropBox);
+            if (placeActors)
+            {
+                ItemScene.MoveTo(f, scenario.ActorOf(0), BoxSpot + new FPVector2(0, 1));
+                ItemScene.MoveTo(f, scenario.ActorOf(1), BoxSpot + new FPVector2(0, 4));
+            }
         });
         scenario.During(firstUpdate, f => f.SystemEnable<DropBoxSystem>());
         scenario.Run(1);

@@ -38,6 +38,43 @@ public class InventoryScenarioTests
         Assert.Equal(scenario.Frame.FindAsset<WeaponData>(new Tolvaran.Kit.Assets.AssetGuid(after[0])) != null ? after[0] : 0, inHand);
     }
 
+    // The actor holds a pill in slot 0; its hero weapon slot holds the shotgun.
+    public static TheoryData<string, bool, bool, long, string[]> HeroLooting => new()
+    {
+        { "a hero whose hero inventory is active takes nothing", true, true, Shotgun, [] },
+        { "a hero between inventories gets the item as its hero weapon, taken out, without a looted event", true, false, Pistol, ["equip"] },
+        { "an actor that is no hero loots into its slots, a first weapon into the hand", false, false, Shotgun, ["equip", "looted"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeroLooting))]
+    public void A_hero_loots_into_its_hero_slot_or_not_at_all(string @case, bool isHero, bool heroInventory, long heroWeapon, string[] seen)
+    {
+        using var scenario = ItemScene.Create();
+        var actor = scenario.ActorOf(0);
+        scenario.During(3, f =>
+        {
+            ItemScene.Fill(f, actor, Pill);
+            f.GetRef<Actor>(actor).IsHero = isHero;
+            ref var inventory = ref f.GetRef<Inventory>(actor);
+            inventory.heroInventoryActive = heroInventory;
+            inventory.heroMainWeapon = new ItemSlot { itemData = new AssetRefItemData(Shotgun) };
+        });
+        scenario.During(4, f => f.Signals.OnLootItem(actor, ItemScene.Asset(f, Pistol)));
+
+        scenario.Run(3);
+
+        Assert.True(heroWeapon == scenario.Frame.Get<Inventory>(actor).heroMainWeapon.itemData.Id.Value, @case);
+        Assert.Equal(isHero ? [Pill, 0L, 0, 0] : [Pistol, Pill, 0, 0], ItemScene.Slots(scenario.Frame, actor));
+        var events = scenario.Events.Where(e => e.Tick == 4).Select(e => e.Event switch
+        {
+            EventOnItemLooted => "looted",
+            EventOnItemEquippedChanged changed when changed.equip => "equip",
+            _ => null,
+        }).OfType<string>().Distinct();
+        Assert.Equal(seen, events);
+    }
+
     public static TheoryData<string, long[], long[]> Updates => new()
     {
         { "items in slots 1 and 2 move up", [Pill, Bandage, Snack], [Bandage, Snack, 0, 0] },

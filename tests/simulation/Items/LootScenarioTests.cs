@@ -60,6 +60,36 @@ public class LootScenarioTests
         Assert.Equal(EntityRef.None, scenario.ActorRef(actor).Auxiliary.LootItem);
     }
 
+    [Theory]
+    [InlineData("dies")]
+    [InlineData("starts morphing")]
+    public void A_looter_that_dies_or_starts_morphing_loses_the_item_without_an_event(string @case)
+    {
+        using var scenario = ItemScene.Create();
+        var (actor, other) = (scenario.ActorOf(0), scenario.ActorOf(1));
+        scenario.During(3, f => f.Signals.SpawnItem(ItemScene.Asset(f, Pill), Spot));
+        scenario.During(9, f => ItemScene.MoveTo(f, actor, Spot));
+        scenario.During(50, f =>
+        {
+            if (@case == "dies")
+            {
+                f.Signals.ApplyDamage(new DamageInfo { Sender = other, Receiver = actor, Damage = 1000, SceneObjectId = -1 });
+                return;
+            }
+
+            f.GetRef<Actor>(actor).Auxiliary.MorphingStartFrame = 50;
+            f.Signals.MorphStart(actor);
+        });
+
+        scenario.Run(228);
+
+        var item = Assert.Single(ItemScene.Items(scenario.Frame));
+        Assert.True((EntityRef.None, FP.Zero) == (scenario.Frame.Get<Item>(item).ownerEntity, scenario.Frame.Get<Item>(item).startPickupTime), @case);
+        Assert.Equal(item, scenario.ActorRef(actor).Auxiliary.LootItem);
+        Assert.Empty(scenario.EventsOf<EventOnLootItemExit>());
+        Assert.Empty(scenario.EventsOf<EventOnItemLooted>());
+    }
+
     public static TheoryData<string, long[]> Tokens => new()
     {
         { "an empty inventory", [] },

@@ -88,18 +88,37 @@ public unsafe class SpawnDropBoxScenarioTests
         });
     }
 
-    private static Scenario Scene(long settings, out List<string> log)
+    // Every stage is due at once and its box's point lies within 1 of the origin; the palanque around the origin
+    // has radius 8. The arena's grid is taken away so that the point is where the box lands.
+    [Theory]
+    [InlineData("a point inside the palanque is moved onto its border", PalanqueSpawning, true)]
+    [InlineData("without a palanque the boxes stay by the origin", OpenSpawning, false)]
+    public void Loot_boxes_never_land_inside_the_palanque(string @case, long settings, bool pushed)
+    {
+        using var scenario = Scene(settings, out _, reach: 1, grid: false);
+
+        scenario.Run(6);
+
+        var spots = scenario.EventsOf<EventOnLootBoxSpawn>().Select(e => scenario.Frame.Get<Transform2D>(e.Event.boxEntity).Position).ToList();
+        Assert.Equal(4, spots.Count);
+        var (low, high) = pushed ? (FP.FromRaw((8 << 16) - 64), FP.FromRaw((8 << 16) + 64)) : (FP.Zero, FP.One);
+        Assert.All(spots, p => Assert.True(p.Magnitude >= low && p.Magnitude <= high, $"{@case}: {p}"));
+    }
+
+    private static Scenario Scene(long settings, out List<string> log, int reach = 8, bool grid = true)
     {
         var scenario = ItemScene.Create(players: 1);
         log = [];
         scenario.During(3, f =>
         {
+            if (!grid)
+                f.Destroy(f.GetSingletonEntity<GridMatchComponent>());
             f.Add(f.Create(), new DropBoxMatchComponent
             {
                 DropBoxSpawnSettings = new AssetRefDropBoxSpawnSettings(settings),
                 WeaponBoxPrototype = new AssetRefEntityPrototype(WeaponBoxPrototype),
                 LootBoxPrototype = new AssetRefEntityPrototype(LootBoxPrototype),
-                LootBoxMaxDistanceFromCenter = 8,
+                LootBoxMaxDistanceFromCenter = reach,
             });
         });
         var captured = log;

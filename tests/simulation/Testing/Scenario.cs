@@ -330,9 +330,9 @@ public sealed unsafe class Scenario : IDisposable
             DashData = new AssetRefDashData(TestContent.Dash),
             KCCData = new AssetRefKCCSettings(TestContent.Controller),
             ActorBaseStatus = new AssetRefStatusData(TestContent.BaseStatus),
-            ObstaclesDataRef = new AssetRefObstaclesData(TestContent.ArenaObstacles),
+            ObstaclesDataRef = new AssetRefObstaclesData(_options.ObstaclesData),
             ItemPrototype = new AssetRefEntityPrototype(TestContent.ItemPrototype),
-            ItemDatabase = new AssetRefItemDatabase(TestContent.Items),
+            ItemDatabase = new AssetRefItemDatabase(_options.ItemDatabase),
             DropItemData = new AssetRefDropItemData(TestContent.DropItem),
         };
         if (_options.Grass)

@@ -70,6 +70,18 @@ public sealed record ScenarioOptions
     /// <summary>The effects singleton, with the effect runner enabled from the start.</summary>
     public bool Effects { get; init; }
 
+    /// <summary>The runtime config's obstacles data: the arena's own unless another names records for its colliders.</summary>
+    public long ObstaclesData { get; init; } = TestContent.ArenaObstacles;
+
+    /// <summary>The runtime config's item database.</summary>
+    public long ItemDatabase { get; init; } = TestContent.Items;
+
+    /// <summary>The match's obstacle rules switched on from the start, as the modes do, hiding the drops of <see cref="ObstacleSettings"/>.</summary>
+    public bool Obstacles { get; init; }
+
+    /// <summary>The match obstacle settings of <see cref="Obstacles"/>; 0 hides nothing.</summary>
+    public long ObstacleSettings { get; init; }
+
     /// <summary>The kit needs at least one local slot; the sync test sends every player's join record from this client.</summary>
     public IReadOnlyList<int> KitLocalSlots => Session == ScenarioSession.SyncTest
         ? [.. Enumerable.Range(0, Scenario.PlayerSlots)]

@@ -48,6 +48,12 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
             frame.Add(frame.Create(), new EffectsMatchComponent());
             frame.SystemEnable<EffectSystem>();
         }
+        if (options.Obstacles)
+        {
+            if (options.ObstacleSettings != 0)
+                MatchWithActors(frame).ObstaclesSettings = new AssetRefMatchObstacleSettings(options.ObstacleSettings);
+            frame.SystemEnable<MatchObstacleSystem>();
+        }
         var uid = 0;
         foreach (var bot in options.Actors.Where(a => a.IsBot))
             ScenarioSpawner.CreateActor(frame, bot, uid++, PlayerRef.None);

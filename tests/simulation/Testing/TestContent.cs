@@ -84,6 +84,24 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
+    public const long HeavyBox = 9667;
+    public const long Sniper = 9668;
+    public const long PalanqueSpawning = 9669;
+    public const long OpenSpawning = 9673;
+    public const long Barrels = 9700;
+    public const long Crates = 9701;
+    public const long BarrelBlast = 9710;
+    public const long ThreeXp = 9720;
+    public const long NoDrops = 9721;
+    public const long TenRare = 9722;
+    public const long MoreDropsThanCrates = 9723;
+    public const long RareLight = 9730;
+    public const long RareHeavy = 9731;
+    public const long RareThree = 9732;
+    public const long RareFour = 9733;
+    public const long RareXp = 9735;
+    public const long DropsTwoAndThree = 9740;
+    public const long DropsThreeAndFour = 9741;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -144,6 +162,7 @@ internal static class TestContent
             .Register<FOVEquipActionData>()
             .Register<DropBoxData>()
             .Register<DropBoxSpawnSettings>()
+            .Register<MatchObstacleSettings>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

@@ -1,0 +1,8 @@
+namespace Tolvaran.DebugTools;
+
+/// <summary>What a spawn marker in a map scene stands for.</summary>
+public enum SpawnType
+{
+    Player = 0,
+    WeaponBox = 1,
+}

@@ -105,4 +105,37 @@ public class BakeTests
     {
         Assert.Equal(MapContent.Build(Sources.Read(Wide)), MapContent.Build(Sources.Read(Wide.Replace("\n", "\r\n", StringComparison.Ordinal))));
     }
+
+    [Fact]
+    public void The_legend_match_entity_comes_first_and_its_drop_box_settings_keep_the_layout_slices()
+    {
+        var legend = Sources.Legend.Replace("\"Legend\": {", """
+            "MatchEntity": {"Match": [{"State": {"Value": 0}, "MatchSettings": {"Id": 901}}], "DeathMatchMode": [{"defaultWeapon": {"Id": 902}}]},
+            "DropBoxes": {"FallTime": 5, "NumberOfBoxes": 4, "WeaponsCount": [{"WeaponData": {"Id": 902}, "Number": 6}]},
+            "Legend": {
+            """, StringComparison.Ordinal);
+
+        var baked = MapBaker.Bake(Sources.Read(Wide, legend));
+        var entities = baked.OfType<MapEntityPrototypes>().Single().Entities;
+        var boxes = baked.OfType<DropBoxSpawnSettings>().Single();
+        var first = new List<ComponentPrototype>();
+        entities[0].Collect(first);
+        var second = new List<ComponentPrototype>();
+        entities[1].Collect(second);
+
+        Assert.Equal(901, Assert.Single(first.OfType<Match_Prototype>()).MatchSettings.Id.Value);
+        Assert.Equal(902, Assert.Single(first.OfType<DeathMatchMode_Prototype>()).defaultWeapon.Id.Value);
+        Assert.Single(second.OfType<GridMatchComponent_Prototype>());
+        Assert.Equal(3, entities.Count);
+        Assert.Equal((5, 4, 1, 902L, 6), (boxes.FallTime, boxes.NumberOfBoxes, boxes.NumberOfSlices, boxes.WeaponsCount[0].WeaponData.Id.Value, boxes.WeaponsCount[0].Number));
+        Assert.Equal(V(1, 0), Assert.Single(Assert.Single(boxes.WeaponBoxSliceSpawnData).SpawnData).Location);
+    }
+
+    [Fact]
+    public void A_map_without_drop_box_spawns_has_no_slices_and_places_no_weapon_box()
+    {
+        var boxes = MapBaker.Bake(Sources.Read("#1.\n...\n...\n")).OfType<DropBoxSpawnSettings>().Single();
+
+        Assert.Equal((0, 0, 0), (boxes.NumberOfSlices, boxes.WeaponBoxSliceSpawnData.Count, boxes.BoxesPerSlice));
+    }
 }

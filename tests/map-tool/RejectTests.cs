@@ -33,4 +33,26 @@ public class RejectTests
         Assert.Equal((file, line, column), (error.File, error.Line, error.Column));
         Assert.StartsWith($"{file}({line},{column}): ", error.Message, StringComparison.Ordinal);
     }
+
+    private static string WithTop(string fields) =>
+        Sources.Legend.Replace("\"Legend\": {", fields + ",\n  \"Legend\": {", StringComparison.Ordinal);
+
+    public static TheoryData<string, string, string> BadSettings => new()
+    {
+        { "match entity not an object", WithTop("\"MatchEntity\": []"), "'MatchEntity' must be an object from component name to its prototypes" },
+        { "unknown component", WithTop("\"MatchEntity\": {\"Nonsense\": [{}]}"), "'MatchEntity" },
+        { "drop-box field of the layout", WithTop("\"DropBoxes\": {\"NumberOfSlices\": 3}"), "'NumberOfSlices' of the drop-box settings comes from the layout" },
+        { "unknown drop-box field", WithTop("\"DropBoxes\": {\"FallTme\": 3}"), "'DropBoxes.FallTme' is not a field of" },
+        { "drop-box field of the wrong type", WithTop("\"DropBoxes\": {\"FallTime\": \"soon\"}"), "'DropBoxes.FallTime'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void Bad_match_or_drop_box_settings_are_rejected_naming_the_legend(string name, string legend, string problem)
+    {
+        var error = Assert.Throws<MapSourceException>(() => MapBaker.Bake(Sources.Read(Good, legend)));
+
+        Assert.True(error.Problem.Contains(problem, StringComparison.Ordinal), $"{name}: {error.Message}");
+        Assert.Equal("small.legend", error.File);
+    }
 }

@@ -12,7 +12,7 @@ namespace Tolvaran.MapTool.Tests;
 
 public class ShippedMapTests
 {
-    private static readonly Lazy<AssetDatabase> Loaded = new(() => new ContentLoader(MapContent.Classes()).LoadDirectory(ShippedMaps.BakedDirectory));
+    private static readonly Lazy<AssetDatabase> Loaded = new(() => SimulationContent.Load(ShippedMaps.SimulationDirectory));
 
     public static TheoryData<string> Names => [.. ShippedMaps.Names];
 
@@ -60,11 +60,13 @@ public class ShippedMapTests
 
         Assert.Empty(reports);
         Assert.Equal(entities.Entities.Count, created.Length);
-        var singleton = frame.Get<GridMatchComponent>(created[0]);
+        Assert.True(frame.Has<Match>(created[0]), "the match entity comes first");
+        var singleton = frame.Get<GridMatchComponent>(created[1]);
         Assert.Equal((grid.Guid, settings.Guid), (singleton.GridData.Id, singleton.GridSettingsData.Id));
-        var traps = created.Skip(1).ToList();
+        var traps = created.Skip(2).ToList();
         Assert.NotEmpty(traps);
         Assert.All(traps, trap => Assert.True(frame.Get<PhysicsCollider2D>(trap).IsTrigger));
+        Assert.All(traps, trap => Assert.NotNull(assets.Find<TrapData>(frame.Get<Trap>(trap).Data.Id)));
         Assert.All(traps, trap => Assert.Equal(CellType.Trap, GridHelper.GetNearestCellFromPosition(frame.Get<Transform2D>(trap).Position, grid, settings).cellType));
         Assert.Equal(grid.Cells.Count(c => c.cellType == CellType.Trap), traps.Count);
         Assert.Equal(obstacles.ObstacleInfos.Count, frame.ObstacleInfosCapacity);

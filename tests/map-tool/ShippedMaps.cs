@@ -14,5 +14,6 @@ internal static class ShippedMaps
 
     public static string Baked(string name) => Path.Combine(Content(), "Simulation", "Maps", name + ".json");
 
-    public static string BakedDirectory => Path.Combine(Content(), "Simulation", "Maps");
+    /// <summary>The game's simulation content, the baked maps among it.</summary>
+    public static string SimulationDirectory => Path.Combine(Content(), "Simulation");
 }

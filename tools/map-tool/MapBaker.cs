@@ -57,13 +57,7 @@ public static class MapBaker
                 Name = source.Name + "/PlayerSpawns",
                 PlayerSliceSpawnData = [.. players.Select(slice => new SliceSpawnData { SpawnsLocation = [.. slice.Select(c => geometry.Centre(c.X, c.Y))] })],
             },
-            new DropBoxSpawnSettings
-            {
-                Guid = new AssetGuid(guid + MapGuids.DropBoxSpawns),
-                Name = source.Name + "/DropBoxSpawns",
-                NumberOfSlices = boxes.Count,
-                WeaponBoxSliceSpawnData = [.. boxes.Select(slice => new WeaponBoxSliceSpawnData { SpawnData = [.. slice.Select(c => new WeaponBoxSpawnData { Location = geometry.Centre(c.X, c.Y) })] })],
-            },
+            DropBoxes(source, geometry, boxes, guid + MapGuids.DropBoxSpawns),
             GridBaker.Settings(source, geometry, guid + MapGuids.GridSettings),
             GridBaker.Grid(source, geometry, guid + MapGuids.Grid),
         ];
@@ -184,17 +178,40 @@ public static class MapBaker
         return slices;
     }
 
-    // The grid's singleton first, then one entity per trap, its trigger covering its cell, then the named entities.
+    // The legend's settings with the layout's slices; a map without weapon-box spawns has no slices.
+    private static DropBoxSpawnSettings DropBoxes(MapSource source, MapGeometry geometry, List<List<(int X, int Y)>> boxes, long guid)
+    {
+        var given = source.DropBoxes ?? new DropBoxSpawnSettings();
+        return new DropBoxSpawnSettings
+        {
+            Guid = new AssetGuid(guid),
+            Name = source.Name + "/DropBoxSpawns",
+            FallTime = given.FallTime,
+            NumberOfBoxes = given.NumberOfBoxes,
+            NumberOfSlices = boxes.Count,
+            WeaponsCount = given.WeaponsCount,
+            WeaponBoxSliceSpawnData = [.. boxes.Select(slice => new WeaponBoxSliceSpawnData { SpawnData = [.. slice.Select(c => new WeaponBoxSpawnData { Location = geometry.Centre(c.X, c.Y) })] })],
+            HasPalanque = given.HasPalanque,
+            PalanquePosition = given.PalanquePosition,
+            PalanqueRadius = given.PalanqueRadius,
+            AngularDistanceBetweenQuadrants = given.AngularDistanceBetweenQuadrants,
+            LootStages = given.LootStages,
+            WeaponDrops = given.WeaponDrops,
+            LootBoxSupplies = given.LootBoxSupplies,
+        };
+    }
+
+    // The legend's match entity first, then the grid's singleton, then one entity per trap, its trigger covering its cell, then the named entities.
     private static MapEntityPrototypes Entities(MapSource source, MapGeometry geometry, long guid)
     {
-        var entities = new List<FlatEntityPrototypeContainer>
+        var entities = new List<FlatEntityPrototypeContainer>();
+        if (source.MatchEntity != null)
+            entities.Add(source.MatchEntity);
+        entities.Add(Container(new GridMatchComponent_Prototype
         {
-            Container(new GridMatchComponent_Prototype
-            {
-                GridData = new AssetRefGridData(new AssetGuid(guid + MapGuids.Grid)),
-                GridSettingsData = new AssetRefGridSettingsData(new AssetGuid(guid + MapGuids.GridSettings)),
-            }),
-        };
+            GridData = new AssetRefGridData(new AssetGuid(guid + MapGuids.Grid)),
+            GridSettingsData = new AssetRefGridSettingsData(new AssetGuid(guid + MapGuids.GridSettings)),
+        }));
         foreach (var (x, y) in Cells(source))
         {
             var entry = source.At(x, y);

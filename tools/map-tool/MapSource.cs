@@ -1,3 +1,6 @@
+using Sim;
+using Sim.Prototypes;
+
 namespace Tolvaran.MapTool;
 
 /// <summary>
@@ -28,6 +31,12 @@ public sealed class MapSource
 
     /// <summary>Name of the layout file, for errors found while baking.</summary>
     public required string LayoutFile { get; init; }
+
+    /// <summary>The match entity's components (the mode singletons and their settings), placed first among the map's entities; none when null.</summary>
+    public FlatEntityPrototypeContainer? MatchEntity { get; init; }
+
+    /// <summary>The drop-box settings other than the slices the layout places (stock, loot stages, fall time); the defaults when null.</summary>
+    public DropBoxSpawnSettings? DropBoxes { get; init; }
 
     public int Width => Lines[0].Length;
 

@@ -1,5 +1,8 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Sim;
+using Sim.Prototypes;
+using Tolvaran.Kit.Content;
 
 namespace Tolvaran.MapTool;
 
@@ -10,7 +13,10 @@ public static class MapSourceReader
     private const int MaxLayer = 31;
     private const int GroupSide = 3;
 
-    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "Entities"];
+    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "DropBoxes", "Entities"];
+
+    // Fields of the drop-box settings that the layout gives, not the legend.
+    private static readonly HashSet<string> BakedDropBoxFields = ["Class", "Guid", "Name", "NumberOfSlices", "WeaponBoxSliceSpawnData"];
 
     /// <summary>The source whose legend is at <paramref name="legendPath"/>; its layout is a file in the same folder.</summary>
     public static MapSource ReadFile(string legendPath)
@@ -46,6 +52,8 @@ public static class MapSourceReader
             Legend = legend,
             Lines = lines,
             LayoutFile = layoutFile,
+            MatchEntity = root["MatchEntity"] is { } match ? ReadMatchEntity(legendFile, match) : null,
+            DropBoxes = root["DropBoxes"] is { } boxes ? ReadDropBoxes(legendFile, boxes) : null,
             LegendFile = legendFile,
             Entities = root["Entities"] is { } entities ? ReadEntities(legendFile, entities) : [],
         };
@@ -192,6 +200,46 @@ public static class MapSourceReader
         if (width * lines.Count > short.MaxValue)
             throw new MapSourceException(file, 1, 1, $"the layout has {width * lines.Count} cells; a grid holds at most {short.MaxValue}");
         return lines;
+    }
+
+    // The match entity's components in the content form of an entity prototype; their references are checked when the game's content loads.
+    private static FlatEntityPrototypeContainer ReadMatchEntity(string file, JToken token)
+    {
+        if (token is not JObject entity || !entity.HasValues)
+            throw At(file, token, "'MatchEntity' must be an object from component name to its prototypes");
+        return Deserialize<FlatEntityPrototypeContainer>(file, entity, entity, "MatchEntity");
+    }
+
+    private static DropBoxSpawnSettings ReadDropBoxes(string file, JToken token)
+    {
+        if (token is not JObject settings)
+            throw At(file, token, "'DropBoxes' must be an object of drop-box spawn settings");
+        foreach (var property in settings.Properties())
+        {
+            if (BakedDropBoxFields.Contains(property.Name))
+                throw At(file, property, $"'{property.Name}' of the drop-box settings comes from the layout, not the legend");
+        }
+
+        // The id is the baker's; the asset's own checks run when the game's content loads.
+        var withId = (JObject)settings.DeepClone();
+        withId["Guid"] = 1;
+        return Deserialize<DropBoxSpawnSettings>(file, withId, settings, "DropBoxes");
+    }
+
+    private static T Deserialize<T>(string file, JObject token, JObject written, string name)
+    {
+        try
+        {
+            return ContentPart.Read<T>(token, MapContent.Classes(), file);
+        }
+        catch (ContentLoadException error)
+        {
+            var field = error.Errors[0].Field ?? "";
+            if (field.StartsWith(token.Path + ".", StringComparison.Ordinal))
+                field = field[(token.Path.Length + 1)..];
+            var at = field.Length > 0 ? written.SelectToken(field) ?? written : written;
+            throw At(file, at, field.Length > 0 ? $"'{name}.{field}' {error.Errors[0].Problem}" : $"'{name}' {error.Errors[0].Problem}");
+        }
     }
 
     private static JToken Required(string file, JObject parent, string name) =>

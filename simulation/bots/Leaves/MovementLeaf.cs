@@ -65,7 +65,7 @@ public abstract class MovementLeaf : BTLeaf
         }
 
         bot.PathInfo.Path = 0;
-        var isFarming = !HasGun(frame, entity);
+        var isFarming = !frame.TryGet<Inventory>(entity, out var inventory) || !inventory.HasGunInInventory(frame);
         if (!frame.TryGetSingleton<BotMatchComponent>(out var bots) || frame.FindAsset<BotData>(bots.BotData.Id) is not { } botData)
             return Tolvaran.Bots.Trees.BTStatus.Failure;
         var newTarget = GenerateNewTarget(frame, grid, settings, states, targetCell, canGoToTargetCell, canGoToTargetGroup, botCell, bot, botPosition, isFarming, botData, hasDome, safeRadius, safePosition);
@@ -81,19 +81,5 @@ public abstract class MovementLeaf : BTLeaf
         bot.HasLastMovementActionChanged = bot.LastMovementAction != action;
         bot.LastMovementAction = action;
         return Tolvaran.Bots.Trees.BTStatus.Success;
-    }
-
-    // Whether any of the four item slots holds a weapon; the inventory rules will own this test.
-    private static bool HasGun(Frame frame, EntityRef entity)
-    {
-        if (!frame.TryGet<Inventory>(entity, out var inventory))
-            return false;
-        for (var i = 0; i < 4; i++)
-        {
-            if (frame.FindAsset<WeaponData>(inventory._itemSlots_[i].itemData.Id) != null)
-                return true;
-        }
-
-        return false;
     }
 }

@@ -16,7 +16,7 @@ public partial class DropBoxSpawnSettings : AssetObject
     [ContentOptional]
     public int NumberOfBoxes { get; init; } = 36;
 
-    /// <summary>Slices the weapon boxes are divided over.</summary>
+    /// <summary>Slices the weapon boxes are divided over; 0 on a map without weapon-box spawns, which then gets none.</summary>
     [ContentOptional]
     public int NumberOfSlices { get; init; } = 12;
 
@@ -57,7 +57,7 @@ public partial class DropBoxSpawnSettings : AssetObject
         ArgumentNullException.ThrowIfNull(validator);
         validator.AtLeast(nameof(FallTime), FallTime, 0);
         validator.AtLeast(nameof(NumberOfBoxes), NumberOfBoxes, 0);
-        validator.AtLeast(nameof(NumberOfSlices), NumberOfSlices, 1);
+        validator.AtLeast(nameof(NumberOfSlices), NumberOfSlices, 0);
         validator.NotNegative(nameof(PalanqueRadius), PalanqueRadius);
 
         // Each slice draws its boxes on distinct locations, told apart by a 16-bit set; a slice with fewer

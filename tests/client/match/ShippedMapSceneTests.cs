@@ -4,7 +4,6 @@ using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Kit.Content;
 using Tolvaran.Maps;
 using Xunit;
 
@@ -22,12 +21,7 @@ public class ShippedMapSceneTests
         var resources = new ResourceStore(ContentFolder.Path);
         var database = MapSettingsDatabase.Parse(resources.LoadText(MapSettingsDatabase.ResourcePath)!, "Map Settings Database");
         var settings = database.GetMapSettingsByName(sceneName)!;
-        var classes = AssetClassTable.WithKitClasses()
-            .Register<ObstaclesData>().Register<GrassData>().Register<PlayerSpawnSettings>().Register<DropBoxSpawnSettings>()
-            .Register<GridSettingsData>().Register<GridData>().Register<MapEntityPrototypes>();
-        var assets = new ContentLoader(classes).Load(
-            new[] { Path.Combine("Maps", settings.MapData switch { 20100 => "Plaza", 20200 => "Canyon", 20300 => "Arena", _ => "Tutorial" } + ".json"), "Views.json" }
-                .Select(f => new ContentFile(f, File.ReadAllText(Path.Combine(ContentFolder.Path, "Simulation", f)))));
+        var assets = SimulationContent.Load(Path.Combine(ContentFolder.Path, "Simulation"));
         var test = new TestWorld();
         var catalogue = MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(TeamColorPalette.Default)));
 

@@ -70,6 +70,9 @@ public sealed record ScenarioOptions
     /// <summary>The effects singleton, with the effect runner enabled from the start.</summary>
     public bool Effects { get; init; }
 
+    /// <summary>The bot tree the match's bots run, with the fixture's bot settings; without one the bots have no tree.</summary>
+    public Tolvaran.Kit.Assets.AssetGuid? BotTree { get; init; }
+
     /// <summary>The runtime config's obstacles data: the arena's own unless another names records for its colliders.</summary>
     public long ObstaclesData { get; init; } = TestContent.ArenaObstacles;
 

@@ -21,6 +21,13 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
         for (var i = 0; obstacles != null && i < obstacles.ObstacleInfos.Count; i++)
             frame.ObstacleInfos[i] = obstacles.ObstacleInfos[i];
         GameConstants.SetupConstants(frame);
+        if (options.BotTree is { } tree && frame.HasSingleton<BotMatchComponent>())
+        {
+            ref var bots = ref frame.GetSingletonRef<BotMatchComponent>();
+            bots.BTData = new AssetRefBTRoot(tree);
+            bots.BotData = new AssetRefBotData(TestContent.BotSettings);
+        }
+
         if (options.MatchState is { } state)
             frame.Add(frame.Create(), new Match { State = state });
         if (options.Respawn)

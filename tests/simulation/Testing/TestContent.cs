@@ -84,6 +84,7 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
+    public const long NoSlices = 9690;
     public const long HeavyBox = 9667;
     public const long Sniper = 9668;
     public const long PalanqueSpawning = 9669;
@@ -102,6 +103,9 @@ internal static class TestContent
     public const long RareXp = 9735;
     public const long DropsTwoAndThree = 9740;
     public const long DropsThreeAndFour = 9741;
+    public const long BotSettings = 9800;
+    public const long ManageInventoryTree = 9801;
+    public const long RarePistol = 9802;
 
     private static readonly Lazy<AssetDatabase> Loaded = new(() => Load());
 
@@ -110,7 +114,8 @@ internal static class TestContent
 
     /// <summary>The asset classes the fixtures may name.</summary>
     public static AssetClassTable Classes() =>
-        AssetClassTable.WithKitClasses()
+        BotNodes.Register(AssetClassTable.WithKitClasses())
+            .Register<BotData>()
             .Register<MovementData>()
             .Register<AimData>()
             .Register<DashData>()
@@ -173,5 +178,14 @@ internal static class TestContent
     public static string Directory([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "TestFixtures"));
 
-    private static AssetDatabase Load() => new ContentLoader(Classes()).LoadDirectory(Directory());
+    /// <summary>The game's bot trees, which the fixtures' matches may run.</summary>
+    public static string BotTreeDirectory([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "content", "Simulation", "Bots"));
+
+    private static AssetDatabase Load() =>
+        new ContentLoader(Classes()).Load([.. Files(Directory()), .. Files(BotTreeDirectory())]);
+
+    private static IEnumerable<ContentFile> Files(string directory) =>
+        System.IO.Directory.EnumerateFiles(directory, "*.json").Order(StringComparer.Ordinal)
+            .Select(path => new ContentFile(Path.GetFileName(directory) + "/" + Path.GetFileName(path), File.ReadAllText(path)));
 }

@@ -1,0 +1,96 @@
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Numerics;
+
+namespace Sim;
+
+/// <summary>
+/// Keeps the bot's target item while it is still worth walking to, or picks the nearest weapon on
+/// the ground or landed drop box in view and inside the safe zone; writes it into the bot's
+/// target item (none when there is nothing) and answers whether there is one.
+/// </summary>
+public sealed class IsThereAGunNearby : BTDecorator
+{
+    public override bool CheckConditions(BTParams parameters)
+    {
+        var frame = BotNodeContext.FrameOf(parameters);
+        var view = parameters.FrameThreadSafe;
+        var self = parameters.Entity;
+        if (!view.TryGet<Bot>(self, out var bot) || !BotNodeContext.TryGetBotData(frame, out var botData))
+            return false;
+        var position = BotNodeContext.PositionOf(view, self);
+        if (IsStillTarget(frame, view, self, bot.targetItem, position, botData))
+            return true;
+        var best = FindTarget(frame, view, position, botData);
+        frame.GetRef<Bot>(self).targetItem = best;
+        return best != default;
+    }
+
+    private static bool IsStillTarget(Frame frame, FrameThreadSafe view, EntityRef self, EntityRef target, FPVector2 position, BotData botData)
+    {
+        if (!view.TryGet<Transform2D>(target, out var transform) || !IsReachable(frame, transform.Position, position, botData))
+            return false;
+        if (view.TryGet<DropBox>(target, out var box))
+            return box.CurrentState == DropBoxState.Landed || (view.TryGet<Actor>(self, out var actor) && actor.Properties.IsOpeningBox);
+        if (view.TryGet<Item>(target, out var item))
+            return !view.Exists(item.ownerEntity) || item.ownerEntity == self;
+        return false;
+    }
+
+    // Weapons first, so a weapon wins a tie against a box; a later candidate must be strictly nearer.
+    private static EntityRef FindTarget(Frame frame, FrameThreadSafe view, FPVector2 position, BotData botData)
+    {
+        var best = default(EntityRef);
+        var bestDistance = FP.UseableMax;
+        var loot = default(ComponentSet);
+        loot.Add(frame.TypeId<LootItem>());
+        loot.Add(frame.TypeId<Item>());
+        loot.Add(frame.TypeId<Transform2D>());
+        var items = new ComponentFilter(frame, loot);
+        while (items.Next(out var entity))
+        {
+            var item = view.Get<Item>(entity);
+            var where = view.Get<Transform2D>(entity).Position;
+            if (view.Exists(item.ownerEntity) || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData)
+                || frame.FindAsset<WeaponData>(item.itemData.Id) == null || !IsInSafeZone(frame, where))
+                continue;
+            Keep(entity, BotNodeContext.SqrDistance(where, position), ref best, ref bestDistance);
+        }
+
+        var boxes = default(ComponentSet);
+        boxes.Add(frame.TypeId<DropBox>());
+        boxes.Add(frame.TypeId<Transform2D>());
+        var walk = new ComponentFilter(frame, boxes);
+        while (walk.Next(out var entity))
+        {
+            var where = view.Get<Transform2D>(entity).Position;
+            if (view.Get<DropBox>(entity).CurrentState != DropBoxState.Landed || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !IsInSafeZone(frame, where))
+                continue;
+            Keep(entity, BotNodeContext.SqrDistance(where, position), ref best, ref bestDistance);
+        }
+
+        return best;
+    }
+
+    private static void Keep(EntityRef entity, FP distance, ref EntityRef best, ref FP bestDistance)
+    {
+        if (distance >= bestDistance)
+            return;
+        best = entity;
+        bestDistance = distance;
+    }
+
+    private static bool IsReachable(Frame frame, FPVector2 point, FPVector2 botPosition, BotData botData) =>
+        IsInSafeZone(frame, point) && BotHelper.VerifyIsInAIFieldOfView(botPosition, point, botData);
+
+    // Without a dome everything is inside; with one, the point's nearest cell must be (a match without a grid has no such cell).
+    private static bool IsInSafeZone(Frame frame, FPVector2 point)
+    {
+        if (!frame.TryGetSingleton<Dome>(out var dome))
+            return true;
+        if (!GridSystem.TryGetGrid(frame, out var grid, out var settings))
+            return false;
+        var cell = GridHelper.GetNearestCellFromPosition(point, grid, settings);
+        return GridHelper.IsCellInSafeZone(frame, cell, GridCellsState.Of(frame), dome.SafeInfo.SafePosition, dome.SafeInfo.SafeRadius);
+    }
+}

@@ -1,0 +1,104 @@
+namespace Tolvaran.HeadlessMatch;
+
+/// <summary>The match runner's command line: a match to play (and perhaps record), or a replay to check.</summary>
+public sealed record RunnerArguments
+{
+    public const string Usage =
+        "usage: match-runner [--mode battle-royale|deathmatch] [--map NAME] [--bots N] [--players N] [--seed N]\n" +
+        "                    [--workers N] [--max-ticks N] [--sync-test N] [--heroes] [--replay FILE] [--content DIR] [--log]\n" +
+        "       match-runner --check FILE [--workers N] [--content DIR]";
+
+    public MatchOptions Match { get; init; } = new();
+
+    /// <summary>Where the played match's replay is written; none when null.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>A replay to re-simulate instead of playing a match.</summary>
+    public string? CheckFile { get; init; }
+
+    /// <summary>The content/Simulation folder; found from the program's folder when null.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Whether the simulation's own log lines go to standard error.</summary>
+    public bool Log { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; a problem throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static RunnerArguments Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var parsed = new RunnerArguments();
+        var match = parsed.Match;
+        var mapGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value.");
+            int Number(int min, int max)
+            {
+                var text = Value();
+                if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+                    throw new ArgumentException($"{name} must be a whole number from {min} to {max}, was '{text}'.");
+                return value;
+            }
+
+            switch (name)
+            {
+                case "--mode":
+                    var mode = Value();
+                    match = match with
+                    {
+                        Mode = MatchMode.Names.TryGetValue(mode, out var found) ? found
+                            : throw new ArgumentException($"Unknown mode '{mode}'; the modes are {string.Join(", ", MatchMode.Names.Keys)}."),
+                    };
+                    break;
+                case "--map":
+                    match = match with { Map = Value() };
+                    mapGiven = true;
+                    break;
+                case "--bots":
+                    match = match with { Bots = Number(0, 64) };
+                    break;
+                case "--players":
+                    match = match with { Players = Number(0, 64) };
+                    break;
+                case "--seed":
+                    match = match with { Seed = Number(int.MinValue, int.MaxValue) };
+                    break;
+                case "--workers":
+                    match = match with { Workers = Number(1, 64) };
+                    break;
+                case "--max-ticks":
+                    match = match with { MaxTicks = Number(1, 1 << 22) };
+                    break;
+                case "--sync-test":
+                    match = match with { SyncTestRollback = Number(1, 16) };
+                    break;
+                case "--replay":
+                    parsed = parsed with { ReplayFile = Value() };
+                    break;
+                case "--check":
+                    parsed = parsed with { CheckFile = Value() };
+                    break;
+                case "--content":
+                    parsed = parsed with { ContentFolder = Value() };
+                    break;
+                case "--heroes":
+                    match = match with { Heroes = true };
+                    break;
+                case "--log":
+                    parsed = parsed with { Log = true };
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown argument '{name}'.");
+            }
+        }
+
+        if (!mapGiven)
+            match = match with { Map = MatchMode.DefaultMap(match.Mode) };
+        if (match.Actors < 1)
+            throw new ArgumentException("A match needs at least one player or bot.");
+        if (parsed.CheckFile != null && parsed.ReplayFile != null)
+            throw new ArgumentException("--check re-simulates a replay; it does not write one (--replay).");
+        return parsed with { Match = match };
+    }
+}

@@ -1,0 +1,3 @@
+using Tolvaran.HeadlessMatch;
+
+return RunnerCommand.Run(args, Console.Out, Console.Error);

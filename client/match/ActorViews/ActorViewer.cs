@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
+using Tolvaran.Sound;
 
 namespace Tolvaran.ActorViews;
 
@@ -17,7 +18,10 @@ public sealed class ActorViewer : Behaviour, ITargetable
     /// <summary>Seconds after a followed actor's final death before the camera moves on.</summary>
     public const float SpectateDelay = 5f;
 
+    public const string HitDeathSound = "event:/SFX/Vexo/HitDeath";
+
     private Runner? _game;
+    private ISoundService? _sounds;
     private double? _spectateAt;
     private EntityRef _killer;
     private bool _killerWasActor;
@@ -68,6 +72,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
     public float CurrentVisibility { get; private set; } = 1f;
 
     public IReadOnlyList<IEntityViewer> ChildViewers { get; private set; } = [];
+
+    /// <summary>The injection method: the sound service the actor's hits and falls play through.</summary>
+    public void Constructor(ISoundService soundService) => _sounds = soundService;
 
     /// <summary>Sets the actor up once its model is placed under its entity view.</summary>
     public void Setup(int teamId, CustomizationData? customizationData, string? nickname, HeroData? heroData, EntityView entityView)
@@ -189,8 +196,10 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     private void OnDamaged(EventOnDamageApplied e)
     {
-        if (e.EntityRef == EntityView.EntityRef)
-            DamageTint?.Invoke();
+        if (e.EntityRef != EntityView.EntityRef)
+            return;
+        DamageTint?.Invoke();
+        _sounds?.PlayDamageSFX(false, Transform.Position);
     }
 
     private void OnSetVisibility(EventSetVisibility e)
@@ -207,8 +216,11 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     private void OnCrawlingStateChanged(EventOnCrawlingChanged e)
     {
-        if (e.Entity == EntityView.EntityRef)
-            DamageTintLoop?.Invoke(e.IsCrawling);
+        if (e.Entity != EntityView.EntityRef)
+            return;
+        DamageTintLoop?.Invoke(e.IsCrawling);
+        if (e.IsCrawling && IsLocalTeamMate())
+            _sounds?.PlaySFX(HitDeathSound, Transform.Position);
     }
 
     // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.

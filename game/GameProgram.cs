@@ -35,6 +35,8 @@ public static class GameProgram
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
+        if (options.Scene is not null)
+            return RunLoop(options, errors);
         var backend = LocalBackend.Start(output, errors);
         if (backend.Failed)
             return ExitFailure;
@@ -68,7 +70,22 @@ public static class GameProgram
             LogToFile = true,
         });
         ClientScenes.Register(world, services, Title);
-        world.Scenes.LoadScene(StartScene.Name);
+        if (options.Scene is { } mapScene)
+        {
+            try
+            {
+                Scenes.MatchScenes.OpenStandalone(world, services, mapScene);
+            }
+            catch (ArgumentException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitUsage;
+            }
+        }
+        else
+        {
+            world.Scenes.LoadScene(StartScene.Name);
+        }
         var loop = new EngineLoop(backend, world, new LoopSettings
         {
             MaxFrames = options.Frames,

@@ -45,6 +45,7 @@ public static class ClientScenes
         });
         world.Scenes.Register(Lobby, scene => StartScene.Build(scene, title));
         world.Scenes.Register(Tutorial, scene => StartScene.Build(scene, title));
+        Scenes.MatchScenes.Register(world, services);
         DefaultGameRule.SetupManagers(world);
     }
 }

@@ -1,8 +1,11 @@
 using BenchmarkDotNet.Running;
+using Tolvaran.Bench.WholeMatch;
 using Tolvaran.Bench.Relay;
 
 if (args.Length > 0 && args[0] == "relay-bandwidth")
     return RelayBandwidthRun.Run(args);
+if (args.Length > 0 && args[0] == "match-ticks")
+    return MatchTickRun.Run(args);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -86,6 +86,9 @@ internal static class PrototypeEmitter
             yield return ($"{entry.Key}.g.cs", writer.ToString());
         }
 
+        foreach (var adapter in AdapterEmitter.Emit(records, entries, f => MemberType(f, records, enums, entries), MemberName, v => ElementType(v, records, enums)))
+            yield return adapter;
+
         var components = records.Values.Where(r => r.Kind == RecordKind.Component).OrderBy(r => r.Name, System.StringComparer.Ordinal).ToList();
         var visitor = SourceWriter.File(Namespace);
         visitor.Line("/// <summary>Double dispatch over component prototypes: the kit's kinds, a fallback, then the model's kinds.</summary>");

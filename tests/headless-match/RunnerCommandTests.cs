@@ -38,6 +38,7 @@ public class RunnerCommandTests
         { "unknown map", ["--map", "Atlantis", "--max-ticks", "5"], "There is no map 'Atlantis'; the maps are Arena, Canyon, Plaza, Tutorial." },
         { "missing replay", ["--check", "/nonexistent/match.replay"], "match.replay" },
         { "missing content", ["--content", "/nonexistent/content"], "is not a content folder that exists" },
+        { "more players than slots", ["--players", "61", "--bots", "0"], "A match has 60 player slots; 61 players were asked for." },
     };
 
     [Theory]

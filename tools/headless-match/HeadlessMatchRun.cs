@@ -83,7 +83,6 @@ public sealed class HeadlessMatchRun : IDisposable
         Standing = Standing(),
         Replay = Replay,
         SyncTestFailure = SyncTestFailure,
-        ActorsSpawned = Standing().Count,
     };
 
     public void Dispose() => _session.Dispose();

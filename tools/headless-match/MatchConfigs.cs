@@ -19,6 +19,7 @@ public static class MatchConfigs
         return new RuntimeConfig
         {
             Seed = options.Seed,
+            HasHeroes = options.Heroes,
             Map = new AssetRefMap(map.Guid.Value),
             SimulationConfig = new AssetRefSimulationConfig(ShippedAssets.SimulationConfig),
             PunchData = new AssetRefPunchData(ShippedAssets.Punch),

@@ -20,6 +20,9 @@ public sealed record MatchOptions
     /// <summary>The match stops here even if it has not ended.</summary>
     public int MaxTicks { get; init; } = 60 * 60 * 10;
 
+    /// <summary>The runtime config's heroes switch: actors may morph into heroes.</summary>
+    public bool Heroes { get; init; }
+
     /// <summary>Ticks a sync test rolls back after each tick; 0 plays a plain offline session.</summary>
     public int SyncTestRollback { get; init; }
 

@@ -20,7 +20,4 @@ public sealed record MatchResult
 
     /// <summary>The sync test's report of the first tick that re-simulated differently; null when none did or none ran.</summary>
     public string? SyncTestFailure { get; init; }
-
-    /// <summary>Actors the match created, players and bots.</summary>
-    public required int ActorsSpawned { get; init; }
 }

@@ -5,7 +5,7 @@ public sealed record RunnerArguments
 {
     public const string Usage =
         "usage: match-runner [--mode battle-royale|deathmatch] [--map NAME] [--bots N] [--players N] [--seed N]\n" +
-        "                    [--workers N] [--max-ticks N] [--sync-test N] [--replay FILE] [--content DIR] [--log]\n" +
+        "                    [--workers N] [--max-ticks N] [--sync-test N] [--heroes] [--replay FILE] [--content DIR] [--log]\n" +
         "       match-runner --check FILE [--workers N] [--content DIR]";
 
     public MatchOptions Match { get; init; } = new();
@@ -81,6 +81,9 @@ public sealed record RunnerArguments
                     break;
                 case "--content":
                     parsed = parsed with { ContentFolder = Value() };
+                    break;
+                case "--heroes":
+                    match = match with { Heroes = true };
                     break;
                 case "--log":
                     parsed = parsed with { Log = true };

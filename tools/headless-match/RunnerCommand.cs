@@ -56,7 +56,7 @@ public static class RunnerCommand
         using var run = new HeadlessMatchRun(options, assets);
         var result = run.Play();
         clock.Stop();
-        output.WriteLine($"{MatchMode.Names.First(m => m.Value == options.Mode).Key} on {options.Map}: {options.Players} players, {options.Bots} bots, seed {options.Seed}, {options.Workers} workers");
+        output.WriteLine($"{MatchMode.Names.First(m => m.Value == options.Mode).Key} on {options.Map}: players {options.Players}, bots {options.Bots}, seed {options.Seed}, workers {options.Workers}");
         output.WriteLine($"result: {Describe(result)}");
         output.WriteLine($"ticks: {result.Ticks} ({clock.Elapsed.TotalSeconds:0.0} s, {clock.Elapsed.TotalMilliseconds / Math.Max(1, result.Ticks):0.000} ms a tick)");
         output.WriteLine($"checksum: {result.FinalChecksum:X16}");
@@ -103,7 +103,7 @@ public static class RunnerCommand
         var kills = standing.Sum(s => s.Kills);
         var inPlay = standing.Where(s => s.InPlay).ToList();
         var best = standing.OrderByDescending(s => s.Kills).ThenBy(s => s.Deaths).ThenBy(s => s.Uid).FirstOrDefault();
-        var top = best == null ? "no actors" : $"most kills: actor {best.Uid}{(best.IsBot ? " (bot)" : "")} with {best.Kills}";
-        return $"{result.State}, {inPlay.Count} of {standing.Count} actors in play, {kills} kills; {top}";
+        var top = best == null || best.Kills == 0 ? "nobody scored" : $"most kills: actor {best.Uid}{(best.IsBot ? " (bot)" : "")} with {best.Kills}";
+        return $"{result.State}, {inPlay.Count} of {standing.Count} actors in play, {kills} kills, {standing.Sum(s => s.Deaths)} deaths; {top}";
     }
 }

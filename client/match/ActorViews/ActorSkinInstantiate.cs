@@ -1,5 +1,6 @@
 using Sim;
 using Tolvaran.Bindings.Views;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Sessions;
@@ -60,7 +61,8 @@ public sealed class ActorSkinInstantiate(SkinCatalogue skins) : Behaviour
         if (EngineObject.IsAlive(Model))
             Model.Destroy();
         var (_, template) = skins.Resolve(CustomizationData?.SkinId);
-        Model = template.Instantiate(World, Transform);
+        // Through the scene's container when there is one, so the model's services are injected.
+        Model = SceneContext.FindContainer(World) is { } container ? container.InstantiateTemplate(template, World, Transform) : template.Instantiate(World, Transform);
         Model.Transform.LocalPosition = System.Numerics.Vector3.Zero;
         Model.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         Model.GetComponent<ActorViewer>()?.Setup(TeamId, CustomizationData, Nickname, HeroData, EntityView);

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
+using Tolvaran.Sound;
 
 namespace Tolvaran.ActorViews;
 
@@ -17,7 +18,10 @@ public sealed class ActorViewer : Behaviour, ITargetable
     /// <summary>Seconds after a followed actor's final death before the camera moves on.</summary>
     public const float SpectateDelay = 5f;
 
+    public const string HitDeathSound = "event:/SFX/Vexo/HitDeath";
+
     private Runner? _game;
+    private ISoundService? _sounds;
     private double? _spectateAt;
     private EntityRef _killer;
     private bool _killerWasActor;
@@ -33,6 +37,12 @@ public sealed class ActorViewer : Behaviour, ITargetable
     public event Action? DamageTint;
 
     public event Action<bool>? DamageTintLoop;
+
+    public event Action<bool>? OnHighlighted;
+
+    public event Action<EffectSettings?>? SpeedAnimation;
+
+    public event Action<EffectSettings?>? HealAnimation;
 
     public event Action<CustomizationData?>? SetCustomization;
 
@@ -63,6 +73,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     public IReadOnlyList<IEntityViewer> ChildViewers { get; private set; } = [];
 
+    /// <summary>The injection method: the sound service the actor's hits and falls play through.</summary>
+    public void Constructor(ISoundService soundService) => _sounds = soundService;
+
     /// <summary>Sets the actor up once its model is placed under its entity view.</summary>
     public void Setup(int teamId, CustomizationData? customizationData, string? nickname, HeroData? heroData, EntityView entityView)
     {
@@ -91,6 +104,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (frame is not null && !Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
+        StartBillboards();
     }
 
     /// <summary>Recomputes the alpha the actor shows at; a group of 0 or more replaces the stored grass group.</summary>
@@ -132,6 +146,17 @@ public sealed class ActorViewer : Behaviour, ITargetable
         _game = null;
     }
 
+    // Billboards that keep facing the camera turn only while the team ring under the actor is drawn.
+    private void StartBillboards()
+    {
+        var ring = Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Find(r => r.Name == "Team Ring");
+        foreach (var billboard in Owner.GetComponentsInChildren<Behaviours.Billboard>(includeInactive: true))
+        {
+            if (billboard.NeedUpdate)
+                billboard.StartBillboardUpdate(ring);
+        }
+    }
+
     private Frame? Verified => _game?.Session.Verified as Frame;
 
     private void Subscribe()
@@ -145,12 +170,36 @@ public sealed class ActorViewer : Behaviour, ITargetable
         events.Subscribe<EventSetVisibility>(OnSetVisibility, this);
         events.Subscribe<EventOnRespawn>(OnActorRespawn, this);
         events.Subscribe<EventOnCrawlingChanged>(OnCrawlingStateChanged, this);
+        events.Subscribe<EventOnSpeedBoost>(OnSpeedBoost, this);
+        events.Subscribe<EventOnVisionEffect>(OnGetHighlighted, this);
+        events.Subscribe<EventOnHealEffect>(OnHeal, this);
+    }
+
+    private void OnSpeedBoost(EventOnSpeedBoost e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            SpeedAnimation?.Invoke(e.speedSettings);
+    }
+
+    private void OnHeal(EventOnHealEffect e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            HealAnimation?.Invoke(e.HealSettings);
+    }
+
+    // Raised only on the client of the player whose vision changes: every other actor shows or drops its highlight.
+    private void OnGetHighlighted(EventOnVisionEffect e)
+    {
+        if (e.EntityRef != EntityView.EntityRef)
+            OnHighlighted?.Invoke(e.Activate);
     }
 
     private void OnDamaged(EventOnDamageApplied e)
     {
-        if (e.EntityRef == EntityView.EntityRef)
-            DamageTint?.Invoke();
+        if (e.EntityRef != EntityView.EntityRef)
+            return;
+        DamageTint?.Invoke();
+        _sounds?.PlayDamageSFX(false, Transform.Position);
     }
 
     private void OnSetVisibility(EventSetVisibility e)
@@ -167,8 +216,11 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     private void OnCrawlingStateChanged(EventOnCrawlingChanged e)
     {
-        if (e.Entity == EntityView.EntityRef)
-            DamageTintLoop?.Invoke(e.IsCrawling);
+        if (e.Entity != EntityView.EntityRef)
+            return;
+        DamageTintLoop?.Invoke(e.IsCrawling);
+        if (e.IsCrawling && IsLocalTeamMate())
+            _sounds?.PlaySFX(HitDeathSound, Transform.Position);
     }
 
     // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.

@@ -33,7 +33,7 @@ public static class MatchMapScene
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(services);
         var world = scene.World;
-        MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings);
+        MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources));
         var starterObject = scene.CreateObject("Match Starter");
         // Built inactive: the switch tool picks a starter when it wakes, once its links are set.
         starterObject.SetActive(false);

@@ -10,25 +10,20 @@ namespace Tolvaran.Scenes;
 /// <summary>Binds the scene's view updater to each runner that starts, with the view table of the content.</summary>
 public sealed class MatchViewBinder : Behaviour
 {
-    public const string ViewTablePath = "Settings/Entity Views";
+    public const string ViewTablePath = MatchViewTemplates.ViewTablePath;
 
     public EntityViewUpdater? Updater { get; set; }
 
     public EntityViewCatalogue? Catalogue { get; set; }
 
-    /// <summary>The view table in content with the templates the client builds: the actor view over the skin catalogue.</summary>
+    /// <summary>The view table in content with the templates the client builds (actors over the skin catalogue, traps).</summary>
     public static EntityViewCatalogue LoadCatalogue(ResourceStore resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
             ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
             : TeamColorPalette.Default;
-        var templates = new Dictionary<string, ObjectTemplate>
-        {
-            [ActorViewTemplate.Key] = ActorViewTemplate.Create(new SkinCatalogue(DefaultSkin.Template(palette))),
-        };
-        var table = resources.LoadText(ViewTablePath) ?? throw new InvalidOperationException($"The view table '{ViewTablePath}' is missing.");
-        return EntityViewCatalogue.Parse(table, templates, ViewTablePath);
+        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette)));
     }
 
     protected override void OnEnable()

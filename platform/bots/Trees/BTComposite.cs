@@ -49,10 +49,12 @@ public abstract class BTComposite : BTNode
         return Stops == BTStatus.Failure ? BTStatus.Success : BTStatus.Failure;
     }
 
+    // Walks the list itself: a reset runs on most ticks, and enumerating through the interface would allocate.
     internal override void Reset(in BTParams parameters)
     {
         parameters.NodeData(Index) = 0;
-        base.Reset(parameters);
+        for (var i = 0; i < Nodes.Count; i++)
+            Nodes[i].Reset(parameters);
     }
 
     public override void Validate(AssetValidator validator, string field)

@@ -20,6 +20,9 @@ public abstract class BTDecorator : BTNode
         return BTStatus.Failure;
     }
 
+    // The child alone, without building the list of children a reset from the base would walk.
+    internal override void Reset(in BTParams parameters) => Child.Reset(parameters);
+
     public override void Validate(AssetValidator validator, string field)
     {
         ArgumentNullException.ThrowIfNull(validator);

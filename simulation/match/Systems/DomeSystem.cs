@@ -11,6 +11,10 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
     /// <summary>Progress past this (about 0.99) ends a shrink, so rounding never leaves it a tick short.</summary>
     public static readonly FP ShrinkEndProgress = FP.FromRaw(64881);
 
+    // Reused so that a damage tick allocates nothing; one per thread, since matches may run side by side.
+    [ThreadStatic]
+    private static List<EntityRef>? _outside;
+
     public override bool StartEnabled => false;
 
     public override void OnEnabled(Frame frame)
@@ -115,7 +119,8 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
         var centre = frame.Get<Transform2D>(entity).Position;
         var radius = frame.Get<PhysicsCollider2D>(entity).Shape.Radius;
         var damage = (FP)dome.GetCurrentStep(frame).Damage;
-        var outside = new List<EntityRef>();
+        var outside = _outside ??= [];
+        outside.Clear();
         var walk = new FilterWalk<ActorInDome>(frame);
         while (walk.Next(out var actor))
         {
@@ -133,6 +138,8 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
                 Damage = damage,
             });
         }
+
+        outside.Clear();
     }
 
     /// <summary>Enters a stage.</summary>

@@ -10,7 +10,7 @@ public static class SimulationContent
     /// <summary>The folder of the simulation's test fixtures, which the game's content leaves out.</summary>
     public const string TestFixturesFolder = "TestFixtures";
 
-    /// <summary>Every asset class a simulation content file may name, the bot trees' nodes included.</summary>
+    /// <summary>Every asset class a simulation content file may name, the bot trees' node kinds among them.</summary>
     public static AssetClassTable Classes() =>
         BotNodes.Register(AssetClassTable.WithKitClasses())
             .Register<MovementData>()
@@ -39,6 +39,7 @@ public static class SimulationContent
             .Register<TutorialActorSpawnData>()
             .Register<RespawnData>()
             .Register<DomeData>()
+            .Register<MatchObstacleSettings>()
             .Register<ActorStartMatchData>()
             .Register<TesteActorStartMatchData>()
             .Register<TutorialBattleRoyaleActorStartMatchData>()
@@ -78,7 +79,7 @@ public static class SimulationContent
     /// </summary>
     public static AssetDatabase Load(string folder) => Load(folder, Classes());
 
-    /// <summary>The same with a class table of the caller's (one that adds the bot trees' classes, say).</summary>
+    /// <summary>The same with a class table of the caller's.</summary>
     public static AssetDatabase Load(string folder, AssetClassTable classes)
     {
         ArgumentNullException.ThrowIfNull(folder);

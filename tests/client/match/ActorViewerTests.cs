@@ -116,6 +116,70 @@ public class ActorViewerTests : IDisposable
         Assert.Equal(0, flashes);
     }
 
+    [Fact]
+    public void A_vision_effect_highlights_every_actor_but_the_one_with_the_effect()
+    {
+        using var match = new ActorMatch();
+        var seer = match.Announce(0);
+        var other = match.Announce(1);
+        var highlighted = new List<(EntityRef, bool)>();
+        match.Viewer(seer).OnHighlighted += on => highlighted.Add((seer, on));
+        match.Viewer(other).OnHighlighted += on => highlighted.Add((other, on));
+
+        match.World.Script.Next.Enqueue(frame => frame.Events.OnVisionEffect(true, seer, PlayerRef.FromSlot(0), null));
+        match.World.Tick();
+
+        Assert.Equal([(other, true)], highlighted);
+    }
+
+    [Fact]
+    public void A_local_visibility_event_reaches_the_visibility_handler()
+    {
+        using var match = new ActorMatch();
+        var actor = match.Announce(0);
+        var alphas = new List<float>();
+        match.Viewer(actor).SetVisibility += alphas.Add;
+
+        match.World.Script.Next.Enqueue(frame => frame.Events.SetLocalVisibility(actor, 3, false, PlayerRef.FromSlot(0)));
+        match.World.Tick();
+
+        Assert.Equal([0.5f], alphas);
+    }
+
+    public static TheoryData<string, int, bool, int> FinalDeaths => new()
+    {
+        { "the followed actor asks for a new target after 5 s", 0, false, 1 },
+        { "an actor the camera does not follow changes nothing", 1, false, 0 },
+        { "a view gone before the 5 s does nothing", 0, true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinalDeaths))]
+    public void A_final_death_moves_the_camera_on_only_for_the_followed_actor(string @case, int slot, bool destroyed, int requests)
+    {
+        using var match = new ActorMatch();
+        var victim = match.Announce(slot);
+        var asked = 0;
+        void Count(ActorViewer viewer, EntityRef next) => asked++;
+        ActorViewer.SpectateRequested += Count;
+        try
+        {
+            match.World.Script.Next.Enqueue(frame => frame.Events.OnFinalDeath(victim, EntityRef.None));
+            match.World.Tick();
+            if (destroyed)
+                match.ModelOf(victim)!.Destroy();
+            match.World.Test.Clock.Advance(4.9);
+            var early = asked;
+            match.World.Test.Clock.Advance(0.3);
+
+            Assert.True(early == 0 && requests == asked, @case);
+        }
+        finally
+        {
+            ActorViewer.SpectateRequested -= Count;
+        }
+    }
+
     /// <summary>Actors announced into a match whose views are made by the view updater.</summary>
     private sealed class ActorMatch : IDisposable
     {

@@ -26,6 +26,15 @@ public unsafe class SpawnDropBoxScenarioTests
     }
 
     [Fact]
+    public void A_map_without_weapon_box_slices_places_no_box_and_logs_nothing()
+    {
+        using var scenario = Scene(NoSlices, out var log);
+
+        Assert.Empty(Boxes(scenario.Frame));
+        Assert.Empty(log);
+    }
+
+    [Fact]
     public void A_stock_that_runs_out_logs_once_and_places_no_more_boxes()
     {
         using var scenario = Scene(ShortStock, out var log);

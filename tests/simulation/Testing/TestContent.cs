@@ -84,6 +84,7 @@ internal static class TestContent
     public const long ShortStock = 9666;
     public const long ScopedPistol = 9671;
     public const long UnscopedPistol = 9672;
+    public const long NoSlices = 9690;
     public const long HeavyBox = 9667;
     public const long Sniper = 9668;
     public const long PalanqueSpawning = 9669;

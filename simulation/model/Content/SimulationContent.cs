@@ -43,7 +43,6 @@ public static class SimulationContent
             .Register<ActorStartMatchData>()
             .Register<TesteActorStartMatchData>()
             .Register<TutorialBattleRoyaleActorStartMatchData>()
-            .Register<MatchObstacleSettings>()
             .Register<DeathMatchStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()

@@ -2,6 +2,7 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
+using Tolvaran.Session;
 
 namespace Tolvaran.Game;
 
@@ -16,7 +17,9 @@ public static class GameProgram
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors) => Run(args, output, errors, new GameRunHooks());
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, GameRunHooks hooks)
     {
         var options = GameOptions.Parse(args, out var error);
         if (options is null)
@@ -36,13 +39,13 @@ public static class GameProgram
             return ExitUsage;
         }
         if (options.Scene is not null)
-            return RunLoop(options, errors);
-        var backend = LocalBackend.Start(output, errors);
+            return RunLoop(options, errors, null, hooks);
+        var backend = LocalBackend.Start(output, errors, hooks.Configuration);
         if (backend.Failed)
             return ExitFailure;
         try
         {
-            return RunLoop(options, errors);
+            return RunLoop(options, errors, backend, hooks);
         }
         finally
         {
@@ -50,7 +53,7 @@ public static class GameProgram
         }
     }
 
-    private static int RunLoop(GameOptions options, TextWriter errors)
+    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend? localBackend, GameRunHooks hooks)
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
@@ -68,8 +71,13 @@ public static class GameProgram
             UseRaylibDevices = !options.Headless,
             InstallProcessDefaults = true,
             LogToFile = true,
+            UserDataFolder = hooks.UserDataFolder,
+            Log = hooks.Log,
         });
         ClientScenes.Register(world, services, Title);
+        if (localBackend is not null)
+            PointSessionAt(localBackend);
+        hooks.Started?.Invoke(world, services);
         if (options.Scene is { } mapScene)
         {
             try
@@ -103,5 +111,19 @@ public static class GameProgram
             errors.WriteLine(e.Message);
             return ExitFailure;
         }
+    }
+
+    // The backend this window uses may listen elsewhere than the settings asset says (a port chosen at start).
+    private static void PointSessionAt(LocalBackend backend)
+    {
+        if (backend is not { HttpAddress: { } http, HubAddress: { } hubs })
+            return;
+        ApplicationSession.SettingsOverride = settings =>
+        {
+            settings.SetCloudAddress(http);
+            settings.SetFunctionsEmulator(http.Host, http.Port);
+            settings.SetTolvaranRealtimeAddress(hubs.Host);
+            settings.SetTolvaranRealtimePort(hubs.Port);
+        };
     }
 }

@@ -13,18 +13,27 @@ public sealed class LocalBackend : IDisposable
 {
     private readonly BackendHost? _host;
 
-    private LocalBackend(BackendHost? host, bool failed)
+    private LocalBackend(BackendHost? host, bool failed, Uri? httpAddress = null, Uri? hubAddress = null)
     {
         _host = host;
         Failed = failed;
+        HttpAddress = httpAddress;
+        HubAddress = hubAddress;
     }
 
     /// <summary>Set when the backend should have started and could not; the reason has been written.</summary>
     public bool Failed { get; }
 
-    public static LocalBackend Start(TextWriter output, TextWriter errors)
+    /// <summary>Where the backend's sign-in, functions and storage answer; null when the game starts none.</summary>
+    public Uri? HttpAddress { get; }
+
+    /// <summary>Where the backend's hubs answer; null when the game starts none.</summary>
+    public Uri? HubAddress { get; }
+
+    /// <summary>Starts the backend from the TOLVARAN_ environment variables, or from the configuration given.</summary>
+    public static LocalBackend Start(TextWriter output, TextWriter errors, IConfiguration? configuration = null)
     {
-        var configuration = new ConfigurationBuilder().AddEnvironmentVariables("TOLVARAN_").Build();
+        configuration ??= new ConfigurationBuilder().AddEnvironmentVariables("TOLVARAN_").Build();
         if (!configuration.GetValue("Game:StartBackend", true))
             return new LocalBackend(null, false);
         var settings = new BackendSettings();
@@ -35,7 +44,9 @@ public sealed class LocalBackend : IDisposable
             output.WriteLine(host is null
                 ? $"Using the backend already answering on port {settings.HttpPort}."
                 : $"Backend started at {host.HttpAddress}.");
-            return new LocalBackend(host, false);
+            return host is null
+                ? new LocalBackend(null, false, Loopback(settings.HttpPort), Loopback(settings.HubPort))
+                : new LocalBackend(host, false, host.HttpAddress, host.HubAddress);
         }
         catch (Exception e) when (e is ContentError or InvalidOperationException or IOException or DataFolderInUseException)
         {
@@ -43,6 +54,8 @@ public sealed class LocalBackend : IDisposable
             return new LocalBackend(null, true);
         }
     }
+
+    private static Uri Loopback(int port) => new($"http://127.0.0.1:{port}/");
 
     // On the thread pool: the engine's main-thread context is no longer pumped once the loop has ended.
     public void Dispose()

@@ -1,25 +1,35 @@
+using Tolvaran.Assets;
 using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Engine;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
+using Tolvaran.Placeholders;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 
 namespace Tolvaran;
 
 /// <summary>
-/// Registers the client's scenes with their directors: the start scene, "Login", and placeholders for
-/// "Lobby" and "Game_Tutorial" until those scenes are built. The project context holds the process-wide
-/// services and injects the directors.
+/// Registers the client's scenes with their directors: the start scene (with the loading and connection
+/// directors kept across loads), "Login", "Lobby", and a placeholder "Game_Tutorial" until that scene is
+/// built. The project context holds the process-wide services and injects the directors.
 /// </summary>
 public static class ClientScenes
 {
     public const string Login = StartSceneDirector.LoginScene;
     public const string Lobby = SceneTransitionManager.LobbyScene;
     public const string Tutorial = StartSceneDirector.TutorialScene;
+
+    private const int ConnectionSortOrder = 30;
+    private const int LoadingSortOrder = 40;
+
+    // The kept frames' placeholder identifiers stand below the lobby's, so that none covers another.
+    private const int ConnectionFirstLine = 20;
+    private const int LoadingFirstLine = 22;
 
     public static void Register(EngineWorld world, EngineServices services, string title)
     {
@@ -28,6 +38,8 @@ public static class ClientScenes
         ApplicationSessionBase.MainThread = services.Tasks;
         ApplicationSessionBase.Log = services.Log;
         ApplicationSession.Preferences = services.Preferences;
+        ApplicationSession.Credentials = services.Credentials;
+        AssetsManager.Catalogue = services.Assets;
         DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
         DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
@@ -36,16 +48,24 @@ public static class ClientScenes
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);
+            BuildKeptDirectors(scene);
             container.Inject(scene.CreateObject("Start Director").AddComponent<StartSceneDirector>());
         });
-        world.Scenes.Register(Login, scene =>
-        {
-            StartScene.Build(scene, title);
-            container.Inject(scene.CreateObject("Login Director").AddComponent<LoginSceneDirector>());
-        });
-        world.Scenes.Register(Lobby, scene => StartScene.Build(scene, title));
+        world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
+        world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         world.Scenes.Register(Tutorial, scene => StartScene.Build(scene, title));
         Scenes.MatchScenes.Register(world, services);
         DefaultGameRule.SetupManagers(world);
+    }
+
+    // The loading screen and the connection screens live for the whole process, above every scene.
+    private static void BuildKeptDirectors(Scene scene)
+    {
+        var loading = scene.CreateObject("Loading Director").AddComponent<LoadingSceneDirector>();
+        PlaceholderFrame.Create(scene.World, "Loading Frame", loading.Transform, sortOrder: LoadingSortOrder, firstLine: LoadingFirstLine)
+            .Panels(LoadingSceneDirector.LoadingPanel);
+        var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
+        PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine)
+            .Panels(ConnectionSceneDirector.WaitingPanel, ConnectionSceneDirector.GamePanel);
     }
 }

@@ -104,4 +104,16 @@ public class ShippedMapTests
 
         Assert.Equal(open.Count, reached.Count);
     }
+
+    // The hero-ultimate step puts the player on a fixed spot, which the tutorial map keeps open and joined to the rest.
+    [Fact]
+    public void The_tutorial_map_has_open_floor_where_the_ultimate_step_puts_the_player()
+    {
+        var assets = Loaded.Value;
+        var guid = assets.All<Map>().Single(m => m.Name == "Maps/Tutorial").Guid.Value;
+        var grid = assets.Get<GridData>(new AssetGuid(guid + MapGuids.Grid));
+        var settings = assets.Get<GridSettingsData>(new AssetGuid(guid + MapGuids.GridSettings));
+
+        Assert.Equal(CellType.Free, GridHelper.GetNearestCellFromPosition(TutorialHeroUltimate.UltimatePosition, grid, settings).cellType);
+    }
 }

@@ -46,7 +46,7 @@ public class ProgressionService : IProgressionService
     private DailyExpInfo? TodayOf(IUserProfile? profile) =>
         profile?.DailyExp is { } days && _dailyInfo().DailyInfo?.Id is { } today && days.TryGetValue(today, out var record) ? record : null;
 
-    private void OnBeforeProfileUpdate(IUserProfile outgoing)
+    private void OnBeforeProfileUpdate(IUserProfile? outgoing)
     {
         if (TodayOf(outgoing) is { } record)
             PreviousDailyExp = record;

@@ -29,8 +29,8 @@ public abstract class ApplicationSessionBase : Behaviour
     private static CloudServices? _cloudServices;
     private static UserProfile? _localUserProfile;
 
-    /// <summary>Raised with the outgoing local profile immediately before a new one replaces it.</summary>
-    public static event Action<IUserProfile>? OnBeforeUserProfileUpdate;
+    /// <summary>Raised with the outgoing local profile (null before the first) immediately before a new one replaces it.</summary>
+    public static event Action<IUserProfile?>? OnBeforeUserProfileUpdate;
 
     /// <summary>Raised with the new local profile immediately after it has been stored.</summary>
     public static event Action<IUserProfile>? OnUserProfileUpdate;
@@ -107,14 +107,11 @@ public abstract class ApplicationSessionBase : Behaviour
     /// <summary>The session's release of what a sign-in built (hubs, queue, squad).</summary>
     protected static Action? LogoutContinuation { get; set; }
 
-    /// <summary>Keeps a copy of the profile as the local profile, raising the two update events around the change.</summary>
+    /// <summary>Keeps a copy of the profile as the local profile, raising the two update events around the change (the first "before" carries null).</summary>
     public static void SetLocalUserProfile(IUserProfile profile)
     {
         var copy = new UserProfile(profile);
-        if (OnBeforeUserProfileUpdate is { } before && LocalUserProfile is { } outgoing)
-        {
-            before(outgoing);
-        }
+        OnBeforeUserProfileUpdate?.Invoke(LocalUserProfile);
 
         Volatile.Write(ref _localUserProfile, copy);
         OnUserProfileUpdate?.Invoke(copy);

@@ -1,6 +1,10 @@
 using Tolvaran.Assets;
 using Tolvaran.Backend;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 
 namespace Tolvaran.Directors;
@@ -16,6 +20,8 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
 
 #pragma warning disable IDE1006 // The name the lobby and the options menu use.
     private LoginHandler? loginHandler;
+    private LoginUI? loginUI;
+    private LoginLoaderUI? loginLoaderUI;
 #pragma warning restore IDE1006
 
     public static LoginSceneDirector? LoginDirector => Instance;
@@ -40,10 +46,14 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
             await ApplicationSession.Create(World, ApplicationSessionBase.Resources ?? throw new InvalidOperationException("The session has no resources."));
             var store = CredentialStore ?? new PlayerPrefsAuthCredential(
                 ApplicationSession.Preferences ?? PlayerPreferences.OpenInUserData(),
-                Engine.Preferences.CredentialStore.OpenInUserData());
+                ApplicationSession.Credentials ?? Engine.Preferences.CredentialStore.OpenInUserData());
+            loginLoaderUI = uiFrame?.Owner.GetComponentInChildren<LoginLoaderUI>(includeInactive: true);
             var handler = BuildHandler(store);
-            await handler.FetchCredentials();
+            var fetching = handler.FetchCredentials();
+            loginUI = uiFrame?.Owner.GetComponentInChildren<LoginUI>(includeInactive: true);
+            loginUI?.Setup();
             LoadingSceneDirector.SceneInstance?.SceneLoaded();
+            await fetching;
         }
         catch (Exception exception)
         {
@@ -83,6 +93,39 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
 
     public void ShowVersionWarning() => uiFrame?.OpenWindow(VersionWarningWindow);
 
+    /// <summary>
+    /// Hands the screen to the lobby once it is set up and lets the login scene go. The lobby's single-mode
+    /// load has usually destroyed the login scene already: the steps on its objects are skipped then.
+    /// </summary>
+    public Task CompleteSceneSwitch()
+    {
+        ApplicationSession.GarbageCollector.CallGarbageCollector();
+        if (LobbySceneDirector.LobbyDirector is not { } lobby || !EngineObject.IsAlive(lobby))
+            return Task.CompletedTask;
+        var scenes = lobby.World.Scenes;
+        if (scenes.GetSceneByName(SceneTransitionManager.LobbyScene) is { } lobbyScene)
+        {
+            scenes.SetActiveScene(lobbyScene);
+            MoveRootInto(scenes, lobby.Owner, lobbyScene);
+            if (lobby.Frame is { } lobbyFrame)
+                MoveRootInto(scenes, lobbyFrame.Owner, lobbyScene);
+        }
+        if (lobby.Frame?.GetComponent<Canvas>() is { } canvas)
+            canvas.Enabled = true;
+        if (EngineObject.IsAlive(uiFrame))
+            uiFrame.Owner.SetActive(false);
+        if (scenes.GetSceneByName(StartSceneDirector.LoginScene) is not null)
+            AssetSceneService?.UnloadSceneAsync(StartSceneDirector.LoginScene);
+        return Task.CompletedTask;
+    }
+
+    // Only an object outside the scene moves: moving a child would take it off its parent.
+    private static void MoveRootInto(SceneManager scenes, SceneObject sceneObject, Scene scene)
+    {
+        if (sceneObject.Scene != scene)
+            scenes.MoveObjectToScene(sceneObject.Transform.Root.Owner, scene);
+    }
+
     public override void Dispose()
     {
         ApplicationSession.OnStartupFailed -= OnStartupFailed;
@@ -104,10 +147,9 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
 
     private void ResetLoginUI()
     {
-        if (uiFrame is not { } frame)
-            return;
-        if (frame.IsWindowOpen(LoginWindow))
-            return;
-        frame.OpenWindow(LoginWindow);
+        loginUI?.Reset();
+        loginLoaderUI?.Reset();
+        if (uiFrame is { } frame && !frame.IsWindowOpen(LoginWindow))
+            frame.OpenWindow(LoginWindow);
     }
 }

@@ -27,6 +27,9 @@ public abstract class SceneDirector<T> : DisposableBehaviour
     /// <summary>The stored director's frame.</summary>
     public static ScreenFrame UIFrame => instance!.uiFrame!;
 
+    /// <summary>This director's frame, once it has started.</summary>
+    public ScreenFrame? Frame => uiFrame;
+
     protected static T? Instance => instance as T;
 
     protected void SetInstance() => instance = this;
@@ -41,6 +44,7 @@ public abstract class SceneDirector<T> : DisposableBehaviour
     {
         try
         {
+            await BeforeStart();
             if (UiSettings is { } settings && Catalogue is { } catalogue)
                 uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, parent: Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
@@ -55,6 +59,9 @@ public abstract class SceneDirector<T> : DisposableBehaviour
             ApplicationSessionBase.Log.Exception(exception, $"{GetType().Name} could not start");
         }
     }
+
+    /// <summary>Runs before the frame is built (the lobby makes its waiting frame first).</summary>
+    protected virtual Task BeforeStart() => Task.CompletedTask;
 
     protected override void OnDestroy() => Dispose();
 

@@ -6,6 +6,9 @@ namespace Tolvaran.Session;
 /// <summary>The start-up chain that runs after a successful sign-in.</summary>
 public sealed partial class ApplicationSession
 {
+    /// <summary>The device name the log shows in place of the machine's own.</summary>
+    public const string LoggedDeviceName = "Desktop";
+
     public const string StartupFailedMessage = "Could not connect to the game servers. Please sign in again.";
 
     /// <summary>Set by the login director: opens the version warning.</summary>
@@ -47,8 +50,8 @@ public sealed partial class ApplicationSession
 
     private static async Task SetupRealtimeConnection(string token)
     {
-        // The machine's name often holds its owner's name: only the model goes to the log.
-        Log.Info($"DeviceModel: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        // A desktop's host name often holds its owner's name: the log carries a fixed name and the system's description.
+        Log.Info($"DeviceName: {LoggedDeviceName}, DeviceModel: {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
         await HubClient.CreateService(token, connectToHub: true);
     }
 
@@ -97,7 +100,7 @@ public sealed partial class ApplicationSession
     }
 
     /// <summary>The cloud-storage path of the region's store configuration.</summary>
-    public static string StoreConfigPath(RegionCode region) => $"Settings/StoreConfig.{region}.json";
+    public static string StoreConfigPath(RegionCode region) => StorageService.StoreConfigPath(region);
 
     private static async Task SetupItemRegistryService()
     {

@@ -42,11 +42,17 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     /// <summary>The local preferences of the device (quality, tutorial progress, language).</summary>
     public static PlayerPreferences? Preferences { get; set; }
 
+    /// <summary>The device's protected credentials (the remembered password).</summary>
+    public static CredentialStore? Credentials { get; set; }
+
     public static GarbageCollectorController GarbageCollector => _garbageCollector ??= new GarbageCollectorController(Resources);
 
     public static UserSession? UserSession { get; private set; }
 
     public static RegionCode RegionCode => regionCode;
+
+    /// <summary>Changes the loaded settings before they are used (the game points them at the backend it started).</summary>
+    public static Action<ApplicationSettings>? SettingsOverride { get; set; }
 
     /// <summary>Whether a session object exists and has not been destroyed.</summary>
     public static bool Exists => EngineObject.IsAlive(_instance);
@@ -64,6 +70,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
         var sessionObject = world.Scenes.ActiveScene?.CreateObject(ObjectName) ?? world.Scenes.KeptScene.CreateObject(ObjectName);
         var session = sessionObject.AddComponent<ApplicationSession>();
         var settings = LoadSettings(resources);
+        SettingsOverride?.Invoke(settings);
         _instance = session;
         AuthAttemptContinuation = OnAuthAttemptResult;
         LogoutContinuation = Logout;
@@ -73,6 +80,27 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
         if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS())
             regionCode = RegionManager.GetRegion();
         world.Scenes.KeepAcrossLoads(sessionObject);
+    }
+
+    /// <summary>Marks the start-up as finished or not, for tests of what waits for it.</summary>
+    internal static void SetAppLoaded(bool loaded) => IsAppLoadad = loaded;
+
+    /// <summary>Forgets the session of an earlier world, so that a new world starts one afresh (tests run several).</summary>
+    internal static void Forget()
+    {
+        HubClient.Instance?.Dispose();
+        _instance = null;
+        IsAppLoadad = false;
+        NetworkClient = null;
+        ConnectionController = null;
+        UserSession = null;
+        ShowVersionWarning = null;
+        OnServicesLoadingCompleted = null;
+        OnStartupFailed = null;
+        OnLoadingStepBegin = null;
+        SettingsOverride = null;
+        _garbageCollector = null;
+        ResetSession();
     }
 
     protected override void Awake()
@@ -106,6 +134,8 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     {
         base.OnDestroy();
         ConnectionController?.Dispose();
+        StoreService.Dispose();
+        DailyInfoService.Dispose();
         HubClient.Instance?.Dispose();
         if (_instance == this)
             _instance = null;

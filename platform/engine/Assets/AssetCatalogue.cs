@@ -89,6 +89,20 @@ public sealed class AssetCatalogue
     }
 
     /// <summary>
+    /// Drops one hold on a loaded asset found by the asset itself, for callers that kept the asset and not
+    /// its handle; false when no entry has that asset loaded (an asset made elsewhere, or already unloaded).
+    /// </summary>
+    public bool Release(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        var entry = _byKey.Values.FirstOrDefault(e => e.Loading is { IsCompletedSuccessfully: true } loaded && ReferenceEquals(loaded.Result, asset));
+        if (entry is null)
+            return false;
+        entry.Release();
+        return true;
+    }
+
+    /// <summary>
     /// Builds an instance of a template asset under a parent (not in world space), injected by the
     /// container when given. The instance holds its template until released or destroyed.
     /// </summary>

@@ -1,15 +1,28 @@
 using Tolvaran.Kit;
-using Tolvaran.Kit.Entities;
-using Tolvaran.Kit.Frames;
-using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Physics;
 
 namespace Sim;
 
-/// <summary>Applies damage to the tutorial's targets.</summary>
+/// <summary>Practice targets take critical damage only, and stay in place, without health or collider, once it runs out.</summary>
 public class TargetHealthSystem : SystemSignalsOnly<Frame>, ISignalApplyDamage
 {
     public void ApplyDamage(Frame frame, DamageInfo damageInfo)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        var target = damageInfo.Receiver;
+        if (!frame.Has<TargetActor>(target) || !frame.Has<Health>(target))
+            return;
+        ref var health = ref frame.GetRef<Health>(target);
+        if (damageInfo.DamageType != DamageType.Critical || health.ReceivableDamageType != DamageType.Critical)
+            return;
+        health.CurrentHealth -= damageInfo.Damage;
+        var current = health.CurrentHealth;
+        frame.Events.OnPlayerHealthChange(target, -damageInfo.Damage, FP.Zero, current, true);
+        if (current > FP.Zero)
+            return;
+        frame.Events.OnDie(target, damageInfo.Sender);
+        frame.Remove<Health>(target);
+        frame.Remove<PhysicsCollider2D>(target);
     }
 }

@@ -14,8 +14,16 @@ public class ItemCommand : PlayerExecutableCommand
     public byte ItemSlot;
     public byte ItemCommandTypeId;
 
-    // Every kind of item command freezes with using items.
-    public override PlayerCommandType PlayerCommandType => PlayerCommandType.UseItemCommand;
+    /// <summary>
+    /// Every item command stops while using items is frozen; a drop also while dropping is, a swap
+    /// while swapping is, so the freezes of those two kinds hold in the simulation too, not only in the HUD.
+    /// </summary>
+    public override PlayerCommandType PlayerCommandType => ItemCommandTypeId switch
+    {
+        0 => PlayerCommandType.UseItemCommand | PlayerCommandType.DropItemCommand,
+        2 => PlayerCommandType.UseItemCommand | PlayerCommandType.SwapItemCommand,
+        _ => PlayerCommandType.UseItemCommand,
+    };
 
     // The actor travels last, unlike the other player commands.
     public override void Serialize(BitStream stream)

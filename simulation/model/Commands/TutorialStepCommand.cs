@@ -20,7 +20,18 @@ public class TutorialStepCommand : ExecutableCommand
 
     public override bool IsAccepted(Frame frame) => SenderWasMaster && CurrentStep <= (byte)TutorialStepType.TutorialEnd;
 
+    /// <summary>
+    /// Moves the checkpoint first when one is sent (the zero vector means none, so the origin cannot be
+    /// a checkpoint), then records the step and hands it to the tutorial mode.
+    /// </summary>
     public override void Execute(Frame frame)
     {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (!frame.HasSingleton<TutorialMatchMode>())
+            return;
+        if (CheckpointPosition != FPVector2.Zero)
+            frame.Signals.OnTutorialCheckpointChanged(CheckpointPosition);
+        frame.GetSingletonRef<TutorialMatchMode>().CurrentStep = CurrentStep;
+        frame.Signals.OnTutorialStepUpdate((TutorialStepType)CurrentStep, IsNewStep);
     }
 }

@@ -53,8 +53,18 @@ public sealed class AssetCatalogueTests
         { "a release drops one hold", c => Hold(c, 2, 1), 1 },
         { "the last release unloads", c => Hold(c, 2, 2), 0 },
         { "releasing a handle twice counts once", c => ReleaseTwice(c), 1 },
+        { "releasing by the asset drops one hold", c => ReleaseByAsset(c, loads: 2), 1 },
+        { "releasing the only hold by the asset unloads", c => ReleaseByAsset(c, loads: 1), 0 },
+        { "an asset made elsewhere releases nothing", c => { Hold(c, 1, 0); Assert.False(c.Release(new Material("Skin_Default"))); return c.ReferenceCount("Skin_Default"); }, 1 },
         { "a GUID finds the same entry", c => { c.LoadAsync<Material>(SkinGuid.ToString()); c.LoadAsync<Material>("Skin_Default"); return c.ReferenceCount("Skin_Default"); }, 2 },
     };
+
+    private static int ReleaseByAsset(AssetCatalogue catalogue, int loads)
+    {
+        var handles = Enumerable.Range(0, loads).Select(_ => catalogue.LoadAsync<Material>("Skin_Default")).ToList();
+        Assert.True(catalogue.Release(handles[0].Task.Result));
+        return catalogue.ReferenceCount("Skin_Default");
+    }
 
     [Theory]
     [MemberData(nameof(Counts))]

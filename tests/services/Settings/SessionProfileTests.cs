@@ -7,18 +7,18 @@ namespace Tolvaran.Backend.Services.Tests.Settings;
 public sealed class SessionProfileTests(BackendFixture fixture)
 {
     [Fact]
-    public void Setting_the_profile_raises_before_with_the_outgoing_one_only_when_there_is_one_then_after_with_the_stored_copy()
+    public void Setting_the_profile_raises_before_with_the_outgoing_one_or_none_then_after_with_the_stored_copy()
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
         var events = new List<string>();
-        ApplicationSessionBase.OnBeforeUserProfileUpdate += p => events.Add("before " + p.Nickname);
+        ApplicationSessionBase.OnBeforeUserProfileUpdate += p => events.Add("before " + (p?.Nickname ?? "none"));
         ApplicationSessionBase.OnUserProfileUpdate += p => events.Add("after " + p.Nickname);
         var first = new UserProfile { Id = "u1", Nickname = "Ana" };
 
         ApplicationSessionBase.SetLocalUserProfile(first);
         ApplicationSessionBase.SetLocalUserProfile(new UserProfile { Id = "u1", Nickname = "Bea" });
 
-        Assert.Equal(["after Ana", "before Ana", "after Bea"], events);
+        Assert.Equal(["before none", "after Ana", "before Ana", "after Bea"], events);
         Assert.NotSame(first, ApplicationSessionBase.LocalUserProfile);
         Assert.Equal("Bea", ApplicationSessionBase.LocalUserProfile!.Nickname);
     }

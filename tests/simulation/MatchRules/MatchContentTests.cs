@@ -27,6 +27,9 @@ public class MatchContentTests
         { "a negative assist timeout", """{ "Class": "StatisticsData", "Guid": 1, "Name": "Settings/Broken", "assistTimeout": -1 }""", "field 'assistTimeout' must not be negative" },
         { "a negative multi-kill window", """{ "Class": "MatchSettingsData", "Guid": 1, "Name": "Settings/Broken", "MultiKillsMaxInterval": -1 }""", "field 'MultiKillsMaxInterval' must not be negative" },
         { "a preset without a name", """{ "Class": "CustomizationPresetsData", "Guid": 1, "Name": "Settings/Broken", "Presets": [{ "Name": "" }] }""", "field 'Presets[0].Name' must not be empty" },
+        { "a grid without cells", """{ "Class": "GridData", "Guid": 1, "Name": "Maps/Broken", "Groups": [], "Cells": [] }""", "field 'Cells' must hold 1 to" },
+        { "a cell whose id is not its place", """{ "Class": "GridData", "Guid": 1, "Name": "Maps/Broken", "Groups": [{ "Id": 0, "centralCellId": 0, "CellsIds": [0, 1] }], "Cells": [{ "Id": 0, "X": 0, "Y": 0, "cellType": "Free", "groupId": 0 }, { "X": 0, "Y": 1, "cellType": "Free", "groupId": 0 }] }""", "field 'Cells[1].Id' is 0, not its place 1" },
+        { "a group whose id is not its place", """{ "Class": "GridData", "Guid": 1, "Name": "Maps/Broken", "Groups": [{ "Id": 3, "centralCellId": 0, "CellsIds": [0] }], "Cells": [{ "Id": 0, "X": 0, "Y": 0, "cellType": "Free", "groupId": 0 }] }""", "field 'Groups[0].Id' is 3, not its place 0" },
         { "a skill that is not loaded", """{ "Class": "SkillsDatabase", "Guid": 1, "Name": "Settings/Broken", "Skills": [{ "Id": 424242 }] }""", "field 'Skills[0]' names asset 424242" },
     };
 

@@ -55,7 +55,7 @@ public sealed unsafe class Scenario : IDisposable
         Simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
         _codec = new TickPayloadCodec(Simulation.Input, Simulation.Commands);
         _tick = new TickInput(PlayerSlots, Simulation.Input.Size);
-        if (!options.Match)
+        if (!options.Match && !options.Tutorial)
         {
             foreach (var actor in options.Actors.Where(a => !a.IsBot))
                 Join(1, actor.Slot);
@@ -337,10 +337,10 @@ public sealed unsafe class Scenario : IDisposable
         };
         if (_options.Grass)
             config.GrassDataRef = new AssetRefGrassData(TestContent.ArenaGrass);
-        if (_options.Match)
+        if (_options.Match || _options.Tutorial)
         {
-            config.Map = new AssetRefMap(TestContent.MatchArena);
-            config.ActorEntityPrototype = new AssetRefEntityPrototype(TestContent.ActorPrototype);
+            config.Map = new AssetRefMap(_options.Tutorial ? TestContent.TutorialArena : TestContent.MatchArena);
+            config.ActorEntityPrototype = new AssetRefEntityPrototype(_options.Tutorial ? TestContent.TutorialActorPrototype : TestContent.ActorPrototype);
             config.CustomizationPresetsDataRef = new AssetRefCustomizationPresetsData(TestContent.BotPresets);
             config.SkillsDatabaseRef = new AssetRefSkillsDatabase(TestContent.Skills);
             config.HasHeroes = _options.HasHeroes;
@@ -349,7 +349,7 @@ public sealed unsafe class Scenario : IDisposable
         var setup = MatchSimulation.CreateSetup(config, TestContent.Assets, localSlots, workers);
         var systems = new List<SystemBase>(setup.Systems);
         var commandSystem = systems.FindIndex(s => s is ExecutableCommandSystem);
-        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match ? _options with { Actors = [] } : _options));
+        systems.Insert(commandSystem + 1, new ScenarioSetupSystem(_options.Match || _options.Tutorial ? _options with { Actors = [] } : _options));
         systems.Insert(commandSystem + 2, new ScenarioBotInputSystem(BotInputOf));
         systems.Insert(commandSystem + 3, new ScenarioScriptSystem(tick => _actions.GetValueOrDefault(tick)));
         systems.Add(recorder);

@@ -26,6 +26,9 @@ public sealed record ScenarioOptions
     /// </summary>
     public bool Match { get; init; }
 
+    /// <summary>Played on the tutorial arena with its actor prototype (implies <see cref="Match"/>): the create-match command starts the tutorial there.</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
     public bool HasHeroes { get; init; }
 

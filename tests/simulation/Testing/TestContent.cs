@@ -103,6 +103,10 @@ internal static class TestContent
     public const long RareXp = 9735;
     public const long DropsTwoAndThree = 9740;
     public const long DropsThreeAndFour = 9741;
+    public const long TutorialArena = 9900;
+    public const long TutorialActorPrototype = 9910;
+    public const long BackpackAndDrops = 9920;
+    public const long TutorialBattleRoyaleStart = 9921;
     public const long BotSettings = 9800;
     public const long ManageInventoryTree = 9801;
     public const long RarePistol = 9802;
@@ -113,7 +117,17 @@ internal static class TestContent
     public static AssetDatabase Assets => Loaded.Value;
 
     /// <summary>The asset classes the fixtures may name.</summary>
-    public static AssetClassTable Classes() => SimulationContent.Classes();
+    public static AssetClassTable Classes()
+    {
+        var classes = SimulationContent.Classes();
+
+        // The tutorial fixtures name start-of-match kinds that the shipped content may not list.
+        if (classes.Find(nameof(TesteActorStartMatchData)) is null)
+            classes.Register<TesteActorStartMatchData>();
+        if (classes.Find(nameof(TutorialBattleRoyaleActorStartMatchData)) is null)
+            classes.Register<TutorialBattleRoyaleActorStartMatchData>();
+        return classes;
+    }
 
     /// <summary>A point of one of the arena's spawn slices.</summary>
     public static FPVector2 SpawnPoint(int slice, int point) =>

@@ -1,0 +1,327 @@
+using Definitions;
+using Tolvaran.Assets;
+using Tolvaran.Backend;
+using Tolvaran.Customization;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
+using Tolvaran.Session;
+using Tolvaran.Store;
+using Tolvaran.Tutorial;
+
+namespace Tolvaran.Directors;
+
+/// <summary>
+/// The lobby's director: owns the lobby frame and the waiting frame that covers the lobby while a match
+/// is found and loaded, hands the services to the lobby's panels in a fixed order once the start-up has
+/// finished, then lets the login scene go. The lobby's screens call it to swap panels and cameras.
+/// </summary>
+public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirector>
+{
+    public const string MenuHome = "MenuHome";
+    public const string MenuTop = "MenuTop";
+    public const string MenuBottom = "MenuBottom";
+    public const string MenuTips = "MenuTips";
+    public const string SquadInvitation = "SquadInvitationUI";
+    public const string MenuVignette = "MenuVignette";
+    public const string MenuPlay = "MenuPlay";
+    public const string CurrencyAnimation = "CurrencyAnimationPanel";
+    public const string LobbyTutorial = "LobbyTutorialUI";
+    public const string MenuGameplayModesPanel = "MenuGameplayModes";
+    public const string ChestOpen = "ChestOpenPanel";
+    public const string Communication = "CommunicationUI";
+    public const string MenuFriends = "MenuFriendsUI";
+    public const string MenuCustomization = "MenuCustomization";
+    public const string MenuHeroes = "MenuHeroes";
+    public const string FirstTimeTips = "FirstTimeTips";
+    public const string MatchWaiting = "MatchWaitingUI";
+
+    /// <summary>The tutorial step after which the lobby no longer leads the player.</summary>
+    public const int LastLobbyTutorialStep = 6;
+
+    /// <summary>The five home menus, always hidden and shown in this order.</summary>
+    public static readonly IReadOnlyList<string> HomeMenus = [MenuHome, MenuTop, MenuBottom, MenuTips, MenuPlay];
+
+    private static readonly string[] FirstPanels = [MenuHome, MenuTop, MenuBottom, MenuTips, SquadInvitation, MenuVignette, MenuPlay, CurrencyAnimation];
+
+    // The waiting frame of the previous lobby outlives it; the next lobby's replaces it.
+    private static ScreenFrame? _keptWaitingFrame;
+
+#pragma warning disable IDE1006 // The names the lobby's screens use.
+    private ScreenFrame? jumpingJackFrame;
+    private IMatchmakerReceiver? matchmakingHandler;
+    private UserProgressionUIController? userProgressionUIController;
+    private StorePanel? storePanel;
+#pragma warning restore IDE1006
+    private LoginHandler? _followedLogin;
+    private bool _disposed;
+
+    public static LobbySceneDirector? LobbyDirector => Instance;
+
+    /// <summary>The stored director's matchmaking handler, or null when no lobby director is stored.</summary>
+    public static IMatchmakerReceiver? MatchmakingHandler => Instance?.matchmakingHandler;
+
+    /// <summary>Makes the lobby's matchmaking handler; none until the match session supplies one.</summary>
+    public static Func<IMatchmakerReceiver>? MatchmakingHandlerFactory { get; set; }
+
+    public AssetSceneService? AssetSceneService { get; private set; }
+
+    /// <summary>The settings the waiting frame is built from, with <see cref="SceneDirector{T}.Catalogue"/>.</summary>
+    public UISettings? JumpingJackUISettings { get; set; }
+
+    /// <summary>Builds the waiting frame in code when there are no settings for it.</summary>
+    public Func<ScreenFrame>? JumpingJackFrameFactory { get; set; }
+
+    public CameraLobbyController? CameraLobbyController { get; set; }
+
+    public LobbyMapController? LobbyMapController { get; set; }
+
+    public SceneObject? HeoresFloorMesh { get; set; }
+
+    public FriendsOnLobbyManager? FriendsOnLobby { get; set; }
+
+    public TrophyTimelineUI? TrophyTimelineUI { get; set; }
+
+    public ChestAnimationController? ChestAnimatorController { get; set; }
+
+    public Transform? VexoSpawnPosition { get; set; }
+
+    public Transform? LevelUpFXPosition { get; set; }
+
+    public TipsUI? TipsUI { get; private set; }
+
+    public MenuHomeUI? MenuHomeUI { get; private set; }
+
+    public MenuTopUI? MenuTopUI { get; private set; }
+
+    public MenuHeroesUI? MenuHeroesUI { get; private set; }
+
+    public MenuBottomUI? MenuBottomUI { get; private set; }
+
+    public MenuGameplayModes? MenuGameplayModes { get; private set; }
+
+    public ConsumableButton? DoubleXPButton { get; private set; }
+
+    public MenuCustomizationUI? MenuCustomizationUI { get; private set; }
+
+    public ChestOpenPanel? ChestOpenPanel { get; private set; }
+
+    public MenuPlayUI? MenuPlayUI { get; private set; }
+
+    public MenuFriendsButton? MenuFriendsButton { get; private set; }
+
+    public MenuGameplayModesButton? MenuGameplayModesButton { get; private set; }
+
+    public MenuFriendsUI? FriendsUI { get; private set; }
+
+    public CurrencyAnimationPanel? CurrencyAnimationPanel { get; private set; }
+
+    public MatchWaitingUI? MatchWaitingUI { get; private set; }
+
+    public LobbyTutorialUI? LobbyTutorialUI { get; private set; }
+
+    public UserProgressionUIController? UserProgressionUIController => userProgressionUIController;
+
+    /// <summary>The frame that covers the lobby while a match is found and loaded; kept across scene loads.</summary>
+    public ScreenFrame? WaitingFrame => jumpingJackFrame;
+
+    /// <summary>True once every panel has its services and the login scene has been let go.</summary>
+    public bool IsSetUp { get; private set; }
+
+    /// <summary>Raised when the set-up has finished.</summary>
+    public event Action? SetupCompleted;
+
+    public void Constructor(AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
+
+    // Stored before it starts, so that the panels made with the scene can reach it.
+    protected override void Awake() => SetInstance();
+
+    protected override async Task BeforeStart()
+    {
+        userProgressionUIController = new UserProgressionUIController();
+        jumpingJackFrame = JumpingJackUISettings is { } settings && Catalogue is { } catalogue
+            ? await ScreenFrameBuilder.BuildAsync(World, settings, catalogue)
+            : JumpingJackFrameFactory?.Invoke();
+        if (jumpingJackFrame is null)
+            return;
+        if (EngineObject.IsAlive(_keptWaitingFrame) && _keptWaitingFrame != jumpingJackFrame)
+            _keptWaitingFrame.Owner.Destroy();
+        _keptWaitingFrame = jumpingJackFrame;
+        World.Scenes.KeepAcrossLoads(jumpingJackFrame.Owner);
+    }
+
+    protected override async void Initialize()
+    {
+        try
+        {
+            matchmakingHandler = MatchmakingHandlerFactory?.Invoke();
+            _followedLogin = LoginSceneDirector.LoginHandler;
+            if (_followedLogin is not null)
+                _followedLogin.OnLogout += ReturnToLogin;
+            if (WaitingCanvas is { } waitingCanvas)
+                waitingCanvas.WorldCamera = CameraLobbyController?.MainCamera;
+            if (LobbyCanvas is { } lobbyCanvas)
+                lobbyCanvas.Enabled = !EngineObject.IsAlive(LoginSceneDirector.LoginDirector);
+            var frame = uiFrame ?? throw new InvalidOperationException("The lobby has no frame.");
+            frame.PanelShown += OnShowPanel;
+            frame.PanelHidden += OnHidePanel;
+            StorePurchaseWindow.OnPurchaseBegin += OnPurchaseBegin;
+            StorePurchaseWindow.OnPurchaseFinish += OnPurchaseFinish;
+            jumpingJackFrame?.ShowPanel(MatchWaiting);
+            foreach (var panel in FirstPanels)
+                frame.ShowPanel(panel);
+            FindPanels(frame);
+            await WaitForSession();
+            if (_disposed)
+                return;
+            await CompleteInitialization();
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, "The lobby could not be set up");
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        StorePurchaseWindow.OnPurchaseBegin -= OnPurchaseBegin;
+        StorePurchaseWindow.OnPurchaseFinish -= OnPurchaseFinish;
+        if (_followedLogin is not null)
+            _followedLogin.OnLogout -= ReturnToLogin;
+        if (ReferenceEquals(instance, this))
+            instance = null;
+        (matchmakingHandler as IDisposable)?.Dispose();
+        userProgressionUIController?.Dispose();
+    }
+
+    private Canvas? LobbyCanvas => uiFrame?.GetComponent<Canvas>();
+
+    private Canvas? WaitingCanvas => jumpingJackFrame?.GetComponent<Canvas>();
+
+    private void FindPanels(ScreenFrame frame)
+    {
+        T? Find<T>()
+            where T : Component => frame.Owner.GetComponentInChildren<T>(includeInactive: true);
+        TipsUI = Find<TipsUI>();
+        MenuHomeUI = Find<MenuHomeUI>();
+        MenuTopUI = Find<MenuTopUI>();
+        MenuHeroesUI = Find<MenuHeroesUI>();
+        MenuBottomUI = Find<MenuBottomUI>();
+        MenuGameplayModes = Find<MenuGameplayModes>();
+        DoubleXPButton = Find<ConsumableButton>();
+        MenuCustomizationUI = Find<MenuCustomizationUI>();
+        ChestOpenPanel = Find<ChestOpenPanel>();
+        MenuPlayUI = Find<MenuPlayUI>();
+        MenuFriendsButton = Find<MenuFriendsButton>();
+        MenuGameplayModesButton = Find<MenuGameplayModesButton>();
+        FriendsUI = Find<MenuFriendsUI>();
+        CurrencyAnimationPanel = Find<CurrencyAnimationPanel>();
+        MatchWaitingUI = jumpingJackFrame?.Owner.GetComponentInChildren<MatchWaitingUI>(includeInactive: true);
+        LobbyTutorialUI = World.FindObjectOfType<LobbyTutorialUI>(includeInactive: true);
+    }
+
+    // Checked once per frame, without a limit: a start-up that never finishes leaves the lobby waiting.
+    private async Task WaitForSession()
+    {
+        if (ApplicationSession.IsAppLoadad)
+            return;
+        var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The lobby needs the main thread's scheduler to wait for the session.");
+        await scheduler.WaitUntil(() => _disposed || ApplicationSession.IsAppLoadad);
+    }
+
+    private async Task CompleteInitialization()
+    {
+        var queue = ApplicationSession.QueueService;
+        var squad = ApplicationSession.SquadFacade;
+        var notifications = ApplicationSession.NotificationService;
+        var items = ApplicationSession.ItemRegistryService;
+        var trophyRoad = ApplicationSession.TrophyTimelineService;
+        var profile = ApplicationSession.LocalUserProfile;
+        var waitingFrame = jumpingJackFrame ?? throw new InvalidOperationException("The lobby has no waiting frame.");
+        var menuTop = Required(MenuTopUI);
+        var menuPlay = Required(MenuPlayUI);
+
+        menuTop.Setup(notifications, trophyRoad);
+        Required(LobbyMapController).Setup(queue);
+        menuPlay.Setup(squad, queue, matchmakingHandler);
+        Required(MatchWaitingUI).Setup(queue, squad, waitingFrame);
+        if (Feature(FeatureType.LobbyTutorial) && (profile?.Progression?.TutorialProgression?.LastStepCompleted ?? 0) < LastLobbyTutorialStep)
+        {
+            uiFrame!.ShowPanel(LobbyTutorial);
+            Required(LobbyTutorialUI).Setup();
+            menuPlay.SetPlayButtonText(menuPlay.GetPlayString);
+        }
+        else
+        {
+            menuPlay.ActivatePlayButton(HubClient.Instance);
+        }
+        var menuHome = Required(MenuHomeUI);
+        userProgressionUIController!.Setup(
+            Feature(FeatureType.UserLevelProgression) ? menuTop.levelBar : null,
+            Feature(FeatureType.DailyChest) ? menuHome.dailyBoxBar : null,
+            menuTop.Trophies,
+            menuHome.dailyChestController);
+        Required(MenuGameplayModes).Setup(queue);
+        Required(MenuGameplayModesButton).Setup(this);
+        var friendsButton = Required(MenuFriendsButton);
+        friendsButton.Setup(this, notifications);
+        Required(MenuBottomUI).Setup();
+        Required(MenuHeroesUI).Setup();
+        Required(CurrencyAnimationPanel).Setup(menuTop);
+        Required(MenuCustomizationUI).customizationCardManager.Setup();
+        Required(FriendsOnLobby).Setup(queue, squad, items, ApplicationSession.ProfileHubService);
+        var lastSetups = new List<Task>
+        {
+            Required(FriendsUI).Setup(profile, notifications, ApplicationSession.FriendsService, squad, friendsButton.NotificationUI),
+            Required(DoubleXPButton).Setup(ApplicationSession.ConsumableService),
+        };
+        if (Feature(FeatureType.TrophyTimeline))
+            lastSetups.Add(Required(TrophyTimelineUI).Setup(profile?.Progression, trophyRoad, menuTop.Trophies, this, items));
+        LastSetupCount = lastSetups.Count;
+        await Task.WhenAll(lastSetups);
+        if (_disposed)
+            return;
+        LoadingSceneDirector.SceneInstance?.SceneLoaded();
+        if (LoginSceneDirector.LoginDirector is { } login)
+            _ = login.CompleteSceneSwitch();
+        IsSetUp = true;
+        SetupCompleted?.Invoke();
+    }
+
+    /// <summary>How many set-ups the last combined wait covered (the trophy road's only with its feature on).</summary>
+    internal int LastSetupCount { get; private set; }
+
+    private static bool Feature(FeatureType feature) => FeaturesSettings.Instance.GetFeature(feature);
+
+    private static T Required<T>(T? part)
+        where T : class => part ?? throw new InvalidOperationException($"The lobby has no {typeof(T).Name}.");
+
+    private void OnPurchaseBegin() => ToggleCanvasInput(false);
+
+    private void OnPurchaseFinish() => ToggleCanvasInput(true);
+
+    // On the sign-in handler's log-out: the login scene comes back in single mode.
+    private void ReturnToLogin()
+    {
+        var service = AssetSceneService ?? throw new InvalidOperationException("The lobby has no asset scene service.");
+        var world = World;
+        service.LoadSceneAsync(StartSceneDirector.LoginScene, LoadSceneMode.Single, activateOnLoad: true).Completed += _ => FinishLobbyToLoginSceneSwitch(world, service);
+    }
+
+    // The single-mode load has already replaced the lobby, so its unload is asked only while it is still loaded.
+    private static void FinishLobbyToLoginSceneSwitch(Engine.EngineWorld world, AssetSceneService service)
+    {
+        ApplicationSession.GarbageCollector.CallGarbageCollector();
+        if (world.Scenes.GetSceneByName(StartSceneDirector.LoginScene) is { } login)
+            world.Scenes.SetActiveScene(login);
+        if (LoginSceneDirector.LoginDirector?.Frame is { } frame && EngineObject.IsAlive(frame))
+            frame.Owner.SetActive(true);
+        if (world.Scenes.GetSceneByName(SceneTransitionManager.LobbyScene) is not null)
+            service.UnloadSceneAsync(SceneTransitionManager.LobbyScene);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tolvaran.Placeholders;
+
+/// <summary>A stand-in for a screen or controller that is built later: it records the calls it receives.</summary>
+public interface IRecordsSetup
+{
+    SetupJournal Journal { get; }
+}

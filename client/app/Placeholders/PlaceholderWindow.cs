@@ -1,0 +1,9 @@
+using Tolvaran.Engine.Screens;
+
+namespace Tolvaran.Placeholders;
+
+/// <summary>A window that stands for a screen not built yet: it shows its identifier and records the calls it receives.</summary>
+public class PlaceholderWindow : Window, IRecordsSetup
+{
+    public SetupJournal Journal { get; } = new();
+}

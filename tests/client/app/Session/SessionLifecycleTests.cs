@@ -1,0 +1,182 @@
+using Definitions;
+using Tolvaran.Assets;
+using Tolvaran.Backend;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Preferences;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI;
+using Tolvaran.Placeholders;
+using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Server;
+using Tolvaran.Session;
+
+namespace Tolvaran.Client.Tests.App.Session;
+
+/// <summary>The session object's creation, pause and resume, against the real local backend and a relay on loopback.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixture<StartupBackend>
+{
+    [Fact]
+    public void A_second_create_finishes_at_once_while_the_first_still_initialises()
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true }, create: false);
+
+        var first = rig.Create();
+        var second = rig.Create();
+
+        Assert.False(first.IsCompleted);
+        Assert.True(second.IsCompletedSuccessfully);
+        rig.Pump(first);
+        Assert.True(ApplicationSession.Exists);
+        Assert.NotNull(ApplicationSession.ConnectionController);
+        Assert.True(rig.Create().IsCompletedSuccessfully);
+    }
+
+    [Theory]
+    [InlineData("a resume without a pause", false, Room.Online, 0)]
+    [InlineData("a pause and resume outside a room", true, Room.None, 0)]
+    [InlineData("a pause and resume in an offline room", true, Room.Offline, 0)]
+    [InlineData("a pause and resume in an online room", true, Room.Online, 1)]
+    public void A_resume_after_a_pause_in_an_online_room_tells_the_watchdog(string name, bool pause, Room room, int notices)
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 2000 });
+        var client = ApplicationSession.NetworkClient!;
+        Enter(rig, relay, client, room);
+        var causes = new List<string>();
+        ApplicationSession.ConnectionController!.OnPlayerGetDisconnected += causes.Add;
+
+        if (pause)
+            rig.Test.World.NotifyApplicationPause(true);
+        rig.Test.World.NotifyApplicationPause(false);
+        rig.Test.World.NotifyApplicationPause(false);
+
+        Assert.True(Enumerable.Repeat(ApplicationSession.MinimizedApplicationCause, notices).SequenceEqual(causes), name);
+        client.Disconnect();
+    }
+
+    [Theory]
+    [InlineData("the lobby's single load destroyed the login scene: its steps are skipped", LoadSceneMode.Single)]
+    [InlineData("the login scene still loaded: its frame goes and the scene is unloaded", LoadSceneMode.Additive)]
+    public void The_set_up_lobby_lets_the_login_scene_go(string name, LoadSceneMode lobbyMode)
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        using var device = new TempDevice();
+        var world = rig.Test.World;
+
+        var loginFrame = OpenLoginThenLobby(rig, lobbyMode);
+
+        var lobby = LobbySceneDirector.LobbyDirector!;
+        Assert.True(SceneTransitionManager.LobbyScene == world.Scenes.ActiveScene?.Name, name);
+        Assert.True(lobby.Frame!.GetComponent<Canvas>()!.Enabled);
+        Assert.Null(world.Scenes.GetSceneByName(StartSceneDirector.LoginScene));
+        Assert.True(loginFrame.Owner.IsDestroyed);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_log_out_in_the_lobby_returns_to_a_new_login_scene()
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        using var device = new TempDevice();
+        var world = rig.Test.World;
+        OpenLoginThenLobby(rig, LoadSceneMode.Single);
+        var handler = LoginSceneDirector.LoginHandler!;
+
+        handler.Logout();
+        rig.PumpUntil(() => world.Scenes.ActiveScene?.Name == StartSceneDirector.LoginScene
+            && LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+
+        Assert.Null(world.Scenes.GetSceneByName(SceneTransitionManager.LobbyScene));
+        Assert.Null(LobbySceneDirector.LobbyDirector);
+        Assert.NotSame(handler, LoginSceneDirector.LoginHandler);
+        Assert.False(ApplicationSession.IsAppLoadad);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    // The login scene through the asset scene service, as the start scene loads it, then the lobby once the start-up is done.
+    private static ScreenFrame OpenLoginThenLobby(StartupRig rig, LoadSceneMode lobbyMode)
+    {
+        var world = rig.Test.World;
+        var container = new DiContainer();
+        var scenes = new AssetSceneService(world);
+        container.BindInstance(scenes);
+        world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+        world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+        scenes.LoadSceneAsync(StartSceneDirector.LoginScene, LoadSceneMode.Single, activateOnLoad: true);
+        rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+        var loginFrame = LoginSceneDirector.LoginDirector!.Frame!;
+        ApplicationSession.SetAppLoaded(true);
+        world.Scenes.LoadSceneAsync(SceneTransitionManager.LobbyScene, lobbyMode);
+        rig.PumpUntil(() => LobbySceneDirector.LobbyDirector?.IsSetUp == true);
+        rig.Test.Step(2);
+        return loginFrame;
+    }
+
+    [Theory]
+    [InlineData("nothing stored: the window opens and nothing signs in", false)]
+    [InlineData("a stored credential the backend refuses: the window opens with its fields emptied", true)]
+    public void The_login_window_opens_when_no_automatic_sign_in_succeeds(string name, bool stored)
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
+        using var device = new TempDevice();
+        if (stored)
+        {
+            new PlayerPrefsAuthCredential(device.Preferences, device.Credentials)
+                .Set(new AuthCredential { Profile = new Definitions.UserProfile { Email = $"nobody-{Guid.NewGuid():N}@tolvaran.test" }, SignInPass = "wrong password" });
+        }
+        var world = rig.Test.World;
+        var container = new DiContainer();
+        container.BindInstance(new AssetSceneService(world));
+        world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+        world.Scenes.LoadScene(StartSceneDirector.LoginScene);
+        rig.PumpUntil(() => LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
+        rig.Test.Step(2);
+
+        var frame = LoginSceneDirector.LoginDirector!.Frame!;
+        var resets = frame.Owner.GetComponentsInChildren<IRecordsSetup>(includeInactive: true)
+            .SelectMany(p => p.Journal.Calls).OrderBy(c => c.Order).Select(c => c.Text).Where(t => t.EndsWith(".Reset", StringComparison.Ordinal));
+        Assert.True((stored ? ["LoginUI.Reset", "LoginLoaderUI.Reset"] : Array.Empty<string>()).SequenceEqual(resets), name);
+        Assert.Equal(stored ? [AppLoadingStep.AUTHENTICATE] : [], rig.Steps);
+        Assert.Null(ApplicationSession.UserSession);
+        Assert.Null(ApplicationSession.LocalUserProfile);
+        Assert.Null(HubClient.Instance);
+        Assert.False(ApplicationSession.IsAppLoadad);
+    }
+
+    public enum Room
+    {
+        None,
+        Offline,
+        Online,
+    }
+
+    private static void Enter(StartupRig rig, RelayServer relay, RelayClient client, Room room)
+    {
+        if (room == Room.Offline)
+            client.CreateOfflineRoom(new EnterRoomParams { RoomName = "offline" });
+        if (room != Room.Online)
+            return;
+        Assert.True(relay.Start());
+        client.AuthValues = new AuthenticationValues("player", "token");
+        Assert.True(client.ConnectUsingSettings(new RelaySettings { Port = relay.Port, DisconnectTimeoutMs = 2000 }));
+        Until(rig, relay, () => client.IsConnectedAndReady);
+        Assert.True(client.JoinOrCreateRoom(new EnterRoomParams { RoomName = "match", RoomOptions = new RoomOptions { MaxPlayers = 2 } }));
+        Until(rig, relay, () => client.State == ClientState.Joined);
+    }
+
+    // The session pumps its relay client every frame; the server is pumped beside it.
+    private static void Until(StartupRig rig, RelayServer relay, Func<bool> condition)
+    {
+        for (var frame = 0; !condition(); frame++)
+        {
+            Assert.True(frame < 5_000, "The relay did not answer.");
+            relay.Pump();
+            rig.Test.Step();
+            Thread.Sleep(1);
+        }
+    }
+}

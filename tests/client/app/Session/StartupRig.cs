@@ -1,0 +1,105 @@
+using Tolvaran.Directors;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.Tasks;
+using Tolvaran.Engine.Testing;
+using Tolvaran.Server.Testing;
+using Tolvaran.Session;
+
+namespace Tolvaran.Client.Tests.App.Session;
+
+/// <summary>
+/// The application session made the way the login scene makes it, against the real local backend: a headless
+/// world whose main thread is the test's, the checkout's settings pointed at the backend, a log kept in memory.
+/// </summary>
+public sealed class StartupRig : IDisposable
+{
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly TestWorld _test = new();
+    private readonly MainThreadScheduler _scheduler;
+
+    private readonly ResourceStore _resources;
+
+    public StartupRig(TestBackend backend, FeaturesSettings features, Action<ApplicationSettings>? adjust = null, bool create = true)
+    {
+        ApplicationSession.Forget();
+        SceneTransitionManager.Forget();
+        _scheduler = new MainThreadScheduler(_test.World);
+        _scheduler.InstallOnCurrentThread();
+        ApplicationSessionBase.MainThread = _scheduler;
+        ApplicationSessionBase.Log = new EngineLog(Log);
+        ApplicationSessionBase.CloudServices.Handler = Wire;
+        FeaturesSettings.Instance = features;
+        var hubs = backend.Host.HubAddress;
+        ApplicationSession.SettingsOverride = settings =>
+        {
+            settings.SetCloudAddress(backend.Host.HttpAddress);
+            settings.SetFunctionsEmulator("127.0.0.1", backend.Port);
+            settings.SetTolvaranRealtimeAddress(hubs.Host);
+            settings.SetTolvaranRealtimePort(hubs.Port);
+            adjust?.Invoke(settings);
+        };
+        ApplicationSession.OnLoadingStepBegin = Steps.Add;
+        ApplicationSession.ShowVersionWarning = () => VersionWarnings++;
+        ApplicationSession.OnServicesLoadingCompleted += () => Completions++;
+        var content = ContentFolder.Find(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
+        _resources = new ResourceStore(content, ApplicationSessionBase.Log);
+        if (create)
+            Pump(Create());
+    }
+
+    public TestWorld Test => _test;
+
+    public Task Create() => ApplicationSession.Create(_test.World, _resources);
+
+    public MemoryLogSink Log { get; } = new();
+
+    public StorageWire Wire { get; } = new();
+
+    public List<AppLoadingStep> Steps { get; } = [];
+
+    public int VersionWarnings { get; private set; }
+
+    public int Completions { get; private set; }
+
+    /// <summary>A new account signed in on the session's sign-in client, then the start-up chain on its token.</summary>
+    public void SignInAndStart()
+    {
+        Pump(ApplicationSessionBase.CloudServices.Auth!.CreateUserWithEmailAndPasswordAsync($"chain-{Guid.NewGuid():N}@tolvaran.test", TestBackend.Password));
+        Pump(ApplicationSession.RunStartup(string.Empty));
+    }
+
+    /// <summary>Runs frames until the task has ended; a task still running after many frames fails the test instead of hanging it.</summary>
+    public void Pump(Task task)
+    {
+        for (var frame = 0; !task.IsCompleted; frame++)
+        {
+            if (frame > 20_000)
+                throw new TimeoutException("The operation did not end.");
+            _test.Step();
+            Thread.Sleep(1);
+        }
+        _test.Step();
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Runs frames until the condition holds (for the set-ups the chain starts and does not await).</summary>
+    public void PumpUntil(Func<bool> condition) => Pump(_scheduler.WaitUntil(condition));
+
+    public T Pump<T>(Task<T> task)
+    {
+        Pump((Task)task);
+        return task.Result;
+    }
+
+    public void Dispose()
+    {
+        ApplicationSession.Forget();
+        ApplicationSessionBase.Log = _previousLog;
+        ApplicationSessionBase.MainThread = null;
+        FeaturesSettings.Instance = null!;
+        _scheduler.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
+}

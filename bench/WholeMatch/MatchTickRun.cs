@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tolvaran.Bench.Relay;
 using Tolvaran.HeadlessMatch;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Sessions;
@@ -44,6 +45,8 @@ internal static class MatchTickRun
         var input = new TickInput(simulation.PlayerCount, simulation.Input.Size);
         var ticks = new List<double>();
         var rollbacks = new List<double>();
+        var tickCpu = new List<double>();
+        var rollbackCpu = new List<double>();
         long allocated = 0;
         for (var pass = 0; pass < Passes; pass++)
         {
@@ -52,17 +55,21 @@ internal static class MatchTickRun
             {
                 input.Tick = frame.Number + 1;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var cpu = ThreadCpuClock.Nanoseconds();
                 var began = Stopwatch.GetTimestamp();
                 simulation.SimulateTick(frame, input, verified: true);
                 var took = Stopwatch.GetTimestamp() - began;
+                var tookCpu = ThreadCpuClock.Nanoseconds() - cpu;
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 simulation.Events.DiscardRaised();
                 if (pass > 0)
                 {
                     allocated += bytes;
                     ticks.Add(Microseconds(took));
+                    tickCpu.Add(tookCpu / 1000.0);
                 }
 
+                cpu = ThreadCpuClock.Nanoseconds();
                 began = Stopwatch.GetTimestamp();
                 predicted.CopyFrom(frame);
                 for (var r = 1; r <= RollbackTicks; r++)
@@ -72,24 +79,33 @@ internal static class MatchTickRun
                 }
 
                 if (pass > 0)
+                {
                     rollbacks.Add(Microseconds(Stopwatch.GetTimestamp() - began));
+                    rollbackCpu.Add((ThreadCpuClock.Nanoseconds() - cpu) / 1000.0);
+                }
                 simulation.Events.DiscardRaised();
             }
         }
 
-        ticks.Sort();
-        rollbacks.Sort();
-        var median = Percentile(ticks, 50);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"tick median {median:0.0} µs, p99 {Percentile(ticks, 99):0.0} µs, max {ticks[^1]:0.0} µs ({ticks.Count} ticks)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"rollback of {RollbackTicks} ticks: median {Percentile(rollbacks, 50):0.0} µs, ratio to a tick {Percentile(rollbacks, 50) / median:0.00}"));
+        Report("wall time", ticks, rollbacks);
+        if (OperatingSystem.IsLinux())
+            Report("thread CPU time", tickCpu, rollbackCpu);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated {(double)allocated / ticks.Count:0.0} bytes per verified tick"));
         start.Dispose();
         frame.Dispose();
         predicted.Dispose();
         return 0;
+    }
+
+    private static void Report(string clock, List<double> ticks, List<double> rollbacks)
+    {
+        ticks.Sort();
+        rollbacks.Sort();
+        var median = Percentile(ticks, 50);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{clock}: tick median {median:0.0} µs, p99 {Percentile(ticks, 99):0.0} µs, max {ticks[^1]:0.0} µs ({ticks.Count} ticks); " +
+            $"rollback of {RollbackTicks} ticks median {Percentile(rollbacks, 50):0.0} µs, ratio to a tick {Percentile(rollbacks, 50) / median:0.00}"));
     }
 
     private static double Microseconds(long timestamps) => timestamps * 1_000_000.0 / Stopwatch.Frequency;

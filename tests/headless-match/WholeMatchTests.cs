@@ -10,15 +10,16 @@ namespace Tolvaran.HeadlessMatch.Tests;
 /// </summary>
 public class WholeMatchTests
 {
-    public static TheoryData<string, string, int> Matches => new()
+    // Mode, map, bots, and the fewest kills a lively match of them has.
+    public static TheoryData<string, string, int, int> Matches => new()
     {
-        { "battle-royale", "Plaza", 59 },
-        { "deathmatch", "Arena", 11 },
+        { "battle-royale", "Plaza", 59, 20 },
+        { "deathmatch", "Arena", 11, 8 },
     };
 
     [Theory]
     [MemberData(nameof(Matches))]
-    public void A_whole_bot_match_ends_replays_and_passes_the_sync_test_on_8_workers_with_the_checksums_of_1(string mode, string map, int bots)
+    public void A_whole_bot_match_ends_replays_and_passes_the_sync_test_on_8_workers_with_the_checksums_of_1(string mode, string map, int bots, int fewestKills)
     {
         var options = new MatchOptions { Mode = MatchMode.Names[mode], Map = map, Bots = bots, Players = 1, Seed = 7, Workers = 1 };
 
@@ -33,6 +34,7 @@ public class WholeMatchTests
 
         Assert.Equal(MatchState.Ended, offline.State);
         Assert.Equal(bots + 1, offline.Standing.Count);
+        Assert.True(offline.Standing.Sum(s => s.Kills) >= fewestKills, RunnerCommand.Describe(offline));
         Assert.Equal((offline.Ticks, (int?)null), (replayed.Ticks, replayed.FirstMismatch));
         Assert.Null(synced.SyncTestFailure);
         Assert.Equal(MatchState.Ended, synced.State);

@@ -104,6 +104,7 @@ public static class RunnerCommand
         var inPlay = standing.Where(s => s.InPlay).ToList();
         var best = standing.OrderByDescending(s => s.Kills).ThenBy(s => s.Deaths).ThenBy(s => s.Uid).FirstOrDefault();
         var top = best == null || best.Kills == 0 ? "nobody scored" : $"most kills: actor {best.Uid}{(best.IsBot ? " (bot)" : "")} with {best.Kills}";
-        return $"{result.State}, {inPlay.Count} of {standing.Count} actors in play, {kills} kills, {standing.Sum(s => s.Deaths)} deaths; {top}";
+        var last = inPlay.Count == 1 ? $" (actor {inPlay[0].Uid}{(inPlay[0].IsBot ? ", a bot" : "")})" : "";
+        return $"{result.State}, {inPlay.Count} of {standing.Count} actors in play{last}, {kills} kills, {standing.Sum(s => s.Deaths)} deaths; {top}";
     }
 }

@@ -42,8 +42,11 @@ public sealed class Flee : MovementLeaf
 
         var best = targetCell;
         var bestDistance = 0;
-        foreach (var id in chosen.CellsIds)
+        // Indexed: a foreach through the list interface allocates an enumerator on every bot tick.
+        var cells = chosen.CellsIds;
+        for (var n = 0; n < cells.Count; n++)
         {
+            var id = cells[n];
             if ((uint)id >= (uint)grid.Cells.Count)
                 continue;
             var cell = grid.Cells[id];

@@ -44,8 +44,11 @@ public sealed class Follow : MovementLeaf
             return null;
         var best = targetCell;
         int bestDistance = farthest ? short.MinValue : short.MaxValue;
-        foreach (var id in grid.Groups[chosenId].CellsIds)
+        // Indexed: a foreach through the list interface allocates an enumerator on every bot tick.
+        var cells = grid.Groups[chosenId].CellsIds;
+        for (var n = 0; n < cells.Count; n++)
         {
+            var id = cells[n];
             if ((uint)id >= (uint)grid.Cells.Count)
                 continue;
             var cell = grid.Cells[id];
@@ -83,8 +86,10 @@ public sealed class Follow : MovementLeaf
 
         var chosen = -1;
         var nearest = (int)short.MaxValue;
-        foreach (var id in botGroup.Neighbors)
+        var neighbors = botGroup.Neighbors;
+        for (var n = 0; n < neighbors.Count; n++)
         {
+            var id = neighbors[n];
             if (!DestinationRules.IsGroup(grid, id) || DestinationRules.IsUnsafe(frame, grid, id, botPosition, hasDome, domePosition))
                 continue;
             if (!canGoToTargetGroup && DestinationRules.IsNeighbor(targetGroup, id) && frame.Has<Actor>(bot.Entity) && frame.GetRef<Actor>(bot.Entity).RNG.Next(1, 3) == 2)

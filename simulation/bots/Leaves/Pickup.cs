@@ -48,8 +48,11 @@ public sealed class Pickup : MovementLeaf
         var own = grid.Groups[botCell.groupId];
         var chosen = own;
         var nearest = (int)short.MaxValue;
-        foreach (var id in own.Neighbors)
+        // Indexed: a foreach through the list interface allocates an enumerator on every bot tick.
+        var neighbors = own.Neighbors;
+        for (var n = 0; n < neighbors.Count; n++)
         {
+            var id = neighbors[n];
             if (!DestinationRules.IsGroup(grid, id) || DestinationRules.IsUnsafe(frame, grid, id, botPosition, hasDome, domePosition))
                 continue;
             var central = DestinationRules.Central(grid, grid.Groups[id]);
@@ -65,8 +68,10 @@ public sealed class Pickup : MovementLeaf
 
         Cell? best = null;
         var bestDistance = (int)short.MaxValue;
-        foreach (var id in chosen.CellsIds)
+        var cells = chosen.CellsIds;
+        for (var n = 0; n < cells.Count; n++)
         {
+            var id = cells[n];
             if ((uint)id >= (uint)grid.Cells.Count)
                 continue;
             var cell = grid.Cells[id];

@@ -62,4 +62,21 @@ public sealed class StandaloneMatchTests
         match.Step();
         Assert.True(canvas.Enabled);
     }
+
+    [Fact]
+    public void Once_the_local_actor_is_set_up_the_plain_panels_show_health_ammunition_and_time_and_no_hero_panel_without_heroes()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(2);
+        var director = GameSceneDirector.SceneInstance!;
+
+        Assert.Equal(match.LocalActor, director.GameplayUI!.ActorEntity);
+        Assert.Equal("Health 100 / 100", director.GameplayUI.Text!.Text);
+        Assert.Equal("No weapon", director.InventoryUI!.Text!.Text);
+        Assert.Matches("^0[34]:[0-5][0-9]$", director.MatchTimerUI!.Text!.Text);
+        Assert.Null(director.HeroMorphingUI);
+        Assert.False(director.HeroMorphingUI is { IsOpen: true });
+        Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");
+    }
 }

@@ -117,17 +117,7 @@ internal static class TestContent
     public static AssetDatabase Assets => Loaded.Value;
 
     /// <summary>The asset classes the fixtures may name.</summary>
-    public static AssetClassTable Classes()
-    {
-        var classes = SimulationContent.Classes();
-
-        // The tutorial fixtures name start-of-match kinds that the shipped content may not list.
-        if (classes.Find(nameof(TesteActorStartMatchData)) is null)
-            classes.Register<TesteActorStartMatchData>();
-        if (classes.Find(nameof(TutorialBattleRoyaleActorStartMatchData)) is null)
-            classes.Register<TutorialBattleRoyaleActorStartMatchData>();
-        return classes;
-    }
+    public static AssetClassTable Classes() => SimulationContent.Classes();
 
     /// <summary>A point of one of the arena's spawn slices.</summary>
     public static FPVector2 SpawnPoint(int slice, int point) =>

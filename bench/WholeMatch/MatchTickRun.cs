@@ -38,6 +38,8 @@ internal static class MatchTickRun
         Console.WriteLine($"Match ticks: battle royale on {map}, {options.Actors} actors, one worker; " +
             $"the first {Window} ticks of play from tick {busiest} ({actors} actors in play).");
 
+        // Predicted ticks cull what lies outside the prediction area; one over the whole map culls nothing, the worst case.
+        simulation.SetPredictionArea(default, 1000);
         var start = simulation.CreateFrame();
         var frame = simulation.CreateFrame();
         var predicted = simulation.CreateFrame();

@@ -9,7 +9,8 @@ using Xunit;
 
 namespace Tolvaran.Client.Tests.Match;
 
-[Collection(nameof(PoolsManager))]
+// The match scene sets the pools manager too, so these share the match session's collection.
+[Collection(nameof(GameSession))]
 public class PoolsTests : IDisposable
 {
     public void Dispose() => PoolsManager.Use(null);

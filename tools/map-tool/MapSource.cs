@@ -23,6 +23,12 @@ public sealed class MapSource
 
     public required IReadOnlyList<string> Lines { get; init; }
 
+    /// <summary>The entities the legend names, in file order.</summary>
+    public IReadOnlyList<NamedEntity> Entities { get; init; } = [];
+
+    /// <summary>Name of the legend file, for errors found while baking.</summary>
+    public string LegendFile { get; init; } = "";
+
     /// <summary>Name of the layout file, for errors found while baking.</summary>
     public required string LayoutFile { get; init; }
 

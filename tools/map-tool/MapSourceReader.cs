@@ -13,7 +13,7 @@ public static class MapSourceReader
     private const int MaxLayer = 31;
     private const int GroupSide = 3;
 
-    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "DropBoxes"];
+    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "DropBoxes", "Entities"];
 
     // Fields of the drop-box settings that the layout gives, not the legend.
     private static readonly HashSet<string> BakedDropBoxFields = ["Class", "Guid", "Name", "NumberOfSlices", "WeaponBoxSliceSpawnData"];
@@ -54,7 +54,40 @@ public static class MapSourceReader
             LayoutFile = layoutFile,
             MatchEntity = root["MatchEntity"] is { } match ? ReadMatchEntity(legendFile, match) : null,
             DropBoxes = root["DropBoxes"] is { } boxes ? ReadDropBoxes(legendFile, boxes) : null,
+            LegendFile = legendFile,
+            Entities = root["Entities"] is { } entities ? ReadEntities(legendFile, entities) : [],
         };
+    }
+
+    // Named map entities: {"Name": ..., "Position": {"X": ..., "Y": ...}, "Components": {"Crawl": {...}}}.
+    private static List<NamedEntity> ReadEntities(string file, JToken token)
+    {
+        if (token is not JArray array)
+            throw At(file, token, "'Entities' must be a list of entities");
+        var entities = new List<NamedEntity>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in array)
+        {
+            if (item is not JObject entity)
+                throw At(file, item, "an entity must be an object with 'Name' and 'Components'");
+            var name = Text(file, entity, "Name");
+            if (!names.Add(name))
+                throw At(file, entity, $"a second entity is called '{name}'");
+            if (Required(file, entity, "Components") is not JObject components)
+                throw At(file, entity, $"entity '{name}': 'Components' must be an object from component name to its prototype");
+            (decimal, decimal)? position = null;
+            if (entity["Position"] is JObject at)
+                position = (Number(file, Required(file, at, "X"), "X", -100000m, 100000m), Number(file, Required(file, at, "Y"), "Y", -100000m, 100000m));
+            entities.Add(new NamedEntity
+            {
+                Name = name,
+                Position = position,
+                Components = [.. components.Properties().Select(p => (p.Name, p.Value as JObject ?? throw At(file, p, $"entity '{name}' component '{p.Name}' must be an object")))],
+                Line = ((IJsonLineInfo)entity).LineNumber,
+            });
+        }
+
+        return entities;
     }
 
     private static JObject ParseLegendFile(string file, string text)
@@ -128,7 +161,7 @@ public static class MapSourceReader
                 Explodes = entry["Explodes"] is { } explodes && Boolean(file, explodes, "Explodes"),
             },
             TileKind.PlayerSpawn or TileKind.DropBoxSpawn => new LegendEntry(symbol, kind) { Slice = (int)Integer(file, entry, "Slice", 1, MaxSlice) },
-            TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue) },
+            TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue), View = entry["View"] is null ? 0 : Integer(file, entry, "View", 1, long.MaxValue) },
             _ => new LegendEntry(symbol, kind),
         };
     }
@@ -138,7 +171,7 @@ public static class MapSourceReader
         TileKind.Wall or TileKind.Grass => ["Layer"],
         TileKind.Obstacle => ["Layer", "Health", "Explodes"],
         TileKind.PlayerSpawn or TileKind.DropBoxSpawn => ["Slice"],
-        TileKind.Trap => ["Layer", "TrapData"],
+        TileKind.Trap => ["Layer", "TrapData", "View"],
         _ => [],
     };
 

@@ -13,7 +13,7 @@ public sealed class CountdownUI : HudPanel
         var state = frame.GetSingleton<Sim.Match>().State;
         if (state == MatchState.Countdown)
         {
-            var raw = frame.GetSingleton<TimerMatchComponent>().Timer.Time.RawValue;
+            var raw = MatchTimerUI.Left(frame).RawValue;
             var seconds = Math.Max(1L, (raw + 65535) >> 16);
             return seconds.ToString(CultureInfo.InvariantCulture);
         }

@@ -8,6 +8,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Runners;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
 
 namespace Tolvaran.Cameras;
@@ -27,6 +28,7 @@ public sealed partial class CameraGameplayController : Behaviour
     private bool _shake;
     private float _shakeRemainingTime;
     private Sequence? _fieldSequence;
+    private ISoundService? _soundService;
 
     /// <summary>The live controller, or null; a second live controller leaves the first in place.</summary>
     public static CameraGameplayController? Instance => IsAlive(_instance) ? _instance : null;
@@ -55,9 +57,10 @@ public sealed partial class CameraGameplayController : Behaviour
 
     public float NoiseAmplitude => GameplayCamera?.AmplitudeGain ?? 0f;
 
-    /// <summary>Takes the mode's settings; a controller that already started sets its cameras up again with them.</summary>
-    public void Constructor(CameraSettings settings)
+    /// <summary>Takes the sound service and the mode's settings; a controller that already started sets its cameras up again with them.</summary>
+    public void Constructor(ISoundService? soundService, CameraSettings settings)
     {
+        _soundService = soundService;
         Settings = settings;
         if (Camera is not null)
             SetUpCameras();
@@ -144,7 +147,11 @@ public sealed partial class CameraGameplayController : Behaviour
     protected override void Start()
     {
         Camera = GetComponent<EngineCamera>();
-        MatchEvents.Subscribe<EventOnCountdownBegin>(this, _ => InitialAnimation(null));
+        MatchEvents.Subscribe<EventOnCountdownBegin>(this, _ =>
+        {
+            InitialAnimation(null);
+            _soundService?.OnCountDown();
+        });
         MatchEvents.Subscribe<EventOnChangeFieldOfView>(this, OnChangeFieldOfView);
         MatchEvents.Subscribe<EventOnResetFieldOfView>(this, OnResetFieldOfView);
         ActorViewer.LocalActorSetUp += OnLocalActorSetUp;

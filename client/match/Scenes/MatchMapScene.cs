@@ -8,6 +8,7 @@ using Tolvaran.Localisation;
 using Tolvaran.Maps;
 using Tolvaran.Runners;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 using Tolvaran.Starters;
 
 namespace Tolvaran.Scenes;
@@ -46,7 +47,9 @@ public static class MatchMapScene
         offline.TotalPlayers = 1;
         offline.TotalBots = DebugBots(mode);
         offline.Preferences = services.Preferences;
-        offline.Constructor(Localization(services));
+        var sound = Sound();
+        online.Constructor(sound);
+        offline.Constructor(sound, Localization(services));
         var tool = starterObject.AddComponent<MatchSwitchTool>();
         tool.OfflineMatchStarter = offline;
         tool.MatchStarter = online;
@@ -63,7 +66,7 @@ public static class MatchMapScene
         var container = new DiContainer(ProjectContext.Current?.Container);
         installer.InstallBindings(container);
         if (CameraGameplayController.Instance is { } camera && container.TryResolve<CameraSettings>(out var cameraSettings) && cameraSettings is not null)
-            camera.Constructor(cameraSettings);
+            camera.Constructor(Sound(), cameraSettings);
     }
 
     private static CameraSettings CameraSettingsOf(EngineServices services, string mode)
@@ -75,6 +78,9 @@ public static class MatchMapScene
     private static RuntimeConfigAsset LoadConfig(EngineServices services) =>
         services.Resources.Load<RuntimeConfigAsset>(RuntimeConfigAsset.ResourcePath)
             ?? throw new InvalidOperationException($"The match's runtime config '{RuntimeConfigAsset.ResourcePath}' is missing.");
+
+    private static ISoundService? Sound() =>
+        ProjectContext.Current?.Container is { } container && container.TryResolve<ISoundService>(out var found) ? found : null;
 
     private static ILocalizationService Localization(EngineServices services) =>
         ProjectContext.Current?.Container is { } container && container.TryResolve<ILocalizationService>(out var found) && found is not null

@@ -6,6 +6,7 @@ using Tolvaran.Maps;
 using Tolvaran.Room;
 using Tolvaran.Runners;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Starters;
 
@@ -22,6 +23,7 @@ public class MatchStarter : MatchCallbacks
 #pragma warning disable IDE1006 // The starter's own names.
     protected RuntimePlayer player = new();
     protected byte[]? currentFrameData;
+    protected ISoundService? soundService;
 #pragma warning restore IDE1006
 
     /// <summary>The authored runtime config; the starter overwrites seed, map, obstacles, grass, teams and heroes.</summary>
@@ -45,6 +47,9 @@ public class MatchStarter : MatchCallbacks
     /// <summary>The player count the runner was started with.</summary>
     public int StartedPlayerCount { get; protected set; }
 
+    /// <summary>Injection point of the sound service; none plays no map music.</summary>
+    public void Constructor(ISoundService? sound) => soundService = sound;
+
     /// <summary>Starts the runner, at its first frame or from saved frame data.</summary>
     public virtual void StartWithFrame(int frameNumber, byte[]? frameData)
     {
@@ -58,6 +63,7 @@ public class MatchStarter : MatchCallbacks
         ApplyMap(settings);
         Config.Seed = GameSession.GameSeed ?? 0;
         ApplicationSessionBase.Log.Info("Seed: " + Config.Seed.ToString(CultureInfo.InvariantCulture));
+        soundService?.SetEnvironmentMusic(settings.MapMusicPath);
         var client = ApplicationSession.NetworkClient;
         StartedPlayerCount = GameSession.TotalPlayers;
         MatchRunner.Start(client?.UserId ?? "", new MatchStartParameters

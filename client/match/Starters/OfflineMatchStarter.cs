@@ -5,6 +5,7 @@ using Tolvaran.Maps;
 using Tolvaran.Room;
 using Tolvaran.Runners;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Starters;
 
@@ -36,7 +37,12 @@ public sealed class OfflineMatchStarter : MatchStarter
     /// <summary>Where the first tutorial's progress is read; none skips that step.</summary>
     public Engine.Preferences.PlayerPreferences? Preferences { get; set; }
 
-    public void Constructor(ILocalizationService? localizationService) => _localizationService = localizationService;
+    /// <summary>Injection point of the sound and localisation services; either may be absent.</summary>
+    public void Constructor(ISoundService? sound, ILocalizationService? localizationService)
+    {
+        soundService = sound;
+        _localizationService = localizationService;
+    }
 
     public override void StartWithFrame(int frameNumber, byte[]? frameData)
     {
@@ -47,6 +53,11 @@ public sealed class OfflineMatchStarter : MatchStarter
             var settings = MapSettingsOfActiveScene() ?? throw new InvalidOperationException(NoMapDataError);
             GameSession.MapSettings = settings;
             ApplyMap(settings);
+            if (soundService is { } sound)
+            {
+                sound.SetEnvironmentMusic(settings.MapMusicPath);
+                sound.StopTheme();
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
         {

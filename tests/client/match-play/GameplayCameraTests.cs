@@ -86,16 +86,32 @@ public sealed class GameplayCameraTests
         Assert.True(changes == (controller.NoiseAmplitude > 0f), @case);
     }
 
+    [Fact]
+    public void The_intro_timer_firing_after_the_camera_is_gone_does_nothing()
+    {
+        var (test, controller) = Rig();
+        var called = 0;
+        controller.InitialAnimation(() => called++);
+        test.World.DestroyImmediate(controller.Owner);
+
+        test.Clock.Advance(2.0);
+
+        Assert.Equal(0, called);
+        Assert.False(controller.GameplayCamera!.Owner.ActiveSelf);
+    }
+
     private static (TestWorld Test, CameraGameplayController Controller) Rig()
     {
         var test = new TestWorld();
         var world = test.World;
         var main = world.CreateObject("Main Camera");
         main.AddComponent<Camera>();
-        var gameplay = world.CreateObject("CM Gameplay").AddComponent<VirtualCamera>();
+        var gameplayObject = world.CreateObject("CM Gameplay");
+        gameplayObject.SetActive(false);
+        var gameplay = gameplayObject.AddComponent<VirtualCamera>();
         var controller = main.AddComponent<CameraGameplayController>();
         controller.GameplayCamera = gameplay;
-        controller.Constructor(new CameraSettings { FieldOfView = 30f, TimeToAnimate = 2f, Duration = 0.2f, Strength = 0.3f, Vibrato = 5 });
+        controller.Constructor(null, new CameraSettings { FieldOfView = 30f, TimeToAnimate = 2f, Duration = 0.2f, Strength = 0.3f, Vibrato = 5 });
         test.Step();
         return (test, controller);
     }

@@ -116,7 +116,7 @@ public sealed class MatchStarterTests : IDisposable
         var reload = Starter<OfflineMatchStarter>(s =>
         {
             s.CurrentFrameData = saved;
-            s.Constructor(new Terms());
+            s.Constructor(null, new Terms());
         });
 
         Assert.True(reload.IsReload);
@@ -188,7 +188,7 @@ public sealed class MatchStarterTests : IDisposable
         s.Player.Nickname = nickname;
         s.GameMode = GameMode.BattleRoyale;
         s.TotalBots = 3;
-        s.Constructor(new Terms());
+        s.Constructor(null, new Terms());
     });
 
     private T Starter<T>(Action<T>? set = null)

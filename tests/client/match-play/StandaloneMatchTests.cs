@@ -74,7 +74,7 @@ public sealed class StandaloneMatchTests
         Assert.Equal(match.LocalActor, director.GameplayUI!.ActorEntity);
         Assert.Equal("Health 100 / 100", director.GameplayUI.Text!.Text);
         Assert.Equal("No weapon", director.InventoryUI!.Text!.Text);
-        Assert.Matches("^0[34]:[0-5][0-9]$", director.MatchTimerUI!.Text!.Text);
+        Assert.Equal("03:59", director.MatchTimerUI!.Text!.Text);
         Assert.Null(director.HeroMorphingUI);
         Assert.False(director.HeroMorphingUI is { IsOpen: true });
         Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");

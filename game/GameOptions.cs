@@ -11,6 +11,8 @@ public sealed record GameOptions
           --headless           run without a window
           --frames N           stop after N frames (N >= 1)
           --screenshot FILE    save the last frame as a PNG file (needs a window)
+          --scene NAME         developer option: open a map scene on its own ("GameBase" and the
+                               map scene, an offline match with bots; no sign-in, no backend)
           --help               show this text
         """;
 
@@ -21,6 +23,9 @@ public sealed record GameOptions
     public string? ScreenshotPath { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>A map scene to open on its own instead of the start scene.</summary>
+    public string? Scene { get; init; }
 
     /// <summary>Reads the arguments; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +58,14 @@ public sealed record GameOptions
                         return null;
                     }
                     options = options with { ScreenshotPath = path };
+                    break;
+                case "--scene":
+                    if (!TryValue(args, ref i, out var scene) || string.IsNullOrWhiteSpace(scene))
+                    {
+                        error = "--scene needs the name of a map scene, such as Game_BattleRoyale_Standard.";
+                        return null;
+                    }
+                    options = options with { Scene = scene };
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -38,6 +38,8 @@ public static class GameProgram
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
+        if (options.Scene is not null)
+            return RunLoop(options, errors, null, hooks);
         var backend = LocalBackend.Start(output, errors, hooks.Configuration);
         if (backend.Failed)
             return ExitFailure;
@@ -51,7 +53,7 @@ public static class GameProgram
         }
     }
 
-    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend localBackend, GameRunHooks hooks)
+    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend? localBackend, GameRunHooks hooks)
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
@@ -73,9 +75,25 @@ public static class GameProgram
             Log = hooks.Log,
         });
         ClientScenes.Register(world, services, Title);
-        PointSessionAt(localBackend);
+        if (localBackend is not null)
+            PointSessionAt(localBackend);
         hooks.Started?.Invoke(world, services);
-        world.Scenes.LoadScene(StartScene.Name);
+        if (options.Scene is { } mapScene)
+        {
+            try
+            {
+                Scenes.MatchScenes.OpenStandalone(world, services, mapScene);
+            }
+            catch (ArgumentException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitUsage;
+            }
+        }
+        else
+        {
+            world.Scenes.LoadScene(StartScene.Name);
+        }
         var loop = new EngineLoop(backend, world, new LoopSettings
         {
             MaxFrames = options.Frames,

@@ -54,6 +54,7 @@ public static class ClientScenes
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         world.Scenes.Register(Tutorial, scene => StartScene.Build(scene, title));
+        Scenes.MatchScenes.Register(world, services);
         DefaultGameRule.SetupManagers(world);
     }
 

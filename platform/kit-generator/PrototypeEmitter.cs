@@ -13,7 +13,7 @@ internal static class PrototypeEmitter
     public const string Namespace = "Sim.Prototypes";
 
     /// <summary>The kit's component kinds the model's entities carry, with their prototypes, in collection order.</summary>
-    private static readonly string[] KitKinds = ["PhysicsCollider2D", "Transform2D", "Transform2DVertical"];
+    private static readonly string[] KitKinds = ["PhysicsCollider2D", "Transform2D", "Transform2DVertical", "View"];
 
     // Authored files name only the members they set; the rest keep their defaults.
     private const string Optional = "[global::Tolvaran.Kit.Content.ContentOptional] ";
@@ -85,6 +85,9 @@ internal static class PrototypeEmitter
             writer.Close();
             yield return ($"{entry.Key}.g.cs", writer.ToString());
         }
+
+        foreach (var adapter in AdapterEmitter.Emit(records, entries, f => MemberType(f, records, enums, entries), MemberName, v => ElementType(v, records, enums)))
+            yield return adapter;
 
         var components = records.Values.Where(r => r.Kind == RecordKind.Component).OrderBy(r => r.Name, System.StringComparer.Ordinal).ToList();
         var visitor = SourceWriter.File(Namespace);

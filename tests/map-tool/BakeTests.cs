@@ -66,22 +66,6 @@ public class BakeTests
     }
 
     [Fact]
-    public void The_legends_further_entities_come_after_the_traps_in_order()
-    {
-        var legend = Sources.Legend.Replace("\"Legend\": {", "\"Entities\": [{\"Transform2D\": [{\"Value\": {\"Position\": {\"X\": 5, \"Y\": 1}, \"Rotation\": 0}}]}, {\"TutorialEntity\": [{}]}],\n  \"Legend\": {", StringComparison.Ordinal);
-
-        var entities = MapBaker.Bake(Sources.Read(Wide, legend)).OfType<MapEntityPrototypes>().Single().Entities;
-
-        Assert.Equal(4, entities.Count);
-        var first = new List<ComponentPrototype>();
-        entities[2].Collect(first);
-        var second = new List<ComponentPrototype>();
-        entities[3].Collect(second);
-        Assert.Equal(V(5, 1), Assert.IsType<Transform2D_Prototype>(Assert.Single(first)).Value.Position);
-        Assert.IsType<TutorialEntity_Prototype>(Assert.Single(second));
-    }
-
-    [Fact]
     public void Grid_ids_are_column_major_on_a_wide_map_and_agree_with_the_bots_lookups()
     {
         var grid = Asset<GridData>();

@@ -45,9 +45,6 @@ public class RejectTests
     {
         { "match entity not an object", WithTop("\"MatchEntity\": []"), "'MatchEntity' must be an object from component name to its prototypes" },
         { "unknown component", WithTop("\"MatchEntity\": {\"Nonsense\": [{}]}"), "'MatchEntity" },
-        { "entities not a list", WithTop("\"Entities\": {}"), "'Entities' must be a list of entities" },
-        { "entity not an object", WithTop("\"Entities\": [{\"TutorialEntity\": [{}]}, 3]"), "'Entities[1]' must be an object" },
-        { "unknown component of an entity", WithTop("\"Entities\": [{\"Nonsense\": [{}]}]"), "'Entities[0]" },
         { "drop-box field of the layout", WithTop("\"DropBoxes\": {\"NumberOfSlices\": 3}"), "'NumberOfSlices' of the drop-box settings comes from the layout" },
         { "unknown drop-box field", WithTop("\"DropBoxes\": {\"FallTme\": 3}"), "'DropBoxes.FallTme' is not a field of" },
         { "drop-box field of the wrong type", WithTop("\"DropBoxes\": {\"FallTime\": \"soon\"}"), "'DropBoxes.FallTime'" },

@@ -23,4 +23,7 @@ public sealed record LegendEntry(char Symbol, TileKind Kind)
 
     /// <summary>GUID of a trap's settings; 0 leaves the trap without.</summary>
     public long TrapData { get; init; }
+
+    /// <summary>GUID of the trap's view asset, or 0 for a trap the client does not show.</summary>
+    public long View { get; init; }
 }

@@ -4,6 +4,7 @@ using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Views;
 
 namespace Tolvaran.MapTool;
 
@@ -208,8 +209,7 @@ public static class MapBaker
         };
     }
 
-    // The legend's match entity first, then the grid's singleton, then one entity per trap, its trigger covering
-    // its cell, then the legend's further entities.
+    // The legend's match entity first, then the grid's singleton, then one entity per trap, its trigger covering its cell, then the named entities.
     private static MapEntityPrototypes Entities(MapSource source, MapGeometry geometry, long guid)
     {
         var entities = new List<FlatEntityPrototypeContainer>();
@@ -225,14 +225,16 @@ public static class MapBaker
             var entry = source.At(x, y);
             if (entry.Kind != TileKind.Trap)
                 continue;
-            entities.Add(Container(
+            ComponentPrototype[] trap =
+            [
                 new Transform2D_Prototype { Value = new Transform2D { Position = geometry.Centre(x, y) } },
                 new PhysicsCollider2D_Prototype { Value = PhysicsCollider2D.Create(Shape2D.CreateBox(geometry.Extents()), entry.Layer, isTrigger: true) },
-                new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) }));
+                new Trap_Prototype { Data = new AssetRefTrapData(new AssetGuid(entry.TrapData)) },
+            ];
+            entities.Add(Container(entry.View == 0 ? trap : [.. trap, new View_Prototype { Value = new View { Asset = new AssetRef<EntityViewData>(entry.View) } }]));
         }
 
-        entities.AddRange(source.Entities);
-
+        entities.AddRange(NamedEntityBaker.Bake(source, entities.Count));
         return new MapEntityPrototypes
         {
             Guid = new AssetGuid(guid + MapGuids.Entities),

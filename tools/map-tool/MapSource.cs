@@ -23,14 +23,17 @@ public sealed class MapSource
 
     public required IReadOnlyList<string> Lines { get; init; }
 
+    /// <summary>The entities the legend names, in file order.</summary>
+    public IReadOnlyList<NamedEntity> Entities { get; init; } = [];
+
+    /// <summary>Name of the legend file, for errors found while baking.</summary>
+    public string LegendFile { get; init; } = "";
+
     /// <summary>Name of the layout file, for errors found while baking.</summary>
     public required string LayoutFile { get; init; }
 
     /// <summary>The match entity's components (the mode singletons and their settings), placed first among the map's entities; none when null.</summary>
     public FlatEntityPrototypeContainer? MatchEntity { get; init; }
-
-    /// <summary>Further entities the layout cannot place (a tutorial's trigger volume), placed last among the map's entities.</summary>
-    public IReadOnlyList<FlatEntityPrototypeContainer> Entities { get; init; } = [];
 
     /// <summary>The drop-box settings other than the slices the layout places (stock, loot stages, fall time); the defaults when null.</summary>
     public DropBoxSpawnSettings? DropBoxes { get; init; }

@@ -13,7 +13,7 @@ public static class MapSourceReader
     private const int MaxLayer = 31;
     private const int GroupSide = 3;
 
-    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "Entities", "DropBoxes"];
+    private static readonly HashSet<string> TopFields = ["Name", "SceneName", "Guid", "CellSize", "Layout", "Legend", "MatchEntity", "DropBoxes", "Entities"];
 
     // Fields of the drop-box settings that the layout gives, not the legend.
     private static readonly HashSet<string> BakedDropBoxFields = ["Class", "Guid", "Name", "NumberOfSlices", "WeaponBoxSliceSpawnData"];
@@ -53,9 +53,41 @@ public static class MapSourceReader
             Lines = lines,
             LayoutFile = layoutFile,
             MatchEntity = root["MatchEntity"] is { } match ? ReadMatchEntity(legendFile, match) : null,
-            Entities = root["Entities"] is { } entities ? ReadEntities(legendFile, entities) : [],
             DropBoxes = root["DropBoxes"] is { } boxes ? ReadDropBoxes(legendFile, boxes) : null,
+            LegendFile = legendFile,
+            Entities = root["Entities"] is { } entities ? ReadEntities(legendFile, entities) : [],
         };
+    }
+
+    // Named map entities: {"Name": ..., "Position": {"X": ..., "Y": ...}, "Components": {"Crawl": {...}}}.
+    private static List<NamedEntity> ReadEntities(string file, JToken token)
+    {
+        if (token is not JArray array)
+            throw At(file, token, "'Entities' must be a list of entities");
+        var entities = new List<NamedEntity>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in array)
+        {
+            if (item is not JObject entity)
+                throw At(file, item, "an entity must be an object with 'Name' and 'Components'");
+            var name = Text(file, entity, "Name");
+            if (!names.Add(name))
+                throw At(file, entity, $"a second entity is called '{name}'");
+            if (Required(file, entity, "Components") is not JObject components)
+                throw At(file, entity, $"entity '{name}': 'Components' must be an object from component name to its prototype");
+            (decimal, decimal)? position = null;
+            if (entity["Position"] is JObject at)
+                position = (Number(file, Required(file, at, "X"), "X", -100000m, 100000m), Number(file, Required(file, at, "Y"), "Y", -100000m, 100000m));
+            entities.Add(new NamedEntity
+            {
+                Name = name,
+                Position = position,
+                Components = [.. components.Properties().Select(p => (p.Name, p.Value as JObject ?? throw At(file, p, $"entity '{name}' component '{p.Name}' must be an object")))],
+                Line = ((IJsonLineInfo)entity).LineNumber,
+            });
+        }
+
+        return entities;
     }
 
     private static JObject ParseLegendFile(string file, string text)
@@ -124,7 +156,7 @@ public static class MapSourceReader
             TileKind.Grass => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 1) },
             TileKind.Obstacle => ReadObstacle(file, symbol, entry),
             TileKind.PlayerSpawn or TileKind.DropBoxSpawn => new LegendEntry(symbol, kind) { Slice = (int)Integer(file, entry, "Slice", 1, MaxSlice) },
-            TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue) },
+            TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue), View = entry["View"] is null ? 0 : Integer(file, entry, "View", 1, long.MaxValue) },
             _ => new LegendEntry(symbol, kind),
         };
     }
@@ -150,7 +182,7 @@ public static class MapSourceReader
         TileKind.Wall or TileKind.Grass => ["Layer"],
         TileKind.Obstacle => ["Layer", "Health", "Explodes", "Explosion", "DropsItem"],
         TileKind.PlayerSpawn or TileKind.DropBoxSpawn => ["Slice"],
-        TileKind.Trap => ["Layer", "TrapData"],
+        TileKind.Trap => ["Layer", "TrapData", "View"],
         _ => [],
     };
 
@@ -187,21 +219,6 @@ public static class MapSourceReader
         if (token is not JObject entity || !entity.HasValues)
             throw At(file, token, "'MatchEntity' must be an object from component name to its prototypes");
         return Deserialize<FlatEntityPrototypeContainer>(file, entity, entity, "MatchEntity");
-    }
-
-    private static List<FlatEntityPrototypeContainer> ReadEntities(string file, JToken token)
-    {
-        if (token is not JArray list)
-            throw At(file, token, "'Entities' must be a list of entities, each an object from component name to its prototypes");
-        var entities = new List<FlatEntityPrototypeContainer>();
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not JObject entity || !entity.HasValues)
-                throw At(file, list[i], $"'Entities[{i}]' must be an object from component name to its prototypes");
-            entities.Add(Deserialize<FlatEntityPrototypeContainer>(file, entity, entity, $"Entities[{i}]"));
-        }
-
-        return entities;
     }
 
     private static DropBoxSpawnSettings ReadDropBoxes(string file, JToken token)

@@ -105,7 +105,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
 
     protected override void Awake()
     {
-        NetworkClient = new RelayClient();
+        NetworkClient = new RelayClient(Room.MatchPropertyTypes.Create());
         SetQuality();
     }
 

@@ -22,6 +22,8 @@ public sealed class PoolManager : IDisposable
         world.FrameUpdating += DespawnDue;
     }
 
+    public EngineWorld World => _world;
+
     public IReadOnlyCollection<ObjectPool> Pools => _pools.Values;
 
     public ObjectPool PoolOf(ObjectTemplate template)

@@ -21,6 +21,7 @@ public sealed class AssetClassTable
         var table = new AssetClassTable();
         table.Register<Map>();
         table.Register<SimulationConfig>();
+        table.Register<Views.EntityViewData>();
         return table;
     }
 

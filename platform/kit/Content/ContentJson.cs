@@ -5,7 +5,7 @@ using Newtonsoft.Json.Converters;
 namespace Tolvaran.Kit.Content;
 
 /// <summary>The one set of JSON rules content is read and written with.</summary>
-internal static partial class ContentJson
+public static partial class ContentJson
 {
     public static JsonSerializer CreateSerializer(AssetClassTable classes) => JsonSerializer.Create(new JsonSerializerSettings
     {

@@ -22,6 +22,9 @@ public sealed class Runner : IDisposable
 
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>Raised after the due ticks ran and before their events go out, so views made here receive the events of their entities.</summary>
+    public event Action? Simulated;
+
     /// <summary>When set, <see cref="Update"/> leaves the clock alone; the caller drives the session itself and then calls <see cref="DispatchEvents"/>.</summary>
     public bool ManualSessionUpdate { get; set; }
 
@@ -36,8 +39,10 @@ public sealed class Runner : IDisposable
 
     public void DispatchEvents()
     {
-        if (IsRunning)
-            Dispatcher.Dispatch(Session.Simulation.Events, Session.Verified.Number);
+        if (!IsRunning)
+            return;
+        Simulated?.Invoke();
+        Dispatcher.Dispatch(Session.Simulation.Events, Session.Verified.Number);
     }
 
     public void Shutdown()

@@ -41,6 +41,8 @@ public static class SimulationContent
             .Register<DomeData>()
             .Register<MatchObstacleSettings>()
             .Register<ActorStartMatchData>()
+            .Register<TesteActorStartMatchData>()
+            .Register<TutorialBattleRoyaleActorStartMatchData>()
             .Register<DeathMatchStartMatchData>()
             .Register<GridSettingsData>()
             .Register<GridData>()

@@ -65,6 +65,7 @@ public unsafe partial class Frame
                     // The kit's kinds come after the model's, so the model's type ids stay fixed.
                     PhysicsComponents.Register(registry);
                     registry.Register<Transform2DVertical>(Transform2DVertical.Serialize, Transform2DVertical.Hash);
+                    registry.Register<Tolvaran.Kit.Views.View>(Tolvaran.Kit.Views.View.Serialize, Tolvaran.Kit.Views.View.Hash);
                     _registry = registry;
                 }
 

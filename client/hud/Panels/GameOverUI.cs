@@ -1,0 +1,4 @@
+namespace Tolvaran.Panels;
+
+/// <summary>The game-over screen; a placeholder until its own screen exists.</summary>
+public sealed class GameOverUI : HudPanel;

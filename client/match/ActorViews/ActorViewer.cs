@@ -1,0 +1,255 @@
+using Sim;
+using Tolvaran.Bindings.Views;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Sessions;
+using Tolvaran.Sound;
+
+namespace Tolvaran.ActorViews;
+
+/// <summary>
+/// The composite view of one actor on its character model's root: it registers the actor in the
+/// session's viewer table, sets up its child viewers, decides the actor's shown team and visibility,
+/// and turns its simulation events into notifications for the visuals and overhead bars.
+/// </summary>
+public sealed class ActorViewer : Behaviour, ITargetable
+{
+    /// <summary>Seconds after a followed actor's final death before the camera moves on.</summary>
+    public const float SpectateDelay = 5f;
+
+    public const string HitDeathSound = "event:/SFX/Vexo/HitDeath";
+
+    private Runner? _game;
+    private ISoundService? _sounds;
+    private double? _spectateAt;
+    private EntityRef _killer;
+    private bool _killerWasActor;
+
+    /// <summary>Raised when the local player's actor is set up, for the camera to follow it.</summary>
+    public static event Action<ActorViewer>? LocalActorSetUp;
+
+    /// <summary>Raised after the spectate delay of a followed actor's final death: the entity to follow next, or none for "pick another".</summary>
+    public static event Action<ActorViewer, EntityRef>? SpectateRequested;
+
+    public event Action<float>? SetVisibility;
+
+    public event Action? DamageTint;
+
+    public event Action<bool>? DamageTintLoop;
+
+    public event Action<bool>? OnHighlighted;
+
+    public event Action<EffectSettings?>? SpeedAnimation;
+
+    public event Action<EffectSettings?>? HealAnimation;
+
+    public event Action<CustomizationData?>? SetCustomization;
+
+    public event Action? OnPlayerRespawn;
+
+    public event Action<string, bool>? OnEffectApplied;
+
+    public EntityView EntityView { get; private set; } = null!;
+
+    public bool IsLocal { get; internal set; }
+
+    public int GrassGroup { get; private set; }
+
+    public int TeamId { get; private set; }
+
+    /// <summary>The child named "Vexo" under which the character mesh lives.</summary>
+    public Transform? VexoSkinRoot { get; private set; }
+
+    public CustomizationData? CustomizationData { get; private set; }
+
+    public HeroData? HeroData { get; private set; }
+
+    public string Nickname { get; private set; } = "";
+
+    public PlayerRef PlayerRef { get; private set; }
+
+    public float CurrentVisibility { get; private set; } = 1f;
+
+    public IReadOnlyList<IEntityViewer> ChildViewers { get; private set; } = [];
+
+    /// <summary>The injection method: the sound service the actor's hits and falls play through.</summary>
+    public void Constructor(ISoundService soundService) => _sounds = soundService;
+
+    /// <summary>Sets the actor up once its model is placed under its entity view.</summary>
+    public void Setup(int teamId, CustomizationData? customizationData, string? nickname, HeroData? heroData, EntityView entityView)
+    {
+        ArgumentNullException.ThrowIfNull(entityView);
+        TeamId = teamId;
+        CustomizationData = customizationData;
+        HeroData = heroData;
+        EntityView = entityView;
+        Nickname = nickname ?? "";
+        _game = entityView.Game;
+        var frame = Verified;
+        PlayerRef = frame is not null && frame.TryGet<Actor>(entityView.EntityRef, out var actor) ? actor.Id : default;
+        Subscribe();
+        GameSession.EnterMatch(PlayerRef, entityView.EntityRef, this);
+        var children = Owner.GetComponentsInChildren<IEntityViewer>();
+        foreach (var child in children)
+            child.Setup(this, PlayerRef);
+        ChildViewers = children;
+        var isLocal = PlayerRef.IsValid && _game is not null && _game.Session.Simulation.IsLocalPlayer(PlayerRef);
+        if (isLocal)
+        {
+            GameSession.SetLocalPlayer(entityView.EntityRef, this);
+            LocalActorSetUp?.Invoke(this);
+        }
+
+        if (frame is not null && !Match.HasTeams(frame))
+            TeamId = IsLocal ? 0 : 1;
+        SetCustomization?.Invoke(customizationData);
+        StartBillboards();
+    }
+
+    /// <summary>Recomputes the alpha the actor shows at; a group of 0 or more replaces the stored grass group.</summary>
+    public void SetActorVisibility(bool isVisible, int group)
+    {
+        if (Verified is not { } frame || !frame.Has<Health>(EntityView.EntityRef))
+            return;
+        if (group >= 0)
+            GrassGroup = group;
+        float alpha;
+        if (GrassGroup != 0 && IsLocal)
+            alpha = 0.5f;
+        else if (GrassGroup != 0 && Match.HasTeams(frame) && IsLocalTeamMate())
+            alpha = 0.5f;
+        else if (GrassGroup != 0 && !isVisible)
+            alpha = 0f;
+        else
+            alpha = 1f;
+        CurrentVisibility = alpha;
+        SetVisibility?.Invoke(alpha);
+    }
+
+    /// <summary>Passes an effect's icon change to the overhead bars.</summary>
+    public void RaiseEffectApplied(string effectKey, bool on) => OnEffectApplied?.Invoke(effectKey, on);
+
+    protected override void Awake() => VexoSkinRoot = Transform.Find("Vexo");
+
+    protected override void Update()
+    {
+        if (_spectateAt is not { } due || World.Time.Time < due)
+            return;
+        _spectateAt = null;
+        SpectateRequested?.Invoke(this, NextToFollow());
+    }
+
+    protected override void OnDestroy()
+    {
+        _game?.Dispatcher.UnsubscribeListener(this);
+        _game = null;
+    }
+
+    // Billboards that keep facing the camera turn only while the team ring under the actor is drawn.
+    private void StartBillboards()
+    {
+        var ring = Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Find(r => r.Name == "Team Ring");
+        foreach (var billboard in Owner.GetComponentsInChildren<Behaviours.Billboard>(includeInactive: true))
+        {
+            if (billboard.NeedUpdate)
+                billboard.StartBillboardUpdate(ring);
+        }
+    }
+
+    private Frame? Verified => _game?.Session.Verified as Frame;
+
+    private void Subscribe()
+    {
+        if (_game is null)
+            return;
+        var events = _game.Dispatcher;
+        events.UnsubscribeListener(this);
+        events.Subscribe<EventOnDamageApplied>(OnDamaged, this);
+        events.Subscribe<EventOnFinalDeath>(OnFinalDeath, this);
+        events.Subscribe<EventSetVisibility>(OnSetVisibility, this);
+        events.Subscribe<EventOnRespawn>(OnActorRespawn, this);
+        events.Subscribe<EventOnCrawlingChanged>(OnCrawlingStateChanged, this);
+        events.Subscribe<EventOnSpeedBoost>(OnSpeedBoost, this);
+        events.Subscribe<EventOnVisionEffect>(OnGetHighlighted, this);
+        events.Subscribe<EventOnHealEffect>(OnHeal, this);
+    }
+
+    private void OnSpeedBoost(EventOnSpeedBoost e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            SpeedAnimation?.Invoke(e.speedSettings);
+    }
+
+    private void OnHeal(EventOnHealEffect e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            HealAnimation?.Invoke(e.HealSettings);
+    }
+
+    // Raised only on the client of the player whose vision changes: every other actor shows or drops its highlight.
+    private void OnGetHighlighted(EventOnVisionEffect e)
+    {
+        if (e.EntityRef != EntityView.EntityRef)
+            OnHighlighted?.Invoke(e.Activate);
+    }
+
+    private void OnDamaged(EventOnDamageApplied e)
+    {
+        if (e.EntityRef != EntityView.EntityRef)
+            return;
+        DamageTint?.Invoke();
+        _sounds?.PlayDamageSFX(false, Transform.Position);
+    }
+
+    private void OnSetVisibility(EventSetVisibility e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            SetActorVisibility(e.IsVisible, e.Group);
+    }
+
+    private void OnActorRespawn(EventOnRespawn e)
+    {
+        if (e.Entity == EntityView.EntityRef)
+            OnPlayerRespawn?.Invoke();
+    }
+
+    private void OnCrawlingStateChanged(EventOnCrawlingChanged e)
+    {
+        if (e.Entity != EntityView.EntityRef)
+            return;
+        DamageTintLoop?.Invoke(e.IsCrawling);
+        if (e.IsCrawling && IsLocalTeamMate())
+            _sounds?.PlaySFX(HitDeathSound, Transform.Position);
+    }
+
+    // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.
+    private void OnFinalDeath(EventOnFinalDeath e)
+    {
+        if (e.Victim != EntityView.EntityRef || !IsLocal)
+            return;
+        _killer = e.Killer;
+        _killerWasActor = Verified is { } frame && frame.Has<Actor>(e.Killer);
+        _spectateAt = World.Time.Time + SpectateDelay;
+    }
+
+    private EntityRef NextToFollow()
+    {
+        if (!_killerWasActor || Verified is not { } frame)
+            return EntityRef.None;
+        if (Match.HasTeams(frame) && TeamStillCompetes(frame))
+            return EntityRef.None;
+        return frame.Has<Health>(_killer) ? _killer : EntityRef.None;
+    }
+
+    private bool TeamStillCompetes(Frame frame)
+    {
+        if (!frame.TryGet<Actor>(EntityView.EntityRef, out var actor) || !frame.TryGetSingleton<Match>(out var match) || !match.TeamsPtr.IsValid)
+            return false;
+        var teams = frame.Heap.GetList<Team>(match.TeamsPtr);
+        return (uint)actor.TeamId < (uint)teams.Count && teams[actor.TeamId].NumberOfPlayersCompeting > 0;
+    }
+
+    private bool IsLocalTeamMate() =>
+        GameSession.MatchViewers.TryGetValue(GameSession.LocalPlayer, out var local) && local is ActorViewer viewer && viewer.TeamId == TeamId;
+}

@@ -1,0 +1,27 @@
+using Tolvaran.Engine.Objects;
+using Tolvaran.Session;
+using Tolvaran.Starters;
+
+namespace Tolvaran.DebugTools;
+
+/// <summary>
+/// Picks a map scene's starter when the scene is created: a scene opened on its own (no application
+/// session in the loaded scenes) runs the offline starter, one the running application loaded runs
+/// the online one. Then the tool removes itself.
+/// </summary>
+public sealed class MatchSwitchTool : Behaviour
+{
+    public OfflineMatchStarter? OfflineMatchStarter { get; set; }
+
+    public MatchStarter? MatchStarter { get; set; }
+
+    protected override void Awake()
+    {
+        var standalone = World.FindObjectOfType<ApplicationSession>(includeInactive: true) is null;
+        if (OfflineMatchStarter is { } offline)
+            offline.Enabled = standalone;
+        if (MatchStarter is { } online)
+            online.Enabled = !standalone;
+        World.Destroy(this);
+    }
+}

@@ -1,0 +1,29 @@
+using Tolvaran.ActorViews;
+using Tolvaran.Bindings.Views;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.Templates;
+using Tolvaran.WorldViews;
+
+namespace Tolvaran;
+
+/// <summary>The view templates of a match by the keys the view table names, and the catalogue read from that table.</summary>
+public static class MatchViewTemplates
+{
+    /// <summary>The resource path of the view table (view asset GUID to template key).</summary>
+    public const string ViewTablePath = "Settings/Entity Views";
+
+    public static Dictionary<string, ObjectTemplate> Create(SkinCatalogue skins) => new(StringComparer.Ordinal)
+    {
+        [ActorViewTemplate.Key] = ActorViewTemplate.Create(skins),
+        [TrapViewTemplate.Key] = TrapViewTemplate.Create(),
+    };
+
+    /// <summary>The view catalogue of the shipped table over these templates; a missing table is an error.</summary>
+    public static EntityViewCatalogue LoadCatalogue(ResourceStore resources, SkinCatalogue skins, EngineLog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var table = resources.LoadText(ViewTablePath) ?? throw new FileNotFoundException($"The view table '{ViewTablePath}' is missing; entities would not be shown.");
+        return EntityViewCatalogue.Parse(table, Create(skins), ViewTablePath, log);
+    }
+}

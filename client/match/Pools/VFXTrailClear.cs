@@ -1,0 +1,12 @@
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Pools;
+
+/// <summary>Clears a reused projectile's trail when enabled, so it draws no streak from its old place.</summary>
+public sealed class VFXTrailClear : Behaviour
+{
+    public TrailRenderer? Trail { get; set; }
+
+    protected override void OnEnable() => (Trail ?? GetComponent<TrailRenderer>())?.Clear();
+}

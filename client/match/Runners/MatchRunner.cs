@@ -1,0 +1,159 @@
+using Sim;
+using Tolvaran.Kit.Commands;
+using Tolvaran.Kit.Frames;
+using Tolvaran.Kit.Input;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Kit.Serialization;
+using Tolvaran.Kit.Sessions;
+using Tolvaran.Relay.Transport;
+using Tolvaran.Session;
+
+namespace Tolvaran.Runners;
+
+/// <summary>
+/// The client's runner of one match: a kit session in the asked game mode with the poll-input
+/// callback and the process's event dispatcher, the default runner while it runs. The engine frame
+/// updates it once (<see cref="Update"/>); starters hear of its start through <see cref="GameStarted"/>.
+/// </summary>
+public sealed class MatchRunner : IDisposable
+{
+    public const string DefaultId = "DefaultMatch";
+    public const int DefaultInputCapacity = 3600;
+
+    private readonly Kit.Sessions.Runner _runner;
+    private readonly RelayTransport? _transport;
+
+    private MatchRunner(string id, string clientId, DeterministicGameMode mode, SessionBase session, RuntimeConfig config, RelayTransport? transport)
+    {
+        Id = id;
+        ClientId = clientId;
+        GameMode = mode;
+        Session = session;
+        RuntimeConfig = config;
+        _transport = transport;
+        _runner = new Kit.Sessions.Runner(session, MatchEvents.Dispatcher);
+        MatchEvents.Dispatcher.Game = this;
+    }
+
+    /// <summary>The running default runner, or null.</summary>
+    public static MatchRunner? Default { get; private set; }
+
+    /// <summary>Raised once a runner's session is ready, before its first tick.</summary>
+    public static event Action<MatchRunner>? GameStarted;
+
+    /// <summary>Raised when a runner shuts down.</summary>
+    public static event Action<MatchRunner>? GameDestroyed;
+
+    public string Id { get; }
+
+    /// <summary>The kit's runner under this one, which entity views bind to.</summary>
+    public Kit.Sessions.Runner Game => _runner;
+
+    public string ClientId { get; }
+
+    public DeterministicGameMode GameMode { get; }
+
+    public bool IsReplay => GameMode == DeterministicGameMode.Replay;
+
+    /// <summary>A paused session runs no ticks.</summary>
+    public bool IsPaused { get; set; }
+
+    public SessionBase Session { get; }
+
+    public RuntimeConfig RuntimeConfig { get; }
+
+    public bool IsRunning => _runner.IsRunning;
+
+    /// <summary>When set, <see cref="Update"/> leaves the session's clock alone; the owner advances it with <see cref="UpdateSession"/>.</summary>
+    public bool ManualSessionUpdate { get; set; }
+
+    public Frame Verified => (Frame)Session.Verified;
+
+    public Frame Predicted => (Frame)Session.Predicted;
+
+    public IReadOnlyList<int> LocalPlayers => Session.Simulation.LocalSlots;
+
+    public static MatchRunner Start(string clientId, MatchStartParameters parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        Default?.Shutdown();
+        var localSlots = LocalSlotsOf(parameters);
+        var simulation = MatchSimulation.Create(parameters.RuntimeConfig, parameters.Assets, localSlots);
+        RelayTransport? transport = null;
+        SessionBase session = parameters.GameMode switch
+        {
+            DeterministicGameMode.Multiplayer => new OnlineSession(simulation, transport = new RelayTransport(parameters.NetworkClient
+                ?? throw new ArgumentException("A multiplayer match needs a relay client.", nameof(parameters)))),
+            DeterministicGameMode.Local or DeterministicGameMode.Replay => new OfflineSession(simulation),
+            _ => throw new ArgumentOutOfRangeException(nameof(parameters), parameters.GameMode, "Unknown game mode."),
+        };
+        if (parameters.FrameData is { } frameData)
+            Restore(session, frameData, parameters.InitialFrame);
+        session.Log = message => ApplicationSessionBase.Log.Warning(message);
+        session.PollInput = InputPolling.Of(MatchSimulation.Input, MatchInputPolling.Poll);
+        var runner = new MatchRunner(parameters.RunnerId, clientId, parameters.GameMode, session, parameters.RuntimeConfig, transport);
+        Default = runner;
+        GameStarted?.Invoke(runner);
+        return runner;
+    }
+
+    public bool PlayerIsLocal(PlayerRef player) => Session.Simulation.IsLocalPlayer(player);
+
+    public void SendCommand(DeterministicCommand command) => Session.SendCommand(command);
+
+    public void SendPlayerData(int slot, RuntimePlayer player) => Session.SendPlayerData(slot, RuntimePlayer.ToByteArray(player));
+
+    public void SetPredictionArea(FPVector3 centre, FP radius) => Session.Simulation.SetPredictionArea(centre, radius);
+
+    /// <summary>Runs the ticks the clock made due (unless paused or updated by hand) and dispatches their events.</summary>
+    public void Update(double seconds)
+    {
+        if (!IsRunning)
+            return;
+        _runner.ManualSessionUpdate = ManualSessionUpdate || IsPaused;
+        _runner.Update(seconds);
+    }
+
+    /// <summary>Moves the session's clock by hand (while <see cref="ManualSessionUpdate"/> is set).</summary>
+    public void UpdateSession(double seconds)
+    {
+        if (IsRunning && !IsPaused)
+            Session.Update(seconds);
+    }
+
+    /// <summary>The verified frame in its snapshot form, which <see cref="MatchStartParameters.FrameData"/> accepts.</summary>
+    public byte[] SerializeVerifiedFrame()
+    {
+        var stream = new BitStream();
+        Session.Verified.Serialize(new FrameSerializer(stream, FrameSerializerMode.Snapshot));
+        return stream.ToArray();
+    }
+
+    public void Shutdown()
+    {
+        if (!IsRunning)
+            return;
+        _runner.Shutdown();
+        _transport?.Dispose();
+        if (ReferenceEquals(Default, this))
+            Default = null;
+        GameDestroyed?.Invoke(this);
+    }
+
+    public void Dispose() => Shutdown();
+
+    private static int[] LocalSlotsOf(MatchStartParameters parameters)
+    {
+        if (parameters.GameMode == DeterministicGameMode.Multiplayer && parameters.NetworkClient?.LocalPlayer is { } local)
+            return [local.Slot];
+        return [.. Enumerable.Range(0, Math.Max(1, parameters.LocalPlayerCount))];
+    }
+
+    private static void Restore(SessionBase session, byte[] frameData, int frameNumber)
+    {
+        var stream = new BitStream(frameData);
+        session.Verified.Serialize(new FrameSerializer(stream, FrameSerializerMode.Snapshot));
+        if (frameNumber > 0)
+            session.Verified.Number = frameNumber;
+    }
+}

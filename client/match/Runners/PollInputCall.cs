@@ -1,0 +1,31 @@
+namespace Tolvaran.Runners;
+
+/// <summary>One request of the runner for a local player's input of a tick; a poller answers with <see cref="SetInput"/>.</summary>
+public sealed class PollInputCall
+{
+    /// <summary>The kit's flag for an input that may be repeated for a tick that is polled again.</summary>
+    public const int Repeatable = 1;
+
+    internal PollInputCall(int playerSlot, int tick)
+    {
+        PlayerSlot = playerSlot;
+        Tick = tick;
+    }
+
+    public int PlayerSlot { get; }
+
+    public int Tick { get; }
+
+    public Sim.Input Input { get; private set; }
+
+    public int Flags { get; private set; }
+
+    public bool IsSet { get; private set; }
+
+    public void SetInput(Sim.Input input, int flags)
+    {
+        Input = input;
+        Flags = flags;
+        IsSet = true;
+    }
+}

@@ -1,0 +1,53 @@
+using Tolvaran.Directors;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Services;
+using Tolvaran.Maps;
+
+namespace Tolvaran.Scenes;
+
+/// <summary>
+/// Registers the match's scenes: "GameBase" and one map scene per entry of the "Map Settings
+/// Database" (a scene another part of the client registered already keeps its own builder).
+/// </summary>
+public static class MatchScenes
+{
+    public static void Register(EngineWorld world, EngineServices services)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(services);
+        MatchServices.Engine = services;
+        HudScreens.Register(services.Assets);
+        world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services));
+        foreach (var (mode, settings) in MapScenes(services))
+        {
+            if (!world.Scenes.IsRegistered(settings.SceneName))
+                world.Scenes.Register(settings.SceneName, scene => MatchMapScene.Build(scene, settings, mode, services));
+        }
+    }
+
+    /// <summary>Every map scene of the database with its mode, in authored order.</summary>
+    public static IEnumerable<(Sim.GameMode Mode, MapSettings Settings)> MapScenes(EngineServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var text = services.Resources.LoadText(MapSettingsDatabase.ResourcePath)
+            ?? throw new InvalidOperationException($"The '{MapSettingsDatabase.ResourcePath}' resource is missing.");
+        var database = MapSettingsDatabase.Parse(text, MapSettingsDatabase.ResourcePath);
+        return database.MapSettings.SelectMany(pair => pair.Value.Select(settings => ((Sim.GameMode)(int)pair.Key, settings)));
+    }
+
+    /// <summary>
+    /// Opens a map scene on its own, as a developer does: "GameBase", then the map scene added and made
+    /// active, with no application session (so its offline starter runs). An unknown name fails
+    /// naming the map scenes there are.
+    /// </summary>
+    public static void OpenStandalone(EngineWorld world, EngineServices services, string mapScene)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var known = MapScenes(services).Select(m => m.Settings.SceneName).ToList();
+        if (!known.Contains(mapScene, StringComparer.Ordinal))
+            throw new ArgumentException($"There is no map scene '{mapScene}'; the map scenes are {string.Join(", ", known)}.", nameof(mapScene));
+        world.Scenes.LoadScene(GameBaseScene.Name);
+        var scene = world.Scenes.LoadScene(mapScene, Engine.Scenes.LoadSceneMode.Additive);
+        world.Scenes.SetActiveScene(scene);
+    }
+}

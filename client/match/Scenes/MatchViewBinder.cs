@@ -1,0 +1,43 @@
+using Tolvaran.ActorViews;
+using Tolvaran.Bindings.Views;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.Templates;
+using Tolvaran.Runners;
+
+namespace Tolvaran.Scenes;
+
+/// <summary>Binds the scene's view updater to each runner that starts, with the view table of the content.</summary>
+public sealed class MatchViewBinder : Behaviour
+{
+    public const string ViewTablePath = MatchViewTemplates.ViewTablePath;
+
+    public EntityViewUpdater? Updater { get; set; }
+
+    public EntityViewCatalogue? Catalogue { get; set; }
+
+    /// <summary>The view table in content with the templates the client builds (actors over the skin catalogue, traps).</summary>
+    public static EntityViewCatalogue LoadCatalogue(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
+            ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
+            : TeamColorPalette.Default;
+        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette)));
+    }
+
+    protected override void OnEnable()
+    {
+        MatchRunner.GameStarted += Bind;
+        if (MatchRunner.Default is { IsRunning: true } running)
+            Bind(running);
+    }
+
+    protected override void OnDisable() => MatchRunner.GameStarted -= Bind;
+
+    private void Bind(MatchRunner runner)
+    {
+        if (Updater is { } updater && Catalogue is { } catalogue && IsAlive(updater))
+            updater.Bind(runner.Game, catalogue);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using Sim;
+using Tolvaran.Kit.Assets.Database;
+using Tolvaran.Kit.Assets.Maps;
+using Tolvaran.Maps;
+using Tolvaran.Room;
+using Tolvaran.Runners;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+
+namespace Tolvaran.Starters;
+
+/// <summary>
+/// Starts the runner of a match in a relay room (online, or an offline room made for one member):
+/// completes the runtime config from the room and the map settings and the local join record, and
+/// sends the join record whenever the match waits for players.
+/// </summary>
+public class MatchStarter : MatchCallbacks
+{
+    public const string NoMapDataError = "No MapData object found, can't debug start scene";
+    public const string FrameDataFolder = "FrameData";
+
+#pragma warning disable IDE1006 // The starter's own names.
+    protected RuntimePlayer player = new();
+    protected byte[]? currentFrameData;
+    protected ISoundService? soundService;
+#pragma warning restore IDE1006
+
+    /// <summary>The authored runtime config; the starter overwrites seed, map, obstacles, grass, teams and heroes.</summary>
+    public RuntimeConfig Config { get; set; } = new();
+
+    /// <summary>The match's simulation content.</summary>
+    public AssetDatabase? Assets { get; set; }
+
+    public RuntimePlayer Player => player;
+
+    /// <summary>True when the runner started from saved frame data.</summary>
+    public bool IsReload { get; protected set; }
+
+    /// <summary>A saved frame to start from (a debug reload), or null.</summary>
+    public byte[]? CurrentFrameData
+    {
+        get => currentFrameData;
+        set => currentFrameData = value;
+    }
+
+    /// <summary>The player count the runner was started with.</summary>
+    public int StartedPlayerCount { get; protected set; }
+
+    /// <summary>Injection point of the sound service; none plays no map music.</summary>
+    public void Constructor(ISoundService? sound) => soundService = sound;
+
+    /// <summary>Starts the runner, at its first frame or from saved frame data.</summary>
+    public virtual void StartWithFrame(int frameNumber, byte[]? frameData)
+    {
+        IsReload = frameData is not null;
+        ApplicationSessionBase.Log.Info("--- STARTING MULTIPLAYER MATCH ---");
+        if (GameSession.MapSettings is not { } settings)
+        {
+            ApplicationSessionBase.Log.Error(NoMapDataError);
+            return;
+        }
+        ApplyMap(settings);
+        Config.Seed = GameSession.GameSeed ?? 0;
+        ApplicationSessionBase.Log.Info("Seed: " + Config.Seed.ToString(CultureInfo.InvariantCulture));
+        soundService?.SetEnvironmentMusic(settings.MapMusicPath);
+        var client = ApplicationSession.NetworkClient;
+        StartedPlayerCount = GameSession.TotalPlayers;
+        MatchRunner.Start(client?.UserId ?? "", new MatchStartParameters
+        {
+            RuntimeConfig = Config,
+            Assets = Assets ?? MatchContent.Assets,
+            GameMode = GameSession.DeterministicGameMode,
+            InitialFrame = frameNumber,
+            FrameData = frameData,
+            PlayerCount = StartedPlayerCount,
+            LocalPlayerCount = 1,
+            NetworkClient = client,
+        });
+    }
+
+    /// <summary>Sends the join record of every local player each time the match enters WaitingForPlayers.</summary>
+    public virtual void OnMatchStateUpdated(EventOnMatchStateUpdated e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (e.State != MatchState.WaitingForPlayers || MatchRunner.Default is not { IsRunning: true } game)
+            return;
+        foreach (var slot in game.LocalPlayers)
+        {
+            ApplicationSessionBase.Log.Info("spawning " + slot.ToString(CultureInfo.InvariantCulture));
+            game.SendPlayerData(slot, player);
+        }
+    }
+
+    /// <summary>Completes the join record and the config, starts the runner and listens for the waiting state.</summary>
+    protected override void Start()
+    {
+        if (ApplicationSession.LocalRuntimePlayer is { } local)
+            player = local;
+        if (ApplicationSessionBase.LocalUserProfile is { } profile)
+            player.Nickname = profile.Nickname;
+        player.SnapAim = true;
+        if (ApplicationSession.NetworkClient is { } client)
+        {
+            player.Team = client.LocalPlayer is { } me ? me.GetCustomProperty<byte>(RoomPropertyKeys.Team) : (byte)0;
+            if (client.CurrentRoom is { } room)
+            {
+                Config.NumberOfTeams = room.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams);
+                Config.HasHeroes = room.GetCustomProperty<bool>(RoomPropertyKeys.HasHeroes);
+            }
+        }
+        StartWithFrame(0, currentFrameData);
+        MatchEvents.Subscribe<EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+    }
+
+    /// <summary>Runs the due ticks of the default runner once per engine frame.</summary>
+    protected override void Update()
+    {
+        if (MatchRunner.Default is { IsRunning: true, ManualSessionUpdate: false } runner)
+            runner.Update(World.Time.DeltaTime);
+    }
+
+    protected override void OnDestroy() => MatchEvents.UnsubscribeListener(this);
+
+    /// <summary>
+    /// Debug: writes the runner's verified frame to the frame-data folder, named after the seed, the
+    /// frame and the UTC time on a 24-hour clock, and answers the file's path (null without a runner).
+    /// </summary>
+    public string? SaveAndReload(string? folder = null)
+    {
+        if (MatchRunner.Default is not { IsRunning: true } runner)
+            return null;
+        var bytes = runner.SerializeVerifiedFrame();
+        var directory = folder ?? Path.Combine(Engine.Preferences.UserDataFolder.Path, FrameDataFolder);
+        Directory.CreateDirectory(directory);
+        var path = Path.Combine(directory, FrameFileName(Config.Seed, runner.Verified.Number, DateTime.UtcNow));
+        File.WriteAllBytes(path, bytes);
+        ApplicationSessionBase.Log.Info("Serialized Frame size: {0} bytes", bytes.Length);
+        return path;
+    }
+
+    /// <summary>"frameData_{seed}_{frame}_{yy_MM_dd-HH_mm_ss}.txt"; the hours on a 24-hour clock so that morning and evening saves do not collide.</summary>
+    public static string FrameFileName(int seed, int frame, DateTime utc) =>
+        string.Format(CultureInfo.InvariantCulture, "frameData_{0}_{1}_{2}.txt", seed, frame, utc.ToString("yy_MM_dd-HH_mm_ss", CultureInfo.InvariantCulture));
+
+    protected void ApplyMap(MapSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        Config.Map = new AssetRefMap(settings.MapData);
+        Config.ObstaclesDataRef = new AssetRefObstaclesData(settings.ObstaclesData);
+        Config.GrassDataRef = new AssetRefGrassData(settings.GrassData);
+    }
+}

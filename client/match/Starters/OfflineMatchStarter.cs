@@ -1,0 +1,138 @@
+using Sim;
+using Tolvaran.Directors;
+using Tolvaran.Localisation;
+using Tolvaran.Maps;
+using Tolvaran.Room;
+using Tolvaran.Runners;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+
+namespace Tolvaran.Starters;
+
+/// <summary>
+/// Starts a match without a room session (a debug scene, the first tutorial): finds its map by the
+/// active scene's name, runs the runner locally (or replays a saved frame), optionally faster or
+/// slower, and sends the create-match command itself.
+/// </summary>
+public sealed class OfflineMatchStarter : MatchStarter
+{
+    public const string DefaultNicknameKey = "Recruta";
+    public const string FirstTutorialDonePreference = "FirstTutorialDone";
+
+    private ILocalizationService? _localizationService;
+
+    /// <summary>The asset id of the match entity's prototype.</summary>
+    public long MatchPrototype { get; set; }
+
+    public GameMode GameMode { get; set; } = GameMode.Debug;
+
+    public int TotalPlayers { get; set; } = 1;
+
+    public int TotalBots { get; set; }
+
+    public float SimulationSpeedMultiplier { get; set; } = 1f;
+
+    public CustomizationData PlayerCustomizationData { get; set; } = new();
+
+    /// <summary>Where the first tutorial's progress is read; none skips that step.</summary>
+    public Engine.Preferences.PlayerPreferences? Preferences { get; set; }
+
+    /// <summary>Injection point of the sound and localisation services; either may be absent.</summary>
+    public void Constructor(ISoundService? sound, ILocalizationService? localizationService)
+    {
+        soundService = sound;
+        _localizationService = localizationService;
+    }
+
+    public override void StartWithFrame(int frameNumber, byte[]? frameData)
+    {
+        IsReload = frameData is not null;
+        ApplicationSessionBase.Log.Info("--- STARTING OFFLINE MATCH --- replay: " + IsReload);
+        try
+        {
+            var settings = MapSettingsOfActiveScene() ?? throw new InvalidOperationException(NoMapDataError);
+            GameSession.MapSettings = settings;
+            ApplyMap(settings);
+            if (soundService is { } sound)
+            {
+                sound.SetEnvironmentMusic(settings.MapMusicPath);
+                sound.StopTheme();
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            ApplicationSessionBase.Log.Error(e.Message);
+        }
+        try
+        {
+            if (_localizationService is { } localization && string.IsNullOrEmpty(player.Nickname))
+                player.Nickname = localization.GetLocalizedString(DefaultNicknameKey);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            ApplicationSessionBase.Log.Error("The default nickname could not be localized: " + e.Message);
+        }
+        StartedPlayerCount = 1;
+        MatchRunner.Start("test", new MatchStartParameters
+        {
+            RuntimeConfig = Config,
+            Assets = Assets ?? MatchContent.Assets,
+            GameMode = IsReload ? DeterministicGameMode.Replay : DeterministicGameMode.Local,
+            InitialFrame = frameNumber,
+            FrameData = frameData,
+            PlayerCount = 1,
+            LocalPlayerCount = 1,
+            NetworkClient = ApplicationSession.NetworkClient,
+        });
+    }
+
+    /// <summary>Creates the match, unless the runner replays a saved frame or is paused.</summary>
+    protected override void OnGameStart(MatchRunner game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (game.IsReplay)
+            return;
+        ApplicationSessionBase.Log.Info("sending create match command");
+        if (game.IsPaused)
+            return;
+        player.CustomizationByteArray = PlayerCustomizationData.Serialize();
+        var command = new CreateMatchCommand
+        {
+            MatchPrototypeGUID = MatchPrototype,
+            TotalBots = TotalBots,
+            TotalPlayers = TotalPlayers,
+            GameMode = GameMode,
+        };
+        ApplicationSession.LocalRuntimePlayer = player;
+        game.SendCommand(command);
+        if (ApplicationSession.NetworkClient is null && (Preferences?.GetInt(FirstTutorialDonePreference) ?? 0) != 0)
+            HandEventSystemToInput();
+    }
+
+    /// <summary>With a multiplier other than 1 the starter moves the session's clock itself, by the multiplied frame time.</summary>
+    protected override void Update()
+    {
+        if (MatchRunner.Default is not { IsRunning: true } runner)
+            return;
+        runner.ManualSessionUpdate = Math.Abs(SimulationSpeedMultiplier - 1f) > float.Epsilon;
+        if (runner.ManualSessionUpdate)
+            runner.UpdateSession(SimulationSpeedMultiplier * World.Time.UnscaledDeltaTime);
+        runner.Update(World.Time.DeltaTime);
+    }
+
+    private MapSettings? MapSettingsOfActiveScene()
+    {
+        var text = ApplicationSessionBase.Resources?.LoadText(MapSettingsDatabase.ResourcePath)
+            ?? throw new InvalidOperationException($"The resource '{MapSettingsDatabase.ResourcePath}' could not be read.");
+        var database = MapSettingsDatabase.Parse(text, MapSettingsDatabase.ResourcePath);
+        return World.Scenes.ActiveScene is { } scene ? database.GetMapSettingsByName(scene.Name) : null;
+    }
+
+    private void HandEventSystemToInput()
+    {
+        if (Transform.ChildCount > 0)
+            Transform.GetChild(0).Owner.SetActive(true);
+        if (GameSceneDirector.SceneInstance?.GameplayInputControl is { } control)
+            control.EventSystem = World.Pointer;
+    }
+}

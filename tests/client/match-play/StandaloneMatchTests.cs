@@ -1,0 +1,82 @@
+using Sim;
+using Tolvaran.Directors;
+using Tolvaran.Engine.UI;
+using Tolvaran.Kit.Numerics;
+
+namespace Tolvaran.Client.Tests.MatchPlay;
+
+[Collection(nameof(GameSession))]
+public sealed class StandaloneMatchTests
+{
+
+    [Fact]
+    public void A_map_scene_opened_on_its_own_creates_the_match_then_spawns_the_local_player()
+    {
+        using var match = new MatchSceneWorld();
+
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+
+        var messages = match.Messages.ToList();
+        var created = messages.IndexOf("sending create match command");
+        Assert.True(created >= 0, "The offline starter sent no create-match command.");
+        Assert.True(messages.IndexOf("spawning 0") > created, "The join record was not sent after the create-match command.");
+        Assert.Single(messages, m => m == "spawning 0");
+        Assert.Null(Session.ApplicationSession.NetworkClient);
+    }
+
+    [Fact]
+    public void Scripted_keys_move_the_verified_actor_and_a_shot_makes_a_projectile()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(10);
+        var start = match.LocalTransform.Position;
+
+        match.Press("<Keyboard>/d");
+        match.Step(30);
+        match.Release("<Keyboard>/d");
+        match.Step(2);
+        var moved = match.LocalTransform.Position;
+        Assert.True(moved.X - start.X > FP.One, $"D moved the actor from {start} to {moved}.");
+        Assert.True(FPMath.Abs(moved.Y - start.Y) < FP.One, $"D moved the actor off its line, from {start} to {moved}.");
+
+        match.GivePistol();
+        match.Press("<Gamepad>/rightStick/x", 1f);
+        match.Step(3);
+        match.Press("<Gamepad>/rightTrigger", 1f);
+        match.Step(2);
+        match.Release("<Gamepad>/rightTrigger");
+        Assert.True(match.StepUntil(() => match.LiveProjectiles() > 0, 30), "The shot made no projectile.");
+    }
+
+    [Fact]
+    public void Nothing_of_the_HUD_is_drawn_before_the_countdown()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.PreCountdown, 60 * 10), $"The match is {match.State}.");
+        var canvas = GameSceneDirector.SceneInstance!.MainCanvas!;
+        Assert.False(canvas.Enabled);
+        Assert.True(GameSceneDirector.SceneInstance.GameplayUI!.IsOpen, "The panels are shown on the frame already.");
+
+        Assert.True(match.StepUntil(() => match.State == MatchState.Countdown, 60 * 10), $"The match is {match.State}.");
+        match.Step();
+        Assert.True(canvas.Enabled);
+    }
+
+    [Fact]
+    public void Once_the_local_actor_is_set_up_the_plain_panels_show_health_ammunition_and_time_and_no_hero_panel_without_heroes()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(2);
+        var director = GameSceneDirector.SceneInstance!;
+
+        Assert.Equal(match.LocalActor, director.GameplayUI!.ActorEntity);
+        Assert.Equal("Health 100 / 100", director.GameplayUI.Text!.Text);
+        Assert.Equal("No weapon", director.InventoryUI!.Text!.Text);
+        Assert.Equal("03:59", director.MatchTimerUI!.Text!.Text);
+        Assert.Null(director.HeroMorphingUI);
+        Assert.False(director.HeroMorphingUI is { IsOpen: true });
+        Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");
+    }
+}

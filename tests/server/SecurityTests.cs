@@ -60,19 +60,25 @@ public sealed class SecurityTests(SharedBackend shared)
         var files = Directory.GetFiles(Backend.DataFolder);
         Assert.Contains(files, file => file.EndsWith("token.key", StringComparison.Ordinal));
         Assert.Contains(files, file => file.EndsWith("backend.db", StringComparison.Ordinal));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Backend.DataFolder));
         foreach (var file in files)
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
-        }
-
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Backend.DataFolder));
-        foreach (var file in files.Where(file => !file.EndsWith("backend.lock", StringComparison.Ordinal)))
-        {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var reader = new StreamReader(stream, Encoding.Latin1);
-            var content = await reader.ReadToEndAsync();
-            Assert.DoesNotContain(TestBackend.Password, content, StringComparison.Ordinal);
-            Assert.DoesNotContain(session.RefreshToken, content, StringComparison.Ordinal);
+            // The database's journal files come and go with its checkpoints: one gone since the
+            // listing holds nothing any more.
+            try
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+                if (file.EndsWith("backend.lock", StringComparison.Ordinal))
+                    continue;
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var reader = new StreamReader(stream, Encoding.Latin1);
+                var content = await reader.ReadToEndAsync();
+                Assert.DoesNotContain(TestBackend.Password, content, StringComparison.Ordinal);
+                Assert.DoesNotContain(session.RefreshToken, content, StringComparison.Ordinal);
+            }
+            catch (FileNotFoundException) when (!File.Exists(file))
+            {
+            }
         }
     }
 

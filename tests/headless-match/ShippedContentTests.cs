@@ -23,6 +23,10 @@ public class ShippedContentTests
             Assert.NotNull(assets.Find<CustomizationPresetsData>(config.CustomizationPresetsDataRef.Id));
         }
 
+        // The battle royale after the tutorial: its weapons and the player's shield.
+        var tutorialStart = assets.Get<TutorialBattleRoyaleActorStartMatchData>(new Tolvaran.Kit.Assets.AssetGuid(10164));
+        Assert.Equal(EffectType.Shield, assets.Get<EffectSettings>(tutorialStart.ShieldEffect.Id).EffectType);
+
         // Sixty places: every bot of a full battle royale gets a preset of its own.
         Assert.True(assets.Get<CustomizationPresetsData>(new Tolvaran.Kit.Assets.AssetGuid(ShippedAssets.BotPresets)).Presets.Count >= 60);
     }

@@ -63,7 +63,9 @@ public class ShippedMapTests
         Assert.True(frame.Has<Match>(created[0]), "the match entity comes first");
         var singleton = frame.Get<GridMatchComponent>(created[1]);
         Assert.Equal((grid.Guid, settings.Guid), (singleton.GridData.Id, singleton.GridSettingsData.Id));
-        var traps = created.Skip(2).ToList();
+        // The traps, then the legend's further entities (the tutorial's walk trigger).
+        var traps = created.Skip(2).TakeWhile(frame.Has<Trap>).ToList();
+        Assert.DoesNotContain(created.Skip(2 + traps.Count), frame.Has<Trap>);
         Assert.NotEmpty(traps);
         Assert.All(traps, trap => Assert.True(frame.Get<PhysicsCollider2D>(trap).IsTrigger));
         Assert.All(traps, trap => Assert.NotNull(assets.Find<TrapData>(frame.Get<Trap>(trap).Data.Id)));

@@ -1,6 +1,7 @@
 using Sim;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
+using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Replays;
 using Tolvaran.Kit.Sessions;
@@ -58,6 +59,9 @@ public sealed class HeadlessMatchRun : IDisposable
 
     /// <summary>The sync test's report of the first differing tick, or null.</summary>
     public string? SyncTestFailure => (_session as SyncTestSession)?.Failure?.Report();
+
+    /// <summary>Sends a command from a player's slot; it runs on the next tick.</summary>
+    public void Send(DeterministicCommand command, int slot = 0) => _session.SendCommand(command, slot);
 
     /// <summary>Runs one verified tick and drops its events (nothing presents them).</summary>
     public void Step()

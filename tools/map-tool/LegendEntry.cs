@@ -12,6 +12,12 @@ public sealed record LegendEntry(char Symbol, TileKind Kind)
     /// <summary>Whether an obstacle explodes when it breaks.</summary>
     public bool Explodes { get; init; }
 
+    /// <summary>GUID of an exploding obstacle's explosion effect; 0 leaves it to break like any other.</summary>
+    public long Explosion { get; init; }
+
+    /// <summary>Whether an obstacle may be chosen to hide a drop.</summary>
+    public bool DropsItem { get; init; }
+
     /// <summary>Spawn slice of a player or drop-box spawn, from 1.</summary>
     public int Slice { get; init; }
 

@@ -111,7 +111,15 @@ public static class MapBaker
             obstacles.Add(new ObstacleInfoPair
             {
                 Id = id,
-                Info = new ObstacleInfo { ColliderId = id, Enabled = true, Explodes = entry.Explodes, CurrentHealth = Fixed.Of(entry.Health) },
+                Info = new ObstacleInfo
+                {
+                    ColliderId = id,
+                    Enabled = true,
+                    Explodes = entry.Explodes,
+                    DropsItem = entry.DropsItem,
+                    ItemEffectSettings = new AssetRefItemEffectSettings(new AssetGuid(entry.Explosion)),
+                    CurrentHealth = Fixed.Of(entry.Health),
+                },
             });
         }
 

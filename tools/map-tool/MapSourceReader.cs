@@ -154,22 +154,33 @@ public static class MapSourceReader
         {
             TileKind.Wall => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0) },
             TileKind.Grass => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 1) },
-            TileKind.Obstacle => new LegendEntry(symbol, kind)
-            {
-                Layer = Layer(file, entry, 2),
-                Health = Number(file, Required(file, entry, "Health"), "Health", 1m, 100000m),
-                Explodes = entry["Explodes"] is { } explodes && Boolean(file, explodes, "Explodes"),
-            },
+            TileKind.Obstacle => ReadObstacle(file, symbol, entry),
             TileKind.PlayerSpawn or TileKind.DropBoxSpawn => new LegendEntry(symbol, kind) { Slice = (int)Integer(file, entry, "Slice", 1, MaxSlice) },
             TileKind.Trap => new LegendEntry(symbol, kind) { Layer = Layer(file, entry, 0), TrapData = entry["TrapData"] is null ? 0 : Integer(file, entry, "TrapData", 1, long.MaxValue), View = entry["View"] is null ? 0 : Integer(file, entry, "View", 1, long.MaxValue) },
             _ => new LegendEntry(symbol, kind),
         };
     }
 
+    private static LegendEntry ReadObstacle(string file, char symbol, JObject entry)
+    {
+        var explodes = entry["Explodes"] is { } flag && Boolean(file, flag, "Explodes");
+        // The effect is checked against the game's settings when the content loads; here only its form.
+        if (entry["Explosion"] is { } explosion && !explodes)
+            throw At(file, explosion, $"'Explosion' of '{symbol}' needs \"Explodes\": true");
+        return new LegendEntry(symbol, TileKind.Obstacle)
+        {
+            Layer = Layer(file, entry, 2),
+            Health = Number(file, Required(file, entry, "Health"), "Health", 1m, 100000m),
+            Explodes = explodes,
+            Explosion = entry["Explosion"] is null ? 0 : Integer(file, entry, "Explosion", 1, long.MaxValue),
+            DropsItem = entry["DropsItem"] is { } drops && Boolean(file, drops, "DropsItem"),
+        };
+    }
+
     private static string[] FieldsOf(TileKind kind) => kind switch
     {
         TileKind.Wall or TileKind.Grass => ["Layer"],
-        TileKind.Obstacle => ["Layer", "Health", "Explodes"],
+        TileKind.Obstacle => ["Layer", "Health", "Explodes", "Explosion", "DropsItem"],
         TileKind.PlayerSpawn or TileKind.DropBoxSpawn => ["Slice"],
         TileKind.Trap => ["Layer", "TrapData", "View"],
         _ => [],

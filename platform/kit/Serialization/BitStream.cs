@@ -69,6 +69,10 @@ public sealed class BitStream
     {
         if (_buffer.Length < data.Length)
             _buffer = new byte[data.Length];
+        // Bytes past the data may still hold an earlier write or read, and a later write ORs its bits into them.
+        var touched = Math.Min(_buffer.Length, Math.Max(BytesUsed + 1, (_lengthInBits + 7) >> 3));
+        if (touched > data.Length)
+            Array.Clear(_buffer, data.Length, touched - data.Length);
         data.CopyTo(_buffer);
         _position = 0;
         _lengthInBits = data.Length * 8;

@@ -133,6 +133,22 @@ public class BitStreamTests
         Assert.Equal([0x02, 0x00, 0x00, 0x00, 0x00], stream.ToArray());
     }
 
+    // A long write, then shorter data read, then a write as long as the first: no bit of the first write survives.
+    [Fact]
+    public void A_stream_reused_for_writing_after_reading_shorter_data_than_it_wrote_starts_clean()
+    {
+        var stream = new BitStream();
+        var wide = -1L;
+        stream.Serialize(ref wide);
+        stream.SetReadData([0x00]);
+        byte first = 0;
+        stream.Serialize(ref first);
+        stream.ResetForWriting();
+        var zero = 0L;
+        stream.Serialize(ref zero);
+        Assert.Equal(new byte[8], stream.ToArray());
+    }
+
     [Fact]
     public void Writing_past_the_limit_or_an_oversized_text_is_refused()
     {

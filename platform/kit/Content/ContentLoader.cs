@@ -116,7 +116,8 @@ public sealed class ContentLoader
                 DateParseHandling = DateParseHandling.None,
                 MaxDepth = 32,
             };
-            root = JToken.ReadFrom(reader);
+            // A key written twice is an authoring slip that would otherwise silently keep the last value.
+            root = JToken.ReadFrom(reader, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
             if (reader.Read())
                 throw new JsonReaderException($"Text follows the end of the content at line {reader.LineNumber}.");
         }

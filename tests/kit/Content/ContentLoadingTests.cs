@@ -131,6 +131,7 @@ public class ContentLoadingTests
         { "huge whole number for an id", $$"""{ {{Pistol.Replace("3001", "100000000000000000000000000000000")}}, "MagazineSize": 6, "FireRate": 2 }""", "broken.json: asset 'Weapons/Broken' field 'Projectile' is out of range for an asset id, was 100000000000000000000000000000000" },
         { "huge whole number for an int", $$"""{ {{Pistol}}, "MagazineSize": 100000000000000000000000000000000, "FireRate": 2 }""", "broken.json: asset 'Weapons/Broken' …" },
         { "not JSON", """{ "Class": "TestItemData", """, "broken.json is not valid JSON: …" },
+        { "a key written twice", $$"""{ {{Pistol}}, "MagazineSize": 6, "MagazineSize": 8, "FireRate": 2 }""", "broken.json is not valid JSON: Property with the name 'MagazineSize' already exists…" },
         { "text after the content", """{ "Class": "TestItemData" } { }""", "broken.json is not valid JSON: …" },
         { "not an object", "42", "broken.json must hold an asset object or a list of them" },
         { "list of non-objects", """[ 1 ]""", "broken.json: asset '#0' must be an asset object" },

@@ -1,9 +1,10 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Cloud;
 
 [Collection(SessionCollection.Name)]
-public sealed class CloudServicesTests(BackendFixture fixture)
+public sealed class CloudServicesTests(SharedBackend fixture)
 {
     [Theory]
     [InlineData(false)]

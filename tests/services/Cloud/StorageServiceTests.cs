@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using System.Text;
 using Definitions;
 using Tolvaran.Backend.Services.Tests.Support;
@@ -6,7 +7,7 @@ using Tolvaran.Engine.Logging;
 namespace Tolvaran.Backend.Services.Tests.Cloud;
 
 [Collection(SessionCollection.Name)]
-public sealed class StorageServiceTests(BackendFixture fixture)
+public sealed class StorageServiceTests(SharedBackend fixture)
 {
     // A 1x1 PNG whose one pixel is half-transparent red.
     private const string RedPixelPng = "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==";

@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Backend.Functions;
 using Definitions;
 using Tolvaran.Backend.Services.Tests.Support;
@@ -5,7 +6,7 @@ using Tolvaran.Backend.Services.Tests.Support;
 namespace Tolvaran.Backend.Services.Tests.Functions;
 
 [Collection(SessionCollection.Name)]
-public sealed class FunctionCallerTests(BackendFixture fixture)
+public sealed class FunctionCallerTests(SharedBackend fixture)
 {
     [Fact]
     public void A_cancelled_session_answers_false_at_once_and_logs_nothing()

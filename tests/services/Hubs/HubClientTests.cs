@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Grpc.Core;
 using Tolvaran.Backend.Services.Tests.Support;
 
@@ -5,7 +6,7 @@ namespace Tolvaran.Backend.Services.Tests.Hubs;
 
 /// <summary>The hub client's connection, retry, watcher, ping and token refresh against the scripted hubs, on the manual clock.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class HubClientTests(BackendFixture fixture)
+public sealed class HubClientTests(SharedBackend fixture)
 {
     private const string Retry = "Failed to connect to the server. Retry after 5 seconds...";
 

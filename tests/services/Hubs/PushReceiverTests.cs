@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using System.Collections.Concurrent;
 using Tolvaran.Backend.Services.Tests.Support;
 using Tolvaran.Engine.Logging;
@@ -6,7 +7,7 @@ namespace Tolvaran.Backend.Services.Tests.Hubs;
 
 /// <summary>Which pushes move to the main thread, what each raises, and where the matchmaking pushes go.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class PushReceiverTests(BackendFixture fixture)
+public sealed class PushReceiverTests(SharedBackend fixture)
 {
     private static readonly Dictionary<string, Action<SocialHubService, ProfileHubService>> Pushes = new()
     {

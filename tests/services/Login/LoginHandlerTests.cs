@@ -1,10 +1,11 @@
+using Tolvaran.Server.Testing;
 using Definitions;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Login;
 
 [Collection(SessionCollection.Name)]
-public sealed class LoginHandlerTests(BackendFixture fixture) : IDisposable
+public sealed class LoginHandlerTests(SharedBackend fixture) : IDisposable
 {
     private readonly TestSession _session = TestSession.Start(fixture.Backend, initialize: false);
     private readonly List<string> _journal = [];

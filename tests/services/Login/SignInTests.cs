@@ -7,7 +7,7 @@ namespace Tolvaran.Backend.Services.Tests.Login;
 
 /// <summary>The sign-in handler with the real providers against the real local backend.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class SignInTests(BackendFixture fixture)
+public sealed class SignInTests(SharedBackend fixture)
 {
     private TestBackend Backend => fixture.Backend;
 

@@ -1,9 +1,10 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
 [Collection(SessionCollection.Name)]
-public sealed class HelperTests(BackendFixture fixture)
+public sealed class HelperTests(SharedBackend fixture)
 {
     [Theory]
     [InlineData("Gems capitals", "PACK_OF_GEMS", CurrencyType.GEMS)]

@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Assets;
@@ -7,7 +8,7 @@ using Tolvaran.Engine.Resources;
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
 [Collection(SessionCollection.Name)]
-public sealed class ItemRegistryTests(BackendFixture fixture)
+public sealed class ItemRegistryTests(SharedBackend fixture)
 {
     private static readonly DateTimeOffset Origin = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
 

@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Server.Matches;
@@ -6,7 +7,7 @@ namespace Tolvaran.Backend.Services.Tests.Meta;
 
 /// <summary>The meta-game services on the local backend's remote files and its profile hub.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class LocalBackendMetaTests(BackendFixture fixture)
+public sealed class LocalBackendMetaTests(SharedBackend fixture)
 {
     [Fact]
     public void The_files_load_into_every_service_and_rewards_boosters_and_the_trophy_road_follow_the_backend()

@@ -1,9 +1,10 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
 [Collection(SessionCollection.Name)]
-public sealed class MatchRewardsTests(BackendFixture fixture)
+public sealed class MatchRewardsTests(SharedBackend fixture)
 {
     [Fact]
     public void The_answer_is_kept_from_the_match_until_cleared_and_kills_go_as_eliminations()

@@ -1,9 +1,10 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
 [Collection(SessionCollection.Name)]
-public sealed class ProgressionAndConsumableTests(BackendFixture fixture)
+public sealed class ProgressionAndConsumableTests(SharedBackend fixture)
 {
     private static UserProfile Profile(string? day, int value, params Effect[]? effects) => new()
     {

@@ -1,9 +1,10 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
 [Collection(SessionCollection.Name)]
-public sealed class StoreAndDayTests(BackendFixture fixture)
+public sealed class StoreAndDayTests(SharedBackend fixture)
 {
     private static readonly DateTimeOffset Origin = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
 

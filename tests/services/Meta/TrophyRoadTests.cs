@@ -1,9 +1,10 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Meta;
 
 [Collection(SessionCollection.Name)]
-public sealed class TrophyRoadTests(BackendFixture fixture)
+public sealed class TrophyRoadTests(SharedBackend fixture)
 {
     // Bronze: Recruta 0-9 (rewards 0, 1, 2), Bronze II 10-19 (3, 4); Silver: Silver I 20-29 (5, 6).
     private static TrophyTimelineConfig Road()

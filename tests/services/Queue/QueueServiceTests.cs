@@ -1,10 +1,11 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Queue;
 
 /// <summary>The queue service's choice of queue before and after the recruit phase, and its set-up failures.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class QueueServiceTests(BackendFixture fixture)
+public sealed class QueueServiceTests(SharedBackend fixture)
 {
     [Fact]
     public void BeforeTheRecruitPhaseTheQueueIsTheBuiltInSoloRecruitQueue()

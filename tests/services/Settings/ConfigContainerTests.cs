@@ -1,10 +1,11 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 using Tolvaran.Engine.Resources;
 
 namespace Tolvaran.Backend.Services.Tests.Settings;
 
 [Collection(SessionCollection.Name)]
-public sealed class ConfigContainerTests(BackendFixture fixture)
+public sealed class ConfigContainerTests(SharedBackend fixture)
 {
     [Fact]
     public void A_container_reads_its_remote_file_from_storage_and_its_local_text_from_the_resources()

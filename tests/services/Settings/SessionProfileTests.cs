@@ -1,10 +1,11 @@
+using Tolvaran.Server.Testing;
 using Definitions;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Settings;
 
 [Collection(SessionCollection.Name)]
-public sealed class SessionProfileTests(BackendFixture fixture)
+public sealed class SessionProfileTests(SharedBackend fixture)
 {
     [Fact]
     public void Setting_the_profile_raises_before_with_the_outgoing_one_or_none_then_after_with_the_stored_copy()

@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 using Tolvaran.Engine.Logging;
 
@@ -5,7 +6,7 @@ namespace Tolvaran.Backend.Services.Tests.Social;
 
 /// <summary>The friends model: populations, the friendship push's wait and notice, and the local patches.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class FriendsServiceTests(BackendFixture fixture)
+public sealed class FriendsServiceTests(SharedBackend fixture)
 {
     [Fact]
     public void APopulationSortsEachStatusAndKeepsTheReplyOrder()

@@ -1,10 +1,11 @@
+using Tolvaran.Server.Testing;
 using Tolvaran.Backend.Services.Tests.Support;
 
 namespace Tolvaran.Backend.Services.Tests.Social;
 
 /// <summary>Friends and squads between two and three clients of the real local backend.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class LocalBackendRunTests(BackendFixture fixture) : IDisposable
+public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
 {
     private readonly TestSession _session = TestSession.Start(fixture.Backend, settings =>
     {

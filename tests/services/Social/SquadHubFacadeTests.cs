@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Grpc.Core;
 using Tolvaran.Backend.Services.Tests.Support;
 
@@ -5,7 +6,7 @@ namespace Tolvaran.Backend.Services.Tests.Social;
 
 /// <summary>The squad facade's operations and push handlers over a scripted social hub.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class SquadHubFacadeTests(BackendFixture fixture)
+public sealed class SquadHubFacadeTests(SharedBackend fixture)
 {
     private static readonly string[] Reads = ["GetMySquad", "GetMySession", "UpdateSquadSize"];
 

@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using Definitions;
 using Tolvaran.Assets;
 using Tolvaran.Backend;
@@ -17,7 +18,7 @@ namespace Tolvaran.Client.Tests.App.Session;
 
 /// <summary>The session object's creation, pause and resume, against the real local backend and a relay on loopback.</summary>
 [Collection(SessionCollection.Name)]
-public sealed class SessionLifecycleTests(StartupBackend fixture) : IClassFixture<StartupBackend>
+public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture<SharedBackend>
 {
     [Fact]
     public void A_second_create_finishes_at_once_while_the_first_still_initialises()

@@ -1,3 +1,4 @@
+using Tolvaran.Server.Testing;
 using System.Net;
 using Definitions;
 using Tolvaran.Engine.Logging;
@@ -7,7 +8,7 @@ namespace Tolvaran.Client.Tests.App.Session;
 
 /// <summary>The start-up chain after a sign-in, run against the real local backend (whose version is 0.1.0).</summary>
 [Collection(SessionCollection.Name)]
-public sealed class StartupChainTests(StartupBackend fixture) : IClassFixture<StartupBackend>
+public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<SharedBackend>
 {
     private const string RemoteCatalogue = "Settings/ItemRegistry.json";
 

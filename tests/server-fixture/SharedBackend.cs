@@ -1,6 +1,7 @@
-namespace Tolvaran.Server.Tests;
+namespace Tolvaran.Server.Testing;
 
-public sealed class SharedBackend : IAsyncLifetime
+/// <summary>One real local backend shared by the tests of a class or a collection.</summary>
+public sealed class SharedBackend : Xunit.IAsyncLifetime
 {
     public TestBackend Backend { get; private set; } = null!;
 

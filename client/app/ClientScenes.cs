@@ -49,12 +49,13 @@ public static class ClientScenes
         {
             StartScene.Build(scene, title);
             BuildKeptDirectors(scene);
-            container.Inject(scene.CreateObject("Start Director").AddComponent<StartSceneDirector>());
+            scene.CreateObject("Start Director").AddComponent<StartSceneDirector>();
+            SceneContexts.Add(scene, container);
         });
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         world.Scenes.Register(Tutorial, scene => StartScene.Build(scene, title));
-        Scenes.MatchScenes.Register(world, services);
+        Scenes.MatchScenes.Register(world, services, container);
         DefaultGameRule.SetupManagers(world);
     }
 

@@ -19,6 +19,7 @@ public static class LoginScene
         frame.Add<LoginLoaderUI>("LoginLoaderUI");
         frame.Add<LoginUI>(LoginSceneDirector.LoginWindow);
         frame.Windows(LoginSceneDirector.VersionWarningWindow);
+        StartupFailureWindow.Create(frame.Frame);
         SceneContexts.Add(scene, container);
     }
 }

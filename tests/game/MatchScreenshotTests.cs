@@ -9,6 +9,7 @@ using Tolvaran.Scenes;
 namespace Tolvaran.Game.Tests;
 
 /// <summary>The seeded debug match opened on its own, drawn in a hidden window at a fixed tick and compared with its reference.</summary>
+[Collection(InProcessGameCollection.Name)]
 public sealed class MatchScreenshotTests
 {
     private const string ReferenceFile = "debug-match.png";

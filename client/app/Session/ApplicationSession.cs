@@ -193,10 +193,10 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
             World.Quality.SetQualityLevel(preferences.GetInt("QualitySetting"), applyExpensiveChanges: true);
     }
 
-    // A minimised online match is reported to the watchdog's listeners, who decide what it means.
+    // A minimised online match that is running is reported to the watchdog's listeners, who decide what it means.
     private static void ReloadApp()
     {
-        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false })
+        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false } && Runners.MatchRunner.Default is { IsRunning: true })
             ConnectionController?.OnPlayerGetDisconnected?.Invoke(MinimizedApplicationCause);
     }
 

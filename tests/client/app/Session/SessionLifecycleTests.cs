@@ -56,6 +56,13 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         Assert.True(rig.Create().IsCompletedSuccessfully);
     }
 
+    // A running runner of the shipped content: what the resume check looks for besides the room.
+    private static Runners.MatchRunner RunLocalMatch() => Runners.MatchRunner.Start("test", new Runners.MatchStartParameters
+    {
+        RuntimeConfig = ApplicationSessionBase.Resources!.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig(),
+        Assets = Runners.MatchContent.Assets,
+    });
+
     private static int DeadPort()
     {
         using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -64,16 +71,18 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
     }
 
     [Theory]
-    [InlineData("a resume without a pause", false, Room.Online, 0)]
-    [InlineData("a pause and resume outside a room", true, Room.None, 0)]
-    [InlineData("a pause and resume in an offline room", true, Room.Offline, 0)]
-    [InlineData("a pause and resume in an online room", true, Room.Online, 1)]
-    public void A_resume_after_a_pause_in_an_online_room_tells_the_watchdog(string name, bool pause, Room room, int notices)
+    [InlineData("a resume without a pause", false, Room.Online, true, 0)]
+    [InlineData("a pause and resume outside a room", true, Room.None, true, 0)]
+    [InlineData("a pause and resume in an offline room", true, Room.Offline, true, 0)]
+    [InlineData("a pause and resume in an online room before its match runs", true, Room.Online, false, 0)]
+    [InlineData("a pause and resume in an online room with its match running", true, Room.Online, true, 1)]
+    public void A_resume_after_a_pause_in_a_running_online_match_tells_the_watchdog(string name, bool pause, Room room, bool running, int notices)
     {
         using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
         using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 2000 });
         var client = ApplicationSession.NetworkClient!;
         Enter(rig, relay, client, room);
+        using var runner = running ? RunLocalMatch() : null;
         var causes = new List<string>();
         ApplicationSession.ConnectionController!.OnPlayerGetDisconnected += causes.Add;
 

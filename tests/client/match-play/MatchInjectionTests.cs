@@ -28,6 +28,32 @@ public sealed class MatchInjectionTests
         Assert.Equal(expected.Position, settings.Position);
     }
 
+    [Theory]
+    [InlineData("the local actor", true)]
+    [InlineData("another actor", false)]
+    public void A_crawling_local_actor_hides_its_inventory_level_and_gameplay_panels_until_it_stands_up(string name, bool local)
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(2);
+        var director = Directors.GameSceneDirector.SceneInstance!;
+        var frame = director.Frame!;
+        var panels = new[] { "InventoryUI", "LevelUI", "GameplayUI" };
+        var actor = local ? match.LocalActor : GameSession.MatchViewers.First(pair => pair.Value is ActorViewer { IsLocal: false }).Key;
+        var player = match.Verified.Get<Actor>(actor).Id;
+        var shownBefore = panels.Select(frame.IsPanelOpen).ToList();
+
+        match.Verified.Events.OnCrawlingChanged(player, actor, true);
+        match.Step(2);
+        var whileCrawling = panels.Select(frame.IsPanelOpen).ToList();
+        match.Verified.Events.OnCrawlingChanged(player, actor, false);
+        match.Step(2);
+
+        Assert.True(shownBefore.All(open => open), $"{name}: {string.Join(", ", shownBefore)}");
+        Assert.True(whileCrawling.All(open => open != local), $"{name}: {string.Join(", ", whileCrawling)}");
+        Assert.True(panels.All(frame.IsPanelOpen), name);
+    }
+
     [Fact]
     public void A_shot_that_hits_a_bot_plays_the_damage_sound()
     {

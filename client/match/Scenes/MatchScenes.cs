@@ -37,6 +37,7 @@ public static class MatchScenes
         var text = services.Resources.LoadText(MapSettingsDatabase.ResourcePath)
             ?? throw new InvalidOperationException($"The '{MapSettingsDatabase.ResourcePath}' resource is missing.");
         var database = MapSettingsDatabase.Parse(text, MapSettingsDatabase.ResourcePath);
+        database.CheckSounds(services.Audio.Table, MapSettingsDatabase.ResourcePath, EngineServices.AudioTablePath);
         return database.MapSettings.SelectMany(pair => pair.Value.Select(settings => ((Sim.GameMode)(int)pair.Key, settings)));
     }
 

@@ -55,6 +55,24 @@ public sealed class MatchInjectionTests
     }
 
     [Fact]
+    public void A_whole_offline_match_logs_no_audio_error_and_plays_its_maps_music()
+    {
+        using var match = new MatchSceneWorld();
+        var voices = ((SilentAudioBackend)match.Services.Audio.Backend).Voices;
+        var musicPlayed = false;
+
+        var ended = match.StepUntil(() =>
+        {
+            musicPlayed |= voices.Any(v => v.Sound.EventPath == "event:/BGM/Maps/BattleRoyale" && v.IsPlaying);
+            return match.State == MatchState.Ended;
+        }, 60 * 60 * 6);
+
+        Assert.True(ended, $"The match is {match.State}.");
+        Assert.True(musicPlayed, "The map's music never played.");
+        Assert.DoesNotContain(match.Sink.Entries, e => e.Message.Contains("audio table", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_shot_that_hits_a_bot_plays_the_damage_sound()
     {
         using var match = new MatchSceneWorld();

@@ -37,18 +37,18 @@ public sealed class StartupFailureWindow : Window
         ArgumentNullException.ThrowIfNull(frame);
         var root = UINode.Create(frame.World, Id, frame.Transform).Stretch();
         root.Child("Backdrop", b => b.Stretch().Image(Backdrop, set: i => i.RaycastTarget = true));
-        var panel = root.Add("Panel").Anchors(new Vector2(0.2f, 0.3f), new Vector2(0.8f, 0.7f)).Image(PanelColor, set: i => i.RaycastTarget = false);
+        var panel = root.Add("Panel").Anchors(new Vector2(0.2f, 0.3f), new Vector2(0.8f, 0.7f)).Size(Vector2.Zero).Image(PanelColor, set: i => i.RaycastTarget = false);
         var window = root.Object.AddComponent<StartupFailureWindow>();
         window.ScreenId = Id;
-        window.Message = panel.Add("Message").Anchors(new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.92f))
+        window.Message = panel.Add("Message").Anchors(new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.92f)).Size(Vector2.Zero)
             .Label(string.Empty, 26, Color.White, set: l =>
             {
                 l.RichTextEnabled = false;
                 l.WordWrap = true;
             }).Get<Label>();
-        window.Status = panel.Add("Status").Anchors(new Vector2(0.05f, 0.34f), new Vector2(0.95f, 0.5f))
+        window.Status = panel.Add("Status").Anchors(new Vector2(0.05f, 0.34f), new Vector2(0.95f, 0.5f)).Size(Vector2.Zero)
             .Label(string.Empty, 20, StatusColor, set: l => l.RichTextEnabled = false).Get<Label>();
-        var button = panel.Add("Retry Button").Anchors(new Vector2(0.35f, 0.08f), new Vector2(0.65f, 0.28f))
+        var button = panel.Add("Retry Button").Anchors(new Vector2(0.35f, 0.1f), new Vector2(0.65f, 0.3f)).Size(Vector2.Zero)
             .Image(ButtonColor).Button(window.OnRetryPressed);
         window.RetryButton = button.Get<Button>();
         window.RetryLabel = button.Add("Label").Stretch().Label(string.Empty, 22, ButtonText, set: l => l.RichTextEnabled = false).Get<Label>();

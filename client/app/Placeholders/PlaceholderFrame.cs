@@ -53,7 +53,7 @@ public sealed class PlaceholderFrame
         var screen = node.Object.AddComponent<T>();
         screen.ScreenId = id;
         if (screen is PlaceholderWindow placeholder)
-            placeholder.MessageLabel = node.Add("Message").Anchors(new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.44f))
+            placeholder.MessageLabel = node.Add("Message").Anchors(new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.44f)).Size(Vector2.Zero)
                 .Label(string.Empty, 20, Color.White, set: l => l.WordWrap = true).Get<Label>();
         Frame.Register(screen);
         return screen;

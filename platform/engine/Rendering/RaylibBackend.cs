@@ -29,7 +29,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly Stack<RectF> _clips = new();
     private readonly List<MaskShape> _masks = [];
     private int _maskDepth;
-    private StencilBuffer? _stencil;
+    private GlFunctions? _gl;
+    private GlFunctions? _stencil;
+    private bool _windowDepthUsed;
+    private bool _targetDepthUsed;
     private Shader _maskShader;
     private RenderTexture? _target;
     private bool _viewportSet;
@@ -79,7 +82,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _open = true;
         LoadFont();
         LoadShader();
-        _stencil = StencilBuffer.Load();
+        _gl = GlFunctions.Load();
+        _stencil = _gl is { HasStencil: true } ? _gl : null;
     }
 
     /// <summary>Whether masks cut their exact shapes (the window has a stencil), not only their bounds.</summary>
@@ -131,7 +135,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(clear));
-        _stencil?.ClearAll();
+        _stencil?.ClearStencil();
+        _windowDepthUsed = false;
     }
 
     public void FillRectangle(int x, int y, int width, int height, Color color) =>
@@ -280,6 +285,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var gpu = GpuTarget(target);
         Raylib.BeginTextureMode(gpu);
         _target = target;
+        _targetDepthUsed = !clear;
         if (clear)
             Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
     }
@@ -350,6 +356,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
                 (int)(viewport.Width * scaleX),
                 (int)(viewport.Height * scaleY));
         }
+        ClearUsedDepth(viewport);
         Raylib.BeginMode3D(view);
         if (_viewportSet)
         {
@@ -410,6 +417,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        if (_target is null)
+            _windowDepthUsed = true;
+        else
+            _targetDepthUsed = true;
         if (!_viewportSet)
             return;
         _viewportSet = false;
@@ -520,6 +531,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private (float X, float Y) TargetPixelScale => _target is not null
         ? (1f, 1f)
         : (Raylib.GetRenderWidth() / Math.Max(1f, Raylib.GetScreenWidth()), Raylib.GetRenderHeight() / Math.Max(1f, Raylib.GetScreenHeight()));
+
+    // Each camera sees the world afresh, as if alone: depth left by an earlier camera in the same
+    // target would hide parts of this one's world. Only its viewport is cleared.
+    private void ClearUsedDepth(RectF viewport)
+    {
+        var used = _target is null ? _windowDepthUsed : _targetDepthUsed;
+        if (!used || _gl is null)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        var clipped = _clips.Count == 0 && viewport.Width > 0f && viewport.Height > 0f;
+        if (clipped)
+            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        _gl.ClearDepth();
+        if (clipped)
+            Raylib.EndScissorMode();
+    }
 
     private void DrawMaskShape(MaskShape shape)
     {

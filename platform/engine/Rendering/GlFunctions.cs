@@ -4,13 +4,15 @@ using Raylib_cs;
 namespace Tolvaran.Engine.Rendering;
 
 /// <summary>
-/// The few OpenGL stencil calls raylib does not wrap, taken from the function table raylib loaded for
-/// its own context (the native library exports its loader's pointers), so they reach the same context
-/// on every platform it ships for. Masks count their nesting in the stencil: a shape adds one where the
-/// count equals its parent's, and what is drawn inside passes only where the count is the mask's own.
+/// The few OpenGL calls raylib does not wrap (depth-only clears and the stencil), taken from the
+/// function table raylib loaded for its own context (the native library exports its loader's
+/// pointers), so they reach the same context on every platform it ships for. Masks count their nesting
+/// in the stencil: a shape adds one where the count equals its parent's, and what is drawn inside
+/// passes only where the count is the mask's own.
 /// </summary>
-internal sealed unsafe class StencilBuffer
+internal sealed unsafe class GlFunctions
 {
+    private const uint DepthBufferBit = 0x0100;
     private const uint StencilTest = 0x0B90;
     private const uint StencilBufferBit = 0x0400;
     private const uint Equal = 0x0202;
@@ -30,8 +32,9 @@ internal sealed unsafe class StencilBuffer
     private readonly delegate* unmanaged<uint, void> _stencilMask;
     private readonly delegate* unmanaged<byte, byte, byte, byte, void> _colorMask;
 
-    private StencilBuffer(nint[] functions)
+    private GlFunctions(nint[] functions, bool hasStencil)
     {
+        HasStencil = hasStencil;
         _enable = (delegate* unmanaged<uint, void>)functions[0];
         _disable = (delegate* unmanaged<uint, void>)functions[1];
         _clear = (delegate* unmanaged<uint, void>)functions[2];
@@ -42,8 +45,11 @@ internal sealed unsafe class StencilBuffer
         _colorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)functions[7];
     }
 
-    /// <summary>The stencil of the open window, or null when the functions or the stencil bits are missing.</summary>
-    public static StencilBuffer? Load()
+    /// <summary>Whether the window's framebuffer has a stencil of 8 bits or more.</summary>
+    public bool HasStencil { get; }
+
+    /// <summary>The functions for the open window, or null when the native library does not export them.</summary>
+    public static GlFunctions? Load()
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
             return null;
@@ -62,10 +68,13 @@ internal sealed unsafe class StencilBuffer
         // Core profiles answer the window's stencil size through the default framebuffer's attachment.
         var bits = 0;
         ((delegate* unmanaged<uint, uint, uint, int*, void>)functions[8])(Framebuffer, StencilAttachment, StencilSize, &bits);
-        return bits >= 8 ? new StencilBuffer(functions) : null;
+        return new GlFunctions(functions, bits >= 8);
     }
 
-    public void ClearAll()
+    /// <summary>Clears the depth of the bound target (inside the scissor box when one is set).</summary>
+    public void ClearDepth() => _clear(DepthBufferBit);
+
+    public void ClearStencil()
     {
         _stencilMask(0xFF);
         _clearStencil(0);

@@ -37,7 +37,7 @@ public sealed record FillTrianglesCommand(string? Texture, IReadOnlyList<Vector2
 
 public sealed record DrawStringRotatedCommand(string Text, Vector2 Position, float FontSize, float Degrees, Color Color) : DrawCommand;
 
-public sealed record PushMaskCommand(string? Texture, IReadOnlyList<Vector2> Points) : DrawCommand;
+public sealed record PushMaskCommand(string? Texture, IReadOnlyList<Vector2> Points, bool Outside) : DrawCommand;
 
 public sealed record PopMaskCommand : DrawCommand;
 

@@ -126,8 +126,8 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public void PopClip() => _building.Add(new PopClipCommand());
 
-    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs) =>
-        _building.Add(new PushMaskCommand(texture?.Name, [.. points]));
+    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside) =>
+        _building.Add(new PushMaskCommand(texture?.Name, [.. points], outside));
 
     public void PopMask() => _building.Add(new PopMaskCommand());
 

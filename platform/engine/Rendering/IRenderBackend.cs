@@ -68,9 +68,10 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>
     /// Limits 2D drawing to the inside of a shape (triangles, three points each; with a texture, only
-    /// where its alpha under the uvs is at least half) until the matching pop; nested masks intersect.
+    /// where its alpha under the uvs is at least half), or with <paramref name="outside"/> to everything
+    /// but the shape, until the matching pop; nested masks intersect.
     /// </summary>
-    void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs);
+    void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside);
 
     void PopMask();
 

@@ -7,13 +7,17 @@ internal sealed class MaskShape
 {
     public Texture? Texture { get; set; }
 
+    /// <summary>Whether drawing shows outside the shape rather than inside.</summary>
+    public bool Outside { get; set; }
+
     public List<Vector2> Points { get; } = [];
 
     public List<Vector2> Uvs { get; } = [];
 
-    public void Set(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs)
+    public void Set(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside)
     {
         Texture = texture;
+        Outside = outside;
         Points.Clear();
         Uvs.Clear();
         for (var i = 0; i < points.Count; i++)

@@ -28,6 +28,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly Dictionary<RenderTexture, (int Version, RaylibRenderTexture Gpu)> _targets = [];
     private readonly Stack<RectF> _clips = new();
     private readonly List<MaskShape> _masks = [];
+    private readonly List<Vector2> _wholeTarget = [];
     private int _maskDepth;
     private GlFunctions? _gl;
     private GlFunctions? _stencil;
@@ -241,20 +242,32 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.EndScissorMode();
     }
 
-    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs)
+    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside)
     {
         if (_masks.Count == _maskDepth)
             _masks.Add(new MaskShape());
         var shape = _masks[_maskDepth];
-        shape.Set(texture, points, uvs);
+        shape.Set(texture, points, uvs, outside);
         _maskDepth++;
         if (_stencil is null)
         {
-            PushClip(shape.Bounds());
+            // A scissor can keep drawing inside a box, but cannot cut a hole: an outside mask then masks nothing.
+            PushClip(outside ? new RectF(0f, 0f, TargetWidth, TargetHeight) : shape.Bounds());
             return;
         }
+        var level = _maskDepth - 1;
         Rlgl.DrawRenderBatchActive();
-        _stencil.BeginShape(_maskDepth - 1, add: true);
+        if (outside)
+        {
+            // Raise the whole parent region, then lower it again inside the shape.
+            _stencil.BeginShape(level, add: true);
+            FillWholeTarget();
+            _stencil.BeginShape(level + 1, add: false);
+        }
+        else
+        {
+            _stencil.BeginShape(level, add: true);
+        }
         DrawMaskShape(shape);
         _stencil.PassAt(_maskDepth);
     }
@@ -270,10 +283,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             PopClip();
             return;
         }
-        // Take the shape back out where it was added, so the parent's count is left as it was.
+        // Take back what the push added, so the parent's count is left as it was.
         Rlgl.DrawRenderBatchActive();
         _stencil.BeginShape(_maskDepth, add: false);
-        DrawMaskShape(shape);
+        if (shape.Outside)
+            FillWholeTarget();
+        else
+            DrawMaskShape(shape);
         _maskDepth--;
         _stencil.PassAt(_maskDepth);
     }
@@ -546,6 +562,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _gl.ClearDepth();
         if (clipped)
             Raylib.EndScissorMode();
+    }
+
+    private void FillWholeTarget()
+    {
+        var (w, h) = (TargetWidth, TargetHeight);
+        _wholeTarget.Clear();
+        _wholeTarget.AddRange([new Vector2(0f, 0f), new Vector2(w, 0f), new Vector2(w, h), new Vector2(0f, 0f), new Vector2(w, h), new Vector2(0f, h)]);
+        FillTriangles(null, _wholeTarget, [], Color.White);
     }
 
     private void DrawMaskShape(MaskShape shape)

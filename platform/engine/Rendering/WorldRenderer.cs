@@ -138,7 +138,7 @@ internal sealed class WorldRenderer
                     break;
                 case UIItemKind.PushMask:
                     item.Mask!.BuildShape(item.Rect, _maskPoints, _maskUvs);
-                    backend.PushMask(item.Mask.ShapeTexture, _maskPoints, _maskUvs);
+                    backend.PushMask(item.Mask.ShapeTexture, _maskPoints, _maskUvs, item.Mask.Outside);
                     break;
                 case UIItemKind.PopMask:
                     backend.PopMask();

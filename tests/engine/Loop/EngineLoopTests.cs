@@ -141,7 +141,7 @@ public sealed class EngineLoopTests
         {
         }
 
-        public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs)
+        public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside)
         {
         }
 

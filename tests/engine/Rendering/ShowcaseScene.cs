@@ -119,7 +119,12 @@ public static class ShowcaseScene
         avatar.Child("Mask", m => m.Stretch(6, 6, 6, 6).With<CircleMask>()
             .Child("Backdrop", b => b.Stretch().Image(new Color(60, 70, 110)))
             .Child("Face", f => f.At(new Vector2(0.5f, 0), new Vector2(240, 300), new Vector2(0, -150)).With<RawImage>(r => r.Texture = portrait)));
-        canvas.Add("Avatar Label").At(new Vector2(0, 0), new Vector2(140, 60), new Vector2(186, 70)).Label("Circle mask", 20, Color.White, TextAlignment.Left);
+        canvas.Add("Avatar Label").At(new Vector2(0, 0), new Vector2(356, 30), new Vector2(24, 182)).Label("Circle mask · Cut-out", 20, Color.White, TextAlignment.Left);
+
+        // A tutorial's dimmed layer with a round hole: the dim is the child of a mask that shows outside its circle.
+        var cutout = canvas.Add("Cutout").At(new Vector2(0, 0), new Vector2(170, 150), new Vector2(200, 24)).Image(Color.White, new Sprite(Stripes()));
+        cutout.Child("Hole", h => h.At(new Vector2(0.5f), new Vector2(84, 84), new Vector2(16, -8)).With<CircleMask>(m => m.Outside = true)
+            .Child("Dim", d => d.Stretch(-59, -41, -27, -25).Image(new Color(10, 12, 20, 200))));
 
         BuildGauges(canvas);
         BuildCurve(canvas);

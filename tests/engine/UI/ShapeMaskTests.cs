@@ -44,6 +44,10 @@ public sealed class ShapeMaskTests
         { "a circle cuts what overhangs the rect", (_, h) => h.With<CircleMask>(), 60, 200, "Backdrop" },
         { "without a mask the overhang takes the hit", (_, _) => { }, 60, 200, "Face" },
         { "a disabled mask masks nothing", (_, h) => h.With<CircleMask>().Enabled = false, 110, 110, "Face" },
+        { "an outside circle cuts its centre", (_, h) => h.With<CircleMask>().Outside = true, 200, 200, "Backdrop" },
+        { "an outside circle passes its rect's corner", (_, h) => h.With<CircleMask>().Outside = true, 110, 110, "Face" },
+        { "an outside circle passes beyond its rect", (_, h) => h.With<CircleMask>().Outside = true, 60, 200, "Face" },
+        { "an outside sprite cuts an opaque texel", (_, h) => (h.With<SpriteMask>().Sprite, h.Owner.GetComponent<SpriteMask>()!.Outside) = (Checker(), true), 150, 150, "Backdrop" },
         { "a sprite passes an opaque texel", (_, h) => h.With<SpriteMask>().Sprite = Checker(), 150, 150, "Face" },
         { "a sprite cuts a clear texel", (_, h) => h.With<SpriteMask>().Sprite = Checker(), 250, 150, "Backdrop" },
         { "a sprite passes the other opaque texel", (_, h) => h.With<SpriteMask>().Sprite = Checker(), 250, 250, "Face" },
@@ -99,17 +103,18 @@ public sealed class ShapeMaskTests
     }
 
     [Theory]
-    [InlineData("circle", null, 64 * 3)]
-    [InlineData("sprite", "Checker", 6)]
-    public void A_shape_mask_is_pushed_around_its_children_only(string kind, string? texture, int points)
+    [InlineData("circle", null, 64 * 3, false)]
+    [InlineData("sprite", "Checker", 6, false)]
+    [InlineData("circle", null, 64 * 3, true)]
+    public void A_shape_mask_is_pushed_around_its_children_only(string kind, string? texture, int points, bool outside)
     {
         var stage = new Stage((_, h) =>
         {
             h.With<Image>().Color = new Color(9, 9, 9);
-            if (kind == "circle")
-                h.With<CircleMask>();
-            else
-                h.With<SpriteMask>().Sprite = Checker();
+            ShapeMask mask = kind == "circle" ? h.With<CircleMask>() : h.With<SpriteMask>();
+            mask.Outside = outside;
+            if (mask is SpriteMask sprite)
+                sprite.Sprite = Checker();
         });
 
         stage.Test.Step();
@@ -125,7 +130,7 @@ public sealed class ShapeMaskTests
         }).Where(s => s != "");
         Assert.Equal(["image", "holder", "push", "image", "pop"], order);
         var push = Assert.Single(stage.Test.Backend.LastFrame.OfType<PushMaskCommand>());
-        Assert.Equal((texture, points), (push.Texture, push.Points.Count));
+        Assert.Equal((texture, points, outside), (push.Texture, push.Points.Count, push.Outside));
     }
 
     [Fact]

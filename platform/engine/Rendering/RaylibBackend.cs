@@ -413,7 +413,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var scale = (new Vector3(model.M11, model.M12, model.M13).Length() + new Vector3(model.M21, model.M22, model.M23).Length()
             + new Vector3(model.M31, model.M32, model.M33).Length()) / 3f;
         var distance = Vector3.Distance(_camera.Position, centre);
-        var worldPerPixel = 2f * distance * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, Height);
+        // Pixels of the viewport drawn into: a camera into a texture or a corner has fewer than the window.
+        var pixels = _camera.Viewport.Height > 0f ? _camera.Viewport.Height : Height;
+        var worldPerPixel = 2f * distance * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f) / Math.Max(1f, pixels);
         // The rim: the mesh pushed out along its normals by the width, drawn whole without writing depth,
         // so that the mesh drawn next covers all of it but the band around the silhouette.
         var offset = width * worldPerPixel / Math.Max(scale, 1e-3f);
@@ -568,7 +570,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         var (w, h) = (TargetWidth, TargetHeight);
         _wholeTarget.Clear();
-        _wholeTarget.AddRange([new Vector2(0f, 0f), new Vector2(w, 0f), new Vector2(w, h), new Vector2(0f, 0f), new Vector2(w, h), new Vector2(0f, h)]);
+        _wholeTarget.Add(new Vector2(0f, 0f));
+        _wholeTarget.Add(new Vector2(w, 0f));
+        _wholeTarget.Add(new Vector2(w, h));
+        _wholeTarget.Add(new Vector2(0f, 0f));
+        _wholeTarget.Add(new Vector2(w, h));
+        _wholeTarget.Add(new Vector2(0f, h));
         FillTriangles(null, _wholeTarget, [], Color.White);
     }
 

@@ -11,7 +11,11 @@ namespace Tolvaran.Engine.Rendering;
 public sealed class HeadlessBackend : IRenderBackend
 {
     // Raylib's default font advances about 0.6 of its size per glyph; close enough for layout in tests.
+    // Bold glyphs are a tenth wider and the second font's a tenth narrower, as in the real faces.
     private const float GlyphAdvance = 0.6f;
+    private const float BoldAdvance = 0.66f;
+    private const float SecondaryAdvance = 0.54f;
+    private const float SecondaryBoldAdvance = 0.6f;
 
     private readonly Dictionary<int, PointerState> _pointers = [];
     private List<DrawCommand> _building = [];
@@ -114,13 +118,13 @@ public sealed class HeadlessBackend : IRenderBackend
     public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint) =>
         _building.Add(new FillTrianglesCommand(texture?.Name, [.. points], tint));
 
-    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
-        _building.Add(new DrawStringRotatedCommand(text, position, fontSize, degrees, color));
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular) =>
+        _building.Add(new DrawStringRotatedCommand(text, position, fontSize, degrees, color, face));
 
-    public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
-        _building.Add(new DrawStringCommand(text, position, fontSize, color));
+    public void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular) =>
+        _building.Add(new DrawStringCommand(text, position, fontSize, color, face));
 
-    public float MeasureString(string text, float fontSize) => text.Length * fontSize * GlyphAdvance;
+    public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) => text.Length * fontSize * Advance(face);
 
     public void PushClip(RectF rect) => _building.Add(new PushClipCommand(rect));
 
@@ -148,6 +152,14 @@ public sealed class HeadlessBackend : IRenderBackend
     }
 
     public void Dispose() => IsOpen = false;
+
+    private static float Advance(FontFace face) => face switch
+    {
+        FontFace.Bold => BoldAdvance,
+        FontFace.Secondary => SecondaryAdvance,
+        FontFace.SecondaryBold => SecondaryBoldAdvance,
+        _ => GlyphAdvance,
+    };
 
     private void Publish() => Input = new InputSnapshot
     {

@@ -16,7 +16,8 @@ namespace Tolvaran.Engine.Rendering;
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
-    private const string FontFile = "DejaVuSans.ttf";
+    // One file per face, in the order of FontFace; fonts-dejavu-core ships all four.
+    private static readonly string[] FontFiles = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSerif.ttf", "DejaVuSerif-Bold.ttf"];
     private const int FontBaseSize = 48;
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -25,8 +26,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly Dictionary<Texture, (int Version, RaylibTexture Gpu)> _textures = [];
     private readonly Stack<RectF> _clips = new();
     private bool _open;
-    private Font _font;
-    private bool _ownsFont;
+    private readonly Font[] _fonts = new Font[FontFiles.Length];
+    private readonly bool[] _ownsFont = new bool[FontFiles.Length];
     private Shader _shader;
     private RaylibMaterial _material;
     private Shader _outlineShader;
@@ -193,14 +194,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
-        Raylib.DrawTextPro(_font, text, position, Vector2.Zero, degrees, fontSize, Spacing(fontSize), ToRaylib(color));
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular) =>
+        Raylib.DrawTextPro(_fonts[(int)face], text, position, Vector2.Zero, degrees, fontSize, Spacing(fontSize), ToRaylib(color));
 
-    public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
-        Raylib.DrawTextEx(_font, text, position, fontSize, Spacing(fontSize), ToRaylib(color));
+    public void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular) =>
+        Raylib.DrawTextEx(_fonts[(int)face], text, position, fontSize, Spacing(fontSize), ToRaylib(color));
 
-    public float MeasureString(string text, float fontSize) =>
-        _open ? Raylib.MeasureTextEx(_font, text, fontSize, Spacing(fontSize)).X : 0f;
+    public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) =>
+        _open ? Raylib.MeasureTextEx(_fonts[(int)face], text, fontSize, Spacing(fontSize)).X : 0f;
 
     public void PushClip(RectF rect)
     {
@@ -328,8 +329,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _textures.Clear();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_outlineShader);
-        if (_ownsFont)
-            Raylib.UnloadFont(_font);
+        for (var face = 0; face < _fonts.Length; face++)
+        {
+            if (_ownsFont[face])
+                Raylib.UnloadFont(_fonts[face]);
+            _ownsFont[face] = false;
+        }
         _open = false;
         Raylib.CloseWindow();
     }
@@ -344,19 +349,29 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private static Matrix4x4 PrimitiveOffset(Mesh mesh) =>
         mesh.Primitive is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) : Matrix4x4.Identity;
 
+    // A missing face falls back to the regular one (bold to its family's regular), and the regular
+    // one to raylib's own font, so that text always draws.
     private void LoadFont()
     {
-        var path = Path.Combine(FontFolder, FontFile);
-        if (!File.Exists(path))
-        {
-            _font = Raylib.GetFontDefault();
-            return;
-        }
-        // Printable ASCII and Latin-1, so that accented texts do not show as '?'.
+        // Printable ASCII and Latin-1 in every face, so that accented texts do not show as '?'.
         int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
-        _font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        _ownsFont = true;
+        for (var face = 0; face < FontFiles.Length; face++)
+        {
+            var path = Path.Combine(FontFolder, FontFiles[face]);
+            if (!File.Exists(path))
+            {
+                _fonts[face] = face switch
+                {
+                    (int)FontFace.Regular => Raylib.GetFontDefault(),
+                    (int)FontFace.SecondaryBold => _fonts[(int)FontFace.Secondary],
+                    _ => _fonts[(int)FontFace.Regular],
+                };
+                continue;
+            }
+            _fonts[face] = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(_fonts[face].Texture, TextureFilter.Bilinear);
+            _ownsFont[face] = true;
+        }
     }
 
     private void LoadShader()

@@ -22,6 +22,8 @@ public sealed class HeadlessBackend : IRenderBackend
     private float _scroll;
     private string _typed = "";
     private List<Key> _keys = [];
+    private readonly List<int> _lifted = [];
+    private bool _inputChanged;
 
     public string Name => "headless";
 
@@ -73,6 +75,24 @@ public sealed class HeadlessBackend : IRenderBackend
         Publish();
     }
 
+    /// <summary>Puts a finger (id 1 and up; 0 is the mouse) on the simulated screen, or moves it.</summary>
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        if (fingerId < 1)
+            throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Finger ids start at 1; pointer 0 is the mouse.");
+        _lifted.Remove(fingerId);
+        SetPointer(fingerId, position, pressed: true);
+    }
+
+    /// <summary>Lifts a finger where it is: reported released for one frame, then gone, as the raylib backend reports it.</summary>
+    public void LiftTouch(int fingerId)
+    {
+        if (!_pointers.TryGetValue(fingerId, out var finger) || fingerId < 1)
+            return;
+        _lifted.Add(fingerId);
+        SetPointer(fingerId, finger.Position, pressed: false);
+    }
+
     /// <summary>Queues wheel movement, typed text and key presses for the next frame only.</summary>
     public void QueueKeys(string typed = "", float scroll = 0f, params Key[] keys)
     {
@@ -83,12 +103,22 @@ public sealed class HeadlessBackend : IRenderBackend
     }
 
     // Pointer states persist; wheel, text and keys belong to one frame and are cleared by the next poll.
+    // An unchanged snapshot is kept, so that polling allocates nothing while no input arrives.
     public void PollInput()
     {
-        Publish();
+        if (_inputChanged || Input.ScrollDelta != 0f || Input.TypedText.Length > 0 || Input.KeysPressed.Count > 0)
+            Publish();
+        _inputChanged = false;
         _scroll = 0f;
         _typed = "";
-        _keys = [];
+        if (_keys.Count > 0)
+            _keys = [];
+        foreach (var finger in _lifted)
+        {
+            _pointers.Remove(finger);
+            _inputChanged = true;
+        }
+        _lifted.Clear();
     }
 
     public void BeginFrame(Color clear)
@@ -161,7 +191,13 @@ public sealed class HeadlessBackend : IRenderBackend
         _ => GlyphAdvance,
     };
 
-    private void Publish() => Input = new InputSnapshot
+    private void Publish()
+    {
+        _inputChanged = true;
+        Input = Snapshot();
+    }
+
+    private InputSnapshot Snapshot() => new()
     {
         Pointers = [.. _pointers.Values.OrderBy(p => p.Id)],
         ScrollDelta = _scroll,

@@ -24,7 +24,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     private readonly Dictionary<Mesh, (int Version, RaylibMesh Gpu)> _meshes = [];
     private readonly Dictionary<Texture, (int Version, RaylibTexture Gpu)> _textures = [];
+    private static readonly (KeyboardKey Raylib, Key Key)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+    ];
+
     private readonly Stack<RectF> _clips = new();
+    private readonly TouchPointTracker _touches = new();
     private bool _open;
     private readonly Font[] _fonts = new Font[FontFiles.Length];
     private readonly bool[] _ownsFont = new bool[FontFiles.Length];
@@ -94,25 +105,52 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (!_open)
             return;
         var pointers = new List<PointerState>();
-        if (Raylib.IsCursorOnScreen())
-            pointers.Add(new PointerState(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        PointerState? mouse = Raylib.IsCursorOnScreen()
+            ? new PointerState(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left))
+            : null;
+        if (mouse is { } present)
+            pointers.Add(present);
+        _touches.Update(TouchPoints(), mouse, pointers);
+        pointers.Sort((a, b) => a.Id.CompareTo(b.Id));
         var typed = new System.Text.StringBuilder();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Append(char.ConvertFromUtf32(c));
-        var keys = new List<Key>();
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-            keys.Add(Key.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
-            keys.Add(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            keys.Add(Key.Escape);
         Input = new InputSnapshot
         {
             Pointers = pointers,
             ScrollDelta = Raylib.GetMouseWheelMove(),
             TypedText = typed.ToString(),
-            KeysPressed = keys,
+            KeysPressed = KeysPressed(),
         };
+    }
+
+    private static List<(int Id, Vector2 Position)> TouchPoints()
+    {
+        var points = new List<(int Id, Vector2 Position)>();
+        var count = Raylib.GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+            points.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        return points;
+    }
+
+    // Editing keys repeat while held, as they do in any text box.
+    private static List<Key> KeysPressed()
+    {
+        var keys = new List<Key>();
+        foreach (var (raylibKey, key) in EditingKeys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+                keys.Add(key);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            keys.Add(Key.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            keys.Add(Key.Escape);
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+            keys.Add(Key.Paste);
+        return keys;
     }
 
     public void BeginFrame(Color clear)

@@ -70,6 +70,14 @@ public sealed class Label : Graphic
     /// <summary>The lines as last laid out (after wrapping and overflow), as plain text.</summary>
     public IReadOnlyList<string> LaidOutLines => _lines?.Select(l => string.Concat(l.Select(r => r.Text))).ToList() ?? [];
 
+    /// <summary>How far from the rect's left edge a prefix of a one-line text ends, as this label would draw the text.</summary>
+    internal float TextOffset(IRenderBackend backend, string line, string prefix)
+    {
+        var face = Face(new TextRun("", 0f, Color, Bold: Bold));
+        var size = ResolvedFontSize;
+        return HorizontalStart(RectTransform.Size.X, backend.MeasureString(line, size, face)) + backend.MeasureString(prefix, size, face);
+    }
+
     protected override void Draw(IRenderBackend backend, UIRect rect, float alpha)
     {
         var lines = Lines(backend, DrawColor(alpha), rect.Size);

@@ -24,6 +24,8 @@ public sealed class Label : Graphic
     private LayoutKey _linesKey;
     private string _text = "";
     private float _resolvedSize;
+    private LayoutKey _preferredKey;
+    private Vector2 _preferred;
 
     public Label() => RaycastTarget = false;
 
@@ -69,6 +71,27 @@ public sealed class Label : Graphic
 
     /// <summary>The lines as last laid out (after wrapping and overflow), as plain text.</summary>
     public IReadOnlyList<string> LaidOutLines => _lines?.Select(l => string.Concat(l.Select(r => r.Text))).ToList() ?? [];
+
+    /// <summary>The width of the widest line and the height of all lines at <see cref="FontSize"/>, wrapped at the rect's width when wrapping.</summary>
+    public Vector2 PreferredSize(IRenderBackend backend)
+    {
+        var key = new LayoutKey(Text, FontSize, Color, RichTextEnabled, WordWrap, TextOverflow.Overflow, Font, Bold, false, 0f, 0f, WordWrap ? RectTransform.Size.X : 0f, 0f);
+        if (key == _preferredKey)
+            return _preferred;
+        _preferredKey = key;
+        var resolved = _resolvedSize;
+        var lines = Layout(backend, Color, FontSize, RectTransform.Size.X);
+        var size = Vector2.Zero;
+        foreach (var line in lines)
+        {
+            var width = 0f;
+            foreach (var run in line)
+                width += RunWidth(backend, run);
+            size = new Vector2(Math.Max(size.X, width), size.Y + LineHeight(line));
+        }
+        _resolvedSize = resolved;
+        return _preferred = size;
+    }
 
     /// <summary>How far from the rect's left edge a prefix of a one-line text ends, as this label would draw the text.</summary>
     internal float TextOffset(IRenderBackend backend, string line, string prefix)

@@ -16,6 +16,9 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Grows or shrinks this object's rect to hold its children exactly.</summary>
     public bool FitContent { get; set; }
 
+    /// <summary>The size the children and padding took at the last arrangement (what a <see cref="ContentSizeFitter"/> fits to).</summary>
+    public Vector2 ContentSize { get; protected set; }
+
     public RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' is not a UI object; create it with CreateUIObject.");
 

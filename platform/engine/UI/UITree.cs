@@ -70,6 +70,11 @@ internal static class UITree
             if (component is LayoutGroup { IsActiveAndEnabled: true } group)
                 group.Arrange();
         }
+        foreach (var component in sceneObject.ComponentList)
+        {
+            if (component is ContentSizeFitter { IsActiveAndEnabled: true } fitter)
+                fitter.Fit();
+        }
     }
 
     private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip, Matrix3x2 matrix, Vector2 size)

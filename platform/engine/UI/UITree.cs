@@ -98,7 +98,8 @@ internal static class UITree
                     break;
             }
         }
-        if (sceneObject.RectTransform is not null)
+        // A graphic wholly outside the clip around it can neither be seen nor hit: a long scrolled list draws only its visible rows.
+        if (sceneObject.RectTransform is not null && (clip is not { } around || Overlaps(RectTransform.Bounds(matrix, size), around)))
         {
             var rect = new UIRect(RectTransform.Bounds(matrix, size), matrix, size);
             foreach (var component in sceneObject.ComponentList)
@@ -123,6 +124,8 @@ internal static class UITree
         if (mask is not null)
             items.Add(new UIItem(UIItemKind.PopClip, null, default, alpha, false, clip));
     }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     private readonly record struct Root(Canvas Canvas, float Depth, int Index);
 }

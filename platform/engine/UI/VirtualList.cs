@@ -4,7 +4,8 @@ using Tolvaran.Engine.Objects;
 namespace Tolvaran.Engine.UI;
 
 /// <summary>
-/// The elements of a <see cref="ScrollList"/> on the same object, made only while they can be seen:
+/// The elements of a <see cref="ScrollList"/> on the same object, made only while they can be seen
+/// (with one line to spare):
 /// items of one size in rows (or, scrolling sideways, columns) of <see cref="CrossAxisCount"/>. Items
 /// scrolled out of view are kept and given the next index that comes into view, so a grid of hundreds
 /// holds about one screen of objects. <see cref="CreateItem"/> makes an item under the content;
@@ -70,10 +71,10 @@ public sealed class VirtualList : Behaviour
     {
         Scrolls(out var vertical);
         var across = Math.Max(1, CrossAxisCount);
-        var lines = (_itemCount + across - 1) / across;
+        var count = (_itemCount + across - 1) / across;
         var stride = ItemSize + Spacing;
         var along = vertical ? stride.Y : stride.X;
-        var length = (lines * along) - (lines > 0 ? (vertical ? Spacing.Y : Spacing.X) : 0f)
+        var length = (count * along) - (count > 0 ? (vertical ? Spacing.Y : Spacing.X) : 0f)
             + (vertical ? Padding.Top + Padding.Bottom : Padding.Left + Padding.Right);
         SizeContent(content, vertical, length);
 
@@ -81,7 +82,9 @@ public sealed class VirtualList : Behaviour
         var start = vertical ? offset.Y : offset.X;
         var span = vertical ? viewport.Y : viewport.X;
         var first = along <= 0f ? 0 : Math.Max(0, (int)MathF.Floor((start - lead) / along)) * across;
-        var last = along <= 0f ? _itemCount - 1 : Math.Min(_itemCount - 1, ((int)MathF.Ceiling((start + span - lead) / along) * across) - 1);
+        // One line more than the view can hold at once, so that the number shown stays the same while scrolling.
+        var lines = along <= 0f ? int.MaxValue / 2 : (int)MathF.Ceiling(span / along) + 1;
+        var last = Math.Min(_itemCount - 1, first + (lines * across) - 1);
 
         Hide(first, last);
         for (var index = first; index <= last; index++)
@@ -99,6 +102,11 @@ public sealed class VirtualList : Behaviour
             BindItem?.Invoke(made, index);
         }
         _rebind = false;
+        foreach (var spare in _spare)
+        {
+            if (IsAlive(spare.Owner))
+                spare.Owner.SetActive(false);
+        }
     }
 
     private bool Scrolls(out bool vertical)
@@ -124,7 +132,8 @@ public sealed class VirtualList : Behaviour
         }
     }
 
-    // Items leaving the view (or past a shrunk count) become spare, switched off until reused.
+    // Items leaving the view (or past a shrunk count) become spare; those not reused this frame are
+    // switched off after it, so that scrolling moves items rather than switching them off and on.
     private void Hide(int first, int last)
     {
         _leaving.Clear();
@@ -137,10 +146,8 @@ public sealed class VirtualList : Behaviour
         {
             var item = _shown[index];
             _shown.Remove(index);
-            if (!IsAlive(item.Owner))
-                continue;
-            item.Owner.SetActive(false);
-            _spare.Add(item);
+            if (IsAlive(item.Owner))
+                _spare.Add(item);
         }
     }
 

@@ -37,14 +37,14 @@ public sealed class VirtualListTests
     // Position: how far along the content the view starts, in pixels.
     public static TheoryData<string, int, int, bool, float, int, int, int> Views => new()
     {
-        { "at the top the first rows show", 300, 3, false, 0, 0, 11, 12 },
-        { "half way the middle rows show, on the same objects", 300, 3, false, 2400, 144, 155, 12 },
-        { "between rows one more row shows", 300, 3, false, 2425, 144, 158, 15 },
-        { "at the end the last rows show", 300, 3, false, 4800, 288, 299, 12 },
-        { "a last row that is not full", 301, 3, false, 4850, 291, 300, 12 },
+        { "at the top the first rows show, and a row to spare", 300, 3, false, 0, 0, 14, 15 },
+        { "half way the middle rows show, on the same objects", 300, 3, false, 2400, 144, 158, 15 },
+        { "between rows the spare row is in view", 300, 3, false, 2425, 144, 158, 15 },
+        { "at the end the last rows show", 300, 3, false, 4800, 288, 299, 15 },
+        { "a last row that is not full", 301, 3, false, 4850, 291, 300, 15 },
         { "fewer items than fit make only those", 5, 3, false, 0, 0, 4, 5 },
         { "no items make nothing", 0, 3, false, 0, 0, -1, 0 },
-        { "a sideways list shows columns", 50, 1, true, 1000, 10, 12, 3 },
+        { "a sideways list shows columns", 50, 1, true, 1000, 10, 13, 4 },
     };
 
     [Theory]
@@ -85,7 +85,7 @@ public sealed class VirtualListTests
             test.Step();
         }
 
-        Assert.InRange(items.CreatedCount, 12, 15);
+        Assert.Equal(15, items.CreatedCount);
         Assert.Equal(Enumerable.Range(588, 12), items.ShownIndices.Order());
         Assert.Equal(items.CreatedCount, scroll.Content!.Owner.GetComponentsInChildren<Label>(includeInactive: true).Count);
     }

@@ -391,8 +391,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     // one to raylib's own font, so that text always draws.
     private void LoadFont()
     {
-        // Printable ASCII and Latin-1 in every face, so that accented texts do not show as '?'.
-        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
+        // The same characters in every face, so that accented texts do not show as '?'.
+        var codepoints = FontCharacters.Codepoints;
         for (var face = 0; face < FontFiles.Length; face++)
         {
             var path = Path.Combine(FontFolder, FontFiles[face]);

@@ -20,6 +20,17 @@ public sealed class FontFaceRenderTests(WindowFixture window)
         Assert.Equal(backend.MeasureString("Nivel", 40f, face), backend.MeasureString("Nível", 40f, face), 2);
     }
 
+    // A missing glyph draws as '?': the ellipsis must measure as itself, not as a question mark.
+    [DisplayTheory]
+    [InlineData(FontFace.Regular)]
+    [InlineData(FontFace.SecondaryBold)]
+    public void The_ellipsis_of_a_cut_label_is_a_glyph_of_its_own(FontFace face)
+    {
+        var backend = window.Backend;
+
+        Assert.NotEqual(backend.MeasureString("?", 40f, face), backend.MeasureString("…", 40f, face), 1);
+    }
+
     [DisplayTheory]
     [InlineData(FontFace.Regular, FontFace.Bold)]
     [InlineData(FontFace.Secondary, FontFace.SecondaryBold)]

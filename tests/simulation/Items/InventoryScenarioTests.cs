@@ -143,9 +143,9 @@ public class InventoryScenarioTests
 
         var slots = scenario.Frame.Get<Inventory>(actor);
         Assert.Equal([Pistol, AlternatingRifle, 0, 0], ItemScene.Slots(scenario.Frame, actor));
-        Assert.Equal(threeQuarters, slots.Slot(1).LastLoadAmount);
         // The hand refills from the tick it is taken out, so its load is read from the equip's own event.
         Assert.Equal([FP.Half], scenario.EventsOf<EventOnAmmoChange>().Where(e => e.Tick == 4).Take(1).Select(e => e.Event.amount));
+        Assert.Equal(threeQuarters, slots.Slot(1).LastLoadAmount);
     }
 
     [Fact]

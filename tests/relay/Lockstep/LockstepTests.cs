@@ -92,24 +92,25 @@ public class LockstepTests
     [Theory]
     [InlineData("a tick input of exactly the limit", RelayLimits.MaxInputBytes, 3)]
     [InlineData("a join record of exactly the limit", 3, RelayLimits.MaxPlayerDataBytes)]
-    public void A_block_of_exactly_its_limit_is_accepted_and_confirmed_to_every_peer(string because, int inputBytes, int recordBytes)
+    public void A_block_of_exactly_its_limit_is_accepted_and_confirmed_to_the_other_member(string because, int inputBytes, int recordBytes)
     {
         using var relay = new RelayHarness();
         var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
-        var transports = clients.Select(c => new RelayTransport(c)).ToArray();
-        var sender = transports[0].LocalSlot;
+        using var sending = new RelayTransport(clients[0]);
+        using var receiving = new RelayTransport(clients[1]);
+        var sender = sending.LocalSlot;
         var input = Enumerable.Range(0, inputBytes).Select(i => (byte)i).ToArray();
         var record = Enumerable.Range(0, recordBytes).Select(i => (byte)(i * 7)).ToArray();
 
-        transports[0].SendPlayerData(sender, record);
-        relay.PumpFor(20);
-        transports[0].SendInput(sender, 1, input);
-        transports[1].SendInput(transports[1].LocalSlot, 1, [1]);
+        // One ordered channel: the record is with the server before the input that completes tick 1.
+        sending.SendPlayerData(sender, record);
+        sending.SendInput(sender, 1, input);
+        receiving.SendInput(receiving.LocalSlot, 1, [1]);
         var confirmed = new List<ConfirmedTick>();
         relay.Until(
             () =>
             {
-                while (transports[1].TryReceive(out var tick))
+                while (receiving.TryReceive(out var tick))
                     confirmed.Add(tick);
                 return confirmed.Count > 0 || relay.Server.Stats.TotalDropped > 0;
             },
@@ -119,8 +120,6 @@ public class LockstepTests
         var slot = Assert.Single(confirmed).Slots[sender];
         Assert.Equal(input, slot.Payload);
         Assert.Equal(record, slot.PlayerData);
-        foreach (var transport in transports)
-            transport.Dispose();
     }
 
     [Fact]

@@ -123,8 +123,8 @@ public class InventoryScenarioTests
     [Fact]
     public void Weapons_moved_up_by_an_update_keep_their_own_loads_and_the_one_taken_into_hand_shows_its_own()
     {
-        var quarter = FP.FromRaw(16384);
-        var threeQuarters = FP.FromRaw(49152);
+        var quarter = FP.Half / 2;
+        var threeQuarters = FP.Half + quarter;
         using var scenario = ItemScene.Create();
         var actor = scenario.ActorOf(0);
         scenario.During(3, f =>

@@ -14,7 +14,7 @@ namespace Tolvaran.Engine.Tests.Rendering;
 /// The drawing facilities the menus build on, on one screen: a character drawn by its own camera into
 /// a render texture shown on a card and, through a circle mask, as a round avatar; a minimap camera in
 /// a corner viewport; an aim line and a range ring in the world; a sprite mask, radial 90 and 180
-/// fills, a curve drawn in the UI, a scrolled list and a title and a fitted caption.
+/// fills, a curve drawn in the UI, a scrolled list, a bold heading and captions sized to fit their boxes.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -205,9 +205,21 @@ public static class ShowcaseScene
             frame.SetPoints([Vector2.Zero, new Vector2(1, 0), Vector2.One, new Vector2(0, 1)]);
         });
         canvas.Add("Minimap Label").At(new Vector2(1, 1), new Vector2(243, 28), new Vector2(-26, -362)).Label("Camera viewport", 18, Soft, TextAlignment.Center);
-        canvas.Add("Heading").At(new Vector2(1, 1), new Vector2(240, 44), new Vector2(-24, -24)).Label("Bold title", 32, Color.White, TextAlignment.Right);
+        canvas.Add("Heading").At(new Vector2(1, 1), new Vector2(240, 44), new Vector2(-24, -24)).Label("Bold heading", 32, Color.White, TextAlignment.Right, l => l.Bold = true);
         canvas.Add("Fitted").At(new Vector2(1, 1), new Vector2(240, 40), new Vector2(-24, -74)).Image(new Color(0, 0, 0, 120))
-            .Child("Text", t => t.Stretch(6, 2, 6, 2).Label("Fitted caption of a long text", 20, Widgets.Accent, TextAlignment.Center));
+            .Child("Text", t => t.Stretch(6, 2, 6, 2).Label("A long caption sized to fit its box", 40, Widgets.Accent, TextAlignment.Center, l =>
+            {
+                l.AutoSize = true;
+                l.FontSizeMin = 10f;
+                l.FontSizeMax = 40f;
+            }));
+        canvas.Add("Fitted Short").At(new Vector2(1, 1), new Vector2(240, 34), new Vector2(-24, -118)).Image(new Color(0, 0, 0, 120))
+            .Child("Text", t => t.Stretch(6, 2, 6, 2).Label("Grown", 12, Color.White, TextAlignment.Center, l =>
+            {
+                l.AutoSize = true;
+                l.FontSizeMin = 10f;
+                l.FontSizeMax = 40f;
+            }));
     }
 
     // Diagonal bands, so that the cut of a mask shows clearly.

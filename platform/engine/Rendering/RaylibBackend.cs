@@ -39,6 +39,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private readonly Dictionary<RenderTexture, (int Version, RaylibRenderTexture Gpu)> _targets = [];
     private readonly Stack<RectF> _clips = new();
     private readonly TouchPointTracker _touches = new();
+    private readonly List<RenderTexture> _released = [];
     private readonly List<MaskShape> _masks = [];
     private readonly List<Vector2> _wholeTarget = [];
     private int _maskDepth;
@@ -513,6 +514,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             PopClip();
         EndTextureTarget();
         Raylib.EndDrawing();
+        FreeReleasedTargets();
     }
 
     public void Dispose()
@@ -644,8 +646,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.EndShaderMode();
     }
 
+    /// <summary>GPU render targets held now (released ones are freed at the end of their frame).</summary>
+    public int RenderTargetCount => _targets.Count;
+
+    private void FreeReleasedTargets()
+    {
+        _released.Clear();
+        foreach (var target in _targets.Keys)
+        {
+            if (target.IsReleased)
+                _released.Add(target);
+        }
+        foreach (var target in _released)
+        {
+            Raylib.UnloadRenderTexture(_targets[target].Gpu);
+            _targets.Remove(target);
+        }
+    }
+
     private RaylibRenderTexture GpuTarget(RenderTexture target)
     {
+        target.IsReleased = false;
         if (_targets.TryGetValue(target, out var cached) && cached.Version == target.Version)
             return cached.Gpu;
         if (_targets.ContainsKey(target))

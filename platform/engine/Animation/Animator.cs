@@ -235,7 +235,8 @@ public sealed class Animator : Behaviour
             return;
         var x = _values.GetValueOrDefault(StringToHash(tree.ParameterX));
         var y = tree.ParameterY is { } parameterY ? _values.GetValueOrDefault(StringToHash(parameterY)) : 0f;
-        tree.Weigh(x, y, playing.Weights);
+        // A value that is not a number (a division by a zero frame time upstream) must not poison the pose.
+        tree.Weigh(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, playing.Weights);
     }
 
     private void FireEvents(AnimatorLayerRuntime runtime, AnimationClip clip, float from, float to, bool fresh)

@@ -16,6 +16,7 @@ public sealed class Label : Graphic
 
     // Halvings of the size range when fitting: enough to land within a hundredth of a point.
     private const int FitSteps = 12;
+    private const float MinimumFitSize = 1f;
 
     private static readonly Vector2[] OutlineDirections =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
@@ -154,8 +155,9 @@ public sealed class Label : Graphic
     // The largest size in range that fits, found by halving; the minimum when nothing fits.
     private List<List<TextRun>> Fitted(IRenderBackend backend, Color color, Vector2 size)
     {
-        var low = Math.Min(FontSizeMin, FontSizeMax);
-        var high = Math.Max(FontSizeMin, FontSizeMax);
+        // A range below one point (or not a number) would fit by drawing nothing.
+        var low = Math.Max(MinimumFitSize, Math.Min(FontSizeMin, FontSizeMax));
+        var high = Math.Max(low, Math.Max(FontSizeMin, FontSizeMax));
         var best = Layout(backend, color, high, size.X);
         if (Fits(backend, best, size))
             return best;

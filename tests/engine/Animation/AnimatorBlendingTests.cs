@@ -96,6 +96,7 @@ public sealed class AnimatorBlendingTests
     [InlineData("a quarter of the way", 0.25f, 3f)]
     [InlineData("past the highest", 2f, 6f)]
     [InlineData("below the lowest", -1f, 2f)]
+    [InlineData("not a number counts as zero", float.NaN, 2f)]
     public void A_one_parameter_blend_tree_mixes_its_neighbouring_clips(string rule, float speed, float height)
     {
         var (test, animator, body, _) = Build();
@@ -116,6 +117,7 @@ public sealed class AnimatorBlendingTests
     [InlineData("back and a little right", 0.3f, -0.6f, 3f / 13f, -6f / 13f)]
     [InlineData("beyond ahead", 0f, 2f, 0f, 1f)]
     [InlineData("far out between two clips", 2f, 2f, 0.5f, 0.5f)]
+    [InlineData("a value that is not a number counts as zero", float.NaN, 1f, 0f, 1f)]
     public void A_two_parameter_blend_tree_mixes_the_clips_around_the_point(string rule, float x, float y, float sideways, float forwards)
     {
         var (test, animator, body, _) = Build();

@@ -54,6 +54,7 @@ public sealed class LabelFaceAndSizeTests
         { "bold glyphs are wider, so bold shrinks further", "abcdefghij", 120, 100, l => l.Bold = true, 120f / 6.6f },
         { "wrapped words fill the lines the height allows", "aaaa bbbb cccc dddd", 100, 50, l => l.WordWrap = true, 100f / 5.4f },
         { "accented texts fit like any other", "Operação", 96, 100, _ => { }, 20f },
+        { "a minimum below one point is one point", "abcdefghijklmnopqrst", 6, 100, l => l.FontSizeMin = 0, 1f },
         { "minimum above the maximum is taken as the range", "abcdefghij", 120, 100, l => (l.FontSizeMin, l.FontSizeMax) = (40, 5), 20f },
     };
 

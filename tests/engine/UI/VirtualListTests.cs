@@ -90,6 +90,22 @@ public sealed class VirtualListTests
         Assert.Equal(items.CreatedCount, scroll.Content!.Owner.GetComponentsInChildren<Label>(includeInactive: true).Count);
     }
 
+    [Theory]
+    [InlineData("an item brings its row to the top", 100, 1650f, 99)]
+    [InlineData("an item of the last rows stops at the end", 299, 4800f, 288)]
+    public void Scrolling_to_an_item_of_a_virtual_grid_shows_its_row(string rule, int index, float offset, int firstShown)
+    {
+        var (test, scroll, items) = Grid(300, 3, sideways: false);
+
+        scroll.ScrollToElement(index);
+        test.Clock.Advance(scroll.SnapDuration + 0.05);
+
+        Assert.Equal(offset, (1f - scroll.VerticalNormalizedPosition) * 4800f, 1);
+        Assert.Equal(firstShown, items.ShownIndices.Min());
+        Assert.Equal($"Item {index}", items.ItemAt(index)!.Owner.GetComponentInChildren<Label>()!.Text);
+        Assert.NotEmpty(rule);
+    }
+
     [Fact]
     public void A_shrunk_count_drops_the_items_past_it_and_refresh_binds_again()
     {

@@ -34,9 +34,9 @@ public sealed class Image : Graphic
 
     /// <summary>
     /// Where the fill starts: the left or right edge (horizontal), the bottom or top (vertical), the edge
-    /// whose direction from the centre the sweep starts at (radial 360), the corner swept around (radial
-    /// 90) or the edge whose middle is swept around (radial 180). A radial 90 or 180 sweep starts at the
-    /// side it reaches first turning the chosen way.
+    /// the sweep starts out towards from the centre (radial 360), the corner swept around (radial 90) or
+    /// the edge whose middle is swept around (radial 180); those last two start along the edge they
+    /// meet first turning the chosen way.
     /// </summary>
     public FillOrigin FillOrigin { get; set; }
 

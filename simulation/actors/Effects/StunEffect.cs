@@ -29,7 +29,7 @@ public sealed class StunEffect : IEffect
         frame.Signals.FreezePlayerCommand(ref frame.GetRef<Actor>(receiver), !effectInfo.Activate);
         if (effectInfo.Activate)
         {
-            var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, settings.FxKey);
+            var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, settings.FxKey);
             frame.Events.OnStunned(receiver, settings, fx, true);
         }
     }

@@ -9,7 +9,6 @@ namespace Tolvaran.Server.Accounts;
 /// <summary>The sign-in operations: accounts with e-mail and password or anonymous, tokens, display names and reset mails.</summary>
 public sealed partial class SignInService
 {
-    private const int MaxDisplayName = 32;
     private const int MaxPassword = 256;
 
     private readonly IGrainFactory _grains;
@@ -29,7 +28,7 @@ public sealed partial class SignInService
         _log = log;
     }
 
-    public async Task<AuthOutcome<SessionResponse>> SignIn(EmailPasswordRequest request)
+    public async Task<AuthOutcome<SessionResponse>> SignIn(EmailPasswordRequest request, string address)
     {
         if (!EmailAddresses.IsWellFormed(request.Email))
         {
@@ -43,7 +42,7 @@ public sealed partial class SignInService
         }
 
         var check = request.Password is { Length: > 0 and <= MaxPassword }
-            ? await Account(userId).CheckPassword(request.Password)
+            ? await Account(userId).CheckPassword(request.Password, address)
             : PasswordCheck.WrongPassword;
         switch (check)
         {
@@ -96,9 +95,9 @@ public sealed partial class SignInService
     public async Task<AuthOutcome<AccountResponse>> UpdateDisplayName(string userId, DisplayNameRequest request)
     {
         var name = request.DisplayName?.Trim() ?? string.Empty;
-        if (name.Length is 0 or > MaxDisplayName || name.Any(char.IsControl))
+        if (!DisplayNames.IsAllowed(name))
         {
-            return AuthOutcome<AccountResponse>.Fail($"The display name must have 1 to {MaxDisplayName} characters and no control characters.");
+            return AuthOutcome<AccountResponse>.Fail($"The display name must have 1 to {DisplayNames.MaxLength} characters and no control or format characters.");
         }
 
         if (await Account(userId).SetDisplayName(name) is not { } info)

@@ -122,6 +122,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(provider => new TokenService(key, provider.GetRequiredService<BackendClock>(), settings.TokenLifetime));
         services.AddSingleton(new ResetOutbox(folder.OutboxPath));
         services.AddSingleton<SignInService>();
+        SignInEndpoints.AddRateLimits(services, settings.SignInRequestsPerMinute);
         services.AddSingleton<ProfileHub>();
         services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
         services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
@@ -153,6 +154,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
         }
 
+        app.UseRateLimiter();
         HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);
         FunctionEndpoints.Map(app);

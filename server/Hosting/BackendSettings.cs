@@ -66,12 +66,15 @@ public sealed class BackendSettings
     /// <summary>Lifetime of an identity token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>Failed sign-ins of one account within <see cref="LockoutWindow"/> that block it.</summary>
+    /// <summary>Failed sign-ins of one account from one client address within <see cref="LockoutWindow"/> that block it for that address.</summary>
     public int LockoutFailures { get; set; } = 5;
 
     public TimeSpan LockoutWindow { get; set; } = TimeSpan.FromMinutes(5);
 
     public TimeSpan LockoutDuration { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Sign-in, sign-up, anonymous sign-in and reset-mail requests one client address may make in a minute.</summary>
+    public int SignInRequestsPerMinute { get; set; } = 30;
 
     /// <summary>Fails with a message naming the setting when a value cannot work.</summary>
     public void Validate()
@@ -91,6 +94,7 @@ public sealed class BackendSettings
         Require(MinPasswordLength >= 1, nameof(MinPasswordLength), $"must be at least 1, was {MinPasswordLength}");
         Require(TokenLifetime > TimeSpan.Zero, nameof(TokenLifetime), "must be positive");
         Require(LockoutFailures >= 1, nameof(LockoutFailures), $"must be at least 1, was {LockoutFailures}");
+        Require(SignInRequestsPerMinute >= 1, nameof(SignInRequestsPerMinute), $"must be at least 1, was {SignInRequestsPerMinute}");
     }
 
     private static void Require(bool holds, string name, string rule)

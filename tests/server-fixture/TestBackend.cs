@@ -77,6 +77,8 @@ public sealed class TestBackend : IAsyncDisposable
         SiloPort = FreePort(),
         GatewayPort = FreePort(),
         PasswordIterations = 10,
+        // Every test signs up from 127.0.0.1; the limit itself is tested on a backend of its own.
+        SignInRequestsPerMinute = 1_000_000,
     };
 
     public static Action<IServiceCollection> Overrides(TestClock clock) => services => services.AddSingleton<BackendClock>(clock);

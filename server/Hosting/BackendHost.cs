@@ -62,6 +62,7 @@ public sealed class BackendHost : IAsyncDisposable
         var folder = DataFolder.Acquire(settings.DataFolder);
         try
         {
+            settings.EnsurePortsFree();
             var app = Build(settings, folder, overrides);
             await app.StartAsync(cancellation);
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
@@ -141,7 +142,9 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);
 
-        builder.UseOrleans(silo => SiloSetup.Configure(silo, settings));
+        var certificate = folder.LoadOrCreateClusterCertificate(settings.ClusterCertificateFile);
+        services.AddSingleton(certificate);
+        builder.UseOrleans(silo => SiloSetup.Configure(silo, settings, certificate));
 
         // After the silo's own start-up, so that their first rounds find it running.
         services.AddHostedService(provider => provider.GetRequiredService<RelayService>());

@@ -75,7 +75,6 @@ public sealed class TestBackend : IAsyncDisposable
         HubPort = 0,
         RelayPort = 0,
         SiloPort = FreePort(),
-        GatewayPort = FreePort(),
         PasswordIterations = 10,
         // Every test signs up from 127.0.0.1; the limit itself is tested on a backend of its own.
         SignInRequestsPerMinute = 1_000_000,

@@ -147,7 +147,8 @@ public sealed class SocialHubSession(
 
     public async Task<bool> Invite(string? invitedUid)
     {
-        if (invitedUid is null || string.Equals(invitedUid, Me, StringComparison.Ordinal) || await directory.Profile(invitedUid) is null)
+        // Squads are made of friends: nobody can be invited, nor learn who invited them, without one.
+        if (invitedUid is null || string.Equals(invitedUid, Me, StringComparison.Ordinal) || await RelationTo(invitedUid) != FriendStatus.FRIEND)
             return false;
         var squad = await directory.SquadOf(Me);
         if (squad is not null && (squad.Members.Contains(invitedUid) || squad.Members.Count >= SquadSizes.Capacity(squad.Size)))
@@ -286,11 +287,11 @@ public sealed class SocialHubSession(
         return true;
     }
 
+    // A session is told to friends and squad mates only.
     private async Task<bool> MaySee(string otherId)
     {
         var mine = await Mine.Get();
-        if (mine.Relations.GetValueOrDefault(otherId) == (int)FriendStatus.FRIEND
-            || mine.SquadInvites.Contains(otherId) || mine.SquadInvitesSent.Contains(otherId))
+        if (mine.Relations.GetValueOrDefault(otherId) == (int)FriendStatus.FRIEND)
             return true;
         return mine.SquadId is { } squadId && (await directory.Squad(squadId).Get())?.Members.Contains(otherId) == true;
     }

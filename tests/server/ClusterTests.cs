@@ -23,6 +23,7 @@ public sealed class ClusterTests(PostgresCluster database) : IClassFixture<Postg
         await using var second = await TestBackend.StartAsync(cluster);
         await using var ann = await SocialPlayer.JoinAsync(first);
         await using var bob = await SocialPlayer.JoinAsync(second);
+        await SocialPlayer.MakeFriends(ann, bob);
 
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.Equal($"OnSquadInviteReceived({ann.Id})", (await bob.Pushes.Next("OnSquadInvite")).Text);

@@ -21,6 +21,7 @@ public sealed class SquadTests(SharedBackend shared)
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
 
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.Equal($"OnSquadInviteReceived({ann.Id})", (await bob.Pushes.Next("OnSquadInvite")).Text);
@@ -74,6 +75,8 @@ public sealed class SquadTests(SharedBackend shared)
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
         await using var carl = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
+        await SocialPlayer.MakeFriends(ann, carl);
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.True(await ann.Hub.Invite(carl.Id));
 
@@ -89,6 +92,7 @@ public sealed class SquadTests(SharedBackend shared)
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
 
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.True(await bob.Hub.ReplyInvite(ann.Id, accept: false));
@@ -135,6 +139,18 @@ public sealed class SquadTests(SharedBackend shared)
         var member = await bobLooks.NextMember();
         Assert.Equal(ann.Id, member!.Id);
         Assert.NotNull(member.Customization);
+    }
+
+    [Fact]
+    public async Task A_stranger_is_not_invited_and_learns_nothing_of_the_inviter()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+
+        Assert.False(await ann.Hub.Invite(bob.Id));
+        Assert.Empty((await bob.Hub.GetMySession())!.SquadInvites!);
+        Assert.Null(await bob.Hub.GetFriendSession(ann.Id));
+        Assert.Null(await ann.Hub.GetFriendSession(bob.Id));
     }
 
     [Fact]

@@ -79,6 +79,8 @@ public sealed class AccountGrain : Grain, IAccountGrain
         return PasswordCheck.WrongPassword;
     }
 
+    public Task Discard() => _state.ClearStateAsync();
+
     public Task<AccountInfo?> GetInfo() => Task.FromResult(Info());
 
     public async Task<AccountInfo?> SetDisplayName(string displayName)

@@ -12,6 +12,9 @@ public interface IAccountGrain : IGrainWithStringKey
     /// </summary>
     Task<PasswordCheck> CheckPassword(string password, string address);
 
+    /// <summary>Removes an account that never became reachable (its e-mail went to another).</summary>
+    Task Discard();
+
     Task<AccountInfo?> GetInfo();
 
     Task<AccountInfo?> SetDisplayName(string displayName);

@@ -11,6 +11,9 @@ public sealed partial class SignInService
 {
     private const int MaxPassword = 256;
 
+    // Failed finishing attempts of a sign-up are counted apart from any client's sign-ins.
+    private const string SignUpAddress = "sign-up";
+
     private readonly IGrainFactory _grains;
     private readonly TokenService _tokens;
     private readonly BackendSettings _settings;
@@ -47,6 +50,7 @@ public sealed partial class SignInService
         switch (check)
         {
             case PasswordCheck.Accepted:
+                await EnsureProfile(userId, request.Email.Trim());
                 return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
             case PasswordCheck.Blocked:
                 LogBlocked(userId);
@@ -59,6 +63,11 @@ public sealed partial class SignInService
         }
     }
 
+    /// <summary>
+    /// Makes an account in an order that a stop between any two writes cannot break: the account first (alone it is
+    /// unreachable, and the e-mail stays free), then the e-mail's claim, then the profile. An account whose profile is
+    /// missing is finished by the next sign-in, or by a sign-up with the same e-mail and password.
+    /// </summary>
     public async Task<AuthOutcome<SessionResponse>> SignUp(EmailPasswordRequest request)
     {
         if (!EmailAddresses.IsWellFormed(request.Email))
@@ -71,15 +80,28 @@ public sealed partial class SignInService
             return AuthOutcome<SessionResponse>.Fail(SignInErrors.WeakPassword);
         }
 
-        var userId = UserIds.Create();
-        if (!await _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email)).Claim(userId))
+        var emailIndex = _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email));
+        if (await emailIndex.GetUserId() is { } holder)
         {
-            return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
+            // A claim without its account is left from a sign-up that claimed first and stopped: it holds nothing.
+            if (await Account(holder).GetInfo() is not null || !await emailIndex.Release(holder))
+            {
+                return await FinishOrRefuse(holder, request);
+            }
         }
 
+        var userId = UserIds.Create();
         var email = request.Email.Trim();
-        await Account(userId).Create(email, PasswordHasher.Hash(request.Password, _settings.PasswordIterations), string.Empty);
-        await CreateProfile(userId, string.Empty, email);
+        var account = Account(userId);
+        await account.Create(email, PasswordHasher.Hash(request.Password, _settings.PasswordIterations), string.Empty);
+        if (!await emailIndex.Claim(userId))
+        {
+            // Another sign-up took the address meanwhile; this account was never reachable.
+            await account.Discard();
+            return await FinishOrRefuse((await emailIndex.GetUserId())!, request);
+        }
+
+        await EnsureProfile(userId, email);
         return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
     }
 
@@ -87,7 +109,7 @@ public sealed partial class SignInService
     {
         var userId = UserIds.Create();
         await Account(userId).Create(string.Empty, null, string.Empty);
-        await CreateProfile(userId, string.Empty, string.Empty);
+        await EnsureProfile(userId, string.Empty);
         return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
     }
 
@@ -157,14 +179,35 @@ public sealed partial class SignInService
         return new SessionResponse(Describe(info), _tokens.Issue(userId), refresh, (long)_tokens.Lifetime.TotalSeconds);
     }
 
-    private async Task CreateProfile(string userId, string nickname, string email)
+    // The address is taken: by a finished account (in use), or by one a stopped sign-up left without a profile,
+    // which the same credentials finish. The password check counts a wrong guess like a sign-in would.
+    private async Task<AuthOutcome<SessionResponse>> FinishOrRefuse(string holder, EmailPasswordRequest request)
     {
+        if (await _grains.GetGrain<IProfileGrain>(holder).Exists()
+            || await Account(holder).CheckPassword(request.Password!, SignUpAddress) != PasswordCheck.Accepted)
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
+        }
+
+        await EnsureProfile(holder, request.Email.Trim());
+        return new AuthOutcome<SessionResponse>(await OpenSession(holder), null);
+    }
+
+    private async Task EnsureProfile(string userId, string email)
+    {
+        var profile = _grains.GetGrain<IProfileGrain>(userId);
+        if (await profile.Exists())
+        {
+            return;
+        }
+
         for (var attempt = 0; attempt < 16; attempt++)
         {
+            // A tag claimed by a sign-up that stopped before its profile stays with that user, unused.
             var tag = PlayerTags.New();
             if (await _grains.GetGrain<ITagIndexGrain>(tag).Claim(userId))
             {
-                await _grains.GetGrain<IProfileGrain>(userId).Create(nickname, email, tag);
+                await profile.Create(string.Empty, email, tag);
                 return;
             }
         }

@@ -41,6 +41,8 @@ public sealed class ProfileGrain : Grain, IProfileGrain
         return true;
     });
 
+    public Task<bool> Exists() => Task.FromResult(_state.State.Profile is not null);
+
     public Task<byte[]?> GetProfile()
     {
         if (_state.State.Profile is null)

@@ -61,6 +61,17 @@ public sealed class ProfileGrain : Grain, IProfileGrain
             return FunctionOutcome.Fail("The player has no profile.");
         }
 
+        // The player's region is the one their game names in its calls; friends and the store see it.
+        if (Enum.IsDefined((RegionCode)region))
+        {
+            await Change(book =>
+            {
+                var moved = book.Profile.RegionCode != (RegionCode)region;
+                book.Profile.RegionCode = (RegionCode)region;
+                return moved;
+            });
+        }
+
         FunctionOutcome outcome = null!;
         await Change(book =>
         {

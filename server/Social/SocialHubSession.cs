@@ -46,6 +46,8 @@ public sealed class SocialHubSession(
         if (!await Mine.CloseStream(directory.Now, pushes.Host))
             return;
         await matchmaker.Drop(Me);
+        // A player without a stream cannot play with the squad: the others are told and may queue alone.
+        await LeaveMySquad();
         await TellFriendsStatus(UserSessionStatus.OFFLINE);
     }
 
@@ -161,33 +163,21 @@ public sealed class SocialHubSession(
 
     public async Task<bool> ReplyInvite(string? inviteId, bool accept)
     {
-        if (inviteId is null || !await Mine.RemoveInvite(inviteId))
+        if (inviteId is null || !(await Mine.Get()).SquadInvites.Contains(inviteId, StringComparer.Ordinal))
             return false;
-        var inviter = directory.Social(inviteId);
-        await inviter.RemoveInviteSent(Me);
-        if (!accept)
+        var joined = accept ? await JoinSquadOf(inviteId) : null;
+        await Mine.RemoveInvite(inviteId);
+        await directory.Social(inviteId).RemoveInviteSent(Me);
+        if (joined is null)
         {
+            // Declined, or refused (the squad filled or went away): the inviter may invite again.
             await pushes.To(inviteId, r => r.OnSquadInviteDeny(Me));
-            return true;
+            return !accept;
         }
 
-        var mine = await directory.SquadOf(Me);
-        if (mine is not null && mine.Members.Count > 1)
-            return false;
-        var squadId = (await inviter.Get()).SquadId;
-        if (squadId is null || await directory.Squad(squadId).Get() is null)
-        {
-            squadId = Guid.NewGuid().ToString("N");
-            await directory.Squad(squadId).Found(inviteId, (int)SquadSize.DUO, directory.Now);
-            await inviter.SetSquad(squadId);
-        }
-
-        if (await directory.Squad(squadId).Join(Me, directory.Now) is not { } joined)
-            return false;
-        if (mine is not null)
-            await directory.Squad(mine.Id).Leave(Me, directory.Now);
-        await Mine.SetSquad(squadId);
         await pushes.To(joined.Others(Me), r => r.OnSquadMemberJoin(Me));
+        if (IsFull(joined))
+            await pushes.To(joined.Members, r => r.OnSquadFullUpdate(true));
         return true;
     }
 
@@ -212,12 +202,8 @@ public sealed class SocialHubSession(
 
     public async Task<bool> LeaveSquad()
     {
-        if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Leave(Me, directory.Now) is not { } rest)
-            return false;
-        await Mine.SetSquad(null);
         await matchmaker.Drop(Me);
-        await pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
-        return true;
+        return await LeaveMySquad();
     }
 
     public async Task<Squad?> UpdateSquadSize(SquadSize squadSize)
@@ -232,9 +218,12 @@ public sealed class SocialHubSession(
             return await directory.SquadRecord(await directory.Squad(squadId).Get());
         }
 
+        var before = await directory.Squad(squadId).Get();
         if (await directory.Squad(squadId).Resize(Me, (int)squadSize, directory.Now) is not { } squad)
             return null;
         await pushes.To(squad.Others(Me), r => r.OnSquadSizeUpdate(Me, squadSize));
+        if (before is not null && IsFull(before) != IsFull(squad))
+            await pushes.To(squad.Members, r => r.OnSquadFullUpdate(IsFull(squad)));
         return await directory.SquadRecord(squad);
     }
 
@@ -267,6 +256,45 @@ public sealed class SocialHubSession(
     public Task<bool> SetBundleVersion(string? bundleVersion) => Task.FromResult(false);
 
     public Task<bool> SetAppVersion(string? appVersion) => Task.FromResult(false);
+
+    // The squad the inviter leads or founds, with this player in it; null when it cannot take them.
+    private async Task<SquadData?> JoinSquadOf(string inviterId)
+    {
+        var mine = await directory.SquadOf(Me);
+        if (mine is not null && mine.Members.Count > 1)
+            return null;
+        var inviter = directory.Social(inviterId);
+        var squadId = (await inviter.Get()).SquadId;
+        if (squadId is null || await directory.Squad(squadId).Get() is null)
+        {
+            squadId = Guid.NewGuid().ToString("N");
+            await directory.Squad(squadId).Found(inviterId, (int)SquadSize.DUO, directory.Now);
+            await inviter.SetSquad(squadId);
+        }
+
+        if (await directory.Squad(squadId).Join(Me, directory.Now) is not { } joined)
+            return null;
+        if (mine is not null)
+            await directory.Squad(mine.Id).Leave(Me, directory.Now);
+        await Mine.SetSquad(squadId);
+        return joined;
+    }
+
+    // Leaves the squad and ends the mates' search: their tickets wait for a team that lost a member.
+    private async Task<bool> LeaveMySquad()
+    {
+        if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Leave(Me, directory.Now) is not { } rest)
+            return false;
+        await Mine.SetSquad(null);
+        await pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
+        if (rest.Members.Count + 1 >= SquadSizes.Capacity(rest.Size) && rest.Members.Count > 0)
+            await pushes.To(rest.Members, r => r.OnSquadFullUpdate(false));
+        foreach (var mate in rest.Members)
+            await matchmaker.Cancel(mate);
+        return true;
+    }
+
+    private static bool IsFull(SquadData squad) => squad.Members.Count >= SquadSizes.Capacity(squad.Size);
 
     private static FriendRequestResult Refused(string message) => new() { Success = false, Message = message };
 

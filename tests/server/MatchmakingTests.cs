@@ -167,6 +167,40 @@ public sealed class MatchmakingTests(SharedBackend shared)
         await ann.Hub.CancelMyTicket();
     }
 
+    public static TheoryData<string, string, string> SquadQueues => new()
+    {
+        // case, the leader's queue, the member's queue
+        { "in the recruit phase: the recruit queue and the first daily queue", QueueBook.RecruitQueue, "BattleRoyaleSolo" },
+        { "after it: both the duo queue", "BattleRoyaleDuo", "BattleRoyaleDuo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SquadQueues))]
+    public async Task A_ready_duo_squad_queues_on_one_queue_and_is_matched_together_as_one_team(string name, string leaderQueue, string memberQueue)
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+        Assert.True(await ann.Hub.SetReady(true));
+        Assert.True(await bob.Hub.SetReady(true));
+
+        var annTicket = await ann.Hub.CreateTicketOnQueue(leaderQueue);
+        var bobTicket = await bob.Hub.CreateTicketOnQueue(memberQueue);
+        Assert.True(annTicket is not null && bobTicket is not null, name);
+        Assert.Equal(annTicket!.QueueName, bobTicket!.QueueName);
+        Backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        await Matchmaker.AdvanceAll();
+
+        var found = new[] { (Ticket)(await ann.Pushes.Next("OnTicketChange(MATCH_FOUND)")).Record!, (Ticket)(await bob.Pushes.Next("OnTicketChange(MATCH_FOUND)")).Record! };
+        Assert.Equal(found[0].MatchProposalId, found[1].MatchProposalId);
+        Assert.True(await ann.Hub.AcknowledgeTicket(found[0].Id));
+        Assert.True(await bob.Hub.AcknowledgeTicket(found[1].Id));
+        var proposal = (MatchProposal)(await ann.Pushes.Next("OnProposalChange(ACCEPTED)")).Record!;
+        Assert.Equal(MatchmakingType.DUO, proposal.MatchmakingType);
+        Assert.Equal(2, proposal.Members!.Length);
+        Assert.Equal(proposal.Members[0]!.Team, proposal.Members[1]!.Team);
+    }
+
     [Fact]
     public async Task A_full_relay_tells_the_players_it_is_busy_and_keeps_their_tickets()
     {

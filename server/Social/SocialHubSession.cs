@@ -101,28 +101,23 @@ public sealed class SocialHubSession(
             return Refused(PlayerTagsText(invitedTag));
         if (string.Equals(invited, Me, StringComparison.Ordinal))
             return Refused("You cannot add yourself as a friend.");
-        var relation = await RelationTo(invited);
-        if (relation is not FriendStatus.NOT_RELATED)
-            return Refused(relation switch
+        if (await Mine.RequestFriendship(invited) is not { } now)
+            return Refused(await RelationTo(invited) switch
             {
                 FriendStatus.FRIEND => "You are already friends.",
                 FriendStatus.SENT_REQUEST => "You have already sent this player a request.",
                 _ => "This player has already sent you a request.",
             });
-        await Mine.SetRelation(invited, (int)FriendStatus.SENT_REQUEST);
-        await directory.Social(invited).SetRelation(Me, (int)FriendStatus.PENDING);
-        await pushes.To(invited, r => r.OnFriendshipUpdate(Me, FriendStatus.SENT_REQUEST));
-        return new FriendRequestResult { Success = true, Message = "Friend request sent.", FriendProfile = await directory.FriendProfile(invited, FriendStatus.SENT_REQUEST) };
+        await pushes.To(invited, r => r.OnFriendshipUpdate(Me, now));
+        var message = now == FriendStatus.FRIEND ? "You are friends now." : "Friend request sent.";
+        return new FriendRequestResult { Success = true, Message = message, FriendProfile = await directory.FriendProfile(invited, now) };
     }
 
     public async Task<bool> ReplyFriendRequest(string? inviterTag, bool accept)
     {
-        if (await directory.UserOfTag(inviterTag) is not { } inviter || await RelationTo(inviter) != FriendStatus.PENDING)
+        if (await directory.UserOfTag(inviterTag) is not { } inviter || !await Mine.ReplyFriendship(inviter, accept))
             return false;
-        var status = accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED;
-        await Mine.SetRelation(inviter, (int)status);
-        await directory.Social(inviter).SetRelation(Me, (int)status);
-        await pushes.To(inviter, r => r.OnFriendshipUpdate(Me, status));
+        await pushes.To(inviter, r => r.OnFriendshipUpdate(Me, accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED));
         return true;
     }
 
@@ -136,7 +131,7 @@ public sealed class SocialHubSession(
         var friends = new List<FriendProfile>(relations.Count);
         foreach (var (otherId, status) in relations)
         {
-            if (await directory.FriendProfile(otherId, (FriendStatus)status) is { } profile)
+            if (await directory.FriendProfile(otherId, status) is { } profile)
                 friends.Add(profile);
         }
 
@@ -302,15 +297,13 @@ public sealed class SocialHubSession(
         PlayerTags.TryRead(typed, out _) ? NoPlayer : "A player tag is TOLV followed by six letters or digits.";
 
     private async Task<FriendStatus> RelationTo(string otherId) =>
-        (FriendStatus)(await Mine.Get()).Relations.GetValueOrDefault(otherId);
+        (await Mine.Get()).Relations.GetValueOrDefault(otherId);
 
     private async Task<bool> EndRelation(string? otherId, string? otherTag, FriendStatus expected)
     {
         var other = otherId is { Length: > 0 } ? otherId : await directory.UserOfTag(otherTag);
-        if (other is null || await RelationTo(other) != expected)
+        if (other is null || !await Mine.EndFriendship(other, expected))
             return false;
-        await Mine.SetRelation(other, (int)FriendStatus.NOT_RELATED);
-        await directory.Social(other).SetRelation(Me, (int)FriendStatus.NOT_RELATED);
         await pushes.To(other, r => r.OnFriendshipUpdate(Me, FriendStatus.NOT_RELATED));
         return true;
     }
@@ -319,14 +312,14 @@ public sealed class SocialHubSession(
     private async Task<bool> MaySee(string otherId)
     {
         var mine = await Mine.Get();
-        if (mine.Relations.GetValueOrDefault(otherId) == (int)FriendStatus.FRIEND)
+        if (mine.Relations.GetValueOrDefault(otherId) == FriendStatus.FRIEND)
             return true;
         return mine.SquadId is { } squadId && (await directory.Squad(squadId).Get())?.Members.Contains(otherId) == true;
     }
 
     private async Task TellFriendsStatus(UserSessionStatus status)
     {
-        var friends = (await Mine.Get()).Relations.Where(r => r.Value == (int)FriendStatus.FRIEND).Select(r => r.Key);
+        var friends = (await Mine.Get()).Relations.Where(r => r.Value == FriendStatus.FRIEND).Select(r => r.Key);
         await pushes.To(friends, r => r.OnFriendSessionStatusUpdate(Me, status));
     }
 }

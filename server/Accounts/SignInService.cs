@@ -11,9 +11,6 @@ public sealed partial class SignInService
 {
     private const int MaxPassword = 256;
 
-    // Failed finishing attempts of a sign-up are counted apart from any client's sign-ins.
-    private const string SignUpAddress = "sign-up";
-
     private readonly IGrainFactory _grains;
     private readonly TokenService _tokens;
     private readonly BackendSettings _settings;
@@ -66,7 +63,7 @@ public sealed partial class SignInService
     /// <summary>
     /// Makes an account in an order that a stop between any two writes cannot break: the account first (alone it is
     /// unreachable, and the e-mail stays free), then the e-mail's claim, then the profile. An account whose profile is
-    /// missing is finished by the next sign-in, or by a sign-up with the same e-mail and password.
+    /// missing is finished by its next sign-in.
     /// </summary>
     public async Task<AuthOutcome<SessionResponse>> SignUp(EmailPasswordRequest request)
     {
@@ -86,7 +83,7 @@ public sealed partial class SignInService
             // A claim without its account is left from a sign-up that claimed first and stopped: it holds nothing.
             if (await Account(holder).GetInfo() is not null || !await emailIndex.Release(holder))
             {
-                return await FinishOrRefuse(holder, request);
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
             }
         }
 
@@ -98,7 +95,7 @@ public sealed partial class SignInService
         {
             // Another sign-up took the address meanwhile; this account was never reachable.
             await account.Discard();
-            return await FinishOrRefuse((await emailIndex.GetUserId())!, request);
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
         }
 
         await EnsureProfile(userId, email);
@@ -177,20 +174,6 @@ public sealed partial class SignInService
         await account.AddRefreshToken(RefreshTokens.Digest(refresh));
         var info = await account.GetInfo() ?? throw new InvalidOperationException($"Account {userId} vanished while signing in.");
         return new SessionResponse(Describe(info), _tokens.Issue(userId), refresh, (long)_tokens.Lifetime.TotalSeconds);
-    }
-
-    // The address is taken: by a finished account (in use), or by one a stopped sign-up left without a profile,
-    // which the same credentials finish. The password check counts a wrong guess like a sign-in would.
-    private async Task<AuthOutcome<SessionResponse>> FinishOrRefuse(string holder, EmailPasswordRequest request)
-    {
-        if (await _grains.GetGrain<IProfileGrain>(holder).Exists()
-            || await Account(holder).CheckPassword(request.Password!, SignUpAddress) != PasswordCheck.Accepted)
-        {
-            return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
-        }
-
-        await EnsureProfile(holder, request.Email.Trim());
-        return new AuthOutcome<SessionResponse>(await OpenSession(holder), null);
     }
 
     private async Task EnsureProfile(string userId, string email)

@@ -61,22 +61,17 @@ public sealed class ProfileGrain : Grain, IProfileGrain
             return FunctionOutcome.Fail("The player has no profile.");
         }
 
-        // The player's region is the one their game names in its calls; friends and the store see it.
-        if (Enum.IsDefined((RegionCode)region))
-        {
-            await Change(book =>
-            {
-                var moved = book.Profile.RegionCode != (RegionCode)region;
-                book.Profile.RegionCode = (RegionCode)region;
-                return moved;
-            });
-        }
-
         FunctionOutcome outcome = null!;
         await Change(book =>
         {
             outcome = FunctionDispatcher.Run(name, payload, (RegionCode)region, book);
-            return outcome.Success && FunctionDispatcher.Writes(name);
+            if (!outcome.Success)
+                return false;
+            // The player's region is the one their game names in its calls; friends see it. A failed call changes nothing.
+            var moved = Enum.IsDefined((RegionCode)region) && book.Profile.RegionCode != (RegionCode)region;
+            if (moved)
+                book.Profile.RegionCode = (RegionCode)region;
+            return moved || FunctionDispatcher.Writes(name);
         });
         return outcome;
     }

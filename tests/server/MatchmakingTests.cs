@@ -167,19 +167,28 @@ public sealed class MatchmakingTests(SharedBackend shared)
         await ann.Hub.CancelMyTicket();
     }
 
-    public static TheoryData<string, string, string> SquadQueues => new()
+    public static TheoryData<string, bool> SquadQueues => new()
     {
-        // case, the leader's queue, the member's queue
-        { "in the recruit phase: the recruit queue and the first daily queue", QueueBook.RecruitQueue, "BattleRoyaleSolo" },
-        { "after it: both the duo queue", "BattleRoyaleDuo", "BattleRoyaleDuo" },
+        // case, whether the two completed the recruit phase first
+        { "in the recruit phase: the leader asks for the recruit queue, the member for the first daily queue", false },
+        { "after the recruit phase ended by its rule: both ask for the first daily queue of squads", true },
     };
 
     [Theory]
     [MemberData(nameof(SquadQueues))]
-    public async Task A_ready_duo_squad_queues_on_one_queue_and_is_matched_together_as_one_team(string name, string leaderQueue, string memberQueue)
+    public async Task A_ready_duo_squad_queues_on_one_queue_and_is_matched_together_as_one_team(string name, bool completeRecruitPhase)
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
+        var daily = (await ann.Hub.GetDailyQueues())!;
+        var (leaderQueue, memberQueue) = (QueueBook.RecruitQueue, daily[0].QueueName!);
+        if (completeRecruitPhase)
+        {
+            foreach (var player in new[] { ann, bob })
+                await CompleteRecruitPhase(player);
+            leaderQueue = memberQueue = daily.First(q => q.SquadSize != SquadSize.SOLO).QueueName!;
+        }
+
         await SocialPlayer.JoinSquad(ann, bob);
         Assert.True(await ann.Hub.SetReady(true));
         Assert.True(await bob.Hub.SetReady(true));
@@ -199,6 +208,19 @@ public sealed class MatchmakingTests(SharedBackend shared)
         Assert.Equal(MatchmakingType.DUO, proposal.MatchmakingType);
         Assert.Equal(2, proposal.Members!.Length);
         Assert.Equal(proposal.Members[0]!.Team, proposal.Members[1]!.Team);
+    }
+
+    // Plays the rewarded matches the recruit phase lasts, as the rule counts them.
+    private async Task CompleteRecruitPhase(SocialPlayer player)
+    {
+        for (var match = 0; match < 3; match++)
+        {
+            var matchId = Guid.NewGuid().ToString("N");
+            Assert.True(await Backend.Grains.GetGrain<IMatchGrain>(matchId).Record(new MatchRecord([player.Id], (int)MatchmakingType.SOLO, (int)GameMode.BattleRoyale, 36, 35)));
+            await Backend.ProfileHub.GiveMatchRewards(player.Id, matchId, new UserStatistics { UserId = player.Id, MatchId = matchId, Position = 10 });
+        }
+
+        Assert.True((await Backend.ProfileAsync(player.Session)).Progression!.TrophyTimelineProgression!.CompletedRecruitPhase);
     }
 
     [Fact]

@@ -52,14 +52,14 @@ public interface IRenderBackend : IDisposable
     /// <summary>Fills triangles, three points each, textured by uv when a texture is given (radial fills).</summary>
     void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint);
 
-    /// <summary>Draws one line of text in the UI font; position is the top-left corner.</summary>
-    void DrawString(string text, Vector2 position, float fontSize, Color color);
+    /// <summary>Draws one line of text in a face of the UI fonts; position is the top-left corner.</summary>
+    void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular);
 
     /// <summary>Draws one line of text turned clockwise by degrees about its top-left corner.</summary>
-    void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color);
+    void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular);
 
-    /// <summary>Width of one line of text in the UI font.</summary>
-    float MeasureString(string text, float fontSize);
+    /// <summary>Width of one line of text in a face of the UI fonts.</summary>
+    float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular);
 
     /// <summary>Limits 2D drawing to a rectangle (nested clips intersect) until the matching pop.</summary>
     void PushClip(RectF rect);

@@ -16,17 +16,29 @@ namespace Tolvaran.Engine.Rendering;
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     private const string FontFolder = "/usr/share/fonts/truetype/dejavu/";
-    private const string FontFile = "DejaVuSans.ttf";
+    // One file per face, in the order of FontFace; fonts-dejavu-core ships all four.
+    private static readonly string[] FontFiles = ["DejaVuSans.ttf", "DejaVuSans-Bold.ttf", "DejaVuSerif.ttf", "DejaVuSerif-Bold.ttf"];
     private const int FontBaseSize = 48;
     private const int CullFront = 0;
     private const int CullBack = 1;
 
     private readonly Dictionary<Mesh, (int Version, RaylibMesh Gpu)> _meshes = [];
     private readonly Dictionary<Texture, (int Version, RaylibTexture Gpu)> _textures = [];
+    private static readonly (KeyboardKey Raylib, Key Key)[] EditingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
+    ];
+
     private readonly Stack<RectF> _clips = new();
+    private readonly TouchPointTracker _touches = new();
     private bool _open;
-    private Font _font;
-    private bool _ownsFont;
+    private readonly Font[] _fonts = new Font[FontFiles.Length];
+    private readonly bool[] _ownsFont = new bool[FontFiles.Length];
     private Shader _shader;
     private RaylibMaterial _material;
     private Shader _outlineShader;
@@ -93,25 +105,52 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (!_open)
             return;
         var pointers = new List<PointerState>();
-        if (Raylib.IsCursorOnScreen())
-            pointers.Add(new PointerState(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left)));
+        PointerState? mouse = Raylib.IsCursorOnScreen()
+            ? new PointerState(0, Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left))
+            : null;
+        if (mouse is { } present)
+            pointers.Add(present);
+        _touches.Update(TouchPoints(), mouse, pointers);
+        pointers.Sort((a, b) => a.Id.CompareTo(b.Id));
         var typed = new System.Text.StringBuilder();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             typed.Append(char.ConvertFromUtf32(c));
-        var keys = new List<Key>();
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-            keys.Add(Key.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
-            keys.Add(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            keys.Add(Key.Escape);
         Input = new InputSnapshot
         {
             Pointers = pointers,
             ScrollDelta = Raylib.GetMouseWheelMove(),
             TypedText = typed.ToString(),
-            KeysPressed = keys,
+            KeysPressed = KeysPressed(),
         };
+    }
+
+    private static List<(int Id, Vector2 Position)> TouchPoints()
+    {
+        var points = new List<(int Id, Vector2 Position)>();
+        var count = Raylib.GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+            points.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+        return points;
+    }
+
+    // Editing keys repeat while held, as they do in any text box.
+    private static List<Key> KeysPressed()
+    {
+        var keys = new List<Key>();
+        foreach (var (raylibKey, key) in EditingKeys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+                keys.Add(key);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            keys.Add(Key.Enter);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            keys.Add(Key.Escape);
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((control && Raylib.IsKeyPressed(KeyboardKey.V)) || (shift && Raylib.IsKeyPressed(KeyboardKey.Insert)))
+            keys.Add(Key.Paste);
+        return keys;
     }
 
     public void BeginFrame(Color clear)
@@ -193,14 +232,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
-        Raylib.DrawTextPro(_font, text, position, Vector2.Zero, degrees, fontSize, Spacing(fontSize), ToRaylib(color));
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular) =>
+        Raylib.DrawTextPro(_fonts[(int)face], text, position, Vector2.Zero, degrees, fontSize, Spacing(fontSize), ToRaylib(color));
 
-    public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
-        Raylib.DrawTextEx(_font, text, position, fontSize, Spacing(fontSize), ToRaylib(color));
+    public void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular) =>
+        Raylib.DrawTextEx(_fonts[(int)face], text, position, fontSize, Spacing(fontSize), ToRaylib(color));
 
-    public float MeasureString(string text, float fontSize) =>
-        _open ? Raylib.MeasureTextEx(_font, text, fontSize, Spacing(fontSize)).X : 0f;
+    public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) =>
+        _open ? Raylib.MeasureTextEx(_fonts[(int)face], text, fontSize, Spacing(fontSize)).X : 0f;
 
     public void PushClip(RectF rect)
     {
@@ -328,8 +367,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _textures.Clear();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_outlineShader);
-        if (_ownsFont)
-            Raylib.UnloadFont(_font);
+        for (var face = 0; face < _fonts.Length; face++)
+        {
+            if (_ownsFont[face])
+                Raylib.UnloadFont(_fonts[face]);
+            _ownsFont[face] = false;
+        }
         _open = false;
         Raylib.CloseWindow();
     }
@@ -344,19 +387,29 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private static Matrix4x4 PrimitiveOffset(Mesh mesh) =>
         mesh.Primitive is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) : Matrix4x4.Identity;
 
+    // A missing face falls back to the regular one (bold to its family's regular), and the regular
+    // one to raylib's own font, so that text always draws.
     private void LoadFont()
     {
-        var path = Path.Combine(FontFolder, FontFile);
-        if (!File.Exists(path))
+        // The same characters in every face, so that accented texts do not show as '?'.
+        var codepoints = FontCharacters.Codepoints;
+        for (var face = 0; face < FontFiles.Length; face++)
         {
-            _font = Raylib.GetFontDefault();
-            return;
+            var path = Path.Combine(FontFolder, FontFiles[face]);
+            if (!File.Exists(path))
+            {
+                _fonts[face] = face switch
+                {
+                    (int)FontFace.Regular => Raylib.GetFontDefault(),
+                    (int)FontFace.SecondaryBold => _fonts[(int)FontFace.Secondary],
+                    _ => _fonts[(int)FontFace.Regular],
+                };
+                continue;
+            }
+            _fonts[face] = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(_fonts[face].Texture, TextureFilter.Bilinear);
+            _ownsFont[face] = true;
         }
-        // Printable ASCII and Latin-1, so that accented texts do not show as '?'.
-        int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
-        _font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-        _ownsFont = true;
     }
 
     private void LoadShader()

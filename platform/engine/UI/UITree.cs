@@ -11,23 +11,50 @@ namespace Tolvaran.Engine.UI;
 /// </summary>
 internal static class UITree
 {
-    public static void Collect(IEnumerable<Canvas> canvases, List<UIItem> items)
+    // Per thread, since tests run worlds side by side; the engine walks on its main thread only.
+    [ThreadStatic]
+    private static List<Root>? _roots;
+
+    private static readonly Comparison<Root> DrawOrder = CompareRoots;
+
+    /// <summary>Fills the list with what to draw this frame; allocates nothing once its buffers have grown.</summary>
+    public static void Collect(List<Canvas> canvases, List<UIItem> items)
     {
         items.Clear();
-        var roots = canvases
-            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.Owner.GetComponentInParent<Canvas>() is null)
-            .Select(c => (Canvas: c, Projection: c.ProjectedPoint))
-            .Where(r => r.Projection.Visible)
-            .OrderBy(r => r.Canvas.IsWorldSpace ? 0 : 1)
-            .ThenByDescending(r => r.Canvas.IsWorldSpace ? r.Projection.Depth : 0f)
-            .ThenBy(r => r.Canvas.SortOrder)
-            .ToList();
-        foreach (var (canvas, _) in roots)
+        var roots = _roots ??= [];
+        roots.Clear();
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent?.Owner.GetComponentInParent<Canvas>() is not null)
+                continue;
+            var projection = canvas.ProjectedPoint;
+            if (projection.Visible)
+                roots.Add(new Root(canvas, projection.Depth, i));
+        }
+        roots.Sort(DrawOrder);
+        foreach (var root in roots)
+        {
+            var canvas = root.Canvas;
             Layout(canvas.Owner);
             var (matrix, size) = canvas.Owner.RectTransform is { } rect ? rect.RootMatrix(canvas) : (Matrix3x2.Identity, canvas.ScreenSize);
             Visit(canvas.Owner, items, 1f, canvas.RaycastEnabled, null, matrix, size);
         }
+        roots.Clear();
+    }
+
+    // World-space canvases first, far to near, then screen canvases by sort order; ties keep registration order.
+    private static int CompareRoots(Root a, Root b)
+    {
+        var aWorld = a.Canvas.IsWorldSpace;
+        var bWorld = b.Canvas.IsWorldSpace;
+        if (aWorld != bWorld)
+            return aWorld ? -1 : 1;
+        var byDepth = aWorld ? b.Depth.CompareTo(a.Depth) : 0;
+        if (byDepth != 0)
+            return byDepth;
+        var bySortOrder = a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder);
+        return bySortOrder != 0 ? bySortOrder : a.Index.CompareTo(b.Index);
     }
 
     // Children first, so that a group fitting its content sees its children's final sizes.
@@ -42,6 +69,11 @@ internal static class UITree
         {
             if (component is LayoutGroup { IsActiveAndEnabled: true } group)
                 group.Arrange();
+        }
+        foreach (var component in sceneObject.ComponentList)
+        {
+            if (component is ContentSizeFitter { IsActiveAndEnabled: true } fitter)
+                fitter.Fit();
         }
     }
 
@@ -66,7 +98,8 @@ internal static class UITree
                     break;
             }
         }
-        if (sceneObject.RectTransform is not null)
+        // A graphic wholly outside the clip around it can neither be seen nor hit: a long scrolled list draws only its visible rows.
+        if (sceneObject.RectTransform is not null && (clip is not { } around || Overlaps(RectTransform.Bounds(matrix, size), around)))
         {
             var rect = new UIRect(RectTransform.Bounds(matrix, size), matrix, size);
             foreach (var component in sceneObject.ComponentList)
@@ -91,4 +124,8 @@ internal static class UITree
         if (mask is not null)
             items.Add(new UIItem(UIItemKind.PopClip, null, default, alpha, false, clip));
     }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private readonly record struct Root(Canvas Canvas, float Depth, int Index);
 }

@@ -127,11 +127,11 @@ public sealed class EngineLoopTests
         {
         }
 
-        public void DrawString(string text, Vector2 position, float fontSize, Color color)
+        public void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular)
         {
         }
 
-        public float MeasureString(string text, float fontSize) => 0f;
+        public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) => 0f;
 
         public void PushClip(RectF rect)
         {
@@ -165,7 +165,7 @@ public sealed class EngineLoopTests
         {
         }
 
-        public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color)
+        public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular)
         {
         }
 

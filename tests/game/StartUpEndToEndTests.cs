@@ -101,7 +101,6 @@ public sealed class StartUpEndToEndTests : IDisposable
         ["Backend:HubPort"] = "0",
         ["Backend:RelayPort"] = "0",
         ["Backend:SiloPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture),
-        ["Backend:GatewayPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture),
         ["Backend:PasswordIterations"] = "10",
     };
 

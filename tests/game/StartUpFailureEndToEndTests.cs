@@ -237,7 +237,6 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
             ["Backend:HubPort"] = "0",
             ["Backend:RelayPort"] = "0",
             ["Backend:SiloPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture),
-            ["Backend:GatewayPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture),
             ["Backend:PasswordIterations"] = "10",
         };
         if (dataFolder is not null)
@@ -254,7 +253,6 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
         HubPort = 0,
         RelayPort = 0,
         SiloPort = TestBackend.FreePort(),
-        GatewayPort = TestBackend.FreePort(),
         PasswordIterations = 10,
     };
 
@@ -267,7 +265,6 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
             DataFolder = settings.DataFolder,
             RelayPort = 0,
             SiloPort = TestBackend.FreePort(),
-            GatewayPort = TestBackend.FreePort(),
             PasswordIterations = settings.PasswordIterations,
             HttpPort = 0,
             HubPort = 0,

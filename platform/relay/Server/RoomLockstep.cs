@@ -55,8 +55,11 @@ internal sealed class RoomLockstep
 
     public bool Started { get; private set; }
 
+    /// <summary>The first tick a room simulates.</summary>
+    public const int FirstTick = 1;
+
     /// <summary>The next tick to confirm.</summary>
-    public int NextTick { get; private set; } = 1;
+    public int NextTick { get; private set; } = FirstTick;
 
     public int? DesyncTick { get; private set; }
 
@@ -92,7 +95,9 @@ internal sealed class RoomLockstep
 
     public DropReason? TakeChecksum(int slot, int tick, ulong checksum)
     {
-        if (tick >= NextTick || NextTick - tick > _checksums.Capacity)
+        // Only ticks the room has simulated and confirmed, and only the recent ones, are compared;
+        // the difference is taken in 64 bits so that no tick a peer names can wrap into the window.
+        if (tick < FirstTick || tick >= NextTick || (long)NextTick - tick > _checksums.Capacity)
             return DropReason.OutOfWindow;
         switch (_checksums.Report(tick, slot, checksum))
         {

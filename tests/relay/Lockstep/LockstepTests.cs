@@ -1,5 +1,6 @@
 using Tolvaran.Kit.Tests.Support;
 using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Protocol;
 using Tolvaran.Relay.Server;
 using Tolvaran.Relay.Tests.Support;
 
@@ -67,6 +68,34 @@ public class LockstepTests
         Assert.Equal([40], reported);
         Assert.Equal(run.Checksums[0][39], run.Checksums[2][39]);
         Assert.NotEqual(run.Checksums[0][40], run.Checksums[2][40]);
+    }
+
+    [Theory]
+    [InlineData("tick zero", 0)]
+    [InlineData("tick minus one", -1)]
+    [InlineData("the lowest tick", int.MinValue)]
+    public void A_forged_checksum_report_changes_nothing_and_a_real_divergence_after_it_is_reported_at_its_tick(string because, int forgedTick)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(5);
+
+        var forged = new WireWriter().Begin(MessageKind.Checksum);
+        forged.WriteInt32(forgedTick);
+        forged.WriteUInt64(0xDEADBEEF);
+        clients[1].SendRaw(forged.Written);
+        run.Sessions[2].TickVerified += verified =>
+        {
+            if (verified.Input.Tick == 39)
+                ((ToyFrame)run.Sessions[2].Verified).Create();
+        };
+        run.RunTo(50);
+        relay.Until(() => run.Transports.All(t => t.DesyncTick != null), $"{because}: every client heard of the real desync");
+
+        Assert.All(run.Transports, t => Assert.Equal(40, t.DesyncTick));
+        Assert.Equal(1, relay.Server.Stats.Dropped(DropReason.OutOfWindow));
+        Assert.Equal(0, relay.Server.Stats.Dropped(DropReason.HandlerFault));
     }
 
     [Fact]

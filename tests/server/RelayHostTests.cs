@@ -12,6 +12,8 @@ public sealed class RelayHostTests
     private static readonly TestClock Clock = new();
     private static readonly TokenService Tokens = new(RandomNumberGenerator.GetBytes(32), Clock, TimeSpan.FromHours(1));
 
+    private static readonly string[] Lockstep = [RelayPlugins.Lockstep];
+
     public static TheoryData<string, string, string, bool> Connections => new()
     {
         // case, user id given, token, accepted
@@ -51,9 +53,12 @@ public sealed class RelayHostTests
         var properties = new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of(3) };
         Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann", "bob" }, properties)));
 
-        var decision = rooms.Decide(new RelayJoinRequest(user, "m1", creating, [], creating ? [.. properties] : []));
+        var decision = rooms.Decide(new RelayJoinRequest(user, "m1", creating, Lockstep, creating ? [.. properties] : []));
 
         Assert.True(allowed == decision.Allowed, name);
+        Assert.Equal(allowed ? 0 : RoomReservations.NotReserved, decision.Code);
+        Assert.Equal(!allowed, decision.HidesRoom);
+        Assert.Equal(allowed && creating ? 2 : 0, decision.FixedMaxPlayers);
     }
 
     public static TheoryData<string, RelayValue, bool> CreationValues => new()
@@ -74,7 +79,7 @@ public sealed class RelayHostTests
         var rooms = new RoomReservations(1, TimeSpan.FromHours(1), Clock);
         rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of((byte)3) }));
 
-        var decision = rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", given)]));
+        var decision = rooms.Decide(new RelayJoinRequest("ann", "m1", true, Lockstep, [new("Queue", given)]));
 
         Assert.True(allowed == decision.Allowed, name);
     }
@@ -85,7 +90,9 @@ public sealed class RelayHostTests
         var rooms = new RoomReservations(1, TimeSpan.FromHours(1), Clock);
         Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of(3) })));
 
-        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", RelayValue.Of(4))])).Allowed);
+        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, Lockstep, [new("Queue", RelayValue.Of(4))])).Allowed);
+        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", RelayValue.Of(3))])).Allowed);
+        Assert.True(rooms.Decide(new RelayJoinRequest("ann", "m1", true, Lockstep, [new("Queue", RelayValue.Of(3))])).Allowed);
         Assert.False(rooms.Decide(new RelayJoinRequest("ann", "other", true, [], [])).Allowed);
         Assert.False(rooms.TryReserve(new RoomReservation("m2", new HashSet<string> { "bob" }, new Dictionary<string, RelayValue>())));
     }

@@ -3,6 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 using Tolvaran.Relay.Protocol;
+using Tolvaran.Relay.Server;
 using Tolvaran.Server.Relay;
 
 namespace Tolvaran.Server.Tests;
@@ -54,6 +55,7 @@ public sealed class RelayJoinTests(SharedBackend shared)
             RoomOptions = new RoomOptions
             {
                 MaxPlayers = 2,
+                Plugins = [RelayPlugins.Lockstep],
                 CustomRoomProperties = new PropertyTable { ["GameMode"] = (byte)GameMode.BattleRoyale, ["TotalBots"] = 0, ["MatchStarted"] = false },
             },
         }));

@@ -14,4 +14,7 @@ public enum DropReason
     Duplicate,
     PropertyRefused,
     HandlerFault,
+
+    /// <summary>A connection dropped for staying outside every room too long.</summary>
+    JoinTimeout,
 }

@@ -18,6 +18,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
 
     public void Connected(ServerConnection connection, IReadOnlyDictionary<string, RelayValue>? authData)
     {
+        connection.IdleSince = time.GetTimestamp();
         var writer = _writer.Begin(MessageKind.Welcome);
         writer.WriteString(connection.UserId, RelayLimits.MaxUserIdBytes);
         RoomWire.WritePlugins(writer, settings.Regions);
@@ -56,6 +57,14 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
             stats.Drop(DropReason.HandlerFault);
         }
     }
+
+    /// <summary>Whether a connection has been outside every room for longer than the join time-out.</summary>
+    public bool OverstaysUnjoined(ServerConnection connection, long now) =>
+        connection.Player == null && now - connection.IdleSince > settings.JoinTimeoutMs * time.TimestampFrequency / 1000;
+
+    public long Now => time.GetTimestamp();
+
+    public long TimestampFrequency => time.TimestampFrequency;
 
     /// <summary>Runs every room's tick clock.</summary>
     public void Update()
@@ -116,17 +125,23 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         if (name.Length == 0)
             return Refuse(connection, creating: false, RelayErrorCode.InvalidRequest, "A room needs a name.");
 
-        if (_rooms.TryGetValue(name, out var room))
+        // The host is asked before anything about the room is looked at, so that a user it refuses
+        // hears the same answer whether the room exists, is full or runs other plug-ins.
+        var exists = _rooms.TryGetValue(name, out var room);
+        var decision = Decide(new RelayJoinRequest(connection.UserId, name, !exists, plugins, exists ? [] : properties) { AdmittedRoom = connection.AdmittedRoom });
+        if (!decision.Allowed)
+            return Refuse(connection, creating: !exists && !decision.HidesRoom, decision.Code, decision.Message);
+
+        if (room != null)
         {
             if (!room.Plugins.SequenceEqual(plugins, StringComparer.Ordinal))
                 return Refuse(connection, creating: false, RelayErrorCode.PluginMismatch, $"Room \"{name}\" runs other server plug-ins.");
+            if (room.HasMember(connection.UserId))
+                return Refuse(connection, creating: false, RelayErrorCode.AlreadyInRoom, $"You are in room \"{name}\" already, on another connection.");
             if (!room.IsOpen)
                 return Refuse(connection, creating: false, RelayErrorCode.RoomClosed, $"Room \"{name}\" is closed.");
             if (!room.HasFreeSlot)
                 return Refuse(connection, creating: false, RelayErrorCode.RoomFull, $"Room \"{name}\" is full.");
-            var decision = Decide(new RelayJoinRequest(connection.UserId, name, false, plugins, []));
-            if (!decision.Allowed)
-                return Refuse(connection, creating: false, decision.Code, decision.Message);
             Enter(connection, room, nickname, created: false);
             return null;
         }
@@ -137,9 +152,12 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return Refuse(connection, creating: true, RelayErrorCode.UnknownPlugin, $"This relay has no server plug-in \"{plugin}\".");
         }
 
-        var creation = Decide(new RelayJoinRequest(connection.UserId, name, true, plugins, properties));
-        if (!creation.Allowed)
-            return Refuse(connection, creating: true, creation.Code, creation.Message);
+        if (decision.FixedMaxPlayers is > 0 and <= RelayLimits.MaxSlots)
+        {
+            maxPlayers = decision.FixedMaxPlayers;
+            isOpen = true;
+        }
+
         var lockstep = plugins.Contains(RelayPlugins.Lockstep, StringComparer.Ordinal);
         room = new ServerRoom(name, maxPlayers, isOpen, isVisible, publishUserId, plugins,
             lockstep ? r => new RoomLockstep(r, settings, time.TimestampFrequency, stats) : null);
@@ -201,6 +219,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
     {
         var room = player.Room;
         var master = room.Remove(player);
+        player.Connection.IdleSince = time.GetTimestamp();
         if (tellLeaver)
             player.Connection.Send(_writer.Begin(MessageKind.Left).Written);
         if (room.Players.Count == 0)

@@ -23,6 +23,12 @@ public sealed record RelayServerSettings
     /// <summary>Connections beyond this many are refused.</summary>
     public int MaxConnections { get; init; } = 1024;
 
+    /// <summary>Connections one user may hold at once; further ones are refused.</summary>
+    public int MaxConnectionsPerUser { get; init; } = 4;
+
+    /// <summary>How long a connection may stay outside every room before the server drops it.</summary>
+    public int JoinTimeoutMs { get; init; } = 5000;
+
     /// <summary>Silence after which a client counts as gone and leaves its room.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
@@ -52,6 +58,8 @@ public sealed record RelayServerSettings
             throw new ArgumentException($"A relay announces at most {RelayLimits.MaxPlugins} regions of at most {RelayLimits.MaxPluginNameBytes} bytes.");
         if (Plugins.Any(p => System.Text.Encoding.UTF8.GetByteCount(p) > RelayLimits.MaxPluginNameBytes))
             throw new ArgumentException($"A plug-in name has at most {RelayLimits.MaxPluginNameBytes} bytes.");
+        if (MaxConnections < 1 || MaxConnectionsPerUser < 1 || JoinTimeoutMs < 1)
+            throw new ArgumentException("The connection limits must be at least 1.");
         if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000)
             throw new ArgumentException("The lockstep settings are out of range.");
     }

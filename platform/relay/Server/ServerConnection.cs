@@ -9,6 +9,12 @@ internal abstract class ServerConnection(int id, string userId)
 
     public ServerPlayer? Player { get; set; }
 
+    /// <summary>The only room this connection may join, when its credentials name one.</summary>
+    public string? AdmittedRoom { get; init; }
+
+    /// <summary>When the connection was last outside any room (a timestamp of the server's clock).</summary>
+    public long IdleSince { get; set; }
+
     /// <summary>Sends one message reliably and in order.</summary>
     public abstract void Send(ReadOnlySpan<byte> message);
 }

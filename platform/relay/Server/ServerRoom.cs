@@ -42,6 +42,18 @@ internal sealed class ServerRoom
 
     public bool HasFreeSlot => Players.Count < MaxPlayers && FreeSlot() >= 0;
 
+    /// <summary>Whether a member plays as this user; each user holds at most one place in a room.</summary>
+    public bool HasMember(string userId)
+    {
+        foreach (var player in Players.Values)
+        {
+            if (string.Equals(player.Connection.UserId, userId, StringComparison.Ordinal))
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Adds a member in the lowest free slot; the first member becomes master.</summary>
     public ServerPlayer Add(ServerConnection connection, string nickname)
     {

@@ -15,6 +15,12 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
     /// <summary>The join refusal code for a room the caller has no place in.</summary>
     public const short NotReserved = 32758;
 
+    /// <summary>The answer to a user with no place in a room, alike whether the room exists.</summary>
+    public static RelayJoinDecision Unreserved { get; } = RelayJoinDecision.NoPlace(NotReserved, "This room is not reserved for you.");
+
+    /// <summary>Whether the user holds a place in the reserved room.</summary>
+    public bool IsReservedFor(string roomName, string userId) => TryGet(roomName, out var room) && room.Users.Contains(userId);
+
     private readonly ConcurrentDictionary<string, (RoomReservation Room, DateTimeOffset Until)> _rooms = new(StringComparer.Ordinal);
 
     /// <summary>Holds a room; false when the relay is full or the name is taken.</summary>
@@ -43,7 +49,7 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
     public RelayJoinDecision Decide(RelayJoinRequest request)
     {
         if (!TryGet(request.RoomName, out var room) || !room.Users.Contains(request.UserId))
-            return RelayJoinDecision.NoPlace(NotReserved, "This room is not reserved for you.");
+            return Unreserved;
         if (!request.Creating)
             return RelayJoinDecision.Allow;
         if (!request.Plugins.SequenceEqual([RelayPlugins.Lockstep], StringComparer.Ordinal))

@@ -17,4 +17,7 @@ public enum DropReason
 
     /// <summary>A connection dropped for staying outside every room too long.</summary>
     JoinTimeout,
+
+    /// <summary>A property update over the member's allowance.</summary>
+    OverPropertyLimit,
 }

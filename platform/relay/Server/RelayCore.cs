@@ -91,11 +91,11 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 Leave(player, tellLeaver: true);
                 return null;
             case MessageKind.SetRoomProperties:
-                return player == null ? DropReason.NotInRoom : SetRoomProperties(player, ref reader);
+                return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetRoomProperties(player, ref reader);
             case MessageKind.SetPlayerProperties:
-                return player == null ? DropReason.NotInRoom : SetPlayerProperties(player, ref reader);
+                return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetPlayerProperties(player, ref reader);
             case MessageKind.SetRoomOpen:
-                return player == null ? DropReason.NotInRoom : SetRoomOpen(player, ref reader);
+                return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetRoomOpen(player, ref reader);
             case MessageKind.Input:
                 return player == null ? DropReason.NotInRoom : Input(player, ref reader);
             case MessageKind.PlayerData:
@@ -106,6 +106,13 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return DropReason.UnknownKind;
         }
     }
+
+    /// <summary>
+    /// Holds a member to its allowance of property updates, so one member cannot flood the others.
+    /// An update over it is dropped unanswered: only a member far above any honest rate loses writes.
+    /// </summary>
+    private DropReason? OverLimit(ServerPlayer player, int bytes) =>
+        player.Budget.TryTake(bytes, time.GetTimestamp()) ? null : DropReason.OverPropertyLimit;
 
     private DropReason? JoinOrCreate(ServerConnection connection, ref WireReader reader)
     {
@@ -189,7 +196,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
 
     private void Enter(ServerConnection connection, ServerRoom room, string nickname, bool created)
     {
-        var player = room.Add(connection, nickname);
+        var player = room.Add(connection, nickname, new UpdateBudget(settings.PropertyUpdatesPerSecond, settings.PropertyBytesPerSecond, time.TimestampFrequency));
         var writer = _writer.Begin(MessageKind.Joined);
         writer.WriteBool(created);
         writer.WriteInt32(player.Actor);

@@ -47,6 +47,12 @@ public sealed record RelayServerSettings
     /// <summary>How many confirmed ticks back the server still compares checksums.</summary>
     public int ChecksumWindow { get; init; } = 240;
 
+    /// <summary>Room and player property updates (the room's open flag included) one member may send a second.</summary>
+    public int PropertyUpdatesPerSecond { get; init; } = 20;
+
+    /// <summary>Bytes of property updates one member may send a second.</summary>
+    public int PropertyBytesPerSecond { get; init; } = 8192;
+
     /// <summary>Who may write which property.</summary>
     public PropertyWriteRules WriteRules { get; init; } = PropertyWriteRules.Default;
 
@@ -58,7 +64,7 @@ public sealed record RelayServerSettings
             throw new ArgumentException($"A relay announces at most {RelayLimits.MaxPlugins} regions of at most {RelayLimits.MaxPluginNameBytes} bytes.");
         if (Plugins.Any(p => System.Text.Encoding.UTF8.GetByteCount(p) > RelayLimits.MaxPluginNameBytes))
             throw new ArgumentException($"A plug-in name has at most {RelayLimits.MaxPluginNameBytes} bytes.");
-        if (MaxConnections < 1 || MaxConnectionsPerUser < 1 || JoinTimeoutMs < 1)
+        if (MaxConnections < 1 || MaxConnectionsPerUser < 1 || JoinTimeoutMs < 1 || PropertyUpdatesPerSecond < 1 || PropertyBytesPerSecond < RelayLimits.MaxMessageBytes / 2)
             throw new ArgumentException("The connection limits must be at least 1.");
         if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000)
             throw new ArgumentException("The lockstep settings are out of range.");

@@ -3,8 +3,11 @@ using Tolvaran.Relay.Protocol;
 namespace Tolvaran.Relay.Server;
 
 /// <summary>A room member on the server: its actor number, lockstep slot and property table.</summary>
-internal sealed class ServerPlayer(ServerConnection connection, ServerRoom room, int actor, int slot, string nickname)
+internal sealed class ServerPlayer(ServerConnection connection, ServerRoom room, int actor, int slot, string nickname, UpdateBudget budget)
 {
+    /// <summary>What is left of the member's allowance of property updates.</summary>
+    public UpdateBudget Budget { get; } = budget;
+
     public ServerConnection Connection { get; } = connection;
 
     public ServerRoom Room { get; } = room;

@@ -55,13 +55,13 @@ internal sealed class ServerRoom
     }
 
     /// <summary>Adds a member in the lowest free slot; the first member becomes master.</summary>
-    public ServerPlayer Add(ServerConnection connection, string nickname)
+    public ServerPlayer Add(ServerConnection connection, string nickname, UpdateBudget budget)
     {
         var slot = FreeSlot();
         if (slot < 0)
             throw new InvalidOperationException("The room has no free slot.");
         _usedSlots = SlotMask.With(_usedSlots, slot);
-        var player = new ServerPlayer(connection, this, _nextActor++, slot, nickname);
+        var player = new ServerPlayer(connection, this, _nextActor++, slot, nickname, budget);
         Players.Add(player.Actor, player);
         connection.Player = player;
         if (Players.Count == 1)

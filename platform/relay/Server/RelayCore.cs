@@ -11,6 +11,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
 {
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _writer = new();
+    private readonly List<(int Start, int Length)> _blocks = [];
 
     public IReadOnlyDictionary<string, ServerRoom> Rooms => _rooms;
 
@@ -102,6 +103,10 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return player == null ? DropReason.NotInRoom : PlayerData(player, ref reader);
             case MessageKind.Checksum:
                 return player == null ? DropReason.NotInRoom : Checksum(player, ref reader);
+            case MessageKind.InputBatch:
+                return player == null ? DropReason.NotInRoom : InputBatch(player, message, ref reader);
+            case MessageKind.ConfirmedAck:
+                return player == null ? DropReason.NotInRoom : ConfirmedAck(player, ref reader);
             default:
                 return DropReason.UnknownKind;
         }
@@ -325,6 +330,39 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         if (slot != player.Slot)
             return DropReason.ForeignSlot;
         return lockstep.TakeInput(slot, tick, payload, player.IsMaster, time.GetTimestamp());
+    }
+
+    private DropReason? InputBatch(ServerPlayer player, ReadOnlySpan<byte> message, ref WireReader reader)
+    {
+        int slot = reader.ReadByte();
+        var confirmedThrough = reader.ReadInt32();
+        var firstTick = reader.ReadInt32();
+        int count = reader.ReadByte();
+        _blocks.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var at = message.Length - reader.Remaining + 2;
+            _blocks.Add((at, reader.ReadBlock(RelayLimits.MaxInputBytes).Length));
+        }
+
+        reader.ExpectEnd();
+        if (player.Room.Lockstep is not { } lockstep)
+            return DropReason.NoLockstep;
+        if (slot != player.Slot)
+            return DropReason.ForeignSlot;
+        if (count == 0)
+            return DropReason.Malformed;
+        return lockstep.TakeInputs(player, confirmedThrough, firstTick, _blocks, message, time.GetTimestamp());
+    }
+
+    private static DropReason? ConfirmedAck(ServerPlayer player, ref WireReader reader)
+    {
+        var confirmedThrough = reader.ReadInt32();
+        reader.ExpectEnd();
+        if (player.Room.Lockstep is not { } lockstep)
+            return DropReason.NoLockstep;
+        lockstep.Acknowledge(player, confirmedThrough);
+        return null;
     }
 
     private static DropReason? PlayerData(ServerPlayer player, ref WireReader reader)

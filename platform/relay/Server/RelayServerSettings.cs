@@ -47,6 +47,9 @@ public sealed record RelayServerSettings
     /// <summary>How many confirmed ticks back the server still compares checksums.</summary>
     public int ChecksumWindow { get; init; } = 240;
 
+    /// <summary>How many confirmed ticks back the server can still send a client that missed them.</summary>
+    public int ConfirmedHistoryTicks { get; init; } = 1024;
+
     /// <summary>Room and player property updates (the room's open flag included) one member may send a second.</summary>
     public int PropertyUpdatesPerSecond { get; init; } = 20;
 
@@ -66,7 +69,7 @@ public sealed record RelayServerSettings
             throw new ArgumentException($"A plug-in name has at most {RelayLimits.MaxPluginNameBytes} bytes.");
         if (MaxConnections < 1 || MaxConnectionsPerUser < 1 || JoinTimeoutMs < 1 || PropertyUpdatesPerSecond < 1 || PropertyBytesPerSecond < RelayLimits.MaxMessageBytes / 2)
             throw new ArgumentException("The connection limits must be at least 1.");
-        if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000)
+        if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000 || ConfirmedHistoryTicks is < 1 or > 100000)
             throw new ArgumentException("The lockstep settings are out of range.");
     }
 }

@@ -9,15 +9,27 @@ namespace Tolvaran.Relay.Server;
 /// nothing by then is confirmed empty, alike for every peer. Each input is stamped with whether its
 /// sender was the master when the server took it. Checksums of confirmed ticks are compared
 /// across slots and the first disagreement is reported to every member.
+/// Confirmed ticks go to each member unreliably, every tick it has not acknowledged in each datagram,
+/// so a lost datagram is made good by the next rather than holding back every tick behind it; a tick
+/// too large for one datagram (one with a join record) goes reliably instead.
 /// </summary>
 internal sealed class RoomLockstep
 {
     private const int MaxConfirmsPerUpdate = 600;
 
+    // A member far behind catches up over a few datagrams each time ticks are confirmed.
+    private const int MaxBatchesPerMember = 4;
+
+    // Kind and count of a batch, and the length of one tick in it.
+    private const int BatchHeaderBytes = 2;
+    private const int BlockHeaderBytes = 2;
+
     private readonly ServerRoom _room;
     private readonly RelayServerStats _stats;
     private readonly ConfirmedSetEncoder _encoder;
     private readonly WireWriter _writer = new();
+    private readonly WireWriter _batch = new();
+    private readonly ConfirmedHistory _history;
     private readonly int _window;
     private readonly long _frequency;
     private readonly int _tickRate;
@@ -49,6 +61,7 @@ internal sealed class RoomLockstep
         _playerData = new byte[]?[SlotCount];
         _confirmedInputs = new byte[]?[SlotCount];
         _checksums = new ChecksumRing(settings.ChecksumWindow);
+        _history = new ConfirmedHistory(settings.ConfirmedHistoryTicks);
     }
 
     public int SlotCount { get; }
@@ -114,19 +127,108 @@ internal sealed class RoomLockstep
         return null;
     }
 
-    /// <summary>Confirms every tick that is complete or whose deadline has passed.</summary>
+    /// <summary>
+    /// Takes a slot's redundant inputs from <paramref name="firstTick"/> on: the first copy of each
+    /// tick counts, and copies of ticks already taken or confirmed are expected and ignored.
+    /// </summary>
+    public DropReason? TakeInputs(ServerPlayer player, int confirmedThrough, int firstTick, List<(int Start, int Length)> blocks, ReadOnlySpan<byte> message, long now)
+    {
+        Acknowledge(player, confirmedThrough);
+        DropReason? dropped = null;
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var tick = (long)firstTick + i;
+            if (tick > int.MaxValue)
+                return DropReason.OutOfWindow;
+            var (start, length) = blocks[i];
+            var outcome = TakeInput(player.Slot, (int)tick, message.Slice(start, length), player.IsMaster, now);
+            if (outcome is not (null or DropReason.Late or DropReason.Duplicate))
+                dropped = outcome;
+        }
+
+        return dropped;
+    }
+
+    /// <summary>Notes the last tick a member holds in order; a claim beyond what was confirmed is held to it.</summary>
+    public void Acknowledge(ServerPlayer player, int confirmedThrough)
+    {
+        if (confirmedThrough > player.ConfirmedThrough)
+            player.ConfirmedThrough = Math.Min(confirmedThrough, NextTick - 1);
+    }
+
+    /// <summary>Confirms every tick that is complete or whose deadline has passed, and sends them on.</summary>
     public void Update(long now)
     {
         if (!Started)
             return;
+        var confirmed = false;
         for (var i = 0; i < MaxConfirmsPerUpdate; i++)
         {
             var at = NextTick % _window;
             var complete = _connected != 0 && (_sent[at] & _connected) == _connected;
             if (!complete && now < _origin + DueOffset(NextTick) + _deadline)
-                return;
+                break;
             Confirm(at);
+            confirmed = true;
         }
+
+        if (confirmed)
+        {
+            foreach (var player in _room.Players.Values)
+                SendUnacknowledged(player);
+        }
+    }
+
+    /// <summary>Sends a member every held tick after the last it acknowledged, oldest first.</summary>
+    private void SendUnacknowledged(ServerPlayer player)
+    {
+        var from = player.ConfirmedThrough + 1;
+        if (from < _history.Oldest)
+            return;
+        var connection = player.Connection;
+        var budget = Math.Min(connection.MaxUnreliableBytes, RelayLimits.MaxMessageBytes);
+        var batches = 0;
+        var count = BeginBatch();
+        for (var tick = from; tick <= _history.Newest; tick++)
+        {
+            var body = _history.Body(tick);
+            if (BatchHeaderBytes + BlockHeaderBytes + body.Length > budget)
+            {
+                SendReliably(player, tick, body);
+                continue;
+            }
+
+            if (_batch.Length + BlockHeaderBytes + body.Length > budget || _batch.At(count, 1)[0] == byte.MaxValue)
+            {
+                connection.SendUnreliable(_batch.Written);
+                if (++batches == MaxBatchesPerMember)
+                    return;
+                count = BeginBatch();
+            }
+
+            _batch.WriteBlock(body, RelayLimits.MaxMessageBytes);
+            _batch.At(count, 1)[0]++;
+        }
+
+        if (_batch.At(count, 1)[0] > 0)
+            connection.SendUnreliable(_batch.Written);
+    }
+
+    private int BeginBatch()
+    {
+        _batch.Begin(MessageKind.ConfirmedBatch);
+        return _batch.Reserve(1);
+    }
+
+    /// <summary>A tick too large for one datagram goes once, reliably; later batches pass over it.</summary>
+    private void SendReliably(ServerPlayer player, int tick, ReadOnlySpan<byte> body)
+    {
+        if (tick <= player.SentReliablyThrough)
+            return;
+        player.SentReliablyThrough = tick;
+        _writer.Begin(MessageKind.Confirmed);
+        _writer.WriteRaw(body);
+        player.Connection.Send(_writer.Written);
     }
 
     private void Confirm(int at)
@@ -135,12 +237,12 @@ internal sealed class RoomLockstep
         Array.Copy(inputs, _confirmedInputs, SlotCount);
         Array.Clear(inputs);
         _encoder.Write(_writer, NextTick, _confirmedInputs, _master[at], _playerData);
+        _history.Add(NextTick, _writer.Written[1..]);
         Array.Clear(_playerData);
         _sent[at] = 0;
         _master[at] = 0;
         NextTick++;
         _stats.Confirmed();
-        _room.Broadcast(_writer.Written);
     }
 
     private long DueOffset(int tick) => (tick - 1L) * _frequency / _tickRate;

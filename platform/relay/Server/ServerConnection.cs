@@ -17,4 +17,10 @@ internal abstract class ServerConnection(int id, string userId)
 
     /// <summary>Sends one message reliably and in order.</summary>
     public abstract void Send(ReadOnlySpan<byte> message);
+
+    /// <summary>The largest message <see cref="SendUnreliable"/> carries in one datagram.</summary>
+    public virtual int MaxUnreliableBytes => 1024;
+
+    /// <summary>Sends one message at most once, in no particular order; for what a later message repeats.</summary>
+    public virtual void SendUnreliable(ReadOnlySpan<byte> message) => Send(message);
 }

@@ -22,6 +22,12 @@ internal sealed class ServerPlayer(ServerConnection connection, ServerRoom room,
 
     public bool IsMaster => Room.MasterActor == Actor;
 
+    /// <summary>The last confirmed tick the member's client holds in order, by its own word.</summary>
+    public int ConfirmedThrough { get; set; }
+
+    /// <summary>The last confirmed tick sent to the member reliably, for being too large to go unreliably.</summary>
+    public int SentReliablyThrough { get; set; }
+
     public PlayerWire ToWire(bool showUserId) =>
         new(Actor, showUserId ? Connection.UserId : "", Nickname, Slot, [.. Properties]);
 }

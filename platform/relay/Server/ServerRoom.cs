@@ -67,6 +67,7 @@ internal sealed class ServerRoom
         if (Players.Count == 1)
             MasterActor = player.Actor;
         Lockstep?.SlotJoined(slot);
+        player.ConfirmedThrough = (Lockstep?.NextTick ?? RoomLockstep.FirstTick) - 1;
         return player;
     }
 

@@ -1,0 +1,39 @@
+using Tolvaran.Relay.Server;
+using Tolvaran.Relay.Tests.Support;
+
+namespace Tolvaran.Relay.Tests.Lockstep;
+
+/// <summary>Matches over a link that loses and reorders datagrams, the server's deadline running in real time.</summary>
+public class LossyNetworkTests
+{
+    private const int Ticks = 360;
+
+    [Theory]
+    [InlineData("5 % loss each way", 0.05, 0.01, 501)]
+    [InlineData("5 % loss each way, another seed", 0.05, 0.01, 502)]
+    [InlineData("20 % loss each way", 0.20, 0.10, 2001)]
+    [InlineData("20 % loss each way, another seed", 0.20, 0.10, 2002)]
+    public void Over_a_lossy_link_few_own_inputs_are_confirmed_empty_and_the_peers_agree_at_every_tick(string because, double loss, double allowedEmpty, int seed)
+    {
+        using var relay = new RelayHarness(new RelayServerSettings { DisconnectTimeoutMs = 5000 }, realTime: true);
+        using var proxy = new LossyProxy(relay.Server.Port, loss, reorder: 0.05, seed);
+        relay.ClientPort = proxy.Port;
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        proxy.Lossy = true;
+
+        run.RunInRealTime(Ticks, timeoutMs: 30000);
+
+        Assert.True(proxy.Dropped > 0, $"{because}: the proxy dropped nothing");
+        for (var i = 0; i < run.Sessions.Count; i++)
+        {
+            var own = run.Transports[i].LocalSlot;
+            var empty = run.Verified[i].Count(t => t.Input.Tick <= Ticks && t.Input.Slots[own].Payload == null);
+            Assert.True(empty < allowedEmpty * Ticks, $"{because}: {empty} of slot {own}'s {Ticks} inputs were confirmed empty");
+        }
+
+        for (var tick = 1; tick <= Ticks; tick++)
+            Assert.Equal(run.Checksums[0][tick], run.Checksums[1][tick]);
+        Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+    }
+}

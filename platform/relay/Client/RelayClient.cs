@@ -71,6 +71,12 @@ public sealed class RelayClient : IDisposable
     /// <summary>Datagrams received since connecting.</summary>
     public long PacketsReceived => _manager?.Statistics.PacketsReceived ?? 0;
 
+    /// <summary>UDP payload bytes sent since connecting, counted as <see cref="BytesReceived"/> is.</summary>
+    public long BytesSent => _manager?.Statistics.BytesSent ?? 0;
+
+    /// <summary>Datagrams sent since connecting.</summary>
+    public long PacketsSent => _manager?.Statistics.PacketsSent ?? 0;
+
     internal LockstepInbox? Lockstep { get; private set; }
 
     /// <summary>Raised at the end of every pump while in a room, for the transport's repeats.</summary>

@@ -80,7 +80,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         payload.CopyTo(_kept[at]);
         _keptLengths[at] = payload.Length;
         _keptTicks[at] = tick;
-        _newest = tick;
+        _newest = Math.Max(_newest, tick);
         SendUnconfirmed();
     }
 

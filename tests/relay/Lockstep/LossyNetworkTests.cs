@@ -3,10 +3,19 @@ using Tolvaran.Relay.Tests.Support;
 
 namespace Tolvaran.Relay.Tests.Lockstep;
 
-/// <summary>Matches over a link that loses and reorders datagrams, the server's deadline running in real time.</summary>
+/// <summary>
+/// Matches over a link that loses and reorders datagrams, the server's deadline running in real time.
+/// They run alone, so that the other tests of this process do not take the cores they keep time on.
+/// </summary>
+[Collection(Name)]
 public class LossyNetworkTests
 {
+    public const string Name = "Real-time lossy links";
+
     private const int Ticks = 360;
+
+    [CollectionDefinition(Name, DisableParallelization = true)]
+    public sealed class RunsAlone;
 
     [Theory]
     [InlineData("5 % loss each way", 0.05, 0.01, 501)]

@@ -14,7 +14,8 @@ namespace Tolvaran.Relay.Transport;
 /// order. Ticks arrive during <see cref="RelayClient.Pump"/>; pump the client before the session.
 /// Inputs travel the way of rollback netcode: every datagram, sent unreliably, carries all of this
 /// slot's inputs after the last tick the client holds confirmed, so a lost datagram costs nothing
-/// once the next arrives; while the session waits, the pump repeats them once a tick.
+/// once the next arrives; while the session waits, the pump repeats them once a tick. Join records
+/// go reliably, and inputs follow them on that ordered channel until the record is confirmed.
 /// </summary>
 public sealed class RelayTransport : ISimulationTransport, IDisposable
 {
@@ -33,6 +34,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     private readonly int[] _keptTicks = new int[Kept];
     private readonly long _repeatInterval;
     private int _newest;
+    private bool _recordUnconfirmed;
     private long _lastSent;
     private SessionBase? _watched;
 
@@ -113,7 +115,9 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         writer.WriteByte((byte)(_newest - first + 1));
         for (var tick = first; tick <= _newest; tick++)
             writer.WriteBlock(_kept[Index(tick)].AsSpan(0, _keptLengths[Index(tick)]), RelayLimits.MaxInputBytes);
-        if (writer.Length > _client.MaxUnreliableBytes)
+        // A join record goes on the ordered channel; inputs follow it there until it is confirmed, so
+        // that the server holds the record before the input of any tick after it was sent.
+        if (_recordUnconfirmed || writer.Length > _client.MaxUnreliableBytes)
             _client.SendRaw(writer.Written);
         else
             _client.SendUnreliable(writer.Written);
@@ -138,9 +142,17 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         writer.WriteByte((byte)slot);
         writer.WriteBlock(data, RelayLimits.MaxPlayerDataBytes);
         Send(writer.Written);
+        _recordUnconfirmed = true;
     }
 
-    public bool TryReceive([NotNullWhen(true)] out ConfirmedTick? tick) => _inbox.TryDequeue(out tick);
+    public bool TryReceive([NotNullWhen(true)] out ConfirmedTick? tick)
+    {
+        if (!_inbox.TryDequeue(out tick) || tick == null)
+            return false;
+        if (tick.Slots.Length > LocalSlot && tick.Slots[LocalSlot].PlayerData != null)
+            _recordUnconfirmed = false;
+        return true;
+    }
 
     /// <summary>Sends only while the client is still in the room this transport was made for.</summary>
     private void Send(ReadOnlySpan<byte> message)

@@ -13,6 +13,8 @@ internal sealed class NetPeerConnection(NetPeer peer, string userId, RelayServer
         server.Sent = true;
     }
 
+    public override int RoundTripMs => Peer.RoundTripTime;
+
     public override int MaxUnreliableBytes => Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable);
 
     public override void SendUnreliable(ReadOnlySpan<byte> message)

@@ -9,9 +9,10 @@ namespace Tolvaran.Relay.Server;
 /// nothing by then is confirmed empty, alike for every peer. Each input is stamped with whether its
 /// sender was the master when the server took it. Checksums of confirmed ticks are compared
 /// across slots and the first disagreement is reported to every member.
-/// Confirmed ticks go to each member unreliably, every tick it has not acknowledged in each datagram,
-/// so a lost datagram is made good by the next rather than holding back every tick behind it; a tick
-/// too large for one datagram (one with a join record) goes reliably instead.
+/// Confirmed ticks go to each member unreliably, each new tick with the few before it that the
+/// member has not acknowledged, so a lost datagram is made good by the next rather than holding back
+/// every tick behind it; when a member's acknowledgement stalls for longer than a round trip, all it
+/// lacks goes again. A tick too large for one datagram (one with a join record) goes reliably instead.
 /// </summary>
 internal sealed class RoomLockstep
 {
@@ -19,6 +20,14 @@ internal sealed class RoomLockstep
 
     // A member far behind catches up over a few datagrams each time ticks are confirmed.
     private const int MaxBatchesPerMember = 4;
+
+    // Earlier unacknowledged ticks sent again with each new one: a tick is lost only when all
+    // its copies are, and the bytes stay bounded however long the round trip.
+    private const int Repeats = 2;
+
+    // Reports of one unchanged tick in a row that tell a member lost what came after it. A client
+    // reports with every input datagram, a tick apart or closer.
+    private const int StuckReportsBeforeResend = 3;
 
     // Kind and count of a batch, and the length of one tick in it.
     private const int BatchHeaderBytes = 2;
@@ -149,11 +158,25 @@ internal sealed class RoomLockstep
         return dropped;
     }
 
-    /// <summary>Notes the last tick a member holds in order; a claim beyond what was confirmed is held to it.</summary>
+    /// <summary>
+    /// Notes the last tick a member holds in order; a claim beyond what was confirmed is held to it.
+    /// A member that keeps reporting the same tick while later ones went out to it has lost one:
+    /// everything it lacks goes again at once.
+    /// </summary>
     public void Acknowledge(ServerPlayer player, int confirmedThrough)
     {
         if (confirmedThrough > player.ConfirmedThrough)
+        {
             player.ConfirmedThrough = Math.Min(confirmedThrough, NextTick - 1);
+            player.StuckReports = 0;
+            return;
+        }
+
+        if (player.SentThrough <= player.ConfirmedThrough || ++player.StuckReports < StuckReportsBeforeResend)
+            return;
+        player.StuckReports = 0;
+        if (player.ConfirmedThrough + 1 >= _history.Oldest)
+            Send(player, player.ConfirmedThrough + 1);
     }
 
     /// <summary>Confirms every tick that is complete or whose deadline has passed, and sends them on.</summary>
@@ -179,12 +202,35 @@ internal sealed class RoomLockstep
         }
     }
 
-    /// <summary>Sends a member every held tick after the last it acknowledged, oldest first.</summary>
+    /// <summary>
+    /// Sends a member the ticks it was not sent yet with a few unacknowledged ones before them, or,
+    /// once its acknowledgement has not moved for a round trip's worth of confirmations and two more,
+    /// every tick it lacks. Counting confirmations rather than time keeps this to the room's pace.
+    /// </summary>
     private void SendUnacknowledged(ServerPlayer player)
     {
-        var from = player.ConfirmedThrough + 1;
-        if (from < _history.Oldest)
+        var lacking = player.ConfirmedThrough + 1;
+        if (lacking < _history.Oldest)
             return;
+        var from = Math.Max(lacking, player.SentThrough + 1 - Repeats);
+        if (player.ConfirmedThrough == player.AcknowledgedWhenSent)
+            player.UnacknowledgedSends++;
+        else
+            player.UnacknowledgedSends = 0;
+        player.AcknowledgedWhenSent = player.ConfirmedThrough;
+        if (from > lacking && player.UnacknowledgedSends > 2 + (player.Connection.RoundTripMs * _tickRate / 1000))
+        {
+            from = lacking;
+            player.UnacknowledgedSends = 0;
+        }
+
+        Send(player, from);
+    }
+
+    /// <summary>Sends a member the held ticks from <paramref name="from"/> on, oldest first, as many as a few datagrams carry.</summary>
+    private void Send(ServerPlayer player, int from)
+    {
+        player.SentThrough = _history.Newest;
         var connection = player.Connection;
         var budget = Math.Min(connection.MaxUnreliableBytes, RelayLimits.MaxMessageBytes);
         var batches = 0;
@@ -202,7 +248,12 @@ internal sealed class RoomLockstep
             {
                 connection.SendUnreliable(_batch.Written);
                 if (++batches == MaxBatchesPerMember)
+                {
+                    // The rest goes at the next confirmation, where this send stopped.
+                    player.SentThrough = tick - 1;
                     return;
+                }
+
                 count = BeginBatch();
             }
 

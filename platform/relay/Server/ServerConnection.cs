@@ -18,6 +18,9 @@ internal abstract class ServerConnection(int id, string userId)
     /// <summary>Sends one message reliably and in order.</summary>
     public abstract void Send(ReadOnlySpan<byte> message);
 
+    /// <summary>The round-trip time to the client in milliseconds, as last measured.</summary>
+    public virtual int RoundTripMs => 0;
+
     /// <summary>The largest message <see cref="SendUnreliable"/> carries in one datagram.</summary>
     public virtual int MaxUnreliableBytes => 1024;
 

@@ -25,6 +25,17 @@ internal sealed class ServerPlayer(ServerConnection connection, ServerRoom room,
     /// <summary>The last confirmed tick the member's client holds in order, by its own word.</summary>
     public int ConfirmedThrough { get; set; }
 
+    /// <summary>The member's acknowledgement at the last send, and how many sends in a row found it unmoved.</summary>
+    public int AcknowledgedWhenSent { get; set; }
+
+    public int UnacknowledgedSends { get; set; }
+
+    /// <summary>Reports in a row of the same last tick while later ones had gone out.</summary>
+    public int StuckReports { get; set; }
+
+    /// <summary>The newest confirmed tick sent to the member.</summary>
+    public int SentThrough { get; set; }
+
     /// <summary>The last confirmed tick sent to the member reliably, for being too large to go unreliably.</summary>
     public int SentReliablyThrough { get; set; }
 

@@ -68,6 +68,8 @@ internal sealed class ServerRoom
             MasterActor = player.Actor;
         Lockstep?.SlotJoined(slot);
         player.ConfirmedThrough = (Lockstep?.NextTick ?? RoomLockstep.FirstTick) - 1;
+        player.SentThrough = player.ConfirmedThrough;
+        player.AcknowledgedWhenSent = player.ConfirmedThrough;
         return player;
     }
 

@@ -53,7 +53,7 @@ public sealed record RelayServerSettings
     /// <summary>Room and player property updates (the room's open flag included) one member may send a second.</summary>
     public int PropertyUpdatesPerSecond { get; init; } = 20;
 
-    /// <summary>Bytes of property updates one member may send a second.</summary>
+    /// <summary>Bytes of property updates one member may send a second; at least half the largest message, which two seconds of savings then carry.</summary>
     public int PropertyBytesPerSecond { get; init; } = 8192;
 
     /// <summary>Who may write which property.</summary>

@@ -150,6 +150,47 @@ public class LockstepTests
         Assert.Equal(record, slot.PlayerData);
     }
 
+    [Theory]
+    [InlineData("a repeat that names other bytes", new byte[] { 2 })]
+    [InlineData("a repeat of the same bytes", new byte[] { 1 })]
+    public void The_first_copy_of_an_input_counts_and_later_copies_change_nothing(string because, byte[] repeated)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var receiving = new RelayTransport(clients[1]);
+        var sender = clients[0].LocalPlayer!.Slot;
+
+        clients[0].SendRaw(Batch(sender, 1, [[1]]));
+        clients[0].SendRaw(Batch(sender, 1, [repeated, [3]]));
+        receiving.SendInput(receiving.LocalSlot, 1, [7]);
+        receiving.SendInput(receiving.LocalSlot, 2, [8]);
+        var confirmed = new List<ConfirmedTick>();
+        relay.Until(
+            () =>
+            {
+                while (receiving.TryReceive(out var tick))
+                    confirmed.Add(tick);
+                return confirmed.Count >= 2;
+            },
+            $"{because}: ticks 1 and 2 were confirmed");
+
+        Assert.Equal([1], confirmed[0].Slots[sender].Payload);
+        Assert.Equal([3], confirmed[1].Slots[sender].Payload);
+        Assert.Equal(0, relay.Server.Stats.TotalDropped);
+    }
+
+    private static byte[] Batch(int slot, int firstTick, byte[][] payloads)
+    {
+        var writer = new WireWriter().Begin(MessageKind.InputBatch);
+        writer.WriteByte((byte)slot);
+        writer.WriteInt32(0);
+        writer.WriteInt32(firstTick);
+        writer.WriteByte((byte)payloads.Length);
+        foreach (var payload in payloads)
+            writer.WriteBlock(payload, RelayLimits.MaxInputBytes);
+        return writer.ToArray();
+    }
+
     [Fact]
     public void A_member_that_starts_late_is_confirmed_empty_meanwhile_then_replays_every_tick_and_agrees()
     {

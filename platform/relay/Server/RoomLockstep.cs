@@ -159,15 +159,17 @@ internal sealed class RoomLockstep
     }
 
     /// <summary>
-    /// Notes the last tick a member holds in order; a claim beyond what was confirmed is held to it.
-    /// A member that keeps reporting the same tick while later ones went out to it has lost one:
-    /// everything it lacks goes again at once.
+    /// Notes the last tick a member holds in order, as its latest report says: a report beyond what
+    /// was confirmed is held to it, and one that claims too much is put right by the next, so a member
+    /// can mislead the server only about itself. A member that keeps reporting the same tick while
+    /// later ones went out to it has lost one: everything it lacks goes again at once.
     /// </summary>
     public void Acknowledge(ServerPlayer player, int confirmedThrough)
     {
-        if (confirmedThrough > player.ConfirmedThrough)
+        var claimed = Math.Clamp(confirmedThrough, 0, NextTick - 1);
+        if (claimed != player.ConfirmedThrough)
         {
-            player.ConfirmedThrough = Math.Min(confirmedThrough, NextTick - 1);
+            player.ConfirmedThrough = claimed;
             player.StuckReports = 0;
             return;
         }

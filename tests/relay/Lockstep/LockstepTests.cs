@@ -179,6 +179,26 @@ public class LockstepTests
         Assert.Equal(0, relay.Server.Stats.TotalDropped);
     }
 
+    [Theory]
+    [InlineData("every tick there will ever be", int.MaxValue)]
+    [InlineData("a tick before the first", int.MinValue)]
+    public void A_member_that_acknowledges_what_it_does_not_hold_misleads_the_server_only_about_itself(string because, int claimed)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(10);
+
+        var ack = new WireWriter().Begin(MessageKind.ConfirmedAck);
+        ack.WriteInt32(claimed);
+        clients[2].SendRaw(ack.Written);
+        run.RunTo(60);
+
+        for (var tick = 1; tick <= 60; tick++)
+            Assert.Single(run.Checksums.Select(c => c[tick]).Distinct());
+        Assert.True(run.Transports.All(t => t.DesyncTick == null), because);
+    }
+
     private static byte[] Batch(int slot, int firstTick, byte[][] payloads)
     {
         var writer = new WireWriter().Begin(MessageKind.InputBatch);

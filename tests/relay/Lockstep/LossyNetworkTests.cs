@@ -34,13 +34,10 @@ public class LossyNetworkTests
         run.RunInRealTime(Ticks, timeoutMs: 30000);
 
         Assert.True(proxy.Dropped > 0, $"{because}: the proxy dropped nothing");
-        for (var i = 0; i < run.Sessions.Count; i++)
-        {
-            var own = run.Transports[i].LocalSlot;
-            var empty = run.Verified[i].Count(t => t.Input.Tick <= Ticks && t.Input.Slots[own].Payload == null);
-            Assert.True(empty < allowedEmpty * Ticks, $"{because}: {empty} of slot {own}'s {Ticks} inputs were confirmed empty");
-        }
-
+        var empty = Enumerable.Range(0, run.Sessions.Count)
+            .Select(i => run.Verified[i].Count(t => t.Input.Tick <= Ticks && t.Input.Slots[run.Transports[i].LocalSlot].Payload == null))
+            .ToArray();
+        Assert.True(empty.All(e => e < allowedEmpty * Ticks), $"{because}: of each player's {Ticks} own inputs, {string.Join(" and ", empty)} were confirmed empty");
         for (var tick = 1; tick <= Ticks; tick++)
             Assert.Equal(run.Checksums[0][tick], run.Checksums[1][tick]);
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));

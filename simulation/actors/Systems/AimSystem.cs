@@ -57,8 +57,8 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         visual.AimRotation = aimRotation;
     }
 
-    public unsafe void LookAt(Frame frame, Transform2D* playerTransform, FPVector2 targetPosition) =>
-        LookAt(ref *playerTransform, targetPosition);
+    public void LookAt(Frame frame, ref Transform2D playerTransform, FPVector2 targetPosition) =>
+        LookAt(ref playerTransform, targetPosition);
 
     /// <summary>Turns the transform at once to face <paramref name="targetPosition"/>.</summary>
     public static void LookAt(ref Transform2D playerTransform, FPVector2 targetPosition) =>

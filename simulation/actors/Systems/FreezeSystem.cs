@@ -54,19 +54,13 @@ public partial class FreezeSystem
             input.AutoAim.Reset();
     }
 
-    public unsafe void FreezePlayerInput(Frame frame, Actor* actor, QBoolean canInput) =>
-        FreezePlayerInput(frame, ref *actor, canInput);
-
-    private static void FreezePlayerInput(Frame frame, ref Actor actor, bool canInput)
+    public void FreezePlayerInput(Frame frame, ref Actor actor, QBoolean canInput)
     {
         actor.FrozenInputs = canInput ? 0 : AllInputs;
         frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
     }
 
-    public unsafe void FreezePlayerSpecificInput(Frame frame, Actor* actor, QBoolean canInput, InputType inputType) =>
-        FreezePlayerSpecificInput(frame, ref *actor, canInput, inputType);
-
-    private static void FreezePlayerSpecificInput(Frame frame, ref Actor actor, bool canInput, InputType inputType)
+    public void FreezePlayerSpecificInput(Frame frame, ref Actor actor, QBoolean canInput, InputType inputType)
     {
         actor.FrozenInputs = canInput ? actor.FrozenInputs & ~inputType : actor.FrozenInputs | inputType;
         frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
@@ -80,53 +74,25 @@ public partial class FreezeSystem
             FreezePlayerInput(frame, ref actor.Actor, canInput);
     }
 
-    public void FreezeAllPlayersSpecificInput(Frame frame)
-    {
-    }
-
-    public unsafe void FreezePlayerCommand(Frame frame, Actor* actor, QBoolean canInputCommand) =>
-        FreezePlayerCommand(frame, ref *actor, canInputCommand);
-
-    private static void FreezePlayerCommand(Frame frame, ref Actor actor, bool canInputCommand)
+    public void FreezePlayerCommand(Frame frame, ref Actor actor, QBoolean canInputCommand)
     {
         actor.FrozenCommands = canInputCommand ? 0 : AllCommandsButTaunt;
         frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
     }
 
-    public unsafe void FreezePlayerSpecificCommand(Frame frame, Actor* actor, QBoolean canInputCommand, PlayerCommandType inputType) =>
-        FreezePlayerSpecificCommand(frame, ref *actor, canInputCommand, inputType);
-
-    private static void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, bool canInputCommand, PlayerCommandType commandType)
+    public void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, QBoolean canInputCommand, PlayerCommandType inputType)
     {
-        actor.FrozenCommands = canInputCommand ? actor.FrozenCommands & ~commandType : actor.FrozenCommands | commandType;
+        actor.FrozenCommands = canInputCommand ? actor.FrozenCommands & ~inputType : actor.FrozenCommands | inputType;
         frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
     }
 
-    public void FreezeAllPlayersCommand(Frame frame)
-    {
-    }
+    public void FreezePlayerPickup(Frame frame, ref Actor actor, QBoolean canPickup) => actor.isPickupFrozen = !canPickup;
 
-    public void FreezeAllPlayersSpecificCommand(Frame frame)
-    {
-    }
-
-    public unsafe void FreezePlayerPickup(Frame frame, Actor* actor, QBoolean canPickup) =>
-        FreezePlayerPickup(ref *actor, canPickup);
-
-    private static void FreezePlayerPickup(ref Actor actor, bool canPickup) => actor.isPickupFrozen = !canPickup;
-
-    public void FreezeAllPlayersPickup(Frame frame)
-    {
-    }
-
-    public unsafe void FreezePlayerEverything(Frame frame, Actor* actor, QBoolean canInput) =>
-        FreezePlayerEverything(frame, ref *actor, canInput);
-
-    private static void FreezePlayerEverything(Frame frame, ref Actor actor, bool canInput)
+    public void FreezePlayerEverything(Frame frame, ref Actor actor, QBoolean canInput)
     {
         FreezePlayerCommand(frame, ref actor, canInput);
         FreezePlayerInput(frame, ref actor, canInput);
-        FreezePlayerPickup(ref actor, canInput);
+        FreezePlayerPickup(frame, ref actor, canInput);
     }
 
     public void FreezeAllPlayersEverything(Frame frame, QBoolean canInput)

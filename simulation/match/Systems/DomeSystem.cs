@@ -52,21 +52,18 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
             ApplyDamage(frame, entity, ref dome);
     }
 
-    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
-        OnMatchStateUpdated(frame, ref *match);
-
-    private static void OnMatchStateUpdated(Frame frame, ref Match match)
+    public void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (match.State != MatchState.PreCountdown || !frame.HasSingleton<Dome>())
             return;
-        var entity = frame.GetSingletonEntity<Dome>();
-        EnsureBody(frame, entity);
+        var domeEntity = frame.GetSingletonEntity<Dome>();
+        EnsureBody(frame, domeEntity);
         ref var dome = ref frame.GetSingletonRef<Dome>();
         SetStep(frame, ref dome, 0);
-        UpdateDomeSize(frame, entity, ref dome, dome.GetCurrentStep(frame), FP.One);
-        dome.SafeInfo.SafePosition = frame.Get<Transform2D>(entity).Position;
-        dome.SafeInfo.SafeRadius = frame.Get<PhysicsCollider2D>(entity).Shape.Radius;
+        UpdateDomeSize(frame, domeEntity, ref dome, dome.GetCurrentStep(frame), FP.One);
+        dome.SafeInfo.SafePosition = frame.Get<Transform2D>(domeEntity).Position;
+        dome.SafeInfo.SafeRadius = frame.Get<PhysicsCollider2D>(domeEntity).Shape.Radius;
     }
 
     /// <summary>Starts the shrink towards the next stage, or moves the running one on.</summary>

@@ -54,17 +54,11 @@ public partial class FreezeSystem
             input.AutoAim.Reset();
     }
 
-    public void FreezePlayerInput(Frame frame, ref Actor actor, QBoolean canInput)
-    {
-        actor.FrozenInputs = canInput ? 0 : AllInputs;
-        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
-    }
+    public void FreezePlayerInput(Frame frame, ref Actor actor, QBoolean canInput) =>
+        SetFrozenInputs(frame, ref actor, 0, canInput, AllInputs);
 
-    public void FreezePlayerSpecificInput(Frame frame, ref Actor actor, QBoolean canInput, InputType inputType)
-    {
-        actor.FrozenInputs = canInput ? actor.FrozenInputs & ~inputType : actor.FrozenInputs | inputType;
-        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
-    }
+    public void FreezePlayerSpecificInput(Frame frame, ref Actor actor, QBoolean canInput, InputType inputType) =>
+        SetFrozenInputs(frame, ref actor, actor.FrozenInputs, canInput, inputType);
 
     public void FreezeAllPlayersInput(Frame frame, QBoolean canInput)
     {
@@ -74,17 +68,11 @@ public partial class FreezeSystem
             FreezePlayerInput(frame, ref actor.Actor, canInput);
     }
 
-    public void FreezePlayerCommand(Frame frame, ref Actor actor, QBoolean canInputCommand)
-    {
-        actor.FrozenCommands = canInputCommand ? 0 : AllCommandsButTaunt;
-        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
-    }
+    public void FreezePlayerCommand(Frame frame, ref Actor actor, QBoolean canInputCommand) =>
+        SetFrozenCommands(frame, ref actor, 0, canInputCommand, AllCommandsButTaunt);
 
-    public void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, QBoolean canInputCommand, PlayerCommandType inputType)
-    {
-        actor.FrozenCommands = canInputCommand ? actor.FrozenCommands & ~inputType : actor.FrozenCommands | inputType;
-        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
-    }
+    public void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, QBoolean canInputCommand, PlayerCommandType inputType) =>
+        SetFrozenCommands(frame, ref actor, actor.FrozenCommands, canInputCommand, inputType);
 
     public void FreezePlayerPickup(Frame frame, ref Actor actor, QBoolean canPickup) => actor.isPickupFrozen = !canPickup;
 
@@ -101,5 +89,19 @@ public partial class FreezeSystem
         var actors = new FilterWalk<FreezeFilter>(frame);
         while (actors.Next(out var actor))
             FreezePlayerEverything(frame, ref actor.Actor, canInput);
+    }
+
+    // One rule for both masks: the whole-mask signals start from nothing frozen, the specific ones from the
+    // actor's mask; a release clears exactly the named kinds and a freeze adds them.
+    private static void SetFrozenInputs(Frame frame, ref Actor actor, InputType from, bool release, InputType kinds)
+    {
+        actor.FrozenInputs = release ? from & ~kinds : from | kinds;
+        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
+    }
+
+    private static void SetFrozenCommands(Frame frame, ref Actor actor, PlayerCommandType from, bool release, PlayerCommandType kinds)
+    {
+        actor.FrozenCommands = release ? from & ~kinds : from | kinds;
+        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
     }
 }

@@ -3,6 +3,7 @@ using Tolvaran.DebugTools;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
+using Tolvaran.GameScene;
 using Tolvaran.Installers;
 using Tolvaran.Localisation;
 using Tolvaran.Maps;
@@ -62,7 +63,7 @@ public static class MatchMapScene
         installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
         installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
         installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");
-        installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Directors.HudScreens.Settings();
+        installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Tolvaran.GameScene.HudScreens.Settings();
         var container = new DiContainer(ProjectContext.Current?.Container);
         installer.InstallBindings(container);
         if (CameraGameplayController.Instance is { } camera && container.TryResolve<CameraSettings>(out var cameraSettings) && cameraSettings is not null)

@@ -1,6 +1,6 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Services;
+using Tolvaran.GameScene;
 using Tolvaran.Maps;
 
 namespace Tolvaran.Scenes;

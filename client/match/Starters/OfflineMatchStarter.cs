@@ -1,5 +1,5 @@
 using Sim;
-using Tolvaran.Directors;
+using Tolvaran.GameScene;
 using Tolvaran.Localisation;
 using Tolvaran.Maps;
 using Tolvaran.Room;

@@ -20,7 +20,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         if (!ActorInputs.Has(frame, filter.Entity, actor))
             return;
         ref var auxiliary = ref actor.Auxiliary;
-        ref var input = ref frame.ActorInput(filter.Entity, actor.Id.Slot);
+        ref var input = ref ActorInputs.Of(frame, filter.Entity, actor.Id.Slot);
         if (actor.Preferences.SnapAim && input.AimDirection.SqrMagnitude.RawValue == 0)
             ResetSnapProperties(ref filter);
         var data = ActorSettings.Aim(frame);

@@ -17,7 +17,7 @@ public class DashSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalOnRes
         var data = ActorSettings.Dash(game);
         if (data == null || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref readonly var input = ref FrameUtils.ActorInput(frame, filter.Entity, filter.Actor.Id.Slot);
+        ref readonly var input = ref ActorInputs.Of(frame, filter.Entity, filter.Actor.Id.Slot);
         ref var auxiliary = ref filter.Actor.Auxiliary;
         var tick = frame.Number;
         if (auxiliary.DashEndFrame != 0 && auxiliary.DashEndFrame + data.DashIntervalTime * frame.UpdateRate < tick)

@@ -39,7 +39,7 @@ public partial class FreezeSystem
         var frozen = filter.Actor.FrozenInputs;
         if (frozen == 0 || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref var input = ref frame.ActorInput(filter.Entity, filter.Actor.Id.Slot);
+        ref var input = ref ActorInputs.Of(frame, filter.Entity, filter.Actor.Id.Slot);
         if ((frozen & InputType.MovementDirection) != 0)
             input.MovementDirection = default;
         if ((frozen & InputType.AimDirection) != 0)

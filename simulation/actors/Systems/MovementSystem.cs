@@ -26,7 +26,7 @@ public class MovementSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalM
         var movement = ActorSettings.Movement(game);
         if (aim == null || movement == null || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref readonly var input = ref FrameUtils.ActorInput(frame, filter.Entity, filter.Actor.Id.Slot);
+        ref readonly var input = ref ActorInputs.Of(frame, filter.Entity, filter.Actor.Id.Slot);
         var stick = input.MovementDirection;
         if (stick.SqrMagnitude <= aim.AxisRotationPercentage)
         {

@@ -1,6 +1,6 @@
 using Sim;
-using Tolvaran.Directors;
 using Tolvaran.Engine.UI;
+using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
 
 namespace Tolvaran.Client.Tests.MatchPlay;

@@ -9,7 +9,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Runners;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.GameScene;
 
 /// <summary>
 /// The director of a match's "GameBase" scene: owns the match's UI frame, keeps its canvas off

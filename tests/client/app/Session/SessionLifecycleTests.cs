@@ -36,6 +36,33 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         Assert.True(rig.Create().IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void A_backend_that_does_not_answer_fails_the_creation_with_its_reason_and_the_next_create_reaches_it_once_it_answers()
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true }, s => s.SetCloudAddress(new Uri($"http://127.0.0.1:{DeadPort()}/")), create: false);
+
+        var failed = Assert.Throws<StartupFailureException>(() => rig.Pump(rig.Create()));
+
+        Assert.Equal(StartupFailure.BackendUnavailable, failed.Failure);
+        Assert.True(ApplicationSession.Exists);
+        Assert.Null(ApplicationSessionBase.CloudServices.Auth);
+        Assert.Equal((true, (byte)0), (ApplicationSession.LocalRuntimePlayer!.SnapAim, ApplicationSession.LocalRuntimePlayer.Skin));
+
+        ApplicationSessionBase.Settings!.SetCloudAddress(fixture.Backend.Host.HttpAddress);
+        rig.Pump(rig.Create());
+
+        Assert.NotNull(ApplicationSessionBase.CloudServices.Auth);
+        Assert.NotNull(ApplicationSession.ConnectionController);
+        Assert.True(rig.Create().IsCompletedSuccessfully);
+    }
+
+    private static int DeadPort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
     [Theory]
     [InlineData("a resume without a pause", false, Room.Online, 0)]
     [InlineData("a pause and resume outside a room", true, Room.None, 0)]

@@ -40,7 +40,7 @@ public sealed class MatchScreenshotTests
         }
         finally
         {
-            MatchRunner.Default?.Shutdown();
+            MatchServices.Of(world)?.Runner?.Shutdown();
             services.Dispose();
             userData.Delete(recursive: true);
         }

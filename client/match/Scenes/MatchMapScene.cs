@@ -55,7 +55,7 @@ public static class MatchMapScene
     }
 
     /// <summary>
-    /// The match's context: the match installer with the mode's settings, the mode's marker installer
+    /// The match's context: the match installer with this match's own services and the mode's settings, the mode's marker installer
     /// and the item catalogue. It injects the map scene's objects and then those of "GameBase" under it
     /// (the gameplay camera takes the mode's camera settings), so that a match has one container.
     /// </summary>
@@ -64,6 +64,7 @@ public static class MatchMapScene
         var context = SceneContexts.Add(scene, project, holder =>
         {
             var installer = holder.AddComponent<MatchInstaller>();
+            installer.Match = new MatchServices(services);
             installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
             installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
             installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");

@@ -20,7 +20,6 @@ public static class MatchScenes
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
-        MatchServices.Engine = services;
         HudScreens.Register(services.Assets);
         world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services));
         foreach (var (mode, settings) in MapScenes(services))

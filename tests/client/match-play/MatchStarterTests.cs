@@ -20,6 +20,7 @@ public sealed class MatchStarterTests : IDisposable
     private readonly TestWorld _test = new();
     private readonly MemoryLogSink _sink = new();
     private readonly RelayClient _client = new(MatchPropertyTypes.Create());
+    private readonly MatchServices _match = new();
 
     public MatchStarterTests()
     {
@@ -30,7 +31,7 @@ public sealed class MatchStarterTests : IDisposable
 
     public void Dispose()
     {
-        MatchRunner.Default?.Shutdown();
+        _match.Runner?.Shutdown();
         ApplicationSession.UseNetworkClient(null);
         ApplicationSession.LocalRuntimePlayer = null;
         GameSession.CurrentRoom = null;
@@ -51,7 +52,7 @@ public sealed class MatchStarterTests : IDisposable
 
         var starter = Starter<MatchStarter>();
 
-        Assert.Equal(DeterministicGameMode.Local, MatchRunner.Default!.GameMode);
+        Assert.Equal(DeterministicGameMode.Local, _match.Runner!.GameMode);
         Assert.Equal(1, starter.StartedPlayerCount);
         Assert.Equal(0, starter.Player.Team);
         Assert.True(starter.Player.SnapAim);
@@ -71,7 +72,7 @@ public sealed class MatchStarterTests : IDisposable
     {
         Starter<MatchStarter>();
 
-        Assert.Null(MatchRunner.Default);
+        Assert.Null(_match.Runner);
         Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Error && e.Message == MatchStarter.NoMapDataError);
     }
 
@@ -109,8 +110,8 @@ public sealed class MatchStarterTests : IDisposable
     {
         OfflineStarter("Ana");
         _test.Step(5);
-        var saved = MatchRunner.Default!.SerializeVerifiedFrame();
-        MatchRunner.Default.Shutdown();
+        var saved = _match.Runner!.SerializeVerifiedFrame();
+        _match.Runner.Shutdown();
         _sink.Clear();
 
         var reload = Starter<OfflineMatchStarter>(s =>
@@ -120,7 +121,7 @@ public sealed class MatchStarterTests : IDisposable
         });
 
         Assert.True(reload.IsReload);
-        Assert.True(MatchRunner.Default!.IsReplay);
+        Assert.True(_match.Runner!.IsReplay);
         Assert.DoesNotContain("sending create match command", _sink.Entries.Select(e => e.Message));
     }
 
@@ -199,6 +200,7 @@ public sealed class MatchStarterTests : IDisposable
         var starter = holder.AddComponent<T>();
         starter.Config = ApplicationSessionBase.Resources!.Load<RuntimeConfigAsset>(RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig();
         starter.Assets = MatchContent.Assets;
+        starter.Construct(_match);
         set?.Invoke(starter);
         holder.SetActive(true);
         var scene = _test.World.Scenes.ActiveScene!;

@@ -26,17 +26,13 @@ public sealed class MatchStarterTests : IDisposable
     {
         ApplicationSessionBase.Log = new EngineLog(_sink);
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
-        ApplicationSession.LocalRuntimePlayer = null;
+        SessionStatics.Reset();
     }
 
     public void Dispose()
     {
         _match.Runner?.Shutdown();
-        ApplicationSession.UseNetworkClient(null);
-        ApplicationSession.LocalRuntimePlayer = null;
-        GameSession.CurrentRoom = null;
-        GameSession.MapSettings = null;
-        GameSession.DeterministicGameMode = DeterministicGameMode.Local;
+        SessionStatics.Reset();
         _client.Dispose();
     }
 

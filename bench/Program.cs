@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Tolvaran.Bench.Engine;
 using Tolvaran.Bench.WholeMatch;
 using Tolvaran.Bench.Relay;
 
@@ -6,6 +7,8 @@ if (args.Length > 0 && args[0] == "relay-bandwidth")
     return RelayBandwidthRun.Run(args);
 if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
+if (args.Length > 0 && args[0] == "ui-scroll")
+    return ScrollListRun.Run(args);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

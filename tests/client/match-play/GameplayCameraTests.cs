@@ -86,6 +86,36 @@ public sealed class GameplayCameraTests
         Assert.True(changes == (controller.NoiseAmplitude > 0f), @case);
     }
 
+    public static TheoryData<string, bool> Targets => new()
+    {
+        { "the local actor", false },
+        { "the next actor while spectating", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void A_target_given_to_the_camera_is_followed_by_the_gameplay_camera_and_shown_by_the_main_camera(string @case, bool spectating)
+    {
+        var (test, controller) = Rig();
+        controller.Owner.AddComponent<CameraBrain>();
+        var gameplay = controller.GameplayCamera!;
+        gameplay.Owner.SetActive(true);
+        var local = test.World.CreateObject("Local actor");
+        local.Transform.Position = new Vector3(4f, 0f, -6f);
+        var next = test.World.CreateObject("Next actor");
+        next.Transform.Position = new Vector3(-9f, 0f, 12f);
+
+        controller.SetTarget(local.Transform, Followed);
+        test.Step();
+        if (spectating)
+            controller.SetTarget(next.Transform, Other);
+        test.Clock.Advance(3.0);
+
+        var wanted = (spectating ? next : local).Transform.Position + gameplay.FollowOffset;
+        Assert.True(Vector3.Distance(wanted, gameplay.Transform.Position) < 0.05f, $"{@case}: the gameplay camera is at {gameplay.Transform.Position}, not {wanted}");
+        Assert.True(Vector3.Distance(wanted, controller.Transform.Position) < 0.05f, $"{@case}: the main camera is at {controller.Transform.Position}, not {wanted}");
+    }
+
     [Fact]
     public void The_intro_timer_firing_after_the_camera_is_gone_does_nothing()
     {

@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.ActorViews;
 using Tolvaran.Engine.UI;
 using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
@@ -61,6 +62,27 @@ public sealed class StandaloneMatchTests
         Assert.True(match.StepUntil(() => match.State == MatchState.Countdown, 60 * 10), $"The match is {match.State}.");
         match.Step();
         Assert.True(canvas.Enabled);
+    }
+
+    [Fact]
+    public void On_the_first_set_up_of_the_local_actor_the_input_control_already_aims_with_the_UIs_pointer()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => GameSceneDirector.SceneInstance is not null, 60 * 10), "The match scene's director never started.");
+        // Subscribed after the director, so this runs once the director has set the actor up.
+        var pointers = new List<PointerSystem?>();
+        void Record(ActorViewer viewer) => pointers.Add(GameSceneDirector.SceneInstance?.GameplayInputControl?.EventSystem);
+        ActorViewer.LocalActorSetUp += Record;
+        try
+        {
+            Assert.True(match.StepUntil(() => pointers.Count > 0, 60 * 20), $"The local actor was never set up; the match is {match.State}.");
+        }
+        finally
+        {
+            ActorViewer.LocalActorSetUp -= Record;
+        }
+
+        Assert.Same(match.Test.World.Pointer, pointers[0]);
     }
 
     [Fact]

@@ -29,7 +29,26 @@ public sealed class FrameHandlerTests
         { "a frame that is not an array is dropped", Bytes.Hex("a3 61 62 63"), [], [] },
         { "no bytes at all are dropped", [], [], [] },
         { "an oversized frame is dropped", HubFrames.Call(13, Ids.Echo, new string('x', 300), Options), [], [] },
+        // The handler below takes frames of up to 256 bytes.
+        { "a frame of exactly the limit is answered", EchoOfLength(256), [$"result 14 {Ids.Echo} {Bytes.Hex(MessagePackSerializer.Serialize(TextOf(256), Options))}"], [$"Echo {TextOf(256)}"] },
+        { "a frame one byte over the limit is dropped", EchoOfLength(257), [], [] },
     };
+
+    // The text whose echo call, with message id 14, makes a frame of exactly this many bytes.
+    private static string TextOf(int frameLength)
+    {
+        var text = "";
+        while (HubFrames.Call(14, Ids.Echo, text, Options).Length < frameLength)
+            text += "x";
+        return text;
+    }
+
+    private static byte[] EchoOfLength(int frameLength)
+    {
+        var frame = HubFrames.Call(14, Ids.Echo, TextOf(frameLength), Options);
+        Assert.Equal(frameLength, frame.Length);
+        return frame;
+    }
 
     [Theory]
     [MemberData(nameof(Frames))]

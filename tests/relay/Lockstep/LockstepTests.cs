@@ -1,6 +1,9 @@
 using Tolvaran.Kit.Tests.Support;
+using Tolvaran.Kit.Transport;
 using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Protocol;
 using Tolvaran.Relay.Server;
+using Tolvaran.Relay.Transport;
 using Tolvaran.Relay.Tests.Support;
 
 namespace Tolvaran.Relay.Tests.Lockstep;
@@ -84,6 +87,39 @@ public class LockstepTests
         Assert.Single(arrivals[0]);
         Assert.Equal(arrivals[0], arrivals[1]);
         Assert.All(run.Sessions, s => Assert.Equal([1, 2, 3, 4], s.Simulation.GetPlayerData(1)));
+    }
+
+    [Theory]
+    [InlineData("a tick input of exactly the limit", RelayLimits.MaxInputBytes, 3)]
+    [InlineData("a join record of exactly the limit", 3, RelayLimits.MaxPlayerDataBytes)]
+    public void A_block_of_exactly_its_limit_is_accepted_and_confirmed_to_the_other_member(string because, int inputBytes, int recordBytes)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var sending = new RelayTransport(clients[0]);
+        using var receiving = new RelayTransport(clients[1]);
+        var sender = sending.LocalSlot;
+        var input = Enumerable.Range(0, inputBytes).Select(i => (byte)i).ToArray();
+        var record = Enumerable.Range(0, recordBytes).Select(i => (byte)(i * 7)).ToArray();
+
+        // One ordered channel: the record is with the server before the input that completes tick 1.
+        sending.SendPlayerData(sender, record);
+        sending.SendInput(sender, 1, input);
+        receiving.SendInput(receiving.LocalSlot, 1, [1]);
+        var confirmed = new List<ConfirmedTick>();
+        relay.Until(
+            () =>
+            {
+                while (receiving.TryReceive(out var tick))
+                    confirmed.Add(tick);
+                return confirmed.Count > 0 || relay.Server.Stats.TotalDropped > 0;
+            },
+            $"{because}: tick 1 was confirmed or the block refused");
+
+        Assert.True(relay.Server.Stats.TotalDropped == 0, $"{because}: {relay.Server.Stats}");
+        var slot = Assert.Single(confirmed).Slots[sender];
+        Assert.Equal(input, slot.Payload);
+        Assert.Equal(record, slot.PlayerData);
     }
 
     [Fact]

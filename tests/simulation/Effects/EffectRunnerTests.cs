@@ -72,6 +72,33 @@ public class EffectRunnerTests
         Assert.Equal([41], scenario.EventsOf<EventOnShieldChanged>().Select(e => e.Tick));
     }
 
+    // Generated on tick 10 for 1 s: the first tick the receiver is stunned and the first it is free again.
+    // The fixed-point tick falls just short of 1/60 s, so each whole second takes one tick more.
+    public static TheoryData<string, long, int, int> Holds => new()
+    {
+        { "a stun without delay holds from its generation", Stun, 10, 71 },
+        { "a stun with a 2 s delay holds its full second from the end of the delay", DelayedStun, 131, 192 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Holds))]
+    public void A_timed_effect_lasts_its_full_duration_from_the_moment_its_delay_ends(string name, long settings, int first, int free)
+    {
+        using var scenario = EffectScenario.Create();
+        var receiver = scenario.ActorOf(1);
+        scenario.Generate(10, settings, 0, 1);
+        var stunned = new List<int>();
+        for (var tick = 3; tick <= 250; tick++)
+        {
+            scenario.Run(1);
+            if (scenario.Frame.Get<Actor>(receiver).FrozenInputs != 0)
+                stunned.Add(tick);
+        }
+
+        Assert.True(stunned.SequenceEqual(Enumerable.Range(first, free - first)), $"{name}: stunned on {stunned.FirstOrDefault()} to {stunned.LastOrDefault()} ({stunned.Count} ticks)");
+        Assert.Equal([first], scenario.EventsOf<EventOnStunned>().Where(e => e.Event.Entity == receiver).Select(e => e.Tick));
+    }
+
     [Fact]
     public void Ids_wrap_from_the_largest_value_to_one_and_are_never_zero()
     {

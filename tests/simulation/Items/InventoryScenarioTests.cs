@@ -121,6 +121,34 @@ public class InventoryScenarioTests
     }
 
     [Fact]
+    public void Weapons_moved_up_by_an_update_keep_their_own_loads_and_the_one_taken_into_hand_shows_its_own()
+    {
+        var quarter = FP.Half / 2;
+        var threeQuarters = FP.Half + quarter;
+        using var scenario = ItemScene.Create();
+        var actor = scenario.ActorOf(0);
+        scenario.During(3, f =>
+        {
+            ItemScene.Fill(f, actor, Shotgun, Pistol, AlternatingRifle);
+            ref var inventory = ref f.GetRef<Inventory>(actor);
+            inventory.Slot(1).LastFrameEquipped = 2;
+            inventory.Slot(1).LastLoadAmount = FP.Half;
+            inventory.Slot(2).LastFrameEquipped = 2;
+            inventory.Slot(2).LastLoadAmount = threeQuarters;
+            f.GetRef<Weapon>(actor).Recharge.LoadAmount = quarter;
+        });
+        scenario.Command(4, 0, new ItemCommand { ActorEntity = actor, ItemSlot = 0, ItemCommandTypeId = 3 });
+
+        scenario.Run(2);
+
+        var slots = scenario.Frame.Get<Inventory>(actor);
+        Assert.Equal([Pistol, AlternatingRifle, 0, 0], ItemScene.Slots(scenario.Frame, actor));
+        // The hand refills from the tick it is taken out, so its load is read from the equip's own event.
+        Assert.Equal([FP.Half], scenario.EventsOf<EventOnAmmoChange>().Where(e => e.Tick == 4).Take(1).Select(e => e.Event.amount));
+        Assert.Equal(threeQuarters, slots.Slot(1).LastLoadAmount);
+    }
+
+    [Fact]
     public void An_item_command_carries_its_slot_and_kind_first_and_the_actor_last()
     {
         var actor = new EntityRef(5, 3);

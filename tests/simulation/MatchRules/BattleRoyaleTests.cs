@@ -53,6 +53,44 @@ public class BattleRoyaleTests
         Assert.Equal(MatchState.Ended, frame.GetSingleton<Sim.Match>().State);
     }
 
+    // One player and bots in teams; from frame 1000 the first team loses a member every 200 frames, each to an actor of another team.
+    // After each final death: the teams still in, whether the duel was announced on that frame, whether the match had ended 150 frames on.
+    public static TheoryData<string, byte, int, string[]> TeamOuts => new()
+    {
+        { "duos of three teams: the first final death keeps the team in", 3, 6, ["3 in", "2 in, duel"] },
+        { "trios of three teams: two final deaths keep the team in", 3, 9, ["3 in", "3 in", "2 in, duel"] },
+        { "duos of two teams: the first final death does not end the match", 2, 4, ["2 in", "1 in, ended"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TeamOuts))]
+    public void In_a_team_battle_royale_a_team_stays_in_until_its_last_member_is_out_for_good(string @case, byte teams, int actors, string[] after)
+    {
+        using var scenario = new Scenario(new ScenarioOptions { Match = true, NumberOfTeams = teams });
+        scenario.CreateMatch(1, GameMode.BattleRoyale, 1, actors - 1).Join(2, 0);
+        scenario.Run(FirstKill - 1);
+        var team = scenario.Frame.Get<Actor>(scenario.ActorOf(0)).TeamId;
+        var members = scenario.Actors.Where(a => scenario.Frame.Get<Actor>(a).TeamId == team).ToArray();
+        var killer = scenario.Actors.First(a => scenario.Frame.Get<Actor>(a).TeamId != team);
+        Assert.Equal(after.Length, members.Length);
+
+        var seen = new List<string>();
+        for (var i = 0; i < members.Length; i++)
+        {
+            var (tick, victim) = (FirstKill + (200 * i), members[i]);
+            scenario.During(tick, f => f.Signals.ApplyDamage(new DamageInfo { Receiver = victim, Sender = killer, Damage = 100000, SceneObjectId = -1 }));
+            scenario.Run(tick - scenario.Frame.Number);
+            var competing = scenario.Frame.GetSingleton<Sim.Match>().NumberOfTeamsCompeting;
+            var duel = scenario.EventsOf<EventOnDuel>().Any(e => e.Tick == tick);
+            scenario.Run(150);
+            var ended = scenario.Frame.GetSingleton<Sim.Match>().State == MatchState.Ended;
+            seen.Add($"{competing} in{(duel ? ", duel" : "")}{(ended ? ", ended" : "")}");
+        }
+
+        Assert.True(after.SequenceEqual(seen), $"{@case}: {string.Join("; ", seen)}");
+        Assert.Equal(members, scenario.EventsOf<EventOnFinalDeath>().Select(e => e.Event.Victim).Where(members.Contains));
+    }
+
     [Fact]
     public void A_battle_royale_from_creation_to_ended_passes_the_sync_test_with_the_same_checksums_on_1_and_8_workers()
     {

@@ -42,6 +42,9 @@ public sealed class MatchServices(EngineServices? engine = null)
         return null;
     }
 
+    /// <summary>The running runner of the world's match, or null when none runs.</summary>
+    public static MatchRunner? RunningIn(EngineWorld world) => Of(world)?.Runner is { IsRunning: true } runner ? runner : null;
+
     /// <summary>Starts this match's runner, shutting down the one before.</summary>
     public MatchRunner StartRunner(string clientId, MatchStartParameters parameters) => MatchRunner.Start(this, clientId, parameters);
 

@@ -9,6 +9,8 @@ if (args.Length > 0 && args[0] == "relay-latency")
     return RelayLatencyRun.Run(args);
 if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
+if (args.Length > 0 && args[0] == "match-systems")
+    return MatchSystemsRun.Run(args);
 if (args.Length > 0 && args[0] == "ui-scroll")
     return ScrollListRun.Run(args);
 

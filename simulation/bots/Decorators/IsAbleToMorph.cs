@@ -1,8 +1,8 @@
 namespace Sim;
 
 /// <summary>True when the actor may turn into its hero.</summary>
-public sealed class IsAbleToMorph : BTDecorator
+public sealed unsafe class IsAbleToMorph : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters) =>
-        parameters.FrameThreadSafe.TryGet<Actor>(parameters.Entity, out var actor) && ActorExtensions.IsAbleToMorph(actor);
+        parameters.FrameThreadSafe.TryGetPointer<Actor>(parameters.Entity, out var actor) && ActorExtensions.IsAbleToMorph(*actor);
 }

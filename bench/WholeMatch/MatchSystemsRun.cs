@@ -16,11 +16,14 @@ namespace Tolvaran.Bench.WholeMatch;
 internal static unsafe class MatchSystemsRun
 {
     private const int Window = 600;
-    private const int Passes = 4;
+    private const int DefaultPasses = 4;
 
     public static int Run(string[] args)
     {
         var map = args.Length > 1 ? args[1] : "Plaza";
+        // Fewer passes keep a run under an instruction-counting profiler short; the difference of two
+        // such runs is what the extra passes' ticks cost.
+        var passes = args.Length > 2 ? Math.Max(2, int.Parse(args[2], CultureInfo.InvariantCulture)) : DefaultPasses;
         var options = new MatchOptions { Map = map, Bots = 59, Players = 1, Seed = 7, Workers = 1 };
         Sim.SimulationLog.Sink = _ => { };
 
@@ -45,11 +48,11 @@ internal static unsafe class MatchSystemsRun
 
         var samples = new double[systems.Count][];
         for (var s = 0; s < systems.Count; s++)
-            samples[s] = new double[Window * (Passes - 1)];
-        var totals = new double[Window * (Passes - 1)];
+            samples[s] = new double[Window * (passes - 1)];
+        var totals = new double[Window * (passes - 1)];
         var ran = new bool[systems.Count];
         ulong checksum = 0;
-        for (var pass = 0; pass < Passes; pass++)
+        for (var pass = 0; pass < passes; pass++)
         {
             frame.CopyFrom(start);
             for (var i = 0; i < Window; i++)
@@ -90,7 +93,7 @@ internal static unsafe class MatchSystemsRun
         }
 
         Console.WriteLine($"Match systems: battle royale on {map}, {options.Actors} actors, one worker; thread CPU time " +
-            $"per system over the first {Window} ticks of play, {Passes - 1} passes; checksum {checksum:X16} " +
+            $"per system over the first {Window} ticks of play, {passes - 1} passes; checksum {checksum:X16} " +
             (checksum == expected ? "(as the simulation's own tick)" : $"(the simulation's own tick gives {expected:X16})"));
         var order = Enumerable.Range(0, systems.Count).Where(s => ran[s]).OrderByDescending(s => samples[s].Average()).ToList();
         Array.Sort(totals);

@@ -95,6 +95,7 @@ internal static unsafe class MatchSystemsRun
         Console.WriteLine($"Match systems: battle royale on {map}, {options.Actors} actors, one worker; thread CPU time " +
             $"per system over the first {Window} ticks of play, {passes - 1} passes; checksum {checksum:X16} " +
             (checksum == expected ? "(as the simulation's own tick)" : $"(the simulation's own tick gives {expected:X16})"));
+        Console.WriteLine($"{start.EntityCount} entities at the window's start, indices up to {start.EntityIndexTop}.");
         var order = Enumerable.Range(0, systems.Count).Where(s => ran[s]).OrderByDescending(s => samples[s].Average()).ToList();
         Array.Sort(totals);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

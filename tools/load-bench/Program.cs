@@ -1,8 +1,13 @@
 using System.Globalization;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Orleans.Configuration;
+using Tolvaran.LoadBench;
 using Tolvaran.Server.Testing;
 
 // Anonymous players against a real backend in this process: all sign in, join and queue at once,
-// each acknowledges its match; prints the sign-in time of all and the ticket-to-ACCEPTED percentiles.
+// each acknowledges its match; prints the sign-in time and CPU use of all, the ticket-to-ACCEPTED percentiles
+// and the grain turns that ran longer than the threshold below.
 var players = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
 if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 0)
 {
@@ -10,8 +15,14 @@ if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 
     return 2;
 }
 
+var longTurn = TimeSpan.FromMilliseconds(200);
+var turns = new LongTurns();
 using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-await using var backend = await TestBackend.StartAsync();
+await using var backend = await TestBackend.StartAsync(firstRun: services =>
+{
+    services.Configure<SchedulingOptions>(options => options.TurnWarningLengthThreshold = longTurn);
+    services.AddSingleton<ILoggerProvider>(turns);
+});
 await using var run = await LoadRun.StartAsync(backend, players, hang.Token);
 await run.QueueAsync(TestQueues.Load);
 await run.AllAcceptedAsync(hang.Token);
@@ -21,8 +32,15 @@ var matchedOnce = run.AcceptedCounts.All(count => count == 1)
     && run.Accepted.Values.Sum(members => members.Count) == players
     && run.Accepted.Values.SelectMany(members => members).Distinct().Count() == players;
 Console.WriteLine($"players: {players} in {run.Accepted.Count} matches of {TestQueues.LoadMatchSize}; each matched exactly once: {matchedOnce}");
-Console.WriteLine($"sign-in of all: {run.SignInTime.TotalMilliseconds:F0} ms ({players / run.SignInTime.TotalSeconds:F0} per second)");
+Console.WriteLine($"sign-in of all: {run.SignInTime.TotalMilliseconds:F0} ms ({players / run.SignInTime.TotalSeconds:F0} per second), " +
+    $"{run.SignInCpuTime.TotalSeconds / run.SignInTime.TotalSeconds:F1} cores busy in this process (backend and players) of {Environment.ProcessorCount}");
 Console.WriteLine($"ticket to ACCEPTED: p50 {Percentile(waits, 0.50):F0} ms, p99 {Percentile(waits, 0.99):F0} ms, max {waits[^1].TotalMilliseconds:F0} ms");
+Console.WriteLine($"grain turns over {longTurn.TotalMilliseconds:F0} ms: {turns.Count}" + (turns.Count > 0 ? $", longest {turns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
+foreach (var example in turns.Examples)
+{
+    Console.WriteLine("  " + example);
+}
+
 return matchedOnce ? 0 : 1;
 
 // Nearest rank over times sorted shortest first.

@@ -16,6 +16,7 @@ public sealed class SqliteWriter : IDisposable
     private readonly BlockingCollection<SqliteWrite> _queue = new();
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
+    private int _disposed;
 
     public SqliteWriter(SqliteConnection connection)
     {
@@ -42,10 +43,14 @@ public sealed class SqliteWriter : IDisposable
     /// <summary>Commits what is queued, then closes the connection.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1)
+        {
+            return;
+        }
+
         _queue.CompleteAdding();
         _thread.Join();
         _connection.Dispose();
-        _queue.Dispose();
     }
 
     private void Run()

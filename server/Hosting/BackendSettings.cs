@@ -30,6 +30,9 @@ public sealed class BackendSettings
     /// <summary>How long a match's relay room stays reserved; longer than any match.</summary>
     public TimeSpan RelayRoomLifetime { get; set; } = TimeSpan.FromHours(2);
 
+    /// <summary>How long a relay room ticket admits its holder; a player asks for one just before it connects.</summary>
+    public TimeSpan RelayTicketLifetime { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1, where silos of a cluster reach each other.</summary>
     public int SiloPort { get; set; } = 11111;
 
@@ -89,6 +92,7 @@ public sealed class BackendSettings
         Require(HttpPort == 0 || HttpPort != HubPort, nameof(HubPort), "must differ from HttpPort");
         Require(RelayRoomCapacity >= 1, nameof(RelayRoomCapacity), $"must be at least 1, was {RelayRoomCapacity}");
         Require(RelayRoomLifetime > TimeSpan.Zero, nameof(RelayRoomLifetime), "must be positive");
+        Require(RelayTicketLifetime > TimeSpan.Zero, nameof(RelayTicketLifetime), "must be positive");
         Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
         Require(!IsClustered || !string.IsNullOrWhiteSpace(ClusterId), nameof(ClusterId), "must name the cluster");
         Require(!IsClustered || !string.IsNullOrWhiteSpace(ServiceId), nameof(ServiceId), "must name the service");

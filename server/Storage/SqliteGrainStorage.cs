@@ -65,7 +65,7 @@ public sealed class SqliteGrainStorage : IGrainStorage
                 ("$state", stateName), ("$grain", grain), ("$data", data), ("$etag", current), ("$next", next));
         }
 
-        if (await _database.Writer.Enqueue(write) != 1)
+        if (await _database.Writer.Enqueue(write).ConfigureAwait(false) != 1)
         {
             throw new InconsistentStateException($"State '{stateName}' of grain {grainId} was written by someone else; etag {grainState.ETag ?? "none"} is stale.");
         }
@@ -81,7 +81,7 @@ public sealed class SqliteGrainStorage : IGrainStorage
             var write = new SqliteWrite(
                 "DELETE FROM grain_state WHERE state_name = $state AND grain_id = $grain AND etag = $etag",
                 ("$state", stateName), ("$grain", grainId.ToString()), ("$etag", ParseEtag(grainState.ETag, stateName, grainId)));
-            if (await _database.Writer.Enqueue(write) != 1)
+            if (await _database.Writer.Enqueue(write).ConfigureAwait(false) != 1)
             {
                 throw new InconsistentStateException($"State '{stateName}' of grain {grainId} was written by someone else; etag {grainState.ETag} is stale.");
             }

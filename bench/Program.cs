@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Running;
+using Tolvaran.Bench.Engine;
+using Tolvaran.Bench.Kit;
 using Tolvaran.Bench.WholeMatch;
 using Tolvaran.Bench.Relay;
 
@@ -6,6 +8,10 @@ if (args.Length > 0 && args[0] == "relay-bandwidth")
     return RelayBandwidthRun.Run(args);
 if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
+if (args.Length > 0 && args[0] == "engine-frames")
+    return EngineFrameRun.Run(args);
+if (args.Length > 0 && args[0] == "rollback-ratio")
+    return RollbackRatioRun.Run(args);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -6,9 +6,11 @@ public sealed record RunnerArguments
     public const string Usage =
         "usage: match-runner [--mode battle-royale|deathmatch] [--map NAME] [--bots N] [--players N] [--seed N]\n" +
         "                    [--workers N] [--max-ticks N] [--sync-test N] [--heroes] [--replay FILE] [--content DIR] [--log]\n" +
+        "                    [--warm-up TICKS]\n" +
         "       match-runner --check FILE [--workers N] [--content DIR]";
 
-    public MatchOptions Match { get; init; } = new();
+    /// <summary>The match; the runner warms the simulation up when play starts, so its first ticks run at full speed.</summary>
+    public MatchOptions Match { get; init; } = new() { WarmUpTicks = Sim.MatchWarmUp.DefaultTicksOfPlay };
 
     /// <summary>Where the played match's replay is written; none when null.</summary>
     public string? ReplayFile { get; init; }
@@ -73,6 +75,9 @@ public sealed record RunnerArguments
                     break;
                 case "--max-ticks":
                     match = match with { MaxTicks = Number(1, 1 << 22) };
+                    break;
+                case "--warm-up":
+                    match = match with { WarmUpTicks = Number(0, 3600) };
                     break;
                 case "--sync-test":
                     match = match with { SyncTestRollback = Number(1, 16) };

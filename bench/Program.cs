@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
 if (args.Length > 0 && args[0] == "engine-frames")
     return EngineFrameRun.Run(args);
+if (args.Length > 0 && args[0] == "workers")
+    return WorkerRun.Run(args);
 if (args.Length > 0 && args[0] == "warm-up")
     return WarmUpRun.Run(args);
 if (args.Length > 0 && args[0] == "rollback-ratio")

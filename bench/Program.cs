@@ -16,6 +16,8 @@ if (args.Length > 0 && args[0] == "warm-up")
     return WarmUpRun.Run(args);
 if (args.Length > 0 && args[0] == "rollback-ratio")
     return RollbackRatioRun.Run(args);
+if (args.Length > 0 && args[0] == "ui-scroll")
+    return ScrollListRun.Run(args);
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

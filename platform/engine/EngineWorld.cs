@@ -41,10 +41,13 @@ public sealed class EngineWorld : IFrameHandler
     /// <summary>The current render pipeline's settings; null when the pipeline has none to change.</summary>
     public RenderPipelineSettings? RenderPipeline { get; set; } = new();
 
-    /// <summary>This frame's raw touches with finger ids and phases (the mouse as finger 0).</summary>
+    /// <summary>This frame's raw touches with finger ids and phases (fingers only: the mouse is no finger).</summary>
     public Input.TouchInput Touches { get; } = new();
 
     public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>The clipboard and browser: input fields paste from it. A recording one until the engine's services set the real desktop.</summary>
+    public Platform.IDesktop Desktop { get; set; } = new Platform.RecordingDesktop();
 
     /// <summary>The window size in pixels, which UI roots fill.</summary>
     public System.Numerics.Vector2 ScreenSize => new(Backend.Width, Backend.Height);

@@ -4,10 +4,13 @@ using Tolvaran.Engine.Objects;
 namespace Tolvaran.Engine.Animation;
 
 /// <summary>
-/// Runs a controller on its object after the behaviours' updates: each layer plays its state's clip,
-/// fires the clip's events as their times pass, takes the first transition whose conditions hold
-/// (any-state transitions first) and writes the curves' values to transforms and materials below it.
-/// Parameters are set by name or by <see cref="StringToHash"/>; an unknown one is reported once and ignored.
+/// Runs a controller on its object after the behaviours' updates: each layer plays its state's clip
+/// (or mixes a blend tree's clips by their parameters), fires the clip's events as their times pass,
+/// takes the first transition whose conditions hold (any-state transitions first), cross-fading over
+/// the transition's duration, and writes the curves' values to transforms and materials below it,
+/// each layer mixed over the ones before by its weight and limited to its mask. The current state
+/// changes when a fade starts; the state left only lends its fading pose. Parameters are set by name
+/// or by <see cref="StringToHash"/>; an unknown one is reported once and ignored.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -19,7 +22,9 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<(string, string), CurveBinding> _bindings = [];
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<AnimatorLayerRuntime> _layers = [];
+    private readonly List<CurveBinding> _touched = [];
     private RuntimeAnimatorController? _controller;
+    private int _stamp;
 
     /// <summary>The controller to run; setting it rebinds.</summary>
     public RuntimeAnimatorController? Controller
@@ -92,6 +97,29 @@ public sealed class Animator : Behaviour
 
     public int GetInteger(int hash) => (int)Get(hash, null);
 
+    /// <summary>A layer's weight from 0 to 1 (the first layer always counts fully, whatever it is set to).</summary>
+    public void SetLayerWeight(int layer, float weight)
+    {
+        if (layer >= 0 && layer < _layers.Count && float.IsFinite(weight))
+            _layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+    }
+
+    public float GetLayerWeight(int layer) => layer >= 0 && layer < _layers.Count ? _layers[layer].Weight : 0f;
+
+    /// <summary>The index of a layer by name, or -1.</summary>
+    public int GetLayerIndex(string name)
+    {
+        foreach (var runtime in _layers)
+        {
+            if (runtime.Layer.Name == name)
+                return runtime.Index;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether a layer is fading from one state into another.</summary>
+    public bool IsInTransition(int layer) => layer >= 0 && layer < _layers.Count && _layers[layer].Leaving is not null;
+
     /// <summary>The state a layer is in now.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
@@ -104,7 +132,14 @@ public sealed class Animator : Behaviour
     /// time when given (else from the start). Layer -1 searches every layer. An unknown state is
     /// reported and changes nothing.
     /// </summary>
-    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
+    public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity) =>
+        Start(stateName, layer, float.IsFinite(normalizedTime) ? Math.Max(0f, normalizedTime) : 0f, 0f);
+
+    /// <summary>Fades from the current state into one named as for <see cref="Play"/>, over seconds, from its start.</summary>
+    public void CrossFade(string stateName, float seconds, int layer = -1) =>
+        Start(stateName, layer, 0f, float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f);
+
+    private void Start(string stateName, int layer, float normalizedTime, float fadeSeconds)
     {
         foreach (var runtime in _layers)
         {
@@ -115,7 +150,7 @@ public sealed class Animator : Behaviour
                 name = stateName[(runtime.Layer.Name.Length + 1)..];
             if (runtime.Layer.FindState(name) is not { } state)
                 continue;
-            Enter(runtime, state, float.IsFinite(normalizedTime) ? Math.Max(0f, normalizedTime) : 0f);
+            Enter(runtime, state, normalizedTime, fadeSeconds);
             Apply();
             return;
         }
@@ -140,8 +175,8 @@ public sealed class Animator : Behaviour
         }
         for (var i = 0; i < _controller.Layers.Count; i++)
         {
-            var runtime = new AnimatorLayerRuntime(_controller.Layers[i], i);
-            runtime.Clip = ClipOf(runtime.State);
+            var runtime = new AnimatorLayerRuntime(_controller.Layers[i], i, _controller);
+            Weigh(runtime.Current);
             _layers.Add(runtime);
         }
     }
@@ -159,24 +194,49 @@ public sealed class Animator : Behaviour
             if (Owner.IsDestroyed || !IsActiveAndEnabled)
                 return;
             Play(runtime, delta);
-            if (TakeTransition(runtime) is { } target)
-                Enter(runtime, target, 0f);
+            if (TakeTransition(runtime) is { } taken)
+                Enter(runtime, taken.Target, 0f, taken.Duration);
         }
         Apply();
     }
 
     private void Play(AnimatorLayerRuntime runtime, float delta)
     {
-        var step = delta * runtime.State.Speed;
-        var from = runtime.Time;
-        var to = Math.Max(0f, from + step);
-        if (runtime.Clip is { Loop: false } clip)
-            to = Math.Min(to, clip.Length);
-        var fresh = runtime.Fresh;
-        runtime.Fresh = false;
-        runtime.Time = to;
-        if (runtime.Clip is { } played && (to > from || fresh))
-            FireEvents(runtime, played, from, to, fresh);
+        var current = runtime.Current;
+        Weigh(current);
+        if (runtime.Leaving is { } leaving)
+        {
+            Weigh(leaving);
+            leaving.Time = Step(leaving, delta);
+            runtime.FadeElapsed += Math.Abs(delta);
+            if (runtime.FadeElapsed >= runtime.FadeSeconds)
+                runtime.EndFade();
+        }
+        var from = current.Time;
+        var to = Step(current, delta);
+        var fresh = current.Fresh;
+        current.Fresh = false;
+        current.Time = to;
+        var (clip, scale) = current.EventClip();
+        if (clip is not null && (to > from || fresh))
+            FireEvents(runtime, clip, from * scale, to * scale, fresh);
+    }
+
+    private static float Step(PlayingState playing, float delta)
+    {
+        var to = Math.Max(0f, playing.Time + (delta * playing.State.Speed));
+        return playing.Loops ? to : Math.Min(to, playing.Length);
+    }
+
+    // A blend tree's weights follow its parameters every frame.
+    private void Weigh(PlayingState playing)
+    {
+        if (playing.Tree is not { } tree)
+            return;
+        var x = _values.GetValueOrDefault(StringToHash(tree.ParameterX));
+        var y = tree.ParameterY is { } parameterY ? _values.GetValueOrDefault(StringToHash(parameterY)) : 0f;
+        // A value that is not a number (a division by a zero frame time upstream) must not poison the pose.
+        tree.Weigh(float.IsFinite(x) ? x : 0f, float.IsFinite(y) ? y : 0f, playing.Weights);
     }
 
     private void FireEvents(AnimatorLayerRuntime runtime, AnimationClip clip, float from, float to, bool fresh)
@@ -200,7 +260,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private AnimatorState? TakeTransition(AnimatorLayerRuntime runtime)
+    private (AnimatorState Target, float Duration)? TakeTransition(AnimatorLayerRuntime runtime)
     {
         var transitions = runtime.Layer.Transitions;
         for (var t = 0; t < transitions.Count; t++)
@@ -225,7 +285,7 @@ public sealed class Animator : Behaviour
             // An any-state transition into the current state would restart it every frame unless a trigger asked for it.
             if (transition.From is null && transition.To == runtime.State.Name && !consumesTrigger)
                 continue;
-            return runtime.Layer.FindState(transition.To);
+            return runtime.Layer.FindState(transition.To) is { } target ? (target, transition.Duration) : null;
         }
         return null;
     }
@@ -256,37 +316,82 @@ public sealed class Animator : Behaviour
         };
     }
 
-    private void Enter(AnimatorLayerRuntime runtime, AnimatorState state, float normalizedTime)
+    private void Enter(AnimatorLayerRuntime runtime, AnimatorState state, float normalizedTime, float fadeSeconds)
     {
         var previous = runtime.State;
-        runtime.State = state;
-        runtime.Clip = ClipOf(state);
-        runtime.Time = normalizedTime * runtime.Length;
-        runtime.Fresh = true;
+        runtime.Enter(state, _controller, 0f, fadeSeconds);
+        Weigh(runtime.Current);
+        runtime.Current.Time = normalizedTime * runtime.Current.Length;
         StateExited?.Invoke(runtime.Index, previous.Name);
         StateEntered?.Invoke(runtime.Index, state.Name);
     }
 
-    // Later layers write over earlier ones; a property no current clip drives goes back to its rest value.
+    // Each layer's pose (its states mixed by fade and blend weights, a property a clip leaves alone
+    // counting at its rest value) goes over the layers before by the layer's weight, within its mask.
+    // A property no layer drives goes back to its rest value.
     private void Apply()
     {
         foreach (var binding in _bindings.Values)
             binding.Driven = false;
         foreach (var runtime in _layers)
         {
-            if (runtime.Clip is not { } clip)
+            var weight = runtime.Index == 0 ? 1f : runtime.Weight;
+            if (weight <= 0f)
                 continue;
-            var time = runtime.SampleTime;
-            for (var c = 0; c < clip.Curves.Count; c++)
+            _stamp++;
+            _touched.Clear();
+            var share = runtime.CurrentShare;
+            Contribute(runtime.Layer, runtime.Current, share);
+            if (runtime.Leaving is { } leaving)
+                Contribute(runtime.Layer, leaving, 1f - share);
+            foreach (var binding in _touched)
             {
-                var curve = clip.Curves[c];
-                var binding = Bind(curve);
-                binding.Value = curve.Curve.Evaluate(time);
+                var layerValue = binding.LayerSum + ((1f - binding.LayerCover) * binding.DefaultValue);
+                var below = binding.Driven ? binding.Value : binding.DefaultValue;
+                binding.Value = below + ((layerValue - below) * weight);
                 binding.Driven = true;
             }
         }
         foreach (var binding in _bindings.Values)
             binding.Apply(binding.Driven ? binding.Value : binding.DefaultValue);
+    }
+
+    private void Contribute(AnimatorLayer layer, PlayingState playing, float share)
+    {
+        if (share <= 0f)
+            return;
+        if (playing.Tree is null)
+        {
+            if (playing.Clip is { } clip)
+                Add(layer, clip, share, playing.SampleTime);
+            return;
+        }
+        for (var i = 0; i < playing.Children.Count; i++)
+        {
+            var weight = playing.Weights[i] * share;
+            if (weight > 0f && playing.Children[i] is { } child)
+                Add(layer, child, weight, playing.ChildSampleTime(child));
+        }
+    }
+
+    private void Add(AnimatorLayer layer, AnimationClip clip, float weight, float time)
+    {
+        for (var c = 0; c < clip.Curves.Count; c++)
+        {
+            var curve = clip.Curves[c];
+            if (!layer.Animates(curve.Path))
+                continue;
+            var binding = Bind(curve);
+            if (binding.LayerStamp != _stamp)
+            {
+                binding.LayerStamp = _stamp;
+                binding.LayerSum = 0f;
+                binding.LayerCover = 0f;
+                _touched.Add(binding);
+            }
+            binding.LayerSum += weight * curve.Curve.Evaluate(time);
+            binding.LayerCover += weight;
+        }
     }
 
     private CurveBinding Bind(ClipCurve curve)
@@ -296,8 +401,6 @@ public sealed class Animator : Behaviour
             _bindings[key] = binding = new CurveBinding(Transform, curve.Path, curve.Property);
         return binding;
     }
-
-    private AnimationClip? ClipOf(AnimatorState state) => state.Clip is { } name ? _controller?.FindClip(name) : null;
 
     private void Set(string name, AnimatorParameterType type, float value)
     {

@@ -116,7 +116,10 @@ public sealed class AnimatorController : RuntimeAnimatorController
                 throw new FormatException($"{source} field '{field}.states[{i}].clip' names no clip: '{clip}'.");
             if (!float.IsFinite(s.Speed))
                 throw new FormatException($"{source} field '{field}.states[{i}].speed' must be a number.");
-            return new AnimatorState(stateName, s.Clip, s.Speed);
+            if (s.Clip is not null && s.BlendTree is not null)
+                throw new FormatException($"{source} field '{field}.states[{i}]' names a clip and a blend tree; it plays one or the other.");
+            var tree = s.BlendTree is { } blend ? Tree(blend, source, $"{field}.states[{i}].blendTree", clips, parameters) : null;
+            return new AnimatorState(stateName, s.Clip, s.Speed) { BlendTree = tree };
         }).ToList();
         Unique(states.Select(s => s.Name), source, field + ".states");
         var stateNames = states.Select(s => s.Name).ToHashSet(StringComparer.Ordinal);
@@ -124,7 +127,52 @@ public sealed class AnimatorController : RuntimeAnimatorController
         if (!stateNames.Contains(defaultState))
             throw new FormatException($"{source} field '{field}.defaultState' names no state: '{defaultState}'.");
         var transitions = layer.Transitions.Select((t, i) => Transition(t, source, $"{field}.transitions[{i}]", stateNames, parameters)).ToList();
-        return new AnimatorLayer(name, defaultState, states, transitions);
+        if (!float.IsFinite(layer.Weight) || layer.Weight < 0f || layer.Weight > 1f)
+            throw new FormatException($"{source} field '{field}.weight' must be from 0 to 1, was {layer.Weight}.");
+        var mask = layer.Mask.Select((m, i) => m ?? throw new FormatException($"{source} field '{field}.mask[{i}]' is missing.")).ToList();
+        return new AnimatorLayer(name, defaultState, states, transitions) { Weight = layer.Weight, Mask = mask };
+    }
+
+    private static BlendTree Tree(
+        AnimatorControllerFile.BlendTreeFile tree,
+        string source,
+        string field,
+        HashSet<string> clips,
+        Dictionary<string, AnimatorParameter> parameters)
+    {
+        var x = FloatParameter(tree.Parameter, source, field + ".parameter", parameters);
+        var y = tree.Kind == BlendTreeKind.Freeform2D ? FloatParameter(tree.ParameterY, source, field + ".parameterY", parameters) : null;
+        if (tree.Children.Count == 0)
+            throw new FormatException($"{source} field '{field}.children' needs at least one clip.");
+        var children = tree.Children.Select((c, i) =>
+        {
+            var clip = Required(c.Clip, source, $"{field}.children[{i}].clip");
+            if (!clips.Contains(clip))
+                throw new FormatException($"{source} field '{field}.children[{i}].clip' names no clip: '{clip}'.");
+            if (!float.IsFinite(c.Threshold))
+                throw new FormatException($"{source} field '{field}.children[{i}].threshold' must be a number.");
+            var position = System.Numerics.Vector2.Zero;
+            if (tree.Kind == BlendTreeKind.Freeform2D)
+            {
+                if (c.Position is not { Length: 2 } xy || !float.IsFinite(xy[0]) || !float.IsFinite(xy[1]))
+                    throw new FormatException($"{source} field '{field}.children[{i}].position' needs [x, y] numbers.");
+                position = new System.Numerics.Vector2(xy[0], xy[1]);
+            }
+            return new BlendTreeChild(clip, c.Threshold, position);
+        }).ToList();
+        if (tree.Kind == BlendTreeKind.Freeform2D && children.Select(c => c.Position).Distinct().Count() < children.Count)
+            throw new FormatException($"{source} field '{field}.children' places two clips at one position.");
+        return new BlendTree(tree.Kind, x, y, tree.Kind == BlendTreeKind.Simple1D ? [.. children.OrderBy(c => c.Threshold)] : children);
+    }
+
+    private static string FloatParameter(string? name, string source, string field, Dictionary<string, AnimatorParameter> parameters)
+    {
+        var parameter = Required(name, source, field);
+        if (!parameters.TryGetValue(parameter, out var found))
+            throw new FormatException($"{source} field '{field}' names no parameter: '{parameter}'.");
+        if (found.Type != AnimatorParameterType.Float)
+            throw new FormatException($"{source} field '{field}' must name a Float parameter; '{parameter}' is a {found.Type}.");
+        return parameter;
     }
 
     private static AnimatorTransition Transition(
@@ -149,10 +197,13 @@ public sealed class AnimatorController : RuntimeAnimatorController
         }).ToList();
         if (conditions.Count == 0 && transition.ExitTime is null)
             throw new FormatException($"{source} field '{field}' needs a condition or an exit time, or it would fire every frame.");
+        if (!float.IsFinite(transition.Duration) || transition.Duration < 0f)
+            throw new FormatException($"{source} field '{field}.duration' must be 0 or more seconds, was {transition.Duration}.");
         return new AnimatorTransition(from, to, conditions)
         {
             HasExitTime = transition.ExitTime is not null,
             ExitTime = transition.ExitTime ?? 1f,
+            Duration = transition.Duration,
         };
     }
 

@@ -88,6 +88,12 @@ internal sealed class AnimatorControllerFile
 
         [JsonProperty("transitions")]
         public List<TransitionFile> Transitions { get; set; } = [];
+
+        [JsonProperty("weight")]
+        public float Weight { get; set; } = 1f;
+
+        [JsonProperty("mask")]
+        public List<string> Mask { get; set; } = [];
     }
 
     public sealed class StateFile
@@ -100,6 +106,37 @@ internal sealed class AnimatorControllerFile
 
         [JsonProperty("speed")]
         public float Speed { get; set; } = 1f;
+
+        [JsonProperty("blendTree")]
+        public BlendTreeFile? BlendTree { get; set; }
+    }
+
+    public sealed class BlendTreeFile
+    {
+        [JsonProperty("kind")]
+        public BlendTreeKind Kind { get; set; }
+
+        [JsonProperty("parameter")]
+        public string? Parameter { get; set; }
+
+        [JsonProperty("parameterY")]
+        public string? ParameterY { get; set; }
+
+        [JsonProperty("children")]
+        public List<BlendChildFile> Children { get; set; } = [];
+    }
+
+    public sealed class BlendChildFile
+    {
+        [JsonProperty("clip")]
+        public string? Clip { get; set; }
+
+        [JsonProperty("threshold")]
+        public float Threshold { get; set; }
+
+        /// <summary>[x, y] for a two-parameter tree.</summary>
+        [JsonProperty("position")]
+        public float[]? Position { get; set; }
     }
 
     public sealed class TransitionFile
@@ -116,6 +153,9 @@ internal sealed class AnimatorControllerFile
 
         [JsonProperty("exitTime")]
         public float? ExitTime { get; set; }
+
+        [JsonProperty("duration")]
+        public float Duration { get; set; }
     }
 
     public sealed class ConditionFile

@@ -1,7 +1,38 @@
 namespace Tolvaran.Engine.Animation;
 
-/// <summary>A state machine of a controller; later layers write over what earlier ones set.</summary>
+/// <summary>
+/// A state machine of a controller. Each layer's pose is mixed over the layers before it by its
+/// weight; a mask limits a layer to some parts (transform paths, each with everything below it), so
+/// that an upper body can shoot while the legs run.
+/// </summary>
 public sealed record AnimatorLayer(string Name, string DefaultState, IReadOnlyList<AnimatorState> States, IReadOnlyList<AnimatorTransition> Transitions)
 {
-    public AnimatorState? FindState(string name) => States.FirstOrDefault(s => s.Name == name);
+    /// <summary>How much of this layer's pose goes over the layers before it, from 0 to 1; the first layer always counts fully.</summary>
+    public float Weight { get; init; } = 1f;
+
+    /// <summary>Transform paths this layer may animate, each with everything below it; empty for all.</summary>
+    public IReadOnlyList<string> Mask { get; init; } = [];
+
+    public AnimatorState? FindState(string name)
+    {
+        foreach (var state in States)
+        {
+            if (state.Name == name)
+                return state;
+        }
+        return null;
+    }
+
+    /// <summary>Whether the mask lets this layer animate a property on the object at a path.</summary>
+    public bool Animates(string path)
+    {
+        if (Mask.Count == 0)
+            return true;
+        foreach (var part in Mask)
+        {
+            if (part.Length == 0 || path == part || (path.Length > part.Length && path[part.Length] == '/' && path.StartsWith(part, StringComparison.Ordinal)))
+                return true;
+        }
+        return false;
+    }
 }

@@ -10,4 +10,7 @@ public sealed record AnimatorTransition(string? From, string To, IReadOnlyList<A
 
     /// <summary>Normalised time of the source state from which the transition may fire.</summary>
     public float ExitTime { get; init; } = 1f;
+
+    /// <summary>Seconds over which the source state's pose fades into the destination's; 0 cuts at once.</summary>
+    public float Duration { get; init; }
 }

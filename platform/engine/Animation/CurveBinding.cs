@@ -26,6 +26,13 @@ internal sealed class CurveBinding
 
     public float Value { get; set; }
 
+    /// <summary>Scratch of the layer being mixed: which pass last touched it, the weighted values and the weight they cover.</summary>
+    public int LayerStamp { get; set; }
+
+    public float LayerSum { get; set; }
+
+    public float LayerCover { get; set; }
+
     public void Apply(float value)
     {
         if (_target is null || _target.Owner.IsDestroyed)

@@ -6,4 +6,12 @@ public enum Key
     Backspace,
     Enter,
     Escape,
+    Delete,
+    Left,
+    Right,
+    Home,
+    End,
+
+    /// <summary>The paste shortcut (Ctrl+V, or Shift+Insert), reported as one key.</summary>
+    Paste,
 }

@@ -3,14 +3,16 @@ using System.Numerics;
 namespace Tolvaran.Engine.Input;
 
 /// <summary>
-/// Raw touches made from the backend's pressed pointers each frame, with phases: a finger that goes
-/// down begins, then moves or stays, and ends on the frame it lifts (or leaves the screen). The mouse
-/// counts as finger 0 while its left button is held.
+/// Raw touches made from the backend's pressed fingers each frame, with phases: a finger that goes
+/// down begins, then moves or stays, and ends on the frame it lifts (or is canceled when it leaves
+/// the screen). The mouse (pointer 0) is the UI's pointer only, never a finger.
 /// </summary>
 public sealed class TouchInput
 {
     private readonly Dictionary<int, Vector2> _down = [];
     private readonly List<Touch> _touches = [];
+    private readonly HashSet<int> _seen = [];
+    private readonly List<int> _gone = [];
 
     public IReadOnlyList<Touch> Touches => _touches;
 
@@ -22,12 +24,14 @@ public sealed class TouchInput
     internal void Process(InputSnapshot input)
     {
         _touches.Clear();
-        var seen = new HashSet<int>();
-        foreach (var pointer in input.Pointers.OrderBy(p => p.Id))
+        _seen.Clear();
+        var pointers = input.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
         {
-            if (!pointer.Pressed)
+            var pointer = pointers[i];
+            if (pointer.Id == 0 || !pointer.Pressed)
                 continue;
-            seen.Add(pointer.Id);
+            _seen.Add(pointer.Id);
             if (_down.TryGetValue(pointer.Id, out var last))
             {
                 var delta = pointer.Position - last;
@@ -39,14 +43,31 @@ public sealed class TouchInput
             }
             _down[pointer.Id] = pointer.Position;
         }
-        foreach (var (id, position) in _down.Where(d => !seen.Contains(d.Key)).ToList())
+        _gone.Clear();
+        foreach (var id in _down.Keys)
         {
-            var lifted = input.Pointers.FirstOrDefault(p => p.Id == id);
-            var present = input.Pointers.Any(p => p.Id == id);
-            var end = present ? lifted.Position : position;
-            _touches.Add(new Touch(id, end, end - position, present ? TouchPhase.Ended : TouchPhase.Canceled));
-            _down.Remove(id);
+            if (!_seen.Contains(id))
+                _gone.Add(id);
         }
-        _touches.Sort((a, b) => a.FingerId.CompareTo(b.FingerId));
+        foreach (var id in _gone)
+            End(id, _down[id], pointers);
+        _touches.Sort(ByFinger);
+    }
+
+    private static int ByFinger(Touch a, Touch b) => a.FingerId.CompareTo(b.FingerId);
+
+    // Lifted where the pointer now is; gone from the list means it left the screen.
+    private void End(int id, Vector2 last, IReadOnlyList<PointerState> pointers)
+    {
+        _down.Remove(id);
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (pointers[i].Id != id)
+                continue;
+            var end = pointers[i].Position;
+            _touches.Add(new Touch(id, end, end - last, TouchPhase.Ended));
+            return;
+        }
+        _touches.Add(new Touch(id, last, Vector2.Zero, TouchPhase.Canceled));
     }
 }

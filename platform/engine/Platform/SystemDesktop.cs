@@ -8,6 +8,8 @@ public sealed class SystemDesktop : IDesktop
 {
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
+    public string GetClipboardText() => Raylib.GetClipboardText_() ?? "";
+
     // The address goes as one argument to xdg-open, never through a shell, so it cannot run a command.
     public bool OpenBrowser(Uri address)
     {

@@ -11,13 +11,19 @@ namespace Tolvaran.Engine.Rendering;
 public sealed class HeadlessBackend : IRenderBackend
 {
     // Raylib's default font advances about 0.6 of its size per glyph; close enough for layout in tests.
+    // Bold glyphs are a tenth wider and the second font's a tenth narrower, as in the real faces.
     private const float GlyphAdvance = 0.6f;
+    private const float BoldAdvance = 0.66f;
+    private const float SecondaryAdvance = 0.54f;
+    private const float SecondaryBoldAdvance = 0.6f;
 
     private readonly Dictionary<int, PointerState> _pointers = [];
     private List<DrawCommand> _building = [];
     private float _scroll;
     private string _typed = "";
     private List<Key> _keys = [];
+    private readonly List<int> _lifted = [];
+    private bool _inputChanged;
 
     public string Name => "headless";
 
@@ -69,6 +75,24 @@ public sealed class HeadlessBackend : IRenderBackend
         Publish();
     }
 
+    /// <summary>Puts a finger (id 1 and up; 0 is the mouse) on the simulated screen, or moves it.</summary>
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        if (fingerId < 1)
+            throw new ArgumentOutOfRangeException(nameof(fingerId), fingerId, "Finger ids start at 1; pointer 0 is the mouse.");
+        _lifted.Remove(fingerId);
+        SetPointer(fingerId, position, pressed: true);
+    }
+
+    /// <summary>Lifts a finger where it is: reported released for one frame, then gone, as the raylib backend reports it.</summary>
+    public void LiftTouch(int fingerId)
+    {
+        if (!_pointers.TryGetValue(fingerId, out var finger) || fingerId < 1)
+            return;
+        _lifted.Add(fingerId);
+        SetPointer(fingerId, finger.Position, pressed: false);
+    }
+
     /// <summary>Queues wheel movement, typed text and key presses for the next frame only.</summary>
     public void QueueKeys(string typed = "", float scroll = 0f, params Key[] keys)
     {
@@ -79,12 +103,22 @@ public sealed class HeadlessBackend : IRenderBackend
     }
 
     // Pointer states persist; wheel, text and keys belong to one frame and are cleared by the next poll.
+    // An unchanged snapshot is kept, so that polling allocates nothing while no input arrives.
     public void PollInput()
     {
-        Publish();
+        if (_inputChanged || Input.ScrollDelta != 0f || Input.TypedText.Length > 0 || Input.KeysPressed.Count > 0)
+            Publish();
+        _inputChanged = false;
         _scroll = 0f;
         _typed = "";
-        _keys = [];
+        if (_keys.Count > 0)
+            _keys = [];
+        foreach (var finger in _lifted)
+        {
+            _pointers.Remove(finger);
+            _inputChanged = true;
+        }
+        _lifted.Clear();
     }
 
     public void BeginFrame(Color clear)
@@ -114,17 +148,33 @@ public sealed class HeadlessBackend : IRenderBackend
     public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint) =>
         _building.Add(new FillTrianglesCommand(texture?.Name, [.. points], tint));
 
-    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color) =>
-        _building.Add(new DrawStringRotatedCommand(text, position, fontSize, degrees, color));
+    public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular) =>
+        _building.Add(new DrawStringRotatedCommand(text, position, fontSize, degrees, color, face));
 
-    public void DrawString(string text, Vector2 position, float fontSize, Color color) =>
-        _building.Add(new DrawStringCommand(text, position, fontSize, color));
+    public void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular) =>
+        _building.Add(new DrawStringCommand(text, position, fontSize, color, face));
 
-    public float MeasureString(string text, float fontSize) => text.Length * fontSize * GlyphAdvance;
+    public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) => text.Length * fontSize * Advance(face);
 
     public void PushClip(RectF rect) => _building.Add(new PushClipCommand(rect));
 
     public void PopClip() => _building.Add(new PopClipCommand());
+
+    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside) =>
+        _building.Add(new PushMaskCommand(texture?.Name, [.. points], outside));
+
+    public void PopMask() => _building.Add(new PopMaskCommand());
+
+    public void BeginTextureTarget(RenderTexture target, bool clear) =>
+        _building.Add(new BeginTextureTargetCommand(target.Name, target.Width, target.Height, clear));
+
+    public void EndTextureTarget() => _building.Add(new EndTextureTargetCommand());
+
+    public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
+        _building.Add(new DrawRenderTextureCommand(texture.Name, source, center, size, degrees, tint));
+
+    public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors) =>
+        _building.Add(new FillTriangles3DCommand([.. points], [.. colors]));
 
     public void BeginWorld(CameraView camera, Lighting lighting) => _building.Add(new BeginWorldCommand(camera, lighting));
 
@@ -149,7 +199,21 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public void Dispose() => IsOpen = false;
 
-    private void Publish() => Input = new InputSnapshot
+    private static float Advance(FontFace face) => face switch
+    {
+        FontFace.Bold => BoldAdvance,
+        FontFace.Secondary => SecondaryAdvance,
+        FontFace.SecondaryBold => SecondaryBoldAdvance,
+        _ => GlyphAdvance,
+    };
+
+    private void Publish()
+    {
+        _inputChanged = true;
+        Input = Snapshot();
+    }
+
+    private InputSnapshot Snapshot() => new()
     {
         Pointers = [.. _pointers.Values.OrderBy(p => p.Id)],
         ScrollDelta = _scroll,

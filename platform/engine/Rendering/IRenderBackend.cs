@@ -52,19 +52,36 @@ public interface IRenderBackend : IDisposable
     /// <summary>Fills triangles, three points each, textured by uv when a texture is given (radial fills).</summary>
     void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint);
 
-    /// <summary>Draws one line of text in the UI font; position is the top-left corner.</summary>
-    void DrawString(string text, Vector2 position, float fontSize, Color color);
+    /// <summary>Draws one line of text in a face of the UI fonts; position is the top-left corner.</summary>
+    void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular);
 
     /// <summary>Draws one line of text turned clockwise by degrees about its top-left corner.</summary>
-    void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color);
+    void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular);
 
-    /// <summary>Width of one line of text in the UI font.</summary>
-    float MeasureString(string text, float fontSize);
+    /// <summary>Width of one line of text in a face of the UI fonts.</summary>
+    float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular);
 
     /// <summary>Limits 2D drawing to a rectangle (nested clips intersect) until the matching pop.</summary>
     void PushClip(RectF rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Limits 2D drawing to the inside of a shape (triangles, three points each; with a texture, only
+    /// where its alpha under the uvs is at least half), or with <paramref name="outside"/> to everything
+    /// but the shape, until the matching pop; nested masks intersect.
+    /// </summary>
+    void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside);
+
+    void PopMask();
+
+    /// <summary>Sends drawing to a render texture until <see cref="EndTextureTarget"/>; clear first makes all of it transparent, depth included.</summary>
+    void BeginTextureTarget(RenderTexture target, bool clear);
+
+    void EndTextureTarget();
+
+    /// <summary>Draws part of a render texture (source in its pixels, top-left origin) into a rectangle centred on a point, turned clockwise by degrees.</summary>
+    void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint);
 
     void BeginWorld(CameraView camera, Lighting lighting);
 
@@ -75,6 +92,9 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Draws the silhouette rim of a mesh, width in pixels at a typical viewing distance.</summary>
     void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color);
+
+    /// <summary>Fills world triangles (three points each), unlit, with a colour per point, seen from both sides: line ribbons.</summary>
+    void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors);
 
     void EndWorld();
 

@@ -51,7 +51,8 @@ public sealed class EngineServices : IDisposable
         Translator = new Translator(LocalisationTable.FromJson(Read(content, TermsPath), TermsPath), Log);
         Resources = new ResourceStore(content, Log);
         Assets = new AssetCatalogue(world, content);
-        Application = new Application(world, options.UseRaylibDevices ? new SystemDesktop() : new RecordingDesktop(), Log);
+        world.Desktop = options.UseRaylibDevices ? new SystemDesktop() : new RecordingDesktop();
+        Application = new Application(world, world.Desktop, Log);
         Preferences = new PlayerPreferences(Path.Combine(userData, PlayerPreferences.FileName), Log);
         Credentials = new CredentialStore(Path.Combine(userData, CredentialStore.FileName), Log);
         if (options.InstallProcessDefaults)

@@ -6,7 +6,8 @@ namespace Tolvaran.Engine.UI;
 
 /// <summary>
 /// A choice among text options: shows the chosen one in its caption, opens a list below itself when
-/// clicked and closes it when an option (or the dropdown again) is clicked. A new value raises
+/// clicked and closes it when an option (or the dropdown again) is clicked. A list longer than
+/// <see cref="MaxVisibleItems"/> scrolls, opening with the chosen option in view. A new value raises
 /// <see cref="ValueChanged"/>; values outside the options clamp to them.
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
@@ -18,6 +19,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public Label? Caption { get; set; }
 
     public float ItemHeight { get; set; } = 40f;
+
+    /// <summary>Options the open list shows at once before it scrolls; 0 shows them all.</summary>
+    public int MaxVisibleItems { get; set; } = 6;
 
     public Color ListColor { get; set; } = new(250, 250, 250);
 
@@ -71,17 +75,37 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     {
         if (IsExpanded || _options.Count == 0)
             return;
+        var shown = MaxVisibleItems > 0 ? Math.Min(MaxVisibleItems, _options.Count) : _options.Count;
         var list = World.CreateUIObject("Dropdown List", Transform);
         var rect = list.RectTransform!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0, ItemHeight * _options.Count);
+        rect.SizeDelta = new Vector2(0, ItemHeight * shown);
         list.AddComponent<Image>().Color = ListColor;
-        for (var i = 0; i < _options.Count; i++)
-            Item(list, i);
         _list = list;
+        if (shown == _options.Count)
+        {
+            for (var i = 0; i < _options.Count; i++)
+                Item(list, i);
+            return;
+        }
+        list.AddComponent<RectMask>();
+        var scroll = list.AddComponent<ScrollList>();
+        var content = World.CreateUIObject("Content", list.Transform);
+        var contentRect = content.RectTransform!;
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = Vector2.One;
+        contentRect.Pivot = new Vector2(0, 1);
+        contentRect.SizeDelta = new Vector2(0, ItemHeight * _options.Count);
+        for (var i = 0; i < _options.Count; i++)
+            Item(content, i);
+        scroll.Content = contentRect;
+        scroll.ScrollToElement(_value, animate: false);
     }
+
+    /// <summary>The scroll list of the open list, when it is long enough to scroll.</summary>
+    public ScrollList? ListScroll => IsExpanded ? _list!.GetComponent<ScrollList>() : null;
 
     public void Hide()
     {

@@ -22,11 +22,13 @@ public sealed class GridLayoutGroup : LayoutGroup
             var row = i / columns;
             Place(children[i], Padding.Left + (column * (CellSize.X + Spacing.X)), Padding.Top + (row * (CellSize.Y + Spacing.Y)), CellSize);
         }
-        if (!FitContent)
-            return;
         var rows = (children.Count + columns - 1) / columns;
+        var used = Math.Min(columns, children.Count);
+        var width = Padding.Left + Padding.Right + (used * CellSize.X) + (Math.Max(0, used - 1) * Spacing.X);
         var height = Padding.Top + Padding.Bottom + (rows * CellSize.Y) + (Math.Max(0, rows - 1) * Spacing.Y);
-        Resize(null, height);
+        ContentSize = new Vector2(width, height);
+        if (FitContent)
+            Resize(null, height);
     }
 
     private int Columns()

@@ -12,6 +12,7 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     {
         var innerHeight = RectTransform.Size.Y - Padding.Top - Padding.Bottom;
         var x = Padding.Left;
+        var tallest = 0f;
         var children = LaidOutChildren();
         foreach (var child in children)
         {
@@ -20,8 +21,11 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
                 size.Y = innerHeight;
             Place(child, x, Padding.Top, size);
             x += size.X + Spacing;
+            tallest = Math.Max(tallest, size.Y);
         }
+        var width = x - (children.Count > 0 ? Spacing : 0f) + Padding.Right;
+        ContentSize = new System.Numerics.Vector2(width, Padding.Top + tallest + Padding.Bottom);
         if (FitContent)
-            Resize(x - (children.Count > 0 ? Spacing : 0f) + Padding.Right, null);
+            Resize(width, null);
     }
 }

@@ -4,21 +4,29 @@ using Tolvaran.Engine.Rendering;
 namespace Tolvaran.Engine.UI;
 
 /// <summary>
-/// Text in the UI font, with the rich-text subset of <see cref="RichText"/> when enabled: laid out in
-/// its rect's own units and drawn at the rect's scale and rotation; optionally wrapped at word
-/// boundaries, cut to the rect's height, and outlined.
+/// Text in one of the UI fonts, regular or bold, with the rich-text subset of <see cref="RichText"/> when
+/// enabled: laid out in its rect's own units and drawn at the rect's scale and rotation; optionally
+/// wrapped at word boundaries, sized to fit its rect, cut to the rect's height, and outlined.
 /// </summary>
 public sealed class Label : Graphic
 {
     private const float LineSpacing = 1.2f;
     private const string Ellipsis = "…";
+    private const float Slack = 0.01f;
+
+    // Halvings of the size range when fitting: enough to land within a hundredth of a point.
+    private const int FitSteps = 12;
+    private const float MinimumFitSize = 1f;
 
     private static readonly Vector2[] OutlineDirections =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
     private List<List<TextRun>>? _lines;
-    private (string, float, Color, bool, bool, float, TextOverflow, float) _linesKey;
+    private LayoutKey _linesKey;
     private string _text = "";
+    private float _resolvedSize;
+    private LayoutKey _preferredKey;
+    private Vector2 _preferred;
 
     public Label() => RaycastTarget = false;
 
@@ -29,6 +37,21 @@ public sealed class Label : Graphic
     }
 
     public float FontSize { get; set; } = 24f;
+
+    public TextFont Font { get; set; }
+
+    /// <summary>Draws the whole text bold (&lt;b&gt; makes parts of it bold).</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>Picks the largest size between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/> at which the text fits the rect.</summary>
+    public bool AutoSize { get; set; }
+
+    public float FontSizeMin { get; set; } = 10f;
+
+    public float FontSizeMax { get; set; } = 72f;
+
+    /// <summary>The size the text was last laid out at: <see cref="FontSize"/>, or the fitted size when auto-sizing.</summary>
+    public float ResolvedFontSize => _lines is null ? (AutoSize ? FontSizeMax : FontSize) : _resolvedSize;
 
     public TextAlignment Alignment { get; set; } = TextAlignment.TopLeft;
 
@@ -49,6 +72,35 @@ public sealed class Label : Graphic
 
     /// <summary>The lines as last laid out (after wrapping and overflow), as plain text.</summary>
     public IReadOnlyList<string> LaidOutLines => _lines?.Select(l => string.Concat(l.Select(r => r.Text))).ToList() ?? [];
+
+    /// <summary>The width of the widest line and the height of all lines at <see cref="FontSize"/>, wrapped at the rect's width when wrapping.</summary>
+    public Vector2 PreferredSize(IRenderBackend backend)
+    {
+        var key = new LayoutKey(Text, FontSize, Color, RichTextEnabled, WordWrap, TextOverflow.Overflow, Font, Bold, false, 0f, 0f, WordWrap ? RectTransform.Size.X : 0f, 0f);
+        if (key == _preferredKey)
+            return _preferred;
+        _preferredKey = key;
+        var resolved = _resolvedSize;
+        var lines = Layout(backend, Color, FontSize, RectTransform.Size.X);
+        var size = Vector2.Zero;
+        foreach (var line in lines)
+        {
+            var width = 0f;
+            foreach (var run in line)
+                width += RunWidth(backend, run);
+            size = new Vector2(Math.Max(size.X, width), size.Y + LineHeight(line));
+        }
+        _resolvedSize = resolved;
+        return _preferred = size;
+    }
+
+    /// <summary>How far from the rect's left edge a prefix of a one-line text ends, as this label would draw the text.</summary>
+    internal float TextOffset(IRenderBackend backend, string line, string prefix)
+    {
+        var face = Face(new TextRun("", 0f, Color, Bold: Bold));
+        var size = ResolvedFontSize;
+        return HorizontalStart(RectTransform.Size.X, backend.MeasureString(line, size, face)) + backend.MeasureString(prefix, size, face);
+    }
 
     protected override void Draw(IRenderBackend backend, UIRect rect, float alpha)
     {
@@ -81,16 +133,66 @@ public sealed class Label : Graphic
     // Layout is kept until what it depends on changes: most labels draw the same text every frame.
     private List<List<TextRun>> Lines(IRenderBackend backend, Color color, Vector2 size)
     {
-        var key = (Text, FontSize, color, RichTextEnabled, WordWrap, WordWrap ? size.X : 0f, Overflow, Overflow == TextOverflow.Overflow ? 0f : size.Y);
+        var sized = WordWrap || AutoSize;
+        var cut = Overflow != TextOverflow.Overflow || AutoSize;
+        var key = new LayoutKey(Text, FontSize, color, RichTextEnabled, WordWrap, Overflow, Font, Bold, AutoSize, FontSizeMin, FontSizeMax, sized ? size.X : 0f, cut ? size.Y : 0f);
         if (_lines is not null && key == _linesKey)
             return _lines;
         _linesKey = key;
-        var lines = RichTextEnabled ? RichText.Parse(Text, FontSize, color) : PlainLines(color);
-        if (WordWrap)
-            lines = TextWrapper.Wrap(lines, size.X, run => RunWidth(backend, run));
+        var lines = AutoSize ? Fitted(backend, color, size) : Layout(backend, color, FontSize, size.X);
         if (Overflow != TextOverflow.Overflow)
             lines = Cut(backend, lines, size);
         return _lines = lines;
+    }
+
+    private List<List<TextRun>> Layout(IRenderBackend backend, Color color, float fontSize, float width)
+    {
+        _resolvedSize = fontSize;
+        var lines = RichTextEnabled ? RichText.Parse(Text, fontSize, color) : PlainLines(color, fontSize);
+        return WordWrap ? TextWrapper.Wrap(lines, width, run => RunWidth(backend, run)) : lines;
+    }
+
+    // The largest size in range that fits, found by halving; the minimum when nothing fits.
+    private List<List<TextRun>> Fitted(IRenderBackend backend, Color color, Vector2 size)
+    {
+        // A range below one point (or not a number) would fit by drawing nothing.
+        var low = Math.Max(MinimumFitSize, Math.Min(FontSizeMin, FontSizeMax));
+        var high = Math.Max(low, Math.Max(FontSizeMin, FontSizeMax));
+        var best = Layout(backend, color, high, size.X);
+        if (Fits(backend, best, size))
+            return best;
+        best = Layout(backend, color, low, size.X);
+        var bestSize = low;
+        for (var step = 0; step < FitSteps && high - low > Slack; step++)
+        {
+            var middle = (low + high) / 2f;
+            var lines = Layout(backend, color, middle, size.X);
+            if (Fits(backend, lines, size))
+            {
+                (best, bestSize, low) = (lines, middle, middle);
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+        _resolvedSize = bestSize;
+        return best;
+    }
+
+    private bool Fits(IRenderBackend backend, List<List<TextRun>> lines, Vector2 size)
+    {
+        var height = 0f;
+        foreach (var line in lines)
+        {
+            height += LineHeight(line);
+            var width = 0f;
+            foreach (var run in line)
+                width += RunWidth(backend, run);
+            if (width > size.X + Slack)
+                return false;
+        }
+        return height <= size.Y + Slack;
     }
 
     private List<List<TextRun>> Cut(IRenderBackend backend, List<List<TextRun>> lines, Vector2 size)
@@ -110,7 +212,7 @@ public sealed class Label : Graphic
         return kept;
     }
 
-    private static List<TextRun> WithEllipsis(IRenderBackend backend, List<TextRun> line, float width)
+    private List<TextRun> WithEllipsis(IRenderBackend backend, List<TextRun> line, float width)
     {
         var runs = new List<TextRun>(line);
         while (runs.Count > 0)
@@ -127,19 +229,27 @@ public sealed class Label : Graphic
         return runs;
     }
 
-    private List<List<TextRun>> PlainLines(Color color) =>
-        [.. Text.Split('\n').Select(line => new List<TextRun> { new(line, FontSize, color) })];
+    private List<List<TextRun>> PlainLines(Color color, float fontSize) =>
+        [.. Text.Split('\n').Select(line => new List<TextRun> { new(line, fontSize, color) })];
 
     private float LineHeight(List<TextRun> line)
     {
-        var size = line.Count == 0 ? FontSize : 0f;
+        var size = line.Count == 0 ? _resolvedSize : 0f;
         foreach (var run in line)
             size = Math.Max(size, run.Size);
         return size * LineSpacing;
     }
 
-    private static float RunWidth(IRenderBackend backend, TextRun run) =>
-        run.SpriteIndex is null ? backend.MeasureString(run.Text, run.Size) : run.Size;
+    private float RunWidth(IRenderBackend backend, TextRun run) =>
+        run.SpriteIndex is null ? backend.MeasureString(run.Text, run.Size, Face(run)) : run.Size;
+
+    private FontFace Face(TextRun run) => (Font, Bold || run.Bold) switch
+    {
+        (TextFont.Secondary, true) => FontFace.SecondaryBold,
+        (TextFont.Secondary, false) => FontFace.Secondary,
+        (_, true) => FontFace.Bold,
+        _ => FontFace.Regular,
+    };
 
     // Positions come in the rect's own units from its top-left corner, y down.
     private void DrawRun(IRenderBackend backend, UIRect rect, TextRun run, Vector2 position, float scale, float angle, float alpha)
@@ -160,18 +270,18 @@ public sealed class Label : Graphic
         {
             var outline = OutlineColor.WithAlpha(alpha * (run.Color.A / 255f));
             foreach (var direction in OutlineDirections)
-                DrawText(backend, rect, run.Text, position + (direction * OutlineWidth), size, angle, outline);
+                DrawText(backend, rect, run.Text, position + (direction * OutlineWidth), size, angle, outline, Face(run));
         }
-        DrawText(backend, rect, run.Text, position, size, angle, run.Color);
+        DrawText(backend, rect, run.Text, position, size, angle, run.Color, Face(run));
     }
 
-    private static void DrawText(IRenderBackend backend, UIRect rect, string text, Vector2 position, float size, float angle, Color color)
+    private static void DrawText(IRenderBackend backend, UIRect rect, string text, Vector2 position, float size, float angle, Color color, FontFace face)
     {
         var window = rect.ToWindow(new Vector2(position.X, rect.Size.Y - position.Y));
         if (angle == 0f)
-            backend.DrawString(text, window, size, color);
+            backend.DrawString(text, window, size, color, face);
         else
-            backend.DrawStringRotated(text, window, size, angle, color);
+            backend.DrawStringRotated(text, window, size, angle, color, face);
     }
 
     private float HorizontalStart(float width, float lineWidth) => Alignment switch
@@ -187,4 +297,8 @@ public sealed class Label : Graphic
         TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => height - total,
         _ => 0f,
     };
+
+    private readonly record struct LayoutKey(
+        string Text, float FontSize, Color Color, bool RichText, bool WordWrap, TextOverflow Overflow, TextFont Font, bool Bold,
+        bool AutoSize, float FontSizeMin, float FontSizeMax, float Width, float Height);
 }

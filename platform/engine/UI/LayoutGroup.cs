@@ -9,10 +9,15 @@ namespace Tolvaran.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
+    private readonly List<RectTransform> _children = [];
+
     public Padding Padding { get; set; }
 
     /// <summary>Grows or shrinks this object's rect to hold its children exactly.</summary>
     public bool FitContent { get; set; }
+
+    /// <summary>The size the children and padding took at the last arrangement (what a <see cref="ContentSizeFitter"/> fits to).</summary>
+    public Vector2 ContentSize { get; protected set; }
 
     public RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' is not a UI object; create it with CreateUIObject.");
@@ -20,15 +25,16 @@ public abstract class LayoutGroup : Behaviour
     /// <summary>Lays the children out now (the UI does it before every pointer pass and every draw).</summary>
     public abstract void Arrange();
 
+    /// <summary>The active child rects in sibling order, in a list reused by every arrangement (layout runs every frame).</summary>
     protected List<RectTransform> LaidOutChildren()
     {
-        var children = new List<RectTransform>();
+        _children.Clear();
         foreach (var child in Transform.ChildList)
         {
             if (child is RectTransform rect && child.Owner.ActiveSelf)
-                children.Add(rect);
+                _children.Add(rect);
         }
-        return children;
+        return _children;
     }
 
     /// <summary>Puts a child's top-left corner at (x, y) pixels right of and below this rect's top-left.</summary>

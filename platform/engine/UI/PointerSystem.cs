@@ -16,6 +16,8 @@ public sealed class PointerSystem(EngineWorld world)
 
     private readonly Dictionary<int, Track> _tracks = [];
     private readonly List<UIItem> _items = [];
+    private readonly HashSet<int> _seen = [];
+    private readonly List<int> _gone = [];
 
     /// <summary>The selectable last pressed (a focused input field), or null.</summary>
     public Selectable? Selected { get; set; }
@@ -37,15 +39,22 @@ public sealed class PointerSystem(EngineWorld world)
         if (input.Pointers.Count == 0 && _tracks.Count == 0)
             return;
         UITree.Collect(world.Renderer.Canvases, _items);
-        var seen = new HashSet<int>();
-        foreach (var pointer in input.Pointers)
+        _seen.Clear();
+        for (var i = 0; i < input.Pointers.Count; i++)
         {
-            seen.Add(pointer.Id);
+            var pointer = input.Pointers[i];
+            _seen.Add(pointer.Id);
             if (!_tracks.TryGetValue(pointer.Id, out var track))
                 _tracks[pointer.Id] = track = new Track { Position = pointer.Position };
             Advance(track, pointer, pointer.Id == 0 ? input.ScrollDelta : 0f);
         }
-        foreach (var id in _tracks.Keys.Where(id => !seen.Contains(id)).ToList())
+        _gone.Clear();
+        foreach (var id in _tracks.Keys)
+        {
+            if (!_seen.Contains(id))
+                _gone.Add(id);
+        }
+        foreach (var id in _gone)
         {
             var track = _tracks[id];
             Advance(track, new PointerState(id, track.Position, false), 0f);
@@ -138,11 +147,25 @@ public sealed class PointerSystem(EngineWorld world)
                 continue;
             if (item.Clip is { } clip && !clip.Contains(position))
                 continue;
+            if (!InsideMasks(item.MaskAt, position))
+                continue;
             if (!item.Graphic!.Hits(position))
                 continue;
             return item.Graphic;
         }
         return null;
+    }
+
+    // Every shape mask around an item must let the point through, innermost first.
+    private bool InsideMasks(int maskAt, Vector2 position)
+    {
+        for (var at = maskAt; at >= 0; at = _items[at].MaskAt)
+        {
+            var push = _items[at];
+            if (!push.Mask!.Contains(push.Rect, position))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The nearest running component of type T on the hit object or its ancestors.</summary>

@@ -6,7 +6,7 @@ namespace Tolvaran.Engine.UI;
 
 /// <summary>
 /// The markup subset the UI understands: &lt;size=N&gt;, &lt;/size&gt;, &lt;color=#hex&gt;, &lt;#hex&gt;,
-/// &lt;/color&gt;, &lt;sprite=N&gt; and line breaks. Anything else stays as literal text.
+/// &lt;/color&gt;, &lt;b&gt;, &lt;/b&gt;, &lt;sprite=N&gt; and line breaks. Anything else stays as literal text.
 /// </summary>
 public static class RichText
 {
@@ -17,12 +17,13 @@ public static class RichText
         var sizes = new Stack<float>();
         var colors = new Stack<Color>();
         var pending = new StringBuilder();
+        var bold = 0;
 
         void Flush()
         {
             if (pending.Length == 0)
                 return;
-            lines[^1].Add(new TextRun(pending.ToString(), sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor));
+            lines[^1].Add(new TextRun(pending.ToString(), sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, Bold: bold > 0));
             pending.Clear();
         }
 
@@ -52,6 +53,12 @@ public static class RichText
                     case TagKind.EndColor:
                         colors.TryPop(out _);
                         break;
+                    case TagKind.Bold:
+                        bold++;
+                        break;
+                    case TagKind.EndBold:
+                        bold = Math.Max(0, bold - 1);
+                        break;
                     case TagKind.Sprite:
                         lines[^1].Add(new TextRun("", sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, tag.Sprite));
                         break;
@@ -76,6 +83,10 @@ public static class RichText
             return Set(out tag, new Tag(TagKind.EndSize));
         if (body == "/color")
             return Set(out tag, new Tag(TagKind.EndColor));
+        if (body == "b")
+            return Set(out tag, new Tag(TagKind.Bold));
+        if (body == "/b")
+            return Set(out tag, new Tag(TagKind.EndBold));
         if (body.StartsWith("size=", StringComparison.Ordinal))
             return TrySize(body[5..], baseSize, out tag);
         if (body.StartsWith("color=", StringComparison.Ordinal))
@@ -115,6 +126,8 @@ public static class RichText
         EndSize,
         Color,
         EndColor,
+        Bold,
+        EndBold,
         Sprite,
     }
 

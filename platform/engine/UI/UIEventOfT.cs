@@ -5,17 +5,34 @@ public sealed class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = [];
 
+    // Listeners as of the last change: an invoke walks it, so a listener may add or remove others,
+    // and a widget raising its event every frame allocates nothing.
+    private Action<T>[]? _snapshot;
+
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void AddListener(Action<T> listener)
+    {
+        _listeners.Add(listener);
+        _snapshot = null;
+    }
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener))
+            _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke(T value)
     {
-        foreach (var listener in _listeners.ToArray())
+        var listeners = _snapshot ??= [.. _listeners];
+        foreach (var listener in listeners)
             listener(value);
     }
 }

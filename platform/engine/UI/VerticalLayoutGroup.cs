@@ -14,6 +14,7 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     {
         var innerWidth = RectTransform.Size.X - Padding.Left - Padding.Right;
         var y = Padding.Top;
+        var widest = 0f;
         var children = LaidOutChildren();
         foreach (var child in children)
         {
@@ -22,8 +23,11 @@ public sealed class VerticalLayoutGroup : LayoutGroup
                 size.X = innerWidth;
             Place(child, Padding.Left, y, size);
             y += size.Y + Spacing;
+            widest = Math.Max(widest, size.X);
         }
+        var height = y - (children.Count > 0 ? Spacing : 0f) + Padding.Bottom;
+        ContentSize = new Vector2(Padding.Left + widest + Padding.Right, height);
         if (FitContent)
-            Resize(null, y - (children.Count > 0 ? Spacing : 0f) + Padding.Bottom);
+            Resize(null, height);
     }
 }

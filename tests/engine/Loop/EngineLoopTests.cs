@@ -127,17 +127,41 @@ public sealed class EngineLoopTests
         {
         }
 
-        public void DrawString(string text, Vector2 position, float fontSize, Color color)
+        public void DrawString(string text, Vector2 position, float fontSize, Color color, FontFace face = FontFace.Regular)
         {
         }
 
-        public float MeasureString(string text, float fontSize) => 0f;
+        public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) => 0f;
 
         public void PushClip(RectF rect)
         {
         }
 
         public void PopClip()
+        {
+        }
+
+        public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside)
+        {
+        }
+
+        public void PopMask()
+        {
+        }
+
+        public void BeginTextureTarget(RenderTexture target, bool clear)
+        {
+        }
+
+        public void EndTextureTarget()
+        {
+        }
+
+        public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint)
+        {
+        }
+
+        public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors)
         {
         }
 
@@ -165,7 +189,7 @@ public sealed class EngineLoopTests
         {
         }
 
-        public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color)
+        public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular)
         {
         }
 

@@ -13,7 +13,7 @@ public sealed class RichTextTests
     [InlineData("{0} / <#00d955>7", "{0} / @40#FFFFFFFF | 7@40#00D955FF")]
     [InlineData("a<size=50%>b</size>c", "a@40#FFFFFFFF | b@20#FFFFFFFF | c@40#FFFFFFFF")]
     [InlineData("<color=#294FE3FF><size=52>Common", "Common@52#294FE3FF")]
-    [InlineData("a <b>bold</b> <color=nope>x", "a <b>bold</b> <color=nope>x@40#FFFFFFFF")]
+    [InlineData("a <i>slanted</i> <color=nope>x", "a <i>slanted</i> <color=nope>x@40#FFFFFFFF")]
     [InlineData("killer <sprite=0> victim", "killer @40#FFFFFFFF | [sprite 0]@40#FFFFFFFF |  victim@40#FFFFFFFF")]
     [InlineData("F-<size=0.1>12", "F-@40#FFFFFFFF | 12@0.1#FFFFFFFF")]
     [InlineData("unclosed <size=12", "unclosed <size=12@40#FFFFFFFF")]

@@ -10,29 +10,37 @@ public class WarmUpTests
 {
     private static readonly MatchOptions Deathmatch = new() { Mode = GameMode.DeathMatch, Map = "Arena", Bots = 11, Seed = 7, MaxTicks = 1500 };
 
-    private static readonly Lazy<IReadOnlyList<ulong>> Alone = new(() => Play(Deathmatch));
+    private static readonly MatchOptions BattleRoyale = new() { Mode = GameMode.BattleRoyale, Map = "Plaza", Bots = 59, Seed = 7, MaxTicks = 1200 };
 
-    public static TheoryData<string, int, bool> WarmUps => new()
+    private static readonly Dictionary<GameMode, Lazy<IReadOnlyList<ulong>>> Alone = new()
     {
-        { "scratch frame when play starts", MatchWarmUp.DefaultTicksOfPlay, false },
-        { "scratch match on another thread", 0, true },
-        { "both", 60, true },
+        [GameMode.DeathMatch] = new(() => Play(Deathmatch)),
+        [GameMode.BattleRoyale] = new(() => Play(BattleRoyale)),
+    };
+
+    public static TheoryData<string, GameMode, int, bool> WarmUps => new()
+    {
+        { "scratch frame when play starts", GameMode.DeathMatch, MatchWarmUp.DefaultTicksOfPlay, false },
+        { "scratch match on another thread", GameMode.DeathMatch, 0, true },
+        { "both", GameMode.DeathMatch, 60, true },
+        { "battle royale, both", GameMode.BattleRoyale, MatchWarmUp.DefaultTicksOfPlay, true },
     };
 
     [Theory]
     [MemberData(nameof(WarmUps))]
-    public async Task A_match_warmed_up_has_the_checksums_of_one_played_alone(string @case, int warmUpTicks, bool scratchMatchBeside)
+    public async Task A_match_warmed_up_has_the_checksums_of_one_played_alone(string @case, GameMode mode, int warmUpTicks, bool scratchMatchBeside)
     {
+        var options = mode == GameMode.DeathMatch ? Deathmatch : BattleRoyale;
         using var stop = new CancellationTokenSource();
         var beside = scratchMatchBeside
-            ? Task.Run(() => MatchWarmUp.Run(MatchConfigs.RuntimeConfigOf(Deathmatch, ShippedContent.Assets), ShippedContent.Assets, GameMode.DeathMatch, 12, ticksOfPlay: 3600, stop.Token))
+            ? Task.Run(() => MatchWarmUp.Run(MatchConfigs.RuntimeConfigOf(options, ShippedContent.Assets), ShippedContent.Assets, mode, options.Actors, ticksOfPlay: 3600, stop.Token))
             : Task.FromResult(0);
 
-        var checksums = Play(Deathmatch with { WarmUpTicks = warmUpTicks });
+        var checksums = Play(options with { WarmUpTicks = warmUpTicks });
         stop.Cancel();
         var besideTicks = await beside;
 
-        Assert.True(Alone.Value.SequenceEqual(checksums), @case);
+        Assert.True(Alone[mode].Value.SequenceEqual(checksums), @case);
         Assert.True(!scratchMatchBeside || besideTicks > 0, @case);
     }
 

@@ -55,6 +55,26 @@ public class WarmUpTests
         Assert.Equal(60, longer - ticks);
     }
 
+    [Fact]
+    public void The_warm_ups_log_nothing_of_their_scratch_matches()
+    {
+        var logged = new List<string>();
+        var played = new List<string>();
+        using var run = new HeadlessMatchRun(Deathmatch, ShippedContent.Assets);
+
+        using (SimulationLog.Capture(logged))
+        {
+            MatchWarmUp.Run(MatchConfigs.RuntimeConfigOf(Deathmatch, ShippedContent.Assets), ShippedContent.Assets, GameMode.DeathMatch, 12, ticksOfPlay: 30);
+            MatchWarmUp.OnScratchFrame(run.Simulation, run.Frame, 900);
+        }
+
+        using (SimulationLog.Capture(played))
+            Play(Deathmatch with { MaxTicks = 900 });
+
+        Assert.Empty(logged);
+        Assert.Contains(played, message => message.StartsWith("MatchState Changed", StringComparison.Ordinal));
+    }
+
     private static IReadOnlyList<ulong> Play(MatchOptions options)
     {
         using var run = new HeadlessMatchRun(options, ShippedContent.Assets);

@@ -58,6 +58,8 @@ public static class MatchWarmUp
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bots);
+        // What the scratch match logs is not the real match's news.
+        using var quiet = SimulationLog.Capture([]);
         var simulation = MatchSimulation.Create(config, assets, [0]);
         using var session = new OfflineSession(simulation);
         session.SendCommand(new CreateMatchCommand { GameMode = mode, TotalPlayers = 0, TotalBots = bots }, 0);
@@ -86,6 +88,7 @@ public static class MatchWarmUp
     {
         ArgumentNullException.ThrowIfNull(simulation);
         ArgumentNullException.ThrowIfNull(frame);
+        using var quiet = SimulationLog.Capture([]);
         using var scratch = simulation.CreateFrame();
         scratch.CopyFrom(frame);
         var input = new TickInput(simulation.PlayerCount, simulation.Input.Size);

@@ -1,0 +1,213 @@
+using Sim;
+using Tolvaran.ActorViews;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.UI;
+using Tolvaran.GameInput;
+using Tolvaran.Panels;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Input;
+using Tolvaran.Runners;
+
+namespace Tolvaran.GameScene;
+
+/// <summary>
+/// The director of a match's "GameBase" scene: owns the match's UI frame, keeps its canvas off
+/// until the countdown begins, and once the local actor's view exists shows the HUD panels, caches
+/// them and sets them up for that actor.
+/// </summary>
+public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
+{
+    private GameplayInputControl? _gameplayInputControl;
+    private MatchServices? _match;
+
+    /// <summary>The director of the running match scene, or null.</summary>
+    public static GameSceneDirector? SceneInstance => IsAlive(Instance) ? Instance : null;
+
+    /// <summary>The UI pointer routing handed to the input control for mouse aiming; the world's own when not set.</summary>
+    public PointerSystem? EventSystem { get; set; }
+
+    public LevelUI? LevelUI { get; private set; }
+
+    public MatchTimerUI? MatchTimerUI { get; private set; }
+
+    public CanvasInputUI? ScreenSticksUI { get; private set; }
+
+    public InventoryUI? InventoryUI { get; private set; }
+
+    public HeroInventoryUI? HeroInventoryUI { get; private set; }
+
+    public GameplayUI? GameplayUI { get; private set; }
+
+    public HeroMorphingAnimation? HeroMorphingUI { get; private set; }
+
+    public WeaponBoxWarningUI? WeaponBoxWarningUI { get; private set; }
+
+    public DeathLogUI? DeathLogUI { get; private set; }
+
+    public LootBoxPointerUI? LootBoxPointerUI { get; private set; }
+
+    public GameOverUI? GameOverUI { get; private set; }
+
+    public SpectatorUI? SpectatorUI { get; private set; }
+
+    public RadarUI? RadarUI { get; private set; }
+
+    public EmoteWindowUI? EmoteWindowUI { get; private set; }
+
+    public DamageScreenUI? DamageScreenUI { get; private set; }
+
+    public PersistentGameOverUI? PersistentGameOverUI { get; private set; }
+
+    public WeaponStoreUI? WeaponStoreUI { get; private set; }
+
+    /// <summary>The frame's canvas, which draws nothing of the HUD before the countdown begins.</summary>
+    public Canvas? MainCanvas => uiFrame?.GetComponent<Canvas>();
+
+    public GameplayInputControl? GameplayInputControl => _gameplayInputControl;
+
+    /// <summary>Read from the runner's verified frame each time it is needed.</summary>
+    public static bool HasHeroes => SceneInstance?.Match?.Runner is { IsRunning: true } runner && runner.RuntimeConfig.HasHeroes;
+
+    /// <summary>The match this director shows, from the scene's container (injected, else found in the world's), or null.</summary>
+    public MatchServices? Match => _match ??= MatchServices.Of(World);
+
+    /// <summary>Injection point of the match.</summary>
+    public void Construct(MatchServices? match = null) => _match = match ?? _match;
+
+    /// <summary>Shows the panels and wires them to the local actor; each call shows and sets them up again.</summary>
+    public void SetupLocalActor(EntityRef actorEntity, ActorViewer actorViewer, PlayerRef playerRef, HeroData? heroData, CustomizationData? customizationData)
+    {
+        ArgumentNullException.ThrowIfNull(actorViewer);
+        ShowPanels();
+        InventoryUI!.Setup(actorEntity, _gameplayInputControl);
+        RadarUI!.Setup(actorViewer);
+        LevelUI!.Setup(actorEntity, playerRef);
+        GameplayUI!.Setup(actorEntity, heroData);
+        LootBoxPointerUI!.SetupPlayer(actorViewer.Transform);
+        DamageScreenUI!.Setup(actorEntity);
+        WeaponStoreUI?.Setup(actorEntity);
+        var hasHeroes = HasHeroes;
+        if (hasHeroes)
+            HeroInventoryUI?.Setup(actorEntity, heroData);
+        if (heroData is not null && hasHeroes)
+            HeroMorphingUI?.Setup(heroData, actorEntity);
+        if (IsEmoteOn())
+            EmoteWindowUI?.Setup(actorEntity, customizationData?.Emote ?? []);
+        if (_gameplayInputControl is { } control)
+        {
+            control.OnSimulationMode -= ToggleStickers;
+            control.OnSimulationMode += ToggleStickers;
+        }
+    }
+
+    /// <summary>Shows (true) or hides (false) every listed panel, in list order.</summary>
+    public void DisplayPanels(bool showPanels, params GamePanelName[] panels)
+    {
+        ArgumentNullException.ThrowIfNull(panels);
+        if (uiFrame is not { } frame)
+            return;
+        foreach (var panel in panels)
+        {
+            if (showPanels)
+                frame.ShowPanel(panel.ToString());
+            else
+                frame.HidePanel(panel.ToString());
+        }
+    }
+
+    /// <summary>Shows the on-screen sticks whatever the argument.</summary>
+    public void ToggleStickers(bool activate) => uiFrame?.ShowPanel(nameof(GamePanelName.ScreenSticksUI));
+
+    public override void Dispose()
+    {
+        if (_gameplayInputControl is { } control)
+            control.OnSimulationMode -= ToggleStickers;
+        Match?.Events.UnsubscribeListener(this);
+        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    // The start hook, once the frame is built: the canvas stays off until the countdown begins.
+    protected override void Initialize()
+    {
+        if (MainCanvas is { } canvas)
+            canvas.Enabled = false;
+        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
+        Match?.Events.Subscribe<EventOnCountdownBegin>(this, _ =>
+        {
+            if (MainCanvas is { } shown)
+                shown.Enabled = true;
+        });
+    }
+
+    private void OnLocalActorSetUp(ActorViewer viewer)
+    {
+        if (IsAlive(this) && IsAlive(viewer))
+            SetupLocalActor(viewer.EntityView.EntityRef, viewer, viewer.PlayerRef, viewer.HeroData, viewer.CustomizationData);
+    }
+
+    private void ShowPanels()
+    {
+        LevelUI = Show<LevelUI>(GamePanelName.LevelUI);
+        MatchTimerUI = Show<MatchTimerUI>(GamePanelName.MatchTimerUI);
+        ScreenSticksUI = Show<CanvasInputUI>(GamePanelName.ScreenSticksUI);
+        InventoryUI = Show<InventoryUI>(GamePanelName.InventoryUI);
+        RadarUI = Show<RadarUI>(GamePanelName.RadarUI);
+        GameplayUI = Show<GameplayUI>(GamePanelName.GameplayUI);
+        WeaponBoxWarningUI = Show<WeaponBoxWarningUI>(GamePanelName.WeaponBoxWarningUI);
+        DeathLogUI = Show<DeathLogUI>(GamePanelName.DeathLogUI);
+        LootBoxPointerUI = Show<LootBoxPointerUI>(GamePanelName.LootBoxPointerUI);
+        ShowOnly(GamePanelName.CountdownUI);
+        ShowOnly(GamePanelName.MatchTimeEndingUI);
+        ShowOnly(GamePanelName.KillEventsUI);
+        DamageScreenUI = Find<DamageScreenUI>();
+        ShowOnly(GamePanelName.DamageScreenUI);
+        GameOverUI = Find<GameOverUI>();
+        SpectatorUI = Find<SpectatorUI>();
+        ShowOnly(GamePanelName.GameOverUI);
+        PersistentGameOverUI = Find<PersistentGameOverUI>();
+        if (uiFrame!.IsRegistered(nameof(GamePanelName.RespawnUI)))
+            ShowOnly(GamePanelName.RespawnUI);
+        if (uiFrame.IsRegistered(nameof(GamePanelName.WeaponStoreUI)))
+        {
+            ShowOnly(GamePanelName.WeaponStoreUI);
+            WeaponStoreUI = Find<WeaponStoreUI>();
+        }
+        _gameplayInputControl = PollInputBase.Get<GameplayInputControl>(World);
+        if (IsEmoteOn())
+            EmoteWindowUI = Show<EmoteWindowUI>(GamePanelName.EmoteWindowUI);
+        if (HasHeroes)
+        {
+            HeroMorphingUI = Show<HeroMorphingAnimation>(GamePanelName.HeroMorphingAnimation);
+            HeroInventoryUI = Find<HeroInventoryUI>();
+        }
+        if (_gameplayInputControl is { } control)
+            control.EventSystem = EventSystem ?? World.Pointer;
+    }
+
+    private T? Show<T>(GamePanelName panel)
+        where T : HudPanel
+    {
+        ShowOnly(panel);
+        return Find<T>();
+    }
+
+    private void ShowOnly(GamePanelName panel) => uiFrame?.ShowPanel(panel.ToString());
+
+    private T? Find<T>()
+        where T : HudPanel => uiFrame?.Owner.GetComponentInChildren<T>(includeInactive: true);
+
+    private static bool IsEmoteOn()
+    {
+        try
+        {
+            return FeaturesSettings.Instance.GetFeature(FeatureType.Emote);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            return false;
+        }
+    }
+}

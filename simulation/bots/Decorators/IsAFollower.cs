@@ -4,7 +4,7 @@ namespace Sim;
 /// Decides which of two teammates follows the other: the bot follows a human ally (or none), the
 /// weaker of two bots follows, and on equal health the one with the greater UID.
 /// </summary>
-public sealed unsafe class IsAFollower : BTDecorator
+public sealed class IsAFollower : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters)
     {
@@ -18,6 +18,6 @@ public sealed unsafe class IsAFollower : BTDecorator
             return true;
         if (own.CurrentHealth > other.CurrentHealth)
             return false;
-        return view.TryGetPointer<Actor>(self, out var a) && view.TryGetPointer<Actor>(bot.Ally, out var b) && a->UID > b->UID;
+        return view.Has<Actor>(self) && view.Has<Actor>(bot.Ally) && view.GetRef<Actor>(self).UID > view.GetRef<Actor>(bot.Ally).UID;
     }
 }

@@ -1,8 +1,8 @@
 namespace Sim;
 
 /// <summary>True while the actor is its hero.</summary>
-public sealed unsafe class IsHero : BTDecorator
+public sealed class IsHero : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters) =>
-        parameters.FrameThreadSafe.TryGetPointer<Actor>(parameters.Entity, out var actor) && actor->IsHero;
+        parameters.FrameThreadSafe.Has<Actor>(parameters.Entity) && parameters.FrameThreadSafe.GetRef<Actor>(parameters.Entity).IsHero;
 }

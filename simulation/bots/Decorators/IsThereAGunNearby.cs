@@ -9,7 +9,7 @@ namespace Sim;
 /// the ground or landed drop box in view and inside the safe zone; writes it into the bot's
 /// target item (none when there is nothing) and answers whether there is one.
 /// </summary>
-public sealed unsafe class IsThereAGunNearby : BTDecorator
+public sealed class IsThereAGunNearby : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters)
     {
@@ -31,7 +31,7 @@ public sealed unsafe class IsThereAGunNearby : BTDecorator
         if (!view.TryGet<Transform2D>(target, out var transform) || !IsReachable(frame, transform.Position, position, botData))
             return false;
         if (view.TryGet<DropBox>(target, out var box))
-            return box.CurrentState == DropBoxState.Landed || (view.TryGetPointer<Actor>(self, out var actor) && actor->Properties.IsOpeningBox);
+            return box.CurrentState == DropBoxState.Landed || (view.Has<Actor>(self) && view.GetRef<Actor>(self).Properties.IsOpeningBox);
         if (view.TryGet<Item>(target, out var item))
             return !view.Exists(item.ownerEntity) || item.ownerEntity == self;
         return false;

@@ -7,6 +7,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
+using Tolvaran.Networking;
 using Tolvaran.Placeholders;
 using Tolvaran.Session;
 using Tolvaran.Sound;
@@ -55,6 +56,7 @@ public static class ClientScenes
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         world.Scenes.Register(Tutorial, scene => StartScene.Build(scene, title));
         Scenes.MatchScenes.Register(world, services);
+        LobbySceneDirector.MatchmakingHandlerFactory ??= () => new MatchmakingHandler();
         DefaultGameRule.SetupManagers(world);
     }
 

@@ -88,6 +88,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
 
     protected override void OnDestroy()
     {
+        MatchEvents.UnsubscribeListener(this);
         if (ReferenceEquals(instance, this))
             instance = null;
     }

@@ -1,4 +1,5 @@
 using Tolvaran.Connection;
+using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
@@ -23,9 +24,11 @@ public sealed class MatchSessionRig : IDisposable
         Scheduler = new MainThreadScheduler(Test.World);
         Scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = Scheduler;
+        ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
         ApplicationSessionBase.Log = new EngineLog(_log);
         ApplicationSession.UseNetworkClient(Client);
         ApplicationSession.UseMatchWorld(Test.World);
+        ApplicationSessionBase.SetLocalUserProfile(new Definitions.UserProfile { Id = "ann", Nickname = "Ann" });
         Controller = new ConnectionController(Client, samplePing: () => null);
         Controller.OnPlayerGetDisconnected = Reasons.Add;
         ApplicationSession.UseConnectionController(Controller);
@@ -63,8 +66,8 @@ public sealed class MatchSessionRig : IDisposable
         GameSession.CurrentProposal = null;
         GameSession.MapSettings = null;
         MatchmakingService.Receiver = null;
-        ApplicationSession.UseConnectionController(null);
-        ApplicationSession.UseNetworkClient(null);
+        ApplicationSession.Forget();
+        FeaturesSettings.Instance = null!;
         ApplicationSession.UseMatchWorld(null);
         Controller.Dispose();
         Client.Dispose();

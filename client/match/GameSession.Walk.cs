@@ -1,6 +1,7 @@
 using Definitions;
 using R3;
 using Sim;
+using Tolvaran.Kit.Commands;
 using Tolvaran.Relay.Client;
 using Tolvaran.Room;
 using Tolvaran.Runners;
@@ -40,8 +41,12 @@ public sealed partial class GameSession
     /// <summary>The clock of the once-a-second update; the engine's by default.</summary>
     public TimeProvider? Clock { get; set; }
 
-    /// <summary>The runner the create-match command goes to; the default match runner unless set.</summary>
-    public Func<MatchRunner?> Runner { get; set; } = () => MatchRunner.Default;
+    /// <summary>Whether the match can be created now: the runner runs and its verified frame has the match singleton.</summary>
+    internal Func<bool> MatchCanBeCreated { get; set; } = () => MatchRunner.Default is { IsRunning: true } runner && runner.Verified.HasSingleton<Match>();
+
+    /// <summary>Where the create-match command goes: the running match runner.</summary>
+    internal Action<DeterministicCommand> SendMatchCommand { get; set; } =
+        command => (MatchRunner.Default ?? throw new InvalidOperationException("No match runner is running.")).SendCommand(command);
 
     /// <summary>The seed source of the map's random numbers; a shared one unless set.</summary>
     public Random Seeds { get; set; } = Random.Shared;
@@ -177,13 +182,13 @@ public sealed partial class GameSession
             KickUnloaded();
             ReplacePlayerWithBot(ExpectedPlayers - loaded);
         }
-        if (loaded != ExpectedPlayers || Runner() is not { IsRunning: true } runner || !runner.Verified.HasSingleton<Match>())
+        if (loaded != ExpectedPlayers || !MatchCanBeCreated())
             return;
         ApplicationSessionBase.Log.Info("All Clients Loaded, Starting Match!");
         State = GameSessionState.ClientsInMatch;
         try
         {
-            runner.SendCommand(new CreateMatchCommand
+            SendMatchCommand(new CreateMatchCommand
             {
                 MatchPrototypeGUID = MatchPrototypeGUID,
                 TotalBots = TotalBots,

@@ -1,4 +1,4 @@
-using Tolvaran.Assets;
+using Tolvaran.Bindings.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
@@ -44,7 +44,7 @@ public static class GameProgram
         }
         if (options.Scene is not null)
             return RunLoop(options, errors, null, hooks);
-        var backend = LocalBackend.Start(output, errors, hooks.Configuration);
+        var backend = LocalBackend.Start(output, errors, hooks.Configuration, hooks.UserDataFolder);
         if (backend.Failed)
             return ExitFailure;
         try

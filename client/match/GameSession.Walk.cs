@@ -42,11 +42,10 @@ public sealed partial class GameSession
     public TimeProvider? Clock { get; set; }
 
     /// <summary>Whether the match can be created now: the runner runs and its verified frame has the match singleton.</summary>
-    internal Func<bool> MatchCanBeCreated { get; set; } = () => MatchRunner.Default is { IsRunning: true } runner && runner.Verified.HasSingleton<Match>();
+    internal Func<bool>? MatchCanBeCreated { get; set; }
 
     /// <summary>Where the create-match command goes: the running match runner.</summary>
-    internal Action<DeterministicCommand> SendMatchCommand { get; set; } =
-        command => (MatchRunner.Default ?? throw new InvalidOperationException("No match runner is running.")).SendCommand(command);
+    internal Action<DeterministicCommand>? SendMatchCommand { get; set; }
 
     /// <summary>The seed source of the map's random numbers; a shared one unless set.</summary>
     public Random Seeds { get; set; } = Random.Shared;
@@ -77,13 +76,14 @@ public sealed partial class GameSession
         sessionUpdater?.Dispose();
         sessionUpdater = Observable.Interval(TimeSpan.FromSeconds(1), Clock ?? ObservableSystem.DefaultTimeProvider)
             .Subscribe(_ => OnSessionUpdate(_updates++));
-        MatchEvents.Subscribe<EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
-        MatchEvents.Subscribe<EventOnKickedFromRoom>(this, _ => Disconnected(ClientWasUnableToStartGameReason));
     }
 
     /// <summary>Every second on every client: the step the room's state asks for.</summary>
     public void OnSessionUpdate(long t)
     {
+        // The match scene and its services come after the session object; it follows them once they exist.
+        if (MatchServices.Of(World) is { } match)
+            Construct(match);
         switch (State)
         {
             case GameSessionState.ClientsNotReady:
@@ -182,13 +182,13 @@ public sealed partial class GameSession
             KickUnloaded();
             ReplacePlayerWithBot(ExpectedPlayers - loaded);
         }
-        if (loaded != ExpectedPlayers || !MatchCanBeCreated())
+        if (loaded != ExpectedPlayers || !(MatchCanBeCreated ?? RunnerHasMatch)())
             return;
         ApplicationSessionBase.Log.Info("All Clients Loaded, Starting Match!");
         State = GameSessionState.ClientsInMatch;
         try
         {
-            SendMatchCommand(new CreateMatchCommand
+            (SendMatchCommand ?? SendToRunner)(new CreateMatchCommand
             {
                 MatchPrototypeGUID = MatchPrototypeGUID,
                 TotalBots = TotalBots,
@@ -236,11 +236,12 @@ public sealed partial class GameSession
 
     private static void Disconnected(string reason) => ApplicationSession.ConnectionController?.OnPlayerGetDisconnected?.Invoke(reason);
 
-    private void OnMatchStateUpdated(EventOnMatchStateUpdated e)
-    {
-        if (e.State == MatchState.Countdown && !IsOfflineRoom)
-            ApplicationSession.ConnectionController?.StartPingCount();
-    }
+    private void OnKickedFromRoom(EventOnKickedFromRoom e) => Disconnected(ClientWasUnableToStartGameReason);
+
+    private bool RunnerHasMatch() => MatchServices.RunningIn(World) is { } runner && runner.Verified.HasSingleton<Match>();
+
+    private void SendToRunner(DeterministicCommand command) =>
+        (MatchServices.RunningIn(World) ?? throw new InvalidOperationException("No match runner is running.")).SendCommand(command);
 
     // A member missing from the proposal has no team of its own: it is left unwritten and reads as team 0.
     private static void WriteLocalPlayer()

@@ -19,6 +19,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
 
 #pragma warning disable IDE1006 // The session's own names.
     private static GameSession? instance;
+    private MatchServices? _match;
 
     /// <summary>The once-a-second update of the room's state, while it runs.</summary>
     private static IDisposable? sessionUpdater;
@@ -84,13 +85,41 @@ public sealed partial class GameSession : Behaviour, IDisposable
     /// <summary>Whether the session's room is an offline room (false without a room).</summary>
     public static bool IsOfflineRoom => CurrentRoom is { IsOffline: true };
 
-    protected override void Awake() => instance ??= this;
+    /// <summary>Injection point of the match whose state changes this session follows.</summary>
+    public void Construct(MatchServices? match = null)
+    {
+        if (match is null || ReferenceEquals(match, _match))
+            return;
+        _match?.Events.UnsubscribeListener(this);
+        _match = match;
+        match.Events.Subscribe<Sim.EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+        match.Events.Subscribe<Sim.EventOnKickedFromRoom>(this, OnKickedFromRoom);
+    }
+
+    protected override void Awake()
+    {
+        instance ??= this;
+        if (MatchServices.Of(World) is { } match)
+            Construct(match);
+    }
 
     protected override void OnDestroy()
     {
-        MatchEvents.UnsubscribeListener(this);
-        if (ReferenceEquals(instance, this))
-            instance = null;
+        _match?.Events.UnsubscribeListener(this);
+        _match = null;
+        if (!ReferenceEquals(instance, this))
+            return;
+        instance = null;
+        // The once-a-second update belongs to the session object; it must not outlive it.
+        sessionUpdater?.Dispose();
+        sessionUpdater = null;
+    }
+
+    // The connection watch runs from an online match's countdown until the session is disposed.
+    private void OnMatchStateUpdated(Sim.EventOnMatchStateUpdated e)
+    {
+        if (e.State == Sim.MatchState.Countdown && CurrentRoom is { IsOffline: false })
+            ApplicationSession.ConnectionController?.StartPingCount();
     }
 
     private static T? ReadRoom<T>(string key) => CurrentRoom is { } room ? room.GetCustomProperty<T>(key) : default;

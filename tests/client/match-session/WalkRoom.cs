@@ -1,6 +1,4 @@
 using Definitions;
-using R3;
-
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
@@ -15,7 +13,6 @@ namespace Tolvaran.Client.Tests.MatchSession;
 /// </summary>
 public sealed class WalkRoom : IDisposable
 {
-    private readonly TimeProvider _previousTime = ObservableSystem.DefaultTimeProvider;
     private readonly EngineTimeProvider _time;
     private readonly List<RelayClient> _members = [];
     private RelayServer? _server;
@@ -25,7 +22,6 @@ public sealed class WalkRoom : IDisposable
         // Frames take no time: only Second() moves the session's clock.
         Rig.Test.Clock.FrameSeconds = 0f;
         _time = new EngineTimeProvider(Rig.Test.World);
-        ObservableSystem.DefaultTimeProvider = _time;
     }
 
     public MatchSessionRig Rig { get; } = new();
@@ -60,6 +56,8 @@ public sealed class WalkRoom : IDisposable
         join.ConnectToRelay();
         Until(() => Bridge.Calls.Count > 0);
         var session = GameSession.Instance ?? throw new InvalidOperationException("No session was made: " + string.Join(" | ", Rig.Lines));
+        // The session starts at the next frame, on this clock.
+        session.Clock = _time;
         session.MatchCanBeCreated = () => true;
         session.SendMatchCommand = command => Commands.Add((Sim.CreateMatchCommand)command);
         Settle();
@@ -103,7 +101,6 @@ public sealed class WalkRoom : IDisposable
         foreach (var member in _members)
             member.Dispose();
         _server?.Dispose();
-        ObservableSystem.DefaultTimeProvider = _previousTime;
         _time.Dispose();
     }
 

@@ -70,6 +70,7 @@ public static class HudScreens
             GamePanelName.PersistentGameOverUI => root.AddComponent<PersistentGameOverUI>(),
             _ => throw new ArgumentOutOfRangeException(nameof(panel), panel, "Not a HUD panel."),
         };
+        component.Compose(node);
         component.Text = panel switch
         {
             GamePanelName.GameplayUI => Line(node, new Vector2(0f, 0f), new Vector2(24f, 24f), TextAlignment.BottomLeft, 30f),

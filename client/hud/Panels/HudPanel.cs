@@ -1,6 +1,7 @@
 using Sim;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Runners;
 
@@ -22,6 +23,14 @@ public abstract class HudPanel : Panel
     public int SetupCount { get; protected set; }
 
     protected static Frame? VerifiedFrame => MatchRunner.Default is { IsRunning: true } runner ? runner.Verified : null;
+
+    /// <summary>Where the panel reaches its match; a test hands in its own.</summary>
+    public HudLink Link { get; set; } = HudLink.Match;
+
+    /// <summary>Builds the panel's widgets under its root; the plain panels build none.</summary>
+    public virtual void Compose(UINode root)
+    {
+    }
 
     /// <summary>The line for the current frame, or null to leave the text as it is.</summary>
     protected virtual string? Describe(Frame frame) => null;

@@ -76,7 +76,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         InventoryUI!.Setup(actorEntity, _gameplayInputControl);
         RadarUI!.Setup(actorViewer);
         LevelUI!.Setup(actorEntity, playerRef);
-        GameplayUI!.Setup(actorEntity, heroData);
+        GameplayUI!.UseHeroInventory(HeroInventoryUI);
+        GameplayUI.Setup(actorEntity, heroData);
         LootBoxPointerUI!.SetupPlayer(actorViewer.Transform);
         DamageScreenUI!.Setup(actorEntity);
         WeaponStoreUI?.Setup(actorEntity);

@@ -20,6 +20,7 @@ public sealed class HudLink
         Send = command => MatchRunner.Default?.SendCommand(command),
         Subscribe = (listener, subscribe) => subscribe(MatchEvents.Dispatcher, listener),
         Unsubscribe = listener => MatchEvents.UnsubscribeListener(listener),
+        CanUse = (item, owner) => MatchRunner.Default is { IsRunning: true } runner && item.CanUse(runner.Verified, owner),
         FrozenCommands = actor => FrozenIn(MatchRunner.Default is { IsRunning: true } runner ? runner.Verified : null, actor),
     };
 
@@ -36,6 +37,9 @@ public sealed class HudLink
 
     /// <summary>The actor's frozen command kinds in the verified frame; none without a frame or actor.</summary>
     public Func<EntityRef, PlayerCommandType> FrozenCommands { get; init; } = _ => 0;
+
+    /// <summary>Whether an item may be used by its owner now, as the verified frame says.</summary>
+    public Func<ItemData, EntityRef, bool> CanUse { get; init; } = (_, _) => false;
 
     /// <summary>Subscribes one handler for a listener.</summary>
     public void On<T>(object listener, Action<T> handler)

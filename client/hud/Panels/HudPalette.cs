@@ -13,5 +13,6 @@ public static class HudPalette
     public static readonly Color Ready = new(120, 220, 110);
     public static readonly Color Danger = new(230, 60, 60);
     public static readonly Color Muted = new(150, 150, 165);
+    public static readonly Color Hero = new(152, 0, 254);
     public static readonly Color StickRing = new(250, 248, 240, 255);
 }

@@ -114,7 +114,10 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(new BackendClock());
         if (!settings.IsClustered)
         {
-            services.AddSingleton(new SqliteDatabase(folder.DatabasePath));
+            // Made here so that a broken file fails the start; given through a factory so that the container disposes it
+            // (committing the writer's queue) after the silo has stopped.
+            var database = new SqliteDatabase(folder.DatabasePath);
+            services.AddSingleton(_ => database);
             services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
                 new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
         }

@@ -22,7 +22,7 @@ public abstract class HudPanel : Panel
     /// <summary>How many times the director set this panel up.</summary>
     public int SetupCount { get; protected set; }
 
-    protected static Frame? VerifiedFrame => MatchRunner.Default is { IsRunning: true } runner ? runner.Verified : null;
+    protected static Frame? VerifiedFrame => GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner ? runner.Verified : null;
 
     /// <summary>Where the panel reaches its match; a test hands in its own.</summary>
     public HudLink Link { get; set; } = HudLink.Match;

@@ -21,6 +21,8 @@ public sealed class CanvasInputUI : HudPanel
     public const float BaseDiameter = 170f;
     public const float KnobDiameter = 76f;
 
+    private bool _connected;
+
     public InputCanvasAxis? MovementAxis { get; set; }
 
     public InputCanvasAxis? AimAxis { get; set; }
@@ -52,6 +54,7 @@ public sealed class CanvasInputUI : HudPanel
             stick.ButtonComponent?.Controls = controls;
             stick.AutoAimButtonComponent?.Controls = controls;
         }
+        _connected = true;
     }
 
     public override void Compose(UINode root)
@@ -61,21 +64,32 @@ public sealed class CanvasInputUI : HudPanel
         AimAxis = BuildAxis(root, "Aim", isRight: true, AimControl, withButtons: true);
     }
 
-    protected override void Start()
-    {
-        base.Start();
-        var control = PollInputBase.Get<GameplayInputControl>();
-        Connect(MatchServices.IsSet ? MatchServices.Engine.Input.Controls : null, control?.AimThreshold ?? 0f);
-    }
-
     protected override void Update()
     {
+        if (!_connected)
+            ConnectToMatch();
         if (MovementAxis is not { } movement || !movement.Owner.ActiveInHierarchy)
             return;
         var touches = World.Touches.Touches;
         movement.Run(touches);
         if (movement.Owner.ActiveInHierarchy)
             AimAxis?.Run(touches);
+    }
+
+    // The match's input lives in the map scene, which may load after this panel.
+    private void ConnectToMatch()
+    {
+        if (MatchServices.Of(World) is not { } match || PollInputBase.Get<GameplayInputControl>(World) is not { } control)
+            return;
+        try
+        {
+            Connect(match.Engine.Input.Controls, control.AimThreshold);
+            _connected = true;
+        }
+        catch (InvalidOperationException)
+        {
+            _connected = true;
+        }
     }
 
     private static InputCanvasAxis BuildAxis(UINode root, string name, bool isRight, string controlPath, bool withButtons)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
-using Tolvaran.Directors;
+using Tolvaran.GameScene;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -95,9 +95,9 @@ public sealed class GameplayUI : HudPanel
 
     public void OnUltimateUsed() => SendHeroCommand(HeroCommand.UltimateCommand);
 
-    public void Dash() => Input?.Dash();
+    public void Dash() => FindInput()?.Dash();
 
-    public void Punch() => Input?.Punch();
+    public void Punch() => FindInput()?.Punch();
 
     public void ToggleHeroButton(bool on) => CallHeroButton?.Owner.SetActive(on);
 
@@ -195,7 +195,6 @@ public sealed class GameplayUI : HudPanel
     protected override void Awake()
     {
         base.Awake();
-        Input ??= PollInputBase.Get<PollInputBase>();
         SubscribeAlways();
     }
 
@@ -226,6 +225,9 @@ public sealed class GameplayUI : HudPanel
         Link.On<EventOnChangeMorphingPoints>(this, OnChangeMorphingPoints);
         Link.On<EventOnHeroFinishDemorphing>(this, OnHeroFinished);
     }
+
+    // The poller lives in the map scene, which may load after this panel.
+    private PollInputBase? FindInput() => Input is { } input && IsAlive(input) ? input : Input = PollInputBase.Get<PollInputBase>(World);
 
     private void OnMorphingEnd()
     {

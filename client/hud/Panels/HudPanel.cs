@@ -13,6 +13,8 @@ namespace Tolvaran.Panels;
 /// </summary>
 public abstract class HudPanel : Panel
 {
+    private HudLink? _link;
+
     /// <summary>The local actor this panel was set up for; none before its set-up.</summary>
     public EntityRef ActorEntity { get; protected set; }
 
@@ -25,7 +27,11 @@ public abstract class HudPanel : Panel
     protected static Frame? VerifiedFrame => GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner ? runner.Verified : null;
 
     /// <summary>Where the panel reaches its match; a test hands in its own.</summary>
-    public HudLink Link { get; set; } = HudLink.Match;
+    public HudLink Link
+    {
+        get => _link ??= HudLink.For(World);
+        set => _link = value;
+    }
 
     /// <summary>Builds the panel's widgets under its root; the plain panels build none.</summary>
     public virtual void Compose(UINode root)
@@ -43,6 +49,7 @@ public abstract class HudPanel : Panel
 
     protected override void Update()
     {
+        Link.Pump();
         if (Text is { } text && VerifiedFrame is { } frame && Describe(frame) is { } line)
             text.Text = line;
     }

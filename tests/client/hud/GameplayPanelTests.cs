@@ -1,5 +1,5 @@
 using Sim;
-using Tolvaran.Directors;
+using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Panels;
 

@@ -33,7 +33,7 @@ public class ItemSlotUI : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public EntityRef OwnerEntity { get; private set; }
 
-    public HudLink Link { get; set; } = HudLink.Match;
+    public HudLink Link { get; set; } = new();
 
     public bool Interactable { get; set; } = true;
 

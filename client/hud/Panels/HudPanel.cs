@@ -2,6 +2,7 @@ using Sim;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Localisation;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Runners;
 
@@ -32,6 +33,15 @@ public abstract class HudPanel : Panel
         get => _link ??= HudLink.For(World);
         set => _link = value;
     }
+
+    /// <summary>The game's texts; without it a text shows its key.</summary>
+    public ILocalizationService? Localization { get; set; }
+
+    /// <summary>Injection point of the localisation service.</summary>
+    public void Constructor(ILocalizationService? localizationService = null) => Localization = localizationService ?? Localization;
+
+    /// <summary>The text of a localisation key in the player's language, or the key itself.</summary>
+    public string Localise(string key) => Localization?.GetLocalizedString(key) ?? key;
 
     /// <summary>Builds the panel's widgets under its root; the plain panels build none.</summary>
     public virtual void Compose(UINode root)

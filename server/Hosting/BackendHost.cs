@@ -60,10 +60,11 @@ public sealed class BackendHost : IAsyncDisposable
         }
 
         var folder = DataFolder.Acquire(settings.DataFolder);
+        WebApplication? app = null;
         try
         {
             settings.EnsurePortsFree();
-            var app = Build(settings, folder, overrides);
+            app = Build(settings, folder, overrides);
             await app.StartAsync(cancellation);
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
@@ -73,6 +74,10 @@ public sealed class BackendHost : IAsyncDisposable
         }
         catch
         {
+            // A start that fails half-way still owns the database writer, the silo and the listeners it made.
+            if (app is not null)
+                await app.DisposeAsync();
+            SqliteDatabase.ReleasePool();
             folder.Dispose();
             throw;
         }

@@ -74,7 +74,7 @@ public static class HudScreens
         component.Text = panel switch
         {
             GamePanelName.GameplayUI => Line(node, new Vector2(0f, 0f), new Vector2(24f, 24f), TextAlignment.BottomLeft, 30f),
-            GamePanelName.InventoryUI => Line(node, new Vector2(1f, 0f), new Vector2(-290f, 160f), TextAlignment.BottomRight, 26f),
+            GamePanelName.InventoryUI => Line(node, new Vector2(0.5f, 0f), new Vector2(0f, 146f), TextAlignment.Bottom, 24f),
             GamePanelName.MatchTimerUI => Line(node, new Vector2(0.5f, 1f), new Vector2(0f, -20f), TextAlignment.Top, 34f),
             GamePanelName.CountdownUI => Line(node, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), TextAlignment.Center, 96f),
             _ => null,

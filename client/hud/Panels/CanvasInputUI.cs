@@ -96,7 +96,7 @@ public sealed class CanvasInputUI : HudPanel
     {
         var area = root.Add(name + "Area").Anchors(new Vector2(isRight ? 0.5f : 0f, 0f), new Vector2(isRight ? 1f : 0.5f, 1f)).Size(Vector2.Zero)
             .Image(new Engine.Rendering.Color(0, 0, 0, 0));
-        var rest = new Vector2(isRight ? -230f : 230f, 190f);
+        var rest = new Vector2(isRight ? -270f : 230f, isRight ? 250f : 190f);
         var baseNode = area.Add("Base").Anchors(new Vector2(isRight ? 1f : 0f, 0f), new Vector2(isRight ? 1f : 0f, 0f)).Pivot(new Vector2(0.5f))
             .Size(new Vector2(BaseDiameter)).Offset(rest)
             .Image(HudPalette.Plate, set: i => i.CornerRadius = BaseDiameter / 2f);

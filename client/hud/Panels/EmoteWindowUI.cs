@@ -18,6 +18,7 @@ public sealed class EmoteWindowUI : HudPanel
 {
     public const int EmoteSlots = 4;
     public const float DefaultTauntSeconds = 2.5f;
+    public const string TauntKey = "Hud/Taunt";
 
     private readonly List<Button> _phraseButtons = [];
     private readonly List<Label> _phraseTexts = [];
@@ -58,6 +59,8 @@ public sealed class EmoteWindowUI : HudPanel
         for (var i = 0; i < _phraseTexts.Count && i < EmoteDefinitions.Phrases.Length; i++)
             _phraseTexts[i].Text = Localise(EmoteDefinitions.Phrases[i]);
         TauntButton?.Owner.SetActive(TauntGameplay);
+        if (TauntButton?.Owner.GetComponentInChildren<Label>() is { } taunt)
+            taunt.Text = Localise(TauntKey);
         Link.Unsubscribe(this);
         if (!TauntGameplay)
             return;
@@ -111,9 +114,9 @@ public sealed class EmoteWindowUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        OpenButton = root.Add("Open").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(70f)).Offset(new Vector2(-180f, 170f))
+        OpenButton = root.Add("Open").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(70f)).Offset(new Vector2(-57f, 420f))
             .Image(HudPalette.Plate, set: i => i.CornerRadius = 35f).Button(OpenCloseEmoteWindow).Get<Button>();
-        UINode.Of(OpenButton.Owner.RectTransform!).Add("Face").Stretch().Label("☺", 40f, HudPalette.Ink, TextAlignment.Center);
+        UINode.Of(OpenButton.Owner.RectTransform!).Add("Face").Stretch().Label(":)", 34f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true);
         EmoteWindowPanel = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 22f);
         for (var i = 0; i < EmoteSlots; i++)
         {
@@ -133,7 +136,7 @@ public sealed class EmoteWindowUI : HudPanel
         }
         TauntButton = EmoteWindowPanel.Add("Taunt").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(200f, 44f))
             .Offset(new Vector2(0f, 14f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 14f).Button(SendTaunt).Get<Button>();
-        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label("♫", 28f, HudPalette.Outline, TextAlignment.Center);
+        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label(TauntKey, 24f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
         EmoteWindowPanel.Active(false);
     }
 
@@ -149,7 +152,7 @@ public sealed class EmoteWindowUI : HudPanel
         new(255, 206, 60), new(120, 220, 110), new(110, 180, 255), new(240, 120, 160),
     ];
 
-    private static readonly string[] EmoteFaces = ["☺", "♥", "★", "☹"];
+    private static readonly string[] EmoteFaces = [":)", ";)", ":D", ":("];
 
     /// <summary>A move cancels a running taunt unless its velocity is exactly zero.</summary>
     public void OnMove(EventOnMove moved)

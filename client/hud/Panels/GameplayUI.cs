@@ -170,11 +170,12 @@ public sealed class GameplayUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var dash = Round(root, "Dash", new Vector2(-170f, 40f), ActionSize, HudPalette.Plate, "»");
+        var dash = Round(root, "Dash", new Vector2(-40f, 170f), ActionSize, HudPalette.Plate, "»");
         DashButton = dash.Button(Dash).Get<Button>();
-        var punch = Round(root, "Punch", new Vector2(-40f, 150f), ActionSize, HudPalette.Plate, "✊");
+        var punch = Round(root, "Punch", new Vector2(-40f, 40f), ActionSize, HudPalette.Plate, "");
+        Fist(punch, ActionSize);
         PunchButton = punch.Button(Punch).Get<Button>();
-        var call = Round(root, "CallHero", new Vector2(-40f, 280f), HeroButtonSize, HudPalette.Hero with { A = 200 }, "H");
+        var call = Round(root, "CallHero", new Vector2(-46f, 304f), HeroButtonSize, HudPalette.Hero with { A = 200 }, "H");
         CallHeroBar = call.Add("Charge").Stretch(-7f, -7f, -7f, -7f).Image(HudPalette.Accent, set: i =>
         {
             i.FillMethod = FillMethod.Radial360;
@@ -218,6 +219,25 @@ public sealed class GameplayUI : HudPanel
             l.OutlineColor = HudPalette.Outline;
         });
         return node;
+    }
+
+    // A fist drawn from primitives: a palm and four knuckles.
+    private static void Fist(UINode button, float size)
+    {
+        var palm = button.Add("Palm").At(new Vector2(0.5f, 0.42f), new Vector2(size * 0.42f, size * 0.3f)).Image(HudPalette.Ink, set: i =>
+        {
+            i.CornerRadius = size * 0.08f;
+            i.RaycastTarget = false;
+        });
+        for (var k = 0; k < 4; k++)
+        {
+            palm.Add("Knuckle" + k).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 0f)).Size(new Vector2(size * 0.1f, size * 0.13f))
+                .Offset(new Vector2(k * size * 0.107f, -size * 0.02f)).Image(HudPalette.Ink, set: i =>
+                {
+                    i.CornerRadius = size * 0.04f;
+                    i.RaycastTarget = false;
+                });
+        }
     }
 
     private void SubscribeAlways()

@@ -96,8 +96,8 @@ public sealed class HeroInventoryUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var button = root.Add("Ultimate").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f))
-            .Size(new Vector2(ButtonSize)).Offset(new Vector2(-300f, 28f))
+        var button = root.Add("Ultimate").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f))
+            .Size(new Vector2(ButtonSize)).Offset(new Vector2(0f, 20f))
             .Image(HudPalette.Hero, set: i => i.CornerRadius = ButtonSize / 2f).Button(UseUltimate);
         HeroUltimateButton = button.Get<Button>();
         HeroUltimateButton.Interactable = false;

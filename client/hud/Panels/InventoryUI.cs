@@ -151,8 +151,8 @@ public sealed class InventoryUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var bar = root.Add("Slots").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f))
-            .Size(new Vector2(MainSlotSize + (3 * (SlotSize + 12f)), MainSlotSize)).Offset(new Vector2(-290f, 28f));
+        var bar = root.Add("Slots").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f))
+            .Size(new Vector2(MainSlotSize + (3 * (SlotSize + 12f)), MainSlotSize)).Offset(new Vector2(0f, 20f));
         var mainNode = bar.Add("MainSlot").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(MainSlotSize));
         var main = ItemSlotUI.Build<MainItemSlotUI>(mainNode, MainSlotSize);
         main.ImageDropFiller = Filler(mainNode, "DropFiller", HudPalette.Danger with { A = 150 }, FillMethod.Radial360);

@@ -86,7 +86,7 @@ public sealed class LevelUI : HudPanel
             i.FillAmount = 0f;
             i.CornerRadius = 8f;
         });
-        var text = Root.Add("Xp").Anchors(new Vector2(0f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(0f, 0f)).Size(new Vector2(-66f, 24f)).Offset(new Vector2(33f, 2f))
+        var text = Root.Add("Xp").Stretch(70f, 38f, 12f, 2f)
             .Label("0/0", 18f, HudPalette.Ink, TextAlignment.Left);
         var max = Root.Add("MaxGlow").Stretch(-4f, -4f, -4f, -4f).Image(HudPalette.Accent with { A = 70 }, set: i =>
         {

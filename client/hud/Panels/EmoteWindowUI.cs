@@ -59,7 +59,7 @@ public sealed class EmoteWindowUI : HudPanel
         for (var i = 0; i < _phraseTexts.Count && i < EmoteDefinitions.Phrases.Length; i++)
             _phraseTexts[i].Text = Localise(EmoteDefinitions.Phrases[i]);
         TauntButton?.Owner.SetActive(TauntGameplay);
-        if (TauntButton?.Owner.GetComponentInChildren<Label>() is { } taunt)
+        if (TauntButton?.Owner.GetComponentInChildren<Label>(includeInactive: true) is { } taunt)
             taunt.Text = Localise(TauntKey);
         Link.Unsubscribe(this);
         if (!TauntGameplay)

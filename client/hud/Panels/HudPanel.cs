@@ -41,7 +41,20 @@ public abstract class HudPanel : Panel
     public void Constructor(ILocalizationService? localizationService = null) => Localization = localizationService ?? Localization;
 
     /// <summary>The text of a localisation key in the player's language, or the key itself.</summary>
-    public string Localise(string key) => Localization?.GetLocalizedString(key) ?? key;
+    public string Localise(string key)
+    {
+        if (Localization is { } localization)
+            return localization.GetLocalizedString(key);
+        // Without an injected service the match's own engine translator speaks the player's language.
+        try
+        {
+            return MatchServices.Of(World)?.Engine.Translator.Get(key) ?? key;
+        }
+        catch (InvalidOperationException)
+        {
+            return key;
+        }
+    }
 
     /// <summary>Builds the panel's widgets under its root; the plain panels build none.</summary>
     public virtual void Compose(UINode root)

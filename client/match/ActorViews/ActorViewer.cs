@@ -94,6 +94,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
         foreach (var child in children)
             child.Setup(this, PlayerRef);
         ChildViewers = children;
+        Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)?.SetTauntClip(customizationData?.Taunt);
+        if (heroData is not null)
+            Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         var isLocal = PlayerRef.IsValid && _game is not null && _game.Session.Simulation.IsLocalPlayer(PlayerRef);
         if (isLocal)
         {
@@ -126,6 +129,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
         CurrentVisibility = alpha;
         SetVisibility?.Invoke(alpha);
     }
+
+    /// <summary>Tells the visuals the current alpha again (a model just shown takes it).</summary>
+    public void RaiseVisibility() => SetVisibility?.Invoke(CurrentVisibility);
 
     /// <summary>Passes an effect's icon change to the overhead bars.</summary>
     public void RaiseEffectApplied(string effectKey, bool on) => OnEffectApplied?.Invoke(effectKey, on);

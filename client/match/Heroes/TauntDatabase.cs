@@ -1,0 +1,42 @@
+using Tolvaran.Engine.Animation;
+
+namespace Tolvaran.Heroes;
+
+/// <summary>The taunt clips by the taunt name of a customization; the clip under the empty name is the default.</summary>
+public sealed class TauntDatabase
+{
+    public const string ContentPath = "Animation/Taunts.controller.json";
+
+    private readonly Dictionary<string, AnimationClip> _taunts;
+
+    public TauntDatabase(IReadOnlyDictionary<string, AnimationClip> taunts)
+    {
+        ArgumentNullException.ThrowIfNull(_taunts);
+        if (!_taunts.ContainsKey(""))
+            throw new ArgumentException("The taunt database needs a default taunt under the empty name.", nameof(_taunts));
+        _taunts = new(_taunts, StringComparer.Ordinal);
+    }
+
+    public IReadOnlyDictionary<string, AnimationClip> Taunts => _taunts;
+
+    /// <summary>
+    /// The _taunts of a clip table: every clip by its name, and the one named <paramref name="defaultClip"/>
+    /// also under the empty name.
+    /// </summary>
+    public static TauntDatabase From(AnimatorController controller, string defaultClip)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        var table = controller.Clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
+        table[""] = controller.FindClip(defaultClip) ?? throw new FormatException($"'{controller.Name}' has no default taunt clip '{defaultClip}'.");
+        return new TauntDatabase(table);
+    }
+
+    /// <summary>The _taunts the game ships with, from the content folder.</summary>
+    public static TauntDatabase Load(string contentFolder) =>
+        From(AnimatorController.FromJson(File.ReadAllText(Path.Combine(contentFolder, ContentPath)), ContentPath), DefaultTaunt);
+
+    public const string DefaultTaunt = "Taunt_Default";
+
+    public AnimationClip GetTaunt(string? tauntName) =>
+        tauntName is not null && _taunts.TryGetValue(tauntName, out var clip) ? clip : _taunts[""];
+}

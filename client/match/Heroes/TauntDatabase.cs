@@ -11,10 +11,10 @@ public sealed class TauntDatabase
 
     public TauntDatabase(IReadOnlyDictionary<string, AnimationClip> taunts)
     {
-        ArgumentNullException.ThrowIfNull(_taunts);
-        if (!_taunts.ContainsKey(""))
-            throw new ArgumentException("The taunt database needs a default taunt under the empty name.", nameof(_taunts));
-        _taunts = new(_taunts, StringComparer.Ordinal);
+        ArgumentNullException.ThrowIfNull(taunts);
+        if (!taunts.ContainsKey(""))
+            throw new ArgumentException("The taunt database needs a default taunt under the empty name.", nameof(taunts));
+        _taunts = new(taunts, StringComparer.Ordinal);
     }
 
     public IReadOnlyDictionary<string, AnimationClip> Taunts => _taunts;

@@ -23,7 +23,7 @@ public sealed class MatchViewBinder : Behaviour
         var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
             ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
             : TeamColorPalette.Default;
-        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette)));
+        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette, Looks.CharacterAnimation.Controller)));
     }
 
     protected override void OnEnable()

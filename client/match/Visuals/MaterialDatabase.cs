@@ -12,15 +12,15 @@ public sealed class MaterialDatabase
 
     public MaterialDatabase(IReadOnlyDictionary<TeamColor, Color> placeableTeamColors, IReadOnlyDictionary<TeamColor, Color> teamColors)
     {
-        ArgumentNullException.ThrowIfNull(_placeableTeamColors);
-        ArgumentNullException.ThrowIfNull(_teamColors);
+        ArgumentNullException.ThrowIfNull(placeableTeamColors);
+        ArgumentNullException.ThrowIfNull(teamColors);
         foreach (var key in new[] { TeamColor.Blue, TeamColor.Red })
         {
-            if (!_placeableTeamColors.ContainsKey(key) || !_teamColors.ContainsKey(key))
+            if (!placeableTeamColors.ContainsKey(key) || !teamColors.ContainsKey(key))
                 throw new ArgumentException($"The material database needs the {key} colour in both tables.");
         }
-        _placeableTeamColors = new(_placeableTeamColors);
-        _teamColors = new(_teamColors);
+        _placeableTeamColors = new(placeableTeamColors);
+        _teamColors = new(teamColors);
     }
 
     /// <summary>The database over the game's team palette: Blue is the ally, Red the enemy.</summary>

@@ -95,8 +95,6 @@ public sealed class ActorViewer : Behaviour, ITargetable
             child.Setup(this, PlayerRef);
         ChildViewers = children;
         Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)?.SetTauntClip(customizationData?.Taunt);
-        if (heroData is not null)
-            Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         var isLocal = PlayerRef.IsValid && _game is not null && _game.Session.Simulation.IsLocalPlayer(PlayerRef);
         if (isLocal)
         {
@@ -104,9 +102,13 @@ public sealed class ActorViewer : Behaviour, ITargetable
             LocalActorSetUp?.Invoke(this);
         }
 
+        foreach (var visual in Owner.GetComponentsInChildren<Visuals.BaseVisual>())
+            visual.Setup(this);
         if (frame is not null && !Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
+        if (heroData is not null)
+            Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         StartBillboards();
     }
 

@@ -34,7 +34,8 @@ public sealed class CharacterLooks(EngineLog? log = null)
         var key = FaceKey(face, skinTone);
         if (_faces.TryGetValue(key, out var found))
             return new Material(found);
-        _log.Warning($"No face material '{key}'; the default face is shown.");
+        if (!string.IsNullOrEmpty(face) || !string.IsNullOrEmpty(skinTone))
+            _log.Warning($"No face material '{key}'; the default face is shown.");
         return _faces.TryGetValue(DefaultFace, out var fallback) ? new Material(fallback) : null;
     }
 

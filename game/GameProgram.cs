@@ -1,7 +1,10 @@
+using Tolvaran.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
+using Tolvaran.Kit.Content;
+using Tolvaran.Runners;
 using Tolvaran.Session;
 
 namespace Tolvaran.Game;
@@ -74,6 +77,8 @@ public static class GameProgram
             UserDataFolder = hooks.UserDataFolder,
             Log = hooks.Log,
         });
+        if (!LoadMatchAssets(services, errors))
+            return ExitFailure;
         ClientScenes.Register(world, services, Title);
         if (localBackend is not null)
             PointSessionAt(localBackend);
@@ -110,6 +115,22 @@ public static class GameProgram
         {
             errors.WriteLine(e.Message);
             return ExitFailure;
+        }
+    }
+
+    // The simulation's assets and their presentation (sounds, colours, templates), which every screen and match view
+    // reads through the client asset database; broken content stops the start with the message naming the file.
+    private static bool LoadMatchAssets(EngineServices services, TextWriter errors)
+    {
+        try
+        {
+            MatchAssetBindings.Load(MatchContent.Assets, services.Resources);
+            return true;
+        }
+        catch (Exception e) when (e is ContentLoadException or FormatException)
+        {
+            errors.WriteLine(e.Message);
+            return false;
         }
     }
 

@@ -26,7 +26,7 @@ public static class BenchScene
         return world;
     }
 
-    private static void Build(Scene scene, int objects)
+    internal static void Build(Scene scene, int objects)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = new Vector3(0, 30, -26);

@@ -61,6 +61,18 @@ internal sealed class InputReplayBackend(int width, int height, IReadOnlyList<In
 
     public void PopClip() => _building++;
 
+    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside) => _building++;
+
+    public void PopMask() => _building++;
+
+    public void BeginTextureTarget(RenderTexture target, bool clear) => _building++;
+
+    public void EndTextureTarget() => _building++;
+
+    public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) => _building++;
+
+    public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors) => _building++;
+
     public void BeginWorld(CameraView camera, Lighting lighting) => _building++;
 
     public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit) => _building++;

@@ -18,6 +18,10 @@ public sealed unsafe class RawRaylibReplay : IDisposable
 
     private readonly IReadOnlyList<DrawCommand> _frame;
     private readonly Dictionary<string, Raylib_cs.Mesh> _meshes = [];
+    private readonly Dictionary<string, RenderTexture2D> _targets = [];
+    private readonly Stack<PushMaskCommand> _masks = new();
+    private readonly GlFunctions? _gl;
+    private readonly Vector2[] _screen;
     private readonly Shader _lit;
     private readonly Shader _outline;
     private readonly Material _litMaterial;
@@ -56,12 +60,16 @@ public sealed unsafe class RawRaylibReplay : IDisposable
         _meshes[EngineMesh.Cylinder.Name] = Raylib.GenMeshCylinder(0.5f, 1, 24);
         _meshes[EngineMesh.Cone.Name] = Raylib.GenMeshCone(0.5f, 1, 24);
         _meshes[EngineMesh.Plane.Name] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _gl = GlFunctions.Load() is { HasStencil: true } gl ? gl : null;
+        var (w, h) = ((float)width, (float)height);
+        _screen = [new(0, 0), new(w, 0), new(w, h), new(0, 0), new(w, h), new(0, h)];
     }
 
     public void DrawFrame()
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibColor.Black);
+        _gl?.ClearStencil();
         foreach (var command in _frame)
             Draw(command);
         Raylib.EndDrawing();
@@ -71,6 +79,8 @@ public sealed unsafe class RawRaylibReplay : IDisposable
     {
         foreach (var mesh in _meshes.Values)
             Raylib.UnloadMesh(mesh);
+        foreach (var target in _targets.Values)
+            Raylib.UnloadRenderTexture(target);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
         Raylib.UnloadFont(_font);
@@ -125,8 +135,95 @@ public sealed unsafe class RawRaylibReplay : IDisposable
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
                 break;
+            case BeginTextureTargetCommand target:
+                if (!_targets.TryGetValue(target.Target, out var texture))
+                    _targets[target.Target] = texture = Raylib.LoadRenderTexture(target.Width, target.Height);
+                Raylib.BeginTextureMode(texture);
+                if (target.Clear)
+                    Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
+                break;
+            case EndTextureTargetCommand:
+                Raylib.EndTextureMode();
+                break;
+            case DrawRenderTextureCommand shown:
+                var source = _targets[shown.Texture].Texture;
+                Raylib.DrawTexturePro(
+                    source,
+                    new Rectangle(shown.Source.X, source.Height - shown.Source.Y - shown.Source.Height, shown.Source.Width, -shown.Source.Height),
+                    new Rectangle(shown.Center.X, shown.Center.Y, shown.Size.X, shown.Size.Y),
+                    shown.Size / 2f,
+                    shown.Degrees,
+                    ToRaylib(shown.Tint));
+                break;
+            case FillTrianglesCommand triangles:
+                Triangles(triangles.Points, triangles.Tint);
+                break;
+            case FillTriangles3DCommand ribbon:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.Begin(DrawMode.Triangles);
+                for (var i = 0; i < ribbon.Points.Count; i++)
+                {
+                    var c = ribbon.Colors[i];
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Rlgl.Vertex3f(ribbon.Points[i].X, ribbon.Points[i].Y, ribbon.Points[i].Z);
+                }
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case PushMaskCommand mask:
+                PushMask(mask);
+                break;
+            case PopMaskCommand:
+                PopMask();
+                break;
         }
     }
+
+    private static void Triangles(IReadOnlyList<Vector2> points, EngineColor tint)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        foreach (var point in points)
+            Rlgl.Vertex2f(point.X, point.Y);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // The same stencil counting as the raylib backend: a plain mask adds its shape, an outside one the
+    // whole screen less its shape; a pop takes back what its push added.
+    private void PushMask(PushMaskCommand mask)
+    {
+        if (_gl is null)
+            return;
+        var level = _masks.Count;
+        _masks.Push(mask);
+        Rlgl.DrawRenderBatchActive();
+        _gl.BeginShape(level, add: true);
+        if (mask.Outside)
+        {
+            Triangles(_screen, EngineColor.White);
+            _gl.BeginShape(level + 1, add: false);
+        }
+        Triangles(mask.Points, EngineColor.White);
+        _gl.PassAt(level + 1);
+    }
+
+    private void PopMask()
+    {
+        if (_gl is null || _masks.Count == 0)
+            return;
+        var mask = _masks.Pop();
+        Rlgl.DrawRenderBatchActive();
+        _gl.BeginShape(_masks.Count + 1, add: false);
+        Triangles(mask.Outside ? _screen : mask.Points, EngineColor.White);
+        _gl.PassAt(_masks.Count);
+    }
+
 
     // The same rim width the raylib backend computes: pixels at the object's distance, in model units.
     private float OutlineOffset(DrawOutlineCommand outline)

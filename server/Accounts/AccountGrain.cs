@@ -8,6 +8,8 @@ public sealed class AccountGrain : Grain, IAccountGrain
     // Older sessions stop refreshing once a user has signed in this many times without signing out.
     private const int MaxRefreshTokens = 20;
 
+    private const int MaxFailingAddresses = 64;
+
     private readonly IPersistentState<AccountState> _state;
     private readonly BackendSettings _settings;
     private readonly BackendClock _clock;
@@ -37,7 +39,7 @@ public sealed class AccountGrain : Grain, IAccountGrain
         return true;
     }
 
-    public async Task<PasswordCheck> CheckPassword(string password)
+    public async Task<PasswordCheck> CheckPassword(string password, string address)
     {
         if (!Account.Exists || Account.Password is null)
         {
@@ -45,34 +47,39 @@ public sealed class AccountGrain : Grain, IAccountGrain
         }
 
         var now = _clock.UtcNow;
-        if (Account.BlockedUntil is { } until && now < until)
+        var failures = Account.FailuresByAddress.GetValueOrDefault(address);
+        if (failures?.BlockedUntil is { } until && now < until)
         {
             return PasswordCheck.Blocked;
         }
 
         if (PasswordHasher.Verify(password, Account.Password))
         {
-            if (Account.RecentFailures.Count > 0 || Account.BlockedUntil is not null)
+            if (failures is not null)
             {
-                Account.RecentFailures.Clear();
-                Account.BlockedUntil = null;
+                Account.FailuresByAddress.Remove(address);
                 await _state.WriteStateAsync();
             }
 
             return PasswordCheck.Accepted;
         }
 
-        Account.RecentFailures.RemoveAll(failure => failure <= now - _settings.LockoutWindow);
-        Account.RecentFailures.Add(now);
-        if (Account.RecentFailures.Count >= _settings.LockoutFailures)
+        ForgetLapsedFailures(now);
+        failures ??= Account.FailuresByAddress[address] = new SignInFailures();
+        failures.BlockedUntil = null;
+        failures.Recent.RemoveAll(failure => failure <= now - _settings.LockoutWindow);
+        failures.Recent.Add(now);
+        if (failures.Recent.Count >= _settings.LockoutFailures)
         {
-            Account.RecentFailures.Clear();
-            Account.BlockedUntil = now + _settings.LockoutDuration;
+            failures.Recent.Clear();
+            failures.BlockedUntil = now + _settings.LockoutDuration;
         }
 
         await _state.WriteStateAsync();
         return PasswordCheck.WrongPassword;
     }
+
+    public Task Discard() => _state.ClearStateAsync();
 
     public Task<AccountInfo?> GetInfo() => Task.FromResult(Info());
 
@@ -106,6 +113,25 @@ public sealed class AccountGrain : Grain, IAccountGrain
         if (Account.RefreshTokenDigests.Remove(digest))
         {
             await _state.WriteStateAsync();
+        }
+    }
+
+    // Keeps the record small whatever the number of addresses that try: lapsed ones go, and past the cap the
+    // address that failed longest ago.
+    private void ForgetLapsedFailures(DateTimeOffset now)
+    {
+        foreach (var (address, failures) in Account.FailuresByAddress.ToList())
+        {
+            if (!failures.MattersAt(now, _settings.LockoutWindow))
+            {
+                Account.FailuresByAddress.Remove(address);
+            }
+        }
+
+        while (Account.FailuresByAddress.Count >= MaxFailingAddresses)
+        {
+            var oldest = Account.FailuresByAddress.MinBy(entry => entry.Value.Recent.Count > 0 ? entry.Value.Recent[^1] : entry.Value.BlockedUntil ?? now).Key;
+            Account.FailuresByAddress.Remove(oldest);
         }
     }
 

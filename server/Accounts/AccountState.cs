@@ -1,6 +1,6 @@
 namespace Tolvaran.Server.Accounts;
 
-/// <summary>The stored account: e-mail, password hash, display name, refresh-token digests and recent failed sign-ins.</summary>
+/// <summary>The stored account: e-mail, password hash, display name, refresh-token digests and recent failed sign-ins by client address.</summary>
 [GenerateSerializer]
 public sealed class AccountState
 {
@@ -22,9 +22,7 @@ public sealed class AccountState
     [Id(5)]
     public List<string> RefreshTokenDigests { get; set; } = [];
 
-    [Id(6)]
-    public List<DateTimeOffset> RecentFailures { get; set; } = [];
-
-    [Id(7)]
-    public DateTimeOffset? BlockedUntil { get; set; }
+    // Ids 6 and 7 held failures counted for the account as a whole; a stored record that has them reads without them.
+    [Id(8)]
+    public Dictionary<string, SignInFailures> FailuresByAddress { get; set; } = new(StringComparer.Ordinal);
 }

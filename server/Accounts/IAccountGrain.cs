@@ -6,8 +6,14 @@ public interface IAccountGrain : IGrainWithStringKey
     /// <summary>Makes the account; false when it already exists.</summary>
     Task<bool> Create(string email, PasswordHash? password, string displayName);
 
-    /// <summary>Checks a password, counting failures and blocking the account after too many.</summary>
-    Task<PasswordCheck> CheckPassword(string password);
+    /// <summary>
+    /// Checks a password sent from <paramref name="address"/>, counting failures and blocking the account for that
+    /// address after too many: a stranger who knows the e-mail locks out only themselves.
+    /// </summary>
+    Task<PasswordCheck> CheckPassword(string password, string address);
+
+    /// <summary>Removes an account that never became reachable (its e-mail went to another).</summary>
+    Task Discard();
 
     Task<AccountInfo?> GetInfo();
 

@@ -7,4 +7,7 @@ public interface IEmailIndexGrain : IGrainWithStringKey
 
     /// <summary>Claims the address for the user; false when another user holds it.</summary>
     Task<bool> Claim(string userId);
+
+    /// <summary>Frees the address when <paramref name="userId"/> holds it; false when another user does.</summary>
+    Task<bool> Release(string userId);
 }

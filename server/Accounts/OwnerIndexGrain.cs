@@ -22,4 +22,16 @@ public abstract class OwnerIndexGrain : Grain
         await _state.WriteStateAsync();
         return true;
     }
+
+    public async Task<bool> Release(string userId)
+    {
+        if (_state.State.UserId != userId)
+        {
+            return false;
+        }
+
+        _state.State.UserId = null;
+        await _state.WriteStateAsync();
+        return true;
+    }
 }

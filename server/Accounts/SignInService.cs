@@ -9,7 +9,6 @@ namespace Tolvaran.Server.Accounts;
 /// <summary>The sign-in operations: accounts with e-mail and password or anonymous, tokens, display names and reset mails.</summary>
 public sealed partial class SignInService
 {
-    private const int MaxDisplayName = 32;
     private const int MaxPassword = 256;
 
     private readonly IGrainFactory _grains;
@@ -29,7 +28,7 @@ public sealed partial class SignInService
         _log = log;
     }
 
-    public async Task<AuthOutcome<SessionResponse>> SignIn(EmailPasswordRequest request)
+    public async Task<AuthOutcome<SessionResponse>> SignIn(EmailPasswordRequest request, string address)
     {
         if (!EmailAddresses.IsWellFormed(request.Email))
         {
@@ -43,11 +42,12 @@ public sealed partial class SignInService
         }
 
         var check = request.Password is { Length: > 0 and <= MaxPassword }
-            ? await Account(userId).CheckPassword(request.Password)
+            ? await Account(userId).CheckPassword(request.Password, address)
             : PasswordCheck.WrongPassword;
         switch (check)
         {
             case PasswordCheck.Accepted:
+                await EnsureProfile(userId, request.Email.Trim());
                 return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
             case PasswordCheck.Blocked:
                 LogBlocked(userId);
@@ -60,6 +60,11 @@ public sealed partial class SignInService
         }
     }
 
+    /// <summary>
+    /// Makes an account in an order that a stop between any two writes cannot break: the account first (alone it is
+    /// unreachable, and the e-mail stays free), then the e-mail's claim, then the profile. An account whose profile is
+    /// missing is finished by its next sign-in.
+    /// </summary>
     public async Task<AuthOutcome<SessionResponse>> SignUp(EmailPasswordRequest request)
     {
         if (!EmailAddresses.IsWellFormed(request.Email))
@@ -72,15 +77,28 @@ public sealed partial class SignInService
             return AuthOutcome<SessionResponse>.Fail(SignInErrors.WeakPassword);
         }
 
-        var userId = UserIds.Create();
-        if (!await _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email)).Claim(userId))
+        var emailIndex = _grains.GetGrain<IEmailIndexGrain>(EmailAddresses.Normalize(request.Email));
+        if (await emailIndex.GetUserId() is { } holder)
         {
+            // A claim without its account is left from a sign-up that claimed first and stopped: it holds nothing.
+            if (await Account(holder).GetInfo() is not null || !await emailIndex.Release(holder))
+            {
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
+            }
+        }
+
+        var userId = UserIds.Create();
+        var email = request.Email.Trim();
+        var account = Account(userId);
+        await account.Create(email, PasswordHasher.Hash(request.Password, _settings.PasswordIterations), string.Empty);
+        if (!await emailIndex.Claim(userId))
+        {
+            // Another sign-up took the address meanwhile; this account was never reachable.
+            await account.Discard();
             return AuthOutcome<SessionResponse>.Fail(SignInErrors.EmailInUse);
         }
 
-        var email = request.Email.Trim();
-        await Account(userId).Create(email, PasswordHasher.Hash(request.Password, _settings.PasswordIterations), string.Empty);
-        await CreateProfile(userId, string.Empty, email);
+        await EnsureProfile(userId, email);
         return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
     }
 
@@ -88,7 +106,7 @@ public sealed partial class SignInService
     {
         var userId = UserIds.Create();
         await Account(userId).Create(string.Empty, null, string.Empty);
-        await CreateProfile(userId, string.Empty, string.Empty);
+        await EnsureProfile(userId, string.Empty);
         return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
     }
 
@@ -96,9 +114,9 @@ public sealed partial class SignInService
     public async Task<AuthOutcome<AccountResponse>> UpdateDisplayName(string userId, DisplayNameRequest request)
     {
         var name = request.DisplayName?.Trim() ?? string.Empty;
-        if (name.Length is 0 or > MaxDisplayName || name.Any(char.IsControl))
+        if (!DisplayNames.IsAllowed(name))
         {
-            return AuthOutcome<AccountResponse>.Fail($"The display name must have 1 to {MaxDisplayName} characters and no control characters.");
+            return AuthOutcome<AccountResponse>.Fail($"The display name must have 1 to {DisplayNames.MaxLength} characters and no control or format characters.");
         }
 
         if (await Account(userId).SetDisplayName(name) is not { } info)
@@ -158,14 +176,21 @@ public sealed partial class SignInService
         return new SessionResponse(Describe(info), _tokens.Issue(userId), refresh, (long)_tokens.Lifetime.TotalSeconds);
     }
 
-    private async Task CreateProfile(string userId, string nickname, string email)
+    private async Task EnsureProfile(string userId, string email)
     {
+        var profile = _grains.GetGrain<IProfileGrain>(userId);
+        if (await profile.Exists())
+        {
+            return;
+        }
+
         for (var attempt = 0; attempt < 16; attempt++)
         {
+            // A tag claimed by a sign-up that stopped before its profile stays with that user, unused.
             var tag = PlayerTags.New();
             if (await _grains.GetGrain<ITagIndexGrain>(tag).Claim(userId))
             {
-                await _grains.GetGrain<IProfileGrain>(userId).Create(nickname, email, tag);
+                await profile.Create(string.Empty, email, tag);
                 return;
             }
         }

@@ -17,6 +17,12 @@ public sealed class BackendRules
     /// <summary>Rewards of the tutorial matches, keyed by the tutorial step in decimal text; each given once.</summary>
     public Dictionary<string, Reward[]>? TutorialMatchRewards { get; set; }
 
+    /// <summary>
+    /// Rewarded matches after the tutorial that end the recruit phase: the player then leaves the recruit queue for
+    /// the daily queues and the modes locked behind it.
+    /// </summary>
+    public int RecruitPhaseMatches { get; set; }
+
     /// <summary>Rewarded matches an experience booster lasts.</summary>
     public int BoosterMatches { get; set; }
 

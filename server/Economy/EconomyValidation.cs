@@ -133,6 +133,7 @@ internal static class EconomyValidation
         Require(items.TryGetValue(rules.FreeChest, out var chest) && chest.Type == ItemType.CHEST, file, "FreeChest", $"'{rules.FreeChest}' is not a chest of the catalogue");
         Require(rules.TutorialLastStep >= 0, file, "TutorialLastStep", "cannot be negative");
         Require(rules.BoosterMatches > 0, file, "BoosterMatches", $"must be positive, was {rules.BoosterMatches}");
+        Require(rules.RecruitPhaseMatches > 0, file, "RecruitPhaseMatches", $"must be positive, was {rules.RecruitPhaseMatches}");
         foreach (var (step, rewards) in rules.TutorialMatchRewards ?? [])
         {
             Require(int.TryParse(step, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index) && index <= rules.TutorialLastStep, file, $"TutorialMatchRewards.{step}", "keys are tutorial steps");

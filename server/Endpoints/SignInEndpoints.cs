@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
+using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Tolvaran.Cloud.Protocol;
 using Tolvaran.Server.Accounts;
@@ -12,19 +14,38 @@ public static class SignInEndpoints
 {
     private const string SignInError = "SignInError";
 
+    /// <summary>The rate limit of the routes a stranger can call without a token, per client address.</summary>
+    public const string RateLimitPolicy = "sign-in";
+
     public static void Map(WebApplication app)
     {
-        app.MapPost(CloudRoutes.SignIn, SignIn);
-        app.MapPost(CloudRoutes.SignUp, SignUp);
-        app.MapPost(CloudRoutes.SignInAnonymously, SignInAnonymously);
-        app.MapPost(CloudRoutes.SendPasswordReset, SendPasswordReset);
+        app.MapPost(CloudRoutes.SignIn, SignIn).RequireRateLimiting(RateLimitPolicy);
+        app.MapPost(CloudRoutes.SignUp, SignUp).RequireRateLimiting(RateLimitPolicy);
+        app.MapPost(CloudRoutes.SignInAnonymously, SignInAnonymously).RequireRateLimiting(RateLimitPolicy);
+        app.MapPost(CloudRoutes.SendPasswordReset, SendPasswordReset).RequireRateLimiting(RateLimitPolicy);
         app.MapPost(CloudRoutes.RefreshToken, Refresh);
         app.MapPost(CloudRoutes.SignOut, SignOut);
         app.MapPost(CloudRoutes.UpdateDisplayName, UpdateDisplayName);
     }
 
+    /// <summary>The client's address, which rate limits and lockouts are counted by.</summary>
+    public static string ClientAddress(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    /// <summary>Limits the routes of <see cref="RateLimitPolicy"/> to <paramref name="permitsPerMinute"/> requests a minute from one address.</summary>
+    public static void AddRateLimits(IServiceCollection services, int permitsPerMinute)
+    {
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.AddPolicy(RateLimitPolicy, context => RateLimitPartition.GetFixedWindowLimiter(
+                ClientAddress(context),
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = permitsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            limiter.OnRejected = (rejected, _) => new ValueTask(Errors.WriteAsync(
+                rejected.HttpContext, StatusCodes.Status429TooManyRequests, SignInError, "Too many sign-in requests from this address; try again in a minute."));
+        });
+    }
+
     private static Task SignIn(HttpContext context) =>
-        Handle<EmailPasswordRequest, SessionResponse>(context, static (service, body) => service.SignIn(body));
+        Handle<EmailPasswordRequest, SessionResponse>(context, (service, body) => service.SignIn(body, ClientAddress(context)));
 
     private static Task SignUp(HttpContext context) =>
         Handle<EmailPasswordRequest, SessionResponse>(context, static (service, body) => service.SignUp(body));

@@ -62,6 +62,7 @@ public sealed class BackendHost : IAsyncDisposable
         var folder = DataFolder.Acquire(settings.DataFolder);
         try
         {
+            settings.EnsurePortsFree();
             var app = Build(settings, folder, overrides);
             await app.StartAsync(cancellation);
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
@@ -122,6 +123,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(provider => new TokenService(key, provider.GetRequiredService<BackendClock>(), settings.TokenLifetime));
         services.AddSingleton(new ResetOutbox(folder.OutboxPath));
         services.AddSingleton<SignInService>();
+        SignInEndpoints.AddRateLimits(services, settings.SignInRequestsPerMinute);
         services.AddSingleton<ProfileHub>();
         services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
         services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
@@ -140,7 +142,9 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);
 
-        builder.UseOrleans(silo => SiloSetup.Configure(silo, settings));
+        var certificate = folder.LoadOrCreateClusterCertificate(settings.ClusterCertificateFile);
+        services.AddSingleton(certificate);
+        builder.UseOrleans(silo => SiloSetup.Configure(silo, settings, certificate));
 
         // After the silo's own start-up, so that their first rounds find it running.
         services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
@@ -153,6 +157,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
         }
 
+        app.UseRateLimiter();
         HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);
         FunctionEndpoints.Map(app);

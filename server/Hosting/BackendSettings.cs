@@ -30,11 +30,8 @@ public sealed class BackendSettings
     /// <summary>How long a match's relay room stays reserved; longer than any match.</summary>
     public TimeSpan RelayRoomLifetime { get; set; } = TimeSpan.FromHours(2);
 
-    /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1.</summary>
+    /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1, where silos of a cluster reach each other.</summary>
     public int SiloPort { get; set; } = 11111;
-
-    /// <summary>Port of the silo's client gateway on 127.0.0.1.</summary>
-    public int GatewayPort { get; set; } = 30000;
 
     /// <summary>
     /// Connection string of the PostgreSQL database that silos of one cluster share for membership and grain state;
@@ -54,6 +51,12 @@ public sealed class BackendSettings
     /// </summary>
     public string TokenKeyFile { get; set; } = "";
 
+    /// <summary>
+    /// File of the certificate silos present to each other over mutual TLS; empty keeps it in the data folder. Backends of
+    /// one cluster name the same file: a silo without it cannot join.
+    /// </summary>
+    public string ClusterCertificateFile { get; set; } = "";
+
     /// <summary>Whether the silo joins a cluster over <see cref="ClusterDatabase"/> instead of running alone.</summary>
     public bool IsClustered => !string.IsNullOrWhiteSpace(ClusterDatabase);
 
@@ -66,12 +69,15 @@ public sealed class BackendSettings
     /// <summary>Lifetime of an identity token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>Failed sign-ins of one account within <see cref="LockoutWindow"/> that block it.</summary>
+    /// <summary>Failed sign-ins of one account from one client address within <see cref="LockoutWindow"/> that block it for that address.</summary>
     public int LockoutFailures { get; set; } = 5;
 
     public TimeSpan LockoutWindow { get; set; } = TimeSpan.FromMinutes(5);
 
     public TimeSpan LockoutDuration { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Sign-in, sign-up, anonymous sign-in and reset-mail requests one client address may make in a minute.</summary>
+    public int SignInRequestsPerMinute { get; set; } = 30;
 
     /// <summary>Fails with a message naming the setting when a value cannot work.</summary>
     public void Validate()
@@ -84,13 +90,21 @@ public sealed class BackendSettings
         Require(RelayRoomCapacity >= 1, nameof(RelayRoomCapacity), $"must be at least 1, was {RelayRoomCapacity}");
         Require(RelayRoomLifetime > TimeSpan.Zero, nameof(RelayRoomLifetime), "must be positive");
         Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
-        Require(GatewayPort is > 0 and <= 65535, nameof(GatewayPort), $"must be a port number, was {GatewayPort}");
         Require(!IsClustered || !string.IsNullOrWhiteSpace(ClusterId), nameof(ClusterId), "must name the cluster");
         Require(!IsClustered || !string.IsNullOrWhiteSpace(ServiceId), nameof(ServiceId), "must name the service");
         Require(PasswordIterations >= 1, nameof(PasswordIterations), $"must be at least 1, was {PasswordIterations}");
         Require(MinPasswordLength >= 1, nameof(MinPasswordLength), $"must be at least 1, was {MinPasswordLength}");
         Require(TokenLifetime > TimeSpan.Zero, nameof(TokenLifetime), "must be positive");
         Require(LockoutFailures >= 1, nameof(LockoutFailures), $"must be at least 1, was {LockoutFailures}");
+        Require(SignInRequestsPerMinute >= 1, nameof(SignInRequestsPerMinute), $"must be at least 1, was {SignInRequestsPerMinute}");
+    }
+
+    /// <summary>Fails with <see cref="PortInUseException"/>, naming the setting, when one of the fixed TCP ports is taken.</summary>
+    public void EnsurePortsFree()
+    {
+        PortInUseException.ThrowIfTaken(HttpPort, nameof(HttpPort));
+        PortInUseException.ThrowIfTaken(HubPort, nameof(HubPort));
+        PortInUseException.ThrowIfTaken(SiloPort, nameof(SiloPort));
     }
 
     private static void Require(bool holds, string name, string rule)

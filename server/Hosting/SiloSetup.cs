@@ -1,20 +1,27 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans.Configuration;
+using Orleans.Connections.Security;
 using Orleans.Serialization;
 using Orleans.Storage;
 using Tolvaran.Server.Storage;
 
 namespace Tolvaran.Server.Hosting;
 
-/// <summary>The co-hosted silo: alone on loopback by default, or a member of a cluster sharing one PostgreSQL database.</summary>
+/// <summary>
+/// The co-hosted silo: alone on loopback by default, or a member of a cluster sharing one PostgreSQL database. It opens
+/// no client gateway (the hubs and functions reach grains in its own process), and its silo port speaks only mutual TLS
+/// with the cluster's certificate.
+/// </summary>
 public static class SiloSetup
 {
-    public static void Configure(ISiloBuilder silo, BackendSettings settings)
+    public static void Configure(ISiloBuilder silo, BackendSettings settings, X509Certificate2 certificate)
     {
+        UseClusterTls(silo, certificate);
         if (!settings.IsClustered)
         {
-            silo.UseLocalhostClustering(settings.SiloPort, settings.GatewayPort);
+            silo.UseLocalhostClustering(settings.SiloPort, gatewayPort: 0);
             return;
         }
 
@@ -23,7 +30,7 @@ public static class SiloSetup
             options.ClusterId = settings.ClusterId;
             options.ServiceId = settings.ServiceId;
         });
-        silo.ConfigureEndpoints(IPAddress.Loopback, settings.SiloPort, settings.GatewayPort, listenOnAnyHostAddress: false);
+        silo.ConfigureEndpoints(IPAddress.Loopback, settings.SiloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
         silo.UseAdoNetClustering(options =>
         {
             options.Invariant = PostgresSchema.Invariant;
@@ -37,4 +44,15 @@ public static class SiloSetup
             storage.GrainStorageSerializer = new OrleansGrainStorageSerializer(provider.GetRequiredService<Serializer>());
         }));
     }
+
+    // The certificate is self-made, so the platform's chain check always complains: the peer is trusted when it
+    // presents exactly the cluster's certificate, on both ends of a connection.
+    private static void UseClusterTls(ISiloBuilder silo, X509Certificate2 certificate) =>
+        silo.UseTls(certificate, tls =>
+        {
+            tls.AllowAnyRemoteCertificate();
+            tls.RemoteCertificateMode = RemoteCertificateMode.RequireCertificate;
+            tls.ClientCertificateMode = RemoteCertificateMode.RequireCertificate;
+            tls.RemoteCertificateValidation = (presented, _, _) => ClusterCertificate.IsCluster(certificate, presented);
+        });
 }

@@ -15,4 +15,7 @@ public interface IQueueGrain : IGrainWithStringKey
     Task Advance(long nowMs);
 
     Task<int> TicketCount();
+
+    /// <summary>The id of the user's ticket here, or null.</summary>
+    Task<string?> TicketOf(string userId);
 }

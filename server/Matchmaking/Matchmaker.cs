@@ -17,15 +17,23 @@ public sealed class Matchmaker(IGrainFactory grains, QueueBook book, SocialDirec
 
     public List<DailyQueue> DailyQueues() => book.DailyQueues();
 
-    /// <summary>A ticket for the user (one at a time); a squad member's carries the squad, which queues as one team.</summary>
+    /// <summary>
+    /// A ticket for the user (one at a time); a squad member's carries the squad, which queues as one team on one
+    /// queue (see <see cref="SquadQueueChoice"/>), so the ticket may name another queue than the one asked for.
+    /// </summary>
     public async Task<Ticket?> CreateTicket(string userId, string? queueName)
     {
-        if (queueName is null || !book.Queues.TryGetValue(queueName, out var options))
+        if (queueName is null || !book.Queues.ContainsKey(queueName))
             return null;
         var squad = await directory.SquadOf(userId);
         var inSquad = squad is { Members.Count: > 1 };
-        if (inSquad && squad!.Members.Count > options.TeamSize)
-            return null;
+        if (inSquad)
+        {
+            queueName = await SquadQueueChoice.For(squad!, userId, queueName, book, mate => grains.GetGrain<ISocialGrain>(mate).GetTicketQueue());
+            if (queueName is null)
+                return null;
+        }
+
         var social = grains.GetGrain<ISocialGrain>(userId);
         if (!await social.TryClaimTicket(queueName))
             return null;

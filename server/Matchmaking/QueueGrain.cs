@@ -99,6 +99,8 @@ public sealed class QueueGrain(
 
     public Task<int> TicketCount() => Task.FromResult(S.Tickets.Count);
 
+    public Task<string?> TicketOf(string userId) => Task.FromResult(S.Tickets.FirstOrDefault(t => t.UserId == userId)?.Id);
+
     // Complete groups in the order they queued, as many as fit one match; the match is made when it is full
     // or its oldest ticket has waited the fill time, the rest of its places going to bots.
     private List<List<QueuedTicket>>? NextMatch(long nowMs)

@@ -10,6 +10,9 @@ public interface IProfileGrain : IGrainWithStringKey
 
     Task SetNickname(string nickname);
 
+    /// <summary>Whether the profile has been made.</summary>
+    Task<bool> Exists();
+
     /// <summary>The profile (<c>UserProfile</c>), or null before it is made.</summary>
     Task<byte[]?> GetProfile();
 

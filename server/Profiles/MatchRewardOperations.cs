@@ -43,6 +43,7 @@ public static class MatchRewardOperations
         book.AddTrophies(trophies);
         var items = won ? book.Draw(table.WinnersRewards ?? []) : [];
         Count(book.State.Totals, statistics, won, (MatchmakingType)record.MatchmakingType);
+        EndRecruitPhase(book);
         WearEffects(book);
         return new MatchRewardsResponse { Exp = experience, Trophies = trophies, Progression = book.Progression, ItemsRewarded = items };
     }
@@ -68,6 +69,15 @@ public static class MatchRewardOperations
             case MatchmakingType.TRIO:
                 totals.TrioWins++;
                 break;
+        }
+    }
+
+    // The client moves to the daily queues the first time a profile it reads shows the flag set.
+    private static void EndRecruitPhase(ProfileBook book)
+    {
+        if (book.State.Totals.Matches >= book.Economy.Rules.RecruitPhaseMatches)
+        {
+            book.Progression.TrophyTimelineProgression!.CompletedRecruitPhase = true;
         }
     }
 

@@ -41,6 +41,8 @@ public sealed class ProfileGrain : Grain, IProfileGrain
         return true;
     });
 
+    public Task<bool> Exists() => Task.FromResult(_state.State.Profile is not null);
+
     public Task<byte[]?> GetProfile()
     {
         if (_state.State.Profile is null)
@@ -63,7 +65,13 @@ public sealed class ProfileGrain : Grain, IProfileGrain
         await Change(book =>
         {
             outcome = FunctionDispatcher.Run(name, payload, (RegionCode)region, book);
-            return outcome.Success && FunctionDispatcher.Writes(name);
+            if (!outcome.Success)
+                return false;
+            // The player's region is the one their game names in its calls; friends see it. A failed call changes nothing.
+            var moved = Enum.IsDefined((RegionCode)region) && book.Profile.RegionCode != (RegionCode)region;
+            if (moved)
+                book.Profile.RegionCode = (RegionCode)region;
+            return moved || FunctionDispatcher.Writes(name);
         });
         return outcome;
     }

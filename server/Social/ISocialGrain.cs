@@ -1,3 +1,6 @@
+using Definitions;
+using Orleans.Concurrency;
+
 namespace Tolvaran.Server.Social;
 
 /// <summary>One player's presence, friendships and squad invites, keyed by user id; each change is stored before it answers.</summary>
@@ -17,7 +20,29 @@ public interface ISocialGrain : IGrainWithStringKey
     /// <summary>Sets the status while the player has a stream; true when it changed.</summary>
     Task<bool> SetStatus(int status);
 
-    Task SetRelation(string otherId, int status);
+    /// <summary>
+    /// Asks <paramref name="otherId"/> for friendship when the two are not related: the new relation from this side
+    /// (<c>SENT_REQUEST</c>, or <c>FRIEND</c> when the other asked this player at the same moment), or null when they are related.
+    /// </summary>
+    Task<FriendStatus?> RequestFriendship(string otherId);
+
+    /// <summary>Answers the other's pending request; false when there is none.</summary>
+    Task<bool> ReplyFriendship(string otherId, bool accept);
+
+    /// <summary>Ends a relation of the <paramref name="expected"/> kind (an own request or a friendship) on both sides; false when it is another.</summary>
+    Task<bool> EndFriendship(string otherId, FriendStatus expected);
+
+    /// <summary>The other side's request arrives: <c>PENDING</c> here, or <c>FRIEND</c> when this player had asked too.</summary>
+    [AlwaysInterleave]
+    Task<FriendStatus> FriendshipRequested(string otherId);
+
+    /// <summary>The other side answered this player's request.</summary>
+    [AlwaysInterleave]
+    Task FriendshipReplied(string otherId, bool accepted);
+
+    /// <summary>The other side ended the relation.</summary>
+    [AlwaysInterleave]
+    Task FriendshipEnded(string otherId);
 
     Task<bool> AddInvite(string senderId);
 

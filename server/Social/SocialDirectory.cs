@@ -32,6 +32,7 @@ public sealed class SocialDirectory(IGrainFactory grains, BackendClock clock)
                 Id = userId,
                 TolvTag = profile.TolvTag,
                 Nickname = profile.Nickname,
+                Avatar = profile.Customization?.Avatar,
                 Level = profile.Progression?.Level ?? 0,
                 RegionCode = profile.RegionCode,
                 Trophies = profile.Progression?.Trophies ?? 0,
@@ -69,6 +70,8 @@ public sealed class SocialDirectory(IGrainFactory grains, BackendClock clock)
             Id = userId,
             Region = profile.RegionCode.ToString(),
             Nickname = profile.Nickname,
+            ProfileIcon = profile.Customization?.Avatar,
+            Emote = profile.Customization?.Emote,
             Level = (profile.Progression?.Level ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
             LastTimeOnline = social.LastTimeOnline,
             Customization = profile.Customization,
@@ -89,6 +92,7 @@ public sealed class SocialDirectory(IGrainFactory grains, BackendClock clock)
         squad.Size = (SquadSize)data.Size;
         squad.CreatedAt = data.CreatedAt;
         squad.UpdatedAt = data.UpdatedAt;
+        (squad.Status, squad.TicketId) = await Standing(data.Leader);
         foreach (var memberId in data.Members)
         {
             var profile = await Profile(memberId);
@@ -103,5 +107,16 @@ public sealed class SocialDirectory(IGrainFactory grains, BackendClock clock)
         }
 
         return squad;
+    }
+
+    // The squad is where its leader is: in a match, queued with a ticket, or in the lobby.
+    private async Task<(SquadStatus, string?)> Standing(string leaderId)
+    {
+        var leader = await Social(leaderId).Get();
+        if (leader.Status == (int)UserSessionStatus.IN_GAME)
+            return (SquadStatus.IN_GAME, null);
+        var queue = await Social(leaderId).GetTicketQueue();
+        var ticketId = queue is null ? null : await grains.GetGrain<Matchmaking.IQueueGrain>(queue).TicketOf(leaderId);
+        return ticketId is null ? (SquadStatus.LOBBY, null) : (SquadStatus.ENQUEUED, ticketId);
     }
 }

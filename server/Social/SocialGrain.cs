@@ -11,6 +11,8 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
     // which it stays while the player has a stream.
     private readonly Dictionary<ISocialPushObserver, int> _hosts = [];
 
+    private readonly SemaphoreSlim _writing = new(1, 1);
+
     private SocialState S => state.State;
 
     // The grain stays active while the player has a stream, so a new activation that finds streams
@@ -28,7 +30,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
 
     public Task<SocialSnapshot> Get() => Task.FromResult(new SocialSnapshot(
         S.Status, S.LastStatus, S.LastTimeOnline,
-        new Dictionary<string, int>(S.Relations, StringComparer.Ordinal), [.. S.SquadInvites], [.. S.SquadInvitesSent], S.SquadId));
+        S.Relations.ToDictionary(r => r.Key, r => (FriendStatus)r.Value, StringComparer.Ordinal), [.. S.SquadInvites], [.. S.SquadInvitesSent], S.SquadId));
 
     public async Task<bool> OpenStream(long now, ISocialPushObserver host)
     {
@@ -39,7 +41,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
         var cameOnline = S.Streams == 1 && S.Status != (int)UserSessionStatus.ONLINE;
         if (S.Streams == 1)
             Change((int)UserSessionStatus.ONLINE);
-        await state.WriteStateAsync();
+        await Save();
         return cameOnline;
     }
 
@@ -60,7 +62,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
         var wentOffline = S.Streams == 0;
         if (wentOffline)
             Change((int)UserSessionStatus.OFFLINE);
-        await state.WriteStateAsync();
+        await Save();
         return wentOffline;
     }
 
@@ -85,17 +87,65 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
         if (S.Streams == 0 || status == S.Status || status == (int)UserSessionStatus.OFFLINE)
             return false;
         Change(status);
-        await state.WriteStateAsync();
+        await Save();
         return true;
     }
 
-    public async Task SetRelation(string otherId, int status)
+    // Each side writes its own relation before it tells the other, and the other's grain decides its own side
+    // from its own state: two players asking each other at once both end as friends.
+    public async Task<FriendStatus?> RequestFriendship(string otherId)
     {
-        if (status == (int)FriendStatus.NOT_RELATED)
-            S.Relations.Remove(otherId);
-        else
-            S.Relations[otherId] = status;
-        await state.WriteStateAsync();
+        if (Relation(otherId) != FriendStatus.NOT_RELATED)
+            return null;
+        await SetRelation(otherId, FriendStatus.SENT_REQUEST);
+        var theirs = await Other(otherId).FriendshipRequested(this.GetPrimaryKeyString());
+        if (theirs == FriendStatus.FRIEND)
+            await SetRelation(otherId, FriendStatus.FRIEND);
+        return Relation(otherId);
+    }
+
+    public async Task<bool> ReplyFriendship(string otherId, bool accept)
+    {
+        if (Relation(otherId) != FriendStatus.PENDING)
+            return false;
+        await SetRelation(otherId, accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED);
+        await Other(otherId).FriendshipReplied(this.GetPrimaryKeyString(), accept);
+        return true;
+    }
+
+    public async Task<bool> EndFriendship(string otherId, FriendStatus expected)
+    {
+        if (Relation(otherId) != expected)
+            return false;
+        await SetRelation(otherId, FriendStatus.NOT_RELATED);
+        await Other(otherId).FriendshipEnded(this.GetPrimaryKeyString());
+        return true;
+    }
+
+    public async Task<FriendStatus> FriendshipRequested(string otherId)
+    {
+        var mine = Relation(otherId);
+        if (mine is FriendStatus.SENT_REQUEST or FriendStatus.FRIEND)
+        {
+            await SetRelation(otherId, FriendStatus.FRIEND);
+            return FriendStatus.FRIEND;
+        }
+
+        if (mine == FriendStatus.NOT_RELATED)
+            await SetRelation(otherId, FriendStatus.PENDING);
+        return Relation(otherId);
+    }
+
+    public async Task FriendshipReplied(string otherId, bool accepted)
+    {
+        if (Relation(otherId) is FriendStatus.SENT_REQUEST or FriendStatus.FRIEND)
+            await SetRelation(otherId, accepted ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED);
+    }
+
+    public async Task FriendshipEnded(string otherId)
+    {
+        if (Relation(otherId) is FriendStatus.SENT_REQUEST or FriendStatus.PENDING or FriendStatus.FRIEND)
+            await SetRelation(otherId, FriendStatus.NOT_RELATED);
     }
 
     public Task<bool> AddInvite(string senderId) => AddTo(S.SquadInvites, senderId);
@@ -109,7 +159,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
     public async Task SetSquad(string? squadId)
     {
         S.SquadId = squadId;
-        await state.WriteStateAsync();
+        await Save();
     }
 
     public async Task<bool> TryClaimTicket(string queueName)
@@ -117,7 +167,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
         if (S.TicketQueue is not null)
             return false;
         S.TicketQueue = queueName;
-        await state.WriteStateAsync();
+        await Save();
         return true;
     }
 
@@ -126,7 +176,34 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
     public async Task SetTicketQueue(string? queueName)
     {
         S.TicketQueue = queueName;
-        await state.WriteStateAsync();
+        await Save();
+    }
+
+    // The other side's friendship calls interleave with this grain's own; its writes still go one at a time.
+    private async Task Save()
+    {
+        await _writing.WaitAsync();
+        try
+        {
+            await state.WriteStateAsync();
+        }
+        finally
+        {
+            _writing.Release();
+        }
+    }
+
+    private FriendStatus Relation(string otherId) => (FriendStatus)S.Relations.GetValueOrDefault(otherId);
+
+    private ISocialGrain Other(string otherId) => GrainFactory.GetGrain<ISocialGrain>(otherId);
+
+    private async Task SetRelation(string otherId, FriendStatus status)
+    {
+        if (status == FriendStatus.NOT_RELATED)
+            S.Relations.Remove(otherId);
+        else
+            S.Relations[otherId] = (int)status;
+        await Save();
     }
 
     private void Change(int status)
@@ -140,7 +217,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
         if (list.Contains(id, StringComparer.Ordinal))
             return false;
         list.Add(id);
-        await state.WriteStateAsync();
+        await Save();
         return true;
     }
 
@@ -148,7 +225,7 @@ public sealed class SocialGrain([PersistentState("social", StorageNames.Backend)
     {
         if (list.RemoveAll(x => string.Equals(x, id, StringComparison.Ordinal)) == 0)
             return false;
-        await state.WriteStateAsync();
+        await Save();
         return true;
     }
 }

@@ -46,6 +46,8 @@ public sealed class SocialHubSession(
         if (!await Mine.CloseStream(directory.Now, pushes.Host))
             return;
         await matchmaker.Drop(Me);
+        // A player without a stream cannot play with the squad: the others are told and may queue alone.
+        await LeaveMySquad();
         await TellFriendsStatus(UserSessionStatus.OFFLINE);
     }
 
@@ -99,28 +101,23 @@ public sealed class SocialHubSession(
             return Refused(PlayerTagsText(invitedTag));
         if (string.Equals(invited, Me, StringComparison.Ordinal))
             return Refused("You cannot add yourself as a friend.");
-        var relation = await RelationTo(invited);
-        if (relation is not FriendStatus.NOT_RELATED)
-            return Refused(relation switch
+        if (await Mine.RequestFriendship(invited) is not { } now)
+            return Refused(await RelationTo(invited) switch
             {
                 FriendStatus.FRIEND => "You are already friends.",
                 FriendStatus.SENT_REQUEST => "You have already sent this player a request.",
                 _ => "This player has already sent you a request.",
             });
-        await Mine.SetRelation(invited, (int)FriendStatus.SENT_REQUEST);
-        await directory.Social(invited).SetRelation(Me, (int)FriendStatus.PENDING);
-        await pushes.To(invited, r => r.OnFriendshipUpdate(Me, FriendStatus.SENT_REQUEST));
-        return new FriendRequestResult { Success = true, Message = "Friend request sent.", FriendProfile = await directory.FriendProfile(invited, FriendStatus.SENT_REQUEST) };
+        await pushes.To(invited, r => r.OnFriendshipUpdate(Me, now));
+        var message = now == FriendStatus.FRIEND ? "You are friends now." : "Friend request sent.";
+        return new FriendRequestResult { Success = true, Message = message, FriendProfile = await directory.FriendProfile(invited, now) };
     }
 
     public async Task<bool> ReplyFriendRequest(string? inviterTag, bool accept)
     {
-        if (await directory.UserOfTag(inviterTag) is not { } inviter || await RelationTo(inviter) != FriendStatus.PENDING)
+        if (await directory.UserOfTag(inviterTag) is not { } inviter || !await Mine.ReplyFriendship(inviter, accept))
             return false;
-        var status = accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED;
-        await Mine.SetRelation(inviter, (int)status);
-        await directory.Social(inviter).SetRelation(Me, (int)status);
-        await pushes.To(inviter, r => r.OnFriendshipUpdate(Me, status));
+        await pushes.To(inviter, r => r.OnFriendshipUpdate(Me, accept ? FriendStatus.FRIEND : FriendStatus.NOT_RELATED));
         return true;
     }
 
@@ -134,7 +131,7 @@ public sealed class SocialHubSession(
         var friends = new List<FriendProfile>(relations.Count);
         foreach (var (otherId, status) in relations)
         {
-            if (await directory.FriendProfile(otherId, (FriendStatus)status) is { } profile)
+            if (await directory.FriendProfile(otherId, status) is { } profile)
                 friends.Add(profile);
         }
 
@@ -147,7 +144,8 @@ public sealed class SocialHubSession(
 
     public async Task<bool> Invite(string? invitedUid)
     {
-        if (invitedUid is null || string.Equals(invitedUid, Me, StringComparison.Ordinal) || await directory.Profile(invitedUid) is null)
+        // Squads are made of friends: nobody can be invited, nor learn who invited them, without one.
+        if (invitedUid is null || string.Equals(invitedUid, Me, StringComparison.Ordinal) || await RelationTo(invitedUid) != FriendStatus.FRIEND)
             return false;
         var squad = await directory.SquadOf(Me);
         if (squad is not null && (squad.Members.Contains(invitedUid) || squad.Members.Count >= SquadSizes.Capacity(squad.Size)))
@@ -160,33 +158,21 @@ public sealed class SocialHubSession(
 
     public async Task<bool> ReplyInvite(string? inviteId, bool accept)
     {
-        if (inviteId is null || !await Mine.RemoveInvite(inviteId))
+        if (inviteId is null || !(await Mine.Get()).SquadInvites.Contains(inviteId, StringComparer.Ordinal))
             return false;
-        var inviter = directory.Social(inviteId);
-        await inviter.RemoveInviteSent(Me);
-        if (!accept)
+        var joined = accept ? await JoinSquadOf(inviteId) : null;
+        await Mine.RemoveInvite(inviteId);
+        await directory.Social(inviteId).RemoveInviteSent(Me);
+        if (joined is null)
         {
+            // Declined, or refused (the squad filled or went away): the inviter may invite again.
             await pushes.To(inviteId, r => r.OnSquadInviteDeny(Me));
-            return true;
+            return !accept;
         }
 
-        var mine = await directory.SquadOf(Me);
-        if (mine is not null && mine.Members.Count > 1)
-            return false;
-        var squadId = (await inviter.Get()).SquadId;
-        if (squadId is null || await directory.Squad(squadId).Get() is null)
-        {
-            squadId = Guid.NewGuid().ToString("N");
-            await directory.Squad(squadId).Found(inviteId, (int)SquadSize.DUO, directory.Now);
-            await inviter.SetSquad(squadId);
-        }
-
-        if (await directory.Squad(squadId).Join(Me, directory.Now) is not { } joined)
-            return false;
-        if (mine is not null)
-            await directory.Squad(mine.Id).Leave(Me, directory.Now);
-        await Mine.SetSquad(squadId);
         await pushes.To(joined.Others(Me), r => r.OnSquadMemberJoin(Me));
+        if (IsFull(joined))
+            await pushes.To(joined.Members, r => r.OnSquadFullUpdate(true));
         return true;
     }
 
@@ -211,12 +197,8 @@ public sealed class SocialHubSession(
 
     public async Task<bool> LeaveSquad()
     {
-        if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Leave(Me, directory.Now) is not { } rest)
-            return false;
-        await Mine.SetSquad(null);
         await matchmaker.Drop(Me);
-        await pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
-        return true;
+        return await LeaveMySquad();
     }
 
     public async Task<Squad?> UpdateSquadSize(SquadSize squadSize)
@@ -231,9 +213,12 @@ public sealed class SocialHubSession(
             return await directory.SquadRecord(await directory.Squad(squadId).Get());
         }
 
+        var before = await directory.Squad(squadId).Get();
         if (await directory.Squad(squadId).Resize(Me, (int)squadSize, directory.Now) is not { } squad)
             return null;
         await pushes.To(squad.Others(Me), r => r.OnSquadSizeUpdate(Me, squadSize));
+        if (before is not null && IsFull(before) != IsFull(squad))
+            await pushes.To(squad.Members, r => r.OnSquadFullUpdate(IsFull(squad)));
         return await directory.SquadRecord(squad);
     }
 
@@ -267,37 +252,74 @@ public sealed class SocialHubSession(
 
     public Task<bool> SetAppVersion(string? appVersion) => Task.FromResult(false);
 
+    // The squad the inviter leads or founds, with this player in it; null when it cannot take them.
+    private async Task<SquadData?> JoinSquadOf(string inviterId)
+    {
+        var mine = await directory.SquadOf(Me);
+        if (mine is not null && mine.Members.Count > 1)
+            return null;
+        var inviter = directory.Social(inviterId);
+        var squadId = (await inviter.Get()).SquadId;
+        if (squadId is null || await directory.Squad(squadId).Get() is null)
+        {
+            squadId = Guid.NewGuid().ToString("N");
+            await directory.Squad(squadId).Found(inviterId, (int)SquadSize.DUO, directory.Now);
+            await inviter.SetSquad(squadId);
+        }
+
+        if (await directory.Squad(squadId).Join(Me, directory.Now) is not { } joined)
+            return null;
+        if (mine is not null)
+            await directory.Squad(mine.Id).Leave(Me, directory.Now);
+        await Mine.SetSquad(squadId);
+        return joined;
+    }
+
+    // Leaves the squad and ends the mates' search: their tickets wait for a team that lost a member.
+    private async Task<bool> LeaveMySquad()
+    {
+        if ((await Mine.Get()).SquadId is not { } squadId || await directory.Squad(squadId).Leave(Me, directory.Now) is not { } rest)
+            return false;
+        await Mine.SetSquad(null);
+        await pushes.To(rest.Members, r => r.OnSquadMemberLeave(Me));
+        if (rest.Members.Count + 1 >= SquadSizes.Capacity(rest.Size) && rest.Members.Count > 0)
+            await pushes.To(rest.Members, r => r.OnSquadFullUpdate(false));
+        foreach (var mate in rest.Members)
+            await matchmaker.Cancel(mate);
+        return true;
+    }
+
+    private static bool IsFull(SquadData squad) => squad.Members.Count >= SquadSizes.Capacity(squad.Size);
+
     private static FriendRequestResult Refused(string message) => new() { Success = false, Message = message };
 
     private static string PlayerTagsText(string? typed) =>
         PlayerTags.TryRead(typed, out _) ? NoPlayer : "A player tag is TOLV followed by six letters or digits.";
 
     private async Task<FriendStatus> RelationTo(string otherId) =>
-        (FriendStatus)(await Mine.Get()).Relations.GetValueOrDefault(otherId);
+        (await Mine.Get()).Relations.GetValueOrDefault(otherId);
 
     private async Task<bool> EndRelation(string? otherId, string? otherTag, FriendStatus expected)
     {
         var other = otherId is { Length: > 0 } ? otherId : await directory.UserOfTag(otherTag);
-        if (other is null || await RelationTo(other) != expected)
+        if (other is null || !await Mine.EndFriendship(other, expected))
             return false;
-        await Mine.SetRelation(other, (int)FriendStatus.NOT_RELATED);
-        await directory.Social(other).SetRelation(Me, (int)FriendStatus.NOT_RELATED);
         await pushes.To(other, r => r.OnFriendshipUpdate(Me, FriendStatus.NOT_RELATED));
         return true;
     }
 
+    // A session is told to friends and squad mates only.
     private async Task<bool> MaySee(string otherId)
     {
         var mine = await Mine.Get();
-        if (mine.Relations.GetValueOrDefault(otherId) == (int)FriendStatus.FRIEND
-            || mine.SquadInvites.Contains(otherId) || mine.SquadInvitesSent.Contains(otherId))
+        if (mine.Relations.GetValueOrDefault(otherId) == FriendStatus.FRIEND)
             return true;
         return mine.SquadId is { } squadId && (await directory.Squad(squadId).Get())?.Members.Contains(otherId) == true;
     }
 
     private async Task TellFriendsStatus(UserSessionStatus status)
     {
-        var friends = (await Mine.Get()).Relations.Where(r => r.Value == (int)FriendStatus.FRIEND).Select(r => r.Key);
+        var friends = (await Mine.Get()).Relations.Where(r => r.Value == FriendStatus.FRIEND).Select(r => r.Key);
         await pushes.To(friends, r => r.OnFriendSessionStatusUpdate(Me, status));
     }
 }

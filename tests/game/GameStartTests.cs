@@ -31,7 +31,6 @@ public sealed class GameStartTests
                 start.Environment["TOLVARAN_Backend__HubPort"] = "0";
                 start.Environment["TOLVARAN_Backend__RelayPort"] = "0";
                 start.Environment["TOLVARAN_Backend__SiloPort"] = FreePort().ToString(CultureInfo.InvariantCulture);
-                start.Environment["TOLVARAN_Backend__GatewayPort"] = FreePort().ToString(CultureInfo.InvariantCulture);
             });
 
             Assert.True(result.ExitCode == 0, result.Errors);

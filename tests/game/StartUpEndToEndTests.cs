@@ -15,6 +15,7 @@ namespace Tolvaran.Game.Tests;
 /// The game started headless in this process with its embedded backend, from the start scene to the
 /// lobby's completed set-up. The frame budget only guards a hang: the run ends when the test has seen enough.
 /// </summary>
+[Collection(nameof(StartUpEndToEndTests))]
 public sealed class StartUpEndToEndTests : IDisposable
 {
     private const string Password = TestBackend.Password;
@@ -100,7 +101,6 @@ public sealed class StartUpEndToEndTests : IDisposable
         ["Backend:HubPort"] = "0",
         ["Backend:RelayPort"] = "0",
         ["Backend:SiloPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture),
-        ["Backend:GatewayPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture),
         ["Backend:PasswordIterations"] = "10",
     };
 

@@ -51,13 +51,16 @@ public sealed class TestBackend : IAsyncDisposable
 
     public IGrainFactory Grains => Host.Services.GetRequiredService<IGrainFactory>();
 
-    /// <summary>Starts a backend in a fresh folder; <paramref name="adjust"/> changes its settings, on restarts too.</summary>
-    public static async Task<TestBackend> StartAsync(Action<BackendSettings>? adjust = null)
+    /// <summary>
+    /// Starts a backend in a fresh folder; <paramref name="adjust"/> changes its settings, on restarts too, and
+    /// <paramref name="firstRun"/> replaces services of the first run only.
+    /// </summary>
+    public static async Task<TestBackend> StartAsync(Action<BackendSettings>? adjust = null, Action<IServiceCollection>? firstRun = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "tolvaran-backend-" + Guid.NewGuid().ToString("N"));
         CopyContent(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(root, "content"));
         var clock = new TestClock();
-        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root, adjust), Overrides(clock)), adjust);
+        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root, adjust), Overrides(clock) + firstRun), adjust);
     }
 
     public static BackendSettings Settings(string root, Action<BackendSettings>? adjust = null)
@@ -75,8 +78,9 @@ public sealed class TestBackend : IAsyncDisposable
         HubPort = 0,
         RelayPort = 0,
         SiloPort = FreePort(),
-        GatewayPort = FreePort(),
         PasswordIterations = 10,
+        // Every test signs up from 127.0.0.1; the limit itself is tested on a backend of its own.
+        SignInRequestsPerMinute = 1_000_000,
     };
 
     public static Action<IServiceCollection> Overrides(TestClock clock) => services => services.AddSingleton<BackendClock>(clock);

@@ -9,8 +9,12 @@ using Tolvaran.Server.Storage;
 namespace Tolvaran.Server.Tests;
 
 /// <summary>Two silos of one cluster on loopback, sharing membership and grain state in a throwaway PostgreSQL.</summary>
-public sealed class ClusterTests(PostgresCluster database) : IClassFixture<PostgresCluster>
+public sealed class ClusterTests(PostgresCluster database) : IClassFixture<PostgresCluster>, IDisposable
 {
+    private readonly string _certificates = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "tolvaran-cluster-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public void Dispose() => Directory.Delete(_certificates, recursive: true);
+
     [PostgresFact]
     public async Task Players_on_different_silos_exchange_a_squad_invite_and_its_acceptance()
     {
@@ -19,6 +23,7 @@ public sealed class ClusterTests(PostgresCluster database) : IClassFixture<Postg
         await using var second = await TestBackend.StartAsync(cluster);
         await using var ann = await SocialPlayer.JoinAsync(first);
         await using var bob = await SocialPlayer.JoinAsync(second);
+        await SocialPlayer.MakeFriends(ann, bob);
 
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.Equal($"OnSquadInviteReceived({ann.Id})", (await bob.Pushes.Next("OnSquadInvite")).Text);
@@ -112,15 +117,18 @@ public sealed class ClusterTests(PostgresCluster database) : IClassFixture<Postg
         Assert.False(other.RecordExists);
     }
 
-    // A cluster and service of each test's own, so that the tests share the database but nothing in it.
+    // A cluster and service of each test's own, so that the tests share the database but nothing in it; the
+    // silos of one cluster share its certificate.
     private Action<BackendSettings> Cluster()
     {
         var name = "test-" + Guid.NewGuid().ToString("N");
+        var certificate = Path.Combine(_certificates, $"{name}.pfx");
         return settings =>
         {
             settings.ClusterDatabase = database.ConnectionString;
             settings.ClusterId = name;
             settings.ServiceId = name;
+            settings.ClusterCertificateFile = certificate;
         };
     }
 }

@@ -109,6 +109,29 @@ public sealed class FriendsAndPresenceTests(SharedBackend shared)
     }
 
     [Fact]
+    public async Task Two_players_asking_each_other_at_once_end_in_a_state_both_agree_on_and_can_leave()
+    {
+        for (var round = 0; round < 5; round++)
+        {
+            await using var ann = await SocialPlayer.JoinAsync(Backend);
+            await using var bob = await SocialPlayer.JoinAsync(Backend);
+
+            var answers = await Task.WhenAll(ann.Hub.SendFriendRequest(bob.Tag), bob.Hub.SendFriendRequest(ann.Tag));
+
+            Assert.Contains(answers, a => a!.Success);
+            var sides = (Single(await ann.Hub.ListFriends()).FriendStatus, Single(await bob.Hub.ListFriends()).FriendStatus);
+            Assert.Contains(sides, new[] { (FriendStatus.FRIEND, FriendStatus.FRIEND), (FriendStatus.SENT_REQUEST, FriendStatus.PENDING), (FriendStatus.PENDING, FriendStatus.SENT_REQUEST) });
+            if (sides.Item1 == FriendStatus.PENDING)
+                Assert.True(await ann.Hub.ReplyFriendRequest(bob.Tag, accept: true));
+            if (sides.Item2 == FriendStatus.PENDING)
+                Assert.True(await bob.Hub.ReplyFriendRequest(ann.Tag, accept: true));
+            Assert.Equal((FriendStatus.FRIEND, FriendStatus.FRIEND), (Single(await ann.Hub.ListFriends()).FriendStatus, Single(await bob.Hub.ListFriends()).FriendStatus));
+            Assert.True(await ann.Hub.RemoveFriend(bob.Id, null));
+            Assert.Empty((await bob.Hub.ListFriends())!);
+        }
+    }
+
+    [Fact]
     public async Task A_strangers_session_is_not_shown()
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);

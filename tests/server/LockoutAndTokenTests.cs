@@ -31,6 +31,20 @@ public sealed class LockoutAndTokenTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_stranger_who_fails_five_times_locks_out_only_their_own_address()
+    {
+        var email = (await _backend.NewAccountAsync()).Account.Email;
+        using var stranger = ClientAddresses.From(_backend, "127.0.0.2");
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(SignInErrors.WrongPassword, (await stranger.SignInAsync(email, "wrong")).Error?.Message);
+        }
+
+        Assert.Equal(SignInErrors.Blocked, (await stranger.SignInAsync(email, TestBackend.Password)).Error?.Message);
+        Assert.True((await _backend.Client.SignInAsync(email, TestBackend.Password)).IsSuccess);
+    }
+
+    [Fact]
     public async Task Failures_spread_over_more_than_five_minutes_do_not_block()
     {
         var email = (await _backend.NewAccountAsync()).Account.Email;

@@ -167,6 +167,62 @@ public sealed class MatchmakingTests(SharedBackend shared)
         await ann.Hub.CancelMyTicket();
     }
 
+    public static TheoryData<string, bool> SquadQueues => new()
+    {
+        // case, whether the two completed the recruit phase first
+        { "in the recruit phase: the leader asks for the recruit queue, the member for the first daily queue", false },
+        { "after the recruit phase ended by its rule: both ask for the first daily queue of squads", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SquadQueues))]
+    public async Task A_ready_duo_squad_queues_on_one_queue_and_is_matched_together_as_one_team(string name, bool completeRecruitPhase)
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        var daily = (await ann.Hub.GetDailyQueues())!;
+        var (leaderQueue, memberQueue) = (QueueBook.RecruitQueue, daily[0].QueueName!);
+        if (completeRecruitPhase)
+        {
+            foreach (var player in new[] { ann, bob })
+                await CompleteRecruitPhase(player);
+            leaderQueue = memberQueue = daily.First(q => q.SquadSize != SquadSize.SOLO).QueueName!;
+        }
+
+        await SocialPlayer.JoinSquad(ann, bob);
+        Assert.True(await ann.Hub.SetReady(true));
+        Assert.True(await bob.Hub.SetReady(true));
+
+        var annTicket = await ann.Hub.CreateTicketOnQueue(leaderQueue);
+        var bobTicket = await bob.Hub.CreateTicketOnQueue(memberQueue);
+        Assert.True(annTicket is not null && bobTicket is not null, name);
+        Assert.Equal(annTicket!.QueueName, bobTicket!.QueueName);
+        Backend.Clock.Advance(TimeSpan.FromMinutes(1));
+        await Matchmaker.AdvanceAll();
+
+        var found = new[] { (Ticket)(await ann.Pushes.Next("OnTicketChange(MATCH_FOUND)")).Record!, (Ticket)(await bob.Pushes.Next("OnTicketChange(MATCH_FOUND)")).Record! };
+        Assert.Equal(found[0].MatchProposalId, found[1].MatchProposalId);
+        Assert.True(await ann.Hub.AcknowledgeTicket(found[0].Id));
+        Assert.True(await bob.Hub.AcknowledgeTicket(found[1].Id));
+        var proposal = (MatchProposal)(await ann.Pushes.Next("OnProposalChange(ACCEPTED)")).Record!;
+        Assert.Equal(MatchmakingType.DUO, proposal.MatchmakingType);
+        Assert.Equal(2, proposal.Members!.Length);
+        Assert.Equal(proposal.Members[0]!.Team, proposal.Members[1]!.Team);
+    }
+
+    // Plays the rewarded matches the recruit phase lasts, as the rule counts them.
+    private async Task CompleteRecruitPhase(SocialPlayer player)
+    {
+        for (var match = 0; match < 3; match++)
+        {
+            var matchId = Guid.NewGuid().ToString("N");
+            Assert.True(await Backend.Grains.GetGrain<IMatchGrain>(matchId).Record(new MatchRecord([player.Id], (int)MatchmakingType.SOLO, (int)GameMode.BattleRoyale, 36, 35)));
+            await Backend.ProfileHub.GiveMatchRewards(player.Id, matchId, new UserStatistics { UserId = player.Id, MatchId = matchId, Position = 10 });
+        }
+
+        Assert.True((await Backend.ProfileAsync(player.Session)).Progression!.TrophyTimelineProgression!.CompletedRecruitPhase);
+    }
+
     [Fact]
     public async Task A_full_relay_tells_the_players_it_is_busy_and_keeps_their_tickets()
     {

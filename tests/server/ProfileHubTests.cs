@@ -156,6 +156,23 @@ public sealed class ProfileHubTests(SharedBackend shared)
         Assert.Empty(stored.Effects!);
     }
 
+    [Fact]
+    public async Task The_recruit_phase_ends_with_the_third_rewarded_match_and_the_profile_shows_it()
+    {
+        var player = await Backend.NewAccountAsync();
+        var userId = player.Account.UserId;
+        var shown = new List<bool>();
+
+        for (var match = 0; match < 4; match++)
+        {
+            var reward = await Backend.ProfileHub.GiveMatchRewards(userId, await RecordMatchAsync(userId), Statistics(userId, 10, 0, 0));
+            Assert.Equal(reward.Progression!.TrophyTimelineProgression!.CompletedRecruitPhase, (await Backend.ProfileAsync(player)).Progression!.TrophyTimelineProgression!.CompletedRecruitPhase);
+            shown.Add(reward.Progression.TrophyTimelineProgression.CompletedRecruitPhase);
+        }
+
+        Assert.Equal([false, false, true, true], shown);
+    }
+
     private async Task<string> RecordMatchAsync(params string[] players)
     {
         var matchId = Guid.NewGuid().ToString("N");

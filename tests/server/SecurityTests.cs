@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Text;
 using Definitions;
 using Tolvaran.Cloud.Protocol;
@@ -96,6 +97,27 @@ public sealed class SecurityTests(SharedBackend shared)
 
         var wrong = await Backend.Client.SignInAsync(email, "wrong-password-text");
         Assert.DoesNotContain("wrong-password-text", wrong.Error!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_hub_client_that_stops_reading_while_pushes_flow_is_cut_off()
+    {
+        var session = await Backend.NewAccountAsync();
+        using var channel = HubClients.Channel(Backend);
+        using var call = channel.CreateCallInvoker().AsyncDuplexStreamingCall(
+            Tolvaran.Hubs.HubProtocol.CreateMethod(nameof(ISocialHub)), null, HubClients.WithToken(session.IdToken));
+        await call.ResponseHeadersAsync;
+        var registry = Backend.Host.Services.GetRequiredService<Tolvaran.Hubs.Server.HubConnectionRegistry<ISocialHubReceiver>>();
+        var receiver = Assert.Single(registry.ReceiversOf(session.Account.UserId));
+        var text = new string('x', 64 * 1024);
+
+        // Far more than the server keeps for one stream; the client reads none of it.
+        for (var i = 0; i < 2048 && registry.ReceiversOf(session.Account.UserId).Count > 0; i++)
+            receiver.OnEcho(text);
+        for (var i = 0; i < 500 && registry.ReceiversOf(session.Account.UserId).Count > 0; i++)
+            await Task.Delay(10);
+
+        Assert.Empty(registry.ReceiversOf(session.Account.UserId));
     }
 
     /// <summary>A body stream without a known length, so the request goes out chunked.</summary>

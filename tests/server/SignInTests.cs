@@ -111,6 +111,31 @@ public sealed class SignInTests(SharedBackend shared)
         Assert.True(email == email.Replace('_', 'x').Replace('%', 'x') || !other.IsSuccess, "a wildcard in an e-mail matched another address");
     }
 
+    public static TheoryData<string, string, bool> DisplayNameCases => new()
+    {
+        // case, name, accepted
+        { "letters with accents", "Ana Lúcia", true },
+        { "an emoji outside the basic plane", "Fox \U0001F98A", true },
+        { "a tab", "Ana\tLucia", false },
+        { "a right-to-left override", "Ana\u202Eaicul", false },
+        { "a zero-width joiner", "Ana\u200Dlucia", false },
+        { "a byte order mark", "\uFEFFAna", false },
+        { "a soft hyphen", "Ana\u00ADLucia", false },
+        { "33 letters", new string('a', 33), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DisplayNameCases))]
+    public async Task Display_names_refuse_control_and_format_characters(string name, string displayName, bool accepted)
+    {
+        var session = await Backend.NewAccountAsync();
+
+        var updated = await Backend.Client.UpdateDisplayNameAsync(session.IdToken, displayName);
+
+        Assert.True(accepted == updated.IsSuccess, $"{name}: {updated.Error?.Message}");
+        Assert.Equal(accepted ? displayName : string.Empty, (await Backend.ProfileAsync(session)).Nickname ?? string.Empty);
+    }
+
     [Fact]
     public async Task A_reset_mail_goes_to_the_owner_only_outbox()
     {

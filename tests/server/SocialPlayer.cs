@@ -50,9 +50,10 @@ public sealed class SocialPlayer : IAsyncDisposable
         Assert.True(await b.Hub.ReplyFriendRequest(a.Tag, accept: true));
     }
 
-    /// <summary>Brings the member into the leader's squad.</summary>
+    /// <summary>Brings the member into the leader's squad, making them friends first.</summary>
     public static async Task JoinSquad(SocialPlayer leader, SocialPlayer member)
     {
+        await MakeFriends(leader, member);
         Assert.True(await leader.Hub.Invite(member.Id));
         await member.Pushes.Next("OnSquadInviteReceived");
         Assert.True(await member.Hub.ReplyInvite(leader.Id, accept: true));

@@ -21,6 +21,7 @@ public sealed class SquadTests(SharedBackend shared)
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
 
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.Equal($"OnSquadInviteReceived({ann.Id})", (await bob.Pushes.Next("OnSquadInvite")).Text);
@@ -74,14 +75,65 @@ public sealed class SquadTests(SharedBackend shared)
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
         await using var carl = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
+        await SocialPlayer.MakeFriends(ann, carl);
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.True(await ann.Hub.Invite(carl.Id));
 
         Assert.True(await bob.Hub.ReplyInvite(ann.Id, accept: true));
+        Assert.Equal("OnSquadFullUpdate(True)", (await ann.Pushes.Next("OnSquadFullUpdate")).Text);
+        Assert.Equal("OnSquadFullUpdate(True)", (await bob.Pushes.Next("OnSquadFullUpdate")).Text);
         Assert.False(await carl.Hub.ReplyInvite(ann.Id, accept: true));
 
+        Assert.Equal($"OnSquadInviteDeny({carl.Id})", (await ann.Pushes.Next("OnSquadInviteDeny")).Text);
+        Assert.Empty((await carl.Hub.GetMySession())!.SquadInvites!);
+        Assert.Empty((await ann.Hub.GetMySession())!.SquadInvitesSent!);
         Assert.Equal(2, (await ann.Hub.GetMySquad())!.Members!.Count);
         Assert.Equal(Squad.NoSquadId, (await carl.Hub.GetMySquad())!.Id);
+        Assert.False(await ann.Hub.Invite(carl.Id));
+    }
+
+    [Fact]
+    public async Task A_mate_whose_stream_ends_leaves_the_squad_and_the_other_queues_alone()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+        Assert.NotNull(await ann.Hub.CreateTicketOnQueue(TestQueues.Duo));
+
+        await bob.DisposeAsync();
+
+        Assert.Equal($"OnSquadMemberLeave({bob.Id})", (await ann.Pushes.Next("OnSquadMemberLeave")).Text);
+        Assert.Equal("OnSquadFullUpdate(False)", (await ann.Pushes.Next("OnSquadFullUpdate(False")).Text);
+        await ann.Pushes.Next("OnTicketDelete");
+        Assert.Equal([ann.Id], (await ann.Hub.GetMySquad())!.Members!.Select(m => m.Id));
+        Assert.NotNull(await ann.Hub.CreateTicketOnQueue(TestQueues.Solo));
+        await ann.Hub.CancelMyTicket();
+    }
+
+    [Fact]
+    public async Task Sessions_friends_and_squads_carry_the_profiles_look_and_the_squads_standing()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+        var look = (await Backend.ProfileAsync(ann.Session)).Customization!;
+
+        var session = (await bob.Hub.GetFriendSession(ann.Id))!;
+        var friend = (await bob.Hub.ListFriends())!.Single();
+        Assert.Equal((look.Avatar, look.Emote), (session.ProfileIcon, session.Emote));
+        Assert.NotNull(session.ProfileIcon);
+        Assert.Equal(look.Avatar, friend.Avatar);
+        Assert.Equal((SquadStatus.LOBBY, null), ((await bob.Hub.GetMySquad())!.Status, (await bob.Hub.GetMySquad())!.TicketId));
+
+        var ticket = await ann.Hub.CreateTicketOnQueue(TestQueues.Duo);
+        var squad = (await bob.Hub.GetMySquad())!;
+        Assert.Equal((SquadStatus.ENQUEUED, ticket!.Id), (squad.Status, squad.TicketId));
+        await ann.Hub.CancelMyTicket();
+
+        await Backend.CallAsync(ann.Session.IdToken, "getUserStatistics", null, region: "AS");
+        Assert.Equal(RegionCode.AS, (await Backend.ProfileAsync(ann.Session)).RegionCode);
+        Assert.Equal(RegionCode.AS, (await bob.Hub.ListFriends())!.Single().RegionCode);
     }
 
     [Fact]
@@ -89,6 +141,7 @@ public sealed class SquadTests(SharedBackend shared)
     {
         await using var ann = await SocialPlayer.JoinAsync(Backend);
         await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
 
         Assert.True(await ann.Hub.Invite(bob.Id));
         Assert.True(await bob.Hub.ReplyInvite(ann.Id, accept: false));
@@ -135,6 +188,18 @@ public sealed class SquadTests(SharedBackend shared)
         var member = await bobLooks.NextMember();
         Assert.Equal(ann.Id, member!.Id);
         Assert.NotNull(member.Customization);
+    }
+
+    [Fact]
+    public async Task A_stranger_is_not_invited_and_learns_nothing_of_the_inviter()
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+
+        Assert.False(await ann.Hub.Invite(bob.Id));
+        Assert.Empty((await bob.Hub.GetMySession())!.SquadInvites!);
+        Assert.Null(await bob.Hub.GetFriendSession(ann.Id));
+        Assert.Null(await ann.Hub.GetFriendSession(bob.Id));
     }
 
     [Fact]

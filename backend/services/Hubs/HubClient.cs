@@ -217,7 +217,9 @@ public sealed class HubClient : IDisposable
         }
         catch
         {
-            // A connection that never joined is of no use: closing it lets the watcher reconnect.
+            // A connection that never joined is of no use, and the start-up that waits for it fails: it is closed,
+            // and its watcher makes no attempt of its own, since a join the server refuses would refuse again at once.
+            link.TryClaimReconnection();
             if (link.Social is { } social)
                 await StreamingHubs.Of(social).DisposeAsync();
             throw;

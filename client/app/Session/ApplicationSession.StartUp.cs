@@ -1,3 +1,4 @@
+using Tolvaran.Assets;
 using Tolvaran.Backend;
 using Definitions;
 
@@ -117,6 +118,8 @@ public sealed partial class ApplicationSession
                 Log.Error(RemoteItemRegistryError);
             }
         }
+        // Materials and icons are loaded by GUID through the game's asset catalogue.
+        ItemRegistryService.Assets = AssetsManager.Catalogue;
         ItemRegistryService.Setup(items ?? container.GetLocalConfig());
     }
 

@@ -36,3 +36,15 @@ public sealed record DrawTexturePartCommand(string Texture, RectF Source, Vector
 public sealed record FillTrianglesCommand(string? Texture, IReadOnlyList<Vector2> Points, Color Tint) : DrawCommand;
 
 public sealed record DrawStringRotatedCommand(string Text, Vector2 Position, float FontSize, float Degrees, Color Color, FontFace Face = FontFace.Regular) : DrawCommand;
+
+public sealed record PushMaskCommand(string? Texture, IReadOnlyList<Vector2> Points, bool Outside) : DrawCommand;
+
+public sealed record PopMaskCommand : DrawCommand;
+
+public sealed record BeginTextureTargetCommand(string Target, int Width, int Height, bool Clear) : DrawCommand;
+
+public sealed record EndTextureTargetCommand : DrawCommand;
+
+public sealed record DrawRenderTextureCommand(string Texture, RectF Source, Vector2 Center, Vector2 Size, float Degrees, Color Tint) : DrawCommand;
+
+public sealed record FillTriangles3DCommand(IReadOnlyList<Vector3> Points, IReadOnlyList<Color> Colors) : DrawCommand;

@@ -160,6 +160,22 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public void PopClip() => _building.Add(new PopClipCommand());
 
+    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside) =>
+        _building.Add(new PushMaskCommand(texture?.Name, [.. points], outside));
+
+    public void PopMask() => _building.Add(new PopMaskCommand());
+
+    public void BeginTextureTarget(RenderTexture target, bool clear) =>
+        _building.Add(new BeginTextureTargetCommand(target.Name, target.Width, target.Height, clear));
+
+    public void EndTextureTarget() => _building.Add(new EndTextureTargetCommand());
+
+    public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
+        _building.Add(new DrawRenderTextureCommand(texture.Name, source, center, size, degrees, tint));
+
+    public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors) =>
+        _building.Add(new FillTriangles3DCommand([.. points], [.. colors]));
+
     public void BeginWorld(CameraView camera, Lighting lighting) => _building.Add(new BeginWorldCommand(camera, lighting));
 
     public void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit) => _building.Add(new DrawMeshCommand(mesh.Name, model, color, lit));

@@ -66,6 +66,23 @@ public interface IRenderBackend : IDisposable
 
     void PopClip();
 
+    /// <summary>
+    /// Limits 2D drawing to the inside of a shape (triangles, three points each; with a texture, only
+    /// where its alpha under the uvs is at least half), or with <paramref name="outside"/> to everything
+    /// but the shape, until the matching pop; nested masks intersect.
+    /// </summary>
+    void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside);
+
+    void PopMask();
+
+    /// <summary>Sends drawing to a render texture until <see cref="EndTextureTarget"/>; clear first makes all of it transparent, depth included.</summary>
+    void BeginTextureTarget(RenderTexture target, bool clear);
+
+    void EndTextureTarget();
+
+    /// <summary>Draws part of a render texture (source in its pixels, top-left origin) into a rectangle centred on a point, turned clockwise by degrees.</summary>
+    void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint);
+
     void BeginWorld(CameraView camera, Lighting lighting);
 
     void DrawMesh(Mesh mesh, Matrix4x4 model, Color color, bool lit);
@@ -75,6 +92,9 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Draws the silhouette rim of a mesh, width in pixels at a typical viewing distance.</summary>
     void DrawOutline(Mesh mesh, Matrix4x4 model, float width, Color color);
+
+    /// <summary>Fills world triangles (three points each), unlit, with a colour per point, seen from both sides: line ribbons.</summary>
+    void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors);
 
     void EndWorld();
 

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Input;
 using RaylibColor = Raylib_cs.Color;
 using RaylibMaterial = Raylib_cs.Material;
 using RaylibMesh = Raylib_cs.Mesh;
+using RaylibRenderTexture = Raylib_cs.RenderTexture2D;
 using RaylibTexture = Raylib_cs.Texture2D;
 
 namespace Tolvaran.Engine.Rendering;
@@ -11,7 +12,8 @@ namespace Tolvaran.Engine.Rendering;
 /// <summary>
 /// Draws into a real window through raylib. Raylib allows one window per process.
 /// The engine's world is left-handed (X right, Y up, Z forward); OpenGL's is right-handed, so world
-/// passes mirror Z in the view and cull the other face.
+/// passes mirror Z in the view and cull the other face. UI masks count their nesting in the window's
+/// stencil; without one they clip to their shapes' bounds.
 /// </summary>
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
@@ -34,8 +36,20 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         (KeyboardKey.End, Key.End),
     ];
 
+    private readonly Dictionary<RenderTexture, (int Version, RaylibRenderTexture Gpu)> _targets = [];
     private readonly Stack<RectF> _clips = new();
     private readonly TouchPointTracker _touches = new();
+    private readonly List<RenderTexture> _released = [];
+    private readonly List<MaskShape> _masks = [];
+    private readonly List<Vector2> _wholeTarget = [];
+    private int _maskDepth;
+    private GlFunctions? _gl;
+    private GlFunctions? _stencil;
+    private bool _windowDepthUsed;
+    private bool _targetDepthUsed;
+    private Shader _maskShader;
+    private RenderTexture? _target;
+    private bool _viewportSet;
     private bool _open;
     private readonly Font[] _fonts = new Font[FontFiles.Length];
     private readonly bool[] _ownsFont = new bool[FontFiles.Length];
@@ -82,7 +96,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _open = true;
         LoadFont();
         LoadShader();
+        _gl = GlFunctions.Load();
+        _stencil = _gl is { HasStencil: true } ? _gl : null;
     }
+
+    /// <summary>Whether masks cut their exact shapes (the window has a stencil), not only their bounds.</summary>
+    public bool HasStencil => _stencil is not null;
 
     // An X server under load now and then refuses a connection; raylib then returns without a window
     // (and would crash on the first draw), so try again briefly before giving up cleanly.
@@ -157,6 +176,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(clear));
+        _stencil?.ClearStencil();
+        _windowDepthUsed = false;
     }
 
     public void FillRectangle(int x, int y, int width, int height, Color color) =>
@@ -261,6 +282,112 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.EndScissorMode();
     }
 
+    public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside)
+    {
+        if (_masks.Count == _maskDepth)
+            _masks.Add(new MaskShape());
+        var shape = _masks[_maskDepth];
+        shape.Set(texture, points, uvs, outside);
+        _maskDepth++;
+        if (_stencil is null)
+        {
+            // A scissor can keep drawing inside a box, but cannot cut a hole: an outside mask then masks nothing.
+            PushClip(outside ? new RectF(0f, 0f, TargetWidth, TargetHeight) : shape.Bounds());
+            return;
+        }
+        var level = _maskDepth - 1;
+        Rlgl.DrawRenderBatchActive();
+        if (outside)
+        {
+            // Raise the whole parent region, then lower it again inside the shape.
+            _stencil.BeginShape(level, add: true);
+            FillWholeTarget();
+            _stencil.BeginShape(level + 1, add: false);
+        }
+        else
+        {
+            _stencil.BeginShape(level, add: true);
+        }
+        DrawMaskShape(shape);
+        _stencil.PassAt(_maskDepth);
+    }
+
+    public void PopMask()
+    {
+        if (_maskDepth == 0)
+            return;
+        var shape = _masks[_maskDepth - 1];
+        if (_stencil is null)
+        {
+            _maskDepth--;
+            PopClip();
+            return;
+        }
+        // Take back what the push added, so the parent's count is left as it was.
+        Rlgl.DrawRenderBatchActive();
+        _stencil.BeginShape(_maskDepth, add: false);
+        if (shape.Outside)
+            FillWholeTarget();
+        else
+            DrawMaskShape(shape);
+        _maskDepth--;
+        _stencil.PassAt(_maskDepth);
+    }
+
+    public void BeginTextureTarget(RenderTexture target, bool clear)
+    {
+        if (_target is not null)
+            throw new InvalidOperationException($"Drawing already goes to '{_target.Name}'; end that target first.");
+        var gpu = GpuTarget(target);
+        Raylib.BeginTextureMode(gpu);
+        _target = target;
+        _targetDepthUsed = !clear;
+        if (clear)
+            Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
+    }
+
+    public void EndTextureTarget()
+    {
+        if (_target is null)
+            return;
+        Raylib.EndTextureMode();
+        _target = null;
+    }
+
+    public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint)
+    {
+        var gpu = GpuTarget(texture);
+        // GL keeps the texture's rows bottom up: a negative source height turns it the right way.
+        Raylib.DrawTexturePro(
+            gpu.Texture,
+            new Rectangle(source.X, texture.Height - source.Y - source.Height, source.Width, -source.Height),
+            new Rectangle(center.X, center.Y, size.X, size.Y),
+            size / 2f,
+            degrees,
+            ToRaylib(tint));
+    }
+
+    public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors)
+    {
+        if (points.Count < 3)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i + 2 < points.Count; i += 3)
+        {
+            for (var corner = i; corner < i + 3; corner++)
+            {
+                var color = colors.Count == 0 ? Color.White : colors[Math.Min(corner, colors.Count - 1)];
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Rlgl.Vertex3f(points[corner].X, points[corner].Y, points[corner].Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     public void BeginWorld(CameraView camera, Lighting lighting)
     {
         _camera = camera;
@@ -270,8 +397,28 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Mirror(camera.Up),
             camera.FieldOfView,
             CameraProjection.Perspective);
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 0.01f, camera.Far));
+        var near = Math.Max(0.01f, camera.Near);
+        var far = Math.Max(camera.Near + 0.01f, camera.Far);
+        Rlgl.SetClipPlanes(near, far);
+        var viewport = camera.Viewport;
+        _viewportSet = viewport.Width > 0f && viewport.Height > 0f && viewport != new RectF(0f, 0f, TargetWidth, TargetHeight);
+        if (_viewportSet)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var (scaleX, scaleY) = TargetPixelScale;
+            Rlgl.Viewport(
+                (int)(viewport.X * scaleX),
+                (int)((TargetHeight - viewport.Bottom) * scaleY),
+                (int)(viewport.Width * scaleX),
+                (int)(viewport.Height * scaleY));
+        }
+        ClearUsedDepth(viewport);
         Raylib.BeginMode3D(view);
+        if (_viewportSet)
+        {
+            // BeginMode3D takes the whole target's aspect; the viewport's own is wanted.
+            Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, viewport.Width / viewport.Height, near, far));
+        }
         Rlgl.Scalef(1f, 1f, -1f);
         Rlgl.SetCullFace(CullFront);
         var direction = Vector3.Normalize(lighting.Direction);
@@ -306,7 +453,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var scale = (new Vector3(model.M11, model.M12, model.M13).Length() + new Vector3(model.M21, model.M22, model.M23).Length()
             + new Vector3(model.M31, model.M32, model.M33).Length()) / 3f;
         var distance = Vector3.Distance(_camera.Position, centre);
-        var worldPerPixel = 2f * distance * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f) / Math.Max(1, Height);
+        // Pixels of the viewport drawn into: a camera into a texture or a corner has fewer than the window.
+        var pixels = _camera.Viewport.Height > 0f ? _camera.Viewport.Height : Height;
+        var worldPerPixel = 2f * distance * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f) / Math.Max(1f, pixels);
         // The rim: the mesh pushed out along its normals by the width, drawn whole without writing depth,
         // so that the mesh drawn next covers all of it but the band around the silhouette.
         var offset = width * worldPerPixel / Math.Max(scale, 1e-3f);
@@ -326,6 +475,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        if (_target is null)
+            _windowDepthUsed = true;
+        else
+            _targetDepthUsed = true;
+        if (!_viewportSet)
+            return;
+        _viewportSet = false;
+        var (scaleX, scaleY) = TargetPixelScale;
+        Rlgl.Viewport(0, 0, (int)(TargetWidth * scaleX), (int)(TargetHeight * scaleY));
     }
 
     public void CaptureFrame(string pngPath)
@@ -350,9 +508,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void EndFrame()
     {
+        while (_maskDepth > 0)
+            PopMask();
         while (_clips.Count > 0)
             PopClip();
+        EndTextureTarget();
         Raylib.EndDrawing();
+        FreeReleasedTargets();
     }
 
     public void Dispose()
@@ -363,8 +525,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Raylib.UnloadMesh(gpu);
         foreach (var (_, gpu) in _textures.Values)
             Raylib.UnloadTexture(gpu);
+        foreach (var (_, gpu) in _targets.Values)
+            Raylib.UnloadRenderTexture(gpu);
         _meshes.Clear();
         _textures.Clear();
+        _targets.Clear();
+        Raylib.UnloadShader(_maskShader);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_outlineShader);
         for (var face = 0; face < _fonts.Length; face++)
@@ -427,6 +593,97 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         _outlineOffsetLocation = Raylib.GetShaderLocation(_outlineShader, "offset");
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _outlineShader;
+        _maskShader = Raylib.LoadShaderFromMemory(null, MaskShader.Fragment);
+    }
+
+    private float TargetWidth => _target?.Width ?? Raylib.GetScreenWidth();
+
+    private float TargetHeight => _target?.Height ?? Raylib.GetScreenHeight();
+
+    // A window on a high-density display has more framebuffer pixels than screen units.
+    private (float X, float Y) TargetPixelScale => _target is not null
+        ? (1f, 1f)
+        : (Raylib.GetRenderWidth() / Math.Max(1f, Raylib.GetScreenWidth()), Raylib.GetRenderHeight() / Math.Max(1f, Raylib.GetScreenHeight()));
+
+    // Each camera sees the world afresh, as if alone: depth left by an earlier camera in the same
+    // target would hide parts of this one's world. Only its viewport is cleared.
+    private void ClearUsedDepth(RectF viewport)
+    {
+        var used = _target is null ? _windowDepthUsed : _targetDepthUsed;
+        if (!used || _gl is null)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        var clipped = _clips.Count == 0 && viewport.Width > 0f && viewport.Height > 0f;
+        if (clipped)
+            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        _gl.ClearDepth();
+        if (clipped)
+            Raylib.EndScissorMode();
+    }
+
+    private void FillWholeTarget()
+    {
+        var (w, h) = (TargetWidth, TargetHeight);
+        _wholeTarget.Clear();
+        _wholeTarget.Add(new Vector2(0f, 0f));
+        _wholeTarget.Add(new Vector2(w, 0f));
+        _wholeTarget.Add(new Vector2(w, h));
+        _wholeTarget.Add(new Vector2(0f, 0f));
+        _wholeTarget.Add(new Vector2(w, h));
+        _wholeTarget.Add(new Vector2(0f, h));
+        FillTriangles(null, _wholeTarget, [], Color.White);
+    }
+
+    private void DrawMaskShape(MaskShape shape)
+    {
+        if (shape.Texture is null)
+        {
+            FillTriangles(null, shape.Points, shape.Uvs, Color.White);
+            return;
+        }
+        Raylib.BeginShaderMode(_maskShader);
+        FillTriangles(shape.Texture, shape.Points, shape.Uvs, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>GPU render targets held now (released ones are freed at the end of their frame).</summary>
+    public int RenderTargetCount => _targets.Count;
+
+    private void FreeReleasedTargets()
+    {
+        _released.Clear();
+        foreach (var target in _targets.Keys)
+        {
+            if (target.IsReleased)
+                _released.Add(target);
+        }
+        foreach (var target in _released)
+        {
+            Raylib.UnloadRenderTexture(_targets[target].Gpu);
+            _targets.Remove(target);
+        }
+    }
+
+    private RaylibRenderTexture GpuTarget(RenderTexture target)
+    {
+        target.IsReleased = false;
+        if (_targets.TryGetValue(target, out var cached) && cached.Version == target.Version)
+            return cached.Gpu;
+        if (_targets.ContainsKey(target))
+            Raylib.UnloadRenderTexture(cached.Gpu);
+        var gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+        if (!Raylib.IsRenderTextureValid(gpu))
+            throw new InvalidOperationException($"The GPU refused a {target.Width}x{target.Height} render texture for '{target.Name}'.");
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        // A new target holds whatever the driver left in its memory until a camera first clears it.
+        if (_target is null)
+        {
+            Raylib.BeginTextureMode(gpu);
+            Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
+            Raylib.EndTextureMode();
+        }
+        _targets[target] = (target.Version, gpu);
+        return gpu;
     }
 
     private void ApplyClip(RectF clip) =>

@@ -3,14 +3,19 @@ using Tolvaran.Engine.UI;
 namespace Tolvaran.Engine.Rendering;
 
 /// <summary>
-/// Draws a frame: each enabled camera in depth order renders the world (opaque renderers, outlined
-/// ones after them, then transparent ones far to near), then the canvases draw the UI on top.
+/// Draws a frame: each enabled camera in depth order renders the world into its viewport (opaque
+/// renderers, outlined ones after them, then transparent ones far to near), those drawing into render
+/// textures first so that the UI can show them, then the canvases draw the UI on top.
 /// </summary>
 internal sealed class WorldRenderer
 {
     private readonly List<UIItem> _items = [];
     private readonly List<Renderer> _transparent = [];
     private readonly List<Renderer> _late = [];
+    private readonly List<Camera> _ordered = [];
+    private readonly HashSet<RenderTexture> _clearedTargets = [];
+    private readonly List<System.Numerics.Vector2> _maskPoints = [];
+    private readonly List<System.Numerics.Vector2> _maskUvs = [];
     private readonly Comparison<Renderer> _farToNear;
     private System.Numerics.Vector3 _eye;
 
@@ -25,22 +30,67 @@ internal sealed class WorldRenderer
 
     public List<Canvas> Canvases { get; } = [];
 
-    public Camera? MainCamera => Cameras.Count == 0 ? null : Cameras.MinBy(c => c.Depth);
+    /// <summary>The window camera with the lowest depth (one drawing into a texture only when there is no other).</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? main = null;
+            foreach (var camera in Cameras)
+            {
+                if (main is null || (main.TargetTexture is not null && camera.TargetTexture is null)
+                    || ((main.TargetTexture is null) == (camera.TargetTexture is null) && camera.Depth < main.Depth))
+                    main = camera;
+            }
+            return main;
+        }
+    }
 
     public void Draw(IRenderBackend backend)
     {
         foreach (var drawable in WorldDrawables)
             drawable.IsVisible = false;
-        foreach (var camera in Cameras.OrderBy(c => c.Depth).ToList())
+        OrderCameras();
+        _clearedTargets.Clear();
+        foreach (var camera in _ordered)
+        {
+            if (camera.TargetTexture is not { } target)
+                continue;
+            // The first camera into a texture this frame starts it transparent; later ones draw over it.
+            backend.BeginTextureTarget(target, _clearedTargets.Add(target));
             DrawWorld(backend, camera);
+            backend.EndTextureTarget();
+        }
+        foreach (var camera in _ordered)
+        {
+            if (camera.TargetTexture is null)
+                DrawWorld(backend, camera);
+        }
         DrawUI(backend);
+    }
+
+    // By depth, equal depths in the order they were enabled; a copy, since drawing may enable or disable cameras.
+    private void OrderCameras()
+    {
+        _ordered.Clear();
+        foreach (var camera in Cameras)
+        {
+            var at = _ordered.Count;
+            while (at > 0 && _ordered[at - 1].Depth > camera.Depth)
+                at--;
+            _ordered.Insert(at, camera);
+        }
     }
 
     private void DrawWorld(IRenderBackend backend, Camera camera)
     {
-        if (camera.Background is { } background)
-            backend.FillRect(new RectF(0, 0, backend.Width, backend.Height), background, 0f);
         var view = camera.View;
+        var target = camera.TargetSize;
+        // A viewport wholly outside its target draws nothing (a target of no size yet is a window not opened).
+        if (target.X > 0f && target.Y > 0f && (view.Viewport.Width <= 0f || view.Viewport.Height <= 0f))
+            return;
+        if (camera.Background is { } background)
+            backend.FillRect(view.Viewport, background, 0f);
         backend.BeginWorld(view, Lights.Count > 0 ? Lights[0].Lighting : Lighting.Default);
         _transparent.Clear();
         _late.Clear();
@@ -85,6 +135,13 @@ internal sealed class WorldRenderer
                     break;
                 case UIItemKind.PopClip:
                     backend.PopClip();
+                    break;
+                case UIItemKind.PushMask:
+                    item.Mask!.BuildShape(item.Rect, _maskPoints, _maskUvs);
+                    backend.PushMask(item.Mask.ShapeTexture, _maskPoints, _maskUvs, item.Mask.Outside);
+                    break;
+                case UIItemKind.PopMask:
+                    backend.PopMask();
                     break;
             }
         }

@@ -4,15 +4,20 @@ using Tolvaran.Engine.Rendering;
 namespace Tolvaran.Engine.UI;
 
 /// <summary>
-/// A rectangle of colour or a sprite: rounded, partly filled (horizontally, vertically or radially),
-/// or sliced so that a sprite's borders keep their size; drawn rotated and scaled with its rect.
+/// A rectangle of colour or a sprite: rounded, partly filled (horizontally, vertically, or radially
+/// around its centre, a corner or an edge's middle), or sliced so that a sprite's borders keep their
+/// size; drawn rotated and scaled with its rect.
 /// </summary>
 public sealed class Image : Graphic
 {
     private const float RadialStepDegrees = 6f;
 
+    // A ray closer than this to an axis never crosses the edges along it.
+    private const float ParallelSlope = 1e-5f;
+
     private readonly List<Vector2> _points = [];
     private readonly List<Vector2> _uvs = [];
+    private readonly List<float> _angles = [];
     private float _fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
@@ -24,10 +29,18 @@ public sealed class Image : Graphic
 
     public FillMethod FillMethod { get; set; }
 
-    /// <summary>For a radial fill: sweep clockwise (seen on screen) from the top, else anticlockwise.</summary>
+    /// <summary>For a radial fill: sweep clockwise (seen on screen) from its origin, else anticlockwise.</summary>
     public bool FillClockwise { get; set; } = true;
 
-    /// <summary>Share shown, from the left (horizontal), the bottom (vertical) or the top around (radial); clamped to [0, 1].</summary>
+    /// <summary>
+    /// Where the fill starts: the left or right edge (horizontal), the bottom or top (vertical), the edge
+    /// the sweep starts out towards from the centre (radial 360), the corner swept around (radial 90) or
+    /// the edge whose middle is swept around (radial 180); those last two start along the edge they
+    /// meet first turning the chosen way.
+    /// </summary>
+    public FillOrigin FillOrigin { get; set; }
+
+    /// <summary>Share shown from the fill's origin; clamped to [0, 1].</summary>
     public float FillAmount
     {
         get => _fillAmount;
@@ -37,16 +50,19 @@ public sealed class Image : Graphic
     protected override void Draw(IRenderBackend backend, UIRect rect, float alpha)
     {
         var color = DrawColor(alpha);
-        if (FillMethod == FillMethod.Radial360)
+        if (FillMethod is FillMethod.Radial360 or FillMethod.Radial90 or FillMethod.Radial180)
         {
             DrawRadial(backend, rect, color);
             return;
         }
+        var (width, height) = (rect.Size.X, rect.Size.Y);
         var shown = FillMethod switch
         {
-            FillMethod.Horizontal => new Box(0, 0, rect.Size.X * _fillAmount, rect.Size.Y),
-            FillMethod.Vertical => new Box(0, 0, rect.Size.X, rect.Size.Y * _fillAmount),
-            _ => new Box(0, 0, rect.Size.X, rect.Size.Y),
+            FillMethod.Horizontal when FillOrigin == FillOrigin.Right => new Box(width * (1f - _fillAmount), 0, width * _fillAmount, height),
+            FillMethod.Horizontal => new Box(0, 0, width * _fillAmount, height),
+            FillMethod.Vertical when FillOrigin == FillOrigin.Top => new Box(0, height * (1f - _fillAmount), width, height * _fillAmount),
+            FillMethod.Vertical => new Box(0, 0, width, height * _fillAmount),
+            _ => new Box(0, 0, width, height),
         };
         if (shown.Width <= 0f || shown.Height <= 0f)
             return;
@@ -116,54 +132,97 @@ public sealed class Image : Graphic
         }
     }
 
-    // A fan from the centre to the rect's edge, through each corner the sweep passes.
+    // A fan from the pivot (centre, corner or edge middle) to the rect's edge, through each corner the sweep passes.
     private void DrawRadial(IRenderBackend backend, UIRect rect, Color color)
     {
         if (_fillAmount <= 0f)
             return;
         var size = rect.Size;
-        var centre = size / 2f;
-        var sweep = 360f * _fillAmount;
-        var angles = new List<float>();
+        var (pivot, start, extent) = RadialFrame(size);
+        // Angles count anticlockwise in the rect's own y-up space, which is anticlockwise on screen too.
+        var turn = FillClockwise ? -1f : 1f;
+        var sweep = extent * _fillAmount;
+        _angles.Clear();
         for (var a = 0f; a < sweep; a += RadialStepDegrees)
-            angles.Add(a);
-        foreach (var corner in new[] { 45f, 135f, 225f, 315f })
+            _angles.Add(a);
+        Span<Vector2> corners = [Vector2.Zero, new(size.X, 0f), size, new(0f, size.Y)];
+        foreach (var corner in corners)
         {
-            var cornerAngle = CornerAngle(size, corner);
-            if (cornerAngle < sweep)
-                angles.Add(cornerAngle);
+            var toCorner = corner - pivot;
+            if (toCorner.LengthSquared() < 1e-6f)
+                continue;
+            var offset = (((MathF.Atan2(toCorner.Y, toCorner.X) * 180f / MathF.PI) - start) * turn) % 360f;
+            if (offset < 0f)
+                offset += 360f;
+            if (offset > 0f && offset < sweep)
+                _angles.Add(offset);
         }
-        angles.Add(sweep);
-        angles.Sort();
+        _angles.Add(sweep);
+        _angles.Sort();
         _points.Clear();
         _uvs.Clear();
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < _angles.Count; i++)
         {
-            AddCorner(rect, centre);
-            AddCorner(rect, Edge(size, angles[i]));
-            AddCorner(rect, Edge(size, angles[i + 1]));
+            AddCorner(rect, pivot);
+            AddCorner(rect, Exit(size, pivot, start + (turn * _angles[i])));
+            AddCorner(rect, Exit(size, pivot, start + (turn * _angles[i + 1])));
         }
         backend.FillTriangles(Sprite?.Texture, _points, _uvs, color);
     }
 
-    // Degrees clockwise from the top at which the ray from the centre meets a corner of this rect.
-    private static float CornerAngle(Vector2 size, float square) => square switch
+    // The point swept around, the angle the sweep starts at (degrees anticlockwise from +x) and how far it goes.
+    private (Vector2 Pivot, float Start, float Extent) RadialFrame(Vector2 size)
     {
-        45f => MathF.Atan2(size.X, size.Y) * 180f / MathF.PI,
-        135f => 180f - (MathF.Atan2(size.X, size.Y) * 180f / MathF.PI),
-        225f => 180f + (MathF.Atan2(size.X, size.Y) * 180f / MathF.PI),
-        _ => 360f - (MathF.Atan2(size.X, size.Y) * 180f / MathF.PI),
-    };
+        var (w, h) = (size.X, size.Y);
+        switch (FillMethod)
+        {
+            case FillMethod.Radial90:
+                // Each corner's quarter, by the edge an anticlockwise sweep starts at.
+                var (corner, first) = FillOrigin switch
+                {
+                    FillOrigin.BottomRight => (new Vector2(w, 0f), 90f),
+                    FillOrigin.TopRight => (new Vector2(w, h), 180f),
+                    FillOrigin.TopLeft => (new Vector2(0f, h), 270f),
+                    _ => (Vector2.Zero, 0f),
+                };
+                return (corner, FillClockwise ? first + 90f : first, 90f);
+            case FillMethod.Radial180:
+                // Each edge's half, by the side an anticlockwise sweep starts at.
+                var (middle, side) = FillOrigin switch
+                {
+                    FillOrigin.Right => (new Vector2(w, h / 2f), 90f),
+                    FillOrigin.Top => (new Vector2(w / 2f, h), 180f),
+                    FillOrigin.Left => (new Vector2(0f, h / 2f), 270f),
+                    _ => (new Vector2(w / 2f, 0f), 0f),
+                };
+                return (middle, FillClockwise ? side + 180f : side, 180f);
+            default:
+                var from = FillOrigin switch
+                {
+                    FillOrigin.Right => 0f,
+                    FillOrigin.Bottom => 270f,
+                    FillOrigin.Left => 180f,
+                    _ => 90f,
+                };
+                return (size / 2f, from, 360f);
+        }
+    }
 
-    private Vector2 Edge(Vector2 size, float degrees)
+    // Where the ray from a point inside (or on the edge of) the rect leaves it.
+    private static Vector2 Exit(Vector2 size, Vector2 from, float degrees)
     {
         var radians = degrees * MathF.PI / 180f;
-        var direction = new Vector2(MathF.Sin(radians) * (FillClockwise ? 1f : -1f), MathF.Cos(radians));
-        var half = size / 2f;
-        var reach = MathF.Min(
-            MathF.Abs(direction.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(direction.X),
-            MathF.Abs(direction.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(direction.Y));
-        return half + (direction * reach);
+        var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        var reach = float.MaxValue;
+        if (direction.X > ParallelSlope)
+            reach = MathF.Min(reach, (size.X - from.X) / direction.X);
+        else if (direction.X < -ParallelSlope)
+            reach = MathF.Min(reach, -from.X / direction.X);
+        if (direction.Y > ParallelSlope)
+            reach = MathF.Min(reach, (size.Y - from.Y) / direction.Y);
+        else if (direction.Y < -ParallelSlope)
+            reach = MathF.Min(reach, -from.Y / direction.Y);
+        return from + (direction * MathF.Max(reach, 0f));
     }
 
     private void AddCorner(UIRect rect, Vector2 local)

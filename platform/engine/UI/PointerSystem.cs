@@ -147,11 +147,25 @@ public sealed class PointerSystem(EngineWorld world)
                 continue;
             if (item.Clip is { } clip && !clip.Contains(position))
                 continue;
+            if (!InsideMasks(item.MaskAt, position))
+                continue;
             if (!item.Graphic!.Hits(position))
                 continue;
             return item.Graphic;
         }
         return null;
+    }
+
+    // Every shape mask around an item must let the point through, innermost first.
+    private bool InsideMasks(int maskAt, Vector2 position)
+    {
+        for (var at = maskAt; at >= 0; at = _items[at].MaskAt)
+        {
+            var push = _items[at];
+            if (!push.Mask!.Contains(push.Rect, position))
+                return false;
+        }
+        return true;
     }
 
     /// <summary>The nearest running component of type T on the hit object or its ancestors.</summary>

@@ -6,4 +6,6 @@ internal enum UIItemKind
     Graphic,
     PushClip,
     PopClip,
+    PushMask,
+    PopMask,
 }

@@ -38,7 +38,7 @@ internal static class UITree
             var canvas = root.Canvas;
             Layout(canvas.Owner);
             var (matrix, size) = canvas.Owner.RectTransform is { } rect ? rect.RootMatrix(canvas) : (Matrix3x2.Identity, canvas.ScreenSize);
-            Visit(canvas.Owner, items, 1f, canvas.RaycastEnabled, null, matrix, size);
+            Visit(canvas.Owner, items, 1f, canvas.RaycastEnabled, null, -1, matrix, size);
         }
         roots.Clear();
     }
@@ -77,9 +77,10 @@ internal static class UITree
         }
     }
 
-    private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip, Matrix3x2 matrix, Vector2 size)
+    private static void Visit(SceneObject sceneObject, List<UIItem> items, float alpha, bool raycast, RectF? clip, int maskAt, Matrix3x2 matrix, Vector2 size)
     {
         RectMask? mask = null;
+        ShapeMask? shape = null;
         foreach (var component in sceneObject.ComponentList)
         {
             switch (component)
@@ -96,31 +97,45 @@ internal static class UITree
                 case RectMask { IsActiveAndEnabled: true } rectMask:
                     mask = rectMask;
                     break;
+                case ShapeMask { IsActiveAndEnabled: true } shapeMask:
+                    shape ??= shapeMask;
+                    break;
             }
         }
-        // A graphic wholly outside the clip around it can neither be seen nor hit: a long scrolled list draws only its visible rows.
-        if (sceneObject.RectTransform is not null && (clip is not { } around || Overlaps(RectTransform.Bounds(matrix, size), around)))
+        var rect = new UIRect(RectTransform.Bounds(matrix, size), matrix, size);
+        if (sceneObject.RectTransform is null)
         {
-            var rect = new UIRect(RectTransform.Bounds(matrix, size), matrix, size);
+            shape = null;
+        }
+        // A graphic wholly outside the clip around it can neither be seen nor hit: a long scrolled list draws only its visible rows.
+        else if (clip is not { } around || Overlaps(rect.Bounds, around))
+        {
             foreach (var component in sceneObject.ComponentList)
             {
                 if (component is Graphic { IsActiveAndEnabled: true } graphic)
-                    items.Add(new UIItem(UIItemKind.Graphic, graphic, rect, alpha, raycast && graphic.RaycastTarget, clip));
+                    items.Add(new UIItem(UIItemKind.Graphic, graphic, rect, alpha, raycast && graphic.RaycastTarget, clip) { MaskAt = maskAt });
             }
         }
         if (mask is not null)
         {
             var maskRect = mask.ClipRect;
             clip = clip is { } outer ? outer.Intersect(maskRect) : maskRect;
-            items.Add(new UIItem(UIItemKind.PushClip, null, UIRect.AxisAligned(clip.Value), alpha, false, clip));
+            items.Add(new UIItem(UIItemKind.PushClip, null, UIRect.AxisAligned(clip.Value), alpha, false, clip) { MaskAt = maskAt });
+        }
+        if (shape is not null)
+        {
+            items.Add(new UIItem(UIItemKind.PushMask, null, rect, alpha, false, clip) { Mask = shape, MaskAt = maskAt });
+            maskAt = items.Count - 1;
         }
         foreach (var child in sceneObject.Transform.ChildList)
         {
             if (!child.Owner.ActiveSelf)
                 continue;
             var (childMatrix, childSize) = child is RectTransform childRect ? childRect.ChildMatrix(matrix, size) : (matrix, size);
-            Visit(child.Owner, items, alpha, raycast, clip, childMatrix, childSize);
+            Visit(child.Owner, items, alpha, raycast, clip, maskAt, childMatrix, childSize);
         }
+        if (shape is not null)
+            items.Add(new UIItem(UIItemKind.PopMask, null, rect, alpha, false, clip) { MaskAt = maskAt });
         if (mask is not null)
             items.Add(new UIItem(UIItemKind.PopClip, null, default, alpha, false, clip));
     }

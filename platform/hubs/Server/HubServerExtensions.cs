@@ -1,3 +1,4 @@
+using Grpc.AspNetCore.Server;
 using Grpc.AspNetCore.Server.Model;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
@@ -20,6 +21,7 @@ public static class HubServerExtensions
     {
         services.AddGrpc();
         services.TryAddSingleton<HubServerOptions>();
+        services.AddOptions<GrpcServiceOptions>().Configure<HubServerOptions>(static (grpc, hubs) => grpc.MaxReceiveMessageSize = hubs.TransportReceiveLimit);
         services.TryAddSingleton<HubDispatcher<THub, TReceiver>>(new TDispatcher());
         services.TryAddSingleton<HubConnectionRegistry<TReceiver>>();
         services.TryAddEnumerable(ServiceDescriptor.Singleton<IServiceMethodProvider<HubService<THub, TReceiver>>, HubServiceMethodProvider<THub, TReceiver>>());

@@ -10,4 +10,13 @@ public sealed class HubServerOptions
 
     /// <summary>Frames longer than this are refused.</summary>
     public int MaxFrameLength { get; set; } = HubProtocol.DefaultMaxFrameLength;
+
+    /// <summary>Bytes of results and pushes a stream may hold unsent; a client that leaves more unread is disconnected.</summary>
+    public long MaxQueuedBytes { get; set; } = 4L * HubProtocol.DefaultMaxFrameLength;
+
+    /// <summary>
+    /// The transport's limit on one incoming message: above <see cref="MaxFrameLength"/>, so that a frame over the
+    /// hub's cap reaches the hub and is dropped there while the stream goes on.
+    /// </summary>
+    public int TransportReceiveLimit => MaxFrameLength > int.MaxValue / 2 ? int.MaxValue : 2 * MaxFrameLength;
 }

@@ -29,21 +29,22 @@ public sealed class HubService<THub, TReceiver>(
             throw new RpcException(new Status(StatusCode.Unauthenticated, $"{dispatcher.ServiceName} needs a valid bearer token."));
 
         var caller = new HubCaller(userId, Guid.NewGuid());
-        var stream = new ServerHubStream();
+        var stream = new ServerHubStream(options.MaxQueuedBytes);
         var receiver = dispatcher.CreatePushWriter(stream, _serializerOptions);
         var hub = hubs.Create(caller, receiver);
         var frames = new HubFrameHandler<THub, TReceiver>(dispatcher, _serializerOptions, options.MaxFrameLength, logger);
         // Live before the client hears of it, so a push sent once its connect returns is not lost; it waits for the headers.
         connections.Add(caller, receiver);
         var writing = Task.CompletedTask;
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.CancellationToken, stream.Overflowed);
         try
         {
             await context.WriteResponseHeadersAsync(new Metadata { { HubProtocol.VersionHeader, HubProtocol.Version } }).ConfigureAwait(false);
-            writing = stream.WriteAllAsync(responses, context.CancellationToken);
-            while (await requests.MoveNext(context.CancellationToken).ConfigureAwait(false))
+            writing = stream.WriteAllAsync(responses, ended.Token);
+            while (await requests.MoveNext(ended.Token).ConfigureAwait(false))
                 await frames.HandleAsync(hub, requests.Current, stream).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is IOException or OperationCanceledException || context.CancellationToken.IsCancellationRequested)
+        catch (Exception e) when (e is IOException or OperationCanceledException || ended.IsCancellationRequested)
         {
             logger.LogDebug("The {Hub} stream of {User} ended: {Reason}", dispatcher.ServiceName, caller.UserId, e.Message);
         }
@@ -52,6 +53,12 @@ public sealed class HubService<THub, TReceiver>(
             connections.Remove(caller);
             stream.Complete();
             await EndAsync(writing, hub).ConfigureAwait(false);
+        }
+
+        if (stream.HasOverflowed)
+        {
+            logger.LogWarning("The {Hub} stream of {User} was ended: it left more than {Max} bytes unread.", dispatcher.ServiceName, caller.UserId, options.MaxQueuedBytes);
+            throw new RpcException(new Status(StatusCode.ResourceExhausted, $"{dispatcher.ServiceName} ended the stream: the client stopped reading it."));
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class CallMissilesEffect : IEffect
             return;
         if (frame.TryGet<Actor>(effectInfo.Sender, out var actor) && frame.IsLocalPlayer(actor.Id) && frame.TryGet<Transform2D>(effectInfo.Sender, out var transform))
         {
-            var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, FXKey.MissileDropArea);
+            var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, FXKey.MissileDropArea);
             frame.Events.OnFXSpawned(fx, transform.Position, EntityRef.None, 0, false, FP.Zero);
         }
 

@@ -1,10 +1,11 @@
 namespace Sim;
 
-/// <summary>The process-wide table of effect kinds, filled once and shared by every match.</summary>
+/// <summary>The process-wide tables of effect kinds and hero ultimates, filled once and shared by every match.</summary>
 public static class EffectFactory
 {
     private static readonly object Gate = new();
     private static Dictionary<EffectType, IEffect>? _effects;
+    private static Dictionary<HeroUltimate, IUltimateAbility>? _ultimates;
 
     /// <summary>Fills the table once; later calls leave it as it is.</summary>
     public static void SetupEffects()
@@ -47,6 +48,48 @@ public static class EffectFactory
         effect = null!;
         return false;
     }
+
+    /// <summary>Fills the ultimates table once; later calls leave it as it is.</summary>
+    public static void SetupUltimates()
+    {
+        lock (Gate)
+        {
+            if (_ultimates is { Count: > 0 })
+                return;
+            var table = new Dictionary<HeroUltimate, IUltimateAbility>(4);
+            foreach (var ultimate in Ultimates())
+                Prepare(table, ultimate);
+            _ultimates = table;
+        }
+    }
+
+    /// <summary>Registers <paramref name="ultimate"/> under its own kind.</summary>
+    public static void PrepareUltimate(IUltimateAbility ultimate)
+    {
+        lock (Gate)
+        {
+            _ultimates ??= new Dictionary<HeroUltimate, IUltimateAbility>(4);
+            Prepare(_ultimates, ultimate);
+        }
+    }
+
+    /// <summary>The ability registered for <paramref name="ultimate"/>; one not registered is an error.</summary>
+    public static IUltimateAbility GetUltimate(HeroUltimate ultimate)
+    {
+        var table = _ultimates;
+        return table != null && table.TryGetValue(ultimate, out var found)
+            ? found
+            : throw new KeyNotFoundException($"No ultimate is registered for {ultimate}.");
+    }
+
+    private static void Prepare(Dictionary<HeroUltimate, IUltimateAbility> table, IUltimateAbility ultimate)
+    {
+        ArgumentNullException.ThrowIfNull(ultimate);
+        table[ultimate.HeroUltimate] = ultimate;
+    }
+
+    private static IEnumerable<IUltimateAbility> Ultimates() =>
+        [new SwordUltimate(), new MissileDropUltimate(), new DashUltimate(), new ShockwaveUltimate()];
 
     private static void Prepare(Dictionary<EffectType, IEffect> table, IEffect effect)
     {

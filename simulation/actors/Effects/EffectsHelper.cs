@@ -19,7 +19,7 @@ public static class EffectsHelper
         ArgumentNullException.ThrowIfNull(settings);
         if (settings.FxKey == FXKey.None || !frame.IsInPredictionArea(position, FxRadius))
             return;
-        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, settings.FxKey);
+        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, settings.FxKey);
         frame.Events.OnFXSpawned(fx, position, entityRef, effectId, settings.DisableFxByEvent, settings.EffectArea);
     }
 

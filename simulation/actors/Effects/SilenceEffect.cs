@@ -3,7 +3,10 @@ using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
-/// <summary>Freezes the receiver's aiming inputs and item commands while it runs.</summary>
+/// <summary>
+/// Freezes the receiver's aiming inputs and item commands while it runs; its end leaves a downed receiver as frozen
+/// as the downed state holds it.
+/// </summary>
 public sealed class SilenceEffect : IEffect
 {
     public const PlayerCommandType SilencedCommands = PlayerCommandType.UseItemCommand | PlayerCommandType.DropItemCommand | PlayerCommandType.SwapItemCommand;
@@ -34,6 +37,8 @@ public sealed class SilenceEffect : IEffect
 
     private static void Freeze(Frame frame, EntityRef entity, bool release)
     {
+        if (release && CrawlSystem.HoldDownedFreeze(frame, entity))
+            return;
         frame.Signals.FreezePlayerSpecificCommand(ref frame.GetRef<Actor>(entity), release, SilencedCommands);
         frame.Signals.FreezePlayerSpecificInput(ref frame.GetRef<Actor>(entity), release, SilencedInputs);
     }

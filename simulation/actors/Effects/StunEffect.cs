@@ -3,7 +3,10 @@ using Tolvaran.Kit.Numerics;
 
 namespace Sim;
 
-/// <summary>Freezes the receiver's inputs and commands (taunts aside) while it runs.</summary>
+/// <summary>
+/// Freezes the receiver's inputs and commands (taunts aside) while it runs; its end leaves a downed receiver as
+/// frozen as the downed state holds it.
+/// </summary>
 public sealed class StunEffect : IEffect
 {
     public EffectType EffectType => EffectType.Stun;
@@ -20,11 +23,13 @@ public sealed class StunEffect : IEffect
             return;
         if (settings.Affects == Affects.OtherTeams && frame.TryGet<Actor>(effectInfo.Sender, out var sender) && sender.TeamId == actor.TeamId)
             return;
+        if (!effectInfo.Activate && CrawlSystem.HoldDownedFreeze(frame, receiver))
+            return;
         frame.Signals.FreezePlayerInput(ref actor, !effectInfo.Activate);
         frame.Signals.FreezePlayerCommand(ref frame.GetRef<Actor>(receiver), !effectInfo.Activate);
         if (effectInfo.Activate)
         {
-            var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, settings.FxKey);
+            var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, settings.FxKey);
             frame.Events.OnStunned(receiver, settings, fx, true);
         }
     }
@@ -33,8 +38,12 @@ public sealed class StunEffect : IEffect
     {
         if (!frame.Has<Actor>(sender))
             return;
-        frame.Signals.FreezePlayerInput(ref frame.GetRef<Actor>(sender), true);
-        frame.Signals.FreezePlayerCommand(ref frame.GetRef<Actor>(sender), true);
+        if (!CrawlSystem.HoldDownedFreeze(frame, sender))
+        {
+            frame.Signals.FreezePlayerInput(ref frame.GetRef<Actor>(sender), true);
+            frame.Signals.FreezePlayerCommand(ref frame.GetRef<Actor>(sender), true);
+        }
+
         frame.Events.OnStunned(sender, effectSettings, null, false);
     }
 }

@@ -1,5 +1,7 @@
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Views;
 
 namespace Sim;
 
@@ -7,11 +9,11 @@ namespace Sim;
 public partial struct Item
 {
     /// <summary>
-    /// An item entity from the config's item prototype (its trigger collider and views are authored there);
-    /// without a prototype the entity gets only its positions and the item. The simulation adds no view:
-    /// the client builds it from the item's asset.
+    /// An item entity from the config's item prototype (its trigger collider is authored there); without a
+    /// prototype the entity gets only its positions and the item. A non-empty <paramref name="itemView"/>
+    /// becomes the entity's view, which the client draws.
     /// </summary>
-    public static EntityRef CreateItem(Frame frame, ItemData? itemData)
+    public static EntityRef CreateItem(Frame frame, ItemData? itemData, AssetRef<EntityViewData> itemView)
     {
         ArgumentNullException.ThrowIfNull(frame);
         var prototype = frame.FindAsset<EntityPrototype>(frame.RuntimeConfig.ItemPrototype.Id);
@@ -23,13 +25,15 @@ public partial struct Item
         if (!frame.Has<Item>(entity))
             frame.Add(entity, new Item());
         frame.GetRef<Item>(entity).itemData = itemData == null ? default : new AssetRefItemData(itemData.Guid);
+        if (itemView.Id.IsValid)
+            frame.Set(entity, new View { Asset = itemView });
         return entity;
     }
 
-    /// <summary>A ground item anyone may loot.</summary>
+    /// <summary>A ground item anyone may loot, shown with the item's ground view.</summary>
     public static EntityRef CreateLootItem(Frame frame, ItemData? itemData)
     {
-        var entity = CreateItem(frame, itemData);
+        var entity = CreateItem(frame, itemData, itemData?.LootItemView ?? default);
         frame.Add(entity, new LootItem());
         return entity;
     }
@@ -37,7 +41,7 @@ public partial struct Item
     /// <summary>A trap of <paramref name="usableData"/> placed by <paramref name="owner"/>; it cannot be picked up.</summary>
     public static EntityRef CreatePlaceableItem(Frame frame, EntityRef owner, PlaceableData? usableData)
     {
-        var entity = CreateItem(frame, usableData);
+        var entity = CreateItem(frame, usableData, default);
         frame.Add(entity, new PlaceableItem
         {
             ownerEntity = owner,

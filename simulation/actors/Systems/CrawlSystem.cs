@@ -110,7 +110,10 @@ public partial class CrawlSystem : SystemMainThreadFilter<Frame, CrawlSystem.Cra
         return false;
     }
 
-    /// <summary>Kills every member of the set with health in UID order: the downed ones credited to whoever downed them, the rest to <paramref name="killerEntity"/>.</summary>
+    /// <summary>
+    /// Kills every member of the set with health in UID order: the downed ones credited to whoever downed them, the rest to
+    /// <paramref name="killerEntity"/>; each kill carries <paramref name="damageInfo"/> with its own receiver.
+    /// </summary>
     public static void EliminateTeammates(Frame frame, Tolvaran.Kit.Heap.HeapDictionary<int, EntityRef> actors, DamageInfo damageInfo, FastList_64 currentTeammates, EntityRef killerEntity)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -118,14 +121,17 @@ public partial class CrawlSystem : SystemMainThreadFilter<Frame, CrawlSystem.Cra
         {
             if (!currentTeammates.Contains(uid) || !actors.TryGetValue(uid, out var entity) || !frame.Has<Health>(entity))
                 continue;
+            // Each death names its own victim: the death handlers (the inventory drop, the looter's loss) act on the receiver.
+            var own = damageInfo;
+            own.Receiver = entity;
             if (frame.TryGet<Crawl>(entity, out var crawl))
             {
                 frame.Remove<Crawl>(entity);
-                frame.Signals.KillEntity(entity, crawl.KillerActor, damageInfo, true);
+                frame.Signals.KillEntity(entity, crawl.KillerActor, own, true);
             }
             else
             {
-                frame.Signals.KillEntity(entity, killerEntity, damageInfo, true);
+                frame.Signals.KillEntity(entity, killerEntity, own, true);
             }
         }
     }
@@ -145,20 +151,7 @@ public partial class CrawlSystem : SystemMainThreadFilter<Frame, CrawlSystem.Cra
             }
             else
             {
-                var crawl = filter.Crawl;
-                var id = actor.Id;
-                frame.Signals.ApplyDamage(new DamageInfo
-                {
-                    DamageSenderType = DamageSenderType.Any,
-                    DamageType = DamageType.IgnoreVFX,
-                    SceneObjectId = -1,
-                    Receiver = entity,
-                    Sender = crawl.KillerActor,
-                    Damage = bleed,
-                    GeneratorDataAssetGUID = crawl.KillerWeaponDataAssetGUID,
-                });
-                frame.Events.OnCrawlingChanged(id, entity, false);
-                frame.Remove<Crawl>(entity);
+                BleedOut(frame, entity, bleed);
                 return;
             }
         }
@@ -178,6 +171,40 @@ public partial class CrawlSystem : SystemMainThreadFilter<Frame, CrawlSystem.Cra
             frame.Events.OnRevivingCrawler(entity, candidate.Entity, true);
             return;
         }
+    }
+
+    private static void BleedOut(Frame frame, EntityRef entity, FP bleed)
+    {
+        var crawl = frame.Get<Crawl>(entity);
+        var id = frame.Get<Actor>(entity).Id;
+        var hit = new DamageInfo
+        {
+            DamageSenderType = DamageSenderType.Any,
+            DamageType = DamageType.IgnoreVFX,
+            SceneObjectId = -1,
+            Receiver = entity,
+            Sender = crawl.KillerActor,
+            Damage = bleed,
+            GeneratorDataAssetGUID = crawl.KillerWeaponDataAssetGUID,
+        };
+        frame.Signals.ApplyDamage(hit);
+
+        // Shield or crawl armour can soak the last drop of a non-piercing hit; bleeding out kills all the same,
+        // as a lethal hit would: at once on a verified tick, at zero health until then.
+        if (frame.Has<Health>(entity) && frame.Get<Health>(entity).CurrentHealth.RawValue > 0)
+            Finish(frame, entity, crawl.KillerActor, hit);
+        frame.Events.OnCrawlingChanged(id, entity, false);
+        frame.Remove<Crawl>(entity);
+    }
+
+    private static void Finish(Frame frame, EntityRef entity, EntityRef killer, DamageInfo hit)
+    {
+        ref var health = ref frame.GetRef<Health>(entity);
+        health.CurrentHealth = FP.Zero;
+        frame.Signals.OnActorHealthChanged(entity, FP.Zero);
+        frame.Events.OnPlayerHealthChange(entity, FP.Zero, HealthSystem.GetMaxHealth(frame, entity), FP.Zero, false);
+        if (frame.Verified)
+            frame.Signals.OnCrawlEntityDeath(killer, hit);
     }
 
     private static void Helped(Frame frame, ref CrawlFilter filter, CrawlData data)
@@ -219,6 +246,25 @@ public partial class CrawlSystem : SystemMainThreadFilter<Frame, CrawlSystem.Cra
         frame.Events.OnRevivingCrawler(entity, helper, false);
         frame.Events.OnCrawlingChanged(id, entity, false);
         frame.Events.OnPlayerHealthChange(entity, FP.Zero, HealthSystem.GetMaxHealth(frame, entity), current, false);
+    }
+
+    /// <summary>
+    /// On a downed actor, puts back what the downed state freezes (everything but emotes, and movement once the fall
+    /// is over) and answers true; an actor that is not down is left alone. A control effect's end goes through here,
+    /// so its release never gives a downed actor its gun back.
+    /// </summary>
+    public static bool HoldDownedFreeze(Frame frame, EntityRef entity)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (!frame.TryGet<Crawl>(entity, out var crawl) || !frame.Has<Actor>(entity))
+            return false;
+        ref var actor = ref frame.GetRef<Actor>(entity);
+        frame.Signals.FreezePlayerEverything(ref actor, false);
+        frame.Signals.FreezePlayerSpecificCommand(ref actor, true, PlayerCommandType.EmoteCommand);
+        var data = DataOf(frame);
+        if (data != null && (FP)frame.Number > (FP)crawl.CrawlStartFrame + (data.LamentationAnimationDuration * frame.UpdateRate))
+            frame.Signals.FreezePlayerSpecificInput(ref actor, true, InputType.MovementDirection);
+        return true;
     }
 
     private static CrawlData? DataOf(Frame frame) =>

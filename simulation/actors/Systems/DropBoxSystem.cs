@@ -208,7 +208,7 @@ public partial class DropBoxSystem : SystemMainThreadFilter<Frame, DropBoxSystem
 
     private static void Fx(Frame frame, FXKey key, FPVector2 position)
     {
-        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, key);
+        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, key);
         frame.Events.OnFXSpawned(fx, position, EntityRef.None, 0, false, FP.Zero);
     }
 }

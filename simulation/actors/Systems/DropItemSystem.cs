@@ -48,7 +48,7 @@ public class DropItemSystem : SystemMainThread<Frame>, ISignalDropItem
     public void DropItem(Frame frame, ItemData? itemData, DropItemInfo dropItemInfo)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var entity = Item.CreateItem(frame, itemData);
+        var entity = Item.CreateItem(frame, itemData, itemData?.LootItemView ?? default);
         frame.GetRef<Transform2D>(entity).Position = dropItemInfo.StartPoint;
         frame.Add(entity, new DroppingItem { dropTimer = FP.Zero, DropItemInfo = dropItemInfo });
     }

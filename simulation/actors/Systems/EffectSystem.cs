@@ -14,6 +14,8 @@ public class EffectSystem : SystemMainThread<Frame>, ISignalGenerateEffect, ISig
 
     public override void OnEnabled(Frame frame)
     {
+        if (frame.RuntimeConfig.HasHeroes)
+            EffectFactory.SetupUltimates();
         EffectFactory.SetupEffects();
         ref var handler = ref frame.GetSingletonRef<EffectsMatchComponent>();
         handler.TimedEffectsPtr = frame.Heap.AllocateList<TimedEffect>(InitialCapacity).Pointer;

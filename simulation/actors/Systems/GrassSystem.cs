@@ -160,15 +160,7 @@ public class GrassSystem : SystemMainThread<Frame>, ISignalOnGrassDamaged, ISign
 
     private static bool IsGrass(Frame frame, TriggerInfo2D info) => info.IsStatic && info.StaticData.Layer == GameConstants.GrassLayerOf(frame);
 
-    private static FXData? DestroyedFx(Frame frame)
-    {
-        var theme = frame.TryGetSingleton<Match>(out var match) ? frame.FindAsset<MatchSettingsData>(match.MatchSettings.Id)?.MapTheme : null;
-        var key = theme switch
-        {
-            "Desert" => FXKey.GrassDestroyed_Desert,
-            "Snow" => FXKey.GrassDestroyed_Snow,
-            _ => FXKey.GrassDestroyed_Standard,
-        };
-        return frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, key);
-    }
+    // The frame's own theme, from its map: the settings asset is shared by every match of the process.
+    private static FXData? DestroyedFx(Frame frame) =>
+        frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetGrassDestroyedFxData(frame, MatchTheme.SpanOf(frame));
 }

@@ -106,11 +106,13 @@ public class HeroSystem
         actor.Auxiliary.MorphingStartFrame = frame.Number;
         actor.IsInvulnerable = true;
         actor.Properties.MorphingPoints = 0;
-        frame.Signals.FreezePlayerInput(ref actor, false);
+
+        // Cancelling a stun or a silence releases controls: cancel before the morph freezes them.
+        frame.Signals.OnCancelEffects(actorEntity);
+        frame.Signals.FreezePlayerInput(ref frame.GetRef<Actor>(actorEntity), false);
         frame.Events.OnHeroStartMorphing(actorEntity);
         var group = frame.Get<Actor>(actorEntity).Properties.InvisibilityGroup;
         frame.Signals.SetVisibility(actorEntity, group, group);
-        frame.Signals.OnCancelEffects(actorEntity);
     }
 
     public void MorphEnd(Frame frame, EntityRef actorEntity)
@@ -142,14 +144,14 @@ public class HeroSystem
         ArgumentNullException.ThrowIfNull(frame);
         if (!frame.Has<Actor>(heroEntity) || !frame.Has<Hero>(heroEntity))
             return;
-        ref var actor = ref frame.GetRef<Actor>(heroEntity);
-        frame.Signals.FreezePlayerInput(ref actor, false);
+        // As at the morph: the cancel's releases come before the demorph's freeze.
+        frame.Signals.OnCancelEffects(heroEntity);
+        frame.Signals.FreezePlayerInput(ref frame.GetRef<Actor>(heroEntity), false);
         frame.GetRef<Actor>(heroEntity).IsInvulnerable = true;
         frame.GetRef<Hero>(heroEntity).DemorphingStartFrame = frame.Number * frame.DeltaTime;
         frame.Events.OnHeroStartDemorphing(heroEntity);
         var group = frame.Get<Actor>(heroEntity).Properties.InvisibilityGroup;
         frame.Signals.SetVisibility(heroEntity, group, group);
-        frame.Signals.OnCancelEffects(heroEntity);
     }
 
     public void HeroDemorphEnd(Frame frame, EntityRef heroEntity)

@@ -6,7 +6,8 @@ namespace Sim;
 
 /// <summary>
 /// Carries out looting, swapping, using and dropping, and the shift after a drop or a use. A used or
-/// dropped item stays in its slot: whoever asked follows with an update of the main slot.
+/// dropped item stays in its slot: whoever asked follows with an update of the main slot. While the hero
+/// inventory is active all of them leave the inventory alone.
 /// </summary>
 public class InventorySystem
     : SystemSignalsOnly<Frame>,
@@ -80,7 +81,9 @@ public class InventorySystem
     public void UpdateMainSlotItem(Frame frame, EntityRef owner, ItemData? itemData)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (!frame.Has<Inventory>(owner))
+        // A hero can neither drop nor use, so there is nothing to replace; clearing would destroy the hero weapon
+        // and the shift would destroy the normal main item.
+        if (!frame.Has<Inventory>(owner) || frame.Get<Inventory>(owner).heroInventoryActive)
             return;
         frame.Signals.Unequip(owner, frame.FindAsset<ItemData>(frame.Get<Inventory>(owner).GetMainSlot().itemData.Id));
         ref var inventory = ref frame.GetRef<Inventory>(owner);

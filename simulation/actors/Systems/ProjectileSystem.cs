@@ -159,7 +159,7 @@ public partial class ProjectileSystem : SystemMainThread<Frame>, ISignalOnCompon
 
     private static void RaiseFX(Frame frame, FXKey key, FPVector2 position)
     {
-        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, key);
+        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, key);
         frame.Events.OnFXSpawned(fx, position, EntityRef.None, 0, false, FP.Zero);
     }
 }

@@ -7,13 +7,10 @@ namespace Sim;
 /// <summary>Starts a hero's ultimate on request, steps and ends it on verified ticks, then starts the demorph after the hero's delay.</summary>
 public class UltimateSystem : SystemMainThreadFilter<Frame, HeroFilter>, ISignalOnUltimateUsed
 {
-    private static readonly IUltimateAbility[] Abilities = [new SwordUltimate(), new MissileDropUltimate(), new DashUltimate(), new ShockwaveUltimate()];
-
     public override bool StartEnabled => false;
 
-    /// <summary>The shared ability of a kind.</summary>
-    public static IUltimateAbility GetUltimate(HeroUltimate kind) =>
-        Array.Find(Abilities, a => a.HeroUltimate == kind) ?? throw new ArgumentOutOfRangeException(nameof(kind), kind, "is not an ultimate");
+    // The effect runner fills the table in a match with heroes; a match that runs heroes without it still finds them.
+    public override void OnEnabled(Frame frame) => EffectFactory.SetupUltimates();
 
     public override void Update(Frame frame, ref HeroFilter filter)
     {
@@ -29,7 +26,7 @@ public class UltimateSystem : SystemMainThreadFilter<Frame, HeroFilter>, ISignal
         ref var state = ref filter.Hero;
         if (state.StartUltimateFrame > FP.Zero && state.UltimateSteps > FP.Zero)
         {
-            var ability = GetUltimate(data.HeroUltimate);
+            var ability = EffectFactory.GetUltimate(data.HeroUltimate);
             if (state.StartUltimateFrame == tick)
             {
                 ability.ExecuteStep(frame, entity, hero);
@@ -63,6 +60,6 @@ public class UltimateSystem : SystemMainThreadFilter<Frame, HeroFilter>, ISignal
         if (hero == null || data == null || data.EffectSettings.Count == 0 || !frame.Get<Hero>(actorEntity).CanStartUltimate)
             return;
         frame.GetRef<Hero>(actorEntity).CanStartUltimate = false;
-        GetUltimate(data.HeroUltimate).StartExecution(frame, actorEntity, hero);
+        EffectFactory.GetUltimate(data.HeroUltimate).StartExecution(frame, actorEntity, hero);
     }
 }

@@ -59,7 +59,7 @@ public static class UltimateHelper
     public static void ShowFx(Frame frame, EntityRef hero, FXKey key)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, key);
+        var fx = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, key);
         frame.Events.OnFXSpawned(fx, PositionOf(frame, hero), default, 0, false, FP.Zero);
     }
 

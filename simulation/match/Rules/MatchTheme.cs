@@ -7,10 +7,13 @@ namespace Sim;
 /// </summary>
 public static class MatchTheme
 {
-    public static string Of(Frame frame)
+    public static string Of(Frame frame) => SpanOf(frame).ToString();
+
+    /// <summary>The theme without making a string, for rules that run inside a tick.</summary>
+    public static ReadOnlySpan<char> SpanOf(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var scene = frame.Assets.Map(frame.RuntimeConfig.Map)?.SceneName ?? "";
+        var scene = (frame.Assets.Map(frame.RuntimeConfig.Map)?.SceneName ?? "").AsSpan();
         var cut = scene.LastIndexOf('_');
         return cut < 0 ? scene : scene[(cut + 1)..];
     }

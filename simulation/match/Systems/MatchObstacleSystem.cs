@@ -93,7 +93,7 @@ public class MatchObstacleSystem : SystemSignalsOnly<Frame>, ISignalOnObstacleDe
             ObstacleInfo.GetObstacleRef(frame, colliderId).Enabled = false;
         if (frame.ShowsCulledEvent(position, DustRadius, default))
         {
-            var dust = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.Get(frame, FXKey.ObstacleDestroyDust);
+            var dust = frame.FindAsset<FXDatabase>(frame.RuntimeConfig.FXDatabase.Id)?.GetFxDataByKey(frame, FXKey.ObstacleDestroyDust);
             frame.Events.OnFXSpawned(dust, position, EntityRef.None, 0, false, FP.Zero);
         }
 

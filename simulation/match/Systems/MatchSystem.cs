@@ -19,7 +19,10 @@ public abstract class MatchSystem<TMode> : SystemSignalsOnly<Frame>, ISignalChan
         if (!frame.HasSingleton<Match>())
             return;
         ref var match = ref frame.GetSingletonRef<Match>();
-        if (frame.FindAsset<MatchSettingsData>(match.MatchSettings.Id) is { HasFirstBlood: true })
+        var settings = frame.FindAsset<MatchSettingsData>(match.MatchSettings.Id);
+        if (settings != null)
+            settings.MapTheme = MatchTheme.Of(frame);
+        if (settings is { HasFirstBlood: true })
             match.IsWaitingForFirstBlood = true;
         GameConstants.SetupConstants(frame);
     }

@@ -20,6 +20,10 @@ public partial class ItemData : AssetObject
     [ContentOptional]
     public ItemRarity ItemRarity { get; init; }
 
+    /// <summary>The view of the item while it lies on the ground; the client draws ground items from it.</summary>
+    [ContentOptional]
+    public AssetRef<Tolvaran.Kit.Views.EntityViewData> LootItemView { get; init; }
+
     /// <summary>Which hand holds the item; read by the client.</summary>
     [ContentOptional]
     public bool rightHand { get; init; }
@@ -42,5 +46,6 @@ public partial class ItemData : AssetObject
             validator.Fail(nameof(ItemType), $"must be Weapon, Consumable, Placeable or XP, was {(int)ItemType}");
         if (!Enum.IsDefined(ItemRarity))
             validator.Fail(nameof(ItemRarity), $"must be Common, Unusual, Rare or SuperRare, was {(int)ItemRarity}");
+        validator.Reference(nameof(LootItemView), LootItemView);
     }
 }

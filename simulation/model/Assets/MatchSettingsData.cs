@@ -32,11 +32,12 @@ public partial class MatchSettingsData : AssetObject
     public bool CanRespawn { get; init; }
 
     /// <summary>
-    /// The authored theme; the match's own theme comes from its map (<see cref="MatchTheme"/>), since
-    /// this object is shared by every frame and match of the process.
+    /// The theme of the map last initialised, written by the match's initialisation for the presentation.
+    /// The rules read the frame's own theme (<see cref="MatchTheme"/>): this object is shared by every frame
+    /// and match of the process.
     /// </summary>
     [ContentOptional]
-    public string? MapTheme { get; init; }
+    public string? MapTheme { get; set; }
 
     public override void Validate(AssetValidator validator)
     {

@@ -3,6 +3,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Heap;
 using Tolvaran.Kit.Model;
 using Tolvaran.Kit.Random;
+using Tolvaran.Kit.Systems;
 
 namespace Sim;
 
@@ -33,10 +34,23 @@ public partial struct Match
     public AssetRefStatisticsData StatisticsData;
     public RNGSession RNG;
 
+    /// <summary>True when both actors are of the same team.</summary>
+    public static bool CompareTeams(Actor a, Actor b) => a.TeamId == b.TeamId;
+
+    /// <summary>True when both actors are of the same team.</summary>
+    public static unsafe bool CompareTeams(Actor a, Actor* b) => b != null && a.TeamId == b->TeamId;
+
+    /// <summary>True when both actors are of the same team; false when either is missing.</summary>
+    public static unsafe bool CompareTeams(Actor* a, Actor* b) => a != null && b != null && a->TeamId == b->TeamId;
+
     /// <summary>True when both entities are actors of the same team.</summary>
     public static bool CompareTeams(Frame frame, EntityRef a, EntityRef b)
     {
         ArgumentNullException.ThrowIfNull(frame);
         return frame.TryGet<Actor>(a, out var first) && frame.TryGet<Actor>(b, out var second) && first.TeamId == second.TeamId;
     }
+
+    /// <summary>True when both entities are actors of the same team, for systems on worker threads.</summary>
+    public static bool CompareTeams(FrameThreadSafe frame, EntityRef a, EntityRef b) =>
+        frame.TryGet<Actor>(a, out var first) && frame.TryGet<Actor>(b, out var second) && first.TeamId == second.TeamId;
 }

@@ -141,6 +141,30 @@ public sealed class EngineLoopTests
         {
         }
 
+        public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside)
+        {
+        }
+
+        public void PopMask()
+        {
+        }
+
+        public void BeginTextureTarget(RenderTexture target, bool clear)
+        {
+        }
+
+        public void EndTextureTarget()
+        {
+        }
+
+        public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint)
+        {
+        }
+
+        public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors)
+        {
+        }
+
         public void BeginWorld(CameraView camera, Lighting lighting)
         {
         }

@@ -48,13 +48,16 @@ public static class TestHubs
     public static async Task<ITestHub> ConnectAsync(LoopbackHubServer server, string user, ITestReceiver? receiver = null) =>
         await HubConnector.ConnectAsync<ITestHub, ITestReceiver>(server.Channel, receiver ?? new RecordingReceiver(), Bearer.For(user));
 
-    public static Task<LoopbackHubServer> StartServerAsync(TestHubControl control) =>
+    public static Task<LoopbackHubServer> StartServerAsync(TestHubControl control, long? maxQueuedBytes = null) =>
         LoopbackHubServer.StartAsync(
             services =>
             {
                 services.AddSingleton(control);
                 services.AddSingleton<IHubFactory<ITestHub, ITestReceiver>, TestHubFactory>();
-                services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
+                var options = new HubServerOptions { SerializerOptions = MessagePackStartup.Options };
+                if (maxQueuedBytes is { } bound)
+                    options.MaxQueuedBytes = bound;
+                services.AddSingleton(options);
                 services.AddHub<ITestHub, ITestReceiver, TestHubDispatcher>();
             },
             app => app.MapHub<ITestHub, ITestReceiver>());

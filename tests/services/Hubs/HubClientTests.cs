@@ -178,19 +178,21 @@ public sealed class HubClientTests(SharedBackend fixture)
     }
 
     [Fact]
-    public void AFailedJoinTearsTheConnectionDownSoTheWatcherReconnects()
+    public void AFailedJoinClosesTheConnectionAndMakesNoFurtherAttempt()
     {
         using var rig = HubRig.Start(fixture.Backend);
-        var joins = 0;
-        rig.Server.Social.Script["Join"] = _ => Interlocked.Increment(ref joins) == 1 ? throw new RpcException(new Status(StatusCode.Internal, "join refused")) : null;
+        rig.Server.Social.Script["Join"] = _ => throw new RpcException(new Status(StatusCode.Internal, "join refused"));
 
         var connecting = HubClient.CreateService("ann-token", true);
         rig.Session.Pump(connecting.ContinueWith(_ => { }, TaskScheduler.Default));
         Assert.True(connecting.IsFaulted);
-        rig.PumpUntil(() => rig.Server.Profile.Calls.Contains("Join()"));
+        rig.PumpUntil(() => HubClient.Instance!.State == HubClient.ConnectionState.Disconnected);
+        rig.Session.StepBy(60);
+        rig.PumpUntil(() => rig.Lines("End RegisterDisconnectEvent").Length == 1);
 
-        Assert.Equal(HubClient.ConnectionState.Connected, HubClient.Instance!.State);
-        Assert.Equal(["Join(False)", "Join(False)"], rig.Server.Social.Calls.Where(c => c.StartsWith("Join", StringComparison.Ordinal)));
+        Assert.Equal(["Join(False)"], rig.Server.Social.Calls.Where(c => c.StartsWith("Join", StringComparison.Ordinal)));
+        Assert.DoesNotContain("Join()", rig.Server.Profile.Calls);
+        Assert.Empty(rig.Lines("Reconnecting"));
     }
 
     [Fact]

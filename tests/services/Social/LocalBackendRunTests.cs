@@ -39,6 +39,7 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
     {
         var ann = Join("ann", throughHubClient: true);
         var bob = Join("bob");
+        MakeFriends(ann, bob);
         Assert.Equal(SquadSize.SOLO, ann.Queue.CurrentDailyQueue!.SquadSize);
 
         Assert.True(_session.Pump(ann.Squad.SendInvite(bob.Id)));
@@ -65,6 +66,8 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
         var ann = Join("ann", throughHubClient: true);
         var bob = Join("bob");
         var cat = Join("cat");
+        MakeFriends(ann, bob);
+        MakeFriends(ann, cat);
         Assert.True(_session.Pump(ann.Squad.SendInvite(bob.Id)));
         _session.PumpUntil(() => bob.Events.Contains("SquadInviteReceived " + ann.Id));
         Assert.True(_session.Pump(bob.Squad.SendInviteReply(ann.Id, true)));
@@ -94,6 +97,17 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
         HubClient.Instance?.Dispose();
         _session.PumpFrames(3);
         _session.Dispose();
+    }
+
+    // Squads are made of friends; what befriending showed is cleared, so that the squad's events stand alone.
+    private void MakeFriends(LivePlayer inviter, LivePlayer invited)
+    {
+        Assert.True(_session.Pump(inviter.Facade.SendFriendRequest(invited.Tag))!.Success);
+        _session.PumpUntil(() => invited.Friends.Invites.Any(i => i.Id == inviter.Id && !i.OwnInvite));
+        Assert.True(_session.Pump(invited.Facade.ReplyFriendRequest(invited.Friends.Invites.Single(i => i.Id == inviter.Id), true)));
+        _session.PumpUntil(() => inviter.Friends.Friends.Any(f => f.Id == invited.Id));
+        inviter.Events.Clear();
+        invited.Events.Clear();
     }
 
     private LivePlayer Join(string name, bool throughHubClient = false)

@@ -160,7 +160,7 @@ public sealed unsafe class Scenario : IDisposable
         return this;
     }
 
-    /// <summary>A command a player slot sends on one tick.</summary>
+    /// <summary>A command a player slot sends on one tick (online, with the client's local tick of that number).</summary>
     public Scenario Command(int tick, int slot, DeterministicCommand command)
     {
         _commands[(tick, slot)] = command;
@@ -206,7 +206,11 @@ public sealed unsafe class Scenario : IDisposable
             if (_online.Count > 0)
             {
                 foreach (var client in _online)
+                {
+                    SendOnlineCommands(client);
                     client.AdvanceTicks(1);
+                }
+
                 continue;
             }
 
@@ -264,6 +268,17 @@ public sealed unsafe class Scenario : IDisposable
 
         SyncTest.AdvanceTicks(1);
         Collect(tick, true);
+    }
+
+    // A client's command goes with the local tick it is about to send, as a player's would.
+    private void SendOnlineCommands(OnlineSession client)
+    {
+        var tick = client.LocalTick + 1;
+        foreach (var slot in client.Simulation.LocalSlots)
+        {
+            if (_commands.TryGetValue((tick, slot), out var command))
+                client.SendCommand(command, slot);
+        }
     }
 
     private void PollInput(int slot, int tick, void* input) => *(Input*)input = InputOf(tick, slot);

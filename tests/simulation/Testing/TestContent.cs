@@ -34,6 +34,7 @@ internal static class TestContent
     public const long WeaponStore = 9061;
     public const long MorphingPoints = 9062;
     public const long CrawlWithoutImmunity = 9063;
+    public const long ArmouredCrawl = 9064;
     public const long DefaultTrap = 9051;
     public const long Arena = 9100;
     public const long ArenaObstacles = 9101;

@@ -51,6 +51,26 @@ public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<Sha
     }
 
     [Fact]
+    public void The_item_catalogue_loads_its_assets_through_the_games_asset_catalogue()
+    {
+        var previous = Tolvaran.Assets.AssetsManager.Catalogue;
+        var catalogue = new Tolvaran.Engine.Assets.AssetCatalogue(new Tolvaran.Engine.Testing.TestWorld().World, Path.GetTempPath());
+        Tolvaran.Assets.AssetsManager.Catalogue = catalogue;
+        try
+        {
+            using var rig = new StartupRig(fixture.Backend, AllFeatures());
+
+            rig.SignInAndStart();
+
+            Assert.Same(catalogue, ApplicationSession.ItemRegistryService.Assets);
+        }
+        finally
+        {
+            Tolvaran.Assets.AssetsManager.Catalogue = previous;
+        }
+    }
+
+    [Fact]
     public void With_progression_trophy_road_and_store_off_those_are_not_set_up_and_the_start_up_completes()
     {
         var features = AllFeatures();

@@ -67,6 +67,7 @@ public static class DefaultSkin
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
         root.AddComponent<EffectsViewer>();
+        AimParts.Build(root.Transform);
     }
 
     // A hand is an unscaled socket with its glove inside, so a held model keeps its own size.

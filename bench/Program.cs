@@ -5,6 +5,8 @@ using Tolvaran.Bench.Relay;
 
 if (args.Length > 0 && args[0] == "relay-bandwidth")
     return RelayBandwidthRun.Run(args);
+if (args.Length > 0 && args[0] == "relay-latency")
+    return RelayLatencyRun.Run(args);
 if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
 if (args.Length > 0 && args[0] == "ui-scroll")

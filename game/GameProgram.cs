@@ -43,7 +43,7 @@ public static class GameProgram
         }
         if (options.Scene is not null)
             return RunLoop(options, errors, null, hooks);
-        var backend = LocalBackend.Start(output, errors, hooks.Configuration);
+        var backend = LocalBackend.Start(output, errors, hooks.Configuration, hooks.UserDataFolder);
         if (backend.Failed)
             return ExitFailure;
         try

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using Tolvaran.Engine.Preferences;
 using Tolvaran.Server.Economy;
 using Tolvaran.Server.Hosting;
 
@@ -30,14 +31,19 @@ public sealed class LocalBackend : IDisposable
     /// <summary>Where the backend's hubs answer; null when the game starts none.</summary>
     public Uri? HubAddress { get; }
 
-    /// <summary>Starts the backend from the TOLVARAN_ environment variables, or from the configuration given.</summary>
-    public static LocalBackend Start(TextWriter output, TextWriter errors, IConfiguration? configuration = null)
+    /// <summary>
+    /// Starts the backend from the TOLVARAN_ environment variables, or from the configuration given. Unless
+    /// the configuration names a data folder, the backend keeps its data in "backend" of the game's user data folder.
+    /// </summary>
+    public static LocalBackend Start(TextWriter output, TextWriter errors, IConfiguration? configuration = null, string? userDataFolder = null)
     {
         configuration ??= new ConfigurationBuilder().AddEnvironmentVariables("TOLVARAN_").Build();
         if (!configuration.GetValue("Game:StartBackend", true))
             return new LocalBackend(null, false);
         var settings = new BackendSettings();
         configuration.GetSection("Backend").Bind(settings);
+        if (string.IsNullOrWhiteSpace(configuration["Backend:DataFolder"]))
+            settings.DataFolder = Path.Combine(userDataFolder ?? UserDataFolder.Path, "backend");
         try
         {
             var host = Task.Run(() => EmbeddedBackend.StartUnlessAnsweringAsync(settings)).GetAwaiter().GetResult();

@@ -13,7 +13,9 @@ namespace Tolvaran.Bench.Relay;
 /// rates of change). Prints the bytes each client receives per second (UDP payload as
 /// LiteNetLib counts it, then with 28 bytes of IPv4 and UDP headers per datagram) against the raw
 /// size of the confirmed sets it receives (every slot's payload, as a plain broadcast would carry
-/// them), and the server's pump per tick: wall time, and CPU time of the pumping thread (Linux).
+/// them), the bytes each client sends per second (its inputs, each repeated until confirmed, and
+/// acknowledgements) against the raw size of its own inputs, and the server's pump per tick: wall
+/// time, and CPU time of the pumping thread (Linux).
 /// </summary>
 internal static class RelayBandwidthRun
 {
@@ -24,7 +26,7 @@ internal static class RelayBandwidthRun
     {
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         Console.WriteLine($"Relay bandwidth: {Players} players, {TickRate} ticks/s, {seconds} s measured after 1 s of warm-up.");
-        Console.WriteLine("input model                wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  pump µs/tick  pump CPU µs/tick");
+        Console.WriteLine("input model                wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  sent B/client/s  own raw B/s  sent ratio  pump µs/tick  pump CPU µs/tick");
         Measure(new StickInputModel(Players), seconds);
         foreach (var change in new[] { 10, 25, 50, 100 })
             Measure(new RandomInputModel(Players, change), seconds);
@@ -54,7 +56,7 @@ internal static class RelayBandwidthRun
         var transports = clients.Select(c => new RelayTransport(c)).ToArray();
         var warmUp = TickRate;
         var total = warmUp + (seconds * TickRate);
-        long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, pumpTicks = 0, pumpCpu = 0;
+        long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, sentAtStart = 0, ownRaw = 0, pumpTicks = 0, pumpCpu = 0;
         var clock = Stopwatch.StartNew();
         for (var tick = 1; tick <= total; tick++)
         {
@@ -62,13 +64,20 @@ internal static class RelayBandwidthRun
             {
                 bytesAtStart = clients.Sum(c => c.BytesReceived);
                 packetsAtStart = clients.Sum(c => c.PacketsReceived);
+                sentAtStart = clients.Sum(c => c.BytesSent);
                 rawBytes = 0;
+                ownRaw = 0;
                 pumpTicks = 0;
                 pumpCpu = 0;
             }
 
             for (var slot = 0; slot < Players; slot++)
-                transports[slot].SendInput(transports[slot].LocalSlot, tick, model.Next(transports[slot].LocalSlot));
+            {
+                var payload = model.Next(transports[slot].LocalSlot);
+                ownRaw += payload.Length;
+                transports[slot].SendInput(transports[slot].LocalSlot, tick, payload);
+            }
+
             var due = tick * Stopwatch.Frequency / TickRate;
             do
             {
@@ -94,10 +103,12 @@ internal static class RelayBandwidthRun
         var packets = (double)(clients.Sum(c => c.PacketsReceived) - packetsAtStart) / Players / seconds;
         var withHeaders = wire + (packets * 28);
         var raw = (double)rawBytes / Players / seconds;
+        var sent = (double)(clients.Sum(c => c.BytesSent) - sentAtStart) / Players / seconds;
+        var own = (double)ownRaw / Players / seconds;
         var pump = pumpTicks * 1e6 / Stopwatch.Frequency / (seconds * TickRate);
         var cpu = pumpCpu / 1e3 / (seconds * TickRate);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{model.Name,-25}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {pump,14:N0}  {cpu,14:N0}"));
+            $"{model.Name,-25}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {sent,15:N0}  {own,11:N0}  {sent / own,10:F2}  {pump,12:N0}  {cpu,16:N0}"));
         foreach (var client in clients)
             client.Dispose();
     }

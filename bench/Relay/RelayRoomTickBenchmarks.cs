@@ -7,8 +7,10 @@ namespace Tolvaran.Bench.Relay;
 
 /// <summary>
 /// The relay server's work for one room-tick with 64 slots, sockets aside: take and check 64 input
-/// messages and 64 checksum reports, confirm the tick, encode it once with repeat marks and hand it
-/// to 64 connections. Goal: at most 1 % of the 16.7 ms a 60 Hz tick lasts.
+/// datagrams (each repeating the slot's previous input, as a client whose last tick is not yet
+/// confirmed sends them) and 64 checksum reports, confirm the tick, encode it once with repeat marks
+/// and send each of 64 connections what it has not acknowledged. Goal: at most 1 % of the 16.7 ms a
+/// 60 Hz tick lasts.
 /// </summary>
 [MemoryDiagnoser]
 public class RelayRoomTickBenchmarks
@@ -39,18 +41,23 @@ public class RelayRoomTickBenchmarks
         foreach (var connection in _connections)
             _core.Receive(connection, joinMessage);
 
-        // 600 ticks of inputs (a quarter of the slots change each tick), replayed in a loop.
+        // 600 ticks of inputs (a quarter of the slots change each tick), replayed in a loop; each
+        // datagram carries the tick's input and the one before it.
         var model = new RandomInputModel(Slots, changePercent: 25);
+        var payloads = Enumerable.Range(0, 601).Select(_ => Enumerable.Range(0, Slots).Select(model.Next).ToArray()).ToArray();
         _inputs = new byte[600][][];
         for (var t = 0; t < _inputs.Length; t++)
         {
             _inputs[t] = new byte[Slots][];
             for (var slot = 0; slot < Slots; slot++)
             {
-                var writer = new WireWriter().Begin(MessageKind.Input);
+                var writer = new WireWriter().Begin(MessageKind.InputBatch);
                 writer.WriteByte((byte)slot);
                 writer.WriteInt32(0);
-                writer.WriteBlock(model.Next(slot), RelayLimits.MaxInputBytes);
+                writer.WriteInt32(0);
+                writer.WriteByte(2);
+                writer.WriteBlock(payloads[t][slot], RelayLimits.MaxInputBytes);
+                writer.WriteBlock(payloads[t + 1][slot], RelayLimits.MaxInputBytes);
                 _inputs[t][slot] = writer.ToArray();
             }
         }
@@ -76,7 +83,8 @@ public class RelayRoomTickBenchmarks
         for (var slot = 0; slot < Slots; slot++)
         {
             var message = inputs[slot];
-            BinaryPrimitives.WriteInt32LittleEndian(message.AsSpan(2), tick);
+            BinaryPrimitives.WriteInt32LittleEndian(message.AsSpan(2), Math.Max(0, tick - 2));
+            BinaryPrimitives.WriteInt32LittleEndian(message.AsSpan(6), tick - 1);
             _core.Receive(_connections[slot], message);
         }
 

@@ -15,14 +15,13 @@ namespace Tolvaran;
 
 /// <summary>
 /// Registers the client's scenes with their directors: the start scene (with the loading and connection
-/// directors kept across loads), "Login", "Lobby", and a placeholder "Game_Tutorial" until that scene is
-/// built. The project context holds the process-wide services and injects the directors.
+/// directors kept across loads), "Login", "Lobby" and the match scenes ("Game_Tutorial" among the map
+/// scenes). The project context holds the process-wide services; each scene's context injects its objects.
 /// </summary>
 public static class ClientScenes
 {
     public const string Login = StartSceneDirector.LoginScene;
     public const string Lobby = SceneTransitionManager.LobbyScene;
-    public const string Tutorial = StartSceneDirector.TutorialScene;
 
     private const int ConnectionSortOrder = 30;
     private const int LoadingSortOrder = 40;
@@ -49,12 +48,12 @@ public static class ClientScenes
         {
             StartScene.Build(scene, title);
             BuildKeptDirectors(scene);
-            container.Inject(scene.CreateObject("Start Director").AddComponent<StartSceneDirector>());
+            scene.CreateObject("Start Director").AddComponent<StartSceneDirector>();
+            SceneContexts.Add(scene, container);
         });
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
-        world.Scenes.Register(Tutorial, scene => StartScene.Build(scene, title));
-        Scenes.MatchScenes.Register(world, services);
+        Scenes.MatchScenes.Register(world, services, container);
         DefaultGameRule.SetupManagers(world);
     }
 

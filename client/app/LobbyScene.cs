@@ -4,6 +4,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Installers;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
@@ -13,7 +14,7 @@ namespace Tolvaran;
 
 /// <summary>
 /// The lobby scene: its director with the lobby frame of placeholder panels under the lobby's identifiers,
-/// the waiting frame made when the director starts, and the lobby's cameras, map, floors and stages.
+/// the waiting frame made when the director starts, the lobby's cameras, map, floors and stages, and the scene's context (with the item catalogue) last.
 /// </summary>
 public static class LobbyScene
 {
@@ -70,7 +71,7 @@ public static class LobbyScene
         director.ChestAnimatorController = scene.CreateObject("Chest Stage").AddComponent<ChestAnimationController>();
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;
-        container.Inject(director);
+        SceneContexts.Add(scene, container, context => context.AddComponent<ItemRegistryServiceInstaller>());
         return director;
     }
 }

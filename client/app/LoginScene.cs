@@ -1,12 +1,13 @@
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Installers;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 
 namespace Tolvaran;
 
-/// <summary>The login scene: the start screen's backdrop, its director and the director's frame with the login and version-warning windows.</summary>
+/// <summary>The login scene: the start screen's backdrop, its director and the director's frame with the login and version-warning windows, with the scene's context last.</summary>
 public static class LoginScene
 {
     public static void Build(Scene scene, string title, DiContainer container)
@@ -18,6 +19,7 @@ public static class LoginScene
         frame.Add<LoginLoaderUI>("LoginLoaderUI");
         frame.Add<LoginUI>(LoginSceneDirector.LoginWindow);
         frame.Windows(LoginSceneDirector.VersionWarningWindow);
-        container.Inject(director);
+        StartupFailureWindow.Create(frame.Frame);
+        SceneContexts.Add(scene, container);
     }
 }

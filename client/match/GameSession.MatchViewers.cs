@@ -7,7 +7,7 @@ namespace Tolvaran;
 // The session's viewer table: every actor's view by its entity, from the room join until the session is disposed.
 public partial class GameSession
 {
-    /// <summary>Actors' views by entity; an entry is never replaced.</summary>
+    /// <summary>Actors' views by entity; a live entry is never replaced, a destroyed one is.</summary>
     public static Dictionary<EntityRef, ITargetable> MatchViewers { get; private set; } = [];
 
     /// <summary>The deathmatch team colours this client handed out in this session.</summary>
@@ -16,12 +16,14 @@ public partial class GameSession
     /// <summary>The local player's actor, or none.</summary>
     public static EntityRef LocalPlayer { get; private set; }
 
-    /// <summary>Adds an actor's view unless its entity is already in the table; a local player's entity becomes <see cref="LocalPlayer"/>.</summary>
+    /// <summary>Adds an actor's view unless its entity already has a live one in the table; a local player's entity becomes <see cref="LocalPlayer"/>.</summary>
     public static void EnterMatch(PlayerRef playerRef, EntityRef entity, ITargetable viewer)
     {
         ArgumentNullException.ThrowIfNull(viewer);
-        if (!MatchViewers.TryAdd(entity, viewer))
+        // A live entry stays; one whose view was destroyed would only leave spectating a dead view to follow.
+        if (MatchViewers.TryGetValue(entity, out var held) && IsAliveView(held))
             return;
+        MatchViewers[entity] = viewer;
         if (viewer.EntityView.Game is { } game && game.Session.Simulation.IsLocalPlayer(playerRef))
             LocalPlayer = entity;
     }
@@ -37,6 +39,15 @@ public partial class GameSession
     }
 
     /// <summary>Removes the local player's entry.</summary>
+    /// <summary>Removes an actor's entry when it is this viewer's (a pooled view going back to its pool).</summary>
+    public static void LeaveMatch(EntityRef entity, ITargetable viewer)
+    {
+        if (MatchViewers.TryGetValue(entity, out var held) && ReferenceEquals(held, viewer))
+            MatchViewers.Remove(entity);
+    }
+
+    private static bool IsAliveView(ITargetable viewer) => viewer.Transform is { } transform && IsAlive(transform.Owner);
+
     public static void ResetMatchViewers()
     {
         MatchViewers.Remove(LocalPlayer);

@@ -84,12 +84,24 @@ public sealed partial class GameSession : Behaviour, IDisposable
     /// <summary>Whether the session's room is an offline room (false without a room).</summary>
     public static bool IsOfflineRoom => CurrentRoom is { IsOffline: true };
 
-    protected override void Awake() => instance ??= this;
+    protected override void Awake()
+    {
+        instance ??= this;
+        Runners.MatchEvents.Subscribe<Sim.EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+    }
 
     protected override void OnDestroy()
     {
+        Runners.MatchEvents.UnsubscribeListener(this);
         if (ReferenceEquals(instance, this))
             instance = null;
+    }
+
+    // The connection watch runs from an online match's countdown until the session is disposed.
+    private void OnMatchStateUpdated(Sim.EventOnMatchStateUpdated e)
+    {
+        if (e.State == Sim.MatchState.Countdown && CurrentRoom is { IsOffline: false })
+            ApplicationSession.ConnectionController?.StartPingCount();
     }
 
     private static T? ReadRoom<T>(string key) => CurrentRoom is { } room ? room.GetCustomProperty<T>(key) : default;

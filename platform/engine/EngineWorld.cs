@@ -206,6 +206,8 @@ public sealed class EngineWorld : IFrameHandler
 
     void IFrameHandler.Update(FrameTime time) => Tick(time.DeltaTime);
 
+    void IFrameHandler.ApplicationPaused(bool paused) => NotifyApplicationPause(paused);
+
     public void Draw(IRenderBackend backend)
     {
         Renderer.Draw(backend);

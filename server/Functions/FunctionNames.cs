@@ -13,4 +13,7 @@ public static class FunctionNames
     public const string OpenChest = "openChest";
     public const string GetUserStatistics = "getUserStatistics";
     public const string SaveTutorialStep = "saveTutorialStep";
+
+    /// <summary>A ticket into the caller's reserved relay room; answered by the relay's own route, not a profile.</summary>
+    public const string GetRoomTicket = "getRoomTicket";
 }

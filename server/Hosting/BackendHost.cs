@@ -138,6 +138,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<DailyRollover>();
         services.AddSingleton(provider => new RoomReservations(settings.RelayRoomCapacity, settings.RelayRoomLifetime, provider.GetRequiredService<BackendClock>()));
+        services.AddSingleton(provider => new RoomTickets(key, provider.GetRequiredService<BackendClock>(), settings.RelayTicketLifetime));
         services.AddSingleton<TokenRelayHost>();
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);
@@ -160,6 +161,7 @@ public sealed class BackendHost : IAsyncDisposable
         app.UseRateLimiter();
         HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);
+        RoomTicketEndpoints.Map(app);
         FunctionEndpoints.Map(app);
         StorageEndpoints.Map(app, Path.Combine(settings.ContentFolder, "Remote"));
         app.MapHub<IProfileHub, IProfileHubReceiver>();

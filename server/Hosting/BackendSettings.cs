@@ -6,8 +6,24 @@ public sealed class BackendSettings
     /// <summary>The lowest password-hash iteration count outside tests.</summary>
     public const int DefaultPasswordIterations = 100_000;
 
-    /// <summary>Folder of the database, the token key and the mail outbox; one backend at a time.</summary>
-    public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tolvaran", "backend");
+    /// <summary>
+    /// Folder of the database, the token key and the mail outbox; one backend at a time. By default
+    /// "backend" in the game's user data folder, by the game's rule (see <see cref="DefaultDataFolder"/>).
+    /// </summary>
+    public string DataFolder { get; set; } = DefaultDataFolder(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// "backend" under the game's user data folder: $XDG_DATA_HOME/Tolvaran when that is an absolute path,
+    /// else ~/.local/share/Tolvaran, the rule the game's engine keeps its preferences by. It never depends on
+    /// a system folder that may not exist yet, so a fresh account does not land in the current directory.
+    /// </summary>
+    public static string DefaultDataFolder(string? xdgDataHome, string home)
+    {
+        var root = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
+            ? xdgDataHome
+            : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "Tolvaran", "backend");
+    }
 
     /// <summary>Folder of the authored files: "Remote" (served by storage) and "Backend" (the backend's own economy).</summary>
     public string ContentFolder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -29,6 +45,9 @@ public sealed class BackendSettings
 
     /// <summary>How long a match's relay room stays reserved; longer than any match.</summary>
     public TimeSpan RelayRoomLifetime { get; set; } = TimeSpan.FromHours(2);
+
+    /// <summary>How long a relay room ticket admits its holder; a player asks for one just before it connects.</summary>
+    public TimeSpan RelayTicketLifetime { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Port of the co-hosted silo's own endpoint on 127.0.0.1, where silos of a cluster reach each other.</summary>
     public int SiloPort { get; set; } = 11111;
@@ -89,6 +108,7 @@ public sealed class BackendSettings
         Require(HttpPort == 0 || HttpPort != HubPort, nameof(HubPort), "must differ from HttpPort");
         Require(RelayRoomCapacity >= 1, nameof(RelayRoomCapacity), $"must be at least 1, was {RelayRoomCapacity}");
         Require(RelayRoomLifetime > TimeSpan.Zero, nameof(RelayRoomLifetime), "must be positive");
+        Require(RelayTicketLifetime > TimeSpan.Zero, nameof(RelayTicketLifetime), "must be positive");
         Require(SiloPort is > 0 and <= 65535, nameof(SiloPort), $"must be a port number, was {SiloPort}");
         Require(!IsClustered || !string.IsNullOrWhiteSpace(ClusterId), nameof(ClusterId), "must name the cluster");
         Require(!IsClustered || !string.IsNullOrWhiteSpace(ServiceId), nameof(ServiceId), "must name the service");

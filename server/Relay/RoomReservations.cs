@@ -15,6 +15,12 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
     /// <summary>The join refusal code for a room the caller has no place in.</summary>
     public const short NotReserved = 32758;
 
+    /// <summary>The answer to a user with no place in a room, alike whether the room exists.</summary>
+    public static RelayJoinDecision Unreserved { get; } = RelayJoinDecision.NoPlace(NotReserved, "This room is not reserved for you.");
+
+    /// <summary>Whether the user holds a place in the reserved room.</summary>
+    public bool IsReservedFor(string roomName, string userId) => TryGet(roomName, out var room) && room.Users.Contains(userId);
+
     private readonly ConcurrentDictionary<string, (RoomReservation Room, DateTimeOffset Until)> _rooms = new(StringComparer.Ordinal);
 
     /// <summary>Holds a room; false when the relay is full or the name is taken.</summary>
@@ -35,13 +41,22 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
 
     public void Release(string roomName) => _rooms.TryRemove(roomName, out _);
 
+    /// <summary>
+    /// Admits only the reservation's users, each answered alike whether or not the room exists yet;
+    /// a room is created with one place per reserved user, open, with the lockstep plug-in and the
+    /// reserved properties. A user's second connection is kept out by the relay itself.
+    /// </summary>
     public RelayJoinDecision Decide(RelayJoinRequest request)
     {
         if (!TryGet(request.RoomName, out var room) || !room.Users.Contains(request.UserId))
-            return RelayJoinDecision.Refuse(NotReserved, "This room is not reserved for you.");
-        if (request.Creating && !HoldsReservedValues(request, room))
+            return Unreserved;
+        if (!request.Creating)
+            return RelayJoinDecision.Allow;
+        if (!request.Plugins.SequenceEqual([RelayPlugins.Lockstep], StringComparer.Ordinal))
+            return RelayJoinDecision.Refuse(NotReserved, $"A reserved room runs the {RelayPlugins.Lockstep} plug-in alone.");
+        if (!HoldsReservedValues(request, room))
             return RelayJoinDecision.Refuse(NotReserved, "The room's properties are not the reserved ones.");
-        return RelayJoinDecision.Allow;
+        return RelayJoinDecision.Allow with { FixedMaxPlayers = room.Users.Count };
     }
 
     private static bool HoldsReservedValues(RelayJoinRequest request, RoomReservation room)

@@ -1,19 +1,24 @@
 using Tolvaran.Relay.Server;
-using Tolvaran.Server.Accounts;
 
 namespace Tolvaran.Server.Relay;
 
-/// <summary>Lets a relay connection in as the user of its token; a user id that is not the token's is refused.</summary>
-public sealed class TokenRelayHost(TokenService tokens, RoomReservations reservations) : IRelayHost
+/// <summary>
+/// Lets a relay connection in only with a room ticket: as the ticket's user, and into the ticket's
+/// room alone. An identity token is refused: it never has to cross the relay's unencrypted link.
+/// </summary>
+public sealed class TokenRelayHost(RoomTickets tickets, RoomReservations reservations) : IRelayHost
 {
     public RelayAuthResult Authenticate(RelayAuthRequest request)
     {
-        if (!tokens.TryValidate(request.Token, out var userId))
-            return RelayAuthResult.Refuse("The token is not valid.");
+        if (!tickets.TryValidate(request.Token, out var roomName, out var userId))
+            return RelayAuthResult.Refuse("The room ticket is not valid.");
         if (request.UserId.Length > 0 && !string.Equals(request.UserId, userId, StringComparison.Ordinal))
-            return RelayAuthResult.Refuse("The user id is not the token's.");
-        return RelayAuthResult.Accept(userId);
+            return RelayAuthResult.Refuse("The user id is not the ticket's.");
+        return RelayAuthResult.Accept(userId) with { AdmittedRoom = roomName };
     }
 
-    public RelayJoinDecision DecideJoin(RelayJoinRequest request) => reservations.Decide(request);
+    public RelayJoinDecision DecideJoin(RelayJoinRequest request) =>
+        string.Equals(request.AdmittedRoom, request.RoomName, StringComparison.Ordinal)
+            ? reservations.Decide(request)
+            : RoomReservations.Unreserved;
 }

@@ -6,7 +6,7 @@ using Tolvaran.Kit.Client;
 namespace Tolvaran.Game.Tests;
 
 // Runs the game in this process, as the start-up end-to-end tests do: one at a time.
-[Collection(nameof(StartUpEndToEndTests))]
+[Collection(InProcessGameCollection.Name)]
 public sealed class MatchAssetLoadTests
 {
     [Fact]

@@ -9,6 +9,7 @@ using Tolvaran.Scenes;
 namespace Tolvaran.Game.Tests;
 
 /// <summary>The seeded debug match opened on its own, drawn in a hidden window at a fixed tick and compared with its reference.</summary>
+[Collection(InProcessGameCollection.Name)]
 public sealed class MatchScreenshotTests
 {
     private const string ReferenceFile = "debug-match.png";
@@ -36,7 +37,7 @@ public sealed class MatchScreenshotTests
             clock.Step();
             world.DrawFrame();
 
-            AssertMatchesReference(actual);
+            ReferenceImages.AssertMatches(actual, ReferenceFile, ChannelThreshold, AllowedShare);
         }
         finally
         {
@@ -44,27 +45,5 @@ public sealed class MatchScreenshotTests
             services.Dispose();
             userData.Delete(recursive: true);
         }
-    }
-
-    private static void AssertMatchesReference(string actual)
-    {
-        var source = Path.Combine(RepositoryFolder(), "tests", "game", "Reference", ReferenceFile);
-        var update = Environment.GetEnvironmentVariable("UPDATE_REFERENCE_IMAGES") == "1";
-        if (update)
-            File.Copy(actual, source, overwrite: true);
-        var reference = update ? source : Path.Combine(AppContext.BaseDirectory, "Reference", ReferenceFile);
-        Assert.True(File.Exists(reference), $"No reference image at {reference}.");
-        var share = ImageComparison.DifferingShare(reference, actual, ChannelThreshold);
-        Assert.True(share <= AllowedShare, $"{share:P2} of the pixels differ from the reference.");
-    }
-
-    private static string RepositoryFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Tolvaran.slnx")))
-                return folder.FullName;
-        }
-        throw new DirectoryNotFoundException($"No Tolvaran.slnx above {AppContext.BaseDirectory}.");
     }
 }

@@ -15,7 +15,7 @@ namespace Tolvaran.Game.Tests;
 /// The game started headless in this process with its embedded backend, from the start scene to the
 /// lobby's completed set-up. The frame budget only guards a hang: the run ends when the test has seen enough.
 /// </summary>
-[Collection(nameof(StartUpEndToEndTests))]
+[Collection(InProcessGameCollection.Name)]
 public sealed class StartUpEndToEndTests : IDisposable
 {
     private const string Password = TestBackend.Password;

@@ -10,16 +10,22 @@ namespace Tolvaran.Server.Tests;
 public sealed class RelayHostTests
 {
     private static readonly TestClock Clock = new();
-    private static readonly TokenService Tokens = new(RandomNumberGenerator.GetBytes(32), Clock, TimeSpan.FromHours(1));
+    private static readonly byte[] Key = RandomNumberGenerator.GetBytes(32);
+    private static readonly TokenService Tokens = new(Key, Clock, TimeSpan.FromHours(1));
+    private static readonly RoomTickets Tickets = new(Key, Clock, TimeSpan.FromMinutes(1));
+
+    private static readonly string[] Lockstep = [RelayPlugins.Lockstep];
 
     public static TheoryData<string, string, string, bool> Connections => new()
     {
-        // case, user id given, token, accepted
-        { "the token's user", "ann", Tokens.Issue("ann"), true },
-        { "no user id: the token's", "", Tokens.Issue("ann"), true },
-        { "another user's id", "bob", Tokens.Issue("ann"), false },
-        { "no token", "ann", "", false },
-        { "a token of another key", "ann", new TokenService(RandomNumberGenerator.GetBytes(32), Clock, TimeSpan.FromHours(1)).Issue("ann"), false },
+        // case, user id given, credential, accepted
+        { "the ticket's user", "ann", Tickets.Issue("m1", "ann").Ticket, true },
+        { "no user id: the ticket's", "", Tickets.Issue("m1", "ann").Ticket, true },
+        { "another user's id", "bob", Tickets.Issue("m1", "ann").Ticket, false },
+        { "no credential", "ann", "", false },
+        { "the user's identity token", "ann", Tokens.Issue("ann"), false },
+        { "a ticket of another key", "ann", new RoomTickets(RandomNumberGenerator.GetBytes(32), Clock, TimeSpan.FromMinutes(1)).Issue("m1", "ann").Ticket, false },
+        { "a ticket with its room changed", "ann", Tampered(Tickets.Issue("m1", "ann").Ticket), false },
     };
 
     public static TheoryData<string, string, bool, bool> Joins => new()
@@ -32,15 +38,47 @@ public sealed class RelayHostTests
 
     [Theory]
     [MemberData(nameof(Connections))]
-    public void A_connection_is_the_tokens_user(string name, string userId, string token, bool accepted)
+    public void A_connection_is_the_room_tickets_user_and_nothing_else_gets_in(string name, string userId, string credential, bool accepted)
     {
-        var host = new TokenRelayHost(Tokens, new RoomReservations(4, TimeSpan.FromHours(1), Clock));
+        var host = new TokenRelayHost(Tickets, new RoomReservations(4, TimeSpan.FromHours(1), Clock));
 
-        var result = host.Authenticate(new RelayAuthRequest(1, userId, token, new IPEndPoint(IPAddress.Loopback, 1)));
+        var result = host.Authenticate(new RelayAuthRequest(1, userId, credential, new IPEndPoint(IPAddress.Loopback, 1)));
 
         Assert.True(accepted == result.Accepted, name);
         if (accepted)
+        {
             Assert.Equal("ann", result.UserId);
+            Assert.Equal("m1", result.AdmittedRoom);
+        }
+    }
+
+    [Theory]
+    [InlineData("the ticket's room", "m1", 59, true)]
+    [InlineData("another reserved room of the same user", "m2", 0, false)]
+    [InlineData("the ticket's room after the ticket's lifetime", "m1", 60, false)]
+    public void A_room_ticket_admits_its_holder_to_its_room_within_its_lifetime(string name, string room, int secondsLater, bool admitted)
+    {
+        var clock = new TestClock();
+        var tickets = new RoomTickets(Key, clock, TimeSpan.FromMinutes(1));
+        var rooms = new RoomReservations(4, TimeSpan.FromHours(1), clock);
+        rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue>()));
+        rooms.TryReserve(new RoomReservation("m2", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue>()));
+        var host = new TokenRelayHost(tickets, rooms);
+        var ticket = tickets.Issue("m1", "ann").Ticket;
+
+        clock.Advance(TimeSpan.FromSeconds(secondsLater));
+        var connection = host.Authenticate(new RelayAuthRequest(1, "ann", ticket, new IPEndPoint(IPAddress.Loopback, 1)));
+        var joined = connection.Accepted
+            && host.DecideJoin(new RelayJoinRequest("ann", room, false, Lockstep, []) { AdmittedRoom = connection.AdmittedRoom }).Allowed;
+
+        Assert.True(admitted == joined, name);
+    }
+
+    private static string Tampered(string ticket)
+    {
+        var parts = ticket.Split('.');
+        parts[0] = System.Buffers.Text.Base64Url.EncodeToString("m2"u8);
+        return string.Join('.', parts);
     }
 
     [Theory]
@@ -51,9 +89,12 @@ public sealed class RelayHostTests
         var properties = new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of(3) };
         Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann", "bob" }, properties)));
 
-        var decision = rooms.Decide(new RelayJoinRequest(user, "m1", creating, [], creating ? [.. properties] : []));
+        var decision = rooms.Decide(new RelayJoinRequest(user, "m1", creating, Lockstep, creating ? [.. properties] : []));
 
         Assert.True(allowed == decision.Allowed, name);
+        Assert.Equal(allowed ? 0 : RoomReservations.NotReserved, decision.Code);
+        Assert.Equal(!allowed, decision.HidesRoom);
+        Assert.Equal(allowed && creating ? 2 : 0, decision.FixedMaxPlayers);
     }
 
     public static TheoryData<string, RelayValue, bool> CreationValues => new()
@@ -74,7 +115,7 @@ public sealed class RelayHostTests
         var rooms = new RoomReservations(1, TimeSpan.FromHours(1), Clock);
         rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of((byte)3) }));
 
-        var decision = rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", given)]));
+        var decision = rooms.Decide(new RelayJoinRequest("ann", "m1", true, Lockstep, [new("Queue", given)]));
 
         Assert.True(allowed == decision.Allowed, name);
     }
@@ -85,7 +126,9 @@ public sealed class RelayHostTests
         var rooms = new RoomReservations(1, TimeSpan.FromHours(1), Clock);
         Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue> { ["Queue"] = RelayValue.Of(3) })));
 
-        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", RelayValue.Of(4))])).Allowed);
+        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, Lockstep, [new("Queue", RelayValue.Of(4))])).Allowed);
+        Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", true, [], [new("Queue", RelayValue.Of(3))])).Allowed);
+        Assert.True(rooms.Decide(new RelayJoinRequest("ann", "m1", true, Lockstep, [new("Queue", RelayValue.Of(3))])).Allowed);
         Assert.False(rooms.Decide(new RelayJoinRequest("ann", "other", true, [], [])).Allowed);
         Assert.False(rooms.TryReserve(new RoomReservation("m2", new HashSet<string> { "bob" }, new Dictionary<string, RelayValue>())));
     }

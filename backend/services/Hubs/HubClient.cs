@@ -16,6 +16,9 @@ namespace Definitions;
 public sealed class HubClient : IDisposable
 {
     public static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(5000);
+
+    /// <summary>How long, in real time, the first connection of a start-up keeps trying before it fails with a <see cref="TimeoutException"/>.</summary>
+    public static TimeSpan FirstConnectionTimeLimit { get; internal set; } = TimeSpan.FromSeconds(12);
     public static readonly TimeSpan PingPeriod = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan TokenPeriod = TimeSpan.FromMinutes(30);
     public static readonly TimeSpan KeepAlivePingDelay = TimeSpan.FromMilliseconds(60000);
@@ -177,11 +180,15 @@ public sealed class HubClient : IDisposable
         if (source is null || currentChannel is null)
             return;
         var link = new HubLink(currentChannel, source);
+        // The start-up's first connection gives up after its time limit; a reconnection keeps trying.
+        using var limit = _isFirstConnection ? CancellationTokenSource.CreateLinkedTokenSource(source.Token) : null;
+        limit?.CancelAfter(FirstConnectionTimeLimit);
+        var attempt = limit?.Token ?? source.Token;
         while (!source.IsCancellationRequested)
         {
             try
             {
-                await ConnectBoth(link);
+                await ConnectBoth(link, attempt);
                 break;
             }
             catch when (source.IsCancellationRequested)
@@ -189,13 +196,25 @@ public sealed class HubClient : IDisposable
                 CloseAttempt(link);
                 throw;
             }
+            catch (Exception e) when (IsRefusal(e))
+            {
+                // The server said no to this token: asking again with it would get the same answer.
+                CloseAttempt(link);
+                ApplicationSessionBase.Log.Info("The server refused the hub connection; not retrying.");
+                throw;
+            }
+            catch (Exception e) when (attempt.IsCancellationRequested)
+            {
+                CloseAttempt(link);
+                throw new TimeoutException($"The hubs did not connect within {FirstConnectionTimeLimit.TotalSeconds} s.", e);
+            }
             catch (Exception e)
             {
                 CloseAttempt(link);
                 ApplicationSessionBase.Log.Info("Failed to connect to the server. Retry after 5 seconds...");
                 ApplicationSessionBase.Log.Exception(e);
                 var mainThread = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The connection retry waits in game time, but no engine main thread is set.");
-                await mainThread.Delay(RetryDelay, DelayTiming.Scaled, source.Token);
+                await WaitToRetry(mainThread, source, attempt);
             }
         }
 
@@ -228,13 +247,29 @@ public sealed class HubClient : IDisposable
         _isFirstConnection = false;
     }
 
+    /// <summary>A refused token or permission: the only failures a retry cannot mend.</summary>
+    internal static bool IsRefusal(Exception exception) =>
+        exception is RpcException { StatusCode: StatusCode.Unauthenticated or StatusCode.PermissionDenied };
+
+    private static async Task WaitToRetry(MainThreadScheduler mainThread, CancellationTokenSource source, CancellationToken attempt)
+    {
+        try
+        {
+            await mainThread.Delay(RetryDelay, DelayTiming.Scaled, attempt);
+        }
+        catch (OperationCanceledException e) when (!source.IsCancellationRequested)
+        {
+            throw new TimeoutException($"The hubs did not connect within {FirstConnectionTimeLimit.TotalSeconds} s.", e);
+        }
+    }
+
     /// <summary>One attempt: both hubs connect together; the _channel must then be ready.</summary>
-    private async Task ConnectBoth(HubLink link)
+    private async Task ConnectBoth(HubLink link, CancellationToken cancellation)
     {
         var options = new CallOptions(new Metadata { { "Authorization", "Bearer " + _currentConnectionToken } });
         var logger = new EngineRpcLogger(ApplicationSessionBase.Log);
-        var social = ConnectToSocialHub(link, logger, options);
-        var profile = ConnectToProfileHub(link, logger, options);
+        var social = ConnectToSocialHub(link, logger, options, cancellation);
+        var profile = ConnectToProfileHub(link, logger, options, cancellation);
         try
         {
             await social;
@@ -249,11 +284,11 @@ public sealed class HubClient : IDisposable
             throw new InvalidOperationException($"Both hubs connected but the _channel is {link.Channel.State}.");
     }
 
-    private async Task ConnectToSocialHub(HubLink link, EngineRpcLogger logger, CallOptions options) =>
-        link.Social = await HubConnector.ConnectAsync<ISocialHub, ISocialHubReceiver>(link.Channel, SocialHubService, options, logger, link.Cancellation.Token);
+    private async Task ConnectToSocialHub(HubLink link, EngineRpcLogger logger, CallOptions options, CancellationToken cancellation) =>
+        link.Social = await HubConnector.ConnectAsync<ISocialHub, ISocialHubReceiver>(link.Channel, SocialHubService, options, logger, cancellation);
 
-    private async Task ConnectToProfileHub(HubLink link, EngineRpcLogger logger, CallOptions options) =>
-        link.Profile = await HubConnector.ConnectAsync<IProfileHub, IProfileHubReceiver>(link.Channel, ProfileHubService, options, logger, link.Cancellation.Token);
+    private async Task ConnectToProfileHub(HubLink link, EngineRpcLogger logger, CallOptions options, CancellationToken cancellation) =>
+        link.Profile = await HubConnector.ConnectAsync<IProfileHub, IProfileHubReceiver>(link.Channel, ProfileHubService, options, logger, cancellation);
 
     private static void CloseAttempt(HubLink link)
     {

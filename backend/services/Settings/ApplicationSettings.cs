@@ -39,6 +39,9 @@ public sealed class ApplicationSettings
     [JsonProperty("FunctionsEmulatorPort")]
     private int _functionsEmulatorPort = 5051;
 
+    [JsonProperty("InitialPlayer")]
+    private readonly InitialPlayerSettings _initialPlayer = new();
+
     /// <summary>Take the item catalogue from cloud storage first.</summary>
     [JsonProperty]
     public bool UseRemoteItemRegistry = true;
@@ -69,6 +72,9 @@ public sealed class ApplicationSettings
 
     /// <summary>The backend of sign-in and storage (and of functions without the emulator).</summary>
     public Uri CloudAddress => new(_cloudAddress, UriKind.Absolute);
+
+    /// <summary>The join record the session starts with; an asset without one gives the defaults.</summary>
+    public InitialPlayerSettings InitialPlayer => _initialPlayer ?? new InitialPlayerSettings();
 
     public string FunctionsEmulatorHost => _functionsEmulatorHost;
 

@@ -5,7 +5,7 @@ using Tolvaran.Relay.Properties;
 namespace Tolvaran.Connection;
 
 /// <summary>
-/// Watches an online match's connection: samples the relay's round-trip time ten times a second,
+/// Watches an online match's connection: samples the running session's ping ten times a second,
 /// averages ten samples at a time, tells listeners when the average crosses the high-ping limit and
 /// asks them to leave when it stays high too long. Also carries the process-wide disconnection notice.
 /// </summary>
@@ -28,14 +28,17 @@ public sealed class ConnectionController : IRelayConnectionCallbacks, IDisposabl
     private bool _highPing;
     private float _highPingTimer;
 
-    /// <summary>Registers with the relay client; <paramref name="samplePing"/> answers null while no match session runs.</summary>
+    /// <summary>Registers with the relay client; <paramref name="samplePing"/> answers null while no match session runs (by default the running runner's session ping).</summary>
     public ConnectionController(RelayClient client, TimeProvider? time = null, Func<int?>? samplePing = null)
     {
         ArgumentNullException.ThrowIfNull(client);
         _time = time ?? ObservableSystem.DefaultTimeProvider;
-        _samplePing = samplePing ?? (() => client.InRoom ? client.RoundTripTime : null);
+        _samplePing = samplePing ?? SessionPing;
         client.AddCallbackTarget(this);
     }
+
+    /// <summary>The running match session's ping: how late its inputs come back confirmed, the relay's round trip included; null without one.</summary>
+    public static int? SessionPing() => Runners.MatchRunner.Default is { IsRunning: true } runner ? runner.Session.PingMilliseconds : null;
 
     /// <summary>Raised with true when high ping begins and false when it ends.</summary>
     public event Action<bool>? OnHighPingChanged;

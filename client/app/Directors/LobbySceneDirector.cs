@@ -173,9 +173,13 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
             foreach (var panel in FirstPanels)
                 frame.ShowPanel(panel);
             FindPanels(frame);
-            await WaitForSession();
-            if (_disposed)
+            if (!await WaitForSession())
+            {
+                // The start-up failed while the lobby waited: the login scene tells the player and tries again.
+                if (!_disposed)
+                    ReturnToLogin();
                 return;
+            }
             await CompleteInitialization();
         }
         catch (Exception exception)
@@ -225,13 +229,24 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         LobbyTutorialUI = World.FindObjectOfType<LobbyTutorialUI>(includeInactive: true);
     }
 
-    // Checked once per frame, without a limit: a start-up that never finishes leaves the lobby waiting.
-    private async Task WaitForSession()
+    // Checked once per frame until the start-up has finished or failed (its own steps have time limits); false unless it finished.
+    private async Task<bool> WaitForSession()
     {
         if (ApplicationSession.IsAppLoadad)
-            return;
+            return true;
         var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The lobby needs the main thread's scheduler to wait for the session.");
-        await scheduler.WaitUntil(() => _disposed || ApplicationSession.IsAppLoadad);
+        var failed = false;
+        void OnFailed(StartupFailure failure) => failed = true;
+        ApplicationSession.OnStartupFailed += OnFailed;
+        try
+        {
+            await scheduler.WaitUntil(() => _disposed || failed || ApplicationSession.IsAppLoadad);
+        }
+        finally
+        {
+            ApplicationSession.OnStartupFailed -= OnFailed;
+        }
+        return !_disposed && ApplicationSession.IsAppLoadad;
     }
 
     private async Task CompleteInitialization()

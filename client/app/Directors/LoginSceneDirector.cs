@@ -4,19 +4,32 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
+using System.Globalization;
+using Tolvaran.Engine.Tasks;
 using Tolvaran.Lobby;
+using Tolvaran.Localisation;
+using Tolvaran.Placeholders;
 using Tolvaran.Session;
 
 namespace Tolvaran.Directors;
 
 /// <summary>
 /// The login scene's director: creates the session, signs in with the stored credential or opens the
-/// login window, reopens it after a failed sign-in or start-up, and shows the version warning.
+/// login window, reopens it with the service's text after a failed sign-in, and shows the version
+/// warning. A start-up that fails is told to the player in the failure window and tried again after a
+/// growing wait (or at once from its button); a refused token asks for a new sign-in instead.
 /// </summary>
 public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILoginDirector
 {
     public const string LoginWindow = "LoginUI";
     public const string VersionWarningWindow = "VersionWarningUI";
+    public const string VersionOutdatedTerm = "Version_Outdated";
+
+    private readonly StartupBackOff _backOff = new();
+    private CancellationTokenSource? _retryWait;
+    private Func<Task>? _retry;
+    private StartupFailureWindow? _failureWindow;
+    private ILocalizationService? _localization;
 
 #pragma warning disable IDE1006 // The name the lobby and the options menu use.
     private LoginHandler? loginHandler;
@@ -37,13 +50,39 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
     /// <summary>The stored credential; by default the device's preferences and credential store.</summary>
     internal IAuthCredentialProvider? CredentialStore { get; set; }
 
-    public void Constructor(AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
+    public void Constructor(AssetSceneService assetSceneService, ILocalizationService? localizationService = null)
+    {
+        AssetSceneService = assetSceneService;
+        _localization = localizationService;
+    }
 
     protected override async void Initialize()
+    {
+        _failureWindow = uiFrame?.Owner.GetComponentInChildren<StartupFailureWindow>(includeInactive: true);
+        if (_failureWindow is not null)
+            _failureWindow.RetryPressed += RetryNow;
+        ApplicationSession.OnStartupFailed -= OnStartupFailed;
+        ApplicationSession.OnStartupFailed += OnStartupFailed;
+        await StartSession();
+    }
+
+    // Creating the session needs the backend: while it does not answer the player is told and it is tried again.
+    private async Task StartSession()
     {
         try
         {
             await ApplicationSession.Create(World, ApplicationSessionBase.Resources ?? throw new InvalidOperationException("The session has no resources."));
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, "The session could not be created");
+            LoadingSceneDirector.SceneInstance?.SceneLoaded();
+            ShowStartupFailure(StartupFailures.Classify(exception), StartSession);
+            return;
+        }
+        CloseStartupFailure();
+        try
+        {
             var store = CredentialStore ?? new PlayerPrefsAuthCredential(
                 ApplicationSession.Preferences ?? PlayerPreferences.OpenInUserData(),
                 ApplicationSession.Credentials ?? Engine.Preferences.CredentialStore.OpenInUserData());
@@ -66,8 +105,8 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
     {
         LoginDirectorSlot.LoginDirector = this;
         ApplicationSession.ShowVersionWarning = ShowVersionWarning;
-        ApplicationSession.OnStartupFailed -= OnStartupFailed;
-        ApplicationSession.OnStartupFailed += OnStartupFailed;
+        ApplicationSession.OnServicesLoadingCompleted -= OnServicesLoaded;
+        ApplicationSession.OnServicesLoadingCompleted += OnServicesLoaded;
         // The provider needs the handler it serves, so the handler starts with a placeholder.
         var handler = new LoginHandler(store, new PlaceholderLoginProvider());
         var provider = ProviderFactory(handler);
@@ -91,7 +130,17 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         uiFrame?.OpenWindow(LoginWindow);
     }
 
-    public void ShowVersionWarning() => uiFrame?.OpenWindow(VersionWarningWindow);
+    /// <summary>Opens the version warning with its text; the start-up stops there.</summary>
+    public void ShowVersionWarning()
+    {
+        CloseStartupFailure();
+        loginLoaderUI?.Reset();
+        if (uiFrame is not { } frame)
+            return;
+        frame.OpenWindow(VersionWarningWindow);
+        frame.Owner.GetComponentsInChildren<PlaceholderWindow>(includeInactive: true)
+            .FirstOrDefault(w => w.ScreenId == VersionWarningWindow)?.ShowMessage(Text(VersionOutdatedTerm));
+    }
 
     /// <summary>
     /// Hands the screen to the lobby once it is set up and lets the login scene go. The lobby's single-mode
@@ -129,21 +178,105 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
     public override void Dispose()
     {
         ApplicationSession.OnStartupFailed -= OnStartupFailed;
+        ApplicationSession.OnServicesLoadingCompleted -= OnServicesLoaded;
+        CancelRetryWait();
+        if (_failureWindow is not null)
+            _failureWindow.RetryPressed -= RetryNow;
         if (ReferenceEquals(LoginDirectorSlot.LoginDirector, this))
             LoginDirectorSlot.LoginDirector = null;
     }
 
     private void OnAuthAttempt(IAuthResponse authResponse)
     {
-        if (!authResponse.IsSuccess)
-            ResetLoginUI();
+        if (authResponse.IsSuccess)
+            return;
+        ResetLoginUI();
+        var text = authResponse.ErrorMessage;
+        loginUI?.ShowMessage(SignInErrorTerms.Term(text) is { } term ? Text(term) : text);
     }
 
-    private void OnStartupFailed(string message)
+    private void OnStartupFailed(StartupFailure failure)
     {
-        ApplicationSessionBase.Log.Warning(message);
+        var text = Text(StartupFailures.Term(failure));
+        ApplicationSessionBase.Log.Warning(text);
+        if (StartupFailures.IsRetried(failure))
+        {
+            ShowStartupFailure(failure, ApplicationSession.RetryStartup);
+            return;
+        }
+        CloseStartupFailure();
         ResetLoginUI();
+        loginUI?.ShowMessage(text);
     }
+
+    private void OnServicesLoaded()
+    {
+        _backOff.Reset();
+        CloseStartupFailure();
+    }
+
+    /// <summary>Tells the player what failed and counts down to the next try, which the button starts at once.</summary>
+    private void ShowStartupFailure(StartupFailure failure, Func<Task> retry)
+    {
+        loginLoaderUI?.Reset();
+        _retry = retry;
+        var delay = _backOff.NextDelay();
+        if (uiFrame is { } frame && _failureWindow is { } window)
+        {
+            if (!frame.IsWindowOpen(StartupFailureWindow.Id))
+                frame.OpenWindow(StartupFailureWindow.Id);
+            window.Show(Text(StartupFailures.Term(failure)), Text(StartupFailures.RetryTerm));
+        }
+        CancelRetryWait();
+        _retryWait = new CancellationTokenSource();
+        _ = CountDown(delay, _retryWait.Token);
+    }
+
+    private async Task CountDown(TimeSpan delay, CancellationToken cancellation)
+    {
+        var scheduler = ApplicationSessionBase.MainThread;
+        if (scheduler is null)
+            return;
+        try
+        {
+            for (var left = (int)Math.Ceiling(delay.TotalSeconds); left > 0; left--)
+            {
+                _failureWindow?.ShowStatus(string.Format(CultureInfo.CurrentCulture, Text(StartupFailures.RetryInTerm), left));
+                await scheduler.Delay(TimeSpan.FromSeconds(1), DelayTiming.Unscaled, cancellation);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        RetryNow();
+    }
+
+    private void RetryNow()
+    {
+        if (_retry is not { } retry || !IsAlive(this))
+            return;
+        CancelRetryWait();
+        _failureWindow?.ShowStatus(Text(StartupFailures.RetryingTerm));
+        retry().Forget(ApplicationSessionBase.Log, "A start-up retry failed");
+    }
+
+    private void CancelRetryWait()
+    {
+        _retryWait?.Cancel();
+        _retryWait?.Dispose();
+        _retryWait = null;
+    }
+
+    private void CloseStartupFailure()
+    {
+        CancelRetryWait();
+        _retry = null;
+        if (uiFrame is { } frame && frame.IsWindowOpen(StartupFailureWindow.Id))
+            frame.CloseWindow(StartupFailureWindow.Id);
+    }
+
+    private string Text(string term) => _localization?.GetLocalizedString(term) ?? term;
 
     private void ResetLoginUI()
     {

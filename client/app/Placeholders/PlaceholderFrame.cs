@@ -52,6 +52,9 @@ public sealed class PlaceholderFrame
         node.Child("Identifier", l => l.Anchors(band, band + new Vector2(1f, isWindow ? 0.1f : LineHeight)).Label(id, 18, Color.White));
         var screen = node.Object.AddComponent<T>();
         screen.ScreenId = id;
+        if (screen is PlaceholderWindow placeholder)
+            placeholder.MessageLabel = node.Add("Message").Anchors(new Vector2(0.1f, 0.3f), new Vector2(0.9f, 0.44f)).Size(Vector2.Zero)
+                .Label(string.Empty, 20, Color.White, set: l => l.WordWrap = true).Get<Label>();
         Frame.Register(screen);
         return screen;
     }

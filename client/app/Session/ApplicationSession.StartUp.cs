@@ -10,12 +10,13 @@ public sealed partial class ApplicationSession
     /// <summary>The device name the log shows in place of the machine's own.</summary>
     public const string LoggedDeviceName = "Desktop";
 
-    public const string StartupFailedMessage = "Could not connect to the game servers. Please sign in again.";
-
     /// <summary>Set by the login director: opens the version warning.</summary>
     internal static Action? ShowVersionWarning { get; set; }
 
-    // Any failure ends the chain with a message for the player instead of a loading screen for ever.
+    /// <summary>
+    /// The start-up chain. Any failure ends it with a reason for the player instead of a loading screen
+    /// for ever, and leaves no hub connection trying on in the background.
+    /// </summary>
     internal static async Task ContinueInitialization(string connectionToken)
     {
         try
@@ -24,11 +25,16 @@ public sealed partial class ApplicationSession
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "The start-up chain failed");
+            var failure = StartupFailures.Classify(exception);
+            Log.Exception(exception, $"The start-up chain failed ({failure})");
+            HubClient.Instance?.Dispose();
             IsAppLoadad = false;
-            OnStartupFailed?.Invoke(StartupFailedMessage);
+            OnStartupFailed?.Invoke(failure);
         }
     }
+
+    /// <summary>Runs the start-up chain again with a fresh identity token (after a failure the player or the back-off retries).</summary>
+    public static Task RetryStartup() => ContinueInitialization(string.Empty);
 
     internal static async Task RunStartup(string connectionToken)
     {
@@ -36,6 +42,8 @@ public sealed partial class ApplicationSession
         await SetupRealtimeConnection(connectionToken);
         if (!await IsVersionUpToDate())
         {
+            // The chain ends here: a client that may not play keeps no hub connection.
+            HubClient.Instance?.Dispose();
             ShowVersionWarning?.Invoke();
             return;
         }

@@ -7,6 +7,7 @@ using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Relay.Client;
 using Tolvaran.Utilities;
+using RuntimePlayer = Sim.RuntimePlayer;
 
 namespace Tolvaran.Session;
 
@@ -21,13 +22,17 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
 
     private static ApplicationSession? _instance;
     private static GarbageCollectorController? _garbageCollector;
+    private static Task? _creation;
     private bool _isPaused;
+#pragma warning disable IDE1006 // The settings asset the session loaded, as the session names it.
+    private ApplicationSettings? applicationSettings;
+#pragma warning restore IDE1006
 
     /// <summary>Raised when the start-up chain has finished.</summary>
     public static event Action? OnServicesLoadingCompleted;
 
-    /// <summary>Raised with a message for the player when the start-up chain failed; the login screen offers a new sign-in.</summary>
-    public static event Action<string>? OnStartupFailed;
+    /// <summary>Raised with the reason when the start-up chain failed; the login screen tells the player and retries or asks for a new sign-in.</summary>
+    public static event Action<StartupFailure>? OnStartupFailed;
 
     /// <summary>Raised at the start of each start-up stage; may have no subscriber.</summary>
     public static Action<AppLoadingStep>? OnLoadingStepBegin { get; set; }
@@ -57,29 +62,69 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     /// <summary>Whether a session object exists and has not been destroyed.</summary>
     public static bool Exists => EngineObject.IsAlive(_instance);
 
+    /// <summary>How long the backend's sign-in and functions get to answer when the session is made.</summary>
+    public static readonly TimeSpan CloudTimeLimit = TimeSpan.FromSeconds(10);
+
     /// <summary>
     /// Creates the session object and initialises the cloud services; a second call finishes at once,
-    /// even while the first is still initialising.
+    /// even while the first is still initialising. When the backend did not answer the call fails
+    /// with <see cref="StartupFailure.BackendUnavailable"/>, and the next call tries the backend again.
     /// </summary>
     public static async Task Create(EngineWorld world, ResourceStore resources)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (Exists)
+        {
+            if (_creation is { IsFaulted: true } && _instance!.applicationSettings is { } loaded)
+                await (_creation = CompleteCreation(world, loaded));
             return;
+        }
         Resources = resources;
         var sessionObject = world.Scenes.ActiveScene?.CreateObject(ObjectName) ?? world.Scenes.KeptScene.CreateObject(ObjectName);
+        // Kept at once: a failed creation is retried on the same object, from whichever scene asks.
+        world.Scenes.KeepAcrossLoads(sessionObject);
         var session = sessionObject.AddComponent<ApplicationSession>();
         var settings = LoadSettings(resources);
         SettingsOverride?.Invoke(settings);
+        session.applicationSettings = settings;
         _instance = session;
+        LocalRuntimePlayer = InitialRuntimePlayer(settings.InitialPlayer);
         AuthAttemptContinuation = OnAuthAttemptResult;
         LogoutContinuation = Logout;
-        await InitializeCloud(settings);
+        await (_creation = CompleteCreation(world, settings));
+    }
+
+    // The settings' starting join record, as the match starters fill it in.
+    private static RuntimePlayer InitialRuntimePlayer(InitialPlayerSettings initial) => new()
+    {
+        Skin = initial.Skin,
+        Hero = initial.Hero,
+        Team = initial.Team,
+        Nickname = initial.Nickname,
+        SnapAim = initial.SnapAim,
+    };
+
+    private static async Task CompleteCreation(EngineWorld world, ApplicationSettings settings)
+    {
+        await InitializeCloudOrFail(settings);
         ConnectionController ??= Connection.ConnectionController.Create(ConnectionController, NetworkClient!);
         RegionManager.Setup(settings.CountriesGeocode);
         if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS())
             regionCode = RegionManager.GetRegion();
-        world.Scenes.KeepAcrossLoads(sessionObject);
+    }
+
+    private static async Task InitializeCloudOrFail(ApplicationSettings settings)
+    {
+        try
+        {
+            await InitializeCloud(settings).WaitAsync(CloudTimeLimit);
+        }
+        catch (Exception e) when (e is not StartupFailureException)
+        {
+            throw new StartupFailureException(StartupFailure.BackendUnavailable, $"The backend at {settings.CloudAddress} did not answer: {e.Message}", e);
+        }
+        if (CloudServices.App is null)
+            throw new StartupFailureException(StartupFailure.BackendUnavailable, $"The backend at {settings.CloudAddress} did not answer.");
     }
 
     /// <summary>Marks the start-up as finished or not, for tests of what waits for it.</summary>
@@ -90,6 +135,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     {
         HubClient.Instance?.Dispose();
         _instance = null;
+        _creation = null;
         IsAppLoadad = false;
         NetworkClient = null;
         ConnectionController = null;
@@ -147,10 +193,10 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
             World.Quality.SetQualityLevel(preferences.GetInt("QualitySetting"), applyExpensiveChanges: true);
     }
 
-    // A minimised online match is reported to the watchdog's listeners, who decide what it means.
+    // A minimised online match that is running is reported to the watchdog's listeners, who decide what it means.
     private static void ReloadApp()
     {
-        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false })
+        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false } && Runners.MatchRunner.Default is { IsRunning: true })
             ConnectionController?.OnPlayerGetDisconnected?.Invoke(MinimizedApplicationCause);
     }
 

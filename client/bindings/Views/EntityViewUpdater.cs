@@ -9,9 +9,10 @@ using Tolvaran.Kit.Views;
 namespace Tolvaran.Bindings.Views;
 
 /// <summary>
-/// Keeps one view per entity that carries a <see cref="View"/>: after each runner update and before its
-/// events go out, it makes views for new entities, moves every view to its entity in the predicted frame
-/// and removes the views of entities that went. Map entities' views are built with the map scene,
+/// Keeps one view per entity and view asset that carries a <see cref="View"/>: after each runner update and
+/// before its events go out, it makes views for new entities, moves every view to its entity in the predicted
+/// frame and removes the views of entities that went or now show another asset (a rollback that gave the
+/// entity's slot to another kind). Map entities' views are built with the map scene,
 /// inactive, and are switched on while their entity exists (map entity i is the i-th entity the frame made).
 /// Subclasses change how views are made and removed (pooled or plain).
 /// </summary>
@@ -125,7 +126,7 @@ public class EntityViewUpdater : Behaviour
         _gone.Clear();
         foreach (var (entity, view) in _views)
         {
-            if (!frame.Exists(entity) || !frame.Has<View>(entity) || !EngineObject.IsAlive(view))
+            if (!frame.Exists(entity) || !frame.Has<View>(entity) || !EngineObject.IsAlive(view) || ShowsAnotherKind(frame, entity, view))
                 _gone.Add(entity);
         }
 
@@ -143,6 +144,10 @@ public class EntityViewUpdater : Behaviour
                 DestroyEntityViewInstance(view);
         }
     }
+
+    // A view belongs to its entity and its view asset: after a rollback the same entity may be another kind.
+    private static bool ShowsAnotherKind(FrameBase frame, EntityRef entity, EntityView view) =>
+        !view.IsMapEntity && frame.Get<View>(entity).Asset.Id != view.ViewAsset;
 
     private void ActivateMapEntities(FrameBase frame)
     {

@@ -2,6 +2,8 @@ using Sim;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Pools;
+using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Sessions;
 
@@ -10,11 +12,13 @@ namespace Tolvaran.ActorViews;
 /// <summary>
 /// On an actor's entity view: when the simulation announces the actor, it builds the character model
 /// of the actor's skin under the view, sets it up, and asks the simulation to set the actor up for the
-/// match when the match has start-of-match data.
+/// match when the match has start-of-match data. A view that goes back to its pool drops its model and
+/// its actor's entry in the viewer table, so that a re-used view never shows the actor it showed before.
 /// </summary>
-public sealed class ActorSkinInstantiate(SkinCatalogue skins) : Behaviour
+public sealed class ActorSkinInstantiate(SkinCatalogue skins) : Behaviour, IPoolable
 {
     private Runner? _game;
+    private EntityRef _shown;
 
     public EntityView? EntityView { get; private set; }
 
@@ -39,6 +43,26 @@ public sealed class ActorSkinInstantiate(SkinCatalogue skins) : Behaviour
             OnBound(EntityView);
     }
 
+    public void OnSpawned()
+    {
+    }
+
+    public void OnDespawned()
+    {
+        if (EngineObject.IsAlive(Model))
+        {
+            if (Model.GetComponent<ActorViewer>() is { } viewer)
+                GameSession.LeaveMatch(_shown, viewer);
+            Model.Destroy();
+        }
+        Model = null;
+        _shown = EntityRef.None;
+        HeroData = null;
+        Nickname = null;
+        CustomizationData = null;
+        TeamId = 0;
+    }
+
     protected override void OnDestroy() => _game?.Dispatcher.UnsubscribeListener(this);
 
     private void OnBound(EntityView view)
@@ -58,6 +82,7 @@ public sealed class ActorSkinInstantiate(SkinCatalogue skins) : Behaviour
         Nickname = e.Nickname;
         CustomizationData = e.CustomizationData;
         TeamId = e.TeamId;
+        _shown = e.Entity;
         if (EngineObject.IsAlive(Model))
             Model.Destroy();
         var (_, template) = skins.Resolve(CustomizationData?.SkinId);

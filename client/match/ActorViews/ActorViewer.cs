@@ -229,6 +229,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
         DamageTintLoop?.Invoke(e.IsCrawling);
         if (e.IsCrawling && IsLocalTeamMate())
             _sounds?.PlaySFX(HitDeathSound, Transform.Position);
+        // A downed local player cannot use its inventory, level or gameplay panels until it stands up.
+        if (_game is { } game && game.Session.Simulation.IsLocalPlayer(e.PlayerRef))
+            Directors.GameSceneDirector.SceneInstance?.DisplayPanels(!e.IsCrawling, Directors.GamePanelName.InventoryUI, Directors.GamePanelName.LevelUI, Directors.GamePanelName.GameplayUI);
     }
 
     // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.

@@ -58,7 +58,7 @@ public sealed partial class CameraGameplayController : Behaviour
     public float NoiseAmplitude => GameplayCamera?.AmplitudeGain ?? 0f;
 
     /// <summary>Takes the sound service and the mode's settings; a controller that already started sets its cameras up again with them.</summary>
-    public void Constructor(ISoundService? soundService, CameraSettings settings)
+    public void Constructor(ISoundService? soundService, CameraSettings? settings = null)
     {
         _soundService = soundService;
         Settings = settings;

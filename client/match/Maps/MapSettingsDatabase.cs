@@ -32,6 +32,21 @@ public sealed class MapSettingsDatabase
         return database;
     }
 
+    /// <summary>
+    /// Every map's music must be an event of the audio table; an unknown one fails naming the map, the
+    /// field and the event, since the match would otherwise play no music and only log it.
+    /// </summary>
+    public void CheckSounds(Tolvaran.Engine.Audio.AudioTable sounds, string fileName, string soundsFileName)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        var unknown = MapSettings.Values.SelectMany(list => list)
+            .Where(settings => !string.IsNullOrEmpty(settings.MapMusicPath) && !sounds.TryGet(settings.MapMusicPath, out _))
+            .Select(settings => $"'{settings.SceneName}' MapMusicPath names '{settings.MapMusicPath}', which '{soundsFileName}' does not hold")
+            .ToList();
+        if (unknown.Count > 0)
+            throw new FormatException($"'{fileName}': {string.Join("; ", unknown)}.");
+    }
+
     /// <summary>The first entry whose scene name equals the name (ordinal), walking the modes and lists in order; null when none.</summary>
     public MapSettings? GetMapSettingsByName(string sceneName)
     {

@@ -1,22 +1,19 @@
 using Tolvaran.Cameras;
+using Tolvaran.Engine.Objects;
 using Tolvaran.DebugTools;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
-using Tolvaran.Localisation;
 using Tolvaran.Maps;
 using Tolvaran.Runners;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Starters;
 
 namespace Tolvaran.Scenes;
 
 /// <summary>
 /// A map scene of a match ("Game_" + mode + "_" + map): the map built from its simulation map, the
-/// two match starters with the tool that picks one, and the installer that gives the gameplay
-/// camera the mode's settings.
+/// two match starters with the tool that picks one, and the match's scene context.
 /// </summary>
 public static class MatchMapScene
 {
@@ -28,11 +25,12 @@ public static class MatchMapScene
         _ => 0,
     };
 
-    public static void Build(Scene scene, MapSettings settings, Sim.GameMode mode, EngineServices services)
+    public static void Build(Scene scene, MapSettings settings, Sim.GameMode mode, EngineServices services, DiContainer project)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(project);
         var world = scene.World;
         MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources));
         var starterObject = scene.CreateObject("Match Starter");
@@ -47,26 +45,52 @@ public static class MatchMapScene
         offline.TotalPlayers = 1;
         offline.TotalBots = DebugBots(mode);
         offline.Preferences = services.Preferences;
-        var sound = Sound();
-        online.Constructor(sound);
-        offline.Constructor(sound, Localization(services));
         var tool = starterObject.AddComponent<MatchSwitchTool>();
         tool.OfflineMatchStarter = offline;
         tool.MatchStarter = online;
+        // Injected while still inactive, so the starters have their services before they wake.
+        AddContext(scene, services, mode, project);
         starterObject.SetActive(true);
-        Install(starterObject.AddComponent<MatchInstaller>(), services);
     }
 
-    private static void Install(MatchInstaller installer, EngineServices services)
+    /// <summary>
+    /// The match's context: the match installer with the mode's settings, the mode's marker installer
+    /// and the item catalogue. It injects the map scene's objects and then those of "GameBase" under it
+    /// (the gameplay camera takes the mode's camera settings), so that a match has one container.
+    /// </summary>
+    private static void AddContext(Scene scene, EngineServices services, Sim.GameMode mode, DiContainer project)
     {
-        installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
-        installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
-        installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");
-        installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Directors.HudScreens.Settings();
-        var container = new DiContainer(ProjectContext.Current?.Container);
-        installer.InstallBindings(container);
-        if (CameraGameplayController.Instance is { } camera && container.TryResolve<CameraSettings>(out var cameraSettings) && cameraSettings is not null)
-            camera.Constructor(Sound(), cameraSettings);
+        var context = SceneContexts.Add(scene, project, holder =>
+        {
+            var installer = holder.AddComponent<MatchInstaller>();
+            installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
+            installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
+            installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");
+            installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Directors.HudScreens.Settings();
+            AddModeInstaller(holder, mode);
+            holder.AddComponent<ItemRegistryServiceInstaller>();
+        });
+        if (scene.World.Scenes.GetSceneByName(GameBaseScene.Name) is { } gameBase)
+        {
+            foreach (var root in gameBase.GetRootObjects())
+                context.Container.InjectObject(root);
+        }
+    }
+
+    private static void AddModeInstaller(SceneObject holder, Sim.GameMode mode)
+    {
+        switch (mode)
+        {
+            case Sim.GameMode.BattleRoyale:
+                holder.AddComponent<BattleRoyaleMatchInstaller>();
+                break;
+            case Sim.GameMode.DeathMatch:
+                holder.AddComponent<DeathMatchInstaller>();
+                break;
+            case Sim.GameMode.Tutorial:
+                holder.AddComponent<LobbyTutorialInstaller>();
+                break;
+        }
     }
 
     private static CameraSettings CameraSettingsOf(EngineServices services, string mode)
@@ -79,11 +103,4 @@ public static class MatchMapScene
         services.Resources.Load<RuntimeConfigAsset>(RuntimeConfigAsset.ResourcePath)
             ?? throw new InvalidOperationException($"The match's runtime config '{RuntimeConfigAsset.ResourcePath}' is missing.");
 
-    private static ISoundService? Sound() =>
-        ProjectContext.Current?.Container is { } container && container.TryResolve<ISoundService>(out var found) ? found : null;
-
-    private static ILocalizationService Localization(EngineServices services) =>
-        ProjectContext.Current?.Container is { } container && container.TryResolve<ILocalizationService>(out var found) && found is not null
-            ? found
-            : new LocalizationService(services.Translator, ApplicationSession.Preferences);
 }

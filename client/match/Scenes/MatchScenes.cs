@@ -1,6 +1,8 @@
 using Tolvaran.Directors;
 using Tolvaran.Engine;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
+using Tolvaran.Installers;
 using Tolvaran.Maps;
 
 namespace Tolvaran.Scenes;
@@ -8,20 +10,23 @@ namespace Tolvaran.Scenes;
 /// <summary>
 /// Registers the match's scenes: "GameBase" and one map scene per entry of the "Map Settings
 /// Database" (a scene another part of the client registered already keeps its own builder).
+/// The match's scene context falls back to the given process-wide container; without one (a map opened
+/// on its own by a tool or a test) the map scenes get one of their own with the client's services.
 /// </summary>
 public static class MatchScenes
 {
-    public static void Register(EngineWorld world, EngineServices services)
+    public static void Register(EngineWorld world, EngineServices services, DiContainer? project = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
+        project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
         MatchServices.Engine = services;
         HudScreens.Register(services.Assets);
         world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services));
         foreach (var (mode, settings) in MapScenes(services))
         {
             if (!world.Scenes.IsRegistered(settings.SceneName))
-                world.Scenes.Register(settings.SceneName, scene => MatchMapScene.Build(scene, settings, mode, services));
+                world.Scenes.Register(settings.SceneName, scene => MatchMapScene.Build(scene, settings, mode, services, project));
         }
     }
 
@@ -32,6 +37,7 @@ public static class MatchScenes
         var text = services.Resources.LoadText(MapSettingsDatabase.ResourcePath)
             ?? throw new InvalidOperationException($"The '{MapSettingsDatabase.ResourcePath}' resource is missing.");
         var database = MapSettingsDatabase.Parse(text, MapSettingsDatabase.ResourcePath);
+        database.CheckSounds(services.Audio.Table, MapSettingsDatabase.ResourcePath, EngineServices.AudioTablePath);
         return database.MapSettings.SelectMany(pair => pair.Value.Select(settings => ((Sim.GameMode)(int)pair.Key, settings)));
     }
 

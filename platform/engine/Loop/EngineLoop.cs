@@ -4,7 +4,8 @@ namespace Tolvaran.Engine.Loop;
 
 /// <summary>
 /// The main loop: every frame polls input, updates, then draws, at a steady rate,
-/// until the window is closed, the game quits or the frame budget is spent.
+/// until the window is closed, the game quits or the frame budget is spent. Minimising the window
+/// pauses the application and bringing it back resumes it.
 /// </summary>
 public sealed class EngineLoop(IRenderBackend backend, IFrameHandler handler, LoopSettings settings)
 {
@@ -16,6 +17,7 @@ public sealed class EngineLoop(IRenderBackend backend, IFrameHandler handler, Lo
         var elapsed = 0.0;
         var frame = 0;
         var lastFrame = false;
+        var paused = false;
 
         while (!lastFrame)
         {
@@ -24,6 +26,11 @@ public sealed class EngineLoop(IRenderBackend backend, IFrameHandler handler, Lo
             frame++;
 
             backend.PollInput();
+            if (backend.IsMinimized != paused)
+            {
+                paused = !paused;
+                handler.ApplicationPaused(paused);
+            }
             handler.Update(new FrameTime(frame, delta, elapsed));
             // A close request still gets its frame drawn, so that a screenshot shows the final state.
             lastFrame = backend.CloseRequested || handler.QuitRequested || frame == settings.MaxFrames;

@@ -9,6 +9,11 @@ public interface IFrameHandler
 
     void Draw(IRenderBackend backend);
 
+    /// <summary>Called when the application is paused (its window minimised) or resumed.</summary>
+    void ApplicationPaused(bool paused)
+    {
+    }
+
     /// <summary>True once the game asked to quit; the loop then draws this frame and stops.</summary>
     bool QuitRequested => false;
 }

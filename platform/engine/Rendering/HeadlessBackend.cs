@@ -33,6 +33,8 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public bool CloseRequested { get; private set; }
 
+    public bool IsMinimized { get; private set; }
+
     public bool IsOpen { get; private set; }
 
     public InputSnapshot Input { get; private set; } = InputSnapshot.None;
@@ -57,6 +59,9 @@ public sealed class HeadlessBackend : IRenderBackend
         Width = width;
         Height = height;
     }
+
+    /// <summary>Simulates the user minimising the window or bringing it back.</summary>
+    public void SetMinimized(bool minimized) => IsMinimized = minimized;
 
     /// <summary>Simulates the user pressing the window's close button.</summary>
     public void RequestClose() => CloseRequested = true;

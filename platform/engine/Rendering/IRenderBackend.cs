@@ -21,6 +21,9 @@ public interface IRenderBackend : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>True while the window is minimised: the application counts as paused.</summary>
+    bool IsMinimized => false;
+
     /// <summary>The input gathered at the last <see cref="PollInput"/>.</summary>
     InputSnapshot Input { get; }
 

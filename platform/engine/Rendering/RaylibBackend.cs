@@ -74,6 +74,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
+    public bool IsMinimized => _open && Raylib.IsWindowMinimized();
+
     public InputSnapshot Input { get; private set; } = InputSnapshot.None;
 
     public void Open(WindowSettings settings)

@@ -17,9 +17,12 @@ public sealed class OnlineSession : SessionBase
     private readonly FrameBase _predicted;
     private readonly TickInput _predictedInput;
     private readonly Dictionary<int, byte[][]> _localPayloads = [];
+    private readonly TimeProvider _time;
+    private readonly long[] _sentAt;
     private int _localTick;
+    private long _lastConfirmationDelay;
 
-    public OnlineSession(Simulation simulation, ISimulationTransport transport, int predictionWindow = 8)
+    public OnlineSession(Simulation simulation, ISimulationTransport transport, int predictionWindow = 8, TimeProvider? time = null)
         : base(simulation)
     {
         ArgumentNullException.ThrowIfNull(transport);
@@ -30,6 +33,9 @@ public sealed class OnlineSession : SessionBase
         _predicted.CopyFrom(Verified);
         _predictedInput = new TickInput(simulation.PlayerCount, simulation.Input.Size);
         _localTick = Verified.Number;
+        _time = time ?? TimeProvider.System;
+        // One send time per tick that can wait for its confirmation.
+        _sentAt = new long[predictionWindow + 1];
     }
 
     public int PredictionWindow { get; }
@@ -37,6 +43,22 @@ public sealed class OnlineSession : SessionBase
     public override int LocalTick => _localTick;
 
     public override FrameBase Predicted => _predicted.Number > Verified.Number ? _predicted : Verified;
+
+    /// <summary>
+    /// The time from sending the last confirmed local tick to its confirmation, or, while the oldest
+    /// unconfirmed tick has waited longer than that, its waiting time: a relay that falls silent shows a
+    /// ping that keeps rising.
+    /// </summary>
+    public override int PingMilliseconds
+    {
+        get
+        {
+            var delay = _lastConfirmationDelay;
+            if (_localTick > Verified.Number)
+                delay = Math.Max(delay, _time.GetTimestamp() - _sentAt[(Verified.Number + 1) % _sentAt.Length]);
+            return (int)Math.Min(int.MaxValue, (long)_time.GetElapsedTime(0, delay).TotalMilliseconds);
+        }
+    }
 
     /// <summary>Ticks re-simulated on the predicted frame so far (rollbacks included).</summary>
     public long PredictedTicksSimulated { get; private set; }
@@ -55,6 +77,7 @@ public sealed class OnlineSession : SessionBase
         for (var i = 0; i < count && _localTick - Verified.Number < PredictionWindow; i++)
         {
             var tick = ++_localTick;
+            _sentAt[tick % _sentAt.Length] = _time.GetTimestamp();
             var payloads = new byte[Simulation.LocalSlots.Count][];
             for (var s = 0; s < payloads.Length; s++)
             {
@@ -84,6 +107,8 @@ public sealed class OnlineSession : SessionBase
         {
             if (confirmed.Tick <= Verified.Number)
                 continue;
+            if (confirmed.Tick <= _localTick)
+                _lastConfirmationDelay = _time.GetTimestamp() - _sentAt[confirmed.Tick % _sentAt.Length];
             SimulateVerified(confirmed);
             _localPayloads.Remove(confirmed.Tick);
             _localTick = Math.Max(_localTick, Verified.Number);

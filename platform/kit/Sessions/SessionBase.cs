@@ -68,6 +68,12 @@ public abstract unsafe class SessionBase : IDisposable
         queue.Enqueue(command);
     }
 
+    /// <summary>
+    /// How late, in milliseconds, the peers confirm this client's inputs: a statistic for the client's
+    /// connection watch, never read by the simulation. Always 0 without peers.
+    /// </summary>
+    public virtual int PingMilliseconds => 0;
+
     /// <summary>Sends a local slot's join record.</summary>
     public abstract void SendPlayerData(int slot, byte[] data);
 

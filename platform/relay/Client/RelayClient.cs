@@ -21,6 +21,7 @@ public sealed class RelayClient : IDisposable
     private NetPeer? _peer;
     private DisconnectCause _requestedCause;
     private bool _sent;
+    private int _acknowledged;
 
     public RelayClient(PropertyTypes? propertyTypes = null)
     {
@@ -70,7 +71,19 @@ public sealed class RelayClient : IDisposable
     /// <summary>Datagrams received since connecting.</summary>
     public long PacketsReceived => _manager?.Statistics.PacketsReceived ?? 0;
 
+    /// <summary>UDP payload bytes sent since connecting, counted as <see cref="BytesReceived"/> is.</summary>
+    public long BytesSent => _manager?.Statistics.BytesSent ?? 0;
+
+    /// <summary>Datagrams sent since connecting.</summary>
+    public long PacketsSent => _manager?.Statistics.PacketsSent ?? 0;
+
     internal LockstepInbox? Lockstep { get; private set; }
+
+    /// <summary>Raised at the end of every pump while in a room, for the transport's repeats.</summary>
+    internal event Action? Pumped;
+
+    /// <summary>The largest message one unreliable datagram carries now; 0 when not connected.</summary>
+    internal int MaxUnreliableBytes => _peer?.GetMaxSinglePacketSize(DeliveryMethod.Unreliable) ?? 0;
 
     private string? _welcomedUserId;
 
@@ -213,6 +226,9 @@ public sealed class RelayClient : IDisposable
         _manager?.PollEvents();
         for (var due = _callbacks.Count; due > 0 && _callbacks.TryDequeue(out var callback); due--)
             callback();
+        if (Lockstep != null)
+            Pumped?.Invoke();
+        AcknowledgeConfirmed();
 
         // Hand what this frame queued to the socket now rather than at LiteNetLib's next update.
         if (_sent)
@@ -246,6 +262,29 @@ public sealed class RelayClient : IDisposable
             return;
         _peer.Send(message, DeliveryMethod.ReliableOrdered);
         _sent = true;
+    }
+
+    /// <summary>Sends a message at most once; for what the next message repeats.</summary>
+    internal void SendUnreliable(ReadOnlySpan<byte> message)
+    {
+        if (_peer == null || message.Length > MaxUnreliableBytes)
+            return;
+        _peer.Send(message, DeliveryMethod.Unreliable);
+        _sent = true;
+    }
+
+    /// <summary>Notes that a message carrying this acknowledgement went out, so the pump need not send one.</summary>
+    internal void Acknowledged(int confirmedThrough) => _acknowledged = Math.Max(_acknowledged, confirmedThrough);
+
+    /// <summary>Tells the server the last tick held in order whenever it moved and no input carried it.</summary>
+    private void AcknowledgeConfirmed()
+    {
+        if (Lockstep is not { } inbox || inbox.ConfirmedThrough <= _acknowledged || State != ClientState.Joined)
+            return;
+        var writer = _writer.Begin(MessageKind.ConfirmedAck);
+        writer.WriteInt32(inbox.ConfirmedThrough);
+        SendUnreliable(writer.Written);
+        _acknowledged = inbox.ConfirmedThrough;
     }
 
     internal bool SendRoomProperties(RelayRoom room, PropertyTable properties)
@@ -351,6 +390,7 @@ public sealed class RelayClient : IDisposable
             MessageKind.MasterSwitched => MasterSwitched(room, ref reader),
             MessageKind.RoomOpenChanged => RoomOpenChanged(room, ref reader),
             MessageKind.Confirmed => Confirmed(ref reader),
+            MessageKind.ConfirmedBatch => ConfirmedBatch(ref reader),
             MessageKind.Desync => Desync(ref reader),
             _ => false,
         };
@@ -388,6 +428,7 @@ public sealed class RelayClient : IDisposable
         room.LocalPlayer = room.GetPlayer(actor) ?? throw new WireFormatException("The joined room does not hold this client.");
         CurrentRoom = room;
         Lockstep = new LockstepInbox();
+        _acknowledged = 0;
         State = ClientState.Joined;
         _callbacks.Enqueue(() =>
         {
@@ -463,6 +504,12 @@ public sealed class RelayClient : IDisposable
     private bool Confirmed(ref WireReader reader)
     {
         Lockstep?.Confirmed(ref reader);
+        return Lockstep != null;
+    }
+
+    private bool ConfirmedBatch(ref WireReader reader)
+    {
+        Lockstep?.ConfirmedBatch(ref reader);
         return Lockstep != null;
     }
 

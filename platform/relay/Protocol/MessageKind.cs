@@ -13,6 +13,12 @@ internal enum MessageKind : byte
     PlayerData = 7,
     Checksum = 8,
 
+    /// <summary>A slot's inputs since the last tick it holds confirmed, with that tick; sent unreliably, each input in many.</summary>
+    InputBatch = 9,
+
+    /// <summary>The last tick a client holds confirmed in order, so the server sends it what follows.</summary>
+    ConfirmedAck = 10,
+
     // Server to client.
     Welcome = 64,
     Joined = 65,
@@ -26,4 +32,7 @@ internal enum MessageKind : byte
     RoomOpenChanged = 73,
     Confirmed = 74,
     Desync = 75,
+
+    /// <summary>Confirmed ticks a client has not acknowledged yet, sent unreliably until it has.</summary>
+    ConfirmedBatch = 76,
 }

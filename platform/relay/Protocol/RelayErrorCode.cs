@@ -10,4 +10,7 @@ public static class RelayErrorCode
     public const short UnknownPlugin = 105;
     public const short PluginMismatch = 106;
     public const short RefusedByHost = 107;
+
+    /// <summary>The user is a member of the room already, on another connection.</summary>
+    public const short AlreadyInRoom = 108;
 }

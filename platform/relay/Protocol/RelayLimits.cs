@@ -23,4 +23,7 @@ public static class RelayLimits
     public const int MaxPlayerDataBytes = 8192;
 
     public const int MaxMessageBytes = 16384;
+
+    /// <summary>One datagram of redundant inputs: it fits the smallest path a datagram may take unfragmented.</summary>
+    public const int MaxInputBatchBytes = 512;
 }

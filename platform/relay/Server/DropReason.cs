@@ -14,4 +14,10 @@ public enum DropReason
     Duplicate,
     PropertyRefused,
     HandlerFault,
+
+    /// <summary>A connection dropped for staying outside every room too long.</summary>
+    JoinTimeout,
+
+    /// <summary>A property update over the member's allowance.</summary>
+    OverPropertyLimit,
 }

@@ -12,4 +12,14 @@ internal sealed class NetPeerConnection(NetPeer peer, string userId, RelayServer
         Peer.Send(message, DeliveryMethod.ReliableOrdered);
         server.Sent = true;
     }
+
+    public override int RoundTripMs => Peer.RoundTripTime;
+
+    public override int MaxUnreliableBytes => Peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable);
+
+    public override void SendUnreliable(ReadOnlySpan<byte> message)
+    {
+        Peer.Send(message, DeliveryMethod.Unreliable);
+        server.Sent = true;
+    }
 }

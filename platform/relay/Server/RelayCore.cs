@@ -11,6 +11,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
 {
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
     private readonly WireWriter _writer = new();
+    private readonly List<(int Start, int Length)> _blocks = [];
 
     public IReadOnlyDictionary<string, ServerRoom> Rooms => _rooms;
 
@@ -18,6 +19,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
 
     public void Connected(ServerConnection connection, IReadOnlyDictionary<string, RelayValue>? authData)
     {
+        connection.IdleSince = time.GetTimestamp();
         var writer = _writer.Begin(MessageKind.Welcome);
         writer.WriteString(connection.UserId, RelayLimits.MaxUserIdBytes);
         RoomWire.WritePlugins(writer, settings.Regions);
@@ -57,6 +59,14 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         }
     }
 
+    /// <summary>Whether a connection has been outside every room for longer than the join time-out.</summary>
+    public bool OverstaysUnjoined(ServerConnection connection, long now) =>
+        connection.Player == null && now - connection.IdleSince > settings.JoinTimeoutMs * time.TimestampFrequency / 1000;
+
+    public long Now => time.GetTimestamp();
+
+    public long TimestampFrequency => time.TimestampFrequency;
+
     /// <summary>Runs every room's tick clock.</summary>
     public void Update()
     {
@@ -82,21 +92,32 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 Leave(player, tellLeaver: true);
                 return null;
             case MessageKind.SetRoomProperties:
-                return player == null ? DropReason.NotInRoom : SetRoomProperties(player, ref reader);
+                return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetRoomProperties(player, ref reader);
             case MessageKind.SetPlayerProperties:
-                return player == null ? DropReason.NotInRoom : SetPlayerProperties(player, ref reader);
+                return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetPlayerProperties(player, ref reader);
             case MessageKind.SetRoomOpen:
-                return player == null ? DropReason.NotInRoom : SetRoomOpen(player, ref reader);
+                return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetRoomOpen(player, ref reader);
             case MessageKind.Input:
                 return player == null ? DropReason.NotInRoom : Input(player, ref reader);
             case MessageKind.PlayerData:
                 return player == null ? DropReason.NotInRoom : PlayerData(player, ref reader);
             case MessageKind.Checksum:
                 return player == null ? DropReason.NotInRoom : Checksum(player, ref reader);
+            case MessageKind.InputBatch:
+                return player == null ? DropReason.NotInRoom : InputBatch(player, message, ref reader);
+            case MessageKind.ConfirmedAck:
+                return player == null ? DropReason.NotInRoom : ConfirmedAck(player, ref reader);
             default:
                 return DropReason.UnknownKind;
         }
     }
+
+    /// <summary>
+    /// Holds a member to its allowance of property updates, so one member cannot flood the others.
+    /// An update over it is dropped unanswered: only a member far above any honest rate loses writes.
+    /// </summary>
+    private DropReason? OverLimit(ServerPlayer player, int bytes) =>
+        player.Budget.TryTake(bytes, time.GetTimestamp()) ? null : DropReason.OverPropertyLimit;
 
     private DropReason? JoinOrCreate(ServerConnection connection, ref WireReader reader)
     {
@@ -116,17 +137,23 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         if (name.Length == 0)
             return Refuse(connection, creating: false, RelayErrorCode.InvalidRequest, "A room needs a name.");
 
-        if (_rooms.TryGetValue(name, out var room))
+        // The host is asked before anything about the room is looked at, so that a user it refuses
+        // hears the same answer whether the room exists, is full or runs other plug-ins.
+        var exists = _rooms.TryGetValue(name, out var room);
+        var decision = Decide(new RelayJoinRequest(connection.UserId, name, !exists, plugins, exists ? [] : properties) { AdmittedRoom = connection.AdmittedRoom });
+        if (!decision.Allowed)
+            return Refuse(connection, creating: !exists && !decision.HidesRoom, decision.Code, decision.Message);
+
+        if (room != null)
         {
             if (!room.Plugins.SequenceEqual(plugins, StringComparer.Ordinal))
                 return Refuse(connection, creating: false, RelayErrorCode.PluginMismatch, $"Room \"{name}\" runs other server plug-ins.");
+            if (room.HasMember(connection.UserId))
+                return Refuse(connection, creating: false, RelayErrorCode.AlreadyInRoom, $"You are in room \"{name}\" already, on another connection.");
             if (!room.IsOpen)
                 return Refuse(connection, creating: false, RelayErrorCode.RoomClosed, $"Room \"{name}\" is closed.");
             if (!room.HasFreeSlot)
                 return Refuse(connection, creating: false, RelayErrorCode.RoomFull, $"Room \"{name}\" is full.");
-            var decision = Decide(new RelayJoinRequest(connection.UserId, name, false, plugins, []));
-            if (!decision.Allowed)
-                return Refuse(connection, creating: false, decision.Code, decision.Message);
             Enter(connection, room, nickname, created: false);
             return null;
         }
@@ -137,9 +164,12 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return Refuse(connection, creating: true, RelayErrorCode.UnknownPlugin, $"This relay has no server plug-in \"{plugin}\".");
         }
 
-        var creation = Decide(new RelayJoinRequest(connection.UserId, name, true, plugins, properties));
-        if (!creation.Allowed)
-            return Refuse(connection, creating: true, creation.Code, creation.Message);
+        if (decision.FixedMaxPlayers is > 0 and <= RelayLimits.MaxSlots)
+        {
+            maxPlayers = decision.FixedMaxPlayers;
+            isOpen = true;
+        }
+
         var lockstep = plugins.Contains(RelayPlugins.Lockstep, StringComparer.Ordinal);
         room = new ServerRoom(name, maxPlayers, isOpen, isVisible, publishUserId, plugins,
             lockstep ? r => new RoomLockstep(r, settings, time.TimestampFrequency, stats) : null);
@@ -171,7 +201,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
 
     private void Enter(ServerConnection connection, ServerRoom room, string nickname, bool created)
     {
-        var player = room.Add(connection, nickname);
+        var player = room.Add(connection, nickname, new UpdateBudget(settings.PropertyUpdatesPerSecond, settings.PropertyBytesPerSecond, time.TimestampFrequency));
         var writer = _writer.Begin(MessageKind.Joined);
         writer.WriteBool(created);
         writer.WriteInt32(player.Actor);
@@ -201,6 +231,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
     {
         var room = player.Room;
         var master = room.Remove(player);
+        player.Connection.IdleSince = time.GetTimestamp();
         if (tellLeaver)
             player.Connection.Send(_writer.Begin(MessageKind.Left).Written);
         if (room.Players.Count == 0)
@@ -299,6 +330,39 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         if (slot != player.Slot)
             return DropReason.ForeignSlot;
         return lockstep.TakeInput(slot, tick, payload, player.IsMaster, time.GetTimestamp());
+    }
+
+    private DropReason? InputBatch(ServerPlayer player, ReadOnlySpan<byte> message, ref WireReader reader)
+    {
+        int slot = reader.ReadByte();
+        var confirmedThrough = reader.ReadInt32();
+        var firstTick = reader.ReadInt32();
+        int count = reader.ReadByte();
+        _blocks.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var at = message.Length - reader.Remaining + 2;
+            _blocks.Add((at, reader.ReadBlock(RelayLimits.MaxInputBytes).Length));
+        }
+
+        reader.ExpectEnd();
+        if (player.Room.Lockstep is not { } lockstep)
+            return DropReason.NoLockstep;
+        if (slot != player.Slot)
+            return DropReason.ForeignSlot;
+        if (count == 0)
+            return DropReason.Malformed;
+        return lockstep.TakeInputs(player, confirmedThrough, firstTick, _blocks, message, time.GetTimestamp());
+    }
+
+    private static DropReason? ConfirmedAck(ServerPlayer player, ref WireReader reader)
+    {
+        var confirmedThrough = reader.ReadInt32();
+        reader.ExpectEnd();
+        if (player.Room.Lockstep is not { } lockstep)
+            return DropReason.NoLockstep;
+        lockstep.Acknowledge(player, confirmedThrough);
+        return null;
     }
 
     private static DropReason? PlayerData(ServerPlayer player, ref WireReader reader)

@@ -18,6 +18,9 @@ public sealed class RelayServer : IDisposable
     private readonly EventBasedNetListener _listener = new();
     private readonly Dictionary<int, NetPeerConnection> _connections = [];
     private readonly Dictionary<int, RelayAuthResult> _accepted = [];
+    private readonly Dictionary<string, int> _perUser = new(StringComparer.Ordinal);
+    private readonly List<NetPeerConnection> _overstaying = [];
+    private long _nextIdleCheck;
     private readonly WireWriter _writer = new();
     private int _nextConnection = 1;
 
@@ -78,6 +81,7 @@ public sealed class RelayServer : IDisposable
     {
         _manager.PollEvents();
         _core.Update();
+        DropUnjoined();
 
         // Hand this pump's messages to the socket now rather than at LiteNetLib's next update.
         if (Sent)
@@ -154,8 +158,48 @@ public sealed class RelayServer : IDisposable
             return;
         }
 
+        // One signed-in user cannot take the places of others by opening many connections.
+        if (_perUser.GetValueOrDefault(result.UserId) >= _settings.MaxConnectionsPerUser)
+        {
+            Reject(request, "This user holds too many connections to the relay.");
+            return;
+        }
+
         var peer = request.Accept();
         _accepted[peer.Id] = result;
+        _perUser[result.UserId] = _perUser.GetValueOrDefault(result.UserId) + 1;
+    }
+
+    /// <summary>Disconnects, about four times a second, the connections that stayed outside every room too long.</summary>
+    private void DropUnjoined()
+    {
+        var now = _core.Now;
+        if (now < _nextIdleCheck)
+            return;
+        _nextIdleCheck = now + (_core.TimestampFrequency / 4);
+        foreach (var connection in _connections.Values)
+        {
+            if (_core.OverstaysUnjoined(connection, now))
+                _overstaying.Add(connection);
+        }
+
+        foreach (var connection in _overstaying)
+        {
+            Stats.Drop(DropReason.JoinTimeout);
+            _writer.Reset().WriteClippedString("No room was joined in time.", RelayLimits.MaxStringValueBytes);
+            connection.Peer.Disconnect(_writer.ToArray());
+        }
+
+        _overstaying.Clear();
+    }
+
+    private void Released(string userId)
+    {
+        var left = _perUser.GetValueOrDefault(userId) - 1;
+        if (left > 0)
+            _perUser[userId] = left;
+        else
+            _perUser.Remove(userId);
     }
 
     private void Reject(ConnectionRequest request, string message)
@@ -166,13 +210,14 @@ public sealed class RelayServer : IDisposable
 
     private void OnPeerConnected(NetPeer peer)
     {
-        if (!_accepted.Remove(peer.Id, out var result))
+        if (!_accepted.TryGetValue(peer.Id, out var result))
         {
             peer.Disconnect();
             return;
         }
 
-        var connection = new NetPeerConnection(peer, result.UserId, this);
+        var connection = new NetPeerConnection(peer, result.UserId, this) { AdmittedRoom = result.AdmittedRoom };
+        _connections[peer.Id] = connection;
         try
         {
             _core.Connected(connection, result.Data);
@@ -181,15 +226,13 @@ public sealed class RelayServer : IDisposable
         {
             // The host's answer does not fit the welcome (too much data): refuse rather than stop the loop.
             peer.Disconnect();
-            return;
         }
-
-        _connections[peer.Id] = connection;
     }
 
     private void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
-        _accepted.Remove(peer.Id);
+        if (_accepted.Remove(peer.Id, out var result))
+            Released(result.UserId);
         if (_connections.Remove(peer.Id, out var connection))
             _core.Disconnected(connection);
     }

@@ -23,6 +23,12 @@ public sealed record RelayServerSettings
     /// <summary>Connections beyond this many are refused.</summary>
     public int MaxConnections { get; init; } = 1024;
 
+    /// <summary>Connections one user may hold at once; further ones are refused.</summary>
+    public int MaxConnectionsPerUser { get; init; } = 4;
+
+    /// <summary>How long a connection may stay outside every room before the server drops it.</summary>
+    public int JoinTimeoutMs { get; init; } = 5000;
+
     /// <summary>Silence after which a client counts as gone and leaves its room.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
@@ -41,6 +47,15 @@ public sealed record RelayServerSettings
     /// <summary>How many confirmed ticks back the server still compares checksums.</summary>
     public int ChecksumWindow { get; init; } = 240;
 
+    /// <summary>How many confirmed ticks back the server can still send a client that missed them.</summary>
+    public int ConfirmedHistoryTicks { get; init; } = 1024;
+
+    /// <summary>Room and player property updates (the room's open flag included) one member may send a second.</summary>
+    public int PropertyUpdatesPerSecond { get; init; } = 20;
+
+    /// <summary>Bytes of property updates one member may send a second; at least half the largest message, which two seconds of savings then carry.</summary>
+    public int PropertyBytesPerSecond { get; init; } = 8192;
+
     /// <summary>Who may write which property.</summary>
     public PropertyWriteRules WriteRules { get; init; } = PropertyWriteRules.Default;
 
@@ -52,7 +67,9 @@ public sealed record RelayServerSettings
             throw new ArgumentException($"A relay announces at most {RelayLimits.MaxPlugins} regions of at most {RelayLimits.MaxPluginNameBytes} bytes.");
         if (Plugins.Any(p => System.Text.Encoding.UTF8.GetByteCount(p) > RelayLimits.MaxPluginNameBytes))
             throw new ArgumentException($"A plug-in name has at most {RelayLimits.MaxPluginNameBytes} bytes.");
-        if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000)
+        if (MaxConnections < 1 || MaxConnectionsPerUser < 1 || JoinTimeoutMs < 1 || PropertyUpdatesPerSecond < 1 || PropertyBytesPerSecond < RelayLimits.MaxMessageBytes / 2)
+            throw new ArgumentException("The connection limits must be at least 1.");
+        if (TickRate is < 1 or > 1000 || InputDeadlineMs < 0 || MaxTicksAhead is < 1 or > 10000 || ChecksumWindow is < 1 or > 100000 || ConfirmedHistoryTicks is < 1 or > 100000)
             throw new ArgumentException("The lockstep settings are out of range.");
     }
 }

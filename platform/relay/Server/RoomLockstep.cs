@@ -9,15 +9,36 @@ namespace Tolvaran.Relay.Server;
 /// nothing by then is confirmed empty, alike for every peer. Each input is stamped with whether its
 /// sender was the master when the server took it. Checksums of confirmed ticks are compared
 /// across slots and the first disagreement is reported to every member.
+/// Confirmed ticks go to each member unreliably, each new tick with the few before it that the
+/// member has not acknowledged, so a lost datagram is made good by the next rather than holding back
+/// every tick behind it; when a member's acknowledgement stalls for longer than a round trip, all it
+/// lacks goes again. A tick too large for one datagram (one with a join record) goes reliably instead.
 /// </summary>
 internal sealed class RoomLockstep
 {
     private const int MaxConfirmsPerUpdate = 600;
 
+    // A member far behind catches up over a few datagrams each time ticks are confirmed.
+    private const int MaxBatchesPerMember = 4;
+
+    // Earlier unacknowledged ticks sent again with each new one: a tick is lost only when all
+    // its copies are, and the bytes stay bounded however long the round trip.
+    private const int Repeats = 2;
+
+    // Reports of one unchanged tick in a row that tell a member lost what came after it. A client
+    // reports with every input datagram, a tick apart or closer.
+    private const int StuckReportsBeforeResend = 3;
+
+    // Kind and count of a batch, and the length of one tick in it.
+    private const int BatchHeaderBytes = 2;
+    private const int BlockHeaderBytes = 2;
+
     private readonly ServerRoom _room;
     private readonly RelayServerStats _stats;
     private readonly ConfirmedSetEncoder _encoder;
     private readonly WireWriter _writer = new();
+    private readonly WireWriter _batch = new();
+    private readonly ConfirmedHistory _history;
     private readonly int _window;
     private readonly long _frequency;
     private readonly int _tickRate;
@@ -49,14 +70,18 @@ internal sealed class RoomLockstep
         _playerData = new byte[]?[SlotCount];
         _confirmedInputs = new byte[]?[SlotCount];
         _checksums = new ChecksumRing(settings.ChecksumWindow);
+        _history = new ConfirmedHistory(settings.ConfirmedHistoryTicks);
     }
 
     public int SlotCount { get; }
 
     public bool Started { get; private set; }
 
+    /// <summary>The first tick a room simulates.</summary>
+    public const int FirstTick = 1;
+
     /// <summary>The next tick to confirm.</summary>
-    public int NextTick { get; private set; } = 1;
+    public int NextTick { get; private set; } = FirstTick;
 
     public int? DesyncTick { get; private set; }
 
@@ -92,7 +117,9 @@ internal sealed class RoomLockstep
 
     public DropReason? TakeChecksum(int slot, int tick, ulong checksum)
     {
-        if (tick >= NextTick || NextTick - tick > _checksums.Capacity)
+        // Only ticks the room has simulated and confirmed, and only the recent ones, are compared;
+        // the difference is taken in 64 bits so that no tick a peer names can wrap into the window.
+        if (tick < FirstTick || tick >= NextTick || (long)NextTick - tick > _checksums.Capacity)
             return DropReason.OutOfWindow;
         switch (_checksums.Report(tick, slot, checksum))
         {
@@ -109,19 +136,152 @@ internal sealed class RoomLockstep
         return null;
     }
 
-    /// <summary>Confirms every tick that is complete or whose deadline has passed.</summary>
+    /// <summary>
+    /// Takes a slot's redundant inputs from <paramref name="firstTick"/> on: the first copy of each
+    /// tick counts, and copies of ticks already taken or confirmed are expected and ignored.
+    /// </summary>
+    public DropReason? TakeInputs(ServerPlayer player, int confirmedThrough, int firstTick, List<(int Start, int Length)> blocks, ReadOnlySpan<byte> message, long now)
+    {
+        Acknowledge(player, confirmedThrough);
+        DropReason? dropped = null;
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var tick = (long)firstTick + i;
+            if (tick > int.MaxValue)
+                return DropReason.OutOfWindow;
+            var (start, length) = blocks[i];
+            var outcome = TakeInput(player.Slot, (int)tick, message.Slice(start, length), player.IsMaster, now);
+            if (outcome is not (null or DropReason.Late or DropReason.Duplicate))
+                dropped = outcome;
+        }
+
+        return dropped;
+    }
+
+    /// <summary>
+    /// Notes the last tick a member holds in order, as its latest report says: a report beyond what
+    /// was confirmed is held to it, and one that claims too much is put right by the next, so a member
+    /// can mislead the server only about itself. A member that keeps reporting the same tick while
+    /// later ones went out to it has lost one: everything it lacks goes again at once.
+    /// </summary>
+    public void Acknowledge(ServerPlayer player, int confirmedThrough)
+    {
+        var claimed = Math.Clamp(confirmedThrough, 0, NextTick - 1);
+        if (claimed != player.ConfirmedThrough)
+        {
+            player.ConfirmedThrough = claimed;
+            player.StuckReports = 0;
+            return;
+        }
+
+        if (player.SentThrough <= player.ConfirmedThrough || ++player.StuckReports < StuckReportsBeforeResend)
+            return;
+        player.StuckReports = 0;
+        if (player.ConfirmedThrough + 1 >= _history.Oldest)
+            Send(player, player.ConfirmedThrough + 1);
+    }
+
+    /// <summary>Confirms every tick that is complete or whose deadline has passed, and sends them on.</summary>
     public void Update(long now)
     {
         if (!Started)
             return;
+        var confirmed = false;
         for (var i = 0; i < MaxConfirmsPerUpdate; i++)
         {
             var at = NextTick % _window;
             var complete = _connected != 0 && (_sent[at] & _connected) == _connected;
             if (!complete && now < _origin + DueOffset(NextTick) + _deadline)
-                return;
+                break;
             Confirm(at);
+            confirmed = true;
         }
+
+        if (confirmed)
+        {
+            foreach (var player in _room.Players.Values)
+                SendUnacknowledged(player);
+        }
+    }
+
+    /// <summary>
+    /// Sends a member the ticks it was not sent yet with a few unacknowledged ones before them, or,
+    /// once its acknowledgement has not moved for a round trip's worth of confirmations and two more,
+    /// every tick it lacks. Counting confirmations rather than time keeps this to the room's pace.
+    /// </summary>
+    private void SendUnacknowledged(ServerPlayer player)
+    {
+        var lacking = player.ConfirmedThrough + 1;
+        if (lacking < _history.Oldest)
+            return;
+        var from = Math.Max(lacking, player.SentThrough + 1 - Repeats);
+        if (player.ConfirmedThrough == player.AcknowledgedWhenSent)
+            player.UnacknowledgedSends++;
+        else
+            player.UnacknowledgedSends = 0;
+        player.AcknowledgedWhenSent = player.ConfirmedThrough;
+        if (from > lacking && player.UnacknowledgedSends > 2 + (player.Connection.RoundTripMs * _tickRate / 1000))
+        {
+            from = lacking;
+            player.UnacknowledgedSends = 0;
+        }
+
+        Send(player, from);
+    }
+
+    /// <summary>Sends a member the held ticks from <paramref name="from"/> on, oldest first, as many as a few datagrams carry.</summary>
+    private void Send(ServerPlayer player, int from)
+    {
+        player.SentThrough = _history.Newest;
+        var connection = player.Connection;
+        var budget = Math.Min(connection.MaxUnreliableBytes, RelayLimits.MaxMessageBytes);
+        var batches = 0;
+        var count = BeginBatch();
+        for (var tick = from; tick <= _history.Newest; tick++)
+        {
+            var body = _history.Body(tick);
+            if (BatchHeaderBytes + BlockHeaderBytes + body.Length > budget)
+            {
+                SendReliably(player, tick, body);
+                continue;
+            }
+
+            if (_batch.Length + BlockHeaderBytes + body.Length > budget || _batch.At(count, 1)[0] == byte.MaxValue)
+            {
+                connection.SendUnreliable(_batch.Written);
+                if (++batches == MaxBatchesPerMember)
+                {
+                    // The rest goes at the next confirmation, where this send stopped.
+                    player.SentThrough = tick - 1;
+                    return;
+                }
+
+                count = BeginBatch();
+            }
+
+            _batch.WriteBlock(body, RelayLimits.MaxMessageBytes);
+            _batch.At(count, 1)[0]++;
+        }
+
+        if (_batch.At(count, 1)[0] > 0)
+            connection.SendUnreliable(_batch.Written);
+    }
+
+    private int BeginBatch()
+    {
+        _batch.Begin(MessageKind.ConfirmedBatch);
+        return _batch.Reserve(1);
+    }
+
+    /// <summary>A tick too large for one datagram goes once, reliably; later batches pass over it.</summary>
+    private void SendReliably(ServerPlayer player, int tick, ReadOnlySpan<byte> body)
+    {
+        if (tick <= player.SentReliablyThrough)
+            return;
+        player.SentReliablyThrough = tick;
+        _writer.Begin(MessageKind.Confirmed);
+        _writer.WriteRaw(body);
+        player.Connection.Send(_writer.Written);
     }
 
     private void Confirm(int at)
@@ -130,12 +290,12 @@ internal sealed class RoomLockstep
         Array.Copy(inputs, _confirmedInputs, SlotCount);
         Array.Clear(inputs);
         _encoder.Write(_writer, NextTick, _confirmedInputs, _master[at], _playerData);
+        _history.Add(NextTick, _writer.Written[1..]);
         Array.Clear(_playerData);
         _sent[at] = 0;
         _master[at] = 0;
         NextTick++;
         _stats.Confirmed();
-        _room.Broadcast(_writer.Written);
     }
 
     private long DueOffset(int tick) => (tick - 1L) * _frequency / _tickRate;

@@ -42,19 +42,34 @@ internal sealed class ServerRoom
 
     public bool HasFreeSlot => Players.Count < MaxPlayers && FreeSlot() >= 0;
 
+    /// <summary>Whether a member plays as this user; each user holds at most one place in a room.</summary>
+    public bool HasMember(string userId)
+    {
+        foreach (var player in Players.Values)
+        {
+            if (string.Equals(player.Connection.UserId, userId, StringComparison.Ordinal))
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Adds a member in the lowest free slot; the first member becomes master.</summary>
-    public ServerPlayer Add(ServerConnection connection, string nickname)
+    public ServerPlayer Add(ServerConnection connection, string nickname, UpdateBudget budget)
     {
         var slot = FreeSlot();
         if (slot < 0)
             throw new InvalidOperationException("The room has no free slot.");
         _usedSlots = SlotMask.With(_usedSlots, slot);
-        var player = new ServerPlayer(connection, this, _nextActor++, slot, nickname);
+        var player = new ServerPlayer(connection, this, _nextActor++, slot, nickname, budget);
         Players.Add(player.Actor, player);
         connection.Player = player;
         if (Players.Count == 1)
             MasterActor = player.Actor;
         Lockstep?.SlotJoined(slot);
+        player.ConfirmedThrough = (Lockstep?.NextTick ?? RoomLockstep.FirstTick) - 1;
+        player.SentThrough = player.ConfirmedThrough;
+        player.AcknowledgedWhenSent = player.ConfirmedThrough;
         return player;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Tolvaran.Kit.Sessions;
 using Tolvaran.Kit.Transport;
@@ -11,13 +12,30 @@ namespace Tolvaran.Relay.Transport;
 /// The simulation kit's transport over a relay room: this client's slot sends its input, command
 /// and join record through the room's lockstep, and the server's confirmed ticks come back in
 /// order. Ticks arrive during <see cref="RelayClient.Pump"/>; pump the client before the session.
+/// Inputs travel the way of rollback netcode: every datagram, sent unreliably, carries all of this
+/// slot's inputs after the last tick the client holds confirmed, so a lost datagram costs nothing
+/// once the next arrives; while the session waits, the pump repeats them once a tick. Join records
+/// go reliably, and inputs follow them on that ordered channel until the record is confirmed.
 /// </summary>
 public sealed class RelayTransport : ISimulationTransport, IDisposable
 {
     private readonly RelayClient _client;
     private readonly RelayRoom _room;
     private readonly LockstepInbox _inbox;
+    /// <summary>Inputs kept for repeating: more than a session runs ahead of its confirmed ticks.</summary>
+    internal const int Kept = 128;
+
+    // Fewer than are kept, and countable in the batch's one byte.
+    private const int MaxBatchTicks = Kept - 1;
+
     private readonly WireWriter _writer = new();
+    private readonly byte[][] _kept = [.. Enumerable.Range(0, Kept).Select(_ => new byte[RelayLimits.MaxInputBytes])];
+    private readonly int[] _keptLengths = new int[Kept];
+    private readonly int[] _keptTicks = new int[Kept];
+    private readonly long _repeatInterval;
+    private int _newest;
+    private bool _recordUnconfirmed;
+    private long _lastSent;
     private SessionBase? _watched;
 
     public RelayTransport(RelayClient client)
@@ -33,6 +51,8 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         LocalSlot = local.Slot;
         SlotCount = room.MaxPlayers == 0 ? RelayLimits.MaxSlots : room.MaxPlayers;
         _inbox.DesyncDetected += OnDesync;
+        _repeatInterval = Stopwatch.Frequency / 60;
+        _client.Pumped += OnPumped;
     }
 
     /// <summary>The slot this client plays; the server gave it and every peer sees the same.</summary>
@@ -50,15 +70,70 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     /// <summary>Raised during the client's pump when the server reports a desync, with its tick.</summary>
     public event Action<int>? DesyncDetected;
 
+    /// <summary>Datagrams of inputs sent, first sends and repeats alike.</summary>
+    public long InputDatagramsSent { get; private set; }
+
     public void SendInput(int slot, int tick, ReadOnlySpan<byte> payload)
     {
         CheckSlot(slot);
-        var writer = _writer.Begin(MessageKind.Input);
-        writer.WriteByte((byte)slot);
-        writer.WriteInt32(tick);
-        writer.WriteBlock(payload, RelayLimits.MaxInputBytes);
-        Send(writer.Written);
+        if (payload.Length > RelayLimits.MaxInputBytes)
+            throw new ArgumentException($"An input of {payload.Length} bytes exceeds the relay's limit of {RelayLimits.MaxInputBytes}.", nameof(payload));
+        var at = Index(tick);
+        payload.CopyTo(_kept[at]);
+        _keptLengths[at] = payload.Length;
+        _keptTicks[at] = tick;
+        _newest = Math.Max(_newest, tick);
+        SendUnconfirmed();
     }
+
+    /// <summary>
+    /// Sends the newest input with as many of the unconfirmed ones before it as fit one datagram of
+    /// at most <see cref="RelayLimits.MaxInputBatchBytes"/>; the newest goes alone when it is larger.
+    /// </summary>
+    private void SendUnconfirmed()
+    {
+        var confirmed = _inbox.ConfirmedThrough;
+        if (_newest <= confirmed || _client.CurrentRoom != _room)
+            return;
+        var limit = Math.Min(RelayLimits.MaxInputBatchBytes, _client.MaxUnreliableBytes);
+        const int header = 11;
+        var size = header + 2 + _keptLengths[Index(_newest)];
+        var first = _newest;
+        while (first - 1 > confirmed && _newest - first + 1 < MaxBatchTicks && _keptTicks[Index(first - 1)] == first - 1)
+        {
+            var more = 2 + _keptLengths[Index(first - 1)];
+            if (size + more > limit)
+                break;
+            size += more;
+            first--;
+        }
+
+        var writer = _writer.Begin(MessageKind.InputBatch);
+        writer.WriteByte((byte)LocalSlot);
+        writer.WriteInt32(confirmed);
+        writer.WriteInt32(first);
+        writer.WriteByte((byte)(_newest - first + 1));
+        for (var tick = first; tick <= _newest; tick++)
+            writer.WriteBlock(_kept[Index(tick)].AsSpan(0, _keptLengths[Index(tick)]), RelayLimits.MaxInputBytes);
+        // A join record goes on the ordered channel; inputs follow it there until it is confirmed, so
+        // that the server holds the record before the input of any tick after it was sent.
+        if (_recordUnconfirmed || writer.Length > _client.MaxUnreliableBytes)
+            _client.SendRaw(writer.Written);
+        else
+            _client.SendUnreliable(writer.Written);
+        _client.Acknowledged(confirmed);
+        _lastSent = Stopwatch.GetTimestamp();
+        InputDatagramsSent++;
+    }
+
+    /// <summary>While inputs wait for confirmation and nothing new went out for a tick, sends them again.</summary>
+    private void OnPumped()
+    {
+        if (Stopwatch.GetTimestamp() - _lastSent >= _repeatInterval)
+            SendUnconfirmed();
+    }
+
+    private static int Index(int tick) => (int)((uint)tick % Kept);
 
     public void SendPlayerData(int slot, ReadOnlySpan<byte> data)
     {
@@ -67,9 +142,17 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         writer.WriteByte((byte)slot);
         writer.WriteBlock(data, RelayLimits.MaxPlayerDataBytes);
         Send(writer.Written);
+        _recordUnconfirmed = true;
     }
 
-    public bool TryReceive([NotNullWhen(true)] out ConfirmedTick? tick) => _inbox.TryDequeue(out tick);
+    public bool TryReceive([NotNullWhen(true)] out ConfirmedTick? tick)
+    {
+        if (!_inbox.TryDequeue(out tick) || tick == null)
+            return false;
+        if (tick.Slots.Length > LocalSlot && tick.Slots[LocalSlot].PlayerData != null)
+            _recordUnconfirmed = false;
+        return true;
+    }
 
     /// <summary>Sends only while the client is still in the room this transport was made for.</summary>
     private void Send(ReadOnlySpan<byte> message)
@@ -100,6 +183,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     public void Dispose()
     {
         _inbox.DesyncDetected -= OnDesync;
+        _client.Pumped -= OnPumped;
         if (_watched != null)
             _watched.TickVerified -= OnTickVerified;
         _watched = null;

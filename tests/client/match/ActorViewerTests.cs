@@ -180,17 +180,41 @@ public class ActorViewerTests : IDisposable
         }
     }
 
-    /// <summary>Actors announced into a match whose views are made by the view updater.</summary>
+    [Fact]
+    public void A_pooled_view_goes_back_without_its_model_or_table_entry_and_shows_the_next_actors_look()
+    {
+        using var match = new ActorMatch(pooled: true);
+        var knight = match.Announce(0, new CustomizationData { SkinId = "Skin_Knight" });
+        var view = match.Updater.GetView(knight)!;
+        var skin = view.GetComponent<ActorSkinInstantiate>()!;
+        var knightModel = skin.Model!;
+
+        match.World.Frame.Destroy(knight);
+        match.World.Tick();
+        var parked = (skin.Model, GameSession.MatchViewers.ContainsKey(knight), Tolvaran.Engine.Objects.EngineObject.IsAlive(knightModel));
+        var next = match.Announce(1, new CustomizationData());
+
+        Assert.Equal((null, false, false), parked);
+        Assert.Same(view, match.Updater.GetView(next));
+        Assert.Equal("Skin_Default", match.ModelOf(next)!.Name);
+        Assert.Same(match.Viewer(next), GameSession.MatchViewers[next]);
+    }
+
+    /// <summary>Actors announced into a match whose views are made by the view updater (from the pools when asked).</summary>
     private sealed class ActorMatch : IDisposable
     {
-        public ActorMatch(byte teams = 0, EngineLog? log = null)
+        public ActorMatch(byte teams = 0, EngineLog? log = null, bool pooled = false)
         {
             World = new MatchViewWorld(teams);
             var skins = new SkinCatalogue(DefaultSkin.Template(TeamColorPalette.Default), log);
             skins.Add("Skin_Knight", new ObjectTemplate("Skin_Knight", o => o.AddComponent<ActorViewer>()));
             var catalogue = new EntityViewCatalogue();
             catalogue.Add(new(ActorView), ActorViewTemplate.Create(skins));
-            Updater = World.Test.World.CreateObject("Views").AddComponent<EntityViewUpdater>();
+            if (pooled)
+                Pools.PoolsManager.Use(new Tolvaran.Engine.Pools.PoolManager(World.Test.World));
+            Updater = pooled
+                ? World.Test.World.CreateObject("Views").AddComponent<Pools.PooledEntityViewUpdater>()
+                : World.Test.World.CreateObject("Views").AddComponent<EntityViewUpdater>();
             Updater.Bind(World.Runner, catalogue);
         }
 
@@ -217,6 +241,10 @@ public class ActorViewerTests : IDisposable
 
         public ActorViewer Viewer(EntityRef entity) => ModelOf(entity)!.GetComponent<ActorViewer>()!;
 
-        public void Dispose() => World.Dispose();
+        public void Dispose()
+        {
+            Pools.PoolsManager.Use(null);
+            World.Dispose();
+        }
     }
 }

@@ -54,6 +54,26 @@ public class EntityViewUpdaterTests
     }
 
     [Fact]
+    public void An_entity_that_a_rollback_makes_another_kind_gets_the_new_kinds_view()
+    {
+        using var match = new MatchViewWorld();
+        var updater = Bind(match);
+        var entity = match.Spawn(MatchViewWorld.CrateView, 1, 1);
+        match.Tick();
+        var crate = updater.GetView(entity)!;
+
+        // The same entity (index and version) now stands for a post, as after a rollback that re-made the slot.
+        match.Frame.Set(entity, new Kit.Views.View { Asset = new Kit.Assets.AssetRef<Kit.Views.EntityViewData>(MatchViewWorld.PostView) });
+        match.Tick();
+
+        var shown = updater.GetView(entity)!;
+        Assert.Equal("Post", shown.Name);
+        Assert.Equal(entity, shown.EntityRef);
+        Assert.False(EngineObject.IsAlive(crate.Owner));
+        Assert.Single(updater.Views);
+    }
+
+    [Fact]
     public void An_unknown_view_asset_shows_nothing_and_is_warned_about_once()
     {
         var sink = new MemoryLogSink();

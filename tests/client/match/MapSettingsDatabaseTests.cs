@@ -57,4 +57,27 @@ public class MapSettingsDatabaseTests
         var error = Assert.Throws<FormatException>(() => MapSettingsDatabase.Parse(json, "db.json"));
         Assert.True(error.Message.Contains(named, StringComparison.Ordinal), @case + ": " + error.Message);
     }
+
+    [Theory]
+    [InlineData("a key the table holds", "event:/BGM/Maps/BattleRoyale", null)]
+    [InlineData("no music at all", "", null)]
+    [InlineData("a key no table holds", "event:/BGM/Match", "'Game_X' MapMusicPath names 'event:/BGM/Match', which 'Audio/sounds.json' does not hold")]
+    public void Each_maps_music_must_be_an_event_of_the_audio_table(string @case, string music, string? error)
+    {
+        var sounds = Tolvaran.Engine.Audio.AudioTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Audio", "sounds.json")));
+        var database = new MapSettingsDatabase { MapSettings = { [GameMode.BattleRoyale] = [new() { SceneName = "Game_X", MapMusicPath = music }] } };
+
+        var thrown = Record.Exception(() => database.CheckSounds(sounds, "db.json", "Audio/sounds.json"));
+
+        Assert.True(error is null ? thrown is null : thrown is FormatException && thrown.Message.Contains(error, StringComparison.Ordinal), $"{@case}: {thrown?.Message}");
+    }
+
+    [Fact]
+    public void Every_shipped_maps_music_is_in_the_shipped_audio_table()
+    {
+        var sounds = Tolvaran.Engine.Audio.AudioTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Audio", "sounds.json")));
+        var database = MapSettingsDatabase.Parse(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", MapSettingsDatabase.ResourcePath + ".json")), "Map Settings Database");
+
+        database.CheckSounds(sounds, "Map Settings Database", "Audio/sounds.json");
+    }
 }

@@ -60,6 +60,43 @@ public sealed class EngineLoopTests
         Assert.True(clock.ElapsedMilliseconds >= 50, $"Six paced frames took only {clock.ElapsedMilliseconds} ms.");
     }
 
+    [Fact]
+    public void Minimising_the_window_pauses_the_application_once_and_bringing_it_back_resumes_it()
+    {
+        var backend = new HeadlessBackend();
+        var pauses = new List<(int Frame, bool Paused)>();
+        var handler = new MinimisingHandler(backend, pauses) { MinimiseAt = 3, RestoreAt = 6 };
+
+        new EngineLoop(backend, handler, new LoopSettings { MaxFrames = 10, Unpaced = true }).Run();
+
+        // The state is read after each frame's input is polled: the change shows at the next frame.
+        Assert.Equal([(4, true), (7, false)], pauses);
+    }
+
+    private sealed class MinimisingHandler(HeadlessBackend backend, List<(int Frame, bool Paused)> pauses) : IFrameHandler
+    {
+        private int _frame;
+
+        public int MinimiseAt { get; init; }
+
+        public int RestoreAt { get; init; }
+
+        public void Update(FrameTime time)
+        {
+            _frame = time.FrameCount;
+            if (_frame == MinimiseAt)
+                backend.SetMinimized(true);
+            if (_frame == RestoreAt)
+                backend.SetMinimized(false);
+        }
+
+        public void Draw(IRenderBackend backend)
+        {
+        }
+
+        public void ApplicationPaused(bool paused) => pauses.Add((_frame + 1, paused));
+    }
+
     private sealed class RecordingHandler(List<string> log) : IFrameHandler
     {
         public List<int> FrameCounts { get; } = [];

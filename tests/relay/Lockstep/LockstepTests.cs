@@ -72,6 +72,34 @@ public class LockstepTests
         Assert.NotEqual(run.Checksums[0][40], run.Checksums[2][40]);
     }
 
+    [Theory]
+    [InlineData("tick zero", 0)]
+    [InlineData("tick minus one", -1)]
+    [InlineData("the lowest tick", int.MinValue)]
+    public void A_forged_checksum_report_changes_nothing_and_a_real_divergence_after_it_is_reported_at_its_tick(string because, int forgedTick)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(5);
+
+        var forged = new WireWriter().Begin(MessageKind.Checksum);
+        forged.WriteInt32(forgedTick);
+        forged.WriteUInt64(0xDEADBEEF);
+        clients[1].SendRaw(forged.Written);
+        run.Sessions[2].TickVerified += verified =>
+        {
+            if (verified.Input.Tick == 39)
+                ((ToyFrame)run.Sessions[2].Verified).Create();
+        };
+        run.RunTo(50);
+        relay.Until(() => run.Transports.All(t => t.DesyncTick != null), $"{because}: every client heard of the real desync");
+
+        Assert.All(run.Transports, t => Assert.Equal(40, t.DesyncTick));
+        Assert.Equal(1, relay.Server.Stats.Dropped(DropReason.OutOfWindow));
+        Assert.Equal(0, relay.Server.Stats.Dropped(DropReason.HandlerFault));
+    }
+
     [Fact]
     public void A_join_record_arrives_with_one_confirmed_tick_in_its_senders_slot_on_every_peer()
     {
@@ -120,6 +148,67 @@ public class LockstepTests
         var slot = Assert.Single(confirmed).Slots[sender];
         Assert.Equal(input, slot.Payload);
         Assert.Equal(record, slot.PlayerData);
+    }
+
+    [Theory]
+    [InlineData("a repeat that names other bytes", new byte[] { 2 })]
+    [InlineData("a repeat of the same bytes", new byte[] { 1 })]
+    public void The_first_copy_of_an_input_counts_and_later_copies_change_nothing(string because, byte[] repeated)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var receiving = new RelayTransport(clients[1]);
+        var sender = clients[0].LocalPlayer!.Slot;
+
+        clients[0].SendRaw(Batch(sender, 1, [[1]]));
+        clients[0].SendRaw(Batch(sender, 1, [repeated, [3]]));
+        receiving.SendInput(receiving.LocalSlot, 1, [7]);
+        receiving.SendInput(receiving.LocalSlot, 2, [8]);
+        var confirmed = new List<ConfirmedTick>();
+        relay.Until(
+            () =>
+            {
+                while (receiving.TryReceive(out var tick))
+                    confirmed.Add(tick);
+                return confirmed.Count >= 2;
+            },
+            $"{because}: ticks 1 and 2 were confirmed");
+
+        Assert.Equal([1], confirmed[0].Slots[sender].Payload);
+        Assert.Equal([3], confirmed[1].Slots[sender].Payload);
+        Assert.Equal(0, relay.Server.Stats.TotalDropped);
+    }
+
+    [Theory]
+    [InlineData("every tick there will ever be", int.MaxValue)]
+    [InlineData("a tick before the first", int.MinValue)]
+    public void A_member_that_acknowledges_what_it_does_not_hold_misleads_the_server_only_about_itself(string because, int claimed)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b", "c" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(3)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(10);
+
+        var ack = new WireWriter().Begin(MessageKind.ConfirmedAck);
+        ack.WriteInt32(claimed);
+        clients[2].SendRaw(ack.Written);
+        run.RunTo(60);
+
+        for (var tick = 1; tick <= 60; tick++)
+            Assert.Single(run.Checksums.Select(c => c[tick]).Distinct());
+        Assert.True(run.Transports.All(t => t.DesyncTick == null), because);
+    }
+
+    private static byte[] Batch(int slot, int firstTick, byte[][] payloads)
+    {
+        var writer = new WireWriter().Begin(MessageKind.InputBatch);
+        writer.WriteByte((byte)slot);
+        writer.WriteInt32(0);
+        writer.WriteInt32(firstTick);
+        writer.WriteByte((byte)payloads.Length);
+        foreach (var payload in payloads)
+            writer.WriteBlock(payload, RelayLimits.MaxInputBytes);
+        return writer.ToArray();
     }
 
     [Fact]

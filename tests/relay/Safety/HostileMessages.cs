@@ -25,12 +25,17 @@ internal static class HostileMessages
             Input(ownSlot, 0, [1]),
             Checksum(1_000_000, 42),
             Checksum(-1, 42),
+            Checksum(0, 42),
+            Checksum(int.MinValue, 42),
+            InputBatch(ownSlot, tick, tick + 10_000, [[1, 2, 3]]),
+            InputBatch(ownSlot, tick, int.MaxValue, [[1], [2]]),
         ],
         "foreign slot" =>
         [
             Input(otherSlot, tick + 2, [9, 9, 9]),
             Message(MessageKind.PlayerData, w => { w.WriteByte((byte)otherSlot); w.WriteBlock([1, 2], 100); }),
             Input(RelayLimits.MaxSlots + 3, tick + 2, [9]),
+            InputBatch(otherSlot, tick, tick + 2, [[9, 9, 9], [9, 9, 9]]),
         ],
         "kinds only servers send" =>
         [
@@ -43,8 +48,9 @@ internal static class HostileMessages
     };
 
     /// <summary>
-    /// Random datagrams from a fixed seed. Leaving the room, joining and checksum reports are left
-    /// out: they are operations a member may legitimately ask for, not faults.
+    /// Random datagrams from a fixed seed. Leaving the room, joining, checksum reports, inputs and
+    /// acknowledgements are left out: they are operations a member may legitimately ask for, not
+    /// faults (and a member that acknowledges ticks it never got only starves itself).
     /// </summary>
     private static List<byte[]> Random(int count)
     {
@@ -54,7 +60,8 @@ internal static class HostileMessages
         {
             var message = new byte[random.Next(1, 80)];
             random.NextBytes(message);
-            if (message[0] is not ((byte)MessageKind.JoinOrCreate or (byte)MessageKind.LeaveRoom or (byte)MessageKind.Checksum))
+            if (message[0] is not ((byte)MessageKind.JoinOrCreate or (byte)MessageKind.LeaveRoom or (byte)MessageKind.Checksum
+                or (byte)MessageKind.InputBatch or (byte)MessageKind.ConfirmedAck))
                 messages.Add(message);
         }
 
@@ -66,6 +73,7 @@ internal static class HostileMessages
         yield return Input(ownSlot, tick + 3, [1, 2, 3, 4]);
         yield return Message(MessageKind.PlayerData, w => { w.WriteByte((byte)ownSlot); w.WriteBlock([1, 2, 3], 100); });
         yield return Checksum(tick - 1, 7);
+        yield return InputBatch(ownSlot, tick, tick + 3, [[1, 2], [3]]);
         yield return Message(MessageKind.SetRoomOpen, w => w.WriteBool(false));
         yield return Message(MessageKind.SetRoomProperties, w => PropertyWire.Write(w, [new("State", new RelayValue(RelayValueKind.Enum32, 3, null, 2))]));
         yield return Message(MessageKind.SetPlayerProperties, w => { w.WriteInt32(1); PropertyWire.Write(w, [new("Team", RelayValue.Of((byte)1))]); });
@@ -88,6 +96,16 @@ internal static class HostileMessages
         w.WriteInt32(tick);
         w.WriteUInt16((ushort)payload.Length);
         w.WriteRaw(payload);
+    });
+
+    private static byte[] InputBatch(int slot, int confirmedThrough, int firstTick, byte[][] payloads) => Message(MessageKind.InputBatch, w =>
+    {
+        w.WriteByte((byte)slot);
+        w.WriteInt32(confirmedThrough);
+        w.WriteInt32(firstTick);
+        w.WriteByte((byte)payloads.Length);
+        foreach (var payload in payloads)
+            w.WriteBlock(payload, RelayLimits.MaxInputBytes);
     });
 
     private static byte[] Checksum(int tick, ulong value) => Message(MessageKind.Checksum, w =>

@@ -16,10 +16,11 @@ public sealed class RelayHarness : IDisposable
 
     private readonly List<RelayClient> _clients = [];
 
-    public RelayHarness(RelayServerSettings? settings = null, IRelayHost? host = null)
+    /// <param name="realTime">Runs the lockstep clock in real time rather than on <see cref="Clock"/>.</param>
+    public RelayHarness(RelayServerSettings? settings = null, IRelayHost? host = null, bool realTime = false)
     {
         Settings = settings ?? new RelayServerSettings { DisconnectTimeoutMs = 2000 };
-        Server = new RelayServer(Settings, host, Clock);
+        Server = new RelayServer(Settings, host, realTime ? TimeProvider.System : Clock);
         Assert.True(Server.Start(), "the relay server could not bind a loopback port");
     }
 
@@ -29,7 +30,10 @@ public sealed class RelayHarness : IDisposable
 
     public RelayServerSettings Settings { get; }
 
-    public RelaySettings ClientSettings => new() { Port = Server.Port, DisconnectTimeoutMs = 2000 };
+    /// <summary>The port clients connect to: the server's, or a proxy's in front of it.</summary>
+    public int ClientPort { get; set; }
+
+    public RelaySettings ClientSettings => new() { Port = ClientPort == 0 ? Server.Port : ClientPort, DisconnectTimeoutMs = 2000 };
 
     public static PropertyTypes Types() => new PropertyTypes().Register<TestMode>(1).Register<TestState>(2);
 

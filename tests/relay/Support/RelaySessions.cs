@@ -119,6 +119,42 @@ public sealed unsafe class RelaySessions : IDisposable
     }
 
     /// <summary>
+    /// Runs every session at 60 ticks a second of real time, as players would, to local tick
+    /// <paramref name="untilTick"/>, until each has verified it: a session never runs ahead of the
+    /// wall clock, so a server running on real time confirms empty what comes after its deadline.
+    /// </summary>
+    public void RunInRealTime(int untilTick, int timeoutMs)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Relay.Until(
+            () =>
+            {
+                var due = Math.Min(untilTick, 1 + (int)(clock.ElapsedMilliseconds * 60 / 1000));
+                for (var i = 0; i < Sessions.Count; i++)
+                {
+                    var session = Sessions[i];
+                    while (session.LocalTick < due && session.LocalTick - session.Verified.Number < Window)
+                    {
+                        var next = session.LocalTick + 1;
+                        foreach (var (at, slot, make) in Script)
+                        {
+                            if (at == next && slot == Transports[i].LocalSlot)
+                                session.SendCommand(make(), slot);
+                        }
+
+                        session.AdvanceTicks(1);
+                    }
+                }
+
+                foreach (var session in Sessions)
+                    session.AdvanceTicks(0);
+                return Sessions.All(s => s.Verified.Number >= untilTick);
+            },
+            $"every session verified tick {untilTick} in real time",
+            timeoutMs);
+    }
+
+    /// <summary>
     /// A step for <see cref="RunTo"/> that moves the relay's clock one tick only while every chosen
     /// session waits for the server (its window full, or all its ticks sent), so a running peer's own
     /// inputs never miss the deadline and only an absent slot is confirmed empty.

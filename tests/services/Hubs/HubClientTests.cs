@@ -79,6 +79,42 @@ public sealed class HubClientTests(SharedBackend fixture)
     }
 
     [Fact]
+    public void ARefusedTokenFailsTheFirstConnectionAtOnceWithoutARetry()
+    {
+        using var rig = HubRig.Start(fixture.Backend);
+
+        var connecting = HubClient.CreateService("stolen", true);
+        rig.Session.Pump(connecting.ContinueWith(_ => { }, TaskScheduler.Default));
+
+        var refusal = Assert.IsType<RpcException>(connecting.Exception?.GetBaseException());
+        Assert.Equal(StatusCode.Unauthenticated, refusal.StatusCode);
+        Assert.Empty(rig.Lines(Retry));
+        Assert.Empty(rig.Server.Social.Callers);
+    }
+
+    [Fact]
+    public void AnUnreachableEndpointFailsTheFirstConnectionOnceItsTimeLimitHasPassed()
+    {
+        var limit = HubClient.FirstConnectionTimeLimit;
+        HubClient.FirstConnectionTimeLimit = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            using var rig = HubRig.Start(fixture.Backend, port: TestSession.DeadPort());
+
+            var connecting = HubClient.CreateService("ann-token", true);
+            rig.Session.Pump(connecting.ContinueWith(_ => { }, TaskScheduler.Default));
+
+            Assert.IsType<TimeoutException>(connecting.Exception?.GetBaseException());
+            Assert.NotEmpty(rig.Lines(Retry));
+            Assert.NotEqual(HubClient.ConnectionState.Connected, HubClient.Instance!.State);
+        }
+        finally
+        {
+            HubClient.FirstConnectionTimeLimit = limit;
+        }
+    }
+
+    [Fact]
     public void WithoutATokenAndWithoutConnectingNothingIsConnectedAndTimersDoNothing()
     {
         using var rig = HubRig.Start(fixture.Backend);

@@ -48,6 +48,16 @@ public sealed class SettingsTests
         Assert.Throws<FormatException>(() => settings.AppVersion);
     }
 
+    [Theory]
+    [InlineData("no join record in the asset gives the defaults", "{}", 0, 0, "", true)]
+    [InlineData("a stored join record reads back", "{\"InitialPlayer\":{\"Skin\":3,\"Hero\":2,\"Team\":1,\"Nickname\":\"Ann\",\"SnapAim\":false}}", 3, 1, "Ann", false)]
+    public void The_initial_join_record_reads_from_the_asset(string name, string json, byte skin, byte team, string nickname, bool snapAim)
+    {
+        var initial = JsonConvert.DeserializeObject<ApplicationSettings>(json)!.InitialPlayer;
+
+        Assert.True((skin, team, nickname, snapAim) == (initial.Skin, initial.Team, initial.Nickname, initial.SnapAim), name);
+    }
+
     [Fact]
     public void The_shipped_settings_point_at_the_local_backend_and_list_every_feature()
     {

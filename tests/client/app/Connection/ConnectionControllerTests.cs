@@ -104,6 +104,28 @@ public sealed class ConnectionControllerTests
         Assert.Equal(1, controller.HighPingCount);
     }
 
+    [Fact]
+    public void A_relay_that_falls_silent_has_a_rising_session_ping_that_is_dropped_at_the_sixth_high_average()
+    {
+        var test = new TestWorld();
+        using var reactive = new EngineReactive(test.World);
+        // A silent relay confirms nothing, so the session's ping is the age of its oldest unconfirmed input.
+        var silentSince = test.World.Time.UnscaledTime;
+        var controller = new ConnectionController(new RelayClient(), reactive.UnscaledTime, () => (int)((test.World.Time.UnscaledTime - silentSince) * 1000));
+        var causes = new List<(double At, string Cause)>();
+        controller.OnPlayerGetDisconnected += cause => causes.Add((test.World.Time.UnscaledTime - silentSince, cause));
+        controller.StartPingCount();
+
+        for (var step = 0; step < 80 && causes.Count == 0; step++)
+            test.Clock.Advance(0.1);
+        controller.LeaveMatchDispose();
+
+        var (at, cause) = Assert.Single(causes);
+        Assert.Equal(ConnectionController.HighPingCause, cause);
+        // Six averages of eleven samples each, ten samples a second.
+        Assert.InRange(at, 6.5, 6.7);
+    }
+
     private void Average(int average)
     {
         for (var i = 0; i <= 10; i++)

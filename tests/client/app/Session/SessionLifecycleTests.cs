@@ -36,17 +36,53 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         Assert.True(rig.Create().IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void A_backend_that_does_not_answer_fails_the_creation_with_its_reason_and_the_next_create_reaches_it_once_it_answers()
+    {
+        using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true }, s => s.SetCloudAddress(new Uri($"http://127.0.0.1:{DeadPort()}/")), create: false);
+
+        var failed = Assert.Throws<StartupFailureException>(() => rig.Pump(rig.Create()));
+
+        Assert.Equal(StartupFailure.BackendUnavailable, failed.Failure);
+        Assert.True(ApplicationSession.Exists);
+        Assert.Null(ApplicationSessionBase.CloudServices.Auth);
+        Assert.Equal((true, (byte)0), (ApplicationSession.LocalRuntimePlayer!.SnapAim, ApplicationSession.LocalRuntimePlayer.Skin));
+
+        ApplicationSessionBase.Settings!.SetCloudAddress(fixture.Backend.Host.HttpAddress);
+        rig.Pump(rig.Create());
+
+        Assert.NotNull(ApplicationSessionBase.CloudServices.Auth);
+        Assert.NotNull(ApplicationSession.ConnectionController);
+        Assert.True(rig.Create().IsCompletedSuccessfully);
+    }
+
+    // A running runner of the shipped content: what the resume check looks for besides the room.
+    private static Runners.MatchRunner RunLocalMatch() => Runners.MatchRunner.Start("test", new Runners.MatchStartParameters
+    {
+        RuntimeConfig = ApplicationSessionBase.Resources!.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig(),
+        Assets = Runners.MatchContent.Assets,
+    });
+
+    private static int DeadPort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
     [Theory]
-    [InlineData("a resume without a pause", false, Room.Online, 0)]
-    [InlineData("a pause and resume outside a room", true, Room.None, 0)]
-    [InlineData("a pause and resume in an offline room", true, Room.Offline, 0)]
-    [InlineData("a pause and resume in an online room", true, Room.Online, 1)]
-    public void A_resume_after_a_pause_in_an_online_room_tells_the_watchdog(string name, bool pause, Room room, int notices)
+    [InlineData("a resume without a pause", false, Room.Online, true, 0)]
+    [InlineData("a pause and resume outside a room", true, Room.None, true, 0)]
+    [InlineData("a pause and resume in an offline room", true, Room.Offline, true, 0)]
+    [InlineData("a pause and resume in an online room before its match runs", true, Room.Online, false, 0)]
+    [InlineData("a pause and resume in an online room with its match running", true, Room.Online, true, 1)]
+    public void A_resume_after_a_pause_in_a_running_online_match_tells_the_watchdog(string name, bool pause, Room room, bool running, int notices)
     {
         using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
         using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 2000 });
         var client = ApplicationSession.NetworkClient!;
         Enter(rig, relay, client, room);
+        using var runner = running ? RunLocalMatch() : null;
         var causes = new List<string>();
         ApplicationSession.ConnectionController!.OnPlayerGetDisconnected += causes.Add;
 

@@ -33,6 +33,8 @@ public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<Sha
         AppLoadingStep[] steps = loads ? [AppLoadingStep.CONNECT_SERVER, AppLoadingStep.INITIALIZE_SERVICES, AppLoadingStep.READY] : [AppLoadingStep.CONNECT_SERVER];
         Assert.Equal(steps, rig.Steps);
         Assert.Equal(loads, ApplicationSession.LocalUserProfile is not null);
+        // A client that may not play keeps no hub connection.
+        Assert.Equal(loads, HubClient.Instance is not null);
     }
 
     [Fact]

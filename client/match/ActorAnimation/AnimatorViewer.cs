@@ -81,7 +81,7 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
     private Vector3 ModelPosition => Transform.Position;
 
     /// <summary>The injection method; the effect looks give the stun sound.</summary>
-    public void Constructor(ISoundService soundService, TauntDatabase tauntDatabase, FXLooks? effects = null)
+    public void Constructor(ISoundService soundService, TauntDatabase? tauntDatabase = null, FXLooks? effects = null)
     {
         _soundService = soundService;
         TauntDatabase = tauntDatabase;

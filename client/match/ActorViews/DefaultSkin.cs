@@ -67,6 +67,7 @@ public static class DefaultSkin
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
         root.AddComponent<EffectsViewer>();
+        root.AddComponent<WorldViews.ProjectileSpawnViewer>();
         AimParts.Build(root.Transform);
     }
 

@@ -34,7 +34,7 @@ public sealed class HeroViewer : Behaviour, IEntityViewer
 
     public HeroAnimationEvents.Factory? HeroFactory { get; private set; }
 
-    public void Constructor(ISoundService soundService, HeroAnimationEvents.Factory heroFactory, HeroLooks? heroes = null)
+    public void Constructor(ISoundService soundService, HeroAnimationEvents.Factory? heroFactory = null, HeroLooks? heroes = null)
     {
         _soundService = soundService;
         HeroFactory = heroFactory;

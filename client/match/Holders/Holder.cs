@@ -31,7 +31,7 @@ public sealed class Holder : Behaviour
     /// <summary>The held item's model (the root of the copy made in the hand), or null.</summary>
     public SceneObject? CurrentModel => _currentModel;
 
-    public void Constructor(CommonVisual.Factory factory) => Factory = factory;
+    public void Constructor(CommonVisual.Factory? factory = null) => Factory = factory;
 
     public void Setup()
     {

@@ -19,7 +19,7 @@ public class CommonVisual : BaseVisual
 
     public HairActorVisual.Factory? HairActorVisualFactory { get; private set; }
 
-    public void Constructor(MaterialDatabase materialDatabase, HairActorVisual.Factory? hairActorVisualFactory = null)
+    public void Constructor(MaterialDatabase? materialDatabase = null, HairActorVisual.Factory? hairActorVisualFactory = null)
     {
         MaterialDatabase = materialDatabase;
         HairActorVisualFactory = hairActorVisualFactory;

@@ -19,6 +19,16 @@ public sealed class DomeViewer : Behaviour
 
     protected override void OnDestroy() => _game?.Dispatcher.UnsubscribeListener(this);
 
+    // The dome's centre moves with its entity while the zone shifts; its width comes with each scale event.
+    protected override void LateUpdate()
+    {
+        if (_game?.Session.Predicted is not Frame frame || !frame.HasSingleton<Dome>())
+            return;
+        var entity = frame.GetSingletonEntity<Dome>();
+        if (frame.TryGet<Kit.Physics.Transform2D>(entity, out var placed))
+            Transform.Position = new Vector3(placed.Position.X.AsFloat, Transform.Position.Y, placed.Position.Y.AsFloat);
+    }
+
     private void UpdateScale(EventUpdateDomeScale e)
     {
         var s = e.Scale.AsFloat;

@@ -36,6 +36,9 @@ public sealed class ObstacleViewer : Behaviour
 
     public void Constructor(ISoundService soundService) => _soundService = soundService;
 
+    /// <summary>The broken look starts strictly below the damaged health, compared in fixed point.</summary>
+    public static bool IsBelowDamaged(Kit.Numerics.FP health, int damagedHealth) => health.RawValue < (long)damagedHealth << 16;
+
     /// <summary>Follows the hits of a runner's game.</summary>
     public void Bind(Runner? game)
     {
@@ -90,7 +93,7 @@ public sealed class ObstacleViewer : Behaviour
                 DisableVisual();
             OnObstacleDestroyed?.Invoke();
         }
-        if (record.CurrentHealth.RawValue < (long)Settings.DamagedHealth << 16 && Renderer is { IsDestroyed: false } renderer)
+        if (IsBelowDamaged(record.CurrentHealth, Settings.DamagedHealth) && Renderer is { IsDestroyed: false } renderer)
         {
             renderer.Material.Color = BrokenColor;
             IsBroken = true;

@@ -36,7 +36,7 @@ public sealed class ActorSkinVisual(TeamColorPalette palette) : Behaviour
             if (renderer.Name == RingName)
                 renderer.Material.Color = color;
             else if (renderer.Material.HasProperty(SurfaceLook.TeamColor))
-                renderer.Material.SetColor(SurfaceLook.TeamColor, color with { A = 90 });
+                renderer.Material.SetColor(SurfaceLook.TeamColor, color with { A = 150 });
         }
     }
 

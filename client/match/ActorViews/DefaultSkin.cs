@@ -37,7 +37,7 @@ public static class DefaultSkin
         Parts.Add(body.Transform, "Torso", Mesh.Cylinder, new Vector3(0f, -0.6f, 0f), new Vector3(0.9f, 1.05f, 0.9f), Body);
         var head = Parts.Add(body.Transform, "Head", Mesh.Sphere, new Vector3(0f, 0.7f, 0f), new Vector3(0.95f, 0.85f, 0.95f), Body);
         Parts.Add(body.Transform, "Visor", Mesh.Cube, new Vector3(0f, 0.75f, 0.36f), new Vector3(0.7f, 0.3f, 0.3f), Visor);
-        var socket = Parts.Group(body.Transform, "Hair Socket", new Vector3(0f, 0.98f, 0f));
+        var socket = Parts.Group(body.Transform, "Hair Socket", new Vector3(0f, 1.02f, -0.04f));
         var hands = Parts.Group(vexo.Transform, "Hand", new Vector3(0f, 0f, 0.45f));
         var right = Hand(hands.Transform, "Hand RI", 0.55f);
         var left = Hand(hands.Transform, "Hand LE", -0.55f);

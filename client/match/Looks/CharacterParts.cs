@@ -41,7 +41,7 @@ public static class CharacterParts
     // A cap of hair over the crown; the spiky one adds three cones. Tinted by the player's hair colour.
     private static ObjectTemplate Hair(string name, bool spiky) => new(name, root =>
     {
-        var cap = Parts.Add(root.Transform, "Hair", Mesh.Sphere, new Vector3(0f, 0.02f, -0.04f), new Vector3(1.02f, 0.5f, 1.02f), HairBase);
+        var cap = Parts.Add(root.Transform, "Hair", Mesh.Sphere, new Vector3(0f, 0.02f, -0.04f), new Vector3(1f, 0.42f, 1f), HairBase);
         cap.SharedMaterial.SetColor(SurfaceLook.SupportColor, Color.White);
         if (spiky)
         {

@@ -23,7 +23,7 @@ public static class GroundViews
     public static readonly Color Base = new(255, 240, 180);
     public static readonly Color Loader = new(120, 230, 255);
     public static readonly Color Decay = new(255, 120, 90);
-    public static readonly Color WeaponCrate = new(96, 128, 70);
+    public static readonly Color WeaponCrate = new(70, 112, 176);
     public static readonly Color LootCrate = new(214, 160, 48);
     public static readonly Color Canopy = new(235, 80, 70);
 

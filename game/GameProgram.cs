@@ -1,4 +1,4 @@
-using Tolvaran.Assets;
+using Tolvaran.Bindings.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;

@@ -20,7 +20,7 @@ public sealed partial class GameSession
     {
         try
         {
-            if (MatchRunner.Default is { IsRunning: true } runner)
+            if (GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner)
                 runner.Shutdown();
             if (ApplicationSession.NetworkClient is { } client)
             {

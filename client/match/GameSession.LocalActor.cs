@@ -16,7 +16,7 @@ public sealed partial class GameSession
             position = view.Transform.Position;
             return true;
         }
-        if (MatchRunner.Default is not { IsRunning: true } runner)
+        if (GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is not { IsRunning: true } runner)
             return false;
         var frame = runner.Verified;
         var entity = LocalPlayer;

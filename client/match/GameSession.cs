@@ -19,6 +19,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
 
 #pragma warning disable IDE1006 // The session's own names.
     private static GameSession? instance;
+    private MatchServices? _match;
 
     /// <summary>The once-a-second update of the room's state, while it runs.</summary>
     private static IDisposable? sessionUpdater;
@@ -84,15 +85,27 @@ public sealed partial class GameSession : Behaviour, IDisposable
     /// <summary>Whether the session's room is an offline room (false without a room).</summary>
     public static bool IsOfflineRoom => CurrentRoom is { IsOffline: true };
 
+    /// <summary>Injection point of the match whose state changes this session follows.</summary>
+    public void Construct(MatchServices? match = null)
+    {
+        if (match is null || ReferenceEquals(match, _match))
+            return;
+        _match?.Events.UnsubscribeListener(this);
+        _match = match;
+        match.Events.Subscribe<Sim.EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+    }
+
     protected override void Awake()
     {
         instance ??= this;
-        Runners.MatchEvents.Subscribe<Sim.EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+        if (MatchServices.Of(World) is { } match)
+            Construct(match);
     }
 
     protected override void OnDestroy()
     {
-        Runners.MatchEvents.UnsubscribeListener(this);
+        _match?.Events.UnsubscribeListener(this);
+        _match = null;
         if (ReferenceEquals(instance, this))
             instance = null;
     }

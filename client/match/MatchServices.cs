@@ -1,17 +1,63 @@
+using Tolvaran.Engine;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
+using Tolvaran.Runners;
 
 namespace Tolvaran;
 
-/// <summary>The engine services a match's scene objects use, handed over once when the match scenes are registered.</summary>
-public static class MatchServices
+/// <summary>
+/// One match's services, bound in its map scene's container: the engine services its scene objects use,
+/// the simulation events' dispatcher, the poll-input callback and the runner while one runs. Two matches
+/// in one process (tests, tools) each have their own and share none of it.
+/// </summary>
+public sealed class MatchServices(EngineServices? engine = null)
 {
-    private static EngineServices? _engine;
+    private readonly EngineServices? _engine = engine;
 
-    public static EngineServices Engine
+    public EngineServices Engine => _engine ?? throw new InvalidOperationException("This match was made without engine services.");
+
+    public MatchEvents Events { get; } = new();
+
+    public MatchInputPolling InputPolling { get; } = new();
+
+    /// <summary>The match's running runner, or null.</summary>
+    public MatchRunner? Runner { get; private set; }
+
+    /// <summary>Raised once a runner's session is ready, before its first tick.</summary>
+    public event Action<MatchRunner>? GameStarted;
+
+    /// <summary>Raised when the match's runner shuts down.</summary>
+    public event Action<MatchRunner>? GameDestroyed;
+
+    /// <summary>The match of the world's scenes: the services bound in the first scene container that has them, or null.</summary>
+    public static MatchServices? Of(EngineWorld world)
     {
-        get => _engine ?? throw new InvalidOperationException("The match scenes were not registered with the engine services.");
-        set => _engine = value;
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var context in world.FindObjectsOfType<SceneContext>(includeInactive: true))
+        {
+            if (context.IsBuilt && context.Container.TryResolve<MatchServices>(out var match) && match is not null)
+                return match;
+        }
+
+        return null;
     }
 
-    public static bool IsSet => _engine is not null;
+    /// <summary>The running runner of the world's match, or null when none runs.</summary>
+    public static MatchRunner? RunningIn(EngineWorld world) => Of(world)?.Runner is { IsRunning: true } runner ? runner : null;
+
+    /// <summary>Starts this match's runner, shutting down the one before.</summary>
+    public MatchRunner StartRunner(string clientId, MatchStartParameters parameters) => MatchRunner.Start(this, clientId, parameters);
+
+    internal void Started(MatchRunner runner)
+    {
+        Runner = runner;
+        GameStarted?.Invoke(runner);
+    }
+
+    internal void Stopped(MatchRunner runner)
+    {
+        if (ReferenceEquals(Runner, runner))
+            Runner = null;
+        GameDestroyed?.Invoke(runner);
+    }
 }

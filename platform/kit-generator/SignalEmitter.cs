@@ -7,6 +7,7 @@ namespace Tolvaran.Kit.Generator;
 /// <summary>
 /// Signals from the signals table (name, raised or never, arguments): one interface per signal and,
 /// for raised ones, a raiser on <c>Frame.FrameSignals</c> that hands its arguments to the kit's fan-out.
+/// A pointer argument gets a by-reference form on both sides; a signal nothing raises gets an empty default.
 /// </summary>
 internal static class SignalEmitter
 {
@@ -27,12 +28,12 @@ internal static class SignalEmitter
             signals.Add((cells[0], cells[1] == "raised", arguments));
         }
 
-        foreach (var (name, _, arguments) in signals)
+        foreach (var (name, raised, arguments) in signals)
         {
             var writer = SourceWriter.File(ns, Usings);
             writer.Line($"/// <summary>Implemented by the systems that handle the {name} signal.</summary>");
             writer.Open($"public unsafe interface ISignal{name} : global::Tolvaran.Kit.Signals.ISignal");
-            writer.Line($"void {name}({Parameters("Frame frame", arguments)});");
+            EmitOperation(writer, name, raised, arguments);
             writer.Close();
             output.AddSource($"ISignal{name}.g.cs", writer.ToString());
         }
@@ -70,6 +71,35 @@ internal static class SignalEmitter
         frame.Close();
         output.AddSource("FrameSignals.g.cs", frame.ToString());
     }
+
+    // The fan-out calls the operation with pointers into component storage; rule code implements the
+    // same operation by reference, and a signal nothing raises needs no body where nothing is to be done.
+    private static void EmitOperation(SourceWriter writer, string name, bool raised, List<(string Type, string Name)> arguments)
+    {
+        var declared = Parameters("Frame frame", arguments);
+        if (!raised)
+        {
+            writer.Line("/// <summary>Nothing raises this signal; an implementer with nothing to do leaves it out.</summary>");
+            writer.Line($"void {name}({declared}) {{ }}");
+            return;
+        }
+
+        if (!arguments.Any(a => IsPointer(a.Type)))
+        {
+            writer.Line($"void {name}({declared});");
+            return;
+        }
+
+        var byReference = string.Join(", ", new[] { "Frame frame" }.Concat(arguments.Select(a => IsPointer(a.Type) ? $"ref {a.Type.TrimEnd('*')} {a.Name}" : $"{a.Type} {a.Name}")));
+        var values = string.Join(", ", new[] { "frame" }.Concat(arguments.Select(a => IsPointer(a.Type) ? $"ref *{a.Name}" : a.Name)));
+        writer.Line("/// <summary>The fan-out's call, with pointers into component storage; hands them on by reference.</summary>");
+        writer.Line($"void {name}({declared}) => {name}({values});");
+        writer.Line();
+        writer.Line($"/// <summary>Handles {name} with the components by reference.</summary>");
+        writer.Line($"void {name}({byReference});");
+    }
+
+    private static bool IsPointer(string type) => type.EndsWith("*", System.StringComparison.Ordinal);
 
     // Rule code holds components by reference: the same raise, pinning each reference for the call.
     private static void EmitByReference(SourceWriter frame, string name, List<(string Type, string Name)> arguments)

@@ -1,5 +1,5 @@
 namespace Tolvaran.Server.Social;
 
-/// <summary>One social push in a form that travels between silos: the receiver method and its packed arguments.</summary>
+/// <summary>One social push in a form that travels between silos: the frame the player's streams carry.</summary>
 [GenerateSerializer]
-public sealed record SocialPush([property: Id(0)] string Method, [property: Id(1)] byte[][] Arguments);
+public sealed record SocialPush([property: Id(0)] byte[] Frame);

@@ -41,7 +41,7 @@ public sealed class MatchScreenshotTests
         }
         finally
         {
-            MatchRunner.Default?.Shutdown();
+            MatchServices.Of(world)?.Runner?.Shutdown();
             services.Dispose();
             userData.Delete(recursive: true);
         }

@@ -73,6 +73,25 @@ public class GoldenOutputTests
             : $"Line {first + 1} differs: golden '{expectedLines[first]}', generated '{actualLines[first]}'.");
     }
 
+    [Fact]
+    public void An_implementer_takes_pointer_arguments_by_reference_and_may_leave_out_a_signal_nothing_raises()
+    {
+        // Appended to the model, so it stands in its namespace.
+        const string implementer = """
+            public sealed class Quartermaster : ISignalRestock, ISignalInspect
+            {
+                public int RuntimeIndex => 0;
+
+                public void Restock(Frame frame, Tolvaran.Kit.Entities.EntityRef entity, ref Armory armory, int count) => armory.Total += count;
+            }
+            """;
+
+        var (generator, compilation) = GeneratorHarness.Run(Model + "\n" + implementer, Tables);
+
+        Assert.Empty(generator);
+        Assert.Empty(compilation);
+    }
+
     private static string GoldenPath([CallerFilePath] string source = "") =>
         Path.Combine(Path.GetDirectoryName(source)!, "Golden", "SmallModel.txt");
 }

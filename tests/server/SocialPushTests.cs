@@ -1,4 +1,7 @@
 using Definitions;
+using MessagePack;
+using Tolvaran.Hubs.Server;
+using Tolvaran.Server.Hubs;
 using Tolvaran.Server.Social;
 
 namespace Tolvaran.Server.Tests;
@@ -34,17 +37,34 @@ public sealed class SocialPushTests
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public async Task A_recorded_push_replays_as_the_same_call(string name, Action<ISocialHubReceiver> push)
+    public void A_recorded_push_is_the_frame_a_live_stream_writes_for_the_same_call(string name, Action<ISocialHubReceiver> push)
     {
-        var direct = new RecordingSocialReceiver();
-        var replayed = new RecordingSocialReceiver();
-        push(direct);
+        var stream = new FrameSink();
+        push(new SocialHubDispatcher().CreatePushWriter(stream, MessagePackStartup.Options.WithSecurity(MessagePackSecurity.UntrustedData)));
 
-        SocialPushReplay.Apply(SocialPushRecorder.Record(push), replayed);
+        var recorded = SocialPushRecorder.Record(push);
 
-        var expected = await direct.Next("");
-        var actual = await replayed.Next("");
-        Assert.True(expected.Text == actual.Text, name);
-        Assert.Equal(Tolvaran.Server.Profiles.ContractBytes.Pack(expected.Record), Tolvaran.Server.Profiles.ContractBytes.Pack(actual.Record));
+        Assert.True(Assert.Single(stream.Frames).AsSpan().SequenceEqual(recorded.Frame), name);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_recording_that_makes_other_than_one_call_fails_naming_the_count(int calls)
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => SocialPushRecorder.Record(r =>
+        {
+            for (var i = 0; i < calls; i++)
+                r.OnJoined();
+        }));
+
+        Assert.Contains($"it made {calls}", error.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class FrameSink : IHubPushSink
+    {
+        public List<byte[]> Frames { get; } = [];
+
+        public void Push(byte[] frame) => Frames.Add(frame);
     }
 }

@@ -68,13 +68,13 @@ public unsafe class InputTests
         frame.Add(bot, new Bot());
         var human = frame.Create();
 
-        frame.ActorInput(bot, 2).Fire = Button.FromHeld(true);
-        frame.ActorInput(human, 2).Dash = Button.FromHeld(true);
+        ActorInputs.Of(frame, bot, 2).Fire = Button.FromHeld(true);
+        ActorInputs.Of(frame, human, 2).Dash = Button.FromHeld(true);
         var drawn = frame.Random.Next(0, 1000);
 
         Assert.True(frame.GetPointer<Bot>(bot)->Input.Fire.IsDown);
         Assert.True(frame.GetPlayerInput(2)->Dash.IsDown && !frame.GetPlayerInput(2)->Fire.IsDown);
-        Assert.True(FrameUtils.ActorInput(frame.ThreadSafe, human, 2).Dash.IsDown);
+        Assert.True(ActorInputs.Of(frame.ThreadSafe, human, 2).Dash.IsDown);
         Assert.Equal(new RNGSession(7).Next(0, 1000), drawn);
         Assert.NotEqual(new RNGSession(7), *frame.RNG);
     }

@@ -90,8 +90,8 @@ public unsafe class RegistrationTests
     {
         var printed = FramePrinterGen.EnsureNotStripped();
 
-        // The model's 41 and the character controller's movement kind.
-        Assert.Equal(42 + 82, printed.Count);
+        // The model's 41, the character controller's movement kind and the dash's phase.
+        Assert.Equal(43 + 82, printed.Count);
         Assert.Contains(typeof(PlayerCommandType), printed);
         Assert.Contains(typeof(AssetRefItemData), printed);
     }

@@ -14,26 +14,12 @@ public sealed class AnonymousLoginProvider(LoginHandler handler) : BaseCloudLogi
 
     protected override void OnAuthResponse(Task<CloudUser> task, string token, Action<IAuthResponse> callback)
     {
-        var response = new CloudAuthResponse();
-        if (task.IsCanceled)
-        {
-            Log.Error(SignInCancelled);
-            response.ErrorMessage = SignInCancelled;
-        }
-        else if (task.IsFaulted)
-        {
-            Log.Error("SignIn encountered an error: " + FullText(task.Exception!));
-            response.ErrorMessage = task.Exception!.GetBaseException().Message;
-        }
-        else
-        {
-            Log.Info("User signed in successfully: {0} ({1})", task.Result.DisplayName, task.Result.UserId);
-            response.IsSuccess = true;
-        }
-
-        callback(response);
+        ArgumentNullException.ThrowIfNull(callback);
+        callback(Response(task, string.Empty, SignInCancelled, FullText,
+            user => Log.Info("User signed in successfully: {0} ({1})", user.DisplayName, user.UserId)));
     }
 
-    private static string FullText(AggregateException failure) =>
-        string.Join(" ", failure.Flatten().InnerExceptions.Select(e => e.GetType().Name + ": " + e.Message));
+    // Every inner error of the failure, where the base logs only the innermost.
+    private static string FullText(Task failed) =>
+        string.Join(" ", failed.Exception!.Flatten().InnerExceptions.Select(e => e.GetType().Name + ": " + e.Message));
 }

@@ -53,27 +53,39 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
     /// <summary>Reports a finished sign-in: cancelled, failed with the service's text, or signed in with the token.</summary>
     protected virtual void OnAuthResponse(Task<CloudUser> task, string token, Action<IAuthResponse> callback)
     {
+        ArgumentNullException.ThrowIfNull(callback);
+        callback(Response(task, token, Cancelled, InnermostMessage,
+            user => Log.Info("User signed in successfully: {0} ({1}) ({2})", user.DisplayName, user.UserId, user.Email)));
+    }
+
+    /// <summary>
+    /// The response to a finished sign-in, logged: cancelled with <paramref name="cancelled"/>; failed with the
+    /// service's innermost text, logged as <paramref name="failureText"/> gives it; or signed in with <paramref name="token"/>.
+    /// </summary>
+    protected static CloudAuthResponse Response(Task<CloudUser> task, string token, string cancelled, Func<Task, string> failureText, Action<CloudUser> logSignedIn)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        ArgumentNullException.ThrowIfNull(failureText);
+        ArgumentNullException.ThrowIfNull(logSignedIn);
         var response = new CloudAuthResponse();
         if (task.IsCanceled)
         {
-            Log.Error(Cancelled);
-            response.ErrorMessage = Cancelled;
+            Log.Error(cancelled);
+            response.ErrorMessage = cancelled;
         }
         else if (task.IsFaulted)
         {
-            var message = InnermostMessage(task);
-            Log.Error("SignIn encountered an error: " + message);
-            response.ErrorMessage = message;
+            Log.Error("SignIn encountered an error: " + failureText(task));
+            response.ErrorMessage = InnermostMessage(task);
         }
         else
         {
-            var user = task.Result;
-            Log.Info("User signed in successfully: {0} ({1}) ({2})", user.DisplayName, user.UserId, user.Email);
+            logSignedIn(task.Result);
             response.IsSuccess = true;
             response.Token = token;
         }
 
-        callback(response);
+        return response;
     }
 
     /// <summary>Reports a sign-in once it finishes, with a fresh identity token when it succeeded.</summary>

@@ -1,3 +1,4 @@
+using Tolvaran.Engine;
 using R3;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
@@ -28,17 +29,17 @@ public sealed class ConnectionController : IRelayConnectionCallbacks, IDisposabl
     private bool _highPing;
     private float _highPingTimer;
 
-    /// <summary>Registers with the relay client; <paramref name="samplePing"/> answers null while no match session runs (by default the running runner's session ping).</summary>
+    /// <summary>Registers with the relay client; <paramref name="samplePing"/> answers null while no match session runs (without one, the controller never samples a ping).</summary>
     public ConnectionController(RelayClient client, TimeProvider? time = null, Func<int?>? samplePing = null)
     {
         ArgumentNullException.ThrowIfNull(client);
         _time = time ?? ObservableSystem.DefaultTimeProvider;
-        _samplePing = samplePing ?? SessionPing;
+        _samplePing = samplePing ?? (static () => null);
         client.AddCallbackTarget(this);
     }
 
     /// <summary>The running match session's ping: how late its inputs come back confirmed, the relay's round trip included; null without one.</summary>
-    public static int? SessionPing() => Runners.MatchRunner.Default is { IsRunning: true } runner ? runner.Session.PingMilliseconds : null;
+    public static int? SessionPing(EngineWorld world) => MatchServices.RunningIn(world) is { } runner ? runner.Session.PingMilliseconds : null;
 
     /// <summary>Raised with true when high ping begins and false when it ends.</summary>
     public event Action<bool>? OnHighPingChanged;
@@ -54,8 +55,8 @@ public sealed class ConnectionController : IRelayConnectionCallbacks, IDisposabl
     internal float HighPingCount => _highPingTimer;
 
     /// <summary>A new controller, or null when one is already held.</summary>
-    public static ConnectionController? Create(ConnectionController? held, RelayClient client, TimeProvider? time = null) =>
-        held is null ? new ConnectionController(client, time) : null;
+    public static ConnectionController? Create(ConnectionController? held, RelayClient client, EngineWorld world, TimeProvider? time = null) =>
+        held is null ? new ConnectionController(client, time, () => SessionPing(world)) : null;
 
     /// <summary>Starts a fresh count and the sampler.</summary>
     public void StartPingCount()

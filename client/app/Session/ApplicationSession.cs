@@ -107,7 +107,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     private static async Task CompleteCreation(EngineWorld world, ApplicationSettings settings)
     {
         await InitializeCloudOrFail(settings);
-        ConnectionController ??= Connection.ConnectionController.Create(ConnectionController, NetworkClient!);
+        ConnectionController ??= Connection.ConnectionController.Create(ConnectionController, NetworkClient!, world);
         RegionManager.Setup(settings.CountriesGeocode);
         if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS())
             regionCode = RegionManager.GetRegion();
@@ -196,7 +196,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     // A minimised online match that is running is reported to the watchdog's listeners, who decide what it means.
     private static void ReloadApp()
     {
-        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false } && Runners.MatchRunner.Default is { IsRunning: true })
+        if (NetworkClient is { InRoom: true, CurrentRoom.IsOffline: false } && _instance is { } session && MatchServices.RunningIn(session.World) is not null)
             ConnectionController?.OnPlayerGetDisconnected?.Invoke(MinimizedApplicationCause);
     }
 

@@ -73,11 +73,16 @@ public sealed class GameplayInputControl : PollInputBase
     {
     }
 
-    protected override void Awake()
+    // The action maps come from the match's engine services, once the control knows its match.
+    protected override void OnMatchKnown(MatchServices match)
     {
-        base.Awake();
-        _controls = PlayerControls.FromContent(MatchServices.Engine.Input);
+        ArgumentNullException.ThrowIfNull(match);
+        if (_controls is not null)
+            return;
+        _controls = PlayerControls.FromContent(match.Engine.Input);
         Bind(_controls.Gameplay);
+        if (IsActiveAndEnabled)
+            _controls.Enable();
     }
 
     protected override void OnEnable()

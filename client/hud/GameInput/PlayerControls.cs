@@ -6,17 +6,16 @@ namespace Tolvaran.GameInput;
 /// <summary>
 /// The game's input vocabulary: the "PlayerControls" input-actions asset parsed from its JSON text,
 /// with typed access to its maps (<see cref="Gameplay"/>, <see cref="Hacks"/>, <see cref="UI"/>)
-/// and their actions. Construction fails when a map or action is missing. Maps start disabled.
+/// and their actions, generated from the asset in content/. Construction fails when a map or action
+/// is missing. Maps start disabled.
 /// </summary>
+[InputActionsWrapper("PlayerControls.inputactions.json")]
 public sealed partial class PlayerControls : IDisposable
 {
     public const string ContentPath = "Input/PlayerControls.inputactions.json";
     public const string GamepadSchemeName = "Gamepad";
     public const string KeyboardMouseSchemeName = "Keyboard&Mouse";
 
-    private readonly InputActionMap _gameplay;
-    private readonly InputActionMap _hacks;
-    private readonly InputActionMap _ui;
     private int _gamepadSchemeIndex = -1;
     private int _keyboardMouseSchemeIndex = -1;
 
@@ -24,21 +23,10 @@ public sealed partial class PlayerControls : IDisposable
     {
         ArgumentNullException.ThrowIfNull(input);
         Asset = input.LoadAsset(json);
-        _gameplay = Asset.FindActionMap("Gameplay", throwIfNotFound: true)!;
-        _hacks = Asset.FindActionMap("Hacks", throwIfNotFound: true)!;
-        _ui = Asset.FindActionMap("UI", throwIfNotFound: true)!;
-        Gameplay = new GameplayActions(_gameplay);
-        Hacks = new HacksActions(_hacks);
-        UI = new UIActions(_ui);
+        FindMaps(Asset);
     }
 
     public InputActionAsset Asset { get; }
-
-    public GameplayActions Gameplay { get; }
-
-    public HacksActions Hacks { get; }
-
-    public UIActions UI { get; }
 
     public string? BindingMask
     {

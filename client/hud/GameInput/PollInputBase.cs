@@ -10,13 +10,13 @@ namespace Tolvaran.GameInput;
 /// <summary>
 /// Answers the runner's poll for the local player's input with a record built from its fields, and
 /// clears its one-shot latches once they were reported: a press between two polls reaches exactly
-/// one tick. Subscribed while enabled.
+/// one tick. Subscribed to its match's poll callback while enabled; the match comes from the scene's
+/// container (injected, else found in the world's scene contexts).
 /// </summary>
 public class PollInputBase : Behaviour
 {
-    private static PollInputBase? _instance;
-    private static EngineWorld? _world;
-
+    private MatchServices? _match;
+    private MatchServices? _subscribedTo;
     private MatchInputPolling.Subscription? _subscription;
 
 #pragma warning disable IDE1006 // The poller's own field names, which subclasses and tests read.
@@ -32,25 +32,45 @@ public class PollInputBase : Behaviour
 
     public Vector2 AimDirection => aimDirection;
 
-    /// <summary>The scene's poller as <typeparamref name="T"/>, found among the active objects when the cache is empty or gone; null when none.</summary>
-    public static T? Get<T>()
+    /// <summary>The poller's match, or null before its scene has one.</summary>
+    protected MatchServices? Match => _match;
+
+    /// <summary>The world's poller as <typeparamref name="T"/>, found among its active objects; null when none.</summary>
+    public static T? Get<T>(EngineWorld world)
         where T : PollInputBase
     {
-        if (!IsAlive(_instance) && _world is { } world)
-            _instance = world.FindObjectOfType<PollInputBase>();
-        return IsAlive(_instance) ? (T)_instance! : null;
+        ArgumentNullException.ThrowIfNull(world);
+        return world.FindObjectOfType<PollInputBase>() is { } found ? (T)found : null;
+    }
+
+    /// <summary>Injection point of the match; a container without one leaves it to be found when enabled.</summary>
+    public void Construct(MatchServices? match = null)
+    {
+        if (match is null || ReferenceEquals(match, _match))
+            return;
+        Unsubscribe();
+        UseMatch(match);
+        if (IsActiveAndEnabled)
+            Subscribe();
     }
 
     public void Dash() => dash = true;
 
     public void Punch() => punch = true;
 
-    public virtual void Subscribe() => _subscription ??= MatchInputPolling.Subscribe(this, PollInput);
+    public virtual void Subscribe()
+    {
+        if (_subscription is not null || _match is not { } match)
+            return;
+        _subscription = match.InputPolling.Subscribe(this, PollInput);
+        _subscribedTo = match;
+    }
 
     public virtual void Unsubscribe()
     {
-        MatchInputPolling.Unsubscribe(_subscription);
+        _subscribedTo?.InputPolling.Unsubscribe(_subscription);
         _subscription = null;
+        _subscribedTo = null;
     }
 
     /// <summary>The poll handler: every local poll gets the same record, whatever slot it asks for.</summary>
@@ -72,21 +92,25 @@ public class PollInputBase : Behaviour
         callback.SetInput(input, PollInputCall.Repeatable);
     }
 
-    protected override void Awake()
+    /// <summary>Called once the poller knows its match.</summary>
+    protected virtual void OnMatchKnown(MatchServices match)
     {
-        _world = World;
-        if (!IsAlive(_instance))
-            _instance = this;
     }
 
-    protected override void OnEnable() => Subscribe();
+    protected override void OnEnable()
+    {
+        if (_match is null && MatchServices.Of(World) is { } found)
+            UseMatch(found);
+        Subscribe();
+    }
 
     protected override void OnDisable() => Unsubscribe();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void UseMatch(MatchServices match)
     {
-        Unsubscribe();
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        _match = match;
+        OnMatchKnown(match);
     }
 }

@@ -21,7 +21,7 @@ public abstract class HudPanel : Panel
     /// <summary>How many times the director set this panel up.</summary>
     public int SetupCount { get; protected set; }
 
-    protected static Frame? VerifiedFrame => MatchRunner.Default is { IsRunning: true } runner ? runner.Verified : null;
+    protected static Frame? VerifiedFrame => GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner ? runner.Verified : null;
 
     /// <summary>The line for the current frame, or null to leave the text as it is.</summary>
     protected virtual string? Describe(Frame frame) => null;

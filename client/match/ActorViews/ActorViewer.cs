@@ -231,7 +231,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
             _sounds?.PlaySFX(HitDeathSound, Transform.Position);
         // A downed local player cannot use its inventory, level or gameplay panels until it stands up.
         if (_game is { } game && game.Session.Simulation.IsLocalPlayer(e.PlayerRef))
-            Directors.GameSceneDirector.SceneInstance?.DisplayPanels(!e.IsCrawling, Directors.GamePanelName.InventoryUI, Directors.GamePanelName.LevelUI, Directors.GamePanelName.GameplayUI);
+            GameScene.GameSceneDirector.SceneInstance?.DisplayPanels(!e.IsCrawling, GameScene.GamePanelName.InventoryUI, GameScene.GamePanelName.LevelUI, GameScene.GamePanelName.GameplayUI);
     }
 
     // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.

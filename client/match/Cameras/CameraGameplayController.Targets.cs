@@ -23,7 +23,7 @@ public sealed partial class CameraGameplayController
     /// </summary>
     public void FollowNewTarget()
     {
-        if (MatchRunner.Default is not { IsRunning: true } runner)
+        if (Match?.Runner is not { IsRunning: true } runner)
             return;
         var frame = runner.Verified;
         var entries = GameSession.MatchViewers.ToList();
@@ -46,7 +46,7 @@ public sealed partial class CameraGameplayController
     // The local actor's team while the match has teams and that team still has players competing; otherwise null.
     private static int? LocalTeamStillCompeting(Frame frame)
     {
-        if (!Match.HasTeams(frame) || !frame.TryGetLocalActor(out var local) || !frame.TryGetSingleton<Match>(out var match) || !match.TeamsPtr.IsValid)
+        if (!Sim.Match.HasTeams(frame) || !frame.TryGetLocalActor(out var local) || !frame.TryGetSingleton<Sim.Match>(out var match) || !match.TeamsPtr.IsValid)
             return null;
         var teams = frame.Heap.GetList<Team>(match.TeamsPtr);
         return (uint)local.TeamId < (uint)teams.Count && teams[local.TeamId].NumberOfPlayersCompeting != 0 ? local.TeamId : null;

@@ -24,6 +24,7 @@ public sealed partial class CameraGameplayController : Behaviour
     public const float PredictionMargin = 5f;
 
     private static CameraGameplayController? _instance;
+    private MatchServices? _match;
 
     private bool _shake;
     private float _shakeRemainingTime;
@@ -58,6 +59,12 @@ public sealed partial class CameraGameplayController : Behaviour
     public float NoiseAmplitude => GameplayCamera?.AmplitudeGain ?? 0f;
 
     /// <summary>Takes the sound service and the mode's settings; a controller that already started sets its cameras up again with them.</summary>
+    /// <summary>The match the camera follows, from the scene's container (injected, else found in the world's), or null.</summary>
+    public MatchServices? Match => _match ??= MatchServices.Of(World);
+
+    /// <summary>Injection point of the match.</summary>
+    public void Construct(MatchServices? match = null) => _match = match ?? _match;
+
     public void Constructor(ISoundService? soundService, CameraSettings? settings = null)
     {
         _soundService = soundService;
@@ -147,13 +154,13 @@ public sealed partial class CameraGameplayController : Behaviour
     protected override void Start()
     {
         Camera = GetComponent<EngineCamera>();
-        MatchEvents.Subscribe<EventOnCountdownBegin>(this, _ =>
+        Match?.Events.Subscribe<EventOnCountdownBegin>(this, _ =>
         {
             InitialAnimation(null);
             _soundService?.OnCountDown();
         });
-        MatchEvents.Subscribe<EventOnChangeFieldOfView>(this, OnChangeFieldOfView);
-        MatchEvents.Subscribe<EventOnResetFieldOfView>(this, OnResetFieldOfView);
+        Match?.Events.Subscribe<EventOnChangeFieldOfView>(this, OnChangeFieldOfView);
+        Match?.Events.Subscribe<EventOnResetFieldOfView>(this, OnResetFieldOfView);
         ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
         ActorViewer.SpectateRequested += OnSpectateRequested;
         SetUpCameras();
@@ -182,7 +189,7 @@ public sealed partial class CameraGameplayController : Behaviour
 
     protected override void Update()
     {
-        if (MatchRunner.Default is not { IsRunning: true } runner || GameplayCamera?.Follow is not { } followed || !IsAlive(followed.Owner))
+        if (Match?.Runner is not { IsRunning: true } runner || GameplayCamera?.Follow is not { } followed || !IsAlive(followed.Owner))
             return;
         var position = followed.Position;
         var centre = new FPVector3(FP.FromFloat(position.X), FP.FromFloat(position.Y), FP.FromFloat(position.Z));
@@ -191,7 +198,7 @@ public sealed partial class CameraGameplayController : Behaviour
 
     protected override void OnDestroy()
     {
-        MatchEvents.UnsubscribeListener(this);
+        Match?.Events.UnsubscribeListener(this);
         ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
         ActorViewer.SpectateRequested -= OnSpectateRequested;
         _fieldSequence?.Kill();

@@ -103,11 +103,8 @@ public static class MapSceneBuilder
         foreach (var pair in assets.Obstacles.ObstacleInfos)
         {
             var id = pair.Info.ColliderId;
-            if ((uint)id >= (uint)assets.Map.StaticColliders.Count)
+            if (!TryPlace(assets.Map, id, ObstacleHeight, out var centre, out var half))
                 continue;
-            var collider = assets.Map.StaticColliders[id];
-            var half = HalfSize(collider);
-            var centre = new Vector3(collider.Position.X.AsFloat, ObstacleHeight / 2f, collider.Position.Y.AsFloat);
             var body = Part(world, $"Obstacle {id}", holder.Transform, Mesh.Cube, centre, new Vector3(half.X * 1.8f, ObstacleHeight, half.Y * 1.8f), settings.Obstacles);
             Part(world, "Band", body.Transform, Mesh.Cube, Vector3.Zero, new Vector3(1.04f, 0.18f, 1.04f), band);
             var viewer = body.Owner.AddComponent<WorldViews.ObstacleViewer>();
@@ -127,12 +124,8 @@ public static class MapSceneBuilder
         var tip = settings.Grass.Lerp(Color.White, 0.2f);
         foreach (var pair in assets.Grass.GrassInfos)
         {
-            var id = pair.Info.ColliderId;
-            if ((uint)id >= (uint)assets.Map.StaticColliders.Count)
+            if (!TryPlace(assets.Map, pair.Info.ColliderId, GrassHeight, out var centre, out var half))
                 continue;
-            var collider = assets.Map.StaticColliders[id];
-            var half = HalfSize(collider);
-            var centre = new Vector3(collider.Position.X.AsFloat, GrassHeight / 2f, collider.Position.Y.AsFloat);
             var tuft = Part(world, $"Grass {pair.Info.Group}", holder.Transform, Mesh.Cube, centre, new Vector3(half.X * 2f, GrassHeight, half.Y * 2f), settings.Grass);
             tuft.Material.SetFloat(SurfaceLook.Transparent, 2f);
             Part(world, "Tips", tuft.Transform, Mesh.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.1f, 0.8f), tip);
@@ -193,6 +186,19 @@ public static class MapSceneBuilder
         var mesh = new Mesh("Ground Tiles");
         mesh.SetGeometry([.. vertices], [.. triangles]);
         return mesh;
+    }
+
+    // Where a block of the given height stands on the static collider it is drawn for; false when the map has no such collider.
+    private static bool TryPlace(Map map, int colliderId, float height, out Vector3 centre, out Vector2 half)
+    {
+        centre = default;
+        half = default;
+        if ((uint)colliderId >= (uint)map.StaticColliders.Count)
+            return false;
+        var collider = map.StaticColliders[colliderId];
+        half = HalfSize(collider);
+        centre = new Vector3(collider.Position.X.AsFloat, height / 2f, collider.Position.Y.AsFloat);
+        return true;
     }
 
     private static Vector2 HalfSize(StaticColliderData collider) =>

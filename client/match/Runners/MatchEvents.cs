@@ -5,25 +5,22 @@ using Tolvaran.Kit.Events;
 namespace Tolvaran.Runners;
 
 /// <summary>
-/// The simulation events' dispatcher of the process: views, panels and starters subscribe before the
-/// runner of their match exists, and every runner dispatches through it.
+/// One match's dispatcher of simulation events: views, panels and starters subscribe before the match's
+/// runner exists, and the runner dispatches through it.
 /// </summary>
-public static class MatchEvents
+public sealed class MatchEvents
 {
-    private static EventDispatcher? _dispatcher;
+    public MatchEvents()
+    {
+        Dispatcher = new EventDispatcher(Frame.FrameEvents.CreateRegistry());
+        Dispatcher.HandlerFailed += (record, exception) => EngineLog.Default.Exception(exception, $"A handler of {record.GetType().Name} failed");
+    }
 
-    public static EventDispatcher Dispatcher => _dispatcher ??= Create();
+    public EventDispatcher Dispatcher { get; }
 
     /// <summary>Subscribes a listener's handler; the listener's subscriptions can be removed together with <see cref="UnsubscribeListener"/>.</summary>
-    public static EventSubscription Subscribe<T>(object listener, Action<T> handler)
+    public EventSubscription Subscribe<T>(object listener, Action<T> handler)
         where T : EventBase => Dispatcher.Subscribe(handler, listener);
 
-    public static void UnsubscribeListener(object listener) => Dispatcher.UnsubscribeListener(listener);
-
-    private static EventDispatcher Create()
-    {
-        var dispatcher = new EventDispatcher(Frame.FrameEvents.CreateRegistry());
-        dispatcher.HandlerFailed += (record, exception) => EngineLog.Default.Exception(exception, $"A handler of {record.GetType().Name} failed");
-        return dispatcher;
-    }
+    public void UnsubscribeListener(object listener) => Dispatcher.UnsubscribeListener(listener);
 }

@@ -11,9 +11,9 @@ using Tolvaran.Session;
 namespace Tolvaran.Runners;
 
 /// <summary>
-/// The client's runner of one match: a kit session in the asked game mode with the poll-input
-/// callback and the process's event dispatcher, the default runner while it runs. The engine frame
-/// updates it once (<see cref="Update"/>); starters hear of its start through <see cref="GameStarted"/>.
+/// The client's runner of one match: a kit session in the asked game mode with its match's poll-input
+/// callback and event dispatcher, the match's runner while it runs. The engine frame updates it once
+/// (<see cref="Update"/>); starters hear of its start through <see cref="MatchServices.GameStarted"/>.
 /// </summary>
 public sealed class MatchRunner : IDisposable
 {
@@ -22,27 +22,20 @@ public sealed class MatchRunner : IDisposable
 
     private readonly Kit.Sessions.Runner _runner;
     private readonly RelayTransport? _transport;
+    private readonly MatchServices _match;
 
-    private MatchRunner(string id, string clientId, DeterministicGameMode mode, SessionBase session, RuntimeConfig config, RelayTransport? transport)
+    private MatchRunner(MatchServices match, string id, string clientId, DeterministicGameMode mode, SessionBase session, RuntimeConfig config, RelayTransport? transport)
     {
+        _match = match;
         Id = id;
         ClientId = clientId;
         GameMode = mode;
         Session = session;
         RuntimeConfig = config;
         _transport = transport;
-        _runner = new Kit.Sessions.Runner(session, MatchEvents.Dispatcher);
-        MatchEvents.Dispatcher.Game = this;
+        _runner = new Kit.Sessions.Runner(session, match.Events.Dispatcher);
+        match.Events.Dispatcher.Game = this;
     }
-
-    /// <summary>The running default runner, or null.</summary>
-    public static MatchRunner? Default { get; private set; }
-
-    /// <summary>Raised once a runner's session is ready, before its first tick.</summary>
-    public static event Action<MatchRunner>? GameStarted;
-
-    /// <summary>Raised when a runner shuts down.</summary>
-    public static event Action<MatchRunner>? GameDestroyed;
 
     public string Id { get; }
 
@@ -73,10 +66,12 @@ public sealed class MatchRunner : IDisposable
 
     public IReadOnlyList<int> LocalPlayers => Session.Simulation.LocalSlots;
 
-    public static MatchRunner Start(string clientId, MatchStartParameters parameters)
+    /// <summary>Starts the runner of <paramref name="match"/>, shutting down the one it had.</summary>
+    public static MatchRunner Start(MatchServices match, string clientId, MatchStartParameters parameters)
     {
+        ArgumentNullException.ThrowIfNull(match);
         ArgumentNullException.ThrowIfNull(parameters);
-        Default?.Shutdown();
+        match.Runner?.Shutdown();
         var localSlots = LocalSlotsOf(parameters);
         var simulation = MatchSimulation.Create(parameters.RuntimeConfig, parameters.Assets, localSlots);
         RelayTransport? transport = null;
@@ -90,10 +85,9 @@ public sealed class MatchRunner : IDisposable
         if (parameters.FrameData is { } frameData)
             Restore(session, frameData, parameters.InitialFrame);
         session.Log = message => ApplicationSessionBase.Log.Warning(message);
-        session.PollInput = InputPolling.Of(MatchSimulation.Input, MatchInputPolling.Poll);
-        var runner = new MatchRunner(parameters.RunnerId, clientId, parameters.GameMode, session, parameters.RuntimeConfig, transport);
-        Default = runner;
-        GameStarted?.Invoke(runner);
+        session.PollInput = InputPolling.Of(MatchSimulation.Input, match.InputPolling.Poll);
+        var runner = new MatchRunner(match, parameters.RunnerId, clientId, parameters.GameMode, session, parameters.RuntimeConfig, transport);
+        match.Started(runner);
         return runner;
     }
 
@@ -135,9 +129,7 @@ public sealed class MatchRunner : IDisposable
             return;
         _runner.Shutdown();
         _transport?.Dispose();
-        if (ReferenceEquals(Default, this))
-            Default = null;
-        GameDestroyed?.Invoke(this);
+        _match.Stopped(this);
     }
 
     public void Dispose() => Shutdown();

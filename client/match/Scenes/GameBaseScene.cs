@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tolvaran.Cameras;
 using Tolvaran.DebugTools;
-using Tolvaran.Directors;
 using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
@@ -9,6 +8,7 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.GameInput;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
+using Tolvaran.GameScene;
 
 namespace Tolvaran.Scenes;
 
@@ -32,7 +32,7 @@ public static class GameBaseScene
         light.AddComponent<DirectionalLight>().Ambient = 0.45f;
         BuildCamera(scene);
         var director = scene.CreateObject("GameSceneDirector").AddComponent<GameSceneDirector>();
-        director.UiSettings = Directors.HudScreens.Settings();
+        director.UiSettings = Tolvaran.GameScene.HudScreens.Settings();
         director.Catalogue = services.Assets;
         Pools.PoolsManager.Use(services.Pools);
         var views = scene.CreateObject("Views");

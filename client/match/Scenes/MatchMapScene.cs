@@ -4,6 +4,7 @@ using Tolvaran.DebugTools;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
+using Tolvaran.GameScene;
 using Tolvaran.Installers;
 using Tolvaran.Maps;
 using Tolvaran.Runners;
@@ -54,7 +55,7 @@ public static class MatchMapScene
     }
 
     /// <summary>
-    /// The match's context: the match installer with the mode's settings, the mode's marker installer
+    /// The match's context: the match installer with this match's own services and the mode's settings, the mode's marker installer
     /// and the item catalogue. It injects the map scene's objects and then those of "GameBase" under it
     /// (the gameplay camera takes the mode's camera settings), so that a match has one container.
     /// </summary>
@@ -63,10 +64,11 @@ public static class MatchMapScene
         var context = SceneContexts.Add(scene, project, holder =>
         {
             var installer = holder.AddComponent<MatchInstaller>();
+            installer.Match = new MatchServices(services);
             installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
             installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
             installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");
-            installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Directors.HudScreens.Settings();
+            installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Tolvaran.GameScene.HudScreens.Settings();
             AddModeInstaller(holder, mode);
             holder.AddComponent<ItemRegistryServiceInstaller>();
         });

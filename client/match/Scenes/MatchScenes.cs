@@ -1,7 +1,7 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
+using Tolvaran.GameScene;
 using Tolvaran.Installers;
 using Tolvaran.Maps;
 
@@ -20,7 +20,6 @@ public static class MatchScenes
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
-        MatchServices.Engine = services;
         HudScreens.Register(services.Assets);
         world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services));
         foreach (var (mode, settings) in MapScenes(services))

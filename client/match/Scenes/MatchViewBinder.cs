@@ -7,10 +7,13 @@ using Tolvaran.Runners;
 
 namespace Tolvaran.Scenes;
 
-/// <summary>Binds the scene's view updater to each runner that starts, with the view table of the content.</summary>
+/// <summary>Binds the scene's view updater to each runner its match starts, with the view table of the content.</summary>
 public sealed class MatchViewBinder : Behaviour
 {
     public const string ViewTablePath = MatchViewTemplates.ViewTablePath;
+
+    private MatchServices? _match;
+    private MatchServices? _hooked;
 
     public EntityViewUpdater? Updater { get; set; }
 
@@ -26,14 +29,41 @@ public sealed class MatchViewBinder : Behaviour
         return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette, Looks.CharacterAnimation.Controller)));
     }
 
+    /// <summary>Injection point of the match, whose context injects "GameBase" after the scene woke; without one the binder waits for it.</summary>
+    public void Construct(MatchServices? match = null)
+    {
+        if (match is null || ReferenceEquals(match, _match))
+            return;
+        Unhook();
+        _match = match;
+        if (IsActiveAndEnabled)
+            Hook();
+    }
+
     protected override void OnEnable()
     {
-        MatchRunner.GameStarted += Bind;
-        if (MatchRunner.Default is { IsRunning: true } running)
+        _match ??= MatchServices.Of(World);
+        Hook();
+    }
+
+    protected override void OnDisable() => Unhook();
+
+    private void Hook()
+    {
+        if (_hooked is not null || _match is not { } match)
+            return;
+        match.GameStarted += Bind;
+        _hooked = match;
+        if (match.Runner is { IsRunning: true } running)
             Bind(running);
     }
 
-    protected override void OnDisable() => MatchRunner.GameStarted -= Bind;
+    private void Unhook()
+    {
+        if (_hooked is { } match)
+            match.GameStarted -= Bind;
+        _hooked = null;
+    }
 
     private void Bind(MatchRunner runner)
     {

@@ -66,7 +66,7 @@ public class MatchStarter : MatchCallbacks
         soundService?.SetEnvironmentMusic(settings.MapMusicPath);
         var client = ApplicationSession.NetworkClient;
         StartedPlayerCount = GameSession.TotalPlayers;
-        MatchRunner.Start(client?.UserId ?? "", new MatchStartParameters
+        RequireMatch().StartRunner(client?.UserId ?? "", new MatchStartParameters
         {
             RuntimeConfig = Config,
             Assets = Assets ?? MatchContent.Assets,
@@ -83,7 +83,7 @@ public class MatchStarter : MatchCallbacks
     public virtual void OnMatchStateUpdated(EventOnMatchStateUpdated e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        if (e.State != MatchState.WaitingForPlayers || MatchRunner.Default is not { IsRunning: true } game)
+        if (e.State != MatchState.WaitingForPlayers || Match?.Runner is not { IsRunning: true } game)
             return;
         foreach (var slot in game.LocalPlayers)
         {
@@ -110,17 +110,21 @@ public class MatchStarter : MatchCallbacks
             }
         }
         StartWithFrame(0, currentFrameData);
-        MatchEvents.Subscribe<EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+        Match?.Events.Subscribe<EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
     }
 
     /// <summary>Runs the due ticks of the default runner once per engine frame.</summary>
     protected override void Update()
     {
-        if (MatchRunner.Default is { IsRunning: true, ManualSessionUpdate: false } runner)
+        if (Match?.Runner is { IsRunning: true, ManualSessionUpdate: false } runner)
             runner.Update(World.Time.DeltaTime);
     }
 
-    protected override void OnDestroy() => MatchEvents.UnsubscribeListener(this);
+    protected override void OnDestroy() => Match?.Events.UnsubscribeListener(this);
+
+    /// <summary>The match to start the runner of; a starter outside a match scene is a set-up error.</summary>
+    protected MatchServices RequireMatch() =>
+        Match ?? throw new InvalidOperationException($"The {GetType().Name} of '{Owner.Name}' is in no match scene: no scene container binds its match.");
 
     /// <summary>
     /// Debug: writes the runner's verified frame to the frame-data folder, named after the seed, the
@@ -128,7 +132,7 @@ public class MatchStarter : MatchCallbacks
     /// </summary>
     public string? SaveAndReload(string? folder = null)
     {
-        if (MatchRunner.Default is not { IsRunning: true } runner)
+        if (Match?.Runner is not { IsRunning: true } runner)
             return null;
         var bytes = runner.SerializeVerifiedFrame();
         var directory = folder ?? Path.Combine(Engine.Preferences.UserDataFolder.Path, FrameDataFolder);

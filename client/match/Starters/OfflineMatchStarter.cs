@@ -1,5 +1,5 @@
 using Sim;
-using Tolvaran.Directors;
+using Tolvaran.GameScene;
 using Tolvaran.Localisation;
 using Tolvaran.Maps;
 using Tolvaran.Room;
@@ -73,7 +73,7 @@ public sealed class OfflineMatchStarter : MatchStarter
             ApplicationSessionBase.Log.Error("The default nickname could not be localized: " + e.Message);
         }
         StartedPlayerCount = 1;
-        MatchRunner.Start("test", new MatchStartParameters
+        RequireMatch().StartRunner("test", new MatchStartParameters
         {
             RuntimeConfig = Config,
             Assets = Assets ?? MatchContent.Assets,
@@ -112,7 +112,7 @@ public sealed class OfflineMatchStarter : MatchStarter
     /// <summary>With a multiplier other than 1 the starter moves the session's clock itself, by the multiplied frame time.</summary>
     protected override void Update()
     {
-        if (MatchRunner.Default is not { IsRunning: true } runner)
+        if (Match?.Runner is not { IsRunning: true } runner)
             return;
         runner.ManualSessionUpdate = Math.Abs(SimulationSpeedMultiplier - 1f) > float.Epsilon;
         if (runner.ManualSessionUpdate)

@@ -19,6 +19,9 @@ public sealed class SceneContext : Behaviour
 
     public DiContainer Container => _container ?? throw new InvalidOperationException("The scene context has not been built yet.");
 
+    /// <summary>Whether the context has woken and built its container.</summary>
+    public bool IsBuilt => _container is not null;
+
     /// <summary>The container of the first scene context in the loaded scenes, or null.</summary>
     public static DiContainer? FindContainer(EngineWorld world) => world.FindObjectOfType<SceneContext>(includeInactive: true)?._container;
 

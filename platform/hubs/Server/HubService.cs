@@ -34,7 +34,7 @@ public sealed class HubService<THub, TReceiver>(
         var hub = hubs.Create(caller, receiver);
         var frames = new HubFrameHandler<THub, TReceiver>(dispatcher, _serializerOptions, options.MaxFrameLength, logger);
         // Live before the client hears of it, so a push sent once its connect returns is not lost; it waits for the headers.
-        connections.Add(caller, receiver);
+        connections.Add(caller, receiver, stream);
         var writing = Task.CompletedTask;
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.CancellationToken, stream.Overflowed);
         try

@@ -7,5 +7,9 @@ namespace Tolvaran.Kit.Signals;
 public unsafe interface ISignalOnComponentAdded<T> : ISignal
     where T : unmanaged
 {
-    void OnAdded(FrameBase frame, EntityRef entity, T* component);
+    /// <summary>The kit's call, with the stored component's address; hands it on by reference.</summary>
+    void OnAdded(FrameBase frame, EntityRef entity, T* component) => OnAdded(frame, entity, ref *component);
+
+    /// <summary>Handles the component by reference.</summary>
+    void OnAdded(FrameBase frame, EntityRef entity, ref T component);
 }

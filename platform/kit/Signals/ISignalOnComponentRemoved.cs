@@ -7,5 +7,9 @@ namespace Tolvaran.Kit.Signals;
 public unsafe interface ISignalOnComponentRemoved<T> : ISignal
     where T : unmanaged
 {
-    void OnRemoved(FrameBase frame, EntityRef entity, T* component);
+    /// <summary>The kit's call, with the stored component's address; hands it on by reference.</summary>
+    void OnRemoved(FrameBase frame, EntityRef entity, T* component) => OnRemoved(frame, entity, ref *component);
+
+    /// <summary>Handles the component by reference.</summary>
+    void OnRemoved(FrameBase frame, EntityRef entity, ref T component);
 }

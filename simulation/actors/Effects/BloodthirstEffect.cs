@@ -15,8 +15,4 @@ public sealed class BloodthirstEffect : IEffect
             return;
         frame.GetRef<Actor>(effectInfo.Sender).BloodthirstAmount += (int)(settings.EffectAmount.RawValue >> 16);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

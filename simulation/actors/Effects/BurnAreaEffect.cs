@@ -38,8 +38,4 @@ public sealed class BurnAreaEffect : IEffect
             });
         }
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -35,8 +35,4 @@ public sealed class BurnQuadEffect : IEffect
             });
         }
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -29,8 +29,4 @@ public sealed class CallMissilesEffect : IEffect
             StartPosition = effectInfo.StartPosition,
         });
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

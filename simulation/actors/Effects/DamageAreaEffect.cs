@@ -52,8 +52,4 @@ public sealed class DamageAreaEffect : IEffect
             StartPosition = effectInfo.StartPosition,
         });
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

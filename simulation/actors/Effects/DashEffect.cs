@@ -18,8 +18,4 @@ public sealed class DashEffect : IEffect
         ref var transform = ref frame.GetRef<Transform2D>(effectInfo.Sender);
         frame.Signals.Move(effectInfo.Sender, ref transform, transform.Up * speed, settings.AffectableLayers);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -59,10 +59,6 @@ public sealed class DestroyerEffect : IEffect
         }
     }
 
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
-
     private static void Break(Frame frame, EffectInfo effectInfo, int colliderIndex) =>
         frame.Signals.ApplyDamage(new DamageInfo
         {

@@ -24,8 +24,4 @@ public sealed class EndPositionUpdaterEffect : IEffect
             EndPosition = transform.Position,
         });
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

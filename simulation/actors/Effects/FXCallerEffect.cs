@@ -14,8 +14,4 @@ public sealed class FXCallerEffect : IEffect
         if (settings is { HasFX: true } && effectInfo.Activate)
             EffectsHelper.GenerateFX(frame, settings, effectInfo.StartPosition, effectInfo.Sender, effectInfo.EffectID);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

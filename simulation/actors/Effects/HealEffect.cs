@@ -18,8 +18,4 @@ public sealed class HealEffect : IEffect
         if (frame.Has<Health>(effectInfo.Sender))
             frame.Signals.GainHealth(effectInfo.Sender, effectInfo.ExternalEffectAmount.RawValue != 0 ? effectInfo.ExternalEffectAmount : settings.EffectAmount);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

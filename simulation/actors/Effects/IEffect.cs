@@ -10,6 +10,8 @@ public interface IEffect
     /// <summary>Applies the effect when <see cref="EffectInfo.Activate"/> is set, takes it back otherwise.</summary>
     void GenerateEffect(Frame frame, EffectInfo effectInfo);
 
-    /// <summary>Undoes the effect on <paramref name="sender"/> at once.</summary>
-    void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings);
+    /// <summary>Undoes the effect on <paramref name="sender"/> at once; an effect that leaves nothing to undo keeps this default.</summary>
+    void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
+    {
+    }
 }

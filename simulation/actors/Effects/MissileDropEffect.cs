@@ -37,8 +37,4 @@ public sealed class MissileDropEffect : IEffect
         if (frame.ShowsCulledEvent(position, FireFxRadius, actor))
             frame.Events.OnFXSpawned(frame.FindAsset<FXData>(data.FireFX.Id), position, EntityRef.None, 0, false, FP.Zero);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -13,8 +13,4 @@ public sealed class PiercingShotEffect : IEffect
         if (frame.Has<Actor>(effectInfo.Sender))
             frame.GetRef<Actor>(effectInfo.Sender).actorStatus.PiercingShot = true;
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

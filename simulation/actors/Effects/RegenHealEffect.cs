@@ -21,8 +21,4 @@ public sealed class RegenHealEffect : IEffect
             return;
         frame.Signals.GainHealth(effectInfo.Sender, effectInfo.ExternalEffectAmount.RawValue != 0 ? effectInfo.ExternalEffectAmount : settings.EffectAmount);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

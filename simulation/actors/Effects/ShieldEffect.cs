@@ -18,10 +18,6 @@ public sealed class ShieldEffect : IEffect
         ChangeStatus(frame, effectInfo.Sender, settings.EffectAmount);
     }
 
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
-
     public static void ChangeStatus(Frame frame, EntityRef entity, FP amount)
     {
         if (!frame.Has<Actor>(entity))

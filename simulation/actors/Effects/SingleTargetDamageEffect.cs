@@ -37,8 +37,4 @@ public sealed class SingleTargetDamageEffect : IEffect
             StartPosition = effectInfo.StartPosition,
         });
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -18,8 +18,4 @@ public sealed class TeleportEffect : IEffect
             EffectsHelper.GenerateFX(frame, settings, transform.Position, EntityRef.None, 0);
         frame.GetRef<Transform2D>(effectInfo.Sender).Position = effectInfo.StartPosition;
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -31,8 +31,4 @@ public sealed class WarningEffect : IEffect
         next.StartPosition = spot;
         frame.Signals.GenerateEffect(next);
     }
-
-    public void CancelEffect(Frame frame, EntityRef sender, EffectSettings effectSettings)
-    {
-    }
 }

@@ -2,7 +2,11 @@ using Tolvaran.Kit.Assets.Config;
 
 namespace Sim;
 
-/// <summary>The physics layer indices of grass and obstacles, set when a match mode starts.</summary>
+/// <summary>
+/// The physics layer indices of grass and obstacles. The two properties are process-wide and hold the layers of the
+/// match initialised last; simulation code reads its own frame's layers through <see cref="GrassLayerOf"/> and
+/// <see cref="ObstacleLayerOf"/>, so matches side by side in one process never see each other's.
+/// </summary>
 public static class GameConstants
 {
     public static int GrassLayerIndex { get; set; }
@@ -17,10 +21,8 @@ public static class GameConstants
 
     public static void SetupConstants(Frame frame)
     {
-        ArgumentNullException.ThrowIfNull(frame);
-        var layers = frame.FindAsset<SimulationConfig>(frame.RuntimeConfig.SimulationConfig.Id)?.Layers;
-        GrassLayerIndex = layers?.IndexOf("Grass") ?? -1;
-        ObstacleLayerIndex = layers?.IndexOf("Obstacle") ?? -1;
+        GrassLayerIndex = GrassLayerOf(frame);
+        ObstacleLayerIndex = ObstacleLayerOf(frame);
     }
 
     private static int LayerOf(Frame frame, string name)

@@ -20,7 +20,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         if (!ActorInputs.Has(frame, filter.Entity, actor))
             return;
         ref var auxiliary = ref actor.Auxiliary;
-        ref var input = ref frame.ActorInput(filter.Entity, actor.Id.Slot);
+        ref var input = ref ActorInputs.Of(frame, filter.Entity, actor.Id.Slot);
         if (actor.Preferences.SnapAim && input.AimDirection.SqrMagnitude.RawValue == 0)
             ResetSnapProperties(ref filter);
         var data = ActorSettings.Aim(frame);
@@ -57,8 +57,8 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         visual.AimRotation = aimRotation;
     }
 
-    public unsafe void LookAt(Frame frame, Transform2D* playerTransform, FPVector2 targetPosition) =>
-        LookAt(ref *playerTransform, targetPosition);
+    public void LookAt(Frame frame, ref Transform2D playerTransform, FPVector2 targetPosition) =>
+        LookAt(ref playerTransform, targetPosition);
 
     /// <summary>Turns the transform at once to face <paramref name="targetPosition"/>.</summary>
     public static void LookAt(ref Transform2D playerTransform, FPVector2 targetPosition) =>

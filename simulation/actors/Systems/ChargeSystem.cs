@@ -45,10 +45,7 @@ public partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeSystem.C
         RaiseCulled(frame, entity, false, ReleasedRadius);
     }
 
-    public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) =>
-        OnShoot(frame, entity, ref *weaponComponent);
-
-    private static void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
+    public void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
     {
         if (!frame.Has<Charge>(entity))
             return;

@@ -17,26 +17,27 @@ public class DashSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalOnRes
         var data = ActorSettings.Dash(game);
         if (data == null || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref readonly var input = ref FrameUtils.ActorInput(frame, filter.Entity, filter.Actor.Id.Slot);
+        ref readonly var input = ref ActorInputs.Of(frame, filter.Entity, filter.Actor.Id.Slot);
         ref var auxiliary = ref filter.Actor.Auxiliary;
         var tick = frame.Number;
-        if (auxiliary.DashEndFrame != 0 && auxiliary.DashEndFrame + data.DashIntervalTime * frame.UpdateRate < tick)
+        if (DashPhases.IntervalPassed(auxiliary, data, tick, frame.UpdateRate))
             auxiliary.DashEndFrame = 0;
 
         var started = false;
-        if (input.Dash.WasPressed && !ActorExtensions.IsDemanding(filter.Actor) && !filter.Actor.IsHero && auxiliary.DashEndFrame == 0)
+        if (input.Dash.WasPressed && !ActorExtensions.IsDemanding(filter.Actor) && !filter.Actor.IsHero && DashPhases.Of(auxiliary) == DashPhase.Idle)
             started = StartDash(frame, data, ref filter);
 
-        if (auxiliary.DashStartFrame > 0)
+        switch (DashPhases.Of(auxiliary))
         {
-            Translate(game, ref filter, data);
-        }
-        else if (auxiliary.DashStartFrame < 0)
-        {
-            if (tick < FP.FloorToInt(data.DashDurationTime / frame.DeltaTime) + Math.Abs(auxiliary.DashStartFrame))
-                return;
-            auxiliary.DashStartFrame = 0;
-            auxiliary.DashEndFrame = tick;
+            case DashPhase.Moving:
+                Translate(game, ref filter, data);
+                break;
+            case DashPhase.Committed:
+                if (!DashPhases.CommitmentOver(auxiliary, data, tick, frame.DeltaTime))
+                    return;
+                auxiliary.DashStartFrame = 0;
+                auxiliary.DashEndFrame = tick;
+                break;
         }
 
         auxiliary.MultiThreadVisualResults.DashVisual.IsDashing = started;
@@ -70,14 +71,14 @@ public class DashSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalOnRes
         ref var auxiliary = ref filter.Actor.Auxiliary;
         ref var transform = ref filter.Transform;
         var up = transform.Up;
-        var frames = auxiliary.DashEndFrame - auxiliary.DashStartFrame;
+        var frames = DashPhases.MotionEndTick(auxiliary) - DashPhases.StartTick(auxiliary);
         var distance = filter.Actor.actorStatus.currentStatus.Speed * data.DashMultiplierSpeed * frames / frame.UpdateRate;
         var step = distance / frames;
         var stepVector = up * step;
         var velocity = new FPVector2(stepVector.X / frame.DeltaTime, stepVector.Y / frame.DeltaTime);
-        var elapsed = frame.Number - auxiliary.DashStartFrame;
+        var elapsed = frame.Number - DashPhases.StartTick(auxiliary);
         var end = transform.Position - stepVector * elapsed + up * distance;
-        if (frame.Number < auxiliary.DashEndFrame)
+        if (frame.Number < DashPhases.MotionEndTick(auxiliary))
         {
             frame.Signals.Move(filter.Entity, ref transform, velocity, default);
             return;
@@ -85,6 +86,7 @@ public class DashSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalOnRes
 
         frame.Signals.Move(filter.Entity, ref transform, (end - transform.Position) / frame.DeltaTime, default);
         transform.Position = end;
+        // Committed from here: the start tick is kept, negated.
         auxiliary.DashStartFrame = -auxiliary.DashStartFrame;
     }
 }

@@ -39,7 +39,7 @@ public partial class FreezeSystem
         var frozen = filter.Actor.FrozenInputs;
         if (frozen == 0 || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref var input = ref frame.ActorInput(filter.Entity, filter.Actor.Id.Slot);
+        ref var input = ref ActorInputs.Of(frame, filter.Entity, filter.Actor.Id.Slot);
         if ((frozen & InputType.MovementDirection) != 0)
             input.MovementDirection = default;
         if ((frozen & InputType.AimDirection) != 0)
@@ -54,23 +54,11 @@ public partial class FreezeSystem
             input.AutoAim.Reset();
     }
 
-    public unsafe void FreezePlayerInput(Frame frame, Actor* actor, QBoolean canInput) =>
-        FreezePlayerInput(frame, ref *actor, canInput);
+    public void FreezePlayerInput(Frame frame, ref Actor actor, QBoolean canInput) =>
+        SetFrozenInputs(frame, ref actor, 0, canInput, AllInputs);
 
-    private static void FreezePlayerInput(Frame frame, ref Actor actor, bool canInput)
-    {
-        actor.FrozenInputs = canInput ? 0 : AllInputs;
-        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
-    }
-
-    public unsafe void FreezePlayerSpecificInput(Frame frame, Actor* actor, QBoolean canInput, InputType inputType) =>
-        FreezePlayerSpecificInput(frame, ref *actor, canInput, inputType);
-
-    private static void FreezePlayerSpecificInput(Frame frame, ref Actor actor, bool canInput, InputType inputType)
-    {
-        actor.FrozenInputs = canInput ? actor.FrozenInputs & ~inputType : actor.FrozenInputs | inputType;
-        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
-    }
+    public void FreezePlayerSpecificInput(Frame frame, ref Actor actor, QBoolean canInput, InputType inputType) =>
+        SetFrozenInputs(frame, ref actor, actor.FrozenInputs, canInput, inputType);
 
     public void FreezeAllPlayersInput(Frame frame, QBoolean canInput)
     {
@@ -80,53 +68,19 @@ public partial class FreezeSystem
             FreezePlayerInput(frame, ref actor.Actor, canInput);
     }
 
-    public void FreezeAllPlayersSpecificInput(Frame frame)
-    {
-    }
+    public void FreezePlayerCommand(Frame frame, ref Actor actor, QBoolean canInputCommand) =>
+        SetFrozenCommands(frame, ref actor, 0, canInputCommand, AllCommandsButTaunt);
 
-    public unsafe void FreezePlayerCommand(Frame frame, Actor* actor, QBoolean canInputCommand) =>
-        FreezePlayerCommand(frame, ref *actor, canInputCommand);
+    public void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, QBoolean canInputCommand, PlayerCommandType inputType) =>
+        SetFrozenCommands(frame, ref actor, actor.FrozenCommands, canInputCommand, inputType);
 
-    private static void FreezePlayerCommand(Frame frame, ref Actor actor, bool canInputCommand)
-    {
-        actor.FrozenCommands = canInputCommand ? 0 : AllCommandsButTaunt;
-        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
-    }
+    public void FreezePlayerPickup(Frame frame, ref Actor actor, QBoolean canPickup) => actor.isPickupFrozen = !canPickup;
 
-    public unsafe void FreezePlayerSpecificCommand(Frame frame, Actor* actor, QBoolean canInputCommand, PlayerCommandType inputType) =>
-        FreezePlayerSpecificCommand(frame, ref *actor, canInputCommand, inputType);
-
-    private static void FreezePlayerSpecificCommand(Frame frame, ref Actor actor, bool canInputCommand, PlayerCommandType commandType)
-    {
-        actor.FrozenCommands = canInputCommand ? actor.FrozenCommands & ~commandType : actor.FrozenCommands | commandType;
-        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
-    }
-
-    public void FreezeAllPlayersCommand(Frame frame)
-    {
-    }
-
-    public void FreezeAllPlayersSpecificCommand(Frame frame)
-    {
-    }
-
-    public unsafe void FreezePlayerPickup(Frame frame, Actor* actor, QBoolean canPickup) =>
-        FreezePlayerPickup(ref *actor, canPickup);
-
-    private static void FreezePlayerPickup(ref Actor actor, bool canPickup) => actor.isPickupFrozen = !canPickup;
-
-    public void FreezeAllPlayersPickup(Frame frame)
-    {
-    }
-
-    public unsafe void FreezePlayerEverything(Frame frame, Actor* actor, QBoolean canInput) =>
-        FreezePlayerEverything(frame, ref *actor, canInput);
-
-    private static void FreezePlayerEverything(Frame frame, ref Actor actor, bool canInput)
+    public void FreezePlayerEverything(Frame frame, ref Actor actor, QBoolean canInput)
     {
         FreezePlayerCommand(frame, ref actor, canInput);
         FreezePlayerInput(frame, ref actor, canInput);
-        FreezePlayerPickup(ref actor, canInput);
+        FreezePlayerPickup(frame, ref actor, canInput);
     }
 
     public void FreezeAllPlayersEverything(Frame frame, QBoolean canInput)
@@ -135,5 +89,19 @@ public partial class FreezeSystem
         var actors = new FilterWalk<FreezeFilter>(frame);
         while (actors.Next(out var actor))
             FreezePlayerEverything(frame, ref actor.Actor, canInput);
+    }
+
+    // One rule for both masks: the whole-mask signals start from nothing frozen, the specific ones from the
+    // actor's mask; a release clears exactly the named kinds and a freeze adds them.
+    private static void SetFrozenInputs(Frame frame, ref Actor actor, InputType from, bool release, InputType kinds)
+    {
+        actor.FrozenInputs = release ? from & ~kinds : from | kinds;
+        frame.Events.OnInputFrozen(actor.Id, actor.FrozenInputs);
+    }
+
+    private static void SetFrozenCommands(Frame frame, ref Actor actor, PlayerCommandType from, bool release, PlayerCommandType kinds)
+    {
+        actor.FrozenCommands = release ? from & ~kinds : from | kinds;
+        frame.Events.OnCommandFrozen(actor.Id, actor.FrozenCommands);
     }
 }

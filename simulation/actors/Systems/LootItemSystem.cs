@@ -113,10 +113,7 @@ public class LootItemSystem
         game.GetRef<LootItem>(entity).timerPaused = false;
     }
 
-    public unsafe void OnAdded(FrameBase frame, EntityRef entity, LootItem* component) =>
-        OnAdded(frame, entity, ref *component);
-
-    private static void OnAdded(FrameBase frame, EntityRef entity, ref LootItem component)
+    public void OnAdded(FrameBase frame, EntityRef entity, ref LootItem component)
     {
         var game = (Frame)frame;
         if (!HasTimer(game))

@@ -26,7 +26,7 @@ public class MovementSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalM
         var movement = ActorSettings.Movement(game);
         if (aim == null || movement == null || !ActorInputs.Has(frame, filter.Entity, filter.Actor))
             return;
-        ref readonly var input = ref FrameUtils.ActorInput(frame, filter.Entity, filter.Actor.Id.Slot);
+        ref readonly var input = ref ActorInputs.Of(frame, filter.Entity, filter.Actor.Id.Slot);
         var stick = input.MovementDirection;
         if (stick.SqrMagnitude <= aim.AxisRotationPercentage)
         {
@@ -46,23 +46,17 @@ public class MovementSystem : SystemThreadedFilter<Frame, ActorFilter>, ISignalM
         var aimFactor = input.AimDirection.SqrMagnitude > aim.AxisAimPercentage ? movement.DecreasedMultiplierOfSpeedWhenAiming : FP.One;
         var speed = filter.Actor.actorStatus.currentStatus.Speed * factor * aimFactor;
         var velocity = stick.Normalized * speed;
-        MoveStep(game, filter.Entity, ref filter.Transform, velocity, default);
+        Move(game, filter.Entity, ref filter.Transform, velocity, default);
         auxiliary.MultiThreadVisualResults.MovementVisual.Velocity = velocity;
     }
 
-    public unsafe void Move(Frame frame, EntityRef entity, Transform2D* transform, FPVector2 velocity, LayerMask layerMask) =>
-        MoveStep(frame, entity, ref *transform, velocity, layerMask);
-
-    public unsafe void OnAdded(FrameBase frame, EntityRef entity, Actor* component) =>
-        OnAdded(ref *component);
-
-    private static void OnAdded(ref Actor component) => component.Auxiliary.InertiaStep = FP.One;
+    public void OnAdded(FrameBase frame, EntityRef entity, ref Actor component) => component.Auxiliary.InertiaStep = FP.One;
 
     /// <summary>
     /// Moves an entity by <paramref name="velocity"/> (units per second) for one tick through the character
     /// controller, and pushes it out of what it penetrates; layer mask 0 means every layer.
     /// </summary>
-    private static void MoveStep(Frame frame, EntityRef entity, ref Transform2D transform, FPVector2 velocity, LayerMask layerMask)
+    public void Move(Frame frame, EntityRef entity, ref Transform2D transform, FPVector2 velocity, LayerMask layerMask)
     {
         var settings = ActorSettings.Controller(frame);
         var mask = layerMask.Bits == 0 ? PhysicsLayers.AllLayers : layerMask.Bits;

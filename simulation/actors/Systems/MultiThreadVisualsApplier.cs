@@ -57,7 +57,7 @@ public class MultiThreadVisualsApplier : SystemMainThreadFilter<Frame, ActorFilt
 
         if (!frame.ShowsCulledEvent(position, EventRadius, filter.Actor))
             return;
-        var magnitude = ActorInputs.Has(frame, entity, filter.Actor) ? frame.ActorInput(entity, filter.Actor.Id.Slot).AimDirection.SqrMagnitude : FP.Zero;
+        var magnitude = ActorInputs.Has(frame, entity, filter.Actor) ? ActorInputs.Of(frame, entity, filter.Actor.Id.Slot).AimDirection.SqrMagnitude : FP.Zero;
         frame.Events.OnAim(entity, isAiming, magnitude, visual.AimRotation, visual.ChangeAimRotation);
     }
 

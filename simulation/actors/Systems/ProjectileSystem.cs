@@ -31,10 +31,7 @@ public partial class ProjectileSystem : SystemMainThread<Frame>, ISignalOnCompon
         }
     }
 
-    public unsafe void OnRemoved(FrameBase frame, EntityRef entity, Actor* component) =>
-        OnRemoved(frame, entity, ref *component);
-
-    private static void OnRemoved(FrameBase frame, EntityRef entity, ref Actor component)
+    public void OnRemoved(FrameBase frame, EntityRef entity, ref Actor component)
     {
         var game = (Frame)frame;
         var slots = component.Projectiles;

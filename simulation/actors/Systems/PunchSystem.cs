@@ -27,7 +27,7 @@ public partial class PunchSystem : SystemMainThreadFilter<Frame, ActorFilter>, I
         var cooled = frame.DeltaTime * (frame.Number - auxiliary.PunchEndFrame) > data.PunchDelay;
         if (!ActorExtensions.IsDemanding(actor) && cooled && !actor.IsHero)
         {
-            var pressed = ActorInputs.Has(frame, filter.Entity, actor) && frame.ActorInput(filter.Entity, actor.Id.Slot).Punch.WasPressed;
+            var pressed = ActorInputs.Has(frame, filter.Entity, actor) && ActorInputs.Of(frame, filter.Entity, actor.Id.Slot).Punch.WasPressed;
             if (!pressed)
                 return;
             StartPunch(frame, ref filter);

@@ -19,10 +19,7 @@ public partial class ReloadSystem : SystemMainThread<Frame>, ISignalOnShoot, ISi
             Reload(frame, ref filter);
     }
 
-    public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) =>
-        OnShoot(frame, entity, ref *weaponComponent);
-
-    private static void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
+    public void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent)
     {
         var data = frame.FindAsset<WeaponData>(weaponComponent.WeaponData.Id);
         if (data == null || data.MagazineSize <= 0)
@@ -35,11 +32,8 @@ public partial class ReloadSystem : SystemMainThread<Frame>, ISignalOnShoot, ISi
         recharge.FrameToInitRecharge = FP.FloorToInt(data.RechargeDelayAfterShot / frame.DeltaTime + frame.Number);
     }
 
-    public unsafe void OnWeaponEquipped(Frame frame, EntityRef entity, Weapon* weaponComponent, ItemSlot slot) =>
-        OnWeaponEquipped(frame, entity, ref *weaponComponent, slot);
-
     // A weapon never held before comes full.
-    private static void OnWeaponEquipped(Frame frame, EntityRef entity, ref Weapon weaponComponent, ItemSlot slot)
+    public void OnWeaponEquipped(Frame frame, EntityRef entity, ref Weapon weaponComponent, ItemSlot slot)
     {
         weaponComponent.Recharge.LoadAmount = slot.LastFrameEquipped != 0 ? slot.LastLoadAmount : FP.One;
         frame.Events.OnAmmoChange(entity, weaponComponent.Recharge.LoadAmount);

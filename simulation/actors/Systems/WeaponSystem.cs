@@ -19,7 +19,7 @@ public class WeaponSystem : SystemMainThreadFilter<Frame, ActorWeaponFilter>, IS
     {
         ArgumentNullException.ThrowIfNull(frame);
         ref var actor = ref filter.Actor;
-        var pressed = ActorInputs.Has(frame, filter.Entity, actor) && frame.ActorInput(filter.Entity, actor.Id.Slot).Fire.WasPressed;
+        var pressed = ActorInputs.Has(frame, filter.Entity, actor) && ActorInputs.Of(frame, filter.Entity, actor.Id.Slot).Fire.WasPressed;
         var mayStart = !ActorExtensions.IsDemanding(actor) && filter.Inventory.HasGunEquipped(frame);
         var data = frame.FindAsset<WeaponData>(filter.Weapon.WeaponData.Id);
         if (data == null)

@@ -12,7 +12,7 @@ public sealed class Aim : BTLeaf
         if (!frame.TryGet<Bot>(entity, out var bot))
             return Tolvaran.Bots.Trees.BTStatus.Success;
         var direction = bot.Enemy.LastPositionWasSeen - BotNodeContext.PositionOf(parameters.FrameThreadSafe, entity);
-        frame.ActorInput(entity, -1).AimDirection = FPVector2.Normalize(direction);
+        ActorInputs.Of(frame, entity, -1).AimDirection = FPVector2.Normalize(direction);
         return Tolvaran.Bots.Trees.BTStatus.Success;
     }
 }

@@ -9,7 +9,7 @@ public sealed class Dash : BTLeaf
     {
         var frame = BotNodeContext.FrameOf(parameters);
         if (frame.Has<Bot>(parameters.Entity))
-            frame.ActorInput(parameters.Entity, -1).Dash = Button.FromHeld(true);
+            ActorInputs.Of(frame, parameters.Entity, -1).Dash = Button.FromHeld(true);
         return Tolvaran.Bots.Trees.BTStatus.Success;
     }
 }

@@ -9,7 +9,7 @@ public sealed class Shoot : BTLeaf
     {
         var frame = BotNodeContext.FrameOf(parameters);
         if (frame.Has<Bot>(parameters.Entity))
-            frame.ActorInput(parameters.Entity, -1).Fire = Button.FromHeld(true);
+            ActorInputs.Of(frame, parameters.Entity, -1).Fire = Button.FromHeld(true);
         return Tolvaran.Bots.Trees.BTStatus.Success;
     }
 }

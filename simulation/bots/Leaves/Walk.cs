@@ -15,7 +15,7 @@ public sealed class Walk : BTLeaf
         if ((uint)next >= (uint)grid.Cells.Count)
             return Tolvaran.Bots.Trees.BTStatus.Success;
         var direction = grid.Cells[next].Position - BotNodeContext.PositionOf(parameters.FrameThreadSafe, entity);
-        frame.ActorInput(entity, -1).MovementDirection = FPVector2.Normalize(direction);
+        ActorInputs.Of(frame, entity, -1).MovementDirection = FPVector2.Normalize(direction);
         return Tolvaran.Bots.Trees.BTStatus.Success;
     }
 }

@@ -15,10 +15,7 @@ public partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSystem.Bot
         UpdateTree(frame, filter.Entity);
     }
 
-    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
-        OnMatchStateUpdated(frame, entity, ref *match);
-
-    private static void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    public void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         if (match.State != MatchState.PreCountdown || match.UnfreezeAtState == MatchState.PreCountdown)
             return;

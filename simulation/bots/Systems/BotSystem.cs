@@ -70,10 +70,7 @@ public class BotSystem
         frame.Remove<BotControl>(entity);
     }
 
-    public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
-        ChangeMatchState(frame, entity, ref *match, state);
-
-    private static void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
+    public void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
     {
         if (state != MatchState.Started)
             return;
@@ -87,8 +84,5 @@ public class BotSystem
         }
     }
 
-    public unsafe void OnAdded(FrameBase frame, EntityRef entity, Bot* component) =>
-        OnAdded(frame, entity, ref *component);
-
-    private static void OnAdded(FrameBase frame, EntityRef entity, ref Bot component) => component.Entity = entity;
+    public void OnAdded(FrameBase frame, EntityRef entity, ref Bot component) => component.Entity = entity;
 }

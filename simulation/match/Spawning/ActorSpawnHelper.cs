@@ -21,6 +21,25 @@ public static class ActorSpawnHelper
         return frame.FindAsset<PlayerSpawnSettings>((Match.HasTeams(frame) ? data.TeamPlayerSpawnSettings : data.SoloPlayerSpawnSettings).Id);
     }
 
+    /// <summary>Frees the team table a mode keeps in <paramref name="pointer"/>, if any, and allocates an empty one for every expected actor.</summary>
+    public static void ReallocateTeamTable<TValue>(Frame frame, ref Ptr pointer, in Match match)
+        where TValue : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        FreeTeamTable<TValue>(frame, ref pointer);
+        pointer = frame.Heap.AllocateDictionary<byte, TValue>(Math.Max(1, match.ExpectedPlayers + match.TotalBots)).Pointer;
+    }
+
+    /// <summary>Frees the team table a mode keeps in <paramref name="pointer"/>, if any, and clears the pointer.</summary>
+    public static void FreeTeamTable<TValue>(Frame frame, ref Ptr pointer)
+        where TValue : unmanaged
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (pointer.IsValid)
+            frame.Heap.FreeDictionary<byte, TValue>(pointer);
+        pointer = default;
+    }
+
     /// <summary>One entry of the list, drawn from a copy of the session: the caller's session does not move on.</summary>
     public static FPVector2 GetRandomPoint(RNGSession session, HeapList<FPVector2> list) => list[session.Next(0, list.Count)];
 

@@ -4,21 +4,11 @@ namespace Sim;
 
 public partial class BattleRoyaleActorSpawnData
 {
-    public override void OnInit(Frame frame, ref Match match, ref SpawnActorMatchComponent spawn)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (spawn.TeamsPositionPtr.IsValid)
-            frame.Heap.FreeDictionary<byte, FPVector2>(spawn.TeamsPositionPtr);
-        spawn.TeamsPositionPtr = frame.Heap.AllocateDictionary<byte, FPVector2>(Math.Max(1, match.ExpectedPlayers + match.TotalBots)).Pointer;
-    }
+    public override void OnInit(Frame frame, ref Match match, ref SpawnActorMatchComponent spawn) =>
+        ActorSpawnHelper.ReallocateTeamTable<FPVector2>(frame, ref spawn.TeamsPositionPtr, match);
 
-    public override void OnDestroy(Frame frame, ref SpawnActorMatchComponent spawn)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (spawn.TeamsPositionPtr.IsValid)
-            frame.Heap.FreeDictionary<byte, FPVector2>(spawn.TeamsPositionPtr);
-        spawn.TeamsPositionPtr = default;
-    }
+    public override void OnDestroy(Frame frame, ref SpawnActorMatchComponent spawn) =>
+        ActorSpawnHelper.FreeTeamTable<FPVector2>(frame, ref spawn.TeamsPositionPtr);
 
     /// <summary>Solo actors rotate through the slices; a team's first actor claims a point, its teammates land on free cells around it.</summary>
     public override FPVector2 GetActorSpawnPoint(Frame frame, ref SpawnActorMatchComponent spawn, byte sliceIndex, int teamId)

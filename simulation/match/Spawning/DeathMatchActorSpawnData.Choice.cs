@@ -6,21 +6,11 @@ namespace Sim;
 
 public partial class DeathMatchActorSpawnData
 {
-    public override void OnInit(Frame frame, ref Match match, ref SpawnActorMatchComponent spawn)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (spawn.TeamsSlicePtr.IsValid)
-            frame.Heap.FreeDictionary<byte, byte>(spawn.TeamsSlicePtr);
-        spawn.TeamsSlicePtr = frame.Heap.AllocateDictionary<byte, byte>(Math.Max(1, match.ExpectedPlayers + match.TotalBots)).Pointer;
-    }
+    public override void OnInit(Frame frame, ref Match match, ref SpawnActorMatchComponent spawn) =>
+        ActorSpawnHelper.ReallocateTeamTable<byte>(frame, ref spawn.TeamsSlicePtr, match);
 
-    public override void OnDestroy(Frame frame, ref SpawnActorMatchComponent spawn)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (spawn.TeamsSlicePtr.IsValid)
-            frame.Heap.FreeDictionary<byte, byte>(spawn.TeamsSlicePtr);
-        spawn.TeamsSlicePtr = default;
-    }
+    public override void OnDestroy(Frame frame, ref SpawnActorMatchComponent spawn) =>
+        ActorSpawnHelper.FreeTeamTable<byte>(frame, ref spawn.TeamsSlicePtr);
 
     /// <summary>Solo actors take the given slice (0: the rotation's); a team's first actor claims a slice its teammates share.</summary>
     public override FPVector2 GetActorSpawnPoint(Frame frame, ref SpawnActorMatchComponent spawn, byte sliceIndex, int teamId)

@@ -51,11 +51,8 @@ public class ActorSpawnSystem : SystemSignalsOnly<Frame>, ISignalSpawnActor, ISi
             frame.GetRef<Transform2D>(entityRef).Position = position;
     }
 
-    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
-        OnMatchStateUpdated(frame, ref *match);
-
     // Play starts with every authored position free again for the respawns.
-    private static void OnMatchStateUpdated(Frame frame, ref Match match)
+    public void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (match.State != MatchState.Started || !frame.HasSingleton<SpawnActorMatchComponent>())

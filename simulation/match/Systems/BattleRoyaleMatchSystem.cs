@@ -30,7 +30,7 @@ public class BattleRoyaleMatchSystem : MatchSystem<BattleRoyaleMatchMode>, ISign
         base.StartNecessarySystems(frame);
     }
 
-    protected override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    public override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (match.Mode != GameMode.BattleRoyale)

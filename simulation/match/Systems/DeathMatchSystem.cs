@@ -22,7 +22,7 @@ public class DeathMatchSystem : MatchSystem<DeathMatchMode>, ISignalOnRespawn, I
         frame.SystemEnable<WeaponStoreSystem>();
     }
 
-    protected override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    public override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (match.Mode != GameMode.DeathMatch)

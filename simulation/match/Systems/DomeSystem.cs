@@ -11,9 +11,8 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
     /// <summary>Progress past this (about 0.99) ends a shrink, so rounding never leaves it a tick short.</summary>
     public static readonly FP ShrinkEndProgress = FP.FromRaw(64881);
 
-    // Reused so that a damage tick allocates nothing; one per thread, since matches may run side by side.
-    [ThreadStatic]
-    private static List<EntityRef>? _outside;
+    // Reused so that a damage tick allocates nothing; each match has its own systems, so nothing is shared.
+    private readonly List<EntityRef> _outside = [];
 
     public override bool StartEnabled => false;
 
@@ -53,21 +52,18 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
             ApplyDamage(frame, entity, ref dome);
     }
 
-    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
-        OnMatchStateUpdated(frame, ref *match);
-
-    private static void OnMatchStateUpdated(Frame frame, ref Match match)
+    public void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (match.State != MatchState.PreCountdown || !frame.HasSingleton<Dome>())
             return;
-        var entity = frame.GetSingletonEntity<Dome>();
-        EnsureBody(frame, entity);
+        var domeEntity = frame.GetSingletonEntity<Dome>();
+        EnsureBody(frame, domeEntity);
         ref var dome = ref frame.GetSingletonRef<Dome>();
         SetStep(frame, ref dome, 0);
-        UpdateDomeSize(frame, entity, ref dome, dome.GetCurrentStep(frame), FP.One);
-        dome.SafeInfo.SafePosition = frame.Get<Transform2D>(entity).Position;
-        dome.SafeInfo.SafeRadius = frame.Get<PhysicsCollider2D>(entity).Shape.Radius;
+        UpdateDomeSize(frame, domeEntity, ref dome, dome.GetCurrentStep(frame), FP.One);
+        dome.SafeInfo.SafePosition = frame.Get<Transform2D>(domeEntity).Position;
+        dome.SafeInfo.SafeRadius = frame.Get<PhysicsCollider2D>(domeEntity).Shape.Radius;
     }
 
     /// <summary>Starts the shrink towards the next stage, or moves the running one on.</summary>
@@ -111,7 +107,7 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
     }
 
     /// <summary>Damages every actor farther from the centre than the dome's radius; verified frames only.</summary>
-    public static void ApplyDamage(Frame frame, EntityRef entity, ref Dome dome)
+    public void ApplyDamage(Frame frame, EntityRef entity, ref Dome dome)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (!frame.Verified)
@@ -119,7 +115,7 @@ public class DomeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdated
         var centre = frame.Get<Transform2D>(entity).Position;
         var radius = frame.Get<PhysicsCollider2D>(entity).Shape.Radius;
         var damage = (FP)dome.GetCurrentStep(frame).Damage;
-        var outside = _outside ??= [];
+        var outside = _outside;
         outside.Clear();
         var walk = new FilterWalk<ActorInDome>(frame);
         while (walk.Next(out var actor))

@@ -125,11 +125,8 @@ public partial class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeM
             record.CustomizationByteArray, player, record.Customization, null, true, true);
     }
 
-    public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
-        ChangeMatchState(frame, entity, ref *match, state);
-
     // Runs after the mode system wrote the state: a requested change to the unfreeze state releases every actor.
-    private static void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
+    public void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (state == match.UnfreezeAtState)

@@ -90,14 +90,11 @@ public abstract class MatchSystem<TMode> : SystemSignalsOnly<Frame>, ISignalChan
     /// <summary>Enables the bot systems when the match has bots to add.</summary>
     public static void StartBotSystems(Frame frame) => MatchBots.StartSystems(frame);
 
-    public unsafe void ChangeMatchState(Frame frame, EntityRef entity, Match* match, MatchState state) =>
-        ChangeMatchState(frame, entity, ref *match, state);
-
     /// <summary>
     /// Writes the state, logs it, tells the other systems and then the client. A handler may change the
     /// state again; that inner change finishes, event included, before this one raises its event.
     /// </summary>
-    protected virtual void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
+    public virtual void ChangeMatchState(Frame frame, EntityRef entity, ref Match match, MatchState state)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (!frame.Has<TMode>(entity))
@@ -108,11 +105,8 @@ public abstract class MatchSystem<TMode> : SystemSignalsOnly<Frame>, ISignalChan
         frame.Events.OnMatchStateUpdated(state);
     }
 
-    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
-        OnMatchStateUpdated(frame, entity, ref *match);
-
     /// <summary>The mode's reaction to a state change.</summary>
-    protected virtual void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    public virtual void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
     }
 

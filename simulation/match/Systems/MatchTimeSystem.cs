@@ -41,10 +41,7 @@ public class MatchTimeSystem : SystemMainThread<Frame>, ISignalOnMatchStateUpdat
             frame.Signals.ChangeMatchState(entity, ref match, next);
     }
 
-    public unsafe void OnMatchStateUpdated(Frame frame, EntityRef entity, Match* match) =>
-        OnMatchStateUpdated(frame, entity, ref *match);
-
-    private void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    public void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (!frame.HasSingleton<TimerMatchComponent>())

@@ -35,19 +35,13 @@ public class StatisticsSystem
         weapons.Set(weaponAssetGuid, weapons.TryGetValue(weaponAssetGuid, out var kills) ? kills + 1 : 1);
     }
 
-    public unsafe void OnAdded(FrameBase frame, EntityRef entity, Actor* component) =>
-        OnAdded(frame, entity, ref *component);
-
-    private static void OnAdded(FrameBase frame, EntityRef entity, ref Actor component)
+    public void OnAdded(FrameBase frame, EntityRef entity, ref Actor component)
     {
         ArgumentNullException.ThrowIfNull(frame);
         component.Statistics.WeaponsPtr = frame.Heap.AllocateDictionary<long, int>(8).Pointer;
     }
 
-    public unsafe void OnRemoved(FrameBase frame, EntityRef entity, Actor* component) =>
-        OnRemoved(frame, entity, ref *component);
-
-    private static void OnRemoved(FrameBase frame, EntityRef entity, ref Actor component)
+    public void OnRemoved(FrameBase frame, EntityRef entity, ref Actor component)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (component.Statistics.WeaponsPtr == default)

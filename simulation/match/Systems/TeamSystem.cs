@@ -77,10 +77,6 @@ public class TeamSystem
             teams[teamId].Kills++;
     }
 
-    public void AddTeamPoints(Frame frame)
-    {
-    }
-
     private static bool TryGetTeam(Frame frame, int teamId, out Tolvaran.Kit.Heap.HeapList<Team> teams)
     {
         teams = default;

@@ -59,7 +59,7 @@ public partial class TutorialMatchSystem
         frame.SystemEnable<BotBTSystem>();
     }
 
-    protected override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
+    public override void OnMatchStateUpdated(Frame frame, EntityRef entity, ref Match match)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (match.Mode != GameMode.Tutorial)

@@ -35,9 +35,6 @@ public unsafe partial class Frame
         return globals->input.GetPointer(player);
     }
 
-    /// <summary>The input that drives an actor, by reference, for rule code that holds no pointers.</summary>
-    public ref Input ActorInput(EntityRef entity, int playerId) => ref *GetActorInput(entity, playerId);
-
     /// <summary>The input that drives an actor: a bot's own input, otherwise its player's slot.</summary>
     public Input* GetActorInput(EntityRef entity, int playerId)
     {

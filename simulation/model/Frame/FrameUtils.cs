@@ -9,10 +9,6 @@ public static unsafe class FrameUtils
     public static Input* GetActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
         frame.TryGetPointer<Bot>(entity, out var bot) ? &bot->Input : Frame.PlayerInput((_globals_*)frame.Globals, playerId);
 
-    /// <summary>The same input, by read-only reference, for rule code on worker threads that holds no pointers.</summary>
-    public static ref readonly Input ActorInput(FrameThreadSafe frame, EntityRef entity, int playerId) =>
-        ref *GetActorInput(frame, entity, playerId);
-
     /// <summary>The game's frame behind the view, for the move step and the match's settings; writes stay with the visited actor.</summary>
     public static Frame GetFrame(FrameThreadSafe frame) => frame.GetFrame<Frame>();
 }

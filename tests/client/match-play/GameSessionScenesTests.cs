@@ -35,9 +35,7 @@ public sealed class GameSessionScenesTests : IDisposable
 
     public void Dispose()
     {
-        ApplicationSession.UseNetworkClient(null);
-        GameSession.CurrentRoom = null;
-        GameSession.MapSettings = null;
+        SessionStatics.Reset();
         _test.World.DestroyImmediate(_session.Owner);
         _client.Dispose();
     }

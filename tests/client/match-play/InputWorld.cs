@@ -12,17 +12,23 @@ internal sealed class InputWorld : IDisposable
     public InputWorld()
     {
         Services = EngineServices.Start(Test.World, new EngineServicesOptions { UserDataFolder = _userData });
-        MatchServices.Engine = Services;
+        Match = new MatchServices(Services);
         var input = Test.World.CreateObject("Input");
+        input.SetActive(false);
         Control = input.AddComponent<GameplayInputControl>();
         Temp = input.AddComponent<TempInputControl>();
         Temp.Enabled = false;
+        Control.Construct(Match);
+        Temp.Construct(Match);
+        input.SetActive(true);
         Test.Step();
     }
 
     public TestWorld Test { get; } = new();
 
     public EngineServices Services { get; }
+
+    public MatchServices Match { get; }
 
     public GameplayInputControl Control { get; }
 
@@ -38,7 +44,7 @@ internal sealed class InputWorld : IDisposable
         Test.Step();
     }
 
-    public Sim.Input Poll() => Runners.MatchInputPolling.Poll(0, 1);
+    public Sim.Input Poll() => Match.InputPolling.Poll(0, 1);
 
     public void Dispose()
     {

@@ -36,7 +36,7 @@ public sealed class MatchInjectionTests
         using var match = new MatchSceneWorld();
         Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
         match.Step(2);
-        var director = Directors.GameSceneDirector.SceneInstance!;
+        var director = GameScene.GameSceneDirector.SceneInstance!;
         var frame = director.Frame!;
         var panels = new[] { "InventoryUI", "LevelUI", "GameplayUI" };
         var actor = local ? match.LocalActor : GameSession.MatchViewers.First(pair => pair.Value is ActorViewer { IsLocal: false }).Key;

@@ -35,11 +35,14 @@ internal sealed class MatchSceneWorld : IDisposable
 
     public EngineServices Services { get; }
 
-    public MatchRunner Runner => MatchRunner.Default ?? throw new InvalidOperationException("No runner runs.");
+    /// <summary>The map scene's match, from its scene container.</summary>
+    public MatchServices Match => MatchServices.Of(Test.World) ?? throw new InvalidOperationException("No scene container binds a match.");
+
+    public MatchRunner Runner => Match.Runner ?? throw new InvalidOperationException("No runner runs.");
 
     public Frame Verified => Runner.Verified;
 
-    public MatchState State => MatchRunner.Default is { } runner && runner.Verified.TryGetSingleton<Sim.Match>(out var match) ? match.State : MatchState.Creating;
+    public MatchState State => MatchServices.Of(Test.World)?.Runner is { } runner && runner.Verified.TryGetSingleton<Sim.Match>(out var match) ? match.State : MatchState.Creating;
 
     public IEnumerable<string> Messages => Sink.Entries.Select(e => e.Message);
 
@@ -100,7 +103,7 @@ internal sealed class MatchSceneWorld : IDisposable
 
     public void Dispose()
     {
-        MatchRunner.Default?.Shutdown();
+        MatchServices.Of(Test.World)?.Runner?.Shutdown();
         foreach (var scene in Test.World.Scenes.LoadedScenes.ToList())
         {
             foreach (var root in scene.GetRootObjects())

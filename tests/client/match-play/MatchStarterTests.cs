@@ -20,22 +20,19 @@ public sealed class MatchStarterTests : IDisposable
     private readonly TestWorld _test = new();
     private readonly MemoryLogSink _sink = new();
     private readonly RelayClient _client = new(MatchPropertyTypes.Create());
+    private readonly MatchServices _match = new();
 
     public MatchStarterTests()
     {
         ApplicationSessionBase.Log = new EngineLog(_sink);
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
-        ApplicationSession.LocalRuntimePlayer = null;
+        SessionStatics.Reset();
     }
 
     public void Dispose()
     {
-        MatchRunner.Default?.Shutdown();
-        ApplicationSession.UseNetworkClient(null);
-        ApplicationSession.LocalRuntimePlayer = null;
-        GameSession.CurrentRoom = null;
-        GameSession.MapSettings = null;
-        GameSession.DeterministicGameMode = DeterministicGameMode.Local;
+        _match.Runner?.Shutdown();
+        SessionStatics.Reset();
         _client.Dispose();
     }
 
@@ -51,7 +48,7 @@ public sealed class MatchStarterTests : IDisposable
 
         var starter = Starter<MatchStarter>();
 
-        Assert.Equal(DeterministicGameMode.Local, MatchRunner.Default!.GameMode);
+        Assert.Equal(DeterministicGameMode.Local, _match.Runner!.GameMode);
         Assert.Equal(1, starter.StartedPlayerCount);
         Assert.Equal(0, starter.Player.Team);
         Assert.True(starter.Player.SnapAim);
@@ -71,7 +68,7 @@ public sealed class MatchStarterTests : IDisposable
     {
         Starter<MatchStarter>();
 
-        Assert.Null(MatchRunner.Default);
+        Assert.Null(_match.Runner);
         Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Error && e.Message == MatchStarter.NoMapDataError);
     }
 
@@ -109,8 +106,8 @@ public sealed class MatchStarterTests : IDisposable
     {
         OfflineStarter("Ana");
         _test.Step(5);
-        var saved = MatchRunner.Default!.SerializeVerifiedFrame();
-        MatchRunner.Default.Shutdown();
+        var saved = _match.Runner!.SerializeVerifiedFrame();
+        _match.Runner.Shutdown();
         _sink.Clear();
 
         var reload = Starter<OfflineMatchStarter>(s =>
@@ -120,7 +117,7 @@ public sealed class MatchStarterTests : IDisposable
         });
 
         Assert.True(reload.IsReload);
-        Assert.True(MatchRunner.Default!.IsReplay);
+        Assert.True(_match.Runner!.IsReplay);
         Assert.DoesNotContain("sending create match command", _sink.Entries.Select(e => e.Message));
     }
 
@@ -199,6 +196,7 @@ public sealed class MatchStarterTests : IDisposable
         var starter = holder.AddComponent<T>();
         starter.Config = ApplicationSessionBase.Resources!.Load<RuntimeConfigAsset>(RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig();
         starter.Assets = MatchContent.Assets;
+        starter.Construct(_match);
         set?.Invoke(starter);
         holder.SetActive(true);
         var scene = _test.World.Scenes.ActiveScene!;

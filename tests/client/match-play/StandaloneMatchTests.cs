@@ -1,7 +1,7 @@
 using Sim;
 using Tolvaran.ActorViews;
-using Tolvaran.Directors;
 using Tolvaran.Engine.UI;
+using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
 
 namespace Tolvaran.Client.Tests.MatchPlay;

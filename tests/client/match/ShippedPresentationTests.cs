@@ -1,6 +1,6 @@
 using Sim;
 using Sim.Bindings;
-using Tolvaran.Assets;
+using Tolvaran.Bindings.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Client;

@@ -84,6 +84,24 @@ public sealed class LoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ARecordedPushFrameReachesEveryLiveStreamOfTheUserAsTheSameCall()
+    {
+        var first = new RecordingReceiver();
+        var second = new RecordingReceiver();
+        await HubConnector.ConnectAsync<ITestHub, ITestReceiver>(_server.Channel, first, Bearer.For("erin"));
+        await HubConnector.ConnectAsync<ITestHub, ITestReceiver>(_server.Channel, second, Bearer.For("erin"));
+        var frame = HubPushFrames.Record(new TestHubDispatcher(), MessagePackStartup.Options, r => r.OnPair("recorded", false));
+        var registry = _server.Services.GetRequiredService<HubConnectionRegistry<ITestReceiver>>();
+
+        Assert.Equal((2, 0), (registry.PushFrame("erin", frame), registry.PushFrame("nobody", frame)));
+        for (var i = 0; i < 200 && (first.Pushes.Length == 0 || second.Pushes.Length == 0); i++)
+            await Task.Delay(10);
+
+        Assert.Equal(["OnPair recorded False"], first.Pushes);
+        Assert.Equal(["OnPair recorded False"], second.Pushes);
+    }
+
+    [Fact]
     public async Task DisposalCancelsAWaitingCallAndLaterCallsFailAtOnce()
     {
         var hub = await TestHubs.ConnectAsync(_server, "dan");

@@ -81,9 +81,9 @@ public unsafe class KitSignalTests
     {
         public override bool StartEnabled => startEnabled;
 
-        public void OnAdded(FrameBase frame, EntityRef entity, Body* component) => log.Add($"{name} added {component->Steps}");
+        public void OnAdded(FrameBase frame, EntityRef entity, ref Body component) => log.Add($"{name} added {component.Steps}");
 
-        public void OnRemoved(FrameBase frame, EntityRef entity, Body* component) => log.Add($"{name} removed {component->Steps}");
+        public void OnRemoved(FrameBase frame, EntityRef entity, ref Body component) => log.Add($"{name} removed {component.Steps}");
     }
 
     private sealed class PlayerWatcher(List<string> log) : SystemSignalsOnly<ToyFrame>, ISignalOnPlayerDataSet

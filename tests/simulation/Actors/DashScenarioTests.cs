@@ -33,6 +33,31 @@ public class DashScenarioTests
         Assert.True(auxiliary.DashStartFrame == startFrame && auxiliary.DashEndFrame == endFrame, $"{@case}: {auxiliary.DashStartFrame} {auxiliary.DashEndFrame}");
     }
 
+    // The same timeline as the phases read it.
+    public static TheoryData<string, int, DashPhase> Phases => new()
+    {
+        { "before the press", Press - 1, DashPhase.Idle },
+        { "the press starts the motion", Press, DashPhase.Moving },
+        { "moving", Press + 9, DashPhase.Moving },
+        { "the last motion tick", Press + 10, DashPhase.Committed },
+        { "still committed", Press + 29, DashPhase.Committed },
+        { "the commitment ends", Press + 30, DashPhase.CoolingDown },
+        { "still cooling down", Press + 90, DashPhase.CoolingDown },
+        { "ready again", Press + 91, DashPhase.Idle },
+    };
+
+    [Theory]
+    [MemberData(nameof(Phases))]
+    public void The_dash_phase_follows_the_timeline(string @case, int tick, DashPhase phase)
+    {
+        using var scenario = DashAt(Press);
+
+        scenario.Run(tick);
+
+        var auxiliary = scenario.Frame.Get<Actor>(scenario.ActorOf(0)).Auxiliary;
+        Assert.True(DashPhases.Of(auxiliary) == phase, $"{@case}: {DashPhases.Of(auxiliary)}");
+    }
+
     [Fact]
     public void A_dash_covers_its_distance_raises_one_dash_event_and_holds_the_movement_still()
     {

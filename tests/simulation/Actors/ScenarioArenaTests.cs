@@ -52,12 +52,10 @@ public unsafe class ScenarioArenaTests
     }
 
     [Fact]
-    public void The_layer_constants_come_from_the_simulation_configs_layer_names()
+    public void The_layers_of_grass_and_obstacles_come_from_the_frames_own_simulation_config()
     {
         using var scenario = new Scenario(ScenarioOptions.With());
 
-        GameConstants.SetupConstants(scenario.Frame);
-
-        Assert.Equal((1, 2), (GameConstants.GrassLayerIndex, GameConstants.ObstacleLayerIndex));
+        Assert.Equal((1, 2), (GameConstants.GrassLayerOf(scenario.Frame), GameConstants.ObstacleLayerOf(scenario.Frame)));
     }
 }

@@ -98,10 +98,10 @@ public unsafe class SignalFanOutTests
             OnCall?.Invoke(frame, damageInfo);
         }
 
-        public void FreezePlayerCommand(Frame frame, Actor* actor, Tolvaran.Kit.QBoolean canInputCommand)
+        public void FreezePlayerCommand(Frame frame, ref Actor actor, Tolvaran.Kit.QBoolean canInputCommand)
         {
-            calls.Add($"{name} {(long)actor->FrozenCommands}");
-            actor->FrozenCommands |= PlayerCommandType.TauntCommand;
+            calls.Add($"{name} {(long)actor.FrozenCommands}");
+            actor.FrozenCommands |= PlayerCommandType.TauntCommand;
         }
     }
 }

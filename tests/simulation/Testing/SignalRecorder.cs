@@ -26,7 +26,7 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
         }
     }
 
-    public unsafe void Move(Frame frame, EntityRef entity, Transform2D* transform, FPVector2 velocity, LayerMask layerMask)
+    public void Move(Frame frame, EntityRef entity, ref Transform2D transform, FPVector2 velocity, LayerMask layerMask)
     {
         if (Recording)
             Add(frame, nameof(Move), entity, velocity.ToString());
@@ -38,7 +38,7 @@ public sealed class SignalRecorder : SystemSignalsOnly<Frame>, ISignalMove, ISig
             Add(frame, nameof(OnAim), entity, ((bool)isAiming).ToString());
     }
 
-    public unsafe void OnShoot(Frame frame, EntityRef entity, Weapon* weaponComponent) => Add(frame, nameof(OnShoot), entity, "");
+    public void OnShoot(Frame frame, EntityRef entity, ref Weapon weaponComponent) => Add(frame, nameof(OnShoot), entity, "");
 
     public void OnRespawn(Frame frame, EntityRef entity) => Add(frame, nameof(OnRespawn), entity, "");
 

@@ -1,8 +1,10 @@
 namespace Tolvaran.Client.Tests.App.Session;
 
 /// <summary>
-/// Tests that use the session's process-wide state run one at a time; the match session's statics
-/// (the log, the viewer table, the pools) are part of it, so its tests share the name.
+/// The client's tests run in parallel, except those that use the session objects' process-wide state
+/// (the application session's log and resources, the match session's viewer table, the pools): they
+/// share this collection and run one at a time. A match's own runner, events and input polling live in
+/// its scene's container and need no collection.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class SessionCollection

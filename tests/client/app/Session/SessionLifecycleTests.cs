@@ -56,12 +56,22 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         Assert.True(rig.Create().IsCompletedSuccessfully);
     }
 
-    // A running runner of the shipped content: what the resume check looks for besides the room.
-    private static Runners.MatchRunner RunLocalMatch() => Runners.MatchRunner.Start("test", new Runners.MatchStartParameters
+    // A running runner of the shipped content, its match bound in a scene container of the session's world:
+    // what the resume check looks for besides the room.
+    private static Runners.MatchRunner RunLocalMatch(StartupRig rig)
     {
-        RuntimeConfig = ApplicationSessionBase.Resources!.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig(),
-        Assets = Runners.MatchContent.Assets,
-    });
+        var match = new MatchServices();
+        var holder = rig.Test.World.CreateObject("Match");
+        holder.SetActive(false);
+        holder.AddComponent(new Tolvaran.Installers.MatchInstaller { Match = match });
+        holder.AddComponent(new Tolvaran.Engine.Injection.SceneContext());
+        holder.SetActive(true);
+        return match.StartRunner("test", new Runners.MatchStartParameters
+        {
+            RuntimeConfig = ApplicationSessionBase.Resources!.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig(),
+            Assets = Runners.MatchContent.Assets,
+        });
+    }
 
     private static int DeadPort()
     {
@@ -82,7 +92,7 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 2000 });
         var client = ApplicationSession.NetworkClient!;
         Enter(rig, relay, client, room);
-        using var runner = running ? RunLocalMatch() : null;
+        using var runner = running ? RunLocalMatch(rig) : null;
         var causes = new List<string>();
         ApplicationSession.ConnectionController!.OnPlayerGetDisconnected += causes.Add;
 

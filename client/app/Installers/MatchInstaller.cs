@@ -8,12 +8,15 @@ using Tolvaran.Starters;
 namespace Tolvaran.Installers;
 
 /// <summary>
-/// The match scene's installer: finds the match's mode (the room's when a relay client and a room
-/// session exist, else the offline starter's) and binds that mode's camera and UI settings; a debug
-/// match binds neither.
+/// The match scene's installer: binds the match's own services (its runner, events and input polling),
+/// finds the match's mode (the room's when a relay client and a room session exist, else the offline
+/// starter's) and binds that mode's camera and UI settings; a debug match binds neither.
 /// </summary>
 public sealed class MatchInstaller : SceneInstaller
 {
+    /// <summary>The services of the match this scene plays; every match scene has its own.</summary>
+    public MatchServices? Match { get; set; }
+
     public CameraSettings? BRCameraSettings { get; set; }
 
     public UISettings? BRUISettings { get; set; }
@@ -32,6 +35,8 @@ public sealed class MatchInstaller : SceneInstaller
     public override void InstallBindings(DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
+        if (Match is { } match)
+            container.Bind<MatchServices>().FromInstance(match).AsCached();
         GameMode = DetermineMode();
         var (camera, ui) = GameMode switch
         {

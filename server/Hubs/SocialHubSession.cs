@@ -5,8 +5,9 @@ using Tolvaran.Server.Economy;
 using Tolvaran.Server.Functions;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Matchmaking;
+using Tolvaran.Server.Social;
 
-namespace Tolvaran.Server.Social;
+namespace Tolvaran.Server.Hubs;
 
 /// <summary>
 /// The social hub of one stream. Every call acts for the stream's authenticated user; an id in an argument

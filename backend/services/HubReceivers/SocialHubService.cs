@@ -1,6 +1,6 @@
-using Tolvaran;
+using Definitions;
 
-namespace Definitions;
+namespace Tolvaran;
 
 /// <summary>
 /// The social hub's pushes as client events: state pushes are raised on the engine's main thread,

@@ -1,4 +1,6 @@
-namespace Definitions;
+using Definitions;
+
+namespace Tolvaran;
 
 /// <summary>The profile hub's one push, raised on the engine's main thread.</summary>
 public class ProfileHubService : IProfileHubReceiver

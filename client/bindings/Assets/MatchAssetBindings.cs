@@ -3,7 +3,7 @@ using Tolvaran.Engine.Resources;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Client;
 
-namespace Tolvaran.Assets;
+namespace Tolvaran.Bindings.Assets;
 
 /// <summary>Wraps a match's simulation assets for the client and fills their presentation fields from "Settings/Asset Presentation".</summary>
 public static class MatchAssetBindings

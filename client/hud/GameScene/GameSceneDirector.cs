@@ -9,7 +9,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Runners;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.GameScene;
 
 /// <summary>
 /// The director of a match's "GameBase" scene: owns the match's UI frame, keeps its canvas off
@@ -19,6 +19,7 @@ namespace Tolvaran.Directors;
 public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
 {
     private GameplayInputControl? _gameplayInputControl;
+    private MatchServices? _match;
 
     /// <summary>The director of the running match scene, or null.</summary>
     public static GameSceneDirector? SceneInstance => IsAlive(Instance) ? Instance : null;
@@ -66,7 +67,13 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     public GameplayInputControl? GameplayInputControl => _gameplayInputControl;
 
     /// <summary>Read from the runner's verified frame each time it is needed.</summary>
-    public static bool HasHeroes => MatchRunner.Default is { IsRunning: true } runner && runner.RuntimeConfig.HasHeroes;
+    public static bool HasHeroes => SceneInstance?.Match?.Runner is { IsRunning: true } runner && runner.RuntimeConfig.HasHeroes;
+
+    /// <summary>The match this director shows, from the scene's container (injected, else found in the world's), or null.</summary>
+    public MatchServices? Match => _match ??= MatchServices.Of(World);
+
+    /// <summary>Injection point of the match.</summary>
+    public void Construct(MatchServices? match = null) => _match = match ?? _match;
 
     /// <summary>Shows the panels and wires them to the local actor; each call shows and sets them up again.</summary>
     public void SetupLocalActor(EntityRef actorEntity, ActorViewer actorViewer, PlayerRef playerRef, HeroData? heroData, CustomizationData? customizationData)
@@ -116,7 +123,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     {
         if (_gameplayInputControl is { } control)
             control.OnSimulationMode -= ToggleStickers;
-        MatchEvents.UnsubscribeListener(this);
+        Match?.Events.UnsubscribeListener(this);
         ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
         if (ReferenceEquals(instance, this))
             instance = null;
@@ -128,7 +135,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         if (MainCanvas is { } canvas)
             canvas.Enabled = false;
         ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
-        MatchEvents.Subscribe<EventOnCountdownBegin>(this, _ =>
+        Match?.Events.Subscribe<EventOnCountdownBegin>(this, _ =>
         {
             if (MainCanvas is { } shown)
                 shown.Enabled = true;
@@ -168,7 +175,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
             ShowOnly(GamePanelName.WeaponStoreUI);
             WeaponStoreUI = Find<WeaponStoreUI>();
         }
-        _gameplayInputControl = PollInputBase.Get<GameplayInputControl>();
+        _gameplayInputControl = PollInputBase.Get<GameplayInputControl>(World);
         if (IsEmoteOn())
             EmoteWindowUI = Show<EmoteWindowUI>(GamePanelName.EmoteWindowUI);
         if (HasHeroes)

@@ -8,7 +8,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Panels;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.GameScene;
 
 /// <summary>
 /// The match HUD's screen templates, registered in the catalogue under "Hud/" + the panel's name,

@@ -4,8 +4,9 @@ using Tolvaran.Server.Accounts;
 using Tolvaran.Server.Economy;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Matchmaking;
+using Tolvaran.Server.Social;
 
-namespace Tolvaran.Server.Social;
+namespace Tolvaran.Server.Hubs;
 
 /// <summary>Makes the social hub of each stream for its authenticated caller.</summary>
 public sealed class SocialHubFactory(

@@ -1,0 +1,36 @@
+using Sim;
+using Tolvaran.Maps;
+using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Properties;
+using Tolvaran.Room;
+using Tolvaran.Runners;
+using Tolvaran.Session;
+
+namespace Tolvaran.Client.Tests.App.Session;
+
+[Collection(SessionCollection.Name)]
+public sealed class SessionStaticsTests
+{
+    [Fact]
+    public void A_reset_puts_every_session_static_back_to_a_fresh_start()
+    {
+        using var client = new RelayClient(MatchPropertyTypes.Create());
+        ApplicationSession.UseNetworkClient(client);
+        ApplicationSession.LocalRuntimePlayer = new RuntimePlayer { Nickname = "Ana" };
+        GameSession.CurrentRoom = client.CreateOfflineRoom(new EnterRoomParams { RoomName = "solo", RoomOptions = new RoomOptions { MaxPlayers = 1 } });
+        GameSession.CurrentProposal = new Definitions.MatchProposal { Id = "p" };
+        GameSession.MapSettings = new MapSettings();
+        GameSession.DeterministicGameMode = DeterministicGameMode.Multiplayer;
+
+        SessionStatics.Reset();
+
+        Assert.Null(ApplicationSession.NetworkClient);
+        Assert.Null(ApplicationSession.LocalRuntimePlayer);
+        Assert.Null(GameSession.CurrentRoom);
+        Assert.Null(GameSession.CurrentProposal);
+        Assert.Null(GameSession.MapSettings);
+        Assert.Equal(DeterministicGameMode.Local, GameSession.DeterministicGameMode);
+        Assert.Empty(GameSession.MatchViewers);
+        Assert.Equal(Kit.Entities.EntityRef.None, GameSession.LocalPlayer);
+    }
+}

@@ -130,7 +130,7 @@ public static class MapSceneBuilder
             tuft.Material.SetFloat(SurfaceLook.Transparent, 2f);
             Part(world, "Tips", tuft.Transform, Mesh.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.1f, 0.8f), tip);
             var grass = tuft.Owner.AddComponent<WorldViews.GrassViewer>();
-            grass.ColliderId = id;
+            grass.ColliderId = pair.Info.ColliderId;
             grass.GroupId = pair.Info.Group;
             grass.GrassRenderer = tuft;
             scene.AddGrass(pair.Info.Group, tuft);

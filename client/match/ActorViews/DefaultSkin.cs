@@ -66,7 +66,7 @@ public static class DefaultSkin
         root.AddComponent(new ActorSkinVisual(palette));
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
-        root.AddComponent<EffectsViewer>();
+        ActorEffects.Build(root);
         root.AddComponent<WorldViews.ProjectileSpawnViewer>();
         AimParts.Build(root.Transform);
     }

@@ -41,6 +41,7 @@ public static class MapSceneBuilder
         BuildGrass(world, root.Transform, scene, assets, settings);
         Looks.ZoneParts.Dome(root.Transform);
         Looks.ZoneParts.SafeZone(root.Transform);
+        world.CreateObject("Effects", root.Transform).AddComponent<Effects.EffectsManager>();
         if (views is not null && assets.Entities is { } entities)
             BuildEntityViews(world, root.Transform, entities, views);
         return scene;

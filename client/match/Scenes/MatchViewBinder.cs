@@ -83,5 +83,7 @@ public sealed class MatchViewBinder : Behaviour
             dome.Bind(runner.Game);
         foreach (var zone in World.FindObjectsOfType<WorldViews.SafeZoneViewer>(includeInactive: true))
             zone.Bind(runner.Game);
+        foreach (var effects in World.FindObjectsOfType<Effects.EffectsManager>(includeInactive: true))
+            effects.Bind(runner.Game);
     }
 }

@@ -100,6 +100,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
         {
             GameSession.SetLocalPlayer(entityView.EntityRef, this);
             LocalActorSetUp?.Invoke(this);
+            Owner.AddComponent<Range.RangeDetectionViewer>().Setup(this);
         }
 
         foreach (var visual in Owner.GetComponentsInChildren<Visuals.BaseVisual>())

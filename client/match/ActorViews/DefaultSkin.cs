@@ -67,6 +67,7 @@ public static class DefaultSkin
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
         ActorEffects.Build(root);
+        RangeRings.Build(root);
         root.AddComponent<WorldViews.ProjectileSpawnViewer>();
         AimParts.Build(root.Transform);
     }

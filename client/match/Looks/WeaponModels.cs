@@ -61,8 +61,22 @@ public static class WeaponModels
                 rocket.SharedMaterial.SetFloat(SurfaceLook.Transparent, 2f);
                 break;
         }
+        var flash = Parts.Group(root.Transform, "Nozzle", new Vector3(0f, 0f, length + 0.1f));
+        var nozzle = flash.AddComponent<ParticleEmitter>();
+        nozzle.Duration = 0.06f;
+        nozzle.Lifetime = 0.12f;
+        nozzle.EmissionRate = 200f;
+        nozzle.Speed = 3f;
+        nozzle.SpreadDegrees = 20f;
+        nozzle.Gravity = 0f;
+        nozzle.StartSize = bulk * 2.2f;
+        nozzle.EndSize = 0.02f;
+        nozzle.StartColor = new Color(255, 230, 140);
+        nozzle.EndColor = new Color(255, 120, 40, 0);
+        nozzle.PlayOnAwake = false;
         var visual = root.AddComponent<WeaponVisual>();
         visual.Renderer = body;
+        visual.Nozzle = nozzle;
     });
 
     /// <summary>Puts the weapons and skins into the item table.</summary>

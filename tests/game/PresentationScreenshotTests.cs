@@ -5,7 +5,7 @@ using Tolvaran.Engine.Timing;
 
 namespace Tolvaran.Game.Tests;
 
-/// <summary>The match's look from its generated models: a staged fight and the gallery, drawn at 1280x720 and compared with their references.</summary>
+/// <summary>The match's look from its generated models: a staged fight and the gallery, drawn at 1280x720 in one window and compared with their references.</summary>
 [Collection(InProcessGameCollection.Name)]
 public sealed class PresentationScreenshotTests
 {
@@ -14,34 +14,38 @@ public sealed class PresentationScreenshotTests
     private const double AllowedShare = 0.02;
 
     [DisplayFact]
-    public void The_staged_fight_matches_its_reference() => Capture("presentation-fight.png", PresentationScenes.BuildFight);
-
-    [DisplayFact]
-    public void The_gallery_matches_its_reference() => Capture("presentation-gallery.png", PresentationScenes.BuildGallery);
-
-    private static void Capture(string file, Action<EngineWorld> build)
+    public void The_staged_fight_and_the_gallery_match_their_references()
     {
         var folder = Directory.CreateTempSubdirectory("tolvaran-presentation-");
-        var actual = Path.Combine(folder.FullName, file);
         using var backend = new RaylibBackend();
         backend.Open(new WindowSettings("Tolvaran presentation render test", 1280, 720) { Hidden = true, Resizable = false });
-        var world = new EngineWorld(backend);
         try
         {
-            build(world);
-            var clock = new ManualClock(world);
-            clock.Step(Frames - 1);
-            world.CaptureNextFrame(actual);
-            clock.Step();
-            world.DrawFrame();
-            var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-                File.Copy(actual, Path.Combine(keep, file), overwrite: true);
-            ReferenceImages.AssertMatches(actual, file, ChannelThreshold, AllowedShare);
+            var fight = Capture(backend, folder.FullName, "presentation-fight.png", PresentationScenes.BuildFight);
+            var gallery = Capture(backend, folder.FullName, "presentation-gallery.png", PresentationScenes.BuildGallery);
+            ReferenceImages.AssertMatches(fight, "presentation-fight.png", ChannelThreshold, AllowedShare);
+            ReferenceImages.AssertMatches(gallery, "presentation-gallery.png", ChannelThreshold, AllowedShare);
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    // Each scene in a world of its own over the one window.
+    private static string Capture(RaylibBackend backend, string folder, string file, Action<EngineWorld> build)
+    {
+        var actual = Path.Combine(folder, file);
+        var world = new EngineWorld(backend);
+        build(world);
+        var clock = new ManualClock(world);
+        clock.Step(Frames - 1);
+        world.CaptureNextFrame(actual);
+        clock.Step();
+        world.DrawFrame();
+        var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+            File.Copy(actual, Path.Combine(keep, file), overwrite: true);
+        return actual;
     }
 }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Tolvaran.Bench.Engine;
+using Tolvaran.Bench.Kit;
 using Tolvaran.Bench.WholeMatch;
 using Tolvaran.Bench.Relay;
 
@@ -9,6 +10,14 @@ if (args.Length > 0 && args[0] == "relay-latency")
     return RelayLatencyRun.Run(args);
 if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
+if (args.Length > 0 && args[0] == "engine-frames")
+    return EngineFrameRun.Run(args);
+if (args.Length > 0 && args[0] == "workers")
+    return WorkerRun.Run(args);
+if (args.Length > 0 && args[0] == "warm-up")
+    return WarmUpRun.Run(args);
+if (args.Length > 0 && args[0] == "rollback-ratio")
+    return RollbackRatioRun.Run(args);
 if (args.Length > 0 && args[0] == "ui-scroll")
     return ScrollListRun.Run(args);
 

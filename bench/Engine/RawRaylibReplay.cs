@@ -32,16 +32,23 @@ public sealed unsafe class RawRaylibReplay : IDisposable
     private readonly int _ambient;
     private readonly int _litFlag;
     private readonly int _offset;
+    private readonly bool _ownsWindow;
     private CameraView _camera;
 
+    /// <summary>Opens a hidden window of its own, or draws into the one already open (raylib allows one per process).</summary>
     public RawRaylibReplay(IReadOnlyList<DrawCommand> frame, int width, int height)
     {
-        if (!DisplayProbe.CanOpenDisplay())
-            throw new NoDisplayException();
         _frame = frame;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "raw raylib");
+        _ownsWindow = !Raylib.IsWindowReady();
+        if (_ownsWindow)
+        {
+            if (!DisplayProbe.CanOpenDisplay())
+                throw new NoDisplayException();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(width, height, "raw raylib");
+        }
+
         _lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _outline = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
         _lightDirection = Raylib.GetShaderLocation(_lit, "lightDirection");
@@ -84,7 +91,8 @@ public sealed unsafe class RawRaylibReplay : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_outline);
         Raylib.UnloadFont(_font);
-        Raylib.CloseWindow();
+        if (_ownsWindow)
+            Raylib.CloseWindow();
     }
 
     private static RaylibColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);

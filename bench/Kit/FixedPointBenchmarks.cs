@@ -6,6 +6,8 @@ namespace Tolvaran.Bench.Kit;
 
 /// <summary>
 /// Fixed-point operations against the same operation on double, over the same 1024 inputs.
+/// Each result is stored, not summed: a running sum would make both loops wait on the add's
+/// latency (four cycles for a double, one for a long) rather than on the operation measured.
 /// Each category's ratio column is the fixed-point cost over the double cost.
 /// </summary>
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -17,6 +19,8 @@ public class FixedPointBenchmarks
     private readonly FP[] _b = new FP[Count];
     private readonly double[] _da = new double[Count];
     private readonly double[] _db = new double[Count];
+    private readonly FP[] _results = new FP[Count];
+    private readonly double[] _doubleResults = new double[Count];
 
     [GlobalSetup]
     public void Setup()
@@ -32,92 +36,72 @@ public class FixedPointBenchmarks
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Multiply")]
-    public double MultiplyDouble()
+    public void MultiplyDouble()
     {
-        double sum = 0;
         for (var i = 0; i < Count; i++)
-            sum += _da[i] * _db[i];
-        return sum;
+            _doubleResults[i] = _da[i] * _db[i];
     }
 
     [Benchmark, BenchmarkCategory("Multiply")]
-    public FP MultiplyFP()
+    public void MultiplyFP()
     {
-        var sum = FP.Zero;
         for (var i = 0; i < Count; i++)
-            sum += _a[i] * _b[i];
-        return sum;
+            _results[i] = _a[i] * _b[i];
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Divide")]
-    public double DivideDouble()
+    public void DivideDouble()
     {
-        double sum = 0;
         for (var i = 0; i < Count; i++)
-            sum += _da[i] / _db[i];
-        return sum;
+            _doubleResults[i] = _da[i] / _db[i];
     }
 
     [Benchmark, BenchmarkCategory("Divide")]
-    public FP DivideFP()
+    public void DivideFP()
     {
-        var sum = FP.Zero;
         for (var i = 0; i < Count; i++)
-            sum += _a[i] / _b[i];
-        return sum;
+            _results[i] = _a[i] / _b[i];
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Sqrt")]
-    public double SqrtDouble()
+    public void SqrtDouble()
     {
-        double sum = 0;
         for (var i = 0; i < Count; i++)
-            sum += Math.Sqrt(_da[i]);
-        return sum;
+            _doubleResults[i] = Math.Sqrt(_da[i]);
     }
 
     [Benchmark, BenchmarkCategory("Sqrt")]
-    public FP SqrtFP()
+    public void SqrtFP()
     {
-        var sum = FP.Zero;
         for (var i = 0; i < Count; i++)
-            sum += FPMath.Sqrt(_a[i]);
-        return sum;
+            _results[i] = FPMath.Sqrt(_a[i]);
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Sin")]
-    public double SinDouble()
+    public void SinDouble()
     {
-        double sum = 0;
         for (var i = 0; i < Count; i++)
-            sum += Math.Sin(_db[i]);
-        return sum;
+            _doubleResults[i] = Math.Sin(_db[i]);
     }
 
     [Benchmark, BenchmarkCategory("Sin")]
-    public FP SinFP()
+    public void SinFP()
     {
-        var sum = FP.Zero;
         for (var i = 0; i < Count; i++)
-            sum += FPMath.Sin(_b[i]);
-        return sum;
+            _results[i] = FPMath.Sin(_b[i]);
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Atan2")]
-    public double Atan2Double()
+    public void Atan2Double()
     {
-        double sum = 0;
         for (var i = 0; i < Count; i++)
-            sum += Math.Atan2(_db[i], _da[i]);
-        return sum;
+            _doubleResults[i] = Math.Atan2(_db[i], _da[i]);
     }
 
     [Benchmark, BenchmarkCategory("Atan2")]
-    public FP Atan2FP()
+    public void Atan2FP()
     {
-        var sum = FP.Zero;
         for (var i = 0; i < Count; i++)
-            sum += FPMath.Atan2(_b[i], _a[i]);
-        return sum;
+            _results[i] = FPMath.Atan2(_b[i], _a[i]);
     }
 }

@@ -15,7 +15,8 @@ namespace Tolvaran.Bench.Relay;
 /// size of the confirmed sets it receives (every slot's payload, as a plain broadcast would carry
 /// them), the bytes each client sends per second (its inputs, each repeated until confirmed, and
 /// acknowledgements) against the raw size of its own inputs, and the server's pump per tick: wall
-/// time, and CPU time of the pumping thread (Linux).
+/// time, the CPU time of the pumping thread, and that with the CPU time of the threads the server
+/// started (its sockets' receive and logic threads), which is the whole server's CPU (Linux).
 /// </summary>
 internal static class RelayBandwidthRun
 {
@@ -26,17 +27,19 @@ internal static class RelayBandwidthRun
     {
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         Console.WriteLine($"Relay bandwidth: {Players} players, {TickRate} ticks/s, {seconds} s measured after 1 s of warm-up.");
-        Console.WriteLine("input model                wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  sent B/client/s  own raw B/s  sent ratio  pump µs/tick  pump CPU µs/tick");
-        Measure(new StickInputModel(Players), seconds);
+        Console.WriteLine("input model                wire B/client/s  with IP+UDP  raw B/client/s  ratio  ratio with IP+UDP  sent B/client/s  own raw B/s  sent ratio  pump µs/tick  pump CPU µs/tick  server CPU µs/tick");
+        Measure(new StickInputModel(Players), seconds, showThreads: true);
         foreach (var change in new[] { 10, 25, 50, 100 })
-            Measure(new RandomInputModel(Players, change), seconds);
+            Measure(new RandomInputModel(Players, change), seconds, showThreads: false);
         return 0;
     }
 
-    private static void Measure(IInputModel model, int seconds)
+    private static void Measure(IInputModel model, int seconds, bool showThreads)
     {
         using var server = new RelayServer(new RelayServerSettings { TickRate = TickRate, MaxConnections = Players + 4 });
-        if (!server.Start())
+        var started = false;
+        var serverThreads = ThreadGroupCpu.StartedBy(() => started = server.Start());
+        if (!started)
             throw new InvalidOperationException("The relay server could not bind a loopback port.");
         var clients = new RelayClient[Players];
         for (var i = 0; i < Players; i++)
@@ -56,7 +59,8 @@ internal static class RelayBandwidthRun
         var transports = clients.Select(c => new RelayTransport(c)).ToArray();
         var warmUp = TickRate;
         var total = warmUp + (seconds * TickRate);
-        long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, sentAtStart = 0, ownRaw = 0, pumpTicks = 0, pumpCpu = 0;
+        var threadsAtStartByName = new Dictionary<string, long>();
+        long rawBytes = 0, bytesAtStart = 0, packetsAtStart = 0, sentAtStart = 0, ownRaw = 0, pumpTicks = 0, pumpCpu = 0, threadsAtStart = 0;
         var clock = Stopwatch.StartNew();
         for (var tick = 1; tick <= total; tick++)
         {
@@ -69,6 +73,8 @@ internal static class RelayBandwidthRun
                 ownRaw = 0;
                 pumpTicks = 0;
                 pumpCpu = 0;
+                threadsAtStart = serverThreads.Nanoseconds();
+                threadsAtStartByName = serverThreads.Threads().ToDictionary(t => t.Name, t => t.Nanoseconds);
             }
 
             for (var slot = 0; slot < Players; slot++)
@@ -107,8 +113,15 @@ internal static class RelayBandwidthRun
         var own = (double)ownRaw / Players / seconds;
         var pump = pumpTicks * 1e6 / Stopwatch.Frequency / (seconds * TickRate);
         var cpu = pumpCpu / 1e3 / (seconds * TickRate);
+        var serverCpu = (pumpCpu + serverThreads.Nanoseconds() - threadsAtStart) / 1e3 / (seconds * TickRate);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{model.Name,-25}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {sent,15:N0}  {own,11:N0}  {sent / own,10:F2}  {pump,12:N0}  {cpu,16:N0}"));
+            $"{model.Name,-25}  {wire,15:N0}  {withHeaders,11:N0}  {raw,14:N0}  {wire / raw,5:F2}  {withHeaders / raw,17:F2}  {sent,15:N0}  {own,11:N0}  {sent / own,10:F2}  {pump,12:N0}  {cpu,16:N0}  {serverCpu,18:N0}"));
+        if (showThreads)
+        {
+            Console.WriteLine("  the server's threads beside the pump, CPU µs/tick: " + string.Join(", ", serverThreads.Threads().Select(t =>
+                string.Create(CultureInfo.InvariantCulture, $"{t.Name} {(t.Nanoseconds - threadsAtStartByName.GetValueOrDefault(t.Name)) / 1e3 / (seconds * TickRate):N0}"))));
+        }
+
         foreach (var client in clients)
             client.Dispose();
     }

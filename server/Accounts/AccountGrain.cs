@@ -53,7 +53,8 @@ public sealed class AccountGrain : Grain, IAccountGrain
             return PasswordCheck.Blocked;
         }
 
-        if (PasswordHasher.Verify(password, Account.Password))
+        // Not reentrant: no other call of this account runs while the hash is derived off the grain's turn.
+        if (await PasswordHasher.VerifyAsync(password, Account.Password))
         {
             if (failures is not null)
             {

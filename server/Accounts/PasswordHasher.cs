@@ -3,21 +3,37 @@ using System.Text;
 
 namespace Tolvaran.Server.Accounts;
 
-/// <summary>Makes and checks password hashes; the check takes the same time whatever bytes differ.</summary>
+/// <summary>
+/// Makes and checks password hashes; the check takes the same time whatever bytes differ. The derivation is slow on
+/// purpose, so it runs on the thread pool, as many at once as there are cores: a request or grain turn awaits it
+/// instead of holding its thread, and sign-ins beyond the cores wait their turn rather than starving the pool.
+/// </summary>
 public static class PasswordHasher
 {
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
 
-    public static PasswordHash Hash(string password, int iterations)
+    private static readonly SemaphoreSlim Cores = new(Environment.ProcessorCount);
+
+    public static async Task<PasswordHash> HashAsync(string password, int iterations)
     {
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);
-        return new PasswordHash(salt, Derive(password, salt, iterations), iterations);
+        return new PasswordHash(salt, await DeriveAsync(password, salt, iterations).ConfigureAwait(false), iterations);
     }
 
-    public static bool Verify(string password, PasswordHash stored) =>
-        CryptographicOperations.FixedTimeEquals(Derive(password, stored.Salt, stored.Iterations), stored.Hash);
+    public static async Task<bool> VerifyAsync(string password, PasswordHash stored) =>
+        CryptographicOperations.FixedTimeEquals(await DeriveAsync(password, stored.Salt, stored.Iterations).ConfigureAwait(false), stored.Hash);
 
-    private static byte[] Derive(string password, byte[] salt, int iterations) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    private static async Task<byte[]> DeriveAsync(string password, byte[] salt, int iterations)
+    {
+        await Cores.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await Task.Run(() => Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA256, HashBytes)).ConfigureAwait(false);
+        }
+        finally
+        {
+            Cores.Release();
+        }
+    }
 }

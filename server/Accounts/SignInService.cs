@@ -90,7 +90,7 @@ public sealed partial class SignInService
         var userId = UserIds.Create();
         var email = request.Email.Trim();
         var account = Account(userId);
-        await account.Create(email, PasswordHasher.Hash(request.Password, _settings.PasswordIterations), string.Empty);
+        await account.Create(email, await PasswordHasher.HashAsync(request.Password, _settings.PasswordIterations), string.Empty);
         if (!await emailIndex.Claim(userId))
         {
             // Another sign-up took the address meanwhile; this account was never reachable.

@@ -60,10 +60,11 @@ public sealed class BackendHost : IAsyncDisposable
         }
 
         var folder = DataFolder.Acquire(settings.DataFolder);
+        WebApplication? app = null;
         try
         {
             settings.EnsurePortsFree();
-            var app = Build(settings, folder, overrides);
+            app = Build(settings, folder, overrides);
             await app.StartAsync(cancellation);
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
@@ -73,6 +74,10 @@ public sealed class BackendHost : IAsyncDisposable
         }
         catch
         {
+            // A start that fails half-way still owns the database writer, the silo and the listeners it made.
+            if (app is not null)
+                await app.DisposeAsync();
+            SqliteDatabase.ReleasePool();
             folder.Dispose();
             throw;
         }
@@ -114,7 +119,10 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(new BackendClock());
         if (!settings.IsClustered)
         {
-            services.AddSingleton(new SqliteDatabase(folder.DatabasePath));
+            // Made here so that a broken file fails the start; given through a factory so that the container disposes it
+            // (committing the writer's queue) after the silo has stopped.
+            var database = new SqliteDatabase(folder.DatabasePath);
+            services.AddSingleton(_ => database);
             services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
                 new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
         }

@@ -5,7 +5,10 @@ using Orleans.Storage;
 
 namespace Tolvaran.Server.Storage;
 
-/// <summary>Grain state in one SQLite table, one row per state and grain, with an integer etag for optimistic writes.</summary>
+/// <summary>
+/// Grain state in one SQLite table, one row per state and grain, with an integer etag for optimistic writes. Writes go
+/// through the database's writer thread and complete once committed, so no grain turn waits on the disk.
+/// </summary>
 public sealed class SqliteGrainStorage : IGrainStorage
 {
     private readonly SqliteDatabase _database;
@@ -43,27 +46,26 @@ public sealed class SqliteGrainStorage : IGrainStorage
     public async Task WriteStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
         var data = _serializer.SerializeToArray(grainState.State);
-        await using var connection = await _database.OpenAsync().ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.Parameters.AddWithValue("$state", stateName);
-        command.Parameters.AddWithValue("$grain", grainId.ToString());
-        command.Parameters.AddWithValue("$data", data);
+        var grain = grainId.ToString();
         long next;
+        SqliteWrite write;
         if (grainState.ETag is null)
         {
             next = 1;
-            command.CommandText = "INSERT INTO grain_state (state_name, grain_id, etag, data) VALUES ($state, $grain, 1, $data) ON CONFLICT DO NOTHING";
+            write = new SqliteWrite(
+                "INSERT INTO grain_state (state_name, grain_id, etag, data) VALUES ($state, $grain, 1, $data) ON CONFLICT DO NOTHING",
+                ("$state", stateName), ("$grain", grain), ("$data", data));
         }
         else
         {
             var current = ParseEtag(grainState.ETag, stateName, grainId);
             next = current + 1;
-            command.CommandText = "UPDATE grain_state SET etag = $next, data = $data WHERE state_name = $state AND grain_id = $grain AND etag = $etag";
-            command.Parameters.AddWithValue("$etag", current);
-            command.Parameters.AddWithValue("$next", next);
+            write = new SqliteWrite(
+                "UPDATE grain_state SET etag = $next, data = $data WHERE state_name = $state AND grain_id = $grain AND etag = $etag",
+                ("$state", stateName), ("$grain", grain), ("$data", data), ("$etag", current), ("$next", next));
         }
 
-        if (await command.ExecuteNonQueryAsync().ConfigureAwait(false) != 1)
+        if (await _database.Writer.Enqueue(write).ConfigureAwait(false) != 1)
         {
             throw new InconsistentStateException($"State '{stateName}' of grain {grainId} was written by someone else; etag {grainState.ETag ?? "none"} is stale.");
         }
@@ -74,15 +76,15 @@ public sealed class SqliteGrainStorage : IGrainStorage
 
     public async Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
-        await using var connection = await _database.OpenAsync().ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "DELETE FROM grain_state WHERE state_name = $state AND grain_id = $grain AND etag = $etag";
-        command.Parameters.AddWithValue("$state", stateName);
-        command.Parameters.AddWithValue("$grain", grainId.ToString());
-        command.Parameters.AddWithValue("$etag", grainState.ETag is null ? 0 : ParseEtag(grainState.ETag, stateName, grainId));
-        if (grainState.ETag is not null && await command.ExecuteNonQueryAsync().ConfigureAwait(false) != 1)
+        if (grainState.ETag is not null)
         {
-            throw new InconsistentStateException($"State '{stateName}' of grain {grainId} was written by someone else; etag {grainState.ETag} is stale.");
+            var write = new SqliteWrite(
+                "DELETE FROM grain_state WHERE state_name = $state AND grain_id = $grain AND etag = $etag",
+                ("$state", stateName), ("$grain", grainId.ToString()), ("$etag", ParseEtag(grainState.ETag, stateName, grainId)));
+            if (await _database.Writer.Enqueue(write).ConfigureAwait(false) != 1)
+            {
+                throw new InconsistentStateException($"State '{stateName}' of grain {grainId} was written by someone else; etag {grainState.ETag} is stale.");
+            }
         }
 
         grainState.State = Activator.CreateInstance<T>();

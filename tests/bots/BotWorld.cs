@@ -48,6 +48,7 @@ public static unsafe class BotWorld
             PlayerCount = 2,
             LocalSlots = localSlots ?? [0, 1],
             WorkerCount = workers,
+            MinSlicesPerThread = 1,
         });
     }
 

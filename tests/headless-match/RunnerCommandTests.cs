@@ -13,16 +13,43 @@ public class RunnerCommandTests
         { "too many workers", ["--workers", "0"], "--workers must be a whole number from 1 to 64, was '0'." },
         { "nobody plays", ["--bots", "0", "--players", "0"], "A match needs at least one player or bot." },
         { "check and record", ["--check", "a.replay", "--replay", "b.replay"], "--check re-simulates a replay; it does not write one (--replay)." },
+        { "unknown map", ["--map", "Atlantis", "--max-ticks", "5"], "There is no map 'Atlantis'; the maps are Arena, Canyon, Plaza, Tutorial." },
+        { "deathmatch on a battle royale map", ["--mode", "deathmatch", "--map", "Plaza"], "Map 'Plaza' is not set up for deathmatch; it plays battle-royale." },
+        { "battle royale in the arena", ["--map", "Arena"], "Map 'Arena' is not set up for battle-royale; it plays deathmatch." },
+        { "the tutorial's map", ["--mode", "deathmatch", "--map", "Tutorial"], "Map 'Tutorial' is not set up for deathmatch; it plays none of the runner's modes." },
+        { "replay into a missing folder", ["--bots", "1", "--replay", "/nonexistent/folder/match.replay"], "--replay '/nonexistent/folder/match.replay': the folder '/nonexistent/folder' does not exist." },
     };
 
     [Theory]
     [MemberData(nameof(BadArguments))]
     public void Bad_arguments_exit_with_2_and_say_what_is_wrong(string @case, string[] args, string message)
     {
-        var (code, _, error) = Run(args);
+        var (code, output, error) = Run(args);
 
         Assert.True(code == 2, @case);
         Assert.StartsWith(message + Environment.NewLine + "usage: match-runner", error, StringComparison.Ordinal);
+        Assert.Equal("", output);
+    }
+
+    // Arguments, and the bots the match gets: unnamed, they fill the map's spawn points beside the players.
+    public static TheoryData<string[], int> DefaultBots => new()
+    {
+        { [], 59 },
+        { ["--map", "Canyon"], 59 },
+        { ["--mode", "deathmatch"], 11 },
+        { ["--mode", "deathmatch", "--players", "4"], 8 },
+        { ["--mode", "deathmatch", "--players", "12"], 0 },
+        { ["--mode", "deathmatch", "--bots", "3"], 3 },
+        { ["--bots", "0"], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DefaultBots))]
+    public void Unnamed_bots_fill_the_spawn_points_of_the_map(string[] args, int bots)
+    {
+        var match = RunnerArguments.Parse(args).ForContent(ShippedContent.Assets).Match;
+
+        Assert.Equal(bots, match.Bots);
     }
 
     [Fact]
@@ -35,7 +62,6 @@ public class RunnerCommandTests
 
     public static TheoryData<string, string[], string> BadFiles => new()
     {
-        { "unknown map", ["--map", "Atlantis", "--max-ticks", "5"], "There is no map 'Atlantis'; the maps are Arena, Canyon, Plaza, Tutorial." },
         { "missing replay", ["--check", "/nonexistent/match.replay"], "match.replay" },
         { "missing content", ["--content", "/nonexistent/content"], "is not a content folder that exists" },
         { "more players than slots", ["--players", "61", "--bots", "0"], "A match has 60 player slots; 61 players were asked for." },
@@ -97,6 +123,52 @@ public class RunnerCommandTests
         {
             File.Delete(file);
         }
+    }
+
+    private static readonly Lazy<byte[]> Recorded = new(() =>
+    {
+        var options = new MatchOptions { Mode = Sim.GameMode.DeathMatch, Map = "Arena", Bots = 3, MaxTicks = 120 };
+        using var run = new HeadlessMatchRun(options, ShippedContent.Assets);
+        return run.Play().Replay.ToBytes();
+    });
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "player count", bytes => Flip(bytes, 4) },
+        { "runtime config", bytes => Flip(bytes, 40) },
+        { "a middle tick", bytes => Flip(bytes, bytes.Length / 2) },
+        { "last tick's checksum", bytes => Flip(bytes, bytes.Length - 9) },
+        { "the carried hash", bytes => Flip(bytes, bytes.Length - 1) },
+        { "cut short", bytes => bytes[..^20] },
+        { "a byte added", bytes => [.. bytes[..100], 0, .. bytes[100..]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_replay_with_a_byte_changed_anywhere_is_named_damaged_before_a_tick_is_played(string @case, Func<byte[], byte[]> damage)
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(file, damage(Recorded.Value));
+
+            var (code, output, error) = Run(["--check", file]);
+
+            Assert.True(code == 1, @case);
+            Assert.StartsWith($"{file}: the replay is damaged (", error, StringComparison.Ordinal);
+            Assert.Equal("", output);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static byte[] Flip(byte[] bytes, int index)
+    {
+        var damaged = bytes.ToArray();
+        damaged[index] ^= 0x10;
+        return damaged;
     }
 
     private static (int Code, string Output, string Error) Run(string[] args)

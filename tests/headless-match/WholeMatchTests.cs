@@ -30,7 +30,11 @@ public class WholeMatchTests
         var replayed = ReplayCheck.Run(replay, ShippedContent.Assets);
         MatchResult synced;
         using (var run = new HeadlessMatchRun(options with { Workers = 8, SyncTestRollback = 4 }, ShippedContent.Assets))
+        {
+            // A match this size runs its threaded systems on one thread unless told to share every run out.
+            run.Simulation.MinSlicesPerThread = 1;
             synced = run.Play();
+        }
 
         Assert.Equal(MatchState.Ended, offline.State);
         Assert.Equal(bots + 1, offline.Standing.Count);

@@ -16,16 +16,20 @@ public sealed class LoadRun : IAsyncDisposable
     private readonly (string UserId, ISocialHub Hub, AcknowledgingReceiver Receiver)[] _players;
     private long[] _queuedAt = [];
 
-    private LoadRun(GrpcChannel channel, (string, ISocialHub, AcknowledgingReceiver)[] players, TimeSpan signIn, ConcurrentDictionary<string, ConcurrentBag<string>> accepted)
+    private LoadRun(GrpcChannel channel, (string, ISocialHub, AcknowledgingReceiver)[] players, TimeSpan signIn, TimeSpan signInCpu, ConcurrentDictionary<string, ConcurrentBag<string>> accepted)
     {
         _channel = channel;
         _players = players;
         SignInTime = signIn;
+        SignInCpuTime = signInCpu;
         Accepted = accepted;
     }
 
     /// <summary>From the first sign-in request to the last answer.</summary>
     public TimeSpan SignInTime { get; }
+
+    /// <summary>The CPU time this process (backend and players together) spent over <see cref="SignInTime"/>.</summary>
+    public TimeSpan SignInCpuTime { get; }
 
     /// <summary>The players accepted into each proposal.</summary>
     public ConcurrentDictionary<string, ConcurrentBag<string>> Accepted { get; }
@@ -39,6 +43,8 @@ public sealed class LoadRun : IAsyncDisposable
     public static async Task<LoadRun> StartAsync(TestBackend backend, int players, CancellationToken hang)
     {
         RpcInitializer.Register();
+        using var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var started = Stopwatch.GetTimestamp();
         var sessions = await Task.WhenAll(Enumerable.Range(0, players).Select(async _ =>
         {
@@ -46,6 +52,8 @@ public sealed class LoadRun : IAsyncDisposable
             return session.Value ?? throw new InvalidOperationException($"An anonymous sign-in failed: {session.Error?.Message}");
         }));
         var signIn = Stopwatch.GetElapsedTime(started);
+        process.Refresh();
+        var signInCpu = process.TotalProcessorTime - cpuBefore;
 
         var channel = GrpcChannel.ForAddress(backend.Host.HubAddress);
         var accepted = new ConcurrentDictionary<string, ConcurrentBag<string>>(StringComparer.Ordinal);
@@ -58,7 +66,7 @@ public sealed class LoadRun : IAsyncDisposable
             await hub.Join(false);
             return (session.Account.UserId, hub, receiver);
         }));
-        return new LoadRun(channel, joined, signIn, accepted);
+        return new LoadRun(channel, joined, signIn, signInCpu, accepted);
     }
 
     /// <summary>Every player queues one ticket at once; gives the tickets as created.</summary>

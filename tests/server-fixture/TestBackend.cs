@@ -55,12 +55,22 @@ public sealed class TestBackend : IAsyncDisposable
     /// Starts a backend in a fresh folder; <paramref name="adjust"/> changes its settings, on restarts too, and
     /// <paramref name="firstRun"/> replaces services of the first run only.
     /// </summary>
-    public static async Task<TestBackend> StartAsync(Action<BackendSettings>? adjust = null, Action<IServiceCollection>? firstRun = null)
+    public static async Task<TestBackend> StartAsync(Action<BackendSettings>? adjust = null, Action<IServiceCollection>? firstRun = null) =>
+        await OpenAsync(NewRoot(), adjust, firstRun);
+
+    /// <summary>Starts a backend on a folder made by <see cref="NewRoot"/>, with whatever data an earlier backend left there.</summary>
+    public static async Task<TestBackend> OpenAsync(string root, Action<BackendSettings>? adjust = null, Action<IServiceCollection>? firstRun = null)
+    {
+        var clock = new TestClock();
+        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root, adjust), Overrides(clock) + firstRun), adjust);
+    }
+
+    /// <summary>A fresh folder with the tests' copy of the content and no data yet.</summary>
+    public static string NewRoot()
     {
         var root = Path.Combine(Path.GetTempPath(), "tolvaran-backend-" + Guid.NewGuid().ToString("N"));
         CopyContent(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(root, "content"));
-        var clock = new TestClock();
-        return new TestBackend(root, clock, await BackendHost.StartAsync(Settings(root, adjust), Overrides(clock) + firstRun), adjust);
+        return root;
     }
 
     public static BackendSettings Settings(string root, Action<BackendSettings>? adjust = null)

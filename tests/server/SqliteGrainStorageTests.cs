@@ -10,13 +10,15 @@ namespace Tolvaran.Server.Tests;
 public sealed class SqliteGrainStorageTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tolvaran-storage-" + Guid.NewGuid().ToString("N"));
+    private readonly SqliteDatabase _database;
     private readonly SqliteGrainStorage _storage;
 
     public SqliteGrainStorageTests()
     {
         Directory.CreateDirectory(_folder);
         var serializer = new ServiceCollection().AddSerializer().BuildServiceProvider().GetRequiredService<Serializer>();
-        _storage = new SqliteGrainStorage(new SqliteDatabase(Path.Combine(_folder, "state.db")), serializer);
+        _database = new SqliteDatabase(Path.Combine(_folder, "state.db"));
+        _storage = new SqliteGrainStorage(_database, serializer);
     }
 
     public static TheoryData<string> Keys => new()
@@ -71,6 +73,7 @@ public sealed class SqliteGrainStorageTests : IDisposable
 
     public void Dispose()
     {
+        _database.Dispose();
         SqliteDatabase.ReleasePool();
         Directory.Delete(_folder, recursive: true);
     }

@@ -17,6 +17,7 @@ public sealed class HeadlessMatchRun : IDisposable
 {
     private readonly SessionBase _session;
     private readonly List<ulong> _checksums = [];
+    private bool _warmedUp;
 
     public HeadlessMatchRun(MatchOptions options, AssetDatabase assets)
     {
@@ -63,11 +64,15 @@ public sealed class HeadlessMatchRun : IDisposable
     /// <summary>Sends a command from a player's slot; it runs on the next tick.</summary>
     public void Send(DeterministicCommand command, int slot = 0) => _session.SendCommand(command, slot);
 
-    /// <summary>Runs one verified tick and drops its events (nothing presents them).</summary>
+    /// <summary>Runs one verified tick and drops its events (nothing presents them); the tick that starts play also runs the warm-up.</summary>
     public void Step()
     {
         _session.AdvanceTicks(1);
         Simulation.Events.DiscardRaised();
+        if (_warmedUp || Options.WarmUpTicks == 0 || State != MatchState.Started)
+            return;
+        _warmedUp = true;
+        MatchWarmUp.OnScratchFrame(Simulation, Frame, Options.WarmUpTicks);
     }
 
     /// <summary>Runs ticks until the match has ended, the tick limit is reached or a sync test failed.</summary>

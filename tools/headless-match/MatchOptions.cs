@@ -26,6 +26,12 @@ public sealed record MatchOptions
     /// <summary>Ticks a sync test rolls back after each tick; 0 plays a plain offline session.</summary>
     public int SyncTestRollback { get; init; }
 
+    /// <summary>
+    /// Ticks run on a scratch copy of the frame when play starts, so that the ticks that count run on
+    /// code the JIT has optimised (see <see cref="Sim.MatchWarmUp"/>); 0 runs none.
+    /// </summary>
+    public int WarmUpTicks { get; init; }
+
     /// <summary>Players and bots together.</summary>
     public int Actors => Players + Bots;
 }

@@ -6,9 +6,11 @@ public sealed record RunnerArguments
     public const string Usage =
         "usage: match-runner [--mode battle-royale|deathmatch] [--map NAME] [--bots N] [--players N] [--seed N]\n" +
         "                    [--workers N] [--max-ticks N] [--sync-test N] [--heroes] [--replay FILE] [--content DIR] [--log]\n" +
+        "                    [--warm-up TICKS]\n" +
         "       match-runner --check FILE [--workers N] [--content DIR]";
 
-    public MatchOptions Match { get; init; } = new();
+    /// <summary>The match; the runner warms the simulation up when play starts, so its first ticks run at full speed.</summary>
+    public MatchOptions Match { get; init; } = new() { WarmUpTicks = Sim.MatchWarmUp.DefaultTicksOfPlay };
 
     /// <summary>Where the played match's replay is written; none when null.</summary>
     public string? ReplayFile { get; init; }
@@ -21,6 +23,9 @@ public sealed record RunnerArguments
 
     /// <summary>Whether the simulation's own log lines go to standard error.</summary>
     public bool Log { get; init; }
+
+    /// <summary>Whether --bots was given; otherwise the match fills its map's spawn points.</summary>
+    public bool BotsNamed { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; a problem throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static RunnerArguments Parse(IReadOnlyList<string> args)
@@ -57,6 +62,7 @@ public sealed record RunnerArguments
                     break;
                 case "--bots":
                     match = match with { Bots = Number(0, 64) };
+                    parsed = parsed with { BotsNamed = true };
                     break;
                 case "--players":
                     match = match with { Players = Number(0, 64) };
@@ -69,6 +75,9 @@ public sealed record RunnerArguments
                     break;
                 case "--max-ticks":
                     match = match with { MaxTicks = Number(1, 1 << 22) };
+                    break;
+                case "--warm-up":
+                    match = match with { WarmUpTicks = Number(0, 3600) };
                     break;
                 case "--sync-test":
                     match = match with { SyncTestRollback = Number(1, 16) };
@@ -99,6 +108,49 @@ public sealed record RunnerArguments
             throw new ArgumentException("A match needs at least one player or bot.");
         if (parsed.CheckFile != null && parsed.ReplayFile != null)
             throw new ArgumentException("--check re-simulates a replay; it does not write one (--replay).");
+        if (parsed.ReplayFile != null)
+            RequireFolderOf(parsed.ReplayFile);
         return parsed with { Match = match };
+    }
+
+    /// <summary>
+    /// The match these arguments ask for on <paramref name="assets"/>: its map must exist and set up
+    /// the mode, and unnamed bots fill the map's spawn points. A problem throws <see cref="ArgumentException"/>.
+    /// </summary>
+    public RunnerArguments ForContent(Tolvaran.Kit.Assets.Database.AssetDatabase assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        if (CheckFile != null)
+            return this;
+        var mode = MatchMode.Names.First(m => m.Value == Match.Mode).Key;
+        var map = MapPlaces.Find(assets, Match.Map)
+            ?? throw new ArgumentException($"There is no map '{Match.Map}'; the maps are {string.Join(", ", MatchConfigs.MapNames(assets))}.");
+        if (!MapPlaces.Fits(assets, map, Match.Mode))
+        {
+            var modes = MapPlaces.ModesOf(assets, map).ToList();
+            throw new ArgumentException($"Map '{Match.Map}' is not set up for {mode}; " +
+                (modes.Count > 0 ? $"it plays {string.Join(", ", modes)}." : "it plays none of the runner's modes."));
+        }
+
+        var match = BotsNamed ? Match : Match with { Bots = Math.Max(0, MapPlaces.SpawnPoints(assets, map) - Match.Players) };
+        if (match.Actors < 1)
+            throw new ArgumentException($"A match needs at least one player or bot; map '{Match.Map}' has no spawn points for bots.");
+        return this with { Match = match };
+    }
+
+    private static void RequireFolderOf(string file)
+    {
+        string? folder;
+        try
+        {
+            folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        }
+        catch (Exception problem) when (problem is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"--replay '{file}' is not a usable path: {problem.Message}", problem);
+        }
+
+        if (folder != null && !Directory.Exists(folder))
+            throw new ArgumentException($"--replay '{file}': the folder '{folder}' does not exist.");
     }
 }

@@ -31,7 +31,18 @@ public static class RunnerCommand
         try
         {
             var assets = arguments.ContentFolder != null ? SimulationContent.Load(arguments.ContentFolder) : SimulationContent.Load(ShippedContent.FindFolder());
-            return arguments.CheckFile != null ? Check(arguments, assets, output) : Play(arguments, assets, output, error);
+            try
+            {
+                arguments = arguments.ForContent(assets);
+            }
+            catch (ArgumentException problem)
+            {
+                error.WriteLine(problem.Message);
+                error.WriteLine(RunnerArguments.Usage);
+                return 2;
+            }
+
+            return arguments.CheckFile != null ? Check(arguments, assets, output, error) : Play(arguments, assets, output, error);
         }
         catch (Exception problem) when (problem is ContentLoadException or IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -81,9 +92,16 @@ public static class RunnerCommand
         return 0;
     }
 
-    private static int Check(RunnerArguments arguments, AssetDatabase assets, TextWriter output)
+    private static int Check(RunnerArguments arguments, AssetDatabase assets, TextWriter output, TextWriter error)
     {
-        var replay = Replay.FromBytes(File.ReadAllBytes(arguments.CheckFile!));
+        var bytes = File.ReadAllBytes(arguments.CheckFile!);
+        if (Replay.Damage(bytes) is { } damage)
+        {
+            error.WriteLine($"{arguments.CheckFile}: the replay is damaged ({damage})");
+            return 1;
+        }
+
+        var replay = Replay.FromBytes(bytes);
         var outcome = ReplayCheck.Run(replay, assets, arguments.Match.Workers);
         if (outcome.FirstMismatch is { } tick)
         {

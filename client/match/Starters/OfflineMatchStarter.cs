@@ -105,6 +105,13 @@ public sealed class OfflineMatchStarter : MatchStarter
         };
         ApplicationSession.LocalRuntimePlayer = player;
         game.SendCommand(command);
+        // The match's first seconds of waiting and countdown are light: the simulation's hot paths run
+        // meanwhile on a scratch match of its own, so play starts on optimised code.
+        if (GameMode is GameMode.BattleRoyale or GameMode.DeathMatch)
+        {
+            _ = MatchWarmUp.RunOnceInBackground(Config, Assets ?? MatchContent.Assets, GameMode, TotalBots + TotalPlayers,
+                problem => ApplicationSessionBase.Log.Warning("The simulation's warm-up failed: " + problem.Message));
+        }
         if (ApplicationSession.NetworkClient is null && (Preferences?.GetInt(FirstTutorialDonePreference) ?? 0) != 0)
             HandEventSystemToInput();
     }

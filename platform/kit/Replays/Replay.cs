@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Hashing;
 using Tolvaran.Kit.Serialization;
 using Tolvaran.Kit.Sessions;
 using Tolvaran.Kit.Transport;
@@ -7,11 +9,13 @@ namespace Tolvaran.Kit.Replays;
 /// <summary>
 /// A recorded match: the runtime config, and for each verified tick what every slot sent (input,
 /// command, master flag, join record) with the checksum the tick made. Played back on a new
-/// simulation it must reproduce every checksum.
+/// simulation it must reproduce every checksum. Its bytes end with a hash of everything before
+/// them, so damage anywhere in a file is caught before a tick is played.
 /// </summary>
 public sealed class Replay
 {
-    private const int Magic = 0x31505254;
+    private const int Magic = 0x32505254;
+    private const int HashSize = sizeof(ulong);
     private const int MaxTicks = 1 << 22;
 
     private readonly List<ConfirmedTick> _ticks = [];
@@ -57,15 +61,24 @@ public sealed class Replay
     {
         var stream = new BitStream(4096);
         Serialize(stream, this);
-        return stream.ToArray();
+        var body = stream.WrittenBytes;
+        var bytes = new byte[body.Length + HashSize];
+        body.CopyTo(bytes);
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(body.Length), XxHash64.HashToUInt64(body));
+        return bytes;
     }
 
-    /// <summary>Reads a replay; a damaged one throws <see cref="InvalidDataException"/>.</summary>
+    /// <summary>Reads a replay; a damaged one, or what is not one, throws <see cref="InvalidDataException"/>.</summary>
     public static Replay FromBytes(ReadOnlySpan<byte> bytes)
     {
+        if (!StartsAsReplay(bytes))
+            throw new InvalidDataException(bytes.Length < sizeof(int) ? $"Not a replay ({bytes.Length} bytes)." : $"Not a replay (marker {BinaryPrimitives.ReadInt32LittleEndian(bytes):X}).");
+        if (Damage(bytes) is { } damage)
+            throw new InvalidDataException("The replay is damaged: " + damage);
+        var body = bytes[..^HashSize];
         try
         {
-            var stream = new BitStream(bytes);
+            var stream = new BitStream(body);
             return Serialize(stream, null)!;
         }
         catch (EndOfStreamException error)
@@ -73,6 +86,24 @@ public sealed class Replay
             throw new InvalidDataException($"The replay ended early: {error.Message}", error);
         }
     }
+
+    /// <summary>
+    /// For bytes that start as a replay, what differs from the bytes it was written with (its carried
+    /// hash does not match them); null when they match or are not a replay at all.
+    /// </summary>
+    public static string? Damage(ReadOnlySpan<byte> bytes)
+    {
+        if (!StartsAsReplay(bytes))
+            return null;
+        if (bytes.Length < sizeof(int) + HashSize)
+            return $"{bytes.Length} bytes are too few to hold its hash.";
+        var carried = BinaryPrimitives.ReadUInt64LittleEndian(bytes[^HashSize..]);
+        var hash = XxHash64.HashToUInt64(bytes[..^HashSize]);
+        return hash == carried ? null : $"its {bytes.Length} bytes hash to {hash:X16} but it carries {carried:X16}; a byte was changed, lost or added.";
+    }
+
+    private static bool StartsAsReplay(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= sizeof(int) && BinaryPrimitives.ReadInt32LittleEndian(bytes) == Magic;
 
     private static Replay? Serialize(BitStream stream, Replay? replay)
     {

@@ -21,7 +21,16 @@ public sealed unsafe class Simulation
     private readonly Func<FrameContext, FrameBase> _createFrame;
     private readonly bool[] _localSlots;
     private readonly byte[]?[] _playerData;
+    /// <summary>
+    /// Waking workers, handing them slices and waiting for the last one costs more than small runs
+    /// save: on the 60-actor battle royale (four slices a run) eight workers made a tick some 40 %
+    /// slower than one and burned nearly three times the CPU, though the threaded system itself ran
+    /// faster. So a run is shared out only among threads that get at least this many slices each.
+    /// </summary>
+    public const int DefaultMinSlicesPerThread = 4;
+
     private int _workerCount;
+    private int _minSlicesPerThread = DefaultMinSlicesPerThread;
     private bool _started;
 
     public Simulation(SimulationSetup setup)
@@ -41,6 +50,7 @@ public sealed unsafe class Simulation
         PlayerCount = setup.PlayerCount;
         RuntimeConfig = setup.RuntimeConfig;
         WorkerCount = setup.WorkerCount;
+        MinSlicesPerThread = setup.MinSlicesPerThread;
         _localSlots = new bool[PlayerCount];
         foreach (var slot in setup.LocalSlots)
         {
@@ -83,6 +93,17 @@ public sealed unsafe class Simulation
     {
         get => _workerCount;
         set => _workerCount = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Slices each thread must get before a threaded filter's run is shared out among workers; a
+    /// run of fewer slices than twice this runs on the calling thread alone. 1 shares out any run of two
+    /// slices or more. The results are the same either way.
+    /// </summary>
+    public int MinSlicesPerThread
+    {
+        get => _minSlicesPerThread;
+        set => _minSlicesPerThread = Math.Max(1, value);
     }
 
     /// <summary>This client's prediction area; culling and culled events read it, never the state.</summary>

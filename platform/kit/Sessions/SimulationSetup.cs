@@ -32,6 +32,9 @@ public sealed record SimulationSetup
     /// <summary>Worker threads for threaded filters; the results are the same for any number.</summary>
     public int WorkerCount { get; init; } = 1;
 
+    /// <summary>Slices of 16 entities each thread must get before a threaded filter's run is shared out (see <see cref="Simulation.MinSlicesPerThread"/>).</summary>
+    public int MinSlicesPerThread { get; init; } = Simulation.DefaultMinSlicesPerThread;
+
     /// <summary>The match's runtime config in its wire form, as every peer received it.</summary>
     public byte[] RuntimeConfig { get; init; } = [];
 }

@@ -7,7 +7,8 @@ namespace Tolvaran.Kit.Systems;
 /// A filtered system whose updates run on worker threads, in slices of <see cref="SliceSize"/>
 /// entities. The matching entities are gathered in entity order on the main thread first; each
 /// update may write only its own entity's components, so the result does not depend on how many
-/// workers run or in which order slices finish.
+/// workers run or in which order slices finish. A run is shared out only among threads that get
+/// <see cref="Sessions.Simulation.MinSlicesPerThread"/> slices each; smaller runs stay on the calling thread.
 /// </summary>
 public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>, ISliceJob
     where TFrame : FrameBase
@@ -41,7 +42,7 @@ public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>
         var count = Gather(frame);
         var view = new FrameThreadSafe(frame);
         var slices = (count + SliceSize - 1) / SliceSize;
-        var workers = frame.Simulation.WorkerCount;
+        var workers = Math.Min(frame.Simulation.WorkerCount, slices / frame.Simulation.MinSlicesPerThread);
         if (workers <= 1 || slices <= 1)
         {
             for (var i = 0; i < count; i++)

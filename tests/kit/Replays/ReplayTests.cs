@@ -61,6 +61,8 @@ public unsafe class ReplayTests
         { "cut short", bytes => bytes[..(bytes.Length / 2)] },
         { "not a replay", bytes => [.. bytes.Select((b, i) => i == 0 ? (byte)(b ^ 0xFF) : b)] },
         { "empty", _ => [] },
+        { "a byte changed in the middle", bytes => [.. bytes.Select((b, i) => i == bytes.Length / 2 ? (byte)(b ^ 0x01) : b)] },
+        { "its hash changed", bytes => [.. bytes.Select((b, i) => i == bytes.Length - 1 ? (byte)(b ^ 0x80) : b)] },
     };
 
     [Theory]

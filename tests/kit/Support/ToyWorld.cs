@@ -54,6 +54,8 @@ public static unsafe class ToyWorld
             PlayerCount = playerCount,
             LocalSlots = localSlots ?? [0],
             WorkerCount = workers,
+            // The toy scenes are small; share every run out so the tests of many workers run threads.
+            MinSlicesPerThread = 1,
             RuntimeConfig = [7, 7, 7],
         });
     }

@@ -30,13 +30,13 @@ public sealed class NodeWrapperGenerator : IIncrementalGenerator
             }
 
             var found = new List<NodeClass>();
-            foreach (var type in AllTypes(compilation.Assembly.GlobalNamespace))
+            foreach (var type in WrapperGenerator.AllTypes(compilation.Assembly.GlobalNamespace))
             {
                 if (type.TypeKind != TypeKind.Class || type.DeclaredAccessibility != Accessibility.Public)
                     continue;
                 foreach (var (root, kind) in roots)
                 {
-                    if (!DerivesFrom(type, root))
+                    if (!WrapperGenerator.DerivesFrom(type, root))
                         continue;
                     var ownBase = SymbolEqualityComparer.Default.Equals(type.BaseType, root) ? null : type.BaseType!.Name;
                     var cannotBeMade = type.IsAbstract || !type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
@@ -84,28 +84,6 @@ public sealed class NodeWrapperGenerator : IIncrementalGenerator
         count.Line($"public const int ClassCount = {nodes.Count};");
         count.Close();
         output.AddSource("NodeWrappers.g.cs", count.ToString());
-    }
-
-    private static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol root)
-    {
-        for (var current = type.BaseType; current != null; current = current.BaseType)
-        {
-            if (SymbolEqualityComparer.Default.Equals(current, root))
-                return true;
-        }
-
-        return false;
-    }
-
-    private static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
-    {
-        foreach (var type in ns.GetTypeMembers())
-            yield return type;
-        foreach (var child in ns.GetNamespaceMembers())
-        {
-            foreach (var type in AllTypes(child))
-                yield return type;
-        }
     }
 
     private sealed class NodeClass(string qualified, string name, string kind, string? baseName, bool cannotBeMade) : System.IEquatable<NodeClass>

@@ -83,7 +83,7 @@ public sealed class WrapperGenerator : IIncrementalGenerator
         output.AddSource("AssetWrappers.g.cs", factory.ToString());
     }
 
-    private static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol root)
+    internal static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol root)
     {
         for (var current = type.BaseType; current != null; current = current.BaseType)
         {
@@ -94,7 +94,7 @@ public sealed class WrapperGenerator : IIncrementalGenerator
         return false;
     }
 
-    private static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
+    internal static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
     {
         foreach (var type in ns.GetTypeMembers())
             yield return type;

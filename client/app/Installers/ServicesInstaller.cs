@@ -23,7 +23,7 @@ public sealed class ServicesInstaller : Installer
         container.Bind<ILocalizationService>().To<LocalizationService>().AsSingle();
         container.Bind<MaterialDatabase>().FromMethod(c => MaterialDatabase.From(Palette(c))).AsCached();
         container.Bind<AssetSceneService>().AsSingle();
-        container.Bind<TauntDatabase>().FromMethod(_ => TauntDatabase.Load(ContentFolder.Path)).AsCached();
+        container.Bind<TauntDatabase>().FromMethod(_ => TauntDatabase.LoadOrDefault(ContentFolder.Path, Engine.Logging.EngineLog.Default)).AsCached();
         container.Bind<TauntVisualReference.Factory>().FromMethod(c => new TauntVisualReference.Factory(c)).AsCached();
         container.Bind<HairActorVisual.Factory>().FromMethod(c => new HairActorVisual.Factory(c)).AsCached();
     }

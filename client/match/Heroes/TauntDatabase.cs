@@ -37,6 +37,21 @@ public sealed class TauntDatabase
 
     public const string DefaultTaunt = "Taunt_Default";
 
+    /// <summary>The shipped taunts, or (logged) only a still default when the file is missing or broken: taunts then do not move.</summary>
+    public static TauntDatabase LoadOrDefault(string contentFolder, Engine.Logging.EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return Load(contentFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.Error($"The taunts '{ContentPath}' could not be read ({e.Message}); taunts will not animate.");
+            return new TauntDatabase(new Dictionary<string, AnimationClip> { [""] = AnimationClip.Empty(DefaultTaunt) });
+        }
+    }
+
     public AnimationClip GetTaunt(string? tauntName) =>
         tauntName is not null && _taunts.TryGetValue(tauntName, out var clip) ? clip : _taunts[""];
 }

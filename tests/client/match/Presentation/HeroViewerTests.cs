@@ -39,6 +39,16 @@ public class HeroViewerTests : IDisposable
     }
 
     [Fact]
+    public void Missing_taunts_leave_a_still_default_and_an_error()
+    {
+        var sink = new Tolvaran.Engine.Logging.MemoryLogSink();
+        var taunts = TauntDatabase.LoadOrDefault(Path.Combine(Path.GetTempPath(), "no-content-here"), new Tolvaran.Engine.Logging.EngineLog(sink));
+
+        Assert.Equal(TauntDatabase.DefaultTaunt, taunts.GetTaunt("Taunt_Flex").Name);
+        Assert.Contains(sink.Entries, e => e.Level == Tolvaran.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public void A_hero_is_made_hidden_with_its_animator_and_holder_handed_over()
     {
         using var match = new PresentationMatch();

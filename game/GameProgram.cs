@@ -4,6 +4,7 @@ using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
 using Tolvaran.Kit.Content;
+using Tolvaran.Networking;
 using Tolvaran.Runners;
 using Tolvaran.Session;
 
@@ -134,7 +135,7 @@ public static class GameProgram
         }
     }
 
-    // The backend this window uses may listen elsewhere than the settings asset says (a port chosen at start).
+    // The backend this window uses, and its relay, may listen elsewhere than the settings assets say (ports chosen at start).
     private static void PointSessionAt(LocalBackend backend)
     {
         if (backend is not { HttpAddress: { } http, HubAddress: { } hubs })
@@ -146,5 +147,7 @@ public static class GameProgram
             settings.SetTolvaranRealtimeAddress(hubs.Host);
             settings.SetTolvaranRealtimePort(hubs.Port);
         };
+        if (backend.RelayPort is { } relayPort)
+            RelayRoomSettings.Override = settings => settings with { Relay = settings.Relay with { Address = "127.0.0.1", Port = relayPort } };
     }
 }

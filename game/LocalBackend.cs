@@ -14,12 +14,13 @@ public sealed class LocalBackend : IDisposable
 {
     private readonly BackendHost? _host;
 
-    private LocalBackend(BackendHost? host, bool failed, Uri? httpAddress = null, Uri? hubAddress = null)
+    private LocalBackend(BackendHost? host, bool failed, Uri? httpAddress = null, Uri? hubAddress = null, int? relayPort = null)
     {
         _host = host;
         Failed = failed;
         HttpAddress = httpAddress;
         HubAddress = hubAddress;
+        RelayPort = relayPort;
     }
 
     /// <summary>Set when the backend should have started and could not; the reason has been written.</summary>
@@ -30,6 +31,9 @@ public sealed class LocalBackend : IDisposable
 
     /// <summary>Where the backend's hubs answer; null when the game starts none.</summary>
     public Uri? HubAddress { get; }
+
+    /// <summary>The UDP port of the backend's relay on loopback; null when the game starts none.</summary>
+    public int? RelayPort { get; }
 
     /// <summary>
     /// Starts the backend from the TOLVARAN_ environment variables, or from the configuration given. Unless
@@ -51,8 +55,8 @@ public sealed class LocalBackend : IDisposable
                 ? $"Using the backend already answering on port {settings.HttpPort}."
                 : $"Backend started at {host.HttpAddress}.");
             return host is null
-                ? new LocalBackend(null, false, Loopback(settings.HttpPort), Loopback(settings.HubPort))
-                : new LocalBackend(host, false, host.HttpAddress, host.HubAddress);
+                ? new LocalBackend(null, false, Loopback(settings.HttpPort), Loopback(settings.HubPort), settings.RelayPort)
+                : new LocalBackend(host, false, host.HttpAddress, host.HubAddress, host.RelayPort);
         }
         catch (Exception e) when (e is ContentError or InvalidOperationException or IOException or DataFolderInUseException)
         {

@@ -7,6 +7,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
+using Tolvaran.Networking;
 using Tolvaran.Placeholders;
 using Tolvaran.Session;
 using Tolvaran.Sound;
@@ -54,6 +55,7 @@ public static class ClientScenes
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         Scenes.MatchScenes.Register(world, services, container);
+        LobbySceneDirector.MatchmakingHandlerFactory ??= () => new MatchmakingHandler();
         DefaultGameRule.SetupManagers(world);
     }
 

@@ -53,10 +53,6 @@ public sealed partial class GameSession : IRelayInRoomCallbacks
     {
     }
 
-    public void OnPlayerLeftRoom(RelayPlayer otherPlayer)
-    {
-    }
-
     public void OnPlayerPropertiesUpdate(RelayPlayer targetPlayer, PropertyTable changedProps)
     {
     }

@@ -93,6 +93,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
         _match?.Events.UnsubscribeListener(this);
         _match = match;
         match.Events.Subscribe<Sim.EventOnMatchStateUpdated>(this, OnMatchStateUpdated);
+        match.Events.Subscribe<Sim.EventOnKickedFromRoom>(this, OnKickedFromRoom);
     }
 
     protected override void Awake()
@@ -106,8 +107,12 @@ public sealed partial class GameSession : Behaviour, IDisposable
     {
         _match?.Events.UnsubscribeListener(this);
         _match = null;
-        if (ReferenceEquals(instance, this))
-            instance = null;
+        if (!ReferenceEquals(instance, this))
+            return;
+        instance = null;
+        // The once-a-second update belongs to the session object; it must not outlive it.
+        sessionUpdater?.Dispose();
+        sessionUpdater = null;
     }
 
     // The connection watch runs from an online match's countdown until the session is disposed.

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Tolvaran.Cloud.Client;
 
 namespace Tolvaran.Server.Hosting;
@@ -5,6 +7,8 @@ namespace Tolvaran.Server.Hosting;
 /// <summary>The backend a game window uses: the one already answering at its port, or a new one in the game's process.</summary>
 public static class EmbeddedBackend
 {
+    private const string SiloCategory = "Orleans.Runtime.Silo";
+
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
 
     /// <summary>Starts a backend unless one already answers on 127.0.0.1 at the settings' port; null when the running one is used.</summary>
@@ -17,7 +21,7 @@ public static class EmbeddedBackend
 
         try
         {
-            return await BackendHost.StartAsync(settings, cancellation: cancellation);
+            return await BackendHost.StartAsync(settings, QuietSilo, cancellation);
         }
         catch (Exception e) when (e is DataFolderInUseException or IOException)
         {
@@ -30,6 +34,11 @@ public static class EmbeddedBackend
             throw;
         }
     }
+
+    // Inside the game the silo's start-up advice (server GC suits a server, not a game window) is noise on the
+    // game's standard output at every start; its real faults are errors and still show.
+    private static void QuietSilo(IServiceCollection services) =>
+        services.AddLogging(logging => logging.AddFilter(SiloCategory, LogLevel.Error));
 
     private static async Task<bool> AnswersAsync(int port, CancellationToken cancellation)
     {

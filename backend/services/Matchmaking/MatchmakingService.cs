@@ -1,6 +1,11 @@
+using Definitions;
+
 namespace Tolvaran;
 
-/// <summary>The process-wide slot of the current matchmaking push handler; empty until the first handler stores itself.</summary>
+/// <summary>
+/// The matchmaking calls on the social hub, and the process-wide slot of the current matchmaking push
+/// handler (empty until the first handler stores itself).
+/// </summary>
 public static class MatchmakingService
 {
     private static IMatchmakerReceiver? _receiver;
@@ -11,4 +16,51 @@ public static class MatchmakingService
         get => Volatile.Read(ref _receiver);
         set => Volatile.Write(ref _receiver, value);
     }
+
+    /// <summary>Puts the player's ticket on the queue; the hub's answer, null when it made none. A hub failure fails the task.</summary>
+    public static Task<Ticket?> RegisterTicket(string queueName) => RegisterTicket(SocialHub(), queueName);
+
+    /// <inheritdoc cref="RegisterTicket(string)"/>
+    public static async Task<Ticket?> RegisterTicket(ISocialHub hub, string queueName)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        var ticket = await hub.CreateTicketOnQueue(queueName);
+        if (ticket is null)
+            ApplicationSessionBase.Log.Error("Failed to create ticket: CreateTicket returned null");
+        else
+            ApplicationSessionBase.Log.Info($"Ticket created successfully {ticket.Id} ({ticket.Status})");
+        return ticket;
+    }
+
+    /// <summary>Does nothing: the matchmaking handler acknowledges a matched ticket on the hub itself.</summary>
+    public static Task AcknowledgeTicket(string ticketId) => Task.CompletedTask;
+
+    /// <summary>Cancels the player's ticket without waiting; a failure is logged.</summary>
+    public static void CancelMyTicket() => CancelMyTicket(HubClient.Instance?.Client);
+
+    /// <inheritdoc cref="CancelMyTicket()"/>
+    public static void CancelMyTicket(ISocialHub? hub)
+    {
+        if (hub is null)
+        {
+            ApplicationSessionBase.Log.Warning("No social hub is connected; the ticket is not cancelled.");
+            return;
+        }
+        _ = LogFailure(hub.CancelMyTicket());
+    }
+
+    private static async Task LogFailure(Task call)
+    {
+        try
+        {
+            await call;
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, "Cancelling the ticket failed");
+        }
+    }
+
+    private static ISocialHub SocialHub() =>
+        HubClient.Instance?.Client ?? throw new InvalidOperationException("No social hub is connected.");
 }

@@ -31,6 +31,8 @@ public sealed class GameSessionScenesTests : IDisposable
         _test.World.Scenes.KeepAcrossLoads(holder);
         _session = holder.AddComponent<GameSession>();
         _session.Constructor(new AssetSceneService(_test.World));
+        // The session starts (and says it has not loaded yet) before the master names the map.
+        _test.Step();
     }
 
     public void Dispose()
@@ -68,7 +70,7 @@ public sealed class GameSessionScenesTests : IDisposable
         _test.Step(5);
 
         Assert.True(!_built.Contains(MapScene), @case);
-        Assert.True(!_room.LocalPlayer!.CustomProperties.ContainsKey(RoomPropertyKeys.SceneLoaded), @case);
+        Assert.True(_room.LocalPlayer!.CustomProperties.GetValueOrDefault(RoomPropertyKeys.SceneLoaded) is false, @case);
     }
 
     [Fact]

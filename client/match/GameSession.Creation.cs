@@ -1,0 +1,104 @@
+using Definitions;
+using Tolvaran.Assets;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Relay.Client;
+using Tolvaran.Room;
+using Tolvaran.Runners;
+using Tolvaran.Session;
+
+namespace Tolvaran;
+
+// Creation of the session over a joined (or offline) room.
+public sealed partial class GameSession
+{
+    /// <summary>The reason given when a proposal names a team size this client does not know.</summary>
+    public const string UnknownMatchmakingTypeReason = "UnknownMatchmakingType";
+
+    private const string RecruitPhase = "RecruitPhase";
+
+    /// <summary>
+    /// Creates the session over the relay client's current room, unless one exists for it already. A session
+    /// left over from another room is stale (a lobby-stage disconnect) and is replaced.
+    /// </summary>
+    public static async Task CreateSession(MatchProposal proposal)
+    {
+        ArgumentNullException.ThrowIfNull(proposal);
+        var client = ApplicationSession.NetworkClient;
+        if (Instance is { } existing)
+        {
+            if (ReferenceEquals(CurrentRoom, client?.CurrentRoom))
+                return;
+            ApplicationSessionBase.Log.Warning("Replacing the game session of an earlier room.");
+            existing.Dispose();
+            instance = null;
+        }
+        try
+        {
+            CurrentRoom = client?.CurrentRoom;
+            CurrentProposal = proposal;
+            ApplicationSessionBase.Log.Info("Creating GameSession! Proposal ID is " + proposal.Id);
+            if (!TryGetTeamSize(proposal, out var teamSize))
+            {
+                LeaveUnplayableRoom(client, proposal);
+                return;
+            }
+            var teams = teamSize < 2 ? 0 : (proposal.TotalBots + (proposal.Members?.Length ?? 0)) / teamSize;
+            WriteRoom(RoomPropertyKeys.NumberOfTeams, (byte)Math.Clamp(teams, 0, byte.MaxValue));
+            var heroes = FeaturesSettings.Instance.GetFeature(FeatureType.Heroes) && !(proposal.QueueName ?? "").Contains(RecruitPhase, StringComparison.Ordinal);
+            WriteRoom(RoomPropertyKeys.HasHeroes, heroes);
+            var world = ApplicationSession.MatchWorld ?? throw new InvalidOperationException("There is no world to make the game session in.");
+            var holder = world.Scenes.ActiveScene?.CreateObject(ObjectName) ?? world.Scenes.KeptScene.CreateObject(ObjectName);
+            var session = holder.AddComponent<GameSession>();
+            instance = session;
+            if (SceneContext.FindContainer(world) is { } container && container.TryResolve<AssetSceneService>(out var scenes) && scenes is not null)
+                session.Constructor(scenes);
+            DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
+            await ApplicationSession.UpdateSessionStatus(IsOfflineRoom ? UserSessionStatus.IN_OFFLINE_GAME : UserSessionStatus.IN_GAME);
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, "Creating the game session failed");
+        }
+    }
+
+    /// <summary>Players per team: SOLO 1, DUO 2, TRIO 3.</summary>
+    public static int GetTeamSize(MatchProposal proposal)
+    {
+        ArgumentNullException.ThrowIfNull(proposal);
+        return proposal.MatchmakingType switch
+        {
+            MatchmakingType.SOLO => 1,
+            MatchmakingType.DUO => 2,
+            MatchmakingType.TRIO => 3,
+            _ => throw new ArgumentOutOfRangeException(nameof(proposal), proposal.MatchmakingType, "The proposal's matchmaking type has no team size."),
+        };
+    }
+
+    private static bool TryGetTeamSize(MatchProposal proposal, out int teamSize)
+    {
+        try
+        {
+            teamSize = GetTeamSize(proposal);
+            return true;
+        }
+        catch (ArgumentOutOfRangeException exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, "The proposal " + proposal.Id + " cannot be played");
+            teamSize = 0;
+            return false;
+        }
+    }
+
+    // Without a team size no member could start the match: the room is left and the player told, rather than kept waiting.
+    private static void LeaveUnplayableRoom(RelayClient? client, MatchProposal proposal)
+    {
+        ApplicationSessionBase.Log.Error($"Leaving room {proposal.Id}: matchmaking type {(int)proposal.MatchmakingType} is unknown.");
+        if (client is { CurrentRoom.IsOffline: true })
+            client.LeaveRoom();
+        else
+            client?.Disconnect(DisconnectCause.DisconnectByClientLogic);
+        CurrentRoom = null;
+        ApplicationSession.ConnectionController?.OnPlayerGetDisconnected?.Invoke(UnknownMatchmakingTypeReason);
+    }
+}

@@ -1,0 +1,100 @@
+using Definitions;
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Relay.Client;
+using Tolvaran.Room;
+
+namespace Tolvaran.Client.Tests.MatchSession;
+
+[Collection(SessionCollection.Name)]
+public sealed class GameSessionCreationTests : IDisposable
+{
+    private readonly MatchSessionRig _rig = new();
+
+    public GameSessionCreationTests() => FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
+
+    public void Dispose() => _rig.Dispose();
+
+    public static TheoryData<string, MatchmakingType, int, int, string, byte, bool> Rooms => new()
+    {
+        { "DUO of 4 with 6 bots", MatchmakingType.DUO, 4, 6, "Duo", 5, true },
+        { "SOLO has no teams", MatchmakingType.SOLO, 1, 9, "Solo", 0, true },
+        { "TRIO of 3 with 8 bots", MatchmakingType.TRIO, 3, 8, "Trio", 3, true },
+        { "the recruit phase plays without heroes", MatchmakingType.SOLO, 1, 9, "RecruitPhaseBattleRoyale", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void The_session_writes_the_number_of_teams_and_whether_heroes_play(string @case, MatchmakingType type, int members, int bots, string queue, byte teams, bool heroes)
+    {
+        var room = OfflineRoom();
+
+        _ = GameSession.CreateSession(WalkRoom.Proposal(members, type, bots, queue));
+
+        Assert.True(teams == room.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams), @case);
+        Assert.True(heroes == room.GetCustomProperty<bool>(RoomPropertyKeys.HasHeroes), @case);
+        Assert.True(GameSession.HasGameSession(), @case);
+    }
+
+    [Fact]
+    public void A_second_creation_for_the_same_room_changes_nothing()
+    {
+        OfflineRoom();
+        var first = WalkRoom.Proposal(1);
+        _ = GameSession.CreateSession(first);
+        var session = GameSession.Instance;
+
+        _ = GameSession.CreateSession(WalkRoom.Proposal(1, MatchmakingType.TRIO, 8));
+
+        Assert.Same(session, GameSession.Instance);
+        Assert.Same(first, GameSession.CurrentProposal);
+        Assert.Equal((byte)0, GameSession.CurrentRoom!.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams));
+    }
+
+    [Fact]
+    public void A_session_left_over_from_a_lobby_stage_disconnect_is_replaced_by_the_next_rooms()
+    {
+        OfflineRoom();
+        _ = GameSession.CreateSession(WalkRoom.Proposal(1));
+        var stale = GameSession.Instance;
+        GameSession.DisposeGameSession();
+        var next = OfflineRoom("P8");
+
+        _ = GameSession.CreateSession(WalkRoom.Proposal(1));
+
+        Assert.NotSame(stale, GameSession.Instance);
+        Assert.Same(next, GameSession.CurrentRoom);
+    }
+
+    [Fact]
+    public void An_unknown_matchmaking_type_leaves_the_room_with_a_reason_instead_of_stranding_the_match()
+    {
+        OfflineRoom();
+
+        _ = GameSession.CreateSession(WalkRoom.Proposal(1, (MatchmakingType)7));
+        _rig.Step();
+
+        Assert.False(GameSession.HasGameSession());
+        Assert.Null(_rig.Client.CurrentRoom);
+        Assert.Equal([GameSession.UnknownMatchmakingTypeReason], _rig.Reasons);
+    }
+
+    [Fact]
+    public void The_session_start_writes_the_own_members_team_and_readiness()
+    {
+        var room = OfflineRoom();
+        _ = GameSession.CreateSession(WalkRoom.Proposal(2, MatchmakingType.DUO));
+        _rig.Step();
+
+        var local = room.LocalPlayer!.CustomProperties;
+        Assert.Equal((byte)0, local[RoomPropertyKeys.Team]);
+        Assert.Equal(true, local[RoomPropertyKeys.Ready]);
+        Assert.Equal(false, local[RoomPropertyKeys.SceneLoaded]);
+        Assert.Equal(GameSessionState.ClientsNotReady, GameSession.State);
+    }
+
+    private RelayRoom OfflineRoom(string name = "P7")
+    {
+        _rig.Client.AuthValues = new AuthenticationValues("ann", "");
+        return _rig.Client.CreateOfflineRoom(new EnterRoomParams { RoomName = name, RoomOptions = new RoomOptions { MaxPlayers = 1 } });
+    }
+}

@@ -67,12 +67,19 @@ public sealed class LootItemViewer : Behaviour
         var settings = _game.Session.Verified is Frame frame && frame.TryGetSingleton<Match>(out var match)
             ? frame.FindAsset<MatchSettingsData>(match.MatchSettings.Id)
             : null;
-        HasDecay = settings?.LootItemsHasTimer ?? false;
-        if (!HasDecay)
+        if (settings is { LootItemsHasTimer: true })
+            ConfigureDecay(settings.LootItemLifespan.AsFloat);
+    }
+
+    /// <summary>Gives ground items a lifespan: the decay circle starts full and follows the decay events.</summary>
+    public void ConfigureDecay(float lifespanSeconds)
+    {
+        if (_game is null || HasDecay)
             return;
-        TimeToDecay = settings!.LootItemLifespan.AsFloat;
-        events.Subscribe<EventOnLootItemDecayStart>(OnItemStartDecay, this);
-        events.Subscribe<EventOnLootItemDecayStop>(OnItemStopDecay, this);
+        HasDecay = true;
+        TimeToDecay = lifespanSeconds;
+        _game.Dispatcher.Subscribe<EventOnLootItemDecayStart>(OnItemStartDecay, this);
+        _game.Dispatcher.Subscribe<EventOnLootItemDecayStop>(OnItemStopDecay, this);
         if (DecayImage is not null)
             DecayImage.Fill = 1f;
     }

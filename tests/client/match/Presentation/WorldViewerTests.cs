@@ -43,6 +43,28 @@ public class WorldViewerTests : IDisposable
     }
 
     [Fact]
+    public void A_decay_paused_at_half_ends_after_the_other_half()
+    {
+        using var match = new PresentationMatch();
+        var (item, viewer) = LootItem(match);
+        viewer.ConfigureDecay(2f);
+        match.Raise(frame => frame.Events.OnLootItemDecayStart(item));
+        match.Step(1);
+        match.Raise(frame => frame.Events.OnLootItemDecayStop(item, true));
+        match.Step(3);
+        var paused = viewer.DecayImage!.Fill;
+
+        match.Raise(frame => frame.Events.OnLootItemDecayStop(item, false));
+        match.Step(0.8);
+        var before = viewer.DecayTimer;
+        match.Step(0.4);
+
+        Assert.Equal(0.5f, paused, 1);
+        Assert.True(before > 0f);
+        Assert.Equal((0f, 0f), (viewer.DecayTimer, viewer.DecayImage.Fill));
+    }
+
+    [Fact]
     public void A_projectile_s_trail_stays_off_for_its_first_three_ticks()
     {
         using var match = new PresentationMatch();

@@ -1,13 +1,14 @@
 using Tolvaran.DebugTools;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
 
 namespace Tolvaran.Game.Tests;
 
 /// <summary>The match's look from its generated models: a staged fight and the gallery, drawn at 1280x720 in one window and compared with their references.</summary>
 [Collection(InProcessGameCollection.Name)]
-public sealed class PresentationScreenshotTests
+public sealed class PresentationScreenshotTests(WindowFixture window)
 {
     private const int Frames = 30;
     private const int ChannelThreshold = 40;
@@ -17,8 +18,7 @@ public sealed class PresentationScreenshotTests
     public void The_staged_fight_and_the_gallery_match_their_references()
     {
         var folder = Directory.CreateTempSubdirectory("tolvaran-presentation-");
-        using var backend = new RaylibBackend();
-        backend.Open(new WindowSettings("Tolvaran presentation render test", 1280, 720) { Hidden = true, Resizable = false });
+        var backend = window.Backend;
         try
         {
             var fight = Capture(backend, folder.FullName, "presentation-fight.png", PresentationScenes.BuildFight);

@@ -10,6 +10,8 @@ if (args.Length > 0 && args[0] == "relay-latency")
     return RelayLatencyRun.Run(args);
 if (args.Length > 0 && args[0] == "match-ticks")
     return MatchTickRun.Run(args);
+if (args.Length > 0 && args[0] == "match-systems")
+    return MatchSystemsRun.Run(args);
 if (args.Length > 0 && args[0] == "engine-frames")
     return EngineFrameRun.Run(args);
 if (args.Length > 0 && args[0] == "workers")

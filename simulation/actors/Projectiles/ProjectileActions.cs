@@ -12,7 +12,7 @@ public static class ProjectileActions
     /// The carried damage plus the owner's damage bonus at the moment of the hit; a gun already added the
     /// bonus when it fired, so a positive modifier counts twice.
     /// </summary>
-    public static FP HitDamage(Actor owner, FP damage) => damage + owner.actorStatus.GetValueModifiedByDamage(damage);
+    public static FP HitDamage(in Actor owner, FP damage) => damage + owner.actorStatus.GetValueModifiedByDamage(damage);
 
     /// <summary>The owner's actor, or an all-zero one when the owner is gone.</summary>
     public static Actor OwnerOf(Frame frame, EntityRef owner)

@@ -54,7 +54,7 @@ public class ActorVisibilitySystem : SystemSignalsOnly<Frame>, ISignalSetVisibil
     }
 
     /// <summary>Whether the local player may see <paramref name="actor"/> hiding in <paramref name="group"/>.</summary>
-    public static bool IsAllyActor(Frame frame, byte group, Actor actor)
+    public static bool IsAllyActor(Frame frame, byte group, in Actor actor)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (!frame.TryGetLocalActor(out var local))

@@ -4,5 +4,5 @@ namespace Sim;
 public sealed class CanInput : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters) =>
-        parameters.FrameThreadSafe.TryGet<Actor>(parameters.Entity, out var actor) && actor.Auxiliary.DashStartFrame == 0;
+        parameters.FrameThreadSafe.Has<Actor>(parameters.Entity) && parameters.FrameThreadSafe.GetRef<Actor>(parameters.Entity).Auxiliary.DashStartFrame == 0;
 }

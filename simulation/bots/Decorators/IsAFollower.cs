@@ -18,6 +18,6 @@ public sealed class IsAFollower : BTDecorator
             return true;
         if (own.CurrentHealth > other.CurrentHealth)
             return false;
-        return view.TryGet<Actor>(self, out var a) && view.TryGet<Actor>(bot.Ally, out var b) && a.UID > b.UID;
+        return view.Has<Actor>(self) && view.Has<Actor>(bot.Ally) && view.GetRef<Actor>(self).UID > view.GetRef<Actor>(bot.Ally).UID;
     }
 }

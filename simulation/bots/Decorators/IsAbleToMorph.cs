@@ -4,5 +4,5 @@ namespace Sim;
 public sealed class IsAbleToMorph : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters) =>
-        parameters.FrameThreadSafe.TryGet<Actor>(parameters.Entity, out var actor) && ActorExtensions.IsAbleToMorph(actor);
+        parameters.FrameThreadSafe.Has<Actor>(parameters.Entity) && ActorExtensions.IsAbleToMorph(parameters.FrameThreadSafe.GetRef<Actor>(parameters.Entity));
 }

@@ -4,5 +4,5 @@ namespace Sim;
 public sealed class IsPunchReady : BTDecorator
 {
     public override bool CheckConditions(BTParams parameters) =>
-        parameters.FrameThreadSafe.TryGet<Actor>(parameters.Entity, out var actor) && actor.Auxiliary.PunchStartFrame == 0;
+        parameters.FrameThreadSafe.Has<Actor>(parameters.Entity) && parameters.FrameThreadSafe.GetRef<Actor>(parameters.Entity).Auxiliary.PunchStartFrame == 0;
 }

@@ -31,13 +31,14 @@ public sealed class IsThereAGunNearby : BTDecorator
         if (!view.TryGet<Transform2D>(target, out var transform) || !IsReachable(frame, transform.Position, position, botData))
             return false;
         if (view.TryGet<DropBox>(target, out var box))
-            return box.CurrentState == DropBoxState.Landed || (view.TryGet<Actor>(self, out var actor) && actor.Properties.IsOpeningBox);
+            return box.CurrentState == DropBoxState.Landed || (view.Has<Actor>(self) && view.GetRef<Actor>(self).Properties.IsOpeningBox);
         if (view.TryGet<Item>(target, out var item))
             return !view.Exists(item.ownerEntity) || item.ownerEntity == self;
         return false;
     }
 
-    // Weapons first, so a weapon wins a tie against a box; a later candidate must be strictly nearer.
+    // Weapons first, so a weapon wins a tie against a box; a later candidate must be strictly nearer, so one no
+    // nearer than the best so far is passed over before the costlier tests.
     private static EntityRef FindTarget(Frame frame, FrameThreadSafe view, FPVector2 position, BotData botData)
     {
         var best = default(EntityRef);
@@ -51,10 +52,11 @@ public sealed class IsThereAGunNearby : BTDecorator
         {
             var item = view.Get<Item>(entity);
             var where = view.Get<Transform2D>(entity).Position;
-            if (view.Exists(item.ownerEntity) || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData)
+            var distance = BotNodeContext.SqrDistance(where, position);
+            if (distance >= bestDistance || view.Exists(item.ownerEntity) || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData)
                 || frame.FindAsset<WeaponData>(item.itemData.Id) == null || !IsInSafeZone(frame, where))
                 continue;
-            Keep(entity, BotNodeContext.SqrDistance(where, position), ref best, ref bestDistance);
+            Keep(entity, distance, ref best, ref bestDistance);
         }
 
         var boxes = default(ComponentSet);
@@ -64,9 +66,11 @@ public sealed class IsThereAGunNearby : BTDecorator
         while (walk.Next(out var entity))
         {
             var where = view.Get<Transform2D>(entity).Position;
-            if (view.Get<DropBox>(entity).CurrentState != DropBoxState.Landed || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !IsInSafeZone(frame, where))
+            var distance = BotNodeContext.SqrDistance(where, position);
+            if (distance >= bestDistance || view.Get<DropBox>(entity).CurrentState != DropBoxState.Landed
+                || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !IsInSafeZone(frame, where))
                 continue;
-            Keep(entity, BotNodeContext.SqrDistance(where, position), ref best, ref bestDistance);
+            Keep(entity, distance, ref best, ref bestDistance);
         }
 
         return best;

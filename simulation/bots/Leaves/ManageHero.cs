@@ -6,7 +6,7 @@ public sealed class ManageHero : BTLeaf
     public override Tolvaran.Bots.Trees.BTStatus OnUpdate(BTParams parameters)
     {
         var frame = BotNodeContext.FrameOf(parameters);
-        if (frame.RuntimeConfig.HasHeroes && frame.TryGet<Actor>(parameters.Entity, out var actor) && ActorExtensions.IsAbleToMorph(actor))
+        if (frame.RuntimeConfig.HasHeroes && frame.Has<Actor>(parameters.Entity) && ActorExtensions.IsAbleToMorph(frame.GetRef<Actor>(parameters.Entity)))
             frame.Signals.MorphStart(parameters.Entity);
         return Tolvaran.Bots.Trees.BTStatus.Success;
     }

@@ -13,9 +13,9 @@ public sealed class Pickup : MovementLeaf
         var frame = BotNodeContext.FrameOf(parameters);
         var view = parameters.FrameThreadSafe;
         var entity = parameters.Entity;
-        if (!GridSystem.TryGetGrid(frame, out var grid, out var settings) || !frame.Has<Bot>(entity) || !view.TryGet<Actor>(entity, out var actor))
+        if (!GridSystem.TryGetGrid(frame, out var grid, out var settings) || !frame.Has<Bot>(entity) || !view.Has<Actor>(entity))
             return Tolvaran.Bots.Trees.BTStatus.Failure;
-        if (actor.Properties.IsOpeningBox)
+        if (view.GetRef<Actor>(entity).Properties.IsOpeningBox)
             return Tolvaran.Bots.Trees.BTStatus.Success;
         ref var bot = ref frame.GetRef<Bot>(entity);
         if (view.Exists(bot.targetItem))

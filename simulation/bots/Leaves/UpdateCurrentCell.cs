@@ -7,14 +7,14 @@ public sealed class UpdateCurrentCell : BTLeaf
     {
         var frame = BotNodeContext.FrameOf(parameters);
         var entity = parameters.Entity;
-        if (!GridSystem.TryGetGrid(frame, out var grid, out var settings) || !frame.Has<Bot>(entity) || !frame.TryGet<Actor>(entity, out var actor))
+        if (!GridSystem.TryGetGrid(frame, out var grid, out var settings) || !frame.Has<Bot>(entity) || !frame.Has<Actor>(entity))
             return Tolvaran.Bots.Trees.BTStatus.Success;
         ref var bot = ref frame.GetRef<Bot>(entity);
         var next = bot.PathInfo.NextCellId;
         if ((uint)next >= (uint)grid.Cells.Count)
             return Tolvaran.Bots.Trees.BTStatus.Success;
         var position = BotNodeContext.PositionOf(parameters.FrameThreadSafe, entity);
-        if (GridHelper.IsBotInNextCell(frame, settings, actor, position, grid.Cells[next]))
+        if (GridHelper.IsBotInNextCell(frame, settings, frame.GetRef<Actor>(entity), position, grid.Cells[next]))
             bot.PathInfo = GridHelper.UpdatePathInfo(bot.PathInfo, settings, next);
         return Tolvaran.Bots.Trees.BTStatus.Success;
     }

@@ -20,8 +20,10 @@ public sealed class LookAround : BTLeaf
         var view = parameters.FrameThreadSafe;
         var self = parameters.Entity;
         if (!GridSystem.TryGetGrid(frame, out var grid, out var settings) || !BotNodeContext.TryGetBotData(frame, out var botData)
-            || !view.TryGet<Actor>(self, out var botActor) || !frame.Has<Bot>(self))
+            || !view.Has<Actor>(self) || !frame.Has<Bot>(self))
             return Tolvaran.Bots.Trees.BTStatus.Success;
+        // An actor is some 5 KB: read it in place rather than copy it once per actor per bot.
+        ref readonly var botActor = ref view.GetRef<Actor>(self);
         var position = BotNodeContext.PositionOf(view, self);
         var blocking = default(FastList_64);
         var allyBest = FP.UseableMax;
@@ -40,7 +42,7 @@ public sealed class LookAround : BTLeaf
         {
             if (candidate == self)
                 continue;
-            var other = view.Get<Actor>(candidate);
+            ref readonly var other = ref view.GetRef<Actor>(candidate);
             var where = view.Get<Transform2D>(candidate).Position;
             var distance = BotNodeContext.SqrDistance(where, position);
             if (distance < BlockingSqrDistance)

@@ -61,6 +61,6 @@ public unsafe partial class Frame
     /// Whether <see cref="CulledEvent"/> would run its action; per-tick raisers test this and raise
     /// directly, so a tick allocates no closure.
     /// </summary>
-    public bool ShowsCulledEvent(FPVector2 entityPosition, int additionalRadius, Actor actor) =>
+    public bool ShowsCulledEvent(FPVector2 entityPosition, int additionalRadius, in Actor actor) =>
         IsLocalPlayer(actor.Id) || IsInPredictionArea(entityPosition, additionalRadius);
 }

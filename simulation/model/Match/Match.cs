@@ -35,10 +35,10 @@ public partial struct Match
     public RNGSession RNG;
 
     /// <summary>True when both actors are of the same team.</summary>
-    public static bool CompareTeams(Actor a, Actor b) => a.TeamId == b.TeamId;
+    public static bool CompareTeams(in Actor a, in Actor b) => a.TeamId == b.TeamId;
 
     /// <summary>True when both actors are of the same team.</summary>
-    public static unsafe bool CompareTeams(Actor a, Actor* b) => b != null && a.TeamId == b->TeamId;
+    public static unsafe bool CompareTeams(in Actor a, Actor* b) => b != null && a.TeamId == b->TeamId;
 
     /// <summary>True when both actors are of the same team; false when either is missing.</summary>
     public static unsafe bool CompareTeams(Actor* a, Actor* b) => a != null && b != null && a->TeamId == b->TeamId;

@@ -85,8 +85,10 @@ public sealed class RoomMatchScreenshotTests
             member.LocalPlayer!.SetCustomProperty(RoomPropertyKeys.Ready, true);
             Run(clock, member, () => member.CurrentRoom!.GetCustomProperty<string>(RoomPropertyKeys.MapName) is not null);
             member.LocalPlayer!.SetCustomProperty(RoomPropertyKeys.SceneLoaded, true);
-            // The other member joins the match with its record once the master's command created it.
-            Run(clock, member, () => MatchIn(world) is { } match && match.State >= MatchState.WaitingForPlayers);
+            // The other member joins the match with its record once the master's command created it and the
+            // master's own actor is in, so the two join in one order and the view is the same every run.
+            Run(clock, member, () => MatchIn(world) is { State: MatchState.WaitingForPlayers } match
+                && match.ResolveActors(MatchServices.RunningIn(world)!.Verified).Count >= 1);
             memberTransport = new RelayTransport(member);
             memberTransport.SendPlayerData(memberTransport.LocalSlot, RuntimePlayer.ToByteArray(new RuntimePlayer { Nickname = "Bob", Team = 1 }));
             Run(clock, member, () => MatchServices.RunningIn(world) is { } runner && runner.Verified.Number >= Tick);

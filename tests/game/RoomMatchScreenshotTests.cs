@@ -29,6 +29,7 @@ public sealed class RoomMatchScreenshotTests
 {
     private const string ReferenceFile = "room-match.png";
     private const int Tick = 600;
+    private const int SettlingFrames = 180;
     private const int ChannelThreshold = 40;
     private const double AllowedShare = 0.03;
 
@@ -93,6 +94,9 @@ public sealed class RoomMatchScreenshotTests
             memberTransport.SendPlayerData(memberTransport.LocalSlot, RuntimePlayer.ToByteArray(new RuntimePlayer { Nickname = "Bob", Team = 1 }));
             Run(clock, member, () => MatchServices.RunningIn(world) is { } runner && runner.Verified.Number >= Tick);
             Assert.Equal(MatchState.Started, MatchIn(world)?.State);
+            // The camera follows by frames and the ticks came at the relay's pace: held at this tick, it settles.
+            MatchServices.RunningIn(world)!.IsPaused = true;
+            clock.Step(SettlingFrames);
 
             world.CaptureNextFrame(actual);
             clock.Step();

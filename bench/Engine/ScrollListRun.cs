@@ -38,18 +38,17 @@ internal static class ScrollListRun
         var backend = new InputReplayBackend(1280, 720, Gesture());
         var world = new EngineWorld(backend);
         var scroll = ScrollListScene.Build(world, virtualised);
-        var items = new List<UIItem>();
         var times = new double[Frames * Passes];
 
         // One pass to warm up (JIT, buffers growing, every row bound once), then the measured ones.
         for (var frame = 0; frame < Frames; frame++)
-            Frame(world, backend, items, wholeFrame);
+            Frame(world, backend, wholeFrame);
         var lowest = 1f;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < times.Length; frame++)
         {
             var start = Stopwatch.GetTimestamp();
-            Frame(world, backend, items, wholeFrame);
+            Frame(world, backend, wholeFrame);
             times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             lowest = Math.Min(lowest, scroll.VerticalNormalizedPosition);
         }
@@ -66,7 +65,7 @@ internal static class ScrollListRun
         return p99 < 2.0 && allocated == 0;
     }
 
-    private static void Frame(EngineWorld world, InputReplayBackend backend, List<UIItem> items, bool wholeFrame)
+    private static void Frame(EngineWorld world, InputReplayBackend backend, bool wholeFrame)
     {
         backend.PollInput();
         world.Tick(FrameSeconds);
@@ -76,29 +75,8 @@ internal static class ScrollListRun
             return;
         }
         backend.BeginFrame(world.ClearColor);
-        DrawUI(world, backend, items);
+        world.Renderer.DrawUI(backend);
         backend.EndFrame();
-    }
-
-    // The world renderer's UI pass, without its camera passes.
-    private static void DrawUI(EngineWorld world, InputReplayBackend backend, List<UIItem> items)
-    {
-        UITree.Collect(world.Renderer.Canvases, items);
-        foreach (var item in items)
-        {
-            switch (item.Kind)
-            {
-                case UIItemKind.Graphic:
-                    item.Graphic!.DrawInto(backend, item.Rect, item.Alpha);
-                    break;
-                case UIItemKind.PushClip:
-                    backend.PushClip(item.Rect.Bounds);
-                    break;
-                case UIItemKind.PopClip:
-                    backend.PopClip();
-                    break;
-            }
-        }
     }
 
     // Made before measuring: each 60 frames, a press, 40 frames dragging up (down in the second half), a release, 20 frames coasting.

@@ -13,15 +13,21 @@ namespace Tolvaran.Game.Tests;
 public sealed class MatchScreenshotTests
 {
     private const string ReferenceFile = "debug-match.png";
+    private const string EmoteReferenceFile = "debug-match-emotes.png";
     private const int Frames = 480;
     private const int ChannelThreshold = 40;
     private const double AllowedShare = 0.02;
 
     [DisplayFact]
-    public void The_seeded_debug_match_matches_its_reference_image_at_a_fixed_tick()
+    public void The_seeded_debug_match_matches_its_reference_image_at_a_fixed_tick() => Shoot(ReferenceFile, openEmotes: false);
+
+    [DisplayFact]
+    public void The_emote_window_open_over_the_debug_match_matches_its_reference_image() => Shoot(EmoteReferenceFile, openEmotes: true);
+
+    private static void Shoot(string referenceFile, bool openEmotes)
     {
         var userData = Directory.CreateTempSubdirectory("tolvaran-match-shot-");
-        var actual = Path.Combine(userData.FullName, "debug-match.png");
+        var actual = Path.Combine(userData.FullName, referenceFile);
         using var backend = new RaylibBackend();
         backend.Open(new WindowSettings("Tolvaran match render test", 1280, 720) { Hidden = true, Resizable = false });
         var world = new EngineWorld(backend);
@@ -32,12 +38,15 @@ public sealed class MatchScreenshotTests
             MatchScenes.Register(world, services);
             MatchScenes.OpenStandalone(world, services, "Game_BattleRoyale_Standard");
             var clock = new ManualClock(world);
-            clock.Step(Frames - 1);
+            clock.Step(Frames - 2);
+            if (openEmotes)
+                GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI?.OpenCloseEmoteWindow();
+            clock.Step();
             world.CaptureNextFrame(actual);
             clock.Step();
             world.DrawFrame();
 
-            ReferenceImages.AssertMatches(actual, ReferenceFile, ChannelThreshold, AllowedShare);
+            ReferenceImages.AssertMatches(actual, referenceFile, ChannelThreshold, AllowedShare);
         }
         finally
         {

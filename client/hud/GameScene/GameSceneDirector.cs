@@ -83,7 +83,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         InventoryUI!.Setup(actorEntity, _gameplayInputControl);
         RadarUI!.Setup(actorViewer);
         LevelUI!.Setup(actorEntity, playerRef);
-        GameplayUI!.Setup(actorEntity, heroData);
+        GameplayUI!.UseHeroInventory(HeroInventoryUI);
+        GameplayUI.Setup(actorEntity, heroData);
         LootBoxPointerUI!.SetupPlayer(actorViewer.Transform);
         DamageScreenUI!.Setup(actorEntity);
         WeaponStoreUI?.Setup(actorEntity);
@@ -92,8 +93,11 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
             HeroInventoryUI?.Setup(actorEntity, heroData);
         if (heroData is not null && hasHeroes)
             HeroMorphingUI?.Setup(heroData, actorEntity);
-        if (IsEmoteOn())
-            EmoteWindowUI?.Setup(actorEntity, customizationData?.Emote ?? []);
+        if (IsEmoteOn() && EmoteWindowUI is { } emotes)
+        {
+            emotes.TauntGameplay = IsFeatureOn(FeatureType.TauntGameplay);
+            emotes.Setup(actorEntity, customizationData?.Emote ?? []);
+        }
         if (_gameplayInputControl is { } control)
         {
             control.OnSimulationMode -= ToggleStickers;
@@ -199,11 +203,13 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     private T? Find<T>()
         where T : HudPanel => uiFrame?.Owner.GetComponentInChildren<T>(includeInactive: true);
 
-    private static bool IsEmoteOn()
+    private static bool IsEmoteOn() => IsFeatureOn(FeatureType.Emote);
+
+    private static bool IsFeatureOn(FeatureType feature)
     {
         try
         {
-            return FeaturesSettings.Instance.GetFeature(FeatureType.Emote);
+            return FeaturesSettings.Instance.GetFeature(feature);
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
         {

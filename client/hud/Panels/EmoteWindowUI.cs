@@ -1,15 +1,171 @@
+using System.Numerics;
+using Sim;
+using Tolvaran.Emotes;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Numerics;
 
 namespace Tolvaran.Panels;
 
-/// <summary>The emote wheel; a placeholder until its own screen exists.</summary>
+/// <summary>
+/// The emote window (panel EmoteWindowUI): the player's emotes, the four phrases and the taunt. It
+/// only sends commands; the pop-up over the head comes from the simulation's answer. A running taunt
+/// ends when its time runs out or the actor moves, dashes, punches, shoots, uses an item or morphs.
+/// </summary>
 public sealed class EmoteWindowUI : HudPanel
 {
+    public const int EmoteSlots = 4;
+    public const float DefaultTauntSeconds = 2.5f;
+    public const string TauntKey = "Hud/Taunt";
+
+    private readonly List<Button> _phraseButtons = [];
+    private readonly List<Label> _phraseTexts = [];
+    private readonly List<Button> _emoteButtons = [];
+    private Tween? _tauntTimer;
+
     public IReadOnlyList<string?> Emotes { get; private set; } = [];
+
+    public UINode? EmoteWindowPanel { get; set; }
+
+    public Button? OpenButton { get; set; }
+
+    public Button? TauntButton { get; set; }
+
+    public IReadOnlyList<Label> PhraseTexts => _phraseTexts;
+
+    public IReadOnlyList<Button> PhraseButtons => _phraseButtons;
+
+    public IReadOnlyList<Button> EmoteButtons => _emoteButtons;
+
+    public float TauntAnimationDuration { get; set; } = DefaultTauntSeconds;
+
+    /// <summary>Whether taunts are on (the feature flag); without them the taunt button hides.</summary>
+    public bool TauntGameplay { get; set; }
+
+    /// <summary>Whether the local actor's animator is busy, when a taunt would not start.</summary>
+    public Func<bool> IsAnimatorBusy { get; set; } = () => false;
+
+    public bool IsWindowOpen => EmoteWindowPanel?.Object.ActiveSelf ?? false;
+
+    public bool IsTaunting => _tauntTimer is not null;
 
     public void Setup(EntityRef actorEntity, IReadOnlyList<string?> emotes)
     {
+        ArgumentNullException.ThrowIfNull(emotes);
         SetUpFor(actorEntity);
         Emotes = emotes;
+        for (var i = 0; i < _phraseTexts.Count && i < EmoteDefinitions.Phrases.Length; i++)
+            _phraseTexts[i].Text = Localise(EmoteDefinitions.Phrases[i]);
+        TauntButton?.Owner.SetActive(TauntGameplay);
+        if (TauntButton?.Owner.GetComponentInChildren<Label>(includeInactive: true) is { } taunt)
+            taunt.Text = Localise(TauntKey);
+        Link.Unsubscribe(this);
+        if (!TauntGameplay)
+            return;
+        Link.On<EventOnMove>(this, OnMove);
+        Link.On<EventOnHeroStartMorphing>(this, e => OnActorAction(e.actorEntity));
+        Link.On<EventOnDash>(this, e => OnActorAction(e.Entity));
+        Link.On<EventOnPunch>(this, e => OnActorAction(e.Entity));
+        Link.On<EventOnItemUsed>(this, e => OnActorAction(e.Entity));
+        Link.On<EventOnShoot>(this, e => OnActorAction(e.Entity));
+    }
+
+    public void OpenCloseEmoteWindow() => EmoteWindowPanel?.Active(!IsWindowOpen);
+
+    public void SendEmote(int id)
+    {
+        Link.Send(new EmoteCommand { ActorEntity = ActorEntity, EmoteId = id });
+        EmoteWindowPanel?.Active(false);
+    }
+
+    public void SendTaunt()
+    {
+        if (IsAnimatorBusy() || IsTaunting)
+            return;
+        EmoteWindowPanel?.Active(false);
+        TauntButton?.Interactable = false;
+        SendTauntCommand(true);
+        _tauntTimer = TweenManager.Of(World).Sequence().AppendInterval(TauntAnimationDuration).AppendCallback(() =>
+        {
+            _tauntTimer = null;
+            OnTauntEnd();
+        }).SetTarget(Owner);
+    }
+
+    public void SendTauntCommand(bool activate) => Link.Send(new TauntCommand { ActorEntity = ActorEntity, Activate = activate });
+
+    public void OnCancelTaunt()
+    {
+        if (_tauntTimer is not { } timer)
+            return;
+        _tauntTimer = null;
+        timer.Kill();
+        OnTauntEnd();
+    }
+
+    public void OnTauntEnd()
+    {
+        TauntButton?.Interactable = true;
+        SendTauntCommand(false);
+    }
+
+    public override void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        OpenButton = root.Add("Open").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(70f)).Offset(new Vector2(-57f, 420f))
+            .Image(HudPalette.Plate, set: i => i.CornerRadius = 35f).Button(OpenCloseEmoteWindow).Get<Button>();
+        UINode.Of(OpenButton.Owner.RectTransform!).Add("Face").Stretch().Label(":)", 34f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true);
+        EmoteWindowPanel = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 22f);
+        for (var i = 0; i < EmoteSlots; i++)
+        {
+            var id = i;
+            var emote = EmoteWindowPanel.Add("Emote" + i).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(100f))
+                .Offset(new Vector2(24f + (i * 122f), -24f)).Image(EmoteColors[i], set: img => img.CornerRadius = 50f).Button(() => SendEmote(id));
+            emote.Add("Face").Stretch().Label(EmoteFaces[i], 48f, HudPalette.Outline, TextAlignment.Center);
+            _emoteButtons.Add(emote.Get<Button>());
+        }
+        for (var i = 0; i < EmoteDefinitions.Phrases.Length; i++)
+        {
+            var id = EmoteDefinitions.PhraseId(i);
+            var phrase = EmoteWindowPanel.Add("Phrase" + i).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(226f, 52f))
+                .Offset(new Vector2(24f + ((i % 2) * 246f), -146f - ((i / 2) * 64f))).Image(HudPalette.Plate, set: img => img.CornerRadius = 14f).Button(() => SendEmote(id));
+            _phraseButtons.Add(phrase.Get<Button>());
+            _phraseTexts.Add(phrase.Add("Text").Stretch().Label(EmoteDefinitions.Phrases[i], 24f, HudPalette.Ink, TextAlignment.Center).Get<Label>());
+        }
+        TauntButton = EmoteWindowPanel.Add("Taunt").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(200f, 44f))
+            .Offset(new Vector2(0f, 14f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 14f).Button(SendTaunt).Get<Button>();
+        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label(TauntKey, 24f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
+        EmoteWindowPanel.Active(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        _tauntTimer?.Kill();
+        Link.Unsubscribe(this);
+        base.OnDestroy();
+    }
+
+    private static readonly Engine.Rendering.Color[] EmoteColors =
+    [
+        new(255, 206, 60), new(120, 220, 110), new(110, 180, 255), new(240, 120, 160),
+    ];
+
+    private static readonly string[] EmoteFaces = [":)", ";)", ":D", ":("];
+
+    /// <summary>A move cancels a running taunt unless its velocity is exactly zero.</summary>
+    public void OnMove(EventOnMove moved)
+    {
+        ArgumentNullException.ThrowIfNull(moved);
+        if (moved.velocity != default(FPVector2))
+            OnActorAction(moved.Entity);
+    }
+
+    /// <summary>A dash, punch, shot, item use or morph of the local actor cancels a running taunt.</summary>
+    public void OnActorAction(EntityRef entity)
+    {
+        if (entity == ActorEntity)
+            OnCancelTaunt();
     }
 }

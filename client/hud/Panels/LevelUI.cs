@@ -1,16 +1,135 @@
+using System.Numerics;
+using Sim;
+using Tolvaran.Bars;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 
 namespace Tolvaran.Panels;
 
-/// <summary>The local actor's level and experience; a placeholder until its own screen exists.</summary>
+/// <summary>The local player's level and experience (panel LevelUI), with the level-up burst.</summary>
 public sealed class LevelUI : HudPanel
 {
+    public const float SlideDistance = 270f;
+    public const string XpSound = "event:/SFX/UI/XP";
+    public const string LevelUpSound = "event:/SFX/UI/LevelUp";
+
     public PlayerRef PlayerRef { get; private set; }
+
+    public LevelBar? LevelBar { get; set; }
+
+    public LevelUpPopUp? LevelUpPopUp { get; set; }
+
+    public UINode? Root { get; set; }
+
+    public bool IsOpened { get; private set; } = true;
+
+    /// <summary>Plays a UI sound; none by default.</summary>
+    public Action<string>? PlaySound { get; set; }
 
     public void Setup(EntityRef actorEntity, PlayerRef playerRef)
     {
         SetUpFor(actorEntity);
         PlayerRef = playerRef;
+    }
+
+    public void OnGainXp(EventOnGainXp gained)
+    {
+        ArgumentNullException.ThrowIfNull(gained);
+        if (gained.ownerRef != ActorEntity)
+            return;
+        LevelBar?.OnGainXp(gained);
+        PlaySound?.Invoke(XpSound);
+    }
+
+    public void OnLevelUp(EventOnLevelUp levelUp)
+    {
+        ArgumentNullException.ThrowIfNull(levelUp);
+        if (levelUp.playerRef != PlayerRef)
+            return;
+        LevelBar?.OnLevelUp(levelUp);
+        LevelUpPopUp?.OnLevelUp(levelUp);
+        PlaySound?.Invoke(LevelUpSound);
+    }
+
+    public void OpenLevelUI(EventOnSpendSkillPoint spent)
+    {
+        ArgumentNullException.ThrowIfNull(spent);
+        if (spent.playerRef != PlayerRef || spent.skillPoints >= 1 || IsOpened)
+            return;
+        Slide(SlideDistance);
+        IsOpened = true;
+    }
+
+    public void CloseLevelUI()
+    {
+        if (!IsOpened)
+            return;
+        Slide(-SlideDistance);
+        IsOpened = false;
+    }
+
+    public override void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Root = root.Add("Level").Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(300f, 64f)).Offset(new Vector2(20f, -20f))
+            .Image(HudPalette.Plate, set: i => i.CornerRadius = 14f);
+        var badge = Root.Add("Badge").Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(52f)).Offset(new Vector2(6f, 0f))
+            .Image(HudPalette.Accent, set: i => i.CornerRadius = 26f);
+        var number = badge.Add("Number").Stretch().Label("1", 26f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
+        var track = Root.Add("Track").Stretch(66f, 16f, 12f, 28f).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 8f);
+        var fill = track.Add("Fill").Stretch().Image(HudPalette.Accent, set: i =>
+        {
+            i.FillMethod = FillMethod.Horizontal;
+            i.FillAmount = 0f;
+            i.CornerRadius = 8f;
+        });
+        var text = Root.Add("Xp").Stretch(70f, 38f, 12f, 2f)
+            .Label("0/0", 18f, HudPalette.Ink, TextAlignment.Left);
+        var max = Root.Add("MaxGlow").Stretch(-4f, -4f, -4f, -4f).Image(HudPalette.Accent with { A = 70 }, set: i =>
+        {
+            i.CornerRadius = 18f;
+            i.RaycastTarget = false;
+        }).Active(false);
+        LevelBar = Root.Object.AddComponent<LevelBar>();
+        LevelBar.XpFill = fill.Get<Image>();
+        LevelBar.XpText = text.Get<Label>();
+        LevelBar.MaxLevelEffect = max;
+        LevelUpPopUp = Root.Object.AddComponent<LevelUpPopUp>();
+        LevelUpPopUp.LevelNumber = number.Get<Label>();
+        var burst = root.Add("LevelUp").At(new Vector2(0.5f, 0.7f), new Vector2(360f, 80f))
+            .Label("LEVEL UP", 48f, HudPalette.Accent, TextAlignment.Center, l =>
+            {
+                l.Bold = true;
+                l.OutlineWidth = 4f;
+                l.OutlineColor = HudPalette.Outline;
+            });
+        burst.Active(false);
+        LevelUpPopUp.Child.Add(burst);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Link.On<EventOnLevelUp>(this, OnLevelUp);
+        Link.On<EventOnGainXp>(this, OnGainXp);
+        Link.On<EventOnSpendSkillPoint>(this, OpenLevelUI);
+        Link.On<EventOnSetLevelData>(this, e => LevelBar?.Setup(e));
+    }
+
+    protected override void OnDestroy()
+    {
+        Link.Unsubscribe(this);
+        base.OnDestroy();
+    }
+
+    private void Slide(float distance)
+    {
+        if (Root is not { } root)
+            return;
+        var target = root.Rect.AnchoredPosition + new Vector2(distance, 0f);
+        root.Rect.DOAnchorPos(target, 0.2).SetEase(Ease.OutBack).SetTarget(Owner);
     }
 }

@@ -1,15 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Sim;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Pointers;
 
 namespace Tolvaran.Panels;
 
-/// <summary>Pointers to loot boxes off screen; a placeholder until its own screen exists.</summary>
+/// <summary>
+/// The pointer to the loot box that drops during a match (panel LootBoxPointerUI): a landing countdown
+/// first, then an arrow with the distance, hidden while the box is on screen and gone once it is opened.
+/// </summary>
 public sealed class LootBoxPointerUI : HudPanel
 {
+    public const string ParachuteSound = "event:/SFX/Interactable/LootBox/Parachute";
+
+    private Sequence? _countdown;
+
     public Transform? Player { get; private set; }
+
+    public Transform? LootBox { get; private set; }
+
+    public EntityRef LootEntity { get; private set; }
+
+    public UINode? MainRect { get; set; }
+
+    public UINode? Pointer { get; set; }
+
+    public UINode? Gift { get; set; }
+
+    public Label? CountdownText { get; set; }
+
+    public DistanceMeasureUI? DistanceMeasure { get; set; }
+
+    public bool IsPointerShowing { get; private set; }
+
+    public bool IsShown => MainRect?.Object.ActiveSelf ?? false;
+
+    public Action<string>? PlaySound { get; set; }
 
     public void SetupPlayer(Transform player)
     {
         SetupCount++;
         Player = player;
+    }
+
+    /// <summary>The loot box's view hands in its transform when it starts.</summary>
+    public void SetupLoot(Transform loot)
+    {
+        LootBox = loot;
+        DistanceMeasure?.Loot = loot;
+    }
+
+    public void OnLootBoxSpawn(EventOnLootBoxSpawn spawned)
+    {
+        ArgumentNullException.ThrowIfNull(spawned);
+        MainRect?.Active(true);
+        ShowPointer(false);
+        LootEntity = spawned.boxEntity;
+        CountDownTimer((int)(spawned.warningTime.RawValue >> 16));
+        PlaySound?.Invoke(ParachuteSound);
+    }
+
+    public void OnLootBoxOpened(EventOnLootBoxOpened opened)
+    {
+        ArgumentNullException.ThrowIfNull(opened);
+        if (opened.boxEntity != LootEntity)
+            return;
+        MainRect?.Active(false);
+        LootBox = null;
+    }
+
+    /// <summary>Shows time, time − 1, …, 0 a second each, then the arrow and distance.</summary>
+    public void CountDownTimer(int time)
+    {
+        _countdown?.Kill();
+        var sequence = TweenManager.Of(World).Sequence();
+        for (var i = time; i >= 0; i--)
+        {
+            var shown = i.ToString(CultureInfo.InvariantCulture);
+            sequence.AppendCallback(() => CountdownText?.Text = shown);
+            sequence.AppendInterval(1.0);
+        }
+        sequence.AppendCallback(() =>
+        {
+            CountdownText?.Text = "";
+            SetDistanceMeasure();
+        });
+        _countdown = sequence.SetTarget(Owner) as Sequence;
+    }
+
+    public void SetDistanceMeasure()
+    {
+        DistanceMeasure?.Player = Player;
+        ShowPointer(true);
+    }
+
+    public void ShowPointer(bool enabled)
+    {
+        IsPointerShowing = enabled;
+        Pointer?.Active(enabled);
+        DistanceMeasure?.Owner.SetActive(enabled);
+        Gift?.Active(enabled);
+    }
+
+    public override void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        MainRect = root.Add("LootBox").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(120f, 120f)).Offset(new Vector2(0f, -70f));
+        Pointer = MainRect.Add("Pointer").At(new Vector2(0.5f), new Vector2(96f));
+        Pointer.Add("Tip").At(new Vector2(0.5f, 1f), new Vector2(24f)).Rotate(45f).Image(HudPalette.Accent, set: i => i.RaycastTarget = false);
+        Gift = MainRect.Add("Gift").At(new Vector2(0.5f), new Vector2(56f)).Image(HudPalette.Accent, set: i =>
+        {
+            i.CornerRadius = 10f;
+            i.RaycastTarget = false;
+        });
+        Gift.Add("Ribbon").At(new Vector2(0.5f), new Vector2(10f, 56f)).Image(HudPalette.Danger, set: i => i.RaycastTarget = false);
+        CountdownText = MainRect.Add("Countdown").Stretch().Label("", 44f, HudPalette.Ink, TextAlignment.Center, l =>
+        {
+            l.Bold = true;
+            l.OutlineWidth = 3f;
+            l.OutlineColor = HudPalette.Outline;
+        }).Get<Label>();
+        var distance = MainRect.Add("Distance").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(120f, 30f));
+        DistanceMeasure = distance.Object.AddComponent<DistanceMeasureUI>();
+        DistanceMeasure.DistanceText = distance.Label("", 22f, HudPalette.Ink, TextAlignment.Center, l => l.OutlineWidth = 2f).Get<Label>();
+        MainRect.Active(false);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        MainRect?.Active(false);
+        Link.On<EventOnLootBoxSpawn>(this, OnLootBoxSpawn);
+        Link.On<EventOnLootBoxOpened>(this, OnLootBoxOpened);
+    }
+
+    protected override void OnDisable()
+    {
+        MainRect?.Active(false);
+        Link.Unsubscribe(this);
+        base.OnDisable();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Player is { } player && LootBox is { } box && IsAlive(box.Owner) && Pointer is { } pointer)
+        {
+            var angle = MathF.Atan2(player.Position.Z - box.Position.Z, player.Position.X - box.Position.X) * 180f / MathF.PI;
+            if (angle < 0f)
+                angle += 360f;
+            pointer.Rotate(angle + 180f);
+        }
+        if (IsPointerShowing)
+            CheckLootboxVisibility();
+    }
+
+    /// <summary>Hides the pointer while the box is on screen and brings it back when the box leaves.</summary>
+    public void CheckLootboxVisibility()
+    {
+        if (LootBox is not { } box || !IsAlive(box.Owner) || World.MainCamera is not { } camera)
+            return;
+        var screen = camera.WorldToScreenPoint(box.Position);
+        var size = World.ScreenSize;
+        var onScreen = screen.Z > 0f && screen.X > 0f && screen.X < size.X && screen.Y > 0f && screen.Y < size.Y;
+        if (onScreen && IsShown)
+            MainRect?.Active(false);
+        else if (!onScreen && !IsShown)
+            MainRect?.Active(true);
     }
 }

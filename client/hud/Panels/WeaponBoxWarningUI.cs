@@ -1,4 +1,59 @@
+using System.Numerics;
+using Sim;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+
 namespace Tolvaran.Panels;
 
-/// <summary>The drop-box warning; a placeholder until its own screen exists.</summary>
-public sealed class WeaponBoxWarningUI : HudPanel;
+/// <summary>
+/// The warning that a weapon drop box is coming (panel WeaponBoxWarningUI). It ends with its own
+/// animation: shown, held, then hidden, and a new box restarts it.
+/// </summary>
+public sealed class WeaponBoxWarningUI : HudPanel
+{
+    public const string WarningKey = "Hud/DropBoxWarning";
+    public const float ShowSeconds = 4f;
+
+    private Tween? _hide;
+
+    public UINode? Warning { get; set; }
+
+    public Label? WarningText { get; set; }
+
+    public bool IsShowing => Warning?.Object.ActiveSelf ?? false;
+
+    public void ShowWarning(EventOnSpawnDropBox spawned)
+    {
+        ArgumentNullException.ThrowIfNull(spawned);
+        if (Warning is not { } warning)
+            return;
+        WarningText?.Text = Localise(WarningKey);
+        warning.Active(true);
+        _hide?.Kill();
+        _hide = TweenManager.Of(World).Sequence().AppendInterval(ShowSeconds).AppendCallback(() => warning.Active(false)).SetTarget(Owner);
+    }
+
+    public override void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        Warning = root.Add("Warning").At(new Vector2(0.5f, 0.78f), new Vector2(460f, 56f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 16f);
+        Warning.Add("Mark").At(new Vector2(0f, 0.5f), new Vector2(40f)).Offset(new Vector2(34f, 0f)).Image(HudPalette.Accent, set: i => i.CornerRadius = 20f)
+            .Add("Bang").Stretch().Label("!", 30f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
+        WarningText = Warning.Add("Text").Stretch(64f, 0f, 12f, 0f).Label(WarningKey, 24f, HudPalette.Ink, TextAlignment.Left).Get<Label>();
+        Warning.Active(false);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Link.On<EventOnSpawnDropBox>(this, ShowWarning);
+    }
+
+    protected override void OnDestroy()
+    {
+        _hide?.Kill();
+        Link.Unsubscribe(this);
+        base.OnDestroy();
+    }
+}

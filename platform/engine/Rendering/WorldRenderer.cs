@@ -120,7 +120,8 @@ internal sealed class WorldRenderer
         drawable.IsVisible = true;
     }
 
-    private void DrawUI(IRenderBackend backend)
+    /// <summary>The UI pass on its own, without the cameras' passes (the UI benchmark times it alone).</summary>
+    public void DrawUI(IRenderBackend backend)
     {
         UITree.Collect(Canvases, _items);
         foreach (var item in _items)

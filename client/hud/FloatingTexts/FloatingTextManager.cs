@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Panels;
+
+namespace Tolvaran.FloatingTexts;
+
+/// <summary>
+/// The combat numbers that rise over actors: each request spawns a pooled text at the world point
+/// with a little random spread, lifts it, grows it, fades it and returns it to the pool (1 s with the
+/// defaults). Texts are drawn on the HUD canvas where the main camera sees their world point.
+/// </summary>
+public sealed class FloatingTextManager : Behaviour
+{
+    private static Action<FloatingTextType, string, Vector3>? _onFloatingText;
+
+    private readonly Stack<FloatingText> _pool = new();
+    private readonly List<FloatingText> _live = [];
+    private UINode? _layer;
+
+    /// <summary>Raised by anybody with (kind, text, world position); the manager of the match scene shows it.</summary>
+    public static event Action<FloatingTextType, string, Vector3>? OnFloatingText
+    {
+        add => _onFloatingText += value;
+        remove => _onFloatingText -= value;
+    }
+
+    public static bool HasListeners => _onFloatingText is not null;
+
+    public float XRandomPosition { get; set; } = 0.4f;
+
+    public float YRandomPosition { get; set; } = 0.2f;
+
+    public float EndHeightMin { get; set; } = 2f;
+
+    public float EndHeightMax { get; set; } = 2f;
+
+    public float YMovementDuration { get; set; } = 0.3f;
+
+    public float EndScale { get; set; } = 2f;
+
+    public float ScaleDuration { get; set; } = 0.5f;
+
+    public float FadeDuration { get; set; } = 0.5f;
+
+    public Ease AnimationMovementEase { get; set; } = Ease.OutBack;
+
+    public Random Random { get; set; } = new();
+
+    /// <summary>Texts on screen now.</summary>
+    public IReadOnlyList<FloatingText> Live => _live;
+
+    /// <summary>Raises the notification when anybody listens.</summary>
+    public static void Raise(FloatingTextType type, string content, Vector3 position) => _onFloatingText?.Invoke(type, content, position);
+
+    /// <summary>The layer on the HUD canvas that the texts are drawn on.</summary>
+    public void UseLayer(UINode layer) => _layer = layer;
+
+    public void GenerateFloatText(FloatingTextType type, string content, Vector3 position)
+    {
+        if (_layer is null)
+            return;
+        var r1 = ((float)Random.NextDouble() * 2f - 1f) * XRandomPosition;
+        var r2 = ((float)Random.NextDouble() * 2f - 1f) * YRandomPosition;
+        var text = Spawn();
+        text.World = position + new Vector3(r1, r2, -0.5f);
+        text.Set(content, FloatingTextStyle.Of(type));
+        TextAnimation(text);
+    }
+
+    protected override void Start() => OnFloatingText += GenerateFloatText;
+
+    protected override void LateUpdate()
+    {
+        var camera = World.MainCamera;
+        foreach (var text in _live)
+            text.Place(camera);
+    }
+
+    protected override void OnDestroy() => _onFloatingText = null;
+
+    private FloatingText Spawn()
+    {
+        var text = _pool.Count > 0 ? _pool.Pop() : FloatingText.Create(_layer!);
+        text.Node.Active(true);
+        _live.Add(text);
+        return text;
+    }
+
+    private void TextAnimation(FloatingText text)
+    {
+        var manager = TweenManager.Of(World);
+        var end = EndHeightMin + ((float)Random.NextDouble() * (EndHeightMax - EndHeightMin));
+        var sequence = manager.Sequence();
+        sequence.Append(manager.To(() => text.World.Y, y => text.World = text.World with { Y = y }, end, YMovementDuration));
+        sequence.Join(manager.To(() => text.Scale, s => text.Scale = s, EndScale, ScaleDuration).SetEase(AnimationMovementEase));
+        sequence.Append(manager.To(() => text.Alpha, a => text.Alpha = a, 0f, FadeDuration));
+        sequence.AppendCallback(() => EndAnimation(text));
+        sequence.SetTarget(Owner);
+    }
+
+    private void EndAnimation(FloatingText text)
+    {
+        text.Alpha = 1f;
+        text.Scale = 1f;
+        text.Node.Active(false);
+        _live.Remove(text);
+        _pool.Push(text);
+    }
+}

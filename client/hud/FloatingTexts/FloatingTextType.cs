@@ -1,0 +1,9 @@
+namespace Tolvaran.FloatingTexts;
+
+public enum FloatingTextType
+{
+    Damage = 0,
+    Recover = 1,
+    Critical = 2,
+    Shield = 3,
+}

@@ -1,0 +1,8 @@
+namespace Tolvaran.Sticks;
+
+public enum StickType
+{
+    Movement = 0,
+    Aim = 1,
+    Ultimate = 2,
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Sim;
+using Tolvaran.Bars;
+using Tolvaran.Engine.Testing;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.FloatingTexts;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Panels;
+
+namespace Tolvaran.Client.Tests.Hud;
+
+public sealed class BarsTests
+{
+    private static readonly LevelData Levels = new()
+    {
+        Name = "Levels",
+        Levels =
+        [
+            new LevelTableEntry { LevelNumber = 0, XpToLevelUp = FP.FromRaw(100L * 65536) },
+            new LevelTableEntry { LevelNumber = 1, XpToLevelUp = FP.FromRaw(250L * 65536) },
+            new LevelTableEntry { LevelNumber = 2, XpToLevelUp = FP.FromRaw(250L * 65536) },
+            new LevelTableEntry { LevelNumber = 3, XpToLevelUp = FP.FromRaw(400L * 65536) },
+        ],
+    };
+
+    private static LevelInfo Level(int number) => new() { LevelNumber = number, XpToLevelUp = Levels.Levels[number].XpToLevelUp };
+
+    [Theory]
+    [InlineData(37.5f, 100f, 0.38f, 1.86f)]
+    [InlineData(100f, 100f, 1f, 0f)]
+    [InlineData(2.5f, 10f, 0.2f, 2.4f)]
+    [InlineData(5f, 0f, 0f, 0f)]
+    public void A_bar_jumps_to_the_rounded_share_and_its_background_follows_longer_the_emptier_it_is(float value, float max, float fill, float follow)
+    {
+        var test = new TestWorld();
+        var node = UINode.Canvas(test.World, "Bar");
+        var bar = node.Object.AddComponent<FloatingBar>();
+        bar.BarImage = node.Add("Fill").Image(HudPalette.Ready).Get<Image>();
+        bar.OnBarValueChanged(value, max);
+
+        Assert.Equal(fill, bar.BarImage.FillAmount, 3);
+        Assert.Equal(follow, bar.FollowSeconds, 3);
+    }
+
+    [Theory]
+    [InlineData("level data just arrived", -1, 0f, "0/100", 0f)]
+    [InlineData("first level", 0, 30f, "30/100", 0.3f)]
+    [InlineData("inside level 1", 1, 175f, "75/150", 0.5f)]
+    [InlineData("a level with an empty span is full", 2, 250f, "0/0", 1f)]
+    [InlineData("the last level", 3, 400f, "MAX", 1f)]
+    public void The_level_bar_shows_progress_inside_the_current_level(string name, int level, float xp, string text, float fill)
+    {
+        _ = name;
+        var test = new TestWorld();
+        var node = UINode.Canvas(test.World, "Level");
+        var bar = node.Object.AddComponent<LevelBar>();
+        bar.XpText = node.Add("Text").Label("", 20f, HudPalette.Ink).Get<Label>();
+        bar.MaxLevelEffect = node.Add("Max").Active(false);
+        bar.Setup(new EventOnSetLevelData { levelData = Levels });
+        for (var i = 1; i <= level; i++)
+            bar.OnLevelUp(new EventOnLevelUp { newLevel = Level(i) });
+        if (level >= 0)
+            bar.UpdateXpBar(Level(level), xp);
+
+        Assert.Equal(text, bar.XpText.Text);
+        Assert.Equal(fill, bar.Fill, 3);
+    }
+
+    [Theory]
+    [InlineData(6, 5, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 0, false)]
+    public void The_magazine_gets_one_divider_between_bullets_and_a_consumable_hides_it(int magazine, int dividers, bool weapon)
+    {
+        var test = new TestWorld();
+        var node = UINode.Canvas(test.World, "Ammo");
+        var ammo = node.Object.AddComponent<AmmoUI>();
+        ammo.AmmoBase = node.Add("Base").Size(new Vector2(120f, 12f)).Image(HudPalette.PlateSolid).Get<Image>();
+        ammo.AmmoFill = UINode.Of(ammo.AmmoBase.RectTransform).Add("Fill").At(new Vector2(0.5f), new Vector2(120f, 12f)).Image(HudPalette.Accent).Get<Image>();
+        ammo.Setup(hideOnStart: true);
+        ammo.OnEquip(new WeaponData { Name = "Gun", ItemType = ItemType.Weapon, MagazineSize = 6 });
+        ItemData item = weapon ? new WeaponData { Name = "Gun", ItemType = ItemType.Weapon, MagazineSize = magazine } : new UsableData { Name = "Potion", ItemType = ItemType.Consumable };
+        ammo.OnEquip(item);
+        test.Step();
+
+        Assert.Equal(dividers, ammo.DividerCount);
+        Assert.Equal(weapon, ammo.IsShown);
+    }
+
+    [Fact]
+    public void Two_empty_shots_in_a_row_end_at_the_original_place_and_colour()
+    {
+        var test = new TestWorld();
+        var node = UINode.Canvas(test.World, "Ammo");
+        var ammo = node.Object.AddComponent<AmmoUI>();
+        ammo.AmmoBase = node.Add("Base").Size(new Vector2(120f, 12f)).Offset(new Vector2(5f, 7f)).Image(ammo.NormalColor).Get<Image>();
+        ammo.Setup(hideOnStart: false);
+        ammo.OnNoAmmoAttack();
+        test.Clock.Advance(0.1);
+        ammo.OnNoAmmoAttack();
+        test.Clock.Advance(0.1);
+        Assert.NotEqual(ammo.NormalColor, ammo.AmmoBase.Color);
+        test.Clock.Advance(1.0);
+
+        Assert.Equal(new Vector2(5f, 7f), ammo.AmmoBase.RectTransform.AnchoredPosition);
+        Assert.Equal(ammo.NormalColor, ammo.AmmoBase.Color);
+    }
+
+    [Fact]
+    public void A_floating_number_lives_one_second_and_goes_back_to_its_pool()
+    {
+        var test = new TestWorld();
+        var layer = UINode.Canvas(test.World, "Texts");
+        var manager = layer.Object.AddComponent<FloatingTextManager>();
+        manager.UseLayer(layer);
+        manager.GenerateFloatText(FloatingTextType.Critical, "-40", Vector3.Zero);
+        test.Clock.Advance(0.9);
+        Assert.Single(manager.Live);
+        Assert.Equal("-40", manager.Live[0].Label.Text);
+        test.Clock.Advance(0.2);
+        Assert.Empty(manager.Live);
+
+        manager.GenerateFloatText(FloatingTextType.Recover, "25", Vector3.Zero);
+        Assert.Equal(1f, manager.Live[0].Alpha);
+        Assert.Equal(1, layer.Rect.ChildCount);
+    }
+}

@@ -1,0 +1,81 @@
+using Sim;
+using Tolvaran.Panels;
+
+namespace Tolvaran.Client.Tests.Hud;
+
+public sealed class DamageScreenTests
+{
+    private static HudWorld<DamageScreenUI> SetUp()
+    {
+        var world = new HudWorld<DamageScreenUI>();
+        world.Panel.Setup(HudWorld<DamageScreenUI>.Local);
+        return world;
+    }
+
+    private static void Hit(HudWorld<DamageScreenUI> world, bool local = true) =>
+        world.Panel.OnDamageTaken(new EventOnDamageApplied { EntityRef = local ? HudWorld<DamageScreenUI>.Local : HudWorld<DamageScreenUI>.Other });
+
+    private static void Crawl(HudWorld<DamageScreenUI> world, bool crawling) =>
+        world.Panel.OnCrawlingStateChanged(new EventOnCrawlingChanged { Entity = HudWorld<DamageScreenUI>.Local, IsCrawling = crawling });
+
+    [Fact]
+    public void Hits_a_tenth_apart_restart_the_flash_from_full_size_and_it_ends_disabled_at_its_size()
+    {
+        var world = SetUp();
+        var size = world.Panel.DefaultSize;
+        Hit(world);
+        world.Wait(0.1);
+        Assert.NotEqual(size, world.Panel.RedFrame!.Rect.SizeDelta);
+        Hit(world);
+        Assert.Equal(size, world.Panel.RedFrame.Rect.SizeDelta);
+        world.Wait(0.35);
+        Assert.True(world.Panel.RedFrame.Object.ActiveSelf, "the second flash runs its full 0.4 s");
+        world.Wait(0.1);
+
+        Assert.False(world.Panel.RedFrame.Object.ActiveSelf);
+        Assert.Equal(size, world.Panel.RedFrame.Rect.SizeDelta);
+    }
+
+    [Fact]
+    public void Going_down_pulses_until_revived_and_hits_meanwhile_do_not_flash()
+    {
+        var world = SetUp();
+        Hit(world);
+        world.Wait(0.1);
+        Crawl(world, crawling: true);
+        Assert.False(world.Panel.IsFlashing);
+        world.Wait(3.0);
+        Hit(world);
+        Assert.True(world.Panel.IsPulsing);
+        Assert.False(world.Panel.IsFlashing);
+        Assert.True(world.Panel.RedFrame!.Object.ActiveSelf);
+
+        Crawl(world, crawling: false);
+        Assert.False(world.Panel.IsPulsing);
+        Assert.False(world.Panel.RedFrame.Object.ActiveSelf);
+        Assert.Equal(world.Panel.DefaultSize, world.Panel.RedFrame.Rect.SizeDelta);
+    }
+
+    [Fact]
+    public void Damage_to_another_actor_does_nothing()
+    {
+        var world = SetUp();
+        Hit(world, local: false);
+
+        Assert.False(world.Panel.RedFrame!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_drop_box_warning_hides_itself_and_a_new_box_restarts_it()
+    {
+        var world = new HudWorld<WeaponBoxWarningUI>();
+        world.Panel.ShowWarning(new EventOnSpawnDropBox());
+        world.Wait(3.0);
+        world.Panel.ShowWarning(new EventOnSpawnDropBox());
+        world.Wait(3.0);
+        Assert.True(world.Panel.IsShowing);
+        world.Wait(1.5);
+
+        Assert.False(world.Panel.IsShowing);
+    }
+}

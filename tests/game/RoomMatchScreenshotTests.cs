@@ -28,13 +28,13 @@ namespace Tolvaran.Game.Tests;
 public sealed class RoomMatchScreenshotTests
 {
     private const string ReferenceFile = "room-match.png";
-    private const int Tick = 600;
+    private const int TicksAfterStart = 300;
     private const int SettlingFrames = 180;
     private const int ChannelThreshold = 40;
     private const double AllowedShare = 0.03;
 
     [DisplayFact]
-    public void The_masters_view_of_a_two_member_room_match_matches_its_reference_at_a_fixed_tick()
+    public void The_masters_view_of_a_two_member_room_match_matches_its_reference_at_a_fixed_tick_of_the_match()
     {
         var userData = Directory.CreateTempSubdirectory("tolvaran-room-shot-");
         var actual = Path.Combine(userData.FullName, ReferenceFile);
@@ -92,7 +92,11 @@ public sealed class RoomMatchScreenshotTests
                 && match.ResolveActors(MatchServices.RunningIn(world)!.Verified).Count >= 1);
             memberTransport = new RelayTransport(member);
             memberTransport.SendPlayerData(memberTransport.LocalSlot, RuntimePlayer.ToByteArray(new RuntimePlayer { Nickname = "Bob", Team = 1 }));
-            Run(clock, member, () => MatchServices.RunningIn(world) is { } runner && runner.Verified.Number >= Tick);
+            // The walk runs on the game's clock and the ticks on the relay's, so the match starts at a tick
+            // of its own: the view is taken a fixed number of ticks after it, past the countdown's banner.
+            Run(clock, member, () => MatchIn(world) is { State: MatchState.Started });
+            var started = MatchServices.RunningIn(world)!.Verified.Number;
+            Run(clock, member, () => MatchServices.RunningIn(world)!.Verified.Number >= started + TicksAfterStart);
             Assert.Equal(MatchState.Started, MatchIn(world)?.State);
             // The camera follows by frames and the ticks came at the relay's pace: held at this tick, it settles.
             MatchServices.RunningIn(world)!.IsPaused = true;

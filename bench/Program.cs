@@ -20,6 +20,8 @@ if (args.Length > 0 && args[0] == "warm-up")
     return WarmUpRun.Run(args);
 if (args.Length > 0 && args[0] == "rollback-ratio")
     return RollbackRatioRun.Run(args);
+if (args.Length > 0 && args[0] == "presentation-frames")
+    return PresentationFrameRun.Run(args);
 if (args.Length > 0 && args[0] == "ui-scroll")
     return ScrollListRun.Run(args);
 

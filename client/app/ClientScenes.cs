@@ -42,7 +42,7 @@ public static class ClientScenes
         AssetsManager.Catalogue = services.Assets;
         DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
         DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
-        var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
+        var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;
         // The menu theme plays from the moment the sound service is made: from the start screen on.
         container.Resolve<ISoundService>();
         world.Scenes.Register(StartScene.Name, scene =>

@@ -13,11 +13,17 @@ public static class MatchViewTemplates
     /// <summary>The resource path of the view table (view asset GUID to template key).</summary>
     public const string ViewTablePath = "Settings/Entity Views";
 
-    public static Dictionary<string, ObjectTemplate> Create(SkinCatalogue skins) => new(StringComparer.Ordinal)
+    public static Dictionary<string, ObjectTemplate> Create(SkinCatalogue skins)
     {
-        [ActorViewTemplate.Key] = ActorViewTemplate.Create(skins),
-        [TrapViewTemplate.Key] = TrapViewTemplate.Create(),
-    };
+        var templates = new Dictionary<string, ObjectTemplate>(StringComparer.Ordinal)
+        {
+            [ActorViewTemplate.Key] = ActorViewTemplate.Create(skins),
+            [TrapViewTemplate.Key] = TrapViewTemplate.Create(),
+        };
+        foreach (var (key, template) in Looks.GroundViews.All())
+            templates[key] = template;
+        return templates;
+    }
 
     /// <summary>The view catalogue of the shipped table over these templates; a missing table is an error.</summary>
     public static EntityViewCatalogue LoadCatalogue(ResourceStore resources, SkinCatalogue skins, EngineLog? log = null)

@@ -10,7 +10,7 @@ namespace Tolvaran.Game.Tests;
 
 /// <summary>The seeded debug match opened on its own, drawn in a hidden window at a fixed tick and compared with its reference.</summary>
 [Collection(InProcessGameCollection.Name)]
-public sealed class MatchScreenshotTests
+public sealed class MatchScreenshotTests(WindowFixture window)
 {
     private const string ReferenceFile = "debug-match.png";
     private const string EmoteReferenceFile = "debug-match-emotes.png";
@@ -24,13 +24,11 @@ public sealed class MatchScreenshotTests
     [DisplayFact]
     public void The_emote_window_open_over_the_debug_match_matches_its_reference_image() => Shoot(EmoteReferenceFile, openEmotes: true);
 
-    private static void Shoot(string referenceFile, bool openEmotes)
+    private void Shoot(string referenceFile, bool openEmotes)
     {
         var userData = Directory.CreateTempSubdirectory("tolvaran-match-shot-");
         var actual = Path.Combine(userData.FullName, referenceFile);
-        using var backend = new RaylibBackend();
-        backend.Open(new WindowSettings("Tolvaran match render test", 1280, 720) { Hidden = true, Resizable = false });
-        var world = new EngineWorld(backend);
+        var world = new EngineWorld(window.Backend);
         var services = EngineServices.Start(world, new EngineServicesOptions { UserDataFolder = userData.FullName });
         try
         {
@@ -51,6 +49,14 @@ public sealed class MatchScreenshotTests
         finally
         {
             MatchServices.Of(world)?.Runner?.Shutdown();
+            // The next shot plays in the same process: this match's objects go, so none of them
+            // (the camera controller, the local actor's listeners) answers for the next match.
+            foreach (var scene in world.Scenes.LoadedScenes.ToList())
+            {
+                foreach (var root in scene.GetRootObjects())
+                    world.DestroyImmediate(root);
+            }
+            Session.SessionStatics.Reset();
             services.Dispose();
             userData.Delete(recursive: true);
         }

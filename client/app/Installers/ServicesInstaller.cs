@@ -1,13 +1,18 @@
+using Tolvaran.ActorViews;
 using Tolvaran.Assets;
 using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Heroes;
 using Tolvaran.Localisation;
 using Tolvaran.Sound;
+using Tolvaran.Visuals;
 
 namespace Tolvaran.Installers;
 
 /// <summary>
-/// Binds the process-wide services every screen receives: sound, localisation and the asset scene
-/// service, each one shared instance of its container. Placed in the project context.
+/// Binds the process-wide services every screen receives: sound, localisation, the team colours'
+/// material database, the asset scene service, the taunt clips and the character part factories.
+/// Placed in the project context.
 /// </summary>
 public sealed class ServicesInstaller : Installer
 {
@@ -16,6 +21,18 @@ public sealed class ServicesInstaller : Installer
         ArgumentNullException.ThrowIfNull(container);
         container.Bind<ISoundService>().To<AudioSoundService>().AsSingle();
         container.Bind<ILocalizationService>().To<LocalizationService>().AsSingle();
+        container.Bind<MaterialDatabase>().FromMethod(c => MaterialDatabase.From(Palette(c))).AsCached();
         container.Bind<AssetSceneService>().AsSingle();
+        container.Bind<TauntDatabase>().FromMethod(_ => TauntDatabase.LoadOrDefault(ContentFolder.Path, Engine.Logging.EngineLog.Default)).AsCached();
+        container.Bind<TauntVisualReference.Factory>().FromMethod(c => new TauntVisualReference.Factory(c)).AsCached();
+        container.Bind<HairActorVisual.Factory>().FromMethod(c => new HairActorVisual.Factory(c)).AsCached();
+    }
+
+    // The shipped team colours; the defaults when the resources or the file are missing.
+    private static TeamColorPalette Palette(DiContainer container)
+    {
+        if (!container.TryResolve<ResourceStore>(out var resources) || resources?.LoadText(TeamColorPalette.ResourcePath) is not { } text)
+            return TeamColorPalette.Default;
+        return TeamColorPalette.Parse(text, TeamColorPalette.ResourcePath);
     }
 }

@@ -4,15 +4,14 @@ using Tolvaran.Engine.Rendering;
 namespace Tolvaran.ActorViews;
 
 /// <summary>
-/// Shows an actor's notifications on its primitive model: the team colour on its ring and body tint,
-/// the visibility alpha, and a red flash on damage that fades in a quarter second.
+/// The team colour of an actor's primitive model: the ring at its feet in the team colour, and a share
+/// of it blended into the body; the ring fades with the actor so a hidden one gives nothing away.
 /// </summary>
 public sealed class ActorSkinVisual(TeamColorPalette palette) : Behaviour
 {
-    public const float FlashSeconds = 0.25f;
+    public const string RingName = "Team Ring";
 
     private ActorViewer? _viewer;
-    private float _flash;
 
     /// <summary>The colour the actor's team shows in, once set up.</summary>
     public Color? TeamColor { get; private set; }
@@ -23,17 +22,7 @@ public sealed class ActorSkinVisual(TeamColorPalette palette) : Behaviour
         if (_viewer is null)
             return;
         _viewer.SetCustomization += _ => ShowTeam();
-        _viewer.SetVisibility += ShowAlpha;
-        _viewer.DamageTint += () => _flash = 1f;
-    }
-
-    protected override void Update()
-    {
-        if (_flash <= 0f)
-            return;
-        _flash = Math.Max(0f, _flash - (World.Time.DeltaTime / FlashSeconds));
-        foreach (var renderer in Renderers())
-            renderer.Material.SetFloat(SurfaceLook.Damage, _flash);
+        _viewer.SetVisibility += ShowRingAlpha;
     }
 
     private void ShowTeam()
@@ -42,21 +31,18 @@ public sealed class ActorSkinVisual(TeamColorPalette palette) : Behaviour
             return;
         var color = palette[TeamColorRules.ColorOf(frame, _viewer.EntityView.EntityRef, GameSession.TeamColors)];
         TeamColor = color;
-        foreach (var renderer in Renderers())
+        foreach (var renderer in Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (renderer.Name == "Team Ring")
+            if (renderer.Name == RingName)
                 renderer.Material.Color = color;
-            else
-                renderer.Material.SetColor(SurfaceLook.TeamColor, color with { A = 90 });
+            else if (renderer.Material.HasProperty(SurfaceLook.TeamColor))
+                renderer.Material.SetColor(SurfaceLook.TeamColor, color with { A = 150 });
         }
     }
 
-    // Fully visible is opaque (2); anything less fades.
-    private void ShowAlpha(float alpha)
+    private void ShowRingAlpha(float alpha)
     {
-        foreach (var renderer in Renderers())
-            renderer.Material.SetFloat(SurfaceLook.Transparent, alpha >= 1f ? 2f : alpha);
+        if (Owner.Transform.Find(RingName)?.Owner.GetComponent<MeshRenderer>() is { } ring)
+            ring.Material.SetFloat(SurfaceLook.Transparent, alpha >= 1f ? 2f : alpha);
     }
-
-    private List<MeshRenderer> Renderers() => Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
 }

@@ -94,16 +94,22 @@ public sealed class ActorViewer : Behaviour, ITargetable
         foreach (var child in children)
             child.Setup(this, PlayerRef);
         ChildViewers = children;
+        Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)?.SetTauntClip(customizationData?.Taunt);
         var isLocal = PlayerRef.IsValid && _game is not null && _game.Session.Simulation.IsLocalPlayer(PlayerRef);
         if (isLocal)
         {
             GameSession.SetLocalPlayer(entityView.EntityRef, this);
             LocalActorSetUp?.Invoke(this);
+            Owner.AddComponent<Range.RangeDetectionViewer>().Setup(this);
         }
 
+        foreach (var visual in Owner.GetComponentsInChildren<Visuals.BaseVisual>())
+            visual.Setup(this);
         if (frame is not null && !Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
+        if (heroData is not null)
+            Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         StartBillboards();
     }
 
@@ -126,6 +132,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
         CurrentVisibility = alpha;
         SetVisibility?.Invoke(alpha);
     }
+
+    /// <summary>Tells the visuals the current alpha again (a model just shown takes it).</summary>
+    public void RaiseVisibility() => SetVisibility?.Invoke(CurrentVisibility);
 
     /// <summary>Passes an effect's icon change to the overhead bars.</summary>
     public void RaiseEffectApplied(string effectKey, bool on) => OnEffectApplied?.Invoke(effectKey, on);

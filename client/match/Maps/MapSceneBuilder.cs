@@ -39,6 +39,9 @@ public static class MapSceneBuilder
         BuildWalls(world, root.Transform, assets.Map, settings, obstacleIds, grassIds);
         BuildObstacles(world, root.Transform, scene, assets, settings);
         BuildGrass(world, root.Transform, scene, assets, settings);
+        Looks.ZoneParts.Dome(root.Transform);
+        Looks.ZoneParts.SafeZone(root.Transform);
+        world.CreateObject("Effects", root.Transform).AddComponent<Effects.EffectsManager>();
         if (views is not null && assets.Entities is { } entities)
             BuildEntityViews(world, root.Transform, entities, views);
         return scene;
@@ -105,6 +108,11 @@ public static class MapSceneBuilder
                 continue;
             var body = Part(world, $"Obstacle {id}", holder.Transform, Mesh.Cube, centre, new Vector3(half.X * 1.8f, ObstacleHeight, half.Y * 1.8f), settings.Obstacles);
             Part(world, "Band", body.Transform, Mesh.Cube, Vector3.Zero, new Vector3(1.04f, 0.18f, 1.04f), band);
+            var viewer = body.Owner.AddComponent<WorldViews.ObstacleViewer>();
+            viewer.ColliderId = id;
+            viewer.Renderer = body;
+            viewer.Visual = body.Owner;
+            viewer.BrokenColor = settings.BrokenObstacles;
             scene.AddObstacle(id, body);
         }
     }
@@ -122,6 +130,10 @@ public static class MapSceneBuilder
             var tuft = Part(world, $"Grass {pair.Info.Group}", holder.Transform, Mesh.Cube, centre, new Vector3(half.X * 2f, GrassHeight, half.Y * 2f), settings.Grass);
             tuft.Material.SetFloat(SurfaceLook.Transparent, 2f);
             Part(world, "Tips", tuft.Transform, Mesh.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.1f, 0.8f), tip);
+            var grass = tuft.Owner.AddComponent<WorldViews.GrassViewer>();
+            grass.ColliderId = pair.Info.ColliderId;
+            grass.GroupId = pair.Info.Group;
+            grass.GrassRenderer = tuft;
             scene.AddGrass(pair.Info.Group, tuft);
         }
     }

@@ -26,7 +26,7 @@ public sealed class MatchViewBinder : Behaviour
         var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
             ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
             : TeamColorPalette.Default;
-        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette)));
+        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette, Looks.CharacterAnimation.Controller)));
     }
 
     /// <summary>Injection point of the match, whose context injects "GameBase" after the scene woke; without one the binder waits for it.</summary>
@@ -69,5 +69,21 @@ public sealed class MatchViewBinder : Behaviour
     {
         if (Updater is { } updater && Catalogue is { } catalogue && IsAlive(updater))
             updater.Bind(runner.Game, catalogue);
+        BindWorldViewers(runner);
+    }
+
+    // The map's own viewers follow the game by collider id or zone event, not by entity.
+    private void BindWorldViewers(MatchRunner runner)
+    {
+        foreach (var obstacle in World.FindObjectsOfType<WorldViews.ObstacleViewer>(includeInactive: true))
+            obstacle.Bind(runner.Game);
+        foreach (var grass in World.FindObjectsOfType<WorldViews.GrassViewer>(includeInactive: true))
+            grass.Bind(runner.Game);
+        foreach (var dome in World.FindObjectsOfType<WorldViews.DomeViewer>(includeInactive: true))
+            dome.Bind(runner.Game);
+        foreach (var zone in World.FindObjectsOfType<WorldViews.SafeZoneViewer>(includeInactive: true))
+            zone.Bind(runner.Game);
+        foreach (var effects in World.FindObjectsOfType<Effects.EffectsManager>(includeInactive: true))
+            effects.Bind(runner.Game);
     }
 }

@@ -37,7 +37,7 @@ public class MapSceneBuilderTests
         var scene = MapSceneBuilder.Build(match.Test.World, assets, new MapSettings { SceneName = "Game_Test", MapData = 1 }, match.Catalogue);
         var root = scene.Transform;
 
-        Assert.Equal(["Ground", "Ground Tiles", "Walls", "Obstacles", "Grass", "Map Entities"], root.Children.Select(c => c.Owner.Name));
+        Assert.Equal(["Ground", "Ground Tiles", "Walls", "Obstacles", "Grass", "Dome", "Safe Zone", "Effects", "Map Entities"], root.Children.Select(c => c.Owner.Name));
         Assert.Equal(["Wall 0", "Wall 1"], root.Find("Walls")!.Children.Select(c => c.Owner.Name));
         Assert.Equal(new Vector3(20, MapSceneBuilder.WallHeight, 2), root.Find("Walls")!.GetChild(0).LocalScale);
         Assert.Equal([2], scene.Obstacles.Keys);

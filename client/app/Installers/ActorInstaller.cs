@@ -1,0 +1,35 @@
+using Tolvaran.ActorAnimation;
+using Tolvaran.Effects;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Heroes;
+using Tolvaran.ItemVisuals;
+using Tolvaran.Looks;
+using Tolvaran.Visuals;
+
+namespace Tolvaran.Installers;
+
+/// <summary>
+/// Binds what an actor's view parts are made with: the template factories of hero models and item
+/// visuals, and the generated looks of characters, items, heroes and effects.
+/// </summary>
+public sealed class ActorInstaller : Installer
+{
+    public override void InstallBindings(DiContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        container.Bind<HeroAnimationEvents.Factory>().FromMethod(c => new HeroAnimationEvents.Factory(c)).AsCached();
+        container.Bind<CommonVisual.Factory>().FromMethod(c => new CommonVisual.Factory(c)).AsCached();
+        container.Bind<CharacterLooks>().FromMethod(_ => CharacterParts.Looks()).AsCached();
+        container.Bind<ItemLooks>().FromMethod(_ => ItemLooksOf()).AsCached();
+        container.Bind<HeroLooks>().FromMethod(_ => HeroModels.Looks(CharacterAnimation.Controller)).AsCached();
+        container.Bind<FXLooks>().FromMethod(_ => new FXLooks()).AsCached();
+    }
+
+    private static ItemLooks ItemLooksOf()
+    {
+        var looks = new ItemLooks();
+        WeaponModels.AddTo(looks);
+        ItemModels.AddTo(looks);
+        return looks;
+    }
+}

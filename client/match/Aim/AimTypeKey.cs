@@ -1,0 +1,9 @@
+namespace Tolvaran.Aim;
+
+/// <summary>The kinds of aim visual.</summary>
+public enum AimTypeKey
+{
+    Linear = 0,
+    Parable = 1,
+    Spread = 2,
+}

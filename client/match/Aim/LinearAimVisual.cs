@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Tolvaran.Aim;
+
+/// <summary>A straight beam from the character to the first obstacle.</summary>
+public sealed class LinearAimVisual : AimVisual
+{
+    public override AimTypeKey Key => AimTypeKey.Linear;
+
+    public float NormalThickness { get; set; } = 0.35f;
+
+    public float ChargedThickness { get; set; } = 0.6f;
+
+    public float CurrentThickness { get; private set; } = 0.35f;
+
+    public override void UpdateAim(IReadOnlyList<Vector3> hits, float aimMagnitude)
+    {
+        ArgumentNullException.ThrowIfNull(hits);
+        if (hits.Count == 0 || RootTransform is null)
+            return;
+        var from = Transform.Position;
+        var length = new Vector2(hits[0].X - from.X, hits[0].Z - from.Z).Length();
+        RootTransform.LocalScale = new Vector3(CurrentThickness, RootTransform.LocalScale.Y, length);
+    }
+
+    public override void ResetAim()
+    {
+        base.ResetAim();
+        TweenFloat(() => CurrentThickness, t => CurrentThickness = t, NormalThickness);
+    }
+
+    public override void ChargeAim()
+    {
+        base.ChargeAim();
+        TweenFloat(() => CurrentThickness, t => CurrentThickness = t, ChargedThickness);
+    }
+}

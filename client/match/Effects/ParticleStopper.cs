@@ -1,0 +1,15 @@
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Effects;
+
+/// <summary>Stops its particle systems and clears what they emitted.</summary>
+public sealed class ParticleStopper : EffectStopper
+{
+    public List<ParticleEmitter> Particles { get; } = [];
+
+    public override void OnStopEffect()
+    {
+        foreach (var particles in Particles)
+            particles.Stop(clear: true);
+    }
+}

@@ -1,0 +1,18 @@
+using Tolvaran.ActorViews;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Visuals;
+
+namespace Tolvaran.Heroes;
+
+/// <summary>Marks the parts of a character template the podium display needs: its combined visual and hand sockets.</summary>
+public sealed class TauntVisualReference : Behaviour
+{
+    public ActorVisualCombined? ActorVisualCombined { get; set; }
+
+    public Transform? RightHand { get; set; }
+
+    public Transform? LeftHand { get; set; }
+
+    public sealed class Factory(DiContainer? container = null) : ModelFactory<TauntVisualReference>(container);
+}

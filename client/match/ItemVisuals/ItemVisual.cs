@@ -1,0 +1,82 @@
+using Tolvaran.ActorAnimation;
+using Tolvaran.ActorViews;
+using Tolvaran.Engine.Animation;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Holders;
+
+namespace Tolvaran.ItemVisuals;
+
+/// <summary>
+/// An item held in a hand: it fades with its actor (a half-visible actor's item stays readable, a
+/// hidden one's switches off), hides while the actor punches or lies dead, and plays its use animation.
+/// </summary>
+public class ItemVisual : Visuals.CommonVisual
+{
+    private AnimatorViewer? _animatorViewer;
+    private ActorViewer? _subscribed;
+
+    public Animator? ItemAnimator { get; set; }
+
+    public Transform? ActorTransform { get; private set; }
+
+    /// <summary>An alpha above 0.5 is raised by 1, so a half-hidden actor's item still draws fully.</summary>
+    public static float ItemAlpha(float alpha) => alpha > 0.5f ? alpha + 1f : alpha;
+
+    public override void Setup(ActorViewer? actorViewer)
+    {
+        base.Setup(actorViewer);
+        if (actorViewer is null)
+            return;
+        Unsubscribe();
+        _animatorViewer = actorViewer.GetComponentInChildren<AnimatorViewer>(includeInactive: true);
+        if (_animatorViewer is not null)
+        {
+            _animatorViewer.DeathAnimation += DisableVisibility;
+            _animatorViewer.PunchAnimationStart += DisableVisibility;
+            _animatorViewer.PunchAnimationEnd += EnableVisibility;
+        }
+        actorViewer.OnPlayerRespawn += EnableVisibility;
+        _subscribed = actorViewer;
+        OnSetVisibility(actorViewer.GetComponentInChildren<HolderViewer>(includeInactive: true)?.ItemVisualAlpha ?? actorViewer.CurrentVisibility);
+        ActorTransform = actorViewer.Transform;
+    }
+
+    public override void OnSetVisibility(float alpha)
+    {
+        base.OnSetVisibility(ItemAlpha(alpha));
+        if (Renderer is { IsDestroyed: false } renderer)
+            renderer.Enabled = alpha != 0f;
+    }
+
+    public virtual void StartItemAnimation() => ItemAnimator?.SetTrigger(AnimationKey.onItemAnimation);
+
+    public virtual void DisableVisibility() => ToggleItemVisual(false);
+
+    public virtual void EnableVisibility() => ToggleItemVisual(true);
+
+    public void ToggleItemVisual(bool activate)
+    {
+        if (Renderer is { IsDestroyed: false } renderer)
+            renderer.Enabled = activate;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Unsubscribe();
+    }
+
+    private void Unsubscribe()
+    {
+        if (_animatorViewer is not null)
+        {
+            _animatorViewer.DeathAnimation -= DisableVisibility;
+            _animatorViewer.PunchAnimationStart -= DisableVisibility;
+            _animatorViewer.PunchAnimationEnd -= EnableVisibility;
+        }
+        if (_subscribed is not null)
+            _subscribed.OnPlayerRespawn -= EnableVisibility;
+        _animatorViewer = null;
+        _subscribed = null;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Range;
+
+namespace Tolvaran.Looks;
+
+/// <summary>The rings under a character that mark it as the auto-aim's pick (white) or in the ultimate's reach (violet).</summary>
+public static class RangeRings
+{
+    public static readonly Color AutoAim = new(255, 255, 255);
+    public static readonly Color Ultimate = new(190, 110, 255);
+
+    public static RangeIndicators Build(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var indicators = root.AddComponent<RangeIndicators>();
+        indicators.AutoAim = Ring(root.Transform, "Auto Aim Ring", AutoAim, 1.9f);
+        indicators.Ultimate = Ring(root.Transform, "Ultimate Ring", Ultimate, 2.2f);
+        return indicators;
+    }
+
+    private static SceneObject Ring(Transform parent, string name, Color color, float size)
+    {
+        var ring = Parts.Add(parent, name, Mesh.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(size, 0.01f, size), color);
+        ring.SharedMaterial.SetFloat(Material.UnlitProperty, 1f);
+        ring.SharedMaterial.SetFloat(SurfaceLook.Transparent, 0.5f);
+        ring.Owner.SetActive(false);
+        return ring.Owner;
+    }
+}

@@ -1,0 +1,87 @@
+using Sim;
+using Tolvaran.Engine.Injection;
+using Tolvaran.ActorViews;
+using Tolvaran.Engine.Rendering;
+
+namespace Tolvaran.Visuals;
+
+/// <summary>A visual with a renderer whose material fades with the actor and an optional team display.</summary>
+public class CommonVisual : BaseVisual
+{
+    private bool _highlightListening;
+
+    /// <summary>The renderer this visual drives; the one on its own object unless set.</summary>
+    public MeshRenderer? Renderer { get; set; }
+
+    public ITeamDisplay? TeamDisplay { get; private set; }
+
+    public MaterialDatabase? MaterialDatabase { get; private set; }
+
+    public HairActorVisual.Factory? HairActorVisualFactory { get; private set; }
+
+    public void Constructor(MaterialDatabase? materialDatabase = null, HairActorVisual.Factory? hairActorVisualFactory = null)
+    {
+        MaterialDatabase = materialDatabase;
+        HairActorVisualFactory = hairActorVisualFactory;
+    }
+
+    public void SetMaterialDB(MaterialDatabase? database) => MaterialDatabase = database;
+
+    public override void Setup(ActorViewer? actorViewer)
+    {
+        Renderer ??= GetComponent<MeshRenderer>();
+        base.Setup(actorViewer);
+        if (actorViewer is null)
+            return;
+        SetTeam(IsAlly(actorViewer));
+    }
+
+    public override void OnSetVisibility(float alpha)
+    {
+        if (Renderer is { IsDestroyed: false } renderer)
+            renderer.Material.SetFloat(ShaderKey.Transparent, alpha);
+    }
+
+    /// <summary>The local player's actor, or a team mate in a team match.</summary>
+    public static bool IsAlly(ActorViewer viewer)
+    {
+        ArgumentNullException.ThrowIfNull(viewer);
+        if (viewer.IsLocal)
+            return true;
+        if (viewer.EntityView.Game?.Session.Verified is not Frame frame || !Match.HasTeams(frame))
+            return false;
+        return GameSession.MatchViewers.TryGetValue(GameSession.LocalPlayer, out var local) && local is ActorViewer own && own.TeamId == viewer.TeamId;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (Viewer is not null && TeamDisplay is not null && _highlightListening)
+        {
+            Viewer.OnHighlighted -= TeamDisplay.DisplayTeamColor;
+            _highlightListening = false;
+        }
+    }
+
+    private void SetTeam(bool ally)
+    {
+        TeamDisplay = Owner.Components.OfType<ITeamDisplay>().FirstOrDefault();
+        if (TeamDisplay is null || Viewer is null)
+            return;
+        var database = MaterialDatabase ?? Visuals.MaterialDatabase.From(TeamColorPalette.Default);
+        TeamDisplay.SetupTeam(Viewer.TeamId, ally ? database.GetAllyPlaceableColor() : database.GetEnemyPlaceableColor(), Renderer);
+        if (TeamDisplay.SetInAwake)
+        {
+            TeamDisplay.DisplayTeamColor(true);
+            return;
+        }
+        // Allies get no outline; an enemy's shows while a vision effect highlights it.
+        if ((TeamDisplay is OutlineTeamDisplay && ally) || _highlightListening)
+            return;
+        Viewer.OnHighlighted += TeamDisplay.DisplayTeamColor;
+        _highlightListening = true;
+    }
+
+    /// <summary>Makes a new copy of an item template through the container and answers its visual.</summary>
+    public sealed class Factory(DiContainer? container = null) : ModelFactory<CommonVisual>(container);
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sim;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Kit.Sessions;
+using Tolvaran.Sound;
+
+namespace Tolvaran.WorldViews;
+
+/// <summary>
+/// A destructible obstacle of the map: it shakes when hit, takes the map's broken look once its health
+/// falls below the damaged threshold, and its parts vanish when it is destroyed (after an explosion
+/// shake for an exploding one).
+/// </summary>
+public sealed class ObstacleViewer : Behaviour
+{
+    private ISoundService? _soundService;
+    private Runner? _game;
+
+    public event Action? OnObstacleDestroyed;
+
+    public ObstacleSettings Settings { get; set; } = ObstacleSettings.Default;
+
+    public MeshRenderer? Renderer { get; set; }
+
+    public SceneObject? Visual { get; set; }
+
+    public int ColliderId { get; set; }
+
+    public Color BrokenColor { get; set; } = new(90, 80, 70);
+
+    public bool IsBroken { get; private set; }
+
+    public bool IsObstacleDestroyed { get; private set; }
+
+    public void Constructor(ISoundService soundService) => _soundService = soundService;
+
+    /// <summary>The broken look starts strictly below the damaged health, compared in fixed point.</summary>
+    public static bool IsBelowDamaged(Kit.Numerics.FP health, int damagedHealth) => health.RawValue < (long)damagedHealth << 16;
+
+    /// <summary>Follows the hits of a runner's game.</summary>
+    public void Bind(Runner? game)
+    {
+        _game?.Dispatcher.UnsubscribeListener(this);
+        _game = game;
+        _game?.Dispatcher.Subscribe<EventOnSceneObjectDamageApplied>(OnDamageApplied, this);
+    }
+
+    public void PreExplode(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (Visual is null)
+        {
+            callback();
+            return;
+        }
+        Visual.Transform.DOShakeRotation(Settings.ExplosionDuration, new Vector3(Settings.ExplosionStrength, 0f, Settings.ExplosionStrength), Settings.ExplosionVibrato, Settings.ExplosionRandomness, fadeOut: false)
+            .OnComplete(callback);
+    }
+
+    public void DisableVisual()
+    {
+        foreach (var child in Transform.Children)
+            child.Owner.SetActive(false);
+        if (Renderer is { IsDestroyed: false } renderer && renderer.Owner == Owner)
+            renderer.Enabled = false;
+    }
+
+    public void Shake()
+    {
+        if (Visual is null)
+            return;
+        var visual = Visual.Transform;
+        visual.DOShakePosition(Settings.ShakeDuration, new Vector3(Settings.ShakeStrength, 0f, Settings.ShakeStrength), Settings.ShakeVibrato, Settings.ShakeRandomness, snapping: false, fadeOut: true)
+            .OnComplete(() => visual.DOLocalMove(new Vector3(0f, visual.LocalPosition.Y, 0f), 0.5));
+    }
+
+    protected override void OnDestroy() => _game?.Dispatcher.UnsubscribeListener(this);
+
+    private void OnDamageApplied(EventOnSceneObjectDamageApplied e)
+    {
+        if (e.SceneObjectId != ColliderId || _game?.Session.Verified is not Frame frame)
+            return;
+        // An obstacle without record reads as a zeroed one, that is destroyed.
+        var record = ObstacleInfo.GetObstacleInfo(frame, ColliderId);
+        if (record.CurrentHealth.RawValue == 0 && !IsObstacleDestroyed)
+        {
+            IsObstacleDestroyed = true;
+            if (record.Explodes)
+                PreExplode(DisableVisual);
+            else
+                DisableVisual();
+            OnObstacleDestroyed?.Invoke();
+        }
+        if (IsBelowDamaged(record.CurrentHealth, Settings.DamagedHealth) && Renderer is { IsDestroyed: false } renderer)
+        {
+            renderer.Material.Color = BrokenColor;
+            IsBroken = true;
+        }
+        if (Settings.CanShake)
+            Shake();
+        if (Settings.PathHitSFX.Length > 0)
+            _soundService?.PlaySFX(Settings.PathHitSFX, Transform.Position);
+    }
+}

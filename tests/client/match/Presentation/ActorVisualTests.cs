@@ -1,0 +1,165 @@
+using Sim;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Input;
+using Tolvaran.Looks;
+using Tolvaran.Visuals;
+using Xunit;
+
+namespace Tolvaran.Client.Tests.Match.Presentation;
+
+[Collection(nameof(GameSession))]
+public class ActorVisualTests : IDisposable
+{
+    public ActorVisualTests() => GameSession.ClearMatchViewers();
+
+    public void Dispose() => GameSession.ClearMatchViewers();
+
+    public static TheoryData<string, bool, string?, string?, string> Heads => new()
+    {
+        { "no helmet asked: the default hair", false, "Helmet", null, "Vexo_Hair_1" },
+        { "a helmet asked without a name loads hair", true, "", "Helmet_Knight", "Vexo_Hair_1" },
+        { "a named helmet without an id is the default helmet", true, "Knight", "", "Helmet_Default" },
+        { "a named helmet with its id", true, "Knight", "Helmet_Knight", "Helmet_Knight" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Heads))]
+    public void The_hair_socket_holds_the_hair_or_the_helmet(string @case, bool showHelmet, string? helmetName, string? helmetId, string expected)
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0, new CustomizationData { ShowHelmet = showHelmet, HelmetName = helmetName, HelmetId = helmetId });
+
+        var socket = match.Part<ActorVisualCombined>(actor).HairPosition!;
+        Assert.True(socket.ChildCount == 1 && socket.GetChild(0).Owner.Name == expected, @case);
+    }
+
+    public static TheoryData<string, string?, string, bool> Names => new()
+    {
+        { "a known hair", "Vexo_Hair_2", "Vexo_Hair_2", false },
+        { "no hair is the default silently", null, "Vexo_Hair_1", false },
+        { "an unknown name is the default with a warning", "Vexo_Hair_9", "Vexo_Hair_1", true },
+        { "a path from another player is only a look-up", "../../content/Maps/Map1", "Vexo_Hair_1", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Part_names_from_other_players_are_catalogue_keys(string @case, string? hair, string expected, bool warned)
+    {
+        var sink = new MemoryLogSink();
+        var looks = CharacterParts.Looks(new EngineLog(sink));
+
+        Assert.True(expected == looks.Hair(hair)!.Name, @case);
+        Assert.True(warned == sink.Entries.Any(e => e.Level == LogLevel.Warning), @case);
+    }
+
+    [Theory]
+    [InlineData("Happy", "Tan", "Happy-Tan", false)]
+    [InlineData(null, null, "Default-Default", false)]
+    [InlineData("Happy", "..\\Tan", "Default-Default", true)]
+    public void A_face_is_looked_up_by_face_and_skin_tone(string? face, string? tone, string expected, bool warned)
+    {
+        var sink = new MemoryLogSink();
+        var looks = CharacterParts.Looks(new EngineLog(sink));
+
+        Assert.Equal((expected, warned), (looks.Face(face, tone)!.Name, sink.Entries.Any(e => e.Level == LogLevel.Warning)));
+    }
+
+    [Theory]
+    [InlineData(1f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    public void Visibility_writes_full_as_opaque_and_the_rest_as_it_is(float alpha, float written)
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        var combined = match.Part<ActorVisualCombined>(actor);
+
+        combined.OnSetVisibility(alpha);
+
+        var materials = Materials(combined).Append(combined.HelmetOrHairRenderer!.Material).ToList();
+        Assert.All(materials, m => Assert.Equal(written, m.GetFloat(ShaderKey.Transparent)));
+    }
+
+    [Fact]
+    public void A_crawl_that_ends_stops_the_tint_and_leaves_no_damage()
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        var combined = match.Part<ActorVisualCombined>(actor);
+        match.Raise(frame => frame.Events.OnCrawlingChanged(PlayerRef.FromSlot(0), actor, true));
+        match.Step(0.3);
+        var tinting = combined.RunningLoopTweens;
+
+        match.Raise(frame => frame.Events.OnCrawlingChanged(PlayerRef.FromSlot(0), actor, false));
+        match.Step(0.6);
+
+        Assert.True(tinting > 0);
+        Assert.Equal(0, combined.RunningLoopTweens);
+        Assert.All(Materials(combined), m => Assert.Equal(0f, m.GetFloat(ShaderKey.Damage)));
+    }
+
+    [Fact]
+    public void A_respawn_after_the_dissolve_shows_the_model_again()
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        var combined = match.Part<ActorVisualCombined>(actor);
+        combined.DeathFade();
+        match.Step(3);
+        var dissolved = Renderers(combined).All(r => !r.Enabled);
+
+        match.Raise(frame => frame.Events.OnRespawn(actor));
+
+        Assert.True(dissolved);
+        Assert.All(Renderers(combined), r => Assert.True(r.Enabled));
+        Assert.All(Materials(combined), m => Assert.Equal((0f, 1f), (m.GetFloat(ShaderKey.IsDead), m.GetFloat(ShaderKey.Transparent))));
+        Assert.Equal(2f, combined.HelmetOrHairRenderer!.Material.GetFloat(ShaderKey.Transparent));
+    }
+
+    public static TheoryData<string, byte, int, bool, float> Outlines => new()
+    {
+        { "an enemy highlighted", 0, 1, true, 3f },
+        { "an enemy after the highlight", 0, 1, false, 0f },
+        { "the own actor highlighted", 0, 0, true, 0f },
+        { "a team mate highlighted", 2, 1, true, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void Only_an_enemy_s_outline_grows_while_highlighted(string @case, byte teams, int slot, bool highlighted, float width)
+    {
+        using var match = new PresentationMatch(teams);
+        var own = match.Announce(0, team: 0);
+        var target = slot == 0 ? own : match.Announce(slot, team: 0);
+        var display = match.Part<OutlineTeamDisplay>(target);
+
+        match.Raise(frame => frame.Events.OnVisionEffect(true, EntityRef.None, PlayerRef.FromSlot(0), null));
+        if (!highlighted)
+            match.Raise(frame => frame.Events.OnVisionEffect(false, EntityRef.None, PlayerRef.FromSlot(0), null));
+
+        Assert.True(width == display.Width, @case);
+    }
+
+    [Fact]
+    public void A_hit_flashes_the_body_and_fades_back()
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        var combined = match.Part<ActorVisualCombined>(actor);
+
+        match.Raise(frame => frame.Events.OnDamageApplied(actor, default));
+        match.Step(0.5);
+        var flash = Materials(combined).Max(m => m.GetFloat(ShaderKey.Damage));
+        match.Step(0.6);
+
+        Assert.True(flash > 0.9f);
+        Assert.All(Materials(combined), m => Assert.Equal(0f, m.GetFloat(ShaderKey.Damage)));
+    }
+
+    private static List<MeshRenderer> Renderers(ActorVisualCombined combined) =>
+        combined.Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => !r.Transform.IsDescendantOf(combined.HairPosition!)).ToList();
+
+    private static IEnumerable<Material> Materials(ActorVisualCombined combined) => Renderers(combined).SelectMany(r => r.Materials);
+}

@@ -1,0 +1,94 @@
+using Sim;
+using Tolvaran.ActorAnimation;
+using Tolvaran.ActorViews;
+using Tolvaran.Bindings.Views;
+using Tolvaran.Effects;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Heroes;
+using Tolvaran.Installers;
+using Tolvaran.Kit.Entities;
+using Tolvaran.Kit.Input;
+using Tolvaran.Looks;
+using Tolvaran.Sound;
+using Tolvaran.Visuals;
+
+namespace Tolvaran.Client.Tests.Match.Presentation;
+
+/// <summary>
+/// An offline match whose actors are the shipped default character, made through a scene container
+/// with the actor installer's looks, a recording sound service and the shipped taunts.
+/// </summary>
+internal sealed class PresentationMatch : IDisposable
+{
+    public const long ActorView = 8830;
+
+    public PresentationMatch(byte teams = 0, EngineLog? log = null)
+    {
+        World = new MatchViewWorld(teams);
+        Log = log ?? new EngineLog(new MemoryLogSink());
+        Taunts = TauntDatabase.Load(ContentFolder.Path);
+        var project = new DiContainer();
+        project.BindInstance<ISoundService>(Sound);
+        project.BindInstance(Taunts);
+        project.BindInstance(MaterialDatabase.From(TeamColorPalette.Default));
+        new ActorInstaller().InstallBindings(project);
+        Effects = project.Resolve<FXLooks>();
+        World.Test.World.CreateObject("Context").AddComponent(new SceneContext { Parent = project });
+        var skins = new SkinCatalogue(DefaultSkin.Template(TeamColorPalette.Default, CharacterAnimation.Load(ContentFolder.Path, Log)), Log);
+        var catalogue = new EntityViewCatalogue();
+        catalogue.Add(new(ActorView), ActorViewTemplate.Create(skins));
+        Updater = World.Test.World.CreateObject("Views").AddComponent<EntityViewUpdater>();
+        Updater.Bind(World.Runner, catalogue);
+    }
+
+    public MatchViewWorld World { get; }
+
+    public EngineLog Log { get; }
+
+    public RecordingSound Sound { get; } = new();
+
+    public FXLooks Effects { get; }
+
+    public TauntDatabase Taunts { get; }
+
+    public EntityViewUpdater Updater { get; }
+
+    /// <summary>An actor of a slot with health, announced by the simulation.</summary>
+    public EntityRef Announce(int slot, CustomizationData? customization = null, int team = 0)
+    {
+        var entity = EntityRef.None;
+        World.Script.Next.Enqueue(frame =>
+        {
+            entity = World.Spawn(ActorView, slot * 3, 0);
+            frame.Add(entity, new Actor { Id = PlayerRef.FromSlot(slot), TeamId = team });
+            frame.Add(entity, new Health());
+            frame.Events.OnInstantiate(entity, "Player " + slot, (byte)team, null, customization ?? new CustomizationData());
+        });
+        World.Tick();
+        return entity;
+    }
+
+    /// <summary>Raises events in one tick and dispatches them, without updating the scene (animators keep their triggers).</summary>
+    public void Raise(Action<Frame> raise)
+    {
+        World.Script.Next.Enqueue(raise);
+        World.Runner.Session.AdvanceTicks(1);
+        World.Runner.DispatchEvents();
+    }
+
+    public void Step(double seconds) => World.Test.Clock.Advance(seconds);
+
+    public SceneObject Model(EntityRef entity) => Updater.GetView(entity)!.GetComponent<ActorSkinInstantiate>()!.Model!;
+
+    public ActorViewer Viewer(EntityRef entity) => Model(entity).GetComponent<ActorViewer>()!;
+
+    public AnimatorViewer Animation(EntityRef entity) => Model(entity).GetComponentInChildren<AnimatorViewer>(includeInactive: true)!;
+
+    public T Part<T>(EntityRef entity)
+        where T : Component => Model(entity).GetComponentInChildren<T>(includeInactive: true)!;
+
+    public void Dispose() => World.Dispose();
+}

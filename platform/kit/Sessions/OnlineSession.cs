@@ -1,3 +1,4 @@
+using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Transport;
@@ -9,7 +10,9 @@ namespace Tolvaran.Kit.Sessions;
 /// predicted frame is re-made from it whenever it advanced and runs on to the newest local tick
 /// with predicted inputs: the local slots' own inputs and commands, and for every other slot its
 /// last confirmed input repeated, without commands. Local ticks run at most
-/// <see cref="PredictionWindow"/> ticks ahead of the verified frame.
+/// <see cref="PredictionWindow"/> ticks ahead of the verified frame. A local command whose tick is
+/// confirmed without it (its input reached the relay after the tick's deadline) goes again with the
+/// next local tick, so it is never lost and every peer runs it at the tick that confirms it.
 /// </summary>
 public sealed class OnlineSession : SessionBase
 {
@@ -17,6 +20,7 @@ public sealed class OnlineSession : SessionBase
     private readonly FrameBase _predicted;
     private readonly TickInput _predictedInput;
     private readonly Dictionary<int, byte[][]> _localPayloads = [];
+    private readonly Dictionary<int, DeterministicCommand?[]> _localCommands = [];
     private readonly TimeProvider _time;
     private readonly long[] _sentAt;
     private int _localTick;
@@ -79,14 +83,19 @@ public sealed class OnlineSession : SessionBase
             var tick = ++_localTick;
             _sentAt[tick % _sentAt.Length] = _time.GetTimestamp();
             var payloads = new byte[Simulation.LocalSlots.Count][];
+            DeterministicCommand?[]? commands = null;
             for (var s = 0; s < payloads.Length; s++)
             {
                 var slot = Simulation.LocalSlots[s];
-                payloads[s] = PollLocal(slot, tick);
+                payloads[s] = PollLocal(slot, tick, out var command);
+                if (command != null)
+                    (commands ??= new DeterministicCommand?[payloads.Length])[s] = command;
                 _transport.SendInput(slot, tick, payloads[s]);
             }
 
             _localPayloads[tick] = payloads;
+            if (commands != null)
+                _localCommands[tick] = commands;
         }
 
         advanced |= Receive();
@@ -110,12 +119,31 @@ public sealed class OnlineSession : SessionBase
             if (confirmed.Tick <= _localTick)
                 _lastConfirmationDelay = _time.GetTimestamp() - _sentAt[confirmed.Tick % _sentAt.Length];
             SimulateVerified(confirmed);
-            _localPayloads.Remove(confirmed.Tick);
+            _localPayloads.Remove(confirmed.Tick, out var payloads);
+            if (_localCommands.Remove(confirmed.Tick, out var commands))
+                SendLostCommandsAgain(confirmed, payloads!, commands);
             _localTick = Math.Max(_localTick, Verified.Number);
             advanced = true;
         }
 
         return advanced;
+    }
+
+    /// <summary>
+    /// The relay confirms the first copy of a slot's input, or nothing once the deadline passed: a local
+    /// slot confirmed with other bytes than it sent did not carry its command, which goes again.
+    /// </summary>
+    private void SendLostCommandsAgain(ConfirmedTick confirmed, byte[][] payloads, DeterministicCommand?[] commands)
+    {
+        for (var s = 0; s < commands.Length; s++)
+        {
+            if (commands[s] is not { } command)
+                continue;
+            var slot = Simulation.LocalSlots[s];
+            var took = slot < confirmed.Slots.Length ? confirmed.Slots[slot].Payload : null;
+            if (took == null || !took.AsSpan().SequenceEqual(payloads[s]))
+                SendCommandAgain(slot, command);
+        }
     }
 
     private void Predict(bool rollback)

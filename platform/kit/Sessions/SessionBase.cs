@@ -13,6 +13,7 @@ namespace Tolvaran.Kit.Sessions;
 public abstract unsafe class SessionBase : IDisposable
 {
     private readonly Dictionary<int, Queue<DeterministicCommand>> _commands = [];
+    private readonly Dictionary<int, Queue<DeterministicCommand>> _resends = [];
     private readonly TickInput _verifiedInput;
     private readonly byte[]?[] _localPlayerData;
     private double _pendingTicks;
@@ -107,16 +108,34 @@ public abstract unsafe class SessionBase : IDisposable
     }
 
     /// <summary>Polls one local slot for a tick and encodes its input with the slot's next queued command.</summary>
-    protected byte[] PollLocal(int slot, int tick)
+    protected byte[] PollLocal(int slot, int tick) => PollLocal(slot, tick, out _);
+
+    /// <summary>
+    /// Polls one local slot for a tick and encodes its input with the slot's next command: one to send
+    /// again first, then the next queued; <paramref name="command"/> is the one it carries.
+    /// </summary>
+    protected byte[] PollLocal(int slot, int tick, out DeterministicCommand? command)
     {
         var size = Simulation.Input.Size;
         var input = stackalloc byte[Math.Max(1, size)];
         new Span<byte>(input, size).Clear();
         PollInput?.Invoke(slot, tick, input);
-        DeterministicCommand? command = null;
-        if (_commands.TryGetValue(slot, out var queue))
+        command = null;
+        if (!(_resends.TryGetValue(slot, out var again) && again.TryDequeue(out command)) && _commands.TryGetValue(slot, out var queue))
             queue.TryDequeue(out command);
         return Codec.Encode(new ReadOnlySpan<byte>(input, size), command);
+    }
+
+    /// <summary>
+    /// Sends a local slot's command again with its next local tick, before any queued after it: the
+    /// tick it went with was confirmed without it. Commands sent again keep the order they are given in.
+    /// </summary>
+    protected void SendCommandAgain(int slot, DeterministicCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        if (!_resends.TryGetValue(slot, out var queue))
+            _resends[slot] = queue = new Queue<DeterministicCommand>();
+        queue.Enqueue(command);
     }
 
     /// <summary>Keeps a local slot's join record for the next tick that <see cref="RunLocalTick"/> confirms.</summary>

@@ -126,7 +126,8 @@ internal static class RelayBandwidthRun
             client.Dispose();
     }
 
-    private static void PumpUntil(RelayServer server, RelayClient[] clients, Func<bool> condition)
+    /// <summary>Pumps the server and the clients until the condition holds (the relay benches' room set-up).</summary>
+    internal static void PumpUntil(RelayServer server, RelayClient[] clients, Func<bool> condition)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

@@ -40,12 +40,12 @@ internal static class RelayLatencyRun
             clients[i].ConnectUsingSettings(new RelaySettings { Port = server.Port });
         }
 
-        PumpUntil(server, clients, () => clients.All(c => c.IsConnectedAndReady));
+        RelayBandwidthRun.PumpUntil(server, clients, () => clients.All(c => c.IsConnectedAndReady));
         var options = new RoomOptions { MaxPlayers = (byte)players, Plugins = [RelayPlugins.Lockstep] };
         foreach (var client in clients)
         {
             client.JoinOrCreateRoom(new EnterRoomParams { RoomName = "Bench", RoomOptions = options });
-            PumpUntil(server, clients, () => client.State == ClientState.Joined);
+            RelayBandwidthRun.PumpUntil(server, clients, () => client.State == ClientState.Joined);
         }
 
         var transports = clients.Select(c => new RelayTransport(c)).ToArray();
@@ -96,18 +96,4 @@ internal static class RelayLatencyRun
     }
 
     private static double Percentile(List<double> sorted, double share) => sorted[Math.Min(sorted.Count - 1, (int)(share * sorted.Count))];
-
-    private static void PumpUntil(RelayServer server, RelayClient[] clients, Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.ElapsedMilliseconds > 20000)
-                throw new TimeoutException("The bench room did not form.");
-            server.Pump();
-            foreach (var client in clients)
-                client.Pump();
-            Thread.Sleep(1);
-        }
-    }
 }

@@ -11,6 +11,7 @@ using Tolvaran.Networking;
 using Tolvaran.Placeholders;
 using Tolvaran.Session;
 using Tolvaran.Sound;
+using Tolvaran.Utilities;
 
 namespace Tolvaran;
 
@@ -40,6 +41,7 @@ public static class ClientScenes
         ApplicationSession.Preferences = services.Preferences;
         ApplicationSession.Credentials = services.Credentials;
         AssetsManager.Catalogue = services.Assets;
+        BadWordUtils.Use(services.Resources, services.Log);
         DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
         DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;

@@ -166,7 +166,7 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
         });
 
         Assert.True(run.Reached, Transcript());
-        Assert.Equal(Term(LoginUI.IncorrectPasswordString, "English"), shown);
+        Assert.Equal(Term(Lobby.LoginUI.IncorrectPasswordString, "English"), shown);
         Assert.DoesNotContain(AppLoadingStep.CONNECT_SERVER, _steps);
     }
 

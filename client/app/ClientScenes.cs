@@ -7,6 +7,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
+using Tolvaran.Lobby;
 using Tolvaran.Networking;
 using Tolvaran.Placeholders;
 using Tolvaran.Session;
@@ -68,7 +69,8 @@ public static class ClientScenes
         PlaceholderFrame.Create(scene.World, "Loading Frame", loading.Transform, sortOrder: LoadingSortOrder, firstLine: LoadingFirstLine)
             .Panels(LoadingSceneDirector.LoadingPanel);
         var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
-        PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine)
-            .Panels(ConnectionSceneDirector.WaitingPanel, ConnectionSceneDirector.GamePanel);
+        var connectionFrame = PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine).Frame;
+        PlayScreens.CreateConnection<MatchWaitingConnectionUI>(connectionFrame, ConnectionSceneDirector.WaitingPanel);
+        PlayScreens.CreateConnection<GameConnectionUI>(connectionFrame, ConnectionSceneDirector.GamePanel);
     }
 }

@@ -82,4 +82,29 @@ public sealed class ConnectionPanelTests : IDisposable
         Assert.False(panel.disconnectWindow.ActiveSelf);
         Assert.Equal(1, sound.ThemeStarts);
     }
+
+    [Fact]
+    public void High_ping_toggles_the_lag_icon_while_the_game_panel_is_shown()
+    {
+        using var watchdog = new Connection.ConnectionController(new Relay.Client.RelayClient(), samplePing: () => null);
+        watchdog.StartPingCount();
+        var panel = PlayScreens.CreateConnection<GameConnectionUI>(_frame, PlayScreens.GameConnectionId);
+        panel.Watchdog = () => watchdog;
+        _frame.ShowPanel(PlayScreens.GameConnectionId);
+        _test.Step();
+        var shown = new List<bool>();
+
+        foreach (var ping in new[] { 150, 40, 150 })
+        {
+            for (var sample = 0; sample <= 10; sample++)
+                watchdog.AddSample(ping);
+            shown.Add(panel.lagIcon!.ActiveSelf);
+        }
+        _frame.HidePanel(PlayScreens.GameConnectionId);
+        for (var sample = 0; sample <= 10; sample++)
+            watchdog.AddSample(40);
+
+        Assert.Equal([true, false, true], shown);
+        Assert.True(panel.lagIcon!.ActiveSelf, "A hidden panel no longer follows the ping.");
+    }
 }

@@ -38,13 +38,19 @@ public sealed class ConnectionPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_lobby_panel_shows_the_reason_and_continue_puts_the_window_away()
+    public void The_lobby_panel_shows_the_reason_destroys_the_session_and_continue_puts_the_window_away()
     {
         var panel = PlayScreens.CreateConnection<MatchWaitingConnectionUI>(_frame, PlayScreens.WaitingConnectionId);
         _frame.ShowPanel(PlayScreens.WaitingConnectionId);
+        _test.World.CreateObject("Game Session").AddComponent<GameSession>();
         _test.Step();
+        Assert.NotNull(GameSession.Instance);
 
         panel.ShowDisconnectedWindow("TicketRemoved");
+        _test.Step();
+
+        // The lost room's session is gone, not only its statics: the next search makes a fresh one.
+        Assert.Null(GameSession.Instance);
 
         Assert.True(panel.disconnectWindow!.ActiveSelf);
         Assert.Equal("Reason: TicketRemoved", panel.reasonForDisconnection!.Text);

@@ -14,7 +14,8 @@ namespace Tolvaran.Game.Tests;
 /// Two headless game processes, each with its own data folder and stored credential, on one local backend
 /// started here, each driven by a UI script: both reach the lobby, press play on a two-player deathmatch
 /// queue, are put in one relay room, load the match and play it to its end on a short clock. The game
-/// and the backend run on a copy of the content with that short match. The time bounds only guard a hang.
+/// and the backend run on a copy of the content with that short match. The relay compares the two peers'
+/// checksums of every verified tick, and a difference is logged as an error. The time bounds only guard a hang.
 /// </summary>
 public sealed class TwoPlayersEndToEndTests : IDisposable
 {

@@ -109,7 +109,7 @@ public sealed class MatchWaitingUI : Panel
     public void RequestDequeue()
     {
         _sound?.PlaySFX(ClickSound);
-        (LobbySceneDirector.MatchmakingHandler as MatchmakingHandler ?? Handler())?.RequestDequeue();
+        Handler()?.RequestDequeue();
     }
 
     public void OnEnqueue()

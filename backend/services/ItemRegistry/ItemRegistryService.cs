@@ -127,6 +127,9 @@ public class ItemRegistryService : IService
     public IEnumerable<string> GetAllByRarity(ItemRarity rarity) =>
         [.. Items.Where(item => item.Rarity == rarity).Select(item => item.InternalName ?? "")];
 
+    /// <summary>Every entry, in catalogue order.</summary>
+    public IEnumerable<ItemRegistry> AllItems => Items;
+
     private IEnumerable<ItemRegistry> Items => _itemsMap.Values.Select(slot => slot.Item).OfType<ItemRegistry>();
 
     private static List<T> Pair<T>(List<ItemRegistry?> cards, List<ItemRegistry?> skins, string countError, Func<ItemRegistry, ItemRegistry, T> make)

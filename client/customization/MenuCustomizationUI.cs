@@ -171,6 +171,19 @@ public sealed partial class MenuCustomizationUI : Panel
     /// <summary>The DI hook of the screen's services.</summary>
     public void Constructor(ISoundService sound) => Sound = sound;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The screen's parts reach each other through the hub.
+        customizationCardManager.Sorting = sortingManager;
+        sortingManager.panelManager = panelManager;
+        customizationCardSpawn ??= new CustomizationCardSpawn();
+        customizationCardSpawn.sortingManager = sortingManager;
+        customizationCardSpawn.menuCustomizationUI = this;
+        customizationCardSpawn.customizationCardManager = customizationCardManager;
+        customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+    }
+
     protected override void Start()
     {
         base.Start();
@@ -420,6 +433,7 @@ public sealed partial class MenuCustomizationUI : Panel
     {
         if (_subscribed)
             HairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
+        customizationCardManager.Dispose();
         _subscribed = false;
         foreach (var model in _hairList.Concat(_skinList).Concat(_helmetList).ToArray())
             Release(model);

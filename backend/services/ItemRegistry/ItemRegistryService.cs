@@ -195,7 +195,15 @@ public class ItemRegistryService : IService
         if (item.StoreInfo is { } store && Bind<Sprite>(store.IconGUID) is { } icon)
         {
             store.Icon = icon;
-            await icon.LoadAssetAsync(RequireAssets(icon.RuntimeKey));
+            // A picture that cannot be loaded leaves the card without it; the entry itself stays usable.
+            try
+            {
+                await icon.LoadAssetAsync(RequireAssets(icon.RuntimeKey));
+            }
+            catch (Exception exception) when (exception is InvalidOperationException or AssetKeyException or IOException)
+            {
+                ApplicationSessionBase.Log.Warning($"The icon of '{item.InternalName}' could not be loaded: {exception.Message}");
+            }
         }
     }
 

@@ -19,33 +19,41 @@ public static class CustomizationScreenBuilder
 
     public static readonly IReadOnlyList<string> TabTerms = ["Customization_Skins", "Customization_Weapons", "Customization_Hair", "Customization_Emotes"];
 
-    public static void Build(MenuCustomizationUI hub, Func<string, string>? text = null)
+    /// <summary>Builds the screen and returns its texts by term, for the hub to translate when the language is known.</summary>
+    public static List<(Label Label, string Term)> Build(MenuCustomizationUI hub, Func<string, string>? text = null)
     {
         ArgumentNullException.ThrowIfNull(hub);
-        var term = text ?? (key => key);
+        var texts = new List<(Label, string)>();
+        var translate = text ?? (key => key);
+        string term(string key) => translate(key);
+        void Keep(UINode node, string key) => texts.Add((node.Get<Label>(), key));
         var root = UINode.Of(hub.Owner.RectTransform ?? throw new InvalidOperationException("The customization screen needs a UI object."));
-        root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -40f)).Label(term("Customization_Title"), 36f, Color.White, set: l => l.Bold = true);
-        var tabs = root.Add("Tabs").At(new Vector2(0.7f, 1f), new Vector2(720f, 44f), new Vector2(0f, -96f)).Horizontal(8f);
+        Keep(root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -32f)).Label(term("Customization_Title"), 36f, Color.White, set: l => l.Bold = true), "Customization_Title");
+        var tabs = root.Add("Tabs").Stretch(540f, 76f, 24f, 600f).Horizontal(8f);
         for (var i = 0; i < TabTerms.Count; i++)
         {
             var open = i == (int)hub.panelManager.currentPanel;
-            tabs.Add(TabTerms[i]).Size(new Vector2(172f, 44f)).Image(open ? TabOpen : Tab).Button()
-                .Child("Text", t => t.Stretch().Label(term(TabTerms[i]), 20f, open ? Tab : Color.White));
+            var key = TabTerms[i];
+            tabs.Add(key).Size(new Vector2(172f, 44f)).Image(open ? TabOpen : Tab).Button()
+                .Child("Text", t => Keep(t.Stretch().Label(term(key), 20f, open ? Tab : Color.White), key));
         }
 
-        var area = root.Add("Rotation Area").Anchors(new Vector2(0f, 0f), new Vector2(0.4f, 0.85f)).Image(Color.Transparent);
+        var area = root.Add("Rotation Area").Stretch(0f, 130f, 760f, 0f).Image(Color.Transparent);
         var rotation = area.Object.AddComponent<LobbyVexoRotationController>();
         rotation.Hub = hub;
 
         var spawn = hub.customizationCardSpawn!;
-        var panel = root.Add("Grid Panel").Anchors(new Vector2(0.42f, 0.04f), new Vector2(0.98f, 0.8f)).Image(Panel);
+        var panel = root.Add("Grid Panel").Stretch(540f, 130f, 24f, 24f).Image(Panel);
         spawn.SkinGridTransform = Grid(panel, "Skin Grid", active: true).Transform;
         spawn.WeaponGridTransform = Grid(panel, "Weapon Grid", active: false).Transform;
         spawn.HairGridTransform = Grid(panel, "Hair Grid", active: false).Transform;
         spawn.EmoteGridTransform = Grid(panel, "Emote Grid", active: false).Transform;
-        hub.buttonManager.loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f)).Label(term("Customization_Loading"), 24f, Color.White).Active(false).Object;
+        var loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f)).Label(term("Customization_Loading"), 24f, Color.White);
+        Keep(loading, "Customization_Loading");
+        hub.buttonManager.loading = loading.Active(false).Object;
         hub.buttonManager.noHelmetIcon = root.Add("No Helmet").At(new Vector2(0.05f, 0.1f), new Vector2(44f, 44f)).Image(Tab).Active(false).Object;
         hub.buttonManager.helmetIcons = root.Add("Helmet").At(new Vector2(0.1f, 0.1f), new Vector2(44f, 44f)).Image(TabOpen).Object;
+        return texts;
     }
 
     private static Engine.Objects.SceneObject Grid(UINode panel, string name, bool active)

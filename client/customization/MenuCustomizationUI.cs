@@ -169,7 +169,13 @@ public sealed partial class MenuCustomizationUI : Panel
     private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
     /// <summary>The DI hook of the screen's services.</summary>
-    public void Constructor(ISoundService sound) => Sound = sound;
+    public void Constructor(ISoundService sound, Localisation.ILocalizationService localization)
+    {
+        ArgumentNullException.ThrowIfNull(localization);
+        Sound = sound;
+        popUpManager.Sound = sound;
+        ApplyTexts(localization.GetLocalizedString);
+    }
 
     protected override void Awake()
     {
@@ -182,6 +188,18 @@ public sealed partial class MenuCustomizationUI : Panel
         customizationCardSpawn.menuCustomizationUI = this;
         customizationCardSpawn.customizationCardManager = customizationCardManager;
         customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+        if (Owner.RectTransform is not null && customizationCardSpawn.SkinGridTransform is null)
+            _texts = CustomizationScreenBuilder.Build(this);
+    }
+
+    private List<(Engine.UI.Label Label, string Term)> _texts = [];
+
+    /// <summary>Shows the screen's texts in the player's language.</summary>
+    public void ApplyTexts(Func<string, string> translate)
+    {
+        ArgumentNullException.ThrowIfNull(translate);
+        foreach (var (label, term) in _texts)
+            label.Text = translate(term);
     }
 
     protected override void Start()
@@ -189,6 +207,30 @@ public sealed partial class MenuCustomizationUI : Panel
         base.Start();
         if (Loading is null)
             Loading = Logged(SetupFromProfile(), "The customization could not be set up");
+    }
+
+    /// <summary>Opening the screen builds the skin grid the first time.</summary>
+    public Task OnCustomizationButtonClicked() =>
+        customizationCardSpawn is { } spawn ? Logged(spawn.Setup(), "The skin grid could not be built") : Task.CompletedTask;
+
+    /// <summary>Leaving the screen ends a preview and saves a changed look.</summary>
+    public void WhileHiding()
+    {
+        HideSkinPreview();
+        if (NeedToSave)
+            _ = SaveCustomization();
+    }
+
+    protected override void OnShown()
+    {
+        base.OnShown();
+        _ = OnCustomizationButtonClicked();
+    }
+
+    protected override void OnHiding()
+    {
+        WhileHiding();
+        base.OnHiding();
     }
 
     /// <summary>The one-time start: waits for the catalogue, then fills the look from the profile and writes the join record.</summary>

@@ -23,7 +23,7 @@ public sealed class CardTemplates
         card.SkinImage = card.CardImage;
         card.CardButton = card.equipButton;
         card.AmountText = node.Add("Amount").At(new Vector2(0.5f, 0f), new Vector2(140f, 28f), new Vector2(0f, 18f)).Label("", 20f, Color.White).Get<Label>();
-        card.upgradeAvailable = node.Add("Upgrade").At(new Vector2(1f, 1f), new Vector2(26f, 26f), new Vector2(-18f, -18f)).Image(new Color(90, 220, 110)).Get<Image>();
+        card.upgradeAvailable = node.Add("Upgrade").At(new Vector2(1f, 1f), new Vector2(26f, 26f), new Vector2(-18f, -18f)).Image(new Color(90, 220, 110), set: i => i.Enabled = false).Get<Image>();
         card.iconType = node.Add("Kind").At(new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(18f, -18f)).Image(new Color(200, 200, 210)).Get<Image>();
         card.colorVariation1 = Swatch(node, 0);
         card.colorVariation2 = Swatch(node, 1);

@@ -169,12 +169,12 @@ public sealed partial class MenuCustomizationUI : Panel
     private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
     /// <summary>The DI hook of the screen's services.</summary>
-    public void Constructor(ISoundService sound, Localisation.ILocalizationService localization)
+    public void Constructor(ISoundService? sound = null, Localisation.ILocalizationService? localization = null)
     {
-        ArgumentNullException.ThrowIfNull(localization);
-        Sound = sound;
-        popUpManager.Sound = sound;
-        ApplyTexts(localization.GetLocalizedString);
+        Sound = sound ?? Sound;
+        popUpManager.Sound = Sound;
+        if (localization is not null)
+            ApplyTexts(localization.GetLocalizedString);
     }
 
     protected override void Awake()

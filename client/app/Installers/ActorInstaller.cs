@@ -19,10 +19,18 @@ public sealed class ActorInstaller : Installer
         ArgumentNullException.ThrowIfNull(container);
         container.Bind<HeroAnimationEvents.Factory>().FromMethod(c => new HeroAnimationEvents.Factory(c)).AsCached();
         container.Bind<CommonVisual.Factory>().FromMethod(c => new CommonVisual.Factory(c)).AsCached();
-        container.Bind<CharacterLooks>().FromMethod(_ => CharacterParts.Looks()).AsCached();
+        container.Bind<CharacterLooks>().FromMethod(_ => CharacterLooksOf()).AsCached();
         container.Bind<ItemLooks>().FromMethod(_ => ItemLooksOf()).AsCached();
         container.Bind<HeroLooks>().FromMethod(_ => HeroModels.Looks(CharacterAnimation.Controller)).AsCached();
         container.Bind<FXLooks>().FromMethod(_ => new FXLooks()).AsCached();
+    }
+
+    // The generated parts, and the catalogue's helmets, hair and faces under the names a look carries.
+    private static CharacterLooks CharacterLooksOf()
+    {
+        var looks = CharacterParts.Looks();
+        Customization.Art.CustomizationArt.AddLooks(looks, Session.ApplicationSession.ItemRegistryService.AllItems);
+        return looks;
     }
 
     private static ItemLooks ItemLooksOf()

@@ -16,6 +16,9 @@ public class WeaponVisual : ItemVisual
     /// <summary>The part of a weapon model that keeps its own colour under any skin (the muzzle, the sight).</summary>
     public const string AccentPart = "Accent";
 
+    /// <summary>The reload every gun plays for its own player after a shot.</summary>
+    public const string ReloadSound = "event:/SFX/Weapons/Reload";
+
     private ISoundService? _soundService;
     private Runner? _game;
 

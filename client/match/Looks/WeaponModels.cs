@@ -36,6 +36,7 @@ public static class WeaponModels
         visual.Renderer = parts[0];
         visual.NinjaPistolParts = [.. parts];
         visual.Nozzle = Muzzle(root, 0.56f, 0.12f);
+        visual.SfxPath = WeaponVisual.ReloadSound;
     });
 
     /// <summary>The weapon skins by key: the default opaque skin and the store's.</summary>
@@ -83,6 +84,7 @@ public static class WeaponModels
             launcher.MissileRenderer = missile;
         visual.Renderer = body;
         visual.Nozzle = Muzzle(root, length + 0.1f, bulk);
+        visual.SfxPath = WeaponVisual.ReloadSound;
     });
 
     private static ParticleEmitter Muzzle(SceneObject root, float at, float bulk)

@@ -14,8 +14,8 @@ public class WeaponVisualTests : IDisposable
 
     public static TheoryData<string, int, string[]> Shots => new()
     {
-        { "the local player's shot restarts the reload sound", 0, ["create reload", "stop", "play"] },
-        { "a remote shot plays no reload sound", 1, ["create reload"] },
+        { "the local player's shot restarts the reload sound", 0, ["stop", "play"] },
+        { "a remote shot plays no reload sound", 1, [] },
     };
 
     [Theory]
@@ -27,14 +27,15 @@ public class WeaponVisualTests : IDisposable
         var actor = slot == 0 ? own : match.Announce(slot);
         match.Raise(frame => frame.Events.OnItemEquippedChanged(actor, true, new WeaponData { Name = "Weapons/Pistol", ItemName = "Pistol", rightHand = true }));
         var weapon = (WeaponVisual)match.Part<HolderViewer>(actor).CurrentHolder!.CurrentEquippedItem!;
-        weapon.SfxPath = "reload";
-        weapon.Setup(match.Viewer(actor));
+        var prepared = match.Sound.Dictionary.ToList();
+        match.Sound.Dictionary.Clear();
 
         match.Raise(frame => frame.Events.OnShoot(actor, "Pistol"));
         var flashed = weapon.Nozzle!.IsPlaying;
         match.Step(0.5);
 
         Assert.True(flashed, @case);
+        Assert.Contains("create " + WeaponVisual.ReloadSound, prepared);
 
         Assert.True(sounds.SequenceEqual(match.Sound.Dictionary), @case + ": " + string.Join(", ", match.Sound.Dictionary));
     }
@@ -160,6 +161,19 @@ public class WeaponVisualTests : IDisposable
 
         Assert.Equal(withAnimation ? (false, 1) : (true, 0), during);
         Assert.Equal(0, Copies());
+    }
+
+    [Fact]
+    public void Every_gun_reloads_with_a_sound_of_the_shipped_audio_table()
+    {
+        var table = Engine.Audio.AudioTable.FromJson(File.ReadAllText(Path.Combine(Engine.Resources.ContentFolder.Path, "Audio", "sounds.json")));
+        var test = new Engine.Testing.TestWorld();
+        var missing = Looks.WeaponModels.All.Values.Append(Looks.WeaponModels.NinjaPistol)
+            .Select(template => template.Instantiate(test.World).GetComponent<WeaponVisual>()!)
+            .Where(gun => !table.TryGet(gun.SfxPath, out _))
+            .Select(gun => gun.Name);
+
+        Assert.Empty(missing);
     }
 
     private static WeaponData Rocket => new() { Name = "Weapons/RocketLauncher", ItemName = "Rocket Launcher", rightHand = true };

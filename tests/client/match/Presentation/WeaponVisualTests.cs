@@ -147,13 +147,28 @@ public class WeaponVisualTests : IDisposable
     public void A_pill_taken_swaps_for_a_rising_copy_that_goes_away_after_its_animation(bool withAnimation)
     {
         using var match = new PresentationMatch();
+        // The match's pools, as the game base scene sets them; a copy goes back to them.
+        using var pools = new Engine.Pools.PoolManager(match.World.Test.World);
+        Pools.PoolsManager.Use(pools);
+        try
+        {
+            TakePill(match, withAnimation);
+        }
+        finally
+        {
+            Pools.PoolsManager.Use(null);
+        }
+    }
+
+    private static void TakePill(PresentationMatch match, bool withAnimation)
+    {
         var actor = match.Announce(0);
         match.Raise(frame => frame.Events.OnItemEquippedChanged(actor, true, new ItemData { Name = "Items/Pill", ItemName = "Pill", ItemType = ItemType.Consumable }));
         var pill = Assert.IsType<PillItemVisual>(match.Part<HolderViewer>(actor).CurrentHolder!.CurrentEquippedItem);
         if (!withAnimation)
             pill.AnimatedItemPrefab = null;
         var actorTransform = match.Viewer(actor).Transform;
-        int Copies() => actorTransform.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count(r => r.Name == "Pill" && r.Owner.Transform.Parent?.Owner.Name == "Pill Taken");
+        int Copies() => actorTransform.Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Count(r => r.Name == "Pill" && r.Owner.Transform.Parent?.Owner.Name.StartsWith("Pill Taken", StringComparison.Ordinal) == true);
 
         pill.StartItemAnimation();
         var during = (pill.Renderer!.Owner.ActiveSelf, Copies());

@@ -14,6 +14,8 @@ public sealed class MatchScreenshotTests(WindowFixture window)
 {
     private const string ReferenceFile = "debug-match.png";
     private const string EmoteReferenceFile = "debug-match-emotes.png";
+    private const string DrivenReferenceFile = "debug-match-driven.png";
+    private const int DrivenFrom = 300;
     private const int Frames = 480;
     private const int ChannelThreshold = 40;
     private const double AllowedShare = 0.02;
@@ -24,7 +26,12 @@ public sealed class MatchScreenshotTests(WindowFixture window)
     [DisplayFact]
     public void The_emote_window_open_over_the_debug_match_matches_its_reference_image() => Shoot(EmoteReferenceFile, openEmotes: true);
 
-    private void Shoot(string referenceFile, bool openEmotes)
+    // From a fixed frame the local player walks right with the stick held and, unarmed, turns to the aim
+    // stick's down-right: the simulation moves it and the view draws the walk and the turn at a fixed tick.
+    [DisplayFact]
+    public void The_local_player_walking_and_turning_to_aim_in_the_debug_match_matches_its_reference_image() => Shoot(DrivenReferenceFile, openEmotes: false, drive: true);
+
+    private void Shoot(string referenceFile, bool openEmotes, bool drive = false)
     {
         var userData = Directory.CreateTempSubdirectory("tolvaran-match-shot-");
         var actual = Path.Combine(userData.FullName, referenceFile);
@@ -36,7 +43,18 @@ public sealed class MatchScreenshotTests(WindowFixture window)
             MatchScenes.Register(world, services);
             MatchScenes.OpenStandalone(world, services, "Game_BattleRoyale_Standard");
             var clock = new ManualClock(world);
-            clock.Step(Frames - 2);
+            if (drive)
+            {
+                clock.Step(DrivenFrom);
+                services.Input.Controls.Set("<Gamepad>/leftStick/x", 1);
+                services.Input.Controls.Set("<Gamepad>/rightStick/x", 0.7f);
+                services.Input.Controls.Set("<Gamepad>/rightStick/y", -0.7f);
+                clock.Step(Frames - 2 - DrivenFrom);
+            }
+            else
+            {
+                clock.Step(Frames - 2);
+            }
             if (openEmotes)
                 GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI?.OpenCloseEmoteWindow();
             clock.Step();

@@ -65,8 +65,11 @@ public static class DefaultSkin
         reference.ActorVisualCombined = combined;
         reference.RightHand = right.Transform;
         reference.LeftHand = left.Transform;
+        var combiner = root.AddComponent<VexoMeshCombinerController>();
+        combiner.ActorVisualCombined = combined;
+        combiner.TauntVisualReference = reference;
+        combiner.ActorViewer = root.AddComponent<ActorViewer>();
 
-        root.AddComponent<ActorViewer>();
         root.AddComponent(new ActorSkinVisual(palette));
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();

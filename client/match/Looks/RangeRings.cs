@@ -20,12 +20,15 @@ public static class RangeRings
         return indicators;
     }
 
+    // The shown object is a unit-scale group around the flat ring, so its pop-in can grow it from nothing to one.
     private static SceneObject Ring(Transform parent, string name, Color color, float size)
     {
-        var ring = Parts.Add(parent, name, Mesh.Cylinder, new Vector3(0f, 0.012f, 0f), new Vector3(size, 0.01f, size), color);
+        var group = Parts.Group(parent, name, new Vector3(0f, 0.012f, 0f));
+        var ring = Parts.Add(group.Transform, name, Mesh.Cylinder, Vector3.Zero, new Vector3(size, 0.01f, size), color);
         ring.SharedMaterial.SetFloat(Material.UnlitProperty, 1f);
         ring.SharedMaterial.SetFloat(SurfaceLook.Transparent, 0.5f);
-        ring.Owner.SetActive(false);
-        return ring.Owner;
+        group.SetActive(false);
+        group.AddComponent<RangeIndicatorVisual>();
+        return group;
     }
 }

@@ -8,12 +8,15 @@ using Tolvaran.Scenes;
 
 namespace Tolvaran.Game.Tests;
 
-/// <summary>The seeded debug match opened on its own, drawn in a hidden window at a fixed tick and compared with its reference.</summary>
+/// <summary>The seeded debug match opened on its own (alone, or in three teams of twenty), drawn in a hidden window at a fixed tick and compared with its reference.</summary>
 [Collection(InProcessGameCollection.Name)]
 public sealed class MatchScreenshotTests(WindowFixture window)
 {
     private const string ReferenceFile = "debug-match.png";
     private const string EmoteReferenceFile = "debug-match-emotes.png";
+    private const string TeamReferenceFile = "team-battle-royale.png";
+    private const byte TeamsOfTwenty = 3;
+    private const int TeamFrames = 1500;
     private const int Frames = 480;
     private const int ChannelThreshold = 40;
     private const double AllowedShare = 0.02;
@@ -24,7 +27,10 @@ public sealed class MatchScreenshotTests(WindowFixture window)
     [DisplayFact]
     public void The_emote_window_open_over_the_debug_match_matches_its_reference_image() => Shoot(EmoteReferenceFile, openEmotes: true);
 
-    private void Shoot(string referenceFile, bool openEmotes)
+    [DisplayFact]
+    public void The_team_battle_royale_with_its_overhead_bars_matches_its_reference_image() => Shoot(TeamReferenceFile, openEmotes: false, teams: TeamsOfTwenty, frames: TeamFrames);
+
+    private void Shoot(string referenceFile, bool openEmotes, byte teams = 0, int frames = Frames)
     {
         var userData = Directory.CreateTempSubdirectory("tolvaran-match-shot-");
         var actual = Path.Combine(userData.FullName, referenceFile);
@@ -35,8 +41,10 @@ public sealed class MatchScreenshotTests(WindowFixture window)
             ApplicationSessionBase.Resources = services.Resources;
             MatchScenes.Register(world, services);
             MatchScenes.OpenStandalone(world, services, "Game_BattleRoyale_Standard");
+            if (teams != 0)
+                world.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!.Config.NumberOfTeams = teams;
             var clock = new ManualClock(world);
-            clock.Step(Frames - 2);
+            clock.Step(frames - 2);
             if (openEmotes)
                 GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI?.OpenCloseEmoteWindow();
             clock.Step();

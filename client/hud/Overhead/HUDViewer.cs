@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sim;
 using Tolvaran.ActorViews;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 using Tolvaran.GameScene;
@@ -189,7 +190,8 @@ public sealed class HUDViewer : Behaviour
     {
         if (template is null)
             return null;
-        _factory ??= new BaseActorUI.Factory();
+        // Without a bound factory the scene's container still injects the bars' services.
+        _factory ??= new BaseActorUI.Factory(SceneContext.FindContainer(World));
         var bar = _factory.Create(template, World, Transform);
         if (bar is T typed)
         {

@@ -25,6 +25,7 @@ public static class GameBaseScene
     public const string Name = "GameBase";
 
     public const int FloatingTextSortOrder = 5;
+    public const int FloatingTextSeed = 47;
 
     private static readonly Quaternion LookDown = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
 
@@ -56,7 +57,10 @@ public static class GameBaseScene
     {
         var layer = scene.CreateUIObject("Floating Texts");
         layer.AddComponent<Canvas>().SortOrder = FloatingTextSortOrder;
-        layer.AddComponent<FloatingTextManager>().UseLayer(UINode.Of(layer.RectTransform!));
+        var manager = layer.AddComponent<FloatingTextManager>();
+        manager.UseLayer(UINode.Of(layer.RectTransform!));
+        // The spread is cosmetic; a fixed seed keeps the pictures of a replayed match the same.
+        manager.Random = new Random(FloatingTextSeed);
     }
 
     // The aim tuning's axis percentage, which the simulation compares squared aim lengths with.

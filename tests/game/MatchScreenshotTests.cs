@@ -41,8 +41,12 @@ public sealed class MatchScreenshotTests(WindowFixture window)
             ApplicationSessionBase.Resources = services.Resources;
             MatchScenes.Register(world, services);
             MatchScenes.OpenStandalone(world, services, "Game_BattleRoyale_Standard");
+            var starter = world.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!;
             if (teams != 0)
-                world.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!.Config.NumberOfTeams = teams;
+                starter.Config.NumberOfTeams = teams;
+            // The emote window shows the pictures of the emotes the player wears.
+            if (openEmotes)
+                starter.PlayerCustomizationData = new Sim.CustomizationData { Emote = ["Emote_Wave", "Emote_Cheer", "Emote_Laugh", null] };
             var clock = new ManualClock(world);
             clock.Step(frames - 2);
             if (openEmotes)

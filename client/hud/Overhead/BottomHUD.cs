@@ -62,6 +62,8 @@ public sealed class BottomHUD : Behaviour
         TotalTime = crawlData?.ReviveTime.AsFloat ?? 0f;
         _game?.Dispatcher.UnsubscribeListener(this);
         _game = targetable.EntityView.Game;
+        _visibilitySource?.SetVisibility -= OnSetVisibility;
+        _visibilitySource = null;
         if (targetable is ActorViewer actor)
         {
             _visibilitySource = actor;

@@ -290,6 +290,76 @@ public sealed class OverheadTests : IDisposable
             Assert.Equal(x * 2f, ring.MoveDirection.Transform.LocalPosition.X, 5);
     }
 
+    public static TheoryData<string, bool, double, float, bool> Revives => new()
+    {
+        { "a mate's timer fills with the revive", true, 1.5, 0.5f, true },
+        { "a full timer hides itself", true, 3.5, 0f, false },
+        { "an enemy's ring shows no timer", false, 1.5, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Revives))]
+    public void The_revive_timer_of_a_team_mate_fills_over_the_revive_time_and_hides_when_full(string @case, bool mate, double seconds, float fill, bool shown)
+    {
+        using var match = new PresentationMatch(teams: 2);
+        var own = match.Announce(0, team: 0);
+        var other = match.Announce(1, team: mate ? 0 : 1);
+        var ring = match.Part<HUDViewer>(other).BottomHUD!;
+        ring.Setup(match.Viewer(other), new CrawlData { ReviveTime = 3 });
+
+        match.Raise(f => f.Events.OnRevivingCrawler(other, own, true));
+        match.Step(seconds);
+
+        Assert.True(shown == ring.CrawlTimeImage!.Owner.ActiveSelf, @case);
+        if (shown)
+            Assert.Equal(fill, ring.CrawlTimeImage.FillAmount, 1);
+    }
+
+    [Fact]
+    public void The_hero_bar_takes_over_at_the_morph_and_the_local_ring_turns_to_the_hero_colour_and_back()
+    {
+        using var match = new PresentationMatch();
+        var own = match.Announce(0);
+        var hud = match.Part<HUDViewer>(own);
+        var ring = hud.BottomHUD!;
+        var team = ring.TeamColor;
+
+        match.Raise(f => f.Events.OnHeroFinishMorphing(own));
+
+        Assert.Same(hud.HeroHUD, hud.CurrentHUD);
+        Assert.True(hud.HeroHUD!.Owner.ActiveSelf);
+        Assert.False(hud.LocalHUD!.Owner.ActiveSelf);
+        Assert.Equal(ring.HeroColor, ring.TeamIndicatorRenderer!.Material.Color);
+
+        match.Raise(f => f.Events.OnHeroFinishDemorphing(own));
+
+        Assert.Same(hud.LocalHUD, hud.CurrentHUD);
+        Assert.False(hud.HeroHUD.Owner.ActiveSelf);
+        Assert.Equal(team, ring.TeamIndicatorRenderer.Material.Color);
+    }
+
+    [Fact]
+    public void The_own_bar_shows_the_magazine_of_the_equipped_gun_and_hides_it_for_other_items()
+    {
+        using var match = new PresentationMatch();
+        var own = match.Announce(0);
+        var bar = match.Part<HUDViewer>(own).LocalHUD!;
+
+        match.Raise(f => f.Events.OnItemEquippedChanged(own, true, new WeaponData { Name = "Weapons/Pistol", ItemType = ItemType.Weapon, MagazineSize = 6 }));
+        match.Raise(f => f.Events.OnAmmoChange(own, FP.FromRaw(FP.One.RawValue / 2)));
+
+        Assert.True(bar.AmmoUI!.IsShown);
+        Assert.Equal(5, bar.AmmoUI.DividerCount);
+        Assert.Equal(0.5f, bar.AmmoUI.AmmoFill!.FillAmount);
+
+        match.Raise(f => f.Events.OnNoAmmoShoot(own));
+        Assert.Contains(Tolvaran.Bars.AmmoUI.EmptyGunSound, match.Sound.Played);
+
+        match.Raise(f => f.Events.OnItemEquippedChanged(own, true, new UsableData { Name = "Items/Medkit", ItemType = ItemType.Consumable }));
+
+        Assert.False(bar.AmmoUI.IsShown);
+    }
+
     private sealed class FakeTarget(bool followed, int grass) : ITargetable
     {
         public Engine.Objects.Transform Transform => null!;

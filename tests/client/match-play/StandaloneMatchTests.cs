@@ -103,4 +103,25 @@ public sealed class StandaloneMatchTests
         Assert.False(director.HeroMorphingUI is { IsOpen: true });
         Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");
     }
+
+    [Fact]
+    public void The_local_actor_gets_the_skill_shop_the_taunt_waits_on_its_animator_and_the_hud_plays_its_sounds()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(2);
+        var director = GameSceneDirector.SceneInstance!;
+        var viewer = Assert.IsType<ActorViewer>(GameSession.MatchViewers[GameSession.LocalPlayer]);
+        var animator = viewer.Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)!;
+
+        Assert.Equal(match.LocalActor, director.SkillShopUI!.LocalEntity);
+        Assert.Equal(3, director.SkillShopUI.Slots.Count);
+        Assert.False(director.SkillShopUI.IsOpened);
+        Assert.NotNull(director.LevelUI!.PlaySound);
+        Assert.All(director.SkillShopUI.Slots, slot => Assert.NotNull(slot.PlaySound));
+        animator.IsBusy = true;
+        Assert.True(director.EmoteWindowUI!.IsAnimatorBusy());
+        animator.IsBusy = false;
+        Assert.False(director.EmoteWindowUI.IsAnimatorBusy());
+    }
 }

@@ -108,6 +108,11 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (frame is not null && !Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
+        if (GetComponent<Overhead.HUDViewer>() is { } hud)
+        {
+            hud.SetActorNickname(Nickname);
+            hud.Setup(this, isLocal, customizationData?.Emote ?? []);
+        }
         if (heroData is not null)
             Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         StartBillboards();

@@ -74,7 +74,7 @@ public static class DefaultSkin
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
         ActorEffects.Build(root);
-        RangeRings.Build(root);
+        RangeRings.Build(root, Overhead.ActorHudLooks.Build(root, ring));
         root.AddComponent<WorldViews.ProjectileSpawnViewer>();
         AimParts.Build(root.Transform);
     }

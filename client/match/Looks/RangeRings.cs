@@ -5,16 +5,22 @@ using Tolvaran.Range;
 
 namespace Tolvaran.Looks;
 
-/// <summary>The rings under a character that mark it as the auto-aim's pick (white) or in the ultimate's reach (violet).</summary>
+/// <summary>
+/// The marks under a character for the auto-aim's pick (white) and the ultimate's reach (violet): the
+/// rings of its HUD root's ring when it has one, else rings of its own.
+/// </summary>
 public static class RangeRings
 {
     public static readonly Color AutoAim = new(255, 255, 255);
     public static readonly Color Ultimate = new(190, 110, 255);
 
-    public static RangeIndicators Build(SceneObject root)
+    public static RangeIndicators Build(SceneObject root, Overhead.HUDViewer? hud = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var indicators = root.AddComponent<RangeIndicators>();
+        indicators.Hud = hud;
+        if (hud is not null)
+            return indicators;
         indicators.AutoAim = Ring(root.Transform, "Auto Aim Ring", AutoAim, 1.9f);
         indicators.Ultimate = Ring(root.Transform, "Ultimate Ring", Ultimate, 2.2f);
         return indicators;

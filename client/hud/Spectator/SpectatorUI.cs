@@ -57,18 +57,30 @@ public sealed class SpectatorUI : HudPanel
     /// <summary>What the statistics button does; set by the battle-royale game-over screen.</summary>
     public Action? ShowStatisticsAction { get; set; }
 
-    public SpectatorUI() => FollowTarget = () => _camera?.EntityTarget ?? EntityRef.None;
+    public SpectatorUI()
+    {
+        FollowTarget = () => _camera?.EntityTarget ?? EntityRef.None;
+        NextAllowed = () => IsNextInteractable(Link.Verified());
+    }
+
+    /// <summary>Whether the next button may be pressed now; the verified frame decides by default.</summary>
+    public Func<bool> NextAllowed { get; set; }
 
     /// <summary>
     /// Whether the next button may be pressed: not while the local actor's team has exactly one
-    /// player left competing, whom the camera must keep following.
+    /// player left competing, whom the camera must keep following. Solo, every actor may be watched.
     /// </summary>
+    public static bool IsNextInteractable(bool hasTeams, int? localTeamCompeting) => !hasTeams || localTeamCompeting != 1;
+
+    /// <summary><see cref="IsNextInteractable(bool, int?)"/> as a frame tells it.</summary>
     public static bool IsNextInteractable(Frame? frame)
     {
-        if (frame is null || !Sim.Match.HasTeams(frame) || !frame.TryGetLocalActor(out var local) || !frame.TryGetSingleton<Sim.Match>(out var match) || !match.TeamsPtr.IsValid)
+        if (frame is null || !Sim.Match.HasTeams(frame))
+            return true;
+        if (!frame.TryGetLocalActor(out var local) || !frame.TryGetSingleton<Sim.Match>(out var match) || !match.TeamsPtr.IsValid)
             return true;
         var teams = frame.Heap.GetList<Team>(match.TeamsPtr);
-        return (uint)local.TeamId >= (uint)teams.Count || teams[local.TeamId].NumberOfPlayersCompeting != 1;
+        return (uint)local.TeamId >= (uint)teams.Count || IsNextInteractable(hasTeams: true, teams[local.TeamId].NumberOfPlayersCompeting);
     }
 
     public void NextTarget() => _camera?.FollowNewTarget();
@@ -96,7 +108,7 @@ public sealed class SpectatorUI : HudPanel
 
     public void RefreshNextButton()
     {
-        var interactable = IsNextInteractable(Link.Verified());
+        var interactable = NextAllowed();
         NextButton?.Interactable = interactable;
         NextText?.Color = interactable ? NextEnabledColor : NextDisabledColor;
     }

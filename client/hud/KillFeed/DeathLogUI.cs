@@ -70,7 +70,11 @@ public sealed class DeathLogUI : HudPanel
                 image.CornerRadius = 10f;
                 image.RaycastTarget = false;
             }).Get<Image>();
-            var text = line.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 20f, HudPalette.Outline, TextAlignment.Right, l => l.Bold = true).Get<Label>();
+            var text = line.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 20f, HudPalette.Outline, TextAlignment.Right, l =>
+            {
+                l.Bold = true;
+                l.InlineSprites = [Icons.Skull];
+            }).Get<Label>();
             var entry = line.Object.AddComponent<DeathLogEntry>();
             entry.BgImage = bg;
             entry.DeathLogText = text;

@@ -34,6 +34,7 @@ public static class GameBaseScene
         var director = scene.CreateObject("GameSceneDirector").AddComponent<GameSceneDirector>();
         director.UiSettings = Tolvaran.GameScene.HudScreens.Settings();
         director.Catalogue = services.Assets;
+        scene.CreateObject("GameStateViewer").AddComponent<Tolvaran.GameOver.GameStateViewer>();
         Pools.PoolsManager.Use(services.Pools);
         var views = scene.CreateObject("Views");
         var binder = views.AddComponent<MatchViewBinder>();

@@ -48,7 +48,10 @@ public sealed class BattleRoyaleGameOverUI : MatchGameOverScreen
         foreach (var banner in ResultScreenDictionary.Values)
             banner.Owner.SetActive(false);
         if (ResultScreenDictionary.TryGetValue(result, out var screen))
+        {
+            screen.Nickname = Nickname;
             screen.OnReceiveResult(SoundService, result == MatchResult.Lost ? info.killerEntity : EntityRef.None);
+        }
         Shown = result;
         if (MatchEnded())
             SpectateButtonRoot?.Active(false);

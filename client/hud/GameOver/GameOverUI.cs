@@ -85,6 +85,8 @@ public sealed class GameOverUI : HudPanel
         if (MatchGameOver is not { } screen || !IsAlive(screen.mySceneObject) || screen.mySceneObject.Transform.Parent == Transform)
             return;
         screen.mySceneObject.Transform.SetParent(Transform, worldPositionStays: false);
+        // Hidden until a result shows it.
+        screen.mySceneObject.SetActive(false);
         if (screen.mySceneObject.RectTransform is { } rect)
             UINode.Of(rect).Stretch();
         if (screen is MatchGameOverScreen { Podium: null } modeScreen)

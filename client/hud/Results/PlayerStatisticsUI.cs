@@ -91,13 +91,13 @@ public sealed class PlayerStatisticsUI : Behaviour
 
     public Sequence GetStatisticSequence()
     {
-        var sequence = TweenManager.Of(World).Sequence();
+        // A start delay of 0.5 s, then the card opens.
+        var sequence = TweenManager.Of(World).Sequence().AppendInterval(0.5);
         if (StatisticsOpen is { } open)
         {
             open.Transform.LocalScale = new System.Numerics.Vector3(1f, 0f, 1f);
             sequence.Append(open.Transform.DOScale(System.Numerics.Vector3.One, 0.25).SetEase(Ease.OutBack));
         }
-        sequence.SetDelay(0.5);
         if (BestWeaponUI?.PlaySpriteAnimation() is { } weapon)
             sequence.Append(weapon);
         if (StatisticUI is { } ui)

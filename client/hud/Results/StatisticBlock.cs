@@ -44,8 +44,8 @@ public sealed class StatisticBlock : Behaviour
         var sequence = TweenManager.Of(World).Sequence();
         if (XpAmount == 0)
         {
-            sequence.AppendCallback(() => XpText?.Text = Results.XpText.Zero);
-            sequence.SetDelay(0.3);
+            // A start delay of 0.3 s, then the zero.
+            sequence.AppendInterval(0.3).AppendCallback(() => XpText?.Text = Results.XpText.Zero);
             return sequence;
         }
         var amount = XpAmount;

@@ -79,13 +79,17 @@ public sealed class PersistentGameOverUI : HudPanel
             l.OutlineWidth = 2f;
             l.OutlineColor = HudPalette.Outline;
         }).Get<Label>();
-        var loading = button.Add("Loading").Anchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f)).Pivot(new Vector2(1f, 0.5f)).Size(new Vector2(30f)).Offset(new Vector2(-18f, 0f))
-            .Image(HudPalette.Ink, set: i =>
+        var loading = button.Add("Loading").Anchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f)).Pivot(new Vector2(0.5f, 0.5f)).Size(new Vector2(30f)).Offset(new Vector2(-34f, 0f));
+        for (var i = 0; i < 3; i++)
+        {
+            var angle = i * MathF.Tau / 3f;
+            var dot = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 9f;
+            loading.Add("Dot" + i).At(new Vector2(0.5f, 0.5f), new Vector2(10f - (2f * i)), dot).Image(HudPalette.Ink, set: d =>
             {
-                i.CornerRadius = 15f;
-                i.FillMethod = FillMethod.Radial360;
-                i.FillAmount = 0.75f;
+                d.CornerRadius = 5f;
+                d.RaycastTarget = false;
             });
+        }
         FailureText = root.Add("Failure").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(520f, 30f)).Offset(new Vector2(-32f, 104f))
             .Label(RewardsFailedKey, 20f, HudPalette.Danger, TextAlignment.Right, l =>
             {

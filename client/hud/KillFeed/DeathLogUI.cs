@@ -58,7 +58,8 @@ public sealed class DeathLogUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var log = root.Add("DeathLog").Anchors(Vector2.One, Vector2.One).Pivot(Vector2.One).Size(new Vector2(360f, 4 * 40f)).Offset(new Vector2(-20f, -150f));
+        // Under the level panel at the top left, clear of the emote and attack buttons on the right.
+        var log = root.Add("DeathLog").Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(340f, 4 * 40f)).Offset(new Vector2(20f, -100f));
         LogPositions = new UINode[Lines];
         DeathLogs = new DeathLogEntry[Lines];
         for (var i = 0; i < Lines; i++)
@@ -70,7 +71,7 @@ public sealed class DeathLogUI : HudPanel
                 image.CornerRadius = 10f;
                 image.RaycastTarget = false;
             }).Get<Image>();
-            var text = line.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 20f, HudPalette.Outline, TextAlignment.Right, l =>
+            var text = line.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 20f, HudPalette.Outline, TextAlignment.Left, l =>
             {
                 l.Bold = true;
                 l.InlineSprites = [Icons.Skull];

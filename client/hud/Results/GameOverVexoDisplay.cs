@@ -59,7 +59,7 @@ public sealed class GameOverVexoDisplay : Behaviour
 
     public GameOverVexoDisplay() => SceneObjectFactory = NewCharacter;
 
-    /// <summary>Builds the podium stage with its camera; the stage stays hidden until a result shows it.</summary>
+    /// <summary>Builds the podium stage with its camera (the second place stands on the viewer's left); the stage stays hidden until a result shows it.</summary>
     public static GameOverVexoDisplay Create(EngineWorld world, int width = 720, int height = 480)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -70,8 +70,8 @@ public sealed class GameOverVexoDisplay : Behaviour
         Parts.Add(root.Transform, "Floor", Mesh.Cylinder, new Vector3(0f, -0.1f, 0f), new Vector3(9f, 0.2f, 6f), Stone);
         Parts.Add(root.Transform, "Backdrop", Mesh.Cube, new Vector3(0f, 3f, -3.2f), new Vector3(12f, 7f, 0.2f), new Color(58, 66, 110));
         display.Place(display.FirstPlace, root.Transform, "First", new Vector3(0f, 0f, 0f), 1.1f, Gold);
-        display.Place(display.SecondPlace, root.Transform, "Second", new Vector3(-2.4f, 0f, 0.4f), 0.7f, Silver);
-        display.Place(display.ThirdPlace, root.Transform, "Third", new Vector3(2.4f, 0f, 0.4f), 0.4f, Bronze);
+        display.Place(display.SecondPlace, root.Transform, "Second", new Vector3(2.4f, 0f, 0.4f), 0.7f, Silver);
+        display.Place(display.ThirdPlace, root.Transform, "Third", new Vector3(-2.4f, 0f, 0.4f), 0.4f, Bronze);
         var cameraObject = world.CreateObject("Podium Camera", root.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 2.6f, 8.5f);
         cameraObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);

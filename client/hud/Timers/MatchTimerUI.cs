@@ -159,8 +159,10 @@ public sealed class MatchTimerUI : HudPanel
             l.OutlineColor = HudPalette.Outline;
         }).Get<Label>();
         PlayersCount = Counter(plate, "Players", 0f, HudPalette.Ink, "0/0");
-        KillCount = Counter(plate, "Kills", 1f, HudPalette.Danger, "0");
-        AssistCount = Counter(plate, "Assists", 1f, HudPalette.Accent, "0", 46f);
+        KillCount = Counter(plate, "Kills", 1f, HudPalette.Ink, "0", 56f);
+        AssistCount = Counter(plate, "Assists", 1f, HudPalette.Ink, "0");
+        Icon(plate, "KillIcon", -96f, HudPalette.Danger, KillFeed.Icons.SkullLight);
+        Icon(plate, "AssistIcon", -40f, new Engine.Rendering.Color(90, 170, 255), null);
         var gauge = plate.Add("Gauge").Anchors(new Vector2(0f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(-200f, 8f)).Offset(new Vector2(0f, 8f))
             .Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 4f);
         FillTimer = gauge.Add("Fill").Stretch().Image(new Engine.Rendering.Color(90, 170, 255), set: i =>
@@ -241,11 +243,25 @@ public sealed class MatchTimerUI : HudPanel
     private void UpdatePlayersCountText(int alive) =>
         PlayersCount?.Text = string.Create(CultureInfo.InvariantCulture, $"{alive}/{TotalPlayers}");
 
+    private static void Icon(UINode plate, string name, float x, Engine.Rendering.Color color, Engine.Rendering.Sprite? sprite)
+    {
+        var anchor = new Vector2(1f, 0.5f);
+        var badge = plate.Add(name).Anchors(anchor, anchor).Pivot(anchor).Size(new Vector2(22f)).Offset(new Vector2(x, 4f)).Image(color, set: i =>
+        {
+            i.CornerRadius = 11f;
+            i.RaycastTarget = false;
+        });
+        if (sprite is not null)
+            badge.Add("Icon").Stretch(3f, 3f, 3f, 3f).Image(HudPalette.Ink, sprite, i => i.RaycastTarget = false);
+        else
+            badge.Add("Plus").Stretch().Label("+", 18f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true);
+    }
+
     private static Label Counter(UINode plate, string name, float side, Engine.Rendering.Color color, string initial, float inset = 0f)
     {
         var anchor = new Vector2(side, 0.5f);
         var offset = new Vector2(side == 0f ? 14f + inset : -14f - inset, 4f);
-        return plate.Add(name).Anchors(anchor, anchor).Pivot(anchor).Size(new Vector2(80f, 30f)).Offset(offset)
+        return plate.Add(name).Anchors(anchor, anchor).Pivot(anchor).Size(new Vector2(side == 0f ? 80f : 30f, 30f)).Offset(offset)
             .Label(initial, 22f, color, side == 0f ? TextAlignment.Left : TextAlignment.Right, l => l.Bold = true).Get<Label>();
     }
 }

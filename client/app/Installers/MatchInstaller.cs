@@ -78,7 +78,15 @@ public sealed class MatchInstaller : SceneInstaller
         else if (GameMode == Sim.GameMode.DeathMatch)
             container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new DeathMatchFinisher()).AsTransient();
         if (template is not null)
-            container.Bind<IMatchGameOver>().FromMethod(c => c.InstantiateTemplate(template, World).GetComponent<MatchGameOverScreen>()!).AsCached();
+            container.Bind<IMatchGameOver>().FromMethod(c => NewGameOverScreen(c, template)).AsCached();
+    }
+
+    // Hidden until the game-over panel takes it in and a result shows it.
+    private MatchGameOverScreen NewGameOverScreen(DiContainer container, ObjectTemplate template)
+    {
+        var instance = container.InstantiateTemplate(template, World);
+        instance.SetActive(false);
+        return instance.GetComponent<MatchGameOverScreen>() ?? throw new InvalidOperationException($"The game-over template '{template.Name}' has no game-over screen.");
     }
 
     private Sim.GameMode DetermineMode()

@@ -145,6 +145,16 @@ public sealed class SpectatorUI : HudPanel
         Link.On<EventOnKillCountChange>(this, OnKillCountChange);
     }
 
+    protected override void OnShown()
+    {
+        base.OnShown();
+        NextText?.Text = Localise("Next");
+        if (StatisticsButton?.Rect.Find("Text")?.Owner.GetComponent<Label>() is { } statistics)
+            statistics.Text = Localise("Statistics");
+        if (PlayerName?.Transform.Parent?.Find("Watching")?.Owner.GetComponent<Label>() is { } watching)
+            watching.Text = Localise("Spectating");
+    }
+
     protected override void Start()
     {
         base.Start();

@@ -30,8 +30,14 @@ public sealed class RespawnUI : HudPanel
     public void OnDeathAnimationDelayEnd(EventOnDeathAnimationDelayEnd ended)
     {
         ArgumentNullException.ThrowIfNull(ended);
-        RespawnTextRootTransform?.Active(true);
         _respawnTween?.Kill();
+        // Without respawn rules there is nothing to count: the countdown ends at once, without a flash.
+        if (RespawnTimeout <= 0f)
+        {
+            OnRespawnTimerEnd();
+            return;
+        }
+        RespawnTextRootTransform?.Active(true);
         RespawnTimer = RespawnTimeout;
         Write();
         _respawnTween = TweenManager.Of(World).To(() => RespawnTimer, value => RespawnTimer = value, 0f, RespawnTimeout)

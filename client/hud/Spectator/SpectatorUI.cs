@@ -148,6 +148,10 @@ public sealed class SpectatorUI : HudPanel
     protected override void OnShown()
     {
         base.OnShown();
+        Camera ??= World.FindObjectOfType<CameraGameplayController>(includeInactive: true);
+        // The camera may have found its target before the panel was first shown.
+        if (FollowTarget() is var target && target != EntityRef.None)
+            NewTargetSet(target);
         NextText?.Text = Localise("Next");
         if (StatisticsButton?.Rect.Find("Text")?.Owner.GetComponent<Label>() is { } statistics)
             statistics.Text = Localise("Statistics");

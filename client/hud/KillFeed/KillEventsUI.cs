@@ -47,6 +47,9 @@ public sealed class KillEventsUI : HudPanel
 
     public void Construct(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
 
+    // The screen framework builds the HUD without injection: the match's containers give the sound service.
+    private ISoundService? Sound => _soundService ??= GameOver.HudServices.Find<ISoundService>(World);
+
     /// <summary>The localisation key of a multi-kill of this many kills.</summary>
     public static string MultiKillKey(int killAmount) => killAmount switch
     {
@@ -62,7 +65,7 @@ public sealed class KillEventsUI : HudPanel
         HidePanel();
         if (firstBlood.killer == LocalPlayer())
             Say("FirstBlood", FirstBloodColor);
-        _soundService?.PlaySFX(FirstBloodSound);
+        Sound?.PlaySFX(FirstBloodSound);
     }
 
     public void OnMultiKill(EventOnMultiKill multiKill)
@@ -79,7 +82,7 @@ public sealed class KillEventsUI : HudPanel
             "QuadraKill" => QuadraKillColor,
             _ => SuperStarColor,
         });
-        _soundService?.PlaySFX(SoundPrefix + key);
+        Sound?.PlaySFX(SoundPrefix + key);
     }
 
     public void OnDuel(EventOnDuel duel)
@@ -87,7 +90,7 @@ public sealed class KillEventsUI : HudPanel
         ArgumentNullException.ThrowIfNull(duel);
         HidePanel();
         Say("Duel", DuelColor);
-        _soundService?.PlaySFX(DuelSound);
+        Sound?.PlaySFX(DuelSound);
     }
 
     public void HidePanel()

@@ -29,6 +29,9 @@ public sealed class CountdownUI : HudPanel
 
     public void Construct(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
 
+    // The screen framework builds the HUD without injection: the match's containers give the sound service.
+    private ISoundService? Sound => _soundService ??= GameOver.HudServices.Find<ISoundService>(World);
+
     public void Countdown(EventOnMatchStateUpdated updated)
     {
         ArgumentNullException.ThrowIfNull(updated);
@@ -91,6 +94,6 @@ public sealed class CountdownUI : HudPanel
     {
         if (Text is { } text)
             text.Text = line;
-        _soundService?.PlaySFX(sound);
+        Sound?.PlaySFX(sound);
     }
 }

@@ -49,12 +49,15 @@ public sealed class MatchTimeEndingUI : HudPanel
 
     public void Construct(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
 
+    // The screen framework builds the HUD without injection: the match's containers give the sound service.
+    private ISoundService? Sound => _soundService ??= GameOver.HudServices.Find<ISoundService>(World);
+
     public void ShowLastTimeUI(EventOnLastTime last)
     {
         ArgumentNullException.ThrowIfNull(last);
         if (LastTime is { } text)
             RunTextOnScreen(text);
-        _soundService?.LastTime();
+        Sound?.LastTime();
     }
 
     public void ShowExtraTimeUI(EventOnExtraTime extra)

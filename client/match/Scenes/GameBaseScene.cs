@@ -40,6 +40,7 @@ public static class GameBaseScene
         var director = scene.CreateObject("GameSceneDirector").AddComponent<GameSceneDirector>();
         director.UiSettings = Tolvaran.GameScene.HudScreens.Settings();
         director.Catalogue = services.Assets;
+        scene.CreateObject("GameStateViewer").AddComponent<Tolvaran.GameOver.GameStateViewer>();
         Pools.PoolsManager.Use(services.Pools);
         BuildFloatingTexts(scene);
         var views = scene.CreateObject("Views");

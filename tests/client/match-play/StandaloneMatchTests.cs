@@ -98,7 +98,9 @@ public sealed class StandaloneMatchTests
         Assert.Same(own.LocalHUD, own.CurrentHUD);
         Assert.Equal(1f, own.LocalHUD!.HealthBar!.Fill);
         Assert.False(own.LocalHUD.AmmoUI!.IsShown);
-        Assert.Equal("03:59", director.MatchTimerUI!.Text!.Text);
+        // The clock follows the simulation's once-a-second timer event: the whole seconds left.
+        Assert.Equal("04:00", director.MatchTimerUI!.Text!.Text);
+        Assert.True(match.StepUntil(() => director.MatchTimerUI.Text.Text == "03:59", 90), director.MatchTimerUI.Text.Text);
         Assert.Null(director.HeroMorphingUI);
         Assert.False(director.HeroMorphingUI is { IsOpen: true });
         Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");

@@ -159,6 +159,14 @@ public abstract unsafe partial class FrameBase
     public ref T GetRef<T>(EntityRef entity)
         where T : unmanaged => ref *GetPointer<T>(entity);
 
+    /// <summary>The storage of <typeparamref name="T"/>, for reading many live entities' components by index.</summary>
+    public ComponentTable<T> Table<T>()
+        where T : unmanaged
+    {
+        ref var storage = ref _typeStorage[TypeId<T>()];
+        return new ComponentTable<T>(storage.Sparse, storage.Dense, storage.Size, _layout.EntityCapacity);
+    }
+
     /// <summary>Removes a component: notification, removal callback, then its storage is cleared. False when absent.</summary>
     public bool Remove<T>(EntityRef entity)
         where T : unmanaged => RemoveById(TypeId<T>(), entity);
@@ -311,6 +319,10 @@ public abstract unsafe partial class FrameBase
     internal ulong* MaskOf(int index) => (ulong*)(RecordAt(index) + 1);
 
     internal int MaskWords => _layout.MaskWords;
+
+    internal int EntityStride => _layout.EntityStride;
+
+    internal int* EntityTopPointer => &HeaderPointer->EntityTop;
 
     internal int* SparseOf(int typeId) => _typeStorage[typeId].Sparse;
 

@@ -71,6 +71,10 @@ public readonly unsafe struct FrameThreadSafe
     public bool TryGetPointer<T>(EntityRef entity, out T* pointer)
         where T : unmanaged => _frame.TryGetPointer(entity, out pointer);
 
+    /// <summary>The storage of <typeparamref name="T"/>, for reading many live entities' components by index.</summary>
+    public ComponentTable<T> Table<T>()
+        where T : unmanaged => _frame.Table<T>();
+
     /// <summary>The component in storage, by reference; throws when the entity lacks it.</summary>
     public ref T GetRef<T>(EntityRef entity)
         where T : unmanaged => ref _frame.GetRef<T>(entity);

@@ -48,10 +48,14 @@ public sealed class IsThereAGunNearby : BTDecorator
         loot.Add(frame.TypeId<Item>());
         loot.Add(frame.TypeId<Transform2D>());
         var items = new ComponentFilter(frame, loot);
+
+        // The walks give live entities only, so their components are read by index.
+        var itemTable = view.Table<Item>();
+        var transforms = view.Table<Transform2D>();
         while (items.Next(out var entity))
         {
-            var item = view.Get<Item>(entity);
-            var where = view.Get<Transform2D>(entity).Position;
+            ref readonly var item = ref itemTable[entity];
+            var where = transforms[entity].Position;
             var distance = BotNodeContext.SqrDistance(where, position);
             if (distance >= bestDistance || view.Exists(item.ownerEntity) || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData)
                 || frame.FindAsset<WeaponData>(item.itemData.Id) == null || !IsInSafeZone(frame, where))
@@ -63,11 +67,12 @@ public sealed class IsThereAGunNearby : BTDecorator
         boxes.Add(frame.TypeId<DropBox>());
         boxes.Add(frame.TypeId<Transform2D>());
         var walk = new ComponentFilter(frame, boxes);
+        var boxTable = view.Table<DropBox>();
         while (walk.Next(out var entity))
         {
-            var where = view.Get<Transform2D>(entity).Position;
+            var where = transforms[entity].Position;
             var distance = BotNodeContext.SqrDistance(where, position);
-            if (distance >= bestDistance || view.Get<DropBox>(entity).CurrentState != DropBoxState.Landed
+            if (distance >= bestDistance || boxTable[entity].CurrentState != DropBoxState.Landed
                 || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !IsInSafeZone(frame, where))
                 continue;
             Keep(entity, distance, ref best, ref bestDistance);

@@ -14,6 +14,7 @@ public unsafe struct ComponentFilter
     private readonly byte* _records;
     private readonly int _stride;
     private readonly int _words;
+    private readonly int* _fewest;
     private readonly ComponentSet _all;
     private readonly ComponentSet _none;
     private readonly bool _skipCulled;
@@ -27,6 +28,7 @@ public unsafe struct ComponentFilter
         _records = (byte*)frame.RecordAt(0);
         _stride = frame.EntityStride;
         _words = frame.MaskWords;
+        _fewest = frame.FewestHeldCount(all);
         _all = all;
         _none = none;
         _skipCulled = withCulling && !frame.Verified;
@@ -38,6 +40,10 @@ public unsafe struct ComponentFilter
         // The top is read once a call: nothing runs between two steps of one call that could create an entity.
         var top = *_top;
         var index = _next;
+
+        // While no entity holds one of the required components, nothing up to the top matches.
+        if (_fewest != null && *_fewest == 0 && index < top)
+            index = top;
         var skipped = _skipCulled ? FrameLayout.AliveFlag | FrameLayout.CulledFlag : FrameLayout.AliveFlag;
         while (index < top)
         {

@@ -324,6 +324,28 @@ public abstract unsafe partial class FrameBase
 
     internal int* EntityTopPointer => &HeaderPointer->EntityTop;
 
+    /// <summary>The live count of the type in <paramref name="all"/> that fewest entities hold now; null for an empty set.</summary>
+    internal int* FewestHeldCount(in ComponentSet all)
+    {
+        int* fewest = null;
+        for (var word = 0; word < ComponentSet.WordCount; word++)
+        {
+            var bits = all.Words[word];
+            while (bits != 0)
+            {
+                var id = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                if (id >= _layout.TypeCount)
+                    continue;
+                var count = &TypeStateAt(id)->Count;
+                if (fewest == null || *count < *fewest)
+                    fewest = count;
+            }
+        }
+
+        return fewest;
+    }
+
     internal int* SparseOf(int typeId) => _typeStorage[typeId].Sparse;
 
     internal byte* DenseOf(int typeId) => _typeStorage[typeId].Dense;

@@ -49,7 +49,12 @@ public unsafe struct ComponentFilter
         {
             var record = (FrameLayout.EntityRecord*)(_records + (long)index * _stride);
             index++;
-            if ((record->Flags & skipped) != FrameLayout.AliveFlag || !Matches((ulong*)(record + 1)))
+            if ((record->Flags & skipped) != FrameLayout.AliveFlag)
+                continue;
+
+            // Most games have under 64 component types: the first word decides, in line.
+            var mask = (ulong*)(record + 1);
+            if ((mask[0] & _all.Words[0]) != _all.Words[0] || (mask[0] & _none.Words[0]) != 0 || (_words > 1 && !MatchesAfterFirst(mask)))
                 continue;
             _next = index;
             entity = new EntityRef(index - 1, record->Version);
@@ -61,9 +66,9 @@ public unsafe struct ComponentFilter
         return false;
     }
 
-    private readonly bool Matches(ulong* mask)
+    private readonly bool MatchesAfterFirst(ulong* mask)
     {
-        for (var w = 0; w < _words; w++)
+        for (var w = 1; w < _words; w++)
         {
             var word = mask[w];
             if ((word & _all.Words[w]) != _all.Words[w] || (word & _none.Words[w]) != 0)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolvaran.Kit.Entities;
 
 namespace Tolvaran.Kit.Frames;
@@ -26,24 +27,30 @@ public readonly unsafe struct ComponentTable<T>
     }
 
     /// <summary>Whether the live entity holds a <typeparamref name="T"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has(EntityRef entity) => Slot(entity) != 0;
 
     /// <summary>The live entity's component in storage; throws when it has none.</summary>
     public ref T this[EntityRef entity]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var slot = Slot(entity);
             if (slot == 0)
-                throw new InvalidOperationException($"{entity} has no {typeof(T).Name}.");
+                throw FrameBase.Missing(entity, typeof(T));
             return ref *(T*)(_dense + (long)(slot - 1) * _size);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Slot(EntityRef entity)
     {
         if ((uint)entity.Index >= (uint)_capacity)
-            throw new ArgumentOutOfRangeException(nameof(entity), entity, "No entity of this frame has that index.");
+            throw OutOfRange(entity);
         return _slots[entity.Index];
     }
+
+    private static ArgumentOutOfRangeException OutOfRange(EntityRef entity) =>
+        new(nameof(entity), entity, "No entity of this frame has that index.");
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolvaran.Kit.Entities;
 
 namespace Tolvaran.Kit.Frames;
@@ -77,6 +78,7 @@ public abstract unsafe partial class FrameBase
     }
 
     /// <summary>Whether the reference names a live entity of this frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Exists(EntityRef entity)
     {
         if ((uint)entity.Index >= (uint)HeaderPointer->EntityTop)
@@ -101,12 +103,15 @@ public abstract unsafe partial class FrameBase
     public bool IsCulled(EntityRef entity) => HasFlag(entity, FrameLayout.CulledFlag);
 
     /// <summary>The registered type id of <typeparamref name="T"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int TypeId<T>()
         where T : unmanaged => Context.Registry.IdOf<T>();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has<T>(EntityRef entity)
         where T : unmanaged => HasById(TypeId<T>(), entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasById(int typeId, EntityRef entity) => GetPointerById(typeId, entity) != null;
 
     /// <summary>
@@ -124,6 +129,7 @@ public abstract unsafe partial class FrameBase
     public T Get<T>(EntityRef entity)
         where T : unmanaged => *GetPointer<T>(entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGet<T>(EntityRef entity, out T value)
         where T : unmanaged
     {
@@ -136,15 +142,20 @@ public abstract unsafe partial class FrameBase
     /// The component in storage; throws when the entity lacks it. The pointer stays valid for the
     /// whole tick while the component stays on the entity: storage never moves.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T* GetPointer<T>(EntityRef entity)
         where T : unmanaged
     {
         var pointer = (T*)GetPointerById(TypeId<T>(), entity);
         if (pointer == null)
-            throw new InvalidOperationException($"{entity} has no {typeof(T).Name}.");
+            throw Missing(entity, typeof(T));
         return pointer;
     }
 
+    // Out of line, so that the look-ups stay small enough to inline.
+    internal static InvalidOperationException Missing(EntityRef entity, Type type) => new($"{entity} has no {type.Name}.");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetPointer<T>(EntityRef entity, out T* pointer)
         where T : unmanaged
     {
@@ -156,6 +167,7 @@ public abstract unsafe partial class FrameBase
     /// The component in storage, by reference, for rule code that holds no pointers; throws when the
     /// entity lacks it. Valid while <see cref="GetPointer{T}"/>'s pointer would be.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T GetRef<T>(EntityRef entity)
         where T : unmanaged => ref *GetPointer<T>(entity);
 
@@ -224,6 +236,7 @@ public abstract unsafe partial class FrameBase
         return index < 0 ? EntityRef.None : new EntityRef(index, RecordAt(index)->Version);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void* GetPointerById(int typeId, EntityRef entity)
     {
         if (!Exists(entity))
@@ -313,6 +326,7 @@ public abstract unsafe partial class FrameBase
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal FrameLayout.EntityRecord* RecordAt(int index) =>
         (FrameLayout.EntityRecord*)(_store + _layout.EntitiesOffset + (long)index * _layout.EntityStride);
 

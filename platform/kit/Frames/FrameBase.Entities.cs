@@ -213,11 +213,15 @@ public abstract unsafe partial class FrameBase
     public ref T GetSingletonRef<T>()
         where T : unmanaged => ref *GetSingletonPointer<T>();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetSingletonPointer<T>(out T* pointer)
         where T : unmanaged
     {
-        var entity = GetSingletonEntity<T>();
-        pointer = entity.IsValid ? (T*)GetPointerById(TypeId<T>(), entity) : null;
+        // The holder is always live: destroying it removes the singleton first.
+        ref var storage = ref SingletonStorage<T>();
+        var index = storage.State->SingletonIndex;
+        var slot = index < 0 ? 0 : storage.Sparse[index];
+        pointer = slot == 0 ? null : (T*)(storage.Dense + (long)(slot - 1) * storage.Size);
         return pointer != null;
     }
 
@@ -228,13 +232,21 @@ public abstract unsafe partial class FrameBase
     public EntityRef GetSingletonEntity<T>()
         where T : unmanaged
     {
-        var id = TypeId<T>();
-        ref var storage = ref _typeStorage[id];
-        if (!storage.IsSingleton)
-            throw new InvalidOperationException($"{typeof(T).Name} is not registered as a singleton.");
-        var index = storage.State->SingletonIndex;
+        var index = SingletonStorage<T>().State->SingletonIndex;
         return index < 0 ? EntityRef.None : new EntityRef(index, RecordAt(index)->Version);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref TypeStorage SingletonStorage<T>()
+        where T : unmanaged
+    {
+        ref var storage = ref _typeStorage[TypeId<T>()];
+        if (!storage.IsSingleton)
+            throw NotSingleton(typeof(T));
+        return ref storage;
+    }
+
+    private static InvalidOperationException NotSingleton(Type type) => new($"{type.Name} is not registered as a singleton.");
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void* GetPointerById(int typeId, EntityRef entity)

@@ -54,18 +54,19 @@ public class ActorVisibilitySystem : SystemSignalsOnly<Frame>, ISignalSetVisibil
     }
 
     /// <summary>Whether the local player may see <paramref name="actor"/> hiding in <paramref name="group"/>.</summary>
-    public static unsafe bool IsAllyActor(Frame frame, byte group, in Actor actor)
+    public static bool IsAllyActor(Frame frame, byte group, in Actor actor)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        if (!frame.TryGetLocalEntity(out var localEntity))
+            return false;
 
         // Read in place: an actor is some 5 KB.
-        if (!frame.TryGetLocalActorPointer(out var local, out _))
-            return false;
+        ref readonly var local = ref frame.GetRef<Actor>(localEntity);
         if (frame.IsLocalPlayer(actor.Id))
             return true;
-        if (local->Properties.InvisibilityGroup == group)
+        if (local.Properties.InvisibilityGroup == group)
             return true;
-        return local->TeamId == actor.TeamId;
+        return local.TeamId == actor.TeamId;
     }
 
     /// <summary>Shows or hides, for <paramref name="playerRef"/>, the actors hiding in <paramref name="group"/>; the local player's teammates are left alone.</summary>

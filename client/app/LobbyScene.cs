@@ -40,7 +40,7 @@ public static class LobbyScene
         frame.Add<MenuBottomUI>(LobbySceneDirector.MenuBottom);
         frame.Add<TipsUI>(LobbySceneDirector.MenuTips);
         frame.Panels(LobbySceneDirector.SquadInvitation, LobbySceneDirector.MenuVignette);
-        frame.Add<MenuPlayUI>(LobbySceneDirector.MenuPlay);
+        PlayScreens.CreateMenuPlay(frame.Frame);
         frame.Add<CurrencyAnimationPanel>(LobbySceneDirector.CurrencyAnimation);
         frame.Add<LobbyTutorialUI>(LobbySceneDirector.LobbyTutorial);
         frame.Add<MenuGameplayModes>(LobbySceneDirector.MenuGameplayModesPanel);
@@ -57,7 +57,7 @@ public static class LobbyScene
         director.JumpingJackFrameFactory = () =>
         {
             var waiting = PlaceholderFrame.Create(world, "Waiting Frame", sortOrder: WaitingFrameSortOrder, firstLine: WaitingFirstLine);
-            waiting.Add<MatchWaitingUI>(LobbySceneDirector.MatchWaiting);
+            PlayScreens.CreateMatchWaiting(waiting.Frame);
             waiting.Canvas.Enabled = false;
             return waiting.Frame;
         };

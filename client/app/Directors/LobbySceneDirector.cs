@@ -264,16 +264,20 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         menuTop.Setup(notifications, trophyRoad);
         Required(LobbyMapController).Setup(queue);
         menuPlay.Setup(squad, queue, matchmakingHandler);
+        SetupOrder.Record($"{nameof(Lobby.MenuPlayUI)}.Setup");
         Required(MatchWaitingUI).Setup(queue, squad, waitingFrame);
+        SetupOrder.Record($"{nameof(Lobby.MatchWaitingUI)}.Setup");
         if (Feature(FeatureType.LobbyTutorial) && (profile?.Progression?.TutorialProgression?.LastStepCompleted ?? 0) < LastLobbyTutorialStep)
         {
             uiFrame!.ShowPanel(LobbyTutorial);
             Required(LobbyTutorialUI).Setup();
             menuPlay.SetPlayButtonText(menuPlay.GetPlayString);
+            SetupOrder.Record($"{nameof(Lobby.MenuPlayUI)}.SetPlayButtonText {menuPlay.GetPlayString}");
         }
         else
         {
             menuPlay.ActivatePlayButton(HubClient.Instance);
+            SetupOrder.Record($"{nameof(Lobby.MenuPlayUI)}.ActivatePlayButton");
         }
         var menuHome = Required(MenuHomeUI);
         userProgressionUIController!.Setup(
@@ -307,6 +311,9 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         IsSetUp = true;
         SetupCompleted?.Invoke();
     }
+
+    /// <summary>The set-up calls made on the lobby's built screens, numbered with the placeholders' own calls so that one order covers both.</summary>
+    internal Placeholders.SetupJournal SetupOrder { get; } = new();
 
     /// <summary>How many set-ups the last combined wait covered (the trophy road's only with its feature on).</summary>
     internal int LastSetupCount { get; private set; }

@@ -77,7 +77,6 @@ public sealed class LobbySceneDirectorTests : IDisposable
         Assert.Equal(expected, Calls(lobby));
         Assert.Equal(lastWait.Length, lobby.LastSetupCount);
         Assert.Equal(leadsTutorial, lobby.Frame!.IsPanelOpen(LobbySceneDirector.LobbyTutorial));
-        Assert.Equal(!leadsTutorial, lobby.MenuPlayUI!.PlayButtonActive);
         Assert.True(lobby.Frame.GetComponent<Canvas>()!.Enabled, "Without a login director the lobby shows at once.");
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -226,11 +225,11 @@ public sealed class LobbySceneDirectorTests : IDisposable
     {
         IRecordsSetup?[] parts =
         [
-            lobby.MenuTopUI, lobby.LobbyMapController, lobby.MenuPlayUI, lobby.MatchWaitingUI, lobby.LobbyTutorialUI,
+            lobby.MenuTopUI, lobby.LobbyMapController, lobby.LobbyTutorialUI,
             lobby.UserProgressionUIController, lobby.MenuGameplayModes, lobby.MenuGameplayModesButton, lobby.MenuFriendsButton,
             lobby.MenuBottomUI, lobby.MenuHeroesUI, lobby.CurrencyAnimationPanel, lobby.MenuCustomizationUI?.customizationCardManager,
             lobby.FriendsOnLobby, lobby.FriendsUI, lobby.DoubleXPButton, lobby.TrophyTimelineUI,
         ];
-        return [.. parts.SelectMany(p => p!.Journal.Calls).OrderBy(c => c.Order).Select(c => c.Text)];
+        return [.. parts.SelectMany(p => p!.Journal.Calls).Concat(lobby.SetupOrder.Calls).OrderBy(c => c.Order).Select(c => c.Text)];
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace Tolvaran.Kit.Entities;
 
 /// <summary>Reference to an entity: its table index and the version the slot had when it was made.</summary>
@@ -19,10 +18,8 @@ public struct EntityRef : IEquatable<EntityRef>
     /// <summary>True unless this is <see cref="None"/>; whether the entity still exists is the frame's question.</summary>
     public readonly bool IsValid => Version > 0;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EntityRef a, EntityRef b) => a.Index == b.Index && a.Version == b.Version;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EntityRef a, EntityRef b) => !(a == b);
 
     public readonly bool Equals(EntityRef other) => this == other;

@@ -97,22 +97,16 @@ public struct FP : IEquatable<FP>, IComparable<FP>
     /// <summary>Remainder of the raw values with the dividend's sign; any value modulo raw −1 is 0 (the one overflowing case).</summary>
     public static FP operator %(FP a, FP b) => b.RawValue == -1 ? Zero : FromRaw(a.RawValue % b.RawValue);
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(FP a, FP b) => a.RawValue == b.RawValue;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(FP a, FP b) => a.RawValue != b.RawValue;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(FP a, FP b) => a.RawValue < b.RawValue;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(FP a, FP b) => a.RawValue > b.RawValue;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <=(FP a, FP b) => a.RawValue <= b.RawValue;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(FP a, FP b) => a.RawValue >= b.RawValue;
 
     /// <summary>Largest whole number not above the value.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tolvaran.Kit.Numerics;
 
 namespace Sim;
@@ -7,7 +6,6 @@ namespace Sim;
 public static class BotHelper
 {
     /// <summary>True when the target lies in the bot's view box, edges included: 17 to each side, 12 up and 8 down by default.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool VerifyIsInAIFieldOfView(FPVector2 botPosition, FPVector2 targetPosition, BotData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -18,7 +16,6 @@ public static class BotHelper
     }
 
     /// <summary>The same test as <see cref="VerifyIsInAIFieldOfView"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsEnemyInBotFieldOfView(FPVector2 botPosition, FPVector2 enemyPosition, BotData data) =>
         VerifyIsInAIFieldOfView(botPosition, enemyPosition, data);
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
 
@@ -29,7 +28,6 @@ internal static class BotNodeContext
         view.TryGet<Transform2D>(entity, out var transform) ? transform.Position : default;
 
     /// <summary>Squared distance, each square a fixed-point product.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FP SqrDistance(FPVector2 a, FPVector2 b)
     {
         var dx = a.X - b.X;

@@ -1,10 +1,10 @@
-using Tolvaran.Placeholders;
+using Tolvaran.Engine.Screens;
 using Tolvaran.Store;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the lobby's home menu until the lobby screens are built.</summary>
-public sealed class MenuHomeUI : PlaceholderPanel
+/// <summary>The lobby's home panel: the daily bars the progression controller fills and the buttons over the stage.</summary>
+public sealed class MenuHomeUI : Panel
 {
 #pragma warning disable IDE1006 // The names the lobby director reads.
     public ProgressionBar dailyBoxBar { get; } = new();

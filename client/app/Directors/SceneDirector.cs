@@ -46,7 +46,7 @@ public abstract class SceneDirector<T> : DisposableBehaviour
         {
             await BeforeStart();
             if (UiSettings is { } settings && Catalogue is { } catalogue)
-                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, parent: Owner.Transform);
+                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, SceneContainer(), Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
             SetInstance();
             GenericConsoleCommands.Setup();
@@ -59,6 +59,10 @@ public abstract class SceneDirector<T> : DisposableBehaviour
             ApplicationSessionBase.Log.Exception(exception, $"{GetType().Name} could not start");
         }
     }
+
+    // The screens get their services from the scene's own context, as the objects made with the scene did.
+    private Engine.Injection.DiContainer? SceneContainer() =>
+        Owner.Scene.GetRootObjects().Select(o => o.GetComponent<Engine.Injection.SceneContext>()).FirstOrDefault(c => c is { IsBuilt: true })?.Container;
 
     /// <summary>Runs before the frame is built (the lobby makes its waiting frame first).</summary>
     protected virtual Task BeforeStart() => Task.CompletedTask;

@@ -1,0 +1,15 @@
+using Tolvaran.Localisation;
+
+namespace Tolvaran.Client.Tests.Lobby;
+
+/// <summary>A localisation that shows each term as "[term]", so a test sees which texts were looked up.</summary>
+internal sealed class EchoTerms : ILocalizationService
+{
+    public Action? OnLanguageChanged { get; set; }
+
+    public int GetCurrentLanguageIndex { get; private set; }
+
+    public string GetLocalizedString(string term) => "[" + term + "]";
+
+    public void SetGameLanguage(int languageIndex) => GetCurrentLanguageIndex = languageIndex;
+}

@@ -63,7 +63,7 @@ public sealed class MenuBottomUI : Panel
         where T : LobbyButton, new()
     {
         const float width = 0.2f;
-        var node = bar.Add(name).Anchors(new Vector2(index * width, 0f), new Vector2((index + 1) * width, 1f)).Stretch(4f, 6f, 4f, 6f)
+        var node = bar.Add(name).Stretch(4f, 6f, 4f, 6f).Anchors(new Vector2(index * width, 0f), new Vector2((index + 1) * width, 1f))
             .Image(LobbyStyle.Card).Button();
         var selection = node.Add("Selection").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 5f))
             .Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Engine.UI.Image>();

@@ -85,7 +85,7 @@ public sealed class MenuTopUI : Panel
     {
         var node = bar.Add(name + "Button").At(new Vector2(1f, 0.5f), new Vector2(150f, 40f), new Vector2(x, 0f)).Image(LobbyStyle.Card).Button();
         node.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(30f, 30f), new Vector2(6f, 0f)).Image(color, set: i => i.RaycastTarget = false);
-        var text = LobbyStyle.Text(node.Add(name).Anchors(Vector2.Zero, Vector2.One).Stretch(40f, 0f, 8f, 0f), "0", 22f, alignment: TextAlignment.Right);
+        var text = LobbyStyle.Text(node.Add(name).Stretch(40f, 0f, 8f, 0f), "0", 22f, alignment: TextAlignment.Right);
         var field = text.Owner.AddComponent<CurrencyField>();
         field.Text = text;
         return (field, node.Get<Button>());

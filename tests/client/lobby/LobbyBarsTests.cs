@@ -1,0 +1,96 @@
+using Definitions;
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Directors;
+using Tolvaran.Lobby;
+using Tolvaran.Session;
+using Tolvaran.Store;
+
+namespace Tolvaran.Client.Tests.Lobby;
+
+[Collection(SessionCollection.Name)]
+public sealed class LobbyBarsTests
+{
+    [Theory]
+    [InlineData("13 characters show the first 12", "Abcdefghijklm", "Abcdefghijkl")]
+    [InlineData("12 characters show whole", "Abcdefghijkl", "Abcdefghijkl")]
+    [InlineData("a short name shows whole", "Kai", "Kai")]
+    public void The_top_bar_cuts_the_nickname_to_twelve_characters(string name, string nickname, string shown)
+    {
+        using var rig = new LobbyRig(new UserProfile { Nickname = nickname });
+
+        Assert.True(shown == rig.Lobby.MenuTopUI!.NameText!.Text, name);
+    }
+
+    [Theory]
+    [InlineData("gems on: the gems category", FeatureType.Store_GEMS, true, CurrencyType.GEMS, "ChangeToGEMSCategory")]
+    [InlineData("gems off: the gems button does nothing", FeatureType.Store_GEMS, false, CurrencyType.GEMS, null)]
+    [InlineData("zorins off: the zorins button does nothing", FeatureType.Store_ZORINS, false, CurrencyType.ZORINS, null)]
+    [InlineData("jewels open the daily offers whatever the gems flag says", FeatureType.Store_GEMS, false, CurrencyType.JEWELS, "ChangeToDailyOffersCategory")]
+    [InlineData("store off: the jewels button does nothing", FeatureType.Store, false, CurrencyType.JEWELS, null)]
+    public void The_currency_buttons_open_the_store_by_the_features(string name, FeatureType flag, bool on, CurrencyType pressed, string? category)
+    {
+        using var rig = new LobbyRig(null, (flag, on));
+        var top = rig.Lobby.MenuTopUI!;
+
+        rig.Tap(pressed switch { CurrencyType.GEMS => top.GemsButton!, CurrencyType.ZORINS => top.ZorinsButton!, _ => top.JewelsButton! });
+
+        var calls = rig.Lobby.StorePanel!.Journal.Calls.Select(c => c.Text).ToArray();
+        Assert.True((category is null ? [] : new[] { category }).SequenceEqual(calls), name);
+        Assert.True(rig.Lobby.Frame!.IsPanelOpen(MenuBottomUI.StorePanelId) == category is not null, name);
+    }
+
+    [Theory]
+    [InlineData("home while home is open: not even the click", false, 0)]
+    [InlineData("home from the heroes menu: the click and the home panels", true, 1)]
+    public void The_home_tab_does_nothing_while_home_is_open(string name, bool fromHeroes, int clicks)
+    {
+        using var rig = new LobbyRig();
+        var bottom = rig.Lobby.MenuBottomUI!;
+        if (fromHeroes)
+            bottom.OnHeroesButtonClicked();
+        rig.Sound.Played.Clear();
+        Assert.True(fromHeroes != rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHome), name + " before");
+
+        rig.Tap(bottom.HomeButton!.Button!);
+
+        Assert.True(clicks == rig.Sound.Played.Count(p => p == MenuTopUI.ClickSound), name + ": " + string.Join(",", rig.Sound.Played) + " log " + string.Join(";", rig.Log.Entries.Select(e => e.Message)));
+        Assert.True(rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHome), name);
+        Assert.False(rig.Lobby.Frame.IsPanelOpen(LobbySceneDirector.MenuHeroes), name);
+    }
+
+    [Theory]
+    [InlineData("heroes off: the tab is blocked and its handler does nothing", FeatureType.Heroes, false, true)]
+    [InlineData("store off: the store tab is blocked", FeatureType.Store, false, true)]
+    [InlineData("vip off: the vip tab is blocked", FeatureType.Vip, false, true)]
+    [InlineData("store on: the store tab is open to use", FeatureType.Store, true, false)]
+    public void A_tab_whose_feature_is_off_is_blocked(string name, FeatureType flag, bool on, bool blocked)
+    {
+        using var rig = new LobbyRig(null, (flag, on));
+        var bottom = rig.Lobby.MenuBottomUI!;
+        var tab = flag switch { FeatureType.Heroes => bottom.HeroesButton!, FeatureType.Vip => bottom.VipButton!, _ => bottom.StoreButton! };
+
+        if (flag == FeatureType.Heroes)
+            bottom.OnHeroesButtonClicked();
+
+        Assert.True(blocked == tab.IsBlocked, name);
+        Assert.True(blocked == !tab.Button!.Interactable, name);
+        Assert.True(blocked == tab.LockImage!.ActiveSelf, name);
+        Assert.False(rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHeroes), name);
+    }
+
+    [Fact]
+    public void A_wallet_update_counts_the_top_bar_counter_to_the_new_amount()
+    {
+        var profile = new UserProfile { Nickname = "P", Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 500 } } };
+        using var rig = new LobbyRig(profile);
+        var gems = rig.Lobby.MenuTopUI!.Gems!;
+        Assert.Equal("500", gems.Text!.Text);
+
+        ApplicationSessionBase.LocalUserProfile!.Wallet!.Currencies![CurrencyType.GEMS] = 480;
+        WalletHelper.UpdateWallet(CurrencyType.GEMS);
+        rig.Test.Step(30);
+
+        Assert.Equal("480", gems.Text.Text);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Lobby.MenuTopUI.UpdateCurrencyUI((CurrencyType)9));
+    }
+}

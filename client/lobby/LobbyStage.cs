@@ -13,13 +13,6 @@ public static class LobbyStage
 {
     public static readonly Vector3 CharacterSpot = new(0f, 0f, 0f);
 
-    private static readonly (string Map, Color Ground, Color Prop)[] Backdrops =
-    [
-        (LobbyMapController.DefaultMap, new Color(64, 120, 70), new Color(40, 90, 50)),
-        ("Standard", new Color(84, 140, 72), new Color(50, 104, 58)),
-        ("Desert", new Color(206, 170, 108), new Color(170, 120, 70)),
-        ("Snow", new Color(220, 230, 240), new Color(150, 170, 200)),
-    ];
 
     public static void Build(Scene scene, CameraLobbyController cameras, LobbyMapController map)
     {
@@ -31,11 +24,11 @@ public static class LobbyStage
         AddCamera(scene, cameras, LobbyCamera.HERO, new Vector3(-1.2f, 2f, -5f), new Vector3(-1.2f, 1f, 0f), active: false);
         AddCamera(scene, cameras, LobbyCamera.CHEST, new Vector3(0f, 4f, -6f), new Vector3(0f, 0.5f, 2f), active: false);
         AddCamera(scene, cameras, LobbyCamera.TROPHY_TIMELINE, new Vector3(0f, 8f, -6f), new Vector3(0f, 0f, 2f), active: false);
-        foreach (var (name, ground, prop) in Backdrops)
+        foreach (var look in LobbyMaps.All)
         {
-            var backdrop = Backdrop(map.Owner.Transform, name, ground, prop);
+            var backdrop = Backdrop(map.Owner.Transform, look.Map, look.Ground, look.Prop);
             backdrop.SetActive(false);
-            map.MapNameToMapLobbyBgDictionary.Set(name, backdrop);
+            map.MapNameToMapLobbyBgDictionary.Set(look.Map, backdrop);
         }
         map.ChangeMap(null);
         DefaultCharacter(scene);

@@ -44,10 +44,17 @@ public sealed class MenuGameplayModes : Panel
             var border = node.Add("Border").Stretch(-6f, -6f, -6f, -6f).Image(LobbyStyle.Gold, set: b => b.RaycastTarget = false).Get<Image>();
             border.Owner.Transform.SetAsFirstSibling();
             border.Enabled = false;
-            var picture = node.Add("Illustration").Stretch(10f, 10f, 10f, 90f).Image(new Engine.Rendering.Color(60, 120, 80), set: p => p.RaycastTarget = false).Get<Image>();
+            var picture = node.Add("Illustration").Stretch(10f, 10f, 10f, 90f).Image(Engine.Rendering.Color.White, set: p => p.RaycastTarget = false).Get<Image>();
             var map = LobbyStyle.Text(node.Add("Map").At(new Vector2(0.5f, 0f), new Vector2(230f, 34f), new Vector2(0f, 46f)), "", 24f);
             var size = LobbyStyle.Text(node.Add("SquadSize").At(new Vector2(0.5f, 0f), new Vector2(230f, 28f), new Vector2(0f, 12f)), "", 20f, LobbyStyle.Gold);
             var button = node.Object.AddComponent<GameplayModeButton>();
+            foreach (var look in LobbyMaps.All)
+            {
+                if (look.Map == LobbyMapController.DefaultMap)
+                    button.DefaultIllustration = LobbyMaps.Picture(look);
+                else
+                    button.Illustrations.Set(look.Map, LobbyMaps.Picture(look));
+            }
             button.Button = node.Get<Button>();
             button.SelectionBorder = border;
             button.MapIllustration = picture;

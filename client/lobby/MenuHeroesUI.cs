@@ -27,6 +27,7 @@ public sealed class MenuHeroesUI : Panel
     private ISoundService? _sound;
     private ILocalizationService? _localization;
     private Task _saving = Task.CompletedTask;
+    private bool _unsavedDefault;
 
     /// <summary>Raised with a hero's internal name when the player is granted it.</summary>
     public event Action<string>? OnHeroUnlocked;
@@ -100,8 +101,12 @@ public sealed class MenuHeroesUI : Panel
         if (_localization is not null)
             _localization.OnLanguageChanged += OnLanguageChanged;
         var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
+        // A profile without a hero plays the first one, and the backend is told so at the next save.
         if (customization is not null && customization.Hero == 0)
+        {
             customization.Hero = 1;
+            _unsavedDefault = true;
+        }
         currentHero = customization?.Hero ?? 1;
         selectedIndex = currentHero;
         SetupDone = true;
@@ -197,8 +202,9 @@ public sealed class MenuHeroesUI : Panel
             return;
         if (!SetupDone)
             ValidationSetup();
-        if (currentHero != customization.Hero)
+        if (currentHero != customization.Hero || _unsavedDefault)
         {
+            _unsavedDefault = false;
             var previous = customization.Hero;
             customization.Hero = currentHero;
             if (ApplicationSession.LocalRuntimePlayer is { } player)
@@ -224,6 +230,12 @@ public sealed class MenuHeroesUI : Panel
         }
         if (accepted || customization.Hero != saved)
             return;
+        if (previous == saved)
+        {
+            // The first hero given to a profile without one: still to be told at the next save.
+            _unsavedDefault = true;
+            return;
+        }
         ApplicationSessionBase.Log.Warning($"The backend did not take hero {saved}; the pick goes back to hero {previous}.");
         customization.Hero = previous;
         if (ApplicationSession.LocalRuntimePlayer is { } player)

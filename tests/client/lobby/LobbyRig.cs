@@ -25,6 +25,11 @@ internal sealed class LobbyRig : IDisposable
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public LobbyRig(UserProfile? profile = null, params (FeatureType Feature, bool On)[] features)
+        : this(profile, null, features)
+    {
+    }
+
+    public LobbyRig(UserProfile? profile, List<DailyQueue>? queues, params (FeatureType Feature, bool On)[] features)
     {
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
@@ -46,6 +51,8 @@ internal sealed class LobbyRig : IDisposable
             Nickname = "Player",
             Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 6 } },
         });
+        if (queues is not null)
+            ApplicationSession.QueueService.Setup(completedRecruitPhase: true, null!, queues).GetAwaiter().GetResult();
         ApplicationSession.SetAppLoaded(true);
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);

@@ -67,7 +67,7 @@ public static class LobbyScreens
                 root.AddComponent<MenuHomeUI>();
                 MenuGameplayModesButton.Create(node);
                 node.Add("Friends Button").Size(Vector2.Zero).Object.AddComponent<MenuFriendsButton>();
-                node.Add("Double XP Button").Size(Vector2.Zero).Object.AddComponent<ConsumableButton>();
+                ConsumableButton.Create(node).Owner.SetActive(false);
                 break;
             case LobbySceneDirector.MenuPlay:
                 root.AddComponent<MenuPlayUI>();

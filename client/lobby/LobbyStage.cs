@@ -32,6 +32,9 @@ public static class LobbyStage
         }
         map.ChangeMap(null);
         DefaultCharacter(scene);
+        var sun = scene.CreateObject("Lobby Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>().Ambient = 0.45f;
     }
 
     private static Camera AddCamera(Scene scene, CameraLobbyController cameras, LobbyCamera which, Vector3 position, Vector3 target, bool active)
@@ -42,7 +45,7 @@ public static class LobbyStage
         holder.Transform.LookAt(target);
         var camera = holder.AddComponent<Camera>();
         camera.FieldOfView = 50f;
-        camera.Background = new Color(28, 36, 72);
+        camera.Background = new Color(132, 186, 236);
         holder.SetActive(active);
         cameras.LobbyCameraMap[which] = holder;
         return camera;
@@ -69,9 +72,9 @@ public static class LobbyStage
     {
         var body = scene.CreateObject("Lobby Character");
         body.Transform.Position = CharacterSpot;
-        Part(body.Transform, "Body", Mesh.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(0.7f, 0.75f, 0.7f), new Color(60, 110, 200));
-        Part(body.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.75f, 0f), new Vector3(0.6f, 0.6f, 0.6f), new Color(240, 200, 160));
-        Part(body.Transform, "Cap", Mesh.Cone, new Vector3(0f, 2.15f, 0f), new Vector3(0.55f, 0.35f, 0.55f), new Color(230, 70, 60));
+        Part(body.Transform, "Body", Mesh.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 1.1f, 0.7f), new Color(60, 110, 200));
+        Part(body.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(0.62f, 0.62f, 0.62f), new Color(240, 200, 160));
+        Part(body.Transform, "Cap", Mesh.Cone, new Vector3(0f, 1.88f, 0f), new Vector3(0.56f, 0.34f, 0.56f), new Color(230, 70, 60));
     }
 
     private static void Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
@@ -80,6 +83,6 @@ public static class LobbyStage
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = scale;
         part.AddComponent<MeshRenderer>().Mesh = mesh;
-        part.GetComponent<MeshRenderer>()!.SharedMaterial = new Material(name) { Color = color };
+        part.GetComponent<MeshRenderer>()!.SharedMaterial = Looks.Parts.Material(name, color);
     }
 }

@@ -18,6 +18,8 @@ public static class LobbyStyle
     public static readonly Color Jewels = new(196, 110, 255);
     public static readonly Color Action = new(255, 140, 40);
     public static readonly Color Lock = new(10, 8, 30, 170);
+    public static readonly Color Tab = new(232, 236, 248);
+    public static readonly Color TabText = new(0, 117, 255);
     public static readonly Color Vignette = new(20, 60, 200, 110);
 
     /// <summary>A plain text line filling its node.</summary>
@@ -28,11 +30,19 @@ public static class LobbyStyle
             l.OutlineColor = new Color(8, 10, 24);
         }).Get<Label>();
 
-    /// <summary>A coloured button with a centred label; its click listeners are the caller's.</summary>
-    public static (Button Button, Label Label) Button(UINode parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 offset, Color color, float fontSize = 22f)
+    /// <summary>A text line showing a localisation term (the term itself until the screen is injected).</summary>
+    public static Label Term(UINode node, string term, float size, Color? color = null, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Text(node, term, size, color, alignment);
+        label.Owner.AddComponent<TermLabel>().Term = term;
+        return label;
+    }
+
+    /// <summary>A coloured button with a centred label showing a term (none when empty); its click listeners are the caller's.</summary>
+    public static (Button Button, Label Label) Button(UINode parent, string name, string term, Vector2 anchor, Vector2 size, Vector2 offset, Color color, float fontSize = 22f)
     {
         var node = parent.Add(name).At(anchor, size, offset).Image(color).Button();
-        var label = Text(node.Add("Label").Stretch(), text, fontSize);
+        var label = term.Length == 0 ? Text(node.Add("Label").Stretch(), "", fontSize) : Term(node.Add("Label").Stretch(), term, fontSize);
         return (node.Get<Button>(), label);
     }
 

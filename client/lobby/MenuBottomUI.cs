@@ -3,7 +3,6 @@ using Definitions;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 
@@ -36,14 +35,6 @@ public sealed class MenuBottomUI : Panel
 
     public void Constructor(ISoundService sound) => _sound = sound;
 
-    public void Construct(ILocalizationService localization)
-    {
-        foreach (var tab in Tabs)
-        {
-            if (tab?.ButtonText is { } label)
-                label.Text = localization.GetLocalizedString(label.Text);
-        }
-    }
 
     public void Compose(UINode root)
     {
@@ -64,11 +55,12 @@ public sealed class MenuBottomUI : Panel
     {
         const float width = 0.2f;
         var node = bar.Add(name).Stretch(4f, 6f, 4f, 6f).Anchors(new Vector2(index * width, 0f), new Vector2((index + 1) * width, 1f))
-            .Image(LobbyStyle.Card).Button();
+            .Image(LobbyStyle.Tab).Button();
         var selection = node.Add("Selection").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 5f))
             .Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Engine.UI.Image>();
         selection.Enabled = false;
-        var label = LobbyStyle.Text(node.Add("Label").Stretch(), term, 22f);
+        var label = LobbyStyle.Term(node.Add("Label").Stretch(), term, 22f, LobbyStyle.TabText);
+        label.OutlineWidth = 0f;
         var tab = node.Object.AddComponent<T>();
         tab.Button = node.Get<Engine.UI.Button>();
         tab.ButtonText = label;

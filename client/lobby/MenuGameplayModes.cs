@@ -36,7 +36,7 @@ public sealed class MenuGameplayModes : Panel
     {
         ArgumentNullException.ThrowIfNull(root);
         root.Add("Backdrop").Stretch().Image(new Engine.Rendering.Color(0, 0, 0, 160));
-        LobbyStyle.Text(root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -90f)), "GameModes", 34f, LobbyStyle.Gold);
+        LobbyStyle.Term(root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -90f)), "GameModes", 34f, LobbyStyle.Gold);
         for (var i = 0; i < ButtonCount; i++)
         {
             var x = (i - ((ButtonCount - 1) / 2f)) * 270f;

@@ -74,7 +74,7 @@ public sealed class MenuHeroesUI : Panel
         for (var i = 0; i < stats.Length; i++)
         {
             var row = card.Add(stats[i]).At(new Vector2(0.5f, 1f), new Vector2(380f, 24f), new Vector2(0f, -104f - (i * 32f)));
-            LobbyStyle.Text(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), stats[i], 18f, LobbyStyle.Faint, TextAlignment.Left);
+            LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), stats[i], 18f, LobbyStyle.Faint, TextAlignment.Left);
             var track = row.Add("Track").Anchors(new Vector2(0.42f, 0.2f), new Vector2(1f, 0.8f)).Image(LobbyStyle.Bar);
             bars.Add(track.Add("Fill").Stretch().Image(LobbyStyle.Gold, set: f =>
             {
@@ -89,8 +89,9 @@ public sealed class MenuHeroesUI : Panel
         for (var hero = 1; hero <= HeroCount; hero++)
         {
             var number = hero;
-            var (button, _) = LobbyStyle.Button(root, "Hero" + hero + "Selector", HeroInfo.All[hero - 1].UnlockedName, new Vector2(0f, 0.5f),
+            var (button, label) = LobbyStyle.Button(root, "Hero" + hero + "Selector", "", new Vector2(0f, 0.5f),
                 new Vector2(180f, 56f), new Vector2(40f, 120f - (hero * 70f)), LobbyStyle.Card);
+            label.Text = HeroInfo.All[hero - 1].UnlockedName;
             button.Clicked.AddListener(() => OnHeroClicked(number));
             _selectors.Add(button);
         }

@@ -70,7 +70,8 @@ public sealed class MenuTopUI : Panel
         var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
         LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
         var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(110f, 36f), new Vector2(320f, 0f)).Image(LobbyStyle.Card);
-        LobbyStyle.Text(trophies.Add("Count").Stretch(), "0", 20f, LobbyStyle.Gold);
+        trophies.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(6f, 0f)).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
+        LobbyStyle.Text(trophies.Add("Count").Stretch(34f, 0f, 8f, 0f), "0", 20f, LobbyStyle.Gold, TextAlignment.Right);
         TrophiesObject = trophies.Object;
         (Zorins, ZorinsButton) = Counter(bar, "Zorins", LobbyStyle.Zorins, -470f);
         (Gems, GemsButton) = Counter(bar, "Gems", LobbyStyle.Gems, -300f);

@@ -68,12 +68,12 @@ public sealed class SettingsUI : Panel
         ArgumentNullException.ThrowIfNull(root);
         root.Add("Backdrop").Stretch().Image(new Color(0, 0, 0, 150));
         var card = root.Add("Card").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 420f)).Image(LobbyStyle.Card);
-        LobbyStyle.Text(card.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(480f, 44f), new Vector2(0f, -12f)), "Settings", 30f, LobbyStyle.Gold);
+        LobbyStyle.Term(card.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(480f, 44f), new Vector2(0f, -12f)), "Settings", 30f, LobbyStyle.Gold);
         SfxText = Row(card, "Sound", 0, SfxToggle);
         BgmText = Row(card, "Music", 1, BgmToggle);
         QltSettingsText = Row(card, "Quality", 2, ChangeQualitySettings);
         var aim = card.Add("Aim").At(new Vector2(0.5f, 1f), new Vector2(460f, 48f), new Vector2(0f, -280f));
-        LobbyStyle.Text(aim.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), "AimAssist", 22f, alignment: TextAlignment.Left);
+        LobbyStyle.Term(aim.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), "AimAssist", 22f, alignment: TextAlignment.Left);
         var track = aim.Add("Slider").Anchors(new Vector2(0.42f, 0.3f), new Vector2(0.82f, 0.7f)).Image(LobbyStyle.Bar);
         var fill = track.Add("Fill").Stretch().Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
         AimSlider = track.With<Slider>(s =>
@@ -91,7 +91,7 @@ public sealed class SettingsUI : Panel
     private static Label Row(UINode card, string term, int index, Action onClick)
     {
         var row = card.Add(term).At(new Vector2(0.5f, 1f), new Vector2(460f, 48f), new Vector2(0f, -70f - (index * 64f)));
-        LobbyStyle.Text(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), term, 22f, alignment: TextAlignment.Left);
+        LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), term, 22f, alignment: TextAlignment.Left);
         var (button, label) = LobbyStyle.Button(row, "Value", "", new Vector2(1f, 0.5f), new Vector2(180f, 44f), Vector2.Zero, LobbyStyle.Bar);
         button.Clicked.AddListener(onClick);
         return label;

@@ -147,6 +147,16 @@ public sealed class LobbyMenusTests
         Assert.Contains("Canyon", rig.Lobby.MenuGameplayModesButton.Caption!.Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_loading_screen_draws_tips_one_to_thirteen_only()
+    {
+        var random = new Random(7);
+        var drawn = Enumerable.Range(0, 2000).Select(_ => LoadingScreenUI.DrawTip(random)).ToHashSet();
+
+        Assert.Equal(Enumerable.Range(1, 13), drawn.Order());
+        Assert.Equal("Tip13", LoadingScreenUI.TipTerm(13));
+    }
+
     private static SettingsUI OpenSettings(LobbyRig rig, PlayerPreferences preferences)
     {
         var settings = rig.Lobby.Frame!.GetPanel<SettingsUI>(LobbySceneDirector.SettingsPanel)!;

@@ -3,6 +3,7 @@ using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby.Unlocks;
 
 namespace Tolvaran.Lobby;
 
@@ -16,6 +17,8 @@ public sealed class MenuGameplayModesButton : Behaviour
 
     public Label? Caption { get; private set; }
 
+    public UnlockableButtonComponent? UnlockableButtonComponent { get; private set; }
+
     public static MenuGameplayModesButton Create(UINode parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
@@ -23,6 +26,11 @@ public sealed class MenuGameplayModesButton : Behaviour
         var component = button.Owner.AddComponent<MenuGameplayModesButton>();
         component.Button = button;
         component.Caption = caption;
+        var unlock = button.Owner.AddComponent<UnlockableButtonComponent>();
+        unlock.Button = button;
+        unlock.LockMask = LobbyStyle.LockOverlay(UINode.Of(button.Owner.RectTransform!)).Owner;
+        // No condition yet: every player may pick a daily queue (a locked menu would leave a new player on the recruits' queue alone).
+        component.UnlockableButtonComponent = unlock;
         return component;
     }
 
@@ -30,7 +38,10 @@ public sealed class MenuGameplayModesButton : Behaviour
     {
         _lobbyDirector = lobbyDirector;
         Button?.Clicked.RemoveAllListeners();
-        Button?.Clicked.AddListener(OpenGameModes);
+        if (UnlockableButtonComponent is { } unlock)
+            unlock.Setup(OpenGameModes);
+        else
+            Button?.Clicked.AddListener(OpenGameModes);
         if (Session.ApplicationSession.QueueService is { } queue)
         {
             _queue = queue;

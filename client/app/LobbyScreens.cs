@@ -93,7 +93,7 @@ public static class LobbyScreens
                 node.Add("Store").Size(Vector2.Zero).Object.AddComponent<StorePanel>();
                 break;
             case LobbySceneDirector.MenuTips:
-                root.AddComponent<TipsUI>();
+                root.AddComponent<TipsUI>().Compose(node);
                 break;
             case LobbySceneDirector.LobbyTutorial:
                 root.AddComponent<LobbyTutorialUI>();

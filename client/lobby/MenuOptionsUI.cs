@@ -36,6 +36,7 @@ public sealed class MenuOptionsUI : Panel
         HideSelf();
         if (LobbySceneDirector.LobbyDirector?.Frame is { } frame && frame.IsRegistered(LobbySceneDirector.MenuTips))
             frame.ShowPanel(LobbySceneDirector.MenuTips);
+        LobbySceneDirector.LobbyDirector?.TipsUI?.ToogleTips();
     }
 
     public void ShowSettings()

@@ -147,6 +147,33 @@ public sealed class LobbyMenusTests
         Assert.Contains("Canyon", rig.Lobby.MenuGameplayModesButton.Caption!.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("next from tip 3 shows tip 4 and hides next", "open,next,next,next,next", 4, false, true)]
+    [InlineData("previous from tip 4 shows tip 3 and next again", "open,next,next,next,next,previous", 3, true, true)]
+    [InlineData("previous back to tip 0 hides previous", "open,next,previous", 0, true, false)]
+    [InlineData("closing and reopening starts at tip 0", "open,next,next,close,open", 0, true, false)]
+    public void The_tips_viewer_walks_five_tips(string name, string steps, int tip, bool nextShown, bool previousShown)
+    {
+        using var rig = new LobbyRig();
+        var tips = rig.Lobby.TipsUI!;
+        foreach (var step in steps.Split(','))
+        {
+            switch (step)
+            {
+                case "open": tips.ToogleTips(); break;
+                case "next": tips.NextTip(); break;
+                case "previous": tips.PreviousTip(); break;
+                default: tips.CloseTips(); break;
+            }
+        }
+
+        Assert.True(tip == tips.CurrentIndex, name);
+        Assert.True("[TipWithTag" + tip + "]" == tips.TipTextDisplay!.Text, name);
+        Assert.True(nextShown == tips.NextTipButton!.Owner.ActiveSelf, name);
+        Assert.True(previousShown == tips.PreviousTipButton!.Owner.ActiveSelf, name);
+        Assert.True(tips.TipDisplayObj!.ActiveSelf, name);
+    }
+
     [Fact]
     public void The_loading_screen_draws_tips_one_to_thirteen_only()
     {

@@ -67,7 +67,7 @@ public sealed class SettingsUI : Panel
     {
         ArgumentNullException.ThrowIfNull(root);
         root.Add("Backdrop").Stretch().Image(new Color(0, 0, 0, 150));
-        var card = root.Add("Card").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 420f)).Image(LobbyStyle.Card);
+        var card = root.Add("Card").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 480f)).Image(LobbyStyle.Card);
         LobbyStyle.Term(card.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(480f, 44f), new Vector2(0f, -12f)), "Settings", 30f, LobbyStyle.Gold);
         SfxText = Row(card, "Sound", 0, SfxToggle);
         BgmText = Row(card, "Music", 1, BgmToggle);
@@ -84,6 +84,13 @@ public sealed class SettingsUI : Panel
         }).Get<Slider>();
         AimSlider.ValueChanged.AddListener(_ => AimSliderValueChanged());
         SliderCurrentValue = LobbyStyle.Text(aim.Add("Value").Anchors(new Vector2(0.84f, 0f), Vector2.One), "", 22f);
+        var language = card.Add("Language").At(new Vector2(0.5f, 1f), new Vector2(460f, 48f), new Vector2(0f, -344f));
+        LobbyStyle.Term(language.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), "Language", 22f, alignment: TextAlignment.Left);
+        var choice = language.Add("Choice").At(new Vector2(1f, 0.5f), new Vector2(180f, 44f)).Image(LobbyStyle.Bar);
+        var caption = LobbyStyle.Text(choice.Add("Caption").Stretch(), "", 20f);
+        var dropdown = choice.With<Dropdown>(d => d.Caption = caption).Get<Dropdown>();
+        dropdown.TargetGraphic = choice.Get<Image>();
+        language.Object.AddComponent<LanguageController>().LanguageDropdown = dropdown;
         var (close, _) = LobbyStyle.Button(card, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(200f, 48f), new Vector2(0f, 20f), LobbyStyle.Action);
         close.Clicked.AddListener(ClosePanel);
     }

@@ -11,5 +11,12 @@ internal sealed class EchoTerms : ILocalizationService
 
     public string GetLocalizedString(string term) => "[" + term + "]";
 
-    public void SetGameLanguage(int languageIndex) => GetCurrentLanguageIndex = languageIndex;
+    public IReadOnlyList<string> Languages { get; } = ["English", "Portuguese"];
+
+    /// <summary>An index beyond the list is ignored, as the real service does.</summary>
+    public void SetGameLanguage(int languageIndex)
+    {
+        if (languageIndex >= 0 && languageIndex < Languages.Count)
+            GetCurrentLanguageIndex = languageIndex;
+    }
 }

@@ -148,6 +148,24 @@ public sealed class LobbyMenusTests
     }
 
     [Theory]
+    [InlineData("a listed language is chosen and stored", 1, 1)]
+    [InlineData("an index beyond the list is ignored by the service but still stored", 5, 0)]
+    public void The_language_chooser_lists_the_languages_and_stores_the_choice(string name, int chosen, int current)
+    {
+        using var device = new TempPreferences();
+        using var rig = new LobbyRig();
+        OpenSettings(rig, device.Preferences);
+        var chooser = rig.Lobby.Frame!.Owner.GetComponentInChildren<LanguageController>(includeInactive: true)!;
+        chooser.Preferences = device.Preferences;
+        Assert.Equal(["English", "Portuguese"], chooser.LanguageDropdown!.Options);
+
+        chooser.ChangeLanguage(chosen);
+
+        Assert.True(current == rig.Terms.GetCurrentLanguageIndex, name);
+        Assert.True(chosen == device.Preferences.GetInt(Localisation.LocalizationService.LanguagePreference), name);
+    }
+
+    [Theory]
     [InlineData("next from tip 3 shows tip 4 and hides next", "open,next,next,next,next", 4, false, true)]
     [InlineData("previous from tip 4 shows tip 3 and next again", "open,next,next,next,next,previous", 3, true, true)]
     [InlineData("previous back to tip 0 hides previous", "open,next,previous", 0, true, false)]

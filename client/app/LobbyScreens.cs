@@ -108,7 +108,7 @@ public static class LobbyScreens
                 root.AddComponent<MenuCustomizationUI>();
                 break;
             case LobbySceneDirector.FirstTimeTips:
-                root.AddComponent<PlaceholderWindow>();
+                root.AddComponent<FirstTimeTipsUI>().Compose(node);
                 break;
             default:
                 root.AddComponent<PlaceholderPanel>();

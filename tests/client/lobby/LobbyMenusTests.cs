@@ -193,6 +193,20 @@ public sealed class LobbyMenusTests
     }
 
     [Fact]
+    public void The_first_time_tips_window_opens_the_tips_viewer()
+    {
+        using var rig = new LobbyRig();
+        rig.Lobby.ShowFirstTutorial();
+        Assert.True(rig.Lobby.Frame!.IsWindowOpen(LobbySceneDirector.FirstTimeTips));
+
+        rig.Lobby.Frame.Owner.GetComponentInChildren<FirstTimeTipsUI>(includeInactive: true)!.ShowTips();
+
+        Assert.False(rig.Lobby.Frame.IsWindowOpen(LobbySceneDirector.FirstTimeTips));
+        Assert.True(rig.Lobby.Frame.IsPanelOpen(LobbySceneDirector.MenuTips));
+        Assert.True(rig.Lobby.TipsUI!.TipDisplayObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_loading_screen_draws_tips_one_to_thirteen_only()
     {
         var random = new Random(7);

@@ -33,6 +33,12 @@ public sealed class MenuBottomUI : Panel
 
     public NotificationUI? HeroNotification { get; private set; }
 
+    public Engine.UI.RectTransform? BarRect { get; private set; }
+
+    private static readonly Vector2 HiddenOffset = new(0f, -200f);
+    private const double SlideSeconds = 0.3;
+    private Engine.Tweening.Tween? _slide;
+
     public void Constructor(ISoundService sound) => _sound = sound;
 
 
@@ -41,6 +47,7 @@ public sealed class MenuBottomUI : Panel
         ArgumentNullException.ThrowIfNull(root);
         var bar = root.Add("Bar").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 76f))
             .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
+        BarRect = bar.Rect;
         HomeButton = Tab<LobbyButton>(bar, "HomeButton", "Tab_Home", 0);
         CustomizationButton = Tab<LobbyButton>(bar, "CustomizationButton", "Tab_Customization", 1);
         VipButton = Tab<LobbyButton>(bar, "VipButton", "Tab_Vip", 2);
@@ -159,6 +166,19 @@ public sealed class MenuBottomUI : Panel
         Hide(LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips);
         Show(StorePanelId);
         _sound?.StopHeroesTheme();
+    }
+
+    /// <summary>Slides the bar out of sight while the squad waits for a match.</summary>
+    public void PlayHideAnimation() => Slide(HiddenOffset);
+
+    public void PlayShowAnimation() => Slide(Vector2.Zero);
+
+    private void Slide(Vector2 to)
+    {
+        if (BarRect is not { } bar)
+            return;
+        _slide?.Kill();
+        _slide = Engine.Tweening.TweenManager.Of(World).To(() => bar.AnchoredPosition, p => bar.AnchoredPosition = p, to, SlideSeconds);
     }
 
     public void OnStoreBannerClicked()

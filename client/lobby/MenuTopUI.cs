@@ -56,6 +56,12 @@ public sealed class MenuTopUI : Panel
 
     public NotificationUI? AvatarNotificationUI { get; private set; }
 
+    public Engine.UI.RectTransform? BarRect { get; private set; }
+
+    private static readonly Vector2 HiddenOffset = new(0f, 200f);
+    private const double SlideSeconds = 0.3;
+    private Tween? _slide;
+
     public void Constructor(ISoundService sound) => _sound = sound;
 
     /// <summary>Lays the bar out along the top of the screen.</summary>
@@ -64,6 +70,7 @@ public sealed class MenuTopUI : Panel
         ArgumentNullException.ThrowIfNull(root);
         var bar = root.Add("Bar").Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 72f))
             .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
+        BarRect = bar.Rect;
         var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold);
         AvatarNotificationUI = NotificationUI.Create(avatar);
         NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);
@@ -188,6 +195,19 @@ public sealed class MenuTopUI : Panel
         frame.ShowPanel(LobbySceneDirector.MenuOptions);
         frame.GetPanel<MenuOptionsUI>(LobbySceneDirector.MenuOptions)?.Show();
         _sound?.PlaySFX(ClickSound);
+    }
+
+    /// <summary>Slides the bar out of sight while the squad waits for a match.</summary>
+    public void PlayHideAnimation() => Slide(HiddenOffset);
+
+    public void PlayShowAnimation() => Slide(Vector2.Zero);
+
+    private void Slide(Vector2 to)
+    {
+        if (BarRect is not { } bar)
+            return;
+        _slide?.Kill();
+        _slide = TweenManager.Of(World).To(() => bar.AnchoredPosition, p => bar.AnchoredPosition = p, to, SlideSeconds);
     }
 
     public void ShowPlayerStatsUI() => LobbySceneDirector.LobbyDirector?.Frame?.ShowPanel(LobbySceneDirector.PlayerStats);

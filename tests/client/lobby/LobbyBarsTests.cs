@@ -93,4 +93,25 @@ public sealed class LobbyBarsTests
         Assert.Equal("480", gems.Text.Text);
         Assert.Throws<ArgumentOutOfRangeException>(() => rig.Lobby.MenuTopUI.UpdateCurrencyUI((CurrencyType)9));
     }
+
+    [Fact]
+    public void The_vignette_fades_in_and_goes_once_faded_out_and_the_bars_slide_away_and_back()
+    {
+        using var rig = new LobbyRig();
+        var vignette = rig.Lobby.Frame!.GetPanel<MenuVignette>(LobbySceneDirector.MenuVignette)!;
+        var top = rig.Lobby.MenuTopUI!;
+
+        vignette.ShowVignette();
+        top.PlayHideAnimation();
+        rig.Test.Step(30);
+        Assert.True(vignette.BlueVignette!.Owner.ActiveSelf);
+        Assert.True(vignette.BlueVignette.Color.A > 0);
+        Assert.True(top.BarRect!.AnchoredPosition.Y > 100f);
+
+        vignette.HideVignette();
+        top.PlayShowAnimation();
+        rig.Test.Step(30);
+        Assert.False(vignette.BlueVignette.Owner.ActiveSelf);
+        Assert.Equal(0f, top.BarRect.AnchoredPosition.Y);
+    }
 }

@@ -114,4 +114,22 @@ public sealed class LobbyBarsTests
         Assert.False(vignette.BlueVignette.Owner.ActiveSelf);
         Assert.Equal(0f, top.BarRect.AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void The_prototype_double_xp_toggle_only_logs_with_nothing_to_use()
+    {
+        using var rig = new LobbyRig();
+        var node = Engine.UI.Kit.UINode.Canvas(rig.Test.World, "Canvas").Add("Xp").At(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100f, 100f)).Image(Engine.Rendering.Color.White).Button();
+        var ring = node.Add("Ring").Object;
+        var toggle = node.Object.AddComponent<DoubleXpOnMenuPlay>();
+        toggle.XpButton = node.Get<Engine.UI.Button>();
+        toggle.ActiveRing = ring;
+        rig.Test.Step();
+
+        rig.Tap(toggle.XpButton);
+
+        Assert.False(toggle.IsActive);
+        Assert.False(ring.ActiveSelf);
+        Assert.Contains(rig.Log.Entries, e => e.Message == DoubleXpOnMenuPlay.NothingToUse);
+    }
 }

@@ -14,6 +14,9 @@ public sealed record HeroInfo(string ClassTerm, float Speed, float Damage, float
         new("HeroClass_Tanker", 0.47f, 0.33f, 0.53f, 0.26666f, 0.26666f, "HeroUltimate_Vantor", "Harrow Vantor", "Harrow Vantor"),
     ];
 
+    /// <summary>The hero's item in the inventory.</summary>
+    public string InternalName => "Hero_" + UltimateTerm[UltimatePrefix.Length..];
+
     public string DescriptionTerm => UltimatePrefix + "Description_" + UltimateTerm[UltimatePrefix.Length..];
 
     /// <summary>The hero of a number 1..4, or null for any other number (which shows no details).</summary>

@@ -23,7 +23,7 @@ public sealed class MenuHeroesUI : Panel
     private byte currentHero;
     private int selectedIndex;
 #pragma warning restore IDE1006
-    private readonly List<Button> _selectors = [];
+    private readonly List<LobbyHeroSelector> _selectors = [];
     private ISoundService? _sound;
     private ILocalizationService? _localization;
     private Task _saving = Task.CompletedTask;
@@ -88,19 +88,32 @@ public sealed class MenuHeroesUI : Panel
         SkillDescription.WordWrap = true;
         for (var hero = 1; hero <= HeroCount; hero++)
         {
-            var number = hero;
+            var info = HeroInfo.All[hero - 1];
             var (button, label) = LobbyStyle.Button(root, "Hero" + hero + "Selector", "", new Vector2(0f, 0.5f),
                 new Vector2(180f, 56f), new Vector2(40f, 120f - (hero * 70f)), LobbyStyle.Card);
-            label.Text = HeroInfo.All[hero - 1].UnlockedName;
-            button.Clicked.AddListener(() => OnHeroClicked(number));
-            _selectors.Add(button);
+            label.Text = info.UnlockedName;
+            var node = UINode.Of(button.Owner.RectTransform!);
+            var selection = node.Add("Selection").Anchors(Vector2.Zero, new Vector2(0f, 1f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(6f, 0f))
+                .Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Image>();
+            selection.Enabled = false;
+            var selector = button.Owner.AddComponent<LobbyHeroSelector>();
+            selector.HeroIndex = hero;
+            selector.HeroInternalName = info.InternalName;
+            selector.SelectButton = button;
+            selector.Selection = selection;
+            selector.LockImage = LobbyStyle.LockOverlay(node).Owner;
+            _selectors.Add(selector);
         }
     }
+
+    public IReadOnlyList<LobbyHeroSelector> Selectors => _selectors;
 
     public void Setup()
     {
         if (_localization is not null)
             _localization.OnLanguageChanged += OnLanguageChanged;
+        foreach (var selector in _selectors)
+            selector.Setup(this);
         var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
         // A profile without a hero plays the first one, and the backend is told so at the next save.
         if (customization is not null && customization.Hero == 0)
@@ -110,6 +123,7 @@ public sealed class MenuHeroesUI : Panel
         }
         currentHero = customization?.Hero ?? 1;
         selectedIndex = currentHero;
+        SelectorOf(currentHero)?.SelectWithoutEvent();
         SetupDone = true;
     }
 
@@ -130,6 +144,8 @@ public sealed class MenuHeroesUI : Panel
 
     public void SelectHero(int hero)
     {
+        if (hero != currentHero)
+            SelectorOf(currentHero)?.Unselect();
         selectedIndex = hero;
         currentHero = (byte)hero;
         StopHeroSFX();
@@ -146,6 +162,14 @@ public sealed class MenuHeroesUI : Panel
         StopHeroSFX();
         IsHolo = true;
         FillHeroInfo(heroIndex, false);
+    }
+
+    /// <summary>The first hero becoming available is equipped at once.</summary>
+    public void FirstTimeEquip(int hero)
+    {
+        currentHero = (byte)hero;
+        IsHolo = false;
+        FillHeroInfo(hero, true);
     }
 
     public void ReturnToSelectedHero()
@@ -175,8 +199,6 @@ public sealed class MenuHeroesUI : Panel
             HeroName.Text = isHeroUnlocked ? info.UnlockedName : info.LockedName;
             HeroName.Color = isHeroUnlocked ? LobbyStyle.Gold : LobbyStyle.Faint;
         }
-        for (var i = 0; i < _selectors.Count; i++)
-            _selectors[i].NormalTint = i + 1 == heroIndex ? LobbyStyle.Gold : Engine.Rendering.Color.White;
     }
 
     public void OnLanguageChanged()
@@ -248,6 +270,8 @@ public sealed class MenuHeroesUI : Panel
                 ReturnToSelectedHero();
         }
     }
+
+    private LobbyHeroSelector? SelectorOf(int hero) => _selectors.FirstOrDefault(s => s.HeroIndex == hero);
 
     private void SetTerm(Label? label, string term)
     {

@@ -48,6 +48,29 @@ public sealed class LobbyMenusTests
         Assert.True(kept == heroes.CurrentHero, name);
     }
 
+    [Theory]
+    [InlineData("heroes not locked: every selector open", false, null, null, "1234", 2)]
+    [InlineData("locked heroes: only the owned one opens", true, "Hero_Sorel", null, "3", 2)]
+    [InlineData("unlocking hero 1 equips it at once", true, null, "Hero_L01", "1", 1)]
+    [InlineData("unlocking another hero only opens its button", true, null, "Hero_Vantor", "4", 2)]
+    public void The_hero_selectors_lock_until_the_hero_is_owned(string name, bool lockHeroes, string? owned, string? unlocked, string open, int current)
+    {
+        var profile = new UserProfile
+        {
+            Customization = new CharacterCustomization { Hero = 2 },
+            Inventory = owned is null ? [] : new() { [owned] = new InventoryItem { InternalName = owned, Amount = 1, ItemType = ItemType.HERO } },
+        };
+        using var rig = new LobbyRig(profile, (FeatureType.LockHeroes, lockHeroes));
+        var heroes = rig.Lobby.MenuHeroesUI!;
+
+        if (unlocked is not null)
+            heroes.UnlockHero(unlocked);
+
+        Assert.True(open == string.Concat(heroes.Selectors.Where(s => !s.IsLocked).Select(s => s.HeroIndex)), name + ": " + string.Concat(heroes.Selectors.Where(s => !s.IsLocked).Select(s => s.HeroIndex)));
+        Assert.True(current == heroes.CurrentHero, name);
+        Assert.True(heroes.Selectors[current - 1].Selection!.Enabled, name);
+    }
+
     [Fact]
     public void Pressing_the_selected_hero_again_plays_nothing()
     {

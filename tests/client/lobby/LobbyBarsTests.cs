@@ -132,4 +132,26 @@ public sealed class LobbyBarsTests
         Assert.False(ring.ActiveSelf);
         Assert.Contains(rig.Log.Entries, e => e.Message == DoubleXpOnMenuPlay.NothingToUse);
     }
+
+    [Theory]
+    [InlineData("closing the menu hides it after 0.3 s", false)]
+    [InlineData("closing with the quit confirmation open hides both after 0.3 s", true)]
+    public void The_options_menu_closes_after_its_animation(string name, bool confirmationOpen)
+    {
+        using var rig = new LobbyRig();
+        rig.Lobby.MenuTopUI!.ShowMenuOptions();
+        var frame = rig.Lobby.Frame!;
+        var options = frame.GetPanel<MenuOptionsUI>(LobbySceneDirector.MenuOptions)!;
+        if (confirmationOpen)
+            options.ShowExitPanel();
+
+        options.CloseButton();
+        rig.Test.Step(6);
+        Assert.True(frame.IsPanelOpen(LobbySceneDirector.MenuOptions), name);
+        rig.Test.Step(20);
+
+        Assert.False(frame.IsPanelOpen(LobbySceneDirector.MenuOptions), name);
+        Assert.False(options.ExitPanel!.ActiveSelf, name);
+        Assert.False(rig.Test.World.QuitRequested, name);
+    }
 }

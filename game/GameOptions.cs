@@ -13,6 +13,9 @@ public sealed record GameOptions
           --screenshot FILE    save the last frame as a PNG file (needs a window)
           --scene NAME         developer option: open a map scene on its own ("GameBase" and the
                                map scene, an offline match with bots; no sign-in, no backend)
+          --ui-script FILE     developer option: play the steps of FILE through the pointer and keys
+                               (wait for scenes and widgets, press, type, screenshots, expected
+                               texts); the game quits after the last step, non-zero when one fails
           --help               show this text
         """;
 
@@ -26,6 +29,9 @@ public sealed record GameOptions
 
     /// <summary>A map scene to open on its own instead of the start scene.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>A UI script to play through the pointer and keys, ending the game when done.</summary>
+    public string? UiScriptPath { get; init; }
 
     /// <summary>Reads the arguments; on failure returns null and says why in <paramref name="error"/>.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +72,14 @@ public sealed record GameOptions
                         return null;
                     }
                     options = options with { Scene = scene };
+                    break;
+                case "--ui-script":
+                    if (!TryValue(args, ref i, out var script) || string.IsNullOrWhiteSpace(script))
+                    {
+                        error = "--ui-script needs the path of the script file to play.";
+                        return null;
+                    }
+                    options = options with { UiScriptPath = script };
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -7,6 +7,7 @@ using Tolvaran.Kit.Content;
 using Tolvaran.Networking;
 using Tolvaran.Runners;
 using Tolvaran.Session;
+using Tolvaran.UiScript;
 
 namespace Tolvaran.Game;
 
@@ -37,19 +38,32 @@ public static class GameProgram
             output.WriteLine(GameOptions.Usage);
             return ExitOk;
         }
+        IReadOnlyList<UiScriptStep>? script = null;
+        if (options.UiScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = UiScriptParser.ParseFile(scriptPath);
+            }
+            catch (UiScriptFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                return ExitUsage;
+            }
+        }
         if (!options.Headless && !DisplayProbe.CanOpenDisplay())
         {
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
         if (options.Scene is not null)
-            return RunLoop(options, errors, null, hooks);
+            return RunLoop(options, errors, null, hooks, script);
         var backend = LocalBackend.Start(output, errors, hooks.Configuration, hooks.UserDataFolder);
         if (backend.Failed)
             return ExitFailure;
         try
         {
-            return RunLoop(options, errors, backend, hooks);
+            return RunLoop(options, errors, backend, hooks, script);
         }
         finally
         {
@@ -57,7 +71,7 @@ public static class GameProgram
         }
     }
 
-    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend? localBackend, GameRunHooks hooks)
+    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend? localBackend, GameRunHooks hooks, IReadOnlyList<UiScriptStep>? script)
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
@@ -84,6 +98,7 @@ public static class GameProgram
         if (localBackend is not null)
             PointSessionAt(localBackend);
         hooks.Started?.Invoke(world, services);
+        var scriptRunner = script is null ? null : UiScriptRunner.Attach(world, script, services.Log);
         if (options.Scene is { } mapScene)
         {
             try
@@ -110,6 +125,16 @@ public static class GameProgram
             var frames = loop.Run();
             world.NotifyApplicationQuit();
             services.Log.Info("Stopped after {0} frames.", frames);
+            if (scriptRunner is { Failure: { } failure })
+            {
+                errors.WriteLine(failure);
+                return ExitFailure;
+            }
+            if (scriptRunner is { Finished: false })
+            {
+                errors.WriteLine("The game stopped before the UI script's last step.");
+                return ExitFailure;
+            }
             return ExitOk;
         }
         catch (IOException e)

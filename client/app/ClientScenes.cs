@@ -7,10 +7,12 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
+using Tolvaran.Lobby;
 using Tolvaran.Networking;
 using Tolvaran.Placeholders;
 using Tolvaran.Session;
 using Tolvaran.Sound;
+using Tolvaran.Utilities;
 
 namespace Tolvaran;
 
@@ -39,6 +41,7 @@ public static class ClientScenes
         ApplicationSession.Preferences = services.Preferences;
         ApplicationSession.Credentials = services.Credentials;
         AssetsManager.Catalogue = services.Assets;
+        BadWordUtils.Use(services.Resources, services.Log);
         DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
         DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;
@@ -66,7 +69,8 @@ public static class ClientScenes
         loading.UiSettings = LoadingScreens.Settings(LoadingSortOrder);
         loading.Catalogue = services.Assets;
         var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
-        PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine)
-            .Panels(ConnectionSceneDirector.WaitingPanel, ConnectionSceneDirector.GamePanel);
+        var connectionFrame = PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine).Frame;
+        PlayScreens.CreateConnection<MatchWaitingConnectionUI>(connectionFrame, ConnectionSceneDirector.WaitingPanel);
+        PlayScreens.CreateConnection<GameConnectionUI>(connectionFrame, ConnectionSceneDirector.GamePanel);
     }
 }

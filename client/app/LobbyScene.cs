@@ -36,7 +36,7 @@ public static class LobbyScene
         director.JumpingJackFrameFactory = () =>
         {
             var waiting = PlaceholderFrame.Create(world, "Waiting Frame", sortOrder: WaitingFrameSortOrder, firstLine: WaitingFirstLine);
-            waiting.Add<MatchWaitingUI>(LobbySceneDirector.MatchWaiting);
+            PlayScreens.CreateMatchWaiting(waiting.Frame);
             waiting.Canvas.Enabled = false;
             return waiting.Frame;
         };

@@ -70,7 +70,7 @@ public static class LobbyScreens
                 ConsumableButton.Create(node).Owner.SetActive(false);
                 break;
             case LobbySceneDirector.MenuPlay:
-                root.AddComponent<MenuPlayUI>();
+                PlayScreens.ComposeMenuPlay(node);
                 break;
             case LobbySceneDirector.MenuHeroes:
                 root.AddComponent<MenuHeroesUI>().Compose(node);

@@ -3,11 +3,11 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Installers;
 using Tolvaran.Lobby;
-using Tolvaran.Placeholders;
+using Tolvaran.Localisation;
 
 namespace Tolvaran;
 
-/// <summary>The login scene: the start screen's backdrop, its director and the director's frame with the login and version-warning windows, with the scene's context last.</summary>
+/// <summary>The login scene: the start screen's backdrop, its director and the director's frame built from the login screens' settings (login window, version warning, start-up failure, loading bar), with the scene's context last.</summary>
 public static class LoginScene
 {
     public static void Build(Scene scene, string title, DiContainer container)
@@ -15,11 +15,8 @@ public static class LoginScene
         ArgumentNullException.ThrowIfNull(container);
         StartScene.Build(scene, title);
         var director = scene.CreateObject("Login Director").AddComponent<LoginSceneDirector>();
-        var frame = PlaceholderFrame.Create(scene.World, "Login Frame", director.Transform, sortOrder: 10);
-        frame.Add<LoginLoaderUI>("LoginLoaderUI");
-        frame.Add<LoginUI>(LoginSceneDirector.LoginWindow);
-        frame.Windows(LoginSceneDirector.VersionWarningWindow);
-        StartupFailureWindow.Create(frame.Frame);
+        container.TryResolve<ILocalizationService>(out var localization);
+        LoginScreens.Build(scene.World, director.Transform, term => localization?.GetLocalizedString(term) ?? term);
         SceneContexts.Add(scene, container);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
@@ -35,7 +36,17 @@ public sealed class StartupFailureWindow : Window
     public static StartupFailureWindow Create(ScreenFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        var root = UINode.Create(frame.World, Id, frame.Transform).Stretch();
+        var root = UINode.Create(frame.World, Id, frame.Transform);
+        var window = Compose(root.Object);
+        frame.Register(window);
+        return window;
+    }
+
+    /// <summary>Builds the window's widgets on a UI object (a frame's screen template); the caller registers it.</summary>
+    public static StartupFailureWindow Compose(SceneObject rootObject)
+    {
+        ArgumentNullException.ThrowIfNull(rootObject);
+        var root = UINode.Of(rootObject.RectTransform!).Stretch();
         root.Child("Backdrop", b => b.Stretch().Image(Backdrop, set: i => i.RaycastTarget = true));
         var panel = root.Add("Panel").Anchors(new Vector2(0.2f, 0.3f), new Vector2(0.8f, 0.7f)).Size(Vector2.Zero).Image(PanelColor, set: i => i.RaycastTarget = false);
         var window = root.Object.AddComponent<StartupFailureWindow>();
@@ -52,7 +63,6 @@ public sealed class StartupFailureWindow : Window
             .Image(ButtonColor).Button(window.OnRetryPressed);
         window.RetryButton = button.Get<Button>();
         window.RetryLabel = button.Add("Label").Stretch().Label(string.Empty, 22, ButtonText, set: l => l.RichTextEnabled = false).Get<Label>();
-        frame.Register(window);
         return window;
     }
 

@@ -1,9 +1,61 @@
-using Tolvaran.Placeholders;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Session;
+using Tolvaran.Utilities;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the sign-in loader until the login screens are built.</summary>
-public sealed class LoginLoaderUI : PlaceholderPanel
+/// <summary>The loading bar under the login window that follows the start-up's stages after a sign-in.</summary>
+public sealed class LoginLoaderUI : Behaviour
 {
-    public void Reset() => Journal.Record($"{nameof(LoginLoaderUI)}.Reset");
+    public const double FillSeconds = 0.5;
+
+#pragma warning disable IDE1006 // The names the login scene's builder sets.
+    public SceneObject? root;
+    public Image? fillImage;
+    public Label? loadingText;
+#pragma warning restore IDE1006
+
+    /// <summary>The text shown for each stage; the bar fills to the stage's number over the entries' count.</summary>
+    public Dictionary<AppLoadingStep, string> LoadingStepMessagesMap { get; } = [];
+
+    protected override void Awake()
+    {
+        ApplicationSession.OnLoadingStepBegin -= OnLoadingStepBegin;
+        ApplicationSession.OnLoadingStepBegin += OnLoadingStepBegin;
+    }
+
+    protected override void OnDestroy() => ApplicationSession.OnLoadingStepBegin -= OnLoadingStepBegin;
+
+    public void OnLoadingStepBegin(AppLoadingStep step)
+    {
+        if (root is null || fillImage is null || loadingText is null)
+        {
+            LoggingHelper.LogErrorFromContext(this, nameof(OnLoadingStepBegin), LoggingHelper.NullCheck, [root, fillImage, loadingText], ApplicationSessionBase.Log);
+            return;
+        }
+        if (!root.ActiveSelf)
+            root.SetActive(true);
+        if (!LoadingStepMessagesMap.TryGetValue(step, out var text))
+        {
+            ApplicationSessionBase.Log.Error($"{step} not present on dictionary!");
+            return;
+        }
+        loadingText.Text = text;
+        fillImage.DOFillAmount((float)step / LoadingStepMessagesMap.Count, FillSeconds);
+    }
+
+    public void Reset()
+    {
+        if (root is not null)
+            root.SetActive(false);
+        if (fillImage is not null)
+        {
+            TweenManager.Of(World).KillTweensOf(fillImage);
+            fillImage.FillAmount = 0f;
+        }
+        if (loadingText is not null)
+            loadingText.Text = string.Empty;
+    }
 }

@@ -22,7 +22,7 @@ public sealed class MenuGameplayModesButton : Behaviour
     public static MenuGameplayModesButton Create(UINode parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var (button, caption) = LobbyStyle.Button(parent, "Gameplay Modes Button", "", new Vector2(1f, 0f), new Vector2(300f, 64f), new Vector2(-24f, 196f), LobbyStyle.Card);
+        var (button, caption) = LobbyStyle.Button(parent, "Gameplay Modes Button", "", new Vector2(1f, 0f), new Vector2(300f, 64f), new Vector2(-30f, 290f), LobbyStyle.Card);
         var component = button.Owner.AddComponent<MenuGameplayModesButton>();
         component.Button = button;
         component.Caption = caption;

@@ -24,7 +24,7 @@ public class ConsumableButton : Consumable
     public static ConsumableButton Create(UINode parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var (button, _) = LobbyStyle.Button(parent, "Double XP Button", "DoubleXP", new Vector2(1f, 0f), new Vector2(200f, 56f), new Vector2(-24f, 276f), LobbyStyle.Gems);
+        var (button, _) = LobbyStyle.Button(parent, "Double XP Button", "DoubleXP", new Vector2(1f, 0f), new Vector2(200f, 56f), new Vector2(-30f, 370f), LobbyStyle.Gems);
         var fx = button.Owner.RectTransform is { } rect
             ? UINode.Of(rect).Add("Activation").Stretch(-6f, -6f, -6f, -6f).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Active(false).Object
             : null;

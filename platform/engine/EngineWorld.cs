@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Input;
 using Tolvaran.Engine.Loop;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
@@ -16,6 +17,7 @@ public sealed class EngineWorld : IFrameHandler
     private readonly List<string> _screenshotRequests = [];
     private readonly List<Animation.Animator> _animatorBuffer = [];
     private Scene? _buildingScene;
+    private InputSnapshot? _input;
 
     public EngineWorld(IRenderBackend backend)
     {
@@ -27,6 +29,15 @@ public sealed class EngineWorld : IFrameHandler
     }
 
     public IRenderBackend Backend { get; }
+
+    /// <summary>
+    /// Replaces what the backend gathered before the frame uses it (a developer script playing a player's
+    /// pointer and keys); null uses the backend's input as it is.
+    /// </summary>
+    public Func<InputSnapshot, InputSnapshot>? InputOverride { get; set; }
+
+    /// <summary>The input this frame works with: the backend's, or what <see cref="InputOverride"/> made of it.</summary>
+    public InputSnapshot Input => _input ?? Backend.Input;
 
     public EngineTime Time { get; } = new();
 
@@ -138,8 +149,9 @@ public sealed class EngineWorld : IFrameHandler
         Scenes.ProcessPending();
         Lifecycle.RunStarts();
         RunFixedSteps();
-        Touches.Process(Backend.Input);
-        Pointer.Process(Backend.Input);
+        _input = InputOverride?.Invoke(Backend.Input);
+        Touches.Process(Input);
+        Pointer.Process(Input);
         FrameUpdating?.Invoke();
         Lifecycle.RunUpdates();
         RunAnimators();

@@ -20,18 +20,23 @@ internal static class GameProcess
     /// inside the windowing library, which a loaded X server very rarely causes): a fault of the game's
     /// own makes both runs fail.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null)
+    /// <remarks>
+    /// <paramref name="gameFolder"/> runs a copy of the game kept elsewhere (with content of its own);
+    /// by default the game built beside the tests.
+    /// </remarks>
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, TimeSpan? timeout = null, string? gameFolder = null)
     {
         var arguments = args.ToList();
-        var result = RunOnce(arguments, configure);
-        return KilledBySignal(result) ? RunOnce(arguments, configure) : result;
+        var limit = timeout ?? Timeout;
+        var game = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Tolvaran.Game.dll");
+        var result = RunOnce(game, arguments, configure, limit);
+        return KilledBySignal(result) ? RunOnce(game, arguments, configure, limit) : result;
     }
 
     private static bool KilledBySignal(Result result) => result.ExitCode > 128 && result.Errors.Length == 0;
 
-    private static Result RunOnce(IEnumerable<string> args, Action<ProcessStartInfo>? configure)
+    private static Result RunOnce(string game, IEnumerable<string> args, Action<ProcessStartInfo>? configure, TimeSpan timeout)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Tolvaran.Game.dll");
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -50,10 +55,10 @@ internal static class GameProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {Timeout}.");
+            throw new TimeoutException($"The game did not exit within {timeout}.");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }

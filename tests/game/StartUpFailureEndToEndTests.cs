@@ -166,7 +166,7 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
         });
 
         Assert.True(run.Reached, Transcript());
-        Assert.Equal(Term(SignInErrorTerms.IncorrectPassword, "English"), shown);
+        Assert.Equal(Term(Lobby.LoginUI.IncorrectPasswordString, "English"), shown);
         Assert.DoesNotContain(AppLoadingStep.CONNECT_SERVER, _steps);
     }
 
@@ -204,8 +204,7 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
 
     private static LoginUI? LoginUI() => LoginScreen<LoginUI>(_ => true);
 
-    private static Placeholders.PlaceholderWindow? VersionWarning() =>
-        LoginScreen<Placeholders.PlaceholderWindow>(w => w.ScreenId == LoginSceneDirector.VersionWarningWindow);
+    private static VersionWarningUI? VersionWarning() => LoginScreen<VersionWarningUI>(_ => true);
 
     private static T? LoginScreen<T>(Func<T, bool> which)
         where T : Engine.Screens.ScreenController =>

@@ -8,7 +8,6 @@ using System.Globalization;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Lobby;
 using Tolvaran.Localisation;
-using Tolvaran.Placeholders;
 using Tolvaran.Session;
 
 namespace Tolvaran.Directors;
@@ -91,6 +90,9 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
             var fetching = handler.FetchCredentials();
             loginUI = uiFrame?.Owner.GetComponentInChildren<LoginUI>(includeInactive: true);
             loginUI?.Setup();
+            // The window hears a sign-in result first and this director after, so a failure's reset follows the window's message.
+            handler.OnAuthAttempt -= OnAuthAttempt;
+            handler.OnAuthAttempt += OnAuthAttempt;
             LoadingSceneDirector.SceneInstance?.SceneLoaded();
             await fetching;
         }
@@ -138,8 +140,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         if (uiFrame is not { } frame)
             return;
         frame.OpenWindow(VersionWarningWindow);
-        frame.Owner.GetComponentsInChildren<PlaceholderWindow>(includeInactive: true)
-            .FirstOrDefault(w => w.ScreenId == VersionWarningWindow)?.ShowMessage(Text(VersionOutdatedTerm));
+        frame.Owner.GetComponentInChildren<VersionWarningUI>(includeInactive: true)?.Show(Text(VersionOutdatedTerm), Text(LoginScreens.UpdateTerm));
     }
 
     /// <summary>
@@ -190,9 +191,8 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
     {
         if (authResponse.IsSuccess)
             return;
+        // The window shows the service's reason in its field; the director brings the log-in panel back.
         ResetLoginUI();
-        var text = authResponse.ErrorMessage;
-        loginUI?.ShowMessage(SignInErrorTerms.Term(text) is { } term ? Text(term) : text);
     }
 
     private void OnStartupFailed(StartupFailure failure)

@@ -85,6 +85,9 @@ public sealed class MatchRunner : IDisposable
         if (parameters.FrameData is { } frameData)
             Restore(session, frameData, parameters.InitialFrame);
         session.Log = message => ApplicationSessionBase.Log.Warning(message);
+        // The relay compares the peers' checksums of every verified tick; a difference is told once, and a run's log must show it.
+        if (transport is not null)
+            transport.DesyncDetected += tick => ApplicationSessionBase.Log.Error($"Desync: the relay saw the peers' checksums differ at tick {tick}.");
         session.PollInput = InputPolling.Of(MatchSimulation.Input, match.InputPolling.Poll);
         var runner = new MatchRunner(match, parameters.RunnerId, clientId, parameters.GameMode, session, parameters.RuntimeConfig, transport);
         match.Started(runner);

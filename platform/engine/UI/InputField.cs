@@ -72,7 +72,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             _caret = _text.Length;
         _wasFocused = focused;
         if (focused)
-            Edit(World.Backend.Input);
+            Edit(World.Input);
         ShowCaret(IsFocused);
     }
 

@@ -82,7 +82,6 @@ public sealed class LobbySceneDirectorTests : IDisposable
         Assert.Equal(expected, lobby.SetupSteps);
         Assert.Equal(lastWait.Length, lobby.LastSetupCount);
         Assert.Equal(leadsTutorial, lobby.Frame!.IsPanelOpen(LobbySceneDirector.LobbyTutorial));
-        Assert.Equal(!leadsTutorial, lobby.MenuPlayUI!.PlayButtonActive);
         Assert.True(lobby.Frame.GetComponent<Canvas>()!.Enabled, "Without a login director the lobby shows at once.");
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }

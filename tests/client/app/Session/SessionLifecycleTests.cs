@@ -13,6 +13,7 @@ using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
@@ -190,9 +191,13 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         rig.Test.Step(2);
 
         var frame = LoginSceneDirector.LoginDirector!.Frame!;
-        var resets = frame.Owner.GetComponentsInChildren<IRecordsSetup>(includeInactive: true)
-            .SelectMany(p => p.Journal.Calls).OrderBy(c => c.Order).Select(c => c.Text).Where(t => t.EndsWith(".Reset", StringComparison.Ordinal));
-        Assert.True((stored ? ["LoginUI.Reset", "LoginLoaderUI.Reset"] : Array.Empty<string>()).SequenceEqual(resets), name);
+        var login = frame.Owner.GetComponentInChildren<LoginUI>(includeInactive: true)!;
+        var loader = frame.Owner.GetComponentInChildren<LoginLoaderUI>(includeInactive: true)!;
+        // A refused stored credential is told in the log-in panel's e-mail field, and the loader is put away again.
+        Assert.Equal(stored ? LoginUI.NonexistentAccountString : string.Empty, login.Message);
+        Assert.Same(login.LoginPanel, login.CurrentPanel);
+        Assert.False(loader.root!.ActiveSelf, name);
+        Assert.Equal(0f, loader.fillImage!.FillAmount);
         Assert.Equal(stored ? [AppLoadingStep.AUTHENTICATE] : [], rig.Steps);
         Assert.Null(ApplicationSession.UserSession);
         Assert.Null(ApplicationSession.LocalUserProfile);

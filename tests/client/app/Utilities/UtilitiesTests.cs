@@ -7,6 +7,7 @@ using Tolvaran.Utilities;
 
 namespace Tolvaran.Client.Tests.App.Utilities;
 
+[Collection(BadWordsCollection.Name)]
 public sealed class UtilitiesTests
 {
     [Theory]

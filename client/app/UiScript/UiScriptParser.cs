@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tolvaran.UiScript;
+
+/// <summary>
+/// Reads a UI script: one step a line, a keyword and its arguments separated by spaces, arguments with
+/// spaces in double quotes (\" and \\ inside them), an optional last "timeout=SECONDS", and '#' comments.
+/// </summary>
+public static class UiScriptParser
+{
+    public const double DefaultTimeoutSeconds = 30;
+
+    private static readonly (string Keyword, UiScriptStepKind Kind, int Arguments)[] Grammar =
+    [
+        ("wait-scene", UiScriptStepKind.WaitScene, 1),
+        ("wait-widget", UiScriptStepKind.WaitWidget, 1),
+        ("press", UiScriptStepKind.Press, 1),
+        ("type", UiScriptStepKind.Type, 2),
+        ("wait-frames", UiScriptStepKind.WaitFrames, 1),
+        ("screenshot", UiScriptStepKind.Screenshot, 1),
+        ("expect-text", UiScriptStepKind.ExpectText, 2),
+    ];
+
+    public static string Keyword(UiScriptStepKind kind) => Array.Find(Grammar, g => g.Kind == kind).Keyword;
+
+    /// <summary>Reads a script file; a missing or unreadable file is a format error naming it.</summary>
+    public static IReadOnlyList<UiScriptStep> ParseFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UiScriptFormatException($"UI script '{path}' cannot be read: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static IReadOnlyList<UiScriptStep> Parse(string text, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var steps = new List<UiScriptStep>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var tokens = Tokenize(lines[i], fileName, i + 1);
+            if (tokens.Count > 0)
+                steps.Add(Step(tokens, fileName, i + 1));
+        }
+        if (steps.Count == 0)
+            throw new UiScriptFormatException($"UI script '{fileName}' holds no steps.");
+        return steps;
+    }
+
+    private static UiScriptStep Step(List<string> tokens, string fileName, int line)
+    {
+        var keyword = tokens[0];
+        var index = Array.FindIndex(Grammar, g => g.Keyword == keyword);
+        if (index < 0)
+            throw Error(fileName, line, $"unknown step '{keyword}'; the steps are {string.Join(", ", Grammar.Select(g => g.Keyword))}");
+        var (_, kind, count) = Grammar[index];
+        var timeout = DefaultTimeoutSeconds;
+        if (tokens.Count == count + 2 && tokens[^1].StartsWith("timeout=", StringComparison.Ordinal))
+        {
+            timeout = Timeout(tokens[^1], fileName, line);
+            tokens.RemoveAt(tokens.Count - 1);
+        }
+        if (tokens.Count != count + 1)
+            throw Error(fileName, line, $"'{keyword}' takes {count} argument{(count == 1 ? "" : "s")}, found {tokens.Count - 1}");
+        var target = tokens[1];
+        if (target.Length == 0)
+            throw Error(fileName, line, $"'{keyword}' needs a non-empty {(kind == UiScriptStepKind.WaitFrames ? "frame count" : "first argument")}");
+        var text = count == 2 ? tokens[2] : "";
+        if (kind != UiScriptStepKind.WaitFrames)
+            return new UiScriptStep(kind, line, target, text, 0, timeout);
+        if (!int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+            throw Error(fileName, line, $"'wait-frames' needs a whole number of frames of at least 1, was '{target}'");
+        return new UiScriptStep(kind, line, "", "", frames, timeout);
+    }
+
+    private static double Timeout(string token, string fileName, int line)
+    {
+        var value = token["timeout=".Length..];
+        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || seconds <= 0 || double.IsInfinity(seconds))
+            throw Error(fileName, line, $"timeout must be a number of seconds above 0, was '{value}'");
+        return seconds;
+    }
+
+    private static List<string> Tokenize(string line, string fileName, int number)
+    {
+        var tokens = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            var c = line[i];
+            if (char.IsWhiteSpace(c))
+            {
+                i++;
+                continue;
+            }
+            if (c == '#')
+                break;
+            if (c == '"')
+            {
+                tokens.Add(Quoted(line, ref i, fileName, number));
+                continue;
+            }
+            var start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+            {
+                if (line[i] == '"')
+                    throw Error(fileName, number, $"a quote inside the word starting at column {start + 1}; quote the whole argument");
+                i++;
+            }
+            tokens.Add(line[start..i]);
+        }
+        return tokens;
+    }
+
+    private static string Quoted(string line, ref int i, string fileName, int number)
+    {
+        var start = i++;
+        var text = new StringBuilder();
+        while (i < line.Length)
+        {
+            var c = line[i++];
+            if (c == '"')
+            {
+                if (i < line.Length && !char.IsWhiteSpace(line[i]))
+                    throw Error(fileName, number, $"the quoted argument at column {start + 1} must be followed by a space");
+                return text.ToString();
+            }
+            if (c == '\\' && i < line.Length && line[i] is '"' or '\\')
+                c = line[i++];
+            text.Append(c);
+        }
+        throw Error(fileName, number, $"the quote opened at column {start + 1} is not closed");
+    }
+
+    private static UiScriptFormatException Error(string fileName, int line, string what) =>
+        new($"UI script '{fileName}' line {line}: {what}.");
+}

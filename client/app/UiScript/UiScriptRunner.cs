@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Numerics;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Input;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+
+namespace Tolvaran.UiScript;
+
+/// <summary>
+/// Plays a UI script through the world's input, the way a player's pointer and keys reach it: each frame,
+/// before the pointer is processed, the current step looks at the scenes and widgets and decides the
+/// pointer and the typed text of that frame. Every step is logged; a step that waits past its timeout
+/// fails the script, which then asks the game to quit and names the step.
+/// </summary>
+public sealed class UiScriptRunner
+{
+    private readonly EngineWorld _world;
+    private readonly IReadOnlyList<UiScriptStep> _steps;
+    private readonly EngineLog _log;
+    private int _index = -1;
+    private double _stepStarted;
+    private int _phase;
+    private int _framesLeft;
+    private PointerState? _pointer;
+    private string _typed = "";
+
+    private UiScriptRunner(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log)
+    {
+        _world = world;
+        _steps = steps;
+        _log = log;
+    }
+
+    /// <summary>True once every step is done.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>The step that failed and why, or null.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Plays the steps on the world from its next frame; the world's input goes through the script from then on.</summary>
+    public static UiScriptRunner Attach(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(steps);
+        var runner = new UiScriptRunner(world, steps, log);
+        world.InputOverride = runner.Play;
+        return runner;
+    }
+
+    private InputSnapshot Play(InputSnapshot real)
+    {
+        _typed = "";
+        if (!Finished && Failure is null)
+            Advance(_world.Time.UnscaledTime);
+        if (_pointer is null && _typed.Length == 0)
+            return real;
+        // The script's pointer stands in for the mouse, so that a hand on the real one does not disturb a run.
+        return real with
+        {
+            Pointers = _pointer is { } scripted ? [scripted] : real.Pointers,
+            TypedText = _typed.Length > 0 ? _typed : real.TypedText,
+        };
+    }
+
+    private void Advance(double now)
+    {
+        if (_index < 0)
+            Begin(0, now);
+        while (_index < _steps.Count)
+        {
+            var step = _steps[_index];
+            if (!Run(step))
+            {
+                if (Failure is null && step.Kind != UiScriptStepKind.WaitFrames && now - _stepStarted > step.TimeoutSeconds)
+                    Fail(step, $"timed out after {step.TimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s: {Waiting(step)}");
+                return;
+            }
+            _log.Info("UI script step done: {0}", step.Describe());
+            Begin(_index + 1, now);
+            // A step that moved the pointer or typed needs this frame for it; the next begins on the next frame.
+            if (step.Kind is UiScriptStepKind.Press or UiScriptStepKind.Type)
+                return;
+        }
+    }
+
+    private void Begin(int index, double now)
+    {
+        _index = index;
+        _stepStarted = now;
+        _phase = 0;
+        if (index >= _steps.Count)
+        {
+            Finished = true;
+            _log.Info("UI script finished: {0} steps.", _steps.Count);
+            _world.Quit();
+            return;
+        }
+        var step = _steps[index];
+        _framesLeft = step.Frames;
+        _log.Info("UI script step: {0}", step.Describe());
+    }
+
+    // True when the step is done; a step that acts does so over several frames (press, release, type).
+    private bool Run(UiScriptStep step) => step.Kind switch
+    {
+        UiScriptStepKind.WaitScene => _world.Scenes.ActiveScene?.Name == step.Target,
+        UiScriptStepKind.WaitWidget => WidgetPath.Find(_world, step.Target) is not null,
+        UiScriptStepKind.Press => Click(step, typeAfter: null),
+        UiScriptStepKind.Type => Click(step, step.Text),
+        UiScriptStepKind.WaitFrames => --_framesLeft < 0,
+        UiScriptStepKind.Screenshot => Screenshot(step),
+        UiScriptStepKind.ExpectText => ShowsText(step),
+        _ => throw new ArgumentOutOfRangeException(nameof(step), step.Kind, "Unknown UI script step."),
+    };
+
+    private bool Click(UiScriptStep step, string? typeAfter)
+    {
+        switch (_phase)
+        {
+            case 0:
+                if (PressPoint(step.Target) is not { } point)
+                    return false;
+                _pointer = new PointerState(0, point, true);
+                _phase = 1;
+                return false;
+            case 1:
+                _pointer = _pointer!.Value with { Pressed = false };
+                _phase = 2;
+                return typeAfter is null;
+            default:
+                _typed = typeAfter ?? "";
+                return true;
+        }
+    }
+
+    // The widget's middle, once it is shown, can be pressed and nothing covers it there.
+    private Vector2? PressPoint(string path)
+    {
+        if (WidgetPath.Find(_world, path) is not { RectTransform: { } rect } widget)
+            return null;
+        if (widget.GetComponent<Selectable>() is { IsInteractable: false })
+            return null;
+        var centre = rect.ScreenRect.Center;
+        var hit = _world.Pointer.HitTest(centre);
+        if (hit is null || (hit.Transform != widget.Transform && !hit.Transform.IsDescendantOf(widget.Transform)))
+            return null;
+        return centre;
+    }
+
+    private bool Screenshot(UiScriptStep step)
+    {
+        if (_phase == 1)
+            return true;
+        if (_world.Backend is HeadlessBackend)
+        {
+            Fail(step, "a screenshot needs a window, and the game runs --headless");
+            return false;
+        }
+        var folder = Path.GetDirectoryName(Path.GetFullPath(step.Target));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        _world.CaptureNextFrame(step.Target);
+        _phase = 1;
+        return false;
+    }
+
+    private bool ShowsText(UiScriptStep step) =>
+        WidgetPath.Find(_world, step.Target) is { } widget
+        && widget.GetComponentsInChildren<Label>().Exists(l => l.Text == step.Text);
+
+    private string Waiting(UiScriptStep step) => step.Kind switch
+    {
+        UiScriptStepKind.WaitScene => $"the active scene is '{_world.Scenes.ActiveScene?.Name}'",
+        UiScriptStepKind.ExpectText when WidgetPath.Find(_world, step.Target) is { } widget =>
+            $"it shows '{string.Join("' '", widget.GetComponentsInChildren<Label>().Select(l => l.Text))}'",
+        UiScriptStepKind.Press or UiScriptStepKind.Type when WidgetPath.Find(_world, step.Target) is not null => "the widget is shown but cannot be pressed",
+        _ => "no shown widget has that path",
+    };
+
+    private void Fail(UiScriptStep step, string why)
+    {
+        Failure = $"UI script step failed: {step.Describe()}: {why}.";
+        _log.Error(Failure);
+        _pointer = null;
+        _world.Quit();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Tolvaran.UiScript;
+
+/// <summary>One step of a UI script: what it does, on which widget or scene, and how long it may wait.</summary>
+/// <param name="Line">The step's line in the script file, for the log and for errors.</param>
+/// <param name="Target">The scene name, widget path or file the step works on; empty for a frame wait.</param>
+/// <param name="Text">The text typed or expected; empty when the step has none.</param>
+/// <param name="Frames">The frames a frame wait lets pass.</param>
+/// <param name="TimeoutSeconds">How long the step may wait before the script fails.</param>
+public sealed record UiScriptStep(UiScriptStepKind Kind, int Line, string Target, string Text, int Frames, double TimeoutSeconds)
+{
+    public string Describe() => Kind switch
+    {
+        UiScriptStepKind.WaitFrames => $"line {Line}: wait-frames {Frames}",
+        UiScriptStepKind.Type => $"line {Line}: type \"{Target}\" ({Text.Length} characters)",
+        UiScriptStepKind.ExpectText => $"line {Line}: expect-text \"{Target}\" \"{Text}\"",
+        _ => $"line {Line}: {UiScriptParser.Keyword(Kind)} \"{Target}\"",
+    };
+}

@@ -1,0 +1,26 @@
+namespace Tolvaran.UiScript;
+
+/// <summary>What one step of a UI script does.</summary>
+public enum UiScriptStepKind
+{
+    /// <summary>Waits until the active scene has the given name.</summary>
+    WaitScene,
+
+    /// <summary>Waits until the widget at the path is shown.</summary>
+    WaitWidget,
+
+    /// <summary>Waits until the widget at the path can be pressed, then clicks it.</summary>
+    Press,
+
+    /// <summary>Waits until the field at the path can be pressed, clicks it and types the text.</summary>
+    Type,
+
+    /// <summary>Lets the given number of frames pass.</summary>
+    WaitFrames,
+
+    /// <summary>Saves the next drawn frame as a PNG file.</summary>
+    Screenshot,
+
+    /// <summary>Waits until the label at the path (or a label under it) shows exactly the text.</summary>
+    ExpectText,
+}

@@ -1,0 +1,88 @@
+using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI;
+using Tolvaran.Networking;
+using Tolvaran.Session;
+
+namespace Tolvaran.Lobby;
+
+/// <summary>
+/// The base of the panels that tell the player the connection to a match was lost: a window with the
+/// reason and a continue button, shown when the connection watchdog reports a disconnection.
+/// </summary>
+public abstract class ConnectionUI : Panel
+{
+    public const string ReasonPrefix = "Reason: ";
+
+    private Connection.ConnectionController? _listened;
+
+#pragma warning disable IDE1006 // The names the connection frame's builder sets.
+    public SceneObject? disconnectWindow;
+    public Label? reasonForDisconnection;
+    public Button? continueButton;
+#pragma warning restore IDE1006
+
+    /// <summary>The watchdog whose disconnections the panel shows (the session's by default).</summary>
+    internal Func<Connection.ConnectionController?> Watchdog { get; set; } = () => ApplicationSession.ConnectionController;
+
+    protected override void Start() => continueButton?.Clicked.AddListener(LeaveRoom);
+
+    protected override void OnEnable() => AddListeners();
+
+    protected override void OnDisable() => RemoveListeners();
+
+    public virtual void AddListeners()
+    {
+        _listened = Watchdog();
+        if (_listened is not null)
+            _listened.OnPlayerGetDisconnected += OnDisconnectedFromAnyThread;
+    }
+
+    public virtual void RemoveListeners()
+    {
+        if (_listened is not null)
+            _listened.OnPlayerGetDisconnected -= OnDisconnectedFromAnyThread;
+        _listened = null;
+    }
+
+    /// <summary>Continue: the window's button is put away and the lobby's search returns to idle.</summary>
+    public virtual void LeaveRoom()
+    {
+        if (continueButton is not null)
+            continueButton.Interactable = false;
+        ApplicationSession.GarbageCollector.CallGarbageCollector();
+        if (LobbySceneDirector.MatchmakingHandler is MatchmakingHandler { OnDequeue: { } dequeue })
+            dequeue();
+    }
+
+    public virtual void ShowDisconnectedWindow(string cause)
+    {
+        EndSession();
+        if (ConnectionSceneDirector.SceneInstance?.Frame is { } frame && ScreenId is { } id)
+            frame.ShowPanel(id);
+        disconnectWindow?.SetActive(true);
+        if (continueButton is not null)
+            continueButton.Interactable = true;
+        if (reasonForDisconnection is not null)
+            reasonForDisconnection.Text = ReasonPrefix + cause;
+    }
+
+    /// <summary>What the panel does with the room session when the connection is lost.</summary>
+    protected virtual void EndSession() => GameSession.DisposeGameSession();
+
+    // A removed ticket or proposal is pushed on the hub's thread; the window changes on the main thread.
+    private void OnDisconnectedFromAnyThread(string cause)
+    {
+        if (ApplicationSessionBase.MainThread is { IsMainThread: false } main)
+            main.Context.Post(_ => ShowIfAlive(cause), null);
+        else
+            ShowDisconnectedWindow(cause);
+    }
+
+    private void ShowIfAlive(string cause)
+    {
+        if (IsAlive(this))
+            ShowDisconnectedWindow(cause);
+    }
+}

@@ -22,6 +22,8 @@ if (args.Length > 0 && args[0] == "rollback-ratio")
     return RollbackRatioRun.Run(args);
 if (args.Length > 0 && args[0] == "presentation-frames")
     return PresentationFrameRun.Run(args);
+if (args.Length > 0 && args[0] == "presentation-match")
+    return PresentationMatchRun.Run(args);
 if (args.Length > 0 && args[0] == "ui-scroll")
     return ScrollListRun.Run(args);
 

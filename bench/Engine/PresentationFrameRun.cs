@@ -29,7 +29,8 @@ internal static class PresentationFrameRun
 
     public static int Run(string[] args)
     {
-        // "quiet" leaves the shots, hits and bursts out: the characters' own frame alone.
+        // "quiet" leaves the shots, hits and bursts out: the characters' own frame alone; "trace" lists
+        // the sampled allocations of the measured frames by type.
         var quiet = args.Length > 1 && args[1] == "quiet";
         var world = new EngineWorld(new InputReplayBackend(1280, 720, []));
         var pools = new PoolManager(world);
@@ -40,6 +41,8 @@ internal static class PresentationFrameRun
         var times = new double[Frames];
         for (var frame = 0; frame < Frames; frame++)
             Frame(world, characters, shot, burst, frame, quiet);
+        using var trace = args.Contains("trace") ? new AllocationTrace() : null;
+        trace?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < Frames; frame++)
         {
@@ -48,6 +51,11 @@ internal static class PresentationFrameRun
             times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        if (trace is not null)
+        {
+            foreach (var (type, bytes) in trace.Stop().Take(25))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes / (double)Frames,8:F0} B/frame  {type}"));
+        }
         Array.Sort(times);
         var median = times[Frames / 2];
         var p99 = times[(int)(Frames * 0.99)];

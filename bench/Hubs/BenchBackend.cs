@@ -49,7 +49,7 @@ internal sealed class BenchBackend : IAsyncDisposable
         builder.Services.AddHub<IProfileHub, IProfileHubReceiver, BenchProfileHubDispatcher>();
         var app = builder.Build();
         app.MapHub<IProfileHub, IProfileHubReceiver>();
-        app.MapGet("/profile", () => Results.Text(ContractJson.Serialize(profile), "application/json"));
+        app.MapGet("/profile", () => Microsoft.AspNetCore.Http.Results.Text(ContractJson.Serialize(profile), "application/json"));
         await app.StartAsync();
 
         var addresses = app.Urls.ToArray();

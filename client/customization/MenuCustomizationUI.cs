@@ -1,11 +1,551 @@
-using Tolvaran.Placeholders;
+using System.Numerics;
+using Definitions;
+using Sim;
+using Tolvaran.Assets;
+using Tolvaran.Customization.Art;
+using Tolvaran.Customization.Cards;
+using Tolvaran.Customization.Rig;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 
-/// <summary>Stands for the customization menu until the customization screens are built.</summary>
-public sealed class MenuCustomizationUI : PlaceholderPanel
+/// <summary>
+/// The customization screen's hub: the player's look while the lobby runs, the simulation's look record
+/// kept in step with it, and the lobby character that shows it (skin model, helmet, hair, skin tone and
+/// expression). The other parts of the screen change the look through it.
+/// </summary>
+public sealed partial class MenuCustomizationUI : Panel
 {
-#pragma warning disable IDE1006 // The name the lobby director reads.
-    public CustomizationCardManager customizationCardManager { get; } = new();
+    public const string HairColorShaderParameter = HairModels.SupportColor;
+    public const string MaterialPathPrefix = ExpressionMaterials.PathPrefix;
+    public const string DefaultExpression = "Neutral";
+    public const string DefaultHelmetName = "Skin_Default";
+    public const string DefaultHelmetHair = "HairSkin_1";
+    public const string HelmetPrefix = "helmet_";
+    public const float LobbyModelScale = 0.9f;
+
+    private readonly List<SceneObject> _hairList = [];
+    private readonly List<SceneObject> _skinList = [];
+    private readonly List<SceneObject> _helmetList = [];
+    private int _skinRequest;
+    private bool _subscribed;
+
+#pragma warning disable IDE1006 // The names the screen's parts and the lobby read.
+    public CustomizationCardManager customizationCardManager { get; set; } = new();
+
+    public MenuCustomizationButtonManager buttonManager { get; set; } = new();
+
+    public MenuCustomizationButtonManager ButtonManager => buttonManager;
+
+    public CustomizationPopUpManager popUpManager { get; set; } = new();
+
+    public MenuCustomizationPanelManager panelManager { get; set; } = new();
+
+    public SkinDetailsUI skinDetailsUI { get; set; } = new();
+
+    public WeaponCustomizationManager weaponCustomizationManager { get; set; } = new();
+
+    public CustomizationCardSortingManager sortingManager { get; set; } = new();
+
+    public CustomizationCardSpawn? customizationCardSpawn { get; set; }
+
+    public HairColorCustomizationController hairColorCustomizationController { get; set; } = new();
+
+    public List<string> expressionsList { get; set; } = [.. ExpressionMaterials.Expressions];
+
+    // Look state.
+    public string? Gender { get; set; }
+
+    public string? SkinToneSelected { get; set; }
+
+    public string? currentExpression { get; set; }
+
+    public int expressionIndex { get; set; }
+
+    public string? SelectedSkin { get; set; }
+
+    public int VariationColorIndex { get; set; } = -1;
+
+    public int variationColorIndexBackup { get; set; } = -1;
+
+    public string? CurrentSkin { get; set; }
+
+    public string? currentSkinVariant { get; set; }
+
+    public string? CurrentSkinId { get; set; }
+
+    public string? CurrentHelmetName { get; set; }
+
+    public string? currentHelmetVariant { get; set; }
+
+    public string? CurrentHelmetId { get; set; }
+
+    public bool ShowHelmet { get; set; } = true;
+
+    public string? CurrentHairName { get; set; }
+
+    public string? CurrentHairId { get; set; }
+
+    public string? CurrentHairColorName { get; set; }
+
+    public string? CurrentHairColorHex { get; set; }
+
+    public Color CurrentHairColor { get; set; } = Color.White;
+
+    public string? CurrentWeaponSkin { get; set; }
+
+    public string? CurrentWeaponSkinId { get; set; }
+
+    public string?[] currentEmotes { get; set; } = new string?[CustomizationData.EmoteSlots];
+
+    public string? EquippedTaunt { get; set; }
+
+    public string? CurrentAvatar { get; set; }
+
+    public bool NeedToSave { get; set; }
+
+    public CustomizationData customizationData { get; set; } = new();
+
+    // Character model state.
+    public SceneObject? currentSkinObj { get; private set; }
+
+    public SceneObject? currentHelmetObj { get; private set; }
+
+    public SceneObject? currentHairObj { get; private set; }
+
+    public SceneObject? previousSkinObj { get; private set; }
+
+    public SceneObject? previousHelmetObj { get; private set; }
+
+    public SceneObject? previousHairObj { get; private set; }
+
+    public VexoCustomizationLobby? CurrentRig { get; private set; }
+
+    public Transform? VexoSpawnPosition { get; set; }
+
+    public MeshRenderer? hairRenderer { get; private set; }
+
+    public bool headVisibleWithHelmet { get; private set; }
+
+    public ItemRegistry? skinItemRegistry { get; private set; }
+
+    public ItemRegistry? helmetItemRegistry { get; private set; }
+
+    public ItemRegistry? hairItemRegistry { get; private set; }
+
+    public bool skinPreviewActive { get; private set; }
 #pragma warning restore IDE1006
+
+    public IReadOnlyList<SceneObject> HairList => _hairList;
+
+    public IReadOnlyList<SceneObject> SkinList => _skinList;
+
+    public IReadOnlyList<SceneObject> HelmetList => _helmetList;
+
+    /// <summary>Where the models come from; the game's catalogue unless a test gives its own.</summary>
+    public AssetCatalogue? Assets { get; set; }
+
+    public ISoundService? Sound { get; set; }
+
+    /// <summary>The profile hub the save sends to; the connected hub client's unless set.</summary>
+    public IProfileHub? ProfileHub { get; set; }
+
+    /// <summary>Set once the set-up has filled the look and the join record.</summary>
+    public Task? Loading { get; private set; }
+
+    /// <summary>The model, helmet and hair loads still running in the background (for tests and the screenshot).</summary>
+    public Task ModelsLoaded => _modelsLoaded ?? Task.CompletedTask;
+
+    private Task? _modelsLoaded;
+
+    private AssetCatalogue Catalogue => Assets ?? AssetsManager.Catalogue ?? throw new InvalidOperationException("The customization hub has no asset catalogue to load models from.");
+
+    private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
+
+    /// <summary>The DI hook of the screen's services.</summary>
+    public void Constructor(ISoundService? sound = null, Localisation.ILocalizationService? localization = null)
+    {
+        Sound = sound ?? Sound;
+        popUpManager.Sound = Sound;
+        if (localization is not null)
+            ApplyTexts(localization.GetLocalizedString);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The screen's parts reach each other through the hub.
+        customizationCardManager.Sorting = sortingManager;
+        sortingManager.panelManager = panelManager;
+        customizationCardSpawn ??= new CustomizationCardSpawn();
+        customizationCardSpawn.sortingManager = sortingManager;
+        customizationCardSpawn.menuCustomizationUI = this;
+        customizationCardSpawn.customizationCardManager = customizationCardManager;
+        customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+        if (Owner.RectTransform is not null && customizationCardSpawn.SkinGridTransform is null)
+            _texts = CustomizationScreenBuilder.Build(this);
+    }
+
+    private List<(Engine.UI.Label Label, string Term)> _texts = [];
+
+    /// <summary>Shows the screen's texts in the player's language.</summary>
+    public void ApplyTexts(Func<string, string> translate)
+    {
+        ArgumentNullException.ThrowIfNull(translate);
+        foreach (var (label, term) in _texts)
+            label.Text = translate(term);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Loading is null)
+            Loading = Logged(SetupFromProfile(), "The customization could not be set up");
+    }
+
+    /// <summary>Opening the screen builds the skin grid the first time.</summary>
+    public Task OnCustomizationButtonClicked() =>
+        customizationCardSpawn is { } spawn ? Logged(spawn.Setup(), "The skin grid could not be built") : Task.CompletedTask;
+
+    /// <summary>Leaving the screen ends a preview and saves a changed look.</summary>
+    public void WhileHiding()
+    {
+        HideSkinPreview();
+        if (NeedToSave)
+            _ = SaveCustomization();
+    }
+
+    protected override void OnShown()
+    {
+        base.OnShown();
+        _ = OnCustomizationButtonClicked();
+    }
+
+    protected override void OnHiding()
+    {
+        WhileHiding();
+        base.OnHiding();
+    }
+
+    /// <summary>The one-time start: waits for the catalogue, then fills the look from the profile and writes the join record.</summary>
+    public async Task SetupFromProfile()
+    {
+        AssetsManager.ClearLists();
+        ShowHelmet = true;
+        panelManager.hairStyleOpened = false;
+        customizationData = new CustomizationData();
+        if (!Items.IsInitialized)
+        {
+            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The customization hub needs the main thread to wait for the catalogue.");
+            await scheduler.WaitUntil(() => Items.IsInitialized);
+        }
+        var customization = ApplicationSessionBase.LocalUserProfile?.Customization ?? new CharacterCustomization();
+        VexoSpawnPosition ??= LobbySceneDirector.LobbyDirector?.VexoSpawnPosition;
+        await Setup(customization);
+        var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to write the look into.");
+        player.CustomizationByteArray = ByteArray.ObjectToByteArray(customizationData);
+        player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(CurrentSkin ?? "");
+        ApplicationSessionBase.Log.Info("Menu Customization Customization ByteArray On Load = " + (player.CustomizationByteArray?.Length ?? 0));
+    }
+
+    /// <summary>Fills the look and the look record from a profile's customization and starts loading the character.</summary>
+    public async Task Setup(CharacterCustomization customization)
+    {
+        ArgumentNullException.ThrowIfNull(customization);
+        var data = customizationData;
+        data.CurrentHero = customization.Hero;
+        SkinToneSelected = data.SkinTone = customization.SkinTone;
+        CurrentSkin = data.SkinInternalName = customization.CurrentSkin.InternalName;
+        currentSkinVariant = customization.CurrentSkin.ColorVariant;
+        CurrentSkinId = data.SkinId = customization.CurrentSkin.SkinId;
+        Gender = data.Face = customization.Face;
+        CurrentHairName = data.Hair = customization.Hair;
+        CurrentHairId = data.HairId = customization.HairId;
+        CurrentHairColorName = data.HairColor = customization.HairColor;
+        CurrentHairColorHex = data.HairColorHex = customization.HairColorHex;
+        EquippedTaunt = data.Taunt = customization.Taunt;
+        currentEmotes = data.Emote = EmoteSlots(customization.Emotes);
+        CurrentAvatar = customization.Avatar;
+        CurrentWeaponSkin = data.WeaponSkin = customization.WeaponSkin;
+        CurrentWeaponSkinId = data.WeaponSkinId = customization.WeaponSkinId;
+        currentExpression = data.Expression = string.IsNullOrEmpty(customization.CurrentExpression) ? DefaultExpression : customization.CurrentExpression;
+        var found = expressionsList.IndexOf(currentExpression);
+        if (found >= 0)
+            expressionIndex = found;
+
+        var helmet = customization.CurrentHelmet;
+        CurrentHelmetName = helmet.InternalName;
+        var helmetObjectName = HelmetObjectName(helmet.InternalName, helmet.ColorVariant);
+        if (!string.IsNullOrEmpty(helmet.ColorVariant))
+            currentHelmetVariant = helmet.ColorVariant;
+        data.HelmetName = helmetObjectName;
+        CurrentHelmetId = data.HelmetId = helmet.SkinId;
+        ShowHelmet = data.ShowHelmet = customization.ShowHelmet;
+
+        var hairColor = await Load(CurrentHairColorName);
+        CurrentHairColor = CustomizationArt.ToColor(hairColor.HairColorInfo?.HairColor ?? default);
+        // A profile made before the colour's code was kept gets it from the catalogue, so the match shows it too.
+        if (string.IsNullOrEmpty(CurrentHairColorHex))
+            CurrentHairColorHex = data.HairColorHex = Hex(CurrentHairColor);
+
+        skinItemRegistry = await Load(CurrentSkin);
+        var lobby = string.IsNullOrEmpty(currentSkinVariant)
+            ? skinItemRegistry.SkinInfo?.LobbyAssetGUID
+            : VariantNamed(skinItemRegistry, currentSkinVariant).LobbyAssetGUID;
+        var modelName = string.IsNullOrEmpty(currentSkinVariant) ? CurrentSkin! : CurrentSkin + "_" + currentSkinVariant;
+        var request = ++_skinRequest;
+        _modelsLoaded = Logged(LoadCharacter(lobby, modelName, helmetObjectName, request), "The lobby character could not be loaded");
+        if (!_subscribed)
+        {
+            HairColorCustomizationController.OnHairColorChanged += OnHairColorChanged;
+            _subscribed = true;
+        }
+    }
+
+    private async Task LoadCharacter(string? lobbyGuid, string modelName, string helmetObjectName, int request)
+    {
+        var model = await Catalogue.InstantiateAsync(lobbyGuid ?? "");
+        if (request != _skinRequest || IsDestroyed)
+        {
+            Catalogue.ReleaseInstance(model);
+            return;
+        }
+        if (currentSkinObj is { } previous)
+            Release(previous);
+        UseModel(model, modelName);
+        UpdateSkinTone();
+
+        helmetItemRegistry = await Load(CurrentHelmetName);
+        var helmetGuid = string.IsNullOrEmpty(currentHelmetVariant)
+            ? helmetItemRegistry.SkinInfo?.HelmetAssetGUID
+            : VariantNamed(helmetItemRegistry, currentHelmetVariant).HelmetAssetGUID;
+        var helmetTask = Catalogue.InstantiateAsync(helmetGuid ?? "", CurrentRig?.hairParent);
+        buttonManager.Setup();
+        weaponCustomizationManager.Setup(CurrentRig!);
+        var helmet = await helmetTask;
+        helmet.Name = HelmetPrefix + helmetObjectName;
+        currentHelmetObj = helmet;
+        headVisibleWithHelmet = helmet.GetComponentInChildren<Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
+        _helmetList.Add(helmet);
+
+        hairItemRegistry = await Load(CurrentHairName);
+        CurrentHairId = hairItemRegistry.HairInfo?.HairAssetGUID;
+        await SpawnHair(CurrentHairName, canHideHelmet: false);
+        hairColorCustomizationController.Setup(CurrentHairColorName);
+        if (ShowHelmet)
+            ShowHelmetAsset();
+        else
+            HideHelmet();
+    }
+
+    /// <summary>Applies the skin-tone and expression material to the rig, then shows the model.</summary>
+    public void UpdateSkinTone()
+    {
+        var path = ExpressionMaterials.Path(Gender ?? "", SkinToneSelected ?? "", currentExpression ?? "");
+        try
+        {
+            var material = Catalogue.LoadAsync<Material>(path).Task;
+            if (material.IsCompletedSuccessfully)
+                CurrentRig?.SetSkinMaterial(material.Result);
+            else
+                _ = ApplyWhenLoaded(material);
+        }
+        catch (Exception exception) when (exception is KeyNotFoundException or InvalidOperationException or ArgumentException)
+        {
+            ApplicationSessionBase.Log.Warning($"No skin-tone material '{path}': {exception.Message}");
+        }
+        currentSkinObj?.SetActive(true);
+    }
+
+    private async Task ApplyWhenLoaded(Task<Material> material)
+    {
+        try
+        {
+            var loaded = await material;
+            CurrentRig?.SetSkinMaterial(loaded);
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Warning("A skin-tone material could not be loaded: " + exception.Message);
+        }
+    }
+
+    public void GetNextExpression()
+    {
+        if (expressionsList.Count == 0)
+            return;
+        expressionIndex++;
+        if (expressionIndex >= expressionsList.Count)
+            expressionIndex = 0;
+        currentExpression = expressionsList[expressionIndex];
+        UpdateSkinTone();
+        NeedToSave = true;
+    }
+
+    /// <summary>The helmet is worn: hair hidden, the head hidden when the helmet hides it.</summary>
+    public void ShowHelmetAsset()
+    {
+        ShowHelmet = true;
+        buttonManager.noHelmetIcon?.SetActive(false);
+        currentHairObj?.SetActive(false);
+        if (!headVisibleWithHelmet)
+            CurrentRig?.headObj?.SetActive(false);
+    }
+
+    public void ShowHelmetUI()
+    {
+        ShowHelmetAsset();
+        currentHelmetObj?.SetActive(true);
+    }
+
+    public void HideHelmet()
+    {
+        ShowHelmet = false;
+        buttonManager.noHelmetIcon?.SetActive(true);
+        currentHelmetObj?.SetActive(false);
+        CurrentRig?.headObj?.SetActive(true);
+        if (currentHairObj is null)
+            _ = Logged(SpawnHair(CurrentHairName, canHideHelmet: true), "The hair could not be put on");
+        else
+            currentHairObj.SetActive(true);
+    }
+
+    public async Task SpawnHair(string? hairInternalName, bool canHideHelmet)
+    {
+        if (_hairList.FirstOrDefault(h => !h.IsDestroyed && h.Name == hairInternalName) is { } cached)
+        {
+            currentHairObj = cached;
+            cached.SetActive(true);
+        }
+        else
+        {
+            var hair = await Catalogue.InstantiateAsync(hairItemRegistry?.HairInfo?.HairAssetGUID ?? "", CurrentRig?.hairParent);
+            hair.Name = CurrentHairName ?? "";
+            currentHairObj = hair;
+            _hairList.Add(hair);
+        }
+        var first = currentHairObj.Transform.Children.FirstOrDefault();
+        hairRenderer = first?.Owner.GetComponent<MeshRenderer>();
+        hairRenderer?.Material.SetColor(HairColorShaderParameter, CurrentHairColor);
+        CurrentRig?.headObj?.SetActive(true);
+        if (canHideHelmet)
+            HideHelmet();
+    }
+
+    /// <summary>The cached hair and helmet models follow the current rig.</summary>
+    public void UpdateHairAndHelmetParent()
+    {
+        if (CurrentRig?.hairParent is not { } parent)
+            return;
+        foreach (var model in _hairList.Concat(_helmetList))
+        {
+            if (model.IsDestroyed)
+                continue;
+            model.Transform.SetParent(parent, worldPositionStays: false);
+            model.Transform.Rotation = parent.Rotation;
+            model.Transform.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    public void ResetVexoTransform()
+    {
+        if (currentSkinObj is not { } model)
+            return;
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.Transform.LocalRotation = Quaternion.Identity;
+        model.Transform.LocalScale = new Vector3(LobbyModelScale);
+    }
+
+    /// <summary>Rebinds the rig's animator to its rest pose and plays a state (a taunt, a level-up).</summary>
+    public void PlayAnimation(string animation)
+    {
+        if (CurrentRig?.animator is not { } animator)
+            return;
+        animator.Rebind();
+        animator.Play(animation);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed)
+            HairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
+        customizationCardManager.Dispose();
+        _subscribed = false;
+        foreach (var model in _hairList.Concat(_skinList).Concat(_helmetList).ToArray())
+            Release(model);
+        foreach (var model in new[] { currentHairObj, currentSkinObj, currentHelmetObj, previousSkinObj, previousHairObj, previousHelmetObj })
+        {
+            if (model is { IsDestroyed: false })
+                Release(model);
+        }
+        _hairList.Clear();
+        _skinList.Clear();
+        _helmetList.Clear();
+        base.OnDestroy();
+    }
+
+    // The helmet object's name part: the skin, and its colour variant when there is one.
+    internal static string HelmetObjectName(string? skin, string? variant) =>
+        string.IsNullOrEmpty(variant) ? skin ?? "" : skin + "_" + variant;
+
+    internal static string Hex(Color color) => $"{color.R:X2}{color.G:X2}{color.B:X2}";
+
+    private static string?[] EmoteSlots(string?[]? emotes)
+    {
+        var slots = new string?[CustomizationData.EmoteSlots];
+        emotes?.AsSpan(0, Math.Min(emotes.Length, slots.Length)).CopyTo(slots);
+        return slots;
+    }
+
+    private void UseModel(SceneObject model, string name)
+    {
+        model.Name = name;
+        if (VexoSpawnPosition is { } spawn)
+            model.Transform.SetParent(spawn, worldPositionStays: false);
+        currentSkinObj = model;
+        CurrentRig = model.GetComponent<VexoCustomizationLobby>();
+        ResetVexoTransform();
+        _skinList.Add(model);
+    }
+
+    private void Release(SceneObject model)
+    {
+        _skinList.Remove(model);
+        if (!Catalogue.ReleaseInstance(model) && !model.IsDestroyed)
+            model.Destroy();
+    }
+
+    private static async Task<ItemRegistry> Load(string? internalName) =>
+        await Items.GetItemAndLoadAsset(internalName ?? "") ?? throw new InvalidOperationException("Could not find item " + internalName);
+
+    private static SkinColorVariant VariantNamed(ItemRegistry skin, string? name) =>
+        skin.SkinInfo?.ColorVariants?.FirstOrDefault(v => v is not null && string.Equals(v.Name, name, StringComparison.Ordinal))
+        ?? throw new InvalidOperationException($"The skin '{skin.InternalName}' has no colour variant '{name}'.");
+
+    private static SkinColorVariant VariantAt(ItemRegistry skin, int index)
+    {
+        var variants = skin.SkinInfo?.ColorVariants;
+        if (variants is null || index < 0 || index >= variants.Count || variants[index] is not { } variant)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The skin '{skin.InternalName}' has no colour variant at {index}.");
+        return variant;
+    }
+
+    // An operation nobody awaits ends at its failing step with the error in the log.
+    private static async Task Logged(Task operation, string what)
+    {
+        try
+        {
+            await operation;
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, what);
+        }
+    }
 }

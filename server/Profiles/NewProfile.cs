@@ -21,6 +21,14 @@ public static class NewProfile
             Customization = new CharacterCustomization
             {
                 CurrentSkin = new EquippedSkin { InternalName = First(economy, ItemType.ACTOR_SKIN) },
+                // The look the customization screen starts from: the skin's own helmet, a starting hair and colour.
+                CurrentHelmet = new EquippedSkin { InternalName = First(economy, ItemType.ACTOR_SKIN) },
+                Hair = First(economy, ItemType.HAIR_SKIN),
+                HairColor = First(economy, ItemType.HAIR_COLOR),
+                Face = "Male",
+                SkinTone = "White",
+                CurrentExpression = "Neutral",
+                Taunt = First(economy, ItemType.PROVOCATION),
                 WeaponSkin = First(economy, ItemType.WEAPON_SKIN),
                 Emote = First(economy, ItemType.EMOJI),
                 Emotes = First(economy, ItemType.EMOJI) is { } emote ? [emote] : [],

@@ -34,6 +34,31 @@ public class ShippedMapTests
         Assert.Equal(File.ReadAllBytes(ShippedMaps.Baked(name)), rebuilt);
     }
 
+    public static TheoryData<string, Type?> ColorDatas => new()
+    {
+        { "Plaza", typeof(BattleRoyaleColorData) },
+        { "Canyon", typeof(BattleRoyaleColorData) },
+        { "Arena", typeof(DeathMatchColorData) },
+        { "Tutorial", null },
+    };
+
+    // Without it a match with teams colours every mate as an enemy.
+    [Theory]
+    [MemberData(nameof(ColorDatas))]
+    public void The_match_of_a_shipped_map_names_the_colour_data_of_its_mode(string name, Type? colorData)
+    {
+        var assets = Loaded.Value;
+        var map = assets.All<Map>().Single(m => m.Name == "Maps/" + name);
+        var entities = assets.Get<MapEntityPrototypes>(new AssetGuid(map.Guid.Value + MapGuids.Entities));
+        var config = new RuntimeConfig { Seed = 7, Map = map };
+        var context = Frame.CreateContext(new FrameConfig { EntityCapacity = 256, UpdateRate = 60 });
+        using var frame = FrameBase.BuildDetached(new Frame(new FrameContext(Frame.Registry, context.Config, context.Globals) { Assets = assets }, config));
+
+        var created = frame.LoadMapEntities(entities, []);
+
+        Assert.Equal(colorData, assets.Find<ColorData>(frame.Get<Match>(created[0]).ColorData.Id)?.GetType());
+    }
+
     [Theory]
     [MemberData(nameof(Names))]
     public void The_shipped_map_loads_and_a_frame_built_from_it_has_its_entities(string name)

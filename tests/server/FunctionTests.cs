@@ -173,8 +173,8 @@ public sealed class FunctionTests(SharedBackend shared)
             case "saveTutorialStep never goes back":
                 Assert.True(Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 2 })));
                 await AssertUnchangedAfterFailure(session, "saveTutorialStep", new { FinishedStepIndex = 1 });
-                await AssertUnchangedAfterFailure(session, "saveTutorialStep", new { FinishedStepIndex = 6 });
-                Assert.True(Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 5 })));
+                await AssertUnchangedAfterFailure(session, "saveTutorialStep", new { FinishedStepIndex = 7 });
+                Assert.True(Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 6 })));
                 Assert.True((await Backend.ProfileAsync(session)).Progression!.TutorialProgression!.TutorialCompleted);
                 break;
             default:

@@ -152,7 +152,7 @@ public sealed class ProfileHubTests(SharedBackend shared)
         Assert.Equal(accepted, await Backend.ProfileHub.UpdateCustomization(player.Account.UserId, customization));
 
         var stored = (await Backend.ProfileAsync(player)).Customization!;
-        Assert.Equal(accepted ? "Face_02" : null, stored.Face);
+        Assert.Equal(accepted ? "Face_02" : "Male", stored.Face);
         Assert.Empty(stored.Effects!);
     }
 

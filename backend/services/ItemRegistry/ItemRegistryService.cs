@@ -127,6 +127,9 @@ public class ItemRegistryService : IService
     public IEnumerable<string> GetAllByRarity(ItemRarity rarity) =>
         [.. Items.Where(item => item.Rarity == rarity).Select(item => item.InternalName ?? "")];
 
+    /// <summary>Every entry, in catalogue order.</summary>
+    public IEnumerable<ItemRegistry> AllItems => Items;
+
     private IEnumerable<ItemRegistry> Items => _itemsMap.Values.Select(slot => slot.Item).OfType<ItemRegistry>();
 
     private static List<T> Pair<T>(List<ItemRegistry?> cards, List<ItemRegistry?> skins, string countError, Func<ItemRegistry, ItemRegistry, T> make)
@@ -192,7 +195,15 @@ public class ItemRegistryService : IService
         if (item.StoreInfo is { } store && Bind<Sprite>(store.IconGUID) is { } icon)
         {
             store.Icon = icon;
-            await icon.LoadAssetAsync(RequireAssets(icon.RuntimeKey));
+            // A picture that cannot be loaded leaves the card without it; the entry itself stays usable.
+            try
+            {
+                await icon.LoadAssetAsync(RequireAssets(icon.RuntimeKey));
+            }
+            catch (Exception exception) when (exception is InvalidOperationException or AssetKeyException or IOException)
+            {
+                ApplicationSessionBase.Log.Warning($"The icon of '{item.InternalName}' could not be loaded: {exception.Message}");
+            }
         }
     }
 

@@ -4,13 +4,14 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Heroes;
 using Tolvaran.ItemVisuals;
 using Tolvaran.Looks;
+using Tolvaran.Overhead;
 using Tolvaran.Visuals;
 
 namespace Tolvaran.Installers;
 
 /// <summary>
-/// Binds what an actor's view parts are made with: the template factories of hero models and item
-/// visuals, and the generated looks of characters, items, heroes and effects.
+/// Binds what an actor's view parts are made with: the template factories of hero models, item
+/// visuals and overhead bars, and the generated looks of characters, items, heroes and effects.
 /// </summary>
 public sealed class ActorInstaller : Installer
 {
@@ -19,10 +20,19 @@ public sealed class ActorInstaller : Installer
         ArgumentNullException.ThrowIfNull(container);
         container.Bind<HeroAnimationEvents.Factory>().FromMethod(c => new HeroAnimationEvents.Factory(c)).AsCached();
         container.Bind<CommonVisual.Factory>().FromMethod(c => new CommonVisual.Factory(c)).AsCached();
-        container.Bind<CharacterLooks>().FromMethod(_ => CharacterParts.Looks()).AsCached();
+        container.Bind<BaseActorUI.Factory>().FromMethod(c => new BaseActorUI.Factory(c)).AsCached();
+        container.Bind<CharacterLooks>().FromMethod(_ => CharacterLooksOf()).AsCached();
         container.Bind<ItemLooks>().FromMethod(_ => ItemLooksOf()).AsCached();
         container.Bind<HeroLooks>().FromMethod(_ => HeroModels.Looks(CharacterAnimation.Controller)).AsCached();
         container.Bind<FXLooks>().FromMethod(_ => new FXLooks()).AsCached();
+    }
+
+    // The generated parts, and the catalogue's helmets, hair and faces under the names a look carries.
+    private static CharacterLooks CharacterLooksOf()
+    {
+        var looks = CharacterParts.Looks();
+        Customization.Art.CustomizationArt.AddLooks(looks, Session.ApplicationSession.ItemRegistryService.AllItems);
+        return looks;
     }
 
     private static ItemLooks ItemLooksOf()

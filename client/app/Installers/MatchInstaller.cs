@@ -1,6 +1,8 @@
 using Tolvaran.Cameras;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Templates;
+using Tolvaran.GameOver;
 using Tolvaran.Room;
 using Tolvaran.Session;
 using Tolvaran.Starters;
@@ -10,12 +12,17 @@ namespace Tolvaran.Installers;
 /// <summary>
 /// The match scene's installer: binds the match's own services (its runner, events and input polling),
 /// finds the match's mode (the room's when a relay client and a room session exist, else the offline
-/// starter's) and binds that mode's camera and UI settings; a debug match binds neither.
+/// starter's) and binds that mode's camera and UI settings, and in battle royale and deathmatch the
+/// mode's match finisher and game-over screen; a debug match binds none of them.
 /// </summary>
 public sealed class MatchInstaller : SceneInstaller
 {
     /// <summary>The services of the match this scene plays; every match scene has its own.</summary>
     public MatchServices? Match { get; set; }
+
+    public ObjectTemplate? BRGameOverTemplate { get; set; }
+
+    public ObjectTemplate? DMGameOverTemplate { get; set; }
 
     public CameraSettings? BRCameraSettings { get; set; }
 
@@ -47,10 +54,39 @@ public sealed class MatchInstaller : SceneInstaller
         };
         if (GameMode is not (Sim.GameMode.Tutorial or Sim.GameMode.BattleRoyale or Sim.GameMode.DeathMatch))
             return;
+        BindGameOver(container);
         if (camera is not null)
             container.Bind<CameraSettings>().FromInstance(camera).AsCached();
         if (ui is not null)
             container.Bind<UISettings>().FromInstance(ui).AsCached();
+    }
+
+    /// <summary>The lobby tutorial's battle royale: the feature on and the last completed tutorial step 0 or 3.</summary>
+    public static bool IsTutorial(bool lobbyTutorialOn, int? lastStepCompleted) => lobbyTutorialOn && lastStepCompleted is 0 or 3;
+
+    // The finisher sends the statistics for the rewards; the screen is made once per scene, from the mode's template.
+    private void BindGameOver(DiContainer container)
+    {
+        var template = GameMode switch
+        {
+            Sim.GameMode.BattleRoyale => BRGameOverTemplate,
+            Sim.GameMode.DeathMatch => DMGameOverTemplate,
+            _ => null,
+        };
+        if (GameMode == Sim.GameMode.BattleRoyale)
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new BattleRoyaleMatchFinisher()).AsTransient();
+        else if (GameMode == Sim.GameMode.DeathMatch)
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new DeathMatchFinisher()).AsTransient();
+        if (template is not null)
+            container.Bind<IMatchGameOver>().FromMethod(c => NewGameOverScreen(c, template)).AsCached();
+    }
+
+    // Hidden until the game-over panel takes it in and a result shows it.
+    private MatchGameOverScreen NewGameOverScreen(DiContainer container, ObjectTemplate template)
+    {
+        var instance = container.InstantiateTemplate(template, World);
+        instance.SetActive(false);
+        return instance.GetComponent<MatchGameOverScreen>() ?? throw new InvalidOperationException($"The game-over template '{template.Name}' has no game-over screen.");
     }
 
     private Sim.GameMode DetermineMode()

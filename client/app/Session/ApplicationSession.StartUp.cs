@@ -120,15 +120,28 @@ public sealed partial class ApplicationSession
             try
             {
                 items = await container.GetRemoteConfig();
+                if (items is not null)
+                    ItemCatalogueCheck.Check(items, container.remoteConfigPath);
             }
-            catch (Exception)
+            catch (Exception exception)
             {
+                // A remote file that fails its checks is as unusable as one that does not parse.
+                items = null;
                 Log.Error(RemoteItemRegistryError);
+                Log.Warning(exception.Message);
             }
         }
         // Materials and icons are loaded by GUID through the game's asset catalogue.
         ItemRegistryService.Assets = AssetsManager.Catalogue;
-        ItemRegistryService.Setup(items ?? container.GetLocalConfig());
+        if (items is null)
+        {
+            items = container.GetLocalConfig() ?? [];
+            ItemCatalogueCheck.Check(items, container.localConfigPath);
+        }
+        ItemRegistryService.Setup(items);
+        // The catalogue's models, materials and card pictures, bound under its GUIDs.
+        if (AssetsManager.Catalogue is { } assets)
+            Customization.Art.CustomizationArt.Register(assets, ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
     }
 
     private static async Task SetupDailyTimeService() => DailyInfoService.Setup(await SocialHub().GetDailyInfo());

@@ -49,6 +49,11 @@ public sealed class FloatingTextManager : Behaviour
 
     public Random Random { get; set; } = new();
 
+    /// <summary>The match's material database, whose font looks the texts take; without one, their own.</summary>
+    public Visuals.MaterialDatabase? MaterialDatabase { get; private set; }
+
+    public void Construct(Visuals.MaterialDatabase? materialDatabase = null) => MaterialDatabase = materialDatabase;
+
     /// <summary>Texts on screen now.</summary>
     public IReadOnlyList<FloatingText> Live => _live;
 
@@ -66,7 +71,7 @@ public sealed class FloatingTextManager : Behaviour
         var r2 = ((float)Random.NextDouble() * 2f - 1f) * YRandomPosition;
         var text = Spawn();
         text.World = position + new Vector3(r1, r2, -0.5f);
-        text.Set(content, FloatingTextStyle.Of(type));
+        text.Set(content, MaterialDatabase?.GetFontMaterial(type) ?? FloatingTextStyle.Of(type));
         TextAnimation(text);
     }
 

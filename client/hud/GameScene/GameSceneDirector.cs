@@ -4,10 +4,17 @@ using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.GameInput;
+using Tolvaran.GameOver;
+using Tolvaran.KillFeed;
 using Tolvaran.Panels;
+using Tolvaran.Spectator;
+using Tolvaran.Timers;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Runners;
+using Tolvaran.Sound;
+using Tolvaran.Stores;
+using Tolvaran.Engine.UI.Kit;
 
 namespace Tolvaran.GameScene;
 
@@ -20,6 +27,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
 {
     private GameplayInputControl? _gameplayInputControl;
     private MatchServices? _match;
+    private ISoundService? _sounds;
 
     /// <summary>The director of the running match scene, or null.</summary>
     public static GameSceneDirector? SceneInstance => IsAlive(Instance) ? Instance : null;
@@ -61,6 +69,9 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
 
     public WeaponStoreUI? WeaponStoreUI { get; private set; }
 
+    /// <summary>The skill shop, made under the frame's canvas once the local actor exists.</summary>
+    public SkillShopUI? SkillShopUI { get; private set; }
+
     /// <summary>The frame's canvas, which draws nothing of the HUD before the countdown begins.</summary>
     public Canvas? MainCanvas => uiFrame?.GetComponent<Canvas>();
 
@@ -72,8 +83,12 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     /// <summary>The match this director shows, from the scene's container (injected, else found in the world's), or null.</summary>
     public MatchServices? Match => _match ??= MatchServices.Of(World);
 
-    /// <summary>Injection point of the match.</summary>
-    public void Construct(MatchServices? match = null) => _match = match ?? _match;
+    /// <summary>Injection point of the match and of the sound service the HUD plays through.</summary>
+    public void Construct(MatchServices? match = null, ISoundService? soundService = null)
+    {
+        _match = match ?? _match;
+        _sounds = soundService ?? _sounds;
+    }
 
     /// <summary>Shows the panels and wires them to the local actor; each call shows and sets them up again.</summary>
     public void SetupLocalActor(EntityRef actorEntity, ActorViewer actorViewer, PlayerRef playerRef, HeroData? heroData, CustomizationData? customizationData)
@@ -96,8 +111,12 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         if (IsEmoteOn() && EmoteWindowUI is { } emotes)
         {
             emotes.TauntGameplay = IsFeatureOn(FeatureType.TauntGameplay);
+            if (emotes.TauntGameplay)
+                UseAnimator(emotes, actorViewer);
             emotes.Setup(actorEntity, customizationData?.Emote ?? []);
         }
+        UseSounds();
+        SetupSkillShop(actorEntity, playerRef);
         if (_gameplayInputControl is { } control)
         {
             control.OnSimulationMode -= ToggleStickers;
@@ -150,6 +169,33 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     {
         if (IsAlive(this) && IsAlive(viewer))
             SetupLocalActor(viewer.EntityView.EntityRef, viewer, viewer.PlayerRef, viewer.HeroData, viewer.CustomizationData);
+    }
+
+    // The taunt waits while the local actor's animator is busy and lasts as long as its taunt clip.
+    private static void UseAnimator(EmoteWindowUI emotes, ActorViewer actorViewer)
+    {
+        if (actorViewer.Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true) is not { } animator)
+            return;
+        emotes.IsAnimatorBusy = () => animator.IsBusy;
+        if (animator.TauntDuration > 0f)
+            emotes.TauntAnimationDuration = animator.TauntDuration;
+    }
+
+    private void UseSounds()
+    {
+        if (_sounds is not { } sounds)
+            return;
+        LevelUI?.PlaySound ??= sounds.PlaySFX;
+        LootBoxPointerUI?.PlaySound ??= sounds.PlaySFX;
+    }
+
+    // No panel identifier names the shop: it is made once under the frame's canvas and set up for each local actor.
+    private void SetupSkillShop(EntityRef actorEntity, PlayerRef playerRef)
+    {
+        if (uiFrame?.Owner.RectTransform is not { } canvas)
+            return;
+        SkillShopUI ??= SkillShopUI.Build(UINode.Of(canvas), HudLink.For(World), _sounds is { } sounds ? sounds.PlaySFX : null);
+        SkillShopUI.Setup(actorEntity, playerRef, _gameplayInputControl);
     }
 
     private void ShowPanels()

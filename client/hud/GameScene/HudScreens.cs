@@ -6,7 +6,11 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.GameOver;
+using Tolvaran.KillFeed;
 using Tolvaran.Panels;
+using Tolvaran.Spectator;
+using Tolvaran.Timers;
 
 namespace Tolvaran.GameScene;
 
@@ -71,12 +75,10 @@ public static class HudScreens
             _ => throw new ArgumentOutOfRangeException(nameof(panel), panel, "Not a HUD panel."),
         };
         component.Compose(node);
-        component.Text = panel switch
+        component.Text ??= panel switch
         {
             GamePanelName.GameplayUI => Line(node, new Vector2(0f, 0f), new Vector2(24f, 24f), TextAlignment.BottomLeft, 30f),
             GamePanelName.InventoryUI => Line(node, new Vector2(0.5f, 0f), new Vector2(0f, 146f), TextAlignment.Bottom, 24f),
-            GamePanelName.MatchTimerUI => Line(node, new Vector2(0.5f, 1f), new Vector2(0f, -20f), TextAlignment.Top, 34f),
-            GamePanelName.CountdownUI => Line(node, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), TextAlignment.Center, 96f),
             _ => null,
         };
     }

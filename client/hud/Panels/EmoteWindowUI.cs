@@ -14,7 +14,7 @@ namespace Tolvaran.Panels;
 /// only sends commands; the pop-up over the head comes from the simulation's answer. A running taunt
 /// ends when its time runs out or the actor moves, dashes, punches, shoots, uses an item or morphs.
 /// </summary>
-public sealed class EmoteWindowUI : HudPanel
+public sealed class EmoteWindowUI : EmotePanelUI
 {
     public const int EmoteSlots = 4;
     public const float DefaultTauntSeconds = 2.5f;
@@ -23,6 +23,7 @@ public sealed class EmoteWindowUI : HudPanel
     private readonly List<Button> _phraseButtons = [];
     private readonly List<Label> _phraseTexts = [];
     private readonly List<Button> _emoteButtons = [];
+    private readonly List<Image> _emoteImages = [];
     private Tween? _tauntTimer;
 
     public IReadOnlyList<string?> Emotes { get; private set; } = [];
@@ -39,6 +40,9 @@ public sealed class EmoteWindowUI : HudPanel
 
     public IReadOnlyList<Button> EmoteButtons => _emoteButtons;
 
+    /// <summary>One picture per emote button, hidden until its emote is loaded.</summary>
+    public IReadOnlyList<Image> EmoteImages => _emoteImages;
+
     public float TauntAnimationDuration { get; set; } = DefaultTauntSeconds;
 
     /// <summary>Whether taunts are on (the feature flag); without them the taunt button hides.</summary>
@@ -51,11 +55,15 @@ public sealed class EmoteWindowUI : HudPanel
 
     public bool IsTaunting => _tauntTimer is not null;
 
-    public void Setup(EntityRef actorEntity, IReadOnlyList<string?> emotes)
+    public override void Setup(EntityRef entityRef, IReadOnlyList<string?> emoteNames)
     {
-        ArgumentNullException.ThrowIfNull(emotes);
-        SetUpFor(actorEntity);
-        Emotes = emotes;
+        ArgumentNullException.ThrowIfNull(emoteNames);
+        foreach (var image in _emoteImages)
+            image.Owner.SetActive(false);
+        OnLoadedEmote -= AddEmoteSprite;
+        OnLoadedEmote += AddEmoteSprite;
+        Emotes = emoteNames;
+        base.Setup(entityRef, emoteNames);
         for (var i = 0; i < _phraseTexts.Count && i < EmoteDefinitions.Phrases.Length; i++)
             _phraseTexts[i].Text = Localise(EmoteDefinitions.Phrases[i]);
         TauntButton?.Owner.SetActive(TauntGameplay);
@@ -94,6 +102,15 @@ public sealed class EmoteWindowUI : HudPanel
         }).SetTarget(Owner);
     }
 
+    /// <summary>Shows a loaded picture on its emote button; one beyond the window's buttons is not shown.</summary>
+    public void AddEmoteSprite(int id, Engine.Rendering.Sprite picture)
+    {
+        if ((uint)id >= (uint)_emoteImages.Count)
+            return;
+        _emoteImages[id].Sprite = picture;
+        _emoteImages[id].Owner.SetActive(true);
+    }
+
     public void SendTauntCommand(bool activate) => Link.Send(new TauntCommand { ActorEntity = ActorEntity, Activate = activate });
 
     public void OnCancelTaunt()
@@ -122,8 +139,9 @@ public sealed class EmoteWindowUI : HudPanel
         {
             var id = i;
             var emote = EmoteWindowPanel.Add("Emote" + i).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(100f))
-                .Offset(new Vector2(24f + (i * 122f), -24f)).Image(EmoteColors[i], set: img => img.CornerRadius = 50f).Button(() => SendEmote(id));
-            emote.Add("Face").Stretch().Label(EmoteFaces[i], 48f, HudPalette.Outline, TextAlignment.Center);
+                .Offset(new Vector2(24f + (i * 122f), -24f)).Image(HudPalette.Plate, set: img => img.CornerRadius = 50f).Button(() => SendEmote(id));
+            var picture = emote.Add("Picture").Stretch(10f, 10f, 10f, 10f).Image(Engine.Rendering.Color.White, set: img => img.RaycastTarget = false).Active(false);
+            _emoteImages.Add(picture.Get<Image>());
             _emoteButtons.Add(emote.Get<Button>());
         }
         for (var i = 0; i < EmoteDefinitions.Phrases.Length; i++)
@@ -142,17 +160,11 @@ public sealed class EmoteWindowUI : HudPanel
 
     protected override void OnDestroy()
     {
+        OnLoadedEmote -= AddEmoteSprite;
         _tauntTimer?.Kill();
         Link.Unsubscribe(this);
         base.OnDestroy();
     }
-
-    private static readonly Engine.Rendering.Color[] EmoteColors =
-    [
-        new(255, 206, 60), new(120, 220, 110), new(110, 180, 255), new(240, 120, 160),
-    ];
-
-    private static readonly string[] EmoteFaces = [":)", ";)", ":D", ":("];
 
     /// <summary>A move cancels a running taunt unless its velocity is exactly zero.</summary>
     public void OnMove(EventOnMove moved)

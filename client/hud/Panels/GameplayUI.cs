@@ -44,19 +44,6 @@ public sealed class GameplayUI : HudPanel
     /// <summary>Shows (true) or hides a panel of the match frame; the game scene director's by default.</summary>
     public Action<GamePanelName, bool> ShowPanel { get; set; } = (panel, show) => GameSceneDirector.SceneInstance?.DisplayPanels(show, panel);
 
-    /// <summary>"Health 80 / 100", or "Health 0" once the actor has no health left.</summary>
-    public static string HealthText(Frame frame, EntityRef actor)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (!frame.Exists(actor) || !frame.TryGet<Health>(actor, out var health))
-            return "Health 0";
-        var current = Math.Max(0, (int)Math.Ceiling(health.CurrentHealth.AsDouble));
-        if (!frame.TryGet<Actor>(actor, out var data))
-            return string.Create(CultureInfo.InvariantCulture, $"Health {current}");
-        var maximum = (int)Math.Ceiling(data.actorStatus.currentStatus.MaxHealth.AsDouble);
-        return string.Create(CultureInfo.InvariantCulture, $"Health {current} / {maximum}");
-    }
-
     /// <summary>Listens to the hero panel's ultimate; the director hands it in.</summary>
     public void UseHeroInventory(HeroInventoryUI? heroInventory)
     {
@@ -207,7 +194,6 @@ public sealed class GameplayUI : HudPanel
         base.OnDestroy();
     }
 
-    protected override string? Describe(Frame frame) => ActorEntity == EntityRef.None ? null : HealthText(frame, ActorEntity);
 
     private static UINode Round(UINode root, string name, Vector2 offset, float size, Engine.Rendering.Color color, string mark)
     {

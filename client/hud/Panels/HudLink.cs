@@ -3,6 +3,7 @@ using Tolvaran.Engine;
 using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Events;
+using Tolvaran.Kit.Sessions;
 
 namespace Tolvaran.Panels;
 
@@ -50,6 +51,21 @@ public sealed class HudLink
             Pump = scene.Flush,
             FrozenCommands = actor => FrozenIn(scene.Runner?.Verified, actor),
             CanUse = (item, owner) => scene.Runner is { } runner && item.CanUse(runner.Verified, owner),
+        };
+    }
+
+    /// <summary>The link to one runner's match: a view's own, for the pieces that ride on the views.</summary>
+    public static HudLink Of(Runner runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        return new HudLink
+        {
+            Verified = () => runner.Session.Verified as Frame,
+            Predicted = () => runner.Session.Predicted as Frame,
+            Send = command => runner.Session.SendCommand(command),
+            Subscribe = (listener, subscription) => subscription(runner.Dispatcher, listener),
+            Unsubscribe = listener => runner.Dispatcher.UnsubscribeListener(listener),
+            FrozenCommands = actor => FrozenIn(runner.Session.Verified as Frame, actor),
         };
     }
 

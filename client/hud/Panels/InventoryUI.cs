@@ -137,17 +137,6 @@ public sealed class InventoryUI : HudPanel
             slot.UpdateSlot(null);
     }
 
-    /// <summary>"Ammo 4 / 6" for the equipped gun (its load times its magazine), or "No weapon".</summary>
-    public static string AmmunitionText(Frame frame, EntityRef actor)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (!frame.Exists(actor) || !frame.TryGet<Weapon>(actor, out var weapon) || frame.FindAsset<WeaponData>(weapon.WeaponData.Id) is not { } data)
-            return "No weapon";
-        var magazine = Math.Max(1, data.MagazineSize);
-        var rounds = (int)Math.Round(weapon.Recharge.LoadAmount.AsDouble * magazine, MidpointRounding.ToEven);
-        return string.Create(CultureInfo.InvariantCulture, $"Ammo {rounds} / {magazine}");
-    }
-
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -167,7 +156,6 @@ public sealed class InventoryUI : HudPanel
         UseSlots([.. slots]);
     }
 
-    protected override string? Describe(Frame frame) => ActorEntity == EntityRef.None ? null : AmmunitionText(frame, ActorEntity);
 
     protected override void Awake()
     {

@@ -20,6 +20,7 @@ public sealed class SkillShopUI : Behaviour
 {
     private readonly List<SkillShopSlot> _slots = [];
     private GameplayInputControl? _input;
+    private HudLink _link = new();
 
     public IReadOnlyList<SkillShopSlot> Slots => _slots;
 
@@ -39,7 +40,18 @@ public sealed class SkillShopUI : Behaviour
 
     public bool Interactable { get; private set; }
 
-    public HudLink Link { get; set; } = new();
+    /// <summary>Where the shop reaches its match; setting it moves the shop's subscriptions there.</summary>
+    public HudLink Link
+    {
+        get => _link;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _link.Unsubscribe(this);
+            _link = value;
+            Listen();
+        }
+    }
 
     /// <summary>The skills database of the match and the asset of a skill reference; from the verified frame by default.</summary>
     public Func<(SkillsDatabase? Database, Func<AssetRefSkillEffectSettings, SkillEffectSettings?> Find)>? Skills { get; set; }
@@ -135,11 +147,48 @@ public sealed class SkillShopUI : Behaviour
 
     public void ToggleInteraction(bool on) => Interactable = on;
 
-    protected override void Awake()
+    /// <summary>
+    /// The shop's widgets under a HUD canvas: three skill slots and the points left, waiting below the
+    /// bottom edge until a level-up slides them in.
+    /// </summary>
+    public static SkillShopUI Build(UINode parent, HudLink link, Action<string>? playSound = null)
     {
-        Link.On<EventOnLevelUp>(this, OpenSkillShop);
-        Link.On<EventOnGainSkillPoint>(this, GainSkillPoint);
-        Link.On<EventOnSpendSkillPoint>(this, SpendSkillPoint);
+        ArgumentNullException.ThrowIfNull(parent);
+        var node = parent.Add("SkillShop").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(420f, 120f));
+        var shop = node.Object.AddComponent<SkillShopUI>();
+        shop.Root = node;
+        node.Offset(shop.OffScreenOffset).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 18f);
+        var slots = new SkillShopSlot[3];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var slotNode = node.Add("Slot" + i).Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(112f, 92f))
+                .Offset(new Vector2(14f + (i * 122f), -4f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 14f).Button();
+            var slot = slotNode.Object.AddComponent<SkillShopSlot>();
+            slot.Button = slotNode.Get<Engine.UI.Button>();
+            slot.SkillName = slotNode.Add("Name").Stretch(6f, 6f, 6f, 6f).Label("", 18f, HudPalette.Outline, TextAlignment.Center, l =>
+            {
+                l.Bold = true;
+                l.WordWrap = true;
+            }).Get<Label>();
+            slot.PlaySound = playSound;
+            slots[i] = slot;
+        }
+        var points = node.Add("Points").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f)).Size(new Vector2(34f))
+            .Image(HudPalette.Ready, set: i => i.CornerRadius = 17f);
+        shop.PointsText = points.Add("Text").Stretch().Label("0", 20f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true).Get<Label>();
+        shop.UseSlots(slots);
+        shop.Link = link;
+        return shop;
+    }
+
+    protected override void Awake() => Listen();
+
+    private void Listen()
+    {
+        _link.Unsubscribe(this);
+        _link.On<EventOnLevelUp>(this, OpenSkillShop);
+        _link.On<EventOnGainSkillPoint>(this, GainSkillPoint);
+        _link.On<EventOnSpendSkillPoint>(this, SpendSkillPoint);
     }
 
     protected override void OnDestroy()

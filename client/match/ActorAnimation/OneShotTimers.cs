@@ -7,6 +7,7 @@ namespace Tolvaran.ActorAnimation;
 public sealed class OneShotTimers
 {
     private readonly List<(double Due, Action Action)> _pending = [];
+    private readonly List<Action> _due = [];
 
     public int Count => _pending.Count;
 
@@ -15,13 +16,28 @@ public sealed class OneShotTimers
     /// <summary>Runs, in the order they were set, the timers due by now; a timer set by one of them waits for a later call.</summary>
     public void Run(double now)
     {
-        if (_pending.Count == 0)
+        // Runs every frame of every view: no closure or list is made unless a timer is due.
+        if (_pending.Count == 0 || _due.Count > 0)
             return;
-        var due = _pending.Where(p => p.Due <= now).ToList();
-        if (due.Count == 0)
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Due <= now)
+                _due.Add(_pending[i].Action);
+            else
+                _pending[kept++] = _pending[i];
+        }
+        if (_due.Count == 0)
             return;
-        _pending.RemoveAll(p => p.Due <= now);
-        foreach (var (_, action) in due)
-            action();
+        _pending.RemoveRange(kept, _pending.Count - kept);
+        try
+        {
+            foreach (var action in _due)
+                action();
+        }
+        finally
+        {
+            _due.Clear();
+        }
     }
 }

@@ -108,6 +108,11 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (frame is not null && !Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
+        if (GetComponent<Overhead.HUDViewer>() is { } hud)
+        {
+            hud.SetActorNickname(Nickname);
+            hud.Setup(this, isLocal, customizationData?.Emote ?? []);
+        }
         if (heroData is not null)
             Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         StartBillboards();
@@ -120,15 +125,23 @@ public sealed class ActorViewer : Behaviour, ITargetable
             return;
         if (group >= 0)
             GrassGroup = group;
+        // The shadow and the dust come back at every recompute; only an actor hidden from this client drops them.
+        var effects = Owner.GetComponentInChildren<Effects.EffectsViewer>(includeInactive: true);
+        effects?.SetEffectsVisibility(true);
         float alpha;
         if (GrassGroup != 0 && IsLocal)
             alpha = 0.5f;
         else if (GrassGroup != 0 && Match.HasTeams(frame) && IsLocalTeamMate())
             alpha = 0.5f;
         else if (GrassGroup != 0 && !isVisible)
+        {
             alpha = 0f;
+            effects?.SetEffectsVisibility(false);
+        }
         else
+        {
             alpha = 1f;
+        }
         CurrentVisibility = alpha;
         SetVisibility?.Invoke(alpha);
     }

@@ -28,13 +28,17 @@ public static class DefaultSkin
     public const float BodyHeight = 0.75f;
 
     public static ObjectTemplate Template(TeamColorPalette palette, RuntimeAnimatorController? controller = null) =>
-        new(SkinCatalogue.DefaultSkin, root => Build(root, palette, controller));
+        new(SkinCatalogue.DefaultSkin, root => Build(root, palette, controller, Body));
 
-    private static void Build(SceneObject root, TeamColorPalette palette, RuntimeAnimatorController? controller)
+    /// <summary>A catalogue skin: the default character's shape in the skin's suit colour.</summary>
+    public static ObjectTemplate Template(string name, Color suit, TeamColorPalette palette, RuntimeAnimatorController? controller = null) =>
+        new(name, root => Build(root, palette, controller, suit));
+
+    private static void Build(SceneObject root, TeamColorPalette palette, RuntimeAnimatorController? controller, Color suit)
     {
         var vexo = Parts.Group(root.Transform, "Vexo", Vector3.Zero);
         var body = Parts.Group(vexo.Transform, "Body", new Vector3(0f, BodyHeight, 0f));
-        Parts.Add(body.Transform, "Torso", Mesh.Cylinder, new Vector3(0f, -0.6f, 0f), new Vector3(0.9f, 1.05f, 0.9f), Body);
+        Parts.Add(body.Transform, "Torso", Mesh.Cylinder, new Vector3(0f, -0.6f, 0f), new Vector3(0.9f, 1.05f, 0.9f), suit);
         var head = Parts.Add(body.Transform, "Head", Mesh.Sphere, new Vector3(0f, 0.7f, 0f), new Vector3(0.95f, 0.85f, 0.95f), Body);
         Parts.Add(body.Transform, "Visor", Mesh.Cube, new Vector3(0f, 0.75f, 0.36f), new Vector3(0.7f, 0.3f, 0.3f), Visor);
         var socket = Parts.Group(body.Transform, "Hair Socket", new Vector3(0f, 1.02f, -0.04f));
@@ -61,13 +65,16 @@ public static class DefaultSkin
         reference.ActorVisualCombined = combined;
         reference.RightHand = right.Transform;
         reference.LeftHand = left.Transform;
+        var combiner = root.AddComponent<VexoMeshCombinerController>();
+        combiner.ActorVisualCombined = combined;
+        combiner.TauntVisualReference = reference;
+        combiner.ActorViewer = root.AddComponent<ActorViewer>();
 
-        root.AddComponent<ActorViewer>();
         root.AddComponent(new ActorSkinVisual(palette));
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
         ActorEffects.Build(root);
-        RangeRings.Build(root);
+        RangeRings.Build(root, Overhead.ActorHudLooks.Build(root, ring));
         root.AddComponent<WorldViews.ProjectileSpawnViewer>();
         AimParts.Build(root.Transform);
     }

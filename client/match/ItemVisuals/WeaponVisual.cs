@@ -16,11 +16,16 @@ public class WeaponVisual : ItemVisual
     /// <summary>The part of a weapon model that keeps its own colour under any skin (the muzzle, the sight).</summary>
     public const string AccentPart = "Accent";
 
-    private readonly OneShotTimers _timers = new();
+    /// <summary>The reload every gun plays for its own player after a shot.</summary>
+    public const string ReloadSound = "event:/SFX/Weapons/Reload";
+
     private ISoundService? _soundService;
     private Runner? _game;
 
     public Material? WeaponMaterial { get; private set; }
+
+    /// <summary>This weapon's one-shot timers, run from its own update: none fires once the model is gone.</summary>
+    protected OneShotTimers Timers { get; } = new();
 
     public ParticleEmitter? Nozzle { get; set; }
 
@@ -47,7 +52,7 @@ public class WeaponVisual : ItemVisual
         _soundService?.CreateEventOnDictionary(Id, SfxPath);
     }
 
-    public void SetWeaponMaterials(Material? material)
+    public virtual void SetWeaponMaterials(Material? material)
     {
         if (material is null)
             return;
@@ -67,10 +72,10 @@ public class WeaponVisual : ItemVisual
         if (!HaveReloadSfx || !viewer.IsLocal)
             return;
         _soundService?.StopSfxOnDictionary(Id);
-        _timers.After(World.Time.Time, DelayBeforeSFX, () => _soundService?.PlaySfxOnDictionary(Id));
+        Timers.After(World.Time.Time, DelayBeforeSFX, () => _soundService?.PlaySfxOnDictionary(Id));
     }
 
-    protected override void Update() => _timers.Run(World.Time.Time);
+    protected override void Update() => Timers.Run(World.Time.Time);
 
     protected override void OnDisable()
     {

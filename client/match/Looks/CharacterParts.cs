@@ -38,8 +38,8 @@ public static class CharacterParts
         return looks;
     }
 
-    // A cap of hair over the crown; the spiky one adds three cones. Tinted by the player's hair colour.
-    private static ObjectTemplate Hair(string name, bool spiky) => new(name, root =>
+    /// <summary>A cap of hair over the crown (the spiky one adds three cones), tinted by the player's hair colour on the first child.</summary>
+    public static ObjectTemplate Hair(string name, bool spiky) => new(name, root =>
     {
         var cap = Parts.Add(root.Transform, "Hair", Mesh.Sphere, new Vector3(0f, 0.02f, -0.04f), new Vector3(1f, 0.42f, 1f), HairBase);
         cap.SharedMaterial.SetColor(SurfaceLook.SupportColor, Color.White);
@@ -53,7 +53,8 @@ public static class CharacterParts
         visual.Scalp = cap.Owner;
     });
 
-    private static ObjectTemplate Helmet(string name, Color color, bool showsHead) => new(name, root =>
+    /// <summary>A helmet shell with its crest and see-through shell; <paramref name="showsHead"/> keeps the head visible under it.</summary>
+    public static ObjectTemplate Helmet(string name, Color color, bool showsHead) => new(name, root =>
     {
         var shell = Parts.Add(root.Transform, "Helmet", Mesh.Sphere, new Vector3(0f, -0.05f, 0f), new Vector3(1.1f, 0.7f, 1.1f), color);
         Parts.Add(shell.Transform, "Crest", Mesh.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.35f, 0.8f), color.Lerp(Color.White, 0.3f));

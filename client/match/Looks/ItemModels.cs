@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.ItemVisuals;
@@ -18,7 +19,7 @@ public static class ItemModels
     public static IReadOnlyDictionary<string, ObjectTemplate> Held { get; } = new Dictionary<string, ObjectTemplate>
     {
         ["Bandage"] = Item("Bandage", Mesh.Cylinder, new Vector3(0.28f, 0.22f, 0.28f), Bandage, new Vector3(0f, 0f, 90f)),
-        ["Pill"] = Item("Pill", Mesh.Sphere, new Vector3(0.18f, 0.18f, 0.34f), Pill, null),
+        ["Pill"] = PillItem(),
         ["Rollerblade"] = Item("Rollerblade", Mesh.Cube, new Vector3(0.18f, 0.22f, 0.4f), Rollerblade, null),
         ["Snack"] = Item("Snack", Mesh.Cube, new Vector3(0.26f, 0.32f, 0.08f), Snack, null),
         ["Xp"] = Item("Xp", Mesh.Sphere, new Vector3(0.25f), Xp, null),
@@ -33,6 +34,23 @@ public static class ItemModels
     {
         var body = Parts.Add(root.Transform, name, mesh, new Vector3(0f, 0f, 0.1f), scale, color, euler);
         root.AddComponent<ItemVisual>().Renderer = body;
+    });
+
+    /// <summary>The pill taken: a spinning copy rises above the actor and goes back to its pool.</summary>
+    public static ObjectTemplate PillTaken { get; } = new("Pill Taken", root =>
+    {
+        var pill = Parts.Add(root.Transform, "Pill", Mesh.Sphere, new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 0.18f, 0.34f), Pill);
+        root.AddComponent<Animator>();
+        var spin = pill.Owner.AddComponent<Behaviours.RotateBehaviour>();
+        spin.RotationSpeed = 540f;
+    });
+
+    private static ObjectTemplate PillItem() => new("Pill", root =>
+    {
+        var body = Parts.Add(root.Transform, "Pill", Mesh.Sphere, new Vector3(0f, 0f, 0.1f), new Vector3(0.18f, 0.18f, 0.34f), Pill);
+        var visual = root.AddComponent<PillItemVisual>();
+        visual.Renderer = body;
+        visual.AnimatedItemPrefab = PillTaken;
     });
 
     // A placed snare: jaws on a plate, with a ring in the placer's side colour around it.

@@ -2,12 +2,17 @@ using Tolvaran.Engine.Objects;
 
 namespace Tolvaran.Range;
 
-/// <summary>The two rings under an actor that tell the local player it is the auto-aim's pick or in the ultimate's reach.</summary>
+/// <summary>
+/// Where the range detection tells an actor that it is the auto-aim's pick or in the ultimate's reach:
+/// its HUD root's ring shows the marks; an actor without one shows its own ring objects.
+/// </summary>
 public sealed class RangeIndicators : Behaviour
 {
     public SceneObject? AutoAim { get; set; }
 
     public SceneObject? Ultimate { get; set; }
+
+    public Overhead.HUDViewer? Hud { get; set; }
 
     public bool IsInAutoAimRange { get; private set; }
 
@@ -20,13 +25,19 @@ public sealed class RangeIndicators : Behaviour
     {
         IsInAutoAimRange = on;
         Told++;
-        AutoAim?.SetActive(on);
+        if (Hud is { } hud)
+            hud.SetIsInAutoAimRange(on);
+        else
+            AutoAim?.SetActive(on);
     }
 
     public void SetIsInUltimateRange(bool on)
     {
         IsInUltimateRange = on;
         Told++;
-        Ultimate?.SetActive(on);
+        if (Hud is { } hud)
+            hud.SetIsInUltimateRange(on);
+        else
+            Ultimate?.SetActive(on);
     }
 }

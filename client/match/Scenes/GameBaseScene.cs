@@ -9,17 +9,23 @@ using Tolvaran.Engine.Services;
 using Tolvaran.GameInput;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
 using Tolvaran.GameScene;
+using Tolvaran.FloatingTexts;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
 
 namespace Tolvaran.Scenes;
 
 /// <summary>
 /// The "GameBase" scene every match runs on: the light, the camera with its rig of cloud, statue and
-/// gameplay cameras, the game scene director with the HUD frame, and the input object with its two
-/// pollers. The map scene is added on top of it.
+/// gameplay cameras, the game scene director with the HUD frame, the floating combat numbers, and the
+/// input object with its two pollers. The map scene is added on top of it.
 /// </summary>
 public static class GameBaseScene
 {
     public const string Name = "GameBase";
+
+    public const int FloatingTextSortOrder = 5;
+    public const int FloatingTextSeed = 47;
 
     private static readonly Quaternion LookDown = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
 
@@ -34,7 +40,9 @@ public static class GameBaseScene
         var director = scene.CreateObject("GameSceneDirector").AddComponent<GameSceneDirector>();
         director.UiSettings = Tolvaran.GameScene.HudScreens.Settings();
         director.Catalogue = services.Assets;
+        scene.CreateObject("GameStateViewer").AddComponent<Tolvaran.GameOver.GameStateViewer>();
         Pools.PoolsManager.Use(services.Pools);
+        BuildFloatingTexts(scene);
         var views = scene.CreateObject("Views");
         var binder = views.AddComponent<MatchViewBinder>();
         binder.Updater = views.AddComponent<Pools.PooledEntityViewUpdater>();
@@ -43,6 +51,17 @@ public static class GameBaseScene
         input.AddComponent<GameplayInputControl>().AimThreshold = AimThreshold(services);
         input.AddComponent<TempInputControl>().Enabled = false;
         input.AddComponent<SelectInputTool>().Reset();
+    }
+
+    // The combat numbers draw on their own canvas, under the HUD's panels.
+    private static void BuildFloatingTexts(Scene scene)
+    {
+        var layer = scene.CreateUIObject("Floating Texts");
+        layer.AddComponent<Canvas>().SortOrder = FloatingTextSortOrder;
+        var manager = layer.AddComponent<FloatingTextManager>();
+        manager.UseLayer(UINode.Of(layer.RectTransform!));
+        // The spread is cosmetic; a fixed seed keeps the pictures of a replayed match the same.
+        manager.Random = new Random(FloatingTextSeed);
     }
 
     // The aim tuning's axis percentage, which the simulation compares squared aim lengths with.

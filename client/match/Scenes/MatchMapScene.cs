@@ -69,6 +69,8 @@ public static class MatchMapScene
             installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
             installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");
             installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Tolvaran.GameScene.HudScreens.Settings();
+            installer.BRGameOverTemplate = Tolvaran.GameOver.GameOverScreens.BattleRoyale();
+            installer.DMGameOverTemplate = Tolvaran.GameOver.GameOverScreens.DeathMatch();
             AddModeInstaller(holder, mode);
             holder.AddComponent<ItemRegistryServiceInstaller>();
         });

@@ -26,7 +26,10 @@ public sealed class MatchViewBinder : Behaviour
         var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
             ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
             : TeamColorPalette.Default;
-        return MatchViewTemplates.LoadCatalogue(resources, new SkinCatalogue(DefaultSkin.Template(palette, Looks.CharacterAnimation.Controller)));
+        var skins = new SkinCatalogue(DefaultSkin.Template(palette, Looks.CharacterAnimation.Controller));
+        // The catalogue's skins, the same characters the lobby shows, under their in-match GUIDs.
+        Customization.Art.CustomizationArt.AddSkins(skins, Session.ApplicationSession.ItemRegistryService.AllItems, palette, Looks.CharacterAnimation.Controller);
+        return MatchViewTemplates.LoadCatalogue(resources, skins);
     }
 
     /// <summary>Injection point of the match, whose context injects "GameBase" after the scene woke; without one the binder waits for it.</summary>

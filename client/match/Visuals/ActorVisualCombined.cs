@@ -157,6 +157,9 @@ public sealed class ActorVisualCombined : CommonVisual
             Dissolve(hair, 4f, HairDissolveSeconds, _helmetOrHairRenderer!);
     }
 
+    /// <summary>Dresses a character that no match actor drives (the podium's) in a customization.</summary>
+    public void ApplyCustomization(CustomizationData? data) => OnReceiveCustomization(data);
+
     public void ResetVisual(CustomizationData? data)
     {
         Log.Info("-- resetvisual start");

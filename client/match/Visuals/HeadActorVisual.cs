@@ -11,6 +11,12 @@ public sealed class HeadActorVisual : ActorVisual
 {
     public Transform? HairPosition { get; set; }
 
+    /// <summary>Set on a template whose parts are drawn as one combined character.</summary>
+    public VexoMeshCombinerController? MeshCombinerController { get; set; }
+
+    /// <summary>The template's switch for drawing the parts combined: new hair then sets the combined visual up.</summary>
+    public bool CombineSkinnedMeshes { get; set; }
+
     public CustomizationData? CustomizationData { get; private set; }
 
     public override void SetCustomization(Material material, CustomizationData data)
@@ -22,8 +28,11 @@ public sealed class HeadActorVisual : ActorVisual
         var looks = Looks ?? new CharacterLooks();
         if (!WearsHelmet(data))
         {
-            if (Place<HairActorVisual>(looks.Hair(data.HairId)) is { } hair)
-                hair.Enabled = true;
+            if (Place<HairActorVisual>(looks.Hair(data.HairId)) is not { } hair)
+                return;
+            hair.Enabled = true;
+            if (CombineSkinnedMeshes)
+                MeshCombinerController?.ConvertAndCombine();
             return;
         }
         if (Place<HelmetActorVisual>(looks.Helmet(data.HelmetId)) is not { } helmet)

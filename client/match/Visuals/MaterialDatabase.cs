@@ -1,16 +1,23 @@
 using Sim;
 using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.FloatingTexts;
 
 namespace Tolvaran.Visuals;
 
-/// <summary>The shared colours of teams: the HUD's and the placed items' ally and enemy colours, and each team colour.</summary>
+/// <summary>
+/// The shared colours of teams (the HUD's and the placed items' ally and enemy colours, and each team colour)
+/// and the look of each kind of floating combat number.
+/// </summary>
 public sealed class MaterialDatabase
 {
     private readonly Dictionary<TeamColor, Color> _placeableTeamColors;
     private readonly Dictionary<TeamColor, Color> _teamColors;
+    private readonly Dictionary<FloatingTextType, FloatingTextStyle> _fontMaterials;
 
-    public MaterialDatabase(IReadOnlyDictionary<TeamColor, Color> placeableTeamColors, IReadOnlyDictionary<TeamColor, Color> teamColors)
+    /// <summary>Font looks left out of <paramref name="fontMaterials"/> are the floating texts' own.</summary>
+    public MaterialDatabase(IReadOnlyDictionary<TeamColor, Color> placeableTeamColors, IReadOnlyDictionary<TeamColor, Color> teamColors,
+        IReadOnlyDictionary<FloatingTextType, FloatingTextStyle>? fontMaterials = null)
     {
         ArgumentNullException.ThrowIfNull(placeableTeamColors);
         ArgumentNullException.ThrowIfNull(teamColors);
@@ -21,6 +28,7 @@ public sealed class MaterialDatabase
         }
         _placeableTeamColors = new(placeableTeamColors);
         _teamColors = new(teamColors);
+        _fontMaterials = Enum.GetValues<FloatingTextType>().ToDictionary(t => t, t => fontMaterials is not null && fontMaterials.TryGetValue(t, out var given) ? given : FloatingTextStyle.Of(t));
     }
 
     /// <summary>The database over the game's team palette: Blue is the ally, Red the enemy.</summary>
@@ -38,6 +46,10 @@ public sealed class MaterialDatabase
     public Color GetAllyHUDColor() => _teamColors[TeamColor.Blue];
 
     public Color GetEnemyHUDColor() => _teamColors[TeamColor.Red];
+
+    /// <summary>The look of a kind of floating text; every kind has one.</summary>
+    public FloatingTextStyle GetFontMaterial(FloatingTextType type) =>
+        _fontMaterials.TryGetValue(type, out var style) ? style : _fontMaterials[FloatingTextType.Damage];
 
     /// <summary>A team colour; one the database lacks is the enemy's.</summary>
     public Color GetColor(TeamColor key) => _teamColors.TryGetValue(key, out var color) ? color : GetEnemyHUDColor();

@@ -67,8 +67,24 @@ public sealed class AnimationCurve
             return _keys[0].Value;
         if (time >= _keys[^1].Time)
             return _keys[^1].Value;
-        var next = _keys.FindIndex(k => k.Time > time);
+        var next = FirstAfter(time);
         return Segment(_keys[next - 1], _keys[next], time);
+    }
+
+    // A binary search over the sorted keys: curves are evaluated for every animated property every frame,
+    // so this neither allocates nor walks the whole list.
+    private int FirstAfter(float time)
+    {
+        int low = 0, high = _keys.Count - 1;
+        while (low < high)
+        {
+            var middle = (low + high) >> 1;
+            if (_keys[middle].Time > time)
+                high = middle;
+            else
+                low = middle + 1;
+        }
+        return low;
     }
 
     private static float Segment(Keyframe from, Keyframe to, float time)

@@ -22,6 +22,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<(string, string), CurveBinding> _bindings = [];
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<AnimatorLayerRuntime> _layers = [];
+    private AnimationEvent? _firing;
+    private Action<Behaviour, Exception>? _eventFailed;
     private readonly List<CurveBinding> _touched = [];
     private RuntimeAnimatorController? _controller;
     private int _stamp;
@@ -254,11 +256,16 @@ public sealed class Animator : Behaviour
                 var passed = at <= to && (at > from || (fresh && at >= from));
                 if (!passed || runtime.State != _layers[runtime.Index].State)
                     continue;
-                if (AnimationEventDispatcher.Dispatch(Owner, animationEvent, (b, e) => World.ReportHookFailure(new HookFailure(b, "AnimationEvent " + animationEvent.Function, e))) == 0)
+                _firing = animationEvent;
+                if (AnimationEventDispatcher.Dispatch(Owner, animationEvent, _eventFailed ??= OnEventFailed) == 0)
                     Report($"Animation event '{animationEvent.Function}' of clip '{clip.Name}' on '{Name}' has no receiver.");
             }
         }
     }
+
+    // One delegate per animator for a failing receiver, naming the event being fired: no closure per event.
+    private void OnEventFailed(Behaviour behaviour, Exception failure) =>
+        World.ReportHookFailure(new HookFailure(behaviour, "AnimationEvent " + _firing?.Function, failure));
 
     private (AnimatorState Target, float Duration)? TakeTransition(AnimatorLayerRuntime runtime)
     {
@@ -273,9 +280,9 @@ public sealed class Animator : Behaviour
             if (!AllHold(transition.Conditions))
                 continue;
             var consumesTrigger = false;
-            foreach (var condition in transition.Conditions)
+            for (var c = 0; c < transition.Conditions.Count; c++)
             {
-                var hash = StringToHash(condition.Parameter);
+                var hash = StringToHash(transition.Conditions[c].Parameter);
                 if (_parameters[hash].Type == AnimatorParameterType.Trigger)
                 {
                     _values[hash] = 0f;

@@ -33,6 +33,21 @@ public sealed class CameraBrain : Behaviour
         _shakeFrequency = frequency;
     }
 
+    // The highest priority wins, then the latest enabled; found in one pass, since it runs every frame.
+    private static VirtualCamera? Live(IReadOnlyList<VirtualCamera> cameras)
+    {
+        VirtualCamera? best = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled)
+                continue;
+            if (best is null || camera.Priority > best.Priority || (camera.Priority == best.Priority && camera.EnabledOrder > best.EnabledOrder))
+                best = camera;
+        }
+        return best;
+    }
+
     protected override void LateUpdate()
     {
         var camera = GetComponent<Camera>();
@@ -40,9 +55,9 @@ public sealed class CameraBrain : Behaviour
             return;
         var delta = World.Time.DeltaTime;
         var cameras = VirtualCamera.EnabledIn(World);
-        foreach (var virtualCamera in cameras)
-            virtualCamera.UpdateState(delta);
-        var live = cameras.Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.Priority).ThenByDescending(c => c.EnabledOrder).FirstOrDefault();
+        for (var i = 0; i < cameras.Count; i++)
+            cameras[i].UpdateState(delta);
+        var live = Live(cameras);
         if (live is null)
             return;
         if (!ReferenceEquals(live, _live))

@@ -14,6 +14,7 @@ public sealed class PoolManager : IDisposable
     private readonly Func<ObjectTemplate, Transform?, SceneObject>? _instantiate;
     private readonly Dictionary<ObjectTemplate, ObjectPool> _pools = [];
     private readonly List<(SceneObject Instance, double DueTime)> _delayed = [];
+    private readonly List<SceneObject> _due = [];
 
     public PoolManager(EngineWorld world, Func<ObjectTemplate, Transform?, SceneObject>? instantiate = null)
     {
@@ -78,10 +79,20 @@ public sealed class PoolManager : IDisposable
 
     private void DespawnDue()
     {
+        // Every frame: nothing is made unless something is due.
+        if (_delayed.Count == 0 || _due.Count > 0)
+            return;
         var now = _world.Time.Time;
-        var due = _delayed.Where(d => d.DueTime <= now).ToList();
-        _delayed.RemoveAll(d => d.DueTime <= now);
-        foreach (var (instance, _) in due)
+        var kept = 0;
+        for (var i = 0; i < _delayed.Count; i++)
+        {
+            if (_delayed[i].DueTime <= now)
+                _due.Add(_delayed[i].Instance);
+            else
+                _delayed[kept++] = _delayed[i];
+        }
+        _delayed.RemoveRange(kept, _delayed.Count - kept);
+        foreach (var instance in _due)
         {
             try
             {
@@ -92,5 +103,6 @@ public sealed class PoolManager : IDisposable
                 Logging.EngineLog.Default.Exception(e, $"Despawning {instance} failed");
             }
         }
+        _due.Clear();
     }
 }

@@ -11,6 +11,8 @@ public sealed class MainThreadScheduler : IDisposable
     private readonly EngineWorld _world;
     private readonly List<FrameWaiter> _updateWaiters = [];
     private readonly List<FrameWaiter> _endOfFrameWaiters = [];
+    private SynchronizationContext? _replaced;
+    private bool _installed;
 
     public MainThreadScheduler(EngineWorld world, MainThreadContext? context = null)
     {
@@ -24,11 +26,17 @@ public sealed class MainThreadScheduler : IDisposable
 
     public bool IsMainThread => Context.IsMainThread;
 
-    /// <summary>Makes the main-thread context current on this (the main) thread, so awaits come back to it.</summary>
+    /// <summary>
+    /// Makes the main-thread context current on this (the main) thread, so awaits come back to it; disposing
+    /// the scheduler puts back the context it replaced, so nothing awaited later posts to a world that no longer pumps.
+    /// </summary>
     public void InstallOnCurrentThread()
     {
         if (!IsMainThread)
             throw new InvalidOperationException("The main-thread context can only be installed on the main thread.");
+        if (!_installed)
+            _replaced = SynchronizationContext.Current;
+        _installed = true;
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 
@@ -80,6 +88,10 @@ public sealed class MainThreadScheduler : IDisposable
     {
         _world.FrameUpdating -= OnFrameUpdating;
         _world.FrameLateUpdated -= OnFrameLateUpdated;
+        // Only the main thread's own context is handed back, and only while it is still this one.
+        if (_installed && IsMainThread && SynchronizationContext.Current == Context)
+            SynchronizationContext.SetSynchronizationContext(_replaced);
+        _installed = false;
     }
 
     private Task Add(List<FrameWaiter> waiters, Func<bool> isDone, CancellationToken cancellation)

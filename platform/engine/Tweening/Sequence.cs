@@ -119,8 +119,10 @@ public sealed class Sequence : Tween
 
     private void RenderTimeline(double from, double to, bool forward, bool fromStart, bool fireCallbacks = true)
     {
-        foreach (var (tween, start) in forward ? _children : Enumerable.Reverse(_children))
+        // Walked by index, in either direction, so a running sequence allocates no enumerator each frame.
+        for (var n = 0; n < _children.Count; n++)
         {
+            var (tween, start) = _children[forward ? n : _children.Count - 1 - n];
             var local = Math.Clamp(to - start, 0, tween.FullDuration);
             var previous = tween.Position;
             if (local != previous || (fromStart && local == 0 && start == 0))

@@ -14,6 +14,7 @@ public sealed class TweenManager
 
     private readonly EngineWorld _world;
     private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _advancing = [];
 
     public TweenManager(EngineWorld world)
     {
@@ -76,10 +77,19 @@ public sealed class TweenManager
     {
         var scaled = _world.Time.DeltaTime;
         var unscaled = _world.Time.UnscaledDeltaTime;
-        foreach (var tween in _tweens.ToArray())
+        // Callbacks may start or kill tweens: the frame walks a copy, kept from frame to frame so it allocates nothing.
+        _advancing.AddRange(_tweens);
+        try
         {
-            if (!tween.IsInSequence)
-                Advance(tween, tween.IgnoresTimeScale ? unscaled : scaled);
+            foreach (var tween in _advancing)
+            {
+                if (!tween.IsInSequence)
+                    Advance(tween, tween.IgnoresTimeScale ? unscaled : scaled);
+            }
+        }
+        finally
+        {
+            _advancing.Clear();
         }
     }
 

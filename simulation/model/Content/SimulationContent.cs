@@ -69,6 +69,8 @@ public static class SimulationContent
             .Register<FOVEquipActionData>()
             .Register<DropBoxData>()
             .Register<DropBoxSpawnSettings>()
+            .Register<BattleRoyaleColorData>()
+            .Register<DeathMatchColorData>()
             .Register<MapEntityPrototypes>()
             .Register<EntityPrototype>();
 

@@ -86,19 +86,44 @@ public sealed class StandaloneMatchTests
     }
 
     [Fact]
-    public void Once_the_local_actor_is_set_up_the_plain_panels_show_health_ammunition_and_time_and_no_hero_panel_without_heroes()
+    public void Once_the_local_actor_is_set_up_its_own_bar_shows_full_health_and_no_magazine_the_timer_shows_time_and_no_hero_panel_without_heroes()
     {
         using var match = new MatchSceneWorld();
         Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
         match.Step(2);
         var director = GameSceneDirector.SceneInstance!;
+        var own = Assert.IsType<ActorViews.ActorViewer>(GameSession.MatchViewers[GameSession.LocalPlayer]).GetComponent<Overhead.HUDViewer>()!;
 
         Assert.Equal(match.LocalActor, director.GameplayUI!.ActorEntity);
-        Assert.Equal("Health 100 / 100", director.GameplayUI.Text!.Text);
-        Assert.Equal("No weapon", director.InventoryUI!.Text!.Text);
-        Assert.Equal("03:59", director.MatchTimerUI!.Text!.Text);
+        Assert.Same(own.LocalHUD, own.CurrentHUD);
+        Assert.Equal(1f, own.LocalHUD!.HealthBar!.Fill);
+        Assert.False(own.LocalHUD.AmmoUI!.IsShown);
+        // The clock follows the simulation's once-a-second timer event: the whole seconds left.
+        Assert.Equal("04:00", director.MatchTimerUI!.Text!.Text);
+        Assert.True(match.StepUntil(() => director.MatchTimerUI.Text.Text == "03:59", 90), director.MatchTimerUI.Text.Text);
         Assert.Null(director.HeroMorphingUI);
         Assert.False(director.HeroMorphingUI is { IsOpen: true });
         Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");
+    }
+
+    [Fact]
+    public void The_local_actor_gets_the_skill_shop_the_taunt_waits_on_its_animator_and_the_hud_plays_its_sounds()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(2);
+        var director = GameSceneDirector.SceneInstance!;
+        var viewer = Assert.IsType<ActorViewer>(GameSession.MatchViewers[GameSession.LocalPlayer]);
+        var animator = viewer.Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)!;
+
+        Assert.Equal(match.LocalActor, director.SkillShopUI!.LocalEntity);
+        Assert.Equal(3, director.SkillShopUI.Slots.Count);
+        Assert.False(director.SkillShopUI.IsOpened);
+        Assert.NotNull(director.LevelUI!.PlaySound);
+        Assert.All(director.SkillShopUI.Slots, slot => Assert.NotNull(slot.PlaySound));
+        animator.IsBusy = true;
+        Assert.True(director.EmoteWindowUI!.IsAnimatorBusy());
+        animator.IsBusy = false;
+        Assert.False(director.EmoteWindowUI.IsAnimatorBusy());
     }
 }

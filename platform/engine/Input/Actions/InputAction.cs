@@ -190,8 +190,11 @@ public sealed class InputAction
     private static float Part(InputControls controls, InputBinding binding, string part, string? mask)
     {
         var strongest = 0f;
-        foreach (var (name, path, groups) in binding.Parts)
+        // By index: a foreach over the read-only list would box its enumerator for every composite part read.
+        var parts = binding.Parts;
+        for (var i = 0; i < parts.Count; i++)
         {
+            var (name, path, groups) = parts[i];
             if (name.Equals(part, StringComparison.OrdinalIgnoreCase) && InputBinding.PassesMask(groups, mask))
                 strongest = Math.Max(strongest, Math.Abs(controls.Read(path)));
         }

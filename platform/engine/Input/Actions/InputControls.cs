@@ -19,6 +19,11 @@ public sealed class InputControls
     private readonly HashSet<string> _pressedThisFrame = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _releasedThisFrame = new(StringComparer.OrdinalIgnoreCase);
 
+    // Every action reads its bindings every frame: what a path asks for is worked out once, and the set of
+    // known paths is refilled in place, so a frame's reads make no strings or iterators.
+    private readonly Dictionary<string, ReadPlan> _plans = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keys = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Usages such as "{Submit}" stand for these controls of any device.</summary>
     public static IReadOnlyDictionary<string, string[]> Usages { get; } = new Dictionary<string, string[]>(StringComparer.OrdinalIgnoreCase)
     {
@@ -76,9 +81,9 @@ public sealed class InputControls
             else if (before && !now)
                 _releasedThisFrame.Add(key);
         }
-        foreach (var key in _previous.Keys.ToList())
+        foreach (var (key, old) in _previous)
         {
-            if (!Has(key) && _previous[key] > PressPoint)
+            if (!Has(key) && old > PressPoint)
                 _releasedThisFrame.Add(key);
         }
         _previous.Clear();
@@ -97,22 +102,19 @@ public sealed class InputControls
     /// <summary>An axis or button value; stick directions give the positive half of their axis.</summary>
     public float Read(string path)
     {
-        if (path.StartsWith("*/", StringComparison.Ordinal))
-            return ReadUsage(path[2..]);
-        if (path.Contains('*', StringComparison.Ordinal))
+        var plan = PlanOf(path);
+        if (plan.Usage is not null)
+            return ReadUsage(plan.Usage);
+        if (plan.Wildcard)
             return ReadWildcard(path);
         if (TryRaw(path, out var raw))
             return raw;
-        var slash = path.LastIndexOf('/');
-        if (slash <= 0)
-            return 0f;
-        var parent = path[..slash];
-        return path[(slash + 1)..].ToLowerInvariant() switch
+        return plan.Direction switch
         {
-            "up" => Math.Max(0f, Axis(parent, "y")),
-            "down" => Math.Max(0f, -Axis(parent, "y")),
-            "left" => Math.Max(0f, -Axis(parent, "x")),
-            "right" => Math.Max(0f, Axis(parent, "x")),
+            StickDirection.Up => Math.Max(0f, RawOrZero(plan.ParentY)),
+            StickDirection.Down => Math.Max(0f, -RawOrZero(plan.ParentY)),
+            StickDirection.Left => Math.Max(0f, -RawOrZero(plan.ParentX)),
+            StickDirection.Right => Math.Max(0f, RawOrZero(plan.ParentX)),
             _ => 0f,
         };
     }
@@ -122,10 +124,11 @@ public sealed class InputControls
     {
         if (path.Contains('*', StringComparison.Ordinal))
             return ReadWildcardVector(path);
-        var vector = new Vector2(Read(path + "/x"), Read(path + "/y"));
+        var parts = PlanOf(path).Parts;
+        var vector = new Vector2(Read(parts.X), Read(parts.Y));
         if (vector != Vector2.Zero || !path.EndsWith("/dpad", StringComparison.OrdinalIgnoreCase))
             return vector;
-        return new Vector2(Read(path + "/right") - Read(path + "/left"), Read(path + "/up") - Read(path + "/down"));
+        return new Vector2(Read(parts.Right) - Read(parts.Left), Read(parts.Up) - Read(parts.Down));
     }
 
     /// <summary>Whether the path names a 2D control rather than an axis or button.</summary>
@@ -137,14 +140,28 @@ public sealed class InputControls
             || path.EndsWith("/position", StringComparison.OrdinalIgnoreCase) || path.EndsWith("/scroll", StringComparison.OrdinalIgnoreCase);
     }
 
-    private float Axis(string parent, string axis) => TryRaw($"{parent}/{axis}", out var v) ? v : 0f;
+    private float RawOrZero(string? path) => path is not null && TryRaw(path, out var v) ? v : 0f;
+
+    private ReadPlan PlanOf(string path)
+    {
+        if (!_plans.TryGetValue(path, out var plan))
+            _plans[path] = plan = ReadPlan.Of(path);
+        return plan;
+    }
 
     private bool Has(string path) => _overrides.ContainsKey(path) || _device.ContainsKey(path);
 
     private bool TryRaw(string path, out float value) => _overrides.TryGetValue(path, out value) || _device.TryGetValue(path, out value);
 
-    private float ReadUsage(string usage) =>
-        Usages.TryGetValue(usage, out var paths) ? paths.Max(Read) : 0f;
+    private float ReadUsage(string usage)
+    {
+        if (!Usages.TryGetValue(usage, out var paths) || paths.Length == 0)
+            return 0f;
+        var best = float.MinValue;
+        foreach (var path in paths)
+            best = Math.Max(best, Read(path));
+        return best;
+    }
 
     private float ReadWildcard(string pattern)
     {
@@ -167,7 +184,16 @@ public sealed class InputControls
         return Vector2.Zero;
     }
 
-    private IEnumerable<string> Keys() => _overrides.Keys.Concat(_device.Keys).Distinct(StringComparer.OrdinalIgnoreCase);
+    // The known paths, each once, in a set refilled in place.
+    private HashSet<string> Keys()
+    {
+        _keys.Clear();
+        foreach (var key in _overrides.Keys)
+            _keys.Add(key);
+        foreach (var key in _device.Keys)
+            _keys.Add(key);
+        return _keys;
+    }
 
     private static bool Matches(string pattern, string path)
     {
@@ -180,4 +206,60 @@ public sealed class InputControls
         var slash = tail.Length == 0 ? -1 : middle.IndexOf('/', StringComparison.Ordinal);
         return tail.Length == 0 || (slash >= 0 && middle[slash..].Equals(tail, StringComparison.OrdinalIgnoreCase));
     }
+
+    private enum StickDirection
+    {
+        None,
+        Up,
+        Down,
+        Left,
+        Right,
+    }
+
+    /// <summary>What reading a path needs, worked out from the path once.</summary>
+    private sealed class ReadPlan
+    {
+        private ReadPlan(string path)
+        {
+            Parts = new VectorParts(path + "/x", path + "/y", path + "/right", path + "/left", path + "/up", path + "/down");
+        }
+
+        /// <summary>The usage of a "*/usage" path.</summary>
+        public string? Usage { get; private init; }
+
+        public bool Wildcard { get; private init; }
+
+        /// <summary>For a stick direction ("…/up"), the axis of its stick that it halves.</summary>
+        public StickDirection Direction { get; private init; }
+
+        public string? ParentX { get; private init; }
+
+        public string? ParentY { get; private init; }
+
+        /// <summary>The paths of this control's parts when it is read as a 2D control.</summary>
+        public VectorParts Parts { get; }
+
+        public static ReadPlan Of(string path)
+        {
+            if (path.StartsWith("*/", StringComparison.Ordinal))
+                return new ReadPlan(path) { Usage = path[2..] };
+            if (path.Contains('*', StringComparison.Ordinal))
+                return new ReadPlan(path) { Wildcard = true };
+            var slash = path.LastIndexOf('/');
+            if (slash <= 0)
+                return new ReadPlan(path);
+            var parent = path[..slash];
+            var direction = path[(slash + 1)..].ToLowerInvariant() switch
+            {
+                "up" => StickDirection.Up,
+                "down" => StickDirection.Down,
+                "left" => StickDirection.Left,
+                "right" => StickDirection.Right,
+                _ => StickDirection.None,
+            };
+            return new ReadPlan(path) { Direction = direction, ParentX = parent + "/x", ParentY = parent + "/y" };
+        }
+    }
+
+    private readonly record struct VectorParts(string X, string Y, string Right, string Left, string Up, string Down);
 }

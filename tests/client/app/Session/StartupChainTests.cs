@@ -92,6 +92,7 @@ public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<Sha
 
     [Theory]
     [InlineData("remote on, not JSON of the catalogue: the error once, then the local catalogue", true, HttpStatusCode.OK, "{ not json", 1)]
+    [InlineData("remote on, a catalogue that fails its checks (a skin without its models): the error once, then the local catalogue", true, HttpStatusCode.OK, "[{\"InternalName\":\"Skin_X\",\"Type\":\"ACTOR_SKIN\"}]", 1)]
     [InlineData("remote on, a failed download: the local catalogue without that line", true, HttpStatusCode.ServiceUnavailable, "", 0)]
     [InlineData("remote off: never fetched", false, HttpStatusCode.OK, "", 0)]
     public void The_remote_catalogue_falls_back_to_the_local_one(string name, bool useRemote, HttpStatusCode status, string body, int errorLines)

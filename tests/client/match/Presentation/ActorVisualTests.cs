@@ -35,6 +35,33 @@ public class ActorVisualTests : IDisposable
         Assert.True(socket.ChildCount == 1 && socket.GetChild(0).Owner.Name == expected, @case);
     }
 
+    public static TheoryData<string, bool, bool, bool> Combining => new()
+    {
+        { "combined parts: new hair sets the combined visual up with the controller's database", true, false, true },
+        { "parts drawn apart: new hair leaves the combined visual alone", false, false, false },
+        { "a helmet is not hair: nothing is combined", true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Combining))]
+    public void A_head_with_combined_parts_sets_the_combined_visual_up_once_its_hair_is_in(string @case, bool combine, bool helmet, bool setUp)
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        var model = match.Model(actor);
+        var controller = model.GetComponent<VexoMeshCombinerController>()!;
+        var database = MaterialDatabase.From(ActorViews.TeamColorPalette.Default);
+        controller.MaterialDatabase = database;
+        var head = match.World.Test.World.CreateObject("Head", model.Transform).AddComponent<HeadActorVisual>();
+        head.Construct(CharacterParts.Looks(match.Log));
+        head.MeshCombinerController = controller;
+        head.CombineSkinnedMeshes = combine;
+
+        head.SetCustomization(new Material("Face"), new CustomizationData { ShowHelmet = helmet, HelmetName = helmet ? "Knight" : null });
+
+        Assert.True(setUp == ReferenceEquals(database, controller.ActorVisualCombined!.MaterialDatabase), @case);
+    }
+
     public static TheoryData<string, string?, string, bool> Names => new()
     {
         { "a known hair", "Vexo_Hair_2", "Vexo_Hair_2", false },

@@ -88,6 +88,29 @@ public class EffectsTests : IDisposable
         Assert.True(shown == match.Part<EffectsViewer>(actor).BandageHeal!.ActiveSelf, @case);
     }
 
+    public static TheoryData<string, int, int, bool, bool> GrassShadows => new()
+    {
+        { "an enemy hidden in grass drops its shadow and dust", 1, 3, false, false },
+        { "an enemy seen in grass keeps them", 1, 3, true, true },
+        { "the own actor in grass keeps them", 0, 3, false, true },
+        { "an enemy in the open keeps them", 1, 0, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrassShadows))]
+    public void Only_an_actor_hidden_in_grass_drops_its_shadow_and_dust(string @case, int slot, int grass, bool seen, bool shown)
+    {
+        using var match = new PresentationMatch();
+        var own = match.Announce(0);
+        var actor = slot == 0 ? own : match.Announce(slot);
+        var effects = match.Part<EffectsViewer>(actor);
+
+        match.Viewer(actor).SetActorVisibility(false, 3);
+        match.Viewer(actor).SetActorVisibility(seen, grass);
+
+        Assert.True((shown, shown) == (effects.Shadow!.Enabled, effects.Dust!.Owner.ActiveSelf), @case);
+    }
+
     [Fact]
     public void A_shield_lost_plays_the_plain_damage_sound_and_no_particle()
     {

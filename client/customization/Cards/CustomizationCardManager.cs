@@ -1,0 +1,176 @@
+using Definitions;
+using Tolvaran.Placeholders;
+using Tolvaran.Session;
+
+namespace Tolvaran.Customization.Cards;
+
+/// <summary>
+/// The item-earned announcements of the store, chests and trophy road, and the items earned while
+/// their grid is not built yet: those are remembered here and badge their tab, and the grid build marks
+/// their cards new. Once a grid exists its cards follow the announcements themselves.
+/// </summary>
+public sealed class CustomizationCardManager : IRecordsSetup
+{
+#pragma warning disable CA2211, IDE1006 // Shared announcements that screens add to and remove from.
+    public static Action<string, int>? OnSkinCardEarned;
+    public static Action<string>? OnActorSkinEarned;
+    public static Action<string, int>? OnWeaponSkinCardEarned;
+    public static Action<string>? OnWeaponSkinEarned;
+    public static Action<string[]>? OnEmoteBundleEarned;
+    public static Action<string>? OnTauntEarned;
+    public static Action<string>? OnHairSkinEarned;
+#pragma warning restore CA2211, IDE1006
+
+    private bool _subscribed;
+
+    public List<string> NewItemsList { get; } = [];
+
+#pragma warning disable IDE1006 // The names the pop-ups read.
+    public WeaponSkinCard? selectedWeaponCard { get; set; }
+
+    public WeaponSkinCard? equippedWeaponCard { get; set; }
+
+    public TauntCard? selectedTauntCard { get; set; }
+
+    public TauntCard? equippedTauntCard { get; set; }
+
+    public CustomizationCard_Hair? equippedHairCard { get; set; }
+#pragma warning restore IDE1006
+
+    /// <summary>The sort manager whose lists tell which grids are built.</summary>
+    public CustomizationCardSortingManager? Sorting { get; set; }
+
+    /// <summary>The skin and weapon-skin checks still running (for tests).</summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
+
+    public SetupJournal Journal { get; } = new();
+
+    public void Setup()
+    {
+        Journal.Record($"{nameof(CustomizationCardManager)}.Setup");
+        if (_subscribed)
+            return;
+        _subscribed = true;
+        OnSkinCardEarned += CheckSkinCardList;
+        OnActorSkinEarned += CheckSkinCardList;
+        OnWeaponSkinCardEarned += CheckWeaponSkinCardList;
+        OnWeaponSkinEarned += CheckWeaponSkinCardList;
+        OnEmoteBundleEarned += AddEmoteToNewItemsList;
+        OnTauntEarned += AddTauntToNewItemsList;
+        OnHairSkinEarned += AddHairToNewItemsList;
+    }
+
+    public void Dispose()
+    {
+        if (!_subscribed)
+            return;
+        _subscribed = false;
+        OnSkinCardEarned -= CheckSkinCardList;
+        OnActorSkinEarned -= CheckSkinCardList;
+        OnWeaponSkinCardEarned -= CheckWeaponSkinCardList;
+        OnWeaponSkinEarned -= CheckWeaponSkinCardList;
+        OnEmoteBundleEarned -= AddEmoteToNewItemsList;
+        OnTauntEarned -= AddTauntToNewItemsList;
+        OnHairSkinEarned -= AddHairToNewItemsList;
+    }
+
+    /// <summary>Marks a card new when its item is on the list, taking one occurrence off.</summary>
+    public void CheckIfCardIsNew(CustomizationCard card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        if (NewItemsList.Count > 0 && card.InternalName is { } name && NewItemsList.Remove(name))
+            card.UnlockNewCard();
+    }
+
+    public void CheckSkinCardList(string internalName, int amount) => CheckSkinCardList(internalName);
+
+    public void CheckSkinCardList(string internalName)
+    {
+        if (!Built(Sorting?.SkinCardList))
+            Track(AddToNewItemsList(internalName, CardType.Skin, ItemType.ACTOR_SKIN, ItemType.SKIN_CARD));
+    }
+
+    public void CheckWeaponSkinCardList(string internalName, int amount) => CheckWeaponSkinCardList(internalName);
+
+    public void CheckWeaponSkinCardList(string internalName)
+    {
+        if (!Built(Sorting?.WeaponCardList))
+            Track(AddToNewItemsList(internalName, CardType.WeaponSkin, ItemType.WEAPON_SKIN, ItemType.WEAPON_SKIN_CARD));
+    }
+
+    public void AddEmoteToNewItemsList(string[] emojiNames)
+    {
+        foreach (var name in emojiNames ?? [])
+        {
+            if (!Built(Sorting?.EmoteCardList))
+                NewItemsList.Add(name);
+            ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Emote);
+        }
+    }
+
+    public void AddTauntToNewItemsList(string tauntName)
+    {
+        if (!Built(Sorting?.EmoteCardList))
+            NewItemsList.Add(tauntName);
+        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Emote);
+    }
+
+    public void AddHairToNewItemsList(string hairName)
+    {
+        if (!Built(Sorting?.HairCardList))
+            NewItemsList.Add(hairName);
+        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Hair);
+    }
+
+    private static bool Built(List<CustomizationCard>? list) => list is { Count: > 0 };
+
+    private void Track(Task check)
+    {
+        Pending = Logged(Pending, check);
+
+        static async Task Logged(Task before, Task check)
+        {
+            await before;
+            try
+            {
+                await check;
+            }
+            catch (Exception exception)
+            {
+                ApplicationSessionBase.Log.Exception(exception, "An earned item could not be checked");
+            }
+        }
+    }
+
+    // A usable item counts as new: owned, or with enough cards. The grids' cards carry the card item's
+    // name, so a skin or weapon skin earned directly is remembered under its card's name.
+    private async Task AddToNewItemsList(string internalName, CardType type, ItemType itemType, ItemType cardType)
+    {
+        var items = ApplicationSession.ItemRegistryService;
+        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        {
+            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The earned-item check needs the main thread to wait for the profile.");
+            await scheduler.WaitUntil(() => ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized);
+        }
+        var inventory = ApplicationSessionBase.LocalUserProfile!.Inventory!;
+        var entry = await items.GetItemAndLoadAsset(internalName) ?? throw new InvalidOperationException("Could not find item " + internalName);
+        if (entry.Type == itemType)
+        {
+            if (entry.InternalName is { } name && inventory.ContainsKey(name))
+            {
+                NewItemsList.Add((itemType == ItemType.ACTOR_SKIN ? entry.SkinInfo?.RelatedSkinCard : entry.WeaponSkinInfo?.RelatedWeaponSkinCard) ?? name);
+                ApplicationSessionBase.NotificationService.AddCustomizationNotification(type);
+            }
+        }
+        else if (entry.Type == cardType)
+        {
+            var needed = entry.StoreInfo?.SkinCardsNeeded ?? 0;
+            if ((entry.StoreInfo?.RelatedItem is { } related && inventory.ContainsKey(related))
+                || (inventory.TryGetValue(internalName, out var held) && held.Amount >= needed))
+            {
+                NewItemsList.Add(internalName);
+                ApplicationSessionBase.NotificationService.AddCustomizationNotification(type);
+            }
+        }
+    }
+}

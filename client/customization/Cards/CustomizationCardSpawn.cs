@@ -1,0 +1,393 @@
+using Definitions;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.UI;
+using Tolvaran.Session;
+
+namespace Tolvaran.Customization.Cards;
+
+/// <summary>
+/// Builds the customization grids from the catalogue and the player's inventory, once per lobby scene
+/// each: the skins when the screen opens, the others when their tab first opens. It decides each card's
+/// first lock state, whether it is hidden, its border, equipped marks and picture.
+/// </summary>
+public sealed class CustomizationCardSpawn
+{
+#pragma warning disable CA2211, IDE1006 // A shared announcement that screens add to and remove from.
+    public static Action? OnSkinCardsFinishLoading;
+#pragma warning restore CA2211, IDE1006
+
+    private int _deckSlot;
+
+#pragma warning disable IDE1006 // The names the screen's parts read.
+    public CustomizationCardSortingManager sortingManager { get; set; } = new();
+
+    public MenuCustomizationUI? menuCustomizationUI { get; set; }
+
+    public CustomizationCardManager customizationCardManager { get; set; } = new();
+
+    public MenuCustomizationButtonManager menuButtonCustomizationManager { get; set; } = new();
+
+    public EmoteDeck emoteDeck { get; set; } = new();
+
+    public Transform? SkinGridTransform { get; set; }
+
+    public Transform? WeaponGridTransform { get; set; }
+
+    public Transform? HairGridTransform { get; set; }
+
+    public Transform? EmoteGridTransform { get; set; }
+
+    public Engine.Rendering.Sprite? commonBorder { get; set; }
+
+    public Engine.Rendering.Sprite? rareBorder { get; set; }
+
+    public Engine.Rendering.Sprite? LegendaryBorder { get; set; }
+
+    public Dictionary<string, InventoryItem> inventory { get; private set; } = new(StringComparer.Ordinal);
+
+    public bool customizationFirstOpened { get; private set; }
+#pragma warning restore IDE1006
+
+    public CardTemplates Templates { get; set; } = new();
+
+    /// <summary>Switches the lobby's pointer input; the lobby director's unless set.</summary>
+    public Action<bool>? ToggleInput { get; set; }
+
+    /// <summary>How many layout refreshes ran.</summary>
+    public int LayoutRefreshes { get; private set; }
+
+    /// <summary>The feature flags that lock each kind until owned.</summary>
+    public Func<FeatureType, bool> Feature { get; set; } = feature => FeaturesSettings.Instance.GetFeature(feature);
+
+    /// <summary>Opening the screen: the lobby ignores touches while the skin grid builds, and gets them back however the build ends.</summary>
+    public async Task Setup()
+    {
+        Toggle(false);
+        menuButtonCustomizationManager.loading?.SetActive(true);
+        try
+        {
+            await SpawnSkinCards(true);
+        }
+        finally
+        {
+            menuButtonCustomizationManager.loading?.SetActive(false);
+            Toggle(true);
+        }
+    }
+
+    public async Task SpawnSkinCards(bool hasMenuOpened)
+    {
+        if (sortingManager.SkinCardList.Count == 0)
+        {
+            await WaitForData();
+            foreach (var pair in await ApplicationSession.ItemRegistryService.GetTolvaranSkins())
+            {
+                var (card, skin) = (pair.SkinCard, pair.RelatedSkin);
+                var view = Templates.Skin(Grid(SkinGridTransform));
+                view.SkinItem = skin;
+                view.Setup(card);
+                sortingManager.SkinCardList.Add(view);
+                // A skin with fewer variants than swatches shows only what it has.
+                if (skin.SkinInfo?.ColorVariants is { Count: > 0 } variants)
+                    SetupVariationButtons(view, variants);
+                SetBorder(view, card.Rarity);
+                _ = SetCardImage(card, view.SkinImage);
+                switch (LockState(card, FeatureType.LockSkins, view))
+                {
+                    case CardLock.Unlocked:
+                        view.IsCardUnlocked = true;
+                        view.CheckUpgradeAvailable();
+                        break;
+                    case CardLock.Locked:
+                        view.Lock();
+                        break;
+                    case CardLock.Hidden:
+                        view.Owner.SetActive(false);
+                        continue;
+                }
+                CustomizationCardSortingManager.NumberSort(sortingManager.SkinCardList);
+            }
+        }
+        if (!customizationFirstOpened && hasMenuOpened)
+        {
+            customizationFirstOpened = true;
+            RefreshSkinLayout();
+        }
+    }
+
+    public async Task SpawnWeaponCards()
+    {
+        if (sortingManager.WeaponCardList.Count > 0)
+            return;
+        await WaitForData();
+        foreach (var pair in await ApplicationSession.ItemRegistryService.GetTolvaranWeaponSkins())
+        {
+            var (card, weapon) = (pair.WeaponSkinCard, pair.RelatedWeaponSkin);
+            var view = Templates.WeaponSkin(Grid(WeaponGridTransform));
+            view.MaxAmount = card.StoreInfo?.SkinCardsNeeded ?? 0;
+            view.Owner.Name = card.InternalName ?? "";
+            view.InternalName = card.InternalName;
+            view.Item = card;
+            view.CardNumber = card.StoreInfo?.CardNumber ?? 0;
+            view.RelatedSkin = card.StoreInfo?.RelatedItem;
+            CustomizationCardManager.OnWeaponSkinCardEarned += view.UpdateCardInfo;
+            CustomizationCardManager.OnWeaponSkinEarned += view.CheckWeaponSkinUnlocked;
+            view.Rarity = CustomizationCard.RarityName(card.Rarity);
+            view.MaterialGUID = weapon.WeaponSkinInfo?.OpaqueMaterialAssetGUID;
+            _ = SetCardImage(card, view.SkinImage);
+            SetBorder(view, card.Rarity);
+            sortingManager.WeaponCardList.Add(view);
+            if (menuCustomizationUI?.CurrentWeaponSkin is { } worn && worn == view.RelatedSkin)
+            {
+                view.SetEquipped(true);
+                customizationCardManager.equippedWeaponCard = view;
+            }
+            switch (LockState(card, FeatureType.LockWeaponSkinsCard, view))
+            {
+                case CardLock.Unlocked:
+                    view.IsCardUnlocked = true;
+                    break;
+                case CardLock.Locked:
+                    view.LockWith(Held(card.InternalName), card.StoreInfo?.SkinCardsNeeded ?? 0);
+                    break;
+                case CardLock.Hidden:
+                    view.Owner.SetActive(false);
+                    continue;
+            }
+            CustomizationCardSortingManager.NumberSort(sortingManager.WeaponCardList);
+        }
+    }
+
+    /// <summary>The hair grid in catalogue order; the worn hair's card is marked without touching the character's helmet.</summary>
+    public async Task SpawnHairCards()
+    {
+        if (sortingManager.HairCardList.Count > 0)
+            return;
+        await WaitForData();
+        foreach (var hair in (await ApplicationSession.ItemRegistryService.LoadAllByType(ItemType.HAIR_SKIN)).OfType<ItemRegistry>())
+        {
+            var view = Templates.Hair(Grid(HairGridTransform));
+            view.Setup(hair);
+            view.ChangeColor(menuCustomizationUI?.CurrentHairColor ?? Engine.Rendering.Color.White);
+            sortingManager.HairCardList.Add(view);
+            if (menuCustomizationUI?.CurrentHairName is { } worn && worn == hair.InternalName)
+            {
+                // Marked as worn only: equipping it again would take the helmet off without a save.
+                view.EquippedGlow?.SetActive(true);
+                customizationCardManager.equippedHairCard = view;
+            }
+            var state = OwnedState(hair, hair.InternalName, FeatureType.LockHairs);
+            if (state == CardLock.Unlocked)
+            {
+                view.Unlock();
+                customizationCardManager.CheckIfCardIsNew(view);
+            }
+            else if (state == CardLock.Hidden)
+            {
+                view.Owner.SetActive(false);
+            }
+        }
+    }
+
+    public async Task SpawnEmote()
+    {
+        if (sortingManager.EmoteCardList.Count > 0)
+            return;
+        _deckSlot = 0;
+        await WaitForData();
+        var equipped = ApplicationSessionBase.LocalUserProfile?.Customization?.Emotes ?? [];
+        foreach (var bundle in await ApplicationSession.ItemRegistryService.GetTolvaranEmoteBundles())
+        {
+            foreach (var emote in bundle.EmoteList.OfType<ItemRegistry>())
+            {
+                var view = Templates.Emote(Grid(EmoteGridTransform));
+                view.InternalName = emote.InternalName;
+                view.Item = emote;
+                CustomizationCardManager.OnEmoteBundleEarned += view.UpdateEmoteCardInfo;
+                _ = SetCardImage(emote, view.CardImage);
+                view.type = CardType.Emote;
+                view.CardNumber = emote.StoreInfo?.CardNumber ?? 0;
+                sortingManager.EmoteCardList.Add(view);
+                var state = OwnedState(emote, bundle.EmoteBundle.InternalName, FeatureType.LockEmote);
+                if (state == CardLock.Unlocked)
+                {
+                    view.UnlockEmoteCard();
+                    customizationCardManager.CheckIfCardIsNew(view);
+                    if (equipped.Contains(emote.InternalName, StringComparer.Ordinal))
+                    {
+                        view.SetEquipped(true);
+                        emoteDeck.EquipEmote(emote.InternalName ?? "", view.CardImage?.Sprite, _deckSlot);
+                        _deckSlot++;
+                    }
+                }
+                else if (state == CardLock.Hidden)
+                {
+                    view.Owner.SetActive(false);
+                }
+                else
+                {
+                    view.LockEmoteCard();
+                }
+            }
+        }
+    }
+
+    public async Task SpawnTaunts()
+    {
+        await WaitForData();
+        foreach (var taunt in (await ApplicationSession.ItemRegistryService.GetTolvaranTaunts()).Select(t => t.TauntCard))
+        {
+            var view = Templates.Taunt(Grid(EmoteGridTransform));
+            view.InternalName = taunt.InternalName;
+            view.Item = taunt;
+            CustomizationCardManager.OnTauntEarned += view.UpdateTauntCardInfo;
+            _ = SetCardImage(taunt, view.CardImage);
+            view.type = CardType.Taunt;
+            view.CardNumber = taunt.StoreInfo?.CardNumber ?? 0;
+            sortingManager.EmoteCardList.Add(view);
+            if (menuCustomizationUI?.EquippedTaunt is { } worn && worn == taunt.InternalName)
+            {
+                view.SetEquipped(true);
+                customizationCardManager.equippedTauntCard = view;
+            }
+            var state = OwnedState(taunt, taunt.InternalName, FeatureType.LockTaunt);
+            if (state == CardLock.Unlocked)
+            {
+                view.UnlockTauntCard();
+                customizationCardManager.CheckIfCardIsNew(view);
+            }
+            else if (state == CardLock.Hidden)
+            {
+                view.Owner.SetActive(false);
+            }
+            else
+            {
+                view.LockTauntCard();
+            }
+        }
+    }
+
+    /// <summary>Builds the emotes tab: emotes, then taunts, in number order.</summary>
+    public async Task SpawnEmotesTab()
+    {
+        if (sortingManager.EmoteCardList.Count > 0)
+            return;
+        await SpawnEmote();
+        await SpawnTaunts();
+        CustomizationCardSortingManager.NumberSort(sortingManager.EmoteCardList);
+        RefreshEmoteLayout();
+    }
+
+    public void RefreshSkinLayout() => RefreshLayout();
+
+    public void RefreshWeaponLayout(Action? equipWeapon)
+    {
+        equipWeapon?.Invoke();
+        RefreshLayout();
+    }
+
+    public void RefreshHairLayout() => RefreshLayout();
+
+    public void RefreshEmoteLayout() => RefreshLayout();
+
+    private enum CardLock
+    {
+        Unlocked,
+        Locked,
+        Hidden,
+    }
+
+    // The grids re-lay themselves out; what the screen needs to know is that a grid is ready.
+    private void RefreshLayout()
+    {
+        LayoutRefreshes++;
+        OnSkinCardsFinishLoading?.Invoke();
+    }
+
+    // Skins and weapon skins: flag off or initial, owned, or enough item cards unlock; an exclusive item without any is hidden.
+    private CardLock LockState(ItemRegistry card, FeatureType flag, CustomizationCard view)
+    {
+        if (!Feature(flag) || card.Initial)
+            return CardLock.Unlocked;
+        if (card.StoreInfo?.RelatedItem is { } related && inventory.ContainsKey(related))
+        {
+            customizationCardManager.CheckIfCardIsNew(view);
+            return CardLock.Unlocked;
+        }
+        if (card.InternalName is { } name && inventory.TryGetValue(name, out var held))
+        {
+            if (held.Amount < (card.StoreInfo?.SkinCardsNeeded ?? 0))
+                return CardLock.Locked;
+            customizationCardManager.CheckIfCardIsNew(view);
+            return CardLock.Unlocked;
+        }
+        return card.Exclusive ? CardLock.Hidden : CardLock.Locked;
+    }
+
+    // Hair, emotes, taunts: initial, owned (an emote through its bundle) or flag off.
+    private CardLock OwnedState(ItemRegistry item, string? owningItem, FeatureType flag)
+    {
+        if (item.Initial || (owningItem is not null && inventory.ContainsKey(owningItem)) || !Feature(flag))
+            return CardLock.Unlocked;
+        return item.Exclusive ? CardLock.Hidden : CardLock.Locked;
+    }
+
+    private int Held(string? cardName) => cardName is not null && inventory.TryGetValue(cardName, out var held) ? held.Amount : 0;
+
+    private void SetBorder(CustomizationCard card, ItemRarity rarity)
+    {
+        if (card.RarityImg is null)
+            return;
+        card.RarityImg.Sprite = rarity switch
+        {
+            ItemRarity.RARE => rareBorder,
+            ItemRarity.LEGENDARY => LegendaryBorder,
+            _ => commonBorder,
+        };
+        card.RarityImg.Color = Art.CardIcons.Background(rarity);
+    }
+
+    private static void SetupVariationButtons(SkinCard card, List<SkinColorVariant?> variants)
+    {
+        var baseColor = Art.CustomizationArt.ToColor(card.SkinItem?.SkinInfo?.VariationColor ?? default);
+        var first = variants.Count > 0 && variants[0] is { } a ? Art.CustomizationArt.ToColor(a.VariationColor) : baseColor;
+        var second = variants.Count > 1 && variants[1] is { } b ? Art.CustomizationArt.ToColor(b.VariationColor) : first;
+        card.SetSwatches(baseColor, first, second);
+    }
+
+    private static async Task SetCardImage(ItemRegistry item, Image? image)
+    {
+        if (image is null || item.StoreInfo?.Icon is not { } icon)
+            return;
+        try
+        {
+            var catalogue = Tolvaran.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue for card pictures.");
+            image.Sprite = await catalogue.LoadAsync<Engine.Rendering.Sprite>(icon.RuntimeKey);
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Warning($"The picture of '{item.InternalName}' could not be loaded: {exception.Message}");
+        }
+    }
+
+    private Transform Grid(Transform? grid) => grid ?? throw new InvalidOperationException("The customization grid has no parent to build its cards under.");
+
+    private void Toggle(bool enable)
+    {
+        if (ToggleInput is { } toggle)
+            toggle(enable);
+        else
+            Directors.LobbySceneDirector.LobbyDirector?.ToggleCanvasInput(enable);
+    }
+
+    private async Task WaitForData()
+    {
+        var items = ApplicationSession.ItemRegistryService;
+        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        {
+            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The card grids need the main thread to wait for the profile.");
+            await scheduler.WaitUntil(() => ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized);
+        }
+        inventory = ApplicationSessionBase.LocalUserProfile!.Inventory!;
+    }
+}

@@ -1,0 +1,185 @@
+using Definitions;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Session;
+
+namespace Tolvaran.Customization.Cards;
+
+/// <summary>A skin's card: collected as item cards until enough unlock the skin; shows the upgrade mark when one can be bought.</summary>
+public sealed class SkinCard : CustomizationCard
+{
+    private bool _joined;
+
+#pragma warning disable IDE1006 // The template's names.
+    public CustomizationPopUpManager? popUpManager { get; set; }
+
+    public string? SkinDisplayName { get; set; }
+
+    public string? RelatedSkin { get; set; }
+
+    public Image? SkinImage { get; set; }
+
+    public Button? CardButton { get; set; }
+
+    public string? Bio { get; set; }
+
+    public int Amount { get; set; }
+
+    public int MaxAmount { get; set; }
+
+    public Label? AmountText { get; set; }
+
+    /// <summary>The amount text as last written (also when the template has no text widget).</summary>
+    public string AmountShown { get; private set; } = "";
+
+    public bool haveColorVariation { get; set; }
+
+    public int variationSelected { get; set; } = -1;
+
+    public Image? colorVariation1 { get; set; }
+
+    public Image? colorVariation2 { get; set; }
+
+    public Image? colorVariation3 { get; set; }
+
+    public SkinAttributes? SkinAttributes { get; set; }
+
+    public Image? upgradeAvailable { get; set; }
+
+    public Image? iconType { get; set; }
+
+    public ItemRegistry? SkinItem { get; set; }
+#pragma warning restore IDE1006
+
+    public bool UpgradeShown { get; private set; }
+
+    protected override void Awake()
+    {
+        popUpManager ??= Hub?.popUpManager;
+        CardButton?.Clicked.AddListener(OnButtonClicked);
+    }
+
+    public override void Setup(ItemRegistry item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        Item = item;
+        Owner.Name = item.InternalName ?? "";
+        InternalName = item.InternalName;
+        SetCardImage(item);
+        MaxAmount = item.StoreInfo?.SkinCardsNeeded ?? 0;
+        SkinDisplayName = item.DisplayName;
+        RelatedSkin = item.StoreInfo?.RelatedItem;
+        Bio = item.StoreInfo?.SkinBio;
+        CardNumber = item.StoreInfo?.CardNumber ?? 0;
+        SkinAttributes = SkinItem?.SkinInfo?.SkinAttributes;
+        if (!_joined)
+        {
+            CustomizationCardManager.OnSkinCardEarned += UpdateSkinCardInfo;
+            CustomizationCardManager.OnActorSkinEarned += CheckActorSkinUnlocked;
+            WalletHelper.OnWalletUpdate += OnWalletUpdate;
+            _joined = true;
+        }
+        Rarity = RarityName(item.Rarity);
+    }
+
+    /// <summary>Locked, showing the item cards held against those needed; the card still opens its pop-up.</summary>
+    public override void Lock()
+    {
+        IsCardUnlocked = false;
+        Amount = InventoryHelper.ItemCountOnInventory(Item?.InternalName ?? "");
+        MaxAmount = Item?.StoreInfo?.SkinCardsNeeded ?? 0;
+        ShowAmount(FormatAmount(Amount, MaxAmount));
+        LockObj?.SetActive(true);
+    }
+
+    public override void Unlock()
+    {
+        IsCardUnlocked = true;
+        ShowAmount("");
+        LockObj?.SetActive(false);
+        Hub?.sortingManager.RemanageSkinCard();
+        CheckUpgradeAvailable();
+    }
+
+    public void UpdateSkinCardInfo(string internalName, int amount)
+    {
+        if (!string.Equals(internalName, InternalName, StringComparison.Ordinal))
+            return;
+        Amount += amount;
+        if (Amount < MaxAmount)
+        {
+            ShowAmount(FormatAmount(Amount, MaxAmount));
+            return;
+        }
+        Unlock();
+        UnlockNewCard();
+        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Skin);
+    }
+
+    public void CheckActorSkinUnlocked(string internalName)
+    {
+        if (!string.Equals(internalName, RelatedSkin, StringComparison.Ordinal))
+            return;
+        Unlock();
+        UnlockNewCard();
+        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Skin);
+    }
+
+    /// <summary>The upgrade mark: the skin is owned below its last level and the wallet holds the next level's price.</summary>
+    public void CheckUpgradeAvailable()
+    {
+        var available = false;
+        if (ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory
+            && RelatedSkin is { } skin && inventory.TryGetValue(skin, out var owned)
+            && SkinItem?.SkinInfo?.CostPerLevel is { } costs && owned.Level >= 0 && owned.Level < costs.Length
+            && costs[owned.Level] is { } cost)
+        {
+            available = WalletHelper.HasEnoughFunds(CurrencyType.JEWELS, cost.Jewels) && WalletHelper.HasEnoughFunds(CurrencyType.ZORINS, cost.Zorins);
+        }
+        UpgradeShown = available;
+        if (upgradeAvailable is not null)
+            upgradeAvailable.Enabled = available;
+        if (iconType is not null)
+            iconType.Enabled = !available;
+    }
+
+    public override void OnButtonClicked()
+    {
+        base.OnButtonClicked();
+        popUpManager?.OnSkinCardClicked(this);
+    }
+
+    /// <summary>The swatch colours: the base skin, then its first two variants.</summary>
+    public void SetSwatches(Color baseColor, Color first, Color second)
+    {
+        haveColorVariation = true;
+        foreach (var (swatch, color) in new[] { (colorVariation1, baseColor), (colorVariation2, first), (colorVariation3, second) })
+        {
+            if (swatch is null)
+                continue;
+            swatch.Color = color;
+            swatch.Owner.SetActive(true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_joined)
+        {
+            CustomizationCardManager.OnSkinCardEarned -= UpdateSkinCardInfo;
+            CustomizationCardManager.OnActorSkinEarned -= CheckActorSkinUnlocked;
+            WalletHelper.OnWalletUpdate -= OnWalletUpdate;
+        }
+        Release(SkinImage);
+        Release(CardImage);
+    }
+
+    private void OnWalletUpdate(CurrencyType currency) => CheckUpgradeAvailable();
+
+    private void ShowAmount(string text)
+    {
+        AmountShown = text;
+        if (AmountText is not null)
+            AmountText.Text = text;
+    }
+}

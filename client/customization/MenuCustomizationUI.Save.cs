@@ -1,0 +1,103 @@
+using Definitions;
+using Sim;
+using Tolvaran.Session;
+
+namespace Tolvaran.Customization;
+
+public sealed partial class MenuCustomizationUI
+{
+    /// <summary>
+    /// Turns the look into the match's look record and the profile's, writes the first (and the skin
+    /// status sum) into the current join record and sends the second to the profile hub. A step that
+    /// fails, or a hub that answers false, leaves <see cref="NeedToSave"/> set and the local profile as it was.
+    /// </summary>
+    public async Task SaveCustomization()
+    {
+        NeedToSave = false;
+        ApplicationSessionBase.Log.Info("Saving customization");
+        var saved = false;
+        try
+        {
+            saved = await Save();
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, "The customization could not be saved");
+        }
+        if (!saved)
+            NeedToSave = true;
+    }
+
+    private async Task<bool> Save()
+    {
+        var data = customizationData;
+        data.SkinId = await GetSkin(CurrentSkin);
+        data.WeaponSkinId = await GetSkin(CurrentWeaponSkin);
+        data.SkinInternalName = CurrentSkin;
+        data.Emote = currentEmotes;
+        data.Face = Gender;
+        data.Hair = CurrentHairName;
+        data.HairId = CurrentHairId;
+        data.HairColor = CurrentHairColorName;
+        data.HairColorHex = CurrentHairColorHex;
+        data.HelmetName = HelmetObjectName(CurrentHelmetName, currentHelmetVariant);
+        data.ShowHelmet = ShowHelmet;
+        data.Taunt = EquippedTaunt;
+        data.Avatar = CurrentAvatar;
+        data.WeaponSkin = CurrentWeaponSkin;
+        data.HelmetId = CurrentHelmetId;
+        data.Expression = currentExpression;
+
+        // What the screen does not edit stays as the profile has it.
+        var kept = ApplicationSessionBase.LocalUserProfile?.Customization;
+        var record = new CharacterCustomization
+        {
+            SkinTone = SkinToneSelected,
+            Hair = CurrentHairName,
+            HairId = CurrentHairId,
+            HairColor = CurrentHairColorName,
+            HairColorHex = CurrentHairColorHex,
+            Face = Gender,
+            CurrentExpression = currentExpression,
+            CurrentSkin = new EquippedSkin { InternalName = CurrentSkin, ColorVariant = currentSkinVariant, SkinId = CurrentSkinId },
+            CurrentHelmet = new EquippedSkin { InternalName = CurrentHelmetName, ColorVariant = currentHelmetVariant, SkinId = CurrentHelmetId },
+            ShowHelmet = ShowHelmet,
+            Emotes = currentEmotes,
+            Avatar = CurrentAvatar,
+            Hero = data.CurrentHero,
+            Taunt = EquippedTaunt,
+            WeaponSkin = CurrentWeaponSkin,
+            WeaponSkinId = data.WeaponSkinId,
+            Emote = kept?.Emote,
+            Icon = kept?.Icon,
+            Effects = kept?.Effects,
+        };
+
+        // The join record of now: after an offline match it is no longer the one the session started with.
+        var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to save the look into.");
+        player.CustomizationByteArray = ByteArray.ObjectToByteArray(data);
+        player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(CurrentSkin ?? "");
+
+        var hub = ProfileHub ?? HubClient.Instance?.ProfileHub ?? throw new InvalidOperationException("No profile hub is connected to save the customization.");
+        if (!await hub.UpdateCustomization(record))
+        {
+            ApplicationSessionBase.Log.Error("The profile hub refused the customization; it stays to be saved again.");
+            return false;
+        }
+        if (ApplicationSessionBase.LocalUserProfile is { } profile)
+            profile.Customization = record;
+        return true;
+    }
+
+    /// <summary>The GUID the match needs of an equipped item: a skin's in-match model (its variant's when one is worn), a weapon skin's material.</summary>
+    public async Task<string?> GetSkin(string? skin)
+    {
+        var item = await Load(skin);
+        if (item.Type == Definitions.ItemType.ACTOR_SKIN)
+        {
+            customizationData.SkinTone = SkinToneSelected;
+            return string.IsNullOrEmpty(currentSkinVariant) ? item.SkinInfo?.SkinAssetGUID : VariantNamed(item, currentSkinVariant).SkinAssetGUID;
+        }
+        return item.WeaponSkinInfo?.OpaqueMaterialAssetGUID;
+    }
+}

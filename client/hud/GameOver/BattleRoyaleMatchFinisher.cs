@@ -1,0 +1,14 @@
+namespace Tolvaran.GameOver;
+
+/// <summary>The finisher of a battle-royale match.</summary>
+public sealed class BattleRoyaleMatchFinisher : MatchFinisher
+{
+    public BattleRoyaleMatchFinisher()
+    {
+    }
+
+    public BattleRoyaleMatchFinisher(Func<IMatchRewardsService> rewards)
+        : base(rewards)
+    {
+    }
+}

@@ -1,0 +1,14 @@
+namespace Tolvaran.GameOver;
+
+/// <summary>The finisher of a deathmatch.</summary>
+public sealed class DeathMatchFinisher : MatchFinisher
+{
+    public DeathMatchFinisher()
+    {
+    }
+
+    public DeathMatchFinisher(Func<IMatchRewardsService> rewards)
+        : base(rewards)
+    {
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tolvaran.GameOver;
+
+/// <summary>How a match ended for the local player.</summary>
+public enum MatchResult
+{
+    Won = 0,
+    Lost = 1,
+    Tied = 2,
+}

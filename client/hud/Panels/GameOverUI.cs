@@ -1,4 +1,0 @@
-namespace Tolvaran.Panels;
-
-/// <summary>The game-over screen; a placeholder until its own screen exists.</summary>
-public sealed class GameOverUI : HudPanel;

@@ -1,4 +1,0 @@
-namespace Tolvaran.Panels;
-
-/// <summary>The game-over frame that outlives the match; a placeholder until its own screen exists.</summary>
-public sealed class PersistentGameOverUI : HudPanel;

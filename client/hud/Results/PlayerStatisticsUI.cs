@@ -1,0 +1,111 @@
+using Definitions;
+using Sim;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.GameOver;
+
+namespace Tolvaran.Results;
+
+/// <summary>
+/// The player's statistics on the game-over screen: the experience of each statistic under the
+/// reward rules, the total and the best weapon. The amounts are this client's own reckoning from
+/// the rules; the backend grants from its own match record.
+/// </summary>
+public sealed class PlayerStatisticsUI : Behaviour
+{
+    public const string ExperienceEffect = "ExperienceMultiplier";
+
+    public SceneObject? StatisticsOpen { get; set; }
+
+    public BestWeaponUI? BestWeaponUI { get; set; }
+
+    public BestWeapon BestWeapon { get; } = new();
+
+    public StatisticsIconsDatabase StatisticsIconsDatabase { get; set; } = new();
+
+    public StatisticUI? StatisticUI { get; set; }
+
+    /// <summary>The experience multiplier: the active consumable's online (1 without one), 0 offline.</summary>
+    public Func<double> Multiplier { get; set; } = OnlineMultiplier;
+
+    public static double OnlineMultiplier()
+    {
+        if (!GameSession.HasRelayClient)
+            return 0;
+        try
+        {
+            var consumables = ApplicationSessionBase.ConsumableService;
+            return consumables.IsConsumableEffectActiveByType(ExperienceEffect) ? consumables.GetActiveConsumableEffect(ExperienceEffect).ExperienceMultiplier : 1;
+        }
+        catch (InvalidOperationException)
+        {
+            return 1;
+        }
+    }
+
+    /// <summary>Whether the deaths' −5 each counts in the total: only where the Deaths block is shown, so that the blocks add up to it.</summary>
+    public bool CountDeaths { get; set; } = true;
+
+    /// <summary>The experience of each statistic and the total, by the rules.</summary>
+    public static (int Placement, int Kills, int Assists, int Deaths, int Total) Experience(in PlayerStatistics statistics, MatchReward rules, int position, double multiplier, bool countDeaths = true)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var places = rules.ExpPerPosition ?? [];
+        var placement = position >= 1 && position - 1 < places.Length ? (int)(multiplier * places[position - 1]) : 0;
+        var kills = statistics.Kills >= 1 ? (int)(multiplier * statistics.Kills * rules.ExpPerElimination) : 0;
+        var assists = statistics.Assists >= 1 ? (int)(multiplier * statistics.Assists * rules.ExpPerAssist) : 0;
+        var deaths = (int)(multiplier * (MatchRewardRules.ExpPerDeath * statistics.Deaths));
+        return (placement, kills, assists, deaths, placement + kills + assists + (countDeaths ? deaths : 0));
+    }
+
+    public void ReceiveReward(in PlayerStatistics statistics, MatchReward rules, int position)
+    {
+        if (StatisticUI is not { } ui || ui.StatisticBlocksDictionary is not { Count: 4 } blocks)
+            return;
+        var xp = Experience(statistics, rules, position, Multiplier(), CountDeaths);
+        blocks[StatisticCategory.Placement].SetScoreText(position);
+        blocks[StatisticCategory.Placement].SetXpAmount(xp.Placement);
+        blocks[StatisticCategory.Kills].SetScoreText(statistics.Kills);
+        blocks[StatisticCategory.Kills].SetXpAmount(xp.Kills);
+        blocks[StatisticCategory.Assists].SetScoreText(statistics.Assists);
+        blocks[StatisticCategory.Assists].SetXpAmount(xp.Assists);
+        blocks[StatisticCategory.Deaths].SetScoreText(statistics.Deaths);
+        blocks[StatisticCategory.Deaths].SetXpAmount(xp.Deaths);
+        ui.SetTotalXp(xp.Total);
+    }
+
+    public void CalculateBestWeapon(Frame frame, in PlayerStatistics statistics) => ShowBestWeapon(BestWeapon.CalculateBestWeapon(frame, statistics));
+
+    public void ShowBestWeapon((long Weapon, int Kills) best)
+    {
+        if (BestWeaponUI is not { } ui)
+            return;
+        if (best == BestWeapon.None)
+        {
+            ui.SetNoBestWeapon();
+            return;
+        }
+        ui.SetEliminationsText(best.Kills);
+        ui.SetBestWeaponSprite(StatisticsIconsDatabase.GetBestWeaponById(best.Weapon));
+    }
+
+    public Sequence GetStatisticSequence()
+    {
+        // A start delay of 0.5 s, then the card opens.
+        var sequence = TweenManager.Of(World).Sequence().AppendInterval(0.5);
+        if (StatisticsOpen is { } open)
+        {
+            open.Transform.LocalScale = new System.Numerics.Vector3(1f, 0f, 1f);
+            sequence.Append(open.Transform.DOScale(System.Numerics.Vector3.One, 0.25).SetEase(Ease.OutBack));
+        }
+        if (BestWeaponUI?.PlaySpriteAnimation() is { } weapon)
+            sequence.Append(weapon);
+        if (StatisticUI is { } ui)
+        {
+            foreach (var block in ui.StatisticBlocksDictionary.Values)
+                sequence.Append(block.GetAnimation());
+            sequence.Append(ui.GetTotalXpAnimation());
+        }
+        return sequence;
+    }
+}

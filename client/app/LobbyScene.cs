@@ -50,6 +50,7 @@ public static class LobbyScene
         director.TrophyTimelineUI = scene.CreateObject("Trophy Timeline").AddComponent<TrophyTimelineUI>();
         director.ChestAnimatorController = scene.CreateObject("Chest Stage").AddComponent<ChestAnimationController>();
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
+        LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;
         SceneContexts.Add(scene, container, context => context.AddComponent<ItemRegistryServiceInstaller>());
         return director;

@@ -14,6 +14,17 @@ public static class LobbyStage
     public static readonly Vector3 CharacterSpot = new(0f, 0f, 0f);
 
 
+    /// <summary>Lets the default character give way to the player's own once one stands on the spawn point.</summary>
+    public static void GiveWayAt(Scene scene, Transform spawn)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var root in scene.GetRootObjects())
+        {
+            if (root.GetComponent<LobbyStandIn>() is { } standIn)
+                standIn.Spawn = spawn;
+        }
+    }
+
     public static void Build(Scene scene, CameraLobbyController cameras, LobbyMapController map)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -70,8 +81,11 @@ public static class LobbyStage
     // The plain character of a fresh profile, facing the camera.
     private static void DefaultCharacter(Scene scene)
     {
-        var body = scene.CreateObject("Lobby Character");
-        body.Transform.Position = CharacterSpot;
+        var holder = scene.CreateObject("Lobby Character");
+        holder.Transform.Position = CharacterSpot;
+        var body = scene.CreateObject("Figure");
+        body.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        holder.AddComponent<LobbyStandIn>().Figure = body;
         Part(body.Transform, "Body", Mesh.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 1.1f, 0.7f), new Color(60, 110, 200));
         Part(body.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(0.62f, 0.62f, 0.62f), new Color(240, 200, 160));
         Part(body.Transform, "Cap", Mesh.Cone, new Vector3(0f, 1.88f, 0f), new Vector3(0.56f, 0.34f, 0.56f), new Color(230, 70, 60));

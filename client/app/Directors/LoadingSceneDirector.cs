@@ -9,6 +9,8 @@ public sealed class LoadingSceneDirector : SceneDirector<LoadingSceneDirector>
 
     public static LoadingSceneDirector? SceneInstance => Instance;
 
+    protected override bool InjectsScreens => true;
+
     /// <summary>Shows the loading screen, then collects while it covers the game.</summary>
     public void ShowLoadingTips()
     {

@@ -142,6 +142,8 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
 
     public void Constructor(AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
 
+    protected override bool InjectsScreens => true;
+
     // Stored before it starts, so that the panels made with the scene can reach it.
     protected override void Awake() => SetInstance();
 

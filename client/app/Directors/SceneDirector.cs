@@ -46,7 +46,7 @@ public abstract class SceneDirector<T> : DisposableBehaviour
         {
             await BeforeStart();
             if (UiSettings is { } settings && Catalogue is { } catalogue)
-                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, SceneContainer(), Owner.Transform);
+                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, InjectsScreens ? SceneContainer() : null, Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
             SetInstance();
             GenericConsoleCommands.Setup();
@@ -60,7 +60,10 @@ public abstract class SceneDirector<T> : DisposableBehaviour
         }
     }
 
-    // The screens get their services from the scene's own context, as the objects made with the scene did.
+    /// <summary>Whether the frame's screens get their services from the scene's context when built from settings.</summary>
+    protected virtual bool InjectsScreens => false;
+
+    // The scene's own context, the one that injected the objects made with the scene.
     private Engine.Injection.DiContainer? SceneContainer() =>
         Owner.Scene.GetRootObjects().Select(o => o.GetComponent<Engine.Injection.SceneContext>()).FirstOrDefault(c => c is { IsBuilt: true })?.Container;
 

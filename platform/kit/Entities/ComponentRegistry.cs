@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tolvaran.Kit.Entities;
 
 /// <summary>
@@ -51,6 +52,7 @@ public sealed unsafe class ComponentRegistry
     }
 
     /// <summary>The type id of <typeparamref name="T"/>; throws when it is not registered.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int IdOf<T>()
         where T : unmanaged
     {
@@ -62,8 +64,11 @@ public sealed unsafe class ComponentRegistry
                 return id;
         }
 
-        throw new InvalidOperationException($"Component {typeof(T).Name} is not registered.");
+        throw NotRegistered(typeof(T));
     }
+
+    // Out of line, so that the look-up stays small enough to inline.
+    private static InvalidOperationException NotRegistered(Type type) => new($"Component {type.Name} is not registered.");
 
     public ComponentType this[int id] => _types[id];
 

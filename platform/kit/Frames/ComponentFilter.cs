@@ -9,7 +9,12 @@ namespace Tolvaran.Kit.Frames;
 /// </summary>
 public unsafe struct ComponentFilter
 {
-    private readonly FrameBase _frame;
+    // The frame's store never moves, so the walk keeps the addresses it reads at every step.
+    private readonly int* _top;
+    private readonly byte* _records;
+    private readonly int _stride;
+    private readonly int _words;
+    private readonly int* _fewest;
     private readonly ComponentSet _all;
     private readonly ComponentSet _none;
     private readonly bool _skipCulled;
@@ -19,7 +24,11 @@ public unsafe struct ComponentFilter
     public ComponentFilter(FrameBase frame, ComponentSet all, ComponentSet none = default, bool withCulling = false)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        _frame = frame;
+        _top = frame.EntityTopPointer;
+        _records = (byte*)frame.RecordAt(0);
+        _stride = frame.EntityStride;
+        _words = frame.MaskWords;
+        _fewest = frame.FewestHeldCount(all);
         _all = all;
         _none = none;
         _skipCulled = withCulling && !frame.Verified;
@@ -28,30 +37,41 @@ public unsafe struct ComponentFilter
 
     public bool Next(out EntityRef entity)
     {
-        var words = _frame.MaskWords;
-        while (_next < _frame.EntityIndexTop)
+        // The top is read once a call: nothing runs between two steps of one call that could create an entity.
+        var top = *_top;
+        var index = _next;
+
+        // While no entity holds one of the required components, nothing up to the top matches.
+        if (_fewest != null && *_fewest == 0 && index < top)
+            index = top;
+        var skipped = _skipCulled ? FrameLayout.AliveFlag | FrameLayout.CulledFlag : FrameLayout.AliveFlag;
+        while (index < top)
         {
-            var index = _next++;
-            var record = _frame.RecordAt(index);
-            if ((record->Flags & FrameLayout.AliveFlag) == 0)
+            var record = (FrameLayout.EntityRecord*)(_records + (long)index * _stride);
+            index++;
+            if ((record->Flags & skipped) != FrameLayout.AliveFlag)
                 continue;
-            if (_skipCulled && (record->Flags & FrameLayout.CulledFlag) != 0)
+
+            // Most games have under 64 component types: the first word decides, in line.
+            var mask = (ulong*)(record + 1);
+            if ((mask[0] & _all.Words[0]) != _all.Words[0] || (mask[0] & _none.Words[0]) != 0 || (_words > 1 && !MatchesAfterFirst(mask)))
                 continue;
-            if (!Matches(_frame.MaskOf(index), words))
-                continue;
-            entity = new EntityRef(index, record->Version);
+            _next = index;
+            entity = new EntityRef(index - 1, record->Version);
             return true;
         }
 
+        _next = index;
         entity = default;
         return false;
     }
 
-    private readonly bool Matches(ulong* mask, int words)
+    private readonly bool MatchesAfterFirst(ulong* mask)
     {
-        for (var w = 0; w < words; w++)
+        for (var w = 1; w < _words; w++)
         {
-            if ((mask[w] & _all.Words[w]) != _all.Words[w] || (mask[w] & _none.Words[w]) != 0)
+            var word = mask[w];
+            if ((word & _all.Words[w]) != _all.Words[w] || (word & _none.Words[w]) != 0)
                 return false;
         }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolvaran.Kit.Entities;
 
 namespace Tolvaran.Kit.Frames;
@@ -77,6 +78,7 @@ public abstract unsafe partial class FrameBase
     }
 
     /// <summary>Whether the reference names a live entity of this frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Exists(EntityRef entity)
     {
         if ((uint)entity.Index >= (uint)HeaderPointer->EntityTop)
@@ -101,12 +103,15 @@ public abstract unsafe partial class FrameBase
     public bool IsCulled(EntityRef entity) => HasFlag(entity, FrameLayout.CulledFlag);
 
     /// <summary>The registered type id of <typeparamref name="T"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int TypeId<T>()
         where T : unmanaged => Context.Registry.IdOf<T>();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has<T>(EntityRef entity)
         where T : unmanaged => HasById(TypeId<T>(), entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool HasById(int typeId, EntityRef entity) => GetPointerById(typeId, entity) != null;
 
     /// <summary>
@@ -124,6 +129,7 @@ public abstract unsafe partial class FrameBase
     public T Get<T>(EntityRef entity)
         where T : unmanaged => *GetPointer<T>(entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGet<T>(EntityRef entity, out T value)
         where T : unmanaged
     {
@@ -136,15 +142,20 @@ public abstract unsafe partial class FrameBase
     /// The component in storage; throws when the entity lacks it. The pointer stays valid for the
     /// whole tick while the component stays on the entity: storage never moves.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T* GetPointer<T>(EntityRef entity)
         where T : unmanaged
     {
         var pointer = (T*)GetPointerById(TypeId<T>(), entity);
         if (pointer == null)
-            throw new InvalidOperationException($"{entity} has no {typeof(T).Name}.");
+            throw Missing(entity, typeof(T));
         return pointer;
     }
 
+    // Out of line, so that the look-ups stay small enough to inline.
+    internal static InvalidOperationException Missing(EntityRef entity, Type type) => new($"{entity} has no {type.Name}.");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetPointer<T>(EntityRef entity, out T* pointer)
         where T : unmanaged
     {
@@ -156,8 +167,17 @@ public abstract unsafe partial class FrameBase
     /// The component in storage, by reference, for rule code that holds no pointers; throws when the
     /// entity lacks it. Valid while <see cref="GetPointer{T}"/>'s pointer would be.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T GetRef<T>(EntityRef entity)
         where T : unmanaged => ref *GetPointer<T>(entity);
+
+    /// <summary>The storage of <typeparamref name="T"/>, for reading many live entities' components by index.</summary>
+    public ComponentTable<T> Table<T>()
+        where T : unmanaged
+    {
+        ref var storage = ref _typeStorage[TypeId<T>()];
+        return new ComponentTable<T>(storage.Sparse, storage.Dense, storage.Size, _layout.EntityCapacity);
+    }
 
     /// <summary>Removes a component: notification, removal callback, then its storage is cleared. False when absent.</summary>
     public bool Remove<T>(EntityRef entity)
@@ -193,11 +213,15 @@ public abstract unsafe partial class FrameBase
     public ref T GetSingletonRef<T>()
         where T : unmanaged => ref *GetSingletonPointer<T>();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetSingletonPointer<T>(out T* pointer)
         where T : unmanaged
     {
-        var entity = GetSingletonEntity<T>();
-        pointer = entity.IsValid ? (T*)GetPointerById(TypeId<T>(), entity) : null;
+        // The holder is always live: destroying it removes the singleton first.
+        ref var storage = ref SingletonStorage<T>();
+        var index = storage.State->SingletonIndex;
+        var slot = index < 0 ? 0 : storage.Sparse[index];
+        pointer = slot == 0 ? null : (T*)(storage.Dense + (long)(slot - 1) * storage.Size);
         return pointer != null;
     }
 
@@ -208,14 +232,23 @@ public abstract unsafe partial class FrameBase
     public EntityRef GetSingletonEntity<T>()
         where T : unmanaged
     {
-        var id = TypeId<T>();
-        ref var storage = ref _typeStorage[id];
-        if (!storage.IsSingleton)
-            throw new InvalidOperationException($"{typeof(T).Name} is not registered as a singleton.");
-        var index = storage.State->SingletonIndex;
+        var index = SingletonStorage<T>().State->SingletonIndex;
         return index < 0 ? EntityRef.None : new EntityRef(index, RecordAt(index)->Version);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref TypeStorage SingletonStorage<T>()
+        where T : unmanaged
+    {
+        ref var storage = ref _typeStorage[TypeId<T>()];
+        if (!storage.IsSingleton)
+            throw NotSingleton(typeof(T));
+        return ref storage;
+    }
+
+    private static InvalidOperationException NotSingleton(Type type) => new($"{type.Name} is not registered as a singleton.");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void* GetPointerById(int typeId, EntityRef entity)
     {
         if (!Exists(entity))
@@ -305,12 +338,39 @@ public abstract unsafe partial class FrameBase
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal FrameLayout.EntityRecord* RecordAt(int index) =>
         (FrameLayout.EntityRecord*)(_store + _layout.EntitiesOffset + (long)index * _layout.EntityStride);
 
     internal ulong* MaskOf(int index) => (ulong*)(RecordAt(index) + 1);
 
     internal int MaskWords => _layout.MaskWords;
+
+    internal int EntityStride => _layout.EntityStride;
+
+    internal int* EntityTopPointer => &HeaderPointer->EntityTop;
+
+    /// <summary>The live count of the type in <paramref name="all"/> that fewest entities hold now; null for an empty set.</summary>
+    internal int* FewestHeldCount(in ComponentSet all)
+    {
+        int* fewest = null;
+        for (var word = 0; word < ComponentSet.WordCount; word++)
+        {
+            var bits = all.Words[word];
+            while (bits != 0)
+            {
+                var id = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                if (id >= _layout.TypeCount)
+                    continue;
+                var count = &TypeStateAt(id)->Count;
+                if (fewest == null || *count < *fewest)
+                    fewest = count;
+            }
+        }
+
+        return fewest;
+    }
 
     internal int* SparseOf(int typeId) => _typeStorage[typeId].Sparse;
 

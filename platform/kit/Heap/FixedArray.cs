@@ -22,10 +22,13 @@ public readonly unsafe struct FixedArray<T>
         get
         {
             if ((uint)index >= (uint)Length)
-                throw new IndexOutOfRangeException($"Index {index} is outside a fixed array of {Length}.");
+                throw Outside(index, Length);
             return ref _items[index];
         }
     }
+
+    // Out of line, so that the indexer stays small enough to inline.
+    private static IndexOutOfRangeException Outside(int index, int length) => new($"Index {index} is outside a fixed array of {length}.");
 
     public T* GetPointer(int index) => (T*)Unsafe.AsPointer(ref this[index]);
 

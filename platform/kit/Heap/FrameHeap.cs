@@ -134,9 +134,13 @@ public sealed unsafe class FrameHeap : IDisposable
     {
         var end = (long)pointer.Offset + (long)count * sizeof(T);
         if (pointer.Offset < HeaderSize || count < 0 || end > HeaderRef.Top)
-            throw new ArgumentOutOfRangeException(nameof(pointer), pointer.Offset, $"{count} records of {sizeof(T)} bytes at this offset do not lie inside the frame heap.");
+            throw OutsideHeap(pointer, count, sizeof(T));
         return (T*)(_block + pointer.Offset);
     }
+
+    // Out of line, so that the resolve stays small enough to inline.
+    private static ArgumentOutOfRangeException OutsideHeap(Ptr pointer, int count, int size) =>
+        new(nameof(pointer), pointer.Offset, $"{count} records of {size} bytes at this offset do not lie inside the frame heap.");
 
     /// <summary>A new list with room for <paramref name="capacity"/> elements.</summary>
     public HeapList<T> AllocateList<T>(int capacity)

@@ -53,10 +53,17 @@ public readonly unsafe struct HeapList<T>
         {
             var header = _heap.Resolve<Header>(Pointer);
             if ((uint)header->Count > (uint)header->Capacity)
-                throw new InvalidOperationException($"Heap list {Pointer.Offset} is damaged: {header->Count} elements in room for {header->Capacity}.");
+                throw Damaged(Pointer, header);
             return header;
         }
     }
+
+    // Out of line, so that the accessors stay small enough to inline.
+    private static InvalidOperationException Damaged(Ptr pointer, Header* header) =>
+        new($"Heap list {pointer.Offset} is damaged: {header->Count} elements in room for {header->Capacity}.");
+
+    private static ArgumentOutOfRangeException NoSuchIndex(int index, Header* header) =>
+        new(nameof(index), index, $"A heap list of {header->Count} has no such index.");
 
     // The element block, checked to hold the list's whole capacity.
     private T* Items(Header* header) => _heap.ResolveArray<T>(header->Items, header->Capacity);
@@ -72,7 +79,7 @@ public readonly unsafe struct HeapList<T>
         {
             var header = HeaderPointer;
             if ((uint)index >= (uint)header->Count)
-                throw new ArgumentOutOfRangeException(nameof(index), index, $"A heap list of {header->Count} has no such index.");
+                throw NoSuchIndex(index, header);
             return ref Items(header)[index];
         }
     }

@@ -52,45 +52,70 @@ public sealed unsafe partial class FramePhysics2D
     {
         if (!HasEntityColliders)
             return 0;
+        var bodyCount = GatherBodies(scratch);
+        var bodies = scratch.Bodies;
         var count = 0;
-        var top = _frame.EntityIndexTop;
-        var colliderSparse = _colliderSlots;
         if (_map.TriggerIndices.Length > 0)
         {
-            for (var index = 0; index < top; index++)
+            for (var b = 0; b < bodyCount; b++)
             {
-                if (colliderSparse[index] == 0 || !EntityAt(index, out var entity, out var transform, out var collider))
-                    continue;
-                var pose = new ColliderPose2D(transform->Position, transform->Rotation, collider->Shape);
-                var half = pose.HalfBounds;
-                foreach (var staticIndex in StaticCandidates(scratch, pose.Position - half, pose.Position + half, broadPhase: true))
+                ref readonly var body = ref bodies[b];
+                var half = body.Pose.HalfBounds;
+                foreach (var staticIndex in StaticCandidates(scratch, body.Pose.Position - half, body.Pose.Position + half, broadPhase: true))
                 {
-                    if (_map[staticIndex].IsTrigger && Collision2D.Overlaps(pose, _map.Poses[staticIndex]))
-                        Append(scratch, ref count, new TriggerPair2D { StaticIndex = staticIndex, Other = entity });
+                    if (_map[staticIndex].IsTrigger && Collision2D.Overlaps(body.Pose, _map.Poses[staticIndex]))
+                        Append(scratch, ref count, new TriggerPair2D { StaticIndex = staticIndex, Other = body.Entity });
                 }
             }
 
             scratch.Pairs.AsSpan(0, count).Sort(PairOrder);
         }
 
-        for (var index = 0; index < top; index++)
+        for (var t = 0; t < bodyCount; t++)
         {
-            if (colliderSparse[index] == 0 || !EntityAt(index, out var trigger, out var transform, out var collider) || !collider->IsTrigger)
+            ref readonly var trigger = ref bodies[t];
+            if (!trigger.IsTrigger)
                 continue;
-            var pose = new ColliderPose2D(transform->Position, transform->Rotation, collider->Shape);
-            var reach = collider->Shape.BoundingRadius;
-            for (var otherIndex = 0; otherIndex < top; otherIndex++)
+            for (var o = 0; o < bodyCount; o++)
             {
-                if (otherIndex == index || colliderSparse[otherIndex] == 0 || !EntityAt(otherIndex, out var other, out var otherTransform, out var otherCollider))
+                if (o == t)
                     continue;
-                var bound = reach + otherCollider->Shape.BoundingRadius;
-                var offset = otherTransform->Position - pose.Position;
+                ref readonly var other = ref bodies[o];
+                var bound = trigger.Reach + other.Reach;
+                var offset = other.Pose.Position - trigger.Pose.Position;
                 if (Numerics.FP.Abs(offset.X) > bound || Numerics.FP.Abs(offset.Y) > bound)
                     continue;
-                var otherPose = new ColliderPose2D(otherTransform->Position, otherTransform->Rotation, otherCollider->Shape);
-                if (Collision2D.Overlaps(pose, otherPose))
-                    Append(scratch, ref count, new TriggerPair2D { StaticIndex = -1, Trigger = trigger, Other = other });
+                if (Collision2D.Overlaps(trigger.Pose, other.Pose))
+                    Append(scratch, ref count, new TriggerPair2D { StaticIndex = -1, Trigger = trigger.Entity, Other = other.Entity });
             }
+        }
+
+        return count;
+    }
+
+    // Nothing changes the frame while the pairs are found, so each live collider is read once, in index order.
+    private int GatherBodies(QueryScratch2D scratch)
+    {
+        var count = 0;
+        var top = _frame.EntityIndexTop;
+        for (var index = 0; index < top; index++)
+        {
+            if (_colliderSlots[index] == 0 || !EntityAt(index, out var entity, out var transform, out var collider))
+                continue;
+            if (count == scratch.Bodies.Length)
+            {
+                var grown = scratch.Bodies;
+                Array.Resize(ref grown, grown.Length * 2);
+                scratch.Bodies = grown;
+            }
+
+            scratch.Bodies[count++] = new TriggerBody2D
+            {
+                Entity = entity,
+                Pose = new ColliderPose2D(transform->Position, transform->Rotation, collider->Shape),
+                Reach = collider->Shape.BoundingRadius,
+                IsTrigger = collider->IsTrigger,
+            };
         }
 
         return count;

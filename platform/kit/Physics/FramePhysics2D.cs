@@ -121,9 +121,21 @@ public sealed unsafe partial class FramePhysics2D
         var maxX = max.X.RawValue;
         var maxY = max.Y.RawValue;
         var top = _frame.EntityIndexTop;
+        var colliderSlots = _colliderSlots;
+        var transformSlots = _transformSlots;
+
+        // Every actor's move asks this, so the table reads stay in the loop rather than behind a call.
         for (var index = 0; index < top; index++)
         {
-            if (!EntityNear(index, minX, minY, maxX, maxY, out var transform, out var collider))
+            var colliderSlot = colliderSlots[index];
+            if (colliderSlot == 0)
+                continue;
+            var transformSlot = transformSlots[index];
+            if (transformSlot == 0)
+                continue;
+            var collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize);
+            var transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
+            if (!Near(collider, transform, minX, minY, maxX, maxY))
                 continue;
             if (!Selected(collider->Layer, collider->IsTrigger, layerMask, options) || !KindSelected(collider->Body, options))
                 continue;
@@ -267,6 +279,13 @@ public sealed unsafe partial class FramePhysics2D
             return false;
         transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
         collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize);
+        return Near(collider, transform, minX, minY, maxX, maxY);
+    }
+
+    // Whether a collider with a shape has bounds that touch the box.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Near(PhysicsCollider2D* collider, Transform2D* transform, long minX, long minY, long maxX, long maxY)
+    {
         var type = collider->Shape.Type;
         if (type == ShapeType2D.None)
             return false;

@@ -20,4 +20,7 @@ internal sealed class QueryScratch2D
     public TriggerPair2D[] Pairs { get; set; } = new TriggerPair2D[64];
 
     public TriggerPair2D[] PreviousPairs { get; set; } = new TriggerPair2D[64];
+
+    /// <summary>The trigger step's live colliders, rebuilt each step.</summary>
+    public TriggerBody2D[] Bodies { get; set; } = new TriggerBody2D[64];
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
@@ -54,24 +55,36 @@ public readonly unsafe struct FrameThreadSafe
         where TSignal : class, ISignal
         where TCall : struct, ISignalCall<TSignal> => SignalFanOut.Raise<TSignal, TCall>(_frame, call);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Exists(EntityRef entity) => _frame.Exists(entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Has<T>(EntityRef entity)
         where T : unmanaged => _frame.Has<T>(entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Get<T>(EntityRef entity)
         where T : unmanaged => _frame.Get<T>(entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGet<T>(EntityRef entity, out T value)
         where T : unmanaged => _frame.TryGet(entity, out value);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T* GetPointer<T>(EntityRef entity)
         where T : unmanaged => _frame.GetPointer<T>(entity);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetPointer<T>(EntityRef entity, out T* pointer)
         where T : unmanaged => _frame.TryGetPointer(entity, out pointer);
 
+    /// <summary>The storage of <typeparamref name="T"/>, for reading many live entities' components by index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ComponentTable<T> Table<T>()
+        where T : unmanaged => _frame.Table<T>();
+
     /// <summary>The component in storage, by reference; throws when the entity lacks it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T GetRef<T>(EntityRef entity)
         where T : unmanaged => ref _frame.GetRef<T>(entity);
 }

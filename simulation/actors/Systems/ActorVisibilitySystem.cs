@@ -57,8 +57,11 @@ public class ActorVisibilitySystem : SystemSignalsOnly<Frame>, ISignalSetVisibil
     public static bool IsAllyActor(Frame frame, byte group, in Actor actor)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (!frame.TryGetLocalActor(out var local))
+        if (!frame.TryGetLocalEntity(out var localEntity))
             return false;
+
+        // Read in place: an actor is some 5 KB.
+        ref readonly var local = ref frame.GetRef<Actor>(localEntity);
         if (frame.IsLocalPlayer(actor.Id))
             return true;
         if (local.Properties.InvisibilityGroup == group)

@@ -173,7 +173,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         }
 
         var distance = FPVector2.Distance(targetPosition, position);
-        var lastPosition = frame.Get<Actor>(seen).Auxiliary.LastActorPosition;
+        var lastPosition = frame.GetRef<Actor>(seen).Auxiliary.LastActorPosition;
         if (targetPosition != lastPosition)
         {
             var frames = weapon.AimVisualType == AimVisualType.Parable || weapon.Speed.RawValue == 0
@@ -221,20 +221,21 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         if (target == EntityRef.None)
             return false;
         aimRotation = filter.Transform.Rotation;
-        if (frame.TryGet<Transform2D>(target, out var targetTransform) && frame.TryGet<Actor>(target, out var targetActor)
-            && targetTransform.Position != targetActor.Auxiliary.LastActorPosition)
+        if (frame.TryGet<Transform2D>(target, out var targetTransform) && frame.Has<Actor>(target)
+            && targetTransform.Position != frame.GetRef<Actor>(target).Auxiliary.LastActorPosition)
             LookAt(ref filter.Transform, filter.Actor.Auxiliary.SnapPredictedActorPosition);
         return true;
     }
 
     private static bool IsAutoAimCandidate(Frame frame, ref ActorFilter filter, EntityRef candidate)
     {
-        if (!frame.TryGet<Actor>(candidate, out var other))
+        if (!frame.Has<Actor>(candidate))
             return true;
-        return candidate != filter.Entity && IsVisibleTo(ref filter.Actor, other) && !Match.CompareTeams(frame, filter.Entity, candidate);
+        return candidate != filter.Entity && IsVisibleTo(ref filter.Actor, frame.GetRef<Actor>(candidate)) && !Match.CompareTeams(frame, filter.Entity, candidate);
     }
 
-    private static bool IsVisibleTo(ref Actor actor, Actor other) =>
+    // Actors are read in place: one is some 5 KB.
+    private static bool IsVisibleTo(ref Actor actor, in Actor other) =>
         other.Properties.InvisibilityGroup == 0 || other.Properties.InvisibilityGroup == actor.Properties.InvisibilityGroup;
 
     private static bool FindSnapTarget(Frame frame, ref ActorFilter filter, AimData data, FP range, FPVector2 stick, out EntityRef target, out FPVector2 targetPosition)
@@ -265,8 +266,9 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
     private static bool KeepsSnapTarget(Frame frame, ref ActorFilter filter, AimData data, FP range, FPVector2 stick, EntityRef target, out FPVector2 targetPosition)
     {
         targetPosition = default;
-        if (!frame.TryGet<Transform2D>(target, out var transform) || !frame.TryGet<Actor>(target, out var other))
+        if (!frame.TryGet<Transform2D>(target, out var transform) || !frame.Has<Actor>(target))
             return false;
+        ref readonly var other = ref frame.GetRef<Actor>(target);
         targetPosition = transform.Position;
         var position = filter.Transform.Position;
         var distance = FPVector2.Distance(targetPosition, position);

@@ -39,7 +39,7 @@ public partial class ChargeSystem : SystemMainThreadFilter<Frame, ChargeSystem.C
             return;
         }
 
-        if (isAiming || !charge.IsCharging || (frame.TryGet<Actor>(entity, out var actor) && actor.Auxiliary.ShotStartFrame != 0))
+        if (isAiming || !charge.IsCharging || (frame.Has<Actor>(entity) && frame.GetRef<Actor>(entity).Auxiliary.ShotStartFrame != 0))
             return;
         Drop(frame, ref charge);
         RaiseCulled(frame, entity, false, ReleasedRadius);

@@ -216,7 +216,7 @@ public class HeroSystem
     public static HeroData? HeroOf(Frame frame, EntityRef entity)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        return frame.TryGet<Actor>(entity, out var actor) ? frame.FindAsset<HeroData>(actor.HeroData.Id) : null;
+        return frame.Has<Actor>(entity) ? frame.FindAsset<HeroData>(frame.GetRef<Actor>(entity).HeroData.Id) : null;
     }
 
     // An actor without a weapon has no hands to swap: only the slot set it holds changes.

@@ -43,18 +43,23 @@ public sealed class IsThereAGunNearby : BTDecorator
     {
         var best = default(EntityRef);
         var bestDistance = FP.UseableMax;
+        var safeZone = default(SafeZoneTest);
         var loot = default(ComponentSet);
         loot.Add(frame.TypeId<LootItem>());
         loot.Add(frame.TypeId<Item>());
         loot.Add(frame.TypeId<Transform2D>());
         var items = new ComponentFilter(frame, loot);
+
+        // The walks give live entities only, so their components are read by index.
+        var itemTable = view.Table<Item>();
+        var transforms = view.Table<Transform2D>();
         while (items.Next(out var entity))
         {
-            var item = view.Get<Item>(entity);
-            var where = view.Get<Transform2D>(entity).Position;
+            ref readonly var item = ref itemTable[entity];
+            var where = transforms[entity].Position;
             var distance = BotNodeContext.SqrDistance(where, position);
             if (distance >= bestDistance || view.Exists(item.ownerEntity) || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData)
-                || frame.FindAsset<WeaponData>(item.itemData.Id) == null || !IsInSafeZone(frame, where))
+                || frame.FindAsset<WeaponData>(item.itemData.Id) == null || !safeZone.Contains(frame, where))
                 continue;
             Keep(entity, distance, ref best, ref bestDistance);
         }
@@ -63,12 +68,13 @@ public sealed class IsThereAGunNearby : BTDecorator
         boxes.Add(frame.TypeId<DropBox>());
         boxes.Add(frame.TypeId<Transform2D>());
         var walk = new ComponentFilter(frame, boxes);
+        var boxTable = view.Table<DropBox>();
         while (walk.Next(out var entity))
         {
-            var where = view.Get<Transform2D>(entity).Position;
+            var where = transforms[entity].Position;
             var distance = BotNodeContext.SqrDistance(where, position);
-            if (distance >= bestDistance || view.Get<DropBox>(entity).CurrentState != DropBoxState.Landed
-                || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !IsInSafeZone(frame, where))
+            if (distance >= bestDistance || boxTable[entity].CurrentState != DropBoxState.Landed
+                || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !safeZone.Contains(frame, where))
                 continue;
             Keep(entity, distance, ref best, ref bestDistance);
         }
@@ -88,13 +94,44 @@ public sealed class IsThereAGunNearby : BTDecorator
         IsInSafeZone(frame, point) && BotHelper.VerifyIsInAIFieldOfView(botPosition, point, botData);
 
     // Without a dome everything is inside; with one, the point's nearest cell must be (a match without a grid has no such cell).
-    private static bool IsInSafeZone(Frame frame, FPVector2 point)
+    private static bool IsInSafeZone(Frame frame, FPVector2 point) => default(SafeZoneTest).Contains(frame, point);
+
+    /// <summary>
+    /// The safe-zone test of one search: the dome, the grid and the cell states are looked up at its first
+    /// test and kept for the rest, since nothing the search does changes them (the test only marks cells).
+    /// </summary>
+    private struct SafeZoneTest
     {
-        if (!frame.TryGetSingleton<Dome>(out var dome))
-            return true;
-        if (!GridSystem.TryGetGrid(frame, out var grid, out var settings))
-            return false;
-        var cell = GridHelper.GetNearestCellFromPosition(point, grid, settings);
-        return GridHelper.IsCellInSafeZone(frame, cell, GridCellsState.Of(frame), dome.SafeInfo.SafePosition, dome.SafeInfo.SafeRadius);
+        private bool _looked;
+        private bool _hasDome;
+        private bool _hasGrid;
+        private DomeSafeInfo _safe;
+        private GridData _grid;
+        private GridSettingsData _settings;
+        private GridCellsState _states;
+
+        public bool Contains(Frame frame, FPVector2 point)
+        {
+            if (!_looked)
+                LookUp(frame);
+            if (!_hasDome)
+                return true;
+            if (!_hasGrid)
+                return false;
+            var cell = GridHelper.GetNearestCellFromPosition(point, _grid, _settings);
+            return GridHelper.IsCellInSafeZone(frame, cell, _states, _safe.SafePosition, _safe.SafeRadius);
+        }
+
+        private void LookUp(Frame frame)
+        {
+            _looked = true;
+            if (!frame.TryGetSingleton<Dome>(out var dome))
+                return;
+            _hasDome = true;
+            _safe = dome.SafeInfo;
+            _hasGrid = GridSystem.TryGetGrid(frame, out _grid, out _settings);
+            if (_hasGrid)
+                _states = GridCellsState.Of(frame);
+        }
     }
 }

@@ -38,12 +38,17 @@ public sealed class LookAround : BTLeaf
         all.Add(frame.TypeId<Health>());
         all.Add(frame.TypeId<Transform2D>());
         var candidates = new ComponentFilter(frame, all);
+
+        // The walk gives live entities only, so their components are read by index.
+        var actors = view.Table<Actor>();
+        var transforms = view.Table<Transform2D>();
+        var crawling = view.Table<Crawl>();
         while (candidates.Next(out var candidate))
         {
             if (candidate == self)
                 continue;
-            ref readonly var other = ref view.GetRef<Actor>(candidate);
-            var where = view.Get<Transform2D>(candidate).Position;
+            ref readonly var other = ref actors[candidate];
+            var where = transforms[candidate].Position;
             var distance = BotNodeContext.SqrDistance(where, position);
             if (distance < BlockingSqrDistance)
                 blocking.Add(other.UID);
@@ -55,7 +60,7 @@ public sealed class LookAround : BTLeaf
                     allyBest = distance;
                 }
 
-                if (view.Has<Crawl>(candidate) && distance < helpBest)
+                if (crawling.Has(candidate) && distance < helpBest)
                 {
                     allyNeedingHelp = candidate;
                     helpBest = distance;

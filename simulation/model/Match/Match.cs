@@ -44,13 +44,15 @@ public partial struct Match
     public static unsafe bool CompareTeams(Actor* a, Actor* b) => a != null && b != null && a->TeamId == b->TeamId;
 
     /// <summary>True when both entities are actors of the same team.</summary>
-    public static bool CompareTeams(Frame frame, EntityRef a, EntityRef b)
+    public static unsafe bool CompareTeams(Frame frame, EntityRef a, EntityRef b)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        return frame.TryGet<Actor>(a, out var first) && frame.TryGet<Actor>(b, out var second) && first.TeamId == second.TeamId;
+
+        // Read in place: an actor is some 5 KB.
+        return frame.TryGetPointer<Actor>(a, out var first) && frame.TryGetPointer<Actor>(b, out var second) && first->TeamId == second->TeamId;
     }
 
     /// <summary>True when both entities are actors of the same team, for systems on worker threads.</summary>
-    public static bool CompareTeams(FrameThreadSafe frame, EntityRef a, EntityRef b) =>
-        frame.TryGet<Actor>(a, out var first) && frame.TryGet<Actor>(b, out var second) && first.TeamId == second.TeamId;
+    public static unsafe bool CompareTeams(FrameThreadSafe frame, EntityRef a, EntityRef b) =>
+        frame.TryGetPointer<Actor>(a, out var first) && frame.TryGetPointer<Actor>(b, out var second) && first->TeamId == second->TeamId;
 }

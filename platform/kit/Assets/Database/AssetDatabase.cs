@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Tolvaran.Kit.Assets.Database;
 
 /// <summary>
@@ -9,22 +11,25 @@ public sealed class AssetDatabase
     /// <summary>Ids with either of the top two bits set are kept for assets made at run time.</summary>
     public const long ReservedIdBits = unchecked((long)0xC000_0000_0000_0000UL);
 
-    private readonly Dictionary<long, AssetObject> _assets = [];
+    // Read-only once built, and looked up many times a tick: frozen for the faster look-up.
+    private readonly FrozenDictionary<long, AssetObject> _assets;
     private readonly AssetObject[] _ordered;
 
     public AssetDatabase(IEnumerable<AssetObject> assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
+        var byId = new Dictionary<long, AssetObject>();
         foreach (var asset in assets)
         {
             ArgumentNullException.ThrowIfNull(asset, nameof(assets));
             if (!IsLoadableId(asset.Guid.Value))
                 throw new ArgumentException($"{asset} has an id that loaded content cannot use.", nameof(assets));
-            if (!_assets.TryAdd(asset.Guid.Value, asset))
-                throw new ArgumentException($"{asset} has the id of {_assets[asset.Guid.Value]}.", nameof(assets));
+            if (!byId.TryAdd(asset.Guid.Value, asset))
+                throw new ArgumentException($"{asset} has the id of {byId[asset.Guid.Value]}.", nameof(assets));
         }
 
-        _ordered = [.. _assets.Values.OrderBy(a => a.Guid.Value)];
+        _assets = byId.ToFrozenDictionary();
+        _ordered = [.. byId.Values.OrderBy(a => a.Guid.Value)];
     }
 
     public int Count => _assets.Count;
@@ -43,7 +48,7 @@ public sealed class AssetDatabase
         where T : AssetObject => Find<T>(reference.Id);
 
     /// <summary>Any asset with this id; null for 0 or an unknown id.</summary>
-    public AssetObject? Find(AssetGuid id) => _assets.GetValueOrDefault(id.Value);
+    public AssetObject? Find(AssetGuid id) => _assets.TryGetValue(id.Value, out var asset) ? asset : null;
 
     public bool TryFind<T>(AssetGuid id, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? asset)
         where T : AssetObject

@@ -76,13 +76,7 @@ public sealed class HudScreenshotTests(WindowFixture window)
         }
         finally
         {
-            MatchServices.Of(world)?.Runner?.Shutdown();
-            foreach (var scene in world.Scenes.LoadedScenes.ToList())
-            {
-                foreach (var root in scene.GetRootObjects())
-                    world.DestroyImmediate(root);
-            }
-            Session.SessionStatics.Reset();
+            InProcessScenes.TearDown(world);
             services.Dispose();
             userData.Delete(recursive: true);
         }

@@ -57,13 +57,8 @@ public sealed class LobbyScreenshotTests(WindowFixture window)
         }
         finally
         {
-            foreach (var scene in world.Scenes.LoadedScenes.ToList())
-            {
-                foreach (var root in scene.GetRootObjects())
-                    world.DestroyImmediate(root);
-            }
+            InProcessScenes.TearDown(world);
             ApplicationSession.Forget();
-            Session.SessionStatics.Reset();
             FeaturesSettings.Instance = null!;
             services.Dispose();
             userData.Delete(recursive: true);

@@ -78,15 +78,7 @@ public sealed class MatchScreenshotTests(WindowFixture window)
         }
         finally
         {
-            MatchServices.Of(world)?.Runner?.Shutdown();
-            // The next shot plays in the same process: this match's objects go, so none of them
-            // (the camera controller, the local actor's listeners) answers for the next match.
-            foreach (var scene in world.Scenes.LoadedScenes.ToList())
-            {
-                foreach (var root in scene.GetRootObjects())
-                    world.DestroyImmediate(root);
-            }
-            Session.SessionStatics.Reset();
+            InProcessScenes.TearDown(world);
             services.Dispose();
             userData.Delete(recursive: true);
         }

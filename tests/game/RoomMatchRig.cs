@@ -152,12 +152,7 @@ internal sealed class RoomMatchRig : IDisposable
             member.Dispose();
         MatchServices.Of(World)?.Runner?.Shutdown();
         GameSession.Instance?.Dispose();
-        foreach (var scene in World.Scenes.LoadedScenes.ToList())
-        {
-            foreach (var root in scene.GetRootObjects())
-                World.DestroyImmediate(root);
-        }
-        SessionStatics.Reset();
+        InProcessScenes.TearDown(World);
         ApplicationSession.Forget();
         ApplicationSession.UseMatchWorld(null);
         Services.Dispose();

@@ -83,6 +83,8 @@ public sealed class GameStateViewer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         RewardsFailure = null;
+        var info = results.MatchResultInfo;
+        Log.Info($"Match results at tick {results.Tick}: place {info.position}, draw {(bool)info.isADraw}, podium {info.FirstPlace}, {info.SecondPlace}, {info.ThirdPlace}, MVP {info.MVP}.");
         SendMatchStatistics(results.MatchResultInfo.localEntity, results.MatchResultInfo.position);
         StartLoadingLobby();
         EnableContinueButtons();

@@ -84,7 +84,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
     }
 
     /// <summary>A new account past the tutorials, stored as the signed-in player of its own data folder, with its UI script.</summary>
-    public async Task<Player> MakePlayer(string name, string script)
+    public async Task<LocalBackendPlayer> MakePlayer(string name, string script)
     {
         var email = $"{name}-{Guid.NewGuid():N}@tolvaran.test";
         using var client = new CloudClient(Backend.HttpAddress);
@@ -101,10 +101,10 @@ internal sealed class LocalBackendGame : IAsyncDisposable
             .Set(new AuthCredential { Profile = new UserProfile { Email = email }, SignInPass = TestBackend.Password });
         var scriptPath = Path.Combine(_root.FullName, name + ".ui");
         File.WriteAllText(scriptPath, script);
-        return new Player(name, created.Value.Account.UserId!, created.Value.IdToken!, scriptPath);
+        return new LocalBackendPlayer(name, created.Value.Account.UserId!, created.Value.IdToken!, scriptPath);
     }
 
-    public GameProcess.Result Play(Player player) =>
+    public GameProcess.Result Play(LocalBackendPlayer player) =>
         GameProcess.Run(["--headless", "--ui-script", player.Script], start =>
         {
             start.Environment["XDG_DATA_HOME"] = Path.Combine(_root.FullName, player.Name);
@@ -115,7 +115,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
         }, HangGuard, _game);
 
     /// <summary>The player's lifetime counters on the backend (matches rewarded, experience).</summary>
-    public async Task<JsonNode> Statistics(Player player)
+    public async Task<JsonNode> Statistics(LocalBackendPlayer player)
     {
         using var client = new CloudClient(Backend.HttpAddress);
         var answer = await client.CallFunctionAsync("getUserStatistics", "{\"RegionCode\":\"EU\",\"Data\":null}", player.IdToken);
@@ -129,14 +129,14 @@ internal sealed class LocalBackendGame : IAsyncDisposable
     public Task<MatchRecord?> MatchRecord(string matchId) =>
         Backend.Services.GetRequiredService<IGrainFactory>().GetGrain<IMatchGrain>(matchId).GetRecord();
 
-    public async Task<int> Experience(Player player) =>
+    public async Task<int> Experience(LocalBackendPlayer player) =>
         (await Backend.Services.GetRequiredService<Server.Profiles.ProfileHub>().GetProfile(player.UserId))!.Progression!.Exp;
 
     /// <summary>
     /// The presence the player held when their game went away: the backend sets it offline once the
     /// hub stream closes, keeping the one before as the last status.
     /// </summary>
-    public async Task<UserSessionStatus> StatusBeforeLeaving(Player player)
+    public async Task<UserSessionStatus> StatusBeforeLeaving(LocalBackendPlayer player)
     {
         var social = Backend.Services.GetRequiredService<IGrainFactory>().GetGrain<ISocialGrain>(player.UserId);
         var snapshot = await social.Get();
@@ -218,6 +218,4 @@ internal sealed class LocalBackendGame : IAsyncDisposable
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
-
-    public sealed record Player(string Name, string UserId, string IdToken, string Script);
 }

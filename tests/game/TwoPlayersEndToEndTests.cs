@@ -20,7 +20,7 @@ public sealed class TwoPlayersEndToEndTests
             recruit["MaxPlayers"] = 2;
             recruit["TimeElapsedFillWithBots"] = 60000;
         });
-        var players = new List<LocalBackendGame.Player>();
+        var players = new List<LocalBackendPlayer>();
         foreach (var name in new[] { "one", "two" })
             players.Add(await game.MakePlayer(name, LocalBackendGame.ToTheEndAndBack));
 

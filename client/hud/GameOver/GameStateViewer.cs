@@ -85,7 +85,7 @@ public sealed class GameStateViewer : Behaviour
         RewardsFailure = null;
         var info = results.MatchResultInfo;
         Log.Info($"Match results at tick {results.Tick}: place {info.position}, draw {(bool)info.isADraw}, podium {info.FirstPlace}, {info.SecondPlace}, {info.ThirdPlace}, MVP {info.MVP}.");
-        SendMatchStatistics(results.MatchResultInfo.localEntity, results.MatchResultInfo.position);
+        SendMatchStatistics(info.localEntity, info.position);
         StartLoadingLobby();
         EnableContinueButtons();
     }

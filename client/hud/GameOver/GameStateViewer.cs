@@ -179,7 +179,11 @@ public sealed class GameStateViewer : Behaviour
     // A load held back from activation stops at 0.9 with its scene ready to be built.
     private static bool IsLoaded(SceneOperation operation) => operation.IsDone || operation.Progress >= 0.9f;
 
-    private void FinishLoadingLobby() => LoadedLobby = true;
+    private void FinishLoadingLobby()
+    {
+        LoadedLobby = true;
+        Log.Info("The lobby is loaded behind the match.");
+    }
 
     private void CheckRequest()
     {
@@ -187,7 +191,10 @@ public sealed class GameStateViewer : Behaviour
             return;
         _request = null;
         if (request.IsCompletedSuccessfully)
+        {
             GotRewards = true;
+            Log.Info("The match rewards were granted.");
+        }
         else
             RequestFailed(request.Exception?.InnerException ?? new TaskCanceledException(request));
     }

@@ -185,9 +185,11 @@ public sealed class UiScriptRunner
         if (widget.GetComponent<Selectable>() is { IsInteractable: false })
             return "the widget is shown but not interactable";
         if (widget.RectTransform is { } rect && _world.Pointer.HitTest(rect.ScreenRect.Center) is { } hit && hit.Transform != widget.Transform && !hit.Transform.IsDescendantOf(widget.Transform))
-            return $"the widget is shown but '{hit.Owner.Name}' covers its middle";
+            return $"the widget is shown but '{PathOf(hit.Transform)}' covers its middle";
         return "the widget is shown but cannot be pressed";
     }
+
+    private static string PathOf(Transform node) => node.Parent is { } parent ? PathOf(parent) + "/" + node.Owner.Name : node.Owner.Name;
 
     private void Fail(UiScriptStep step, string why)
     {

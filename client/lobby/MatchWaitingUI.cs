@@ -175,7 +175,9 @@ public sealed class MatchWaitingUI : Panel
     }
 
     /// <summary>Every actor exists in the match: a moment later the panel fades out and its frame goes.</summary>
-    public void CloseUI(EventOnCreatedAllActors created)
+    public void CloseUI(EventOnCreatedAllActors created) => Close();
+
+    private void Close()
     {
         Session.ApplicationSession.GarbageCollector.CallGarbageCollector();
         _fadeTimer?.Dispose();
@@ -312,6 +314,10 @@ public sealed class MatchWaitingUI : Panel
         _listenedMatch?.Events.UnsubscribeListener(this);
         _listenedMatch = match;
         match.Events.Subscribe<EventOnCreatedAllActors>(this, CloseUI);
+        // A peer may start the match before this client hears that everyone loaded: the actors then exist
+        // before the panel listens, and without this the panel would stay over the whole match.
+        if (match.Runner is { IsRunning: true } runner && runner.Verified.TryGetSingleton<Sim.Match>(out var state) && state.State > MatchState.SpawningBots)
+            Close();
     }
 
     private EngineTimeProvider Clock() => _clock ??= new EngineTimeProvider(World, unscaled: true);

@@ -29,9 +29,8 @@ public static class ClientScenes
     private const int ConnectionSortOrder = 30;
     private const int LoadingSortOrder = 40;
 
-    // The kept frames' placeholder identifiers stand below the lobby's, so that none covers another.
+    // The connection frame's placeholder identifiers stand below the lobby's, so that none covers another.
     private const int ConnectionFirstLine = 20;
-    private const int LoadingFirstLine = 22;
 
     public static void Register(EngineWorld world, EngineServices services, string title)
     {
@@ -51,7 +50,7 @@ public static class ClientScenes
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);
-            BuildKeptDirectors(scene);
+            BuildKeptDirectors(scene, services);
             scene.CreateObject("Start Director").AddComponent<StartSceneDirector>();
             SceneContexts.Add(scene, container);
         });
@@ -63,11 +62,12 @@ public static class ClientScenes
     }
 
     // The loading screen and the connection screens live for the whole process, above every scene.
-    private static void BuildKeptDirectors(Scene scene)
+    private static void BuildKeptDirectors(Scene scene, EngineServices services)
     {
         var loading = scene.CreateObject("Loading Director").AddComponent<LoadingSceneDirector>();
-        PlaceholderFrame.Create(scene.World, "Loading Frame", loading.Transform, sortOrder: LoadingSortOrder, firstLine: LoadingFirstLine)
-            .Panels(LoadingSceneDirector.LoadingPanel);
+        LoadingScreens.Register(services.Assets);
+        loading.UiSettings = LoadingScreens.Settings(LoadingSortOrder);
+        loading.Catalogue = services.Assets;
         var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
         var connectionFrame = PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine).Frame;
         PlayScreens.CreateConnection<MatchWaitingConnectionUI>(connectionFrame, ConnectionSceneDirector.WaitingPanel);

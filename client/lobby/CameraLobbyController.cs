@@ -1,20 +1,38 @@
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Placeholders;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the lobby's camera rig until the lobby scene is built: which lobby cameras are on.</summary>
-public sealed class CameraLobbyController : PlaceholderBehaviour
+/// <summary>The lobby's camera switcher: one camera object per lobby camera, turned on and off as panels show and hide.</summary>
+public sealed class CameraLobbyController : Behaviour
 {
     private readonly HashSet<LobbyCamera> _enabled = [LobbyCamera.MAIN];
 
+    /// <summary>The lobby's main camera, which the lobby director gives to the UI canvases.</summary>
     public Camera? MainCamera { get; set; }
+
+    public Dictionary<LobbyCamera, SceneObject> LobbyCameraMap { get; } = [];
 
     public IReadOnlySet<LobbyCamera> EnabledCameras => _enabled;
 
-    public void EnableCamera(LobbyCamera camera) => _enabled.Add(camera);
+    public void EnableCamera(LobbyCamera camera)
+    {
+        _enabled.Add(camera);
+        if (LobbyCameraMap.TryGetValue(camera, out var holder))
+            holder.SetActive(true);
+    }
 
-    public void DisableCamera(LobbyCamera camera) => _enabled.Remove(camera);
+    public void DisableCamera(LobbyCamera camera)
+    {
+        _enabled.Remove(camera);
+        if (LobbyCameraMap.TryGetValue(camera, out var holder))
+            holder.SetActive(false);
+    }
 
-    public void DisableAllCameras() => _enabled.Clear();
+    public void DisableAllCameras()
+    {
+        _enabled.Clear();
+        foreach (var holder in LobbyCameraMap.Values)
+            holder.SetActive(false);
+    }
 }

@@ -1,9 +1,44 @@
-using Tolvaran.Placeholders;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Session;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the lobby's map background until the lobby screens are built.</summary>
-public sealed class LobbyMapController : PlaceholderBehaviour
+/// <summary>The lobby's background: the backdrop of the current queue's map, following every queue change.</summary>
+public sealed class LobbyMapController : Behaviour
 {
-    public void Setup(QueueService queueService) => Journal.Record($"{nameof(LobbyMapController)}.Setup");
+    /// <summary>The backdrop shown for a map the dictionary does not hold.</summary>
+    public const string DefaultMap = "Default";
+
+    private QueueService? _queueService;
+    private Action<Definitions.DailyQueue>? _changeMapAction;
+
+    public MapNameToMapLobbyBgDictionary MapNameToMapLobbyBgDictionary { get; } = new();
+
+    public string? CurrentMap { get; private set; }
+
+    public void Setup(QueueService queueService)
+    {
+        ArgumentNullException.ThrowIfNull(queueService);
+        _queueService = queueService;
+        _changeMapAction = queue => ChangeMap(queue.Map);
+        queueService.OnChangeQueue += _changeMapAction;
+        ChangeMap(queueService.CurrentDailyQueue?.Map);
+    }
+
+    public void ChangeMap(string? map)
+    {
+        foreach (var (_, backdrop) in MapNameToMapLobbyBgDictionary)
+            backdrop.SetActive(false);
+        var name = map is not null && MapNameToMapLobbyBgDictionary.ContainsKey(map) ? map : DefaultMap;
+        if (MapNameToMapLobbyBgDictionary.TryGetValue(name, out var shown))
+            shown.SetActive(true);
+        CurrentMap = map;
+    }
+
+    protected override void OnDestroy()
+    {
+        ApplicationSessionBase.Log.Info("Destroyed!");
+        if (_queueService is not null && _changeMapAction is not null)
+            _queueService.OnChangeQueue -= _changeMapAction;
+    }
 }

@@ -1,11 +1,249 @@
-using Tolvaran.Placeholders;
+using System.Numerics;
+using Definitions;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the lobby's bottom menu until the lobby screens are built.</summary>
-public sealed class MenuBottomUI : PlaceholderPanel
+/// <summary>
+/// The lobby's bottom bar, its main navigation: each tab hides and shows a fixed set of lobby panels.
+/// A tab whose panel is already open, or whose feature is off, does nothing, not even the click.
+/// </summary>
+public sealed class MenuBottomUI : Panel
 {
-    public void Setup() => Journal.Record($"{nameof(MenuBottomUI)}.Setup");
+    public const string StorePanelId = "StorePanel";
 
-    public void OnHomeButtonClicked() => Journal.Record($"{nameof(MenuBottomUI)}.OnHomeButtonClicked");
+    private ISoundService? _sound;
+    private NotificationService? _notifications;
+
+    public LobbyButton? HomeButton { get; private set; }
+
+    public LobbyButton? CustomizationButton { get; private set; }
+
+    public LobbyButton? VipButton { get; private set; }
+
+    public LobbyButton_Heroes? HeroesButton { get; private set; }
+
+    public LobbyButton? StoreButton { get; private set; }
+
+    public NotificationUI? CustomizationNotification { get; private set; }
+
+    public NotificationUI? HeroNotification { get; private set; }
+
+    public Engine.UI.RectTransform? BarRect { get; private set; }
+
+    private static readonly Vector2 HiddenOffset = new(0f, -200f);
+    private const double SlideSeconds = 0.3;
+    private Engine.Tweening.Tween? _slide;
+
+    public void Constructor(ISoundService sound) => _sound = sound;
+
+
+    public void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var bar = root.Add("Bar").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 76f))
+            .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
+        BarRect = bar.Rect;
+        HomeButton = Tab<LobbyButton>(bar, "HomeButton", "Tab_Home", 0);
+        CustomizationButton = Tab<LobbyButton>(bar, "CustomizationButton", "Tab_Customization", 1);
+        VipButton = Tab<LobbyButton>(bar, "VipButton", "Tab_Vip", 2);
+        HeroesButton = Tab<LobbyButton_Heroes>(bar, "HeroesButton", "Tab_Heroes", 3);
+        StoreButton = Tab<LobbyButton>(bar, "StoreButton", "Tab_Store", 4);
+        CustomizationNotification = NotificationUI.Create(UINode.Of(CustomizationButton.Owner.RectTransform!));
+        HeroNotification = NotificationUI.Create(UINode.Of(HeroesButton.Owner.RectTransform!));
+    }
+
+    private static T Tab<T>(UINode bar, string name, string term, int index)
+        where T : LobbyButton, new()
+    {
+        const float width = 0.2f;
+        var node = bar.Add(name).Stretch(4f, 6f, 4f, 6f).Anchors(new Vector2(index * width, 0f), new Vector2((index + 1) * width, 1f))
+            .Image(LobbyStyle.Tab).Button();
+        var selection = node.Add("Selection").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 5f))
+            .Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Engine.UI.Image>();
+        selection.Enabled = false;
+        var label = LobbyStyle.Term(node.Add("Label").Stretch(), term, 22f, LobbyStyle.TabText);
+        label.OutlineWidth = 0f;
+        var tab = node.Object.AddComponent<T>();
+        tab.Button = node.Get<Engine.UI.Button>();
+        tab.ButtonText = label;
+        tab.Selection = selection;
+        tab.LockImage = LobbyStyle.LockOverlay(node).Owner;
+        return tab;
+    }
+
+    public void Setup()
+    {
+        HomeButton?.Select(true);
+        if (ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted > 5)
+            StoreBanner.TakeToday(ApplicationSession.Preferences, DateOnly.FromDateTime(DateTime.Now));
+        _notifications = ApplicationSession.NotificationService;
+        if (_notifications is not null)
+        {
+            _notifications.OnNotification -= AddCustomizationNotification;
+            _notifications.OnNotification -= AddHeroNotification;
+            _notifications.OnNotification += AddCustomizationNotification;
+            _notifications.OnNotification += AddHeroNotification;
+        }
+        var features = FeaturesSettings.Instance;
+        foreach (var tab in Tabs)
+            tab?.ResetListeners();
+        HomeButton?.Setup(OnHomeButtonClicked, false);
+        CustomizationButton?.Setup(OnCustomizationButtonClicked, false);
+        VipButton?.Setup(null, !features.GetFeature(FeatureType.Vip));
+        HeroesButton?.Setup(OnHeroesButtonClicked, !features.GetFeature(FeatureType.Heroes), LobbySceneDirector.LobbyDirector?.MenuHeroesUI);
+        StoreButton?.Setup(OnStoreButtonClicked, !features.GetFeature(FeatureType.Store));
+    }
+
+    private LobbyButton?[] Tabs => [HomeButton, CustomizationButton, VipButton, HeroesButton, StoreButton];
+
+    public void OnHomeButtonClicked()
+    {
+        if (IsPanelOpen(LobbySceneDirector.MenuHome))
+            return;
+        var director = LobbySceneDirector.LobbyDirector;
+        StopHeroSound(director);
+        director?.HideHeroesFloorBG();
+        SelectTab(HomeButton);
+        _sound?.PlaySFX(MenuTopUI.ClickSound);
+        director?.MenuHeroesUI?.SaveHeroCustomization(false);
+        Hide(LobbySceneDirector.MenuCustomization, LobbySceneDirector.MenuHeroes);
+        Show(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuTop, LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips);
+        Hide(StorePanelId);
+        _sound?.StopHeroesTheme();
+    }
+
+    public void OnCustomizationButtonClicked()
+    {
+        if (IsPanelOpen(LobbySceneDirector.MenuCustomization))
+            return;
+        var director = LobbySceneDirector.LobbyDirector;
+        StopHeroSound(director);
+        director?.HideHeroesFloorBG();
+        SelectTab(CustomizationButton);
+        _sound?.PlaySFX(MenuTopUI.ClickSound);
+        director?.MenuHeroesUI?.SaveHeroCustomization(false);
+        if (CustomizationNotification is { } badge && badge.Owner.ActiveSelf)
+            badge.ResetNotification();
+        Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuHeroes);
+        Show(LobbySceneDirector.MenuCustomization, LobbySceneDirector.MenuTop);
+        Hide(LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips, StorePanelId);
+        _sound?.StopHeroesTheme();
+    }
+
+    public void OnHeroesButtonClicked()
+    {
+        if (IsPanelOpen(LobbySceneDirector.MenuHeroes) || !FeaturesSettings.Instance.GetFeature(FeatureType.Heroes))
+            return;
+        var director = LobbySceneDirector.LobbyDirector;
+        if (HeroNotification is { } badge && badge.Owner.ActiveSelf)
+            badge.ResetNotification();
+        director?.ShowHeroesFloorBG();
+        SelectTab(HeroesButton);
+        _sound?.PlaySFX(MenuTopUI.ClickSound);
+        Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuCustomization);
+        Show(LobbySceneDirector.MenuHeroes);
+        Hide(LobbySceneDirector.MenuTop, LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips, StorePanelId);
+        director?.MenuHeroesUI?.RebindHeroesAnimation();
+        director?.MenuHeroesUI?.ReturnToSelectedHero();
+        _sound?.StartHeroesTheme();
+    }
+
+    public void OnStoreButtonClicked()
+    {
+        if (IsPanelOpen(StorePanelId) || !FeaturesSettings.Instance.GetFeature(FeatureType.Store))
+            return;
+        var director = LobbySceneDirector.LobbyDirector;
+        StopHeroSound(director);
+        _sound?.PlaySFX(MenuTopUI.ClickSound);
+        SelectTab(StoreButton);
+        Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuHeroes, LobbySceneDirector.MenuCustomization);
+        Show(LobbySceneDirector.MenuTop, LobbySceneDirector.MenuBottom);
+        Hide(LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips);
+        Show(StorePanelId);
+        _sound?.StopHeroesTheme();
+    }
+
+    /// <summary>Slides the bar out of sight while the squad waits for a match.</summary>
+    public void PlayHideAnimation() => Slide(HiddenOffset);
+
+    public void PlayShowAnimation() => Slide(Vector2.Zero);
+
+    private void Slide(Vector2 to)
+    {
+        if (BarRect is not { } bar)
+            return;
+        _slide?.Kill();
+        _slide = Engine.Tweening.TweenManager.Of(World).To(() => bar.AnchoredPosition, p => bar.AnchoredPosition = p, to, SlideSeconds);
+    }
+
+    public void OnStoreBannerClicked()
+    {
+        OnStoreButtonClicked();
+        LobbySceneDirector.LobbyDirector?.StorePanel?.ChangeToDailyOfferAfterInitialize();
+    }
+
+    public void AddCustomizationNotification(NotificationType type)
+    {
+        if (type == NotificationType.CustomizableUnlocked)
+            CustomizationNotification?.AddOneNotification();
+    }
+
+    public void AddHeroNotification(NotificationType type)
+    {
+        if (type == NotificationType.HeroUnlocked)
+            HeroNotification?.SetupNotification(1);
+    }
+
+    private void SelectTab(LobbyButton? selected)
+    {
+        foreach (var tab in (LobbyButton?[])[HomeButton, CustomizationButton, HeroesButton, StoreButton])
+            tab?.Select(tab == selected);
+    }
+
+    private static void StopHeroSound(LobbySceneDirector? director)
+    {
+        if (director?.MenuHeroesUI is { IsActiveAndEnabled: true } heroes)
+            heroes.StopHeroSFX();
+    }
+
+    private static ScreenFrame? Frame => LobbySceneDirector.LobbyDirector?.Frame;
+
+    private static bool IsPanelOpen(string id) => Frame?.IsPanelOpen(id) ?? false;
+
+    private static void Show(params string[] ids)
+    {
+        if (Frame is not { } frame)
+            return;
+        foreach (var id in ids)
+        {
+            if (frame.IsRegistered(id))
+                frame.ShowPanel(id);
+        }
+    }
+
+    private static void Hide(params string[] ids)
+    {
+        if (Frame is not { } frame)
+            return;
+        foreach (var id in ids)
+        {
+            if (frame.IsRegistered(id))
+                frame.HidePanel(id);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_notifications is not null)
+        {
+            _notifications.OnNotification -= AddCustomizationNotification;
+            _notifications.OnNotification -= AddHeroNotification;
+        }
+        base.OnDestroy();
+    }
 }

@@ -7,7 +7,7 @@ namespace Tolvaran.Lobby;
 public sealed class MenuFriendsButton : PlaceholderBehaviour
 {
 #pragma warning disable CA1720 // The name the lobby director reads.
-    public NotificationUI NotificationUI { get; } = new();
+    public NotificationUI? NotificationUI { get; set; }
 #pragma warning restore CA1720
 
     public void Setup(LobbySceneDirector lobbyDirector, NotificationService notificationService) =>

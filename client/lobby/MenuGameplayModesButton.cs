@@ -1,10 +1,67 @@
+using System.Numerics;
 using Tolvaran.Directors;
-using Tolvaran.Placeholders;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby.Unlocks;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the button that opens the game-mode menu until the lobby screens are built.</summary>
-public sealed class MenuGameplayModesButton : PlaceholderBehaviour
+/// <summary>The lobby's button that opens the game-mode menu; it shows the current queue's map and squad size.</summary>
+public sealed class MenuGameplayModesButton : Behaviour
 {
-    public void Setup(LobbySceneDirector lobbyDirector) => Journal.Record($"{nameof(MenuGameplayModesButton)}.Setup");
+    private LobbySceneDirector? _lobbyDirector;
+    private QueueService? _queue;
+
+    public Button? Button { get; private set; }
+
+    public Label? Caption { get; private set; }
+
+    public UnlockableButtonComponent? UnlockableButtonComponent { get; private set; }
+
+    public static MenuGameplayModesButton Create(UINode parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var (button, caption) = LobbyStyle.Button(parent, "Gameplay Modes Button", "", new Vector2(1f, 0f), new Vector2(300f, 64f), new Vector2(-30f, 290f), LobbyStyle.Card);
+        var component = button.Owner.AddComponent<MenuGameplayModesButton>();
+        component.Button = button;
+        component.Caption = caption;
+        var unlock = button.Owner.AddComponent<UnlockableButtonComponent>();
+        unlock.Button = button;
+        unlock.LockMask = LobbyStyle.LockOverlay(UINode.Of(button.Owner.RectTransform!)).Owner;
+        // No condition yet: every player may pick a daily queue (a locked menu would leave a new player on the recruits' queue alone).
+        component.UnlockableButtonComponent = unlock;
+        return component;
+    }
+
+    public void Setup(LobbySceneDirector lobbyDirector)
+    {
+        _lobbyDirector = lobbyDirector;
+        Button?.Clicked.RemoveAllListeners();
+        if (UnlockableButtonComponent is { } unlock)
+            unlock.Setup(OpenGameModes);
+        else
+            Button?.Clicked.AddListener(OpenGameModes);
+        if (Session.ApplicationSession.QueueService is { } queue)
+        {
+            _queue = queue;
+            queue.OnChangeQueue += ShowQueue;
+            if (queue.CurrentDailyQueue is { } current)
+                ShowQueue(current);
+        }
+    }
+
+    public void OpenGameModes() => _lobbyDirector?.ShowMenuGameplayModes();
+
+    private void ShowQueue(Definitions.DailyQueue queue)
+    {
+        if (Caption is not null)
+            Caption.Text = $"{queue.Map} · {queue.SquadSize}";
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_queue is not null)
+            _queue.OnChangeQueue -= ShowQueue;
+    }
 }

@@ -1,9 +1,288 @@
-using Tolvaran.Placeholders;
+using System.Numerics;
+using Definitions;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Localisation;
+using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the heroes menu until the lobby screens are built.</summary>
-public sealed class MenuHeroesUI : PlaceholderPanel
+/// <summary>
+/// The heroes menu: one selector per hero, the hero's class, stats and ultimate, and the pick the player
+/// takes into matches, saved in the profile's customization when another tab is pressed.
+/// </summary>
+public sealed class MenuHeroesUI : Panel
 {
-    public void Setup() => Journal.Record($"{nameof(MenuHeroesUI)}.Setup");
+    public const int HeroCount = 4;
+    public const string SelectSound = "event:/SFX/UI/XP";
+
+#pragma warning disable IDE1006 // The names the menu's layout uses.
+    private byte currentHero;
+    private int selectedIndex;
+#pragma warning restore IDE1006
+    private readonly List<LobbyHeroSelector> _selectors = [];
+    private ISoundService? _sound;
+    private ILocalizationService? _localization;
+    private Task _saving = Task.CompletedTask;
+    private bool _unsavedDefault;
+
+    /// <summary>Raised with a hero's internal name when the player is granted it.</summary>
+    public event Action<string>? OnHeroUnlocked;
+
+    public bool SetupDone { get; private set; }
+
+    public byte CurrentHero => currentHero;
+
+    public int SelectedIndex => selectedIndex;
+
+    /// <summary>Whether the hero on the stage is only previewed (drawn as a hologram).</summary>
+    public bool IsHolo { get; private set; }
+
+    /// <summary>The hub the pick is saved through; the connected one when not set.</summary>
+    public Func<IProfileHub?> ProfileHub { get; set; } = () => HubClient.Instance?.ProfileHub;
+
+    /// <summary>The last save's task, finished when the hub answered.</summary>
+    public Task Saving => _saving;
+
+    public Label? HeroName { get; private set; }
+
+    public Label? HeroClass { get; private set; }
+
+    public Label? UltimateName { get; private set; }
+
+    public Label? SkillDescription { get; private set; }
+
+    public IReadOnlyList<Image> StatBars { get; private set; } = [];
+
+    public void Constructor(ISoundService sound, ILocalizationService localization)
+    {
+        _sound = sound;
+        _localization = localization;
+    }
+
+    public void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var card = root.Add("Stats").At(new Vector2(1f, 0.5f), new Vector2(420f, 420f), new Vector2(-40f, 0f)).Image(LobbyStyle.Card, set: i => i.RaycastTarget = false);
+        HeroName = LobbyStyle.Text(card.Add("HeroName").At(new Vector2(0.5f, 1f), new Vector2(380f, 40f), new Vector2(0f, -16f)), "", 32f, LobbyStyle.Gold);
+        HeroClass = LobbyStyle.Text(card.Add("HeroClass").At(new Vector2(0.5f, 1f), new Vector2(380f, 28f), new Vector2(0f, -60f)), "", 22f);
+        var bars = new List<Image>();
+        string[] stats = ["Stat_Speed", "Stat_Damage", "Stat_Armour", "Stat_Vitality", "Stat_Range"];
+        for (var i = 0; i < stats.Length; i++)
+        {
+            var row = card.Add(stats[i]).At(new Vector2(0.5f, 1f), new Vector2(380f, 24f), new Vector2(0f, -104f - (i * 32f)));
+            LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), stats[i], 18f, LobbyStyle.Faint, TextAlignment.Left);
+            var track = row.Add("Track").Anchors(new Vector2(0.42f, 0.2f), new Vector2(1f, 0.8f)).Image(LobbyStyle.Bar);
+            bars.Add(track.Add("Fill").Stretch().Image(LobbyStyle.Gold, set: f =>
+            {
+                f.FillMethod = FillMethod.Horizontal;
+                f.RaycastTarget = false;
+            }).Get<Image>());
+        }
+        StatBars = bars;
+        UltimateName = LobbyStyle.Text(card.Add("Ultimate").At(new Vector2(0.5f, 0f), new Vector2(380f, 28f), new Vector2(0f, 90f)), "", 22f, LobbyStyle.Gold);
+        SkillDescription = LobbyStyle.Text(card.Add("Description").At(new Vector2(0.5f, 0f), new Vector2(380f, 70f), new Vector2(0f, 16f)), "", 16f, LobbyStyle.Faint);
+        SkillDescription.WordWrap = true;
+        for (var hero = 1; hero <= HeroCount; hero++)
+        {
+            var info = HeroInfo.All[hero - 1];
+            var (button, label) = LobbyStyle.Button(root, "Hero" + hero + "Selector", "", new Vector2(0f, 0.5f),
+                new Vector2(180f, 56f), new Vector2(40f, 120f - (hero * 70f)), LobbyStyle.Card);
+            label.Text = info.UnlockedName;
+            var node = UINode.Of(button.Owner.RectTransform!);
+            var selection = node.Add("Selection").Anchors(Vector2.Zero, new Vector2(0f, 1f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(6f, 0f))
+                .Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Image>();
+            selection.Enabled = false;
+            var selector = button.Owner.AddComponent<LobbyHeroSelector>();
+            selector.HeroIndex = hero;
+            selector.HeroInternalName = info.InternalName;
+            selector.SelectButton = button;
+            selector.Selection = selection;
+            selector.LockImage = LobbyStyle.LockOverlay(node).Owner;
+            _selectors.Add(selector);
+        }
+    }
+
+    public IReadOnlyList<LobbyHeroSelector> Selectors => _selectors;
+
+    public void Setup()
+    {
+        if (_localization is not null)
+            _localization.OnLanguageChanged += OnLanguageChanged;
+        foreach (var selector in _selectors)
+            selector.Setup(this);
+        var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
+        // A profile without a hero plays the first one, and the backend is told so at the next save.
+        if (customization is not null && customization.Hero == 0)
+        {
+            customization.Hero = 1;
+            _unsavedDefault = true;
+        }
+        currentHero = customization?.Hero ?? 1;
+        selectedIndex = currentHero;
+        SelectorOf(currentHero)?.SelectWithoutEvent();
+        SetupDone = true;
+    }
+
+    public void ValidationSetup()
+    {
+        SetupDone = true;
+        currentHero = ApplicationSessionBase.LocalUserProfile?.Customization?.Hero ?? 0;
+    }
+
+    /// <summary>A selector pressed: the already selected hero changes nothing and plays nothing.</summary>
+    public void OnHeroClicked(int hero)
+    {
+        if (hero == selectedIndex)
+            return;
+        _sound?.PlaySFX(SelectSound);
+        SelectHero(hero);
+    }
+
+    public void SelectHero(int hero)
+    {
+        if (hero != currentHero)
+            SelectorOf(currentHero)?.Unselect();
+        selectedIndex = hero;
+        currentHero = (byte)hero;
+        StopHeroSFX();
+        IsHolo = false;
+        FillHeroInfo(hero, true);
+    }
+
+    /// <summary>A preview: the hero shows as a hologram and the pick does not change.</summary>
+    public void SelectHoloHero(int heroIndex)
+    {
+        if (heroIndex == selectedIndex)
+            return;
+        selectedIndex = heroIndex;
+        StopHeroSFX();
+        IsHolo = true;
+        FillHeroInfo(heroIndex, false);
+    }
+
+    /// <summary>The first hero becoming available is equipped at once.</summary>
+    public void FirstTimeEquip(int hero)
+    {
+        currentHero = (byte)hero;
+        IsHolo = false;
+        FillHeroInfo(hero, true);
+    }
+
+    public void ReturnToSelectedHero()
+    {
+        IsHolo = false;
+        selectedIndex = currentHero;
+        FillHeroInfo(currentHero, true);
+    }
+
+    /// <summary>The stage has no animated model yet; nothing to restart.</summary>
+    public void RebindHeroesAnimation()
+    {
+    }
+
+    public void FillHeroInfo(int heroIndex, bool isHeroUnlocked)
+    {
+        if (HeroInfo.Of(heroIndex) is not { } info)
+            return;
+        SetTerm(HeroClass, info.ClassTerm);
+        SetTerm(UltimateName, info.UltimateTerm);
+        SetTerm(SkillDescription, info.DescriptionTerm);
+        float[] fills = [info.Speed, info.Damage, info.Armour, info.Vitality, info.Range];
+        for (var i = 0; i < StatBars.Count && i < fills.Length; i++)
+            StatBars[i].FillAmount = fills[i];
+        if (HeroName is not null)
+        {
+            HeroName.Text = isHeroUnlocked ? info.UnlockedName : info.LockedName;
+            HeroName.Color = isHeroUnlocked ? LobbyStyle.Gold : LobbyStyle.Faint;
+        }
+    }
+
+    public void OnLanguageChanged()
+    {
+        if (HeroInfo.Of(ApplicationSessionBase.LocalUserProfile?.Customization?.Hero ?? 0) is not { } info)
+            return;
+        SetTerm(HeroClass, info.ClassTerm);
+        SetTerm(UltimateName, info.UltimateTerm);
+        SetTerm(SkillDescription, info.DescriptionTerm);
+    }
+
+    public void StopHeroSFX() => _sound?.StopMenuHeroesSFX();
+
+    public void UnlockHero(string heroInternalName) => OnHeroUnlocked?.Invoke(heroInternalName);
+
+    /// <summary>
+    /// Saves the pick when it changed. The local profile changes at once; when the hub refuses or fails,
+    /// it gets its earlier hero back so the lobby never shows a pick the backend does not hold.
+    /// </summary>
+    public void SaveHeroCustomization(bool backToHome)
+    {
+        var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
+        if (customization is null)
+            return;
+        if (!SetupDone)
+            ValidationSetup();
+        if (currentHero != customization.Hero || _unsavedDefault)
+        {
+            _unsavedDefault = false;
+            var previous = customization.Hero;
+            customization.Hero = currentHero;
+            if (ApplicationSession.LocalRuntimePlayer is { } player)
+                player.Hero = currentHero;
+            _saving = Save(customization, previous);
+        }
+        if (backToHome)
+            LobbySceneDirector.LobbyDirector?.MenuBottomUI?.OnHomeButtonClicked();
+    }
+
+    private async Task Save(CharacterCustomization customization, byte previous)
+    {
+        var saved = currentHero;
+        bool accepted;
+        try
+        {
+            accepted = ProfileHub() is { } hub && await hub.UpdateCustomization(customization);
+        }
+        catch (Exception e)
+        {
+            ApplicationSessionBase.Log.Exception(e, $"Saving hero {saved} failed");
+            accepted = false;
+        }
+        if (accepted || customization.Hero != saved)
+            return;
+        if (previous == saved)
+        {
+            // The first hero given to a profile without one: still to be told at the next save.
+            _unsavedDefault = true;
+            return;
+        }
+        ApplicationSessionBase.Log.Warning($"The backend did not take hero {saved}; the pick goes back to hero {previous}.");
+        customization.Hero = previous;
+        if (ApplicationSession.LocalRuntimePlayer is { } player)
+            player.Hero = previous;
+        if (currentHero == saved)
+        {
+            currentHero = previous;
+            if (selectedIndex == saved)
+                ReturnToSelectedHero();
+        }
+    }
+
+    private LobbyHeroSelector? SelectorOf(int hero) => _selectors.FirstOrDefault(s => s.HeroIndex == hero);
+
+    private void SetTerm(Label? label, string term)
+    {
+        if (label is not null)
+            label.Text = _localization?.GetLocalizedString(term) ?? term;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_localization is not null)
+            _localization.OnLanguageChanged -= OnLanguageChanged;
+        base.OnDestroy();
+    }
 }

@@ -1,17 +1,251 @@
-using Tolvaran.Placeholders;
+using System.Globalization;
+using System.Numerics;
+using Definitions;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Session;
+using Tolvaran.Sound;
 using Tolvaran.Store;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>Stands for the lobby's top bar until the lobby screens are built.</summary>
-public sealed class MenuTopUI : PlaceholderPanel
+/// <summary>
+/// The lobby's top bar: nickname, level, trophies, the three currency counters with their store
+/// shortcuts, and the settings button.
+/// </summary>
+public sealed class MenuTopUI : Panel
 {
-#pragma warning disable IDE1006 // The name the lobby director reads.
+    public const string ClickSound = "event:/SFX/UI/Click";
+
+#pragma warning disable IDE1006 // The names the lobby director reads.
     public ProgressionBar levelBar { get; } = new();
+
+    private readonly int nameCharacterLimit = 12;
+    private Tween? levelUpSequence;
 #pragma warning restore IDE1006
+    private ISoundService? _sound;
+    private NotificationService? _notifications;
 
     public TrophyField Trophies { get; } = new();
 
-    public void Setup(NotificationService notificationService, TrophyTimelineService trophyTimelineService) =>
-        Journal.Record($"{nameof(MenuTopUI)}.Setup");
+    public Label? NameText { get; private set; }
+
+    public Label? LevelText { get; private set; }
+
+    public SceneObject? TrophiesObject { get; private set; }
+
+    public CurrencyField? Gems { get; private set; }
+
+    public CurrencyField? Zorins { get; private set; }
+
+    public CurrencyField? Jewels { get; private set; }
+
+    public Button? GemsButton { get; private set; }
+
+    public Button? ZorinsButton { get; private set; }
+
+    public Button? JewelsButton { get; private set; }
+
+    public Button? SettingsButton { get; private set; }
+
+    public Image? SettingsLock { get; private set; }
+
+    public NotificationUI? AvatarNotificationUI { get; private set; }
+
+    public Engine.UI.RectTransform? BarRect { get; private set; }
+
+    private static readonly Vector2 HiddenOffset = new(0f, 200f);
+    private const double SlideSeconds = 0.3;
+    private Tween? _slide;
+
+    public void Constructor(ISoundService sound) => _sound = sound;
+
+    /// <summary>Lays the bar out along the top of the screen.</summary>
+    public void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var bar = root.Add("Bar").Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 72f))
+            .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
+        BarRect = bar.Rect;
+        var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold);
+        AvatarNotificationUI = NotificationUI.Create(avatar);
+        NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);
+        var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
+        LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
+        var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(110f, 36f), new Vector2(320f, 0f)).Image(LobbyStyle.Card);
+        trophies.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(6f, 0f)).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
+        LobbyStyle.Text(trophies.Add("Count").Stretch(34f, 0f, 8f, 0f), "0", 20f, LobbyStyle.Gold, TextAlignment.Right);
+        TrophiesObject = trophies.Object;
+        (Zorins, ZorinsButton) = Counter(bar, "Zorins", LobbyStyle.Zorins, -470f);
+        (Gems, GemsButton) = Counter(bar, "Gems", LobbyStyle.Gems, -300f);
+        (Jewels, JewelsButton) = Counter(bar, "Jewels", LobbyStyle.Jewels, -130f);
+        var settings = bar.Add("SettingsButton").At(new Vector2(1f, 0.5f), new Vector2(52f, 52f), new Vector2(-12f, 0f)).Image(LobbyStyle.Card).Button();
+        LobbyStyle.Text(settings.Add("Icon").Stretch(), "=", 30f);
+        SettingsButton = settings.Get<Button>();
+        SettingsLock = LobbyStyle.LockOverlay(settings);
+    }
+
+    private static (CurrencyField, Button) Counter(UINode bar, string name, Engine.Rendering.Color color, float x)
+    {
+        var node = bar.Add(name + "Button").At(new Vector2(1f, 0.5f), new Vector2(150f, 40f), new Vector2(x, 0f)).Image(LobbyStyle.Card).Button();
+        node.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(30f, 30f), new Vector2(6f, 0f)).Image(color, set: i => i.RaycastTarget = false);
+        var text = LobbyStyle.Text(node.Add(name).Stretch(40f, 0f, 8f, 0f), "0", 22f, alignment: TextAlignment.Right);
+        var field = text.Owner.AddComponent<CurrencyField>();
+        field.Text = text;
+        return (field, node.Get<Button>());
+    }
+
+    public void Setup(NotificationService notificationService, TrophyTimelineService trophyTimelineService)
+    {
+        _ = trophyTimelineService;
+        _notifications = notificationService;
+        var profile = ApplicationSessionBase.LocalUserProfile;
+        if (NameText is not null)
+            NameText.Text = CutName(profile?.Nickname, nameCharacterLimit);
+        var features = FeaturesSettings.Instance;
+        var settingsOn = features.GetFeature(FeatureType.Settings);
+        if (SettingsButton is not null)
+            SettingsButton.Interactable = settingsOn;
+        SettingsLock?.Owner.SetActive(!settingsOn);
+        TrophiesObject?.SetActive(features.GetFeature(FeatureType.TrophyTimeline));
+        foreach (var currency in (CurrencyType[])[CurrencyType.GEMS, CurrencyType.ZORINS, CurrencyType.JEWELS])
+            FieldOf(currency)?.UpdateCurrencyField(AmountOf(currency), animate: false);
+        WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
+        WalletHelper.OnWalletUpdate += UpdateCurrencyUI;
+        if (_notifications is not null)
+        {
+            _notifications.OnNotification += OnNotification;
+            _notifications.OnClearNotification += OnClearNotification;
+        }
+        BindStoreButtons(features);
+        if (settingsOn)
+            SettingsButton?.Clicked.AddListener(ShowMenuOptions);
+    }
+
+    /// <summary>The nickname as the bar shows it: its first characters up to the limit.</summary>
+    public static string CutName(string? nickname, int limit) =>
+        nickname is null ? "" : nickname.Length > limit ? nickname[..limit] : nickname;
+
+    private void BindStoreButtons(FeaturesSettings features)
+    {
+        foreach (var button in (Button?[])[GemsButton, ZorinsButton, JewelsButton])
+            button?.Clicked.RemoveAllListeners();
+        if (!features.GetFeature(FeatureType.Store))
+            return;
+        if (features.GetFeature(FeatureType.Store_ZORINS))
+            ZorinsButton?.Clicked.AddListener(() => OpenStore(s => s.ChangeToZORINSCategory()));
+        if (features.GetFeature(FeatureType.Store_GEMS))
+            GemsButton?.Clicked.AddListener(() => OpenStore(s => s.ChangeToGEMSCategory()));
+        JewelsButton?.Clicked.AddListener(() => OpenStore(s => s.ChangeToDailyOffersCategory()));
+    }
+
+    private static void OpenStore(Action<StorePanel> category)
+    {
+        var director = LobbySceneDirector.LobbyDirector;
+        director?.MenuBottomUI?.OnStoreButtonClicked();
+        if (director?.StorePanel is { } store)
+            category(store);
+    }
+
+    public void UpdateCurrencyUI(CurrencyType currency)
+    {
+        switch (currency)
+        {
+            case CurrencyType.NONE:
+            case CurrencyType.CASH:
+                return;
+            case CurrencyType.ZORINS:
+            case CurrencyType.GEMS:
+            case CurrencyType.JEWELS:
+                FieldOf(currency)?.UpdateCurrencyField(AmountOf(currency), animate: true);
+                return;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(currency), currency, "Not a currency of the top bar.");
+        }
+    }
+
+    public void UpdateUserLevel(int newLevel, bool animate)
+    {
+        if (LevelText is null)
+            return;
+        var text = newLevel.ToString(CultureInfo.InvariantCulture);
+        if (!animate)
+        {
+            LevelText.Text = text;
+            return;
+        }
+        levelUpSequence?.Kill();
+        var transform = LevelText.Owner.Transform;
+        var sequence = TweenManager.Of(World).Sequence();
+        sequence.AppendCallback(() => LevelText.Text = text);
+        sequence.Append(transform.DOScale(1.5f, 0.3));
+        sequence.Append(transform.DOScale(1f, 0.3));
+        levelUpSequence = sequence.SetTarget(LevelText.Owner);
+    }
+
+    public void ShowMenuOptions()
+    {
+        var frame = LobbySceneDirector.LobbyDirector?.Frame;
+        if (frame is null || !frame.IsRegistered(LobbySceneDirector.MenuOptions))
+            return;
+        frame.ShowPanel(LobbySceneDirector.MenuOptions);
+        frame.GetPanel<MenuOptionsUI>(LobbySceneDirector.MenuOptions)?.Show();
+        _sound?.PlaySFX(ClickSound);
+    }
+
+    /// <summary>Slides the bar out of sight while the squad waits for a match.</summary>
+    public void PlayHideAnimation() => Slide(HiddenOffset);
+
+    public void PlayShowAnimation() => Slide(Vector2.Zero);
+
+    private void Slide(Vector2 to)
+    {
+        if (BarRect is not { } bar)
+            return;
+        _slide?.Kill();
+        _slide = TweenManager.Of(World).To(() => bar.AnchoredPosition, p => bar.AnchoredPosition = p, to, SlideSeconds);
+    }
+
+    public void ShowPlayerStatsUI() => LobbySceneDirector.LobbyDirector?.Frame?.ShowPanel(LobbySceneDirector.PlayerStats);
+
+    public void OnNotification(NotificationType type)
+    {
+        if (type == NotificationType.AvatarUnlocked)
+            AvatarNotificationUI?.AddOneNotification();
+    }
+
+    public void OnClearNotification(NotificationType type)
+    {
+        if (type == NotificationType.AvatarUnlocked)
+            AvatarNotificationUI?.ResetNotification();
+    }
+
+    private CurrencyField? FieldOf(CurrencyType currency) => currency switch
+    {
+        CurrencyType.GEMS => Gems,
+        CurrencyType.ZORINS => Zorins,
+        CurrencyType.JEWELS => Jewels,
+        _ => null,
+    };
+
+    private static int AmountOf(CurrencyType currency) =>
+        ApplicationSessionBase.LocalUserProfile?.Wallet?.Currencies?.GetValueOrDefault(currency) ?? 0;
+
+    protected override void OnDestroy()
+    {
+        WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
+        if (_notifications is not null)
+        {
+            _notifications.OnNotification -= OnNotification;
+            _notifications.OnClearNotification -= OnClearNotification;
+        }
+        foreach (var button in (Button?[])[GemsButton, ZorinsButton, JewelsButton])
+            button?.Clicked.RemoveAllListeners();
+        levelUpSequence?.Kill();
+        base.OnDestroy();
+    }
 }

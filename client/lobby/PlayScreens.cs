@@ -32,8 +32,17 @@ public static class PlayScreens
     {
         ArgumentNullException.ThrowIfNull(frame);
         var root = UINode.Create(frame.World, PlayId, frame.Transform).Stretch();
-        var panel = root.Object.AddComponent<MenuPlayUI>();
+        var panel = ComposeMenuPlay(root);
         panel.ScreenId = PlayId;
+        frame.Register(panel);
+        return panel;
+    }
+
+    /// <summary>The play panel on a node of its own (the lobby frame's template builds it there).</summary>
+    public static MenuPlayUI ComposeMenuPlay(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var panel = root.Object.AddComponent<MenuPlayUI>();
         var solo = root.Add("Solo Play Group").At(new Vector2(1f, 0f), new Vector2(300, 110), new Vector2(-180, 150));
         panel.soloPlayGroup = solo.Object;
         var play = solo.Add("Play Button").Stretch().Image(LoginWidgets.Primary).Button();
@@ -56,7 +65,6 @@ public static class PlayScreens
         Helmet(heroes);
         ready.Active(false);
         exit.Active(false);
-        frame.Register(panel);
         return panel;
     }
 

@@ -37,6 +37,9 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
     public const string MenuHeroes = "MenuHeroes";
     public const string FirstTimeTips = "FirstTimeTips";
     public const string MatchWaiting = "MatchWaitingUI";
+    public const string MenuOptions = "MenuOptions";
+    public const string SettingsPanel = "SettingsUI";
+    public const string PlayerStats = "PlayerStatsUI";
 
     /// <summary>The tutorial step after which the lobby no longer leads the player.</summary>
     public const int LastLobbyTutorialStep = 6;
@@ -56,6 +59,7 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
     private StorePanel? storePanel;
 #pragma warning restore IDE1006
     private LoginHandler? _followedLogin;
+    private readonly List<string> _setupSteps = [];
     private bool _disposed;
 
     public static LobbySceneDirector? LobbyDirector => Instance;
@@ -130,10 +134,15 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
     /// <summary>True once every panel has its services and the login scene has been let go.</summary>
     public bool IsSetUp { get; private set; }
 
+    /// <summary>The set-up calls the director made, in order ("MenuTopUI.Setup"), for whoever checks the lobby's start.</summary>
+    public IReadOnlyList<string> SetupSteps => _setupSteps;
+
     /// <summary>Raised when the set-up has finished.</summary>
     public event Action? SetupCompleted;
 
     public void Constructor(AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
+
+    protected override bool InjectsScreens => true;
 
     // Stored before it starts, so that the panels made with the scene can reach it.
     protected override void Awake() => SetInstance();
@@ -261,46 +270,60 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         var menuTop = Required(MenuTopUI);
         var menuPlay = Required(MenuPlayUI);
 
+        Step("MenuTopUI.Setup");
         menuTop.Setup(notifications, trophyRoad);
+        Step("LobbyMapController.Setup");
         Required(LobbyMapController).Setup(queue);
+        Step("MenuPlayUI.Setup");
         menuPlay.Setup(squad, queue, matchmakingHandler);
-        SetupOrder.Record($"{nameof(Lobby.MenuPlayUI)}.Setup");
+        Step("MatchWaitingUI.Setup");
         Required(MatchWaitingUI).Setup(queue, squad, waitingFrame);
-        SetupOrder.Record($"{nameof(Lobby.MatchWaitingUI)}.Setup");
         if (Feature(FeatureType.LobbyTutorial) && (profile?.Progression?.TutorialProgression?.LastStepCompleted ?? 0) < LastLobbyTutorialStep)
         {
             uiFrame!.ShowPanel(LobbyTutorial);
+            Step("LobbyTutorialUI.Setup");
             Required(LobbyTutorialUI).Setup();
+            Step("MenuPlayUI.SetPlayButtonText " + menuPlay.GetPlayString);
             menuPlay.SetPlayButtonText(menuPlay.GetPlayString);
-            SetupOrder.Record($"{nameof(Lobby.MenuPlayUI)}.SetPlayButtonText {menuPlay.GetPlayString}");
         }
         else
         {
+            Step("MenuPlayUI.ActivatePlayButton");
             menuPlay.ActivatePlayButton(HubClient.Instance);
-            SetupOrder.Record($"{nameof(Lobby.MenuPlayUI)}.ActivatePlayButton");
         }
         var menuHome = Required(MenuHomeUI);
+        Step($"UserProgressionUIController.Setup level:{Feature(FeatureType.UserLevelProgression)} daily:{Feature(FeatureType.DailyChest)}");
         userProgressionUIController!.Setup(
             Feature(FeatureType.UserLevelProgression) ? menuTop.levelBar : null,
             Feature(FeatureType.DailyChest) ? menuHome.dailyBoxBar : null,
             menuTop.Trophies,
             menuHome.dailyChestController);
+        Step("MenuGameplayModes.Setup");
         Required(MenuGameplayModes).Setup(queue);
+        Step("MenuGameplayModesButton.Setup");
         Required(MenuGameplayModesButton).Setup(this);
         var friendsButton = Required(MenuFriendsButton);
+        Step("MenuFriendsButton.Setup");
         friendsButton.Setup(this, notifications);
+        Step("MenuBottomUI.Setup");
         Required(MenuBottomUI).Setup();
+        Step("MenuHeroesUI.Setup");
         Required(MenuHeroesUI).Setup();
+        Step("CurrencyAnimationPanel.Setup");
         Required(CurrencyAnimationPanel).Setup(menuTop);
+        Step("CustomizationCardManager.Setup");
         Required(MenuCustomizationUI).customizationCardManager.Setup();
+        Step("FriendsOnLobbyManager.Setup");
         Required(FriendsOnLobby).Setup(queue, squad, items, ApplicationSession.ProfileHubService);
-        var lastSetups = new List<Task>
-        {
-            Required(FriendsUI).Setup(profile, notifications, ApplicationSession.FriendsService, squad, friendsButton.NotificationUI),
-            Required(DoubleXPButton).Setup(ApplicationSession.ConsumableService),
-        };
+        Step("MenuFriendsUI.Setup");
+        var lastSetups = new List<Task> { Required(FriendsUI).Setup(profile, notifications, ApplicationSession.FriendsService, squad, friendsButton.NotificationUI) };
+        Step("ConsumableButton.Setup");
+        lastSetups.Add(Required(DoubleXPButton).Setup(ApplicationSession.ConsumableService));
         if (Feature(FeatureType.TrophyTimeline))
+        {
+            Step("TrophyTimelineUI.Setup");
             lastSetups.Add(Required(TrophyTimelineUI).Setup(profile?.Progression, trophyRoad, menuTop.Trophies, this, items));
+        }
         LastSetupCount = lastSetups.Count;
         await Task.WhenAll(lastSetups);
         if (_disposed)
@@ -313,10 +336,11 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
     }
 
     /// <summary>The set-up calls made on the lobby's built screens, numbered with the placeholders' own calls so that one order covers both.</summary>
-    internal Placeholders.SetupJournal SetupOrder { get; } = new();
 
     /// <summary>How many set-ups the last combined wait covered (the trophy road's only with its feature on).</summary>
     internal int LastSetupCount { get; private set; }
+
+    private void Step(string call) => _setupSteps.Add(call);
 
     private static bool Feature(FeatureType feature) => FeaturesSettings.Instance.GetFeature(feature);
 

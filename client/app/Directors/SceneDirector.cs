@@ -46,7 +46,7 @@ public abstract class SceneDirector<T> : DisposableBehaviour
         {
             await BeforeStart();
             if (UiSettings is { } settings && Catalogue is { } catalogue)
-                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, parent: Owner.Transform);
+                uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, InjectsScreens ? SceneContainer() : null, Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
             SetInstance();
             GenericConsoleCommands.Setup();
@@ -59,6 +59,13 @@ public abstract class SceneDirector<T> : DisposableBehaviour
             ApplicationSessionBase.Log.Exception(exception, $"{GetType().Name} could not start");
         }
     }
+
+    /// <summary>Whether the frame's screens get their services from the scene's context when built from settings.</summary>
+    protected virtual bool InjectsScreens => false;
+
+    // The scene's own context, the one that injected the objects made with the scene.
+    private Engine.Injection.DiContainer? SceneContainer() =>
+        Owner.Scene.GetRootObjects().Select(o => o.GetComponent<Engine.Injection.SceneContext>()).FirstOrDefault(c => c is { IsBuilt: true })?.Container;
 
     /// <summary>Runs before the frame is built (the lobby makes its waiting frame first).</summary>
     protected virtual Task BeforeStart() => Task.CompletedTask;

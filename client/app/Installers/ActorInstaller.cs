@@ -11,7 +11,8 @@ namespace Tolvaran.Installers;
 
 /// <summary>
 /// Binds what an actor's view parts are made with: the template factories of hero models, item
-/// visuals and overhead bars, and the generated looks of characters, items, heroes and effects.
+/// visuals and overhead bars, and the generated looks of characters, items, heroes and effects, with
+/// the catalogue's helmets, hair, faces and weapon skins under the GUIDs a join record names.
 /// </summary>
 public sealed class ActorInstaller : Installer
 {
@@ -40,6 +41,7 @@ public sealed class ActorInstaller : Installer
         var looks = new ItemLooks();
         WeaponModels.AddTo(looks);
         ItemModels.AddTo(looks);
+        Customization.Art.CustomizationArt.AddWeaponSkins(looks, Session.ApplicationSession.ItemRegistryService.AllItems);
         return looks;
     }
 }

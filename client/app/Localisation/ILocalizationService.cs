@@ -10,4 +10,7 @@ public interface ILocalizationService
     string GetLocalizedString(string term);
 
     void SetGameLanguage(int languageIndex);
+
+    /// <summary>The languages by index, in the order the language chooser lists them.</summary>
+    IReadOnlyList<string> Languages => [];
 }

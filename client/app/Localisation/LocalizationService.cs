@@ -22,6 +22,8 @@ public sealed class LocalizationService : ILocalizationService
 
     public Action? OnLanguageChanged { get; set; }
 
+    public IReadOnlyList<string> Languages => _languages;
+
     public int GetCurrentLanguageIndex => _languages.IndexOf(_translator.CurrentLanguage);
 
     public string GetLocalizedString(string term) => _translator.Get(term);

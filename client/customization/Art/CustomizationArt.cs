@@ -4,6 +4,7 @@ using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
+using Tolvaran.ItemVisuals;
 using Tolvaran.Looks;
 using Tolvaran.Visuals;
 
@@ -119,6 +120,21 @@ public static class CustomizationArt
             }
             if (item.HairInfo is { HairAssetGUID.Length: > 0 } hair)
                 looks.AddHair(hair.HairAssetGUID, HairModels.Template(name, hairStyle++));
+        }
+    }
+
+    /// <summary>
+    /// The match's weapon-skin materials under the opaque-material GUIDs a join record carries, the same
+    /// materials the lobby shows; without them every catalogue weapon skin is drawn as the default.
+    /// </summary>
+    public static void AddWeaponSkins(ItemLooks looks, IEnumerable<ItemRegistry> items)
+    {
+        ArgumentNullException.ThrowIfNull(looks);
+        ArgumentNullException.ThrowIfNull(items);
+        foreach (var item in items)
+        {
+            if (item.WeaponSkinInfo is { OpaqueMaterialAssetGUID.Length: > 0 } weapon)
+                looks.AddWeaponSkin(weapon.OpaqueMaterialAssetGUID, Parts.Material(item.InternalName ?? "", WeaponTint(item.InternalName ?? "")));
         }
     }
 

@@ -3,6 +3,7 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization.Art;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
+using Tolvaran.ItemVisuals;
 using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.Customization;
@@ -32,16 +33,20 @@ public sealed class CustomizationArtTests : IDisposable
     }
 
     [Fact]
-    public void The_match_finds_the_helmet_hair_and_face_a_saved_look_names()
+    public void The_match_finds_the_helmet_hair_face_and_weapon_skin_a_saved_look_names()
     {
         var looks = new CharacterLooks();
         CustomizationArt.AddLooks(looks, _rig.Items);
+        var weapons = new ItemLooks();
+        CustomizationArt.AddWeaponSkins(weapons, _rig.Items);
+        var neon = _rig.Items.First(i => i.InternalName == "WeaponSkin_Neon").WeaponSkinInfo!.OpaqueMaterialAssetGUID;
         var phantom = _rig.Items.First(i => i.InternalName == "Skin_Phantom").SkinInfo!;
         var hair = _rig.Items.First(i => i.InternalName == "HairSkin_4").HairInfo!;
 
         Assert.Equal("helmet_Skin_Phantom_Shadow", looks.Helmet(phantom.ColorVariants![0]!.HelmetAssetGUID)!.Name);
         Assert.Equal("HairSkin_4", looks.Hair(hair.HairAssetGUID)!.Name);
         Assert.Equal(ExpressionMaterials.Path("Female", "Black", "Neutral"), looks.Face("Female", "Black")!.Name);
+        Assert.Equal("WeaponSkin_Neon", weapons.WeaponSkin(neon)!.Name);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using Definitions;
 using Tolvaran.Assets;
 using Tolvaran.Backend;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Lobby;
+using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
@@ -10,9 +12,10 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
 using Tolvaran.Lobby;
-using Tolvaran.Placeholders;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 using Tolvaran.Store;
 
 namespace Tolvaran.Client.Tests.App.Directors;
@@ -34,6 +37,8 @@ public sealed class LobbySceneDirectorTests : IDisposable
         ApplicationSessionBase.MainThread = _scheduler;
         ApplicationSessionBase.Log = new EngineLog(_log);
         _container.BindInstance(new AssetSceneService(_test.World));
+        _container.BindInstance<ISoundService>(new RecordingSound());
+        _container.BindInstance<ILocalizationService>(new EchoTerms());
         LoginDirectorSlot.LoginDirector = null;
     }
 
@@ -70,11 +75,11 @@ public sealed class LobbySceneDirectorTests : IDisposable
             .. tutorialOrPlay,
             $"UserProgressionUIController.Setup level:{levels} daily:{dailyChest}",
             "MenuGameplayModes.Setup", "MenuGameplayModesButton.Setup", "MenuFriendsButton.Setup", "MenuBottomUI.Setup",
-            "MenuHeroesUI.Setup", "CurrencyAnimationPanel.Setup top:True", "CustomizationCardManager.Setup", "FriendsOnLobbyManager.Setup",
+            "MenuHeroesUI.Setup", "CurrencyAnimationPanel.Setup", "CustomizationCardManager.Setup", "FriendsOnLobbyManager.Setup",
             .. lastWait,
         ];
         Assert.True(lobby.IsSetUp, name);
-        Assert.Equal(expected, Calls(lobby));
+        Assert.Equal(expected, lobby.SetupSteps);
         Assert.Equal(lastWait.Length, lobby.LastSetupCount);
         Assert.Equal(leadsTutorial, lobby.Frame!.IsPanelOpen(LobbySceneDirector.LobbyTutorial));
         Assert.True(lobby.Frame.GetComponent<Canvas>()!.Enabled, "Without a login director the lobby shows at once.");
@@ -87,7 +92,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
         var lobby = StartLobby(loaded: false);
         _test.Step(5);
         Assert.False(lobby.IsSetUp);
-        Assert.Empty(Calls(lobby));
+        Assert.Empty(lobby.SetupSteps);
         Assert.True(lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHome));
         Assert.True(lobby.WaitingFrame!.IsPanelOpen(LobbySceneDirector.MatchWaiting));
 
@@ -209,6 +214,8 @@ public sealed class LobbySceneDirectorTests : IDisposable
         features.SetFeature(FeatureType.UserLevelProgression, levels);
         features.SetFeature(FeatureType.DailyChest, dailyChest);
         features.SetFeature(FeatureType.TrophyTimeline, trophyRoad);
+        foreach (var other in (FeatureType[])[FeatureType.Settings, FeatureType.Store, FeatureType.Store_GEMS, FeatureType.Store_ZORINS, FeatureType.Vip, FeatureType.Heroes, FeatureType.Tutorial, FeatureType.LockHeroes])
+            features.SetFeature(other, true);
         FeaturesSettings.Instance = features;
         ApplicationSessionBase.SetLocalUserProfile(new UserProfile
         {
@@ -219,17 +226,5 @@ public sealed class LobbySceneDirectorTests : IDisposable
         _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         _test.Step(3);
         return LobbySceneDirector.LobbyDirector!;
-    }
-
-    private static string[] Calls(LobbySceneDirector lobby)
-    {
-        IRecordsSetup?[] parts =
-        [
-            lobby.MenuTopUI, lobby.LobbyMapController, lobby.LobbyTutorialUI,
-            lobby.UserProgressionUIController, lobby.MenuGameplayModes, lobby.MenuGameplayModesButton, lobby.MenuFriendsButton,
-            lobby.MenuBottomUI, lobby.MenuHeroesUI, lobby.CurrencyAnimationPanel, lobby.MenuCustomizationUI?.customizationCardManager,
-            lobby.FriendsOnLobby, lobby.FriendsUI, lobby.DoubleXPButton, lobby.TrophyTimelineUI,
-        ];
-        return [.. parts.SelectMany(p => p!.Journal.Calls).Concat(lobby.SetupOrder.Calls).OrderBy(c => c.Order).Select(c => c.Text)];
     }
 }

@@ -1,4 +1,8 @@
 using Tolvaran.Server.Testing;
+using Tolvaran.Client.Tests.Lobby;
+using Tolvaran.Client.Tests.Match.Presentation;
+using Tolvaran.Localisation;
+using Tolvaran.Sound;
 using Definitions;
 using Tolvaran.Assets;
 using Tolvaran.Backend;
@@ -152,6 +156,8 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         var container = new DiContainer();
         var scenes = new AssetSceneService(world);
         container.BindInstance(scenes);
+        container.BindInstance<ISoundService>(new RecordingSound());
+        container.BindInstance<ILocalizationService>(new EchoTerms());
         world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
         world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         scenes.LoadSceneAsync(StartSceneDirector.LoginScene, LoadSceneMode.Single, activateOnLoad: true);

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tolvaran.Customization;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Templates;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
+using Tolvaran.Placeholders;
+using Tolvaran.Store;
+using Tolvaran.Tutorial;
+
+namespace Tolvaran;
+
+/// <summary>
+/// The lobby frame's screen templates, registered in the catalogue under "Lobby/" + the identifier,
+/// and the UI settings that list them in drawing order. Screens other subsystems still stand in for
+/// are their placeholders.
+/// </summary>
+public static class LobbyScreens
+{
+    public const string FrameName = "Lobby Frame";
+    public const string KeyPrefix = "Lobby/";
+
+    /// <summary>Identifiers in drawing order: the stage's panels first, the bars over them, the menus on top.</summary>
+    public static readonly IReadOnlyList<string> Ids =
+    [
+        LobbySceneDirector.MenuVignette, LobbySceneDirector.MenuHome, LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuTips,
+        LobbySceneDirector.MenuHeroes, LobbySceneDirector.MenuCustomization, MenuBottomUI.StorePanelId,
+        LobbySceneDirector.MenuTop, LobbySceneDirector.MenuBottom, LobbySceneDirector.SquadInvitation, LobbySceneDirector.MenuGameplayModesPanel,
+        LobbySceneDirector.LobbyTutorial, LobbySceneDirector.ChestOpen, LobbySceneDirector.Communication, LobbySceneDirector.MenuFriends,
+        LobbySceneDirector.PlayerStats, LobbySceneDirector.MenuOptions, LobbySceneDirector.SettingsPanel, LobbySceneDirector.CurrencyAnimation,
+        LobbySceneDirector.FirstTimeTips,
+    ];
+
+    public static string KeyOf(string id) => KeyPrefix + id;
+
+    public static UISettings Settings() => new(FrameName, [.. Ids.Select(id => new UIScreenEntry(id, KeyOf(id)))]);
+
+    /// <summary>Registers every screen's template; a second call changes nothing.</summary>
+    public static void Register(AssetCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        foreach (var id in Ids)
+        {
+            if (!catalogue.Contains(KeyOf(id)))
+                catalogue.RegisterTemplate(new ObjectTemplate(id, root => Build(id, root), isUI: true), KeyOf(id));
+        }
+    }
+
+    private static void Build(string id, SceneObject root)
+    {
+        var node = UINode.Of(root.RectTransform!).Stretch();
+        switch (id)
+        {
+            case LobbySceneDirector.MenuTop:
+                root.AddComponent<MenuTopUI>().Compose(node);
+                break;
+            case LobbySceneDirector.MenuBottom:
+                root.AddComponent<MenuBottomUI>().Compose(node);
+                break;
+            case LobbySceneDirector.MenuVignette:
+                root.AddComponent<MenuVignette>().Compose(node);
+                break;
+            case LobbySceneDirector.MenuHome:
+                root.AddComponent<MenuHomeUI>();
+                MenuGameplayModesButton.Create(node);
+                node.Add("Friends Button").Size(Vector2.Zero).Object.AddComponent<MenuFriendsButton>();
+                ConsumableButton.Create(node).Owner.SetActive(false);
+                break;
+            case LobbySceneDirector.MenuPlay:
+                PlayScreens.ComposeMenuPlay(node);
+                break;
+            case LobbySceneDirector.MenuHeroes:
+                root.AddComponent<MenuHeroesUI>().Compose(node);
+                break;
+            case LobbySceneDirector.MenuGameplayModesPanel:
+                root.AddComponent<MenuGameplayModes>().Compose(node);
+                break;
+            case LobbySceneDirector.MenuOptions:
+                root.AddComponent<MenuOptionsUI>().Compose(node);
+                break;
+            case LobbySceneDirector.SettingsPanel:
+                root.AddComponent<SettingsUI>().Compose(node);
+                break;
+            case LobbySceneDirector.CurrencyAnimation:
+                var flights = root.AddComponent<CurrencyAnimationPanel>();
+                CurrencyIcons.Pools(flights);
+                break;
+            case MenuBottomUI.StorePanelId:
+                root.AddComponent<PlaceholderPanel>();
+                node.Add("Store").Size(Vector2.Zero).Object.AddComponent<StorePanel>();
+                break;
+            case LobbySceneDirector.MenuTips:
+                root.AddComponent<TipsUI>().Compose(node);
+                break;
+            case LobbySceneDirector.LobbyTutorial:
+                root.AddComponent<LobbyTutorialUI>();
+                break;
+            case LobbySceneDirector.ChestOpen:
+                root.AddComponent<ChestOpenPanel>();
+                break;
+            case LobbySceneDirector.MenuFriends:
+                root.AddComponent<MenuFriendsUI>();
+                break;
+            case LobbySceneDirector.MenuCustomization:
+                root.AddComponent<MenuCustomizationUI>();
+                break;
+            case LobbySceneDirector.FirstTimeTips:
+                root.AddComponent<FirstTimeTipsUI>().Compose(node);
+                break;
+            default:
+                root.AddComponent<PlaceholderPanel>();
+                break;
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Preferences;
+using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
+using Tolvaran.Session;
+
+namespace Tolvaran.Lobby;
+
+/// <summary>The language chooser: a drop-down over the localisation service's languages; the choice is stored for the next start.</summary>
+public sealed class LanguageController : Behaviour
+{
+    private ILocalizationService? _localization;
+
+    public Dropdown? LanguageDropdown { get; set; }
+
+    /// <summary>Where the choice is stored; the session's preferences when not set.</summary>
+    public PlayerPreferences? Preferences { get; set; }
+
+    public void Constructor(ILocalizationService localization) => _localization = localization;
+
+    protected override void Start()
+    {
+        if (LanguageDropdown is null || _localization is null)
+            return;
+        LanguageDropdown.SetOptions(_localization.Languages);
+        LanguageDropdown.SetValueWithoutNotify(_localization.GetCurrentLanguageIndex);
+        LanguageDropdown.ValueChanged.AddListener(ChangeLanguage);
+    }
+
+    /// <summary>The index is stored even when the service has no such language.</summary>
+    public void ChangeLanguage(int languageIndex)
+    {
+        _localization?.SetGameLanguage(languageIndex);
+        if ((Preferences ?? ApplicationSession.Preferences) is { } prefs)
+        {
+            prefs.SetInt(LocalizationService.LanguagePreference, languageIndex);
+            prefs.Save();
+        }
+    }
+
+    protected override void OnDestroy() => LanguageDropdown?.ValueChanged.RemoveListener(ChangeLanguage);
+}

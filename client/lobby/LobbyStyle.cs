@@ -1,0 +1,52 @@
+using System.Numerics;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+
+namespace Tolvaran.Lobby;
+
+/// <summary>The lobby screens' shared colours and the small widgets they are built from.</summary>
+public static class LobbyStyle
+{
+    public static readonly Color Bar = new(18, 22, 52, 225);
+    public static readonly Color Card = new(34, 40, 86, 235);
+    public static readonly Color Ink = new(250, 248, 240);
+    public static readonly Color Faint = new(170, 178, 214);
+    public static readonly Color Gold = new(255, 196, 64);
+    public static readonly Color Gems = new(86, 220, 120);
+    public static readonly Color Zorins = new(255, 186, 73);
+    public static readonly Color Jewels = new(196, 110, 255);
+    public static readonly Color Action = new(255, 140, 40);
+    public static readonly Color Lock = new(10, 8, 30, 170);
+    public static readonly Color Tab = new(232, 236, 248);
+    public static readonly Color TabText = new(0, 117, 255);
+    public static readonly Color Vignette = new(20, 60, 200, 110);
+
+    /// <summary>A plain text line filling its node.</summary>
+    public static Label Text(UINode node, string text, float size, Color? color = null, TextAlignment alignment = TextAlignment.Center) =>
+        node.Label(text, size, color ?? Ink, alignment, l =>
+        {
+            l.OutlineWidth = 1.5f;
+            l.OutlineColor = new Color(8, 10, 24);
+        }).Get<Label>();
+
+    /// <summary>A text line showing a localisation term (the term itself until the screen is injected).</summary>
+    public static Label Term(UINode node, string term, float size, Color? color = null, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Text(node, term, size, color, alignment);
+        label.Owner.AddComponent<TermLabel>().Term = term;
+        return label;
+    }
+
+    /// <summary>A coloured button with a centred label showing a term (none when empty); its click listeners are the caller's.</summary>
+    public static (Button Button, Label Label) Button(UINode parent, string name, string term, Vector2 anchor, Vector2 size, Vector2 offset, Color color, float fontSize = 22f)
+    {
+        var node = parent.Add(name).At(anchor, size, offset).Image(color).Button();
+        var label = term.Length == 0 ? Text(node.Add("Label").Stretch(), "", fontSize) : Term(node.Add("Label").Stretch(), term, fontSize);
+        return (node.Get<Button>(), label);
+    }
+
+    /// <summary>A full-size lock overlay, hidden.</summary>
+    public static Image LockOverlay(UINode parent) =>
+        parent.Add("Lock").Stretch().Image(Lock, set: i => i.RaycastTarget = false).Active(false).Get<Image>();
+}

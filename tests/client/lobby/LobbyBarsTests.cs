@@ -1,0 +1,174 @@
+using Definitions;
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Directors;
+using Tolvaran.Lobby;
+using Tolvaran.Session;
+using Tolvaran.Store;
+
+namespace Tolvaran.Client.Tests.Lobby;
+
+[Collection(SessionCollection.Name)]
+public sealed class LobbyBarsTests
+{
+    [Theory]
+    [InlineData("13 characters show the first 12", "Abcdefghijklm", "Abcdefghijkl")]
+    [InlineData("12 characters show whole", "Abcdefghijkl", "Abcdefghijkl")]
+    [InlineData("a short name shows whole", "Kai", "Kai")]
+    public void The_top_bar_cuts_the_nickname_to_twelve_characters(string name, string nickname, string shown)
+    {
+        using var rig = new LobbyRig(new UserProfile { Nickname = nickname });
+
+        Assert.True(shown == rig.Lobby.MenuTopUI!.NameText!.Text, name);
+    }
+
+    [Theory]
+    [InlineData("gems on: the gems category", FeatureType.Store_GEMS, true, CurrencyType.GEMS, "ChangeToGEMSCategory")]
+    [InlineData("gems off: the gems button does nothing", FeatureType.Store_GEMS, false, CurrencyType.GEMS, null)]
+    [InlineData("zorins off: the zorins button does nothing", FeatureType.Store_ZORINS, false, CurrencyType.ZORINS, null)]
+    [InlineData("jewels open the daily offers whatever the gems flag says", FeatureType.Store_GEMS, false, CurrencyType.JEWELS, "ChangeToDailyOffersCategory")]
+    [InlineData("store off: the jewels button does nothing", FeatureType.Store, false, CurrencyType.JEWELS, null)]
+    public void The_currency_buttons_open_the_store_by_the_features(string name, FeatureType flag, bool on, CurrencyType pressed, string? category)
+    {
+        using var rig = new LobbyRig(null, (flag, on));
+        var top = rig.Lobby.MenuTopUI!;
+
+        rig.Tap(pressed switch { CurrencyType.GEMS => top.GemsButton!, CurrencyType.ZORINS => top.ZorinsButton!, _ => top.JewelsButton! });
+
+        var calls = rig.Lobby.StorePanel!.Journal.Calls.Select(c => c.Text).ToArray();
+        Assert.True((category is null ? [] : new[] { category }).SequenceEqual(calls), name);
+        Assert.True(rig.Lobby.Frame!.IsPanelOpen(MenuBottomUI.StorePanelId) == category is not null, name);
+    }
+
+    [Theory]
+    [InlineData("home while home is open: not even the click", false, 0)]
+    [InlineData("home from the heroes menu: the click and the home panels", true, 1)]
+    public void The_home_tab_does_nothing_while_home_is_open(string name, bool fromHeroes, int clicks)
+    {
+        using var rig = new LobbyRig();
+        var bottom = rig.Lobby.MenuBottomUI!;
+        if (fromHeroes)
+            bottom.OnHeroesButtonClicked();
+        rig.Sound.Played.Clear();
+        Assert.True(fromHeroes != rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHome), name + " before");
+
+        rig.Tap(bottom.HomeButton!.Button!);
+
+        Assert.True(clicks == rig.Sound.Played.Count(p => p == MenuTopUI.ClickSound), name + ": " + string.Join(",", rig.Sound.Played) + " log " + string.Join(";", rig.Log.Entries.Select(e => e.Message)));
+        Assert.True(rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHome), name);
+        Assert.False(rig.Lobby.Frame.IsPanelOpen(LobbySceneDirector.MenuHeroes), name);
+    }
+
+    [Theory]
+    [InlineData("heroes off: the tab is blocked and its handler does nothing", FeatureType.Heroes, false, true)]
+    [InlineData("store off: the store tab is blocked", FeatureType.Store, false, true)]
+    [InlineData("vip off: the vip tab is blocked", FeatureType.Vip, false, true)]
+    [InlineData("store on: the store tab is open to use", FeatureType.Store, true, false)]
+    public void A_tab_whose_feature_is_off_is_blocked(string name, FeatureType flag, bool on, bool blocked)
+    {
+        using var rig = new LobbyRig(null, (flag, on));
+        var bottom = rig.Lobby.MenuBottomUI!;
+        var tab = flag switch { FeatureType.Heroes => bottom.HeroesButton!, FeatureType.Vip => bottom.VipButton!, _ => bottom.StoreButton! };
+
+        if (flag == FeatureType.Heroes)
+            bottom.OnHeroesButtonClicked();
+
+        Assert.True(blocked == tab.IsBlocked, name);
+        Assert.True(blocked == !tab.Button!.Interactable, name);
+        Assert.True(blocked == tab.LockImage!.ActiveSelf, name);
+        Assert.False(rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHeroes), name);
+    }
+
+    [Fact]
+    public void A_wallet_update_counts_the_top_bar_counter_to_the_new_amount()
+    {
+        var profile = new UserProfile { Nickname = "P", Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 500 } } };
+        using var rig = new LobbyRig(profile);
+        var gems = rig.Lobby.MenuTopUI!.Gems!;
+        Assert.Equal("500", gems.Text!.Text);
+
+        ApplicationSessionBase.LocalUserProfile!.Wallet!.Currencies![CurrencyType.GEMS] = 480;
+        WalletHelper.UpdateWallet(CurrencyType.GEMS);
+        rig.Test.Step(30);
+
+        Assert.Equal("480", gems.Text.Text);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Lobby.MenuTopUI.UpdateCurrencyUI((CurrencyType)9));
+    }
+
+    [Fact]
+    public void The_vignette_fades_in_and_goes_once_faded_out_and_the_bars_slide_away_and_back()
+    {
+        using var rig = new LobbyRig();
+        var vignette = rig.Lobby.Frame!.GetPanel<MenuVignette>(LobbySceneDirector.MenuVignette)!;
+        var top = rig.Lobby.MenuTopUI!;
+
+        vignette.ShowVignette();
+        top.PlayHideAnimation();
+        rig.Test.Step(30);
+        Assert.True(vignette.BlueVignette!.Owner.ActiveSelf);
+        Assert.True(vignette.BlueVignette.Color.A > 0);
+        Assert.True(top.BarRect!.AnchoredPosition.Y > 100f);
+
+        vignette.HideVignette();
+        top.PlayShowAnimation();
+        rig.Test.Step(30);
+        Assert.False(vignette.BlueVignette.Owner.ActiveSelf);
+        Assert.Equal(0f, top.BarRect.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void The_prototype_double_xp_toggle_only_logs_with_nothing_to_use()
+    {
+        using var rig = new LobbyRig();
+        var node = Engine.UI.Kit.UINode.Canvas(rig.Test.World, "Canvas").Add("Xp").At(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(100f, 100f)).Image(Engine.Rendering.Color.White).Button();
+        var ring = node.Add("Ring").Object;
+        var toggle = node.Object.AddComponent<DoubleXpOnMenuPlay>();
+        toggle.XpButton = node.Get<Engine.UI.Button>();
+        toggle.ActiveRing = ring;
+        rig.Test.Step();
+
+        rig.Tap(toggle.XpButton);
+
+        Assert.False(toggle.IsActive);
+        Assert.False(ring.ActiveSelf);
+        Assert.Contains(rig.Log.Entries, e => e.Message == DoubleXpOnMenuPlay.NothingToUse);
+    }
+
+    [Theory]
+    [InlineData("closing the menu hides it after 0.3 s", false)]
+    [InlineData("closing with the quit confirmation open hides both after 0.3 s", true)]
+    public void The_options_menu_closes_after_its_animation(string name, bool confirmationOpen)
+    {
+        using var rig = new LobbyRig();
+        rig.Lobby.MenuTopUI!.ShowMenuOptions();
+        var frame = rig.Lobby.Frame!;
+        var options = frame.GetPanel<MenuOptionsUI>(LobbySceneDirector.MenuOptions)!;
+        if (confirmationOpen)
+            options.ShowExitPanel();
+
+        options.CloseButton();
+        rig.Test.Step(6);
+        Assert.True(frame.IsPanelOpen(LobbySceneDirector.MenuOptions), name);
+        rig.Test.Step(20);
+
+        Assert.False(frame.IsPanelOpen(LobbySceneDirector.MenuOptions), name);
+        Assert.False(options.ExitPanel!.ActiveSelf, name);
+        Assert.False(rig.Test.World.QuitRequested, name);
+    }
+
+    [Fact]
+    public void The_default_character_gives_way_to_the_players_own_on_the_spawn_point()
+    {
+        using var rig = new LobbyRig();
+        var figure = rig.Test.World.FindObjectOfType<LobbyStandIn>()!.Figure!;
+        Assert.True(figure.ActiveSelf);
+
+        var own = rig.Test.World.CreateObject("Own Character");
+        own.Transform.SetParent(rig.Lobby.VexoSpawnPosition, worldPositionStays: false);
+        rig.Test.Step();
+        Assert.False(figure.ActiveSelf);
+
+        own.Destroy();
+        rig.Test.Step(2);
+        Assert.True(figure.ActiveSelf);
+    }
+}

@@ -1,0 +1,90 @@
+using Definitions;
+using Tolvaran.Assets;
+using Tolvaran.Backend;
+using Tolvaran.Client.Tests.Match.Presentation;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Tasks;
+using Tolvaran.Engine.Testing;
+using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+
+namespace Tolvaran.Client.Tests.Lobby;
+
+/// <summary>
+/// A lobby scene started headless with a signed-in profile and every feature on unless a test turns one
+/// off; taps go through the pointer like a player's.
+/// </summary>
+internal sealed class LobbyRig : IDisposable
+{
+    private readonly MainThreadScheduler _scheduler;
+    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+
+    public LobbyRig(UserProfile? profile = null, params (FeatureType Feature, bool On)[] features)
+        : this(profile, null, features)
+    {
+    }
+
+    public LobbyRig(UserProfile? profile, List<DailyQueue>? queues, params (FeatureType Feature, bool On)[] features)
+    {
+        _scheduler = new MainThreadScheduler(Test.World);
+        _scheduler.InstallOnCurrentThread();
+        ApplicationSessionBase.MainThread = _scheduler;
+        ApplicationSessionBase.Log = new EngineLog(Log);
+        LoginDirectorSlot.LoginDirector = null;
+        var container = new DiContainer();
+        container.BindInstance(new AssetSceneService(Test.World));
+        container.BindInstance<ISoundService>(Sound);
+        container.BindInstance<ILocalizationService>(Terms);
+        var settings = new FeaturesSettings();
+        foreach (var feature in Enum.GetValues<FeatureType>())
+            settings.SetFeature(feature, feature != FeatureType.LobbyTutorial);
+        foreach (var (feature, on) in features)
+            settings.SetFeature(feature, on);
+        FeaturesSettings.Instance = settings;
+        ApplicationSessionBase.SetLocalUserProfile(profile ?? new UserProfile
+        {
+            Nickname = "Player",
+            Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 6 } },
+        });
+        if (queues is not null)
+            ApplicationSession.QueueService.Setup(completedRecruitPhase: true, null!, queues).GetAwaiter().GetResult();
+        ApplicationSession.SetAppLoaded(true);
+        Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+        Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
+        Test.Step(3);
+        Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+    }
+
+    public TestWorld Test { get; } = new();
+
+    public MemoryLogSink Log { get; } = new();
+
+    public RecordingSound Sound { get; } = new();
+
+    public EchoTerms Terms { get; } = new();
+
+    public LobbySceneDirector Lobby { get; }
+
+    /// <summary>Taps the middle of a widget and lets a frame run.</summary>
+    public void Tap(Button button)
+    {
+        var centre = button.Owner.RectTransform!.ScreenRect.Center;
+        Test.Tap(centre.X, centre.Y);
+        Test.Step();
+    }
+
+    public void Dispose()
+    {
+        ApplicationSession.Forget();
+        SessionStatics.Reset();
+        ApplicationSessionBase.Log = _previousLog;
+        FeaturesSettings.Instance = null!;
+        _scheduler.Dispose();
+        SynchronizationContext.SetSynchronizationContext(_previousContext);
+    }
+}

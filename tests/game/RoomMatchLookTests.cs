@@ -1,0 +1,225 @@
+using Definitions;
+using Newtonsoft.Json;
+using Match = Sim.Match;
+using MatchState = Sim.MatchState;
+using RuntimePlayer = Sim.RuntimePlayer;
+using CustomizationData = Sim.CustomizationData;
+using Tolvaran.ActorViews;
+using Tolvaran.Assets;
+using Tolvaran.Customization.Art;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Services;
+using Tolvaran.Engine.Tests.Support;
+using Tolvaran.Engine.Timing;
+using Tolvaran.Holders;
+using Tolvaran.Installers;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Networking;
+using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Server;
+using Tolvaran.Relay.Transport;
+using Tolvaran.Room;
+using Tolvaran.Runners;
+using Tolvaran.Scenes;
+using Tolvaran.Session;
+using Tolvaran.Visuals;
+
+namespace Tolvaran.Game.Tests;
+
+/// <summary>
+/// The look other members saved, carried in their join records through a relay room, is what the
+/// master's client draws on their actors: the skin's colour variant, the helmet or the hair in its
+/// colour, the face of the gender and tone, and the weapon skin.
+/// </summary>
+[Collection(InProcessGameCollection.Name)]
+public sealed class RoomMatchLookTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void The_master_draws_the_look_each_other_member_saved_on_that_members_actor()
+    {
+        var userData = Directory.CreateTempSubdirectory("tolvaran-room-look-");
+        var world = new EngineWorld(window.Backend);
+        var services = EngineServices.Start(world, new EngineServicesOptions { UserDataFolder = userData.FullName, InstallProcessDefaults = true });
+        var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
+        var previousItems = ApplicationSession.ItemRegistryService.AllItems.ToList();
+        using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 5000 });
+        using var stop = new CancellationTokenSource();
+        var members = new List<RelayClient>();
+        var transports = new List<RelayTransport>();
+        try
+        {
+            Assert.True(relay.Start(), "The relay server could not bind a loopback port.");
+            var pumping = Task.Run(() => relay.RunAsync(stop.Token));
+            // The catalogue as start-up loads it: the match's skins, helmets, hair and weapon skins come from it.
+            ApplicationSession.ItemRegistryService.Setup(items);
+            ApplicationSessionBase.Resources = services.Resources;
+            ApplicationSessionBase.MainThread = services.Tasks;
+            ApplicationSessionBase.Log = services.Log;
+            // The game's process-wide container, whose actor installer gives the match the catalogue's looks.
+            MatchScenes.Register(world, services, new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container);
+            world.Scenes.KeptScene.CreateObject(ApplicationSession.ObjectName).AddComponent<ApplicationSession>();
+            ApplicationSession.UseMatchWorld(world);
+            ApplicationSessionBase.SetLocalUserProfile(new UserProfile { Id = "ann", Nickname = "Ann" });
+            _ = ApplicationSessionBase.QueueService.Setup(true, null!, [new DailyQueue { GameMode = GameMode.BattleRoyale, Map = "Standard", QueueName = "Solo", SquadSize = SquadSize.SOLO }]);
+            var proposal = new MatchProposal
+            {
+                Id = "P-look",
+                Status = ProposalStatus.ACCEPTED,
+                GameMode = GameMode.BattleRoyale,
+                MatchmakingType = MatchmakingType.SOLO,
+                TotalBots = 0,
+                QueueName = "Solo",
+                Members =
+                [
+                    new MatchProposalMember { Id = "ann", Team = 0 },
+                    new MatchProposalMember { Id = "bob", Team = 1 },
+                    new MatchProposalMember { Id = "cid", Team = 2 },
+                ],
+            };
+            var found = false;
+            var join = new MatchmakingSimSession(proposal, ApplicationSession.NetworkClient!, new FoundFlag(() => found = true),
+                new RelayRoomSettings { Relay = new RelaySettings { Port = relay.Port } }, _ => Task.FromResult<string?>("ticket"));
+            var clock = new ManualClock(world);
+            join.ConnectToRelay();
+            Run(clock, members, () => found);
+            var session = GameSession.Instance!;
+            session.Seeds = new Random(7);
+            session.Constructor(new AssetSceneService(world));
+
+            foreach (var (id, nickname) in new[] { ("bob", "Bob"), ("cid", "Cid") })
+            {
+                var member = new RelayClient(MatchPropertyTypes.Create()) { AuthValues = new AuthenticationValues(id, "ticket"), NickName = nickname };
+                members.Add(member);
+                Assert.True(member.ConnectUsingSettings(new RelaySettings { Port = relay.Port }));
+                Run(clock, members, () => member.IsConnectedAndReady);
+                Assert.True(member.JoinOrCreateRoom(join.EnterRoomParams));
+                Run(clock, members, () => member.State == ClientState.Joined);
+            }
+            foreach (var member in members)
+                member.LocalPlayer!.SetCustomProperty(RoomPropertyKeys.Ready, true);
+            Run(clock, members, () => members.All(m => m.CurrentRoom!.GetCustomProperty<string>(RoomPropertyKeys.MapName) is not null));
+            foreach (var member in members)
+                member.LocalPlayer!.SetCustomProperty(RoomPropertyKeys.SceneLoaded, true);
+            Run(clock, members, () => MatchIn(world) is { State: MatchState.WaitingForPlayers });
+
+            // Bob wears Phantom's gold variant with its helmet; Cid shows Scout's teal variant bare-headed,
+            // red hair of the fourth style; each with a weapon skin of the catalogue.
+            var bob = SavedLook(items, "Skin_Phantom", "Gold", showHelmet: true, "HairSkin_2", "HairColor_Black", "WeaponSkin_Neon", "Male", "Black");
+            var cid = SavedLook(items, "Skin_Scout", "Teal", showHelmet: false, "HairSkin_4", "HairColor_Red", "WeaponSkin_Ember", "Female", "Yellow");
+            foreach (var (member, look, nickname, sum) in new[] { (members[0], bob, "Bob", new byte[] { 4, 0, 0, 0, 9 }), (members[1], cid, "Cid", new byte[] { 1, 0, 0, 0, 2 }) })
+            {
+                var transport = new RelayTransport(member);
+                transports.Add(transport);
+                var record = new RuntimePlayer { Nickname = nickname, Team = (byte)transports.Count, CustomizationByteArray = look.Serialize(), SkinSumStatus = sum };
+                transport.SendPlayerData(transport.LocalSlot, RuntimePlayer.ToByteArray(record));
+            }
+            Run(clock, members, () => Viewer("Bob") is not null && Viewer("Cid") is not null);
+            clock.Step(3);
+
+            AssertDraws(Viewer("Bob")!, "Skin_Phantom_Gold", "helmet_Skin_Phantom_Gold", hair: null, hairColor: null, "Male", "Black", "WeaponSkin_Neon");
+            Assert.False(Viewer("Bob")!.GetComponentInChildren<ActorVisualCombined>()!.HelmetShowsHead());
+            AssertDraws(Viewer("Cid")!, "Skin_Scout_Teal", helmet: null, "HairSkin_4", new Color(170, 60, 36), "Female", "Yellow", "WeaponSkin_Ember");
+            // The skin sum rides in the same record: the master's simulation adds each member's own bytes.
+            var frame = MatchServices.RunningIn(world)!.Verified;
+            var bobStats = frame.Get<Sim.Actor>(Viewer("Bob")!.EntityView.EntityRef).actorStatus.defaultStatusModifier;
+            var cidStats = frame.Get<Sim.Actor>(Viewer("Cid")!.EntityView.EntityRef).actorStatus.defaultStatusModifier;
+            Assert.Equal(((FP)3, (FP)7), (bobStats.Speed - cidStats.Speed, bobStats.Range - cidStats.Range));
+            stop.Cancel();
+            pumping.Wait(TimeSpan.FromSeconds(5));
+        }
+        finally
+        {
+            stop.Cancel();
+            foreach (var transport in transports)
+                transport.Dispose();
+            foreach (var member in members)
+                member.Dispose();
+            MatchServices.Of(world)?.Runner?.Shutdown();
+            GameSession.Instance?.Dispose();
+            foreach (var scene in world.Scenes.LoadedScenes.ToList())
+            {
+                foreach (var root in scene.GetRootObjects())
+                    world.DestroyImmediate(root);
+            }
+            SessionStatics.Reset();
+            ApplicationSession.Forget();
+            ApplicationSession.UseMatchWorld(null);
+            ApplicationSession.ItemRegistryService.Setup(previousItems);
+            services.Dispose();
+            userData.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// The match's look record as the customization screen's save fills it from the equipped items: the
+    /// variant's in-match model and helmet GUIDs, the hair's model GUID, the colour as RRGGBB, the material GUID.
+    /// </summary>
+    private static CustomizationData SavedLook(List<ItemRegistry> items, string skin, string variant, bool showHelmet, string hair, string hairColor, string weaponSkin, string face, string tone)
+    {
+        ItemRegistry Item(string name) => items.First(i => i.InternalName == name);
+        var worn = Item(skin).SkinInfo!.ColorVariants!.First(v => v!.Name == variant)!;
+        var color = Item(hairColor).HairColorInfo!.HairColor;
+        return new CustomizationData
+        {
+            SkinId = worn.SkinAssetGUID,
+            SkinInternalName = skin,
+            WeaponSkin = weaponSkin,
+            WeaponSkinId = Item(weaponSkin).WeaponSkinInfo!.OpaqueMaterialAssetGUID,
+            Face = face,
+            SkinTone = tone,
+            Expression = "Neutral",
+            Hair = hair,
+            HairId = Item(hair).HairInfo!.HairAssetGUID,
+            HairColor = hairColor,
+            HairColorHex = $"{color.R:X2}{color.G:X2}{color.B:X2}",
+            HelmetName = skin + "_" + variant,
+            HelmetId = worn.HelmetAssetGUID,
+            ShowHelmet = showHelmet,
+        };
+    }
+
+    private static void AssertDraws(ActorViewer viewer, string model, string? helmet, string? hair, Color? hairColor, string face, string tone, string weaponSkin)
+    {
+        var combined = viewer.GetComponentInChildren<ActorVisualCombined>()!;
+        var socket = combined.HairPosition!.Children.Select(c => c.Owner).ToList();
+        var worn = Assert.Single(socket);
+        Assert.Equal(model, viewer.Owner.Name);
+        Assert.Equal(helmet ?? hair, worn.Name);
+        Assert.Equal(helmet is not null, combined.HelmetActorVisual is not null);
+        if (hairColor is { } color)
+            Assert.Equal(color, worn.GetComponent<HairActorVisual>()!.HairColor);
+        Assert.Equal(ExpressionMaterials.Path(face, tone, "Neutral"), combined.FaceRenderer!.Material!.Name);
+        Assert.Equal(weaponSkin, viewer.GetComponent<HolderViewer>()!.WeaponSkin!.Name);
+    }
+
+    private static ActorViewer? Viewer(string nickname) =>
+        GameSession.MatchViewers.Values.OfType<ActorViewer>().FirstOrDefault(v => v.Nickname == nickname && !v.IsDestroyed);
+
+    private static Match? MatchIn(EngineWorld world) =>
+        MatchServices.RunningIn(world) is { } runner && runner.Verified.HasSingleton<Match>() ? runner.Verified.GetSingleton<Match>() : null;
+
+    private static void Run(ManualClock clock, List<RelayClient> members, Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The room match did not get there in time.");
+            clock.Step();
+            foreach (var member in members)
+                member.Pump();
+            Thread.Sleep(1);
+        }
+    }
+
+    private sealed class FoundFlag(Action found) : ISimBridgeCallbacks
+    {
+        public void OnSimJoinRoomError(short errorCode, string message) => throw new InvalidOperationException("Join failed: " + message);
+
+        public void OnSimCreateRoomError(short errorCode, string message) => throw new InvalidOperationException("Create failed: " + message);
+
+        public void OnSimMatchFound() => found();
+    }
+}

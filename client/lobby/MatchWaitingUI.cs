@@ -51,9 +51,12 @@ public sealed class MatchWaitingUI : Panel
     private IDisposable? _getReadyTimer;
     private IDisposable? _fadeTimer;
     private int _botsToLight;
+    private const double MatchLookSeconds = 0.5;
+
     private int _skullWalk;
     private float _skullWait;
     private float _skullStep;
+    private double _nextMatchLook;
     private Action<Squad>? _onLocalJoinedSquad;
     private Action<SquadMember>? _onRemoteJoinedSquad;
 
@@ -275,6 +278,13 @@ public sealed class MatchWaitingUI : Panel
     // The bot skulls light one step apart from the start of loading: a skull already lit is passed at once.
     protected override void Update()
     {
+        // The loaded-scene steps that start the listening can pass by when a peer starts the match first:
+        // while shown, the panel looks for the match itself, so that it never stays over the match.
+        if (_listenedMatch is null && Panel is { ActiveSelf: true } && World.Time.UnscaledTime >= _nextMatchLook)
+        {
+            _nextMatchLook = World.Time.UnscaledTime + MatchLookSeconds;
+            ListenToMatch();
+        }
         if (_botsToLight <= 0)
             return;
         _skullWait -= World.Time.DeltaTime;

@@ -43,9 +43,8 @@ public static class LobbyScene
         director.CameraLobbyController = scene.CreateObject("Lobby Cameras").AddComponent<CameraLobbyController>();
         director.LobbyMapController = scene.CreateObject("Lobby Map").AddComponent<LobbyMapController>();
         LobbyStage.Build(scene, director.CameraLobbyController, director.LobbyMapController);
-        var floor = scene.CreateObject("Heroes Floor");
-        floor.SetActive(false);
-        director.HeoresFloorMesh = floor;
+        director.HeoresFloorMesh = LobbyHeroesFloor.Build(scene);
+        LobbyStage.GiveWayTo(scene, director.HeoresFloorMesh);
         director.FriendsOnLobby = scene.CreateObject("Friends On Lobby").AddComponent<FriendsOnLobbyManager>();
         director.TrophyTimelineUI = scene.CreateObject("Trophy Timeline").AddComponent<TrophyTimelineUI>();
         director.ChestAnimatorController = scene.CreateObject("Chest Stage").AddComponent<ChestAnimationController>();

@@ -68,6 +68,7 @@ public static class LobbyScreens
                 MenuGameplayModesButton.Create(node);
                 node.Add("Friends Button").Size(Vector2.Zero).Object.AddComponent<MenuFriendsButton>();
                 ConsumableButton.Create(node).Owner.SetActive(false);
+                LobbySelectedHeroDisplay.Create(node);
                 break;
             case LobbySceneDirector.MenuPlay:
                 PlayScreens.ComposeMenuPlay(node);

@@ -25,6 +25,17 @@ public static class LobbyStage
         }
     }
 
+    /// <summary>Hides the default character while another floor (the heroes') is shown.</summary>
+    public static void GiveWayTo(Scene scene, SceneObject floor)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var root in scene.GetRootObjects())
+        {
+            if (root.GetComponent<LobbyStandIn>() is { } standIn)
+                standIn.HiddenWhile = floor;
+        }
+    }
+
     public static void Build(Scene scene, CameraLobbyController cameras, LobbyMapController map)
     {
         ArgumentNullException.ThrowIfNull(scene);

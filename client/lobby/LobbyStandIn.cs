@@ -9,11 +9,14 @@ public sealed class LobbyStandIn : Behaviour
 
     public SceneObject? Figure { get; set; }
 
+    /// <summary>A floor whose showing hides the figure (the heroes stand there instead).</summary>
+    public SceneObject? HiddenWhile { get; set; }
+
     protected override void Update()
     {
         if (Figure is null)
             return;
-        var replaced = Spawn is not null && IsAlive(Spawn.Owner) && Spawn.ChildCount > 0;
+        var replaced = (Spawn is not null && IsAlive(Spawn.Owner) && Spawn.ChildCount > 0) || HiddenWhile is { ActiveSelf: true };
         if (Figure.ActiveSelf == replaced)
             Figure.SetActive(!replaced);
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Definitions;
 using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Localisation;
@@ -22,6 +24,8 @@ public sealed class MenuHeroesUI : Panel
 #pragma warning disable IDE1006 // The names the menu's layout uses.
     private byte currentHero;
     private int selectedIndex;
+    private readonly Dictionary<int, SceneObject> spawnedHeroes = [];
+    private SceneObject? currentHeroObj;
 #pragma warning restore IDE1006
     private readonly List<LobbyHeroSelector> _selectors = [];
     private ISoundService? _sound;
@@ -56,6 +60,17 @@ public sealed class MenuHeroesUI : Panel
     public Label? SkillDescription { get; private set; }
 
     public IReadOnlyList<Image> StatBars { get; private set; } = [];
+
+    /// <summary>The stage models' templates, index = hero − 1.</summary>
+    public IReadOnlyList<ObjectTemplate> HeroesTemplates { get; set; } = LobbyHeroModels.Templates;
+
+    /// <summary>Where the models stand; the lobby's heroes floor when not set.</summary>
+    public Transform? HeroesStage { get; set; }
+
+    /// <summary>The models made so far, by hero number: each is made on first view and kept.</summary>
+    public IReadOnlyDictionary<int, SceneObject> SpawnedHeroes => spawnedHeroes;
+
+    public SceneObject? CurrentHeroObj => currentHeroObj;
 
     public void Constructor(ISoundService sound, ILocalizationService localization)
     {
@@ -149,7 +164,7 @@ public sealed class MenuHeroesUI : Panel
         selectedIndex = hero;
         currentHero = (byte)hero;
         StopHeroSFX();
-        IsHolo = false;
+        ShowHero(hero, holo: false);
         FillHeroInfo(hero, true);
     }
 
@@ -160,7 +175,7 @@ public sealed class MenuHeroesUI : Panel
             return;
         selectedIndex = heroIndex;
         StopHeroSFX();
-        IsHolo = true;
+        ShowHero(heroIndex, holo: true);
         FillHeroInfo(heroIndex, false);
     }
 
@@ -168,20 +183,54 @@ public sealed class MenuHeroesUI : Panel
     public void FirstTimeEquip(int hero)
     {
         currentHero = (byte)hero;
-        IsHolo = false;
+        ShowHero(hero, holo: false);
         FillHeroInfo(hero, true);
     }
 
     public void ReturnToSelectedHero()
     {
-        IsHolo = false;
+        ShowHero(currentHero, holo: false);
         selectedIndex = currentHero;
         FillHeroInfo(currentHero, true);
     }
 
-    /// <summary>The stage has no animated model yet; nothing to restart.</summary>
+    /// <summary>Restarts the model on the stage (its entrance plays again).</summary>
     public void RebindHeroesAnimation()
     {
+        if (currentHeroObj is not { } model || !IsAlive(model))
+            return;
+        model.SetActive(false);
+        model.SetActive(true);
+    }
+
+    // Hides the model on the stage and shows the hero's, made from its template the first time.
+    private void ShowHero(int hero, bool holo)
+    {
+        IsHolo = holo;
+        if (currentHeroObj is { } shown && IsAlive(shown))
+            shown.SetActive(false);
+        currentHeroObj = null;
+        if (hero < 1 || hero > HeroesTemplates.Count)
+            return;
+        if (!spawnedHeroes.TryGetValue(hero, out var model) || !IsAlive(model))
+        {
+            var stage = HeroesStage ?? LobbySceneDirector.LobbyDirector?.HeoresFloorMesh?.Transform;
+            model = HeroesTemplates[hero - 1].Instantiate(World, stage);
+            model.Name = "Hero" + hero;
+            spawnedHeroes[hero] = model;
+        }
+        else
+        {
+            model.SetActive(true);
+        }
+        currentHeroObj = model;
+        if (model.GetComponent<LobbyHeroMaterialController>() is { } materials)
+        {
+            if (holo)
+                materials.ChangeToHolo();
+            else
+                materials.ResetMaterial();
+        }
     }
 
     public void FillHeroInfo(int heroIndex, bool isHeroUnlocked)
@@ -211,6 +260,21 @@ public sealed class MenuHeroesUI : Panel
     }
 
     public void StopHeroSFX() => _sound?.StopMenuHeroesSFX();
+
+    public void PlayHero1SFX() => PlayHeroSFX(s => s.PlayHero1SFX());
+
+    public void PlayHero2SFX() => PlayHeroSFX(s => s.PlayHero2SFX());
+
+    public void PlayHero3SFX() => PlayHeroSFX(s => s.PlayHero3SFX());
+
+    public void PlayHero4SFX() => PlayHeroSFX(s => s.PlayHero4SFX());
+
+    // The hooks come from the stage models, which outlive the menu being shown.
+    private void PlayHeroSFX(Action<ISoundService> play)
+    {
+        if (_sound is not null && Owner.ActiveInHierarchy)
+            play(_sound);
+    }
 
     public void UnlockHero(string heroInternalName) => OnHeroUnlocked?.Invoke(heroInternalName);
 

@@ -40,116 +40,43 @@ public sealed class RoomMatchLookTests(WindowFixture window)
     [DisplayFact]
     public void The_master_draws_the_look_each_other_member_saved_on_that_members_actor()
     {
-        var userData = Directory.CreateTempSubdirectory("tolvaran-room-look-");
-        var world = new EngineWorld(window.Backend);
-        var services = EngineServices.Start(world, new EngineServicesOptions { UserDataFolder = userData.FullName, InstallProcessDefaults = true });
         var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
         var previousItems = ApplicationSession.ItemRegistryService.AllItems.ToList();
-        using var relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 5000 });
-        using var stop = new CancellationTokenSource();
-        var members = new List<RelayClient>();
-        var transports = new List<RelayTransport>();
         try
         {
-            Assert.True(relay.Start(), "The relay server could not bind a loopback port.");
-            var pumping = Task.Run(() => relay.RunAsync(stop.Token));
             // The catalogue as start-up loads it: the match's skins, helmets, hair and weapon skins come from it.
             ApplicationSession.ItemRegistryService.Setup(items);
-            ApplicationSessionBase.Resources = services.Resources;
-            ApplicationSessionBase.MainThread = services.Tasks;
-            ApplicationSessionBase.Log = services.Log;
             // The game's process-wide container, whose actor installer gives the match the catalogue's looks.
-            MatchScenes.Register(world, services, new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container);
-            world.Scenes.KeptScene.CreateObject(ApplicationSession.ObjectName).AddComponent<ApplicationSession>();
-            ApplicationSession.UseMatchWorld(world);
-            ApplicationSessionBase.SetLocalUserProfile(new UserProfile { Id = "ann", Nickname = "Ann" });
-            _ = ApplicationSessionBase.QueueService.Setup(true, null!, [new DailyQueue { GameMode = GameMode.BattleRoyale, Map = "Standard", QueueName = "Solo", SquadSize = SquadSize.SOLO }]);
-            var proposal = new MatchProposal
-            {
-                Id = "P-look",
-                Status = ProposalStatus.ACCEPTED,
-                GameMode = GameMode.BattleRoyale,
-                MatchmakingType = MatchmakingType.SOLO,
-                TotalBots = 0,
-                QueueName = "Solo",
-                Members =
-                [
-                    new MatchProposalMember { Id = "ann", Team = 0 },
-                    new MatchProposalMember { Id = "bob", Team = 1 },
-                    new MatchProposalMember { Id = "cid", Team = 2 },
-                ],
-            };
-            var found = false;
-            var join = new MatchmakingSimSession(proposal, ApplicationSession.NetworkClient!, new FoundFlag(() => found = true),
-                new RelayRoomSettings { Relay = new RelaySettings { Port = relay.Port } }, _ => Task.FromResult<string?>("ticket"));
-            var clock = new ManualClock(world);
-            join.ConnectToRelay();
-            Run(clock, members, () => found);
-            var session = GameSession.Instance!;
-            session.Seeds = new Random(7);
-            session.Constructor(new AssetSceneService(world));
-
-            foreach (var (id, nickname) in new[] { ("bob", "Bob"), ("cid", "Cid") })
-            {
-                var member = new RelayClient(MatchPropertyTypes.Create()) { AuthValues = new AuthenticationValues(id, "ticket"), NickName = nickname };
-                members.Add(member);
-                Assert.True(member.ConnectUsingSettings(new RelaySettings { Port = relay.Port }));
-                Run(clock, members, () => member.IsConnectedAndReady);
-                Assert.True(member.JoinOrCreateRoom(join.EnterRoomParams));
-                Run(clock, members, () => member.State == ClientState.Joined);
-            }
-            foreach (var member in members)
-                member.LocalPlayer!.SetCustomProperty(RoomPropertyKeys.Ready, true);
-            Run(clock, members, () => members.All(m => m.CurrentRoom!.GetCustomProperty<string>(RoomPropertyKeys.MapName) is not null));
-            foreach (var member in members)
-                member.LocalPlayer!.SetCustomProperty(RoomPropertyKeys.SceneLoaded, true);
-            Run(clock, members, () => MatchIn(world) is { State: MatchState.WaitingForPlayers });
+            using var rig = new RoomMatchRig(window, "tolvaran-room-look-",
+                (world, services) => new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container);
+            rig.JoinAsMaster(RoomMatchRig.Proposal("P-look", bots: 0, "bob", "cid"));
+            rig.AddMember("bob", "Bob");
+            rig.AddMember("cid", "Cid");
+            rig.ReadyAndLoaded();
+            rig.Run(() => rig.Match is { State: MatchState.WaitingForPlayers });
 
             // Bob wears Phantom's gold variant with its helmet; Cid shows Scout's teal variant bare-headed,
             // red hair of the fourth style; each with a weapon skin of the catalogue.
             var bob = SavedLook(items, "Skin_Phantom", "Gold", showHelmet: true, "HairSkin_2", "HairColor_Black", "WeaponSkin_Neon", "Male", "Black");
             var cid = SavedLook(items, "Skin_Scout", "Teal", showHelmet: false, "HairSkin_4", "HairColor_Red", "WeaponSkin_Ember", "Female", "Yellow");
-            foreach (var (member, look, nickname, sum) in new[] { (members[0], bob, "Bob", new byte[] { 4, 0, 0, 0, 9 }), (members[1], cid, "Cid", new byte[] { 1, 0, 0, 0, 2 }) })
-            {
-                var transport = new RelayTransport(member);
-                transports.Add(transport);
-                var record = new RuntimePlayer { Nickname = nickname, Team = (byte)transports.Count, CustomizationByteArray = look.Serialize(), SkinSumStatus = sum };
-                transport.SendPlayerData(transport.LocalSlot, RuntimePlayer.ToByteArray(record));
-            }
-            Run(clock, members, () => Viewer("Bob") is not null && Viewer("Cid") is not null);
-            clock.Step(3);
+            var team = (byte)0;
+            foreach (var (member, look, nickname, sum) in new[] { (rig.Members[0], bob, "Bob", new byte[] { 4, 0, 0, 0, 9 }), (rig.Members[1], cid, "Cid", new byte[] { 1, 0, 0, 0, 2 }) })
+                rig.SendJoinRecord(member, new RuntimePlayer { Nickname = nickname, Team = ++team, CustomizationByteArray = look.Serialize(), SkinSumStatus = sum });
+            rig.Run(() => Viewer("Bob") is not null && Viewer("Cid") is not null);
+            rig.Clock.Step(3);
 
             AssertDraws(Viewer("Bob")!, "Skin_Phantom_Gold", "helmet_Skin_Phantom_Gold", hair: null, hairColor: null, "Male", "Black", "WeaponSkin_Neon");
             Assert.False(Viewer("Bob")!.GetComponentInChildren<ActorVisualCombined>()!.HelmetShowsHead());
             AssertDraws(Viewer("Cid")!, "Skin_Scout_Teal", helmet: null, "HairSkin_4", new Color(170, 60, 36), "Female", "Yellow", "WeaponSkin_Ember");
             // The skin sum rides in the same record: the master's simulation adds each member's own bytes.
-            var frame = MatchServices.RunningIn(world)!.Verified;
+            var frame = MatchServices.RunningIn(rig.World)!.Verified;
             var bobStats = frame.Get<Sim.Actor>(Viewer("Bob")!.EntityView.EntityRef).actorStatus.defaultStatusModifier;
             var cidStats = frame.Get<Sim.Actor>(Viewer("Cid")!.EntityView.EntityRef).actorStatus.defaultStatusModifier;
             Assert.Equal(((FP)3, (FP)7), (bobStats.Speed - cidStats.Speed, bobStats.Range - cidStats.Range));
-            stop.Cancel();
-            pumping.Wait(TimeSpan.FromSeconds(5));
         }
         finally
         {
-            stop.Cancel();
-            foreach (var transport in transports)
-                transport.Dispose();
-            foreach (var member in members)
-                member.Dispose();
-            MatchServices.Of(world)?.Runner?.Shutdown();
-            GameSession.Instance?.Dispose();
-            foreach (var scene in world.Scenes.LoadedScenes.ToList())
-            {
-                foreach (var root in scene.GetRootObjects())
-                    world.DestroyImmediate(root);
-            }
-            SessionStatics.Reset();
-            ApplicationSession.Forget();
-            ApplicationSession.UseMatchWorld(null);
             ApplicationSession.ItemRegistryService.Setup(previousItems);
-            services.Dispose();
-            userData.Delete(recursive: true);
         }
     }
 
@@ -197,29 +124,4 @@ public sealed class RoomMatchLookTests(WindowFixture window)
 
     private static ActorViewer? Viewer(string nickname) =>
         GameSession.MatchViewers.Values.OfType<ActorViewer>().FirstOrDefault(v => v.Nickname == nickname && !v.IsDestroyed);
-
-    private static Match? MatchIn(EngineWorld world) =>
-        MatchServices.RunningIn(world) is { } runner && runner.Verified.HasSingleton<Match>() ? runner.Verified.GetSingleton<Match>() : null;
-
-    private static void Run(ManualClock clock, List<RelayClient> members, Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "The room match did not get there in time.");
-            clock.Step();
-            foreach (var member in members)
-                member.Pump();
-            Thread.Sleep(1);
-        }
-    }
-
-    private sealed class FoundFlag(Action found) : ISimBridgeCallbacks
-    {
-        public void OnSimJoinRoomError(short errorCode, string message) => throw new InvalidOperationException("Join failed: " + message);
-
-        public void OnSimCreateRoomError(short errorCode, string message) => throw new InvalidOperationException("Create failed: " + message);
-
-        public void OnSimMatchFound() => found();
-    }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tolvaran.Sound;
+using Tolvaran.Client.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;
 
 /// <summary>A sound service that records the effect paths played and the damage sounds.</summary>
-internal sealed class RecordingSound : ISoundService
+internal class RecordingSound : SilentSound
 {
     public List<string> Played { get; } = [];
 
@@ -12,59 +12,15 @@ internal sealed class RecordingSound : ISoundService
 
     public List<string> Dictionary { get; } = [];
 
-    public void PlaySFX(string path) => Played.Add(path);
+    public override void PlaySFX(string path) => Played.Add(path);
 
-    public void PlaySFX(string path, Vector3 position) => Played.Add(path);
+    public override void PlaySFX(string path, Vector3 position) => Played.Add(path);
 
-    public void PlayDamageSFX(bool critical, Vector3 position) => Damage.Add(critical);
+    public override void PlayDamageSFX(bool critical, Vector3 position) => Damage.Add(critical);
 
-    public void CreateEventOnDictionary(int id, string sfxPath) => Dictionary.Add("create " + sfxPath);
+    public override void CreateEventOnDictionary(int id, string sfxPath) => Dictionary.Add("create " + sfxPath);
 
-    public void PlaySfxOnDictionary(int id) => Dictionary.Add("play");
+    public override void PlaySfxOnDictionary(int id) => Dictionary.Add("play");
 
-    public void StopSfxOnDictionary(int id) => Dictionary.Add("stop");
-
-    public void OnCountDown() { }
-
-    public void LastTime() { }
-
-    public void StopTheme() { }
-
-    public void StartTheme() { }
-
-    public void StartHeroesTheme() { }
-
-    public void StopHeroesTheme() { }
-
-    public void GainXPStart() { }
-
-    public void GainXPStop() { }
-
-    public void PlayCurrencySFX(Definitions.CurrencyType currency) { }
-
-    public void PlayChestCurrencySFX(Definitions.CurrencyType currency) { }
-
-    public void ClearEventsDictionary() { }
-
-    public void VolumeSetup() { }
-
-    public void SetSfxVolume(float volume) { }
-
-    public void SetBgmVolume(float volume) { }
-
-    public void LowerBGMForChest() { }
-
-    public void RestoreBGMVolumeAfterChest() { }
-
-    public void SetEnvironmentMusic(string mapMusicPath) { }
-
-    public void StopMenuHeroesSFX() { }
-
-    public void PlayHero1SFX() { }
-
-    public void PlayHero2SFX() { }
-
-    public void PlayHero3SFX() { }
-
-    public void PlayHero4SFX() { }
+    public override void StopSfxOnDictionary(int id) => Dictionary.Add("stop");
 }

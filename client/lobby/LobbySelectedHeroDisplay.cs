@@ -1,0 +1,90 @@
+using System.Numerics;
+using Definitions;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+
+namespace Tolvaran.Lobby;
+
+/// <summary>
+/// The lobby's thumbnail of the chosen hero: pressing it opens the heroes menu; locked until the player
+/// owns a hero.
+/// </summary>
+public sealed class LobbySelectedHeroDisplay : Behaviour
+{
+    private MenuHeroesUI? _menu;
+
+    public Button? SelectedHeroButton { get; set; }
+
+    public Image? SelectedHeroImage { get; set; }
+
+    public Image? Bg { get; set; }
+
+    public SceneObject? LockIcon { get; set; }
+
+    public bool IsLocked => LockIcon is { ActiveSelf: true };
+
+    public static LobbySelectedHeroDisplay Create(UINode parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var (button, _) = LobbyStyle.Button(parent, "Selected Hero", "", Vector2.Zero, new Vector2(150f, 150f), new Vector2(40f, 160f), LobbyStyle.Card);
+        var node = UINode.Of(button.Owner.RectTransform!);
+        var portrait = node.Add("Portrait").Anchors(new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f))
+            .Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
+        var display = button.Owner.AddComponent<LobbySelectedHeroDisplay>();
+        display.SelectedHeroButton = button;
+        display.Bg = button.Owner.GetComponent<Image>();
+        display.SelectedHeroImage = portrait;
+        display.LockIcon = LobbyStyle.LockOverlay(node).Owner;
+        return display;
+    }
+
+    protected override void Awake()
+    {
+        SelectedHeroButton?.Clicked.AddListener(GoToHeroMenu);
+        LobbyHeroSelector.OnHeroSelected += OnHeroSelected;
+        OnHeroSelected(ApplicationSessionBase.LocalUserProfile?.Customization?.Hero ?? 1);
+        if (!InventoryHelper.HasAnyItemOfType(ItemType.HERO))
+            LockToggle(true);
+    }
+
+    protected override void Start()
+    {
+        _menu = LobbySceneDirector.LobbyDirector?.MenuHeroesUI;
+        if (_menu is not null)
+            _menu.OnHeroUnlocked += Unlocked;
+    }
+
+    public void LockToggle(bool locked)
+    {
+        LockIcon?.SetActive(locked);
+        if (SelectedHeroButton is not null)
+            SelectedHeroButton.Interactable = !locked;
+        if (SelectedHeroImage is not null)
+            SelectedHeroImage.Enabled = !locked;
+        if (Bg is not null)
+            Bg.Enabled = !locked;
+    }
+
+    public void ChangeSprite(Sprite sprite)
+    {
+        if (SelectedHeroImage is not null)
+            SelectedHeroImage.Sprite = sprite;
+    }
+
+    public void GoToHeroMenu() => LobbySceneDirector.LobbyDirector?.MenuBottomUI?.OnHeroesButtonClicked();
+
+    private void OnHeroSelected(int hero) => ChangeSprite(HeroPortraits.Of(hero));
+
+    private void Unlocked(string heroInternalName) => LockToggle(false);
+
+    protected override void OnDestroy()
+    {
+        SelectedHeroButton?.Clicked.RemoveListener(GoToHeroMenu);
+        LobbyHeroSelector.OnHeroSelected -= OnHeroSelected;
+        if (_menu is not null)
+            _menu.OnHeroUnlocked -= Unlocked;
+    }
+}

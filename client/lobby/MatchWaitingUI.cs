@@ -51,9 +51,12 @@ public sealed class MatchWaitingUI : Panel
     private IDisposable? _getReadyTimer;
     private IDisposable? _fadeTimer;
     private int _botsToLight;
+    private const double MatchLookSeconds = 0.5;
+
     private int _skullWalk;
     private float _skullWait;
     private float _skullStep;
+    private double _nextMatchLook;
     private Action<Squad>? _onLocalJoinedSquad;
     private Action<SquadMember>? _onRemoteJoinedSquad;
 
@@ -175,7 +178,9 @@ public sealed class MatchWaitingUI : Panel
     }
 
     /// <summary>Every actor exists in the match: a moment later the panel fades out and its frame goes.</summary>
-    public void CloseUI(EventOnCreatedAllActors created)
+    public void CloseUI(EventOnCreatedAllActors created) => Close();
+
+    private void Close()
     {
         Session.ApplicationSession.GarbageCollector.CallGarbageCollector();
         _fadeTimer?.Dispose();
@@ -273,6 +278,13 @@ public sealed class MatchWaitingUI : Panel
     // The bot skulls light one step apart from the start of loading: a skull already lit is passed at once.
     protected override void Update()
     {
+        // The loaded-scene steps that start the listening can pass by when a peer starts the match first:
+        // while shown, the panel looks for the match itself, so that it never stays over the match.
+        if (_listenedMatch is null && Panel is { ActiveSelf: true } && World.Time.UnscaledTime >= _nextMatchLook)
+        {
+            _nextMatchLook = World.Time.UnscaledTime + MatchLookSeconds;
+            ListenToMatch();
+        }
         if (_botsToLight <= 0)
             return;
         _skullWait -= World.Time.DeltaTime;
@@ -312,6 +324,10 @@ public sealed class MatchWaitingUI : Panel
         _listenedMatch?.Events.UnsubscribeListener(this);
         _listenedMatch = match;
         match.Events.Subscribe<EventOnCreatedAllActors>(this, CloseUI);
+        // A peer may start the match before this client hears that everyone loaded: the actors then exist
+        // before the panel listens, and without this the panel would stay over the whole match.
+        if (match.Runner is { IsRunning: true } runner && runner.Verified.TryGetSingleton<Sim.Match>(out var state) && state.State > MatchState.SpawningBots)
+            Close();
     }
 
     private EngineTimeProvider Clock() => _clock ??= new EngineTimeProvider(World, unscaled: true);

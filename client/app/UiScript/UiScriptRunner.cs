@@ -176,9 +176,20 @@ public sealed class UiScriptRunner
         UiScriptStepKind.WaitScene => $"the active scene is '{_world.Scenes.ActiveScene?.Name}'",
         UiScriptStepKind.ExpectText when WidgetPath.Find(_world, step.Target) is { } widget =>
             $"it shows '{string.Join("' '", widget.GetComponentsInChildren<Label>().Select(l => l.Text))}'",
-        UiScriptStepKind.Press or UiScriptStepKind.Type when WidgetPath.Find(_world, step.Target) is not null => "the widget is shown but cannot be pressed",
+        UiScriptStepKind.Press or UiScriptStepKind.Type when WidgetPath.Find(_world, step.Target) is { } widget => CannotPress(widget),
         _ => "no shown widget has that path",
     };
+
+    private string CannotPress(SceneObject widget)
+    {
+        if (widget.GetComponent<Selectable>() is { IsInteractable: false })
+            return "the widget is shown but not interactable";
+        if (widget.RectTransform is { } rect && _world.Pointer.HitTest(rect.ScreenRect.Center) is { } hit && hit.Transform != widget.Transform && !hit.Transform.IsDescendantOf(widget.Transform))
+            return $"the widget is shown but '{PathOf(hit.Transform)}' covers its middle";
+        return "the widget is shown but cannot be pressed";
+    }
+
+    private static string PathOf(Transform node) => node.Parent is { } parent ? PathOf(parent) + "/" + node.Owner.Name : node.Owner.Name;
 
     private void Fail(UiScriptStep step, string why)
     {

@@ -83,7 +83,9 @@ public sealed class GameStateViewer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         RewardsFailure = null;
-        SendMatchStatistics(results.MatchResultInfo.localEntity, results.MatchResultInfo.position);
+        var info = results.MatchResultInfo;
+        Log.Info($"Match results at tick {results.Tick}: place {info.position}, draw {(bool)info.isADraw}, podium {info.FirstPlace}, {info.SecondPlace}, {info.ThirdPlace}, MVP {info.MVP}.");
+        SendMatchStatistics(info.localEntity, info.position);
         StartLoadingLobby();
         EnableContinueButtons();
     }
@@ -177,7 +179,11 @@ public sealed class GameStateViewer : Behaviour
     // A load held back from activation stops at 0.9 with its scene ready to be built.
     private static bool IsLoaded(SceneOperation operation) => operation.IsDone || operation.Progress >= 0.9f;
 
-    private void FinishLoadingLobby() => LoadedLobby = true;
+    private void FinishLoadingLobby()
+    {
+        LoadedLobby = true;
+        Log.Info("The lobby is loaded behind the match.");
+    }
 
     private void CheckRequest()
     {
@@ -185,7 +191,10 @@ public sealed class GameStateViewer : Behaviour
             return;
         _request = null;
         if (request.IsCompletedSuccessfully)
+        {
             GotRewards = true;
+            Log.Info("The match rewards were granted.");
+        }
         else
             RequestFailed(request.Exception?.InnerException ?? new TaskCanceledException(request));
     }

@@ -55,7 +55,8 @@ public class BaseActorUI : Behaviour
 
     protected EntityRef Entity => TargetableViewer?.EntityView.EntityRef ?? EntityRef.None;
 
-    protected Frame? Verified => Game?.Session.Verified as Frame;
+    // A stopped runner's frames are freed; the view stays until the match scene is unloaded.
+    protected Frame? Verified => Game is { IsRunning: true } game ? game.Session.Verified as Frame : null;
 
     public virtual void Setup(ITargetable targetableViewer, Vector3 heightOffset)
     {

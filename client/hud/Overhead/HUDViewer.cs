@@ -167,7 +167,8 @@ public sealed class HUDViewer : Behaviour
         _movementStick = null;
     }
 
-    private Frame? Verified => _game?.Session.Verified as Frame;
+    // A stopped runner's frames are freed; the view stays until the match scene is unloaded.
+    private Frame? Verified => _game is { IsRunning: true } game ? game.Session.Verified as Frame : null;
 
     private EntityRef Own => Targetable?.EntityView.EntityRef ?? EntityRef.None;
 

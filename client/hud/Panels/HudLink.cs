@@ -60,12 +60,13 @@ public sealed class HudLink
         ArgumentNullException.ThrowIfNull(runner);
         return new HudLink
         {
-            Verified = () => runner.Session.Verified as Frame,
-            Predicted = () => runner.Session.Predicted as Frame,
+            // A stopped runner's frames are freed; the views reading them stay until the match scene is unloaded.
+            Verified = () => runner.IsRunning ? runner.Session.Verified as Frame : null,
+            Predicted = () => runner.IsRunning ? runner.Session.Predicted as Frame : null,
             Send = command => runner.Session.SendCommand(command),
             Subscribe = (listener, subscription) => subscription(runner.Dispatcher, listener),
             Unsubscribe = listener => runner.Dispatcher.UnsubscribeListener(listener),
-            FrozenCommands = actor => FrozenIn(runner.Session.Verified as Frame, actor),
+            FrozenCommands = actor => FrozenIn(runner.IsRunning ? runner.Session.Verified as Frame : null, actor),
         };
     }
 

@@ -179,7 +179,8 @@ public sealed class ActorViewer : Behaviour, ITargetable
         }
     }
 
-    private Frame? Verified => _game?.Session.Verified as Frame;
+    // A stopped runner's frames are freed; the view stays until the match scene is unloaded.
+    private Frame? Verified => _game is { IsRunning: true } game ? game.Session.Verified as Frame : null;
 
     private void Subscribe()
     {

@@ -24,7 +24,8 @@ public class PlaceableVisual : Visuals.CommonVisual
 
     protected override void LateUpdate()
     {
-        if (_game?.Session.Predicted is not Frame frame || !frame.TryGet<Transform2D>(ItemEntity, out var placed))
+        // A stopped runner's frames are freed; the view stays until the match scene is unloaded.
+        if (_game is not { IsRunning: true } game || game.Session.Predicted is not Frame frame || !frame.TryGet<Transform2D>(ItemEntity, out var placed))
             return;
         Transform.Position = new System.Numerics.Vector3(placed.Position.X.AsFloat, Transform.Position.Y, placed.Position.Y.AsFloat);
     }

@@ -88,6 +88,7 @@ public sealed class MatchRunner : IDisposable
         // The relay compares the peers' checksums of every verified tick; a difference is told once, and a run's log must show it.
         if (transport is not null)
             transport.DesyncDetected += tick => ApplicationSessionBase.Log.Error($"Desync: the relay saw the peers' checksums differ at tick {tick}.");
+        LogMatchEnd(session);
         session.PollInput = InputPolling.Of(MatchSimulation.Input, match.InputPolling.Poll);
         var runner = new MatchRunner(match, parameters.RunnerId, clientId, parameters.GameMode, session, parameters.RuntimeConfig, transport);
         match.Started(runner);
@@ -142,6 +143,19 @@ public sealed class MatchRunner : IDisposable
         if (parameters.GameMode == DeterministicGameMode.Multiplayer && parameters.NetworkClient?.LocalPlayer is { } local)
             return [local.Slot];
         return [.. Enumerable.Range(0, Math.Max(1, parameters.LocalPlayerCount))];
+    }
+
+    // Every peer reaches the end on the same verified tick; its checksum in each log lets a run compare whole matches.
+    private static void LogMatchEnd(SessionBase session)
+    {
+        var logged = false;
+        session.TickVerified += verified =>
+        {
+            if (logged || !((Frame)session.Verified).TryGetSingleton<Match>(out var state) || state.State != MatchState.Ended)
+                return;
+            logged = true;
+            ApplicationSessionBase.Log.Info($"Match ended at verified tick {verified.Input.Tick}, checksum {verified.Checksum:X16}.");
+        };
     }
 
     private static void Restore(SessionBase session, byte[] frameData, int frameNumber)

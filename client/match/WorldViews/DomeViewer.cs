@@ -22,7 +22,8 @@ public sealed class DomeViewer : Behaviour
     // The dome's centre moves with its entity while the zone shifts; its width comes with each scale event.
     protected override void LateUpdate()
     {
-        if (_game?.Session.Predicted is not Frame frame || !frame.HasSingleton<Dome>())
+        // A stopped runner's frames are freed; the view stays until the match scene is unloaded.
+        if (_game is not { IsRunning: true } game || game.Session.Predicted is not Frame frame || !frame.HasSingleton<Dome>())
             return;
         var entity = frame.GetSingletonEntity<Dome>();
         if (frame.TryGet<Kit.Physics.Transform2D>(entity, out var placed))

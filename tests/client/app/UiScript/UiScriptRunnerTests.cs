@@ -78,8 +78,8 @@ public sealed class UiScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("the button is not interactable", "press \"Play Button\" timeout=0.5", "the widget is shown but cannot be pressed")]
-    [InlineData("another widget covers the button", "press \"Play Button\" timeout=0.5", "the widget is shown but cannot be pressed")]
+    [InlineData("the button is not interactable", "press \"Play Button\" timeout=0.5", "the widget is shown but not interactable")]
+    [InlineData("another widget covers the button", "press \"Play Button\" timeout=0.5", "covers its middle")]
     [InlineData("no widget has the path", "wait-widget \"Window/Missing\" timeout=0.5", "no shown widget has that path")]
     [InlineData("the scene never becomes active", "wait-scene Lobby timeout=0.5", "the active scene is")]
     [InlineData("the label shows another text", "expect-text Title Goodbye timeout=0.5", "it shows 'Welcome'")]

@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Definitions;
+using Microsoft.Extensions.DependencyInjection;
+using Tolvaran.Backend;
+using Tolvaran.Cloud.Client;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Preferences;
+using Tolvaran.Server.Hosting;
+using Tolvaran.Server.Matches;
+using Tolvaran.Server.Social;
+using Tolvaran.Server.Testing;
+
+namespace Tolvaran.Game.Tests;
+
+/// <summary>
+/// A local backend started in the test and a copy of the game whose content (read by both) the test may
+/// change, with players made on it: each has its own data folder, stored credential and UI script, and
+/// plays by running the copied game headless with that script.
+/// </summary>
+internal sealed class LocalBackendGame : IAsyncDisposable
+{
+    public const int MatchSeconds = 15;
+
+    /// <summary>The continue button of the game-over screen.</summary>
+    public const string Continue = "PersistentGameOverUI/Continue/Button";
+
+    /// <summary>The log line of the script's press of <see cref="Continue"/>.</summary>
+    public const string ContinuePressed = "UI script step done: line 9: press \"" + Continue + "\"";
+
+    /// <summary>From the lobby into a match, played to its end on the short clock, and through the game-over screen back to the lobby.</summary>
+    public const string ToTheEndAndBack =
+        $"""
+        # Into a match, through its end and back to the lobby.
+        wait-scene Lobby timeout=120
+        press "MenuPlay/Solo Play Group/Play Button" timeout=60
+        wait-widget "MatchWaitingUI/Panel" timeout=10
+        wait-widget "GameHUD" timeout=120
+        expect-text "MatchTimerUI" "00:10" timeout=60
+        expect-text "MatchTimerUI" "00:00" timeout=60
+        wait-widget "{Continue}" timeout=60
+        press "{Continue}" timeout=60
+        wait-scene Lobby timeout=60
+        wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=30
+        wait-frames 120
+        """;
+
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(4);
+
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("tolvaran-e2e-");
+    private readonly BackendSettings _settings;
+    private readonly string _game;
+    private BackendHost? _backend;
+
+    private LocalBackendGame(Action<JsonNode> recruitQueue)
+    {
+        _settings = TestBackend.Settings(Path.Combine(_root.FullName, "backend"));
+        _settings.HttpPort = TestBackend.FreePort();
+        _settings.HubPort = TestBackend.FreePort();
+        _settings.RelayPort = TestBackend.FreePort();
+        _game = ShortMatchGame(recruitQueue);
+        _settings.ContentFolder = Path.Combine(_game, "content");
+    }
+
+    public BackendHost Backend => _backend ?? throw new InvalidOperationException("The backend has not started.");
+
+    /// <summary>
+    /// Starts a backend on a game copy with a short deathmatch clock and the recruit queue (the one a new
+    /// player's play button uses) a deathmatch changed by <paramref name="recruitQueue"/>.
+    /// </summary>
+    public static async Task<LocalBackendGame> StartAsync(Action<JsonNode> recruitQueue)
+    {
+        var game = new LocalBackendGame(recruitQueue);
+        try
+        {
+            game._backend = await BackendHost.StartAsync(game._settings);
+            return game;
+        }
+        catch
+        {
+            await game.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>A new account past the tutorials, stored as the signed-in player of its own data folder, with its UI script.</summary>
+    public async Task<LocalBackendPlayer> MakePlayer(string name, string script)
+    {
+        var email = $"{name}-{Guid.NewGuid():N}@tolvaran.test";
+        using var client = new CloudClient(Backend.HttpAddress);
+        var created = await client.SignUpAsync(email, TestBackend.Password);
+        Assert.True(created.Value is not null, created.Error?.Message);
+        var saved = await client.CallFunctionAsync("saveTutorialStep", $"{{\"RegionCode\":\"EU\",\"Data\":{{\"FinishedStepIndex\":{LobbySceneDirector.LastLobbyTutorialStep}}}}}", created.Value!.IdToken);
+        Assert.True(saved.Value is not null, saved.Error?.Message);
+        var data = Path.Combine(_root.FullName, name, "Tolvaran");
+        Directory.CreateDirectory(data);
+        var preferences = new PlayerPreferences(Path.Combine(data, PlayerPreferences.FileName));
+        preferences.SetInt(StartSceneDirector.FirstTutorialDone, 1);
+        preferences.Save();
+        new PlayerPrefsAuthCredential(preferences, new CredentialStore(Path.Combine(data, CredentialStore.FileName)))
+            .Set(new AuthCredential { Profile = new UserProfile { Email = email }, SignInPass = TestBackend.Password });
+        var scriptPath = Path.Combine(_root.FullName, name + ".ui");
+        File.WriteAllText(scriptPath, script);
+        return new LocalBackendPlayer(name, created.Value.Account.UserId!, created.Value.IdToken!, scriptPath);
+    }
+
+    public GameProcess.Result Play(LocalBackendPlayer player) =>
+        GameProcess.Run(["--headless", "--ui-script", player.Script], start =>
+        {
+            start.Environment["XDG_DATA_HOME"] = Path.Combine(_root.FullName, player.Name);
+            start.Environment["TOLVARAN_Game__StartBackend"] = "true";
+            start.Environment["TOLVARAN_Backend__HttpPort"] = _settings.HttpPort.ToString(CultureInfo.InvariantCulture);
+            start.Environment["TOLVARAN_Backend__HubPort"] = _settings.HubPort.ToString(CultureInfo.InvariantCulture);
+            start.Environment["TOLVARAN_Backend__RelayPort"] = _settings.RelayPort.ToString(CultureInfo.InvariantCulture);
+        }, HangGuard, _game);
+
+    /// <summary>The player's lifetime counters on the backend (matches rewarded, experience).</summary>
+    public async Task<JsonNode> Statistics(LocalBackendPlayer player)
+    {
+        using var client = new CloudClient(Backend.HttpAddress);
+        var answer = await client.CallFunctionAsync("getUserStatistics", "{\"RegionCode\":\"EU\",\"Data\":null}", player.IdToken);
+        Assert.True(answer.Value is not null, answer.Error?.Message);
+        var response = CallResponse.Deserialize(answer.Value!);
+        Assert.True(response.Status == CallResponseStatus.SUCCESS, response.ErrorMessage);
+        return JsonNode.Parse(response.Data!)!;
+    }
+
+    /// <summary>The backend's own record of the match with that id.</summary>
+    public Task<MatchRecord?> MatchRecord(string matchId) =>
+        Backend.Services.GetRequiredService<IGrainFactory>().GetGrain<IMatchGrain>(matchId).GetRecord();
+
+    public async Task<int> Experience(LocalBackendPlayer player) =>
+        (await Backend.Services.GetRequiredService<Server.Profiles.ProfileHub>().GetProfile(player.UserId))!.Progression!.Exp;
+
+    /// <summary>
+    /// The presence the player held when their game went away: the backend sets it offline once the
+    /// hub stream closes, keeping the one before as the last status.
+    /// </summary>
+    public async Task<UserSessionStatus> StatusBeforeLeaving(LocalBackendPlayer player)
+    {
+        var social = Backend.Services.GetRequiredService<IGrainFactory>().GetGrain<ISocialGrain>(player.UserId);
+        var snapshot = await social.Get();
+        // The stream closes when the backend notices the exited process; this only guards a hang.
+        for (var wait = 0; wait < 100 && snapshot.Status != (int)UserSessionStatus.OFFLINE; wait++)
+        {
+            await Task.Delay(100);
+            snapshot = await social.Get();
+        }
+        Assert.Equal(UserSessionStatus.OFFLINE, (UserSessionStatus)snapshot.Status);
+        return (UserSessionStatus)snapshot.LastStatus;
+    }
+
+    /// <summary>The rest of the first line that starts with <paramref name="start"/>, or empty.</summary>
+    public static string Line(string output, string start)
+    {
+        var at = output.IndexOf(start, StringComparison.Ordinal);
+        if (at < 0)
+            return string.Empty;
+        var end = output.IndexOf('\n', at);
+        return output[(at + start.Length)..(end < 0 ? output.Length : end)].Trim();
+    }
+
+    /// <summary>How many lines of the output hold <paramref name="text"/>.</summary>
+    public static int Count(string output, string text) =>
+        output.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_backend is not null)
+            await _backend.DisposeAsync();
+        try
+        {
+            _root.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // The lobby tutorial ends where the lobby expects it; the backend reads the same copy.
+    private string ShortMatchGame(Action<JsonNode> recruitQueue)
+    {
+        var game = Path.Combine(_root.FullName, "game");
+        CopyFolder(AppContext.BaseDirectory, game);
+        var content = Path.Combine(game, "content");
+        if (!Directory.Exists(content))
+            CopyFolder(Engine.Resources.ContentFolder.Path, content);
+        Edit(Path.Combine(content, "Backend", "MatchmakingOptionsConfig.json"), config =>
+        {
+            var recruit = config["Options"]!["RecruitPhaseBattleRoyale"]!;
+            recruit["GameMode"] = 3;
+            recruitQueue(recruit);
+        });
+        Edit(Path.Combine(content, "Backend", "Economy.json"), rules => rules["TutorialLastStep"] = LobbySceneDirector.LastLobbyTutorialStep);
+        Edit(Path.Combine(content, "Simulation", "Settings", "Match.json"), assets =>
+        {
+            foreach (var asset in assets.AsArray())
+            {
+                if ((string?)asset!["Name"] == "Settings/DeathMatchTimer")
+                    asset["InitialTime"] = MatchSeconds;
+            }
+        });
+        return game;
+    }
+
+    private static void Edit(string path, Action<JsonNode> change)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(path))!;
+        change(node);
+        File.WriteAllText(path, node.ToJsonString());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

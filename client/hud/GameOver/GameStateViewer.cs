@@ -23,6 +23,7 @@ public sealed class GameStateViewer : Behaviour
 
     private SceneOperation? _lobby;
     private Task? _request;
+    private double _requestSentAt;
     private bool _waitingForBoth;
     private HudLink? _link;
 
@@ -53,6 +54,12 @@ public sealed class GameStateViewer : Behaviour
         get => _log ?? ApplicationSessionBase.Log;
         set => _log = value;
     }
+
+    /// <summary>
+    /// How long, in real seconds, the rewards may take before the step ends without them: hub calls have no
+    /// time limit of their own, and a request never answered would leave the player on this screen.
+    /// </summary>
+    public double RewardsTimeoutSeconds { get; set; } = 20;
 
     /// <summary>Whether the rewards are requested at all (feature MatchReward).</summary>
     public Func<bool> MatchRewardOn { get; set; } = () => Feature(FeatureType.MatchReward);
@@ -118,6 +125,7 @@ public sealed class GameStateViewer : Behaviour
         try
         {
             _request = invoker.InvokeStatistics(info);
+            _requestSentAt = World.Time.UnscaledTime;
         }
         catch (Exception exception)
         {
@@ -187,6 +195,13 @@ public sealed class GameStateViewer : Behaviour
 
     private void CheckRequest()
     {
+        if (_request is { IsCompleted: false } && World.Time.UnscaledTime - _requestSentAt >= RewardsTimeoutSeconds)
+        {
+            // A late answer is still granted by the backend; the screen just stops waiting for it.
+            _request = null;
+            Fail($"The match rewards request had no answer within {RewardsTimeoutSeconds:0} s.");
+            return;
+        }
         if (_request is not { IsCompleted: true } request)
             return;
         _request = null;

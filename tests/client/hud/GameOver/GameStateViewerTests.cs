@@ -101,14 +101,21 @@ public sealed class GameStateViewerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("the request fails", true)]
-    [InlineData("the local actor is gone from the verified frame", false)]
-    public void Without_rewards_the_player_is_not_stuck_continue_is_ready_once_the_lobby_has_loaded(string @case, bool requestFails)
+    [InlineData("the request fails")]
+    [InlineData("the request has no answer")]
+    [InlineData("the local actor is gone from the verified frame")]
+    public void Without_rewards_the_player_is_not_stuck_continue_is_ready_once_the_lobby_has_loaded(string @case)
     {
-        Result(local: requestFails ? Local : new EntityRef(9, 1));
-        if (requestFails)
+        _viewer.RewardsTimeoutSeconds = 0.25;
+        Result(local: @case == "the local actor is gone from the verified frame" ? new EntityRef(9, 1) : Local);
+        if (@case == "the request fails")
             _finisher.Fail(new InvalidOperationException("no profile hub"));
         _test.Step(3);
+        if (@case == "the request has no answer")
+        {
+            Assert.True(0 == _raised, "continue was ready before the time limit");
+            _test.Step(30);
+        }
 
         Assert.True(1 == _raised, @case);
         Assert.False(_viewer.GotRewards);

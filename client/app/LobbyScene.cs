@@ -6,6 +6,7 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Installers;
 using Tolvaran.Lobby;
+using Tolvaran.Lobby.Squads;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
 using Tolvaran.Tutorial;
@@ -45,7 +46,7 @@ public static class LobbyScene
         LobbyStage.Build(scene, director.CameraLobbyController, director.LobbyMapController);
         director.HeoresFloorMesh = LobbyHeroesFloor.Build(scene);
         LobbyStage.GiveWayTo(scene, director.HeoresFloorMesh);
-        director.FriendsOnLobby = scene.CreateObject("Friends On Lobby").AddComponent<FriendsOnLobbyManager>();
+        director.FriendsOnLobby = FriendsOnLobbyManager.Create(scene.CreateObject("Friends On Lobby"));
         director.TrophyTimelineUI = scene.CreateObject("Trophy Timeline").AddComponent<TrophyTimelineUI>();
         director.ChestAnimatorController = scene.CreateObject("Chest Stage").AddComponent<ChestAnimationController>();
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;

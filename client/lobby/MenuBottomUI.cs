@@ -114,6 +114,7 @@ public sealed class MenuBottomUI : Panel
         Hide(LobbySceneDirector.MenuCustomization, LobbySceneDirector.MenuHeroes);
         Show(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuTop, LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips);
         Hide(StorePanelId);
+        director?.FriendsOnLobby?.ShowSquadMembers();
         _sound?.StopHeroesTheme();
     }
 
@@ -132,6 +133,7 @@ public sealed class MenuBottomUI : Panel
         Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuHeroes);
         Show(LobbySceneDirector.MenuCustomization, LobbySceneDirector.MenuTop);
         Hide(LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips, StorePanelId);
+        director?.FriendsOnLobby?.HideSquadMembers();
         _sound?.StopHeroesTheme();
     }
 

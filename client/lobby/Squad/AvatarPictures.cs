@@ -1,0 +1,61 @@
+using Tolvaran.Assets;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Session;
+
+namespace Tolvaran.Lobby.Squads;
+
+/// <summary>
+/// The picture of an avatar, emote or other catalogue item: its icon asset (used at once when loaded, else
+/// loaded and awaited); an item whose entry has no icon key gets the avatar face drawn in code.
+/// </summary>
+public static class AvatarPictures
+{
+    /// <summary>Fetches the avatar's entry and sets its picture; an unknown name keeps the image as it was.</summary>
+    public static async Task SetAvatarImage(Image? image, string? avatar)
+    {
+        if (image is null)
+            return;
+        if (await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(avatar ?? "") is not { } item)
+            return;
+        image.Sprite = await IconOf(item);
+    }
+
+    /// <summary>The item's icon sprite; the drawn face when the entry names no icon.</summary>
+    public static async Task<Sprite?> IconOf(ItemRegistry item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (item.StoreInfo?.Icon is not { } icon || icon.RuntimeKey.Length == 0)
+            return SocialIcons.Avatar(item.InternalName);
+        if (icon.OperationHandle is { } handle)
+            return await handle.Task;
+        var catalogue = AssetsManager.Catalogue ?? throw new InvalidOperationException($"There is no asset catalogue to load the picture of '{item.InternalName}'.");
+        return await icon.LoadAssetAsync(catalogue);
+    }
+
+    /// <summary>Waits, a frame at a time, until the catalogue is ready, then sets the avatar's picture.</summary>
+    public static async Task SetAvatarImageWhenReady(Image? image, string? avatar)
+    {
+        var items = ApplicationSession.ItemRegistryService;
+        if (!items.IsInitialized)
+        {
+            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("Avatar pictures need the main thread to wait for the catalogue.");
+            await scheduler.WaitUntil(() => items.IsInitialized);
+        }
+        await SetAvatarImage(image, avatar);
+    }
+
+    /// <summary>Runs a step nobody awaits; a failure ends it with the error in the log.</summary>
+    public static async Task Logged(Task operation, string what)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        try
+        {
+            await operation;
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, what);
+        }
+    }
+}

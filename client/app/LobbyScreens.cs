@@ -7,6 +7,8 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
+using Tolvaran.Lobby.Friends;
+using Tolvaran.Lobby.Squads;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
 using Tolvaran.Tutorial;
@@ -66,7 +68,7 @@ public static class LobbyScreens
             case LobbySceneDirector.MenuHome:
                 root.AddComponent<MenuHomeUI>();
                 MenuGameplayModesButton.Create(node);
-                node.Add("Friends Button").Size(Vector2.Zero).Object.AddComponent<MenuFriendsButton>();
+                MenuFriendsButton.Create(node);
                 ConsumableButton.Create(node).Owner.SetActive(false);
                 LobbySelectedHeroDisplay.Create(node);
                 break;
@@ -102,8 +104,11 @@ public static class LobbyScreens
             case LobbySceneDirector.ChestOpen:
                 root.AddComponent<ChestOpenPanel>();
                 break;
+            case LobbySceneDirector.SquadInvitation:
+                root.AddComponent<SquadInvitationUI>().Compose(node);
+                break;
             case LobbySceneDirector.MenuFriends:
-                root.AddComponent<MenuFriendsUI>();
+                root.AddComponent<MenuFriendsUI>().Compose(node);
                 break;
             case LobbySceneDirector.MenuCustomization:
                 root.AddComponent<MenuCustomizationUI>();

@@ -7,6 +7,7 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
+using Tolvaran.Lobby.Friends;
 using Tolvaran.Lobby.Squads;
 using Tolvaran.Session;
 using Tolvaran.Store;

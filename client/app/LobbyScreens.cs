@@ -9,6 +9,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Friends;
 using Tolvaran.Lobby.Squads;
+using Tolvaran.Lobby.Stats;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
 using Tolvaran.Tutorial;
@@ -103,6 +104,9 @@ public static class LobbyScreens
                 break;
             case LobbySceneDirector.ChestOpen:
                 root.AddComponent<ChestOpenPanel>();
+                break;
+            case LobbySceneDirector.PlayerStats:
+                root.AddComponent<PlayerStatsUI>().Compose(node);
                 break;
             case LobbySceneDirector.SquadInvitation:
                 root.AddComponent<SquadInvitationUI>().Compose(node);

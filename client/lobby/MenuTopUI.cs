@@ -56,6 +56,11 @@ public sealed class MenuTopUI : Panel
 
     public NotificationUI? AvatarNotificationUI { get; private set; }
 
+    public Image? AvatarImage { get; private set; }
+
+    /// <summary>The avatar picture the bar shows.</summary>
+    public Engine.Rendering.Sprite? CurrentAvatar => AvatarImage?.Sprite;
+
     public Engine.UI.RectTransform? BarRect { get; private set; }
 
     private static readonly Vector2 HiddenOffset = new(0f, 200f);
@@ -71,8 +76,10 @@ public sealed class MenuTopUI : Panel
         var bar = root.Add("Bar").Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 72f))
             .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
         BarRect = bar.Rect;
-        var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold);
+        var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold).Button(ShowPlayerStatsUI);
+        AvatarImage = avatar.Add("Picture").Stretch(3f, 3f, 3f, 3f).Image(Engine.Rendering.Color.White, Squads.SocialIcons.Avatar(ApplicationSessionBase.LocalUserProfile?.Customization?.Avatar), i => i.RaycastTarget = false).Get<Image>();
         AvatarNotificationUI = NotificationUI.Create(avatar);
+        Stats.PlayerStatsUI.OnAvatarChanged += OnAvatarChanged;
         NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);
         var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
         LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
@@ -235,8 +242,15 @@ public sealed class MenuTopUI : Panel
     private static int AmountOf(CurrencyType currency) =>
         ApplicationSessionBase.LocalUserProfile?.Wallet?.Currencies?.GetValueOrDefault(currency) ?? 0;
 
+    private void OnAvatarChanged(Engine.Rendering.Sprite? sprite)
+    {
+        if (AvatarImage is not null && sprite is not null)
+            AvatarImage.Sprite = sprite;
+    }
+
     protected override void OnDestroy()
     {
+        Stats.PlayerStatsUI.OnAvatarChanged -= OnAvatarChanged;
         WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
         if (_notifications is not null)
         {

@@ -7,6 +7,7 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
+using Tolvaran.Lobby.Communication;
 using Tolvaran.Lobby.Friends;
 using Tolvaran.Lobby.Squads;
 using Tolvaran.Lobby.Stats;
@@ -104,6 +105,9 @@ public static class LobbyScreens
                 break;
             case LobbySceneDirector.ChestOpen:
                 root.AddComponent<ChestOpenPanel>();
+                break;
+            case LobbySceneDirector.Communication:
+                root.AddComponent<CommunicationUI>().Compose(node);
                 break;
             case LobbySceneDirector.PlayerStats:
                 root.AddComponent<PlayerStatsUI>().Compose(node);

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tolvaran.Customization;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby.Squads;
+using Tolvaran.Session;
+
+namespace Tolvaran.Lobby.Communication;
+
+/// <summary>
+/// The lobby's emote tray for a player with squad mates beside the character: a button toggles the four
+/// equipped emotes' pictures, and choosing one closes the tray (nothing is sent).
+/// </summary>
+public sealed class CommunicationUI : Panel
+{
+    public const int EmoteCount = 4;
+
+#pragma warning disable IDE1006 // The panel's scene names.
+    public SceneObject? EmotesBase { get; private set; }
+
+    public Image[] emotes { get; private set; } = [];
+
+    public Button[] emoteButtons { get; private set; } = [];
+
+    public Button? toggleButton { get; private set; }
+
+    public ItemRegistry? itemRegistry { get; private set; }
+#pragma warning restore IDE1006
+
+    /// <summary>The customization screen whose equipped emotes are shown; the lobby's unless set.</summary>
+    public MenuCustomizationUI? CustomizationScreen { get; set; }
+
+    /// <summary>Whether squad mates stand beside the character; the lobby's squad places unless set.</summary>
+    public Func<bool>? ShowingSquadMembers { get; set; }
+
+    /// <summary>The last refresh started (for tests).</summary>
+    public Task Refreshing { get; private set; } = Task.CompletedTask;
+
+    public void Compose(UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        var toggle = root.Add("Emotes Button").At(new Vector2(0f, 0f), new Vector2(72f, 72f), new Vector2(70f, 190f)).Image(LobbyStyle.Card).Button(EmotesBaseToggle);
+        toggle.Add("Icon").Stretch(10f, 10f, 10f, 10f).Image(Color.White, SocialIcons.Avatar("Emotes"), i => i.RaycastTarget = false);
+        toggleButton = toggle.Get<Button>();
+        var tray = root.Add("Emotes Base").At(new Vector2(0f, 0f), new Vector2(4 * 80f + 20f, 90f), new Vector2(70f + 206f, 190f)).Image(LobbyStyle.Bar).Active(false);
+        EmotesBase = tray.Object;
+        var images = new Image[EmoteCount];
+        var buttons = new Button[EmoteCount];
+        for (var i = 0; i < EmoteCount; i++)
+        {
+            var index = i;
+            var cell = tray.Add("Emote " + i).At(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(50f + (i * 80f), 0f)).Image(LobbyStyle.Card).Button(() => OnEmoteClicked(index));
+            images[i] = cell.Add("Picture").Stretch(6f, 6f, 6f, 6f).Image(Color.White, null, img => img.RaycastTarget = false).Get<Image>();
+            buttons[i] = cell.Get<Button>();
+        }
+        emotes = images;
+        emoteButtons = buttons;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var showing = ShowingSquadMembers?.Invoke() ?? LobbySceneDirector.LobbyDirector?.FriendsOnLobby?.ShowingSquadMembers ?? false;
+        if (showing)
+            Refreshing = AvatarPictures.Logged(UpdateEmotes(), "The emote tray could not be refreshed");
+    }
+
+    public async Task UpdateEmotes()
+    {
+        var items = ApplicationSession.ItemRegistryService;
+        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        {
+            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The emote tray needs the main thread to wait for the profile.");
+            await scheduler.WaitUntil(() => IsDestroyed || (ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized));
+        }
+        var equipped = (CustomizationScreen ?? LobbySceneDirector.LobbyDirector?.MenuCustomizationUI)?.currentEmotes ?? [];
+        // A list shorter than the tray fills what it has; an emote the catalogue lacks ends the refresh there.
+        for (var i = 0; i < Math.Min(EmoteCount, Math.Min(equipped.Length, emotes.Length)); i++)
+        {
+            if (await items.GetItemAndLoadAsset(equipped[i] ?? "") is not { } entry)
+                return;
+            itemRegistry = entry;
+            await SetEmoteImage(entry, emotes[i]);
+        }
+    }
+
+    public async Task SetEmoteImage(ItemRegistry item, Image emoteImg)
+    {
+        ArgumentNullException.ThrowIfNull(emoteImg);
+        emoteImg.Sprite = await AvatarPictures.IconOf(item);
+    }
+
+    public void EmotesBaseToggle()
+    {
+        if (EmotesBase is not { } tray)
+            return;
+        tray.SetActive(!tray.ActiveInHierarchy);
+    }
+
+    public void OnEmoteClicked(int emoteIndex) => EmotesBase?.SetActive(false);
+}

@@ -44,10 +44,15 @@ public static class CustomizationScreenBuilder
 
         var spawn = hub.customizationCardSpawn!;
         var panel = root.Add("Grid Panel").Stretch(540f, 130f, 24f, 24f).Image(Panel);
-        spawn.SkinGridTransform = Grid(panel, "Skin Grid", active: true).Transform;
-        spawn.WeaponGridTransform = Grid(panel, "Weapon Grid", active: false).Transform;
-        spawn.HairGridTransform = Grid(panel, "Hair Grid", active: false).Transform;
-        spawn.EmoteGridTransform = Grid(panel, "Emote Grid", active: false).Transform;
+        var panels = hub.panelManager;
+        panels.SkinPanel = Grid(panel, "Skin Grid", active: true);
+        panels.WeaponsPanel = Grid(panel, "Weapon Grid", active: false);
+        panels.hairStylePanel = Grid(panel, "Hair Grid", active: false);
+        panels.EmotePanel = Grid(panel, "Emote Grid", active: false);
+        spawn.SkinGridTransform = panels.SkinPanel.Transform;
+        spawn.WeaponGridTransform = panels.WeaponsPanel.Transform;
+        spawn.HairGridTransform = panels.hairStylePanel.Transform;
+        spawn.EmoteGridTransform = panels.EmotePanel.Transform;
         var loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f)).Label(term("Customization_Loading"), 24f, Color.White);
         Keep(loading, "Customization_Loading");
         hub.buttonManager.loading = loading.Active(false).Object;

@@ -173,6 +173,7 @@ public sealed partial class MenuCustomizationUI : Panel
     {
         Sound = sound ?? Sound;
         popUpManager.Sound = Sound;
+        skinDetailsUI.Sound = Sound;
         if (localization is not null)
             ApplyTexts(localization.GetLocalizedString);
     }
@@ -182,6 +183,8 @@ public sealed partial class MenuCustomizationUI : Panel
         base.Awake();
         // The screen's parts reach each other through the hub.
         customizationCardManager.Sorting = sortingManager;
+        weaponCustomizationManager.customizationCardManager = customizationCardManager;
+        skinDetailsUI.menuCustomizationUI = this;
         sortingManager.panelManager = panelManager;
         customizationCardSpawn ??= new CustomizationCardSpawn();
         customizationCardSpawn.sortingManager = sortingManager;
@@ -209,14 +212,30 @@ public sealed partial class MenuCustomizationUI : Panel
             Loading = Logged(SetupFromProfile(), "The customization could not be set up");
     }
 
-    /// <summary>Opening the screen builds the skin grid the first time.</summary>
-    public Task OnCustomizationButtonClicked() =>
-        customizationCardSpawn is { } spawn ? Logged(spawn.Setup(), "The skin grid could not be built") : Task.CompletedTask;
+    /// <summary>Opening the screen: the character alone and facing forward, the emote pop-ups closed, the skin grid built the first time.</summary>
+    public Task OnCustomizationButtonClicked()
+    {
+        ShowVexoAndHideWeapons();
+        popUpManager.ResetEmotePanel();
+        return customizationCardSpawn is { } spawn ? Logged(spawn.Setup(), "The skin grid could not be built") : Task.CompletedTask;
+    }
 
-    /// <summary>Leaving the screen ends a preview and saves a changed look.</summary>
+    /// <summary>The character shows without a weapon, back at its place and facing forward (undoing any drag).</summary>
+    public void ShowVexoAndHideWeapons()
+    {
+        currentSkinObj?.SetActive(true);
+        weaponCustomizationManager.HideWeapon();
+        ResetVexoTransform();
+    }
+
+    /// <summary>Leaving the screen puts the equipped character back before a changed look is saved, so no preview is ever sent.</summary>
     public void WhileHiding()
     {
-        HideSkinPreview();
+        if (skinPreviewActive)
+        {
+            HideSkinPreview();
+            skinDetailsUI.CloseDetails();
+        }
         if (NeedToSave)
             _ = SaveCustomization();
     }
@@ -238,7 +257,7 @@ public sealed partial class MenuCustomizationUI : Panel
     {
         AssetsManager.ClearLists();
         ShowHelmet = true;
-        panelManager.hairStyleOpened = false;
+        panelManager.isHairStyleActive = false;
         customizationData = new CustomizationData();
         if (!Items.IsInitialized)
         {

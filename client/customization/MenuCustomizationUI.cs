@@ -172,11 +172,17 @@ public sealed partial class MenuCustomizationUI : Panel
     public void Constructor(ISoundService? sound = null, Localisation.ILocalizationService? localization = null)
     {
         Sound = sound ?? Sound;
-        popUpManager.Sound = Sound;
+        Localization = localization ?? Localization;
+        popUpManager.Constructor(Sound, Localization);
+        buttonManager.Constructor(Sound, Localization);
         skinDetailsUI.Sound = Sound;
+        skinDetailsUI.Localization = Localization;
+        hairColorCustomizationController.Sound = Sound;
         if (localization is not null)
             ApplyTexts(localization.GetLocalizedString);
     }
+
+    public Localisation.ILocalizationService? Localization { get; private set; }
 
     protected override void Awake()
     {
@@ -191,6 +197,7 @@ public sealed partial class MenuCustomizationUI : Panel
         customizationCardSpawn.menuCustomizationUI = this;
         customizationCardSpawn.customizationCardManager = customizationCardManager;
         customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+        Wire();
         if (Owner.RectTransform is not null && customizationCardSpawn.SkinGridTransform is null)
             _texts = CustomizationScreenBuilder.Build(this);
     }
@@ -205,9 +212,35 @@ public sealed partial class MenuCustomizationUI : Panel
             label.Text = translate(term);
     }
 
+    // The screen's parts reach each other as the scene would link them.
+    private void Wire()
+    {
+        var buttons = buttonManager;
+        buttons.menuCustomizationUI = this;
+        buttons.customizationPanelManager = panelManager;
+        buttons.sortingManager = sortingManager;
+        buttons.popUpManager = popUpManager;
+        buttons.weaponCustomizationManager = weaponCustomizationManager;
+        buttons.customizationCardSpawn = customizationCardSpawn;
+        var popUps = popUpManager;
+        popUps.menuCustomizationUI = this;
+        popUps.customizationCardManager = customizationCardManager;
+        popUps.buttonManager = buttons;
+        popUps.weaponCustomizationManager = weaponCustomizationManager;
+        popUps.Details = skinDetailsUI;
+        popUps.SkinSelection.menuCustomizationUI = this;
+        var deck = popUps.EmoteDeck;
+        deck.menuCustomizationUI = this;
+        deck.sortingManager = sortingManager;
+        deck.popUpManager = popUps;
+        if (customizationCardSpawn is { } spawn)
+            spawn.emoteDeck = deck;
+    }
+
     protected override void Start()
     {
         base.Start();
+        buttonManager.Start();
         if (Loading is null)
             Loading = Logged(SetupFromProfile(), "The customization could not be set up");
     }
@@ -356,7 +389,7 @@ public sealed partial class MenuCustomizationUI : Panel
         hairItemRegistry = await Load(CurrentHairName);
         CurrentHairId = hairItemRegistry.HairInfo?.HairAssetGUID;
         await SpawnHair(CurrentHairName, canHideHelmet: false);
-        hairColorCustomizationController.Setup(CurrentHairColorName);
+        _ = Logged(hairColorCustomizationController.Setup(CurrentHairColorName), "The hair colours could not be set up");
         if (ShowHelmet)
             ShowHelmetAsset();
         else
@@ -495,6 +528,9 @@ public sealed partial class MenuCustomizationUI : Panel
         if (_subscribed)
             HairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
         customizationCardManager.Dispose();
+        buttonManager.Dispose();
+        popUpManager.Dispose();
+        hairColorCustomizationController.Dispose();
         _subscribed = false;
         foreach (var model in _hairList.Concat(_skinList).Concat(_helmetList).ToArray())
             Release(model);
@@ -556,7 +592,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // An operation nobody awaits ends at its failing step with the error in the log.
-    private static async Task Logged(Task operation, string what)
+    internal static async Task Logged(Task operation, string what)
     {
         try
         {

@@ -120,6 +120,32 @@ public sealed class SkinDetailsTests : IDisposable
         Assert.Equal(details.currentCard.RelatedSkin, details.menuCustomizationUI!.SelectedSkin);
     }
 
+    [Theory]
+    [InlineData("the backend refuses: logged, no level-up", false, false)]
+    [InlineData("the profile re-fetch fails: no level-up", true, true)]
+    public void A_level_up_that_fails_on_the_way_gives_the_lobby_input_back(string name, bool answered, bool fetchFails)
+    {
+        var details = Details("SkinCard_Vanguard", Owned("Skin_Vanguard", level: 1), 999, 99_999, unlocked: true);
+        details.Upgrades = new AnsweringUpgrades(answered ? new InventoryItem { InternalName = "Skin_Vanguard", Level = 2 } : null);
+        details.UpdateProfile = () => fetchFails ? Task.FromException(new IOException("The profile hub dropped.")) : Task.CompletedTask;
+        var levelUps = 0;
+        details.OnSkinLevelUp += () => levelUps++;
+        _rig.Input.Clear();
+
+        details.BuySkinLevelUp();
+        _rig.Run(details.LevelUp);
+
+        Assert.True(_rig.Input.SequenceEqual([false, true]), name);
+        Assert.Equal(0, levelUps);
+        Assert.Equal(!answered, _rig.Errors.Contains(SkinDetailsUI.UpgradeFailedLine));
+        Assert.False(details.loading!.ActiveSelf);
+    }
+
+    private sealed class AnsweringUpgrades(InventoryItem? answer) : global::Backend.Functions.IItemUpgradeFunctions
+    {
+        public Task<InventoryItem?> UpgradeItem(string internalName) => Task.FromResult(answer);
+    }
+
     private SkinDetailsUI Details(string cardName, Dictionary<string, InventoryItem> inventory, int jewels, int zorins, bool unlocked)
     {
         inventory.TryAdd("Skin_Vanguard", new() { InternalName = "Skin_Vanguard", Amount = 1 });

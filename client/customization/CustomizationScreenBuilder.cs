@@ -44,6 +44,8 @@ public static class CustomizationScreenBuilder
         var buttons = hub.buttonManager;
         var spawn = hub.customizationCardSpawn!;
         var panel = root.Add("Grid Panel").Stretch(540f, 176f, 24f, 24f).Image(Panel);
+        // A grid taller than the panel is cut at its edge rather than drawn over the screen below.
+        panel.Object.AddComponent<RectMask>();
         var panels = hub.panelManager;
         panels.SkinPanel = Grid(panel, "Skin Grid", active: true);
         panels.WeaponsPanel = Grid(panel, "Weapon Grid", active: false);

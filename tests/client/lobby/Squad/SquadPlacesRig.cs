@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Client.Tests.Customization;
-using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Lobby.Squads;
+using RecordingSound = Tolvaran.Client.Tests.Match.Presentation.RecordingSound;
 
 namespace Tolvaran.Client.Tests.Lobby.Squads;
 

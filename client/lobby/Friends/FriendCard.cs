@@ -40,10 +40,10 @@ public sealed class FriendCard : Behaviour
         var card = root.AddComponent<FriendCard>();
         card.indexNumber = LobbyStyle.Text(node.Add("Index").At(new Vector2(0f, 0.5f), new Vector2(50f, 40f), new Vector2(32f, 0f)), "", 24f, LobbyStyle.Faint);
         card.avatar = node.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(100f, 0f)).Image(Color.White, SocialIcons.Avatar(null)).Get<Image>();
-        card.playerName = LobbyStyle.Text(node.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(260f, 34f), new Vector2(276f, 14f)), "", 24f, alignment: TextAlignment.Left);
-        card.playerLevel = LobbyStyle.Text(node.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(206f, -20f)), "", 18f, LobbyStyle.Faint, TextAlignment.Left);
+        card.playerName = LobbyStyle.Text(node.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(300f, 34f), new Vector2(190f, 14f)), "", 24f, alignment: TextAlignment.Left);
+        card.playerLevel = LobbyStyle.Text(node.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(90f, 28f), new Vector2(190f, -20f)), "", 18f, LobbyStyle.Faint, TextAlignment.Left);
         node.Add("Trophy").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(290f, -20f)).Image(Color.White, SocialIcons.Trophy, i => i.RaycastTarget = false);
-        card.playerTrophies = LobbyStyle.Text(node.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(366f, -20f)), "", 18f, LobbyStyle.Gold, TextAlignment.Left);
+        card.playerTrophies = LobbyStyle.Text(node.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(320f, -20f)), "", 18f, LobbyStyle.Gold, TextAlignment.Left);
         var (button, label) = LobbyStyle.Button(node, "Squad Invite Button", "", new Vector2(1f, 0.5f), new Vector2(190f, 52f), new Vector2(-110f, 0f), LobbyStyle.Action, 20f);
         var invite = button.Owner.AddComponent<SquadInviteButton>();
         invite.recruitButton = button;

@@ -48,11 +48,11 @@ public sealed class FriendInviteCard : Behaviour
     {
         var node = UINode.Of(root.RectTransform!).Size(new Vector2(0f, FriendCard.Height)).Image(LobbyStyle.Card);
         var card = root.AddComponent<FriendInviteCard>();
-        card.avatar = node.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(50f, 0f)).Image(Color.White, SocialIcons.Avatar(null)).Get<Image>();
-        card.playerName = LobbyStyle.Text(node.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(260f, 34f), new Vector2(226f, 14f)), "", 24f, alignment: TextAlignment.Left);
-        card.playerLevel = LobbyStyle.Text(node.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(156f, -20f)), "", 18f, LobbyStyle.Faint, TextAlignment.Left);
-        node.Add("Trophy").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(240f, -20f)).Image(Color.White, SocialIcons.Trophy, i => i.RaycastTarget = false);
-        card.playerTrophies = LobbyStyle.Text(node.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(316f, -20f)), "", 18f, LobbyStyle.Gold, TextAlignment.Left);
+        card.avatar = node.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(20f, 0f)).Image(Color.White, SocialIcons.Avatar(null)).Get<Image>();
+        card.playerName = LobbyStyle.Text(node.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(300f, 34f), new Vector2(100f, 14f)), "", 24f, alignment: TextAlignment.Left);
+        card.playerLevel = LobbyStyle.Text(node.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(90f, 28f), new Vector2(100f, -20f)), "", 18f, LobbyStyle.Faint, TextAlignment.Left);
+        node.Add("Trophy").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(200f, -20f)).Image(Color.White, SocialIcons.Trophy, i => i.RaycastTarget = false);
+        card.playerTrophies = LobbyStyle.Text(node.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(230f, -20f)), "", 18f, LobbyStyle.Gold, TextAlignment.Left);
         var other = node.Add("Other Invite").At(new Vector2(1f, 0.5f), new Vector2(330f, 60f), new Vector2(-175f, 0f));
         (card.acceptInvite, _) = LobbyStyle.Button(other, "Accept Invite", "Accept", new Vector2(1f, 0.5f), new Vector2(155f, 52f), new Vector2(-80f, 0f), LobbyStyle.Gems, 20f);
         (card.denyInvite, _) = LobbyStyle.Button(other, "Deny Invite", "Deny", new Vector2(0f, 0.5f), new Vector2(155f, 52f), new Vector2(80f, 0f), LobbyStyle.Bar, 20f);

@@ -26,7 +26,7 @@ public sealed class MenuFriendsButton : Behaviour
     public static MenuFriendsButton Create(UINode parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var (button, _) = LobbyStyle.Button(parent, "Friends Button", "Friends", new Vector2(0f, 0f), new Vector2(200f, 64f), new Vector2(130f, 290f), LobbyStyle.Card);
+        var (button, _) = LobbyStyle.Button(parent, "Friends Button", "Friends", new Vector2(0f, 0f), new Vector2(200f, 64f), new Vector2(30f, 470f), LobbyStyle.Card);
         var component = button.Owner.AddComponent<MenuFriendsButton>();
         component.Button = button;
         var node = UINode.Of(button.Owner.RectTransform!);

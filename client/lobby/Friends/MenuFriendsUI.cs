@@ -77,7 +77,7 @@ public sealed class MenuFriendsUI : Panel
         root.Add("Backdrop").Stretch().Image(new Color(0, 0, 0, 150));
         var window = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(980f, 620f)).Image(LobbyStyle.Bar);
         (friendsTabButton, _) = LobbyStyle.Button(window, "Friends Tab Button", "Friends", new Vector2(0f, 1f), new Vector2(240f, 56f), new Vector2(150f, -40f), LobbyStyle.Card);
-        friendsCount = LobbyStyle.Text(window.Add("Friends Count").At(new Vector2(0f, 1f), new Vector2(80f, 40f), new Vector2(310f, -40f)), "(0)", 24f, LobbyStyle.Gold);
+        friendsCount = LobbyStyle.Text(window.Add("Friends Count").At(new Vector2(0f, 1f), new Vector2(70f, 56f), new Vector2(395f, -40f)), "(0)", 24f, LobbyStyle.Gold);
         var invitesTabNode = window.Add("Invites Tab Button").At(new Vector2(0f, 1f), new Vector2(240f, 56f), new Vector2(500f, -40f)).Image(LobbyStyle.Card).Button();
         LobbyStyle.Term(invitesTabNode.Add("Label").Stretch(), "FriendRequests", 22f);
         invitesTabButton = invitesTabNode.Get<Button>();
@@ -266,20 +266,20 @@ public sealed class MenuFriendsUI : Panel
     {
         box.Image(LobbyStyle.Card);
         var controller = box.Object.AddComponent<FriendInviteController>();
-        LobbyStyle.Term(box.Add("Own Tag Caption").At(new Vector2(0f, 1f), new Vector2(200f, 30f), new Vector2(120f, -24f)), "FriendYourTag", 18f, LobbyStyle.Faint);
-        controller.localPlayerTag = LobbyStyle.Text(box.Add("Own Tag").At(new Vector2(0f, 1f), new Vector2(220f, 34f), new Vector2(120f, -58f)), "", 24f, LobbyStyle.Gold);
-        (controller.shareButton, _) = LobbyStyle.Button(box, "Share Button", "FriendShareTag", new Vector2(0f, 0f), new Vector2(180f, 44f), new Vector2(120f, 32f), LobbyStyle.Card, 18f);
-        var field = box.Add("Tag Input").At(new Vector2(0f, 1f), new Vector2(380f, 52f), new Vector2(470f, -48f)).Image(new Color(246, 242, 232));
+        LobbyStyle.Term(box.Add("Own Tag Caption").At(new Vector2(0f, 1f), new Vector2(110f, 44f), new Vector2(20f, -20f)), "FriendYourTag", 18f, LobbyStyle.Faint, TextAlignment.Left);
+        controller.localPlayerTag = LobbyStyle.Text(box.Add("Own Tag").At(new Vector2(0f, 1f), new Vector2(150f, 44f), new Vector2(130f, -20f)), "", 24f, LobbyStyle.Gold, TextAlignment.Left);
+        (controller.shareButton, _) = LobbyStyle.Button(box, "Share Button", "FriendShareTag", new Vector2(0f, 1f), new Vector2(150f, 44f), new Vector2(290f, -20f), new Color(70, 84, 170), 18f);
+        var field = box.Add("Tag Input").At(new Vector2(0f, 1f), new Vector2(290f, 52f), new Vector2(460f, -16f)).Image(new Color(246, 242, 232));
         var input = field.Object.AddComponent<InputField>();
         input.CharacterLimit = 32;
         input.TextComponent = field.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 22f, new Color(28, 30, 46), TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         input.Placeholder = field.Add("Placeholder").Stretch(12f, 0f, 12f, 0f).Label("", 22f, new Color(140, 140, 150), TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         input.Placeholder.Owner.AddComponent<TermLabel>().Term = "FriendTagHint";
         controller.invitePlayerTag = input;
-        (controller.inviteButton, _) = LobbyStyle.Button(box, "Request Button", "FriendSendRequest", new Vector2(1f, 1f), new Vector2(220f, 52f), new Vector2(-130f, -48f), LobbyStyle.Action, 20f);
-        controller.loadingImage = LobbyStyle.Term(box.Add("Loading").At(new Vector2(1f, 1f), new Vector2(220f, 52f), new Vector2(-130f, -48f)), "Processing", 20f, LobbyStyle.Faint).Owner;
+        (controller.inviteButton, _) = LobbyStyle.Button(box, "Request Button", "FriendSendRequest", new Vector2(0f, 1f), new Vector2(170f, 52f), new Vector2(760f, -16f), LobbyStyle.Action, 20f);
+        controller.loadingImage = LobbyStyle.Term(box.Add("Loading").At(new Vector2(0f, 1f), new Vector2(170f, 52f), new Vector2(760f, -16f)), "Processing", 20f, LobbyStyle.Faint).Owner;
         controller.loadingImage.SetActive(false);
-        var response = box.Add("Response").At(new Vector2(0.5f, 0f), new Vector2(560f, 36f), new Vector2(120f, 30f));
+        var response = box.Add("Response").At(new Vector2(0f, 1f), new Vector2(900f, 40f), new Vector2(20f, -84f));
         var responseText = response.Object.AddComponent<ResponseText>();
         responseText.Label = LobbyStyle.Text(response, "", 20f);
         responseText.ResetMessage();

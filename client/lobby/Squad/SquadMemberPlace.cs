@@ -25,7 +25,8 @@ public static class SquadMemberPlace
         var root = Parts.Group(parent, name, position);
         var slot = root.AddComponent<SquadMemberVisualController>();
         var blank = Parts.Group(root.Transform, "Blank Vexo", Vector3.Zero);
-        blank.Transform.LocalEulerAngles = new Vector3(0f, turnDegrees, 0f);
+        // The lobby models face +z; the places face the camera, a little turned towards the middle.
+        blank.Transform.LocalEulerAngles = new Vector3(0f, 180f - turnDegrees, 0f);
         Parts.Add(blank.Transform, "Body", Mesh.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.85f, 1.25f, 0.85f), Silhouette);
         Parts.Add(blank.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.7f, 0f), new Vector3(0.85f, 0.8f, 0.85f), Silhouette);
         var inviteHolder = Parts.Group(blank.Transform, "Invite Holder", new Vector3(0f, 2.3f, 0f));

@@ -10,19 +10,17 @@ public static class SocialIcons
 {
     public const int Size = 32;
 
-    private static readonly Dictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
+    public static Sprite Crown => Fresh("Icon_Crown", () => Draw("Icon_Crown", (x, y) => CrownShape(x, y) ? new Color(255, 200, 40) : Color.Transparent));
 
-    public static Sprite Crown => Cached("Icon_Crown", () => Draw("Icon_Crown", (x, y) => CrownShape(x, y) ? new Color(255, 200, 40) : Color.Transparent));
+    public static Sprite Padlock => Fresh("Icon_Padlock", () => Draw("Icon_Padlock", (x, y) => PadlockShape(x, y) ? new Color(230, 232, 240) : Color.Transparent));
 
-    public static Sprite Padlock => Cached("Icon_Padlock", () => Draw("Icon_Padlock", (x, y) => PadlockShape(x, y) ? new Color(230, 232, 240) : Color.Transparent));
-
-    public static Sprite Trophy => Cached("Icon_Trophy", () => Draw("Icon_Trophy", (x, y) => TrophyShape(x, y) ? new Color(255, 186, 60) : Color.Transparent));
+    public static Sprite Trophy => Fresh("Icon_Trophy", () => Draw("Icon_Trophy", (x, y) => TrophyShape(x, y) ? new Color(255, 186, 60) : Color.Transparent));
 
     /// <summary>A round face on a tile whose colour follows the avatar's name, so that different avatars differ.</summary>
     public static Sprite Avatar(string? internalName)
     {
         var name = "Avatar_Icon_" + (internalName ?? "");
-        return Cached(name, () =>
+        return Fresh(name, () =>
         {
             var tile = TileColor(internalName ?? "");
             var face = new Color(250, 226, 196);
@@ -37,17 +35,15 @@ public static class SocialIcons
     }
 
     /// <summary>A shield in the league's colour with a band; leagues are told apart by colour.</summary>
-    public static Sprite League(string leagueName, Color color) => Cached("League_" + leagueName, () =>
+    public static Sprite League(string leagueName, Color color) => Fresh("League_" + leagueName, () =>
         Draw("League_" + leagueName, (x, y) => ShieldShape(x, y) ? (MathF.Abs(y + 2) < 2.5f ? color.Lerp(Color.White, 0.5f) : color) : Color.Transparent));
 
-    private static Sprite Cached(string name, Func<Sprite> make)
+    // Drawn anew on every call: a texture lives with the window that uploaded it, so none is shared between worlds.
+    private static Sprite Fresh(string name, Func<Sprite> make)
     {
-        lock (Drawn)
-        {
-            if (!Drawn.TryGetValue(name, out var sprite))
-                Drawn[name] = sprite = make();
-            return sprite;
-        }
+        var sprite = make();
+        System.Diagnostics.Debug.Assert(sprite.Name == name, "A drawn icon is named after what it shows.");
+        return sprite;
     }
 
     private static Sprite Draw(string name, Func<float, float, Color> pixel)

@@ -25,7 +25,7 @@ public sealed class SquadInviteButton : Behaviour
     private ILocalizationService? _localizationService;
     private SquadButtonInviteState _currentState = SquadButtonInviteState.CANNOT_INVITE;
 
-    public SquadButtonConfig Config { get; set; } = _shippedConfig ??= SquadButtonConfig.Load(ApplicationSessionBase.Resources);
+    public SquadButtonConfig Config { get; set; } = ShippedConfig();
 
     public ISquadFacade? SquadFacade { get; private set; }
 
@@ -197,6 +197,10 @@ public sealed class SquadInviteButton : Behaviour
 
     // A hub call that fails leaves the button disabled until its next state change.
     private static Task Logged(Task press) => AvatarPictures.Logged(press, "The squad invitation could not be sent or cancelled");
+
+    // Read once the game's resources are known; before that each button gets empty settings.
+    private static SquadButtonConfig ShippedConfig() =>
+        _shippedConfig ?? (ApplicationSessionBase.Resources is { } resources ? _shippedConfig = SquadButtonConfig.Load(resources) : new SquadButtonConfig());
 
     private static Task<UserSessionStatus> AskHub(string? friendId) =>
         (HubClient.Instance?.Client ?? throw new InvalidOperationException("No social hub is connected.")).GetFriendSessionStatus(friendId);

@@ -7,12 +7,10 @@ namespace Tolvaran.Lobby.Stats;
 /// <summary>The league pictures by league name: a shield in the league's colour for each league of the trophy road.</summary>
 public sealed class LeagueIconDatabase
 {
-    private static LeagueIconDatabase? _shipped;
-
     public LeagueNameToLeagueIcon LeagueIconMap { get; } = new();
 
-    /// <summary>The game's leagues (those of the trophy road's configuration).</summary>
-    public static LeagueIconDatabase Shipped => _shipped ??= Make(("Bronze", new Color(205, 128, 70)), ("Silver", new Color(196, 204, 214)), ("Gold", new Color(255, 196, 74)));
+    /// <summary>The game's leagues (those of the trophy road's configuration), drawn for the caller.</summary>
+    public static LeagueIconDatabase Shipped => Make(("Bronze", new Color(205, 128, 70)), ("Silver", new Color(196, 204, 214)), ("Gold", new Color(255, 196, 74)));
 
     public static LeagueIconDatabase Make(params (string League, Color Color)[] leagues)
     {

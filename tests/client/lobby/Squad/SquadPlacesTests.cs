@@ -117,7 +117,7 @@ public sealed class SquadPlacesTests
         Assert.True(crown == rig.Left.leaderCrown!.Enabled, name);
         Assert.True(rig.Left.ui!.ActiveSelf);
         Assert.Equal("Nick bob", rig.Left.playerName!.Text);
-        Assert.Equal(SocialIcons.Avatar("Avatar_Default"), rig.Left.avatar!.Sprite);
+        Assert.Equal(SocialIcons.Avatar("Avatar_Default").Name, rig.Left.avatar!.Sprite!.Name);
         Assert.Contains(SquadMemberVisualController.SpawnSound, rig.Sound.Played);
     }
 

@@ -83,18 +83,28 @@ public sealed class BTRoot : AssetObject
         }
     }
 
-    private static void Number(BTNode node, List<BTNode> nodes, ref int slot)
+    // Depth-first: a node, its services, then its children's subtrees; returns whether a service lies in the subtree.
+    private static bool Number(BTNode node, List<BTNode> nodes, ref int slot)
     {
         node.Index = slot++;
         nodes.Add(node);
+        var services = false;
         if (node is BTComposite composite)
         {
             foreach (var service in composite.Services)
+            {
                 service.Index = slot++;
+                services = true;
+            }
         }
 
         foreach (var child in node.Children)
-            Number(child, nodes, ref slot);
+            services |= Number(child, nodes, ref slot);
+        node.SubtreeEnd = slot;
+        node.ResetClearsSubtree = node is not BTLeaf && !services;
+        if (node is BTComposite frozen)
+            frozen.Freeze();
+        return services;
     }
 
     private static void Check(BTNode? node, string field, AssetValidator validator, ref int count)

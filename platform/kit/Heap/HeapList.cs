@@ -84,6 +84,13 @@ public readonly unsafe struct HeapList<T>
         }
     }
 
+    /// <summary>The elements in place; the span lasts until the next allocation.</summary>
+    public Span<T> AsSpan()
+    {
+        var header = HeaderPointer;
+        return header->Count == 0 ? [] : new Span<T>(Items(header), header->Count);
+    }
+
     public void Add(T item)
     {
         var header = HeaderPointer;

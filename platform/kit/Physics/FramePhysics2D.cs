@@ -12,8 +12,6 @@ namespace Tolvaran.Kit.Physics;
 /// </summary>
 public sealed unsafe partial class FramePhysics2D
 {
-    private static readonly Comparison<TriggerPair2D> PairOrder = TriggerPair2D.Compare;
-
     private readonly FrameBase _frame;
     private readonly PhysicsMap2D _map;
     private readonly ThreadLocal<QueryScratch2D> _scratch;

@@ -103,6 +103,23 @@ public readonly unsafe struct HeapList<T>
         Items(header)[header->Count++] = item;
     }
 
+    /// <summary>Appends the elements in order, leaving the heap as one <see cref="Add"/> after another would.</summary>
+    public void AddRange(ReadOnlySpan<T> items)
+    {
+        var header = HeaderPointer;
+        if (items.Length > header->Capacity - header->Count)
+        {
+            // Growing copies what the list holds at that moment, so the blocks it leaves behind match only when
+            // the elements go in one at a time.
+            foreach (var item in items)
+                Add(item);
+            return;
+        }
+
+        items.CopyTo(new Span<T>(Items(header) + header->Count, items.Length));
+        header->Count += items.Length;
+    }
+
     /// <summary>Removes the element at <paramref name="index"/>, moving the later ones down.</summary>
     public void RemoveAt(int index)
     {

@@ -152,12 +152,11 @@ public sealed unsafe partial class FramePhysics2D
         var root = _frame.TriggerPairsRoot;
         if (!root.IsValid)
             return 0;
-        var list = _frame.Heap.GetList<TriggerPair2D>(root);
-        var count = list.Count;
+        var pairs = _frame.Heap.GetList<TriggerPair2D>(root).AsSpan();
+        var count = pairs.Length;
         if (scratch.PreviousPairs.Length < count)
             scratch.PreviousPairs = new TriggerPair2D[Math.Max(count, scratch.PreviousPairs.Length * 2)];
-        for (var index = 0; index < count; index++)
-            scratch.PreviousPairs[index] = list[index];
+        pairs.CopyTo(scratch.PreviousPairs);
         return count;
     }
 
@@ -174,7 +173,6 @@ public sealed unsafe partial class FramePhysics2D
 
         var list = _frame.Heap.GetList<TriggerPair2D>(root);
         list.Clear();
-        for (var index = 0; index < count; index++)
-            list.Add(pairs[index]);
+        list.AddRange(pairs.AsSpan(0, count));
     }
 }

@@ -30,9 +30,9 @@ public abstract class BTNode
     internal int SubtreeEnd { get; set; } = -1;
 
     /// <summary>
-    /// Set when the tree is prepared for a composite or gate with no service below it: every slot of its
-    /// subtree is either a composite's running child or one nothing writes (gates' and leaves'), so a reset
-    /// may clear them all at once.
+    /// Set when the tree is prepared for a node with a composite and no service in its subtree: every slot
+    /// there is either a composite's running child or one nothing writes (gates' and leaves'), so a reset may
+    /// clear them all at once. A subtree without a composite has nothing to reset.
     /// </summary>
     [JsonIgnore]
     internal bool ResetClearsSubtree { get; set; }

@@ -85,6 +85,9 @@ public class StoreCard : Behaviour
 
     public ItemRegistry? Item { get; protected set; }
 
+    /// <summary>The row's place in its sorted grid, skipped rows counted.</summary>
+    public int StoreItemIndex { get; protected set; }
+
     /// <summary>The last set-up's task, finished when the card shows (or gave up).</summary>
     public Task SetupTask { get; private set; } = Task.CompletedTask;
 
@@ -96,6 +99,7 @@ public class StoreCard : Behaviour
     public void Setup(StoreItemInfo storeItem, StoreCategory? category, bool isReward, int storeItemIndex)
     {
         ArgumentNullException.ThrowIfNull(storeItem);
+        StoreItemIndex = storeItemIndex;
         SetupTask = Run(storeItem, category, isReward, storeItemIndex);
     }
 

@@ -163,6 +163,7 @@ public sealed class StorePurchaseWindow : Window
             if (card.StoreItemInfo is not { Category: EStoreCategory.ZORINS or EStoreCategory.GEMS } row)
                 return;
             card.LockCard();
+            card.ResponseText?.ShowResponseText(false);
             card.ResponseText?.ProcessingMessage();
             var redeemed = await Functions.RedeemFreeCurrency(row.InternalName ?? "");
             if (!redeemed)

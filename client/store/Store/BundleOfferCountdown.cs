@@ -12,8 +12,8 @@ public sealed class BundleOfferCountdown : CountdownLobbyUI
     private IStoreService? _followed;
     private int _followedSlot = -1;
 
-    /// <summary>The store followed; the session's unless set.</summary>
-    public Func<IStoreService> Store { get; set; } = () => ApplicationSession.StoreService;
+    /// <summary>The store followed: the lobby store panel's unless set.</summary>
+    public Func<IStoreService> Store { get; set; } = () => Directors.LobbySceneDirector.LobbyDirector?.StorePanel?.Store() ?? ApplicationSession.StoreService;
 
     public int BundleIndex { get; private set; } = -1;
 

@@ -23,7 +23,8 @@ public static class StoreScreens
 
     private static readonly Color Selected = new(255, 196, 64);
     private static readonly Color Unselected = new(34, 40, 86, 235);
-    private static readonly Color Fade = new(6, 8, 24, 200);
+    // The shipped emote bundles hold two emotes each.
+    private const int EmotePictures = 2;
 
     /// <summary>Lays out the store panel and gives it its properties: the categories file's layouts and the code's templates.</summary>
     public static void ComposeStore(StorePanel panel, UINode root, CategoryPropertiesDictionary categories)
@@ -74,9 +75,14 @@ public static class StoreScreens
             EStoreCategory.BUNDLE => CategoryTemplate<StoreCategory_SpecialOffers>(),
             _ => CategoryTemplate<StoreCategory>(),
         };
-        property.StoreCardModel = key == EStoreCategory.CHEST ? CardTemplate<ChestStoreCard>("Chest Card") : CardTemplate<ItemStoreCard>("Item Card");
+        property.StoreCardModel = key switch
+        {
+            EStoreCategory.CHEST => CardTemplate<ChestStoreCard>("Chest Card"),
+            EStoreCategory.BUNDLE => CardTemplate<BundleStoreCard>("Bundle Card"),
+            _ => CardTemplate<ItemStoreCard>("Item Card"),
+        };
         property.TauntStoreCardModel = CardTemplate<ItemStoreCard>("Taunt Card");
-        property.EmojiBundleCardModel = CardTemplate<ItemStoreCard>("Emote Bundle Card");
+        property.EmojiBundleCardModel = CardTemplate<EmojiBundleCard>("Emote Bundle Card");
         property.RewardStoreCardModel = CardTemplate<ItemStoreCard>("Reward Card");
     }
 
@@ -131,7 +137,16 @@ public static class StoreScreens
         {
             if (CardTemplates.TryGetValue(name, out var made))
                 return made;
-            return CardTemplates[name] = new ObjectTemplate(name, root => ComposeCard(root.AddComponent<T>(), UINode.Of(root.RectTransform!)), isUI: true);
+            return CardTemplates[name] = new ObjectTemplate(name, root =>
+            {
+                var card = root.AddComponent<T>();
+                var node = UINode.Of(root.RectTransform!);
+                ComposeCard(card, node);
+                if (card is BundleStoreCard bundle)
+                    ComposeBundle(bundle, node);
+                if (card is EmojiBundleCard emotes)
+                    ComposeEmotes(emotes, node);
+            }, isUI: true);
         }
     }
 
@@ -186,5 +201,48 @@ public static class StoreScreens
         text.Label.Enabled = false;
         card.ResponseText = text;
         card.CardDisplaySettings = new CardDisplaySettings();
+    }
+
+    // Two items side by side: the first where an item card has its picture, the second to its right.
+    private static void ComposeBundle(BundleStoreCard card, UINode root)
+    {
+        root.Size(new Vector2(440f, 230f));
+        var picture = card.ProductImage!.Owner.RectTransform!;
+        picture.AnchorMin = picture.AnchorMax = new Vector2(0.28f, 0.55f);
+        var second = root.Add("SecondItem").At(new Vector2(0.72f, 0.55f), new Vector2(104f, 104f));
+        var visual = second.Object.AddComponent<CardItemVisual>();
+        visual.ItemImage = second.Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
+        visual.ItemIcon = second.Add("Icon").At(new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(-40f, 10f)).Image(LobbyStyle.Ink, set: i => i.RaycastTarget = false).Get<Image>();
+        card.SecondItemVisual = visual;
+        card.SecondTypeIcon = visual.ItemIcon;
+        card.SecondAmount = LobbyStyle.Text(root.Add("SecondAmount").At(new Vector2(1f, 0.5f), new Vector2(80f, 28f), new Vector2(-10f, -22f)), "", 22f, LobbyStyle.Ink, TextAlignment.Right);
+        var amount = card.AmountText!.Owner.RectTransform!;
+        amount.AnchorMin = amount.AnchorMax = new Vector2(0.5f, 0.5f);
+        var plus = LobbyStyle.Text(root.Add("Plus").At(new Vector2(0.5f, 0.55f), new Vector2(40f, 40f)), "+", 34f, LobbyStyle.Gold);
+        plus.RaycastTarget = false;
+        var clock = root.Add("Countdown").At(new Vector2(1f, 1f), new Vector2(130f, 30f), new Vector2(-10f, -10f)).Image(LobbyStyle.Bar, set: i =>
+        {
+            i.CornerRadius = 6f;
+            i.RaycastTarget = false;
+        });
+        var countdown = clock.Object.AddComponent<BundleOfferCountdown>();
+        countdown.hourField = LobbyStyle.Text(clock.Add("Hours").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), "", 18f, LobbyStyle.Gold);
+        countdown.minutesField = LobbyStyle.Text(clock.Add("Minutes").Anchors(new Vector2(0.5f, 0f), Vector2.One), "", 18f, LobbyStyle.Gold);
+        card.Countdown = countdown;
+        card.DisplayNameText!.Owner.RectTransform!.SizeDelta = new Vector2(-160f, 44f);
+    }
+
+    // The emote pictures stacked where the item picture is; only the first starts shown.
+    private static void ComposeEmotes(EmojiBundleCard card, UINode root)
+    {
+        var images = new List<Image>();
+        for (var i = 0; i < EmotePictures; i++)
+        {
+            var image = root.Add("Emote" + i).At(new Vector2(0.5f, 0.55f), new Vector2(104f, 104f)).Image(Color.White, set: im => im.RaycastTarget = false).Get<Image>();
+            image.Enabled = i == 0;
+            images.Add(image);
+        }
+        card.EmojiImages = images;
+        card.ProductImage!.Enabled = false;
     }
 }

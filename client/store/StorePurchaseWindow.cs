@@ -41,6 +41,8 @@ public sealed class StorePurchaseWindow : Window
 
     public StorePurchasePanel? DefaultPurchasePanel { get; set; }
 
+    public StoreBundlePurchasePanel? BundlePurchasePanel { get; set; }
+
 
     public Button? CloseButton { get; set; }
 
@@ -85,8 +87,20 @@ public sealed class StorePurchaseWindow : Window
         ArgumentNullException.ThrowIfNull(storeCard);
         SetUpPanels();
         SelectStoreCard(storeCard);
-        _currentPanel = DefaultPurchasePanel;
-        _currentPanel?.SetupPurchase(storeCard);
+        _currentPanel = storeCard is BundleStoreCard or EmojiBundleCard ? BundlePurchasePanel : DefaultPurchasePanel;
+        var item = CurrentItem ?? storeCard.Item;
+        switch (item?.Type)
+        {
+            case ItemType.EMOJI_BUNDLE when storeCard is EmojiBundleCard emotes && BundlePurchasePanel is { } panel:
+                panel.SetupBundlePanel(emotes, _localization);
+                break;
+            case ItemType.BUNDLE when storeCard is BundleStoreCard bundle && BundlePurchasePanel is { } panel:
+                panel.SetupBundlePanel(bundle, _localization);
+                break;
+            default:
+                _currentPanel?.SetupPurchase(storeCard);
+                break;
+        }
         ShowProductPanel();
     }
 
@@ -111,6 +125,7 @@ public sealed class StorePurchaseWindow : Window
         try
         {
             DefaultPurchasePanel?.ClosePanel();
+            BundlePurchasePanel?.ClosePanel();
         }
         finally
         {
@@ -143,6 +158,7 @@ public sealed class StorePurchaseWindow : Window
             return;
         _panelsSetUp = true;
         DefaultPurchasePanel?.Setup(this);
+        BundlePurchasePanel?.Setup(this);
         CloseButton?.Clicked.AddListener(ClosePurchaseWindow);
         OutsideCloseButton?.Clicked.AddListener(ClosePurchaseWindow);
     }

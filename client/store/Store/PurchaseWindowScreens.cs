@@ -21,7 +21,10 @@ public static class PurchaseWindowScreens
         window.OutsideCloseButton = outside.Get<Button>();
         var frame = root.Add("Window").At(new Vector2(0.5f, 0.5f), PanelSize).Image(StoreArt.CardFrame, set: i => i.CornerRadius = 14f);
         var item = frame.Add("StorePurchasePanel").Stretch();
-        window.DefaultPurchasePanel = ComposeItemPanel(item);
+        window.DefaultPurchasePanel = ComposeItemPanel(item, item.Object.AddComponent<StorePurchasePanel>(), ComposePreview<StoreWindowProductPreview>);
+        var bundle = frame.Add("StoreBundlePurchasePanel").Stretch();
+        window.BundlePurchasePanel = ComposeBundlePanel(bundle);
+        bundle.Active(false);
         var info = frame.Add("InfoPanel").Stretch(20f, 20f, 20f, 20f).Image(LobbyStyle.Card, set: i => i.CornerRadius = 10f);
         LobbyStyle.Term(info.Add("Text").Stretch(20f, 20f, 20f, 80f), "Store_ChestInfo", 22f);
         var back = LobbyStyle.Button(info, "Back", "Return", new Vector2(0.5f, 0f), new Vector2(200f, 50f), new Vector2(0f, 20f), LobbyStyle.Action);
@@ -32,12 +35,12 @@ public static class PurchaseWindowScreens
         window.CloseButton = close.Button;
     }
 
-    private static StorePurchasePanel ComposeItemPanel(UINode node)
+    private static T ComposeItemPanel<T>(UINode node, T panel, Func<UINode, StoreWindowProductPreview> preview)
+        where T : StorePurchasePanel
     {
-        var panel = node.Object.AddComponent<StorePurchasePanel>();
         var general = node.Add("General").Stretch();
         panel.GeneralRoot = general.Object;
-        panel.ProductPreview = ComposePreview(general.Add("Preview").Stretch(0f, 0f, 0f, 90f));
+        panel.ProductPreview = preview(general.Add("Preview").Stretch(0f, 0f, 0f, 90f));
         var (buy, _) = LobbyStyle.Button(general, "PurchaseButton", "Store_Buy", new Vector2(0.5f, 0f), new Vector2(260f, 60f), new Vector2(0f, 20f), LobbyStyle.Action, 26f);
         panel.PurchaseButton = buy;
         var (info, _) = LobbyStyle.Button(general, "InfoButton", "", new Vector2(0f, 1f), new Vector2(48f, 48f), new Vector2(10f, -10f), LobbyStyle.Card, 26f);
@@ -62,9 +65,56 @@ public static class PurchaseWindowScreens
         return panel;
     }
 
-    private static StoreWindowProductPreview ComposePreview(UINode node)
+    // The item panel's layout, with a pager of page marks under the preview and the offer's countdown.
+    private static StoreBundlePurchasePanel ComposeBundlePanel(UINode node)
     {
-        var preview = node.Object.AddComponent<StoreWindowProductPreview>();
+        var panel = ComposeItemPanel(node, node.Object.AddComponent<StoreBundlePurchasePanel>(), ComposePreview<StoreWindowBundlePreview>);
+        panel.BundlePreview = (StoreWindowBundlePreview)panel.ProductPreview!;
+        var general = UINode.Of(panel.GeneralRoot!.RectTransform!);
+        var pager = general.Add("Pager").At(new Vector2(0.5f, 0f), new Vector2(400f, 36f), new Vector2(130f, 96f));
+        var marks = pager.Add("Elements").At(new Vector2(0.5f, 0.5f), new Vector2(40f, 20f)).Horizontal(0f);
+        var sequence = pager.Object.AddComponent<SelectionSequence>();
+        sequence.ElementsParent = marks.Rect;
+        sequence.LayoutGroup = marks.Get<HorizontalLayoutGroup>();
+        sequence.ElementTemplate = PageMark;
+        var (previous, previousLabel) = LobbyStyle.Button(pager, "Previous", "", new Vector2(0f, 0.5f), new Vector2(44f, 36f), new Vector2(40f, 0f), LobbyStyle.Card);
+        previousLabel.Text = "<";
+        var (next, nextLabel) = LobbyStyle.Button(pager, "Next", "", new Vector2(1f, 0.5f), new Vector2(44f, 36f), new Vector2(-40f, 0f), LobbyStyle.Card);
+        nextLabel.Text = ">";
+        sequence.PreviousButton = previous;
+        sequence.NextButton = next;
+        panel.ItemSelection = sequence;
+        var clock = node.Add("Countdown").At(new Vector2(1f, 1f), new Vector2(150f, 36f), new Vector2(-70f, -16f)).Image(LobbyStyle.Bar, set: i =>
+        {
+            i.CornerRadius = 6f;
+            i.RaycastTarget = false;
+        });
+        var countdown = clock.Object.AddComponent<BundleOfferCountdown>();
+        countdown.hourField = LobbyStyle.Text(clock.Add("Hours").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), "", 20f, LobbyStyle.Gold);
+        countdown.minutesField = LobbyStyle.Text(clock.Add("Minutes").Anchors(new Vector2(0.5f, 0f), Vector2.One), "", 20f, LobbyStyle.Gold);
+        panel.BundleCountdown = countdown;
+        return panel;
+    }
+
+    private static readonly Engine.Templates.ObjectTemplate PageMark = new("Page Mark", root =>
+    {
+        var node = UINode.Of(root.RectTransform!).Size(new Vector2(20f, 20f)).Image(LobbyStyle.Faint, set: i =>
+        {
+            i.CornerRadius = 10f;
+            i.RaycastTarget = false;
+        });
+        var fill = node.Add("Fill").Stretch(4f, 4f, 4f, 4f).Image(LobbyStyle.Gold, set: i =>
+        {
+            i.CornerRadius = 6f;
+            i.RaycastTarget = false;
+        });
+        root.AddComponent<SelectionElementFillUI>().Fill = fill.Object;
+    }, isUI: true);
+
+    private static StoreWindowProductPreview ComposePreview<T>(UINode node)
+        where T : StoreWindowProductPreview, new()
+    {
+        var preview = node.Object.AddComponent<T>();
         var picture = node.Add("Picture").At(new Vector2(0f, 0.5f), new Vector2(260f, 300f), new Vector2(40f, 0f)).Image(StoreArt.RarityBackground(Definitions.ItemRarity.COMMON), set: i => i.CornerRadius = 12f);
         preview.ProductBorder = picture.Get<Image>();
         preview.ProductImage = picture.Add("Image").At(new Vector2(0.5f, 0.5f), new Vector2(180f, 180f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();

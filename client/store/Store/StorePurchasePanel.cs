@@ -60,7 +60,7 @@ public class StorePurchasePanel : Behaviour
     public static StoreCard? CurrentStoreCard => currentStoreCard;
 
     /// <summary>The last purchase's task.</summary>
-    public Task Purchasing { get; private set; } = Task.CompletedTask;
+    public Task Purchasing { get; protected set; } = Task.CompletedTask;
 
     public bool NotEnoughShown => NotEnoughRoot?.ActiveSelf ?? false;
 

@@ -72,7 +72,9 @@ public static class PurchaseWindowScreens
         panel.BundlePreview = (StoreWindowBundlePreview)panel.ProductPreview!;
         var general = UINode.Of(panel.GeneralRoot!.RectTransform!);
         var pager = general.Add("Pager").At(new Vector2(0.5f, 0f), new Vector2(400f, 36f), new Vector2(130f, 96f));
-        var marks = pager.Add("Elements").At(new Vector2(0.5f, 0.5f), new Vector2(40f, 20f)).Horizontal(0f);
+        // The marks are laid out at full size with the pager's overlapping spacing, then drawn at a quarter of it.
+        var marks = pager.Add("Elements").At(new Vector2(0.5f, 0.5f), PageMarkSize).Scale(0.25f).Horizontal(0f);
+        marks.Get<HorizontalLayoutGroup>().FitContent = true;
         var sequence = pager.Object.AddComponent<SelectionSequence>();
         sequence.ElementsParent = marks.Rect;
         sequence.LayoutGroup = marks.Get<HorizontalLayoutGroup>();
@@ -96,16 +98,20 @@ public static class PurchaseWindowScreens
         return panel;
     }
 
+    private static readonly Vector2 PageMarkSize = new(480f, 80f);
+
+    // A wide cell with a dot in its middle, so that the overlapping cells space the dots evenly.
     private static readonly Engine.Templates.ObjectTemplate PageMark = new("Page Mark", root =>
     {
-        var node = UINode.Of(root.RectTransform!).Size(new Vector2(20f, 20f)).Image(LobbyStyle.Faint, set: i =>
+        var node = UINode.Of(root.RectTransform!).Size(PageMarkSize);
+        var dot = node.Add("Dot").At(new Vector2(0.5f, 0.5f), new Vector2(80f, 80f)).Image(LobbyStyle.Faint, set: i =>
         {
-            i.CornerRadius = 10f;
+            i.CornerRadius = 40f;
             i.RaycastTarget = false;
         });
-        var fill = node.Add("Fill").Stretch(4f, 4f, 4f, 4f).Image(LobbyStyle.Gold, set: i =>
+        var fill = dot.Add("Fill").Stretch(14f, 14f, 14f, 14f).Image(LobbyStyle.Gold, set: i =>
         {
-            i.CornerRadius = 6f;
+            i.CornerRadius = 26f;
             i.RaycastTarget = false;
         });
         root.AddComponent<SelectionElementFillUI>().Fill = fill.Object;

@@ -261,6 +261,8 @@ public class StoreCard : Behaviour
         {
             if (PriceText is not null)
                 PriceText.Text = FreeText;
+            if (CurrencyIcon is not null)
+                CurrencyIcon.Enabled = false;
             CardButton?.Clicked.AddListener(FreePurchase);
             IsReward = true;
             return;
@@ -284,6 +286,9 @@ public class StoreCard : Behaviour
             Background.Color = StoreArt.RarityBackground(item.Rarity);
         await CardDisplaySettings.SetCardDisplay(item, ProductImage, CardTypeIcon, Border, Border is null || !IsReward, Border is not null, IsReward, SetTransform);
         ProductImage.Sprite ??= StoreArt.Picture(item);
+        // A kind without an icon (a bought currency pack) shows none rather than a blank tile.
+        if (CardTypeIcon is { Sprite: null })
+            CardTypeIcon.Enabled = false;
     }
 
     protected async Task<Sprite> CurrencySprite(CurrencyType currency)

@@ -93,6 +93,7 @@ public static class StoreScreens
         tab.Button = node.Get<Button>();
         tab.Image = node.Get<Image>();
         tab.Label = LobbyStyle.Text(node.Add("Label").Stretch(), "", 20f);
+        tab.Label.OutlineWidth = 0f;
         tab.Indicator = node.Add("Indicator").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 5f))
             .Image(LobbyStyle.Ink, set: i => i.RaycastTarget = false).Active(false).Object;
         tab.LockImage = LobbyStyle.LockOverlay(node).Owner;

@@ -154,7 +154,8 @@ public sealed class StorePurchaseWindow : Window
 
     private void SetUpPanels()
     {
-        if (_panelsSetUp)
+        // A window woken before its layout was given waits for the layout (the next set-up of a purchase).
+        if (_panelsSetUp || (DefaultPurchasePanel is null && BundlePurchasePanel is null))
             return;
         _panelsSetUp = true;
         DefaultPurchasePanel?.Setup(this);

@@ -22,6 +22,8 @@ public static class PurchaseWindowScreens
         var frame = root.Add("Window").At(new Vector2(0.5f, 0.5f), PanelSize).Image(StoreArt.CardFrame, set: i => i.CornerRadius = 14f);
         var item = frame.Add("StorePurchasePanel").Stretch();
         window.DefaultPurchasePanel = ComposeItemPanel(item, item.Object.AddComponent<StorePurchasePanel>(), ComposePreview<StoreWindowProductPreview>);
+        // Each panel shows only when a purchase is set up on it.
+        item.Active(false);
         var bundle = frame.Add("StoreBundlePurchasePanel").Stretch();
         window.BundlePurchasePanel = ComposeBundlePanel(bundle);
         bundle.Active(false);

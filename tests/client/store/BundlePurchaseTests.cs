@@ -161,4 +161,43 @@ public sealed class BundlePurchaseTests
         Assert.DoesNotContain(panel.ItemSelection.Elements, first.Contains);
         Assert.Equal([true, false, false], Marks(panel));
     }
+
+    [Fact]
+    public void The_info_panel_and_back_shows_the_bundles_general_view_with_its_pager_reset()
+    {
+        using var rig = new StoreRig();
+        var panel = Opened(rig, "SkinCard_Scout", "EmoteBundle_Party");
+
+        rig.Window.ShowInfoPanel();
+        var info = (rig.Window.InfoPanel!.ActiveSelf, panel.Owner.ActiveSelf);
+        rig.Window.ShowProductPanel();
+
+        Assert.Equal((true, false), info);
+        Assert.False(rig.Window.InfoPanel.ActiveSelf);
+        Assert.True(panel.Owner.ActiveSelf && panel.GeneralRoot!.ActiveSelf);
+        Assert.Empty(panel.ItemSelection!.Elements);
+        Assert.True(rig.Window.IsPurchaseOpen);
+    }
+
+    [Fact]
+    public void A_plain_card_gets_the_item_panel_and_a_bundle_card_the_bundle_panel()
+    {
+        using var rig = new StoreRig();
+        var panel = Opened(rig, "SkinCard_Scout", "Taunt_Flex");
+        var bundleShown = (rig.Window.CurrentPanel == panel, rig.Window.DefaultPurchasePanel!.Owner.ActiveSelf);
+        rig.Window.ClosePurchaseWindow();
+        rig.Offers.DailyOffers = new StoreConfig { Items = [Row("SkinCard_Scout", ItemType.SKIN_CARD)] };
+        rig.Store.Initialize();
+        rig.Test.Step(2);
+        rig.Store.ChangeCategory(EStoreCategory.DAILY_OFFERS, false);
+        var card = rig.Card(EStoreCategory.DAILY_OFFERS, 0);
+        rig.Finish(card.SetupTask);
+        rig.Test.Step();
+
+        rig.Tap(card.CardButton!);
+
+        Assert.Equal((true, false), bundleShown);
+        Assert.Same(rig.Window.DefaultPurchasePanel, rig.Window.CurrentPanel);
+        Assert.False(panel.Owner.ActiveSelf);
+    }
 }

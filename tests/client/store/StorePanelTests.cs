@@ -206,4 +206,32 @@ public sealed class StorePanelTests
         Assert.False(rig.Store.ChangeToDailyOfferAfterInitialize);
         Assert.False(rig.Store.Loading!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_build_started_while_one_waits_replaces_it()
+    {
+        using var rig = new StoreRig();
+        var builds = 0;
+        void Count() => builds++;
+        StorePanel.OnStoreCategoriesFinishLoading += Count;
+        try
+        {
+            rig.Lobby.MenuBottomUI!.OnStoreButtonClicked();
+            rig.Test.Step(2);
+            rig.Store.Initialize();
+            rig.Test.Step(2);
+            rig.Offers.DailyOffers = new StoreConfig { Items = [Row("SkinCard_Scout", ItemType.SKIN_CARD)] };
+            rig.Offers.BundleOffers = new StoreConfig { Items = [] };
+            rig.Test.Step(3);
+        }
+        finally
+        {
+            StorePanel.OnStoreCategoriesFinishLoading -= Count;
+        }
+
+        Assert.Equal(1, builds);
+        Assert.Single(rig.Store.Property.StoreParent!.Children, c => c.Owner.Name == "Category_DailyOffers");
+        Assert.Equal(5, rig.Store.Property.MenuParent!.ChildCount);
+        Assert.Equal((1, 1), (rig.Offers.DailySubscribers, rig.Offers.BundleSubscribers));
+    }
 }

@@ -47,14 +47,11 @@ public static class CustomizationScreenBuilder
         // A grid taller than the panel is cut at its edge rather than drawn over the screen below.
         panel.Object.AddComponent<RectMask>();
         var panels = hub.panelManager;
-        panels.SkinPanel = Grid(panel, "Skin Grid", active: true);
-        panels.WeaponsPanel = Grid(panel, "Weapon Grid", active: false);
-        panels.hairStylePanel = Grid(panel, "Hair Grid", active: false);
-        panels.EmotePanel = Grid(panel, "Emote Grid", active: false);
-        spawn.SkinGridTransform = panels.SkinPanel.Transform;
-        spawn.WeaponGridTransform = panels.WeaponsPanel.Transform;
-        spawn.HairGridTransform = panels.hairStylePanel.Transform;
-        spawn.EmoteGridTransform = panels.EmotePanel.Transform;
+        // A tab's panel is its scrolling viewport; the cards go in the grid inside it.
+        (panels.SkinPanel, spawn.SkinGridTransform) = Grid(panel, "Skin Grid", active: true);
+        (panels.WeaponsPanel, spawn.WeaponGridTransform) = Grid(panel, "Weapon Grid", active: false);
+        (panels.hairStylePanel, spawn.HairGridTransform) = Grid(panel, "Hair Grid", active: false);
+        (panels.EmotePanel, spawn.EmoteGridTransform) = Grid(panel, "Emote Grid", active: false);
 
         Tabs(root, hub, translate, Keep);
         CustomizationButtonsBuilder.Build(root, hub, translate, Keep);
@@ -110,14 +107,19 @@ public static class CustomizationScreenBuilder
         }
     }
 
-    private static Engine.Objects.SceneObject Grid(UINode panel, string name, bool active)
+    // Each grid scrolls in its own viewport: a drag or the wheel over it moves the cards, so the rows
+    // below the panel's edge can be reached. The grid grows with its cards from the viewport's top.
+    private static (Engine.Objects.SceneObject Viewport, Engine.Objects.Transform Grid) Grid(UINode panel, string name, bool active)
     {
-        var grid = panel.Add(name).Stretch(16f, 16f, 16f, 16f);
+        var viewport = panel.Add(name + " Scroll").Stretch(16f, 16f, 16f, 16f).Image(Color.Transparent);
+        var grid = viewport.Add(name).Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0f, 1f)).Size(Vector2.Zero);
+        grid.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        viewport.Object.AddComponent<ScrollList>().Content = grid.Rect;
         var layout = grid.Object.AddComponent<GridLayoutGroup>();
         layout.CellSize = Cards.CardTemplates.CardSize;
         layout.Spacing = new Vector2(14f, 14f);
         layout.ColumnCount = GridColumns;
-        grid.Object.SetActive(active);
-        return grid.Object;
+        viewport.Object.SetActive(active);
+        return (viewport.Object, grid.Object.Transform);
     }
 }

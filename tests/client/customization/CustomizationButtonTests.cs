@@ -2,6 +2,7 @@ using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
+using Tolvaran.Engine.Testing;
 using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Customization;
@@ -190,6 +191,44 @@ public sealed class CustomizationButtonTests : IDisposable
         Assert.True(!hub.ShowHelmet && hub.NeedToSave && !hub.currentHelmetObj!.ActiveSelf);
         buttons.ToggleHelmet();
         Assert.True(hub.ShowHelmet && hub.currentHelmetObj.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("skins", CustomizationPanel.Skins)]
+    [InlineData("emotes", CustomizationPanel.Emotes)]
+    public void A_grid_longer_than_its_panel_scrolls_to_its_last_row(string name, CustomizationPanel tab)
+    {
+        var (hub, buttons) = Screen();
+        _rig.Run(tab == CustomizationPanel.Skins ? hub.customizationCardSpawn!.Setup() : Open(buttons, tab));
+        _rig.Step(3);
+        var spawn = hub.customizationCardSpawn!;
+        var grid = (tab == CustomizationPanel.Skins ? spawn.SkinGridTransform : spawn.EmoteGridTransform)!;
+        var viewport = grid.Parent!.Owner.RectTransform!.ScreenRect;
+        var cards = Enumerable.Range(0, grid.ChildCount).Select(i => grid.GetChild(i)).Where(c => c.Owner.ActiveSelf).ToList();
+        for (var i = cards.Count; i < 3 * CustomizationScreenBuilder.GridColumns; i++)
+            cards.Add(_rig.Test.World.CreateUIObject("Filler " + i, grid).Transform);
+        _rig.Step(2);
+        var last = cards[^1].Owner.RectTransform!;
+        Assert.True(last.ScreenRect.Bottom > viewport.Bottom, name + ": the last row starts below the panel's edge");
+
+        var x = viewport.Center.X;
+        _rig.Test.Press(x, viewport.Bottom - 20f);
+        for (var y = viewport.Bottom - 40f; y > viewport.Y; y -= 20f)
+            _rig.Test.MoveTo(x, y);
+        _rig.Test.Release(x, viewport.Y + 10f);
+        _rig.Step(120);
+
+        Assert.True(last.ScreenRect.Bottom <= viewport.Bottom + 1f, name + ": the last row comes into the panel, " + last.ScreenRect + " in " + viewport);
+    }
+
+    [Fact]
+    public void The_cards_own_texts_are_in_the_players_language()
+    {
+        var (hub, _) = Screen();
+        _rig.Run(hub.customizationCardSpawn!.Setup());
+
+        var card = hub.sortingManager.SkinCardList[0];
+        Assert.Equal(["[Equipped]", "[Card_New]"], new[] { card.Equipped!, card.NewIcon! }.Select(o => o.GetComponentInChildren<Engine.UI.Label>(includeInactive: true)!.Text));
     }
 
     private (MenuCustomizationUI Hub, MenuCustomizationButtonManager Buttons) Screen(bool lockWeapons = false)

@@ -8,6 +8,7 @@ using Tolvaran.Installers;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran;
@@ -47,7 +48,7 @@ public static class LobbyScene
         LobbyStage.GiveWayTo(scene, director.HeoresFloorMesh);
         director.FriendsOnLobby = scene.CreateObject("Friends On Lobby").AddComponent<FriendsOnLobbyManager>();
         director.TrophyTimelineUI = scene.CreateObject("Trophy Timeline").AddComponent<TrophyTimelineUI>();
-        director.ChestAnimatorController = scene.CreateObject("Chest Stage").AddComponent<ChestAnimationController>();
+        director.ChestAnimatorController = ChestStage.Build(scene, catalogue);
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
         LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;

@@ -9,6 +9,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran;

@@ -2,6 +2,7 @@ using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Lobby;
 using Tolvaran.Store;
+using Tolvaran.Store.Chests;
 
 namespace Tolvaran.Directors;
 

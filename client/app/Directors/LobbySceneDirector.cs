@@ -9,6 +9,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
 using Tolvaran.Session;
 using Tolvaran.Store;
+using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Directors;

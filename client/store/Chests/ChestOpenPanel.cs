@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Placeholders;
 
-namespace Tolvaran.Store;
+namespace Tolvaran.Store.Chests;
 
 /// <summary>Stands for the chest-opening panel until the chest screens are built.</summary>
 public sealed class ChestOpenPanel : PlaceholderPanel

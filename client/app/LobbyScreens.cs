@@ -101,7 +101,7 @@ public static class LobbyScreens
                 root.AddComponent<LobbyTutorialUI>();
                 break;
             case LobbySceneDirector.ChestOpen:
-                root.AddComponent<ChestOpenPanel>();
+                root.AddComponent<ChestOpenPanel>().Compose(node);
                 break;
             case LobbySceneDirector.MenuFriends:
                 root.AddComponent<MenuFriendsUI>();

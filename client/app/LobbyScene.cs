@@ -8,6 +8,7 @@ using Tolvaran.Installers;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 

@@ -10,6 +10,7 @@ using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
 using Tolvaran.Store.Chests;
+using Tolvaran.Store.Progression;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran;
@@ -65,7 +66,8 @@ public static class LobbyScreens
                 root.AddComponent<MenuVignette>().Compose(node);
                 break;
             case LobbySceneDirector.MenuHome:
-                root.AddComponent<MenuHomeUI>();
+                var home = root.AddComponent<MenuHomeUI>();
+                home.dailyBoxBar = ProgressionBarLayout.Create<ProgressionBar>(node.Add("DailyBoxBar").At(new Vector2(0f, 0.5f), new Vector2(240f, 26f), new Vector2(150f, 60f)), LobbyStyle.Gems, 18f, withTotal: true);
                 MenuGameplayModesButton.Create(node);
                 node.Add("Friends Button").Size(Vector2.Zero).Object.AddComponent<MenuFriendsButton>();
                 ConsumableButton.Create(node).Owner.SetActive(false);

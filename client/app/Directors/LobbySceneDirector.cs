@@ -9,6 +9,8 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
 using Tolvaran.Session;
 using Tolvaran.Store;
+using Tolvaran.Store.TrophyRoad;
+using Tolvaran.Store.Progression;
 using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 

@@ -2,7 +2,7 @@ using Definitions;
 using Tolvaran.Directors;
 using Tolvaran.Placeholders;
 
-namespace Tolvaran.Store;
+namespace Tolvaran.Store.TrophyRoad;
 
 /// <summary>Stands for the trophy road screen until the progression screens are built.</summary>
 public sealed class TrophyTimelineUI : PlaceholderBehaviour

@@ -32,7 +32,7 @@ public sealed class MenuTopUI : Panel
     private ISoundService? _sound;
     private NotificationService? _notifications;
 
-    public TrophyField Trophies { get; } = new();
+    public TrophyField? Trophies { get; private set; }
 
     public Label? NameText { get; private set; }
 
@@ -79,9 +79,8 @@ public sealed class MenuTopUI : Panel
         var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
         LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
         levelBar = ProgressionBarLayout.Create<ProgressionBar>(bar.Add("LevelBar").At(new Vector2(0f, 0.5f), new Vector2(150f, 18f), new Vector2(130f, -16f)), LobbyStyle.TabText, 14f, withTotal: true);
-        var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(110f, 36f), new Vector2(320f, 0f)).Image(LobbyStyle.Card);
-        trophies.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(6f, 0f)).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
-        LobbyStyle.Text(trophies.Add("Count").Stretch(34f, 0f, 8f, 0f), "0", 20f, LobbyStyle.Gold, TextAlignment.Right);
+        var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(150f, 36f), new Vector2(300f, 0f)).Image(LobbyStyle.Card);
+        Trophies = TrophyFieldLayout.Create(trophies);
         TrophiesObject = trophies.Object;
         (Zorins, ZorinsButton) = Counter(bar, "Zorins", LobbyStyle.Zorins, -470f);
         (Gems, GemsButton) = Counter(bar, "Gems", LobbyStyle.Gems, -300f);

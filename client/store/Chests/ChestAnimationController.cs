@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Animation;
-using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Session;
 using Tolvaran.Sound;
@@ -35,9 +34,6 @@ public sealed class ChestAnimationController : Behaviour
     public string forTest { get; set; } = DefaultChest;
 #pragma warning restore IDE1006
 
-    /// <summary>Where the chests' animator controller is loaded from when none is given.</summary>
-    public AssetCatalogue? Assets { get; set; }
-
     /// <summary>The chests' animator controller ("Fall", "Closed", "Open", "Opened"); given to every chest made.</summary>
     public RuntimeAnimatorController? Controller
     {
@@ -52,21 +48,8 @@ public sealed class ChestAnimationController : Behaviour
 
     public void Constructor(ISoundService soundService) => _sound = soundService;
 
-    protected override async void Start()
-    {
-        if (_controller is not null || Assets is not { } assets || !assets.Contains(ChestModels.ControllerKey))
-            return;
-        try
-        {
-            var controller = await assets.LoadAsync<RuntimeAnimatorController>(ChestModels.ControllerKey);
-            if (EngineObject.IsAlive(this))
-                Controller ??= controller;
-        }
-        catch (Exception e)
-        {
-            ApplicationSessionBase.Log.Error($"The chest controller '{ChestModels.ControllerKey}' could not be loaded ({e.Message}); chests will not animate.");
-        }
-    }
+    // Read once from content/ on the main thread: the stage never waits on a load while a chest drops.
+    protected override void Start() => Controller ??= ChestModels.Controller;
 
     public void SelectChest(string boxName)
     {

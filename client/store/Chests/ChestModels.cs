@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tolvaran.Engine.Animation;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Looks;
 
@@ -21,6 +23,26 @@ public static class ChestModels
     public const string ControllerKey = "Animation/Chest";
     public const string ControllerPath = "Animation/Chest.controller.json";
     public const string OpenSfx = "event:/SFX/UI/Menus/Chests/ChestOpen";
+
+    private static readonly Lazy<RuntimeAnimatorController?> SharedController = new(() => LoadController(ContentFolder.Path, EngineLog.Default));
+
+    /// <summary>The chests' animator controller ("Fall", "Closed", "Open", "Opened"), read once; null when it cannot be read.</summary>
+    public static RuntimeAnimatorController? Controller => SharedController.Value;
+
+    /// <summary>The controller, or null (logged) when the file is missing or broken: the chests then stand still.</summary>
+    public static RuntimeAnimatorController? LoadController(string contentFolder, EngineLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return AnimatorController.FromJson(File.ReadAllText(Path.Combine(contentFolder, ControllerPath)), ControllerPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.Error($"The chest controller '{ControllerPath}' could not be read ({e.Message}); chests will not animate.");
+            return null;
+        }
+    }
 
     /// <summary>A chest's look: wood, trim, and the colour its glow and opened beam take.</summary>
     public readonly record struct Look(Color Wood, Color Trim, Color Glow, float Size);

@@ -26,7 +26,6 @@ public static class ChestStage
         {
             if (!catalogue.Contains(ChestModels.ControllerKey))
                 catalogue.RegisterAnimatorController(ChestModels.ControllerKey, ChestModels.ControllerPath);
-            stage.Assets = catalogue;
         }
         return stage;
     }

@@ -14,6 +14,8 @@ public sealed class UserProgressionUIController : IRecordsSetup, IDisposable
     private IMatchRewardsService? _matchRewards;
     private DailyInfoService? _dailyInfo;
     private DailyInfoService? _followedDay;
+    private IProgressionService? _progression;
+    private IChestService? _chests;
 
 #pragma warning disable IDE1006 // The controller's names.
     private UserLevelUIProgression? userLevelUIProgression;
@@ -39,6 +41,20 @@ public sealed class UserProgressionUIController : IRecordsSetup, IDisposable
         set => _matchRewards = value;
     }
 
+    /// <summary>The experience table and the day's records; the session's unless given.</summary>
+    public IProgressionService Progression
+    {
+        get => _progression ?? ApplicationSessionBase.ProgressionService;
+        set => _progression = value;
+    }
+
+    /// <summary>The chest table; the session's unless given.</summary>
+    public IChestService Chests
+    {
+        get => _chests ?? ApplicationSessionBase.ChestService;
+        set => _chests = value;
+    }
+
     /// <summary>Whose day changes empty the daily bar; the session's unless given.</summary>
     public DailyInfoService DailyInfo
     {
@@ -53,9 +69,9 @@ public sealed class UserProgressionUIController : IRecordsSetup, IDisposable
         DailyChestBar = dailyChestBar;
         Journal.Record($"{nameof(UserProgressionUIController)}.Setup level:{levelBar is not null} daily:{dailyChestBar is not null}");
         if (levelBar is not null)
-            userLevelUIProgression = new UserLevelUIProgression(levelBar);
+            userLevelUIProgression = new UserLevelUIProgression(levelBar, Progression, ApplicationSessionBase.LocalUserProfile?.Progression);
         if (dailyChestBar is not null)
-            userDailyBoxUIProgression = new UserDailyBoxUIProgression(dailyChestBar, dailyChestController);
+            userDailyBoxUIProgression = new UserDailyBoxUIProgression(dailyChestBar, dailyChestController, Progression, Chests);
         if (trophyField is not null)
             this.trophyField = trophyField;
         CheckForRewards();

@@ -1,3 +1,4 @@
+using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Logging;
@@ -8,6 +9,7 @@ using Tolvaran.Store.Chests;
 
 namespace Tolvaran.Client.Tests.Store;
 
+[Collection(SessionCollection.Name)]
 public sealed class ChestStageTests : IDisposable
 {
     private readonly TestWorld _test = new();
@@ -127,7 +129,7 @@ public sealed class ChestStageTests : IDisposable
         var scene = _test.World.Scenes.ActiveScene!;
         var stage = ChestStage.Build(scene, null);
         stage.Constructor(_sound);
-        stage.Controller = AnimatorController.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, ChestModels.ControllerPath)), ChestModels.ControllerPath);
+        stage.Controller = ChestModels.LoadController(ContentFolder.Path, ApplicationSessionBase.Log);
         _test.Step();
         return stage;
     }

@@ -21,14 +21,14 @@ public static class ProgressionBarLayout
             i.FillMethod = FillMethod.Horizontal;
             i.FillAmount = 0f;
         }).Get<Image>();
-        var value = node.Add("Value").Stretch(0f, 0f, withTotal ? 0f : 0f, 0f);
+        var value = node.Add("Value").Stretch();
         if (withTotal)
-            value.Anchors(Vector2.Zero, new Vector2(0.5f, 1f));
+            value.Anchors(Vector2.Zero, new Vector2(0.5f, 1f)).Size(Vector2.Zero).Offset(Vector2.Zero);
         bar.barText = LobbyStyle.Text(value, "0", fontSize, LobbyStyle.Ink, withTotal ? TextAlignment.Right : TextAlignment.Center);
         bar.barText.RaycastTarget = false;
         if (withTotal)
         {
-            bar.totalBarText = LobbyStyle.Text(node.Add("Total").Anchors(new Vector2(0.5f, 0f), Vector2.One), "/0", fontSize, LobbyStyle.Faint, TextAlignment.Left);
+            bar.totalBarText = LobbyStyle.Text(node.Add("Total").Anchors(new Vector2(0.5f, 0f), Vector2.One).Size(Vector2.Zero).Offset(Vector2.Zero), "/0", fontSize, LobbyStyle.Faint, TextAlignment.Left);
             bar.totalBarText.RaycastTarget = false;
         }
         return bar;

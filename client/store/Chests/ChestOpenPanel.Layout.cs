@@ -16,6 +16,8 @@ public sealed partial class ChestOpenPanel
     public void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
+        // Rich-text sizes are pixels on this canvas: the amount stands a little larger than the name.
+        fontSizeHelper = "<size=26>x<size=38>";
         var tap = root.Add("OpenPanelButton").Stretch().Image(Color.Transparent).Button();
         openPanelButton = tap.Get<Button>();
         var hint = root.Add("ClickToOpen").At(new Vector2(0.5f, 0.12f), new Vector2(640f, 64f));
@@ -29,7 +31,7 @@ public sealed partial class ChestOpenPanel
     private void ComposeCurrencyView(UINode root)
     {
         var view = root.Add("ItemGeneral").At(Centre, new Vector2(520f, 320f)).Image(LobbyStyle.Card, set: NoRaycast);
-        itemImage = view.Add("ItemImage").At(new Vector2(0.5f, 1f), new Vector2(140f, 140f), new Vector2(0f, -96f)).Image(LobbyStyle.Zorins, set: NoRaycast).Get<Image>();
+        itemImage = view.Add("ItemImage").At(new Vector2(0.5f, 1f), new Vector2(140f, 140f), new Vector2(0f, -24f)).Image(LobbyStyle.Zorins, set: NoRaycast).Get<Image>();
         itemName = Text(view.Add("ItemName").At(Centre, new Vector2(500f, 60f), new Vector2(0f, -60f)), 36f, LobbyStyle.Ink);
         itemDetails = Text(view.Add("ItemDetails").At(Centre, new Vector2(500f, 40f), new Vector2(0f, -118f)), 24f, LobbyStyle.Faint);
         itemGeneral = view.Object;
@@ -41,8 +43,8 @@ public sealed partial class ChestOpenPanel
         var card = root.Add("ItemCard").At(Centre, new Vector2(380f, 500f)).Image(CommonTint, set: NoRaycast);
         cardRaity = card.Get<Image>();
         selectedBackground = card.Add("SelectedBackground").Stretch(10f, 10f, 10f, 10f).Image(LobbyStyle.Card, set: NoRaycast).Get<Image>();
-        skinImage = card.Add("SkinImage").At(new Vector2(0.5f, 1f), new Vector2(240f, 240f), new Vector2(0f, -150f)).Image(Color.White, set: NoRaycast).Get<Image>();
-        emoteImage = card.Add("EmoteImage").At(new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -150f)).Image(Color.White, set: NoRaycast).Get<Image>();
+        skinImage = card.Add("SkinImage").At(new Vector2(0.5f, 1f), new Vector2(240f, 240f), new Vector2(0f, -36f)).Image(Color.White, set: NoRaycast).Get<Image>();
+        emoteImage = card.Add("EmoteImage").At(new Vector2(0.5f, 1f), new Vector2(200f, 200f), new Vector2(0f, -56f)).Image(Color.White, set: NoRaycast).Get<Image>();
         skinImage.Enabled = false;
         emoteImage.Enabled = false;
         cardName = Text(card.Add("CardName").At(new Vector2(0.5f, 0f), new Vector2(360f, 56f), new Vector2(0f, 150f)), 30f, LobbyStyle.Ink);

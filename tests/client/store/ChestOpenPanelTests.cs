@@ -10,7 +10,7 @@ namespace Tolvaran.Client.Tests.Store;
 [Collection(SessionCollection.Name)]
 public sealed class ChestOpenPanelTests
 {
-    private const string Amount = " <color=#00D957> <size=80>x<size=130>";
+    private const string Amount = " <color=#00D957> <size=26>x<size=38>";
 
     public static TheoryData<string, RewardGiven[], string[]> Reveals => new()
     {

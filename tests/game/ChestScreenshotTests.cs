@@ -37,11 +37,12 @@ public sealed class ChestScreenshotTests(WindowFixture window)
             ApplicationSessionBase.MainThread = services.Tasks;
             FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
             var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
-            ApplicationSession.ItemRegistryService.Setup(items);
+            // The chest panel's own catalogue and art: the rest of the lobby loads no pictures that could outlive the test.
+            var chestItems = new ItemRegistryService();
+            chestItems.Setup(items);
             var assets = new AssetCatalogue(world, ContentFolder.Path);
-            CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
-            ApplicationSession.ItemRegistryService.Assets = assets;
-            AssetsManager.Catalogue = assets;
+            CustomizationArt.Register(assets, chestItems.AllItems, Looks.CharacterAnimation.Controller);
+            chestItems.Assets = assets;
             ApplicationSessionBase.SetLocalUserProfile(new UserProfile
             {
                 Nickname = "Marigold_Rushwater",
@@ -60,6 +61,8 @@ public sealed class ChestScreenshotTests(WindowFixture window)
             clock.Step(30);
             var lobby = LobbySceneDirector.LobbyDirector!;
             Assert.True(lobby.IsSetUp);
+            lobby.ChestOpenPanel!.Items = chestItems;
+            lobby.ChestOpenPanel.cardDisplaySettings.Assets = assets;
 
             lobby.OnChestEarned("Chest_Rare", [new RewardGiven { RewardType = RewardType.ITEM, ItemType = ItemType.SKIN_CARD, InternalName = "SkinCard_Scout", Amount = 3 }]);
             clock.Advance(1.1);
@@ -74,7 +77,6 @@ public sealed class ChestScreenshotTests(WindowFixture window)
         }
         finally
         {
-            AssetsManager.Catalogue = null;
             InProcessScenes.TearDown(world);
             SessionStatics.Reset();
             ApplicationSession.Forget();

@@ -1,3 +1,4 @@
+using Tolvaran.Assets;
 using Tolvaran.Customization;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
@@ -10,6 +11,7 @@ using Tolvaran.Placeholders;
 using Tolvaran.Store;
 using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Chests;
+using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran;
@@ -53,7 +55,14 @@ public static class LobbyScene
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
         LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;
-        SceneContexts.Add(scene, container, context => context.AddComponent<ItemRegistryServiceInstaller>());
+        if (AssetsManager.Catalogue is { } assets)
+            StoreArt.Register(assets);
+        SceneContexts.Add(scene, container, context =>
+        {
+            context.AddComponent<ItemRegistryServiceInstaller>();
+            context.AddComponent<LobbySettingsInstaller>();
+            context.AddComponent<StoreInstaller>();
+        });
         return director;
     }
 }

@@ -10,6 +10,8 @@ using Tolvaran.Lobby;
 using Tolvaran.Lobby.Squads;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.TrophyRoad;
+using Tolvaran.Store.Chests;
 using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
@@ -50,7 +52,7 @@ public static class LobbyScene
         LobbyStage.GiveWayTo(scene, director.HeoresFloorMesh);
         director.FriendsOnLobby = FriendsOnLobbyManager.Create(scene.CreateObject("Friends On Lobby"));
         director.TrophyTimelineUI = scene.CreateObject("Trophy Timeline").AddComponent<TrophyTimelineUI>();
-        director.ChestAnimatorController = scene.CreateObject("Chest Stage").AddComponent<ChestAnimationController>();
+        director.ChestAnimatorController = ChestStage.Build(scene, catalogue);
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
         LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;

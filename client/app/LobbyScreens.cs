@@ -13,6 +13,8 @@ using Tolvaran.Lobby.Squads;
 using Tolvaran.Lobby.Stats;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.Chests;
+using Tolvaran.Store.Progression;
 using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
@@ -69,7 +71,8 @@ public static class LobbyScreens
                 root.AddComponent<MenuVignette>().Compose(node);
                 break;
             case LobbySceneDirector.MenuHome:
-                root.AddComponent<MenuHomeUI>();
+                var home = root.AddComponent<MenuHomeUI>();
+                home.dailyBoxBar = ProgressionBarLayout.Create<ProgressionBar>(node.Add("DailyBoxBar").At(new Vector2(0f, 0.5f), new Vector2(240f, 26f), new Vector2(150f, 60f)), LobbyStyle.Gems, 18f, withTotal: true);
                 MenuGameplayModesButton.Create(node);
                 MenuFriendsButton.Create(node);
                 ConsumableButton.Create(node).Owner.SetActive(false);
@@ -107,7 +110,7 @@ public static class LobbyScreens
                 root.AddComponent<LobbyTutorialUI>();
                 break;
             case LobbySceneDirector.ChestOpen:
-                root.AddComponent<ChestOpenPanel>();
+                root.AddComponent<ChestOpenPanel>().Compose(node);
                 break;
             case LobbySceneDirector.Communication:
                 root.AddComponent<CommunicationUI>().Compose(node);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Store;
+using Tolvaran.Store.Progression;
 
 namespace Tolvaran.Lobby;
 
@@ -13,7 +14,7 @@ public sealed class MenuHomeUI : Panel
     private Tween? _slide;
 
 #pragma warning disable IDE1006 // The names the lobby director reads.
-    public ProgressionBar dailyBoxBar { get; } = new();
+    public ProgressionBar? dailyBoxBar { get; set; }
 
     public DailyChestController dailyChestController { get; } = new();
 #pragma warning restore IDE1006

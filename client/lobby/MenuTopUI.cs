@@ -10,6 +10,8 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 using Tolvaran.Store;
+using Tolvaran.Store.TrophyRoad;
+using Tolvaran.Store.Progression;
 
 namespace Tolvaran.Lobby;
 
@@ -22,7 +24,7 @@ public sealed class MenuTopUI : Panel
     public const string ClickSound = "event:/SFX/UI/Click";
 
 #pragma warning disable IDE1006 // The names the lobby director reads.
-    public ProgressionBar levelBar { get; } = new();
+    public ProgressionBar? levelBar { get; private set; }
 
     private readonly int nameCharacterLimit = 12;
     private Tween? levelUpSequence;
@@ -30,7 +32,7 @@ public sealed class MenuTopUI : Panel
     private ISoundService? _sound;
     private NotificationService? _notifications;
 
-    public TrophyField Trophies { get; } = new();
+    public TrophyField? Trophies { get; private set; }
 
     public Label? NameText { get; private set; }
 
@@ -83,9 +85,9 @@ public sealed class MenuTopUI : Panel
         NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);
         var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
         LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
-        var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(110f, 36f), new Vector2(320f, 0f)).Image(LobbyStyle.Card);
-        trophies.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(6f, 0f)).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
-        LobbyStyle.Text(trophies.Add("Count").Stretch(34f, 0f, 8f, 0f), "0", 20f, LobbyStyle.Gold, TextAlignment.Right);
+        levelBar = ProgressionBarLayout.Create<ProgressionBar>(bar.Add("LevelBar").At(new Vector2(0f, 0.5f), new Vector2(150f, 18f), new Vector2(130f, -16f)), LobbyStyle.TabText, 14f, withTotal: true);
+        var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(150f, 36f), new Vector2(300f, 0f)).Image(LobbyStyle.Card);
+        Trophies = TrophyFieldLayout.Create(trophies);
         TrophiesObject = trophies.Object;
         (Zorins, ZorinsButton) = Counter(bar, "Zorins", -470f);
         (Gems, GemsButton) = Counter(bar, "Gems", -300f);
@@ -125,6 +127,8 @@ public sealed class MenuTopUI : Panel
             FieldOf(currency)?.UpdateCurrencyField(AmountOf(currency), animate: false);
         WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
         WalletHelper.OnWalletUpdate += UpdateCurrencyUI;
+        UserLevelUIProgression.OnUserLevelUpdated -= UpdateUserLevel;
+        UserLevelUIProgression.OnUserLevelUpdated += UpdateUserLevel;
         if (_notifications is not null)
         {
             _notifications.OnNotification += OnNotification;
@@ -254,6 +258,7 @@ public sealed class MenuTopUI : Panel
     {
         Stats.PlayerStatsUI.OnAvatarChanged -= OnAvatarChanged;
         WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
+        UserLevelUIProgression.OnUserLevelUpdated -= UpdateUserLevel;
         if (_notifications is not null)
         {
             _notifications.OnNotification -= OnNotification;

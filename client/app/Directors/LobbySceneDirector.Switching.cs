@@ -2,6 +2,9 @@ using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Lobby;
 using Tolvaran.Store;
+using Tolvaran.Store.TrophyRoad;
+using Tolvaran.Store.Progression;
+using Tolvaran.Store.Chests;
 
 namespace Tolvaran.Directors;
 

@@ -11,6 +11,9 @@ using Tolvaran.Lobby.Friends;
 using Tolvaran.Lobby.Squads;
 using Tolvaran.Session;
 using Tolvaran.Store;
+using Tolvaran.Store.TrophyRoad;
+using Tolvaran.Store.Progression;
+using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Directors;

@@ -1,0 +1,270 @@
+using Definitions;
+using Tolvaran.Customization.Cards;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Session;
+
+namespace Tolvaran.Store.Chests;
+
+/// <summary>The chest panel's reward views, the emote-bundle expansion, the item announcements and the queued currency flights.</summary>
+public sealed partial class ChestOpenPanel
+{
+    private static readonly Color CommonTint = new(150, 160, 180);
+    private static readonly Color RareTint = new(70, 140, 255);
+    private static readonly Color LegendaryTint = new(255, 170, 40);
+
+    private void ShowCurrencyReward(RewardGiven reward)
+    {
+        QueueFlight(reward);
+        switch (reward.CurrencyType)
+        {
+            case CurrencyType.JEWELS:
+                ShowCurrency(jewels, Localized("Jewels"), reward.Amount, Localized("BunchOfJewels"));
+                break;
+            case CurrencyType.ZORINS:
+                ShowCurrency(zorins, "Zorins", reward.Amount, Localized("BunchOfZorins"));
+                break;
+            default:
+                // No picture of its own: the currency's name and the amount, so the view never keeps the last reward's.
+                ShowCurrency(null, reward.CurrencyType.ToString(), reward.Amount, "");
+                break;
+        }
+        if (itemGeneral is not null)
+        {
+            itemGeneral.SetActive(true);
+            Pop(itemGeneral);
+        }
+        canClick = true;
+    }
+
+    private void ShowCurrency(Sprite? sprite, string name, int amount, string details)
+    {
+        _sound?.PlaySFX(ItemCardSfx);
+        if (itemImage is not null)
+        {
+            itemImage.Sprite = sprite;
+            itemImage.Enabled = true;
+        }
+        if (itemName is not null)
+            itemName.Text = name + fontColorHelper + fontSizeHelper + Amount(amount);
+        if (itemDetails is not null)
+            itemDetails.Text = details;
+    }
+
+    private void QueueFlight(RewardGiven reward)
+    {
+        var fromDailyChest = isDailyChest;
+        var currency = reward.CurrencyType;
+        var amount = reward.Amount;
+        OnChestPanelClosed += () => Fly(currency, amount, fromDailyChest);
+    }
+
+    private void Fly(CurrencyType currency, int amount, bool fromDailyChest)
+    {
+        var director = LobbySceneDirector.LobbyDirector;
+        var start = fromDailyChest
+            ? director?.MenuHomeUI?.dailyChestController.chestImage?.Transform.Position
+            : director?.MenuBottomUI?.StoreButton?.Transform.Position;
+        director?.CurrencyAnimationPanel?.AnimateCurrencies(currency, amount, start ?? System.Numerics.Vector3.Zero, () => WalletHelper.UpdateWallet(currency));
+        _sound?.PlayChestCurrencySFX(currency);
+    }
+
+    private async Task ShowItemRewardLogged(RewardGiven reward)
+    {
+        try
+        {
+            await ShowItemReward(reward);
+        }
+        catch (Exception e)
+        {
+            ApplicationSessionBase.Log.Exception(e, $"The chest reward '{reward.InternalName}' could not be shown");
+            canClick = true;
+        }
+    }
+
+    private async Task ShowItemReward(RewardGiven reward)
+    {
+        var index = currentRewardIndex;
+        cardAmountLoader?.Owner.SetActive(false);
+        var entry = await Items.GetItemAndLoadAsset(reward.InternalName ?? "");
+        if (index != currentRewardIndex || rewards.Length == 0)
+            return;
+        currentRewardImage = skinImage;
+        var amountText = fontColorHelper + fontSizeHelper + Amount(reward.Amount);
+        SetCardName(Localized("DisplayName_" + (entry?.DisplayName ?? reward.InternalName)) + amountText);
+        var named = Localized("DisplayName_" + reward.InternalName) + amountText;
+        switch (reward.ItemType)
+        {
+            case ItemType.ACTOR_SKIN:
+                SetCardName(Localized("DisplayName_" + entry?.SkinInfo?.RelatedSkinCard) + fontColorHelper + Localized("FullSkinSet"));
+                SetRewardType(Localized("Skin"));
+                break;
+            case ItemType.EMOJI:
+                currentRewardImage = emoteImage;
+                SetCardName("Emote" + amountText);
+                SetRewardType("");
+                break;
+            case ItemType.PROVOCATION:
+                SetCardName(named);
+                SetRewardType(Localized("Taunt"));
+                break;
+            case ItemType.SKIN_CARD:
+                SetCardName(named);
+                SetRewardType(Localized("Skin"));
+                ShowAmountBar(reward, entry);
+                break;
+            case ItemType.WEAPON_SKIN_CARD:
+                SetCardName(named);
+                SetRewardType(Localized("WeaponSkin"));
+                ShowAmountBar(reward, entry);
+                break;
+            default:
+                // Kinds without a line of their own: no kind text rather than the previous reward's.
+                SetRewardType("");
+                break;
+        }
+        if (entry is not null && currentRewardImage is not null)
+            await DrawPicture(entry, currentRewardImage);
+        if (index != currentRewardIndex || rewards.Length == 0)
+            return;
+        if (currentRewardImage is not null)
+            currentRewardImage.Enabled = true;
+        ChangeCardBorder(entry?.Rarity ?? ItemRarity.UNSET);
+        if (itemCard is not null)
+        {
+            itemCard.SetActive(true);
+            Pop(itemCard);
+        }
+        canClick = true;
+    }
+
+    // A missing picture is logged and the card shows without it: the reveal goes on.
+    private async Task DrawPicture(ItemRegistry entry, Image image)
+    {
+        try
+        {
+            await cardDisplaySettings.SetCardDisplay(entry, image, null, null, icon: true, forceUnsetBorder: false, gift: false, setTransform: false);
+        }
+        catch (Exception e)
+        {
+            ApplicationSessionBase.Log.Error($"The picture of '{entry.InternalName}' could not be drawn ({e.Message}).");
+        }
+    }
+
+    // Several rewards of one card count up one after another: each bar ends where the next one starts.
+    private void ShowAmountBar(RewardGiven reward, ItemRegistry? entry)
+    {
+        if (cardAmountLoader is null)
+            return;
+        var owned = ApplicationSessionBase.LocalUserProfile?.Inventory?.GetValueOrDefault(reward.InternalName ?? "")?.Amount ?? 0;
+        var later = 0;
+        for (var i = currentRewardIndex + 1; i < rewards.Length; i++)
+        {
+            if (rewards[i].InternalName == reward.InternalName)
+                later++;
+        }
+        var current = Math.Max(0, owned - ((1 + later) * reward.Amount));
+        cardAmountLoader.Owner.SetActive(true);
+        cardAmountLoader.Setup(current, reward.Amount, entry?.StoreInfo?.SkinCardsNeeded ?? 0);
+    }
+
+    private void SetCardName(string text)
+    {
+        if (cardName is not null)
+            cardName.Text = text;
+    }
+
+    private void SetRewardType(string text)
+    {
+        if (rewardType is not null)
+            rewardType.Text = text;
+    }
+
+    private void ChangeCardBorder(ItemRarity rarity)
+    {
+        var (background, border, tint, word) = rarity switch
+        {
+            ItemRarity.RARE => (rareBase, rareBorder, RareTint, "Rare"),
+            ItemRarity.LEGENDARY => (LegendaryBase, LegendaryBorder, LegendaryTint, "Legendary"),
+            _ => (commonBase, commonBorder, CommonTint, "Common"),
+        };
+        if (selectedBackground is not null)
+        {
+            selectedBackground.Sprite = background;
+            selectedBackground.Color = tint.Lerp(Color.Black, 0.55f);
+        }
+        if (cardRaity is not null)
+        {
+            cardRaity.Sprite = border;
+            cardRaity.Color = tint;
+        }
+        _sound?.PlaySFX(RaritySfxPrefix + word + "ItemCard");
+    }
+
+    private async Task ExpandEmoteBundles()
+    {
+        var bundles = rewards.Count(r => r.ItemType == ItemType.EMOJI_BUNDLE);
+        for (var i = 0; i < bundles; i++)
+        {
+            if (rewards.FirstOrDefault(r => r.ItemType == ItemType.EMOJI_BUNDLE) is not { } bundle)
+                break;
+            var entry = await Items.GetItemAndLoadAsset(bundle.InternalName ?? "");
+            // A bundle shows the emotes it has, up to four; a bundle missing from the catalogue shows none.
+            var emotes = (entry?.EmojiBundleItem?.RelatedEmojis ?? [])
+                .Where(name => !string.IsNullOrEmpty(name))
+                .Take(BundleEmoteCount)
+                .Select(name => new RewardGiven { RewardType = RewardType.ITEM, ItemType = ItemType.EMOJI, Amount = 1, InternalName = name })
+                .ToArray();
+            if (entry is null)
+                ApplicationSessionBase.Log.Error($"The emote bundle '{bundle.InternalName}' is not in the catalogue; its emotes are not shown.");
+            rewards = [.. rewards.Where(r => r.InternalName != bundle.InternalName), .. emotes];
+        }
+    }
+
+    private async Task AnnounceReward(RewardGiven reward)
+    {
+        try
+        {
+            await OnRewardEarned(reward);
+        }
+        catch (Exception e)
+        {
+            ApplicationSessionBase.Log.Exception(e, $"The chest reward '{reward.InternalName}' could not be announced");
+        }
+    }
+
+    private async Task OnRewardEarned(RewardGiven reward)
+    {
+        var name = reward.InternalName ?? "";
+        switch (reward.ItemType)
+        {
+            case ItemType.ACTOR_SKIN:
+                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
+                break;
+            case ItemType.WEAPON_SKIN:
+                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
+                break;
+            case ItemType.EMOJI_BUNDLE:
+                var entry = await Items.GetItemAndLoadAsset(name);
+                if (entry?.EmojiBundleItem?.RelatedEmojis is { } emotes)
+                    CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. emotes.OfType<string>()]);
+                break;
+            case ItemType.PROVOCATION:
+                CustomizationCardManager.OnTauntEarned?.Invoke(name);
+                break;
+            case ItemType.SKIN_CARD:
+                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, reward.Amount);
+                break;
+            case ItemType.WEAPON_SKIN_CARD:
+                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, reward.Amount);
+                break;
+            case ItemType.EMOJI:
+            case ItemType.AVATAR:
+            case ItemType.HAIR_COLOR:
+            case ItemType.AVATAR_BUNDLE:
+            case ItemType.CONSUMABLE:
+                throw new ArgumentOutOfRangeException(nameof(reward), reward.ItemType, $"A chest announces no {reward.ItemType}.");
+        }
+    }
+}

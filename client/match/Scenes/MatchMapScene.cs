@@ -49,6 +49,8 @@ public static class MatchMapScene
         var tool = starterObject.AddComponent<MatchSwitchTool>();
         tool.OfflineMatchStarter = offline;
         tool.MatchStarter = online;
+        if (mode == Sim.GameMode.Tutorial)
+            Tutorial.GameplayTutorialScene.Build(scene, services);
         // Injected while still inactive, so the starters have their services before they wake.
         AddContext(scene, services, mode, project);
         starterObject.SetActive(true);

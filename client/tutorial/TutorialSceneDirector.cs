@@ -39,6 +39,9 @@ public sealed class TutorialSceneDirector : SceneDirector<TutorialSceneDirector>
     /// <summary>Whether a signed-in profile is held (a replay from the lobby).</summary>
     public Func<bool> HasProfile { get; set; } = () => ApplicationSessionBase.LocalUserProfile is not null;
 
+    /// <summary>Loads a scene in place of every other; the asset scene service's loading by default.</summary>
+    public Action<string>? LoadScene { get; set; }
+
     /// <summary>The scene the tutorial left for, once it was left.</summary>
     public string? LeftTo { get; private set; }
 
@@ -134,7 +137,10 @@ public sealed class TutorialSceneDirector : SceneDirector<TutorialSceneDirector>
         ApplicationSession.Preferences?.SetInt(StartSceneDirector.FirstTutorialDone, 1);
         LeftTo = HasProfile() ? LobbyScene : LoginScene;
         ApplicationSessionBase.Log.Info($"The tutorial is over; loading {LeftTo}");
-        AssetSceneService?.LoadSceneAsync(LeftTo, LoadSceneMode.Single, activateOnLoad: true);
+        if (LoadScene is { } load)
+            load(LeftTo);
+        else
+            AssetSceneService?.LoadSceneAsync(LeftTo, LoadSceneMode.Single, activateOnLoad: true);
         SoundService?.StartTheme();
         LoadingSceneDirector.SceneInstance?.ShowLoadingTips();
     }

@@ -27,10 +27,27 @@ public sealed class LobbyTutorialController : TutorialController
 
     public IReadOnlyList<Button> LobbyButtons => _lobbyButtons;
 
+    public Assets.AssetSceneService? AssetSceneService { get; private set; }
+
+    public void Constructor(Assets.AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
+
+    /// <summary>The six steps in order; those whose screens the lobby does not have yet hand the lobby back.</summary>
+    public ITutorialStep[] BuildSteps() =>
+    [
+        new LobbySteps.FirstMatchStep(AssetSceneService),
+        new LobbySteps.UnavailableStep("open a chest"),
+        new LobbySteps.UnavailableStep("upgrade a skin"),
+        new LobbySteps.SecondMatchStep(),
+        new LobbySteps.UnavailableStep("the trophy road"),
+        new LobbySteps.UnavailableStep("the daily reward"),
+    ];
+
     public bool HasEnded { get; private set; }
 
     public void Setup(int currentStep, Action? checkStepAction, Action<int, Vector2>? setMaskPosition)
     {
+        if (Steps.Length == 0)
+            Steps = BuildSteps();
         _lobbyButtons = [.. World.FindObjectsOfType<Button>(includeInactive: true)];
         ToggleLobbyButtons(false);
         OnTutorialEnd -= TutorialEnd;

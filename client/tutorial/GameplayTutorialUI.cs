@@ -243,7 +243,20 @@ public sealed class GameplayTutorialUI : TutorialUI
         WindowTimer = 0f;
     }
 
-    private string Localise(string key) => Localization?.GetLocalizedString(key) ?? key;
+    private string Localise(string key)
+    {
+        if (Localization is { } localization)
+            return localization.GetLocalizedString(key);
+        // Without an injected service the match's own translator speaks the player's language.
+        try
+        {
+            return MatchServices.Of(World)?.Engine.Translator.Get(key) ?? key;
+        }
+        catch (InvalidOperationException)
+        {
+            return key;
+        }
+    }
 
     private EngineTimeProvider Clock() => _clock ??= new EngineTimeProvider(World, unscaled: false);
 }

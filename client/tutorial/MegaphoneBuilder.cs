@@ -34,7 +34,7 @@ public static class MegaphoneBuilder
         horn.Add("Cone").At(new Vector2(0.5f, 0.5f), new Vector2(46f, 26f), new Vector2(6f, 0f)).Image(Horn, set: i => i.CornerRadius = 6f);
         horn.Add("Bell").At(new Vector2(1f, 0.5f), new Vector2(16f, 46f), new Vector2(-4f, 0f)).Image(Horn, set: i => i.CornerRadius = 8f);
         var button = character.Add("Megaphone Button").Stretch().Image(new Color(0, 0, 0, 0)).Button();
-        var balloon = root.Add("Balloon").Anchors(new Vector2(0f, 0f), new Vector2(1f, 1f)).Stretch(176f, 14f, 0f, 14f)
+        var balloon = root.Add("Balloon").Anchors(new Vector2(0f, 0f), new Vector2(1f, 1f)).Stretch(196f, 14f, 0f, 14f)
             .Image(Balloon, set: i => i.CornerRadius = 22f);
         balloon.Add("Tail").At(new Vector2(0f, 0.5f), new Vector2(26f, 26f), new Vector2(-8f, 0f)).Rotate(45f).Image(Balloon, set: i => i.CornerRadius = 4f);
         var text = balloon.Add("Text").Stretch(22f, 12f, 22f, 12f).Label("", 24f, Ink, TextAlignment.Left, l => l.WordWrap = true);

@@ -40,11 +40,11 @@ public static class TutorialScreens
     {
         ArgumentNullException.ThrowIfNull(root);
         var ui = root.Object.AddComponent<GameplayTutorialUI>();
-        var window = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(620f, 230f), new Vector2(0f, -40f)).Image(Window, set: i => i.CornerRadius = 20f);
+        var window = root.Add("Window").At(new Vector2(0.5f, 0f), new Vector2(600f, 176f), new Vector2(0f, 130f)).Image(Window, set: i => i.CornerRadius = 20f);
         window.Add("Stripe").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 10f)).Image(Accent, set: i => i.RaycastTarget = false);
         ui.TittleText = window.Add("Title").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(-40f, 54f)).Offset(new Vector2(0f, -22f))
             .Label("", 34f, Ink, TextAlignment.Center, l => l.Bold = true).Get<Label>();
-        ui.BodyText = window.Add("Body").Stretch(30f, 84f, 30f, 24f).Label("", 24f, Ink, TextAlignment.Top, l => l.WordWrap = true).Get<Label>();
+        ui.BodyText = window.Add("Body").Stretch(30f, 80f, 30f, 16f).Label("", 24f, Ink, TextAlignment.Top, l => l.WordWrap = true).Get<Label>();
         ui.Window = window.Object;
         ui.Megaphone = MegaphoneBuilder.Build(root);
         var views = root.Add("Steps").Stretch();

@@ -31,7 +31,11 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
     public override void OnStart(TutorialController? tutorialController)
     {
         base.OnStart(tutorialController);
-        Play()?.SetPlayButtonOfflineAction(true, PressPlay);
+        var play = Play();
+        play?.SetPlayButtonOfflineAction(true, PressPlay);
+        // The first action's hole and hand sit on the play button.
+        if (play?.PlayButton?.Owner.RectTransform is { } button)
+            LobbyTutorialController?.SetMaskPosition?.Invoke(0, button.ScreenRect.Center);
         LobbyTutorialController?.CheckStepAction?.Invoke();
         if (HasPendingRewards())
         {

@@ -1,48 +1,392 @@
+using Tolvaran.Assets;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 
-/// <summary>The pop-ups of the cards: for now the card clicks they receive and the hair card's equip bookkeeping.</summary>
-public sealed class CustomizationPopUpManager
+/// <summary>
+/// The card pop-ups of the customization grids: the skin selector with its colour variations, the
+/// weapon-skin, emote and taunt equip pop-ups with their state texts, and the equipping of weapon
+/// skins, taunts and hair styles (the look values on the hub, the equipped marks on the cards).
+/// </summary>
+public sealed class CustomizationPopUpManager : IDisposable
 {
+    public const string EquipString = "Equip";
+    public const string EquippedString = "Equipped";
+    public const string LockedString = "Locked";
+    /// <summary>The term an emote pop-up shows once its emote has left the deck.</summary>
+    public const string NotEquippedEmoteString = "Equipar";
+
+    private ILocalizationService? _subscribed;
+
 #pragma warning disable IDE1006 // The names the hub and the cards use.
-    public SceneObject? SkinSelection { get; set; }
+    public MenuCustomizationUI? menuCustomizationUI { get; set; }
 
-    public bool useTextColored { get; set; }
+    public CustomizationCardManager customizationCardManager { get; set; } = new();
 
-    public bool helmetOnColored { get; set; }
+    public MenuCustomizationButtonManager? buttonManager { get; set; }
+
+    public WeaponCustomizationManager? weaponCustomizationManager { get; set; }
+
+    public SkinSelectorController SkinSelection { get; set; } = new();
+
+    public SceneObject? ColorVariationObj { get; set; }
+
+    public Label? useText { get; set; }
+
+    public Image? helmetOnPopup { get; set; }
+
+    public SkinCard? skinCardSelected { get; private set; }
+
+    public SkinDetailsUI? Details { get; set; }
+
+    public ItemRegistry? itemRegistry { get; private set; }
+
+    public SceneObject? WeaponSelection { get; set; }
+
+    public Label? weaponEquipText { get; set; }
+
+    public SceneObject? EmoteSelection { get; set; }
+
+    public SceneObject? EquipEmoteBtn { get; set; }
+
+    public SceneObject? EquipTauntBtn { get; set; }
+
+    public Label? EmoteEquipText { get; set; }
+
+    public Label? TauntEquipText { get; set; }
+
+    public EmoteDeck EmoteDeck { get; set; } = new();
+
+    public Color colorUseText { get; set; } = new(250, 200, 70);
+
+    public Color colorNotUsedText { get; set; } = Color.White;
+
+    public Color colorNotUsedHelmet { get; set; } = new(150, 150, 160);
+
+    public Color lockedColor { get; set; } = new(120, 120, 130);
+
+    /// <summary>The hub has equipped the selected skin: its selector text shows it.</summary>
+    public bool useTextColored
+    {
+        get => useText?.Color == colorUseText;
+        set
+        {
+            if (value && useText is not null)
+                useText.Color = colorUseText;
+        }
+    }
+
+    /// <summary>The hub has put the selected helmet on: its selector image shows it.</summary>
+    public bool helmetOnColored
+    {
+        get => helmetOnPopup?.Color == colorUseText;
+        set
+        {
+            if (value && helmetOnPopup is not null)
+                helmetOnPopup.Color = colorUseText;
+        }
+    }
 #pragma warning restore IDE1006
 
-    public CustomizationCard? LastClicked { get; private set; }
+    public ISoundService? Sound { get; set; }
 
-    public Sound.ISoundService? Sound { get; set; }
+    public ILocalizationService? Localization { get; private set; }
 
-    public void OnSkinCardClicked(SkinCard card) => LastClicked = card;
+    /// <summary>The catalogue lookups and picture loads; the session's unless a test gives its own.</summary>
+    public Func<string, Task<ItemRegistry?>> GetItem { get; set; } = name => ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(name);
 
-    public void OnWeaponSkinCardClicked(WeaponSkinCard card) => LastClicked = card;
+    /// <summary>The last colour-variation click still on its way (for tests).</summary>
+    public Task ColorVariationLoaded { get; private set; } = Task.CompletedTask;
 
-    public void OnEmoteCardClicked(EmoteCard card) => LastClicked = card;
-
-    public void OnTauntCardClicked(TauntCard card) => LastClicked = card;
-
-    /// <summary>The click sound, the glow off the previous hair card, and this card recorded as the worn one.</summary>
-    public void OnHairSkinCardClicked(CustomizationCard_Hair card)
+    public void Constructor(ISoundService? sound, ILocalizationService? localization)
     {
-        ArgumentNullException.ThrowIfNull(card);
-        LastClicked = card;
-        Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
-        if (Directors.LobbySceneDirector.LobbyDirector?.MenuCustomizationUI?.customizationCardManager is { } manager)
-        {
-            if (manager.equippedHairCard is { } previous && !ReferenceEquals(previous, card))
-                previous.Unequip();
-            manager.equippedHairCard = card;
-        }
-        ApplicationSessionBase.Log.Info("Hair card " + card.InternalName);
+        Sound = sound;
+        Localization = localization;
+        if (_subscribed is not null)
+            _subscribed.OnLanguageChanged -= OnLanguageChanged;
+        _subscribed = localization;
+        if (localization is not null)
+            localization.OnLanguageChanged += OnLanguageChanged;
+        SkinSelection.Constructor(sound, localization);
     }
+
+    public void OnSkinCardClicked(SkinCard skinCard)
+    {
+        ArgumentNullException.ThrowIfNull(skinCard);
+        Click();
+        weaponCustomizationManager?.HideWeapon();
+        if (menuCustomizationUI is { } hub)
+        {
+            hub.VariationColorIndex = skinCard.variationSelected;
+            hub.SelectedSkin = skinCard.RelatedSkin;
+        }
+        skinCardSelected = skinCard;
+        SkinSelection.Setup(skinCard);
+        if (!skinCard.IsCardUnlocked)
+        {
+            ColorVariationObj?.SetActive(false);
+            if (helmetOnPopup is not null)
+                helmetOnPopup.Color = lockedColor;
+            if (useText is not null)
+                useText.Color = lockedColor;
+            return;
+        }
+        if (skinCard.haveColorVariation)
+        {
+            ColorVariationClicked(skinCard.variationSelected);
+            ColorVariationObj?.SetActive(true);
+        }
+        else
+        {
+            ColorVariationObj?.SetActive(false);
+            SkinSelection.SetupSelectorTextColor();
+        }
+    }
+
+    /// <summary>A colour-variation button: the card's picture and the selector follow the chosen colours.</summary>
+    public void ColorVariationClicked(int variationIndex) => ColorVariationLoaded = Logged(ShowColorVariation(variationIndex), "The colour variation could not be shown");
+
+    public void OnWeaponSkinCardClicked(WeaponSkinCard weaponSkinCard)
+    {
+        ArgumentNullException.ThrowIfNull(weaponSkinCard);
+        Click();
+        ShowAt(WeaponSelection, weaponSkinCard);
+        customizationCardManager.selectedWeaponCard = weaponSkinCard;
+        if (weaponCustomizationManager is { } weapons)
+            _ = Logged(weapons.PickWeapon(weaponSkinCard), "The weapon skin could not be previewed");
+        SetStateText(weaponEquipText, weaponSkinCard, WeaponEquipped(weaponSkinCard));
+    }
+
+    public void OnEquipWeaponClicked()
+    {
+        Click();
+        if (customizationCardManager.selectedWeaponCard is not { IsCardUnlocked: true } card)
+            return;
+        if (weaponEquipText is not null)
+            weaponEquipText.Color = colorUseText;
+        customizationCardManager.equippedWeaponCard?.SetEquipped(false);
+        if (menuCustomizationUI is { } hub)
+        {
+            hub.CurrentWeaponSkin = card.RelatedSkin;
+            hub.CurrentWeaponSkinId = card.RelatedSkin;
+            hub.NeedToSave = true;
+        }
+        customizationCardManager.equippedWeaponCard = card;
+        card.SetEquipped(true);
+        WeaponSelection?.SetActive(false);
+    }
+
+    public void OnEmoteCardClicked(EmoteCard emoteCard)
+    {
+        ArgumentNullException.ThrowIfNull(emoteCard);
+        Click();
+        EquipEmoteBtn?.SetActive(true);
+        EquipTauntBtn?.SetActive(false);
+        EmoteDeck.Owner?.SetActive(true);
+        ShowAt(EmoteSelection, emoteCard);
+        EmoteDeck.SelectedEmoteInternalName = emoteCard.InternalName;
+        EmoteDeck.SelectedEmoteImage = emoteCard.CardImage?.Sprite;
+        EmoteDeck.selectedEmoteCard = emoteCard;
+        EmoteEquipText?.Owner.SetActive(true);
+        SetStateText(EmoteEquipText, emoteCard, EmoteDeck.CheckIfEquipped(emoteCard.InternalName));
+        HideVexoAndLeftButtons();
+    }
+
+    public void OnEquipEmoteClicked()
+    {
+        if (!EmoteDeck.CanEquipEmote())
+            return;
+        if (EmoteEquipText is not null)
+            EmoteEquipText.Color = colorUseText;
+        EmoteDeck.EquipEmote();
+        EmoteSelection?.SetActive(false);
+    }
+
+    public void OnTauntCardClicked(TauntCard tauntCard)
+    {
+        ArgumentNullException.ThrowIfNull(tauntCard);
+        Click();
+        EquipEmoteBtn?.SetActive(false);
+        EquipTauntBtn?.SetActive(true);
+        EmoteDeck.Owner?.SetActive(false);
+        EmoteEquipText?.Owner.SetActive(false);
+        ShowAt(EmoteSelection, tauntCard);
+        customizationCardManager.selectedTauntCard = tauntCard;
+        SetStateText(TauntEquipText, tauntCard, TauntEquipped(tauntCard));
+        menuCustomizationUI?.currentSkinObj?.SetActive(true);
+    }
+
+    public void OnEquipTauntClicked()
+    {
+        if (customizationCardManager.selectedTauntCard is not { IsCardUnlocked: true } card)
+            return;
+        if (TauntEquipText is not null)
+            TauntEquipText.Color = colorUseText;
+        customizationCardManager.equippedTauntCard?.SetEquipped(false);
+        customizationCardManager.equippedTauntCard = card;
+        card.SetEquipped(true);
+        if (menuCustomizationUI is { } hub)
+        {
+            hub.EquippedTaunt = card.InternalName;
+            hub.NeedToSave = true;
+        }
+        EmoteSelection?.SetActive(false);
+    }
+
+    /// <summary>The hair card's own equip step has put the style on; the previous card loses its mark.</summary>
+    public void OnHairSkinCardClicked(CustomizationCard_Hair hairCard)
+    {
+        ArgumentNullException.ThrowIfNull(hairCard);
+        Click();
+        if (customizationCardManager.equippedHairCard is { } previous && !ReferenceEquals(previous, hairCard))
+            previous.Unequip();
+        customizationCardManager.equippedHairCard = hairCard;
+    }
+
+    public void OpenSkinDetail()
+    {
+        Click();
+        if (skinCardSelected is not { } card)
+            return;
+        _ = menuCustomizationUI?.ShowSkinPreview();
+        Details?.DetailsSetup(card);
+    }
+
+    public void CloseSkinSelection() => SkinSelection.Owner?.SetActive(false);
 
     public void ResetEmotePanel()
     {
+        EmoteDeck.Owner?.SetActive(false);
+        EmoteSelection?.SetActive(false);
+    }
+
+    public void ShowVexoAndLeftButtons()
+    {
+        EmoteDeck.Owner?.SetActive(false);
+        buttonManager?.LeftButtons?.SetActive(true);
+        menuCustomizationUI?.currentSkinObj?.SetActive(true);
+    }
+
+    public void HideVexoAndLeftButtons()
+    {
+        buttonManager?.LeftButtons?.SetActive(false);
+        menuCustomizationUI?.currentSkinObj?.SetActive(false);
+    }
+
+    /// <summary>The open emote pop-up's emote left the deck.</summary>
+    public void ShowEmoteNotEquipped()
+    {
+        if (EmoteEquipText is null)
+            return;
+        EmoteEquipText.Color = colorNotUsedText;
+        EmoteEquipText.Text = Term(NotEquippedEmoteString);
+    }
+
+    /// <summary>The equip texts take their terms in the new language; their colours stay.</summary>
+    public void OnLanguageChanged()
+    {
+        if (customizationCardManager.selectedWeaponCard is { } weapon && weaponEquipText is not null)
+            weaponEquipText.Text = Term(StateTerm(weapon, WeaponEquipped(weapon)));
+        if (EmoteDeck.selectedEmoteCard is { } emote && EmoteEquipText is not null)
+            EmoteEquipText.Text = Term(StateTerm(emote, EmoteDeck.CheckIfEquipped(emote.InternalName)));
+        if (customizationCardManager.selectedTauntCard is { } taunt && TauntEquipText is not null)
+            TauntEquipText.Text = Term(StateTerm(taunt, TauntEquipped(taunt)));
+    }
+
+    public void Dispose()
+    {
+        if (_subscribed is not null)
+            _subscribed.OnLanguageChanged -= OnLanguageChanged;
+        _subscribed = null;
+        SkinSelection.Dispose();
+    }
+
+    private async Task ShowColorVariation(int variationIndex)
+    {
+        var hub = menuCustomizationUI;
+        var skin = await GetItem(hub?.SelectedSkin ?? "") ?? throw new InvalidOperationException($"The skin '{hub?.SelectedSkin}' is not in the catalogue.");
+        itemRegistry = skin;
+        if (hub is not null)
+            hub.VariationColorIndex = variationIndex;
+        var card = skinCardSelected;
+        if (card is not null)
+            card.variationSelected = variationIndex;
+        AssetReference<Sprite>? icon;
+        if (variationIndex < 0)
+        {
+            SkinSelection.SetupSelectorTextColor();
+            var skinCard = await GetItem(skin.SkinInfo?.RelatedSkinCard ?? "") ?? throw new InvalidOperationException($"The card of skin '{skin.InternalName}' is not in the catalogue.");
+            itemRegistry = skinCard;
+            icon = skinCard.StoreInfo?.Icon;
+        }
+        else
+        {
+            var variants = skin.SkinInfo?.ColorVariants;
+            if (variants is null || variationIndex >= variants.Count || variants[variationIndex] is not { } variant)
+                throw new ArgumentOutOfRangeException(nameof(variationIndex), variationIndex, $"The skin '{skin.InternalName}' has no colour variant at {variationIndex}.");
+            icon = variant.Icon;
+        }
+        var picture = await Picture(icon, itemRegistry);
+        if (variationIndex >= 0)
+            SkinSelection.CheckColorVariationForSkin();
+        // The picture goes to the card selected when it arrives.
+        if (skinCardSelected?.SkinImage is { } image && picture is not null)
+            image.Sprite = picture;
+    }
+
+    private static async Task<Sprite?> Picture(AssetReference<Sprite>? icon, ItemRegistry? entry)
+    {
+        if (icon is null)
+            return null;
+        if (icon.Asset is { } loaded)
+            return loaded;
+        ApplicationSessionBase.Log.Info(entry?.InternalName ?? "");
+        var catalogue = AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue for the card picture.");
+        return await icon.LoadAssetAsync(catalogue).Task;
+    }
+
+    private bool WeaponEquipped(WeaponSkinCard card) => menuCustomizationUI?.CurrentWeaponSkin is { } worn && worn == card.RelatedSkin;
+
+    private bool TauntEquipped(TauntCard card) => menuCustomizationUI?.EquippedTaunt is { } worn && worn == card.InternalName;
+
+    private static string StateTerm(CustomizationCard card, bool equipped) => !card.IsCardUnlocked ? LockedString : equipped ? EquippedString : EquipString;
+
+    private void SetStateText(Label? text, CustomizationCard card, bool equipped)
+    {
+        if (text is null)
+            return;
+        text.Text = Term(StateTerm(card, equipped));
+        text.Color = !card.IsCardUnlocked ? lockedColor : equipped ? colorUseText : colorNotUsedText;
+    }
+
+    private static void ShowAt(SceneObject? popUp, CustomizationCard card)
+    {
+        if (popUp is null)
+            return;
+        popUp.SetActive(true);
+        popUp.Transform.Position = card.Transform.Position;
+    }
+
+    private string Term(string key) => Localization?.GetLocalizedString(key) ?? key;
+
+    private void Click() => Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
+
+    private static async Task Logged(Task operation, string what)
+    {
+        try
+        {
+            await operation;
+        }
+        catch (Exception exception)
+        {
+            ApplicationSessionBase.Log.Exception(exception, what);
+        }
     }
 }

@@ -3,19 +3,23 @@ using Tolvaran.Customization.Rig;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Customization;
 
 /// <summary>
-/// The customization screen on the UI kit: the title and tabs along the top, the character's rotation
-/// area on the left and the card grids on the right; the hub's grid builder fills the grids.
+/// The customization screen on the UI kit: the title and tabs along the top with their badges, the sort
+/// button, the character's rotation area and button column on the left, the card grids on the right,
+/// then the pop-ups, the emote deck and the skin details drawn over them.
 /// </summary>
 public static class CustomizationScreenBuilder
 {
     public const int GridColumns = 4;
-    private static readonly Color Panel = new(18, 22, 40, 215);
-    private static readonly Color Tab = new(46, 54, 86);
-    private static readonly Color TabOpen = new(250, 200, 70);
+    public const float TabWidth = 172f;
+    public const float TabStep = 180f;
+    internal static readonly Color Panel = new(18, 22, 40, 215);
+    internal static readonly Color Tab = new(46, 54, 86);
+    internal static readonly Color TabOpen = new(250, 200, 70);
 
     public static readonly IReadOnlyList<string> TabTerms = ["Customization_Skins", "Customization_Weapons", "Customization_Hair", "Customization_Emotes"];
 
@@ -25,45 +29,97 @@ public static class CustomizationScreenBuilder
         ArgumentNullException.ThrowIfNull(hub);
         var texts = new List<(Label, string)>();
         var translate = text ?? (key => key);
-        string term(string key) => translate(key);
-        void Keep(UINode node, string key) => texts.Add((node.Get<Label>(), key));
+        Label Keep(UINode node, string key)
+        {
+            var label = node.Get<Label>();
+            texts.Add((label, key));
+            return label;
+        }
         var root = UINode.Of(hub.Owner.RectTransform ?? throw new InvalidOperationException("The customization screen needs a UI object."));
-        Keep(root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -32f)).Label(term("Customization_Title"), 36f, Color.White, set: l => l.Bold = true), "Customization_Title");
-        var tabs = root.Add("Tabs").Stretch(540f, 76f, 24f, 600f).Horizontal(8f);
+        Keep(root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -32f)).Label(translate("Customization_Title"), 36f, Color.White, set: l => l.Bold = true), "Customization_Title");
+
+        var area = root.Add("Rotation Area").Stretch(0f, 130f, 760f, 0f).Image(Color.Transparent);
+        area.Object.AddComponent<LobbyVexoRotationController>().Hub = hub;
+
+        var buttons = hub.buttonManager;
+        var spawn = hub.customizationCardSpawn!;
+        var panel = root.Add("Grid Panel").Stretch(540f, 176f, 24f, 24f).Image(Panel);
+        // A grid taller than the panel is cut at its edge rather than drawn over the screen below.
+        panel.Object.AddComponent<RectMask>();
+        var panels = hub.panelManager;
+        // A tab's panel is its scrolling viewport; the cards go in the grid inside it.
+        (panels.SkinPanel, spawn.SkinGridTransform) = Grid(panel, "Skin Grid", active: true);
+        (panels.WeaponsPanel, spawn.WeaponGridTransform) = Grid(panel, "Weapon Grid", active: false);
+        (panels.hairStylePanel, spawn.HairGridTransform) = Grid(panel, "Hair Grid", active: false);
+        (panels.EmotePanel, spawn.EmoteGridTransform) = Grid(panel, "Emote Grid", active: false);
+
+        Tabs(root, hub, translate, Keep);
+        CustomizationButtonsBuilder.Build(root, hub, translate, Keep);
+        var loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f)).Label(translate("Customization_Loading"), 24f, Color.White);
+        Keep(loading, "Customization_Loading");
+        buttons.loading = loading.Active(false).Object;
+        CustomizationPopUpsBuilder.Build(root, hub, translate, Keep);
+        SkinDetailsBuilder.Build(root, hub, translate, Keep);
+        return texts;
+    }
+
+    // Placed one by one rather than by a layout group: the open tab moves last among its siblings to draw on top.
+    private static void Tabs(UINode root, MenuCustomizationUI hub, Func<string, string> translate, Func<UINode, string, Label> keep)
+    {
+        var buttons = hub.buttonManager;
+        var bar = root.Add("Tabs").Stretch(540f, 76f, 24f, 600f);
+        Action[] clicks =
+        [
+            buttons.OnSkinButtonClicked,
+            () => _ = MenuCustomizationUI.Logged(buttons.OnWeaponsButtonClicked(), "The weapon skins tab could not be opened"),
+            () => _ = MenuCustomizationUI.Logged(buttons.OnHairButtonClicked(), "The hair tab could not be opened"),
+            () => _ = MenuCustomizationUI.Logged(buttons.OnEmotesButtonClicked(), "The emotes tab could not be opened"),
+        ];
         for (var i = 0; i < TabTerms.Count; i++)
         {
             var open = i == (int)hub.panelManager.currentPanel;
             var key = TabTerms[i];
-            tabs.Add(key).Size(new Vector2(172f, 44f)).Image(open ? TabOpen : Tab).Button()
-                .Child("Text", t => Keep(t.Stretch().Label(term(key), 20f, open ? Tab : Color.White), key));
+            var tab = bar.Add(key).At(new Vector2(0f, 1f), new Vector2(TabWidth, 44f), new Vector2(i * TabStep, 0f)).Image(Tab).Button(clicks[i]);
+            Label label = null!;
+            tab.Child("Text", t => label = keep(t.Stretch().Label(translate(key), 20f, open ? buttons.colorUseText : buttons.colorNotUsedText), key));
+            var loading = tab.Add("Loading").At(new Vector2(0f, 0.5f), new Vector2(14f, 14f), new Vector2(10f, 0f)).Image(TabOpen, set: l => { l.CornerRadius = 7f; l.RaycastTarget = false; }).Active(false).Object;
+            var badge = NotificationUI.Create(tab);
+            var category = new MenuCustomizationCategoryButton { loading = loading };
+            switch ((CustomizationPanel)i)
+            {
+                case CustomizationPanel.Skins:
+                    (buttons.SkinButton, buttons.SkinLabel, buttons.skinsButton, buttons.skinNotification) = (tab.Rect, label, category, badge);
+                    break;
+                case CustomizationPanel.Weapons:
+                    (buttons.WeaponsButton, buttons.WeaponsLabel, buttons.weaponsButton, buttons.weaponSkinNotification) = (tab.Rect, label, category, badge);
+                    var lockImage = tab.Add("Lock").At(new Vector2(1f, 0.5f), new Vector2(18f, 22f), new Vector2(-10f, 0f)).Image(new Color(40, 40, 50), set: l => l.RaycastTarget = false).Active(false).Object;
+                    var lobbyButton = tab.Object.AddComponent<LobbyButton>();
+                    (lobbyButton.Button, lobbyButton.ButtonText, lobbyButton.LockImage) = (tab.Get<Button>(), label, lockImage);
+                    buttons.WeaponsLobbyButton = lobbyButton;
+                    break;
+                case CustomizationPanel.Hair:
+                    (buttons.HairButton, buttons.HairLabel, buttons.hairsButton, buttons.hairNotification) = (tab.Rect, label, category, badge);
+                    break;
+                default:
+                    (buttons.EmoteButton, buttons.EmoteLabel, buttons.emotesButton, buttons.emoteNotification) = (tab.Rect, label, category, badge);
+                    break;
+            }
         }
-
-        var area = root.Add("Rotation Area").Stretch(0f, 130f, 760f, 0f).Image(Color.Transparent);
-        var rotation = area.Object.AddComponent<LobbyVexoRotationController>();
-        rotation.Hub = hub;
-
-        var spawn = hub.customizationCardSpawn!;
-        var panel = root.Add("Grid Panel").Stretch(540f, 130f, 24f, 24f).Image(Panel);
-        spawn.SkinGridTransform = Grid(panel, "Skin Grid", active: true).Transform;
-        spawn.WeaponGridTransform = Grid(panel, "Weapon Grid", active: false).Transform;
-        spawn.HairGridTransform = Grid(panel, "Hair Grid", active: false).Transform;
-        spawn.EmoteGridTransform = Grid(panel, "Emote Grid", active: false).Transform;
-        var loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f)).Label(term("Customization_Loading"), 24f, Color.White);
-        Keep(loading, "Customization_Loading");
-        hub.buttonManager.loading = loading.Active(false).Object;
-        hub.buttonManager.noHelmetIcon = root.Add("No Helmet").At(new Vector2(0.05f, 0.1f), new Vector2(44f, 44f)).Image(Tab).Active(false).Object;
-        hub.buttonManager.helmetIcons = root.Add("Helmet").At(new Vector2(0.1f, 0.1f), new Vector2(44f, 44f)).Image(TabOpen).Object;
-        return texts;
     }
 
-    private static Engine.Objects.SceneObject Grid(UINode panel, string name, bool active)
+    // Each grid scrolls in its own viewport: a drag or the wheel over it moves the cards, so the rows
+    // below the panel's edge can be reached. The grid grows with its cards from the viewport's top.
+    private static (Engine.Objects.SceneObject Viewport, Engine.Objects.Transform Grid) Grid(UINode panel, string name, bool active)
     {
-        var grid = panel.Add(name).Stretch(16f, 16f, 16f, 16f);
+        var viewport = panel.Add(name + " Scroll").Stretch(16f, 16f, 16f, 16f).Image(Color.Transparent);
+        var grid = viewport.Add(name).Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0f, 1f)).Size(Vector2.Zero);
+        grid.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        viewport.Object.AddComponent<ScrollList>().Content = grid.Rect;
         var layout = grid.Object.AddComponent<GridLayoutGroup>();
         layout.CellSize = Cards.CardTemplates.CardSize;
         layout.Spacing = new Vector2(14f, 14f);
         layout.ColumnCount = GridColumns;
-        grid.Object.SetActive(active);
-        return grid.Object;
+        viewport.Object.SetActive(active);
+        return (viewport.Object, grid.Object.Transform);
     }
 }

@@ -1,16 +1,134 @@
+using Definitions;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+
 namespace Tolvaran.Customization;
 
-/// <summary>The hair-colour strip: announces a chosen colour to the hub and the hair cards.</summary>
-public sealed class HairColorCustomizationController
+/// <summary>
+/// The hair-colour button: it shows the worn colour, steps to the next colour the player owns on each
+/// click and announces it (the hub recolours the hair, the hair cards follow), and badges a colour the
+/// trophy road has just unlocked until the player steps onto it.
+/// </summary>
+public sealed class HairColorCustomizationController : IDisposable
 {
-#pragma warning disable CA2211, IDE1006 // A shared announcement that screens add to and remove from.
+#pragma warning disable CA2211, IDE1006 // Shared announcements that screens add to and remove from.
+    public static Action<ItemRegistry>? OnHairColorUnlocked;
+
     public static Action<ItemRegistry>? OnHairColorChanged;
 #pragma warning restore CA2211, IDE1006
 
-    public string? SelectedColor { get; private set; }
+    private bool _subscribed;
+    private bool _bound;
 
-    /// <summary>Marks the equipped colour.</summary>
-    public void Setup(string? hairColorName) => SelectedColor = hairColorName;
+#pragma warning disable IDE1006 // The names the screen's parts use.
+    public Button? colorChangeButton { get; set; }
 
-    public static void RaiseHairColorChanged(ItemRegistry hairColor) => OnHairColorChanged?.Invoke(hairColor);
+    public NotificationUI? hairColorNotification { get; set; }
+
+    public List<ItemRegistry> hairColorItems { get; private set; } = [];
+
+    public int currentHairColorIndex { get; private set; }
+
+    public ItemRegistry? currentHairColorItem => currentHairColorIndex >= 0 && currentHairColorIndex < hairColorItems.Count ? hairColorItems[currentHairColorIndex] : null;
+
+    public ItemRegistry? newHairColorUnlocked { get; private set; }
+#pragma warning restore IDE1006
+
+    public ISoundService? Sound { get; set; }
+
+    /// <summary>The colour the button shows.</summary>
+    public Color ButtonColor { get; private set; } = Color.White;
+
+    /// <summary>Whether the player owns a colour; the local inventory unless a test gives its own.</summary>
+    public Func<string, bool> Owns { get; set; } = InventoryHelper.HasItemOnInventory;
+
+    /// <summary>The catalogue's hair colours in catalogue order; the session's catalogue unless set.</summary>
+    public Func<Task<List<ItemRegistry?>>> LoadColors { get; set; } = () => ApplicationSession.ItemRegistryService.LoadAllByType(ItemType.HAIR_COLOR);
+
+    /// <summary>
+    /// Loads the colours and marks the worn one. A worn colour the catalogue lacks starts the button at the
+    /// first owned colour (else the first), never at index -1.
+    /// </summary>
+    public async Task Setup(string? equippedHairColor)
+    {
+        hairColorItems = [.. (await LoadColors()).OfType<ItemRegistry>()];
+        currentHairColorIndex = hairColorItems.FindIndex(item => item.InternalName == equippedHairColor);
+        if (currentHairColorIndex < 0)
+        {
+            ApplicationSessionBase.Log.Warning($"The worn hair colour '{equippedHairColor}' is not in the catalogue; the button starts at the first owned colour.");
+            currentHairColorIndex = Math.Max(0, hairColorItems.FindIndex(item => Owns(item.InternalName ?? "")));
+        }
+        if (!_bound && colorChangeButton is not null)
+        {
+            colorChangeButton.Clicked.AddListener(SelectNextHairColor);
+            _bound = true;
+        }
+        if (currentHairColorItem is { } current)
+            Tint(current);
+        if (!_subscribed)
+        {
+            OnHairColorUnlocked += OnColorUnlocked;
+            _subscribed = true;
+        }
+    }
+
+    public void SelectNextHairColor()
+    {
+        if (hairColorItems.Count == 0)
+            return;
+        PickNextUnlockedColor();
+        if (currentHairColorItem is { } item)
+            ChangeHairColor(item);
+    }
+
+    /// <summary>The next owned colour after the current one, wrapping; with none owned the search ends back where it started.</summary>
+    public void PickNextUnlockedColor()
+    {
+        for (var step = 0; step < hairColorItems.Count; step++)
+        {
+            currentHairColorIndex++;
+            if (currentHairColorIndex >= hairColorItems.Count)
+                currentHairColorIndex = 0;
+            if (Owns(hairColorItems[currentHairColorIndex].InternalName ?? ""))
+                return;
+        }
+    }
+
+    public void ChangeHairColor(ItemRegistry hairColorItem)
+    {
+        ArgumentNullException.ThrowIfNull(hairColorItem);
+        if (ReferenceEquals(hairColorItem, newHairColorUnlocked) && hairColorNotification is { } badge && badge.Owner.ActiveSelf)
+        {
+            badge.ResetNotification();
+            newHairColorUnlocked = null;
+        }
+        Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
+        Tint(hairColorItem);
+        OnHairColorChanged?.Invoke(hairColorItem);
+    }
+
+    public void OnColorUnlocked(ItemRegistry hairColorUnlocked)
+    {
+        ArgumentNullException.ThrowIfNull(hairColorUnlocked);
+        newHairColorUnlocked = hairColorUnlocked;
+        hairColorNotification?.SetupNotification(1);
+        ApplicationSessionBase.NotificationService.SendNotification(NotificationType.CustomizableUnlocked);
+    }
+
+    public void Dispose()
+    {
+        if (_subscribed)
+            OnHairColorUnlocked -= OnColorUnlocked;
+        _subscribed = false;
+    }
+
+    private void Tint(ItemRegistry item)
+    {
+        ButtonColor = Art.CustomizationArt.ToColor(item.HairColorInfo?.HairColor ?? default);
+        if (colorChangeButton?.Owner.GetComponent<Image>() is { } image)
+            image.Color = ButtonColor;
+    }
 }

@@ -193,6 +193,7 @@ public sealed partial class MenuCustomizationUI
     {
         if (!skinPreviewActive)
             return;
+        skinDetailsUI.Hide();
         // A preview load still on its way is dropped when it arrives.
         _skinRequest++;
         VariationColorIndex = variationColorIndexBackup;
@@ -219,7 +220,7 @@ public sealed partial class MenuCustomizationUI
         }
         UpdateSkinTone();
         UpdateHairAndHelmetParent();
-        popUpManager.SkinSelection?.SetActive(false);
+        popUpManager.CloseSkinSelection();
         buttonManager.helmetIcons?.SetActive(true);
         if (CurrentRig is not null)
             weaponCustomizationManager.ChangeVexoParent(CurrentRig);

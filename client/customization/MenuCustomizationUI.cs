@@ -172,22 +172,32 @@ public sealed partial class MenuCustomizationUI : Panel
     public void Constructor(ISoundService? sound = null, Localisation.ILocalizationService? localization = null)
     {
         Sound = sound ?? Sound;
-        popUpManager.Sound = Sound;
+        Localization = localization ?? Localization;
+        popUpManager.Constructor(Sound, Localization);
+        buttonManager.Constructor(Sound, Localization);
+        skinDetailsUI.Sound = Sound;
+        skinDetailsUI.Localization = Localization;
+        hairColorCustomizationController.Sound = Sound;
         if (localization is not null)
             ApplyTexts(localization.GetLocalizedString);
     }
+
+    public Localisation.ILocalizationService? Localization { get; private set; }
 
     protected override void Awake()
     {
         base.Awake();
         // The screen's parts reach each other through the hub.
         customizationCardManager.Sorting = sortingManager;
+        weaponCustomizationManager.customizationCardManager = customizationCardManager;
+        skinDetailsUI.menuCustomizationUI = this;
         sortingManager.panelManager = panelManager;
         customizationCardSpawn ??= new CustomizationCardSpawn();
         customizationCardSpawn.sortingManager = sortingManager;
         customizationCardSpawn.menuCustomizationUI = this;
         customizationCardSpawn.customizationCardManager = customizationCardManager;
         customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+        Wire();
         if (Owner.RectTransform is not null && customizationCardSpawn.SkinGridTransform is null)
             _texts = CustomizationScreenBuilder.Build(this);
     }
@@ -202,21 +212,63 @@ public sealed partial class MenuCustomizationUI : Panel
             label.Text = translate(term);
     }
 
+    // The screen's parts reach each other as the scene would link them.
+    private void Wire()
+    {
+        var buttons = buttonManager;
+        buttons.menuCustomizationUI = this;
+        buttons.customizationPanelManager = panelManager;
+        buttons.sortingManager = sortingManager;
+        buttons.popUpManager = popUpManager;
+        buttons.weaponCustomizationManager = weaponCustomizationManager;
+        buttons.customizationCardSpawn = customizationCardSpawn;
+        var popUps = popUpManager;
+        popUps.menuCustomizationUI = this;
+        popUps.customizationCardManager = customizationCardManager;
+        popUps.buttonManager = buttons;
+        popUps.weaponCustomizationManager = weaponCustomizationManager;
+        popUps.Details = skinDetailsUI;
+        popUps.SkinSelection.menuCustomizationUI = this;
+        var deck = popUps.EmoteDeck;
+        deck.menuCustomizationUI = this;
+        deck.sortingManager = sortingManager;
+        deck.popUpManager = popUps;
+        if (customizationCardSpawn is { } spawn)
+            spawn.emoteDeck = deck;
+    }
+
     protected override void Start()
     {
         base.Start();
+        buttonManager.Start();
         if (Loading is null)
             Loading = Logged(SetupFromProfile(), "The customization could not be set up");
     }
 
-    /// <summary>Opening the screen builds the skin grid the first time.</summary>
-    public Task OnCustomizationButtonClicked() =>
-        customizationCardSpawn is { } spawn ? Logged(spawn.Setup(), "The skin grid could not be built") : Task.CompletedTask;
+    /// <summary>Opening the screen: the character alone and facing forward, the emote pop-ups closed, the skin grid built the first time.</summary>
+    public Task OnCustomizationButtonClicked()
+    {
+        ShowVexoAndHideWeapons();
+        popUpManager.ResetEmotePanel();
+        return customizationCardSpawn is { } spawn ? Logged(spawn.Setup(), "The skin grid could not be built") : Task.CompletedTask;
+    }
 
-    /// <summary>Leaving the screen ends a preview and saves a changed look.</summary>
+    /// <summary>The character shows without a weapon, back at its place and facing forward (undoing any drag).</summary>
+    public void ShowVexoAndHideWeapons()
+    {
+        currentSkinObj?.SetActive(true);
+        weaponCustomizationManager.HideWeapon();
+        ResetVexoTransform();
+    }
+
+    /// <summary>Leaving the screen puts the equipped character back before a changed look is saved, so no preview is ever sent.</summary>
     public void WhileHiding()
     {
-        HideSkinPreview();
+        if (skinPreviewActive)
+        {
+            HideSkinPreview();
+            skinDetailsUI.CloseDetails();
+        }
         if (NeedToSave)
             _ = SaveCustomization();
     }
@@ -238,7 +290,7 @@ public sealed partial class MenuCustomizationUI : Panel
     {
         AssetsManager.ClearLists();
         ShowHelmet = true;
-        panelManager.hairStyleOpened = false;
+        panelManager.isHairStyleActive = false;
         customizationData = new CustomizationData();
         if (!Items.IsInitialized)
         {
@@ -337,7 +389,7 @@ public sealed partial class MenuCustomizationUI : Panel
         hairItemRegistry = await Load(CurrentHairName);
         CurrentHairId = hairItemRegistry.HairInfo?.HairAssetGUID;
         await SpawnHair(CurrentHairName, canHideHelmet: false);
-        hairColorCustomizationController.Setup(CurrentHairColorName);
+        _ = Logged(hairColorCustomizationController.Setup(CurrentHairColorName), "The hair colours could not be set up");
         if (ShowHelmet)
             ShowHelmetAsset();
         else
@@ -476,6 +528,9 @@ public sealed partial class MenuCustomizationUI : Panel
         if (_subscribed)
             HairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
         customizationCardManager.Dispose();
+        buttonManager.Dispose();
+        popUpManager.Dispose();
+        hairColorCustomizationController.Dispose();
         _subscribed = false;
         foreach (var model in _hairList.Concat(_skinList).Concat(_helmetList).ToArray())
             Release(model);
@@ -537,7 +592,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // An operation nobody awaits ends at its failing step with the error in the log.
-    private static async Task Logged(Task operation, string what)
+    internal static async Task Logged(Task operation, string what)
     {
         try
         {

@@ -111,6 +111,7 @@ public sealed class MenuBottomUI : Panel
         SelectTab(HomeButton);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         director?.MenuHeroesUI?.SaveHeroCustomization(false);
+        director?.MenuCustomizationUI?.ShowVexoAndHideWeapons();
         Hide(LobbySceneDirector.MenuCustomization, LobbySceneDirector.MenuHeroes);
         Show(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuTop, LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips);
         Hide(StorePanelId);
@@ -128,7 +129,12 @@ public sealed class MenuBottomUI : Panel
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         director?.MenuHeroesUI?.SaveHeroCustomization(false);
         if (CustomizationNotification is { } badge && badge.Owner.ActiveSelf)
+        {
             badge.ResetNotification();
+            // The badge stood for new items: the open tab drops its own badge and sorts them in.
+            director?.MenuCustomizationUI?.buttonManager.RemoveNotificationFromCurrentPanel();
+            director?.MenuCustomizationUI?.sortingManager.SortCurrentPanel();
+        }
         Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuHeroes);
         Show(LobbySceneDirector.MenuCustomization, LobbySceneDirector.MenuTop);
         Hide(LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips, StorePanelId);
@@ -145,6 +151,7 @@ public sealed class MenuBottomUI : Panel
         director?.ShowHeroesFloorBG();
         SelectTab(HeroesButton);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
+        director?.MenuCustomizationUI?.weaponCustomizationManager.HideWeapon();
         Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuCustomization);
         Show(LobbySceneDirector.MenuHeroes);
         Hide(LobbySceneDirector.MenuTop, LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips, StorePanelId);
@@ -161,6 +168,7 @@ public sealed class MenuBottomUI : Panel
         StopHeroSound(director);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         SelectTab(StoreButton);
+        director?.MenuCustomizationUI?.weaponCustomizationManager.HideWeapon();
         Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuHeroes, LobbySceneDirector.MenuCustomization);
         Show(LobbySceneDirector.MenuTop, LobbySceneDirector.MenuBottom);
         Hide(LobbySceneDirector.MenuHome, LobbySceneDirector.MenuTips);

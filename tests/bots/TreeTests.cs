@@ -63,6 +63,32 @@ public class TreeTests
         Assert.True(expected.SequenceEqual(ticks), $"{name}: {string.Join(" | ", ticks)}");
     }
 
+    // A closed gate resets its branch: running children are forgotten (the branch starts over when the gate
+    // opens again, rather than resuming), but a service below keeps its schedule.
+    public static TheoryData<string, string, bool[], string[], int[]> GateResets => new()
+    {
+        { "a running child two levels down", Gate(Sequence(Leaf("a", "Success"), Selector(Leaf("b", "Failure"), Leaf("c", "Running", "Success")))), [true, false, true, true], ["a,b,c Running", " Failure", "a,b,c Success", "a,b,c Success"], [] },
+        { "a service below keeps its schedule", Gate($$"""{ "Type": "Sequence", "Services": [{ "Type": "Count", "Interval": 0.5 }], "Nodes": [{{Leaf("a", "Success")}}, {{Leaf("b", "Running", "Success")}}] }"""), [true, false, true, true, true, true, true], ["a,b Running", " Failure", "a,b Success", "a,b Success", "a,b Success", "a,b Success", "a,b Success"], [0, 5] },
+        { "a service beside the gate", $$"""{ "Type": "Selector", "Services": [{ "Type": "Count", "Interval": 0.5 }], "Nodes": [{{Gate(Sequence(Leaf("a", "Running", "Success")))}}] }""", [true, false, true], ["a Running", " Failure", "a Success"], [0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GateResets))]
+    public void A_closed_gate_resets_its_branch(string name, string root, bool[] gate, string[] expected, int[] serviceRuns)
+    {
+        using var run = new TreeRun(root);
+
+        var ticks = gate.Select(open =>
+        {
+            run.Blackboard.SetBoolean(Array.IndexOf(TestTrees.Keys, "Gate"), open);
+            return run.Tick();
+        }).ToArray();
+
+        Assert.True(expected.SequenceEqual(ticks), $"{name}: {string.Join(" | ", ticks)}");
+        var runs = TestTrees.TraceLog.Where(t => t.StartsWith("service@", StringComparison.Ordinal)).Select(t => int.Parse(t[8..], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(serviceRuns.SequenceEqual(runs), $"{name}: services at {string.Join(",", runs)}");
+    }
+
     [Theory]
     [InlineData("half a second at 10 Hz", "0.5", 10, new[] { 0, 5, 10 })]
     [InlineData("shorter than a tick runs every tick", "0.01", 10, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 })]

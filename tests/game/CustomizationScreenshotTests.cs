@@ -24,7 +24,32 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
     private const double AllowedShare = 0.02;
 
     [DisplayFact]
-    public void The_customization_screen_matches_its_reference()
+    public void The_customization_screen_matches_its_reference() => Capture("customization.png", (_, _) => { });
+
+    // Vanguard at level 1 with enough jewels and zorins for level 2: bars, next-level shares and prices.
+    [DisplayFact]
+    public void The_skin_details_match_their_reference() => Capture("skin_details.png", (hub, clock) =>
+    {
+        var card = hub.sortingManager.SkinCardList.OfType<Tolvaran.Customization.Cards.SkinCard>().First(c => c.RelatedSkin == "Skin_Vanguard");
+        hub.popUpManager.OnSkinCardClicked(card);
+        hub.popUpManager.OpenSkinDetail();
+        for (var i = 0; i < 300 && !hub.ModelsLoaded.IsCompleted; i++)
+            clock.Step();
+    });
+
+    // The emotes tab with an emote's pop-up open beside the deck that holds the saved emotes.
+    [DisplayFact]
+    public void The_emotes_tab_with_its_deck_matches_its_reference() => Capture("emotes_deck.png", (hub, clock) =>
+    {
+        var open = hub.buttonManager.OnEmotesButtonClicked();
+        for (var i = 0; i < 600 && !open.IsCompleted; i++)
+            clock.Step();
+        Assert.True(open.IsCompletedSuccessfully, "The emotes tab did not open.");
+        var card = hub.sortingManager.EmoteCardList.OfType<Tolvaran.Customization.Cards.EmoteCard>().First(c => c.InternalName == "Emote_Cheer");
+        card.OnButtonClicked();
+    });
+
+    private void Capture(string reference, Action<MenuCustomizationUI, ManualClock> act)
     {
         var folder = Directory.CreateTempSubdirectory("tolvaran-customization-");
         var previousContext = SynchronizationContext.Current;
@@ -39,15 +64,16 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
             for (var i = 0; i < 600 && !(hub.Loading?.IsCompleted == true && hub.ModelsLoaded.IsCompleted && hub.customizationCardSpawn!.LayoutRefreshes > 0); i++)
                 clock.Step();
             Assert.True(hub.customizationCardSpawn!.LayoutRefreshes > 0, "The skin grid was not built.");
+            act(hub, clock);
             clock.Step(20);
-            var actual = Path.Combine(folder.FullName, "customization.png");
+            var actual = Path.Combine(folder.FullName, reference);
             world.CaptureNextFrame(actual);
             clock.Step();
             world.DrawFrame();
             var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
             if (!string.IsNullOrEmpty(keep))
-                File.Copy(actual, Path.Combine(keep, "customization.png"), overwrite: true);
-            ReferenceImages.AssertMatches(actual, "customization.png", ChannelThreshold, AllowedShare);
+                File.Copy(actual, Path.Combine(keep, reference), overwrite: true);
+            ReferenceImages.AssertMatches(actual, reference, ChannelThreshold, AllowedShare);
         }
         finally
         {
@@ -79,9 +105,10 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
             Wallet = new Wallet { Currencies = new() { [CurrencyType.JEWELS] = 100, [CurrencyType.ZORINS] = 1000 } },
             Inventory = new()
             {
-                ["Skin_Vanguard"] = new InventoryItem { InternalName = "Skin_Vanguard", Amount = 1 },
+                ["Skin_Vanguard"] = new InventoryItem { InternalName = "Skin_Vanguard", Amount = 1, Level = 1 },
                 ["Skin_Scout"] = new InventoryItem { InternalName = "Skin_Scout", Amount = 1 },
                 ["SkinCard_Ranger"] = new InventoryItem { InternalName = "SkinCard_Ranger", Amount = 6 },
+                ["EmoteBundle_Party"] = new InventoryItem { InternalName = "EmoteBundle_Party", Amount = 1 },
             },
             Customization = new CharacterCustomization
             {
@@ -94,6 +121,7 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
                 ShowHelmet = false,
                 WeaponSkin = "WeaponSkin_Ember",
                 CurrentExpression = "Happy",
+                Emotes = ["Emote_Wave", "Emote_Laugh"],
             },
         });
 
@@ -115,7 +143,7 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
         var hub = node.Object.AddComponent<MenuCustomizationUI>();
         hub.VexoSpawnPosition = spawn.Transform;
         var terms = new Engine.Localisation.Translator(Engine.Localisation.LocalisationTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Localisation", "terms.json"))));
-        hub.ApplyTexts(terms.Get);
+        hub.Constructor(null, new Tolvaran.Localisation.LocalizationService(terms));
         hub.customizationCardManager.NewItemsList.Add("SkinCard_Scout");
         hub.ProfileHub = null;
         _ = hub.OnCustomizationButtonClicked();

@@ -10,8 +10,8 @@ namespace Tolvaran.Customization.Art;
 
 /// <summary>
 /// A skin's lobby character: the match character's shape in the skin's suit colour, with the lobby rig
-/// (bare head, hair socket, hands, and the neck, head and legs that take the skin-tone material) and the
-/// seven weapons it can hold for the weapon-skin preview.
+/// (bare head, hair socket, hands, and the neck, head and legs that take the skin-tone material); the
+/// weapon preview hangs its holders in the hands.
 /// </summary>
 public static class LobbyCharacterModel
 {
@@ -47,27 +47,5 @@ public static class LobbyCharacterModel
         rig.body = neck;
         rig.head = head;
         rig.legs = legs;
-        Weapons(right.Transform);
     });
-
-    // Hidden until the weapon preview shows one; each gets the weapon skin's material.
-    private static void Weapons(Transform hand)
-    {
-        var holder = Parts.Group(hand, "Weapons", new Vector3(0f, 0f, 0.2f));
-        var weapons = holder.AddComponent<LobbyVexoWeaponsRenderers>();
-        var steel = new Color(150, 156, 166);
-        MeshRenderer Gun(string name, Vector3 scale)
-        {
-            var renderer = Parts.Add(holder.Transform, name, Mesh.Cube, new Vector3(0f, 0f, scale.Z / 2f), scale, steel);
-            renderer.Owner.SetActive(false);
-            return renderer;
-        }
-        weapons.Pistol = Gun("Pistol", new Vector3(0.12f, 0.18f, 0.45f));
-        weapons.RocketBody = Gun("RocketBody", new Vector3(0.25f, 0.25f, 1.2f));
-        weapons.RocketMissile = Gun("RocketMissile", new Vector3(0.12f, 0.12f, 0.3f));
-        weapons.GrenadeLauncher = Gun("GrenadeLauncher", new Vector3(0.22f, 0.22f, 0.8f));
-        weapons.Sniper = Gun("Sniper", new Vector3(0.1f, 0.14f, 1.4f));
-        weapons.Machinegun = Gun("Machinegun", new Vector3(0.18f, 0.2f, 1f));
-        weapons.Shotgun = Gun("Shotgun", new Vector3(0.16f, 0.18f, 0.9f));
-    }
 }

@@ -50,6 +50,9 @@ public sealed class CustomizationCardSpawn
 
     public CardTemplates Templates { get; set; } = new();
 
+    // The cards open their pop-ups through the screen that builds them, not only through the lobby director.
+    private CustomizationPopUpManager? PopUps => menuCustomizationUI?.popUpManager;
+
     /// <summary>Switches the lobby's pointer input; the lobby director's unless set.</summary>
     public Action<bool>? ToggleInput { get; set; }
 
@@ -84,6 +87,7 @@ public sealed class CustomizationCardSpawn
             {
                 var (card, skin) = (pair.SkinCard, pair.RelatedSkin);
                 var view = Templates.Skin(Grid(SkinGridTransform));
+                view.popUpManager = PopUps ?? view.popUpManager;
                 view.SkinItem = skin;
                 view.Setup(card);
                 sortingManager.SkinCardList.Add(view);
@@ -124,6 +128,7 @@ public sealed class CustomizationCardSpawn
         {
             var (card, weapon) = (pair.WeaponSkinCard, pair.RelatedWeaponSkin);
             var view = Templates.WeaponSkin(Grid(WeaponGridTransform));
+            view.popUpManager = PopUps ?? view.popUpManager;
             view.MaxAmount = card.StoreInfo?.SkinCardsNeeded ?? 0;
             view.Owner.Name = card.InternalName ?? "";
             view.InternalName = card.InternalName;
@@ -201,6 +206,7 @@ public sealed class CustomizationCardSpawn
             foreach (var emote in bundle.EmoteList.OfType<ItemRegistry>())
             {
                 var view = Templates.Emote(Grid(EmoteGridTransform));
+                view.popUpManager = PopUps ?? view.popUpManager;
                 view.InternalName = emote.InternalName;
                 view.Item = emote;
                 CustomizationCardManager.OnEmoteBundleEarned += view.UpdateEmoteCardInfo;
@@ -238,6 +244,7 @@ public sealed class CustomizationCardSpawn
         foreach (var taunt in (await ApplicationSession.ItemRegistryService.GetTolvaranTaunts()).Select(t => t.TauntCard))
         {
             var view = Templates.Taunt(Grid(EmoteGridTransform));
+            view.popUpManager = PopUps ?? view.popUpManager;
             view.InternalName = taunt.InternalName;
             view.Item = taunt;
             CustomizationCardManager.OnTauntEarned += view.UpdateTauntCardInfo;

@@ -22,18 +22,26 @@ public abstract class BTComposite : BTNode
     /// <summary>The status that ends the walk over the children (Failure for a sequence, Success for a selector).</summary>
     protected abstract BTStatus Stops { get; }
 
+    // Every agent's update walks these: arrays and a field, not interface calls on the authored lists.
+    private BTNode[]? _nodes;
+    private BTService[]? _services;
+    private BTStatus _stops;
+
     internal override BTStatus Run(in BTParams parameters)
     {
-        foreach (var service in Services)
-            service.Tick(parameters);
+        var nodes = Volatile.Read(ref _nodes) ?? Freeze();
+        var services = _services!;
+        for (var i = 0; i < services.Length; i++)
+            services[i].Tick(parameters);
 
         // The slot holds the running child plus one, so 0 means start from the first.
         ref var running = ref parameters.NodeData(Index);
         var start = (int)Math.Max(0, running - 1);
         running = 0;
-        for (var child = start; child < Nodes.Count; child++)
+        var stops = _stops;
+        for (var child = start; child < nodes.Length; child++)
         {
-            var status = Nodes[child].Run(parameters);
+            var status = nodes[child].Run(parameters);
             if (!parameters.AgentAlive)
                 return status;
             if (status == BTStatus.Running)
@@ -42,19 +50,30 @@ public abstract class BTComposite : BTNode
                 return BTStatus.Running;
             }
 
-            if (status == Stops)
-                return Stops;
+            if (status == stops)
+                return stops;
         }
 
-        return Stops == BTStatus.Failure ? BTStatus.Success : BTStatus.Failure;
+        return stops == BTStatus.Failure ? BTStatus.Success : BTStatus.Failure;
     }
 
     // Walks the list itself: a reset runs on most ticks, and enumerating through the interface would allocate.
-    internal override void Reset(in BTParams parameters)
+    internal override void ResetEach(in BTParams parameters)
     {
+        var nodes = Volatile.Read(ref _nodes) ?? Freeze();
         parameters.NodeData(Index) = 0;
-        for (var i = 0; i < Nodes.Count; i++)
-            Nodes[i].Reset(parameters);
+        for (var i = 0; i < nodes.Length; i++)
+            nodes[i].Reset(parameters);
+    }
+
+    /// <summary>Copies the authored children and services into arrays; the lists never change once loaded.</summary>
+    internal BTNode[] Freeze()
+    {
+        _stops = Stops;
+        _services = [.. Services];
+        var nodes = (BTNode[])[.. Nodes];
+        Volatile.Write(ref _nodes, nodes);
+        return nodes;
     }
 
     public override void Validate(AssetValidator validator, string field)

@@ -21,7 +21,7 @@ public abstract class BTDecorator : BTNode
     }
 
     // The child alone, without building the list of children a reset from the base would walk.
-    internal override void Reset(in BTParams parameters) => Child.Reset(parameters);
+    internal override void ResetEach(in BTParams parameters) => Child.Reset(parameters);
 
     public override void Validate(AssetValidator validator, string field)
     {

@@ -38,4 +38,7 @@ public readonly struct BTParams
 
     /// <summary>The agent's own value for one node (a running child, a service's next tick), kept in the frame.</summary>
     internal ref long NodeData(int nodeIndex) => ref Frame.Heap.GetList<long>(_nodeData)[nodeIndex];
+
+    /// <summary>Sets <paramref name="count"/> of the agent's node values from <paramref name="start"/> to 0.</summary>
+    internal void ClearNodeData(int start, int count) => Frame.Heap.GetList<long>(_nodeData).AsSpan().Slice(start, count).Clear();
 }

@@ -83,18 +83,35 @@ public sealed class BTRoot : AssetObject
         }
     }
 
-    private static void Number(BTNode node, List<BTNode> nodes, ref int slot)
+    // Depth-first: a node, its services, then its children's subtrees. Gives whether the subtree holds a
+    // composite (a slot a reset must clear) and whether it holds a service (a slot a reset must keep).
+    private static (bool Composites, bool Services) Number(BTNode node, List<BTNode> nodes, ref int slot)
     {
         node.Index = slot++;
         nodes.Add(node);
+        var composites = node is BTComposite;
+        var services = false;
         if (node is BTComposite composite)
         {
             foreach (var service in composite.Services)
+            {
                 service.Index = slot++;
+                services = true;
+            }
         }
 
         foreach (var child in node.Children)
-            Number(child, nodes, ref slot);
+        {
+            var below = Number(child, nodes, ref slot);
+            composites |= below.Composites;
+            services |= below.Services;
+        }
+
+        node.SubtreeEnd = slot;
+        node.ResetClearsSubtree = composites && !services;
+        if (node is BTComposite frozen)
+            frozen.Freeze();
+        return (composites, services);
     }
 
     private static void Check(BTNode? node, string field, AssetValidator validator, ref int count)

@@ -282,6 +282,7 @@ public abstract unsafe partial class FrameBase
         if (storage.IsSingleton)
             state->SingletonIndex = entity.Index;
         MaskOf(entity.Index)[typeId >> 6] |= 1UL << typeId;
+        NoteTypeChanged(typeId);
         OnComponentAdded(entity, typeId, component);
         _simulation?.ComponentSignals.RaiseAdded(this, entity, typeId, component);
         return true;
@@ -313,6 +314,7 @@ public abstract unsafe partial class FrameBase
         var slot = storage.Sparse[entity.Index] - 1;
         storage.Sparse[entity.Index] = 0;
         MaskOf(entity.Index)[typeId >> 6] &= ~(1UL << typeId);
+        NoteTypeChanged(typeId);
         var state = storage.State;
         state->Count--;
         if (storage.IsSingleton)

@@ -17,6 +17,8 @@ public abstract unsafe partial class FrameBase
         ArgumentNullException.ThrowIfNull(serializer);
         if (serializer.Mode != FrameSerializerMode.Snapshot)
             throw new ArgumentException("A whole frame travels only in snapshot mode.", nameof(serializer));
+        if (serializer.Reading)
+            NoteEverythingChanged();
         SerializeLayoutCheck(serializer);
         var header = HeaderPointer;
         serializer.Serialize(ref header->Number);

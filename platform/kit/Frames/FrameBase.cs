@@ -87,6 +87,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         if (source == this)
             return;
 
+        NoteEverythingChanged();
         long bytes = 0;
         bytes += CopyBlock(source._store, _store, _layout.PrefixBytes);
         var entityTop = source.HeaderPointer->EntityTop;

@@ -84,6 +84,13 @@ public readonly unsafe struct HeapList<T>
         }
     }
 
+    /// <summary>The elements in place; the span lasts until the next allocation.</summary>
+    public Span<T> AsSpan()
+    {
+        var header = HeaderPointer;
+        return header->Count == 0 ? [] : new Span<T>(Items(header), header->Count);
+    }
+
     public void Add(T item)
     {
         var header = HeaderPointer;
@@ -94,6 +101,23 @@ public readonly unsafe struct HeapList<T>
         }
 
         Items(header)[header->Count++] = item;
+    }
+
+    /// <summary>Appends the elements in order, leaving the heap as one <see cref="Add"/> after another would.</summary>
+    public void AddRange(ReadOnlySpan<T> items)
+    {
+        var header = HeaderPointer;
+        if (items.Length > header->Capacity - header->Count)
+        {
+            // Growing copies what the list holds at that moment, so the blocks it leaves behind match only when
+            // the elements go in one at a time.
+            foreach (var item in items)
+                Add(item);
+            return;
+        }
+
+        items.CopyTo(new Span<T>(Items(header) + header->Count, items.Length));
+        header->Count += items.Length;
     }
 
     /// <summary>Removes the element at <paramref name="index"/>, moving the later ones down.</summary>

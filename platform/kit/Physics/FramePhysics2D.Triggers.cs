@@ -57,18 +57,32 @@ public sealed unsafe partial class FramePhysics2D
         var count = 0;
         if (_map.TriggerIndices.Length > 0)
         {
+            // Each static pair as one number, the static index above the body's place: bodies are in entity
+            // index order and a body meets a static once, so sorting the numbers sorts the pairs in pair order.
+            var keyCount = 0;
             for (var b = 0; b < bodyCount; b++)
             {
                 ref readonly var body = ref bodies[b];
                 var half = body.Pose.HalfBounds;
                 foreach (var staticIndex in StaticCandidates(scratch, body.Pose.Position - half, body.Pose.Position + half, broadPhase: true))
                 {
-                    if (_map[staticIndex].IsTrigger && Collision2D.Overlaps(body.Pose, _map.Poses[staticIndex]))
-                        Append(scratch, ref count, new TriggerPair2D { StaticIndex = staticIndex, Other = body.Entity });
+                    if (!_map[staticIndex].IsTrigger || !Collision2D.Overlaps(body.Pose, _map.Poses[staticIndex]))
+                        continue;
+                    if (keyCount == scratch.StaticPairKeys.Length)
+                    {
+                        var grown = scratch.StaticPairKeys;
+                        Array.Resize(ref grown, grown.Length * 2);
+                        scratch.StaticPairKeys = grown;
+                    }
+
+                    scratch.StaticPairKeys[keyCount++] = ((ulong)(uint)staticIndex << 32) | (uint)b;
                 }
             }
 
-            scratch.Pairs.AsSpan(0, count).Sort(PairOrder);
+            var keys = scratch.StaticPairKeys.AsSpan(0, keyCount);
+            keys.Sort();
+            foreach (var key in keys)
+                Append(scratch, ref count, new TriggerPair2D { StaticIndex = (int)(key >> 32), Other = bodies[(int)(uint)key].Entity });
         }
 
         for (var t = 0; t < bodyCount; t++)
@@ -138,12 +152,11 @@ public sealed unsafe partial class FramePhysics2D
         var root = _frame.TriggerPairsRoot;
         if (!root.IsValid)
             return 0;
-        var list = _frame.Heap.GetList<TriggerPair2D>(root);
-        var count = list.Count;
+        var pairs = _frame.Heap.GetList<TriggerPair2D>(root).AsSpan();
+        var count = pairs.Length;
         if (scratch.PreviousPairs.Length < count)
             scratch.PreviousPairs = new TriggerPair2D[Math.Max(count, scratch.PreviousPairs.Length * 2)];
-        for (var index = 0; index < count; index++)
-            scratch.PreviousPairs[index] = list[index];
+        pairs.CopyTo(scratch.PreviousPairs);
         return count;
     }
 
@@ -160,7 +173,6 @@ public sealed unsafe partial class FramePhysics2D
 
         var list = _frame.Heap.GetList<TriggerPair2D>(root);
         list.Clear();
-        for (var index = 0; index < count; index++)
-            list.Add(pairs[index]);
+        list.AddRange(pairs.AsSpan(0, count));
     }
 }

@@ -12,8 +12,6 @@ namespace Tolvaran.Kit.Physics;
 /// </summary>
 public sealed unsafe partial class FramePhysics2D
 {
-    private static readonly Comparison<TriggerPair2D> PairOrder = TriggerPair2D.Compare;
-
     private readonly FrameBase _frame;
     private readonly PhysicsMap2D _map;
     private readonly ThreadLocal<QueryScratch2D> _scratch;
@@ -135,7 +133,15 @@ public sealed unsafe partial class FramePhysics2D
                 continue;
             var collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize);
             var transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
-            if (!Near(collider, transform, minX, minY, maxX, maxY))
+
+            // The bounds test of Near, written out: the JIT leaves the call in a loop this size.
+            var type = collider->Shape.Type;
+            if (type == ShapeType2D.None)
+                continue;
+            var bound = type == ShapeType2D.Circle ? collider->Shape.Radius.RawValue : collider->Shape.Extents.X.RawValue + collider->Shape.Extents.Y.RawValue;
+            var x = transform->Position.X.RawValue;
+            var y = transform->Position.Y.RawValue;
+            if (!((x + bound >= minX) & (x - bound <= maxX) & (y + bound >= minY) & (y - bound <= maxY)))
                 continue;
             if (!Selected(collider->Layer, collider->IsTrigger, layerMask, options) || !KindSelected(collider->Body, options))
                 continue;
@@ -186,9 +192,13 @@ public sealed unsafe partial class FramePhysics2D
             return hits;
 
         var top = _frame.EntityIndexTop;
+        var minX = min.X.RawValue;
+        var minY = min.Y.RawValue;
+        var maxX = max.X.RawValue;
+        var maxY = max.Y.RawValue;
         for (var index = 0; index < top; index++)
         {
-            if (!EntityNear(index, min.X.RawValue, min.Y.RawValue, max.X.RawValue, max.Y.RawValue, out var transform, out var collider))
+            if (!EntityNear(index, minX, minY, maxX, maxY, out var transform, out var collider))
                 continue;
             if (!Selected(collider->Layer, collider->IsTrigger, layerMask, options) || !KindSelected(collider->Body, options))
                 continue;
@@ -279,13 +289,8 @@ public sealed unsafe partial class FramePhysics2D
             return false;
         transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
         collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize);
-        return Near(collider, transform, minX, minY, maxX, maxY);
-    }
 
-    // Whether a collider with a shape has bounds that touch the box.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool Near(PhysicsCollider2D* collider, Transform2D* transform, long minX, long minY, long maxX, long maxY)
-    {
+        // Whether a collider with a shape has bounds that touch the box (written out: the JIT left a call to a helper).
         var type = collider->Shape.Type;
         if (type == ShapeType2D.None)
             return false;

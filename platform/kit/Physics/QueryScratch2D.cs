@@ -21,6 +21,9 @@ internal sealed class QueryScratch2D
 
     public TriggerPair2D[] PreviousPairs { get; set; } = new TriggerPair2D[64];
 
+    /// <summary>The trigger step's static pairs as sort keys: static index, then the body's place.</summary>
+    public ulong[] StaticPairKeys { get; set; } = new ulong[64];
+
     /// <summary>The trigger step's live colliders, rebuilt each step.</summary>
     public TriggerBody2D[] Bodies { get; set; } = new TriggerBody2D[64];
 }

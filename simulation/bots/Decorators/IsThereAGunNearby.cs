@@ -48,12 +48,12 @@ public sealed class IsThereAGunNearby : BTDecorator
         loot.Add(frame.TypeId<LootItem>());
         loot.Add(frame.TypeId<Item>());
         loot.Add(frame.TypeId<Transform2D>());
-        var items = new ComponentFilter(frame, loot);
 
-        // The walks give live entities only, so their components are read by index.
+        // The frame keeps these lists between the bots' searches (nothing here adds or removes components); they
+        // hold live entities only, so their components are read by index.
         var itemTable = view.Table<Item>();
         var transforms = view.Table<Transform2D>();
-        while (items.Next(out var entity))
+        foreach (var entity in frame.Matching(loot))
         {
             ref readonly var item = ref itemTable[entity];
             var where = transforms[entity].Position;
@@ -67,9 +67,8 @@ public sealed class IsThereAGunNearby : BTDecorator
         var boxes = default(ComponentSet);
         boxes.Add(frame.TypeId<DropBox>());
         boxes.Add(frame.TypeId<Transform2D>());
-        var walk = new ComponentFilter(frame, boxes);
         var boxTable = view.Table<DropBox>();
-        while (walk.Next(out var entity))
+        foreach (var entity in frame.Matching(boxes))
         {
             var where = transforms[entity].Position;
             var distance = BotNodeContext.SqrDistance(where, position);

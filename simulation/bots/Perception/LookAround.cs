@@ -37,13 +37,13 @@ public sealed class LookAround : BTLeaf
         all.Add(frame.TypeId<Actor>());
         all.Add(frame.TypeId<Health>());
         all.Add(frame.TypeId<Transform2D>());
-        var candidates = new ComponentFilter(frame, all);
 
-        // The walk gives live entities only, so their components are read by index.
+        // Every bot walks the same actors, and nothing here adds or removes components: the frame keeps their
+        // list between the bots. It holds live entities only, so their components are read by index.
         var actors = view.Table<Actor>();
         var transforms = view.Table<Transform2D>();
         var crawling = view.Table<Crawl>();
-        while (candidates.Next(out var candidate))
+        foreach (var candidate in frame.Matching(all))
         {
             if (candidate == self)
                 continue;

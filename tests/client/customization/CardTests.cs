@@ -82,7 +82,7 @@ public sealed class CardTests : IDisposable
         Assert.False(card.IsNew);
         card.OnButtonClicked();
 
-        Assert.Same(card, popUps.LastClicked);
+        Assert.Same(card, popUps.skinCardSelected);
     }
 
     private SkinCard SkinCardOf(string cardName, Dictionary<string, InventoryItem> inventory, int needed)

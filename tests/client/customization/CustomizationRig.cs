@@ -98,6 +98,35 @@ public sealed class CustomizationRig : IDisposable
         return hub;
     }
 
+    /// <summary>The lobby pointer input switches the screen made, in order.</summary>
+    public List<bool> Input { get; } = [];
+
+    internal RecordingSound Sound { get; } = new();
+
+    internal Tolvaran.Client.Tests.Lobby.EchoTerms Terms { get; } = new();
+
+    /// <summary>The whole screen built on a canvas, with its services, once the look and character have loaded.</summary>
+    public MenuCustomizationUI OpenScreen(CharacterCustomization look, Dictionary<string, InventoryItem>? inventory = null, Dictionary<CurrencyType, int>? wallet = null)
+    {
+        SignIn(look, inventory);
+        if (wallet is not null)
+            ApplicationSessionBase.LocalUserProfile!.Wallet = new Wallet { Currencies = wallet };
+        var spawn = Test.World.CreateObject("Vexo Spawn Position");
+        var canvas = Tolvaran.Engine.UI.Kit.UINode.Canvas(Test.World, "Customization Canvas");
+        var hub = canvas.Add("MenuCustomization").Stretch().Object.AddComponent<MenuCustomizationUI>();
+        hub.VexoSpawnPosition = spawn.Transform;
+        hub.ProfileHub = Hub;
+        hub.Constructor(Sound, Terms);
+        hub.customizationCardSpawn!.ToggleInput = Input.Add;
+        hub.buttonManager.ToggleInput = Input.Add;
+        hub.skinDetailsUI.ToggleInput = Input.Add;
+        Step();
+        Run(hub.Loading!);
+        Run(hub.ModelsLoaded);
+        Step(3);
+        return hub;
+    }
+
     /// <summary>Runs frames until the task has finished (its continuations run on the main thread).</summary>
     public void Run(Task task, int frames = 300)
     {
@@ -131,6 +160,7 @@ public sealed class CustomizationRig : IDisposable
         Tolvaran.Customization.Cards.CustomizationCardManager.OnHairSkinEarned = null;
         Tolvaran.Customization.Cards.CustomizationCardSpawn.OnSkinCardsFinishLoading = null;
         HairColorCustomizationController.OnHairColorChanged = null;
+        HairColorCustomizationController.OnHairColorUnlocked = null;
         WalletHelper.OnWalletUpdate = null;
         SessionStatics.Reset();
         ApplicationSession.Forget();

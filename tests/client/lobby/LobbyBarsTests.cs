@@ -1,6 +1,11 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Customization.Art;
+using Tolvaran.Customization.Cards;
+using Tolvaran.Customization.Rig;
+using Tolvaran.Engine.Animation;
 using Tolvaran.Directors;
+using Tolvaran.Engine.Rendering;
 using Tolvaran.Lobby;
 using Tolvaran.Session;
 using Tolvaran.Store;
@@ -37,6 +42,36 @@ public sealed class LobbyBarsTests
         var calls = rig.Lobby.StorePanel!.Journal.Calls.Select(c => c.Text).ToArray();
         Assert.True((category is null ? [] : new[] { category }).SequenceEqual(calls), name);
         Assert.True(rig.Lobby.Frame!.IsPanelOpen(MenuBottomUI.StorePanelId) == category is not null, name);
+    }
+
+    [Theory]
+    [InlineData("home", "HomeButton")]
+    [InlineData("heroes", "HeroesButton")]
+    [InlineData("store", "StoreButton")]
+    public void Leaving_customization_for_another_tab_puts_the_previewed_weapon_away(string name, string tab)
+    {
+        using var rig = new LobbyRig();
+        var bottom = rig.Lobby.MenuBottomUI!;
+        rig.Tap(bottom.CustomizationButton!.Button!);
+        var weapons = rig.Lobby.MenuCustomizationUI!.weaponCustomizationManager;
+        weapons.LoadMaterial = _ => Task.FromResult(new Material("Skin"));
+        weapons.DrawWeapon = () => 0;
+        // The rig has no catalogue to load the character from: a bare model holds the weapons.
+        var controller = AnimatorController.FromJson(
+            File.ReadAllText(Path.Combine(Engine.Resources.ContentFolder.Path, "Animation", "Vexo.controller.json")), "Vexo.controller.json");
+        var model = LobbyCharacterModel.Template("Vexo", new Color(128, 128, 128), controller).Instantiate(rig.Test.World);
+        weapons.Setup(model.GetComponent<VexoCustomizationLobby>()!);
+        var card = new CardTemplates().WeaponSkin(rig.Test.World.CreateUIObject("Grid").Transform);
+        card.MaterialGUID = "Skin";
+        Assert.True(weapons.PickWeapon(card).IsCompletedSuccessfully, name + ": the material is at hand");
+        Assert.True(weapons.previousWeapon!.ActiveSelf, name + " before");
+
+        // Called, not tapped: the grid's first build never ends here (no catalogue) and keeps the taps off.
+        Action leave = tab switch { "HomeButton" => bottom.OnHomeButtonClicked, "HeroesButton" => bottom.OnHeroesButtonClicked, _ => bottom.OnStoreButtonClicked };
+        leave();
+
+        Assert.False(weapons.previousWeapon!.ActiveSelf, name);
+        Assert.False(rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuCustomization), name);
     }
 
     [Theory]

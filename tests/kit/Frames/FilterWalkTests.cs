@@ -44,6 +44,48 @@ public unsafe class FilterWalkTests : IDisposable
         Assert.True(expected.SequenceEqual(visited), $"{@case}: {string.Join(", ", visited)}");
     }
 
+    // The same four entities; each change runs between two asks for the kept list of Tag and Health.
+    public static TheoryData<string, Action<ToyFrame, EntityRef[]>> KeptListChanges => new()
+    {
+        { "nothing changes", (_, _) => { } },
+        { "a tag goes", (f, e) => f.Remove<Tag>(e[0]) },
+        { "a later entity gets a tag", (f, e) => f.Add(e[3], new Tag()) },
+        { "a tagged entity loses its health", (f, e) => f.Remove<Health>(e[2]) },
+        { "a tagged entity is destroyed", (f, e) => f.Destroy(e[2]) },
+        { "a tagged entity is destroyed and its index reused", (f, e) => { f.Destroy(e[0]); Tagged(f); } },
+        { "a new entity gets both", (f, e) => Tagged(f) },
+        { "an unrelated component comes and goes", (f, e) => { f.Add(e[1], new Position()); f.Remove<Position>(e[1]); } },
+        { "another frame is copied over it", (f, e) => { using var other = new ToyFrame(f.Context); Tagged(other); f.CopyFrom(other); } },
+        { "an earlier snapshot is restored", (f, e) => { var saved = f.ToSnapshot(); f.Remove<Tag>(e[0]); f.Matching(TagAndHealth(f)); f.RestoreSnapshot(saved); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptListChanges))]
+    public void A_kept_matching_list_is_what_a_walk_finds_after_any_change(string @case, Action<ToyFrame, EntityRef[]> change)
+    {
+        var entities = Enumerable.Range(0, 4).Select(_ => _frame.Create()).ToArray();
+        foreach (var entity in entities)
+            _frame.Add(entity, new Health());
+        _frame.Add(entities[0], new Tag());
+        _frame.Add(entities[2], new Tag());
+        var all = TagAndHealth(_frame);
+        Assert.Equal([entities[0], entities[2]], _frame.Matching(all).ToArray());
+
+        change(_frame, entities);
+
+        var walked = new List<EntityRef>();
+        var walk = new ComponentFilter(_frame, all);
+        while (walk.Next(out var entity))
+            walked.Add(entity);
+        Assert.True(walked.SequenceEqual(_frame.Matching(all).ToArray()), $"{@case}: {string.Join(", ", _frame.Matching(all).ToArray())} against {string.Join(", ", walked)}");
+    }
+
+    [Fact]
+    public void A_matching_list_needs_a_component()
+    {
+        Assert.Throws<ArgumentException>(() => _frame.Matching(default));
+    }
+
     [Fact]
     public void A_walk_over_a_component_no_entity_holds_visits_nothing_until_one_does()
     {
@@ -76,6 +118,14 @@ public unsafe class FilterWalkTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => tags[bare].Value);
         Assert.Throws<ArgumentOutOfRangeException>(() => tags.Has(new EntityRef(8, 1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => tags.Has(new EntityRef(-1, 1)));
+    }
+
+    private static ComponentSet TagAndHealth(ToyFrame frame)
+    {
+        var all = default(ComponentSet);
+        all.Add(frame.TypeId<Tag>());
+        all.Add(frame.TypeId<Health>());
+        return all;
     }
 
     private static void Tagged(ToyFrame frame)

@@ -72,6 +72,35 @@ public unsafe class FrameHeapTests : IDisposable
         Assert.Equal(1, list.Count);
     }
 
+    [Theory]
+    [InlineData("into room to spare", 8, 2, 3)]
+    [InlineData("filling the room exactly", 8, 2, 6)]
+    [InlineData("past the room, growing twice", 4, 3, 9)]
+    [InlineData("into an empty list without room", 0, 0, 5)]
+    [InlineData("nothing", 4, 1, 0)]
+    public void Adding_a_range_leaves_the_heap_as_adding_one_at_a_time(string @case, int capacity, int before, int added)
+    {
+        using var ranged = new FrameHeap(256);
+        using var single = new FrameHeap(256);
+        var items = Enumerable.Range(100, added).ToArray();
+        var first = ranged.AllocateList<int>(capacity);
+        var second = single.AllocateList<int>(capacity);
+        for (var i = 0; i < before; i++)
+        {
+            first.Add(i);
+            second.Add(i);
+        }
+
+        first.AddRange(items);
+        foreach (var item in items)
+            second.Add(item);
+
+        Assert.True(first.AsSpan().SequenceEqual(second.AsSpan()), @case);
+        Assert.Equal(before + added, first.Count);
+        Assert.Equal(single.UsedBytes, ranged.UsedBytes);
+        Assert.Equal(single.ComputeHash(7), ranged.ComputeHash(7));
+    }
+
     [Fact]
     public void Walk_that_visits_every_entry_once_including_appended_ones()
     {

@@ -1,0 +1,146 @@
+using Tolvaran.Customization.Cards;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
+using Tolvaran.Sound;
+
+namespace Tolvaran.Customization;
+
+/// <summary>
+/// The skin pop-up's selector at a skin card: its equip and helmet buttons put the card's skin or helmet
+/// on the character, unless the card is locked or the chosen colour variant needs a higher skin level.
+/// </summary>
+public sealed class SkinSelectorController : IDisposable
+{
+    public const string UseString = "Equip";
+    public const string LevelString = "Level";
+
+    private ILocalizationService? _subscribed;
+
+#pragma warning disable IDE1006 // The names the screen's parts use.
+    public MenuCustomizationUI? menuCustomizationUI { get; set; }
+
+    public SceneObject? selectButton { get; set; }
+
+    public Label? selectText { get; set; }
+
+    public SceneObject? helmetButton { get; set; }
+
+    public Image? helmetImage { get; set; }
+
+    public Color colorUseText { get; set; } = new(250, 200, 70);
+
+    public Color colorNotUsedText { get; set; } = Color.White;
+
+    public Color colorNotUsedHelmet { get; set; } = new(150, 150, 160);
+
+    public Color lockedColor { get; set; } = new(120, 120, 130);
+
+    public SkinCard? currentSkinCard { get; private set; }
+
+    /// <summary>0 while the chosen variant may be equipped, else the skin level it needs.</summary>
+    public int colorVariationLockedLevel { get; private set; }
+#pragma warning restore IDE1006
+
+    /// <summary>The selector's own object.</summary>
+    public SceneObject? Owner { get; set; }
+
+    public ISoundService? Sound { get; set; }
+
+    public ILocalizationService? Localization { get; private set; }
+
+    public void Constructor(ISoundService? sound, ILocalizationService? localization)
+    {
+        Sound = sound;
+        Localization = localization;
+        if (_subscribed is not null)
+            _subscribed.OnLanguageChanged -= OnLanguageUpdated;
+        _subscribed = localization;
+        if (localization is not null)
+            localization.OnLanguageChanged += OnLanguageUpdated;
+    }
+
+    public void Setup(SkinCard skinCard)
+    {
+        ArgumentNullException.ThrowIfNull(skinCard);
+        currentSkinCard = skinCard;
+        if (Owner is null)
+            return;
+        Owner.SetActive(true);
+        Owner.Transform.Position = skinCard.Transform.Position;
+    }
+
+    /// <summary>"Equip" whether worn or not; only the colours tell which of skin and helmet are worn.</summary>
+    public void SetupSelectorTextColor()
+    {
+        SetSelectText(Term(UseString));
+        colorVariationLockedLevel = 0;
+        var related = currentSkinCard?.RelatedSkin;
+        if (selectText is not null)
+            selectText.Color = menuCustomizationUI?.CurrentSkin == related ? colorUseText : colorNotUsedText;
+        if (helmetImage is not null)
+            helmetImage.Color = menuCustomizationUI?.CurrentHelmetName == related ? colorUseText : colorNotUsedHelmet;
+    }
+
+    /// <summary>A variant above the skin's owned level blocks both equip buttons and names the level it needs.</summary>
+    public void CheckColorVariationForSkin()
+    {
+        if (currentSkinCard is not { } card || card.RelatedSkin is not { } skin
+            || ApplicationSessionBase.LocalUserProfile?.Inventory is not { } inventory || !inventory.TryGetValue(skin, out var owned))
+            return;
+        var variants = card.SkinItem?.SkinInfo?.ColorVariants;
+        if (variants is null || card.variationSelected < 0 || card.variationSelected >= variants.Count || variants[card.variationSelected] is not { } variant)
+            return;
+        if (owned.Level >= variant.UnlockLevel)
+        {
+            SetupSelectorTextColor();
+            return;
+        }
+        colorVariationLockedLevel = variant.UnlockLevel;
+        SetSelectText(Term(LevelString) + " " + variant.UnlockLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (helmetImage is not null)
+            helmetImage.Color = lockedColor;
+        if (selectText is not null)
+            selectText.Color = lockedColor;
+    }
+
+    public void OnSkinButtonClicked()
+    {
+        if (!CanEquip)
+            return;
+        Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
+        _ = menuCustomizationUI?.ChangeSkin();
+    }
+
+    public void OnHelmetButtonClicked()
+    {
+        if (!CanEquip)
+            return;
+        Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
+        _ = menuCustomizationUI?.ChangeHelmet();
+    }
+
+    public void OnLanguageUpdated() => SetSelectText(Term(UseString));
+
+    public void Dispose()
+    {
+        if (_subscribed is not null)
+            _subscribed.OnLanguageChanged -= OnLanguageUpdated;
+        _subscribed = null;
+    }
+
+    /// <summary>The text the equip button shows (also without a text widget).</summary>
+    public string SelectTextShown { get; private set; } = "";
+
+    private bool CanEquip => currentSkinCard is { IsCardUnlocked: true } && colorVariationLockedLevel == 0;
+
+    private void SetSelectText(string text)
+    {
+        SelectTextShown = text;
+        if (selectText is not null)
+            selectText.Text = text;
+    }
+
+    private string Term(string key) => Localization?.GetLocalizedString(key) ?? key;
+}

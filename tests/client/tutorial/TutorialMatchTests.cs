@@ -8,7 +8,7 @@ using Tolvaran.Tutorial;
 namespace Tolvaran.Client.Tests.Tutorial;
 
 /// <summary>The shipped tutorial match opened headless and driven through its screen by keys, as a player would.</summary>
-[Collection(nameof(GameSession))]
+[Collection(TutorialStatics.Name)]
 public sealed class TutorialMatchTests
 {
     [Fact]

@@ -67,9 +67,12 @@ internal sealed class BracketLocalization : ILocalizationService
     }
 }
 
-/// <summary>The tutorial's tests share the console's and the HUD slots' static events: they run one at a time.</summary>
+/// <summary>
+/// The tutorial's tests share the console's and the HUD slots' static events, and the tutorial match leaves
+/// through the match session's statics: they run one at a time with the other match session tests.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class TutorialStatics
 {
-    public const string Name = "Tutorial statics";
+    public const string Name = nameof(GameSession);
 }

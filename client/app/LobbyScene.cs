@@ -1,3 +1,4 @@
+using Tolvaran.Assets;
 using Tolvaran.Customization;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
@@ -8,6 +9,7 @@ using Tolvaran.Installers;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran;
@@ -51,7 +53,14 @@ public static class LobbyScene
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
         LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;
-        SceneContexts.Add(scene, container, context => context.AddComponent<ItemRegistryServiceInstaller>());
+        if (AssetsManager.Catalogue is { } assets)
+            StoreArt.Register(assets);
+        SceneContexts.Add(scene, container, context =>
+        {
+            context.AddComponent<ItemRegistryServiceInstaller>();
+            context.AddComponent<LobbySettingsInstaller>();
+            context.AddComponent<StoreInstaller>();
+        });
         return director;
     }
 }

@@ -9,6 +9,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Placeholders;
 using Tolvaran.Store;
+using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran;
@@ -31,7 +32,7 @@ public static class LobbyScreens
         LobbySceneDirector.MenuTop, LobbySceneDirector.MenuBottom, LobbySceneDirector.SquadInvitation, LobbySceneDirector.MenuGameplayModesPanel,
         LobbySceneDirector.LobbyTutorial, LobbySceneDirector.ChestOpen, LobbySceneDirector.Communication, LobbySceneDirector.MenuFriends,
         LobbySceneDirector.PlayerStats, LobbySceneDirector.MenuOptions, LobbySceneDirector.SettingsPanel, LobbySceneDirector.CurrencyAnimation,
-        LobbySceneDirector.FirstTimeTips,
+        LobbySceneDirector.FirstTimeTips, StorePurchaseWindow.WindowId,
     ];
 
     public static string KeyOf(string id) => KeyPrefix + id;
@@ -90,8 +91,10 @@ public static class LobbyScreens
                 CurrencyIcons.Pools(flights);
                 break;
             case MenuBottomUI.StorePanelId:
-                root.AddComponent<PlaceholderPanel>();
-                node.Add("Store").Size(Vector2.Zero).Object.AddComponent<StorePanel>();
+                StoreScreens.ComposeStore(root.AddComponent<StorePanel>(), node, StoreScreens.LoadCategories());
+                break;
+            case StorePurchaseWindow.WindowId:
+                PurchaseWindowScreens.Compose(root.AddComponent<StorePurchaseWindow>(), node);
                 break;
             case LobbySceneDirector.MenuTips:
                 root.AddComponent<TipsUI>().Compose(node);

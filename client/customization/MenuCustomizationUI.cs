@@ -177,6 +177,8 @@ public sealed partial class MenuCustomizationUI : Panel
         buttonManager.Constructor(Sound, Localization);
         skinDetailsUI.Sound = Sound;
         skinDetailsUI.Localization = Localization;
+        if (customizationCardSpawn is not null)
+            customizationCardSpawn.Localization = Localization;
         hairColorCustomizationController.Sound = Sound;
         if (localization is not null)
             ApplyTexts(localization.GetLocalizedString);

@@ -192,7 +192,8 @@ public sealed class MenuBottomUI : Panel
     public void OnStoreBannerClicked()
     {
         OnStoreButtonClicked();
-        LobbySceneDirector.LobbyDirector?.StorePanel?.ChangeToDailyOfferAfterInitialize();
+        if (LobbySceneDirector.LobbyDirector?.StorePanel is { } store)
+            store.ChangeToDailyOfferAfterInitialize = true;
     }
 
     public void AddCustomizationNotification(NotificationType type)

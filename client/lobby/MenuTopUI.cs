@@ -80,19 +80,21 @@ public sealed class MenuTopUI : Panel
         trophies.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(6f, 0f)).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
         LobbyStyle.Text(trophies.Add("Count").Stretch(34f, 0f, 8f, 0f), "0", 20f, LobbyStyle.Gold, TextAlignment.Right);
         TrophiesObject = trophies.Object;
-        (Zorins, ZorinsButton) = Counter(bar, "Zorins", LobbyStyle.Zorins, -470f);
-        (Gems, GemsButton) = Counter(bar, "Gems", LobbyStyle.Gems, -300f);
-        (Jewels, JewelsButton) = Counter(bar, "Jewels", LobbyStyle.Jewels, -130f);
+        (Zorins, ZorinsButton) = Counter(bar, "Zorins", -470f);
+        (Gems, GemsButton) = Counter(bar, "Gems", -300f);
+        (Jewels, JewelsButton) = Counter(bar, "Jewels", -130f);
         var settings = bar.Add("SettingsButton").At(new Vector2(1f, 0.5f), new Vector2(52f, 52f), new Vector2(-12f, 0f)).Image(LobbyStyle.Card).Button();
         LobbyStyle.Text(settings.Add("Icon").Stretch(), "=", 30f);
         SettingsButton = settings.Get<Button>();
         SettingsLock = LobbyStyle.LockOverlay(settings);
     }
 
-    private static (CurrencyField, Button) Counter(UINode bar, string name, Engine.Rendering.Color color, float x)
+    private static (CurrencyField, Button) Counter(UINode bar, string name, float x)
     {
         var node = bar.Add(name + "Button").At(new Vector2(1f, 0.5f), new Vector2(150f, 40f), new Vector2(x, 0f)).Image(LobbyStyle.Card).Button();
-        node.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(30f, 30f), new Vector2(6f, 0f)).Image(color, set: i => i.RaycastTarget = false);
+        // The store's drawn coin of the currency (drawn white, so the colour stays the sprite's own).
+        node.Add("Icon").At(new Vector2(0f, 0.5f), new Vector2(30f, 30f), new Vector2(6f, 0f))
+            .Image(Engine.Rendering.Color.White, Store.Store.StoreArt.Sprite(name), i => i.RaycastTarget = false);
         var text = LobbyStyle.Text(node.Add(name).Stretch(40f, 0f, 8f, 0f), "0", 22f, alignment: TextAlignment.Right);
         var field = text.Owner.AddComponent<CurrencyField>();
         field.Text = text;

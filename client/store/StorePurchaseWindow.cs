@@ -1,15 +1,226 @@
-using Tolvaran.Placeholders;
+using Definitions;
+using R3;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Reactive;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+using Tolvaran.Store.Store;
 
 namespace Tolvaran.Store;
 
-/// <summary>Stands for the purchase window until the store screens are built: its notifications around a purchase.</summary>
-public sealed class StorePurchaseWindow : PlaceholderPanel
+/// <summary>
+/// The lobby's purchase dialog: a priced card fills it and it shows the item or the bundle panel; it also
+/// redeems free currency rewards straight from their card. Its two notifications bracket every purchase
+/// and every free redeem of the store (the lobby switches its input off between them).
+/// </summary>
+public sealed class StorePurchaseWindow : Window
 {
+    public const string WindowId = "StorePurchaseWindow";
+    public const string ClickSound = "event:/SFX/UI/Click";
+    public static readonly TimeSpan MessageDelay = TimeSpan.FromSeconds(1);
+
+    private static StoreCard? _selectedStoreCard;
+    private ISoundService? _sound;
+    private ILocalizationService? _localization;
+    private EngineTimeProvider? _clock;
+    private bool _panelsSetUp;
+    private StorePurchasePanel? _currentPanel;
+
     public static event Action? OnPurchaseBegin;
 
     public static event Action? OnPurchaseFinish;
 
+    /// <summary>The card the last selection saw; shared by every card.</summary>
+    public static StoreCard? SelectedStoreCard => _selectedStoreCard;
+
+    public SceneObject? InfoPanel { get; set; }
+
+    public StorePurchasePanel? DefaultPurchasePanel { get; set; }
+
+    public StoreBundlePurchasePanel? BundlePurchasePanel { get; set; }
+
+
+    public Button? CloseButton { get; set; }
+
+    public Button? OutsideCloseButton { get; set; }
+
+    public StorePurchasePanel? CurrentPanel => _currentPanel;
+
+    public ItemRegistry? CurrentItem { get; private set; }
+
+    public bool IsPurchaseOpen { get; private set; }
+
+    /// <summary>Handed on to the panels' set-ups.</summary>
+    public ILocalizationService? Localization => _localization;
+
+    /// <summary>The frame the window closes itself through; the lobby's unless set.</summary>
+    public ScreenFrame? Frame { get; set; }
+
+    /// <summary>The last free redeem's task.</summary>
+    public Task Redeeming { get; private set; } = Task.CompletedTask;
+
     public static void PurchaseBegan() => OnPurchaseBegin?.Invoke();
 
     public static void PurchaseFinished() => OnPurchaseFinish?.Invoke();
+
+    public void Constructor(ISoundService sound, ILocalizationService localization)
+    {
+        _sound = sound;
+        _localization = localization;
+    }
+
+    public void SelectStoreCard(StoreCard storeCard)
+    {
+        _selectedStoreCard = storeCard;
+        CurrentItem = null;
+        if (storeCard?.StoreItemInfo?.InternalName is not { Length: > 0 } name)
+            return;
+        _ = Select(storeCard, name);
+    }
+
+    public void SetupPurchase(StoreCard storeCard)
+    {
+        ArgumentNullException.ThrowIfNull(storeCard);
+        SetUpPanels();
+        SelectStoreCard(storeCard);
+        _currentPanel = storeCard is BundleStoreCard or EmojiBundleCard ? BundlePurchasePanel : DefaultPurchasePanel;
+        var item = CurrentItem ?? storeCard.Item;
+        switch (item?.Type)
+        {
+            case ItemType.EMOJI_BUNDLE when storeCard is EmojiBundleCard emotes && BundlePurchasePanel is { } panel:
+                panel.SetupBundlePanel(emotes, _localization);
+                break;
+            case ItemType.BUNDLE when storeCard is BundleStoreCard bundle && BundlePurchasePanel is { } panel:
+                panel.SetupBundlePanel(bundle, _localization);
+                break;
+            default:
+                _currentPanel?.SetupPurchase(storeCard);
+                break;
+        }
+        ShowProductPanel();
+    }
+
+    public void ShowProductPanel()
+    {
+        IsPurchaseOpen = true;
+        InfoPanel?.SetActive(false);
+        _currentPanel?.ShowGeneralPanel();
+    }
+
+    public void ShowInfoPanel()
+    {
+        _currentPanel?.ClosePanel();
+        InfoPanel?.SetActive(true);
+    }
+
+    public void ClosePurchaseWindow()
+    {
+        if (!IsPurchaseOpen)
+            return;
+        IsPurchaseOpen = false;
+        try
+        {
+            DefaultPurchasePanel?.ClosePanel();
+            BundlePurchasePanel?.ClosePanel();
+        }
+        finally
+        {
+            OnPurchaseFinish?.Invoke();
+            (Frame ?? LobbySceneDirector.LobbyDirector?.Frame)?.CloseWindow(WindowId);
+        }
+    }
+
+    /// <summary>Redeems the selected free card; refused when it is not the card pressed, or is locked.</summary>
+    public void FreePurchase(StoreCard pressed)
+    {
+        if (pressed is null || pressed.Locked || !ReferenceEquals(pressed, _selectedStoreCard))
+            return;
+        Redeeming = Redeem(pressed);
+    }
+
+    protected override void Awake() => SetUpPanels();
+
+    protected override void OnEnable() => _sound?.PlaySFX(ClickSound);
+
+    protected override void OnDestroy()
+    {
+        _selectedStoreCard = null;
+        _clock?.Dispose();
+    }
+
+    private void SetUpPanels()
+    {
+        // A window woken before its layout was given waits for the layout (the next set-up of a purchase).
+        if (_panelsSetUp || (DefaultPurchasePanel is null && BundlePurchasePanel is null))
+            return;
+        _panelsSetUp = true;
+        DefaultPurchasePanel?.Setup(this);
+        BundlePurchasePanel?.Setup(this);
+        CloseButton?.Clicked.AddListener(ClosePurchaseWindow);
+        OutsideCloseButton?.Clicked.AddListener(ClosePurchaseWindow);
+    }
+
+    private async Task Select(StoreCard storeCard, string name)
+    {
+        var item = await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(name);
+        if (ReferenceEquals(_selectedStoreCard, storeCard))
+            CurrentItem = item;
+    }
+
+    // Only free zorins and gems are redeemed here; the bracket is raised for any card, and closed whatever fails.
+    private async Task Redeem(StoreCard card)
+    {
+        OnPurchaseBegin?.Invoke();
+        try
+        {
+            if (card.StoreItemInfo is not { Category: EStoreCategory.ZORINS or EStoreCategory.GEMS } row)
+                return;
+            card.LockCard();
+            card.ResponseText?.ShowResponseText(false);
+            card.ResponseText?.ProcessingMessage();
+            var redeemed = await Functions.RedeemFreeCurrency(row.InternalName ?? "");
+            if (!redeemed)
+            {
+                Later(card, r => r.FailureMessage());
+                card.ResponseText?.ResetMessage();
+                card.UnlockCard();
+                return;
+            }
+            await Functions.UpdateUserProfile();
+            _sound?.PlayCurrencySFX(row.CurrencyType);
+            WalletHelper.UpdateWallet(row.CurrencyType);
+            LobbySceneDirector.LobbyDirector?.CurrencyAnimationPanel?.AnimateCurrencies(row.CurrencyType, row.Amount, card.Transform.Position);
+            card.LockCard();
+            card.PurchaseEvent();
+            Later(card, r => r.SuccessMessage());
+            card.LockBoughtCard();
+        }
+        catch (Exception e)
+        {
+            // The backend may have granted the reward; the card stays as it is and the player can reopen the store.
+            ApplicationSessionBase.Log.Exception(e, $"The free reward '{card.StoreItemInfo?.InternalName}' could not be redeemed");
+        }
+        finally
+        {
+            OnPurchaseFinish?.Invoke();
+        }
+    }
+
+    // The message goes to the card it belongs to, even when another card was selected meanwhile.
+    private void Later(StoreCard card, Action<ResponseText> show)
+    {
+        _clock ??= new EngineTimeProvider(World, unscaled: true);
+        Observable.Timer(MessageDelay, _clock).Subscribe(_ =>
+        {
+            if (EngineObject.IsAlive(card) && card.ResponseText is { } text && EngineObject.IsAlive(text))
+                show(text);
+        });
+    }
+
+    /// <summary>The store calls the purchase window makes; the backend's unless a test swaps them.</summary>
+    public static StoreCalls Functions { get; set; } = StoreCalls.Backend;
 }

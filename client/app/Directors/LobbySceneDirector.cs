@@ -122,6 +122,8 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
 
     public CurrencyAnimationPanel? CurrencyAnimationPanel { get; private set; }
 
+    public StorePurchaseWindow? StorePurchaseWindow { get; private set; }
+
     public MatchWaitingUI? MatchWaitingUI { get; private set; }
 
     public LobbyTutorialUI? LobbyTutorialUI { get; private set; }
@@ -234,6 +236,7 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         MenuGameplayModesButton = Find<MenuGameplayModesButton>();
         FriendsUI = Find<MenuFriendsUI>();
         CurrencyAnimationPanel = Find<CurrencyAnimationPanel>();
+        StorePurchaseWindow = Find<StorePurchaseWindow>();
         MatchWaitingUI = jumpingJackFrame?.Owner.GetComponentInChildren<MatchWaitingUI>(includeInactive: true);
         LobbyTutorialUI = World.FindObjectOfType<LobbyTutorialUI>(includeInactive: true);
     }

@@ -51,11 +51,11 @@ public sealed class CardTemplates
         card.RarityImg = node.Add("Border").Stretch(4f, 4f, 4f, 4f).Image(new Color(92, 98, 110), set: i => i.RaycastTarget = false).Get<Image>();
         card.CardImage = node.Add("Picture").At(new Vector2(0.5f, 0.55f), new Vector2(110f, 110f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         card.EquippedGlow = Hidden(node.Add("Equipped Glow").Stretch(-4f, -4f, -4f, -4f).Image(Glow with { A = 90 }, set: i => i.RaycastTarget = false));
-        card.Equipped = Hidden(node.Add("Equipped").At(new Vector2(0.5f, 1f), new Vector2(90f, 22f), new Vector2(0f, -14f)).Image(Glow).Child("Text", t => t.Stretch().Label("EQUIPPED", 14f, Frame)));
+        card.Equipped = Hidden(node.Add("Equipped").At(new Vector2(0.5f, 1f), new Vector2(90f, 22f), new Vector2(0f, -14f)).Image(Glow).Child("Text", t => Term(t.Stretch().Label("Equipped", 14f, Frame), "Equipped")));
         card.LockObj = Hidden(node.Add("Lock").Stretch().Image(Shade, set: i => i.RaycastTarget = false)
             .Child("Padlock", p => p.At(new Vector2(0.5f, 0.55f), new Vector2(40f, 48f)).Image(new Color(210, 210, 220))));
         card.NewGlow = Hidden(node.Add("New Glow").Stretch(-6f, -6f, -6f, -6f).Image(Badge with { A = 70 }, set: i => i.RaycastTarget = false));
-        card.NewIcon = Hidden(node.Add("New").At(new Vector2(1f, 1f), new Vector2(48f, 22f), new Vector2(-20f, -8f)).Image(Badge).Child("Text", t => t.Stretch().Label("NEW", 14f, Color.White)));
+        card.NewIcon = Hidden(node.Add("New").At(new Vector2(1f, 1f), new Vector2(48f, 22f), new Vector2(-20f, -8f)).Image(Badge).Child("Text", t => Term(t.Stretch().Label("NEW", 14f, Color.White), "Card_New")));
         node.Button();
         card.equipButton = node.Get<Button>();
         extra(node, card);
@@ -64,6 +64,9 @@ public sealed class CardTemplates
 
     private static Image Swatch(UINode node, int index) =>
         node.Add("Swatch " + (index + 1)).At(new Vector2(0f, 0f), new Vector2(18f, 18f), new Vector2(16f + (index * 22f), 44f)).Image(Color.White).Active(false).Get<Image>();
+
+    // The grid's builder puts these in the player's language (CustomizationCardSpawn.Localised).
+    private static void Term(UINode label, string term) => label.Object.AddComponent<Lobby.TermLabel>().Term = term;
 
     private static SceneObject Hidden(UINode node)
     {

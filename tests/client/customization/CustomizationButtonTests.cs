@@ -199,8 +199,7 @@ public sealed class CustomizationButtonTests : IDisposable
     public void A_grid_longer_than_its_panel_scrolls_to_its_last_row(string name, CustomizationPanel tab)
     {
         var (hub, buttons) = Screen();
-        if (tab != CustomizationPanel.Skins)
-            _rig.Run(Open(buttons, tab));
+        _rig.Run(tab == CustomizationPanel.Skins ? hub.customizationCardSpawn!.Setup() : Open(buttons, tab));
         _rig.Step(3);
         var spawn = hub.customizationCardSpawn!;
         var grid = (tab == CustomizationPanel.Skins ? spawn.SkinGridTransform : spawn.EmoteGridTransform)!;
@@ -220,6 +219,16 @@ public sealed class CustomizationButtonTests : IDisposable
         _rig.Step(120);
 
         Assert.True(last.ScreenRect.Bottom <= viewport.Bottom + 1f, name + ": the last row comes into the panel, " + last.ScreenRect + " in " + viewport);
+    }
+
+    [Fact]
+    public void The_cards_own_texts_are_in_the_players_language()
+    {
+        var (hub, _) = Screen();
+        _rig.Run(hub.customizationCardSpawn!.Setup());
+
+        var card = hub.sortingManager.SkinCardList[0];
+        Assert.Equal(["[Equipped]", "[Card_New]"], new[] { card.Equipped!, card.NewIcon! }.Select(o => o.GetComponentInChildren<Engine.UI.Label>(includeInactive: true)!.Text));
     }
 
     private (MenuCustomizationUI Hub, MenuCustomizationButtonManager Buttons) Screen(bool lockWeapons = false)

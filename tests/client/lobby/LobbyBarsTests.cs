@@ -27,21 +27,24 @@ public sealed class LobbyBarsTests
     }
 
     [Theory]
-    [InlineData("gems on: the gems category", FeatureType.Store_GEMS, true, CurrencyType.GEMS, "ChangeToGEMSCategory")]
+    [InlineData("gems on: the gems category", FeatureType.Store_GEMS, true, CurrencyType.GEMS, "GEMS")]
     [InlineData("gems off: the gems button does nothing", FeatureType.Store_GEMS, false, CurrencyType.GEMS, null)]
     [InlineData("zorins off: the zorins button does nothing", FeatureType.Store_ZORINS, false, CurrencyType.ZORINS, null)]
-    [InlineData("jewels open the daily offers whatever the gems flag says", FeatureType.Store_GEMS, false, CurrencyType.JEWELS, "ChangeToDailyOffersCategory")]
+    [InlineData("jewels open the daily offers whatever the gems flag says", FeatureType.Store_GEMS, false, CurrencyType.JEWELS, "DAILY_OFFERS")]
     [InlineData("store off: the jewels button does nothing", FeatureType.Store, false, CurrencyType.JEWELS, null)]
     public void The_currency_buttons_open_the_store_by_the_features(string name, FeatureType flag, bool on, CurrencyType pressed, string? category)
     {
         using var rig = new LobbyRig(null, (flag, on));
+        ApplicationSession.StoreService.DailyOffers = new StoreConfig { Items = [] };
+        ApplicationSession.StoreService.BundleOffers = new StoreConfig { Items = [] };
         var top = rig.Lobby.MenuTopUI!;
 
         rig.Tap(pressed switch { CurrencyType.GEMS => top.GemsButton!, CurrencyType.ZORINS => top.ZorinsButton!, _ => top.JewelsButton! });
 
-        var calls = rig.Lobby.StorePanel!.Journal.Calls.Select(c => c.Text).ToArray();
-        Assert.True((category is null ? [] : new[] { category }).SequenceEqual(calls), name);
+        var store = rig.Lobby.StorePanel!;
         Assert.True(rig.Lobby.Frame!.IsPanelOpen(MenuBottomUI.StorePanelId) == category is not null, name);
+        if (category is not null)
+            Assert.True(category == store.CurrentCategory.ToString(), name + ": " + store.CurrentCategory);
     }
 
     [Theory]

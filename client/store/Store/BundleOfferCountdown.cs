@@ -1,0 +1,56 @@
+using Tolvaran.Lobby;
+using Tolvaran.Session;
+
+namespace Tolvaran.Store.Store;
+
+/// <summary>
+/// The time left of one bundle offer. It follows the store's countdown slot of that offer; an offer
+/// beyond the store's slots has no countdown and its label stays empty.
+/// </summary>
+public sealed class BundleOfferCountdown : CountdownLobbyUI
+{
+    private IStoreService? _followed;
+    private int _followedSlot = -1;
+
+    /// <summary>The store followed: the lobby store panel's unless set.</summary>
+    public Func<IStoreService> Store { get; set; } = () => Directors.LobbySceneDirector.LobbyDirector?.StorePanel?.Store() ?? ApplicationSession.StoreService;
+
+    public int BundleIndex { get; private set; } = -1;
+
+    public void Setup(int bundleIndex, bool forceInitialization)
+    {
+        if (!forceInitialization && Initialized)
+            return;
+        Unfollow();
+        BundleIndex = bundleIndex;
+        base.Setup();
+        var store = Store();
+        if (bundleIndex < 0 || bundleIndex >= store.OnSpecialOfferCountdown.Length || bundleIndex >= store.SpecialOfferTimeSpan.Length)
+        {
+            Clear();
+            return;
+        }
+        Countdown(store.SpecialOfferTimeSpan[bundleIndex]);
+        store.OnSpecialOfferCountdown[bundleIndex] += Countdown;
+        _followed = store;
+        _followedSlot = bundleIndex;
+    }
+
+    protected override void OnDestroy() => Unfollow();
+
+    private void Clear()
+    {
+        if (hourField is not null)
+            hourField.Text = "";
+        if (minutesField is not null)
+            minutesField.Text = "";
+    }
+
+    private void Unfollow()
+    {
+        if (_followed is not null && _followedSlot >= 0)
+            _followed.OnSpecialOfferCountdown[_followedSlot] -= Countdown;
+        _followed = null;
+        _followedSlot = -1;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tolvaran.Store.Store;
+
+/// <summary>The store card of a chest.</summary>
+public sealed class ChestStoreCard : StoreCard;

@@ -107,7 +107,7 @@ public static class LobbyScreens
                 root.AddComponent<TipsUI>().Compose(node);
                 break;
             case LobbySceneDirector.LobbyTutorial:
-                root.AddComponent<LobbyTutorialUI>();
+                LobbyTutorialScreen.Build(node);
                 break;
             case LobbySceneDirector.ChestOpen:
                 root.AddComponent<ChestOpenPanel>().Compose(node);

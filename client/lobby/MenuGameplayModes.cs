@@ -97,6 +97,7 @@ public sealed class MenuGameplayModes : Panel
     public void LoadTutorial()
     {
         LoadingSceneDirector.SceneInstance?.ShowLoadingTips();
-        AssetSceneService?.LoadSceneAsync("Game_Tutorial", Engine.Scenes.LoadSceneMode.Single, activateOnLoad: true);
+        if (AssetSceneService is { } scenes)
+            Tutorial.GameplayTutorialScene.Load(scenes, World);
     }
 }

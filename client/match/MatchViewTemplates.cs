@@ -19,6 +19,7 @@ public static class MatchViewTemplates
         {
             [ActorViewTemplate.Key] = ActorViewTemplate.Create(skins),
             [TrapViewTemplate.Key] = TrapViewTemplate.Create(),
+            [Tutorial.TargetViewTemplate.Key] = Tutorial.TargetViewTemplate.Create(),
         };
         foreach (var (key, template) in Looks.GroundViews.All())
             templates[key] = template;

@@ -26,7 +26,11 @@ public sealed class StartSceneDirector : SceneDirector<StartSceneDirector>
     protected override void Initialize()
     {
         var service = AssetSceneService ?? throw new InvalidOperationException("The start scene has no asset scene service.");
-        service.LoadSceneAsync(FirstScene(), LoadSceneMode.Single, activateOnLoad: true);
+        var first = FirstScene();
+        if (first == TutorialScene)
+            Tutorial.GameplayTutorialScene.Load(service, World);
+        else
+            service.LoadSceneAsync(first, LoadSceneMode.Single, activateOnLoad: true);
     }
 
     public override void Dispose()

@@ -74,11 +74,35 @@ public sealed class MatchInstaller : SceneInstaller
             _ => null,
         };
         if (GameMode == Sim.GameMode.BattleRoyale)
-            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new BattleRoyaleMatchFinisher()).AsTransient();
+            BindBattleRoyaleFinisher(container);
         else if (GameMode == Sim.GameMode.DeathMatch)
             container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new DeathMatchFinisher()).AsTransient();
         if (template is not null)
             container.Bind<IMatchGameOver>().FromMethod(c => NewGameOverScreen(c, template)).AsCached();
+    }
+
+    // The tutorial's own match scene binds its finisher itself; the lobby tutorial's matches are rewarded by their step.
+    private void BindBattleRoyaleFinisher(DiContainer container)
+    {
+        if (GetComponent<TutorialStandardInstaller>() is not null)
+            return;
+        var step = ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted;
+        if (IsTutorial(IsFeatureOn(FeatureType.LobbyTutorial), step))
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new Tutorial.TutorialBattleRoyaleFinisher()).AsTransient();
+        else
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new BattleRoyaleMatchFinisher()).AsTransient();
+    }
+
+    private static bool IsFeatureOn(FeatureType feature)
+    {
+        try
+        {
+            return FeaturesSettings.Instance.GetFeature(feature);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
+        {
+            return false;
+        }
     }
 
     // Hidden until the game-over panel takes it in and a result shows it.

@@ -77,6 +77,9 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
 
     public GameplayInputControl? GameplayInputControl => _gameplayInputControl;
 
+    /// <summary>When set, the local actor's view is handed here instead (the tutorial sets its HUD up its own way).</summary>
+    public Action<ActorViewer>? LocalActorSetupOverride { get; set; }
+
     /// <summary>Read from the runner's verified frame each time it is needed.</summary>
     public static bool HasHeroes => SceneInstance?.Match?.Runner is { IsRunning: true } runner && runner.RuntimeConfig.HasHeroes;
 
@@ -167,7 +170,11 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
 
     private void OnLocalActorSetUp(ActorViewer viewer)
     {
-        if (IsAlive(this) && IsAlive(viewer))
+        if (!IsAlive(this) || !IsAlive(viewer))
+            return;
+        if (LocalActorSetupOverride is { } takenOver)
+            takenOver(viewer);
+        else
             SetupLocalActor(viewer.EntityView.EntityRef, viewer, viewer.PlayerRef, viewer.HeroData, viewer.CustomizationData);
     }
 

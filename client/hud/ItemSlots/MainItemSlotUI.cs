@@ -23,6 +23,9 @@ public sealed class MainItemSlotUI : ItemSlotUI
     /// <summary>Raised when the main slot emptied; the panel closes the slots up and every slot may swap again.</summary>
     public event Action? OnUpdateMainSlot;
 
+    /// <summary>Any main slot finished using its item or dropped it: the tutorial's use-item step follows it.</summary>
+    public static event Action? OnAnyUpdateMainSlot;
+
     /// <summary>Raised when a use starts (true) and ends (false).</summary>
     public event Action<bool>? OnUsingItemToggle;
 
@@ -73,6 +76,7 @@ public sealed class MainItemSlotUI : ItemSlotUI
         _holdButtonTween = null;
         RequestCommand(SlotIndex, 0);
         OnUpdateMainSlot?.Invoke();
+        OnAnyUpdateMainSlot?.Invoke();
         IsHolding = false;
         ImageDropFiller?.FillAmount = 0f;
     }
@@ -88,6 +92,7 @@ public sealed class MainItemSlotUI : ItemSlotUI
             _useButtonTween = null;
             OnUsingItemToggle?.Invoke(false);
             OnUpdateMainSlot?.Invoke();
+            OnAnyUpdateMainSlot?.Invoke();
             Interactable = true;
             ImageUseFiller?.FillAmount = 0f;
         });

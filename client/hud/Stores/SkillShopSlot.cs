@@ -16,6 +16,9 @@ public sealed class SkillShopSlot : Behaviour
     /// <summary>Raised with the chosen skill (the gameplay tutorial listens).</summary>
     public event Action<SkillEffectSettings?>? OnSkillSelected;
 
+    /// <summary>A skill was picked in any shop slot: the tutorial's skill step follows it.</summary>
+    public static event Action<SkillEffectSettings?>? OnAnySkillSelected;
+
     public Label? SkillName { get; set; }
 
     public Button? Button { get; set; }
@@ -75,6 +78,7 @@ public sealed class SkillShopSlot : Behaviour
         var (skill, settings) = _skills[CurrentSkill];
         Link.Send(new SkillCommand { SkillEffectSettingsRef = skill, ActorEntity = LocalEntity });
         OnSkillSelected?.Invoke(settings);
+        OnAnySkillSelected?.Invoke(settings);
         PlaySound?.Invoke(SelectedSound);
     }
 

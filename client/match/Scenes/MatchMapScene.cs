@@ -49,8 +49,10 @@ public static class MatchMapScene
         var tool = starterObject.AddComponent<MatchSwitchTool>();
         tool.OfflineMatchStarter = offline;
         tool.MatchStarter = online;
+        if (mode == Sim.GameMode.Tutorial)
+            Tutorial.GameplayTutorialScene.Build(scene, services);
         // Injected while still inactive, so the starters have their services before they wake.
-        AddContext(scene, services, mode, project);
+        AddContext(scene, services, mode, settings.SceneName, project);
         starterObject.SetActive(true);
     }
 
@@ -59,7 +61,7 @@ public static class MatchMapScene
     /// and the item catalogue. It injects the map scene's objects and then those of "GameBase" under it
     /// (the gameplay camera takes the mode's camera settings), so that a match has one container.
     /// </summary>
-    private static void AddContext(Scene scene, EngineServices services, Sim.GameMode mode, DiContainer project)
+    private static void AddContext(Scene scene, EngineServices services, Sim.GameMode mode, string sceneName, DiContainer project)
     {
         var context = SceneContexts.Add(scene, project, holder =>
         {
@@ -72,6 +74,8 @@ public static class MatchMapScene
             installer.BRGameOverTemplate = Tolvaran.GameOver.GameOverScreens.BattleRoyale();
             installer.DMGameOverTemplate = Tolvaran.GameOver.GameOverScreens.DeathMatch();
             AddModeInstaller(holder, mode);
+            if (sceneName == TutorialStandardInstaller.SceneName)
+                holder.AddComponent<TutorialStandardInstaller>();
             holder.AddComponent<ItemRegistryServiceInstaller>();
         });
         if (scene.World.Scenes.GetSceneByName(GameBaseScene.Name) is { } gameBase)

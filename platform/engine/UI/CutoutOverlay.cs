@@ -47,6 +47,9 @@ public sealed class CutoutOverlay : Graphic
             var outerA = Border(bounds, centre, a - centre);
             var outerB = Border(bounds, centre, b - centre);
             _points.AddRange([a, outerA, outerB, a, outerB, b]);
+            // Two rays leaving through neighbouring sides leave the corner between them uncovered.
+            if (CornerBetween(bounds, outerA, outerB) is { } corner)
+                _points.AddRange([outerA, corner, outerB]);
         }
         backend.FillTriangles(null, _points, [], DrawColor(alpha));
     }
@@ -55,6 +58,34 @@ public sealed class CutoutOverlay : Graphic
     {
         var angle = step * MathF.Tau / Segments;
         return centre + new Vector2(MathF.Cos(angle) * radius.X, MathF.Sin(angle) * radius.Y);
+    }
+
+    private static Vector2? CornerBetween(RectF bounds, Vector2 p, Vector2 q)
+    {
+        var sideP = Side(bounds, p);
+        var sideQ = Side(bounds, q);
+        if (sideP < 0 || sideQ < 0 || sideP == sideQ)
+            return null;
+        var onLeft = sideP == 0 || sideQ == 0;
+        var onRight = sideP == 1 || sideQ == 1;
+        var onTop = sideP == 2 || sideQ == 2;
+        var onBottom = sideP == 3 || sideQ == 3;
+        if ((onLeft && onRight) || (onTop && onBottom))
+            return null;
+        return new Vector2(onLeft ? bounds.X : bounds.Right, onTop ? bounds.Y : bounds.Bottom);
+    }
+
+    // 0 left, 1 right, 2 top, 3 bottom; −1 for a point inside (the ray was cut short).
+    private static int Side(RectF bounds, Vector2 point)
+    {
+        const float near = 0.5f;
+        if (MathF.Abs(point.X - bounds.X) < near)
+            return 0;
+        if (MathF.Abs(point.X - bounds.Right) < near)
+            return 1;
+        if (MathF.Abs(point.Y - bounds.Y) < near)
+            return 2;
+        return MathF.Abs(point.Y - bounds.Bottom) < near ? 3 : -1;
     }
 
     // Where the ray from the hole's centre through a direction leaves the rect (the hole may sit off it).

@@ -82,4 +82,33 @@ public sealed class DropdownAndCutoutTests
         Assert.DoesNotContain(fan.Points, p => Vector2.Distance(p, new Vector2(400, 300)) < 69f);
         Assert.NotEmpty(row);
     }
+
+    [Theory]
+    [InlineData("a centred hole", 400f, 300f)]
+    [InlineData("a hole near the bottom right", 700f, 500f)]
+    [InlineData("a hole near the top left", 90f, 80f)]
+    public void The_dim_covers_every_corner_of_its_rect_wherever_the_hole_is(string row, float x, float y)
+    {
+        var test = new TestWorld(800, 600);
+        var canvas = test.Canvas();
+        var overlay = test.World.CreateUIObject("Tutorial Overlay", canvas.Transform).RectTransform!;
+        overlay.Stretch();
+        var cutout = overlay.Owner.AddComponent<CutoutOverlay>();
+        cutout.HoleCenter = new Vector2(x, y);
+        cutout.HoleSize = new Vector2(120, 120);
+        test.Step();
+
+        var fan = Assert.Single(test.Backend.LastFrame.OfType<FillTrianglesCommand>()).Points;
+        foreach (var corner in new[] { new Vector2(2, 2), new Vector2(798, 2), new Vector2(2, 598), new Vector2(798, 598) })
+            Assert.True(Enumerable.Range(0, fan.Count / 3).Any(t => Inside(corner, fan[3 * t], fan[(3 * t) + 1], fan[(3 * t) + 2])), $"{row}: {corner} is not dimmed");
+    }
+
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Cross(Vector2 o, Vector2 u, Vector2 v) => ((u.X - o.X) * (v.Y - o.Y)) - ((u.Y - o.Y) * (v.X - o.X));
+        var d1 = Cross(a, b, p);
+        var d2 = Cross(b, c, p);
+        var d3 = Cross(c, a, p);
+        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
+    }
 }

@@ -1,0 +1,17 @@
+using Tolvaran.Engine.Injection;
+using Tolvaran.GameOver;
+using Tolvaran.Tutorial;
+
+namespace Tolvaran.Installers;
+
+/// <summary>The lobby tutorial's first match scene: its statistics invoker is always the tutorial's reward finisher.</summary>
+public sealed class TutorialStandardInstaller : SceneInstaller
+{
+    public const string SceneName = "Game_Tutorial_BattleRoyale_Standard";
+
+    public override void InstallBindings(DiContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new TutorialBattleRoyaleFinisher()).AsTransient();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Tolvaran.Assets;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Services;
+using Tolvaran.Tutorial.Steps;
+using Tolvaran.WorldViews;
+
+namespace Tolvaran.Tutorial;
+
+/// <summary>
+/// The gameplay tutorial's own objects in its map scene: the director with the tutorial's frame, and
+/// the controller with one step object per simulation step, their zone markers on the ground and the
+/// weapon-box camera. Obstacles are taken from the built map, nearest to the start first.
+/// </summary>
+public static class GameplayTutorialScene
+{
+    public const string SceneName = "Game_Tutorial";
+
+    public static readonly Color ZoneColor = new(255, 57, 80, 110);
+
+    public static GameplayTutorialController Build(Scene scene, EngineServices services)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(services);
+        var world = scene.World;
+        TutorialScreens.Register(services.Assets);
+        var directorObject = scene.CreateObject("Tutorial Director");
+        var director = directorObject.AddComponent<TutorialSceneDirector>();
+        director.UiSettings = TutorialScreens.Settings();
+        director.Catalogue = services.Assets;
+        var controllerObject = scene.CreateObject("Gameplay Tutorial Controller");
+        // The controller collects its steps when it wakes, so the steps are made while it is inactive.
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<GameplayTutorialController>();
+        var root = world.CreateObject("Steps", controllerObject.Transform);
+        controller.StepsRootObject = root.Transform;
+        var obstacles = new Queue<ObstacleViewer>(world.FindObjectsOfType<ObstacleViewer>(includeInactive: true)
+            .OrderBy(o => o.Transform.Position.LengthSquared()));
+        var start = Zone(world, controllerObject.Transform, "Zone Start", new Vector3(0f, 0.02f, -6f), 6f);
+        var arena = Zone(world, controllerObject.Transform, "Zone Arena", new Vector3(2f, 0.02f, 0f), 9f);
+        var north = Zone(world, controllerObject.Transform, "Zone North", new Vector3(0f, 0.02f, 20f), 10f);
+        var east = Zone(world, controllerObject.Transform, "Zone East", new Vector3(36f, 0.02f, 2f), 6f);
+        Step<TutorialWalk>(root, "Walk", start).Repetitions = 3;
+        Step<TutorialDestroyObstacles>(root, "Punch", start).ObstaclesToDestroy = Take(obstacles, 2);
+        Step<TutorialCollectItem>(root, "Collect Item", start).DroppableObstacle = Take(obstacles, 1).FirstOrDefault()?.Transform;
+        Step<TutorialUseItem>(root, "Use Item", start);
+        Step<TutorialFindGun>(root, "Find Gun", arena);
+        Step<TutorialShootTarget>(root, "Aim And Shoot", arena);
+        Step<TutorialShootTarget>(root, "Charged Shot", arena);
+        Step<TutorialShootTarget>(root, "Rapid Shot", arena);
+        Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 3).Select(o => o.Transform)];
+        Step<TutorialRoll>(root, "Roll", east).Repetitions = 2;
+        Step<TutorialChangeGun>(root, "Change Gun", north);
+        Step<TutorialFightBots>(root, "Fight Fugitive Bot", north);
+        Step<TutorialFightBots>(root, "Fight Boss Bot", north);
+        Step<TutorialMorph>(root, "Hero Morphing", north);
+        Step<TutorialUltimate>(root, "Hero Ultimate", north);
+        var camera = world.CreateObject("Weapon Box Camera", controllerObject.Transform);
+        camera.Transform.Position = new Vector3(2f, 12f, -10f);
+        camera.SetActive(false);
+        controller.WeaponBoxCamera = camera;
+        controller.StepCheckpoints[4] = Checkpoint(world, controllerObject.Transform, new Vector3(2f, 0f, -2f));
+        controller.StepCheckpoints[9] = Checkpoint(world, controllerObject.Transform, new Vector3(30f, 0f, 2f));
+        controller.StepCheckpoints[10] = Checkpoint(world, controllerObject.Transform, new Vector3(0f, 0f, 14f));
+        controllerObject.SetActive(true);
+        return controller;
+    }
+
+    /// <summary>Opens the tutorial's match: "GameBase" in place of every scene, then the tutorial's map scene on top, made active.</summary>
+    public static void Load(AssetSceneService scenes, EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(world);
+        scenes.LoadSceneAsync(Scenes.GameBaseScene.Name, LoadSceneMode.Single, activateOnLoad: true).Completed += _ =>
+            scenes.LoadSceneAsync(SceneName, LoadSceneMode.Additive, activateOnLoad: true).Completed += _ =>
+            {
+                if (world.Scenes.GetSceneByName(SceneName) is { } map)
+                    world.Scenes.SetActiveScene(map);
+            };
+    }
+
+    private static T Step<T>(SceneObject root, string name, Transform zone)
+        where T : GameplayTutorialStep, new()
+    {
+        var step = root.World.CreateObject(name, root.Transform).AddComponent<T>();
+        step.ZoneObject = zone;
+        return step;
+    }
+
+    private static ObstacleViewer[] Take(Queue<ObstacleViewer> obstacles, int count)
+    {
+        var taken = new List<ObstacleViewer>();
+        while (taken.Count < count && obstacles.TryDequeue(out var obstacle))
+            taken.Add(obstacle);
+        return [.. taken];
+    }
+
+    // A flat translucent disc on the ground, off until its step starts.
+    private static Transform Zone(EngineWorld world, Transform parent, string name, Vector3 position, float diameter)
+    {
+        var zone = world.CreateObject(name, parent);
+        zone.Transform.Position = position;
+        zone.Transform.LocalScale = new Vector3(diameter, 0.02f, diameter);
+        var renderer = zone.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Cylinder;
+        renderer.SharedMaterial = new Material(name) { Color = ZoneColor };
+        zone.SetActive(false);
+        return zone.Transform;
+    }
+
+    private static Transform Checkpoint(EngineWorld world, Transform parent, Vector3 position)
+    {
+        var checkpoint = world.CreateObject("Checkpoint", parent);
+        checkpoint.Transform.Position = position;
+        return checkpoint.Transform;
+    }
+}

@@ -1,0 +1,41 @@
+using Definitions;
+using Tolvaran.Directors;
+using Tolvaran.Lobby;
+
+namespace Tolvaran.Tutorial.LobbySteps;
+
+/// <summary>
+/// The lobby tutorial's second match: play searches for an online match again; the step ends at the next
+/// lobby set-up, when that match's rewards are waiting, and saves four steps done.
+/// </summary>
+public sealed class SecondMatchStep : LobbyTutorialStep
+{
+    public const int SavedAfter = 4;
+
+    public Func<bool> HasPendingRewards { get; set; } = FirstMatchStep.PendingRewards;
+
+    public Func<MenuPlayUI?> Play { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI;
+
+    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
+
+    public Task<bool>? Saving { get; private set; }
+
+    public override void SetupInteractiveButtons() => InteractiveButtons = [Play()?.PlayButton];
+
+    public override void OnStart(TutorialController? tutorialController)
+    {
+        base.OnStart(tutorialController);
+        if (Play() is { } play)
+        {
+            play.SetPlayButtonOfflineAction(false, null);
+            play.ActivatePlayButton(HubClient.Instance);
+        }
+        if (HasPendingRewards())
+        {
+            OnEnd();
+            Saving = Save(SavedAfter);
+            return;
+        }
+        LobbyTutorialController?.CheckStepAction?.Invoke();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tolvaran.Directors;
+using Tolvaran.Engine.UI;
+
+namespace Tolvaran.Tutorial;
+
+/// <summary>
+/// Runs the lobby tutorial's steps from the number already completed: while it runs every lobby button
+/// is off but those the current step hands out; at its end the lobby comes back, except the buttons
+/// that the rest of the lobby switches on by itself (the daily chest, play with the hub, the heroes).
+/// </summary>
+public sealed class LobbyTutorialController : TutorialController
+{
+    private Button[] _lobbyButtons = [];
+
+    /// <summary>Shows the current step's next action on the overlay.</summary>
+    public Action? CheckStepAction { get; set; }
+
+    /// <summary>Sets the screen target of one action of the current step.</summary>
+    public Action<int, Vector2>? SetMaskPosition { get; set; }
+
+    /// <summary>The buttons the lobby end leaves off for their owners to switch on.</summary>
+    public Func<IEnumerable<Button?>> KeptOffAtEnd { get; set; } = DefaultKeptOff;
+
+    /// <summary>What the end lets the play button follow: the hub's connection by default.</summary>
+    public Action? FollowHub { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI?.ActivatePlayButton(Definitions.HubClient.Instance);
+
+    public IReadOnlyList<Button> LobbyButtons => _lobbyButtons;
+
+    public Assets.AssetSceneService? AssetSceneService { get; private set; }
+
+    public void Constructor(Assets.AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
+
+    /// <summary>The six steps in order; those whose screens the lobby does not have yet hand the lobby back.</summary>
+    public ITutorialStep[] BuildSteps() =>
+    [
+        new LobbySteps.FirstMatchStep(AssetSceneService),
+        new LobbySteps.UnavailableStep("open a chest"),
+        new LobbySteps.UnavailableStep("upgrade a skin"),
+        new LobbySteps.SecondMatchStep(),
+        new LobbySteps.UnavailableStep("the trophy road"),
+        new LobbySteps.UnavailableStep("the daily reward"),
+    ];
+
+    public bool HasEnded { get; private set; }
+
+    public void Setup(int currentStep, Action? checkStepAction, Action<int, Vector2>? setMaskPosition)
+    {
+        if (Steps.Length == 0)
+            Steps = BuildSteps();
+        _lobbyButtons = [.. World.FindObjectsOfType<Button>(includeInactive: true)];
+        ToggleLobbyButtons(false);
+        OnTutorialEnd -= TutorialEnd;
+        OnTutorialEnd += TutorialEnd;
+        StepIndex = currentStep;
+        CheckStepAction = checkStepAction;
+        SetMaskPosition = setMaskPosition;
+    }
+
+    public void ToggleLobbyButtons(bool activate)
+    {
+        foreach (var button in _lobbyButtons)
+        {
+            if (IsAlive(button))
+                button.Interactable = activate;
+        }
+    }
+
+    /// <summary>Starts the step at the index; a step that is not there ends the tutorial for this lobby, saving nothing.</summary>
+    public override void SetNextStep()
+    {
+        if (StepIndex < 0 || StepIndex >= Steps.Length || Steps[StepIndex] is not { } step)
+        {
+            ApplicationSessionBase.Log.Warning($"The lobby tutorial has no step {StepIndex}; the lobby is handed back");
+            TutorialEnd();
+            return;
+        }
+        CurrentStep = step;
+        step.OnCompleted += NextStep;
+        step.OnStart(this);
+    }
+
+    public void TutorialEnd()
+    {
+        HasEnded = true;
+        ToggleLobbyButtons(true);
+        foreach (var button in KeptOffAtEnd())
+        {
+            if (button is not null && IsAlive(button))
+                button.Interactable = false;
+        }
+        FollowHub?.Invoke();
+    }
+
+    private static IEnumerable<Button?> DefaultKeptOff()
+    {
+        var lobby = LobbySceneDirector.LobbyDirector;
+        yield return lobby?.MenuPlayUI?.PlayButton;
+        yield return lobby?.MenuBottomUI?.HeroesButton?.Button;
+    }
+}

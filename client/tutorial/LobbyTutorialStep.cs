@@ -1,0 +1,74 @@
+using Backend.Functions;
+using Tolvaran.Engine.UI;
+
+namespace Tolvaran.Tutorial;
+
+/// <summary>
+/// The base of the lobby tutorial's steps: it hands its buttons to the player while it runs, and saves
+/// its number to the profile only once the backend has said yes.
+/// </summary>
+public abstract class LobbyTutorialStep : ITutorialStep
+{
+    /// <summary>The lobby's save call; the cloud function "saveTutorialStep" by default.</summary>
+    public static Func<int, Task<bool>> SaveCall { get; set; } = TutorialFunctions.SaveTutorialStep;
+
+    public event Action? OnCompleted;
+
+    protected LobbyTutorialController? LobbyTutorialController { get; private set; }
+
+    /// <summary>The buttons the step lets the player press; entries may be filled as the step goes.</summary>
+    public virtual Button?[] InteractiveButtons { get; set; } = [];
+
+    public virtual void SetupInteractiveButtons()
+    {
+    }
+
+    public virtual void OnStart(TutorialController? tutorialController)
+    {
+        LobbyTutorialController = tutorialController as LobbyTutorialController;
+        SetupInteractiveButtons();
+        ToggleStepInteractiveButtons(true);
+    }
+
+    public virtual void OnEnd()
+    {
+        ToggleStepInteractiveButtons(false);
+        OnCompleted?.Invoke();
+    }
+
+    public void ToggleStepInteractiveButtons(bool activate)
+    {
+        foreach (var button in InteractiveButtons)
+        {
+            if (button is not null && Engine.Objects.EngineObject.IsAlive(button))
+                button.Interactable = activate;
+        }
+    }
+
+    /// <summary>
+    /// Saves the number of completed lobby steps; true only when the backend answered yes. The profile's
+    /// copy is moved on only then, so a refused or failed save repeats the step after a reload.
+    /// </summary>
+    public static async Task<bool> SaveTutorialStep(int stepIndex)
+    {
+        bool saved;
+        try
+        {
+            saved = await SaveCall(stepIndex);
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            ApplicationSessionBase.Log.Exception(exception, $"The lobby tutorial's step {stepIndex} could not be saved");
+            return false;
+        }
+        if (!saved)
+        {
+            ApplicationSessionBase.Log.Warning($"The backend refused to save the lobby tutorial's step {stepIndex}");
+            return false;
+        }
+        ApplicationSessionBase.Log.Info($"Saved lobby tutorial step {stepIndex}");
+        if (ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression is { } tutorial && tutorial.LastStepCompleted < stepIndex)
+            tutorial.LastStepCompleted = stepIndex;
+        return true;
+    }
+}

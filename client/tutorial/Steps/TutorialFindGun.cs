@@ -1,0 +1,33 @@
+using Sim;
+using Tolvaran.WorldViews;
+
+namespace Tolvaran.Tutorial.Steps;
+
+/// <summary>Find a gun: the landed weapon box glows; the step ends with the first weapon equipped.</summary>
+public sealed class TutorialFindGun : GameplayTutorialStep
+{
+    public override void OnStart(TutorialController? tutorialController)
+    {
+        Link.On<EventOnWeaponEquipped>(this, OnWeaponEquipped);
+        WeaponBoxViewer.OnWeaponBoxViewerCreated += OnWeaponBoxViewerCreated;
+    }
+
+    public void OnWeaponBoxViewerCreated(WeaponBoxViewer viewer)
+    {
+        ArgumentNullException.ThrowIfNull(viewer);
+        if (viewer.BoxVisual is not { } visual)
+            return;
+        foreach (var part in visual.Transform.Children.ToArray())
+            AddOutline(part);
+    }
+
+    public void OnWeaponEquipped(EventOnWeaponEquipped equipped) => OnEnd();
+
+    public override void OnEnd()
+    {
+        Link.Unsubscribe(this);
+        WeaponBoxViewer.OnWeaponBoxViewerCreated -= OnWeaponBoxViewerCreated;
+        RemoveOutlines();
+        base.OnEnd();
+    }
+}

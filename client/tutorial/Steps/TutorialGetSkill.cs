@@ -1,0 +1,17 @@
+using Tolvaran.Stores;
+
+namespace Tolvaran.Tutorial.Steps;
+
+/// <summary>Get a skill: ends with the first skill picked in the skill shop.</summary>
+public sealed class TutorialGetSkill : GameplayTutorialStep
+{
+    public override void OnStart(TutorialController? tutorialController) => SkillShopSlot.OnAnySkillSelected += OnSkillSelected;
+
+    public void OnSkillSelected(Sim.SkillEffectSettings? skill) => OnEnd();
+
+    public override void OnEnd()
+    {
+        SkillShopSlot.OnAnySkillSelected -= OnSkillSelected;
+        base.OnEnd();
+    }
+}

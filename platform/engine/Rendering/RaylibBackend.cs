@@ -96,6 +96,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         // The game decides what Escape does; it must not close the window behind its back.
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
+        _windowThread = Environment.CurrentManagedThreadId;
         LoadFont();
         LoadShader();
         _gl = GlFunctions.Load();
@@ -174,8 +175,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         return keys;
     }
 
+    // The window's GL context is current only on the thread that opened it: a frame drawn from another
+    // thread would silently draw nothing and fail to upload, so it is refused with the reason.
+    private int _windowThread;
+
     public void BeginFrame(Color clear)
     {
+        if (Environment.CurrentManagedThreadId != _windowThread)
+            throw new InvalidOperationException($"The window was opened on thread {_windowThread} and can only draw there (this is thread {Environment.CurrentManagedThreadId}).");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(clear));
         _stencil?.ClearStencil();

@@ -5,6 +5,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Friends;
 using Tolvaran.Session;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Lobby.Squads;
 

@@ -6,6 +6,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby.Squads;
 using Tolvaran.Session;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Lobby.Squads;
 

@@ -2,6 +2,7 @@ using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby.Squads;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Lobby.Squads;
 

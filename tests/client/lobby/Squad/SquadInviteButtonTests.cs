@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Lobby.Squads;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Lobby.Squads;
 

@@ -2,6 +2,7 @@ using Definitions;
 using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Lobby.Squads;
 using RecordingSound = Tolvaran.Client.Tests.Match.Presentation.RecordingSound;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Lobby.Squads;
 

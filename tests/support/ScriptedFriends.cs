@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Tests.Support;
 
 /// <summary>A friends model and friend facade in one, with lists and answers a test sets and a record of the calls.</summary>
 internal sealed class ScriptedFriends : IFriendsService, IFriendFacade

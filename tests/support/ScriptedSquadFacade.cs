@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran.Game.Tests.Social;
+namespace Tolvaran.Tests.Support;
 
 /// <summary>A squad facade whose every event a test raises by hand, with answers it sets and a record of the calls made.</summary>
 internal sealed class ScriptedSquadFacade : ISquadFacade

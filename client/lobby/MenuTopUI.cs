@@ -40,6 +40,9 @@ public sealed class MenuTopUI : Panel
 
     public SceneObject? TrophiesObject { get; private set; }
 
+    /// <summary>The picture of the player's league, beside the trophy counter.</summary>
+    public Stats.LeagueIconDisplay? LeagueIcon { get; private set; }
+
     public CurrencyField? Gems { get; private set; }
 
     public CurrencyField? Zorins { get; private set; }
@@ -89,6 +92,13 @@ public sealed class MenuTopUI : Panel
         var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(150f, 36f), new Vector2(300f, 0f)).Image(LobbyStyle.Card);
         Trophies = TrophyFieldLayout.Create(trophies);
         TrophiesObject = trophies.Object;
+        var league = trophies.Add("League").At(new Vector2(1f, 0.5f), new Vector2(36f, 36f), new Vector2(42f, 0f)).Image(Engine.Rendering.Color.White, set: i =>
+        {
+            i.RaycastTarget = false;
+            i.Enabled = false;
+        });
+        LeagueIcon = league.Object.AddComponent<Stats.LeagueIconDisplay>();
+        LeagueIcon.leagueIcon = league.Get<Image>();
         (Zorins, ZorinsButton) = Counter(bar, "Zorins", -470f);
         (Gems, GemsButton) = Counter(bar, "Gems", -300f);
         (Jewels, JewelsButton) = Counter(bar, "Jewels", -130f);
@@ -112,8 +122,8 @@ public sealed class MenuTopUI : Panel
 
     public void Setup(NotificationService notificationService, TrophyTimelineService trophyTimelineService)
     {
-        _ = trophyTimelineService;
         _notifications = notificationService;
+        LeagueIcon?.Setup(trophyTimelineService);
         var profile = ApplicationSessionBase.LocalUserProfile;
         if (NameText is not null)
             NameText.Text = CutName(profile?.Nickname, nameCharacterLimit);

@@ -1,0 +1,98 @@
+using Definitions;
+using Tolvaran.Directors;
+using Tolvaran.Engine;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Services;
+using Tolvaran.Engine.Tests.Support;
+using Tolvaran.Engine.Timing;
+using Tolvaran.Localisation;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+
+namespace Tolvaran.Game.Tests;
+
+/// <summary>
+/// The lobby started in the shared window for a screenshot: the engine's services, a signed-in profile,
+/// every feature on, and the lobby scene run for 30 frames. The test stages its moment, then compares the
+/// next frame with its reference; disposing tears the scene and the session down.
+/// </summary>
+internal sealed class LobbyShot : IDisposable
+{
+    private const int ChannelThreshold = 40;
+    private const double AllowedShare = 0.02;
+
+    private readonly string _referenceFile;
+    private readonly DirectoryInfo _userData;
+    private readonly EngineServices _services;
+
+    /// <param name="beforeLobby">Session set-up of the test's own (queues, catalogues) before the lobby loads.</param>
+    public LobbyShot(WindowFixture window, string referenceFile, UserProfile profile, Action<EngineWorld>? beforeLobby = null)
+    {
+        _referenceFile = referenceFile;
+        _userData = Directory.CreateTempSubdirectory("tolvaran-lobby-shot-");
+        World = new EngineWorld(window.Backend);
+        _services = EngineServices.Start(World, new EngineServicesOptions { UserDataFolder = _userData.FullName });
+        try
+        {
+            ApplicationSessionBase.Resources = _services.Resources;
+            ApplicationSessionBase.MainThread = _services.Tasks;
+            FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
+            ApplicationSessionBase.SetLocalUserProfile(profile);
+            beforeLobby?.Invoke(World);
+            ApplicationSession.SetAppLoaded(true);
+            var container = new DiContainer();
+            container.BindInstance(new Assets.AssetSceneService(World));
+            container.BindInstance<ISoundService>(new AudioSoundService(_services.Audio, _services.Preferences));
+            container.BindInstance<ILocalizationService>(new LocalizationService(_services.Translator));
+            World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+            World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
+            Clock = new ManualClock(World);
+            Clock.Step(30);
+            Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+            Assert.True(Lobby.IsSetUp);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public EngineWorld World { get; }
+
+    public ManualClock Clock { get; } = null!;
+
+    public LobbySceneDirector Lobby { get; } = null!;
+
+    /// <summary>The signed-in player of the lobby pictures, at a lobby tutorial step.</summary>
+    public static UserProfile Marigold(int lastTutorialStep) => new()
+    {
+        Nickname = "Marigold_Rushwater",
+        Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 1250, [CurrencyType.ZORINS] = 3400, [CurrencyType.JEWELS] = 25 } },
+        Customization = new CharacterCustomization { Hero = 1 },
+        Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = lastTutorialStep } },
+    };
+
+    /// <summary>The one queue the lobby's play panel shows.</summary>
+    public static void SoloDeathMatchQueue() =>
+        ApplicationSession.QueueService.Setup(true, null!, [new DailyQueue { GameMode = GameMode.DeathMatch, Map = "Standard", QueueName = "DeathMatchSolo", SquadSize = SquadSize.SOLO }]).GetAwaiter().GetResult();
+
+    /// <summary>Draws the next frame and compares it with the reference.</summary>
+    public void AssertMatchesReference()
+    {
+        var actual = Path.Combine(_userData.FullName, _referenceFile);
+        World.CaptureNextFrame(actual);
+        Clock.Step();
+        World.DrawFrame();
+        ReferenceImages.AssertMatches(actual, _referenceFile, ChannelThreshold, AllowedShare);
+    }
+
+    public void Dispose()
+    {
+        InProcessScenes.TearDown(World);
+        ApplicationSession.Forget();
+        FeaturesSettings.Instance = null!;
+        _services.Dispose();
+        _userData.Delete(recursive: true);
+    }
+}

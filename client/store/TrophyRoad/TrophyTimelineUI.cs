@@ -1,5 +1,7 @@
 using Definitions;
 using Tolvaran.Directors;
+using Tolvaran.Engine.Tweening;
+using Tolvaran.Engine.UI;
 using Tolvaran.Placeholders;
 
 namespace Tolvaran.Store.TrophyRoad;
@@ -28,6 +30,18 @@ public sealed class TrophyTimelineUI : PlaceholderBehaviour
         var rewards = trophyRoad.AllSubLeagues.SelectMany(s => s.SubLeagueRewards ?? []).OfType<TrophyTimelineRewardInfo>().ToArray();
         return rewards.FirstOrDefault(r => !trophyRoad.CanRedeemReward(r.Index) && !trophyRoad.HasRedeemedReward(r.Index)) ?? rewards.LastOrDefault();
     }
+
+    /// <summary>True once the road's cards are all made (at its first showing); the lobby tutorial waits for it.</summary>
+    public bool IsTimelineFilled { get; private set; }
+
+    /// <summary>The screen's way back to the lobby.</summary>
+    public Button? ExitButton { get; set; }
+
+    /// <summary>The road's intro animation, restarted at every showing.</summary>
+    public TweenAnimation? TimelineAnimation { get; set; }
+
+    /// <summary>The card of a reward, or null when there is none (before the road is first shown).</summary>
+    public TrophyRewardCard? GetCardByRewardIndex(int rewardIndex) => null;
 
     public void ShowTrophyTimeline() => Journal.Record($"{nameof(TrophyTimelineUI)}.ShowTrophyTimeline");
 

@@ -39,14 +39,14 @@ public static class DailyChestLayout
         Padlock(locked);
         locked.Active(false);
 
-        var markers = root.Add("Chest Markers").At(new Vector2(0f, 1f), new Vector2(120f, MarkerSize.Y), new Vector2(120f, -8f)).Horizontal(6f);
+        var markers = root.Add("Chest Markers").At(new Vector2(0f, 1f), new Vector2(96f, MarkerSize.Y), new Vector2(120f, -57f)).Horizontal(6f);
         var controller = root.Object.AddComponent<DailyChestController>();
         controller.openChestButton = button;
         controller.chestImage = chest;
         controller.lockedImage = locked.Get<Image>();
         controller.CreateBatch = index => Marker(markers, index);
 
-        Countdown(root.Add("Daily Countdown").At(new Vector2(0f, 1f), new Vector2(150f, 22f), new Vector2(230f, -5f)));
+        Countdown(root.Add("Daily Countdown").At(new Vector2(0f, 1f), new Vector2(130f, 22f), new Vector2(240f, -54f)));
         return controller;
     }
 

@@ -153,8 +153,10 @@ public sealed class FunctionTests(SharedBackend shared)
             case "openChest of the daily chest needs a due chest":
                 {
                     await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = true });
+                    // The first tutorial match earns the day's first chest, which the lobby tutorial's chest step waits for.
                     var step0 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 0);
-                    Assert.Equal(60, step0.Exp);
+                    Assert.Equal(150, step0.Exp);
+                    Assert.Equal(1, Assert.Single((await Backend.ProfileAsync(session)).DailyExp!).Value.Accumulated);
                     Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 3 }));
                     var step3 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 3);
                     Assert.Equal(90, step3.Exp);

@@ -138,10 +138,18 @@ public sealed class FunctionTests(SharedBackend shared)
                 }
 
             case "openChest opens the tutorial chest once":
-                Assert.NotEmpty(Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" })));
-                Assert.Equal(3, (await Backend.ProfileAsync(session)).Inventory!["SkinCard_Vanguard"].Amount);
-                await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" });
-                break;
+                {
+                    var given = Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" }));
+                    Assert.NotEmpty(given);
+                    var once = await Backend.ProfileAsync(session);
+                    Assert.Equal(3, once.Inventory!["SkinCard_Vanguard"].Amount);
+
+                    // Asked again (the tutorial lost the answer or its save): the same rewards, nothing given twice.
+                    var again = Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" }));
+                    Assert.Equal(Tolvaran.Server.Profiles.ContractBytes.Pack(given), Tolvaran.Server.Profiles.ContractBytes.Pack(again));
+                    Assert.Equal(Tolvaran.Server.Profiles.ContractBytes.Pack(once), Tolvaran.Server.Profiles.ContractBytes.Pack(await Backend.ProfileAsync(session)));
+                    break;
+                }
             case "openChest never opens an unowned chest":
                 await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = false, ChestName = "Chest_Rare" });
                 await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = false, ChestName = "Skin_Vanguard" });

@@ -275,6 +275,22 @@ public sealed class TrophyRewardCardTests
         Assert.Equal("gone", text.Text);
     }
 
+    [Fact]
+    public void Every_road_reward_named_by_code_has_a_text_in_every_language()
+    {
+        var content = Engine.Resources.ContentFolder.Path;
+        var road = Newtonsoft.Json.JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(Path.Combine(content, "Remote", "Settings", "TrophyTimeline.json")))!;
+        var table = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(content, "Localisation", "terms.json")));
+        var languages = table["languages"]!.Values<string>().ToArray();
+
+        var missing = road.Leagues!.SelectMany(l => l!.SubLeagues!).SelectMany(s => s!.SubLeagueRewards!)
+            .Where(r => r!.ItemType != ItemType.CURRENCY)
+            .SelectMany(r => languages.Where(language => table["terms"]![r!.DisplayName!]?[language!] is null).Select(language => $"{r!.DisplayName} ({language})"))
+            .ToList();
+
+        Assert.Empty(missing);
+    }
+
     private static async Task<RewardGiven[]?> FaultLater()
     {
         await Task.Yield();

@@ -26,7 +26,7 @@ public static class TrophyRewardCardTemplate
     private static readonly Color Panel = new(40, 48, 104);
     private static readonly Color Frame = new(92, 104, 178);
     private static readonly Color Shade = new(8, 10, 28, 190);
-    private static readonly Color Glow = new(255, 214, 90, 90);
+    private const float EdgeWidth = 4f;
     private static readonly Color Done = new(70, 200, 110);
     private static readonly Color HairTint = new(140, 90, 50);
 
@@ -111,8 +111,8 @@ public static class TrophyRewardCardTemplate
             i.RaycastTarget = false;
         }).Get<Image>();
         card.itemDisplayImage = root.Add("ItemDisplayImage").At(new Vector2(0.5f, 0.56f), new Vector2(92f, 92f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
-        card.itemTypeIcon = root.Add("ItemTypeIcon").At(new Vector2(0f, 1f), new Vector2(24f, 24f), new Vector2(20f, -20f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
-        var name = root.Add("ItemDisplayText").Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(-40f, 36f)).Offset(new Vector2(10f, -4f));
+        card.itemTypeIcon = root.Add("ItemTypeIcon").At(Vector2.Zero, new Vector2(24f, 24f), new Vector2(12f, 44f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
+        var name = root.Add("ItemDisplayText").Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(-16f, 36f)).Offset(new Vector2(0f, -4f));
         card.itemDisplayText = LobbyStyle.Text(name, "", 15f);
         card.itemDisplayText.WordWrap = true;
         var cost = root.Add("Cost").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(-16f, 30f)).Offset(new Vector2(0f, 8f))
@@ -146,14 +146,26 @@ public static class TrophyRewardCardTemplate
                 top?.Transform.SetAsLastSibling();
         }, isUI: true);
 
+    // A gold frame round the card: the card's face stays as bright as it is.
     private static SceneObject AvailableMask(UINode root)
     {
-        var mask = root.Add("AvailableMask").Stretch(-3f, -3f, -3f, -3f).Image(Glow, set: i =>
-        {
-            i.CornerRadius = 14f;
-            i.RaycastTarget = false;
-        });
+        var mask = root.Add("AvailableMask").Stretch(-4f, -4f, -4f, -4f);
+        Edge(mask, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f));
+        Edge(mask, "Bottom", Vector2.Zero, new Vector2(1f, 0f));
+        Edge(mask, "Left", Vector2.Zero, new Vector2(0f, 1f));
+        Edge(mask, "Right", new Vector2(1f, 0f), Vector2.One);
         return mask.Active(false).Object;
+    }
+
+    private static void Edge(UINode mask, string name, Vector2 min, Vector2 max)
+    {
+        var horizontal = min.Y == max.Y;
+        mask.Add(name).Anchors(min, max).Pivot(new Vector2(min.X, min.Y)).Size(horizontal ? new Vector2(0f, EdgeWidth) : new Vector2(EdgeWidth, 0f))
+            .Image(LobbyStyle.Gold, set: i =>
+            {
+                i.CornerRadius = EdgeWidth / 2f;
+                i.RaycastTarget = false;
+            });
     }
 
     private static SceneObject LockedMask(UINode root)
@@ -163,23 +175,21 @@ public static class TrophyRewardCardTemplate
             i.CornerRadius = 12f;
             i.RaycastTarget = false;
         });
-        var padlock = mask.Add("Padlock").At(new Vector2(0.5f, 0.56f), new Vector2(44f, 52f));
-        padlock.Add("Shackle").At(new Vector2(0.5f, 1f), new Vector2(30f, 30f), new Vector2(0f, -12f)).Image(LobbyStyle.Faint, set: i =>
+        var padlock = mask.Add("Padlock").At(new Vector2(0.5f, 0.56f), new Vector2(44f, 54f));
+        // The shackle: an upturned U of three bars over the body.
+        padlock.Add("ShackleLeft").At(new Vector2(0.5f, 1f), new Vector2(6f, 24f), new Vector2(-13f, -3f)).Image(LobbyStyle.Faint, set: i => i.RaycastTarget = false);
+        padlock.Add("ShackleRight").At(new Vector2(0.5f, 1f), new Vector2(6f, 24f), new Vector2(13f, -3f)).Image(LobbyStyle.Faint, set: i => i.RaycastTarget = false);
+        padlock.Add("ShackleTop").At(new Vector2(0.5f, 1f), new Vector2(32f, 6f), new Vector2(0f, -3f)).Image(LobbyStyle.Faint, set: i =>
         {
-            i.CornerRadius = 15f;
+            i.CornerRadius = 3f;
             i.RaycastTarget = false;
         });
-        padlock.Add("Hole").At(new Vector2(0.5f, 1f), new Vector2(18f, 20f), new Vector2(0f, -14f)).Image(Shade, set: i =>
-        {
-            i.CornerRadius = 9f;
-            i.RaycastTarget = false;
-        });
-        var body = padlock.Add("Body").At(new Vector2(0.5f, 0f), new Vector2(44f, 32f), new Vector2(0f, 16f)).Image(LobbyStyle.Faint, set: i =>
+        var body = padlock.Add("Body").At(new Vector2(0.5f, 0f), new Vector2(44f, 30f)).Image(LobbyStyle.Faint, set: i =>
         {
             i.CornerRadius = 6f;
             i.RaycastTarget = false;
         });
-        body.Add("Keyhole").At(new Vector2(0.5f, 0.5f), new Vector2(8f, 14f)).Image(Shade, set: i =>
+        body.Add("Keyhole").At(new Vector2(0.5f, 0.5f), new Vector2(8f, 14f)).Image(LobbyStyle.Bar, set: i =>
         {
             i.CornerRadius = 4f;
             i.RaycastTarget = false;
@@ -225,7 +235,8 @@ public static class TrophyRewardCardTemplate
 
     private static UINode ClaimMark(UINode root)
     {
-        var claim = root.Add("Claim").At(new Vector2(1f, 1f), new Vector2(34f, 34f), new Vector2(-8f, -8f)).Image(LobbyStyle.Action, set: i =>
+        // Over the card's top right corner, clear of the name.
+        var claim = root.Add("Claim").At(new Vector2(1f, 1f), new Vector2(34f, 34f), new Vector2(14f, 14f)).Image(LobbyStyle.Action, set: i =>
         {
             i.CornerRadius = 17f;
             i.RaycastTarget = false;

@@ -25,6 +25,8 @@ public partial class TrophyRewardCard : Behaviour
     public const string ClickSfx = "event:/SFX/UI/Click";
     public const string RedeemedSfx = "event:/SFX/UI/SkillSelected";
 
+    private bool _pictureIsDrawn;
+
 #pragma warning disable IDE1006 // The names the road screen, its header and the card templates use.
     /// <summary>The road screen, given once the card is set up.</summary>
     public TrophyTimelineUI? trophyTimelineUI { get; set; }
@@ -156,8 +158,11 @@ public partial class TrophyRewardCard : Behaviour
         if (item is null || itemDisplayImage is null)
             return;
         await cardDisplaySettings.SetCardDisplay(item, itemDisplayImage, itemTypeIcon, itemBorderImage, icon: true, forceUnsetBorder: true, gift: item.Type == ItemType.CURRENCY, setTransform: false);
-        // Chests and currency heaps have no catalogue picture: the drawn one stands in.
-        itemDisplayImage.Sprite ??= StoreArt.Picture(item);
+        // Chests and currency heaps have no catalogue picture: the drawn one stands in (and is never released).
+        if (itemDisplayImage.Sprite is not null)
+            return;
+        itemDisplayImage.Sprite = StoreArt.Picture(item);
+        _pictureIsDrawn = itemDisplayImage.Sprite is not null;
     }
 
     /// <summary>Decides the state once, at set-up; afterwards only a redeem changes it.</summary>
@@ -210,7 +215,7 @@ public partial class TrophyRewardCard : Behaviour
     {
         if (NeedToUnloaitemTypeIcon && itemTypeIcon?.Sprite is { } icon)
             AssetsManager.UnloadSpriteAsset(icon);
-        if (NeedToUnloadDisplayImage && itemDisplayImage?.Sprite is { } picture)
+        if (NeedToUnloadDisplayImage && !_pictureIsDrawn && itemDisplayImage?.Sprite is { } picture)
             AssetsManager.UnloadSpriteAsset(picture);
         if (localizedTerm is not null && localizationService is not null)
             localizationService.OnLanguageChanged -= Localize;

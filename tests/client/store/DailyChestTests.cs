@@ -173,6 +173,22 @@ public sealed class DailyChestTests
         Assert.True(panel.OnFinishOpenDailyChest?.GetInvocationList().All(d => !ReferenceEquals(d.Target, chest)) ?? true);
     }
 
+    [Fact]
+    public void The_lobby_tutorials_end_leaves_the_daily_chest_button_to_the_daily_chest()
+    {
+        using var lobby = new LobbyRig();
+        var chest = SetUp(lobby, accumulated: 1, claimed: 0);
+        chest.UpdateChestBatches(1);
+        var tutorial = lobby.Test.World.CreateObject("Tutorial").AddComponent<Tolvaran.Tutorial.LobbyTutorialController>();
+        tutorial.FollowHub = null;
+        tutorial.Setup(6, null, null);
+
+        tutorial.TutorialEnd();
+
+        Assert.False(chest.OpenChestButton!.Interactable);
+        Assert.True(lobby.Lobby.MenuBottomUI!.StoreButton!.Button!.Interactable);
+    }
+
     private static DailyChestController Chest(LobbyRig lobby) => lobby.Lobby.MenuHomeUI!.dailyChestController!;
 
     private static DailyChestController SetUp(LobbyRig lobby, int accumulated, int claimed)

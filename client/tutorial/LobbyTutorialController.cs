@@ -36,10 +36,10 @@ public sealed class LobbyTutorialController : TutorialController
     [
         new LobbySteps.FirstMatchStep(AssetSceneService),
         new LobbySteps.UnavailableStep("open a chest"),
-        new LobbySteps.UnavailableStep("upgrade a skin"),
+        new LobbySteps.UpgradeSkinStep(),
         new LobbySteps.SecondMatchStep(),
-        new LobbySteps.UnavailableStep("the trophy road"),
-        new LobbySteps.UnavailableStep("the daily reward"),
+        new LobbySteps.TimelineStep(),
+        new LobbySteps.DailyRewardStep(),
     ];
 
     public bool HasEnded { get; private set; }

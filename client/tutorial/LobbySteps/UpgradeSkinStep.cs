@@ -86,9 +86,21 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
             return;
         _firstCard = first;
         InteractiveButtons[FirstCard] = first.equipButton;
+        first.equipButton?.Clicked.AddListener(OnCardClicked);
+        Pointing = PointAtFirstCard(first);
+    }
+
+    /// <summary>Pointing at the first card, once the grid has laid its new cards out.</summary>
+    public Task Pointing { get; private set; } = Task.CompletedTask;
+
+    private async Task PointAtFirstCard(CustomizationCard first)
+    {
+        if (ApplicationSessionBase.MainThread is { } mainThread)
+            await mainThread.NextFrame();
+        if (_cardClicked || !EngineObject.IsAlive(first))
+            return;
         StepTarget.Place(LobbyTutorialController, FirstCard, first);
         LobbyTutorialController?.CheckStepAction?.Invoke();
-        first.equipButton?.Clicked.AddListener(OnCardClicked);
     }
 
     public void OnCardClicked()

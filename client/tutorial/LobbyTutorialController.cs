@@ -92,6 +92,8 @@ public sealed class LobbyTutorialController : TutorialController
         FollowHub?.Invoke();
     }
 
+    protected override void OnDestroy() => (CurrentStep as LobbyTutorialStep)?.Abandon();
+
     private static IEnumerable<Button?> DefaultKeptOff()
     {
         var lobby = LobbySceneDirector.LobbyDirector;

@@ -79,13 +79,13 @@ public static class LobbyTutorialScreen
         return actions;
     }
 
-    // The skin and daily-reward views follow a press the step watches at every action, the trophy road's
-    // at all but the one that shows the first reward (a tap moves on to claiming it); a tap on the control
-    // itself must not move the view past the step.
+    // Whether an action is shown only when the step asks (a tap never moves on to it). The skin and
+    // daily-reward steps ask for every action, each after a press they watch; the trophy road's asks for
+    // all but the call to claim, which a tap on the first reward's introduction moves on to.
     private static bool WaitsForStep(int view, int action) => view switch
     {
         SkinUpgradeView or DailyRewardView => true,
-        TrophyRoadView => action != 1,
+        TrophyRoadView => action != 2,
         _ => action > 0 || view == 0,
     };
 }

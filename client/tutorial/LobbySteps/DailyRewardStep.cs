@@ -95,6 +95,7 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         {
             ApplicationSessionBase.Log.Warning("The daily offers hold no free reward for the lobby tutorial; the lobby is handed back");
             RestoreStore();
+            Unfollow();
             (HandBack ?? (() => LobbyTutorialController?.TutorialEnd()))();
             return;
         }
@@ -136,11 +137,24 @@ public sealed class DailyRewardStep : LobbyTutorialStep
     {
         RestoreStore();
         Play()?.SetPlayButtonOfflineAction(false, null);
+        Unfollow();
+        LobbyTutorialController?.CheckStepAction?.Invoke();
+        base.OnEnd();
+    }
+
+    public override void Abandon() => Unfollow();
+
+    private void Unfollow()
+    {
+        _pointTimer?.Dispose();
+        _pointTimer = null;
+        _clock?.Dispose();
+        _clock = null;
+        StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
+        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
         InteractiveButtons[StoreButton]?.Clicked.RemoveListener(OnStoreButtonClicked);
         InteractiveButtons[RewardCard]?.Clicked.RemoveListener(OnRewardCardClicked);
         InteractiveButtons[HomeButton]?.Clicked.RemoveListener(OnEnd);
-        LobbyTutorialController?.CheckStepAction?.Invoke();
-        base.OnEnd();
     }
 
     /// <summary>The free reward the step points at: the first card of the daily offers whose row has no price.</summary>
@@ -173,12 +187,6 @@ public sealed class DailyRewardStep : LobbyTutorialStep
     /// </summary>
     private void RestoreStore()
     {
-        _pointTimer?.Dispose();
-        _pointTimer = null;
-        _clock?.Dispose();
-        _clock = null;
-        StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
-        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
         foreach (var (key, info) in _storeCategories)
         {
             switch (key)

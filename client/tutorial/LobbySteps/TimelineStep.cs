@@ -124,9 +124,16 @@ public sealed class TimelineStep : LobbyTutorialStep
 
     public override void OnEnd()
     {
+        Unfollow();
+        base.OnEnd();
+    }
+
+    public override void Abandon() => Unfollow();
+
+    private void Unfollow()
+    {
         InteractiveButtons[TrophyButton]?.Clicked.RemoveListener(OnTrophyButtonClicked);
         InteractiveButtons[ExitButton]?.Clicked.RemoveListener(OnEnd);
         TrophyTimelineUI.OnRedeemFinish -= OnRedeemFinish;
-        base.OnEnd();
     }
 }

@@ -145,12 +145,7 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
     public override void OnEnd()
     {
         SetSkinScrolling(true);
-        CustomizationCardSpawn.OnSkinCardsFinishLoading -= OnSkinCardsLoaded;
-        InteractiveButtons[FirstCard]?.Clicked.RemoveListener(OnCardClicked);
-        InteractiveButtons[Details]?.Clicked.RemoveListener(OnCardDetailsClicked);
-        InteractiveButtons[Home]?.Clicked.RemoveListener(OnEnd);
-        if (_details is not null)
-            _details.OnSkinLevelUp -= OnSkinLevelUp;
+        Unfollow();
         base.OnEnd();
         if (CardSpawn is { } spawn)
         {
@@ -160,6 +155,18 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
                     button.Interactable = true;
             }
         }
+    }
+
+    public override void Abandon() => Unfollow();
+
+    private void Unfollow()
+    {
+        CustomizationCardSpawn.OnSkinCardsFinishLoading -= OnSkinCardsLoaded;
+        InteractiveButtons[FirstCard]?.Clicked.RemoveListener(OnCardClicked);
+        InteractiveButtons[Details]?.Clicked.RemoveListener(OnCardDetailsClicked);
+        InteractiveButtons[Home]?.Clicked.RemoveListener(OnEnd);
+        if (_details is not null)
+            _details.OnSkinLevelUp -= OnSkinLevelUp;
     }
 
     /// <summary>The first card the skin grid shows: its order is its children's, as sorting moves cards to the front.</summary>

@@ -59,6 +59,9 @@ public sealed class LobbySkinStepTests
         public void Dispose()
         {
             LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
+            // The lobby goes as a scene change would take it: its step lets go of the static events.
+            Controller.Owner.Destroy();
+            Rig.Test.Step();
             Rig.Dispose();
         }
     }

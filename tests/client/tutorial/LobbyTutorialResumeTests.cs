@@ -38,6 +38,9 @@ public sealed class LobbyTutorialResumeTests
         }
         finally
         {
+            // The lobby goes as a scene change would take it: its step lets go of the static events.
+            rig.Lobby.LobbyTutorialUI?.LobbyTutorialController?.Owner.Destroy();
+            rig.Test.Step();
             LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
         }
     }

@@ -58,17 +58,10 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         InteractiveButtons[StoreButton] = store;
         StepTarget.Place(LobbyTutorialController, StoreButton, store);
         LobbyTutorialController?.CheckStepAction?.Invoke();
-        store?.Clicked.AddListener(OnStoreButtonClicked);
-    }
-
-    public void OnStoreButtonClicked()
-    {
+        // The store builds on its first showing, which only the store tab leads to. Followed from here rather
+        // than from the tab's click: the bottom bar's set-up, which can run after this, resets the tab's listeners.
         StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
-        // A store built before the step raises no second "loaded" on this show.
-        if (Store() is { IsInitialized: true, Building.IsCompleted: true, Categories.Count: > 0 })
-            OnStoreLoaded();
-        else
-            StorePanel.OnStoreCategoriesFinishLoading += OnStoreLoaded;
+        StorePanel.OnStoreCategoriesFinishLoading += OnStoreLoaded;
     }
 
     public void OnStoreLoaded()
@@ -111,12 +104,6 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         LobbyTutorialController?.CheckStepAction?.Invoke();
     }
 
-    public void OnRewardCardClicked()
-    {
-        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
-        StorePurchaseWindow.OnFreeRewardRedeemed += OnRewardRedeemed;
-    }
-
     /// <summary>The purchase window's report of a free reward the backend granted; another card's is not this step's.</summary>
     public void OnRewardRedeemed(StoreCard card)
     {
@@ -152,8 +139,6 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         _clock = null;
         StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
         StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
-        InteractiveButtons[StoreButton]?.Clicked.RemoveListener(OnStoreButtonClicked);
-        InteractiveButtons[RewardCard]?.Clicked.RemoveListener(OnRewardCardClicked);
         InteractiveButtons[HomeButton]?.Clicked.RemoveListener(OnEnd);
     }
 
@@ -173,7 +158,10 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         if (_rewardCard is null)
             return;
         InteractiveButtons[RewardCard] = _rewardCard.CardButton;
-        _rewardCard.CardButton?.Clicked.AddListener(OnRewardCardClicked);
+        // Followed from now on rather than from the card's click: the card's own redeem may run, and end,
+        // before a listener added after it hears the click.
+        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
+        StorePurchaseWindow.OnFreeRewardRedeemed += OnRewardRedeemed;
         if (daily.Category.Scroll is { } scroll)
         {
             _dailyScrolled = scroll.Enabled;
@@ -183,7 +171,7 @@ public sealed class DailyRewardStep : LobbyTutorialStep
 
     /// <summary>
     /// Every card pressable again and scrolling back; a tab comes back only when its store feature is on
-    /// ("Store_" and the category's name; the daily offers have none and always come back).
+    /// ("Store_" and the category's name; a name that is no feature keeps its tab off), as the store's build left it.
     /// </summary>
     private void RestoreStore()
     {
@@ -195,16 +183,12 @@ public sealed class DailyRewardStep : LobbyTutorialStep
                     SetCards(info.Category, true);
                     if (_dailyScrolled is { } scrolled && info.Category.Scroll is { } scroll && EngineObject.IsAlive(scroll))
                         scroll.Enabled = scrolled;
-                    SetInteractable(info.MenuButton.Button, true);
                     break;
                 case EStoreCategory.BUNDLE:
                     SetCards(info.Category, true);
-                    SetInteractable(info.MenuButton.Button, TabFeature(key));
-                    break;
-                default:
-                    SetInteractable(info.MenuButton.Button, TabFeature(key));
                     break;
             }
+            SetInteractable(info.MenuButton.Button, TabFeature(key));
         }
     }
 

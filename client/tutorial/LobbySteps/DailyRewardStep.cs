@@ -40,9 +40,6 @@ public sealed class DailyRewardStep : LobbyTutorialStep
 
     public Func<FeatureType, bool> Feature { get; set; } = feature => FeaturesSettings.Instance?.GetFeature(feature) ?? false;
 
-    /// <summary>Hands the lobby back when the daily offers hold no free reward to lead the player to.</summary>
-    public Action? HandBack { get; set; }
-
     public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
 
     public Task<bool>? Saving { get; private set; }
@@ -89,7 +86,8 @@ public sealed class DailyRewardStep : LobbyTutorialStep
             ApplicationSessionBase.Log.Warning("The daily offers hold no free reward for the lobby tutorial; the lobby is handed back");
             RestoreStore();
             Unfollow();
-            (HandBack ?? (() => LobbyTutorialController?.TutorialEnd()))();
+            // Nothing to lead the player to: the lobby is handed back unsaved, and the step repeats next time.
+            LobbyTutorialController?.TutorialEnd();
             return;
         }
         _clock = new EngineTimeProvider(store.World, unscaled: true);

@@ -17,6 +17,11 @@ public sealed class LobbyDailyRewardStepTests
     private sealed class DailyLobby : IDisposable
     {
         public DailyLobby(params (FeatureType Feature, bool On)[] features)
+            : this(true, features)
+        {
+        }
+
+        public DailyLobby(bool freeReward, params (FeatureType Feature, bool On)[] features)
         {
             var profile = Profile();
             profile.Progression!.TutorialProgression!.LastStepCompleted = 5;
@@ -34,7 +39,7 @@ public sealed class LobbyDailyRewardStepTests
                 Items =
                 [
                     Row("Booster_XP2", ItemType.CONSUMABLE, price: 90f, currency: CurrencyType.ZORINS, priority: 2),
-                    Row("Zorins_Free_25", ItemType.CURRENCY, price: null, amount: 25, priority: 1, bought: CurrencyType.ZORINS),
+                    Row("Zorins_Free_25", ItemType.CURRENCY, price: freeReward ? null : 5f, amount: 25, priority: 1, bought: CurrencyType.ZORINS),
                     Row("SkinCard_Phantom", ItemType.SKIN_CARD, price: 250f, currency: CurrencyType.ZORINS),
                 ],
             };
@@ -89,6 +94,18 @@ public sealed class LobbyDailyRewardStepTests
         Assert.Equal([reward], lobby.Cards(EStoreCategory.DAILY_OFFERS).Where(c => c.CardButton!.Interactable));
         Assert.All(lobby.Cards(EStoreCategory.BUNDLE), c => Assert.False(c.CardButton!.Interactable));
         Assert.Equal(reward.CardButton!.Owner.RectTransform!.ScreenRect.Center, lobby.Rig.Lobby.LobbyTutorialUI!.Steps[5].StepActions[DailyRewardStep.RewardCard].TargetPosition);
+    }
+
+    [Fact]
+    public void Daily_offers_without_a_free_reward_hand_the_lobby_back_and_save_nothing()
+    {
+        using var lobby = new DailyLobby(freeReward: false);
+
+        Assert.Null(lobby.Step.RewardStoreCard);
+        Assert.Empty(lobby.Saves);
+        Assert.True(lobby.Controller.HasEnded);
+        Assert.All(lobby.Tabs, tab => Assert.True(tab.Value, tab.Key + " tab"));
+        Assert.All(lobby.Cards(EStoreCategory.DAILY_OFFERS), c => Assert.True(c.CardButton!.Interactable));
     }
 
     [Theory]

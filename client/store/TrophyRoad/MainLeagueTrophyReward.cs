@@ -1,4 +1,6 @@
+using System.Numerics;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.UI;
 
 namespace Tolvaran.Store.TrophyRoad;
 
@@ -42,8 +44,8 @@ public sealed class MainLeagueTrophyReward : Behaviour
     public void UpdateReward(int rewardIndex)
     {
         currentRewardIndex = rewardIndex;
-        if (rewardVisualRoot is not null && trophyTimelineUI?.GetCardByRewardIndex(rewardIndex)?.GetVisual() is { } visual)
-            RewardVisualCopy.Copy(visual, rewardVisualRoot);
+        if (rewardVisualRoot is not null && trophyTimelineUI?.GetCardByRewardIndex(rewardIndex)?.GetVisual() is { } visual && RewardVisualCopy.Copy(visual, rewardVisualRoot) is { } copy)
+            FitRoot(copy);
         CheckCurrentRewardRedeemed();
     }
 
@@ -54,6 +56,15 @@ public sealed class MainLeagueTrophyReward : Behaviour
     {
         if (rewardIndex == currentRewardIndex)
             CheckCurrentRewardRedeemed();
+    }
+
+    // The copy keeps the card's size; the root shrinks to hold it in the slot.
+    private void FitRoot(SceneObject copy)
+    {
+        if (rewardVisualRoot is not RectTransform root || copy.Transform is not RectTransform shown || shown.Size.X <= 0f || shown.Size.Y <= 0f)
+            return;
+        var scale = MathF.Min(1f, MathF.Min(root.Size.X / shown.Size.X, root.Size.Y / shown.Size.Y));
+        root.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     protected override void OnDestroy()

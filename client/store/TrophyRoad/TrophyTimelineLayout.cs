@@ -75,13 +75,25 @@ public static class TrophyTimelineLayout
 
         LobbyStyle.Term(header.Add("Title").At(Vector2.One, new Vector2(300f, 36f), new Vector2(-24f, -18f)), TitleTerm, 24f, LobbyStyle.Faint, TextAlignment.Right).RaycastTarget = false;
         var trophies = header.Add("Trophies").At(Vector2.One, new Vector2(300f, 60f), new Vector2(-24f, -62f));
-        trophies.Add("TrophyIcon").At(new Vector2(1f, 0.5f), new Vector2(40f, 40f)).Image(LobbyStyle.Gold, set: i =>
-        {
-            i.RaycastTarget = false;
-            i.CornerRadius = 8f;
-        });
+        TrophyIcon(trophies.Add("TrophyIcon").At(new Vector2(1f, 0.5f), new Vector2(40f, 40f)));
         ui.trophyAmountText = LobbyStyle.Text(trophies.Add("TrophyAmount").Stretch(0f, 0f, 52f, 0f), "0", 40f, LobbyStyle.Ink, TextAlignment.Right);
         ui.trophyAmountText.RaycastTarget = false;
+    }
+
+    // A cup on a stem and a foot.
+    private static void TrophyIcon(UINode icon)
+    {
+        icon.Add("Cup").At(new Vector2(0.5f, 1f), new Vector2(30f, 22f)).Image(LobbyStyle.Gold, set: i =>
+        {
+            i.RaycastTarget = false;
+            i.CornerRadius = 10f;
+        });
+        icon.Add("Stem").At(new Vector2(0.5f, 0f), new Vector2(8f, 14f), new Vector2(0f, 6f)).Image(LobbyStyle.Gold, set: Passive);
+        icon.Add("Foot").At(new Vector2(0.5f, 0f), new Vector2(24f, 7f)).Image(LobbyStyle.Gold, set: i =>
+        {
+            i.RaycastTarget = false;
+            i.CornerRadius = 3f;
+        });
     }
 
     private static MainLeagueTrophyReward Slot(UINode row, int index)
@@ -92,8 +104,7 @@ public static class TrophyTimelineLayout
             i.CornerRadius = 8f;
         });
         var slot = node.Object.AddComponent<MainLeagueTrophyReward>();
-        // The copied card picture is larger than the slot: the root shrinks it.
-        slot.rewardVisualRoot = node.Add("RewardVisualRoot").At(new Vector2(0.5f), new Vector2(60f, 60f)).Scale(0.52f).Rect;
+        slot.rewardVisualRoot = node.Add("RewardVisualRoot").At(new Vector2(0.5f), new Vector2(54f, 54f)).Rect;
         slot.rewardAcquired = node.Add("RewardAcquired").At(new Vector2(1f, 0f), new Vector2(22f, 22f), new Vector2(4f, -4f)).Image(LobbyStyle.Gems, set: i =>
         {
             i.RaycastTarget = false;

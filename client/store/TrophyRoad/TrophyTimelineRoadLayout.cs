@@ -51,7 +51,6 @@ public static class TrophyTimelineRoadLayout
                 total += rewards.Length;
             }
         }
-        // Markers draw over every bar, also over the next sub-league's start.
         var markerLayer = layer.Add("Markers").Stretch();
         foreach (var (holder, build) in markers)
         {
@@ -70,13 +69,10 @@ public static class TrophyTimelineRoadLayout
         Text(node.Add("Range").At(new Vector2(0f, 0f), new Vector2(Math.Max(width - 24f, 120f), 28f), new Vector2(14f, 14f)), RangeText(info), 18f, LobbyStyle.Faint, TextAlignment.Left);
 
         var barWidth = width;
-        var barNode = node.Add("Bar").At(new Vector2(0f, 1f), new Vector2(barWidth, BarHeight), new Vector2(-CellWidth / 2f, -BarTop)).Image(Track, set: i =>
-        {
-            i.RaycastTarget = false;
-            i.CornerRadius = BarHeight / 2f;
-        });
+        // Square ends, so that one sub-league's bar runs on into the next without a seam.
+        var barNode = node.Add("Bar").At(new Vector2(0f, 1f), new Vector2(barWidth, BarHeight), new Vector2(-CellWidth / 2f, -BarTop)).Image(Track, set: Passive);
         var bar = barNode.Object.AddComponent<TrophyTimelineSubLeagueBar>();
-        bar.fillImage = barNode.Add("Fill").Stretch(2f, 2f, 2f, 2f).Image(LobbyStyle.Gold, set: i =>
+        bar.fillImage = barNode.Add("Fill").Stretch(0f, 3f, 0f, 3f).Image(LobbyStyle.Gold, set: i =>
         {
             i.RaycastTarget = false;
             i.FillMethod = FillMethod.Horizontal;
@@ -84,11 +80,11 @@ public static class TrophyTimelineRoadLayout
         }).Get<Image>();
         bar.startPosition = barNode.Add("StartPosition").At(new Vector2(0f, 0.5f), Vector2.Zero).Rect;
         bar.endPosition = barNode.Add("EndPosition").At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(barWidth, 0f)).Rect;
-        for (var k = 1; k <= rewards.Length; k++)
-            RewardMark(node, barNode, rewards[k - 1], (k - 0.5f) * CellWidth, k * barWidth / rewards.Length);
-
-        // The marker's holder copies the bar's place, so the marker's x stays in the bar's own space.
+        // The holder of the reward ticks and the marker copies the bar's place, so their x stays in the bar's own
+        // space; holders draw over every bar, also over the next sub-league's start.
         var holder = UINode.Create(layer.World, "Marker " + info.SubLeagueName, node.Rect).At(new Vector2(0f, 1f), new Vector2(barWidth, BarHeight), new Vector2(left - (CellWidth / 2f), -BarTop));
+        for (var k = 1; k <= rewards.Length; k++)
+            RewardMark(node, holder, rewards[k - 1], (k - 0.5f) * CellWidth, k * barWidth / rewards.Length);
         markers.Add((holder, h => bar.subLeagueTrophyMarker = Marker(h)));
 
         var subLeague = node.Object.AddComponent<TrophyTimelineSubLeague>();
@@ -96,11 +92,11 @@ public static class TrophyTimelineRoadLayout
         return subLeague;
     }
 
-    private static void RewardMark(UINode subLeague, UINode bar, TrophyTimelineRewardInfo reward, float cardCentre, float barX)
+    private static void RewardMark(UINode subLeague, UINode onBar, TrophyTimelineRewardInfo reward, float cardCentre, float barX)
     {
         var cardBottom = CardsTop + TrophyRewardCardTemplates.CardSize.Y;
         subLeague.Add("Connector " + reward.Index).At(new Vector2(0f, 1f), new Vector2(4f, BarTop - cardBottom), new Vector2(cardCentre - 2f, -cardBottom)).Pivot(new Vector2(0f, 1f)).Image(Mark, set: Passive);
-        bar.Add("Tick " + reward.Index).At(new Vector2(0f, 0.5f), new Vector2(16f, 16f), new Vector2(barX - 8f, 0f)).Pivot(new Vector2(0f, 0.5f)).Image(Mark, set: i =>
+        onBar.Add("Tick " + reward.Index).At(new Vector2(0f, 0.5f), new Vector2(16f, 16f), new Vector2(barX - 8f, 0f)).Pivot(new Vector2(0f, 0.5f)).Image(Mark, set: i =>
         {
             i.RaycastTarget = false;
             i.CornerRadius = 8f;

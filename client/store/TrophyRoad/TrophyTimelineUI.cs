@@ -122,22 +122,14 @@ public sealed class TrophyTimelineUI : Behaviour
         this.playerProgression = playerProgression;
         this.lobbyDirector = lobbyDirector;
         this.itemRegistryService = itemRegistryService;
-
-        Required(timelineScroll, nameof(timelineScroll)).Setup(trophyTimelineService, shortcutButton);
-        if (exitButton is not null)
+        try
         {
-            exitButton.Clicked.RemoveListener(HidePanel);
-            exitButton.Clicked.AddListener(HidePanel);
+            SetUpParts(trophyTimelineService, trophyField);
         }
-        SubscribeRedeemBrackets();
-        var subLeagues = Required(subLeaguesController, nameof(subLeaguesController));
-        if (subLeagues.subLeagues.Count == 0)
-            buildSubLeagues?.Invoke(trophyTimelineService);
-        subLeagues.Setup(trophyTimelineService, trophyField, this);
-        if (!_followsTrophies)
+        catch (Exception exception)
         {
-            TrophyField.OnTrophiesValueChanged += UpdateTrophies;
-            _followsTrophies = true;
+            // The lobby awaits the set-up with its others: the failure reaches it there, and the screen stays not initialised.
+            return Task.FromException(exception);
         }
         isInitialized = true;
         return Task.CompletedTask;
@@ -212,6 +204,26 @@ public sealed class TrophyTimelineUI : Behaviour
         OnRedeemFinish = null;
         _redeemHandlersOn = false;
         exitButton?.Clicked.RemoveListener(HidePanel);
+    }
+
+    private void SetUpParts(TrophyTimelineService trophyTimelineService, TrophyField? trophyField)
+    {
+        Required(timelineScroll, nameof(timelineScroll)).Setup(trophyTimelineService, shortcutButton);
+        if (exitButton is not null)
+        {
+            exitButton.Clicked.RemoveListener(HidePanel);
+            exitButton.Clicked.AddListener(HidePanel);
+        }
+        SubscribeRedeemBrackets();
+        var subLeagues = Required(subLeaguesController, nameof(subLeaguesController));
+        if (subLeagues.subLeagues.Count == 0)
+            buildSubLeagues?.Invoke(trophyTimelineService);
+        subLeagues.Setup(trophyTimelineService, trophyField, this);
+        if (!_followsTrophies)
+        {
+            TrophyField.OnTrophiesValueChanged += UpdateTrophies;
+            _followsTrophies = true;
+        }
     }
 
     private async Task FillTimeline()

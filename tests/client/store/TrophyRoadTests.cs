@@ -256,5 +256,17 @@ public sealed class TrophyRoadTests
         Assert.Equal("CoinCard", rig.Screen.GetCardByRewardIndex(0)!.Owner.Name);
     }
 
+    [Fact]
+    public void A_set_up_that_fails_reports_it_and_leaves_the_screen_not_initialised()
+    {
+        using var rig = new TrophyRoadRig(150, FourRewards);
+        rig.Screen.timelineScroll = null;
+
+        var setup = rig.Screen.Setup(rig.Progression, rig.Road, null, null!, rig.Items);
+
+        Assert.True(setup.IsFaulted);
+        Assert.False(rig.Screen.isInitialized);
+    }
+
     private static float Round(float value) => MathF.Round(value, 5);
 }

@@ -140,6 +140,23 @@ public sealed class TrophyRoadTests
     }
 
     [Fact]
+    public void Scrolling_into_another_league_shows_it_in_the_header()
+    {
+        using var rig = new TrophyRoadRig(0, Leagues(3, 3, 4));
+        rig.SetUp();
+        rig.Show();
+        var header = rig.Screen.mainLeagueRewardsController!;
+        Assert.Equal("[League0League]", header.leagueName!.Text);
+
+        rig.Screen.timelineScroll!.scroll!.HorizontalNormalizedPosition = 0.9f;
+
+        Assert.Equal("[League2League]", header.leagueName.Text);
+        rig.Test.Step();
+        Assert.Equal([6, 7, 8, 9], header.mainRewards.Take(4).Select(s => s.currentRewardIndex));
+        Assert.All(header.mainRewards.Take(4), s => Assert.Single(s.rewardVisualRoot!.Children));
+    }
+
+    [Fact]
     public void Too_few_header_slots_show_what_fits_and_say_so()
     {
         using var rig = new TrophyRoadRig(10, LeagueOf("Bronze", new SubLeague("Recruta", 0, 999, [.. Enumerable.Range(1, TrophyTimelineLayout.MainRewardSlots + 2)])));

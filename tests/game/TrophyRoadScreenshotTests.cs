@@ -1,7 +1,5 @@
 using Definitions;
 using Newtonsoft.Json;
-using Tolvaran.Customization.Art;
-using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Session;
@@ -15,7 +13,6 @@ public sealed class TrophyRoadScreenshotTests(WindowFixture window)
     [DisplayFact]
     public void The_trophy_road_at_a_sub_league_matches_its_reference_image()
     {
-        var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
         var config = JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Remote", "Settings", "TrophyTimeline.json")))!;
         var progression = new UserProgression
         {
@@ -26,17 +23,12 @@ public sealed class TrophyRoadScreenshotTests(WindowFixture window)
         };
         var profile = LobbyShot.Marigold(6);
         profile.Progression = progression;
-        // The road's own catalogue and art: nothing it loads outlives the test.
-        var roadItems = new ItemRegistryService();
-        roadItems.Setup(items);
         Task? roadSetup = null;
         using var shot = new LobbyShot(window, "trophy-road.png", profile, world =>
         {
-            var assets = new AssetCatalogue(world, ContentFolder.Path);
-            CustomizationArt.Register(assets, roadItems.AllItems, Looks.CharacterAnimation.Controller);
-            roadItems.Assets = assets;
+            LobbyShot.ShippedCatalogue(world);
             // The road's configuration is in place at once; its entries load while the lobby starts.
-            roadSetup = ApplicationSession.TrophyTimelineService.Setup(config, progression, roadItems, null);
+            roadSetup = ApplicationSession.TrophyTimelineService.Setup(config, progression, ApplicationSession.ItemRegistryService, null);
         });
         var lobby = shot.Lobby;
 

@@ -52,7 +52,9 @@ public static class TrophyTimelineLayout
         ComposeHeader(ui, root.Add("Header").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, HeaderHeight)).Image(LobbyStyle.Bar, set: Passive));
         ComposeFooter(ui, root.Add("Footer").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, FooterHeight)).Image(LobbyStyle.Bar, set: Passive));
         ui.loading = Loading(root);
-        ui.defaultRewardTemplate = TrophyRewardCardTemplates.Default();
+        ui.defaultRewardTemplate = TrophyRewardCardTemplate.Base;
+        foreach (var (kind, template) in TrophyRewardCardTemplate.KindTemplates)
+            ui.RewardTemplatesMap.Set(kind, template);
     }
 
     private static void ComposeHeader(TrophyTimelineUI ui, UINode header)
@@ -129,7 +131,7 @@ public static class TrophyTimelineLayout
         var subLeagues = content.Add("SubLeagues").Stretch();
         var controller = subLeagues.Object.AddComponent<TrophyTimelineSubLeaguesController>();
         ui.subLeaguesController = controller;
-        var rewards = content.Add("Rewards").Stretch().Horizontal(TrophyTimelineRoadLayout.CellWidth - TrophyRewardCardTemplates.CardSize.X, new Padding(TrophyTimelineRoadLayout.Margin, 0f, TrophyTimelineRoadLayout.CardsTop, 0f));
+        var rewards = content.Add("Rewards").Stretch().Horizontal(TrophyTimelineRoadLayout.CellWidth - TrophyRewardCardTemplate.CardSize.X, new Padding(TrophyTimelineRoadLayout.Margin, 0f, TrophyTimelineRoadLayout.CardsTop, 0f));
         ui.rewardsRoot = rewards.Rect;
         ui.buildSubLeagues = service => TrophyTimelineRoadLayout.Build(controller, subLeagues, content.Rect, service);
 

@@ -14,9 +14,9 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public static class TrophyTimelineRoadLayout
 {
-    public const float CellWidth = 160f;
-    public const float Margin = 80f;
-    public const float CardsTop = 84f;
+    public const float CellWidth = 180f;
+    public const float Margin = 90f;
+    public const float CardsTop = 70f;
     public const float BarTop = 320f;
     public const float BarHeight = 20f;
 
@@ -94,14 +94,13 @@ public static class TrophyTimelineRoadLayout
 
     private static void RewardMark(UINode subLeague, UINode onBar, TrophyTimelineRewardInfo reward, float cardCentre, float barX)
     {
-        var cardBottom = CardsTop + TrophyRewardCardTemplates.CardSize.Y;
+        var cardBottom = CardsTop + TrophyRewardCardTemplate.CardSize.Y;
         subLeague.Add("Connector " + reward.Index).At(new Vector2(0f, 1f), new Vector2(4f, BarTop - cardBottom), new Vector2(cardCentre - 2f, -cardBottom)).Pivot(new Vector2(0f, 1f)).Image(Mark, set: Passive);
         onBar.Add("Tick " + reward.Index).At(new Vector2(0f, 0.5f), new Vector2(16f, 16f), new Vector2(barX - 8f, 0f)).Pivot(new Vector2(0f, 0.5f)).Image(Mark, set: i =>
         {
             i.RaycastTarget = false;
             i.CornerRadius = 8f;
         });
-        Text(subLeague.Add("Trophies " + reward.Index).At(new Vector2(0f, 1f), new Vector2(CellWidth - 20f, 26f), new Vector2(cardCentre - ((CellWidth - 20f) / 2f), -(BarTop + BarHeight + 6f))).Pivot(new Vector2(0f, 1f)), reward.TrophiesNeeded.ToString(CultureInfo.InvariantCulture), 20f, LobbyStyle.Gold, TextAlignment.Center);
     }
 
     private static TrophyTimelineSubLeagueMarker Marker(UINode holder)

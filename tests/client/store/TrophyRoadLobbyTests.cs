@@ -1,11 +1,15 @@
 using Definitions;
 using Newtonsoft.Json;
+using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Customization.Art;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Directors;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Lobby;
 using Tolvaran.Session;
+using Tolvaran.Store.Store;
 using Tolvaran.Store.TrophyRoad;
 
 namespace Tolvaran.Client.Tests.Store;
@@ -34,6 +38,24 @@ public sealed class TrophyRoadLobbyTests
         var config = JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Remote", "Settings", "TrophyTimeline.json")))!;
         SetUpRoad(config, profile.Progression, items);
         using var rig = new LobbyRig(profile);
+        var previousCatalogue = AssetsManager.Catalogue;
+        try
+        {
+            Play(rig, items);
+        }
+        finally
+        {
+            AssetsManager.Catalogue = previousCatalogue;
+        }
+    }
+
+    private static void Play(LobbyRig rig, ItemRegistryService items)
+    {
+        // The cards draw their pictures and kind icons from the game's catalogue.
+        var assets = new AssetCatalogue(rig.Test.World, ContentFolder.Path);
+        StoreArt.Register(assets);
+        CustomizationArt.Register(assets, items.AllItems, Looks.CharacterAnimation.Controller);
+        AssetsManager.Catalogue = assets;
         var lobby = rig.Lobby;
         var road = lobby.TrophyTimelineUI!;
         rig.Test.Step(3);

@@ -1,4 +1,8 @@
 using Definitions;
+using Tolvaran.Assets;
+using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Store.Store;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Engine.Logging;
@@ -17,6 +21,7 @@ internal sealed class TrophyRoadRig : IDisposable
     private readonly MainThreadScheduler _scheduler;
     private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
+    private readonly AssetCatalogue? _previousCatalogue = AssetsManager.Catalogue;
 
     public TrophyRoadRig(int trophies, params League[] leagues)
         : this(trophies, trophies, [], leagues)
@@ -37,7 +42,11 @@ internal sealed class TrophyRoadRig : IDisposable
             TrophyTimelineProgression = new TrophyTimelineProgression { RewardsRedeemed = redeemed },
         };
         ApplicationSessionBase.SetLocalUserProfile(new UserProfile { Progression = progression });
-        Items.Setup([new ItemRegistry { InternalName = "Zorins", Type = ItemType.CURRENCY }]);
+        // The cards draw their pictures and kind icons from the game's catalogue.
+        var assets = new AssetCatalogue(Test.World, ContentFolder.Path);
+        StoreArt.Register(assets);
+        AssetsManager.Catalogue = assets;
+        Items.Setup([new ItemRegistry { InternalName = "Zorins", DisplayName = "Zorins", Type = ItemType.CURRENCY, CurrencyInfo = new CurrencyInfo { CurrencyType = CurrencyType.ZORINS } }]);
         var setup = Road.Setup(Config(leagues), progression, Items, null);
         for (var i = 0; i < 20 && !setup.IsCompleted; i++)
             Test.Step();
@@ -112,6 +121,7 @@ internal sealed class TrophyRoadRig : IDisposable
         Test.World.Destroy(Screen.Owner);
         Test.Step();
         Road.Dispose();
+        AssetsManager.Catalogue = _previousCatalogue;
         ApplicationSessionBase.Log = _previousLog;
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();

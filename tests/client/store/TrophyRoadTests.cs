@@ -265,12 +265,12 @@ public sealed class TrophyRoadTests
     public void A_kind_with_its_own_template_gets_it()
     {
         using var rig = new TrophyRoadRig(150, FourRewards);
-        rig.Screen.RewardTemplatesMap.Set(Definitions.ItemType.CURRENCY, TrophyRewardCardTemplates.Card<TrophyRewardCard>("CoinCard"));
+        rig.Screen.RewardTemplatesMap.Set(Definitions.ItemType.CURRENCY, TrophyRewardCardTemplate.Consumable);
         rig.SetUp();
 
         rig.Show();
 
-        Assert.Equal("CoinCard", rig.Screen.GetCardByRewardIndex(0)!.Owner.Name);
+        Assert.IsType<TrophyRewardCard_Consumable>(rig.Screen.GetCardByRewardIndex(0));
     }
 
     [Fact]

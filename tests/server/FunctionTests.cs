@@ -22,6 +22,9 @@ public sealed class FunctionTests(SharedBackend shared)
         "buyChest charges and draws on the backend",
         "buyItemUpgrade charges the level's cost and raises the level",
         "redeemFreeCurrency pays once a day",
+        "redeemFreeCurrency pays the day's free daily offer once",
+        "redeemFreeCurrency of a priced offer fails",
+        "buyCurrency of a free offer fails",
         "buyGemsBundle grants its items once per offer",
         "buyCurrency pays the price and adds the currency",
         "openChest opens the tutorial chest once",
@@ -113,6 +116,22 @@ public sealed class FunctionTests(SharedBackend shared)
                 Assert.True(Success<bool>(await Backend.CallAsync(token, "redeemFreeCurrency", new { InternalName = "Zorins_Free_25" })));
                 await AssertUnchangedAfterFailure(session, "redeemFreeCurrency", new { InternalName = "Zorins_Free_25" });
                 Assert.Equal(5000 + 25, (await Backend.ProfileAsync(session)).Wallet!.Currencies![CurrencyType.ZORINS]);
+                break;
+
+            case "redeemFreeCurrency pays the day's free daily offer once":
+                Assert.True(Success<bool>(await Backend.CallAsync(token, "redeemFreeCurrency", new { InternalName = "Zorins_Daily_20" })));
+                await AssertUnchangedAfterFailure(session, "redeemFreeCurrency", new { InternalName = "Zorins_Daily_20" });
+                Assert.Equal(5000 + 20, (await Backend.ProfileAsync(session)).Wallet!.Currencies![CurrencyType.ZORINS]);
+                break;
+
+            case "redeemFreeCurrency of a priced offer fails":
+                await AssertUnchangedAfterFailure(session, "redeemFreeCurrency", new { InternalName = "Zorins_Pack_500" });
+                break;
+
+            case "buyCurrency of a free offer fails":
+                // A price of zero bought again and again would pay out without end.
+                await AssertUnchangedAfterFailure(session, "buyCurrency", new BuyCurrencyRequest("Zorins_Free_25", false, CurrencyType.ZORINS));
+                await AssertUnchangedAfterFailure(session, "buyCurrency", new BuyCurrencyRequest("Zorins_Daily_20", true, CurrencyType.ZORINS));
                 break;
 
             case "buyGemsBundle grants its items once per offer":

@@ -78,6 +78,7 @@ public static class TrophyRewardCardTemplate
             i.CornerRadius = 7f;
             i.RaycastTarget = false;
         });
+        card.consumableVisual = bottle.Object;
         HideDefaultPicture(card);
     });
 

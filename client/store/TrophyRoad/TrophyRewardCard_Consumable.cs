@@ -1,4 +1,5 @@
 using Definitions;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Session;
 
 namespace Tolvaran.Store.TrophyRoad;
@@ -9,6 +10,13 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyRewardCard_Consumable : TrophyRewardCard
 {
+#pragma warning disable IDE1006 // The name the template sets.
+    /// <summary>The template's own picture of the consumable; the road's header copies it.</summary>
+    public SceneObject? consumableVisual { get; set; }
+#pragma warning restore IDE1006
+
+    public override SceneObject? GetVisual() => consumableVisual ?? base.GetVisual();
+
     public override Task SetVisual() => Task.CompletedTask;
 
     public override async Task OnRedeemSuccess(RewardGiven[] rewards)

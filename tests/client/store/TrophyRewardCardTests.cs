@@ -261,6 +261,17 @@ public sealed class TrophyRewardCardTests
     }
 
     [Fact]
+    public void A_consumable_card_gives_the_header_its_own_picture()
+    {
+        using var rig = new TrophyCardRig(50, 50, [], Reward(0, ItemType.CONSUMABLE, "Booster_XP2"));
+
+        var card = Assert.IsType<TrophyRewardCard_Consumable>(rig.Card(0, TrophyRewardCardTemplate.Consumable));
+
+        Assert.Equal("ConsumableVisual", card.GetVisual()!.Name);
+        Assert.True(card.GetVisual()!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_destroyed_card_stops_following_the_language()
     {
         using var rig = new TrophyCardRig(50, 50, [], Reward(0, ItemType.CHEST, "Chest_Common"));

@@ -12,6 +12,7 @@ namespace Tolvaran.Tutorial;
 public static class LobbyTutorialScreen
 {
     public const int Views = 7;
+    public const int FirstMatchView = 0;
     public const int SkinUpgradeView = 2;
     public const int TrophyRoadView = 4;
     public const int DailyRewardView = 5;
@@ -71,7 +72,7 @@ public static class LobbyTutorialScreen
             actions[i] = new StepAction
             {
                 MegaphoneTextAndPosition = new MegaphoneTextAndPosition($"T2_Step{view}_Action{i}", place),
-                HasHandAnimation = waits || view == TrophyRoadView,
+                HasHandAnimation = waits || view is TrophyRoadView or FirstMatchView,
                 HasClickCondition = waits,
                 CloseMask = view == Views - 1,
             };
@@ -81,11 +82,14 @@ public static class LobbyTutorialScreen
 
     // Whether an action is shown only when the step asks (a tap never moves on to it). The skin and
     // daily-reward steps ask for every action, each after a press they watch; the trophy road's asks for
-    // all but the call to claim, which a tap on the first reward's introduction moves on to.
+    // all but the call to claim, which a tap on the first reward's introduction moves on to. The first
+    // match's call to play follows a tap on its introduction: the step asks only for the introduction, and
+    // the megaphone is still typing it when the overlay's set-up would show the next one.
     private static bool WaitsForStep(int view, int action) => view switch
     {
         SkinUpgradeView or DailyRewardView => true,
         TrophyRoadView => action != 2,
-        _ => action > 0 || view == 0,
+        FirstMatchView => action == 0,
+        _ => action > 0,
     };
 }

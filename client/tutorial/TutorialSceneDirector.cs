@@ -134,7 +134,9 @@ public sealed class TutorialSceneDirector : SceneDirector<TutorialSceneDirector>
             return;
         Hud()?.Match?.Runner?.Shutdown();
         GameSession.ResetMatchViewers();
+        // Saved at once: nothing else may write the preferences before the player quits at the login window.
         ApplicationSession.Preferences?.SetInt(StartSceneDirector.FirstTutorialDone, 1);
+        ApplicationSession.Preferences?.Save();
         LeftTo = HasProfile() ? LobbyScene : LoginScene;
         ApplicationSessionBase.Log.Info($"The tutorial is over; loading {LeftTo}");
         if (LoadScene is { } load)

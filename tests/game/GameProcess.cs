@@ -7,7 +7,8 @@ internal static class GameProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
-    private static readonly string DataFolder = Directory.CreateTempSubdirectory("tolvaran-data-").FullName;
+    // Past the first tutorial, so that a plain start opens the login road; a test of the first launch sets its own folder.
+    private static readonly string DataFolder = PlayedDataFolder.Prepare(Directory.CreateTempSubdirectory("tolvaran-data-").FullName);
 
     public sealed record Result(int ExitCode, string Output, string Errors)
     {

@@ -89,10 +89,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
     {
         var email = $"{name}-{Guid.NewGuid():N}@tolvaran.test";
         using var client = new CloudClient(Backend.HttpAddress);
-        var created = await client.SignUpAsync(email, TestBackend.Password);
-        Assert.True(created.Value is not null, created.Error?.Message);
-        var saved = await client.CallFunctionAsync("saveTutorialStep", $"{{\"RegionCode\":\"EU\",\"Data\":{{\"FinishedStepIndex\":{LobbySceneDirector.LastLobbyTutorialStep}}}}}", created.Value!.IdToken);
-        Assert.True(saved.Value is not null, saved.Error?.Message);
+        var created = await PlayedAccount.SignUpAsync(client, email, TestBackend.Password);
         var data = Path.Combine(_root.FullName, name, "Tolvaran");
         Directory.CreateDirectory(data);
         var preferences = new PlayerPreferences(Path.Combine(data, PlayerPreferences.FileName));
@@ -102,7 +99,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
             .Set(new AuthCredential { Profile = new UserProfile { Email = email }, SignInPass = TestBackend.Password });
         var scriptPath = Path.Combine(_root.FullName, name + ".ui");
         File.WriteAllText(scriptPath, script);
-        return new LocalBackendPlayer(name, created.Value.Account.UserId!, created.Value.IdToken!, scriptPath);
+        return new LocalBackendPlayer(name, created.Account.UserId!, created.IdToken!, scriptPath);
     }
 
     /// <summary>Gives the player the display name the others see, as the game's name step does.</summary>

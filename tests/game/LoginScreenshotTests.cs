@@ -4,7 +4,7 @@ using Tolvaran.Server.Testing;
 namespace Tolvaran.Game.Tests;
 
 /// <summary>
-/// The game started in a window with its own backend and nothing stored: a UI script waits for the
+/// The game started in a window with its own backend and no sign-in stored (the first tutorial played): a UI script waits for the
 /// login window and saves it, compared with its reference image.
 /// </summary>
 public sealed class LoginScreenshotTests
@@ -24,7 +24,7 @@ public sealed class LoginScreenshotTests
         {
             var result = GameProcess.Run(["--ui-script", script], start =>
             {
-                start.Environment["XDG_DATA_HOME"] = Path.Combine(folder.FullName, "user");
+                start.Environment["XDG_DATA_HOME"] = PlayedDataFolder.Prepare(Path.Combine(folder.FullName, "user"));
                 start.Environment["TOLVARAN_Game__StartBackend"] = "true";
                 start.Environment["TOLVARAN_Backend__DataFolder"] = Path.Combine(folder.FullName, "backend");
                 start.Environment["TOLVARAN_Backend__HttpPort"] = "0";

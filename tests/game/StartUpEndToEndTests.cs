@@ -112,8 +112,7 @@ public sealed class StartUpEndToEndTests : IDisposable
         var email = $"start-{Guid.NewGuid():N}@tolvaran.test";
         await using var host = await BackendHost.StartAsync(settings);
         using var client = new CloudClient(host.HttpAddress);
-        var created = await client.SignUpAsync(email, Password);
-        Assert.True(created.Value is not null, created.Error?.Message);
+        await PlayedAccount.SignUpAsync(client, email, Password);
         return email;
     }
 

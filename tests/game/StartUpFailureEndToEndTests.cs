@@ -3,6 +3,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Tolvaran.Backend;
 using Tolvaran.Cloud.Client;
+using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Preferences;
@@ -12,6 +13,7 @@ using Tolvaran.Localisation;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Testing;
 using Tolvaran.Session;
+using Tolvaran.Tutorial;
 
 namespace Tolvaran.Game.Tests;
 
@@ -49,13 +51,20 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_first_start_on_a_fresh_data_folder_reaches_Login_and_writes_only_inside_that_folder()
+    public void A_first_start_on_a_fresh_data_folder_opens_the_tutorial_then_Login_and_writes_only_inside_that_folder()
     {
         var workingFolder = Directory.GetFileSystemEntries(Environment.CurrentDirectory).ToHashSet();
 
-        var run = Run(EmbeddedBackend(), (_, _) => WaitUntil(LoginWindowOpen));
+        var run = Run(EmbeddedBackend(), async (_, _) =>
+        {
+            await WaitUntil(() => TutorialSceneDirector.TutorialScene is not null);
+            // What the developer console's "skipTutorial" does: the farewell's way out of the first tutorial.
+            GenericConsoleCommands.SkipTutorial();
+            await WaitUntil(LoginWindowOpen);
+        });
 
         Assert.True(run.Reached, Transcript());
+        Assert.Equal(1, new PlayerPreferences(Path.Combine(UserData, PlayerPreferences.FileName)).GetInt(StartSceneDirector.FirstTutorialDone));
         Assert.True(File.Exists(Path.Combine(UserData, "backend", "backend.db")), "The backend's database is not in the user data folder.");
         Assert.Equal(["home"], _root.GetFileSystemInfos().Select(f => f.Name));
         Assert.Equal(workingFolder, Directory.GetFileSystemEntries(Environment.CurrentDirectory).ToHashSet());
@@ -270,14 +279,15 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
         };
         await using var host = await BackendHost.StartAsync(once);
         using var client = new CloudClient(host.HttpAddress);
-        var created = await client.SignUpAsync(email, TestBackend.Password);
-        Assert.True(created.Value is not null, created.Error?.Message);
+        await PlayedAccount.SignUpAsync(client, email, TestBackend.Password);
         return email;
     }
 
     private void RememberSignIn(string email, string password, int? language = null)
     {
         var preferences = new PlayerPreferences(Path.Combine(UserData, PlayerPreferences.FileName));
+        // A player with a remembered sign-in has played the first tutorial.
+        preferences.SetInt(StartSceneDirector.FirstTutorialDone, 1);
         if (language is { } index)
             preferences.SetInt(LocalizationService.LanguagePreference, index);
         preferences.Save();

@@ -20,6 +20,8 @@ public static class UiScriptParser
         ("wait-frames", UiScriptStepKind.WaitFrames, 1),
         ("screenshot", UiScriptStepKind.Screenshot, 1),
         ("expect-text", UiScriptStepKind.ExpectText, 2),
+        ("key", UiScriptStepKind.Key, 1),
+        ("wait-log", UiScriptStepKind.WaitLog, 1),
     ];
 
     public static string Keyword(UiScriptStepKind kind) => Array.Find(Grammar, g => g.Kind == kind).Keyword;
@@ -73,6 +75,8 @@ public static class UiScriptParser
         var target = tokens[1];
         if (target.Length == 0)
             throw Error(fileName, line, $"'{keyword}' needs a non-empty {(kind == UiScriptStepKind.WaitFrames ? "frame count" : "first argument")}");
+        if (kind == UiScriptStepKind.Key && !target.All(char.IsAsciiLetterOrDigit))
+            throw Error(fileName, line, $"'key' needs the name of a keyboard key, such as enter or backquote, was '{target}'");
         var text = count == 2 ? tokens[2] : "";
         if (kind != UiScriptStepKind.WaitFrames)
             return new UiScriptStep(kind, line, target, text, 0, timeout);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Input;
+using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
@@ -20,18 +21,23 @@ public sealed class UiScriptRunner
     private readonly EngineWorld _world;
     private readonly IReadOnlyList<UiScriptStep> _steps;
     private readonly EngineLog _log;
+    private readonly InputControls? _controls;
+    private readonly ScriptLogLines _lines = new();
     private int _index = -1;
     private double _stepStarted;
     private int _phase;
     private int _framesLeft;
     private PointerState? _pointer;
     private string _typed = "";
+    private Key? _key;
+    private int _logRead;
 
-    private UiScriptRunner(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log)
+    private UiScriptRunner(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log, InputControls? controls)
     {
         _world = world;
         _steps = steps;
         _log = log;
+        _controls = controls;
     }
 
     /// <summary>True once every step is done.</summary>
@@ -41,11 +47,17 @@ public sealed class UiScriptRunner
     public string? Failure { get; private set; }
 
     /// <summary>Plays the steps on the world from its next frame; the world's input goes through the script from then on.</summary>
-    public static UiScriptRunner Attach(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log)
+    /// <remarks>
+    /// <paramref name="controls"/> are the input controls the game's key bindings read: a "key" step holds its
+    /// key there for a frame; without them only the keys the UI reacts to by itself can be pressed.
+    /// </remarks>
+    public static UiScriptRunner Attach(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log, InputControls? controls = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(steps);
-        var runner = new UiScriptRunner(world, steps, log);
+        ArgumentNullException.ThrowIfNull(log);
+        var runner = new UiScriptRunner(world, steps, log, controls);
+        log.AddSink(runner._lines);
         world.InputOverride = runner.Play;
         return runner;
     }
@@ -53,15 +65,17 @@ public sealed class UiScriptRunner
     private InputSnapshot Play(InputSnapshot real)
     {
         _typed = "";
+        _key = null;
         if (!Finished && Failure is null)
             Advance(_world.Time.UnscaledTime);
-        if (_pointer is null && _typed.Length == 0)
+        if (_pointer is null && _typed.Length == 0 && _key is null)
             return real;
         // The script's pointer stands in for the mouse, so that a hand on the real one does not disturb a run.
         return real with
         {
             Pointers = _pointer is { } scripted ? [scripted] : real.Pointers,
             TypedText = _typed.Length > 0 ? _typed : real.TypedText,
+            KeysPressed = _key is { } key ? [.. real.KeysPressed, key] : real.KeysPressed,
         };
     }
 
@@ -80,8 +94,8 @@ public sealed class UiScriptRunner
             }
             _log.Info("UI script step done: {0}", step.Describe());
             Begin(_index + 1, now);
-            // A step that moved the pointer or typed needs this frame for it; the next begins on the next frame.
-            if (step.Kind is UiScriptStepKind.Press or UiScriptStepKind.Type)
+            // A step that moved the pointer, typed or let a key go needs this frame for it; the next begins on the next frame.
+            if (step.Kind is UiScriptStepKind.Press or UiScriptStepKind.Type or UiScriptStepKind.Key)
                 return;
         }
     }
@@ -113,6 +127,8 @@ public sealed class UiScriptRunner
         UiScriptStepKind.WaitFrames => --_framesLeft < 0,
         UiScriptStepKind.Screenshot => Screenshot(step),
         UiScriptStepKind.ExpectText => ShowsText(step),
+        UiScriptStepKind.Key => PressKey(step),
+        UiScriptStepKind.WaitLog => LogHolds(step),
         _ => throw new ArgumentOutOfRangeException(nameof(step), step.Kind, "Unknown UI script step."),
     };
 
@@ -150,6 +166,48 @@ public sealed class UiScriptRunner
         return centre;
     }
 
+    // Down for one frame, as the key's control and, for the keys the UI edits and submits with, as a key press; up on the next.
+    private bool PressKey(UiScriptStep step)
+    {
+        var control = "<Keyboard>/" + step.Target;
+        if (_phase == 1)
+        {
+            _controls?.SetOverride(control, null);
+            return true;
+        }
+        _key = UiKey(step.Target);
+        if (_controls is null && _key is null)
+        {
+            Fail(step, "the game's input controls are not reachable, and it is not a key the UI reacts to by itself");
+            return false;
+        }
+        _controls?.SetOverride(control, 1f);
+        _phase = 1;
+        return false;
+    }
+
+    private static Key? UiKey(string name) => name.ToLowerInvariant() switch
+    {
+        "enter" => Key.Enter,
+        "escape" => Key.Escape,
+        "backspace" => Key.Backspace,
+        "delete" => Key.Delete,
+        "leftarrow" => Key.Left,
+        "rightarrow" => Key.Right,
+        "home" => Key.Home,
+        "end" => Key.End,
+        _ => null,
+    };
+
+    private bool LogHolds(UiScriptStep step)
+    {
+        var found = _lines.Find(step.Target, _logRead);
+        if (found < 0)
+            return false;
+        _logRead = found + 1;
+        return true;
+    }
+
     private bool Screenshot(UiScriptStep step)
     {
         if (_phase == 1)
@@ -174,6 +232,7 @@ public sealed class UiScriptRunner
     private string Waiting(UiScriptStep step) => step.Kind switch
     {
         UiScriptStepKind.WaitScene => $"the active scene is '{_world.Scenes.ActiveScene?.Name}'",
+        UiScriptStepKind.WaitLog => $"no log line after the last one matched holds it ({(_lines.Count - _logRead).ToString(CultureInfo.InvariantCulture)} lines looked at)",
         UiScriptStepKind.ExpectText when WidgetPath.Find(_world, step.Target) is { } widget =>
             $"it shows '{string.Join("' '", widget.GetComponentsInChildren<Label>().Select(l => l.Text))}'",
         UiScriptStepKind.Press or UiScriptStepKind.Type when WidgetPath.Find(_world, step.Target) is { } widget => CannotPress(widget),

@@ -23,4 +23,10 @@ public enum UiScriptStepKind
 
     /// <summary>Waits until the label at the path (or a label under it) shows exactly the text.</summary>
     ExpectText,
+
+    /// <summary>Presses a keyboard key for one frame and releases it on the next.</summary>
+    Key,
+
+    /// <summary>Waits until a line of the game's log, written after the line the previous such step matched, holds the text.</summary>
+    WaitLog,
 }

@@ -33,9 +33,12 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
         base.OnStart(tutorialController);
         var play = Play();
         play?.SetPlayButtonOfflineAction(true, PressPlay);
-        // The first action's hole and hand sit on the play button.
+        // Both actions' holes and hands sit on the play button: the introduction's, then the call to play.
         if (play?.PlayButton?.Owner.RectTransform is { } button)
+        {
             LobbyTutorialController?.SetMaskPosition?.Invoke(0, button.ScreenRect.Center);
+            LobbyTutorialController?.SetMaskPosition?.Invoke(PlayableFromAction, button.ScreenRect.Center);
+        }
         LobbyTutorialController?.CheckStepAction?.Invoke();
         if (HasPendingRewards())
         {

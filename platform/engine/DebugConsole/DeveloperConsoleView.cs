@@ -74,6 +74,8 @@ public sealed class DeveloperConsoleView : Behaviour
         _output = Text(world, "Output", 8f, 8f, ShownLines * LineHeight, new Color(220, 220, 220));
         _suggestions = Text(world, "Suggestions", 8f, 8f + (ShownLines * LineHeight), LineHeight, new Color(140, 180, 255));
         var line = Text(world, "Line", 8f, 8f + ((ShownLines + 1) * LineHeight), LineHeight, Color.White);
+        // A click on the command line gives it the keys back after a click elsewhere took them.
+        line.RaycastTarget = true;
         _field = line.Owner.AddComponent(new InputField { TextComponent = line });
         _field.Submitted.AddListener(Run);
         _panel.SetActive(false);

@@ -3,6 +3,7 @@ using Definitions;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Tutorial;
+using Tolvaran.Tutorial.LobbySteps;
 
 namespace Tolvaran.Client.Tests.Tutorial;
 
@@ -189,6 +190,33 @@ public sealed class LobbyTutorialTests
         {
             ui.UpdateStepAction();
             Assert.Equal(2, ui.CurrentStepActionIndex);
+        }
+    }
+
+    [Fact]
+    public void On_the_shipped_overlay_a_tap_on_the_first_matchs_introduction_shows_the_call_to_play_while_the_megaphone_types()
+    {
+        var rig = new TutorialRig();
+        var canvas = UINode.Canvas(rig.Test.World, "Canvas");
+        var ui = LobbyTutorialScreen.Build(canvas.Add("LobbyTutorialUI").Stretch());
+        ui.Localization = new BracketLocalization();
+        var shown = new List<int>();
+        LobbyTutorialUI.OnUpdateStepAction += shown.Add;
+        try
+        {
+            rig.Test.Step();
+            ui.ChangeToNextStep(LobbyTutorialScreen.FirstMatchView);
+            ui.UpdateStepAction();
+            Assert.True(ui.Megaphone!.IsMegaphoneBusy);
+
+            ui.OnClicked();
+
+            Assert.Equal([0, FirstMatchStep.PlayableFromAction], shown);
+            Assert.True(ui.Steps[LobbyTutorialScreen.FirstMatchView].HandPosition!.Owner.ActiveSelf);
+        }
+        finally
+        {
+            LobbyTutorialUI.OnUpdateStepAction -= shown.Add;
         }
     }
 

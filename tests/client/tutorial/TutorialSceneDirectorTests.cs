@@ -33,7 +33,8 @@ public sealed class TutorialSceneDirectorTests
             director.LeaveFirstTutorial();
             director.LeaveFirstTutorial();
             Assert.True(loaded.SequenceEqual([scene]), name);
-            Assert.Equal(1, ApplicationSession.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
+            // On disk at once: a player who quits at the login window does not see the tutorial again.
+            Assert.Equal(1, new PlayerPreferences(Path.Combine(folder.FullName, "prefs.json")).GetInt(StartSceneDirector.FirstTutorialDone));
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Input;
 using Tolvaran.Engine.Input.Actions;
@@ -73,6 +74,39 @@ public sealed class DeveloperConsoleTests
         Assert.True(view.IsOpen);
         Assert.Equal(["checkpoint 7"], _ran);
         Assert.Equal("> tutorialCheckpoint 7", _console.Output[^1]);
+    }
+
+    [Fact]
+    public void A_click_on_the_command_line_gives_it_the_keys_back_after_a_click_elsewhere()
+    {
+        var test = new TestWorld();
+        var view = DeveloperConsoleView.Build(test.World, _console);
+        view.Toggle();
+        test.Step();
+        var line = WidgetCentre(view, "Line");
+        var output = WidgetCentre(view, "Output");
+
+        Click(test, output);
+        test.Backend.QueueKeys("fps");
+        test.Step();
+        Click(test, line);
+        test.Backend.QueueKeys("tutorialCheckpoint 3");
+        test.Step();
+        test.Backend.QueueKeys(keys: Key.Enter);
+        test.Step();
+
+        Assert.Equal(["checkpoint 3"], _ran);
+    }
+
+    private static Vector2 WidgetCentre(DeveloperConsoleView view, string name) =>
+        ((RectTransform)view.Owner.Transform.Find("Panel")!.Find(name)!).ScreenRect.Center;
+
+    private static void Click(TestWorld test, Vector2 at)
+    {
+        test.Backend.SetPointer(0, at, true);
+        test.Step();
+        test.Backend.SetPointer(0, at, false);
+        test.Step();
     }
 
     [Fact]

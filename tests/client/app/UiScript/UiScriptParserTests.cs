@@ -17,6 +17,8 @@ public sealed class UiScriptParserTests
             wait-frames 30
             screenshot out/login.png
             expect-text "Title" "Say \"hi\" \\ o/"
+            key backquote
+            wait-log "Saved lobby tutorial step 1" timeout=120
             """;
 
         var steps = UiScriptParser.Parse(script.Replace("\n", "\r\n", StringComparison.Ordinal), "s.txt");
@@ -30,6 +32,8 @@ public sealed class UiScriptParserTests
                 new UiScriptStep(UiScriptStepKind.WaitFrames, 6, "", "", 30, 30),
                 new UiScriptStep(UiScriptStepKind.Screenshot, 7, "out/login.png", "", 0, 30),
                 new UiScriptStep(UiScriptStepKind.ExpectText, 8, "Title", "Say \"hi\" \\ o/", 0, 30),
+                new UiScriptStep(UiScriptStepKind.Key, 9, "backquote", "", 0, 30),
+                new UiScriptStep(UiScriptStepKind.WaitLog, 10, "Saved lobby tutorial step 1", "", 0, 120),
             ],
             steps);
     }
@@ -49,6 +53,9 @@ public sealed class UiScriptParserTests
     [InlineData("wait-frames ten", "at least 1, was 'ten'")]
     [InlineData("wait-scene Lobby timeout=-3", "timeout must be a number of seconds above 0, was '-3'")]
     [InlineData("wait-scene Lobby timeout=soon", "was 'soon'")]
+    [InlineData("key \"left shift\"", "'key' needs the name of a keyboard key, such as enter or backquote, was 'left shift'")]
+    [InlineData("key <Keyboard>/a", "was '<Keyboard>/a'")]
+    [InlineData("wait-log", "'wait-log' takes 1 argument, found 0")]
     public void A_bad_script_is_refused_naming_the_file_the_line_and_the_fault(string script, string expected)
     {
         var error = Assert.Throws<UiScriptFormatException>(() => UiScriptParser.Parse(script, "bad.txt"));

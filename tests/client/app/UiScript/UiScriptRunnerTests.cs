@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tolvaran.Engine.Input;
+using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
@@ -41,11 +43,16 @@ public sealed class UiScriptRunnerTests
 
         public int Presses { get; set; }
 
-        public UiScriptRunner Run(string script, int frames = 120)
+        public InputControls Controls { get; } = new();
+
+        public UiScriptRunner Run(string script, int frames = 120, Action? everyFrame = null)
         {
-            var runner = UiScriptRunner.Attach(Test.World, UiScriptParser.Parse(script, "t.txt"), Log);
+            var runner = UiScriptRunner.Attach(Test.World, UiScriptParser.Parse(script, "t.txt"), Log, Controls);
             for (var i = 0; i < frames && !Test.World.QuitRequested; i++)
+            {
                 Test.Step();
+                everyFrame?.Invoke();
+            }
             return runner;
         }
 
@@ -101,6 +108,84 @@ public sealed class UiScriptRunnerTests
         Assert.True(fixture.Test.World.QuitRequested);
         Assert.Equal(0, fixture.Presses);
         Assert.Contains(runner.Failure, fixture.Lines);
+    }
+
+    [Theory]
+    [InlineData("enter", true)]
+    [InlineData("backquote", false)]
+    [InlineData("space", false)]
+    public void A_key_is_down_for_one_frame_on_its_control_and_as_a_key_press_when_the_UI_knows_it(string key, bool uiKey)
+    {
+        var fixture = new Fixture();
+        var down = new List<int>();
+        var pressed = new List<int>();
+        var frame = 0;
+
+        var runner = fixture.Run($"wait-frames 2\nkey {key}\nwait-frames 3", everyFrame: () =>
+        {
+            frame++;
+            if (fixture.Controls.Read("<Keyboard>/" + key) > 0.5f)
+                down.Add(frame);
+            if (fixture.Test.World.Input.KeysPressed.Count > 0)
+                pressed.Add(frame);
+        });
+
+        Assert.Null(runner.Failure);
+        Assert.True(runner.Finished);
+        Assert.Single(down);
+        Assert.Equal(uiKey ? down : [], pressed);
+    }
+
+    [Fact]
+    public void A_submitted_field_sees_enter_after_what_was_typed()
+    {
+        var fixture = new Fixture();
+        var submitted = new List<string>();
+        fixture.Field.Submitted.AddListener(submitted.Add);
+
+        var runner = fixture.Run("type \"Name Field\" \"fps\"\nkey enter\nwait-frames 2");
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(["fps"], submitted);
+    }
+
+    [Fact]
+    public void Log_waits_match_lines_written_after_the_previous_match_in_order_and_never_the_scripts_own()
+    {
+        var fixture = new Fixture();
+        var frame = 0;
+
+        var runner = fixture.Run(
+            """
+            wait-log "Saved step 1"
+            wait-log "Saved step 2"
+            wait-log "Saved step 1" timeout=0.5
+            """,
+            everyFrame: () =>
+            {
+                if (++frame == 5)
+                    fixture.Log.Info("Saved step 2");
+                if (frame == 10)
+                    fixture.Log.Info("Saved step 1");
+                if (frame == 15)
+                    fixture.Log.Info("Saved step 2");
+            });
+
+        Assert.NotNull(runner.Failure);
+        Assert.StartsWith("UI script step failed: line 3: wait-log \"Saved step 1\": timed out after 0.5 s", runner.Failure, StringComparison.Ordinal);
+        Assert.Contains("UI script step done: line 2: wait-log \"Saved step 2\"", fixture.Lines);
+    }
+
+    [Fact]
+    public void A_key_the_UI_does_not_know_fails_without_the_games_controls()
+    {
+        var test = new TestWorld();
+        var log = new EngineLog(new MemoryLogSink());
+
+        var runner = UiScriptRunner.Attach(test.World, UiScriptParser.Parse("key backquote", "t.txt"), log);
+        test.Step(3);
+
+        Assert.Contains("input controls are not reachable", runner.Failure, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -49,6 +49,8 @@ public static class MatchMapScene
         var tool = starterObject.AddComponent<MatchSwitchTool>();
         tool.OfflineMatchStarter = offline;
         tool.MatchStarter = online;
+        // The gameplay tutorial (also replayed from the lobby) and the lobby tutorial's first match are offline matches with bots.
+        tool.AlwaysOffline = mode == Sim.GameMode.Tutorial || settings.SceneName == TutorialStandardInstaller.SceneName;
         if (mode == Sim.GameMode.Tutorial)
             Tutorial.GameplayTutorialScene.Build(scene, services);
         // Injected while still inactive, so the starters have their services before they wake.

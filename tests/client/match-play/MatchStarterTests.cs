@@ -137,9 +137,12 @@ public sealed class MatchStarterTests : IDisposable
         var (standaloneOffline, standaloneOnline) = Switched();
         _test.World.CreateObject(ApplicationSession.ObjectName).AddComponent<ApplicationSession>();
         var (appOffline, appOnline) = Switched();
+        var (tutorialOffline, tutorialOnline) = Switched(alwaysOffline: true);
 
         Assert.True(standaloneOffline && !standaloneOnline);
         Assert.True(!appOffline && appOnline);
+        // A tutorial's match loaded from the lobby has no room to join.
+        Assert.True(tutorialOffline && !tutorialOnline);
     }
 
     [Fact]
@@ -162,7 +165,7 @@ public sealed class MatchStarterTests : IDisposable
         Assert.Equal([0.05f, 0.05f, 1f], scales);
     }
 
-    private (bool Offline, bool Online) Switched()
+    private (bool Offline, bool Online) Switched(bool alwaysOffline = false)
     {
         var holder = _test.World.CreateObject("Starters");
         holder.SetActive(false);
@@ -171,6 +174,7 @@ public sealed class MatchStarterTests : IDisposable
         var tool = holder.AddComponent<MatchSwitchTool>();
         tool.MatchStarter = online;
         tool.OfflineMatchStarter = offline;
+        tool.AlwaysOffline = alwaysOffline;
         offline.Enabled = online.Enabled = false;
         // Only the tool wakes: the starters stay switched off for the test, and the tool sets them.
         tool.Enabled = true;

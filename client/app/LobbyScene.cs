@@ -51,7 +51,7 @@ public static class LobbyScene
         director.HeoresFloorMesh = LobbyHeroesFloor.Build(scene);
         LobbyStage.GiveWayTo(scene, director.HeoresFloorMesh);
         director.FriendsOnLobby = FriendsOnLobbyManager.Create(scene.CreateObject("Friends On Lobby"));
-        director.TrophyTimelineUI = scene.CreateObject("Trophy Timeline").AddComponent<TrophyTimelineUI>();
+        director.TrophyTimelineUI = TrophyTimelineLayout.Create(scene.CreateObject("Trophy Timeline"));
         director.ChestAnimatorController = ChestStage.Build(scene, catalogue);
         director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
         LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
@@ -63,6 +63,7 @@ public static class LobbyScene
             context.AddComponent<ItemRegistryServiceInstaller>();
             context.AddComponent<LobbySettingsInstaller>();
             context.AddComponent<StoreInstaller>();
+            context.AddComponent<TimelineInstaller>();
         });
         return director;
     }

@@ -63,6 +63,7 @@ public static class CustomizationPopUpsBuilder
         }
 
         var details = box.Add("Details").At(new Vector2(0.5f, 0f), new Vector2(190f, 30f), new Vector2(0f, 8f)).Image(PopUp.Lerp(Color.White, 0.15f), set: i => i.CornerRadius = 8f).Button(popUps.OpenSkinDetail);
+        hub.DetailsButton = details.Get<Button>();
         keep(details.Add("Text").Stretch().Label(translate("Customization_Details"), 18f, Color.White), "Customization_Details");
     }
 

@@ -55,6 +55,9 @@ public sealed partial class MenuCustomizationUI : Panel
 
     public CustomizationCardSpawn? customizationCardSpawn { get; set; }
 
+    /// <summary>The skin pop-up's button that opens the skin's details.</summary>
+    public Engine.UI.Button? DetailsButton { get; set; }
+
     public HairColorCustomizationController hairColorCustomizationController { get; set; } = new();
 
     public List<string> expressionsList { get; set; } = [.. ExpressionMaterials.Expressions];

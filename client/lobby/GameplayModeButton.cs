@@ -21,6 +21,10 @@ public sealed class GameplayModeButton : Behaviour
 
     public Label? SquadSizeText { get; set; }
 
+    public Image? SquadSizeIcon { get; set; }
+
+    public SquadSizeToPlayersIconDictionary SquadSizeToPlayersIconDictionary { get; set; } = new();
+
     public MapNameToButtonIllustrationDictionary Illustrations { get; set; } = new();
 
     /// <summary>The picture of a map the dictionary does not hold (none: the button's plain colour).</summary>
@@ -45,6 +49,7 @@ public sealed class GameplayModeButton : Behaviour
             MapName.Text = dailyQueue.Map ?? "";
         if (SquadSizeText is not null)
             SquadSizeText.Text = dailyQueue.SquadSize.ToString();
+        ShowSquadSizeIcon(dailyQueue.SquadSize);
         Button?.Clicked.RemoveAllListeners();
         Button?.Clicked.AddListener(ChangeGameplayMode);
         queueService.OnChangeQueue += OnQueueChanged;
@@ -68,6 +73,16 @@ public sealed class GameplayModeButton : Behaviour
     }
 
     public bool IsSelected => SelectionBorder is { Enabled: true };
+
+    // A size without an icon shows none; the size's name beside it still tells the squad size.
+    private void ShowSquadSizeIcon(SquadSize size)
+    {
+        if (SquadSizeIcon is null)
+            return;
+        var found = SquadSizeToPlayersIconDictionary.TryGetValue(size, out var icon);
+        SquadSizeIcon.Sprite = found ? icon : null;
+        SquadSizeIcon.Enabled = found;
+    }
 
     private void Unsubscribe()
     {

@@ -73,8 +73,11 @@ public sealed class MatchWaitingUI : Panel
 
     public int TotalActors { get; private set; }
 
-    /// <summary>Whether the cancel button may be offered: only a squad of one cancels its search here.</summary>
-    public bool IsDequeueAvailable { get; private set; } = true;
+    /// <summary>
+    /// Whether the cancel button may be offered: only a squad of one cancels its search here, and the
+    /// lobby tutorial's second match offers none.
+    /// </summary>
+    public bool IsDequeueAvailable { get; set; } = true;
 
     /// <summary>The room's numbers the skulls are set up from (the room session's properties by default).</summary>
     internal Func<(int Bots, int Players)> RoomActors { get; set; } = () => (GameSession.TotalBots, GameSession.ExpectedPlayers);

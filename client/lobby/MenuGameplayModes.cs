@@ -47,6 +47,7 @@ public sealed class MenuGameplayModes : Panel
             var picture = node.Add("Illustration").Stretch(10f, 10f, 10f, 90f).Image(Engine.Rendering.Color.White, set: p => p.RaycastTarget = false).Get<Image>();
             var map = LobbyStyle.Text(node.Add("Map").At(new Vector2(0.5f, 0f), new Vector2(230f, 34f), new Vector2(0f, 46f)), "", 24f);
             var size = LobbyStyle.Text(node.Add("SquadSize").At(new Vector2(0.5f, 0f), new Vector2(230f, 28f), new Vector2(0f, 12f)), "", 20f, LobbyStyle.Gold);
+            var players = node.Add("Players Icon").At(new Vector2(1f, 1f), new Vector2(72f, 36f), new Vector2(-16f, -16f)).Image(Engine.Rendering.Color.White, set: p => p.RaycastTarget = false).Get<Image>();
             var button = node.Object.AddComponent<GameplayModeButton>();
             foreach (var look in LobbyMaps.All)
             {
@@ -60,6 +61,8 @@ public sealed class MenuGameplayModes : Panel
             button.MapIllustration = picture;
             button.MapName = map;
             button.SquadSizeText = size;
+            button.SquadSizeIcon = players;
+            button.SquadSizeToPlayersIconDictionary = PlayersIcons.Dictionary();
             _buttons.Add(button);
         }
         var (tutorial, _) = LobbyStyle.Button(root, "Tutorial", "Tutorial", new Vector2(0.5f, 0f), new Vector2(220f, 54f), new Vector2(-130f, 110f), LobbyStyle.Bar);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Definitions;
 using R3;
 using Sim;
@@ -251,7 +252,11 @@ public sealed partial class GameSession
         var profileId = ApplicationSessionBase.LocalUserProfile?.Id;
         var member = CurrentProposal?.Members?.FirstOrDefault(m => m is not null && m.Id == profileId);
         if (member is { Team: >= 0 and <= byte.MaxValue })
+        {
             NetworkClientExtensions.SetCustomProperty(local, RoomPropertyKeys.Team, (byte)member.Team);
+            var mates = CurrentProposal!.Members!.Count(m => m?.Team == member.Team);
+            ApplicationSessionBase.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Playing for team {member.Team} of {mates} players on queue {CurrentProposal.QueueName} ({CurrentProposal.MatchmakingType}) in room {CurrentProposal.Id}"));
+        }
         else
             ApplicationSessionBase.Log.Warning("The proposal has no member with this player's id; no team is written.");
         NetworkClientExtensions.SetCustomProperty(local, RoomPropertyKeys.Ready, true);

@@ -34,6 +34,9 @@ public sealed class StorePurchaseWindow : Window
 
     public static event Action? OnPurchaseFinish;
 
+    /// <summary>Raised, just before the finish, for a free reward the backend has granted; a failed redeem raises nothing.</summary>
+    public static event Action<StoreCard>? OnFreeRewardRedeemed;
+
     /// <summary>The card the last selection saw; shared by every card.</summary>
     public static StoreCard? SelectedStoreCard => _selectedStoreCard;
 
@@ -171,18 +174,20 @@ public sealed class StorePurchaseWindow : Window
             CurrentItem = item;
     }
 
-    // Only free zorins and gems are redeemed here; the bracket is raised for any card, and closed whatever fails.
+    // Only free currency is redeemed here, whichever category lists it (the daily reward sits among the daily
+    // offers); the bracket is raised for any card, and closed whatever fails.
     private async Task Redeem(StoreCard card)
     {
         OnPurchaseBegin?.Invoke();
+        var redeemed = false;
         try
         {
-            if (card.StoreItemInfo is not { Category: EStoreCategory.ZORINS or EStoreCategory.GEMS } row)
+            if (card.StoreItemInfo is not { } row || !IsFreeCurrency(row))
                 return;
             card.LockCard();
             card.ResponseText?.ShowResponseText(false);
             card.ResponseText?.ProcessingMessage();
-            var redeemed = await Functions.RedeemFreeCurrency(row.InternalName ?? "");
+            redeemed = await Functions.RedeemFreeCurrency(row.InternalName ?? "");
             if (!redeemed)
             {
                 Later(card, r => r.FailureMessage());
@@ -206,9 +211,14 @@ public sealed class StorePurchaseWindow : Window
         }
         finally
         {
+            if (redeemed)
+                OnFreeRewardRedeemed?.Invoke(card);
             OnPurchaseFinish?.Invoke();
         }
     }
+
+    private static bool IsFreeCurrency(StoreItemInfo row) =>
+        row.Category is EStoreCategory.ZORINS or EStoreCategory.GEMS || row.ItemType == ItemType.CURRENCY;
 
     // The message goes to the card it belongs to, even when another card was selected meanwhile.
     private void Later(StoreCard card, Action<ResponseText> show)

@@ -36,10 +36,10 @@ public sealed class LobbyTutorialController : TutorialController
     [
         new LobbySteps.FirstMatchStep(AssetSceneService),
         new LobbySteps.UnavailableStep("open a chest"),
-        new LobbySteps.UnavailableStep("upgrade a skin"),
+        new LobbySteps.UpgradeSkinStep(),
         new LobbySteps.SecondMatchStep(),
-        new LobbySteps.UnavailableStep("the trophy road"),
-        new LobbySteps.UnavailableStep("the daily reward"),
+        new LobbySteps.TimelineStep(),
+        new LobbySteps.DailyRewardStep(),
     ];
 
     public bool HasEnded { get; private set; }
@@ -91,6 +91,8 @@ public sealed class LobbyTutorialController : TutorialController
         }
         FollowHub?.Invoke();
     }
+
+    protected override void OnDestroy() => (CurrentStep as LobbyTutorialStep)?.Abandon();
 
     private static IEnumerable<Button?> DefaultKeptOff()
     {

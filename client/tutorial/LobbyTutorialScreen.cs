@@ -12,6 +12,9 @@ namespace Tolvaran.Tutorial;
 public static class LobbyTutorialScreen
 {
     public const int Views = 7;
+    public const int SkinUpgradeView = 2;
+    public const int TrophyRoadView = 4;
+    public const int DailyRewardView = 5;
 
     /// <summary>How many actions each step's view has; the steps ask for them by these indices.</summary>
     public static readonly int[] ActionCounts = [2, 3, 5, 2, 4, 3, 1];
@@ -64,14 +67,25 @@ public static class LobbyTutorialScreen
         for (var i = 0; i < actions.Length; i++)
         {
             var place = i % 2 == 0 ? MegaphonePosition.TopMiddle : MegaphonePosition.CenterLeft;
+            var waits = WaitsForStep(view, i);
             actions[i] = new StepAction
             {
                 MegaphoneTextAndPosition = new MegaphoneTextAndPosition($"T2_Step{view}_Action{i}", place),
-                HasHandAnimation = i > 0 || view == 0,
-                HasClickCondition = i > 0 || view == 0,
+                HasHandAnimation = waits || view == TrophyRoadView,
+                HasClickCondition = waits,
                 CloseMask = view == Views - 1,
             };
         }
         return actions;
     }
+
+    // Whether an action is shown only when the step asks (a tap never moves on to it). The skin and
+    // daily-reward steps ask for every action, each after a press they watch; the trophy road's asks for
+    // all but the call to claim, which a tap on the first reward's introduction moves on to.
+    private static bool WaitsForStep(int view, int action) => view switch
+    {
+        SkinUpgradeView or DailyRewardView => true,
+        TrophyRoadView => action != 2,
+        _ => action > 0 || view == 0,
+    };
 }

@@ -36,6 +36,14 @@ public abstract class LobbyTutorialStep : ITutorialStep
         OnCompleted?.Invoke();
     }
 
+    /// <summary>
+    /// Lets go of the lobby without completing: the lobby scene the step ran in is gone, and what the step
+    /// follows (static events above all) must not reach it from the next lobby.
+    /// </summary>
+    public virtual void Abandon()
+    {
+    }
+
     public void ToggleStepInteractiveButtons(bool activate)
     {
         foreach (var button in InteractiveButtons)

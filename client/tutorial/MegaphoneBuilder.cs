@@ -46,14 +46,17 @@ public static class MegaphoneBuilder
         return megaphone;
     }
 
-    /// <summary>A pointing hand: a round palm with a raised finger, bobbing is left to its holder.</summary>
+    /// <summary>
+    /// A pointing hand: a round palm with a raised finger, bobbing is left to its holder. It lets presses
+    /// through, since it sits on the very control it points at.
+    /// </summary>
     public static UINode Hand(UINode parent, string name, Vector2 anchor, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var hand = parent.Add(name).At(anchor, new Vector2(64f, 88f), offset);
-        hand.Add("Finger").At(new Vector2(0.5f, 1f), new Vector2(20f, 46f), new Vector2(0f, -23f)).Image(Skin, set: i => i.CornerRadius = 10f);
-        hand.Add("Palm").At(new Vector2(0.5f, 0f), new Vector2(56f, 50f), new Vector2(0f, 25f)).Image(Skin, set: i => i.CornerRadius = 18f);
-        hand.Add("Cuff").At(new Vector2(0.5f, 0f), new Vector2(52f, 12f), new Vector2(0f, 4f)).Image(Horn, set: i => i.CornerRadius = 4f);
+        hand.Add("Finger").At(new Vector2(0.5f, 1f), new Vector2(20f, 46f), new Vector2(0f, -23f)).Image(Skin, set: i => { i.CornerRadius = 10f; i.RaycastTarget = false; });
+        hand.Add("Palm").At(new Vector2(0.5f, 0f), new Vector2(56f, 50f), new Vector2(0f, 25f)).Image(Skin, set: i => { i.CornerRadius = 18f; i.RaycastTarget = false; });
+        hand.Add("Cuff").At(new Vector2(0.5f, 0f), new Vector2(52f, 12f), new Vector2(0f, 4f)).Image(Horn, set: i => { i.CornerRadius = 4f; i.RaycastTarget = false; });
         return hand;
     }
 }

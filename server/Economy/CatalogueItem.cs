@@ -1,4 +1,5 @@
 using Definitions;
+using Plugins.Definitions;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
@@ -34,4 +35,6 @@ public sealed class CatalogueItem
     public EmojiBundleItem? EmojiBundleItem { get; set; }
 
     public CatalogueConsumableInfo? ConsumableInfo { get; set; }
+
+    public AvatarInfo? AvatarInfo { get; set; }
 }

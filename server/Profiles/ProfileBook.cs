@@ -1,4 +1,5 @@
 using Definitions;
+using Plugins.Definitions;
 using Tolvaran.Server.Economy;
 
 namespace Tolvaran.Server.Profiles;
@@ -63,6 +64,24 @@ public sealed class ProfileBook
     /// <summary>Whether an item may be equipped: owned, or usable from the start.</summary>
     public bool MayUse(string? internalName) =>
         string.IsNullOrEmpty(internalName) || Owns(internalName) || (Economy.Catalogue.TryGetValue(internalName, out var item) && item.Initial);
+
+    /// <summary>
+    /// An avatar the player may show: none, a free one, one owned (earned on the road), or one that comes
+    /// with a skin the player owns. Anything else (an unknown name, a locked avatar) is refused.
+    /// </summary>
+    public bool MayShowAvatar(string? internalName)
+    {
+        if (MayUse(internalName))
+            return true;
+        if (!Economy.Catalogue.TryGetValue(internalName!, out var item) || item.Type != ItemType.AVATAR || item.AvatarInfo is not { } info)
+            return false;
+        return info.UnlockBy switch
+        {
+            UnlockMethod.FREE => true,
+            UnlockMethod.SKIN => info.RelatedSkin is { } skin && Owns(skin),
+            _ => false,
+        };
+    }
 
     /// <summary>Adds units of a catalogue item; an item that does not stack stays at one.</summary>
     public InventoryItem AddItem(CatalogueItem item, int amount)

@@ -67,12 +67,7 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
             act(hub, clock);
             clock.Step(20);
             var actual = Path.Combine(folder.FullName, reference);
-            world.CaptureNextFrame(actual);
-            clock.Step();
-            world.DrawFrame();
-            var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-                File.Copy(actual, Path.Combine(keep, reference), overwrite: true);
+            FrameCapture.Next(world, clock, actual);
             ReferenceImages.AssertMatches(actual, reference, ChannelThreshold, AllowedShare);
         }
         finally

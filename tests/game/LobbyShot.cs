@@ -1,7 +1,12 @@
 using Definitions;
+using Newtonsoft.Json;
+using Tolvaran.Assets;
+using Tolvaran.Customization.Art;
 using Tolvaran.Directors;
 using Tolvaran.Engine;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
@@ -73,6 +78,17 @@ internal sealed class LobbyShot : IDisposable
         Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = lastTutorialStep } },
     };
 
+    /// <summary>The shipped item catalogue and its art, for pictures that show items.</summary>
+    public static void ShippedCatalogue(EngineWorld world)
+    {
+        var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
+        ApplicationSession.ItemRegistryService.Setup(items);
+        var assets = new AssetCatalogue(world, ContentFolder.Path);
+        CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
+        ApplicationSession.ItemRegistryService.Assets = assets;
+        AssetsManager.Catalogue = assets;
+    }
+
     /// <summary>The one queue the lobby's play panel shows.</summary>
     public static void SoloDeathMatchQueue() =>
         ApplicationSession.QueueService.Setup(true, null!, [new DailyQueue { GameMode = GameMode.DeathMatch, Map = "Standard", QueueName = "DeathMatchSolo", SquadSize = SquadSize.SOLO }]).GetAwaiter().GetResult();
@@ -81,15 +97,14 @@ internal sealed class LobbyShot : IDisposable
     public void AssertMatchesReference()
     {
         var actual = Path.Combine(_userData.FullName, _referenceFile);
-        World.CaptureNextFrame(actual);
-        Clock.Step();
-        World.DrawFrame();
+        FrameCapture.Next(World, Clock, actual);
         ReferenceImages.AssertMatches(actual, _referenceFile, ChannelThreshold, AllowedShare);
     }
 
     public void Dispose()
     {
         InProcessScenes.TearDown(World);
+        AssetsManager.Catalogue = null;
         ApplicationSession.Forget();
         FeaturesSettings.Instance = null!;
         _services.Dispose();

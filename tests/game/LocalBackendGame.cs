@@ -52,13 +52,13 @@ internal sealed class LocalBackendGame : IAsyncDisposable
     private readonly string _game;
     private BackendHost? _backend;
 
-    private LocalBackendGame(Action<JsonNode> recruitQueue)
+    private LocalBackendGame(Action<JsonNode> recruitQueue, Action<JsonNode>? queues)
     {
         _settings = TestBackend.Settings(Path.Combine(_root.FullName, "backend"));
         _settings.HttpPort = TestBackend.FreePort();
         _settings.HubPort = TestBackend.FreePort();
         _settings.RelayPort = TestBackend.FreePort();
-        _game = ShortMatchGame(recruitQueue);
+        _game = ShortMatchGame(recruitQueue, queues);
         _settings.ContentFolder = Path.Combine(_game, "content");
     }
 
@@ -68,9 +68,10 @@ internal sealed class LocalBackendGame : IAsyncDisposable
     /// Starts a backend on a game copy with a short deathmatch clock and the recruit queue (the one a new
     /// player's play button uses) a deathmatch changed by <paramref name="recruitQueue"/>.
     /// </summary>
-    public static async Task<LocalBackendGame> StartAsync(Action<JsonNode> recruitQueue)
+    /// <remarks><paramref name="queues"/> may change the other queues of the matchmaking options as well.</remarks>
+    public static async Task<LocalBackendGame> StartAsync(Action<JsonNode> recruitQueue, Action<JsonNode>? queues = null)
     {
-        var game = new LocalBackendGame(recruitQueue);
+        var game = new LocalBackendGame(recruitQueue, queues);
         try
         {
             game._backend = await BackendHost.StartAsync(game._settings);
@@ -104,7 +105,32 @@ internal sealed class LocalBackendGame : IAsyncDisposable
         return new LocalBackendPlayer(name, created.Value.Account.UserId!, created.Value.IdToken!, scriptPath);
     }
 
-    public GameProcess.Result Play(LocalBackendPlayer player) =>
+    /// <summary>Gives the player the display name the others see, as the game's name step does.</summary>
+    public async Task Rename(LocalBackendPlayer player, string nickname)
+    {
+        using var client = new CloudClient(Backend.HttpAddress);
+        var renamed = await client.UpdateDisplayNameAsync(player.IdToken, nickname);
+        Assert.True(renamed.Value is not null, renamed.Error?.Message);
+    }
+
+    /// <summary>Changes the player's look the way the customization screen saves it; the backend checks the items.</summary>
+    public async Task Dress(LocalBackendPlayer player, Action<CharacterCustomization> change)
+    {
+        var profiles = Backend.Services.GetRequiredService<Server.Profiles.ProfileHub>();
+        var look = (await profiles.GetProfile(player.UserId))!.Customization!;
+        change(look);
+        Assert.True(await profiles.UpdateCustomization(player.UserId, look), "The backend refused the new look.");
+    }
+
+    /// <summary>The player's tag, as the friends screen shows it to its owner.</summary>
+    public async Task<string> Tag(LocalBackendPlayer player) =>
+        (await Backend.Services.GetRequiredService<Server.Profiles.ProfileHub>().GetProfile(player.UserId))!.TolvTag!.Tag!;
+
+    /// <summary>Replaces the UI script the player's game plays (one that needs what is known only once all players exist).</summary>
+    public static void Rewrite(LocalBackendPlayer player, string script) => File.WriteAllText(player.Script, script);
+
+    /// <remarks><paramref name="hangGuard"/> replaces the usual bound for a script of many waits.</remarks>
+    public GameProcess.Result Play(LocalBackendPlayer player, TimeSpan? hangGuard = null) =>
         GameProcess.Run(["--headless", "--ui-script", player.Script], start =>
         {
             start.Environment["XDG_DATA_HOME"] = Path.Combine(_root.FullName, player.Name);
@@ -112,7 +138,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
             start.Environment["TOLVARAN_Backend__HttpPort"] = _settings.HttpPort.ToString(CultureInfo.InvariantCulture);
             start.Environment["TOLVARAN_Backend__HubPort"] = _settings.HubPort.ToString(CultureInfo.InvariantCulture);
             start.Environment["TOLVARAN_Backend__RelayPort"] = _settings.RelayPort.ToString(CultureInfo.InvariantCulture);
-        }, HangGuard, _game);
+        }, hangGuard ?? HangGuard, _game);
 
     /// <summary>The player's lifetime counters on the backend (matches rewarded, experience).</summary>
     public async Task<JsonNode> Statistics(LocalBackendPlayer player)
@@ -178,7 +204,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
     }
 
     // The lobby tutorial ends where the lobby expects it; the backend reads the same copy.
-    private string ShortMatchGame(Action<JsonNode> recruitQueue)
+    private string ShortMatchGame(Action<JsonNode> recruitQueue, Action<JsonNode>? queues)
     {
         var game = Path.Combine(_root.FullName, "game");
         CopyFolder(AppContext.BaseDirectory, game);
@@ -190,6 +216,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
             var recruit = config["Options"]!["RecruitPhaseBattleRoyale"]!;
             recruit["GameMode"] = 3;
             recruitQueue(recruit);
+            queues?.Invoke(config["Options"]!);
         });
         Edit(Path.Combine(content, "Backend", "Economy.json"), rules => rules["TutorialLastStep"] = LobbySceneDirector.LastLobbyTutorialStep);
         Edit(Path.Combine(content, "Simulation", "Settings", "Match.json"), assets =>

@@ -40,12 +40,7 @@ public sealed class PresentationScreenshotTests(WindowFixture window)
         build(world);
         var clock = new ManualClock(world);
         clock.Step(Frames - 1);
-        world.CaptureNextFrame(actual);
-        clock.Step();
-        world.DrawFrame();
-        var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
-        if (!string.IsNullOrEmpty(keep))
-            File.Copy(actual, Path.Combine(keep, file), overwrite: true);
+        FrameCapture.Next(world, clock, actual);
         return actual;
     }
 }

@@ -1,18 +1,8 @@
 using Definitions;
-using Newtonsoft.Json;
-using Tolvaran.Assets;
-using Tolvaran.Customization.Art;
 using Tolvaran.Directors;
-using Tolvaran.Engine;
-using Tolvaran.Engine.Assets;
-using Tolvaran.Engine.Injection;
-using Tolvaran.Engine.Resources;
-using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Localisation;
 using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.Store;
 
 namespace Tolvaran.Game.Tests;
@@ -21,9 +11,6 @@ namespace Tolvaran.Game.Tests;
 [Collection(InProcessGameCollection.Name)]
 public sealed class StoreScreenshotTests(WindowFixture window)
 {
-    private const int ChannelThreshold = 40;
-    private const double AllowedShare = 0.02;
-
     [DisplayFact]
     public void The_daily_offers_grid_matches_its_reference_image() => Shoot("store-daily-offers.png", bundleWindow: false);
 
@@ -32,31 +19,19 @@ public sealed class StoreScreenshotTests(WindowFixture window)
 
     private void Shoot(string referenceFile, bool bundleWindow)
     {
-        var userData = Directory.CreateTempSubdirectory("tolvaran-store-shot-");
-        var actual = Path.Combine(userData.FullName, referenceFile);
-        var world = new EngineWorld(window.Backend);
-        var services = EngineServices.Start(world, new EngineServicesOptions { UserDataFolder = userData.FullName });
-        try
+        var profile = new UserProfile
         {
-            ApplicationSessionBase.Resources = services.Resources;
-            ApplicationSessionBase.MainThread = services.Tasks;
-            FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
-            var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
-            ApplicationSession.ItemRegistryService.Setup(items);
-            var assets = new AssetCatalogue(world, ContentFolder.Path);
-            CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
-            ApplicationSession.ItemRegistryService.Assets = assets;
-            AssetsManager.Catalogue = assets;
-            ApplicationSessionBase.SetLocalUserProfile(new UserProfile
-            {
-                Nickname = "Marigold_Rushwater",
-                Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 1250, [CurrencyType.ZORINS] = 3400, [CurrencyType.JEWELS] = 25 } },
-                Customization = new CharacterCustomization { Hero = 1 },
-                Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 6 } },
-                Inventory = new() { ["Skin_Scout"] = new InventoryItem { InternalName = "Skin_Scout", Amount = 1 } },
-                DailyOffersBought = new() { ["day-7"] = ["Taunt_Flex"] },
-            });
-            ApplicationSession.QueueService.Setup(true, null!, [new DailyQueue { GameMode = GameMode.DeathMatch, Map = "Standard", QueueName = "DeathMatchSolo", SquadSize = SquadSize.SOLO }]).GetAwaiter().GetResult();
+            Nickname = "Marigold_Rushwater",
+            Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 1250, [CurrencyType.ZORINS] = 3400, [CurrencyType.JEWELS] = 25 } },
+            Customization = new CharacterCustomization { Hero = 1 },
+            Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 6 } },
+            Inventory = new() { ["Skin_Scout"] = new InventoryItem { InternalName = "Skin_Scout", Amount = 1 } },
+            DailyOffersBought = new() { ["day-7"] = ["Taunt_Flex"] },
+        };
+        using var shot = new LobbyShot(window, referenceFile, profile, world =>
+        {
+            LobbyShot.ShippedCatalogue(world);
+            LobbyShot.SoloDeathMatchQueue();
             ApplicationSession.DailyInfoService.DailyInfo = new DailyInfo { Id = "day-7" };
             ApplicationSession.DailyInfoService.DailyOfferTimeSpan = new TimeSpan(5, 12, 30);
             var store = ApplicationSession.StoreService;
@@ -64,51 +39,26 @@ public sealed class StoreScreenshotTests(WindowFixture window)
             store.BundleOffers = new StoreConfig { Items = [Bundle()] };
             store.PermanentItems = new StoreConfig { Items = [] };
             store.SpecialOfferTimeSpan[0] = new TimeSpan(17, 45, 0);
-            ApplicationSession.SetAppLoaded(true);
-            var container = new DiContainer();
-            container.BindInstance(new Assets.AssetSceneService(world));
-            container.BindInstance<ISoundService>(new AudioSoundService(services.Audio, services.Preferences));
-            container.BindInstance<ILocalizationService>(new LocalizationService(services.Translator));
-            world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
-            world.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
-            var clock = new ManualClock(world);
-            clock.Step(30);
-            var lobby = LobbySceneDirector.LobbyDirector!;
-            Assert.True(lobby.IsSetUp);
-            lobby.MenuBottomUI!.OnStoreButtonClicked();
-            clock.Step(10);
-            if (bundleWindow)
-            {
-                lobby.StorePanel!.ChangeToSpecialOffersCategory();
-                clock.Step(5);
-                var card = lobby.StorePanel.Categories[EStoreCategory.BUNDLE].Category.StoreCards[0];
-                Assert.True(card.Owner.ActiveSelf, "The bundle card did not show.");
-                card.CardButton!.Clicked.Invoke();
-                clock.Step(10);
-                Assert.True(lobby.Frame!.IsWindowOpen(Store.StorePurchaseWindow.WindowId));
-            }
-            else
-            {
-                Assert.All(lobby.StorePanel!.Categories[EStoreCategory.DAILY_OFFERS].Category.StoreCards, c => Assert.True(c.Owner.ActiveSelf, c.Name));
-            }
-            world.CaptureNextFrame(actual);
-            clock.Step();
-            world.DrawFrame();
-            var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-                File.Copy(actual, Path.Combine(keep, referenceFile), overwrite: true);
-
-            ReferenceImages.AssertMatches(actual, referenceFile, ChannelThreshold, AllowedShare);
-        }
-        finally
+        });
+        var lobby = shot.Lobby;
+        var clock = shot.Clock;
+        lobby.MenuBottomUI!.OnStoreButtonClicked();
+        clock.Step(10);
+        if (bundleWindow)
         {
-            InProcessScenes.TearDown(world);
-            AssetsManager.Catalogue = null;
-            ApplicationSession.Forget();
-            FeaturesSettings.Instance = null!;
-            services.Dispose();
-            userData.Delete(recursive: true);
+            lobby.StorePanel!.ChangeToSpecialOffersCategory();
+            clock.Step(5);
+            var card = lobby.StorePanel.Categories[EStoreCategory.BUNDLE].Category.StoreCards[0];
+            Assert.True(card.Owner.ActiveSelf, "The bundle card did not show.");
+            card.CardButton!.Clicked.Invoke();
+            clock.Step(10);
+            Assert.True(lobby.Frame!.IsWindowOpen(Store.StorePurchaseWindow.WindowId));
         }
+        else
+        {
+            Assert.All(lobby.StorePanel!.Categories[EStoreCategory.DAILY_OFFERS].Category.StoreCards, c => Assert.True(c.Owner.ActiveSelf, c.Name));
+        }
+        shot.AssertMatchesReference();
     }
 
     private static StoreItemInfo Offer(string name, ItemType type, float? price, CurrencyType currency = CurrencyType.GEMS, int amount = 1, int priority = 0, CurrencyType bought = CurrencyType.NONE) => new()

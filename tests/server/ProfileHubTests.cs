@@ -126,6 +126,10 @@ public sealed class ProfileHubTests(SharedBackend shared)
         { "unowned skin", false },
         { "unowned emote in the list", false },
         { "unknown weapon skin", false },
+        { "free avatar", true },
+        { "avatar of an unowned skin", false },
+        { "unknown avatar", false },
+        { "no avatar", true },
     };
 
     [Theory]
@@ -146,6 +150,18 @@ public sealed class ProfileHubTests(SharedBackend shared)
                 break;
             case "unknown weapon skin":
                 customization.WeaponSkin = "WeaponSkin_Nope";
+                break;
+            case "free avatar":
+                customization.Avatar = "Avatar_Fox";
+                break;
+            case "avatar of an unowned skin":
+                customization.Avatar = "Avatar_Phantom";
+                break;
+            case "unknown avatar":
+                customization.Avatar = "../Avatar_Default";
+                break;
+            case "no avatar":
+                customization.Avatar = null;
                 break;
         }
 

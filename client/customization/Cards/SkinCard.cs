@@ -72,6 +72,9 @@ public sealed class SkinCard : CustomizationCard
         Bio = item.StoreInfo?.SkinBio;
         CardNumber = item.StoreInfo?.CardNumber ?? 0;
         SkinAttributes = SkinItem?.SkinInfo?.SkinAttributes;
+        // A card made from its template wakes before the template gives it its button.
+        CardButton?.Clicked.RemoveListener(OnButtonClicked);
+        CardButton?.Clicked.AddListener(OnButtonClicked);
         if (!_joined)
         {
             CustomizationCardManager.OnSkinCardEarned += UpdateSkinCardInfo;

@@ -54,8 +54,8 @@ public sealed class FriendInviteCard : Behaviour
         node.Add("Trophy").At(new Vector2(0f, 0.5f), new Vector2(24f, 24f), new Vector2(200f, -20f)).Image(Color.White, SocialIcons.Trophy, i => i.RaycastTarget = false);
         card.playerTrophies = LobbyStyle.Text(node.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(120f, 28f), new Vector2(230f, -20f)), "", 18f, LobbyStyle.Gold, TextAlignment.Left);
         var other = node.Add("Other Invite").At(new Vector2(1f, 0.5f), new Vector2(330f, 60f), new Vector2(-175f, 0f));
-        (card.acceptInvite, _) = LobbyStyle.Button(other, "Accept Invite", "Accept", new Vector2(1f, 0.5f), new Vector2(155f, 52f), new Vector2(-80f, 0f), LobbyStyle.Gems, 20f);
-        (card.denyInvite, _) = LobbyStyle.Button(other, "Deny Invite", "Deny", new Vector2(0f, 0.5f), new Vector2(155f, 52f), new Vector2(80f, 0f), LobbyStyle.Bar, 20f);
+        (card.acceptInvite, _) = LobbyStyle.Button(other, "Accept Invite", "Accept", new Vector2(1f, 0.5f), new Vector2(155f, 52f), new Vector2(-5f, 0f), LobbyStyle.Gems, 20f);
+        (card.denyInvite, _) = LobbyStyle.Button(other, "Deny Invite", "Deny", new Vector2(0f, 0.5f), new Vector2(155f, 52f), new Vector2(5f, 0f), LobbyStyle.Bar, 20f);
         card.otherInviteRoot = other.Object;
         var mine = node.Add("My Invite").At(new Vector2(1f, 0.5f), new Vector2(200f, 60f), new Vector2(-110f, 0f));
         (card.cancelInvite, _) = LobbyStyle.Button(mine, "Cancel Invite", "FriendCancelRequest", new Vector2(0.5f, 0.5f), new Vector2(190f, 52f), Vector2.Zero, LobbyStyle.Bar, 20f);

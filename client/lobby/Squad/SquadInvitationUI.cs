@@ -56,8 +56,8 @@ public sealed class SquadInvitationUI : Panel
         avatar = card.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(72f, 72f), new Vector2(60f, 10f)).Image(Color.White, SocialIcons.Avatar(null)).Get<Image>();
         playerName = LobbyStyle.Text(card.Add("Player Name").At(new Vector2(0f, 0.5f), new Vector2(320f, 34f), new Vector2(270f, 26f)), "", 24f, alignment: TextAlignment.Left);
         LobbyStyle.Term(card.Add("Text").At(new Vector2(0f, 0.5f), new Vector2(320f, 30f), new Vector2(270f, -6f)), "SquadInviteText", 18f, LobbyStyle.Faint, TextAlignment.Left);
-        (acceptButton, _) = LobbyStyle.Button(card, "Accept Button", "Accept", new Vector2(1f, 0f), new Vector2(150f, 48f), new Vector2(-90f, 34f), LobbyStyle.Gems);
-        (denyButton, _) = LobbyStyle.Button(card, "Deny Button", "Deny", new Vector2(0f, 0f), new Vector2(150f, 48f), new Vector2(90f, 34f), LobbyStyle.Bar);
+        (acceptButton, _) = LobbyStyle.Button(card, "Accept Button", "Accept", new Vector2(1f, 0f), new Vector2(150f, 48f), new Vector2(-40f, 34f), LobbyStyle.Gems);
+        (denyButton, _) = LobbyStyle.Button(card, "Deny Button", "Deny", new Vector2(0f, 0f), new Vector2(150f, 48f), new Vector2(40f, 34f), LobbyStyle.Bar);
         card.Active(false);
 
         var warning = root.Add("Warning").At(new Vector2(0.5f, 0.5f), new Vector2(460f, 180f)).Image(LobbyStyle.Card);

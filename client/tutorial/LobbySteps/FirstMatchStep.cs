@@ -77,6 +77,8 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
         base.OnEnd();
     }
 
+    public override void Abandon() => LobbyTutorialUI.OnUpdateStepAction -= OnUpdateStepAction;
+
     internal static bool PendingRewards()
     {
         try

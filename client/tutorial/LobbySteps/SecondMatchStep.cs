@@ -5,8 +5,9 @@ using Tolvaran.Lobby;
 namespace Tolvaran.Tutorial.LobbySteps;
 
 /// <summary>
-/// The lobby tutorial's second match: play searches for an online match again; the step ends at the next
-/// lobby set-up, when that match's rewards are waiting, and saves four steps done.
+/// The lobby tutorial's second match: play searches for an online match again, and the waiting panel
+/// offers no cancel until the step ends; the step ends at the next lobby set-up, when that match's
+/// rewards are waiting, and saves four steps done.
 /// </summary>
 public sealed class SecondMatchStep : LobbyTutorialStep
 {
@@ -15,6 +16,8 @@ public sealed class SecondMatchStep : LobbyTutorialStep
     public Func<bool> HasPendingRewards { get; set; } = FirstMatchStep.PendingRewards;
 
     public Func<MenuPlayUI?> Play { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI;
+
+    public Func<MatchWaitingUI?> Waiting { get; set; } = () => LobbySceneDirector.LobbyDirector?.MatchWaitingUI;
 
     public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
 
@@ -30,12 +33,22 @@ public sealed class SecondMatchStep : LobbyTutorialStep
             play.SetPlayButtonOfflineAction(false, null);
             play.ActivatePlayButton(HubClient.Instance);
         }
+        if (Waiting() is { } waiting)
+            waiting.IsDequeueAvailable = false;
         if (HasPendingRewards())
         {
             OnEnd();
             Saving = Save(SavedAfter);
             return;
         }
+        StepTarget.Place(LobbyTutorialController, 0, InteractiveButtons[0]);
         LobbyTutorialController?.CheckStepAction?.Invoke();
+    }
+
+    public override void OnEnd()
+    {
+        if (Waiting() is { } waiting)
+            waiting.IsDequeueAvailable = true;
+        base.OnEnd();
     }
 }

@@ -173,6 +173,19 @@ public sealed class CustomizationPopUpTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_a_skin_cards_button_opens_its_selector()
+    {
+        var (hub, popUps) = Screen();
+        _rig.Run(hub.customizationCardSpawn!.SpawnSkinCards(true));
+        var card = Card<SkinCard>(hub, "SkinCard_Vanguard");
+
+        card.CardButton!.Clicked.Invoke();
+
+        Assert.Same(card, popUps.skinCardSelected);
+        Assert.True(popUps.SkinSelection.Owner!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_locked_skin_card_opens_the_selector_without_swatches_in_the_locked_colour()
     {
         var (hub, popUps) = Screen();

@@ -146,6 +146,48 @@ public sealed class LobbyMenusTests
         Assert.Single(map.MapNameToMapLobbyBgDictionary, b => b.Value.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("a solo queue shows one figure", SquadSize.SOLO, false, 1)]
+    [InlineData("a duo queue shows two", SquadSize.DUO, false, 2)]
+    [InlineData("a trio queue shows three", SquadSize.TRIO, false, 3)]
+    [InlineData("a size without an icon shows none, its name still shown", SquadSize.DUO, true, 0)]
+    public void Each_mode_button_shows_the_players_icon_of_its_queues_squad_size(string name, SquadSize size, bool withoutIcon, int figures)
+    {
+        List<DailyQueue> queues =
+        [
+            new() { GameMode = GameMode.BattleRoyale, Map = "Standard", QueueName = "Solo", SquadSize = SquadSize.SOLO },
+            new() { GameMode = GameMode.BattleRoyale, Map = "Standard", QueueName = "Chosen", SquadSize = size },
+        ];
+        using var rig = new LobbyRig(null, queues);
+        var button = rig.Lobby.MenuGameplayModes!.GameplayModeButtons[1];
+        if (withoutIcon)
+        {
+            button.SquadSizeToPlayersIconDictionary = new SquadSizeToPlayersIconDictionary();
+            button.Setup(ApplicationSession.QueueService, queues[1], null);
+        }
+
+        var icon = button.SquadSizeIcon!;
+        Assert.True(figures == (icon.Enabled && icon.Sprite is { } sprite ? Figures(sprite) : 0), name);
+        Assert.True(size.ToString() == button.SquadSizeText!.Text, name);
+    }
+
+    // Figures stand apart: count the runs of drawn pixels across their shoulders.
+    private static int Figures(Engine.Rendering.Sprite sprite)
+    {
+        var texture = sprite.Texture;
+        var row = texture.Height - 4;
+        var runs = 0;
+        var inside = false;
+        for (var x = 0; x < texture.Width; x++)
+        {
+            var drawn = texture.Pixels[(row * texture.Width) + x].A > 0;
+            if (drawn && !inside)
+                runs++;
+            inside = drawn;
+        }
+        return runs;
+    }
+
     [Fact]
     public void Choosing_a_mode_closes_the_menu_and_the_border_and_backdrop_follow()
     {

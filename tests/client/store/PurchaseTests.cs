@@ -124,6 +124,32 @@ public sealed class PurchaseTests
         }
     }
 
+    [Theory]
+    [InlineData("granted: redeemed, then reported before the finish", true, new[] { "begin", "redeemed", "finish" })]
+    [InlineData("refused: redeemed, nothing reported", false, new[] { "begin", "finish" })]
+    [InlineData("the call throws: nothing reported", null, new[] { "begin", "finish" })]
+    public void A_free_currency_reward_among_the_daily_offers_is_redeemed_and_reported_only_when_granted(string name, bool? answer, string[] events)
+    {
+        using var rig = new StoreRig();
+        using var bracket = new Bracket(rig);
+        var card = Shown(rig, Row("Zorins_Free_25", ItemType.CURRENCY, EStoreCategory.DAILY_OFFERS, price: null, amount: 25, bought: CurrencyType.ZORINS));
+        rig.RedeemAnswer = answer;
+        void Redeemed(StoreCard redeemed) => bracket.Events.Add(ReferenceEquals(redeemed, card) ? "redeemed" : "another card");
+        StorePurchaseWindow.OnFreeRewardRedeemed += Redeemed;
+        try
+        {
+            rig.Tap(card.CardButton!);
+            rig.Finish(rig.Window.Redeeming);
+        }
+        finally
+        {
+            StorePurchaseWindow.OnFreeRewardRedeemed -= Redeemed;
+        }
+
+        Assert.True(rig.Calls.Contains("redeemFreeCurrency Zorins_Free_25"), name);
+        Assert.True(events.SequenceEqual(bracket.Events.Where(e => e != "wallet ZORINS")), name + ": " + string.Join(",", bracket.Events));
+    }
+
     [Fact]
     public void A_free_card_of_another_category_is_not_redeemed_but_the_bracket_opens_and_closes()
     {

@@ -35,4 +35,28 @@ public sealed class LobbyMatchStepTests
         Assert.Equal(pending ? index + 1 : index, controller.StepIndex);
         Assert.True(actions >= (pending ? 0 : 1));
     }
+
+    [Theory]
+    [InlineData("searching for the second match: no cancel", false, false)]
+    [InlineData("back from it: the step ends and cancelling comes back", true, true)]
+    public void The_second_match_offers_no_cancel_while_its_step_runs(string name, bool pending, bool cancelOffered)
+    {
+        var rig = new TutorialRig();
+        var waiting = rig.Test.World.CreateObject("Match Waiting").AddComponent<Tolvaran.Lobby.MatchWaitingUI>();
+        var second = new SecondMatchStep { HasPendingRewards = () => pending, Play = () => null, Waiting = () => waiting, Save = _ => Task.FromResult(true) };
+        var next = new UnavailableStep("next");
+        var controller = rig.Test.World.CreateObject("Controller").AddComponent<LobbyTutorialController>();
+        controller.KeptOffAtEnd = () => [];
+        controller.FollowHub = null;
+        controller.Steps = [next, next, next, second, next, next];
+        controller.Setup(3, null, null);
+        controller.SetNextStep();
+
+        Assert.True(cancelOffered == waiting.IsDequeueAvailable, name);
+        if (!pending)
+        {
+            second.OnEnd();
+            Assert.True(waiting.IsDequeueAvailable, name + ": after the step");
+        }
+    }
 }

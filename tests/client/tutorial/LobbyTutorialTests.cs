@@ -193,6 +193,28 @@ public sealed class LobbyTutorialTests
     }
 
     [Fact]
+    public void A_press_on_the_control_the_hand_points_at_reaches_the_control()
+    {
+        var rig = new TutorialRig();
+        var lobby = UINode.Canvas(rig.Test.World, "Lobby");
+        var control = lobby.Add("Control").At(Vector2.Zero, new Vector2(120f, 60f), new Vector2(640f, 360f)).Image(Tolvaran.Engine.Rendering.Color.White).Button();
+        var canvas = UINode.Canvas(rig.Test.World, "Overlay", sortOrder: 10);
+        var ui = LobbyTutorialScreen.Build(canvas.Add("LobbyTutorialUI").Stretch());
+        ui.Localization = new BracketLocalization();
+        rig.Test.Step();
+        var target = control.Rect.ScreenRect.Center;
+        ui.Steps[0].StepActions = [new StepAction { TargetPosition = target, HasHandAnimation = true, HasClickCondition = true }];
+        ui.ChangeToNextStep(0);
+        ui.UpdateStepAction();
+        ui.CutoutMask!.UpdateMask();
+        rig.Test.Step(2);
+
+        Assert.True(ui.Steps[0].HandPosition!.Owner.ActiveInHierarchy);
+        // The finger hangs from the target over the lower half of the control.
+        Assert.Same(control.Object, rig.Test.World.Pointer.HitTest(target + new Vector2(0f, 15f))?.Owner);
+    }
+
+    [Fact]
     public void A_target_set_before_its_action_shows_places_the_hole_and_the_hand_there()
     {
         var (rig, ui) = Overlay(new StepAction(), new StepAction { HasHandAnimation = true, HasClickCondition = true });

@@ -1,18 +1,8 @@
 using Definitions;
-using Newtonsoft.Json;
-using Tolvaran.Assets;
-using Tolvaran.Customization.Art;
 using Tolvaran.Directors;
-using Tolvaran.Engine;
-using Tolvaran.Engine.Assets;
-using Tolvaran.Engine.Injection;
-using Tolvaran.Engine.Resources;
-using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Localisation;
 using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Game.Tests.Social;
 
@@ -23,9 +13,6 @@ namespace Tolvaran.Game.Tests.Social;
 [Collection(InProcessGameCollection.Name)]
 public sealed class SocialScreenshotTests(WindowFixture window)
 {
-    private const int ChannelThreshold = 40;
-    private const double AllowedShare = 0.02;
-
     [DisplayFact]
     public void The_lobby_with_a_squad_mate_matches_its_reference() => Capture("lobby-squad.png", (lobby, clock) =>
     {
@@ -77,64 +64,28 @@ public sealed class SocialScreenshotTests(WindowFixture window)
 
     private void Capture(string reference, Action<LobbySceneDirector, ManualClock> act)
     {
-        var userData = Directory.CreateTempSubdirectory("tolvaran-social-shot-");
-        var actual = Path.Combine(userData.FullName, reference);
-        var world = new EngineWorld(window.Backend);
-        var services = EngineServices.Start(world, new EngineServicesOptions { UserDataFolder = userData.FullName });
-        try
+        var profile = new UserProfile
         {
-            ApplicationSessionBase.Resources = services.Resources;
-            ApplicationSessionBase.MainThread = services.Tasks;
-            FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
-            var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
-            ApplicationSession.ItemRegistryService.Setup(items);
-            var assets = new AssetCatalogue(world, ContentFolder.Path);
-            CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
-            ApplicationSession.ItemRegistryService.Assets = assets;
-            AssetsManager.Catalogue = assets;
+            Id = "ann",
+            Nickname = "Marigold_Rushwater",
+            Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 1250, [CurrencyType.ZORINS] = 3400, [CurrencyType.JEWELS] = 25 } },
+            Customization = Look("Skin_Vanguard", "HairSkin_2", showHelmet: true),
+            Inventory = [],
+            Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 6 } },
+        };
+        using var shot = new LobbyShot(window, reference, profile, world =>
+        {
+            LobbyShot.ShippedCatalogue(world);
             ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();
-            ApplicationSessionBase.SetLocalUserProfile(new UserProfile
-            {
-                Id = "ann",
-                Nickname = "Marigold_Rushwater",
-                Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 1250, [CurrencyType.ZORINS] = 3400, [CurrencyType.JEWELS] = 25 } },
-                Customization = Look("Skin_Vanguard", "HairSkin_2", showHelmet: true),
-                Inventory = [],
-                Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 6 } },
-            });
             ApplicationSession.QueueService.Setup(true, null!, [new DailyQueue { GameMode = GameMode.BattleRoyale, Map = "Standard", QueueName = "BattleRoyaleTrio", SquadSize = SquadSize.TRIO }]).GetAwaiter().GetResult();
-            ApplicationSession.SetAppLoaded(true);
-            var container = new DiContainer();
-            container.BindInstance(new Assets.AssetSceneService(world));
-            container.BindInstance<ISoundService>(new AudioSoundService(services.Audio, services.Preferences));
-            container.BindInstance<ILocalizationService>(new LocalizationService(services.Translator));
-            world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
-            world.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
-            var clock = new ManualClock(world);
-            clock.Step(30);
-            var lobby = LobbySceneDirector.LobbyDirector!;
-            Assert.True(lobby.IsSetUp);
-            var hub = lobby.MenuCustomizationUI!;
-            for (var i = 0; i < 300 && !(hub.Loading?.IsCompleted == true && hub.ModelsLoaded.IsCompleted); i++)
-                clock.Step();
-            act(lobby, clock);
-            clock.Step(30);
-            world.CaptureNextFrame(actual);
+        });
+        var lobby = shot.Lobby;
+        var clock = shot.Clock;
+        var hub = lobby.MenuCustomizationUI!;
+        for (var i = 0; i < 300 && !(hub.Loading?.IsCompleted == true && hub.ModelsLoaded.IsCompleted); i++)
             clock.Step();
-            world.DrawFrame();
-            var keep = Environment.GetEnvironmentVariable("PRESENTATION_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-                File.Copy(actual, Path.Combine(keep, reference), overwrite: true);
-            ReferenceImages.AssertMatches(actual, reference, ChannelThreshold, AllowedShare);
-        }
-        finally
-        {
-            InProcessScenes.TearDown(world);
-            AssetsManager.Catalogue = null;
-            ApplicationSession.Forget();
-            FeaturesSettings.Instance = null!;
-            services.Dispose();
-            userData.Delete(recursive: true);
-        }
+        act(lobby, clock);
+        clock.Step(30);
+        shot.AssertMatchesReference();
     }
 }

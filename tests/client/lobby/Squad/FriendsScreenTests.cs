@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Platform;
+using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Friends;
@@ -86,8 +87,14 @@ public sealed class FriendsScreenTests : IDisposable
         _friends.Answer = answer;
         Open();
         var card = InviteCards[0];
+        _screen.ShowInvitesTab();
+        _world.Test.Step();
 
-        (press switch { "accept" => card.acceptInvite!, "deny" => card.denyInvite!, _ => card.cancelInvite! }).Clicked.Invoke();
+        // Pressed where a player presses, so that a neighbour covering the button would take the press.
+        var button = press switch { "accept" => card.acceptInvite!, "deny" => card.denyInvite!, _ => card.cancelInvite! };
+        var middle = button.Owner.RectTransform!.ScreenRect.Center;
+        _world.Test.Tap(middle.X, middle.Y);
+        _world.Test.Step();
         _world.Run(card.Answering);
         _world.Test.Step();
 

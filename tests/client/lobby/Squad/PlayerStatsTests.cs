@@ -36,7 +36,9 @@ public sealed class PlayerStatsTests : IDisposable
     /// <summary>The screen opened once on a signed-in player, with its grid built.</summary>
     private PlayerStatsUI Open(int level = 3, int exp = 450, Dictionary<string, int>? table = null, StatisticsResponse statistics = default, params string[] owned)
     {
+        // The shipped look items with the default avatar, and avatars of the test's own for every way of earning one.
         var items = CustomizationRig.ShippedCatalogue();
+        items.RemoveAll(i => i.Type == ItemType.AVATAR && i.InternalName != "Avatar_Default");
         items.AddRange([
             Avatar("Avatar_Five", UnlockMethod.FREE, 5),
             Avatar("Avatar_Road", UnlockMethod.TIMELINE, 2, trophies: 300),

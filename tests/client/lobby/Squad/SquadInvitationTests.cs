@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby.Squads;
 using Tolvaran.Tests.Support;
@@ -61,7 +62,10 @@ public sealed class SquadInvitationTests : IDisposable
         _facade.InviteValid = valid;
         _facade.InviteArrives("ann");
 
-        _popUp.acceptButton!.Clicked.Invoke();
+        // Pressed where a player presses, so that the deny button covering it would take the press.
+        var middle = _popUp.acceptButton!.Owner.RectTransform!.ScreenRect.Center;
+        _world.Test.Tap(middle.X, middle.Y);
+        _world.Test.Step();
         _world.Run(_popUp.Answering);
 
         Assert.True((card, warning) == (_popUp.invitationCard!.ActiveSelf, _popUp.warningCard!.ActiveSelf), name);

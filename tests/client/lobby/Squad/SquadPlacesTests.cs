@@ -158,6 +158,9 @@ public sealed class SquadPlacesTests
         var vexo = rig.Left.customizedVexo!;
         var weapons = rig.Left.HeldWeapons!;
         Assert.Equal(pose, rig.Left.animationName);
+        // The shipped character controller holds the pose, so that the member stands in it.
+        var controller = Looks.CharacterAnimation.Load(Engine.Resources.ContentFolder.Path, new Engine.Logging.EngineLog(new Engine.Logging.MemoryLogSink()));
+        Assert.NotNull(controller!.Layers[0].FindState(pose));
         Assert.Same(leftHand ? vexo.leftHand : vexo.rightHand, weapons.Transform.Parent);
         var active = new[] { weapons.Pistol, weapons.RocketBody, weapons.GrenadeLauncher, weapons.Sniper, weapons.Machinegun, weapons.Shotgun }
             .Where(r => r!.Owner.ActiveInHierarchy).Select(r => r!.Owner.Name);

@@ -1,0 +1,114 @@
+using Definitions;
+using Tolvaran.Customization;
+using Tolvaran.Customization.Cards;
+using Tolvaran.Lobby.Stats;
+using Tolvaran.Directors;
+using Tolvaran.Session;
+
+namespace Tolvaran.Store.TrophyRoad;
+
+/// <summary>What a redeemed reward tells the rest of the lobby, by the reward's item kind.</summary>
+public partial class TrophyRewardCard
+{
+    /// <summary>The count a redeemed skin announces on the skin-card event: a full set of cards.</summary>
+    public const int FullSkinCardCount = 20;
+
+    /// <summary>
+    /// Announces what the redeem earned, then raises the item-earned event for every reward of the answer.
+    /// A kind the road has no announcement for is an argument-out-of-range error (the card stays redeemed).
+    /// </summary>
+    public virtual async Task OnRedeemSuccess(RewardGiven[] rewards)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        var reward = rewardInfo ?? throw new InvalidOperationException("The card has no reward: it has not been set up.");
+        var entry = await LoadEntry(reward.InternalName);
+        AnnounceKind(reward, entry, rewards);
+        RaiseItemsEarned(rewards);
+    }
+
+    /// <summary>The reward's catalogue entry, loaded; null (logged by the catalogue) when it has none.</summary>
+    protected async Task<ItemRegistry?> LoadEntry(string? internalName) =>
+        await (itemRegistryService ?? ApplicationSessionBase.ItemRegistryService).GetItemAndLoadAsset(internalName ?? "");
+
+    /// <summary>The entries of several names, loaded one after another in order; a name the catalogue lacks is left out.</summary>
+    protected async Task<List<ItemRegistry>> LoadEntries(IEnumerable<string?>? names)
+    {
+        var entries = new List<ItemRegistry>();
+        foreach (var name in names ?? [])
+        {
+            if (await LoadEntry(name) is { } entry)
+                entries.Add(entry);
+        }
+        return entries;
+    }
+
+    protected static void RaiseItemsEarned(RewardGiven[] rewards)
+    {
+        ArgumentNullException.ThrowIfNull(rewards);
+        foreach (var given in rewards)
+            InventoryHelper.OnItemEarned?.Invoke(given.InternalName ?? "", given.Amount);
+    }
+
+    private void AnnounceKind(TrophyTimelineRewardInfo reward, ItemRegistry? entry, RewardGiven[] rewards)
+    {
+        var name = reward.InternalName ?? "";
+        switch (reward.ItemType)
+        {
+            case ItemType.ACTOR_SKIN:
+                // The skin's own name, not its card's: no built skin card counts these, and the card
+                // manager remembers the skin (under its card) as new when the grid is not built yet.
+                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, FullSkinCardCount);
+                break;
+            case ItemType.HERO:
+                Lobby?.MenuHeroesUI?.UnlockHero(entry?.InternalName ?? name);
+                ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
+                break;
+            case ItemType.WEAPON_SKIN:
+                break;
+            case ItemType.CHEST:
+                Lobby?.HideTrophyTimeline();
+                Lobby?.OnChestEarned(name, rewards);
+                break;
+            case ItemType.EMOJI_BUNDLE:
+                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (entry?.EmojiBundleItem?.RelatedEmojis ?? []).OfType<string>()]);
+                break;
+            case ItemType.PROVOCATION:
+                CustomizationCardManager.OnTauntEarned?.Invoke(name);
+                break;
+            case ItemType.SKIN_CARD:
+                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, reward.Amount);
+                break;
+            case ItemType.HAIR_SKIN:
+                CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
+                break;
+            case ItemType.CURRENCY:
+                WalletHelper.UpdateWallet(name);
+                Lobby?.CurrencyAnimationPanel?.AnimateCurrencies(name, reward.Amount, Transform.Position);
+                break;
+            case ItemType.WEAPON_SKIN_CARD:
+                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, reward.Amount);
+                break;
+            case ItemType.HAIR_COLOR:
+                if (entry is null)
+                    ApplicationSessionBase.Log.Error($"The hair colour '{name}' is not in the catalogue; it is not announced.");
+                else
+                    HairColorCustomizationController.OnHairColorUnlocked?.Invoke(entry);
+                break;
+            case ItemType.AVATAR_BUNDLE:
+                var panel = Lobby?.Frame?.GetPanel<PlayerStatsUI>(LobbySceneDirector.PlayerStats);
+                foreach (var avatar in (entry?.AvatarBundleInfo?.RelatedAvatars ?? []).OfType<string>())
+                {
+                    ApplicationSessionBase.NotificationService.SendNotification(NotificationType.AvatarUnlocked);
+                    panel?.RaiseAvatarUnlocked(avatar);
+                }
+                break;
+            case ItemType.CONSUMABLE:
+                Lobby?.HideTrophyTimeline();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(rewards), reward.ItemType, $"The trophy road announces no {reward.ItemType} (reward {reward.Index}, '{name}').");
+        }
+    }
+
+    private LobbySceneDirector? Lobby => lobbyDirector ?? LobbySceneDirector.LobbyDirector;
+}

@@ -1,0 +1,64 @@
+using Tolvaran.Engine.Animation;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.UI;
+using Tolvaran.Utilities;
+
+namespace Tolvaran.Store.TrophyRoad;
+
+/// <summary>
+/// A sub-league's bar: filled piecewise-linearly from the sub-league's start through each of its rewards
+/// (the k-th of n at k / n), with the marker at the player's trophies while they lie in the sub-league.
+/// </summary>
+public sealed class TrophyTimelineSubLeagueBar : Behaviour
+{
+#pragma warning disable IDE1006 // The scene's names.
+    public Image? fillImage { get; set; }
+
+    /// <summary>The bar's two ends, points in the bar's own space (siblings of the marker); the marker and the fill run between them.</summary>
+    public RectTransform? startPosition { get; set; }
+
+    public RectTransform? endPosition { get; set; }
+
+    public TrophyTimelineSubLeagueMarker? subLeagueTrophyMarker { get; set; }
+
+    public AnimationCurve fillCurve { get; private set; } = new();
+
+    public TrophyTimelineService? trophyTimelineService { get; private set; }
+#pragma warning restore IDE1006
+
+    public void Setup(SubLeagueInfo subLeagueInfo, TrophyTimelineService trophyTimelineService)
+    {
+        ArgumentNullException.ThrowIfNull(subLeagueInfo);
+        this.trophyTimelineService = trophyTimelineService;
+        fillCurve = FillCurveOf(subLeagueInfo);
+    }
+
+    /// <summary>The curve from trophies to fill: 0 at the start, k / n at the k-th reward, flat outside.</summary>
+    public static AnimationCurve FillCurveOf(SubLeagueInfo subLeagueInfo)
+    {
+        ArgumentNullException.ThrowIfNull(subLeagueInfo);
+        var curve = new AnimationCurve(new Keyframe(subLeagueInfo.SubLeagueStartTrophies, 0f));
+        var rewards = subLeagueInfo.SubLeagueRewards?.OfType<TrophyTimelineRewardInfo>().ToArray() ?? [];
+        for (var k = 1; k <= rewards.Length; k++)
+            curve.AddKey(rewards[k - 1].TrophiesNeeded, k / (float)rewards.Length);
+        CurveUtils.SetCurveLinear(curve);
+        return curve;
+    }
+
+    public void UpdateBar(SubLeagueInfo subLeagueInfo, int newTrophiesAmount)
+    {
+        ArgumentNullException.ThrowIfNull(subLeagueInfo);
+        subLeagueTrophyMarker?.Hide();
+        if (subLeagueInfo.SubLeagueStartTrophies <= newTrophiesAmount && newTrophiesAmount <= subLeagueInfo.SubLeagueEndTrophies && subLeagueTrophyMarker is not null)
+            PositionMarker(subLeagueTrophyMarker, newTrophiesAmount);
+        if (fillImage is not null)
+            fillImage.FillAmount = fillCurve.Evaluate(newTrophiesAmount);
+    }
+
+    public void PositionMarker(TrophyTimelineSubLeagueMarker marker, int trophiesAmount)
+    {
+        ArgumentNullException.ThrowIfNull(marker);
+        marker.Show();
+        marker.Setup(startPosition?.AnchoredPosition.X ?? 0f, endPosition?.AnchoredPosition.X ?? 0f, trophiesAmount, fillCurve);
+    }
+}

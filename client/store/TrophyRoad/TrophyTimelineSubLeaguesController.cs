@@ -1,0 +1,33 @@
+using Tolvaran.Engine.Objects;
+
+namespace Tolvaran.Store.TrophyRoad;
+
+/// <summary>Pairs the road's sub-league objects with the configured sub-leagues, position by position, and passes trophy changes to them all.</summary>
+public sealed class TrophyTimelineSubLeaguesController : Behaviour
+{
+    public const string CountMismatch = "SubLeagueInfos count != SubLeagues count";
+
+#pragma warning disable IDE1006 // The scene's names.
+    /// <summary>The scene's sub-leagues in road order.</summary>
+    public List<TrophyTimelineSubLeague> subLeagues { get; } = [];
+#pragma warning restore IDE1006
+
+    public void Setup(TrophyTimelineService trophyTimelineService, TrophyField? trophyField, TrophyTimelineUI trophyTimelineUI)
+    {
+        ArgumentNullException.ThrowIfNull(trophyTimelineService);
+        var configured = trophyTimelineService.AllSubLeagues;
+        if (configured.Length != subLeagues.Count)
+            ApplicationSessionBase.Log.Error(CountMismatch);
+        for (var i = 0; i < Math.Min(configured.Length, subLeagues.Count); i++)
+            subLeagues[i].Setup(configured[i], trophyTimelineService, trophyField, trophyTimelineUI);
+    }
+
+    /// <summary>Starts every sub-league's cards in road order, then waits for the last of them.</summary>
+    public Task SpawnRewards() => Task.WhenAll(subLeagues.Where(s => s.subLeagueInfo is not null).Select(s => s.SpawnSubLeagueRewardCards()).ToArray());
+
+    public void UpdateTrophyTimeline(int newTrophiesAmount)
+    {
+        foreach (var subLeague in subLeagues)
+            subLeague.UpdateSubLeague(newTrophiesAmount);
+    }
+}

@@ -12,13 +12,9 @@ public static class FastListUtils
     {
         if (list is null)
             throw new ArgumentNullException(nameof(list));
-        if ((uint)position < (uint)list.Lenght)
+        if (position >= 0 && position < list.Lenght)
             return true;
-        LogBadPosition(position, list.GetType());
+        SimulationLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ERROR: IndexOutOfRangeException. Trying to add to position {0} in the {1}", position, list.GetType().Name));
         return false;
     }
-
-    // Out of line, so that the check itself stays small enough to inline into the bit and digit operations.
-    private static void LogBadPosition(int position, Type list) =>
-        SimulationLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ERROR: IndexOutOfRangeException. Trying to add to position {0} in the {1}", position, list.Name));
 }

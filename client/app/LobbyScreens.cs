@@ -73,6 +73,9 @@ public static class LobbyScreens
             case LobbySceneDirector.MenuHome:
                 var home = root.AddComponent<MenuHomeUI>();
                 home.dailyBoxBar = ProgressionBarLayout.Create<ProgressionBar>(node.Add("DailyBoxBar").At(new Vector2(0f, 0.5f), new Vector2(240f, 26f), new Vector2(150f, 60f)), LobbyStyle.Gems, 18f, withTotal: true);
+                // The experience past a filled chest counts on towards the next one.
+                home.dailyBoxBar.progressAfterFilled = true;
+                home.dailyChestController = DailyChestLayout.Create(node);
                 MenuGameplayModesButton.Create(node);
                 MenuFriendsButton.Create(node);
                 ConsumableButton.Create(node).Owner.SetActive(false);

@@ -16,7 +16,7 @@ public sealed class MenuHomeUI : Panel
 #pragma warning disable IDE1006 // The names the lobby director reads.
     public ProgressionBar? dailyBoxBar { get; set; }
 
-    public DailyChestController dailyChestController { get; } = new();
+    public DailyChestController? dailyChestController { get; set; }
 #pragma warning restore IDE1006
 
     /// <summary>Slides the home buttons out to the left while the squad waits for a match.</summary>

@@ -35,7 +35,7 @@ public sealed class LobbyTutorialController : TutorialController
     public ITutorialStep[] BuildSteps() =>
     [
         new LobbySteps.FirstMatchStep(AssetSceneService),
-        new LobbySteps.UnavailableStep("open a chest"),
+        new LobbySteps.OpenBoxStep(),
         new LobbySteps.UpgradeSkinStep(),
         new LobbySteps.SecondMatchStep(),
         new LobbySteps.TimelineStep(),
@@ -97,6 +97,7 @@ public sealed class LobbyTutorialController : TutorialController
     private static IEnumerable<Button?> DefaultKeptOff()
     {
         var lobby = LobbySceneDirector.LobbyDirector;
+        yield return lobby?.MenuHomeUI?.dailyChestController?.OpenChestButton;
         yield return lobby?.MenuPlayUI?.PlayButton;
         yield return lobby?.MenuBottomUI?.HeroesButton?.Button;
     }

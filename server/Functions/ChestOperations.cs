@@ -50,14 +50,21 @@ public static class ChestOperations
             return FunctionOutcome.Fail($"'{request.ChestName}' is not a chest.");
         }
 
-        if (chest.InternalName == book.Economy.Rules.FreeChest && book.State.Grants.Add(FreeChestGrant))
+        var isFreeChest = chest.InternalName == book.Economy.Rules.FreeChest;
+        if (isFreeChest && book.State.Grants.Add(FreeChestGrant))
         {
-            return FunctionOutcome.Ok(book.Draw(chest.ChestInfo!.Rewards!));
+            var given = book.Draw(chest.ChestInfo!.Rewards!);
+            book.State.FreeChestRewards = ContractBytes.Pack(given);
+            return FunctionOutcome.Ok(given);
         }
 
         if (!book.Owns(chest.InternalName))
         {
-            return FunctionOutcome.Fail($"The chest '{chest.InternalName}' is not owned.");
+            // The lobby tutorial asks again when its answer or its saved step was lost: it sees what the chest
+            // gave, and nothing is given twice.
+            return isFreeChest && book.State.FreeChestRewards is { } first
+                ? FunctionOutcome.Ok(ContractBytes.Unpack<RewardGiven[]>(first))
+                : FunctionOutcome.Fail($"The chest '{chest.InternalName}' is not owned.");
         }
 
         var owned = book.Inventory[chest.InternalName!];

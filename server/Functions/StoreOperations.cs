@@ -73,8 +73,11 @@ public static class StoreOperations
 
     public static FunctionOutcome RedeemFreeCurrency(ProfileBook book, RegionCode region, InternalNamePayload request)
     {
-        var offer = book.Economy.FindOffer(region, request.InternalName, isDailyOffer: false);
-        if (offer?.Price is null || offer.Price.Values.Any(price => price != 0)
+        // The day's free reward may stand in the store or among the daily offers.
+        var offer = book.Economy.FindOffer(region, request.InternalName, isDailyOffer: false) is { } listed && listed.IsFree()
+            ? listed
+            : book.Economy.FindOffer(region, request.InternalName, isDailyOffer: true);
+        if (offer is null || !offer.IsFree()
             || !book.Economy.Catalogue.TryGetValue(offer.InternalName!, out var item) || item.Type != ItemType.CURRENCY)
         {
             return FunctionOutcome.Fail($"'{request.InternalName}' is not free currency of this store.");
@@ -153,6 +156,13 @@ public static class StoreOperations
     public static bool TryPay(ProfileBook book, StoreItemInfo offer, CurrencyType currency, int quantity, out FunctionOutcome failure)
     {
         failure = null!;
+        if (offer.IsFree())
+        {
+            // Redeemed once a day, never bought: a zero price bought would pay out without end.
+            failure = FunctionOutcome.Fail($"'{offer.InternalName}' is free: it is redeemed, not bought.");
+            return false;
+        }
+
         if (offer.Price is null || !offer.Price.TryGetValue(currency, out var price))
         {
             failure = FunctionOutcome.Fail($"'{offer.InternalName}' is not sold for {currency}.");

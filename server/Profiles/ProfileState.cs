@@ -21,4 +21,8 @@ public sealed class ProfileState
 
     [Id(4)]
     public PlayerTotals Totals { get; set; } = new();
+
+    /// <summary>What the free chest gave, in its MessagePack form: a repeated ask is answered with it.</summary>
+    [Id(5)]
+    public byte[]? FreeChestRewards { get; set; }
 }

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Tests.Support;
+using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 
@@ -7,10 +8,23 @@ namespace Tolvaran.Game.Tests;
 [Collection(InProcessGameCollection.Name)]
 public sealed class LobbyScreenshotTests(WindowFixture window)
 {
+    private const string Today = "day-1";
+
     [DisplayFact]
     public void The_lobby_home_matches_its_reference_image()
     {
-        using var shot = new LobbyShot(window, "lobby-home.png", LobbyShot.Marigold(lastTutorialStep: 6), _ => LobbyShot.SoloDeathMatchQueue());
+        // Two of the day's three chests earned, one of them opened, 5 h 7 min before the daily reset.
+        var profile = LobbyShot.Marigold(lastTutorialStep: 6);
+        var day = new DailyExpInfo { Value = 340, Accumulated = 1, Claimed = 1 };
+        profile.DailyExp = new() { [Today] = day };
+        using var shot = new LobbyShot(window, "lobby-home.png", profile, _ =>
+        {
+            LobbyShot.SoloDeathMatchQueue();
+            ApplicationSession.ChestService.Setup(new() { ["DailyChest"] = new DailyChestInfo { ExpNecessary = 150, MaxAccumulated = 3 } });
+            ApplicationSession.DailyInfoService.DailyInfo = new DailyInfo { Id = Today };
+            ApplicationSession.DailyInfoService.DailyOfferTimeSpan = new TimeSpan(5, 7, 30);
+            ApplicationSession.ProgressionService.PreviousDailyExp = day;
+        });
 
         shot.AssertMatchesReference();
     }

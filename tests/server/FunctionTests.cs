@@ -22,6 +22,9 @@ public sealed class FunctionTests(SharedBackend shared)
         "buyChest charges and draws on the backend",
         "buyItemUpgrade charges the level's cost and raises the level",
         "redeemFreeCurrency pays once a day",
+        "redeemFreeCurrency pays the day's free daily offer once",
+        "redeemFreeCurrency of a priced offer fails",
+        "buyCurrency of a free offer fails",
         "buyGemsBundle grants its items once per offer",
         "buyCurrency pays the price and adds the currency",
         "openChest opens the tutorial chest once",
@@ -115,6 +118,22 @@ public sealed class FunctionTests(SharedBackend shared)
                 Assert.Equal(5000 + 25, (await Backend.ProfileAsync(session)).Wallet!.Currencies![CurrencyType.ZORINS]);
                 break;
 
+            case "redeemFreeCurrency pays the day's free daily offer once":
+                Assert.True(Success<bool>(await Backend.CallAsync(token, "redeemFreeCurrency", new { InternalName = "Zorins_Daily_20" })));
+                await AssertUnchangedAfterFailure(session, "redeemFreeCurrency", new { InternalName = "Zorins_Daily_20" });
+                Assert.Equal(5000 + 20, (await Backend.ProfileAsync(session)).Wallet!.Currencies![CurrencyType.ZORINS]);
+                break;
+
+            case "redeemFreeCurrency of a priced offer fails":
+                await AssertUnchangedAfterFailure(session, "redeemFreeCurrency", new { InternalName = "Zorins_Pack_500" });
+                break;
+
+            case "buyCurrency of a free offer fails":
+                // A price of zero bought again and again would pay out without end.
+                await AssertUnchangedAfterFailure(session, "buyCurrency", new BuyCurrencyRequest("Zorins_Free_25", false, CurrencyType.ZORINS));
+                await AssertUnchangedAfterFailure(session, "buyCurrency", new BuyCurrencyRequest("Zorins_Daily_20", true, CurrencyType.ZORINS));
+                break;
+
             case "buyGemsBundle grants its items once per offer":
                 {
                     var items = Success<InventoryItem[]>(await Backend.CallAsync(token, "buyGemsBundle", new { InternalName = "Bundle_Starter" }));
@@ -138,10 +157,18 @@ public sealed class FunctionTests(SharedBackend shared)
                 }
 
             case "openChest opens the tutorial chest once":
-                Assert.NotEmpty(Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" })));
-                Assert.Equal(3, (await Backend.ProfileAsync(session)).Inventory!["SkinCard_Vanguard"].Amount);
-                await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" });
-                break;
+                {
+                    var given = Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" }));
+                    Assert.NotEmpty(given);
+                    var once = await Backend.ProfileAsync(session);
+                    Assert.Equal(3, once.Inventory!["SkinCard_Vanguard"].Amount);
+
+                    // Asked again (the tutorial lost the answer or its save): the same rewards, nothing given twice.
+                    var again = Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = false, ChestName = "Chest_Tutorial2" }));
+                    Assert.Equal(Tolvaran.Server.Profiles.ContractBytes.Pack(given), Tolvaran.Server.Profiles.ContractBytes.Pack(again));
+                    Assert.Equal(Tolvaran.Server.Profiles.ContractBytes.Pack(once), Tolvaran.Server.Profiles.ContractBytes.Pack(await Backend.ProfileAsync(session)));
+                    break;
+                }
             case "openChest never opens an unowned chest":
                 await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = false, ChestName = "Chest_Rare" });
                 await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = false, ChestName = "Skin_Vanguard" });
@@ -153,8 +180,10 @@ public sealed class FunctionTests(SharedBackend shared)
             case "openChest of the daily chest needs a due chest":
                 {
                     await AssertUnchangedAfterFailure(session, "openChest", new { IsDailyChest = true });
+                    // The first tutorial match earns the day's first chest, which the lobby tutorial's chest step waits for.
                     var step0 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 0);
-                    Assert.Equal(60, step0.Exp);
+                    Assert.Equal(150, step0.Exp);
+                    Assert.Equal(1, Assert.Single((await Backend.ProfileAsync(session)).DailyExp!).Value.Accumulated);
                     Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 3 }));
                     var step3 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 3);
                     Assert.Equal(90, step3.Exp);

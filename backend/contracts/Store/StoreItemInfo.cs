@@ -42,4 +42,10 @@ public class StoreItemInfo
 
     [Key(4)]
     public string?[]? RandomItems;
+
+    /// <summary>
+    /// A free offer has no price, or only prices of zero: the store shows it as a reward, it is redeemed once
+    /// a day and never bought.
+    /// </summary>
+    public bool IsFree() => Price is not { Count: > 0 } price || price.Values.All(value => value == 0);
 }

@@ -64,7 +64,7 @@ public sealed partial class ChestOpenPanel
     {
         var director = LobbySceneDirector.LobbyDirector;
         var start = fromDailyChest
-            ? director?.MenuHomeUI?.dailyChestController.chestImage?.Transform.Position
+            ? director?.MenuHomeUI?.dailyChestController?.chestImage?.Transform.Position
             : director?.MenuBottomUI?.StoreButton?.Transform.Position;
         director?.CurrencyAnimationPanel?.AnimateCurrencies(currency, amount, start ?? System.Numerics.Vector3.Zero, () => WalletHelper.UpdateWallet(currency));
         _sound?.PlayChestCurrencySFX(currency);

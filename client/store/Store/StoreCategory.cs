@@ -63,7 +63,7 @@ public class StoreCategory : Behaviour
     public virtual StoreCard? CreateCard(StoreItemInfo item, int storeItemIndex)
     {
         ArgumentNullException.ThrowIfNull(item);
-        var reward = item.Price is not { Count: > 0 };
+        var reward = item.IsFree();
         var template = TemplateFor(item, reward);
         if (template is null || storeCardFactory is null)
             return null;

@@ -140,11 +140,11 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         InteractiveButtons[HomeButton]?.Clicked.RemoveListener(OnEnd);
     }
 
-    /// <summary>The free reward the step points at: the first card of the daily offers whose row has no price.</summary>
+    /// <summary>The free reward the step points at: the first card of the daily offers that is free.</summary>
     public static StoreCard? FirstFreeReward(StoreCategory dailyOffers)
     {
         ArgumentNullException.ThrowIfNull(dailyOffers);
-        return dailyOffers.StoreCards.FirstOrDefault(c => EngineObject.IsAlive(c) && c.StoreItemInfo is { Price: not { Count: > 0 } });
+        return dailyOffers.StoreCards.FirstOrDefault(c => EngineObject.IsAlive(c) && c.StoreItemInfo?.IsFree() == true);
     }
 
     private void TakeDailyReward(StorePanel store, StorePanel.CategoryInfo daily)

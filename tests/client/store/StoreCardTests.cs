@@ -19,11 +19,14 @@ public sealed class StoreCardTests
         return card;
     }
 
-    [Fact]
-    public void A_reward_card_shows_free_and_a_tap_selects_and_redeems_it()
+    [Theory]
+    [InlineData("a row with no price", null)]
+    [InlineData("a row priced at zero, as the shipped store lists its free zorins", 0f)]
+    public void A_reward_card_shows_free_and_a_tap_selects_and_redeems_it(string name, float? price)
     {
         using var rig = new StoreRig();
-        var card = Shown(rig, Row("Zorins_Free_25", ItemType.CURRENCY, EStoreCategory.ZORINS, price: null, amount: 25, bought: CurrencyType.ZORINS));
+        var card = Shown(rig, Row("Zorins_Free_25", ItemType.CURRENCY, EStoreCategory.ZORINS, price: price, currency: CurrencyType.ZORINS, amount: 25, bought: CurrencyType.ZORINS));
+        Assert.True(card.IsReward, name);
 
         rig.Tap(card.CardButton!);
         rig.Finish(rig.Window.Redeeming);

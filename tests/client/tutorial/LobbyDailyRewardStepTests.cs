@@ -176,9 +176,11 @@ public sealed class LobbyDailyRewardStepTests
         lobby.Rig.Tap(lobby.Rig.Lobby.MenuBottomUI!.HomeButton!.Button!);
         lobby.Rig.Test.Step(2);
 
+        // The daily chest's open button stays off too: the daily chest switches it on when a chest waits.
+        var dailyChest = lobby.Rig.Lobby.MenuHomeUI!.dailyChestController!.OpenChestButton!;
         Tolvaran.Engine.UI.Button[] kept = connected
-            ? [lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!]
-            : [menuPlay.PlayButton!, menuPlay.readySquadButton!, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!];
+            ? [dailyChest, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!]
+            : [dailyChest, menuPlay.PlayButton!, menuPlay.readySquadButton!, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!];
         var off = lobby.Controller.LobbyButtons.Where(b => Tolvaran.Engine.Objects.EngineObject.IsAlive(b) && !b.Interactable).ToList();
         Assert.True(lobby.Controller.HasEnded, name);
         Assert.True(off.ToHashSet().SetEquals(kept), name + ": " + string.Join(", ", off.Select(b => b.Owner.Name)));

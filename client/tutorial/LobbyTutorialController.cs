@@ -124,5 +124,14 @@ public sealed class LobbyTutorialController : TutorialController
         yield return lobby?.MenuHomeUI?.dailyChestController?.OpenChestButton;
         yield return lobby?.MenuPlayUI?.PlayButton;
         yield return lobby?.MenuBottomUI?.HeroesButton?.Button;
+        // A tab its feature blocks stays blocked (the VIP tab while VIP is off).
+        if (lobby?.MenuBottomUI is { } bottom)
+        {
+            foreach (var tab in (Tolvaran.Lobby.LobbyButton?[])[bottom.HomeButton, bottom.CustomizationButton, bottom.VipButton, bottom.StoreButton])
+            {
+                if (tab is { IsBlocked: true })
+                    yield return tab.Button;
+            }
+        }
     }
 }

@@ -136,11 +136,12 @@ public sealed class LobbyDailyRewardStepTests
     }
 
     [Theory]
-    [InlineData("the hub not connected: play and ready stay off with the heroes tab", false)]
-    [InlineData("the hub connected: play and ready follow it, the heroes tab stays off", true)]
-    public void After_the_last_step_the_lobby_comes_back_but_play_until_the_hub_connects_and_the_heroes_tab(string name, bool connected)
+    [InlineData("the hub not connected: play and ready stay off with the heroes tab", false, true)]
+    [InlineData("the hub connected: play and ready follow it, the heroes tab stays off", true, true)]
+    [InlineData("VIP off: its blocked tab stays blocked", true, false)]
+    public void After_the_last_step_the_lobby_comes_back_but_play_until_the_hub_connects_and_the_heroes_tab(string name, bool connected, bool vip)
     {
-        using var lobby = new DailyLobby();
+        using var lobby = new DailyLobby((FeatureType.Vip, vip));
         var menuPlay = lobby.Rig.Lobby.MenuPlayUI!;
         lobby.Controller.FollowHub = () => menuPlay.ActivatePlayButton(() => connected ? Definitions.HubClient.ConnectionState.Connected : Definitions.HubClient.ConnectionState.Disconnected);
         lobby.Rig.Tap(lobby.Step.RewardStoreCard!.CardButton!);
@@ -154,6 +155,8 @@ public sealed class LobbyDailyRewardStepTests
         Tolvaran.Engine.UI.Button[] kept = connected
             ? [dailyChest, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!]
             : [dailyChest, menuPlay.PlayButton!, menuPlay.readySquadButton!, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!];
+        if (!vip)
+            kept = [.. kept, lobby.Rig.Lobby.MenuBottomUI!.VipButton!.Button!];
         var off = lobby.Controller.LobbyButtons.Where(b => Tolvaran.Engine.Objects.EngineObject.IsAlive(b) && !b.Interactable).ToList();
         Assert.True(lobby.Controller.HasEnded, name);
         Assert.True(off.ToHashSet().SetEquals(kept), name + ": " + string.Join(", ", off.Select(b => b.Owner.Name)));

@@ -12,6 +12,7 @@ namespace Tolvaran.Tutorial;
 public sealed class LobbyTutorialController : TutorialController
 {
     private Button[] _lobbyButtons = [];
+    private LobbySceneDirector? _lobby;
 
     /// <summary>Shows the current step's next action on the overlay.</summary>
     public Action? CheckStepAction { get; set; }
@@ -55,6 +56,12 @@ public sealed class LobbyTutorialController : TutorialController
         StepIndex = currentStep;
         CheckStepAction = checkStepAction;
         SetMaskPosition = setMaskPosition;
+        if (LobbySceneDirector.LobbyDirector is { } lobby)
+        {
+            _lobby = lobby;
+            lobby.SetupCompleted -= KeepLateButtonsOff;
+            lobby.SetupCompleted += KeepLateButtonsOff;
+        }
     }
 
     public void ToggleLobbyButtons(bool activate)
@@ -92,7 +99,24 @@ public sealed class LobbyTutorialController : TutorialController
         FollowHub?.Invoke();
     }
 
-    protected override void OnDestroy() => (CurrentStep as LobbyTutorialStep)?.Abandon();
+    protected override void OnDestroy()
+    {
+        if (_lobby is not null)
+            _lobby.SetupCompleted -= KeepLateButtonsOff;
+        (CurrentStep as LobbyTutorialStep)?.Abandon();
+    }
+
+    // The trophy road's set-up runs after the tutorial's and offers the road on the trophy counter; while a
+    // step runs, the counter is the player's only when the step hands it over (the road would let a reward
+    // be taken out of turn, and the road's step could then find nothing left to redeem).
+    private void KeepLateButtonsOff()
+    {
+        if (HasEnded || CurrentStep is not LobbyTutorialStep step)
+            return;
+        var trophies = _lobby?.MenuTopUI?.Trophies?.Button;
+        if (trophies is not null && IsAlive(trophies) && !step.InteractiveButtons.Contains(trophies))
+            trophies.Interactable = false;
+    }
 
     private static IEnumerable<Button?> DefaultKeptOff()
     {
@@ -100,5 +124,14 @@ public sealed class LobbyTutorialController : TutorialController
         yield return lobby?.MenuHomeUI?.dailyChestController?.OpenChestButton;
         yield return lobby?.MenuPlayUI?.PlayButton;
         yield return lobby?.MenuBottomUI?.HeroesButton?.Button;
+        // A tab its feature blocks stays blocked (the VIP tab while VIP is off).
+        if (lobby?.MenuBottomUI is { } bottom)
+        {
+            foreach (var tab in (Tolvaran.Lobby.LobbyButton?[])[bottom.HomeButton, bottom.CustomizationButton, bottom.VipButton, bottom.StoreButton])
+            {
+                if (tab is { IsBlocked: true })
+                    yield return tab.Button;
+            }
+        }
     }
 }

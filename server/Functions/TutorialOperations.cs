@@ -27,15 +27,23 @@ public static class TutorialOperations
         return FunctionOutcome.Ok(true);
     }
 
-    /// <summary>The rewards of the tutorial match of a step the player has reached; nothing the second time.</summary>
+    /// <summary>
+    /// The rewards of the tutorial match of a step the player has reached, given once. Asked again (the step's
+    /// save was lost and the match played again), it answers with the progression and no gains, so that the
+    /// lobby tutorial can move on without a second grant.
+    /// </summary>
     public static MatchRewardsResponse GiveTutorialMatchRewards(ProfileBook book, int step)
     {
         var key = step.ToString(CultureInfo.InvariantCulture);
         if (step < 0 || step > book.Progression.TutorialProgression!.LastStepCompleted
-            || book.Economy.Rules.TutorialMatchRewards?.GetValueOrDefault(key) is not { } rewards
-            || !book.State.Grants.Add("tutorial:" + key))
+            || book.Economy.Rules.TutorialMatchRewards?.GetValueOrDefault(key) is not { } rewards)
         {
             return default;
+        }
+
+        if (!book.State.Grants.Add("tutorial:" + key))
+        {
+            return new MatchRewardsResponse { Progression = book.Progression, ItemsRewarded = [] };
         }
 
         var experience = book.Progression.Exp;

@@ -156,6 +156,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.UseOrleans(silo => SiloSetup.Configure(silo, settings, certificate));
 
         // After the silo's own start-up, so that their first rounds find it running.
+        services.AddHostedService<SignInWarmUp>();
         services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
         services.AddHostedService(provider => provider.GetRequiredService<Matchmaker>());
         services.AddHostedService(provider => provider.GetRequiredService<DailyRollover>());

@@ -16,12 +16,14 @@ public sealed class LoadRun : IAsyncDisposable
     private readonly (string UserId, ISocialHub Hub, AcknowledgingReceiver Receiver)[] _players;
     private long[] _queuedAt = [];
 
-    private LoadRun(GrpcChannel channel, (string, ISocialHub, AcknowledgingReceiver)[] players, TimeSpan signIn, TimeSpan signInCpu, ConcurrentDictionary<string, ConcurrentBag<string>> accepted)
+    private LoadRun(GrpcChannel channel, (string, ISocialHub, AcknowledgingReceiver)[] players, TimeSpan signIn, TimeSpan signInCpu, (TimeSpan Time, long Methods) signInJit, ConcurrentDictionary<string, ConcurrentBag<string>> accepted)
     {
         _channel = channel;
         _players = players;
         SignInTime = signIn;
         SignInCpuTime = signInCpu;
+        SignInJitTime = signInJit.Time;
+        SignInMethodsCompiled = signInJit.Methods;
         Accepted = accepted;
     }
 
@@ -30,6 +32,12 @@ public sealed class LoadRun : IAsyncDisposable
 
     /// <summary>The CPU time this process (backend and players together) spent over <see cref="SignInTime"/>.</summary>
     public TimeSpan SignInCpuTime { get; }
+
+    /// <summary>The time this process's threads spent compiling code over <see cref="SignInTime"/>, summed over the threads.</summary>
+    public TimeSpan SignInJitTime { get; }
+
+    /// <summary>The methods compiled over <see cref="SignInTime"/>.</summary>
+    public long SignInMethodsCompiled { get; }
 
     /// <summary>The players accepted into each proposal.</summary>
     public ConcurrentDictionary<string, ConcurrentBag<string>> Accepted { get; }
@@ -45,6 +53,8 @@ public sealed class LoadRun : IAsyncDisposable
         RpcInitializer.Register();
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var started = Stopwatch.GetTimestamp();
         var sessions = await Task.WhenAll(Enumerable.Range(0, players).Select(async _ =>
         {
@@ -54,6 +64,7 @@ public sealed class LoadRun : IAsyncDisposable
         var signIn = Stopwatch.GetElapsedTime(started);
         process.Refresh();
         var signInCpu = process.TotalProcessorTime - cpuBefore;
+        var signInJit = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore);
 
         var channel = GrpcChannel.ForAddress(backend.Host.HubAddress);
         var accepted = new ConcurrentDictionary<string, ConcurrentBag<string>>(StringComparer.Ordinal);
@@ -66,7 +77,7 @@ public sealed class LoadRun : IAsyncDisposable
             await hub.Join(false);
             return (session.Account.UserId, hub, receiver);
         }));
-        return new LoadRun(channel, joined, signIn, signInCpu, accepted);
+        return new LoadRun(channel, joined, signIn, signInCpu, signInJit, accepted);
     }
 
     /// <summary>Every player queues one ticket at once; gives the tickets as created.</summary>

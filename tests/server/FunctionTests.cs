@@ -184,6 +184,11 @@ public sealed class FunctionTests(SharedBackend shared)
                     var step0 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 0);
                     Assert.Equal(150, step0.Exp);
                     Assert.Equal(1, Assert.Single((await Backend.ProfileAsync(session)).DailyExp!).Value.Accumulated);
+                    // Asked again (the step's save lost, the match played again): the progression, nothing given twice.
+                    var again = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 0);
+                    Assert.Equal((0, 0, 150), (again.Exp, again.Trophies, again.Progression!.Exp));
+                    Assert.Empty(again.ItemsRewarded!);
+                    Assert.Equal(1, Assert.Single((await Backend.ProfileAsync(session)).DailyExp!).Value.Accumulated);
                     Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 3 }));
                     var step3 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 3);
                     Assert.Equal(90, step3.Exp);

@@ -62,7 +62,8 @@ return matchedOnce && killed.Missing.Count == 0 ? 0 : 1;
 
 void PrintSignIn(string when, LoadRun run) =>
     Console.WriteLine($"sign-in of all, {when}: {run.SignInTime.TotalMilliseconds:F0} ms ({players / run.SignInTime.TotalSeconds:F0} per second), " +
-        $"{run.SignInCpuTime.TotalSeconds / run.SignInTime.TotalSeconds:F1} cores busy in this process (backend and players) of {Environment.ProcessorCount}");
+        $"{run.SignInCpuTime.TotalSeconds / run.SignInTime.TotalSeconds:F1} cores busy in this process (backend and players) of {Environment.ProcessorCount}; " +
+        $"{run.SignInMethodsCompiled} methods compiled meanwhile in {run.SignInJitTime.TotalMilliseconds:F0} ms of compiling");
 
 // Nearest rank over times sorted shortest first.
 static double Percentile(TimeSpan[] sorted, double share) =>

@@ -210,7 +210,7 @@ public sealed class SquadHubFacade : ISquadFacade
 
     private async Task SquadMemberJoined(string? memberId)
     {
-        ApplicationSessionBase.Log.Warning("Squad member joined " + memberId);
+        ApplicationSessionBase.Log.Info("Squad member joined " + memberId);
         CurrentSquad = await _squadHub.GetMySquad() ?? new Squad();
         var localId = (await _squadHub.GetMySession())?.Id;
         if (string.Equals(memberId, localId, StringComparison.Ordinal))

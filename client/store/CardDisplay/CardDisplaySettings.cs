@@ -131,6 +131,7 @@ public sealed class CardDisplaySettings
         ItemType.CHEST => "boxes",
         ItemType.EMOJI or ItemType.EMOJI_BUNDLE => "emote",
         ItemType.PROVOCATION => "provocation",
+        ItemType.CONSUMABLE => "consumable",
         ItemType.CURRENCY => gift ? "gift" : null,
         _ => throw new ArgumentOutOfRangeException(nameof(itemType), itemType, $"No switch-case for {itemType}"),
     };

@@ -33,7 +33,7 @@ public static class StoreArt
     public static void Register(AssetCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        foreach (var key in (string[])["Zorins", "Gems", "Jewels", "skin", "weapon", "boxes", "emote", "provocation", "gift"])
+        foreach (var key in (string[])["Zorins", "Gems", "Jewels", "skin", "weapon", "boxes", "emote", "provocation", "consumable", "gift"])
         {
             if (!catalogue.Contains(key))
                 catalogue.Register(key, () => Sprite(key));
@@ -60,13 +60,14 @@ public static class StoreArt
             ItemType.CHEST => Sprite(item.Rarity == ItemRarity.RARE ? "Chest/Rare" : "Chest"),
             ItemType.CURRENCY => Sprite("Currency/" + (item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS)),
             ItemType.BUNDLE => Sprite("Bundle"),
+            ItemType.CONSUMABLE => Sprite("Potion"),
             _ => null,
         };
     }
 
     private static Texture Draw(string key)
     {
-        var size = key.StartsWith("Chest", StringComparison.Ordinal) || key.StartsWith("Currency/", StringComparison.Ordinal) || key == "Bundle" ? PictureSize : IconSize;
+        var size = key.StartsWith("Chest", StringComparison.Ordinal) || key.StartsWith("Currency/", StringComparison.Ordinal) || key is "Bundle" or "Potion" ? PictureSize : IconSize;
         var pixels = new Color[size * size];
         for (var y = 0; y < size; y++)
         {
@@ -94,9 +95,15 @@ public static class StoreArt
         "boxes" => Chest(u, v, Color.White),
         "emote" => ((u * u) + (v * v) < 121 && !(MathF.Abs(u) < 5 && MathF.Abs(v - 5) < 1.2f)) ? Color.White : Color.Transparent,
         "provocation" => (MathF.Abs(u) + MathF.Abs(v) < 11 && (MathF.Abs(u) < 3 || MathF.Abs(v) < 3 || MathF.Abs(u) + MathF.Abs(v) < 7)) ? Color.White : Color.Transparent,
+        "consumable" => Bottle(u, v) ? Color.White : Color.Transparent,
+        "Potion" => Bottle(u, v) ? ((u + 4) * (u + 4)) + ((v - 1) * (v - 1)) < 6 ? Color.White : (v < -5 ? new Color(200, 200, 214) : JewelsColour) : Color.Transparent,
         "gift" => (MathF.Abs(u) < 11 && v > -6 && v < 12) ? (MathF.Abs(u) < 2 || MathF.Abs(v - 2) < 2 ? ZorinsColour : Color.White) : Color.Transparent,
         _ => Color.Transparent,
     };
+
+    // A round-bellied bottle with a short neck.
+    private static bool Bottle(float u, float v) =>
+        ((u * u) + ((v - 4) * (v - 4)) < 81) || (MathF.Abs(u) < 3 && v > -11 && v <= -4) || (MathF.Abs(u) < 4.5f && v > -13 && v <= -11);
 
     // A round coin with a darker rim and a light stripe.
     private static Color Coin(float u, float v, Color colour)

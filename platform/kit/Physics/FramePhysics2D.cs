@@ -121,8 +121,13 @@ public sealed unsafe partial class FramePhysics2D
         var top = _frame.EntityIndexTop;
         var colliderSlots = _colliderSlots;
         var transformSlots = _transformSlots;
+        var colliders = _colliders;
+        var colliderSize = (long)_colliderSize;
+        var transforms = _transforms;
+        var transformSize = (long)_transformSize;
 
-        // Every actor's move asks this, so the table reads stay in the loop rather than behind a call.
+        // Every actor's move asks this, so the table reads stay in the loop rather than behind a call, and the
+        // tables' addresses in locals (the JIT reloads fields at every step, as the stores might change them).
         for (var index = 0; index < top; index++)
         {
             var colliderSlot = colliderSlots[index];
@@ -131,8 +136,8 @@ public sealed unsafe partial class FramePhysics2D
             var transformSlot = transformSlots[index];
             if (transformSlot == 0)
                 continue;
-            var collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize);
-            var transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize);
+            var collider = (PhysicsCollider2D*)(colliders + (colliderSlot - 1) * colliderSize);
+            var transform = (Transform2D*)(transforms + (transformSlot - 1) * transformSize);
 
             // The bounds test of Near, written out: the JIT leaves the call in a loop this size.
             var type = collider->Shape.Type;

@@ -26,8 +26,14 @@ public partial class ProjectileSystem : SystemMainThread<Frame>, ISignalOnCompon
         var walk = new FilterWalk<OwnerFilter>(frame);
         while (walk.Next(out var filter))
         {
+            // Most of an actor's slots are empty: they are passed over here rather than behind a call each. The
+            // slots are read in place, so one emptied or filled by an earlier slot's hit is seen as it is now.
+            var slots = filter.Actor.Projectiles;
             for (var i = 0; i < Projectile.SlotCount; i++)
-                Advance(frame, ref filter, i);
+            {
+                if (slots[i].IsAlive)
+                    Advance(frame, ref filter, i);
+            }
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class LookAround : BTLeaf
         var actors = view.Table<Actor>();
         var transforms = view.Table<Transform2D>();
         var crawling = view.Table<Crawl>();
+        var sight = new BotFieldOfView(position, botData);
         foreach (var candidate in frame.Matching(all))
         {
             if (candidate == self)
@@ -69,7 +70,7 @@ public sealed class LookAround : BTLeaf
                 continue;
             }
 
-            if (!BotHelper.IsEnemyInBotFieldOfView(position, where, botData) || other.TargetForBots == TargetForBots.Ignored)
+            if (!sight.Contains(where) || other.TargetForBots == TargetForBots.Ignored)
                 continue;
             var exposed = BotHelper.IsEnemyExposed(botActor, other);
             if (distance >= enemyBest || (enemyMark == TargetForBots.Focused && other.TargetForBots != TargetForBots.Focused))

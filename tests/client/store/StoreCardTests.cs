@@ -39,6 +39,18 @@ public sealed class StoreCardTests
         Assert.False(rig.Lobby.Frame!.IsWindowOpen(StorePurchaseWindow.WindowId));
     }
 
+    [Fact]
+    public void A_consumable_offer_shows_its_card_with_a_drawn_potion_and_its_kinds_icon()
+    {
+        using var rig = new StoreRig();
+        var card = Shown(rig, Row("Booster_XP2", ItemType.CONSUMABLE, price: 90f, currency: CurrencyType.ZORINS));
+
+        Assert.True(card.Owner.ActiveSelf);
+        Assert.Equal("Store Potion", card.ProductImage!.Sprite!.Texture!.Name);
+        Assert.True(card.CardTypeIcon!.Enabled && card.CardTypeIcon.Sprite is not null);
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Level >= Tolvaran.Engine.Logging.LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("a skin card whose skin is owned", "SkinCard_Scout", ItemType.SKIN_CARD, "Skin_Scout", true)]
     [InlineData("a skin card whose skin is not owned", "SkinCard_Scout", ItemType.SKIN_CARD, "Skin_Recruit", false)]

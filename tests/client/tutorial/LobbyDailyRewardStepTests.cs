@@ -14,7 +14,7 @@ public sealed class LobbyDailyRewardStepTests
     private const double HoleMoves = 0.25;
 
     /// <summary>A lobby resumed at the daily reward, whose store lists a free currency reward among the daily offers.</summary>
-    private sealed class DailyLobby : IDisposable
+    private sealed class DailyLobby : TutorialLobby<DailyRewardStep>
     {
         public DailyLobby(params (FeatureType Feature, bool On)[] features)
             : this(true, features)
@@ -22,18 +22,8 @@ public sealed class LobbyDailyRewardStepTests
         }
 
         public DailyLobby(bool freeReward, params (FeatureType Feature, bool On)[] features)
+            : base(Profile(), 5, features)
         {
-            var profile = Profile();
-            profile.Progression!.TutorialProgression!.LastStepCompleted = 5;
-            LobbyTutorialStep.SaveCall = step =>
-            {
-                Saves.Add(step);
-                return Task.FromResult(true);
-            };
-            Rig = new StoreRig(profile, [(FeatureType.LobbyTutorial, true), .. features]);
-            Rig.Test.Step(3);
-            Controller = Rig.Lobby.LobbyTutorialUI!.LobbyTutorialController!;
-            Step = (DailyRewardStep)Controller.CurrentStep!;
             Rig.Offers.DailyOffers = new StoreConfig
             {
                 Items =
@@ -60,26 +50,9 @@ public sealed class LobbyDailyRewardStepTests
             Rig.Wait(DailyRewardStep.PointDelay.TotalSeconds + HoleMoves);
         }
 
-        public StoreRig Rig { get; }
-
-        public List<int> Saves { get; } = [];
-
-        public LobbyTutorialController Controller { get; }
-
-        public DailyRewardStep Step { get; }
-
         public IEnumerable<StoreCard> Cards(EStoreCategory category) => Rig.Grid(category).StoreCards;
 
         public Dictionary<EStoreCategory, bool> Tabs => Rig.Store.Categories.ToDictionary(c => c.Key, c => c.Value.MenuButton.Button!.Interactable);
-
-        public void Dispose()
-        {
-            LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
-            // The lobby goes as a scene change would take it: its step lets go of the static events.
-            Controller.Owner.Destroy();
-            Rig.Test.Step();
-            Rig.Dispose();
-        }
     }
 
     [Fact]
@@ -163,11 +136,12 @@ public sealed class LobbyDailyRewardStepTests
     }
 
     [Theory]
-    [InlineData("the hub not connected: play and ready stay off with the heroes tab", false)]
-    [InlineData("the hub connected: play and ready follow it, the heroes tab stays off", true)]
-    public void After_the_last_step_the_lobby_comes_back_but_play_until_the_hub_connects_and_the_heroes_tab(string name, bool connected)
+    [InlineData("the hub not connected: play and ready stay off with the heroes tab", false, true)]
+    [InlineData("the hub connected: play and ready follow it, the heroes tab stays off", true, true)]
+    [InlineData("VIP off: its blocked tab stays blocked", true, false)]
+    public void After_the_last_step_the_lobby_comes_back_but_play_until_the_hub_connects_and_the_heroes_tab(string name, bool connected, bool vip)
     {
-        using var lobby = new DailyLobby();
+        using var lobby = new DailyLobby((FeatureType.Vip, vip));
         var menuPlay = lobby.Rig.Lobby.MenuPlayUI!;
         lobby.Controller.FollowHub = () => menuPlay.ActivatePlayButton(() => connected ? Definitions.HubClient.ConnectionState.Connected : Definitions.HubClient.ConnectionState.Disconnected);
         lobby.Rig.Tap(lobby.Step.RewardStoreCard!.CardButton!);
@@ -181,6 +155,8 @@ public sealed class LobbyDailyRewardStepTests
         Tolvaran.Engine.UI.Button[] kept = connected
             ? [dailyChest, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!]
             : [dailyChest, menuPlay.PlayButton!, menuPlay.readySquadButton!, lobby.Rig.Lobby.MenuBottomUI!.HeroesButton!.Button!];
+        if (!vip)
+            kept = [.. kept, lobby.Rig.Lobby.MenuBottomUI!.VipButton!.Button!];
         var off = lobby.Controller.LobbyButtons.Where(b => Tolvaran.Engine.Objects.EngineObject.IsAlive(b) && !b.Interactable).ToList();
         Assert.True(lobby.Controller.HasEnded, name);
         Assert.True(off.ToHashSet().SetEquals(kept), name + ": " + string.Join(", ", off.Select(b => b.Owner.Name)));

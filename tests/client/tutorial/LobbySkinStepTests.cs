@@ -19,22 +19,11 @@ public sealed class LobbySkinStepTests
     private const double HoleMoves = 0.25;
 
     /// <summary>A lobby resumed at the skin upgrade, with the saves recorded and the customization screen opened.</summary>
-    private sealed class SkinLobby : IDisposable
+    private sealed class SkinLobby : TutorialLobby<UpgradeSkinStep>
     {
         public SkinLobby(bool upgradeAnswered)
+            : base(RichPlayer(), 2)
         {
-            var profile = StoreRig.Profile(zorins: 100_000, owned: ["Skin_Default"]);
-            profile.Wallet!.Currencies![CurrencyType.JEWELS] = 100_000;
-            profile.Progression!.TutorialProgression!.LastStepCompleted = 2;
-            LobbyTutorialStep.SaveCall = step =>
-            {
-                Saves.Add(step);
-                return Task.FromResult(true);
-            };
-            Rig = new StoreRig(profile, (FeatureType.LobbyTutorial, true));
-            Rig.Test.Step(3);
-            Controller = Rig.Lobby.LobbyTutorialUI!.LobbyTutorialController!;
-            Step = (UpgradeSkinStep)Controller.CurrentStep!;
             var hub = Rig.Lobby.MenuCustomizationUI!;
             hub.skinDetailsUI.Upgrades = new AnsweringUpgrades(upgradeAnswered ? new InventoryItem { InternalName = "Skin", Level = 2 } : null);
             hub.skinDetailsUI.UpdateProfile = () => Task.CompletedTask;
@@ -44,25 +33,16 @@ public sealed class LobbySkinStepTests
             Rig.Wait(HoleMoves);
         }
 
-        public StoreRig Rig { get; }
-
-        public List<int> Saves { get; } = [];
-
-        public LobbyTutorialController Controller { get; }
-
-        public UpgradeSkinStep Step { get; }
-
         public CustomizationCardSpawn Spawn => Rig.Lobby.MenuCustomizationUI!.customizationCardSpawn!;
 
         public List<CustomizationCard> Pressable => [.. Spawn.sortingManager.SkinCardList.Where(c => c.equipButton is { Interactable: true })];
 
-        public void Dispose()
+        // Enough to level the first skin up.
+        private static UserProfile RichPlayer()
         {
-            LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
-            // The lobby goes as a scene change would take it: its step lets go of the static events.
-            Controller.Owner.Destroy();
-            Rig.Test.Step();
-            Rig.Dispose();
+            var profile = StoreRig.Profile(zorins: 100_000, owned: ["Skin_Default"]);
+            profile.Wallet!.Currencies![CurrencyType.JEWELS] = 100_000;
+            return profile;
         }
     }
 

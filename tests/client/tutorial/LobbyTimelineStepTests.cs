@@ -16,22 +16,12 @@ public sealed class LobbyTimelineStepTests
     /// A lobby resumed at the trophy road. The road's screen stands in for itself, so the road's first card
     /// and its fill are given to the step here; its exit button and opening animation are the road's own members.
     /// </summary>
-    private sealed class RoadLobby : IDisposable
+    private sealed class RoadLobby : TutorialLobby<TimelineStep>
     {
         public RoadLobby()
+            : base(StoreRig.Profile(), 4)
         {
-            var profile = StoreRig.Profile();
-            profile.Progression!.TutorialProgression!.LastStepCompleted = 4;
-            LobbyTutorialStep.SaveCall = step =>
-            {
-                Saves.Add(step);
-                return Task.FromResult(true);
-            };
-            Rig = new StoreRig(profile, (FeatureType.LobbyTutorial, true));
-            Rig.Test.Step(3);
             UI = Rig.Lobby.LobbyTutorialUI!;
-            Controller = UI.LobbyTutorialController!;
-            Step = (TimelineStep)Controller.CurrentStep!;
             Road = Rig.Lobby.TrophyTimelineUI!;
             var canvas = UINode.Canvas(Rig.Test.World, "Road Stand-In", sortOrder: 100);
             Card = canvas.Add("First Reward").At(new System.Numerics.Vector2(0.3f, 0.5f), new System.Numerics.Vector2(140f, 180f)).Image(Engine.Rendering.Color.White).Button().Get<Button>();
@@ -42,15 +32,7 @@ public sealed class LobbyTimelineStepTests
             Step.FirstRewardButton = _ => Card;
         }
 
-        public StoreRig Rig { get; }
-
-        public List<int> Saves { get; } = [];
-
         public LobbyTutorialUI UI { get; }
-
-        public LobbyTutorialController Controller { get; }
-
-        public TimelineStep Step { get; }
 
         public TrophyTimelineUI Road { get; }
 
@@ -66,15 +48,6 @@ public sealed class LobbyTimelineStepTests
             Rig.Wait(0.25);
             Rig.Tap(Rig.Lobby.MenuTopUI!.Trophies!.Button!);
             Rig.Test.Step(2);
-        }
-
-        public void Dispose()
-        {
-            LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
-            // The lobby goes as a scene change would take it: its step lets go of the static events.
-            Controller.Owner.Destroy();
-            Rig.Test.Step();
-            Rig.Dispose();
         }
     }
 

@@ -1,4 +1,7 @@
 using Definitions;
+using Newtonsoft.Json;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Session;
 using Tolvaran.Client.Tests.Store;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
@@ -15,6 +18,9 @@ public sealed class LobbyTutorialResumeTests
         var profile = StoreRig.Profile();
         profile.Progression!.TutorialProgression!.LastStepCompleted = lastStepCompleted;
         LobbyTutorialStep.SaveCall = _ => Task.FromResult(true);
+        // The shipped road, so that the trophy counter has a next reward and its set-up offers the road.
+        var road = JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(System.IO.Path.Combine(ContentFolder.Path, "Remote", "Settings", "TrophyTimeline.json")))!;
+        ApplicationSession.TrophyTimelineService.Setup(road, profile.Progression, ApplicationSession.ItemRegistryService, null).GetAwaiter().GetResult();
         return new StoreRig(profile, (FeatureType.LobbyTutorial, true));
     }
 

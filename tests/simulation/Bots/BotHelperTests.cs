@@ -27,6 +27,7 @@ public class BotHelperTests
         var target = new FPVector2(FP.FromRaw(x), FP.FromRaw(y));
         Assert.True(inside == BotHelper.VerifyIsInAIFieldOfView(new FPVector2(10, 10), target, Data), name);
         Assert.Equal(inside, BotHelper.IsEnemyInBotFieldOfView(new FPVector2(10, 10), target, Data));
+        Assert.Equal(inside, new BotFieldOfView(new FPVector2(10, 10), Data).Contains(target));
     }
 
     [Theory]

@@ -1,0 +1,43 @@
+using Definitions;
+using Tolvaran.Client.Tests.Store;
+using Tolvaran.Tutorial;
+
+namespace Tolvaran.Client.Tests.Tutorial;
+
+/// <summary>
+/// A lobby resumed at one lobby tutorial step, its saves recorded and always accepted. Disposing takes the
+/// lobby away as a scene change would, so its step lets go of the static events.
+/// </summary>
+internal abstract class TutorialLobby<TStep> : IDisposable
+    where TStep : LobbyTutorialStep
+{
+    protected TutorialLobby(UserProfile profile, int lastStepCompleted, params (FeatureType Feature, bool On)[] features)
+    {
+        profile.Progression!.TutorialProgression!.LastStepCompleted = lastStepCompleted;
+        LobbyTutorialStep.SaveCall = step =>
+        {
+            Saves.Add(step);
+            return Task.FromResult(true);
+        };
+        Rig = new StoreRig(profile, [(FeatureType.LobbyTutorial, true), .. features]);
+        Rig.Test.Step(3);
+        Controller = Rig.Lobby.LobbyTutorialUI!.LobbyTutorialController!;
+        Step = (TStep)Controller.CurrentStep!;
+    }
+
+    public StoreRig Rig { get; }
+
+    public List<int> Saves { get; } = [];
+
+    public LobbyTutorialController Controller { get; }
+
+    public TStep Step { get; }
+
+    public void Dispose()
+    {
+        LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
+        Controller.Owner.Destroy();
+        Rig.Test.Step();
+        Rig.Dispose();
+    }
+}

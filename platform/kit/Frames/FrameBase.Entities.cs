@@ -285,6 +285,9 @@ public abstract unsafe partial class FrameBase
         NoteTypeChanged(typeId);
         OnComponentAdded(entity, typeId, component);
         _simulation?.ComponentSignals.RaiseAdded(this, entity, typeId, component);
+
+        // The handlers may have written anything.
+        _revision++;
         return true;
     }
 
@@ -295,6 +298,7 @@ public abstract unsafe partial class FrameBase
         {
             var size = _typeStorage[typeId].Size;
             Buffer.MemoryCopy(value, existing, size, size);
+            _revision++;
             return SetResult.Updated;
         }
 
@@ -323,6 +327,7 @@ public abstract unsafe partial class FrameBase
         OnComponentRemoved(entity, typeId, component);
         _simulation?.ComponentSignals.RaiseRemoved(this, entity, typeId, component);
         Context.Registry[typeId].OnRemoved?.Invoke(this, entity, component);
+        _revision++;
 
         new Span<byte>(component, storage.Size).Clear();
         storage.SlotEntity[slot] = EncodeFreeSlot(state->FreeHead);

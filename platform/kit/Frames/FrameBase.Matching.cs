@@ -11,6 +11,20 @@ public abstract unsafe partial class FrameBase
     private long[]? _typeChanged;
     private MatchingList[] _matching = [];
     private int _matchingCount;
+    private long _revision;
+
+    /// <summary>
+    /// A count that moves on whenever the frame may change other than by a write through a component reference
+    /// within one system's update: a system starts a run, a signal is raised or one of its handlers returns, an
+    /// entity gains or loses a component or has one set by value, the frame is copied over or restored. While it
+    /// holds, what was read from the frame is still there unless the reader's own code wrote it, so values kept
+    /// for many readers in one run (every bot's perception of the actors) stay good for as long as it holds. Moved
+    /// by the main thread; a signal raised on a worker may race another and lose a step, which the system's run
+    /// had already taken.
+    /// </summary>
+    public long Revision => _revision;
+
+    internal void Revise() => _revision++;
 
     /// <summary>
     /// The live entities holding every component of <paramref name="all"/>, in index order: what a
@@ -32,11 +46,16 @@ public abstract unsafe partial class FrameBase
 
     private void NoteTypeChanged(int typeId)
     {
+        _revision++;
         if (_typeChanged != null)
             _typeChanged[typeId] = ++_changes;
     }
 
-    private void NoteEverythingChanged() => _everythingChanged = ++_changes;
+    private void NoteEverythingChanged()
+    {
+        _revision++;
+        _everythingChanged = ++_changes;
+    }
 
     private MatchingList MatchingListOf(in ComponentSet all)
     {

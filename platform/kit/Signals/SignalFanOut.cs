@@ -17,11 +17,15 @@ public static class SignalFanOut
     {
         ArgumentNullException.ThrowIfNull(frame);
         var systems = frame.Simulation.Systems.Implementers<TSignal>();
+        frame.Revise();
         for (var i = 0; i < systems.Length; i++)
         {
             var system = systems[i];
             if (frame.IsSystemEnabled(system.RuntimeIndex))
+            {
                 call.Invoke(system, frame);
+                frame.Revise();
+            }
         }
     }
 }

@@ -10,5 +10,9 @@ public abstract class SystemMainThread<TFrame> : SystemBase<TFrame>
 
     public abstract void Update(TFrame frame);
 
-    internal sealed override void Run(FrameBase frame) => Update((TFrame)frame);
+    internal sealed override void Run(FrameBase frame)
+    {
+        frame.Revise();
+        Update((TFrame)frame);
+    }
 }

@@ -25,6 +25,7 @@ public abstract class SystemMainThreadFilter<TFrame, TFilter> : SystemBase<TFram
 
     internal sealed override void Run(FrameBase frame)
     {
+        frame.Revise();
         var typed = (TFrame)frame;
         var walk = new ComponentFilter(frame, _components, default, UseCulling);
         var record = default(TFilter);

@@ -39,6 +39,7 @@ public abstract class SystemThreadedFilter<TFrame, TFilter> : SystemBase<TFrame>
 
     internal sealed override void Run(FrameBase frame)
     {
+        frame.Revise();
         var count = Gather(frame);
         var view = new FrameThreadSafe(frame);
         var slices = (count + SliceSize - 1) / SliceSize;

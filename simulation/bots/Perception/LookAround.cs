@@ -33,27 +33,21 @@ public sealed class LookAround : BTLeaf
         var enemy = default(NearestEnemy);
         var enemyMark = TargetForBots.Normal;
 
-        var all = default(ComponentSet);
-        all.Add(frame.TypeId<Actor>());
-        all.Add(frame.TypeId<Health>());
-        all.Add(frame.TypeId<Transform2D>());
-
-        // Every bot walks the same actors, and nothing here adds or removes components: the frame keeps their
-        // list between the bots. It holds live entities only, so their components are read by index.
-        var actors = view.Table<Actor>();
-        var transforms = view.Table<Transform2D>();
-        var crawling = view.Table<Crawl>();
+        // Every bot reads the same actors, and its nodes change none of what is read here but through a signal:
+        // the bots' update shares one copy of them while the frame's revision holds.
         var sight = new BotFieldOfView(position, botData);
-        foreach (var candidate in frame.Matching(all))
+        var team = botActor.TeamId;
+        var group = botActor.Properties.InvisibilityGroup;
+        foreach (ref readonly var other in frame.ActorSight.Of(frame, view))
         {
+            var candidate = other.Entity;
             if (candidate == self)
                 continue;
-            ref readonly var other = ref actors[candidate];
-            var where = transforms[candidate].Position;
+            var where = other.Position;
             var distance = BotNodeContext.SqrDistance(where, position);
             if (distance < BlockingSqrDistance)
                 blocking.Add(other.UID);
-            if (other.TeamId == botActor.TeamId)
+            if (other.TeamId == team)
             {
                 if (distance < allyBest)
                 {
@@ -61,7 +55,7 @@ public sealed class LookAround : BTLeaf
                     allyBest = distance;
                 }
 
-                if (crawling.Has(candidate) && distance < helpBest)
+                if (other.Crawling && distance < helpBest)
                 {
                     allyNeedingHelp = candidate;
                     helpBest = distance;
@@ -70,10 +64,10 @@ public sealed class LookAround : BTLeaf
                 continue;
             }
 
-            if (!sight.Contains(where) || other.TargetForBots == TargetForBots.Ignored)
+            if (!sight.Contains(where) || other.Mark == TargetForBots.Ignored)
                 continue;
-            var exposed = BotHelper.IsEnemyExposed(botActor, other);
-            if (distance >= enemyBest || (enemyMark == TargetForBots.Focused && other.TargetForBots != TargetForBots.Focused))
+            var exposed = other.InvisibilityGroup == 0 || other.InvisibilityGroup == group;
+            if (distance >= enemyBest || (enemyMark == TargetForBots.Focused && other.Mark != TargetForBots.Focused))
                 continue;
 
             // A hidden enemy is placed at its cell group, not where it stands.
@@ -85,7 +79,7 @@ public sealed class LookAround : BTLeaf
                 LastPositionWasSeen = exposed || !DestinationRules.IsGroup(grid, cell.groupId) ? where : grid.Groups[cell.groupId].Position,
             };
             enemyBest = distance;
-            enemyMark = other.TargetForBots;
+            enemyMark = other.Mark;
         }
 
         ref var bot = ref frame.GetRef<Bot>(self);

@@ -32,6 +32,12 @@ public partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSystem.Bot
         match.UnfreezeAtState = unfreezeAt;
     }
 
-    private static void UpdateTree(Frame frame, EntityRef entity) =>
+    // The bots' perception shares one copy of the actors from one bot's update to the next while nothing but tree
+    // nodes has run; outside these updates it reads the actors afresh.
+    private static void UpdateTree(Frame frame, EntityRef entity)
+    {
+        frame.ActorSight.ShareWithin(frame.Revision);
         BTManager.Update<BTAgentComponent>(frame.ThreadSafe, entity, frame.Context.Assets);
+        frame.ActorSight.EndSharing();
+    }
 }

@@ -11,12 +11,14 @@ public readonly struct BTParams
 {
     private readonly Ptr _nodeData;
     private readonly Agents.AgentAccess _agents;
+    private readonly long _revision;
 
     internal BTParams(FrameThreadSafe frame, EntityRef entity, BTBlackboard blackboard, Ptr nodeData, Agents.AgentAccess agents)
     {
         _agents = agents;
         FrameThreadSafe = frame;
         Frame = frame.Frame;
+        _revision = Frame.Revision;
         Entity = entity;
         Blackboard = blackboard;
         _nodeData = nodeData;
@@ -34,7 +36,11 @@ public readonly struct BTParams
     public BTBlackboard Blackboard { get; }
 
     /// <summary>False once a node removed or replaced the agent during the update: the walk must stop.</summary>
-    internal bool AgentAlive => _agents.NodeDataOf(Frame, Entity) == _nodeData;
+    /// <remarks>
+    /// Asked after every child. Removing or replacing an agent takes its component away, which moves the frame's
+    /// revision on, so while the revision is the one the update began at the agent is still there unlooked.
+    /// </remarks>
+    internal bool AgentAlive => Frame.Revision == _revision || _agents.NodeDataOf(Frame, Entity) == _nodeData;
 
     /// <summary>The agent's own value for one node (a running child, a service's next tick), kept in the frame.</summary>
     internal ref long NodeData(int nodeIndex) => ref Frame.Heap.GetList<long>(_nodeData)[nodeIndex];

@@ -128,6 +128,44 @@ public unsafe class TriggerTests
         Assert.Equal(["S0 E0", "S0 E1", "S0 E2", "S2 E0", "S2 E1", "S2 E2", "E1 E0", "E1 E2"], enters);
     }
 
+    // Bodies scattered over a span of the given width around a centre, a third of them triggers, of reaches from a
+    // tenth of a unit up to the largest; the trigger step must find the same pairs, in the same order, as testing
+    // every trigger against every body.
+    [Theory]
+    [InlineData("a crowd of small bodies", 0, 40, 1, 1)]
+    [InlineData("a few large bodies among small ones", 0, 40, 12, 2)]
+    [InlineData("bodies crowded on one line", 0, 2, 1, 3)]
+    [InlineData("bodies beyond the sweep's range", 2_000_000_000, 40, 3, 4)]
+    public void Entity_trigger_pairs_are_those_of_testing_every_body(string name, long centre, int width, int largestReach, int seed)
+    {
+        using var frame = CreateFrame();
+        var random = new System.Random(seed);
+        var placed = new List<(EntityRef Entity, ColliderPose2D Pose, bool IsTrigger)>();
+        for (var i = 0; i < 60; i++)
+        {
+            var position = V(Raw((centre << 16) + random.NextInt64((long)width << 16)), Raw(random.NextInt64((long)width << 16)));
+            var size = Raw(6554 + random.NextInt64(((long)largestReach << 16) - 6554));
+            var shape = random.Next(3) == 0 ? Shape2D.CreateBox(new FPVector2(size, size / 2)) : Shape2D.CreateCircle(size);
+            var rotation = Raw(random.NextInt64(4 << 16));
+            var isTrigger = random.Next(3) == 0;
+            placed.Add((frame.AddEntity(position, shape, isTrigger: isTrigger, rotation: rotation), new ColliderPose2D(position, rotation, shape), isTrigger));
+        }
+
+        var expected = new List<string>();
+        foreach (var trigger in placed.Where(p => p.IsTrigger))
+        {
+            foreach (var other in placed.Where(o => o.Entity != trigger.Entity && Collision2D.Overlaps(trigger.Pose, o.Pose)))
+                expected.Add($"E{trigger.Entity.Index} E{other.Entity.Index}");
+        }
+
+        var log = new TriggerLog();
+        frame.Physics.UpdateTriggers(log);
+
+        var enters = log.Lines.Where(l => l.Contains("enter", StringComparison.Ordinal)).Select(l => l[9..]).ToList();
+        Assert.True(expected.Count > 0, name);
+        Assert.Equal(expected, enters);
+    }
+
     [Theory]
     [InlineData("outside the heap", 999999)]
     [InlineData("inside a block", 12)]

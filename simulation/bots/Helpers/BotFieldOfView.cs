@@ -23,6 +23,15 @@ public readonly struct BotFieldOfView
         _top = (botPosition.Y + data.TopPointViewDistance).RawValue;
     }
 
+    /// <summary>The box's bounds, raw: x from <see cref="Left"/> to <see cref="Right"/>, y from <see cref="Low"/> to <see cref="Top"/>.</summary>
+    public long Left => _left;
+
+    public long Right => _right;
+
+    public long Low => _low;
+
+    public long Top => _top;
+
     public bool Contains(FPVector2 target)
     {
         var x = target.X.RawValue;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
@@ -11,9 +12,6 @@ namespace Sim;
 /// </summary>
 public sealed class LookAround : BTLeaf
 {
-    // Actors nearer than 3 units block the cells around the bot.
-    private static readonly FP BlockingSqrDistance = 9;
-
     public override Tolvaran.Bots.Trees.BTStatus OnUpdate(BTParams parameters)
     {
         var frame = BotNodeContext.FrameOf(parameters);
@@ -22,73 +20,61 @@ public sealed class LookAround : BTLeaf
         if (!GridSystem.TryGetGrid(frame, out var grid, out var settings) || !BotNodeContext.TryGetBotData(frame, out var botData)
             || !view.Has<Actor>(self) || !frame.Has<Bot>(self))
             return Tolvaran.Bots.Trees.BTStatus.Success;
-        // An actor is some 5 KB: read it in place rather than copy it once per actor per bot.
+        // An actor is some 5 KB: read it in place rather than copy it.
         ref readonly var botActor = ref view.GetRef<Actor>(self);
         var position = BotNodeContext.PositionOf(view, self);
-        var blocking = default(FastList_64);
-        var allyBest = FP.UseableMax;
-        var helpBest = FP.UseableMax;
-        var enemyBest = FP.UseableMax;
-        EntityRef ally = default, allyNeedingHelp = default;
-        var enemy = default(NearestEnemy);
-        var enemyMark = TargetForBots.Normal;
+        var sight = new BotFieldOfView(position, botData);
+        var pass = new ActorPerception(self, position, botActor, sight, grid, settings);
 
         // Every bot reads the same actors, and its nodes change none of what is read here but through a signal:
-        // the bots' update shares one copy of them while the frame's revision holds.
-        var sight = new BotFieldOfView(position, botData);
-        var team = botActor.TeamId;
-        var group = botActor.Properties.InvisibilityGroup;
-        foreach (ref readonly var other in frame.ActorSight.Of(frame, view))
+        // the bots' update shares one copy of them while the frame's revision holds. An actor neither on the bot's
+        // team, nor within the blocking distance, nor in its view box changes nothing, so where the copy is filed
+        // by place and team the bot looks only at those it may see, still in the kit's order.
+        var seen = frame.ActorSight.Of(frame, view);
+        if (TryBox(position, botData, sight, out var minX, out var minY, out var maxX, out var maxY)
+            && frame.ActorSight.TryNear(self, minX, minY, maxX, maxY, out var places))
         {
-            var candidate = other.Entity;
-            if (candidate == self)
-                continue;
-            var where = other.Position;
-            var distance = BotNodeContext.SqrDistance(where, position);
-            if (distance < BlockingSqrDistance)
-                blocking.Add(other.UID);
-            if (other.TeamId == team)
+            while (places != 0)
             {
-                if (distance < allyBest)
-                {
-                    ally = candidate;
-                    allyBest = distance;
-                }
-
-                if (other.Crawling && distance < helpBest)
-                {
-                    allyNeedingHelp = candidate;
-                    helpBest = distance;
-                }
-
-                continue;
+                pass.Consider(seen[BitOperations.TrailingZeroCount(places)]);
+                places &= places - 1;
             }
-
-            if (!sight.Contains(where) || other.Mark == TargetForBots.Ignored)
-                continue;
-            var exposed = other.InvisibilityGroup == 0 || other.InvisibilityGroup == group;
-            if (distance >= enemyBest || (enemyMark == TargetForBots.Focused && other.Mark != TargetForBots.Focused))
-                continue;
-
-            // A hidden enemy is placed at its cell group, not where it stands.
-            var cell = GridHelper.GetNearestCellFromPosition(where, grid, settings);
-            enemy = new NearestEnemy
-            {
-                Type = exposed ? BotLastDangerType.Exposed : BotLastDangerType.Hidden,
-                Entity = candidate,
-                LastPositionWasSeen = exposed || !DestinationRules.IsGroup(grid, cell.groupId) ? where : grid.Groups[cell.groupId].Position,
-            };
-            enemyBest = distance;
-            enemyMark = other.Mark;
+        }
+        else
+        {
+            foreach (ref readonly var other in seen)
+                pass.Consider(other);
         }
 
         ref var bot = ref frame.GetRef<Bot>(self);
-        bot.GridInfo.ActorsBlockingNearbyCells = blocking;
-        bot.Enemy.Type = enemy.Type;
-        bot.Enemy.Entity = enemy.Entity;
-        bot.Enemy.LastPositionWasSeen = enemy.LastPositionWasSeen;
-        bot.Ally = ally;
-        bot.AllyNeedingHelp = allyNeedingHelp;
+        bot.GridInfo.ActorsBlockingNearbyCells = pass.Blocking;
+        bot.Enemy.Type = pass.Enemy.Type;
+        bot.Enemy.Entity = pass.Enemy.Entity;
+        bot.Enemy.LastPositionWasSeen = pass.Enemy.LastPositionWasSeen;
+        bot.Ally = pass.Ally;
+        bot.AllyNeedingHelp = pass.AllyNeedingHelp;
         return Tolvaran.Bots.Trees.BTStatus.Success;
+    }
+
+    // The box holding the view box and every point nearer than the blocking distance, raw; false where the bot
+    // stands or sees so far that the sums might not be exact (then it looks at every actor).
+    private static bool TryBox(FPVector2 position, BotData botData, BotFieldOfView sight, out long minX, out long minY, out long maxX, out long maxY)
+    {
+        minX = minY = maxX = maxY = 0;
+        const long modest = ActorSightTable.ModestRaw;
+        var x = position.X.RawValue;
+        var y = position.Y.RawValue;
+        if (!IsModest(x) || !IsModest(y) || !IsModest(botData.LeftPointViewDistance.RawValue) || !IsModest(botData.RightPointViewDistance.RawValue)
+            || !IsModest(botData.LowPointViewDistance.RawValue) || !IsModest(botData.TopPointViewDistance.RawValue))
+            return false;
+        FP blocking = 3;
+        var reach = blocking.RawValue;
+        minX = Math.Min(sight.Left, x - reach);
+        maxX = Math.Max(sight.Right, x + reach);
+        minY = Math.Min(sight.Low, y - reach);
+        maxY = Math.Max(sight.Top, y + reach);
+        return true;
+
+        static bool IsModest(long raw) => raw >= -modest && raw <= modest;
     }
 }

@@ -62,6 +62,71 @@ public class LookAroundTests
         Assert.True(situation.Length > 0);
     }
 
+    // Crowds of others around the bot at (4, 4), on a few teams, some downed, some focused or ignored: the bot looks
+    // only at its teammates and the actors in its box where the shared copy is filed by place, at every actor where
+    // it is not (more than 64 actors, or one far off); either way the answer is that of looking at every actor.
+    [Theory]
+    [InlineData("63 others on four teams", 63, 4, 60, 0L, 1)]
+    [InlineData("63 others crowded round the bot", 63, 3, 8, 0L, 2)]
+    [InlineData("80 others: more than the grid files", 80, 5, 60, 0L, 3)]
+    [InlineData("an other far beyond the grid's range", 40, 4, 60, 1L << 40, 4)]
+    [InlineData("a few others on the bot's own team only", 6, 1, 30, 0L, 5)]
+    public void A_crowd_is_perceived_as_by_looking_at_every_actor(string situation, int count, int teams, int spread, long farRaw, int seed)
+    {
+        using var world = new BotNodeWorld(new LookAround(), BotAt);
+        var random = new System.Random(seed);
+        var others = new List<(EntityRef Entity, int Uid, int Team, FPVector2 Position, bool Downed, TargetForBots Mark)>();
+        for (var i = 0; i < count; i++)
+        {
+            var uid = (i % 63) + 1;
+            var team = random.Next(teams);
+            var position = new FPVector2(FP.FromRaw(((4 - (spread / 2)) << 16) + random.NextInt64((long)spread << 16)), FP.FromRaw(((4 - (spread / 2)) << 16) + random.NextInt64((long)spread << 16)));
+            if (i == count / 2 && farRaw != 0)
+                position = new FPVector2(FP.FromRaw(farRaw), position.Y);
+            var downed = random.Next(4) == 0;
+            var mark = (TargetForBots)random.Next(3);
+            var entity = world.AddActor(uid, team, position);
+            world.Frame.GetRef<Actor>(entity).TargetForBots = mark;
+            if (downed)
+                world.Frame.Add(entity, new Crawl());
+            others.Add((entity, uid, team, position, downed, mark));
+        }
+
+        // Looking at every actor in the kit's order, as the perception always did.
+        var data = world.BotData;
+        var blocking = new SortedSet<int>();
+        EntityRef ally = default, help = default, enemy = default;
+        FP allyBest = FP.UseableMax, helpBest = FP.UseableMax, enemyBest = FP.UseableMax;
+        var enemyMark = TargetForBots.Normal;
+        foreach (var other in others)
+        {
+            var distance = BotNodeContext.SqrDistance(other.Position, BotAt);
+            if (distance < 9)
+                blocking.Add(other.Uid);
+            if (other.Team == 0)
+            {
+                if (distance < allyBest)
+                    (ally, allyBest) = (other.Entity, distance);
+                if (other.Downed && distance < helpBest)
+                    (help, helpBest) = (other.Entity, distance);
+                continue;
+            }
+
+            var seen = other.Position.X >= BotAt.X - data.LeftPointViewDistance && other.Position.X <= BotAt.X + data.RightPointViewDistance
+                && other.Position.Y >= BotAt.Y - data.LowPointViewDistance && other.Position.Y <= BotAt.Y + data.TopPointViewDistance;
+            if (!seen || other.Mark == TargetForBots.Ignored || distance >= enemyBest || (enemyMark == TargetForBots.Focused && other.Mark != TargetForBots.Focused))
+                continue;
+            (enemy, enemyBest, enemyMark) = (other.Entity, distance, other.Mark);
+        }
+
+        world.Run();
+
+        var bot = world.BotState;
+        Assert.True(blocking.SequenceEqual(Enumerable.Range(0, 64).Where(bot.GridInfo.ActorsBlockingNearbyCells.Contains)), situation);
+        Assert.True((ally, help, enemy) == (bot.Ally, bot.AllyNeedingHelp, bot.Enemy.Entity), $"{situation}: {(ally, help, enemy)} against {(bot.Ally, bot.AllyNeedingHelp, bot.Enemy.Entity)}");
+        Assert.True(count < 10 || enemy != default, $"{situation}: the crowd should hold an enemy in view");
+    }
+
     [Fact]
     public void A_hidden_enemy_is_placed_at_its_cell_group_not_where_it_stands()
     {

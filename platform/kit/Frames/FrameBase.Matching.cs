@@ -8,7 +8,7 @@ public abstract unsafe partial class FrameBase
     // a type's entry is the count at its last change; copies and restores change everything at once.
     private long _changes;
     private long _everythingChanged;
-    private long[]? _typeChanged;
+    private readonly long[] _typeChanged;
     private MatchingList[] _matching = [];
     private int _matchingCount;
     private long _revision;
@@ -47,9 +47,15 @@ public abstract unsafe partial class FrameBase
     private void NoteTypeChanged(int typeId)
     {
         _revision++;
-        if (_typeChanged != null)
-            _typeChanged[typeId] = ++_changes;
+        _typeChanged[typeId] = ++_changes;
     }
+
+    /// <summary>
+    /// A count that changes whenever an entity gains or loses a <paramref name="typeId"/> component (or the frame
+    /// is copied over or restored), and at no other time: what was found of who holds the type stays true while it
+    /// holds. Only the main thread changes which entities hold what, so workers may read it during a threaded run.
+    /// </summary>
+    internal long HoldersStamp(int typeId) => Math.Max(_typeChanged[typeId], _everythingChanged);
 
     private void NoteEverythingChanged()
     {
@@ -66,7 +72,6 @@ public abstract unsafe partial class FrameBase
         }
 
         // Kept lists come into being only while the first ticks run each walk once; none is made after that.
-        _typeChanged ??= new long[_layout.TypeCount];
         if (_matchingCount == _matching.Length)
             Array.Resize(ref _matching, Math.Max(4, _matching.Length * 2));
         var list = new MatchingList(all);

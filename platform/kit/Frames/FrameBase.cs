@@ -31,6 +31,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         _globals = context.Globals.Size > 0 ? (byte*)NativeMemory.AllocZeroed((nuint)context.Globals.Size) : null;
         _heap = new FrameHeap(context.Config.HeapInitialBytes);
         _typeStorage = BuildTypeStorage();
+        _typeChanged = new long[_layout.TypeCount];
         HeaderPointer->EntityFreeHead = -1;
         for (var id = 0; id < _layout.TypeCount; id++)
         {

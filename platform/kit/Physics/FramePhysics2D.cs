@@ -26,6 +26,15 @@ public sealed unsafe partial class FramePhysics2D
     private readonly byte* _colliders;
     private readonly int _colliderSize;
 
+    // The entities holding a collider and a transform, in index order, with their components' addresses: kept
+    // until one gains or loses either (a component's slot never moves while it is held), so an overlap query
+    // steps through these rather than every entity. Rebuilt by the first query to find it stale, under the gate,
+    // since queries run on several threads at once (while no entity gains or loses anything).
+    private readonly object _bodyGate = new();
+    private QueryBody2D[] _bodies = new QueryBody2D[64];
+    private int _bodyCount;
+    private long _bodiesStamp = -1;
+
     internal FramePhysics2D(FrameBase frame)
     {
         _frame = frame;
@@ -118,26 +127,12 @@ public sealed unsafe partial class FramePhysics2D
         var minY = min.Y.RawValue;
         var maxX = max.X.RawValue;
         var maxY = max.Y.RawValue;
-        var top = _frame.EntityIndexTop;
-        var colliderSlots = _colliderSlots;
-        var transformSlots = _transformSlots;
-        var colliders = _colliders;
-        var colliderSize = (long)_colliderSize;
-        var transforms = _transforms;
-        var transformSize = (long)_transformSize;
 
-        // Every actor's move asks this, so the table reads stay in the loop rather than behind a call, and the
-        // tables' addresses in locals (the JIT reloads fields at every step, as the stores might change them).
-        for (var index = 0; index < top; index++)
+        // Every actor's move asks this, so the reads stay in the loop rather than behind a call.
+        foreach (ref readonly var body in Bodies())
         {
-            var colliderSlot = colliderSlots[index];
-            if (colliderSlot == 0)
-                continue;
-            var transformSlot = transformSlots[index];
-            if (transformSlot == 0)
-                continue;
-            var collider = (PhysicsCollider2D*)(colliders + (colliderSlot - 1) * colliderSize);
-            var transform = (Transform2D*)(transforms + (transformSlot - 1) * transformSize);
+            var collider = body.Collider;
+            var transform = body.Transform;
 
             // The bounds test of Near, written out: the JIT leaves the call in a loop this size.
             var type = collider->Shape.Type;
@@ -150,7 +145,7 @@ public sealed unsafe partial class FramePhysics2D
                 continue;
             if (!Selected(collider->Layer, collider->IsTrigger, layerMask, options) || !KindSelected(collider->Body, options))
                 continue;
-            var entity = EntityOf(index);
+            var entity = EntityOf(body.Index);
             var pose = new ColliderPose2D(transform->Position, transform->Rotation, collider->Shape);
             if (!Collision2D.Overlaps(query, pose))
                 continue;
@@ -158,6 +153,43 @@ public sealed unsafe partial class FramePhysics2D
         }
 
         return hits;
+    }
+
+    private ReadOnlySpan<QueryBody2D> Bodies()
+    {
+        var stamp = Math.Max(_frame.HoldersStamp(_colliderId), _frame.HoldersStamp(_transformId));
+        if (Volatile.Read(ref _bodiesStamp) != stamp)
+            RebuildBodies(stamp);
+        return _bodies.AsSpan(0, _bodyCount);
+    }
+
+    private void RebuildBodies(long stamp)
+    {
+        lock (_bodyGate)
+        {
+            if (_bodiesStamp == stamp)
+                return;
+            var count = 0;
+            var top = _frame.EntityIndexTop;
+            for (var index = 0; index < top; index++)
+            {
+                var colliderSlot = _colliderSlots[index];
+                var transformSlot = _transformSlots[index];
+                if (colliderSlot == 0 || transformSlot == 0)
+                    continue;
+                if (count == _bodies.Length)
+                    Array.Resize(ref _bodies, _bodies.Length * 2);
+                _bodies[count++] = new QueryBody2D
+                {
+                    Index = index,
+                    Transform = (Transform2D*)(_transforms + (long)(transformSlot - 1) * _transformSize),
+                    Collider = (PhysicsCollider2D*)(_colliders + (long)(colliderSlot - 1) * _colliderSize),
+                };
+            }
+
+            _bodyCount = count;
+            Volatile.Write(ref _bodiesStamp, stamp);
+        }
     }
 
     private HitCollection2D Linecast(FPVector2 from, FPVector2 to, int layerMask, QueryOptions2D options, bool broadPhase)

@@ -1,5 +1,6 @@
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
+using Tolvaran.Kit.Tests.Support;
 using static Tolvaran.Kit.Tests.Physics.PhysicsScene;
 
 namespace Tolvaran.Kit.Tests.Physics;
@@ -30,6 +31,36 @@ public class OverlapQueryTests
         { "rotated collider is thin across", Box(0, 0, 2, FP.FromRaw(16384), rotation: Deg90), Shape2D.CreateCircle(FP.Half), V(1, 0), FP.Zero, false },
         { "no shape overlaps nothing", Circle(0, 0, 1), default, V(0, 0), FP.Zero, false },
     };
+
+    // Entities 0 to 2 are circles of 1 at (0, 0), (1, 0) and (2, 0); entity 3 a transform without a collider there.
+    // The query keeps the list of entities holding both between queries; each change must show in the next query.
+    public static TheoryData<string, Action<ToyFrame>, string> EntityChanges => new()
+    {
+        { "nothing changes", _ => { }, "E0,E1,E2" },
+        { "an entity moves away in place", f => f.MoveTo(new(1, 1), V(40, 0)), "E0,E2" },
+        { "an entity loses its collider", f => f.Remove<PhysicsCollider2D>(new(0, 1)), "E1,E2" },
+        { "an entity loses its transform", f => f.Remove<Transform2D>(new(2, 1)), "E0,E1" },
+        { "an entity gains a collider", f => f.Add(new(3, 1), PhysicsCollider2D.Create(Shape2D.CreateCircle(1), 0, false, BodyType2D.Kinematic)), "E0,E1,E2,E3" },
+        { "an entity is destroyed and its index taken again", f => { f.Destroy(new(1, 1)); f.AddEntity(V(40, 0), Shape2D.CreateCircle(1)); }, "E0,E2" },
+        { "another frame is copied over it", f => { using var other = new ToyFrame(f.Context); other.AddEntity(V(1, 1), Shape2D.CreateCircle(1)); f.CopyFrom(other); }, "E0" },
+        { "an earlier snapshot is restored", f => { var saved = f.ToSnapshot(); f.Destroy(new(0, 1)); f.Physics.OverlapCircle(V(1, 0), 1, PhysicsLayers.AllLayers, QueryOptions2D.HitAll); f.RestoreSnapshot(saved); }, "E0,E1,E2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EntityChanges))]
+    public void An_entity_overlap_sees_the_entities_as_they_are_after_any_change(string name, Action<ToyFrame> change, string expected)
+    {
+        using var frame = CreateFrame();
+        for (var i = 0; i < 3; i++)
+            frame.AddEntity(V(i, 0), Shape2D.CreateCircle(1));
+        frame.Add(frame.Create(), new Transform2D { Position = V(1, 0) });
+        Assert.Equal("E0,E1,E2", frame.Physics.OverlapCircle(V(1, 0), 1, PhysicsLayers.AllLayers, QueryOptions2D.HitAll).Names());
+
+        change(frame);
+
+        var names = frame.Physics.OverlapCircle(V(1, 0), 1, PhysicsLayers.AllLayers, QueryOptions2D.HitAll).Names();
+        Assert.True(expected == names, $"{name}: {names}");
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -85,115 +85,26 @@ public sealed unsafe partial class FramePhysics2D
                 Append(scratch, ref count, new TriggerPair2D { StaticIndex = (int)(key >> 32), Other = bodies[(int)(uint)key].Entity });
         }
 
-        if (bodyCount > 0)
-            CollectEntityPairs(scratch, bodyCount, ref count);
-        return count;
-    }
-
-    // Bodies far apart along x cannot meet, so each trigger tests only the bodies whose x lies within its reach and
-    // the largest reach of any body (found among the bodies sorted by x), in place order: the same pairs in the
-    // same order as testing every body, without the trigger-by-body sweep over all of them.
-    private void CollectEntityPairs(QueryScratch2D scratch, int bodyCount, ref int count)
-    {
-        var bodies = scratch.Bodies;
-        var triggers = 0;
-        long maxReach = 0;
-        var far = false;
-        for (var b = 0; b < bodyCount; b++)
-        {
-            ref readonly var body = ref bodies[b];
-            if (body.IsTrigger)
-                triggers++;
-            var reach = body.Reach.RawValue;
-            var x = body.Pose.Position.X.RawValue;
-            maxReach = Math.Max(maxReach, reach);
-            far |= reach < 0 || x > FarRaw || x < -FarRaw;
-        }
-
-        if (triggers == 0)
-            return;
-        if (far || maxReach > FarRaw)
-        {
-            // Positions or reaches so large that the sums below could wrap: test every body as the sweep would.
-            for (var t = 0; t < bodyCount; t++)
-            {
-                if (!bodies[t].IsTrigger)
-                    continue;
-                for (var o = 0; o < bodyCount; o++)
-                    TestEntityPair(scratch, t, o, ref count);
-            }
-
-            return;
-        }
-
-        if (scratch.BodyXs.Length < bodyCount)
-        {
-            scratch.BodyXs = new long[Math.Max(bodyCount, scratch.BodyXs.Length * 2)];
-            scratch.PlacesByX = new int[scratch.BodyXs.Length];
-            scratch.NearPlaces = new int[scratch.BodyXs.Length];
-        }
-
-        var xs = scratch.BodyXs.AsSpan(0, bodyCount);
-        var places = scratch.PlacesByX.AsSpan(0, bodyCount);
-        for (var b = 0; b < bodyCount; b++)
-        {
-            xs[b] = bodies[b].Pose.Position.X.RawValue;
-            places[b] = b;
-        }
-
-        xs.Sort(places);
-        var near = scratch.NearPlaces;
         for (var t = 0; t < bodyCount; t++)
         {
             ref readonly var trigger = ref bodies[t];
             if (!trigger.IsTrigger)
                 continue;
-            var x = trigger.Pose.Position.X.RawValue;
-            var reach = trigger.Reach.RawValue + maxReach;
-            var low = x - reach;
-            var high = x + reach;
-            var first = FirstAtOrAbove(xs, low);
-            var nearCount = 0;
-            for (var i = first; i < bodyCount && xs[i] <= high; i++)
-                near[nearCount++] = places[i];
-            var found = near.AsSpan(0, nearCount);
-            found.Sort();
-            foreach (var o in found)
-                TestEntityPair(scratch, t, o, ref count);
-        }
-    }
-
-    // Beyond this (2^46 raw, about 10^9 units) sums of a position and two reaches might leave the raw range.
-    private const long FarRaw = 1L << 46;
-
-    private static int FirstAtOrAbove(ReadOnlySpan<long> sorted, long value)
-    {
-        int low = 0, high = sorted.Length;
-        while (low < high)
-        {
-            var middle = (low + high) >>> 1;
-            if (sorted[middle] < value)
-                low = middle + 1;
-            else
-                high = middle;
+            for (var o = 0; o < bodyCount; o++)
+            {
+                if (o == t)
+                    continue;
+                ref readonly var other = ref bodies[o];
+                var bound = trigger.Reach + other.Reach;
+                var offset = other.Pose.Position - trigger.Pose.Position;
+                if (Numerics.FP.Abs(offset.X) > bound || Numerics.FP.Abs(offset.Y) > bound)
+                    continue;
+                if (Collision2D.Overlaps(trigger.Pose, other.Pose))
+                    Append(scratch, ref count, new TriggerPair2D { StaticIndex = -1, Trigger = trigger.Entity, Other = other.Entity });
+            }
         }
 
-        return low;
-    }
-
-    private static void TestEntityPair(QueryScratch2D scratch, int t, int o, ref int count)
-    {
-        if (o == t)
-            return;
-        var bodies = scratch.Bodies;
-        ref readonly var trigger = ref bodies[t];
-        ref readonly var other = ref bodies[o];
-        var bound = trigger.Reach + other.Reach;
-        var offset = other.Pose.Position - trigger.Pose.Position;
-        if (Numerics.FP.Abs(offset.X) > bound || Numerics.FP.Abs(offset.Y) > bound)
-            return;
-        if (Collision2D.Overlaps(trigger.Pose, other.Pose))
-            Append(scratch, ref count, new TriggerPair2D { StaticIndex = -1, Trigger = trigger.Entity, Other = other.Entity });
+        return count;
     }
 
     // Nothing changes the frame while the pairs are found, so each live collider is read once, in index order.

@@ -26,13 +26,4 @@ internal sealed class QueryScratch2D
 
     /// <summary>The trigger step's live colliders, rebuilt each step.</summary>
     public TriggerBody2D[] Bodies { get; set; } = new TriggerBody2D[64];
-
-    /// <summary>The bodies' x positions (raw), sorted, beside <see cref="PlacesByX"/>.</summary>
-    public long[] BodyXs { get; set; } = new long[64];
-
-    /// <summary>The bodies' places in <see cref="Bodies"/>, in the order of their x positions.</summary>
-    public int[] PlacesByX { get; set; } = new int[64];
-
-    /// <summary>One trigger's bodies near enough along x, by place.</summary>
-    public int[] NearPlaces { get; set; } = new int[64];
 }

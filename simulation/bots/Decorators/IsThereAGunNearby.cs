@@ -44,22 +44,13 @@ public sealed class IsThereAGunNearby : BTDecorator
         var best = default(EntityRef);
         var bestDistance = FP.UseableMax;
         var safeZone = default(SafeZoneTest);
-        var loot = default(ComponentSet);
-        loot.Add(frame.TypeId<LootItem>());
-        loot.Add(frame.TypeId<Item>());
-        loot.Add(frame.TypeId<Transform2D>());
 
-        // The frame keeps these lists between the bots' searches (nothing here adds or removes components); they
-        // hold live entities only, so their components are read by index.
-        var itemTable = view.Table<Item>();
-        var transforms = view.Table<Transform2D>();
-        foreach (var entity in frame.Matching(loot))
+        // A weapon someone holds, or an item that is no weapon, is passed over before the view and safe-zone
+        // tests: the bots' update shares the list of the others (nothing a node does changes them but a signal).
+        foreach (var (entity, where) in frame.LootSight.Of(frame, view))
         {
-            ref readonly var item = ref itemTable[entity];
-            var where = transforms[entity].Position;
             var distance = BotNodeContext.SqrDistance(where, position);
-            if (distance >= bestDistance || view.Exists(item.ownerEntity) || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData)
-                || frame.FindAsset<WeaponData>(item.itemData.Id) == null || !safeZone.Contains(frame, where))
+            if (distance >= bestDistance || !BotHelper.VerifyIsInAIFieldOfView(position, where, botData) || !safeZone.Contains(frame, where))
                 continue;
             Keep(entity, distance, ref best, ref bestDistance);
         }
@@ -68,6 +59,7 @@ public sealed class IsThereAGunNearby : BTDecorator
         boxes.Add(frame.TypeId<DropBox>());
         boxes.Add(frame.TypeId<Transform2D>());
         var boxTable = view.Table<DropBox>();
+        var transforms = view.Table<Transform2D>();
         foreach (var entity in frame.Matching(boxes))
         {
             var where = transforms[entity].Position;

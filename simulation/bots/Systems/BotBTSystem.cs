@@ -32,12 +32,14 @@ public partial class BotBTSystem : SystemMainThreadFilter<Frame, BotBTSystem.Bot
         match.UnfreezeAtState = unfreezeAt;
     }
 
-    // The bots' perception shares one copy of the actors from one bot's update to the next while nothing but tree
-    // nodes has run; outside these updates it reads the actors afresh.
+    // The bots' perception and gun search share one copy of the actors and of the free weapons from one bot's update
+    // to the next while nothing but tree nodes has run; outside these updates they read the frame afresh.
     private static void UpdateTree(Frame frame, EntityRef entity)
     {
         frame.ActorSight.ShareWithin(frame.Revision);
+        frame.LootSight.ShareWithin(frame.Revision);
         BTManager.Update<BTAgentComponent>(frame.ThreadSafe, entity, frame.Context.Assets);
         frame.ActorSight.EndSharing();
+        frame.LootSight.EndSharing();
     }
 }

@@ -110,9 +110,11 @@ public static partial class GridHelper
         if (actors.List == 0 || !frame.TryGetSingleton<Match>(out var match) || !match.ActorsPtr.IsValid)
             return false;
         var byUid = match.ResolveActors(frame);
-        for (var uid = 0; uid < FastList_64.fastList_64Lenght; uid++)
+        // The set's bits, lowest first: the UIDs it holds in increasing order, without testing the absent ones.
+        for (var bits = actors.List; bits != 0; bits &= bits - 1)
         {
-            if (!actors.Contains(uid) || !byUid.TryGetValue(uid, out var entity) || !frame.TryGet<Transform2D>(entity, out var transform))
+            var uid = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            if (!byUid.TryGetValue(uid, out var entity) || !frame.TryGet<Transform2D>(entity, out var transform))
                 continue;
             if (GetNearestCellIdFromPosition(transform.Position, settings) == cellId)
                 return true;

@@ -113,6 +113,25 @@ public class PathSearchTests
         Assert.Equal(1, world.Search(0, 0, 1, 0).PathSize);
     }
 
+    // Actors stand at cells (1, 0) and (2, 0) with the given UIDs; the set names the actors the bot counts.
+    [Theory]
+    [InlineData("the lowest UID on the cell", new[] { 0 }, 0, 9, true)]
+    [InlineData("the highest UID on the cell", new[] { 63 }, 63, 9, true)]
+    [InlineData("a later UID of several on the cell", new[] { 1, 2, 40 }, 40, 2, true)]
+    [InlineData("the one on the cell is not in the set", new[] { 1, 2 }, 3, 2, false)]
+    [InlineData("an empty set", new int[0], 3, 2, false)]
+    public void A_cell_is_blocked_by_an_actor_of_the_set_standing_on_it(string situation, int[] set, int onCell, int beside, bool blocked)
+    {
+        using var world = new GridWorld(3, 3);
+        world.AddActor(uid: onCell, x: 1, y: 0);
+        world.AddActor(uid: beside, x: 2, y: 0);
+        var actors = default(FastList_64);
+        foreach (var uid in set)
+            actors.Add(uid);
+
+        Assert.True(blocked == GridHelper.VerifyHasAnyActorBlockingCell(world.Frame, actors, world.Id(1, 0), world.Grid, world.Settings), situation);
+    }
+
     [Fact]
     public void With_a_dome_the_first_pass_marks_outside_cells_and_the_second_crosses_them()
     {

@@ -36,6 +36,9 @@ public sealed class LoadRun : IAsyncDisposable
     /// <summary>The CPU time this process (the players) spent over <see cref="SignInTime"/>; the backend's too when it runs here.</summary>
     public TimeSpan SignInPlayersCpuTime { get; }
 
+    /// <summary>When each sign-in was answered, from the first request, earliest first.</summary>
+    public TimeSpan[] SignInAnswers { get; private init; } = [];
+
     /// <summary>The players accepted into each proposal.</summary>
     public ConcurrentDictionary<string, ConcurrentBag<string>> Accepted { get; }
 
@@ -58,12 +61,15 @@ public sealed class LoadRun : IAsyncDisposable
         var playersBefore = OwnCpuTime();
         var backendBefore = backendCpu();
         var started = Stopwatch.GetTimestamp();
-        var sessions = await Task.WhenAll(Enumerable.Range(0, players).Select(async _ =>
+        var answered = new long[players];
+        var sessions = await Task.WhenAll(Enumerable.Range(0, players).Select(async i =>
         {
             var session = await client.SignInAnonymouslyAsync(hang);
+            answered[i] = Stopwatch.GetTimestamp();
             return session.Value ?? throw new InvalidOperationException($"An anonymous sign-in failed: {session.Error?.Message}");
         }));
         var signIn = Stopwatch.GetElapsedTime(started);
+        Array.Sort(answered);
         var backendSpent = backendCpu() - backendBefore;
         var playersSpent = OwnCpuTime() - playersBefore;
 
@@ -78,7 +84,10 @@ public sealed class LoadRun : IAsyncDisposable
             await hub.Join(false);
             return (session.Account.UserId, hub, receiver);
         }));
-        return new LoadRun(channel, joined, signIn, backendSpent, playersSpent, accepted);
+        return new LoadRun(channel, joined, signIn, backendSpent, playersSpent, accepted)
+        {
+            SignInAnswers = answered.Select(at => Stopwatch.GetElapsedTime(started, at)).ToArray(),
+        };
     }
 
     /// <summary>Every player queues one ticket at once; gives the tickets as created.</summary>

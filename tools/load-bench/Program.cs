@@ -21,16 +21,18 @@ bool matchedOnce;
 var root = TestBackend.NewRoot();
 await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture)))
 {
-    using var client = new CloudClient(backend.HttpAddress);
     var startUpLines = backend.Output.Count;
 
-    // The first players of a fresh process wait for the code to compile; a second crowd meets a warm backend.
+    // The first players of a fresh process wait for the code to compile; a second crowd meets a warm backend. Each
+    // crowd connects anew, as new players do.
+    using (var client = new CloudClient(backend.HttpAddress))
     await using (var fresh = await LoadRun.StartAsync(client, backend.HubAddress, backend.CpuTime, players, hang.Token))
     {
         PrintSignIn("fresh process", fresh);
     }
 
-    await using var run = await LoadRun.StartAsync(client, backend.HubAddress, backend.CpuTime, players, hang.Token);
+    using var warmClient = new CloudClient(backend.HttpAddress);
+    await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, players, hang.Token);
     PrintSignIn("warm", run);
     await run.QueueAsync(TestQueues.Load);
     await run.AllAcceptedAsync(hang.Token);
@@ -67,8 +69,11 @@ void PrintSignIn(string when, LoadRun run)
     var seconds = run.SignInTime.TotalSeconds;
     Console.WriteLine($"sign-in of all, {when}: {run.SignInTime.TotalMilliseconds:F0} ms ({players / seconds:F0} per second); " +
         $"the backend process {run.SignInCpuTime.TotalSeconds / seconds:F1} cores busy of {Environment.ProcessorCount} " +
-        $"({run.SignInCpuTime.TotalMilliseconds:F0} ms of CPU), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}");
+        $"({run.SignInCpuTime.TotalMilliseconds:F0} ms of CPU), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}; " +
+        $"answers: first after {run.SignInAnswers[0].TotalMilliseconds:F0} ms, a tenth {Share(run.SignInAnswers, 0.1):F0}, half {Share(run.SignInAnswers, 0.5):F0}, nine tenths {Share(run.SignInAnswers, 0.9):F0}");
 }
+
+static double Share(TimeSpan[] sorted, double share) => Percentile(sorted, share);
 
 // Nearest rank over times sorted shortest first.
 static double Percentile(TimeSpan[] sorted, double share) =>

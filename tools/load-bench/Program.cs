@@ -23,11 +23,14 @@ await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--
 {
     var startUpLines = backend.Output.Count;
 
-    // The first players of a fresh process wait for the code to compile; a second crowd meets a warm backend. Each
-    // crowd connects anew, as new players do.
+    // The players' own code compiles first, on one request the backend refuses without a grain call, so that the
+    // first crowd's figures are the fresh backend's and not this process's start. A second crowd meets a warm
+    // backend. Each crowd connects anew, as new players do.
     using (var client = new CloudClient(backend.HttpAddress))
-    await using (var fresh = await LoadRun.StartAsync(client, backend.HubAddress, backend.CpuTime, players, hang.Token))
     {
+        await client.RefreshTokenAsync("not a token", hang.Token);
+        using var crowd = new CloudClient(backend.HttpAddress);
+        await using var fresh = await LoadRun.StartAsync(crowd, backend.HubAddress, backend.CpuTime, players, hang.Token);
         PrintSignIn("fresh process", fresh);
     }
 

@@ -35,6 +35,35 @@ public sealed partial class BackendProcess : IAsyncDisposable
     }
 
     /// <summary>
+    /// The time the process's live threads have spent runnable but waiting for a core, summed (Linux's
+    /// /proc/PID/task/TID/schedstat, second field; zero elsewhere): what a busy machine kept from the process.
+    /// </summary>
+    public TimeSpan RunQueueWait()
+    {
+        var tasks = $"/proc/{_process.Id}/task";
+        if (!Directory.Exists(tasks))
+        {
+            return TimeSpan.Zero;
+        }
+
+        long nanoseconds = 0;
+        foreach (var task in Directory.EnumerateDirectories(tasks))
+        {
+            try
+            {
+                var fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                nanoseconds += long.Parse(fields[1], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+                // The thread ended meanwhile.
+            }
+        }
+
+        return TimeSpan.FromTicks(nanoseconds / 100);
+    }
+
+    /// <summary>
     /// Starts the backend on <paramref name="root"/> (made by <see cref="TestBackend.NewRoot"/>) with the tests' settings;
     /// <paramref name="settings"/> are further "--Backend:Name=value" arguments.
     /// </summary>

@@ -36,6 +36,9 @@ public sealed class LoadRun : IAsyncDisposable
     /// <summary>The CPU time this process (the players) spent over <see cref="SignInTime"/>; the backend's too when it runs here.</summary>
     public TimeSpan SignInPlayersCpuTime { get; }
 
+    /// <summary>The time the backend's threads spent runnable but without a core over <see cref="SignInTime"/>.</summary>
+    public TimeSpan SignInCoreWait { get; private init; }
+
     /// <summary>When each sign-in was answered, from the first request, earliest first.</summary>
     public TimeSpan[] SignInAnswers { get; private init; } = [];
 
@@ -49,17 +52,19 @@ public sealed class LoadRun : IAsyncDisposable
 
     /// <summary>Signs the players in anonymously to a backend in this process and joins each one's social stream.</summary>
     public static Task<LoadRun> StartAsync(TestBackend backend, int players, CancellationToken hang) =>
-        StartAsync(backend.Client, backend.Host.HubAddress, OwnCpuTime, players, hang);
+        StartAsync(backend.Client, backend.Host.HubAddress, OwnCpuTime, () => TimeSpan.Zero, players, hang);
 
     /// <summary>
     /// Signs the players in anonymously through <paramref name="client"/> and joins each one's social stream at
-    /// <paramref name="hubAddress"/>; <paramref name="backendCpu"/> reads the backend's CPU time so far.
+    /// <paramref name="hubAddress"/>; <paramref name="backendCpu"/> reads the backend's CPU time so far and
+    /// <paramref name="backendWait"/> the time its threads waited for a core.
     /// </summary>
-    public static async Task<LoadRun> StartAsync(CloudClient client, Uri hubAddress, Func<TimeSpan> backendCpu, int players, CancellationToken hang)
+    public static async Task<LoadRun> StartAsync(CloudClient client, Uri hubAddress, Func<TimeSpan> backendCpu, Func<TimeSpan> backendWait, int players, CancellationToken hang)
     {
         RpcInitializer.Register();
         var playersBefore = OwnCpuTime();
         var backendBefore = backendCpu();
+        var waitBefore = backendWait();
         var started = Stopwatch.GetTimestamp();
         var answered = new long[players];
         var sessions = await Task.WhenAll(Enumerable.Range(0, players).Select(async i =>
@@ -71,6 +76,7 @@ public sealed class LoadRun : IAsyncDisposable
         var signIn = Stopwatch.GetElapsedTime(started);
         Array.Sort(answered);
         var backendSpent = backendCpu() - backendBefore;
+        var backendWaited = backendWait() - waitBefore;
         var playersSpent = OwnCpuTime() - playersBefore;
 
         var channel = GrpcChannel.ForAddress(hubAddress);
@@ -87,6 +93,7 @@ public sealed class LoadRun : IAsyncDisposable
         return new LoadRun(channel, joined, signIn, backendSpent, playersSpent, accepted)
         {
             SignInAnswers = answered.Select(at => Stopwatch.GetElapsedTime(started, at)).ToArray(),
+            SignInCoreWait = backendWaited,
         };
     }
 

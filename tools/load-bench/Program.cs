@@ -30,12 +30,12 @@ await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--
     {
         await client.RefreshTokenAsync("not a token", hang.Token);
         using var crowd = new CloudClient(backend.HttpAddress);
-        await using var fresh = await LoadRun.StartAsync(crowd, backend.HubAddress, backend.CpuTime, players, hang.Token);
+        await using var fresh = await LoadRun.StartAsync(crowd, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
         PrintSignIn("fresh process", fresh);
     }
 
     using var warmClient = new CloudClient(backend.HttpAddress);
-    await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, players, hang.Token);
+    await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
     PrintSignIn("warm", run);
     await run.QueueAsync(TestQueues.Load);
     await run.AllAcceptedAsync(hang.Token);
@@ -72,7 +72,8 @@ void PrintSignIn(string when, LoadRun run)
     var seconds = run.SignInTime.TotalSeconds;
     Console.WriteLine($"sign-in of all, {when}: {run.SignInTime.TotalMilliseconds:F0} ms ({players / seconds:F0} per second); " +
         $"the backend process {run.SignInCpuTime.TotalSeconds / seconds:F1} cores busy of {Environment.ProcessorCount} " +
-        $"({run.SignInCpuTime.TotalMilliseconds:F0} ms of CPU), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}; " +
+        $"({run.SignInCpuTime.TotalMilliseconds:F0} ms of CPU; its threads waited {run.SignInCoreWait.TotalMilliseconds:F0} ms for a core, " +
+        $"so {(run.SignInCpuTime + run.SignInCoreWait).TotalSeconds / seconds:F1} cores asked for), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}; " +
         $"answers: first after {run.SignInAnswers[0].TotalMilliseconds:F0} ms, a tenth {Share(run.SignInAnswers, 0.1):F0}, half {Share(run.SignInAnswers, 0.5):F0}, nine tenths {Share(run.SignInAnswers, 0.9):F0}");
 }
 

@@ -41,13 +41,20 @@ public sealed class SignInWarmUp(IGrainFactory grains, TokenService tokens, Game
     /// </summary>
     public static async Task RequestAsync(Uri httpAddress, CancellationToken cancellation)
     {
-        using var http = new HttpClient { BaseAddress = httpAddress, Timeout = TimeSpan.FromSeconds(10) };
-        using (await http.GetAsync(CloudRoutes.Health, cancellation))
+        using var http = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = httpAddress, Timeout = TimeSpan.FromSeconds(10) };
+        try
         {
-        }
+            using (await http.GetAsync(CloudRoutes.Health, cancellation))
+            {
+            }
 
-        using (await http.PostAsJsonAsync(CloudRoutes.RefreshToken, new RefreshRequest("warm-up"), CloudJson.Options, cancellation))
+            using (await http.PostAsJsonAsync(CloudRoutes.RefreshToken, new RefreshRequest("warm-up"), CloudJson.Options, cancellation))
+            {
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException || (e is TaskCanceledException && !cancellation.IsCancellationRequested))
         {
+            // Only a warm-up: a backend this cannot reach still serves the players who can.
         }
     }
 }

@@ -47,7 +47,7 @@ internal static class ElfSymbols
 
     private static string NameAt(ReadOnlySpan<byte> strings, int start)
     {
-        if (start >= strings.Length)
+        if (start < 0 || start >= strings.Length)
             throw new InvalidDataException($"A symbol name starts at {start}, past its string table of {strings.Length} bytes.");
         var rest = strings[start..];
         var end = rest.IndexOf((byte)0);

@@ -55,6 +55,39 @@ public sealed class TutorialMatchTests
         }
     }
 
+    [Fact]
+    public void A_player_plays_every_step_in_order_from_the_welcome_to_the_farewell_and_leaves_for_the_login_with_the_first_tutorial_done()
+    {
+        using var match = new MatchSceneWorld(GameplayTutorialScene.SceneName);
+        var previous = ApplicationSession.Preferences;
+        try
+        {
+            ApplicationSession.Preferences = match.Services.Preferences;
+            var loaded = new List<string>();
+            Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
+            var director = TutorialSceneDirector.TutorialScene!;
+            director.LoadScene = loaded.Add;
+            var screen = director.GameplayTutorialUI!;
+            var controller = screen.GameplayTutorialController!;
+            var sent = new List<int>();
+            controller.OnStepGoalReached += sent.Add;
+            var player = new TutorialPlayer(match, screen);
+
+            // The bound only guards a hang: ten minutes of play at sixty frames a second.
+            var left = player.PlayThrough(60 * 60 * 10);
+
+            Assert.True(left, "The player never reached the farewell:\n" + player.Report());
+            Assert.Equal(Enumerable.Range(0, controller.Steps.Length + 1), sent);
+            Assert.True(match.StepUntil(() => loaded.Count > 0, 600), "The farewell never left the tutorial.");
+            Assert.Equal([TutorialSceneDirector.LoginScene], loaded);
+            Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
+        }
+        finally
+        {
+            ApplicationSession.Preferences = previous;
+        }
+    }
+
     private static void Tap(MatchSceneWorld match)
     {
         match.Step(40);

@@ -48,7 +48,8 @@ public static class GameplayTutorialScene
         Step<TutorialCollectItem>(root, "Collect Item", start).DroppableObstacle = Take(obstacles, 1).FirstOrDefault()?.Transform;
         Step<TutorialUseItem>(root, "Use Item", start);
         Step<TutorialFindGun>(root, "Find Gun", arena);
-        Step<TutorialShootTarget>(root, "Aim And Shoot", arena);
+        // The simulation brings no target in for the first shots: the player shoots two boxes, punching being frozen.
+        Step<TutorialDestroyObstacles>(root, "Aim And Shoot", arena).ObstaclesToDestroy = Take(obstacles, 2);
         Step<TutorialShootTarget>(root, "Charged Shot", arena);
         Step<TutorialShootTarget>(root, "Rapid Shot", arena);
         Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 3).Select(o => o.Transform)];

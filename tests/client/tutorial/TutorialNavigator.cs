@@ -65,7 +65,7 @@ internal sealed class TutorialNavigator
         _open.Clear();
         _open.Enqueue(start);
         _from[start] = -1;
-        var reach = within + (Cell * 0.75f);
+        var reach = MathF.Max(within, Cell * 0.75f);
         while (_open.TryDequeue(out var cell))
         {
             if (Vector2.Distance(Centre(cell), goal) <= reach)
@@ -91,14 +91,14 @@ internal sealed class TutorialNavigator
     }
 
     // Three cells ahead along the way, or the end when it is nearer.
-    private Vector2 Lead(int end, int start)
+    private Vector2? Lead(int end, int start)
     {
         var path = new List<int>();
         for (var cell = end; cell != -1; cell = _from[cell])
             path.Add(cell);
         path.Reverse();
         if (path.Count == 1)
-            return Centre(end);
+            return null;
         return Centre(path[Math.Min(3, path.Count - 1)]);
     }
 

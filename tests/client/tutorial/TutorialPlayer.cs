@@ -98,7 +98,7 @@ internal sealed class TutorialPlayer
     {
         var actor = Verified.Get<Actor>(Me);
         var o = ObstacleInfo.TryGetObstacleInfo(Verified, 22, out var info) ? $"hp {info.CurrentHealth} enabled {info.Enabled}" : "none";
-        return $"frozen {actor.FrozenInputs} cmds {actor.FrozenCommands} punch {actor.Auxiliary.PunchStartFrame}/{actor.Auxiliary.PunchEndFrame} rot {_match.LocalTransform.Rotation} obstacle22 {o} mode step {Verified.GetSingleton<TutorialMatchMode>().CurrentStep} tick {Verified.Number} punchbtn {ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.PressTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.ReleaseTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.UpdateTick} dash {actor.Auxiliary.DashStartFrame} shot {actor.Auxiliary.ShotStartFrame} box {actor.Properties.IsOpeningBox} taps {Taps} input {_match.Test.World.FindObjectOfType<Tolvaran.GameInput.GameplayInputControl>()?.IsActiveAndEnabled}";
+        return $"frozen {actor.FrozenInputs} cmds {actor.FrozenCommands} punch {actor.Auxiliary.PunchStartFrame}/{actor.Auxiliary.PunchEndFrame} rot {_match.LocalTransform.Rotation} obstacle22 {o} mode step {Verified.GetSingleton<TutorialMatchMode>().CurrentStep} tick {Verified.Number} punchbtn {ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.PressTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.ReleaseTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.UpdateTick} dash {actor.Auxiliary.DashStartFrame} shot {actor.Auxiliary.ShotStartFrame} box {actor.Properties.IsOpeningBox} taps {Taps} input {_match.Test.World.FindObjectOfType<Tolvaran.GameInput.GameplayInputControl>()?.IsActiveAndEnabled} main slot {Hud()?.InventoryUI?.MainSlot?.ItemData?.ItemName} inv control {Hud()?.InventoryUI?.InputControl is not null} inv active {Hud()?.InventoryUI?.Owner.ActiveInHierarchy} slot0 {Verified.Get<Inventory>(Me).itemSlots[0].itemData.Id} shield {actor.actorStatus.Shield}/{actor.actorStatus.MaxShield} health {Verified.Get<Health>(Me).CurrentHealth}";
     }
 
     private void Act()
@@ -136,8 +136,10 @@ internal sealed class TutorialPlayer
                 FindGun();
                 break;
             case TutorialStepType.AimNShoot:
+                ShootObstacles(((TutorialDestroyObstacles)Controller.CurrentStep!).ObstaclesToDestroy);
+                break;
             case TutorialStepType.ChargedShot:
-                ShootTargets(auto: false);
+                ShootTargets(auto: false, charged: true);
                 break;
             case TutorialStepType.RapidShot:
                 ShootTargets(auto: true);
@@ -201,6 +203,37 @@ internal sealed class TutorialPlayer
         Tap(PunchKey, every: 12);
     }
 
+    private void ShootObstacles(IEnumerable<ObstacleViewer> obstacles)
+    {
+        var next = obstacles.Where(o => IsAlive(o) && !o.IsObstacleDestroyed)
+            .OrderBy(o => Vector2.Distance(Flat(o.Transform.Position), Position)).FirstOrDefault();
+        if (next is null)
+        {
+            Stop();
+            StopAiming();
+            return;
+        }
+        ShootAt(Flat(next.Transform.Position), auto: false);
+    }
+
+    private void ShootAt(Vector2 at, bool auto, bool charged = false)
+    {
+        if (Vector2.Distance(at, Position) > 6f)
+            GoTo(at, 5f);
+        else
+            Stop();
+        if (auto)
+        {
+            StopAiming();
+            Tap(AutoAttackKey, every: 10);
+            return;
+        }
+        Aim(Vector2.Normalize(at - Position));
+        // A charged shot waits for the charge bar to fill while the aim is held.
+        if (!charged || (Verified.TryGet<Charge>(Me, out var charge) && charge.IsCharged))
+            Tap(FireKey, every: 20);
+    }
+
     private void Collect()
     {
         if (Loot().FirstOrDefault(l => Name(l) == Tolvaran.Tutorial.Steps.TutorialCollectItem.PillName) is { } pill && pill != EntityRef.None)
@@ -231,7 +264,7 @@ internal sealed class TutorialPlayer
         Stop();
     }
 
-    private void ShootTargets(bool auto)
+    private void ShootTargets(bool auto, bool charged = false)
     {
         var target = Targets().OrderBy(t => Vector2.Distance(Vec(Verified.Get<Transform2D>(t).Position), Position)).FirstOrDefault();
         if (target == EntityRef.None)
@@ -240,20 +273,7 @@ internal sealed class TutorialPlayer
             StopAiming();
             return;
         }
-        var at = Vec(Verified.Get<Transform2D>(target).Position);
-        var distance = Vector2.Distance(at, Position);
-        if (distance > 6f)
-            GoTo(at, 5f);
-        else
-            Stop();
-        if (auto)
-        {
-            StopAiming();
-            Tap(AutoAttackKey, every: 10);
-            return;
-        }
-        Aim(Vector2.Normalize(at - Position));
-        Tap(FireKey, every: 20);
+        ShootAt(Vec(Verified.Get<Transform2D>(target).Position), auto, charged);
     }
 
     private void LevelUp()
@@ -346,8 +366,10 @@ internal sealed class TutorialPlayer
             return;
         }
         _navigator.Survey(Verified, _match.Test.World.FindObjectsOfType<ObstacleViewer>(includeInactive: true));
+        // Straight on when the way is clear or unknown, else round by the next place on the way.
         var next = _navigator.Next(Position, target, within) ?? target;
-        Steer(next - Position is { } way && way.LengthSquared() > 0.0001f ? Vector2.Normalize(way) : Vector2.Normalize(offset));
+        var way = next - Position;
+        Steer(way.LengthSquared() > 0.01f ? Vector2.Normalize(way) : Vector2.Normalize(offset));
     }
 
     private void Steer(Vector2 direction)

@@ -5,6 +5,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
+using Tolvaran.Starters;
 using Tolvaran.Tutorial.Steps;
 using Tolvaran.WorldViews;
 
@@ -18,6 +19,9 @@ namespace Tolvaran.Tutorial;
 public static class GameplayTutorialScene
 {
     public const string SceneName = "Game_Tutorial";
+
+    /// <summary>Heroes are numbered from 1 in the hero database; 0 is none.</summary>
+    public const byte FirstHero = 1;
 
     public static readonly Color ZoneColor = new(255, 57, 80, 110);
 
@@ -68,6 +72,18 @@ public static class GameplayTutorialScene
         controller.StepCheckpoints[10] = Checkpoint(world, controllerObject.Transform, new Vector3(0f, 0f, 14f));
         controllerObject.SetActive(true);
         return controller;
+    }
+
+    /// <summary>
+    /// The tutorial teaches morphing into a hero and its ultimate: its match has heroes, and a player who
+    /// has chosen none (a first launch) plays the first hero of the database.
+    /// </summary>
+    public static void PrepareStarter(OfflineMatchStarter starter)
+    {
+        ArgumentNullException.ThrowIfNull(starter);
+        starter.Config.HasHeroes = true;
+        if (starter.PlayerCustomizationData.CurrentHero == 0)
+            starter.PlayerCustomizationData.CurrentHero = FirstHero;
     }
 
     /// <summary>Opens the tutorial's match: "GameBase" in place of every scene, then the tutorial's map scene on top, made active.</summary>

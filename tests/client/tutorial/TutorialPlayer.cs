@@ -61,6 +61,8 @@ internal sealed class TutorialPlayer
 
     public int Taps { get; private set; }
 
+    public int Clicks { get; private set; }
+
     private Frame Verified => _match.Verified;
 
     private EntityRef Me => _match.LocalActor;
@@ -98,7 +100,7 @@ internal sealed class TutorialPlayer
     {
         var actor = Verified.Get<Actor>(Me);
         var o = ObstacleInfo.TryGetObstacleInfo(Verified, 22, out var info) ? $"hp {info.CurrentHealth} enabled {info.Enabled}" : "none";
-        return $"frozen {actor.FrozenInputs} cmds {actor.FrozenCommands} punch {actor.Auxiliary.PunchStartFrame}/{actor.Auxiliary.PunchEndFrame} rot {_match.LocalTransform.Rotation} obstacle22 {o} mode step {Verified.GetSingleton<TutorialMatchMode>().CurrentStep} tick {Verified.Number} punchbtn {ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.PressTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.ReleaseTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.UpdateTick} dash {actor.Auxiliary.DashStartFrame} shot {actor.Auxiliary.ShotStartFrame} box {actor.Properties.IsOpeningBox} taps {Taps} input {_match.Test.World.FindObjectOfType<Tolvaran.GameInput.GameplayInputControl>()?.IsActiveAndEnabled} main slot {Hud()?.InventoryUI?.MainSlot?.ItemData?.ItemName} inv control {Hud()?.InventoryUI?.InputControl is not null} inv active {Hud()?.InventoryUI?.Owner.ActiveInHierarchy} slot0 {Verified.Get<Inventory>(Me).itemSlots[0].itemData.Id} shield {actor.actorStatus.Shield}/{actor.actorStatus.MaxShield} health {Verified.Get<Health>(Me).CurrentHealth}";
+        return $"frozen {actor.FrozenInputs} cmds {actor.FrozenCommands} punch {actor.Auxiliary.PunchStartFrame}/{actor.Auxiliary.PunchEndFrame} rot {_match.LocalTransform.Rotation} obstacle22 {o} mode step {Verified.GetSingleton<TutorialMatchMode>().CurrentStep} tick {Verified.Number} punchbtn {ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.PressTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.ReleaseTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.UpdateTick} dash {actor.Auxiliary.DashStartFrame} shot {actor.Auxiliary.ShotStartFrame} box {actor.Properties.IsOpeningBox} taps {Taps} input {_match.Test.World.FindObjectOfType<Tolvaran.GameInput.GameplayInputControl>()?.IsActiveAndEnabled} main slot {Hud()?.InventoryUI?.MainSlot?.ItemData?.ItemName} inv control {Hud()?.InventoryUI?.InputControl is not null} inv active {Hud()?.InventoryUI?.Owner.ActiveInHierarchy} slot0 {Verified.Get<Inventory>(Me).itemSlots[0].itemData.Id} shield {actor.actorStatus.Shield}/{actor.actorStatus.MaxShield} health {Verified.Get<Health>(Me).CurrentHealth} ready {actor.ReadyToMorph} hero {actor.IsHero} call {Hud()?.GameplayUI?.CallHeroButton?.Owner.ActiveInHierarchy}/{Hud()?.GameplayUI?.CallHeroButton?.Interactable} fill {Hud()?.GameplayUI?.CallHeroFill} gameplay active {Hud()?.GameplayUI?.Owner.ActiveInHierarchy} herodata {actor.HeroData.Id} points {actor.Properties.MorphingPoints} clicks {Clicks} hit {Hit()} at {(Hud()?.GameplayUI?.CallHeroButton?.Transform as RectTransform)?.ScreenRect}";
     }
 
     private void Act()
@@ -321,6 +323,26 @@ internal sealed class TutorialPlayer
             Click(ultimate);
     }
 
+    private string Hit()
+    {
+        var rect = (Hud()?.GameplayUI?.CallHeroButton?.Transform as RectTransform)?.ScreenRect;
+        if (rect is not { } r)
+            return "none";
+        var g = _match.Test.World.Pointer.HitTest(r.Center);
+        var path = new List<string>();
+        for (var t = g?.Transform; t is not null; t = t.Parent)
+            path.Add(t.Owner.Name);
+        var chain = new List<string>();
+        for (var t = Hud()!.GameplayUI!.CallHeroButton!.Transform; t is not null; t = t.Parent)
+        {
+            var c = t.Owner.GetComponent<Tolvaran.Engine.UI.Canvas>();
+            var cg = t.Owner.GetComponent<Tolvaran.Engine.UI.CanvasGroup>();
+            var gr = t.Owner.GetComponent<Tolvaran.Engine.UI.Graphic>();
+            chain.Add($"{t.Owner.Name}[{t.Owner.ActiveSelf}{(c is null ? "" : $" canvas {c.Enabled}/{c.RaycastEnabled}/{c.IsActiveAndEnabled}")}{(cg is null ? "" : $" group {cg.BlocksRaycasts}/{cg.IsActiveAndEnabled}/{cg.Alpha}")}{(gr is null ? "" : $" graphic {gr.RaycastTarget}/{gr.IsActiveAndEnabled}")}]");
+        }
+        return string.Join("<", path) + " || " + string.Join("<", chain);
+    }
+
     private string _note = "";
 
     private void Note(string what)
@@ -415,6 +437,7 @@ internal sealed class TutorialPlayer
         if (_cooldown > 0)
             return;
         var at = ((RectTransform)button.Transform).ScreenRect.Center;
+        Clicks++;
         _match.Test.Backend.SetPointer(0, at, true);
         _pointerDown = true;
         _cooldown = 20;

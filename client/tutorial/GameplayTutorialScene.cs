@@ -56,7 +56,8 @@ public static class GameplayTutorialScene
         Step<TutorialDestroyObstacles>(root, "Aim And Shoot", arena).ObstaclesToDestroy = Take(obstacles, 2);
         Step<TutorialShootTarget>(root, "Charged Shot", arena);
         Step<TutorialShootTarget>(root, "Rapid Shot", arena);
-        Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 3).Select(o => o.Transform)];
+        // The guards' experience leaves the player one token short of the first level: the last box of the arena holds it.
+        Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 1).Select(o => o.Transform)];
         Step<TutorialRoll>(root, "Roll", east).Repetitions = 2;
         Step<TutorialChangeGun>(root, "Change Gun", north);
         Step<TutorialFightBots>(root, "Fight Fugitive Bot", north);

@@ -78,6 +78,7 @@ public sealed class TutorialMatchTests
 
             Assert.True(left, "The player never reached the farewell:\n" + player.Report());
             Assert.Equal(Enumerable.Range(0, controller.Steps.Length + 1), sent);
+            Assert.Equal(Enumerable.Range(0, controller.Steps.Length), player.Dismissed);
             Assert.True(match.StepUntil(() => loaded.Count > 0, 600), "The farewell never left the tutorial.");
             Assert.Equal([TutorialSceneDirector.LoginScene], loaded);
             Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));

@@ -59,6 +59,9 @@ internal sealed class TutorialPlayer
 
     public int Frames => _frame;
 
+    /// <summary>The steps whose window the player closed before playing them.</summary>
+    public SortedSet<int> Dismissed { get; } = [];
+
     public int Taps { get; private set; }
 
     public int Clicks { get; private set; }
@@ -83,9 +86,9 @@ internal sealed class TutorialPlayer
                 lastIndex = Controller.StepIndex;
                 lastWindow = Screen.WindowOpened;
                 Trace.Add($"frame {_frame}: step {lastIndex}, window {(lastWindow ? "open" : "closed")}, at {Position}");
-                if (Controller.CurrentStep is TutorialDestroyObstacles d)
-                    Trace.Add(string.Join(";", d.ObstaclesToDestroy.Select(o => $"{o.Owner.Name} {o.Transform.Position} {o.Transform.LocalPosition} destroyed {o.IsObstacleDestroyed}")));
             }
+            if (!Screen.WindowOpened && Controller.StepIndex >= 0)
+                Dismissed.Add(Controller.StepIndex);
             Act();
             Flush();
         }
@@ -94,14 +97,7 @@ internal sealed class TutorialPlayer
 
     /// <summary>One line on where the player is stuck, for a failure's message.</summary>
     public string Report() =>
-        string.Join("\n", Trace.TakeLast(40)) + $"\nnow: step {Controller.StepIndex}, window {Screen.WindowOpened}, at {Position}, heading for {_goal}, frame {_frame}, " + Debug();
-
-    private string Debug()
-    {
-        var actor = Verified.Get<Actor>(Me);
-        var o = ObstacleInfo.TryGetObstacleInfo(Verified, 22, out var info) ? $"hp {info.CurrentHealth} enabled {info.Enabled}" : "none";
-        return $"frozen {actor.FrozenInputs} cmds {actor.FrozenCommands} punch {actor.Auxiliary.PunchStartFrame}/{actor.Auxiliary.PunchEndFrame} rot {_match.LocalTransform.Rotation} obstacle22 {o} mode step {Verified.GetSingleton<TutorialMatchMode>().CurrentStep} tick {Verified.Number} punchbtn {ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.PressTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.ReleaseTick}/{ActorInputs.Of(Verified, Me, actor.Id.Slot).Punch.UpdateTick} dash {actor.Auxiliary.DashStartFrame} shot {actor.Auxiliary.ShotStartFrame} box {actor.Properties.IsOpeningBox} taps {Taps} input {_match.Test.World.FindObjectOfType<Tolvaran.GameInput.GameplayInputControl>()?.IsActiveAndEnabled} main slot {Hud()?.InventoryUI?.MainSlot?.ItemData?.ItemName} inv control {Hud()?.InventoryUI?.InputControl is not null} inv active {Hud()?.InventoryUI?.Owner.ActiveInHierarchy} slot0 {Verified.Get<Inventory>(Me).itemSlots[0].itemData.Id} shield {actor.actorStatus.Shield}/{actor.actorStatus.MaxShield} health {Verified.Get<Health>(Me).CurrentHealth} ready {actor.ReadyToMorph} hero {actor.IsHero} call {Hud()?.GameplayUI?.CallHeroButton?.Owner.ActiveInHierarchy}/{Hud()?.GameplayUI?.CallHeroButton?.Interactable} fill {Hud()?.GameplayUI?.CallHeroFill} gameplay active {Hud()?.GameplayUI?.Owner.ActiveInHierarchy} herodata {actor.HeroData.Id} points {actor.Properties.MorphingPoints} clicks {Clicks} hit {Hit()} at {(Hud()?.GameplayUI?.CallHeroButton?.Transform as RectTransform)?.ScreenRect}";
-    }
+        string.Join("\n", Trace.TakeLast(40)) + $"\nnow: step {Controller.StepIndex}, window {Screen.WindowOpened}, at {Position}, heading for {_goal}, frame {_frame}, {Taps} taps, {Clicks} clicks";
 
     private void Act()
     {
@@ -285,7 +281,8 @@ internal sealed class TutorialPlayer
             GoTo(Vec(Verified.Get<Transform2D>(loot).Position), 0.1f);
             return;
         }
-        PunchObstacles(_match.Test.World.FindObjectsOfType<ObstacleViewer>());
+        var step = (Tolvaran.Tutorial.Steps.TutorialLevelUp)Controller.CurrentStep!;
+        PunchObstacles(step.ObstaclesTransform.Select(t => t.Owner.GetComponent<ObstacleViewer>()).OfType<ObstacleViewer>());
     }
 
     private void ChangeGun()
@@ -321,26 +318,6 @@ internal sealed class TutorialPlayer
         Stop();
         if (Hud()?.HeroInventoryUI?.HeroUltimateButton is { } ultimate && ultimate.Owner.ActiveInHierarchy)
             Click(ultimate);
-    }
-
-    private string Hit()
-    {
-        var rect = (Hud()?.GameplayUI?.CallHeroButton?.Transform as RectTransform)?.ScreenRect;
-        if (rect is not { } r)
-            return "none";
-        var g = _match.Test.World.Pointer.HitTest(r.Center);
-        var path = new List<string>();
-        for (var t = g?.Transform; t is not null; t = t.Parent)
-            path.Add(t.Owner.Name);
-        var chain = new List<string>();
-        for (var t = Hud()!.GameplayUI!.CallHeroButton!.Transform; t is not null; t = t.Parent)
-        {
-            var c = t.Owner.GetComponent<Tolvaran.Engine.UI.Canvas>();
-            var cg = t.Owner.GetComponent<Tolvaran.Engine.UI.CanvasGroup>();
-            var gr = t.Owner.GetComponent<Tolvaran.Engine.UI.Graphic>();
-            chain.Add($"{t.Owner.Name}[{t.Owner.ActiveSelf}{(c is null ? "" : $" canvas {c.Enabled}/{c.RaycastEnabled}/{c.IsActiveAndEnabled}")}{(cg is null ? "" : $" group {cg.BlocksRaycasts}/{cg.IsActiveAndEnabled}/{cg.Alpha}")}{(gr is null ? "" : $" graphic {gr.RaycastTarget}/{gr.IsActiveAndEnabled}")}]");
-        }
-        return string.Join("<", path) + " || " + string.Join("<", chain);
     }
 
     private string _note = "";

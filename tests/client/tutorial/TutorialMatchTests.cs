@@ -12,7 +12,7 @@ namespace Tolvaran.Client.Tests.Tutorial;
 public sealed class TutorialMatchTests
 {
     [Fact]
-    public void The_tutorial_runs_from_its_welcome_to_its_farewell_and_leaves_for_the_login_with_the_first_tutorial_done()
+    public void The_developers_jump_to_the_last_step_leads_to_the_farewell_and_the_login_with_the_first_tutorial_done()
     {
         using var match = new MatchSceneWorld(GameplayTutorialScene.SceneName);
         var previous = ApplicationSession.Preferences;
@@ -82,6 +82,79 @@ public sealed class TutorialMatchTests
             Assert.True(match.StepUntil(() => loaded.Count > 0, 600), "The farewell never left the tutorial.");
             Assert.Equal([TutorialSceneDirector.LoginScene], loaded);
             Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
+        }
+        finally
+        {
+            ApplicationSession.Preferences = previous;
+        }
+    }
+
+    public static TheoryData<string> OddPlay => new()
+    {
+        "every control and key held at once",
+        "sticks far out of range and not numbers",
+        "taps, clicks and keys all over the screen",
+        "console jumps to every step and past the ends",
+    };
+
+    // A player mashing everything, a broken gamepad, a cat on the keyboard: the match keeps running and nothing fails.
+    [Theory]
+    [MemberData(nameof(OddPlay))]
+    public void The_tutorial_match_stands_odd_and_bad_input(string play)
+    {
+        using var match = new MatchSceneWorld(GameplayTutorialScene.SceneName);
+        var previous = ApplicationSession.Preferences;
+        try
+        {
+            ApplicationSession.Preferences = match.Services.Preferences;
+            Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
+            var director = TutorialSceneDirector.TutorialScene!;
+            director.LoadScene = _ => { };
+            var random = new Random(7);
+            string[] controls =
+            [
+                "<Gamepad>/leftStick/x", "<Gamepad>/leftStick/y", "<Gamepad>/rightStick/x", "<Gamepad>/rightStick/y",
+                "<Keyboard>/f", "<Keyboard>/r", "<Keyboard>/e", "<Keyboard>/space", "<Keyboard>/leftAlt", "<Gamepad>/leftTrigger",
+                "<Gamepad>/buttonWest", "<Gamepad>/buttonSouth", "<Gamepad>/buttonEast", "<Keyboard>/1", "<Keyboard>/2", "<Keyboard>/3",
+                "<Mouse>/leftButton", "<Keyboard>/x", "<Keyboard>/z", "<Keyboard>/c",
+            ];
+            float[] wild = [float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1e30f, -1e30f, float.Epsilon, 0f];
+            for (var frame = 0; frame < 1500; frame++)
+            {
+                switch (play)
+                {
+                    case "every control and key held at once":
+                        foreach (var control in controls)
+                            match.Press(control, frame % 2 == 0 ? 1f : 0.5f);
+                        match.Test.Backend.QueueKeys("x", 0f, Key.Enter, Key.Escape, Key.Backspace);
+                        match.Test.Backend.SetPointer(0, new System.Numerics.Vector2(640f, 360f), frame % 3 != 0);
+                        break;
+                    case "sticks far out of range and not numbers":
+                        for (var i = 0; i < 4; i++)
+                            match.Press(controls[i], wild[random.Next(wild.Length)]);
+                        match.Services.Input.Controls.SetVector("<Mouse>/position", new System.Numerics.Vector2(wild[random.Next(wild.Length)], wild[random.Next(wild.Length)]));
+                        match.Press("<Mouse>/leftButton", 1f);
+                        if (frame % 40 == 0)
+                            match.Test.Backend.QueueKeys("", 0f, Key.Enter);
+                        break;
+                    case "taps, clicks and keys all over the screen":
+                        match.Test.Backend.SetPointer(0, new System.Numerics.Vector2(random.Next(-50, 1330), random.Next(-50, 770)), random.Next(2) == 0);
+                        match.Press(controls[random.Next(controls.Length)], random.Next(2));
+                        match.Test.Backend.QueueKeys(((char)random.Next(32, 127)).ToString(), random.Next(-3, 4), (Key)random.Next(0, 9));
+                        break;
+                    case "console jumps to every step and past the ends":
+                        if (frame % 60 == 0)
+                            TutorialConsoleTargets.RaiseCheckpoint((frame / 60) - 3);
+                        if (frame % 20 == 0)
+                            match.Test.Backend.QueueKeys("", 0f, Key.Enter);
+                        break;
+                }
+                match.Step();
+            }
+
+            Assert.Empty(match.Test.Failures);
+            Assert.True(match.Runner.IsRunning || director.LeftTo is not null, "The tutorial's match stopped.");
+            Assert.DoesNotContain(match.Sink.Entries, e => e.Level >= Tolvaran.Engine.Logging.LogLevel.Error);
         }
         finally
         {

@@ -89,6 +89,19 @@ public sealed class TutorialMatchTests
         }
     }
 
+    // The tutorial has no countdown, whose start shows a match's HUD; and its last two steps morph the player into a hero.
+    [Fact]
+    public void The_tutorial_shows_its_HUD_after_the_camera_intro_and_its_player_has_a_hero()
+    {
+        using var match = new MatchSceneWorld(GameplayTutorialScene.SceneName);
+        Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
+        match.Step(120);
+
+        Assert.True(GameScene.GameSceneDirector.SceneInstance?.MainCanvas?.Enabled, "The HUD's canvas stayed off.");
+        Assert.True(match.Verified.RuntimeConfig.HasHeroes);
+        Assert.Equal(new Kit.Assets.AssetGuid(10701), match.Verified.Get<Sim.Actor>(match.LocalActor).HeroData.Id);
+    }
+
     public static TheoryData<string> OddPlay => new()
     {
         "every control and key held at once",

@@ -43,11 +43,13 @@ public static class GameplayTutorialScene
         controller.StepsRootObject = root.Transform;
         var obstacles = new Queue<ObstacleViewer>(world.FindObjectsOfType<ObstacleViewer>(includeInactive: true)
             .OrderBy(o => o.Transform.Position.LengthSquared()));
-        var start = Zone(world, controllerObject.Transform, "Zone Start", new Vector3(0f, 0.02f, -6f), 6f);
+        // The walk's three trigger places, from the spawn room to the gate; then the boxes just past the gate.
+        var walk = Zone(world, controllerObject.Transform, "Zone Walk", new Vector3(-28f, 0.02f, 0f), 18f);
+        var start = Zone(world, controllerObject.Transform, "Zone Gate", new Vector3(-2f, 0.02f, 0f), 8f);
         var arena = Zone(world, controllerObject.Transform, "Zone Arena", new Vector3(2f, 0.02f, 0f), 9f);
         var north = Zone(world, controllerObject.Transform, "Zone North", new Vector3(0f, 0.02f, 20f), 10f);
         var east = Zone(world, controllerObject.Transform, "Zone East", new Vector3(36f, 0.02f, 2f), 6f);
-        Step<TutorialWalk>(root, "Walk", start).Repetitions = 3;
+        Step<TutorialWalk>(root, "Walk", walk).Repetitions = 3;
         Step<TutorialDestroyObstacles>(root, "Punch", start).ObstaclesToDestroy = Take(obstacles, 2);
         Step<TutorialCollectItem>(root, "Collect Item", start).DroppableObstacle = Take(obstacles, 1).FirstOrDefault()?.Transform;
         Step<TutorialUseItem>(root, "Use Item", start);

@@ -72,6 +72,11 @@ public sealed class TutorialMatchTests
             var sent = new List<int>();
             controller.OnStepGoalReached += sent.Add;
             var player = new TutorialPlayer(match, screen);
+            // The walk's zone marks the places the walk leads to.
+            var walkZone = ((GameplayTutorialStep)controller.Steps[0]).ZoneObject!;
+            var volume = player.WalkPlaces();
+            Assert.Equal(3, volume.Count);
+            Assert.All(volume, place => Assert.True(System.Numerics.Vector2.Distance(place, new(walkZone.Position.X, walkZone.Position.Z)) <= walkZone.LocalScale.X / 2f, $"{place} lies outside the walk's zone."));
 
             // The bound only guards a hang: ten minutes of play at sixty frames a second.
             var left = player.PlayThrough(60 * 60 * 10);

@@ -165,6 +165,19 @@ internal sealed class TutorialPlayer
         }
     }
 
+    /// <summary>The places the walk's trigger visits, as the match holds them.</summary>
+    public List<Vector2> WalkPlaces()
+    {
+        var places = new List<Vector2>();
+        foreach (var volume in All<TutorialTriggerVolume>())
+        {
+            var positions = Verified.Get<TutorialTriggerVolume>(volume)._positions_;
+            for (var i = 0; i < TutorialMatchSystem.TriggerPositions; i++)
+                places.Add(Vec(positions[i]));
+        }
+        return places;
+    }
+
     private void Walk()
     {
         var volumes = All<TutorialTriggerVolume>().ToList();

@@ -5,6 +5,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
+using Tolvaran.Starters;
 using Tolvaran.Tutorial.Steps;
 using Tolvaran.WorldViews;
 
@@ -18,6 +19,9 @@ namespace Tolvaran.Tutorial;
 public static class GameplayTutorialScene
 {
     public const string SceneName = "Game_Tutorial";
+
+    /// <summary>Heroes are numbered from 1 in the hero database; 0 is none.</summary>
+    public const byte FirstHero = 1;
 
     public static readonly Color ZoneColor = new(255, 57, 80, 110);
 
@@ -39,19 +43,23 @@ public static class GameplayTutorialScene
         controller.StepsRootObject = root.Transform;
         var obstacles = new Queue<ObstacleViewer>(world.FindObjectsOfType<ObstacleViewer>(includeInactive: true)
             .OrderBy(o => o.Transform.Position.LengthSquared()));
-        var start = Zone(world, controllerObject.Transform, "Zone Start", new Vector3(0f, 0.02f, -6f), 6f);
+        // The walk's three trigger places, from the spawn room to the gate; then the boxes just past the gate.
+        var walk = Zone(world, controllerObject.Transform, "Zone Walk", new Vector3(-28f, 0.02f, 0f), 18f);
+        var start = Zone(world, controllerObject.Transform, "Zone Gate", new Vector3(-2f, 0.02f, 0f), 8f);
         var arena = Zone(world, controllerObject.Transform, "Zone Arena", new Vector3(2f, 0.02f, 0f), 9f);
         var north = Zone(world, controllerObject.Transform, "Zone North", new Vector3(0f, 0.02f, 20f), 10f);
         var east = Zone(world, controllerObject.Transform, "Zone East", new Vector3(36f, 0.02f, 2f), 6f);
-        Step<TutorialWalk>(root, "Walk", start).Repetitions = 3;
+        Step<TutorialWalk>(root, "Walk", walk).Repetitions = 3;
         Step<TutorialDestroyObstacles>(root, "Punch", start).ObstaclesToDestroy = Take(obstacles, 2);
         Step<TutorialCollectItem>(root, "Collect Item", start).DroppableObstacle = Take(obstacles, 1).FirstOrDefault()?.Transform;
         Step<TutorialUseItem>(root, "Use Item", start);
         Step<TutorialFindGun>(root, "Find Gun", arena);
-        Step<TutorialShootTarget>(root, "Aim And Shoot", arena);
+        // The simulation brings no target in for the first shots: the player shoots two boxes, punching being frozen.
+        Step<TutorialDestroyObstacles>(root, "Aim And Shoot", arena).ObstaclesToDestroy = Take(obstacles, 2);
         Step<TutorialShootTarget>(root, "Charged Shot", arena);
         Step<TutorialShootTarget>(root, "Rapid Shot", arena);
-        Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 3).Select(o => o.Transform)];
+        // The guards' experience leaves the player one token short of the first level: the last box of the arena holds it.
+        Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 1).Select(o => o.Transform)];
         Step<TutorialRoll>(root, "Roll", east).Repetitions = 2;
         Step<TutorialChangeGun>(root, "Change Gun", north);
         Step<TutorialFightBots>(root, "Fight Fugitive Bot", north);
@@ -67,6 +75,18 @@ public static class GameplayTutorialScene
         controller.StepCheckpoints[10] = Checkpoint(world, controllerObject.Transform, new Vector3(0f, 0f, 14f));
         controllerObject.SetActive(true);
         return controller;
+    }
+
+    /// <summary>
+    /// The tutorial teaches morphing into a hero and its ultimate: its match has heroes, and a player who
+    /// has chosen none (a first launch) plays the first hero of the database.
+    /// </summary>
+    public static void PrepareStarter(OfflineMatchStarter starter)
+    {
+        ArgumentNullException.ThrowIfNull(starter);
+        starter.Config.HasHeroes = true;
+        if (starter.PlayerCustomizationData.CurrentHero == 0)
+            starter.PlayerCustomizationData.CurrentHero = FirstHero;
     }
 
     /// <summary>Opens the tutorial's match: "GameBase" in place of every scene, then the tutorial's map scene on top, made active.</summary>

@@ -2,6 +2,7 @@ using R3;
 using Sim;
 using Tolvaran.ActorViews;
 using Tolvaran.Assets;
+using Tolvaran.Cameras;
 using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Session;
@@ -61,6 +62,8 @@ public sealed class TutorialSceneDirector : SceneDirector<TutorialSceneDirector>
         ArgumentNullException.ThrowIfNull(actorViewer);
         if (Hud() is { } hud)
         {
+            // The tutorial has no countdown, whose start shows a match's HUD: it shows after the camera's intro.
+            PlayIntro(hud);
             hud.SetupLocalActor(actorEntity, actorViewer, playerRef, heroData, customizationData);
             hud.DisplayPanels(false, GamePanelName.LevelUI, GamePanelName.MatchTimerUI, GamePanelName.InventoryUI, GamePanelName.RadarUI,
                 GamePanelName.GameplayUI, GamePanelName.WeaponBoxWarningUI, GamePanelName.LootBoxPointerUI, GamePanelName.HeroInventoryUI);
@@ -173,6 +176,21 @@ public sealed class TutorialSceneDirector : SceneDirector<TutorialSceneDirector>
         // The local actor's view may have been made before this director started.
         if (World.FindObjectsOfType<ActorViewer>().FirstOrDefault(v => v.IsLocal) is { } local)
             OnLocalActor(local);
+    }
+
+    private void PlayIntro(GameSceneDirector hud)
+    {
+        void ShowHud()
+        {
+            if (IsAlive(hud) && hud.MainCanvas is { } canvas)
+                canvas.Enabled = true;
+        }
+
+        var camera = World.FindObjectOfType<CameraGameplayController>();
+        if (camera is null)
+            ShowHud();
+        else
+            camera.InitialAnimation(ShowHud);
     }
 
     private void OnLocalActor(ActorViewer viewer) =>

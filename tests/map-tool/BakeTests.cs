@@ -48,7 +48,7 @@ public class BakeTests
         var entities = Asset<MapEntityPrototypes>().Entities;
 
         Assert.Equal((obstacle.Id, obstacle.Info.ColliderId, true, true, FP.FromRaw(40 << 16)), (obstacle.Info.ColliderId, obstacle.Id, (bool)obstacle.Info.Enabled, (bool)obstacle.Info.Explodes, obstacle.Info.CurrentHealth));
-        Assert.Equal((true, 90L), ((bool)obstacle.Info.DropsItem, obstacle.Info.ItemEffectSettings.Id.Value));
+        Assert.Equal((true, 90L, 95L), ((bool)obstacle.Info.DropsItem, obstacle.Info.ItemEffectSettings.Id.Value, obstacle.Info.ItemToDrop.Id.Value));
         Assert.Equal((V(1, 2), 2, false), (colliders[obstacle.Id].Position, colliders[obstacle.Id].Layer, colliders[obstacle.Id].IsTrigger));
         Assert.Equal((V(3, 2), 1, true, (byte)0), (colliders[grass.Id].Position, colliders[grass.Id].Layer, colliders[grass.Id].IsTrigger, grass.Info.Group));
 

@@ -12,7 +12,7 @@ internal static class Sources
             ".": {"Kind": "Floor"},
             "#": {"Kind": "Wall"},
             "=": {"Kind": "Wall", "Layer": 4},
-            "o": {"Kind": "Obstacle", "Health": 40, "Explodes": true, "Explosion": 90, "DropsItem": true},
+            "o": {"Kind": "Obstacle", "Health": 40, "Explodes": true, "Explosion": 90, "DropsItem": true, "ItemToDrop": 95},
             "\"": {"Kind": "Grass"},
             "^": {"Kind": "Trap", "TrapData": 77},
             "1": {"Kind": "PlayerSpawn", "Slice": 1},

@@ -18,6 +18,9 @@ public sealed record LegendEntry(char Symbol, TileKind Kind)
     /// <summary>Whether an obstacle may be chosen to hide a drop.</summary>
     public bool DropsItem { get; init; }
 
+    /// <summary>GUID of the item an obstacle always drops when it breaks; 0 leaves the drop to the match.</summary>
+    public long ItemToDrop { get; init; }
+
     /// <summary>Spawn slice of a player or drop-box spawn, from 1.</summary>
     public int Slice { get; init; }
 

@@ -117,6 +117,7 @@ public static class MapBaker
                     Enabled = true,
                     Explodes = entry.Explodes,
                     DropsItem = entry.DropsItem,
+                    ItemToDrop = new AssetRefItemData(new AssetGuid(entry.ItemToDrop)),
                     ItemEffectSettings = new AssetRefItemEffectSettings(new AssetGuid(entry.Explosion)),
                     CurrentHealth = Fixed.Of(entry.Health),
                 },

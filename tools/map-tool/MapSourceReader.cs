@@ -174,13 +174,14 @@ public static class MapSourceReader
             Explodes = explodes,
             Explosion = entry["Explosion"] is null ? 0 : Integer(file, entry, "Explosion", 1, long.MaxValue),
             DropsItem = entry["DropsItem"] is { } drops && Boolean(file, drops, "DropsItem"),
+            ItemToDrop = entry["ItemToDrop"] is null ? 0 : Integer(file, entry, "ItemToDrop", 1, long.MaxValue),
         };
     }
 
     private static string[] FieldsOf(TileKind kind) => kind switch
     {
         TileKind.Wall or TileKind.Grass => ["Layer"],
-        TileKind.Obstacle => ["Layer", "Health", "Explodes", "Explosion", "DropsItem"],
+        TileKind.Obstacle => ["Layer", "Health", "Explodes", "Explosion", "DropsItem", "ItemToDrop"],
         TileKind.PlayerSpawn or TileKind.DropBoxSpawn => ["Slice"],
         TileKind.Trap => ["Layer", "TrapData", "View"],
         _ => [],

@@ -52,7 +52,10 @@ public static class MatchMapScene
         // The gameplay tutorial (also replayed from the lobby) and the lobby tutorial's first match are offline matches with bots.
         tool.AlwaysOffline = mode == Sim.GameMode.Tutorial || settings.SceneName == TutorialStandardInstaller.SceneName;
         if (mode == Sim.GameMode.Tutorial)
+        {
             Tutorial.GameplayTutorialScene.Build(scene, services);
+            Tutorial.GameplayTutorialScene.PrepareStarter(offline);
+        }
         // Injected while still inactive, so the starters have their services before they wake.
         AddContext(scene, services, mode, settings.SceneName, project);
         starterObject.SetActive(true);

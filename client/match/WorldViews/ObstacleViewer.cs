@@ -17,6 +17,7 @@ public sealed class ObstacleViewer : Behaviour
 {
     private ISoundService? _soundService;
     private Runner? _game;
+    private Vector3? _rest;
 
     public event Action? OnObstacleDestroyed;
 
@@ -72,8 +73,10 @@ public sealed class ObstacleViewer : Behaviour
         if (Visual is null)
             return;
         var visual = Visual.Transform;
+        // The place it stood before the first hit: a hit during a shake must not make a shaken place the rest.
+        var rest = _rest ??= visual.LocalPosition;
         visual.DOShakePosition(Settings.ShakeDuration, new Vector3(Settings.ShakeStrength, 0f, Settings.ShakeStrength), Settings.ShakeVibrato, Settings.ShakeRandomness, snapping: false, fadeOut: true)
-            .OnComplete(() => visual.DOLocalMove(new Vector3(0f, visual.LocalPosition.Y, 0f), 0.5));
+            .OnComplete(() => visual.DOLocalMove(rest, 0.5));
     }
 
     protected override void OnDestroy() => _game?.Dispatcher.UnsubscribeListener(this);

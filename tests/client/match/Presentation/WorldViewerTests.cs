@@ -120,6 +120,30 @@ public class WorldViewerTests : IDisposable
     public void An_obstacle_looks_broken_only_below_its_damaged_health(long rawHealth, bool broken) =>
         Assert.Equal(broken, ObstacleViewer.IsBelowDamaged(FP.FromRaw(rawHealth), 375));
 
+    // The obstacle is a child of the map's obstacle holder, placed away from the holder's origin.
+    [Theory]
+    [InlineData(1, 0.0)]
+    [InlineData(2, 0.1)]
+    [InlineData(3, 0.3)]
+    public void A_shaken_obstacle_comes_back_to_where_it_stood(int hits, double secondsBetween)
+    {
+        var test = new Tolvaran.Engine.Testing.TestWorld();
+        var holder = test.World.CreateObject("Obstacles");
+        var body = test.World.CreateObject("Obstacle 17", holder.Transform);
+        body.Transform.LocalPosition = new System.Numerics.Vector3(7f, 0.75f, 6f);
+        var viewer = body.AddComponent<ObstacleViewer>();
+        viewer.Visual = body;
+
+        for (var hit = 0; hit < hits; hit++)
+        {
+            viewer.Shake();
+            test.Clock.Advance(secondsBetween);
+        }
+        test.Clock.Advance(2.0);
+
+        Assert.Equal(new System.Numerics.Vector3(7f, 0.75f, 6f), body.Transform.LocalPosition);
+    }
+
     public static TheoryData<string, byte, int, float> GrassEntries => new()
     {
         { "the own actor clears the grass", 0, 0, GrassViewer.SeeThrough },

@@ -111,8 +111,12 @@ public sealed class GameStateViewer : Behaviour
             return;
         }
         var proposal = GameSession.CurrentProposal;
+        // An offline match (the tutorial's first, a developer's) was never proposed by the matchmaker.
         if (proposal is null)
-            Log.Warning(NoProposalWarning);
+        {
+            if (!GameSession.IsOfflineRoom)
+                Log.Warning(NoProposalWarning);
+        }
         else if (proposal.Id is null)
             Log.Error(NoProposalIdError);
         var info = new EndMatchInfo(statistics, proposal?.Id, position, UserId());

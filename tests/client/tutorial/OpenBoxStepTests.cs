@@ -22,7 +22,7 @@ public sealed class OpenBoxStepTests
     {
         private readonly List<int> _saves = [];
 
-        public Stand(int waiting, bool saveAnswer)
+        public Stand(int waiting, bool saveAnswer, bool overlay = false)
         {
             Rig = new ChestRig(new UserProfile
             {
@@ -50,8 +50,20 @@ public sealed class OpenBoxStepTests
             Chest.FetchProfile = () => Task.FromResult<UserProfile?>(new UserProfile { DailyExp = new() { [Today] = new DailyExpInfo { Value = 150, Claimed = 0, Accumulated = 1 } } });
 
             // The lobby's order: the tutorial first, then the bars, which set the daily chest up.
-            Controller.Setup(1, () => Actions++, (index, _) => Targets.Add(index));
-            Controller.SetNextStep();
+            if (overlay)
+            {
+                // The lobby's own overlay runs the step, as the lobby's set-up shows it.
+                Overlay = Rig.Lobby.Lobby.LobbyTutorialUI!;
+                Rig.Lobby.Lobby.Frame!.ShowPanel(Directors.LobbySceneDirector.LobbyTutorial);
+                Overlay.LobbyTutorialController = Controller;
+                Overlay.LastStepCompleted = () => 1;
+                Overlay.Setup();
+            }
+            else
+            {
+                Controller.Setup(1, () => Actions++, (index, _) => Targets.Add(index));
+                Controller.SetNextStep();
+            }
             Days.PreviousDailyExp = new DailyExpInfo { Value = waiting * 150, Accumulated = waiting };
             Days.CurrentDailyExp = new DailyExpInfo { Value = 150, Accumulated = 1 };
             var chests = new ChestService();
@@ -60,6 +72,8 @@ public sealed class OpenBoxStepTests
         }
 
         public ChestRig Rig { get; }
+
+        public LobbyTutorialUI? Overlay { get; }
 
         public OpenBoxStep Step { get; }
 
@@ -178,6 +192,25 @@ public sealed class OpenBoxStepTests
         Assert.False(stand.Step.IsWaitingForChest);
         Assert.True(stand.Chest.OpenChestButton!.Interactable);
         Assert.Contains(OpenBoxStep.ChestButtonAction, stand.Targets);
+    }
+
+    [Theory]
+    [InlineData("a chest already waits", 1)]
+    [InlineData("the daily bar fills the chest", 0)]
+    public void Once_the_chest_is_there_the_overlay_points_at_the_chest_button_and_a_tap_on_it_opens_the_chest(string name, int waiting)
+    {
+        using var stand = new Stand(waiting, saveAnswer: true, overlay: true);
+        if (waiting == 0)
+            stand.FillTheBar();
+        // The hole follows the action shown at the overlay's next refresh.
+        stand.Rig.Lobby.Test.Clock.Advance(LobbyTutorialUI.MaskRefreshSeconds * 2);
+        var shown = stand.Overlay!.CurrentStepActionIndex;
+
+        stand.Rig.Lobby.Tap(stand.Chest.OpenChestButton!);
+
+        Assert.True(shown == OpenBoxStep.ChestButtonAction + 1, name + " the overlay shows action " + (shown - 1));
+        Assert.True(stand.Rig.IsOpen, name + ": the chest panel did not open");
+        Assert.Equal([OpenBoxStep.TutorialChest], stand.Rig.Chests.Asked);
     }
 
     [Fact]

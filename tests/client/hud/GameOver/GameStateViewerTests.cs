@@ -100,6 +100,18 @@ public sealed class GameStateViewerTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Message == message && e.Level == level);
     }
 
+    [Fact]
+    public void An_offline_match_has_no_proposal_and_asks_for_its_rewards_without_a_warning()
+    {
+        using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Room.MatchPropertyTypes.Create());
+        GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "solo", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
+        GameSession.CurrentProposal = null;
+        Result();
+
+        Assert.Null(Assert.Single(_finisher.Sent).matchId);
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("the request fails")]
     [InlineData("the request has no answer")]

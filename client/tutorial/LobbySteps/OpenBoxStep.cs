@@ -121,6 +121,10 @@ public sealed class OpenBoxStep : LobbyTutorialStep
             _dailyChest.SetChestNameToOpen(null);
         }
         base.OnEnd();
+        // The chest panel's tap is reached only through a chest that opens, so it is no lobby control for the
+        // tutorial to hold back: left off, a chest of a later step (a trophy-road reward) could not be opened.
+        if (InteractiveButtons[0] is { } panelTap && Engine.Objects.EngineObject.IsAlive(panelTap))
+            panelTap.Interactable = true;
     }
 
     private void OpenChestPressed()

@@ -43,7 +43,8 @@ public sealed class OpenBoxStepTests
             Controller = Rig.Lobby.Test.World.CreateObject("Controller").AddComponent<LobbyTutorialController>();
             Controller.KeptOffAtEnd = () => [];
             Controller.FollowHub = null;
-            Controller.Steps = [next, Step, next, next, next, next];
+            // The next step runs on and keeps the lobby's buttons off, as the skin step does.
+            Controller.Steps = [next, Step, new RunningStep(), next, next, next];
             Chest = Rig.Lobby.Lobby.MenuHomeUI!.dailyChestController!;
             Chest.DailyInfo = () => new DailyInfoService(() => null) { DailyInfo = new DailyInfo { Id = Today } };
             Chest.Progression = () => Days;
@@ -130,6 +131,8 @@ public sealed class OpenBoxStepTests
         }
     }
 
+    private sealed class RunningStep : LobbyTutorialStep;
+
     public static TheoryData<string, int, string, bool, int[], int> Openings => new()
     {
         // name, chests waiting at the start, the chest's answer, the backend's save answer, saves asked, saved step after
@@ -163,6 +166,7 @@ public sealed class OpenBoxStepTests
         Assert.True(stand.Controller.StepIndex == 2, name + " the step ended " + stand.Controller.StepIndex);
         Assert.True(stand.Chest.ChestToOpen is null, name + " the next openings ask for the daily chest");
         Assert.True(stand.Targets.Contains(OpenBoxStep.ChestButtonAction) && stand.Targets.Contains(OpenBoxStep.OpenChestAction), name + " targets");
+        Assert.True(stand.Rig.Panel.OpenPanelButton!.Interactable, name + ": the chest panel can open a later step's chest");
     }
 
     [Fact]

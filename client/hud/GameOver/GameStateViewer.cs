@@ -111,10 +111,11 @@ public sealed class GameStateViewer : Behaviour
             return;
         }
         var proposal = GameSession.CurrentProposal;
-        // An offline match (the tutorial's first, a developer's) was never proposed by the matchmaker.
+        // Only the matchmaker's proposals lead into a room: a match started without one (the lobby tutorial's
+        // first, a developer's) has no proposal to miss.
         if (proposal is null)
         {
-            if (!GameSession.IsOfflineRoom)
+            if (GameSession.CurrentRoom is not null)
                 Log.Warning(NoProposalWarning);
         }
         else if (proposal.Id is null)

@@ -93,6 +93,9 @@ public sealed class GameStateViewerTests : IDisposable
     [InlineData(true, GameStateViewer.NoProposalIdError, LogLevel.Error)]
     public void Without_a_proposal_or_its_id_the_request_carries_no_match_id(bool proposal, string message, LogLevel level)
     {
+        // A room the matchmaker's proposal led into (a match of one runs in an offline room).
+        using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Room.MatchPropertyTypes.Create());
+        GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "match-9", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
         GameSession.CurrentProposal = proposal ? new MatchProposal() : null;
         Result();
 
@@ -101,10 +104,9 @@ public sealed class GameStateViewerTests : IDisposable
     }
 
     [Fact]
-    public void An_offline_match_has_no_proposal_and_asks_for_its_rewards_without_a_warning()
+    public void A_match_started_without_the_matchmaker_has_no_proposal_and_asks_for_its_rewards_without_a_warning()
     {
-        using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Room.MatchPropertyTypes.Create());
-        GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "solo", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
+        GameSession.CurrentRoom = null;
         GameSession.CurrentProposal = null;
         Result();
 

@@ -39,6 +39,20 @@ public sealed class AccountGrain : Grain, IAccountGrain
         return true;
     }
 
+    public async Task<AccountInfo?> CreateAnonymous(string refreshDigest)
+    {
+        if (Account.Exists)
+        {
+            return null;
+        }
+
+        Account.Exists = true;
+        Account.IsAnonymous = true;
+        Account.RefreshTokenDigests.Add(refreshDigest);
+        await _state.WriteStateAsync();
+        return Info();
+    }
+
     public async Task<PasswordCheck> CheckPassword(string password, string address)
     {
         if (!Account.Exists || Account.Password is null)
@@ -96,8 +110,13 @@ public sealed class AccountGrain : Grain, IAccountGrain
         return Info();
     }
 
-    public async Task AddRefreshToken(string digest)
+    public async Task<AccountInfo?> AddRefreshToken(string digest)
     {
+        if (!Account.Exists)
+        {
+            return null;
+        }
+
         Account.RefreshTokenDigests.Add(digest);
         if (Account.RefreshTokenDigests.Count > MaxRefreshTokens)
         {
@@ -105,6 +124,7 @@ public sealed class AccountGrain : Grain, IAccountGrain
         }
 
         await _state.WriteStateAsync();
+        return Info();
     }
 
     public Task<bool> HasRefreshToken(string digest) => Task.FromResult(Account.Exists && Account.RefreshTokenDigests.Contains(digest));

@@ -7,6 +7,11 @@ public interface IAccountGrain : IGrainWithStringKey
     Task<bool> Create(string email, PasswordHash? password, string displayName);
 
     /// <summary>
+    /// Makes an anonymous account that already holds its first refresh token, in one write; null when the id is taken.
+    /// </summary>
+    Task<AccountInfo?> CreateAnonymous(string refreshDigest);
+
+    /// <summary>
     /// Checks a password sent from <paramref name="address"/>, counting failures and blocking the account for that
     /// address after too many: a stranger who knows the e-mail locks out only themselves.
     /// </summary>
@@ -19,7 +24,8 @@ public interface IAccountGrain : IGrainWithStringKey
 
     Task<AccountInfo?> SetDisplayName(string displayName);
 
-    Task AddRefreshToken(string digest);
+    /// <summary>Keeps a new refresh token; gives the account as it is then, or null (storing nothing) when there is none.</summary>
+    Task<AccountInfo?> AddRefreshToken(string digest);
 
     Task<bool> HasRefreshToken(string digest);
 

@@ -102,12 +102,22 @@ public sealed partial class SignInService
         return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
     }
 
+    /// <summary>
+    /// Makes an anonymous account with its session in three grain calls, each one write: the account holding its
+    /// refresh token, the tag's claim, the profile. A stop between them leaves an account nobody has a token for.
+    /// </summary>
     public async Task<AuthOutcome<SessionResponse>> SignInAnonymously()
     {
         var userId = UserIds.Create();
-        await Account(userId).Create(string.Empty, null, string.Empty);
-        await EnsureProfile(userId, string.Empty);
-        return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
+        var refresh = RefreshTokens.Create(userId);
+        if (await Account(userId).CreateAnonymous(RefreshTokens.Digest(refresh)) is not { } info)
+        {
+            throw new InvalidOperationException($"The new user id {userId} is taken already.");
+        }
+
+        // The id is new, so its profile cannot exist yet.
+        await CreateProfile(userId, string.Empty);
+        return new AuthOutcome<SessionResponse>(Session(info, refresh), null);
     }
 
     /// <summary>Sets the display name of the token's user, and the nickname of the profile with it.</summary>
@@ -170,20 +180,25 @@ public sealed partial class SignInService
     private async Task<SessionResponse> OpenSession(string userId)
     {
         var refresh = RefreshTokens.Create(userId);
-        var account = Account(userId);
-        await account.AddRefreshToken(RefreshTokens.Digest(refresh));
-        var info = await account.GetInfo() ?? throw new InvalidOperationException($"Account {userId} vanished while signing in.");
-        return new SessionResponse(Describe(info), _tokens.Issue(userId), refresh, (long)_tokens.Lifetime.TotalSeconds);
+        var info = await Account(userId).AddRefreshToken(RefreshTokens.Digest(refresh))
+            ?? throw new InvalidOperationException($"Account {userId} vanished while signing in.");
+        return Session(info, refresh);
     }
+
+    private SessionResponse Session(AccountInfo info, string refresh) =>
+        new(Describe(info), _tokens.Issue(info.UserId), refresh, (long)_tokens.Lifetime.TotalSeconds);
 
     private async Task EnsureProfile(string userId, string email)
     {
-        var profile = _grains.GetGrain<IProfileGrain>(userId);
-        if (await profile.Exists())
+        if (!await _grains.GetGrain<IProfileGrain>(userId).Exists())
         {
-            return;
+            await CreateProfile(userId, email);
         }
+    }
 
+    private async Task CreateProfile(string userId, string email)
+    {
+        var profile = _grains.GetGrain<IProfileGrain>(userId);
         for (var attempt = 0; attempt < 16; attempt++)
         {
             // A tag claimed by a sign-up that stopped before its profile stays with that user, unused.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
@@ -17,28 +18,38 @@ public static class RequestBodies
             return null;
         }
 
-        var buffer = new byte[CloudLimits.MaxRequestBytes + 1];
-        var length = 0;
+        // One byte past the cap tells a body over it from one that fills it. The buffer is rented: a crowd of
+        // requests would otherwise allocate 64 KB each and keep the collector busy.
+        const int limit = CloudLimits.MaxRequestBytes + 1;
+        var buffer = ArrayPool<byte>.Shared.Rent(limit);
         try
         {
-            int read;
-            while (length < buffer.Length && (read = await context.Request.Body.ReadAsync(buffer.AsMemory(length), context.RequestAborted)) > 0)
+            var length = 0;
+            try
             {
-                length += read;
+                int read;
+                while (length < limit && (read = await context.Request.Body.ReadAsync(buffer.AsMemory(length, limit - length), context.RequestAborted)) > 0)
+                {
+                    length += read;
+                }
             }
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            length = buffer.Length;
-        }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                length = limit;
+            }
 
-        if (length > CloudLimits.MaxRequestBytes)
-        {
-            await Errors.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, FunctionErrorCodes.ResourceExhausted, $"Request bodies are limited to {CloudLimits.MaxRequestBytes} bytes.");
-            return null;
-        }
+            if (length > CloudLimits.MaxRequestBytes)
+            {
+                await Errors.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, FunctionErrorCodes.ResourceExhausted, $"Request bodies are limited to {CloudLimits.MaxRequestBytes} bytes.");
+                return null;
+            }
 
-        return Encoding.UTF8.GetString(buffer, 0, length);
+            return Encoding.UTF8.GetString(buffer, 0, length);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>The body as a protocol record, or null after answering 413 or 400.</summary>

@@ -70,6 +70,7 @@ public sealed class BackendHost : IAsyncDisposable
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)))
                 .ToArray();
+            await SignInWarmUp.RequestAsync(addresses[0], cancellation);
             return new BackendHost(app, folder, addresses[0], addresses[1]);
         }
         catch

@@ -98,6 +98,12 @@ public sealed class BackendSettings
     /// <summary>Sign-in, sign-up, anonymous sign-in and reset-mail requests one client address may make in a minute.</summary>
     public int SignInRequestsPerMinute { get; set; } = 30;
 
+    /// <summary>
+    /// A grain turn running longer than this is logged as a warning by the silo's scheduler; empty keeps the scheduler's
+    /// own threshold. The load benchmark lowers it to count the turns that make players wait.
+    /// </summary>
+    public TimeSpan? LongTurnWarning { get; set; }
+
     /// <summary>Fails with a message naming the setting when a value cannot work.</summary>
     public void Validate()
     {
@@ -116,6 +122,7 @@ public sealed class BackendSettings
         Require(MinPasswordLength >= 1, nameof(MinPasswordLength), $"must be at least 1, was {MinPasswordLength}");
         Require(TokenLifetime > TimeSpan.Zero, nameof(TokenLifetime), "must be positive");
         Require(LockoutFailures >= 1, nameof(LockoutFailures), $"must be at least 1, was {LockoutFailures}");
+        Require(LongTurnWarning is null || LongTurnWarning > TimeSpan.Zero, nameof(LongTurnWarning), "must be positive");
         Require(SignInRequestsPerMinute >= 1, nameof(SignInRequestsPerMinute), $"must be at least 1, was {SignInRequestsPerMinute}");
     }
 

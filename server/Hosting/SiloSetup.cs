@@ -19,6 +19,11 @@ public static class SiloSetup
     public static void Configure(ISiloBuilder silo, BackendSettings settings, X509Certificate2 certificate)
     {
         UseClusterTls(silo, certificate);
+        if (settings.LongTurnWarning is { } longTurn)
+        {
+            silo.Configure<SchedulingOptions>(options => options.TurnWarningLengthThreshold = longTurn);
+        }
+
         if (!settings.IsClustered)
         {
             silo.UseLocalhostClustering(settings.SiloPort, gatewayPort: 0);

@@ -9,18 +9,67 @@ public sealed partial class BackendProcess : IAsyncDisposable
 {
     private readonly Process _process;
 
-    private BackendProcess(Process process, Uri httpAddress)
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _output;
+
+    private BackendProcess(Process process, Uri httpAddress, Uri hubAddress, System.Collections.Concurrent.ConcurrentQueue<string> output)
     {
         _process = process;
         HttpAddress = httpAddress;
+        HubAddress = hubAddress;
+        _output = output;
     }
 
     public Uri HttpAddress { get; }
 
-    /// <summary>Starts the backend on <paramref name="root"/> (made by <see cref="TestBackend.NewRoot"/>) with the tests' settings.</summary>
-    public static async Task<BackendProcess> StartAsync(string root, CancellationToken cancellation)
+    /// <summary>The HTTP/2 address of the hubs.</summary>
+    public Uri HubAddress { get; }
+
+    /// <summary>The lines the process has written so far, standard output and error together.</summary>
+    public IReadOnlyCollection<string> Output => _output;
+
+    /// <summary>The CPU time the process has used so far, every thread of it (the runtime reads it from /proc on Linux).</summary>
+    public TimeSpan CpuTime()
     {
-        var settings = TestBackend.Settings(root);
+        _process.Refresh();
+        return _process.TotalProcessorTime;
+    }
+
+    /// <summary>
+    /// The time the process's live threads have spent runnable but waiting for a core, summed (Linux's
+    /// /proc/PID/task/TID/schedstat, second field; zero elsewhere): what a busy machine kept from the process.
+    /// </summary>
+    public TimeSpan RunQueueWait()
+    {
+        var tasks = $"/proc/{_process.Id}/task";
+        if (!Directory.Exists(tasks))
+        {
+            return TimeSpan.Zero;
+        }
+
+        long nanoseconds = 0;
+        foreach (var task in Directory.EnumerateDirectories(tasks))
+        {
+            try
+            {
+                var fields = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                nanoseconds += long.Parse(fields[1], CultureInfo.InvariantCulture);
+            }
+            catch (IOException)
+            {
+                // The thread ended meanwhile.
+            }
+        }
+
+        return TimeSpan.FromTicks(nanoseconds / 100);
+    }
+
+    /// <summary>
+    /// Starts the backend on <paramref name="root"/> (made by <see cref="TestBackend.NewRoot"/>) with the tests' settings;
+    /// <paramref name="settings"/> are further "--Backend:Name=value" arguments.
+    /// </summary>
+    public static async Task<BackendProcess> StartAsync(string root, CancellationToken cancellation, params string[] settings)
+    {
+        var tests = TestBackend.Settings(root);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -30,27 +79,34 @@ public sealed partial class BackendProcess : IAsyncDisposable
         foreach (var argument in new[]
         {
             Path.Combine(AppContext.BaseDirectory, "Tolvaran.Server.dll"),
-            $"--Backend:DataFolder={settings.DataFolder}",
-            $"--Backend:ContentFolder={settings.ContentFolder}",
+            $"--Backend:DataFolder={tests.DataFolder}",
+            $"--Backend:ContentFolder={tests.ContentFolder}",
             "--Backend:HttpPort=0",
             "--Backend:HubPort=0",
             "--Backend:RelayPort=0",
-            Invariant($"--Backend:SiloPort={settings.SiloPort}"),
-            Invariant($"--Backend:PasswordIterations={settings.PasswordIterations}"),
-            Invariant($"--Backend:SignInRequestsPerMinute={settings.SignInRequestsPerMinute}"),
-        })
+            Invariant($"--Backend:SiloPort={tests.SiloPort}"),
+            Invariant($"--Backend:PasswordIterations={tests.PasswordIterations}"),
+            Invariant($"--Backend:SignInRequestsPerMinute={tests.SignInRequestsPerMinute}"),
+        }.Concat(settings))
         {
             start.ArgumentList.Add(argument);
         }
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("The backend process did not start.");
-        var running = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var running = new TaskCompletionSource<(Uri Http, Uri Hub)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, line) =>
         {
-            if (line.Data is { } text && RunningAt().Match(text) is { Success: true } match)
+            if (line.Data is not { } text)
             {
-                running.TrySetResult(new Uri(match.Groups[1].Value));
+                return;
+            }
+
+            output.Enqueue(text);
+            if (RunningAt().Match(text) is { Success: true } match)
+            {
+                running.TrySetResult((new Uri(match.Groups[1].Value), new Uri(match.Groups[2].Value)));
             }
         };
         process.ErrorDataReceived += (_, line) =>
@@ -58,6 +114,7 @@ public sealed partial class BackendProcess : IAsyncDisposable
             if (line.Data is { } text)
             {
                 errors.Enqueue(text);
+                output.Enqueue(text);
             }
         };
         process.EnableRaisingEvents = true;
@@ -67,7 +124,8 @@ public sealed partial class BackendProcess : IAsyncDisposable
         process.BeginErrorReadLine();
         try
         {
-            return new BackendProcess(process, await running.Task.WaitAsync(TimeSpan.FromMinutes(1), cancellation));
+            var (http, hub) = await running.Task.WaitAsync(TimeSpan.FromMinutes(1), cancellation);
+            return new BackendProcess(process, http, hub, output);
         }
         catch
         {
@@ -96,6 +154,6 @@ public sealed partial class BackendProcess : IAsyncDisposable
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^Backend running at (\S+) ")]
+    [GeneratedRegex(@"^Backend running at (\S+) \(hubs at ([^,\s]+),")]
     private static partial Regex RunningAt();
 }

@@ -10,9 +10,13 @@ namespace Tolvaran.Tests.Support;
 [XunitTestCaseDiscoverer("Tolvaran.Tests.Support.DisplayTestCaseDiscoverer", TestAssembly.Name)]
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    // One probe per test process: an attribute is made for every display test, and as many display
+    // connections opened at once load the X server until it refuses some.
+    private static readonly Lazy<bool> DisplayAvailable = new(DisplayProbe.CanOpenDisplay);
+
     public DisplayFactAttribute()
     {
-        if (!DisplayProbe.CanOpenDisplay())
+        if (!DisplayAvailable.Value)
             Skip = "No display: run the tests under xvfb-run.";
     }
 }

@@ -12,7 +12,7 @@ public sealed class DisplayTestCaseDiscoverer(IMessageSink diagnosticMessageSink
     }
 }
 
-/// <summary>A fact run on <see cref="DisplayThread"/>, where the shared window was opened.</summary>
+/// <summary>A fact, or one row of a theory, run on <see cref="DisplayThread"/>, where the shared window was opened.</summary>
 public sealed class DisplayTestCase : XunitTestCase
 {
     [Obsolete("Called by the de-serializer; should only be called by deriving classes for de-serialization purposes")]
@@ -20,8 +20,8 @@ public sealed class DisplayTestCase : XunitTestCase
     {
     }
 
-    public DisplayTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay defaultMethodDisplay, TestMethodDisplayOptions defaultMethodDisplayOptions, ITestMethod testMethod)
-        : base(diagnosticMessageSink, defaultMethodDisplay, defaultMethodDisplayOptions, testMethod)
+    public DisplayTestCase(IMessageSink diagnosticMessageSink, TestMethodDisplay defaultMethodDisplay, TestMethodDisplayOptions defaultMethodDisplayOptions, ITestMethod testMethod, object[]? testMethodArguments = null)
+        : base(diagnosticMessageSink, defaultMethodDisplay, defaultMethodDisplayOptions, testMethod, testMethodArguments)
     {
     }
 

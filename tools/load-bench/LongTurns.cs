@@ -1,67 +1,53 @@
-using System.Collections.Concurrent;
-using Microsoft.Extensions.Logging;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Tolvaran.LoadBench;
 
-/// <summary>Counts the scheduler's warnings of grain turns that ran longer than its threshold, and keeps the longest.</summary>
-public sealed class LongTurns : ILoggerProvider
+/// <summary>The scheduler's warnings of grain turns longer than its threshold, read from the backend process's log.</summary>
+public sealed partial class LongTurns
 {
-    private readonly ConcurrentQueue<string> _messages = new();
-    private long _longestTicks;
-    private int _count;
+    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples)
+    {
+        Count = count;
+        Longest = longest;
+        Examples = examples;
+    }
 
-    public int Count => Volatile.Read(ref _count);
+    public int Count { get; }
 
-    public TimeSpan Longest => TimeSpan.FromTicks(Interlocked.Read(ref _longestTicks));
+    public TimeSpan Longest { get; }
 
     /// <summary>The first few warnings as logged, to say which grains they were.</summary>
-    public IEnumerable<string> Examples => _messages.Take(5);
+    public IReadOnlyList<string> Examples { get; }
 
-    public ILogger CreateLogger(string categoryName) => new Counter(this);
-
-    public void Dispose()
+    /// <summary>The warnings among <paramref name="lines"/>, the process's output from the moment that matters on.</summary>
+    public static LongTurns In(IEnumerable<string> lines)
     {
-    }
-
-    private void Record(TimeSpan duration, string message)
-    {
-        if (Interlocked.Increment(ref _count) <= 5)
+        var count = 0;
+        var longest = TimeSpan.Zero;
+        var examples = new List<string>();
+        foreach (var line in lines)
         {
-            _messages.Enqueue(message);
-        }
-
-        var ticks = duration.Ticks;
-        for (var longest = Interlocked.Read(ref _longestTicks); ticks > longest; longest = Interlocked.Read(ref _longestTicks))
-        {
-            if (Interlocked.CompareExchange(ref _longestTicks, ticks, longest) == longest)
+            if (Warning().Match(line) is not { Success: true } match)
             {
-                break;
-            }
-        }
-    }
-
-    private sealed class Counter(LongTurns owner) : ILogger
-    {
-        public IDisposable? BeginScope<TState>(TState state)
-            where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
-        {
-            if (state is not IReadOnlyList<KeyValuePair<string, object?>> fields
-                || !fields.Any(f => f.Key == "TurnWarningLengthThreshold"))
-            {
-                return;
+                continue;
             }
 
-            var duration = fields.FirstOrDefault(f => f.Key == "Duration").Value switch
+            count++;
+            if (examples.Count < 5)
             {
-                TimeSpan span => span,
-                { } text when TimeSpan.TryParse(text.ToString(), System.Globalization.CultureInfo.InvariantCulture, out var parsed) => parsed,
-                _ => TimeSpan.Zero,
-            };
-            owner.Record(duration, formatter(state, exception));
+                examples.Add(line.Trim());
+            }
+
+            if (TimeSpan.TryParse(match.Groups[1].Value, CultureInfo.InvariantCulture, out var duration) && duration > longest)
+            {
+                longest = duration;
+            }
         }
+
+        return new LongTurns(count, longest, examples);
     }
+
+    [GeneratedRegex(@"took elapsed time (\S+) for execution, which is longer than ")]
+    private static partial Regex Warning();
 }

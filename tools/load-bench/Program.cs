@@ -1,14 +1,13 @@
 using System.Globalization;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
-using Orleans.Configuration;
+using Tolvaran.Cloud.Client;
 using Tolvaran.LoadBench;
 using Tolvaran.Server.Testing;
 
-// Anonymous players against a real backend in this process: all sign in, join and queue at once, each acknowledges
-// its match. Prints the sign-in time and CPU use of all (in the fresh process, and again once its code is warm), the
-// ticket-to-ACCEPTED percentiles and the grain turns longer than the threshold below; then kills a backend in its own
-// process halfway through its players' renames and counts the answered writes found after it starts again.
+// Anonymous players against the backend's own executable in a process of its own: all sign in, join and queue at
+// once, each acknowledges its match. Prints the sign-in time and the CPU the backend process used meanwhile (in a
+// fresh process, and again once its code is warm), the ticket-to-ACCEPTED percentiles and the grain turns longer than
+// the threshold below; then kills a backend halfway through its players' renames and counts the answered writes
+// found after it starts again.
 var players = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
 if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 0)
 {
@@ -17,22 +16,26 @@ if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 
 }
 
 var longTurn = TimeSpan.FromMilliseconds(200);
-var turns = new LongTurns();
 using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5));
 bool matchedOnce;
-await using (var backend = await TestBackend.StartAsync(firstRun: services =>
+var root = TestBackend.NewRoot();
+await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture)))
 {
-    services.Configure<SchedulingOptions>(options => options.TurnWarningLengthThreshold = longTurn);
-    services.AddSingleton<ILoggerProvider>(turns);
-}))
-{
-    // The first players of a fresh process wait for the code to compile; a second crowd meets a warm backend.
-    await using (var fresh = await LoadRun.StartAsync(backend, players, hang.Token))
+    var startUpLines = backend.Output.Count;
+
+    // The players' own code compiles first, on one request the backend refuses without a grain call, so that the
+    // first crowd's figures are the fresh backend's and not this process's start. A second crowd meets a warm
+    // backend. Each crowd connects anew, as new players do.
+    using (var client = new CloudClient(backend.HttpAddress))
     {
+        await client.RefreshTokenAsync("not a token", hang.Token);
+        using var crowd = new CloudClient(backend.HttpAddress);
+        await using var fresh = await LoadRun.StartAsync(crowd, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
         PrintSignIn("fresh process", fresh);
     }
 
-    await using var run = await LoadRun.StartAsync(backend, players, hang.Token);
+    using var warmClient = new CloudClient(backend.HttpAddress);
+    await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
     PrintSignIn("warm", run);
     await run.QueueAsync(TestQueues.Load);
     await run.AllAcceptedAsync(hang.Token);
@@ -43,6 +46,9 @@ await using (var backend = await TestBackend.StartAsync(firstRun: services =>
         && run.Accepted.Values.SelectMany(members => members).Distinct().Count() == players;
     Console.WriteLine($"players: {players} (warm crowd) in {run.Accepted.Count} matches of {TestQueues.LoadMatchSize}; each matched exactly once: {matchedOnce}");
     Console.WriteLine($"ticket to ACCEPTED: p50 {Percentile(waits, 0.50):F0} ms, p99 {Percentile(waits, 0.99):F0} ms, max {waits[^1].TotalMilliseconds:F0} ms");
+
+    // The silo's own start-up is left out: the turns counted are those the players met.
+    var turns = LongTurns.In(backend.Output.Skip(startUpLines));
     Console.WriteLine($"grain turns over {longTurn.TotalMilliseconds:F0} ms: {turns.Count}" + (turns.Count > 0 ? $", longest {turns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
     foreach (var example in turns.Examples)
     {
@@ -50,6 +56,7 @@ await using (var backend = await TestBackend.StartAsync(firstRun: services =>
     }
 }
 
+DeleteRoot(root);
 var killed = await KilledRun.RunAsync(players, hang.Token);
 Console.WriteLine($"SIGKILL halfway through the renames: {killed.SignedIn} sign-ins and {killed.Renamed} renames were answered; " +
     $"{killed.Missing.Count} of their writes missing after the restart");
@@ -60,11 +67,29 @@ foreach (var missing in killed.Missing.Take(5))
 
 return matchedOnce && killed.Missing.Count == 0 ? 0 : 1;
 
-void PrintSignIn(string when, LoadRun run) =>
-    Console.WriteLine($"sign-in of all, {when}: {run.SignInTime.TotalMilliseconds:F0} ms ({players / run.SignInTime.TotalSeconds:F0} per second), " +
-        $"{run.SignInCpuTime.TotalSeconds / run.SignInTime.TotalSeconds:F1} cores busy in this process (backend and players) of {Environment.ProcessorCount}; " +
-        $"{run.SignInMethodsCompiled} methods compiled meanwhile in {run.SignInJitTime.TotalMilliseconds:F0} ms of compiling");
+void PrintSignIn(string when, LoadRun run)
+{
+    var seconds = run.SignInTime.TotalSeconds;
+    Console.WriteLine($"sign-in of all, {when}: {run.SignInTime.TotalMilliseconds:F0} ms ({players / seconds:F0} per second); " +
+        $"the backend process {run.SignInCpuTime.TotalSeconds / seconds:F1} cores busy of {Environment.ProcessorCount} " +
+        $"({run.SignInCpuTime.TotalMilliseconds:F0} ms of CPU; its threads waited {run.SignInCoreWait.TotalMilliseconds:F0} ms for a core, " +
+        $"so {(run.SignInCpuTime + run.SignInCoreWait).TotalSeconds / seconds:F1} cores asked for), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}; " +
+        $"answers: first after {run.SignInAnswers[0].TotalMilliseconds:F0} ms, a tenth {Share(run.SignInAnswers, 0.1):F0}, half {Share(run.SignInAnswers, 0.5):F0}, nine tenths {Share(run.SignInAnswers, 0.9):F0}");
+}
+
+static double Share(TimeSpan[] sorted, double share) => Percentile(sorted, share);
 
 // Nearest rank over times sorted shortest first.
 static double Percentile(TimeSpan[] sorted, double share) =>
     sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)].TotalMilliseconds;
+
+static void DeleteRoot(string root)
+{
+    try
+    {
+        Directory.Delete(root, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+}

@@ -28,6 +28,7 @@ public abstract class ApplicationSessionBase : Behaviour
     private static readonly ConcurrentDictionary<Type, object> Services = new();
     private static CloudServices? _cloudServices;
     private static UserProfile? _localUserProfile;
+    private static EngineLog _log = EngineLog.Default;
 
     /// <summary>Raised with the outgoing local profile (null before the first) immediately before a new one replaces it.</summary>
     public static event Action<IUserProfile?>? OnBeforeUserProfileUpdate;
@@ -47,8 +48,15 @@ public abstract class ApplicationSessionBase : Behaviour
     /// <summary>The signed-in player's profile, the copy stored by <see cref="SetLocalUserProfile"/>.</summary>
     public static UserProfile? LocalUserProfile => Volatile.Read(ref _localUserProfile);
 
-    /// <summary>The log of the backend access and the services.</summary>
-    public static EngineLog Log { get; set; } = EngineLog.Default;
+    /// <summary>
+    /// The log of the backend access and the services: the one a <see cref="UseLogInThisFlow"/> scope installed
+    /// on the calling flow, else the process's, which setting this replaces.
+    /// </summary>
+    public static EngineLog Log
+    {
+        get => SessionLogScope.Current ?? Volatile.Read(ref _log);
+        set => Volatile.Write(ref _log, value ?? throw new ArgumentNullException(nameof(value)));
+    }
 
     /// <summary>The engine's main-thread tasks, through which cloud calls come back to the main thread.</summary>
     public static MainThreadScheduler? MainThread { get; set; }
@@ -116,6 +124,13 @@ public abstract class ApplicationSessionBase : Behaviour
         Volatile.Write(ref _localUserProfile, copy);
         OnUserProfileUpdate?.Invoke(copy);
     }
+
+    /// <summary>
+    /// Makes the log the session log of the calling flow and of what it starts, until the scope is disposed;
+    /// the process's log and other flows are left as they are. Tests that run side by side each keep their own
+    /// log this way, so no line logged by another test reaches it.
+    /// </summary>
+    public static SessionLogScope UseLogInThisFlow(EngineLog log) => new(log);
 
     /// <summary>Fetches the profile again and makes it the local profile; a failed fetch changes nothing.</summary>
     public static async Task UpdateUserProfile()

@@ -23,6 +23,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private const int FontBaseSize = 48;
     private const int CullFront = 0;
     private const int CullBack = 1;
+    // A loaded X server can refuse connections for a while: up to about two seconds of tries.
+    private const int WindowStartAttempts = 40;
 
     private readonly Dictionary<Mesh, (int Version, RaylibMesh Gpu)> _meshes = [];
     private readonly Dictionary<Texture, (int Version, RaylibTexture Gpu)> _textures = [];
@@ -106,19 +108,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     /// <summary>Whether masks cut their exact shapes (the window has a stencil), not only their bounds.</summary>
     public bool HasStencil => _stencil is not null;
 
-    // An X server under load now and then refuses a connection; raylib then returns without a window
-    // (and would crash on the first draw), so try again briefly before giving up cleanly.
+    // An X server under load now and then refuses a connection. Raylib's InitWindow does not stop when
+    // its windowing library could not connect: it crashes at its first GL call. So the library connects
+    // first, trying again after a refusal, and raylib finds it connected.
     private static void OpenWindow(WindowSettings settings)
     {
-        for (var attempt = 1; ; attempt++)
-        {
-            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-            if (Raylib.IsWindowReady())
-                return;
-            if (attempt == DisplayProbe.Attempts)
-                throw new NoDisplayException();
-            Thread.Sleep(DisplayProbe.RetryDelay);
-        }
+        if (!WindowingLibrary.Start(WindowStartAttempts, DisplayProbe.RetryDelay))
+            throw new NoDisplayException();
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException();
     }
 
     // Raylib gathers input events at the end of each frame, inside EndDrawing; this reads what it gathered.

@@ -19,7 +19,7 @@ namespace Tolvaran.Client.Tests.Customization;
 /// </summary>
 public sealed class CustomizationRig : IDisposable
 {
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
     private readonly MemoryLogSink _log = new();
 
@@ -29,7 +29,7 @@ public sealed class CustomizationRig : IDisposable
         Scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = Scheduler;
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
-        ApplicationSessionBase.Log = new EngineLog(_log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_log));
         Items = ShippedCatalogue();
         ApplicationSession.ItemRegistryService.Setup(Items);
         Assets = new AssetCatalogue(Test.World, ContentFolder.Path);
@@ -166,7 +166,7 @@ public sealed class CustomizationRig : IDisposable
         ApplicationSession.Forget();
         AssetsManager.Catalogue = null;
         FeaturesSettings.Instance = null!;
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         ApplicationSessionBase.MainThread = null;
         Scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -5,8 +5,6 @@ using Tolvaran.Store;
 
 namespace Tolvaran.Client.Tests.Lobby;
 
-// The button logs its failed spends through the session's shared log, which the session tests swap for their own.
-[Collection(App.Session.SessionCollection.Name)]
 public sealed class ConsumableButtonTests
 {
     public enum Spend

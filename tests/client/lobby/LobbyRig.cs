@@ -21,7 +21,7 @@ namespace Tolvaran.Client.Tests.Lobby;
 internal sealed class LobbyRig : IDisposable
 {
     private readonly MainThreadScheduler _scheduler;
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public LobbyRig(UserProfile? profile = null, params (FeatureType Feature, bool On)[] features)
@@ -34,7 +34,7 @@ internal sealed class LobbyRig : IDisposable
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = _scheduler;
-        ApplicationSessionBase.Log = new EngineLog(Log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         LoginDirectorSlot.LoginDirector = null;
         var container = new DiContainer();
         container.BindInstance(new AssetSceneService(Test.World));
@@ -82,7 +82,7 @@ internal sealed class LobbyRig : IDisposable
     {
         ApplicationSession.Forget();
         SessionStatics.Reset();
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

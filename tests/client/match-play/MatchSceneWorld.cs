@@ -16,13 +16,14 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 internal sealed class MatchSceneWorld : IDisposable
 {
     private readonly string _userData = Directory.CreateTempSubdirectory("tolvaran-match-").FullName;
+    private readonly SessionLogScope _logScope;
 
     public MatchSceneWorld(string mapScene = "Game_BattleRoyale_Standard")
     {
         Log = new EngineLog(Sink);
         Services = EngineServices.Start(Test.World, new EngineServicesOptions { UserDataFolder = _userData, Log = Log });
         ApplicationSessionBase.Resources = Services.Resources;
-        ApplicationSessionBase.Log = Log;
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(Log);
         MatchScenes.Register(Test.World, Services);
         MatchScenes.OpenStandalone(Test.World, Services, mapScene);
     }
@@ -112,5 +113,6 @@ internal sealed class MatchSceneWorld : IDisposable
         GameSession.ClearMatchViewers();
         Services.Dispose();
         Directory.Delete(_userData, recursive: true);
+        _logScope.Dispose();
     }
 }

@@ -21,10 +21,11 @@ public sealed class MatchStarterTests : IDisposable
     private readonly MemoryLogSink _sink = new();
     private readonly RelayClient _client = new(MatchPropertyTypes.Create());
     private readonly MatchServices _match = new();
+    private readonly SessionLogScope _logScope;
 
     public MatchStarterTests()
     {
-        ApplicationSessionBase.Log = new EngineLog(_sink);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_sink));
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
         SessionStatics.Reset();
     }
@@ -34,6 +35,7 @@ public sealed class MatchStarterTests : IDisposable
         _match.Runner?.Shutdown();
         SessionStatics.Reset();
         _client.Dispose();
+        _logScope.Dispose();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Tolvaran.Client.Tests.MatchSession;
 /// </summary>
 public sealed class MatchSessionRig : IDisposable
 {
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
     private readonly MemoryLogSink _log = new();
 
@@ -25,7 +25,7 @@ public sealed class MatchSessionRig : IDisposable
         Scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = Scheduler;
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
-        ApplicationSessionBase.Log = new EngineLog(_log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_log));
         ApplicationSession.UseNetworkClient(Client);
         ApplicationSession.UseMatchWorld(Test.World);
         ApplicationSessionBase.SetLocalUserProfile(new Definitions.UserProfile { Id = "ann", Nickname = "Ann" });
@@ -71,7 +71,7 @@ public sealed class MatchSessionRig : IDisposable
         ApplicationSession.UseMatchWorld(null);
         Controller.Dispose();
         Client.Dispose();
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         ApplicationSessionBase.MainThread = null;
         Scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -14,12 +14,12 @@ public sealed class ChestStageTests : IDisposable
 {
     private readonly TestWorld _test = new();
     private readonly MemoryLogSink _log = new();
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly RecordingSound _sound = new();
 
-    public ChestStageTests() => ApplicationSessionBase.Log = new EngineLog(_log);
+    public ChestStageTests() => _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_log));
 
-    public void Dispose() => ApplicationSessionBase.Log = _previousLog;
+    public void Dispose() => _logScope.Dispose();
 
     [Theory]
     [InlineData("one chest twice is made once", "Chest_Daily,Chest_Daily", 1, "Chest_Daily")]

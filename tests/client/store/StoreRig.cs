@@ -28,7 +28,7 @@ namespace Tolvaran.Client.Tests.Store;
 internal sealed class StoreRig : IDisposable
 {
     private readonly MainThreadScheduler _scheduler;
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public StoreRig(UserProfile? profile = null, params (FeatureType Feature, bool On)[] features)
@@ -37,7 +37,7 @@ internal sealed class StoreRig : IDisposable
         _scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = _scheduler;
         ApplicationSessionBase.Resources = new ResourceStore(ContentFolder.Path);
-        ApplicationSessionBase.Log = new EngineLog(Log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         LoginDirectorSlot.LoginDirector = null;
         ApplicationSession.ItemRegistryService.Setup(CustomizationRig.ShippedCatalogue());
         var assets = new AssetCatalogue(Test.World, ContentFolder.Path);
@@ -156,7 +156,7 @@ internal sealed class StoreRig : IDisposable
         ApplicationSession.Forget();
         SessionStatics.Reset();
         AssetsManager.Catalogue = null;
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -125,27 +125,19 @@ public sealed class TrophyFieldTests : IDisposable
     [InlineData("a league without a picture: nothing drawn and the error", 50, false, false, true)]
     public void The_league_icon_shows_the_current_leagues_picture_or_nothing(string name, int trophies, bool bronzeDrawn, bool shown, bool error)
     {
-        var previousLog = ApplicationSessionBase.Log;
         var log = new Engine.Logging.MemoryLogSink();
-        ApplicationSessionBase.Log = new Engine.Logging.EngineLog(log);
-        try
-        {
-            Profile(trophies, trophies);
-            var road = Road(trophies);
-            var image = UINode.Of(_test.World.CreateUIObject("League").RectTransform!).Image(Engine.Rendering.Color.White).Get<Engine.UI.Image>();
-            var display = image.Owner.AddComponent<Tolvaran.Lobby.Stats.LeagueIconDisplay>();
-            display.leagueIcon = image;
-            display.leagueIconDatabase = bronzeDrawn ? Tolvaran.Lobby.Stats.LeagueIconDatabase.Shipped : Tolvaran.Lobby.Stats.LeagueIconDatabase.Make(("Gold", Engine.Rendering.Color.White));
+        using var logScope = ApplicationSessionBase.UseLogInThisFlow(new Engine.Logging.EngineLog(log));
+        Profile(trophies, trophies);
+        var road = Road(trophies);
+        var image = UINode.Of(_test.World.CreateUIObject("League").RectTransform!).Image(Engine.Rendering.Color.White).Get<Engine.UI.Image>();
+        var display = image.Owner.AddComponent<Tolvaran.Lobby.Stats.LeagueIconDisplay>();
+        display.leagueIcon = image;
+        display.leagueIconDatabase = bronzeDrawn ? Tolvaran.Lobby.Stats.LeagueIconDatabase.Shipped : Tolvaran.Lobby.Stats.LeagueIconDatabase.Make(("Gold", Engine.Rendering.Color.White));
 
-            display.Setup(road);
+        display.Setup(road);
 
-            Assert.True(shown == (image.Enabled && image.Sprite is not null), name);
-            Assert.True(error == log.Entries.Any(e => e.Message == "This league doesn't exists!"), name);
-        }
-        finally
-        {
-            ApplicationSessionBase.Log = previousLog;
-        }
+        Assert.True(shown == (image.Enabled && image.Sprite is not null), name);
+        Assert.True(error == log.Entries.Any(e => e.Message == "This league doesn't exists!"), name);
     }
 
     private static void Profile(int trophies, int record, int[]? redeemed = null) =>

@@ -19,7 +19,7 @@ namespace Tolvaran.Client.Tests.Store;
 internal sealed class TrophyRoadRig : IDisposable
 {
     private readonly MainThreadScheduler _scheduler;
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
     private readonly AssetCatalogue? _previousCatalogue = AssetsManager.Catalogue;
 
@@ -33,7 +33,7 @@ internal sealed class TrophyRoadRig : IDisposable
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = _scheduler;
-        ApplicationSessionBase.Log = new EngineLog(Log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
         var progression = new UserProgression
         {
@@ -122,7 +122,7 @@ internal sealed class TrophyRoadRig : IDisposable
         Test.Step();
         Road.Dispose();
         AssetsManager.Catalogue = _previousCatalogue;
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

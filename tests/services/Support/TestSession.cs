@@ -22,6 +22,7 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
     private readonly MainThreadScheduler _scheduler;
     private readonly ManualClock _clock;
     private readonly EngineWorld _world;
+    private readonly SessionLogScope _logScope;
     private EngineReactive? _reactive;
     private TimeProvider? _previousTimeProvider;
     private R3.FrameProvider? _previousFrameProvider;
@@ -30,7 +31,7 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
     {
         ResetSession();
         Logs = new MemoryLogSink();
-        Log = new EngineLog(Logs);
+        _logScope = UseLogInThisFlow(new EngineLog(Logs));
         var display = new HeadlessBackend();
         display.Open(new WindowSettings("test", 320, 200));
         var world = new EngineWorld(display);
@@ -155,5 +156,6 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
         _scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previous);
         ResetSession();
+        _logScope.Dispose();
     }
 }

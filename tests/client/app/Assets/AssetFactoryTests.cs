@@ -14,19 +14,19 @@ public sealed class AssetFactoryTests : IDisposable
 {
     private readonly TestWorld _test = new();
     private readonly MemoryLogSink _sink = new();
-    private readonly EngineLog _previous = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly AssetCatalogue _catalogue;
     private readonly DiContainer _container = new();
 
     public AssetFactoryTests()
     {
-        ApplicationSessionBase.Log = new EngineLog(_sink);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_sink));
         _catalogue = new AssetCatalogue(_test.World, Path.GetTempPath());
         _catalogue.RegisterTemplate(new ObjectTemplate("Card", o => o.AddComponent<Card>()));
         _container.BindInstance("injected");
     }
 
-    public void Dispose() => ApplicationSessionBase.Log = _previous;
+    public void Dispose() => _logScope.Dispose();
 
     [Theory]
     [InlineData("a template, twice under one id", "Card", 2, 0)]

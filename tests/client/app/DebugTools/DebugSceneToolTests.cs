@@ -22,11 +22,11 @@ public sealed class DebugSceneToolTests : IDisposable
 {
     private readonly TestWorld _test = new();
     private readonly MemoryLogSink _sink = new();
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
 
-    public DebugSceneToolTests() => ApplicationSessionBase.Log = new EngineLog(_sink);
+    public DebugSceneToolTests() => _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_sink));
 
-    public void Dispose() => ApplicationSessionBase.Log = _previousLog;
+    public void Dispose() => _logScope.Dispose();
 
     [Theory]
     [InlineData("free", CellState.Free, 3, "F-<size=0.1>3")]

@@ -27,7 +27,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
     private readonly MainThreadScheduler _scheduler;
     private readonly MemoryLogSink _log = new();
     private readonly DiContainer _container = new();
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public LobbySceneDirectorTests()
@@ -35,7 +35,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
         _scheduler = new MainThreadScheduler(_test.World);
         _scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = _scheduler;
-        ApplicationSessionBase.Log = new EngineLog(_log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_log));
         _container.BindInstance(new AssetSceneService(_test.World));
         _container.BindInstance<ISoundService>(new RecordingSound());
         _container.BindInstance<ILocalizationService>(new EchoTerms());
@@ -45,7 +45,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
     public void Dispose()
     {
         ApplicationSession.Forget();
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

@@ -15,7 +15,7 @@ namespace Tolvaran.Client.Tests.App.Session;
 public sealed class StartupRig : IDisposable
 {
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly TestWorld _test = new();
     private readonly MainThreadScheduler _scheduler;
 
@@ -28,7 +28,7 @@ public sealed class StartupRig : IDisposable
         _scheduler = new MainThreadScheduler(_test.World);
         _scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = _scheduler;
-        ApplicationSessionBase.Log = new EngineLog(Log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         ApplicationSessionBase.CloudServices.Handler = Wire;
         FeaturesSettings.Instance = features;
         var hubs = backend.Host.HubAddress;
@@ -96,7 +96,7 @@ public sealed class StartupRig : IDisposable
     public void Dispose()
     {
         ApplicationSession.Forget();
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         ApplicationSessionBase.MainThread = null;
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();

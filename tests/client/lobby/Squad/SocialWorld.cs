@@ -13,7 +13,7 @@ namespace Tolvaran.Client.Tests.Lobby.Squads;
 /// <summary>A headless world with its main thread and a screen canvas for the social screens' widgets.</summary>
 internal sealed class SocialWorld : IDisposable
 {
-    private readonly EngineLog _previousLog = ApplicationSessionBase.Log;
+    private readonly SessionLogScope _logScope;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public SocialWorld()
@@ -21,7 +21,7 @@ internal sealed class SocialWorld : IDisposable
         Scheduler = new MainThreadScheduler(Test.World);
         Scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = Scheduler;
-        ApplicationSessionBase.Log = new EngineLog(Log);
+        _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         Canvas = UINode.Canvas(Test.World, "Canvas");
     }
 
@@ -67,7 +67,7 @@ internal sealed class SocialWorld : IDisposable
 
     public void Dispose()
     {
-        ApplicationSessionBase.Log = _previousLog;
+        _logScope.Dispose();
         ApplicationSessionBase.MainThread = null;
         Scheduler.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);

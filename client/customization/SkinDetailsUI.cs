@@ -188,7 +188,7 @@ public sealed class SkinDetailsUI
         ArgumentNullException.ThrowIfNull(skinCard);
         var skinName = skinCard.SkinItem?.InternalName ?? skinCard.RelatedSkin ?? "";
         inventoryItem = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && inventory.TryGetValue(skinName, out var owned) ? owned : null;
-        hasSelectedSkin = inventoryItem is not null;
+        hasSelectedSkin = Owns(skinCard, inventoryItem);
         currentCard = skinCard;
         if (skinCardImg is not null)
             skinCardImg.Sprite = skinCard.SkinImage?.Sprite;
@@ -427,7 +427,7 @@ public sealed class SkinDetailsUI
 
     private SkinInfo? Skin => currentCard?.SkinItem?.SkinInfo;
 
-    private int Level => hasSelectedSkin ? Math.Max(0, inventoryItem!.Level) : 0;
+    private int Level => hasSelectedSkin ? Math.Max(0, inventoryItem?.Level ?? 0) : 0;
 
     private float[] Percentages => [UpgradePercentage.Speed, UpgradePercentage.Damage, UpgradePercentage.Armour, UpgradePercentage.Vitality, UpgradePercentage.Range];
 
@@ -444,8 +444,11 @@ public sealed class SkinDetailsUI
     {
         var skinName = currentCard?.SkinItem?.InternalName ?? currentCard?.RelatedSkin ?? "";
         inventoryItem = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && inventory.TryGetValue(skinName, out var owned) ? owned : null;
-        hasSelectedSkin = inventoryItem is not null;
+        hasSelectedSkin = Owns(currentCard, inventoryItem);
     }
+
+    // An initial skin is the player's from the start, before the inventory holds it: its first level-up adds it there.
+    private static bool Owns(SkinCard? card, InventoryItem? item) => item is not null || card?.SkinItem is { Initial: true };
 
     private void Step(int direction)
     {

@@ -26,6 +26,7 @@ public sealed class LobbyTutorialUI : TutorialUI, IRecordsSetup
     private IDisposable? _maskRefresh;
     private EngineTimeProvider? _clock;
     private bool _pointerWasDown;
+    private double _closingShownAt;
 
     /// <summary>Raised with the index of the step action just shown.</summary>
     public static event Action<int>? OnUpdateStepAction;
@@ -96,10 +97,28 @@ public sealed class LobbyTutorialUI : TutorialUI, IRecordsSetup
         return input.KeysPressed.Count > 0 || pressed;
     }
 
+    /// <summary>Whether the closing view has shown its last line: the next tap takes the overlay away.</summary>
+    public bool IsClosingViewDone => CurrentIndex == ClosingView && CurrentIndex < Steps.Length && CurrentStepActionIndex >= Steps[CurrentIndex].StepActions.Length;
+
     public override void OnClicked()
     {
         if (CurrentAction(CurrentStepActionIndex) is { HasClickCondition: false })
             UpdateStepAction();
+        else if (IsClosingViewDone && World.Time.UnscaledTime - _closingShownAt >= InputGuardSeconds)
+            CloseOverlay();
+    }
+
+    // The tutorial has handed the lobby back; nothing else lifts the dim from it, which would leave every
+    // control of the lobby under it.
+    private void CloseOverlay()
+    {
+        IsWatchingInput = false;
+        EndTutorial();
+        // Through the frame that shows it, which keeps track of its panels; on its own, simply off.
+        if (ScreenId is { } id && Owner.GetComponentInParent<Engine.Screens.ScreenFrame>() is { } frame && frame.IsPanelOpen(id))
+            frame.HidePanel(id);
+        else
+            Owner.SetActive(false);
     }
 
     public void SetTargetPosition(int index, Vector2 position)
@@ -133,6 +152,8 @@ public sealed class LobbyTutorialUI : TutorialUI, IRecordsSetup
         HandleHandAnimation(action.HasHandAnimation, Steps[CurrentIndex].HandPosition, target);
         OnUpdateStepAction?.Invoke(CurrentStepActionIndex);
         CurrentStepActionIndex++;
+        if (IsClosingViewDone)
+            _closingShownAt = World.Time.UnscaledTime;
         CutoutMask?.UpdateMask();
     }
 

@@ -18,6 +18,12 @@ public sealed class BackendRules
     public Dictionary<string, Reward[]>? TutorialMatchRewards { get; set; }
 
     /// <summary>
+    /// Trophies of the tutorial matches, keyed like <see cref="TutorialMatchRewards"/> and given with them: the
+    /// lobby tutorial's trophy-road step has the player claim the road's first reward.
+    /// </summary>
+    public Dictionary<string, int>? TutorialMatchTrophies { get; set; }
+
+    /// <summary>
     /// Rewarded matches after the tutorial that end the recruit phase: the player then leaves the recruit queue for
     /// the daily queues and the modes locked behind it.
     /// </summary>

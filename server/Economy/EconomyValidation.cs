@@ -140,6 +140,12 @@ internal static class EconomyValidation
             RewardList(file, $"TutorialMatchRewards.{step}", rewards, items);
         }
 
+        foreach (var (step, trophies) in rules.TutorialMatchTrophies ?? [])
+        {
+            Require(rules.TutorialMatchRewards?.ContainsKey(step) == true, file, $"TutorialMatchTrophies.{step}", "keys are steps of TutorialMatchRewards");
+            Require(trophies >= 0, file, $"TutorialMatchTrophies.{step}", $"cannot be negative, was {trophies}");
+        }
+
         Offers(file, "DailyOffers", rules.DailyOffers, items);
         Offers(file, "BundleOffers", rules.BundleOffers, items);
         Require(rules.BundleOffers is null || rules.BundleOffers.Length <= 2, file, "BundleOffers", "at most two special offers are shown");

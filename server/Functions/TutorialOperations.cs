@@ -49,6 +49,7 @@ public static class TutorialOperations
         var experience = book.Progression.Exp;
         var trophies = book.Progression.Trophies;
         var given = book.Draw(rewards);
+        book.AddTrophies(book.Economy.Rules.TutorialMatchTrophies?.GetValueOrDefault(key) ?? 0);
         return new MatchRewardsResponse
         {
             Exp = book.Progression.Exp - experience,

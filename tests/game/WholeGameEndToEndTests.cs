@@ -1,6 +1,8 @@
 using System.Globalization;
+using Tolvaran.Backend;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
+using Tolvaran.GameOver;
 using Tolvaran.Server.Testing;
 
 namespace Tolvaran.Game.Tests;
@@ -8,15 +10,21 @@ namespace Tolvaran.Game.Tests;
 /// <summary>
 /// The whole game as a new player meets it, headless and played by a UI script on a fresh data folder
 /// with the backend the game starts: the gameplay tutorial first, then an account made in the login
-/// window and the lobby tutorial's first match, offline against bots, to its end and back to the lobby,
-/// whose tutorial then saves its first step. The time bounds only guard a hang.
+/// window and the lobby tutorial from its first step to its sixth (the first match offline against bots,
+/// the chest, the skin upgrade, the second match through the matchmaker, the trophy road's first reward,
+/// the store's daily reward), then an ordinary match against bots to game over and back to the lobby.
+/// The time bounds only guard a hang.
 /// </summary>
 public sealed class WholeGameEndToEndTests
 {
-    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(12);
 
     // Taps wait out the tutorial windows' guard against early input; the developer console's "skipTutorial"
     // is how a developer leaves the gameplay tutorial before its farewell.
+    // Taps wait out the tutorial windows' guard against early input; the developer console's "skipTutorial"
+    // is how a developer leaves the gameplay tutorial before its farewell. The chest panel takes a tap to open
+    // the chest and one per reward (two in the tutorial's chest); the skin grid's first card is the only one
+    // the skin step lets be pressed; after the closing line a key lifts the overlay off the lobby.
     private const string Script =
         """
         wait-widget "GameplayTutorialUI/Window" timeout=90
@@ -36,6 +44,7 @@ public sealed class WholeGameEndToEndTests
         type "LoginUI/Create Panel/Password Field" "correct horse"
         press "LoginUI/Create Panel/Create Account Button"
         wait-scene Lobby timeout=90
+        # Step 0: the first match, offline.
         wait-widget "LobbyTutorialUI/Steps/Step 0" timeout=60
         wait-frames 90
         key enter
@@ -47,11 +56,59 @@ public sealed class WholeGameEndToEndTests
         press "PersistentGameOverUI/Continue/Button" timeout=240
         wait-scene Lobby timeout=60
         wait-log "Saved lobby tutorial step 1" timeout=60
+        # Step 1: the chest the first match filled.
+        wait-widget "LobbyTutorialUI/Steps/Step 1" timeout=60
+        press "Daily Chest/Open Chest Button" timeout=30
+        wait-widget "ClickToOpen" timeout=30
+        press "OpenPanelButton"
+        wait-log "Saved lobby tutorial step 2" timeout=30
+        wait-frames 120
+        press "OpenPanelButton"
+        wait-frames 120
+        press "OpenPanelButton"
+        # Step 2: the skin upgrade.
+        wait-widget "LobbyTutorialUI/Steps/Step 2" timeout=60
+        press "Bar/CustomizationButton" timeout=30
+        press "Skin Grid/*" timeout=30
+        press "Skin Selection/Details" timeout=30
+        press "Level Up/Level Up Button" timeout=30
+        wait-log "Saved lobby tutorial step 3" timeout=30
+        press "Bar/HomeButton" timeout=30
+        # Step 3: the second match, through the matchmaker.
+        wait-widget "LobbyTutorialUI/Steps/Step 3" timeout=30
+        press "MenuPlay/Solo Play Group/Play Button" timeout=30
+        wait-log "Playing for team" timeout=120
+        wait-widget "GameHUD" timeout=120
+        press "PersistentGameOverUI/Continue/Button" timeout=400
+        wait-scene Lobby timeout=60
+        wait-log "Saved lobby tutorial step 4" timeout=60
+        # Step 4: the trophy road's first reward.
+        wait-widget "LobbyTutorialUI/Steps/Step 4" timeout=60
+        press "Bar/Trophies" timeout=30
+        press "Trophy Reward Card" timeout=30
+        wait-log "Saved lobby tutorial step 5" timeout=30
+        press "Header/ExitButton" timeout=30
+        # Step 5: the store's free daily reward.
+        wait-widget "LobbyTutorialUI/Steps/Step 5" timeout=30
+        press "Bar/StoreButton" timeout=30
+        press "Reward Card" timeout=30
+        wait-log "Saved lobby tutorial step 6" timeout=30
+        press "Bar/HomeButton" timeout=30
+        wait-widget "LobbyTutorialUI/Steps/Step 6" timeout=30
+        wait-frames 60
+        key enter
+        # An ordinary match against bots, to game over and back.
+        press "MenuPlay/Solo Play Group/Play Button" timeout=60
+        wait-log "Playing for team" timeout=120
+        wait-widget "GameHUD" timeout=120
+        press "PersistentGameOverUI/Continue/Button" timeout=400
+        wait-scene Lobby timeout=60
+        wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=60
         wait-frames 60
         """;
 
     [Fact]
-    public void A_new_player_meets_the_gameplay_tutorial_then_makes_an_account_and_plays_the_lobby_tutorials_first_match()
+    public void A_new_player_meets_the_gameplay_tutorial_makes_an_account_plays_the_lobby_tutorial_through_and_then_an_ordinary_match()
     {
         var folder = Directory.CreateTempSubdirectory("tolvaran-whole-game-");
         var script = Path.Combine(folder.FullName, "whole-game.ui");
@@ -76,10 +133,22 @@ public sealed class WholeGameEndToEndTests
             // A weapon some bot picks up may have no sound yet: that gap is told, and is no fault of this road.
             Assert.DoesNotContain(result.Output.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("is not in the audio table", StringComparison.Ordinal));
             Assert.DoesNotContain("[Exception]", result.Output, StringComparison.Ordinal);
-            AssertInOrder(result.Output, "sceneName: Game_Tutorial", "sceneName: Login", "User signed in successfully: Rookie",
-                "sceneName: Game_Tutorial_BattleRoyale_Standard", "--- STARTING OFFLINE MATCH ---", "The match rewards were granted.", "Saved lobby tutorial step 1");
+            // An offline match has no proposal from the matchmaker, and says nothing of it.
+            Assert.DoesNotContain(GameStateViewer.NoProposalWarning, result.Output + result.Errors, StringComparison.Ordinal);
+            AssertInOrder(result.Output,
+                "sceneName: Game_Tutorial", "sceneName: Login", "User signed in successfully: Rookie",
+                "sceneName: Game_Tutorial_BattleRoyale_Standard", "--- STARTING OFFLINE MATCH ---", "The match rewards were granted.",
+                "Saved lobby tutorial step 1",
+                "\"ChestName\":\"Chest_Tutorial2\"", "Saved lobby tutorial step 2",
+                "Saved lobby tutorial step 3",
+                "Playing for team", "Match results at tick", "The match rewards were granted.", "Saved lobby tutorial step 4",
+                "Saved lobby tutorial step 5",
+                "\"InternalName\":\"Zorins_Daily_20\"", "Saved lobby tutorial step 6",
+                "Playing for team", "Match results at tick", "The match rewards were granted.", "sceneName: Lobby",
+                "UI script finished");
             var preferences = new PlayerPreferences(Path.Combine(UserDataFolder.Resolve(userData, userData), PlayerPreferences.FileName));
             Assert.Equal(1, preferences.GetInt(StartSceneDirector.FirstTutorialDone));
+            Assert.Equal("Rookie", preferences.GetString(PlayerPrefsAuthCredential.NicknameKey));
         }
         finally
         {

@@ -31,6 +31,8 @@ public sealed class EconomyValidationTests : IDisposable
         { "Remote/Settings/StoreConfig.EU.json", "offer of an unknown item", "InternalName" },
         { "Remote/Settings/ExpConfig.json", "falling experience table", "3" },
         { "Backend/Economy.json", "free chest that is no chest", "FreeChest" },
+        { "Backend/Economy.json", "tutorial trophies of a step without a match", "TutorialMatchTrophies.2" },
+        { "Backend/Economy.json", "negative tutorial trophies", "TutorialMatchTrophies.3" },
     };
 
     [Theory]
@@ -64,6 +66,12 @@ public sealed class EconomyValidationTests : IDisposable
                 break;
             case "free chest that is no chest":
                 json["FreeChest"] = "Skin_Recruit";
+                break;
+            case "tutorial trophies of a step without a match":
+                json["TutorialMatchTrophies"]!["2"] = 10;
+                break;
+            case "negative tutorial trophies":
+                json["TutorialMatchTrophies"]!["3"] = -1;
                 break;
         }
 

@@ -192,6 +192,8 @@ public sealed class FunctionTests(SharedBackend shared)
                     Success<bool>(await Backend.CallAsync(token, "saveTutorialStep", new { FinishedStepIndex = 3 }));
                     var step3 = await Backend.ProfileHub.GiveTutorialMatchRewards(session.Account.UserId, 3);
                     Assert.Equal(90, step3.Exp);
+                    // The second match brings the trophies of the road's first reward, which the next step claims.
+                    Assert.Equal((10, 10), (step3.Trophies, step3.Progression!.RecordTrophies));
                     Assert.Equal(1, Assert.Single((await Backend.ProfileAsync(session)).DailyExp!).Value.Accumulated);
                     Assert.NotEmpty(Success<RewardGiven[]>(await Backend.CallAsync(token, "openChest", new { IsDailyChest = true })));
                     var daily = Assert.Single((await Backend.ProfileAsync(session)).DailyExp!).Value;

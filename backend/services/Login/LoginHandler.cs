@@ -134,13 +134,16 @@ public sealed class LoginHandler
         }
     }
 
+    // The account is remembered before anyone hears of it: the window signs in at once, which replaces the
+    // kept credential with one that carries no nickname.
     private void OnRegisterResult(IAuthResponse response)
     {
-        OnRegisterAttempt?.Invoke(response);
         if (response.IsSuccess)
         {
             SaveCredentials();
         }
+
+        OnRegisterAttempt?.Invoke(response);
     }
 
     private void SaveCredentials() => ProvidersAuth[_activeProvider].Set(AuthCredential);

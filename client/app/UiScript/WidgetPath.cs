@@ -6,10 +6,13 @@ namespace Tolvaran.UiScript;
 /// <summary>
 /// Finds a scene object by a path of object names separated by '/': the last names of its chain of
 /// parents, so "LoginUI/Login Panel/Log In Button" finds that button wherever its window hangs.
-/// Only objects shown (active in the hierarchy) are found; the first in scene and child order wins.
+/// A name "*" stands for any one object, so "Skin Grid/*" finds the grid's first shown card whatever it
+/// is named. Only objects shown (active in the hierarchy) are found; the first in scene and child order wins.
 /// </summary>
 public static class WidgetPath
 {
+    public const string AnyName = "*";
+
     public static SceneObject? Find(EngineWorld world, string path)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -31,7 +34,7 @@ public static class WidgetPath
     {
         if (!node.Owner.ActiveInHierarchy)
             return null;
-        if (node.Owner.Name == names[^1] && EndsWith(node, names))
+        if (Matches(node, names[^1]) && EndsWith(node, names))
             return node.Owner;
         foreach (var child in node.Children)
         {
@@ -46,10 +49,12 @@ public static class WidgetPath
         var current = node;
         for (var i = names.Length - 1; i >= 0; i--)
         {
-            if (current is null || current.Owner.Name != names[i])
+            if (current is null || !Matches(current, names[i]))
                 return false;
             current = current.Parent;
         }
         return true;
     }
+
+    private static bool Matches(Transform node, string name) => name == AnyName || node.Owner.Name == name;
 }

@@ -132,10 +132,11 @@ public sealed class SkinCard : CustomizationCard
     public void CheckUpgradeAvailable()
     {
         var available = false;
-        if (ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory
-            && RelatedSkin is { } skin && inventory.TryGetValue(skin, out var owned)
-            && SkinItem?.SkinInfo?.CostPerLevel is { } costs && owned.Level >= 0 && owned.Level < costs.Length
-            && costs[owned.Level] is { } cost)
+        // An initial skin is owned at level 0 before the inventory holds it.
+        int? level = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && RelatedSkin is { } skin && inventory.TryGetValue(skin, out var owned)
+            ? owned.Level
+            : SkinItem is { Initial: true } ? 0 : null;
+        if (level is >= 0 && SkinItem?.SkinInfo?.CostPerLevel is { } costs && level < costs.Length && costs[level.Value] is { } cost)
         {
             available = WalletHelper.HasEnoughFunds(CurrencyType.JEWELS, cost.Jewels) && WalletHelper.HasEnoughFunds(CurrencyType.ZORINS, cost.Zorins);
         }

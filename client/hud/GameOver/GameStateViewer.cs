@@ -111,8 +111,13 @@ public sealed class GameStateViewer : Behaviour
             return;
         }
         var proposal = GameSession.CurrentProposal;
+        // Only the matchmaker's proposals lead into a room: a match started without one (the lobby tutorial's
+        // first, a developer's) has no proposal to miss.
         if (proposal is null)
-            Log.Warning(NoProposalWarning);
+        {
+            if (GameSession.CurrentRoom is not null)
+                Log.Warning(NoProposalWarning);
+        }
         else if (proposal.Id is null)
             Log.Error(NoProposalIdError);
         var info = new EndMatchInfo(statistics, proposal?.Id, position, UserId());

@@ -92,8 +92,9 @@ public sealed partial class ChestOpenPanel
             return;
         currentRewardImage = skinImage;
         var amountText = fontColorHelper + fontSizeHelper + Amount(reward.Amount);
-        SetCardName(Localized("DisplayName_" + (entry?.DisplayName ?? reward.InternalName)) + amountText);
+        // Names are terms of the internal name ("DisplayName_Booster_XP2"); the display name is no term.
         var named = Localized("DisplayName_" + reward.InternalName) + amountText;
+        SetCardName(named);
         switch (reward.ItemType)
         {
             case ItemType.ACTOR_SKIN:

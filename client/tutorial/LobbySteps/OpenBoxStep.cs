@@ -57,6 +57,10 @@ public sealed class OpenBoxStep : LobbyTutorialStep
             _dailyChest.SetChestNameToOpen(TutorialChest);
             _dailyChest.OnChestPanelClose += OnEnd;
         }
+        // The introduction first; the chest, when it is there, moves the overlay on to the chest button.
+        LobbyTutorialController?.CheckStepAction?.Invoke();
+        _waitingForRewards = true;
+        ChestOpenPanel.OnRewardsReceived += RewardsReceived;
         if (WaitingChests() < 1)
         {
             _waitingForBar = true;
@@ -66,9 +70,6 @@ public sealed class OpenBoxStep : LobbyTutorialStep
         {
             ChestReceived();
         }
-        _waitingForRewards = true;
-        ChestOpenPanel.OnRewardsReceived += RewardsReceived;
-        LobbyTutorialController?.CheckStepAction?.Invoke();
     }
 
     public void ChestReceived()
@@ -81,6 +82,11 @@ public sealed class OpenBoxStep : LobbyTutorialStep
             LobbyTutorialController?.SetMaskPosition?.Invoke(ChestButtonAction, button.ScreenRect.Center);
         OnOpenChest = OpenChestPressed;
         _openChestButton?.Clicked.AddListener(OnOpenChest);
+        // The chest is there: the button is the player's (the tutorial switched the lobby's buttons off
+        // after the daily chest had switched it on), and the overlay's hole moves onto it.
+        if (_openChestButton is not null)
+            _openChestButton.Interactable = true;
+        LobbyTutorialController?.CheckStepAction?.Invoke();
     }
 
     // A chest that gave nothing (the request failed) saves nothing: the step repeats after a reload.
@@ -115,6 +121,10 @@ public sealed class OpenBoxStep : LobbyTutorialStep
             _dailyChest.SetChestNameToOpen(null);
         }
         base.OnEnd();
+        // The chest panel's tap is reached only through a chest that opens, so it is no lobby control for the
+        // tutorial to hold back: left off, a chest of a later step (a trophy-road reward) could not be opened.
+        if (InteractiveButtons[0] is { } panelTap && Engine.Objects.EngineObject.IsAlive(panelTap))
+            panelTap.Interactable = true;
     }
 
     private void OpenChestPressed()

@@ -29,6 +29,19 @@ public sealed class SkinDetailsTests : IDisposable
         Assert.Equal("+1%", details.SpeedNextPercentage!.Text);
     }
 
+    // A new player's inventory holds no entry for the initial skins: they are theirs all the same.
+    [Theory]
+    [InlineData("an initial skin not in the inventory: the player's, level 0, buyable", "SkinCard_Default", true)]
+    [InlineData("a skin neither initial nor in the inventory: inert", "SkinCard_Scout", false)]
+    public void An_initial_skin_is_owned_before_the_inventory_holds_it(string name, string card, bool buyable)
+    {
+        var details = Details(card, inventory: [], jewels: 10, zorins: 350, unlocked: true);
+
+        Assert.True(buyable == details.LevelUpButton!.Interactable, name);
+        Assert.True(buyable == details.currentCard!.UpgradeShown, name + ": the card's upgrade mark");
+        Assert.EndsWith("[Level] 0", details.titleText!.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_locked_card_shows_dashes_for_the_price_and_its_cards_held_against_needed()
     {

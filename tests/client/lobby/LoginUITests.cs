@@ -15,13 +15,13 @@ public sealed class LoginUITests
 {
     private sealed class Fixture
     {
-        public Fixture()
+        public Fixture(IAuthCredentialProvider? store = null)
         {
             BadWordUtils.Use(new ResourceStore(ContentFolder.Path));
             var holder = Test.World.CreateUIObject("Director");
             Frame = LoginScreens.Build(Test.World, holder.Transform, term => term);
             Window = Frame.Owner.GetComponentInChildren<LoginUI>(includeInactive: true)!;
-            Handler = new LoginHandler(new NoStore(), Provider);
+            Handler = new LoginHandler(store ?? new NoStore(), Provider);
             Window.Setup(Handler);
             Frame.OpenWindow(LoginSceneDirector.LoginWindow);
             Test.Step();
@@ -209,6 +209,30 @@ public sealed class LoginUITests
 
         Assert.Equal(["register rin@example.com secret 'Rin'", "login rin@example.com secret ''"], fixture.Provider.Calls);
         Assert.Equal(string.Empty, fixture.Window.Message);
+    }
+
+    [Fact]
+    public void An_account_made_in_the_window_remembers_its_nickname_through_the_sign_in_that_follows()
+    {
+        var folder = Directory.CreateTempSubdirectory("tolvaran-login-");
+        try
+        {
+            var preferences = new Engine.Preferences.PlayerPreferences(Path.Combine(folder.FullName, "preferences.json"));
+            var fixture = new Fixture(new PlayerPrefsAuthCredential(preferences, new Engine.Preferences.CredentialStore(Path.Combine(folder.FullName, "credentials.json"))));
+            fixture.Open("create");
+            fixture.Field("create e-mail").Text = "rin@example.com";
+            fixture.Field("create nickname").Text = "Rin";
+            fixture.Field("create password").Text = "secret";
+            fixture.Provider.Answer = new CloudAuthResponse { IsSuccess = true };
+
+            fixture.Window.CreateAccount();
+
+            Assert.Equal(("rin@example.com", "Rin"), (preferences.GetString(PlayerPrefsAuthCredential.EmailKey), preferences.GetString(PlayerPrefsAuthCredential.NicknameKey)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     public sealed class AnsweringProvider : ILoginProvider

@@ -44,6 +44,11 @@ public sealed class ChestOpenPanelTests
             [Item(ItemType.CONSUMABLE, "Booster_Test", 2)],
             ["[DisplayName_Booster_Test]" + Amount + "2", "closed"]
         },
+        {
+            "an item's name is the term of its internal name, never of its display name",
+            [Item(ItemType.CONSUMABLE, "Booster_Named")],
+            ["[DisplayName_Booster_Named]" + Amount + "1", "closed"]
+        },
     };
 
     [Theory]

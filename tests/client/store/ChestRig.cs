@@ -84,6 +84,7 @@ internal sealed class ChestRig : IDisposable
         new() { InternalName = "SkinCard_Test", DisplayName = "TestCards", Type = ItemType.SKIN_CARD, Rarity = ItemRarity.RARE, StoreInfo = new StoreInfo { SkinCardsNeeded = 10 } },
         new() { InternalName = "Taunt_Test", DisplayName = "Taunt_Test", Type = ItemType.PROVOCATION, Rarity = ItemRarity.LEGENDARY },
         new() { InternalName = "Booster_Test", DisplayName = "Booster_Test", Type = ItemType.CONSUMABLE },
+        new() { InternalName = "Booster_Named", DisplayName = "Named Booster", Type = ItemType.CONSUMABLE },
         new() { InternalName = "Bundle_Five", DisplayName = "Bundle_Five", Type = ItemType.EMOJI_BUNDLE, EmojiBundleItem = new EmojiBundleItem { RelatedEmojis = ["E1", "E2", "E3", "E4", "E5"] } },
         new() { InternalName = "Bundle_Two", DisplayName = "Bundle_Two", Type = ItemType.EMOJI_BUNDLE, EmojiBundleItem = new EmojiBundleItem { RelatedEmojis = ["E1", "E2"] } },
         .. new[] { "E1", "E2", "E3", "E4", "E5" }.Select(name => new ItemRegistry { InternalName = name, DisplayName = name, Type = ItemType.EMOJI }),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Definitions;
+using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Tutorial;
@@ -240,6 +241,31 @@ public sealed class LobbyTutorialTests
         Assert.True(ui.Steps[0].HandPosition!.Owner.ActiveInHierarchy);
         // The finger hangs from the target over the lower half of the control.
         Assert.Same(control.Object, rig.Test.World.Pointer.HitTest(target + new Vector2(0f, 15f))?.Owner);
+    }
+
+    [Theory]
+    [InlineData("a tap at once, the last step's own press: the overlay stays", 0.1, false)]
+    [InlineData("a tap after the closing line lifts the overlay", 1.0, true)]
+    public void After_the_closing_view_a_tap_lifts_the_overlay_and_the_lobby_can_be_pressed_again(string name, double wait, bool lifted)
+    {
+        var rig = new TutorialRig();
+        var lobby = UINode.Canvas(rig.Test.World, "Lobby");
+        var control = lobby.Add("Play").At(Vector2.Zero, new Vector2(120f, 60f), new Vector2(640f, 360f)).Image(Tolvaran.Engine.Rendering.Color.White).Button();
+        var canvas = UINode.Canvas(rig.Test.World, "Overlay", sortOrder: 10);
+        var ui = LobbyTutorialScreen.Build(canvas.Add("LobbyTutorialUI").Stretch());
+        ui.Localization = new BracketLocalization();
+        rig.Test.Step();
+        ui.ChangeToNextStep(LobbyTutorialUI.ClosingView);
+        rig.Test.Step();
+        var target = control.Rect.ScreenRect.Center;
+
+        rig.Wait(wait);
+        ui.OnClicked();
+        rig.Test.Step(2);
+
+        Assert.True(ui.IsClosingViewDone, name);
+        Assert.True(lifted == !ui.Owner.ActiveInHierarchy, name + ": the overlay is shown " + ui.Owner.ActiveInHierarchy);
+        Assert.True(lifted == (rig.Test.World.Pointer.HitTest(target)?.Owner == control.Object), name + ": a press reaches the lobby");
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class OpenBoxStepTests
     {
         private readonly List<int> _saves = [];
 
-        public Stand(int waiting, bool saveAnswer)
+        public Stand(int waiting, bool saveAnswer, bool overlay = false)
         {
             Rig = new ChestRig(new UserProfile
             {
@@ -43,15 +43,28 @@ public sealed class OpenBoxStepTests
             Controller = Rig.Lobby.Test.World.CreateObject("Controller").AddComponent<LobbyTutorialController>();
             Controller.KeptOffAtEnd = () => [];
             Controller.FollowHub = null;
-            Controller.Steps = [next, Step, next, next, next, next];
+            // The next step runs on and keeps the lobby's buttons off, as the skin step does.
+            Controller.Steps = [next, Step, new RunningStep(), next, next, next];
             Chest = Rig.Lobby.Lobby.MenuHomeUI!.dailyChestController!;
             Chest.DailyInfo = () => new DailyInfoService(() => null) { DailyInfo = new DailyInfo { Id = Today } };
             Chest.Progression = () => Days;
             Chest.FetchProfile = () => Task.FromResult<UserProfile?>(new UserProfile { DailyExp = new() { [Today] = new DailyExpInfo { Value = 150, Claimed = 0, Accumulated = 1 } } });
 
             // The lobby's order: the tutorial first, then the bars, which set the daily chest up.
-            Controller.Setup(1, () => Actions++, (index, _) => Targets.Add(index));
-            Controller.SetNextStep();
+            if (overlay)
+            {
+                // The lobby's own overlay runs the step, as the lobby's set-up shows it.
+                Overlay = Rig.Lobby.Lobby.LobbyTutorialUI!;
+                Rig.Lobby.Lobby.Frame!.ShowPanel(Directors.LobbySceneDirector.LobbyTutorial);
+                Overlay.LobbyTutorialController = Controller;
+                Overlay.LastStepCompleted = () => 1;
+                Overlay.Setup();
+            }
+            else
+            {
+                Controller.Setup(1, () => Actions++, (index, _) => Targets.Add(index));
+                Controller.SetNextStep();
+            }
             Days.PreviousDailyExp = new DailyExpInfo { Value = waiting * 150, Accumulated = waiting };
             Days.CurrentDailyExp = new DailyExpInfo { Value = 150, Accumulated = 1 };
             var chests = new ChestService();
@@ -60,6 +73,8 @@ public sealed class OpenBoxStepTests
         }
 
         public ChestRig Rig { get; }
+
+        public LobbyTutorialUI? Overlay { get; }
 
         public OpenBoxStep Step { get; }
 
@@ -116,6 +131,8 @@ public sealed class OpenBoxStepTests
         }
     }
 
+    private sealed class RunningStep : LobbyTutorialStep;
+
     public static TheoryData<string, int, string, bool, int[], int> Openings => new()
     {
         // name, chests waiting at the start, the chest's answer, the backend's save answer, saves asked, saved step after
@@ -149,6 +166,7 @@ public sealed class OpenBoxStepTests
         Assert.True(stand.Controller.StepIndex == 2, name + " the step ended " + stand.Controller.StepIndex);
         Assert.True(stand.Chest.ChestToOpen is null, name + " the next openings ask for the daily chest");
         Assert.True(stand.Targets.Contains(OpenBoxStep.ChestButtonAction) && stand.Targets.Contains(OpenBoxStep.OpenChestAction), name + " targets");
+        Assert.True(stand.Rig.Panel.OpenPanelButton!.Interactable, name + ": the chest panel can open a later step's chest");
     }
 
     [Fact]
@@ -178,6 +196,25 @@ public sealed class OpenBoxStepTests
         Assert.False(stand.Step.IsWaitingForChest);
         Assert.True(stand.Chest.OpenChestButton!.Interactable);
         Assert.Contains(OpenBoxStep.ChestButtonAction, stand.Targets);
+    }
+
+    [Theory]
+    [InlineData("a chest already waits", 1)]
+    [InlineData("the daily bar fills the chest", 0)]
+    public void Once_the_chest_is_there_the_overlay_points_at_the_chest_button_and_a_tap_on_it_opens_the_chest(string name, int waiting)
+    {
+        using var stand = new Stand(waiting, saveAnswer: true, overlay: true);
+        if (waiting == 0)
+            stand.FillTheBar();
+        // The hole follows the action shown at the overlay's next refresh.
+        stand.Rig.Lobby.Test.Clock.Advance(LobbyTutorialUI.MaskRefreshSeconds * 2);
+        var shown = stand.Overlay!.CurrentStepActionIndex;
+
+        stand.Rig.Lobby.Tap(stand.Chest.OpenChestButton!);
+
+        Assert.True(shown == OpenBoxStep.ChestButtonAction + 1, name + " the overlay shows action " + (shown - 1));
+        Assert.True(stand.Rig.IsOpen, name + ": the chest panel did not open");
+        Assert.Equal([OpenBoxStep.TutorialChest], stand.Rig.Chests.Asked);
     }
 
     [Fact]

@@ -93,11 +93,25 @@ public sealed class GameStateViewerTests : IDisposable
     [InlineData(true, GameStateViewer.NoProposalIdError, LogLevel.Error)]
     public void Without_a_proposal_or_its_id_the_request_carries_no_match_id(bool proposal, string message, LogLevel level)
     {
+        // A room the matchmaker's proposal led into (a match of one runs in an offline room).
+        using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Room.MatchPropertyTypes.Create());
+        GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "match-9", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
         GameSession.CurrentProposal = proposal ? new MatchProposal() : null;
         Result();
 
         Assert.Null(Assert.Single(_finisher.Sent).matchId);
         Assert.Contains(_log.Entries, e => e.Message == message && e.Level == level);
+    }
+
+    [Fact]
+    public void A_match_started_without_the_matchmaker_has_no_proposal_and_asks_for_its_rewards_without_a_warning()
+    {
+        GameSession.CurrentRoom = null;
+        GameSession.CurrentProposal = null;
+        Result();
+
+        Assert.Null(Assert.Single(_finisher.Sent).matchId);
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]

@@ -20,10 +20,7 @@ public sealed class TutorialMatchTests
         {
             ApplicationSession.Preferences = match.Services.Preferences;
             var loaded = new List<string>();
-            Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
-            var director = TutorialSceneDirector.TutorialScene!;
-            director.LoadScene = loaded.Add;
-            var screen = director.GameplayTutorialUI!;
+            var screen = OpenTutorial(match, loaded);
             var controller = screen.GameplayTutorialController!;
             Assert.Equal(-1, screen.CurrentIndex);
             Assert.Equal(15, controller.Steps.Length);
@@ -44,10 +41,7 @@ public sealed class TutorialMatchTests
             Tap(match);
             Tap(match);
             Assert.True(screen.HasLeft);
-            Assert.True(match.StepUntil(() => loaded.Count > 0, 600), "The farewell never left the tutorial.");
-
-            Assert.Equal([TutorialSceneDirector.LoginScene], loaded);
-            Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
+            AssertLeftForTheLogin(match, loaded);
         }
         finally
         {
@@ -64,10 +58,7 @@ public sealed class TutorialMatchTests
         {
             ApplicationSession.Preferences = match.Services.Preferences;
             var loaded = new List<string>();
-            Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
-            var director = TutorialSceneDirector.TutorialScene!;
-            director.LoadScene = loaded.Add;
-            var screen = director.GameplayTutorialUI!;
+            var screen = OpenTutorial(match, loaded);
             var controller = screen.GameplayTutorialController!;
             var sent = new List<int>();
             controller.OnStepGoalReached += sent.Add;
@@ -84,9 +75,7 @@ public sealed class TutorialMatchTests
             Assert.True(left, "The player never reached the farewell:\n" + player.Report());
             Assert.Equal(Enumerable.Range(0, controller.Steps.Length + 1), sent);
             Assert.Equal(Enumerable.Range(0, controller.Steps.Length), player.Dismissed);
-            Assert.True(match.StepUntil(() => loaded.Count > 0, 600), "The farewell never left the tutorial.");
-            Assert.Equal([TutorialSceneDirector.LoginScene], loaded);
-            Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
+            AssertLeftForTheLogin(match, loaded);
         }
         finally
         {
@@ -178,6 +167,22 @@ public sealed class TutorialMatchTests
         {
             ApplicationSession.Preferences = previous;
         }
+    }
+
+    // The tutorial's screen once it is set up for the local player, its scene loads recorded instead of made.
+    private static GameplayTutorialUI OpenTutorial(MatchSceneWorld match, List<string> loaded)
+    {
+        Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
+        var director = TutorialSceneDirector.TutorialScene!;
+        director.LoadScene = loaded.Add;
+        return director.GameplayTutorialUI!;
+    }
+
+    private static void AssertLeftForTheLogin(MatchSceneWorld match, List<string> loaded)
+    {
+        Assert.True(match.StepUntil(() => loaded.Count > 0, 600), "The farewell never left the tutorial.");
+        Assert.Equal([TutorialSceneDirector.LoginScene], loaded);
+        Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
     }
 
     private static void Tap(MatchSceneWorld match)

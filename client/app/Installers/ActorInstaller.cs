@@ -22,8 +22,10 @@ public sealed class ActorInstaller : Installer
         container.Bind<HeroAnimationEvents.Factory>().FromMethod(c => new HeroAnimationEvents.Factory(c)).AsCached();
         container.Bind<CommonVisual.Factory>().FromMethod(c => new CommonVisual.Factory(c)).AsCached();
         container.Bind<BaseActorUI.Factory>().FromMethod(c => new BaseActorUI.Factory(c)).AsCached();
-        container.Bind<CharacterLooks>().FromMethod(_ => CharacterLooksOf()).AsCached();
-        container.Bind<ItemLooks>().FromMethod(_ => ItemLooksOf()).AsCached();
+        var characterLooks = new CatalogueTable<CharacterLooks>(CharacterLooksOf);
+        var itemLooks = new CatalogueTable<ItemLooks>(ItemLooksOf);
+        container.Bind<CharacterLooks>().FromMethod(_ => characterLooks.Get()).AsTransient();
+        container.Bind<ItemLooks>().FromMethod(_ => itemLooks.Get()).AsTransient();
         container.Bind<HeroLooks>().FromMethod(_ => HeroModels.Looks(CharacterAnimation.Controller)).AsCached();
         container.Bind<FXLooks>().FromMethod(_ => new FXLooks()).AsCached();
     }
@@ -34,6 +36,26 @@ public sealed class ActorInstaller : Installer
         var looks = CharacterParts.Looks();
         Customization.Art.CustomizationArt.AddLooks(looks, Session.ApplicationSession.ItemRegistryService.AllItems);
         return looks;
+    }
+
+    // A first start plays the tutorial before anyone signs in, so the catalogue can come after a table
+    // was first made: one made without it is made again once the catalogue is there, and kept from then on.
+    private sealed class CatalogueTable<T>(Func<T> make)
+        where T : class
+    {
+        private T? _table;
+        private bool _withCatalogue;
+
+        public T Get()
+        {
+            var catalogued = Session.ApplicationSession.ItemRegistryService.IsInitialized;
+            if (_table is null || (catalogued && !_withCatalogue))
+            {
+                _table = make();
+                _withCatalogue = catalogued;
+            }
+            return _table;
+        }
     }
 
     private static ItemLooks ItemLooksOf()

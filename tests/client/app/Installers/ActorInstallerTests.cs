@@ -1,0 +1,55 @@
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Customization;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Installers;
+using Tolvaran.ItemVisuals;
+using Tolvaran.Session;
+using Tolvaran.Visuals;
+
+namespace Tolvaran.Client.Tests.App.Installers;
+
+/// <summary>
+/// The looks tables live as long as the game; a first start resolves them in the tutorial, before anyone
+/// has signed in and the item catalogue is there.
+/// </summary>
+[Collection(SessionCollection.Name)]
+public sealed class ActorInstallerTests
+{
+    [Fact]
+    public void Looks_made_before_the_catalogue_came_are_made_again_with_it_and_then_kept()
+    {
+        var registry = ApplicationSession.ItemRegistryService;
+        var kept = registry.AllItems.ToList();
+        var wasInitialized = registry.IsInitialized;
+        try
+        {
+            registry.Setup([]);
+            registry.IsInitialized = false;
+            var container = new DiContainer();
+            new ActorInstaller().InstallBindings(container);
+            var items = CustomizationRig.ShippedCatalogue();
+            var neon = items.First(i => i.InternalName == "WeaponSkin_Neon").WeaponSkinInfo!.OpaqueMaterialAssetGUID;
+            var hair = items.First(i => i.InternalName == "HairSkin_4").HairInfo!.HairAssetGUID;
+
+            var early = container.Resolve<ItemLooks>();
+            Assert.Same(early, container.Resolve<ItemLooks>());
+            Assert.Equal(ItemLooks.DefaultWeaponSkin, early.WeaponSkin(neon)!.Name);
+            var earlyCharacters = container.Resolve<CharacterLooks>();
+            Assert.NotEqual("HairSkin_4", earlyCharacters.Hair(hair)?.Name);
+
+            registry.Setup(items);
+            var looks = container.Resolve<ItemLooks>();
+            var characters = container.Resolve<CharacterLooks>();
+
+            Assert.Equal("WeaponSkin_Neon", looks.WeaponSkin(neon)!.Name);
+            Assert.Equal("HairSkin_4", characters.Hair(hair)!.Name);
+            Assert.Same(looks, container.Resolve<ItemLooks>());
+            Assert.Same(characters, container.Resolve<CharacterLooks>());
+        }
+        finally
+        {
+            registry.Setup(kept);
+            registry.IsInitialized = wasInitialized;
+        }
+    }
+}

@@ -135,6 +135,8 @@ public sealed class WholeGameEndToEndTests
             Assert.DoesNotContain("[Exception]", result.Output, StringComparison.Ordinal);
             // An offline match has no proposal from the matchmaker, and says nothing of it.
             Assert.DoesNotContain(GameStateViewer.NoProposalWarning, result.Output + result.Errors, StringComparison.Ordinal);
+            // The tutorial comes before any sign-in, yet the matches after it draw the catalogue's weapon skins.
+            Assert.DoesNotContain("No weapon skin", result.Output + result.Errors, StringComparison.Ordinal);
             AssertInOrder(result.Output,
                 "sceneName: Game_Tutorial", "sceneName: Login", "User signed in successfully: Rookie",
                 "sceneName: Game_Tutorial_BattleRoyale_Standard", "--- STARTING OFFLINE MATCH ---", "The match rewards were granted.",

@@ -98,7 +98,7 @@ public static class GameProgram
         if (localBackend is not null)
             PointSessionAt(localBackend);
         hooks.Started?.Invoke(world, services);
-        var scriptRunner = script is null ? null : UiScriptRunner.Attach(world, script, services.Log, services.Input.Controls);
+        var scriptRunner = script is null ? null : UiScriptRunner.Attach(world, script, services.Log, services.Input.Controls, services.Translator);
         if (options.Scene is { } mapScene)
         {
             try

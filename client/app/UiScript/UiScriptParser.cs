@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Tolvaran.UiScript;
@@ -22,6 +23,9 @@ public static class UiScriptParser
         ("expect-text", UiScriptStepKind.ExpectText, 2),
         ("key", UiScriptStepKind.Key, 1),
         ("wait-log", UiScriptStepKind.WaitLog, 1),
+        ("hold", UiScriptStepKind.Hold, 2),
+        ("mouse-hold", UiScriptStepKind.MouseHold, 3),
+        ("expect-translated", UiScriptStepKind.ExpectTranslated, 1),
     ];
 
     public static string Keyword(UiScriptStepKind kind) => Array.Find(Grammar, g => g.Kind == kind).Keyword;
@@ -75,14 +79,35 @@ public static class UiScriptParser
         var target = tokens[1];
         if (target.Length == 0)
             throw Error(fileName, line, $"'{keyword}' needs a non-empty {(kind == UiScriptStepKind.WaitFrames ? "frame count" : "first argument")}");
-        if (kind == UiScriptStepKind.Key && !target.All(char.IsAsciiLetterOrDigit))
-            throw Error(fileName, line, $"'key' needs the name of a keyboard key, such as enter or backquote, was '{target}'");
-        var text = count == 2 ? tokens[2] : "";
-        if (kind != UiScriptStepKind.WaitFrames)
-            return new UiScriptStep(kind, line, target, text, 0, timeout);
-        if (!int.TryParse(target, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-            throw Error(fileName, line, $"'wait-frames' needs a whole number of frames of at least 1, was '{target}'");
-        return new UiScriptStep(kind, line, "", "", frames, timeout);
+        if (kind is UiScriptStepKind.Key or UiScriptStepKind.Hold && !target.All(char.IsAsciiLetterOrDigit))
+            throw Error(fileName, line, $"'{keyword}' needs the name of a keyboard key, such as enter or backquote, was '{target}'");
+        switch (kind)
+        {
+            case UiScriptStepKind.WaitFrames:
+                return new UiScriptStep(kind, line, "", "", Frames(keyword, target, fileName, line), timeout);
+            case UiScriptStepKind.Hold:
+                return new UiScriptStep(kind, line, target, "", Frames(keyword, tokens[2], fileName, line), timeout);
+            case UiScriptStepKind.MouseHold:
+                var point = new Vector2(Fraction(keyword, "x", tokens[1], fileName, line), Fraction(keyword, "y", tokens[2], fileName, line));
+                return new UiScriptStep(kind, line, "", "", Frames(keyword, tokens[3], fileName, line), timeout, point);
+            default:
+                return new UiScriptStep(kind, line, target, count == 2 ? tokens[2] : "", 0, timeout);
+        }
+    }
+
+    private static int Frames(string keyword, string token, string fileName, int line)
+    {
+        if (!int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+            throw Error(fileName, line, $"'{keyword}' needs a whole number of frames of at least 1, was '{token}'");
+        return frames;
+    }
+
+    // A point on the screen as a fraction of its width or height, so a script plays the same at any window size.
+    private static float Fraction(string keyword, string axis, string token, string fileName, int line)
+    {
+        if (!float.TryParse(token, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || value is < 0f or > 1f)
+            throw Error(fileName, line, $"'{keyword}' needs {axis} as a fraction of the screen from 0 to 1, was '{token}'");
+        return value;
     }
 
     private static double Timeout(string token, string fileName, int line)

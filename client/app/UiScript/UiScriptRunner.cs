@@ -3,6 +3,7 @@ using System.Numerics;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Input;
 using Tolvaran.Engine.Input.Actions;
+using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
@@ -22,6 +23,7 @@ public sealed class UiScriptRunner
     private readonly IReadOnlyList<UiScriptStep> _steps;
     private readonly EngineLog _log;
     private readonly InputControls? _controls;
+    private readonly Translator? _terms;
     private readonly ScriptLogLines _lines = new();
     private int _index = -1;
     private double _stepStarted;
@@ -32,12 +34,13 @@ public sealed class UiScriptRunner
     private Key? _key;
     private int _logRead;
 
-    private UiScriptRunner(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log, InputControls? controls)
+    private UiScriptRunner(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log, InputControls? controls, Translator? terms)
     {
         _world = world;
         _steps = steps;
         _log = log;
         _controls = controls;
+        _terms = terms;
     }
 
     /// <summary>True once every step is done.</summary>
@@ -50,13 +53,14 @@ public sealed class UiScriptRunner
     /// <remarks>
     /// <paramref name="controls"/> are the input controls the game's key bindings read: a "key" step holds its
     /// key there for a frame; without them only the keys the UI reacts to by itself can be pressed.
+    /// <paramref name="terms"/> are the game's localisation terms, which an "expect-translated" step looks for.
     /// </remarks>
-    public static UiScriptRunner Attach(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log, InputControls? controls = null)
+    public static UiScriptRunner Attach(EngineWorld world, IReadOnlyList<UiScriptStep> steps, EngineLog log, InputControls? controls = null, Translator? terms = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(steps);
         ArgumentNullException.ThrowIfNull(log);
-        var runner = new UiScriptRunner(world, steps, log, controls);
+        var runner = new UiScriptRunner(world, steps, log, controls, terms);
         log.AddSink(runner._lines);
         world.InputOverride = runner.Play;
         return runner;
@@ -88,14 +92,14 @@ public sealed class UiScriptRunner
             var step = _steps[_index];
             if (!Run(step))
             {
-                if (Failure is null && step.Kind != UiScriptStepKind.WaitFrames && now - _stepStarted > step.TimeoutSeconds)
+                if (Failure is null && step.Kind is not (UiScriptStepKind.WaitFrames or UiScriptStepKind.Hold or UiScriptStepKind.MouseHold) && now - _stepStarted > step.TimeoutSeconds)
                     Fail(step, $"timed out after {step.TimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s: {Waiting(step)}");
                 return;
             }
             _log.Info("UI script step done: {0}", step.Describe());
             Begin(_index + 1, now);
             // A step that moved the pointer, typed or let a key go needs this frame for it; the next begins on the next frame.
-            if (step.Kind is UiScriptStepKind.Press or UiScriptStepKind.Type or UiScriptStepKind.Key)
+            if (step.Kind is UiScriptStepKind.Press or UiScriptStepKind.Type or UiScriptStepKind.Key or UiScriptStepKind.Hold or UiScriptStepKind.MouseHold)
                 return;
         }
     }
@@ -129,6 +133,9 @@ public sealed class UiScriptRunner
         UiScriptStepKind.ExpectText => ShowsText(step),
         UiScriptStepKind.Key => PressKey(step),
         UiScriptStepKind.WaitLog => LogHolds(step),
+        UiScriptStepKind.Hold => HoldKey(step),
+        UiScriptStepKind.MouseHold => HoldMouse(step),
+        UiScriptStepKind.ExpectTranslated => Untranslated(step) is [],
         _ => throw new ArgumentOutOfRangeException(nameof(step), step.Kind, "Unknown UI script step."),
     };
 
@@ -186,6 +193,63 @@ public sealed class UiScriptRunner
         return false;
     }
 
+    // Down from the first frame to the last of the step's frames, up on the frame after; the UI sees one press.
+    private bool HoldKey(UiScriptStep step)
+    {
+        var control = "<Keyboard>/" + step.Target;
+        if (_controls is null)
+        {
+            Fail(step, "the game's input controls are not reachable, so no key can be held");
+            return false;
+        }
+        if (_framesLeft <= 0)
+        {
+            _controls.SetOverride(control, null);
+            return true;
+        }
+        if (_phase == 0)
+        {
+            _key = UiKey(step.Target);
+            _phase = 1;
+        }
+        _controls.SetOverride(control, 1f);
+        _framesLeft--;
+        return false;
+    }
+
+    // The pointer and the mouse's own controls (what aiming reads) both hold at the point, then let go.
+    private bool HoldMouse(UiScriptStep step)
+    {
+        var point = step.Point * _world.ScreenSize;
+        if (_framesLeft <= 0)
+        {
+            _pointer = new PointerState(0, point, false);
+            _controls?.SetOverride("<Mouse>/leftButton", null);
+            _controls?.SetOverrideVector("<Mouse>/position", null);
+            return true;
+        }
+        _pointer = new PointerState(0, point, true);
+        _controls?.SetOverride("<Mouse>/leftButton", 1f);
+        _controls?.SetOverrideVector("<Mouse>/position", point);
+        _framesLeft--;
+        return false;
+    }
+
+    // The shown labels at or under the widget whose text is a term's key rather than its text in the current language.
+    private List<string> Untranslated(UiScriptStep step)
+    {
+        if (_terms is null)
+        {
+            Fail(step, "the game's localisation terms are not reachable");
+            return [];
+        }
+        if (WidgetPath.Find(_world, step.Target) is not { } widget)
+            return ["(no shown widget has that path)"];
+        return [.. widget.GetComponentsInChildren<Label>()
+            .Where(l => l.Text.Length > 0 && _terms.HasTerm(l.Text) && _terms.Get(l.Text) != l.Text)
+            .Select(l => $"{PathOf(l.Owner.Transform)} shows '{l.Text}'")];
+    }
+
     private static Key? UiKey(string name) => name.ToLowerInvariant() switch
     {
         "enter" => Key.Enter,
@@ -235,6 +299,7 @@ public sealed class UiScriptRunner
         UiScriptStepKind.WaitLog => $"no log line after the last one matched holds it ({(_lines.Count - _logRead).ToString(CultureInfo.InvariantCulture)} lines looked at)",
         UiScriptStepKind.ExpectText when WidgetPath.Find(_world, step.Target) is { } widget =>
             $"it shows '{string.Join("' '", widget.GetComponentsInChildren<Label>().Select(l => l.Text))}'",
+        UiScriptStepKind.ExpectTranslated => string.Join("; ", Untranslated(step)),
         UiScriptStepKind.Press or UiScriptStepKind.Type when WidgetPath.Find(_world, step.Target) is { } widget => CannotPress(widget),
         _ => "no shown widget has that path",
     };

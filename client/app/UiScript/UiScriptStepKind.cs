@@ -29,4 +29,13 @@ public enum UiScriptStepKind
 
     /// <summary>Waits until a line of the game's log, written after the line the previous such step matched, holds the text.</summary>
     WaitLog,
+
+    /// <summary>Holds a keyboard key down for the given number of frames, then lets it go.</summary>
+    Hold,
+
+    /// <summary>Holds the left mouse button at a point (fractions of the screen) for the given number of frames, then lets it go.</summary>
+    MouseHold,
+
+    /// <summary>Waits until no label at or under the widget shows a term key of the localisation table instead of its text.</summary>
+    ExpectTranslated,
 }

@@ -25,6 +25,18 @@ public sealed class SceneContext : Behaviour
     /// <summary>The container of the first scene context in the loaded scenes, or null.</summary>
     public static DiContainer? FindContainer(EngineWorld world) => world.FindObjectOfType<SceneContext>(includeInactive: true)?._container;
 
+    /// <summary>The container of the scene's own context (a context on one of its root objects), or null.</summary>
+    public static DiContainer? ContainerOf(Scenes.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        foreach (var root in scene.GetRootObjects())
+        {
+            if (root.GetComponent<SceneContext>() is { _container: { } container })
+                return container;
+        }
+        return null;
+    }
+
     protected override void Awake()
     {
         _container = new DiContainer(Parent ?? ProjectContext.Current?.Container);

@@ -29,6 +29,10 @@ public sealed class LocalisationTable
             var unknown = texts?.Keys.FirstOrDefault(l => !table.Languages.Contains(l));
             if (texts is null || unknown is not null)
                 throw new FormatException($"{source}: term '{term}' has text for a language not listed ('{unknown}').");
+            // A term shown in one language and not another would show its key to some players.
+            var missing = table.Languages.FirstOrDefault(l => !texts.TryGetValue(l, out var text) || string.IsNullOrWhiteSpace(text));
+            if (missing is not null)
+                throw new FormatException($"{source}: term '{term}' has no text in {missing}.");
         }
         return table;
     }

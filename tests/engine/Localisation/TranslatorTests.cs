@@ -50,11 +50,14 @@ public sealed class TranslatorTests
         Assert.Single(_sink.Entries);
     }
 
-    [Fact]
-    public void A_term_for_an_unlisted_language_is_a_clear_error()
+    [Theory]
+    [InlineData("""{"languages":["English"],"terms":{"Play":{"French":"Jouer"}}}""", "term 'Play' has text for a language not listed ('French')")]
+    [InlineData("""{"languages":["English","Portuguese"],"terms":{"Play":{"English":"Play"}}}""", "term 'Play' has no text in Portuguese")]
+    [InlineData("""{"languages":["English","Portuguese"],"terms":{"Play":{"English":"Play","Portuguese":" "}}}""", "term 'Play' has no text in Portuguese")]
+    public void A_term_missing_or_extra_in_a_language_is_a_clear_error(string json, string expected)
     {
-        var error = Assert.Throws<FormatException>(() => LocalisationTable.FromJson("""{"languages":["English"],"terms":{"Play":{"French":"Jouer"}}}"""));
+        var error = Assert.Throws<FormatException>(() => LocalisationTable.FromJson(json));
 
-        Assert.Equal("localisation terms: term 'Play' has text for a language not listed ('French').", error.Message);
+        Assert.Equal("localisation terms: " + expected + ".", error.Message);
     }
 }

@@ -56,6 +56,14 @@ public sealed class UiScriptParserTests
     [InlineData("key \"left shift\"", "'key' needs the name of a keyboard key, such as enter or backquote, was 'left shift'")]
     [InlineData("key <Keyboard>/a", "was '<Keyboard>/a'")]
     [InlineData("wait-log", "'wait-log' takes 1 argument, found 0")]
+    [InlineData("hold w", "'hold' takes 2 arguments, found 1")]
+    [InlineData("hold w 0", "'hold' needs a whole number of frames of at least 1, was '0'")]
+    [InlineData("hold \"left shift\" 5", "'hold' needs the name of a keyboard key")]
+    [InlineData("mouse-hold 0.5 0.5", "'mouse-hold' takes 3 arguments, found 2")]
+    [InlineData("mouse-hold 1.5 0.5 10", "'mouse-hold' needs x as a fraction of the screen from 0 to 1, was '1.5'")]
+    [InlineData("mouse-hold 0.5 -0.1 10", "needs y as a fraction of the screen from 0 to 1, was '-0.1'")]
+    [InlineData("mouse-hold 0.5 0.5 many", "'mouse-hold' needs a whole number of frames of at least 1, was 'many'")]
+    [InlineData("expect-translated", "'expect-translated' takes 1 argument, found 0")]
     public void A_bad_script_is_refused_naming_the_file_the_line_and_the_fault(string script, string expected)
     {
         var error = Assert.Throws<UiScriptFormatException>(() => UiScriptParser.Parse(script, "bad.txt"));

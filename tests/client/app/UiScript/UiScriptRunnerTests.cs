@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvaran.Engine.Input;
 using Tolvaran.Engine.Input.Actions;
+using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
@@ -45,9 +46,12 @@ public sealed class UiScriptRunnerTests
 
         public InputControls Controls { get; } = new();
 
+        public Translator Terms { get; } = new(LocalisationTable.FromJson(
+            """{"languages":["English","Portuguese"],"terms":{"Welcome_Title":{"English":"Welcome","Portuguese":"Bem-vindo"},"Play":{"English":"Play","Portuguese":"Jogar"}}}"""));
+
         public UiScriptRunner Run(string script, int frames = 120, Action? everyFrame = null)
         {
-            var runner = UiScriptRunner.Attach(Test.World, UiScriptParser.Parse(script, "t.txt"), Log, Controls);
+            var runner = UiScriptRunner.Attach(Test.World, UiScriptParser.Parse(script, "t.txt"), Log, Controls, Terms);
             for (var i = 0; i < frames && !Test.World.QuitRequested; i++)
             {
                 Test.Step();
@@ -196,5 +200,81 @@ public sealed class UiScriptRunnerTests
         var runner = fixture.Run("screenshot shot.png", frames: 3);
 
         Assert.Contains("needs a window", runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("w", 1)]
+    [InlineData("w", 12)]
+    [InlineData("space", 4)]
+    public void A_held_key_is_down_for_exactly_its_frames_and_one_press(string key, int frames)
+    {
+        var fixture = new Fixture();
+        var down = 0;
+        var presses = 0;
+
+        var runner = fixture.Run($"wait-frames 2\nhold {key} {frames}\nwait-frames 3", everyFrame: () =>
+        {
+            if (fixture.Controls.Read("<Keyboard>/" + key) > 0.5f)
+                down++;
+            presses += fixture.Test.World.Input.KeysPressed.Count;
+        });
+
+        Assert.Null(runner.Failure);
+        Assert.True(runner.Finished);
+        Assert.Equal(frames, down);
+        Assert.Equal(0, presses);
+    }
+
+    [Fact]
+    public void A_mouse_hold_presses_the_pointer_and_the_mouse_controls_at_the_point_for_its_frames()
+    {
+        var fixture = new Fixture();
+        var held = new List<Vector2>();
+        var size = fixture.Test.World.ScreenSize;
+
+        var runner = fixture.Run("mouse-hold 0.25 0.75 6\nwait-frames 2", everyFrame: () =>
+        {
+            if (fixture.Controls.Read("<Mouse>/leftButton") > 0.5f)
+                held.Add(fixture.Controls.ReadVector("<Mouse>/position"));
+        });
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(6, held.Count);
+        Assert.All(held, p => Assert.Equal(new Vector2(0.25f, 0.75f) * size, p));
+        Assert.False(fixture.Test.World.Input.Pointers[0].Pressed);
+    }
+
+    [Theory]
+    [InlineData("Welcome", null)]
+    [InlineData("Welcome_Title", "Window/Title shows 'Welcome_Title'")]
+    [InlineData("Play", null)]
+    public void Expect_translated_fails_naming_a_label_that_shows_a_terms_key(string shown, string? failure)
+    {
+        var fixture = new Fixture();
+        fixture.Title.Text = shown;
+
+        var runner = fixture.Run("expect-translated Window timeout=0.5");
+
+        if (failure is null)
+            Assert.Null(runner.Failure);
+        else
+            Assert.Contains(failure, runner.Failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Expect_translated_passes_once_the_language_changes_and_the_label_follows()
+    {
+        var fixture = new Fixture();
+        fixture.Title.Text = "Welcome_Title";
+        var frame = 0;
+
+        var runner = fixture.Run("expect-translated Window timeout=5", everyFrame: () =>
+        {
+            if (++frame == 10)
+                fixture.Title.Text = fixture.Terms.Get("Welcome_Title");
+        });
+
+        Assert.Null(runner.Failure);
+        Assert.True(runner.Finished);
     }
 }

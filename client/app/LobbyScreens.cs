@@ -128,7 +128,7 @@ public static class LobbyScreens
                 root.AddComponent<MenuFriendsUI>().Compose(node);
                 break;
             case LobbySceneDirector.MenuCustomization:
-                root.AddComponent<MenuCustomizationUI>();
+                root.AddComponent<MenuCustomizationUI>().Compose(node);
                 break;
             case LobbySceneDirector.FirstTimeTips:
                 root.AddComponent<FirstTimeTipsUI>().Compose(node);

@@ -17,18 +17,16 @@ public static class CustomizationButtonsBuilder
     private static readonly Color Button = new(46, 54, 86, 235);
     private static readonly Color Ink = new(250, 248, 240);
 
-    public static void Build(UINode root, MenuCustomizationUI hub, Func<string, string> translate, Func<UINode, string, Label> keep)
+    public static void Build(UINode root, MenuCustomizationUI hub)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(hub);
-        ArgumentNullException.ThrowIfNull(translate);
-        ArgumentNullException.ThrowIfNull(keep);
         var buttons = hub.buttonManager;
         var sort = root.Add("Sort").At(new Vector2(1f, 1f), new Vector2(220f, 36f), new Vector2(-24f, -132f));
         buttons.SkinSortingButton = sort.Add("Skin Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnSkinSortingButtonClicked).Object;
         buttons.WeaponSortingButton = sort.Add("Weapon Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnWeaponSortingButtonClicked).Active(false).Object;
         buttons.EmoteSortingButton = sort.Add("Emote Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnEmoteSortingButtonClicked).Active(false).Object;
-        buttons.SortingButtonText = sort.Add("Sort Text").Stretch().Label("", 20f, Ink).Get<Label>();
+        buttons.SortingButtonText = LobbyStyle.Term(sort.Add("Sort Text").Stretch(), Cards.CustomizationCardSortingManager.RarityString, 20f, Ink);
 
         var column = root.Add("Left Buttons").At(new Vector2(0f, 1f), new Vector2(ButtonSize, 470f), new Vector2(24f, -150f)).Vertical(10f);
         buttons.LeftButtons = column.Object;

@@ -4,7 +4,7 @@ using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 
@@ -15,15 +15,13 @@ namespace Tolvaran.Customization;
 /// weapon-skin, emote and taunt equip pop-ups with their state texts, and the equipping of weapon
 /// skins, taunts and hair styles (the look values on the hub, the equipped marks on the cards).
 /// </summary>
-public sealed class CustomizationPopUpManager : IDisposable
+public sealed class CustomizationPopUpManager
 {
     public const string EquipString = "Equip";
     public const string EquippedString = "Equipped";
     public const string LockedString = "Locked";
     /// <summary>The term an emote pop-up shows once its emote has left the deck.</summary>
     public const string NotEquippedEmoteString = "Equipar";
-
-    private ILocalizationService? _subscribed;
 
 #pragma warning disable IDE1006 // The names the hub and the cards use.
     public MenuCustomizationUI? menuCustomizationUI { get; set; }
@@ -97,24 +95,16 @@ public sealed class CustomizationPopUpManager : IDisposable
 
     public ISoundService? Sound { get; set; }
 
-    public ILocalizationService? Localization { get; private set; }
-
     /// <summary>The catalogue lookups and picture loads; the session's unless a test gives its own.</summary>
     public Func<string, Task<ItemRegistry?>> GetItem { get; set; } = name => ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(name);
 
     /// <summary>The last colour-variation click still on its way (for tests).</summary>
     public Task ColorVariationLoaded { get; private set; } = Task.CompletedTask;
 
-    public void Constructor(ISoundService? sound, ILocalizationService? localization)
+    public void Constructor(ISoundService? sound)
     {
         Sound = sound;
-        Localization = localization;
-        if (_subscribed is not null)
-            _subscribed.OnLanguageChanged -= OnLanguageChanged;
-        _subscribed = localization;
-        if (localization is not null)
-            localization.OnLanguageChanged += OnLanguageChanged;
-        SkinSelection.Constructor(sound, localization);
+        SkinSelection.Constructor(sound);
     }
 
     public void OnSkinCardClicked(SkinCard skinCard)
@@ -286,26 +276,7 @@ public sealed class CustomizationPopUpManager : IDisposable
         if (EmoteEquipText is null)
             return;
         EmoteEquipText.Color = colorNotUsedText;
-        EmoteEquipText.Text = Term(NotEquippedEmoteString);
-    }
-
-    /// <summary>The equip texts take their terms in the new language; their colours stay.</summary>
-    public void OnLanguageChanged()
-    {
-        if (customizationCardManager.selectedWeaponCard is { } weapon && weaponEquipText is not null)
-            weaponEquipText.Text = Term(StateTerm(weapon, WeaponEquipped(weapon)));
-        if (EmoteDeck.selectedEmoteCard is { } emote && EmoteEquipText is not null)
-            EmoteEquipText.Text = Term(StateTerm(emote, EmoteDeck.CheckIfEquipped(emote.InternalName)));
-        if (customizationCardManager.selectedTauntCard is { } taunt && TauntEquipText is not null)
-            TauntEquipText.Text = Term(StateTerm(taunt, TauntEquipped(taunt)));
-    }
-
-    public void Dispose()
-    {
-        if (_subscribed is not null)
-            _subscribed.OnLanguageChanged -= OnLanguageChanged;
-        _subscribed = null;
-        SkinSelection.Dispose();
+        TermLabel.Show(EmoteEquipText, NotEquippedEmoteString);
     }
 
     private async Task ShowColorVariation(int variationIndex)
@@ -362,7 +333,7 @@ public sealed class CustomizationPopUpManager : IDisposable
     {
         if (text is null)
             return;
-        text.Text = Term(StateTerm(card, equipped));
+        TermLabel.Show(text, StateTerm(card, equipped));
         text.Color = !card.IsCardUnlocked ? lockedColor : equipped ? colorUseText : colorNotUsedText;
     }
 
@@ -373,8 +344,6 @@ public sealed class CustomizationPopUpManager : IDisposable
         popUp.SetActive(true);
         popUp.Transform.Position = card.Transform.Position;
     }
-
-    private string Term(string key) => Localization?.GetLocalizedString(key) ?? key;
 
     private void Click() => Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
 

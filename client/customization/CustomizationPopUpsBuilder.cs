@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Customization;
 
@@ -15,31 +16,29 @@ public static class CustomizationPopUpsBuilder
     private static readonly Color Action = new(255, 140, 40);
     private static readonly Color Slot = new(60, 68, 110, 235);
 
-    public static void Build(UINode root, MenuCustomizationUI hub, Func<string, string> translate, Func<UINode, string, Label> keep)
+    public static void Build(UINode root, MenuCustomizationUI hub)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(hub);
-        ArgumentNullException.ThrowIfNull(translate);
-        ArgumentNullException.ThrowIfNull(keep);
         var popUps = hub.popUpManager;
-        SkinSelector(root, hub, translate, keep);
+        SkinSelector(root, hub);
 
         var weapon = Box(root, "Weapon Selection", new Vector2(170f, 60f));
         popUps.WeaponSelection = weapon.Object;
-        popUps.weaponEquipText = EquipButton(weapon, "Equip Weapon", popUps.OnEquipWeaponClicked, translate).Text;
+        popUps.weaponEquipText = EquipButton(weapon, "Equip Weapon", popUps.OnEquipWeaponClicked).Text;
 
         var emote = Box(root, "Emote Selection", new Vector2(170f, 60f));
         popUps.EmoteSelection = emote.Object;
-        var emoteButton = EquipButton(emote, "Equip Emote", popUps.OnEquipEmoteClicked, translate);
+        var emoteButton = EquipButton(emote, "Equip Emote", popUps.OnEquipEmoteClicked);
         (popUps.EquipEmoteBtn, popUps.EmoteEquipText) = (emoteButton.Button, emoteButton.Text);
-        var tauntButton = EquipButton(emote, "Equip Taunt", popUps.OnEquipTauntClicked, translate);
+        var tauntButton = EquipButton(emote, "Equip Taunt", popUps.OnEquipTauntClicked);
         (popUps.EquipTauntBtn, popUps.TauntEquipText) = (tauntButton.Button, tauntButton.Text);
         popUps.EquipTauntBtn.SetActive(false);
 
         Deck(root, popUps.EmoteDeck);
     }
 
-    private static void SkinSelector(UINode root, MenuCustomizationUI hub, Func<string, string> translate, Func<UINode, string, Label> keep)
+    private static void SkinSelector(UINode root, MenuCustomizationUI hub)
     {
         var popUps = hub.popUpManager;
         var selector = popUps.SkinSelection;
@@ -47,7 +46,7 @@ public static class CustomizationPopUpsBuilder
         selector.Owner = box.Object;
         var select = box.Add("Select").At(new Vector2(0f, 1f), new Vector2(130f, 40f), new Vector2(10f, -10f)).Image(Action, set: i => i.CornerRadius = 8f).Button(selector.OnSkinButtonClicked);
         selector.selectButton = select.Object;
-        selector.selectText = select.Add("Text").Stretch().Label(translate(SkinSelectorController.UseString), 20f, Color.White).Get<Label>();
+        selector.selectText = LobbyStyle.Term(select.Add("Text").Stretch(), SkinSelectorController.UseString, 20f, Color.White);
         popUps.useText = selector.selectText;
         var helmet = box.Add("Helmet").At(new Vector2(1f, 1f), new Vector2(50f, 40f), new Vector2(-10f, -10f)).Image(PopUp.Lerp(Color.White, 0.2f), set: i => i.CornerRadius = 8f).Button(selector.OnHelmetButtonClicked);
         selector.helmetButton = helmet.Object;
@@ -64,16 +63,16 @@ public static class CustomizationPopUpsBuilder
 
         var details = box.Add("Details").At(new Vector2(0.5f, 0f), new Vector2(190f, 30f), new Vector2(0f, 8f)).Image(PopUp.Lerp(Color.White, 0.15f), set: i => i.CornerRadius = 8f).Button(popUps.OpenSkinDetail);
         hub.DetailsButton = details.Get<Button>();
-        keep(details.Add("Text").Stretch().Label(translate("Customization_Details"), 18f, Color.White), "Customization_Details");
+        LobbyStyle.Term(details.Add("Text").Stretch(), "Customization_Details", 18f, Color.White);
     }
 
     private static UINode Box(UINode root, string name, Vector2 size) =>
         root.Add(name).At(new Vector2(0.5f, 0.5f), size).Image(PopUp, set: i => i.CornerRadius = 10f).Active(false);
 
-    private static (Engine.Objects.SceneObject Button, Label Text) EquipButton(UINode box, string name, Action click, Func<string, string> translate)
+    private static (Engine.Objects.SceneObject Button, Label Text) EquipButton(UINode box, string name, Action click)
     {
         var button = box.Add(name).Stretch(10f, 10f, 10f, 10f).Image(Action, set: i => i.CornerRadius = 8f).Button(click);
-        var text = button.Add("Text").Stretch().Label(translate(CustomizationPopUpManager.EquipString), 20f, Color.White).Get<Label>();
+        var text = LobbyStyle.Term(button.Add("Text").Stretch(), CustomizationPopUpManager.EquipString, 20f, Color.White);
         return (button.Object, text);
     }
 
@@ -81,7 +80,7 @@ public static class CustomizationPopUpsBuilder
     private static void Deck(UINode root, Cards.EmoteDeck deck)
     {
         var count = deck.EquippedInternalNames.Length;
-        var row = root.Add("Emote Deck").At(new Vector2(0f, 0f), new Vector2((count * 86f) + 14f, 100f), new Vector2(100f, 30f)).Image(PopUp, set: i => i.CornerRadius = 12f).Active(false);
+        var row = root.Add("Emote Deck").At(new Vector2(0f, 0f), new Vector2((count * 86f) + 14f, 100f), new Vector2(100f, CustomizationScreenBuilder.BottomBar + 24f)).Image(PopUp, set: i => i.CornerRadius = 12f).Active(false);
         deck.Owner = row.Object;
         deck.EmptyBalloon ??= Art.CardIcons.Draw("Empty Balloon", Slot, Slot.Lerp(Color.White, 0.25f), Art.CardIcons.Shape.Disc);
         for (var i = 0; i < count; i++)

@@ -18,32 +18,27 @@ public static class CustomizationScreenBuilder
     public const float TabWidth = 172f;
     public const float TabStep = 180f;
     internal static readonly Color Panel = new(18, 22, 40, 215);
-    internal static readonly Color Tab = new(46, 54, 86);
+    /// <summary>Room left for the lobby's top and bottom bars, which are drawn over the screen.</summary>
+    public const float TopBar = 72f;
+    public const float BottomBar = 76f;
+    internal static readonly Color Tab = LobbyStyle.Tab;
     internal static readonly Color TabOpen = new(250, 200, 70);
 
     public static readonly IReadOnlyList<string> TabTerms = ["Customization_Skins", "Customization_Weapons", "Customization_Hair", "Customization_Emotes"];
 
-    /// <summary>Builds the screen and returns its texts by term, for the hub to translate when the language is known.</summary>
-    public static List<(Label Label, string Term)> Build(MenuCustomizationUI hub, Func<string, string>? text = null)
+    /// <summary>Builds the screen into the hub's object; its term labels translate once the screen is injected.</summary>
+    public static void Build(MenuCustomizationUI hub, UINode root)
     {
         ArgumentNullException.ThrowIfNull(hub);
-        var texts = new List<(Label, string)>();
-        var translate = text ?? (key => key);
-        Label Keep(UINode node, string key)
-        {
-            var label = node.Get<Label>();
-            texts.Add((label, key));
-            return label;
-        }
-        var root = UINode.Of(hub.Owner.RectTransform ?? throw new InvalidOperationException("The customization screen needs a UI object."));
-        Keep(root.Add("Title").At(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -32f)).Label(translate("Customization_Title"), 36f, Color.White, set: l => l.Bold = true), "Customization_Title");
+        ArgumentNullException.ThrowIfNull(root);
+        LobbyStyle.Term(root.Add("Title").At(new Vector2(0f, 1f), new Vector2(500f, 50f), new Vector2(24f, -(TopBar + 10f))), "Customization_Title", 36f, Color.White, TextAlignment.Left).Bold = true;
 
         var area = root.Add("Rotation Area").Stretch(0f, 130f, 760f, 0f).Image(Color.Transparent);
         area.Object.AddComponent<LobbyVexoRotationController>().Hub = hub;
 
         var buttons = hub.buttonManager;
-        var spawn = hub.customizationCardSpawn!;
-        var panel = root.Add("Grid Panel").Stretch(540f, 176f, 24f, 24f).Image(Panel);
+        var spawn = hub.customizationCardSpawn ?? throw new InvalidOperationException("The customization screen is built after its parts are linked.");
+        var panel = root.Add("Grid Panel").Stretch(540f, 176f, 24f, BottomBar + 24f).Image(Panel);
         // A grid taller than the panel is cut at its edge rather than drawn over the screen below.
         panel.Object.AddComponent<RectMask>();
         var panels = hub.panelManager;
@@ -53,20 +48,22 @@ public static class CustomizationScreenBuilder
         (panels.hairStylePanel, spawn.HairGridTransform) = Grid(panel, "Hair Grid", active: false);
         (panels.EmotePanel, spawn.EmoteGridTransform) = Grid(panel, "Emote Grid", active: false);
 
-        Tabs(root, hub, translate, Keep);
-        CustomizationButtonsBuilder.Build(root, hub, translate, Keep);
-        var loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f)).Label(translate("Customization_Loading"), 24f, Color.White);
-        Keep(loading, "Customization_Loading");
+        Tabs(root, hub);
+        CustomizationButtonsBuilder.Build(root, hub);
+        var loading = root.Add("Loading").At(new Vector2(0.7f, 0.45f), new Vector2(240f, 40f));
+        LobbyStyle.Term(loading, "Customization_Loading", 24f, Color.White);
         buttons.loading = loading.Active(false).Object;
-        CustomizationPopUpsBuilder.Build(root, hub, translate, Keep);
-        SkinDetailsBuilder.Build(root, hub, translate, Keep);
-        return texts;
+        CustomizationPopUpsBuilder.Build(root, hub);
+        SkinDetailsBuilder.Build(root, hub);
     }
 
     // Placed one by one rather than by a layout group: the open tab moves last among its siblings to draw on top.
-    private static void Tabs(UINode root, MenuCustomizationUI hub, Func<string, string> translate, Func<UINode, string, Label> keep)
+    private static void Tabs(UINode root, MenuCustomizationUI hub)
     {
         var buttons = hub.buttonManager;
+        // Light tabs as the lobby's own: a blocked tab's dark text still reads on them.
+        buttons.colorUseText = LobbyStyle.Action;
+        buttons.colorNotUsedText = LobbyStyle.TabText;
         var bar = root.Add("Tabs").Stretch(540f, 76f, 24f, 600f);
         Action[] clicks =
         [
@@ -80,8 +77,9 @@ public static class CustomizationScreenBuilder
             var open = i == (int)hub.panelManager.currentPanel;
             var key = TabTerms[i];
             var tab = bar.Add(key).At(new Vector2(0f, 1f), new Vector2(TabWidth, 44f), new Vector2(i * TabStep, 0f)).Image(Tab).Button(clicks[i]);
-            Label label = null!;
-            tab.Child("Text", t => label = keep(t.Stretch().Label(translate(key), 20f, open ? buttons.colorUseText : buttons.colorNotUsedText), key));
+            var label = LobbyStyle.Term(tab.Add("Text").Stretch(), key, 20f, open ? buttons.colorUseText : buttons.colorNotUsedText);
+            label.OutlineWidth = 0f;
+            label.Bold = true;
             var loading = tab.Add("Loading").At(new Vector2(0f, 0.5f), new Vector2(14f, 14f), new Vector2(10f, 0f)).Image(TabOpen, set: l => { l.CornerRadius = 7f; l.RaycastTarget = false; }).Active(false).Object;
             var badge = NotificationUI.Create(tab);
             var category = new MenuCustomizationCategoryButton { loading = loading };

@@ -2,7 +2,6 @@ using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 using Tolvaran.Lobby;
 using Tolvaran.Sound;
 
@@ -17,10 +16,10 @@ public sealed class MenuCustomizationButtonManager : IDisposable
 {
     public const string Male = "Male";
     public const string Female = "Female";
-    public const string HairSortLabel = "-";
+    /// <summary>The sort label's term on the hair tab, which has no sort: a dash.</summary>
+    public const string HairSortLabel = "Customization_NoSort";
     public static readonly IReadOnlyList<string> SkinTones = ["White", "Yellow", "Black"];
 
-    private ILocalizationService? _subscribedTerms;
     private NotificationService? _notifications;
 
 #pragma warning disable IDE1006 // The names the screen's parts read.
@@ -108,8 +107,6 @@ public sealed class MenuCustomizationButtonManager : IDisposable
 
     public ISoundService? Sound { get; private set; }
 
-    public ILocalizationService? Localization { get; private set; }
-
     /// <summary>Switches the lobby's pointer input; the lobby director's unless set.</summary>
     public Action<bool>? ToggleInput { get; set; }
 
@@ -118,23 +115,14 @@ public sealed class MenuCustomizationButtonManager : IDisposable
 
     private bool WeaponTabLocked => Feature(FeatureType.LockTabWeaponSkins);
 
-    /// <summary>The DI hook: the services, and the language handler for the sort label.</summary>
-    public void Constructor(ISoundService? sound, ILocalizationService? localization)
-    {
-        Sound = sound;
-        if (_subscribedTerms is not null)
-            _subscribedTerms.OnLanguageChanged -= OnLanguageChanged;
-        Localization = localization;
-        _subscribedTerms = localization;
-        if (localization is not null)
-            localization.OnLanguageChanged += OnLanguageChanged;
-    }
+    /// <summary>The DI hook: the sound service (the labels follow the language on their own).</summary>
+    public void Constructor(ISoundService? sound) => Sound = sound;
 
     /// <summary>Before the first frame: the expression button is bound and the sort label names the current rarity sort.</summary>
     public void Start()
     {
         expessionsButton?.Clicked.AddListener(OnExpressionButtonClicked);
-        SetSortLabel(Localization?.GetLocalizedString(sortingManager.GetRarityString));
+        SetSortLabel(sortingManager.GetRarityString);
     }
 
     /// <summary>Once the equipped skin has loaded: badges listen, and the icons follow the saved look.</summary>
@@ -160,7 +148,7 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         if (customizationPanelManager.currentPanel == CustomizationPanel.Skins)
             return;
         Click();
-        ShowSortButton(SkinSortingButton, Localization is { } terms ? sortingManager.GetUpdatedRaritySort(terms) : null);
+        ShowSortButton(SkinSortingButton, sortingManager.GetUpdatedRaritySort());
         Highlight(SkinButton, SkinLabel);
         customizationPanelManager.ShowSkinsPanel();
         popUpManager?.ShowVexoAndLeftButtons();
@@ -185,7 +173,7 @@ public sealed class MenuCustomizationButtonManager : IDisposable
             _ = weaponCustomizationManager?.ShowCurrentWeaponAnimation();
         }
         menuCustomizationUI?.HideSkinPreview();
-        ShowSortButton(WeaponSortingButton, Localization is { } terms ? sortingManager.GetUpdatedWeaponSort(terms) : null);
+        ShowSortButton(WeaponSortingButton, sortingManager.GetUpdatedWeaponSort());
         Highlight(WeaponsButton, WeaponsLabel);
         customizationPanelManager.ShowWeaponsPanel();
         LeftButtons?.SetActive(false);
@@ -233,7 +221,7 @@ public sealed class MenuCustomizationButtonManager : IDisposable
             customizationCardSpawn?.RefreshEmoteLayout();
         }
         menuCustomizationUI?.HideSkinPreview();
-        ShowSortButton(EmoteSortingButton, Localization is { } terms ? sortingManager.GetUpdatedEmoteSort(terms) : null);
+        ShowSortButton(EmoteSortingButton, sortingManager.GetUpdatedEmoteSort());
         popUpManager?.EmoteSelection?.SetActive(false);
         Highlight(EmoteButton, EmoteLabel);
         customizationPanelManager.ShowEmotesPanel();
@@ -247,24 +235,21 @@ public sealed class MenuCustomizationButtonManager : IDisposable
     public void OnSkinSortingButtonClicked()
     {
         Click();
-        if (Localization is { } terms)
-            SetSortLabel(sortingManager.SortSkinByRarity(terms));
+        SetSortLabel(sortingManager.SortSkinByRarity());
         popUpManager?.CloseSkinSelection();
     }
 
     public void OnWeaponSortingButtonClicked()
     {
         Click();
-        if (Localization is { } terms)
-            SetSortLabel(sortingManager.SortWeaponByRarity(terms));
+        SetSortLabel(sortingManager.SortWeaponByRarity());
         popUpManager?.WeaponSelection?.SetActive(false);
     }
 
     public void OnEmoteSortingButtonClicked()
     {
         Click();
-        if (Localization is { } terms)
-            SetSortLabel(sortingManager.SortEmotesByRarity(terms));
+        SetSortLabel(sortingManager.SortEmotesByRarity());
         menuCustomizationUI?.currentSkinObj?.SetActive(true);
         popUpManager?.EmoteDeck.Owner?.SetActive(false);
         popUpManager?.EmoteSelection?.SetActive(false);
@@ -349,29 +334,8 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         badge?.ResetNotification();
     }
 
-    public void OnLanguageChanged()
-    {
-        if (Localization is not { } terms)
-            return;
-        switch (customizationPanelManager.currentPanel)
-        {
-            case CustomizationPanel.Skins:
-                SetSortLabel(sortingManager.GetUpdatedRaritySort(terms));
-                break;
-            case CustomizationPanel.Weapons:
-                SetSortLabel(sortingManager.GetUpdatedWeaponSort(terms));
-                break;
-            case CustomizationPanel.Emotes:
-                SetSortLabel(sortingManager.GetUpdatedEmoteSort(terms));
-                break;
-        }
-    }
-
     public void Dispose()
     {
-        if (_subscribedTerms is not null)
-            _subscribedTerms.OnLanguageChanged -= OnLanguageChanged;
-        _subscribedTerms = null;
         if (_notifications is not null)
             _notifications.OnCustomizationButtonNotification -= AddNotification;
         _notifications = null;
@@ -403,10 +367,11 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         SetSortLabel(label);
     }
 
-    private void SetSortLabel(string? label)
+    // The label shows the mode's term; an unknown mode leaves it as it was.
+    private void SetSortLabel(string? term)
     {
-        if (SortingButtonText is not null && label is not null)
-            SortingButtonText.Text = label;
+        if (SortingButtonText is not null && !string.IsNullOrEmpty(term))
+            TermLabel.Show(SortingButtonText, term);
     }
 
     // The open tab is drawn on top in the open colour; the locked weapon tab keeps its blocked colour.

@@ -171,28 +171,33 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
-    /// <summary>The DI hook of the screen's services.</summary>
-    public void Constructor(ISoundService? sound = null, Localisation.ILocalizationService? localization = null)
+    /// <summary>The DI hook of the screen's services; its labels translate themselves as term labels.</summary>
+    public void Constructor(ISoundService? sound = null)
     {
         Sound = sound ?? Sound;
-        Localization = localization ?? Localization;
-        popUpManager.Constructor(Sound, Localization);
-        buttonManager.Constructor(Sound, Localization);
+        popUpManager.Constructor(Sound);
+        buttonManager.Constructor(Sound);
         skinDetailsUI.Sound = Sound;
-        skinDetailsUI.Localization = Localization;
-        if (customizationCardSpawn is not null)
-            customizationCardSpawn.Localization = Localization;
         hairColorCustomizationController.Sound = Sound;
-        if (localization is not null)
-            ApplyTexts(localization.GetLocalizedString);
     }
 
-    public Localisation.ILocalizationService? Localization { get; private set; }
+    /// <summary>The lobby template's build step: the parts are linked, then the screen is built under the hub, before the scene injects it.</summary>
+    public void Compose(Engine.UI.Kit.UINode root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        LinkParts();
+        CustomizationScreenBuilder.Build(this, root);
+    }
 
     protected override void Awake()
     {
         base.Awake();
-        // The screen's parts reach each other through the hub.
+        // A hub made without its screen still links its parts.
+        LinkParts();
+    }
+
+    private void LinkParts()
+    {
         customizationCardManager.Sorting = sortingManager;
         weaponCustomizationManager.customizationCardManager = customizationCardManager;
         skinDetailsUI.menuCustomizationUI = this;
@@ -203,18 +208,6 @@ public sealed partial class MenuCustomizationUI : Panel
         customizationCardSpawn.customizationCardManager = customizationCardManager;
         customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
         Wire();
-        if (Owner.RectTransform is not null && customizationCardSpawn.SkinGridTransform is null)
-            _texts = CustomizationScreenBuilder.Build(this);
-    }
-
-    private List<(Engine.UI.Label Label, string Term)> _texts = [];
-
-    /// <summary>Shows the screen's texts in the player's language.</summary>
-    public void ApplyTexts(Func<string, string> translate)
-    {
-        ArgumentNullException.ThrowIfNull(translate);
-        foreach (var (label, term) in _texts)
-            label.Text = translate(term);
     }
 
     // The screen's parts reach each other as the scene would link them.
@@ -534,7 +527,6 @@ public sealed partial class MenuCustomizationUI : Panel
             HairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
         customizationCardManager.Dispose();
         buttonManager.Dispose();
-        popUpManager.Dispose();
         hairColorCustomizationController.Dispose();
         _subscribed = false;
         foreach (var model in _hairList.Concat(_skinList).Concat(_helmetList).ToArray())

@@ -3,6 +3,7 @@ using Tolvaran.Customization.Art;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Customization;
 
@@ -23,28 +24,29 @@ public static class SkinDetailsBuilder
     private static readonly Color Jewel = new(196, 110, 255);
     private static readonly Color Zorin = new(255, 186, 73);
 
-    public static void Build(UINode root, MenuCustomizationUI hub, Func<string, string> translate, Func<UINode, string, Label> keep)
+    public static void Build(UINode root, MenuCustomizationUI hub)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(hub);
-        ArgumentNullException.ThrowIfNull(translate);
-        ArgumentNullException.ThrowIfNull(keep);
         var details = hub.skinDetailsUI;
-        var view = root.Add("Skin Details").Stretch(540f, 130f, 24f, 24f).Image(Back, set: i => i.CornerRadius = 14f);
+        var view = root.Add("Skin Details").Stretch(540f, 130f, 24f, CustomizationScreenBuilder.BottomBar + 24f).Image(Back, set: i => i.CornerRadius = 14f);
         details.Owner = view.Object;
 
         details.rarityFrameImg = view.Add("Rarity Frame").At(new Vector2(0f, 1f), new Vector2(180f, 220f), new Vector2(50f, -60f)).Image(Color.White, set: i => i.CornerRadius = 12f).Get<Image>();
         details.skinCardImg = view.Add("Card").At(new Vector2(0f, 1f), new Vector2(164f, 204f), new Vector2(58f, -68f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         details.locked = view.Add("Locked").At(new Vector2(0f, 1f), new Vector2(164f, 204f), new Vector2(58f, -68f)).Image(new Color(10, 10, 20, 150), set: i => i.RaycastTarget = false).Active(false).Object;
         details.AmountText = view.Add("Amount").At(new Vector2(0f, 1f), new Vector2(180f, 30f), new Vector2(50f, -288f)).Label("", 24f, Ink).Get<Label>();
-        details.titleText = view.Add("Title").At(new Vector2(0f, 1f), new Vector2(440f, 40f), new Vector2(250f, -18f)).Label("", 28f, Ink, TextAlignment.Left, l => l.Bold = true).Get<Label>();
-        details.rarityText = view.Add("Rarity").At(new Vector2(0f, 1f), new Vector2(300f, 26f), new Vector2(250f, -58f)).Label("", 20f, Faint, TextAlignment.Left).Get<Label>();
-        details.Bio = view.Add("Bio").At(new Vector2(0f, 1f), new Vector2(430f, 56f), new Vector2(250f, -88f)).Label("", 16f, Faint, TextAlignment.TopLeft, l => l.WordWrap = true).Get<Label>();
+        details.titleText = LobbyStyle.Text(view.Add("Title").At(new Vector2(0f, 1f), new Vector2(290f, 40f), new Vector2(250f, -18f)), "", 28f, Ink, TextAlignment.Left);
+        details.titleText.Bold = true;
+        details.titleLevelText = LobbyStyle.Text(view.Add("Title Level").At(new Vector2(0f, 1f), new Vector2(110f, 40f), new Vector2(550f, -18f)), "", 24f, Faint, TextAlignment.Left);
+        details.rarityText = LobbyStyle.Text(view.Add("Rarity").At(new Vector2(0f, 1f), new Vector2(300f, 26f), new Vector2(250f, -58f)), "", 20f, Faint, TextAlignment.Left);
+        details.Bio = LobbyStyle.Text(view.Add("Bio").At(new Vector2(0f, 1f), new Vector2(430f, 56f), new Vector2(250f, -88f)), "", 16f, Faint, TextAlignment.TopLeft);
+        details.Bio.WordWrap = true;
 
         for (var a = 0; a < AttributeTerms.Count; a++)
-            Attribute(view, details, a, translate, keep);
+            Attribute(view, details, a);
 
-        LevelUp(view, details, translate, keep);
+        LevelUp(view, details);
 
         view.Add("Close").At(new Vector2(1f, 1f), new Vector2(40f, 40f), new Vector2(-10f, -10f)).Image(new Color(230, 60, 50), set: i => i.CornerRadius = 20f).Button(details.CloseDetails)
             .Child("X", x => x.Stretch().Label("x", 24f, Color.White));
@@ -53,10 +55,10 @@ public static class SkinDetailsBuilder
         view.Active(false);
     }
 
-    private static void Attribute(UINode view, SkinDetailsUI details, int index, Func<string, string> translate, Func<UINode, string, Label> keep)
+    private static void Attribute(UINode view, SkinDetailsUI details, int index)
     {
         var top = -150f - (index * 38f);
-        keep(view.Add(AttributeTerms[index]).At(new Vector2(0f, 1f), new Vector2(110f, 24f), new Vector2(250f, top)).Label(translate(AttributeTerms[index]), 18f, Ink, TextAlignment.Left), AttributeTerms[index]);
+        LobbyStyle.Term(view.Add(AttributeTerms[index]).At(new Vector2(0f, 1f), new Vector2(110f, 24f), new Vector2(250f, top)), AttributeTerms[index], 18f, Ink, TextAlignment.Left);
         var bar = view.Add(AttributeTerms[index] + " Bar").At(new Vector2(0f, 1f), new Vector2(200f, 16f), new Vector2(362f, top - 4f)).Image(BarBack, set: i => i.CornerRadius = 6f);
         var next = bar.Add("Next").Stretch().Image(BarNext, set: Filled).Get<Image>();
         var now = bar.Add("Now").Stretch().Image(BarNow, set: Filled).Get<Image>();
@@ -82,10 +84,11 @@ public static class SkinDetailsBuilder
         }
     }
 
-    private static void LevelUp(UINode view, SkinDetailsUI details, Func<string, string> translate, Func<UINode, string, Label> keep)
+    private static void LevelUp(UINode view, SkinDetailsUI details)
     {
         var section = view.Add("Level Up").At(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 20f)).Image(BarBack.Lerp(Back, 0.5f), set: i => i.CornerRadius = 12f);
-        details.LevelUpText = section.Add("Level Text").At(new Vector2(0f, 1f), new Vector2(200f, 30f), new Vector2(20f, -12f)).Label("", 22f, Ink, TextAlignment.Left, l => l.Bold = true).Get<Label>();
+        details.LevelUpText = LobbyStyle.Text(section.Add("Level Text").At(new Vector2(0f, 1f), new Vector2(200f, 30f), new Vector2(20f, -12f)), "", 22f, Ink, TextAlignment.Left);
+        details.LevelUpText.Bold = true;
 
         var jewels = section.Add("Jewels").At(new Vector2(0f, 0f), new Vector2(300f, 40f), new Vector2(20f, 16f));
         details.JewelsRoot = jewels.Object;
@@ -98,11 +101,13 @@ public static class SkinDetailsBuilder
         details.UpgradableSprite = CardIcons.Draw("Upgradable", new Color(60, 190, 90), new Color(60, 190, 90), CardIcons.Shape.Disc);
         details.NotUpgradableSprite = CardIcons.Draw("Not Upgradable", new Color(96, 100, 116), new Color(96, 100, 116), CardIcons.Shape.Disc);
         details.LevelUpButton = button.Get<Button>();
-        var upgrade = button.Add("Upgrade Text").At(new Vector2(0.5f, 1f), new Vector2(230f, 30f), new Vector2(0f, -8f)).Label(translate("Customization_Upgrade"), 22f, Color.White, set: l => l.Bold = true);
-        keep(upgrade, "Customization_Upgrade");
+        var upgrade = button.Add("Upgrade Text").At(new Vector2(0.5f, 1f), new Vector2(230f, 30f), new Vector2(0f, -8f));
+        LobbyStyle.Term(upgrade, "Customization_Upgrade", 22f, Color.White).Bold = true;
         details.UpgradeText = upgrade.Object;
         details.ZorinsIcon = button.Add("Zorins Icon").At(new Vector2(0.5f, 0f), new Vector2(28f, 28f), new Vector2(-60f, 10f)).Image(Color.White, CardIcons.Draw("Zorin", Color.Transparent, Zorin, CardIcons.Shape.Disc), i => i.RaycastTarget = false).Get<Image>();
         details.LevelUpZorins = button.Add("Zorins").At(new Vector2(0.5f, 0f), new Vector2(140f, 30f), new Vector2(20f, 9f)).Label("", 22f, details.UpgradableTxtColor).Get<Label>();
+        details.MaxLevelText = LobbyStyle.Term(button.Add("Max Level").Stretch(), SkinDetailsUI.MaxLevelString, 22f, details.NotUpgradableTxtColor);
+        details.MaxLevelText.Owner.SetActive(false);
         details.upgradeAvailable = button.Add("Upgrade Available").At(new Vector2(1f, 1f), new Vector2(24f, 24f), new Vector2(6f, 6f)).Image(new Color(90, 230, 110), set: i => { i.CornerRadius = 12f; i.RaycastTarget = false; }).Get<Image>();
         details.loading = button.Add("Loading").Stretch().Label("...", 30f, Color.White).Active(false).Object;
     }

@@ -6,7 +6,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 
 namespace Tolvaran.Customization;
@@ -20,6 +20,8 @@ namespace Tolvaran.Customization;
 public sealed class SkinDetailsUI
 {
     public const string LevelString = "Level";
+    /// <summary>"Level {0}": a level with its number.</summary>
+    public const string LevelValueString = "Customization_LevelValue";
     public const string MaxLevelString = "Max_Level";
     public const string CommonString = "Common";
     public const string RareString = "Rare";
@@ -43,6 +45,9 @@ public sealed class SkinDetailsUI
     public MenuCustomizationUI? menuCustomizationUI { get; set; }
 
     public Label? titleText { get; set; }
+
+    /// <summary>The title line's level, beside the skin's name.</summary>
+    public Label? titleLevelText { get; set; }
 
     public Label? rarityText { get; set; }
 
@@ -120,6 +125,9 @@ public sealed class SkinDetailsUI
 
     public Label? LevelUpZorins { get; set; }
 
+    /// <summary>Shown in the price's place once the skin has no level left to buy.</summary>
+    public Label? MaxLevelText { get; set; }
+
     public SceneObject? UpgradeText { get; set; }
 
     public Sprite? UpgradableSprite { get; set; }
@@ -158,8 +166,6 @@ public sealed class SkinDetailsUI
 
     public Sound.ISoundService? Sound { get; set; }
 
-    public ILocalizationService? Localization { get; set; }
-
     /// <summary>The item-upgrade cloud function.</summary>
     public IItemUpgradeFunctions Upgrades { get; set; } = new ItemUpgradeFunctions();
 
@@ -194,7 +200,7 @@ public sealed class SkinDetailsUI
             skinCardImg.Sprite = skinCard.SkinImage?.Sprite;
         if (rarityFrameImg is not null)
             rarityFrameImg.Sprite = skinCard.RarityImg?.Sprite;
-        SetText(Bio, Term(BioPrefixString + skinCard.InternalName));
+        ShowTerm(Bio, BioPrefixString + skinCard.InternalName);
         SetRarity(skinCard.Rarity);
         locked?.SetActive(!skinCard.IsCardUnlocked);
         FillCardAmount();
@@ -252,11 +258,13 @@ public sealed class SkinDetailsUI
         var level = Level;
         var costs = Skin?.CostPerLevel ?? [];
         SetInteractable(hasSelectedSkin);
-        SetText(titleText, Term(DisplayNamePrefixString + card.InternalName) + " - " + Term(LevelString) + " " + Number(level));
+        ShowTerm(titleText, DisplayNamePrefixString + card.InternalName);
+        ShowTerm(titleLevelText, LevelValueString, level);
+        ShowMaxLevel(level >= costs.Length);
         if (level < costs.Length)
         {
             var cost = costs[level] ?? new SkinUpgradeCost();
-            SetText(LevelUpText, Term(LevelString) + " " + Number(level + 1));
+            ShowTerm(LevelUpText, LevelValueString, level + 1);
             Show(ZorinsIcon, true);
             JewelsRoot?.SetActive(true);
             ShowNextPercentages(true);
@@ -289,8 +297,6 @@ public sealed class SkinDetailsUI
         {
             SetInteractable(false);
             SetButtonSprite(NotUpgradableSprite);
-            SetText(LevelUpZorins, Term(MaxLevelString));
-            SetColor(LevelUpZorins, NotUpgradableTxtColor);
             Show(ZorinsIcon, false);
             JewelsRoot?.SetActive(false);
             Show(upgradeAvailable, false);
@@ -484,7 +490,7 @@ public sealed class SkinDetailsUI
         if (shown is not { } pick || rarityText is null)
             return;
         rarityText.Color = pick.Color;
-        rarityText.Text = Term(pick.Term);
+        TermLabel.Show(rarityText, pick.Term);
     }
 
     private void ShowNextPercentages(bool shown)
@@ -534,7 +540,18 @@ public sealed class SkinDetailsUI
             label.Color = color;
     }
 
-    private string Term(string key) => Localization?.GetLocalizedString(key) ?? key;
+    private static void ShowTerm(Label? label, string term, params object?[] values)
+    {
+        if (label is not null)
+            TermLabel.Show(label, term, values);
+    }
+
+    // The price and the max-level text share the button's place.
+    private void ShowMaxLevel(bool shown)
+    {
+        LevelUpZorins?.Owner.SetActive(!shown);
+        MaxLevelText?.Owner.SetActive(shown);
+    }
 
     private double Now() => Clock?.Invoke() ?? menuCustomizationUI?.World.Time.Time ?? Owner?.World.Time.Time ?? 0;
 

@@ -2,7 +2,7 @@ using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
+using Tolvaran.Lobby;
 using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
@@ -11,12 +11,10 @@ namespace Tolvaran.Customization;
 /// The skin pop-up's selector at a skin card: its equip and helmet buttons put the card's skin or helmet
 /// on the character, unless the card is locked or the chosen colour variant needs a higher skin level.
 /// </summary>
-public sealed class SkinSelectorController : IDisposable
+public sealed class SkinSelectorController
 {
     public const string UseString = "Equip";
     public const string LevelString = "Level";
-
-    private ILocalizationService? _subscribed;
 
 #pragma warning disable IDE1006 // The names the screen's parts use.
     public MenuCustomizationUI? menuCustomizationUI { get; set; }
@@ -48,18 +46,7 @@ public sealed class SkinSelectorController : IDisposable
 
     public ISoundService? Sound { get; set; }
 
-    public ILocalizationService? Localization { get; private set; }
-
-    public void Constructor(ISoundService? sound, ILocalizationService? localization)
-    {
-        Sound = sound;
-        Localization = localization;
-        if (_subscribed is not null)
-            _subscribed.OnLanguageChanged -= OnLanguageUpdated;
-        _subscribed = localization;
-        if (localization is not null)
-            localization.OnLanguageChanged += OnLanguageUpdated;
-    }
+    public void Constructor(ISoundService? sound) => Sound = sound;
 
     public void Setup(SkinCard skinCard)
     {
@@ -74,7 +61,7 @@ public sealed class SkinSelectorController : IDisposable
     /// <summary>"Equip" whether worn or not; only the colours tell which of skin and helmet are worn.</summary>
     public void SetupSelectorTextColor()
     {
-        SetSelectText(Term(UseString));
+        SetSelectText(UseString);
         colorVariationLockedLevel = 0;
         var related = currentSkinCard?.RelatedSkin;
         if (selectText is not null)
@@ -98,7 +85,7 @@ public sealed class SkinSelectorController : IDisposable
             return;
         }
         colorVariationLockedLevel = variant.UnlockLevel;
-        SetSelectText(Term(LevelString) + " " + variant.UnlockLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetSelectText(SkinDetailsUI.LevelValueString, variant.UnlockLevel);
         if (helmetImage is not null)
             helmetImage.Color = lockedColor;
         if (selectText is not null)
@@ -121,26 +108,15 @@ public sealed class SkinSelectorController : IDisposable
         _ = menuCustomizationUI?.ChangeHelmet();
     }
 
-    public void OnLanguageUpdated() => SetSelectText(Term(UseString));
-
-    public void Dispose()
-    {
-        if (_subscribed is not null)
-            _subscribed.OnLanguageChanged -= OnLanguageUpdated;
-        _subscribed = null;
-    }
-
-    /// <summary>The text the equip button shows (also without a text widget).</summary>
-    public string SelectTextShown { get; private set; } = "";
+    /// <summary>The term the equip button shows (also without a text widget).</summary>
+    public string SelectTermShown { get; private set; } = "";
 
     private bool CanEquip => currentSkinCard is { IsCardUnlocked: true } && colorVariationLockedLevel == 0;
 
-    private void SetSelectText(string text)
+    private void SetSelectText(string term, params object?[] values)
     {
-        SelectTextShown = text;
+        SelectTermShown = term;
         if (selectText is not null)
-            selectText.Text = text;
+            TermLabel.Show(selectText, term, values);
     }
-
-    private string Term(string key) => Localization?.GetLocalizedString(key) ?? key;
 }

@@ -65,7 +65,7 @@ public sealed class CardTemplates
     private static Image Swatch(UINode node, int index) =>
         node.Add("Swatch " + (index + 1)).At(new Vector2(0f, 0f), new Vector2(18f, 18f), new Vector2(16f + (index * 22f), 44f)).Image(Color.White).Active(false).Get<Image>();
 
-    // The grid's builder puts these in the player's language (CustomizationCardSpawn.Localised).
+    // A card is made after its screen was injected: its term labels find the localisation in the scene's context when they wake.
     private static void Term(UINode label, string term) => label.Object.AddComponent<Lobby.TermLabel>().Term = term;
 
     private static SceneObject Hidden(UINode node)

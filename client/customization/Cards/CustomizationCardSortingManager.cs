@@ -1,5 +1,3 @@
-using Tolvaran.Localisation;
-
 namespace Tolvaran.Customization.Cards;
 
 /// <summary>
@@ -25,6 +23,7 @@ public sealed class CustomizationCardSortingManager
 
     public List<CustomizationCard> SkinCardList { get; } = [];
 
+    /// <summary>The term the sort label shows for the skins' mode.</summary>
     public string? currentSkinSortDisplay { get; private set; }
 
     public string? currentSkinSort { get; set; } = RarityString;
@@ -53,35 +52,36 @@ public sealed class CustomizationCardSortingManager
         NumberPasses(cardList, _ => true);
     }
 
-    public string SortSkinByRarity(ILocalizationService localizationService)
+    /// <summary>Steps the skins' rarity cycle and returns the new mode's term for the sort label ("" when the mode is unknown).</summary>
+    public string SortSkinByRarity()
     {
         currentSkinSortDisplay = "";
         if (Next(currentSkinSort, RarityCycle) is not { } next)
             return "";
         currentSkinSort = next;
-        currentSkinSortDisplay = Localized(localizationService, next);
+        currentSkinSortDisplay = next;
         ApplyRarity(next, SkinCardList);
         return currentSkinSortDisplay;
     }
 
-    public string SortWeaponByRarity(ILocalizationService localizationService)
+    public string SortWeaponByRarity()
     {
         currentWeaponSortDisplay = "";
         if (Next(currentWeaponSort, RarityCycle) is not { } next)
             return "";
         currentWeaponSort = next;
-        currentWeaponSortDisplay = Localized(localizationService, next);
+        currentWeaponSortDisplay = next;
         ApplyRarity(next, WeaponCardList);
         return currentWeaponSortDisplay;
     }
 
-    public string SortEmotesByRarity(ILocalizationService localizationService)
+    public string SortEmotesByRarity()
     {
         currentEmoteSortDisplay = "";
         if (Next(currentEmoteSort, EmoteCycle) is not { } next)
             return "";
         currentEmoteSort = next;
-        currentEmoteSortDisplay = Localized(localizationService, next);
+        currentEmoteSortDisplay = next;
         ApplyEmote(next);
         return currentEmoteSortDisplay;
     }
@@ -121,24 +121,24 @@ public sealed class CustomizationCardSortingManager
         }
     }
 
-    public string? GetUpdatedRaritySort(ILocalizationService localizationService)
+    public string? GetUpdatedRaritySort()
     {
         if (currentSkinSort is { } mode && RarityCycle.Contains(mode))
-            currentSkinSortDisplay = Localized(localizationService, mode);
+            currentSkinSortDisplay = mode;
         return currentSkinSortDisplay;
     }
 
-    public string? GetUpdatedWeaponSort(ILocalizationService localizationService)
+    public string? GetUpdatedWeaponSort()
     {
         if (currentWeaponSort is { } mode && RarityCycle.Contains(mode))
-            currentWeaponSortDisplay = Localized(localizationService, mode);
+            currentWeaponSortDisplay = mode;
         return currentWeaponSortDisplay;
     }
 
-    public string? GetUpdatedEmoteSort(ILocalizationService localizationService)
+    public string? GetUpdatedEmoteSort()
     {
         if (currentEmoteSort is { } mode && EmoteCycle.Contains(mode))
-            currentEmoteSortDisplay = Localized(localizationService, mode);
+            currentEmoteSortDisplay = mode;
         return currentEmoteSortDisplay;
     }
 
@@ -154,12 +154,6 @@ public sealed class CustomizationCardSortingManager
             return null;
         var at = Array.IndexOf(cycle, mode);
         return at < 0 ? null : cycle[(at + 1) % cycle.Length];
-    }
-
-    private static string Localized(ILocalizationService localizationService, string term)
-    {
-        ArgumentNullException.ThrowIfNull(localizationService);
-        return localizationService.GetLocalizedString(term);
     }
 
     private static void ApplyRarity(string mode, List<CustomizationCard> list)

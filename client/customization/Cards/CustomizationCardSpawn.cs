@@ -50,9 +50,6 @@ public sealed class CustomizationCardSpawn
 
     public CardTemplates Templates { get; set; } = new();
 
-    /// <summary>The language the cards' own texts are shown in; the term names themselves without it.</summary>
-    public Localisation.ILocalizationService? Localization { get; set; }
-
     // The cards open their pop-ups through the screen that builds them, not only through the lobby director.
     private CustomizationPopUpManager? PopUps => menuCustomizationUI?.popUpManager;
 
@@ -89,7 +86,7 @@ public sealed class CustomizationCardSpawn
             foreach (var pair in await ApplicationSession.ItemRegistryService.GetTolvaranSkins())
             {
                 var (card, skin) = (pair.SkinCard, pair.RelatedSkin);
-                var view = Localised(Templates.Skin(Grid(SkinGridTransform)));
+                var view = Templates.Skin(Grid(SkinGridTransform));
                 view.popUpManager = PopUps ?? view.popUpManager;
                 view.SkinItem = skin;
                 view.Setup(card);
@@ -130,7 +127,7 @@ public sealed class CustomizationCardSpawn
         foreach (var pair in await ApplicationSession.ItemRegistryService.GetTolvaranWeaponSkins())
         {
             var (card, weapon) = (pair.WeaponSkinCard, pair.RelatedWeaponSkin);
-            var view = Localised(Templates.WeaponSkin(Grid(WeaponGridTransform)));
+            var view = Templates.WeaponSkin(Grid(WeaponGridTransform));
             view.popUpManager = PopUps ?? view.popUpManager;
             view.MaxAmount = card.StoreInfo?.SkinCardsNeeded ?? 0;
             view.Owner.Name = card.InternalName ?? "";
@@ -174,7 +171,7 @@ public sealed class CustomizationCardSpawn
         await WaitForData();
         foreach (var hair in (await ApplicationSession.ItemRegistryService.LoadAllByType(ItemType.HAIR_SKIN)).OfType<ItemRegistry>())
         {
-            var view = Localised(Templates.Hair(Grid(HairGridTransform)));
+            var view = Templates.Hair(Grid(HairGridTransform));
             view.Setup(hair);
             view.ChangeColor(menuCustomizationUI?.CurrentHairColor ?? Engine.Rendering.Color.White);
             sortingManager.HairCardList.Add(view);
@@ -208,7 +205,7 @@ public sealed class CustomizationCardSpawn
         {
             foreach (var emote in bundle.EmoteList.OfType<ItemRegistry>())
             {
-                var view = Localised(Templates.Emote(Grid(EmoteGridTransform)));
+                var view = Templates.Emote(Grid(EmoteGridTransform));
                 view.popUpManager = PopUps ?? view.popUpManager;
                 view.InternalName = emote.InternalName;
                 view.Item = emote;
@@ -246,7 +243,7 @@ public sealed class CustomizationCardSpawn
         await WaitForData();
         foreach (var taunt in (await ApplicationSession.ItemRegistryService.GetTolvaranTaunts()).Select(t => t.TauntCard))
         {
-            var view = Localised(Templates.Taunt(Grid(EmoteGridTransform)));
+            var view = Templates.Taunt(Grid(EmoteGridTransform));
             view.popUpManager = PopUps ?? view.popUpManager;
             view.InternalName = taunt.InternalName;
             view.Item = taunt;
@@ -378,17 +375,6 @@ public sealed class CustomizationCardSpawn
         {
             ApplicationSessionBase.Log.Warning($"The picture of '{item.InternalName}' could not be loaded: {exception.Message}");
         }
-    }
-
-    private T Localised<T>(T card)
-        where T : Component
-    {
-        if (Localization is { } localization)
-        {
-            foreach (var label in card.Owner.GetComponentsInChildren<Lobby.TermLabel>(includeInactive: true))
-                label.Constructor(localization);
-        }
-        return card;
     }
 
     private Transform Grid(Transform? grid) => grid ?? throw new InvalidOperationException("The customization grid has no parent to build its cards under.");

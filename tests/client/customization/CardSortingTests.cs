@@ -1,7 +1,6 @@
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Client.Tests.Customization;
 
@@ -40,10 +39,10 @@ public sealed class CardSortingTests : IDisposable
         var labels = new List<string>();
 
         for (var i = 0; i < presses; i++)
-            labels.Add(sorting.SortSkinByRarity(new Terms()));
+            labels.Add(sorting.SortSkinByRarity());
 
         Assert.True(expected == string.Join(' ', Shown()), mode + ": " + string.Join(' ', Shown()));
-        Assert.Equal(new[] { "term:Common", "term:Rare", "term:Legendary", "term:Rarity" }[..presses], labels);
+        Assert.Equal(new[] { "Common", "Rare", "Legendary", "Rarity" }[..presses], labels);
     }
 
     [Fact]
@@ -53,7 +52,7 @@ public sealed class CardSortingTests : IDisposable
         sorting.EmoteCardList.AddRange(Cards(("t2", 2, true, "", CardType.Taunt), ("e1", 3, true, "", CardType.Emote), ("t1", 1, true, "", CardType.Taunt), ("e2", 1, false, "", CardType.Emote)));
         string[] before = [.. Shown().Where(n => n.StartsWith('t'))];
 
-        Assert.Equal("term:Emote", sorting.SortEmotesByRarity(new Terms()));
+        Assert.Equal("Emote", sorting.SortEmotesByRarity());
 
         Assert.Equal(["e1", "e2", .. before], Shown());
     }
@@ -64,8 +63,8 @@ public sealed class CardSortingTests : IDisposable
         var panels = new MenuCustomizationPanelManager { currentPanel = CustomizationPanel.Hair };
         var sorting = new CustomizationCardSortingManager { panelManager = panels };
         sorting.WeaponCardList.AddRange(Cards(("w1", 1, true, "COMMON", CardType.WeaponSkin), ("w2", 2, true, "RARE", CardType.WeaponSkin)));
-        sorting.SortWeaponByRarity(new Terms());
-        sorting.SortWeaponByRarity(new Terms());
+        sorting.SortWeaponByRarity();
+        sorting.SortWeaponByRarity();
         var order = Shown();
 
         sorting.SortCurrentPanel();
@@ -75,7 +74,7 @@ public sealed class CardSortingTests : IDisposable
 
         Assert.Equal(("Rare", "Rarity"), (sorting.currentWeaponSort, sorting.currentSkinSort));
         Assert.Equal(["w2", "w1"], Shown());
-        Assert.Equal("term:Rare", sorting.GetUpdatedWeaponSort(new Terms()));
+        Assert.Equal("Rare", sorting.GetUpdatedWeaponSort());
     }
 
     private List<CustomizationCard> Cards(params (string Name, int Number, bool Unlocked, string Rarity, CardType Type)[] cards) =>
@@ -91,17 +90,4 @@ public sealed class CardSortingTests : IDisposable
         })];
 
     private string[] Shown() => [.. _grid.Children.Select(t => t.Owner.Name)];
-
-    private sealed class Terms : ILocalizationService
-    {
-        public Action? OnLanguageChanged { get; set; }
-
-        public int GetCurrentLanguageIndex => 0;
-
-        public string GetLocalizedString(string term) => "term:" + term;
-
-        public void SetGameLanguage(int languageIndex)
-        {
-        }
-    }
 }

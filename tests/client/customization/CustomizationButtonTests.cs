@@ -59,10 +59,10 @@ public sealed class CustomizationButtonTests : IDisposable
 
         _rig.Run(buttons.OnHairButtonClicked());
         _rig.Terms.SetGameLanguage(1);
-        buttons.OnLanguageChanged();
+        _rig.Terms.OnLanguageChanged?.Invoke();
 
         Assert.False(buttons.SkinSortingButton!.ActiveSelf || buttons.WeaponSortingButton!.ActiveSelf || buttons.EmoteSortingButton!.ActiveSelf);
-        Assert.Equal(MenuCustomizationButtonManager.HairSortLabel, buttons.SortingButtonText!.Text);
+        Assert.Equal("[" + MenuCustomizationButtonManager.HairSortLabel + "]", buttons.SortingButtonText!.Text);
         Assert.Equal(buttons.colorUseText, buttons.HairLabel!.Color);
         Assert.Equal(buttons.colorNotUsedText, buttons.SkinLabel!.Color);
         Assert.Same(buttons.HairButton, buttons.HairButton!.Parent!.Children[^1]);

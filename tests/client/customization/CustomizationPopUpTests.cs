@@ -169,7 +169,7 @@ public sealed class CustomizationPopUpTests : IDisposable
 
         Assert.True(index == card.variationSelected && index == hub.VariationColorIndex, name);
         Assert.Same(_rig.Assets.LoadAsync<Engine.Rendering.Sprite>(IconGuid(iconKey)).Result, card.SkinImage!.Sprite);
-        Assert.Equal("[Equip]", popUps.SkinSelection.SelectTextShown);
+        Assert.Equal("Equip", popUps.SkinSelection.SelectTermShown);
     }
 
     [Fact]

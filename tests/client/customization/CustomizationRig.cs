@@ -2,14 +2,19 @@ using Definitions;
 using Newtonsoft.Json;
 using Sim;
 using Tolvaran.Assets;
+using Tolvaran.Backend;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Art;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
+using Tolvaran.Localisation;
 using Tolvaran.Session;
+using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.Customization;
 
@@ -79,8 +84,17 @@ public sealed class CustomizationRig : IDisposable
         Hero = 2,
     };
 
+    /// <summary>A player past the lobby tutorial, so the lobby lets every tab open.</summary>
     public void SignIn(CharacterCustomization look, Dictionary<string, InventoryItem>? inventory = null) =>
-        ApplicationSessionBase.SetLocalUserProfile(new UserProfile { Id = "ann", Nickname = "Ann", Customization = look, Inventory = inventory ?? [], Wallet = new Wallet { Currencies = [] } });
+        ApplicationSessionBase.SetLocalUserProfile(new UserProfile
+        {
+            Id = "ann",
+            Nickname = "Ann",
+            Customization = look,
+            Inventory = inventory ?? [],
+            Wallet = new Wallet { Currencies = [] },
+            Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = LobbySceneDirector.LastLobbyTutorialStep } },
+        });
 
     /// <summary>A hub on the world that has loaded the look and its character.</summary>
     public MenuCustomizationUI OpenHub(CharacterCustomization look, Dictionary<string, InventoryItem>? inventory = null)
@@ -105,27 +119,42 @@ public sealed class CustomizationRig : IDisposable
 
     internal Tolvaran.Client.Tests.Lobby.EchoTerms Terms { get; } = new();
 
-    /// <summary>The whole screen built on a canvas, with its services, once the look and character have loaded.</summary>
-    public MenuCustomizationUI OpenScreen(CharacterCustomization look, Dictionary<string, InventoryItem>? inventory = null, Dictionary<CurrencyType, int>? wallet = null)
+    /// <summary>
+    /// The whole screen as the game opens it: the lobby scene built through its own builder with the rig's
+    /// services in its context, and the customization tab pressed, once the look and character have loaded.
+    /// </summary>
+    /// <param name="localization">The scene's localisation; the rig's echo of the terms unless given.</param>
+    public MenuCustomizationUI OpenScreen(CharacterCustomization look, Dictionary<string, InventoryItem>? inventory = null, Dictionary<CurrencyType, int>? wallet = null, ILocalizationService? localization = null)
     {
         SignIn(look, inventory);
         if (wallet is not null)
             ApplicationSessionBase.LocalUserProfile!.Wallet = new Wallet { Currencies = wallet };
-        var spawn = Test.World.CreateObject("Vexo Spawn Position");
-        var canvas = Tolvaran.Engine.UI.Kit.UINode.Canvas(Test.World, "Customization Canvas");
-        var hub = canvas.Add("MenuCustomization").Stretch().Object.AddComponent<MenuCustomizationUI>();
-        hub.VexoSpawnPosition = spawn.Transform;
+        LoginDirectorSlot.LoginDirector = null;
+        ApplicationSession.SetAppLoaded(true);
+        var container = new DiContainer();
+        container.BindInstance(new AssetSceneService(Test.World));
+        container.BindInstance<ISoundService>(Sound);
+        container.BindInstance(localization ?? Terms);
+        Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+        Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
+        Step(3);
+        var lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+        var hub = lobby.MenuCustomizationUI ?? throw new InvalidOperationException("The lobby has no customization screen.");
         hub.ProfileHub = Hub;
-        hub.Constructor(Sound, Terms);
         hub.customizationCardSpawn!.ToggleInput = Input.Add;
         hub.buttonManager.ToggleInput = Input.Add;
         hub.skinDetailsUI.ToggleInput = Input.Add;
+        lobby.MenuBottomUI!.OnCustomizationButtonClicked();
         Step();
-        Run(hub.Loading!);
+        Run(hub.Loading ?? throw new InvalidOperationException("The customization screen did not start its set-up."));
         Run(hub.ModelsLoaded);
         Step(3);
         return hub;
     }
+
+    /// <summary>What a label shows, with the values its term label puts into the term after it (the echo localisation has no placeholders).</summary>
+    public static string Shown(Tolvaran.Engine.UI.Label label) =>
+        label.Owner.GetComponent<Tolvaran.Lobby.TermLabel>() is { Arguments.Count: > 0 } term ? label.Text + " " + string.Join(" ", term.Arguments) : label.Text;
 
     /// <summary>Runs frames until the task has finished (its continuations run on the main thread).</summary>
     public void Run(Task task, int frames = 300)

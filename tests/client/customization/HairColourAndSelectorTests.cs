@@ -60,7 +60,7 @@ public sealed class HairColourAndSelectorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a variant above the owned level: its level, locked colour, equip inert", 1, "[Level] 3", "locked", false)]
+    [InlineData("a variant above the owned level: its level, locked colour, equip inert", 1, "[Customization_LevelValue] 3", "locked", false)]
     [InlineData("a variant within the owned level: Equip", 0, "[Equip]", "not used", true)]
     [InlineData("the base colours: Equip", -1, "[Equip]", "not used", true)]
     public void The_selector_blocks_a_variant_the_skin_level_has_not_reached(string name, int variant, string text, string colour, bool equips)
@@ -80,8 +80,8 @@ public sealed class HairColourAndSelectorTests : IDisposable
         popUps.ColorVariationClicked(variant);
         _rig.Run(popUps.ColorVariationLoaded);
         var selector = popUps.SkinSelection;
-        Assert.True(text == selector.selectText!.Text, name);
-        Assert.Equal(colour == "locked" ? selector.lockedColor : selector.colorNotUsedText, selector.selectText.Color);
+        Assert.True(text == CustomizationRig.Shown(selector.selectText!), name);
+        Assert.Equal(colour == "locked" ? selector.lockedColor : selector.colorNotUsedText, selector.selectText!.Color);
 
         _rig.Sound.Played.Clear();
         selector.OnSkinButtonClicked();

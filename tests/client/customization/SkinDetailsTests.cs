@@ -20,7 +20,7 @@ public sealed class SkinDetailsTests : IDisposable
         var skin = Skin("Skin_Scout");
 
         Assert.False(details.LevelUpButton!.Interactable);
-        Assert.Equal("[DisplayName_SkinCard_Scout] - [Level] 0", details.titleText!.Text);
+        Assert.Equal(("[DisplayName_SkinCard_Scout]", "[Customization_LevelValue] 0"), (details.titleText!.Text, CustomizationRig.Shown(details.titleLevelText!)));
         Assert.False(details.upgradeAvailable!.Enabled);
         var first = skin.StatusesPerLevel![0]!;
         Assert.Equal(Math.Clamp((skin.SkinAttributes!.Speed + first.Speed) * 0.1f, 0f, 1f), details.NextFill[0], 4);
@@ -39,7 +39,7 @@ public sealed class SkinDetailsTests : IDisposable
 
         Assert.True(buyable == details.LevelUpButton!.Interactable, name);
         Assert.True(buyable == details.currentCard!.UpgradeShown, name + ": the card's upgrade mark");
-        Assert.EndsWith("[Level] 0", details.titleText!.Text, StringComparison.Ordinal);
+        Assert.Equal("[Customization_LevelValue] 0", CustomizationRig.Shown(details.titleLevelText!));
     }
 
     [Fact]
@@ -58,8 +58,9 @@ public sealed class SkinDetailsTests : IDisposable
     {
         var details = Details("SkinCard_Vanguard", Owned("Skin_Vanguard", level: 3), jewels: 999, zorins: 99_999, unlocked: true);
 
-        Assert.Equal("[Max_Level]", details.LevelUpZorins!.Text);
-        Assert.Equal(details.NotUpgradableTxtColor, details.LevelUpZorins.Color);
+        Assert.Equal(("[Max_Level]", false), (details.MaxLevelText!.Text, details.LevelUpZorins!.Owner.ActiveSelf));
+        Assert.True(details.MaxLevelText.Owner.ActiveSelf);
+        Assert.Equal(details.NotUpgradableTxtColor, details.MaxLevelText.Color);
         Assert.False(details.JewelsRoot!.ActiveSelf || details.ZorinsIcon!.Enabled || details.SpeedNextPercentage!.Owner.ActiveSelf || details.UpgradeText!.ActiveSelf);
         Assert.False(details.LevelUpButton!.Interactable);
         Assert.Equal("3%", details.SpeedPercentage!.Text);
@@ -79,7 +80,7 @@ public sealed class SkinDetailsTests : IDisposable
         var expected = colour switch { "upgradable" => details.UpgradableTxtColor, "insufficient" => details.InsufficientTxtColor, _ => details.NotUpgradableTxtColor };
         Assert.True(expected == details.LevelUpZorins!.Color, name);
         Assert.Equal((buyable, buyable, buyable), (details.LevelUpButton!.Interactable, details.upgradeAvailable!.Enabled, details.UpgradeText!.ActiveSelf));
-        Assert.Equal(("500", $"{jewels}/20", "[Level] 2"), (details.LevelUpZorins.Text, details.LevelUpJewels!.Text, details.LevelUpText!.Text));
+        Assert.Equal(("500", $"{jewels}/20", "[Customization_LevelValue] 2"), (details.LevelUpZorins.Text, details.LevelUpJewels!.Text, CustomizationRig.Shown(details.LevelUpText!)));
         Assert.Equal(buyable, details.LevelUpButtonAnimating);
     }
 

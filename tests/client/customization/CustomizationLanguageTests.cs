@@ -1,0 +1,53 @@
+using Definitions;
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Customization;
+using Tolvaran.Customization.Cards;
+using Tolvaran.Engine.Localisation;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
+
+namespace Tolvaran.Client.Tests.Customization;
+
+/// <summary>The customization screen opened in the lobby as the game opens it, with the shipped terms: every label reads as words.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class CustomizationLanguageTests : IDisposable
+{
+    private readonly CustomizationRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData("English", 0, "Customization", "Speed")]
+    [InlineData("Portuguese, switched to once the screen is open", 1, "Personalização", "Velocidade")]
+    public void The_screen_and_its_skin_details_show_no_term_key(string name, int language, string title, string speed)
+    {
+        var terms = new Translator(LocalisationTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Localisation", "terms.json"))));
+        var localization = new LocalizationService(terms);
+        var hub = _rig.OpenScreen(CustomizationRig.Look(), new() { ["Skin_Vanguard"] = new() { InternalName = "Skin_Vanguard", Amount = 1, Level = 1 } }, localization: localization);
+        localization.SetGameLanguage(language);
+        _rig.Step();
+
+        var screen = Shown(hub);
+        Assert.True(Keys(screen, terms) is [], name + ": " + string.Join("; ", Keys(screen, terms)));
+        Assert.Contains(title, screen.Select(l => l.Text));
+
+        var card = hub.sortingManager.SkinCardList.OfType<SkinCard>().First(c => c.RelatedSkin == "Skin_Vanguard");
+        hub.popUpManager.OnSkinCardClicked(card);
+        hub.popUpManager.OpenSkinDetail();
+        _rig.Run(hub.ModelsLoaded);
+        _rig.Step(3);
+
+        var details = Shown(hub);
+        Assert.True(hub.skinDetailsUI.Owner!.ActiveInHierarchy, name + ": the skin details opened");
+        Assert.True(Keys(details, terms) is [], name + ", skin details: " + string.Join("; ", Keys(details, terms)));
+        Assert.Contains(speed, details.Select(l => l.Text));
+    }
+
+    private static List<Label> Shown(MenuCustomizationUI hub) =>
+        [.. hub.Owner.GetComponentsInChildren<Label>().Where(l => l.Owner.ActiveInHierarchy && l.Text.Length > 0)];
+
+    // A label whose text is a term that reads otherwise in the current language shows the key, not the words.
+    private static List<string> Keys(List<Label> labels, Translator terms) =>
+        [.. labels.Where(l => terms.HasTerm(l.Text) && terms.Get(l.Text) != l.Text).Select(l => l.Owner.Name + " shows '" + l.Text + "'")];
+}

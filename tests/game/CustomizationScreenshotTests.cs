@@ -1,28 +1,15 @@
-using System.Numerics;
 using Definitions;
-using Newtonsoft.Json;
-using Tolvaran.Assets;
 using Tolvaran.Customization;
-using Tolvaran.Customization.Art;
-using Tolvaran.Engine;
-using Tolvaran.Engine.Assets;
-using Tolvaran.Engine.Rendering;
-using Tolvaran.Engine.Resources;
-using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 
-/// <summary>The customization screen at 1280x720: the lobby character beside a grid of locked, unlocked and new skin cards.</summary>
+/// <summary>The customization screen at 1280x720, opened in the lobby as the game opens it: the lobby character beside a grid of locked, unlocked and new skin cards.</summary>
 [Collection(InProcessGameCollection.Name)]
 public sealed class CustomizationScreenshotTests(WindowFixture window)
 {
-    private const int ChannelThreshold = 40;
-    private const double AllowedShare = 0.02;
-
     [DisplayFact]
     public void The_customization_screen_matches_its_reference() => Capture("customization.png", (_, _) => { });
 
@@ -49,99 +36,54 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
         card.OnButtonClicked();
     });
 
+    // The lobby as the game builds it, its customization tab pressed once the lobby has set up.
     private void Capture(string reference, Action<MenuCustomizationUI, ManualClock> act)
     {
-        var folder = Directory.CreateTempSubdirectory("tolvaran-customization-");
-        var previousContext = SynchronizationContext.Current;
-        var world = new EngineWorld(window.Backend);
-        var scheduler = new MainThreadScheduler(world);
-        try
+        using var shot = new LobbyShot(window, reference, Ann(), world =>
         {
-            scheduler.InstallOnCurrentThread();
-            ApplicationSessionBase.MainThread = scheduler;
-            var clock = new ManualClock(world);
-            var hub = Build(world);
-            for (var i = 0; i < 600 && !(hub.Loading?.IsCompleted == true && hub.ModelsLoaded.IsCompleted && hub.customizationCardSpawn!.LayoutRefreshes > 0); i++)
-                clock.Step();
-            Assert.True(hub.customizationCardSpawn!.LayoutRefreshes > 0, "The skin grid was not built.");
-            act(hub, clock);
-            clock.Step(20);
-            var actual = Path.Combine(folder.FullName, reference);
-            FrameCapture.Next(world, clock, actual);
-            ReferenceImages.AssertMatches(actual, reference, ChannelThreshold, AllowedShare);
-        }
-        finally
-        {
-            AssetsManager.Catalogue = null;
-            SessionStatics.Reset();
-            ApplicationSession.Forget();
-            ApplicationSessionBase.MainThread = null;
-            scheduler.Dispose();
-            SynchronizationContext.SetSynchronizationContext(previousContext);
-            folder.Delete(recursive: true);
-        }
-    }
-
-    // The shipped catalogue and its art, a player who owns two skins, holds cards of a third and has just earned one.
-    private static MenuCustomizationUI Build(EngineWorld world)
-    {
-        FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
-        var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
-        ApplicationSession.ItemRegistryService.Setup(items);
-        var assets = new AssetCatalogue(world, ContentFolder.Path);
-        CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
-        ApplicationSession.ItemRegistryService.Assets = assets;
-        AssetsManager.Catalogue = assets;
-        ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();
-        ApplicationSessionBase.SetLocalUserProfile(new UserProfile
-        {
-            Id = "ann",
-            Nickname = "Ann",
-            Wallet = new Wallet { Currencies = new() { [CurrencyType.JEWELS] = 100, [CurrencyType.ZORINS] = 1000 } },
-            Inventory = new()
-            {
-                ["Skin_Vanguard"] = new InventoryItem { InternalName = "Skin_Vanguard", Amount = 1, Level = 1 },
-                ["Skin_Scout"] = new InventoryItem { InternalName = "Skin_Scout", Amount = 1 },
-                ["SkinCard_Ranger"] = new InventoryItem { InternalName = "SkinCard_Ranger", Amount = 6 },
-                ["EmoteBundle_Party"] = new InventoryItem { InternalName = "EmoteBundle_Party", Amount = 1 },
-            },
-            Customization = new CharacterCustomization
-            {
-                SkinTone = "Yellow",
-                Face = "Female",
-                Hair = "HairSkin_3",
-                HairColor = "HairColor_Red",
-                CurrentSkin = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
-                CurrentHelmet = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
-                ShowHelmet = false,
-                WeaponSkin = "WeaponSkin_Ember",
-                CurrentExpression = "Happy",
-                Emotes = ["Emote_Wave", "Emote_Laugh"],
-            },
+            LobbyShot.ShippedCatalogue(world);
+            LobbyShot.SoloDeathMatchQueue();
+            ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();
         });
-
-        var camera = world.CreateObject("Lobby Camera");
-        camera.Transform.Position = new Vector3(-1.7f, 1.5f, 5.4f);
-        camera.Transform.LookAt(new Vector3(-1.7f, 1.0f, 0f));
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 45f;
-        view.Background = new Color(34, 42, 78);
-        var sun = world.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -20f, 0f);
-        sun.AddComponent<DirectionalLight>().Ambient = 0.45f;
-        var spawn = world.CreateObject("Vexo Spawn Position");
-        spawn.Transform.Position = new Vector3(0f, 0f, 0f);
-        spawn.Transform.EulerAngles = new Vector3(0f, 20f, 0f);
-
-        var canvas = UINode.Canvas(world, "Customization Canvas");
-        var node = canvas.Add("MenuCustomization").Stretch();
-        var hub = node.Object.AddComponent<MenuCustomizationUI>();
-        hub.VexoSpawnPosition = spawn.Transform;
-        var terms = new Engine.Localisation.Translator(Engine.Localisation.LocalisationTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Localisation", "terms.json"))));
-        hub.Constructor(null, new Tolvaran.Localisation.LocalizationService(terms));
+        var lobby = shot.Lobby;
+        var clock = shot.Clock;
+        var hub = lobby.MenuCustomizationUI ?? throw new InvalidOperationException("The lobby has no customization screen.");
         hub.customizationCardManager.NewItemsList.Add("SkinCard_Scout");
-        hub.ProfileHub = null;
-        _ = hub.OnCustomizationButtonClicked();
-        return hub;
+        lobby.MenuBottomUI!.OnCustomizationButtonClicked();
+        for (var i = 0; i < 600 && !(hub.Loading?.IsCompleted == true && hub.ModelsLoaded.IsCompleted && hub.customizationCardSpawn!.LayoutRefreshes > 0); i++)
+            clock.Step();
+        Assert.True(hub.customizationCardSpawn!.LayoutRefreshes > 0, "The skin grid was not built.");
+        act(hub, clock);
+        clock.Step(20);
+        shot.AssertMatchesReference();
     }
+
+    // A player who owns two skins, holds cards of a third and has just earned one, past the lobby tutorial.
+    private static UserProfile Ann() => new()
+    {
+        Id = "ann",
+        Nickname = "Ann",
+        Wallet = new Wallet { Currencies = new() { [CurrencyType.JEWELS] = 100, [CurrencyType.ZORINS] = 1000 } },
+        Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = Directors.LobbySceneDirector.LastLobbyTutorialStep } },
+        Inventory = new()
+        {
+            ["Skin_Vanguard"] = new InventoryItem { InternalName = "Skin_Vanguard", Amount = 1, Level = 1 },
+            ["Skin_Scout"] = new InventoryItem { InternalName = "Skin_Scout", Amount = 1 },
+            ["SkinCard_Ranger"] = new InventoryItem { InternalName = "SkinCard_Ranger", Amount = 6 },
+            ["EmoteBundle_Party"] = new InventoryItem { InternalName = "EmoteBundle_Party", Amount = 1 },
+        },
+        Customization = new CharacterCustomization
+        {
+            SkinTone = "Yellow",
+            Face = "Female",
+            Hair = "HairSkin_3",
+            HairColor = "HairColor_Red",
+            CurrentSkin = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
+            CurrentHelmet = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
+            ShowHelmet = false,
+            WeaponSkin = "WeaponSkin_Ember",
+            CurrentExpression = "Happy",
+            Emotes = ["Emote_Wave", "Emote_Laugh"],
+        },
+    };
 }

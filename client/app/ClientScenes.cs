@@ -5,6 +5,7 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Services;
 using Tolvaran.Installers;
 using Tolvaran.Lobby;
@@ -68,9 +69,16 @@ public static class ClientScenes
         LoadingScreens.Register(services.Assets);
         loading.UiSettings = LoadingScreens.Settings(LoadingSortOrder);
         loading.Catalogue = services.Assets;
+        BuildConnection(scene);
+    }
+
+    /// <summary>The connection director and its frame with the lobby's and the match's connection panels.</summary>
+    internal static ScreenFrame BuildConnection(Scene scene)
+    {
         var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
         var connectionFrame = PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine).Frame;
         PlayScreens.CreateConnection<MatchWaitingConnectionUI>(connectionFrame, ConnectionSceneDirector.WaitingPanel);
         PlayScreens.CreateConnection<GameConnectionUI>(connectionFrame, ConnectionSceneDirector.GamePanel);
+        return connectionFrame;
     }
 }

@@ -3,7 +3,6 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Installers;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
 
 namespace Tolvaran;
 
@@ -15,8 +14,7 @@ public static class LoginScene
         ArgumentNullException.ThrowIfNull(container);
         StartScene.Build(scene, title);
         var director = scene.CreateObject("Login Director").AddComponent<LoginSceneDirector>();
-        container.TryResolve<ILocalizationService>(out var localization);
-        LoginScreens.Build(scene.World, director.Transform, term => localization?.GetLocalizedString(term) ?? term);
+        LoginScreens.Build(scene.World, director.Transform);
         SceneContexts.Add(scene, container);
     }
 }

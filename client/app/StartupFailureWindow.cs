@@ -4,6 +4,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran;
 
@@ -66,21 +67,21 @@ public sealed class StartupFailureWindow : Window
         return window;
     }
 
-    /// <summary>Shows a failure's text with the retry button's text; the status line starts empty.</summary>
-    public void Show(string message, string retryText)
+    /// <summary>Shows a failure's term with the retry button's term; the status line starts empty.</summary>
+    public void Show(string messageTerm, string retryTerm)
     {
-        SetText(Message, message);
-        SetText(RetryLabel, retryText);
+        SetText(Message, messageTerm);
+        SetText(RetryLabel, retryTerm);
         SetText(Status, string.Empty);
     }
 
-    /// <summary>What happens next: the countdown to the next try, or that a try is under way.</summary>
-    public void ShowStatus(string status) => SetText(Status, status);
+    /// <summary>What happens next (a term with its values): the countdown to the next try, or that a try is under way.</summary>
+    public void ShowStatus(string term, params object?[] values) => SetText(Status, term, values);
 
-    private static void SetText(Label? label, string text)
+    private static void SetText(Label? label, string term, params object?[] values)
     {
         if (label is not null)
-            label.Text = text;
+            TermLabel.Show(label, term, values);
     }
 
     private void OnRetryPressed() => RetryPressed?.Invoke();

@@ -19,7 +19,6 @@ public sealed class LoadingScreenUI : Panel
 
     private static readonly Color[] Backgrounds = [new(24, 32, 70), new(40, 28, 64), new(20, 48, 56)];
 
-    private ILocalizationService? _localization;
     private readonly List<Graphic> _fadeImages = [];
 
     public Label? UIText { get; private set; }
@@ -27,8 +26,6 @@ public sealed class LoadingScreenUI : Panel
     public Image? BGImage { get; private set; }
 
     public Random Random { get; set; } = Random.Shared;
-
-    public void Constructor(ILocalizationService localization) => _localization = localization;
 
     public void Compose(UINode root)
     {
@@ -56,7 +53,7 @@ public sealed class LoadingScreenUI : Panel
             BGImage.Color = Backgrounds[Random.Next(Backgrounds.Length)];
         var term = TipTerm(DrawTip(Random));
         if (UIText is not null)
-            UIText.Text = _localization?.GetLocalizedString(term) ?? term;
+            TermLabel.Show(UIText, term);
         foreach (var graphic in Faded())
         {
             graphic.Color = graphic.Color with { A = 0 };

@@ -22,6 +22,12 @@ public class LobbyButton : Behaviour
 
     public Image? Selection { get; set; }
 
+    /// <summary>The tab's own face; with <see cref="Look"/> it takes the look's colour for each state.</summary>
+    public Image? Face { get; set; }
+
+    /// <summary>The colours of the tab's face and label when idle, selected and blocked; none keeps the builder's colours.</summary>
+    public TabLook? Look { get; set; }
+
     public bool IsBlocked => blocked;
 
     public bool IsSelected => Selection is { Enabled: true };
@@ -39,7 +45,9 @@ public class LobbyButton : Behaviour
         if (block == blocked)
             return;
         blocked = block;
-        if (ButtonText is not null && TryParse(block ? InactiveTextColor : ActiveTextColor, out var color))
+        if (Look is not null)
+            Paint();
+        else if (ButtonText is not null && TryParse(block ? InactiveTextColor : ActiveTextColor, out var color))
             ButtonText.Color = color;
         if (Button is not null)
             Button.Interactable = !block;
@@ -53,6 +61,19 @@ public class LobbyButton : Behaviour
     {
         if (Selection is not null)
             Selection.Enabled = selected;
+        Paint();
+    }
+
+    // The face and label colours of the tab's state: blocked over selected over idle.
+    private void Paint()
+    {
+        if (Look is not { } look)
+            return;
+        var (face, text) = blocked ? (look.Blocked, look.BlockedText) : IsSelected ? (look.Selected, look.SelectedText) : (look.Idle, look.IdleText);
+        if (Face is not null)
+            Face.Color = face;
+        if (ButtonText is not null)
+            ButtonText.Color = text;
     }
 
     protected override void OnDestroy() => ResetListeners();
@@ -70,3 +91,6 @@ public class LobbyButton : Behaviour
         return true;
     }
 }
+
+/// <summary>A tab's face and label colours in each of its states.</summary>
+public sealed record TabLook(Color Idle, Color IdleText, Color Selected, Color SelectedText, Color Blocked, Color BlockedText);

@@ -22,6 +22,18 @@ public static class LobbyStyle
     public static readonly Color TabText = new(0, 117, 255);
     public static readonly Color Vignette = new(20, 60, 200, 110);
 
+    /// <summary>
+    /// The bottom bar's tabs: an idle tab is a navy face with light words, the selected one a light face with
+    /// navy words, a blocked one a dim face with faint words; every face is opaque, so its words read on it alone.
+    /// </summary>
+    public static readonly TabLook BarTabs = new(
+        Idle: new Color(44, 52, 112),
+        IdleText: Ink,
+        Selected: Tab,
+        SelectedText: new Color(18, 22, 52),
+        Blocked: new Color(26, 30, 62),
+        BlockedText: Faint);
+
     /// <summary>A plain text line filling its node.</summary>
     public static Label Text(UINode node, string text, float size, Color? color = null, TextAlignment alignment = TextAlignment.Center) =>
         node.Label(text, size, color ?? Ink, alignment, l =>

@@ -17,7 +17,7 @@ public sealed class LoginLoaderUI : Behaviour
     public Label? loadingText;
 #pragma warning restore IDE1006
 
-    /// <summary>The text shown for each stage; the bar fills to the stage's number over the entries' count.</summary>
+    /// <summary>The term shown for each stage; the bar fills to the stage's number over the entries' count.</summary>
     public Dictionary<AppLoadingStep, string> LoadingStepMessagesMap { get; } = [];
 
     protected override void Awake()
@@ -37,12 +37,12 @@ public sealed class LoginLoaderUI : Behaviour
         }
         if (!root.ActiveSelf)
             root.SetActive(true);
-        if (!LoadingStepMessagesMap.TryGetValue(step, out var text))
+        if (!LoadingStepMessagesMap.TryGetValue(step, out var term))
         {
             ApplicationSessionBase.Log.Error($"{step} not present on dictionary!");
             return;
         }
-        loadingText.Text = text;
+        TermLabel.Show(loadingText, term);
         fillImage.DOFillAmount((float)step / LoadingStepMessagesMap.Count, FillSeconds);
     }
 
@@ -56,6 +56,6 @@ public sealed class LoginLoaderUI : Behaviour
             fillImage.FillAmount = 0f;
         }
         if (loadingText is not null)
-            loadingText.Text = string.Empty;
+            TermLabel.Show(loadingText, string.Empty);
     }
 }

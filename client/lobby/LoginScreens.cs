@@ -75,7 +75,7 @@ public static class LoginScreens
     /// Builds the frame from the settings at once, while the scene is built, so that the scene's context
     /// injects its screens: a canvas and frame, each screen's template under it, hidden, then the loader.
     /// </summary>
-    public static ScreenFrame Build(EngineWorld world, Transform parent, Func<string, string> text)
+    public static ScreenFrame Build(EngineWorld world, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(world);
         var root = world.CreateUIObject(Settings.FrameName, parent);
@@ -88,10 +88,10 @@ public static class LoginScreens
             var screen = instance.GetComponent<ScreenController>()!;
             screen.ScreenId = entry.Id;
             if (screen is LoginUI login)
-                Label(login, text);
+                Label(login);
             frame.Register(screen);
         }
-        BuildLoader(world, root.Transform, text);
+        BuildLoader(world, root.Transform);
         return frame;
     }
 
@@ -132,21 +132,21 @@ public static class LoginScreens
         return new LoginPanel(card.Object, title, fields, buttons);
     }
 
-    // The window's words: titles, hints and button labels, in the language of the start.
-    private static void Label(LoginUI window, Func<string, string> text)
+    // The window's words: titles, hints and button labels, each a term that follows the language.
+    private static void Label(LoginUI window)
     {
-        Words(window.LoginPanel!, text(LoginTitleTerm), [EmailTerm, PasswordTerm], [LoginTerm, ForgotPasswordTerm, CreateAccountTerm], text);
-        Words(window.CreatePanel!, text(CreateTitleTerm), [NicknameTerm, EmailTerm, PasswordTerm], [CreateAccountTerm, ReturnTerm], text);
-        Words(window.ForgotPasswordPanel!, text(ForgotPasswordTitleTerm), [EmailTerm], [ReturnTerm, SendTerm], text);
+        Words(window.LoginPanel!, LoginTitleTerm, [EmailTerm, PasswordTerm], [LoginTerm, ForgotPasswordTerm, CreateAccountTerm]);
+        Words(window.CreatePanel!, CreateTitleTerm, [NicknameTerm, EmailTerm, PasswordTerm], [CreateAccountTerm, ReturnTerm]);
+        Words(window.ForgotPasswordPanel!, ForgotPasswordTitleTerm, [EmailTerm], [ReturnTerm, SendTerm]);
     }
 
-    private static void Words(LoginPanel panel, string title, string[] hints, string[] buttons, Func<string, string> text)
+    private static void Words(LoginPanel panel, string title, string[] hints, string[] buttons)
     {
-        panel.Title.Text = title;
+        TermLabel.Show(panel.Title, title);
         for (var i = 0; i < hints.Length; i++)
-            panel.Fields[i].Placeholder!.Text = text(hints[i]);
+            TermLabel.Show(panel.Fields[i].Placeholder!, hints[i]);
         for (var i = 0; i < buttons.Length; i++)
-            panel.Buttons[i].Owner.GetComponentInChildren<Label>()!.Text = text(buttons[i]);
+            TermLabel.Show(panel.Buttons[i].Owner.GetComponentInChildren<Label>()!, buttons[i]);
     }
 
     private static void BuildVersionWarning(SceneObject root)
@@ -166,7 +166,7 @@ public static class LoginScreens
         window.UpdateLabel = label;
     }
 
-    private static void BuildLoader(EngineWorld world, Transform frame, Func<string, string> text)
+    private static void BuildLoader(EngineWorld world, Transform frame)
     {
         var holder = UINode.Create(world, LoaderName, frame).Stretch();
         var loader = holder.Object.AddComponent<LoginLoaderUI>();
@@ -182,7 +182,7 @@ public static class LoginScreens
         loader.loadingText = bar.Add("Text").Anchors(new Vector2(0f, 0.45f), new Vector2(1f, 1f)).Size(Vector2.Zero)
             .Label(string.Empty, 20, LoginWidgets.TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
         foreach (var (step, term) in LoadingTerms)
-            loader.LoadingStepMessagesMap[step] = text(term);
+            loader.LoadingStepMessagesMap[step] = term;
         loader.root = bar.Object;
         bar.Active(false);
     }

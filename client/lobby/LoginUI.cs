@@ -7,7 +7,6 @@ using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 using Tolvaran.Utilities;
 
 namespace Tolvaran.Lobby;
@@ -41,7 +40,6 @@ public sealed class LoginUI : Window
 
     private readonly Dictionary<InputField, IDisposable> _shownMessages = [];
     private readonly Dictionary<InputField, (string Text, string Placeholder, Color Color)> _restore = [];
-    private ILocalizationService? _localization;
     private LoginHandler? _loginHandler;
     private EngineTimeProvider? _clock;
     private string _previousTitle = string.Empty;
@@ -80,8 +78,6 @@ public sealed class LoginUI : Window
 
     public InputField ForgotPasswordEmailField => ForgotPasswordPanel!.Fields[0];
 
-    public void Constructor(ILocalizationService localizationService) => _localization = localizationService;
-
     /// <summary>Opens the log-in panel, listens to the login scene director's handler, binds the buttons and builds the error tables.</summary>
     public void Setup() => Setup(LoginSceneDirector.LoginHandler);
 
@@ -118,8 +114,8 @@ public sealed class LoginUI : Window
         ChangePanel(LoginPanel!);
     }
 
-    /// <summary>Shows a text of the start-up (a refused token) in the log-in e-mail field.</summary>
-    public void ShowMessage(string text) => DisplayMessage(LoginEmailField, text, ErrorColor);
+    /// <summary>Shows a term of the start-up (a refused token) in the log-in e-mail field.</summary>
+    public void ShowMessage(string term) => DisplayMessage(LoginEmailField, term, ErrorColor);
 
     public void ChangePanel(LoginPanel panel)
     {
@@ -158,7 +154,7 @@ public sealed class LoginUI : Window
             return;
         if (BadWordUtils.IsWordBad(_nickname))
         {
-            DisplayMessage(CreateNicknameField, Text(InappropriateNameString), ErrorColor);
+            DisplayMessage(CreateNicknameField, InappropriateNameString, ErrorColor);
             return;
         }
         if (!Required(CreatePasswordField, _password))
@@ -187,7 +183,7 @@ public sealed class LoginUI : Window
             TogglePanelInteractivity(panel, true);
             return;
         }
-        panel.Title.Text = _previousTitle;
+        TermLabel.Show(panel.Title, _previousTitle);
         ShowFailure(LoginErrorMessages, response, LoginEmailField, panel);
     }
 
@@ -202,7 +198,7 @@ public sealed class LoginUI : Window
             TogglePanelInteractivity(panel, true);
             return;
         }
-        CreatePanel!.Title.Text = _previousTitle;
+        TermLabel.Show(CreatePanel!.Title, _previousTitle);
         ShowFailure(RegisterErrorMessages, response, CreateEmailField, panel);
     }
 
@@ -210,10 +206,10 @@ public sealed class LoginUI : Window
     {
         ArgumentNullException.ThrowIfNull(response);
         var panel = CurrentPanel ?? ForgotPasswordPanel!;
-        ForgotPasswordPanel!.Title.Text = _previousTitle;
+        TermLabel.Show(ForgotPasswordPanel!.Title, _previousTitle);
         if (response.IsSuccess)
         {
-            DisplayMessage(ForgotPasswordEmailField, Text(EmailSentString), NoticeColor);
+            DisplayMessage(ForgotPasswordEmailField, EmailSentString, NoticeColor);
             TogglePanelInteractivity(panel, true);
             return;
         }
@@ -221,7 +217,7 @@ public sealed class LoginUI : Window
     }
 
     /// <summary>
-    /// Shows a message in a field's placeholder, with the field emptied and locked; after a few seconds the
+    /// Shows a message (a term) in a field's placeholder, with the field emptied and locked; after a few seconds the
     /// field gets its text, placeholder and colour back, becomes usable again and the callback runs.
     /// </summary>
     public void DisplayMessage(InputField field, string message, Color color, Action? onRestored = null)
@@ -230,7 +226,7 @@ public sealed class LoginUI : Window
         if (field.Placeholder is not { } placeholder)
             return;
         var text = field.Text;
-        var placeholderText = placeholder.Text;
+        var placeholderText = TermOf(placeholder);
         var placeholderColor = placeholder.Color;
         // A message over a message keeps the field's own text and hint, not the first message.
         if (_shownMessages.Remove(field, out var earlier))
@@ -240,10 +236,10 @@ public sealed class LoginUI : Window
         }
         _restore[field] = (text, placeholderText, placeholderColor);
         field.Text = string.Empty;
-        placeholder.Text = message;
+        TermLabel.Show(placeholder, message);
         placeholder.Color = color;
         field.Interactable = false;
-        Message = message;
+        Message = placeholder.Text;
         _shownMessages[field] = Observable.Timer(MessageTime, Clock()).Subscribe(_ =>
         {
             _shownMessages.Remove(field);
@@ -251,7 +247,7 @@ public sealed class LoginUI : Window
             if (!IsAlive(field))
                 return;
             field.Text = text;
-            placeholder.Text = placeholderText;
+            TermLabel.Show(placeholder, placeholderText);
             placeholder.Color = placeholderColor;
             field.Interactable = true;
             if (_shownMessages.Count == 0)
@@ -294,33 +290,33 @@ public sealed class LoginUI : Window
         button.Clicked.AddListener(action);
     }
 
-    // The texts are fetched now, so they stay in the language of this moment.
+    // Terms, shown in the language of the moment they are shown.
     private void BuildErrorTables()
     {
         LoginErrorMessages.Clear();
         RegisterErrorMessages.Clear();
         ForgotPasswordErrorMessages.Clear();
-        LoginErrorMessages[SignInErrors.WrongPassword] = new AuthErrorMessage(LoginPasswordField, Text(IncorrectPasswordString));
-        LoginErrorMessages[SignInErrors.NoSuchUser] = new AuthErrorMessage(LoginEmailField, Text(NonexistentAccountString));
-        LoginErrorMessages[SignInErrors.Blocked] = new AuthErrorMessage(LoginEmailField, Text(SuspiciousActivityString));
-        RegisterErrorMessages[SignInErrors.EmailInUse] = new AuthErrorMessage(CreateEmailField, Text(ExistentAccountString));
-        RegisterErrorMessages[SignInErrors.BadEmail] = new AuthErrorMessage(CreateEmailField, Text(InvalidEmailString));
-        RegisterErrorMessages[SignInErrors.WeakPassword] = new AuthErrorMessage(CreatePasswordField, Text(PasswordSizeString));
-        ForgotPasswordErrorMessages[SignInErrors.NoSuchUser] = new AuthErrorMessage(ForgotPasswordEmailField, Text(NonexistentAccountString));
+        LoginErrorMessages[SignInErrors.WrongPassword] = new AuthErrorMessage(LoginPasswordField, IncorrectPasswordString);
+        LoginErrorMessages[SignInErrors.NoSuchUser] = new AuthErrorMessage(LoginEmailField, NonexistentAccountString);
+        LoginErrorMessages[SignInErrors.Blocked] = new AuthErrorMessage(LoginEmailField, SuspiciousActivityString);
+        RegisterErrorMessages[SignInErrors.EmailInUse] = new AuthErrorMessage(CreateEmailField, ExistentAccountString);
+        RegisterErrorMessages[SignInErrors.BadEmail] = new AuthErrorMessage(CreateEmailField, InvalidEmailString);
+        RegisterErrorMessages[SignInErrors.WeakPassword] = new AuthErrorMessage(CreatePasswordField, PasswordSizeString);
+        ForgotPasswordErrorMessages[SignInErrors.NoSuchUser] = new AuthErrorMessage(ForgotPasswordEmailField, NonexistentAccountString);
     }
 
     private void ShowFailure(Dictionary<string, AuthErrorMessage> table, IAuthResponse response, InputField fallback, LoginPanel panel)
     {
         var shown = response.ErrorMessage is { } error && table.TryGetValue(error, out var known)
             ? known
-            : new AuthErrorMessage(fallback, Text(ErrorOccurredString));
+            : new AuthErrorMessage(fallback, ErrorOccurredString);
         DisplayMessage(shown.Field, shown.Message, ErrorColor, () => TogglePanelInteractivity(panel, true));
     }
 
     private void Busy(LoginPanel panel, string progressTerm)
     {
-        _previousTitle = panel.Title.Text;
-        panel.Title.Text = Text(progressTerm);
+        _previousTitle = TermOf(panel.Title);
+        TermLabel.Show(panel.Title, progressTerm);
         TogglePanelInteractivity(panel, false);
     }
 
@@ -330,7 +326,7 @@ public sealed class LoginUI : Window
             return false;
         if (IsEmail(email))
             return true;
-        DisplayMessage(field, Text(InvalidEmailString), ErrorColor);
+        DisplayMessage(field, InvalidEmailString, ErrorColor);
         return false;
     }
 
@@ -338,7 +334,7 @@ public sealed class LoginUI : Window
     {
         if (!string.IsNullOrWhiteSpace(text))
             return true;
-        DisplayMessage(field, Text(RequiredFieldString), ErrorColor);
+        DisplayMessage(field, RequiredFieldString, ErrorColor);
         return false;
     }
 
@@ -346,5 +342,6 @@ public sealed class LoginUI : Window
     public static bool IsEmail(string text) =>
         MailAddress.TryCreate(text, out var address) && string.Equals(address.Address, text, StringComparison.Ordinal);
 
-    private string Text(string term) => _localization?.GetLocalizedString(term) ?? term;
+    // The term a label shows (its text when it shows none).
+    private static string TermOf(Label label) => label.Owner.GetComponent<TermLabel>()?.Term ?? label.Text;
 }

@@ -41,7 +41,6 @@ public sealed class MatchWaitingUI : Panel
     public static readonly Color InactiveColor = new(70, 76, 110, 255);
 
     private ISoundService? _sound;
-    private ILocalizationService? _localization;
     private QueueService? _queueService;
     private ISquadFacade? _squadFacade;
     private ScreenFrame? _matchWaitingFrame;
@@ -85,11 +84,7 @@ public sealed class MatchWaitingUI : Panel
     /// <summary>The handler the listeners follow (the lobby director's by default).</summary>
     internal Func<MatchmakingHandler?> Handler { get; set; } = () => LobbySceneDirector.MatchmakingHandler as MatchmakingHandler;
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService)
-    {
-        _sound = soundService;
-        _localization = localizationService;
-    }
+    public void Constructor(ISoundService soundService) => _sound = soundService;
 
     public void Setup(QueueService queueService, ISquadFacade? squadFacade, ScreenFrame matchWaitingFrame)
     {
@@ -129,7 +124,7 @@ public sealed class MatchWaitingUI : Panel
     public void OnServerBusy(int estimatedRemainingSeconds) => OnMainThread(() =>
     {
         if (WaitingText is not null)
-            WaitingText.Text = "ESTIMATIVA PARA PARTIDA: " + estimatedRemainingSeconds.ToString(CultureInfo.InvariantCulture) + " SEGUNDOS";
+            ShowPlain("ESTIMATIVA PARA PARTIDA: " + estimatedRemainingSeconds.ToString(CultureInfo.InvariantCulture) + " SEGUNDOS");
     });
 
     public void OnMatchFound() => OnMainThread(() =>
@@ -216,7 +211,7 @@ public sealed class MatchWaitingUI : Panel
     {
         Panel?.SetActive(false);
         if (WaitingText is not null)
-            WaitingText.Text = string.Empty;
+            ShowPlain(string.Empty);
         foreach (var skull in MaxSkulls)
         {
             if (skull.Color == InactiveColor)
@@ -338,7 +333,16 @@ public sealed class MatchWaitingUI : Panel
     private void SetText(string term)
     {
         if (WaitingText is not null)
-            WaitingText.Text = _localization?.GetLocalizedString(term) ?? term;
+            TermLabel.Show(WaitingText, term);
+    }
+
+    // A text that is no term: the label stops following its last term.
+    private void ShowPlain(string text)
+    {
+        if (WaitingText is null)
+            return;
+        WaitingText.Owner.GetComponent<TermLabel>()?.Set(string.Empty);
+        WaitingText.Text = text;
     }
 
     // Pushes from the social hub arrive on its thread; the widgets change on the main thread.

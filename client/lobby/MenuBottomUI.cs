@@ -61,18 +61,23 @@ public sealed class MenuBottomUI : Panel
         where T : LobbyButton, new()
     {
         const float width = 0.2f;
+        var look = LobbyStyle.BarTabs;
         var node = bar.Add(name).Stretch(4f, 6f, 4f, 6f).Anchors(new Vector2(index * width, 0f), new Vector2((index + 1) * width, 1f))
-            .Image(LobbyStyle.Tab).Button();
+            .Image(look.Idle).Button();
         var selection = node.Add("Selection").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 5f))
             .Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Engine.UI.Image>();
         selection.Enabled = false;
-        var label = LobbyStyle.Term(node.Add("Label").Stretch(), term, 22f, LobbyStyle.TabText);
+        // The lock goes under the label, so that a blocked tab's name still reads.
+        var lockImage = LobbyStyle.LockOverlay(node).Owner;
+        var label = LobbyStyle.Term(node.Add("Label").Stretch(), term, 22f, look.IdleText);
         label.OutlineWidth = 0f;
         var tab = node.Object.AddComponent<T>();
         tab.Button = node.Get<Engine.UI.Button>();
         tab.ButtonText = label;
         tab.Selection = selection;
-        tab.LockImage = LobbyStyle.LockOverlay(node).Owner;
+        tab.LockImage = lockImage;
+        tab.Face = node.Get<Engine.UI.Image>();
+        tab.Look = look;
         return tab;
     }
 

@@ -28,7 +28,6 @@ public sealed class MenuPlayUI : Panel
     public static readonly Color BlueTxt = new(96, 150, 255, 255);
 
     private ISoundService? _sound;
-    private ILocalizationService? _localization;
     private ISquadFacade? _squadFacade;
     private QueueService? _queueService;
     private MatchmakingHandler? _matchmakingHandler;
@@ -62,11 +61,7 @@ public sealed class MenuPlayUI : Panel
 
     public bool OfflineMode { get; private set; }
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService)
-    {
-        _sound = soundService;
-        _localization = localizationService;
-    }
+    public void Constructor(ISoundService soundService) => _sound = soundService;
 
     public void Setup(ISquadFacade? squadFacade, QueueService queueService, IMatchmakerReceiver? matchMakingHandler)
     {
@@ -100,8 +95,6 @@ public sealed class MenuPlayUI : Panel
         Bind(playButton, Call);
         Bind(exitSquadButton, LeaveSquad);
         Bind(readySquadButton, Ready);
-        if (_localization is not null)
-            _localization.OnLanguageChanged += OnLanguageChanged;
     }
 
     /// <summary>Play and ready follow the hub: usable exactly while it is connected, checked every frame.</summary>
@@ -113,11 +106,8 @@ public sealed class MenuPlayUI : Panel
         _disposable = new FrameWatch<HubClient.ConnectionState>(World, state, OnHubState);
     }
 
-    public void SetPlayButtonText(string text)
-    {
-        if (PlayButtonText is not null)
-            PlayButtonText.Text = text;
-    }
+    /// <summary>Shows a term on the play button.</summary>
+    public void SetPlayButtonText(string term) => SetText(PlayButtonText, term);
 
     /// <summary>With the flag set, play runs the action (an offline tutorial match) instead of a search.</summary>
     public void SetPlayButtonOfflineAction(bool offline, Action? action)
@@ -264,12 +254,6 @@ public sealed class MenuPlayUI : Panel
 
     public void OnChangeSquadSize(SquadSize size) => ChangeSquadIcon(size);
 
-    public void OnLanguageChanged()
-    {
-        SetText(PlayButtonText, PlayString);
-        SetText(squadPlayButtonText, SquadReady ? CancelString : ReadyString);
-    }
-
     // The handlers follow the panel's whole life, not its shown state, so a panel hidden once (the mode menu
     // open) still hears the search end and the match found; showing it again subscribes afresh, never twice.
     protected override void OnShown()
@@ -296,8 +280,6 @@ public sealed class MenuPlayUI : Panel
         }
         if (_queueService is not null)
             _queueService.OnChangeQueue -= OnQueueChanged;
-        if (_localization is not null)
-            _localization.OnLanguageChanged -= OnLanguageChanged;
         if (_matchmakingHandler is { } handler)
         {
             handler.OnEnqueue -= OnEnqueue;
@@ -339,15 +321,15 @@ public sealed class MenuPlayUI : Panel
             label.Color = color;
     }
 
-    private void SetLabel(Label? label, Color color, string term)
+    private static void SetLabel(Label? label, Color color, string term)
     {
         SetColor(label, color);
         SetText(label, term);
     }
 
-    private void SetText(Label? label, string term)
+    private static void SetText(Label? label, string term)
     {
         if (label is not null)
-            label.Text = _localization?.GetLocalizedString(term) ?? term;
+            TermLabel.Show(label, term);
     }
 }

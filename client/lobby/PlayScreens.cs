@@ -47,7 +47,7 @@ public static class PlayScreens
         panel.soloPlayGroup = solo.Object;
         var play = solo.Add("Play Button").Stretch().Image(LoginWidgets.Primary).Button();
         panel.playButton = play.Get<Button>();
-        panel.PlayButtonText = play.Add("Label").Stretch().Label(MenuPlayUI.PlayString, 40, Ink, set: l => l.RichTextEnabled = false).Get<Label>();
+        panel.PlayButtonText = Term(play.Add("Label").Stretch(), MenuPlayUI.PlayString, 40, Ink);
         var icons = root.Add("Icon Group").At(new Vector2(1f, 0f), new Vector2(300, 40), new Vector2(-180, 225));
         panel.IconGroup = icons.Object;
         panel.soloIcon = SquadIcon(icons, "Solo Icon", 1);
@@ -56,10 +56,10 @@ public static class PlayScreens
         panel.gameModes = root.Add("Game Modes").At(new Vector2(1f, 0f), new Vector2(300, 10), new Vector2(-180, 255)).Object;
         var ready = root.Add("Ready Button").At(new Vector2(1f, 0f), new Vector2(300, 110), new Vector2(-180, 150)).Image(LoginWidgets.Primary).Button();
         panel.readySquadButton = ready.Get<Button>();
-        panel.squadPlayButtonText = ready.Add("Label").Stretch().Label(MenuPlayUI.ReadyString, 40, MenuPlayUI.GrayReady, set: l => l.RichTextEnabled = false).Get<Label>();
+        panel.squadPlayButtonText = Term(ready.Add("Label").Stretch(), MenuPlayUI.ReadyString, 40, MenuPlayUI.GrayReady);
         var exit = root.Add("Exit Squad Button").At(new Vector2(1f, 0f), new Vector2(300, 50), new Vector2(-180, 60)).Image(Secondary).Button();
         panel.exitSquadButton = exit.Get<Button>();
-        panel.leaveSquadText = exit.Add("Label").Stretch().Label(LeaveSquadTerm, 24, MenuPlayUI.RedTxt, set: l => l.RichTextEnabled = false).Get<Label>();
+        panel.leaveSquadText = Term(exit.Add("Label").Stretch(), LeaveSquadTerm, 24, MenuPlayUI.RedTxt);
         var heroes = root.Add("Heroes Button").At(new Vector2(1f, 0f), new Vector2(110, 110), new Vector2(-400, 150)).Image(Secondary).Button();
         panel.legendsButton = heroes.Get<Button>();
         Helmet(heroes);
@@ -85,25 +85,23 @@ public static class PlayScreens
             images[i] = Skull(skulls, i);
         panel.PlayersSkulls = images;
         var cancel = body.Add("Dequeue Button").At(new Vector2(0.5f, 0.15f), new Vector2(260, 60)).Image(Secondary).Button();
-        cancel.Add("Label").Stretch().Label(MenuPlayUI.CancelString, 24, Head, set: l => l.RichTextEnabled = false);
+        Term(cancel.Add("Label").Stretch(), MenuPlayUI.CancelString, 24, Head);
         panel.dequeueButton = cancel.Get<Button>();
         body.Active(false);
         frame.Register(panel);
         return panel;
     }
 
-    public static T CreateConnection<T>(ScreenFrame frame, string id, Func<string, string>? text = null)
+    public static T CreateConnection<T>(ScreenFrame frame, string id)
         where T : ConnectionUI, new()
     {
         ArgumentNullException.ThrowIfNull(frame);
-        text ??= term => term;
         var root = UINode.Create(frame.World, id, frame.Transform).Stretch();
         var panel = root.Object.AddComponent<T>();
         panel.ScreenId = id;
         var window = root.Add("Disconnect Window").Stretch().Image(LoginWidgets.Backdrop, set: i => i.RaycastTarget = true);
         var card = LoginWidgets.CardIn(window, "Card", new Vector2(560, 280));
-        card.Add("Title").Anchors(new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.95f)).Size(Vector2.Zero)
-            .Label(text(DisconnectedTitleTerm), 30, Head, set: l => l.RichTextEnabled = false);
+        Term(card.Add("Title").Anchors(new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.95f)).Size(Vector2.Zero), DisconnectedTitleTerm, 30, Head);
         panel.reasonForDisconnection = card.Add("Reason").Anchors(new Vector2(0.05f, 0.42f), new Vector2(0.95f, 0.7f)).Size(Vector2.Zero)
             .Label(string.Empty, 22, Head, set: l =>
             {
@@ -111,7 +109,7 @@ public static class PlayScreens
                 l.WordWrap = true;
             }).Get<Label>();
         var (button, label) = LoginWidgets.Button(card, "Continue Button", 0.3f, 0.7f, 0.1f, LoginWidgets.Primary, 0.22f);
-        label.Text = text(ContinueTerm);
+        TermLabel.Show(label, ContinueTerm);
         panel.continueButton = button;
         panel.disconnectWindow = window.Object;
         window.Active(false);
@@ -119,6 +117,14 @@ public static class PlayScreens
             game.lagIcon = LagIcon(root);
         frame.Register(panel);
         return panel;
+    }
+
+    // A label showing a term in the play screens' plain style.
+    private static Label Term(UINode node, string term, float size, Color color)
+    {
+        var label = node.Label(term, size, color, set: l => l.RichTextEnabled = false).Get<Label>();
+        TermLabel.Show(label, term);
+        return label;
     }
 
     // Heads in a row, one per member of the queue's squad size.

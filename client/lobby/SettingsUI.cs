@@ -32,7 +32,6 @@ public sealed class SettingsUI : Panel
     public static readonly Color Default = new(250, 248, 240);
 
     private ISoundService? _sound;
-    private ILocalizationService? _localization;
 
     public bool Sfx { get; private set; } = true;
 
@@ -55,12 +54,10 @@ public sealed class SettingsUI : Panel
 
     private PlayerPreferences? Prefs => Preferences ?? ApplicationSession.Preferences;
 
-    public void Constructor(ISoundService sound, ILocalizationService localization)
+    public void Constructor(ISoundService sound)
     {
         _sound = sound;
-        _localization = localization;
-        OnLanguageChanged();
-        localization.OnLanguageChanged += OnLanguageChanged;
+        ShowChoices();
     }
 
     public void Compose(UINode root)
@@ -125,14 +122,15 @@ public sealed class SettingsUI : Panel
             SliderCurrentValue.Text = value.ToString(CultureInfo.CurrentCulture);
     }
 
-    public void OnLanguageChanged()
+    // The quality and the two sound switches as they are now, each a term that follows the language.
+    private void ShowChoices()
     {
         if (QualityTerm(QltSettings) is { } quality && QltSettingsText is not null)
-            QltSettingsText.Text = Localised(quality);
+            TermLabel.Show(QltSettingsText, quality);
         if (SfxText is not null)
-            SfxText.Text = Localised(Sfx ? YesString : NoString);
+            TermLabel.Show(SfxText, Sfx ? YesString : NoString);
         if (BgmText is not null)
-            BgmText.Text = Localised(Bgm ? YesString : NoString);
+            TermLabel.Show(BgmText, Bgm ? YesString : NoString);
     }
 
     public void SfxToggle()
@@ -222,16 +220,8 @@ public sealed class SettingsUI : Panel
     {
         if (label is null)
             return;
-        label.Text = Localised(term);
+        TermLabel.Show(label, term);
         label.Color = color;
     }
 
-    private string Localised(string term) => _localization?.GetLocalizedString(term) ?? term;
-
-    protected override void OnDestroy()
-    {
-        if (_localization is not null)
-            _localization.OnLanguageChanged -= OnLanguageChanged;
-        base.OnDestroy();
-    }
 }

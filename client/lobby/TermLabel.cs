@@ -67,9 +67,12 @@ public sealed class TermLabel : Behaviour
     {
         if (IsDestroyed || Owner.GetComponent<Label>() is not { } label)
             return;
-        var text = _localization?.GetLocalizedString(_term) ?? _term;
+        // No term is no text: a label put back to empty looks nothing up.
+        var text = _term.Length == 0 ? "" : _localization?.GetLocalizedString(_term) ?? _term;
         if (_arguments.Length > 0)
             text = Format(text, _arguments);
+        // A text may write its line breaks as "\n".
+        text = text.Replace("\\n", "\n", StringComparison.Ordinal);
         label.Text = text;
     }
 

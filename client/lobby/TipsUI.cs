@@ -21,7 +21,6 @@ public sealed class TipsUI : Panel
     private int currentIndex;
 #pragma warning restore IDE1006
     private ISoundService? _sound;
-    private ILocalizationService? _localization;
 
     public IReadOnlyList<Sprite> TipsImages { get; set; } = [.. TipColours.Select((c, i) => new Sprite(Texture.Solid("Tip " + i, c)))];
 
@@ -39,11 +38,7 @@ public sealed class TipsUI : Panel
 
     public Button? CloseTipButton { get; private set; }
 
-    public void Constructor(ISoundService sound, ILocalizationService localization)
-    {
-        _sound = sound;
-        _localization = localization;
-    }
+    public void Constructor(ISoundService sound) => _sound = sound;
 
     public void Compose(UINode root)
     {
@@ -75,7 +70,7 @@ public sealed class TipsUI : Panel
         if (TipTextDisplay is not null)
         {
             var term = TipTermPrefix + currentIndex.ToString(CultureInfo.InvariantCulture);
-            TipTextDisplay.Text = (_localization?.GetLocalizedString(term) ?? term).Replace("\\n", "\n", StringComparison.Ordinal);
+            TermLabel.Show(TipTextDisplay, term);
         }
     }
 

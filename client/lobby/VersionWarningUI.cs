@@ -17,13 +17,13 @@ public sealed class VersionWarningUI : Window
 
     public string Message => MessageLabel?.Text ?? string.Empty;
 
-    /// <summary>Shows the warning's text and the button's text.</summary>
-    public void Show(string message, string updateText)
+    /// <summary>Shows the warning's term and the button's term.</summary>
+    public void Show(string messageTerm, string updateTerm)
     {
         if (MessageLabel is not null)
-            MessageLabel.Text = message;
+            TermLabel.Show(MessageLabel, messageTerm);
         if (UpdateLabel is not null)
-            UpdateLabel.Text = updateText;
+            TermLabel.Show(UpdateLabel, updateTerm);
     }
 
     /// <summary>Opens the game's page in the application store; the start-up has already stopped.</summary>

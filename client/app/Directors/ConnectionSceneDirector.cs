@@ -1,4 +1,5 @@
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Directors;
 
@@ -37,7 +38,11 @@ public sealed class ConnectionSceneDirector : SceneDirector<ConnectionSceneDirec
     {
         if (next?.Name != SceneTransitionManager.LobbyScene || uiFrame is not { } frame)
             return;
+        // A lost match's window stays over the lobby it loaded until the player continues.
+        var lostMatch = frame.GetPanel<GameConnectionUI>(GamePanel) is { disconnectWindow.ActiveSelf: true };
         frame.HideAllPanels();
         frame.ShowPanel(WaitingPanel);
+        if (lostMatch)
+            frame.ShowPanel(GamePanel);
     }
 }

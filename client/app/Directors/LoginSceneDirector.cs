@@ -4,7 +4,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
-using System.Globalization;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Lobby;
 using Tolvaran.Localisation;
@@ -140,7 +139,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         if (uiFrame is not { } frame)
             return;
         frame.OpenWindow(VersionWarningWindow);
-        frame.Owner.GetComponentInChildren<VersionWarningUI>(includeInactive: true)?.Show(Text(VersionOutdatedTerm), Text(LoginScreens.UpdateTerm));
+        frame.Owner.GetComponentInChildren<VersionWarningUI>(includeInactive: true)?.Show(VersionOutdatedTerm, LoginScreens.UpdateTerm);
     }
 
     /// <summary>
@@ -197,8 +196,8 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
 
     private void OnStartupFailed(StartupFailure failure)
     {
-        var text = Text(StartupFailures.Term(failure));
-        ApplicationSessionBase.Log.Warning(text);
+        var term = StartupFailures.Term(failure);
+        ApplicationSessionBase.Log.Warning(Text(term));
         if (StartupFailures.IsRetried(failure))
         {
             ShowStartupFailure(failure, ApplicationSession.RetryStartup);
@@ -206,7 +205,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         }
         CloseStartupFailure();
         ResetLoginUI();
-        loginUI?.ShowMessage(text);
+        loginUI?.ShowMessage(term);
     }
 
     private void OnServicesLoaded()
@@ -225,7 +224,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         {
             if (!frame.IsWindowOpen(StartupFailureWindow.Id))
                 frame.OpenWindow(StartupFailureWindow.Id);
-            window.Show(Text(StartupFailures.Term(failure)), Text(StartupFailures.RetryTerm));
+            window.Show(StartupFailures.Term(failure), StartupFailures.RetryTerm);
         }
         CancelRetryWait();
         _retryWait = new CancellationTokenSource();
@@ -241,7 +240,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         {
             for (var left = (int)Math.Ceiling(delay.TotalSeconds); left > 0; left--)
             {
-                _failureWindow?.ShowStatus(string.Format(CultureInfo.CurrentCulture, Text(StartupFailures.RetryInTerm), left));
+                _failureWindow?.ShowStatus(StartupFailures.RetryInTerm, left);
                 await scheduler.Delay(TimeSpan.FromSeconds(1), DelayTiming.Unscaled, cancellation);
             }
         }
@@ -257,7 +256,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         if (_retry is not { } retry || !IsAlive(this))
             return;
         CancelRetryWait();
-        _failureWindow?.ShowStatus(Text(StartupFailures.RetryingTerm));
+        _failureWindow?.ShowStatus(StartupFailures.RetryingTerm);
         retry().Forget(ApplicationSessionBase.Log, "A start-up retry failed");
     }
 
@@ -276,6 +275,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
             frame.CloseWindow(StartupFailureWindow.Id);
     }
 
+    // The log keeps the player's words for a failure.
     private string Text(string term) => _localization?.GetLocalizedString(term) ?? term;
 
     private void ResetLoginUI()

@@ -86,7 +86,6 @@ public sealed class PlayerStatsUI : Panel
 
     private ScreenFrame? _uiFrame;
     private ISoundService? _soundService;
-    private ILocalizationService? _localization;
     private NotificationService? _notificationService;
     private bool _started;
 
@@ -111,11 +110,7 @@ public sealed class PlayerStatsUI : Panel
 
     private MenuCustomizationUI? Customization => CustomizationScreen ?? LobbySceneDirector.LobbyDirector?.MenuCustomizationUI;
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService)
-    {
-        _soundService = soundService;
-        _localization = localizationService;
-    }
+    public void Constructor(ISoundService soundService) => _soundService = soundService;
 
     public void Compose(UINode root)
     {
@@ -197,7 +192,8 @@ public sealed class PlayerStatsUI : Panel
         Set(nickText, p.Nickname ?? "");
         Set(tagText, p.TolvTag?.Tag ?? "");
         Set(trophiesText, Number(progression.Trophies));
-        Set(levelNameText, string.Format(CultureInfo.InvariantCulture, Term(LevelNameTerm), progression.Level));
+        if (levelNameText is not null)
+            TermLabel.Show(levelNameText, LevelNameTerm, progression.Level);
         Set(levelXPText, string.Format(CultureInfo.InvariantCulture, LevelTextFormat, progression.Exp - cur, next));
         Set(xpText, Number(progression.Exp));
         Set(matchesText, Number(s.Matches));
@@ -386,8 +382,6 @@ public sealed class PlayerStatsUI : Panel
         if (label is not null)
             label.Text = text;
     }
-
-    private string Term(string term) => _localization?.GetLocalizedString(term) ?? term;
 
     private static Label Line(UINode parent, string name, Vector2 offset, float size, Color color, float width) =>
         LobbyStyle.Text(parent.Add(name).At(new Vector2(0f, 1f), new Vector2(width, 36f), offset + new Vector2(width / 2f, 0f)), "", size, color, TextAlignment.Left);

@@ -116,6 +116,55 @@ public sealed class LobbyBarsTests
         Assert.False(rig.Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHeroes), name);
     }
 
+    [Theory]
+    [InlineData("the selected home tab", "home", true)]
+    [InlineData("an idle tab", "customization", true)]
+    [InlineData("the idle store tab", "store", true)]
+    [InlineData("a blocked tab", "vip", false)]
+    public void Every_bottom_tab_label_reads_on_its_face(string name, string tabName, bool vipOn)
+    {
+        using var rig = new LobbyRig(null, (FeatureType.Vip, vipOn));
+        var bottom = rig.Lobby.MenuBottomUI!;
+        var tab = tabName switch { "home" => bottom.HomeButton!, "customization" => bottom.CustomizationButton!, "store" => bottom.StoreButton!, _ => bottom.VipButton! };
+        var bar = bottom.BarRect!.Owner.GetComponent<Engine.UI.Image>()!.Color;
+        var face = tab.Owner.GetComponent<Engine.UI.Image>()!.Color;
+
+        // What is drawn behind the words: the face over the bar over a dark stage, and the lock over both when it lies under the label.
+        var behind = Over(face, Over(bar, Color.Black));
+        var text = tab.ButtonText!.Color;
+        var lockImage = tab.LockImage!;
+        if (lockImage.ActiveSelf)
+        {
+            var lockColor = lockImage.GetComponent<Engine.UI.Image>()!.Color;
+            behind = Over(lockColor, behind);
+            if (lockImage.Transform.GetSiblingIndex() > tab.ButtonText.Owner.Transform.GetSiblingIndex())
+                text = Over(lockColor, Over(text, behind));
+        }
+
+        var ratio = Contrast(text, behind);
+        Assert.True(ratio >= 4.5, $"{name}: {text} on {behind} has a contrast of {ratio:0.00}");
+    }
+
+    private static Color Over(Color top, Color below)
+    {
+        var a = top.A / 255f;
+        byte Mix(byte t, byte b) => (byte)MathF.Round((t * a) + (b * (1f - a)));
+        return new Color(Mix(top.R, below.R), Mix(top.G, below.G), Mix(top.B, below.B));
+    }
+
+    // The ratio of the lighter colour's relative luminance to the darker's, each plus 0.05, as screen-reading guides measure it.
+    private static double Contrast(Color first, Color second)
+    {
+        static double Channel(byte c)
+        {
+            var v = c / 255.0;
+            return v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        }
+        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (l1, l2) = (Luminance(first), Luminance(second));
+        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
+    }
+
     [Fact]
     public void A_wallet_update_counts_the_top_bar_counter_to_the_new_amount()
     {

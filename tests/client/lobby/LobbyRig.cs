@@ -30,6 +30,12 @@ internal sealed class LobbyRig : IDisposable
     }
 
     public LobbyRig(UserProfile? profile, List<DailyQueue>? queues, params (FeatureType Feature, bool On)[] features)
+        : this(null, profile, queues, features)
+    {
+    }
+
+    /// <param name="localization">The lobby's localisation; by default <see cref="Terms"/>, which echoes each term.</param>
+    public LobbyRig(ILocalizationService? localization, UserProfile? profile, List<DailyQueue>? queues, params (FeatureType Feature, bool On)[] features)
     {
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
@@ -39,7 +45,7 @@ internal sealed class LobbyRig : IDisposable
         var container = new DiContainer();
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
-        container.BindInstance<ILocalizationService>(Terms);
+        container.BindInstance<ILocalizationService>(localization ?? Terms);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())
             settings.SetFeature(feature, feature != FeatureType.LobbyTutorial);

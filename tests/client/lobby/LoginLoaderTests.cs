@@ -18,7 +18,7 @@ public sealed class LoginLoaderTests : IDisposable
     {
         var test = new TestWorld();
         var holder = test.World.CreateUIObject("Director");
-        var frame = LoginScreens.Build(test.World, holder.Transform, term => term);
+        var frame = LoginScreens.Build(test.World, holder.Transform);
         var loader = frame.Owner.GetComponentInChildren<LoginLoaderUI>(includeInactive: true)!;
         test.Step();
         foreach (var extra in loader.LoadingStepMessagesMap.Keys.Skip(entries).ToList())

@@ -19,7 +19,7 @@ public sealed class LoginUITests
         {
             BadWordUtils.Use(new ResourceStore(ContentFolder.Path));
             var holder = Test.World.CreateUIObject("Director");
-            Frame = LoginScreens.Build(Test.World, holder.Transform, term => term);
+            Frame = LoginScreens.Build(Test.World, holder.Transform);
             Window = Frame.Owner.GetComponentInChildren<LoginUI>(includeInactive: true)!;
             Handler = new LoginHandler(store ?? new NoStore(), Provider);
             Window.Setup(Handler);

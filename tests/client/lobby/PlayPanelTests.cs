@@ -25,9 +25,9 @@ public sealed class PlayPanelTests : IDisposable
     {
         _frame = Engine.UI.Kit.UINode.Canvas(_test.World, "Frame").Object.AddComponent<ScreenFrame>();
         _play = PlayScreens.CreateMenuPlay(_frame);
-        _play.Constructor(_sound, null!);
+        _play.Constructor(_sound);
         _waiting = PlayScreens.CreateMatchWaiting(_frame);
-        _waiting.Constructor(_sound, null!);
+        _waiting.Constructor(_sound);
         _waiting.Handler = () => _handler;
     }
 

@@ -1,0 +1,204 @@
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Localisation;
+using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Resources;
+using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Testing;
+using Tolvaran.Engine.UI;
+using Tolvaran.Installers;
+using Tolvaran.Lobby;
+using Tolvaran.Localisation;
+using Tolvaran.Session;
+
+namespace Tolvaran.Client.Tests.Lobby;
+
+/// <summary>
+/// The screens on the road from the login to a match, built by the game's own scene builders with the shipped
+/// terms: no label they show holds a term's key instead of its text, in English and after the language is
+/// switched to Portuguese as the settings screen switches it.
+/// </summary>
+[Collection(SessionCollection.Name)]
+public sealed class ShownTermsTests
+{
+    private const int Portuguese = 1;
+
+    private static Translator ShippedTerms() =>
+        new(LocalisationTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Localisation", "terms.json"))));
+
+    [Theory]
+    [InlineData("log in", 0)]
+    [InlineData("log in", Portuguese)]
+    [InlineData("create account", 0)]
+    [InlineData("create account", Portuguese)]
+    [InlineData("forgotten password", 0)]
+    [InlineData("forgotten password", Portuguese)]
+    [InlineData("version warning", 0)]
+    [InlineData("version warning", Portuguese)]
+    [InlineData("start-up failure", 0)]
+    [InlineData("start-up failure", Portuguese)]
+    public void The_login_scene_shows_no_term_key(string screen, int language)
+    {
+        var terms = ShippedTerms();
+        var localization = new LocalizationService(terms);
+        var test = new TestWorld();
+        var container = new DiContainer();
+        container.BindInstance(new Assets.AssetSceneService(test.World));
+        container.BindInstance<ILocalizationService>(localization);
+        try
+        {
+            // No resources: the session cannot be made, so the director opens its start-up failure window.
+            ApplicationSessionBase.Resources = null;
+            test.World.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
+            test.World.Scenes.LoadScene(StartSceneDirector.LoginScene);
+            test.Step(3);
+            var director = LoginSceneDirector.LoginDirector!;
+            var frame = director.Frame!;
+            localization.SetGameLanguage(language);
+            if (screen != "start-up failure")
+                frame.CloseWindow(StartupFailureWindow.Id);
+            var login = frame.Owner.GetComponentInChildren<LoginUI>(includeInactive: true)!;
+            switch (screen)
+            {
+                case "version warning":
+                    director.ShowVersionWarning();
+                    break;
+                case "start-up failure":
+                    break;
+                default:
+                    frame.OpenWindow(LoginSceneDirector.LoginWindow);
+                    login.Setup(new Backend.LoginHandler(new NoCredential(), new PlaceholderLoginProvider()));
+                    login.ChangePanel(screen == "create account" ? login.CreatePanel! : screen == "forgotten password" ? login.ForgotPasswordPanel! : login.LoginPanel!);
+                    break;
+            }
+            test.Step(2);
+
+            AssertTranslated(terms, frame.Owner, screen, expectLabels: true);
+        }
+        finally
+        {
+            ApplicationSession.Forget();
+            SessionStatics.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData("home", 0)]
+    [InlineData("home", Portuguese)]
+    [InlineData("options", 0)]
+    [InlineData("options", Portuguese)]
+    [InlineData("settings", 0)]
+    [InlineData("settings", Portuguese)]
+    [InlineData("tips", 0)]
+    [InlineData("tips", Portuguese)]
+    [InlineData("statistics", 0)]
+    [InlineData("statistics", Portuguese)]
+    [InlineData("friends", 0)]
+    [InlineData("friends", Portuguese)]
+    [InlineData("squad", 0)]
+    [InlineData("squad", Portuguese)]
+    [InlineData("match search", 0)]
+    [InlineData("match search", Portuguese)]
+    public void The_lobby_shows_no_term_key(string screen, int language)
+    {
+        var terms = ShippedTerms();
+        var localization = new LocalizationService(terms);
+        using var rig = new LobbyRig(localization, null, null);
+        var lobby = rig.Lobby;
+        var frame = lobby.Frame!;
+        rig.Test.Step(3);
+        localization.SetGameLanguage(language);
+        SceneObject shown = frame.Owner;
+        switch (screen)
+        {
+            case "options":
+                lobby.MenuTopUI!.ShowMenuOptions();
+                break;
+            case "settings":
+                lobby.MenuTopUI!.ShowMenuOptions();
+                frame.GetPanel<MenuOptionsUI>(LobbySceneDirector.MenuOptions)!.ShowSettings();
+                break;
+            case "tips":
+                lobby.MenuTopUI!.ShowMenuOptions();
+                frame.GetPanel<MenuOptionsUI>(LobbySceneDirector.MenuOptions)!.ShowTips();
+                break;
+            case "statistics":
+                lobby.MenuTopUI!.ShowPlayerStatsUI();
+                break;
+            case "friends":
+                lobby.ShowMenuFriends();
+                break;
+            case "squad":
+                lobby.MenuPlayUI!.ToggleSoloAndTeam(false);
+                break;
+            case "match search":
+                lobby.MatchWaitingUI!.OnEnqueue();
+                shown = lobby.WaitingFrame!.Owner;
+                break;
+        }
+        rig.Test.Step(2);
+
+        AssertTranslated(terms, shown, screen, expectLabels: true);
+    }
+
+    [Theory]
+    [InlineData(ConnectionSceneDirector.WaitingPanel, 0)]
+    [InlineData(ConnectionSceneDirector.WaitingPanel, Portuguese)]
+    [InlineData(ConnectionSceneDirector.GamePanel, 0)]
+    [InlineData(ConnectionSceneDirector.GamePanel, Portuguese)]
+    public void The_connection_window_shows_no_term_key(string panelId, int language)
+    {
+        var terms = ShippedTerms();
+        var localization = new LocalizationService(terms);
+        var test = new TestWorld();
+        var container = new DiContainer();
+        container.BindInstance<Sound.ISoundService>(new LobbySound());
+        container.BindInstance(new Assets.AssetSceneService(test.World));
+        container.BindInstance<ILocalizationService>(localization);
+        ScreenFrame? frame = null;
+        try
+        {
+            // As the start scene builds it: the kept connection frame first, the scene's context last.
+            test.World.Scenes.Register("Start", scene =>
+            {
+                frame = ClientScenes.BuildConnection(scene);
+                SceneContexts.Add(scene, container);
+            });
+            test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => scene.CreateObject("Lobby Stage"));
+            test.World.Scenes.LoadScene("Start");
+            test.Step(2);
+            localization.SetGameLanguage(language);
+            frame!.GetPanel<ConnectionUI>(panelId)!.ShowDisconnectedWindow("Timeout");
+            test.Step(2);
+
+            AssertTranslated(terms, frame.Owner, panelId, expectLabels: true);
+        }
+        finally
+        {
+            SessionStatics.Reset();
+        }
+    }
+
+    // The shown labels under the root whose text is a term's key rather than the term's text in the current language.
+    private static void AssertTranslated(Translator terms, SceneObject root, string screen, bool expectLabels)
+    {
+        var shown = root.GetComponentsInChildren<Label>().Where(l => l.Enabled && l.Owner.ActiveInHierarchy && l.Text.Length > 0).ToList();
+        var keys = shown.Where(l => terms.HasTerm(l.Text) && terms.Get(l.Text) != l.Text).Select(l => $"{l.Owner.Name} shows '{l.Text}'").ToList();
+        Assert.True(!expectLabels || shown.Count > 0, $"{screen}: no label is shown");
+        Assert.True(keys.Count == 0, $"{screen} ({terms.CurrentLanguage}): {string.Join("; ", keys)}");
+    }
+
+    private sealed class NoCredential : Backend.IAuthCredentialProvider
+    {
+        public Task<Backend.AuthCredential?> Get() => Task.FromResult<Backend.AuthCredential?>(null);
+
+        public void Set(Backend.AuthCredential? credential)
+        {
+        }
+
+        public void Reset()
+        {
+        }
+    }
+}

@@ -67,11 +67,12 @@ public sealed class TermLabel : Behaviour
         return termLabel;
     }
 
-    /// <summary>Shows a term with its values.</summary>
+    /// <summary>Shows a term with its values (and no suffix until one is given).</summary>
     public void Set(string term, params object?[] arguments)
     {
         _term = term ?? "";
         _arguments = arguments ?? [];
+        _suffix = "";
         Refresh();
     }
 

@@ -229,7 +229,7 @@ public sealed class WeaponStoreUI : HudPanel
     {
         base.Start();
         if (InventoryFullWarning?.Object.GetComponentInChildren<Label>(includeInactive: true) is { } text)
-            text.Text = Localise(InventoryFullKey);
+            ShowTerm(text, InventoryFullKey);
     }
 
     protected override void Update()

@@ -17,6 +17,7 @@ public sealed class TermLabel : Behaviour
     private ILocalizationService? _localization;
     private string _term = "";
     private object?[] _arguments = [];
+    private string _suffix = "";
 
     /// <summary>The term shown; setting it shows the new term at once.</summary>
     public string Term
@@ -25,6 +26,17 @@ public sealed class TermLabel : Behaviour
         set
         {
             _term = value ?? "";
+            Refresh();
+        }
+    }
+
+    /// <summary>Plain text shown right after the term's text (an amount in its own colour and size); not translated.</summary>
+    public string Suffix
+    {
+        get => _suffix;
+        set
+        {
+            _suffix = value ?? "";
             Refresh();
         }
     }
@@ -55,11 +67,12 @@ public sealed class TermLabel : Behaviour
         return termLabel;
     }
 
-    /// <summary>Shows a term with its values.</summary>
+    /// <summary>Shows a term with its values (and no suffix until one is given).</summary>
     public void Set(string term, params object?[] arguments)
     {
         _term = term ?? "";
         _arguments = arguments ?? [];
+        _suffix = "";
         Refresh();
     }
 
@@ -67,13 +80,12 @@ public sealed class TermLabel : Behaviour
     {
         if (IsDestroyed || Owner.GetComponent<Label>() is not { } label)
             return;
-        // No term is no text: a label put back to empty looks nothing up.
+        // No term is no text: a label can show only its suffix, or be cleared, through the same path.
         var text = _term.Length == 0 ? "" : _localization?.GetLocalizedString(_term) ?? _term;
         if (_arguments.Length > 0)
             text = Format(text, _arguments);
-        // A text may write its line breaks as "\n".
-        text = text.Replace("\\n", "\n", StringComparison.Ordinal);
-        label.Text = text;
+        // A term's line breaks are written "\\n" in the table.
+        label.Text = text.Replace("\\n", "\n", StringComparison.Ordinal) + _suffix;
     }
 
     protected override void Awake()

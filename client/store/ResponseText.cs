@@ -1,6 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 
 namespace Tolvaran.Store;
@@ -20,7 +21,12 @@ public sealed class ResponseText : Behaviour
 
     public Label? Label { get; set; }
 
-    public void Constructor(ILocalizationService localization) => _localization = localization;
+    public void Constructor(ILocalizationService localization)
+    {
+        _localization = localization;
+        if (Label?.Owner.GetComponent<TermLabel>() is { } term)
+            term.Constructor(localization);
+    }
 
     public void ShowResponseText(bool defaultText)
     {
@@ -45,15 +51,19 @@ public sealed class ResponseText : Behaviour
     public void FailureMessage() => Show(Failure);
 
     /// <summary>A text the caller already wrote for the player: shown as given, not looked up.</summary>
-    public void FailureMessage(string customMessage) => Write(customMessage, Failure.Color);
+    public void FailureMessage(string customMessage) => Write("", customMessage, Failure.Color);
 
-    private void Show(ResponseMessage message) => Write(_localization?.GetLocalizedString(message.Term) ?? message.Term, message.Color);
+    private void Show(ResponseMessage message) => Write(message.Term, "", message.Color);
 
-    private void Write(string text, Color color)
+    // A term, or a text given as it is (then with no term), through the label's one term path.
+    private void Write(string term, string given, Color color)
     {
         if (Label is null)
             return;
-        Label.Text = text;
+        var shown = TermLabel.Show(Label, term);
+        if (_localization is not null)
+            shown.Constructor(_localization);
+        shown.Suffix = given;
         Label.Color = color;
     }
 }

@@ -105,7 +105,8 @@ public sealed class EmoteOnHeadUI : EmotePanelUI
         {
             if (!Phrases.TryGetValue(emoteId, out var key) || PhraseBox is null)
                 return null;
-            PhraseText?.Text = Localise(key);
+            if (PhraseText is not null)
+                ShowTerm(PhraseText, key);
             return PhraseBox;
         }
         if (!LoadedEmotes.TryGetValue(emoteId, out var picture) || EmoteImage is null)

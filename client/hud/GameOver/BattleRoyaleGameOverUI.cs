@@ -93,15 +93,15 @@ public sealed class BattleRoyaleGameOverUI : MatchGameOverScreen
     public override void Compose(UINode root)
     {
         base.Compose(root);
-        ResultScreenDictionary = ResultsLayout.Banners(root, Localise);
+        ResultScreenDictionary = ResultsLayout.Banners(root);
         SpectateButtonRoot = root.Add("Spectate").Anchors(Vector2.Zero, Vector2.Zero).Pivot(Vector2.Zero).Size(new Vector2(240f, 72f)).Offset(new Vector2(40f, 28f));
         var button = SpectateButtonRoot.Add("Button").Stretch().Image(new Engine.Rendering.Color(90, 170, 255), set: i => i.CornerRadius = 20f).Button(StartSpectate);
-        button.Add("Text").Stretch().Label(Localise(SpectateKey), 30f, HudPalette.Ink, TextAlignment.Center, l =>
+        button.Add("Text").Stretch().Label("", 30f, HudPalette.Ink, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 2f;
             l.OutlineColor = HudPalette.Outline;
-        });
+        }).Term(SpectateKey);
         SpectateButton = button.Get<Button>();
         PlayerStatisticsUI?.StatisticUI?.BattleRoyaleSetup();
     }

@@ -70,7 +70,7 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
         base.Compose(root);
         var solo = root.Add("SoloElements").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 90f)).Offset(new Vector2(0f, -24f));
         solo.Add("Ribbon").Stretch().Image(new Engine.Rendering.Color(255, 196, 74), set: i => i.CornerRadius = 18f);
-        solo.Add("Title").Stretch().Label(Localise(SoloKey), 54f, HudPalette.Ink, TextAlignment.Center, Bold);
+        solo.Add("Title").Stretch().Label("", 54f, HudPalette.Ink, TextAlignment.Center, Bold).Term(SoloKey);
         SoloElements = solo.Object;
         solo.Active(false);
         var team = root.Add("TeamElements").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 120f)).Offset(new Vector2(0f, -18f));
@@ -118,7 +118,7 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
     {
         var screen = team.Add(name).Stretch(0f, 0f, 0f, 34f);
         screen.Add("Ribbon").Stretch().Image(color, set: i => i.CornerRadius = 18f);
-        screen.Add("Title").Stretch().Label(Localise(ResultsLayout.TitleKey(result)), 54f, HudPalette.Ink, TextAlignment.Center, Bold);
+        screen.Add("Title").Stretch().Label("", 54f, HudPalette.Ink, TextAlignment.Center, Bold).Term(ResultsLayout.TitleKey(result));
         screen.Active(false);
         return screen.Object;
     }

@@ -69,9 +69,6 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
 
     public Func<bool> TauntOn { get; set; } = () => Feature(FeatureType.Taunt);
 
-    /// <summary>The localised text of a key: the match's translator, or the key itself without one.</summary>
-    public Func<string, string> Localise { get; set; }
-
     /// <summary>How many times the reveal animation was built.</summary>
     public int Animations { get; private set; }
 
@@ -81,7 +78,6 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
         BestWeaponOf = entity => Link.Verified() is { } frame && frame.Exists(entity) && frame.TryGet<Actor>(entity, out var actor)
             ? PlayerStatisticsUI!.BestWeapon.CalculateBestWeapon(frame, actor.Statistics)
             : BestWeapon.None;
-        Localise = Translate;
         MatchEnded = () => Link.Verified() is { } frame && frame.TryGetSingleton<Sim.Match>(out var match) && match.State == MatchState.Ended;
     }
 
@@ -121,7 +117,7 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
         PodiumImage = root.Add("Podium").Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(600f, 400f)).Offset(new Vector2(40f, -20f))
             .With<RawImage>().Get<RawImage>();
         PodiumImage.Owner.SetActive(false);
-        PlayerStatisticsUI = ResultsLayout.Statistics(root, Localise);
+        PlayerStatisticsUI = ResultsLayout.Statistics(root);
         PlayerPlacementUI = ResultsLayout.Placement(root);
     }
 
@@ -176,18 +172,6 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
         if (EngineObject.IsAlive(Podium))
             Podium.Owner.Destroy();
         base.OnDestroy();
-    }
-
-    private string Translate(string key)
-    {
-        try
-        {
-            return MatchServices.Of(World)?.Engine.Translator.Get(key) ?? key;
-        }
-        catch (InvalidOperationException)
-        {
-            return key;
-        }
     }
 
     private static Dictionary<string, MatchReward>? RulesOrNull()

@@ -54,7 +54,7 @@ public sealed class PersistentGameOverUI : HudPanel
         LeaveMatchButton?.FinishLoading();
         if (GameStateViewer.RewardsFailure is not null && FailureText is { } failure)
         {
-            failure.Text = Localise(RewardsFailedKey);
+            ShowTerm(failure, RewardsFailedKey);
             failure.Owner.SetActive(true);
         }
         Unsubscribe();
@@ -121,7 +121,8 @@ public sealed class PersistentGameOverUI : HudPanel
     protected override void OnShown()
     {
         base.OnShown();
-        LeaveMatchButton?.ContinueText?.Text = Localise(ContinueKey);
+        if (LeaveMatchButton?.ContinueText is { } text)
+            ShowTerm(text, ContinueKey);
     }
 
     protected override void OnDestroy()

@@ -42,9 +42,12 @@ public static class HudScreens
         foreach (var panel in Enum.GetValues<GamePanelName>())
         {
             if (!catalogue.Contains(KeyOf(panel)))
-                catalogue.RegisterTemplate(new ObjectTemplate(panel.ToString(), root => Build(panel, root), isUI: true), KeyOf(panel));
+                catalogue.RegisterTemplate(Template(panel), KeyOf(panel));
         }
     }
+
+    /// <summary>The template of one panel: built while inactive, then injected and activated by whoever instantiates it.</summary>
+    public static ObjectTemplate Template(GamePanelName panel) => new(panel.ToString(), root => Build(panel, root), isUI: true);
 
     private static void Build(GamePanelName panel, SceneObject root)
     {

@@ -151,7 +151,7 @@ public sealed class KillEventsUI : HudPanel
     {
         if (Msg is not { } msg || AnimationPanelObject is not { } panel)
             return;
-        msg.Text = Localise(key);
+        ShowTerm(msg, key);
         msg.Color = color;
         msg.Owner.SetActive(true);
         var sequence = TweenManager.Of(World).Sequence();

@@ -65,10 +65,10 @@ public sealed class EmoteWindowUI : EmotePanelUI
         Emotes = emoteNames;
         base.Setup(entityRef, emoteNames);
         for (var i = 0; i < _phraseTexts.Count && i < EmoteDefinitions.Phrases.Length; i++)
-            _phraseTexts[i].Text = Localise(EmoteDefinitions.Phrases[i]);
+            ShowTerm(_phraseTexts[i], EmoteDefinitions.Phrases[i]);
         TauntButton?.Owner.SetActive(TauntGameplay);
         if (TauntButton?.Owner.GetComponentInChildren<Label>(includeInactive: true) is { } taunt)
-            taunt.Text = Localise(TauntKey);
+            ShowTerm(taunt, TauntKey);
         Link.Unsubscribe(this);
         if (!TauntGameplay)
             return;

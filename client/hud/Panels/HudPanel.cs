@@ -2,6 +2,7 @@ using Sim;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Runners;
@@ -34,27 +35,26 @@ public abstract class HudPanel : Panel
         set => _link = value;
     }
 
-    /// <summary>The game's texts; without it a text shows its key.</summary>
+    /// <summary>The game's texts when the panel was given them; otherwise its term labels find their scene's.</summary>
     public ILocalizationService? Localization { get; set; }
 
     /// <summary>Injection point of the localisation service.</summary>
     public void Constructor(ILocalizationService? localizationService = null) => Localization = localizationService ?? Localization;
 
-    /// <summary>The text of a localisation key in the player's language, or the key itself.</summary>
-    public string Localise(string key)
+    /// <summary>
+    /// Shows a term on one of the panel's labels through its term label, which follows language changes;
+    /// in the panel's localisation when it was given one, otherwise in its scene's.
+    /// </summary>
+    public TermLabel ShowTerm(Label label, string term, params object?[] values)
     {
+        var shown = TermLabel.Show(label, term, values);
         if (Localization is { } localization)
-            return localization.GetLocalizedString(key);
-        // Without an injected service the match's own engine translator speaks the player's language.
-        try
-        {
-            return MatchServices.Of(World)?.Engine.Translator.Get(key) ?? key;
-        }
-        catch (InvalidOperationException)
-        {
-            return key;
-        }
+            shown.Constructor(localization);
+        return shown;
     }
+
+    /// <summary>Shows a plain text (a number, a name) on a label that may have shown a term.</summary>
+    public void ShowPlain(Label label, string text) => ShowTerm(label, "").Suffix = text;
 
     /// <summary>Builds the panel's widgets under its root; the plain panels build none.</summary>
     public virtual void Compose(UINode root)

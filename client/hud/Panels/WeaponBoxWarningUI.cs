@@ -28,7 +28,8 @@ public sealed class WeaponBoxWarningUI : HudPanel
         ArgumentNullException.ThrowIfNull(spawned);
         if (Warning is not { } warning)
             return;
-        WarningText?.Text = Localise(WarningKey);
+        if (WarningText is not null)
+            ShowTerm(WarningText, WarningKey);
         warning.Active(true);
         _hide?.Kill();
         _hide = TweenManager.Of(World).Sequence().AppendInterval(ShowSeconds).AppendCallback(() => warning.Active(false)).SetTarget(Owner);

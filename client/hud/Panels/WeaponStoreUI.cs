@@ -202,7 +202,8 @@ public sealed class WeaponStoreUI : HudPanel
             .Image(HudPalette.Accent, set: i => i.CornerRadius = 17f);
         WeaponStorePointsText = open.Add("Points").Stretch(52f, 0f, 8f, 0f).Label("0", 26f, HudPalette.Ink, TextAlignment.Left).Get<Label>();
         NotificationBadge = Widgets.Badge(open, "Badge", "0", HudPalette.Danger, 30f).Anchors(Vector2.One, Vector2.One).Offset(new Vector2(-4f, -4f));
-        WeaponsAvailableAmount = NotificationBadge.Object.GetComponentInChildren<Label>();
+        // The panel is built inactive: the badge's label is found among inactive children too.
+        WeaponsAvailableAmount = NotificationBadge.Object.GetComponentInChildren<Label>(includeInactive: true);
         NotificationBadge.Active(false);
         WeaponStoreRoot = Root.Add("List").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(1f, 1f)).Size(new Vector2(300f, ButtonCount * 62f))
             .Offset(new Vector2(0f, -64f)).Image(HudPalette.Plate, set: i => i.CornerRadius = 14f);
@@ -228,7 +229,7 @@ public sealed class WeaponStoreUI : HudPanel
     {
         base.Start();
         if (InventoryFullWarning?.Object.GetComponentInChildren<Label>(includeInactive: true) is { } text)
-            text.Text = Localise(InventoryFullKey);
+            ShowTerm(text, InventoryFullKey);
     }
 
     protected override void Update()

@@ -18,21 +18,20 @@ public static class ResultsLayout
     private static readonly Color Row = new(255, 255, 255, 18);
 
     /// <summary>One banner per result, hidden until the result shows it.</summary>
-    public static Dictionary<MatchResult, ResultScreenUI> Banners(UINode root, Func<string, string> localise)
+    public static Dictionary<MatchResult, ResultScreenUI> Banners(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(localise);
         var banners = new Dictionary<MatchResult, ResultScreenUI>();
         foreach (var (result, color) in new[] { (MatchResult.Won, new Color(255, 196, 74)), (MatchResult.Lost, new Color(230, 60, 60)), (MatchResult.Tied, new Color(150, 190, 255)) })
         {
             var banner = root.Add("Banner" + result).Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 110f)).Offset(new Vector2(0f, -18f));
             banner.Add("Ribbon").Stretch(0f, 8f, 0f, 30f).Image(color, set: i => i.CornerRadius = 18f);
-            banner.Add("Title").Stretch(0f, 6f, 0f, 30f).Label(localise(TitleKey(result)), 56f, HudPalette.Ink, TextAlignment.Center, l =>
+            banner.Add("Title").Stretch(0f, 6f, 0f, 30f).Label("", 56f, HudPalette.Ink, TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.OutlineWidth = 4f;
                 l.OutlineColor = HudPalette.Outline;
-            });
+            }).Term(TitleKey(result));
             var enemy = banner.Add("Enemy").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 28f))
                 .Label("", 22f, HudPalette.Ink, TextAlignment.Center, l =>
                 {
@@ -81,24 +80,22 @@ public static class ResultsLayout
         return ui;
     }
 
-    public static PlayerStatisticsUI Statistics(UINode root, Func<string, string> localise)
+    public static PlayerStatisticsUI Statistics(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(localise);
         var card = root.Add("Statistics").Anchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f)).Pivot(new Vector2(1f, 1f)).Size(new Vector2(540f, 330f)).Offset(new Vector2(-40f, 140f))
             .Image(Card, set: i => i.CornerRadius = 18f);
         var ui = card.Object.AddComponent<PlayerStatisticsUI>();
         ui.StatisticsOpen = card.Object;
-        ui.BestWeaponUI = BestWeapon(card, localise);
+        ui.BestWeaponUI = BestWeapon(card);
         var statistics = card.Object.AddComponent<StatisticUI>();
-        statistics.Localise = localise;
         var blocks = new StatisticBlock[4];
         for (var i = 0; i < blocks.Length; i++)
             blocks[i] = Block(card, (StatisticCategory)i, -80f - (i * 46f));
         statistics.StatisticBlocks = blocks;
         var total = card.Add("Total").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(-28f, 50f)).Offset(new Vector2(0f, 12f))
             .Image(new Color(255, 186, 73, 60), set: i => i.CornerRadius = 12f);
-        total.Add("Name").Stretch(16f, 0f, 200f, 0f).Label(localise(TotalKey), 26f, HudPalette.Ink, TextAlignment.Left, l => l.Bold = true);
+        total.Add("Name").Stretch(16f, 0f, 200f, 0f).Label("", 26f, HudPalette.Ink, TextAlignment.Left, l => l.Bold = true).Term(TotalKey);
         statistics.TotalXpText = total.Add("Xp").Stretch(200f, 0f, 16f, 0f).Label(XpText.Zero, 30f, HudPalette.Accent, TextAlignment.Right, l =>
         {
             l.Bold = true;
@@ -109,11 +106,11 @@ public static class ResultsLayout
         return ui;
     }
 
-    private static BestWeaponUI BestWeapon(UINode card, Func<string, string> localise)
+    private static BestWeaponUI BestWeapon(UINode card)
     {
         var row = card.Add("BestWeapon").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(-28f, 58f)).Offset(new Vector2(0f, -14f))
             .Image(Row, set: i => i.CornerRadius = 12f);
-        row.Add("Name").Stretch(16f, 0f, 220f, 0f).Label(localise(BestWeaponKey), 22f, HudPalette.Muted, TextAlignment.Left);
+        row.Add("Name").Stretch(16f, 0f, 220f, 0f).Label("", 22f, HudPalette.Muted, TextAlignment.Left).Term(BestWeaponKey);
         var weapon = row.Add("Weapon").Anchors(new Vector2(1f, 0f), Vector2.One).Pivot(new Vector2(1f, 0.5f)).Size(new Vector2(200f, 0f)).Offset(new Vector2(-10f, 0f));
         var plate = weapon.Add("Icon").Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(82f, 42f)).Offset(new Vector2(20f, 0f))
             .Image(HudPalette.Muted, set: i => i.CornerRadius = 10f);
@@ -126,7 +123,7 @@ public static class ResultsLayout
         var kills = weapon.Add("Kills").Anchors(new Vector2(1f, 0f), Vector2.One).Pivot(new Vector2(1f, 0.5f)).Size(new Vector2(80f, 0f))
             .Label("0", 30f, HudPalette.Ink, TextAlignment.Right, l => l.Bold = true);
         var none = row.Add("NoBestWeapon").Anchors(new Vector2(1f, 0f), Vector2.One).Pivot(new Vector2(1f, 0.5f)).Size(new Vector2(240f, 0f)).Offset(new Vector2(-16f, 0f))
-            .Label(localise(NoBestWeaponKey), 22f, HudPalette.Muted, TextAlignment.Right).Active(false);
+            .Label("", 22f, HudPalette.Muted, TextAlignment.Right).Term(NoBestWeaponKey).Active(false);
         var ui = row.Object.AddComponent<BestWeaponUI>();
         ui.WeaponRoot = weapon.Object;
         ui.BestWeaponImage = plate.Get<Image>();

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Sound;
 
 namespace Tolvaran.Results;
@@ -27,9 +28,11 @@ public sealed class StatisticBlock : Behaviour
 
     public void Constructor(ISoundService? soundService = null) => SoundService = soundService ?? SoundService;
 
-    public void Setup(string categoryName, Color icon)
+    /// <summary>Shows the category's term ("Kills") and its icon colour.</summary>
+    public void Setup(string categoryTerm, Color icon)
     {
-        CategoryText?.Text = categoryName;
+        if (CategoryText is not null)
+            TermLabel.Show(CategoryText, categoryTerm);
         StatisticCategoryIcon?.Color = icon;
     }
 

@@ -45,9 +45,6 @@ public sealed class StatisticUI : Behaviour
 
     public ISoundService? SoundService { get; set; }
 
-    /// <summary>The text of a localisation key; the key itself by default.</summary>
-    public Func<string, string> Localise { get; set; } = key => key;
-
     public void Constructor(ISoundService? soundService = null) => SoundService = soundService ?? SoundService;
 
     public void BattleRoyaleSetup() => Setup(3);
@@ -94,7 +91,7 @@ public sealed class StatisticUI : Behaviour
             var index = (int)category;
             block.Owner.SetActive(index < shown);
             if (index < shown)
-                block.Setup(Localise(keys[index]), StatisticsIconDictionary[category]);
+                block.Setup(keys[index], StatisticsIconDictionary[category]);
         }
     }
 }

@@ -94,7 +94,7 @@ public sealed class RespawnUI : HudPanel
     private void RespawnTitle()
     {
         if (RespawnTextRootTransform?.Rect.Find("Title")?.Owner.GetComponent<Label>() is { } title)
-            title.Text = Localise("Respawn");
+            ShowTerm(title, "Respawn");
     }
 
     private void Write() => RespawnTimerText?.Text = ((int)MathF.Ceiling(RespawnTimer)).ToString(CultureInfo.InvariantCulture);

@@ -152,11 +152,12 @@ public sealed class SpectatorUI : HudPanel
         // The camera may have found its target before the panel was first shown.
         if (FollowTarget() is var target && target != EntityRef.None)
             NewTargetSet(target);
-        NextText?.Text = Localise("Next");
+        if (NextText is not null)
+            ShowTerm(NextText, "Next");
         if (StatisticsButton?.Rect.Find("Text")?.Owner.GetComponent<Label>() is { } statistics)
-            statistics.Text = Localise("Statistics");
+            ShowTerm(statistics, "Statistics");
         if (PlayerName?.Transform.Parent?.Find("Watching")?.Owner.GetComponent<Label>() is { } watching)
-            watching.Text = Localise("Spectating");
+            ShowTerm(watching, "Spectating");
     }
 
     protected override void Start()

@@ -45,7 +45,7 @@ public sealed class CountdownUI : HudPanel
         sequence.AppendCallback(() => Say("3", CountSound));
         sequence.AppendInterval(1).AppendCallback(() => Say("2", CountSound));
         sequence.AppendInterval(1).AppendCallback(() => Say("1", CountSound));
-        sequence.AppendInterval(1).AppendCallback(() => Say(Localise(FightKey), GoSound));
+        sequence.AppendInterval(1).AppendCallback(() => SayTerm(FightKey, GoSound));
         sequence.Append(text.Transform.DOScale(PopSettings.GrowScale, PopSettings.TimeToGrow));
         sequence.AppendInterval(PopSettings.CountdownWait);
         sequence.Append(text.Transform.DOScale(Vector3.Zero, PopSettings.TimeToBack));
@@ -93,7 +93,14 @@ public sealed class CountdownUI : HudPanel
     private void Say(string line, string sound)
     {
         if (Text is { } text)
-            text.Text = line;
+            ShowPlain(text, line);
+        Sound?.PlaySFX(sound);
+    }
+
+    private void SayTerm(string term, string sound)
+    {
+        if (Text is { } text)
+            ShowTerm(text, term);
         Sound?.PlaySFX(sound);
     }
 }

@@ -103,7 +103,7 @@ public sealed class MatchTimeEndingUI : HudPanel
     private void RunTextOnScreen(Label text)
     {
         _sequence?.Complete();
-        text.Text = Localise(text == LastTime ? LastTimeKey : ExtraTimeKey);
+        ShowTerm(text, text == LastTime ? LastTimeKey : ExtraTimeKey);
         Border?.Active(true);
         text.Owner.SetActive(true);
         var transform = text.Transform;

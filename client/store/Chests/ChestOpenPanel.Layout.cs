@@ -1,4 +1,5 @@
 using System.Numerics;
+using Definitions;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -18,6 +19,9 @@ public sealed partial class ChestOpenPanel
         ArgumentNullException.ThrowIfNull(root);
         // Rich-text sizes are pixels on this canvas: the amount stands a little larger than the name.
         fontSizeHelper = "<size=26>x<size=38>";
+        zorins = RewardIcons.Of(CurrencyType.ZORINS);
+        gems = RewardIcons.Of(CurrencyType.GEMS);
+        jewels = RewardIcons.Of(CurrencyType.JEWELS);
         var tap = root.Add("OpenPanelButton").Stretch().Image(Color.Transparent).Button();
         openPanelButton = tap.Get<Button>();
         var hint = root.Add("ClickToOpen").At(new Vector2(0.5f, 0.12f), new Vector2(640f, 64f));
@@ -31,7 +35,7 @@ public sealed partial class ChestOpenPanel
     private void ComposeCurrencyView(UINode root)
     {
         var view = root.Add("ItemGeneral").At(Centre, new Vector2(520f, 320f)).Image(LobbyStyle.Card, set: NoRaycast);
-        itemImage = view.Add("ItemImage").At(new Vector2(0.5f, 1f), new Vector2(140f, 140f), new Vector2(0f, -24f)).Image(LobbyStyle.Zorins, set: NoRaycast).Get<Image>();
+        itemImage = view.Add("ItemImage").At(new Vector2(0.5f, 1f), new Vector2(140f, 140f), new Vector2(0f, -24f)).Image(Color.White, zorins, NoRaycast).Get<Image>();
         itemName = Text(view.Add("ItemName").At(Centre, new Vector2(500f, 60f), new Vector2(0f, -60f)), 36f, LobbyStyle.Ink);
         itemDetails = Text(view.Add("ItemDetails").At(Centre, new Vector2(500f, 40f), new Vector2(0f, -118f)), 24f, LobbyStyle.Faint);
         itemGeneral = view.Object;

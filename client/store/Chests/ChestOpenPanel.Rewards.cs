@@ -3,6 +3,7 @@ using Tolvaran.Customization.Cards;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 
 namespace Tolvaran.Store.Chests;
@@ -17,19 +18,14 @@ public sealed partial class ChestOpenPanel
     private void ShowCurrencyReward(RewardGiven reward)
     {
         QueueFlight(reward);
-        switch (reward.CurrencyType)
+        var (sprite, name, details) = reward.CurrencyType switch
         {
-            case CurrencyType.JEWELS:
-                ShowCurrency(jewels, Localized("Jewels"), reward.Amount, Localized("BunchOfJewels"));
-                break;
-            case CurrencyType.ZORINS:
-                ShowCurrency(zorins, "Zorins", reward.Amount, Localized("BunchOfZorins"));
-                break;
-            default:
-                // No picture of its own: the currency's name and the amount, so the view never keeps the last reward's.
-                ShowCurrency(null, reward.CurrencyType.ToString(), reward.Amount, "");
-                break;
-        }
+            CurrencyType.JEWELS => (jewels, "Jewels", "BunchOfJewels"),
+            CurrencyType.GEMS => (gems, "Gems", "BunchOfGems"),
+            // Zorins, and any currency without a look of its own, show the zorin coin: never the last reward's picture.
+            _ => (zorins, "Zorins", "BunchOfZorins"),
+        };
+        ShowCurrency(sprite ?? RewardIcons.Of(reward.CurrencyType), name, reward.Amount, details);
         if (itemGeneral is not null)
         {
             itemGeneral.SetActive(true);
@@ -38,7 +34,7 @@ public sealed partial class ChestOpenPanel
         canClick = true;
     }
 
-    private void ShowCurrency(Sprite? sprite, string name, int amount, string details)
+    private void ShowCurrency(Sprite? sprite, string nameTerm, int amount, string detailsTerm)
     {
         _sound?.PlaySFX(ItemCardSfx);
         if (itemImage is not null)
@@ -47,9 +43,9 @@ public sealed partial class ChestOpenPanel
             itemImage.Enabled = true;
         }
         if (itemName is not null)
-            itemName.Text = name + fontColorHelper + fontSizeHelper + Amount(amount);
+            TermLabel.Show(itemName, nameTerm).Suffix = fontColorHelper + fontSizeHelper + Amount(amount);
         if (itemDetails is not null)
-            itemDetails.Text = details;
+            TermLabel.Show(itemDetails, detailsTerm);
     }
 
     private void QueueFlight(RewardGiven reward)
@@ -93,31 +89,29 @@ public sealed partial class ChestOpenPanel
         currentRewardImage = skinImage;
         var amountText = fontColorHelper + fontSizeHelper + Amount(reward.Amount);
         // Names are terms of the internal name ("DisplayName_Booster_XP2"); the display name is no term.
-        var named = Localized("DisplayName_" + reward.InternalName) + amountText;
-        SetCardName(named);
+        var named = "DisplayName_" + reward.InternalName;
+        SetCardName(named, amountText);
         switch (reward.ItemType)
         {
             case ItemType.ACTOR_SKIN:
-                SetCardName(Localized("DisplayName_" + entry?.SkinInfo?.RelatedSkinCard) + fontColorHelper + Localized("FullSkinSet"));
-                SetRewardType(Localized("Skin"));
+                // A whole skin: its card's name over "Full skin set".
+                SetCardName("DisplayName_" + entry?.SkinInfo?.RelatedSkinCard, "");
+                SetRewardType("FullSkinSet");
                 break;
             case ItemType.EMOJI:
                 currentRewardImage = emoteImage;
-                SetCardName("Emote" + amountText);
+                SetCardName("Emote", amountText);
                 SetRewardType("");
                 break;
             case ItemType.PROVOCATION:
-                SetCardName(named);
-                SetRewardType(Localized("Taunt"));
+                SetRewardType("Taunt");
                 break;
             case ItemType.SKIN_CARD:
-                SetCardName(named);
-                SetRewardType(Localized("Skin"));
+                SetRewardType("Skin");
                 ShowAmountBar(reward, entry);
                 break;
             case ItemType.WEAPON_SKIN_CARD:
-                SetCardName(named);
-                SetRewardType(Localized("WeaponSkin"));
+                SetRewardType("WeaponSkin");
                 ShowAmountBar(reward, entry);
                 break;
             default:
@@ -170,16 +164,16 @@ public sealed partial class ChestOpenPanel
         cardAmountLoader.Setup(current, reward.Amount, entry?.StoreInfo?.SkinCardsNeeded ?? 0);
     }
 
-    private void SetCardName(string text)
+    private void SetCardName(string term, string suffix)
     {
         if (cardName is not null)
-            cardName.Text = text;
+            TermLabel.Show(cardName, term).Suffix = suffix;
     }
 
-    private void SetRewardType(string text)
+    private void SetRewardType(string term)
     {
         if (rewardType is not null)
-            rewardType.Text = text;
+            TermLabel.Show(rewardType, term);
     }
 
     private void ChangeCardBorder(ItemRarity rarity)

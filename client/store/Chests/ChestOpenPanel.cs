@@ -10,7 +10,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 using Tolvaran.Store.CardDisplay;
@@ -36,7 +35,6 @@ public sealed partial class ChestOpenPanel : Panel
     public static readonly TimeSpan OpeningTime = TimeSpan.FromSeconds(5);
 
     private ISoundService? _sound;
-    private ILocalizationService? _localization;
     private EngineTimeProvider? _clock;
     private IDisposable? _timer;
     private ItemRegistryService? _items;
@@ -69,6 +67,8 @@ public sealed partial class ChestOpenPanel : Panel
     public Sprite? zorins { get; set; }
 
     public Sprite? jewels { get; set; }
+
+    public Sprite? gems { get; set; }
 
     public SceneObject? itemCard { get; set; }
 
@@ -146,11 +146,8 @@ public sealed partial class ChestOpenPanel : Panel
     /// <summary>How many currency flights wait for the panel to close.</summary>
     public int QueuedFlights => OnChestPanelClosed?.GetInvocationList().Length ?? 0;
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService)
-    {
-        _sound = soundService;
-        _localization = localizationService;
-    }
+    // Its texts are term labels, which find the localisation themselves.
+    public void Constructor(ISoundService soundService) => _sound = soundService;
 
     protected override void Start()
     {
@@ -321,8 +318,6 @@ public sealed partial class ChestOpenPanel : Panel
     }
 
     private EngineTimeProvider Clock() => _clock ??= new EngineTimeProvider(World, unscaled: true);
-
-    private string Localized(string term) => _localization?.GetLocalizedString(term) ?? term;
 
     private static string Amount(int amount) => amount.ToString(CultureInfo.InvariantCulture);
 

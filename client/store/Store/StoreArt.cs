@@ -57,17 +57,16 @@ public static class StoreArt
         ArgumentNullException.ThrowIfNull(item);
         return item.Type switch
         {
-            ItemType.CHEST => Sprite(item.Rarity == ItemRarity.RARE ? "Chest/Rare" : "Chest"),
-            ItemType.CURRENCY => Sprite("Currency/" + (item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS)),
-            ItemType.BUNDLE => Sprite("Bundle"),
-            ItemType.CONSUMABLE => Sprite("Potion"),
+            ItemType.CHEST => item.Rarity == ItemRarity.RARE ? Sprite("Chest/Rare") : RewardIcons.Of(ItemType.CHEST),
+            ItemType.CURRENCY => RewardIcons.Of(item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS),
+            ItemType.BUNDLE or ItemType.CONSUMABLE => RewardIcons.Of(item.Type),
             _ => null,
         };
     }
 
     private static Texture Draw(string key)
     {
-        var size = key.StartsWith("Chest", StringComparison.Ordinal) || key.StartsWith("Currency/", StringComparison.Ordinal) || key is "Bundle" or "Potion" ? PictureSize : IconSize;
+        var size = key.StartsWith("Chest", StringComparison.Ordinal) || key.StartsWith("Currency/", StringComparison.Ordinal) || key.StartsWith("Reward/", StringComparison.Ordinal) || key is "Bundle" or "Potion" ? PictureSize : IconSize;
         var pixels = new Color[size * size];
         for (var y = 0; y < size; y++)
         {
@@ -97,6 +96,10 @@ public static class StoreArt
         "provocation" => (MathF.Abs(u) + MathF.Abs(v) < 11 && (MathF.Abs(u) < 3 || MathF.Abs(v) < 3 || MathF.Abs(u) + MathF.Abs(v) < 7)) ? Color.White : Color.Transparent,
         "consumable" => Bottle(u, v) ? Color.White : Color.Transparent,
         "Potion" => Bottle(u, v) ? ((u + 4) * (u + 4)) + ((v - 1) * (v - 1)) < 6 ? Color.White : (v < -5 ? new Color(200, 200, 214) : JewelsColour) : Color.Transparent,
+        "Trophy" => Cup(u, v),
+        "Reward/Card" => Card(u, v),
+        "Reward/Emote" => Face(u, v),
+        "Reward/Avatar" => Portrait(u, v),
         "gift" => (MathF.Abs(u) < 11 && v > -6 && v < 12) ? (MathF.Abs(u) < 2 || MathF.Abs(v - 2) < 2 ? ZorinsColour : Color.White) : Color.Transparent,
         _ => Color.Transparent,
     };
@@ -134,6 +137,54 @@ public static class StoreArt
         if (MathF.Abs(v + 1) < 1.5f)
             return new Color(60, 52, 48);
         return v < -1 ? Darker(wood) : wood;
+    }
+
+    // A trophy: a gold cup with two handles on a stem and a dark base.
+    private static Color Cup(float u, float v)
+    {
+        var bowl = v > -12 && v < 0 && MathF.Abs(u) < 9 - ((v + 12) * (v + 12) / 40f);
+        var handles = v > -10 && v < -3 && MathF.Abs(u) >= 8 && MathF.Abs(u) < 12 && !(MathF.Abs(u) < 10 && v > -8 && v < -5);
+        var stem = MathF.Abs(u) < 2 && v >= 0 && v < 7;
+        if (bowl || handles || stem)
+            return MathF.Abs(u + 4) < 1.5f && v < -2 ? new Color(255, 236, 160) : new Color(255, 196, 64);
+        return MathF.Abs(u) < 8 && v >= 7 && v < 12 ? new Color(130, 80, 30) : Color.Transparent;
+    }
+
+    // A collectible card standing up: a white rim round a blue face with a figure on it.
+    private static Color Card(float u, float v)
+    {
+        if (MathF.Abs(u) >= 10 || MathF.Abs(v) >= 13)
+            return Color.Transparent;
+        if (MathF.Abs(u) >= 8 || MathF.Abs(v) >= 11)
+            return Color.White;
+        var head = (u * u) + ((v + 4) * (v + 4)) < 12;
+        var body = MathF.Abs(u) < 5 && v > 0 && v < 8 && MathF.Abs(u) < 2 + v;
+        return head || body ? ZorinsColour : new Color(58, 86, 196);
+    }
+
+    // An emote: a round yellow face with two eyes and a smile.
+    private static Color Face(float u, float v)
+    {
+        var r = (u * u) + (v * v);
+        if (r >= 169)
+            return Color.Transparent;
+        if (r >= 132)
+            return new Color(190, 120, 20);
+        var eye = (((MathF.Abs(u) - 4.5f) * (MathF.Abs(u) - 4.5f)) + ((v + 3.5f) * (v + 3.5f))) < 4;
+        var smile = v > 2 && r > 30 && r < 56;
+        return eye || smile ? new Color(60, 36, 20) : new Color(255, 214, 70);
+    }
+
+    // An avatar: a gold frame round a violet portrait of a head and shoulders.
+    private static Color Portrait(float u, float v)
+    {
+        if (MathF.Abs(u) >= 13 || MathF.Abs(v) >= 13)
+            return Color.Transparent;
+        if (MathF.Abs(u) >= 11 || MathF.Abs(v) >= 11)
+            return new Color(255, 196, 64);
+        var head = (u * u) + ((v + 3) * (v + 3)) < 20;
+        var shoulders = v > 4 && ((u * u) + ((v - 12) * (v - 12))) < 70;
+        return head || shoulders ? new Color(250, 248, 240) : new Color(120, 70, 190);
     }
 
     private static Color Darker(Color c) => new((byte)(c.R * 3 / 5), (byte)(c.G * 3 / 5), (byte)(c.B * 3 / 5), c.A);

@@ -8,6 +8,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Session;
 using Tolvaran.Store.CardDisplay;
@@ -200,7 +201,9 @@ public class StoreCard : Behaviour
         if (!NeedToLocalizeName || DisplayNameText is null || Item is null)
             return;
         var key = DisplayNamePrefix + Item.InternalName;
-        DisplayNameText.Text = (localizationService?.GetLocalizedString(key) ?? key).Replace("\\n", "\n", StringComparison.Ordinal);
+        var shown = TermLabel.Show(DisplayNameText, key);
+        if (localizationService is not null)
+            shown.Constructor(localizationService);
     }
 
     /// <summary>The price as the card shows it: the value in the invariant culture ("2.5", never "2,5").</summary>

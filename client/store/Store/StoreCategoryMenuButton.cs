@@ -1,6 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 
 namespace Tolvaran.Store.Store;
@@ -15,7 +16,6 @@ public sealed class StoreCategoryMenuButton : Behaviour, IToggleableFeature
     public const string ObjectPrefix = "CategoryBtn_";
 
     private string _categoryName = "";
-    private ILocalizationService? _localization;
 
     public SelectionAspect Unselected { get; set; } = new();
 
@@ -41,19 +41,14 @@ public sealed class StoreCategoryMenuButton : Behaviour, IToggleableFeature
     {
         Owner.Name = ObjectPrefix + name;
         _categoryName = name;
-        Unsubscribe();
-        _localization = localization;
-        if (_localization is not null)
-            _localization.OnLanguageChanged += Localize;
-        Localize();
+        if (Label is not null)
+        {
+            var term = TermLabel.Show(Label, CategoryPrefix + name);
+            if (localization is not null)
+                term.Constructor(localization);
+        }
         OnSelectedEvent = onSelected;
         OnUnselectedEvent = onUnselected;
-    }
-
-    public void Localize()
-    {
-        if (Label is not null)
-            Label.Text = _localization?.GetLocalizedString(CategoryPrefix + _categoryName) ?? CategoryPrefix + _categoryName;
     }
 
     public void OnSelected()
@@ -80,8 +75,6 @@ public sealed class StoreCategoryMenuButton : Behaviour, IToggleableFeature
         LockImage?.SetActive(!toggle);
     }
 
-    protected override void OnDestroy() => Unsubscribe();
-
     private void Apply(SelectionAspect aspect)
     {
         if (Image is not null)
@@ -93,12 +86,6 @@ public sealed class StoreCategoryMenuButton : Behaviour, IToggleableFeature
         }
         if (Label is not null)
             Label.Color = aspect.FontColor;
-    }
-
-    private void Unsubscribe()
-    {
-        if (_localization is not null)
-            _localization.OnLanguageChanged -= Localize;
     }
 
     /// <summary>How a tab looks in one of its two states.</summary>

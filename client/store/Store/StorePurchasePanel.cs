@@ -5,6 +5,7 @@ using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Session;
 using Tolvaran.Sound;
@@ -121,9 +122,9 @@ public class StorePurchasePanel : Behaviour
             return;
         BuyCurrencyButton?.Clicked.AddListener(change);
         if (NotEnoughText is not null)
-            NotEnoughText.Text = Localize(text!);
+            Term(NotEnoughText, text!);
         if (BuyCurrencyButtonText is not null)
-            BuyCurrencyButtonText.Text = Localize(button!);
+            Term(BuyCurrencyButtonText, button!);
     }
 
     /// <summary>The price paid: the first price entry, its value cut to a whole number (99.9 counts as 99); none is the row's currency at 0.</summary>
@@ -140,7 +141,14 @@ public class StorePurchasePanel : Behaviour
 
     protected StoreCalls Functions => StorePurchaseWindow.Functions;
 
-    protected string Localize(string key) => (localizationService ?? purchaseWindow?.Localization)?.GetLocalizedString(key) ?? key;
+    /// <summary>Shows a term on one of the panel's labels, in the panel's localisation when it has one.</summary>
+    protected TermLabel Term(Label label, string term)
+    {
+        var shown = TermLabel.Show(label, term);
+        if ((localizationService ?? purchaseWindow?.Localization) is { } localization)
+            shown.Constructor(localization);
+        return shown;
+    }
 
     protected void Later(TimeSpan delay, Action action)
     {

@@ -20,9 +20,9 @@ public sealed class StoreWindowBundlePreview : StoreWindowProductPreview
         Pictured = Logged(SetupPreview(currentItem, currentStoreCard, localizationService));
         if (ProductAmount is not null)
         {
-            ProductAmount.Text = currentItem.Type is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN
-                ? localizationService?.GetLocalizedString(FullSkinSet) ?? FullSkinSet
-                : AmountPrefix + itemAmount.ToString(CultureInfo.InvariantCulture);
+            // A whole skin says so; anything else shows its amount (plain text after no term).
+            var whole = currentItem.Type is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN;
+            Term(ProductAmount, whole ? FullSkinSet : "", localizationService).Suffix = whole ? "" : AmountPrefix + itemAmount.ToString(CultureInfo.InvariantCulture);
         }
         if (ProductPrice is not null && currentStoreCard.StoreItemInfo?.Price is { Count: > 0 } price)
             ProductPrice.Text = price.First().Value.ToString(CultureInfo.InvariantCulture);

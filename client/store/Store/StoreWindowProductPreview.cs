@@ -1,7 +1,9 @@
 using System.Globalization;
 using Definitions;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Session;
 using Tolvaran.Store.CardDisplay;
@@ -9,7 +11,7 @@ using Tolvaran.Store.CardDisplay;
 namespace Tolvaran.Store.Store;
 
 /// <summary>
-/// The upper part of a purchase panel: the offer's name with its rarity line, amount, price, picture,
+/// The upper part of a purchase panel: the offer's name with its rarity under it, amount, price, picture,
 /// description, the card-amount bar of skin cards, and a loading cover while a purchase runs.
 /// </summary>
 public class StoreWindowProductPreview : Behaviour
@@ -22,6 +24,9 @@ public class StoreWindowProductPreview : Behaviour
     public const string AmountPrefix = "x<size=110>";
 
     public Label? DisplayName { get; set; }
+
+    /// <summary>The rarity's word under the name, in the rarity's colour.</summary>
+    public Label? Rarity { get; set; }
 
     public Label? ProductAmount { get; set; }
 
@@ -45,18 +50,14 @@ public class StoreWindowProductPreview : Behaviour
 
     public CardDisplaySettings CardDisplaySettings { get; set; } = new();
 
-    /// <summary>The line under the name for a rarity: a line break and the localised word in its colour; nothing when unset.</summary>
-    public static string RarityLine(ItemRarity rarity, ILocalizationService? localization)
+    /// <summary>The rarity line under the name: the rarity's term and its colour; none when unset.</summary>
+    public static (string Term, Color Colour)? RarityLine(ItemRarity rarity) => rarity switch
     {
-        var (colour, word) = rarity switch
-        {
-            ItemRarity.COMMON => (CommonColour, "Common"),
-            ItemRarity.RARE => (RareColour, "Rare"),
-            ItemRarity.LEGENDARY => (LegendaryColour, "Legendary"),
-            _ => ((string?)null, (string?)null),
-        };
-        return colour is null ? "" : "\n<color=" + colour + "><size=52>" + Localize(localization, word!);
-    }
+        ItemRarity.COMMON => ("Common", Colour(CommonColour)),
+        ItemRarity.RARE => ("Rare", Colour(RareColour)),
+        ItemRarity.LEGENDARY => ("Legendary", Colour(LegendaryColour)),
+        _ => null,
+    };
 
     public virtual async Task SetupPreview(ItemRegistry currentItem, StoreCard currentStoreCard, ILocalizationService? localizationService)
     {
@@ -65,7 +66,7 @@ public class StoreWindowProductPreview : Behaviour
         var row = currentStoreCard.StoreItemInfo;
         if (ProductDescription is not null)
         {
-            ProductDescription.Text = "";
+            Term(ProductDescription, "", localizationService);
             ProductDescription.Enabled = false;
         }
         if (ProductIcon is not null)
@@ -73,18 +74,18 @@ public class StoreWindowProductPreview : Behaviour
         if (ProductAmount is not null)
         {
             ProductAmount.Enabled = true;
-            ProductAmount.Text = AmountPrefix + (currentItem.Stackable ? row?.Amount ?? 1 : 1).ToString(CultureInfo.InvariantCulture);
+            Term(ProductAmount, "", localizationService).Suffix = AmountPrefix + (currentItem.Stackable ? row?.Amount ?? 1 : 1).ToString(CultureInfo.InvariantCulture);
         }
         CardAmountBar?.Owner.SetActive(false);
-        var rarity = RarityLine(currentItem.Rarity, localizationService);
-        SetName(Localize(localizationService, DisplayNamePrefix + currentItem.InternalName) + rarity, 80f);
+        ShowRarity(currentItem.Rarity, localizationService);
+        SetName(DisplayNamePrefix + currentItem.InternalName, 80f, localizationService);
         switch (currentItem.Type)
         {
             case ItemType.ACTOR_SKIN:
-                SetName(Localize(localizationService, DisplayNamePrefix + currentItem.SkinInfo?.RelatedSkinCard) + rarity, 80f);
+                SetName(DisplayNamePrefix + currentItem.SkinInfo?.RelatedSkinCard, 80f, localizationService);
                 break;
             case ItemType.WEAPON_SKIN:
-                SetName(Localize(localizationService, DisplayNamePrefix + currentItem.WeaponSkinInfo?.RelatedWeaponSkinCard) + rarity, 80f);
+                SetName(DisplayNamePrefix + currentItem.WeaponSkinInfo?.RelatedWeaponSkinCard, 80f, localizationService);
                 break;
             case ItemType.CHEST:
                 if (ProductAmount is not null)
@@ -93,7 +94,7 @@ public class StoreWindowProductPreview : Behaviour
                     ProductDescription.Enabled = true;
                 break;
             case ItemType.EMOJI:
-                SetName("Emote " + rarity, 80f);
+                SetName("Emote", 80f, localizationService);
                 break;
             case ItemType.SKIN_CARD:
             case ItemType.WEAPON_SKIN_CARD:
@@ -123,7 +124,7 @@ public class StoreWindowProductPreview : Behaviour
             ProductImage.Sprite ??= StoreArt.Picture(currentItem);
         }
         if (ProductDescription is not null)
-            ProductDescription.Text = Localize(localizationService, row?.InternalName + DescriptionSuffix);
+            Term(ProductDescription, row?.InternalName + DescriptionSuffix, localizationService);
     }
 
     public void ShowLoading()
@@ -142,13 +143,32 @@ public class StoreWindowProductPreview : Behaviour
 
     public void OnPurchased() => CardAmountBar?.OnPurchased();
 
-    private static string Localize(ILocalizationService? localization, string key) => localization?.GetLocalizedString(key) ?? key;
+    /// <summary>Shows a term on a label of the preview, in the given localisation when there is one.</summary>
+    protected static TermLabel Term(Label label, string term, ILocalizationService? localization)
+    {
+        var shown = TermLabel.Show(label, term);
+        if (localization is not null)
+            shown.Constructor(localization);
+        return shown;
+    }
 
-    private void SetName(string text, float size)
+    private static Color Colour(string hex) => new(
+        Convert.ToByte(hex[1..3], 16), Convert.ToByte(hex[3..5], 16), Convert.ToByte(hex[5..7], 16), Convert.ToByte(hex[7..9], 16));
+
+    private void ShowRarity(ItemRarity rarity, ILocalizationService? localization)
+    {
+        if (Rarity is null)
+            return;
+        var line = RarityLine(rarity);
+        Term(Rarity, line?.Term ?? "", localization);
+        Rarity.Color = line?.Colour ?? Color.White;
+    }
+
+    private void SetName(string term, float size, ILocalizationService? localization)
     {
         if (DisplayName is null)
             return;
-        DisplayName.Text = text;
+        Term(DisplayName, term, localization);
         DisplayName.FontSize = size;
     }
 }

@@ -1,18 +1,18 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Lobby.Stats;
 
 namespace Tolvaran.Store.TrophyRoad;
 
-/// <summary>The road's header: the league under the scroll, by its localised name and icon, with its main rewards in a row of slots.</summary>
+/// <summary>The road's header: the league under the scroll, by its localised name (a term label, so it follows the language) and icon, with its main rewards in a row of slots.</summary>
 public sealed class MainLeagueTrophyRewardsController : Behaviour
 {
     public const string LeagueString = "League";
     public const string NotEnoughSlots = "There are not enough images for MainLeagueRewards.";
 
     private ILocalizationService? _localization;
-    private bool _followsLanguage;
 
 #pragma warning disable IDE1006 // The scene's names.
     public LeagueIconDatabase leagueIconDatabase { get; set; } = LeagueIconDatabase.Shipped;
@@ -34,7 +34,7 @@ public sealed class MainLeagueTrophyRewardsController : Behaviour
 
     public void Constructor(ILocalizationService localizationService) => _localization = localizationService;
 
-    /// <summary>Run once the road's cards exist: follows the scroll and the language, and shows the player's league.</summary>
+    /// <summary>Run once the road's cards exist: follows the scroll and shows the player's league.</summary>
     public void Setup(TrophyTimelineUI trophyTimelineUI, TrophyTimelineScroll timelineScroll, TrophyTimelineService trophyTimelineService)
     {
         ArgumentNullException.ThrowIfNull(trophyTimelineService);
@@ -42,11 +42,6 @@ public sealed class MainLeagueTrophyRewardsController : Behaviour
         this.trophyTimelineUI = trophyTimelineUI;
         Unfollow();
         this.timelineScroll = timelineScroll;
-        if (_localization is not null)
-        {
-            _localization.OnLanguageChanged += OnLanguageChanged;
-            _followsLanguage = true;
-        }
         if (timelineScroll is not null)
             timelineScroll.OnVisibleLeagueChanged += SetVisibleLeagueRewards;
         foreach (var slot in mainRewards)
@@ -74,8 +69,6 @@ public sealed class MainLeagueTrophyRewardsController : Behaviour
             mainRewards[i].UpdateReward(rewards[i].Index);
     }
 
-    public void OnLanguageChanged() => ShowLeagueName();
-
     protected override void OnDestroy() => Unfollow();
 
     // A league named X shows the term "XLeague".
@@ -83,16 +76,14 @@ public sealed class MainLeagueTrophyRewardsController : Behaviour
     {
         if (leagueName is null || leagueNameInfo is null)
             return;
-        var term = leagueNameInfo + LeagueString;
-        leagueName.Text = _localization?.GetLocalizedString(term) ?? term;
+        var shown = TermLabel.Show(leagueName, leagueNameInfo + LeagueString);
+        if (_localization is not null)
+            shown.Constructor(_localization);
     }
 
     private void Unfollow()
     {
         if (timelineScroll is { IsDestroyed: false } scroll)
             scroll.OnVisibleLeagueChanged -= SetVisibleLeagueRewards;
-        if (_followsLanguage && _localization is not null)
-            _localization.OnLanguageChanged -= OnLanguageChanged;
-        _followsLanguage = false;
     }
 }

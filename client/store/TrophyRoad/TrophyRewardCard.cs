@@ -8,6 +8,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Session;
 using Tolvaran.Sound;
@@ -123,17 +124,8 @@ public partial class TrophyRewardCard : Behaviour
             ItemButton.Clicked.AddListener(RedeemReward);
         }
         if (needToLocalizeByCode)
-        {
             localizedTerm = rewardInfo.DisplayName;
-            if (localizationService is not null)
-            {
-                localizationService.OnLanguageChanged -= Localize;
-                localizationService.OnLanguageChanged += Localize;
-            }
-            Localize();
-        }
-        if (rewardInfo.ItemType == ItemType.CURRENCY && itemDisplayText is not null)
-            itemDisplayText.Text = rewardInfo.DisplayName ?? "";
+        Localize();
         if (costText is not null)
             costText.Text = rewardInfo.TrophiesNeeded.ToString(CultureInfo.InvariantCulture);
         InitializeState();
@@ -203,12 +195,18 @@ public partial class TrophyRewardCard : Behaviour
         Redeeming = Redeem(rewardInfo.Index, trophyTimelineService);
     }
 
-    /// <summary>The name text shows the translation of the reward's name.</summary>
+    /// <summary>The name text shows the reward's name term through the label's term path; a currency reward shows its display name as it is.</summary>
     public void Localize()
     {
-        if (itemDisplayText is null || localizedTerm is null)
+        if (itemDisplayText is null || rewardInfo is null)
             return;
-        itemDisplayText.Text = localizationService?.GetLocalizedString(localizedTerm) ?? localizedTerm;
+        TermLabel? shown = null;
+        if (rewardInfo.ItemType == ItemType.CURRENCY)
+            TermLabel.Show(itemDisplayText, "").Suffix = rewardInfo.DisplayName ?? "";
+        else if (localizedTerm is not null)
+            shown = TermLabel.Show(itemDisplayText, localizedTerm);
+        if (shown is not null && localizationService is not null)
+            shown.Constructor(localizationService);
     }
 
     protected override void OnDestroy()
@@ -217,8 +215,6 @@ public partial class TrophyRewardCard : Behaviour
             AssetsManager.UnloadSpriteAsset(icon);
         if (NeedToUnloadDisplayImage && !_pictureIsDrawn && itemDisplayImage?.Sprite is { } picture)
             AssetsManager.UnloadSpriteAsset(picture);
-        if (localizedTerm is not null && localizationService is not null)
-            localizationService.OnLanguageChanged -= Localize;
     }
 
     // A picture that cannot be drawn is logged and the card still shows: the reward stays claimable.

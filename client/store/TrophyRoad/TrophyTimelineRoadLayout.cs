@@ -65,7 +65,8 @@ public static class TrophyTimelineRoadLayout
         var node = layer.Add("SubLeague " + info.SubLeagueName).Anchors(Vector2.Zero, new Vector2(0f, 1f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(width, 0f)).Offset(new Vector2(left, 0f));
         node.Add("Band").Stretch().Image(band, set: Passive);
         node.Add("Divider").Anchors(Vector2.Zero, new Vector2(0f, 1f)).Pivot(new Vector2(0.5f)).Size(new Vector2(leagueStart ? 4f : 2f, 0f)).Image(leagueStart ? LobbyStyle.Gold : Divider, set: Passive);
-        Text(node.Add("Name").At(new Vector2(0f, 1f), new Vector2(Math.Max(width - 24f, 120f), 34f), new Vector2(14f, -12f)), info.SubLeagueName ?? "", 24f, LobbyStyle.Ink, TextAlignment.Left);
+        // A sub-league's name in the configuration is its term ("Recruta", "Bronze I").
+        LobbyStyle.Term(node.Add("Name").At(new Vector2(0f, 1f), new Vector2(Math.Max(width - 24f, 120f), 34f), new Vector2(14f, -12f)), info.SubLeagueName ?? "", 24f, LobbyStyle.Ink, TextAlignment.Left).RaycastTarget = false;
         Text(node.Add("Range").At(new Vector2(0f, 0f), new Vector2(Math.Max(width - 24f, 120f), 28f), new Vector2(14f, 14f)), RangeText(info), 18f, LobbyStyle.Faint, TextAlignment.Left);
 
         var barWidth = width;

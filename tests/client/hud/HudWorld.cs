@@ -1,8 +1,11 @@
 using Sim;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Commands;
+using Tolvaran.Localisation;
 using Tolvaran.Kit.Entities;
+using Tolvaran.GameScene;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
@@ -14,8 +17,10 @@ internal sealed class HudWorld<T>
     public static readonly EntityRef Local = new(3, 1);
     public static readonly EntityRef Other = new(4, 1);
 
-    public HudWorld()
+    public HudWorld(ILocalizationService? terms = null)
     {
+        if (terms is not null)
+            Container.BindInstance(terms);
         Link = new HudLink
         {
             Send = Sent.Add,
@@ -23,14 +28,24 @@ internal sealed class HudWorld<T>
             CanUse = (_, _) => CanUse,
         };
         var root = UINode.Canvas(Test.World, "HUD");
-        var node = root.Add(typeof(T).Name).Stretch();
-        Panel = node.Object.AddComponent<T>();
-        Panel.Link = Link;
-        Panel.Compose(node);
+        // As the match frame makes it: the panel's template builds it inactive, the scene's container
+        // injects it (here the fake match's link goes in), and only then does it wake.
+        var panel = Enum.TryParse<GamePanelName>(typeof(T).Name, out var name) ? name : throw new ArgumentException($"{typeof(T).Name} is not a HUD panel of its own name.");
+        T? made = null;
+        HudScreens.Template(panel).Instantiate(Test.World, root.Rect, instance =>
+        {
+            made = instance.GetComponent<T>() ?? throw new InvalidOperationException($"The template of {panel} made no {typeof(T).Name}.");
+            made.Link = Link;
+            Container.InjectObject(instance);
+        });
+        Panel = made!;
         Test.Step();
     }
 
     public TestWorld Test { get; } = new();
+
+    /// <summary>The scene container the panel is injected from: the localisation when a test gives one, nothing else.</summary>
+    public DiContainer Container { get; } = new();
 
     public HudLink Link { get; }
 

@@ -111,7 +111,7 @@ public sealed class BundlePurchaseTests
         Assert.Equal(2, panel.ItemSelection!.Elements.Count);
         Assert.False(panel.InfoButton!.ActiveSelf);
         Assert.False(panel.BundleCountdown!.Owner.ActiveSelf);
-        Assert.StartsWith("Emote ", panel.BundlePreview!.DisplayName!.Text, StringComparison.Ordinal);
+        Assert.Equal("[Emote]", panel.BundlePreview!.DisplayName!.Text);
     }
 
     [Fact]

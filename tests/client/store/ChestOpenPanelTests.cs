@@ -17,12 +17,12 @@ public sealed class ChestOpenPanelTests
         {
             "an emote bundle and a currency: the currency, then the bundle's first four emotes",
             [Item(ItemType.EMOJI_BUNDLE, "Bundle_Five"), Currency(CurrencyType.ZORINS, 25)],
-            ["Zorins" + Amount + "25", "Emote" + Amount + "1", "Emote" + Amount + "1", "Emote" + Amount + "1", "Emote" + Amount + "1", "closed"]
+            ["[Zorins]" + Amount + "25", "[Emote]" + Amount + "1", "[Emote]" + Amount + "1", "[Emote]" + Amount + "1", "[Emote]" + Amount + "1", "closed"]
         },
         {
             "a bundle of two emotes shows the two it has",
             [Item(ItemType.EMOJI_BUNDLE, "Bundle_Two")],
-            ["Emote" + Amount + "1", "Emote" + Amount + "1", "closed"]
+            ["[Emote]" + Amount + "1", "[Emote]" + Amount + "1", "closed"]
         },
         {
             "experience is passed over",
@@ -129,7 +129,7 @@ public sealed class ChestOpenPanelTests
         rig.Lobby.Test.Clock.Advance(1.1);
 
         Assert.Equal("-", during);
-        Assert.Equal("Zorins" + Amount + "10", rig.Shown);
+        Assert.Equal("[Zorins]" + Amount + "10", rig.Shown);
         Assert.Equal(1, rig.Lobby.Sound.Played.Count(p => p == ChestModels.OpenSfx));
     }
 
@@ -155,7 +155,7 @@ public sealed class ChestOpenPanelTests
             var shown = rig.Shown;
             rig.Tap();
 
-            Assert.True(shown == "Zorins" + Amount + "30", name + ": " + shown);
+            Assert.True(shown == "[Zorins]" + Amount + "30", name + ": " + shown);
             Assert.False(rig.IsOpen, name);
             Assert.True(Enumerable.Repeat(true, finished).SequenceEqual(ends), name + " ends");
             Assert.True(received == arrivals, name + " arrivals");

@@ -394,10 +394,10 @@ public sealed class PurchaseTests
     }
 
     [Theory]
-    [InlineData("a stackable common of 5", "SkinCard_Scout", ItemType.SKIN_CARD, 5, "x<size=110>5", "[DisplayName_SkinCard_Scout]\n<color=#294FE3FF><size=52>[Common]")]
-    [InlineData("a non-stackable item shows 1", "Taunt_Flex", ItemType.PROVOCATION, 3, "x<size=110>1", "[DisplayName_Taunt_Flex]\n<color=#5A42FFFF><size=52>[Rare]")]
-    [InlineData("an emote", "Emote_Laugh", ItemType.EMOJI, 1, "x<size=110>1", "Emote \n<color=#5A42FFFF><size=52>[Rare]")]
-    public void The_preview_shows_the_amount_and_the_rarity_line(string name, string item, ItemType type, int amount, string shownAmount, string shownName)
+    [InlineData("a stackable common of 5", "SkinCard_Scout", ItemType.SKIN_CARD, 5, "x<size=110>5", "[DisplayName_SkinCard_Scout]", "[Common]", StoreWindowProductPreview.CommonColour)]
+    [InlineData("a non-stackable item shows 1", "Taunt_Flex", ItemType.PROVOCATION, 3, "x<size=110>1", "[DisplayName_Taunt_Flex]", "[Rare]", StoreWindowProductPreview.RareColour)]
+    [InlineData("an emote", "Emote_Laugh", ItemType.EMOJI, 1, "x<size=110>1", "[Emote]", "[Rare]", StoreWindowProductPreview.RareColour)]
+    public void The_preview_shows_the_amount_and_the_rarity_line(string name, string item, ItemType type, int amount, string shownAmount, string shownName, string shownRarity, string rarityColour)
     {
         using var rig = new StoreRig();
         var card = Shown(rig, Row(item, type, amount: amount));
@@ -406,6 +406,9 @@ public sealed class PurchaseTests
 
         Assert.True(shownAmount == preview.ProductAmount!.Text, name + ": " + preview.ProductAmount.Text);
         Assert.True(shownName == preview.DisplayName!.Text, name + ": " + preview.DisplayName.Text);
+        Assert.True(shownRarity == preview.Rarity!.Text, name + ": " + preview.Rarity.Text);
+        Assert.True(rarityColour == "#" + preview.Rarity.Color.R.ToString("X2", System.Globalization.CultureInfo.InvariantCulture) + preview.Rarity.Color.G.ToString("X2", System.Globalization.CultureInfo.InvariantCulture)
+            + preview.Rarity.Color.B.ToString("X2", System.Globalization.CultureInfo.InvariantCulture) + preview.Rarity.Color.A.ToString("X2", System.Globalization.CultureInfo.InvariantCulture), name + " colour");
         Assert.True(card.PriceText!.Text == preview.ProductPrice!.Text, name);
     }
 }

@@ -49,12 +49,10 @@ public static class LobbyScene
         director.LobbyMapController = scene.CreateObject("Lobby Map").AddComponent<LobbyMapController>();
         LobbyStage.Build(scene, director.CameraLobbyController, director.LobbyMapController);
         director.HeoresFloorMesh = LobbyHeroesFloor.Build(scene);
-        LobbyStage.GiveWayTo(scene, director.HeoresFloorMesh);
         director.FriendsOnLobby = FriendsOnLobbyManager.Create(scene.CreateObject("Friends On Lobby"));
         director.TrophyTimelineUI = TrophyTimelineLayout.Create(scene.CreateObject("Trophy Timeline"));
         director.ChestAnimatorController = ChestStage.Build(scene, catalogue);
-        director.VexoSpawnPosition = scene.CreateObject("Vexo Spawn Position").Transform;
-        LobbyStage.GiveWayAt(scene, director.VexoSpawnPosition);
+        director.VexoSpawnPosition = LobbyStage.CharacterSpawn(director.LobbyMapController);
         director.LevelUpFXPosition = scene.CreateObject("Level Up FX Position").Transform;
         if (AssetsManager.Catalogue is { } assets)
             StoreArt.Register(assets);

@@ -239,8 +239,20 @@ public sealed partial class MenuCustomizationUI : Panel
     {
         base.Start();
         buttonManager.Start();
-        if (Loading is null)
-            Loading = Logged(SetupFromProfile(), "The customization could not be set up");
+        // The lobby loads its character before the screen is first shown; the screen's buttons follow the look once they exist.
+        if (Loading is not null && CurrentRig is not null)
+            SetupLookButtons();
+        StartLoading();
+    }
+
+    /// <summary>Starts the one-time set-up from the profile, unless it has started: the lobby calls it as it sets up, so its character stands there from the start.</summary>
+    public Task StartLoading() => Loading ??= Logged(SetupFromProfile(), "The customization could not be set up");
+
+    // The gender and skin-tone buttons and the hair-colour button show the worn look.
+    private void SetupLookButtons()
+    {
+        buttonManager.Setup();
+        _ = Logged(hairColorCustomizationController.Setup(CurrentHairColorName), "The hair colours could not be set up");
     }
 
     /// <summary>Opening the screen: the character alone and facing forward, the emote pop-ups closed, the skin grid built the first time.</summary>

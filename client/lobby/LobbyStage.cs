@@ -7,33 +7,23 @@ namespace Tolvaran.Lobby;
 
 /// <summary>
 /// The lobby's 3D stage from primitives: a camera per lobby camera, a backdrop per map (with a default
-/// one for any other map) and the default character standing in front until customization brings the lobby character.
+/// one for any other map) and the spot where the player's character stands.
 /// </summary>
 public static class LobbyStage
 {
     public static readonly Vector3 CharacterSpot = new(0f, 0f, 0f);
 
-
-    /// <summary>Lets the default character give way to the player's own once one stands on the spawn point.</summary>
-    public static void GiveWayAt(Scene scene, Transform spawn)
+    /// <summary>
+    /// Where the player's own character stands: on the stage in front of the main camera, turned to face it
+    /// (the lobby models face +z). It hangs under the map, so it hides with the map while the heroes' floor shows.
+    /// </summary>
+    public static Transform CharacterSpawn(LobbyMapController map)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        foreach (var root in scene.GetRootObjects())
-        {
-            if (root.GetComponent<LobbyStandIn>() is { } standIn)
-                standIn.Spawn = spawn;
-        }
-    }
-
-    /// <summary>Hides the default character while another floor (the heroes') is shown.</summary>
-    public static void GiveWayTo(Scene scene, SceneObject floor)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        foreach (var root in scene.GetRootObjects())
-        {
-            if (root.GetComponent<LobbyStandIn>() is { } standIn)
-                standIn.HiddenWhile = floor;
-        }
+        ArgumentNullException.ThrowIfNull(map);
+        var spawn = map.World.CreateObject("Vexo Spawn Position", map.Owner.Transform);
+        spawn.Transform.LocalPosition = CharacterSpot;
+        spawn.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return spawn.Transform;
     }
 
     public static void Build(Scene scene, CameraLobbyController cameras, LobbyMapController map)
@@ -42,7 +32,8 @@ public static class LobbyStage
         ArgumentNullException.ThrowIfNull(cameras);
         ArgumentNullException.ThrowIfNull(map);
         cameras.MainCamera = AddCamera(scene, cameras, LobbyCamera.MAIN, new Vector3(0f, 3.2f, -7.5f), new Vector3(0f, 1.1f, 0f), active: true);
-        AddCamera(scene, cameras, LobbyCamera.CUSTOMIZATION, new Vector3(0f, 2f, -4.5f), new Vector3(0f, 1f, 0f), active: false);
+        // The customization camera stands off to the side, so the character shows left of the card grid.
+        AddCamera(scene, cameras, LobbyCamera.CUSTOMIZATION, new Vector3(1.9f, 1.7f, -4.2f), new Vector3(1.9f, 1f, 0f), active: false);
         AddCamera(scene, cameras, LobbyCamera.HERO, new Vector3(-1.2f, 2f, -5f), new Vector3(-1.2f, 1f, 0f), active: false);
         AddCamera(scene, cameras, LobbyCamera.CHEST, new Vector3(0f, 4f, -6f), new Vector3(0f, 0.5f, 2f), active: false);
         AddCamera(scene, cameras, LobbyCamera.TROPHY_TIMELINE, new Vector3(0f, 8f, -6f), new Vector3(0f, 0f, 2f), active: false);
@@ -53,7 +44,6 @@ public static class LobbyStage
             map.MapNameToMapLobbyBgDictionary.Set(look.Map, backdrop);
         }
         map.ChangeMap(null);
-        DefaultCharacter(scene);
         var sun = scene.CreateObject("Lobby Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         sun.AddComponent<DirectionalLight>().Ambient = 0.45f;
@@ -87,19 +77,6 @@ public static class LobbyStage
         }
         Part(root.Transform, "Rock", Mesh.Cube, new Vector3(3.5f, 0.4f, 3f), new Vector3(1.2f, 0.8f, 1f), new Color(120, 120, 130));
         return root;
-    }
-
-    // The plain character of a fresh profile, facing the camera.
-    private static void DefaultCharacter(Scene scene)
-    {
-        var holder = scene.CreateObject("Lobby Character");
-        holder.Transform.Position = CharacterSpot;
-        var body = scene.CreateObject("Figure");
-        body.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        holder.AddComponent<LobbyStandIn>().Figure = body;
-        Part(body.Transform, "Body", Mesh.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 1.1f, 0.7f), new Color(60, 110, 200));
-        Part(body.Transform, "Head", Mesh.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(0.62f, 0.62f, 0.62f), new Color(240, 200, 160));
-        Part(body.Transform, "Cap", Mesh.Cone, new Vector3(0f, 1.88f, 0f), new Vector3(0.56f, 0.34f, 0.56f), new Color(230, 70, 60));
     }
 
     private static void Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)

@@ -55,6 +55,7 @@ internal sealed class LobbyShot : IDisposable
             Clock.Step(30);
             Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
             Assert.True(Lobby.IsSetUp);
+            WaitForCharacter();
         }
         catch
         {
@@ -69,16 +70,41 @@ internal sealed class LobbyShot : IDisposable
 
     public LobbySceneDirector Lobby { get; } = null!;
 
-    /// <summary>The signed-in player of the lobby pictures, at a lobby tutorial step.</summary>
+    /// <summary>With the catalogue loaded, runs frames until the player's character stands in the lobby in its saved look.</summary>
+    public void WaitForCharacter()
+    {
+        if (!ApplicationSession.ItemRegistryService.IsInitialized || Lobby.MenuCustomizationUI is not { } hub)
+            return;
+        for (var i = 0; i < 600 && !(hub.Loading is { IsCompleted: true } && hub.ModelsLoaded.IsCompleted); i++)
+            Clock.Step();
+        Clock.Step(3);
+    }
+
+    /// <summary>The signed-in player of the lobby pictures, at a lobby tutorial step, in a saved look of a colour variant with its hair shown.</summary>
     public static UserProfile Marigold(int lastTutorialStep) => new()
     {
         Nickname = "Marigold_Rushwater",
         Wallet = new Wallet { Currencies = new() { [CurrencyType.GEMS] = 1250, [CurrencyType.ZORINS] = 3400, [CurrencyType.JEWELS] = 25 } },
-        Customization = new CharacterCustomization { Hero = 1 },
+        Customization = SavedLook(),
         Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = lastTutorialStep } },
     };
 
-    /// <summary>The shipped item catalogue and its art, for pictures that show items.</summary>
+    /// <summary>The look the lobby pictures' players wear: the shipped catalogue's names.</summary>
+    public static CharacterCustomization SavedLook() => new()
+    {
+        Hero = 1,
+        SkinTone = "Yellow",
+        Face = "Female",
+        Hair = "HairSkin_3",
+        HairColor = "HairColor_Red",
+        CurrentSkin = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
+        CurrentHelmet = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
+        ShowHelmet = false,
+        WeaponSkin = "WeaponSkin_Ember",
+        CurrentExpression = "Happy",
+    };
+
+    /// <summary>The shipped item catalogue and its art, for pictures that show items, and the join record the look is written into.</summary>
     public static void ShippedCatalogue(EngineWorld world)
     {
         var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
@@ -87,6 +113,7 @@ internal sealed class LobbyShot : IDisposable
         CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
         ApplicationSession.ItemRegistryService.Assets = assets;
         AssetsManager.Catalogue = assets;
+        ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();
     }
 
     /// <summary>The one queue the lobby's play panel shows.</summary>

@@ -9,7 +9,11 @@ public sealed class LobbyTutorialScreenshotTests(WindowFixture window)
     [DisplayFact]
     public void The_lobby_tutorial_overlay_over_the_lobby_matches_its_reference_image()
     {
-        using var shot = new LobbyShot(window, "lobby-tutorial-overlay.png", LobbyShot.Marigold(lastTutorialStep: 0), _ => LobbyShot.SoloDeathMatchQueue());
+        using var shot = new LobbyShot(window, "lobby-tutorial-overlay.png", LobbyShot.Marigold(lastTutorialStep: 0), world =>
+        {
+            LobbyShot.SoloDeathMatchQueue();
+            LobbyShot.ShippedCatalogue(world);
+        });
         var overlay = shot.World.FindObjectOfType<Tutorial.LobbyTutorialUI>();
         Assert.NotNull(overlay);
         overlay.Megaphone!.KillTextAnimation();

@@ -321,6 +321,9 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         Required(CurrencyAnimationPanel).Setup(menuTop);
         Step("CustomizationCardManager.Setup");
         Required(MenuCustomizationUI).customizationCardManager.Setup();
+        // The player's character stands in the lobby from the start, not only once the customization screen opens.
+        Step("MenuCustomizationUI.StartLoading");
+        _ = MenuCustomizationUI!.StartLoading();
         Step("FriendsOnLobbyManager.Setup");
         Required(FriendsOnLobby).Setup(queue, squad, items, ApplicationSession.ProfileHubService);
         Step("MenuFriendsUI.Setup");

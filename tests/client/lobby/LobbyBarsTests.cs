@@ -241,21 +241,4 @@ public sealed class LobbyBarsTests
         Assert.False(options.ExitPanel!.ActiveSelf, name);
         Assert.False(rig.Test.World.QuitRequested, name);
     }
-
-    [Fact]
-    public void The_default_character_gives_way_to_the_players_own_on_the_spawn_point()
-    {
-        using var rig = new LobbyRig();
-        var figure = rig.Test.World.FindObjectOfType<LobbyStandIn>()!.Figure!;
-        Assert.True(figure.ActiveSelf);
-
-        var own = rig.Test.World.CreateObject("Own Character");
-        own.Transform.SetParent(rig.Lobby.VexoSpawnPosition, worldPositionStays: false);
-        rig.Test.Step();
-        Assert.False(figure.ActiveSelf);
-
-        own.Destroy();
-        rig.Test.Step(2);
-        Assert.True(figure.ActiveSelf);
-    }
 }

@@ -30,12 +30,23 @@ internal sealed class LobbyRig : IDisposable
     }
 
     public LobbyRig(UserProfile? profile, List<DailyQueue>? queues, params (FeatureType Feature, bool On)[] features)
-        : this(null, profile, queues, features)
+        : this(profile, queues, null, null, features)
+    {
+    }
+
+    /// <param name="beforeLobby">Session set-up of the test's own (a catalogue, a join record) before the lobby loads.</param>
+    public LobbyRig(UserProfile? profile, List<DailyQueue>? queues, Action<TestWorld>? beforeLobby, params (FeatureType Feature, bool On)[] features)
+        : this(profile, queues, beforeLobby, null, features)
     {
     }
 
     /// <param name="localization">The lobby's localisation; by default <see cref="Terms"/>, which echoes each term.</param>
     public LobbyRig(ILocalizationService? localization, UserProfile? profile, List<DailyQueue>? queues, params (FeatureType Feature, bool On)[] features)
+        : this(profile, queues, null, localization, features)
+    {
+    }
+
+    private LobbyRig(UserProfile? profile, List<DailyQueue>? queues, Action<TestWorld>? beforeLobby, ILocalizationService? localization, (FeatureType Feature, bool On)[] features)
     {
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
@@ -59,6 +70,7 @@ internal sealed class LobbyRig : IDisposable
         });
         if (queues is not null)
             ApplicationSession.QueueService.Setup(completedRecruitPhase: true, null!, queues).GetAwaiter().GetResult();
+        beforeLobby?.Invoke(Test);
         ApplicationSession.SetAppLoaded(true);
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
@@ -86,8 +98,12 @@ internal sealed class LobbyRig : IDisposable
 
     public void Dispose()
     {
+        // A lobby that loaded its character hooked its customization screen to the hair colours.
+        Tolvaran.Customization.HairColorCustomizationController.OnHairColorChanged = null;
+        Tolvaran.Customization.HairColorCustomizationController.OnHairColorUnlocked = null;
         ApplicationSession.Forget();
         SessionStatics.Reset();
+        AssetsManager.Catalogue = null;
         _logScope.Dispose();
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();

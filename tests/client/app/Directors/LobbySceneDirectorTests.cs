@@ -75,7 +75,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
             .. tutorialOrPlay,
             $"UserProgressionUIController.Setup level:{levels} daily:{dailyChest}",
             "MenuGameplayModes.Setup", "MenuGameplayModesButton.Setup", "MenuFriendsButton.Setup", "MenuBottomUI.Setup",
-            "MenuHeroesUI.Setup", "CurrencyAnimationPanel.Setup", "CustomizationCardManager.Setup", "FriendsOnLobbyManager.Setup",
+            "MenuHeroesUI.Setup", "CurrencyAnimationPanel.Setup", "CustomizationCardManager.Setup", "MenuCustomizationUI.StartLoading", "FriendsOnLobbyManager.Setup",
             .. lastWait,
         ];
         Assert.True(lobby.IsSetUp, name);

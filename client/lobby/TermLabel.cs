@@ -67,7 +67,8 @@ public sealed class TermLabel : Behaviour
     {
         if (IsDestroyed || Owner.GetComponent<Label>() is not { } label)
             return;
-        var text = _localization?.GetLocalizedString(_term) ?? _term;
+        // A label woken before its term is set (added to a shown object) has nothing to look up yet.
+        var text = _term.Length == 0 ? "" : _localization?.GetLocalizedString(_term) ?? _term;
         if (_arguments.Length > 0)
             text = Format(text, _arguments);
         label.Text = text;

@@ -3,6 +3,7 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Localisation;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.UI;
 using Tolvaran.Localisation;
@@ -22,7 +23,8 @@ public sealed class CustomizationLanguageTests : IDisposable
     [InlineData("Portuguese, switched to once the screen is open", 1, "Personalização", "Velocidade")]
     public void The_screen_and_its_skin_details_show_no_term_key(string name, int language, string title, string speed)
     {
-        var terms = new Translator(LocalisationTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Localisation", "terms.json"))));
+        var missing = new MemoryLogSink();
+        var terms = new Translator(LocalisationTable.FromJson(File.ReadAllText(Path.Combine(ContentFolder.Path, "Localisation", "terms.json"))), new EngineLog(missing));
         var localization = new LocalizationService(terms);
         var hub = _rig.OpenScreen(CustomizationRig.Look(), new() { ["Skin_Vanguard"] = new() { InternalName = "Skin_Vanguard", Amount = 1, Level = 1 } }, localization: localization);
         localization.SetGameLanguage(language);
@@ -42,6 +44,7 @@ public sealed class CustomizationLanguageTests : IDisposable
         Assert.True(hub.skinDetailsUI.Owner!.ActiveInHierarchy, name + ": the skin details opened");
         Assert.True(Keys(details, terms) is [], name + ", skin details: " + string.Join("; ", Keys(details, terms)));
         Assert.Contains(speed, details.Select(l => l.Text));
+        Assert.True(missing.Entries.Count == 0, name + ": " + string.Join("; ", missing.Entries.Select(e => e.Message)));
     }
 
     private static List<Label> Shown(MenuCustomizationUI hub) =>

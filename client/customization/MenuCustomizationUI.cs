@@ -323,14 +323,17 @@ public sealed partial class MenuCustomizationUI : Panel
         var data = customizationData;
         data.CurrentHero = customization.Hero;
         SkinToneSelected = data.SkinTone = customization.SkinTone;
-        CurrentSkin = data.SkinInternalName = customization.CurrentSkin.InternalName;
-        currentSkinVariant = customization.CurrentSkin.ColorVariant;
-        CurrentSkinId = data.SkinId = customization.CurrentSkin.SkinId;
+        CurrentSkin = data.SkinInternalName = KnownOrStarting(customization.CurrentSkin.InternalName, Definitions.ItemType.ACTOR_SKIN, "skin");
+        currentSkinVariant = KnownVariant(CurrentSkin, customization.CurrentSkin, "skin");
+        CurrentSkinId = data.SkinId = SameAsSaved(customization.CurrentSkin, CurrentSkin, currentSkinVariant)
+            ? customization.CurrentSkin.SkinId
+            : SkinOf(CurrentSkin, currentSkinVariant, s => s.SkinAssetGUID, v => v.SkinAssetGUID);
         Gender = data.Face = customization.Face;
-        CurrentHairName = data.Hair = customization.Hair;
+        CurrentHairName = data.Hair = KnownOrStarting(customization.Hair, Definitions.ItemType.HAIR_SKIN, "hair");
         CurrentHairId = data.HairId = customization.HairId;
-        CurrentHairColorName = data.HairColor = customization.HairColor;
-        CurrentHairColorHex = data.HairColorHex = customization.HairColorHex;
+        CurrentHairColorName = data.HairColor = KnownOrStarting(customization.HairColor, Definitions.ItemType.HAIR_COLOR, "hair colour");
+        // A colour put in place of the saved one takes its own code.
+        CurrentHairColorHex = data.HairColorHex = CurrentHairColorName == customization.HairColor ? customization.HairColorHex : null;
         EquippedTaunt = data.Taunt = customization.Taunt;
         currentEmotes = data.Emote = EmoteSlots(customization.Emotes);
         CurrentAvatar = customization.Avatar;
@@ -342,12 +345,15 @@ public sealed partial class MenuCustomizationUI : Panel
             expressionIndex = found;
 
         var helmet = customization.CurrentHelmet;
-        CurrentHelmetName = helmet.InternalName;
-        var helmetObjectName = HelmetObjectName(helmet.InternalName, helmet.ColorVariant);
-        if (!string.IsNullOrEmpty(helmet.ColorVariant))
-            currentHelmetVariant = helmet.ColorVariant;
+        CurrentHelmetName = KnownOrStarting(helmet.InternalName, Definitions.ItemType.ACTOR_SKIN, "helmet");
+        var helmetVariant = KnownVariant(CurrentHelmetName, helmet, "helmet");
+        var helmetObjectName = HelmetObjectName(CurrentHelmetName, helmetVariant);
+        if (!string.IsNullOrEmpty(helmetVariant))
+            currentHelmetVariant = helmetVariant;
         data.HelmetName = helmetObjectName;
-        CurrentHelmetId = data.HelmetId = helmet.SkinId;
+        CurrentHelmetId = data.HelmetId = SameAsSaved(helmet, CurrentHelmetName, helmetVariant)
+            ? helmet.SkinId
+            : SkinOf(CurrentHelmetName, helmetVariant, s => s.HelmetAssetGUID, v => v.HelmetAssetGUID);
         ShowHelmet = data.ShowHelmet = customization.ShowHelmet;
 
         var hairColor = await Load(CurrentHairColorName);
@@ -583,6 +589,40 @@ public sealed partial class MenuCustomizationUI : Panel
         _skinList.Remove(model);
         if (!Catalogue.ReleaseInstance(model) && !model.IsDestroyed)
             model.Destroy();
+    }
+
+    // A saved name the catalogue does not hold (an empty look, an item since taken out) gives way to the catalogue's starting item, so the character is always drawn.
+    private static string? KnownOrStarting(string? name, Definitions.ItemType type, string part)
+    {
+        if (!string.IsNullOrEmpty(name) && Items.AllItems.Any(i => i.Type == type && string.Equals(i.InternalName, name, StringComparison.Ordinal)))
+            return name;
+        var starting = (Items.AllItems.FirstOrDefault(i => i.Type == type && i.Initial) ?? Items.AllItems.FirstOrDefault(i => i.Type == type))?.InternalName;
+        ApplicationSessionBase.Log.Warning($"The saved {part} '{name}' is not in the catalogue; the character wears '{starting}' instead.");
+        return starting;
+    }
+
+    // The saved colour variant when the skin worn is the saved one and has it; none otherwise.
+    private static string? KnownVariant(string? skin, EquippedSkin saved, string part)
+    {
+        if (string.IsNullOrEmpty(saved.ColorVariant) || !string.Equals(skin, saved.InternalName, StringComparison.Ordinal))
+            return string.IsNullOrEmpty(saved.ColorVariant) ? saved.ColorVariant : null;
+        var item = Items.AllItems.FirstOrDefault(i => string.Equals(i.InternalName, skin, StringComparison.Ordinal));
+        if (item?.SkinInfo?.ColorVariants?.Any(v => v is not null && string.Equals(v.Name, saved.ColorVariant, StringComparison.Ordinal)) == true)
+            return saved.ColorVariant;
+        ApplicationSessionBase.Log.Warning($"The saved {part} '{skin}' has no colour variant '{saved.ColorVariant}'; the character wears its own colour.");
+        return null;
+    }
+
+    private static bool SameAsSaved(EquippedSkin saved, string? skin, string? variant) =>
+        string.Equals(saved.InternalName, skin, StringComparison.Ordinal) && string.Equals(saved.ColorVariant ?? "", variant ?? "", StringComparison.Ordinal);
+
+    private static string? SkinOf(string? skin, string? variant, Func<SkinInfo, string?> own, Func<SkinColorVariant, string?> ofVariant)
+    {
+        var info = Items.AllItems.FirstOrDefault(i => string.Equals(i.InternalName, skin, StringComparison.Ordinal))?.SkinInfo;
+        if (info is null)
+            return null;
+        var found = string.IsNullOrEmpty(variant) ? null : info.ColorVariants?.FirstOrDefault(v => v is not null && string.Equals(v.Name, variant, StringComparison.Ordinal));
+        return found is null ? own(info) : ofVariant(found);
     }
 
     private static async Task<ItemRegistry> Load(string? internalName) =>

@@ -69,6 +69,30 @@ public sealed class LobbyCharacterTests
         Assert.Equal(Expected(changed), Describe(rig));
     }
 
+    // A look the catalogue cannot draw wears the starting items in place of what it lacks, and never leaves the stage empty.
+    [Theory]
+    [InlineData("an empty look", null, null, null, null, "Skin_Default", "HairSkin_1", "HairColor_Black")]
+    [InlineData("a skin since taken out", "Skin_Gone", null, "HairSkin_3", "HairColor_Red", "Skin_Default", "HairSkin_3", "HairColor_Red")]
+    [InlineData("a colour variant the skin lacks", "Skin_Vanguard", "Plaid", "HairSkin_2", "HairColor_Brown", "Skin_Vanguard", "HairSkin_2", "HairColor_Brown")]
+    [InlineData("an unknown hair and colour", "Skin_Scout", "Teal", "HairSkin_99", "HairColor_Plaid", "Skin_Scout_Teal", "HairSkin_1", "HairColor_Black")]
+    public void A_look_the_catalogue_lacks_shows_the_starting_parts_in_its_place(string name, string? skin, string? variant, string? hair, string? hairColor, string model, string wornHair, string wornColor)
+    {
+        var look = new CharacterCustomization
+        {
+            CurrentSkin = new EquippedSkin { InternalName = skin, ColorVariant = variant },
+            CurrentHelmet = new EquippedSkin { InternalName = skin, ColorVariant = variant },
+            Hair = hair,
+            HairColor = hairColor,
+        };
+        using var rig = StartLobby(look);
+
+        var color = CustomizationArt.ToColor(Item(wornColor).HairColorInfo!.HairColor);
+        var shown = Describe(rig);
+        Assert.True(shown.StartsWith(model + " in ", StringComparison.Ordinal) && shown.EndsWith($"wearing {wornHair} in {color}", StringComparison.Ordinal), name + ": " + shown);
+        Assert.Equal(wornColor, rig.Lobby.MenuCustomizationUI!.CurrentHairColorName);
+        Assert.Empty(rig.Log.Entries.Where(e => e.Level >= Engine.Logging.LogLevel.Error).Select(e => e.Message));
+    }
+
     [Fact]
     public void The_character_gives_way_while_the_heroes_floor_shows()
     {

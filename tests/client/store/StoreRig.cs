@@ -44,6 +44,8 @@ internal sealed class StoreRig : IDisposable
         CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems);
         ApplicationSession.ItemRegistryService.Assets = assets;
         AssetsManager.Catalogue = assets;
+        // The game's session always holds the join record the lobby writes its character's look into.
+        ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();
         var container = new DiContainer();
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);

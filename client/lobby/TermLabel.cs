@@ -60,7 +60,11 @@ public sealed class TermLabel : Behaviour
     {
         _term = term ?? "";
         _arguments = arguments ?? [];
-        Refresh();
+        // A label given its term at run time on a hidden screen has not woken yet: it looks for its localisation now.
+        if (_localization is null && FindLocalization() is { } localization)
+            Constructor(localization);
+        else
+            Refresh();
     }
 
     public void Refresh()

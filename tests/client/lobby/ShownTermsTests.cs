@@ -101,6 +101,8 @@ public sealed class ShownTermsTests
     [InlineData("squad", Portuguese)]
     [InlineData("match search", 0)]
     [InlineData("match search", Portuguese)]
+    [InlineData("heroes", 0)]
+    [InlineData("heroes", Portuguese)]
     public void The_lobby_shows_no_term_key(string screen, int language)
     {
         var terms = ShippedTerms();
@@ -132,6 +134,9 @@ public sealed class ShownTermsTests
                 break;
             case "squad":
                 lobby.MenuPlayUI!.ToggleSoloAndTeam(false);
+                break;
+            case "heroes":
+                lobby.MenuBottomUI!.OnHeroesButtonClicked();
                 break;
             case "match search":
                 lobby.MatchWaitingUI!.OnEnqueue();

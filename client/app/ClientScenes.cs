@@ -2,6 +2,7 @@ using Tolvaran.Assets;
 using Tolvaran.DebugTools;
 using Tolvaran.Directors;
 using Tolvaran.Engine;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
@@ -51,7 +52,7 @@ public static class ClientScenes
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);
-            BuildKeptDirectors(scene, services);
+            BuildKeptDirectors(scene, services.Assets);
             scene.CreateObject("Start Director").AddComponent<StartSceneDirector>();
             SceneContexts.Add(scene, container);
         });
@@ -63,17 +64,17 @@ public static class ClientScenes
     }
 
     // The loading screen and the connection screens live for the whole process, above every scene.
-    private static void BuildKeptDirectors(Scene scene, EngineServices services)
+    internal static void BuildKeptDirectors(Scene scene, AssetCatalogue assets)
     {
         var loading = scene.CreateObject("Loading Director").AddComponent<LoadingSceneDirector>();
-        LoadingScreens.Register(services.Assets);
+        LoadingScreens.Register(assets);
         loading.UiSettings = LoadingScreens.Settings(LoadingSortOrder);
-        loading.Catalogue = services.Assets;
+        loading.Catalogue = assets;
         BuildConnection(scene);
     }
 
     /// <summary>The connection director and its frame with the lobby's and the match's connection panels.</summary>
-    internal static ScreenFrame BuildConnection(Scene scene)
+    private static ScreenFrame BuildConnection(Scene scene)
     {
         var connection = scene.CreateObject("Connection Director").AddComponent<ConnectionSceneDirector>();
         var connectionFrame = PlaceholderFrame.Create(scene.World, "Connection Frame", connection.Transform, sortOrder: ConnectionSortOrder, firstLine: ConnectionFirstLine).Frame;

@@ -29,7 +29,6 @@ public sealed class MenuHeroesUI : Panel
 #pragma warning restore IDE1006
     private readonly List<LobbyHeroSelector> _selectors = [];
     private ISoundService? _sound;
-    private ILocalizationService? _localization;
     private Task _saving = Task.CompletedTask;
     private bool _unsavedDefault;
 
@@ -72,11 +71,7 @@ public sealed class MenuHeroesUI : Panel
 
     public SceneObject? CurrentHeroObj => currentHeroObj;
 
-    public void Constructor(ISoundService sound, ILocalizationService localization)
-    {
-        _sound = sound;
-        _localization = localization;
-    }
+    public void Constructor(ISoundService sound) => _sound = sound;
 
     public void Compose(UINode root)
     {
@@ -125,8 +120,6 @@ public sealed class MenuHeroesUI : Panel
 
     public void Setup()
     {
-        if (_localization is not null)
-            _localization.OnLanguageChanged += OnLanguageChanged;
         foreach (var selector in _selectors)
             selector.Setup(this);
         var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
@@ -250,14 +243,6 @@ public sealed class MenuHeroesUI : Panel
         }
     }
 
-    public void OnLanguageChanged()
-    {
-        if (HeroInfo.Of(ApplicationSessionBase.LocalUserProfile?.Customization?.Hero ?? 0) is not { } info)
-            return;
-        SetTerm(HeroClass, info.ClassTerm);
-        SetTerm(UltimateName, info.UltimateTerm);
-        SetTerm(SkillDescription, info.DescriptionTerm);
-    }
 
     public void StopHeroSFX() => _sound?.StopMenuHeroesSFX();
 
@@ -337,16 +322,9 @@ public sealed class MenuHeroesUI : Panel
 
     private LobbyHeroSelector? SelectorOf(int hero) => _selectors.FirstOrDefault(s => s.HeroIndex == hero);
 
-    private void SetTerm(Label? label, string term)
+    private static void SetTerm(Label? label, string term)
     {
         if (label is not null)
-            label.Text = _localization?.GetLocalizedString(term) ?? term;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_localization is not null)
-            _localization.OnLanguageChanged -= OnLanguageChanged;
-        base.OnDestroy();
+            TermLabel.Show(label, term);
     }
 }

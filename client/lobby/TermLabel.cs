@@ -73,7 +73,11 @@ public sealed class TermLabel : Behaviour
         _term = term ?? "";
         _arguments = arguments ?? [];
         _suffix = "";
-        Refresh();
+        // A label given its term at run time on a hidden screen has not woken yet: it looks for its localisation now.
+        if (_localization is null && FindLocalization() is { } localization)
+            Constructor(localization);
+        else
+            Refresh();
     }
 
     public void Refresh()

@@ -10,6 +10,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Localisation;
 using Tolvaran.Overhead;
 using Tolvaran.Panels;
@@ -30,6 +31,7 @@ public sealed class GameplayTutorialUI : TutorialUI
 
     private IDisposable? _leaveTimer;
     private EngineTimeProvider? _clock;
+    private ILocalizationService? _matchTerms;
     private HudLink? _link;
 
     public GameplayTutorialController? GameplayTutorialController { get; set; }
@@ -107,8 +109,8 @@ public sealed class GameplayTutorialUI : TutorialUI
         }
         Link.Unsubscribe(this);
         Link.On<EventOnHeroFinishMorphing>(this, HideHandAnimation);
-        TittleText?.Text = Localise(Welcome);
-        BodyText?.Text = Localise("T1_Tap_To_Continue");
+        ShowTerm(TittleText, Welcome);
+        ShowTerm(BodyText, "T1_Tap_To_Continue");
     }
 
     public override void OnClicked()
@@ -134,9 +136,9 @@ public sealed class GameplayTutorialUI : TutorialUI
         {
             var step = Steps[currentStep];
             step.Owner.SetActive(true);
-            TittleText?.Text = Localise(step.Tittle);
+            ShowTerm(TittleText, step.Tittle);
+            ShowTerm(BodyText, step.Body);
             var body = Localise(step.Body);
-            BodyText?.Text = body;
             Megaphone?.SetMegaphoneStepText(Localise(step.MegaphoneText), body);
         }
         Open();
@@ -243,18 +245,31 @@ public sealed class GameplayTutorialUI : TutorialUI
         WindowTimer = 0f;
     }
 
-    private string Localise(string key)
+    // The megaphone types its line out letter by letter, so it takes the text itself.
+    private string Localise(string key) => Terms()?.GetLocalizedString(key) ?? key;
+
+    // The window's title and body follow the language as term labels.
+    private void ShowTerm(Label? label, string term)
+    {
+        if (label is null)
+            return;
+        var shown = TermLabel.Show(label, term);
+        if (Terms() is { } terms)
+            shown.Constructor(terms);
+    }
+
+    // Without an injected service the match's own translator speaks the player's language.
+    private ILocalizationService? Terms()
     {
         if (Localization is { } localization)
-            return localization.GetLocalizedString(key);
-        // Without an injected service the match's own translator speaks the player's language.
+            return localization;
         try
         {
-            return MatchServices.Of(World)?.Engine.Translator.Get(key) ?? key;
+            return _matchTerms ??= MatchServices.Of(World)?.Engine.Translator is { } translator ? new LocalizationService(translator) : null;
         }
         catch (InvalidOperationException)
         {
-            return key;
+            return null;
         }
     }
 

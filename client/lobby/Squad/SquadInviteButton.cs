@@ -54,8 +54,6 @@ public sealed class SquadInviteButton : Behaviour
         squadFacade.OnLocalLeftSquad += OnLocalLeftSquad;
         squadFacade.SquadMemberLeave += OnRemoteLeftSquad;
         _localizationService = localizationService;
-        if (localizationService is not null)
-            localizationService.OnLanguageChanged += SetButtonText;
         var status = await FriendStatus(friendId);
         if (IsDestroyed)
             return;
@@ -105,7 +103,10 @@ public sealed class SquadInviteButton : Behaviour
             return;
         var view = Config.GetConfig(_currentState);
         var key = view.LocalizedString ?? "";
-        recruitButtonText.Text = key.Length == 0 ? "" : _localizationService?.GetLocalizedString(key) ?? key;
+        // The label follows the language itself; the button's own localisation reaches it when it came with the set-up.
+        var shown = TermLabel.Show(recruitButtonText, key);
+        if (_localizationService is { } localization)
+            shown.Constructor(localization);
         recruitButtonText.Color = view.Color;
     }
 
@@ -169,8 +170,6 @@ public sealed class SquadInviteButton : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_localizationService is not null)
-            _localizationService.OnLanguageChanged -= SetButtonText;
         if (SquadFacade is { } facade)
         {
             facade.SquadInviteDeny -= OnInviteDeny;

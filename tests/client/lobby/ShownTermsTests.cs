@@ -1,5 +1,6 @@
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Directors;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Objects;
@@ -100,6 +101,8 @@ public sealed class ShownTermsTests
     [InlineData("squad", Portuguese)]
     [InlineData("match search", 0)]
     [InlineData("match search", Portuguese)]
+    [InlineData("heroes", 0)]
+    [InlineData("heroes", Portuguese)]
     public void The_lobby_shows_no_term_key(string screen, int language)
     {
         var terms = ShippedTerms();
@@ -132,6 +135,9 @@ public sealed class ShownTermsTests
             case "squad":
                 lobby.MenuPlayUI!.ToggleSoloAndTeam(false);
                 break;
+            case "heroes":
+                lobby.MenuBottomUI!.OnHeroesButtonClicked();
+                break;
             case "match search":
                 lobby.MatchWaitingUI!.OnEnqueue();
                 shown = lobby.WaitingFrame!.Owner;
@@ -147,7 +153,9 @@ public sealed class ShownTermsTests
     [InlineData(ConnectionSceneDirector.WaitingPanel, Portuguese)]
     [InlineData(ConnectionSceneDirector.GamePanel, 0)]
     [InlineData(ConnectionSceneDirector.GamePanel, Portuguese)]
-    public void The_connection_window_shows_no_term_key(string panelId, int language)
+    [InlineData(LoadingSceneDirector.LoadingPanel, 0)]
+    [InlineData(LoadingSceneDirector.LoadingPanel, Portuguese)]
+    public void The_kept_connection_and_loading_screens_show_no_term_key(string panelId, int language)
     {
         var terms = ShippedTerms();
         var localization = new LocalizationService(terms);
@@ -156,23 +164,33 @@ public sealed class ShownTermsTests
         container.BindInstance<Sound.ISoundService>(new LobbySound());
         container.BindInstance(new Assets.AssetSceneService(test.World));
         container.BindInstance<ILocalizationService>(localization);
-        ScreenFrame? frame = null;
         try
         {
-            // As the start scene builds it: the kept connection frame first, the scene's context last.
+            // As the start scene builds them: the kept directors and their frames first, the scene's context last.
             test.World.Scenes.Register("Start", scene =>
             {
-                frame = ClientScenes.BuildConnection(scene);
+                ClientScenes.BuildKeptDirectors(scene, new AssetCatalogue(test.World, ContentFolder.Path));
                 SceneContexts.Add(scene, container);
             });
             test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => scene.CreateObject("Lobby Stage"));
             test.World.Scenes.LoadScene("Start");
             test.Step(2);
             localization.SetGameLanguage(language);
-            frame!.GetPanel<ConnectionUI>(panelId)!.ShowDisconnectedWindow("Timeout");
+            SceneObject shown;
+            if (panelId == LoadingSceneDirector.LoadingPanel)
+            {
+                LoadingSceneDirector.SceneInstance!.ShowLoadingTips();
+                shown = LoadingSceneDirector.SceneInstance.Frame!.Owner;
+            }
+            else
+            {
+                var frame = ConnectionSceneDirector.SceneInstance!.Frame!;
+                frame.GetPanel<ConnectionUI>(panelId)!.ShowDisconnectedWindow("Timeout");
+                shown = frame.Owner;
+            }
             test.Step(2);
 
-            AssertTranslated(terms, frame.Owner, panelId, expectLabels: true);
+            AssertTranslated(terms, shown, panelId, expectLabels: true);
         }
         finally
         {

@@ -47,9 +47,10 @@ public sealed class TermLabel : Behaviour
     /// <summary>Whether a localisation reached the label (by injection or from its scene's context).</summary>
     public bool IsTranslated => _localization is not null;
 
-    public void Constructor(ILocalizationService localization)
+    // A scene without a localisation injects none: the label then looks for one when it wakes.
+    public void Constructor(ILocalizationService? localization = null)
     {
-        if (ReferenceEquals(localization, _localization))
+        if (localization is null || ReferenceEquals(localization, _localization))
             return;
         if (_localization is not null)
             _localization.OnLanguageChanged -= Refresh;

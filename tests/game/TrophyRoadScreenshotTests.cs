@@ -6,7 +6,7 @@ using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 
-/// <summary>The shipped trophy road opened in the lobby at the player's sub-league, its bar half way to the next card, drawn at 1280x720 and compared with its reference.</summary>
+/// <summary>The shipped trophy road opened in the lobby at the player's first sub-league ("Recruit"), its bar half way to the next card, drawn at 1280x720 and compared with its reference.</summary>
 [Collection(InProcessGameCollection.Name)]
 public sealed class TrophyRoadScreenshotTests(WindowFixture window)
 {
@@ -16,10 +16,10 @@ public sealed class TrophyRoadScreenshotTests(WindowFixture window)
         var config = JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Remote", "Settings", "TrophyTimeline.json")))!;
         var progression = new UserProgression
         {
-            Trophies = 150,
-            RecordTrophies = 150,
+            Trophies = 15,
+            RecordTrophies = 15,
             TutorialProgression = new TutorialProgression { LastStepCompleted = 6 },
-            TrophyTimelineProgression = new TrophyTimelineProgression { RewardsRedeemed = [0, 1, 2] },
+            TrophyTimelineProgression = new TrophyTimelineProgression { RewardsRedeemed = [0] },
         };
         var profile = LobbyShot.Marigold(6);
         profile.Progression = progression;

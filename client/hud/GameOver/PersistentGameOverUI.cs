@@ -73,12 +73,12 @@ public sealed class PersistentGameOverUI : HudPanel
         ArgumentNullException.ThrowIfNull(root);
         ButtonRoot = root.Add("Continue").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(260f, 72f)).Offset(new Vector2(-32f, 28f));
         var button = ButtonRoot.Add("Button").Stretch().Image(HudPalette.Ready, set: i => i.CornerRadius = 20f).Button(LeaveMatch);
-        var text = button.Add("Text").Stretch(0f, 0f, 40f, 0f).Label(ContinueKey, 30f, HudPalette.Ink, TextAlignment.Center, l =>
+        var text = button.Add("Text").Stretch(0f, 0f, 40f, 0f).Label("", 30f, HudPalette.Ink, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 2f;
             l.OutlineColor = HudPalette.Outline;
-        }).Get<Label>();
+        }).Term(ContinueKey).Get<Label>();
         var loading = button.Add("Loading").Anchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f)).Pivot(new Vector2(0.5f, 0.5f)).Size(new Vector2(30f)).Offset(new Vector2(-34f, 0f));
         for (var i = 0; i < 3; i++)
         {
@@ -91,11 +91,11 @@ public sealed class PersistentGameOverUI : HudPanel
             });
         }
         FailureText = root.Add("Failure").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(520f, 30f)).Offset(new Vector2(-32f, 104f))
-            .Label(RewardsFailedKey, 20f, HudPalette.Danger, TextAlignment.Right, l =>
+            .Label("", 20f, HudPalette.Danger, TextAlignment.Right, l =>
             {
                 l.OutlineWidth = 2f;
                 l.OutlineColor = HudPalette.Outline;
-            }).Active(false).Get<Label>();
+            }).Term(RewardsFailedKey).Active(false).Get<Label>();
         LeaveMatchButton = ButtonRoot.Object.AddComponent<LeaveMatchButton>();
         LeaveMatchButton.LeaveButton = button.Get<Button>();
         LeaveMatchButton.ContinueText = text;

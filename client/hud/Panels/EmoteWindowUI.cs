@@ -154,7 +154,7 @@ public sealed class EmoteWindowUI : EmotePanelUI
         }
         TauntButton = EmoteWindowPanel.Add("Taunt").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(200f, 44f))
             .Offset(new Vector2(0f, 14f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 14f).Button(SendTaunt).Get<Button>();
-        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label(TauntKey, 24f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
+        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label("", 24f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true).Term(TauntKey);
         EmoteWindowPanel.Active(false);
     }
 

@@ -221,7 +221,7 @@ public sealed class WeaponStoreUI : HudPanel
         UseButtons([.. buttons]);
         WeaponStoreRoot.Active(false);
         InventoryFullWarning = root.Add("InventoryFull").At(new Vector2(0.5f, 0.7f), new Vector2(420f, 48f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 12f);
-        InventoryFullWarning.Add("Text").Stretch().Label(InventoryFullKey, 22f, HudPalette.Danger, TextAlignment.Center);
+        InventoryFullWarning.Add("Text").Stretch().Label("", 22f, HudPalette.Danger, TextAlignment.Center).Term(InventoryFullKey);
         InventoryFullWarning.Active(false);
     }
 

@@ -55,7 +55,7 @@ public sealed class RespawnUI : HudPanel
         ArgumentNullException.ThrowIfNull(root);
         RespawnTextRootTransform = root.Add("Respawn").At(new Vector2(0.5f, 0.6f), new Vector2(320f, 150f)).Image(HudPalette.Plate, set: i => i.CornerRadius = 24f);
         RespawnTextRootTransform.Add("Title").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 44f)).Offset(new Vector2(0f, -8f))
-            .Label("Respawn", 26f, HudPalette.Ink, TextAlignment.Center);
+            .Label("", 26f, HudPalette.Ink, TextAlignment.Center).Term("Respawn");
         RespawnTimerText = RespawnTextRootTransform.Add("Timer").Stretch(0f, 46f, 0f, 6f).Label("", 72f, HudPalette.Accent, TextAlignment.Center, l =>
         {
             l.Bold = true;

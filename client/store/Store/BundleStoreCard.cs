@@ -96,11 +96,7 @@ public sealed class BundleStoreCard : StoreCard
             }
             if (!EngineObject.IsAlive(this))
                 return;
-            if (localizationService is not null)
-            {
-                localizationService.OnLanguageChanged -= LocalizeDisplayName;
-                localizationService.OnLanguageChanged += LocalizeDisplayName;
-            }
+            // The name's term label follows language changes itself.
             LocalizeDisplayName();
             await SetBundlePrice(storeItem);
             ShowAmounts(entries);

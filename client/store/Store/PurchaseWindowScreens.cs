@@ -128,10 +128,10 @@ public static class PurchaseWindowScreens
         preview.ProductImage = picture.Add("Image").At(new Vector2(0.5f, 0.5f), new Vector2(180f, 180f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         preview.ProductIcon = picture.Add("Icon").At(new Vector2(0f, 1f), new Vector2(34f, 34f), new Vector2(10f, -10f)).Image(LobbyStyle.Ink, set: i => i.RaycastTarget = false).Get<Image>();
         var text = node.Add("Text").Stretch(330f, 40f, 40f, 20f);
-        preview.DisplayName = LobbyStyle.Text(text.Add("DisplayName").Anchors(new Vector2(0f, 0.76f), Vector2.One), "", 80f, alignment: TextAlignment.Left);
+        preview.DisplayName = LobbyStyle.Text(text.Add("DisplayName").Anchors(new Vector2(0f, 0.84f), Vector2.One), "", 80f, alignment: TextAlignment.Left);
         preview.DisplayName.AutoSize = true;
         preview.DisplayName.FontSizeMax = 40f;
-        preview.Rarity = LobbyStyle.Text(text.Add("Rarity").Anchors(new Vector2(0f, 0.64f), new Vector2(1f, 0.76f)), "", 26f, alignment: TextAlignment.Left);
+        preview.Rarity = LobbyStyle.Text(text.Add("Rarity").Anchors(new Vector2(0f, 0.74f), new Vector2(1f, 0.84f)), "", 26f, alignment: TextAlignment.Left);
         preview.ProductAmount = LobbyStyle.Text(text.Add("Amount").Anchors(new Vector2(0f, 0.45f), new Vector2(1f, 0.62f)), "", 26f, LobbyStyle.Ink, TextAlignment.Left);
         preview.ProductAmount.AutoSize = true;
         preview.ProductAmount.FontSizeMax = 30f;

@@ -217,12 +217,6 @@ public class StoreCard : Behaviour
         _ => "Gems",
     };
 
-    protected override void OnDestroy()
-    {
-        if (localizationService is not null)
-            localizationService.OnLanguageChanged -= LocalizeDisplayName;
-    }
-
     protected virtual async Task Run(StoreItemInfo storeItem, StoreCategory? category, bool isReward, int storeItemIndex)
     {
         try
@@ -234,11 +228,7 @@ public class StoreCard : Behaviour
             Item = await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(storeItem.InternalName ?? "");
             if (Item is null || !EngineObject.IsAlive(this))
                 return;
-            if (localizationService is not null)
-            {
-                localizationService.OnLanguageChanged -= LocalizeDisplayName;
-                localizationService.OnLanguageChanged += LocalizeDisplayName;
-            }
+            // The name's term label follows language changes itself.
             LocalizeDisplayName();
             if (AmountText is not null)
                 AmountText.Text = Item.Stackable ? storeItem.Amount.ToString(CultureInfo.InvariantCulture) : "";

@@ -27,6 +27,8 @@ public static class TrophyFieldLayout
         RewardIcons.Fill(field.RewardTypeToSpriteMap, field.CurrencyTypeToSpriteMap);
         field.loading = slot.Add("Loading").At(new Vector2(1f, 0.5f), new Vector2(18f, 18f), new Vector2(-8f, 0f)).Image(LobbyStyle.Faint, set: NoRaycast).Object;
         field.rewardNotification = NotificationUI.Create(slot);
+        // The badge sits on the trophy's corner, leaving the next reward's icon in view.
+        UINode.Of(field.rewardNotification.Owner.RectTransform!).At(new Vector2(0f, 1f), new Vector2(20f, 20f), new Vector2(4f, 4f));
         field.celebration = slot.Add("Celebration").Stretch(-6f, -6f, -6f, -6f).Image(LobbyStyle.Gold with { A = 90 }, set: NoRaycast).Object;
         field.animator = field.celebration.AddComponent<Animator>();
         field.animator.Controller = TrophyCelebration.Controller;

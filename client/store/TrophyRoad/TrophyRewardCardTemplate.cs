@@ -139,6 +139,8 @@ public static class TrophyRewardCardTemplate
         where T : TrophyRewardCard, new() => new(name, root =>
         {
             var card = root.AddComponent<T>();
+            // Every card names its reward: the road's display names are terms.
+            card.needToLocalizeByCode = true;
             var node = UINode.Of(root.RectTransform!);
             Compose(card, node);
             kind?.Invoke(card, node);

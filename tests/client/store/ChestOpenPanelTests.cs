@@ -52,6 +52,30 @@ public sealed class ChestOpenPanelTests
     };
 
     [Theory]
+    [InlineData(CurrencyType.ZORINS)]
+    [InlineData(CurrencyType.GEMS)]
+    [InlineData(CurrencyType.JEWELS)]
+    public void A_currency_reward_shows_its_own_drawn_icon(CurrencyType currency)
+    {
+        var others = new[] { CurrencyType.ZORINS, CurrencyType.GEMS, CurrencyType.JEWELS }.Where(c => c != currency).Select(ShownIcon).ToArray();
+
+        var icon = ShownIcon(currency);
+
+        Assert.True(icon is not null, currency + ": no icon");
+        Assert.True(icon.Texture.Pixels.Select(p => (p.R, p.G, p.B, p.A)).Distinct().Count() > 2, currency + ": the icon is a plain square");
+        Assert.All(others, other => Assert.False(other is not null && other.Texture.Pixels.SequenceEqual(icon.Texture.Pixels), currency + " looks like another currency"));
+    }
+
+    private static Engine.Rendering.Sprite? ShownIcon(CurrencyType currency)
+    {
+        using var rig = new ChestRig();
+        rig.Granted(ChestModels.CommonChest, Currency(currency, 10));
+        rig.OpenToFirstReward();
+        Assert.True(rig.Panel.itemImage!.Enabled && rig.Panel.itemGeneral!.ActiveSelf, currency + ": the currency view is not shown");
+        return rig.Panel.itemImage.Sprite;
+    }
+
+    [Theory]
     [MemberData(nameof(Reveals))]
     public void A_granted_chest_shows_its_rewards_one_per_tap(string name, RewardGiven[] rewards, string[] expected)
     {

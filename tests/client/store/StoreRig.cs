@@ -32,6 +32,12 @@ internal sealed class StoreRig : IDisposable
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     public StoreRig(UserProfile? profile = null, params (FeatureType Feature, bool On)[] features)
+        : this(null, profile, features)
+    {
+    }
+
+    /// <param name="localization">The lobby's texts: the echo of each term unless a test gives the game's own.</param>
+    public StoreRig(ILocalizationService? localization, UserProfile? profile = null, params (FeatureType Feature, bool On)[] features)
     {
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
@@ -49,7 +55,7 @@ internal sealed class StoreRig : IDisposable
         var container = new DiContainer();
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
-        container.BindInstance<ILocalizationService>(Terms);
+        container.BindInstance(localization ?? Terms);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())
             settings.SetFeature(feature, feature != FeatureType.LobbyTutorial);

@@ -110,6 +110,62 @@ public sealed class TrophyFieldTests : IDisposable
         Assert.False(field.loading!.ActiveSelf);
     }
 
+    public static TheoryData<string, ItemType, string> RewardKinds() => new()
+    {
+        { "zorins", ItemType.CURRENCY, "Zorins" },
+        { "gems", ItemType.CURRENCY, "Gems" },
+        { "jewels", ItemType.CURRENCY, "Jewels" },
+        { "a chest", ItemType.CHEST, "Chest_Common" },
+        { "a card", ItemType.SKIN_CARD, "SkinCard_Vanguard" },
+        { "an emote", ItemType.EMOJI, "Emote_Cheer" },
+        { "an avatar", ItemType.AVATAR, "Avatar_Fox" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardKinds))]
+    public void The_next_reward_shows_its_kinds_drawn_icon_unlike_any_other_kinds(string name, ItemType kind, string item)
+    {
+        Profile(5, 5);
+        var icons = RewardKinds().ToDictionary(row => (string)row[0], row => NextRewardIcon((ItemType)row[1], (string)row[2]));
+
+        var icon = NextRewardIcon(kind, item);
+
+        Assert.True(icon is not null, name + ": no icon");
+        Assert.True(icon.Texture.Pixels.Count(p => p.A > 0) > icon.Texture.Pixels.Length / 5, name + ": the icon is nearly blank");
+        Assert.True(icon.Texture.Pixels.Select(p => (p.R, p.G, p.B)).Distinct().Count() > 2, name + ": the icon is a plain square");
+        foreach (var (other, otherIcon) in icons.Where(i => i.Key != name))
+            Assert.False(otherIcon is not null && otherIcon.Texture.Pixels.SequenceEqual(icon.Texture.Pixels), $"{name} looks like {other}");
+    }
+
+    [Fact]
+    public void A_gain_celebrates_through_the_counters_animator_and_then_rests()
+    {
+        Profile(30, 30);
+        var field = Field();
+        field.ProcessUserTrophies(10);
+
+        field.Setup(new TrophyTimelineRewardInfo { Index = 0, TrophiesNeeded = 100, ItemType = ItemType.CHEST, InternalName = "Chest_Common" }, Road(30), _notifications);
+        _test.Step(3);
+        var animator = field.animator;
+        var celebrating = (animator?.Owner.ActiveInHierarchy ?? false, animator?.GetCurrentAnimatorStateInfo(0).IsName(TrophyCelebration.Celebrate) ?? false);
+        _test.Clock.Advance(TrophyField.PopUpTime.TotalSeconds + 0.5);
+        _test.Step(3);
+
+        Assert.NotNull(animator);
+        Assert.Same(TrophyCelebration.Controller, animator.Controller);
+        Assert.Equal((true, true), celebrating);
+        Assert.False(animator.Owner.ActiveInHierarchy);
+    }
+
+    private Engine.Rendering.Sprite? NextRewardIcon(ItemType kind, string item)
+    {
+        var field = Field();
+        field.Setup(new TrophyTimelineRewardInfo { Index = 0, TrophiesNeeded = 10, ItemType = kind, InternalName = item }, Road(5), _notifications);
+        _test.Step();
+        Assert.True(field.nextRewardIcon!.Owner.ActiveSelf);
+        return field.nextRewardIcon.Sprite;
+    }
+
     private TrophyField Field()
     {
         var slot = UINode.Create(_test.World, "Trophies").Size(new System.Numerics.Vector2(150f, 36f));

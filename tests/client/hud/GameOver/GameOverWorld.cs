@@ -1,11 +1,13 @@
 using Sim;
 using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Testing;
 using Tolvaran.GameOver;
 using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Localisation;
 using Tolvaran.Spectator;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
@@ -21,11 +23,18 @@ internal sealed class GameOverWorld<TScreen>
     public static readonly EntityRef Killer = new(4, 1);
     public static readonly EntityRef Third = new(5, 1);
 
-    public GameOverWorld()
+    /// <param name="terms">The texts the match's scene context gives its screens; none unless a test gives the game's own.</param>
+    public GameOverWorld(ILocalizationService? terms = null)
     {
         var catalogue = new AssetCatalogue(Test.World, ContentFolder.Path);
         HudScreens.Register(catalogue);
-        var building = ScreenFrameBuilder.BuildAsync(Test.World, HudScreens.Settings(), catalogue);
+        DiContainer? container = null;
+        if (terms is not null)
+        {
+            container = new DiContainer();
+            container.BindInstance(terms);
+        }
+        var building = ScreenFrameBuilder.BuildAsync(Test.World, HudScreens.Settings(), catalogue, container);
         for (var i = 0; i < 10 && !building.IsCompleted; i++)
             Test.Step();
         Frame = building.GetAwaiter().GetResult();
@@ -34,7 +43,7 @@ internal sealed class GameOverWorld<TScreen>
         Spectator = Frame.GetPanel<SpectatorUI>(nameof(GamePanelName.SpectatorUI))!;
         var screens = new GameOverFrame { Frame = () => Frame, Persistent = () => Persistent, Spectator = () => Spectator };
         var template = typeof(TScreen) == typeof(BattleRoyaleGameOverUI) ? GameOverScreens.BattleRoyale() : GameOverScreens.DeathMatch();
-        Screen = template.Instantiate(Test.World).GetComponent<TScreen>()!;
+        Screen = (container is null ? template.Instantiate(Test.World) : container.InstantiateTemplate(template, Test.World)).GetComponent<TScreen>()!;
         Screen.Screens = screens;
         Screen.SoundService = Sound;
         Screen.Link = new Panels.HudLink();

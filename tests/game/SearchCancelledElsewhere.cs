@@ -11,38 +11,48 @@ namespace Tolvaran.Game.Tests;
 /// Ends a running game's match search the way a second device of the same account does: it signs in, joins
 /// the social hub and cancels the account's ticket, so that the backend removes the ticket the game waits on
 /// and the game shows its connection panel. Fed the game's output line by line, it acts each time the UI
-/// script begins <see cref="Step"/>, and keeps cancelling until the game tells of the removed ticket.
+/// script begins <see cref="Step"/>, and keeps cancelling until the script has seen the panel.
 /// </summary>
 internal sealed class SearchCancelledElsewhere(Uri httpAddress, Uri hubAddress, string email, string password) : IAsyncDisposable
 {
     /// <summary>The script's step that waits for the connection panel while the search is cut.</summary>
     public const string Step = "wait-widget \"MatchWaitingConnectionUI/Disconnect Window\"";
 
-    /// <summary>What the game logs when the backend removed its ticket during the search.</summary>
+    /// <summary>What the game reports (as an error) when the backend removed its ticket during the search.</summary>
     public const string TicketRemoved = "Ticket removed during matchmaking!";
+
+    private const string Begins = "UI script step: ";
+    private const string Done = "UI script step done: ";
 
     private static readonly TimeSpan Retry = TimeSpan.FromMilliseconds(200);
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 
     private readonly ConcurrentBag<Task> _cuts = [];
     private readonly ConcurrentQueue<string> _failures = new();
-    private TaskCompletionSource _removed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private TaskCompletionSource _seen = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>Why a cut could not be made; empty when every one was.</summary>
     public IReadOnlyCollection<string> Failures => _failures;
 
+    // The game's errors go to its error stream: the script's own lines on the output tell when the panel is up.
     public void OnOutputLine(string line)
     {
-        if (line.Contains(TicketRemoved, StringComparison.Ordinal))
-            _removed.TrySetResult();
-        else if (line.Contains("UI script step: ", StringComparison.Ordinal) && line.EndsWith(Step, StringComparison.Ordinal))
-            _cuts.Add(Task.Run(Cut));
+        if (!line.EndsWith(Step, StringComparison.Ordinal))
+            return;
+        if (line.Contains(Done, StringComparison.Ordinal))
+        {
+            _seen.TrySetResult();
+        }
+        else if (line.Contains(Begins, StringComparison.Ordinal))
+        {
+            var seen = _seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _cuts.Add(Task.Run(() => Cut(seen.Task)));
+        }
     }
 
     // The ticket may not be on its queue yet when the step begins: a cancel before it is made changes nothing.
-    private async Task Cut()
+    private async Task Cut(Task seen)
     {
-        var removed = _removed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var hang = new CancellationTokenSource(HangGuard);
         try
         {
@@ -61,10 +71,10 @@ internal sealed class SearchCancelledElsewhere(Uri httpAddress, Uri hubAddress, 
             receiver.Hub = hub;
             try
             {
-                while (!removed.Task.IsCompleted)
+                while (!seen.IsCompleted)
                 {
                     await hub.CancelMyTicket();
-                    await Task.WhenAny(removed.Task, Task.Delay(Retry, hang.Token));
+                    await Task.WhenAny(seen, Task.Delay(Retry, hang.Token));
                     hang.Token.ThrowIfCancellationRequested();
                 }
             }
@@ -81,7 +91,7 @@ internal sealed class SearchCancelledElsewhere(Uri httpAddress, Uri hubAddress, 
 
     public async ValueTask DisposeAsync()
     {
-        _removed.TrySetResult();
+        _seen.TrySetResult();
         await Task.WhenAll(_cuts);
     }
 }

@@ -144,8 +144,9 @@ public sealed class WholeGameEndToEndTests
 
     // Every screen of the lobby a player opens from its frame, and back: the home with the game modes, the
     // bottom tabs (the VIP and heroes tabs stay locked, and so does the weapon skins tab of customization),
-    // customization's tabs and the skin details, every store category and the purchase window, the trophy
-    // road, friends with both tabs, statistics, options with the quit question and the tips, and settings.
+    // customization's tabs and the skin details, every store category and the purchase window (a chest's, which
+    // a new player cannot afford yet, shows its not-enough view), the trophy road, friends with both tabs,
+    // statistics, options with the quit question and the tips, and settings.
     private const string LobbyScreens =
         """
         wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=60
@@ -181,6 +182,14 @@ public sealed class WholeGameEndToEndTests
         press "StorePanel/Menu/CategoryBtn_CHEST"
         wait-widget "StorePanel/Store/Category_Chests/Content/*"
         expect-translated "StorePanel"
+        press "Category_Chests/Content/*"
+        wait-widget "StorePurchaseWindow/Window"
+        expect-translated "StorePurchaseWindow"
+        press "StorePurchaseWindow/Window/StorePurchasePanel/General/PurchaseButton"
+        wait-widget "StorePurchaseWindow/Window/StorePurchasePanel/NotEnough"
+        expect-translated "StorePurchaseWindow"
+        press "StorePurchaseWindow/Window/StorePurchasePanel/NotEnough/CloseNotEnough"
+        press "StorePurchaseWindow/Window/Close"
         press "StorePanel/Menu/CategoryBtn_GEMS"
         wait-widget "StorePanel/Store/Category_Gems"
         expect-translated "StorePanel"
@@ -338,10 +347,10 @@ public sealed class WholeGameEndToEndTests
             Assert.True(result.ExitCode == 0, result.ToString());
             Assert.Empty(elsewhere.Failures);
             Assert.Contains("UI script finished", result.Output, StringComparison.Ordinal);
-            // A weapon some bot picks up may have no sound yet: that gap is told, and is no fault of this road;
-            // nor is the ticket the second sign-in cancelled.
-            Assert.DoesNotContain(result.Output.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal)
-                && !l.Contains("is not in the audio table", StringComparison.Ordinal) && !l.Contains(SearchCancelledElsewhere.TicketRemoved, StringComparison.Ordinal));
+            // A weapon some bot picks up may have no sound yet: that gap is told, and is no fault of this road.
+            Assert.DoesNotContain(result.Output.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("is not in the audio table", StringComparison.Ordinal));
+            // Both searches the second sign-in cancelled, and no other, were lost.
+            Assert.Equal(2, LocalBackendGame.Count(result.Errors, SearchCancelledElsewhere.TicketRemoved));
             Assert.DoesNotContain("[Exception]", result.Output, StringComparison.Ordinal);
             // An offline match has no proposal from the matchmaker, and says nothing of it.
             Assert.DoesNotContain(GameStateViewer.NoProposalWarning, result.Output + result.Errors, StringComparison.Ordinal);
@@ -356,14 +365,15 @@ public sealed class WholeGameEndToEndTests
                 "Playing for team", "Match results at tick", "The match rewards were granted.", "Saved lobby tutorial step 4",
                 "Saved lobby tutorial step 5",
                 "\"InternalName\":\"Zorins_Daily_20\"", "Saved lobby tutorial step 6",
-                SearchCancelledElsewhere.TicketRemoved,
+                SearchCancelledElsewhere.Step,
                 "sceneName: Game_Tutorial", "sceneName: Lobby", "sceneName: Login", "User signed in successfully: Rookie",
                 "Playing for team", "Match results at tick", "The match rewards were granted.", "sceneName: Lobby",
-                SearchCancelledElsewhere.TicketRemoved,
+                SearchCancelledElsewhere.Step,
                 "UI script finished");
             var preferences = new PlayerPreferences(Path.Combine(UserDataFolder.Resolve(userData, userData), PlayerPreferences.FileName));
             Assert.Equal(1, preferences.GetInt(StartSceneDirector.FirstTutorialDone));
-            Assert.Equal("Rookie", preferences.GetString(PlayerPrefsAuthCredential.NicknameKey));
+            // The log-out forgot the sign-in; the log-in after it is the one remembered.
+            Assert.Equal(Email, preferences.GetString(PlayerPrefsAuthCredential.EmailKey));
             Assert.Equal(1, preferences.GetInt(LocalizationService.LanguagePreference));
         }
         finally

@@ -23,20 +23,21 @@ internal static class GameProcess
     /// </summary>
     /// <remarks>
     /// <paramref name="gameFolder"/> runs a copy of the game kept elsewhere (with content of its own);
-    /// by default the game built beside the tests.
+    /// by default the game built beside the tests. <paramref name="onOutputLine"/> sees each line of the
+    /// game's output as it is written, for a test that acts on the game from outside while it runs.
     /// </remarks>
-    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, TimeSpan? timeout = null, string? gameFolder = null)
+    public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, TimeSpan? timeout = null, string? gameFolder = null, Action<string>? onOutputLine = null)
     {
         var arguments = args.ToList();
         var limit = timeout ?? Timeout;
         var game = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Tolvaran.Game.dll");
-        var result = RunOnce(game, arguments, configure, limit);
-        return KilledBySignal(result) ? RunOnce(game, arguments, configure, limit) : result;
+        var result = RunOnce(game, arguments, configure, limit, onOutputLine);
+        return KilledBySignal(result) ? RunOnce(game, arguments, configure, limit, onOutputLine) : result;
     }
 
     private static bool KilledBySignal(Result result) => result.ExitCode > 128 && result.Errors.Length == 0;
 
-    private static Result RunOnce(string game, IEnumerable<string> args, Action<ProcessStartInfo>? configure, TimeSpan timeout)
+    private static Result RunOnce(string game, IEnumerable<string> args, Action<ProcessStartInfo>? configure, TimeSpan timeout, Action<string>? onOutputLine)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -54,7 +55,7 @@ internal static class GameProcess
         configure?.Invoke(start);
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
+        var output = onOutputLine is null ? process.StandardOutput.ReadToEndAsync() : ReadLines(process.StandardOutput, onOutputLine);
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))
         {
@@ -62,5 +63,16 @@ internal static class GameProcess
             throw new TimeoutException($"The game did not exit within {timeout}.");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static async Task<string> ReadLines(StreamReader reader, Action<string> onLine)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await reader.ReadLineAsync() is { } line)
+        {
+            all.Append(line).Append('\n');
+            onLine(line);
+        }
+        return all.ToString();
     }
 }

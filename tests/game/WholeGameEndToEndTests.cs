@@ -3,49 +3,70 @@ using Tolvaran.Backend;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.GameOver;
+using Tolvaran.Localisation;
 using Tolvaran.Server.Testing;
 
 namespace Tolvaran.Game.Tests;
 
 /// <summary>
 /// The whole game as a new player meets it, headless and played by a UI script on a fresh data folder
-/// with the backend the game starts: the gameplay tutorial first, then an account made in the login
-/// window and the lobby tutorial from its first step to its sixth (the first match offline against bots,
-/// the chest, the skin upgrade, the second match through the matchmaker, the trophy road's first reward,
-/// the store's daily reward), then an ordinary match against bots to game over and back to the lobby.
-/// The time bounds only guard a hang.
+/// with the backend the game starts: the gameplay tutorial first, then the login window's panels and an
+/// account made there, and the lobby tutorial from its first step to its sixth (the first match offline
+/// against bots, the chest, the skin upgrade, the second match through the matchmaker, the trophy road's
+/// first reward, the store's daily reward); a search lost to a second sign-in; every lobby screen; then
+/// Portuguese picked in the settings and the road again: the lobby screens, the gameplay tutorial from the
+/// game modes, a log-out, the login panels and a sign-in, an ordinary match to game over and back, and a
+/// lost search. On every screen no label may show a term's key instead of its text. One run does it all,
+/// so that no long scenario is played twice. The time bounds only guard a hang.
 /// </summary>
 public sealed class WholeGameEndToEndTests
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(12);
 
+    private const string Email = "rookie@tolvaran.test";
+    private const string Password = "correct horse";
+
     // Taps wait out the tutorial windows' guard against early input; the developer console's "skipTutorial"
     // is how a developer leaves the gameplay tutorial before its farewell.
-    // Taps wait out the tutorial windows' guard against early input; the developer console's "skipTutorial"
-    // is how a developer leaves the gameplay tutorial before its farewell. The chest panel takes a tap to open
-    // the chest and one per reward (two in the tutorial's chest); the skin grid's first card is the only one
-    // the skin step lets be pressed; after the closing line a key lifts the overlay off the lobby.
-    private const string Script =
+    private const string GameplayTutorialWindows =
         """
         wait-widget "GameplayTutorialUI/Window" timeout=90
+        expect-translated "GameplayTutorialUI"
         wait-frames 60
         key enter
         wait-frames 60
+        expect-translated "GameplayTutorialUI"
         key enter
         wait-frames 60
         key backquote
         type "Developer Console/Panel/Line" "skipTutorial"
         key enter
         key backquote
-        wait-log "The tutorial is over; loading Login"
-        press "LoginUI/Login Panel/Create Account Button" timeout=60
-        type "LoginUI/Create Panel/Nickname Field" "Rookie"
-        type "LoginUI/Create Panel/E-mail Field" "rookie@tolvaran.test"
-        type "LoginUI/Create Panel/Password Field" "correct horse"
-        press "LoginUI/Create Panel/Create Account Button"
-        wait-scene Lobby timeout=90
+        wait-log "The tutorial is over; loading"
+        """;
+
+    // The login window's three panels, each looked at before the way on.
+    private const string LoginPanels =
+        """
+        wait-widget "LoginUI/Login Panel" timeout=60
+        expect-translated "LoginUI"
+        press "LoginUI/Login Panel/Forgot Password Button" timeout=30
+        wait-widget "LoginUI/Forgot Password Panel"
+        expect-translated "LoginUI"
+        press "LoginUI/Forgot Password Panel/Return Button"
+        press "LoginUI/Login Panel/Create Account Button"
+        wait-widget "LoginUI/Create Panel"
+        expect-translated "LoginUI"
+        """;
+
+    // The chest panel takes a tap to open the chest and one per reward (two in the tutorial's chest); the skin
+    // grid's first card is the only one the skin step lets be pressed; after the closing line a key lifts the
+    // overlay off the lobby. Each screen the overlay leads to is looked at on the way.
+    private const string LobbyTutorial =
+        """
         # Step 0: the first match, offline.
         wait-widget "LobbyTutorialUI/Steps/Step 0" timeout=60
+        expect-translated "LobbyTutorialUI"
         wait-frames 90
         key enter
         wait-frames 90
@@ -53,67 +74,261 @@ public sealed class WholeGameEndToEndTests
         press "MenuPlay/Solo Play Group/Play Button" timeout=20
         wait-widget "GameHUD" timeout=120
         wait-log "sending create match command" timeout=60
-        press "PersistentGameOverUI/Continue/Button" timeout=240
+        expect-translated "GameHUD"
+        wait-widget "PersistentGameOverUI/Continue/Button" timeout=240
+        expect-translated "PersistentGameOverUI"
+        press "PersistentGameOverUI/Continue/Button" timeout=60
         wait-scene Lobby timeout=60
         wait-log "Saved lobby tutorial step 1" timeout=60
         # Step 1: the chest the first match filled.
         wait-widget "LobbyTutorialUI/Steps/Step 1" timeout=60
+        expect-translated "LobbyTutorialUI"
         press "Daily Chest/Open Chest Button" timeout=30
         wait-widget "ClickToOpen" timeout=30
+        expect-translated "ChestOpenPanel"
         press "OpenPanelButton"
         wait-log "Saved lobby tutorial step 2" timeout=30
         wait-frames 120
+        expect-translated "ChestOpenPanel"
         press "OpenPanelButton"
         wait-frames 120
+        expect-translated "ChestOpenPanel"
         press "OpenPanelButton"
         # Step 2: the skin upgrade.
         wait-widget "LobbyTutorialUI/Steps/Step 2" timeout=60
+        expect-translated "LobbyTutorialUI"
         press "Bar/CustomizationButton" timeout=30
         press "Skin Grid/*" timeout=30
         press "Skin Selection/Details" timeout=30
+        wait-widget "MenuCustomization/Skin Details"
+        expect-translated "MenuCustomization"
         press "Level Up/Level Up Button" timeout=30
         wait-log "Saved lobby tutorial step 3" timeout=30
         press "Bar/HomeButton" timeout=30
         # Step 3: the second match, through the matchmaker.
         wait-widget "LobbyTutorialUI/Steps/Step 3" timeout=30
+        expect-translated "LobbyTutorialUI"
         press "MenuPlay/Solo Play Group/Play Button" timeout=30
+        wait-widget "MatchWaitingUI/Panel" timeout=30
+        expect-translated "MatchWaitingUI"
         wait-log "Playing for team" timeout=120
         wait-widget "GameHUD" timeout=120
-        press "PersistentGameOverUI/Continue/Button" timeout=400
+        expect-translated "GameHUD"
+        wait-widget "PersistentGameOverUI/Continue/Button" timeout=400
+        expect-translated "PersistentGameOverUI"
+        press "PersistentGameOverUI/Continue/Button" timeout=60
         wait-scene Lobby timeout=60
         wait-log "Saved lobby tutorial step 4" timeout=60
         # Step 4: the trophy road's first reward.
         wait-widget "LobbyTutorialUI/Steps/Step 4" timeout=60
+        expect-translated "LobbyTutorialUI"
         press "Bar/Trophies" timeout=30
+        wait-widget "Trophy Timeline Screen/Header" timeout=30
+        expect-translated "Trophy Timeline Screen"
         press "Trophy Reward Card" timeout=30
         wait-log "Saved lobby tutorial step 5" timeout=30
         press "Header/ExitButton" timeout=30
         # Step 5: the store's free daily reward.
         wait-widget "LobbyTutorialUI/Steps/Step 5" timeout=30
+        expect-translated "LobbyTutorialUI"
         press "Bar/StoreButton" timeout=30
+        expect-translated "StorePanel"
         press "Reward Card" timeout=30
         wait-log "Saved lobby tutorial step 6" timeout=30
         press "Bar/HomeButton" timeout=30
         wait-widget "LobbyTutorialUI/Steps/Step 6" timeout=30
+        expect-translated "LobbyTutorialUI"
         wait-frames 60
         key enter
-        # An ordinary match against bots, to game over and back.
+        """;
+
+    // Every screen of the lobby a player opens from its frame, and back: the home with the game modes, the
+    // bottom tabs (the VIP and heroes tabs stay locked, and so does the weapon skins tab of customization),
+    // customization's tabs and the skin details, every store category and the purchase window (a chest's, which
+    // a new player cannot afford yet, shows its not-enough view), the trophy road, friends with both tabs,
+    // statistics, options with the quit question and the tips, and settings.
+    private const string LobbyScreens =
+        """
+        wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=60
+        expect-translated "MenuHome"
+        expect-translated "MenuTop"
+        expect-translated "MenuBottom"
+        expect-translated "MenuPlay"
+        press "MenuHome/Gameplay Modes Button"
+        wait-widget "MenuGameplayModes/Close"
+        expect-translated "MenuGameplayModes"
+        press "MenuGameplayModes/Close"
+        press "Bar/CustomizationButton"
+        wait-widget "MenuCustomization/Tabs/Customization_Skins"
+        expect-translated "MenuCustomization"
+        press "MenuCustomization/Tabs/Customization_Hair"
+        expect-translated "MenuCustomization"
+        press "MenuCustomization/Tabs/Customization_Emotes"
+        expect-translated "MenuCustomization"
+        press "MenuCustomization/Tabs/Customization_Skins"
+        press "Skin Grid/*"
+        expect-translated "MenuCustomization"
+        press "Skin Selection/Details"
+        wait-widget "MenuCustomization/Skin Details"
+        expect-translated "MenuCustomization"
+        press "Skin Details/Close"
+        press "Bar/StoreButton"
+        press "StorePanel/Menu/CategoryBtn_DAILY_OFFERS"
+        wait-widget "StorePanel/Store/Category_DailyOffers/Content/*"
+        expect-translated "StorePanel"
+        press "StorePanel/Menu/CategoryBtn_BUNDLE"
+        wait-widget "StorePanel/Store/Category_SpecialOffers/Content/*"
+        expect-translated "StorePanel"
+        press "StorePanel/Menu/CategoryBtn_CHEST"
+        wait-widget "StorePanel/Store/Category_Chests/Content/*"
+        expect-translated "StorePanel"
+        press "Category_Chests/Content/*"
+        wait-widget "StorePurchaseWindow/Window"
+        expect-translated "StorePurchaseWindow"
+        press "StorePurchaseWindow/Window/StorePurchasePanel/General/PurchaseButton"
+        wait-widget "StorePurchaseWindow/Window/StorePurchasePanel/NotEnough"
+        expect-translated "StorePurchaseWindow"
+        press "StorePurchaseWindow/Window/StorePurchasePanel/NotEnough/CloseNotEnough"
+        press "StorePurchaseWindow/Window/Close"
+        press "StorePanel/Menu/CategoryBtn_GEMS"
+        wait-widget "StorePanel/Store/Category_Gems"
+        expect-translated "StorePanel"
+        press "StorePanel/Menu/CategoryBtn_ZORINS"
+        wait-widget "StorePanel/Store/Category_Zorins/Content/*"
+        expect-translated "StorePanel"
+        press "Category_Zorins/Content/*"
+        wait-widget "StorePurchaseWindow/Window"
+        expect-translated "StorePurchaseWindow"
+        press "StorePurchaseWindow/Window/Close"
+        press "Bar/HomeButton"
+        press "MenuTop/Bar/Trophies"
+        wait-widget "Trophy Timeline Screen/Header"
+        expect-translated "Trophy Timeline Screen"
+        press "Header/ExitButton"
+        press "MenuHome/Friends Button"
+        wait-widget "MenuFriendsUI/Window"
+        expect-translated "MenuFriendsUI"
+        press "MenuFriendsUI/Window/Invites Tab Button"
+        expect-translated "MenuFriendsUI"
+        press "MenuFriendsUI/Window/Close Button"
+        press "MenuTop/Bar/Avatar"
+        wait-widget "PlayerStatsUI/Window"
+        expect-translated "PlayerStatsUI"
+        press "PlayerStatsUI/Window/Back Button"
+        press "MenuTop/Bar/SettingsButton"
+        wait-widget "MenuOptions/Card"
+        expect-translated "MenuOptions"
+        press "MenuOptions/Card/Quit"
+        wait-widget "MenuOptions/ExitPanel"
+        expect-translated "MenuOptions"
+        press "MenuOptions/ExitPanel/Stay"
+        press "MenuOptions/Card/Tips"
+        wait-widget "MenuTips/Viewer/Card"
+        expect-translated "MenuTips"
+        press "MenuTips/Viewer/Card/Next"
+        expect-translated "MenuTips"
+        press "MenuTips/Viewer/Card/Close"
+        press "MenuTop/Bar/SettingsButton"
+        press "MenuOptions/Card/Settings"
+        wait-widget "SettingsUI/Card"
+        expect-translated "SettingsUI"
+        """;
+
+    // The language drop-down of the settings, as a player picks from it; the open settings and the lobby follow at once.
+    private const string ToPortuguese =
+        """
+        press "SettingsUI/Card/Language/Choice"
+        press "Choice/Dropdown List/Item 1: Portuguese"
+        expect-text "SettingsUI/Card/Title" "Configurações"
+        expect-translated "SettingsUI"
+        press "SettingsUI/Card/Close"
+        expect-text "Bar/HomeButton/Label" "Início"
+        """;
+
+    // A search that the same account cancels from a second sign-in: the backend removes the ticket, the
+    // connection panel tells why, and its continue button returns the lobby to its play button.
+    private const string SearchLost =
+        $"""
         press "MenuPlay/Solo Play Group/Play Button" timeout=60
+        {SearchCancelledElsewhere.Step} timeout=60
+        expect-translated "MatchWaitingConnectionUI"
+        press "MatchWaitingConnectionUI/Disconnect Window/Card/Continue Button"
+        wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=60
+        """;
+
+    // In the lobby in Portuguese: the game modes' tutorial button opens the gameplay tutorial, which leaves
+    // for the lobby again; options' log-out opens the login window, whose panels are looked at before signing in.
+    private const string PortugueseRoad =
+        $"""
+        press "MenuHome/Gameplay Modes Button"
+        wait-widget "MenuGameplayModes/Tutorial"
+        expect-translated "MenuGameplayModes"
+        press "MenuGameplayModes/Tutorial"
+        {GameplayTutorialWindows}
+        wait-scene Lobby timeout=90
+        wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=60
+        press "MenuTop/Bar/SettingsButton"
+        press "MenuOptions/Card/Logout"
+        {LoginPanels}
+        press "LoginUI/Create Panel/Return Button"
+        type "LoginUI/Login Panel/E-mail Field" "{Email}"
+        type "LoginUI/Login Panel/Password Field" "{Password}"
+        press "LoginUI/Login Panel/Login Button"
+        wait-scene Lobby timeout=90
+        """;
+
+    // An ordinary match against bots, from the search through game over and back to the lobby.
+    private const string OrdinaryMatch =
+        """
+        press "MenuPlay/Solo Play Group/Play Button" timeout=60
+        wait-widget "MatchWaitingUI/Panel" timeout=30
+        expect-translated "MatchWaitingUI"
         wait-log "Playing for team" timeout=120
         wait-widget "GameHUD" timeout=120
-        press "PersistentGameOverUI/Continue/Button" timeout=400
+        expect-translated "GameHUD"
+        wait-widget "PersistentGameOverUI/Continue/Button" timeout=400
+        expect-translated "PersistentGameOverUI"
+        press "PersistentGameOverUI/Continue/Button" timeout=60
         wait-scene Lobby timeout=60
         wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=60
+        """;
+
+    // The whole road once in English, then the language switched in the settings and every screen again.
+    private const string Script =
+        $"""
+        # The gameplay tutorial, the login window and a new account, in English.
+        {GameplayTutorialWindows}
+        {LoginPanels}
+        type "LoginUI/Create Panel/Nickname Field" "Rookie"
+        type "LoginUI/Create Panel/E-mail Field" "{Email}"
+        type "LoginUI/Create Panel/Password Field" "{Password}"
+        press "LoginUI/Create Panel/Create Account Button"
+        wait-scene Lobby timeout=90
+        {LobbyTutorial}
+        {SearchLost}
+        {LobbyScreens}
+        # Portuguese from here on.
+        {ToPortuguese}
+        {LobbyScreens}
+        press "SettingsUI/Card/Close"
+        {PortugueseRoad}
+        {LobbyScreens}
+        press "SettingsUI/Card/Close"
+        {OrdinaryMatch}
+        {SearchLost}
         wait-frames 60
         """;
 
     [Fact]
-    public void A_new_player_meets_the_gameplay_tutorial_makes_an_account_plays_the_lobby_tutorial_through_and_then_an_ordinary_match()
+    public async Task A_new_player_meets_the_gameplay_tutorial_makes_an_account_plays_the_lobby_tutorial_through_and_every_screen_on_the_road_shows_its_texts_in_English_and_then_in_Portuguese()
     {
         var folder = Directory.CreateTempSubdirectory("tolvaran-whole-game-");
         var script = Path.Combine(folder.FullName, "whole-game.ui");
         File.WriteAllText(script, Script);
         var userData = Path.Combine(folder.FullName, "user");
+        var httpPort = TestBackend.FreePort();
+        var hubPort = TestBackend.FreePort();
+        var elsewhere = new SearchCancelledElsewhere(Loopback(httpPort), Loopback(hubPort), Email, Password);
         try
         {
             var result = GameProcess.Run(["--headless", "--ui-script", script], start =>
@@ -121,17 +336,21 @@ public sealed class WholeGameEndToEndTests
                 start.Environment["XDG_DATA_HOME"] = userData;
                 start.Environment["TOLVARAN_Game__StartBackend"] = "true";
                 start.Environment["TOLVARAN_Backend__DataFolder"] = Path.Combine(folder.FullName, "backend");
-                start.Environment["TOLVARAN_Backend__HttpPort"] = "0";
-                start.Environment["TOLVARAN_Backend__HubPort"] = "0";
+                start.Environment["TOLVARAN_Backend__HttpPort"] = httpPort.ToString(CultureInfo.InvariantCulture);
+                start.Environment["TOLVARAN_Backend__HubPort"] = hubPort.ToString(CultureInfo.InvariantCulture);
                 start.Environment["TOLVARAN_Backend__RelayPort"] = "0";
                 start.Environment["TOLVARAN_Backend__SiloPort"] = TestBackend.FreePort().ToString(CultureInfo.InvariantCulture);
                 start.Environment["TOLVARAN_Backend__PasswordIterations"] = "10";
-            }, HangGuard);
+            }, HangGuard, onOutputLine: elsewhere.OnOutputLine);
+            await elsewhere.DisposeAsync();
 
             Assert.True(result.ExitCode == 0, result.ToString());
+            Assert.Empty(elsewhere.Failures);
             Assert.Contains("UI script finished", result.Output, StringComparison.Ordinal);
             // A weapon some bot picks up may have no sound yet: that gap is told, and is no fault of this road.
             Assert.DoesNotContain(result.Output.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("is not in the audio table", StringComparison.Ordinal));
+            // Both searches the second sign-in cancelled, and no other, were lost.
+            Assert.Equal(2, LocalBackendGame.Count(result.Errors, SearchCancelledElsewhere.TicketRemoved));
             Assert.DoesNotContain("[Exception]", result.Output, StringComparison.Ordinal);
             // An offline match has no proposal from the matchmaker, and says nothing of it.
             Assert.DoesNotContain(GameStateViewer.NoProposalWarning, result.Output + result.Errors, StringComparison.Ordinal);
@@ -146,17 +365,25 @@ public sealed class WholeGameEndToEndTests
                 "Playing for team", "Match results at tick", "The match rewards were granted.", "Saved lobby tutorial step 4",
                 "Saved lobby tutorial step 5",
                 "\"InternalName\":\"Zorins_Daily_20\"", "Saved lobby tutorial step 6",
+                SearchCancelledElsewhere.Step,
+                "sceneName: Game_Tutorial", "sceneName: Lobby", "sceneName: Login", "User signed in successfully: Rookie",
                 "Playing for team", "Match results at tick", "The match rewards were granted.", "sceneName: Lobby",
+                SearchCancelledElsewhere.Step,
                 "UI script finished");
             var preferences = new PlayerPreferences(Path.Combine(UserDataFolder.Resolve(userData, userData), PlayerPreferences.FileName));
             Assert.Equal(1, preferences.GetInt(StartSceneDirector.FirstTutorialDone));
-            Assert.Equal("Rookie", preferences.GetString(PlayerPrefsAuthCredential.NicknameKey));
+            // The log-out forgot the sign-in; the log-in after it is the one remembered.
+            Assert.Equal(Email, preferences.GetString(PlayerPrefsAuthCredential.EmailKey));
+            Assert.Equal(1, preferences.GetInt(LocalizationService.LanguagePreference));
         }
         finally
         {
+            await elsewhere.DisposeAsync();
             folder.Delete(recursive: true);
         }
     }
+
+    private static Uri Loopback(int port) => new($"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/");
 
     private static void AssertInOrder(string output, params string[] lines)
     {

@@ -6,6 +6,7 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Tutorial;
 
@@ -61,9 +62,9 @@ public static class TutorialScreens
         }
         ui.Steps = steps;
         var exit = root.Add("Exit").At(new Vector2(1f, 1f), new Vector2(220f, 56f), new Vector2(-130f, -40f)).Image(Ink, set: i => i.CornerRadius = 14f).Button();
-        exit.Add("Text").Stretch().Label("T1_Exit", 22f, Window, TextAlignment.Center);
+        exit.Add("Text").Stretch().Label("", 22f, Window, TextAlignment.Center).Term("T1_Exit");
         var confirm = exit.Add("Confirm").At(new Vector2(0.5f, 0f), new Vector2(220f, 56f), new Vector2(0f, -36f)).Image(Accent, set: i => i.CornerRadius = 14f).Button();
-        confirm.Add("Text").Stretch().Label("T1_Exit_Confirm", 22f, Window, TextAlignment.Center);
+        confirm.Add("Text").Stretch().Label("", 22f, Window, TextAlignment.Center).Term("T1_Exit_Confirm");
         ui.ExitButton = exit.Get<Button>();
         ui.ConfirmationButton = confirm.Get<Button>();
         exit.Active(false);

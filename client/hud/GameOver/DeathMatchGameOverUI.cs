@@ -6,6 +6,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Results;
 

@@ -3,6 +3,7 @@ using Tolvaran.Directors;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Sound;
 

@@ -6,6 +6,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 

@@ -3,6 +3,7 @@ using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 

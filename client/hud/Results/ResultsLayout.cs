@@ -3,6 +3,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.GameOver;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Results;

@@ -4,6 +4,7 @@ using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Spectator;

@@ -7,6 +7,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.KillFeed;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Spectator;

@@ -3,6 +3,7 @@ using Tolvaran.DebugTools;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Panels;
+using Tolvaran.Session;
 
 namespace Tolvaran.Tutorial;
 
@@ -37,6 +38,7 @@ public sealed class GameplayTutorialController : TutorialController
         CurrentStep = step;
         UpdateZone();
         step.OnCompleted += NextStep;
+        ApplicationSessionBase.Log.Info($"Gameplay tutorial step {StepIndex} ({step.GetType().Name}) starts");
         step.OnStart(null);
     }
 

@@ -153,6 +153,7 @@ public sealed class GameplayTutorialUI : TutorialUI
         LastTrigger = "Close";
         Window?.SetActive(false);
         WindowOpened = false;
+        ApplicationSessionBase.Log.Info($"Gameplay tutorial window {CurrentIndex} closed");
         if (CurrentIndex < 0)
         {
             GameplayTutorialController?.NextStep();

@@ -26,8 +26,328 @@ public sealed class WholeGameEndToEndTests
     private const string Email = "rookie@tolvaran.test";
     private const string Password = "correct horse";
 
-    // Taps wait out the tutorial windows' guard against early input; the developer console's "skipTutorial"
-    // is how a developer leaves the gameplay tutorial before its farewell.
+    // Taps wait out the tutorial windows' guard against early input. The gameplay tutorial's steps from the walk
+    // to the gun swap are played by keys and the mouse, each waited for by the line its start writes: walks start
+    // from a wall or a corner and slide along walls, so frames of another length move the player little, and the
+    // repeated punches and shots do nothing once the goal is met; the fights, the hero and its ultimate are still
+    // left through the developer console's "skipTutorial".
+    private const string GameplayTutorialPlayed =
+        """
+        wait-widget "GameplayTutorialUI/Window" timeout=90
+        expect-translated "GameplayTutorialUI"
+        wait-frames 60
+        key enter
+        wait-frames 60
+        expect-translated "GameplayTutorialUI"
+        key enter
+        # Step 0: the three walk marks, the last past the gap into the second room (slid into along the wall).
+        wait-log "Gameplay tutorial step 0 (TutorialWalk) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 0 closed"
+        hold s 120
+        hold w 150
+        hold d 60
+        hold s+d 82
+        hold d 110
+        # Step 1: punch the two boxes past the gate, the upper one first, from the west, walking into each.
+        wait-log "Gameplay tutorial step 1 (TutorialDestroyObstacles) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 1 closed"
+        hold d 150
+        hold w 25
+        hold d 100
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold a 150
+        hold s 25
+        hold d 100
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        # Step 2: the pill the third box dropped, reached from the room's south-west corner.
+        wait-log "Gameplay tutorial step 2 (TutorialCollectItem) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 2 closed"
+        hold s 80
+        hold a 200
+        hold w 46
+        hold d 80
+        # Step 3: use the pill from the main slot.
+        wait-log "Gameplay tutorial step 3 (TutorialUseItem) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 3 closed"
+        press "Slots/MainSlot"
+        # Step 4: walk to where the weapon box falls, again from the south-west corner.
+        wait-log "Gameplay tutorial step 4 (TutorialFindGun) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 4 closed"
+        hold s 80
+        hold a 200
+        hold d 96
+        hold w 26
+        # Step 5: stand between the two boxes in line and shoot each, aiming with the mouse, charged.
+        wait-log "Gameplay tutorial step 5 (TutorialDestroyObstacles) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 5 closed"
+        hold d 40
+        hold w 20
+        hold d 14
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.8 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.8 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.8 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.8 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.8 45 f
+        wait-frames 15
+        # Step 6: charged shots at the target to the east, then at the one to the north-west.
+        wait-log "Gameplay tutorial step 6 (TutorialShootTarget) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 6 closed"
+        mouse-hold 0.9 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.9 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.9 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.9 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.9 0.48 45 f
+        wait-frames 15
+        hold w 59
+        hold a 40
+        mouse-hold 0.1 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.1 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.1 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.1 0.48 45 f
+        wait-frames 15
+        mouse-hold 0.1 0.48 45 f
+        wait-frames 15
+        # Step 7: auto-aimed shots at the two guards.
+        wait-log "Gameplay tutorial step 7 (TutorialShootTarget) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 7 closed"
+        hold s 40
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        key r
+        wait-frames 30
+        # Step 8: shoot the last box of the arena from below and walk over what it drops.
+        wait-log "Gameplay tutorial step 8 (TutorialLevelUp) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 8 closed"
+        hold d 61
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        mouse-hold 0.5 0.2 45 f
+        wait-frames 15
+        hold w 80
+        # Step 9: roll twice, facing away from the wall.
+        wait-log "Gameplay tutorial step 9 (TutorialRoll) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 9 closed"
+        hold s 2
+        hold space 1
+        wait-frames 40
+        hold space 1
+        wait-frames 40
+        hold space 1
+        wait-frames 40
+        hold space 1
+        wait-frames 40
+        hold space 1
+        wait-frames 40
+        hold space 1
+        wait-frames 40
+        # Step 10: from the arena's north-east corner along the wall and up the west side of the corridor, over the gun there, then swap.
+        wait-log "Gameplay tutorial step 10 (TutorialChangeGun) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 10 closed"
+        hold w 100
+        hold d 100
+        hold w+a 160
+        hold w 150
+        press "Slots/Slot1"
+        # The fights, the hero and its ultimate are left through the developer console's jump past the tutorial.
+        wait-log "Gameplay tutorial step 11 (TutorialFightBots) starts" timeout=60
+        wait-frames 45
+        key enter
+        wait-frames 45
+        key enter
+        wait-log "Gameplay tutorial window 11 closed"
+        key backquote
+        type "Developer Console/Panel/Line" "skipTutorial"
+        key enter
+        key backquote
+        wait-log "The tutorial is over; loading Login"
+        """;
+
+    // The tutorial replayed from the lobby: its windows, then the developer console's "skipTutorial".
     private const string GameplayTutorialWindows =
         """
         wait-widget "GameplayTutorialUI/Window" timeout=90
@@ -297,7 +617,7 @@ public sealed class WholeGameEndToEndTests
     private const string Script =
         $"""
         # The gameplay tutorial, the login window and a new account, in English.
-        {GameplayTutorialWindows}
+        {GameplayTutorialPlayed}
         {LoginPanels}
         type "LoginUI/Create Panel/Nickname Field" "Rookie"
         type "LoginUI/Create Panel/E-mail Field" "{Email}"

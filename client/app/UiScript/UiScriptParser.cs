@@ -69,18 +69,25 @@ public static class UiScriptParser
             throw Error(fileName, line, $"unknown step '{keyword}'; the steps are {string.Join(", ", Grammar.Select(g => g.Keyword))}");
         var (_, kind, count) = Grammar[index];
         var timeout = DefaultTimeoutSeconds;
-        if (tokens.Count == count + 2 && tokens[^1].StartsWith("timeout=", StringComparison.Ordinal))
+        // A mouse hold may name a key pressed on its last frame, while the aim still holds.
+        var optional = kind == UiScriptStepKind.MouseHold ? 1 : 0;
+        if (tokens.Count >= count + 2 && tokens.Count <= count + 2 + optional && tokens[^1].StartsWith("timeout=", StringComparison.Ordinal))
         {
             timeout = Timeout(tokens[^1], fileName, line);
             tokens.RemoveAt(tokens.Count - 1);
         }
-        if (tokens.Count != count + 1)
-            throw Error(fileName, line, $"'{keyword}' takes {count} argument{(count == 1 ? "" : "s")}, found {tokens.Count - 1}");
+        if (tokens.Count < count + 1 || tokens.Count > count + 1 + optional)
+            throw Error(fileName, line, $"'{keyword}' takes {count} argument{(count == 1 ? "" : "s")}, found {tokens.Count - 1}{(optional > 0 ? "; a last one may name a key pressed on its last frame" : "")}");
         var target = tokens[1];
         if (target.Length == 0)
             throw Error(fileName, line, $"'{keyword}' needs a non-empty {(kind == UiScriptStepKind.WaitFrames ? "frame count" : "first argument")}");
-        if (kind is UiScriptStepKind.Key or UiScriptStepKind.Hold && !target.All(char.IsAsciiLetterOrDigit))
+        if (kind is UiScriptStepKind.Key && !IsKeyName(target))
             throw Error(fileName, line, $"'{keyword}' needs the name of a keyboard key, such as enter or backquote, was '{target}'");
+        // A hold may press several keys together, joined by '+' (w+d walks up and right).
+        if (kind is UiScriptStepKind.Hold && !target.Split('+').All(IsKeyName))
+            throw Error(fileName, line, $"'{keyword}' needs the name of a keyboard key, or several joined by '+', such as w or w+d, was '{target}'");
+        if (kind is UiScriptStepKind.MouseHold && tokens.Count == count + 2 && !IsKeyName(tokens[^1]))
+            throw Error(fileName, line, $"'{keyword}' takes as its last argument the name of a keyboard key, such as f, was '{tokens[^1]}'");
         switch (kind)
         {
             case UiScriptStepKind.WaitFrames:
@@ -89,11 +96,13 @@ public static class UiScriptParser
                 return new UiScriptStep(kind, line, target, "", Frames(keyword, tokens[2], fileName, line), timeout);
             case UiScriptStepKind.MouseHold:
                 var point = new Vector2(Fraction(keyword, "x", tokens[1], fileName, line), Fraction(keyword, "y", tokens[2], fileName, line));
-                return new UiScriptStep(kind, line, "", "", Frames(keyword, tokens[3], fileName, line), timeout, point);
+                return new UiScriptStep(kind, line, tokens.Count == count + 2 ? tokens[^1] : "", "", Frames(keyword, tokens[3], fileName, line), timeout, point);
             default:
                 return new UiScriptStep(kind, line, target, count == 2 ? tokens[2] : "", 0, timeout);
         }
     }
+
+    private static bool IsKeyName(string name) => name.Length > 0 && name.All(char.IsAsciiLetterOrDigit);
 
     private static int Frames(string keyword, string token, string fileName, int line)
     {

@@ -194,43 +194,52 @@ public sealed class UiScriptRunner
     }
 
     // Down from the first frame to the last of the step's frames, up on the frame after; the UI sees one press.
+    // Keys joined by '+' are held together.
     private bool HoldKey(UiScriptStep step)
     {
-        var control = "<Keyboard>/" + step.Target;
         if (_controls is null)
         {
             Fail(step, "the game's input controls are not reachable, so no key can be held");
             return false;
         }
+        var keys = step.Target.Split('+');
         if (_framesLeft <= 0)
         {
-            _controls.SetOverride(control, null);
+            foreach (var key in keys)
+                _controls.SetOverride("<Keyboard>/" + key, null);
             return true;
         }
         if (_phase == 0)
         {
-            _key = UiKey(step.Target);
+            _key = UiKey(keys[0]);
             _phase = 1;
         }
-        _controls.SetOverride(control, 1f);
+        foreach (var key in keys)
+            _controls.SetOverride("<Keyboard>/" + key, 1f);
         _framesLeft--;
         return false;
     }
 
-    // The pointer and the mouse's own controls (what aiming reads) both hold at the point, then let go.
+    // The pointer and the mouse's own controls (what aiming reads) both hold at the point, then let go;
+    // the step's key, if it names one, goes down on the last held frame (a shot while aiming) and up with the button.
     private bool HoldMouse(UiScriptStep step)
     {
         var point = step.Point * _world.ScreenSize;
+        var key = step.Target.Length > 0 ? "<Keyboard>/" + step.Target : null;
         if (_framesLeft <= 0)
         {
             _pointer = new PointerState(0, point, false);
             _controls?.SetOverride("<Mouse>/leftButton", null);
             _controls?.SetOverrideVector("<Mouse>/position", null);
+            if (key is not null)
+                _controls?.SetOverride(key, null);
             return true;
         }
         _pointer = new PointerState(0, point, true);
         _controls?.SetOverride("<Mouse>/leftButton", 1f);
         _controls?.SetOverrideVector("<Mouse>/position", point);
+        if (key is not null && _framesLeft == 1)
+            _controls?.SetOverride(key, 1f);
         _framesLeft--;
         return false;
     }

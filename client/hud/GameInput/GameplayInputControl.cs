@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.UI;
 using Tolvaran.Room;
+using Tolvaran.Sticks;
 using Tolvaran.Utilities;
 
 namespace Tolvaran.GameInput;
@@ -107,12 +108,17 @@ public sealed class GameplayInputControl : PollInputBase
         MovementNormalizedMagnitude = IsMoving ? 1f : 0f;
         aimDirection = new Vector2(_aimHorizontal, _aimVertical);
         IsAiming = aimDirection.LengthSquared() > AimThreshold;
-        if (EventSystem is { } pointer && _aimMouse && !pointer.IsPointerOverUI() && pointer.Selected is null && MouseStick() is { } stick)
+        if (EventSystem is { } pointer && _aimMouse && !IsMouseOverUI(pointer) && pointer.Selected is null && MouseStick() is { } stick)
         {
             aimDirection = stick;
             IsAiming = aimDirection.LengthSquared() > AimThreshold;
         }
     }
+
+    // The touch sticks' halves of the screen take a press only to arm a finger's stick: over them the mouse still aims.
+    private bool IsMouseOverUI(PointerSystem pointer) =>
+        pointer.HitTest(Controls.Asset.Controls.ReadVector("<Mouse>/position")) is { } hit
+        && hit.Owner.GetComponentInParent<InputCanvasAxis>(includeInactive: true) is null;
 
     /// <summary>
     /// The pointer as a stick around the local actor: the offset from 16 pixels above the actor's

@@ -4,7 +4,9 @@ using Tolvaran.Bindings.Views;
 using Tolvaran.DebugTools;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 
@@ -112,6 +114,30 @@ public sealed class GameplayInputTests : IDisposable
 
         Assert.True(Vector2.Distance(aim, _input.Control.AimDirection) < 1e-3f, $"{@case}: {_input.Control.AimDirection}");
         Assert.True(_input.Control.IsAiming, @case);
+    }
+
+    // The touch sticks' halves cover the whole screen to arm a finger's stick; a mouse over them aims all the same,
+    // while over a button it does not.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_held_mouse_aims_over_the_touch_sticks_halves_but_not_over_a_button(bool overButton, bool aims)
+    {
+        LocalActorAtOriginUnderACamera();
+        var hud = UINode.Canvas(_input.Test.World, "HUD");
+        var panel = hud.Add("ScreenSticksUI").Stretch();
+        panel.Object.AddComponent<CanvasInputUI>().Compose(panel);
+        if (overButton)
+            hud.Add("Button").Stretch().Image(HudPalette.Plate);
+        _input.Control.EventSystem = _input.Test.World.Pointer;
+        // The mouse is the window's pointer too: pressed at the same place.
+        var mouse = new Vector2(640f, 360f - 16f - 150f);
+        _input.Test.Backend.SetPointer(0, mouse, true);
+        _input.Services.Input.Controls.SetVector("<Mouse>/position", mouse);
+        _input.Set("<Mouse>/leftButton", 1f);
+        _input.Test.Step(2);
+
+        Assert.Equal(aims, _input.Control.IsAiming);
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public sealed class UiScriptParserTests
     [InlineData("mouse-hold 1.5 0.5 10", "'mouse-hold' needs x as a fraction of the screen from 0 to 1, was '1.5'")]
     [InlineData("mouse-hold 0.5 -0.1 10", "needs y as a fraction of the screen from 0 to 1, was '-0.1'")]
     [InlineData("mouse-hold 0.5 0.5 many", "'mouse-hold' needs a whole number of frames of at least 1, was 'many'")]
+    [InlineData("hold w+ 5", "'hold' needs the name of a keyboard key, or several joined by '+'")]
+    [InlineData("mouse-hold 0.5 0.5 10 f+g", "'mouse-hold' takes as its last argument the name of a keyboard key, such as f, was 'f+g'")]
+    [InlineData("mouse-hold 0.5 0.5 10 f g", "'mouse-hold' takes 3 arguments, found 5; a last one may name a key")]
     [InlineData("expect-translated", "'expect-translated' takes 1 argument, found 0")]
     public void A_bad_script_is_refused_naming_the_file_the_line_and_the_fault(string script, string expected)
     {

@@ -225,6 +225,43 @@ public sealed class UiScriptRunnerTests
         Assert.Equal(0, presses);
     }
 
+    // Keys joined by '+' (a diagonal walk) are all down together for the hold's frames.
+    [Fact]
+    public void Keys_joined_in_a_hold_are_down_together_for_its_frames()
+    {
+        var fixture = new Fixture();
+        var both = 0;
+        var either = 0;
+
+        var runner = fixture.Run("hold w+d 5\nwait-frames 3", everyFrame: () =>
+        {
+            var w = fixture.Controls.Read("<Keyboard>/w") > 0.5f;
+            var d = fixture.Controls.Read("<Keyboard>/d") > 0.5f;
+            both += w && d ? 1 : 0;
+            either += w || d ? 1 : 0;
+        });
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(5, both);
+        Assert.Equal(5, either);
+    }
+
+    // A shot while aiming: the key goes down on the hold's last frame only, with the button still held.
+    [Fact]
+    public void A_mouse_hold_with_a_key_presses_the_key_on_its_last_held_frame()
+    {
+        var fixture = new Fixture();
+        var frames = new List<(bool Button, bool Key)>();
+
+        var runner = fixture.Run("mouse-hold 0.5 0.2 4 f\nwait-frames 3", everyFrame: () =>
+            frames.Add((fixture.Controls.Read("<Mouse>/leftButton") > 0.5f, fixture.Controls.Read("<Keyboard>/f") > 0.5f)));
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(4, frames.Count(f => f.Button));
+        Assert.Equal([(true, true)], frames.Where(f => f.Key));
+        Assert.Equal(frames.FindLastIndex(f => f.Button), frames.FindIndex(f => f.Key));
+    }
+
     [Fact]
     public void A_mouse_hold_presses_the_pointer_and_the_mouse_controls_at_the_point_for_its_frames()
     {

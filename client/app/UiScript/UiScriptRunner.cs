@@ -8,6 +8,7 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Localisation;
 
 namespace Tolvaran.UiScript;
 
@@ -254,9 +255,7 @@ public sealed class UiScriptRunner
         }
         if (WidgetPath.Find(_world, step.Target) is not { } widget)
             return ["(no shown widget has that path)"];
-        return [.. widget.GetComponentsInChildren<Label>()
-            .Where(l => l.Text.Length > 0 && _terms.HasTerm(l.Text) && _terms.Get(l.Text) != l.Text)
-            .Select(l => $"{PathOf(l.Owner.Transform)} shows '{l.Text}'")];
+        return TermKeysShown.Under(widget, _terms);
     }
 
     private static Key? UiKey(string name) => name.ToLowerInvariant() switch

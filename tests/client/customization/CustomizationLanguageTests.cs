@@ -31,7 +31,7 @@ public sealed class CustomizationLanguageTests : IDisposable
         _rig.Step();
 
         var screen = Shown(hub);
-        Assert.True(Keys(screen, terms) is [], name + ": " + string.Join("; ", Keys(screen, terms)));
+        Assert.True(TermKeysShown.Under(hub.Owner, terms) is [], name + ": " + string.Join("; ", TermKeysShown.Under(hub.Owner, terms)));
         Assert.Contains(title, screen.Select(l => l.Text));
 
         var card = hub.sortingManager.SkinCardList.OfType<SkinCard>().First(c => c.RelatedSkin == "Skin_Vanguard");
@@ -42,15 +42,11 @@ public sealed class CustomizationLanguageTests : IDisposable
 
         var details = Shown(hub);
         Assert.True(hub.skinDetailsUI.Owner!.ActiveInHierarchy, name + ": the skin details opened");
-        Assert.True(Keys(details, terms) is [], name + ", skin details: " + string.Join("; ", Keys(details, terms)));
+        Assert.True(TermKeysShown.Under(hub.Owner, terms) is [], name + ", skin details: " + string.Join("; ", TermKeysShown.Under(hub.Owner, terms)));
         Assert.Contains(speed, details.Select(l => l.Text));
         Assert.True(missing.Entries.Count == 0, name + ": " + string.Join("; ", missing.Entries.Select(e => e.Message)));
     }
 
     private static List<Label> Shown(MenuCustomizationUI hub) =>
         [.. hub.Owner.GetComponentsInChildren<Label>().Where(l => l.Owner.ActiveInHierarchy && l.Text.Length > 0)];
-
-    // A label whose text is a term that reads otherwise in the current language shows the key, not the words.
-    private static List<string> Keys(List<Label> labels, Translator terms) =>
-        [.. labels.Where(l => terms.HasTerm(l.Text) && terms.Get(l.Text) != l.Text).Select(l => l.Owner.Name + " shows '" + l.Text + "'")];
 }

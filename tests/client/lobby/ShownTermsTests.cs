@@ -202,7 +202,7 @@ public sealed class ShownTermsTests
     private static void AssertTranslated(Translator terms, SceneObject root, string screen, bool expectLabels)
     {
         var shown = root.GetComponentsInChildren<Label>().Where(l => l.Enabled && l.Owner.ActiveInHierarchy && l.Text.Length > 0).ToList();
-        var keys = shown.Where(l => terms.HasTerm(l.Text) && terms.Get(l.Text) != l.Text).Select(l => $"{l.Owner.Name} shows '{l.Text}'").ToList();
+        var keys = TermKeysShown.Under(root, terms);
         Assert.True(!expectLabels || shown.Count > 0, $"{screen}: no label is shown");
         Assert.True(keys.Count == 0, $"{screen} ({terms.CurrentLanguage}): {string.Join("; ", keys)}");
     }

@@ -25,16 +25,8 @@ internal sealed class GameTerms
     public ILocalizationService Service { get; }
 
     /// <summary>The shown labels at or under the object whose text is a term's key, each as "path shows 'text'".</summary>
-    public List<string> KeysShown(SceneObject root)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        return [.. root.GetComponentsInChildren<Label>()
-            .Where(l => l.Enabled && l.Text.Length > 0 && Translator.HasTerm(l.Text) && Translator.Get(l.Text) != l.Text)
-            .Select(l => $"{PathOf(l.Owner.Transform)} shows '{l.Text}'")];
-    }
+    public List<string> KeysShown(SceneObject root) => TermKeysShown.Under(root, Translator);
 
     /// <summary>Whether some shown label at or under the object reads exactly the text.</summary>
     public static bool Shows(SceneObject root, string text) => root.GetComponentsInChildren<Label>().Any(l => l.Enabled && l.Text == text);
-
-    private static string PathOf(Transform transform) => transform.Parent is { } parent ? PathOf(parent) + "/" + transform.Owner.Name : transform.Owner.Name;
 }

@@ -668,10 +668,12 @@ public sealed class WholeGameEndToEndTests
             Assert.Empty(elsewhere.Failures);
             Assert.Contains("UI script finished", result.Output, StringComparison.Ordinal);
             // A weapon some bot picks up may have no sound yet: that gap is told, and is no fault of this road.
-            Assert.DoesNotContain(result.Output.Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal) && !l.Contains("is not in the audio table", StringComparison.Ordinal));
+            // The game writes its warnings and errors on the standard error; the searches cancelled elsewhere are counted below.
+            Assert.DoesNotContain((result.Output + result.Errors).Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal)
+                && !l.Contains("is not in the audio table", StringComparison.Ordinal) && !l.Contains(SearchCancelledElsewhere.TicketRemoved, StringComparison.Ordinal));
             // Both searches the second sign-in cancelled, and no other, were lost.
             Assert.Equal(2, LocalBackendGame.Count(result.Errors, SearchCancelledElsewhere.TicketRemoved));
-            Assert.DoesNotContain("[Exception]", result.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("[Exception]", result.Output + result.Errors, StringComparison.Ordinal);
             // An offline match has no proposal from the matchmaker, and says nothing of it.
             Assert.DoesNotContain(GameStateViewer.NoProposalWarning, result.Output + result.Errors, StringComparison.Ordinal);
             // The tutorial comes before any sign-in, yet the matches after it draw the catalogue's weapon skins.

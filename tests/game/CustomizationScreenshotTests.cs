@@ -72,18 +72,14 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
             ["SkinCard_Ranger"] = new InventoryItem { InternalName = "SkinCard_Ranger", Amount = 6 },
             ["EmoteBundle_Party"] = new InventoryItem { InternalName = "EmoteBundle_Party", Amount = 1 },
         },
-        Customization = new CharacterCustomization
-        {
-            SkinTone = "Yellow",
-            Face = "Female",
-            Hair = "HairSkin_3",
-            HairColor = "HairColor_Red",
-            CurrentSkin = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
-            CurrentHelmet = new EquippedSkin { InternalName = "Skin_Vanguard", ColorVariant = "Crimson" },
-            ShowHelmet = false,
-            WeaponSkin = "WeaponSkin_Ember",
-            CurrentExpression = "Happy",
-            Emotes = ["Emote_Wave", "Emote_Laugh"],
-        },
+        Customization = WithEmotes(LobbyShot.SavedLook()),
     };
+
+    // The lobby pictures' look with two emotes equipped for the deck, and no hero chosen.
+    private static CharacterCustomization WithEmotes(CharacterCustomization look)
+    {
+        look.Hero = default;
+        look.Emotes = ["Emote_Wave", "Emote_Laugh"];
+        return look;
+    }
 }

@@ -6,12 +6,15 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 
 /// <summary>The local player's level and experience (panel LevelUI), with the level-up burst.</summary>
 public sealed class LevelUI : HudPanel
 {
+    public const string LevelUpTerm = "HUD_LevelUp";
+
     public const float SlideDistance = 270f;
     public const string XpSound = "event:/SFX/UI/XP";
     public const string LevelUpSound = "event:/SFX/UI/LevelUp";
@@ -100,12 +103,12 @@ public sealed class LevelUI : HudPanel
         LevelUpPopUp = Root.Object.AddComponent<LevelUpPopUp>();
         LevelUpPopUp.LevelNumber = number.Get<Label>();
         var burst = root.Add("LevelUp").At(new Vector2(0.5f, 0.7f), new Vector2(360f, 80f))
-            .Label("LEVEL UP", 48f, HudPalette.Accent, TextAlignment.Center, l =>
+            .Label("", 48f, HudPalette.Accent, TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.OutlineWidth = 4f;
                 l.OutlineColor = HudPalette.Outline;
-            });
+            }).Term(LevelUpTerm);
         burst.Active(false);
         LevelUpPopUp.Child.Add(burst);
     }

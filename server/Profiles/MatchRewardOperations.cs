@@ -30,12 +30,10 @@ public static class MatchRewardOperations
             return default;
         }
 
-        var place = Math.Min(statistics.Position, table.ExpPerPosition!.Length) - 1;
-        var baseExperience = (long)table.ExpPerPosition[place]
-            + ((long)statistics.Eliminations * table.ExpPerElimination)
-            + ((long)statistics.Assists * table.ExpPerAssist);
-        var experience = (int)Math.Min(int.MaxValue, Math.Round(baseExperience * book.Multiplier(ExperienceEffect)));
-        var trophies = table.TrophiesWin![place];
+        // The scoring the game-over screen shows, so that the player is granted what the screen says.
+        var score = MatchScoring.Score(table, statistics.Position, statistics.Eliminations, statistics.Assists, statistics.Deaths, book.Multiplier(ExperienceEffect));
+        var experience = score.Total;
+        var trophies = score.Trophies;
         var won = statistics.Position == 1;
 
         book.State.RewardedMatches.Add(matchId);

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Server.Matches;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Server.Tests;
 
@@ -43,6 +44,23 @@ public sealed class ProfileHubTests(SharedBackend shared)
         Assert.Equal(expected, profile.Progression!.Exp);
         Assert.Equal(position == 1 ? 10 : 0, profile.Progression.Trophies);
         Assert.Equal(position == 1 ? 1 : 0, answer.ItemsRewarded!.Length);
+    }
+
+    public static TheoryData<string, int, int, int, int, int, int> Scores => MatchScoreCases.Rows;
+
+    [Theory]
+    [MemberData(nameof(Scores))]
+    public async Task Match_rewards_grant_what_the_game_over_screen_shows(string name, int position, int kills, int assists, int deaths, int experience, int trophies)
+    {
+        var player = await Backend.NewAccountAsync();
+        var statistics = Statistics(player.Account.UserId, position, kills, assists);
+        statistics.Deaths = deaths;
+
+        var answer = await Backend.ProfileHub.GiveMatchRewards(player.Account.UserId, await RecordMatchAsync(player.Account.UserId), statistics);
+
+        var progression = (await Backend.ProfileAsync(player)).Progression!;
+        Assert.True((experience, trophies) == (answer.Exp, answer.Trophies), $"{name}: granted {answer.Exp} XP, {answer.Trophies} trophies");
+        Assert.Equal((experience, Math.Max(0, trophies)), (progression.Exp, progression.Trophies));
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class BattleRoyaleGameOverUI : MatchGameOverScreen
             SpectateButtonRoot?.Active(false);
         Podium?.ActivateRootTransform();
         PodiumImage?.Owner.SetActive(true);
-        ShowStatistics(results, countDeaths: false);
+        ShowStatistics(results);
         StartAnimation();
     }
 

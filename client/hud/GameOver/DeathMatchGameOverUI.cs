@@ -62,7 +62,7 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
             SoloElements?.SetActive(true);
             TeamElements?.Owner.SetActive(false);
         }
-        ShowStatistics(results, countDeaths: true);
+        ShowStatistics(results);
         StartAnimation();
     }
 

@@ -126,7 +126,7 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
     /// <summary>The animation's last steps: the mode's buttons.</summary>
     protected abstract void AppendButtons(Sequence sequence);
 
-    protected void ShowStatistics(EventOnMatchResults results, bool countDeaths)
+    protected void ShowStatistics(EventOnMatchResults results)
     {
         ArgumentNullException.ThrowIfNull(results);
         var info = results.MatchResultInfo;
@@ -136,7 +136,6 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
             return;
         if (PlayerStatisticsUI is { } stats)
         {
-            stats.CountDeaths = countDeaths;
             stats.ShowBestWeapon(BestWeaponOf(info.localEntity));
             stats.ReceiveReward(statistics, rules, info.position);
         }

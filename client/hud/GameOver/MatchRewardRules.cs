@@ -12,9 +12,6 @@ public static class MatchRewardRules
     public const int ExpPerAssist = 5;
     public const int ExpPerElimination = 15;
 
-    /// <summary>The experience lost per death; fixed, not part of the rules.</summary>
-    public const int ExpPerDeath = -5;
-
     private static readonly int[] BattleRoyaleExp =
     [
         160, 150, 140, 130, 120, 110, 100, 95, 90, 85, 80, 75, 70, 65, 60, 55, 50, 50,
@@ -48,11 +45,7 @@ public static class MatchRewardRules
     }
 
     /// <summary>The trophies of a place; a place beyond the table (or below 1) gives none.</summary>
-    public static int TrophiesAt(MatchReward rules, int position)
-    {
-        ArgumentNullException.ThrowIfNull(rules);
-        return rules.TrophiesWin is { } trophies && position >= 1 && position <= trophies.Length ? trophies[position - 1] : 0;
-    }
+    public static int TrophiesAt(MatchReward rules, int position) => MatchScoring.TrophiesAt(rules, position);
 
     private static MatchReward Build(int[] exp, int[] trophies) => new()
     {

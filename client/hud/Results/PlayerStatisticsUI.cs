@@ -8,8 +8,8 @@ namespace Tolvaran.Results;
 
 /// <summary>
 /// The player's statistics on the game-over screen: the experience of each statistic under the
-/// reward rules, the total and the best weapon. The amounts are this client's own reckoning from
-/// the rules; the backend grants from its own match record.
+/// reward rules, the total and the best weapon. The amounts come from the same scoring the backend
+/// grants by; in battle royale the deaths count in the total though their block is not shown.
 /// </summary>
 public sealed class PlayerStatisticsUI : Behaviour
 {
@@ -43,26 +43,15 @@ public sealed class PlayerStatisticsUI : Behaviour
         }
     }
 
-    /// <summary>Whether the deaths' −5 each counts in the total: only where the Deaths block is shown, so that the blocks add up to it.</summary>
-    public bool CountDeaths { get; set; } = true;
-
-    /// <summary>The experience of each statistic and the total, by the rules.</summary>
-    public static (int Placement, int Kills, int Assists, int Deaths, int Total) Experience(in PlayerStatistics statistics, MatchReward rules, int position, double multiplier, bool countDeaths = true)
-    {
-        ArgumentNullException.ThrowIfNull(rules);
-        var places = rules.ExpPerPosition ?? [];
-        var placement = position >= 1 && position - 1 < places.Length ? (int)(multiplier * places[position - 1]) : 0;
-        var kills = statistics.Kills >= 1 ? (int)(multiplier * statistics.Kills * rules.ExpPerElimination) : 0;
-        var assists = statistics.Assists >= 1 ? (int)(multiplier * statistics.Assists * rules.ExpPerAssist) : 0;
-        var deaths = (int)(multiplier * (MatchRewardRules.ExpPerDeath * statistics.Deaths));
-        return (placement, kills, assists, deaths, placement + kills + assists + (countDeaths ? deaths : 0));
-    }
+    /// <summary>The experience of each statistic and the total, by the one scoring the backend grants by.</summary>
+    public static MatchScore Experience(in PlayerStatistics statistics, MatchReward rules, int position, double multiplier) =>
+        MatchScoring.Score(rules, position, statistics.Kills, statistics.Assists, statistics.Deaths, multiplier);
 
     public void ReceiveReward(in PlayerStatistics statistics, MatchReward rules, int position)
     {
         if (StatisticUI is not { } ui || ui.StatisticBlocksDictionary is not { Count: 4 } blocks)
             return;
-        var xp = Experience(statistics, rules, position, Multiplier(), CountDeaths);
+        var xp = Experience(statistics, rules, position, Multiplier());
         blocks[StatisticCategory.Placement].SetScoreText(position);
         blocks[StatisticCategory.Placement].SetXpAmount(xp.Placement);
         blocks[StatisticCategory.Kills].SetScoreText(statistics.Kills);

@@ -1,8 +1,11 @@
+using Definitions;
 using Sim;
+using Tolvaran.Engine.Resources;
 using Tolvaran.GameOver;
 using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Results;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 
@@ -61,7 +64,7 @@ public sealed class BattleRoyaleGameOverTests
     }
 
     [Fact]
-    public void Battle_royale_shows_three_blocks_and_its_total_leaves_out_the_death_it_does_not_show()
+    public void Battle_royale_shows_three_blocks_and_its_total_counts_the_death_it_does_not_show()
     {
         var world = SetUp();
         world.Result(new MatchResultInfo { position = 7, localEntity = Local });
@@ -70,7 +73,25 @@ public sealed class BattleRoyaleGameOverTests
         var blocks = world.Screen.PlayerStatisticsUI!.StatisticUI!.StatisticBlocksDictionary;
         Assert.Equal([true, true, true, false], blocks.Values.Select(b => b.Owner.ActiveSelf));
         Assert.Equal(["100 XP", "30 XP", "5 XP"], blocks.Values.Take(3).Select(b => b.XpText!.Text));
-        Assert.Equal("135 XP", world.Screen.PlayerStatisticsUI.StatisticUI.TotalXpText!.Text);
+        Assert.Equal("130 XP", world.Screen.PlayerStatisticsUI.StatisticUI.TotalXpText!.Text);
+    }
+
+    public static TheoryData<string, int, int, int, int, int, int> Scores => MatchScoreCases.Rows;
+
+    [Theory]
+    [MemberData(nameof(Scores))]
+    public void Online_the_total_and_trophies_shown_are_what_the_backend_grants(string @case, int position, int kills, int assists, int deaths, int experience, int trophies)
+    {
+        var world = new GameOverWorld<BattleRoyaleGameOverUI>();
+        world.Actors[Local] = ("Ana", new PlayerStatistics { Kills = kills, Assists = assists, Deaths = deaths }, BestWeapon.None);
+        var path = Path.Combine(ContentFolder.Path, "Remote", "Settings", "MatchRewardsConfig.json");
+        var solo = ContractJson.Deserialize<Dictionary<string, MatchReward>>(File.ReadAllText(path))!["SOLO"];
+        world.Screen.Rules = _ => solo;
+        world.Result(new MatchResultInfo { position = position, localEntity = Local });
+        world.Wait(8.0);
+
+        var shown = (world.Screen.PlayerStatisticsUI!.StatisticUI!.TotalXpText!.Text, world.Screen.PlayerPlacementUI!.TrophiesAmountText!.Text);
+        Assert.True((experience + " XP", PlayerPlacementUI.TrophiesText(trophies)) == shown, $"{@case}: {shown}");
     }
 
     [Fact]

@@ -7,22 +7,24 @@ namespace Tolvaran.Client.Tests.Hud.Results;
 public sealed class ExperienceTests
 {
     [Theory]
-    [InlineData("deathmatch place 2, 3 kills, 1 assist, 1 death", false, 2, 3, 1, 1, 1.0, true, 100, 45, 5, -5, 145)]
-    [InlineData("offline: every amount is 0", false, 2, 3, 1, 1, 0.0, true, 0, 0, 0, 0, 0)]
-    [InlineData("double experience", false, 1, 1, 0, 0, 2.0, true, 240, 30, 0, 0, 270)]
-    [InlineData("a multiplier truncates each amount", false, 3, 1, 1, 0, 1.5, true, 135, 22, 7, 0, 164)]
-    [InlineData("battle royale place 7 killed, the death without a block left out", true, 7, 2, 1, 1, 1.0, false, 100, 30, 5, -5, 135)]
-    [InlineData("a place past the table earns nothing for it", false, 13, 1, 0, 0, 1.0, true, 0, 15, 0, 0, 15)]
-    public void Each_statistic_earns_its_experience_and_the_total_adds_the_shown_blocks(
-        string @case, bool battleRoyale, int place, int kills, int assists, int deaths, double multiplier, bool countDeaths,
+    [InlineData("deathmatch place 2, 3 kills, 1 assist, 1 death", false, 2, 3, 1, 1, 1.0, 100, 45, 5, -5, 145)]
+    [InlineData("offline: every amount is 0", false, 2, 3, 1, 1, 0.0, 0, 0, 0, 0, 0)]
+    [InlineData("double experience", false, 1, 1, 0, 0, 2.0, 240, 30, 0, 0, 270)]
+    [InlineData("a multiplier truncates each amount", false, 3, 1, 1, 0, 1.5, 135, 22, 7, 0, 164)]
+    [InlineData("a multiplier truncates the deaths' loss toward zero", false, 3, 0, 0, 1, 1.5, 135, 0, 0, -7, 128)]
+    [InlineData("battle royale place 7 killed: the death counts though its block is not shown", true, 7, 2, 1, 1, 1.0, 100, 30, 5, -5, 130)]
+    [InlineData("a place past the table earns nothing for it", false, 13, 1, 0, 0, 1.0, 0, 15, 0, 0, 15)]
+    [InlineData("more lost to deaths than earned takes nothing away", false, 12, 0, 0, 4, 1.0, 5, 0, 0, -20, 0)]
+    public void Each_statistic_earns_its_experience_and_the_total_adds_them(
+        string @case, bool battleRoyale, int place, int kills, int assists, int deaths, double multiplier,
         int placement, int killXp, int assistXp, int deathXp, int total)
     {
         var rules = battleRoyale ? MatchRewardRules.BattleRoyale() : MatchRewardRules.DeathMatch();
         var statistics = new PlayerStatistics { Kills = kills, Assists = assists, Deaths = deaths };
 
-        var xp = PlayerStatisticsUI.Experience(statistics, rules, place, multiplier, countDeaths);
+        var xp = PlayerStatisticsUI.Experience(statistics, rules, place, multiplier);
 
-        Assert.True((placement, killXp, assistXp, deathXp, total) == xp, $"{@case}: {xp}");
+        Assert.True((placement, killXp, assistXp, deathXp, total) == (xp.Placement, xp.Kills, xp.Assists, xp.Deaths, xp.Total), $"{@case}: {xp}");
     }
 
     [Theory]

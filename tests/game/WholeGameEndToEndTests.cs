@@ -667,10 +667,9 @@ public sealed class WholeGameEndToEndTests
             Assert.True(result.ExitCode == 0, result.ToString());
             Assert.Empty(elsewhere.Failures);
             Assert.Contains("UI script finished", result.Output, StringComparison.Ordinal);
-            // A weapon some bot picks up may have no sound yet: that gap is told, and is no fault of this road.
             // The game writes its warnings and errors on the standard error; the searches cancelled elsewhere are counted below.
             Assert.DoesNotContain((result.Output + result.Errors).Split('\n'), l => l.Contains("[Error]", StringComparison.Ordinal)
-                && !l.Contains("is not in the audio table", StringComparison.Ordinal) && !l.Contains(SearchCancelledElsewhere.TicketRemoved, StringComparison.Ordinal));
+                && !l.Contains(SearchCancelledElsewhere.TicketRemoved, StringComparison.Ordinal));
             // Both searches the second sign-in cancelled, and no other, were lost.
             Assert.Equal(2, LocalBackendGame.Count(result.Errors, SearchCancelledElsewhere.TicketRemoved));
             Assert.DoesNotContain("[Exception]", result.Output + result.Errors, StringComparison.Ordinal);

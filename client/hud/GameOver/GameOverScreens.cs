@@ -1,5 +1,7 @@
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Results;
+using Tolvaran.Runners;
 
 namespace Tolvaran.GameOver;
 
@@ -16,6 +18,8 @@ public static class GameOverScreens
         var node = UINode.Of(root.RectTransform!).Stretch();
         var screen = root.AddComponent<T>();
         screen.Compose(node);
+        // The best weapon's icon comes from the weapons the match's content ships.
+        screen.PlayerStatisticsUI!.StatisticsIconsDatabase = StatisticsIconsDatabase.Of(MatchContent.Assets.All<Sim.WeaponData>());
         root.SetActive(false);
     }, isUI: true);
 }

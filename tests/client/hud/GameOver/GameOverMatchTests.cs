@@ -2,6 +2,7 @@ using Sim;
 using Tolvaran.Client.Tests.MatchPlay;
 using Tolvaran.GameOver;
 using Tolvaran.GameScene;
+using Tolvaran.ItemSlots;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 
@@ -47,5 +48,51 @@ public sealed class GameOverMatchTests
         Assert.Equal(1, lobbyBuilt);
         Assert.Equal(GameStateViewer.LobbyScene, match.Test.World.Scenes.ActiveScene?.Name);
         Assert.Null(match.Test.World.Scenes.GetSceneByName(Scenes.GameBaseScene.Name));
+    }
+
+    public static TheoryData<string, long[], int[], string?, string> BestWeapons => new()
+    {
+        { "two kills with the pistol", [MatchSceneWorld.Pistol], [2], "P", "2" },
+        { "more kills with the rocket launcher than with the pistol", [MatchSceneWorld.Pistol, RocketLauncher], [1, 3], "RL", "3" },
+        { "no kill", [], [], null, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BestWeapons))]
+    public void The_game_over_screen_shows_the_icon_of_the_weapon_the_player_killed_most_with(string @case, long[] weapons, int[] kills, string? initials, string eliminations)
+    {
+        using var match = new MatchSceneWorld();
+        match.Test.World.Scenes.Register(GameStateViewer.LobbyScene, _ => { });
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started && GameSceneDirector.SceneInstance?.GameOverUI is not null, 60 * 20), $"The match is {match.State}.");
+        var director = GameSceneDirector.SceneInstance!;
+        var viewer = match.Test.World.FindObjectOfType<GameStateViewer>()!;
+        viewer.MatchRewardOn = () => false;
+        CountKills(match, weapons, kills);
+        var result = new EventOnMatchResults { MatchResultInfo = new MatchResultInfo { position = 1, localEntity = match.LocalActor } };
+
+        viewer.OnMatchResults(result);
+        director.GameOverUI!.OnMatchResults(result);
+        match.Step(60 * 6);
+
+        var best = Assert.IsType<BattleRoyaleGameOverUI>(director.GameOverUI.MatchGameOver).PlayerStatisticsUI!.BestWeaponUI!;
+        var shown = best.WeaponRoot!.ActiveSelf ? (best.BestWeaponInitials!.Text, best.EliminationNumber!.Text) : ((string?)null, "");
+        Assert.True((initials, eliminations) == shown, $"{@case}: {shown}");
+        Assert.Equal(initials is null, best.HasNoBestWeapon);
+        if (initials is not null)
+            Assert.Equal(ItemIcons.PlateOf(Sim.ItemType.Weapon), best.BestWeaponImage!.Color);
+    }
+
+    private const long RocketLauncher = 10304;
+
+    // The kills per weapon the simulation counts for the local actor, written into its verified frame.
+    private static void CountKills(MatchSceneWorld match, long[] weapons, int[] kills)
+    {
+        var frame = match.Verified;
+        var actor = frame.Get<Actor>(match.LocalActor);
+        var perWeapon = actor.Statistics.ResolveWeapons(frame);
+        for (var i = 0; i < weapons.Length; i++)
+            perWeapon.Set(weapons[i], kills[i]);
+        actor.Statistics.Kills = kills.Sum();
+        frame.Set(match.LocalActor, actor);
     }
 }

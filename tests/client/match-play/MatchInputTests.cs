@@ -12,6 +12,9 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 [Collection(nameof(GameSession))]
 public sealed class MatchInputTests
 {
+    private static readonly Vector2 AimTouch = new(980f, 260f);
+    private static readonly Vector2 MoveTouch = new(300f, 260f);
+
     public static TheoryData<string, bool, bool, bool> FireKeys => new()
     {
         { "left button held right of the actor: F fires to the right", true, true, false },
@@ -52,6 +55,54 @@ public sealed class MatchInputTests
         Assert.True(travelled.X.AsFloat > 0.2f && Math.Abs(travelled.Y.AsFloat) < travelled.X.AsFloat / 10f, $"{@case}: the shot went {travelled}.");
     }
 
+    [Fact]
+    public void Every_aim_stick_drag_that_comes_back_inside_the_threshold_sends_an_auto_attack()
+    {
+        using var match = StartedMatch();
+        var control = GameSceneDirector.SceneInstance!.GameplayInputControl!;
+        var autoAttacks = 0;
+        control.Controls.Gameplay.AutoAttack.Performed += _ => autoAttacks++;
+        var polled = Polled(match);
+
+        for (var gesture = 1; gesture <= 3; gesture++)
+        {
+            Drag(match, 2, AimTouch, AimTouch + new Vector2(70f, 0f), AimTouch + new Vector2(10f, 0f));
+            match.Step(3);
+            Assert.Equal(gesture, autoAttacks);
+        }
+        Assert.Equal(3, polled.Count(i => i.AutoAim.IsDown));
+        Assert.DoesNotContain(polled, i => i.Fire.IsDown);
+    }
+
+    public static TheoryData<string, Vector2[], string, string, float> Handbacks => new()
+    {
+        { "the movement stick hands the left stick back", [MoveTouch, MoveTouch + new Vector2(40f, 0f)], "<Gamepad>/leftStick/x", "Move Horizontal", -0.6f },
+        { "the aim stick hands the right stick back", [AimTouch, AimTouch + new Vector2(40f, 0f)], "<Gamepad>/rightStick/x", "Aim Horizontal", 0.8f },
+        { "a tap's fire hands the trigger back", [AimTouch], "<Gamepad>/rightTrigger", "Fire", 1f },
+        { "an aim that came back hands the stick press back", [AimTouch, AimTouch + new Vector2(70f, 0f), AimTouch + new Vector2(10f, 0f)], "<Gamepad>/rightStickPress", "Auto Attack", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Handbacks))]
+    public void Once_a_touch_is_lifted_the_gamepad_drives_its_controls_again(string @case, Vector2[] drag, string gamepad, string action, float value)
+    {
+        using var match = StartedMatch();
+        var control = GameSceneDirector.SceneInstance!.GameplayInputControl!;
+        var performed = control.Controls.FindAction("Gameplay/" + action, throwIfNotFound: true)!;
+        var heard = 0;
+        performed.Performed += _ => heard++;
+        Drag(match, drag[0].X > 640f ? 2 : 1, drag);
+        match.Step(3);
+        Assert.True(heard > 0, $"{@case}: the touch never drove {action}.");
+        heard = 0;
+
+        match.Press(gamepad, value);
+        match.Step(2);
+
+        Assert.True(heard > 0, $"{@case}: the gamepad's {gamepad} did not drive {action}.");
+        Assert.Equal(value, performed.ReadValue<float>(), 3);
+    }
+
     private static MatchSceneWorld StartedMatch()
     {
         var match = new MatchSceneWorld();
@@ -61,6 +112,18 @@ public sealed class MatchInputTests
         Assert.True(director.MainCanvas!.Enabled, "The HUD canvas is not shown.");
         Assert.True(director.ScreenSticksUI is { IsOpen: true }, "The touch sticks are not shown.");
         return match;
+    }
+
+    /// <summary>Puts a finger down, drags it through the points in order and lifts it.</summary>
+    private static void Drag(MatchSceneWorld match, int finger, params Vector2[] points)
+    {
+        foreach (var point in points)
+        {
+            match.Test.Backend.SetTouch(finger, point);
+            match.Step();
+        }
+        match.Test.Backend.LiftTouch(finger);
+        match.Step(2);
     }
 
     // Listens after the input control, so it hears each record the simulation is handed.

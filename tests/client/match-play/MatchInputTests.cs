@@ -103,6 +103,36 @@ public sealed class MatchInputTests
         Assert.Equal(value, performed.ReadValue<float>(), 3);
     }
 
+    [Theory]
+    [InlineData("the local actor", true)]
+    [InlineData("another actor", false)]
+    public void The_aim_stick_hides_while_the_local_actor_crawls_and_shows_again_when_it_stands(string @case, bool local)
+    {
+        using var match = StartedMatch();
+        var director = GameSceneDirector.SceneInstance!;
+        var sticks = director.ScreenSticksUI!;
+        var actor = local ? match.LocalActor : GameSession.MatchViewers.First(pair => pair.Value is ActorViews.ActorViewer { IsLocal: false }).Key;
+        var player = match.Verified.Get<Actor>(actor).Id;
+
+        match.Verified.Events.OnCrawlingChanged(player, actor, true);
+        match.Step(2);
+        var aimWhileCrawling = sticks.AimAxis!.Owner.ActiveInHierarchy;
+        match.Test.Backend.SetTouch(2, AimTouch);
+        match.Step();
+        match.Test.Backend.SetTouch(2, AimTouch + new Vector2(60f, 0f));
+        match.Step(2);
+        var aimedWhileCrawling = director.GameplayInputControl!.IsAiming;
+        match.Test.Backend.LiftTouch(2);
+        match.Step(2);
+        match.Verified.Events.OnCrawlingChanged(player, actor, false);
+        match.Step(2);
+
+        Assert.True(aimWhileCrawling != local, $"{@case}: the aim stick is {(aimWhileCrawling ? "shown" : "hidden")} while crawling.");
+        Assert.True(sticks.MovementAxis!.Owner.ActiveInHierarchy, @case);
+        Assert.True(sticks.AimAxis.Owner.ActiveInHierarchy, $"{@case}: the aim stick stays hidden after standing up.");
+        Assert.False(local && aimedWhileCrawling, $"{@case}: a touch aimed while crawling.");
+    }
+
     private static MatchSceneWorld StartedMatch()
     {
         var match = new MatchSceneWorld();

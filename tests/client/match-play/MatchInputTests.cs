@@ -2,6 +2,7 @@ using System.Numerics;
 using Sim;
 using Tolvaran.GameInput;
 using Tolvaran.GameScene;
+using Tolvaran.Kit.Numerics;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 
@@ -15,27 +16,33 @@ public sealed class MatchInputTests
     private static readonly Vector2 AimTouch = new(980f, 260f);
     private static readonly Vector2 MoveTouch = new(300f, 260f);
 
-    public static TheoryData<string, bool, bool, bool> FireKeys => new()
+    // Offsets in window pixels from the actor's aiming point; the aim and the shot are in the simulation's plane (y up).
+    public static TheoryData<string, Vector2?, Vector2?> FireKeys => new()
     {
-        { "left button held right of the actor: F fires to the right", true, true, false },
-        { "no button held: F auto-aims", false, false, true },
+        { "left button held right of the actor: F fires to the right", new Vector2(300f, 0f), new Vector2(1f, 0f) },
+        { "left button held left of the actor: F fires to the left", new Vector2(-300f, 0f), new Vector2(-1f, 0f) },
+        { "left button held above the actor: F fires up", new Vector2(0f, -250f), new Vector2(0f, 1f) },
+        { "left button held below the actor: F fires down", new Vector2(0f, 250f), new Vector2(0f, -1f) },
+        { "no button held: F auto-aims", null, null },
     };
 
     [Theory]
     [MemberData(nameof(FireKeys))]
-    public void The_F_key_fires_where_the_held_mouse_aims_and_auto_aims_without_it(string @case, bool holdMouse, bool fires, bool autoAims)
+    public void The_F_key_fires_where_the_held_mouse_aims_and_auto_aims_without_it(string @case, Vector2? mouse, Vector2? aim)
     {
         using var match = StartedMatch();
         var control = GameSceneDirector.SceneInstance!.GameplayInputControl!;
         match.GivePistol();
         var polled = Polled(match);
-        if (holdMouse)
+        if (mouse is { } offset && aim is { } expected)
         {
-            HoldMouse(match, ActorOnScreen(match) + new Vector2(300f, -GameplayInputControl.MouseAimLift));
-            match.Step(3);
+            HoldMouse(match, ActorOnScreen(match) + offset - new Vector2(0f, GameplayInputControl.MouseAimLift));
+            // Long enough for the actor to turn round to the aim: a shot leaves the way the actor faces.
+            match.Step(30);
             Assert.True(control.IsAiming, $"{@case}: the held button does not aim; aim {control.AimDirection}.");
-            Assert.True(control.AimDirection.X > 0.99f, $"{@case}: aim {control.AimDirection}");
-            Assert.True(polled[^1].AimDirection.X.AsFloat > 0.99f, $"{@case}: the simulation's aim is {polled[^1].AimDirection}.");
+            Assert.True(Vector2.Dot(expected, control.AimDirection) > 0.99f, $"{@case}: aim {control.AimDirection}");
+            var sent = new Vector2(polled[^1].AimDirection.X.AsFloat, polled[^1].AimDirection.Y.AsFloat);
+            Assert.True(Vector2.Dot(expected, sent) > 0.99f, $"{@case}: the simulation's aim is {sent}.");
         }
 
         polled.Clear();
@@ -44,15 +51,19 @@ public sealed class MatchInputTests
         match.Release("<Keyboard>/f");
         match.Step(2);
 
-        Assert.True(fires == polled.Any(i => i.Fire.IsDown), $"{@case}: fire");
-        Assert.True(autoAims == polled.Any(i => i.AutoAim.IsDown), $"{@case}: auto-aim");
-        if (!fires)
+        Assert.True(aim is not null == polled.Any(i => i.Fire.IsDown), $"{@case}: fire");
+        Assert.True(aim is null == polled.Any(i => i.AutoAim.IsDown), $"{@case}: auto-aim");
+        if (aim is not { } direction)
             return;
         Assert.True(match.StepUntil(() => Shot(match) is not null, 30), $"{@case}: the shot made no projectile.");
-        match.Step(3);
-        var shot = Shot(match)!.Value;
-        var travelled = shot.Transform2D.Position - shot.Projectile.OriginPosition;
-        Assert.True(travelled.X.AsFloat > 0.2f && Math.Abs(travelled.Y.AsFloat) < travelled.X.AsFloat / 10f, $"{@case}: the shot went {travelled}.");
+        // Measured between two ticks of its flight: it leaves from the weapon's muzzle, beside the actor's centre.
+        var (slot, from) = Shot(match)!.Value;
+        match.Step();
+        var to = Flight(match, slot);
+        Assert.True(to is not null, $"{@case}: the shot was gone a tick after it was fired.");
+        var travelled = to!.Value - from;
+        var along = new Vector2(travelled.X.AsFloat, travelled.Y.AsFloat);
+        Assert.True(along.Length() > 0f && Vector2.Dot(direction, Vector2.Normalize(along)) > 0.99f, $"{@case}: the shot went {along}.");
     }
 
     [Fact]
@@ -179,14 +190,19 @@ public sealed class MatchInputTests
         match.Press("<Mouse>/leftButton");
     }
 
-    private static ProjectileEntity? Shot(MatchSceneWorld match)
+    private static (int Slot, FPVector2 Position)? Shot(MatchSceneWorld match)
     {
-        var actor = match.Verified.Get<Actor>(match.LocalActor);
         for (var i = 0; i < 30; i++)
         {
-            if (actor._Projectiles_[i].IsAlive)
-                return actor._Projectiles_[i];
+            if (Flight(match, i) is { } position)
+                return (i, position);
         }
         return null;
+    }
+
+    private static FPVector2? Flight(MatchSceneWorld match, int slot)
+    {
+        var projectile = match.Verified.Get<Actor>(match.LocalActor)._Projectiles_[slot];
+        return projectile.IsAlive ? projectile.Transform2D.Position : null;
     }
 }

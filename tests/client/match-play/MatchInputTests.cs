@@ -144,6 +144,32 @@ public sealed class MatchInputTests
         Assert.False(local && aimedWhileCrawling, $"{@case}: a touch aimed while crawling.");
     }
 
+    [Fact]
+    public void Going_down_with_a_finger_on_the_aim_stick_fires_nothing_and_leaves_the_trigger_to_the_gamepad()
+    {
+        using var match = StartedMatch();
+        var control = GameSceneDirector.SceneInstance!.GameplayInputControl!;
+        var fires = 0;
+        control.Controls.Gameplay.Fire.Performed += _ => fires++;
+        var player = match.Verified.Get<Actor>(match.LocalActor).Id;
+        match.Test.Backend.SetTouch(2, AimTouch);
+        match.Step();
+        match.Test.Backend.SetTouch(2, AimTouch + new Vector2(60f, 0f));
+        match.Step(2);
+        Assert.True(control.IsAiming, "The touch does not aim.");
+
+        match.Verified.Events.OnCrawlingChanged(player, match.LocalActor, true);
+        match.Step(2);
+        match.Test.Backend.LiftTouch(2);
+        match.Step(3);
+        Assert.Equal(0, fires);
+        Assert.False(control.IsAiming);
+
+        match.Press("<Gamepad>/rightTrigger");
+        match.Step(2);
+        Assert.Equal(1, fires);
+    }
+
     private static MatchSceneWorld StartedMatch()
     {
         var match = new MatchSceneWorld();

@@ -75,9 +75,10 @@ public sealed class ScreenStickTolvaran : Behaviour
         OnSendValue?.Invoke(value);
     }
 
+    /// <summary>Back at rest, hands its control back to the device, then releases one of its buttons.</summary>
     public void OnEndTouch(float dragLength)
     {
-        Send(Vector2.Zero);
+        HandBack();
         if (Knob is { } knob)
             knob.AnchoredPosition = Vector2.Zero;
         var released = CancelButtonOnStickReturn && _returned ? AutoAimButtonComponent : ButtonComponent;
@@ -87,7 +88,10 @@ public sealed class ScreenStickTolvaran : Behaviour
         OnSendValue?.Invoke(Vector2.Zero);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => HandBack();
+
+    // Zero at rest, and a gamepad's stick on the same control drives it again.
+    private void HandBack()
     {
         Value = Vector2.Zero;
         Controls?.SetOverrideVector(ControlPath, null);

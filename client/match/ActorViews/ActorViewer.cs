@@ -244,9 +244,12 @@ public sealed class ActorViewer : Behaviour, ITargetable
         DamageTintLoop?.Invoke(e.IsCrawling);
         if (e.IsCrawling && IsLocalTeamMate())
             _sounds?.PlaySFX(HitDeathSound, Transform.Position);
-        // A downed local player cannot use its inventory, level or gameplay panels until it stands up.
-        if (_game is { } game && game.Session.Simulation.IsLocalPlayer(e.PlayerRef))
-            GameScene.GameSceneDirector.SceneInstance?.DisplayPanels(!e.IsCrawling, GameScene.GamePanelName.InventoryUI, GameScene.GamePanelName.LevelUI, GameScene.GamePanelName.GameplayUI);
+        // A downed local player cannot use its inventory, level or gameplay panels, nor aim, until it stands up.
+        if (_game is not { } game || !game.Session.Simulation.IsLocalPlayer(e.PlayerRef))
+            return;
+        var director = GameScene.GameSceneDirector.SceneInstance;
+        director?.DisplayPanels(!e.IsCrawling, GameScene.GamePanelName.InventoryUI, GameScene.GamePanelName.LevelUI, GameScene.GamePanelName.GameplayUI);
+        director?.ScreenSticksUI?.ToggleStick(!e.IsCrawling, Sticks.StickType.Aim);
     }
 
     // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.

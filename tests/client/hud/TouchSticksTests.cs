@@ -55,8 +55,8 @@ public sealed class TouchSticksTests
         world.Drag(2, [Right, .. drags.Select(d => Right + new Vector2(d, 0f))]);
 
         var stick = world.Sticks.AimAxis!.Stick!;
-        Assert.Equal(autoAim ? 1f : 0f, stick.AutoAimButtonComponent!.Value);
-        Assert.Equal(autoAim ? 0f : 1f, stick.ButtonComponent!.Value);
+        Assert.Equal(autoAim ? 1 : 0, stick.AutoAimButtonComponent!.Presses);
+        Assert.Equal(autoAim ? 0 : 1, stick.ButtonComponent!.Presses);
         Assert.Equal(Vector2.Zero, world.Aim);
         Assert.False(world.Sticks.AimAxis.IsArmed);
     }

@@ -44,9 +44,9 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
         ["the loot box off screen"] = new("match-hud-loot-box.png", Teams: 3, Played: true, Tick: 3460, LootBoxOffScreen),
         // Four teams of three, the local actor left standing: a mate was downed far below and crawls.
         ["a downed mate off screen"] = new("match-hud-downed-mate.png", Teams: 4, Played: false, Tick: 2990, DownedMateOffScreen),
-        // The three-team match won by the local actor's team, its game-over screen once its animation has run.
+        // The three-team match, won by the local actor's team at tick 5077: its game-over screen once its animation has run.
         ["game over with the best weapon"] = new("match-hud-game-over.png", Teams: 3, Played: true, Tick: 5077 + (60 * 7), GameOverWithBestWeapon),
-        // Opened from its button a few seconds into a map that holds the store.
+        // Opened from its button by the player soon after the start, on the first map that holds the store.
         [WeaponStoreMoment] = new("match-hud-weapon-store.png", Teams: 0, Played: false, Tick: 700, WeaponStoreOpen, OpenWeaponStore),
     };
 
@@ -221,7 +221,6 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
     {
         private const string MoveX = "<Gamepad>/leftStick/x";
         private const string MoveY = "<Gamepad>/leftStick/y";
-        // The window polls the real keyboard every frame, so the pad plays: no pad is plugged in to overwrite it.
         private const string AutoAttack = "<Gamepad>/rightStickPress";
         private const int TapEvery = 16;
         private static readonly FP OnTarget = FP.FromFloat(0.3f);

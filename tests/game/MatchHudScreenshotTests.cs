@@ -102,7 +102,7 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
 
     private static string? FightInView(Sight sight)
     {
-        if (sight.LocalProblem(armed: true) is { } problem)
+        if (sight.NotArmed() is { } problem)
             return problem;
         if (!sight.Enemies().Any(enemy => sight.OnScreen(enemy.Position)))
             return "no enemy is in view";
@@ -117,7 +117,7 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
 
     private static string? LootBoxOffScreen(Sight sight)
     {
-        if (sight.LocalProblem(armed: false) is { } problem)
+        if (sight.NotAlive() is { } problem)
             return problem;
         var boxes = sight.All<DropBox>().Where(box => box.Component.IsLootBox && box.Component.CurrentState < DropBoxState.Opened).ToList();
         if (boxes.Count == 0)
@@ -127,7 +127,7 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
 
     private static string? DownedMateOffScreen(Sight sight)
     {
-        if (sight.LocalProblem(armed: false) is { } problem)
+        if (sight.NotAlive() is { } problem)
             return problem;
         var team = sight.Frame.Get<Actor>(sight.Local).TeamId;
         var downed = sight.All<Actor>().Where(a => a.Entity != sight.Local && a.Component.TeamId == team && sight.Frame.Has<Crawl>(a.Entity)).ToList();
@@ -176,19 +176,16 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
             return new Sight(frame, local, world.MainCamera, world.ScreenSize);
         }
 
-        public string? LocalProblem(bool armed)
-        {
-            if (!Frame.TryGet<Health>(Local, out var health) || health.CurrentHealth <= FP.Zero)
-                return "the local actor is not alive";
-            if (armed && (!Frame.TryGet<Inventory>(Local, out var inventory) || inventory.itemSlots[0].itemData.Id == default))
-                return "the local actor holds no weapon";
-            return null;
-        }
+        public string? NotAlive() =>
+            Frame.TryGet<Health>(Local, out var health) && health.CurrentHealth > FP.Zero ? null : "the local actor is not alive";
+
+        public string? NotArmed() =>
+            NotAlive() ?? (Frame.TryGet<Inventory>(Local, out var inventory) && inventory.itemSlots[0].itemData.Id != default ? null : "the local actor holds no weapon");
 
         public bool OnScreen(FPVector2 position)
         {
             if (camera is null)
-                return false;
+                throw new InvalidOperationException("No camera draws the match.");
             var point = camera.WorldToScreenPoint(new Vector3(position.X.AsFloat, 0f, position.Y.AsFloat));
             return point.X > 0f && point.X < screen.X && point.Y > 0f && point.Y < screen.Y;
         }
@@ -242,7 +239,7 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
             }
             var sight = new Sight(frame, local, null, default);
             var position = frame.Get<Transform2D>(local).Position;
-            if (sight.LocalProblem(armed: true) is null)
+            if (sight.NotArmed() is null)
                 Fight(sight, position, tick);
             else
                 Walk(position, Nearest(position, Pickups(sight)), OnTarget);

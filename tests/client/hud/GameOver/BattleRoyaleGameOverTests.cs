@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.GameOver;
 using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
@@ -27,6 +28,19 @@ public sealed class BattleRoyaleGameOverTests
         { "one of several survivors", new MatchResultInfo { position = 1, isADraw = true, localEntity = Local }, true, 0.0, MatchResult.Tied, Local, "+10", 160, false },
         { "out to the dome at place 30", new MatchResultInfo { position = 30, localEntity = Local }, false, 0.0, MatchResult.Lost, Local, "-2", 20, true },
     };
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void The_lost_banner_names_a_crafted_killer_as_written(string name, string shown)
+    {
+        var world = SetUp();
+        world.Actors[Killer] = (name, new PlayerStatistics { Kills = 5 }, (12, 5));
+        world.Result(new MatchResultInfo { position = 7, killerEntity = Killer, localEntity = Local });
+        world.Wait(5.1);
+        world.Wait(8.0);
+
+        Assert.Equal(shown, CraftedNames.Shown(world.Screen.ResultScreenDictionary[MatchResult.Lost].EnemyName));
+    }
 
     [Theory]
     [MemberData(nameof(Results))]

@@ -31,15 +31,17 @@ public sealed class BattleRoyaleGameOverTests
 
     [Theory]
     [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
-    public void The_lost_banner_names_a_crafted_killer_as_written(string name, string shown)
+    public void The_lost_banner_and_the_placement_show_crafted_names_as_written(string name, string shown)
     {
         var world = SetUp();
         world.Actors[Killer] = (name, new PlayerStatistics { Kills = 5 }, (12, 5));
+        world.Actors[Local] = (name, new PlayerStatistics { Kills = 2, Assists = 1, Deaths = 1 }, (11, 2));
         world.Result(new MatchResultInfo { position = 7, killerEntity = Killer, localEntity = Local });
         world.Wait(5.1);
         world.Wait(8.0);
 
         Assert.Equal(shown, CraftedNames.Shown(world.Screen.ResultScreenDictionary[MatchResult.Lost].EnemyName));
+        Assert.Equal(shown, CraftedNames.Shown(world.Screen.PlayerPlacementUI!.PlayerNickname));
     }
 
     [Theory]

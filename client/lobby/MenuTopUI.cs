@@ -126,7 +126,7 @@ public sealed class MenuTopUI : Panel
         LeagueIcon?.Setup(trophyTimelineService);
         var profile = ApplicationSessionBase.LocalUserProfile;
         if (NameText is not null)
-            NameText.Text = CutName(profile?.Nickname, nameCharacterLimit);
+            NameText.Text = PlayerText.ForRichText(CutName(profile?.Nickname, nameCharacterLimit));
         var features = FeaturesSettings.Instance;
         var settingsOn = features.GetFeature(FeatureType.Settings);
         if (SettingsButton is not null)

@@ -222,7 +222,7 @@ public sealed partial class GameSession
     public void OnPlayerLeftRoom(RelayPlayer otherPlayer)
     {
         ArgumentNullException.ThrowIfNull(otherPlayer);
-        ApplicationSessionBase.Log.Info("Player Left Room! => " + otherPlayer.UserId + " | " + otherPlayer.NickName);
+        ApplicationSessionBase.Log.Info("Player Left Room! => " + PlayerText.Printable(otherPlayer.UserId) + " | " + PlayerText.Printable(otherPlayer.NickName));
         readyPlayers?.Remove(otherPlayer.ActorNumber);
     }
 

@@ -94,7 +94,7 @@ public sealed class GameplayTutorialUI : TutorialUI
         Megaphone ??= Owner.GetComponentInChildren<Megaphone>(includeInactive: true);
         if (Megaphone is { } megaphone)
         {
-            megaphone.Setup(Localise(Welcome_Hello) + (actorViewer?.Nickname ?? "") + Localise(Welcome_Intro));
+            megaphone.Setup(Localise(Welcome_Hello) + PlayerText.ForRichText(actorViewer?.Nickname) + Localise(Welcome_Intro));
             megaphone.UpdatePosition(MegaphonePosition.TopMiddle);
             megaphone.OnWarningToggled -= OnMegaphoneWarning;
             megaphone.OnWarningToggled += OnMegaphoneWarning;

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Tolvaran.Cloud.Client;
 using Tolvaran.Server.Hosting;
 
@@ -48,11 +50,57 @@ public sealed class EmbeddedBackendTests(SharedBackend shared)
     }
 
     [Fact]
+    public async Task A_program_at_the_port_that_resets_connections_leaves_the_told_port_failure()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        using var stop = new CancellationTokenSource();
+        var resetting = ResetEveryConnection(listener, stop.Token);
+        var root = Path.Combine(Path.GetTempPath(), "tolvaran-embedded-" + Guid.NewGuid().ToString("N"));
+        var settings = TestBackend.Settings(root);
+        settings.ContentFolder = shared.Backend.ContentFolder;
+        settings.HttpPort = ((IPEndPoint)listener.LocalEndpoint).Port;
+        try
+        {
+            var refused = await Assert.ThrowsAsync<PortInUseException>(() => EmbeddedBackend.StartUnlessAnsweringAsync(settings));
+
+            Assert.Equal(nameof(BackendSettings.HttpPort), refused.Setting);
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            listener.Stop();
+            await resetting;
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public async Task Something_else_at_the_port_is_not_taken_for_a_backend()
     {
         using var client = new CloudClient(new Uri("http://127.0.0.1:9/"));
 
         Assert.False(await client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(1)));
         Assert.True(await shared.Backend.Client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(5)));
+    }
+
+    // Accepts and at once resets every connection, as a program that is no backend may.
+    private static async Task ResetEveryConnection(TcpListener listener, CancellationToken stop)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                using var socket = await listener.AcceptSocketAsync(stop);
+                socket.LingerState = new LingerOption(true, 0);
+                socket.Close();
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+        }
     }
 }

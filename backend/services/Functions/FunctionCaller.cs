@@ -1,3 +1,4 @@
+using System.Text;
 using Definitions;
 using Tolvaran;
 using Tolvaran.Cloud.Functions;
@@ -7,7 +8,8 @@ namespace Backend.Functions;
 /// <summary>
 /// The gateway of every cloud function: wraps the payload in the request envelope with the session's
 /// region, calls the function by name and unwraps the answer. A failure is logged and becomes the
-/// default of the result type.
+/// default of the result type. Requests and answers carry profiles, inventories and what players typed,
+/// so the log holds only a call's name and its answer's status and size.
 /// </summary>
 public static class FunctionCaller
 {
@@ -24,7 +26,6 @@ public static class FunctionCaller
         log.Info("Calling /" + name);
         var callable = functions.GetHttpsCallable(name);
         var text = RequestText(data);
-        log.Info(text);
         try
         {
             return await callable.CallAsync(text, cancellation).ConfigureAwait(false);
@@ -59,8 +60,8 @@ public static class FunctionCaller
         }
 
         var log = ApplicationSessionBase.Log;
-        log.Info(raw.Data);
         var (response, result) = CallResponse.Deserialize<T>(raw.Data);
+        log.Info(AnswerLine(name, response.Status, raw.Data));
         if (response.Status == CallResponseStatus.SUCCESS)
         {
             return result;
@@ -77,7 +78,6 @@ public static class FunctionCaller
         var callable = functions.GetHttpsCallable(name);
         log.Info("Calling /" + name);
         var text = RequestText(data);
-        log.Info(text);
         var app = ApplicationSessionBase.CloudServices.App ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
         Task<CloudCallableResult> call;
         try
@@ -92,7 +92,6 @@ public static class FunctionCaller
 
         _ = app.ContinueOnMainThread(call, finished =>
         {
-            log.Info("here");
             if (!finished.IsCompletedSuccessfully)
             {
                 log.Exception(finished.Exception?.GetBaseException() ?? new OperationCanceledException($"The call of '{name}' was cancelled."));
@@ -102,8 +101,8 @@ public static class FunctionCaller
             CallResponse response;
             try
             {
-                log.Info(finished.Result.Data);
                 response = CallResponse.Deserialize(finished.Result.Data);
+                log.Info(AnswerLine(name, response.Status, finished.Result.Data));
             }
             catch (Newtonsoft.Json.JsonException e)
             {
@@ -119,6 +118,9 @@ public static class FunctionCaller
             callback?.Invoke(response);
         });
     }
+
+    private static string AnswerLine(string name, CallResponseStatus status, string? answer) =>
+        $"Answer of /{name}: {status}, {Encoding.UTF8.GetByteCount(answer ?? "")} bytes";
 
     private static string RequestText(object? data) => ContractJson.Serialize(new CallRequestData(ApplicationSessionBase.regionCode, data));
 }

@@ -16,7 +16,7 @@ public sealed class AnonymousLoginProvider(LoginHandler handler) : BaseCloudLogi
     {
         ArgumentNullException.ThrowIfNull(callback);
         callback(Response(task, string.Empty, SignInCancelled, FullText,
-            user => Log.Info("User signed in successfully: {0} ({1})", user.DisplayName, user.UserId)));
+            user => Log.Info("User signed in successfully: {0} ({1})", PlayerText.Printable(user.DisplayName), user.UserId)));
     }
 
     // Every inner error of the failure, where the base logs only the innermost.

@@ -55,7 +55,7 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
     {
         ArgumentNullException.ThrowIfNull(callback);
         callback(Response(task, token, Cancelled, InnermostMessage,
-            user => Log.Info("User signed in successfully: {0} ({1}) ({2})", user.DisplayName, user.UserId, user.Email)));
+            user => Log.Info("User signed in successfully: {0} ({1})", PlayerText.Printable(user.DisplayName), user.UserId)));
     }
 
     /// <summary>

@@ -45,14 +45,14 @@ public sealed class DeathLogUI : HudPanel
     {
         if (!UpdateList())
             return;
-        DeathLogs[0].Show(Color1 + killer + Icon + Color2 + victim);
+        DeathLogs[0].Show(Color1 + PlayerText.ForRichText(killer) + Icon + Color2 + PlayerText.ForRichText(victim));
     }
 
     public void AddDeathLog(string victim)
     {
         if (!UpdateList())
             return;
-        DeathLogs[0].Show(Icon + Color2 + victim);
+        DeathLogs[0].Show(Icon + Color2 + PlayerText.ForRichText(victim));
     }
 
     public override void Compose(UINode root)

@@ -94,7 +94,7 @@ public class BaseActorUI : Behaviour
     public void SetNickname(string nick)
     {
         ArgumentNullException.ThrowIfNull(nick);
-        NameTextUI?.Text = nick.Length > NameCharacterLimit ? nick[..NameCharacterLimit] : nick;
+        NameTextUI?.Text = PlayerText.ForRichText(nick.Length > NameCharacterLimit ? nick[..NameCharacterLimit] : nick);
     }
 
     public void SetAutoAimTargetIndicatorVisibility(bool visible) => AutoAimTargetIndicator?.SetActive(visible);

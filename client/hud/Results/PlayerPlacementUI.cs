@@ -38,7 +38,7 @@ public sealed class PlayerPlacementUI : Behaviour
 
     public void Setup(string? playerNickname, int playerPlacement, int trophiesAmount)
     {
-        PlayerNickname?.Text = playerNickname ?? "";
+        PlayerNickname?.Text = PlayerText.ForRichText(playerNickname);
         PlayerPlacement?.Text = "# " + playerPlacement.ToString(CultureInfo.InvariantCulture);
         TrophiesAmount = trophiesAmount;
     }

@@ -29,7 +29,7 @@ public sealed class ResultScreenUI : Behaviour
                 break;
             case MatchResult.Lost:
                 if (enemy != EntityRef.None && Nickname(enemy) is { } name)
-                    EnemyName?.Text = "<sprite=0>" + name;
+                    EnemyName?.Text = "<sprite=0>" + PlayerText.ForRichText(name);
                 soundService?.PlaySFX(LoseSound);
                 break;
             default:

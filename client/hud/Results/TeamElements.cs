@@ -19,7 +19,7 @@ public sealed class TeamElements : Behaviour
 
     public void Setup(string? mvpNickname, MatchResult result)
     {
-        MvpText?.Text = mvpNickname ?? "";
+        MvpText?.Text = PlayerText.ForRichText(mvpNickname);
         WinScreen?.SetActive(result == MatchResult.Won);
         LoseScreen?.SetActive(result == MatchResult.Lost);
         TieScreen?.SetActive(result == MatchResult.Tied);

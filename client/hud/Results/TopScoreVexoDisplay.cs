@@ -8,5 +8,5 @@ public sealed class TopScoreVexoDisplay : Behaviour
 {
     public Label? NickNameDisplay { get; set; }
 
-    public void SetNickname(string nickname) => NickNameDisplay?.Text = nickname;
+    public void SetNickname(string nickname) => NickNameDisplay?.Text = PlayerText.ForRichText(nickname);
 }

@@ -92,7 +92,7 @@ public sealed class SpectatorUI : HudPanel
 
     public void NewTargetSet(EntityRef entity)
     {
-        PlayerName?.Text = Nickname(entity) ?? "";
+        PlayerName?.Text = PlayerText.ForRichText(Nickname(entity));
         RefreshKillCount(entity);
         RefreshNextButton();
     }

@@ -59,7 +59,7 @@ public sealed class FriendCard : Behaviour
         if (indexNumber is not null)
             indexNumber.Text = index.ToString(CultureInfo.InvariantCulture);
         if (playerName is not null)
-            playerName.Text = friendInfo.DisplayName ?? "";
+            playerName.Text = PlayerText.ForRichText(friendInfo.DisplayName);
         SetAvatarImage(friendInfo.Avatar);
         if (playerLevel is not null)
             playerLevel.Text = FriendsText.Level(friendInfo.FriendLevel);

@@ -70,7 +70,7 @@ public sealed class FriendInviteCard : Behaviour
         inviteInfo = friendInviteInfo;
         friendTag = friendInviteInfo.FriendTag;
         if (playerName is not null)
-            playerName.Text = friendInviteInfo.DisplayName ?? "";
+            playerName.Text = PlayerText.ForRichText(friendInviteInfo.DisplayName);
         if (playerLevel is not null)
             playerLevel.Text = FriendsText.Level(friendInviteInfo.FriendLevel);
         if (playerTrophies is not null)

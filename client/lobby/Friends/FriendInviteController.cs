@@ -37,6 +37,7 @@ public sealed class FriendInviteController : Behaviour
     private EngineTimeProvider? _clock;
     private IDisposable? _reset;
     private bool _bound;
+    private string _localTag = "";
 
     /// <summary>The share service; the world's desktop (the clipboard) unless set.</summary>
     public Application? Application { get; set; }
@@ -46,8 +47,9 @@ public sealed class FriendInviteController : Behaviour
 
     public void Setup(string? playerTag, IFriendsService friendsService)
     {
+        _localTag = playerTag ?? "";
         if (localPlayerTag is not null)
-            localPlayerTag.Text = playerTag ?? "";
+            localPlayerTag.Text = PlayerText.ForRichText(_localTag);
         this.friendsService = friendsService;
         if (_bound)
             return;
@@ -58,7 +60,7 @@ public sealed class FriendInviteController : Behaviour
 
     public void SendPlayerInvite() => Sending = Send();
 
-    public void Share() => (Application ??= new Application(World, World.Desktop)).ShareText(localPlayerTag?.Text ?? "");
+    public void Share() => (Application ??= new Application(World, World.Desktop)).ShareText(_localTag);
 
     protected override void OnDestroy()
     {

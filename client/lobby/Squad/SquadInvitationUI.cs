@@ -132,7 +132,7 @@ public sealed class SquadInvitationUI : Panel
             return;
         }
         if (playerName is not null)
-            playerName.Text = sender.Nickname ?? "";
+            playerName.Text = PlayerText.ForRichText(sender.Nickname);
         if (sender.Customization is { } look)
             _ = AvatarPictures.Logged(AvatarPictures.SetAvatarImageWhenReady(avatar, look.Avatar), "The inviting player's avatar could not be shown");
         Pop(invitationCard);

@@ -128,7 +128,7 @@ public sealed class SquadMemberVisualController : Behaviour
         PlayerId = member.Id;
         UpdateReadyUI(member.State == SquadMemberState.READY);
         if (playerName is not null)
-            playerName.Text = member.Nickname ?? "";
+            playerName.Text = PlayerText.ForRichText(member.Nickname);
         _ = AvatarPictures.Logged(AvatarPictures.SetAvatarImage(avatar, member.Customization?.Avatar), "The squad member's avatar could not be shown");
         ui?.SetActive(true);
         if (leaderCrown is not null)
@@ -254,7 +254,7 @@ public sealed class SquadMemberVisualController : Behaviour
         if (rig.IsDestroyed)
             return;
         if (material is null)
-            ApplicationSessionBase.Log.Error("Materials of " + weaponSkin + " not found on ItemRegistryService!");
+            ApplicationSessionBase.Log.Error("Materials of " + PlayerText.Printable(weaponSkin) + " not found on ItemRegistryService!");
         var draw = Math.Clamp(WeaponDraw(), 0, Weapons.Count - 1);
         var (pose, leftHand) = Weapons[draw];
         var template = leftHand ? leftHandWeaponsTemplate : rightHandWeaponsTemplate;
@@ -338,7 +338,7 @@ public sealed class SquadMemberVisualController : Behaviour
         }
         catch (Exception exception) when (exception is KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            ApplicationSessionBase.Log.Warning($"The weapon skin '{weaponSkin}' has no material: {exception.Message}");
+            ApplicationSessionBase.Log.Warning($"The weapon skin '{PlayerText.Printable(weaponSkin)}' has no material: {exception.Message}");
             return null;
         }
     }
@@ -355,7 +355,7 @@ public sealed class SquadMemberVisualController : Behaviour
     {
         if (Items.GetItemData(internalName ?? "") is { } known && known.Type == type)
             return await Items.GetItemAndLoadAsset(internalName!);
-        ApplicationSessionBase.Log.Warning($"A squad member's {part} '{internalName}' is not a known {type}; the default '{fallback}' is shown.");
+        ApplicationSessionBase.Log.Warning($"A squad member's {part} '{PlayerText.Printable(internalName)}' is not a known {type}; the default '{fallback}' is shown.");
         return await Items.GetItemAndLoadAsset(fallback);
     }
 
@@ -365,7 +365,7 @@ public sealed class SquadMemberVisualController : Behaviour
             return null;
         var variant = skin.SkinInfo?.ColorVariants?.FirstOrDefault(v => v is not null && string.Equals(v.Name, name, StringComparison.Ordinal));
         if (variant is null)
-            ApplicationSessionBase.Log.Warning($"The skin '{skin.InternalName}' has no colour variant '{name}'; its base colour is shown.");
+            ApplicationSessionBase.Log.Warning($"The skin '{skin.InternalName}' has no colour variant '{PlayerText.Printable(name)}'; its base colour is shown.");
         return variant;
     }
 
@@ -373,7 +373,7 @@ public sealed class SquadMemberVisualController : Behaviour
     {
         if (value is not null && known.Contains(value))
             return value;
-        ApplicationSessionBase.Log.Warning($"A squad member's {part} '{value}' is not known; '{fallback}' is shown.");
+        ApplicationSessionBase.Log.Warning($"A squad member's {part} '{PlayerText.Printable(value)}' is not known; '{fallback}' is shown.");
         return fallback;
     }
 

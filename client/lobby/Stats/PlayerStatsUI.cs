@@ -189,8 +189,8 @@ public sealed class PlayerStatsUI : Panel
         var next = Experience(table, progression.Level + 1);
         var cur = Experience(table, progression.Level);
         trophiesNum = progression.Trophies;
-        Set(nickText, p.Nickname ?? "");
-        Set(tagText, p.TolvTag?.Tag ?? "");
+        Set(nickText, PlayerText.ForRichText(p.Nickname));
+        Set(tagText, PlayerText.ForRichText(p.TolvTag?.Tag));
         Set(trophiesText, Number(progression.Trophies));
         if (levelNameText is not null)
             TermLabel.Show(levelNameText, LevelNameTerm, progression.Level);

@@ -30,14 +30,7 @@ public sealed class SkinCatalogue
             return (DefaultSkin, _skins[DefaultSkin]);
         if (_skins.TryGetValue(skinId, out var template))
             return (skinId, template);
-        _log.Warning($"Unknown skin '{Printable(skinId)}'; the actor is shown as {DefaultSkin}.");
+        _log.Warning($"Unknown skin '{PlayerText.Printable(skinId)}'; the actor is shown as {DefaultSkin}.");
         return (DefaultSkin, _skins[DefaultSkin]);
-    }
-
-    // Another player's text goes to the log shortened and without control characters.
-    private static string Printable(string text)
-    {
-        var clean = new string([.. text.Take(64).Select(c => char.IsControl(c) ? '?' : c)]);
-        return text.Length > 64 ? clean + "..." : clean;
     }
 }

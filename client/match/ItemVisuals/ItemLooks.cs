@@ -34,7 +34,7 @@ public sealed class ItemLooks(EngineLog? log = null)
             return _weaponSkins.GetValueOrDefault(DefaultWeaponSkin);
         if (_weaponSkins.TryGetValue(key, out var skin))
             return skin;
-        _log.Warning($"No weapon skin '{key}'; '{DefaultWeaponSkin}' is shown.");
+        _log.Warning($"No weapon skin '{PlayerText.Printable(key)}'; '{DefaultWeaponSkin}' is shown.");
         return _weaponSkins.GetValueOrDefault(DefaultWeaponSkin);
     }
 }

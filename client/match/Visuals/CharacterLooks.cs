@@ -35,7 +35,7 @@ public sealed class CharacterLooks(EngineLog? log = null)
         if (_faces.TryGetValue(key, out var found))
             return new Material(found);
         if (!string.IsNullOrEmpty(face) || !string.IsNullOrEmpty(skinTone))
-            _log.Warning($"No face material '{key}'; the default face is shown.");
+            _log.Warning($"No face material '{PlayerText.Printable(key)}'; the default face is shown.");
         return _faces.TryGetValue(DefaultFace, out var fallback) ? new Material(fallback) : null;
     }
 
@@ -51,7 +51,7 @@ public sealed class CharacterLooks(EngineLog? log = null)
             return table.GetValueOrDefault(fallback);
         if (table.TryGetValue(id, out var found))
             return found;
-        _log.Warning($"No {what} '{id}'; '{fallback}' is shown.");
+        _log.Warning($"No {what} '{PlayerText.Printable(id)}'; '{fallback}' is shown.");
         return table.GetValueOrDefault(fallback);
     }
 }

@@ -92,7 +92,7 @@ public sealed class CloudClient : IDisposable
         return new CloudResult<byte[]>(buffer.ToArray(), null, (int)response.StatusCode);
     }
 
-    /// <summary>True when a backend of this protocol answers at the address within the time-out.</summary>
+    /// <summary>True when a backend of this protocol answers at the address within the time-out; any failure is false.</summary>
     public async Task<bool> IsBackendAnsweringAsync(TimeSpan timeout, CancellationToken cancellation = default)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
@@ -108,8 +108,11 @@ public sealed class CloudClient : IDisposable
             var health = await response.Content.ReadFromJsonAsync<HealthResponse>(CloudJson.Options, limit.Token).ConfigureAwait(false);
             return health?.Service == HealthResponse.BackendService;
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or System.Text.Json.JsonException)
+        catch (Exception)
         {
+            // Whatever holds the port may fail the probe any way it likes, even from inside the connect
+            // (a socket reset before its address is read); that is never a backend, and only the caller's
+            // own cancel is news to the caller.
             cancellation.ThrowIfCancellationRequested();
             return false;
         }

@@ -6,10 +6,21 @@ namespace Tolvaran.Engine.UI;
 
 /// <summary>
 /// The markup subset the UI understands: &lt;size=N&gt;, &lt;/size&gt;, &lt;color=#hex&gt;, &lt;#hex&gt;,
-/// &lt;/color&gt;, &lt;b&gt;, &lt;/b&gt;, &lt;sprite=N&gt; and line breaks. Anything else stays as literal text.
+/// &lt;/color&gt;, &lt;b&gt;, &lt;/b&gt;, &lt;sprite=N&gt;, &lt;noparse&gt;…&lt;/noparse&gt; (markup kept as text) and
+/// line breaks. Anything else stays as literal text.
 /// </summary>
 public static class RichText
 {
+    private const string EndNoParse = "</noparse>";
+
+    /// <summary>The text marked up so that it shows exactly as written: no tag in it takes effect.</summary>
+    public static string Escape(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        // Only '<' opens a tag; wrapping each one alone leaves nothing in the text that could close the wrap.
+        return text.Replace("<", "<noparse><" + EndNoParse, StringComparison.Ordinal);
+    }
+
     /// <summary>Splits marked-up text into lines of runs.</summary>
     public static List<List<TextRun>> Parse(string text, float baseSize, Color baseColor)
     {
@@ -18,6 +29,7 @@ public static class RichText
         var colors = new Stack<Color>();
         var pending = new StringBuilder();
         var bold = 0;
+        var literal = false;
 
         void Flush()
         {
@@ -36,9 +48,25 @@ public static class RichText
                 lines.Add([]);
                 continue;
             }
+            if (literal)
+            {
+                if (string.CompareOrdinal(text, i, EndNoParse, 0, EndNoParse.Length) == 0)
+                {
+                    literal = false;
+                    i += EndNoParse.Length - 1;
+                }
+                else
+                {
+                    pending.Append(c);
+                }
+
+                continue;
+            }
             if (c == '<' && text.IndexOf('>', i) is var end and > 0 && TryTag(text[(i + 1)..end], baseSize, out var tag))
             {
-                Flush();
+                // Kept markup changes no style, so its text joins the run around it.
+                if (tag.Kind != TagKind.NoParse)
+                    Flush();
                 switch (tag.Kind)
                 {
                     case TagKind.Size:
@@ -58,6 +86,9 @@ public static class RichText
                         break;
                     case TagKind.EndBold:
                         bold = Math.Max(0, bold - 1);
+                        break;
+                    case TagKind.NoParse:
+                        literal = true;
                         break;
                     case TagKind.Sprite:
                         lines[^1].Add(new TextRun("", sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, tag.Sprite));
@@ -87,6 +118,8 @@ public static class RichText
             return Set(out tag, new Tag(TagKind.Bold));
         if (body == "/b")
             return Set(out tag, new Tag(TagKind.EndBold));
+        if (body == "noparse")
+            return Set(out tag, new Tag(TagKind.NoParse));
         if (body.StartsWith("size=", StringComparison.Ordinal))
             return TrySize(body[5..], baseSize, out tag);
         if (body.StartsWith("color=", StringComparison.Ordinal))
@@ -128,6 +161,7 @@ public static class RichText
         EndColor,
         Bold,
         EndBold,
+        NoParse,
         Sprite,
     }
 

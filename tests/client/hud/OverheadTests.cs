@@ -3,6 +3,7 @@ using Sim;
 using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Client.Tests.Match;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Emotes;
 using Tolvaran.Engine.Objects;
@@ -48,6 +49,19 @@ public sealed class OverheadTests : IDisposable
         bar.SetNickname(hud.Nickname);
 
         Assert.True(shown == bar.NameTextUI.Text, @case);
+    }
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void A_crafted_nickname_shows_over_the_character_as_written(string name, string shown)
+    {
+        using var match = new PresentationMatch(2);
+        match.Announce(0, team: 0);
+        var other = match.Announce(1, team: 1, nickname: name);
+
+        var bar = match.Part<HUDViewer>(other).CurrentHUD!;
+
+        Assert.Equal(shown.Length > bar.NameCharacterLimit ? shown[..bar.NameCharacterLimit] : shown, CraftedNames.Shown(bar.NameTextUI));
     }
 
     public static TheoryData<string, byte, byte, bool, byte?, bool> Sides => new()

@@ -38,6 +38,31 @@ public sealed class RichTextTests
     }
 
     [Theory]
+    [InlineData("<color=red>x</color><size=200>")]
+    [InlineData("<sprite=0><b>bold</b>")]
+    [InlineData("<#F22C3A>a</color>")]
+    [InlineData("</noparse><size=9>x")]
+    [InlineData("<noparse>")]
+    [InlineData("a < b > c <<>>")]
+    [InlineData("plain name")]
+    public void Escaped_text_shows_literally_in_the_colour_around_it(string text)
+    {
+        var lines = RichText.Parse("<color=#F22C3A>" + RichText.Escape(text) + "</color>", 30, Color.Black);
+
+        var run = Assert.Single(Assert.Single(lines));
+        Assert.Equal(text, run.Text);
+        Assert.Equal(30f, run.Size);
+        Assert.Equal(new Color(0xF2, 0x2C, 0x3A), run.Color);
+    }
+
+    [Theory]
+    [InlineData("<noparse><b>x</b></noparse> y", "<b>x</b> y")]
+    [InlineData("<noparse><size=5", "<size=5")]
+    [InlineData("<b></noparse>x", "</noparse>x")]
+    public void Noparse_keeps_its_markup_as_text(string text, string shown) =>
+        Assert.Equal(shown, RichText.StripTags(text));
+
+    [Theory]
     [InlineData("#FF8000", 255, 128, 0, 255)]
     [InlineData("#00FF00CC", 0, 255, 0, 204)]
     [InlineData("#9800FEFF", 152, 0, 254, 255)]

@@ -43,7 +43,7 @@ public sealed class FunctionCallerTests(SharedBackend fixture)
         Assert.Equal(message, calledBack.ErrorMessage);
         Assert.Contains(message, session.Errors);
         Assert.DoesNotContain(session.Errors, e => e.StartsWith("ERROR: ", StringComparison.Ordinal));
-        Assert.Contains("here", session.Lines);
+        Assert.Matches(@"^Answer of /buyItem: FAILED, \d+ bytes$", Assert.Single(session.Lines, l => l.StartsWith("Answer of ", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string> UnreachableCalls => new() { "bool", "statistics", "rewards" };
@@ -87,11 +87,10 @@ public sealed class FunctionCallerTests(SharedBackend fixture)
     }
 
     [Fact]
-    public void A_call_logs_its_name_then_the_request_then_the_answer_and_resumes_on_the_main_thread()
+    public void A_call_resumes_on_the_main_thread()
     {
         using var session = TestSession.Start(fixture.Backend);
         session.SignInNewAccount();
-        session.Logs.Clear();
         int? resumedOn = null;
 
         async Task<bool> SaveStep()
@@ -105,10 +104,32 @@ public sealed class FunctionCallerTests(SharedBackend fixture)
 
         Assert.True(saved);
         Assert.Equal(session.MainThreadId, resumedOn);
+    }
+
+    public static TheoryData<string, Func<Task>, string, string> LoggedCalls => new()
+    {
+        { "a saved step", () => TutorialFunctions.SaveTutorialStep(1), "saveTutorialStep", "SUCCESS" },
+        { "the statistics", () => new StatisticsFunctions().GetUserStatistics(), "getUserStatistics", "SUCCESS" },
+        { "the store list", () => StoreFunctions.StoreList(), "storeList", "SUCCESS" },
+        { "a daily chest not yet earned", () => new ChestFunctions().OpenChest(), "openChest", "FAILED" },
+        { "a refused purchase", () => StoreFunctions.BuyItem(new StoreFunctions.BuyItemRequestData("no-such-item", CurrencyType.GEMS, 1, false)), "buyItem", "FAILED" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoggedCalls))]
+    public void A_call_logs_its_name_and_its_answers_status_and_size_but_neither_text(string call, Func<Task> start, string function, string status)
+    {
+        using var session = TestSession.Start(fixture.Backend);
+        session.SignInNewAccount();
+        session.Logs.Clear();
+
+        session.Pump(start());
+
         var lines = session.Lines.ToList();
-        var calling = lines.IndexOf("/".Insert(0, "Calling ") + "saveTutorialStep");
-        Assert.Equal("{\"RegionCode\":\"EU\",\"Data\":{\"FinishedStepIndex\":1}}", lines[calling + 1]);
-        Assert.StartsWith("{\"Status\":1", lines[calling + 2], StringComparison.Ordinal);
+        var calling = lines.IndexOf("Calling /" + function);
+        Assert.True(calling >= 0, call);
+        Assert.Matches($@"^Answer of /{function}: {status}, [1-9]\d* bytes$", lines[calling + 1]);
+        Assert.DoesNotContain(lines, l => l.Contains('{', StringComparison.Ordinal) || l.Contains("RegionCode", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, Func<Task>, string, string> RequestTexts => new()

@@ -64,7 +64,7 @@ public sealed class SignInTests(SharedBackend fixture)
     }
 
     [Fact]
-    public void A_sign_in_gives_a_fresh_token_logs_the_user_and_remembers_the_password_apart_from_the_preferences()
+    public void A_sign_in_gives_a_fresh_token_logs_the_user_without_the_e_mail_and_remembers_the_password_apart_from_the_preferences()
     {
         using var session = TestSession.Start(Backend);
         using var prefs = new TempPreferences();
@@ -79,7 +79,8 @@ public sealed class SignInTests(SharedBackend fixture)
         var result = Assert.Single(results);
         Assert.True(result.IsSuccess, result.ErrorMessage);
         Assert.NotEmpty(result.Token);
-        Assert.Contains(session.Lines, l => l.StartsWith("User signed in successfully: ", StringComparison.Ordinal) && l.EndsWith($"({email})", StringComparison.Ordinal));
+        Assert.Contains(session.Lines, l => l.StartsWith("User signed in successfully: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(session.Lines, l => l.Contains(email, StringComparison.OrdinalIgnoreCase));
         Assert.Equal(email, prefs.Preferences.GetString(PlayerPrefsAuthCredential.EmailKey));
         Assert.True(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.PasswordAccount, out var kept) && kept == TestBackend.Password);
         Assert.DoesNotContain(TestBackend.Password, prefs.PreferencesFileText, StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using Definitions;
 using Sim;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Resources;
 using Tolvaran.GameOver;
 using Tolvaran.GameScene;
@@ -30,6 +31,21 @@ public sealed class BattleRoyaleGameOverTests
         { "one of several survivors", new MatchResultInfo { position = 1, isADraw = true, localEntity = Local }, true, 0.0, MatchResult.Tied, Local, "+10", 160, false },
         { "out to the dome at place 30", new MatchResultInfo { position = 30, localEntity = Local }, false, 0.0, MatchResult.Lost, Local, "-2", 20, true },
     };
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void The_lost_banner_and_the_placement_show_crafted_names_as_written(string name, string shown)
+    {
+        var world = SetUp();
+        world.Actors[Killer] = (name, new PlayerStatistics { Kills = 5 }, (12, 5));
+        world.Actors[Local] = (name, new PlayerStatistics { Kills = 2, Assists = 1, Deaths = 1 }, (11, 2));
+        world.Result(new MatchResultInfo { position = 7, killerEntity = Killer, localEntity = Local });
+        world.Wait(5.1);
+        world.Wait(8.0);
+
+        Assert.Equal(shown, CraftedNames.Shown(world.Screen.ResultScreenDictionary[MatchResult.Lost].EnemyName));
+        Assert.Equal(shown, CraftedNames.Shown(world.Screen.PlayerPlacementUI!.PlayerNickname));
+    }
 
     [Theory]
     [MemberData(nameof(Results))]

@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Kit.Entities;
 using Tolvaran.KillFeed;
 
@@ -30,6 +31,20 @@ public sealed class DeathLogTests
 
         var shown = world.Panel.DeathLogs.Where(e => e.IsShowing).Select(e => e.DeathLogText!.Text).ToList();
         Assert.Equal(line is null ? [] : [line], shown);
+    }
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void A_crafted_name_shows_as_written_on_both_sides_of_the_icon(string name, string shown)
+    {
+        var world = new HudWorld<DeathLogUI>();
+        world.Panel.Nickname = entity => entity.Index switch { 1 => name, 2 => "P2", 3 => name, _ => null };
+        Die(world, 2, 1);
+        world.Wait(0.1);
+        Die(world, 3, 0);
+        world.Wait(0.1);
+
+        Assert.Equal(["  " + shown, shown + "  P2"], world.Panel.DeathLogs.Take(2).Select(e => CraftedNames.Shown(e.DeathLogText)));
     }
 
     [Fact]

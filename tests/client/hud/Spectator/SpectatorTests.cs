@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Spectator;
 
@@ -40,6 +41,19 @@ public sealed class SpectatorTests
 
         Assert.Equal("Rook", world.Panel.PlayerName!.Text);
         Assert.Equal(shown, world.Panel.KillCount!.Text);
+    }
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void A_followed_actors_crafted_name_shows_as_written(string name, string shown)
+    {
+        var world = new HudWorld<SpectatorUI>();
+        world.Panel.FollowTarget = () => Followed;
+        world.Panel.Nickname = entity => entity == Followed ? name : null;
+
+        world.Panel.NewTargetSet(Followed);
+
+        Assert.Equal(shown, CraftedNames.Shown(world.Panel.PlayerName));
     }
 
     [Fact]

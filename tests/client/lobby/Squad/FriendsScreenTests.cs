@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
@@ -60,6 +61,18 @@ public sealed class FriendsScreenTests : IDisposable
         Assert.Equal(numbers, _screen.FriendCards.Select(c => c.indexNumber!.Text));
         Assert.Equal(numbers.Length, _screen.friendListParent!.Children.Count(c => !c.Owner.IsDestroyed));
         Assert.All(_screen.FriendCards, c => Assert.Equal(Tolvaran.Lobby.Squads.SquadButtonInviteState.CAN_INVITE, c.squadInviteButton!.CurrentState));
+    }
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void A_crafted_name_shows_as_written_on_the_friend_and_the_request_cards(string name, string shown)
+    {
+        _friends.Invites.Add(new FriendInviteInfo("cy", "#CY", name, "Avatar_Default", 2, 40, false));
+        Open(new FriendInfo("ann", "#ANN", name, "Avatar_Default", 3, 120));
+        _world.Test.Step();
+
+        Assert.Equal(shown, CraftedNames.Shown(Assert.Single(_screen.FriendCards).playerName));
+        Assert.Equal(shown, CraftedNames.Shown(Assert.Single(InviteCards).playerName));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby.Squads;
@@ -25,6 +26,17 @@ public sealed class SquadInvitationTests : IDisposable
     }
 
     public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void An_inviting_players_crafted_name_shows_as_written(string name, string shown)
+    {
+        _facade.Senders["dee"] = new FriendSession { Id = "dee", Nickname = name };
+
+        _facade.InviteArrives("dee");
+
+        Assert.Equal(shown, CraftedNames.Shown(_popUp.playerName));
+    }
 
     [Theory]
     [InlineData("denied: the next one is picked from the server's list", "deny")]

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Customization.Art;
 using Tolvaran.Lobby.Squads;
@@ -105,6 +106,17 @@ public sealed class SquadPlacesTests
 
         Assert.Equal("/[Ready]", rig.Left.status.Text);
         Assert.Equal(colour, rig.Left.status.Color);
+    }
+
+    [Theory]
+    [MemberData(nameof(CraftedNames.All), MemberType = typeof(CraftedNames))]
+    public void A_mates_crafted_name_shows_on_its_plate_as_written(string name, string shown)
+    {
+        var mate = SquadPlacesRig.Member("bob");
+        mate.Nickname = name;
+        using var rig = new SquadPlacesRig(SquadPlacesRig.SquadOf(SquadSize.DUO, "me"), mate);
+
+        Assert.Equal(shown, CraftedNames.Shown(rig.Left.playerName));
     }
 
     [Theory]

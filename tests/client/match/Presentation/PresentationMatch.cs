@@ -56,8 +56,8 @@ internal sealed class PresentationMatch : IDisposable
 
     public EntityViewUpdater Updater { get; }
 
-    /// <summary>An actor of a slot with health, announced by the simulation.</summary>
-    public EntityRef Announce(int slot, CustomizationData? customization = null, int team = 0)
+    /// <summary>An actor of a slot with health, announced by the simulation under its nickname ("Player " and the slot unless given).</summary>
+    public EntityRef Announce(int slot, CustomizationData? customization = null, int team = 0, string? nickname = null)
     {
         var entity = EntityRef.None;
         World.Script.Next.Enqueue(frame =>
@@ -65,7 +65,7 @@ internal sealed class PresentationMatch : IDisposable
             entity = World.Spawn(ActorView, slot * 3, 0);
             frame.Add(entity, new Actor { Id = PlayerRef.FromSlot(slot), TeamId = team });
             frame.Add(entity, new Health());
-            frame.Events.OnInstantiate(entity, "Player " + slot, (byte)team, null, customization ?? new CustomizationData());
+            frame.Events.OnInstantiate(entity, nickname ?? "Player " + slot, (byte)team, null, customization ?? new CustomizationData());
         });
         World.Tick();
         return entity;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvaran.Assets;
 using Tolvaran.Engine;
+using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
@@ -24,6 +25,16 @@ public static class GameplayTutorialScene
     public const byte FirstHero = 1;
 
     public static readonly Color ZoneColor = new(255, 57, 80, 110);
+
+    /// <summary>Where the tutorial map drops the weapon box (its simulation place (2, -4) on the ground).</summary>
+    public static readonly Vector3 WeaponBoxPlace = new(2f, 0f, -4f);
+
+    /// <summary>Above the gameplay camera's priority, so the rig cuts over to the box while the shot lasts.</summary>
+    public const int WeaponBoxCameraPriority = 40;
+
+    // The gameplay view's pitch and a little closer than its offset, so the box is the middle of the shot.
+    private static readonly Quaternion LookDown = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
+    private static readonly Vector3 WeaponBoxCameraOffset = new(0f, 16f, -9.2f);
 
     public static GameplayTutorialController Build(Scene scene, EngineServices services)
     {
@@ -66,10 +77,7 @@ public static class GameplayTutorialScene
         Step<TutorialFightBots>(root, "Fight Boss Bot", north);
         Step<TutorialMorph>(root, "Hero Morphing", north);
         Step<TutorialUltimate>(root, "Hero Ultimate", north);
-        var camera = world.CreateObject("Weapon Box Camera", controllerObject.Transform);
-        camera.Transform.Position = new Vector3(2f, 12f, -10f);
-        camera.SetActive(false);
-        controller.WeaponBoxCamera = camera;
+        controller.WeaponBoxCamera = WeaponBoxCamera(world, controllerObject.Transform);
         controller.StepCheckpoints[4] = Checkpoint(world, controllerObject.Transform, new Vector3(2f, 0f, -2f));
         controller.StepCheckpoints[9] = Checkpoint(world, controllerObject.Transform, new Vector3(30f, 0f, 2f));
         controller.StepCheckpoints[10] = Checkpoint(world, controllerObject.Transform, new Vector3(0f, 0f, 14f));
@@ -129,6 +137,19 @@ public static class GameplayTutorialScene
         renderer.SharedMaterial = new Material(name) { Color = ZoneColor };
         zone.SetActive(false);
         return zone.Transform;
+    }
+
+    // A virtual camera of the match's rig, off until the find-gun step shows it.
+    private static SceneObject WeaponBoxCamera(EngineWorld world, Transform parent)
+    {
+        var camera = world.CreateObject("Weapon Box Camera", parent);
+        camera.Transform.Position = WeaponBoxPlace + WeaponBoxCameraOffset;
+        camera.Transform.Rotation = LookDown;
+        var lens = camera.AddComponent<VirtualCamera>();
+        lens.Priority = WeaponBoxCameraPriority;
+        lens.FieldOfView = 34f;
+        camera.SetActive(false);
+        return camera;
     }
 
     private static Transform Checkpoint(EngineWorld world, Transform parent, Vector3 position)

@@ -1,8 +1,11 @@
 using System.Numerics;
 using R3;
 using Sim;
+using Tolvaran.ActorAnimation;
 using Tolvaran.ActorViews;
 using Tolvaran.Directors;
+using Tolvaran.Effects;
+using Tolvaran.Heroes;
 using Tolvaran.Session;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
@@ -188,14 +191,23 @@ public sealed class GameplayTutorialUI : TutorialUI
             return;
         HasLeft = true;
         if (ActorViewer is { } actor && IsAlive(actor))
-        {
-            actor.VexoSkinRoot?.Owner.SetActive(false);
-            actor.Owner.GetComponentInChildren<HUDViewer>(includeInactive: true)?.CurrentHUD?.Owner.SetActive(false);
-        }
+            WalkIntoPortal(actor);
         if (ConfirmationButton is { } confirmation && confirmation.Owner.ActiveInHierarchy)
             confirmation.Clicked.RemoveListener(LeaveTutorial);
         _leaveTimer?.Dispose();
         _leaveTimer = Observable.Timer(TimeSpan.FromSeconds(TimeToLeave), Clock()).Subscribe(_ => GFrameAnimation());
+    }
+
+    // The portal opens under the player, whose model (the hero's while morphed) sinks into it, and the bar goes.
+    private static void WalkIntoPortal(ActorViewer actor)
+    {
+        actor.Owner.GetComponentInChildren<EffectsViewer>(includeInactive: true)?.Portal?.OpenPortal();
+        var animator = actor.Owner.GetComponentInChildren<AnimatorViewer>(includeInactive: true);
+        if (actor.Owner.GetComponentInChildren<HeroViewer>(includeInactive: true) is { IsHero: true })
+            animator?.HideHero();
+        else
+            animator?.HideVexo();
+        actor.Owner.GetComponentInChildren<HUDViewer>(includeInactive: true)?.CurrentHUD?.Owner.SetActive(false);
     }
 
     public void GFrameAnimation()

@@ -4,14 +4,17 @@ using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
+using Tolvaran.Kit.Input;
 using Tolvaran.Localisation;
+using Tolvaran.Overhead;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Tutorial;
 
 /// <summary>
-/// A practice target's view: it shakes when hit while alive, has the megaphone say what kind of hit it
-/// was, and hides its visual when it dies (later hits only warn).
+/// A practice target's view: it shows an enemy's overhead bar, stands in the match's viewer table (so the
+/// range marks find it), shakes when hit while alive, has the megaphone say what kind of hit it was, and
+/// hides its visual when it dies (later hits only warn).
 /// </summary>
 public sealed class TargetViewer : Behaviour, ITargetable
 {
@@ -39,6 +42,9 @@ public sealed class TargetViewer : Behaviour, ITargetable
 
     public bool IsDead { get; private set; }
 
+    /// <summary>The overhead bar's root, set up as a remote targetable without emotes.</summary>
+    public HUDViewer? HudViewer { get; set; }
+
     public Vector3 Strength { get; set; } = new(0.25f, 0f, 0.25f);
 
     public int Vibrato { get; set; } = 20;
@@ -63,6 +69,11 @@ public sealed class TargetViewer : Behaviour, ITargetable
     {
         _entityView = entityView ?? _entityView;
         OnTargetViewerCreated?.Invoke(this);
+        if (_entityView is { } view)
+            GameSession.EnterMatch(PlayerRef.None, view.EntityRef, this);
+        HudViewer ??= Owner.GetComponentInChildren<HUDViewer>(includeInactive: true);
+        if (_entityView is not null)
+            HudViewer?.Setup(this, isTheLocalPlayer: false, []);
         MegaPhone ??= World.FindObjectOfType<Megaphone>(includeInactive: true);
     }
 
@@ -90,6 +101,15 @@ public sealed class TargetViewer : Behaviour, ITargetable
             MegaPhone?.ShowWarning(Localization?.GetLocalizedString(key) ?? key);
     }
 
+    /// <summary>Writes each hit that counts to the log, which scripted runs wait on.</summary>
+    public void OnHealthChanged(EventOnPlayerHealthChange changed)
+    {
+        ArgumentNullException.ThrowIfNull(changed);
+        if (_entityView is null || changed.EntityRef != _entityView.EntityRef || changed.HealthAmount.RawValue >= 0)
+            return;
+        ApplicationSessionBase.Log.Info($"Practice target {_entityView.EntityRef} hit, {changed.CurrentHealth.AsFloat:0} health left");
+    }
+
     public void OnDie(EventOnDie died)
     {
         ArgumentNullException.ThrowIfNull(died);
@@ -106,7 +126,14 @@ public sealed class TargetViewer : Behaviour, ITargetable
     {
         Link.On<EventOnDamageAppliedWithWarning>(this, OnTakeDamage);
         Link.On<EventOnDie>(this, OnDie);
+        Link.On<EventOnPlayerHealthChange>(this, OnHealthChanged);
     }
 
     protected override void OnDisable() => Link.Unsubscribe(this);
+
+    protected override void OnDestroy()
+    {
+        if (_entityView is { } view)
+            GameSession.LeaveMatch(view.EntityRef, this);
+    }
 }

@@ -2,10 +2,15 @@ using System.Numerics;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Looks;
+using Tolvaran.Overhead;
 
 namespace Tolvaran.Tutorial;
 
-/// <summary>The practice target: a post carrying a round board with red and white rings, facing the player.</summary>
+/// <summary>
+/// The practice target: a post carrying a round board with red and white rings, facing the player,
+/// with an enemy's overhead bar and the ring under it that shows the range marks.
+/// </summary>
 public static class TrainingTarget
 {
     public static readonly Color Post = new(120, 86, 56);
@@ -27,10 +32,14 @@ public static class TrainingTarget
         Part(board.Transform, "Bull", Mesh.Cylinder, new Vector3(0f, -0.04f, 0f), new Vector3(0.42f, 0.12f, 0.42f), Red);
         var viewer = root.AddComponent<TargetViewer>();
         viewer.TargetVisual = visual.Transform;
+        var ring = Part(root.Transform, "Team Ring", Mesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.5f, 0.04f, 1.5f), Red);
+        ring.SharedMaterial.SetFloat(Material.UnlitProperty, 1f);
+        viewer.HudViewer = ActorHudLooks.Build(root, ring);
+        RangeRings.Build(root, viewer.HudViewer);
         return root;
     }
 
-    private static void Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         var part = parent.Owner.World.CreateObject(name, parent);
         part.Transform.LocalPosition = position;
@@ -38,5 +47,6 @@ public static class TrainingTarget
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = new Material(name) { Color = color };
+        return renderer;
     }
 }

@@ -185,7 +185,8 @@ public sealed class WholeGameEndToEndTests
         wait-frames 15
         mouse-hold 0.5 0.8 45 f
         wait-frames 15
-        # Step 6: charged shots at the target to the east, then at the one to the north-west.
+        # Step 6: charged shots at the target to the east, then at the one to the north-west. The targets take only
+        # charged shots, which need the held aim: the line of a hit says the mouse aimed the shot onto the target.
         wait-log "Gameplay tutorial step 6 (TutorialShootTarget) starts" timeout=60
         wait-frames 45
         key enter
@@ -193,6 +194,7 @@ public sealed class WholeGameEndToEndTests
         key enter
         wait-log "Gameplay tutorial window 6 closed"
         mouse-hold 0.9 0.48 45 f
+        wait-log "Practice target" timeout=5
         wait-frames 15
         mouse-hold 0.9 0.48 45 f
         wait-frames 15

@@ -78,6 +78,9 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
 
     private HeroViewer? HeroViewer => ActorViewer?.GetComponentInChildren<HeroViewer>(includeInactive: true);
 
+    // The hero's own model: the hero viewer sits on the actor's root, whose ring, bars and portal must stay in place.
+    private Transform? HeroModel => HeroViewer?.HeroSceneObject is { IsDestroyed: false } hero ? hero.Transform : null;
+
     private Vector3 ModelPosition => Transform.Position;
 
     /// <summary>The injection method; the effect looks give the stun sound.</summary>
@@ -152,15 +155,14 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
         _heroAnimator?.SetTrigger(AnimationKey.OnEnterPortal);
         After(PortalHideDelay, () =>
         {
-            if (HeroViewer is { } hero)
-                hero.Transform.LocalPosition = BelowGround;
+            if (HeroModel is { } hero)
+                hero.LocalPosition = BelowGround;
         });
     }
 
     public void ShowHero()
     {
-        if (HeroViewer is { } hero)
-            hero.Transform.DOMoveY(0f, PortalShowSeconds);
+        HeroModel?.DOMoveY(0f, PortalShowSeconds);
         _heroAnimator?.SetTrigger(AnimationKey.OnExitPortal);
     }
 

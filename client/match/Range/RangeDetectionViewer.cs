@@ -113,9 +113,10 @@ public sealed class RangeDetectionViewer : Behaviour
         return _candidates;
     }
 
+    // Any targetable view with its marks: an actor's, or a training target's.
     private static RangeIndicators? IndicatorsOf(EntityRef entity) =>
-        GameSession.MatchViewers.TryGetValue(entity, out var view) && view is ActorViewer { IsDestroyed: false } viewer
-            ? viewer.GetComponentInChildren<RangeIndicators>(includeInactive: true)
+        GameSession.MatchViewers.TryGetValue(entity, out var view) && view.Transform is { } transform && IsAlive(transform.Owner)
+            ? transform.Owner.GetComponentInChildren<RangeIndicators>(includeInactive: true)
             : null;
 
     private static bool IsTeamMate(Frame frame, Actor other) =>

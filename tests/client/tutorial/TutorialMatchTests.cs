@@ -146,18 +146,20 @@ public sealed class TutorialMatchTests
     }
 
     // The tutorial's screen once it is set up for the local player, its scene loads recorded instead of made.
-    private static GameplayTutorialUI OpenTutorial(MatchSceneWorld match, List<string> loaded)
+    internal static GameplayTutorialUI OpenTutorial(MatchSceneWorld match, List<string> loaded)
     {
         Assert.True(match.StepUntil(() => TutorialSceneDirector.TutorialScene?.GameplayTutorialUI?.ActorViewer is not null, 1200), "The tutorial's screen was never set up for the local player.");
         var director = TutorialSceneDirector.TutorialScene!;
         director.LoadScene = loaded.Add;
+        // A first launch: no signed-in profile, whatever profile an earlier test left in the session.
+        director.HasProfile = () => false;
         return director.GameplayTutorialUI!;
     }
 
     // The session reads and writes the match's own preferences while a test runs, the shared ones again after it.
-    private static PreferencesSwap UseThePreferencesOf(MatchSceneWorld match) => new(match.Services.Preferences);
+    internal static PreferencesSwap UseThePreferencesOf(MatchSceneWorld match) => new(match.Services.Preferences);
 
-    private sealed class PreferencesSwap : IDisposable
+    internal sealed class PreferencesSwap : IDisposable
     {
         private readonly Engine.Preferences.PlayerPreferences? _previous = ApplicationSession.Preferences;
 
@@ -173,7 +175,7 @@ public sealed class TutorialMatchTests
         Assert.Equal(1, match.Services.Preferences.GetInt(StartSceneDirector.FirstTutorialDone));
     }
 
-    private static void Tap(MatchSceneWorld match)
+    internal static void Tap(MatchSceneWorld match)
     {
         match.Step(40);
         match.Test.Backend.QueueKeys("", 0f, Key.Enter);

@@ -156,6 +156,28 @@ public class AnimatorViewerTests : IDisposable
         Assert.Equal(AnimatorViewer.BelowGround, match.Viewer(actor).VexoSkinRoot!.LocalPosition);
     }
 
+    public static TheoryData<string> PortalPassages => new() { "morph", "demorph" };
+
+    // The hero viewer sits on the actor's root, which also carries the ring, the bars and the portal.
+    [Theory]
+    [MemberData(nameof(PortalPassages))]
+    public void A_portal_passage_sinks_only_a_model_and_leaves_the_actor_s_root_on_the_ground(string passage)
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        match.Raise(frame =>
+        {
+            if (passage == "morph")
+                frame.Events.OnHeroStartMorphing(actor);
+            else
+                frame.Events.OnHeroStartDemorphing(actor);
+        });
+
+        match.Step(AnimatorViewer.PortalHideDelay + 0.05);
+
+        Assert.Equal(System.Numerics.Vector3.Zero, match.Model(actor).Transform.LocalPosition);
+    }
+
     [Fact]
     public void Timers_of_a_view_destroyed_mid_way_never_fire()
     {

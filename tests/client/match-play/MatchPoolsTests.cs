@@ -46,6 +46,23 @@ public sealed class MatchPoolsTests
         Assert.Equal(built, pool.TotalClones);
     }
 
+    [Fact]
+    public void Leaving_the_match_frees_the_copies_its_pools_hold_and_the_views_they_lent()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State >= MatchState.PreCountdown, 60 * 10), $"The match is {match.State}.");
+        var templates = match.Test.World.FindObjectOfType<PoolsPreloadController>()!.Pools.Select(p => p.Template).ToHashSet();
+        var pools = match.Services.Pools.Pools.Where(p => templates.Contains(p.Template)).ToList();
+        Assert.True(pools.Sum(p => p.TotalClones) > 0, "Nothing was preloaded.");
+
+        // The game loads the next scene singly; the pools' holders are kept across loads.
+        match.Test.World.Scenes.Register("After The Match", _ => { });
+        match.Test.World.Scenes.LoadScene("After The Match");
+        match.Step(2);
+
+        Assert.True(pools.Sum(p => p.TotalClones) == 0, "Left alive: " + string.Join(", ", pools.Where(p => p.TotalClones > 0).Select(p => $"{p.Template.Name} {p.TotalClones} ({p.ParkedCount} parked)")));
+    }
+
     public static TheoryData<string, string, string> BadTables => new()
     {
         { "an unknown template", """{"Projectile_Bullet": 4, "Projectile_Arrow": 2}""", "entry 'Projectile_Arrow' names no pooled template" },

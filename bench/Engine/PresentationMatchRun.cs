@@ -14,15 +14,19 @@ namespace Tolvaran.Bench.Engine;
 /// <summary>
 /// The whole match frame of a simulated 60-actor battle royale (1 idle player, 59 bots) on the standard
 /// map, headless: the map scene opened on its own, its offline match played by the simulation, its
-/// views, effects and pools drawn through a backend that records nothing. Times the first 600 frames of
-/// play (the busiest stretch: every actor in play, every bot deciding) after the countdown, simulation
-/// included, against a 60 Hz frame, and the bytes they allocate.
+/// views, effects and pools (preloaded as "GameBase" preloads them) drawn through a backend that records
+/// nothing. The seeded match plays the same way each run. Times a minute of play after the countdown,
+/// simulation included, against a 60 Hz frame, with the bytes each frame allocates: the first 600 frames
+/// (every actor in play, every bot deciding, the first shots and hits), the steady rest, and the busiest
+/// second; and lists any copy a pool had to build during play.
 /// </summary>
 internal static class PresentationMatchRun
 {
     private const string Map = "Game_BattleRoyale_Standard";
     private const int Bots = 59;
-    private const int Frames = 600;
+    private const int Frames = 60 * 60;
+    private const int StartFrames = 600;
+    private const double StartRatioGoal = 1.5;
     private const int StartGuardFrames = 60 * 60;
     private const float FrameSeconds = 1f / 60f;
 
@@ -56,27 +60,39 @@ internal static class PresentationMatchRun
                 return 1;
             }
             var actors = world.FindObjectsOfType<ActorViews.ActorViewer>().Count;
+            var built = PoolTotals(services);
             var times = new double[Frames];
+            var bytes = new long[Frames];
             // "trace" lists the sampled allocations of the measured frames by type.
             using var trace = args.Contains("trace") ? new AllocationTrace() : null;
             trace?.Start();
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var frame = 0; frame < Frames; frame++)
             {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 Step(world);
                 times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
-            foreach (var (type, bytes) in trace?.Stop().Take(25) ?? [])
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {bytes / (double)Frames,8:F0} B/frame  {type}"));
-            Array.Sort(times);
-            var median = times[Frames / 2];
-            var p99 = times[(int)(Frames * 0.99)];
+            foreach (var (type, traced) in trace?.Stop().Take(25) ?? [])
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {traced / (double)Frames,8:F0} B/frame  {type}"));
+            var aliveAtEnd = world.FindObjectsOfType<ActorViews.ActorViewer>().Count;
+            var first = Window(times, bytes, 0, StartFrames);
+            var steady = Window(times, bytes, StartFrames, Frames - StartFrames);
+            var (busiestStart, busiest) = Busiest(times, bytes);
+            var all = Window(times, bytes, 0, Frames);
             var budget = FrameSeconds * 1000f;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"Presentation match: battle royale on {Map}, {actors} actor views, the first {Frames} frames of play, simulation included; median {median:F2} ms ({median / budget:P0} of a 60 Hz frame), 99th percentile {p99:F2} ms ({p99 / budget:P0}); {perFrame:F0} bytes allocated per frame."));
-            var met = p99 <= budget * 0.2 && perFrame < 1;
+                $"Presentation match: battle royale on {Map}, {actors} actor views at the start of play ({aliveAtEnd} at the end), {Frames} frames ({Frames / 60} s) of play, simulation included, pools preloaded."));
+            Print("first 600 frames", first, budget);
+            Print("steady (the rest)", steady, budget);
+            Print(string.Create(CultureInfo.InvariantCulture, $"busiest second (frames {busiestStart}-{busiestStart + 59})"), busiest, budget);
+            Print("all frames", all, budget);
+            var ratio = first.P99 / steady.P99;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First 600 frames' p99 over the steady p99: {ratio:F2} (goal at most {StartRatioGoal:F1})."));
+            var grown = PoolTotals(services).Where(p => p.Value > built.GetValueOrDefault(p.Key)).Select(p => $"{p.Key} +{p.Value - built.GetValueOrDefault(p.Key)}").ToList();
+            Console.WriteLine(grown.Count == 0 ? "No pool built a copy during play." : "Copies the pools built during play: " + string.Join(", ", grown) + ".");
+            var met = ratio <= StartRatioGoal && all.P99 <= budget * 0.2 && all.BytesPerFrame < 1;
             Console.WriteLine(met ? "Goal met." : "Goal missed.");
             return met ? 0 : 1;
         }
@@ -88,6 +104,39 @@ internal static class PresentationMatchRun
             userData.Delete(recursive: true);
         }
     }
+
+    private readonly record struct Figures(double Median, double P99, double BytesPerFrame);
+
+    private static Figures Window(double[] times, long[] bytes, int start, int count)
+    {
+        var slice = times.AsSpan(start, count).ToArray();
+        Array.Sort(slice);
+        var allocated = 0L;
+        for (var i = start; i < start + count; i++)
+            allocated += bytes[i];
+        return new Figures(slice[count / 2], slice[Math.Min(count - 1, (int)(count * 0.99))], allocated / (double)count);
+    }
+
+    // The second of play that took longest in all.
+    private static (int Start, Figures Figures) Busiest(double[] times, long[] bytes)
+    {
+        var best = 0;
+        var bestSum = double.MinValue;
+        for (var start = 0; start + 60 <= times.Length; start += 60)
+        {
+            var sum = times.AsSpan(start, 60).ToArray().Sum();
+            if (sum > bestSum)
+                (best, bestSum) = (start, sum);
+        }
+        return (best, Window(times, bytes, best, 60));
+    }
+
+    private static void Print(string name, Figures figures, float budget) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name}: median {figures.Median:F2} ms, p99 {figures.P99:F2} ms ({figures.P99 / budget:P0} of a 60 Hz frame), {figures.BytesPerFrame:F0} bytes allocated per frame"));
+
+    private static Dictionary<string, int> PoolTotals(EngineServices services) =>
+        services.Pools.Pools.GroupBy(p => p.Template.Name).ToDictionary(g => g.Key, g => g.Sum(p => p.TotalClones), StringComparer.Ordinal);
 
     private static bool Started(EngineWorld world) =>
         MatchServices.RunningIn(world) is { } runner && runner.Verified.HasSingleton<Sim.Match>() && runner.Verified.GetSingleton<Sim.Match>().State == Sim.MatchState.Started;

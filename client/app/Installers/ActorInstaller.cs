@@ -27,7 +27,8 @@ public sealed class ActorInstaller : Installer
         container.Bind<CharacterLooks>().FromMethod(_ => characterLooks.Get()).AsTransient();
         container.Bind<ItemLooks>().FromMethod(_ => itemLooks.Get()).AsTransient();
         container.Bind<HeroLooks>().FromMethod(_ => HeroModels.Looks(CharacterAnimation.Controller)).AsCached();
-        container.Bind<FXLooks>().FromMethod(_ => new FXLooks()).AsCached();
+        // The effects' shared templates, the ones the match's pools are preloaded with.
+        container.Bind<FXLooks>().FromMethod(_ => FXLooks.Default).AsCached();
     }
 
     // The generated parts, and the catalogue's helmets, hair and faces under the names a look carries.

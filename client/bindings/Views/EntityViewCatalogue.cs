@@ -47,6 +47,9 @@ public sealed class EntityViewCatalogue
         return catalogue;
     }
 
+    /// <summary>Every template the table names, each once.</summary>
+    public IEnumerable<ObjectTemplate> Templates => _byGuid.Values.Distinct();
+
     public void Add(AssetGuid viewAsset, ObjectTemplate template) => _byGuid[viewAsset.Value] = template;
 
     /// <summary>The template of a view asset; an unknown one is warned about once and shows nothing.</summary>

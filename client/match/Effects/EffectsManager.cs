@@ -52,7 +52,7 @@ public sealed class EffectsManager : Behaviour
         SceneObject instance;
         if (e.ActorEntity == EntityRef.None)
         {
-            instance = PoolsManager.Instantiate(template, position, Quaternion.Identity, null);
+            instance = PoolsManager.Instantiate(template, position, null);
         }
         else
         {

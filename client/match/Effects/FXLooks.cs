@@ -23,6 +23,10 @@ public sealed class FXLooks
 
     public void Add(FXKey key, FXDataAsset asset) => _byKey[key] = asset;
 
+    /// <summary>Every template these looks show, each once.</summary>
+    public IEnumerable<Engine.Templates.ObjectTemplate> Templates =>
+        _byName.Values.Concat(_byKey.Values).Select(a => a.VFXPrefab).OfType<Engine.Templates.ObjectTemplate>().Distinct();
+
     /// <summary>The look of an effect: its own by name, else the one of its effect key, else none.</summary>
     public FXDataAsset? GetEngineAsset(FXData? data)
     {

@@ -25,7 +25,8 @@ public static class MapSceneBuilder
     private const float TileSize = 2f;
 
     /// <summary>Builds the map under a new root named "Map" and returns its <see cref="MapScene"/>.</summary>
-    public static MapScene Build(EngineWorld world, MapSceneAssets assets, MapSettings settings, EntityViewCatalogue? views = null, Transform? parent = null)
+    /// <param name="obstacleKinds">How each kind of obstacle shows its hits; without them every obstacle uses the default settings.</param>
+    public static MapScene Build(EngineWorld world, MapSceneAssets assets, MapSettings settings, EntityViewCatalogue? views = null, Transform? parent = null, WorldViews.ObstacleKinds? obstacleKinds = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(assets);
@@ -37,7 +38,7 @@ public static class MapSceneBuilder
         var grassIds = assets.Grass?.GrassInfos.Select(g => g.Info.ColliderId).ToHashSet() ?? [];
         BuildGround(world, root.Transform, assets.Map, settings);
         BuildWalls(world, root.Transform, assets.Map, settings, obstacleIds, grassIds);
-        BuildObstacles(world, root.Transform, scene, assets, settings);
+        BuildObstacles(world, root.Transform, scene, assets, settings, obstacleKinds);
         BuildGrass(world, root.Transform, scene, assets, settings);
         Looks.ZoneParts.Dome(root.Transform);
         Looks.ZoneParts.SafeZone(root.Transform);
@@ -95,7 +96,7 @@ public static class MapSceneBuilder
         }
     }
 
-    private static void BuildObstacles(EngineWorld world, Transform root, MapScene scene, MapSceneAssets assets, MapSettings settings)
+    private static void BuildObstacles(EngineWorld world, Transform root, MapScene scene, MapSceneAssets assets, MapSettings settings, WorldViews.ObstacleKinds? kinds)
     {
         var holder = world.CreateObject("Obstacles", root);
         if (assets.Obstacles is null)
@@ -110,6 +111,7 @@ public static class MapSceneBuilder
             Part(world, "Band", body.Transform, Mesh.Cube, Vector3.Zero, new Vector3(1.04f, 0.18f, 1.04f), band);
             var viewer = body.Owner.AddComponent<WorldViews.ObstacleViewer>();
             viewer.ColliderId = id;
+            viewer.Settings = kinds?.For(pair.Info.Explodes) ?? WorldViews.ObstacleSettings.Default;
             viewer.Renderer = body;
             viewer.Visual = body.Owner;
             viewer.BrokenColor = settings.BrokenObstacles;

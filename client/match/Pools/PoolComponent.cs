@@ -17,6 +17,13 @@ public sealed class PoolComponent : Behaviour
             pools.PoolOf(Template).Preload(PreloadCount);
     }
 
+    /// <summary>Destroys the copies the pool holds parked and forgets it; copies in use stay with their users.</summary>
+    public void Release()
+    {
+        if (Template is not null && PoolsManager.Manager is { } pools)
+            pools.Release(Template);
+    }
+
     /// <summary>Raised with the pool's new total whenever it builds a copy.</summary>
     public event Action<int> TotalClonesChanged
     {

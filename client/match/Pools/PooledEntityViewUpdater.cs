@@ -19,6 +19,17 @@ public sealed class PooledEntityViewUpdater : EntityViewUpdater
         return ViewOn(instance);
     }
 
+    // The pools keep their copies across scene loads, so a view still shown would outlive the match's scenes.
+    protected override void OnDestroy()
+    {
+        foreach (var view in Views.Values)
+        {
+            if (!view.IsMapEntity && Engine.Objects.EngineObject.IsAlive(view))
+                World.Destroy(view.Owner);
+        }
+        base.OnDestroy();
+    }
+
     protected internal override void DestroyEntityViewInstance(EntityView view)
     {
         ArgumentNullException.ThrowIfNull(view);

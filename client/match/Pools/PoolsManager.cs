@@ -27,6 +27,13 @@ public static class PoolsManager
         return instance;
     }
 
+    /// <summary>Spawns an instance at a place, turned as its template builds it (a reused one may have been turned since).</summary>
+    public static SceneObject Instantiate(ObjectTemplate template, Vector3 position, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return Instantiate(template, position, TemplateRotation(template, WorldOf(parent)), parent);
+    }
+
     /// <summary>Spawns an instance in the parent's local space.</summary>
     public static SceneObject Instantiate(ObjectTemplate template, Transform? parent)
     {
@@ -50,6 +57,27 @@ public static class PoolsManager
         else
             instance.Destroy(delay);
     }
+
+    // A template's rotation is what its build gives the root; read once from a copy that never wakes.
+    private static Quaternion TemplateRotation(ObjectTemplate template, Engine.EngineWorld world)
+    {
+        lock (TemplateRotations)
+        {
+            if (TemplateRotations.TryGetValue(template, out var known))
+                return (Quaternion)known;
+        }
+        var rotation = Quaternion.Identity;
+        template.Instantiate(world, null, built =>
+        {
+            rotation = built.Transform.LocalRotation;
+            world.DestroyImmediate(built);
+        });
+        lock (TemplateRotations)
+            TemplateRotations.AddOrUpdate(template, rotation);
+        return rotation;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ObjectTemplate, object> TemplateRotations = [];
 
     private static Engine.EngineWorld WorldOf(Transform? parent) =>
         parent?.Owner.World ?? Manager?.World ?? throw new InvalidOperationException("Spawning without a parent needs a pool manager (PoolsManager.Use).");

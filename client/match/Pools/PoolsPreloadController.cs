@@ -23,4 +23,11 @@ public sealed class PoolsPreloadController : Behaviour
             pool.TotalClonesChanged += count => settings.UpdatePreloadAmount(template, count);
         }
     }
+
+    // The pools outlive the match's scenes; what they hold in advance goes with the match.
+    protected override void OnDestroy()
+    {
+        foreach (var pool in Pools)
+            pool.Release();
+    }
 }

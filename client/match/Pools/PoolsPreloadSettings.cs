@@ -30,6 +30,31 @@ public sealed class PoolsPreloadSettings(string preloadConfigAsset)
     public void LoadConfig() =>
         _poolElementPreloadMap = JsonConvert.DeserializeObject<Dictionary<string, int>>(preloadConfigAsset) ?? new Dictionary<string, int>(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Loads the table and checks it: every entry names a pooled template and counts at least 0. What
+    /// fails is an error naming the file and the entry, so a mistyped name never silently preloads nothing.
+    /// </summary>
+    public void Check(IEnumerable<string> pooledTemplates, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(pooledTemplates);
+        try
+        {
+            LoadConfig();
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException($"Pools preload table '{fileName}' must be an object of template names to counts: {e.Message}", e);
+        }
+        var known = pooledTemplates.ToHashSet(StringComparer.Ordinal);
+        foreach (var (name, count) in _poolElementPreloadMap!)
+        {
+            if (!known.Contains(name))
+                throw new FormatException($"Pools preload table '{fileName}' entry '{name}' names no pooled template; the pooled templates are {string.Join(", ", known.Order(StringComparer.Ordinal))}.");
+            if (count < 0)
+                throw new FormatException($"Pools preload table '{fileName}' entry '{name}' must be at least 0, was {count}.");
+        }
+    }
+
     /// <summary>Nothing: the shipped table is authored by hand.</summary>
     public void SaveConfig()
     {

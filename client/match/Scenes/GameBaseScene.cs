@@ -47,6 +47,7 @@ public static class GameBaseScene
         var binder = views.AddComponent<MatchViewBinder>();
         binder.Updater = views.AddComponent<Pools.PooledEntityViewUpdater>();
         binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources);
+        Pools.MatchPools.Build(scene, services.Resources, binder.Catalogue);
         var input = scene.CreateObject("Input");
         input.AddComponent<GameplayInputControl>().AimThreshold = AimThreshold(services);
         input.AddComponent<TempInputControl>().Enabled = false;

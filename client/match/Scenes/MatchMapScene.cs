@@ -33,7 +33,8 @@ public static class MatchMapScene
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(project);
         var world = scene.World;
-        MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources));
+        var obstacleKinds = WorldViews.ObstacleKinds.Load(services.Resources, services.Audio.Table, EngineServices.AudioTablePath);
+        MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources), obstacleKinds: obstacleKinds);
         var starterObject = scene.CreateObject("Match Starter");
         // Built inactive: the switch tool picks a starter when it wakes, once its links are set.
         starterObject.SetActive(false);

@@ -7,6 +7,8 @@ public sealed class ObstacleSettings
 
     public int DamagedHealth { get; init; } = 375;
 
+    public bool DropsItem { get; init; }
+
     public bool CanShake { get; init; } = true;
 
     public float ShakeDuration { get; init; } = 0.25f;
@@ -16,6 +18,9 @@ public sealed class ObstacleSettings
     public int ShakeVibrato { get; init; } = 20;
 
     public float ShakeRandomness { get; init; } = 90f;
+
+    /// <summary>The effect each hit shows on the obstacle; none for no effect.</summary>
+    public Sim.FXKey HitFX { get; init; }
 
     public string PathHitSFX { get; init; } = "";
 

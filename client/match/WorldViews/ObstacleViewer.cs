@@ -16,6 +16,7 @@ namespace Tolvaran.WorldViews;
 public sealed class ObstacleViewer : Behaviour
 {
     private ISoundService? _soundService;
+    private Effects.FXLooks? _looks;
     private Runner? _game;
     private Vector3? _rest;
 
@@ -35,7 +36,11 @@ public sealed class ObstacleViewer : Behaviour
 
     public bool IsObstacleDestroyed { get; private set; }
 
-    public void Constructor(ISoundService soundService) => _soundService = soundService;
+    public void Constructor(ISoundService soundService, Effects.FXLooks? looks = null)
+    {
+        _soundService = soundService;
+        _looks = looks;
+    }
 
     /// <summary>The broken look starts strictly below the damaged health, compared in fixed point.</summary>
     public static bool IsBelowDamaged(Kit.Numerics.FP health, int damagedHealth) => health.RawValue < (long)damagedHealth << 16;
@@ -105,5 +110,14 @@ public sealed class ObstacleViewer : Behaviour
             Shake();
         if (Settings.PathHitSFX.Length > 0)
             _soundService?.PlaySFX(Settings.PathHitSFX, Transform.Position);
+        ShowHitEffect();
+    }
+
+    // The kind's hit effect, from the pool, where the obstacle stands; it ends itself when its particles stop.
+    private void ShowHitEffect()
+    {
+        if (Settings.HitFX == FXKey.None || (_looks ?? Effects.FXLooks.Default).GetEngineAsset(new FXData { FxKey = Settings.HitFX })?.VFXPrefab is not { } template)
+            return;
+        Pools.PoolsManager.Instantiate(template, Transform.Position, null);
     }
 }

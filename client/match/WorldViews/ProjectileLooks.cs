@@ -12,5 +12,8 @@ public sealed class ProjectileLooks
 
     public void Add(string projectileName, ObjectTemplate template) => _templates[projectileName] = template;
 
+    /// <summary>Every projectile model, each once.</summary>
+    public IEnumerable<ObjectTemplate> Templates => _templates.Values.Distinct();
+
     public ObjectTemplate? Template(ProjectileData? data) => data is not null && _templates.TryGetValue(data.Name, out var template) ? template : null;
 }

@@ -55,6 +55,14 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Destroys the parked instances (spawned ones are left to their owners).</summary>
+    public void DestroyParked()
+    {
+        while (_parked.TryPop(out var instance))
+            _world.Destroy(instance);
+        Prune();
+    }
+
     public SceneObject Spawn(Transform? parent = null) => Spawn(parent, null, null);
 
     public SceneObject Spawn(Vector3 position, Quaternion rotation, Transform? parent = null) => Spawn(parent, position, rotation);

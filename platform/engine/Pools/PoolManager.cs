@@ -34,6 +34,13 @@ public sealed class PoolManager : IDisposable
         return pool;
     }
 
+    /// <summary>Forgets a template's pool and destroys its parked instances; a later spawn starts a new pool.</summary>
+    public void Release(ObjectTemplate template)
+    {
+        if (_pools.Remove(template, out var pool))
+            pool.DestroyParked();
+    }
+
     public SceneObject Spawn(ObjectTemplate template, Transform? parent = null) => PoolOf(template).Spawn(parent);
 
     public SceneObject Spawn(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null) =>

@@ -52,4 +52,19 @@ public sealed class ActorInstallerTests
             registry.IsInitialized = wasInitialized;
         }
     }
+
+    [Theory]
+    [InlineData(Sim.FXKey.Explosion)]
+    [InlineData(Sim.FXKey.RockHit)]
+    [InlineData(Sim.FXKey.BandageHeal)]
+    public void The_effects_of_a_match_show_the_look_of_their_key_from_the_pooled_templates(Sim.FXKey key)
+    {
+        var container = new DiContainer();
+        new ActorInstaller().InstallBindings(container);
+
+        var look = container.Resolve<Tolvaran.Effects.FXLooks>().GetEngineAsset(new Sim.FXData { Name = "Effects/" + key, FxKey = key });
+
+        Assert.NotNull(look?.VFXPrefab);
+        Assert.Same(Tolvaran.Effects.FXLooks.Default.GetEngineAsset(new Sim.FXData { FxKey = key })!.VFXPrefab, look!.VFXPrefab);
+    }
 }

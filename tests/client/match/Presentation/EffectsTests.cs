@@ -39,6 +39,28 @@ public class EffectsTests : IDisposable
         Assert.Equal(new Vector3(scale), shown.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("a fresh copy", false)]
+    [InlineData("a copy reused after riding a turned actor", true)]
+    public void A_free_standing_effect_is_turned_as_its_template(string @case, bool reusedFromActor)
+    {
+        using var match = new PresentationMatch();
+        var manager = Manager(match);
+        var tilt = Quaternion.CreateFromYawPitchRoll(0f, -MathF.PI / 2f, 0f);
+        var fx = new FXData { Name = "Effects/Tilted" };
+        _looks.Add(fx.Name, new FXDataAsset(fx, new ObjectTemplate("FX_Tilted", root => root.Transform.LocalRotation = tilt), ""));
+        if (reusedFromActor)
+        {
+            var actor = match.Announce(0);
+            match.Viewer(actor).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+            Tolvaran.Pools.PoolsManager.Destroy(manager.CreateFX(Spawned(fx, actor, default, disableByEvent: false))!);
+        }
+
+        var shown = manager.CreateFX(Spawned(fx, EntityRef.None, default, disableByEvent: false))!;
+
+        Assert.True(Quaternion.Dot(tilt, shown.Transform.Rotation) > 0.9999f, $"{@case}: turned {shown.Transform.Rotation}, template {tilt}.");
+    }
+
     [Fact]
     public void An_effect_on_an_actor_without_a_view_shows_nothing_but_plays_its_sound()
     {

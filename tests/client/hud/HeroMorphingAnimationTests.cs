@@ -1,0 +1,51 @@
+using Sim;
+using Tolvaran.Kit.Numerics;
+using Tolvaran.Panels;
+
+namespace Tolvaran.Client.Tests.Hud;
+
+/// <summary>The morph's glow with the hero's face: it plays while the local actor morphs and goes once the morph is over.</summary>
+public sealed class HeroMorphingAnimationTests
+{
+    private static readonly HeroData Hero = new() { Name = "Heroes/Brute", HeroDuration = FP.FromRaw(8L * 65536), MorphingDuration = FP.FromRaw(65536) };
+
+    private static HudWorld<HeroMorphingAnimation> Morphing()
+    {
+        var world = new HudWorld<HeroMorphingAnimation>();
+        world.Panel.Setup(Hero, HudWorld<HeroMorphingAnimation>.Local);
+        world.Panel.OnStartMorphing(new EventOnHeroStartMorphing { actorEntity = HudWorld<HeroMorphingAnimation>.Local });
+        return world;
+    }
+
+    [Theory]
+    [InlineData("the morphing time runs out", 1.1, false, false)]
+    [InlineData("the simulation ends the morph early", 0.3, true, false)]
+    [InlineData("another actor's morph ends", 0.3, false, true)]
+    public void The_glow_plays_during_the_morph_and_hides_after_it(string @case, double seconds, bool finishedEvent, bool playing)
+    {
+        var world = Morphing();
+        Assert.True(world.Panel.IsPlaying, @case);
+
+        if (finishedEvent)
+            world.Panel.OnFinishMorphing(new EventOnHeroFinishMorphing { actorEntity = HudWorld<HeroMorphingAnimation>.Local });
+        else
+            world.Panel.OnFinishMorphing(new EventOnHeroFinishMorphing { actorEntity = HudWorld<HeroMorphingAnimation>.Other });
+        world.Wait(seconds);
+        world.Test.Step();
+
+        Assert.True(playing == world.Panel.IsPlaying, @case);
+    }
+
+    [Fact]
+    public void A_second_morph_plays_the_glow_again_for_its_whole_time()
+    {
+        var world = Morphing();
+        world.Wait(1.1);
+        world.Panel.OnStartMorphing(new EventOnHeroStartMorphing { actorEntity = HudWorld<HeroMorphingAnimation>.Local });
+        world.Wait(0.6);
+        Assert.True(world.Panel.IsPlaying);
+
+        world.Wait(0.6);
+        Assert.False(world.Panel.IsPlaying);
+    }
+}

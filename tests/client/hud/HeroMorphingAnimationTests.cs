@@ -49,3 +49,24 @@ public sealed class HeroMorphingAnimationTests
         Assert.False(world.Panel.IsPlaying);
     }
 }
+
+/// <summary>The morph's glow in the shipped tutorial's match, whose local actor has a hero, as the game builds it.</summary>
+[Collection(nameof(GameSession))]
+public sealed class HeroMorphingInMatchTests
+{
+    [Fact]
+    public void In_the_tutorial_the_glow_plays_when_the_local_actor_morphs_and_goes_after_its_morphing_time()
+    {
+        using var match = new MatchPlay.MatchSceneWorld("Game_Tutorial");
+        HeroMorphingAnimation? glow = null;
+        Assert.True(match.StepUntil(() => (glow = GameScene.GameSceneDirector.SceneInstance?.HeroMorphingUI) is { HeroData: not null } && glow.ActorEntity == match.LocalActor, 60 * 20), "The tutorial's hero panel was never set up.");
+        var seconds = glow!.HeroData!.MorphingDuration.AsFloat;
+
+        match.Verified.Events.OnHeroStartMorphing(match.LocalActor);
+        match.Step(2);
+        Assert.True(glow.IsPlaying);
+
+        match.Step((int)(seconds * 60f) + 10);
+        Assert.False(glow.IsPlaying);
+    }
+}

@@ -40,6 +40,24 @@ public sealed class WeaponStoreMatchTests
     }
 
     [Fact]
+    public void The_points_of_the_match_unlock_the_first_weapon_and_pressing_it_buys_it_into_the_inventory()
+    {
+        using var match = new MatchSceneWorld("Game_DeathMatch_Standard");
+        var store = Started(match).WeaponStoreUI!;
+        var shotgun = store.Buttons[0];
+        Assert.False(shotgun.IsAvailable);
+
+        Assert.True(match.StepUntil(() => shotgun.IsAvailable, 60 * 40), $"The store shows {store.CurrentPointsAmount} points.");
+        store.OnWeaponStoreClick();
+        shotgun.StoreButton!.OnPointerClick(default!);
+        match.Step(10);
+
+        var inventory = match.Verified.Get<Inventory>(match.LocalActor);
+        Assert.Contains(shotgun.WeaponStoreItem!.WeaponAsset.Id, Enumerable.Range(0, 4).Select(i => inventory._itemSlots_[i].itemData.Id));
+        Assert.False(store.IsListOpen);
+    }
+
+    [Fact]
     public void A_battle_royale_has_no_weapon_store()
     {
         using var match = new MatchSceneWorld();

@@ -67,6 +67,16 @@ public abstract class EmotePanelUI : HudPanel
 
     private static Func<string?, Task<Sprite?>> FromCatalogue(ItemRegistryService? items) => name => EmotePictures.IconOf(items, name);
 
-    private ItemRegistryService? SceneCatalogue() =>
-        SceneContext.FindContainer(World) is { } container && container.TryResolve<ItemRegistryService>(out var items) ? items : null;
+    // The HUD's scene binds no catalogue of its own: the match's map scene does.
+    private ItemRegistryService? SceneCatalogue()
+    {
+        var own = SceneContext.ContainerOf(Owner.Scene);
+        var contexts = World.FindObjectsOfType<SceneContext>(includeInactive: true).Where(c => c.IsBuilt).Select(c => c.Container);
+        foreach (var container in contexts.Prepend(own))
+        {
+            if (container is not null && container.TryResolve<ItemRegistryService>(out var items) && items is not null)
+                return items;
+        }
+        return null;
+    }
 }

@@ -93,3 +93,27 @@ public sealed class EmotePicturesTests
     [Fact]
     public void A_missing_name_has_no_picture() => Assert.Null(EmotePictures.Of(null));
 }
+
+/// <summary>The emote window of a match built as the game builds it: the map scene's context gives it the session's catalogue.</summary>
+[Collection(nameof(GameSession))]
+public sealed class EmoteWindowInMatchTests
+{
+    [Fact]
+    public void In_a_match_the_emote_window_shows_the_catalogue_icons_of_the_worn_emotes()
+    {
+        using var match = new MatchPlay.MatchSceneWorld();
+        var items = Session.ApplicationSession.ItemRegistryService;
+        items.Setup(Customization.CustomizationRig.ShippedCatalogue());
+        items.Assets = new Engine.Assets.AssetCatalogue(match.Test.World, Engine.Resources.ContentFolder.Path);
+        Tolvaran.Customization.Art.CustomizationArt.Register(items.Assets, items.AllItems);
+        var starter = match.Test.World.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!;
+        starter.PlayerCustomizationData = new Sim.CustomizationData { Emote = ["Emote_Wave", "Emote_Cry", null, null] };
+
+        Assert.True(match.StepUntil(() => GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI is { LoadedEmotes.Count: 2 }, 60 * 20), "The emote window never loaded the worn emotes.");
+        var window = GameScene.GameSceneDirector.SceneInstance!.EmoteWindowUI!;
+
+        Assert.Equal([true, true, false, false], window.EmoteImages.Select(i => i.Owner.ActiveSelf));
+        Assert.Same(items.GetItemData("Emote_Wave")!.StoreInfo!.Icon!.Asset, window.EmoteImages[0].Sprite);
+        Assert.Same(items.GetItemData("Emote_Cry")!.StoreInfo!.Icon!.Asset, window.EmoteImages[1].Sprite);
+    }
+}

@@ -3,9 +3,9 @@ using Tolvaran.Engine.Rendering;
 namespace Tolvaran.Emotes;
 
 /// <summary>
-/// The emote pictures, drawn with code: a round face whose eyes and mouth follow the emote's name
-/// ("Emote_Wave" winks, "Emote_Cheer" grins, "Emote_Laugh" laughs); any other name gets a smile in a
-/// colour of its own. Pictures are made once per name.
+/// The emote pictures: the item catalogue's icon of each emote. A catalogue entry that names no icon
+/// gets a face drawn with code, whose eyes and mouth follow the emote's name ("Emote_Wave" winks,
+/// "Emote_Cheer" grins, "Emote_Laugh" laughs; any other name smiles in a colour of its own), made once per name.
 /// </summary>
 public static class EmotePictures
 {
@@ -24,7 +24,25 @@ public static class EmotePictures
         Laugh,
     }
 
-    /// <summary>The picture of an emote; null for a missing name.</summary>
+    /// <summary>
+    /// The catalogue's icon of an emote: the icon already loaded when it is a named picture, else loaded now.
+    /// Null for a missing name, a catalogue not yet filled or a name the catalogue does not list.
+    /// </summary>
+    public static async Task<Sprite?> IconOf(ItemRegistryService? items, string? emoteName)
+    {
+        if (items is not { IsInitialized: true } || string.IsNullOrWhiteSpace(emoteName))
+            return null;
+        if (await items.GetItemAndLoadAsset(emoteName) is not { } entry)
+            return null;
+        if (entry.StoreInfo?.Icon is not { RuntimeKey.Length: > 0 } icon)
+            return Of(emoteName);
+        if (icon.Asset is { Name.Length: > 0 } loaded)
+            return loaded;
+        var catalogue = items.Assets ?? throw new InvalidOperationException($"There is no asset catalogue to load the picture of the emote '{emoteName}'.");
+        return await icon.LoadAssetAsync(catalogue);
+    }
+
+    /// <summary>The face drawn for an emote; null for a missing name.</summary>
     public static Sprite? Of(string? emoteName)
     {
         if (string.IsNullOrWhiteSpace(emoteName))

@@ -18,6 +18,7 @@ namespace Tolvaran.Panels;
 public sealed class EmoteWindowUI : EmotePanelUI
 {
     public const int EmoteSlots = 4;
+    public const float OpenButtonSize = 70f;
     public const float DefaultTauntSeconds = 2.5f;
     public const string TauntKey = "Hud/Taunt";
 
@@ -132,9 +133,10 @@ public sealed class EmoteWindowUI : EmotePanelUI
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        OpenButton = root.Add("Open").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(70f)).Offset(new Vector2(-57f, 420f))
-            .Image(HudPalette.Plate, set: i => i.CornerRadius = 35f).Button(OpenCloseEmoteWindow).Get<Button>();
-        UINode.Of(OpenButton.Owner.RectTransform!).Add("Face").Stretch().Label(":)", 34f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true);
+        var open = root.Add("Open").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(OpenButtonSize)).Offset(new Vector2(-57f, 420f))
+            .Image(HudPalette.Plate, set: i => i.CornerRadius = OpenButtonSize / 2f);
+        Smiley(open, OpenButtonSize);
+        OpenButton = open.Button(OpenCloseEmoteWindow).Get<Button>();
         EmoteWindowPanel = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 22f);
         for (var i = 0; i < EmoteSlots; i++)
         {
@@ -165,6 +167,36 @@ public sealed class EmoteWindowUI : EmotePanelUI
         _tauntTimer?.Kill();
         Link.Unsubscribe(this);
         base.OnDestroy();
+    }
+
+    // A smiling face drawn from primitives: a disc in the accent colour, two eyes and a curved mouth.
+    private static void Smiley(UINode button, float size)
+    {
+        var face = button.Add("Face").At(new Vector2(0.5f), new Vector2(size * 0.66f)).Image(HudPalette.Accent, set: i =>
+        {
+            i.CornerRadius = size * 0.33f;
+            i.RaycastTarget = false;
+        });
+        foreach (var side in new[] { -1f, 1f })
+        {
+            face.Add(side < 0f ? "Left Eye" : "Right Eye").At(new Vector2(0.5f + (side * 0.18f), 0.62f), new Vector2(size * 0.09f, size * 0.13f))
+                .Image(HudPalette.Outline, set: i =>
+                {
+                    i.CornerRadius = size * 0.045f;
+                    i.RaycastTarget = false;
+                });
+        }
+        var mouth = face.Add("Mouth").Stretch().Object.AddComponent<UILineRenderer>();
+        mouth.Color = HudPalette.Outline;
+        mouth.Thickness = size * 0.055f;
+        mouth.RelativeToRect = true;
+        Span<Vector2> smile = stackalloc Vector2[9];
+        for (var k = 0; k < smile.Length; k++)
+        {
+            var t = (k / (smile.Length - 1f)) - 0.5f;
+            smile[k] = new Vector2(0.5f + (t * 0.52f), 0.26f + (t * t * 0.5f));
+        }
+        mouth.SetPoints(smile);
     }
 
     /// <summary>A move cancels a running taunt unless its velocity is exactly zero.</summary>

@@ -1,14 +1,20 @@
 using System.Numerics;
 using Sim;
+using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 
 namespace Tolvaran.Panels;
 
-/// <summary>The hero's face and glow shown while the local actor morphs (panel HeroMorphingAnimation).</summary>
+/// <summary>
+/// The hero's face and glow shown while the local actor morphs (panel HeroMorphingAnimation): on at the
+/// morph's start, off once the hero's morphing time is over or the simulation says the morph finished.
+/// </summary>
 public sealed class HeroMorphingAnimation : HudPanel
 {
+    private Tween? _morphingEnd;
+
     public HeroData? HeroData { get; private set; }
 
     public Label? Avatar { get; set; }
@@ -28,9 +34,21 @@ public sealed class HeroMorphingAnimation : HudPanel
         ArgumentNullException.ThrowIfNull(started);
         if (started.actorEntity != ActorEntity)
             return;
-        foreach (var animation in Animations)
-            animation.Active(true);
+        ToggleAnimations(true);
+        _morphingEnd?.Kill();
+        var seconds = HeroData?.MorphingDuration.AsFloat ?? 0f;
+        _morphingEnd = TweenManager.Of(World).Sequence().AppendInterval(seconds).AppendCallback(OnMorphingEnd).SetTarget(Owner);
     }
+
+    public void OnFinishMorphing(EventOnHeroFinishMorphing finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        if (finished.actorEntity == ActorEntity)
+            OnMorphingEnd();
+    }
+
+    /// <summary>Whether the glow with the hero's face shows.</summary>
+    public bool IsPlaying => Animations.Any(a => a.Object.ActiveSelf);
 
     public override void Compose(UINode root)
     {
@@ -53,11 +71,26 @@ public sealed class HeroMorphingAnimation : HudPanel
     {
         base.Awake();
         Link.On<EventOnHeroStartMorphing>(this, OnStartMorphing);
+        Link.On<EventOnHeroFinishMorphing>(this, OnFinishMorphing);
     }
 
     protected override void OnDestroy()
     {
         Link.Unsubscribe(this);
+        _morphingEnd?.Kill();
         base.OnDestroy();
+    }
+
+    private void OnMorphingEnd()
+    {
+        _morphingEnd?.Kill();
+        _morphingEnd = null;
+        ToggleAnimations(false);
+    }
+
+    private void ToggleAnimations(bool on)
+    {
+        foreach (var animation in Animations)
+            animation.Active(on);
     }
 }

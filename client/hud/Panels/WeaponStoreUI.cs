@@ -4,6 +4,7 @@ using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
 using Tolvaran.Stores;
@@ -70,11 +71,14 @@ public sealed class WeaponStoreUI : HudPanel
             Root?.Active(false);
             return;
         }
-        UseStore(data);
+        UseStore(data, id => frame.FindAsset<ItemData>(id));
     }
 
-    /// <summary>Fills the buttons from the store's list; buttons past the list's end are hidden.</summary>
-    public void UseStore(WeaponStoreData data)
+    /// <summary>
+    /// Fills the buttons from the store's list, each named by its weapon's term (the weapon asset's name);
+    /// buttons past the list's end are hidden.
+    /// </summary>
+    public void UseStore(WeaponStoreData data, Func<AssetGuid, ItemData?>? findWeapon = null)
     {
         ArgumentNullException.ThrowIfNull(data);
         Root?.Active(true);
@@ -88,6 +92,8 @@ public sealed class WeaponStoreUI : HudPanel
             if (!listed)
                 continue;
             button.Setup(data.weaponsList[i]);
+            if (button.NameText is { } name)
+                ShowTerm(name, findWeapon?.Invoke(data.weaponsList[i].WeaponAsset.Id)?.Name ?? "");
             button.OnClicked += SendWeaponStoreCommand;
         }
         Link.Unsubscribe(this);
@@ -215,7 +221,7 @@ public sealed class WeaponStoreUI : HudPanel
                 .Offset(new Vector2(0f, -8f - (i * 62f))).Image(HudPalette.PlateSolid, set: img => img.CornerRadius = 10f).Button();
             var button = entry.Object.AddComponent<WeaponStoreButton>();
             button.StoreButton = entry.Get<Button>();
-            button.NameText = entry.Add("Name").Stretch(14f, 0f, 90f, 0f).Label("Weapon " + (i + 1), 22f, HudPalette.Ink, TextAlignment.Left).Get<Label>();
+            button.NameText = entry.Add("Name").Stretch(14f, 0f, 90f, 0f).Label("", 22f, HudPalette.Ink, TextAlignment.Left).Get<Label>();
             button.CostText = entry.Add("Cost").Stretch(200f, 0f, 14f, 0f).Label("0", 22f, HudPalette.Accent, TextAlignment.Right).Get<Label>();
             buttons.Add(button);
         }

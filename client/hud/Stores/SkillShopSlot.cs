@@ -2,6 +2,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Stores;
@@ -58,8 +59,13 @@ public sealed class SkillShopSlot : Behaviour
     {
         if (index < 0 || index >= _skills.Count)
             return;
-        var settings = _skills[index].Settings;
-        SkillName?.Text = settings is null ? "?" : string.IsNullOrEmpty(settings.Name) ? "?" : settings.Name[(settings.Name.LastIndexOf('/') + 1)..];
+        if (SkillName is not { } label)
+            return;
+        // A skill's term is its asset's name ("Skills/Swift"); an asset that is not loaded shows a mark.
+        if (_skills[index].Settings is { Name.Length: > 0 } settings)
+            TermLabel.Show(label, settings.Name);
+        else
+            TermLabel.Show(label, "").Suffix = "?";
     }
 
     public void StepBack()

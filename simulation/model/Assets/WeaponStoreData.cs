@@ -43,6 +43,14 @@ public partial class WeaponStoreData : AssetObject
         {
             if (weaponsList[i].ItemCost < 0)
                 validator.Fail($"{nameof(weaponsList)}[{i}].ItemCost", $"must not be negative, was {weaponsList[i].ItemCost}");
+
+            // The store's button sends an entry's ID, which the purchase reads as its place in the list.
+            if (weaponsList[i].ID != i)
+                validator.Fail($"{nameof(weaponsList)}[{i}].ID", $"is {weaponsList[i].ID}, not its place {i}");
+
+            // The client unlocks entries in list order, up to the first it cannot afford.
+            if (i > 0 && weaponsList[i].ItemCost < weaponsList[i - 1].ItemCost)
+                validator.Fail($"{nameof(weaponsList)}[{i}].ItemCost", $"must not be below the entry before it, {weaponsList[i - 1].ItemCost}, was {weaponsList[i].ItemCost}");
             validator.Reference($"{nameof(weaponsList)}[{i}].WeaponAsset", weaponsList[i].WeaponAsset);
         }
     }

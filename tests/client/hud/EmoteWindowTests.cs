@@ -82,6 +82,22 @@ public sealed class EmoteWindowTests
     }
 
     [Fact]
+    public void The_emote_button_is_a_drawn_face_without_text_that_opens_and_closes_the_window()
+    {
+        var world = Window();
+        var button = world.Panel.OpenButton!.Owner;
+
+        Assert.All(button.GetComponentsInChildren<Engine.UI.Label>(includeInactive: true), l => Assert.Equal("", l.Text));
+        Assert.Equal(3, button.GetComponentsInChildren<Engine.UI.Image>().Count(i => i.Color == HudPalette.Accent || i.Color == HudPalette.Outline));
+        Assert.True(button.GetComponentInChildren<Engine.UI.UILineRenderer>()?.PointCount > 2);
+
+        world.Panel.OpenButton.OnPointerClick(default!);
+        Assert.True(world.Panel.IsWindowOpen);
+        world.Panel.OpenButton.OnPointerClick(default!);
+        Assert.False(world.Panel.IsWindowOpen);
+    }
+
+    [Fact]
     public void Without_taunts_the_button_hides()
     {
         var world = Window(taunts: false);

@@ -17,10 +17,12 @@ internal sealed class HudWorld<T>
     public static readonly EntityRef Local = new(3, 1);
     public static readonly EntityRef Other = new(4, 1);
 
-    public HudWorld(ILocalizationService? terms = null)
+    /// <param name="bind">Binds more of the scene's services before the panel is injected (a catalogue, a sound service).</param>
+    public HudWorld(ILocalizationService? terms = null, Action<HudWorld<T>>? bind = null)
     {
         if (terms is not null)
             Container.BindInstance(terms);
+        bind?.Invoke(this);
         Link = new HudLink
         {
             Send = Sent.Add,
@@ -44,7 +46,7 @@ internal sealed class HudWorld<T>
 
     public TestWorld Test { get; } = new();
 
-    /// <summary>The scene container the panel is injected from: the localisation when a test gives one, nothing else.</summary>
+    /// <summary>The scene container the panel is injected from: the localisation and what a test binds, nothing else.</summary>
     public DiContainer Container { get; } = new();
 
     public HudLink Link { get; }

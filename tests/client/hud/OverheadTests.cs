@@ -243,7 +243,7 @@ public sealed class OverheadTests : IDisposable
     [Fact]
     public void An_emote_pops_up_for_three_seconds_and_a_second_one_restarts_it_from_zero()
     {
-        using var match = new PresentationMatch();
+        using var match = new PresentationMatch(items: world => ShippedItems.Catalogue(world));
         var own = match.Announce(0, new CustomizationData { Emote = ["Emote_Wave", "Emote_Laugh", null, null] });
         var popUp = match.Part<HUDViewer>(own).CurrentHUD!.EmoteOnHeadUI!;
         Assert.Equal(2, popUp.LoadedEmotes.Count);

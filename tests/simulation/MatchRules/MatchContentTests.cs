@@ -30,6 +30,8 @@ public class MatchContentTests
         { "a grid without cells", """{ "Class": "GridData", "Guid": 1, "Name": "Maps/Broken", "Groups": [], "Cells": [] }""", "field 'Cells' must hold 1 to" },
         { "a cell whose id is not its place", """{ "Class": "GridData", "Guid": 1, "Name": "Maps/Broken", "Groups": [{ "Id": 0, "centralCellId": 0, "CellsIds": [0, 1] }], "Cells": [{ "Id": 0, "X": 0, "Y": 0, "cellType": "Free", "groupId": 0 }, { "X": 0, "Y": 1, "cellType": "Free", "groupId": 0 }] }""", "field 'Cells[1].Id' is 0, not its place 1" },
         { "a group whose id is not its place", """{ "Class": "GridData", "Guid": 1, "Name": "Maps/Broken", "Groups": [{ "Id": 3, "centralCellId": 0, "CellsIds": [0] }], "Cells": [{ "Id": 0, "X": 0, "Y": 0, "cellType": "Free", "groupId": 0 }] }""", "field 'Groups[0].Id' is 3, not its place 0" },
+        { "a store entry whose id is not its place", """{ "Class": "WeaponStoreData", "Guid": 1, "Name": "Settings/Broken", "WeaponPointsArray": [], "weaponsList": [{ "ID": 1, "ItemCost": 5, "WeaponAsset": 424242 }] }""", "field 'weaponsList[0].ID' is 1, not its place 0" },
+        { "store entries in falling cost", """{ "Class": "WeaponStoreData", "Guid": 1, "Name": "Settings/Broken", "WeaponPointsArray": [], "weaponsList": [{ "ID": 0, "ItemCost": 20, "WeaponAsset": 424242 }, { "ID": 1, "ItemCost": 10, "WeaponAsset": 424242 }] }""", "field 'weaponsList[1].ItemCost' must not be below" },
         { "a skill that is not loaded", """{ "Class": "SkillsDatabase", "Guid": 1, "Name": "Settings/Broken", "Skills": [{ "Id": 424242 }] }""", "field 'Skills[0]' names asset 424242" },
     };
 

@@ -25,7 +25,8 @@ internal sealed class PresentationMatch : IDisposable
 {
     public const long ActorView = 8830;
 
-    public PresentationMatch(byte teams = 0, EngineLog? log = null)
+    /// <param name="items">The item catalogue the map scene binds (the emote pictures come from it); none unless given.</param>
+    public PresentationMatch(byte teams = 0, EngineLog? log = null, Func<Engine.EngineWorld, ItemRegistryService>? items = null)
     {
         World = new MatchViewWorld(teams);
         Log = log ?? new EngineLog(new MemoryLogSink());
@@ -35,6 +36,8 @@ internal sealed class PresentationMatch : IDisposable
         project.BindInstance(Taunts);
         project.BindInstance(MaterialDatabase.From(TeamColorPalette.Default));
         new ActorInstaller().InstallBindings(project);
+        if (items is not null)
+            project.BindInstance(items(World.Test.World));
         Effects = project.Resolve<FXLooks>();
         World.Test.World.CreateObject("Context").AddComponent(new SceneContext { Parent = project });
         var skins = new SkinCatalogue(DefaultSkin.Template(TeamColorPalette.Default, CharacterAnimation.Load(ContentFolder.Path, Log)), Log);

@@ -50,34 +50,41 @@ public sealed class MatchPointersTests
     public void A_downed_mate_s_arrow_shows_its_face_gone_its_distance_and_its_bleed_out_timer_counting_down()
     {
         using var match = StartedMatch(Teams);
-        var local = LocalViewer();
-        var mate = Others(match).First(v => v.TeamId == local.TeamId);
-        var radar = GameSceneDirector.SceneInstance!.RadarUI!;
-        var arrow = Assert.Single(radar.AllyPointers, p => ReferenceEquals(p.TargetViewer, mate));
-        Assert.True(arrow.AllyFaceObject is not null && arrow.CrawlPanelObject is not null && arrow.CrawlTimer is not null && arrow.CrawlDistance is not null,
-            "The mate's arrow was built without its face, timer or distance.");
-        Assert.True(arrow.AllyFaceObject.Object.ActiveSelf, "A standing mate's arrow shows no face.");
-        Assert.False(arrow.CrawlPanelObject.Object.ActiveSelf);
-
-        // Far outside the dome with no health left to spare: the dome's next hit downs it.
-        var frame = match.Verified;
-        frame.Set(mate.EntityView.EntityRef, new Transform2D { Position = new FPVector2((FP)300, (FP)300) });
-        var health = frame.Get<Health>(mate.EntityView.EntityRef);
-        health.CurrentHealth = FP.One;
-        frame.Set(mate.EntityView.EntityRef, health);
-        Assert.True(match.StepUntil(() => arrow.IsCrawling, 60 * 10), "The mate was never downed.");
-        match.Step(5);
+        var (local, mate, arrow) = DownedMate(match);
 
         Assert.True(arrow.IsShowingArrow, "A downed mate far off screen has no arrow.");
-        Assert.True(arrow.CrawlPanelObject.Object.ActiveInHierarchy, "The bleed-out timer is not shown.");
-        Assert.False(arrow.AllyFaceObject.Object.ActiveSelf, "The face still covers the timer.");
-        var first = arrow.CrawlTimer.FillAmount;
+        Assert.True(arrow.CrawlPanelObject!.Object.ActiveInHierarchy, "The bleed-out timer is not shown.");
+        Assert.False(arrow.AllyFaceObject!.Object.ActiveSelf, "The face still covers the timer.");
+        var first = arrow.CrawlTimer!.FillAmount;
         match.Step(60);
         var later = arrow.CrawlTimer.FillAmount;
         Assert.True(first < 1f && later < first - 0.05f, $"The timer went from {first} to {later} in a second.");
         var distance = Vector3.Distance(local.Transform.Position, mate.Transform.Position);
-        Assert.Equal(AllyPointerUI.CrawlDistanceText(distance), arrow.CrawlDistance.Text);
+        Assert.Equal(AllyPointerUI.CrawlDistanceText(distance), arrow.CrawlDistance!.Text);
         Assert.EndsWith(AllyPointerUI.DISTANCE_SYMBOL, arrow.CrawlDistance.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_downed_mate_s_timer_holds_while_the_local_player_revives_it_and_its_face_comes_back_once_revived()
+    {
+        using var match = StartedMatch(Teams);
+        var (_, mate, arrow) = DownedMate(match);
+
+        // Back inside the dome and held at the local actor's side, close enough to be revived (a crawling bot would crawl off).
+        var at = match.LocalTransform.Position + new FPVector2(FP.One, FP.Zero);
+        bool Pinned(Func<bool> condition)
+        {
+            match.Verified.Set(mate.EntityView.EntityRef, new Transform2D { Position = at });
+            return condition();
+        }
+        Assert.True(match.StepUntil(() => Pinned(() => arrow.IsReviving), 60 * 2), "Nobody revives the mate.");
+        var held = arrow.CrawlTimer!.FillAmount;
+        match.StepUntil(() => Pinned(() => false), 60);
+
+        Assert.Equal(held, arrow.CrawlTimer.FillAmount);
+        Assert.True(match.StepUntil(() => Pinned(() => !arrow.IsCrawling), 60 * 5), "The mate was never revived.");
+        Assert.True(arrow.AllyFaceObject!.Object.ActiveSelf, "A revived mate's arrow shows no face.");
+        Assert.False(arrow.CrawlPanelObject!.Object.ActiveSelf, "A revived mate's arrow still shows the timer.");
     }
 
     [Fact]
@@ -104,6 +111,26 @@ public sealed class MatchPointersTests
 
         PlaceLocalActor(match, box.Position + new Vector3(30f, 0f, -12f));
         Assert.True(pointer.IsShown, "The arrow did not come back once the box left the screen.");
+    }
+
+    // A mate of the local actor, far outside the dome with no health to spare, downed by the dome's next hit.
+    private static (ActorViewer Local, ActorViewer Mate, AllyPointerUI Arrow) DownedMate(MatchSceneWorld match)
+    {
+        var local = LocalViewer();
+        var mate = Others(match).First(v => v.TeamId == local.TeamId);
+        var arrow = Assert.Single(GameSceneDirector.SceneInstance!.RadarUI!.AllyPointers, p => ReferenceEquals(p.TargetViewer, mate));
+        Assert.True(arrow.AllyFaceObject is not null && arrow.CrawlPanelObject is not null && arrow.CrawlTimer is not null && arrow.CrawlDistance is not null,
+            "The mate's arrow was built without its face, timer or distance.");
+        Assert.True(arrow.AllyFaceObject.Object.ActiveSelf, "A standing mate's arrow shows no face.");
+        Assert.False(arrow.CrawlPanelObject.Object.ActiveSelf);
+        var frame = match.Verified;
+        frame.Set(mate.EntityView.EntityRef, new Transform2D { Position = new FPVector2((FP)300, (FP)300) });
+        var health = frame.Get<Health>(mate.EntityView.EntityRef);
+        health.CurrentHealth = FP.One;
+        frame.Set(mate.EntityView.EntityRef, health);
+        Assert.True(match.StepUntil(() => arrow.IsCrawling, 60 * 10), "The mate was never downed.");
+        match.Step(5);
+        return (local, mate, arrow);
     }
 
     private static MatchSceneWorld StartedMatch(byte teams)

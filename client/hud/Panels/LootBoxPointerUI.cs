@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Sim;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -23,6 +24,9 @@ public sealed class LootBoxPointerUI : HudPanel
     public Transform? Player { get; private set; }
 
     public Transform? LootBox { get; private set; }
+
+    /// <summary>The box's first renderer: what must be on screen for the pointer to step aside.</summary>
+    public Renderer? LootRenderer { get; private set; }
 
     public EntityRef LootEntity { get; private set; }
 
@@ -51,8 +55,10 @@ public sealed class LootBoxPointerUI : HudPanel
     /// <summary>The loot box's view hands in its transform when it starts.</summary>
     public void SetupLoot(Transform loot)
     {
+        ArgumentNullException.ThrowIfNull(loot);
         LootBox = loot;
         DistanceMeasure?.Loot = loot;
+        LootRenderer = loot.Owner.GetComponentInChildren<Renderer>(includeInactive: true);
     }
 
     public void OnLootBoxSpawn(EventOnLootBoxSpawn spawned)
@@ -110,9 +116,11 @@ public sealed class LootBoxPointerUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        MainRect = root.Add("LootBox").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(120f, 120f)).Offset(new Vector2(0f, -70f));
+        // Under the level panel, clear of the match bar and the drop warning in the top middle.
+        MainRect = root.Add("LootBox").Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(120f, 120f)).Offset(new Vector2(30f, -100f));
         Pointer = MainRect.Add("Pointer").At(new Vector2(0.5f), new Vector2(96f));
-        Pointer.Add("Tip").At(new Vector2(0.5f, 1f), new Vector2(24f)).Rotate(45f).Image(HudPalette.Accent, set: i => i.RaycastTarget = false);
+        // The tip stands to the right: the arrow turns anticlockwise from the world's +x, which is right on screen.
+        Pointer.Add("Tip").At(new Vector2(1f, 0.5f), new Vector2(24f)).Rotate(45f).Image(HudPalette.Accent, set: i => i.RaycastTarget = false);
         Gift = MainRect.Add("Gift").At(new Vector2(0.5f), new Vector2(56f)).Image(HudPalette.Accent, set: i =>
         {
             i.CornerRadius = 10f;
@@ -155,21 +163,27 @@ public sealed class LootBoxPointerUI : HudPanel
                 angle += 360f;
             pointer.Rotate(angle + 180f);
         }
-        if (IsPointerShowing)
+        if (IsPointerShowing && LootRenderer is not null)
             CheckLootboxVisibility();
     }
 
     /// <summary>Hides the pointer while the box is on screen and brings it back when the box leaves.</summary>
     public void CheckLootboxVisibility()
     {
-        if (LootBox is not { } box || !IsAlive(box.Owner) || World.MainCamera is not { } camera)
-            return;
-        var screen = camera.WorldToScreenPoint(box.Position);
-        var size = World.ScreenSize;
-        var onScreen = screen.Z > 0f && screen.X > 0f && screen.X < size.X && screen.Y > 0f && screen.Y < size.Y;
-        if (onScreen && IsShown)
+        var visible = IsRendererOnScreen();
+        if (visible && IsShown)
             MainRect?.Active(false);
-        else if (!onScreen && !IsShown)
+        else if (!visible && !IsShown && LootBox is { } box && IsAlive(box.Owner))
             MainRect?.Active(true);
+    }
+
+    // The world is drawn without culling, so "seen by a camera" is the renderer showing and inside the main camera's view.
+    private bool IsRendererOnScreen()
+    {
+        if (LootRenderer is not { IsDestroyed: false } renderer || !renderer.Enabled || !renderer.Owner.ActiveInHierarchy || World.MainCamera is not { } camera)
+            return false;
+        var screen = camera.WorldToScreenPoint(renderer.Transform.Position);
+        var size = World.ScreenSize;
+        return screen.Z > 0f && screen.X > 0f && screen.X < size.X && screen.Y > 0f && screen.Y < size.Y;
     }
 }

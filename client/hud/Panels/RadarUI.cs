@@ -56,7 +56,7 @@ public sealed class RadarUI : HudPanel
     {
         var root = _root ?? UINode.Of(Owner.RectTransform!);
         while (_allyPointers.Count < allies)
-            _allyPointers.Add(PointerUI.Build<AllyPointerUI>(root, "Ally" + _allyPointers.Count, HudPalette.Ready));
+            _allyPointers.Add(AllyPointerUI.Build(root, "Ally" + _allyPointers.Count));
         while (_enemyPointers.Count < enemies)
             _enemyPointers.Add(PointerUI.Build<PointerUI>(root, "Enemy" + _enemyPointers.Count, HudPalette.Danger));
         foreach (var pointer in _allyPointers.Cast<PointerUI>().Concat(_enemyPointers))

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
+using Tolvaran.Panels;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
@@ -33,6 +34,36 @@ public sealed class AllyPointerUI : PointerUI
     public static string CrawlDistanceText(float distance) =>
         ((int)MathF.Ceiling(distance)).ToString(CultureInfo.InvariantCulture) + DISTANCE_SYMBOL;
 
+    /// <summary>
+    /// Builds a mate's arrow: the plate shows the mate's face while it stands; while it is down a
+    /// draining ring of its bleed-out time and the distance under the arrow take the face's place.
+    /// </summary>
+    public static AllyPointerUI Build(UINode parent, string name)
+    {
+        var pointer = Build<AllyPointerUI>(parent, name, HudPalette.Ready);
+        var visual = pointer.Visual!;
+        var face = visual.Add("Face").At(new Vector2(0.5f), new Vector2(32f)).Image(HudPalette.Ink, set: NoRaycast(16f));
+        face.Add("Visor").At(new Vector2(0.5f, 0.58f), new Vector2(22f, 9f)).Image(HudPalette.Outline, set: NoRaycast(4f));
+        pointer.AllyFaceObject = face;
+        var crawl = visual.Add("Crawl").Stretch();
+        crawl.Add("Back").At(new Vector2(0.5f), new Vector2(36f)).Image(HudPalette.PlateSolid, set: NoRaycast(18f));
+        pointer.CrawlTimer = crawl.Add("Timer").At(new Vector2(0.5f), new Vector2(36f)).Image(HudPalette.Danger, set: i =>
+        {
+            i.FillMethod = FillMethod.Radial360;
+            i.RaycastTarget = false;
+        }).Get<Image>();
+        pointer.CrawlDistance = crawl.Add("Distance").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(90f, 26f))
+            .Label("", 20f, HudPalette.Ink, TextAlignment.Center, l =>
+            {
+                l.Bold = true;
+                l.OutlineWidth = 2f;
+                l.OutlineColor = HudPalette.Outline;
+            }).Get<Label>();
+        pointer.CrawlPanelObject = crawl;
+        crawl.Active(false);
+        return pointer;
+    }
+
     public void ListenCrawlEvents()
     {
         if (Link.Verified() is { } frame && frame.TryGetSingleton<CrawlMatchComponent>(out var crawl) && frame.FindAsset<CrawlData>(crawl.CrawlData.Id) is { } data)
@@ -59,6 +90,12 @@ public sealed class AllyPointerUI : PointerUI
         if (TargetViewer is { } target && reviving.Victim == target.EntityView.EntityRef)
             IsReviving = reviving.IsReviving;
     }
+
+    private static Action<Image> NoRaycast(float cornerRadius) => i =>
+    {
+        i.CornerRadius = cornerRadius;
+        i.RaycastTarget = false;
+    };
 
     protected override void FixedUpdate()
     {

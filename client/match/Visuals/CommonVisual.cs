@@ -50,7 +50,8 @@ public class CommonVisual : BaseVisual
             return true;
         if (viewer.EntityView.Game?.Session.Verified is not Frame frame || !Match.HasTeams(frame))
             return false;
-        return GameSession.MatchViewers.TryGetValue(GameSession.LocalPlayer, out var local) && local is ActorViewer own && own.TeamId == viewer.TeamId;
+        // The join record's team, not the local actor's view: a mate may be set up before that view exists.
+        return Session.ApplicationSession.LocalRuntimePlayer is { } local && local.Team == viewer.TeamId;
     }
 
     protected override void OnDisable()

@@ -23,6 +23,13 @@ public sealed class LootBoxViewer : WeaponBoxViewer
             ShadowRenderer.Enabled = false;
     }
 
+    /// <summary>Hands this box to the HUD's loot-box pointer; a match without its director has none.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        GameScene.GameSceneDirector.SceneInstance?.LootBoxPointerUI?.SetupLoot(Transform);
+    }
+
     protected override void Subscribe(Runner game)
     {
         base.Subscribe(game);

@@ -29,6 +29,8 @@ internal sealed class PresentationMatch : IDisposable
     public PresentationMatch(byte teams = 0, EngineLog? log = null, Func<Engine.EngineWorld, ItemRegistryService>? items = null)
     {
         World = new MatchViewWorld(teams);
+        // The local join record, kept by the starter before any actor appears; slot 0 is the local one.
+        Session.ApplicationSession.LocalRuntimePlayer = new RuntimePlayer();
         Log = log ?? new EngineLog(new MemoryLogSink());
         Taunts = TauntDatabase.Load(ContentFolder.Path);
         var project = new DiContainer();
@@ -63,6 +65,8 @@ internal sealed class PresentationMatch : IDisposable
     public EntityRef Announce(int slot, CustomizationData? customization = null, int team = 0, string? nickname = null)
     {
         var entity = EntityRef.None;
+        if (slot == 0 && Session.ApplicationSession.LocalRuntimePlayer is { } local)
+            local.Team = (byte)team;
         World.Script.Next.Enqueue(frame =>
         {
             entity = World.Spawn(ActorView, slot * 3, 0);
@@ -93,5 +97,9 @@ internal sealed class PresentationMatch : IDisposable
     public T Part<T>(EntityRef entity)
         where T : Component => Model(entity).GetComponentInChildren<T>(includeInactive: true)!;
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        Session.ApplicationSession.LocalRuntimePlayer = null;
+        World.Dispose();
+    }
 }

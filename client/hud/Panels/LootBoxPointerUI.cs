@@ -116,8 +116,9 @@ public sealed class LootBoxPointerUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        // Under the level panel, clear of the match bar and the drop warning in the top middle.
-        MainRect = root.Add("LootBox").Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(120f, 120f)).Offset(new Vector2(30f, -100f));
+        // Beside the match bar in the top middle: clear of the kill feed on the left, the drop warning under the
+        // bar and the weapon store's button in the top right.
+        MainRect = root.Add("LootBox").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(120f, 120f)).Offset(new Vector2(220f, -8f));
         Pointer = MainRect.Add("Pointer").At(new Vector2(0.5f), new Vector2(96f));
         // The tip stands to the right: the arrow turns anticlockwise from the world's +x, which is right on screen.
         Pointer.Add("Tip").At(new Vector2(1f, 0.5f), new Vector2(24f)).Rotate(45f).Image(HudPalette.Accent, set: i => i.RaycastTarget = false);

@@ -122,6 +122,23 @@ public sealed class SkillShopUI : Behaviour
         IsOpened = false;
     }
 
+    /// <summary>
+    /// The game-over screens hide the HUD's panels, and the shop is none of them: it leaves at the match's end,
+    /// also when it was still sliding in, so it never stands over the results.
+    /// </summary>
+    public void CheckIfMatchEnded(EventOnMatchStateUpdated updated)
+    {
+        ArgumentNullException.ThrowIfNull(updated);
+        if (updated.State != MatchState.Ended)
+            return;
+        TweenManager.Of(World).KillTweensOf(Owner);
+        foreach (var slot in _slots)
+            slot.CanUse = false;
+        Interactable = false;
+        IsOpened = false;
+        Root?.Offset(OffScreenOffset);
+    }
+
     public void GainSkillPoint(EventOnGainSkillPoint gained)
     {
         ArgumentNullException.ThrowIfNull(gained);
@@ -189,6 +206,7 @@ public sealed class SkillShopUI : Behaviour
         _link.On<EventOnLevelUp>(this, OpenSkillShop);
         _link.On<EventOnGainSkillPoint>(this, GainSkillPoint);
         _link.On<EventOnSpendSkillPoint>(this, SpendSkillPoint);
+        _link.On<EventOnMatchStateUpdated>(this, CheckIfMatchEnded);
     }
 
     protected override void OnDestroy()

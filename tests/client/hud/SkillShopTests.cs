@@ -60,4 +60,22 @@ public sealed class SkillShopTests
         Assert.Equal([904L, 901L], sent.OfType<SkillCommand>().Select(c => c.SkillEffectSettingsRef.Id.Value));
         Assert.False(shop.IsOpened);
     }
+
+    // Whether the match ends with the shop open or still sliding in, it is off screen and no slot sends.
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.05)]
+    public void The_match_ending_sends_the_shop_off_screen_and_no_slot_sends_a_skill(double openFor)
+    {
+        var (shop, sent, test) = Shop();
+        shop.OpenSkillShop(new EventOnLevelUp { playerRef = Player, newLevel = Level(1, 0, 1, 2) });
+        test.Clock.Advance(openFor);
+        shop.CheckIfMatchEnded(new EventOnMatchStateUpdated { State = MatchState.Ended });
+        test.Clock.Advance(0.5);
+        shop.Slots[0].ClickSlot();
+
+        Assert.False(shop.IsOpened);
+        Assert.Equal(shop.OffScreenOffset, shop.Root!.Rect.AnchoredPosition);
+        Assert.Empty(sent);
+    }
 }

@@ -1,6 +1,6 @@
-using System.Net;
 using System.Net.Sockets;
 using Tolvaran.Cloud.Client;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Cloud.Tests;
 
@@ -28,19 +28,10 @@ public sealed class BackendProbeTests
     [Fact]
     public async Task A_port_that_resets_every_connection_is_not_answering()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        using var resets = new CancellationTokenSource();
-        var resetting = ResetEveryConnection(listener, resets.Token);
-        using var client = new CloudClient(new Uri($"http://127.0.0.1:{port}/"));
+        await using var resetting = new ResettingPort();
+        using var client = new CloudClient(new Uri($"http://127.0.0.1:{resetting.Port}/"));
 
-        var answering = await client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(5));
-
-        await resets.CancelAsync();
-        listener.Stop();
-        await resetting;
-        Assert.False(answering);
+        Assert.False(await client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(5)));
     }
 
     [Fact]
@@ -51,22 +42,6 @@ public sealed class BackendProbeTests
         using var client = new CloudClient(new Uri("http://127.0.0.1:5051/"), new ThrowingHandler(new SocketException((int)SocketError.NotConnected)));
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(5), cancel.Token));
-    }
-
-    private static async Task ResetEveryConnection(TcpListener listener, CancellationToken stop)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                using var socket = await listener.AcceptSocketAsync(stop);
-                socket.LingerState = new LingerOption(true, 0);
-                socket.Close();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
     }
 
     private sealed class ThrowingHandler(Exception thrown) : HttpMessageHandler

@@ -1,8 +1,7 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.Extensions.Configuration;
 using Tolvaran.Server.Testing;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Game.Tests;
 
@@ -12,11 +11,8 @@ public sealed class LocalBackendStartTests
     [Fact]
     public async Task A_program_at_the_backends_port_that_resets_connections_leaves_the_told_failure()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        using var stop = new CancellationTokenSource();
-        var resetting = ResetEveryConnection(listener, stop.Token);
+        await using var resetting = new ResettingPort();
+        var port = resetting.Port;
         var root = Directory.CreateTempSubdirectory("tolvaran-held-port-");
         var configuration = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
         {
@@ -36,27 +32,7 @@ public sealed class LocalBackendStartTests
         }
         finally
         {
-            await stop.CancelAsync();
-            listener.Stop();
-            await resetting;
             root.Delete(recursive: true);
-        }
-    }
-
-    // Accepts and at once resets every connection, as a program that is no backend may.
-    private static async Task ResetEveryConnection(TcpListener listener, CancellationToken stop)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                using var socket = await listener.AcceptSocketAsync(stop);
-                socket.LingerState = new LingerOption(true, 0);
-                socket.Close();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
         }
     }
 }

@@ -1,7 +1,6 @@
-using System.Net;
-using System.Net.Sockets;
 using Tolvaran.Cloud.Client;
 using Tolvaran.Server.Hosting;
+using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Server.Tests;
 
@@ -52,14 +51,11 @@ public sealed class EmbeddedBackendTests(SharedBackend shared)
     [Fact]
     public async Task A_program_at_the_port_that_resets_connections_leaves_the_told_port_failure()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        using var stop = new CancellationTokenSource();
-        var resetting = ResetEveryConnection(listener, stop.Token);
+        await using var resetting = new ResettingPort();
         var root = Path.Combine(Path.GetTempPath(), "tolvaran-embedded-" + Guid.NewGuid().ToString("N"));
         var settings = TestBackend.Settings(root);
         settings.ContentFolder = shared.Backend.ContentFolder;
-        settings.HttpPort = ((IPEndPoint)listener.LocalEndpoint).Port;
+        settings.HttpPort = resetting.Port;
         try
         {
             var refused = await Assert.ThrowsAsync<PortInUseException>(() => EmbeddedBackend.StartUnlessAnsweringAsync(settings));
@@ -68,9 +64,6 @@ public sealed class EmbeddedBackendTests(SharedBackend shared)
         }
         finally
         {
-            await stop.CancelAsync();
-            listener.Stop();
-            await resetting;
             if (Directory.Exists(root))
             {
                 Directory.Delete(root, recursive: true);
@@ -85,22 +78,5 @@ public sealed class EmbeddedBackendTests(SharedBackend shared)
 
         Assert.False(await client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(1)));
         Assert.True(await shared.Backend.Client.IsBackendAnsweringAsync(TimeSpan.FromSeconds(5)));
-    }
-
-    // Accepts and at once resets every connection, as a program that is no backend may.
-    private static async Task ResetEveryConnection(TcpListener listener, CancellationToken stop)
-    {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                using var socket = await listener.AcceptSocketAsync(stop);
-                socket.LingerState = new LingerOption(true, 0);
-                socket.Close();
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
     }
 }

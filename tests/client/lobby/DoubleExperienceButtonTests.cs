@@ -19,7 +19,7 @@ public sealed class DoubleExperienceButtonTests
         using var rig = new LobbyRig(null, null, _ =>
         {
             ApplicationSession.ConsumableService.Setup(hub, []);
-            BackendProfile.Use(hub.GetProfile);
+            LobbySessionSeams.UseProfileSource(hub.GetProfile);
         });
         var button = rig.Lobby.DoubleXPButton!;
         Assert.True(shown == button.Root!.ActiveInHierarchy, name);
@@ -33,12 +33,6 @@ public sealed class DoubleExperienceButtonTests
         Assert.True(ApplicationSession.ConsumableService.IsConsumableEffectActiveByName(Consumable.DoubleExperienceBooster), name);
         Assert.True(button.ActivationFx!.ActiveSelf, name);
         Assert.False(button.Button!.Interactable, name);
-    }
-
-    // The profile the session fetches after a spend, as the profile hub would answer it.
-    private sealed class BackendProfile : ApplicationSessionBase
-    {
-        public static void Use(Func<Task<UserProfile?>> source) => ProfileSource = source;
     }
 
     /// <summary>A profile hub that holds one consumable and spends it as the backend does: one fewer, the effect on.</summary>

@@ -182,25 +182,37 @@ public sealed class MenuPlayUI : Panel
         }
     }
 
-    /// <summary>Puts the lobby's bars away while the member is ready (the lobby's own panels, shown again by <see cref="ShowBars"/>).</summary>
+    /// <summary>
+    /// Slides the lobby's bars away while the member is ready and darkens the lobby under the vignette; the
+    /// panels stay open so that the top bar's waiting notice stays in sight.
+    /// </summary>
     public void HideBars()
     {
-        if (LobbySceneDirector.LobbyDirector?.Frame is not { } frame)
+        if (LobbySceneDirector.LobbyDirector is not { } director)
             return;
-        frame.HidePanel(LobbySceneDirector.MenuBottom);
-        frame.HidePanel(LobbySceneDirector.MenuHome);
-        frame.HidePanel(LobbySceneDirector.MenuTop);
-        frame.ShowPanel(LobbySceneDirector.MenuVignette);
+        director.MenuBottomUI?.PlayHideAnimation();
+        director.MenuHomeUI?.PlayHideAnimation();
+        director.MenuTopUI?.PlayHideAnimation();
+        Vignette(director)?.ShowVignette();
     }
 
     public void ShowBars()
     {
-        if (LobbySceneDirector.LobbyDirector?.Frame is not { } frame)
+        if (LobbySceneDirector.LobbyDirector is not { } director)
             return;
-        frame.ShowPanel(LobbySceneDirector.MenuBottom);
-        frame.ShowPanel(LobbySceneDirector.MenuHome);
-        frame.ShowPanel(LobbySceneDirector.MenuTop);
-        frame.HidePanel(LobbySceneDirector.MenuVignette);
+        director.MenuBottomUI?.PlayShowAnimation();
+        director.MenuHomeUI?.PlayShowAnimation();
+        director.MenuTopUI?.PlayShowAnimation();
+        Vignette(director)?.HideVignette();
+    }
+
+    private static MenuVignette? Vignette(LobbySceneDirector director)
+    {
+        if (director.Frame is not { } frame)
+            return null;
+        if (!frame.IsPanelOpen(LobbySceneDirector.MenuVignette))
+            frame.ShowPanel(LobbySceneDirector.MenuVignette);
+        return frame.GetPanel<MenuVignette>(LobbySceneDirector.MenuVignette);
     }
 
     public void ToggleSoloAndTeam(bool enableSolo)

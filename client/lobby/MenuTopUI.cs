@@ -68,9 +68,15 @@ public sealed class MenuTopUI : Panel
 
     public Engine.UI.RectTransform? BarRect { get; private set; }
 
+    /// <summary>Stands where the bar was while the local member is ready and waits for the rest of the squad.</summary>
+    public SceneObject? WaitingForFriendsAnimation { get; private set; }
+
+    public const string WaitingForFriendsTerm = "WaitingForFriends";
+
     private static readonly Vector2 HiddenOffset = new(0f, 200f);
     private const double SlideSeconds = 0.3;
     private Tween? _slide;
+    private Tween? _waitingPulse;
 
     public void Constructor(ISoundService sound) => _sound = sound;
 
@@ -106,6 +112,10 @@ public sealed class MenuTopUI : Panel
         LobbyStyle.Text(settings.Add("Icon").Stretch(), "=", 30f);
         SettingsButton = settings.Get<Button>();
         SettingsLock = LobbyStyle.LockOverlay(settings);
+        // Beside the bar, not in it, so that it stays in sight while the bar slides away.
+        var waiting = root.Add("WaitingForFriends").At(new Vector2(0.5f, 1f), new Vector2(460f, 60f), new Vector2(0f, -16f)).Image(LobbyStyle.Card, set: i => i.RaycastTarget = false);
+        LobbyStyle.Term(waiting.Add("Text").Stretch(), WaitingForFriendsTerm, 28f, LobbyStyle.Gold);
+        WaitingForFriendsAnimation = waiting.Active(false).Object;
     }
 
     private static (CurrencyField, Button) Counter(UINode bar, string name, float x)
@@ -220,10 +230,25 @@ public sealed class MenuTopUI : Panel
         _sound?.PlaySFX(ClickSound);
     }
 
-    /// <summary>Slides the bar out of sight while the squad waits for a match.</summary>
-    public void PlayHideAnimation() => Slide(HiddenOffset);
+    /// <summary>Slides the bar out of sight while the squad waits for a match, the waiting notice pulsing in its place.</summary>
+    public void PlayHideAnimation()
+    {
+        Slide(HiddenOffset);
+        if (WaitingForFriendsAnimation is not { } waiting)
+            return;
+        waiting.SetActive(true);
+        _waitingPulse?.Kill();
+        waiting.Transform.LocalScale = Vector3.One;
+        _waitingPulse = waiting.Transform.DOScale(1.06f, 0.6).SetLoops(-1, LoopType.Yoyo);
+    }
 
-    public void PlayShowAnimation() => Slide(Vector2.Zero);
+    public void PlayShowAnimation()
+    {
+        Slide(Vector2.Zero);
+        _waitingPulse?.Kill();
+        _waitingPulse = null;
+        WaitingForFriendsAnimation?.SetActive(false);
+    }
 
     private void Slide(Vector2 to)
     {
@@ -277,6 +302,7 @@ public sealed class MenuTopUI : Panel
         foreach (var button in (Button?[])[GemsButton, ZorinsButton, JewelsButton])
             button?.Clicked.RemoveAllListeners();
         levelUpSequence?.Kill();
+        _waitingPulse?.Kill();
         base.OnDestroy();
     }
 }

@@ -10,7 +10,10 @@ namespace Tolvaran.Store;
 /// </summary>
 public abstract class Consumable : Behaviour
 {
-    public string ConsumableName { get; set; } = "DoubleXP";
+    /// <summary>The double-experience booster the store sells, chests give and the trophy road awards.</summary>
+    public const string DoubleExperienceBooster = "Booster_XP2";
+
+    public string ConsumableName { get; set; } = DoubleExperienceBooster;
 
     public IConsumableService? ConsumableService { get; private set; }
 

@@ -94,15 +94,15 @@ public sealed class ConsumableButtonTests
         {
             if (ReadFails)
                 return Task.FromException<List<InventoryItem>>(new InvalidOperationException("No profile hub."));
-            List<InventoryItem> items = Held > 0 ? [new InventoryItem { Id = "c1", InternalName = "DoubleXP", Amount = Held, ItemType = ItemType.CONSUMABLE }] : [];
+            List<InventoryItem> items = Held > 0 ? [new InventoryItem { Id = "c1", InternalName = "Booster_XP2", Amount = Held, ItemType = ItemType.CONSUMABLE }] : [];
             return Task.FromResult(items);
         }
 
         public Task<InventoryItem?> ConsumeItem(string itemId) => Spend switch
         {
             Spend.Fails => Task.FromException<InventoryItem?>(new IOException("The hub connection dropped.")),
-            Spend.SameAmount => Task.FromResult<InventoryItem?>(new InventoryItem { Id = itemId, InternalName = "DoubleXP", Amount = Held }),
-            _ => Task.FromResult<InventoryItem?>(new InventoryItem { Id = itemId, InternalName = "DoubleXP", Amount = Held - 1 }),
+            Spend.SameAmount => Task.FromResult<InventoryItem?>(new InventoryItem { Id = itemId, InternalName = "Booster_XP2", Amount = Held }),
+            _ => Task.FromResult<InventoryItem?>(new InventoryItem { Id = itemId, InternalName = "Booster_XP2", Amount = Held - 1 }),
         };
 
         public bool IsConsumableEffectActiveByName(string internalName) => EffectOn;

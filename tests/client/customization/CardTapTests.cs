@@ -75,7 +75,7 @@ public sealed class CardTapTests : IDisposable
     }
 
     [Fact]
-    public void An_emote_equipped_by_taps_is_in_the_look_the_profile_is_sent_on_leaving()
+    public void An_emote_equipped_by_taps_is_in_the_look_the_profile_and_the_next_match_get_on_leaving()
     {
         var (hub, popUps) = Tab(CardType.Emote);
 
@@ -86,6 +86,8 @@ public sealed class CardTapTests : IDisposable
 
         var saved = Assert.Single(_rig.Hub.Saved)!;
         Assert.Equal(["Emote_Wave", "Emote_Cheer"], saved.Emotes!.Where(e => !string.IsNullOrEmpty(e)));
+        var joinRecord = Sim.CustomizationData.Decode(_rig.Player.CustomizationByteArray, out _)!;
+        Assert.Equal(["Emote_Wave", "Emote_Cheer"], joinRecord.Emote.Where(e => !string.IsNullOrEmpty(e)));
     }
 
     private (MenuCustomizationUI Hub, CustomizationPopUpManager PopUps) Tab(CardType kind)

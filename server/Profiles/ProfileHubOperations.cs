@@ -13,9 +13,7 @@ public static class ProfileHubOperations
             return false;
         }
 
-        var used = new[] { customization.CurrentSkin.InternalName, customization.CurrentHelmet.InternalName, customization.WeaponSkin, customization.Emote, customization.Taunt }
-            .Concat(customization.Emotes ?? []);
-        if (!used.All(book.MayUse) || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon))
+        if (LookOwnership.FirstNotOwned(book, customization) is not null || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon))
         {
             return false;
         }

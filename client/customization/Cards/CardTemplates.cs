@@ -34,15 +34,26 @@ public sealed class CardTemplates
     {
         card.SkinImage = card.CardImage;
         card.AmountText = node.Add("Amount").At(new Vector2(0.5f, 0f), new Vector2(140f, 28f), new Vector2(0f, 18f)).Label("", 20f, Color.White).Get<Label>();
+        card.equipButton!.Clicked.AddListener(card.OnButtonClicked);
     });
 
     public Func<Transform, CustomizationCard_Hair> Hair { get; set; } = parent => Build<CustomizationCard_Hair>(parent, "Hair Card", (node, card) =>
         card.maskImage = node.Add("Mask").At(new Vector2(0.5f, 0.55f), new Vector2(110f, 110f)).Image(Color.White).Get<Image>());
 
-    public Func<Transform, EmoteCard> Emote { get; set; } = parent => Build<EmoteCard>(parent, "Emote Card", (_, card) => card.locked = card.LockObj);
+    public Func<Transform, EmoteCard> Emote { get; set; } = parent => Build<EmoteCard>(parent, "Emote Card", (_, card) =>
+    {
+        card.locked = card.LockObj;
+        card.equipButton!.Clicked.AddListener(card.OnButtonClicked);
+    });
 
-    public Func<Transform, TauntCard> Taunt { get; set; } = parent => Build<TauntCard>(parent, "Taunt Card", (_, card) => card.locked = card.LockObj);
+    public Func<Transform, TauntCard> Taunt { get; set; } = parent => Build<TauntCard>(parent, "Taunt Card", (_, card) =>
+    {
+        card.locked = card.LockObj;
+        card.equipButton!.Clicked.AddListener(card.OnTauntClicked);
+    });
 
+    // Skin and hair cards bind their own button when set up; the grid builder never sets up the other kinds,
+    // so their templates bind it.
     private static T Build<T>(Transform parent, string name, Action<UINode, T> extra)
         where T : CustomizationCard, new()
     {

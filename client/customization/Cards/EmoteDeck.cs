@@ -61,6 +61,8 @@ public sealed class EmoteDeck
     /// <summary>Puts the selected emote into the first free slot and marks its card equipped.</summary>
     public void EquipEmote()
     {
+        if (selectedEmoteCard is { IsCardUnlocked: false })
+            return;
         var slot = FirstFreeSlot();
         if (slot >= EquippedInternalNames.Length)
         {
@@ -99,7 +101,8 @@ public sealed class EmoteDeck
 
     public bool CheckIfEquipped(string? internalName) => EquippedInternalNames.Any(name => name == internalName);
 
-    public bool CanEquipEmote() => SlotsRemaining >= 1 && !CheckIfEquipped(SelectedEmoteInternalName);
+    /// <summary>A free slot, and the selected emote is the player's and not in the deck yet.</summary>
+    public bool CanEquipEmote() => SlotsRemaining >= 1 && selectedEmoteCard is { IsCardUnlocked: true } && !CheckIfEquipped(SelectedEmoteInternalName);
 
     private int FirstFreeSlot()
     {

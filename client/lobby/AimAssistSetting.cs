@@ -1,3 +1,4 @@
+using AimAssistLevel = Sim.AimAssistLevel;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Kit.Numerics;
 
@@ -6,7 +7,8 @@ namespace Tolvaran.Lobby;
 /// <summary>
 /// The aim-assist slider's value on this device, kept in the preferences. It never writes the shared
 /// aim data the peers simulate with: every client simulates every player, so a per-device snap angle
-/// would desynchronise the match. The snap angles it stands for are reported for the settings panel only.
+/// would desynchronise the match. The value reaches the match in the local player's join record instead,
+/// and every peer scales that player's snap angles by it alike.
 /// </summary>
 public static class AimAssistSetting
 {
@@ -26,6 +28,16 @@ public static class AimAssistSetting
 
     public static float Load(PlayerPreferences? preferences, float fallback) =>
         preferences is not null && preferences.HasKey(Preference) ? preferences.GetFloat(Preference) : fallback;
+
+    /// <summary>The stored value in tenths as the join record carries it; a hand-edited value is held to the slider's range.</summary>
+    public static byte JoinRecordValue(PlayerPreferences? preferences)
+    {
+        var value = Load(preferences, SettingsUI.DefaultAim);
+        if (!float.IsFinite(value))
+            return AimAssistLevel.Default;
+        var tenths = Math.Round((decimal)Math.Clamp(value, 0f, AimAssistLevel.Max / 10f) * 10m, MidpointRounding.ToEven);
+        return (byte)tenths;
+    }
 
     public static void Store(PlayerPreferences? preferences, float value)
     {

@@ -57,9 +57,9 @@ public class JoinRecordTests
 
     public static TheoryData<string, RuntimePlayer, int> Players() => new()
     {
-        { "no look and five stat bytes", new RuntimePlayer { Skin = 1, Hero = 2, Team = 3, SkinStatus = new AssetRefStatusData(9), Nickname = "Ana", SnapAim = true, SkinSumStatus = [1, 2, 3, 4, 5] }, 8 * 3 + 64 + 1 + 16 + 24 + 1 + 1 + 1 + 16 + 40 },
-        { "an empty nickname", new RuntimePlayer { Nickname = "" }, 8 * 3 + 64 + 1 + 16 + 1 + 1 + 1 },
-        { "a null nickname", new RuntimePlayer(), 8 * 3 + 64 + 1 + 1 + 1 + 1 },
+        { "no look and five stat bytes", new RuntimePlayer { Skin = 1, Hero = 2, Team = 3, SkinStatus = new AssetRefStatusData(9), Nickname = "Ana", SnapAim = true, SkinSumStatus = [1, 2, 3, 4, 5] }, 8 * 3 + 64 + 1 + 16 + 24 + 1 + 1 + 1 + 16 + 40 + 8 },
+        { "an empty nickname", new RuntimePlayer { Nickname = "" }, 8 * 3 + 64 + 1 + 16 + 1 + 1 + 1 + 8 },
+        { "a null nickname", new RuntimePlayer(), 8 * 3 + 64 + 1 + 1 + 1 + 1 + 8 },
         { "a look in MessagePack bytes", new RuntimePlayer { CustomizationByteArray = new CustomizationData { Hair = "Bun", CurrentHero = 2 }.Serialize() }, -1 },
     };
 
@@ -86,12 +86,12 @@ public class JoinRecordTests
             "every field set",
             new RuntimePlayer { Skin = 1, Hero = 2, Team = 3, SkinStatus = new AssetRefStatusData(4), Nickname = "A", SnapAim = true, CustomizationByteArray = [5], SkinSumStatus = [6, 7] },
             "10000000 01000000 11000000 00100000" + new string('0', 56)
-                + " 1|1000000000000000|10000010 1 1|1000000000000000|10100000 1|0100000000000000|01100000|11100000"
+                + " 1|1000000000000000|10000010 1 1|1000000000000000|10100000 1|0100000000000000|01100000|11100000 01010000"
         },
         {
             "nothing optional",
             new RuntimePlayer { Skin = 255, Hero = 1, Team = 2 },
-            "11111111 10000000 01000000 " + new string('0', 64) + " 0 0 0 0"
+            "11111111 10000000 01000000 " + new string('0', 64) + " 0 0 0 0 01010000"
         },
     };
 

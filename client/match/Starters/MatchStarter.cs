@@ -2,6 +2,7 @@ using System.Globalization;
 using Sim;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
+using Tolvaran.Lobby;
 using Tolvaran.Maps;
 using Tolvaran.Room;
 using Tolvaran.Runners;
@@ -100,6 +101,7 @@ public class MatchStarter : MatchCallbacks
         if (ApplicationSessionBase.LocalUserProfile is { } profile)
             player.Nickname = profile.Nickname;
         player.SnapAim = true;
+        player.AimAssist = AimAssistSetting.JoinRecordValue(ApplicationSession.Preferences);
         if (ApplicationSession.NetworkClient is { } client)
         {
             player.Team = client.LocalPlayer is { } me ? me.GetCustomProperty<byte>(RoomPropertyKeys.Team) : (byte)0;

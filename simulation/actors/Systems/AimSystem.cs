@@ -242,6 +242,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
     {
         var position = filter.Transform.Position;
         var bestAngle = FP.UseableMax;
+        var snapAngle = AimAssistLevel.Scale(data.MaxAngleToSnap, filter.Actor.Preferences.AimAssist);
         target = EntityRef.None;
         targetPosition = default;
         var candidates = new FilterWalk<SnapTargetFilter>(frame);
@@ -252,7 +253,7 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
                 || !IsVisibleTo(ref filter.Actor, candidate.Actor) || Match.CompareTeams(frame, filter.Entity, candidate.Entity))
                 continue;
             var angle = FPMath.Angle(stick, candidate.Transform.Position - position);
-            if (angle < data.MaxAngleToSnap && angle < bestAngle)
+            if (angle < snapAngle && angle < bestAngle)
             {
                 bestAngle = angle;
                 target = candidate.Entity;
@@ -273,7 +274,8 @@ public partial class AimSystem : SystemMainThreadFilter<Frame, ActorFilter>, ISi
         var position = filter.Transform.Position;
         var distance = FPVector2.Distance(targetPosition, position);
         var angle = FPMath.Angle(stick, targetPosition - position);
-        return distance <= range && distance >= data.SnapAimMinRange && angle <= data.MinAngleToUnsnap && IsVisibleTo(ref filter.Actor, other);
+        var unsnapAngle = AimAssistLevel.Scale(data.MinAngleToUnsnap, filter.Actor.Preferences.AimAssist);
+        return distance <= range && distance >= data.SnapAimMinRange && angle <= unsnapAngle && IsVisibleTo(ref filter.Actor, other);
     }
 
     // Enabled obstacles block; obstacles without a record, collider 0 and triggers do not; the first actor met ends

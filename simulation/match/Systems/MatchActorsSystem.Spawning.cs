@@ -46,6 +46,7 @@ public partial class MatchActorsSystem
         if (frame.TryGetSingleton<RespawnMatchComponent>(out var respawn) && frame.FindAsset<RespawnData>(respawn.RespawnData.Id) is { } respawnData)
             actor.Lives = respawnData.PlayersInitialLives;
         actor.Preferences.SnapAim = snapAim;
+        actor.Preferences.AimAssist = AimAssistLevel.Default;
         if (frame.TryGet<Tolvaran.Kit.Physics.PhysicsCollider2D>(entity, out var collider))
             actor.PhysicsCollider2D = collider;
         SetUpStatus(frame, ref actor, assetRefStatusData, skinSumStatus, baseStatusData);

@@ -120,9 +120,11 @@ public partial class MatchActorsSystem : SystemMainThread<Frame>, ISignalChangeM
             return;
         }
 
-        SpawnPlayer(
+        var entity = SpawnPlayer(
             game, record.Nickname, record.Team, record.Hero, record.SnapAim, record.SkinStatus, record.SkinSumStatus,
             record.CustomizationByteArray, player, record.Customization, null, true, true);
+        if (entity != default)
+            game.GetRef<Actor>(entity).Preferences.AimAssist = AimAssistLevel.Clamp(record.AimAssist);
     }
 
     // Runs after the mode system wrote the state: a requested change to the unfreeze state releases every actor.

@@ -19,7 +19,6 @@ public partial struct Actor
     public int MultiKillCount;
     public int TeamId;
     public int UID;
-    public PlayerPreferences Preferences;
     public PlayerRef Id;
     [HeapDictionary(typeof(EntityRef), typeof(int))]
     public Ptr AssistListPtr;
@@ -30,6 +29,7 @@ public partial struct Actor
     public TargetForBots TargetForBots;
     public AssetRefHeroData HeroData;
     public PlayerCommandType FrozenCommands;
+    public PlayerPreferences Preferences;
     public PlayerStatistics Statistics;
     public RNGSession RNG;
     public PlayerProperties Properties;

@@ -7,5 +7,7 @@ namespace Sim;
 [Record]
 public partial struct PlayerPreferences
 {
+    /// <summary>Aim assist in tenths from the join record; bots keep <see cref="AimAssistLevel.Default"/>.</summary>
+    public byte AimAssist;
     public QBoolean SnapAim;
 }

@@ -22,6 +22,9 @@ public sealed class RuntimePlayer
     public string? Nickname;
     public bool SnapAim;
 
+    /// <summary>The player's aim assist in tenths (<see cref="AimAssistLevel"/>); an older record without it reads as the default.</summary>
+    public byte AimAssist = AimAssistLevel.Default;
+
     /// <summary>
     /// The look decoded from <see cref="CustomizationByteArray"/> when the record was read, so the tick
     /// never decodes peer bytes; null when the bytes are missing, empty or malformed.
@@ -45,6 +48,17 @@ public sealed class RuntimePlayer
         stream.Serialize(ref SnapAim);
         stream.Serialize(ref CustomizationByteArray);
         stream.Serialize(ref SkinSumStatus);
+        SerializeAimAssist(stream);
+    }
+
+    // The last field, added after the rest: a record that ends before it (less than a byte of padding left) keeps the default.
+    private void SerializeAimAssist(BitStream stream)
+    {
+        if (stream.Reading && stream.RemainingBits < 8)
+            return;
+        stream.Serialize(ref AimAssist);
+        if (stream.Reading)
+            AimAssist = AimAssistLevel.Clamp(AimAssist);
     }
 
     /// <summary>The record's bytes; one that does not fit in <see cref="MaxBytes"/> is refused.</summary>

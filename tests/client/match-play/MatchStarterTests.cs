@@ -103,6 +103,41 @@ public sealed class MatchStarterTests : IDisposable
         Assert.Contains("sending create match command", _sink.Entries.Select(e => e.Message));
     }
 
+    public static TheoryData<string, float?, byte> AimAssists => new()
+    {
+        { "nothing stored sends the default", null, AimAssistLevel.Default },
+        { "the slider at 0.5", 0.5f, 5 },
+        { "the slider at 0", 0f, 0 },
+        { "the slider's top", 2f, AimAssistLevel.Max },
+        { "a hand-edited value above the range", 7.5f, AimAssistLevel.Max },
+        { "a hand-edited negative value", -1f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AimAssists))]
+    public void The_join_record_carries_the_aim_assist_the_settings_slider_stored(string @case, float? stored, byte sent)
+    {
+        var folder = Directory.CreateTempSubdirectory("starter-prefs-").FullName;
+        var before = ApplicationSession.Preferences;
+        try
+        {
+            var preferences = new Engine.Preferences.PlayerPreferences(Path.Combine(folder, Engine.Preferences.PlayerPreferences.FileName));
+            if (stored is { } value)
+                preferences.SetFloat(Tolvaran.Lobby.AimAssistSetting.Preference, value);
+            ApplicationSession.Preferences = preferences;
+
+            var starter = OfflineStarter("Ana");
+
+            Assert.True(sent == starter.Player.AimAssist, $"{@case}: sent {starter.Player.AimAssist}");
+            Assert.True(sent == RuntimePlayer.FromByteArray(RuntimePlayer.ToByteArray(starter.Player)).AimAssist, @case);
+        }
+        finally
+        {
+            ApplicationSession.Preferences = before;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_saved_frame_runs_as_a_replay_and_sends_no_create_match_command()
     {

@@ -302,7 +302,7 @@ public sealed unsafe class Scenario : IDisposable
     private RuntimePlayer JoinRecordOf(int slot)
     {
         var planned = _options.Actors.FirstOrDefault(a => a.Slot == slot) ?? new ScenarioActor { Slot = slot };
-        return new RuntimePlayer { Team = planned.Team, SnapAim = planned.SnapAim, Nickname = $"Player {slot}" };
+        return new RuntimePlayer { Team = planned.Team, SnapAim = planned.SnapAim, AimAssist = planned.AimAssist, Nickname = $"Player {slot}" };
     }
 
     // Each player is a client of its own over a local relay that confirms inputs late, so every client predicts;

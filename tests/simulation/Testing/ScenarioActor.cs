@@ -19,6 +19,9 @@ public sealed record ScenarioActor
 
     public bool SnapAim { get; init; }
 
+    /// <summary>Aim assist in tenths, carried by the join record.</summary>
+    public byte AimAssist { get; init; } = AimAssistLevel.Default;
+
     public bool IsBot => Slot < 0;
 
     public static ScenarioActor Player(int slot, FP x, FP y, byte team = 0) => new() { Slot = slot, Position = new FPVector2(x, y), Team = team };

@@ -74,7 +74,7 @@ internal sealed unsafe class ScenarioSetupSystem(ScenarioOptions options) : Syst
         if (planned == null || HasActor(game, player))
             return;
         var joined = RuntimePlayer.FromByteArray(frame.Simulation.GetPlayerData(player.Slot)!);
-        ScenarioSpawner.CreateActor(game, planned with { Team = joined.Team, SnapAim = joined.SnapAim }, UidOf(game), player);
+        ScenarioSpawner.CreateActor(game, planned with { Team = joined.Team, SnapAim = joined.SnapAim, AimAssist = joined.AimAssist }, UidOf(game), player);
     }
 
     private void SetUpDowned(Frame frame)

@@ -19,6 +19,7 @@ internal static class ScenarioSpawner
         frame.Add(entity, PhysicsCollider2D.Create(Shape2D.CreateCircle(FP.Half), layer: 3, body: BodyType2D.Dynamic));
         var actor = new Actor { Id = player, UID = uid, TeamId = planned.Team };
         actor.Preferences.SnapAim = planned.SnapAim;
+        actor.Preferences.AimAssist = planned.AimAssist;
         actor.Auxiliary.LastActorPosition = planned.Position;
         var preset = frame.FindAsset<StatusData>(frame.RuntimeConfig.ActorBaseStatus.Id);
         if (preset != null)

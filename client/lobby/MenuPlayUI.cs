@@ -188,7 +188,8 @@ public sealed class MenuPlayUI : Panel
         if (LobbySceneDirector.LobbyDirector?.Frame is not { } frame)
             return;
         frame.HidePanel(LobbySceneDirector.MenuBottom);
-        frame.HidePanel(LobbySceneDirector.MenuHome);
+        // The home stays, its buttons slid away, for its emote pop-up button.
+        LobbySceneDirector.LobbyDirector.MenuHomeUI?.PlayHideAnimation();
         frame.HidePanel(LobbySceneDirector.MenuTop);
         frame.ShowPanel(LobbySceneDirector.MenuVignette);
     }
@@ -199,6 +200,7 @@ public sealed class MenuPlayUI : Panel
             return;
         frame.ShowPanel(LobbySceneDirector.MenuBottom);
         frame.ShowPanel(LobbySceneDirector.MenuHome);
+        LobbySceneDirector.LobbyDirector.MenuHomeUI?.PlayShowAnimation();
         frame.ShowPanel(LobbySceneDirector.MenuTop);
         frame.HidePanel(LobbySceneDirector.MenuVignette);
     }

@@ -214,9 +214,13 @@ public sealed class MenuBottomUI : Panel
 
     public void OnStoreBannerClicked()
     {
-        OnStoreButtonClicked();
-        if (LobbySceneDirector.LobbyDirector?.StorePanel is { } store)
+        var store = LobbySceneDirector.LobbyDirector?.StorePanel;
+        // Asked for before the store shows: a store whose offers are known builds at once on its first showing.
+        if (store is not null)
             store.ChangeToDailyOfferAfterInitialize = true;
+        OnStoreButtonClicked();
+        if (store is { ChangeToDailyOfferAfterInitialize: true } && store.Categories.ContainsKey(EStoreCategory.DAILY_OFFERS))
+            store.ChangeToDailyOffersCategory();
     }
 
     /// <summary>

@@ -98,7 +98,7 @@ public sealed class MenuBottomUI : Panel
         if (Banner is not null)
             Banner.Sound = _sound;
         if (ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted > 5)
-            BannerShowing = ShowStoreBanner();
+            _ = ShowStoreBanner();
         _notifications = ApplicationSession.NotificationService;
         if (_notifications is not null)
         {
@@ -227,7 +227,7 @@ public sealed class MenuBottomUI : Panel
     /// Once a day, shows the banner of the first daily offer the player does not own, once the store knows its
     /// daily offers; a day without such an offer still counts as shown. A failure is logged, never thrown.
     /// </summary>
-    public Task ShowStoreBanner() => AvatarPictures.Logged(FindStoreBanner(), "The store banner could not be shown");
+    public Task ShowStoreBanner() => BannerShowing = AvatarPictures.Logged(FindStoreBanner(), "The store banner could not be shown");
 
     private async Task FindStoreBanner()
     {

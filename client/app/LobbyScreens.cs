@@ -80,6 +80,7 @@ public static class LobbyScreens
                 MenuFriendsButton.Create(node);
                 ConsumableButton.Create(node).Owner.SetActive(false);
                 LobbySelectedHeroDisplay.Create(node);
+                home.ComposeEmotePopup(node);
                 break;
             case LobbySceneDirector.MenuPlay:
                 PlayScreens.ComposeMenuPlay(node);

@@ -3,6 +3,7 @@ using Definitions;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby.Squads;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 
@@ -35,6 +36,15 @@ public sealed class MenuBottomUI : Panel
 
     public Engine.UI.RectTransform? BarRect { get; private set; }
 
+    /// <summary>The daily offer's banner over the store tab, hidden until <see cref="ShowStoreBanner"/> finds an offer.</summary>
+    public StoreBannerView? Banner { get; private set; }
+
+    /// <summary>Where the banner's daily offers come from: the store panel's own source.</summary>
+    public Func<IStoreService?> BannerStore { get; set; } = () => LobbySceneDirector.LobbyDirector?.StorePanel?.Store() ?? ApplicationSession.StoreService;
+
+    /// <summary>The last banner search started (for tests).</summary>
+    public Task BannerShowing { get; private set; } = Task.CompletedTask;
+
     private static readonly Vector2 HiddenOffset = new(0f, -200f);
     private const double SlideSeconds = 0.3;
     private Engine.Tweening.Tween? _slide;
@@ -55,6 +65,7 @@ public sealed class MenuBottomUI : Panel
         StoreButton = Tab<LobbyButton>(bar, "StoreButton", "Tab_Store", 4);
         CustomizationNotification = NotificationUI.Create(UINode.Of(CustomizationButton.Owner.RectTransform!));
         HeroNotification = NotificationUI.Create(UINode.Of(HeroesButton.Owner.RectTransform!));
+        Banner = StoreBannerView.Create(bar, OnStoreBannerClicked);
     }
 
     private static T Tab<T>(UINode bar, string name, string term, int index)
@@ -84,8 +95,10 @@ public sealed class MenuBottomUI : Panel
     public void Setup()
     {
         HomeButton?.Select(true);
+        if (Banner is not null)
+            Banner.Sound = _sound;
         if (ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted > 5)
-            StoreBanner.TakeToday(ApplicationSession.Preferences, DateOnly.FromDateTime(DateTime.Now));
+            _ = ShowStoreBanner();
         _notifications = ApplicationSession.NotificationService;
         if (_notifications is not null)
         {
@@ -130,6 +143,7 @@ public sealed class MenuBottomUI : Panel
             return;
         var director = LobbySceneDirector.LobbyDirector;
         StopHeroSound(director);
+        HideStoreBanner();
         director?.HideHeroesFloorBG();
         SelectTab(CustomizationButton);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
@@ -156,6 +170,7 @@ public sealed class MenuBottomUI : Panel
         if (HeroNotification is { } badge && badge.Owner.ActiveSelf)
             badge.ResetNotification();
         director?.ShowHeroesFloorBG();
+        HideStoreBanner();
         SelectTab(HeroesButton);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         director?.MenuCustomizationUI?.weaponCustomizationManager.HideWeapon();
@@ -174,6 +189,7 @@ public sealed class MenuBottomUI : Panel
         var director = LobbySceneDirector.LobbyDirector;
         StopHeroSound(director);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
+        HideStoreBanner();
         SelectTab(StoreButton);
         director?.MenuCustomizationUI?.weaponCustomizationManager.HideWeapon();
         Hide(LobbySceneDirector.MenuPlay, LobbySceneDirector.MenuHeroes, LobbySceneDirector.MenuCustomization);
@@ -198,10 +214,46 @@ public sealed class MenuBottomUI : Panel
 
     public void OnStoreBannerClicked()
     {
-        OnStoreButtonClicked();
-        if (LobbySceneDirector.LobbyDirector?.StorePanel is { } store)
+        var store = LobbySceneDirector.LobbyDirector?.StorePanel;
+        // Asked for before the store shows: a store whose offers are known builds at once on its first showing.
+        if (store is not null)
             store.ChangeToDailyOfferAfterInitialize = true;
+        OnStoreButtonClicked();
+        if (store is { ChangeToDailyOfferAfterInitialize: true } && store.Categories.ContainsKey(EStoreCategory.DAILY_OFFERS))
+            store.ChangeToDailyOffersCategory();
     }
+
+    /// <summary>
+    /// Once a day, shows the banner of the first daily offer the player does not own, once the store knows its
+    /// daily offers; a day without such an offer still counts as shown. A failure is logged, never thrown.
+    /// </summary>
+    public Task ShowStoreBanner() => BannerShowing = AvatarPictures.Logged(FindStoreBanner(), "The store banner could not be shown");
+
+    private async Task FindStoreBanner()
+    {
+        if (!StoreBanner.TakeToday(ApplicationSession.Preferences, DateOnly.FromDateTime(DateTime.Now)))
+            return;
+        if (BannerStore() is not { DailyOffers: not null })
+        {
+            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The store banner needs the main thread to wait for the daily offers.");
+            await scheduler.WaitUntil(() => IsDestroyed || BannerStore() is { DailyOffers: not null });
+        }
+        if (IsDestroyed || BannerStore()?.DailyOffers?.Items is not { } offers)
+            return;
+        var inventory = ApplicationSessionBase.LocalUserProfile?.Inventory;
+        var items = ApplicationSession.ItemRegistryService;
+        if (await StoreBannerView.FirstUnownedOffer(offers, inventory, items.GetItemAndLoadAsset) is { } offer)
+            await SetStoreBannerImg(offer);
+    }
+
+    public Task SetStoreBannerImg(ItemRegistry item)
+    {
+        if (Banner is null || IsDestroyed)
+            return Task.CompletedTask;
+        return Banner.Show(item);
+    }
+
+    public void HideStoreBanner() => Banner?.Hide();
 
     public void AddCustomizationNotification(NotificationType type)
     {

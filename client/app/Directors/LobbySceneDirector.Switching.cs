@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Lobby;
+using Tolvaran.Lobby.Communication;
 using Tolvaran.Store;
 using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Progression;
@@ -79,7 +80,13 @@ public sealed partial class LobbySceneDirector
         Show([.. HomeMenus]);
     }
 
-    public void ShowCommunicationUI() => Show(Communication);
+    /// <summary>Shows the squad's emote tray, opened on its four emotes.</summary>
+    public void ShowCommunicationUI()
+    {
+        Show(Communication);
+        if (uiFrame?.GetPanel<CommunicationUI>(Communication) is { EmotesBase.ActiveSelf: false } tray)
+            tray.EmotesBaseToggle();
+    }
 
     public void ShowMenuFriends() => Show(MenuFriends);
 

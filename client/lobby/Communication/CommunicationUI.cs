@@ -46,14 +46,14 @@ public sealed class CommunicationUI : Panel
         var toggle = root.Add("Emotes Button").At(new Vector2(0f, 0f), new Vector2(72f, 72f), new Vector2(70f, 190f)).Image(LobbyStyle.Card).Button(EmotesBaseToggle);
         toggle.Add("Icon").Stretch(10f, 10f, 10f, 10f).Image(Color.White, SocialIcons.Avatar("Emotes"), i => i.RaycastTarget = false);
         toggleButton = toggle.Get<Button>();
-        var tray = root.Add("Emotes Base").At(new Vector2(0f, 0f), new Vector2(4 * 80f + 20f, 90f), new Vector2(70f + 206f, 190f)).Image(LobbyStyle.Bar).Active(false);
+        var tray = root.Add("Emotes Base").At(new Vector2(0f, 0f), new Vector2(4 * 80f + 20f, 90f), new Vector2(70f + 72f + 10f, 190f - 9f)).Image(LobbyStyle.Bar).Active(false);
         EmotesBase = tray.Object;
         var images = new Image[EmoteCount];
         var buttons = new Button[EmoteCount];
         for (var i = 0; i < EmoteCount; i++)
         {
             var index = i;
-            var cell = tray.Add("Emote " + i).At(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(50f + (i * 80f), 0f)).Image(LobbyStyle.Card).Button(() => OnEmoteClicked(index));
+            var cell = tray.Add("Emote " + i).At(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(15f + (i * 80f), 0f)).Image(LobbyStyle.Card).Button(() => OnEmoteClicked(index));
             images[i] = cell.Add("Picture").Stretch(6f, 6f, 6f, 6f).Image(Color.White, null, img => img.RaycastTarget = false).Get<Image>();
             buttons[i] = cell.Get<Button>();
         }

@@ -122,6 +122,7 @@ public sealed class DailyRewardStep : LobbyTutorialStep
     {
         RestoreStore();
         Play()?.SetPlayButtonOfflineAction(false, null);
+        _ = Bottom()?.ShowStoreBanner();
         Unfollow();
         LobbyTutorialController?.CheckStepAction?.Invoke();
         base.OnEnd();

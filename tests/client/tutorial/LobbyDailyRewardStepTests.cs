@@ -161,4 +161,22 @@ public sealed class LobbyDailyRewardStepTests
         Assert.True(lobby.Controller.HasEnded, name);
         Assert.True(off.ToHashSet().SetEquals(kept), name + ": " + string.Join(", ", off.Select(b => b.Owner.Name)));
     }
+
+    [Fact]
+    public void Ending_the_last_step_shows_the_store_banner_of_the_daily_offer_the_player_lacks()
+    {
+        using var lobby = new DailyLobby();
+        var bottom = lobby.Rig.Lobby.MenuBottomUI!;
+        Assert.False(bottom.Banner!.Owner.ActiveInHierarchy);
+        lobby.Rig.Tap(lobby.Step.RewardStoreCard!.CardButton!);
+        lobby.Rig.Finish(lobby.Rig.Window.Redeeming);
+        lobby.Rig.Wait(HoleMoves);
+
+        lobby.Rig.Tap(bottom.HomeButton!.Button!);
+        lobby.Rig.Finish(bottom.BannerShowing);
+
+        Assert.True(lobby.Controller.HasEnded);
+        Assert.True(bottom.Banner.Owner.ActiveInHierarchy);
+        Assert.Equal("SkinCard_Phantom", bottom.Banner.Offer?.InternalName);
+    }
 }

@@ -30,6 +30,12 @@ public sealed class UiScriptRunner
     private double _stepStarted;
     private int _phase;
     private int _framesLeft;
+    private double _now;
+    private double _holdStarted;
+
+    // A hold lasts its frames at this rate in the game's own time, not in drawn frames: on a loaded machine
+    // frames come slower while the match still ticks by time, so counting frames would walk too far.
+    private const double HoldFrameRate = 60.0;
     private PointerState? _pointer;
     private string _typed = "";
     private Key? _key;
@@ -86,6 +92,7 @@ public sealed class UiScriptRunner
 
     private void Advance(double now)
     {
+        _now = now;
         if (_index < 0)
             Begin(0, now);
         while (_index < _steps.Count)
@@ -204,7 +211,9 @@ public sealed class UiScriptRunner
             return false;
         }
         var keys = step.Target.Split('+');
-        if (_framesLeft <= 0)
+        if (_phase == 0)
+            _holdStarted = _now;
+        if (HoldIsOver(step))
         {
             foreach (var key in keys)
                 _controls.SetOverride("<Keyboard>/" + key, null);
@@ -217,7 +226,6 @@ public sealed class UiScriptRunner
         }
         foreach (var key in keys)
             _controls.SetOverride("<Keyboard>/" + key, 1f);
-        _framesLeft--;
         return false;
     }
 
@@ -227,7 +235,14 @@ public sealed class UiScriptRunner
     {
         var point = step.Point * _world.ScreenSize;
         var key = step.Target.Length > 0 ? "<Keyboard>/" + step.Target : null;
-        if (_framesLeft <= 0)
+        if (_phase == 0)
+        {
+            _holdStarted = _now;
+            _phase = 1;
+        }
+        // The key goes down on the last held frame: the one after which the hold is over, or, when a slow frame
+        // jumped past the end before it went down, one frame more.
+        if (HoldIsOver(step) && (key is null || _phase == 2))
         {
             _pointer = new PointerState(0, point, false);
             _controls?.SetOverride("<Mouse>/leftButton", null);
@@ -239,11 +254,17 @@ public sealed class UiScriptRunner
         _pointer = new PointerState(0, point, true);
         _controls?.SetOverride("<Mouse>/leftButton", 1f);
         _controls?.SetOverrideVector("<Mouse>/position", point);
-        if (key is not null && _framesLeft == 1)
+        if (key is not null && (HoldIsOver(step) || _now + _world.Time.UnscaledDeltaTime >= HoldEnd(step)))
+        {
             _controls?.SetOverride(key, 1f);
-        _framesLeft--;
+            _phase = 2;
+        }
         return false;
     }
+
+    private double HoldEnd(UiScriptStep step) => _holdStarted + (step.Frames / HoldFrameRate);
+
+    private bool HoldIsOver(UiScriptStep step) => _now >= HoldEnd(step);
 
     // The shown labels at or under the widget whose text is a term's key rather than its text in the current language.
     private List<string> Untranslated(UiScriptStep step)

@@ -262,6 +262,26 @@ public sealed class UiScriptRunnerTests
         Assert.Equal(frames.FindLastIndex(f => f.Button), frames.FindIndex(f => f.Key));
     }
 
+    // On a loaded machine frames come slower while a match still ticks by time: a hold lasts its frames' time
+    // at 60 a second, so a walk goes as far at 20 frames a second as at 60, and a shot's key still goes down once.
+    [Theory]
+    [InlineData("hold w 12", "<Keyboard>/w", 4)]
+    [InlineData("hold w 13", "<Keyboard>/w", 5)]
+    [InlineData("mouse-hold 0.5 0.2 12 f", "<Keyboard>/f", 1)]
+    [InlineData("mouse-hold 0.5 0.2 12", "<Mouse>/leftButton", 4)]
+    public void A_hold_lasts_its_frames_time_when_frames_come_slower(string step, string control, int framesDown)
+    {
+        var fixture = new Fixture();
+        fixture.Test.Clock.FrameSeconds = 1f / 20f;
+        var down = 0;
+
+        var runner = fixture.Run(step + "\nwait-frames 3", frames: 40, everyFrame: () => down += fixture.Controls.Read(control) > 0.5f ? 1 : 0);
+
+        Assert.Null(runner.Failure);
+        Assert.True(runner.Finished);
+        Assert.Equal(framesDown, down);
+    }
+
     [Fact]
     public void A_mouse_hold_presses_the_pointer_and_the_mouse_controls_at_the_point_for_its_frames()
     {

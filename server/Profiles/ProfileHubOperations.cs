@@ -15,7 +15,7 @@ public static class ProfileHubOperations
 
         var used = new[] { customization.CurrentSkin.InternalName, customization.CurrentHelmet.InternalName, customization.WeaponSkin, customization.Emote, customization.Taunt }
             .Concat(customization.Emotes ?? []);
-        if (!used.All(book.MayUse) || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon))
+        if (!used.All(book.MayUse) || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon) || !book.MayPlayHero(customization.Hero))
         {
             return false;
         }

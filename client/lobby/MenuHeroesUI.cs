@@ -279,8 +279,7 @@ public sealed class MenuHeroesUI : Panel
             _unsavedDefault = false;
             var previous = customization.Hero;
             customization.Hero = currentHero;
-            if (ApplicationSession.LocalRuntimePlayer is { } player)
-                player.Hero = currentHero;
+            IntoJoinRecord(currentHero);
             _saving = Save(customization, previous);
         }
         if (backToHome)
@@ -310,13 +309,25 @@ public sealed class MenuHeroesUI : Panel
         }
         ApplicationSessionBase.Log.Warning($"The backend did not take hero {saved}; the pick goes back to hero {previous}.");
         customization.Hero = previous;
-        if (ApplicationSession.LocalRuntimePlayer is { } player)
-            player.Hero = previous;
+        IntoJoinRecord(previous);
         if (currentHero == saved)
         {
             currentHero = previous;
             if (selectedIndex == saved)
                 ReturnToSelectedHero();
+        }
+    }
+
+    // A match takes its hero from the look the join record carries, so the look's bytes are written again.
+    private static void IntoJoinRecord(byte hero)
+    {
+        if (ApplicationSession.LocalRuntimePlayer is not { } player)
+            return;
+        player.Hero = hero;
+        if (LobbySceneDirector.LobbyDirector?.MenuCustomizationUI?.customizationData is { } look)
+        {
+            look.CurrentHero = hero;
+            player.CustomizationByteArray = Sim.ByteArray.ObjectToByteArray(look);
         }
     }
 

@@ -66,6 +66,9 @@ public sealed class LobbyHeroSelector : Behaviour
 
     public void Unselect() => Highlight(false);
 
+    /// <summary>Previews a hero on the stage without picking it.</summary>
+    public void HoloSelect(int index) => _menu?.SelectHoloHero(index);
+
     public void OnHeroUnlocked(string heroUnlocked)
     {
         if (heroUnlocked != HeroInternalName)

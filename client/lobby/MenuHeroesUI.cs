@@ -4,6 +4,7 @@ using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
+using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Localisation;
@@ -24,6 +25,7 @@ public sealed class MenuHeroesUI : Panel
 #pragma warning disable IDE1006 // The names the menu's layout uses.
     private byte currentHero;
     private int selectedIndex;
+    private readonly float sliderTime = 0.2f;
     private readonly Dictionary<int, SceneObject> spawnedHeroes = [];
     private SceneObject? currentHeroObj;
 #pragma warning restore IDE1006
@@ -31,6 +33,8 @@ public sealed class MenuHeroesUI : Panel
     private ISoundService? _sound;
     private Task _saving = Task.CompletedTask;
     private bool _unsavedDefault;
+    private readonly List<Tween> _barFills = [];
+    private Tween? _skillInfoTween;
 
     /// <summary>Raised with a hero's internal name when the player is granted it.</summary>
     public event Action<string>? OnHeroUnlocked;
@@ -60,6 +64,22 @@ public sealed class MenuHeroesUI : Panel
 
     public IReadOnlyList<Image> StatBars { get; private set; } = [];
 
+    /// <summary>The bars' fill amounts once their fills end: each bar eases to its value over the slider time.</summary>
+    public IReadOnlyList<float> StatTargets { get; private set; } = [];
+
+    /// <summary>Seconds a bar takes to reach its value.</summary>
+    public float SliderTime => sliderTime;
+
+    public Image? ClassIcon { get; private set; }
+
+    public Image? UltimateIcon { get; private set; }
+
+    /// <summary>The button around the ultimate's icon: it opens or closes the ultimate's description.</summary>
+    public Button? UltimateButton { get; private set; }
+
+    /// <summary>The pop-up with the ultimate's description.</summary>
+    public SceneObject? SkillInfo { get; private set; }
+
     /// <summary>The stage models' templates, index = hero − 1.</summary>
     public IReadOnlyList<ObjectTemplate> HeroesTemplates { get; set; } = LobbyHeroModels.Templates;
 
@@ -78,7 +98,8 @@ public sealed class MenuHeroesUI : Panel
         ArgumentNullException.ThrowIfNull(root);
         var card = root.Add("Stats").At(new Vector2(1f, 0.5f), new Vector2(420f, 420f), new Vector2(-40f, 0f)).Image(LobbyStyle.Card, set: i => i.RaycastTarget = false);
         HeroName = LobbyStyle.Text(card.Add("HeroName").At(new Vector2(0.5f, 1f), new Vector2(380f, 40f), new Vector2(0f, -16f)), "", 32f, LobbyStyle.Gold);
-        HeroClass = LobbyStyle.Text(card.Add("HeroClass").At(new Vector2(0.5f, 1f), new Vector2(380f, 28f), new Vector2(0f, -60f)), "", 22f);
+        HeroClass = LobbyStyle.Text(card.Add("HeroClass").At(new Vector2(0.5f, 1f), new Vector2(300f, 28f), new Vector2(20f, -60f)), "", 22f);
+        ClassIcon = card.Add("ClassIcon").At(new Vector2(0.5f, 1f), new Vector2(30f, 30f), new Vector2(-150f, -59f)).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Image>();
         var bars = new List<Image>();
         string[] stats = ["Stat_Speed", "Stat_Damage", "Stat_Armour", "Stat_Vitality", "Stat_Range"];
         for (var i = 0; i < stats.Length; i++)
@@ -93,9 +114,19 @@ public sealed class MenuHeroesUI : Panel
             }).Get<Image>());
         }
         StatBars = bars;
-        UltimateName = LobbyStyle.Text(card.Add("Ultimate").At(new Vector2(0.5f, 0f), new Vector2(380f, 28f), new Vector2(0f, 90f)), "", 22f, LobbyStyle.Gold);
-        SkillDescription = LobbyStyle.Text(card.Add("Description").At(new Vector2(0.5f, 0f), new Vector2(380f, 70f), new Vector2(0f, 16f)), "", 16f, LobbyStyle.Faint);
+        var ultimate = card.Add("UltimateIcon").At(new Vector2(0f, 0f), new Vector2(72f, 72f), new Vector2(28f, 40f)).Image(LobbyStyle.Bar, set: i => i.CornerRadius = 36f).Button(SkinInfoToggle);
+        UltimateButton = ultimate.Get<Button>();
+        UltimateIcon = ultimate.Add("Icon").Stretch(12f, 12f, 12f, 12f).Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false).Get<Image>();
+        UltimateName = LobbyStyle.Text(card.Add("Ultimate").At(new Vector2(0f, 0f), new Vector2(280f, 28f), new Vector2(116f, 62f)), "", 22f, LobbyStyle.Gold, TextAlignment.Left);
+        var skillInfo = card.Add("SkillInfo").At(new Vector2(0.5f, 0f), new Vector2(420f, 100f), new Vector2(0f, -110f)).Image(LobbyStyle.Card, set: i =>
+        {
+            i.RaycastTarget = false;
+            i.CornerRadius = 12f;
+        });
+        SkillDescription = LobbyStyle.Text(skillInfo.Add("Description").Stretch(16f, 10f, 16f, 10f), "", 18f, LobbyStyle.Ink);
         SkillDescription.WordWrap = true;
+        SkillInfo = skillInfo.Object;
+        SkillInfo.SetActive(false);
         for (var hero = 1; hero <= HeroCount; hero++)
         {
             var info = HeroInfo.All[hero - 1];
@@ -111,7 +142,12 @@ public sealed class MenuHeroesUI : Panel
             selector.HeroInternalName = info.InternalName;
             selector.SelectButton = button;
             selector.Selection = selection;
-            selector.LockImage = LobbyStyle.LockOverlay(node).Owner;
+            // A locked hero's button previews the hero as a hologram instead of picking it.
+            var lockImage = LobbyStyle.LockOverlay(node);
+            lockImage.RaycastTarget = true;
+            var index = hero;
+            UINode.Of(lockImage.Owner.RectTransform!).Button(() => selector.HoloSelect(index));
+            selector.LockImage = lockImage.Owner;
             _selectors.Add(selector);
         }
     }
@@ -233,9 +269,18 @@ public sealed class MenuHeroesUI : Panel
         SetTerm(HeroClass, info.ClassTerm);
         SetTerm(UltimateName, info.UltimateTerm);
         SetTerm(SkillDescription, info.DescriptionTerm);
+        SkillInfo?.SetActive(false);
+        if (ClassIcon is not null)
+            ClassIcon.Sprite = HeroIcons.Class(heroIndex);
+        if (UltimateIcon is not null)
+            UltimateIcon.Sprite = HeroIcons.Ultimate(heroIndex);
         float[] fills = [info.Speed, info.Damage, info.Armour, info.Vitality, info.Range];
+        StatTargets = fills;
+        foreach (var fill in _barFills)
+            fill.Kill();
+        _barFills.Clear();
         for (var i = 0; i < StatBars.Count && i < fills.Length; i++)
-            StatBars[i].FillAmount = fills[i];
+            _barFills.Add(StatBars[i].DOFillAmount(fills[i], sliderTime).SetEase(Ease.OutQuad).SetTarget(Owner));
         if (HeroName is not null)
         {
             HeroName.Text = isHeroUnlocked ? info.UnlockedName : info.LockedName;
@@ -243,6 +288,22 @@ public sealed class MenuHeroesUI : Panel
         }
     }
 
+    /// <summary>Opens the ultimate's description, popping it in, or closes it when it is open.</summary>
+    public void SkinInfoToggle()
+    {
+        _sound?.PlaySFX(SelectSound);
+        if (SkillInfo is null)
+            return;
+        _skillInfoTween?.Kill();
+        if (SkillInfo.ActiveSelf)
+        {
+            SkillInfo.SetActive(false);
+            return;
+        }
+        SkillInfo.SetActive(true);
+        SkillInfo.Transform.LocalScale = new Vector3(0.6f);
+        _skillInfoTween = SkillInfo.Transform.DOScale(1f, 0.18).SetEase(Ease.OutBack).SetTarget(SkillInfo);
+    }
 
     public void StopHeroSFX() => _sound?.StopMenuHeroesSFX();
 
@@ -279,8 +340,7 @@ public sealed class MenuHeroesUI : Panel
             _unsavedDefault = false;
             var previous = customization.Hero;
             customization.Hero = currentHero;
-            if (ApplicationSession.LocalRuntimePlayer is { } player)
-                player.Hero = currentHero;
+            IntoJoinRecord(currentHero);
             _saving = Save(customization, previous);
         }
         if (backToHome)
@@ -310,13 +370,25 @@ public sealed class MenuHeroesUI : Panel
         }
         ApplicationSessionBase.Log.Warning($"The backend did not take hero {saved}; the pick goes back to hero {previous}.");
         customization.Hero = previous;
-        if (ApplicationSession.LocalRuntimePlayer is { } player)
-            player.Hero = previous;
+        IntoJoinRecord(previous);
         if (currentHero == saved)
         {
             currentHero = previous;
             if (selectedIndex == saved)
                 ReturnToSelectedHero();
+        }
+    }
+
+    // A match takes its hero from the look the join record carries, so the look's bytes are written again.
+    private static void IntoJoinRecord(byte hero)
+    {
+        if (ApplicationSession.LocalRuntimePlayer is not { } player)
+            return;
+        player.Hero = hero;
+        if (LobbySceneDirector.LobbyDirector?.MenuCustomizationUI?.customizationData is { } look)
+        {
+            look.CurrentHero = hero;
+            player.CustomizationByteArray = Sim.ByteArray.ObjectToByteArray(look);
         }
     }
 

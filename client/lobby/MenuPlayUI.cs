@@ -95,6 +95,16 @@ public sealed class MenuPlayUI : Panel
         Bind(playButton, Call);
         Bind(exitSquadButton, LeaveSquad);
         Bind(readySquadButton, Ready);
+        Bind(legendsButton, OpenHeroes);
+    }
+
+    // The shortcut leads where the heroes tab does, and only while that tab is open to the player.
+    private static void OpenHeroes()
+    {
+        var bottom = LobbySceneDirector.LobbyDirector?.MenuBottomUI;
+        if (bottom is null || bottom.HeroesButton is { IsBlocked: true })
+            return;
+        bottom.OnHeroesButtonClicked();
     }
 
     /// <summary>Play and ready follow the hub: usable exactly while it is connected, checked every frame.</summary>

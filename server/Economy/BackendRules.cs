@@ -11,6 +11,9 @@ public sealed class BackendRules
     /// <summary>The chest the lobby tutorial opens once for free.</summary>
     public string FreeChest { get; set; } = "Chest_Tutorial2";
 
+    /// <summary>The heroes' catalogue items by hero number (entry 0 is hero 1): a hero is played only when owned or initial.</summary>
+    public string[]? Heroes { get; set; }
+
     /// <summary>The last step of the lobby tutorial; saving it completes the tutorial.</summary>
     public int TutorialLastStep { get; set; }
 

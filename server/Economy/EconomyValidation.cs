@@ -131,6 +131,10 @@ internal static class EconomyValidation
         const string file = "Economy.json";
         Require(rules.StartingWallet is not null && rules.StartingWallet.All(entry => Enum.TryParse<CurrencyType>(entry.Key, out var currency) && currency != CurrencyType.NONE && entry.Value >= 0), file, "StartingWallet", "needs currency names and amounts of at least 0");
         Require(items.TryGetValue(rules.FreeChest, out var chest) && chest.Type == ItemType.CHEST, file, "FreeChest", $"'{rules.FreeChest}' is not a chest of the catalogue");
+        Require(rules.Heroes is { Length: > 0 and <= byte.MaxValue }, file, "Heroes", "needs the heroes' items by hero number");
+        for (var i = 0; i < rules.Heroes!.Length; i++)
+            Require(items.TryGetValue(rules.Heroes[i] ?? "", out var hero) && hero.Type == ItemType.HERO, file, $"Heroes[{i}]", $"'{rules.Heroes[i]}' is not a hero of the catalogue");
+        Require(rules.Heroes.Distinct().Count() == rules.Heroes.Length, file, "Heroes", "names a hero twice");
         Require(rules.TutorialLastStep >= 0, file, "TutorialLastStep", "cannot be negative");
         Require(rules.BoosterMatches > 0, file, "BoosterMatches", $"must be positive, was {rules.BoosterMatches}");
         Require(rules.RecruitPhaseMatches > 0, file, "RecruitPhaseMatches", $"must be positive, was {rules.RecruitPhaseMatches}");

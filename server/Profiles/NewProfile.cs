@@ -38,6 +38,19 @@ public static class NewProfile
             },
         };
         ProfileShape.Complete(profile);
+        // Initial heroes are owned outright: the heroes menu opens on what the inventory holds.
+        foreach (var hero in economy.Catalogue.Values.Where(item => item.Type == ItemType.HERO && item.Initial))
+        {
+            profile.Inventory![hero.InternalName!] = new InventoryItem
+            {
+                Id = Guid.NewGuid().ToString("N"),
+                InternalName = hero.InternalName,
+                ItemType = ItemType.HERO,
+                Rarity = hero.Rarity,
+                Amount = 1,
+            };
+        }
+
         return profile;
     }
 

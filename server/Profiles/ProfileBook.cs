@@ -65,6 +65,10 @@ public sealed class ProfileBook
     public bool MayUse(string? internalName) =>
         string.IsNullOrEmpty(internalName) || Owns(internalName) || (Economy.Catalogue.TryGetValue(internalName, out var item) && item.Initial);
 
+    /// <summary>A hero number the player may take into matches: none (0), or a hero owned or initial.</summary>
+    public bool MayPlayHero(byte hero) =>
+        hero == 0 || (Economy.Rules.Heroes is { } heroes && hero <= heroes.Length && MayUse(heroes[hero - 1]));
+
     /// <summary>
     /// An avatar the player may show: none, a free one, one owned (earned on the road), or one that comes
     /// with a skin the player owns. Anything else (an unknown name, a locked avatar) is refused.

@@ -13,7 +13,7 @@ public static class ProfileHubOperations
             return false;
         }
 
-        if (LookOwnership.FirstNotOwned(book, customization) is not null || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon))
+        if (LookOwnership.FirstNotOwned(book, customization) is not null || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon) || !book.MayPlayHero(customization.Hero))
         {
             return false;
         }

@@ -33,6 +33,9 @@ public sealed class EconomyValidationTests : IDisposable
         { "Backend/Economy.json", "free chest that is no chest", "FreeChest" },
         { "Backend/Economy.json", "tutorial trophies of a step without a match", "TutorialMatchTrophies.2" },
         { "Backend/Economy.json", "negative tutorial trophies", "TutorialMatchTrophies.3" },
+        { "Backend/Economy.json", "hero that is no hero", "Heroes[1]" },
+        { "Backend/Economy.json", "no heroes", "Heroes" },
+        { "Backend/Economy.json", "a hero twice", "Heroes" },
     };
 
     [Theory]
@@ -72,6 +75,15 @@ public sealed class EconomyValidationTests : IDisposable
                 break;
             case "negative tutorial trophies":
                 json["TutorialMatchTrophies"]!["3"] = -1;
+                break;
+            case "hero that is no hero":
+                json["Heroes"]![1] = "Skin_Recruit";
+                break;
+            case "no heroes":
+                json.AsObject().Remove("Heroes");
+                break;
+            case "a hero twice":
+                json["Heroes"]![2] = "Hero_L01";
                 break;
         }
 

@@ -263,7 +263,7 @@ public sealed class FunctionTests(SharedBackend shared)
 
         var after = await Backend.ProfileAsync(victim);
         Assert.Equal(before.Wallet!.Currencies, after.Wallet!.Currencies);
-        Assert.Empty(after.Inventory!);
+        Assert.Equal(before.Inventory!.Keys, after.Inventory!.Keys);
         Assert.Equal(99 - 15, (await Backend.ProfileAsync(buyer)).Wallet!.Currencies![CurrencyType.GEMS]);
     }
 

@@ -138,6 +138,16 @@ public sealed class ProfileHubTests(SharedBackend shared)
         Assert.Contains(profile.Wallet!.Currencies![CurrencyType.ZORINS], new[] { 5000 + 50 + 5, 5000 + 50 + 6, 5000 + 50 + 7, 5000 + 50 + 8 });
     }
 
+    [Fact]
+    public async Task A_new_account_owns_the_initial_hero_only()
+    {
+        var player = await Backend.NewAccountAsync();
+
+        var heroes = (await Backend.ProfileHub.GetInventory(player.Account.UserId)).Where(item => item.ItemType == ItemType.HERO);
+
+        Assert.Equal(["Hero_L01"], heroes.Select(hero => hero.InternalName));
+    }
+
     public static TheoryData<string, bool> Looks => new()
     {
         { "initial skin", true },
@@ -148,6 +158,9 @@ public sealed class ProfileHubTests(SharedBackend shared)
         { "avatar of an unowned skin", false },
         { "unknown avatar", false },
         { "no avatar", true },
+        { "the granted hero", true },
+        { "an unowned hero", false },
+        { "a hero number past the heroes", false },
     };
 
     [Theory]
@@ -180,6 +193,15 @@ public sealed class ProfileHubTests(SharedBackend shared)
                 break;
             case "no avatar":
                 customization.Avatar = null;
+                break;
+            case "the granted hero":
+                customization.Hero = 1;
+                break;
+            case "an unowned hero":
+                customization.Hero = 3;
+                break;
+            case "a hero number past the heroes":
+                customization.Hero = 5;
                 break;
         }
 

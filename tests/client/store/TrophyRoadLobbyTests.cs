@@ -67,7 +67,7 @@ public sealed class TrophyRoadLobbyTests
 
         Assert.True(road.screen.ActiveSelf);
         Assert.True(road.IsTimelineFilled);
-        Assert.Equal(11, road.rewardsRoot!.Children.Count);
+        Assert.Equal(12, road.rewardsRoot!.Children.Count);
         Assert.Contains(LobbyCamera.TROPHY_TIMELINE, lobby.CameraLobbyController!.EnabledCameras);
         Assert.False(lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHome));
         Assert.Equal("[BronzeLeague]", road.mainLeagueRewardsController!.leagueName!.Text);

@@ -1,0 +1,112 @@
+using Backend.Functions;
+using Definitions;
+using Sim;
+using Tolvaran.Backend;
+using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Match.Presentation;
+using Tolvaran.Directors;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Testing;
+using Tolvaran.Localisation;
+using Tolvaran.Server.Testing;
+using Tolvaran.Session;
+using Tolvaran.Sound;
+
+namespace Tolvaran.Client.Tests.Lobby;
+
+/// <summary>The heroes menu on a new account of the real local backend: the hero every account starts with, and one bought in the store.</summary>
+[Collection(SessionCollection.Name)]
+public sealed class HeroesBackendTests(SharedBackend fixture) : IClassFixture<SharedBackend>
+{
+    private sealed class NewAccountLobby : IDisposable
+    {
+        public NewAccountLobby(TestBackend backend, string? bought)
+        {
+            var features = new FeaturesSettings();
+            foreach (var feature in Enum.GetValues<FeatureType>())
+                features.SetFeature(feature, feature != FeatureType.LobbyTutorial);
+            Rig = new StartupRig(backend, features);
+            Rig.SignInAndStart();
+            UserId = ApplicationSession.LocalUserProfile!.Id!;
+            if (bought is not null)
+            {
+                Assert.NotNull(Rig.Pump(StoreFunctions.BuyItem(new StoreFunctions.BuyItemRequestData(bought, CurrencyType.ZORINS, 1, false))));
+                ApplicationSessionBase.SetLocalUserProfile(Rig.Pump(backend.ProfileHub.GetProfile(UserId))!);
+            }
+
+            LoginDirectorSlot.LoginDirector = null;
+            var container = new DiContainer();
+            container.BindInstance(new Assets.AssetSceneService(Rig.Test.World));
+            container.BindInstance<ISoundService>(new RecordingSound());
+            container.BindInstance<ILocalizationService>(new EchoTerms());
+            Rig.Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+            Rig.Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
+            Rig.PumpUntil(() => LobbySceneDirector.LobbyDirector is { IsSetUp: true });
+            Lobby = LobbySceneDirector.LobbyDirector!;
+        }
+
+        public StartupRig Rig { get; }
+
+        public string UserId { get; }
+
+        public LobbySceneDirector Lobby { get; }
+
+        public bool HeroesOpen => Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHeroes);
+
+        public void Tap(Engine.UI.Button button)
+        {
+            var centre = button.Owner.RectTransform!.ScreenRect.Center;
+            Rig.Test.Tap(centre.X, centre.Y);
+            Rig.Test.Step();
+        }
+
+        public void Dispose()
+        {
+            SessionStatics.Reset();
+            Rig.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_new_player_owns_the_first_hero_and_the_heroes_tab_opens_on_it()
+    {
+        using var lobby = new NewAccountLobby(fixture.Backend, null);
+        var bottom = lobby.Lobby.MenuBottomUI!;
+        var heroes = lobby.Lobby.MenuHeroesUI!;
+
+        Assert.False(bottom.HeroesButton!.IsBlocked);
+        lobby.Tap(bottom.HeroesButton.Button!);
+
+        Assert.True(lobby.HeroesOpen);
+        Assert.Equal(1, heroes.CurrentHero);
+        Assert.Equal("1", string.Concat(heroes.Selectors.Where(s => !s.IsLocked).Select(s => s.HeroIndex)));
+    }
+
+    [Fact]
+    public void A_hero_picked_in_the_menu_is_saved_and_goes_into_the_join_record()
+    {
+        using var lobby = new NewAccountLobby(fixture.Backend, "Hero_L02");
+        var bottom = lobby.Lobby.MenuBottomUI!;
+        var heroes = lobby.Lobby.MenuHeroesUI!;
+
+        lobby.Tap(bottom.HeroesButton!.Button!);
+        lobby.Tap(heroes.Selectors[1].SelectButton!);
+        lobby.Tap(bottom.HomeButton!.Button!);
+        lobby.Rig.Pump(heroes.Saving);
+
+        Assert.Equal(2, lobby.Rig.Pump(fixture.Backend.ProfileHub.GetProfile(lobby.UserId))!.Customization!.Hero);
+        var player = ApplicationSession.LocalRuntimePlayer!;
+        Assert.Equal(2, CustomizationData.Decode(player.CustomizationByteArray, out _)!.CurrentHero);
+        Assert.Equal(2, player.Hero);
+    }
+
+    [Fact]
+    public void The_play_panels_heroes_button_opens_the_heroes_menu()
+    {
+        using var lobby = new NewAccountLobby(fixture.Backend, null);
+
+        lobby.Tap(lobby.Lobby.MenuPlayUI!.legendsButton!);
+
+        Assert.True(lobby.HeroesOpen);
+    }
+}

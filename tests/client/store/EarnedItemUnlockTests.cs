@@ -1,4 +1,5 @@
 using Definitions;
+using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Directors;
@@ -17,6 +18,7 @@ namespace Tolvaran.Client.Tests.Store;
 /// An item earned in the store, a chest, the daily chest or on the trophy road unlocks its card in the
 /// customization grids of the same lobby at once, for every kind a grid shows.
 /// </summary>
+[Collection(SessionCollection.Name)]
 public sealed class EarnedItemUnlockTests
 {
     public enum Source

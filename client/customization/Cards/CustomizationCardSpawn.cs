@@ -331,8 +331,8 @@ public sealed class CustomizationCardSpawn
         return card.Exclusive ? CardLock.Hidden : CardLock.Locked;
     }
 
-    // Hair, emotes, taunts: initial, owned (an emote through its bundle) or flag off.
-    // An emote is owned through its bundle or on its own (a single emote is a trophy-road and chest reward).
+    // Hair, emotes, taunts: initial, owned or flag off. An emote is owned through its bundle or on its
+    // own, as the trophy road and chests give single emotes.
     private CardLock OwnedState(ItemRegistry item, FeatureType flag, params string?[] owningItems)
     {
         if (item.Initial || owningItems.Any(owner => owner is not null && inventory.ContainsKey(owner)) || !Feature(flag))

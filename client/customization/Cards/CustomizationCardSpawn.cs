@@ -181,7 +181,7 @@ public sealed class CustomizationCardSpawn
                 view.EquippedGlow?.SetActive(true);
                 customizationCardManager.equippedHairCard = view;
             }
-            var state = OwnedState(hair, hair.InternalName, FeatureType.LockHairs);
+            var state = OwnedState(hair, FeatureType.LockHairs, hair.InternalName);
             if (state == CardLock.Unlocked)
             {
                 view.Unlock();
@@ -214,7 +214,7 @@ public sealed class CustomizationCardSpawn
                 view.type = CardType.Emote;
                 view.CardNumber = emote.StoreInfo?.CardNumber ?? 0;
                 sortingManager.EmoteCardList.Add(view);
-                var state = OwnedState(emote, bundle.EmoteBundle.InternalName, FeatureType.LockEmote);
+                var state = OwnedState(emote, FeatureType.LockEmote, bundle.EmoteBundle.InternalName, emote.InternalName);
                 if (state == CardLock.Unlocked)
                 {
                     view.UnlockEmoteCard();
@@ -257,7 +257,7 @@ public sealed class CustomizationCardSpawn
                 view.SetEquipped(true);
                 customizationCardManager.equippedTauntCard = view;
             }
-            var state = OwnedState(taunt, taunt.InternalName, FeatureType.LockTaunt);
+            var state = OwnedState(taunt, FeatureType.LockTaunt, taunt.InternalName);
             if (state == CardLock.Unlocked)
             {
                 view.UnlockTauntCard();
@@ -331,10 +331,11 @@ public sealed class CustomizationCardSpawn
         return card.Exclusive ? CardLock.Hidden : CardLock.Locked;
     }
 
-    // Hair, emotes, taunts: initial, owned (an emote through its bundle) or flag off.
-    private CardLock OwnedState(ItemRegistry item, string? owningItem, FeatureType flag)
+    // Hair, emotes, taunts: initial, owned or flag off. An emote is owned through its bundle or on its
+    // own, as the trophy road and chests give single emotes.
+    private CardLock OwnedState(ItemRegistry item, FeatureType flag, params string?[] owningItems)
     {
-        if (item.Initial || (owningItem is not null && inventory.ContainsKey(owningItem)) || !Feature(flag))
+        if (item.Initial || owningItems.Any(owner => owner is not null && inventory.ContainsKey(owner)) || !Feature(flag))
             return CardLock.Unlocked;
         return item.Exclusive ? CardLock.Hidden : CardLock.Locked;
     }

@@ -2,7 +2,7 @@ using Tolvaran.Engine.Objects;
 
 namespace Tolvaran.Customization.Cards;
 
-/// <summary>An emote's card, unlocked by owning its bundle.</summary>
+/// <summary>An emote's card, unlocked by owning its bundle or the emote itself.</summary>
 public sealed class EmoteCard : CustomizationCard
 {
 #pragma warning disable IDE1006 // The template's names.

@@ -217,6 +217,12 @@ public sealed partial class ChestOpenPanel
         }
     }
 
+    private void AnnounceItems()
+    {
+        foreach (var reward in rewards.Where(r => r.RewardType == RewardType.ITEM).ToArray())
+            _ = AnnounceReward(reward);
+    }
+
     private async Task AnnounceReward(RewardGiven reward)
     {
         try
@@ -229,37 +235,10 @@ public sealed partial class ChestOpenPanel
         }
     }
 
+    // Kinds no grid shows (avatars, hair colours, consumables...) have no notice here: logged, the reveal goes on.
     private async Task OnRewardEarned(RewardGiven reward)
     {
-        var name = reward.InternalName ?? "";
-        switch (reward.ItemType)
-        {
-            case ItemType.ACTOR_SKIN:
-                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
-                break;
-            case ItemType.WEAPON_SKIN:
-                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
-                break;
-            case ItemType.EMOJI_BUNDLE:
-                var entry = await Items.GetItemAndLoadAsset(name);
-                if (entry?.EmojiBundleItem?.RelatedEmojis is { } emotes)
-                    CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. emotes.OfType<string>()]);
-                break;
-            case ItemType.PROVOCATION:
-                CustomizationCardManager.OnTauntEarned?.Invoke(name);
-                break;
-            case ItemType.SKIN_CARD:
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, reward.Amount);
-                break;
-            case ItemType.WEAPON_SKIN_CARD:
-                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, reward.Amount);
-                break;
-            case ItemType.EMOJI:
-            case ItemType.AVATAR:
-            case ItemType.HAIR_COLOR:
-            case ItemType.AVATAR_BUNDLE:
-            case ItemType.CONSUMABLE:
-                throw new ArgumentOutOfRangeException(nameof(reward), reward.ItemType, $"A chest announces no {reward.ItemType}.");
-        }
+        if (!await EarnedItemNotices.Announce(reward, Items) && reward.ItemType is ItemType.AVATAR or ItemType.HAIR_COLOR or ItemType.AVATAR_BUNDLE or ItemType.CONSUMABLE)
+            throw new ArgumentOutOfRangeException(nameof(reward), reward.ItemType, $"A chest announces no {reward.ItemType}.");
     }
 }

@@ -171,8 +171,7 @@ public sealed partial class ChestOpenPanel : Panel
     public async Task OpenBox(string chestName, RewardGiven[] rewards)
     {
         this.rewards = [.. rewards ?? []];
-        foreach (var reward in this.rewards.Where(r => r.RewardType == RewardType.ITEM).ToArray())
-            _ = AnnounceReward(reward);
+        AnnounceItems();
         isDailyChest = false;
         await ExpandEmoteBundles();
         _sound?.LowerBGMForChest();
@@ -222,6 +221,8 @@ public sealed partial class ChestOpenPanel : Panel
             await Refresh();
             if (opening != _opening)
                 return;
+            // Announced against the refreshed profile, so a grid built later finds the items too.
+            AnnounceItems();
             OnRewardsReceived?.Invoke();
         }
         if (rewards.Length == 0)

@@ -183,29 +183,7 @@ public sealed class BundleStoreCard : StoreCard
         if (item is null)
             return;
         var name = item.InternalName ?? "";
-        switch (item.Type)
-        {
-            case ItemType.ACTOR_SKIN:
-                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
-                break;
-            case ItemType.WEAPON_SKIN:
-                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
-                break;
-            case ItemType.EMOJI_BUNDLE:
-                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (item.EmojiBundleItem?.RelatedEmojis ?? []).Select(e => e ?? "")]);
-                break;
-            case ItemType.PROVOCATION:
-                CustomizationCardManager.OnTauntEarned?.Invoke(name);
-                break;
-            case ItemType.SKIN_CARD:
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, amount);
-                break;
-            case ItemType.WEAPON_SKIN_CARD:
-                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, amount);
-                break;
-            case > ItemType.WEAPON_SKIN_CARD:
-                ApplicationSessionBase.Log.Warning($"A bundle's {item.Type} '{name}' has no notice for the customization screens; none is sent.");
-                break;
-        }
+        if (!EarnedItemNotices.Announce(item.Type, name, amount, item) && item.Type > ItemType.WEAPON_SKIN_CARD)
+            ApplicationSessionBase.Log.Warning($"A bundle's {item.Type} '{name}' has no notice for the customization screens; none is sent.");
     }
 }

@@ -36,7 +36,7 @@ public sealed class EmojiBundleCard : StoreCard
     public override void PurchaseEvent()
     {
         if (StoreItemInfo?.ItemType == ItemType.EMOJI_BUNDLE)
-            CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (Item?.EmojiBundleItem?.RelatedEmojis ?? []).Select(e => e ?? "")]);
+            EarnedItemNotices.Announce(ItemType.EMOJI_BUNDLE, StoreItemInfo.InternalName, StoreItemInfo.Amount, Item);
     }
 
     protected override async Task Run(StoreItemInfo storeItem, StoreCategory? category, bool isReward, int storeItemIndex)

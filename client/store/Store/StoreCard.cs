@@ -149,30 +149,8 @@ public class StoreCard : Behaviour
         if (StoreItemInfo is not { } row)
             return;
         var name = row.InternalName ?? "";
-        switch (row.ItemType)
-        {
-            case ItemType.ACTOR_SKIN:
-                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
-                break;
-            case ItemType.WEAPON_SKIN:
-                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
-                break;
-            case ItemType.PROVOCATION:
-                CustomizationCardManager.OnTauntEarned?.Invoke(name);
-                break;
-            case ItemType.SKIN_CARD:
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, row.Amount);
-                break;
-            case ItemType.WEAPON_SKIN_CARD:
-                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, row.Amount);
-                break;
-            case ItemType.CHEST:
-            case ItemType.CURRENCY:
-                break;
-            default:
-                ApplicationSessionBase.Log.Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
-                break;
-        }
+        if (!EarnedItemNotices.Announce(row.ItemType, name, row.Amount, Item) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
+            ApplicationSessionBase.Log.Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
     }
 
     /// <summary>The first click handler: a card that is not locked becomes the window's selected card.</summary>

@@ -10,9 +10,6 @@ namespace Tolvaran.Store.TrophyRoad;
 /// <summary>What a redeemed reward tells the rest of the lobby, by the reward's item kind.</summary>
 public partial class TrophyRewardCard
 {
-    /// <summary>The count a redeemed skin announces on the skin-card event: a full set of cards.</summary>
-    public const int FullSkinCardCount = 20;
-
     /// <summary>
     /// Announces what the redeem earned, then raises the item-earned event for every reward of the answer.
     /// A kind the road has no announcement for is an argument-out-of-range error (the card stays redeemed).
@@ -52,41 +49,22 @@ public partial class TrophyRewardCard
     private void AnnounceKind(TrophyTimelineRewardInfo reward, ItemRegistry? entry, RewardGiven[] rewards)
     {
         var name = reward.InternalName ?? "";
+        // Whatever a customization grid shows is announced as the store and chests announce it.
+        if (EarnedItemNotices.Announce(reward.ItemType, name, reward.Amount, entry))
+            return;
         switch (reward.ItemType)
         {
-            case ItemType.ACTOR_SKIN:
-                // The skin's own name, not its card's: no built skin card counts these, and the card
-                // manager remembers the skin (under its card) as new when the grid is not built yet.
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, FullSkinCardCount);
-                break;
             case ItemType.HERO:
                 Lobby?.MenuHeroesUI?.UnlockHero(entry?.InternalName ?? name);
                 ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
-                break;
-            case ItemType.WEAPON_SKIN:
                 break;
             case ItemType.CHEST:
                 Lobby?.HideTrophyTimeline();
                 Lobby?.OnChestEarned(name, rewards);
                 break;
-            case ItemType.EMOJI_BUNDLE:
-                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (entry?.EmojiBundleItem?.RelatedEmojis ?? []).OfType<string>()]);
-                break;
-            case ItemType.PROVOCATION:
-                CustomizationCardManager.OnTauntEarned?.Invoke(name);
-                break;
-            case ItemType.SKIN_CARD:
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, reward.Amount);
-                break;
-            case ItemType.HAIR_SKIN:
-                CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
-                break;
             case ItemType.CURRENCY:
                 WalletHelper.UpdateWallet(name);
                 Lobby?.CurrencyAnimationPanel?.AnimateCurrencies(name, reward.Amount, Transform.Position);
-                break;
-            case ItemType.WEAPON_SKIN_CARD:
-                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, reward.Amount);
                 break;
             case ItemType.HAIR_COLOR:
                 if (entry is null)

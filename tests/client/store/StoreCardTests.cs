@@ -148,8 +148,9 @@ public sealed class StoreCardTests
     [InlineData("a weapon skin", ItemType.WEAPON_SKIN, "weapon skin SkinCard_Scout")]
     [InlineData("a taunt", ItemType.PROVOCATION, "taunt SkinCard_Scout")]
     [InlineData("a chest announces nothing", ItemType.CHEST, "")]
-    [InlineData("an emote has no notice: skipped, no error", ItemType.EMOJI, "")]
-    [InlineData("a hair style has no notice: skipped, no error", ItemType.HAIR_SKIN, "")]
+    [InlineData("an emote is announced as a bundle of one", ItemType.EMOJI, "emotes SkinCard_Scout")]
+    [InlineData("a hair style", ItemType.HAIR_SKIN, "hair SkinCard_Scout")]
+    [InlineData("an avatar has no notice: skipped, no error", ItemType.AVATAR, "")]
     public void The_purchase_event_announces_what_the_customization_screens_know(string name, ItemType kind, string announced)
     {
         using var rig = new StoreRig();
@@ -161,12 +162,16 @@ public sealed class StoreCardTests
         CustomizationCardManager.OnActorSkinEarned = n => heard.Add("skin " + n);
         CustomizationCardManager.OnWeaponSkinEarned = n => heard.Add("weapon skin " + n);
         CustomizationCardManager.OnTauntEarned = n => heard.Add("taunt " + n);
+        CustomizationCardManager.OnEmoteBundleEarned = e => heard.Add("emotes " + string.Join(",", e));
+        CustomizationCardManager.OnHairSkinEarned = n => heard.Add("hair " + n);
         try
         {
             card.PurchaseEvent();
         }
         finally
         {
+            CustomizationCardManager.OnEmoteBundleEarned = null;
+            CustomizationCardManager.OnHairSkinEarned = null;
             CustomizationCardManager.OnSkinCardEarned = null;
             CustomizationCardManager.OnWeaponSkinCardEarned = null;
             CustomizationCardManager.OnActorSkinEarned = null;

@@ -45,9 +45,10 @@ public sealed class TrophyRewardCardTests
 
     public static TheoryData<string, ItemType, string, int, string[]> Dispatch => new()
     {
-        { "a skin names the skin with a full set of 20, whatever its amount", ItemType.ACTOR_SKIN, "Skin_Phantom", 3, ["skin card Skin_Phantom 20"] },
+        { "a skin is announced by its own name, whatever its amount, so its card unlocks", ItemType.ACTOR_SKIN, "Skin_Phantom", 3, ["skin Skin_Phantom"] },
         { "a hero unlocks in the heroes menu and sends its notice", ItemType.HERO, "Hero_Test", 1, ["hero Hero_Test", "notice HeroUnlocked"] },
-        { "a weapon skin announces nothing of its own", ItemType.WEAPON_SKIN, "WeaponSkin_Test", 1, [] },
+        { "a weapon skin is announced by its own name", ItemType.WEAPON_SKIN, "WeaponSkin_Test", 1, ["weapon skin WeaponSkin_Test"] },
+        { "a single emote is announced as a bundle of one", ItemType.EMOJI, "Emote_Cheer", 1, ["emotes Emote_Cheer"] },
         { "an emote bundle announces its emotes", ItemType.EMOJI_BUNDLE, "Bundle_Two", 1, ["emotes E1,E2"] },
         { "a taunt", ItemType.PROVOCATION, "Taunt_Test", 1, ["taunt Taunt_Test"] },
         { "skin cards with the reward's amount", ItemType.SKIN_CARD, "SkinCard_Phantom", 5, ["skin card SkinCard_Phantom 5"] },
@@ -205,8 +206,8 @@ public sealed class TrophyRewardCardTests
     [Fact]
     public void A_kind_the_road_does_not_announce_fails_after_the_card_shows_redeemed_and_the_lobby_goes_on()
     {
-        using var rig = new TrophyCardRig(50, 50, [], Reward(0, ItemType.EMOJI, "Emote_Cheer"));
-        rig.Hub.Answer = _ => Task.FromResult<RewardGiven[]?>([Given(ItemType.EMOJI, "Emote_Cheer")]);
+        using var rig = new TrophyCardRig(50, 50, [], Reward(0, ItemType.AVATAR, "A1"));
+        rig.Hub.Answer = _ => Task.FromResult<RewardGiven[]?>([Given(ItemType.AVATAR, "A1")]);
         var card = rig.Card(0);
 
         rig.Tap(card);
@@ -214,7 +215,7 @@ public sealed class TrophyRewardCardTests
         Assert.Equal(TrophyRewardState.REDEEMED, card.State);
         Assert.Equal(["start 0", "finish 0 True"], rig.Journal);
         Assert.Contains(rig.Lobby.Log.Entries, e => e.Exception is ArgumentOutOfRangeException);
-        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Pump(card.OnRedeemSuccess([Given(ItemType.EMOJI, "Emote_Cheer")])));
+        Assert.Throws<ArgumentOutOfRangeException>(() => rig.Pump(card.OnRedeemSuccess([Given(ItemType.AVATAR, "A1")])));
     }
 
     [Fact]

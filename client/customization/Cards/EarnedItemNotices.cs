@@ -1,0 +1,69 @@
+using Definitions;
+using Tolvaran.Session;
+
+namespace Tolvaran.Customization.Cards;
+
+/// <summary>
+/// What an earned item tells the customization screens, by its kind: the one table the store, chests,
+/// the daily chest and the trophy road announce through, so that the card of every kind a grid shows
+/// unlocks at once (a built card follows its notice; a grid built later reads the refreshed inventory).
+/// </summary>
+public static class EarnedItemNotices
+{
+    /// <summary>True for the kinds a customization grid shows a card of.</summary>
+    public static bool HasNotice(ItemType kind) => kind is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN or ItemType.EMOJI
+        or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
+
+    /// <summary>
+    /// Announces an earned item; false, announcing nothing, for a kind no grid shows. A whole skin or weapon
+    /// skin is announced by its own name (its card unlocks whatever cards it needs); an emote bundle by its
+    /// emotes, read from <paramref name="entry"/>; a single emote as a bundle of one.
+    /// </summary>
+    public static bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
+    {
+        var name = internalName ?? "";
+        switch (kind)
+        {
+            case ItemType.ACTOR_SKIN:
+                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
+                return true;
+            case ItemType.WEAPON_SKIN:
+                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
+                return true;
+            case ItemType.EMOJI:
+                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([name]);
+                return true;
+            case ItemType.EMOJI_BUNDLE:
+                var emotes = entry?.EmojiBundleItem?.RelatedEmojis;
+                if (emotes is null)
+                    ApplicationSessionBase.Log.Error($"The emote bundle '{name}' is not in the catalogue; its emotes are not announced.");
+                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
+                return true;
+            case ItemType.PROVOCATION:
+                CustomizationCardManager.OnTauntEarned?.Invoke(name);
+                return true;
+            case ItemType.SKIN_CARD:
+                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, amount);
+                return true;
+            case ItemType.WEAPON_SKIN_CARD:
+                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, amount);
+                return true;
+            case ItemType.HAIR_SKIN:
+                CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle).</summary>
+    public static async Task<bool> Announce(RewardGiven reward, ItemRegistryService items)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        ArgumentNullException.ThrowIfNull(items);
+        if (!HasNotice(reward.ItemType))
+            return false;
+        var entry = reward.ItemType == ItemType.EMOJI_BUNDLE ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
+        return Announce(reward.ItemType, reward.InternalName, reward.Amount, entry);
+    }
+}

@@ -41,6 +41,9 @@ internal sealed class LobbyShot : IDisposable
         {
             ApplicationSessionBase.Resources = _services.Resources;
             ApplicationSessionBase.MainThread = _services.Tasks;
+            // The game's own start gives the session its preferences; each shot has fresh ones, so what an
+            // earlier test stored (the store banner's day among them) never decides what this one shows.
+            ApplicationSession.Preferences = _services.Preferences;
             FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
             ApplicationSessionBase.SetLocalUserProfile(profile);
             beforeLobby?.Invoke(World);

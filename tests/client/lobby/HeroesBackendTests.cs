@@ -53,12 +53,7 @@ public sealed class HeroesBackendTests(SharedBackend fixture) : IClassFixture<Sh
 
         public bool HeroesOpen => Lobby.Frame!.IsPanelOpen(LobbySceneDirector.MenuHeroes);
 
-        public void Tap(Engine.UI.Button button)
-        {
-            var centre = button.Owner.RectTransform!.ScreenRect.Center;
-            Rig.Test.Tap(centre.X, centre.Y);
-            Rig.Test.Step();
-        }
+        public void Tap(Engine.UI.Button button) => Rig.Tap(button);
 
         public void Dispose()
         {

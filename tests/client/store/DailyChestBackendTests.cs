@@ -77,12 +77,7 @@ public sealed class DailyChestBackendTests(SharedBackend fixture) : IClassFixtur
         public DailyExpInfo BackendDay() =>
             Rig.Pump(Backend.ProfileHub.GetProfile(UserId))!.DailyExp!.GetValueOrDefault(Today);
 
-        public void Tap(Engine.UI.Button button)
-        {
-            var centre = button.Owner.RectTransform!.ScreenRect.Center;
-            Rig.Test.Tap(centre.X, centre.Y);
-            Rig.Test.Step();
-        }
+        public void Tap(Engine.UI.Button button) => Rig.Tap(button);
 
         public void Dispose()
         {

@@ -51,6 +51,14 @@ public sealed class StartupRig : IDisposable
 
     public TestWorld Test => _test;
 
+    /// <summary>Taps the middle of a widget and lets a frame run, as a player's finger does.</summary>
+    public void Tap(Engine.UI.Button button)
+    {
+        var centre = button.Owner.RectTransform!.ScreenRect.Center;
+        _test.Tap(centre.X, centre.Y);
+        _test.Step();
+    }
+
     public Task Create() => ApplicationSession.Create(_test.World, _resources);
 
     public MemoryLogSink Log { get; } = new();

@@ -99,6 +99,9 @@ public static class GameProgram
             PointSessionAt(localBackend);
         hooks.Started?.Invoke(world, services);
         var scriptRunner = script is null ? null : UiScriptRunner.Attach(world, script, services.Log, services.Input.Controls, services.Translator);
+        scriptRunner?.MatchClock = () => MatchServices.Of(world)?.Runner is { IsRunning: true } runner && runner.Session.Predicted is Kit.Frames.FrameBase frame
+            ? (frame.Number, frame.UpdateRate)
+            : null;
         if (options.Scene is { } mapScene)
         {
             try

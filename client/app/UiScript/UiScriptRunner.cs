@@ -32,6 +32,7 @@ public sealed class UiScriptRunner
     private int _framesLeft;
     private double _now;
     private double _holdStarted;
+    private (int Tick, int Rate)? _holdStartTick;
 
     // A hold lasts its frames at this rate in the game's own time, not in drawn frames: on a loaded machine
     // frames come slower while the match still ticks by time, so counting frames would walk too far.
@@ -49,6 +50,13 @@ public sealed class UiScriptRunner
         _controls = controls;
         _terms = terms;
     }
+
+    /// <summary>
+    /// The running match's tick and ticks a second, or null outside a match. While a match runs, a hold lasts
+    /// the match ticks its frames stand for at 60 a second, so the match reads the same held input however the
+    /// machine's load spaces its frames and ticks.
+    /// </summary>
+    public Func<(int Tick, int Rate)?>? MatchClock { get; set; }
 
     /// <summary>True once every step is done.</summary>
     public bool Finished { get; private set; }
@@ -212,7 +220,7 @@ public sealed class UiScriptRunner
         }
         var keys = step.Target.Split('+');
         if (_phase == 0)
-            _holdStarted = _now;
+            StartHold();
         if (HoldIsOver(step))
         {
             foreach (var key in keys)
@@ -237,7 +245,7 @@ public sealed class UiScriptRunner
         var key = step.Target.Length > 0 ? "<Keyboard>/" + step.Target : null;
         if (_phase == 0)
         {
-            _holdStarted = _now;
+            StartHold();
             _phase = 1;
         }
         // The key goes down on the last held frame: the one after which the hold is over, or, when a slow frame
@@ -254,7 +262,7 @@ public sealed class UiScriptRunner
         _pointer = new PointerState(0, point, true);
         _controls?.SetOverride("<Mouse>/leftButton", 1f);
         _controls?.SetOverrideVector("<Mouse>/position", point);
-        if (key is not null && (HoldIsOver(step) || _now + _world.Time.UnscaledDeltaTime >= HoldEnd(step)))
+        if (key is not null && (HoldIsOver(step) || HoldEndsNext(step)))
         {
             _controls?.SetOverride(key, 1f);
             _phase = 2;
@@ -262,9 +270,26 @@ public sealed class UiScriptRunner
         return false;
     }
 
+    private void StartHold()
+    {
+        _holdStarted = _now;
+        _holdStartTick = MatchClock?.Invoke();
+    }
+
     private double HoldEnd(UiScriptStep step) => _holdStarted + (step.Frames / HoldFrameRate);
 
-    private bool HoldIsOver(UiScriptStep step) => _now >= HoldEnd(step);
+    private static int TicksFor(UiScriptStep step, int rate) => (int)Math.Ceiling(step.Frames * rate / HoldFrameRate);
+
+    // Ticks of the match the hold began in, or null when it began outside a match or that match is gone.
+    private int? TicksHeld() => _holdStartTick is { } start && MatchClock?.Invoke() is { } clock && clock.Tick >= start.Tick ? clock.Tick - start.Tick : null;
+
+    private bool HoldIsOver(UiScriptStep step) => _holdStartTick is { } start
+        ? TicksHeld() is not { } held || held >= TicksFor(step, start.Rate)
+        : _now >= HoldEnd(step);
+
+    private bool HoldEndsNext(UiScriptStep step) => _holdStartTick is { } start
+        ? TicksHeld() is { } held && held + 1 >= TicksFor(step, start.Rate)
+        : _now + _world.Time.UnscaledDeltaTime >= HoldEnd(step);
 
     // The shown labels at or under the widget whose text is a term's key rather than its text in the current language.
     private List<string> Untranslated(UiScriptStep step)

@@ -282,6 +282,30 @@ public sealed class UiScriptRunnerTests
         Assert.Equal(framesDown, down);
     }
 
+    // In a match a hold lasts the ticks its frames stand for: when a frame runs three ticks to catch up, a
+    // twelve-frame walk is down for four frames, so the match reads twelve ticks of it.
+    [Theory]
+    [InlineData(1, 12)]
+    [InlineData(3, 4)]
+    public void In_a_match_a_hold_lasts_its_frames_in_match_ticks(int ticksPerFrame, int framesDown)
+    {
+        var fixture = new Fixture();
+        var tick = 0;
+        var down = 0;
+        var runner = UiScriptRunner.Attach(fixture.Test.World, UiScriptParser.Parse("hold w 12\nwait-frames 3", "t.txt"), fixture.Log, fixture.Controls, fixture.Terms);
+        runner.MatchClock = () => (tick, 60);
+
+        for (var i = 0; i < 40 && !runner.Finished; i++)
+        {
+            fixture.Test.Step();
+            tick += ticksPerFrame;
+            down += fixture.Controls.Read("<Keyboard>/w") > 0.5f ? 1 : 0;
+        }
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(framesDown, down);
+    }
+
     [Fact]
     public void A_mouse_hold_presses_the_pointer_and_the_mouse_controls_at_the_point_for_its_frames()
     {

@@ -46,6 +46,9 @@ public sealed class MatchScreenshotTests(WindowFixture window)
         try
         {
             ApplicationSessionBase.Resources = services.Resources;
+            // The emote window's pictures come from the item catalogue, which a signed-in player has.
+            if (openEmotes)
+                LobbyShot.ShippedCatalogue(world);
             MatchScenes.Register(world, services);
             MatchScenes.OpenStandalone(world, services, "Game_BattleRoyale_Standard");
             var starter = world.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!;

@@ -78,4 +78,16 @@ public sealed class DamageScreenTests
 
         Assert.False(world.Panel.IsShowing);
     }
+    // The warning's mark has its own margin: its right edge stops short of where the words begin.
+    [Fact]
+    public void The_drop_box_warning_mark_stands_clear_of_its_words()
+    {
+        var world = new HudWorld<WeaponBoxWarningUI>();
+        world.Panel.ShowWarning(new EventOnSpawnDropBox());
+        world.Test.Step();
+
+        var mark = ((Tolvaran.Engine.UI.RectTransform)world.Panel.Warning!.Rect.Find("Mark")!).ScreenRect;
+        var words = ((Tolvaran.Engine.UI.RectTransform)world.Panel.WarningText!.Owner.Transform).ScreenRect;
+        Assert.True(mark.Right <= words.X, $"The mark ends at {mark.Right}, the words start at {words.X}.");
+    }
 }

@@ -21,12 +21,7 @@ public static class CardIcons
         Disc,
     }
 
-    public static Color Background(Definitions.ItemRarity rarity) => rarity switch
-    {
-        Definitions.ItemRarity.RARE => new Color(52, 92, 176),
-        Definitions.ItemRarity.LEGENDARY => new Color(176, 120, 32),
-        _ => new Color(92, 98, 110),
-    };
+    public static Color Background(Definitions.ItemRarity rarity) => Lobby.Rarities.Of(rarity).Background;
 
     public static Sprite Draw(string name, Color background, Color item, Shape shape)
     {

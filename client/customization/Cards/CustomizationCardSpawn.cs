@@ -346,12 +346,7 @@ public sealed class CustomizationCardSpawn
     {
         if (card.RarityImg is null)
             return;
-        card.RarityImg.Sprite = rarity switch
-        {
-            ItemRarity.RARE => rareBorder,
-            ItemRarity.LEGENDARY => LegendaryBorder,
-            _ => commonBorder,
-        };
+        card.RarityImg.Sprite = Lobby.Rarities.Pick(rarity, commonBorder, rareBorder, LegendaryBorder);
         card.RarityImg.Color = Art.CardIcons.Background(rarity);
     }
 

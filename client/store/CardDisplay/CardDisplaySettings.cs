@@ -67,13 +67,9 @@ public sealed class CardDisplaySettings
             return IconCardBorderGeneral;
         if (!icon || (item.Type == ItemType.CURRENCY && !gift))
             return NoIconCardBorder;
-        return item.Rarity switch
-        {
-            ItemRarity.COMMON => IconCardBorderCommon,
-            ItemRarity.RARE => IconCardBorderRare,
-            ItemRarity.LEGENDARY => IconCardBorderLegendary,
-            _ => IconCardBorderGeneral,
-        };
+        return item.Rarity == ItemRarity.UNSET
+            ? IconCardBorderGeneral
+            : Lobby.Rarities.Pick(item.Rarity, IconCardBorderCommon, IconCardBorderRare, IconCardBorderLegendary);
     }
 
     /// <summary>The item's card picture: a hero's image, a hair style's card, the store icon otherwise.</summary>

@@ -44,7 +44,7 @@ public sealed partial class ChestOpenPanel
 
     private void ComposeItemCard(UINode root)
     {
-        var card = root.Add("ItemCard").At(Centre, new Vector2(380f, 500f)).Image(CommonTint, set: NoRaycast);
+        var card = root.Add("ItemCard").At(Centre, new Vector2(380f, 500f)).Image(Rarities.Common.Tint, set: NoRaycast);
         cardRaity = card.Get<Image>();
         selectedBackground = card.Add("SelectedBackground").Stretch(10f, 10f, 10f, 10f).Image(LobbyStyle.Card, set: NoRaycast).Get<Image>();
         skinImage = card.Add("SkinImage").At(new Vector2(0.5f, 1f), new Vector2(240f, 240f), new Vector2(0f, -36f)).Image(Color.White, set: NoRaycast).Get<Image>();

@@ -11,9 +11,6 @@ namespace Tolvaran.Store.Chests;
 /// <summary>The chest panel's reward views, the emote-bundle expansion, the item announcements and the queued currency flights.</summary>
 public sealed partial class ChestOpenPanel
 {
-    private static readonly Color CommonTint = new(150, 160, 180);
-    private static readonly Color RareTint = new(70, 140, 255);
-    private static readonly Color LegendaryTint = new(255, 170, 40);
 
     private void ShowCurrencyReward(RewardGiven reward)
     {
@@ -178,12 +175,8 @@ public sealed partial class ChestOpenPanel
 
     private void ChangeCardBorder(ItemRarity rarity)
     {
-        var (background, border, tint, word) = rarity switch
-        {
-            ItemRarity.RARE => (rareBase, rareBorder, RareTint, "Rare"),
-            ItemRarity.LEGENDARY => (LegendaryBase, LegendaryBorder, LegendaryTint, "Legendary"),
-            _ => (commonBase, commonBorder, CommonTint, "Common"),
-        };
+        var look = Rarities.Of(rarity);
+        var (background, border, tint, word) = (Rarities.Pick(rarity, commonBase, rareBase, LegendaryBase), Rarities.Pick(rarity, commonBorder, rareBorder, LegendaryBorder), look.Tint, look.Term);
         if (selectedBackground is not null)
         {
             selectedBackground.Sprite = background;

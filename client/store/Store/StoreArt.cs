@@ -22,12 +22,7 @@ public static class StoreArt
     private static readonly Dictionary<string, Sprite> Drawn = [];
 
     /// <summary>The card's background for a rarity; common and unset share the plain one.</summary>
-    public static Color RarityBackground(ItemRarity rarity) => rarity switch
-    {
-        ItemRarity.RARE => new Color(58, 86, 196),
-        ItemRarity.LEGENDARY => new Color(214, 120, 28),
-        _ => new Color(84, 96, 124),
-    };
+    public static Color RarityBackground(ItemRarity rarity) => Lobby.Rarities.Of(rarity).Background;
 
     /// <summary>Registers the coins, kind icons and borders under their keys; keys already there stay.</summary>
     public static void Register(AssetCatalogue catalogue)

@@ -16,9 +16,9 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StoreWindowProductPreview : Behaviour
 {
-    public const string CommonColour = "#294FE3FF";
-    public const string RareColour = "#5A42FFFF";
-    public const string LegendaryColour = "#FF3C00FF";
+    public const string CommonColour = Rarities.CommonWord;
+    public const string RareColour = Rarities.RareWord;
+    public const string LegendaryColour = Rarities.LegendaryWord;
     public const string DisplayNamePrefix = "DisplayName_";
     public const string DescriptionSuffix = "_Content";
     public const string AmountPrefix = "x<size=110>";
@@ -51,13 +51,8 @@ public class StoreWindowProductPreview : Behaviour
     public CardDisplaySettings CardDisplaySettings { get; set; } = new();
 
     /// <summary>The rarity line under the name: the rarity's term and its colour; none when unset.</summary>
-    public static (string Term, Color Colour)? RarityLine(ItemRarity rarity) => rarity switch
-    {
-        ItemRarity.COMMON => ("Common", Colour(CommonColour)),
-        ItemRarity.RARE => ("Rare", Colour(RareColour)),
-        ItemRarity.LEGENDARY => ("Legendary", Colour(LegendaryColour)),
-        _ => null,
-    };
+    public static (string Term, Color Colour)? RarityLine(ItemRarity rarity) =>
+        rarity == ItemRarity.UNSET ? null : (Rarities.Of(rarity).Term, Rarities.Of(rarity).Word);
 
     public virtual async Task SetupPreview(ItemRegistry currentItem, StoreCard currentStoreCard, ILocalizationService? localizationService)
     {
@@ -151,9 +146,6 @@ public class StoreWindowProductPreview : Behaviour
             shown.Constructor(localization);
         return shown;
     }
-
-    private static Color Colour(string hex) => new(
-        Convert.ToByte(hex[1..3], 16), Convert.ToByte(hex[3..5], 16), Convert.ToByte(hex[5..7], 16), Convert.ToByte(hex[7..9], 16));
 
     private void ShowRarity(ItemRarity rarity, ILocalizationService? localization)
     {

@@ -62,6 +62,26 @@ public sealed class MatchmakingHandlerTests : IDisposable
         Assert.Equal(cancelFirst ? 1 : 0, dequeued);
     }
 
+    [Theory]
+    [InlineData("a ticket still on the queue", TicketStatus.ON_QUEUE)]
+    [InlineData("a matched ticket not yet acknowledged", TicketStatus.MATCH_FOUND)]
+    public void A_search_after_a_cancelled_one_still_reports_its_ticket_removed(string @case, TicketStatus status)
+    {
+        var tickets = 0;
+        _calls.Script[nameof(ISocialHub.CreateTicketOnQueue)] = _ => new Ticket { Id = "T" + ++tickets, Status = TicketStatus.ON_QUEUE };
+        _handler.RequestEnqueue("Solo");
+        _rig.Step();
+        _handler.RequestDequeue();
+        _handler.OnTicketRemoved(new Ticket { Id = "T1", Status = TicketStatus.ON_QUEUE });
+        _handler.RequestEnqueue("Solo");
+        _rig.Step();
+
+        _handler.OnTicketRemoved(new Ticket { Id = "T2", Status = status });
+
+        Assert.Equal(2, tickets);
+        Assert.True(new[] { MatchmakingHandler.TicketRemovedReason }.SequenceEqual(_rig.Reasons), @case + ": " + string.Join(" | ", _rig.Reasons));
+    }
+
     public static TheoryData<string, ProposalStatus, string?> ProposalRemovals => new()
     {
         { "an accepted proposal removed goes on", ProposalStatus.ACCEPTED, null },

@@ -1,41 +1,43 @@
+using Definitions;
+
 namespace Tolvaran.Customization;
 
 /// <summary>
-/// The five bytes a skin adds to its wearer's speed, damage, armour, vitality and range in a match: the
-/// base attributes plus the first <c>level</c> level gains, times the upgrade factors, each value truncated
-/// toward zero. The simulation adds the bytes as unsigned numbers, so each sum is clamped to 0..255: a
-/// wrap would turn -1 into a bonus of 255 and 300 into 44.
+/// A catalogue skin's status sum at a level (<see cref="SkinStatusArithmetic"/>): the base attributes plus
+/// the first <c>level</c> level gains, times the upgrade factors, truncated and clamped to bytes.
 /// </summary>
 public static class SkinStatusSum
 {
-    public const int Length = 5;
+    public const int Length = SkinStatusArithmetic.Length;
 
     public static byte[] Compute(SkinInfo skin, int level, SkinUpgradePercentage percentage)
     {
         ArgumentNullException.ThrowIfNull(skin);
         ArgumentNullException.ThrowIfNull(percentage);
-        var sums = Values(skin.SkinAttributes);
-        var levels = skin.StatusesPerLevel ?? [];
-        for (var i = 0; i < level; i++)
-        {
-            if (i >= levels.Length)
-                throw new InvalidDataException($"The skin has {levels.Length} level gains; level {level} has none for level {i + 1}.");
-            var gain = Values(levels[i]);
-            for (var a = 0; a < Length; a++)
-                sums[a] += gain[a];
-        }
-
-        var factors = new[] { percentage.Speed, percentage.Damage, percentage.Armour, percentage.Vitality, percentage.Range };
-        var result = new byte[Length];
-        for (var a = 0; a < Length; a++)
-            result[a] = (byte)Math.Clamp(sums[a] * Truncate(factors[a]), byte.MinValue, byte.MaxValue);
-        return result;
+        return SkinStatusArithmetic.Sum(
+            Values(skin.SkinAttributes),
+            skin.StatusesPerLevel?.Select(Values).ToArray(),
+            level,
+            [percentage.Speed, percentage.Damage, percentage.Armour, percentage.Vitality, percentage.Range]);
     }
 
-    private static long[] Values(SkinAttributes? attributes) => attributes is null
-        ? new long[Length]
-        : [Truncate(attributes.Speed), Truncate(attributes.Damage), Truncate(attributes.Armour), Truncate(attributes.Vitality), Truncate(attributes.Range)];
+    /// <summary>
+    /// What a relayed match gives a player the backend vouched nothing for: the sum of the skin the join
+    /// record names, owned at level 1, with the shipped factors; null when the catalogue has no such skin.
+    /// </summary>
+    public static byte[]? LevelOne(ItemRegistryService catalogue, Sim.RuntimePlayer record)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        ArgumentNullException.ThrowIfNull(record);
+        var name = record.Customization?.SkinInternalName;
+        // The name is a peer's: looked up without the error log a missing name would write.
+        if (string.IsNullOrEmpty(name) || catalogue.AllItems.FirstOrDefault(i => i.InternalName == name && i.Type == ItemType.ACTOR_SKIN)?.SkinInfo is not { } skin)
+            return null;
+        var levels = skin.StatusesPerLevel?.Length ?? 0;
+        return Compute(skin, Math.Min(1, levels), new SkinUpgradePercentage());
+    }
 
-    // Toward zero, as a 32-bit integer; values beyond it (or not numbers) are catalogue faults that end at the clamp.
-    private static long Truncate(float value) => float.IsNaN(value) ? 0 : (long)Math.Clamp(MathF.Truncate(value), int.MinValue, int.MaxValue);
+    private static float[]? Values(SkinAttributes? attributes) => attributes is null
+        ? null
+        : [attributes.Speed, attributes.Damage, attributes.Armour, attributes.Vitality, attributes.Range];
 }

@@ -5,9 +5,12 @@ using Microsoft.Extensions.DependencyInjection;
 using Newtonsoft.Json;
 using Tolvaran.Cloud.Protocol;
 using Tolvaran.Server.Accounts;
+using Tolvaran.Server.Economy;
 using Tolvaran.Server.Functions;
 using Tolvaran.Server.Functions.Payloads;
+using Tolvaran.Server.Profiles;
 using Tolvaran.Server.Relay;
+using Tolvaran.Server.Social;
 
 namespace Tolvaran.Server.Endpoints;
 
@@ -38,12 +41,12 @@ public static class RoomTicketEndpoints
                 return;
             }
 
-            var outcome = Issue(context.RequestServices, userId, payload);
+            var outcome = await Issue(context.RequestServices, userId, payload);
             context.Response.ContentType = "application/json";
             await context.Response.WriteAsync(ContractJson.Serialize(outcome.ToResponse()));
         });
 
-    private static FunctionOutcome Issue(IServiceProvider services, string userId, string? payload)
+    private static async Task<FunctionOutcome> Issue(IServiceProvider services, string userId, string? payload)
     {
         string? roomName;
         try
@@ -55,10 +58,15 @@ public static class RoomTicketEndpoints
             return FunctionOutcome.Fail($"The payload of '{FunctionNames.GetRoomTicket}' is not valid: {e.Message}");
         }
 
-        if (string.IsNullOrEmpty(roomName) || !services.GetRequiredService<RoomReservations>().IsReservedFor(roomName, userId))
+        var reservations = services.GetRequiredService<RoomReservations>();
+        if (string.IsNullOrEmpty(roomName) || !reservations.IsReservedFor(roomName, userId))
         {
             return FunctionOutcome.Fail("No relay room is reserved for you under that name.");
         }
+
+        // The stats the match applies are the stored profile's, taken as the player is about to join.
+        var profile = await services.GetRequiredService<SocialDirectory>().Profile(userId);
+        reservations.AttestSkinSum(roomName, userId, MatchSkinStats.For(profile, services.GetRequiredService<GameEconomy>()));
 
         var (ticket, expiresAt) = services.GetRequiredService<RoomTickets>().Issue(roomName, userId);
         return FunctionOutcome.Ok(new RoomTicketResult(roomName, ticket, expiresAt.ToUnixTimeSeconds()));

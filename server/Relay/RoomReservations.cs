@@ -23,12 +23,15 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
 
     private readonly ConcurrentDictionary<string, (RoomReservation Room, DateTimeOffset Until)> _rooms = new(StringComparer.Ordinal);
 
+    // The skin status sum vouched for each reserved user, by room and user; the relay hands it to every member with the user's join record.
+    private readonly ConcurrentDictionary<(string Room, string User), byte[]> _skinSums = new();
+
     /// <summary>Holds a room; false when the relay is full or the name is taken.</summary>
     public bool TryReserve(RoomReservation reservation)
     {
         var now = clock.UtcNow;
         foreach (var lapsed in _rooms.Where(r => r.Value.Until <= now))
-            _rooms.TryRemove(lapsed);
+            Release(lapsed.Key);
         return _rooms.Count < capacity && _rooms.TryAdd(reservation.RoomName, (reservation, now + lifetime));
     }
 
@@ -39,24 +42,47 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
         return found;
     }
 
-    public void Release(string roomName) => _rooms.TryRemove(roomName, out _);
+    public void Release(string roomName)
+    {
+        _rooms.TryRemove(roomName, out _);
+        foreach (var key in _skinSums.Keys.Where(k => k.Room == roomName))
+            _skinSums.TryRemove(key, out _);
+    }
+
+    /// <summary>
+    /// Holds the skin status sum the backend vouches for a reserved user in the room, or forgets it when
+    /// null (the peers then give that player the level-1 sum). Nothing is held for a user without a place.
+    /// </summary>
+    public void AttestSkinSum(string roomName, string userId, byte[]? sum)
+    {
+        if (sum is null || !IsReservedFor(roomName, userId))
+            _skinSums.TryRemove((roomName, userId), out _);
+        else
+            _skinSums[(roomName, userId)] = [.. sum];
+    }
+
+    /// <summary>The skin status sum held for the user in the room, or null.</summary>
+    public byte[]? SkinSumOf(string roomName, string userId) => _skinSums.GetValueOrDefault((roomName, userId));
 
     /// <summary>
     /// Admits only the reservation's users, each answered alike whether or not the room exists yet;
     /// a room is created with one place per reserved user, open, with the lockstep plug-in and the
-    /// reserved properties. A user's second connection is kept out by the relay itself.
+    /// reserved properties. A user's second connection is kept out by the relay itself. Each admitted
+    /// user's join carries the skin status sum held for them, which the relay gives every member beside
+    /// that user's join record in place of what the user's own client claims.
     /// </summary>
     public RelayJoinDecision Decide(RelayJoinRequest request)
     {
         if (!TryGet(request.RoomName, out var room) || !room.Users.Contains(request.UserId))
             return Unreserved;
+        var admitted = RelayJoinDecision.Allow with { Attestation = SkinSumOf(request.RoomName, request.UserId) };
         if (!request.Creating)
-            return RelayJoinDecision.Allow;
+            return admitted;
         if (!request.Plugins.SequenceEqual([RelayPlugins.Lockstep], StringComparer.Ordinal))
             return RelayJoinDecision.Refuse(NotReserved, $"A reserved room runs the {RelayPlugins.Lockstep} plug-in alone.");
         if (!HoldsReservedValues(request, room))
             return RelayJoinDecision.Refuse(NotReserved, "The room's properties are not the reserved ones.");
-        return RelayJoinDecision.Allow with { FixedMaxPlayers = room.Users.Count };
+        return admitted with { FixedMaxPlayers = room.Users.Count };
     }
 
     private static bool HoldsReservedValues(RelayJoinRequest request, RoomReservation room)

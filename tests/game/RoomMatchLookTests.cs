@@ -47,8 +47,10 @@ public sealed class RoomMatchLookTests(WindowFixture window)
             // The catalogue as start-up loads it: the match's skins, helmets, hair and weapon skins come from it.
             ApplicationSession.ItemRegistryService.Setup(items);
             // The game's process-wide container, whose actor installer gives the match the catalogue's looks.
+            // The relay's host vouches for each member's skin stats, as the backend's relay does for a reserved room.
+            var vouched = new Dictionary<string, byte[]> { ["bob"] = [4, 0, 0, 0, 9], ["cid"] = [1, 0, 0, 0, 2] };
             using var rig = new RoomMatchRig(window, "tolvaran-room-look-",
-                (world, services) => new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container);
+                (world, services) => new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container, vouched);
             rig.JoinAsMaster(RoomMatchRig.Proposal("P-look", bots: 0, "bob", "cid"));
             rig.AddMember("bob", "Bob");
             rig.AddMember("cid", "Cid");
@@ -60,15 +62,16 @@ public sealed class RoomMatchLookTests(WindowFixture window)
             var bob = SavedLook(items, "Skin_Phantom", "Gold", showHelmet: true, "HairSkin_2", "HairColor_Black", "WeaponSkin_Neon", "Male", "Black");
             var cid = SavedLook(items, "Skin_Scout", "Teal", showHelmet: false, "HairSkin_4", "HairColor_Red", "WeaponSkin_Ember", "Female", "Yellow");
             var team = (byte)0;
-            foreach (var (member, look, nickname, sum) in new[] { (rig.Members[0], bob, "Bob", new byte[] { 4, 0, 0, 0, 9 }), (rig.Members[1], cid, "Cid", new byte[] { 1, 0, 0, 0, 2 }) })
-                rig.SendJoinRecord(member, new RuntimePlayer { Nickname = nickname, Team = ++team, CustomizationByteArray = look.Serialize(), SkinSumStatus = sum });
+            // Each claims the most stats a record can hold; what counts is what the relay's host vouched for.
+            foreach (var (member, look, nickname) in new[] { (rig.Members[0], bob, "Bob"), (rig.Members[1], cid, "Cid") })
+                rig.SendJoinRecord(member, new RuntimePlayer { Nickname = nickname, Team = ++team, CustomizationByteArray = look.Serialize(), SkinSumStatus = [255, 255, 255, 255, 255] });
             rig.Run(() => Viewer("Bob") is not null && Viewer("Cid") is not null);
             rig.Clock.Step(3);
 
             AssertDraws(Viewer("Bob")!, "Skin_Phantom_Gold", "helmet_Skin_Phantom_Gold", hair: null, hairColor: null, "Male", "Black", "WeaponSkin_Neon");
             Assert.False(Viewer("Bob")!.GetComponentInChildren<ActorVisualCombined>()!.HelmetShowsHead());
             AssertDraws(Viewer("Cid")!, "Skin_Scout_Teal", helmet: null, "HairSkin_4", new Color(170, 60, 36), "Female", "Yellow", "WeaponSkin_Ember");
-            // The skin sum rides in the same record: the master's simulation adds each member's own bytes.
+            // The master's simulation adds the vouched bytes, not the claimed ones.
             var frame = MatchServices.RunningIn(rig.World)!.Verified;
             var bobStats = frame.Get<Sim.Actor>(Viewer("Bob")!.EntityView.EntityRef).actorStatus.defaultStatusModifier;
             var cidStats = frame.Get<Sim.Actor>(Viewer("Cid")!.EntityView.EntityRef).actorStatus.defaultStatusModifier;

@@ -26,13 +26,15 @@ namespace Tolvaran.Game.Tests;
 internal sealed class RoomMatchRig : IDisposable
 {
     private readonly DirectoryInfo _userData;
-    private readonly RelayServer _relay = new(new RelayServerSettings { DisconnectTimeoutMs = 5000 });
+    private readonly RelayServer _relay;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task? _pumping;
     private MatchmakingSimSession? _join;
 
-    public RoomMatchRig(WindowFixture window, string folderPrefix, Func<EngineWorld, EngineServices, DiContainer>? project = null)
+    /// <param name="vouched">What the relay's host vouches for each member's skin stats, by user id, as the backend's relay does.</param>
+    public RoomMatchRig(WindowFixture window, string folderPrefix, Func<EngineWorld, EngineServices, DiContainer>? project = null, IReadOnlyDictionary<string, byte[]>? vouched = null)
     {
+        _relay = new RelayServer(new RelayServerSettings { DisconnectTimeoutMs = 5000 }, new VouchingHost(vouched ?? new Dictionary<string, byte[]>()));
         _userData = Directory.CreateTempSubdirectory(folderPrefix);
         World = new EngineWorld(window.Backend);
         Services = EngineServices.Start(World, new EngineServicesOptions { UserDataFolder = _userData.FullName, InstallProcessDefaults = true });
@@ -159,6 +161,14 @@ internal sealed class RoomMatchRig : IDisposable
         _relay.Dispose();
         _stop.Dispose();
         _userData.Delete(recursive: true);
+    }
+
+    // Lets everyone in as the user it names, each join carrying what it vouches for that user.
+    private sealed class VouchingHost(IReadOnlyDictionary<string, byte[]> vouched) : IRelayHost
+    {
+        public RelayAuthResult Authenticate(RelayAuthRequest request) => AllowAllHost.Instance.Authenticate(request);
+
+        public RelayJoinDecision DecideJoin(RelayJoinRequest request) => RelayJoinDecision.Allow with { Attestation = vouched.GetValueOrDefault(request.UserId) };
     }
 
     private sealed class FoundFlag(Action found) : ISimBridgeCallbacks

@@ -1,10 +1,12 @@
 using Definitions;
 using Microsoft.Extensions.DependencyInjection;
 using Tolvaran.Cloud.Protocol;
+using Tolvaran.Kit.Transport;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 using Tolvaran.Relay.Protocol;
 using Tolvaran.Relay.Server;
+using Tolvaran.Relay.Transport;
 using Tolvaran.Server.Functions.Payloads;
 using Tolvaran.Server.Relay;
 
@@ -82,6 +84,43 @@ public sealed class RelayJoinTests(SharedBackend shared)
         Assert.Equal(2, answers.Count);
         Assert.Equal(answers[0], answers[1]);
         Assert.StartsWith($"join failed {RoomReservations.NotReserved}", answers[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_members_join_record_reaches_the_others_with_the_skin_sum_of_its_stored_profile_beside_it()
+    {
+        var (room, ann, bob) = await ReservedRoom();
+        // Ann's first skin bought up to level 1 adds one speed; Bob's stays at its base of nothing.
+        var upgrade = await Backend.CallAsync(ann.IdToken, "buyItemUpgrade", new { InternalName = "Skin_Default" });
+        Assert.True(upgrade.Status == CallResponseStatus.SUCCESS, upgrade.ErrorMessage);
+        using var annClient = Connect(ann.Account.UserId, await Ticket(ann, room));
+        using var bobClient = Connect(bob.Account.UserId, await Ticket(bob, room));
+        Join(annClient, room, 2);
+        Join(bobClient, room, 2);
+        Pump(annClient, () => annClient.CurrentRoom!.PlayerCount == 2);
+        using var annTransport = new RelayTransport(annClient);
+        using var bobTransport = new RelayTransport(bobClient);
+
+        // Both claim more than their profiles hold, in bytes of their own.
+        annTransport.SendPlayerData(annTransport.LocalSlot, [255, 255, 255]);
+        bobTransport.SendPlayerData(bobTransport.LocalSlot, [255, 255]);
+        annTransport.SendInput(annTransport.LocalSlot, 1, [1]);
+        bobTransport.SendInput(bobTransport.LocalSlot, 1, [1]);
+        ConfirmedTick? confirmed = null;
+        for (var i = 0; i < 5000 && confirmed is null; i++)
+        {
+            annClient.Pump();
+            bobClient.Pump();
+            bobTransport.TryReceive(out confirmed);
+            Thread.Sleep(1);
+        }
+
+        Assert.NotNull(confirmed);
+        var annShare = confirmed.Slots[annTransport.LocalSlot];
+        var bobShare = confirmed.Slots[bobTransport.LocalSlot];
+        Assert.Equal([255, 255, 255], annShare.PlayerData);
+        Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, annShare.Attestation);
+        Assert.Equal(new byte[5], bobShare.Attestation);
     }
 
     private async Task<(string Room, SessionResponse First, SessionResponse Second)> ReservedRoom()

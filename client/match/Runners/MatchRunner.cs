@@ -77,8 +77,9 @@ public sealed class MatchRunner : IDisposable
         RelayTransport? transport = null;
         SessionBase session = parameters.GameMode switch
         {
-            DeterministicGameMode.Multiplayer => new OnlineSession(simulation, transport = new RelayTransport(parameters.NetworkClient
-                ?? throw new ArgumentException("A multiplayer match needs a relay client.", nameof(parameters)))),
+            // A relayed match applies only the skin stats the relay's host vouched for (see AttestedJoinRecords).
+            DeterministicGameMode.Multiplayer => new OnlineSession(simulation, new AttestedJoinRecords(transport = new RelayTransport(parameters.NetworkClient
+                ?? throw new ArgumentException("A multiplayer match needs a relay client.", nameof(parameters))), LevelOneSum)),
             DeterministicGameMode.Local or DeterministicGameMode.Replay => new OfflineSession(simulation),
             _ => throw new ArgumentOutOfRangeException(nameof(parameters), parameters.GameMode, "Unknown game mode."),
         };
@@ -137,6 +138,9 @@ public sealed class MatchRunner : IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    // The catalogue the game loaded at start: every peer of a match holds the same one.
+    private static byte[]? LevelOneSum(RuntimePlayer record) => Customization.SkinStatusSum.LevelOne(ApplicationSessionBase.ItemRegistryService, record);
 
     private static int[] LocalSlotsOf(MatchStartParameters parameters)
     {

@@ -2,6 +2,8 @@ namespace Tolvaran.Kit.Transport;
 
 /// <summary>
 /// One slot's share of a confirmed tick: the bytes it sent (null when it sent none), whether it was
-/// the room's master client when it sent them, and a join record that arrived with the tick.
+/// the room's master client when it sent them, a join record that arrived with the tick, and what
+/// the relay's host vouched for that slot's player beside the record (null when it vouched nothing),
+/// which the sender cannot write.
 /// </summary>
-public readonly record struct ConfirmedSlot(byte[]? Payload, bool SenderWasMaster, byte[]? PlayerData = null);
+public readonly record struct ConfirmedSlot(byte[]? Payload, bool SenderWasMaster, byte[]? PlayerData = null, byte[]? Attestation = null);

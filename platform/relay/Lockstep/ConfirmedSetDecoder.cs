@@ -40,8 +40,15 @@ internal sealed class ConfirmedSetDecoder
         var slots = new ConfirmedSlot[slotCount];
         for (var slot = 0; slot < slotCount; slot++)
         {
-            var data = SlotMask.Has(withData, slot) ? reader.ReadBlock(RelayLimits.MaxPlayerDataBytes).ToArray() : null;
-            slots[slot] = new ConfirmedSlot(payloads[slot], SlotMask.Has(master, slot), data);
+            byte[]? data = null, attestation = null;
+            if (SlotMask.Has(withData, slot))
+            {
+                data = reader.ReadBlock(RelayLimits.MaxPlayerDataBytes).ToArray();
+                var vouched = reader.ReadBlock(RelayLimits.MaxAttestationBytes);
+                attestation = vouched.IsEmpty ? null : vouched.ToArray();
+            }
+
+            slots[slot] = new ConfirmedSlot(payloads[slot], SlotMask.Has(master, slot), data, attestation);
         }
 
         reader.ExpectEnd();

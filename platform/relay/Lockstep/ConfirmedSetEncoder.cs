@@ -8,7 +8,8 @@ namespace Tolvaran.Relay.Lockstep;
 /// changed in a few places is sent as those bytes with a mask of where they go, when that is
 /// shorter than the whole payload. Layout: tick, slot count, then five slot masks (sent, repeated,
 /// sent by the master, with a join record, sent as changed bytes), then the payloads in slot order
-/// and the join records in slot order.
+/// and the join records in slot order, each followed by what the host vouched for its member (an
+/// empty block when nothing).
 /// </summary>
 internal sealed class ConfirmedSetEncoder(int slotCount)
 {
@@ -16,7 +17,7 @@ internal sealed class ConfirmedSetEncoder(int slotCount)
 
     public int SlotCount { get; } = slotCount;
 
-    public void Write(WireWriter writer, int tick, byte[]?[] payloads, ulong masterMask, byte[]?[] playerData)
+    public void Write(WireWriter writer, int tick, byte[]?[] payloads, ulong masterMask, byte[]?[] playerData, byte[]?[]? attestations = null)
     {
         var maskBytes = SlotMask.Bytes(SlotCount);
         writer.Begin(MessageKind.Confirmed);
@@ -59,6 +60,7 @@ internal sealed class ConfirmedSetEncoder(int slotCount)
                 continue;
             withData = SlotMask.With(withData, slot);
             writer.WriteBlock(data, RelayLimits.MaxPlayerDataBytes);
+            writer.WriteBlock(attestations?[slot] ?? [], RelayLimits.MaxAttestationBytes);
         }
 
         SlotMask.Write(writer.At(masks, maskBytes), sent);

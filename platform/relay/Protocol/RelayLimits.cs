@@ -22,6 +22,9 @@ public static class RelayLimits
     /// <summary>One join record.</summary>
     public const int MaxPlayerDataBytes = 8192;
 
+    /// <summary>What the host vouches for one member, carried beside each of its join records.</summary>
+    public const int MaxAttestationBytes = 64;
+
     public const int MaxMessageBytes = 16384;
 
     /// <summary>One datagram of redundant inputs: it fits the smallest path a datagram may take unfragmented.</summary>

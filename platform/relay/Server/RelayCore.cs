@@ -154,7 +154,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return Refuse(connection, creating: false, RelayErrorCode.RoomClosed, $"Room \"{name}\" is closed.");
             if (!room.HasFreeSlot)
                 return Refuse(connection, creating: false, RelayErrorCode.RoomFull, $"Room \"{name}\" is full.");
-            Enter(connection, room, nickname, created: false);
+            Enter(connection, room, nickname, created: false, decision.Attestation);
             return null;
         }
 
@@ -180,7 +180,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         }
 
         _rooms.Add(name, room);
-        Enter(connection, room, nickname, created: true);
+        Enter(connection, room, nickname, created: true, decision.Attestation);
         return null;
     }
 
@@ -199,9 +199,11 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         }
     }
 
-    private void Enter(ServerConnection connection, ServerRoom room, string nickname, bool created)
+    private void Enter(ServerConnection connection, ServerRoom room, string nickname, bool created, byte[]? attestation)
     {
         var player = room.Add(connection, nickname, new UpdateBudget(settings.PropertyUpdatesPerSecond, settings.PropertyBytesPerSecond, time.TimestampFrequency));
+        // An attestation too large to carry is none at all: the peers then apply what they apply without one.
+        player.Attestation = attestation is { Length: > 0 and <= RelayLimits.MaxAttestationBytes } ? attestation : null;
         var writer = _writer.Begin(MessageKind.Joined);
         writer.WriteBool(created);
         writer.WriteInt32(player.Actor);
@@ -374,7 +376,7 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
             return DropReason.NoLockstep;
         if (slot != player.Slot)
             return DropReason.ForeignSlot;
-        lockstep.TakePlayerData(slot, data);
+        lockstep.TakePlayerData(slot, data, player.Attestation);
         return null;
     }
 

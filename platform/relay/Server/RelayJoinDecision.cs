@@ -18,6 +18,12 @@ public sealed record RelayJoinDecision(bool Allowed, short Code, string Message)
     /// </summary>
     public bool HidesRoom { get; init; }
 
+    /// <summary>
+    /// What the host vouches for the joining member (at most <see cref="Protocol.RelayLimits.MaxAttestationBytes"/>):
+    /// the relay carries it beside each join record the member sends, and the member cannot change it.
+    /// </summary>
+    public byte[]? Attestation { get; init; }
+
     public static RelayJoinDecision Refuse(short code, string message) => new(false, code, message);
 
     /// <summary>Refuses a user who has no place in the room, telling nothing of whether it exists.</summary>

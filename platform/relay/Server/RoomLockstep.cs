@@ -47,6 +47,7 @@ internal sealed class RoomLockstep
     private readonly ulong[] _sent;
     private readonly ulong[] _master;
     private readonly byte[]?[] _playerData;
+    private readonly byte[]?[] _attestations;
     private readonly byte[]?[] _confirmedInputs;
     private readonly ChecksumRing _checksums;
     private ulong _connected;
@@ -68,6 +69,7 @@ internal sealed class RoomLockstep
         _sent = new ulong[_window];
         _master = new ulong[_window];
         _playerData = new byte[]?[SlotCount];
+        _attestations = new byte[]?[SlotCount];
         _confirmedInputs = new byte[]?[SlotCount];
         _checksums = new ChecksumRing(settings.ChecksumWindow);
         _history = new ConfirmedHistory(settings.ConfirmedHistoryTicks);
@@ -112,8 +114,15 @@ internal sealed class RoomLockstep
         return null;
     }
 
-    /// <summary>Keeps a slot's join record for the next confirmed tick; a newer one replaces it.</summary>
-    public void TakePlayerData(int slot, ReadOnlySpan<byte> data) => _playerData[slot] = data.ToArray();
+    /// <summary>
+    /// Keeps a slot's join record for the next confirmed tick, with what the host vouched for its
+    /// member; a newer one replaces it.
+    /// </summary>
+    public void TakePlayerData(int slot, ReadOnlySpan<byte> data, byte[]? attestation = null)
+    {
+        _playerData[slot] = data.ToArray();
+        _attestations[slot] = attestation;
+    }
 
     public DropReason? TakeChecksum(int slot, int tick, ulong checksum)
     {
@@ -289,9 +298,10 @@ internal sealed class RoomLockstep
         var inputs = _inputs[at];
         Array.Copy(inputs, _confirmedInputs, SlotCount);
         Array.Clear(inputs);
-        _encoder.Write(_writer, NextTick, _confirmedInputs, _master[at], _playerData);
+        _encoder.Write(_writer, NextTick, _confirmedInputs, _master[at], _playerData, _attestations);
         _history.Add(NextTick, _writer.Written[1..]);
         Array.Clear(_playerData);
+        Array.Clear(_attestations);
         _sent[at] = 0;
         _master[at] = 0;
         NextTick++;

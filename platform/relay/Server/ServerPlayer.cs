@@ -20,6 +20,9 @@ internal sealed class ServerPlayer(ServerConnection connection, ServerRoom room,
 
     public Dictionary<string, RelayValue> Properties { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>What the host vouched for the member when it joined; it goes beside every join record the member sends.</summary>
+    public byte[]? Attestation { get; set; }
+
     public bool IsMaster => Room.MasterActor == Actor;
 
     /// <summary>The last confirmed tick the member's client holds in order, by its own word.</summary>

@@ -121,7 +121,8 @@ public partial class MatchActorsSystem
         if (status != null)
             actor.actorStatus.ChangeBaseStatus(status.status, true);
 
-        // The summed skin stats come from a peer: fewer than the five bytes they need are ignored.
+        // The summed skin stats: in a relayed match the backend's (AttestedJoinRecords), offline the player's own;
+        // fewer than the five bytes they need are ignored.
         if (skinSumStatus is { Length: >= 5 })
             actor.actorStatus.AddStatusModifier(skinSumStatus);
         else if (frame.FindAsset<StatusData>(skinStatus.Id) is { } modifier)

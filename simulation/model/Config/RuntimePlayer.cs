@@ -14,7 +14,10 @@ public sealed class RuntimePlayer
     /// <summary>The player's look as MessagePack bytes; may be null.</summary>
     public byte[]? CustomizationByteArray;
 
-    /// <summary>Five bytes of the skin's summed stats: speed, damage, armour, vitality, range; may be null.</summary>
+    /// <summary>
+    /// Five bytes of the skin's summed stats: speed, damage, armour, vitality, range; may be null. In a
+    /// relayed match every peer replaces them with the backend's before the match reads the record (<see cref="AttestedJoinRecords"/>).
+    /// </summary>
     public byte[]? SkinSumStatus;
 
     public byte Team;

@@ -34,4 +34,27 @@ public sealed class SkinStatusSumTests
 
         Assert.Throws<InvalidDataException>(() => SkinStatusSum.Compute(skin, 2, new SkinUpgradePercentage()));
     }
+
+    public static TheoryData<string, Sim.CustomizationData?, byte[]?> LevelOneLooks => new()
+    {
+        // case, the look a peer's join record carries, the level-1 sum every client then applies
+        { "the worn skin at level 1: its base and first gain", new Sim.CustomizationData { SkinInternalName = "Skin_Scout" }, [3, 0, 0, 1, 1] },
+        { "the plainest skin at level 1", new Sim.CustomizationData { SkinInternalName = "Skin_Default" }, [1, 0, 0, 0, 0] },
+        { "a skin the catalogue lacks", new Sim.CustomizationData { SkinInternalName = "Skin_Nobody" }, null },
+        { "a catalogue name that is no skin", new Sim.CustomizationData { SkinInternalName = "HairSkin_1" }, null },
+        { "no look", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelOneLooks))]
+    public void Without_the_backends_word_a_relayed_player_counts_as_wearing_the_named_skin_at_level_1(string because, Sim.CustomizationData? look, byte[]? expected)
+    {
+        var catalogue = new ItemRegistryService();
+        catalogue.Setup(CustomizationRig.ShippedCatalogue());
+        var record = Sim.RuntimePlayer.FromByteArray(Sim.RuntimePlayer.ToByteArray(new Sim.RuntimePlayer { CustomizationByteArray = look?.Serialize(), SkinSumStatus = [255, 255, 255, 255, 255] }));
+
+        var sum = SkinStatusSum.LevelOne(catalogue, record);
+
+        Assert.True(expected is null ? sum is null : sum is not null && expected.SequenceEqual(sum), $"{because}: {(sum is null ? "none" : string.Join(",", sum))}");
+    }
 }

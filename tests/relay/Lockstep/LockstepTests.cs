@@ -117,6 +117,38 @@ public class LockstepTests
         Assert.All(run.Sessions, s => Assert.Equal([1, 2, 3, 4], s.Simulation.GetPlayerData(1)));
     }
 
+    public static TheoryData<string, int, byte[]?, byte[]?> Attestations => new()
+    {
+        // case, bytes of the second member's record, what the host vouches for it, what every peer receives beside the record
+        { "the host's word", 40, [3, 1, 4, 1, 5], [3, 1, 4, 1, 5] },
+        { "the host vouches nothing", 40, null, null },
+        { "the host's word beside a record of exactly the limit", RelayLimits.MaxPlayerDataBytes, [7, 7, 7, 7, 7], [7, 7, 7, 7, 7] },
+        { "a word over its limit is none", 40, new byte[RelayLimits.MaxAttestationBytes + 1], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Attestations))]
+    public void What_the_host_vouches_for_a_member_goes_beside_its_join_record_to_every_peer_and_the_record_is_its_own(
+        string because, int recordBytes, byte[]? vouched, byte[]? received)
+    {
+        var host = new ScriptedHost { Attestations = vouched is null ? new Dictionary<string, byte[]>() : new Dictionary<string, byte[]> { ["b"] = vouched } };
+        using var relay = new RelayHarness(host: host);
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(3);
+        var record = Enumerable.Range(0, recordBytes).Select(i => (byte)(i * 3)).ToArray();
+
+        run.Sessions[1].SendPlayerData(1, record);
+        run.RunTo(12);
+
+        foreach (var ticks in run.Verified)
+        {
+            var share = Assert.Single(ticks, t => t.Input.Slots[1].PlayerData != null).Input.Slots[1];
+            Assert.Equal(record, share.PlayerData);
+            Assert.True(received is null ? share.Attestation is null : received.AsSpan().SequenceEqual(share.Attestation), because);
+        }
+    }
+
     [Theory]
     [InlineData("a tick input of exactly the limit", RelayLimits.MaxInputBytes, 3)]
     [InlineData("a join record of exactly the limit", 3, RelayLimits.MaxPlayerDataBytes)]

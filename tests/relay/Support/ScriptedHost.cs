@@ -21,6 +21,9 @@ public sealed class ScriptedHost : IRelayHost
     /// <summary>Throws from the join decision, as a host with a bug would.</summary>
     public bool Fails { get; init; }
 
+    /// <summary>What the host vouches for each user it lets in, by user id.</summary>
+    public IReadOnlyDictionary<string, byte[]> Attestations { get; init; } = new Dictionary<string, byte[]>();
+
     public List<RelayJoinRequest> Requests { get; } = [];
 
     public RelayAuthResult Authenticate(RelayAuthRequest request) =>
@@ -33,6 +36,8 @@ public sealed class ScriptedHost : IRelayHost
         Requests.Add(request);
         if (Fails)
             throw new InvalidOperationException("The host's match store is unavailable.");
-        return (request.Creating ? RefuseCreate : RefuseJoin) ? RelayJoinDecision.Refuse(-1, Message) : RelayJoinDecision.Allow;
+        return (request.Creating ? RefuseCreate : RefuseJoin)
+            ? RelayJoinDecision.Refuse(-1, Message)
+            : RelayJoinDecision.Allow with { Attestation = Attestations.GetValueOrDefault(request.UserId) };
     }
 }

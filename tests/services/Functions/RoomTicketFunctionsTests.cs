@@ -36,4 +36,24 @@ public sealed class RoomTicketFunctionsTests(SharedBackend fixture)
         Assert.Equal((room, userId), (ticketRoom, ticketUser));
         Assert.DoesNotContain(session.Lines, line => line.Contains(ticket!, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_ticket_holds_the_skin_status_sum_of_the_stored_profile_for_the_relay_to_carry()
+    {
+        using var session = TestSession.Start(fixture.Backend);
+        session.SignInNewAccount();
+        var userId = ApplicationSessionBase.CloudServices.Auth!.CurrentUser!.UserId;
+        var room = "match-" + Guid.NewGuid().ToString("N");
+        var reservations = fixture.Backend.Host.Services.GetRequiredService<RoomReservations>();
+        Assert.True(reservations.TryReserve(new RoomReservation(room, new HashSet<string> { userId, "another" }, new Dictionary<string, RelayValue>())));
+
+        // A new account wears the first skin, not yet upgraded: its base of nothing.
+        Assert.NotNull(session.Pump(RoomTicketFunctions.RequestTicket(room)));
+        Assert.Equal(new byte[5], reservations.SkinSumOf(room, userId));
+
+        // Bought up to level 1, the skin adds its first gain (1 speed; halves truncate to nothing).
+        Assert.Equal(1, session.Pump(StoreFunctions.BuyItemUpgrade("Skin_Default"))!.Level);
+        Assert.NotNull(session.Pump(RoomTicketFunctions.RequestTicket(room)));
+        Assert.Equal(new byte[] { 1, 0, 0, 0, 0 }, reservations.SkinSumOf(room, userId));
+    }
 }

@@ -207,6 +207,7 @@ public sealed unsafe class Scenario : IDisposable
             {
                 foreach (var client in _online)
                 {
+                    SendOnlineJoins(client);
                     SendOnlineCommands(client);
                     client.AdvanceTicks(1);
                 }
@@ -270,6 +271,16 @@ public sealed unsafe class Scenario : IDisposable
         Collect(tick, true);
     }
 
+    // In a match a client sends its join record when the scenario says, with the local tick it is about to send.
+    private void SendOnlineJoins(OnlineSession client)
+    {
+        foreach (var (slot, record) in _joins.GetValueOrDefault(client.LocalTick + 1) ?? [])
+        {
+            if (client.Simulation.LocalSlots.Contains(slot))
+                client.SendPlayerData(slot, record);
+        }
+    }
+
     // A client's command goes with the local tick it is about to send, as a player's would.
     private void SendOnlineCommands(OnlineSession client)
     {
@@ -316,7 +327,8 @@ public sealed unsafe class Scenario : IDisposable
         {
             var simulation = CreateSimulation(options.WorkerCount, [slot], first == null ? Recorder : new SignalRecorder());
             simulation.SetPredictionArea(options.PredictionCenter, options.PredictionRadius);
-            var client = new OnlineSession(simulation, relay.Connect(slot)) { PollInput = poll };
+            var transport = relay.Connect(slot);
+            var client = new OnlineSession(simulation, options.OnlineTransport?.Invoke(slot, transport) ?? transport) { PollInput = poll };
             if (first == null)
                 client.TickVerified += tick => Checksums.Add(tick.Checksum);
             first ??= simulation;
@@ -325,8 +337,12 @@ public sealed unsafe class Scenario : IDisposable
 
         if (first == null)
             throw new InvalidOperationException("An online scenario needs at least one player.");
+        // In a match the players join when the scenario says; elsewhere each joins at once.
         foreach (var (client, slot) in _online.Zip(options.Actors.Where(a => !a.IsBot).Select(a => a.Slot).Order()))
-            client.SendPlayerData(slot, JoinRecord(slot));
+        {
+            if (!options.Match && !options.Tutorial)
+                client.SendPlayerData(slot, JoinRecord(slot));
+        }
         return first;
     }
 

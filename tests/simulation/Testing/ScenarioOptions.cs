@@ -32,6 +32,9 @@ public sealed record ScenarioOptions
     /// <summary>The runtime config's heroes switch; the match arena's heroes then join with their players.</summary>
     public bool HasHeroes { get; init; }
 
+    /// <summary>Online: what each client's session talks through, made from its slot and the local relay's transport; the transport itself when null.</summary>
+    public Func<int, Tolvaran.Kit.Transport.ISimulationTransport, Tolvaran.Kit.Transport.ISimulationTransport>? OnlineTransport { get; init; }
+
     /// <summary>Online: ticks by which the relay holds confirmations back (below the prediction window of 8).</summary>
     public int InputDelayTicks { get; init; } = 3;
 

@@ -10,6 +10,9 @@ public sealed class AccountGrain : Grain, IAccountGrain
 
     private const int MaxFailingAddresses = 64;
 
+    // Enough to recognise a replaced token shown again during a long session of refreshes.
+    private const int MaxRotatedTokens = 64;
+
     private readonly IPersistentState<AccountState> _state;
     private readonly BackendSettings _settings;
     private readonly BackendClock _clock;
@@ -48,7 +51,7 @@ public sealed class AccountGrain : Grain, IAccountGrain
 
         Account.Exists = true;
         Account.IsAnonymous = true;
-        Account.RefreshTokenDigests.Add(refreshDigest);
+        Keep(refreshDigest);
         await _state.WriteStateAsync();
         return Info();
     }
@@ -117,24 +120,104 @@ public sealed class AccountGrain : Grain, IAccountGrain
             return null;
         }
 
-        Account.RefreshTokenDigests.Add(digest);
-        if (Account.RefreshTokenDigests.Count > MaxRefreshTokens)
-        {
-            Account.RefreshTokenDigests.RemoveRange(0, Account.RefreshTokenDigests.Count - MaxRefreshTokens);
-        }
-
+        MoveUndatedTokens();
+        Keep(digest);
         await _state.WriteStateAsync();
         return Info();
     }
 
-    public Task<bool> HasRefreshToken(string digest) => Task.FromResult(Account.Exists && Account.RefreshTokenDigests.Contains(digest));
+    public Task<bool> HasRefreshToken(string digest)
+    {
+        MoveUndatedTokens();
+        return Task.FromResult(Account.Exists && Live(digest) is not null);
+    }
 
     public async Task RevokeRefreshToken(string digest)
     {
-        if (Account.RefreshTokenDigests.Remove(digest))
+        MoveUndatedTokens();
+        if (Account.RefreshTokens.RemoveAll(entry => entry.Digest == digest) > 0)
         {
             await _state.WriteStateAsync();
         }
+    }
+
+    public async Task<AccountInfo?> RotateRefreshToken(string usedDigest, string newDigest)
+    {
+        if (!Account.Exists)
+        {
+            return null;
+        }
+
+        MoveUndatedTokens();
+        if (Account.RotatedRefreshTokenDigests.Contains(usedDigest))
+        {
+            Account.RefreshTokens.Clear();
+            await _state.WriteStateAsync();
+            return null;
+        }
+
+        if (Live(usedDigest) is not { } used)
+        {
+            return null;
+        }
+
+        Account.RefreshTokens.Remove(used);
+        Account.RotatedRefreshTokenDigests.Add(usedDigest);
+        if (Account.RotatedRefreshTokenDigests.Count > MaxRotatedTokens)
+        {
+            Account.RotatedRefreshTokenDigests.RemoveRange(0, Account.RotatedRefreshTokenDigests.Count - MaxRotatedTokens);
+        }
+
+        Keep(newDigest);
+        await _state.WriteStateAsync();
+        return Info();
+    }
+
+    public async Task<bool> SetPassword(PasswordHash password)
+    {
+        if (!Account.Exists || Account.Password is null)
+        {
+            return false;
+        }
+
+        MoveUndatedTokens();
+        Account.Password = password;
+        Account.RefreshTokens.Clear();
+        await _state.WriteStateAsync();
+        return true;
+    }
+
+    // A live token is kept and unexpired; expired ones are dropped as they are met.
+    private RefreshTokenEntry? Live(string digest)
+    {
+        var now = _clock.UtcNow;
+        Account.RefreshTokens.RemoveAll(entry => entry.ExpiresAt <= now);
+        return Account.RefreshTokens.Find(entry => entry.Digest == digest);
+    }
+
+    private void Keep(string digest)
+    {
+        Account.RefreshTokens.Add(new RefreshTokenEntry { Digest = digest, ExpiresAt = _clock.UtcNow + _settings.RefreshTokenLifetime });
+        if (Account.RefreshTokens.Count > MaxRefreshTokens)
+        {
+            Account.RefreshTokens.RemoveRange(0, Account.RefreshTokens.Count - MaxRefreshTokens);
+        }
+    }
+
+    // Tokens kept by an older backend had no expiry: they get a full lifetime from the first time they are looked at.
+    private void MoveUndatedTokens()
+    {
+        if (Account.RefreshTokenDigests.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var digest in Account.RefreshTokenDigests)
+        {
+            Keep(digest);
+        }
+
+        Account.RefreshTokenDigests.Clear();
     }
 
     // Keeps the record small whatever the number of addresses that try: lapsed ones go, and past the cap the

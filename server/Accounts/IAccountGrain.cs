@@ -27,7 +27,17 @@ public interface IAccountGrain : IGrainWithStringKey
     /// <summary>Keeps a new refresh token; gives the account as it is then, or null (storing nothing) when there is none.</summary>
     Task<AccountInfo?> AddRefreshToken(string digest);
 
+    /// <summary>True while the token is live: kept, not used, not revoked and not expired.</summary>
     Task<bool> HasRefreshToken(string digest);
 
     Task RevokeRefreshToken(string digest);
+
+    /// <summary>
+    /// Replaces a live refresh token with a new one and gives the account; null when the token is not live. A token
+    /// that was already replaced revokes every refresh token of the account: someone else holds a copy.
+    /// </summary>
+    Task<AccountInfo?> RotateRefreshToken(string usedDigest, string newDigest);
+
+    /// <summary>Sets a new password and revokes every refresh token of the account; false when there is no account with a password.</summary>
+    Task<bool> SetPassword(PasswordHash password);
 }

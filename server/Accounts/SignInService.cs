@@ -11,6 +11,8 @@ public sealed partial class SignInService
 {
     private const int MaxPassword = 256;
 
+    private const string RefusedRefreshToken = "The refresh token is not valid; sign in again.";
+
     private readonly IGrainFactory _grains;
     private readonly TokenService _tokens;
     private readonly BackendSettings _settings;
@@ -155,16 +157,65 @@ public sealed partial class SignInService
         return new AuthOutcome<bool>(true, null, 204);
     }
 
-    /// <summary>A new identity token for a live refresh token, even when the last one has not expired.</summary>
+    /// <summary>
+    /// A new identity token for a live refresh token, even when the last one has not expired, and a new refresh token in
+    /// its place: the one sent is refused from then on.
+    /// </summary>
     public async Task<AuthOutcome<TokenResponse>> Refresh(RefreshRequest request)
     {
-        if (RefreshTokens.UserOf(request.RefreshToken) is not { } userId
-            || !await Account(userId).HasRefreshToken(RefreshTokens.Digest(request.RefreshToken)))
+        if (await Rotate(request) is not { } rotated)
         {
-            return AuthOutcome<TokenResponse>.Fail("The refresh token is not valid; sign in again.", 401);
+            return AuthOutcome<TokenResponse>.Fail(RefusedRefreshToken, 401);
         }
 
-        return new AuthOutcome<TokenResponse>(new TokenResponse(_tokens.Issue(userId), (long)_tokens.Lifetime.TotalSeconds), null);
+        return new AuthOutcome<TokenResponse>(new TokenResponse(_tokens.Issue(rotated.Info.UserId), (long)_tokens.Lifetime.TotalSeconds, rotated.Refresh), null);
+    }
+
+    /// <summary>The remembered sign-in: a session for a live refresh token, which a new one replaces.</summary>
+    public async Task<AuthOutcome<SessionResponse>> SignInWithRefreshToken(RefreshRequest request)
+    {
+        if (await Rotate(request) is not { } rotated)
+        {
+            return AuthOutcome<SessionResponse>.Fail(RefusedRefreshToken, 401);
+        }
+
+        return new AuthOutcome<SessionResponse>(Session(rotated.Info, rotated.Refresh), null);
+    }
+
+    /// <summary>
+    /// Changes the password of the token's user once the current one is given; every remembered sign-in of the account
+    /// stops working and the caller gets a new session.
+    /// </summary>
+    public async Task<AuthOutcome<SessionResponse>> ChangePassword(string userId, PasswordChangeRequest request, string address)
+    {
+        if (request.NewPassword is null || request.NewPassword.Length < _settings.MinPasswordLength || request.NewPassword.Length > MaxPassword)
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.WeakPassword);
+        }
+
+        var check = request.CurrentPassword is { Length: > 0 and <= MaxPassword }
+            ? await Account(userId).CheckPassword(request.CurrentPassword, address)
+            : PasswordCheck.WrongPassword;
+        switch (check)
+        {
+            case PasswordCheck.Accepted:
+                break;
+            case PasswordCheck.Blocked:
+                LogBlocked(userId);
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.Blocked, 429);
+            case PasswordCheck.NoAccount:
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.NoSuchUser, 404);
+            default:
+                LogWrongPassword(userId);
+                return AuthOutcome<SessionResponse>.Fail(SignInErrors.WrongPassword);
+        }
+
+        if (!await Account(userId).SetPassword(await PasswordHasher.HashAsync(request.NewPassword, _settings.PasswordIterations)))
+        {
+            return AuthOutcome<SessionResponse>.Fail(SignInErrors.NoSuchUser, 404);
+        }
+
+        return new AuthOutcome<SessionResponse>(await OpenSession(userId), null);
     }
 
     public async Task<AuthOutcome<bool>> SignOut(RefreshRequest request)
@@ -175,6 +226,19 @@ public sealed partial class SignInService
         }
 
         return new AuthOutcome<bool>(true, null, 204);
+    }
+
+    // The account and the refresh token that replaced the one sent, or null when that one is not live.
+    private async Task<(AccountInfo Info, string Refresh)?> Rotate(RefreshRequest request)
+    {
+        if (RefreshTokens.UserOf(request.RefreshToken) is not { } userId)
+        {
+            return null;
+        }
+
+        var refresh = RefreshTokens.Create(userId);
+        var info = await Account(userId).RotateRefreshToken(RefreshTokens.Digest(request.RefreshToken), RefreshTokens.Digest(refresh));
+        return info is null ? null : (info, refresh);
     }
 
     private async Task<SessionResponse> OpenSession(string userId)

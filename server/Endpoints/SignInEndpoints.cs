@@ -24,6 +24,8 @@ public static class SignInEndpoints
         app.MapPost(CloudRoutes.SignInAnonymously, SignInAnonymously).RequireRateLimiting(RateLimitPolicy);
         app.MapPost(CloudRoutes.SendPasswordReset, SendPasswordReset).RequireRateLimiting(RateLimitPolicy);
         app.MapPost(CloudRoutes.RefreshToken, Refresh);
+        app.MapPost(CloudRoutes.SignInWithRefreshToken, SignInWithRefreshToken).RequireRateLimiting(RateLimitPolicy);
+        app.MapPost(CloudRoutes.ChangePassword, ChangePassword).RequireRateLimiting(RateLimitPolicy);
         app.MapPost(CloudRoutes.SignOut, SignOut);
         app.MapPost(CloudRoutes.UpdateDisplayName, UpdateDisplayName);
     }
@@ -59,18 +61,38 @@ public static class SignInEndpoints
     private static Task Refresh(HttpContext context) =>
         Handle<RefreshRequest, TokenResponse>(context, static (service, body) => service.Refresh(body));
 
+    private static Task SignInWithRefreshToken(HttpContext context) =>
+        Handle<RefreshRequest, SessionResponse>(context, static (service, body) => service.SignInWithRefreshToken(body));
+
     private static Task SignOut(HttpContext context) =>
         Handle<RefreshRequest, bool>(context, static (service, body) => service.SignOut(body));
 
     private static async Task UpdateDisplayName(HttpContext context)
     {
-        if (!Bearer.TryUser(context, context.RequestServices.GetRequiredService<TokenService>(), out var userId))
+        if (await SignedInUser(context) is { } userId)
         {
-            await Errors.WriteAsync(context, StatusCodes.Status401Unauthorized, FunctionErrorCodes.Unauthenticated, "The identity token is missing, expired or not valid.");
-            return;
+            await Handle<DisplayNameRequest, AccountResponse>(context, (service, body) => service.UpdateDisplayName(userId, body));
+        }
+    }
+
+    private static async Task ChangePassword(HttpContext context)
+    {
+        if (await SignedInUser(context) is { } userId)
+        {
+            await Handle<PasswordChangeRequest, SessionResponse>(context, (service, body) => service.ChangePassword(userId, body, ClientAddress(context)));
+        }
+    }
+
+    // The bearer token's user, or null once the refusal is written.
+    private static async Task<string?> SignedInUser(HttpContext context)
+    {
+        if (Bearer.TryUser(context, context.RequestServices.GetRequiredService<TokenService>(), out var userId))
+        {
+            return userId;
         }
 
-        await Handle<DisplayNameRequest, AccountResponse>(context, (service, body) => service.UpdateDisplayName(userId, body));
+        await Errors.WriteAsync(context, StatusCodes.Status401Unauthorized, FunctionErrorCodes.Unauthenticated, "The identity token is missing, expired or not valid.");
+        return null;
     }
 
     private static async Task Handle<TRequest, TResponse>(HttpContext context, Func<SignInService, TRequest, Task<AuthOutcome<TResponse>>> operation)

@@ -88,6 +88,9 @@ public sealed class BackendSettings
     /// <summary>Lifetime of an identity token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
+    /// <summary>Lifetime of a refresh token, the remembered sign-in; each use replaces it with one of a full lifetime.</summary>
+    public TimeSpan RefreshTokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
     /// <summary>Failed sign-ins of one account from one client address within <see cref="LockoutWindow"/> that block it for that address.</summary>
     public int LockoutFailures { get; set; } = 5;
 
@@ -121,6 +124,7 @@ public sealed class BackendSettings
         Require(PasswordIterations >= 1, nameof(PasswordIterations), $"must be at least 1, was {PasswordIterations}");
         Require(MinPasswordLength >= 1, nameof(MinPasswordLength), $"must be at least 1, was {MinPasswordLength}");
         Require(TokenLifetime > TimeSpan.Zero, nameof(TokenLifetime), "must be positive");
+        Require(RefreshTokenLifetime > TimeSpan.Zero, nameof(RefreshTokenLifetime), "must be positive");
         Require(LockoutFailures >= 1, nameof(LockoutFailures), $"must be at least 1, was {LockoutFailures}");
         Require(LongTurnWarning is null || LongTurnWarning > TimeSpan.Zero, nameof(LongTurnWarning), "must be positive");
         Require(SignInRequestsPerMinute >= 1, nameof(SignInRequestsPerMinute), $"must be at least 1, was {SignInRequestsPerMinute}");

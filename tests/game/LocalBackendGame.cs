@@ -96,7 +96,7 @@ internal sealed class LocalBackendGame : IAsyncDisposable
         preferences.SetInt(StartSceneDirector.FirstTutorialDone, 1);
         preferences.Save();
         new PlayerPrefsAuthCredential(preferences, new CredentialStore(Path.Combine(data, CredentialStore.FileName)))
-            .Set(new AuthCredential { Profile = new UserProfile { Email = email }, SignInPass = TestBackend.Password });
+            .Set(new AuthCredential { Profile = new UserProfile { Email = email }, RememberedToken = created.RefreshToken });
         var scriptPath = Path.Combine(_root.FullName, name + ".ui");
         File.WriteAllText(scriptPath, script);
         return new LocalBackendPlayer(name, created.Account.UserId!, created.IdToken!, scriptPath);

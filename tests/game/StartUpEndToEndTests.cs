@@ -120,9 +120,10 @@ public sealed class StartUpEndToEndTests : IDisposable
     {
         var preferences = new PlayerPreferences(Path.Combine(UserData, PlayerPreferences.FileName));
         preferences.SetInt(StartSceneDirector.FirstTutorialDone, 1);
+        // Remembered as an older game did, with the password in the credential store: the first sign-in swaps it for a token.
+        preferences.SetString(PlayerPrefsAuthCredential.EmailKey, email);
         preferences.Save();
-        new PlayerPrefsAuthCredential(preferences, new CredentialStore(Path.Combine(UserData, CredentialStore.FileName)))
-            .Set(new AuthCredential { Profile = new Definitions.UserProfile { Email = email }, SignInPass = Password });
+        new CredentialStore(Path.Combine(UserData, CredentialStore.FileName)).Store(PlayerPrefsAuthCredential.PasswordAccount, Password);
     }
 
     private (int ExitCode, string Errors, bool Reached) Run(Dictionary<string, string?> settings, Func<bool> done)

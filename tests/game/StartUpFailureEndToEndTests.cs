@@ -290,9 +290,10 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
         preferences.SetInt(StartSceneDirector.FirstTutorialDone, 1);
         if (language is { } index)
             preferences.SetInt(LocalizationService.LanguagePreference, index);
+        // Remembered as an older game did, with the password in the credential store: the first sign-in swaps it for a token.
+        preferences.SetString(PlayerPrefsAuthCredential.EmailKey, email);
         preferences.Save();
-        new PlayerPrefsAuthCredential(preferences, new CredentialStore(Path.Combine(UserData, CredentialStore.FileName)))
-            .Set(new AuthCredential { Profile = new Definitions.UserProfile { Email = email }, SignInPass = password });
+        new CredentialStore(Path.Combine(UserData, CredentialStore.FileName)).Store(PlayerPrefsAuthCredential.PasswordAccount, password);
     }
 
     private (int ExitCode, string Errors, bool Reached) Run(Dictionary<string, string?> settings, Func<Engine.EngineWorld, EngineServices, Task> drive)

@@ -698,11 +698,37 @@ public sealed class WholeGameEndToEndTests
             // The log-out forgot the sign-in; the log-in after it is the one remembered.
             Assert.Equal(Email, preferences.GetString(PlayerPrefsAuthCredential.EmailKey));
             Assert.Equal(1, preferences.GetInt(LocalizationService.LanguagePreference));
+            AssertNoSecretOutsideTheCredentialStore(UserDataFolder.Resolve(userData, userData), result.Output + result.Errors);
         }
         finally
         {
             await elsewhere.DisposeAsync();
             folder.Delete(recursive: true);
+        }
+    }
+
+    // An identity token or a room ticket ends in its expiry, a nonce and its signature; a refresh token in 64 hex digits.
+    private static readonly System.Text.RegularExpressions.Regex SealedShape = new(@"\d{10}\.[A-Za-z0-9_-]{16,22}\.[A-Za-z0-9_-]{43}");
+    private static readonly System.Text.RegularExpressions.Regex RefreshShape = new(@"\.[0-9A-F]{64}(?![0-9A-F])");
+
+    // No log line holds the password, the e-mail, a token or a room ticket; no file of the player's holds the password,
+    // and none but the credential store holds a token. The preferences keep the e-mail of the remembered sign-in.
+    private static void AssertNoSecretOutsideTheCredentialStore(string data, string output)
+    {
+        var store = new CredentialStore(Path.Combine(data, CredentialStore.FileName));
+        Assert.True(store.TryGet(PlayerPrefsAuthCredential.TokenAccount, out var token), "No refresh token is remembered.");
+        Assert.DoesNotContain(Password, File.ReadAllText(store.Path), StringComparison.Ordinal);
+        var logs = Directory.GetFiles(Path.Combine(data, "Logs")).Select(File.ReadAllText).Append(output).ToList();
+        Assert.NotEmpty(logs[0]);
+        Assert.DoesNotContain(logs, log => log.Contains(Email, StringComparison.OrdinalIgnoreCase));
+        var others = Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(file => file != store.Path)
+            .Select(file => (Name: file, Text: File.ReadAllText(file))).Append(("the game's output", output));
+        foreach (var (name, text) in others)
+        {
+            Assert.False(text.Contains(Password, StringComparison.Ordinal), $"{name} holds the password.");
+            Assert.False(text.Contains(token, StringComparison.Ordinal) || RefreshShape.IsMatch(text), $"{name} holds a refresh token.");
+            var found = SealedShape.Match(text);
+            Assert.False(found.Success, $"{name} holds an identity token or a room ticket at character {found.Index}.");
         }
     }
 

@@ -74,14 +74,14 @@ public sealed class SignInTests(SharedBackend shared)
     {
         var session = await Backend.NewAccountAsync();
         var first = await Backend.Client.RefreshTokenAsync(session.RefreshToken);
-        var second = await Backend.Client.RefreshTokenAsync(session.RefreshToken);
+        var second = await Backend.Client.RefreshTokenAsync(first.Value!.RefreshToken);
 
         Assert.NotEqual(session.IdToken, first.Value!.IdToken);
         Assert.NotEqual(first.Value.IdToken, second.Value!.IdToken);
         Assert.Equal(Definitions.CallResponseStatus.SUCCESS, (await Backend.CallAsync(second.Value.IdToken, "getUserStatistics", null)).Status);
 
-        Assert.True((await Backend.Client.SignOutAsync(session.RefreshToken)).Value);
-        var afterSignOut = await Backend.Client.RefreshTokenAsync(session.RefreshToken);
+        Assert.True((await Backend.Client.SignOutAsync(second.Value.RefreshToken)).Value);
+        var afterSignOut = await Backend.Client.RefreshTokenAsync(second.Value.RefreshToken);
         Assert.Equal(401, afterSignOut.StatusCode);
     }
 

@@ -60,7 +60,19 @@ public static class FunctionCaller
         }
 
         var log = ApplicationSessionBase.Log;
-        var (response, result) = CallResponse.Deserialize<T>(raw.Data);
+        CallResponse response;
+        T? result;
+        try
+        {
+            (response, result) = CallResponse.Deserialize<T>(raw.Data);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException)
+        {
+            // What a broken gateway answers is no one's business in the log: only its kind and size.
+            log.Error($"The answer of '{name}' is not an answer envelope of its result ({e.GetType().Name}, {Encoding.UTF8.GetByteCount(raw.Data)} bytes); the call gives no result.");
+            return default;
+        }
+
         log.Info(AnswerLine(name, response.Status, raw.Data));
         if (response.Status == CallResponseStatus.SUCCESS)
         {

@@ -23,6 +23,12 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
 
     public abstract string Name { get; }
 
+    /// <summary>
+    /// Raised on the main thread with each refresh token the backend gave the signed-in session in place of the one
+    /// remembered, which it now refuses; the handler keeps it.
+    /// </summary>
+    public event Action<string>? RememberedTokenReplaced;
+
     public virtual void Login(AuthCredential credential, Action<IAuthResponse> callback)
     {
         AuthCredential = credential;
@@ -39,7 +45,28 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
 
     public virtual void Setup() => Auth = ApplicationSessionBase.CloudServices.Auth;
 
-    public void Logout() => RequireAuth().SignOut();
+    public void Logout()
+    {
+        var auth = RequireAuth();
+        auth.RefreshTokenReplaced = null;
+        auth.SignOut();
+    }
+
+    /// <summary>
+    /// Puts the signed-in session's refresh token into the request's credential, to be remembered in place of any
+    /// password, and keeps each token that later replaces it.
+    /// </summary>
+    protected void RememberSession(AuthCredential credential)
+    {
+        ArgumentNullException.ThrowIfNull(credential);
+        var auth = RequireAuth();
+        credential.RememberedToken = auth.RefreshToken ?? string.Empty;
+        auth.RefreshTokenReplaced = token => _ = App.ContinueOnMainThread(Task.CompletedTask, _ =>
+        {
+            RememberedTokenReplaced?.Invoke(token);
+            return Task.CompletedTask;
+        });
+    }
 
     protected static Tolvaran.Engine.Logging.EngineLog Log => ApplicationSessionBase.Log;
 

@@ -26,9 +26,22 @@ public sealed class EmailAndPasswordLoginProvider(LoginHandler handler) : BaseCl
         SendResetPasswordRequest(credential, callback);
     }
 
+    // A remembered token signs in without the password; the password typed (or one an older game kept) otherwise.
     private void SignIn(AuthCredential credential, Action<IAuthResponse> callback)
     {
-        RespondWithToken(RequireAuth().SignInWithEmailAndPasswordAsync(credential.Profile?.Email ?? string.Empty, credential.SignInPass), callback);
+        var auth = RequireAuth();
+        var signIn = credential.RememberedToken.Length > 0
+            ? auth.SignInWithRefreshTokenAsync(credential.RememberedToken)
+            : auth.SignInWithEmailAndPasswordAsync(credential.Profile?.Email ?? string.Empty, credential.SignInPass);
+        RespondWithToken(signIn, response =>
+        {
+            if (response.IsSuccess)
+            {
+                RememberSession(credential);
+            }
+
+            callback(response);
+        });
     }
 
     private void CreateAccount(AuthCredential credential, Action<IAuthResponse> callback)
@@ -63,6 +76,7 @@ public sealed class EmailAndPasswordLoginProvider(LoginHandler handler) : BaseCl
                 return;
             }
 
+            RememberSession(credential);
             callback(response);
         });
     }

@@ -45,7 +45,16 @@ public sealed class LoginHandler
     {
         ArgumentNullException.ThrowIfNull(provider);
         ArgumentNullException.ThrowIfNull(authCredentialProvider);
-        ProvidersAuth.TryAdd(provider, authCredentialProvider);
+        if (ProvidersAuth.TryAdd(provider, authCredentialProvider) && provider is BaseCloudLoginProvider cloud)
+        {
+            cloud.RememberedTokenReplaced += token =>
+            {
+                if (ReferenceEquals(_activeProvider, cloud))
+                {
+                    RememberRefreshToken(token);
+                }
+            };
+        }
     }
 
     /// <summary>Makes a registered provider active; an unregistered one is logged and ignored.</summary>
@@ -85,6 +94,30 @@ public sealed class LoginHandler
     {
         AuthCredential = Build(email, password, nickname, isFirstLogin: true);
         _activeProvider.Login(AuthCredential, OnSignInResult);
+    }
+
+    /// <summary>The automatic sign-in with a stored credential: its remembered token, or the password an older game kept.</summary>
+    public void LoginRemembered(AuthCredential stored)
+    {
+        ArgumentNullException.ThrowIfNull(stored);
+        AuthCredential = Build(stored.Profile?.Email ?? string.Empty, stored.SignInPass, string.Empty, isFirstLogin: true);
+        AuthCredential.RememberedToken = stored.RememberedToken;
+        _activeProvider.Login(AuthCredential, OnSignInResult);
+    }
+
+    /// <summary>
+    /// Keeps the refresh token the backend gave the session in place of the remembered one, which it now refuses, so
+    /// that the next start signs in with a token that works.
+    /// </summary>
+    public void RememberRefreshToken(string token)
+    {
+        if (AuthCredential?.Profile is null || string.IsNullOrEmpty(token))
+        {
+            return;
+        }
+
+        AuthCredential.RememberedToken = token;
+        SaveCredentials();
     }
 
     /// <summary>Creates an account; an empty e-mail reuses the credential kept from the last request or fetch.</summary>

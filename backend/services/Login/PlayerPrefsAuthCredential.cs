@@ -4,14 +4,20 @@ using Tolvaran.Engine.Preferences;
 namespace Tolvaran.Backend;
 
 /// <summary>
-/// The remembered e-mail sign-in: "Email" and "Nickname" in the preferences, the password only in the
-/// engine's credential store (a file only the user can read), never in the preferences or the log.
+/// The remembered e-mail sign-in: "Email" and "Nickname" in the preferences, and the backend's refresh token only in the
+/// engine's credential store (a file only the user can read). The password is never kept: a password an older game
+/// left in the store is taken out of the file as it is read, serves that one sign-in, and the token replaces it.
 /// </summary>
 public sealed class PlayerPrefsAuthCredential(PlayerPreferences preferences, CredentialStore credentials) : IAuthCredentialProvider
 {
     public const string EmailKey = "Email";
     public const string NicknameKey = "Nickname";
+
+    /// <summary>Where an older game kept the password in the credential store.</summary>
     public const string PasswordAccount = "EmailSignIn";
+
+    /// <summary>Where the refresh token of the remembered sign-in is kept in the credential store.</summary>
+    public const string TokenAccount = "EmailSignInToken";
 
     public Task<AuthCredential?> Get()
     {
@@ -23,9 +29,16 @@ public sealed class PlayerPrefsAuthCredential(PlayerPreferences preferences, Cre
         var credential = new AuthCredential
         {
             IsFirstLogin = false,
-            SignInPass = credentials.TryGet(PasswordAccount, out var password) ? password : string.Empty,
+            RememberedToken = credentials.TryGet(TokenAccount, out var token) ? token : string.Empty,
             Profile = new UserProfile { Email = preferences.GetString(EmailKey), Nickname = preferences.GetString(NicknameKey) },
         };
+        if (credentials.TryGet(PasswordAccount, out var password))
+        {
+            // Honoured once, and only when there is no token: it leaves the disk now whatever that sign-in brings.
+            credential.SignInPass = credential.RememberedToken.Length == 0 ? password : string.Empty;
+            credentials.Delete(PasswordAccount);
+        }
+
         return Task.FromResult<AuthCredential?>(credential);
     }
 
@@ -45,7 +58,16 @@ public sealed class PlayerPrefsAuthCredential(PlayerPreferences preferences, Cre
             preferences.SetString(NicknameKey, profile.Nickname ?? string.Empty);
         }
 
-        credentials.Store(PasswordAccount, credential.SignInPass ?? string.Empty);
+        if (credential.RememberedToken.Length > 0)
+        {
+            credentials.Store(TokenAccount, credential.RememberedToken);
+        }
+        else
+        {
+            credentials.Delete(TokenAccount);
+        }
+
+        credentials.Delete(PasswordAccount);
         preferences.Save();
     }
 
@@ -53,6 +75,7 @@ public sealed class PlayerPrefsAuthCredential(PlayerPreferences preferences, Cre
     {
         preferences.DeleteKey(EmailKey);
         preferences.DeleteKey(NicknameKey);
+        credentials.Delete(TokenAccount);
         credentials.Delete(PasswordAccount);
         preferences.Save();
     }

@@ -125,7 +125,7 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
         if (credential?.Profile is { } profile)
         {
             ApplicationSession.OnLoadingStepBegin?.Invoke(AppLoadingStep.AUTHENTICATE);
-            handler.Login(profile.Email ?? string.Empty, credential.SignInPass, string.Empty);
+            handler.LoginRemembered(credential);
             return;
         }
         uiFrame?.OpenWindow(LoginWindow);

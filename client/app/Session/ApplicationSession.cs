@@ -47,7 +47,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     /// <summary>The local preferences of the device (quality, tutorial progress, language).</summary>
     public static PlayerPreferences? Preferences { get; set; }
 
-    /// <summary>The device's protected credentials (the remembered password).</summary>
+    /// <summary>The device's protected credentials (the remembered sign-in's refresh token).</summary>
     public static CredentialStore? Credentials { get; set; }
 
     public static GarbageCollectorController GarbageCollector => _garbageCollector ??= new GarbageCollectorController(Resources);

@@ -5,7 +5,9 @@ namespace Tolvaran.Cloud.Auth;
 
 /// <summary>
 /// The sign-in client of an app. The signed-in user and its tokens live only in this object's memory:
-/// nothing of the session is written anywhere, and signing out or ending the process forgets it.
+/// nothing of the session is written here, and signing out or ending the process forgets it. The refresh
+/// token is what a remembered sign-in keeps (<see cref="RefreshToken"/>, <see cref="RefreshTokenReplaced"/>):
+/// the backend replaces it at each use and refuses it once used.
 /// Each operation ends completed, failed with a <see cref="CloudAuthException"/> or cancelled.
 /// </summary>
 public sealed class CloudAuth
@@ -32,6 +34,28 @@ public sealed class CloudAuth
             }
         }
     }
+
+    /// <summary>The session's refresh token, or null when nobody is signed in.</summary>
+    public string? RefreshToken
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _session?.RefreshToken;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Called, off the main thread, with each refresh token the backend gives the signed-in session in place of the
+    /// one it used, so that a remembered sign-in keeps the one that still works.
+    /// </summary>
+    public Action<string>? RefreshTokenReplaced { get; set; }
+
+    /// <summary>Signs in with a remembered refresh token; <see cref="RefreshToken"/> is its replacement afterwards.</summary>
+    public Task<CloudUser> SignInWithRefreshTokenAsync(string refreshToken, CancellationToken cancellation = default) =>
+        OpenAsync(client => client.SignInWithRefreshTokenAsync(refreshToken ?? string.Empty, cancellation), cancellation);
 
     public Task<CloudUser> SignInWithEmailAndPasswordAsync(string email, string password, CancellationToken cancellation = default) =>
         OpenAsync(client => client.SignInAsync(email ?? string.Empty, password ?? string.Empty, cancellation), cancellation);
@@ -70,27 +94,68 @@ public sealed class CloudAuth
     public async Task SendPasswordResetEmailAsync(string email, CancellationToken cancellation = default) =>
         _ = Unwrap(await Send(() => _app.Client.SendPasswordResetAsync(email ?? string.Empty, cancellation), cancellation).ConfigureAwait(false));
 
-    /// <summary>The signed-in user's identity token; a forced refresh always asks the service for a new one.</summary>
+    /// <summary>
+    /// The signed-in user's identity token; a forced refresh always asks the service for a new one. Callers that
+    /// need a new one at the same time share one request: the refresh token it sends is spent by it.
+    /// </summary>
     public async Task<string> GetIdTokenAsync(bool forceRefresh, CancellationToken cancellation = default)
     {
-        Session session;
+        Task<string> refreshing;
         lock (_gate)
         {
-            session = _session ?? throw new CloudAuthException("NoUser", "No user is signed in.");
+            var session = _session ?? throw new CloudAuthException("NoUser", "No user is signed in.");
             if (!forceRefresh && DateTimeOffset.UtcNow < session.ExpiresAt - ExpiryMargin)
             {
                 return session.IdToken;
             }
+
+            // On the pool, so that the request is in place before it can finish and clear itself.
+            refreshing = session.Refreshing ??= Task.Run(() => RefreshAsync(session));
         }
 
-        var fresh = Unwrap(await Send(() => _app.Client.RefreshTokenAsync(session.RefreshToken, cancellation), cancellation).ConfigureAwait(false));
-        lock (_gate)
+        return await refreshing.WaitAsync(cancellation).ConfigureAwait(false);
+    }
+
+    private async Task<string> RefreshAsync(Session session)
+    {
+        try
         {
-            session.IdToken = fresh.IdToken;
-            session.ExpiresAt = DateTimeOffset.UtcNow.AddSeconds(fresh.ExpiresInSeconds);
-        }
+            var fresh = Unwrap(await Send(() => _app.Client.RefreshTokenAsync(session.RefreshToken, CancellationToken.None), CancellationToken.None).ConfigureAwait(false));
+            bool current;
+            lock (_gate)
+            {
+                session.IdToken = fresh.IdToken;
+                session.ExpiresAt = DateTimeOffset.UtcNow.AddSeconds(fresh.ExpiresInSeconds);
+                if (!string.IsNullOrEmpty(fresh.RefreshToken))
+                {
+                    session.RefreshToken = fresh.RefreshToken;
+                }
 
-        return fresh.IdToken;
+                current = ReferenceEquals(_session, session);
+            }
+
+            // A session ended meanwhile keeps nothing: its new token is not remembered, and stops working.
+            if (!string.IsNullOrEmpty(fresh.RefreshToken))
+            {
+                if (current)
+                {
+                    RefreshTokenReplaced?.Invoke(fresh.RefreshToken);
+                }
+                else
+                {
+                    EndAtBackend(fresh.RefreshToken);
+                }
+            }
+
+            return fresh.IdToken;
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                session.Refreshing = null;
+            }
+        }
     }
 
     /// <summary>The cached identity token, or null when nobody is signed in; refreshed first when it is about to expire.</summary>
@@ -116,17 +181,29 @@ public sealed class CloudAuth
 
         if (ended is not null)
         {
-            _ = _app.Client.SignOutAsync(ended.RefreshToken).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
+            EndAtBackend(ended.RefreshToken);
         }
     }
+
+    // Asks the backend, without waiting, to stop a refresh token nobody here will use again.
+    private void EndAtBackend(string refreshToken) =>
+        _ = _app.Client.SignOutAsync(refreshToken).ContinueWith(static t => _ = t.Exception, TaskScheduler.Default);
 
     private async Task<CloudUser> OpenAsync(Func<CloudClient, Task<CloudResult<SessionResponse>>> request, CancellationToken cancellation)
     {
         var opened = Unwrap(await Send(() => request(_app.Client), cancellation).ConfigureAwait(false));
         var user = Describe(opened.Account);
+        Session? replaced;
         lock (_gate)
         {
+            replaced = _session;
             _session = new Session(user, opened.IdToken, opened.RefreshToken, DateTimeOffset.UtcNow.AddSeconds(opened.ExpiresInSeconds));
+        }
+
+        // The session a new sign-in replaces is not remembered anywhere any more.
+        if (replaced is not null)
+        {
+            EndAtBackend(replaced.RefreshToken);
         }
 
         return user;
@@ -170,7 +247,10 @@ public sealed class CloudAuth
 
         public string IdToken { get; set; } = idToken;
 
-        public string RefreshToken { get; } = refreshToken;
+        public string RefreshToken { get; set; } = refreshToken;
+
+        /// <summary>The refresh request in flight, which every caller needing a new identity token awaits.</summary>
+        public Task<string>? Refreshing { get; set; }
 
         public DateTimeOffset ExpiresAt { get; set; } = expiresAt;
     }

@@ -42,9 +42,16 @@ public sealed class CloudClient : IDisposable
     public Task<CloudResult<SessionResponse>> SignInAnonymouslyAsync(CancellationToken cancellation = default) =>
         PostAsync<SessionResponse>(CloudRoutes.SignInAnonymously, new { }, null, cancellation);
 
-    /// <summary>A newly issued identity token, even when the previous one is still valid.</summary>
+    /// <summary>A newly issued identity token, even when the previous one is still valid, and the refresh token that replaces the one sent.</summary>
     public Task<CloudResult<TokenResponse>> RefreshTokenAsync(string refreshToken, CancellationToken cancellation = default) =>
         PostAsync<TokenResponse>(CloudRoutes.RefreshToken, new RefreshRequest(refreshToken), null, cancellation);
+
+    /// <summary>Signs in with a remembered refresh token; the answer carries its replacement.</summary>
+    public Task<CloudResult<SessionResponse>> SignInWithRefreshTokenAsync(string refreshToken, CancellationToken cancellation = default) =>
+        PostAsync<SessionResponse>(CloudRoutes.SignInWithRefreshToken, new RefreshRequest(refreshToken), null, cancellation);
+
+    public Task<CloudResult<SessionResponse>> ChangePasswordAsync(string idToken, string currentPassword, string newPassword, CancellationToken cancellation = default) =>
+        PostAsync<SessionResponse>(CloudRoutes.ChangePassword, new PasswordChangeRequest(currentPassword, newPassword), idToken, cancellation);
 
     public Task<CloudResult<bool>> SignOutAsync(string refreshToken, CancellationToken cancellation = default) =>
         PostAsync<bool>(CloudRoutes.SignOut, new RefreshRequest(refreshToken), null, cancellation);

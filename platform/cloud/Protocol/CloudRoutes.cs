@@ -18,8 +18,20 @@ public static class CloudRoutes
     /// <summary>POST with an empty object, answers <see cref="SessionResponse"/> of a new anonymous user.</summary>
     public const string SignInAnonymously = "/auth/signInAnonymously";
 
-    /// <summary>POST <see cref="RefreshRequest"/>, answers <see cref="TokenResponse"/>: always a newly issued identity token.</summary>
+    /// <summary>
+    /// POST <see cref="RefreshRequest"/>, answers <see cref="TokenResponse"/>: always a newly issued identity token, and a new
+    /// refresh token in place of the one sent, which is refused from then on.
+    /// </summary>
     public const string RefreshToken = "/auth/token";
+
+    /// <summary>POST <see cref="RefreshRequest"/>, answers <see cref="SessionResponse"/>: the remembered sign-in, rotating the refresh token.</summary>
+    public const string SignInWithRefreshToken = "/auth/signInWithRefreshToken";
+
+    /// <summary>
+    /// POST <see cref="PasswordChangeRequest"/> with the bearer token of the user; every refresh token of the account stops
+    /// working. Answers <see cref="SessionResponse"/>, a new session of the caller.
+    /// </summary>
+    public const string ChangePassword = "/auth/changePassword";
 
     /// <summary>POST <see cref="RefreshRequest"/>; the refresh token stops working. Answers 204.</summary>
     public const string SignOut = "/auth/signOut";

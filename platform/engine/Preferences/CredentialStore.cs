@@ -4,7 +4,7 @@ using Tolvaran.Engine.Logging;
 namespace Tolvaran.Engine.Preferences;
 
 /// <summary>
-/// Secrets (the remembered password) by account, in a file apart from the preferences that only the
+/// Secrets (the remembered sign-in's refresh token) by account, in a file apart from the preferences that only the
 /// user may read or write (mode 0600). Secrets never reach the log; failures are logged without them.
 /// </summary>
 public sealed class CredentialStore

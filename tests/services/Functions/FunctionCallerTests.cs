@@ -86,6 +86,30 @@ public sealed class FunctionCallerTests(SharedBackend fixture)
         Assert.Contains("/functions/getUserStatistics", session.Wire.Requests.Select(r => r.Path));
     }
 
+    public static TheoryData<string, string> BrokenAnswers => new()
+    {
+        { "not JSON", "<html>502 Bad Gateway</html>" },
+        { "JSON null", "null" },
+        { "a cut envelope", "{\"Status\":\"SUCC" },
+        { "an envelope whose result is not JSON", "{\"Status\":\"SUCCESS\",\"Data\":\"{not json\"}" },
+        { "an envelope whose result is of another shape", "{\"Status\":\"SUCCESS\",\"Data\":\"[1,2,3]\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAnswers))]
+    public void An_answer_that_is_not_an_answer_envelope_is_a_logged_failure_that_gives_the_default(string name, string answer)
+    {
+        using var session = TestSession.Start(fixture.Backend);
+        session.SignInNewAccount();
+        session.Wire.ReplacedAnswer = ("getUserStatistics", answer);
+
+        var statistics = session.Pump(new StatisticsFunctions().GetUserStatistics());
+
+        Assert.True(Equals(default(StatisticsResponse), statistics), name);
+        Assert.Contains(session.Errors, e => e.StartsWith("The answer of 'getUserStatistics' is not an answer envelope", StringComparison.Ordinal));
+        Assert.DoesNotContain(session.Lines, l => l.Contains(answer, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_call_resumes_on_the_main_thread()
     {

@@ -60,22 +60,57 @@ public sealed class CredentialStoreTests : IDisposable
         var credential = await reopened.Get();
 
         Assert.True(expected == credential!.Profile!.Nickname, name);
-        Assert.Equal(("second", email), (credential.SignInPass, credential.Profile.Email));
+        Assert.Equal(("second", string.Empty, email), (credential.RememberedToken, credential.SignInPass, credential.Profile.Email));
         Assert.DoesNotContain("second", _prefs.PreferencesFileText, StringComparison.Ordinal);
     }
 
     [Fact]
-    public async Task Reset_forgets_the_email_the_nickname_and_the_password()
+    public async Task Reset_forgets_the_email_the_nickname_and_the_token()
     {
         _prefs.Store.Set(Credential("a@b.co", "Ana", "secret"));
+        _prefs.Credentials.Store(PlayerPrefsAuthCredential.PasswordAccount, "older password");
 
         _prefs.Store.Reset();
 
         Assert.Null(await _prefs.Store.Get());
+        Assert.False(_prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out _));
         Assert.False(_prefs.Credentials.TryGet(PlayerPrefsAuthCredential.PasswordAccount, out _));
         Assert.DoesNotContain("a@b.co", _prefs.PreferencesFileText, StringComparison.Ordinal);
     }
 
-    private static AuthCredential Credential(string email, string nickname, string password) =>
-        new() { IsFirstLogin = true, SignInPass = password, Profile = new UserProfile { Email = email, Nickname = nickname } };
+    public static TheoryData<string, bool, bool, string, string> OnDisk => new()
+    {
+        // what is kept, token set, older password file, the sign-in the next start makes (token, password)
+        { "a typed password with its token", true, false, "token", "" },
+        { "a typed password without a token", false, false, "", "" },
+        { "an older game's password file", false, true, "", "typed password" },
+        { "an older password beside a token", true, true, "token", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnDisk))]
+    public async Task The_store_never_keeps_a_password_and_serves_an_older_one_once(string name, bool token, bool olderPassword, string nextToken, string nextPassword)
+    {
+        const string password = "typed password";
+        _prefs.Store.Set(new AuthCredential { SignInPass = password, RememberedToken = token ? "token" : string.Empty, Profile = new UserProfile { Email = "a@b.co" } });
+
+        Assert.DoesNotContain(password, CredentialFileText(), StringComparison.Ordinal);
+        if (olderPassword)
+        {
+            _prefs.Credentials.Store(PlayerPrefsAuthCredential.PasswordAccount, password);
+        }
+
+        var next = await Reopened().Get();
+
+        Assert.True((nextToken, nextPassword) == (next!.RememberedToken, next.SignInPass), name);
+        Assert.DoesNotContain(password, CredentialFileText(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, (await Reopened().Get())!.SignInPass);
+    }
+
+    private PlayerPrefsAuthCredential Reopened() => new(new(_prefs.Preferences.Path), new(_prefs.Credentials.Path));
+
+    private string CredentialFileText() => File.Exists(_prefs.Credentials.Path) ? File.ReadAllText(_prefs.Credentials.Path) : string.Empty;
+
+    private static AuthCredential Credential(string email, string nickname, string token) =>
+        new() { IsFirstLogin = true, SignInPass = "typed", RememberedToken = token, Profile = new UserProfile { Email = email, Nickname = nickname } };
 }

@@ -64,7 +64,7 @@ public sealed class SignInTests(SharedBackend fixture)
     }
 
     [Fact]
-    public void A_sign_in_gives_a_fresh_token_logs_the_user_without_the_e_mail_and_remembers_the_password_apart_from_the_preferences()
+    public void A_sign_in_gives_a_fresh_token_logs_the_user_without_the_e_mail_and_remembers_its_refresh_token_apart_from_the_preferences()
     {
         using var session = TestSession.Start(Backend);
         using var prefs = new TempPreferences();
@@ -82,9 +82,93 @@ public sealed class SignInTests(SharedBackend fixture)
         Assert.Contains(session.Lines, l => l.StartsWith("User signed in successfully: ", StringComparison.Ordinal));
         Assert.DoesNotContain(session.Lines, l => l.Contains(email, StringComparison.OrdinalIgnoreCase));
         Assert.Equal(email, prefs.Preferences.GetString(PlayerPrefsAuthCredential.EmailKey));
-        Assert.True(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.PasswordAccount, out var kept) && kept == TestBackend.Password);
+        Assert.False(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.PasswordAccount, out _));
+        Assert.True(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out var kept) && kept == ApplicationSessionBase.CloudServices.Auth!.RefreshToken);
         Assert.DoesNotContain(TestBackend.Password, prefs.PreferencesFileText, StringComparison.Ordinal);
         Assert.DoesNotContain(session.Lines, l => l.Contains(TestBackend.Password, StringComparison.Ordinal) || l.Contains(result.Token, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, bool> Remembered => new()
+    {
+        // what the store holds before the start, whether the automatic sign-in succeeds
+        { "a live token", true },
+        { "a token already used", false },
+        { "a token signed out", false },
+        { "an older game's password", true },
+        { "an older game's wrong password", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remembered))]
+    public void The_automatic_sign_in_leaves_a_live_token_and_never_a_password_on_disk_or_in_the_log(string held, bool succeeds)
+    {
+        using var session = TestSession.Start(Backend);
+        using var prefs = new TempPreferences();
+        var email = NewEmail();
+        var created = session.Pump(Backend.NewAccountAsync(email));
+        var stored = created.RefreshToken;
+        switch (held)
+        {
+            case "a token already used":
+                Assert.True(session.Pump(Backend.Client.SignInWithRefreshTokenAsync(stored)).IsSuccess);
+                break;
+            case "a token signed out":
+                Assert.True(session.Pump(Backend.Client.SignOutAsync(stored)).IsSuccess);
+                break;
+        }
+
+        prefs.Preferences.SetString(PlayerPrefsAuthCredential.EmailKey, email);
+        prefs.Preferences.Save();
+        if (held.StartsWith("an older game's", StringComparison.Ordinal))
+        {
+            prefs.Credentials.Store(PlayerPrefsAuthCredential.PasswordAccount, held.Contains("wrong", StringComparison.Ordinal) ? "wrong password" : TestBackend.Password);
+        }
+        else
+        {
+            prefs.Credentials.Store(PlayerPrefsAuthCredential.TokenAccount, stored);
+        }
+
+        var results = new List<IAuthResponse>();
+        var handler = Handler(prefs, results);
+        handler.OnCredentialFetched += credential => handler.LoginRemembered(credential!);
+        session.Pump(handler.FetchCredentials());
+        session.PumpUntil(() => results.Count > 0);
+
+        Assert.True(succeeds == results[0].IsSuccess, $"{held}: {results[0].ErrorMessage}");
+        var files = string.Concat(Directory.GetFiles(prefs.Folder).Select(File.ReadAllText));
+        Assert.DoesNotContain(TestBackend.Password, files, StringComparison.Ordinal);
+        Assert.DoesNotContain("wrong password", files, StringComparison.Ordinal);
+        Assert.DoesNotContain(session.Lines, l => l.Contains(TestBackend.Password, StringComparison.Ordinal) || l.Contains(stored, StringComparison.Ordinal)
+            || l.Contains(email, StringComparison.OrdinalIgnoreCase));
+        if (succeeds)
+        {
+            // The token kept is the session's own, which the backend takes; the one it was made from is spent.
+            Assert.True(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out var kept));
+            Assert.Equal(ApplicationSessionBase.CloudServices.Auth!.RefreshToken, kept);
+            Assert.NotEqual(stored, kept);
+            Assert.True(session.Pump(Backend.Client.SignInWithRefreshTokenAsync(kept)).IsSuccess);
+        }
+    }
+
+    [Fact]
+    public void A_token_the_backend_replaces_during_the_session_is_the_one_kept()
+    {
+        using var session = TestSession.Start(Backend);
+        using var prefs = new TempPreferences();
+        var email = NewEmail();
+        session.Pump(Backend.NewAccountAsync(email));
+        var results = new List<IAuthResponse>();
+        var handler = Handler(prefs, results);
+        handler.Login(email, TestBackend.Password, "Ana");
+        session.PumpUntil(() => results.Count > 0);
+        Assert.True(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out var before));
+
+        session.Pump(ApplicationSessionBase.CloudServices.Auth!.GetIdTokenAsync(true));
+        session.PumpUntil(() => prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out var now) && now != before);
+
+        Assert.True(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out var after));
+        Assert.Equal(ApplicationSessionBase.CloudServices.Auth!.RefreshToken, after);
+        Assert.True(session.Pump(Backend.Client.SignInWithRefreshTokenAsync(after)).IsSuccess);
     }
 
     [Fact]
@@ -238,6 +322,7 @@ public sealed class SignInTests(SharedBackend fixture)
         Assert.Null(ApplicationSessionBase.CloudServices.Auth!.CurrentUser);
         Assert.Null(Assert.Single(fetched));
         Assert.False(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.PasswordAccount, out _));
+        Assert.False(prefs.Credentials.TryGet(PlayerPrefsAuthCredential.TokenAccount, out _));
     }
 
     private static LoginHandler Handler(TempPreferences prefs, List<IAuthResponse> signIns)

@@ -10,6 +10,9 @@ public sealed class WireRecorder() : DelegatingHandler(new SocketsHttpHandler { 
 
     public string? EmptyAnswerOf { get; set; }
 
+    /// <summary>A function whose answer text the backend is made to replace, as a broken gateway or proxy would.</summary>
+    public (string Function, string Text)? ReplacedAnswer { get; set; }
+
     /// <summary>A route the backend is made to refuse with 503 and no body, as a failing gateway would.</summary>
     public string? RefusedRoute { get; set; }
 
@@ -43,6 +46,11 @@ public sealed class WireRecorder() : DelegatingHandler(new SocketsHttpHandler { 
         if (EmptyAnswerOf is { } name && request.RequestUri.AbsolutePath == "/functions/" + name)
         {
             response.Content = new StringContent(string.Empty);
+        }
+
+        if (ReplacedAnswer is { } replaced && request.RequestUri.AbsolutePath == "/functions/" + replaced.Function)
+        {
+            response.Content = new StringContent(replaced.Text);
         }
 
         return response;

@@ -30,11 +30,12 @@ public sealed class LoginSceneDirectorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("nothing stored: no sign-in", false, new string[0], new AppLoadingStep[0])]
-    [InlineData("a stored credential: one sign-in without nickname", true, new[] { "login a@b.c secret ''" }, new[] { AppLoadingStep.AUTHENTICATE })]
-    public async Task A_stored_credential_signs_in_once(string name, bool stored, string[] calls, AppLoadingStep[] steps)
+    [InlineData("nothing stored: no sign-in", false, "", "", new string[0], new AppLoadingStep[0])]
+    [InlineData("an older game's password: one sign-in with it, without nickname", true, "secret", "", new[] { "login a@b.c secret [] ''" }, new[] { AppLoadingStep.AUTHENTICATE })]
+    [InlineData("a remembered token: one sign-in with it, without nickname", true, "", "token-1", new[] { "login a@b.c  [token-1] ''" }, new[] { AppLoadingStep.AUTHENTICATE })]
+    public async Task A_stored_credential_signs_in_once(string name, bool stored, string password, string token, string[] calls, AppLoadingStep[] steps)
     {
-        var credential = stored ? new AuthCredential { Profile = new UserProfile { Email = "a@b.c" }, SignInPass = "secret" } : null;
+        var credential = stored ? new AuthCredential { Profile = new UserProfile { Email = "a@b.c", Nickname = "Ana" }, SignInPass = password, RememberedToken = token } : null;
         var handler = _director.BuildHandler(new FixedStore(credential));
         await handler.FetchCredentials();
         Assert.True(calls.SequenceEqual(_calls), name);
@@ -75,7 +76,7 @@ public sealed class LoginSceneDirectorTests : IDisposable
 
         public void Login(AuthCredential credential, Action<IAuthResponse> callback)
         {
-            calls.Add($"login {credential.Profile?.Email} {credential.SignInPass} '{credential.Profile?.Nickname}'");
+            calls.Add($"login {credential.Profile?.Email} {credential.SignInPass} [{credential.RememberedToken}] '{credential.Profile?.Nickname}'");
             if (Answer is { } answer)
                 callback(answer);
         }

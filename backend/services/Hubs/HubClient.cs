@@ -134,11 +134,7 @@ public sealed class HubClient : IDisposable
         var port = settings.TolvaranRealtimePort;
         var scheme = IsPlainText(address, port) ? Uri.UriSchemeHttp : Uri.UriSchemeHttps;
         ApplicationSessionBase.Log.Info("Connecting to tolvaran realtime on address " + address + ":" + port.ToString(CultureInfo.InvariantCulture));
-        return GrpcChannel.ForAddress(new UriBuilder(scheme, address, port).Uri, new GrpcChannelOptions
-        {
-            HttpHandler = CreateHttpHandler(),
-            DisposeHttpClient = true,
-        });
+        return GrpcChannel.ForAddress(new UriBuilder(scheme, address, port).Uri, HubChannels.Options(CreateHttpHandler()));
     }
 
     private static void Cancel(CancellationTokenSource? source)

@@ -306,7 +306,25 @@ public sealed class SocialHubSession(
         if (other is null || !await Mine.EndFriendship(other, expected))
             return false;
         await pushes.To(other, r => r.OnFriendshipUpdate(Me, FriendStatus.NOT_RELATED));
+        if (expected == FriendStatus.FRIEND)
+        {
+            await CancelInvite(inviter: Me, invited: other);
+            await CancelInvite(inviter: other, invited: Me);
+        }
+
         return true;
+    }
+
+    // Squads are made of friends: an open invite between two players stops standing when their friendship ends.
+    // The invited player hears it cancelled and the inviter hears it turned down, so both stop showing it.
+    private async Task CancelInvite(string inviter, string invited)
+    {
+        var sent = await directory.Social(inviter).RemoveInviteSent(invited);
+        var received = await directory.Social(invited).RemoveInvite(inviter);
+        if (!sent && !received)
+            return;
+        await pushes.To(invited, r => r.OnSquadInviteCancel(inviter));
+        await pushes.To(inviter, r => r.OnSquadInviteDeny(invited));
     }
 
     // A session is told to friends and squad mates only.

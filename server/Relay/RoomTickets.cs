@@ -9,8 +9,9 @@ namespace Tolvaran.Server.Relay;
 /// <summary>
 /// Short-lived tickets into one relay room for one user: room, user, expiry and a nonce, signed with
 /// HMAC-SHA-256 under a key of their own derived from the backend's token key. The relay carries no
-/// transport encryption, so a ticket is all that crosses it: one seen on the way opens that room for
-/// that user until it expires, and nothing else (never the HTTP or hub calls an identity token opens).
+/// transport encryption, so a ticket is all that crosses it: it opens that room for that user, once, and
+/// nothing else (never the HTTP or hub calls an identity token opens). A ticket that opened a connection is
+/// used up, so a copy seen on the way is refused; a player who connects again asks for a new ticket.
 /// </summary>
 public sealed class RoomTickets
 {
@@ -19,6 +20,8 @@ public sealed class RoomTickets
 
     private readonly SignedText _signed;
     private readonly BackendClock _clock;
+    private readonly Dictionary<string, long> _redeemed = new(StringComparer.Ordinal);
+    private readonly Lock _redeeming = new();
 
     public RoomTickets(byte[] tokenKey, BackendClock clock, TimeSpan lifetime)
     {
@@ -42,19 +45,47 @@ public sealed class RoomTickets
     }
 
     /// <summary>The ticket's room and user when its signature holds and it has not expired.</summary>
-    public bool TryValidate(string? ticket, out string roomName, out string userId)
+    public bool TryValidate(string? ticket, out string roomName, out string userId) =>
+        TryOpen(ticket, out roomName, out userId, out _, out _);
+
+    /// <summary>
+    /// Like <see cref="TryValidate"/>, and uses the ticket up: the first connection that shows it gets in, every
+    /// later one is refused. A used ticket is remembered until it would have expired anyway.
+    /// </summary>
+    public bool TryRedeem(string? ticket, out string roomName, out string userId)
+    {
+        if (!TryOpen(ticket, out roomName, out userId, out var body, out var expiry))
+            return false;
+        lock (_redeeming)
+        {
+            ForgetExpired(_clock.UtcNow.ToUnixTimeSeconds());
+            return _redeemed.TryAdd(body, expiry);
+        }
+    }
+
+    private bool TryOpen(string? ticket, out string roomName, out string userId, out string body, out long expiry)
     {
         roomName = userId = string.Empty;
-        if (!_signed.TryOpen(ticket, MaxTicketChars, out var body))
+        expiry = 0;
+        if (!_signed.TryOpen(ticket, MaxTicketChars, out body))
             return false;
 
         var parts = body.Split('.');
         if (parts.Length != 4
-            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var expiry)
+            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out expiry)
             || _clock.UtcNow.ToUnixTimeSeconds() >= expiry)
             return false;
         roomName = SignedText.Decode(parts[0]);
         userId = SignedText.Decode(parts[1]);
         return roomName.Length > 0 && userId.Length > 0;
+    }
+
+    private void ForgetExpired(long now)
+    {
+        foreach (var (body, expiry) in _redeemed)
+        {
+            if (now >= expiry)
+                _redeemed.Remove(body);
+        }
     }
 }

@@ -4,7 +4,8 @@ namespace Tolvaran.Server.Relay;
 
 /// <summary>
 /// Lets a relay connection in only with a room ticket: as the ticket's user, and into the ticket's
-/// room alone. An identity token is refused: it never has to cross the relay's unencrypted link.
+/// room alone, and for one connection. An identity token is refused: it never has to cross the relay's
+/// unencrypted link.
 /// </summary>
 public sealed class TokenRelayHost(RoomTickets tickets, RoomReservations reservations) : IRelayHost
 {
@@ -14,6 +15,8 @@ public sealed class TokenRelayHost(RoomTickets tickets, RoomReservations reserva
             return RelayAuthResult.Refuse("The room ticket is not valid.");
         if (request.UserId.Length > 0 && !string.Equals(request.UserId, userId, StringComparison.Ordinal))
             return RelayAuthResult.Refuse("The user id is not the ticket's.");
+        if (!tickets.TryRedeem(request.Token, out _, out _))
+            return RelayAuthResult.Refuse("The room ticket has been used already; ask for a new one.");
         return RelayAuthResult.Accept(userId) with { AdmittedRoom = roomName };
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using Tolvaran.Cloud.Client;
+using Tolvaran.Cloud.Functions;
 using Tolvaran.Cloud.Protocol;
 
 namespace Tolvaran.Cloud.Tests;
@@ -73,5 +74,26 @@ public sealed class CloudClientTests
 
         Assert.False(answer.IsSuccess);
         Assert.Equal(502, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_function_the_backend_never_answers_fails_as_timed_out_at_the_apps_deadline()
+    {
+        using var app = CloudApp.Create(new CloudAppOptions(new Uri("http://127.0.0.1:5051/")) { Handler = new StalledHandler(), CallDeadline = TimeSpan.FromMilliseconds(200) });
+
+        // The wait is bounded far beyond the deadline only so that a call without one fails the test instead of hanging it.
+        var failure = await Assert.ThrowsAsync<CloudFunctionsException>(() => app.Functions.GetHttpsCallable("storeList").CallAsync("{}").WaitAsync(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(FunctionsErrorCode.DeadlineExceeded, failure.ErrorCode);
+    }
+
+    // A backend that takes every request and never answers.
+    private sealed class StalledHandler : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+            throw new InvalidOperationException("A stalled request cannot end without its cancellation.");
+        }
     }
 }

@@ -52,6 +52,25 @@ public sealed class RelayJoinTests(SharedBackend shared)
     }
 
     [Fact]
+    public async Task A_used_room_ticket_opens_no_second_connection_and_the_player_comes_back_with_a_new_one()
+    {
+        var (room, ann, bob) = await ReservedRoom();
+        var ticket = await Ticket(ann, room);
+        var first = Connect(ann.Account.UserId, ticket);
+        Assert.Equal(ClientState.Joined, Join(first, room, 2));
+
+        using var copy = Connect(ann.Account.UserId, ticket);
+        Assert.Equal(ClientState.Disconnected, copy.State);
+
+        first.Dispose();
+        using var bobClient = Connect(bob.Account.UserId, await Ticket(bob, room));
+        Assert.Equal(ClientState.Joined, Join(bobClient, room, 2));
+        Pump(bobClient, () => bobClient.CurrentRoom!.PlayerCount == 1);
+        using var back = Connect(ann.Account.UserId, await Ticket(ann, room));
+        Assert.Equal(ClientState.Joined, Join(back, room, 2));
+    }
+
+    [Fact]
     public async Task A_reserved_rooms_size_is_the_proposals_whatever_its_creator_asks()
     {
         var (room, ann, bob) = await ReservedRoom();

@@ -16,6 +16,27 @@ public sealed class SquadTests(SharedBackend shared)
         { "beyond TRIO", (SquadSize)3, false },
     };
 
+    [Theory]
+    [InlineData("the inviter ends the friendship", true)]
+    [InlineData("the invited player ends the friendship", false)]
+    public async Task Ending_a_friendship_cancels_the_open_squad_invite_between_the_two_and_tells_both(string name, bool inviterEnds)
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.MakeFriends(ann, bob);
+        Assert.True(await ann.Hub.Invite(bob.Id));
+        await bob.Pushes.Next("OnSquadInviteReceived");
+
+        Assert.True(inviterEnds ? await ann.Hub.RemoveFriend(bob.Id, null) : await bob.Hub.RemoveFriend(ann.Id, null), name);
+
+        Assert.Equal($"OnSquadInviteCancel({ann.Id})", (await bob.Pushes.Next("OnSquadInviteCancel")).Text);
+        Assert.Equal($"OnSquadInviteDeny({bob.Id})", (await ann.Pushes.Next("OnSquadInviteDeny")).Text);
+        Assert.Empty((await bob.Hub.GetMySession())!.SquadInvites!);
+        Assert.Empty((await ann.Hub.GetMySession())!.SquadInvitesSent!);
+        Assert.False(await bob.Hub.ReplyInvite(ann.Id, accept: true));
+        Assert.Equal(Squad.NoSquadId, (await bob.Hub.GetMySquad())!.Id);
+    }
+
     [Fact]
     public async Task Invite_accept_ready_and_leave_push_in_order()
     {

@@ -24,7 +24,7 @@ public sealed class CloudServices : IDisposable
     {
         var log = ApplicationSessionBase.Log;
         var settings = ApplicationSessionBase.Settings ?? throw new InvalidOperationException("The cloud services need the application settings, which are not loaded.");
-        var app = CloudApp.Create(new CloudAppOptions(settings.CloudAddress) { Handler = Handler });
+        var app = CloudApp.Create(new CloudAppOptions(settings.CloudAddress) { Handler = Handler, CallDeadline = settings.BackendCallDeadline });
         var status = await app.CheckAndFixDependenciesAsync();
         if (status != DependencyStatus.Available)
         {

@@ -134,11 +134,7 @@ public sealed class HubClient : IDisposable
         var port = settings.TolvaranRealtimePort;
         var scheme = IsPlainText(address, port) ? Uri.UriSchemeHttp : Uri.UriSchemeHttps;
         ApplicationSessionBase.Log.Info("Connecting to tolvaran realtime on address " + address + ":" + port.ToString(CultureInfo.InvariantCulture));
-        return GrpcChannel.ForAddress(new UriBuilder(scheme, address, port).Uri, new GrpcChannelOptions
-        {
-            HttpHandler = CreateHttpHandler(),
-            DisposeHttpClient = true,
-        });
+        return GrpcChannel.ForAddress(new UriBuilder(scheme, address, port).Uri, HubChannels.Options(CreateHttpHandler()));
     }
 
     private static void Cancel(CancellationTokenSource? source)
@@ -268,8 +264,9 @@ public sealed class HubClient : IDisposable
     {
         var options = new CallOptions(new Metadata { { "Authorization", "Bearer " + _currentConnectionToken } });
         var logger = new EngineRpcLogger(ApplicationSessionBase.Log);
-        var social = ConnectToSocialHub(link, logger, options, cancellation);
-        var profile = ConnectToProfileHub(link, logger, options, cancellation);
+        var deadline = (ApplicationSessionBase.Settings ?? throw new InvalidOperationException("The hub calls' deadline comes from the application settings, which are not loaded.")).BackendCallDeadline;
+        var social = ConnectToSocialHub(link, logger, options, deadline, cancellation);
+        var profile = ConnectToProfileHub(link, logger, options, deadline, cancellation);
         try
         {
             await social;
@@ -284,11 +281,12 @@ public sealed class HubClient : IDisposable
             throw new InvalidOperationException($"Both hubs connected but the _channel is {link.Channel.State}.");
     }
 
-    private async Task ConnectToSocialHub(HubLink link, EngineRpcLogger logger, CallOptions options, CancellationToken cancellation) =>
-        link.Social = await HubConnector.ConnectAsync<ISocialHub, ISocialHubReceiver>(link.Channel, SocialHubService, options, logger, cancellation);
+    // Every call on the hubs fails as DeadlineExceeded once it has gone unanswered for the deadline, so no screen waits for ever.
+    private async Task ConnectToSocialHub(HubLink link, EngineRpcLogger logger, CallOptions options, TimeSpan deadline, CancellationToken cancellation) =>
+        link.Social = await HubConnector.ConnectAsync<ISocialHub, ISocialHubReceiver>(link.Channel, SocialHubService, options, logger, cancellation, callTimeout: deadline);
 
-    private async Task ConnectToProfileHub(HubLink link, EngineRpcLogger logger, CallOptions options, CancellationToken cancellation) =>
-        link.Profile = await HubConnector.ConnectAsync<IProfileHub, IProfileHubReceiver>(link.Channel, ProfileHubService, options, logger, cancellation);
+    private async Task ConnectToProfileHub(HubLink link, EngineRpcLogger logger, CallOptions options, TimeSpan deadline, CancellationToken cancellation) =>
+        link.Profile = await HubConnector.ConnectAsync<IProfileHub, IProfileHubReceiver>(link.Channel, ProfileHubService, options, logger, cancellation, callTimeout: deadline);
 
     private static void CloseAttempt(HubLink link)
     {

@@ -38,7 +38,12 @@ public class MatchRewardsService : IMatchRewardsService
             UserId = userId,
             Deaths = statistics.Deaths,
         };
-        _kept = await Hub.GiveMatchRewards(matchId, record);
+        var answer = await Hub.GiveMatchRewards(matchId, record);
+        // The backend answers a grant with the player's progression; an answer without one is its refusal
+        // (a match it has no record of, rewards already given), which is a failure, not rewards received.
+        if (answer.Progression is null)
+            throw new MatchRewardsRefusedException($"The backend granted no rewards for match {matchId}.");
+        _kept = answer;
         await ApplicationSessionBase.UpdateUserProfile();
     }
 

@@ -154,9 +154,9 @@ public abstract class ApplicationSessionBase : Behaviour
     protected static T? ExistingService<T>()
         where T : class => Services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
-    /// <summary>Reads the application settings asset.</summary>
+    /// <summary>Reads and checks the application settings asset.</summary>
     protected static ApplicationSettings LoadSettings(ResourceStore resources) =>
-        resources.Load<ApplicationSettings>(SettingsPath) ?? throw new InvalidOperationException($"The settings asset '{SettingsPath}' is missing.");
+        (resources.Load<ApplicationSettings>(SettingsPath) ?? throw new InvalidOperationException($"The settings asset '{SettingsPath}' is missing.")).Validate(SettingsPath);
 
     /// <summary>The cloud part of the session's creation: keeps the settings, initialises the cloud services and takes the region.</summary>
     protected static async Task InitializeCloud(ApplicationSettings settings)

@@ -8,6 +8,12 @@ namespace Tolvaran;
 [JsonObject(MemberSerialization.OptIn)]
 public sealed class ApplicationSettings
 {
+    /// <summary>The shipped time a backend call may go unanswered, in seconds.</summary>
+    public const double DefaultBackendCallDeadlineSeconds = 20;
+
+    /// <summary>The longest deadline the settings accept, in seconds: beyond it a player would take a stalled call for a frozen game.</summary>
+    public const double MaxBackendCallDeadlineSeconds = 120;
+
     [JsonProperty("TolvaranRealtimeAddress")]
     private string _tolvaranRealtimeAddress = "127.0.0.1";
 
@@ -38,6 +44,9 @@ public sealed class ApplicationSettings
 
     [JsonProperty("FunctionsEmulatorPort")]
     private int _functionsEmulatorPort = 5051;
+
+    [JsonProperty("BackendCallDeadlineSeconds")]
+    private double _backendCallDeadlineSeconds = DefaultBackendCallDeadlineSeconds;
 
     [JsonProperty("InitialPlayer")]
     private readonly InitialPlayerSettings _initialPlayer = new();
@@ -76,6 +85,9 @@ public sealed class ApplicationSettings
     /// <summary>The join record the session starts with; an asset without one gives the defaults.</summary>
     public InitialPlayerSettings InitialPlayer => _initialPlayer ?? new InitialPlayerSettings();
 
+    /// <summary>How long any call to the backend (a hub call, a cloud function, a sign-in) may go unanswered before it fails as timed out.</summary>
+    public TimeSpan BackendCallDeadline => TimeSpan.FromSeconds(_backendCallDeadlineSeconds);
+
     public string FunctionsEmulatorHost => _functionsEmulatorHost;
 
     public int FunctionsEmulatorPort => _functionsEmulatorPort;
@@ -93,6 +105,21 @@ public sealed class ApplicationSettings
     public void SetUseEmulator(bool useEmulator) => _useEmulator = useEmulator;
 
     public void SetCloudAddress(Uri address) => _cloudAddress = address.ToString();
+
+    public void SetBackendCallDeadline(TimeSpan deadline) => _backendCallDeadlineSeconds = deadline.TotalSeconds;
+
+    /// <summary>Checks the values no client can work with; a bad one is a format error naming the asset and the field.</summary>
+    public ApplicationSettings Validate(string path)
+    {
+        if (!double.IsFinite(_backendCallDeadlineSeconds) || _backendCallDeadlineSeconds <= 0 || _backendCallDeadlineSeconds > MaxBackendCallDeadlineSeconds)
+        {
+            throw new FormatException(string.Create(
+                System.Globalization.CultureInfo.InvariantCulture,
+                $"'{path}' field 'BackendCallDeadlineSeconds' must be more than 0 and at most {MaxBackendCallDeadlineSeconds} seconds, was '{_backendCallDeadlineSeconds}'."));
+        }
+
+        return this;
+    }
 
     public void SetFunctionsEmulator(string host, int port)
     {

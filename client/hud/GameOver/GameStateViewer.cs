@@ -11,9 +11,10 @@ namespace Tolvaran.GameOver;
 /// <summary>
 /// The match scene's end of a match: on the local player's result it sends the statistics so that
 /// the rewards are granted, loads the lobby in the background, and once both are done raises
-/// <see cref="OnLoadLobbyAsync"/> so that the continue button becomes ready. A failed request, or a
-/// local actor no longer in the verified frame, is logged and told instead of leaving the player
-/// on the screen for ever: the button still becomes ready once the lobby has loaded.
+/// <see cref="OnLoadLobbyAsync"/> so that the continue button becomes ready. A failed or refused request
+/// (one unanswered past the backend calls' deadline among them), or a local actor no longer in the
+/// verified frame, is logged and told instead of leaving the player on the screen for ever: the button
+/// still becomes ready once the lobby has loaded.
 /// </summary>
 public sealed class GameStateViewer : Behaviour
 {
@@ -23,7 +24,6 @@ public sealed class GameStateViewer : Behaviour
 
     private SceneOperation? _lobby;
     private Task? _request;
-    private double _requestSentAt;
     private bool _waitingForBoth;
     private HudLink? _link;
 
@@ -32,6 +32,9 @@ public sealed class GameStateViewer : Behaviour
 
     /// <summary>Why the last match's rewards were not granted, or null; the persistent panel tells it.</summary>
     public static string? RewardsFailure { get; private set; }
+
+    /// <summary>The term that tells the player why the last match's rewards were not granted, or null.</summary>
+    public static string? RewardsFailureTerm { get; private set; }
 
     public IMatchStatisticsInvoker? MatchStatisticsInvoker { get; set; }
 
@@ -54,12 +57,6 @@ public sealed class GameStateViewer : Behaviour
         get => _log ?? ApplicationSessionBase.Log;
         set => _log = value;
     }
-
-    /// <summary>
-    /// How long, in real seconds, the rewards may take before the step ends without them: hub calls have no
-    /// time limit of their own, and a request never answered would leave the player on this screen.
-    /// </summary>
-    public double RewardsTimeoutSeconds { get; set; } = 20;
 
     /// <summary>Whether the rewards are requested at all (feature MatchReward).</summary>
     public Func<bool> MatchRewardOn { get; set; } = () => Feature(FeatureType.MatchReward);
@@ -90,6 +87,7 @@ public sealed class GameStateViewer : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         RewardsFailure = null;
+        RewardsFailureTerm = null;
         var info = results.MatchResultInfo;
         Log.Info($"Match results at tick {results.Tick}: place {info.position}, draw {(bool)info.isADraw}, podium {info.FirstPlace}, {info.SecondPlace}, {info.ThirdPlace}, MVP {info.MVP}.");
         SendMatchStatistics(info.localEntity, info.position);
@@ -130,7 +128,6 @@ public sealed class GameStateViewer : Behaviour
         try
         {
             _request = invoker.InvokeStatistics(info);
-            _requestSentAt = World.Time.UnscaledTime;
         }
         catch (Exception exception)
         {
@@ -200,13 +197,7 @@ public sealed class GameStateViewer : Behaviour
 
     private void CheckRequest()
     {
-        if (_request is { IsCompleted: false } && World.Time.UnscaledTime - _requestSentAt >= RewardsTimeoutSeconds)
-        {
-            // A late answer is still granted by the backend; the screen just stops waiting for it.
-            _request = null;
-            Fail($"The match rewards request had no answer within {RewardsTimeoutSeconds:0} s.");
-            return;
-        }
+        // The backend calls under the request have their deadline; a stalled one ends it as failed.
         if (_request is not { IsCompleted: true } request)
             return;
         _request = null;
@@ -222,14 +213,15 @@ public sealed class GameStateViewer : Behaviour
     private void RequestFailed(Exception exception)
     {
         Log.Exception(exception, "The match rewards request failed");
-        Fail("The match rewards request failed: " + exception.Message);
+        Fail("The match rewards request failed: " + exception.Message, BackendDeadline.Passed(exception) ? BackendDeadline.NoAnswerTerm : PersistentGameOverUI.RewardsFailedKey);
     }
 
-    private void Fail(string reason)
+    private void Fail(string reason, string term = PersistentGameOverUI.RewardsFailedKey)
     {
         Log.Warning(reason);
         RewardsFailed = true;
         RewardsFailure = reason;
+        RewardsFailureTerm = term;
     }
 
     private static bool Feature(FeatureType feature)

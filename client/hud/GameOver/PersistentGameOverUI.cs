@@ -55,7 +55,7 @@ public sealed class PersistentGameOverUI : HudPanel
         LeaveMatchButton?.FinishLoading();
         if (GameStateViewer.RewardsFailure is not null && FailureText is { } failure)
         {
-            ShowTerm(failure, RewardsFailedKey);
+            ShowTerm(failure, GameStateViewer.RewardsFailureTerm ?? RewardsFailedKey);
             failure.Owner.SetActive(true);
         }
         Unsubscribe();

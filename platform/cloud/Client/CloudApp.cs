@@ -17,7 +17,7 @@ public sealed class CloudApp : IDisposable
     private CloudApp(CloudAppOptions options)
     {
         Options = options;
-        Client = new CloudClient(options.BackendAddress, options.Handler);
+        Client = new CloudClient(options.BackendAddress, options.Handler, options.CallDeadline);
         var context = options.MainThread ?? SynchronizationContext.Current;
         _mainThread = context is null ? TaskScheduler.Default : new ContextTaskScheduler(context);
         Auth = new CloudAuth(this);

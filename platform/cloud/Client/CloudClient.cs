@@ -11,8 +11,11 @@ public sealed class CloudClient : IDisposable
 {
     private readonly HttpClient _http;
 
-    /// <summary>A client of the backend at <paramref name="baseAddress"/>; plain HTTP is accepted only for a loopback host.</summary>
-    public CloudClient(Uri baseAddress, HttpMessageHandler? handler = null)
+    /// <summary>
+    /// A client of the backend at <paramref name="baseAddress"/>; plain HTTP is accepted only for a loopback host. A request
+    /// unanswered after <paramref name="deadline"/> is cancelled (the HTTP client's own limit when null).
+    /// </summary>
+    public CloudClient(Uri baseAddress, HttpMessageHandler? handler = null, TimeSpan? deadline = null)
     {
         ArgumentNullException.ThrowIfNull(baseAddress);
         TransportRule.Check(baseAddress);
@@ -21,6 +24,8 @@ public sealed class CloudClient : IDisposable
         // A handler given by the caller may serve several clients: only the client's own is disposed with it.
         _http = new HttpClient(new TransportGuard(inner), disposeHandler: handler is null);
         _http.BaseAddress = baseAddress;
+        if (deadline is { } limit)
+            _http.Timeout = limit;
         BaseAddress = baseAddress;
     }
 

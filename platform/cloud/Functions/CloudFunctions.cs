@@ -30,7 +30,7 @@ public sealed class CloudFunctions : IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
         var address = new UriBuilder(Uri.UriSchemeHttp, host, port).Uri;
         var previous = _emulator;
-        _emulator = new CloudClient(address, _app.Options.Handler);
+        _emulator = new CloudClient(address, _app.Options.Handler, _app.Options.CallDeadline);
         previous?.Dispose();
     }
 

@@ -9,7 +9,9 @@ internal enum MessageKind : byte
     SetRoomProperties = 3,
     SetPlayerProperties = 4,
     SetRoomOpen = 5,
-    Input = 6,
+    /// <summary>One input per message, from before inputs travelled in batches; the server drops it unread, and the value is never reused.</summary>
+    RetiredSingleInput = 6,
+
     PlayerData = 7,
     Checksum = 8,
 

@@ -97,8 +97,6 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
                 return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetPlayerProperties(player, ref reader);
             case MessageKind.SetRoomOpen:
                 return player == null ? DropReason.NotInRoom : OverLimit(player, message.Length) ?? SetRoomOpen(player, ref reader);
-            case MessageKind.Input:
-                return player == null ? DropReason.NotInRoom : Input(player, ref reader);
             case MessageKind.PlayerData:
                 return player == null ? DropReason.NotInRoom : PlayerData(player, ref reader);
             case MessageKind.Checksum:
@@ -319,19 +317,6 @@ internal sealed class RelayCore(RelayServerSettings settings, IRelayHost host, T
         writer.WriteBool(open);
         player.Room.Broadcast(writer.Written);
         return null;
-    }
-
-    private DropReason? Input(ServerPlayer player, ref WireReader reader)
-    {
-        int slot = reader.ReadByte();
-        var tick = reader.ReadInt32();
-        var payload = reader.ReadBlock(RelayLimits.MaxInputBytes);
-        reader.ExpectEnd();
-        if (player.Room.Lockstep is not { } lockstep)
-            return DropReason.NoLockstep;
-        if (slot != player.Slot)
-            return DropReason.ForeignSlot;
-        return lockstep.TakeInput(slot, tick, payload, player.IsMaster, time.GetTimestamp());
     }
 
     private DropReason? InputBatch(ServerPlayer player, ReadOnlySpan<byte> message, ref WireReader reader)

@@ -91,7 +91,7 @@ internal sealed class RoomLockstep
 
     public void SlotLeft(int slot) => _connected = SlotMask.Without(_connected, slot);
 
-    public DropReason? TakeInput(int slot, int tick, ReadOnlySpan<byte> payload, bool fromMaster, long now)
+    private DropReason? TakeInput(int slot, int tick, ReadOnlySpan<byte> payload, bool fromMaster, long now)
     {
         if (tick < NextTick)
             return DropReason.Late;

@@ -11,18 +11,14 @@ internal static class HostileMessages
         "truncated" => [.. Valid(ownSlot, tick).SelectMany(m => Enumerable.Range(1, m.Length - 1).Select(n => m[..n]))],
         "oversized" =>
         [
-            Input(ownSlot, tick + 1, new byte[RelayLimits.MaxInputBytes + 1]),
+            Message(MessageKind.InputBatch, w => { w.WriteByte((byte)ownSlot); w.WriteInt32(tick); w.WriteInt32(tick + 1); w.WriteByte(1); w.WriteUInt16(RelayLimits.MaxInputBytes + 1); w.WriteRaw(new byte[RelayLimits.MaxInputBytes + 1]); }),
             Message(MessageKind.PlayerData, w => { w.WriteByte((byte)ownSlot); w.WriteUInt16(RelayLimits.MaxPlayerDataBytes + 1); w.WriteRaw(new byte[RelayLimits.MaxPlayerDataBytes + 1]); }),
             Message(MessageKind.SetPlayerProperties, w => { w.WriteInt32(1); w.WriteByte(RelayLimits.MaxTableEntries + 1); }),
             Message(MessageKind.SetRoomProperties, w => { w.WriteByte(1); w.WriteString("MapName", 64); w.WriteByte((byte)RelayValueKind.String); w.WriteUInt16(2000); w.WriteRaw(new byte[2000]); }),
-            [(byte)MessageKind.Input, .. new byte[RelayLimits.MaxMessageBytes + 10]],
+            [(byte)MessageKind.InputBatch, .. new byte[RelayLimits.MaxMessageBytes + 10]],
         ],
         "out of window" =>
         [
-            Input(ownSlot, tick + 10_000, [1, 2, 3]),
-            Input(ownSlot, int.MaxValue, [1]),
-            Input(ownSlot, -5, [1]),
-            Input(ownSlot, 0, [1]),
             Checksum(1_000_000, 42),
             Checksum(-1, 42),
             Checksum(0, 42),
@@ -32,11 +28,11 @@ internal static class HostileMessages
         ],
         "foreign slot" =>
         [
-            Input(otherSlot, tick + 2, [9, 9, 9]),
             Message(MessageKind.PlayerData, w => { w.WriteByte((byte)otherSlot); w.WriteBlock([1, 2], 100); }),
-            Input(RelayLimits.MaxSlots + 3, tick + 2, [9]),
+            InputBatch(RelayLimits.MaxSlots + 3, tick, tick + 2, [[9]]),
             InputBatch(otherSlot, tick, tick + 2, [[9, 9, 9], [9, 9, 9]]),
         ],
+        "the retired single-input kind" => [.. Enumerable.Range(1, 16).Select(ahead => RetiredSingleInput(ownSlot, tick + ahead, [9, 9, 9]))],
         "kinds only servers send" =>
         [
             .. Enum.GetValues<MessageKind>().Where(k => (byte)k >= 64).Select(k => new byte[] { (byte)k, 1, 0, 0, 0, 3 }),
@@ -70,7 +66,6 @@ internal static class HostileMessages
 
     private static IEnumerable<byte[]> Valid(int ownSlot, int tick)
     {
-        yield return Input(ownSlot, tick + 3, [1, 2, 3, 4]);
         yield return Message(MessageKind.PlayerData, w => { w.WriteByte((byte)ownSlot); w.WriteBlock([1, 2, 3], 100); });
         yield return Checksum(tick - 1, 7);
         yield return InputBatch(ownSlot, tick, tick + 3, [[1, 2], [3]]);
@@ -90,7 +85,8 @@ internal static class HostileMessages
         });
     }
 
-    private static byte[] Input(int slot, int tick, byte[] payload) => Message(MessageKind.Input, w =>
+    // The single-input message as peers sent it before batches: slot, tick, payload.
+    private static byte[] RetiredSingleInput(int slot, int tick, byte[] payload) => Message(MessageKind.RetiredSingleInput, w =>
     {
         w.WriteByte((byte)slot);
         w.WriteInt32(tick);

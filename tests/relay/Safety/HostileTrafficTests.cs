@@ -14,6 +14,7 @@ public class HostileTrafficTests
     [InlineData("oversized")]
     [InlineData("out of window")]
     [InlineData("foreign slot")]
+    [InlineData("the retired single-input kind")]
     [InlineData("kinds only servers send")]
     [InlineData("random bytes")]
     public void Faulty_datagrams_from_a_member_are_dropped_and_counted_and_every_room_keeps_working(string fault)
@@ -42,6 +43,7 @@ public class HostileTrafficTests
 
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
         Assert.All(run.Verified[0].Where(t => t.Input.Tick > 20), t => Assert.NotEqual([9, 9, 9], t.Input.Slots[0].Payload));
+        Assert.All(run.Verified[0].Where(t => t.Input.Tick > 20), t => Assert.NotEqual([9, 9, 9], t.Input.Slots[2].Payload));
         members[0].Client.CurrentRoom!.SetCustomProperty("State", TestState.ClientsReady);
         neighbour.CurrentRoom!.SetCustomProperty("MapName", "Game_DeathMatch_Standard");
         relay.Until(() => members[1].Calls.Saw("room properties State") && neighbourCalls.Saw("room properties MapName"), $"{fault}: both rooms still carry properties");

@@ -11,7 +11,7 @@ public sealed class MatchRewardsTests(SharedBackend fixture)
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
         TestSession.SetProfileSource(() => Task.FromResult<UserProfile?>(new UserProfile()));
-        var hub = new FakeProfileHub { Rewards = new MatchRewardsResponse { Exp = 120, Trophies = 3 } };
+        var hub = new FakeProfileHub { Rewards = new MatchRewardsResponse { Exp = 120, Trophies = 3, Progression = new UserProgression() } };
         var service = new MatchRewardsService(() => hub);
         service.Clear();
         var before = service.TryGetMatchRewards(out var empty);
@@ -34,7 +34,7 @@ public sealed class MatchRewardsTests(SharedBackend fixture)
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
         TestSession.SetProfileSource(() => Task.FromResult<UserProfile?>(new UserProfile()));
-        var hub = new FakeProfileHub { Rewards = new MatchRewardsResponse { Exp = 5 } };
+        var hub = new FakeProfileHub { Rewards = new MatchRewardsResponse { Exp = 5, Progression = new UserProgression() } };
         var service = new MatchRewardsService(() => hub);
         session.Pump(service.FetchMatchRewards(default, "m1", 1, "u1"));
         hub.Failure = new IOException("hub gone");
@@ -49,6 +49,32 @@ public sealed class MatchRewardsTests(SharedBackend fixture)
         Assert.NotNull(failed.Exception);
         Assert.Equal((true, 5), (kept, rewards.Exp));
         Assert.False(service.TryGetMatchRewards(out _));
+    }
+
+    public static TheoryData<string, MatchRewardsResponse> Refusals => new()
+    {
+        { "an empty answer", default },
+        { "counts without the progression a grant carries", new MatchRewardsResponse { Exp = 30, Trophies = 1, ItemsRewarded = [] } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void An_answer_that_grants_nothing_fails_the_request_and_keeps_the_earlier_answer(string name, MatchRewardsResponse answer)
+    {
+        using var session = TestSession.Start(fixture.Backend, initialize: false);
+        TestSession.SetProfileSource(() => Task.FromResult<UserProfile?>(new UserProfile()));
+        var hub = new FakeProfileHub { Rewards = new MatchRewardsResponse { Exp = 5, Progression = new UserProgression() } };
+        var service = new MatchRewardsService(() => hub);
+        session.Pump(service.FetchMatchRewards(default, "m1", 1, "u1"));
+        hub.Rewards = answer;
+
+        var refused = service.FetchMatchRewards(default, "m2", 1, "u1");
+        session.Pump(refused);
+
+        Assert.IsType<MatchRewardsRefusedException>(refused.Exception?.InnerException);
+        Assert.True(service.TryGetMatchRewards(out var kept), name);
+        Assert.Equal(5, kept.Exp);
+        service.Clear();
     }
 
     [Fact]

@@ -35,6 +35,38 @@ public sealed class SettingsTests
         Assert.Equal(loaded.OrderBy(p => p.Key), again.OrderBy(p => p.Key));
     }
 
+    [Theory]
+    [InlineData("the asset without one gives the shipped deadline", "{}", 20.0)]
+    [InlineData("a stored deadline reads back", "{\"BackendCallDeadlineSeconds\":7.5}", 7.5)]
+    [InlineData("the longest accepted", "{\"BackendCallDeadlineSeconds\":120}", 120.0)]
+    [InlineData("no time at all", "{\"BackendCallDeadlineSeconds\":0}", null)]
+    [InlineData("a negative time", "{\"BackendCallDeadlineSeconds\":-3}", null)]
+    [InlineData("longer than a player would wait", "{\"BackendCallDeadlineSeconds\":121}", null)]
+    [InlineData("not a number", "{\"BackendCallDeadlineSeconds\":NaN}", null)]
+    public void The_backend_calls_deadline_is_checked_when_the_settings_load(string name, string json, double? seconds)
+    {
+        var settings = JsonConvert.DeserializeObject<ApplicationSettings>(json)!;
+
+        if (seconds is { } expected)
+        {
+            Assert.True(TimeSpan.FromSeconds(expected) == settings.Validate("Settings/ApplicationSettings").BackendCallDeadline, name);
+            return;
+        }
+
+        var refused = Assert.Throws<FormatException>(() => settings.Validate("Settings/ApplicationSettings"));
+        Assert.Contains("'Settings/ApplicationSettings' field 'BackendCallDeadlineSeconds'", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_settings_pass_their_checks()
+    {
+        var store = new ResourceStore(ContentFolder.Find(Path.Combine(AppContext.BaseDirectory, "..", "..", "..")), ApplicationSessionBase.Log);
+
+        var settings = store.Load<ApplicationSettings>(ApplicationSessionBase.SettingsPath)!.Validate(ApplicationSessionBase.SettingsPath);
+
+        Assert.Equal(TimeSpan.FromSeconds(ApplicationSettings.DefaultBackendCallDeadlineSeconds), settings.BackendCallDeadline);
+    }
+
     [Fact]
     public void A_version_of_three_numbers_reads_back_and_a_text_that_is_none_fails()
     {

@@ -116,22 +116,21 @@ public sealed class GameStateViewerTests : IDisposable
 
     [Theory]
     [InlineData("the request fails")]
-    [InlineData("the request has no answer")]
+    [InlineData("the request passed the backend calls' deadline")]
     [InlineData("the local actor is gone from the verified frame")]
     public void Without_rewards_the_player_is_not_stuck_continue_is_ready_once_the_lobby_has_loaded(string @case)
     {
-        _viewer.RewardsTimeoutSeconds = 0.25;
         Result(local: @case == "the local actor is gone from the verified frame" ? new EntityRef(9, 1) : Local);
+        _test.Step(3);
+        Assert.True(@case.StartsWith("the local actor", StringComparison.Ordinal) == (_raised == 1), "continue was ready before the request ended");
         if (@case == "the request fails")
             _finisher.Fail(new InvalidOperationException("no profile hub"));
+        if (@case == "the request passed the backend calls' deadline")
+            _finisher.Fail(new Grpc.Core.RpcException(new Grpc.Core.Status(Grpc.Core.StatusCode.DeadlineExceeded, "no answer")));
         _test.Step(3);
-        if (@case == "the request has no answer")
-        {
-            Assert.True(0 == _raised, "continue was ready before the time limit");
-            _test.Step(30);
-        }
 
         Assert.True(1 == _raised, @case);
+        Assert.Equal(@case.Contains("deadline", StringComparison.Ordinal) ? BackendDeadline.NoAnswerTerm : PersistentGameOverUI.RewardsFailedKey, GameStateViewer.RewardsFailureTerm);
         Assert.False(_viewer.GotRewards);
         Assert.True(_viewer.RewardsFailed);
         Assert.NotNull(GameStateViewer.RewardsFailure);

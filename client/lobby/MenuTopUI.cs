@@ -95,6 +95,8 @@ public sealed class MenuTopUI : Panel
         var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
         LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
         levelBar = ProgressionBarLayout.Create<ProgressionBar>(bar.Add("LevelBar").At(new Vector2(0f, 0.5f), new Vector2(150f, 18f), new Vector2(130f, -16f)), LobbyStyle.TabText, 14f, withTotal: true);
+        // A level-up refills the bar with the experience carried into the new level.
+        levelBar.progressAfterFilled = true;
         var trophies = bar.Add("Trophies").At(new Vector2(0f, 0.5f), new Vector2(150f, 36f), new Vector2(300f, 0f)).Image(LobbyStyle.Card);
         Trophies = TrophyFieldLayout.Create(trophies);
         TrophiesObject = trophies.Object;

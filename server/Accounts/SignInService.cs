@@ -265,8 +265,8 @@ public sealed partial class SignInService
         var profile = _grains.GetGrain<IProfileGrain>(userId);
         for (var attempt = 0; attempt < 16; attempt++)
         {
-            // A tag claimed by a sign-up that stopped before its profile stays with that user, unused.
-            var tag = PlayerTags.New();
+            // The user's own sequence of tags: a sign-up finished after a stop finds the tag it claimed before.
+            var tag = PlayerTags.For(userId, attempt);
             if (await _grains.GetGrain<ITagIndexGrain>(tag).Claim(userId))
             {
                 await profile.Create(string.Empty, email, tag);

@@ -92,7 +92,7 @@ public sealed class SocialDirectory(IGrainFactory grains, BackendClock clock)
         squad.Size = (SquadSize)data.Size;
         squad.CreatedAt = data.CreatedAt;
         squad.UpdatedAt = data.UpdatedAt;
-        (squad.Status, squad.TicketId) = await Standing(data.Leader);
+        (squad.Status, squad.TicketId) = await Standing(data);
         foreach (var memberId in data.Members)
         {
             var profile = await Profile(memberId);
@@ -109,14 +109,21 @@ public sealed class SocialDirectory(IGrainFactory grains, BackendClock clock)
         return squad;
     }
 
-    // The squad is where its leader is: in a match, queued with a ticket, or in the lobby.
-    private async Task<(SquadStatus, string?)> Standing(string leaderId)
+    // The squad is where any of its members is, the leader first: in a match, queued with a ticket, or in the lobby.
+    // A member in a match makes the squad's standing IN_GAME even while the leader is still in the lobby.
+    private async Task<(SquadStatus, string?)> Standing(SquadData squad)
     {
-        var leader = await Social(leaderId).Get();
-        if (leader.Status == (int)UserSessionStatus.IN_GAME)
-            return (SquadStatus.IN_GAME, null);
-        var queue = await Social(leaderId).GetTicketQueue();
-        var ticketId = queue is null ? null : await grains.GetGrain<Matchmaking.IQueueGrain>(queue).TicketOf(leaderId);
+        string[] members = [squad.Leader, .. squad.Others(squad.Leader)];
+        string? ticketId = null;
+        foreach (var memberId in members)
+        {
+            var member = Social(memberId);
+            if ((await member.Get()).Status == (int)UserSessionStatus.IN_GAME)
+                return (SquadStatus.IN_GAME, null);
+            if (ticketId is null && await member.GetTicketQueue() is { } queue)
+                ticketId = await grains.GetGrain<Matchmaking.IQueueGrain>(queue).TicketOf(memberId);
+        }
+
         return ticketId is null ? (SquadStatus.LOBBY, null) : (SquadStatus.ENQUEUED, ticketId);
     }
 }

@@ -28,8 +28,9 @@ public sealed class InterruptedSignUpTests
     [MemberData(nameof(Stops))]
     public async Task A_stopped_sign_up_leaves_a_working_account_with_a_profile_or_a_free_email(int writesBeforeStop, string then)
     {
+        StoppingStorage? stopping = null;
         await using var backend = await TestBackend.StartAsync(firstRun: services => services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
-            new StoppingStorage(new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()), writesBeforeStop)));
+            stopping = new StoppingStorage(new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()), writesBeforeStop)));
         var email = $"stopped-{Guid.NewGuid():N}@tolvaran.test";
         await backend.Client.SignUpAsync(email, TestBackend.Password);
 
@@ -43,6 +44,13 @@ public sealed class InterruptedSignUpTests
         Assert.True(again.IsSuccess, again.Error?.Message);
         Assert.Equal(session.Account.UserId, again.Value!.Account.UserId);
         Assert.Equal(SignInErrors.EmailInUse, (await backend.Client.SignUpAsync(email, TestBackend.Password)).Error?.Message);
+        // A tag the stopped sign-up claimed is the profile's own, not one held for ever and shown nowhere.
+        var shown = (await backend.ProfileAsync(session)).TolvTag!.Tag;
+        foreach (var key in stopping!.Written.Where(k => Accounts.PlayerTags.TryRead(k, out _)))
+        {
+            if (await backend.Grains.GetGrain<Accounts.ITagIndexGrain>(key).GetUserId() == session.Account.UserId)
+                Assert.Equal(shown, key);
+        }
     }
 
     [Fact]

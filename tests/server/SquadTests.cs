@@ -132,6 +132,39 @@ public sealed class SquadTests(SharedBackend shared)
         await ann.Hub.CancelMyTicket();
     }
 
+    public static TheoryData<string, bool, bool, SquadStatus> Standings => new()
+    {
+        // case, whether the member (not the leader) acts, whether it is a match (else a search), the squad's status
+        { "the leader in a match", false, true, SquadStatus.IN_GAME },
+        { "a member in a match while the leader is in the lobby", true, true, SquadStatus.IN_GAME },
+        { "the leader searching", false, false, SquadStatus.ENQUEUED },
+        { "a member searching while the leader is in the lobby", true, false, SquadStatus.ENQUEUED },
+    };
+
+    [Theory]
+    [MemberData(nameof(Standings))]
+    public async Task The_squads_standing_is_read_from_every_member(string name, bool member, bool inMatch, SquadStatus expected)
+    {
+        await using var ann = await SocialPlayer.JoinAsync(Backend);
+        await using var bob = await SocialPlayer.JoinAsync(Backend);
+        await SocialPlayer.JoinSquad(ann, bob);
+        var acting = member ? bob : ann;
+
+        Ticket? ticket = null;
+        if (inMatch)
+            await acting.Hub.UpdateSession(new UserSession { Id = acting.Id, Status = UserSessionStatus.IN_GAME }, null);
+        else
+            ticket = await acting.Hub.CreateTicketOnQueue(TestQueues.Duo);
+
+        foreach (var seen in new[] { ann, bob })
+        {
+            var squad = (await seen.Hub.GetMySquad())!;
+            Assert.True((expected, ticket?.Id) == (squad.Status, squad.TicketId), $"{name}: {squad.Status} {squad.TicketId}");
+        }
+        if (ticket is not null)
+            await acting.Hub.CancelMyTicket();
+    }
+
     [Fact]
     public async Task Sessions_friends_and_squads_carry_the_profiles_look_and_the_squads_standing()
     {

@@ -13,8 +13,16 @@ public sealed class StoppingStorage(IGrainStorage inner, int writesLeft) : IGrai
 
     public Task ReadStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) => inner.ReadStateAsync(stateName, grainId, grainState);
 
-    public Task WriteStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) =>
-        Interlocked.Decrement(ref _writesLeft) >= 0 ? inner.WriteStateAsync(stateName, grainId, grainState) : Stopped();
+    /// <summary>The keys of the grains whose writes reached the disk, in order.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Written { get; } = new();
+
+    public Task WriteStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
+    {
+        if (Interlocked.Decrement(ref _writesLeft) < 0)
+            return Stopped();
+        Written.Enqueue(grainId.Key.ToString()!);
+        return inner.WriteStateAsync(stateName, grainId, grainState);
+    }
 
     public Task ClearStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState) =>
         Interlocked.Decrement(ref _writesLeft) >= 0 ? inner.ClearStateAsync(stateName, grainId, grainState) : Stopped();

@@ -65,15 +65,23 @@ public class QueueService
     /// <summary>Makes the queue current and resizes the squad to it; nobody waits for the resize.</summary>
     public void ChangeQueue(DailyQueue dailyQueue) => ChangeQueueAsync(dailyQueue).Forget(ApplicationSessionBase.Log, "Changing the queue failed");
 
-    /// <summary>Picks the queue for a squad size (a <see cref="SquadSize"/> value); fails, changing nothing, when no queue fits.</summary>
+    /// <summary>
+    /// Picks the queue for a squad size (a <see cref="SquadSize"/> value); fails, changing nothing, when no queue fits.
+    /// In the recruit phase every recruit's game, the leader's among them, is on the recruits' queue: a squad stays
+    /// there, so that it asks for one queue, and keeps its size (the backend puts it on a queue whose teams hold it).
+    /// </summary>
     public void ChangeQueue(int squadSize)
     {
+        if (!_completedRecruitPhase)
+        {
+            MakeCurrent(_recruitPhaseQueue);
+            ApplicationSessionBase.Log.Info("On queue " + _recruitPhaseQueue.QueueName + " with the squad of size " + (SquadSize)squadSize);
+            return;
+        }
         if (_dailyQueues.Count == 0)
             throw new InvalidOperationException($"No daily queue to change to for squad size {squadSize}.");
-        var queue = !_completedRecruitPhase
-            ? _dailyQueues[0]
-            : _dailyQueues.FirstOrDefault(q => (q.SquadSize == SquadSize.SOLO) == (squadSize == (int)SquadSize.SOLO))
-                ?? throw new InvalidOperationException($"No daily queue fits squad size {squadSize}.");
+        var queue = _dailyQueues.FirstOrDefault(q => (q.SquadSize == SquadSize.SOLO) == (squadSize == (int)SquadSize.SOLO))
+            ?? throw new InvalidOperationException($"No daily queue fits squad size {squadSize}.");
         ChangeQueue(queue);
     }
 
@@ -82,11 +90,16 @@ public class QueueService
 
     private async Task ChangeQueueAsync(DailyQueue dailyQueue)
     {
-        CurrentDailyQueue = dailyQueue;
-        OnChangeQueue?.Invoke(dailyQueue);
+        MakeCurrent(dailyQueue);
         if (_squadFacade is not null)
             await _squadFacade.UpdateSquadSize(dailyQueue.SquadSize);
         ApplicationSessionBase.Log.Info("On queue " + dailyQueue.QueueName);
+    }
+
+    private void MakeCurrent(DailyQueue dailyQueue)
+    {
+        CurrentDailyQueue = dailyQueue;
+        OnChangeQueue?.Invoke(dailyQueue);
     }
 
     private void OnProfileUpdate(IUserProfile profile)

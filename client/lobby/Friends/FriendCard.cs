@@ -55,18 +55,27 @@ public sealed class FriendCard : Behaviour
     public async Task Setup(int index, FriendInfo friendInfo, string? localUserId, ISquadFacade squadFacade, ILocalizationService? localizationService)
     {
         ArgumentNullException.ThrowIfNull(friendInfo);
+        Show(index, friendInfo);
+        if (squadInviteButton is not null)
+            await squadInviteButton.Setup(squadFacade, localUserId, friendInfo.Id, localizationService);
+    }
+
+    /// <summary>Shows the friend's row at a place of the list; the invite button keeps its state.</summary>
+    public void Show(int index, FriendInfo friendInfo)
+    {
+        ArgumentNullException.ThrowIfNull(friendInfo);
+        var avatarChanged = this.friendInfo is null || !string.Equals(this.friendInfo.Avatar, friendInfo.Avatar, StringComparison.Ordinal);
         this.friendInfo = friendInfo;
         if (indexNumber is not null)
             indexNumber.Text = index.ToString(CultureInfo.InvariantCulture);
         if (playerName is not null)
             playerName.Text = PlayerText.ForRichText(friendInfo.DisplayName);
-        SetAvatarImage(friendInfo.Avatar);
+        if (avatarChanged)
+            SetAvatarImage(friendInfo.Avatar);
         if (playerLevel is not null)
             playerLevel.Text = FriendsText.Level(friendInfo.FriendLevel);
         if (playerTrophies is not null)
             playerTrophies.Text = friendInfo.FriendTrophies.ToString(CultureInfo.InvariantCulture);
-        if (squadInviteButton is not null)
-            await squadInviteButton.Setup(squadFacade, localUserId, friendInfo.Id, localizationService);
     }
 
     public bool CompareById(string? id) => friendInfo is not null && string.Equals(friendInfo.Id, id, StringComparison.Ordinal);

@@ -60,6 +60,7 @@ public sealed class MenuFriendsUI : Panel
     private NotificationUI? _lobbyButtonNotification;
     private ILocalizationService? _localizationService;
     private Func<Task>? _populate;
+    private int _friendsRebuild;
 
     public List<FriendCard> FriendCards { get; private set; } = [];
 
@@ -127,15 +128,30 @@ public sealed class MenuFriendsUI : Panel
         ListInvites([.. service.Invites]);
     }
 
+    /// <summary>
+    /// Lists the friends in the model's order. A friend who already has a card keeps it (its texts and place are
+    /// brought up to date), so a press on it while the list changes is not lost with a destroyed card and its
+    /// invite button keeps its state; new friends get new cards, the cards of friends gone are destroyed. A
+    /// change that comes while cards are still being made takes the list over: the older rebuild stops.
+    /// </summary>
     public async Task ListFriends(List<FriendInfo> friends)
     {
         ArgumentNullException.ThrowIfNull(friends);
-        Clear(friendListParent);
+        var rebuild = ++_friendsRebuild;
+        var kept = KeepCards<FriendCard, string>(friendListParent, [.. friends.Select(f => f.Id ?? "")], card => card.friendInfo?.Id ?? "");
         FriendCards = [];
         if (friendsCount is not null)
             friendsCount.Text = FriendsText.Count(friends.Count);
         for (var i = 1; i <= friends.Count; i++)
         {
+            if (kept.Remove(friends[i - 1].Id ?? "", out var card))
+            {
+                card.Show(i, friends[i - 1]);
+                card.Transform.SetSiblingIndex(i - 1);
+                FriendCards.Add(card);
+                continue;
+            }
+            var made = FriendCards.Count;
             // A card whose set-up fails (its friend's status could not be fetched) is left out; the others still come.
             try
             {
@@ -145,12 +161,18 @@ public sealed class MenuFriendsUI : Panel
             {
                 ApplicationSessionBase.Log.Exception(exception, $"The card of friend '{friends[i - 1].Id}' could not be made; it is left out");
             }
+            if (rebuild != _friendsRebuild)
+                return;
+            if (FriendCards.Count > made)
+                FriendCards[^1].Transform.SetSiblingIndex(FriendCards.Count - 1);
         }
     }
 
     public async Task CreateFriendCard(int index, FriendInfo friendInfo)
     {
         var parent = friendListParent ?? throw new InvalidOperationException("The friends screen has no friend list.");
+        // The list of the rebuild that made the card: a newer rebuild keeps the card in its own list.
+        var cards = FriendCards;
         var instance = Make(friendCard, parent);
         var card = instance.GetComponent<FriendCard>() ?? throw new InvalidOperationException("The friend card template has no FriendCard.");
         if (FriendStatus is not null && card.squadInviteButton is { } invite)
@@ -166,15 +188,21 @@ public sealed class MenuFriendsUI : Panel
             throw;
         }
         if (!instance.IsDestroyed)
-            FriendCards.Add(card);
+            cards.Add(card);
     }
 
+    /// <summary>Lists the open requests; a request already shown keeps its card (and an answer under way on it).</summary>
     public void ListInvites(List<FriendInviteInfo> invites)
     {
         ArgumentNullException.ThrowIfNull(invites);
-        Clear(InviteListParent);
-        foreach (var invite in invites)
-            CreateInviteCard(invite);
+        var kept = KeepCards<FriendInviteCard, (string, bool)>(InviteListParent, [.. invites.Select(InviteKey)], card => card.inviteInfo is { } row ? InviteKey(row) : ("", false));
+        for (var i = 0; i < invites.Count; i++)
+        {
+            if (!kept.Remove(InviteKey(invites[i]), out var card))
+                CreateInviteCard(invites[i]);
+            else
+                card.Transform.SetSiblingIndex(i);
+        }
     }
 
     public void CreateInviteCard(FriendInviteInfo inviteInfo)
@@ -234,12 +262,24 @@ public sealed class MenuFriendsUI : Panel
     private SceneObject Make(ObjectTemplate template, Transform parent) =>
         Engine.Injection.SceneContext.FindContainer(World) is { } container ? container.InstantiateTemplate(template, World, parent) : template.Instantiate(World, parent);
 
-    private static void Clear(Transform? parent)
+    private static (string, bool) InviteKey(FriendInviteInfo invite) => (invite.Id ?? "", invite.OwnInvite);
+
+    // The live cards under a list whose rows are still wanted, one per row key; every other child is destroyed.
+    private static Dictionary<TKey, TCard> KeepCards<TCard, TKey>(Transform? parent, HashSet<TKey> wanted, Func<TCard, TKey> key)
+        where TCard : Component
+        where TKey : notnull
     {
+        var kept = new Dictionary<TKey, TCard>();
         if (parent is null)
-            return;
+            return kept;
         foreach (var child in parent.Children.ToArray())
+        {
+            var card = child.Owner.GetComponent<TCard>();
+            if (card is not null && !card.IsDestroyed && wanted.Contains(key(card)) && kept.TryAdd(key(card), card))
+                continue;
             child.Owner.Destroy();
+        }
+        return kept;
     }
 
     // A scrolled, masked column of cards.

@@ -30,7 +30,7 @@ public sealed class UserLevelUIProgression : IUserProgressionBar
         ArgumentNullException.ThrowIfNull(progression);
         ProgressionBar = bar;
         _progression = progression;
-        var level = player?.Level ?? 0;
+        var level = LevelOf(player);
         var exp = player?.Exp ?? 0;
         RaiseLevelUpdated(level, false);
         var next = Table(level + 1);
@@ -71,7 +71,7 @@ public sealed class UserLevelUIProgression : IUserProgressionBar
         if (!FeaturesSettings.Instance.GetFeature(FeatureType.UserLevelProgression))
             return;
         var gained = userResponse.Exp;
-        var level = userResponse.Progression?.Level ?? 0;
+        var level = LevelOf(userResponse.Progression);
         var exp = userResponse.Progression?.Exp ?? 0;
         if (!IsLastLevel(level))
         {
@@ -124,6 +124,9 @@ public sealed class UserLevelUIProgression : IUserProgressionBar
         };
         ProgressionBar.UpdateBar(new BarUpdateInfo(Math.Max(0, expBefore - previousStart), previousTotal, exp - Table(level)), true, callback);
     }
+
+    // Levels start at 1: a profile without progression (or one not shaped yet) is a new player's.
+    private static int LevelOf(UserProgression? progression) => Math.Max(1, progression?.Level ?? 1);
 
     private static void RaiseLevelUpdated(int level, bool animate) => OnUserLevelUpdated?.Invoke(level, animate);
 

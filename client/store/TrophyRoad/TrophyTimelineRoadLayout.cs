@@ -25,7 +25,7 @@ public static class TrophyTimelineRoadLayout
     private static readonly Color Divider = new(64, 74, 140);
     private static readonly Color Mark = new(150, 160, 210);
 
-    public static float ContentWidth(int rewardCount) => (2f * Margin) + (rewardCount * CellWidth);
+    public static float ContentWidth(int cellCount) => (2f * Margin) + (cellCount * CellWidth);
 
     /// <summary>Builds one sub-league object per configured sub-league under the layer, in road order, and widens the content to hold them.</summary>
     public static void Build(TrophyTimelineSubLeaguesController controller, UINode layer, RectTransform content, TrophyTimelineService service)
@@ -45,10 +45,11 @@ public static class TrophyTimelineRoadLayout
             {
                 var info = subLeagues[s];
                 var rewards = info.SubLeagueRewards?.OfType<TrophyTimelineRewardInfo>().ToArray() ?? [];
-                var width = rewards.Length * CellWidth;
+                // A sub-league without rewards still takes one cell, so its band, name and range show.
+                var width = Math.Max(1, rewards.Length) * CellWidth;
                 controller.subLeagues.Add(SubLeague(layer, info, rewards, left, width, LeagueBands[l % LeagueBands.Length], s == 0, markers));
                 left += width;
-                total += rewards.Length;
+                total += (int)(width / CellWidth);
             }
         }
         var markerLayer = layer.Add("Markers").Stretch();

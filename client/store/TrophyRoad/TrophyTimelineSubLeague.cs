@@ -31,7 +31,11 @@ public sealed class TrophyTimelineSubLeague : Behaviour
     public Task SpawnSubLeagueRewardCards()
     {
         var screen = trophyTimelineUI ?? throw new InvalidOperationException("The sub-league was not set up.");
-        return Task.WhenAll(Rewards().Select(screen.CreateCard).ToArray());
+        var cards = Rewards().Select(screen.CreateCard).ToArray();
+        // The road gives a sub-league without rewards one cell: an empty one keeps the next cards over their marks.
+        if (cards.Length == 0)
+            screen.CreateEmptyCell();
+        return Task.WhenAll(cards);
     }
 
     public void UpdateSubLeague(int newTrophiesAmount)

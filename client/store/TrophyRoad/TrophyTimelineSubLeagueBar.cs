@@ -33,16 +33,37 @@ public sealed class TrophyTimelineSubLeagueBar : Behaviour
         fillCurve = FillCurveOf(subLeagueInfo);
     }
 
-    /// <summary>The curve from trophies to fill: 0 at the start, k / n at the k-th reward, flat outside.</summary>
+    /// <summary>
+    /// The curve from trophies to fill: 0 at the start, k / n at the k-th reward, flat outside. A reward at the
+    /// trophies of the point before it (the sub-league's start, or another reward) steps the fill up there, so
+    /// every reward reached is filled to; a sub-league without rewards fills across its own range.
+    /// </summary>
     public static AnimationCurve FillCurveOf(SubLeagueInfo subLeagueInfo)
     {
         ArgumentNullException.ThrowIfNull(subLeagueInfo);
-        var curve = new AnimationCurve(new Keyframe(subLeagueInfo.SubLeagueStartTrophies, 0f));
+        var start = subLeagueInfo.SubLeagueStartTrophies;
+        var curve = new AnimationCurve(new Keyframe(start, 0f));
         var rewards = subLeagueInfo.SubLeagueRewards?.OfType<TrophyTimelineRewardInfo>().ToArray() ?? [];
         for (var k = 1; k <= rewards.Length; k++)
-            curve.AddKey(rewards[k - 1].TrophiesNeeded, k / (float)rewards.Length);
+            AddPoint(curve, rewards[k - 1].TrophiesNeeded, k / (float)rewards.Length);
+        if (rewards.Length == 0 && subLeagueInfo.SubLeagueEndTrophies > start && subLeagueInfo.SubLeagueEndTrophies != int.MaxValue)
+            AddPoint(curve, subLeagueInfo.SubLeagueEndTrophies, 1f);
         CurveUtils.SetCurveLinear(curve);
         return curve;
+    }
+
+    // Trophies are whole: a step at t is a point half a trophy before t holding the fill reached below t,
+    // then the point at t raised to the new fill.
+    private static void AddPoint(AnimationCurve curve, int trophies, float fill)
+    {
+        if (curve.AddKey(trophies, fill) >= 0)
+            return;
+        var keys = curve.Keys;
+        var at = Array.FindIndex(keys, k => k.Time == trophies);
+        var below = keys[at].Value;
+        keys[at] = keys[at] with { Value = Math.Max(below, fill) };
+        curve.Keys = keys;
+        curve.AddKey(trophies - 0.5f, below);
     }
 
     public void UpdateBar(SubLeagueInfo subLeagueInfo, int newTrophiesAmount)

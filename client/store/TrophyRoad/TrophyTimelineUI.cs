@@ -6,6 +6,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
+using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Sound;
 
@@ -164,6 +165,10 @@ public sealed class TrophyTimelineUI : Behaviour
         _rewardCards[rewardInfo.Index] = card;
         card.trophyTimelineUI = this;
     }
+
+    /// <summary>A card-sized gap in the row of cards, where a sub-league without rewards stands.</summary>
+    public void CreateEmptyCell() =>
+        UINode.Create(World, "Empty Cell", rewardsRoot ?? Transform).Size(TrophyRewardCardTemplate.CardSize);
 
     /// <summary>The card of a reward, or null when there is none (before the road is first shown).</summary>
     public TrophyRewardCard? GetCardByRewardIndex(int rewardIndex) => _rewardCards.GetValueOrDefault(rewardIndex);

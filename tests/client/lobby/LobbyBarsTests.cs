@@ -26,6 +26,22 @@ public sealed class LobbyBarsTests
         Assert.True(shown == rig.Lobby.MenuTopUI!.NameText!.Text, name);
     }
 
+    public static TheoryData<string, UserProgression?, string> Levels => new()
+    {
+        { "a profile without progression: a new player's level", null, "1" },
+        { "a progression at level 0: the first level", new UserProgression(), "1" },
+        { "level 3", new UserProgression { Level = 3, Exp = 300 }, "3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_top_bar_shows_the_profiles_level_starting_at_one(string name, UserProgression? progression, string shown)
+    {
+        using var rig = new LobbyRig(new UserProfile { Nickname = "Kai", Progression = progression });
+
+        Assert.True(shown == rig.Lobby.MenuTopUI!.LevelText!.Text, name + ": " + rig.Lobby.MenuTopUI.LevelText.Text);
+    }
+
     [Theory]
     [InlineData("gems on: the gems category", FeatureType.Store_GEMS, true, CurrencyType.GEMS, "GEMS")]
     [InlineData("gems off: the gems button does nothing", FeatureType.Store_GEMS, false, CurrencyType.GEMS, null)]

@@ -116,6 +116,21 @@ public sealed class DailyChestBackendTests(SharedBackend fixture) : IClassFixtur
     }
 
     [Fact]
+    public void A_match_past_a_level_leaves_the_level_bar_holding_the_experience_carried_into_the_new_level()
+    {
+        using var lobby = new WonMatchLobby(fixture.Backend);
+
+        lobby.Rig.Test.Clock.Advance(10);
+        lobby.Rig.Test.Step(3);
+
+        // 160 experience from level 1 (0 to 100): level 2, whose bar of 150 holds the 60 carried past 100.
+        Assert.Equal("2", lobby.Lobby.MenuTopUI!.LevelText!.Text);
+        Assert.Equal("60", lobby.LevelBar.barText!.Text);
+        Assert.Equal("/150", lobby.LevelBar.totalBarText!.Text);
+        Assert.True(lobby.LevelBar.fillBarImage!.FillAmount > 0f, "the carried experience shows on the bar");
+    }
+
+    [Fact]
     public void The_earned_daily_chest_opens_from_the_home_button_and_the_backends_waiting_count_falls()
     {
         using var lobby = new WonMatchLobby(fixture.Backend);

@@ -49,6 +49,98 @@ public sealed class TrophyRoadLobbyTests
         }
     }
 
+    /// <summary>Sub-leagues as "first-last:reward,reward" (no rewards after the colon for an empty one).</summary>
+    public static TheoryData<string, string[], int, int, float, float[]> Layouts => new()
+    {
+        { "a reward at a sub-league's start is reached there", ["0-99:50,99", "100-199:100,199"], 100, 1, 0.5f, [360f, 360f] },
+        { "two rewards at equal trophies are both reached there", ["0-99:50,50,99"], 50, 0, 2f / 3f, [540f] },
+        { "one trophy short of two at equal trophies: short of the first", ["0-99:50,50,99"], 49, 0, 49f / 49.5f / 3f, [540f] },
+        { "an empty sub-league takes one cell and fills across its range", ["0-99:99", "100-199:", "200-299:299"], 150, 1, 50f / 99f, [180f, 180f, 180f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_road_gives_every_reward_its_point_on_the_bar_and_every_sub_league_its_width(string name, string[] subLeagues, int trophies, int holding, float fill, float[] widths)
+    {
+        var profile = new UserProfile
+        {
+            Nickname = "Player",
+            Progression = new UserProgression
+            {
+                Trophies = trophies,
+                RecordTrophies = trophies,
+                TutorialProgression = new TutorialProgression { LastStepCompleted = 6 },
+            },
+        };
+        ApplicationSessionBase.SetLocalUserProfile(profile);
+        var items = ApplicationSession.ItemRegistryService;
+        items.Setup(JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!);
+        SetUpRoad(Road(subLeagues), profile.Progression, items);
+        using var rig = new LobbyRig(profile);
+        var previousCatalogue = AssetsManager.Catalogue;
+        try
+        {
+            var assets = new AssetCatalogue(rig.Test.World, ContentFolder.Path);
+            StoreArt.Register(assets);
+            AssetsManager.Catalogue = assets;
+            var lobby = rig.Lobby;
+            rig.Test.Step(3);
+            rig.Tap(lobby.MenuTopUI!.Trophies!.Button!);
+            rig.Test.Step(3);
+
+            var road = lobby.TrophyTimelineUI!;
+            var shown = road.subLeaguesController!.subLeagues;
+            Assert.Equal(widths, shown.Select(s => s.Owner.RectTransform!.SizeDelta.X));
+            var bar = shown[holding].subLeagueBar!;
+            Assert.True(Math.Abs(fill - bar.fillImage!.FillAmount) < 1e-4f, name + ": fill " + bar.fillImage.FillAmount);
+            var marker = bar.subLeagueTrophyMarker!;
+            Assert.True(marker.Owner.ActiveSelf, name + ": the marker shows");
+            var x = ((Engine.UI.RectTransform)marker.Transform).AnchoredPosition.X;
+            Assert.True(Math.Abs((bar.endPosition!.AnchoredPosition.X * fill) - x) < 0.05f, name + ": marker at " + x);
+            // Each card stands over its sub-league's cells: the row holds a cell for every sub-league's place.
+            Assert.Equal(widths.Sum(w => w / Tolvaran.Store.TrophyRoad.TrophyTimelineRoadLayout.CellWidth), road.rewardsRoot!.Children.Count);
+            Assert.DoesNotContain(rig.Log.Entries, e => e.Level == Engine.Logging.LogLevel.Error);
+        }
+        finally
+        {
+            AssetsManager.Catalogue = previousCatalogue;
+        }
+    }
+
+    private static TrophyTimelineConfig Road(string[] subLeagues)
+    {
+        var index = 0;
+        return new TrophyTimelineConfig
+        {
+            Leagues =
+            [
+                new LeagueInfo
+                {
+                    LeagueName = "Bronze",
+                    SubLeagues = [.. subLeagues.Select((text, s) =>
+                    {
+                        var (range, rewards) = (text.Split(':')[0], text.Split(':')[1]);
+                        return new SubLeagueInfo
+                        {
+                            SubLeagueName = s == 0 ? "Recruta" : "Bronze " + s,
+                            SubLeagueStartTrophies = int.Parse(range.Split('-')[0], System.Globalization.CultureInfo.InvariantCulture),
+                            SubLeagueEndTrophies = int.Parse(range.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture),
+                            SubLeagueRewards = [.. rewards.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(t => new TrophyTimelineRewardInfo
+                            {
+                                Index = index++,
+                                InternalName = "Zorins",
+                                DisplayName = "50 Zorins",
+                                ItemType = ItemType.CURRENCY,
+                                Amount = 50,
+                                TrophiesNeeded = int.Parse(t, System.Globalization.CultureInfo.InvariantCulture),
+                            })],
+                        };
+                    })],
+                },
+            ],
+        };
+    }
+
     private static void Play(LobbyRig rig, ItemRegistryService items)
     {
         // The cards draw their pictures and kind icons from the game's catalogue.

@@ -15,6 +15,7 @@ public sealed class SquadOfFriendsEndToEndTests
     private const string Alder = "Alder";
     private const string Birch = "Birch";
     private const string DuoQueue = "BattleRoyaleDuo";
+    private const string RecruitQueue = "RecruitPhaseBattleRoyale";
     private const string BirchSkin = "Skin_Recruit";
     private const string AlderSkin = "Skin_Default";
 
@@ -53,6 +54,13 @@ public sealed class SquadOfFriendsEndToEndTests
         Assert.All(results, result => Assert.True(result.ExitCode == 0, all));
         Assert.All(results, r => Assert.Contains("UI script finished", r.Output, StringComparison.Ordinal));
         Assert.All(results, r => Assert.False(r.Output.Contains("[Error]", StringComparison.Ordinal), all));
+        // Recruits both: the leader's game and the member's stay on the recruits' queue, so the squad asks for one.
+        foreach (var result in results)
+        {
+            var queueLines = result.Output.Split('\n').Where(l => l.Contains("On queue ", StringComparison.Ordinal)).ToArray();
+            Assert.NotEmpty(queueLines);
+            Assert.All(queueLines, line => Assert.Contains("On queue " + RecruitQueue, line, StringComparison.Ordinal));
+        }
         var rooms = results.Select(r => LocalBackendGame.Line(r.Output, "Joined room ")).ToArray();
         Assert.All(rooms, room => Assert.False(string.IsNullOrEmpty(room), all));
         Assert.Equal(rooms[0], rooms[1]);

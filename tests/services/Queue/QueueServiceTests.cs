@@ -21,7 +21,8 @@ public sealed class QueueServiceTests(SharedBackend fixture)
     }
 
     [Theory]
-    [InlineData("before the recruit phase any size takes the first daily queue", false, SquadSize.TRIO, "solo-a")]
+    [InlineData("before the recruit phase a squad stays on the recruits' queue", false, SquadSize.DUO, "RecruitPhaseBattleRoyale")]
+    [InlineData("before the recruit phase a trio stays on the recruits' queue", false, SquadSize.TRIO, "RecruitPhaseBattleRoyale")]
     [InlineData("after it solo takes the first solo queue", true, SquadSize.SOLO, "solo-a")]
     [InlineData("after it duo takes the first other queue", true, SquadSize.DUO, "duo-a")]
     [InlineData("after it trio takes the first other queue", true, SquadSize.TRIO, "duo-a")]

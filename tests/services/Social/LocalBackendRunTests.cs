@@ -61,6 +61,32 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
     }
 
     [Fact]
+    public void TwoRecruitsInASquadStayOnTheRecruitsQueueAndAreMatchedTogether()
+    {
+        var ann = Join("ann", throughHubClient: true, recruit: true);
+        var bob = Join("bob", recruit: true);
+        MakeFriends(ann, bob);
+        Assert.True(_session.Pump(ann.Squad.SendInvite(bob.Id)));
+        _session.PumpUntil(() => bob.Events.Contains("SquadInviteReceived " + ann.Id));
+        Assert.True(_session.Pump(bob.Squad.SendInviteReply(ann.Id, true)));
+        _session.PumpUntil(() => bob.Events.Contains("OnLocalJoinedSquad 2") && ann.Events.Contains("OnRemoteJoinedSquad " + bob.Id));
+        _session.PumpFrames(5);
+
+        // Both games ask for the one queue every recruit's game is on, and the squad keeps its two places.
+        Assert.Equal(["RecruitPhaseBattleRoyale", "RecruitPhaseBattleRoyale"], new[] { ann, bob }.Select(p => p.Queue.CurrentDailyQueue!.QueueName));
+        Assert.Equal(SquadSize.DUO, _session.Pump(bob.Squad.GetMySquad())!.Size);
+        var tickets = new[] { ann, bob }.Select(p => _session.Pump(p.Hub.CreateTicketOnQueue(p.Queue.CurrentDailyQueue!.QueueName))!).ToArray();
+        Assert.Equal(tickets[0].QueueName, tickets[1].QueueName);
+        var matchmaker = (Server.Matchmaking.Matchmaker)fixture.Backend.Host.Services.GetService(typeof(Server.Matchmaking.Matchmaker))!;
+        fixture.Backend.Clock.Advance(TestQueues.FillTime + TimeSpan.FromSeconds(1));
+        _session.Pump(matchmaker.AdvanceAll());
+
+        // A proposal holds each ticket: both are matched, as one team of the same proposal.
+        Assert.True(_session.Pump(ann.Hub.AcknowledgeTicket(tickets[0].Id)));
+        Assert.True(_session.Pump(bob.Hub.AcknowledgeTicket(tickets[1].Id)));
+    }
+
+    [Fact]
     public void AThirdMemberJoinsATrioAndLeavesTheOtherTwoTogether()
     {
         var ann = Join("ann", throughHubClient: true);
@@ -110,9 +136,9 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
         invited.Events.Clear();
     }
 
-    private LivePlayer Join(string name, bool throughHubClient = false)
+    private LivePlayer Join(string name, bool throughHubClient = false, bool recruit = false)
     {
-        var player = LivePlayer.Join(_session, fixture.Backend, name, throughHubClient);
+        var player = LivePlayer.Join(_session, fixture.Backend, name, throughHubClient, recruit);
         _players.Add(player);
         return player;
     }

@@ -66,8 +66,11 @@ public sealed class LivePlayer : IDisposable
 
     public List<string> Events { get; } = [];
 
-    /// <summary>Signs a new account in and connects it; <paramref name="throughHubClient"/> uses the process's hub client.</summary>
-    public static LivePlayer Join(TestSession test, TestBackend backend, string name, bool throughHubClient)
+    /// <summary>
+    /// Signs a new account in and connects it; <paramref name="throughHubClient"/> uses the process's hub client.
+    /// A recruit (<paramref name="recruit"/>) has not completed the recruit phase and gets the backend's own daily queues.
+    /// </summary>
+    public static LivePlayer Join(TestSession test, TestBackend backend, string name, bool throughHubClient, bool recruit = false)
     {
         var session = test.Pump(backend.NewAccountAsync());
         var tag = test.Pump(backend.ProfileAsync(session)).TolvTag!.Tag!;
@@ -98,7 +101,7 @@ public sealed class LivePlayer : IDisposable
         }
 
         test.Pump(player.Squad.Setup());
-        test.Pump(player.Queue.Setup(true, player.Squad, Queues));
+        test.Pump(player.Queue.Setup(!recruit, player.Squad, recruit ? test.Pump(player.Hub.GetDailyQueues()) : Queues));
         test.Pump(player.Friends.Setup(player.Facade, player.Notices));
         return player;
     }

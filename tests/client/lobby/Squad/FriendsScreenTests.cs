@@ -160,10 +160,38 @@ public sealed class FriendsScreenTests : IDisposable
         _world.Run(_screen.Populating);
         _world.Test.Step();
 
-        Assert.True(before.IsDestroyed);
+        // A friend still in the list keeps the card, with its invite button; the request answered is gone.
+        Assert.Same(before, _screen.FriendCards[0]);
         Assert.Equal(["Nick ann", "Nick cy"], _screen.FriendCards.Select(c => c.playerName!.Text));
+        Assert.Equal(["1", "2"], _screen.FriendCards.Select(c => c.indexNumber!.Text));
+        Assert.Equal(_screen.FriendCards.Select(c => c.Transform), _screen.friendListParent!.Children.Where(c => !c.Owner.IsDestroyed));
         Assert.Equal("(2)", _screen.friendsCount!.Text);
         Assert.Empty(InviteCards);
+    }
+
+    [Fact]
+    public void A_squad_invitation_pressed_while_the_list_is_rebuilt_is_not_lost()
+    {
+        Open(ScriptedFriends.Friend("ann"));
+        _world.Test.Step();
+        var button = _screen.FriendCards[0].squadInviteButton!.recruitButton!;
+        var middle = button.Owner.RectTransform!.ScreenRect.Center;
+        // The new friend's status is still on its way when the finger comes up: the rebuild is not over.
+        var status = new TaskCompletionSource<UserSessionStatus>();
+        _screen.FriendStatus = _ => status.Task;
+
+        // The finger goes down, a friendship push rebuilds the list, the finger comes up.
+        _world.Test.Press(middle.X, middle.Y);
+        _friends.Friends.Add(ScriptedFriends.Friend("bob"));
+        _friends.OnFriendsChange!();
+        _world.Test.Step(2);
+        _world.Test.Release(middle.X, middle.Y);
+        status.SetResult(UserSessionStatus.ONLINE);
+        _world.Run(_screen.Populating);
+        _world.Test.Step(3);
+
+        Assert.Contains("SendInvite(ann)", _facade.Calls);
+        Assert.Equal(["Nick ann", "Nick bob"], _screen.FriendCards.Select(c => c.playerName!.Text));
     }
 
     [Theory]

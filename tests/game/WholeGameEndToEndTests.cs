@@ -464,6 +464,47 @@ public sealed class WholeGameEndToEndTests
         key enter
         """;
 
+    // What a player owns after the lobby tutorial, used from the lobby: the second owned emote tapped in customization
+    // and equipped into the deck's free slot, saved on the way home; the daily offers' booster bought with the zorins
+    // the tutorial gave, after which the home shows the double-experience button; the heroes menu opened from the play
+    // panel's shortcut and the owned first hero picked, which the next match's local actor plays.
+    private const string OwnedThingsUsed =
+        """
+        press "Bar/CustomizationButton" timeout=30
+        press "MenuCustomization/Tabs/Customization_Emotes"
+        press "Emote Grid/Emote_ThumbsUp" timeout=30
+        wait-widget "MenuCustomization/Emote Deck"
+        expect-translated "MenuCustomization"
+        press "Emote Selection/Equip Emote"
+        wait-widget "Emote Deck/Slot 1/Delete"
+        wait-widget "Emote Grid/Emote_ThumbsUp/Equipped"
+        screenshot SHOTS/emote-deck.png
+        press "Bar/HomeButton"
+        wait-log "Saving customization"
+        press "Bar/StoreButton"
+        press "StorePanel/Menu/CategoryBtn_DAILY_OFFERS"
+        press "Category_DailyOffers/Content/Item Card" timeout=30
+        wait-widget "StorePurchaseWindow/Window"
+        expect-translated "StorePurchaseWindow"
+        screenshot SHOTS/booster-window.png
+        press "StorePurchaseWindow/Window/StorePurchasePanel/General/PurchaseButton"
+        wait-log "Answer of /buyItem: SUCCESS"
+        wait-frames 60
+        screenshot SHOTS/booster-bought.png
+        press "StorePurchaseWindow/Window/Close"
+        press "Bar/HomeButton"
+        wait-widget "Double XP Button" timeout=30
+        expect-translated "MenuHome"
+        screenshot SHOTS/double-xp.png
+        press "MenuPlay/Heroes Button"
+        wait-widget "MenuHeroes/Hero1Selector" timeout=30
+        expect-translated "MenuHeroes"
+        press "Hero1Selector"
+        wait-frames 30
+        screenshot SHOTS/heroes.png
+        press "Bar/HomeButton"
+        """;
+
     // Every screen of the lobby a player opens from its frame, and back: the home with the game modes, the
     // bottom tabs (the VIP and heroes tabs stay locked, and so does the weapon skins tab of customization),
     // customization's tabs and the skin details, every store category and the purchase window (a chest's, which
@@ -627,6 +668,7 @@ public sealed class WholeGameEndToEndTests
         press "LoginUI/Create Panel/Create Account Button"
         wait-scene Lobby timeout=90
         {LobbyTutorial}
+        {OwnedThingsUsed}
         {SearchLost}
         {LobbyScreens}
         # Portuguese from here on.

@@ -32,6 +32,8 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
         for (var i = 0; i < 600 && !open.IsCompleted; i++)
             clock.Step();
         Assert.True(open.IsCompletedSuccessfully, "The emotes tab did not open.");
+        // The tap comes once the grid has laid its cards out, as a player's does.
+        clock.Step(3);
         var card = hub.sortingManager.EmoteCardList.OfType<Tolvaran.Customization.Cards.EmoteCard>().First(c => c.InternalName == "Emote_Cheer");
         card.OnButtonClicked();
     });

@@ -337,12 +337,28 @@ public sealed class CustomizationPopUpManager
         text.Color = !card.IsCardUnlocked ? lockedColor : equipped ? colorUseText : colorNotUsedText;
     }
 
+    // A card sits where its grid's layout and scroll put its rect, which its transform's position does not follow:
+    // the pop-up's rect is moved onto the middle of the card's rect on screen.
     private static void ShowAt(SceneObject? popUp, CustomizationCard card)
     {
         if (popUp is null)
             return;
         popUp.SetActive(true);
-        popUp.Transform.Position = card.Transform.Position;
+        if (popUp.RectTransform is not { Parent: RectTransform parent } rect || card.Owner.RectTransform is not { } cardRect)
+        {
+            popUp.Transform.Position = card.Transform.Position;
+            return;
+        }
+        var area = parent.ScreenRect;
+        var size = parent.Size;
+        if (size.X <= 0f || size.Y <= 0f)
+            return;
+        var scale = new System.Numerics.Vector2(area.Width / size.X, area.Height / size.Y);
+        // The anchor point in window pixels (y down), and the pop-up's pivot offset from its own middle.
+        var anchor = new System.Numerics.Vector2(area.X + (area.Width * rect.AnchorMin.X), area.Bottom - (area.Height * rect.AnchorMin.Y));
+        var pivot = (rect.Pivot - new System.Numerics.Vector2(0.5f)) * rect.Size;
+        var target = cardRect.ScreenRect.Center;
+        rect.AnchoredPosition = new System.Numerics.Vector2((target.X - anchor.X) / scale.X, (anchor.Y - target.Y) / scale.Y) + pivot;
     }
 
     private void Click() => Sound?.PlaySFX(MenuCustomizationUI.ClickSound);

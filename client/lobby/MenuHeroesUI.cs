@@ -105,8 +105,9 @@ public sealed class MenuHeroesUI : Panel
         for (var i = 0; i < stats.Length; i++)
         {
             var row = card.Add(stats[i]).At(new Vector2(0.5f, 1f), new Vector2(380f, 24f), new Vector2(0f, -104f - (i * 32f)));
-            LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), stats[i], 18f, LobbyStyle.Faint, TextAlignment.Left);
-            var track = row.Add("Track").Anchors(new Vector2(0.42f, 0.2f), new Vector2(1f, 0.8f)).Image(LobbyStyle.Bar);
+            // Sized by their anchors alone: no size of their own on top.
+            LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)).Size(Vector2.Zero), stats[i], 18f, LobbyStyle.Faint, TextAlignment.Left);
+            var track = row.Add("Track").Anchors(new Vector2(0.42f, 0.2f), new Vector2(1f, 0.8f)).Size(Vector2.Zero).Image(LobbyStyle.Bar);
             bars.Add(track.Add("Fill").Stretch().Image(LobbyStyle.Gold, set: f =>
             {
                 f.FillMethod = FillMethod.Horizontal;

@@ -32,8 +32,29 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
         for (var i = 0; i < 600 && !open.IsCompleted; i++)
             clock.Step();
         Assert.True(open.IsCompletedSuccessfully, "The emotes tab did not open.");
+        // The tap comes once the grid has laid its cards out, as a player's does.
+        clock.Step(3);
         var card = hub.sortingManager.EmoteCardList.OfType<Tolvaran.Customization.Cards.EmoteCard>().First(c => c.InternalName == "Emote_Cheer");
         card.OnButtonClicked();
+    });
+
+    // The emotes tab after a tap on an owned emote's card and one on its pop-up's equip button: the deck holds it in
+    // its first free slot beside the two saved emotes, and the card is marked equipped.
+    [DisplayFact]
+    public void An_emote_equipped_by_taps_into_the_deck_matches_its_reference() => Capture("emote-deck-equipped.png", (hub, clock) =>
+    {
+        var open = hub.buttonManager.OnEmotesButtonClicked();
+        for (var i = 0; i < 600 && !open.IsCompleted; i++)
+            clock.Step();
+        Assert.True(open.IsCompletedSuccessfully, "The emotes tab did not open.");
+        var card = hub.sortingManager.EmoteCardList.OfType<Tolvaran.Customization.Cards.EmoteCard>().First(c => c.InternalName == "Emote_Cheer");
+        card.equipButton!.Clicked.Invoke();
+        clock.Step(5);
+        var equip = hub.popUpManager.EmoteSelection!.Transform.Find("Equip Emote")!.Owner.GetComponent<Tolvaran.Engine.UI.Button>()!;
+        equip.Clicked.Invoke();
+        clock.Step(5);
+        Assert.Equal(["Emote_Wave", "Emote_Laugh", "Emote_Cheer"], hub.currentEmotes.Where(e => !string.IsNullOrEmpty(e)));
+        Assert.True(card.Equipped!.ActiveSelf);
     });
 
     // The lobby as the game builds it, its customization tab pressed once the lobby has set up.

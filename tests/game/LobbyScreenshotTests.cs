@@ -9,7 +9,7 @@ namespace Tolvaran.Game.Tests;
 /// <summary>
 /// The lobby's home with a signed-in player's counters over the stage and the player's character in its saved
 /// look, the home with the store banner of a daily offer, and the squad's emote tray opened from the home while
-/// the player is ready, drawn at 1280x720 and compared with their references.
+/// the player is ready, and the heroes menu with a hero picked, drawn at 1280x720 and compared with their references.
 /// </summary>
 [Collection(InProcessGameCollection.Name)]
 public sealed class LobbyScreenshotTests(WindowFixture window)
@@ -64,6 +64,30 @@ public sealed class LobbyScreenshotTests(WindowFixture window)
             shot.Clock.Step();
         Assert.Equal("WeaponSkinCard_Neon", bottom.Banner!.Offer?.InternalName);
         Assert.True(bottom.Banner.Owner.ActiveInHierarchy);
+
+        shot.AssertMatchesReference();
+    }
+
+    // The heroes tab of a player who owns the first two heroes, the second picked by its button: its model on the
+    // stage, its name, class, stats and ultimate on the card, the other two heroes locked.
+    [DisplayFact]
+    public void The_heroes_menu_with_a_hero_picked_matches_its_reference_image()
+    {
+        var profile = LobbyShot.Marigold(lastTutorialStep: 6);
+        profile.Inventory = new[] { "Hero_L01", "Hero_L02" }.ToDictionary(n => n, n => new InventoryItem { InternalName = n, Amount = 1, ItemType = ItemType.HERO });
+        using var shot = new LobbyShot(window, "lobby-heroes.png", profile, world =>
+        {
+            LobbyShot.SoloDeathMatchQueue();
+            LobbyShot.ShippedCatalogue(world);
+        });
+        var lobby = shot.Lobby;
+        lobby.MenuBottomUI!.OnHeroesButtonClicked();
+        shot.Clock.Step(5);
+        var heroes = lobby.MenuHeroesUI!;
+        heroes.Selectors[1].SelectButton!.Clicked.Invoke();
+        shot.Clock.Step(60);
+        Assert.Equal(2, heroes.SelectedIndex);
+        Assert.True(heroes.Selectors[2].IsLocked && heroes.Selectors[3].IsLocked);
 
         shot.AssertMatchesReference();
     }

@@ -3,6 +3,7 @@ using Tolvaran.Backend;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.GameOver;
+using Tolvaran.GameScene;
 using Tolvaran.Localisation;
 using Tolvaran.Server.Testing;
 
@@ -13,9 +14,11 @@ namespace Tolvaran.Game.Tests;
 /// with the backend the game starts: the gameplay tutorial first, then the login window's panels and an
 /// account made there, and the lobby tutorial from its first step to its sixth (the first match offline
 /// against bots, the chest, the skin upgrade, the second match through the matchmaker, the trophy road's
-/// first reward, the store's daily reward); a search lost to a second sign-in; every lobby screen; then
+/// first reward, the store's daily reward); what the player owns then, used: an emote tapped into the deck and
+/// saved, a booster bought that shows the double-experience button, the owned hero picked in the heroes menu;
+/// a search lost to a second sign-in; every lobby screen; then
 /// Portuguese picked in the settings and the road again: the lobby screens, the gameplay tutorial from the
-/// game modes, a log-out, the login panels and a sign-in, an ordinary match to game over and back, and a
+/// game modes, a log-out, the login panels and a sign-in, an ordinary match (carrying the hero pick) to game over and back, and a
 /// lost search. On every screen no label may show a term's key instead of its text. One run does it all,
 /// so that no long scenario is played twice. The time bounds only guard a hang.
 /// </summary>
@@ -464,6 +467,42 @@ public sealed class WholeGameEndToEndTests
         key enter
         """;
 
+    // What a player owns after the lobby tutorial, used from the lobby: the second owned emote tapped in customization
+    // and equipped into the deck's free slot, saved on the way home; the daily offers' booster bought with the zorins
+    // the tutorial gave, after which the home shows the double-experience button; the heroes menu opened from the play
+    // panel's shortcut and the owned first hero picked, whose pick the next match's local actor carries (a recruit's
+    // matches have no heroes: the recruit phase lasts three rewarded matches past the tutorial, more than one run plays).
+    // The trophy road's emote reward needs 199 trophies, which no run reaches: the two tutorial matches bring ten.
+    private const string OwnedThingsUsed =
+        """
+        press "Bar/CustomizationButton" timeout=30
+        press "MenuCustomization/Tabs/Customization_Emotes"
+        press "Emote Grid/Emote_ThumbsUp" timeout=30
+        wait-widget "MenuCustomization/Emote Deck"
+        expect-translated "MenuCustomization"
+        press "Emote Selection/Equip Emote"
+        wait-widget "Emote Deck/Slot 1/Delete"
+        wait-widget "Emote Grid/Emote_ThumbsUp/Equipped"
+        press "Bar/HomeButton"
+        wait-log "Saving customization"
+        press "Bar/StoreButton"
+        press "StorePanel/Menu/CategoryBtn_DAILY_OFFERS"
+        press "Category_DailyOffers/Content/Item Card" timeout=30
+        wait-widget "StorePurchaseWindow/Window"
+        expect-translated "StorePurchaseWindow"
+        press "StorePurchaseWindow/Window/StorePurchasePanel/General/PurchaseButton"
+        wait-log "Answer of /buyItem: SUCCESS"
+        press "StorePurchaseWindow/Window/Close"
+        press "Bar/HomeButton"
+        wait-widget "Double XP Button" timeout=30
+        expect-translated "MenuHome"
+        press "MenuPlay/Heroes Button"
+        wait-widget "MenuHeroes/Hero1Selector" timeout=30
+        expect-translated "MenuHeroes"
+        press "Hero1Selector"
+        press "Bar/HomeButton"
+        """;
+
     // Every screen of the lobby a player opens from its frame, and back: the home with the game modes, the
     // bottom tabs (the VIP and heroes tabs stay locked, and so does the weapon skins tab of customization),
     // customization's tabs and the skin details, every store category and the purchase window (a chest's, which
@@ -601,12 +640,13 @@ public sealed class WholeGameEndToEndTests
 
     // An ordinary match against bots, from the search through game over and back to the lobby.
     private const string OrdinaryMatch =
-        """
+        $"""
         press "MenuPlay/Solo Play Group/Play Button" timeout=60
         wait-widget "MatchWaitingUI/Panel" timeout=30
         expect-translated "MatchWaitingUI"
         wait-log "Playing for team" timeout=120
         wait-widget "GameHUD" timeout=120
+        wait-log "{GameSceneDirector.NoHeroLine}a match without heroes; the look picks hero 1)" timeout=60
         expect-translated "GameHUD"
         wait-widget "PersistentGameOverUI/Continue/Button" timeout=400
         expect-translated "PersistentGameOverUI"
@@ -627,6 +667,7 @@ public sealed class WholeGameEndToEndTests
         press "LoginUI/Create Panel/Create Account Button"
         wait-scene Lobby timeout=90
         {LobbyTutorial}
+        {OwnedThingsUsed}
         {SearchLost}
         {LobbyScreens}
         # Portuguese from here on.
@@ -688,9 +729,11 @@ public sealed class WholeGameEndToEndTests
                 "Playing for team", "Match results at tick", "The match rewards were granted.", "Saved lobby tutorial step 4",
                 "Saved lobby tutorial step 5",
                 "Answer of /redeemFreeCurrency: SUCCESS", "Saved lobby tutorial step 6",
+                "Saving customization", "Answer of /buyItem: SUCCESS",
                 SearchCancelledElsewhere.Step,
                 "sceneName: Game_Tutorial", "sceneName: Lobby", "sceneName: Login", "User signed in successfully: Rookie",
-                "Playing for team", "Match results at tick", "The match rewards were granted.", "sceneName: Lobby",
+                "Playing for team", GameSceneDirector.NoHeroLine + "a match without heroes; the look picks hero 1)",
+                "Match results at tick", "The match rewards were granted.", "sceneName: Lobby",
                 SearchCancelledElsewhere.Step,
                 "UI script finished");
             var preferences = new PlayerPreferences(Path.Combine(UserDataFolder.Resolve(userData, userData), PlayerPreferences.FileName));

@@ -207,6 +207,7 @@ public sealed class CustomizationCardSpawn
             {
                 var view = Templates.Emote(Grid(EmoteGridTransform));
                 view.popUpManager = PopUps ?? view.popUpManager;
+                view.Owner.Name = emote.InternalName ?? "";
                 view.InternalName = emote.InternalName;
                 view.Item = emote;
                 CustomizationCardManager.OnEmoteBundleEarned += view.UpdateEmoteCardInfo;

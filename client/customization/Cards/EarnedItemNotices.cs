@@ -4,9 +4,10 @@ using Tolvaran.Session;
 namespace Tolvaran.Customization.Cards;
 
 /// <summary>
-/// What an earned item tells the customization screens, by its kind: the one table the store, chests,
-/// the daily chest and the trophy road announce through, so that the card of every kind a grid shows
-/// unlocks at once (a built card follows its notice; a grid built later reads the refreshed inventory).
+/// What an earned item tells the lobby, by its kind: the one table the store, chests, the daily chest and
+/// the trophy road announce through, so that the card of every kind a grid shows unlocks at once (a built
+/// card follows its notice; a grid built later reads the refreshed inventory) and an earned consumable shows
+/// its lobby button.
 /// </summary>
 public static class EarnedItemNotices
 {
@@ -14,10 +15,14 @@ public static class EarnedItemNotices
     public static bool HasNotice(ItemType kind) => kind is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN or ItemType.EMOJI
         or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
 
+    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?)"/> announces: the grids' kinds and the consumables.</summary>
+    public static bool IsAnnounced(ItemType kind) => HasNotice(kind) || kind == ItemType.CONSUMABLE;
+
     /// <summary>
-    /// Announces an earned item; false, announcing nothing, for a kind no grid shows. A whole skin or weapon
-    /// skin is announced by its own name (its card unlocks whatever cards it needs); an emote bundle by its
-    /// emotes, read from <paramref name="entry"/>; a single emote as a bundle of one.
+    /// Announces an earned item; false, announcing nothing, for a kind neither a grid shows nor the lobby
+    /// uses. A whole skin or weapon skin is announced by its own name (its card unlocks whatever cards it
+    /// needs); an emote bundle by its emotes, read from <paramref name="entry"/>; a single emote as a bundle
+    /// of one; a consumable, by its <paramref name="entry"/>, to the consumable service its button listens to.
     /// </summary>
     public static bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
     {
@@ -51,19 +56,25 @@ public static class EarnedItemNotices
             case ItemType.HAIR_SKIN:
                 CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
                 return true;
+            case ItemType.CONSUMABLE:
+                if (entry is null)
+                    ApplicationSessionBase.Log.Error($"The consumable '{name}' is not in the catalogue; it is not announced.");
+                else
+                    ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(entry);
+                return true;
             default:
                 return false;
         }
     }
 
-    /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle).</summary>
+    /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle, a consumable).</summary>
     public static async Task<bool> Announce(RewardGiven reward, ItemRegistryService items)
     {
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(items);
-        if (!HasNotice(reward.ItemType))
+        if (!IsAnnounced(reward.ItemType))
             return false;
-        var entry = reward.ItemType == ItemType.EMOJI_BUNDLE ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
+        var entry = reward.ItemType is ItemType.EMOJI_BUNDLE or ItemType.CONSUMABLE ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
         return Announce(reward.ItemType, reward.InternalName, reward.Amount, entry);
     }
 }

@@ -25,6 +25,12 @@ namespace Tolvaran.GameScene;
 /// </summary>
 public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
 {
+    /// <summary>The start of the line written when the local actor is set up with a hero: the look's pick and the hero's name follow.</summary>
+    public const string LocalHeroLine = "The local actor plays hero ";
+
+    /// <summary>The start of the line written when the local actor is set up without a hero: why, and the look's pick, follow.</summary>
+    public const string NoHeroLine = "The local actor plays no hero (";
+
     private GameplayInputControl? _gameplayInputControl;
     private MatchServices? _match;
     private ISoundService? _sounds;
@@ -172,6 +178,11 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     {
         if (!IsAlive(this) || !IsAlive(viewer))
             return;
+        // The pick the look carries and the hero the match gave for it, so a run can tell the lobby's pick reached the match.
+        var pick = viewer.CustomizationData?.CurrentHero ?? 0;
+        ApplicationSessionBase.Log.Info(viewer.HeroData is { } hero
+            ? $"{LocalHeroLine}{pick} ({hero.HeroName})"
+            : $"{NoHeroLine}{(HasHeroes ? "" : "a match without heroes; ")}the look picks hero {pick})");
         if (LocalActorSetupOverride is { } takenOver)
             takenOver(viewer);
         else

@@ -49,8 +49,9 @@ public partial class TrophyRewardCard
     private void AnnounceKind(TrophyTimelineRewardInfo reward, ItemRegistry? entry, RewardGiven[] rewards)
     {
         var name = reward.InternalName ?? "";
-        // Whatever a customization grid shows is announced as the store and chests announce it.
-        if (EarnedItemNotices.Announce(reward.ItemType, name, reward.Amount, entry))
+        // Whatever a customization grid shows is announced as the store and chests announce it; a consumable is
+        // announced by its own card, and on any other only closes the road.
+        if (reward.ItemType != ItemType.CONSUMABLE && EarnedItemNotices.Announce(reward.ItemType, name, reward.Amount, entry))
             return;
         switch (reward.ItemType)
         {

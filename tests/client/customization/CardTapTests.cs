@@ -33,6 +33,8 @@ public sealed class CardTapTests : IDisposable
         Assert.False(card.IsNew, name + ": the new badge stays");
         var popUp = kind == CardType.WeaponSkin ? popUps.WeaponSelection! : popUps.EmoteSelection!;
         Assert.True(popUp.ActiveSelf, name + ": no pop-up");
+        var over = card.Owner.RectTransform!.ScreenRect;
+        Assert.True(over.Contains(popUp.RectTransform!.ScreenRect.Center), $"{name}: the pop-up at {popUp.RectTransform.ScreenRect} is not over its card at {over}");
         Assert.True((kind == CardType.Emote) == popUps.EmoteDeck.Owner!.ActiveSelf, name + ": the deck");
         Assert.Equal("[" + CustomizationPopUpManager.EquipString + "]", EquipText(popUps, kind).Text);
 

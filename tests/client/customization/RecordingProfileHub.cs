@@ -25,7 +25,10 @@ public sealed class RecordingProfileHub : IProfileHub
 
     public Task<RewardGiven[]?> RedeemTrophyReward(int rewardIndex) => Task.FromResult<RewardGiven[]?>(null);
 
-    public Task<List<InventoryItem>?> GetInventory() => Task.FromResult<List<InventoryItem>?>(null);
+    /// <summary>What the inventory read answers.</summary>
+    public List<InventoryItem>? Inventory { get; set; }
+
+    public Task<List<InventoryItem>?> GetInventory() => Task.FromResult(Inventory);
 
     public Task<InventoryItem?> ConsumeItem(string? itemId) => Task.FromResult<InventoryItem?>(null);
 

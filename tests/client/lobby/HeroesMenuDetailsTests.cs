@@ -43,6 +43,28 @@ public sealed class HeroesMenuDetailsTests
         Assert.Equal(stats, heroes.StatBars.Select(b => b.FillAmount).ToArray(), new ToleranceComparer(0.001f));
     }
 
+    [Fact]
+    public void Each_stat_s_name_and_bar_lie_inside_the_stats_card_one_row_below_the_other()
+    {
+        using var rig = new LobbyRig(Owning(1));
+        var heroes = rig.Lobby.MenuHeroesUI!;
+        rig.Lobby.MenuBottomUI!.OnHeroesButtonClicked();
+        rig.Test.Step();
+
+        // A bar fills its track; the track and the stat's name sit in the stat's row on the card.
+        var tracks = heroes.StatBars.Select(b => b.Owner.Transform.Parent!).ToArray();
+        var card = tracks[0].Parent!.Parent!.Owner.RectTransform!.ScreenRect;
+        var rows = tracks.Select(t => (Name: t.Parent!.Find("Name")!.Owner.RectTransform!.ScreenRect, Track: t.Owner.RectTransform!.ScreenRect)).ToArray();
+        for (var i = 0; i < rows.Length; i++)
+        {
+            Assert.True(card.Intersect(rows[i].Name) == rows[i].Name, $"stat {i}: the name {rows[i].Name} leaves the card {card}");
+            Assert.True(card.Intersect(rows[i].Track) == rows[i].Track, $"stat {i}: the bar {rows[i].Track} leaves the card {card}");
+            Assert.True(rows[i].Name.Intersect(rows[i].Track).Width == 0f, $"stat {i}: the bar covers its name");
+            if (i > 0)
+                Assert.True(rows[i - 1].Track.Bottom <= rows[i].Track.Y, $"stat {i}: its bar overlaps the one above");
+        }
+    }
+
     // Steps: "icon" taps the ultimate's icon, "pick N" picks hero N.
     [Theory]
     [InlineData("the tab opens with the pop-up closed", "", false, 0)]

@@ -257,7 +257,7 @@ public sealed class ChestOpenPanelTests
     [InlineData("a skin card announces its cards", ItemType.SKIN_CARD, "SkinCard_Test", "card SkinCard_Test 3")]
     [InlineData("a taunt announces the taunt", ItemType.PROVOCATION, "Taunt_Test", "taunt Taunt_Test")]
     [InlineData("an emote bundle announces its emotes", ItemType.EMOJI_BUNDLE, "Bundle_Two", "emotes E1,E2")]
-    [InlineData("a consumable announces nothing", ItemType.CONSUMABLE, "Booster_Test", "")]
+    [InlineData("a consumable goes to the consumables, not to a grid", ItemType.CONSUMABLE, "Booster_Test", "consumable Booster_Test")]
     public void A_granted_chest_announces_the_items_it_holds(string name, ItemType type, string item, string expected)
     {
         using var rig = new ChestRig();
@@ -265,6 +265,8 @@ public sealed class ChestOpenPanelTests
         var cards = CustomizationCardManager.OnSkinCardEarned;
         var taunts = CustomizationCardManager.OnTauntEarned;
         var emotes = CustomizationCardManager.OnEmoteBundleEarned;
+        var consumables = ApplicationSessionBase.ConsumableService.OnConsumableEarned;
+        ApplicationSessionBase.ConsumableService.OnConsumableEarned = i => heard.Add("consumable " + i.InternalName);
         CustomizationCardManager.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
         CustomizationCardManager.OnTauntEarned = n => heard.Add("taunt " + n);
         CustomizationCardManager.OnEmoteBundleEarned = e => heard.Add("emotes " + string.Join(",", e));
@@ -278,10 +280,11 @@ public sealed class ChestOpenPanelTests
             CustomizationCardManager.OnSkinCardEarned = cards;
             CustomizationCardManager.OnTauntEarned = taunts;
             CustomizationCardManager.OnEmoteBundleEarned = emotes;
+            ApplicationSessionBase.ConsumableService.OnConsumableEarned = consumables;
         }
 
         Assert.True((expected == "" ? [] : new[] { expected }).SequenceEqual(heard), name + ": " + string.Join(";", heard));
-        Assert.True(type != ItemType.CONSUMABLE || rig.Lobby.Log.Entries.Any(e => e.Level >= LogLevel.Error), name + " logs the kind it cannot announce");
+        Assert.DoesNotContain(rig.Lobby.Log.Entries, e => e.Level >= LogLevel.Error);
         Assert.True(rig.IsOpen, name);
     }
 

@@ -96,6 +96,30 @@ public sealed class EarnedItemUnlockTests
         Assert.True(CardOf(grids, "Emote_Cheer").IsCardUnlocked);
     }
 
+    [Theory]
+    [InlineData(Source.Store)]
+    [InlineData(Source.Chest)]
+    [InlineData(Source.DailyChest)]
+    [InlineData(Source.TrophyRoad)]
+    public void An_earned_booster_shows_the_lobby_s_double_experience_button_at_once(Source source)
+    {
+        // The consumables read the inventory through the profile hub, set up before the lobby as the game's start does.
+        var hub = new Customization.RecordingProfileHub { Inventory = [] };
+        ApplicationSessionBase.ConsumableService.Setup(hub, []);
+        using var rig = Rig();
+        var button = rig.Lobby.DoubleXPButton!;
+        for (var i = 0; i < 300 && !rig.Lobby.IsSetUp; i++)
+            rig.Test.Step();
+        Assert.False(button.Root!.ActiveInHierarchy, "no booster held yet");
+
+        hub.Inventory = [new InventoryItem { Id = "b1", InternalName = Tolvaran.Store.Consumable.DoubleExperienceBooster, Amount = 1, ItemType = ItemType.CONSUMABLE }];
+        Earn(rig, source, ItemType.CONSUMABLE, Tolvaran.Store.Consumable.DoubleExperienceBooster, 1);
+        rig.Test.Step(3);
+
+        Assert.True(button.Root.ActiveSelf, $"{source}: the button stays hidden; log: {string.Join(" | ", rig.Log.Entries.Where(e => e.Level >= Engine.Logging.LogLevel.Warning).Select(e => e.Message))}");
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Exception is not null);
+    }
+
     // Every grid can open: the weapon-skin tab is not held back for this player.
     private static StoreRig Rig() => new(null, (FeatureType.LockTabWeaponSkins, false));
 

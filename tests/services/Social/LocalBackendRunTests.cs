@@ -28,7 +28,9 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
         Assert.Contains("notice FriendInvite", bob.Events);
 
         Assert.True(_session.Pump(bob.Facade.ReplyFriendRequest(bob.Friends.Invites.Single(), true)));
-        _session.PumpUntil(() => ann.Friends.Friends.Any(f => f.Id == bob.Id) && ann.Friends.Invites.Count == 0);
+        // Each side hears of the friendship on its own stream, in no set order: wait for both.
+        _session.PumpUntil(() => ann.Friends.Friends.Any(f => f.Id == bob.Id) && ann.Friends.Invites.Count == 0
+            && bob.Friends.Friends.Any(f => f.Id == ann.Id) && bob.Friends.Invites.Count == 0);
 
         Assert.Equal([ann.Id], bob.Friends.Friends.Select(f => f.Id));
         Assert.Empty(bob.Friends.Invites);

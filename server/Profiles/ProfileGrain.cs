@@ -23,6 +23,14 @@ public sealed class ProfileGrain : Grain, IProfileGrain
 
     private string UserId => this.GetPrimaryKeyString();
 
+    /// <summary>A stored profile is loaded: one made before heroes existed is given the initial heroes first.</summary>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        await base.OnActivateAsync(cancellationToken);
+        if (_state.State.Profile is not null && !_state.State.Grants.Contains(NewProfile.InitialHeroesGrant))
+            await Change(NewProfile.GiveMissingInitialHeroes);
+    }
+
     public async Task<bool> Create(string nickname, string email, string tag)
     {
         if (_state.State.Profile is not null)
@@ -30,7 +38,11 @@ public sealed class ProfileGrain : Grain, IProfileGrain
             return false;
         }
 
-        _state.State.Profile = ContractBytes.Pack(NewProfile.Create(UserId, nickname, email, tag, _economy));
+        var profile = NewProfile.Create(UserId, nickname, email, tag, _economy);
+        _state.State.Profile = ContractBytes.Pack(profile);
+        // A profile that starts with its heroes needs no later grant.
+        if (NewProfile.HoldsHero(profile, _economy))
+            _state.State.Grants.Add(NewProfile.InitialHeroesGrant);
         await _state.WriteStateAsync();
         return true;
     }

@@ -87,6 +87,12 @@ public static class NewProfile
     private static IEnumerable<CatalogueItem> InitialHeroes(GameEconomy economy) =>
         economy.Catalogue.Values.Where(item => item.Type == ItemType.HERO && item.Initial);
 
-    private static string? First(GameEconomy economy, ItemType type) =>
-        economy.Catalogue.Values.FirstOrDefault(item => item.Type == type && item.Initial)?.InternalName;
+    /// <summary>The catalogue's first starting item of a kind: what a new account wears in that slot.</summary>
+    public static string? StartingItem(GameEconomy economy, ItemType type)
+    {
+        ArgumentNullException.ThrowIfNull(economy);
+        return economy.Catalogue.Values.FirstOrDefault(item => item.Type == type && item.Initial)?.InternalName;
+    }
+
+    private static string? First(GameEconomy economy, ItemType type) => StartingItem(economy, type);
 }

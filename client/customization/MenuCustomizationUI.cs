@@ -1,6 +1,7 @@
 using System.Numerics;
 using Definitions;
 using Sim;
+using Tolvaran.ActorAnimation;
 using Tolvaran.Assets;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Cards;
@@ -10,6 +11,7 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Heroes;
 using Tolvaran.Session;
 using Tolvaran.Sound;
 
@@ -172,9 +174,10 @@ public sealed partial class MenuCustomizationUI : Panel
     private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
     /// <summary>The DI hook of the screen's services; its labels translate themselves as term labels.</summary>
-    public void Constructor(ISoundService? sound = null)
+    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null)
     {
         Sound = sound ?? Sound;
+        Taunts = taunts ?? Taunts;
         popUpManager.Constructor(Sound);
         buttonManager.Constructor(Sound);
         skinDetailsUI.Sound = Sound;
@@ -528,6 +531,19 @@ public sealed partial class MenuCustomizationUI : Panel
         model.Transform.LocalPosition = Vector3.Zero;
         model.Transform.LocalRotation = Quaternion.Identity;
         model.Transform.LocalScale = new Vector3(LobbyModelScale);
+    }
+
+    /// <summary>The taunts' clips, shared with the match; without them a previewed taunt plays the controller's own taunt clip.</summary>
+    public TauntDatabase? Taunts { get; set; }
+
+    /// <summary>Previews a taunt as the match plays it: its clip swapped into the character's taunt state.</summary>
+    public void PlayTaunt(string? tauntName)
+    {
+        if (CurrentRig?.animator is not { } animator)
+            return;
+        if (Taunts is { } taunts)
+            new AnimatorOverrider(animator).SetTaunt(taunts, tauntName);
+        PlayAnimation(AnimatorOverrider.TauntState);
     }
 
     /// <summary>Rebinds the rig's animator to its rest pose and plays a state (a taunt, a level-up).</summary>

@@ -19,6 +19,17 @@ public sealed record HeroInfo(string ClassTerm, float Speed, float Damage, float
 
     public string DescriptionTerm => UltimatePrefix + "Description_" + UltimateTerm[UltimatePrefix.Length..];
 
+    /// <summary>The hero number (1..4) whose item has this internal name; 0 for any other name.</summary>
+    public static int NumberOf(string? internalName)
+    {
+        for (var i = 0; i < All.Count; i++)
+        {
+            if (All[i].InternalName == internalName)
+                return i + 1;
+        }
+        return 0;
+    }
+
     /// <summary>The hero of a number 1..4, or null for any other number (which shows no details).</summary>
     public static HeroInfo? Of(int hero) => hero is >= 1 and <= 4 ? All[hero - 1] : null;
 }

@@ -31,7 +31,8 @@ public sealed class LobbySelectedHeroDisplay : Behaviour
         ArgumentNullException.ThrowIfNull(parent);
         var (button, _) = LobbyStyle.Button(parent, "Selected Hero", "", Vector2.Zero, new Vector2(150f, 150f), new Vector2(40f, 160f), LobbyStyle.Card);
         var node = UINode.Of(button.Owner.RectTransform!);
-        var portrait = node.Add("Portrait").Anchors(new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f))
+        // Inside the card's rim: the anchors alone would keep the default size on top and spill out of the card.
+        var portrait = node.Add("Portrait").Anchors(new Vector2(0.08f, 0.08f), new Vector2(0.92f, 0.92f)).Size(Vector2.Zero)
             .Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         var display = button.Owner.AddComponent<LobbySelectedHeroDisplay>();
         display.SelectedHeroButton = button;

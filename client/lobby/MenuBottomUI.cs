@@ -225,12 +225,15 @@ public sealed class MenuBottomUI : Panel
 
     /// <summary>
     /// Once a day, shows the banner of the first daily offer the player does not own, once the store knows its
-    /// daily offers; a day without such an offer still counts as shown. A failure is logged, never thrown.
+    /// daily offers; a day without such an offer still counts as shown. Never while the store is off. A failure is logged, never thrown.
     /// </summary>
     public Task ShowStoreBanner() => BannerShowing = AvatarPictures.Logged(FindStoreBanner(), "The store banner could not be shown");
 
     private async Task FindStoreBanner()
     {
+        // A banner leads into the store: with the store shut there is nothing to show, and the day is not used up.
+        if (!FeaturesSettings.Instance.GetFeature(FeatureType.Store))
+            return;
         if (!StoreBanner.TakeToday(ApplicationSession.Preferences, DateOnly.FromDateTime(DateTime.Now)))
             return;
         if (BannerStore() is not { DailyOffers: not null })

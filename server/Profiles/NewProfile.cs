@@ -39,7 +39,7 @@ public static class NewProfile
         };
         ProfileShape.Complete(profile);
         // Initial heroes are owned outright: the heroes menu opens on what the inventory holds.
-        foreach (var hero in economy.Catalogue.Values.Where(item => item.Type == ItemType.HERO && item.Initial))
+        foreach (var hero in InitialHeroes(economy))
         {
             profile.Inventory![hero.InternalName!] = new InventoryItem
             {
@@ -54,6 +54,45 @@ public static class NewProfile
         return profile;
     }
 
-    private static string? First(GameEconomy economy, ItemType type) =>
-        economy.Catalogue.Values.FirstOrDefault(item => item.Type == type && item.Initial)?.InternalName;
+    /// <summary>
+    /// Gives the initial heroes, once, to a stored profile that holds no hero (an account made before heroes
+    /// existed), so its heroes menu opens; true when the profile or its grants changed and must be stored.
+    /// </summary>
+    public static bool GiveMissingInitialHeroes(ProfileBook book)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        if (!book.State.Grants.Add(InitialHeroesGrant))
+            return false;
+        if (!HoldsHero(book.Profile, book.Economy))
+        {
+            foreach (var hero in InitialHeroes(book.Economy))
+                book.AddItem(hero, 1);
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether the profile's inventory holds any hero.</summary>
+    public static bool HoldsHero(UserProfile profile, GameEconomy economy)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        ArgumentNullException.ThrowIfNull(economy);
+        return profile.Inventory?.Values.Any(owned => owned.Amount > 0
+            && (owned.ItemType == ItemType.HERO || (economy.Catalogue.TryGetValue(owned.InternalName ?? "", out var item) && item.Type == ItemType.HERO))) == true;
+    }
+
+    /// <summary>The grant that marks a profile's initial heroes as given.</summary>
+    public const string InitialHeroesGrant = "InitialHeroes";
+
+    private static IEnumerable<CatalogueItem> InitialHeroes(GameEconomy economy) =>
+        economy.Catalogue.Values.Where(item => item.Type == ItemType.HERO && item.Initial);
+
+    /// <summary>The catalogue's first starting item of a kind: what a new account wears in that slot.</summary>
+    public static string? StartingItem(GameEconomy economy, ItemType type)
+    {
+        ArgumentNullException.ThrowIfNull(economy);
+        return economy.Catalogue.Values.FirstOrDefault(item => item.Type == type && item.Initial)?.InternalName;
+    }
+
+    private static string? First(GameEconomy economy, ItemType type) => StartingItem(economy, type);
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Definitions;
 using Tolvaran.Server.Economy;
 using Tolvaran.Server.Functions;
@@ -13,15 +14,25 @@ public sealed class ProfileGrain : Grain, IProfileGrain
     private readonly IPersistentState<ProfileState> _state;
     private readonly GameEconomy _economy;
     private readonly BackendClock _clock;
+    private readonly ILogger<ProfileGrain> _log;
 
-    public ProfileGrain([PersistentState("profile", StorageNames.Backend)] IPersistentState<ProfileState> state, GameEconomy economy, BackendClock clock)
+    public ProfileGrain([PersistentState("profile", StorageNames.Backend)] IPersistentState<ProfileState> state, GameEconomy economy, BackendClock clock, ILogger<ProfileGrain> log)
     {
+        _log = log;
         _state = state;
         _economy = economy;
         _clock = clock;
     }
 
     private string UserId => this.GetPrimaryKeyString();
+
+    /// <summary>A stored profile is loaded: one made before heroes existed is given the initial heroes first.</summary>
+    public override async Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        await base.OnActivateAsync(cancellationToken);
+        if (_state.State.Profile is not null && !_state.State.Grants.Contains(NewProfile.InitialHeroesGrant))
+            await Change(NewProfile.GiveMissingInitialHeroes);
+    }
 
     public async Task<bool> Create(string nickname, string email, string tag)
     {
@@ -30,7 +41,11 @@ public sealed class ProfileGrain : Grain, IProfileGrain
             return false;
         }
 
-        _state.State.Profile = ContractBytes.Pack(NewProfile.Create(UserId, nickname, email, tag, _economy));
+        var profile = NewProfile.Create(UserId, nickname, email, tag, _economy);
+        _state.State.Profile = ContractBytes.Pack(profile);
+        // A profile that starts with its heroes needs no later grant.
+        if (NewProfile.HoldsHero(profile, _economy))
+            _state.State.Grants.Add(NewProfile.InitialHeroesGrant);
         await _state.WriteStateAsync();
         return true;
     }
@@ -76,8 +91,14 @@ public sealed class ProfileGrain : Grain, IProfileGrain
         return outcome;
     }
 
-    public Task<bool> UpdateCustomization(byte[] customization) =>
-        Answer(book => ProfileHubOperations.UpdateCustomization(book, ContractBytes.Unpack<CharacterCustomization?>(customization)), changed => changed);
+    public async Task<bool> UpdateCustomization(byte[] customization)
+    {
+        var removed = new List<string>();
+        var saved = await Answer(book => ProfileHubOperations.UpdateCustomization(book, ContractBytes.Unpack<CharacterCustomization?>(customization), removed), changed => changed);
+        if (saved && removed.Count > 0)
+            _log.LogWarning("Player {UserId} saved a look wearing items they may not use ({Items}); those slots were saved with what they had on before or the starting items.", UserId, string.Join(", ", removed));
+        return saved;
+    }
 
     public Task<byte[]> RedeemTrophyReward(int index) =>
         Answer(book => ProfileHubOperations.RedeemTrophyReward(book, index), given => given.Length > 0, ContractBytes.Pack);

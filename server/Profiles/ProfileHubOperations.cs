@@ -5,18 +5,27 @@ namespace Tolvaran.Server.Profiles;
 /// <summary>The profile hub's changes: look, trophy-road rewards and consumables.</summary>
 public static class ProfileHubOperations
 {
-    /// <summary>Keeps a look made only of items the player may use; the active effects stay the backend's.</summary>
-    public static bool UpdateCustomization(ProfileBook book, CharacterCustomization? customization)
+    /// <summary>
+    /// Keeps a look, each slot wearing only what the player may use (the items taken off are added to
+    /// <paramref name="removed"/>); a look with an avatar or hero the player may not show is refused. The active
+    /// effects stay the backend's.
+    /// </summary>
+    public static bool UpdateCustomization(ProfileBook book, CharacterCustomization? customization, List<string>? removed = null)
     {
         if (customization is null)
         {
             return false;
         }
 
-        if (LookOwnership.FirstNotOwned(book, customization) is not null || !book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon) || !book.MayPlayHero(customization.Hero))
+        if (!book.MayShowAvatar(customization.Avatar) || !book.MayShowAvatar(customization.Icon) || !book.MayPlayHero(customization.Hero))
         {
             return false;
         }
+
+        // An item the player may not wear (one held once, or never) costs only its own slot, never the whole save:
+        // a look stored earlier with such an item would otherwise refuse every later save.
+        var takenOff = LookOwnership.ReplaceNotOwned(book, customization, book.Profile.Customization);
+        removed?.AddRange(takenOff);
 
         customization.Effects = book.Profile.Customization!.Effects;
         book.Profile.Customization = customization;

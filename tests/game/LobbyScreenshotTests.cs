@@ -19,8 +19,10 @@ public sealed class LobbyScreenshotTests(WindowFixture window)
     [DisplayFact]
     public void The_lobby_home_matches_its_reference_image()
     {
-        // Two of the day's three chests earned, one of them opened, 5 h 7 min before the daily reset.
+        // Two of the day's three chests earned, one of them opened, 5 h 7 min before the daily reset; the
+        // hero every account starts with owned, so its portrait shows in the thumbnail.
         var profile = LobbyShot.Marigold(lastTutorialStep: 6);
+        profile.Inventory = new() { ["Hero_L01"] = new InventoryItem { InternalName = "Hero_L01", Amount = 1, ItemType = ItemType.HERO } };
         var day = new DailyExpInfo { Value = 340, Accumulated = 1, Claimed = 1 };
         profile.DailyExp = new() { [Today] = day };
         using var shot = new LobbyShot(window, "lobby-home.png", profile, world =>

@@ -36,15 +36,41 @@ public sealed class LookOwnershipTests
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void A_look_is_kept_only_when_its_player_may_wear_every_item(string name, string worn, string held, string? refused)
+    public void A_look_is_saved_wearing_only_what_its_player_may(string name, string worn, string held, string? refused)
     {
         var book = Book(held);
         var kept = book.Profile.Customization!;
         var look = Wear(kept, worn);
+        var removed = new List<string>();
 
         Assert.True(refused == LookOwnership.FirstNotOwned(book, look), name);
-        Assert.Equal(refused is null, ProfileHubOperations.UpdateCustomization(book, look));
-        Assert.Same(refused is null ? look : kept, book.Profile.Customization);
+        Assert.True(ProfileHubOperations.UpdateCustomization(book, look, removed), name);
+        Assert.Same(look, book.Profile.Customization);
+        Assert.Equal(refused is null ? [] : [refused], removed);
+        Assert.Null(LookOwnership.FirstNotOwned(book, book.Profile.Customization!));
+    }
+
+    public static TheoryData<string, string, string, string, string> Replacements => new()
+    {
+        // case, the look stored before, the look sent, the item held, the look saved (slot=item, ';' between)
+        { "a skin stored earlier without being owned no longer refuses a new hair: the skin goes back to the starting one", "skin=Skin_Phantom", "skin=Skin_Phantom;hair=HairSkin_3", "HairSkin_3", "skin=Skin_Default;hair=HairSkin_3" },
+        { "a weapon skin not held gives way to the one worn before, with its id", "weapon=WeaponSkin_Ember#ember-1", "weapon=WeaponSkin_Neon#neon-1;taunt=Taunt_Flex", "WeaponSkin_Ember", "weapon=WeaponSkin_Ember#ember-1;taunt=Taunt_Dance" },
+        { "an emote not held frees only its deck slot", "", "emotes=Emote_Wave,Emote_Laugh,Emote_ThumbsUp", "", "emotes=Emote_Wave,,Emote_ThumbsUp" },
+        { "an unknown hair colour gives way to the one worn before", "", "colour=HairColor_Nope#FF0000", "", "colour=HairColor_Black#" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replacements))]
+    public void Each_slot_the_player_may_not_wear_is_replaced_alone(string name, string stored, string sent, string held, string saved)
+    {
+        var book = Book(held);
+        book.Profile.Customization = Wear(book.Profile.Customization!, stored);
+        var look = Wear(book.Profile.Customization!, sent);
+        var expected = Wear(look, saved);
+
+        Assert.True(ProfileHubOperations.UpdateCustomization(book, look), name);
+
+        Assert.Equal(ContractJson.Serialize(expected), ContractJson.Serialize(book.Profile.Customization));
     }
 
     private static ProfileBook Book(string held)
@@ -62,11 +88,22 @@ public sealed class LookOwnershipTests
     private static CharacterCustomization Wear(CharacterCustomization from, string worn)
     {
         var look = ContractBytes.Unpack<CharacterCustomization>(ContractBytes.Pack(from))!;
-        if (worn.Split('=') is not [var slot, var item])
+        foreach (var part in worn.Split(';'))
         {
-            return look;
+            if (part.Split('=') is [var slot, var item])
+            {
+                Put(look, slot, item);
+            }
         }
 
+        return look;
+    }
+
+    // "item#with" sets the value that goes with the item too (its id, a colour code).
+    private static void Put(CharacterCustomization look, string slot, string value)
+    {
+        var item = value.Split('#')[0];
+        var with = value.Contains('#') ? value.Split('#')[1] : null;
         switch (slot)
         {
             case "skin":
@@ -77,12 +114,14 @@ public sealed class LookOwnershipTests
                 break;
             case "weapon":
                 look.WeaponSkin = item;
+                look.WeaponSkinId = with ?? look.WeaponSkinId;
                 break;
             case "hair":
                 look.Hair = item;
                 break;
             case "colour":
                 look.HairColor = item;
+                look.HairColorHex = with is null ? look.HairColorHex : with.Length == 0 ? null : with;
                 break;
             case "taunt":
                 look.Taunt = item;
@@ -94,7 +133,5 @@ public sealed class LookOwnershipTests
                 look.Emotes = item.Split(',');
                 break;
         }
-
-        return look;
     }
 }

@@ -151,9 +151,9 @@ public sealed class ProfileHubTests(SharedBackend shared)
     public static TheoryData<string, bool> Looks => new()
     {
         { "initial skin", true },
-        { "unowned skin", false },
-        { "unowned emote in the list", false },
-        { "unknown weapon skin", false },
+        { "unowned skin", true },
+        { "unowned emote in the list", true },
+        { "unknown weapon skin", true },
         { "free avatar", true },
         { "avatar of an unowned skin", false },
         { "unknown avatar", false },
@@ -165,7 +165,7 @@ public sealed class ProfileHubTests(SharedBackend shared)
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public async Task A_look_is_kept_only_when_every_item_may_be_used_and_the_effects_stay_the_backends(string look, bool accepted)
+    public async Task A_look_is_kept_wearing_only_items_that_may_be_used_and_the_effects_stay_the_backends(string look, bool accepted)
     {
         var player = await Backend.NewAccountAsync();
         var customization = (await Backend.ProfileAsync(player)).Customization!;
@@ -210,6 +210,9 @@ public sealed class ProfileHubTests(SharedBackend shared)
         var stored = (await Backend.ProfileAsync(player)).Customization!;
         Assert.Equal(accepted ? "Face_02" : "Male", stored.Face);
         Assert.Empty(stored.Effects!);
+        // An item the player may not wear costs its own slot only: the rest of the look is saved.
+        var worn = ContractJson.Serialize(stored);
+        Assert.All((string[])["Skin_Phantom", "Emote_Laugh", "WeaponSkin_Nope"], item => Assert.DoesNotContain(item, worn, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Tolvaran.Customization.Art;
 
 /// <summary>
 /// Binds the catalogue's art under its GUIDs: each skin and colour variant's lobby model and helmet, the
-/// hair styles, the weapon-skin materials, every card picture, and the skin-tone and expression
+/// hair styles, the weapon-skin materials, every card picture and hero portrait, and the skin-tone and expression
 /// materials; and gives the match the same skins, helmets, hair and faces. Everything is made from the
 /// catalogue's own colours the first time it is loaded.
 /// </summary>
@@ -68,6 +68,10 @@ public static class CustomizationArt
                 Add(assets, "WeaponMaterial/" + name, weapon.OpaqueMaterialAssetGUID, () => Parts.Material(name, tint));
                 Add(assets, "WeaponMaterialTransparent/" + name, weapon.TransparentMaterialAssetGUID, () => Parts.Material(name + " Transparent", tint with { A = 110 }));
             }
+
+            // A hero's picture is its portrait, the one the home's thumbnail shows.
+            if (item.HeroInfo is { HeroImageGUID.Length: > 0 } heroArt && Lobby.HeroInfo.NumberOf(name) is > 0 and var hero)
+                Add(assets, "HeroImage/" + name, heroArt.HeroImageGUID, () => Lobby.HeroPortraits.Of(hero));
 
             if (item.StoreInfo is { IconGUID.Length: > 0 } store)
                 Add(assets, "Icon/" + name, store.IconGUID, () => CardIcons.Draw(name, background, IconColor(item, items), IconShape(item.Type)));

@@ -38,7 +38,7 @@ public sealed class TauntCard : CustomizationCard
     {
         base.OnButtonClicked();
         popUpManager?.OnTauntCardClicked(this);
-        Hub?.PlayAnimation(InternalName ?? "");
+        Hub?.PlayTaunt(InternalName);
     }
 
     public override void OnButtonClicked() => OnTauntClicked();

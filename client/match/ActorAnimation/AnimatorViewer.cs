@@ -124,10 +124,9 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
 
     public void SetTauntClip(string? tauntName)
     {
-        if (TauntDatabase?.GetTaunt(tauntName) is not { } clip)
+        if (TauntDatabase is null)
             return;
-        TauntAnimatorOverrider?.SetAnimatorOverride(clip);
-        TauntDuration = clip.Length;
+        TauntDuration = TauntAnimatorOverrider?.SetTaunt(TauntDatabase, tauntName).Length ?? TauntDatabase.GetTaunt(tauntName).Length;
     }
 
     public void SetEquipWeaponAnimation(int animationIndex)

@@ -56,6 +56,24 @@ public sealed class CardTapTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Taunt_Dance")]
+    [InlineData("Taunt_Flex")]
+    [InlineData("Taunt_Bow")]
+    public void Tapping_a_taunt_card_previews_that_taunt_on_the_character_as_the_match_plays_it(string taunt)
+    {
+        var (hub, _) = Tab(CardType.Taunt);
+        var animator = hub.CurrentRig!.animator!;
+
+        Tap(Card(hub, taunt).equipButton!);
+
+        var expected = _rig.Taunts.GetTaunt(taunt);
+        var state = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal(Tolvaran.ActorAnimation.AnimatorOverrider.TauntState, state.Name);
+        Assert.Same(expected, animator.Controller!.FindClip(Tolvaran.ActorAnimation.AnimatorOverrider.TauntClip));
+        Assert.Equal(expected.Length, state.Length);
+    }
+
     [Fact]
     public void A_locked_emote_shows_Locked_and_never_reaches_the_deck_or_the_save()
     {

@@ -38,7 +38,7 @@ public sealed class CustomizationRig : IDisposable
         Items = ShippedCatalogue();
         ApplicationSession.ItemRegistryService.Setup(Items);
         Assets = new AssetCatalogue(Test.World, ContentFolder.Path);
-        CustomizationArt.Register(Assets, ApplicationSession.ItemRegistryService.AllItems);
+        CustomizationArt.Register(Assets, ApplicationSession.ItemRegistryService.AllItems, Tolvaran.Looks.CharacterAnimation.Controller);
         ApplicationSession.ItemRegistryService.Assets = Assets;
         AssetsManager.Catalogue = Assets;
         ApplicationSession.LocalRuntimePlayer = Player;
@@ -117,6 +117,9 @@ public sealed class CustomizationRig : IDisposable
 
     internal RecordingSound Sound { get; } = new();
 
+    /// <summary>The shipped taunt clips, as the game's project context binds them.</summary>
+    public Tolvaran.Heroes.TauntDatabase Taunts { get; } = Tolvaran.Heroes.TauntDatabase.Load(ContentFolder.Path);
+
     internal Tolvaran.Client.Tests.Lobby.EchoTerms Terms { get; } = new();
 
     /// <summary>
@@ -135,6 +138,7 @@ public sealed class CustomizationRig : IDisposable
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance(localization ?? Terms);
+        container.BindInstance(Taunts);
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         Step(3);

@@ -20,13 +20,22 @@ public sealed class HeroesBackendTests(SharedBackend fixture) : IClassFixture<Sh
 {
     private sealed class NewAccountLobby : IDisposable
     {
-        public NewAccountLobby(TestBackend backend, string? bought)
+        /// <param name="email">An existing account to sign in with; a new account unless given.</param>
+        public NewAccountLobby(TestBackend backend, string? bought, string? email = null)
         {
             var features = new FeaturesSettings();
             foreach (var feature in Enum.GetValues<FeatureType>())
                 features.SetFeature(feature, feature != FeatureType.LobbyTutorial);
             Rig = new StartupRig(backend, features);
-            Rig.SignInAndStart();
+            if (email is null)
+            {
+                Rig.SignInAndStart();
+            }
+            else
+            {
+                Rig.Pump(ApplicationSessionBase.CloudServices.Auth!.SignInWithEmailAndPasswordAsync(email, TestBackend.Password));
+                Rig.Pump(ApplicationSession.RunStartup(string.Empty));
+            }
             UserId = ApplicationSession.LocalUserProfile!.Id!;
             if (bought is not null)
             {
@@ -75,6 +84,38 @@ public sealed class HeroesBackendTests(SharedBackend fixture) : IClassFixture<Sh
         Assert.True(lobby.HeroesOpen);
         Assert.Equal(1, heroes.CurrentHero);
         Assert.Equal("1", string.Concat(heroes.Selectors.Where(s => !s.IsLocked).Select(s => s.HeroIndex)));
+    }
+
+    [Fact]
+    public async Task An_account_made_before_heroes_is_given_the_first_hero_once_when_it_next_signs_in()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var catalogue = Path.Combine("Settings", "ItemRegistry.json");
+        var shipped = File.ReadAllText(Path.Combine(backend.ContentFolder, "Remote", catalogue));
+        // The catalogue as it stood before heroes came with an account.
+        var before = Newtonsoft.Json.Linq.JArray.Parse(shipped);
+        foreach (var hero in before.Where(item => (string?)item["Type"] == "HERO"))
+            hero["Initial"] = false;
+        backend.WriteRemoteFile(catalogue, System.Text.Encoding.UTF8.GetBytes(before.ToString()));
+        await backend.RestartAsync();
+        var email = $"before-heroes-{Guid.NewGuid():N}@tolvaran.test";
+        var account = await backend.NewAccountAsync(email);
+        Assert.DoesNotContain((await backend.ProfileAsync(account)).Inventory!.Values, item => item.ItemType == Definitions.ItemType.HERO);
+        backend.WriteRemoteFile(catalogue, System.Text.Encoding.UTF8.GetBytes(shipped));
+        await backend.RestartAsync();
+
+        using (var lobby = new NewAccountLobby(backend, null, email))
+        {
+            lobby.Tap(lobby.Lobby.MenuBottomUI!.HeroesButton!.Button!);
+
+            Assert.True(lobby.HeroesOpen);
+            Assert.Equal("1", string.Concat(lobby.Lobby.MenuHeroesUI!.Selectors.Where(s => !s.IsLocked).Select(s => s.HeroIndex)));
+        }
+
+        await backend.RestartAsync();
+        var heroes = (await backend.ProfileAsync(account)).Inventory!.Values.Where(item => item.ItemType == Definitions.ItemType.HERO).ToArray();
+        Assert.Equal("Hero_L01", Assert.Single(heroes).InternalName);
+        Assert.Equal(1, heroes[0].Amount);
     }
 
     [Fact]

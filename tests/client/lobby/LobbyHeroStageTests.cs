@@ -134,6 +134,9 @@ public sealed class LobbyHeroStageTests
         Assert.True(locked != thumbnail.SelectedHeroImage!.Enabled, name);
         Assert.True(locked != thumbnail.Bg!.Enabled, name);
         Assert.Same(HeroPortraits.Of(2), thumbnail.SelectedHeroImage.Sprite);
+        var card = thumbnail.SelectedHeroButton.Owner.RectTransform!.ScreenRect;
+        var portrait = thumbnail.SelectedHeroImage.Owner.RectTransform!.ScreenRect;
+        Assert.True(portrait.X > card.X && portrait.Y > card.Y && portrait.Right < card.Right && portrait.Bottom < card.Bottom, $"{name}: the portrait {portrait} spills out of its card {card}");
     }
 
     [Fact]

@@ -15,9 +15,9 @@ public sealed class StoreBannerTests
         return Row(parts[0], Enum.Parse<ItemType>(parts[1]));
     }
 
-    private static (StoreRig Rig, MenuBottomUI Bottom) LobbyWithOffers(string[] owned, string[] daily)
+    private static (StoreRig Rig, MenuBottomUI Bottom) LobbyWithOffers(string[] owned, string[] daily, params (FeatureType Feature, bool On)[] features)
     {
-        var rig = new StoreRig(Profile(owned: owned));
+        var rig = new StoreRig(Profile(owned: owned), features);
         rig.Offers.DailyOffers = new StoreConfig { Items = [.. daily.Select(Offer)] };
         rig.Offers.BundleOffers = new StoreConfig { Items = [] };
         var bottom = rig.Lobby.MenuBottomUI!;
@@ -44,6 +44,30 @@ public sealed class StoreBannerTests
             Assert.True(shown == banner.Offer?.InternalName, name);
             Assert.True((shown is not null) == (banner.StoreBannerImg!.Sprite is not null), name);
             Assert.True((shown is not null) == rig.Sound.Played.Contains(StoreBannerView.ShowSound), name);
+        }
+    }
+
+    [Fact]
+    public void With_the_store_off_no_banner_shows_and_the_day_is_not_used_up()
+    {
+        var folder = Directory.CreateTempSubdirectory("banner-prefs-");
+        try
+        {
+            var preferences = new Tolvaran.Engine.Preferences.PlayerPreferences(Path.Combine(folder.FullName, Tolvaran.Engine.Preferences.PlayerPreferences.FileName));
+            Tolvaran.Session.ApplicationSession.Preferences = preferences;
+            var (rig, bottom) = LobbyWithOffers([], ["Emote_Cheer:EMOJI"], (FeatureType.Store, false));
+            using (rig)
+            {
+                Assert.False(bottom.Banner!.Owner.ActiveInHierarchy);
+                Assert.Null(bottom.Banner.Offer);
+                Assert.DoesNotContain(StoreBannerView.ShowSound, rig.Sound.Played);
+                Assert.False(preferences.HasKey(StoreBanner.ShowDayPreference));
+            }
+        }
+        finally
+        {
+            Tolvaran.Session.ApplicationSession.Preferences = null;
+            folder.Delete(recursive: true);
         }
     }
 

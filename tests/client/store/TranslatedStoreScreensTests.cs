@@ -51,6 +51,43 @@ public sealed class TranslatedStoreScreensTests
         Assert.True(GameTerms.Shows(rig.Lobby.TrophyTimelineUI!.Owner, shown), $"the road does not read '{shown}' in {language}");
     }
 
+    [Theory]
+    [InlineData("a store offer", "Hero_L02", GameTerms.English, "L 02")]
+    [InlineData("a store offer", "Hero_Sorel", GameTerms.Portuguese, "Harrow Sorel")]
+    [InlineData("the trophy road's reward", "Hero_Vantor", GameTerms.English, "Harrow Vantor")]
+    [InlineData("the trophy road's reward", "Hero_Vantor", GameTerms.Portuguese, "Harrow Vantor")]
+    public void A_hero_card_shows_the_heros_portrait_and_its_name_in_the_players_language(string card, string hero, string language, string shown)
+    {
+        var terms = new GameTerms(language);
+        var road = card == "the trophy road's reward";
+        using var rig = Lobby(terms, road);
+
+        var (picture, name, root) = road ? RoadCard(rig, terms, hero) : StoreCard(rig, hero);
+
+        Assert.True(picture.Enabled, $"{card} of {hero}: no picture");
+        Assert.Same(Tolvaran.Lobby.HeroPortraits.Of(Tolvaran.Lobby.HeroInfo.NumberOf(hero)), picture.Sprite);
+        Assert.Equal(shown, name.Text);
+        Assert.Empty(terms.KeysShown(root));
+    }
+
+    private static (Engine.UI.Image Picture, Engine.UI.Label Name, SceneObject Root) StoreCard(StoreRig rig, string hero)
+    {
+        rig.OpenStore([Row(hero, ItemType.HERO, currency: CurrencyType.ZORINS)]);
+        var card = rig.Card(EStoreCategory.DAILY_OFFERS, 0);
+        rig.Finish(card.SetupTask);
+        rig.Test.Step(2);
+        Assert.True(card.Owner.ActiveSelf, hero + ": the card stays hidden");
+        return (card.ProductImage!, card.DisplayNameText!, card.Owner);
+    }
+
+    private static (Engine.UI.Image Picture, Engine.UI.Label Name, SceneObject Root) RoadCard(StoreRig rig, GameTerms terms, string hero)
+    {
+        TrophyRoad(rig, terms);
+        var card = rig.Lobby.TrophyTimelineUI!.Owner.GetComponentsInChildren<Tolvaran.Store.TrophyRoad.TrophyRewardCard>(includeInactive: true)
+            .Single(c => c.RewardInfo?.InternalName == hero);
+        return (card.itemDisplayImage!, card.itemDisplayText!, card.Owner);
+    }
+
     // As the start-up does, the shipped trophy road is set up before the lobby loads.
     private static StoreRig Lobby(GameTerms terms, bool road)
     {

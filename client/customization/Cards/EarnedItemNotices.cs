@@ -16,13 +16,14 @@ public static class EarnedItemNotices
         or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
 
     /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?)"/> announces: the grids' kinds and the consumables.</summary>
-    public static bool IsAnnounced(ItemType kind) => HasNotice(kind) || kind == ItemType.CONSUMABLE;
+    public static bool IsAnnounced(ItemType kind) => HasNotice(kind) || kind is ItemType.CONSUMABLE or ItemType.HERO;
 
     /// <summary>
     /// Announces an earned item; false, announcing nothing, for a kind neither a grid shows nor the lobby
     /// uses. A whole skin or weapon skin is announced by its own name (its card unlocks whatever cards it
     /// needs); an emote bundle by its emotes, read from <paramref name="entry"/>; a single emote as a bundle
-    /// of one; a consumable, by its <paramref name="entry"/>, to the consumable service its button listens to.
+    /// of one; a consumable, by its <paramref name="entry"/>, to the consumable service its button listens to;
+    /// a hero to the heroes menu.
     /// </summary>
     public static bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
     {
@@ -55,6 +56,11 @@ public static class EarnedItemNotices
                 return true;
             case ItemType.HAIR_SKIN:
                 CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
+                return true;
+            case ItemType.HERO:
+                // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
+                Directors.LobbySceneDirector.LobbyDirector?.MenuHeroesUI?.UnlockHero(name);
+                ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
                 return true;
             case ItemType.CONSUMABLE:
                 if (entry is null)

@@ -271,7 +271,7 @@ public class StoreCard : Behaviour
         return StoreArt.Sprite(key);
     }
 
-    // Skin and weapon-skin cards are owned when the skin they unlock is; emotes and taunts when held.
+    // Skin and weapon-skin cards are owned when the skin they unlock is; emotes, taunts and heroes when held.
     protected virtual bool IsOwned(StoreItemInfo storeItem, ItemRegistry item)
     {
         var inventory = ApplicationSessionBase.LocalUserProfile?.Inventory;
@@ -280,7 +280,7 @@ public class StoreCard : Behaviour
         return storeItem.ItemType switch
         {
             ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD => item.StoreInfo?.RelatedItem is { } related && inventory.ContainsKey(related),
-            ItemType.EMOJI or ItemType.PROVOCATION => inventory.ContainsKey(storeItem.InternalName ?? ""),
+            ItemType.EMOJI or ItemType.PROVOCATION or ItemType.HERO => inventory.ContainsKey(storeItem.InternalName ?? ""),
             _ => false,
         };
     }

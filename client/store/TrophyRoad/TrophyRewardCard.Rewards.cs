@@ -55,10 +55,6 @@ public partial class TrophyRewardCard
             return;
         switch (reward.ItemType)
         {
-            case ItemType.HERO:
-                Lobby?.MenuHeroesUI?.UnlockHero(entry?.InternalName ?? name);
-                ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
-                break;
             case ItemType.CHEST:
                 Lobby?.HideTrophyTimeline();
                 Lobby?.OnChestEarned(name, rewards);

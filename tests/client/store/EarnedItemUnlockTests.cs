@@ -120,6 +120,28 @@ public sealed class EarnedItemUnlockTests
         Assert.DoesNotContain(rig.Log.Entries, e => e.Exception is not null);
     }
 
+    [Theory]
+    [InlineData(Source.Store)]
+    [InlineData(Source.Chest)]
+    [InlineData(Source.DailyChest)]
+    [InlineData(Source.TrophyRoad)]
+    public void An_earned_hero_unlocks_its_place_in_the_heroes_menu_at_once(Source source)
+    {
+        const string hero = "Hero_Sorel";
+        using var rig = new StoreRig(null, (FeatureType.LockTabWeaponSkins, false), (FeatureType.LockHeroes, true));
+        for (var i = 0; i < 300 && !rig.Lobby.IsSetUp; i++)
+            rig.Test.Step();
+        var menu = rig.Lobby.MenuHeroesUI ?? throw new InvalidOperationException("The lobby has no heroes menu.");
+        var selector = menu.Selectors.Single(s => s.HeroInternalName == hero);
+        Assert.True(selector.IsLocked, "not owned yet");
+
+        Earn(rig, source, ItemType.HERO, hero, 1);
+        rig.Test.Step(3);
+
+        Assert.False(selector.IsLocked, $"{source}: the hero stays locked");
+        Assert.DoesNotContain(rig.Log.Entries, e => e.Exception is not null);
+    }
+
     // Every grid can open: the weapon-skin tab is not held back for this player.
     private static StoreRig Rig() => new(null, (FeatureType.LockTabWeaponSkins, false));
 

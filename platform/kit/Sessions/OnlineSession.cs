@@ -130,10 +130,16 @@ public sealed class OnlineSession : SessionBase
             if (confirmed.Tick <= _localTick)
                 _lastConfirmationDelay = _time.GetTimestamp() - _sentAt[confirmed.Tick % _sentAt.Length];
             SimulateVerified(confirmed);
+            var lost = false;
             if (_localPayloads.Remove(confirmed.Tick, out var payloads) && !TookAll(confirmed, payloads))
+            {
+                lost = true;
                 InputLead = Math.Clamp(_sentAhead[confirmed.Tick % _sentAhead.Length] + 1, InputLead, PredictionWindow - 1);
+            }
             if (_localCommands.Remove(confirmed.Tick, out var commands))
                 SendLostCommandsAgain(confirmed, payloads!, commands);
+            if (lost)
+                WithdrawLaterCommands(confirmed.Tick);
             _localTick = Math.Max(_localTick, Verified.Number);
             advanced = true;
         }
@@ -155,6 +161,35 @@ public sealed class OnlineSession : SessionBase
             var took = slot < confirmed.Slots.Length ? confirmed.Slots[slot].Payload : null;
             if (took == null || !took.AsSpan().SequenceEqual(payloads[s]))
                 SendCommandAgain(slot, command);
+        }
+    }
+
+    /// <summary>
+    /// A lost tick's command goes again after the commands of the ticks sent since: those are taken back
+    /// out of their ticks, which go again without them, and queued after it in their order, so that every
+    /// command runs in the order it was given. A relay takes a slot's later inputs only once the client has
+    /// seen the loss, so the first copies of those ticks never carried the withdrawn commands anywhere.
+    /// </summary>
+    private void WithdrawLaterCommands(int lostTick)
+    {
+        for (var tick = lostTick + 1; tick <= _localTick; tick++)
+        {
+            if (!_localCommands.Remove(tick, out var commands) || !_localPayloads.TryGetValue(tick, out var payloads))
+                continue;
+            for (var s = 0; s < commands.Length; s++)
+            {
+                if (commands[s] is not { } command)
+                    continue;
+                var slot = Simulation.LocalSlots[s];
+                SendCommandAgain(slot, command);
+                if (!Codec.TryDecode(payloads[s], _predictedInput, slot, senderWasMaster: false, out var error))
+                {
+                    Log?.Invoke(error!);
+                    continue;
+                }
+                payloads[s] = Codec.Encode(_predictedInput.InputOf(slot), null);
+                _transport.SendInput(slot, tick, payloads[s]);
+            }
         }
     }
 

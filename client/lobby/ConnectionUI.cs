@@ -15,6 +15,12 @@ public abstract class ConnectionUI : Panel
 {
     public const string ReasonPrefix = "Reason: ";
 
+    /// <summary>The reasons a player is told in words; any other is shown as it came, after <see cref="ReasonPrefix"/>.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ReasonTerms = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [MatchmakingHandler.RelayLostReason] = "Disconnected_RelayLostBeforeJoin",
+    };
+
     private Connection.ConnectionController? _listened;
 
 #pragma warning disable IDE1006 // The names the connection frame's builder sets.
@@ -64,8 +70,13 @@ public abstract class ConnectionUI : Panel
         disconnectWindow?.SetActive(true);
         if (continueButton is not null)
             continueButton.Interactable = true;
-        if (reasonForDisconnection is not null)
-            reasonForDisconnection.Text = ReasonPrefix + cause;
+        if (reasonForDisconnection is null)
+            return;
+        // One path for both: a reason without a term is plain text after no term.
+        if (ReasonTerms.TryGetValue(cause, out var term))
+            TermLabel.Show(reasonForDisconnection, term);
+        else
+            TermLabel.Show(reasonForDisconnection, "").Suffix = ReasonPrefix + cause;
     }
 
     /// <summary>What the panel does with the room session when the connection is lost.</summary>

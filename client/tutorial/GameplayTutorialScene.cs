@@ -29,6 +29,9 @@ public static class GameplayTutorialScene
     /// <summary>Where the tutorial map drops the weapon box (its simulation place (2, -4) on the ground).</summary>
     public static readonly Vector3 WeaponBoxPlace = new(2f, 0f, -4f);
 
+    /// <summary>The middle of the roll step's zone, in the arena before the door into the shooter's room.</summary>
+    public static readonly Vector3 RollPlace = new(8f, 0f, 3f);
+
     /// <summary>Above the gameplay camera's priority, so the rig cuts over to the box while the shot lasts.</summary>
     public const int WeaponBoxCameraPriority = 40;
 
@@ -59,7 +62,8 @@ public static class GameplayTutorialScene
         var start = Zone(world, controllerObject.Transform, "Zone Gate", new Vector3(-2f, 0.02f, 0f), 8f);
         var arena = Zone(world, controllerObject.Transform, "Zone Arena", new Vector3(2f, 0.02f, 0f), 9f);
         var north = Zone(world, controllerObject.Transform, "Zone North", new Vector3(0f, 0.02f, 20f), 10f);
-        var east = Zone(world, controllerObject.Transform, "Zone East", new Vector3(36f, 0.02f, 2f), 6f);
+        // The roll's ground: the arena's east end, before the door the shooter fires through, where the console puts the player for it.
+        var roll = Zone(world, controllerObject.Transform, "Zone Roll", RollPlace with { Y = 0.02f }, 10f);
         Step<TutorialWalk>(root, "Walk", walk).Repetitions = 3;
         Step<TutorialDestroyObstacles>(root, "Punch", start).ObstaclesToDestroy = Take(obstacles, 2);
         Step<TutorialCollectItem>(root, "Collect Item", start).DroppableObstacle = Take(obstacles, 1).FirstOrDefault()?.Transform;
@@ -71,7 +75,7 @@ public static class GameplayTutorialScene
         Step<TutorialShootTarget>(root, "Rapid Shot", arena);
         // The guards' experience leaves the player one token short of the first level: the last box of the arena holds it.
         Step<TutorialLevelUp>(root, "Level Up", arena).ObstaclesTransform = [.. Take(obstacles, 1).Select(o => o.Transform)];
-        Step<TutorialRoll>(root, "Roll", east).Repetitions = 2;
+        Step<TutorialRoll>(root, "Roll", roll).Repetitions = 2;
         Step<TutorialChangeGun>(root, "Change Gun", north);
         Step<TutorialFightBots>(root, "Fight Fugitive Bot", north);
         Step<TutorialFightBots>(root, "Fight Boss Bot", north);
@@ -79,7 +83,7 @@ public static class GameplayTutorialScene
         Step<TutorialUltimate>(root, "Hero Ultimate", north);
         controller.WeaponBoxCamera = WeaponBoxCamera(world, controllerObject.Transform);
         controller.StepCheckpoints[4] = Checkpoint(world, controllerObject.Transform, new Vector3(2f, 0f, -2f));
-        controller.StepCheckpoints[9] = Checkpoint(world, controllerObject.Transform, new Vector3(30f, 0f, 2f));
+        controller.StepCheckpoints[9] = Checkpoint(world, controllerObject.Transform, RollPlace);
         controller.StepCheckpoints[10] = Checkpoint(world, controllerObject.Transform, new Vector3(0f, 0f, 14f));
         controllerObject.SetActive(true);
         return controller;

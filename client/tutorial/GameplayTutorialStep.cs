@@ -1,6 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
+using Tolvaran.Kit.Events;
 using Tolvaran.Panels;
 using Tolvaran.Sound;
 
@@ -49,6 +50,22 @@ public abstract class GameplayTutorialStep : Behaviour, ITutorialStep
     public void Constructor(ISoundService soundService) => SoundService = soundService;
 
     public abstract void OnStart(TutorialController? tutorialController);
+
+    /// <summary>
+    /// Listens to a match event from the next tick on. A step starts while the events of the tick that
+    /// ended the one before it are handed out; those, and the rest of that tick's, belong to the step before.
+    /// </summary>
+    protected void On<T>(Action<T> handler)
+        where T : EventBase
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var since = Link.Verified()?.Number;
+        Link.On<T>(this, e =>
+        {
+            if (since is not { } tick || e.Tick > tick)
+                handler(e);
+        });
+    }
 
     public virtual bool CheckCondition() => false;
 

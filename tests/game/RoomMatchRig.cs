@@ -178,5 +178,7 @@ internal sealed class RoomMatchRig : IDisposable
         public void OnSimCreateRoomError(short errorCode, string message) => throw new InvalidOperationException("Create failed: " + message);
 
         public void OnSimMatchFound() => found();
+
+        public void OnSimRelayLost(Relay.Client.DisconnectCause cause) => throw new InvalidOperationException("The relay dropped: " + cause);
     }
 }

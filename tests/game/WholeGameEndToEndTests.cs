@@ -306,7 +306,7 @@ public sealed class WholeGameEndToEndTests
         mouse-hold 0.5 0.2 45 f
         wait-frames 15
         hold w 80
-        # Step 9: roll twice, facing away from the wall.
+        # Step 9: roll twice in the roll's zone at the arena's east end, where the last walk ended, facing away from the wall.
         wait-log "Gameplay tutorial step 9 (TutorialRoll) starts" timeout=60
         wait-frames 45
         key enter
@@ -326,6 +326,8 @@ public sealed class WholeGameEndToEndTests
         wait-frames 40
         hold space 1
         wait-frames 40
+        wait-log "Gameplay tutorial roll 1 of 2"
+        wait-log "Gameplay tutorial roll 2 of 2"
         # Step 10: from the arena's north-east corner along the wall and up the west side of the corridor, over the gun there, then swap.
         wait-log "Gameplay tutorial step 10 (TutorialChangeGun) starts" timeout=60
         wait-frames 45

@@ -97,7 +97,7 @@ public static class CustomizationArt
         }
     }
 
-    /// <summary>The match's helmets and hair under the catalogue's GUIDs, and the faces by gender and tone.</summary>
+    /// <summary>The match's helmets and hair under the catalogue's GUIDs, and the faces by gender and tone in every expression.</summary>
     public static void AddLooks(CharacterLooks looks, IEnumerable<ItemRegistry> items)
     {
         ArgumentNullException.ThrowIfNull(looks);
@@ -105,7 +105,11 @@ public static class CustomizationArt
         foreach (var gender in ExpressionMaterials.Genders)
         {
             foreach (var tone in ExpressionMaterials.Tones.Keys)
+            {
                 looks.AddFace(CharacterLooks.FaceKey(gender, tone), ExpressionMaterials.Make(gender, tone, ExpressionMaterials.Expressions[0]));
+                foreach (var expression in ExpressionMaterials.Expressions)
+                    looks.AddFace(CharacterLooks.FaceKey(gender, tone, expression), ExpressionMaterials.Make(gender, tone, expression));
+            }
         }
         var hairStyle = 0;
         foreach (var item in items)

@@ -290,6 +290,12 @@ public sealed class HUDViewer : Behaviour
     {
         if (respawned.Entity != Own)
             return;
+        // An actor killed while downed (its team eliminated) gets no stand-up event: it comes back standing.
+        if (CrawlHUD is { } crawl && ReferenceEquals(CurrentHUD, crawl))
+        {
+            crawl.Owner.SetActive(false);
+            CurrentHUD = StandingHUD;
+        }
         CurrentHUD?.Owner.SetActive(true);
         SetHealthBarFull();
     }

@@ -25,6 +25,8 @@ public sealed class ActorViewer : Behaviour, ITargetable
     private double? _spectateAt;
     private EntityRef _killer;
     private bool _killerWasActor;
+    private bool _crawling;
+    private PlayerRef _crawlingPlayer;
 
     /// <summary>Raised when the local player's actor is set up, for the camera to follow it.</summary>
     public static event Action<ActorViewer>? LocalActorSetUp;
@@ -233,14 +235,20 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     private void OnActorRespawn(EventOnRespawn e)
     {
-        if (e.Entity == EntityView.EntityRef)
-            OnPlayerRespawn?.Invoke();
+        if (e.Entity != EntityView.EntityRef)
+            return;
+        // An actor killed while downed (its team eliminated) gets no stand-up event: it comes back standing.
+        if (_crawling)
+            OnCrawlingStateChanged(new EventOnCrawlingChanged { PlayerRef = _crawlingPlayer, Entity = e.Entity, IsCrawling = false });
+        OnPlayerRespawn?.Invoke();
     }
 
     private void OnCrawlingStateChanged(EventOnCrawlingChanged e)
     {
         if (e.Entity != EntityView.EntityRef)
             return;
+        _crawling = e.IsCrawling;
+        _crawlingPlayer = e.PlayerRef;
         DamageTintLoop?.Invoke(e.IsCrawling);
         if (e.IsCrawling && IsLocalTeamMate())
             _sounds?.PlaySFX(HitDeathSound, Transform.Position);

@@ -1,3 +1,5 @@
+using Tolvaran.Relay.Client;
+
 namespace Tolvaran.Networking;
 
 /// <summary>What the relay room join reports to the matchmaking handler.</summary>
@@ -8,4 +10,7 @@ public interface ISimBridgeCallbacks
     void OnSimCreateRoomError(short errorCode, string message);
 
     void OnSimMatchFound();
+
+    /// <summary>The relay connection dropped after the join started and before the room was joined.</summary>
+    void OnSimRelayLost(DisconnectCause cause);
 }

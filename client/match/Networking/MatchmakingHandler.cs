@@ -15,6 +15,9 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
     public const string TicketRemovedReason = "TicketRemoved";
     public const string ProposalRemovedReason = "ProposalRemoved";
 
+    /// <summary>The disconnect reason of a relay connection dropped before the match's room was joined.</summary>
+    public const string RelayLostReason = "RelayLostBeforeJoin";
+
     private readonly Func<ISocialHub?> _hub;
     private readonly Func<MatchProposal, ISimBridgeCallbacks, MatchmakingSimSession?> _simSession;
 
@@ -117,6 +120,14 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
     }
 
     public void OnSimMatchFound() => OnMatchFound?.Invoke();
+
+    /// <summary>The relay dropped before the room was joined: the ticket goes and the search ends with its reason.</summary>
+    public void OnSimRelayLost(DisconnectCause cause)
+    {
+        ApplicationSessionBase.Log.Error("The relay connection dropped before the match's room was joined: " + cause);
+        CancelTicket();
+        Disconnected(RelayLostReason);
+    }
 
     public void Dispose()
     {

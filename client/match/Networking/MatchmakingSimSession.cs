@@ -31,6 +31,10 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
     private int retryPolicy;
 #pragma warning restore IDE1006
 
+    // From the relay connection's start until the room is joined or a failure is reported: a drop in
+    // between ends the search, which would otherwise wait for a room that never comes.
+    private bool _joining;
+
     /// <summary>
     /// Stores the proposal and builds the join request; no traffic. <paramref name="settings"/> defaults to the shipped
     /// relay settings, <paramref name="fetchTicket"/> to the backend's room-ticket function.
@@ -79,6 +83,7 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
 
     public void OnJoinedRoom()
     {
+        _joining = false;
         ApplicationSessionBase.Log.Info("Joined room " + enterRoomParams.RoomName);
         // The watchdog was unregistered for the join; a relay drop from here on must reach it again.
         if (ApplicationSession.ConnectionController is { } watchdog)
@@ -96,10 +101,15 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
             _client.JoinOrCreateRoom(enterRoomParams);
             return;
         }
+        _joining = false;
         SimBridgeCallbacks.OnSimJoinRoomError(returnCode, message);
     }
 
-    public void OnCreateRoomFailed(short returnCode, string message) => SimBridgeCallbacks.OnSimCreateRoomError(returnCode, message);
+    public void OnCreateRoomFailed(short returnCode, string message)
+    {
+        _joining = false;
+        SimBridgeCallbacks.OnSimCreateRoomError(returnCode, message);
+    }
 
     public void OnJoinRandomFailed(short returnCode, string message) =>
         ApplicationSessionBase.Log.Error($"Join random failed ({returnCode.ToString(CultureInfo.InvariantCulture)}): {message}");
@@ -112,7 +122,19 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
 
     public void OnFriendListUpdate(IReadOnlyList<string> friends) => ApplicationSessionBase.Log.Info("Friend list updated");
 
-    public void OnDisconnected(DisconnectCause cause) => ApplicationSessionBase.Log.Info("Disconnected from the relay: " + cause);
+    /// <summary>
+    /// A drop while the room is being joined is reported once, as the search's end; a disconnect this
+    /// client asked for (the one that clears an earlier match's connection) is not a drop.
+    /// </summary>
+    public void OnDisconnected(DisconnectCause cause)
+    {
+        ApplicationSessionBase.Log.Info("Disconnected from the relay: " + cause);
+        if (!_joining || cause == DisconnectCause.DisconnectByClientLogic)
+            return;
+        _joining = false;
+        ApplicationSessionBase.Log.Warning($"The relay connection dropped before room {enterRoomParams.RoomName} was joined ({cause}); the search ends.");
+        SimBridgeCallbacks.OnSimRelayLost(cause);
+    }
 
     public void OnCustomAuthenticationFailed(string debugMessage) => ApplicationSessionBase.Log.Info("Relay authentication failed: " + debugMessage);
 
@@ -174,8 +196,10 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
             var profile = ApplicationSessionBase.LocalUserProfile;
             _client.AuthValues = new AuthenticationValues(profile?.Id ?? "", ticket);
             _client.NickName = profile?.Nickname ?? "";
+            _joining = true;
             if (!_client.ConnectUsingSettings(_settings.Relay))
             {
+                _joining = false;
                 log.Error("The relay client refused to connect to " + _settings.Relay.Address + ":" + _settings.Relay.Port.ToString(CultureInfo.InvariantCulture));
                 _client.Disconnect(DisconnectCause.DisconnectByClientLogic);
             }

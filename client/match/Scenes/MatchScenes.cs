@@ -11,7 +11,8 @@ namespace Tolvaran.Scenes;
 /// Registers the match's scenes: "GameBase" and one map scene per entry of the "Map Settings
 /// Database" (a scene another part of the client registered already keeps its own builder).
 /// The match's scene context falls back to the given process-wide container; without one (a map opened
-/// on its own by a tool or a test) the map scenes get one of their own with the client's services.
+/// on its own by a tool or a test) the map scenes get one of their own with the client's services and
+/// the actor installer, so its actors wear the catalogue's looks as in the game.
 /// </summary>
 public static class MatchScenes
 {
@@ -19,7 +20,7 @@ public static class MatchScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller()).Container;
+        project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;
         HudScreens.Register(services.Assets);
         world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services));
         foreach (var (mode, settings) in MapScenes(services))

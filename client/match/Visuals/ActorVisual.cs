@@ -35,7 +35,7 @@ public class ActorVisual : CommonVisual
     {
         if (data is null || IsDestroyed)
             return;
-        if ((Looks ?? new CharacterLooks()).Face(data.Face, data.SkinTone) is { } material)
+        if ((Looks ?? new CharacterLooks()).Face(data.Face, data.SkinTone, data.Expression) is { } material)
             SetCustomization(material, data);
     }
 }

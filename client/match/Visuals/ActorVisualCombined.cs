@@ -199,7 +199,7 @@ public sealed class ActorVisualCombined : CommonVisual
         if (SkipCustomization || data is null || IsDestroyed)
             return;
         var looks = Looks ?? new CharacterLooks();
-        if (FaceRenderer is { } face && looks.Face(data.Face, data.SkinTone) is { } material)
+        if (FaceRenderer is { } face && looks.Face(data.Face, data.SkinTone, data.Expression) is { } material)
             face.Material = material;
         ClearSocket();
         if (!HeadActorVisual.WearsHelmet(data))

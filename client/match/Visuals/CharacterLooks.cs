@@ -28,6 +28,25 @@ public sealed class CharacterLooks(EngineLog? log = null)
 
     public void AddHelmet(string id, ObjectTemplate template) => _helmets[id] = template;
 
+    /// <summary>The key of a face in one expression: the face and skin tone's key, "-" and the expression.</summary>
+    public static string FaceKey(string? face, string? skinTone, string expression) => FaceKey(face, skinTone) + "-" + expression;
+
+    /// <summary>
+    /// The face material for a face and skin tone in the saved expression; a copy, so one actor's flashes
+    /// stay its own. No expression, or one this table lacks, shows the face's own (neutral) material.
+    /// </summary>
+    public Material? Face(string? face, string? skinTone, string? expression)
+    {
+        if (!string.IsNullOrEmpty(expression))
+        {
+            if (_faces.TryGetValue(FaceKey(face, skinTone, expression), out var found))
+                return new Material(found);
+            if (_faces.ContainsKey(FaceKey(face, skinTone)))
+                _log.Warning($"No expression '{PlayerText.Printable(expression)}' for the face '{PlayerText.Printable(FaceKey(face, skinTone))}'; its neutral face is shown.");
+        }
+        return Face(face, skinTone);
+    }
+
     /// <summary>The face material for a face and skin tone; a copy, so one actor's flashes stay its own.</summary>
     public Material? Face(string? face, string? skinTone)
     {

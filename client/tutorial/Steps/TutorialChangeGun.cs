@@ -20,7 +20,7 @@ public sealed class TutorialChangeGun : GameplayTutorialStep
     public override void OnStart(TutorialController? tutorialController)
     {
         _ended = false;
-        Link.On<EventOnItemLooted>(this, OnItemLooted);
+        On<EventOnItemLooted>(OnItemLooted);
     }
 
     public void OnItemLooted(EventOnItemLooted looted)

@@ -15,7 +15,7 @@ public sealed class TutorialCollectItem : GameplayTutorialStep
     {
         if (DroppableObstacle is { ChildCount: > 1 } obstacle)
             AddOutline(obstacle.GetChild(1));
-        Link.On<EventOnItemLooted>(this, OnItemLooted);
+        On<EventOnItemLooted>(OnItemLooted);
     }
 
     public void OnItemLooted(EventOnItemLooted looted)

@@ -12,8 +12,8 @@ public sealed class TutorialFightBots : GameplayTutorialStep
 
     public override void OnStart(TutorialController? tutorialController)
     {
-        Link.On<EventOnTargetActorCreated>(this, OnBotCreated);
-        Link.On<EventOnDie>(this, OnBotKilled);
+        On<EventOnTargetActorCreated>(OnBotCreated);
+        On<EventOnDie>(OnBotKilled);
     }
 
     public void OnBotCreated(EventOnTargetActorCreated created)

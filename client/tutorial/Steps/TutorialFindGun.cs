@@ -8,7 +8,7 @@ public sealed class TutorialFindGun : GameplayTutorialStep
 {
     public override void OnStart(TutorialController? tutorialController)
     {
-        Link.On<EventOnWeaponEquipped>(this, OnWeaponEquipped);
+        On<EventOnWeaponEquipped>(OnWeaponEquipped);
         WeaponBoxViewer.OnWeaponBoxViewerCreated += OnWeaponBoxViewerCreated;
     }
 

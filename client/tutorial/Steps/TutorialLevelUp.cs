@@ -10,7 +10,7 @@ public sealed class TutorialLevelUp : GameplayTutorialStep
 
     public override void OnStart(TutorialController? tutorialController)
     {
-        Link.On<EventOnLevelUp>(this, OnLevelUp);
+        On<EventOnLevelUp>(OnLevelUp);
         foreach (var obstacle in ObstaclesTransform)
         {
             if (obstacle is { ChildCount: > 1 })

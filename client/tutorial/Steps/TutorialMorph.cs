@@ -10,8 +10,8 @@ public sealed class TutorialMorph : GameplayTutorialStep
 
     public override void OnStart(TutorialController? tutorialController)
     {
-        Link.On<EventOnTargetActorCreated>(this, OnBotCreated);
-        Link.On<EventOnDie>(this, OnBotKilled);
+        On<EventOnTargetActorCreated>(OnBotCreated);
+        On<EventOnDie>(OnBotKilled);
     }
 
     public void OnBotCreated(EventOnTargetActorCreated created)

@@ -19,8 +19,8 @@ public sealed class TutorialShootTarget : GameplayTutorialStep
 
     public override void OnStart(TutorialController? tutorialController)
     {
-        Link.On<EventOnTargetActorCreated>(this, OnTargetCreated);
-        Link.On<EventOnDie>(this, OnTargetKilled);
+        On<EventOnTargetActorCreated>(OnTargetCreated);
+        On<EventOnDie>(OnTargetKilled);
         TargetViewer.OnTargetViewerCreated += OnTargetViewerCreated;
     }
 

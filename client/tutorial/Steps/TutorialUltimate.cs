@@ -5,7 +5,7 @@ namespace Tolvaran.Tutorial.Steps;
 /// <summary>Ultimate: ends when the hero turns back after its ultimate.</summary>
 public sealed class TutorialUltimate : GameplayTutorialStep
 {
-    public override void OnStart(TutorialController? tutorialController) => Link.On<EventOnHeroFinishDemorphing>(this, OnDemorphed);
+    public override void OnStart(TutorialController? tutorialController) => On<EventOnHeroFinishDemorphing>(OnDemorphed);
 
     public void OnDemorphed(EventOnHeroFinishDemorphing demorphed) => OnEnd();
 

@@ -13,7 +13,7 @@ public sealed class TutorialWalk : GameplayTutorialStep
 
     public override int GoalRepetition => Repetitions;
 
-    public override void OnStart(TutorialController? tutorialController) => Link.On<EventOnWalkStepReached>(this, OnWalkStepReached);
+    public override void OnStart(TutorialController? tutorialController) => On<EventOnWalkStepReached>(OnWalkStepReached);
 
     public void OnWalkStepReached(EventOnWalkStepReached reached)
     {

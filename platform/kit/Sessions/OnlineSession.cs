@@ -13,6 +13,9 @@ namespace Tolvaran.Kit.Sessions;
 /// <see cref="PredictionWindow"/> ticks ahead of the verified frame. A local command whose tick is
 /// confirmed without it (its input reached the relay after the tick's deadline) goes again with the
 /// next local tick, so it is never lost and every peer runs it at the tick that confirms it.
+/// A client whose inputs come late keeps coming late if it only follows the confirmed ticks: it runs
+/// its local ticks far enough ahead of the verified frame that its input reaches the relay in time,
+/// the lead growing by what each late tick shows was missing (up to one short of the window).
 /// </summary>
 public sealed class OnlineSession : SessionBase
 {
@@ -23,6 +26,7 @@ public sealed class OnlineSession : SessionBase
     private readonly Dictionary<int, DeterministicCommand?[]> _localCommands = [];
     private readonly TimeProvider _time;
     private readonly long[] _sentAt;
+    private readonly int[] _sentAhead;
     private int _localTick;
     private long _lastConfirmationDelay;
 
@@ -40,7 +44,11 @@ public sealed class OnlineSession : SessionBase
         _time = time ?? TimeProvider.System;
         // One send time per tick that can wait for its confirmation.
         _sentAt = new long[predictionWindow + 1];
+        _sentAhead = new int[predictionWindow + 1];
     }
+
+    /// <summary>How many ticks ahead of the verified frame local ticks are kept at least; grows when inputs come late.</summary>
+    public int InputLead { get; private set; }
 
     public int PredictionWindow { get; }
 
@@ -78,10 +86,13 @@ public sealed class OnlineSession : SessionBase
     public override void AdvanceTicks(int count)
     {
         var advanced = Receive();
+        // Ticks the clock did not bring but the lead needs go out now, so the next inputs are in time.
+        count += Math.Max(0, Verified.Number + InputLead - _localTick);
         for (var i = 0; i < count && _localTick - Verified.Number < PredictionWindow; i++)
         {
             var tick = ++_localTick;
             _sentAt[tick % _sentAt.Length] = _time.GetTimestamp();
+            _sentAhead[tick % _sentAhead.Length] = tick - Verified.Number;
             var payloads = new byte[Simulation.LocalSlots.Count][];
             DeterministicCommand?[]? commands = null;
             for (var s = 0; s < payloads.Length; s++)
@@ -119,9 +130,16 @@ public sealed class OnlineSession : SessionBase
             if (confirmed.Tick <= _localTick)
                 _lastConfirmationDelay = _time.GetTimestamp() - _sentAt[confirmed.Tick % _sentAt.Length];
             SimulateVerified(confirmed);
-            _localPayloads.Remove(confirmed.Tick, out var payloads);
+            var lost = false;
+            if (_localPayloads.Remove(confirmed.Tick, out var payloads) && !TookAll(confirmed, payloads))
+            {
+                lost = true;
+                InputLead = Math.Clamp(_sentAhead[confirmed.Tick % _sentAhead.Length] + 1, InputLead, PredictionWindow - 1);
+            }
             if (_localCommands.Remove(confirmed.Tick, out var commands))
                 SendLostCommandsAgain(confirmed, payloads!, commands);
+            if (lost)
+                WithdrawLaterCommands(confirmed.Tick);
             _localTick = Math.Max(_localTick, Verified.Number);
             advanced = true;
         }
@@ -144,6 +162,49 @@ public sealed class OnlineSession : SessionBase
             if (took == null || !took.AsSpan().SequenceEqual(payloads[s]))
                 SendCommandAgain(slot, command);
         }
+    }
+
+    /// <summary>
+    /// A lost tick's command goes again after the commands of the ticks sent since: those are taken back
+    /// out of their ticks, which go again without them, and queued after it in their order, so that every
+    /// command runs in the order it was given. A relay takes a slot's later inputs only once the client has
+    /// seen the loss, so the first copies of those ticks never carried the withdrawn commands anywhere.
+    /// </summary>
+    private void WithdrawLaterCommands(int lostTick)
+    {
+        for (var tick = lostTick + 1; tick <= _localTick; tick++)
+        {
+            if (!_localCommands.Remove(tick, out var commands) || !_localPayloads.TryGetValue(tick, out var payloads))
+                continue;
+            for (var s = 0; s < commands.Length; s++)
+            {
+                if (commands[s] is not { } command)
+                    continue;
+                var slot = Simulation.LocalSlots[s];
+                SendCommandAgain(slot, command);
+                if (!Codec.TryDecode(payloads[s], _predictedInput, slot, senderWasMaster: false, out var error))
+                {
+                    Log?.Invoke(error!);
+                    continue;
+                }
+                payloads[s] = Codec.Encode(_predictedInput.InputOf(slot), null);
+                _transport.SendInput(slot, tick, payloads[s]);
+            }
+        }
+    }
+
+    // Whether the relay confirmed every local slot with the bytes it sent for the tick.
+    private bool TookAll(ConfirmedTick confirmed, byte[][] payloads)
+    {
+        for (var s = 0; s < payloads.Length; s++)
+        {
+            var slot = Simulation.LocalSlots[s];
+            var took = slot < confirmed.Slots.Length ? confirmed.Slots[slot].Payload : null;
+            if (took == null || !took.AsSpan().SequenceEqual(payloads[s]))
+                return false;
+        }
+
+        return true;
     }
 
     private void Predict(bool rollback)

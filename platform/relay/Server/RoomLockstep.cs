@@ -50,6 +50,15 @@ internal sealed class RoomLockstep
     private readonly byte[]?[] _attestations;
     private readonly byte[]?[] _confirmedInputs;
     private readonly ChecksumRing _checksums;
+
+    // Per slot: the recent ticks confirmed without its input, the tick its batches must have seen before
+    // any is taken again, and the newest tick of a batch refused. A client learns that a tick went without
+    // its input only when that tick comes back; a later tick it sent before then may carry a command given
+    // after the lost one, so that copy must not be taken: the client sends it again without the command.
+    private const int MissRing = 1024;
+    private readonly int[][] _missed;
+    private readonly int[] _refuseBelow;
+    private readonly int[] _refusedThrough;
     private ulong _connected;
     private long _origin;
 
@@ -72,6 +81,9 @@ internal sealed class RoomLockstep
         _attestations = new byte[]?[SlotCount];
         _confirmedInputs = new byte[]?[SlotCount];
         _checksums = new ChecksumRing(settings.ChecksumWindow);
+        _missed = [.. Enumerable.Range(0, SlotCount).Select(_ => new int[MissRing])];
+        _refuseBelow = new int[SlotCount];
+        _refusedThrough = new int[SlotCount];
         _history = new ConfirmedHistory(settings.ConfirmedHistoryTicks);
     }
 
@@ -87,7 +99,13 @@ internal sealed class RoomLockstep
 
     public int? DesyncTick { get; private set; }
 
-    public void SlotJoined(int slot) => _connected = SlotMask.With(_connected, slot);
+    public void SlotJoined(int slot)
+    {
+        _connected = SlotMask.With(_connected, slot);
+        Array.Clear(_missed[slot]);
+        _refuseBelow[slot] = 0;
+        _refusedThrough[slot] = 0;
+    }
 
     public void SlotLeft(int slot) => _connected = SlotMask.Without(_connected, slot);
 
@@ -152,12 +170,28 @@ internal sealed class RoomLockstep
     public DropReason? TakeInputs(ServerPlayer player, int confirmedThrough, int firstTick, List<(int Start, int Length)> blocks, ReadOnlySpan<byte> message, long now)
     {
         Acknowledge(player, confirmedThrough);
+        var slot = player.Slot;
+        var last = (int)Math.Min(int.MaxValue, (long)firstTick + blocks.Count - 1);
+        // Sent before the client saw a tick of its go without its input: its later ticks come again.
+        if (confirmedThrough < _refuseBelow[slot])
+        {
+            _refusedThrough[slot] = Math.Max(_refusedThrough[slot], last);
+            return null;
+        }
+
         DropReason? dropped = null;
         for (var i = 0; i < blocks.Count; i++)
         {
             var tick = (long)firstTick + i;
             if (tick > int.MaxValue)
                 return DropReason.OutOfWindow;
+            if (tick < NextTick && _missed[slot][tick % MissRing] == tick)
+            {
+                // This copy came after its tick went without it: the ticks after it in the batch wait for the client.
+                _refusedThrough[slot] = Math.Max(_refusedThrough[slot], last);
+                return dropped;
+            }
+
             var (start, length) = blocks[i];
             var outcome = TakeInput(player.Slot, (int)tick, message.Slice(start, length), player.IsMaster, now);
             if (outcome is not (null or DropReason.Late or DropReason.Duplicate))
@@ -295,6 +329,16 @@ internal sealed class RoomLockstep
 
     private void Confirm(int at)
     {
+        for (var slot = 0; slot < SlotCount; slot++)
+        {
+            if (!SlotMask.Has(_connected, slot) || SlotMask.Has(_sent[at], slot))
+                continue;
+            _missed[slot][NextTick % MissRing] = NextTick;
+            // A tick no copy of which had come is one the client cannot know it lost.
+            if (NextTick > _refusedThrough[slot])
+                _refuseBelow[slot] = Math.Max(_refuseBelow[slot], NextTick);
+        }
+
         var inputs = _inputs[at];
         Array.Copy(inputs, _confirmedInputs, SlotCount);
         Array.Clear(inputs);

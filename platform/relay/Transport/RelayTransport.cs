@@ -36,6 +36,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     private int _newest;
     private bool _recordUnconfirmed;
     private long _lastSent;
+    private int _taken;
     private SessionBase? _watched;
 
     public RelayTransport(RelayClient client)
@@ -92,7 +93,9 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     /// </summary>
     private void SendUnconfirmed()
     {
-        var confirmed = _inbox.ConfirmedThrough;
+        // What the session has taken, not what has arrived: the relay reads it as the ticks whose fate
+        // the session knows, and so whose lost commands it has already sent again.
+        var confirmed = Math.Min(_inbox.ConfirmedThrough, _taken);
         if (_newest <= confirmed || _client.CurrentRoom != _room)
             return;
         var limit = Math.Min(RelayLimits.MaxInputBatchBytes, _client.MaxUnreliableBytes);
@@ -149,6 +152,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     {
         if (!_inbox.TryDequeue(out tick) || tick == null)
             return false;
+        _taken = Math.Max(_taken, tick.Tick);
         if (tick.Slots.Length > LocalSlot && tick.Slots[LocalSlot].PlayerData != null)
             _recordUnconfirmed = false;
         return true;

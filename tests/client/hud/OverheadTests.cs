@@ -192,6 +192,27 @@ public sealed class OverheadTests : IDisposable
     }
 
     [Fact]
+    public void An_actor_killed_while_downed_comes_back_standing_with_its_own_bar_and_no_crawl_tint()
+    {
+        using var match = new PresentationMatch();
+        var own = match.Announce(0);
+        var hud = match.Part<HUDViewer>(own);
+        var standing = hud.CurrentHUD!;
+        var tint = new List<bool>();
+        match.Viewer(own).DamageTintLoop += tint.Add;
+
+        // Its team eliminated, a downed actor dies with no stand-up event before it.
+        match.Raise(f => f.Events.OnCrawlingChanged(PlayerRef.FromSlot(0), own, true));
+        match.Raise(f => f.Events.OnDie(own, EntityRef.None));
+        match.Raise(f => f.Events.OnRespawn(own));
+
+        Assert.Same(standing, hud.CurrentHUD);
+        Assert.True(standing.Owner.ActiveSelf);
+        Assert.False(hud.CrawlHUD!.Owner.ActiveSelf);
+        Assert.Equal([true, false], tint);
+    }
+
+    [Fact]
     public void A_hidden_bar_hears_nothing_and_respawn_shows_it_again_at_full_health_with_its_ring()
     {
         using var match = new PresentationMatch();

@@ -55,6 +55,26 @@ public sealed class MatchInjectionTests
     }
 
     [Fact]
+    public void A_local_actor_killed_while_downed_gets_its_panels_back_when_it_respawns()
+    {
+        using var match = new MatchSceneWorld();
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
+        match.Step(2);
+        var frame = GameScene.GameSceneDirector.SceneInstance!.Frame!;
+        var panels = new[] { "InventoryUI", "LevelUI", "GameplayUI" };
+        var actor = match.LocalActor;
+        var player = match.Verified.Get<Actor>(actor).Id;
+
+        // Its team eliminated, a downed actor dies with no stand-up event before it.
+        match.Verified.Events.OnCrawlingChanged(player, actor, true);
+        match.Step(2);
+        match.Verified.Events.OnRespawn(actor);
+        match.Step(2);
+
+        Assert.True(panels.All(frame.IsPanelOpen), string.Join(", ", panels.Select(frame.IsPanelOpen)));
+    }
+
+    [Fact]
     public void A_whole_offline_match_logs_no_audio_error_and_plays_its_maps_music()
     {
         using var match = new MatchSceneWorld();

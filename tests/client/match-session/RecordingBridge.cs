@@ -1,4 +1,5 @@
 using Tolvaran.Networking;
+using Tolvaran.Relay.Client;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 
@@ -12,4 +13,6 @@ public sealed class RecordingBridge : ISimBridgeCallbacks
     public void OnSimCreateRoomError(short errorCode, string message) => Calls.Add($"create error {errorCode}");
 
     public void OnSimMatchFound() => Calls.Add("match found");
+
+    public void OnSimRelayLost(DisconnectCause cause) => Calls.Add($"relay lost {cause}");
 }

@@ -146,8 +146,7 @@ internal sealed class TutorialPlayer
                 LevelUp();
                 break;
             case TutorialStepType.Roll:
-                Stop();
-                Tap(DashKey);
+                Roll(((GameplayTutorialStep)Controller.CurrentStep!).ZoneObject!);
                 break;
             case TutorialStepType.ChangeGun:
                 ChangeGun();
@@ -257,6 +256,19 @@ internal sealed class TutorialPlayer
             PunchAt(Flat(box.Transform.Position));
         else
             Stop();
+    }
+
+    // Rolls count only in the step's zone: the player walks well into it, then rolls.
+    private void Roll(Transform zone)
+    {
+        var centre = new Vector2(zone.Position.X, zone.Position.Z);
+        if (Vector2.Distance(centre, Position) > zone.LocalScale.X / 4f)
+        {
+            GoTo(centre, zone.LocalScale.X / 8f);
+            return;
+        }
+        Stop();
+        Tap(DashKey);
     }
 
     private void FindGun()

@@ -39,6 +39,63 @@ public class LateCommandTests
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
     }
 
+    [Theory]
+    [InlineData("the master's commands", 0)]
+    [InlineData("a member's commands", 1)]
+    public void A_lost_command_and_the_next_one_sent_back_to_back_run_in_the_order_given_on_every_client(string because, int sender)
+    {
+        using var relay = new RelayHarness();
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(10, eachStep: run.MoveClockWhileWaiting(10));
+        var late = run.Sessions[sender];
+        var other = run.Sessions[1 - sender];
+        var slot = run.Transports[sender].LocalSlot;
+
+        // The other player's next ticks are in; the sender's tick 11 reaches the server just after its
+        // deadline, and tick 12, sent with it, before its own.
+        other.AdvanceTicks(2);
+        relay.PumpFor(20);
+        var confirmed = relay.Server.Stats.ConfirmedTicks;
+        while (relay.Server.Stats.ConfirmedTicks == confirmed)
+        {
+            relay.Clock.Advance(TimeSpan.FromMilliseconds(1));
+            relay.Server.Pump();
+        }
+        Assert.Equal(confirmed + 1, relay.Server.Stats.ConfirmedTicks);
+        late.SendCommand(Push(1), slot);
+        late.AdvanceTicks(1);
+        late.SendCommand(Push(2), slot);
+        late.AdvanceTicks(1);
+        run.RunTo(Ticks, eachStep: run.MoveClockWhileWaiting(Ticks));
+
+        var ran = run.Sessions.Select((session, i) => Ran(session.Simulation, run.Verified[i], slot)).ToArray();
+        Assert.True(ran[0].SequenceEqual([1, 2]), $"{because}: the commands ran as {string.Join(", ", ran[0])}");
+        Assert.Equal(ran[0], ran[1]);
+        Assert.Equal(run.Checksums[0][Ticks], run.Checksums[1][Ticks]);
+        Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+    }
+
+    // The pushes of this test name an entity nobody has, apart from the script's.
+    private static readonly Kit.Entities.EntityRef Mark = new(999, 1);
+
+    private static PushCommand Push(int number) => new() { Target = Mark, Force = new Kit.Numerics.FPVector2(number, 0) };
+
+    // The numbers of a slot's pushes in the order the verified ticks ran them.
+    private static List<int> Ran(Kit.Sessions.Simulation simulation, List<Kit.Sessions.VerifiedTick> verified, int slot)
+    {
+        var codec = new TickPayloadCodec(simulation.Input, simulation.Commands);
+        var input = new Kit.Sessions.TickInput(simulation.PlayerCount, simulation.Input.Size);
+        var ran = new List<int>();
+        foreach (var tick in verified)
+        {
+            input.Tick = tick.Input.Tick;
+            if (codec.TryDecode(tick.Input.Slots[slot].Payload, input, slot, false, out _) && input.Commands[slot] is PushCommand push && push.Target == Mark)
+                ran.Add(push.Force.X.AsInt);
+        }
+        return ran;
+    }
+
     private static int[] CommandTicks(Kit.Sessions.Simulation simulation, List<Kit.Sessions.VerifiedTick> verified, int slot)
     {
         var codec = new TickPayloadCodec(simulation.Input, simulation.Commands);

@@ -183,4 +183,26 @@ public sealed class WorldDrawingTests
         for (var s = 6; s < strip.Points.Count; s += 6)
             Assert.Equal(strip.Points[s - 4], strip.Points[s]);
     }
+
+    [Fact]
+    public void Cameras_draw_by_depth_in_enabling_order_and_sorting_them_allocates_nothing()
+    {
+        var test = new TestWorld();
+        var cameras = new[] { 1, 0, 1, -1, 0 }.Select((depth, i) =>
+        {
+            var camera = test.World.CreateObject($"camera{i}").AddComponent<Camera>();
+            camera.Depth = depth;
+            return camera;
+        }).ToList();
+        test.World.Renderer.OrderCameras();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            test.World.Renderer.OrderCameras();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["camera3", "camera1", "camera4", "camera0", "camera2"], test.World.Renderer.OrderCameras().Select(c => c.Owner.Name));
+        Assert.Equal(0, allocated);
+        Assert.Equal(5, cameras.Count);
+    }
 }

@@ -21,7 +21,9 @@ public sealed class QueueGrain(
 
     private QueueState S => state.State;
 
-    private string Name => this.GetPrimaryKeyString();
+    private string Key => this.GetPrimaryKeyString();
+
+    private string Name => QueueShards.QueueOf(Key);
 
     private QueueOptions Options => book.Queues[Name];
 
@@ -86,15 +88,45 @@ public sealed class QueueGrain(
         return true;
     }
 
-    public async Task Advance(long nowMs)
+    public async Task<int> Advance(long nowMs)
     {
         foreach (var overdue in S.Proposals.Where(p => nowMs >= p.ExpiresAtMs).ToList())
             await EndProposal(overdue);
         while (NextMatch(nowMs) is { } picked)
         {
             if (!await Propose(picked, nowMs))
-                return;
+                break;
         }
+
+        return S.Tickets.Count;
+    }
+
+    // The players a spill shard could not match go to the home shard, stored there before they leave here.
+    public async Task<int> HandOver(long nowMs)
+    {
+        await Advance(nowMs);
+        var waiting = S.Tickets.Where(t => t.Status == (int)TicketStatus.ON_QUEUE).ToList();
+        if (!QueueShards.IsSpill(Key) || waiting.Count == 0)
+            return S.Tickets.Count;
+        await GrainFactory.GetGrain<IQueueGrain>(Name).Adopt(waiting, nowMs);
+        S.Tickets.RemoveAll(waiting.Contains);
+        foreach (var ticket in waiting)
+            _toldBusy.Remove(ticket.Id);
+        await state.WriteStateAsync();
+        return S.Tickets.Count;
+    }
+
+    public async Task Adopt(List<QueuedTicket> tickets, long nowMs)
+    {
+        // A hand-over repeated after a crash between the two writes brings tickets already here.
+        var fresh = tickets.Where(t => !S.Tickets.Any(held => held.UserId == t.UserId)).ToList();
+        if (fresh.Count > 0)
+        {
+            S.Tickets.AddRange(fresh);
+            await state.WriteStateAsync();
+        }
+
+        await Advance(nowMs);
     }
 
     public Task<int> TicketCount() => Task.FromResult(S.Tickets.Count);

@@ -188,8 +188,7 @@ public sealed class QueueGrain(
 
         S.Proposals.Add(proposal);
         await state.WriteStateAsync();
-        foreach (var ticket in members)
-            await pushes.To(ticket.UserId, r => r.OnTicketChange(Record(ticket)));
+        await Task.WhenAll(members.Select(ticket => pushes.To(ticket.UserId, r => r.OnTicketChange(Record(ticket)))));
         return true;
     }
 
@@ -240,12 +239,14 @@ public sealed class QueueGrain(
         await state.WriteStateAsync();
         await ClearTickets(members);
         var accepted = Record(proposal, members, ProposalStatus.ACCEPTED);
-        foreach (var ticket in members)
+
+        // Each member's pushes in order, the members side by side.
+        await Task.WhenAll(members.Select(async ticket =>
         {
             await pushes.To(ticket.UserId, r => r.OnProposalChange(accepted));
             await pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
             await pushes.To(ticket.UserId, r => r.OnProposalDelete(accepted));
-        }
+        }));
     }
 
     // An expiry or a member's cancel ends the proposal, and the search, for every member.
@@ -258,19 +259,16 @@ public sealed class QueueGrain(
         await state.WriteStateAsync();
         await ClearTickets(members);
         var ended = Record(proposal, members, ProposalStatus.WAITING_ACKNOWLEDGEMENT);
-        foreach (var ticket in members)
+        await Task.WhenAll(members.Select(async ticket =>
         {
             ticket.Status = (int)TicketStatus.MATCH_FOUND;
             await pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
             await pushes.To(ticket.UserId, r => r.OnProposalDelete(ended));
-        }
+        }));
     }
 
-    private async Task ClearTickets(List<QueuedTicket> tickets)
-    {
-        foreach (var ticket in tickets)
-            await GrainFactory.GetGrain<ISocialGrain>(ticket.UserId).SetTicketQueue(null);
-    }
+    private Task ClearTickets(List<QueuedTicket> tickets) =>
+        Task.WhenAll(tickets.Select(ticket => GrainFactory.GetGrain<ISocialGrain>(ticket.UserId).SetTicketQueue(null)));
 
     private List<QueuedTicket> Members(QueuedProposal proposal) => [.. S.Tickets.Where(t => proposal.Teams.ContainsKey(t.Id))];
 

@@ -21,14 +21,16 @@ if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 
 }
 
 var longTurn = TimeSpan.FromMilliseconds(200);
-using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5 + (players / 2000)));
 bool matchedOnce;
 var root = TestBackend.NewRoot();
 await using (var backend = await BackendProcess.StartAsync(
     root,
     hang.Token,
     "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture),
-    "--Backend:PasswordIterations=" + BackendSettings.DefaultPasswordIterations.ToString(CultureInfo.InvariantCulture)))
+    "--Backend:PasswordIterations=" + BackendSettings.DefaultPasswordIterations.ToString(CultureInfo.InvariantCulture),
+    // A room for every match the crowd forms, none of which is played: a full relay would hold tickets back.
+    "--Backend:RelayRoomCapacity=" + (players / TestQueues.LoadMatchSize + 1).ToString(CultureInfo.InvariantCulture)))
 {
     var startUpLines = backend.Output.Count;
 

@@ -10,7 +10,7 @@ namespace Tolvaran.Server.Matchmaking;
 public static class QueueShards
 {
     /// <summary>Spill shards per queue beside its home shard.</summary>
-    public const int SpillShards = 64;
+    public const int SpillShards = 256;
 
     /// <summary>Tickets being created at once on one silo for one queue above which lone players spill.</summary>
     public const int SpillAbove = 8;

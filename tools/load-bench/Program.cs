@@ -48,6 +48,7 @@ await using (var backend = await BackendProcess.StartAsync(
     using var warmClient = new CloudClient(backend.HttpAddress);
     await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
     PrintSignIn("warm", run);
+    var queueLines = backend.Output.Count;
     var queueing = System.Diagnostics.Stopwatch.StartNew();
     var tickets = await run.QueueAsync(TestQueues.Load);
     var filled = queueing.Elapsed;
@@ -65,6 +66,8 @@ await using (var backend = await BackendProcess.StartAsync(
     // The silo's own start-up is left out: the turns counted are those the players met.
     var turns = LongTurns.In(backend.Output.Skip(startUpLines));
     Console.WriteLine($"grain turns over {longTurn.TotalMilliseconds:F0} ms: {turns.Count}" + (turns.Count > 0 ? $", longest {turns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
+    var queueTurns = LongTurns.In(backend.Output.Skip(queueLines));
+    Console.WriteLine($"  of which from the first ticket on: {queueTurns.Count}" + (queueTurns.Count > 0 ? $", longest {queueTurns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
     foreach (var (grain, count) in turns.ByGrain)
     {
         Console.WriteLine($"  {grain}: {count}");

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Definitions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -12,6 +14,12 @@ public sealed class Matchmaker(IGrainFactory grains, QueueBook book, SocialDirec
     : BackgroundService
 {
     private static readonly TimeSpan Period = TimeSpan.FromMilliseconds(250);
+
+    // Per queue, the tickets this silo is creating now and has placed so far (see QueueShards).
+    private readonly ConcurrentDictionary<string, Placement> _placing = new(StringComparer.Ordinal);
+
+    // The spill shards this silo placed tickets on, with when it last did, advanced until they hold none.
+    private readonly ConcurrentDictionary<string, long> _spilled = new(StringComparer.Ordinal);
 
     private long NowMs => clock.UtcNow.ToUnixTimeMilliseconds();
 
@@ -34,44 +42,73 @@ public sealed class Matchmaker(IGrainFactory grains, QueueBook book, SocialDirec
                 return null;
         }
 
+        var placing = _placing.GetOrAdd(queueName, _ => new Placement());
+        var creating = Interlocked.Increment(ref placing.Creating);
+        try
+        {
+            var shard = QueueShards.Place(inSquad, creating, Interlocked.Increment(ref placing.Placed) - 1, book.Queues[queueName].MaxPlayers);
+            return await CreateOn(QueueShards.Key(queueName, shard), userId, inSquad ? squad : null);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref placing.Creating);
+        }
+    }
+
+    private async Task<Ticket?> CreateOn(string key, string userId, SquadData? squad)
+    {
         var social = grains.GetGrain<ISocialGrain>(userId);
-        if (!await social.TryClaimTicket(queueName))
+        if (!await social.TryClaimTicket(key))
             return null;
         var nickname = (await directory.Profile(userId))?.Nickname;
-        var queue = grains.GetGrain<IQueueGrain>(queueName);
-        var packed = await queue.Add(userId, nickname, inSquad ? squad!.Id : null, inSquad ? squad!.Members.Count : 1, NowMs);
+        var queue = grains.GetGrain<IQueueGrain>(key);
+        var packed = await queue.Add(userId, nickname, squad?.Id, squad?.Members.Count ?? 1, NowMs);
         if (packed is null)
         {
             await social.SetTicketQueue(null);
             return null;
         }
 
+        if (QueueShards.IsSpill(key))
+            _spilled[key] = Stopwatch.GetTimestamp();
         await queue.Advance(NowMs);
         return ContractBytes.Unpack<Ticket>(packed);
     }
 
+    // A spill shard's ticket may since have been handed to its home shard.
     public async Task<bool> Acknowledge(string userId, string? ticketId) =>
         ticketId is not null
-        && await grains.GetGrain<ISocialGrain>(userId).GetTicketQueue() is { } queueName
-        && await grains.GetGrain<IQueueGrain>(queueName).Acknowledge(userId, ticketId, NowMs);
+        && await grains.GetGrain<ISocialGrain>(userId).GetTicketQueue() is { } key
+        && (await grains.GetGrain<IQueueGrain>(key).Acknowledge(userId, ticketId, NowMs)
+            || (QueueShards.IsSpill(key) && await grains.GetGrain<IQueueGrain>(QueueShards.QueueOf(key)).Acknowledge(userId, ticketId, NowMs)));
 
     /// <summary>Ends the user's search: a cancel, a dropped stream or leaving the squad.</summary>
     public async Task Cancel(string userId)
     {
         var social = grains.GetGrain<ISocialGrain>(userId);
-        if (await social.GetTicketQueue() is not { } queueName)
+        if (await social.GetTicketQueue() is not { } key)
             return;
-        if (!await grains.GetGrain<IQueueGrain>(queueName).Remove(userId, NowMs))
+        if (!await grains.GetGrain<IQueueGrain>(key).Remove(userId, NowMs)
+            && !(QueueShards.IsSpill(key) && await grains.GetGrain<IQueueGrain>(QueueShards.QueueOf(key)).Remove(userId, NowMs)))
             await social.SetTicketQueue(null);
     }
 
     public Task Drop(string userId) => Cancel(userId);
 
-    /// <summary>Matches waiting tickets and expires overdue proposals in every queue once.</summary>
+    /// <summary>Matches waiting tickets and expires overdue proposals in every queue once, its spill shards first.</summary>
     public async Task AdvanceAll()
     {
-        foreach (var name in book.Queues.Keys)
-            await grains.GetGrain<IQueueGrain>(name).Advance(NowMs);
+        var now = NowMs;
+        await Task.WhenAll(_spilled.Select(async spilled =>
+        {
+            // A shard no ticket came to for a while sends its leftovers home; it is forgotten once it holds no ticket,
+            // unless one was placed there since it was read.
+            var shard = grains.GetGrain<IQueueGrain>(spilled.Key);
+            var held = Stopwatch.GetElapsedTime(spilled.Value) >= QueueShards.HandOverAfter ? await shard.HandOver(now) : await shard.Advance(now);
+            if (held == 0)
+                _spilled.TryRemove(spilled);
+        }));
+        await Task.WhenAll(book.Queues.Keys.Select(name => grains.GetGrain<IQueueGrain>(name).Advance(now)));
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
@@ -94,5 +131,11 @@ public sealed class Matchmaker(IGrainFactory grains, QueueBook book, SocialDirec
         catch (OperationCanceledException)
         {
         }
+    }
+
+    private sealed class Placement
+    {
+        public int Creating;
+        public long Placed;
     }
 }

@@ -21,7 +21,9 @@ public sealed class QueueGrain(
 
     private QueueState S => state.State;
 
-    private string Name => this.GetPrimaryKeyString();
+    private string Key => this.GetPrimaryKeyString();
+
+    private string Name => QueueShards.QueueOf(Key);
 
     private QueueOptions Options => book.Queues[Name];
 
@@ -86,15 +88,45 @@ public sealed class QueueGrain(
         return true;
     }
 
-    public async Task Advance(long nowMs)
+    public async Task<int> Advance(long nowMs)
     {
         foreach (var overdue in S.Proposals.Where(p => nowMs >= p.ExpiresAtMs).ToList())
             await EndProposal(overdue);
         while (NextMatch(nowMs) is { } picked)
         {
             if (!await Propose(picked, nowMs))
-                return;
+                break;
         }
+
+        return S.Tickets.Count;
+    }
+
+    // The players a spill shard could not match go to the home shard, stored there before they leave here.
+    public async Task<int> HandOver(long nowMs)
+    {
+        await Advance(nowMs);
+        var waiting = S.Tickets.Where(t => t.Status == (int)TicketStatus.ON_QUEUE).ToList();
+        if (!QueueShards.IsSpill(Key) || waiting.Count == 0)
+            return S.Tickets.Count;
+        await GrainFactory.GetGrain<IQueueGrain>(Name).Adopt(waiting, nowMs);
+        S.Tickets.RemoveAll(waiting.Contains);
+        foreach (var ticket in waiting)
+            _toldBusy.Remove(ticket.Id);
+        await state.WriteStateAsync();
+        return S.Tickets.Count;
+    }
+
+    public async Task Adopt(List<QueuedTicket> tickets, long nowMs)
+    {
+        // A hand-over repeated after a crash between the two writes brings tickets already here.
+        var fresh = tickets.Where(t => !S.Tickets.Any(held => held.UserId == t.UserId)).ToList();
+        if (fresh.Count > 0)
+        {
+            S.Tickets.AddRange(fresh);
+            await state.WriteStateAsync();
+        }
+
+        await Advance(nowMs);
     }
 
     public Task<int> TicketCount() => Task.FromResult(S.Tickets.Count);
@@ -156,8 +188,7 @@ public sealed class QueueGrain(
 
         S.Proposals.Add(proposal);
         await state.WriteStateAsync();
-        foreach (var ticket in members)
-            await pushes.To(ticket.UserId, r => r.OnTicketChange(Record(ticket)));
+        await Task.WhenAll(members.Select(ticket => pushes.To(ticket.UserId, r => r.OnTicketChange(Record(ticket)))));
         return true;
     }
 
@@ -208,12 +239,14 @@ public sealed class QueueGrain(
         await state.WriteStateAsync();
         await ClearTickets(members);
         var accepted = Record(proposal, members, ProposalStatus.ACCEPTED);
-        foreach (var ticket in members)
+
+        // Each member's pushes in order, the members side by side.
+        await Task.WhenAll(members.Select(async ticket =>
         {
             await pushes.To(ticket.UserId, r => r.OnProposalChange(accepted));
             await pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
             await pushes.To(ticket.UserId, r => r.OnProposalDelete(accepted));
-        }
+        }));
     }
 
     // An expiry or a member's cancel ends the proposal, and the search, for every member.
@@ -226,19 +259,16 @@ public sealed class QueueGrain(
         await state.WriteStateAsync();
         await ClearTickets(members);
         var ended = Record(proposal, members, ProposalStatus.WAITING_ACKNOWLEDGEMENT);
-        foreach (var ticket in members)
+        await Task.WhenAll(members.Select(async ticket =>
         {
             ticket.Status = (int)TicketStatus.MATCH_FOUND;
             await pushes.To(ticket.UserId, r => r.OnTicketDelete(Record(ticket)));
             await pushes.To(ticket.UserId, r => r.OnProposalDelete(ended));
-        }
+        }));
     }
 
-    private async Task ClearTickets(List<QueuedTicket> tickets)
-    {
-        foreach (var ticket in tickets)
-            await GrainFactory.GetGrain<ISocialGrain>(ticket.UserId).SetTicketQueue(null);
-    }
+    private Task ClearTickets(List<QueuedTicket> tickets) =>
+        Task.WhenAll(tickets.Select(ticket => GrainFactory.GetGrain<ISocialGrain>(ticket.UserId).SetTicketQueue(null)));
 
     private List<QueuedTicket> Members(QueuedProposal proposal) => [.. S.Tickets.Where(t => proposal.Teams.ContainsKey(t.Id))];
 

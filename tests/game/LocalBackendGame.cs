@@ -6,9 +6,13 @@ using Tolvaran.Backend;
 using Tolvaran.Cloud.Client;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
+using Orleans.Storage;
+using Tolvaran.Server.Economy;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Matches;
+using Tolvaran.Server.Profiles;
 using Tolvaran.Server.Social;
+using Tolvaran.Server.Storage;
 using Tolvaran.Server.Testing;
 
 namespace Tolvaran.Game.Tests;
@@ -44,6 +48,8 @@ internal sealed class LocalBackendGame : IAsyncDisposable
         wait-widget "MenuPlay/Solo Play Group/Play Button" timeout=30
         wait-frames 120
         """;
+
+    private const string ProfileStateName = "profile";
 
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(4);
 
@@ -118,6 +124,64 @@ internal sealed class LocalBackendGame : IAsyncDisposable
         change(look);
         Assert.True(await profiles.UpdateCustomization(player.UserId, look), "The backend refused the new look.");
     }
+
+    /// <summary>
+    /// Makes the player a veteran the way the backend does: <paramref name="wins"/> solo matches recorded with the
+    /// player in them and rewarded as won, each through the backend's own match rewards (trophies, experience, the
+    /// end of the recruit phase).
+    /// </summary>
+    public async Task WinMatches(LocalBackendPlayer player, int wins)
+    {
+        var grains = Backend.Services.GetRequiredService<IGrainFactory>();
+        var profile = grains.GetGrain<IProfileGrain>(player.UserId);
+        var won = ContractBytes.Pack<UserStatistics?>(new UserStatistics { Position = 1 });
+        for (var match = 0; match < wins; match++)
+        {
+            var id = $"veteran-{player.Name}-{match}";
+            Assert.True(await grains.GetGrain<IMatchGrain>(id).Record(new MatchRecord([player.UserId], (int)MatchmakingType.SOLO, (int)GameMode.DeathMatch, 12, 11)));
+            var given = ContractBytes.Unpack<MatchRewardsResponse>(await profile.GiveMatchRewards(id, won));
+            Assert.True(given.Progression is not null, $"Match {id} was not rewarded.");
+        }
+    }
+
+    /// <summary>Redeems the trophy road's rewards at those indices through the backend, as the road's cards do.</summary>
+    public async Task RedeemTrophyRewards(LocalBackendPlayer player, params int[] indices)
+    {
+        var profile = Backend.Services.GetRequiredService<IGrainFactory>().GetGrain<IProfileGrain>(player.UserId);
+        foreach (var index in indices)
+        {
+            var given = ContractBytes.Unpack<RewardGiven[]>(await profile.RedeemTrophyReward(index));
+            Assert.True(given.Length > 0, $"Trophy reward {index} was not given.");
+        }
+    }
+
+    /// <summary>
+    /// Puts one of a catalogue item in the player's stored inventory, as a purchase or a reward would, for items no
+    /// quick road earns (a hero the store sells for more than a few matches pay).
+    /// </summary>
+    public async Task Grant(LocalBackendPlayer player, string item)
+    {
+        var storage = Backend.Services.GetRequiredKeyedService<IGrainStorage>(StorageNames.Backend);
+        var grain = GrainId.Create("profile", player.UserId);
+        var stored = new GrainState<ProfileState>();
+        await storage.ReadStateAsync(ProfileStateName, grain, stored);
+        Assert.True(stored.RecordExists && stored.State?.Profile is not null, $"{player.Name} has no stored profile.");
+        var state = stored.State!;
+        var economy = Backend.Services.GetRequiredService<GameEconomy>();
+        var book = new ProfileBook(ContractBytes.Unpack<UserProfile>(stored.State.Profile), stored.State, economy, DateTimeOffset.UtcNow, Random.Shared);
+        book.AddItem(economy.Catalogue[item], 1);
+        state.Profile = ContractBytes.Pack(book.Profile);
+        await storage.WriteStateAsync(ProfileStateName, grain, stored);
+        // The profile grain reads its stored state again after a call that changes nothing: a road index there is not.
+        var profile = Backend.Services.GetRequiredService<IGrainFactory>().GetGrain<IProfileGrain>(player.UserId);
+        Assert.Empty(ContractBytes.Unpack<RewardGiven[]>(await profile.RedeemTrophyReward(-1)));
+        var inventory = ContractBytes.Unpack<List<InventoryItem>>(await profile.GetInventory());
+        Assert.Contains(inventory, owned => owned.InternalName == item);
+    }
+
+    /// <summary>The player's profile as the backend holds it.</summary>
+    public async Task<UserProfile> Profile(LocalBackendPlayer player) =>
+        (await Backend.Services.GetRequiredService<Server.Profiles.ProfileHub>().GetProfile(player.UserId))!;
 
     /// <summary>The player's tag, as the friends screen shows it to its owner.</summary>
     public async Task<string> Tag(LocalBackendPlayer player) =>

@@ -6,8 +6,9 @@ namespace Tolvaran.LoadBench;
 /// <summary>The scheduler's warnings of grain turns longer than its threshold, read from the backend process's log.</summary>
 public sealed partial class LongTurns
 {
-    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples)
+    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples, IReadOnlyDictionary<string, int> byGrain)
     {
+        ByGrain = byGrain;
         Count = count;
         Longest = longest;
         Examples = examples;
@@ -16,6 +17,9 @@ public sealed partial class LongTurns
     public int Count { get; }
 
     public TimeSpan Longest { get; }
+
+    /// <summary>How many warnings named each grain type.</summary>
+    public IReadOnlyDictionary<string, int> ByGrain { get; }
 
     /// <summary>The first few warnings as logged, to say which grains they were.</summary>
     public IReadOnlyList<string> Examples { get; }
@@ -26,6 +30,7 @@ public sealed partial class LongTurns
         var count = 0;
         var longest = TimeSpan.Zero;
         var examples = new List<string>();
+        var byGrain = new SortedDictionary<string, int>(StringComparer.Ordinal);
         foreach (var line in lines)
         {
             if (Warning().Match(line) is not { Success: true } match)
@@ -34,6 +39,8 @@ public sealed partial class LongTurns
             }
 
             count++;
+            var grain = GrainType().Match(line) is { Success: true } type ? type.Groups[1].Value : "(no grain named)";
+            byGrain[grain] = byGrain.GetValueOrDefault(grain) + 1;
             if (examples.Count < 5)
             {
                 examples.Add(line.Trim());
@@ -45,9 +52,12 @@ public sealed partial class LongTurns
             }
         }
 
-        return new LongTurns(count, longest, examples);
+        return new LongTurns(count, longest, examples, byGrain);
     }
 
     [GeneratedRegex(@"took elapsed time (\S+) for execution, which is longer than ")]
     private static partial Regex Warning();
+
+    [GeneratedRegex(@"GrainType=([^,\s]+)")]
+    private static partial Regex GrainType();
 }

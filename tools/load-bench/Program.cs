@@ -1,14 +1,19 @@
 using System.Globalization;
 using Tolvaran.Cloud.Client;
 using Tolvaran.LoadBench;
+using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Testing;
 
 // Anonymous players against the backend's own executable in a process of its own: all sign in, join and queue at
 // once, each acknowledges its match. Prints the sign-in time and the CPU the backend process used meanwhile (in a
 // fresh process, and again once its code is warm), the ticket-to-ACCEPTED percentiles and the grain turns longer than
 // the threshold below; then kills a backend halfway through its players' renames and counts the answered writes
-// found after it starts again.
-var players = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 500;
+// found after it starts again. "--password N" adds N players who sign up and sign in with a password, hashed at the
+// shipped iteration count, after the anonymous crowds.
+var passwordAt = Array.IndexOf(args, "--password");
+var passwordPlayers = passwordAt >= 0 && passwordAt + 1 < args.Length ? int.Parse(args[passwordAt + 1], CultureInfo.InvariantCulture) : 0;
+var positional = args.Where((_, i) => passwordAt < 0 || (i != passwordAt && i != passwordAt + 1)).ToArray();
+var players = positional.Length > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 500;
 if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 0)
 {
     Console.Error.WriteLine($"The player count must be a positive multiple of {TestQueues.LoadMatchSize}, the load queue's match size.");
@@ -16,10 +21,16 @@ if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 
 }
 
 var longTurn = TimeSpan.FromMilliseconds(200);
-using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5 + (players / 2000)));
 bool matchedOnce;
 var root = TestBackend.NewRoot();
-await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture)))
+await using (var backend = await BackendProcess.StartAsync(
+    root,
+    hang.Token,
+    "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture),
+    "--Backend:PasswordIterations=" + BackendSettings.DefaultPasswordIterations.ToString(CultureInfo.InvariantCulture),
+    // A room for every match the crowd forms, none of which is played: a full relay would hold tickets back.
+    "--Backend:RelayRoomCapacity=" + (players / TestQueues.LoadMatchSize + 1).ToString(CultureInfo.InvariantCulture)))
 {
     var startUpLines = backend.Output.Count;
 
@@ -37,11 +48,16 @@ await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--
     using var warmClient = new CloudClient(backend.HttpAddress);
     await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
     PrintSignIn("warm", run);
-    await run.QueueAsync(TestQueues.Load);
+    var queueLines = backend.Output.Count;
+    var queueing = System.Diagnostics.Stopwatch.StartNew();
+    var tickets = await run.QueueAsync(TestQueues.Load);
+    var filled = queueing.Elapsed;
     await run.AllAcceptedAsync(hang.Token);
+    var refused = tickets.Count(t => t is null);
+    Console.WriteLine($"tickets: all {players} answered {filled.TotalMilliseconds:F0} ms after the first was sent (the queue's fill time); {refused} refused");
 
     var waits = run.TicketToAccepted();
-    matchedOnce = run.AcceptedCounts.All(count => count == 1)
+    matchedOnce = refused == 0 && run.AcceptedCounts.All(count => count == 1)
         && run.Accepted.Values.Sum(members => members.Count) == players
         && run.Accepted.Values.SelectMany(members => members).Distinct().Count() == players;
     Console.WriteLine($"players: {players} (warm crowd) in {run.Accepted.Count} matches of {TestQueues.LoadMatchSize}; each matched exactly once: {matchedOnce}");
@@ -50,9 +66,26 @@ await using (var backend = await BackendProcess.StartAsync(root, hang.Token, "--
     // The silo's own start-up is left out: the turns counted are those the players met.
     var turns = LongTurns.In(backend.Output.Skip(startUpLines));
     Console.WriteLine($"grain turns over {longTurn.TotalMilliseconds:F0} ms: {turns.Count}" + (turns.Count > 0 ? $", longest {turns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
+    var queueTurns = LongTurns.In(backend.Output.Skip(queueLines));
+    Console.WriteLine($"  of which from the first ticket on: {queueTurns.Count}" + (queueTurns.Count > 0 ? $", longest {queueTurns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
+    foreach (var (grain, count) in turns.ByGrain)
+    {
+        Console.WriteLine($"  {grain}: {count}");
+    }
+
     foreach (var example in turns.Examples)
     {
         Console.WriteLine("  " + example);
+    }
+
+    if (passwordPlayers > 0)
+    {
+        var password = await PasswordRun.RunAsync(backend.HttpAddress, backend.CpuTime, passwordPlayers, hang.Token);
+        Console.WriteLine($"password players: {passwordPlayers} at {BackendSettings.DefaultPasswordIterations:N0} iterations, {Environment.ProcessorCount} cores");
+        foreach (var (what, crowd) in new[] { ("sign-up", password.SignUp), ("sign-in", password.SignIn) })
+        {
+            Console.WriteLine($"  {what} of all: {crowd.Time.TotalMilliseconds:F0} ms ({crowd.PerSecond:F0} per second); the backend process {crowd.Cores:F1} cores busy");
+        }
     }
 }
 

@@ -238,11 +238,10 @@ public static class TrophyRewardCardTemplate
 
     private static UINode ClaimMark(UINode root)
     {
-        // Over the card's top right corner, clear of the name.
+        // Over the card's top right corner, clear of the name; a tap on it claims, as one on the card does.
         var claim = root.Add("Claim").At(new Vector2(1f, 1f), new Vector2(34f, 34f), new Vector2(14f, 14f)).Image(LobbyStyle.Action, set: i =>
         {
             i.CornerRadius = 17f;
-            i.RaycastTarget = false;
         });
         LobbyStyle.Text(claim.Add("Mark").Stretch(), "!", 24f);
         return claim.Active(false);

@@ -42,6 +42,11 @@ internal sealed class AssetEntry(string key, Guid? guid, Type type, Func<Cancell
         _cancel = null;
         if (loading is { IsCompletedSuccessfully: true, Result: IDisposable disposable })
             disposable.Dispose();
+        // A picture let go frees its GPU copy at the end of the frame, unless something draws it again.
+        if (loading is { IsCompletedSuccessfully: true, Result: Rendering.Sprite sprite })
+            sprite.Texture.Release();
+        else if (loading is { IsCompletedSuccessfully: true, Result: Rendering.Texture texture })
+            texture.Release();
     }
 
     private async Task<object> Start(CancellationToken token)

@@ -9,6 +9,8 @@ internal sealed class Lifecycle(EngineWorld world)
     private readonly List<Behaviour?> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
+    private readonly Stack<List<Component>> _componentBuffers = new();
+    private readonly Stack<List<Transform>> _childBuffers = new();
     private bool _needsCompacting;
 
     public int BehaviourCount => _behaviours.Count;
@@ -226,23 +228,50 @@ internal sealed class Lifecycle(EngineWorld world)
         _needsCompacting = true;
     }
 
+    // The walk runs hooks that may add or remove components and children, so it goes over a snapshot
+    // of each list; the snapshots are pooled lists (one per nesting level, hooks may activate objects
+    // in turn), so that switching an object on or off allocates nothing once warm.
     private void Propagate(SceneObject sceneObject, bool active)
     {
-        foreach (var component in sceneObject.Components.ToArray())
+        var components = RentComponents();
+        components.AddRange(sceneObject.ComponentList);
+        try
         {
-            if (component is not Behaviour behaviour || behaviour.IsDestroyed)
-                continue;
-            if (active)
-                Wake(behaviour);
-            else if (behaviour.EnabledState)
-                Disable(behaviour);
+            foreach (var component in components)
+            {
+                if (component is not Behaviour behaviour || behaviour.IsDestroyed)
+                    continue;
+                if (active)
+                    Wake(behaviour);
+                else if (behaviour.EnabledState)
+                    Disable(behaviour);
+            }
         }
-        foreach (var child in sceneObject.Transform.Children.ToArray())
+        finally
         {
-            if (child.Owner.ActiveSelf && !child.Owner.IsDestroyed)
-                Propagate(child.Owner, active);
+            components.Clear();
+            _componentBuffers.Push(components);
+        }
+        var children = RentChildren();
+        children.AddRange(sceneObject.Transform.ChildList);
+        try
+        {
+            foreach (var child in children)
+            {
+                if (child.Owner.ActiveSelf && !child.Owner.IsDestroyed)
+                    Propagate(child.Owner, active);
+            }
+        }
+        finally
+        {
+            children.Clear();
+            _childBuffers.Push(children);
         }
     }
+
+    private List<Component> RentComponents() => _componentBuffers.TryPop(out var list) ? list : [];
+
+    private List<Transform> RentChildren() => _childBuffers.TryPop(out var list) ? list : [];
 
     private void Wake(Behaviour behaviour)
     {
@@ -258,7 +287,15 @@ internal sealed class Lifecycle(EngineWorld world)
     private void Enable(Behaviour behaviour)
     {
         behaviour.EnabledState = true;
-        Run(behaviour, "OnEnable", behaviour.InvokeOnEnable);
+        // Called directly rather than through Run: a delegate per switch would be garbage.
+        try
+        {
+            behaviour.InvokeOnEnable();
+        }
+        catch (Exception error)
+        {
+            world.ReportHookFailure(new HookFailure(behaviour, "OnEnable", error));
+        }
         if (!behaviour.Started)
             _pendingStart.Add(behaviour);
     }
@@ -266,7 +303,14 @@ internal sealed class Lifecycle(EngineWorld world)
     private void Disable(Behaviour behaviour)
     {
         behaviour.EnabledState = false;
-        Run(behaviour, "OnDisable", behaviour.InvokeOnDisable);
+        try
+        {
+            behaviour.InvokeOnDisable();
+        }
+        catch (Exception error)
+        {
+            world.ReportHookFailure(new HookFailure(behaviour, "OnDisable", error));
+        }
     }
 
     private void Run(Behaviour behaviour, string hook, Action action)

@@ -24,6 +24,9 @@ public sealed class HeadlessBackend : IRenderBackend
     private List<Key> _keys = [];
     private readonly List<int> _lifted = [];
     private bool _inputChanged;
+    // What the raylib backend would hold on the GPU, kept and freed by the same rules, so that tests count it.
+    private readonly GpuResidency<Texture, bool> _textures = new();
+    private readonly GpuResidency<RenderTexture, bool> _targets = new();
 
     public string Name => "headless";
 
@@ -45,6 +48,12 @@ public sealed class HeadlessBackend : IRenderBackend
     public Color LastClearColor { get; private set; }
 
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Plain textures (pictures) a window would hold GPU copies of now.</summary>
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Render targets a window would hold now.</summary>
+    public int RenderTargetCount => _targets.Count;
 
     public void Open(WindowSettings settings)
     {
@@ -142,16 +151,16 @@ public sealed class HeadlessBackend : IRenderBackend
 
     public void FillRect(RectF rect, Color color, float cornerRadius) => _building.Add(new FillRectCommand(rect, color, cornerRadius));
 
-    public void DrawTexture(Texture texture, RectF rect, Color tint) => _building.Add(new DrawTextureCommand(texture.Name, rect, tint));
+    public void DrawTexture(Texture texture, RectF rect, Color tint) => _building.Add(new DrawTextureCommand(Use(texture), rect, tint));
 
     public void FillRectRotated(Vector2 center, Vector2 size, float degrees, Color color) =>
         _building.Add(new FillRectRotatedCommand(center, size, degrees, color));
 
     public void DrawTexturePart(Texture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
-        _building.Add(new DrawTexturePartCommand(texture.Name, source, center, size, degrees, tint));
+        _building.Add(new DrawTexturePartCommand(Use(texture), source, center, size, degrees, tint));
 
     public void FillTriangles(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, Color tint) =>
-        _building.Add(new FillTrianglesCommand(texture?.Name, [.. points], tint));
+        _building.Add(new FillTrianglesCommand(Use(texture), [.. points], tint));
 
     public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular) =>
         _building.Add(new DrawStringRotatedCommand(text, position, fontSize, degrees, color, face));
@@ -166,17 +175,17 @@ public sealed class HeadlessBackend : IRenderBackend
     public void PopClip() => _building.Add(new PopClipCommand());
 
     public void PushMask(Texture? texture, IReadOnlyList<Vector2> points, IReadOnlyList<Vector2> uvs, bool outside) =>
-        _building.Add(new PushMaskCommand(texture?.Name, [.. points], outside));
+        _building.Add(new PushMaskCommand(Use(texture), [.. points], outside));
 
     public void PopMask() => _building.Add(new PopMaskCommand());
 
     public void BeginTextureTarget(RenderTexture target, bool clear) =>
-        _building.Add(new BeginTextureTargetCommand(target.Name, target.Width, target.Height, clear));
+        _building.Add(new BeginTextureTargetCommand(Use(target), target.Width, target.Height, clear));
 
     public void EndTextureTarget() => _building.Add(new EndTextureTargetCommand());
 
     public void DrawRenderTexture(RenderTexture texture, RectF source, Vector2 center, Vector2 size, float degrees, Color tint) =>
-        _building.Add(new DrawRenderTextureCommand(texture.Name, source, center, size, degrees, tint));
+        _building.Add(new DrawRenderTextureCommand(Use(texture), source, center, size, degrees, tint));
 
     public void FillTriangles3D(IReadOnlyList<Vector3> points, IReadOnlyList<Color> colors) =>
         _building.Add(new FillTriangles3DCommand([.. points], [.. colors]));
@@ -200,9 +209,35 @@ public sealed class HeadlessBackend : IRenderBackend
     {
         LastFrame = _building;
         FramesDrawn++;
+        _textures.FreeUnused(static texture => texture.IsReleased, static _ => { });
+        _targets.FreeUnused(static target => target.IsReleased, static _ => { });
     }
 
-    public void Dispose() => IsOpen = false;
+    public void Dispose()
+    {
+        IsOpen = false;
+        _textures.FreeAll(static _ => { });
+        _targets.FreeAll(static _ => { });
+    }
+
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(texture))]
+    private string? Use(Texture? texture)
+    {
+        if (texture is null)
+            return null;
+        texture.IsReleased = false;
+        if (!_textures.TryGet(texture, texture.Version, out _))
+            _textures.Set(texture, texture.Version, true, out _);
+        return texture.Name;
+    }
+
+    private string Use(RenderTexture target)
+    {
+        target.IsReleased = false;
+        if (!_targets.TryGet(target, target.Version, out _))
+            _targets.Set(target, target.Version, true, out _);
+        return target.Name;
+    }
 
     private static float Advance(FontFace face) => face switch
     {

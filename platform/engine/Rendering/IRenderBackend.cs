@@ -24,6 +24,12 @@ public interface IRenderBackend : IDisposable
     /// <summary>True while the window is minimised: the application counts as paused.</summary>
     bool IsMinimized => false;
 
+    /// <summary>Plain textures (pictures) this backend holds copies of now; one nothing references is freed at the end of a frame.</summary>
+    int TextureCount => 0;
+
+    /// <summary>Render targets this backend holds now.</summary>
+    int RenderTargetCount => 0;
+
     /// <summary>The input gathered at the last <see cref="PollInput"/>.</summary>
     InputSnapshot Input { get; }
 

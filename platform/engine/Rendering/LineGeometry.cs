@@ -78,6 +78,37 @@ internal static class LineGeometry
         }
     }
 
+    /// <summary>
+    /// A ribbon facing an eye point with its own width and colour at each point (a trail thinning and
+    /// fading with the age of its points): two triangles per segment, the ends of each joined to the next.
+    /// </summary>
+    public static void Strip(
+        IReadOnlyList<Vector3> points, Vector3 eye, IReadOnlyList<float> widths, IReadOnlyList<Color> pointColors,
+        List<Vector3> triangles, List<Color> colors)
+    {
+        triangles.Clear();
+        colors.Clear();
+        var count = points.Count;
+        for (var i = 0; i + 1 < count; i++)
+        {
+            var a = Side(points, i, closed: false, eye) * (widths[i] / 2f);
+            var b = Side(points, i + 1, closed: false, eye) * (widths[i + 1] / 2f);
+            var (ca, cb) = (pointColors[i], pointColors[i + 1]);
+            triangles.Add(points[i] + a);
+            triangles.Add(points[i] - a);
+            triangles.Add(points[i + 1] + b);
+            triangles.Add(points[i + 1] + b);
+            triangles.Add(points[i] - a);
+            triangles.Add(points[i + 1] - b);
+            colors.Add(ca);
+            colors.Add(ca);
+            colors.Add(cb);
+            colors.Add(cb);
+            colors.Add(ca);
+            colors.Add(cb);
+        }
+    }
+
     private static float Lerp(float from, float to, float t) => from + ((to - from) * t);
 
     // The unit normal at a point, lengthened at a joint so that both segments keep the width.

@@ -27,7 +27,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private const int WindowStartAttempts = 40;
 
     private readonly Dictionary<Mesh, (int Version, RaylibMesh Gpu)> _meshes = [];
-    private readonly Dictionary<Texture, (int Version, RaylibTexture Gpu)> _textures = [];
+    private readonly GpuResidency<Texture, RaylibTexture> _textures = new();
     private static readonly (KeyboardKey Raylib, Key Key)[] EditingKeys =
     [
         (KeyboardKey.Backspace, Key.Backspace),
@@ -38,10 +38,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         (KeyboardKey.End, Key.End),
     ];
 
-    private readonly Dictionary<RenderTexture, (int Version, RaylibRenderTexture Gpu)> _targets = [];
+    private readonly GpuResidency<RenderTexture, RaylibRenderTexture> _targets = new();
     private readonly Stack<RectF> _clips = new();
     private readonly TouchPointTracker _touches = new();
-    private readonly List<RenderTexture> _released = [];
     private readonly List<MaskShape> _masks = [];
     private readonly List<Vector2> _wholeTarget = [];
     private int _maskDepth;
@@ -522,7 +521,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             PopClip();
         EndTextureTarget();
         Raylib.EndDrawing();
-        FreeReleasedTargets();
+        FreeUnused();
     }
 
     public void Dispose()
@@ -531,13 +530,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             return;
         foreach (var (_, gpu) in _meshes.Values)
             Raylib.UnloadMesh(gpu);
-        foreach (var (_, gpu) in _textures.Values)
-            Raylib.UnloadTexture(gpu);
-        foreach (var (_, gpu) in _targets.Values)
-            Raylib.UnloadRenderTexture(gpu);
+        _textures.FreeAll(static gpu => Raylib.UnloadTexture(gpu));
+        _targets.FreeAll(static gpu => Raylib.UnloadRenderTexture(gpu));
         _meshes.Clear();
-        _textures.Clear();
-        _targets.Clear();
         Raylib.UnloadShader(_maskShader);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_outlineShader);
@@ -657,28 +652,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     /// <summary>GPU render targets held now (released ones are freed at the end of their frame).</summary>
     public int RenderTargetCount => _targets.Count;
 
-    private void FreeReleasedTargets()
+    /// <summary>GPU textures held now for plain textures (pictures), fonts apart.</summary>
+    public int TextureCount => _textures.Count;
+
+    // At the end of the frame, on the thread that draws: copies of pictures and targets that nothing
+    // references any more, or that were released and not used again this frame.
+    private void FreeUnused()
     {
-        _released.Clear();
-        foreach (var target in _targets.Keys)
-        {
-            if (target.IsReleased)
-                _released.Add(target);
-        }
-        foreach (var target in _released)
-        {
-            Raylib.UnloadRenderTexture(_targets[target].Gpu);
-            _targets.Remove(target);
-        }
+        _textures.FreeUnused(static texture => texture.IsReleased, static gpu => Raylib.UnloadTexture(gpu));
+        _targets.FreeUnused(static target => target.IsReleased, static gpu => Raylib.UnloadRenderTexture(gpu));
     }
 
     private RaylibRenderTexture GpuTarget(RenderTexture target)
     {
         target.IsReleased = false;
-        if (_targets.TryGetValue(target, out var cached) && cached.Version == target.Version)
-            return cached.Gpu;
-        if (_targets.ContainsKey(target))
-            Raylib.UnloadRenderTexture(cached.Gpu);
+        if (_targets.TryGet(target, target.Version, out var cached))
+            return cached;
         var gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
         if (!Raylib.IsRenderTextureValid(gpu))
             throw new InvalidOperationException($"The GPU refused a {target.Width}x{target.Height} render texture for '{target.Name}'.");
@@ -690,7 +679,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             Raylib.ClearBackground(new RaylibColor(0, 0, 0, 0));
             Raylib.EndTextureMode();
         }
-        _targets[target] = (target.Version, gpu);
+        if (_targets.Set(target, target.Version, gpu, out var replaced))
+            Raylib.UnloadRenderTexture(replaced);
         return gpu;
     }
 
@@ -748,10 +738,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     private RaylibTexture Upload(Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var cached) && cached.Version == texture.Version)
-            return cached.Gpu;
-        if (_textures.ContainsKey(texture))
-            Raylib.UnloadTexture(cached.Gpu);
+        texture.IsReleased = false;
+        if (_textures.TryGet(texture, texture.Version, out var cached))
+            return cached;
         RaylibTexture gpu;
         fixed (Color* pixels = texture.Pixels)
         {
@@ -766,7 +755,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        _textures[texture] = (texture.Version, gpu);
+        if (_textures.Set(texture, texture.Version, gpu, out var replaced))
+            Raylib.UnloadTexture(replaced);
         return gpu;
     }
 }

@@ -3,10 +3,15 @@ using Tolvaran.Engine.Objects;
 
 namespace Tolvaran.Engine.Rendering;
 
-/// <summary>A ribbon behind a moving object: the positions of the last few moments, thinning and fading with age.</summary>
+/// <summary>A ribbon behind a moving object through the positions of the last few moments, facing the camera, thinning and fading with age.</summary>
 public sealed class TrailRenderer : Renderer
 {
     private readonly List<(Vector3 Position, double Time)> _points = [];
+    private readonly List<Vector3> _drawn = [];
+    private readonly List<float> _widths = [];
+    private readonly List<Color> _pointColors = [];
+    private readonly List<Vector3> _triangles = [];
+    private readonly List<Color> _colors = [];
 
     /// <summary>Seconds a point of the trail lives.</summary>
     public float Time { get; set; } = 0.5f;
@@ -35,7 +40,11 @@ public sealed class TrailRenderer : Renderer
     protected override void LateUpdate()
     {
         var now = World.Time.Time;
-        _points.RemoveAll(p => now - p.Time > Time);
+        // Points are oldest first, so the aged ones are a run at the start.
+        var aged = 0;
+        while (aged < _points.Count && now - _points[aged].Time > Time)
+            aged++;
+        _points.RemoveRange(0, aged);
         if (!Emitting)
             return;
         var position = Transform.Position;
@@ -43,23 +52,26 @@ public sealed class TrailRenderer : Renderer
             _points.Add((position, now));
     }
 
+    // A strip facing the camera through the points, oldest first; points closer than a hair to the one
+    // before are skipped, since they have no direction to face.
     internal override void DrawWorld(IRenderBackend backend, CameraView camera)
     {
         var now = World.Time.Time;
-        for (var i = 1; i < _points.Count; i++)
+        _drawn.Clear();
+        _widths.Clear();
+        _pointColors.Clear();
+        foreach (var (position, time) in _points)
         {
-            var (from, _) = _points[i - 1];
-            var (to, time) = _points[i];
-            var segment = to - from;
-            var length = segment.Length();
-            if (length < 1e-5f)
+            if (_drawn.Count > 0 && Vector3.DistanceSquared(_drawn[^1], position) < 1e-10f)
                 continue;
             var age = Time <= 0 ? 1f : Math.Clamp((float)((now - time) / Time), 0f, 1f);
-            var width = StartWidth + ((EndWidth - StartWidth) * age);
-            var model = Matrix4x4.CreateScale(width, width * 0.2f, length)
-                * Matrix4x4.CreateFromQuaternion(Objects.Transform.LookRotation(segment, Vector3.UnitY))
-                * Matrix4x4.CreateTranslation((from + to) / 2f);
-            backend.DrawMesh(Mesh.Cube, model, StartColor.Lerp(EndColor, age), false);
+            _drawn.Add(position);
+            _widths.Add(StartWidth + ((EndWidth - StartWidth) * age));
+            _pointColors.Add(StartColor.Lerp(EndColor, age));
         }
+        if (_drawn.Count < 2)
+            return;
+        LineGeometry.Strip(_drawn, camera.Position, _widths, _pointColors, _triangles, _colors);
+        backend.FillTriangles3D(_triangles, _colors);
     }
 }

@@ -69,8 +69,9 @@ internal sealed class WorldRenderer
         DrawUI(backend);
     }
 
-    // By depth, equal depths in the order they were enabled; a copy, since drawing may enable or disable cameras.
-    private void OrderCameras()
+    // By depth, equal depths in the order they were enabled; a copy, since drawing may enable or disable
+    // cameras. An insertion into a kept list: no allocation once it has grown.
+    internal IReadOnlyList<Camera> OrderCameras()
     {
         _ordered.Clear();
         foreach (var camera in Cameras)
@@ -80,6 +81,7 @@ internal sealed class WorldRenderer
                 at--;
             _ordered.Insert(at, camera);
         }
+        return _ordered;
     }
 
     private void DrawWorld(IRenderBackend backend, Camera camera)

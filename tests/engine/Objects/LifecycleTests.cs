@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Tests.Support;
 
@@ -204,5 +205,43 @@ public sealed class LifecycleTests
         Assert.Same(test.World.Scenes.KeptScene, session.Owner.Scene);
         Assert.Same(session, test.World.FindObjectOfType<Recorder>());
         Assert.Single(test.World.Scenes.LoadedScenes);
+    }
+
+    [Fact]
+    public void Switching_a_warm_hierarchy_on_and_off_allocates_nothing()
+    {
+        var test = new TestWorld();
+        var root = test.World.CreateObject("root");
+        root.AddComponent<Counter>();
+        for (var i = 0; i < 4; i++)
+        {
+            var child = test.World.CreateObject($"child{i}");
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<Counter>();
+            test.World.CreateObject($"grandchild{i}").Transform.SetParent(child.Transform);
+        }
+        var counter = root.GetComponent<Counter>()!;
+        test.Step();
+        root.SetActive(false);
+        root.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1002, counter.Enables);
+        Assert.Empty(test.Failures);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Enables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
     }
 }

@@ -36,4 +36,15 @@ public sealed class RenderTextureDisplayTests(WindowFixture window)
 
         Assert.Equal((before + 1, before + 1, before), (held, keptWhileUsed, backend.RenderTargetCount));
     }
+
+    [DisplayTheory]
+    [MemberData(nameof(PictureLifetimes.Partings), MemberType = typeof(PictureLifetimes))]
+    public void A_picture_let_go_frees_its_GPU_texture(string parting)
+    {
+        var world = new EngineWorld(window.Backend);
+
+        var (before, shown, after) = PictureLifetimes.Run(window.Backend, world, new ManualClock(world), parting);
+
+        Assert.Equal((before + 1, before), (shown, after));
+    }
 }

@@ -136,7 +136,7 @@ public sealed class WorldDrawingTests
             test.Step();
         }
         var points = trail.PointCount;
-        var drawnSegments = test.Backend.LastFrame.OfType<DrawMeshCommand>().Count();
+        var drawnSegments = test.Backend.LastFrame.OfType<FillTriangles3DCommand>().Single().Points.Count / 6;
         test.Step(20);
         var aged = trail.PointCount;
         projectile.Transform.Position += new Vector3(0.5f, 0, 0);
@@ -147,5 +147,62 @@ public sealed class WorldDrawingTests
         Assert.Equal(9, drawnSegments);
         Assert.Equal(1, aged);
         Assert.Equal(0, trail.PointCount);
+    }
+
+    [Fact]
+    public void A_trail_is_a_strip_facing_the_camera_thinning_and_fading_to_its_tail()
+    {
+        var test = new TestWorld();
+        var camera = test.World.CreateObject("camera");
+        camera.Transform.Position = new Vector3(0, 10, 0);
+        camera.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        camera.AddComponent<Camera>();
+        var projectile = test.World.CreateObject("projectile");
+        var trail = projectile.AddComponent<TrailRenderer>();
+        (trail.Time, trail.StartWidth, trail.EndWidth) = (1f, 0.4f, 0f);
+        (trail.StartColor, trail.EndColor) = (new Color(255, 200, 0, 255), new Color(255, 200, 0, 0));
+
+        for (var i = 0; i < 6; i++)
+        {
+            projectile.Transform.Position += new Vector3(0.5f, 0, 0);
+            test.Step();
+        }
+
+        var frame = test.Backend.LastFrame;
+        var strip = frame.OfType<FillTriangles3DCommand>().Single();
+        Assert.DoesNotContain(frame, c => c is DrawMeshCommand);
+        Assert.Equal(5 * 6, strip.Points.Count);
+        // Seen from above, the ribbon lies flat: its width runs across the path (z), not up to the eye.
+        Assert.All(strip.Points, p => Assert.Equal(0f, p.Y, 4));
+        var head = strip.Points.Where(p => p.X > 2.99f).Select(p => p.Z).ToList();
+        Assert.Equal(0.4f, head.Max() - head.Min(), 3);
+        var tail = strip.Points.Where(p => p.X < 0.51f).Select(p => p.Z).ToList();
+        Assert.True(tail.Max() - tail.Min() < 0.4f, "The tail is as wide as the head.");
+        Assert.True(strip.Colors[0].A < strip.Colors[^1].A, "The tail is no fainter than the head.");
+        // Each segment's far end is where the next begins: one strip, not separate pieces.
+        for (var s = 6; s < strip.Points.Count; s += 6)
+            Assert.Equal(strip.Points[s - 4], strip.Points[s]);
+    }
+
+    [Fact]
+    public void Cameras_draw_by_depth_in_enabling_order_and_sorting_them_allocates_nothing()
+    {
+        var test = new TestWorld();
+        var cameras = new[] { 1, 0, 1, -1, 0 }.Select((depth, i) =>
+        {
+            var camera = test.World.CreateObject($"camera{i}").AddComponent<Camera>();
+            camera.Depth = depth;
+            return camera;
+        }).ToList();
+        test.World.Renderer.OrderCameras();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            test.World.Renderer.OrderCameras();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["camera3", "camera1", "camera4", "camera0", "camera2"], test.World.Renderer.OrderCameras().Select(c => c.Owner.Name));
+        Assert.Equal(0, allocated);
+        Assert.Equal(5, cameras.Count);
     }
 }

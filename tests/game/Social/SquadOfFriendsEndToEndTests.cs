@@ -6,8 +6,9 @@ namespace Tolvaran.Game.Tests.Social;
 /// Two headless game processes on one local backend, each driven by its UI script through the real screens:
 /// Alder asks Birch for friendship by the tag Birch's friends screen shows, Birch accepts, and each friends
 /// list then holds the other; Alder invites Birch to the squad from the friend card, Birch accepts in the
-/// pop-up, and each lobby shows the other beside its character in the other's own look; Birch declares ready,
-/// Alder sees it and declares ready too, and both are matched as one team of a two-player team match.
+/// pop-up, and each lobby shows the other beside its character in the other's own look; Birch declares ready and
+/// opens the emote tray from the home's pop-up button, Alder sees Birch ready and declares ready too, and both are
+/// matched as one team of a two-player team match.
 /// The players wait on each other only through what their screens show; the time bounds only guard a hang.
 /// </summary>
 public sealed class SquadOfFriendsEndToEndTests
@@ -25,6 +26,9 @@ public sealed class SquadOfFriendsEndToEndTests
     private const string MateName = "Squad Member Left/Plate Holder/Member UI/Card/Player Name";
     private const string MateStatus = "Squad Member Left/Plate Holder/Member UI/Card/Status";
     private const string ReadyButton = "MenuPlay/Ready Button";
+    private const string EmotePopupButton = "MenuHome/EmotePopupButton";
+    private const string CommunicationUI = "CommunicationUI";
+    private const string EmoteTray = CommunicationUI + "/Emotes Base/Emote 0";
 
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(8);
 
@@ -92,7 +96,8 @@ public sealed class SquadOfFriendsEndToEndTests
         wait-frames 30
         """;
 
-    // Birch shows its own tag, accepts the request and then the squad invitation, and readies first.
+    // Birch shows its own tag, accepts the request and then the squad invitation, readies first and, ready, opens the
+    // squad's emote tray from the home's pop-up button while the squad waits for its match.
     private static string BirchScript(string birchTag) =>
         $"""
         wait-scene Lobby timeout=120
@@ -109,6 +114,9 @@ public sealed class SquadOfFriendsEndToEndTests
         expect-text "{MateName}" "{Alder}" timeout=120
         wait-widget "Squad Member Left/{AlderSkin}" timeout=60
         press "{ReadyButton}" timeout=30
+        press "{EmotePopupButton}" timeout=30
+        wait-widget "{EmoteTray}" timeout=30
+        expect-translated "{CommunicationUI}"
         wait-widget "GameHUD" timeout=180
         wait-frames 30
         """;

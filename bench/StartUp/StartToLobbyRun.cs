@@ -14,7 +14,8 @@ namespace Tolvaran.Bench.StartUp;
 /// remembered sign-in, and times the lines of its log from the process's start: the embedded backend's start, the login
 /// scene and the lobby ("Scene loaded"). The account is made once, in a scratch data folder, through the backend's
 /// real sign-up at the shipped password iterations, and the folder's preferences remember it as the game does.
-/// Arguments: the runs (default 3), then the base port (default 22140: HTTP, hubs, relay and silo from there).
+/// Arguments: the runs (default 3), the base port (default 22140: HTTP, hubs, relay and silo from there), and the
+/// game's executable (default the Release build's, for a published one).
 /// Run it under a display (xvfb-run) after building the game in Release.
 /// </summary>
 internal static class StartToLobbyRun
@@ -27,7 +28,7 @@ internal static class StartToLobbyRun
     {
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         var basePort = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 22140;
-        var game = FindGame();
+        var game = args.Length > 3 ? Path.GetFullPath(args[3]) : FindGame();
         if (game is null)
         {
             Console.Error.WriteLine("The game is not built: run `dotnet build game -c Release` first.");

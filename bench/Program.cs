@@ -3,6 +3,7 @@ using Tolvaran.Bench.Engine;
 using Tolvaran.Bench.Kit;
 using Tolvaran.Bench.WholeMatch;
 using Tolvaran.Bench.Relay;
+using Tolvaran.Bench.StartUp;
 
 if (args.Length > 0 && args[0] == "relay-bandwidth")
     return RelayBandwidthRun.Run(args);
@@ -24,6 +25,8 @@ if (args.Length > 0 && args[0] == "presentation-frames")
     return PresentationFrameRun.Run(args);
 if (args.Length > 0 && args[0] == "presentation-match")
     return PresentationMatchRun.Run(args);
+if (args.Length > 0 && args[0] == "start-to-lobby")
+    return StartToLobbyRun.Run(args);
 if (args.Length > 0 && args[0] == "ui-scroll")
     return ScrollListRun.Run(args);
 

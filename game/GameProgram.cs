@@ -56,22 +56,21 @@ public static class GameProgram
             errors.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
-        if (options.Scene is not null)
-            return RunLoop(options, errors, null, hooks, script);
-        var backend = LocalBackend.Start(output, errors, hooks.Configuration, hooks.UserDataFolder);
-        if (backend.Failed)
-            return ExitFailure;
+        // The simulation's content and the backend come up on the thread pool while the window opens and the engine's
+        // services start: neither needs the window, and each took a second or more on the start's critical path.
+        var content = Task.Run(() => MatchContent.Assets);
+        var backendStart = options.Scene is null ? BackendStart.Begin(hooks) : null;
         try
         {
-            return RunLoop(options, errors, backend, hooks, script);
+            return RunLoop(options, output, errors, backendStart, content, hooks, script);
         }
         finally
         {
-            backend.Dispose();
+            backendStart?.Dispose();
         }
     }
 
-    private static int RunLoop(GameOptions options, TextWriter errors, LocalBackend? localBackend, GameRunHooks hooks, IReadOnlyList<UiScriptStep>? script)
+    private static int RunLoop(GameOptions options, TextWriter output, TextWriter errors, BackendStart? backendStart, Task<Kit.Assets.Database.AssetDatabase> content, GameRunHooks hooks, IReadOnlyList<UiScriptStep>? script)
     {
         using IRenderBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
         try
@@ -92,11 +91,15 @@ public static class GameProgram
             UserDataFolder = hooks.UserDataFolder,
             Log = hooks.Log,
         });
-        if (!LoadMatchAssets(services, errors))
+        if (!LoadMatchAssets(content, services, errors))
             return ExitFailure;
         ClientScenes.Register(world, services, Title);
-        if (localBackend is not null)
+        if (backendStart?.Join(output, errors) is { } localBackend)
+        {
+            if (localBackend.Failed)
+                return ExitFailure;
             PointSessionAt(localBackend);
+        }
         hooks.Started?.Invoke(world, services);
         var scriptRunner = script is null ? null : UiScriptRunner.Attach(world, script, services.Log, services.Input.Controls, services.Translator);
         scriptRunner?.MatchClock = () => MatchServices.Of(world)?.Runner is { IsRunning: true } runner && runner.Session.Predicted is Kit.Frames.FrameBase frame
@@ -149,11 +152,11 @@ public static class GameProgram
 
     // The simulation's assets and their presentation (sounds, colours, templates), which every screen and match view
     // reads through the client asset database; broken content stops the start with the message naming the file.
-    private static bool LoadMatchAssets(EngineServices services, TextWriter errors)
+    private static bool LoadMatchAssets(Task<Kit.Assets.Database.AssetDatabase> content, EngineServices services, TextWriter errors)
     {
         try
         {
-            MatchAssetBindings.Load(MatchContent.Assets, services.Resources);
+            MatchAssetBindings.Load(content.GetAwaiter().GetResult(), services.Resources);
             return true;
         }
         catch (Exception e) when (e is ContentLoadException or FormatException)

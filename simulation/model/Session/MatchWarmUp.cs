@@ -14,8 +14,11 @@ namespace Sim;
 /// </summary>
 public static class MatchWarmUp
 {
-    /// <summary>Ticks of play a warm-up runs: enough for the hot methods to be called past the JIT's tiering thresholds.</summary>
-    public const int DefaultTicksOfPlay = 240;
+    /// <summary>
+    /// Ticks of play a warm-up runs: enough for the hot methods to pass the JIT's tiering thresholds and their
+    /// instrumented tier too, so the match's first ticks run optimised code (240 left them 1.2 to 2.2 times slower).
+    /// </summary>
+    public const int DefaultTicksOfPlay = 1200;
 
     // A scratch match that never starts (a mode the map does not set up) stops here.
     private const int MaxTicks = 60 * 60;

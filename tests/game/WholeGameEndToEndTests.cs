@@ -128,15 +128,16 @@ public sealed class WholeGameEndToEndTests
         wait-frames 30
         hold d+e 2
         wait-frames 30
-        # Step 2: the pill the third box dropped, reached from the room's south-west corner.
+        # Step 2: the pill the third box dropped, reached from the room's south-west corner (held long enough to
+        # reach it from wherever the last punches, pressed after the box broke, left the player).
         wait-log "Gameplay tutorial step 2 (TutorialCollectItem) starts" timeout=60
         wait-frames 45
         key enter
         wait-frames 45
         key enter
         wait-log "Gameplay tutorial window 2 closed"
-        hold s 80
-        hold a 200
+        hold s 120
+        hold a 320
         hold w 46
         hold d 80
         # Step 3: use the pill from the main slot.

@@ -29,8 +29,16 @@ public sealed class LocalBackendRunTests(SharedBackend fixture) : IDisposable
 
         Assert.True(_session.Pump(bob.Facade.ReplyFriendRequest(bob.Friends.Invites.Single(), true)));
         // Each side hears of the friendship on its own stream, in no set order: wait for both.
-        _session.PumpUntil(() => ann.Friends.Friends.Any(f => f.Id == bob.Id) && ann.Friends.Invites.Count == 0
-            && bob.Friends.Friends.Any(f => f.Id == ann.Id) && bob.Friends.Invites.Count == 0);
+        try
+        {
+            _session.PumpUntil(() => ann.Friends.Friends.Any(f => f.Id == bob.Id) && ann.Friends.Invites.Count == 0
+                && bob.Friends.Friends.Any(f => f.Id == ann.Id) && bob.Friends.Invites.Count == 0);
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail($"ann: friends [{string.Join(", ", ann.Friends.Friends.Select(f => f.Id))}], invites {ann.Friends.Invites.Count}; "
+                + $"bob: friends [{string.Join(", ", bob.Friends.Friends.Select(f => f.Id))}], invites {bob.Friends.Invites.Count}; ann {ann.Id}, bob {bob.Id}");
+        }
 
         Assert.Equal([ann.Id], bob.Friends.Friends.Select(f => f.Id));
         Assert.Empty(bob.Friends.Invites);

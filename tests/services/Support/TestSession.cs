@@ -79,12 +79,16 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
 
     public static void SetProfileSource(Func<Task<UserProfile?>> source) => ProfileSource = source;
 
-    /// <summary>Runs frames until the task has ended; a task still running after many frames fails the test instead of hanging it.</summary>
+    /// <summary>
+    /// Runs frames until the task has ended; a task still running after a minute fails the test instead of hanging it
+    /// (a guard against a hang only: on a machine busy with other test hosts the backend's answers come slowly).
+    /// </summary>
     public void Pump(Task task)
     {
-        for (var frame = 0; !task.IsCompleted; frame++)
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted)
         {
-            if (frame > 20_000)
+            if (guard.Elapsed > HangGuard)
             {
                 throw new TimeoutException("The operation did not end.");
             }
@@ -101,6 +105,8 @@ public sealed class TestSession : ApplicationSessionBase, IDisposable
         Pump((Task)task);
         return task.GetAwaiter().GetResult();
     }
+
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(1);
 
     /// <summary>Runs frames until the condition holds.</summary>
     public void PumpUntil(Func<bool> condition)

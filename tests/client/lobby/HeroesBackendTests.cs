@@ -43,15 +43,7 @@ public sealed class HeroesBackendTests(SharedBackend fixture) : IClassFixture<Sh
                 ApplicationSessionBase.SetLocalUserProfile(Rig.Pump(backend.ProfileHub.GetProfile(UserId))!);
             }
 
-            LoginDirectorSlot.LoginDirector = null;
-            var container = new DiContainer();
-            container.BindInstance(new Assets.AssetSceneService(Rig.Test.World));
-            container.BindInstance<ISoundService>(new RecordingSound());
-            container.BindInstance<ILocalizationService>(new EchoTerms());
-            Rig.Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
-            Rig.Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
-            Rig.PumpUntil(() => LobbySceneDirector.LobbyDirector is { IsSetUp: true });
-            Lobby = LobbySceneDirector.LobbyDirector!;
+            Lobby = Rig.OpenLobby();
         }
 
         public StartupRig Rig { get; }

@@ -37,15 +37,7 @@ public sealed class DailyChestBackendTests(SharedBackend fixture) : IClassFixtur
             Rig.Pump(ApplicationSession.MatchRewardsService.FetchMatchRewards(new MatchStatistics(0, 0, 0), matchId, 1, UserId));
             Today = ApplicationSession.DailyInfoService.DailyInfo!.Id!;
 
-            LoginDirectorSlot.LoginDirector = null;
-            var container = new DiContainer();
-            container.BindInstance(new Assets.AssetSceneService(Rig.Test.World));
-            container.BindInstance<ISoundService>(new RecordingSound());
-            container.BindInstance<ILocalizationService>(new EchoTerms());
-            Rig.Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
-            Rig.Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
-            Rig.PumpUntil(() => LobbySceneDirector.LobbyDirector is { IsSetUp: true });
-            Lobby = LobbySceneDirector.LobbyDirector!;
+            Lobby = Rig.OpenLobby();
         }
 
         public TestBackend Backend { get; }

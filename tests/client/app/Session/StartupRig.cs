@@ -61,6 +61,24 @@ public sealed class StartupRig : IDisposable
 
     public Task Create() => ApplicationSession.Create(_test.World, _resources);
 
+    /// <summary>
+    /// Loads the lobby scene as the game's login hands over to it (no login director left, the lobby built by
+    /// its scene builder with echoed terms and a recording sound) and runs frames until its director is set up.
+    /// </summary>
+    public LobbySceneDirector OpenLobby()
+    {
+        Tolvaran.Backend.LoginDirectorSlot.LoginDirector = null;
+        var container = new Engine.Injection.DiContainer();
+        container.BindInstance(new Tolvaran.Assets.AssetSceneService(_test.World));
+        container.BindInstance<Tolvaran.Sound.ISoundService>(new Tolvaran.Client.Tests.Match.Presentation.RecordingSound());
+        container.BindInstance<Tolvaran.Localisation.ILocalizationService>(new Tolvaran.Client.Tests.Lobby.EchoTerms());
+        _test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
+        _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
+        PumpUntil(() => LobbySceneDirector.LobbyDirector is { IsSetUp: true });
+        return LobbySceneDirector.LobbyDirector!;
+    }
+
+
     public MemoryLogSink Log { get; } = new();
 
     public StorageWire Wire { get; } = new();

@@ -12,6 +12,9 @@ public class FriendsService : IFriendsService
     private FriendProfile[]? _friendProfiles;
     private Task _populatingFriendsTask = Task.CompletedTask;
 
+    // Counts the local patches; a list asked for before the latest one may not hold it.
+    private int _patches;
+
     public IFriendFacade? FriendFacade { get; set; }
 
     public NotificationService? NotificationService { get; set; }
@@ -51,7 +54,8 @@ public class FriendsService : IFriendsService
         ArgumentNullException.ThrowIfNull(inviteInfo);
         if (!await Facade.CancelFriendRequest(inviteInfo.Id, inviteInfo.FriendTag))
             return false;
-        Invites.Remove(inviteInfo);
+        _patches++;
+        RemoveInvite(inviteInfo);
         return true;
     }
 
@@ -68,6 +72,7 @@ public class FriendsService : IFriendsService
     // The lists keep what they showed until the reply is in: a failed list call empties nothing.
     private async Task PopulateFriends()
     {
+        var patches = _patches;
         FriendProfile[]? reply;
         try
         {
@@ -82,6 +87,13 @@ public class FriendsService : IFriendsService
         if (reply is null)
         {
             ApplicationSessionBase.Log.Warning("The friend list came back empty-handed; the lists stay as they were.");
+            return;
+        }
+
+        if (patches != _patches)
+        {
+            // The server answered before a local change went through: ask again rather than undo it.
+            await PopulateFriends();
             return;
         }
 
@@ -131,17 +143,23 @@ public class FriendsService : IFriendsService
     {
         if (Invites.Any(invite => string.Equals(invite.FriendTag, inviteInfo.FriendTag, StringComparison.Ordinal)))
             return;
+        _patches++;
         Invites.Add(inviteInfo);
         RaiseFriendsChange();
     }
 
     private void OnFriendInviteReplied(FriendInviteInfo inviteInfo, bool accepted)
     {
-        Invites.Remove(inviteInfo);
-        if (accepted)
+        _patches++;
+        RemoveInvite(inviteInfo);
+        if (accepted && !Friends.Any(friend => string.Equals(friend.Id, inviteInfo.Id, StringComparison.Ordinal)))
             Friends.Add(new FriendInfo(inviteInfo.Id, inviteInfo.FriendTag, inviteInfo.DisplayName, inviteInfo.Avatar, inviteInfo.FriendLevel, inviteInfo.FriendTrophies));
         RaiseFriendsChange();
     }
+
+    // A population since the invite was shown holds its own copy of it: match it by who and which way.
+    private void RemoveInvite(FriendInviteInfo inviteInfo) =>
+        Invites.RemoveAll(invite => invite.OwnInvite == inviteInfo.OwnInvite && string.Equals(invite.Id, inviteInfo.Id, StringComparison.Ordinal));
 
     private void RaiseFriendsChange() => OnFriendsChange?.Invoke()?.Forget(ApplicationSessionBase.Log, "A friends-change subscriber failed");
 }

@@ -135,6 +135,32 @@ public sealed class FriendsServiceTests(SharedBackend fixture)
     }
 
     [Theory]
+    [InlineData("an accepted request", FriendStatus.PENDING, FriendStatus.FRIEND, new[] { "x" })]
+    [InlineData("a denied request", FriendStatus.PENDING, FriendStatus.NOT_RELATED, new string[0])]
+    [InlineData("a cancelled own request", FriendStatus.SENT_REQUEST, FriendStatus.NOT_RELATED, new string[0])]
+    public void AListAskedForBeforeALocalAnswerIsAskedAgainNotApplied(string row, FriendStatus before, FriendStatus after, string[] friends)
+    {
+        using var rig = new FriendsRig(fixture.Backend);
+        rig.Reply(FriendsRig.Profile("x", before));
+        rig.Hub.Script["ReplyFriendRequest"] = _ => true;
+        rig.Hub.Script["CancelFriendRequest"] = _ => true;
+        rig.Receiver.OnFriendshipUpdate("someone", FriendStatus.FRIEND);
+        rig.Session.PumpFrames(2);
+        Assert.True(rig.PendingLists == 1, row);
+
+        var invite = rig.Service.Invites.Single();
+        Assert.True(before == FriendStatus.SENT_REQUEST
+            ? rig.Session.Pump(rig.Service.CancelFriendInvite(invite))
+            : rig.Session.Pump(rig.Facade.ReplyFriendRequest(invite, after == FriendStatus.FRIEND)), row);
+        rig.Reply(FriendsRig.Profile("x", before));
+
+        Assert.True(rig.Service.Invites.Count == 0 && rig.Service.Friends.Select(f => f.Id).SequenceEqual(friends), row + ": the stale list was applied");
+        Assert.True(rig.PendingLists == 1, row + ": no second list");
+        rig.Reply(after == FriendStatus.NOT_RELATED ? [] : [FriendsRig.Profile("x", after)]);
+        Assert.True(rig.Service.Invites.Count == 0 && rig.Service.Friends.Select(f => f.Id).SequenceEqual(friends), row);
+    }
+
+    [Theory]
     [InlineData("a cancelled own invite goes without a change call", true, 0)]
     [InlineData("a refused cancel keeps the invite", false, 1)]
     public void CancellingAnOwnInvite(string row, bool hubAnswer, int invitesLeft)

@@ -18,11 +18,21 @@ public class TargetHealthSystem : SystemSignalsOnly<Frame>, ISignalApplyDamage
             return;
         health.CurrentHealth -= damageInfo.Damage;
         var current = health.CurrentHealth;
-        frame.Events.OnPlayerHealthChange(target, -damageInfo.Damage, FP.Zero, current, true);
+        frame.Events.OnPlayerHealthChange(target, -damageInfo.Damage, MaxHealth(frame, current + damageInfo.Damage), current, true);
         if (current > FP.Zero)
             return;
         frame.Events.OnDie(target, damageInfo.Sender);
         frame.Remove<Health>(target);
         frame.Remove<PhysicsCollider2D>(target);
+    }
+
+    // A target's full health is what its prototype starts it with; the overhead bar draws against it.
+    private static FP MaxHealth(Frame frame, FP before)
+    {
+        if (frame.HasSingleton<TutorialMatchMode>()
+            && frame.FindAsset<EntityPrototype>(frame.GetSingleton<TutorialMatchMode>().TargetPrototype.Id)?.Container.Health is [var health, ..]
+            && health.CurrentHealth > before)
+            return health.CurrentHealth;
+        return before;
     }
 }

@@ -187,6 +187,8 @@ public class TutorialModeTests
         var changes = scenario.EventsOf<EventOnPlayerHealthChange>().Where(e => e.Event.EntityRef == target).ToList();
         Assert.Equal(hits.Count(h => h == DamageType.Critical) - (hits.Length > 2 ? 1 : 0), changes.Count);
         Assert.All(changes, c => Assert.True(c.Event.IsCriticalDamage));
+        // The overhead bar draws against the target's full health, not against nothing.
+        Assert.All(changes, c => Assert.Equal(30, (int)c.Event.MaxHealth));
     }
 
     [Fact]

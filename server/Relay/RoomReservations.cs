@@ -23,15 +23,28 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
 
     private readonly ConcurrentDictionary<string, (RoomReservation Room, DateTimeOffset Until)> _rooms = new(StringComparer.Ordinal);
 
-    // The skin status sum vouched for each reserved user, by room and user; the relay hands it to every member with the user's join record.
-    private readonly ConcurrentDictionary<(string Room, string User), byte[]> _skinSums = new();
+    // The skin status sum vouched for each reserved user, by room then user; the relay hands it to every member with the user's join record.
+    private readonly ConcurrentDictionary<string, ConcurrentDictionary<string, byte[]>> _skinSums = new(StringComparer.Ordinal);
+
+    // Lapsed rooms are swept at most once a second, or at once when the relay looks full: a sweep walks every room.
+    private static readonly TimeSpan SweepInterval = TimeSpan.FromSeconds(1);
+    private long _nextSweepTicks;
 
     /// <summary>Holds a room; false when the relay is full or the name is taken.</summary>
     public bool TryReserve(RoomReservation reservation)
     {
         var now = clock.UtcNow;
-        foreach (var lapsed in _rooms.Where(r => r.Value.Until <= now))
-            Release(lapsed.Key);
+        if (now.UtcTicks >= Interlocked.Read(ref _nextSweepTicks) || _rooms.Count >= capacity)
+        {
+            Interlocked.Exchange(ref _nextSweepTicks, (now + SweepInterval).UtcTicks);
+            foreach (var lapsed in _rooms.Where(r => r.Value.Until <= now))
+                Release(lapsed.Key);
+        }
+        else if (_rooms.TryGetValue(reservation.RoomName, out var held) && held.Until <= now)
+        {
+            Release(reservation.RoomName);
+        }
+
         return _rooms.Count < capacity && _rooms.TryAdd(reservation.RoomName, (reservation, now + lifetime));
     }
 
@@ -45,8 +58,7 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
     public void Release(string roomName)
     {
         _rooms.TryRemove(roomName, out _);
-        foreach (var key in _skinSums.Keys.Where(k => k.Room == roomName))
-            _skinSums.TryRemove(key, out _);
+        _skinSums.TryRemove(roomName, out _);
     }
 
     /// <summary>
@@ -56,13 +68,19 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
     public void AttestSkinSum(string roomName, string userId, byte[]? sum)
     {
         if (sum is null || !IsReservedFor(roomName, userId))
-            _skinSums.TryRemove((roomName, userId), out _);
+        {
+            if (_skinSums.TryGetValue(roomName, out var held))
+                held.TryRemove(userId, out _);
+        }
         else
-            _skinSums[(roomName, userId)] = [.. sum];
+        {
+            _skinSums.GetOrAdd(roomName, _ => new(StringComparer.Ordinal))[userId] = [.. sum];
+        }
     }
 
     /// <summary>The skin status sum held for the user in the room, or null.</summary>
-    public byte[]? SkinSumOf(string roomName, string userId) => _skinSums.GetValueOrDefault((roomName, userId));
+    public byte[]? SkinSumOf(string roomName, string userId) =>
+        _skinSums.TryGetValue(roomName, out var held) ? held.GetValueOrDefault(userId) : null;
 
     /// <summary>
     /// Admits only the reservation's users, each answered alike whether or not the room exists yet;

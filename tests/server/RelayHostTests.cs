@@ -161,4 +161,22 @@ public sealed class RelayHostTests
         Assert.False(rooms.Decide(new RelayJoinRequest("ann", "m1", false, [], [])).Allowed);
         Assert.True(rooms.TryReserve(new RoomReservation("m2", new HashSet<string> { "bob" }, new Dictionary<string, RelayValue>())));
     }
+
+    [Theory]
+    [InlineData("its own name again, before the next sweep", "m1")]
+    [InlineData("a new room on a relay that looks full", "m3")]
+    public void A_lapsed_reservation_gives_way_at_once_and_takes_its_skin_sums(string @case, string name)
+    {
+        var clock = new TestClock();
+        var rooms = new RoomReservations(2, TimeSpan.FromHours(1), clock);
+        Assert.True(rooms.TryReserve(new RoomReservation("m1", new HashSet<string> { "ann" }, new Dictionary<string, RelayValue>())));
+        rooms.AttestSkinSum("m1", "ann", [1, 2, 3, 4, 5]);
+        clock.Advance(TimeSpan.FromHours(1) - TimeSpan.FromMilliseconds(500));
+        Assert.True(rooms.TryReserve(new RoomReservation("m2", new HashSet<string> { "bob" }, new Dictionary<string, RelayValue>())));
+        clock.Advance(TimeSpan.FromMilliseconds(600));
+
+        Assert.True(rooms.TryReserve(new RoomReservation(name, new HashSet<string> { "cid" }, new Dictionary<string, RelayValue>())), @case);
+        Assert.True(rooms.SkinSumOf("m1", "ann") is null, @case);
+        Assert.True(rooms.IsReservedFor("m2", "bob"), @case);
+    }
 }

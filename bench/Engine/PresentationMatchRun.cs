@@ -70,7 +70,7 @@ internal static class PresentationMatchRun
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
-                Step(world);
+                MeasuredStep(world);
                 times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
@@ -141,6 +141,11 @@ internal static class PresentationMatchRun
     private static bool Started(EngineWorld world) =>
         MatchServices.RunningIn(world) is { } runner && runner.Verified.HasSingleton<Sim.Match>() && runner.Verified.GetSingleton<Sim.Match>().State == Sim.MatchState.Started;
 
+    // Apart from Step so that a trace's stacks tell the measured frames from the warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredStep(EngineWorld world) => Step(world);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void Step(EngineWorld world)
     {
         world.Tick(FrameSeconds);

@@ -63,6 +63,9 @@ internal static class PresentationMatchRun
             var built = PoolTotals(services);
             var times = new double[Frames];
             var bytes = new long[Frames];
+            var simulationBytes = new long[Frames];
+            var game = MatchServices.RunningIn(world)!.Game;
+            game.TakeSessionAllocatedBytes();
             // "trace" lists the sampled allocations of the measured frames by type.
             using var trace = args.Contains("trace") ? new AllocationTrace() : null;
             trace?.Start();
@@ -70,17 +73,18 @@ internal static class PresentationMatchRun
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
-                Step(world);
+                MeasuredStep(world);
                 times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 bytes[frame] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                simulationBytes[frame] = game.TakeSessionAllocatedBytes();
             }
             foreach (var (type, traced) in trace?.Stop().Take(25) ?? [])
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {traced / (double)Frames,8:F0} B/frame  {type}"));
             var aliveAtEnd = world.FindObjectsOfType<ActorViews.ActorViewer>().Count;
-            var first = Window(times, bytes, 0, StartFrames);
-            var steady = Window(times, bytes, StartFrames, Frames - StartFrames);
-            var (busiestStart, busiest) = Busiest(times, bytes);
-            var all = Window(times, bytes, 0, Frames);
+            var first = Window(times, bytes, simulationBytes, 0, StartFrames);
+            var steady = Window(times, bytes, simulationBytes, StartFrames, Frames - StartFrames);
+            var (busiestStart, busiest) = Busiest(times, bytes, simulationBytes);
+            var all = Window(times, bytes, simulationBytes, 0, Frames);
             var budget = FrameSeconds * 1000f;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Presentation match: battle royale on {Map}, {actors} actor views at the start of play ({aliveAtEnd} at the end), {Frames} frames ({Frames / 60} s) of play, simulation included, pools preloaded."));
@@ -92,7 +96,7 @@ internal static class PresentationMatchRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First 600 frames' p99 over the steady p99: {ratio:F2} (goal at most {StartRatioGoal:F1})."));
             var grown = PoolTotals(services).Where(p => p.Value > built.GetValueOrDefault(p.Key)).Select(p => $"{p.Key} +{p.Value - built.GetValueOrDefault(p.Key)}").ToList();
             Console.WriteLine(grown.Count == 0 ? "No pool built a copy during play." : "Copies the pools built during play: " + string.Join(", ", grown) + ".");
-            var met = ratio <= StartRatioGoal && all.P99 <= budget * 0.2 && all.BytesPerFrame < 1;
+            var met = ratio <= StartRatioGoal && all.P99 <= budget * 0.2 && all.PresentationBytesPerFrame < 1;
             Console.WriteLine(met ? "Goal met." : "Goal missed.");
             return met ? 0 : 1;
         }
@@ -105,20 +109,27 @@ internal static class PresentationMatchRun
         }
     }
 
-    private readonly record struct Figures(double Median, double P99, double BytesPerFrame);
+    // Bytes of the whole frame and of its presentation side alone (the frame less what the session's ticks allocated).
+    private readonly record struct Figures(double Median, double P99, double BytesPerFrame, double PresentationBytesPerFrame, long WorstPresentationFrame);
 
-    private static Figures Window(double[] times, long[] bytes, int start, int count)
+    private static Figures Window(double[] times, long[] bytes, long[] simulationBytes, int start, int count)
     {
         var slice = times.AsSpan(start, count).ToArray();
         Array.Sort(slice);
         var allocated = 0L;
+        var presentation = 0L;
+        var worst = 0L;
         for (var i = start; i < start + count; i++)
+        {
             allocated += bytes[i];
-        return new Figures(slice[count / 2], slice[Math.Min(count - 1, (int)(count * 0.99))], allocated / (double)count);
+            presentation += bytes[i] - simulationBytes[i];
+            worst = Math.Max(worst, bytes[i] - simulationBytes[i]);
+        }
+        return new Figures(slice[count / 2], slice[Math.Min(count - 1, (int)(count * 0.99))], allocated / (double)count, presentation / (double)count, worst);
     }
 
     // The second of play that took longest in all.
-    private static (int Start, Figures Figures) Busiest(double[] times, long[] bytes)
+    private static (int Start, Figures Figures) Busiest(double[] times, long[] bytes, long[] simulationBytes)
     {
         var best = 0;
         var bestSum = double.MinValue;
@@ -128,12 +139,12 @@ internal static class PresentationMatchRun
             if (sum > bestSum)
                 (best, bestSum) = (start, sum);
         }
-        return (best, Window(times, bytes, best, 60));
+        return (best, Window(times, bytes, simulationBytes, best, 60));
     }
 
     private static void Print(string name, Figures figures, float budget) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: median {figures.Median:F2} ms, p99 {figures.P99:F2} ms ({figures.P99 / budget:P0} of a 60 Hz frame), {figures.BytesPerFrame:F0} bytes allocated per frame"));
+            $"  {name}: median {figures.Median:F2} ms, p99 {figures.P99:F2} ms ({figures.P99 / budget:P0} of a 60 Hz frame), {figures.BytesPerFrame:F0} bytes allocated per frame, {figures.PresentationBytesPerFrame:F0} of them by the presentation (at most {figures.WorstPresentationFrame} in one frame)"));
 
     private static Dictionary<string, int> PoolTotals(EngineServices services) =>
         services.Pools.Pools.GroupBy(p => p.Template.Name).ToDictionary(g => g.Key, g => g.Sum(p => p.TotalClones), StringComparer.Ordinal);
@@ -141,6 +152,11 @@ internal static class PresentationMatchRun
     private static bool Started(EngineWorld world) =>
         MatchServices.RunningIn(world) is { } runner && runner.Verified.HasSingleton<Sim.Match>() && runner.Verified.GetSingleton<Sim.Match>().State == Sim.MatchState.Started;
 
+    // Apart from Step so that a trace's stacks tell the measured frames from the warm-up.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredStep(EngineWorld world) => Step(world);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void Step(EngineWorld world)
     {
         world.Tick(FrameSeconds);

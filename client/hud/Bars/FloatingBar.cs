@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
@@ -49,7 +48,7 @@ public sealed class FloatingBar : Behaviour
             _count = TweenManager.Of(World).Progress(p =>
             {
                 _shown = (int)(from + ((to - from) * p));
-                text.Text = _shown.ToString(CultureInfo.InvariantCulture);
+                text.Text = WholeNumbers.Of(_shown);
             }, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner);
         }
     }

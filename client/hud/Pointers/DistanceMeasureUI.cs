@@ -8,6 +8,9 @@ namespace Tolvaran.Pointers;
 /// <summary>The loot box's distance under its pointer, in whole metres.</summary>
 public sealed class DistanceMeasureUI : Behaviour
 {
+    private int _shownMetres = -1;
+    private Label? _shownIn;
+
     public Label? DistanceText { get; set; }
 
     public Transform? Loot { get; set; }
@@ -19,7 +22,13 @@ public sealed class DistanceMeasureUI : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (Loot is { } loot && Player is { } player && IsAlive(loot.Owner) && IsAlive(player.Owner))
-            DistanceText?.Text = TextOf(Vector3.Distance(player.Position, loot.Position));
+        if (Loot is not { } loot || Player is not { } player || !IsAlive(loot.Owner) || !IsAlive(player.Owner) || DistanceText is not { } text)
+            return;
+        // Written only when the whole metres change: a new text every step was garbage every frame.
+        var metres = (int)Vector3.Distance(player.Position, loot.Position);
+        if (metres == _shownMetres && ReferenceEquals(text, _shownIn))
+            return;
+        (_shownMetres, _shownIn) = (metres, text);
+        text.Text = TextOf(metres);
     }
 }

@@ -9,6 +9,12 @@ public sealed class MatchInputPolling
 {
     private readonly List<Subscription> _subscriptions = [];
 
+    // Kept between polls: the session polls every local tick, and a call and a copy of the list each
+    // time were garbage every frame. A poll made from inside a handler gets its own.
+    private readonly List<Subscription> _calling = [];
+    private readonly PollInputCall _call = new(0, 0);
+    private bool _polling;
+
     public Subscription Subscribe(object listener, Action<PollInputCall> handler)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -25,10 +31,28 @@ public sealed class MatchInputPolling
     /// <summary>Asks the subscribers for a slot's input of a tick.</summary>
     public Sim.Input Poll(int slot, int tick)
     {
-        var call = new PollInputCall(slot, tick);
-        foreach (var subscription in _subscriptions.ToArray())
-            subscription.Handler(call);
-        return call.Input;
+        if (_polling)
+        {
+            var nested = new PollInputCall(slot, tick);
+            foreach (var subscription in _subscriptions.ToArray())
+                subscription.Handler(nested);
+            return nested.Input;
+        }
+        _polling = true;
+        try
+        {
+            // A copy, since a handler may subscribe or unsubscribe while the poll runs.
+            _calling.AddRange(_subscriptions);
+            _call.Reset(slot, tick);
+            foreach (var subscription in _calling)
+                subscription.Handler(_call);
+            return _call.Input;
+        }
+        finally
+        {
+            _calling.Clear();
+            _polling = false;
+        }
     }
 
     /// <summary>A handle of one subscription.</summary>

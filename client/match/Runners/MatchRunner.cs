@@ -117,7 +117,7 @@ public sealed class MatchRunner : IDisposable
     public void UpdateSession(double seconds)
     {
         if (IsRunning && !IsPaused)
-            Session.Update(seconds);
+            _runner.UpdateSession(seconds);
     }
 
     /// <summary>The verified frame in its snapshot form, which <see cref="MatchStartParameters.FrameData"/> accepts.</summary>

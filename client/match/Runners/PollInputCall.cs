@@ -12,15 +12,25 @@ public sealed class PollInputCall
         Tick = tick;
     }
 
-    public int PlayerSlot { get; }
+    public int PlayerSlot { get; private set; }
 
-    public int Tick { get; }
+    public int Tick { get; private set; }
 
     public Sim.Input Input { get; private set; }
 
     public int Flags { get; private set; }
 
     public bool IsSet { get; private set; }
+
+    // The poller keeps one call and answers each poll with it afresh.
+    internal void Reset(int playerSlot, int tick)
+    {
+        PlayerSlot = playerSlot;
+        Tick = tick;
+        Input = default;
+        Flags = 0;
+        IsSet = false;
+    }
 
     public void SetInput(Sim.Input input, int flags)
     {

@@ -24,6 +24,7 @@ public sealed class ActorVisualCombined : CommonVisual
     public const float DissolveSeconds = 2.5f;
     public const float HairDissolveSeconds = 2f;
 
+    private readonly List<MeshRenderer> _visibilityRenderers = [];
     private readonly List<Tween> _damageLoopTween = [];
     private readonly OneShotTimers _timers = new();
     private MeshRenderer? _helmetOrHairRenderer;
@@ -72,8 +73,19 @@ public sealed class ActorVisualCombined : CommonVisual
     public override void OnSetVisibility(float alpha)
     {
         var value = alpha >= 1f ? ShaderKey.Opaque : alpha;
-        foreach (var material in MeshMaterials())
-            material.SetFloat(ShaderKey.Transparent, value);
+        // The character's own meshes walked in a kept list: every actor's visibility is told again
+        // whenever one enters or leaves grass, and a list and iterators each time were garbage.
+        _visibilityRenderers.Clear();
+        Owner.GetComponentsInChildren(_visibilityRenderers, includeInactive: true);
+        foreach (var renderer in _visibilityRenderers)
+        {
+            if (HairPosition is not null && renderer.Transform.IsDescendantOf(HairPosition))
+                continue;
+            var materials = renderer.OwnMaterials;
+            for (var i = 0; i < materials.Count; i++)
+                materials[i].SetFloat(ShaderKey.Transparent, value);
+        }
+        _visibilityRenderers.Clear();
         HairMaterial()?.SetFloat(ShaderKey.Transparent, value);
     }
 

@@ -28,8 +28,10 @@ public sealed record AnimatorLayer(string Name, string DefaultState, IReadOnlyLi
     {
         if (Mask.Count == 0)
             return true;
-        foreach (var part in Mask)
+        // By index: a foreach over the read-only list boxed its enumerator for every curve of every frame.
+        for (var i = 0; i < Mask.Count; i++)
         {
+            var part = Mask[i];
             if (part.Length == 0 || path == part || (path.Length > part.Length && path[part.Length] == '/' && path.StartsWith(part, StringComparison.Ordinal)))
                 return true;
         }

@@ -21,6 +21,7 @@ public sealed class AudioSystem : IDisposable
     private readonly EngineLog _log;
     private readonly Dictionary<string, AudioBus> _buses = new(StringComparer.Ordinal);
     private readonly List<EventInstance> _instances = [];
+    private readonly List<EventInstance> _updating = [];
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public AudioSystem(EngineWorld world, AudioTable table, IAudioBackend backend, EngineLog? log = null)
@@ -107,8 +108,11 @@ public sealed class AudioSystem : IDisposable
     {
         var seconds = _world.Time.UnscaledDeltaTime;
         Backend.Update(seconds);
-        foreach (var instance in _instances.ToArray())
+        // A kept copy, since an instance's update may start or free others: a new array each frame was garbage.
+        _updating.AddRange(_instances);
+        foreach (var instance in _updating)
             instance.Update(seconds);
+        _updating.Clear();
         _instances.RemoveAll(i => i.IsFreed);
     }
 }

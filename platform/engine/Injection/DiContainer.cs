@@ -13,6 +13,7 @@ namespace Tolvaran.Engine.Injection;
 public sealed class DiContainer
 {
     private static readonly string[] InjectMethodNames = ["Constructor", "Construct"];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MethodInfo[]> InjectMethods = new();
 
     private readonly Dictionary<Type, Binding> _bindings = [];
     private readonly Dictionary<Type, object> _singles = [];
@@ -106,18 +107,26 @@ public sealed class DiContainer
     public void Inject(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var chain = new List<Type>();
-        for (var type = target.GetType(); type is not null && type != typeof(object); type = type.BaseType)
-            chain.Add(type);
-        chain.Reverse();
-        foreach (var type in chain)
-        {
-            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(m => InjectMethodNames.Contains(m.Name) && !m.IsAbstract && m.GetBaseDefinition().DeclaringType == type);
-            foreach (var method in methods)
-                Invoke(target, method);
-        }
+        foreach (var method in InjectMethodsOf(target.GetType()))
+            Invoke(target, method);
     }
+
+    // A type's injection methods, its most distant ancestor's first, found once a type: looking them up
+    // by reflection at every component of every object made was most of what building a view allocated.
+    private static MethodInfo[] InjectMethodsOf(Type type) => InjectMethods.GetOrAdd(type, static type =>
+    {
+        var chain = new List<Type>();
+        for (var current = type; current is not null && current != typeof(object); current = current.BaseType)
+            chain.Add(current);
+        chain.Reverse();
+        var found = new List<MethodInfo>();
+        foreach (var declaring in chain)
+        {
+            found.AddRange(declaring.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(m => InjectMethodNames.Contains(m.Name) && !m.IsAbstract && m.GetBaseDefinition().DeclaringType == declaring));
+        }
+        return [.. found];
+    });
 
     /// <summary>Injects every component of an object and its children, inactive ones included.</summary>
     public void InjectObject(SceneObject sceneObject)

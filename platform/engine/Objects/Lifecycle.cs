@@ -8,6 +8,7 @@ internal sealed class Lifecycle(EngineWorld world)
 {
     private readonly List<Behaviour?> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startBatch = [];
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = [];
     private readonly Stack<List<Component>> _componentBuffers = new();
     private readonly Stack<List<Transform>> _childBuffers = new();
@@ -43,17 +44,27 @@ internal sealed class Lifecycle(EngineWorld world)
 
     public void RunStarts()
     {
+        // A kept batch (a Start may make objects whose Starts wait for the next batch), each Start called
+        // directly: a copied array and a delegate per Start were garbage whenever something was made.
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
+            _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            foreach (var behaviour in batch)
+            foreach (var behaviour in _startBatch)
             {
                 if (behaviour.IsDestroyed || behaviour.Started || !behaviour.EnabledState)
                     continue;
                 behaviour.Started = true;
-                Run(behaviour, "Start", behaviour.InvokeStart);
+                try
+                {
+                    behaviour.InvokeStart();
+                }
+                catch (Exception error)
+                {
+                    world.ReportHookFailure(new HookFailure(behaviour, "Start", error));
+                }
             }
+            _startBatch.Clear();
         }
     }
 

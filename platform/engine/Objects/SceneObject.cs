@@ -117,6 +117,14 @@ public sealed class SceneObject : EngineObject
         return found;
     }
 
+    /// <summary>Adds every T on this object and below to a list the caller keeps, for code that runs every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        CollectInChildren(into, includeInactive);
+    }
+
     /// <summary>The first T on this object or its ancestors, nearest first.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class

@@ -16,7 +16,9 @@ public sealed class ObjectPool
     private readonly Func<ObjectTemplate, Transform?, SceneObject> _instantiate;
     private readonly Stack<SceneObject> _parked = new();
     private readonly HashSet<SceneObject> _clones = [];
+    private readonly List<IPoolable> _poolables = [];
     private SceneObject? _holder;
+    private bool _telling;
 
     /// <param name="instantiate">How instances are built (a container's InstantiateTemplate for injected ones).</param>
     public ObjectPool(EngineWorld world, ObjectTemplate template, Func<ObjectTemplate, Transform?, SceneObject>? instantiate = null)
@@ -74,8 +76,7 @@ public sealed class ObjectPool
             return false;
         if (!EngineObject.IsAlive(instance) || _parked.Contains(instance))
             return true;
-        foreach (var poolable in instance.GetComponentsInChildren<IPoolable>(includeInactive: true))
-            poolable.OnDespawned();
+        Tell(instance, spawned: false);
         Park(instance);
         return true;
     }
@@ -91,9 +92,34 @@ public sealed class ObjectPool
         if (rotation is { } r)
             instance.Transform.Rotation = r;
         instance.SetActive(true);
-        foreach (var poolable in instance.GetComponentsInChildren<IPoolable>())
-            poolable.OnSpawned();
+        Tell(instance, spawned: true);
         return instance;
+    }
+
+    // Tells an instance's poolables (the active ones on a spawn, all on a despawn) in a kept list: a
+    // new list at every shot, hit and burst was garbage. A spawn made from inside a callback gets its own.
+    private void Tell(SceneObject instance, bool spawned)
+    {
+        var owned = !_telling;
+        var poolables = owned ? _poolables : [];
+        _telling = true;
+        try
+        {
+            instance.GetComponentsInChildren(poolables, includeInactive: !spawned);
+            foreach (var poolable in poolables)
+            {
+                if (spawned)
+                    poolable.OnSpawned();
+                else
+                    poolable.OnDespawned();
+            }
+        }
+        finally
+        {
+            poolables.Clear();
+            if (owned)
+                _telling = false;
+        }
     }
 
     private SceneObject? TakeParked()

@@ -58,8 +58,16 @@ public sealed class EngineFrameProvider : FrameProvider, IDisposable
             _items.AddRange(_added);
             _added.Clear();
         }
+        // Stepped and compacted in place: a predicate closing over the frame was garbage every frame.
         var frame = GetFrameCount();
-        _items.RemoveAll(item => !Step(item, frame));
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (Step(item, frame))
+                _items[kept++] = item;
+        }
+        _items.RemoveRange(kept, _items.Count - kept);
     }
 
     private bool Step(IFrameRunnerWorkItem item, long frame)

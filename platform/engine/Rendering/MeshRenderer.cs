@@ -56,7 +56,7 @@ public sealed class MeshRenderer : Renderer
     internal IReadOnlyList<Material> Drawn => _instances ?? _sharedMaterials;
 
     /// <summary>This renderer's own materials without copying the array (what animation writes to).</summary>
-    internal IReadOnlyList<Material> OwnMaterials => Instances();
+    public IReadOnlyList<Material> OwnMaterials => Instances();
 
     internal override bool IsTransparent
     {

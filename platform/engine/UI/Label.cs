@@ -21,6 +21,9 @@ public sealed class Label : Graphic
     private static readonly Vector2[] OutlineDirections =
         [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
 
+    // What runs in the label's own colour are laid out with; they are drawn in the colour of the moment.
+    private static readonly Color LayoutColor = Color.White;
+
     private List<List<TextRun>>? _lines;
     private LayoutKey _linesKey;
     private string _text = "";
@@ -76,12 +79,12 @@ public sealed class Label : Graphic
     /// <summary>The width of the widest line and the height of all lines at <see cref="FontSize"/>, wrapped at the rect's width when wrapping.</summary>
     public Vector2 PreferredSize(IRenderBackend backend)
     {
-        var key = new LayoutKey(Text, FontSize, Color, RichTextEnabled, WordWrap, TextOverflow.Overflow, Font, Bold, false, 0f, 0f, WordWrap ? RectTransform.Size.X : 0f, 0f);
+        var key = new LayoutKey(Text, FontSize, LayoutColor, RichTextEnabled, WordWrap, TextOverflow.Overflow, Font, Bold, false, 0f, 0f, WordWrap ? RectTransform.Size.X : 0f, 0f);
         if (key == _preferredKey)
             return _preferred;
         _preferredKey = key;
         var resolved = _resolvedSize;
-        var lines = Layout(backend, Color, FontSize, RectTransform.Size.X);
+        var lines = Layout(backend, LayoutColor, FontSize, RectTransform.Size.X);
         var size = Vector2.Zero;
         foreach (var line in lines)
         {
@@ -104,7 +107,10 @@ public sealed class Label : Graphic
 
     protected override void Draw(IRenderBackend backend, UIRect rect, float alpha)
     {
-        var lines = Lines(backend, DrawColor(alpha), rect.Size);
+        // The label's own colour is no part of the layout: runs in it take the colour of the moment (a fade
+        // of the label or of its canvas) as they are drawn, so a fading text is not laid out every frame.
+        var lines = Lines(backend, LayoutColor, rect.Size);
+        var color = DrawColor(alpha);
         var total = 0f;
         foreach (var line in lines)
             total += LineHeight(line);
@@ -123,7 +129,7 @@ public sealed class Label : Graphic
             {
                 // Smaller runs sit on the line's baseline, roughly four fifths down a glyph.
                 var top = y + ((lineSize - run.Size) * 0.8f);
-                DrawRun(backend, rect, run, new Vector2(x, top), scale, angle, alpha);
+                DrawRun(backend, rect, run, run.InBaseColor ? color : run.Color, new Vector2(x, top), scale, angle, alpha);
                 x += RunWidth(backend, run);
             }
             y += height;
@@ -230,7 +236,7 @@ public sealed class Label : Graphic
     }
 
     private List<List<TextRun>> PlainLines(Color color, float fontSize) =>
-        [.. Text.Split('\n').Select(line => new List<TextRun> { new(line, fontSize, color) })];
+        [.. Text.Split('\n').Select(line => new List<TextRun> { new(line, fontSize, color) { InBaseColor = true } })];
 
     private float LineHeight(List<TextRun> line)
     {
@@ -252,7 +258,7 @@ public sealed class Label : Graphic
     };
 
     // Positions come in the rect's own units from its top-left corner, y down.
-    private void DrawRun(IRenderBackend backend, UIRect rect, TextRun run, Vector2 position, float scale, float angle, float alpha)
+    private void DrawRun(IRenderBackend backend, UIRect rect, TextRun run, Color color, Vector2 position, float scale, float angle, float alpha)
     {
         var size = run.Size * scale;
         if (run.SpriteIndex is { } index)
@@ -261,18 +267,18 @@ public sealed class Label : Graphic
             if (index < InlineSprites.Count)
                 backend.DrawTexturePart(InlineSprites[index].Texture, new RectF(0, 0, InlineSprites[index].Texture.Width, InlineSprites[index].Texture.Height), centre, new Vector2(size), angle, Color.White.WithAlpha(alpha));
             else if (angle == 0f)
-                backend.FillRect(new RectF(centre.X - (size / 2f), centre.Y - (size / 2f), size, size), run.Color, size / 4f);
+                backend.FillRect(new RectF(centre.X - (size / 2f), centre.Y - (size / 2f), size, size), color, size / 4f);
             else
-                backend.FillRectRotated(centre, new Vector2(size), angle, run.Color);
+                backend.FillRectRotated(centre, new Vector2(size), angle, color);
             return;
         }
         if (OutlineWidth > 0f)
         {
-            var outline = OutlineColor.WithAlpha(alpha * (run.Color.A / 255f));
+            var outline = OutlineColor.WithAlpha(alpha * (color.A / 255f));
             foreach (var direction in OutlineDirections)
                 DrawText(backend, rect, run.Text, position + (direction * OutlineWidth), size, angle, outline, Face(run));
         }
-        DrawText(backend, rect, run.Text, position, size, angle, run.Color, Face(run));
+        DrawText(backend, rect, run.Text, position, size, angle, color, Face(run));
     }
 
     private static void DrawText(IRenderBackend backend, UIRect rect, string text, Vector2 position, float size, float angle, Color color, FontFace face)

@@ -24,10 +24,18 @@ public static class RichText
     /// <summary>Splits marked-up text into lines of runs.</summary>
     public static List<List<TextRun>> Parse(string text, float baseSize, Color baseColor)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        // Plain text, the most of what a HUD shows: one run of the text itself, nothing to take apart.
+        if (text.AsSpan().IndexOfAny('<', '\n') < 0)
+            return [text.Length == 0 ? [] : [new TextRun(text, baseSize, baseColor) { InBaseColor = true }]];
         var lines = new List<List<TextRun>> { new() };
-        var sizes = new Stack<float>();
-        var colors = new Stack<Color>();
-        var pending = new StringBuilder();
+        // Kept between parses: a label laid out again (a new number, a name) took three of them each time.
+        var sizes = _sizes ??= new Stack<float>();
+        var colors = _colors ??= new Stack<Color>();
+        var pending = _pending ??= new StringBuilder();
+        sizes.Clear();
+        colors.Clear();
+        pending.Clear();
         var bold = 0;
         var literal = false;
 
@@ -35,7 +43,7 @@ public static class RichText
         {
             if (pending.Length == 0)
                 return;
-            lines[^1].Add(new TextRun(pending.ToString(), sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, Bold: bold > 0));
+            lines[^1].Add(new TextRun(pending.ToString(), sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, Bold: bold > 0) { InBaseColor = colors.Count == 0 });
             pending.Clear();
         }
 
@@ -62,7 +70,7 @@ public static class RichText
 
                 continue;
             }
-            if (c == '<' && text.IndexOf('>', i) is var end and > 0 && TryTag(text[(i + 1)..end], baseSize, out var tag))
+            if (c == '<' && text.IndexOf('>', i) is var end and > 0 && TryTag(text.AsSpan((i + 1)..end), baseSize, out var tag))
             {
                 // Kept markup changes no style, so its text joins the run around it.
                 if (tag.Kind != TagKind.NoParse)
@@ -91,7 +99,7 @@ public static class RichText
                         literal = true;
                         break;
                     case TagKind.Sprite:
-                        lines[^1].Add(new TextRun("", sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, tag.Sprite));
+                        lines[^1].Add(new TextRun("", sizes.Count > 0 ? sizes.Peek() : baseSize, colors.Count > 0 ? colors.Peek() : baseColor, tag.Sprite) { InBaseColor = colors.Count == 0 });
                         break;
                 }
                 i = end;
@@ -100,31 +108,42 @@ public static class RichText
             pending.Append(c);
         }
         Flush();
+        pending.Clear();
         return lines;
     }
+
+    [ThreadStatic]
+    private static Stack<float>? _sizes;
+
+    [ThreadStatic]
+    private static Stack<Color>? _colors;
+
+    [ThreadStatic]
+    private static StringBuilder? _pending;
 
     /// <summary>The text with every understood tag removed.</summary>
     public static string StripTags(string text, float baseSize = 16f) =>
         string.Join('\n', Parse(text, baseSize, Color.White).Select(line => string.Concat(line.Select(r => r.Text))));
 
-    private static bool TryTag(string body, float baseSize, out Tag tag)
+    // The tag's body as a span of the text: cutting it out was a string per tag per layout.
+    private static bool TryTag(ReadOnlySpan<char> body, float baseSize, out Tag tag)
     {
         tag = default;
-        if (body == "/size")
+        if (body.SequenceEqual("/size"))
             return Set(out tag, new Tag(TagKind.EndSize));
-        if (body == "/color")
+        if (body.SequenceEqual("/color"))
             return Set(out tag, new Tag(TagKind.EndColor));
-        if (body == "b")
+        if (body.SequenceEqual("b"))
             return Set(out tag, new Tag(TagKind.Bold));
-        if (body == "/b")
+        if (body.SequenceEqual("/b"))
             return Set(out tag, new Tag(TagKind.EndBold));
-        if (body == "noparse")
+        if (body.SequenceEqual("noparse"))
             return Set(out tag, new Tag(TagKind.NoParse));
         if (body.StartsWith("size=", StringComparison.Ordinal))
             return TrySize(body[5..], baseSize, out tag);
         if (body.StartsWith("color=", StringComparison.Ordinal))
             return TryColor(body[6..].Trim('"'), out tag);
-        if (body.StartsWith('#'))
+        if (body.StartsWith("#"))
             return TryColor(body, out tag);
         if (body.StartsWith("sprite=", StringComparison.Ordinal)
             && int.TryParse(body[7..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) && index >= 0)
@@ -132,19 +151,19 @@ public static class RichText
         return false;
     }
 
-    private static bool TrySize(string value, float baseSize, out Tag tag)
+    private static bool TrySize(ReadOnlySpan<char> value, float baseSize, out Tag tag)
     {
         tag = default;
-        var percent = value.EndsWith('%');
+        var percent = value.EndsWith("%");
         if (!float.TryParse(percent ? value[..^1] : value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) || size < 0f || !float.IsFinite(size))
             return false;
         return Set(out tag, new Tag(TagKind.Size, Size: percent ? baseSize * size / 100f : size));
     }
 
-    private static bool TryColor(string value, out Tag tag)
+    private static bool TryColor(ReadOnlySpan<char> value, out Tag tag)
     {
         tag = default;
-        return Color.TryParseHtml(value, out var color) && Set(out tag, new Tag(TagKind.Color, Color: color));
+        return Color.TryParseHtml(value.ToString(), out var color) && Set(out tag, new Tag(TagKind.Color, Color: color));
     }
 
     private static bool Set(out Tag tag, Tag value)

@@ -3,4 +3,11 @@ using Tolvaran.Engine.Rendering;
 namespace Tolvaran.Engine.UI;
 
 /// <summary>A stretch of text in one size, colour and weight; an inline sprite when <see cref="SpriteIndex"/> is set.</summary>
-public sealed record TextRun(string Text, float Size, Color Color, int? SpriteIndex = null, bool Bold = false);
+public sealed record TextRun(string Text, float Size, Color Color, int? SpriteIndex = null, bool Bold = false)
+{
+    /// <summary>
+    /// The run is in the text's own colour (no colour markup around it): a label draws it in its colour of
+    /// the moment, faded or not, so a fade does not lay the text out again every frame.
+    /// </summary>
+    public bool InBaseColor { get; init; }
+}

@@ -81,11 +81,13 @@ public sealed class EventDispatcher
     {
         ArgumentNullException.ThrowIfNull(listener);
         var removed = 0;
-        foreach (var handler in _byId.Values.ToList())
+        // Removing while walking a dictionary is allowed and keeps the walk: no copy of every
+        // subscription each time a view is disabled or set up again.
+        foreach (var (id, handler) in _byId)
         {
             if (!ReferenceEquals(handler.Listener, listener) || (eventType != null && handler.EventType != eventType))
                 continue;
-            _byId.Remove(handler.Id);
+            _byId.Remove(id);
             MarkRemoved(handler);
             removed++;
         }

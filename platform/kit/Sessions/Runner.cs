@@ -28,13 +28,35 @@ public sealed class Runner : IDisposable
     /// <summary>When set, <see cref="Update"/> leaves the clock alone; the caller drives the session itself and then calls <see cref="DispatchEvents"/>.</summary>
     public bool ManualSessionUpdate { get; set; }
 
+    /// <summary>
+    /// The bytes the session allocated on this thread in its updates since the last <see cref="TakeSessionAllocatedBytes"/>:
+    /// what a frame's simulation side allocated, told apart from what its views and HUD did.
+    /// </summary>
+    public long SessionAllocatedBytes { get; private set; }
+
+    /// <summary>Answers <see cref="SessionAllocatedBytes"/> and starts counting again from zero.</summary>
+    public long TakeSessionAllocatedBytes()
+    {
+        var bytes = SessionAllocatedBytes;
+        SessionAllocatedBytes = 0;
+        return bytes;
+    }
+
     public void Update(double seconds)
     {
         if (!IsRunning)
             return;
         if (!ManualSessionUpdate)
-            Session.Update(seconds);
+            UpdateSession(seconds);
         DispatchEvents();
+    }
+
+    /// <summary>Moves the session's clock: the due ticks run, their events wait for <see cref="DispatchEvents"/>.</summary>
+    public void UpdateSession(double seconds)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Session.Update(seconds);
+        SessionAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     public void DispatchEvents()

@@ -26,6 +26,44 @@ public sealed class BarsTests
 
     private static LevelInfo Level(int number) => new() { LevelNumber = number, XpToLevelUp = Levels.Levels[number].XpToLevelUp };
 
+    // A bar counts its number to the new value one frame at a time; the texts it shows are kept, so
+    // a count makes no string a frame, and they read as the invariant culture writes them.
+    [Theory]
+    [InlineData(0, "0", true)]
+    [InlineData(1500, "1500", true)]
+    [InlineData(WholeNumbers.Kept, "4096", true)]
+    [InlineData(WholeNumbers.Kept + 1, "4097", false)]
+    [InlineData(-3, "-3", false)]
+    public void Whole_numbers_read_as_written_and_the_usual_ones_are_kept(int value, string text, bool kept)
+    {
+        var first = WholeNumbers.Of(value);
+
+        Assert.Equal(text, first);
+        Assert.Equal(kept, ReferenceEquals(first, WholeNumbers.Of(value)));
+    }
+
+    [Fact]
+    public void A_bar_counting_to_its_new_value_shows_each_step_without_making_its_text()
+    {
+        var test = new TestWorld();
+        var node = UINode.Canvas(test.World, "Bar");
+        var bar = node.Object.AddComponent<FloatingBar>();
+        bar.BarText = node.Add("Count").Label("", 20f, HudPalette.Ink).Get<Label>();
+        bar.OnBarValueChanged(1000f, 1000f);
+        test.Step(120);
+        bar.OnBarValueChanged(400f, 1000f);
+        var shown = new List<string>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            test.Step();
+            shown.Add(bar.BarText.Text);
+        }
+
+        Assert.Equal("400", shown[^1]);
+        Assert.True(shown.Distinct().Count() > 10, $"The count showed {string.Join(", ", shown.Distinct())}.");
+        Assert.All(shown, text => Assert.Same(WholeNumbers.Of(int.Parse(text, System.Globalization.CultureInfo.InvariantCulture)), text));
+    }
+
     [Theory]
     [InlineData(37.5f, 100f, 0.38f, 1.86f)]
     [InlineData(100f, 100f, 1f, 0f)]

@@ -84,6 +84,63 @@ public sealed class ObjectPoolTests
         Assert.True(stranger.IsDestroyed);
     }
 
+    // A pooled shot or burst is spawned and despawned every few frames: once warm, that makes no garbage,
+    // and each of an instance's poolables is still told, children included (inactive ones on a despawn).
+    [Fact]
+    public void Spawning_and_despawning_a_warm_pooled_instance_allocates_nothing_and_tells_every_poolable()
+    {
+        var template = new ObjectTemplate("Burst", o =>
+        {
+            o.AddComponent(new Hooked { Log = _hooks });
+            var child = _test.World.CreateObject("Spark", o.Transform);
+            child.AddComponent(new Hooked { Log = _hooks });
+        });
+        var pool = _pools.PoolOf(template);
+        // Warm: the world's own buffers for enabling a subtree grow over the first few.
+        for (var i = 0; i < 50; i++)
+            pool.Despawn(pool.Spawn());
+        _hooks.Clear();
+        _hooks.Capacity = 64;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            pool.Despawn(pool.Spawn());
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Enumerable.Repeat(new[] { "spawned", "spawned", "despawned", "despawned" }, 10).SelectMany(h => h), _hooks);
+    }
+
+    // A poolable may spawn from the same pool while it is told (a burst that sets off another).
+    [Fact]
+    public void A_spawn_made_while_the_pool_tells_its_poolables_tells_both_instances_fully()
+    {
+        var pool = _pools.PoolOf(_template);
+        SceneObject? inner = null;
+        var chained = new ObjectTemplate("Chain", o => o.AddComponent(new Chained { Log = _hooks, OnSpawn = () => inner ??= pool.Spawn() }));
+        _pools.PoolOf(chained).Spawn();
+        _hooks.Add("--");
+        _pools.PoolOf(chained).Spawn();
+
+        Assert.NotNull(inner);
+        Assert.Equal(["chain spawned", "spawned", "--", "chain spawned"], _hooks);
+    }
+
+    private sealed class Chained : Behaviour, IPoolable
+    {
+        public List<string> Log { get; init; } = [];
+
+        public Action OnSpawn { get; init; } = () => { };
+
+        public void OnSpawned()
+        {
+            Log.Add("chain spawned");
+            OnSpawn();
+        }
+
+        public void OnDespawned() => Log.Add("chain despawned");
+    }
+
     private sealed class Hooked : Behaviour, IPoolable
     {
         public List<string> Log { get; init; } = [];

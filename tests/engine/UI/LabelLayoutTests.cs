@@ -60,4 +60,45 @@ public sealed class LabelLayoutTests
         Assert.All(strings.Take(8), s => Assert.Equal(Color.Black, s.Color));
         Assert.Equal(label.Color, strings[^1].Color);
     }
+
+    // A floating number or a kill-feed line fades out over many frames, by its own colour or by its
+    // canvas group's alpha. The fade is no change of layout: a fading frame costs what a still one does
+    // (the headless backend's recorded commands, alike in both), its own-colour runs faded and its
+    // marked-up colours as written.
+    [Theory]
+    [InlineData("plain text faded by its colour", "-37", false, false)]
+    [InlineData("marked-up text faded by its colour", "<color=#ff0000>Ana</color> <b>x</b> Bo", false, false)]
+    [InlineData("marked-up text with an outline faded by its group", "<color=#ff0000>Ana</color> <b>x</b> Bo", true, true)]
+    public void A_fading_label_is_not_laid_out_again_each_frame(string because, string text, bool byGroup, bool outline)
+    {
+        var test = new TestWorld();
+        var label = Build(test, text, 300, 20, l => l.OutlineWidth = outline ? 2 : 0);
+        var group = byGroup ? label.Owner.AddComponent<CanvasGroup>() : null;
+        test.Step(2);
+        long Frame()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            test.World.DrawFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Frame();
+        var still = Frame();
+        var allocated = new List<long>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            var alpha = 1f - (frame / 40f);
+            if (group is not null)
+                group.Alpha = alpha;
+            else
+                label.Color = label.Color with { A = (byte)MathF.Round(alpha * 255f) };
+            allocated.Add(Frame());
+        }
+
+        Assert.True(allocated.All(b => b == still), $"{because}: {string.Join(", ", allocated)} bytes a fading frame, {still} a still one.");
+        // The outline's copies are black; the text's own are the label's white and the marked-up red.
+        var strings = test.Backend.LastFrame.OfType<DrawStringCommand>().Where(s => (s.Color with { A = 255 }) != Color.Black).ToList();
+        Assert.NotEmpty(strings);
+        var faded = (byte)MathF.Round(255f * (1f - (19 / 40f)));
+        Assert.All(strings, s => Assert.Equal(s.Text.Contains("Ana", StringComparison.Ordinal) ? (byte)255 : faded, s.Color.A));
+    }
 }

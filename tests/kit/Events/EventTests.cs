@@ -100,6 +100,46 @@ public class EventTests
         Assert.Equal(["first 1", "late 2"], log);
     }
 
+    // A view disabled and enabled again drops and remakes its subscriptions: dropping them must not
+    // copy every subscription of the match (it did, a few kilobytes each time a bar was hidden).
+    [Theory]
+    [InlineData("every type of the listener", false, 2, "other 1")]
+    [InlineData("one type of the listener", true, 1, "listener scored 1|other 1")]
+    public void Unsubscribing_a_listener_drops_only_its_handlers_and_allocates_nothing(string because, bool onlyMoved, int expectedRemoved, string expected)
+    {
+        var log = new List<string>();
+        var simulation = ToyWorld.CreateSimulation([]);
+        var dispatcher = new EventDispatcher(simulation.EventTypes);
+        var listener = new object();
+        var other = new object();
+        for (var i = 0; i < 50; i++)
+            dispatcher.Subscribe<EventBodyMoved>(_ => { }, new object());
+        dispatcher.Subscribe<EventBodyMoved>(e => log.Add($"listener moved {e.Steps}"), listener);
+        dispatcher.Subscribe<EventScored>(e => log.Add($"listener scored {e.Score}"), listener);
+        dispatcher.Subscribe<EventScored>(e => log.Add($"other {e.Score}"), other);
+        // Warm: the first walk of each kind sets up the runtime's own look-ups.
+        var warm = new object();
+        dispatcher.Subscribe<EventBodyMoved>(_ => { }, warm);
+        dispatcher.Subscribe<EventScored>(_ => { }, warm);
+        dispatcher.UnsubscribeListener(warm, typeof(EventBodyMoved));
+        dispatcher.UnsubscribeListener(warm);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var removed = dispatcher.UnsubscribeListener(listener, onlyMoved ? typeof(EventBodyMoved) : null);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        using var frame = ToyWorld.Start(simulation);
+        frame.Verified = true;
+        Raise(frame, 1, 1);
+        var scored = frame.AcquireEvent<EventScored>(EventScored.TypeId);
+        scored.Score = 1;
+        frame.AddEvent(scored);
+        dispatcher.Dispatch(simulation.Events, 1);
+        Assert.True(expectedRemoved == removed, because);
+        Assert.Equal(0, allocated);
+        Assert.Equal(expected.Split('|'), log);
+    }
+
     [Fact]
     public void A_failing_handler_does_not_keep_the_others_or_later_events_from_being_served()
     {

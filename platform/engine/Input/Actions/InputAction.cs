@@ -143,7 +143,8 @@ public sealed class InputAction
         if (handlers is null)
             return;
         var context = new CallbackContext(this, phase, _value);
-        foreach (var handler in handlers.GetInvocationList().Cast<Action<CallbackContext>>())
+        // Walked in place: a copied invocation list was garbage at every press, release and stick move.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             // One failing listener must not silence the others or stop the frame.
             try

@@ -136,7 +136,8 @@ public sealed class InputControls
     {
         if (TryRaw(path, out _))
             return false;
-        return Has(path + "/x") || path.EndsWith("/dpad", StringComparison.OrdinalIgnoreCase) || path.EndsWith("Stick", StringComparison.OrdinalIgnoreCase)
+        // The "/x" part's path from the path's kept plan: put together here, it was a string per action per frame.
+        return Has(PlanOf(path).Parts.X) || path.EndsWith("/dpad", StringComparison.OrdinalIgnoreCase) || path.EndsWith("Stick", StringComparison.OrdinalIgnoreCase)
             || path.EndsWith("/position", StringComparison.OrdinalIgnoreCase) || path.EndsWith("/scroll", StringComparison.OrdinalIgnoreCase);
     }
 
@@ -178,8 +179,9 @@ public sealed class InputControls
     {
         foreach (var key in Keys())
         {
-            if (key.EndsWith("/x", StringComparison.OrdinalIgnoreCase) && Matches(pattern, key[..^2]))
-                return ReadVector(key[..^2]);
+            // The part's parent from the key's kept plan: no string cut from the key every frame.
+            if (key.EndsWith("/x", StringComparison.OrdinalIgnoreCase) && Matches(pattern, key.AsSpan(0, key.Length - 2)) && PlanOf(key).Parent is { } parent)
+                return ReadVector(parent);
         }
         return Vector2.Zero;
     }
@@ -195,15 +197,16 @@ public sealed class InputControls
         return _keys;
     }
 
-    private static bool Matches(string pattern, string path)
+    private static bool Matches(string pattern, ReadOnlySpan<char> path)
     {
+        // Spans: a wildcard binding is matched against every known path every frame.
         var star = pattern.IndexOf('*', StringComparison.Ordinal);
-        var head = pattern[..star];
-        var tail = pattern[(star + 1)..];
+        var head = pattern.AsSpan(0, star);
+        var tail = pattern.AsSpan(star + 1);
         if (!path.StartsWith(head, StringComparison.OrdinalIgnoreCase) || path.Length < head.Length + tail.Length)
             return false;
         var middle = path[head.Length..];
-        var slash = tail.Length == 0 ? -1 : middle.IndexOf('/', StringComparison.Ordinal);
+        var slash = tail.Length == 0 ? -1 : middle.IndexOf('/');
         return tail.Length == 0 || (slash >= 0 && middle[slash..].Equals(tail, StringComparison.OrdinalIgnoreCase));
     }
 
@@ -236,6 +239,9 @@ public sealed class InputControls
 
         public string? ParentY { get; private init; }
 
+        /// <summary>The path up to its last part ("a/b" of "a/b/x"); null for a path of one part.</summary>
+        public string? Parent { get; private init; }
+
         /// <summary>The paths of this control's parts when it is read as a 2D control.</summary>
         public VectorParts Parts { get; }
 
@@ -257,7 +263,7 @@ public sealed class InputControls
                 "right" => StickDirection.Right,
                 _ => StickDirection.None,
             };
-            return new ReadPlan(path) { Direction = direction, ParentX = parent + "/x", ParentY = parent + "/y" };
+            return new ReadPlan(path) { Direction = direction, Parent = parent, ParentX = parent + "/x", ParentY = parent + "/y" };
         }
     }
 

@@ -8,9 +8,12 @@ namespace Tolvaran.Engine.Input.Actions;
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private static readonly (string Name, KeyboardKey Key)[] Keys = BuildKeys();
+    // Whole control paths, made once: a path put together at each poll was a string per key per frame.
+    private static readonly (string Path, KeyboardKey Key)[] Keys = [.. BuildKeys().Select(k => ("<Keyboard>/" + k.Item1, k.Item2))];
 
-    private static readonly (string Name, GamepadButton Button)[] Buttons =
+    private static readonly (string Path, GamepadButton Button)[] Buttons = [.. GamepadButtons().Select(b => ("<Gamepad>/" + b.Name, b.Button))];
+
+    private static (string Name, GamepadButton Button)[] GamepadButtons() =>
     [
         ("buttonSouth", GamepadButton.RightFaceDown),
         ("buttonEast", GamepadButton.RightFaceRight),
@@ -30,8 +33,8 @@ public sealed class RaylibInputSource : IInputSource
 
     public void Poll(InputControls controls)
     {
-        foreach (var (name, key) in Keys)
-            controls.Set("<Keyboard>/" + name, Raylib.IsKeyDown(key) ? 1f : 0f);
+        foreach (var (path, key) in Keys)
+            controls.Set(path, Raylib.IsKeyDown(key) ? 1f : 0f);
         var mouse = Raylib.GetMousePosition();
         controls.SetVector("<Mouse>/position", new System.Numerics.Vector2(mouse.X, mouse.Y));
         controls.SetVector("<Mouse>/scroll", new System.Numerics.Vector2(0f, Raylib.GetMouseWheelMove()));
@@ -48,8 +51,8 @@ public sealed class RaylibInputSource : IInputSource
         controls.SetVector("<Gamepad>/rightStick", new(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         controls.Set("<Gamepad>/leftTrigger", (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f);
         controls.Set("<Gamepad>/rightTrigger", (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f);
-        foreach (var (name, button) in Buttons)
-            controls.Set("<Gamepad>/" + name, Raylib.IsGamepadButtonDown(0, button) ? 1f : 0f);
+        foreach (var (path, button) in Buttons)
+            controls.Set(path, Raylib.IsGamepadButtonDown(0, button) ? 1f : 0f);
     }
 
     private static (string, KeyboardKey)[] BuildKeys()

@@ -91,6 +91,32 @@ public sealed class ActionMapTests : IDisposable
         Assert.Equal(["Move Horizontal started 0.5", "Move Horizontal performed 0.5", "Move Horizontal performed 1", "Move Horizontal canceled 0"], _log);
     }
 
+    // Every frame reads every enabled action; a held key and a moving stick raise callbacks to two
+    // listeners. None of it may make garbage once each path has been read once.
+    [Fact]
+    public void Reading_held_keys_and_a_moving_stick_with_their_callbacks_allocates_nothing_a_frame()
+    {
+        var move = _asset.FindAction("Gameplay/Move Horizontal")!;
+        var performed = 0;
+        move.Performed += _ => performed++;
+        move.Performed += _ => performed++;
+        _input.Controls.Set("<Keyboard>/w", 1);
+        _input.Controls.Set("<Mouse>/position/x", 300);
+        _input.Controls.Set("<Mouse>/position/y", 200);
+        var allocated = new List<long>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            _input.Controls.Set("<Gamepad>/leftStick/x", 0.3f + (frame % 5 * 0.1f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _test.World.Tick(1f / 60f);
+            if (frame >= 10)
+                allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.True(performed > 40, $"The stick performed {performed} callbacks.");
+        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+    }
+
     [Fact]
     public void Disabling_a_map_cancels_what_is_held_and_silences_it()
     {

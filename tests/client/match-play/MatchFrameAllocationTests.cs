@@ -1,0 +1,68 @@
+using Sim;
+using Tolvaran.Client.Tests.Support;
+using Tolvaran.Engine.Rendering;
+using Tolvaran.Starters;
+
+namespace Tolvaran.Client.Tests.MatchPlay;
+
+/// <summary>
+/// The standard battle-royale map opened as "--scene" opens it, its offline match filled to 60 actors
+/// (1 idle player, 59 bots), drawn through a backend that keeps nothing: once warm, a busy stretch of
+/// its frames (every bot deciding, shots, hits, pick-ups, bursts, deaths, floating texts, the kill
+/// feed) allocates little on the presentation side. The session's own bytes (its confirmed ticks) are
+/// counted apart by the runner. What is left is made by things happening, not by the frame: the tweens
+/// a hit, a fade or a grass rustle starts (each a tween object and its closures), the voice of each
+/// footstep and shot, and the weapon model built when an actor picks one up. The bound is far under
+/// what the frame made before (about 13 KB a frame: subscriptions copied at every bar shown or hidden,
+/// strings put together for every input path, labels laid out again at every step of a fade).
+/// </summary>
+[Collection(nameof(GameSession))]
+public sealed class MatchFrameAllocationTests
+{
+    private const int Bots = 59;
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmFrames = 900;
+    private const int MeasuredFrames = 900;
+    private const double BytesPerFrameBound = 1536;
+
+    [Fact]
+    public void A_busy_stretch_of_a_60_actor_match_allocates_little_on_the_presentation_side()
+    {
+        using var match = new MatchSceneWorld();
+        var world = match.Test.World;
+        var starter = world.FindObjectOfType<OfflineMatchStarter>(includeInactive: true);
+        Assert.NotNull(starter);
+        starter.TotalBots = Bots;
+        Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 60), $"The match is {match.State}.");
+        var backend = new SilentBackend(1280, 720);
+        void Frame()
+        {
+            world.Tick(FrameSeconds);
+            backend.BeginFrame(Color.Black);
+            world.Draw(backend);
+            backend.EndFrame();
+        }
+        for (var i = 0; i < WarmFrames; i++)
+            Frame();
+        var game = match.Runner.Game;
+        game.TakeSessionAllocatedBytes();
+        var startTick = match.Verified.Number;
+        var deadBefore = Alive(match);
+
+        var bytes = new long[MeasuredFrames];
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before - game.TakeSessionAllocatedBytes();
+        }
+
+        // The stretch is a busy one: ticks ran and actors died in it.
+        Assert.True(match.Verified.Number - startTick >= MeasuredFrames - 1, $"Only {match.Verified.Number - startTick} ticks ran.");
+        Assert.True(Alive(match) < deadBefore, $"Nobody died in the stretch ({deadBefore} alive).");
+        var average = bytes.Average();
+        Assert.True(average <= BytesPerFrameBound, $"{average:F0} B a frame on average (at most {BytesPerFrameBound}), {bytes.Count(b => b != 0)} of {MeasuredFrames} frames allocating, {bytes.Max()} B at most in one.");
+    }
+
+    private static int Alive(MatchSceneWorld match) => match.Verified.GetSingleton<BattleRoyaleMatchMode>().AliveCount;
+}

@@ -173,11 +173,16 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
+    /// <summary>The seam the screen's cards reach it and the lobby's announcements through; the lobby context's once injected.</summary>
+    public CustomizationLink? Link { get; private set; }
+
     /// <summary>The DI hook of the screen's services; its labels translate themselves as term labels.</summary>
-    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null)
+    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null, CustomizationLink? link = null)
     {
         Sound = sound ?? Sound;
         Taunts = taunts ?? Taunts;
+        if (link is not null)
+            UseLink(link);
         popUpManager.Constructor(Sound);
         buttonManager.Constructor(Sound);
         skinDetailsUI.Sound = Sound;
@@ -210,7 +215,18 @@ public sealed partial class MenuCustomizationUI : Panel
         customizationCardSpawn.menuCustomizationUI = this;
         customizationCardSpawn.customizationCardManager = customizationCardManager;
         customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+        // A screen made without the lobby's context links its cards to itself.
+        UseLink(Link ?? CustomizationLink.Of(this));
         Wire();
+    }
+
+    // The cards built from now on, and the earned items followed from the lobby's set-up on, go through the link.
+    private void UseLink(CustomizationLink link)
+    {
+        Link = link;
+        customizationCardManager.Earned = link.Earned;
+        if (customizationCardSpawn is { } spawn)
+            spawn.Link = link;
     }
 
     // The screen's parts reach each other as the scene would link them.

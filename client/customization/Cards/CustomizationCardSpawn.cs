@@ -142,7 +142,7 @@ public sealed class CustomizationCardSpawn
             _ = SetCardImage(card, view.SkinImage);
             SetBorder(view, card.Rarity);
             sortingManager.WeaponCardList.Add(view);
-            if (menuCustomizationUI?.CurrentWeaponSkin is { } worn && worn == view.RelatedSkin)
+            if (menuCustomizationUI?.Look.WeaponSkin is { } worn && worn == view.RelatedSkin)
             {
                 view.SetEquipped(true);
                 customizationCardManager.equippedWeaponCard = view;
@@ -174,9 +174,9 @@ public sealed class CustomizationCardSpawn
             var view = Templates.Hair(Grid(HairGridTransform));
             view.Link = Link;
             view.Setup(hair);
-            view.ChangeColor(menuCustomizationUI?.CurrentHairColor ?? Engine.Rendering.Color.White);
+            view.ChangeColor(menuCustomizationUI?.Look.HairTint ?? Engine.Rendering.Color.White);
             sortingManager.HairCardList.Add(view);
-            if (menuCustomizationUI?.CurrentHairName is { } worn && worn == hair.InternalName)
+            if (menuCustomizationUI?.Look.Hair is { } worn && worn == hair.InternalName)
             {
                 // Marked as worn only: equipping it again would take the helmet off without a save.
                 view.EquippedGlow?.SetActive(true);
@@ -254,7 +254,7 @@ public sealed class CustomizationCardSpawn
             view.type = CardType.Taunt;
             view.CardNumber = taunt.StoreInfo?.CardNumber ?? 0;
             sortingManager.EmoteCardList.Add(view);
-            if (menuCustomizationUI?.EquippedTaunt is { } worn && worn == taunt.InternalName)
+            if (menuCustomizationUI?.Look.Taunt is { } worn && worn == taunt.InternalName)
             {
                 view.SetEquipped(true);
                 customizationCardManager.equippedTauntCard = view;

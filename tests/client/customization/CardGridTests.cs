@@ -110,7 +110,7 @@ public sealed class CardGridTests : IDisposable
         _rig.Run(spawn.SpawnHairCards());
         _rig.Step(3);
 
-        Assert.True(hub.ShowHelmet);
+        Assert.True(hub.Look.ShowHelmet);
         Assert.False(hub.NeedToSave);
         Assert.Equal("HairSkin_2", spawn.customizationCardManager.equippedHairCard!.InternalName);
         Assert.Equal(["HairSkin_1", "HairSkin_2"], spawn.sortingManager.HairCardList.Where(c => c.IsCardUnlocked).Select(c => c.InternalName));

@@ -45,17 +45,18 @@ public sealed class CustomizationLinkTests : IDisposable
         _rig.Step(20);
         Assert.Same(phantom, hub.popUpManager.skinCardSelected);
         Assert.True(hub.skinPreviewActive);
-        Assert.Equal(("Skin_Phantom", "Skin_Vanguard"), (hub.currentSkinObj!.Name, hub.CurrentSkin));
+        Assert.Equal(("Skin_Phantom", "Skin_Vanguard"), (hub.currentSkinObj!.Name, hub.Look.Skin));
+        Assert.Equal(("Skin_Phantom", "Skin_Phantom"), (hub.PreviewLook!.Skin, hub.PreviewLook.Helmet));
         hub.HideSkinPreview();
         _rig.Step(3);
-        Assert.Equal("Skin_Vanguard", hub.currentSkinObj!.Name);
+        Assert.Equal(("Skin_Vanguard", null), (hub.currentSkinObj!.Name, hub.PreviewLook));
 
         Tap(scout.CardButton!);
         _rig.Run(hub.popUpManager.ColorVariationLoaded);
         var selector = hub.popUpManager.SkinSelection.selectText!.Owner.Transform.Parent!.Parent!.Owner;
         Tap(selector.Transform.Find("Select")!.Owner.GetComponent<Button>()!);
         _rig.Step(20);
-        Assert.Equal(("Skin_Scout", "Skin_Scout"), (hub.CurrentSkin, hub.currentSkinObj!.Name));
+        Assert.Equal(("Skin_Scout", "Skin_Scout"), (hub.Look.Skin, hub.currentSkinObj!.Name));
 
         Tap(LobbySceneDirector.LobbyDirector!.MenuBottomUI!.HomeButton!.Button!);
         _rig.Step(30);

@@ -137,16 +137,24 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private AssetCatalogue Catalogue => Assets ?? AssetsManager.Catalogue ?? throw new InvalidOperationException("The customization hub has no asset catalogue to load models from.");
 
-    private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
+    // The lobby context's catalogue once injected; a hub made without one uses the session's.
+    private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
+
+    private ItemRegistryService? _items;
 
     /// <summary>The seam the screen's cards reach it and the lobby's announcements through; the lobby context's once injected.</summary>
     public CustomizationLink? Link { get; private set; }
 
     /// <summary>The DI hook of the screen's services; its labels translate themselves as term labels.</summary>
-    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null, CustomizationLink? link = null)
+    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null, CustomizationLink? link = null, ItemRegistryService? items = null)
     {
         Sound = sound ?? Sound;
         Taunts = taunts ?? Taunts;
+        if (items is not null)
+        {
+            _items = items;
+            popUpManager.GetItem = items.GetItemAndLoadAsset;
+        }
         if (link is not null)
             UseLink(link);
         popUpManager.Constructor(Sound);
@@ -549,10 +557,6 @@ public sealed partial class MenuCustomizationUI : Panel
         base.OnDestroy();
     }
 
-    // The helmet object's name part: the skin, and its colour variant when there is one.
-    internal static string HelmetObjectName(string? skin, string? variant) =>
-        string.IsNullOrEmpty(variant) ? skin ?? "" : skin + "_" + variant;
-
     internal static string Hex(Color color) => $"{color.R:X2}{color.G:X2}{color.B:X2}";
 
     private void UseModel(SceneObject model, string name)
@@ -574,7 +578,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // A saved name the catalogue does not hold (an empty look, an item since taken out) gives way to the catalogue's starting item, so the character is always drawn.
-    private static string? KnownOrStarting(string? name, Definitions.ItemType type, string part)
+    private string? KnownOrStarting(string? name, Definitions.ItemType type, string part)
     {
         if (!string.IsNullOrEmpty(name) && Items.AllItems.Any(i => i.Type == type && string.Equals(i.InternalName, name, StringComparison.Ordinal)))
             return name;
@@ -584,7 +588,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // The saved colour variant when the skin worn is the saved one and has it; none otherwise.
-    private static string? KnownVariant(string? skin, EquippedSkin saved, string part)
+    private string? KnownVariant(string? skin, EquippedSkin saved, string part)
     {
         if (string.IsNullOrEmpty(saved.ColorVariant) || !string.Equals(skin, saved.InternalName, StringComparison.Ordinal))
             return string.IsNullOrEmpty(saved.ColorVariant) ? saved.ColorVariant : null;
@@ -598,7 +602,7 @@ public sealed partial class MenuCustomizationUI : Panel
     private static bool SameAsSaved(EquippedSkin saved, string? skin, string? variant) =>
         string.Equals(saved.InternalName, skin, StringComparison.Ordinal) && string.Equals(saved.ColorVariant ?? "", variant ?? "", StringComparison.Ordinal);
 
-    private static string? SkinOf(string? skin, string? variant, Func<SkinInfo, string?> own, Func<SkinColorVariant, string?> ofVariant)
+    private string? SkinOf(string? skin, string? variant, Func<SkinInfo, string?> own, Func<SkinColorVariant, string?> ofVariant)
     {
         var info = Items.AllItems.FirstOrDefault(i => string.Equals(i.InternalName, skin, StringComparison.Ordinal))?.SkinInfo;
         if (info is null)
@@ -607,7 +611,7 @@ public sealed partial class MenuCustomizationUI : Panel
         return found is null ? own(info) : ofVariant(found);
     }
 
-    private static async Task<ItemRegistry> Load(string? internalName) =>
+    private async Task<ItemRegistry> Load(string? internalName) =>
         await Items.GetItemAndLoadAsset(internalName ?? "") ?? throw new InvalidOperationException("Could not find item " + internalName);
 
     private static SkinColorVariant VariantNamed(ItemRegistry skin, string? name) =>

@@ -62,6 +62,7 @@ public static class LobbyScene
             context.AddComponent<LobbySettingsInstaller>();
             context.AddComponent<StoreInstaller>();
             context.AddComponent<TimelineInstaller>();
+            context.AddComponent<CustomizationInstaller>();
         });
         return director;
     }

@@ -164,8 +164,8 @@ public sealed class CustomizationPopUpManager
         customizationCardManager.equippedWeaponCard?.SetEquipped(false);
         if (menuCustomizationUI is { } hub)
         {
-            hub.CurrentWeaponSkin = card.RelatedSkin;
-            hub.CurrentWeaponSkinId = card.RelatedSkin;
+            hub.Look.WeaponSkin = card.RelatedSkin;
+            hub.Look.WeaponSkinId = card.RelatedSkin;
             hub.NeedToSave = true;
         }
         customizationCardManager.equippedWeaponCard = card;
@@ -224,7 +224,7 @@ public sealed class CustomizationPopUpManager
         card.SetEquipped(true);
         if (menuCustomizationUI is { } hub)
         {
-            hub.EquippedTaunt = card.InternalName;
+            hub.Look.Taunt = card.InternalName;
             hub.NeedToSave = true;
         }
         EmoteSelection?.SetActive(false);
@@ -323,9 +323,9 @@ public sealed class CustomizationPopUpManager
         return await icon.LoadAssetAsync(catalogue).Task;
     }
 
-    private bool WeaponEquipped(WeaponSkinCard card) => menuCustomizationUI?.CurrentWeaponSkin is { } worn && worn == card.RelatedSkin;
+    private bool WeaponEquipped(WeaponSkinCard card) => menuCustomizationUI?.Look.WeaponSkin is { } worn && worn == card.RelatedSkin;
 
-    private bool TauntEquipped(TauntCard card) => menuCustomizationUI?.EquippedTaunt is { } worn && worn == card.InternalName;
+    private bool TauntEquipped(TauntCard card) => menuCustomizationUI?.Look.Taunt is { } worn && worn == card.InternalName;
 
     private static string StateTerm(CustomizationCard card, bool equipped) => !card.IsCardUnlocked ? LockedString : equipped ? EquippedString : EquipString;
 

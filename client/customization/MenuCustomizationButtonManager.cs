@@ -132,12 +132,12 @@ public sealed class MenuCustomizationButtonManager : IDisposable
             _notifications.OnCustomizationButtonNotification -= AddNotification;
         _notifications = ApplicationSessionBase.NotificationService;
         _notifications.OnCustomizationButtonNotification += AddNotification;
-        if (menuCustomizationUI?.Gender == Female)
+        if (menuCustomizationUI?.Look.Face == Female)
         {
             maleIcon?.SetActive(false);
             femaleIcon?.SetActive(true);
         }
-        if (ToneSprite(menuCustomizationUI?.SkinToneSelected) is { } sprite && skinToneBtnImage is not null)
+        if (ToneSprite(menuCustomizationUI?.Look.SkinTone) is { } sprite && skinToneBtnImage is not null)
             skinToneBtnImage.Sprite = sprite;
         if (WeaponTabLocked)
             WeaponsLobbyButton?.BlockButton(true);
@@ -262,8 +262,8 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         if (menuCustomizationUI is not { } hub)
             return;
         hub.NeedToSave = true;
-        var female = hub.Gender == Male;
-        hub.Gender = female ? Female : Male;
+        var female = hub.Look.Face == Male;
+        hub.Look.Face = female ? Female : Male;
         maleIcon?.SetActive(!female);
         femaleIcon?.SetActive(female);
         hub.UpdateSkinTone();
@@ -276,11 +276,11 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         if (menuCustomizationUI is not { } hub)
             return;
         hub.NeedToSave = true;
-        var index = hub.SkinToneSelected is { } tone ? IndexOf(tone) : -1;
+        var index = hub.Look.SkinTone is { } tone ? IndexOf(tone) : -1;
         if (index >= 0)
         {
             var next = SkinTones[(index + 1) % SkinTones.Count];
-            hub.SkinToneSelected = next;
+            hub.Look.SkinTone = next;
             if (ToneSprite(next) is { } sprite && skinToneBtnImage is not null)
                 skinToneBtnImage.Sprite = sprite;
         }
@@ -293,7 +293,7 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         if (menuCustomizationUI is not { } hub)
             return;
         hub.NeedToSave = true;
-        if (hub.ShowHelmet)
+        if (hub.Look.ShowHelmet)
             hub.HideHelmet();
         else
             hub.ShowHelmetUI();

@@ -25,30 +25,36 @@ public sealed partial class MenuCustomizationUI
     {
         NeedToSave = true;
         currentSkinObj?.SetActive(false);
-        CurrentSkin = SelectedSkin;
-        skinItemRegistry = await Load(CurrentSkin);
+        Look.Skin = SelectedSkin;
+        skinItemRegistry = await Load(Look.Skin);
         string modelName;
         if (VariationColorIndex < 0)
         {
-            currentSkinVariant = "";
-            CurrentSkinId = skinItemRegistry.SkinInfo?.SkinAssetGUID;
-            modelName = CurrentSkin ?? "";
+            Look.SkinVariant = "";
+            Look.SkinId = skinItemRegistry.SkinInfo?.SkinAssetGUID;
+            modelName = Look.Skin ?? "";
         }
         else
         {
             var variant = VariantAt(skinItemRegistry, VariationColorIndex);
-            currentSkinVariant = variant.Name;
-            CurrentSkinId = variant.SkinAssetGUID;
-            modelName = CurrentSkin + "_" + variant.Name;
+            Look.SkinVariant = variant.Name;
+            Look.SkinId = variant.SkinAssetGUID;
+            modelName = Look.Skin + "_" + variant.Name;
         }
         popUpManager.useTextColored = true;
         await SpawnSkin(modelName, spawnHelmetAndSave: true);
     }
 
+    /// <summary>The look an open skin preview shows: a copy of the worn look wearing the previewed skin; none while no preview is open.</summary>
+    public CustomizationLook? PreviewLook { get; private set; }
+
+    // The skin a load puts on: the preview's while one is open, else the one selected to equip.
+    private string? SkinToLoad => PreviewLook?.Skin ?? SelectedSkin;
+
     private async Task SpawnSkin(string skinName, bool spawnHelmetAndSave)
     {
         var request = ++_skinRequest;
-        skinItemRegistry = await Load(SelectedSkin);
+        skinItemRegistry = await Load(SkinToLoad);
         var lobby = VariationColorIndex < 0 ? skinItemRegistry.SkinInfo?.LobbyAssetGUID : VariantAt(skinItemRegistry, VariationColorIndex).LobbyAssetGUID;
         var model = await Catalogue.InstantiateAsync(lobby ?? "");
         // A later request wins: an earlier model that arrives after it is let go.
@@ -82,21 +88,21 @@ public sealed partial class MenuCustomizationUI
     private async Task EquipHelmet()
     {
         NeedToSave = true;
-        CurrentHelmetName = SelectedSkin;
+        Look.Helmet = SelectedSkin;
         skinItemRegistry = await Load(SelectedSkin);
         string objectName;
         if (VariationColorIndex < 0)
         {
-            currentHelmetVariant = "";
-            objectName = HelmetPrefix + CurrentHelmetName;
-            CurrentHelmetId = skinItemRegistry.SkinInfo?.HelmetAssetGUID;
+            Look.HelmetVariant = "";
+            objectName = HelmetPrefix + Look.Helmet;
+            Look.HelmetId = skinItemRegistry.SkinInfo?.HelmetAssetGUID;
         }
         else
         {
             var variant = VariantAt(skinItemRegistry, VariationColorIndex);
-            objectName = HelmetPrefix + CurrentHelmetName + "_" + variant.Name;
-            currentHelmetVariant = variant.Name;
-            CurrentHelmetId = variant.HelmetAssetGUID;
+            objectName = HelmetPrefix + Look.Helmet + "_" + variant.Name;
+            Look.HelmetVariant = variant.Name;
+            Look.HelmetId = variant.HelmetAssetGUID;
         }
         popUpManager.helmetOnColored = true;
         await SpawnHelmet(objectName);
@@ -105,7 +111,7 @@ public sealed partial class MenuCustomizationUI
 
     private async Task SpawnHelmet(string helmetAux)
     {
-        skinItemRegistry = await Load(SelectedSkin);
+        skinItemRegistry = await Load(SkinToLoad);
         currentHelmetObj?.SetActive(false);
         if (_helmetList.FirstOrDefault(h => !h.IsDestroyed && h.Name == helmetAux) is { } cached)
         {
@@ -127,7 +133,7 @@ public sealed partial class MenuCustomizationUI
 
     private async Task EquipHair(string selectedHair)
     {
-        if (string.Equals(selectedHair, CurrentHairName, StringComparison.Ordinal))
+        if (string.Equals(selectedHair, Look.Hair, StringComparison.Ordinal))
         {
             HideHelmet();
             return;
@@ -136,33 +142,33 @@ public sealed partial class MenuCustomizationUI
         Sound?.PlaySFX(ClickSound);
         currentHairObj?.SetActive(false);
         currentHairObj = null;
-        CurrentHairName = selectedHair;
-        hairItemRegistry = await Load(CurrentHairName);
-        CurrentHairId = hairItemRegistry.HairInfo?.HairAssetGUID;
-        await SpawnHair(CurrentHairName, canHideHelmet: true);
+        Look.Hair = selectedHair;
+        hairItemRegistry = await Load(Look.Hair);
+        Look.HairId = hairItemRegistry.HairInfo?.HairAssetGUID;
+        await SpawnHair(Look.Hair, canHideHelmet: true);
     }
 
     /// <summary>Applies a hair colour from the strip; under the default helmet the helmet comes off so the colour shows.</summary>
     public void OnHairColorChanged(ItemRegistry hairColorItem)
     {
         ArgumentNullException.ThrowIfNull(hairColorItem);
-        CurrentHairColor = Art.CustomizationArt.ToColor(hairColorItem.HairColorInfo?.HairColor ?? default);
-        CurrentHairColorName = hairColorItem.InternalName;
-        CurrentHairColorHex = Hex(CurrentHairColor);
+        Look.HairTint = Art.CustomizationArt.ToColor(hairColorItem.HairColorInfo?.HairColor ?? default);
+        Look.HairColor = hairColorItem.InternalName;
+        Look.HairColorHex = Hex(Look.HairTint);
         HairRendererUpdate();
     }
 
     private void HairRendererUpdate()
     {
-        if (CurrentHelmetName == DefaultHelmetName && ShowHelmet)
+        if (Look.Helmet == DefaultHelmetName && Look.ShowHelmet)
             _ = ChangeHair(DefaultHelmetHair);
-        hairRenderer?.Material.SetColor(HairColorShaderParameter, CurrentHairColor);
+        hairRenderer?.Material.SetColor(HairColorShaderParameter, Look.HairTint);
         NeedToSave = true;
     }
 
     private async Task OpenPreview()
     {
-        skinPreviewActive = true;
+        PreviewLook = Previewing(SelectedSkin);
         previousSkinObj = currentSkinObj;
         previousHelmetObj = currentHelmetObj;
         previousHairObj = currentHairObj;
@@ -184,8 +190,18 @@ public sealed partial class MenuCustomizationUI
         currentHelmetObj?.SetActive(false);
         currentHairObj?.SetActive(false);
         VariationColorIndex = -1;
+        PreviewLook = Previewing(SelectedSkin);
         await Load(SelectedSkin);
         await SpawnSkin(SelectedSkin ?? "", spawnHelmetAndSave: false);
+    }
+
+    // The worn look with a skin and its helmet in their own colours put on; the worn look is never touched.
+    private CustomizationLook Previewing(string? skin)
+    {
+        var look = Look.Copy();
+        look.Skin = look.Helmet = skin;
+        look.SkinVariant = look.HelmetVariant = null;
+        return look;
     }
 
     /// <summary>Ends an open preview and puts back the equipped models exactly as they were.</summary>
@@ -197,7 +213,7 @@ public sealed partial class MenuCustomizationUI
         // A preview load still on its way is dropped when it arrives.
         _skinRequest++;
         VariationColorIndex = variationColorIndexBackup;
-        skinPreviewActive = false;
+        PreviewLook = null;
         var preview = currentSkinObj;
         preview?.SetActive(false);
         currentHelmetObj?.SetActive(false);
@@ -208,7 +224,7 @@ public sealed partial class MenuCustomizationUI
         previousSkinObj = previousHelmetObj = previousHairObj = null;
         CurrentRig = currentSkinObj?.GetComponent<Rig.VexoCustomizationLobby>();
         headVisibleWithHelmet = currentHelmetObj?.GetComponentInChildren<Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
-        if (ShowHelmet)
+        if (Look.ShowHelmet)
         {
             currentHelmetObj?.SetActive(true);
             CurrentRig?.headObj?.SetActive(headVisibleWithHelmet);

@@ -31,52 +31,13 @@ public sealed partial class MenuCustomizationUI
     private async Task<bool> Save()
     {
         var data = customizationData;
-        data.SkinId = await GetSkin(CurrentSkin);
-        data.WeaponSkinId = await GetSkin(CurrentWeaponSkin);
-        data.SkinInternalName = CurrentSkin;
-        data.Emote = currentEmotes;
-        data.Face = Gender;
-        data.Hair = CurrentHairName;
-        data.HairId = CurrentHairId;
-        data.HairColor = CurrentHairColorName;
-        data.HairColorHex = CurrentHairColorHex;
-        data.HelmetName = HelmetObjectName(CurrentHelmetName, currentHelmetVariant);
-        data.ShowHelmet = ShowHelmet;
-        data.Taunt = EquippedTaunt;
-        data.Avatar = CurrentAvatar;
-        data.WeaponSkin = CurrentWeaponSkin;
-        data.HelmetId = CurrentHelmetId;
-        data.Expression = currentExpression;
-
-        // What the screen does not edit stays as the profile has it.
-        var kept = ApplicationSessionBase.LocalUserProfile?.Customization;
-        var record = new CharacterCustomization
-        {
-            SkinTone = SkinToneSelected,
-            Hair = CurrentHairName,
-            HairId = CurrentHairId,
-            HairColor = CurrentHairColorName,
-            HairColorHex = CurrentHairColorHex,
-            Face = Gender,
-            CurrentExpression = currentExpression,
-            CurrentSkin = new EquippedSkin { InternalName = CurrentSkin, ColorVariant = currentSkinVariant, SkinId = CurrentSkinId },
-            CurrentHelmet = new EquippedSkin { InternalName = CurrentHelmetName, ColorVariant = currentHelmetVariant, SkinId = CurrentHelmetId },
-            ShowHelmet = ShowHelmet,
-            Emotes = currentEmotes,
-            Avatar = CurrentAvatar,
-            Hero = data.CurrentHero,
-            Taunt = EquippedTaunt,
-            WeaponSkin = CurrentWeaponSkin,
-            WeaponSkinId = data.WeaponSkinId,
-            Emote = kept?.Emote,
-            Icon = kept?.Icon,
-            Effects = kept?.Effects,
-        };
+        Look.WriteJoinRecord(data, await GetSkin(Look.Skin), await GetSkin(Look.WeaponSkin));
+        var record = Look.ToProfile(ApplicationSessionBase.LocalUserProfile?.Customization, data.CurrentHero, data.WeaponSkinId);
 
         // The join record of now: after an offline match it is no longer the one the session started with.
         var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to save the look into.");
         player.CustomizationByteArray = ByteArray.ObjectToByteArray(data);
-        player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(CurrentSkin ?? "");
+        player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(Look.Skin ?? "");
 
         var hub = ProfileHub ?? HubClient.Instance?.ProfileHub ?? throw new InvalidOperationException("No profile hub is connected to save the customization.");
         if (!await hub.UpdateCustomization(record))
@@ -95,8 +56,7 @@ public sealed partial class MenuCustomizationUI
         var item = await Load(skin);
         if (item.Type == Definitions.ItemType.ACTOR_SKIN)
         {
-            customizationData.SkinTone = SkinToneSelected;
-            return string.IsNullOrEmpty(currentSkinVariant) ? item.SkinInfo?.SkinAssetGUID : VariantNamed(item, currentSkinVariant).SkinAssetGUID;
+            return string.IsNullOrEmpty(Look.SkinVariant) ? item.SkinInfo?.SkinAssetGUID : VariantNamed(item, Look.SkinVariant).SkinAssetGUID;
         }
         return item.WeaponSkinInfo?.OpaqueMaterialAssetGUID;
     }

@@ -18,9 +18,9 @@ using Tolvaran.Sound;
 namespace Tolvaran.Customization;
 
 /// <summary>
-/// The customization screen's hub: the player's look while the lobby runs, the simulation's look record
-/// kept in step with it, and the lobby character that shows it (skin model, helmet, hair, skin tone and
-/// expression). The other parts of the screen change the look through it.
+/// The customization screen's hub: the player's look while the lobby runs (one <see cref="CustomizationLook"/>,
+/// mapped from the profile once), the simulation's look record written from it, and the lobby character that
+/// shows it (skin model, helmet, hair, skin tone and expression). The other parts of the screen change the look through it.
 /// </summary>
 public sealed partial class MenuCustomizationUI : Panel
 {
@@ -64,13 +64,13 @@ public sealed partial class MenuCustomizationUI : Panel
 
     public List<string> expressionsList { get; set; } = [.. ExpressionMaterials.Expressions];
 
-    // Look state.
-    public string? Gender { get; set; }
+    /// <summary>The worn look, which the screen's parts read and change; the profile's once loaded.</summary>
+    public CustomizationLook Look { get; private set; } = new();
 
-    public string? SkinToneSelected { get; set; }
+    /// <summary>The equipped emotes, as the lobby's emote wheel reads them.</summary>
+    public string?[] currentEmotes => Look.Emotes;
 
-    public string? currentExpression { get; set; }
-
+    // Selection state.
     public int expressionIndex { get; set; }
 
     public string? SelectedSkin { get; set; }
@@ -78,40 +78,6 @@ public sealed partial class MenuCustomizationUI : Panel
     public int VariationColorIndex { get; set; } = -1;
 
     public int variationColorIndexBackup { get; set; } = -1;
-
-    public string? CurrentSkin { get; set; }
-
-    public string? currentSkinVariant { get; set; }
-
-    public string? CurrentSkinId { get; set; }
-
-    public string? CurrentHelmetName { get; set; }
-
-    public string? currentHelmetVariant { get; set; }
-
-    public string? CurrentHelmetId { get; set; }
-
-    public bool ShowHelmet { get; set; } = true;
-
-    public string? CurrentHairName { get; set; }
-
-    public string? CurrentHairId { get; set; }
-
-    public string? CurrentHairColorName { get; set; }
-
-    public string? CurrentHairColorHex { get; set; }
-
-    public Color CurrentHairColor { get; set; } = Color.White;
-
-    public string? CurrentWeaponSkin { get; set; }
-
-    public string? CurrentWeaponSkinId { get; set; }
-
-    public string?[] currentEmotes { get; set; } = new string?[CustomizationData.EmoteSlots];
-
-    public string? EquippedTaunt { get; set; }
-
-    public string? CurrentAvatar { get; set; }
 
     public bool NeedToSave { get; set; }
 
@@ -144,7 +110,7 @@ public sealed partial class MenuCustomizationUI : Panel
 
     public ItemRegistry? hairItemRegistry { get; private set; }
 
-    public bool skinPreviewActive { get; private set; }
+    public bool skinPreviewActive => PreviewLook is not null;
 #pragma warning restore IDE1006
 
     public IReadOnlyList<SceneObject> HairList => _hairList;
@@ -171,13 +137,26 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private AssetCatalogue Catalogue => Assets ?? AssetsManager.Catalogue ?? throw new InvalidOperationException("The customization hub has no asset catalogue to load models from.");
 
-    private static ItemRegistryService Items => ApplicationSession.ItemRegistryService;
+    // The lobby context's catalogue once injected; a hub made without one uses the session's.
+    private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
+
+    private ItemRegistryService? _items;
+
+    /// <summary>The seam the screen's cards reach it and the lobby's announcements through; the lobby context's once injected.</summary>
+    public CustomizationLink? Link { get; private set; }
 
     /// <summary>The DI hook of the screen's services; its labels translate themselves as term labels.</summary>
-    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null)
+    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null, CustomizationLink? link = null, ItemRegistryService? items = null)
     {
         Sound = sound ?? Sound;
         Taunts = taunts ?? Taunts;
+        if (items is not null)
+        {
+            _items = items;
+            popUpManager.GetItem = items.GetItemAndLoadAsset;
+        }
+        if (link is not null)
+            UseLink(link);
         popUpManager.Constructor(Sound);
         buttonManager.Constructor(Sound);
         skinDetailsUI.Sound = Sound;
@@ -210,7 +189,18 @@ public sealed partial class MenuCustomizationUI : Panel
         customizationCardSpawn.menuCustomizationUI = this;
         customizationCardSpawn.customizationCardManager = customizationCardManager;
         customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
+        // A screen made without the lobby's context links its cards to itself.
+        UseLink(Link ?? CustomizationLink.Of(this));
         Wire();
+    }
+
+    // The cards built from now on, and the earned items followed from the lobby's set-up on, go through the link.
+    private void UseLink(CustomizationLink link)
+    {
+        Link = link;
+        customizationCardManager.Earned = link.Earned;
+        if (customizationCardSpawn is { } spawn)
+            spawn.Link = link;
     }
 
     // The screen's parts reach each other as the scene would link them.
@@ -255,7 +245,7 @@ public sealed partial class MenuCustomizationUI : Panel
     private void SetupLookButtons()
     {
         buttonManager.Setup();
-        _ = Logged(hairColorCustomizationController.Setup(CurrentHairColorName), "The hair colours could not be set up");
+        _ = Logged(hairColorCustomizationController.Setup(Look.HairColor), "The hair colours could not be set up");
     }
 
     /// <summary>Opening the screen: the character alone and facing forward, the emote pop-ups closed, the skin grid built the first time.</summary>
@@ -302,7 +292,6 @@ public sealed partial class MenuCustomizationUI : Panel
     public async Task SetupFromProfile()
     {
         AssetsManager.ClearLists();
-        ShowHelmet = true;
         panelManager.isHairStyleActive = false;
         customizationData = new CustomizationData();
         if (!Items.IsInitialized)
@@ -315,61 +304,53 @@ public sealed partial class MenuCustomizationUI : Panel
         await Setup(customization);
         var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to write the look into.");
         player.CustomizationByteArray = ByteArray.ObjectToByteArray(customizationData);
-        player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(CurrentSkin ?? "");
+        player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(Look.Skin ?? "");
         ApplicationSessionBase.Log.Info("Menu Customization Customization ByteArray On Load = " + (player.CustomizationByteArray?.Length ?? 0));
     }
 
-    /// <summary>Fills the look and the look record from a profile's customization and starts loading the character.</summary>
+    /// <summary>Maps a profile's customization into the look, fills the join record from it and starts loading the character.</summary>
     public async Task Setup(CharacterCustomization customization)
     {
         ArgumentNullException.ThrowIfNull(customization);
-        var data = customizationData;
-        data.CurrentHero = customization.Hero;
-        SkinToneSelected = data.SkinTone = customization.SkinTone;
-        CurrentSkin = data.SkinInternalName = KnownOrStarting(customization.CurrentSkin.InternalName, Definitions.ItemType.ACTOR_SKIN, "skin");
-        currentSkinVariant = KnownVariant(CurrentSkin, customization.CurrentSkin, "skin");
-        CurrentSkinId = data.SkinId = SameAsSaved(customization.CurrentSkin, CurrentSkin, currentSkinVariant)
+        var look = CustomizationLook.From(customization);
+        look.Skin = KnownOrStarting(customization.CurrentSkin.InternalName, Definitions.ItemType.ACTOR_SKIN, "skin");
+        look.SkinVariant = KnownVariant(look.Skin, customization.CurrentSkin, "skin");
+        look.SkinId = SameAsSaved(customization.CurrentSkin, look.Skin, look.SkinVariant)
             ? customization.CurrentSkin.SkinId
-            : SkinOf(CurrentSkin, currentSkinVariant, s => s.SkinAssetGUID, v => v.SkinAssetGUID);
-        Gender = data.Face = customization.Face;
-        CurrentHairName = data.Hair = KnownOrStarting(customization.Hair, Definitions.ItemType.HAIR_SKIN, "hair");
-        CurrentHairId = data.HairId = customization.HairId;
-        CurrentHairColorName = data.HairColor = KnownOrStarting(customization.HairColor, Definitions.ItemType.HAIR_COLOR, "hair colour");
+            : SkinOf(look.Skin, look.SkinVariant, s => s.SkinAssetGUID, v => v.SkinAssetGUID);
+        look.Hair = KnownOrStarting(customization.Hair, Definitions.ItemType.HAIR_SKIN, "hair");
+        look.HairColor = KnownOrStarting(customization.HairColor, Definitions.ItemType.HAIR_COLOR, "hair colour");
         // A colour put in place of the saved one takes its own code.
-        CurrentHairColorHex = data.HairColorHex = CurrentHairColorName == customization.HairColor ? customization.HairColorHex : null;
-        EquippedTaunt = data.Taunt = customization.Taunt;
-        currentEmotes = data.Emote = EmoteSlots(customization.Emotes);
-        CurrentAvatar = customization.Avatar;
-        CurrentWeaponSkin = data.WeaponSkin = customization.WeaponSkin;
-        CurrentWeaponSkinId = data.WeaponSkinId = customization.WeaponSkinId;
-        currentExpression = data.Expression = string.IsNullOrEmpty(customization.CurrentExpression) ? DefaultExpression : customization.CurrentExpression;
-        var found = expressionsList.IndexOf(currentExpression);
+        if (look.HairColor != customization.HairColor)
+            look.HairColorHex = null;
+        look.Expression = string.IsNullOrEmpty(customization.CurrentExpression) ? DefaultExpression : customization.CurrentExpression;
+        var found = expressionsList.IndexOf(look.Expression);
         if (found >= 0)
             expressionIndex = found;
 
         var helmet = customization.CurrentHelmet;
-        CurrentHelmetName = KnownOrStarting(helmet.InternalName, Definitions.ItemType.ACTOR_SKIN, "helmet");
-        var helmetVariant = KnownVariant(CurrentHelmetName, helmet, "helmet");
-        var helmetObjectName = HelmetObjectName(CurrentHelmetName, helmetVariant);
-        if (!string.IsNullOrEmpty(helmetVariant))
-            currentHelmetVariant = helmetVariant;
-        data.HelmetName = helmetObjectName;
-        CurrentHelmetId = data.HelmetId = SameAsSaved(helmet, CurrentHelmetName, helmetVariant)
+        look.Helmet = KnownOrStarting(helmet.InternalName, Definitions.ItemType.ACTOR_SKIN, "helmet");
+        var helmetVariant = KnownVariant(look.Helmet, helmet, "helmet");
+        look.HelmetVariant = string.IsNullOrEmpty(helmetVariant) ? null : helmetVariant;
+        look.HelmetId = SameAsSaved(helmet, look.Helmet, helmetVariant)
             ? helmet.SkinId
-            : SkinOf(CurrentHelmetName, helmetVariant, s => s.HelmetAssetGUID, v => v.HelmetAssetGUID);
-        ShowHelmet = data.ShowHelmet = customization.ShowHelmet;
+            : SkinOf(look.Helmet, helmetVariant, s => s.HelmetAssetGUID, v => v.HelmetAssetGUID);
+        Look = look;
+        var helmetObjectName = look.HelmetObjectName;
 
-        var hairColor = await Load(CurrentHairColorName);
-        CurrentHairColor = CustomizationArt.ToColor(hairColor.HairColorInfo?.HairColor ?? default);
+        var hairColor = await Load(look.HairColor);
+        look.HairTint = CustomizationArt.ToColor(hairColor.HairColorInfo?.HairColor ?? default);
         // A profile made before the colour's code was kept gets it from the catalogue, so the match shows it too.
-        if (string.IsNullOrEmpty(CurrentHairColorHex))
-            CurrentHairColorHex = data.HairColorHex = Hex(CurrentHairColor);
+        if (string.IsNullOrEmpty(look.HairColorHex))
+            look.HairColorHex = Hex(look.HairTint);
+        customizationData.CurrentHero = customization.Hero;
+        look.WriteJoinRecord(customizationData, look.SkinId, look.WeaponSkinId);
 
-        skinItemRegistry = await Load(CurrentSkin);
-        var lobby = string.IsNullOrEmpty(currentSkinVariant)
+        skinItemRegistry = await Load(Look.Skin);
+        var lobby = string.IsNullOrEmpty(Look.SkinVariant)
             ? skinItemRegistry.SkinInfo?.LobbyAssetGUID
-            : VariantNamed(skinItemRegistry, currentSkinVariant).LobbyAssetGUID;
-        var modelName = string.IsNullOrEmpty(currentSkinVariant) ? CurrentSkin! : CurrentSkin + "_" + currentSkinVariant;
+            : VariantNamed(skinItemRegistry, Look.SkinVariant).LobbyAssetGUID;
+        var modelName = string.IsNullOrEmpty(Look.SkinVariant) ? Look.Skin! : Look.Skin + "_" + Look.SkinVariant;
         var request = ++_skinRequest;
         _modelsLoaded = Logged(LoadCharacter(lobby, modelName, helmetObjectName, request), "The lobby character could not be loaded");
         if (!_subscribed)
@@ -392,10 +373,10 @@ public sealed partial class MenuCustomizationUI : Panel
         UseModel(model, modelName);
         UpdateSkinTone();
 
-        helmetItemRegistry = await Load(CurrentHelmetName);
-        var helmetGuid = string.IsNullOrEmpty(currentHelmetVariant)
+        helmetItemRegistry = await Load(Look.Helmet);
+        var helmetGuid = string.IsNullOrEmpty(Look.HelmetVariant)
             ? helmetItemRegistry.SkinInfo?.HelmetAssetGUID
-            : VariantNamed(helmetItemRegistry, currentHelmetVariant).HelmetAssetGUID;
+            : VariantNamed(helmetItemRegistry, Look.HelmetVariant).HelmetAssetGUID;
         var helmetTask = Catalogue.InstantiateAsync(helmetGuid ?? "", CurrentRig?.hairParent);
         buttonManager.Setup();
         weaponCustomizationManager.Setup(CurrentRig!);
@@ -405,11 +386,11 @@ public sealed partial class MenuCustomizationUI : Panel
         headVisibleWithHelmet = helmet.GetComponentInChildren<Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
         _helmetList.Add(helmet);
 
-        hairItemRegistry = await Load(CurrentHairName);
-        CurrentHairId = hairItemRegistry.HairInfo?.HairAssetGUID;
-        await SpawnHair(CurrentHairName, canHideHelmet: false);
-        _ = Logged(hairColorCustomizationController.Setup(CurrentHairColorName), "The hair colours could not be set up");
-        if (ShowHelmet)
+        hairItemRegistry = await Load(Look.Hair);
+        Look.HairId = hairItemRegistry.HairInfo?.HairAssetGUID;
+        await SpawnHair(Look.Hair, canHideHelmet: false);
+        _ = Logged(hairColorCustomizationController.Setup(Look.HairColor), "The hair colours could not be set up");
+        if (Look.ShowHelmet)
             ShowHelmetAsset();
         else
             HideHelmet();
@@ -418,7 +399,7 @@ public sealed partial class MenuCustomizationUI : Panel
     /// <summary>Applies the skin-tone and expression material to the rig, then shows the model.</summary>
     public void UpdateSkinTone()
     {
-        var path = ExpressionMaterials.Path(Gender ?? "", SkinToneSelected ?? "", currentExpression ?? "");
+        var path = ExpressionMaterials.Path(Look.Face ?? "", Look.SkinTone ?? "", Look.Expression ?? "");
         try
         {
             var material = Catalogue.LoadAsync<Material>(path).Task;
@@ -454,7 +435,7 @@ public sealed partial class MenuCustomizationUI : Panel
         expressionIndex++;
         if (expressionIndex >= expressionsList.Count)
             expressionIndex = 0;
-        currentExpression = expressionsList[expressionIndex];
+        Look.Expression = expressionsList[expressionIndex];
         UpdateSkinTone();
         NeedToSave = true;
     }
@@ -462,7 +443,7 @@ public sealed partial class MenuCustomizationUI : Panel
     /// <summary>The helmet is worn: hair hidden, the head hidden when the helmet hides it.</summary>
     public void ShowHelmetAsset()
     {
-        ShowHelmet = true;
+        Look.ShowHelmet = true;
         buttonManager.noHelmetIcon?.SetActive(false);
         currentHairObj?.SetActive(false);
         if (!headVisibleWithHelmet)
@@ -477,12 +458,12 @@ public sealed partial class MenuCustomizationUI : Panel
 
     public void HideHelmet()
     {
-        ShowHelmet = false;
+        Look.ShowHelmet = false;
         buttonManager.noHelmetIcon?.SetActive(true);
         currentHelmetObj?.SetActive(false);
         CurrentRig?.headObj?.SetActive(true);
         if (currentHairObj is null)
-            _ = Logged(SpawnHair(CurrentHairName, canHideHelmet: true), "The hair could not be put on");
+            _ = Logged(SpawnHair(Look.Hair, canHideHelmet: true), "The hair could not be put on");
         else
             currentHairObj.SetActive(true);
     }
@@ -497,13 +478,13 @@ public sealed partial class MenuCustomizationUI : Panel
         else
         {
             var hair = await Catalogue.InstantiateAsync(hairItemRegistry?.HairInfo?.HairAssetGUID ?? "", CurrentRig?.hairParent);
-            hair.Name = CurrentHairName ?? "";
+            hair.Name = Look.Hair ?? "";
             currentHairObj = hair;
             _hairList.Add(hair);
         }
         var first = currentHairObj.Transform.Children.FirstOrDefault();
         hairRenderer = first?.Owner.GetComponent<MeshRenderer>();
-        hairRenderer?.Material.SetColor(HairColorShaderParameter, CurrentHairColor);
+        hairRenderer?.Material.SetColor(HairColorShaderParameter, Look.HairTint);
         CurrentRig?.headObj?.SetActive(true);
         if (canHideHelmet)
             HideHelmet();
@@ -576,18 +557,7 @@ public sealed partial class MenuCustomizationUI : Panel
         base.OnDestroy();
     }
 
-    // The helmet object's name part: the skin, and its colour variant when there is one.
-    internal static string HelmetObjectName(string? skin, string? variant) =>
-        string.IsNullOrEmpty(variant) ? skin ?? "" : skin + "_" + variant;
-
     internal static string Hex(Color color) => $"{color.R:X2}{color.G:X2}{color.B:X2}";
-
-    private static string?[] EmoteSlots(string?[]? emotes)
-    {
-        var slots = new string?[CustomizationData.EmoteSlots];
-        emotes?.AsSpan(0, Math.Min(emotes.Length, slots.Length)).CopyTo(slots);
-        return slots;
-    }
 
     private void UseModel(SceneObject model, string name)
     {
@@ -608,7 +578,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // A saved name the catalogue does not hold (an empty look, an item since taken out) gives way to the catalogue's starting item, so the character is always drawn.
-    private static string? KnownOrStarting(string? name, Definitions.ItemType type, string part)
+    private string? KnownOrStarting(string? name, Definitions.ItemType type, string part)
     {
         if (!string.IsNullOrEmpty(name) && Items.AllItems.Any(i => i.Type == type && string.Equals(i.InternalName, name, StringComparison.Ordinal)))
             return name;
@@ -618,7 +588,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // The saved colour variant when the skin worn is the saved one and has it; none otherwise.
-    private static string? KnownVariant(string? skin, EquippedSkin saved, string part)
+    private string? KnownVariant(string? skin, EquippedSkin saved, string part)
     {
         if (string.IsNullOrEmpty(saved.ColorVariant) || !string.Equals(skin, saved.InternalName, StringComparison.Ordinal))
             return string.IsNullOrEmpty(saved.ColorVariant) ? saved.ColorVariant : null;
@@ -632,7 +602,7 @@ public sealed partial class MenuCustomizationUI : Panel
     private static bool SameAsSaved(EquippedSkin saved, string? skin, string? variant) =>
         string.Equals(saved.InternalName, skin, StringComparison.Ordinal) && string.Equals(saved.ColorVariant ?? "", variant ?? "", StringComparison.Ordinal);
 
-    private static string? SkinOf(string? skin, string? variant, Func<SkinInfo, string?> own, Func<SkinColorVariant, string?> ofVariant)
+    private string? SkinOf(string? skin, string? variant, Func<SkinInfo, string?> own, Func<SkinColorVariant, string?> ofVariant)
     {
         var info = Items.AllItems.FirstOrDefault(i => string.Equals(i.InternalName, skin, StringComparison.Ordinal))?.SkinInfo;
         if (info is null)
@@ -641,7 +611,7 @@ public sealed partial class MenuCustomizationUI : Panel
         return found is null ? own(info) : ofVariant(found);
     }
 
-    private static async Task<ItemRegistry> Load(string? internalName) =>
+    private async Task<ItemRegistry> Load(string? internalName) =>
         await Items.GetItemAndLoadAsset(internalName ?? "") ?? throw new InvalidOperationException("Could not find item " + internalName);
 
     private static SkinColorVariant VariantNamed(ItemRegistry skin, string? name) =>

@@ -65,9 +65,9 @@ public sealed class SkinSelectorController
         colorVariationLockedLevel = 0;
         var related = currentSkinCard?.RelatedSkin;
         if (selectText is not null)
-            selectText.Color = menuCustomizationUI?.CurrentSkin == related ? colorUseText : colorNotUsedText;
+            selectText.Color = menuCustomizationUI?.Look.Skin == related ? colorUseText : colorNotUsedText;
         if (helmetImage is not null)
-            helmetImage.Color = menuCustomizationUI?.CurrentHelmetName == related ? colorUseText : colorNotUsedHelmet;
+            helmetImage.Color = menuCustomizationUI?.Look.Helmet == related ? colorUseText : colorNotUsedHelmet;
     }
 
     /// <summary>A variant above the skin's owned level blocks both equip buttons and names the level it needs.</summary>

@@ -1,5 +1,4 @@
 using Tolvaran.Assets;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
@@ -51,7 +50,8 @@ public class CustomizationCard : Behaviour, IUnlockable
 
     private bool _new;
 
-    protected static MenuCustomizationUI? Hub => LobbySceneDirector.LobbyDirector?.MenuCustomizationUI;
+    /// <summary>The card's way to its screen and to the announcements it follows; the grid builder gives it before the set-up.</summary>
+    public CustomizationLink Link { get; set; } = new();
 
     public static string FormatAmount(int held, int needed) =>
         held.ToString(System.Globalization.CultureInfo.InvariantCulture) + AmountSeparator + needed.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -5,23 +5,16 @@ using Tolvaran.Session;
 namespace Tolvaran.Customization.Cards;
 
 /// <summary>
-/// The item-earned announcements of the store, chests and trophy road, and the items earned while
+/// Follows the item-earned announcements of the store, chests and trophy road for the items earned while
 /// their grid is not built yet: those are remembered here and badge their tab, and the grid build marks
 /// their cards new. Once a grid exists its cards follow the announcements themselves.
 /// </summary>
 public sealed class CustomizationCardManager : IRecordsSetup
 {
-#pragma warning disable CA2211, IDE1006 // Shared announcements that screens add to and remove from.
-    public static Action<string, int>? OnSkinCardEarned;
-    public static Action<string>? OnActorSkinEarned;
-    public static Action<string, int>? OnWeaponSkinCardEarned;
-    public static Action<string>? OnWeaponSkinEarned;
-    public static Action<string[]>? OnEmoteBundleEarned;
-    public static Action<string>? OnTauntEarned;
-    public static Action<string>? OnHairSkinEarned;
-#pragma warning restore CA2211, IDE1006
+    private EarnedItemNotices? _subscribed;
 
-    private bool _subscribed;
+    /// <summary>The announcements followed from the set-up on: the lobby's, given when its screen is injected.</summary>
+    public EarnedItemNotices Earned { get; set; } = new();
 
     public List<string> NewItemsList { get; } = [];
 
@@ -48,30 +41,30 @@ public sealed class CustomizationCardManager : IRecordsSetup
     public void Setup()
     {
         Journal.Record($"{nameof(CustomizationCardManager)}.Setup");
-        if (_subscribed)
+        if (_subscribed is not null)
             return;
-        _subscribed = true;
-        OnSkinCardEarned += CheckSkinCardList;
-        OnActorSkinEarned += CheckSkinCardList;
-        OnWeaponSkinCardEarned += CheckWeaponSkinCardList;
-        OnWeaponSkinEarned += CheckWeaponSkinCardList;
-        OnEmoteBundleEarned += AddEmoteToNewItemsList;
-        OnTauntEarned += AddTauntToNewItemsList;
-        OnHairSkinEarned += AddHairToNewItemsList;
+        var earned = _subscribed = Earned;
+        earned.OnSkinCardEarned += CheckSkinCardList;
+        earned.OnActorSkinEarned += CheckSkinCardList;
+        earned.OnWeaponSkinCardEarned += CheckWeaponSkinCardList;
+        earned.OnWeaponSkinEarned += CheckWeaponSkinCardList;
+        earned.OnEmoteBundleEarned += AddEmoteToNewItemsList;
+        earned.OnTauntEarned += AddTauntToNewItemsList;
+        earned.OnHairSkinEarned += AddHairToNewItemsList;
     }
 
     public void Dispose()
     {
-        if (!_subscribed)
+        if (_subscribed is not { } earned)
             return;
-        _subscribed = false;
-        OnSkinCardEarned -= CheckSkinCardList;
-        OnActorSkinEarned -= CheckSkinCardList;
-        OnWeaponSkinCardEarned -= CheckWeaponSkinCardList;
-        OnWeaponSkinEarned -= CheckWeaponSkinCardList;
-        OnEmoteBundleEarned -= AddEmoteToNewItemsList;
-        OnTauntEarned -= AddTauntToNewItemsList;
-        OnHairSkinEarned -= AddHairToNewItemsList;
+        _subscribed = null;
+        earned.OnSkinCardEarned -= CheckSkinCardList;
+        earned.OnActorSkinEarned -= CheckSkinCardList;
+        earned.OnWeaponSkinCardEarned -= CheckWeaponSkinCardList;
+        earned.OnWeaponSkinEarned -= CheckWeaponSkinCardList;
+        earned.OnEmoteBundleEarned -= AddEmoteToNewItemsList;
+        earned.OnTauntEarned -= AddTauntToNewItemsList;
+        earned.OnHairSkinEarned -= AddHairToNewItemsList;
     }
 
     /// <summary>Marks a card new when its item is on the list, taking one occurrence off.</summary>

@@ -50,8 +50,8 @@ public sealed class CustomizationCardSpawn
 
     public CardTemplates Templates { get; set; } = new();
 
-    // The cards open their pop-ups through the screen that builds them, not only through the lobby director.
-    private CustomizationPopUpManager? PopUps => menuCustomizationUI?.popUpManager;
+    /// <summary>The link every card built here gets: its screen's, given when the screen is linked or injected.</summary>
+    public CustomizationLink Link { get; set; } = new();
 
     /// <summary>Switches the lobby's pointer input; the lobby director's unless set.</summary>
     public Action<bool>? ToggleInput { get; set; }
@@ -87,7 +87,7 @@ public sealed class CustomizationCardSpawn
             {
                 var (card, skin) = (pair.SkinCard, pair.RelatedSkin);
                 var view = Templates.Skin(Grid(SkinGridTransform));
-                view.popUpManager = PopUps ?? view.popUpManager;
+                view.Link = Link;
                 view.SkinItem = skin;
                 view.Setup(card);
                 sortingManager.SkinCardList.Add(view);
@@ -128,21 +128,21 @@ public sealed class CustomizationCardSpawn
         {
             var (card, weapon) = (pair.WeaponSkinCard, pair.RelatedWeaponSkin);
             var view = Templates.WeaponSkin(Grid(WeaponGridTransform));
-            view.popUpManager = PopUps ?? view.popUpManager;
+            view.Link = Link;
             view.MaxAmount = card.StoreInfo?.SkinCardsNeeded ?? 0;
             view.Owner.Name = card.InternalName ?? "";
             view.InternalName = card.InternalName;
             view.Item = card;
             view.CardNumber = card.StoreInfo?.CardNumber ?? 0;
             view.RelatedSkin = card.StoreInfo?.RelatedItem;
-            CustomizationCardManager.OnWeaponSkinCardEarned += view.UpdateCardInfo;
-            CustomizationCardManager.OnWeaponSkinEarned += view.CheckWeaponSkinUnlocked;
+            Link.Earned.OnWeaponSkinCardEarned += view.UpdateCardInfo;
+            Link.Earned.OnWeaponSkinEarned += view.CheckWeaponSkinUnlocked;
             view.Rarity = CustomizationCard.RarityName(card.Rarity);
             view.MaterialGUID = weapon.WeaponSkinInfo?.OpaqueMaterialAssetGUID;
             _ = SetCardImage(card, view.SkinImage);
             SetBorder(view, card.Rarity);
             sortingManager.WeaponCardList.Add(view);
-            if (menuCustomizationUI?.CurrentWeaponSkin is { } worn && worn == view.RelatedSkin)
+            if (menuCustomizationUI?.Look.WeaponSkin is { } worn && worn == view.RelatedSkin)
             {
                 view.SetEquipped(true);
                 customizationCardManager.equippedWeaponCard = view;
@@ -172,10 +172,11 @@ public sealed class CustomizationCardSpawn
         foreach (var hair in (await ApplicationSession.ItemRegistryService.LoadAllByType(ItemType.HAIR_SKIN)).OfType<ItemRegistry>())
         {
             var view = Templates.Hair(Grid(HairGridTransform));
+            view.Link = Link;
             view.Setup(hair);
-            view.ChangeColor(menuCustomizationUI?.CurrentHairColor ?? Engine.Rendering.Color.White);
+            view.ChangeColor(menuCustomizationUI?.Look.HairTint ?? Engine.Rendering.Color.White);
             sortingManager.HairCardList.Add(view);
-            if (menuCustomizationUI?.CurrentHairName is { } worn && worn == hair.InternalName)
+            if (menuCustomizationUI?.Look.Hair is { } worn && worn == hair.InternalName)
             {
                 // Marked as worn only: equipping it again would take the helmet off without a save.
                 view.EquippedGlow?.SetActive(true);
@@ -206,11 +207,11 @@ public sealed class CustomizationCardSpawn
             foreach (var emote in bundle.EmoteList.OfType<ItemRegistry>())
             {
                 var view = Templates.Emote(Grid(EmoteGridTransform));
-                view.popUpManager = PopUps ?? view.popUpManager;
+                view.Link = Link;
                 view.Owner.Name = emote.InternalName ?? "";
                 view.InternalName = emote.InternalName;
                 view.Item = emote;
-                CustomizationCardManager.OnEmoteBundleEarned += view.UpdateEmoteCardInfo;
+                Link.Earned.OnEmoteBundleEarned += view.UpdateEmoteCardInfo;
                 _ = SetCardImage(emote, view.CardImage);
                 view.type = CardType.Emote;
                 view.CardNumber = emote.StoreInfo?.CardNumber ?? 0;
@@ -245,15 +246,15 @@ public sealed class CustomizationCardSpawn
         foreach (var taunt in (await ApplicationSession.ItemRegistryService.GetTolvaranTaunts()).Select(t => t.TauntCard))
         {
             var view = Templates.Taunt(Grid(EmoteGridTransform));
-            view.popUpManager = PopUps ?? view.popUpManager;
+            view.Link = Link;
             view.InternalName = taunt.InternalName;
             view.Item = taunt;
-            CustomizationCardManager.OnTauntEarned += view.UpdateTauntCardInfo;
+            Link.Earned.OnTauntEarned += view.UpdateTauntCardInfo;
             _ = SetCardImage(taunt, view.CardImage);
             view.type = CardType.Taunt;
             view.CardNumber = taunt.StoreInfo?.CardNumber ?? 0;
             sortingManager.EmoteCardList.Add(view);
-            if (menuCustomizationUI?.EquippedTaunt is { } worn && worn == taunt.InternalName)
+            if (menuCustomizationUI?.Look.Taunt is { } worn && worn == taunt.InternalName)
             {
                 view.SetEquipped(true);
                 customizationCardManager.equippedTauntCard = view;

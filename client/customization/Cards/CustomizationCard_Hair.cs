@@ -24,7 +24,7 @@ public sealed class CustomizationCard_Hair : CustomizationCard
         base.Lock();
         if (_joined)
             return;
-        CustomizationCardManager.OnHairSkinEarned += UpdateCardInfo;
+        Link.Earned.OnHairSkinEarned += UpdateCardInfo;
         HairColorCustomizationController.OnHairColorChanged += ChangeColor;
         _joined = true;
     }
@@ -54,8 +54,8 @@ public sealed class CustomizationCard_Hair : CustomizationCard
     public override void Equip()
     {
         EquippedGlow?.SetActive(true);
-        Hub?.popUpManager.OnHairSkinCardClicked(this);
-        Hub?.ChangeHair(InternalName ?? "");
+        Link.PopUps()?.OnHairSkinCardClicked(this);
+        _ = Link.ChangeHair(InternalName ?? "");
     }
 
     public void Unequip() => EquippedGlow?.SetActive(false);
@@ -63,7 +63,7 @@ public sealed class CustomizationCard_Hair : CustomizationCard
     /// <summary>Only an unlocked card that is not the worn one equips itself; the others keep their badge.</summary>
     public override void OnButtonClicked()
     {
-        if (!IsCardUnlocked || ReferenceEquals(Hub?.customizationCardManager.equippedHairCard, this))
+        if (!IsCardUnlocked || ReferenceEquals(Link.WornHairCard(), this))
             return;
         base.OnButtonClicked();
         Equip();
@@ -73,7 +73,7 @@ public sealed class CustomizationCard_Hair : CustomizationCard
     {
         if (_joined)
         {
-            CustomizationCardManager.OnHairSkinEarned -= UpdateCardInfo;
+            Link.Earned.OnHairSkinEarned -= UpdateCardInfo;
             HairColorCustomizationController.OnHairColorChanged -= ChangeColor;
         }
         Release(maskImage);

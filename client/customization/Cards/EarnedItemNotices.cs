@@ -7,10 +7,30 @@ namespace Tolvaran.Customization.Cards;
 /// What an earned item tells the lobby, by its kind: the one table the store, chests, the daily chest and
 /// the trophy road announce through, so that the card of every kind a grid shows unlocks at once (a built
 /// card follows its notice; a grid built later reads the refreshed inventory) and an earned consumable shows
-/// its lobby button.
+/// its lobby button. One is bound in the lobby's scene context: the announcers and the cards that follow
+/// them are injected with the same one.
 /// </summary>
-public static class EarnedItemNotices
+public sealed class EarnedItemNotices
 {
+    /// <summary>Item cards of a skin earned, with how many.</summary>
+    public Action<string, int>? OnSkinCardEarned { get; set; }
+
+    /// <summary>A whole skin earned.</summary>
+    public Action<string>? OnActorSkinEarned { get; set; }
+
+    /// <summary>Item cards of a weapon skin earned, with how many.</summary>
+    public Action<string, int>? OnWeaponSkinCardEarned { get; set; }
+
+    /// <summary>A whole weapon skin earned.</summary>
+    public Action<string>? OnWeaponSkinEarned { get; set; }
+
+    /// <summary>Emotes earned, a bundle's or a single one.</summary>
+    public Action<string[]>? OnEmoteBundleEarned { get; set; }
+
+    public Action<string>? OnTauntEarned { get; set; }
+
+    public Action<string>? OnHairSkinEarned { get; set; }
+
     /// <summary>True for the kinds a customization grid shows a card of.</summary>
     public static bool HasNotice(ItemType kind) => kind is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN or ItemType.EMOJI
         or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
@@ -25,37 +45,37 @@ public static class EarnedItemNotices
     /// of one; a consumable, by its <paramref name="entry"/>, to the consumable service its button listens to;
     /// a hero to the heroes menu.
     /// </summary>
-    public static bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
+    public bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
     {
         var name = internalName ?? "";
         switch (kind)
         {
             case ItemType.ACTOR_SKIN:
-                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
+                OnActorSkinEarned?.Invoke(name);
                 return true;
             case ItemType.WEAPON_SKIN:
-                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
+                OnWeaponSkinEarned?.Invoke(name);
                 return true;
             case ItemType.EMOJI:
-                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([name]);
+                OnEmoteBundleEarned?.Invoke([name]);
                 return true;
             case ItemType.EMOJI_BUNDLE:
                 var emotes = entry?.EmojiBundleItem?.RelatedEmojis;
                 if (emotes is null)
                     ApplicationSessionBase.Log.Error($"The emote bundle '{name}' is not in the catalogue; its emotes are not announced.");
-                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
+                OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
                 return true;
             case ItemType.PROVOCATION:
-                CustomizationCardManager.OnTauntEarned?.Invoke(name);
+                OnTauntEarned?.Invoke(name);
                 return true;
             case ItemType.SKIN_CARD:
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, amount);
+                OnSkinCardEarned?.Invoke(name, amount);
                 return true;
             case ItemType.WEAPON_SKIN_CARD:
-                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, amount);
+                OnWeaponSkinCardEarned?.Invoke(name, amount);
                 return true;
             case ItemType.HAIR_SKIN:
-                CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
+                OnHairSkinEarned?.Invoke(name);
                 return true;
             case ItemType.HERO:
                 // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
@@ -74,7 +94,7 @@ public static class EarnedItemNotices
     }
 
     /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle, a consumable).</summary>
-    public static async Task<bool> Announce(RewardGiven reward, ItemRegistryService items)
+    public async Task<bool> Announce(RewardGiven reward, ItemRegistryService items)
     {
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(items);

@@ -11,8 +11,6 @@ public sealed class EmoteCard : CustomizationCard
     public CustomizationPopUpManager? popUpManager { get; set; }
 #pragma warning restore IDE1006
 
-    protected override void Awake() => popUpManager ??= Hub?.popUpManager;
-
     public void UpdateEmoteCardInfo(string[] emojisOnBundle)
     {
         if (emojisOnBundle is null || !emojisOnBundle.Contains(InternalName, StringComparer.Ordinal))
@@ -39,12 +37,12 @@ public sealed class EmoteCard : CustomizationCard
     public override void OnButtonClicked()
     {
         base.OnButtonClicked();
-        popUpManager?.OnEmoteCardClicked(this);
+        (popUpManager ?? Link.PopUps())?.OnEmoteCardClicked(this);
     }
 
     protected override void OnDestroy()
     {
-        CustomizationCardManager.OnEmoteBundleEarned -= UpdateEmoteCardInfo;
+        Link.Earned.OnEmoteBundleEarned -= UpdateEmoteCardInfo;
         Release(CardImage);
     }
 }

@@ -128,7 +128,7 @@ public sealed class EmoteDeck
     {
         if (menuCustomizationUI is not { } hub)
             return;
-        hub.currentEmotes = EquippedInternalNames;
+        hub.Look.Emotes = EquippedInternalNames;
         hub.NeedToSave = true;
     }
 }

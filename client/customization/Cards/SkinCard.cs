@@ -9,6 +9,7 @@ namespace Tolvaran.Customization.Cards;
 public sealed class SkinCard : CustomizationCard
 {
     private bool _joined;
+    private EarnedItemNotices? _earned;
 
 #pragma warning disable IDE1006 // The template's names.
     public CustomizationPopUpManager? popUpManager { get; set; }
@@ -55,7 +56,6 @@ public sealed class SkinCard : CustomizationCard
 
     protected override void Awake()
     {
-        popUpManager ??= Hub?.popUpManager;
         CardButton?.Clicked.AddListener(OnButtonClicked);
     }
 
@@ -77,8 +77,9 @@ public sealed class SkinCard : CustomizationCard
         CardButton?.Clicked.AddListener(OnButtonClicked);
         if (!_joined)
         {
-            CustomizationCardManager.OnSkinCardEarned += UpdateSkinCardInfo;
-            CustomizationCardManager.OnActorSkinEarned += CheckActorSkinUnlocked;
+            _earned = Link.Earned;
+            _earned.OnSkinCardEarned += UpdateSkinCardInfo;
+            _earned.OnActorSkinEarned += CheckActorSkinUnlocked;
             WalletHelper.OnWalletUpdate += OnWalletUpdate;
             _joined = true;
         }
@@ -100,7 +101,7 @@ public sealed class SkinCard : CustomizationCard
         IsCardUnlocked = true;
         ShowAmount("");
         LockObj?.SetActive(false);
-        Hub?.sortingManager.RemanageSkinCard();
+        Link.SkinUnlocked();
         CheckUpgradeAvailable();
     }
 
@@ -150,7 +151,7 @@ public sealed class SkinCard : CustomizationCard
     public override void OnButtonClicked()
     {
         base.OnButtonClicked();
-        popUpManager?.OnSkinCardClicked(this);
+        (popUpManager ?? Link.PopUps())?.OnSkinCardClicked(this);
     }
 
     /// <summary>The swatch colours: the base skin, then its first two variants.</summary>
@@ -170,8 +171,8 @@ public sealed class SkinCard : CustomizationCard
     {
         if (_joined)
         {
-            CustomizationCardManager.OnSkinCardEarned -= UpdateSkinCardInfo;
-            CustomizationCardManager.OnActorSkinEarned -= CheckActorSkinUnlocked;
+            _earned!.OnSkinCardEarned -= UpdateSkinCardInfo;
+            _earned.OnActorSkinEarned -= CheckActorSkinUnlocked;
             WalletHelper.OnWalletUpdate -= OnWalletUpdate;
         }
         Release(SkinImage);

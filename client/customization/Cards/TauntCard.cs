@@ -11,8 +11,6 @@ public sealed class TauntCard : CustomizationCard
     public CustomizationPopUpManager? popUpManager { get; set; }
 #pragma warning restore IDE1006
 
-    protected override void Awake() => popUpManager ??= Hub?.popUpManager;
-
     public void UpdateTauntCardInfo(string internalName)
     {
         if (!string.Equals(internalName, InternalName, StringComparison.Ordinal))
@@ -37,15 +35,15 @@ public sealed class TauntCard : CustomizationCard
     public void OnTauntClicked()
     {
         base.OnButtonClicked();
-        popUpManager?.OnTauntCardClicked(this);
-        Hub?.PlayTaunt(InternalName);
+        (popUpManager ?? Link.PopUps())?.OnTauntCardClicked(this);
+        Link.PlayTaunt(InternalName);
     }
 
     public override void OnButtonClicked() => OnTauntClicked();
 
     protected override void OnDestroy()
     {
-        CustomizationCardManager.OnTauntEarned -= UpdateTauntCardInfo;
+        Link.Earned.OnTauntEarned -= UpdateTauntCardInfo;
         Release(CardImage);
     }
 }

@@ -25,8 +25,6 @@ public sealed class WeaponSkinCard : CustomizationCard
     /// <summary>The weapon skin's opaque material, for the weapon preview.</summary>
     public string? MaterialGUID { get; set; }
 
-    protected override void Awake() => popUpManager ??= Hub?.popUpManager;
-
     public void UpdateCardInfo(string internalName, int amount)
     {
         if (!string.Equals(internalName, InternalName, StringComparison.Ordinal))
@@ -65,13 +63,13 @@ public sealed class WeaponSkinCard : CustomizationCard
     public override void OnButtonClicked()
     {
         base.OnButtonClicked();
-        popUpManager?.OnWeaponSkinCardClicked(this);
+        (popUpManager ?? Link.PopUps())?.OnWeaponSkinCardClicked(this);
     }
 
     protected override void OnDestroy()
     {
-        CustomizationCardManager.OnWeaponSkinCardEarned -= UpdateCardInfo;
-        CustomizationCardManager.OnWeaponSkinEarned -= CheckWeaponSkinUnlocked;
+        Link.Earned.OnWeaponSkinCardEarned -= UpdateCardInfo;
+        Link.Earned.OnWeaponSkinEarned -= CheckWeaponSkinUnlocked;
         Release(SkinImage);
     }
 
@@ -81,7 +79,7 @@ public sealed class WeaponSkinCard : CustomizationCard
         LockObj?.SetActive(false);
         ShowAmount("");
         // The weapon grid follows its own sort mode.
-        Hub?.sortingManager.RemanageWeaponSkinCard();
+        Link.WeaponUnlocked();
     }
 
     private void ShowAmount(string text)

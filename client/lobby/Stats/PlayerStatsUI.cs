@@ -218,7 +218,7 @@ public sealed class PlayerStatsUI : Panel
         avatarBox?.SetActive(false);
         if (Customization is { } customization)
         {
-            customization.CurrentAvatar = internalName;
+            customization.Look.Avatar = internalName;
             customization.NeedToSave = true;
         }
         OnAvatarChanged?.Invoke(img);

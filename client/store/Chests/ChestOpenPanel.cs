@@ -3,6 +3,7 @@ using System.Numerics;
 using Backend.Functions;
 using Definitions;
 using R3;
+using Tolvaran.Customization.Cards;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
@@ -147,7 +148,14 @@ public sealed partial class ChestOpenPanel : Panel
     public int QueuedFlights => OnChestPanelClosed?.GetInvocationList().Length ?? 0;
 
     // Its texts are term labels, which find the localisation themselves.
-    public void Constructor(ISoundService soundService) => _sound = soundService;
+    public void Constructor(ISoundService soundService, EarnedItemNotices? notices = null)
+    {
+        _sound = soundService;
+        Notices = notices ?? Notices;
+    }
+
+    /// <summary>What a granted chest's items are announced through: the lobby's notices once injected.</summary>
+    public EarnedItemNotices Notices { get; private set; } = new();
 
     protected override void Start()
     {

@@ -178,12 +178,12 @@ public sealed class BundleStoreCard : StoreCard
         }
     }
 
-    private static void Announce(ItemRegistry? item, int amount)
+    private void Announce(ItemRegistry? item, int amount)
     {
         if (item is null)
             return;
         var name = item.InternalName ?? "";
-        if (!EarnedItemNotices.Announce(item.Type, name, amount, item) && item.Type > ItemType.WEAPON_SKIN_CARD)
+        if (!Notices.Announce(item.Type, name, amount, item) && item.Type > ItemType.WEAPON_SKIN_CARD)
             ApplicationSessionBase.Log.Warning($"A bundle's {item.Type} '{name}' has no notice for the customization screens; none is sent.");
     }
 }

@@ -94,7 +94,14 @@ public class StoreCard : Behaviour
 
     protected StorePurchaseWindow? Window => PurchaseWindow ?? LobbySceneDirector.LobbyDirector?.StorePurchaseWindow;
 
-    public void Constructor(ILocalizationService localization) => localizationService = localization;
+    /// <summary>What a purchase is announced through: the lobby's notices once injected.</summary>
+    public EarnedItemNotices Notices { get; private set; } = new();
+
+    public void Constructor(ILocalizationService localization, EarnedItemNotices? notices = null)
+    {
+        localizationService = localization;
+        Notices = notices ?? Notices;
+    }
 
     /// <summary>Starts the set-up; it runs on by itself (see <see cref="SetupTask"/>).</summary>
     public void Setup(StoreItemInfo storeItem, StoreCategory? category, bool isReward, int storeItemIndex)
@@ -149,7 +156,7 @@ public class StoreCard : Behaviour
         if (StoreItemInfo is not { } row)
             return;
         var name = row.InternalName ?? "";
-        if (!EarnedItemNotices.Announce(row.ItemType, name, row.Amount, Item) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
+        if (!Notices.Announce(row.ItemType, name, row.Amount, Item) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
             ApplicationSessionBase.Log.Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
     }
 

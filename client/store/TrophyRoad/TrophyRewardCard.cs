@@ -3,6 +3,7 @@ using System.Numerics;
 using Definitions;
 using Tolvaran.ActorViews;
 using Tolvaran.Assets;
+using Tolvaran.Customization.Cards;
 using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
@@ -99,10 +100,14 @@ public partial class TrophyRewardCard : Behaviour
     /// <summary>The announcements of the last successful redeem; they may end after the finish event.</summary>
     public Task Announcing { get; private set; } = Task.CompletedTask;
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService)
+    /// <summary>What a redeemed reward is announced through: the lobby's notices once injected.</summary>
+    public EarnedItemNotices Notices { get; private set; } = new();
+
+    public void Constructor(ISoundService soundService, ILocalizationService localizationService, EarnedItemNotices? notices = null)
     {
         this.soundService = soundService;
         this.localizationService = localizationService;
+        Notices = notices ?? Notices;
     }
 
     public virtual async Task Setup(TrophyTimelineRewardInfo rewardInfo, TrophyTimelineService trophyTimelineService, ItemRegistryService itemRegistryService, LobbySceneDirector lobbyDirector)

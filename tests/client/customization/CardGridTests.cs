@@ -110,7 +110,7 @@ public sealed class CardGridTests : IDisposable
         _rig.Run(spawn.SpawnHairCards());
         _rig.Step(3);
 
-        Assert.True(hub.ShowHelmet);
+        Assert.True(hub.Look.ShowHelmet);
         Assert.False(hub.NeedToSave);
         Assert.Equal("HairSkin_2", spawn.customizationCardManager.equippedHairCard!.InternalName);
         Assert.Equal(["HairSkin_1", "HairSkin_2"], spawn.sortingManager.HairCardList.Where(c => c.IsCardUnlocked).Select(c => c.InternalName));
@@ -126,8 +126,8 @@ public sealed class CardGridTests : IDisposable
         manager.Sorting = spawn.sortingManager;
         manager.Setup();
 
-        CustomizationCardManager.OnTauntEarned!("Taunt_Flex");
-        CustomizationCardManager.OnTauntEarned!("Taunt_Flex");
+        manager.Earned.OnTauntEarned!("Taunt_Flex");
+        manager.Earned.OnTauntEarned!("Taunt_Flex");
         _rig.SignIn(CustomizationRig.Look(), new Dictionary<string, InventoryItem> { ["Taunt_Flex"] = new() { InternalName = "Taunt_Flex", Amount = 1 } });
         _rig.Run(spawn.SpawnEmotesTab());
 
@@ -148,9 +148,9 @@ public sealed class CardGridTests : IDisposable
         manager.Setup();
 
         if (earned.StartsWith("SkinCard", StringComparison.Ordinal))
-            CustomizationCardManager.OnSkinCardEarned!(earned, held);
+            manager.Earned.OnSkinCardEarned!(earned, held);
         else
-            CustomizationCardManager.OnActorSkinEarned!(earned);
+            manager.Earned.OnActorSkinEarned!(earned);
         _rig.Run(manager.Pending);
 
         Assert.True((counts ? [CardType.Skin] : Array.Empty<CardType>()).SequenceEqual(_badges), name);
@@ -164,7 +164,7 @@ public sealed class CardGridTests : IDisposable
         var manager = new CustomizationCardManager { Sorting = new CustomizationCardSortingManager() };
         manager.Setup();
 
-        CustomizationCardManager.OnEmoteBundleEarned!(["Emote_Wave", "Emote_Cheer", "Emote_Laugh"]);
+        manager.Earned.OnEmoteBundleEarned!(["Emote_Wave", "Emote_Cheer", "Emote_Laugh"]);
 
         Assert.Equal(3, _badges.Count(b => b == CardType.Emote));
         Assert.Equal(3, manager.NewItemsList.Count);

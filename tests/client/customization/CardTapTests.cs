@@ -25,7 +25,7 @@ public sealed class CardTapTests : IDisposable
         var card = Card(hub, cardName);
         card.UnlockNewCard();
         if (kind == CardType.Taunt)
-            hub.EquippedTaunt = "Taunt_Flex";
+            hub.Look.Taunt = "Taunt_Flex";
         hub.NeedToSave = false;
 
         Tap(card.equipButton!);
@@ -45,13 +45,13 @@ public sealed class CardTapTests : IDisposable
         switch (kind)
         {
             case CardType.WeaponSkin:
-                Assert.Equal("WeaponSkin_Standard", hub.CurrentWeaponSkin);
+                Assert.Equal("WeaponSkin_Standard", hub.Look.WeaponSkin);
                 break;
             case CardType.Emote:
                 Assert.Contains(cardName, hub.currentEmotes);
                 break;
             case CardType.Taunt:
-                Assert.Equal(cardName, hub.EquippedTaunt);
+                Assert.Equal(cardName, hub.Look.Taunt);
                 break;
         }
     }

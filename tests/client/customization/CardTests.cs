@@ -55,8 +55,8 @@ public sealed class CardTests : IDisposable
         card.Lock();
         Assert.Equal(CustomizationCard.FormatAmount(held, 10), card.AmountShown);
 
-        CustomizationCardManager.OnSkinCardEarned?.Invoke("SkinCard_Vanguard", gained);
-        CustomizationCardManager.OnSkinCardEarned?.Invoke("SkinCard_Other", 50);
+        card.Link.Earned.OnSkinCardEarned?.Invoke("SkinCard_Vanguard", gained);
+        card.Link.Earned.OnSkinCardEarned?.Invoke("SkinCard_Other", 50);
 
         Assert.True((unlocks, text) == (card.IsCardUnlocked, card.AmountShown), name);
         Assert.Equal(unlocks, card.IsNew);

@@ -44,12 +44,12 @@ public sealed class CustomizationBackendTests(SharedBackend fixture) : IClassFix
             Assert.False(hub.NeedToSave, name);
             var fetched = Fetch(rig);
             var recruit = ApplicationSession.ItemRegistryService.GetItemData("Skin_Recruit")!.SkinInfo!;
-            Assert.Equal(("Skin_Recruit", recruit.SkinAssetGUID, hub.currentExpression), (fetched.Customization!.CurrentSkin.InternalName, fetched.Customization.CurrentSkin.SkinId, fetched.Customization.CurrentExpression));
+            Assert.Equal(("Skin_Recruit", recruit.SkinAssetGUID, hub.Look.Expression), (fetched.Customization!.CurrentSkin.InternalName, fetched.Customization.CurrentSkin.SkinId, fetched.Customization.CurrentExpression));
             Assert.Equal(("Skin_Recruit", hub.customizationData.HelmetName), (fetched.Customization.CurrentHelmet.InternalName, "Skin_Recruit"));
             var player = ApplicationSession.LocalRuntimePlayer!;
             var look = CustomizationData.Decode(player.CustomizationByteArray, out var warning)!;
             Assert.Null(warning);
-            Assert.Equal(("Skin_Recruit", recruit.SkinAssetGUID, hub.currentExpression, true), (look.SkinInternalName, look.SkinId, look.Expression, look.ShowHelmet));
+            Assert.Equal(("Skin_Recruit", recruit.SkinAssetGUID, hub.Look.Expression, true), (look.SkinInternalName, look.SkinId, look.Expression, look.ShowHelmet));
             // Recruit's base attributes 1.5, 1, 1, 1, 1 truncated, times the default factors of 1.
             Assert.Equal([1, 1, 1, 1, 1], player.SkinSumStatus);
         }

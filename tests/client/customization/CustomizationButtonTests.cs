@@ -148,13 +148,13 @@ public sealed class CustomizationButtonTests : IDisposable
     public void The_skin_tone_cycles_and_always_marks_the_look_changed(string name, string? tone, string? next)
     {
         var (hub, buttons) = Screen();
-        hub.SkinToneSelected = tone;
+        hub.Look.SkinTone = tone;
         hub.NeedToSave = false;
         var sprite = buttons.skinToneBtnImage!.Sprite;
 
         buttons.ChangeSkinTone();
 
-        Assert.True(next == hub.SkinToneSelected, name);
+        Assert.True(next == hub.Look.SkinTone, name);
         Assert.True(hub.NeedToSave);
         Assert.Contains(MenuCustomizationUI.ClickSound, _rig.Sound.Played);
         var expected = next switch { "White" => buttons.whiteSkinTone, "Yellow" => buttons.yellowSkinTone, "Black" => buttons.blackSkinTone, _ => sprite };
@@ -169,16 +169,16 @@ public sealed class CustomizationButtonTests : IDisposable
     public void The_gender_button_gives_Female_only_from_Male(string name, string? gender, string next)
     {
         var (hub, buttons) = Screen();
-        hub.Gender = gender;
+        hub.Look.Face = gender;
         hub.NeedToSave = false;
 
         buttons.ChangeGender();
 
-        Assert.True(next == hub.Gender, name);
+        Assert.True(next == hub.Look.Face, name);
         Assert.True(hub.NeedToSave);
         Assert.Equal(next == "Male", buttons.maleIcon!.ActiveSelf);
         Assert.Equal(next == "Female", buttons.femaleIcon!.ActiveSelf);
-        Assert.Equal(Tolvaran.Customization.Art.ExpressionMaterials.Path(next, hub.SkinToneSelected!, hub.currentExpression!), hub.CurrentRig!.head!.SharedMaterial.Name);
+        Assert.Equal(Tolvaran.Customization.Art.ExpressionMaterials.Path(next, hub.Look.SkinTone!, hub.Look.Expression!), hub.CurrentRig!.head!.SharedMaterial.Name);
     }
 
     [Fact]
@@ -188,9 +188,9 @@ public sealed class CustomizationButtonTests : IDisposable
         hub.NeedToSave = false;
 
         buttons.ToggleHelmet();
-        Assert.True(!hub.ShowHelmet && hub.NeedToSave && !hub.currentHelmetObj!.ActiveSelf);
+        Assert.True(!hub.Look.ShowHelmet && hub.NeedToSave && !hub.currentHelmetObj!.ActiveSelf);
         buttons.ToggleHelmet();
-        Assert.True(hub.ShowHelmet && hub.currentHelmetObj.ActiveSelf);
+        Assert.True(hub.Look.ShowHelmet && hub.currentHelmetObj.ActiveSelf);
     }
 
     [Theory]

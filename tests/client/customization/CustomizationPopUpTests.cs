@@ -128,7 +128,7 @@ public sealed class CustomizationPopUpTests : IDisposable
         Assert.Equal([MenuCustomizationUI.ClickSound], _rig.Sound.Played);
         Assert.Equal(equips, hub.NeedToSave);
         var worn = equips ? card.RelatedSkin : "WeaponSkin_Ember";
-        Assert.Equal((worn, equips ? worn : null), (hub.CurrentWeaponSkin, equips ? hub.CurrentWeaponSkinId : null));
+        Assert.Equal((worn, equips ? worn : null), (hub.Look.WeaponSkin, equips ? hub.Look.WeaponSkinId : null));
         Assert.Equal(equips, ReferenceEquals(card, hub.customizationCardManager.equippedWeaponCard));
     }
 
@@ -143,13 +143,13 @@ public sealed class CustomizationPopUpTests : IDisposable
         popUps.OnTauntCardClicked(flex);
         Assert.Equal("[Locked]", popUps.TauntEquipText!.Text);
         popUps.OnEquipTauntClicked();
-        Assert.Equal("Taunt_Dance", hub.EquippedTaunt);
+        Assert.Equal("Taunt_Dance", hub.Look.Taunt);
 
         flex.UnlockTauntCard();
         popUps.OnTauntCardClicked(flex);
         popUps.OnEquipTauntClicked();
 
-        Assert.Equal("Taunt_Flex", hub.EquippedTaunt);
+        Assert.Equal("Taunt_Flex", hub.Look.Taunt);
         Assert.True(hub.NeedToSave && flex.Equipped!.ActiveSelf && !dance.Equipped!.ActiveSelf);
     }
 

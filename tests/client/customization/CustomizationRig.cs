@@ -184,13 +184,6 @@ public sealed class CustomizationRig : IDisposable
     public void Dispose()
     {
         // The cards of this test's world are never destroyed; their hooks must not reach the next test.
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnSkinCardEarned = null;
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnActorSkinEarned = null;
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnWeaponSkinCardEarned = null;
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnWeaponSkinEarned = null;
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnEmoteBundleEarned = null;
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnTauntEarned = null;
-        Tolvaran.Customization.Cards.CustomizationCardManager.OnHairSkinEarned = null;
         Tolvaran.Customization.Cards.CustomizationCardSpawn.OnSkinCardsFinishLoading = null;
         HairColorCustomizationController.OnHairColorChanged = null;
         HairColorCustomizationController.OnHairColorUnlocked = null;

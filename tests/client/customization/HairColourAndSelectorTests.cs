@@ -89,7 +89,7 @@ public sealed class HairColourAndSelectorTests : IDisposable
         _rig.Step(20);
 
         Assert.Equal(equips ? 2 : 0, _rig.Sound.Played.Count);
-        Assert.Equal(equips ? "Skin_Scout" : "Skin_Vanguard", hub.CurrentSkin);
+        Assert.Equal(equips ? "Skin_Scout" : "Skin_Vanguard", hub.Look.Skin);
     }
 
     [Fact]

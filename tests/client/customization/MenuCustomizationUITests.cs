@@ -20,9 +20,9 @@ public sealed class MenuCustomizationUITests : IDisposable
     {
         var hub = _rig.OpenHub(CustomizationRig.Look(expression: profile));
 
-        Assert.True((current, index) == (hub.currentExpression, hub.expressionIndex), name);
+        Assert.True((current, index) == (hub.Look.Expression, hub.expressionIndex), name);
         hub.GetNextExpression();
-        Assert.Equal(next, hub.currentExpression);
+        Assert.Equal(next, hub.Look.Expression);
         Assert.True(hub.NeedToSave);
         Assert.Equal(ExpressionMaterials.Path("Male", "White", next), hub.CurrentRig!.head!.SharedMaterial.Name);
     }
@@ -69,8 +69,8 @@ public sealed class MenuCustomizationUITests : IDisposable
         hub.OnHairColorChanged(_rig.Items.First(i => i.InternalName == "HairColor_Red"));
         _rig.Step(10);
 
-        Assert.True((helmetComesOff, wornHair) == (!hub.ShowHelmet, hub.CurrentHairName), name);
-        Assert.Equal("AA3C24", hub.CurrentHairColorHex);
+        Assert.True((helmetComesOff, wornHair) == (!hub.Look.ShowHelmet, hub.Look.Hair), name);
+        Assert.Equal("AA3C24", hub.Look.HairColorHex);
         Assert.True(hub.NeedToSave);
         Assert.Equal(CustomizationArt.ToColor(new ItemColor { R = 170, G = 60, B = 36, A = 255 }), hub.hairRenderer!.Material.GetColor(MenuCustomizationUI.HairColorShaderParameter));
     }
@@ -83,7 +83,7 @@ public sealed class MenuCustomizationUITests : IDisposable
 
         _rig.Run(hub.ChangeHair("HairSkin_2"));
 
-        Assert.False(hub.ShowHelmet);
+        Assert.False(hub.Look.ShowHelmet);
         Assert.False(hub.NeedToSave);
         Assert.Same(hair, hub.currentHairObj);
         Assert.True(hair!.ActiveSelf);
@@ -101,9 +101,9 @@ public sealed class MenuCustomizationUITests : IDisposable
         _rig.Step(2);
 
         var variant = _rig.Items.First(i => i.InternalName == "Skin_Ranger").SkinInfo!.ColorVariants![1]!;
-        Assert.Equal(("Skin_Ranger_Sand", "Sand", variant.SkinAssetGUID), (hub.currentSkinObj!.Name, hub.currentSkinVariant, hub.CurrentSkinId));
-        Assert.Equal(("helmet_Skin_Ranger_Sand", variant.HelmetAssetGUID), (hub.currentHelmetObj!.Name, hub.CurrentHelmetId));
-        Assert.True(hub.ShowHelmet && hub.currentHelmetObj.ActiveSelf && hub.NeedToSave);
+        Assert.Equal(("Skin_Ranger_Sand", "Sand", variant.SkinAssetGUID), (hub.currentSkinObj!.Name, hub.Look.SkinVariant, hub.Look.SkinId));
+        Assert.Equal(("helmet_Skin_Ranger_Sand", variant.HelmetAssetGUID), (hub.currentHelmetObj!.Name, hub.Look.HelmetId));
+        Assert.True(hub.Look.ShowHelmet && hub.currentHelmetObj.ActiveSelf && hub.NeedToSave);
         Assert.True(old.IsDestroyed);
         Assert.Single(hub.SkinList);
     }
@@ -133,7 +133,7 @@ public sealed class MenuCustomizationUITests : IDisposable
         Assert.Equal((skin, helmet, hair, 1), (hub.currentSkinObj, hub.currentHelmetObj, hub.currentHairObj, hub.VariationColorIndex));
         Assert.True(skin.ActiveSelf && hair!.ActiveSelf && !helmet!.ActiveSelf && hub.CurrentRig!.headObj!.ActiveSelf);
         Assert.True(second.IsDestroyed);
-        Assert.Equal(("Skin_Vanguard", false, false), (hub.CurrentSkin, hub.ShowHelmet, hub.NeedToSave));
+        Assert.Equal(("Skin_Vanguard", false, false), (hub.Look.Skin, hub.Look.ShowHelmet, hub.NeedToSave));
         Assert.Same(hub.CurrentRig.hairParent, hair.Transform.Parent);
     }
 

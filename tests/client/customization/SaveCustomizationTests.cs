@@ -101,7 +101,7 @@ public sealed class SaveCustomizationTests : IDisposable
     {
         var hub = _rig.OpenHub(CustomizationRig.Look());
         var bytes = _rig.Player.CustomizationByteArray;
-        hub.CurrentSkin = "Skin_Gone";
+        hub.Look.Skin = "Skin_Gone";
 
         _rig.Run(hub.SaveCustomization());
 

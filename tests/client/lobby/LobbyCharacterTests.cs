@@ -89,7 +89,7 @@ public sealed class LobbyCharacterTests
         var color = CustomizationArt.ToColor(Item(wornColor).HairColorInfo!.HairColor);
         var shown = Describe(rig);
         Assert.True(shown.StartsWith(model + " in ", StringComparison.Ordinal) && shown.EndsWith($"wearing {wornHair} in {color}", StringComparison.Ordinal), name + ": " + shown);
-        Assert.Equal(wornColor, rig.Lobby.MenuCustomizationUI!.CurrentHairColorName);
+        Assert.Equal(wornColor, rig.Lobby.MenuCustomizationUI!.Look.HairColor);
         Assert.Empty(rig.Log.Entries.Where(e => e.Level >= Engine.Logging.LogLevel.Error).Select(e => e.Message));
     }
 

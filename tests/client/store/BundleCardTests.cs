@@ -89,16 +89,16 @@ public sealed class BundleCardTests
         using var rig = new StoreRig();
         var card = Shown(rig, Bundle(null, "SkinCard_Scout"))[0];
         var heard = new List<string>();
-        CustomizationCardManager.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
-        CustomizationCardManager.OnActorSkinEarned = n => heard.Add("skin " + n);
+        card.Notices.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
+        card.Notices.OnActorSkinEarned = n => heard.Add("skin " + n);
         try
         {
             card.PurchaseEvent();
         }
         finally
         {
-            CustomizationCardManager.OnSkinCardEarned = null;
-            CustomizationCardManager.OnActorSkinEarned = null;
+            card.Notices.OnSkinCardEarned = null;
+            card.Notices.OnActorSkinEarned = null;
         }
 
         Assert.Equal(("Skin_Vanguard", "SkinCard_Scout"), (card.BundleItem1!.InternalName, card.BundleItem2!.InternalName));
@@ -111,14 +111,14 @@ public sealed class BundleCardTests
         using var rig = new StoreRig();
         var card = Shown(rig, Bundle("Avatar_Default", "Taunt_Flex"))[0];
         var heard = new List<string>();
-        CustomizationCardManager.OnTauntEarned = n => heard.Add("taunt " + n);
+        card.Notices.OnTauntEarned = n => heard.Add("taunt " + n);
         try
         {
             card.PurchaseEvent();
         }
         finally
         {
-            CustomizationCardManager.OnTauntEarned = null;
+            card.Notices.OnTauntEarned = null;
         }
 
         Assert.Equal(["taunt Taunt_Flex"], heard);

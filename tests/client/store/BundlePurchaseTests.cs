@@ -123,8 +123,8 @@ public sealed class BundlePurchaseTests
         var heard = new List<string>();
         void Wallet(CurrencyType c) => heard.Add("wallet " + c);
         WalletHelper.OnWalletUpdate += Wallet;
-        CustomizationCardManager.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
-        CustomizationCardManager.OnTauntEarned = n => heard.Add("taunt " + n);
+        card.Notices.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
+        card.Notices.OnTauntEarned = n => heard.Add("taunt " + n);
         try
         {
             rig.Tap(panel.PurchaseButton!);
@@ -133,8 +133,8 @@ public sealed class BundlePurchaseTests
         finally
         {
             WalletHelper.OnWalletUpdate -= Wallet;
-            CustomizationCardManager.OnSkinCardEarned = null;
-            CustomizationCardManager.OnTauntEarned = null;
+            card.Notices.OnSkinCardEarned = null;
+            card.Notices.OnTauntEarned = null;
         }
 
         Assert.Equal(["buyGemsBundle Bundle_Starter", "profile"], rig.Calls);

@@ -262,14 +262,14 @@ public sealed class ChestOpenPanelTests
     {
         using var rig = new ChestRig();
         var heard = new List<string>();
-        var cards = CustomizationCardManager.OnSkinCardEarned;
-        var taunts = CustomizationCardManager.OnTauntEarned;
-        var emotes = CustomizationCardManager.OnEmoteBundleEarned;
+        var cards = rig.Panel.Notices.OnSkinCardEarned;
+        var taunts = rig.Panel.Notices.OnTauntEarned;
+        var emotes = rig.Panel.Notices.OnEmoteBundleEarned;
         var consumables = ApplicationSessionBase.ConsumableService.OnConsumableEarned;
         ApplicationSessionBase.ConsumableService.OnConsumableEarned = i => heard.Add("consumable " + i.InternalName);
-        CustomizationCardManager.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
-        CustomizationCardManager.OnTauntEarned = n => heard.Add("taunt " + n);
-        CustomizationCardManager.OnEmoteBundleEarned = e => heard.Add("emotes " + string.Join(",", e));
+        rig.Panel.Notices.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
+        rig.Panel.Notices.OnTauntEarned = n => heard.Add("taunt " + n);
+        rig.Panel.Notices.OnEmoteBundleEarned = e => heard.Add("emotes " + string.Join(",", e));
         try
         {
             rig.Granted(ChestModels.CommonChest, Item(type, item, 3));
@@ -277,9 +277,9 @@ public sealed class ChestOpenPanelTests
         }
         finally
         {
-            CustomizationCardManager.OnSkinCardEarned = cards;
-            CustomizationCardManager.OnTauntEarned = taunts;
-            CustomizationCardManager.OnEmoteBundleEarned = emotes;
+            rig.Panel.Notices.OnSkinCardEarned = cards;
+            rig.Panel.Notices.OnTauntEarned = taunts;
+            rig.Panel.Notices.OnEmoteBundleEarned = emotes;
             ApplicationSessionBase.ConsumableService.OnConsumableEarned = consumables;
         }
 

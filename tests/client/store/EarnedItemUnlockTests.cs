@@ -253,7 +253,8 @@ public sealed class EarnedItemUnlockTests
         var road = new TrophyTimelineService();
         var items = ApplicationSession.ItemRegistryService;
         Run(rig, road.Setup(config, progression, items, hub));
-        var container = new DiContainer();
+        // The road's cards are made in the lobby's context, with its item-earned notices.
+        var container = new DiContainer(SceneContext.FindContainer(rig.Test.World));
         container.BindInstance<ISoundService>(rig.Sound);
         container.BindInstance<ILocalizationService>(rig.Terms);
         var canvas = UINode.Canvas(rig.Test.World, "Road Canvas", 500);

@@ -157,26 +157,26 @@ public sealed class StoreCardTests
         var card = Shown(rig, Row("SkinCard_Scout", ItemType.SKIN_CARD, amount: 2));
         card.StoreItemInfo!.ItemType = kind;
         var heard = new List<string>();
-        CustomizationCardManager.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
-        CustomizationCardManager.OnWeaponSkinCardEarned = (n, a) => heard.Add($"weapon card {n} {a}");
-        CustomizationCardManager.OnActorSkinEarned = n => heard.Add("skin " + n);
-        CustomizationCardManager.OnWeaponSkinEarned = n => heard.Add("weapon skin " + n);
-        CustomizationCardManager.OnTauntEarned = n => heard.Add("taunt " + n);
-        CustomizationCardManager.OnEmoteBundleEarned = e => heard.Add("emotes " + string.Join(",", e));
-        CustomizationCardManager.OnHairSkinEarned = n => heard.Add("hair " + n);
+        card.Notices.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
+        card.Notices.OnWeaponSkinCardEarned = (n, a) => heard.Add($"weapon card {n} {a}");
+        card.Notices.OnActorSkinEarned = n => heard.Add("skin " + n);
+        card.Notices.OnWeaponSkinEarned = n => heard.Add("weapon skin " + n);
+        card.Notices.OnTauntEarned = n => heard.Add("taunt " + n);
+        card.Notices.OnEmoteBundleEarned = e => heard.Add("emotes " + string.Join(",", e));
+        card.Notices.OnHairSkinEarned = n => heard.Add("hair " + n);
         try
         {
             card.PurchaseEvent();
         }
         finally
         {
-            CustomizationCardManager.OnEmoteBundleEarned = null;
-            CustomizationCardManager.OnHairSkinEarned = null;
-            CustomizationCardManager.OnSkinCardEarned = null;
-            CustomizationCardManager.OnWeaponSkinCardEarned = null;
-            CustomizationCardManager.OnActorSkinEarned = null;
-            CustomizationCardManager.OnWeaponSkinEarned = null;
-            CustomizationCardManager.OnTauntEarned = null;
+            card.Notices.OnEmoteBundleEarned = null;
+            card.Notices.OnHairSkinEarned = null;
+            card.Notices.OnSkinCardEarned = null;
+            card.Notices.OnWeaponSkinCardEarned = null;
+            card.Notices.OnActorSkinEarned = null;
+            card.Notices.OnWeaponSkinEarned = null;
+            card.Notices.OnTauntEarned = null;
         }
 
         Assert.True(announced == string.Join(";", heard), name);

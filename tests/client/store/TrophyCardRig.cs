@@ -50,6 +50,8 @@ internal sealed class TrophyCardRig : IDisposable
         Pump(Road.Setup(config, progression, Items, Hub));
         _container.BindInstance<ISoundService>(Lobby.Sound);
         _container.BindInstance<ILocalizationService>(Lobby.Terms);
+        // The road's cards announce through the lobby's notices, as the lobby's context gives them.
+        _container.BindInstance(Notices);
         _canvas = UINode.Canvas(Lobby.Test.World, "Road Canvas", 50);
         Lobby.Lobby.ChestOpenPanel!.Items = Items;
         Lobby.Lobby.ChestOpenPanel.RefreshProfile = () => Task.CompletedTask;
@@ -58,6 +60,9 @@ internal sealed class TrophyCardRig : IDisposable
     }
 
     public LobbyRig Lobby { get; }
+
+    /// <summary>The lobby's item-earned notices, which its chest panel and the road's cards announce through.</summary>
+    public EarnedItemNotices Notices => Lobby.Lobby.ChestOpenPanel!.Notices;
 
     public ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
@@ -148,13 +153,13 @@ internal sealed class TrophyCardRig : IDisposable
     {
         TrophyTimelineUI.OnRedeemStart += OnStart;
         TrophyTimelineUI.OnRedeemFinish += OnFinish;
-        CustomizationCardManager.OnSkinCardEarned += OnSkinCard;
-        CustomizationCardManager.OnActorSkinEarned += OnActorSkin;
-        CustomizationCardManager.OnWeaponSkinCardEarned += OnWeaponCard;
-        CustomizationCardManager.OnWeaponSkinEarned += OnWeaponSkin;
-        CustomizationCardManager.OnEmoteBundleEarned += OnEmotes;
-        CustomizationCardManager.OnTauntEarned += OnTaunt;
-        CustomizationCardManager.OnHairSkinEarned += OnHairSkin;
+        Notices.OnSkinCardEarned += OnSkinCard;
+        Notices.OnActorSkinEarned += OnActorSkin;
+        Notices.OnWeaponSkinCardEarned += OnWeaponCard;
+        Notices.OnWeaponSkinEarned += OnWeaponSkin;
+        Notices.OnEmoteBundleEarned += OnEmotes;
+        Notices.OnTauntEarned += OnTaunt;
+        Notices.OnHairSkinEarned += OnHairSkin;
         HairColorCustomizationController.OnHairColorUnlocked += OnHairColor;
         ApplicationSessionBase.ConsumableService.OnConsumableEarned += OnConsumable;
         InventoryHelper.OnItemEarned += OnItemEarned;
@@ -169,13 +174,13 @@ internal sealed class TrophyCardRig : IDisposable
     {
         TrophyTimelineUI.OnRedeemStart -= OnStart;
         TrophyTimelineUI.OnRedeemFinish -= OnFinish;
-        CustomizationCardManager.OnSkinCardEarned -= OnSkinCard;
-        CustomizationCardManager.OnActorSkinEarned -= OnActorSkin;
-        CustomizationCardManager.OnWeaponSkinCardEarned -= OnWeaponCard;
-        CustomizationCardManager.OnWeaponSkinEarned -= OnWeaponSkin;
-        CustomizationCardManager.OnEmoteBundleEarned -= OnEmotes;
-        CustomizationCardManager.OnTauntEarned -= OnTaunt;
-        CustomizationCardManager.OnHairSkinEarned -= OnHairSkin;
+        Notices.OnSkinCardEarned -= OnSkinCard;
+        Notices.OnActorSkinEarned -= OnActorSkin;
+        Notices.OnWeaponSkinCardEarned -= OnWeaponCard;
+        Notices.OnWeaponSkinEarned -= OnWeaponSkin;
+        Notices.OnEmoteBundleEarned -= OnEmotes;
+        Notices.OnTauntEarned -= OnTaunt;
+        Notices.OnHairSkinEarned -= OnHairSkin;
         HairColorCustomizationController.OnHairColorUnlocked -= OnHairColor;
         ApplicationSessionBase.ConsumableService.OnConsumableEarned -= OnConsumable;
         InventoryHelper.OnItemEarned -= OnItemEarned;

@@ -139,7 +139,7 @@ public sealed class PlayerStatsTests : IDisposable
 
         Assert.True(saves == _rig.Hub.Saved.Count, name);
         Assert.Equal(chosen ? 2 : 0, changed.Count);
-        Assert.Equal(chosen ? avatar : "Avatar_Default", _customization!.CurrentAvatar);
+        Assert.Equal(chosen ? avatar : "Avatar_Default", _customization!.Look.Avatar);
         Assert.Equal(chosen, screen.playerStats!.ActiveSelf);
         if (chosen)
             Assert.Equal(avatar, _rig.Hub.Saved[0]!.Avatar);

@@ -169,6 +169,8 @@ public sealed class OnlineSession : SessionBase
     /// out of their ticks, which go again without them, and queued after it in their order, so that every
     /// command runs in the order it was given. A relay takes a slot's later inputs only once the client has
     /// seen the loss, so the first copies of those ticks never carried the withdrawn commands anywhere.
+    /// The ticks go again in their order, each once its own commands are out: a transport sends a tick
+    /// again with the ticks before it only, never with a later one that still holds a command.
     /// </summary>
     private void WithdrawLaterCommands(int lostTick)
     {

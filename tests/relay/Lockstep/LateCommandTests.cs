@@ -39,12 +39,16 @@ public class LateCommandTests
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
     }
 
-    // Over real loopback sockets the set-up's timing is not fixed: on a loaded machine the commands were seen to run
-    // as 2, 1 once, so the order still slips in some timing; held back until its set-up waits on what the server got.
-    [Theory(Skip = "The order still slips in some timing on a loaded machine (seen once as 2, 1); its set-up must wait on what the server received.")]
-    [InlineData("the master's commands", 0)]
-    [InlineData("a member's commands", 1)]
-    public void A_lost_command_and_the_next_one_sent_back_to_back_run_in_the_order_given_on_every_client(string because, int sender)
+    // The relay's clock stands still from the loss until the sender's answer to it was taken, so the
+    // interleaving does not rest on how fast the sockets are: the sender's first datagram after it saw the
+    // loss is the one that fills the tick after it. With three commands that datagram once carried the third
+    // still in its tick, taken before the first went again.
+    [Theory]
+    [InlineData("the master's two commands", 0, 2)]
+    [InlineData("a member's two commands", 1, 2)]
+    [InlineData("the master's three commands", 0, 3)]
+    [InlineData("a member's three commands", 1, 3)]
+    public void A_lost_command_and_the_next_one_sent_back_to_back_run_in_the_order_given_on_every_client(string because, int sender, int count)
     {
         using var relay = new RelayHarness();
         var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
@@ -54,9 +58,9 @@ public class LateCommandTests
         var other = run.Sessions[1 - sender];
         var slot = run.Transports[sender].LocalSlot;
 
-        // The other player's next ticks are in; the sender's tick 11 reaches the server just after its
-        // deadline, and tick 12, sent with it, before its own.
-        other.AdvanceTicks(2);
+        // The other player's next ticks are in; the sender's next tick reaches the server just after its
+        // deadline, and the ticks sent with it before their own.
+        other.AdvanceTicks(count);
         relay.PumpFor(20);
         var confirmed = relay.Server.Stats.ConfirmedTicks;
         while (relay.Server.Stats.ConfirmedTicks == confirmed)
@@ -65,14 +69,24 @@ public class LateCommandTests
             relay.Server.Pump();
         }
         Assert.Equal(confirmed + 1, relay.Server.Stats.ConfirmedTicks);
-        late.SendCommand(Push(1), slot);
-        late.AdvanceTicks(1);
-        late.SendCommand(Push(2), slot);
-        late.AdvanceTicks(1);
+        for (var number = 1; number <= count; number++)
+        {
+            late.SendCommand(Push(number), slot);
+            late.AdvanceTicks(1);
+        }
+
+        // The next tick is confirmed only once the sender's answer to the loss filled it.
+        relay.Until(
+            () =>
+            {
+                late.AdvanceTicks(0);
+                return relay.Server.Stats.ConfirmedTicks > confirmed + 1;
+            },
+            "the sender answered the loss");
         run.RunTo(Ticks, eachStep: run.MoveClockWhileWaiting(Ticks));
 
         var ran = run.Sessions.Select((session, i) => Ran(session.Simulation, run.Verified[i], slot)).ToArray();
-        Assert.True(ran[0].SequenceEqual([1, 2]), $"{because}: the commands ran as {string.Join(", ", ran[0])}");
+        Assert.True(ran[0].SequenceEqual(Enumerable.Range(1, count)), $"{because}: the commands ran as {string.Join(", ", ran[0])}");
         Assert.Equal(ran[0], ran[1]);
         Assert.Equal(run.Checksums[0][Ticks], run.Checksums[1][Ticks]);
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));

@@ -92,6 +92,77 @@ public class LateCommandTests
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
     }
 
+    // The sender sees its first command's tick go without it and sends both commands again in later ticks, but
+    // the tick after the lost one is lost as well, its copy cut on the way; taking both back again, the sender's
+    // first datagram once still carried the second command in its tick, and the relay ran it before the first.
+    [Theory]
+    [InlineData("the master's commands", 0)]
+    [InlineData("a member's commands", 1)]
+    public void Two_commands_whose_ticks_go_without_them_twice_still_run_in_the_order_given(string because, int sender)
+    {
+        using var relay = new RelayHarness();
+        using var proxy = new LossyProxy(relay.Server.Port, loss: 0, reorder: 0, seed: 1);
+        relay.ClientPort = proxy.Port;
+        var clients = new[] { "a", "b" }.Select(id => relay.Join(id, RelayHarness.LockstepRoom(2)).Client).ToArray();
+        using var run = new RelaySessions(relay, clients);
+        run.RunTo(10, eachStep: run.MoveClockWhileWaiting(10));
+        var late = run.Sessions[sender];
+        var other = run.Sessions[1 - sender];
+        var slot = run.Transports[sender].LocalSlot;
+
+        // Tick 11 goes without the sender's first command.
+        other.AdvanceTicks(4);
+        relay.PumpFor(20);
+        var confirmed = relay.Server.Stats.ConfirmedTicks;
+        ConfirmByDeadline(relay, confirmed + 1);
+        late.SendCommand(Push(1), slot);
+        late.AdvanceTicks(1);
+        late.SendCommand(Push(2), slot);
+        late.AdvanceTicks(1);
+
+        // The sender learns of it and puts both commands in later ticks, none of which reaches the server
+        // before the tick after the lost one goes without its input too.
+        proxy.CutTowardServer = true;
+        relay.Until(
+            () =>
+            {
+                late.AdvanceTicks(0);
+                return late.Verified.Number > 10;
+            },
+            "the sender saw its lost tick");
+        late.AdvanceTicks(1);
+        relay.PumpFor(20);
+        ConfirmByDeadline(relay, confirmed + 2);
+        proxy.CutTowardServer = false;
+
+        // The next tick is confirmed only once the sender's answer to the second loss filled it.
+        relay.Until(
+            () =>
+            {
+                late.AdvanceTicks(0);
+                return relay.Server.Stats.ConfirmedTicks > confirmed + 2;
+            },
+            "the sender answered the second loss");
+        run.RunTo(Ticks, eachStep: run.MoveClockWhileWaiting(Ticks));
+
+        var ran = run.Sessions.Select((session, i) => Ran(session.Simulation, run.Verified[i], slot)).ToArray();
+        Assert.True(ran[0].SequenceEqual([1, 2]), $"{because}: the commands ran as {string.Join(", ", ran[0])}");
+        Assert.Equal(ran[0], ran[1]);
+        Assert.Equal(run.Checksums[0][Ticks], run.Checksums[1][Ticks]);
+        Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+    }
+
+    // Moves the relay's clock a millisecond at a time until the deadline of the next tick has confirmed it.
+    private static void ConfirmByDeadline(RelayHarness relay, long confirmedTicks)
+    {
+        while (relay.Server.Stats.ConfirmedTicks < confirmedTicks)
+        {
+            relay.Clock.Advance(TimeSpan.FromMilliseconds(1));
+            relay.Server.Pump();
+        }
+        Assert.Equal(confirmedTicks, relay.Server.Stats.ConfirmedTicks);
+    }
+
     // The pushes of this test name an entity nobody has, apart from the script's.
     private static readonly Kit.Entities.EntityRef Mark = new(999, 1);
 

@@ -51,14 +51,14 @@ internal sealed class RoomLockstep
     private readonly byte[]?[] _confirmedInputs;
     private readonly ChecksumRing _checksums;
 
-    // Per slot: the recent ticks confirmed without its input, the tick its batches must have seen before
-    // any is taken again, and the newest tick of a batch refused. A client learns that a tick went without
-    // its input only when that tick comes back; a later tick it sent before then may carry a command given
-    // after the lost one, so that copy must not be taken: the client sends it again without the command.
+    // Per slot: the recent ticks confirmed without its input, and the newest of them, which its batches
+    // must have seen before any is taken again. A client learns that a tick went without its input only
+    // when that tick comes back; a later tick it sent before then may carry a command given after the lost
+    // one, so that copy must not be taken: the client sends it again without the command. A batch need not
+    // hold the lost tick (a full one leaves its oldest ticks out), so what it saw decides, not what it holds.
     private const int MissRing = 1024;
     private readonly int[][] _missed;
     private readonly int[] _refuseBelow;
-    private readonly int[] _refusedThrough;
     private ulong _connected;
     private long _origin;
 
@@ -83,7 +83,6 @@ internal sealed class RoomLockstep
         _checksums = new ChecksumRing(settings.ChecksumWindow);
         _missed = [.. Enumerable.Range(0, SlotCount).Select(_ => new int[MissRing])];
         _refuseBelow = new int[SlotCount];
-        _refusedThrough = new int[SlotCount];
         _history = new ConfirmedHistory(settings.ConfirmedHistoryTicks);
     }
 
@@ -104,7 +103,6 @@ internal sealed class RoomLockstep
         _connected = SlotMask.With(_connected, slot);
         Array.Clear(_missed[slot]);
         _refuseBelow[slot] = 0;
-        _refusedThrough[slot] = 0;
     }
 
     public void SlotLeft(int slot) => _connected = SlotMask.Without(_connected, slot);
@@ -171,13 +169,9 @@ internal sealed class RoomLockstep
     {
         Acknowledge(player, confirmedThrough);
         var slot = player.Slot;
-        var last = (int)Math.Min(int.MaxValue, (long)firstTick + blocks.Count - 1);
         // Sent before the client saw a tick of its go without its input: its later ticks come again.
         if (confirmedThrough < _refuseBelow[slot])
-        {
-            _refusedThrough[slot] = Math.Max(_refusedThrough[slot], last);
             return null;
-        }
 
         DropReason? dropped = null;
         for (var i = 0; i < blocks.Count; i++)
@@ -188,7 +182,6 @@ internal sealed class RoomLockstep
             if (tick < NextTick && _missed[slot][tick % MissRing] == tick)
             {
                 // This copy came after its tick went without it: the ticks after it in the batch wait for the client.
-                _refusedThrough[slot] = Math.Max(_refusedThrough[slot], last);
                 return dropped;
             }
 
@@ -334,9 +327,7 @@ internal sealed class RoomLockstep
             if (!SlotMask.Has(_connected, slot) || SlotMask.Has(_sent[at], slot))
                 continue;
             _missed[slot][NextTick % MissRing] = NextTick;
-            // A tick no copy of which had come is one the client cannot know it lost.
-            if (NextTick > _refusedThrough[slot])
-                _refuseBelow[slot] = Math.Max(_refuseBelow[slot], NextTick);
+            _refuseBelow[slot] = NextTick;
         }
 
         var inputs = _inputs[at];

@@ -1,0 +1,122 @@
+using Microsoft.Extensions.Time.Testing;
+using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Protocol;
+using Tolvaran.Relay.Server;
+
+namespace Tolvaran.Relay.Tests.Lockstep;
+
+/// <summary>
+/// A slot's later inputs count only from datagrams sent once its client had seen every tick of its that went
+/// without its input: a later tick may carry a command given after the lost tick's, which the client takes back
+/// and sends again after it. The server's rooms run here on one clock, without sockets.
+/// </summary>
+public class LossSeenTests
+{
+    private const int Sender = 0;
+    private const int Other = 1;
+    private static readonly byte[] Later = [4, 4, 4];
+
+    // Ticks 2 and 3 go without the sender's input: its copies of them came in a datagram sent before it saw tick 2 go.
+    [Theory]
+    [InlineData("sent having seen tick 2 only, the ticks before 4 left out to fit the datagram", 2, 4, false)]
+    [InlineData("sent having seen tick 2 only, from tick 3 on", 2, 3, false)]
+    [InlineData("sent before either loss was seen", 1, 4, false)]
+    [InlineData("sent having seen tick 3", 3, 4, true)]
+    public void A_later_tick_counts_only_from_a_datagram_sent_once_every_earlier_loss_was_seen(string because, int confirmedThrough, int firstTick, bool taken)
+    {
+        var room = new CoreRoom();
+        room.Inputs(Sender, 0, 1, [1]);
+        room.Inputs(Other, 0, 1, [1], [2], [3], [4]);
+        room.PassDeadlineOf(2);
+        room.Inputs(Sender, 1, 2, [2], [3]);
+        room.PassDeadlineOf(3);
+
+        room.Inputs(Sender, confirmedThrough, firstTick, [.. Enumerable.Range(firstTick, 4 - firstTick).Select(t => new[] { (byte)t }), Later]);
+        room.PassDeadlineOf(4);
+
+        var ticks = room.ConfirmedTicks();
+        Assert.Null(ticks[2].Slots[Sender].Payload);
+        Assert.Null(ticks[3].Slots[Sender].Payload);
+        Assert.True(taken == (ticks[4].Slots[Sender].Payload is { } payload && payload.SequenceEqual(Later)), $"{because}: tick 4 was {(taken ? "not " : "")}taken");
+    }
+
+    /// <summary>A two-slot lockstep room on the server's core, its clock stepped by hand, and what the other member received.</summary>
+    private sealed class CoreRoom
+    {
+        private readonly FakeTimeProvider _clock = new();
+        private readonly RelayCore _core;
+        private readonly Connection[] _members = [new(1), new(2)];
+        private long _origin = -1;
+
+        public CoreRoom()
+        {
+            Settings = new RelayServerSettings();
+            _core = new RelayCore(Settings, AllowAllHost.Instance, _clock, new RelayServerStats());
+            var join = new WireWriter().Begin(MessageKind.JoinOrCreate);
+            join.WriteString("P1", RelayLimits.MaxRoomNameBytes);
+            join.WriteByte(2);
+            join.WriteBool(true);
+            join.WriteBool(false);
+            join.WriteBool(true);
+            RoomWire.WritePlugins(join, [RelayPlugins.Lockstep]);
+            PropertyWire.Write(join, []);
+            join.WriteString("p", RelayLimits.MaxNicknameBytes);
+            var message = join.ToArray();
+            foreach (var member in _members)
+                _core.Receive(member, message);
+            Assert.All(_members, (member, slot) => Assert.Equal(slot, member.Player?.Slot));
+        }
+
+        public RelayServerSettings Settings { get; }
+
+        public void Inputs(int slot, int confirmedThrough, int firstTick, params byte[][] payloads)
+        {
+            if (_origin < 0)
+                _origin = _clock.GetTimestamp();
+            var writer = new WireWriter().Begin(MessageKind.InputBatch);
+            writer.WriteByte((byte)slot);
+            writer.WriteInt32(confirmedThrough);
+            writer.WriteInt32(firstTick);
+            writer.WriteByte((byte)payloads.Length);
+            foreach (var payload in payloads)
+                writer.WriteBlock(payload, RelayLimits.MaxInputBytes);
+            _core.Receive(_members[slot], writer.ToArray());
+        }
+
+        /// <summary>Moves the clock just past a tick's input deadline and runs the rooms.</summary>
+        public void PassDeadlineOf(int tick)
+        {
+            var due = TimeSpan.FromSeconds((tick - 1.0) / Settings.TickRate) + TimeSpan.FromMilliseconds(Settings.InputDeadlineMs + 1);
+            var elapsed = _clock.GetElapsedTime(_origin);
+            if (due > elapsed)
+                _clock.Advance(due - elapsed);
+            _core.Update();
+        }
+
+        /// <summary>The confirmed ticks the other member was sent, by tick.</summary>
+        public Dictionary<int, Kit.Transport.ConfirmedTick> ConfirmedTicks()
+        {
+            var inbox = new LockstepInbox();
+            foreach (var message in _members[Other].Sent)
+            {
+                var reader = new WireReader(message.AsSpan(1));
+                if (message[0] == (byte)MessageKind.ConfirmedBatch)
+                    inbox.ConfirmedBatch(ref reader);
+                else if (message[0] == (byte)MessageKind.Confirmed)
+                    inbox.Confirmed(ref reader);
+            }
+
+            var ticks = new Dictionary<int, Kit.Transport.ConfirmedTick>();
+            while (inbox.TryDequeue(out var tick) && tick != null)
+                ticks[tick.Tick] = tick;
+            return ticks;
+        }
+    }
+
+    private sealed class Connection(int id) : ServerConnection(id, $"user-{id}")
+    {
+        public List<byte[]> Sent { get; } = [];
+
+        public override void Send(ReadOnlySpan<byte> message) => Sent.Add(message.ToArray());
+    }
+}

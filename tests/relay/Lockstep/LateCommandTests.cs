@@ -93,12 +93,16 @@ public class LateCommandTests
     }
 
     // The sender sees its first command's tick go without it and sends both commands again in later ticks, but
-    // the tick after the lost one is lost as well, its copy cut on the way; taking both back again, the sender's
-    // first datagram once still carried the second command in its tick, and the relay ran it before the first.
+    // the tick after the lost one goes without its input as well, its copies cut on the way. Either that tick's
+    // first copy had reached the relay before the sender saw the loss, was refused and the tick is withheld, and
+    // the later ticks with both commands again count from the sender's repeats; or no copy of it came, and the
+    // sender takes both back again: its first datagram then once still carried the second command in its tick.
     [Theory]
-    [InlineData("the master's commands", 0)]
-    [InlineData("a member's commands", 1)]
-    public void Two_commands_whose_ticks_go_without_them_twice_still_run_in_the_order_given(string because, int sender)
+    [InlineData("the master's commands, the second tick late", 0, false)]
+    [InlineData("a member's commands, the second tick late", 1, false)]
+    [InlineData("the master's commands, the second tick withheld", 0, true)]
+    [InlineData("a member's commands, the second tick withheld", 1, true)]
+    public void Two_commands_whose_ticks_go_without_them_twice_still_run_in_the_order_given(string because, int sender, bool withheld)
     {
         using var relay = new RelayHarness();
         using var proxy = new LossyProxy(relay.Server.Port, loss: 0, reorder: 0, seed: 1);
@@ -119,6 +123,8 @@ public class LateCommandTests
         late.AdvanceTicks(1);
         late.SendCommand(Push(2), slot);
         late.AdvanceTicks(1);
+        if (withheld)
+            relay.PumpFor(20);
 
         // The sender learns of it and puts both commands in later ticks, none of which reaches the server
         // before the tick after the lost one goes without its input too.
@@ -135,7 +141,9 @@ public class LateCommandTests
         ConfirmByDeadline(relay, confirmed + 2);
         proxy.CutTowardServer = false;
 
-        // The next tick is confirmed only once the sender's answer to the second loss filled it.
+        // The sender's repeats reach the relay before its session sees the second loss, and the next tick is
+        // confirmed once what it sent filled it.
+        relay.PumpFor(20);
         relay.Until(
             () =>
             {
@@ -148,6 +156,7 @@ public class LateCommandTests
         var ran = run.Sessions.Select((session, i) => Ran(session.Simulation, run.Verified[i], slot)).ToArray();
         Assert.True(ran[0].SequenceEqual([1, 2]), $"{because}: the commands ran as {string.Join(", ", ran[0])}");
         Assert.Equal(ran[0], ran[1]);
+        Assert.Equal(withheld, run.Verified[sender].Single(t => t.Input.Tick == 12).Input.Slots[slot].Withheld);
         Assert.Equal(run.Checksums[0][Ticks], run.Checksums[1][Ticks]);
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
     }

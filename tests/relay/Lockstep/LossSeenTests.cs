@@ -16,19 +16,24 @@ public class LossSeenTests
     private const int Other = 1;
     private static readonly byte[] Later = [4, 4, 4];
 
-    // Ticks 2 and 3 go without the sender's input: its copies of them came in a datagram sent before it saw tick 2 go.
+    // Ticks 2 and 3 go without the sender's input. Tick 3 either had its copy refused, in a batch sent before the
+    // sender saw tick 2 go, and is withheld: the sender takes back tick 3's and later commands when it sees tick 2;
+    // or no copy of it came in time, and the sender takes back what came after it only when it sees tick 3.
     [Theory]
-    [InlineData("sent having seen tick 2 only, the ticks before 4 left out to fit the datagram", 2, 4, false)]
-    [InlineData("sent having seen tick 2 only, from tick 3 on", 2, 3, false)]
-    [InlineData("sent before either loss was seen", 1, 4, false)]
-    [InlineData("sent having seen tick 3", 3, 4, true)]
-    public void A_later_tick_counts_only_from_a_datagram_sent_once_every_earlier_loss_was_seen(string because, int confirmedThrough, int firstTick, bool taken)
+    [InlineData("tick 3 withheld; sent having seen tick 2, the ticks before 4 left out to fit the datagram", true, 2, 4, true)]
+    [InlineData("tick 3 withheld; sent having seen tick 2, from tick 3 on", true, 2, 3, true)]
+    [InlineData("tick 3 withheld; sent before either loss was seen", true, 1, 4, false)]
+    [InlineData("tick 3 late; sent having seen tick 2 only, the ticks before 4 left out to fit the datagram", false, 2, 4, false)]
+    [InlineData("tick 3 late; sent having seen tick 2 only, from tick 3 on", false, 2, 3, false)]
+    [InlineData("tick 3 late; sent having seen tick 3", false, 3, 4, true)]
+    public void A_later_tick_counts_only_from_a_datagram_sent_once_every_earlier_loss_was_seen(string because, bool refused, int confirmedThrough, int firstTick, bool taken)
     {
         var room = new CoreRoom();
         room.Inputs(Sender, 0, 1, [1]);
         room.Inputs(Other, 0, 1, [1], [2], [3], [4]);
         room.PassDeadlineOf(2);
-        room.Inputs(Sender, 1, 2, [2], [3]);
+        if (refused)
+            room.Inputs(Sender, 1, 2, [2], [3]);
         room.PassDeadlineOf(3);
 
         room.Inputs(Sender, confirmedThrough, firstTick, [.. Enumerable.Range(firstTick, 4 - firstTick).Select(t => new[] { (byte)t }), Later]);
@@ -36,8 +41,34 @@ public class LossSeenTests
 
         var ticks = room.ConfirmedTicks();
         Assert.Null(ticks[2].Slots[Sender].Payload);
+        Assert.False(ticks[2].Slots[Sender].Withheld, because);
         Assert.Null(ticks[3].Slots[Sender].Payload);
+        Assert.Equal(refused, ticks[3].Slots[Sender].Withheld);
         Assert.True(taken == (ticks[4].Slots[Sender].Payload is { } payload && payload.SequenceEqual(Later)), $"{because}: tick 4 was {(taken ? "not " : "")}taken");
+        Assert.All(ticks.Values, tick => Assert.False(tick.Slots[Other].Withheld));
+    }
+
+    // A client far enough from the relay sees each confirmed tick a tick or more after the relay made it, and every
+    // batch it sends after one of its ticks went without its input was sent before it saw the ticks refused since.
+    [Theory]
+    [InlineData("a client a tick behind the relay", 1)]
+    [InlineData("a client two ticks behind the relay", 2)]
+    [InlineData("a client five ticks behind the relay", 5)]
+    public void After_one_input_arrives_too_late_the_next_ones_count_again_once_the_client_saw_it(string because, int behind)
+    {
+        const int lost = 5;
+        var room = new CoreRoom();
+        for (var tick = 1; tick <= 40; tick++)
+        {
+            room.Inputs(Other, tick - 1, tick, [(byte)tick]);
+            var seen = Math.Max(0, tick - 1 - behind);
+            if (tick != lost)
+                room.Inputs(Sender, seen, seen + 1, [.. Enumerable.Range(seen + 1, tick - seen).Select(t => new[] { (byte)t })]);
+            room.PassDeadlineOf(tick);
+        }
+
+        var empty = room.ConfirmedTicks().Values.Where(t => t.Slots[Sender].Payload == null).Select(t => t.Tick).ToList();
+        Assert.True(empty.All(tick => tick <= lost + behind + 1), $"{because}: the sender's inputs went empty at ticks {string.Join(", ", empty)}");
     }
 
     /// <summary>A two-slot lockstep room on the server's core, its clock stepped by hand, and what the other member received.</summary>

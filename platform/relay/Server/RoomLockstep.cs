@@ -180,6 +180,11 @@ internal sealed class RoomLockstep
             return null;
         }
 
+        // A full batch leaves its oldest ticks out: while one of those has not come, it may yet go without
+        // its input, and the ticks after it would then have to wait for the client to see that.
+        if (firstTick - (long)NextTick < _window && AwaitsLeftOut(slot, confirmedThrough, firstTick))
+            return null;
+
         DropReason? dropped = null;
         for (var i = 0; i < blocks.Count; i++)
         {
@@ -342,6 +347,20 @@ internal sealed class RoomLockstep
         _withheld[at] = 0;
         NextTick++;
         _stats.Confirmed();
+    }
+
+    /// <summary>Whether a tick the batch left out, after what its client saw, is open and holds no copy of the slot's.</summary>
+    private bool AwaitsLeftOut(int slot, int confirmedThrough, int firstTick)
+    {
+        var from = Math.Max((long)confirmedThrough + 1, NextTick);
+        var to = Math.Min((long)firstTick - 1, (long)NextTick + _window - 1);
+        for (var tick = from; tick <= to; tick++)
+        {
+            if (!SlotMask.Has(_sent[(int)(tick % _window)], slot))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Marks the ticks of a refused batch that are still open and hold no copy of the slot's yet.</summary>

@@ -16,34 +16,39 @@ public class LossSeenTests
     private const int Other = 1;
     private static readonly byte[] Later = [4, 4, 4];
 
-    // Ticks 2 and 3 go without the sender's input. Tick 3 either had its copy refused, in a batch sent before the
-    // sender saw tick 2 go, and is withheld: the sender takes back tick 3's and later commands when it sees tick 2;
-    // or no copy of it came in time, and the sender takes back what came after it only when it sees tick 3.
+    // Tick 2 goes without the sender's input. Tick 3 either had its copy refused, in a batch sent before the sender
+    // saw tick 2 go, and is withheld: the sender takes back tick 3's and later commands when it sees tick 2; or no
+    // copy of it came in time, and the sender takes back what came after it only when it sees tick 3; or it is
+    // still open when the sender's batch comes, and may yet go either way.
     [Theory]
-    [InlineData("tick 3 withheld; sent having seen tick 2, the ticks before 4 left out to fit the datagram", true, 2, 4, true)]
-    [InlineData("tick 3 withheld; sent having seen tick 2, from tick 3 on", true, 2, 3, true)]
-    [InlineData("tick 3 withheld; sent before either loss was seen", true, 1, 4, false)]
-    [InlineData("tick 3 late; sent having seen tick 2 only, the ticks before 4 left out to fit the datagram", false, 2, 4, false)]
-    [InlineData("tick 3 late; sent having seen tick 2 only, from tick 3 on", false, 2, 3, false)]
-    [InlineData("tick 3 late; sent having seen tick 3", false, 3, 4, true)]
-    public void A_later_tick_counts_only_from_a_datagram_sent_once_every_earlier_loss_was_seen(string because, bool refused, int confirmedThrough, int firstTick, bool taken)
+    [InlineData("tick 3 withheld; sent having seen tick 2, the ticks before 4 left out to fit the datagram", "withheld", 2, 4, true)]
+    [InlineData("tick 3 withheld; sent having seen tick 2, from tick 3 on", "withheld", 2, 3, true)]
+    [InlineData("tick 3 withheld; sent before either loss was seen", "withheld", 1, 4, false)]
+    [InlineData("tick 3 late; sent having seen tick 2 only, the ticks before 4 left out to fit the datagram", "late", 2, 4, false)]
+    [InlineData("tick 3 late; sent having seen tick 2 only, from tick 3 on", "late", 2, 3, false)]
+    [InlineData("tick 3 late; sent having seen tick 3", "late", 3, 4, true)]
+    [InlineData("tick 3 open, its copy never to come; sent having seen tick 2, the ticks before 4 left out to fit the datagram", "open", 2, 4, false)]
+    [InlineData("tick 3 open; sent having seen tick 2, from tick 3 on", "open", 2, 3, true)]
+    public void A_later_tick_counts_only_from_a_datagram_sent_once_every_earlier_loss_was_seen(string because, string three, int confirmedThrough, int firstTick, bool taken)
     {
         var room = new CoreRoom();
         room.Inputs(Sender, 0, 1, [1]);
         room.Inputs(Other, 0, 1, [1], [2], [3], [4]);
         room.PassDeadlineOf(2);
-        if (refused)
+        if (three == "withheld")
             room.Inputs(Sender, 1, 2, [2], [3]);
-        room.PassDeadlineOf(3);
+        if (three != "open")
+            room.PassDeadlineOf(3);
 
         room.Inputs(Sender, confirmedThrough, firstTick, [.. Enumerable.Range(firstTick, 4 - firstTick).Select(t => new[] { (byte)t }), Later]);
+        room.PassDeadlineOf(3);
         room.PassDeadlineOf(4);
 
         var ticks = room.ConfirmedTicks();
         Assert.Null(ticks[2].Slots[Sender].Payload);
         Assert.False(ticks[2].Slots[Sender].Withheld, because);
-        Assert.Null(ticks[3].Slots[Sender].Payload);
-        Assert.Equal(refused, ticks[3].Slots[Sender].Withheld);
+        Assert.Equal(three == "open" && firstTick <= 3, ticks[3].Slots[Sender].Payload != null);
+        Assert.Equal(three == "withheld", ticks[3].Slots[Sender].Withheld);
         Assert.True(taken == (ticks[4].Slots[Sender].Payload is { } payload && payload.SequenceEqual(Later)), $"{because}: tick 4 was {(taken ? "not " : "")}taken");
         Assert.All(ticks.Values, tick => Assert.False(tick.Slots[Other].Withheld));
     }

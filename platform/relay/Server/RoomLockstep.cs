@@ -130,7 +130,6 @@ internal sealed class RoomLockstep
         _sent[at] = SlotMask.With(_sent[at], slot);
         if (fromMaster)
             _master[at] = SlotMask.With(_master[at], slot);
-        Update(now);
         return null;
     }
 
@@ -190,13 +189,20 @@ internal sealed class RoomLockstep
         {
             var tick = (long)firstTick + i;
             if (tick > int.MaxValue)
-                return DropReason.OutOfWindow;
+            {
+                dropped = DropReason.OutOfWindow;
+                break;
+            }
+
             var (start, length) = blocks[i];
             var outcome = TakeInput(player.Slot, (int)tick, message.Slice(start, length), player.IsMaster, now);
             if (outcome is not (null or DropReason.Late or DropReason.Duplicate))
                 dropped = outcome;
         }
 
+        // The whole batch is in before any deadline is looked at: confirming a tick it holds while reading it
+        // would take its later ticks from a datagram sent before the client could see that tick go.
+        Update(now);
         return dropped;
     }
 

@@ -76,6 +76,26 @@ public class LossSeenTests
         Assert.True(empty.All(tick => tick <= lost + behind + 1), $"{because}: the sender's inputs went empty at ticks {string.Join(", ", empty)}");
     }
 
+    // The server's clock passed the deadlines of ticks 2 and 3 before it next ran the room; the sender's batch
+    // holding both comes first. Had tick 3 been confirmed empty while the batch was read, on taking tick 2, tick 4
+    // after it would have counted from a datagram sent before the sender could see tick 3 go.
+    [Fact]
+    public void A_batch_is_taken_whole_before_the_deadlines_it_came_after_are_looked_at()
+    {
+        var room = new CoreRoom();
+        room.Inputs(Sender, 0, 1, [1]);
+        room.Inputs(Other, 0, 1, [1], [2], [3], [4]);
+        room.PassDeadlineOf(1);
+        room.MoveClockPastDeadlineOf(3);
+        room.Inputs(Sender, 1, 2, [2], [3], Later);
+        room.PassDeadlineOf(4);
+
+        var ticks = room.ConfirmedTicks();
+        Assert.Equal([2], ticks[2].Slots[Sender].Payload);
+        Assert.Equal([3], ticks[3].Slots[Sender].Payload);
+        Assert.Equal(Later, ticks[4].Slots[Sender].Payload);
+    }
+
     /// <summary>A two-slot lockstep room on the server's core, its clock stepped by hand, and what the other member received.</summary>
     private sealed class CoreRoom
     {
@@ -122,11 +142,17 @@ public class LossSeenTests
         /// <summary>Moves the clock just past a tick's input deadline and runs the rooms.</summary>
         public void PassDeadlineOf(int tick)
         {
+            MoveClockPastDeadlineOf(tick);
+            _core.Update();
+        }
+
+        /// <summary>Moves the clock just past a tick's input deadline without running the rooms, as a server busy elsewhere.</summary>
+        public void MoveClockPastDeadlineOf(int tick)
+        {
             var due = TimeSpan.FromSeconds((tick - 1.0) / Settings.TickRate) + TimeSpan.FromMilliseconds(Settings.InputDeadlineMs + 1);
             var elapsed = _clock.GetElapsedTime(_origin);
             if (due > elapsed)
                 _clock.Advance(due - elapsed);
-            _core.Update();
         }
 
         /// <summary>The confirmed ticks the other member was sent, by tick.</summary>

@@ -79,7 +79,7 @@ public class LateCommandTests
         relay.Until(
             () =>
             {
-                late.AdvanceTicks(0);
+                AdvanceAll(run);
                 return relay.Server.Stats.ConfirmedTicks > confirmed + 1;
             },
             "the sender answered the loss");
@@ -132,7 +132,7 @@ public class LateCommandTests
         relay.Until(
             () =>
             {
-                late.AdvanceTicks(0);
+                AdvanceAll(run);
                 return late.Verified.Number > 10;
             },
             "the sender saw its lost tick");
@@ -147,7 +147,7 @@ public class LateCommandTests
         relay.Until(
             () =>
             {
-                late.AdvanceTicks(0);
+                AdvanceAll(run);
                 return relay.Server.Stats.ConfirmedTicks > confirmed + 2;
             },
             "the sender answered the second loss");
@@ -159,6 +159,14 @@ public class LateCommandTests
         Assert.Equal(withheld, run.Verified[sender].Single(t => t.Input.Tick == 12).Input.Slots[slot].Withheld);
         Assert.Equal(run.Checksums[0][Ticks], run.Checksums[1][Ticks]);
         Assert.All(run.Transports, t => Assert.Null(t.DesyncTick));
+    }
+
+    // Every session takes what arrived and answers it: on a busy machine the other player's inputs, too, may have
+    // come after their deadline, and it must see that to be taken again.
+    private static void AdvanceAll(RelaySessions run)
+    {
+        foreach (var session in run.Sessions)
+            session.AdvanceTicks(0);
     }
 
     // Moves the relay's clock a millisecond at a time until the deadline of the next tick has confirmed it.

@@ -131,7 +131,7 @@ public sealed class OnlineSession : SessionBase
                 _lastConfirmationDelay = _time.GetTimestamp() - _sentAt[confirmed.Tick % _sentAt.Length];
             SimulateVerified(confirmed);
             var lost = false;
-            if (_localPayloads.Remove(confirmed.Tick, out var payloads) && !TookAll(confirmed, payloads))
+            if (_localPayloads.Remove(confirmed.Tick, out var payloads) && !TookAll(confirmed, payloads, out var withheld) && !withheld)
             {
                 lost = true;
                 InputLead = Math.Clamp(_sentAhead[confirmed.Tick % _sentAhead.Length] + 1, InputLead, PredictionWindow - 1);
@@ -169,6 +169,9 @@ public sealed class OnlineSession : SessionBase
     /// out of their ticks, which go again without them, and queued after it in their order, so that every
     /// command runs in the order it was given. A relay takes a slot's later inputs only once the client has
     /// seen the loss, so the first copies of those ticks never carried the withdrawn commands anywhere.
+    /// The ticks go again in their order, each once its own commands are out: a transport sends a tick
+    /// again with the ticks before it only, never with a later one that still holds a command. A tick the
+    /// relay withheld for that reason was not late and takes nothing back: the loss that caused it did.
     /// </summary>
     private void WithdrawLaterCommands(int lostTick)
     {
@@ -193,18 +196,26 @@ public sealed class OnlineSession : SessionBase
         }
     }
 
-    // Whether the relay confirmed every local slot with the bytes it sent for the tick.
-    private bool TookAll(ConfirmedTick confirmed, byte[][] payloads)
+    /// <summary>
+    /// Whether the relay confirmed every local slot with the bytes it sent for the tick, and when not, whether
+    /// each slot it did not take was withheld: its copies came before the relay knew this client had seen an
+    /// earlier loss, whose handling took the tick's commands back already. Such a tick was not late.
+    /// </summary>
+    private bool TookAll(ConfirmedTick confirmed, byte[][] payloads, out bool withheld)
     {
+        var tookAll = true;
+        withheld = true;
         for (var s = 0; s < payloads.Length; s++)
         {
             var slot = Simulation.LocalSlots[s];
-            var took = slot < confirmed.Slots.Length ? confirmed.Slots[slot].Payload : null;
-            if (took == null || !took.AsSpan().SequenceEqual(payloads[s]))
-                return false;
+            var share = slot < confirmed.Slots.Length ? confirmed.Slots[slot] : default;
+            if (share.Payload != null && share.Payload.AsSpan().SequenceEqual(payloads[s]))
+                continue;
+            tookAll = false;
+            withheld &= share.Withheld;
         }
 
-        return true;
+        return tookAll;
     }
 
     private void Predict(bool rollback)

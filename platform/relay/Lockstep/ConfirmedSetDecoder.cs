@@ -22,8 +22,11 @@ internal sealed class ConfirmedSetDecoder
         var master = ReadMask(ref reader, maskBytes, slotCount);
         var withData = ReadMask(ref reader, maskBytes, slotCount);
         var changed = ReadMask(ref reader, maskBytes, slotCount);
+        var withheld = ReadMask(ref reader, maskBytes, slotCount);
         if ((repeated & ~sent) != 0 || (master & ~sent) != 0 || (changed & ~sent) != 0 || (changed & repeated) != 0)
             throw new WireFormatException("A confirmed tick marks slots that sent nothing.");
+        if ((withheld & sent) != 0)
+            throw new WireFormatException("A confirmed tick marks slots withheld that sent their input.");
         var payloads = new byte[]?[slotCount];
         for (var slot = 0; slot < slotCount; slot++)
         {
@@ -48,7 +51,7 @@ internal sealed class ConfirmedSetDecoder
                 attestation = vouched.IsEmpty ? null : vouched.ToArray();
             }
 
-            slots[slot] = new ConfirmedSlot(payloads[slot], SlotMask.Has(master, slot), data, attestation);
+            slots[slot] = new ConfirmedSlot(payloads[slot], SlotMask.Has(master, slot), data, attestation, SlotMask.Has(withheld, slot));
         }
 
         reader.ExpectEnd();

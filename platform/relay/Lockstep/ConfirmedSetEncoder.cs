@@ -6,8 +6,9 @@ namespace Tolvaran.Relay.Lockstep;
 /// Writes a room's confirmed ticks. A slot whose bytes equal its bytes of the previous confirmed
 /// tick is sent as a repeat mark, so unchanged inputs cost one bit per slot; a slot whose bytes
 /// changed in a few places is sent as those bytes with a mask of where they go, when that is
-/// shorter than the whole payload. Layout: tick, slot count, then five slot masks (sent, repeated,
-/// sent by the master, with a join record, sent as changed bytes), then the payloads in slot order
+/// shorter than the whole payload. Layout: tick, slot count, then six slot masks (sent, repeated,
+/// sent by the master, with a join record, sent as changed bytes, withheld: sent nothing the server
+/// took because its copies came before its client had seen an earlier loss), then the payloads in slot order
 /// and the join records in slot order, each followed by what the host vouched for its member (an
 /// empty block when nothing).
 /// </summary>
@@ -17,13 +18,13 @@ internal sealed class ConfirmedSetEncoder(int slotCount)
 
     public int SlotCount { get; } = slotCount;
 
-    public void Write(WireWriter writer, int tick, byte[]?[] payloads, ulong masterMask, byte[]?[] playerData, byte[]?[]? attestations = null)
+    public void Write(WireWriter writer, int tick, byte[]?[] payloads, ulong masterMask, byte[]?[] playerData, byte[]?[]? attestations = null, ulong withheldMask = 0)
     {
         var maskBytes = SlotMask.Bytes(SlotCount);
         writer.Begin(MessageKind.Confirmed);
         writer.WriteInt32(tick);
         writer.WriteByte((byte)SlotCount);
-        var masks = writer.Reserve(maskBytes * 5);
+        var masks = writer.Reserve(maskBytes * 6);
         ulong sent = 0, repeated = 0, withData = 0, changed = 0;
         for (var slot = 0; slot < SlotCount; slot++)
         {
@@ -68,6 +69,7 @@ internal sealed class ConfirmedSetEncoder(int slotCount)
         SlotMask.Write(writer.At(masks + (2 * maskBytes), maskBytes), masterMask & sent);
         SlotMask.Write(writer.At(masks + (3 * maskBytes), maskBytes), withData);
         SlotMask.Write(writer.At(masks + (4 * maskBytes), maskBytes), changed);
+        SlotMask.Write(writer.At(masks + (5 * maskBytes), maskBytes), withheldMask & ~sent);
     }
 
     /// <summary>One bit per byte of the payload, then each byte whose bit is set.</summary>

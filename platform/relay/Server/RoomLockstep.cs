@@ -51,14 +51,17 @@ internal sealed class RoomLockstep
     private readonly byte[]?[] _confirmedInputs;
     private readonly ChecksumRing _checksums;
 
-    // Per slot: the recent ticks confirmed without its input, the tick its batches must have seen before
-    // any is taken again, and the newest tick of a batch refused. A client learns that a tick went without
-    // its input only when that tick comes back; a later tick it sent before then may carry a command given
-    // after the lost one, so that copy must not be taken: the client sends it again without the command.
-    private const int MissRing = 1024;
-    private readonly int[][] _missed;
+    // Per slot, the newest tick confirmed without its input although none of its copies had been refused:
+    // its batches must have seen it before any is taken again. A client learns that a tick went without its
+    // input only when that tick comes back; a later tick it sent before then may carry a command given after
+    // the lost one, so that copy must not be taken: the client sends it again without the command. A batch
+    // need not hold the lost tick (a full one leaves its oldest ticks out), so what it saw decides.
+    // Per tick, the slots whose copies were refused so: such a tick, confirmed without their input, goes out
+    // marked withheld. It does not raise the bar again, or a client that sees each tick a round trip late
+    // would have every later batch refused in turn; its client took those commands back when it saw the
+    // loss that caused the refusal, and so takes nothing back for the withheld tick.
     private readonly int[] _refuseBelow;
-    private readonly int[] _refusedThrough;
+    private readonly ulong[] _withheld;
     private ulong _connected;
     private long _origin;
 
@@ -81,9 +84,8 @@ internal sealed class RoomLockstep
         _attestations = new byte[]?[SlotCount];
         _confirmedInputs = new byte[]?[SlotCount];
         _checksums = new ChecksumRing(settings.ChecksumWindow);
-        _missed = [.. Enumerable.Range(0, SlotCount).Select(_ => new int[MissRing])];
         _refuseBelow = new int[SlotCount];
-        _refusedThrough = new int[SlotCount];
+        _withheld = new ulong[_window];
         _history = new ConfirmedHistory(settings.ConfirmedHistoryTicks);
     }
 
@@ -102,9 +104,9 @@ internal sealed class RoomLockstep
     public void SlotJoined(int slot)
     {
         _connected = SlotMask.With(_connected, slot);
-        Array.Clear(_missed[slot]);
         _refuseBelow[slot] = 0;
-        _refusedThrough[slot] = 0;
+        for (var at = 0; at < _window; at++)
+            _withheld[at] = SlotMask.Without(_withheld[at], slot);
     }
 
     public void SlotLeft(int slot) => _connected = SlotMask.Without(_connected, slot);
@@ -128,7 +130,6 @@ internal sealed class RoomLockstep
         _sent[at] = SlotMask.With(_sent[at], slot);
         if (fromMaster)
             _master[at] = SlotMask.With(_master[at], slot);
-        Update(now);
         return null;
     }
 
@@ -171,25 +172,26 @@ internal sealed class RoomLockstep
     {
         Acknowledge(player, confirmedThrough);
         var slot = player.Slot;
-        var last = (int)Math.Min(int.MaxValue, (long)firstTick + blocks.Count - 1);
         // Sent before the client saw a tick of its go without its input: its later ticks come again.
         if (confirmedThrough < _refuseBelow[slot])
         {
-            _refusedThrough[slot] = Math.Max(_refusedThrough[slot], last);
+            Withhold(slot, firstTick, blocks.Count);
             return null;
         }
+
+        // A full batch leaves its oldest ticks out: while one of those has not come, it may yet go without
+        // its input, and the ticks after it would then have to wait for the client to see that.
+        if (firstTick - (long)NextTick < _window && AwaitsLeftOut(slot, confirmedThrough, firstTick))
+            return null;
 
         DropReason? dropped = null;
         for (var i = 0; i < blocks.Count; i++)
         {
             var tick = (long)firstTick + i;
             if (tick > int.MaxValue)
-                return DropReason.OutOfWindow;
-            if (tick < NextTick && _missed[slot][tick % MissRing] == tick)
             {
-                // This copy came after its tick went without it: the ticks after it in the batch wait for the client.
-                _refusedThrough[slot] = Math.Max(_refusedThrough[slot], last);
-                return dropped;
+                dropped = DropReason.OutOfWindow;
+                break;
             }
 
             var (start, length) = blocks[i];
@@ -198,6 +200,9 @@ internal sealed class RoomLockstep
                 dropped = outcome;
         }
 
+        // The whole batch is in before any deadline is looked at: confirming a tick it holds while reading it
+        // would take its later ticks from a datagram sent before the client could see that tick go.
+        Update(now);
         return dropped;
     }
 
@@ -331,25 +336,50 @@ internal sealed class RoomLockstep
     {
         for (var slot = 0; slot < SlotCount; slot++)
         {
-            if (!SlotMask.Has(_connected, slot) || SlotMask.Has(_sent[at], slot))
+            if (!SlotMask.Has(_connected, slot) || SlotMask.Has(_sent[at], slot) || SlotMask.Has(_withheld[at], slot))
                 continue;
-            _missed[slot][NextTick % MissRing] = NextTick;
-            // A tick no copy of which had come is one the client cannot know it lost.
-            if (NextTick > _refusedThrough[slot])
-                _refuseBelow[slot] = Math.Max(_refuseBelow[slot], NextTick);
+            _refuseBelow[slot] = NextTick;
         }
 
         var inputs = _inputs[at];
         Array.Copy(inputs, _confirmedInputs, SlotCount);
         Array.Clear(inputs);
-        _encoder.Write(_writer, NextTick, _confirmedInputs, _master[at], _playerData, _attestations);
+        _encoder.Write(_writer, NextTick, _confirmedInputs, _master[at], _playerData, _attestations, _withheld[at] & ~_sent[at]);
         _history.Add(NextTick, _writer.Written[1..]);
         Array.Clear(_playerData);
         Array.Clear(_attestations);
         _sent[at] = 0;
         _master[at] = 0;
+        _withheld[at] = 0;
         NextTick++;
         _stats.Confirmed();
+    }
+
+    /// <summary>Whether a tick the batch left out, after what its client saw, is open and holds no copy of the slot's.</summary>
+    private bool AwaitsLeftOut(int slot, int confirmedThrough, int firstTick)
+    {
+        var from = Math.Max((long)confirmedThrough + 1, NextTick);
+        var to = Math.Min((long)firstTick - 1, (long)NextTick + _window - 1);
+        for (var tick = from; tick <= to; tick++)
+        {
+            if (!SlotMask.Has(_sent[(int)(tick % _window)], slot))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Marks the ticks of a refused batch that are still open and hold no copy of the slot's yet.</summary>
+    private void Withhold(int slot, int firstTick, int count)
+    {
+        var from = Math.Max((long)firstTick, NextTick);
+        var to = Math.Min((long)firstTick + count - 1, (long)NextTick + _window - 1);
+        for (var tick = from; tick <= to; tick++)
+        {
+            var at = (int)(tick % _window);
+            if (!SlotMask.Has(_sent[at], slot))
+                _withheld[at] = SlotMask.With(_withheld[at], slot);
+        }
     }
 
     private long DueOffset(int tick) => (tick - 1L) * _frequency / _tickRate;

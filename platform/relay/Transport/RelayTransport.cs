@@ -84,25 +84,29 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         _keptLengths[at] = payload.Length;
         _keptTicks[at] = tick;
         _newest = Math.Max(_newest, tick);
-        SendUnconfirmed();
+
+        // A tick sent again goes with the ticks before it only: a session takes a lost tick's later
+        // commands back tick by tick in order, so a later tick kept here may still carry one it is about
+        // to take back, and this datagram tells the relay the loss was seen. The rest goes with the next.
+        SendUnconfirmed(tick);
     }
 
     /// <summary>
-    /// Sends the newest input with as many of the unconfirmed ones before it as fit one datagram of
-    /// at most <see cref="RelayLimits.MaxInputBatchBytes"/>; the newest goes alone when it is larger.
+    /// Sends the input of <paramref name="through"/> with as many of the unconfirmed ones before it as
+    /// fit one datagram of at most <see cref="RelayLimits.MaxInputBatchBytes"/>; it goes alone when it is larger.
     /// </summary>
-    private void SendUnconfirmed()
+    private void SendUnconfirmed(int through)
     {
         // What the session has taken, not what has arrived: the relay reads it as the ticks whose fate
         // the session knows, and so whose lost commands it has already sent again.
         var confirmed = Math.Min(_inbox.ConfirmedThrough, _taken);
-        if (_newest <= confirmed || _client.CurrentRoom != _room)
+        if (through <= confirmed || _client.CurrentRoom != _room)
             return;
         var limit = Math.Min(RelayLimits.MaxInputBatchBytes, _client.MaxUnreliableBytes);
         const int header = 11;
-        var size = header + 2 + _keptLengths[Index(_newest)];
-        var first = _newest;
-        while (first - 1 > confirmed && _newest - first + 1 < MaxBatchTicks && _keptTicks[Index(first - 1)] == first - 1)
+        var size = header + 2 + _keptLengths[Index(through)];
+        var first = through;
+        while (first - 1 > confirmed && through - first + 1 < MaxBatchTicks && _keptTicks[Index(first - 1)] == first - 1)
         {
             var more = 2 + _keptLengths[Index(first - 1)];
             if (size + more > limit)
@@ -115,8 +119,8 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
         writer.WriteByte((byte)LocalSlot);
         writer.WriteInt32(confirmed);
         writer.WriteInt32(first);
-        writer.WriteByte((byte)(_newest - first + 1));
-        for (var tick = first; tick <= _newest; tick++)
+        writer.WriteByte((byte)(through - first + 1));
+        for (var tick = first; tick <= through; tick++)
             writer.WriteBlock(_kept[Index(tick)].AsSpan(0, _keptLengths[Index(tick)]), RelayLimits.MaxInputBytes);
         // A join record goes on the ordered channel; inputs follow it there until it is confirmed, so
         // that the server holds the record before the input of any tick after it was sent.
@@ -133,7 +137,7 @@ public sealed class RelayTransport : ISimulationTransport, IDisposable
     private void OnPumped()
     {
         if (Stopwatch.GetTimestamp() - _lastSent >= _repeatInterval)
-            SendUnconfirmed();
+            SendUnconfirmed(_newest);
     }
 
     private static int Index(int tick) => (int)((uint)tick % Kept);

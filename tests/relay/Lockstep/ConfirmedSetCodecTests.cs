@@ -31,7 +31,7 @@ public class ConfirmedSetCodecTests
         {
             var payloads = new[] { new byte[] { 9 }, payload, null };
             var data = new byte[]?[] { null, null, tick == 2 ? [7, 7] : null };
-            encoder.Write(writer, tick, payloads, masterMask: 0b001, data);
+            encoder.Write(writer, tick, payloads, masterMask: 0b001, data, withheldMask: 0b100);
             secondSize = writer.ToArray();
             var reader = new WireReader(writer.Written[1..]);
             var decoded = decoder.Read(ref reader);
@@ -40,6 +40,7 @@ public class ConfirmedSetCodecTests
             Assert.Equal(payloads.Select(p => p?.ToArray()), decoded.Slots.Select(s => s.Payload));
             Assert.Equal([true, false, false], decoded.Slots.Select(s => s.SenderWasMaster));
             Assert.Equal(data, decoded.Slots.Select(s => s.PlayerData));
+            Assert.Equal([false, false, true], decoded.Slots.Select(s => s.Withheld));
         }
 
         Assert.True(secondSize!.Length <= maxBytes, $"{because}: {secondSize.Length} bytes");
@@ -50,6 +51,7 @@ public class ConfirmedSetCodecTests
         { "a repeat of a slot that sent nothing", m => Set(m, RepeatMask, 0b100) },
         { "a master flag on a slot that sent nothing", m => Set(m, MasterMask, 0b110) },
         { "a slot mask past the room's slots", m => Set(m, SentMask, 0b1000_0011) },
+        { "a withheld mark on a slot that sent its input", m => Set(m, WithheldMask, 0b010) },
         { "another slot count", m => Set(m, 4, 5) },
         { "a missing payload", m => m[..^3] },
         { "bytes after the end", m => [.. m, 0] },
@@ -85,6 +87,7 @@ public class ConfirmedSetCodecTests
     private const int SentMask = 5;
     private const int RepeatMask = 6;
     private const int MasterMask = 7;
+    private const int WithheldMask = 10;
 
     private static byte[] Set(byte[] message, int at, byte value)
     {

@@ -47,6 +47,9 @@ public sealed class LossyProxy : IDisposable
 
     public volatile bool Lossy;
 
+    /// <summary>While set, every datagram toward the server is dropped, whatever the draw: a cut the test places itself.</summary>
+    public volatile bool CutTowardServer;
+
     public long Dropped => Interlocked.Read(ref _dropped);
 
     public long Forwarded => Interlocked.Read(ref _forwarded);
@@ -85,7 +88,9 @@ public sealed class LossyProxy : IDisposable
                     }
 
                     var data = _buffer.AsSpan(0, length).ToArray();
-                    if (socket == _front)
+                    if (socket == _front && CutTowardServer)
+                        Interlocked.Increment(ref _dropped);
+                    else if (socket == _front)
                         Forward(ref _heldToServer, TowardServer(from), _server, data);
                     else
                         Forward(ref _heldToClient, _front, _clientOf[socket], data);

@@ -71,7 +71,10 @@ internal static class StartToLobbyRun
     private static async Task SetUpRememberedSignIn(string game, string userData, int basePort)
     {
         string refreshToken;
-        var server = new ProcessStartInfo(Path.Combine(Path.GetDirectoryName(game)!, "Tolvaran.Server"))
+        // The stand-alone backend's own build: a published game's folder holds the server's assembly inside the game's
+        // composite image, which only the game's process can load.
+        var serverPath = FindBuilt("server", "Tolvaran.Server") ?? Path.Combine(Path.GetDirectoryName(game)!, "Tolvaran.Server");
+        var server = new ProcessStartInfo(serverPath)
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -185,13 +188,15 @@ internal static class StartToLobbyRun
         start.Environment["TOLVARAN_Backend__SiloPort"] = (basePort + 3).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static string? FindGame()
+    private static string? FindGame() => FindBuilt("game", "Tolvaran.Game");
+
+    private static string? FindBuilt(string project, string executable)
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            var game = Path.Combine(folder.FullName, "game", "bin", "Release", "net10.0", "Tolvaran.Game");
-            if (File.Exists(game))
-                return game;
+            var path = Path.Combine(folder.FullName, project, "bin", "Release", "net10.0", executable);
+            if (File.Exists(path))
+                return path;
         }
         return null;
     }

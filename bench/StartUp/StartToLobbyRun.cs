@@ -13,7 +13,8 @@ namespace Tolvaran.Bench.StartUp;
 /// Start to lobby: starts the built game as a player does, in a process of its own with its embedded backend and a
 /// remembered sign-in, and times the lines of its log from the process's start: the embedded backend's start, the login
 /// scene and the lobby ("Scene loaded"). The account is made once, in a scratch data folder, through the backend's
-/// real sign-up at the shipped password iterations, and the folder's preferences remember it as the game does.
+/// real sign-up at the shipped password iterations, and the folder's preferences remember its refresh token as the
+/// game does (the game keeps no password).
 /// Arguments: the runs (default 3), the base port (default 22140: HTTP, hubs, relay and silo from there), and the
 /// game's executable (default the Release build's, for a published one).
 /// Run it under a display (xvfb-run) after building the game in Release.
@@ -69,7 +70,11 @@ internal static class StartToLobbyRun
     // embedded one opens), its lobby tutorial done, then remembered in the game's preferences.
     private static async Task SetUpRememberedSignIn(string game, string userData, int basePort)
     {
-        var server = new ProcessStartInfo(Path.Combine(Path.GetDirectoryName(game)!, "Tolvaran.Server"))
+        string refreshToken;
+        // The stand-alone backend's own build: a published game's folder holds the server's assembly inside the game's
+        // composite image, which only the game's process can load.
+        var serverPath = FindBuilt("server", "Tolvaran.Server") ?? Path.Combine(Path.GetDirectoryName(game)!, "Tolvaran.Server");
+        var server = new ProcessStartInfo(serverPath)
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
@@ -95,6 +100,7 @@ internal static class StartToLobbyRun
                 ["RegionCode"] = "EU",
                 ["Data"] = new Dictionary<string, object?> { ["FinishedStepIndex"] = 6 },
             });
+            refreshToken = session.RefreshToken;
             var saved = await client.CallFunctionAsync("saveTutorialStep", request, session.IdToken!);
             if (saved.Value is null)
                 throw new InvalidOperationException($"The bench's lobby tutorial was not saved: {saved.Error?.Message}");
@@ -111,7 +117,7 @@ internal static class StartToLobbyRun
         preferences.SetInt(StartSceneDirector.FirstTutorialDone, 1);
         preferences.Save();
         new PlayerPrefsAuthCredential(preferences, new CredentialStore(Path.Combine(userData, CredentialStore.FileName)))
-            .Set(new AuthCredential { Profile = new UserProfile { Email = Email }, SignInPass = Password });
+            .Set(new AuthCredential { Profile = new UserProfile { Email = Email }, RememberedToken = refreshToken });
     }
 
     private static StartTiming? StartOnce(string game, string home, int basePort)
@@ -182,13 +188,15 @@ internal static class StartToLobbyRun
         start.Environment["TOLVARAN_Backend__SiloPort"] = (basePort + 3).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static string? FindGame()
+    private static string? FindGame() => FindBuilt("game", "Tolvaran.Game");
+
+    private static string? FindBuilt(string project, string executable)
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
-            var game = Path.Combine(folder.FullName, "game", "bin", "Release", "net10.0", "Tolvaran.Game");
-            if (File.Exists(game))
-                return game;
+            var path = Path.Combine(folder.FullName, project, "bin", "Release", "net10.0", executable);
+            if (File.Exists(path))
+                return path;
         }
         return null;
     }

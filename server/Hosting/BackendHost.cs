@@ -30,11 +30,13 @@ public sealed class BackendHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly DataFolder _folder;
+    private readonly Task _warmUpRequests;
 
-    private BackendHost(WebApplication app, DataFolder folder, Uri httpAddress, Uri hubAddress)
+    private BackendHost(WebApplication app, DataFolder folder, Uri httpAddress, Uri hubAddress, Task warmUpRequests)
     {
         _app = app;
         _folder = folder;
+        _warmUpRequests = warmUpRequests;
         HttpAddress = httpAddress;
         HubAddress = hubAddress;
     }
@@ -50,8 +52,12 @@ public sealed class BackendHost : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    /// <summary>Starts a backend; fails with <see cref="DataFolderInUseException"/> when another one holds the data folder.</summary>
-    public static async Task<BackendHost> StartAsync(BackendSettings settings, Action<IServiceCollection>? overrides = null, CancellationToken cancellation = default)
+    /// <summary>
+    /// Starts a backend; fails with <see cref="DataFolderInUseException"/> when another one holds the data folder. With
+    /// <paramref name="warmUpFirst"/> false the sign-in warm-up (<see cref="SignInWarmUp"/>) runs beside the first
+    /// requests instead of before the start completes.
+    /// </summary>
+    public static async Task<BackendHost> StartAsync(BackendSettings settings, Action<IServiceCollection>? overrides = null, CancellationToken cancellation = default, bool warmUpFirst = true)
     {
         settings.Validate();
         if (settings.IsClustered)
@@ -64,14 +70,16 @@ public sealed class BackendHost : IAsyncDisposable
         try
         {
             settings.EnsurePortsFree();
-            app = Build(settings, folder, overrides);
+            app = Build(settings, folder, overrides, warmUpFirst);
             await app.StartAsync(cancellation);
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)))
                 .ToArray();
-            await SignInWarmUp.RequestAsync(addresses[0], cancellation);
-            return new BackendHost(app, folder, addresses[0], addresses[1]);
+            var warmUpRequests = SignInWarmUp.RequestAsync(addresses[0], warmUpFirst ? cancellation : CancellationToken.None);
+            if (warmUpFirst)
+                await warmUpRequests;
+            return new BackendHost(app, folder, addresses[0], addresses[1], warmUpRequests);
         }
         catch
         {
@@ -91,6 +99,7 @@ public sealed class BackendHost : IAsyncDisposable
     {
         try
         {
+            await _warmUpRequests;
             await _app.StopAsync();
             await _app.DisposeAsync();
         }
@@ -101,9 +110,12 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(BackendSettings settings, DataFolder folder, Action<IServiceCollection>? overrides)
+    private static WebApplication Build(BackendSettings settings, DataFolder folder, Action<IServiceCollection>? overrides, bool warmUpFirst)
     {
-        var economy = GameEconomy.Load(settings.ContentFolder);
+        // The authored files are read beside the web host's making, most of which is code running for the first time;
+        // each is waited for where it was read before, so a broken file still fails the start with its own error.
+        var economy = Task.Run(() => GameEconomy.Load(settings.ContentFolder));
+        var queues = Task.Run(() => QueueBook.Load(settings.ContentFolder));
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, Args = [] });
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         builder.Logging.AddFilter("Tolvaran", LogLevel.Information);
@@ -116,7 +128,7 @@ public sealed class BackendHost : IAsyncDisposable
 
         var services = builder.Services;
         services.AddSingleton(settings);
-        services.AddSingleton(economy);
+        services.AddSingleton(economy.GetAwaiter().GetResult());
         services.AddSingleton(new BackendClock());
         if (!settings.IsClustered)
         {
@@ -138,7 +150,7 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
         services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
         services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
-        services.AddSingleton(QueueBook.Load(settings.ContentFolder));
+        services.AddSingleton(queues.GetAwaiter().GetResult());
         services.AddHub<ISocialHub, ISocialHubReceiver, SocialHubDispatcher>();
         services.AddSingleton<IHubFactory<ISocialHub, ISocialHubReceiver>, SocialHubFactory>();
         services.AddSingleton<SocialDirectory>();
@@ -157,7 +169,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.UseOrleans(silo => SiloSetup.Configure(silo, settings, certificate));
 
         // After the silo's own start-up, so that their first rounds find it running.
-        services.AddHostedService<SignInWarmUp>();
+        services.AddHostedService(provider => ActivatorUtilities.CreateInstance<SignInWarmUp>(provider, warmUpFirst));
         services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
         services.AddHostedService(provider => provider.GetRequiredService<Matchmaker>());
         services.AddHostedService(provider => provider.GetRequiredService<DailyRollover>());

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Tolvaran.Cloud.Client;
@@ -21,7 +23,8 @@ public static class EmbeddedBackend
 
         try
         {
-            return await BackendHost.StartAsync(settings, QuietSilo, cancellation);
+            // The game's sign-in is the first request and is on the way to the lobby: the warm-up runs beside it.
+            return await BackendHost.StartAsync(settings, QuietSilo, cancellation, warmUpFirst: false);
         }
         catch (Exception e) when (e is DataFolderInUseException or IOException)
         {
@@ -47,7 +50,35 @@ public static class EmbeddedBackend
             return false;
         }
 
+        // Nothing listening is the usual case as a game starts: a refused connection says so at once, without the
+        // HTTP client's first use on the way to the lobby.
+        if (!await AcceptsConnectionsAsync(port, cancellation))
+        {
+            return false;
+        }
+
         using var client = new CloudClient(new Uri($"http://127.0.0.1:{port}/"));
         return await client.IsBackendAnsweringAsync(ProbeTimeout, cancellation);
+    }
+
+    // False only when the port refuses: anything else (a listener, a slow answer) is for the HTTP probe to judge.
+    private static async Task<bool> AcceptsConnectionsAsync(int port, CancellationToken cancellation)
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        limit.CancelAfter(ProbeTimeout);
+        try
+        {
+            await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, port), limit.Token);
+            return true;
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionRefused)
+        {
+            return false;
+        }
+        catch (Exception e) when (e is SocketException || (e is OperationCanceledException && !cancellation.IsCancellationRequested))
+        {
+            return true;
+        }
     }
 }

@@ -9,8 +9,15 @@ public sealed record RunnerArguments
         "                    [--warm-up TICKS]\n" +
         "       match-runner --check FILE [--workers N] [--content DIR]";
 
-    /// <summary>The match; the runner warms the simulation up when play starts, so its first ticks run at full speed.</summary>
-    public MatchOptions Match { get; init; } = new() { WarmUpTicks = Sim.MatchWarmUp.DefaultTicksOfPlay };
+    /// <summary>
+    /// The match; the runner warms the simulation up when play starts, so its first ticks run at full speed. Without
+    /// tiered compilation (the published runner) every method is compiled once, optimised, at its first call whatever
+    /// ticks come first, so scratch ticks would only add their own cost: none are run unless asked for.
+    /// </summary>
+    public MatchOptions Match { get; init; } = new() { WarmUpTicks = TieredCompilation ? Sim.MatchWarmUp.DefaultTicksOfPlay : 0 };
+
+    private static bool TieredCompilation =>
+        !string.Equals(AppContext.GetData("System.Runtime.TieredCompilation") as string, "false", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Where the played match's replay is written; none when null.</summary>
     public string? ReplayFile { get; init; }

@@ -13,6 +13,7 @@ using Orleans.Serialization;
 using Orleans.Storage;
 using Tolvaran.Cloud.Protocol;
 using Tolvaran.Server.Accounts;
+using Tolvaran.Server.Cluster;
 using Tolvaran.Server.Economy;
 using Tolvaran.Hubs.Server;
 using Tolvaran.Server.Endpoints;
@@ -135,7 +136,7 @@ public sealed class BackendHost : IAsyncDisposable
         SignInEndpoints.AddRateLimits(services, settings.SignInRequestsPerMinute);
         services.AddSingleton<ProfileHub>();
         services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
-        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
+        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options, TranslateFailure = UnavailableHubCalls.Status });
         services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
         services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
         services.AddSingleton(QueueBook.Load(settings.ContentFolder));
@@ -168,6 +169,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
         }
 
+        UnavailableAnswers.Use(app);
         app.UseRateLimiter();
         HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);

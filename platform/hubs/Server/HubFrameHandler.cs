@@ -10,7 +10,7 @@ namespace Tolvaran.Hubs.Server;
 /// an exception.
 /// </summary>
 internal sealed class HubFrameHandler<THub, TReceiver>(
-    HubDispatcher<THub, TReceiver> dispatcher, MessagePackSerializerOptions serializerOptions, int maxFrameLength, ILogger logger)
+    HubDispatcher<THub, TReceiver> dispatcher, MessagePackSerializerOptions serializerOptions, int maxFrameLength, ILogger logger, Func<Exception, Status?>? translateFailure = null)
     where THub : class
     where TReceiver : class
 {
@@ -41,6 +41,11 @@ internal sealed class HubFrameHandler<THub, TReceiver>(
         {
             // A hub refuses a call on purpose by throwing the status it wants the caller to see.
             Fail(sink, call, e.StatusCode, e.Status.Detail);
+        }
+        catch (Exception e) when (translateFailure?.Invoke(e) is { } status)
+        {
+            logger.LogWarning("{Hub}.{Method} answered {Status}: {Detail}", dispatcher.ServiceName, dispatcher.MethodName(call.MethodId), status.StatusCode, e.Message);
+            Fail(sink, call, status.StatusCode, status.Detail);
         }
         catch (Exception e)
         {

@@ -1,3 +1,4 @@
+using Grpc.Core;
 using MessagePack;
 
 namespace Tolvaran.Hubs.Server;
@@ -13,6 +14,12 @@ public sealed class HubServerOptions
 
     /// <summary>Bytes of results and pushes a stream may hold unsent; a client that leaves more unread is disconnected.</summary>
     public long MaxQueuedBytes { get; set; } = 4L * HubProtocol.DefaultMaxFrameLength;
+
+    /// <summary>
+    /// The status a failed call is answered with, given what it threw, or null for the generic Internal one: lets the
+    /// host answer a failure it knows to pass (its cluster re-forming) with a status the caller can retry on.
+    /// </summary>
+    public Func<Exception, Status?>? TranslateFailure { get; set; }
 
     /// <summary>
     /// The transport's limit on one incoming message: above <see cref="MaxFrameLength"/>, so that a frame over the

@@ -46,7 +46,8 @@ public sealed class ThrowawayPostgres : IAsyncDisposable
         var data = Path.Combine(root, "data");
         var port = TestBackend.FreePort();
         await Postgres("initdb", "-D", data, "-A", "trust", "-U", Superuser);
-        await Postgres("pg_ctl", "-D", data, "-w", "-l", Path.Combine(root, "log"), "-o", $"-p {port} -k {root} -c listen_addresses=127.0.0.1", "start");
+        // Room for the full connection pool (100) of each of several backends: PostgreSQL's own default is 100 in all.
+        await Postgres("pg_ctl", "-D", data, "-w", "-l", Path.Combine(root, "log"), "-o", $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=400", "start");
         return new ThrowawayPostgres(root, $"Host=127.0.0.1;Port={port};Username={Superuser};Database=postgres;Timezone=UTC");
     }
 

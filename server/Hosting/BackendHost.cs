@@ -136,7 +136,7 @@ public sealed class BackendHost : IAsyncDisposable
         SignInEndpoints.AddRateLimits(services, settings.SignInRequestsPerMinute);
         services.AddSingleton<ProfileHub>();
         services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
-        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options, TranslateFailure = UnavailableHubCalls.Status });
+        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options, TranslateFailure = UnavailableHubCalls.Failure, CallStarting = UnavailableHubCalls.Starting });
         services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
         services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
         services.AddSingleton(QueueBook.Load(settings.ContentFolder));

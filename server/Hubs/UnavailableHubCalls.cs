@@ -1,16 +1,23 @@
 using Grpc.Core;
+using Tolvaran.Hubs.Server;
 using Tolvaran.Server.Cluster;
 
 namespace Tolvaran.Server.Hubs;
 
-/// <summary>A hub call that failed on an unreachable silo is answered Unavailable with the wait to retry after, not Internal.</summary>
+/// <summary>
+/// A hub call that failed on an unreachable silo is answered Unavailable with the wait to retry after, and whether it
+/// reached any grain, instead of Internal.
+/// </summary>
 public static class UnavailableHubCalls
 {
-    /// <summary>The detail's form: the caller reads the wait from it.</summary>
-    public const string DetailPrefix = "A backend server is unreachable for a moment; retry after ";
+    /// <summary>Starts the record of the grain calls of the hub call about to run.</summary>
+    public static void Starting() => GrainCallsOfRequest.Begin();
 
-    public static Status? Status(Exception exception) =>
+    public static HubCallFailure? Failure(Exception exception) =>
         Unavailability.Find(exception) is null
             ? null
-            : new Status(StatusCode.Unavailable, DetailPrefix + Unavailability.RetryAfter.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s.");
+            : new HubCallFailure(
+                new Status(StatusCode.Unavailable, "A backend server is unreachable for a moment; try again."),
+                Unavailability.RetryAfter,
+                NotRun: GrainCallsOfRequest.Current is { AnyDelivered: false });
 }

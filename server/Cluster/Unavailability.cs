@@ -38,5 +38,7 @@ public static class Unavailability
     /// silo, or a refusal before the grain ran. A grain that ran and then met such a failure is told apart by
     /// <see cref="RanThenUnavailableException"/>.
     /// </summary>
-    public static bool NeverDelivered(Exception exception) => exception is ConnectionFailedException or OrleansMessageRejectionException;
+    public static bool NeverDelivered(Exception exception) =>
+        // A silo found dead while the call waited for its answer is a rejection too, but the call may have run there.
+        exception is ConnectionFailedException or OrleansMessageRejectionException and not SiloUnavailableException;
 }

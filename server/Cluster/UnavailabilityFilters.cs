@@ -11,6 +11,7 @@ public static class UnavailabilityFilters
     {
         silo.AddOutgoingGrainCallFilter(async call =>
         {
+            // A call from outside any grain (a request's, through the silo's hosted client) has no source context.
             var request = call.SourceContext is null ? GrainCallsOfRequest.Current : null;
             if (request is null)
             {

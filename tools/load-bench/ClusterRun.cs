@@ -12,7 +12,7 @@ namespace Tolvaran.LoadBench;
 /// password players renames itself over both, one backend gets SIGKILL halfway and its players go on at the other; every
 /// write they had an answer for is then looked for through the survivor.
 /// </summary>
-public static class ClusterRun
+public static partial class ClusterRun
 {
     private const int Renames = 4;
     private const string Password = "load-bench-password";
@@ -164,6 +164,13 @@ public static class ClusterRun
 
         Console.WriteLine($"SIGKILL of backend 1 after {renamedBefore} of {players * Renames} renames: {named.Count} sign-ups and {named.Values.Sum()} renames answered, " +
             $"the last {lastAfterKill.TotalMilliseconds:F0} ms after the kill; {failures.Count} calls failed; {missing.Count} acknowledged writes missing");
+        // The survivor's own account of its "try again" answers: which failure, and whether it could say the request never ran.
+        var tryAgain = backends[1].Output
+            .Select(line => TryAgainLine().Match(line))
+            .Where(match => match.Success)
+            .GroupBy(match => $"{match.Groups[1].Value}, {match.Groups[2].Value}")
+            .Select(kind => $"{kind.Key} ×{kind.Count()}");
+        Console.WriteLine($"the survivor's 503 answers: {string.Join("; ", tryAgain)}");
         foreach (var line in failures.Take(5).Concat(missing.Take(5)))
         {
             Console.WriteLine("  " + line);
@@ -242,4 +249,7 @@ public static class ClusterRun
         sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)].TotalMilliseconds;
 
     private static string Name(int round) => $"Rename {round}";
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"answered 503 \((\w+), (not run|may have run)\)")]
+    private static partial System.Text.RegularExpressions.Regex TryAgainLine();
 }

@@ -16,6 +16,7 @@ public static partial class ClusterRun
 {
     private const int Renames = 4;
     private const string Password = "load-bench-password";
+    private static int _cutOff;
 
     public static async Task<int> RunAsync(int players, bool killOne, TimeSpan longTurn, CancellationToken hang)
     {
@@ -163,7 +164,7 @@ public static partial class ClusterRun
         }
 
         Console.WriteLine($"SIGKILL of backend 1 after {renamedBefore} of {players * Renames} renames: {named.Count} sign-ups and {named.Values.Sum()} renames answered, " +
-            $"the last {lastAfterKill.TotalMilliseconds:F0} ms after the kill; {failures.Count} calls failed; {missing.Count} acknowledged writes missing");
+            $"the last {lastAfterKill.TotalMilliseconds:F0} ms after the kill; {_cutOff} calls cut off by the kill and sent again to the survivor; {failures.Count} calls failed; {missing.Count} acknowledged writes missing");
         // The survivor's own account of its "try again" answers: which failure, and whether it could say the request never ran.
         var tryAgain = backends[1].Output
             .Select(line => TryAgainLine().Match(line))
@@ -217,6 +218,7 @@ public static partial class ClusterRun
             }
             catch (HttpRequestException)
             {
+                Interlocked.Increment(ref _cutOff);
                 toSurvivor();
             }
         }
@@ -225,19 +227,22 @@ public static partial class ClusterRun
         return null;
     }
 
-    // Below the client's retry of a 503, so that it counts every answer a backend gave.
+    // Below the client's retry of a 503, so that it counts every answer a backend gave, by route.
     private sealed class AnswerCounts() : DelegatingHandler(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
-        private readonly ConcurrentDictionary<int, int> _byStatus = new();
+        private readonly ConcurrentDictionary<(string Route, int Status), int> _counts = new();
 
-        public int ServerErrors => _byStatus.Where(s => s.Key == 500).Sum(s => s.Value);
+        public int ServerErrors => _counts.Where(c => c.Key.Status == 500).Sum(c => c.Value);
 
-        public override string ToString() => string.Join(", ", _byStatus.OrderBy(s => s.Key).Select(s => $"{s.Key}×{s.Value}"));
+        public override string ToString() => string.Join(", ", _counts
+            .GroupBy(c => c.Key.Status)
+            .OrderBy(g => g.Key)
+            .Select(g => $"{g.Key}×{g.Sum(c => c.Value)} ({string.Join(" ", g.OrderBy(c => c.Key.Route).Select(c => $"{c.Key.Route} {c.Value}"))})"));
 
         protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             var response = await base.SendAsync(request, cancellationToken);
-            _byStatus.AddOrUpdate((int)response.StatusCode, 1, (_, count) => count + 1);
+            _counts.AddOrUpdate((request.RequestUri?.AbsolutePath ?? "?", (int)response.StatusCode), 1, (_, count) => count + 1);
             return response;
         }
     }

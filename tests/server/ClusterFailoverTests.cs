@@ -4,11 +4,12 @@ using Grpc.Core;
 using Grpc.Net.Client;
 using Tolvaran.Cloud.Client;
 using Tolvaran.Server.Testing;
+using Xunit.Abstractions;
 
 namespace Tolvaran.Server.Tests;
 
 /// <summary>Two backends in processes of their own, one cluster on a throwaway PostgreSQL, one of them killed outright.</summary>
-public sealed class ClusterFailoverTests(PostgresCluster database) : IClassFixture<PostgresCluster>
+public sealed class ClusterFailoverTests(PostgresCluster database, ITestOutputHelper output) : IClassFixture<PostgresCluster>
 {
     private const int Players = 12;
     private static readonly TimeSpan Served = TimeSpan.FromSeconds(5);
@@ -68,10 +69,13 @@ public sealed class ClusterFailoverTests(PostgresCluster database) : IClassFixtu
             throw new OperationCanceledException("The test ran out of time.");
         }));
 
+        output.WriteLine($"served {servedAt.Min().TotalSeconds:F2} to {servedAt.Max().TotalSeconds:F2} s after the kill; answers: {Counted(answers.Statuses)}; hub failures: {Counted(hubFailures)}");
         Assert.DoesNotContain(500, answers.Statuses);
         Assert.DoesNotContain(StatusCode.Internal, hubFailures);
-        Assert.True(servedAt.Max() <= Served, $"The last player was served {servedAt.Max().TotalSeconds:F1} s after the kill; answers: {string.Join(", ", answers.Statuses.GroupBy(s => s).Select(g => $"{g.Key}×{g.Count()}"))}; hub failures: {string.Join(", ", hubFailures)}");
+        Assert.True(servedAt.Max() <= Served, $"The last player was served {servedAt.Max().TotalSeconds:F1} s after the kill; answers: {Counted(answers.Statuses)}; hub failures: {Counted(hubFailures)}");
     }
+
+    private static string Counted<T>(IEnumerable<T> seen) => string.Join(", ", seen.GroupBy(s => s).Select(g => $"{g.Key}×{g.Count()}"));
 
     // Below the client's own retry of a 503, so that it sees every answer the backend gave.
     private sealed class RecordingHandler() : DelegatingHandler(new SocketsHttpHandler { AllowAutoRedirect = false })

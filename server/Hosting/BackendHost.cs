@@ -136,7 +136,10 @@ public sealed class BackendHost : IAsyncDisposable
         SignInEndpoints.AddRateLimits(services, settings.SignInRequestsPerMinute);
         services.AddSingleton<ProfileHub>();
         services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
-        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options, TranslateFailure = UnavailableHubCalls.Failure, CallStarting = UnavailableHubCalls.Starting });
+        // Only a cluster has silos that die under its grains: a single silo answers its failures as it always has.
+        services.AddSingleton(settings.IsClustered
+            ? new HubServerOptions { SerializerOptions = MessagePackStartup.Options, TranslateFailure = UnavailableHubCalls.Failure, CallStarting = UnavailableHubCalls.Starting }
+            : new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
         services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
         services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
         services.AddSingleton(QueueBook.Load(settings.ContentFolder));
@@ -169,7 +172,11 @@ public sealed class BackendHost : IAsyncDisposable
             app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
         }
 
-        UnavailableAnswers.Use(app);
+        if (settings.IsClustered)
+        {
+            UnavailableAnswers.Use(app);
+        }
+
         app.UseRateLimiter();
         HealthEndpoints.Map(app);
         SignInEndpoints.Map(app);

@@ -9,7 +9,7 @@ namespace Tolvaran.Cloud.Client;
 /// ends within the client's deadline, and only for a request that is safe to repeat or that the backend says never ran.
 /// Anything else (a 503 without a wait, a wait past the deadline) comes back to the caller as the backend answered it.
 /// </summary>
-public sealed class RetryOnUnavailable(HttpMessageHandler inner, TimeSpan deadline, Func<TimeSpan, CancellationToken, Task>? delay = null) : DelegatingHandler(inner)
+public sealed class RetryOnUnavailable(HttpMessageHandler inner, TimeSpan deadline) : DelegatingHandler(inner)
 {
     /// <summary>Marks a request whose repeat does no harm (a read, a sign-in, a value set to the same value).</summary>
     public static readonly HttpRequestOptionsKey<bool> SafeToRepeat = new("Tolvaran.SafeToRepeat");
@@ -20,25 +20,19 @@ public sealed class RetryOnUnavailable(HttpMessageHandler inner, TimeSpan deadli
     /// <summary>The shortest wait between two sends, so that a "retry after 0" does not hammer a backend that is re-forming.</summary>
     public static readonly TimeSpan MinWait = TimeSpan.FromMilliseconds(100);
 
-    private readonly Func<TimeSpan, CancellationToken, Task> _delay = delay ?? Task.Delay;
-
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         var elapsed = Stopwatch.StartNew();
-        var waited = TimeSpan.Zero;
         for (var attempt = 1; ; attempt++)
         {
             var response = await base.SendAsync(request, cancellationToken).ConfigureAwait(false);
-            // The waits count whatever the clock says, so that a test's delay that passes no real time still ends.
-            var spent = elapsed.Elapsed > waited ? elapsed.Elapsed : waited;
-            if (attempt >= MaxAttempts || Wait(request, response) is not { } wait || spent + wait >= deadline)
+            if (attempt >= MaxAttempts || Wait(request, response) is not { } wait || elapsed.Elapsed + wait >= deadline)
             {
                 return response;
             }
 
             response.Dispose();
-            await _delay(wait, cancellationToken).ConfigureAwait(false);
-            waited += wait;
+            await Task.Delay(wait, cancellationToken).ConfigureAwait(false);
         }
     }
 

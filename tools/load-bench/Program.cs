@@ -21,6 +21,12 @@ if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 
     return 2;
 }
 
+if (args.Contains("--kill-one") && !args.Contains("--cluster"))
+{
+    Console.Error.WriteLine("--kill-one kills one backend of a cluster: give it with --cluster (the single backend's run always kills its backend).");
+    return 2;
+}
+
 var longTurn = TimeSpan.FromMilliseconds(200);
 if (args.Contains("--cluster"))
 {

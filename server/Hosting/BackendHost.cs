@@ -13,6 +13,7 @@ using Orleans.Serialization;
 using Orleans.Storage;
 using Tolvaran.Cloud.Protocol;
 using Tolvaran.Server.Accounts;
+using Tolvaran.Server.Cluster;
 using Tolvaran.Server.Economy;
 using Tolvaran.Hubs.Server;
 using Tolvaran.Server.Endpoints;
@@ -147,7 +148,10 @@ public sealed class BackendHost : IAsyncDisposable
         SignInEndpoints.AddRateLimits(services, settings.SignInRequestsPerMinute);
         services.AddSingleton<ProfileHub>();
         services.AddSingleton<IHubAuthenticator, TokenHubAuthenticator>();
-        services.AddSingleton(new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
+        // Only a cluster has silos that die under its grains: a single silo answers its failures as it always has.
+        services.AddSingleton(settings.IsClustered
+            ? new HubServerOptions { SerializerOptions = MessagePackStartup.Options, TranslateFailure = UnavailableHubCalls.Failure, CallStarting = UnavailableHubCalls.Starting }
+            : new HubServerOptions { SerializerOptions = MessagePackStartup.Options });
         services.AddHub<IProfileHub, IProfileHubReceiver, ProfileHubDispatcher>();
         services.AddSingleton<IHubFactory<IProfileHub, IProfileHubReceiver>, ProfileHubFactory>();
         services.AddSingleton(queues.GetAwaiter().GetResult());
@@ -178,6 +182,11 @@ public sealed class BackendHost : IAsyncDisposable
         if (settings.PasswordIterations < BackendSettings.DefaultPasswordIterations)
         {
             app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);
+        }
+
+        if (settings.IsClustered)
+        {
+            UnavailableAnswers.Use(app);
         }
 
         app.UseRateLimiter();

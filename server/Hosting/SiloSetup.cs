@@ -5,6 +5,7 @@ using Orleans.Configuration;
 using Orleans.Connections.Security;
 using Orleans.Serialization;
 using Orleans.Storage;
+using Tolvaran.Server.Cluster;
 using Tolvaran.Server.Storage;
 
 namespace Tolvaran.Server.Hosting;
@@ -36,6 +37,8 @@ public static class SiloSetup
             options.ServiceId = settings.ServiceId;
         });
         silo.ConfigureEndpoints(IPAddress.Loopback, settings.SiloPort, gatewayPort: 0, listenOnAnyHostAddress: false);
+        silo.Configure<ClusterMembershipOptions>(TuneDeathDetection);
+        UnavailabilityFilters.Add(silo);
         silo.UseAdoNetClustering(options =>
         {
             options.Invariant = PostgresSchema.Invariant;
@@ -48,6 +51,23 @@ public static class SiloSetup
             storage.ConnectionString = settings.ClusterDatabase;
             storage.GrainStorageSerializer = new OrleansGrainStorageSerializer(provider.GetRequiredService<Serializer>());
         }));
+    }
+
+    /// <summary>
+    /// Probing tuned so that a silo killed outright is declared dead within a few seconds, not the quarter minute of the
+    /// defaults: until then its players' grains cannot move to a living silo and their calls are answered "try again".
+    /// A killed silo refuses connections at once, so each probe fails fast; the probe timeout still adapts (up to four
+    /// times this start) to a slow but living peer, and the local-health extension keeps a busy silo from being voted out.
+    /// </summary>
+    public static void TuneDeathDetection(ClusterMembershipOptions options)
+    {
+        options.ProbeTimeout = TimeSpan.FromSeconds(1);
+        options.NumMissedProbesLimit = 3;
+        // Of two silos only one can vote: the count is capped by the silos there are, so one vote still declares.
+        options.NumVotesForDeathDeclaration = 2;
+        options.ExtendProbeTimeoutDuringDegradation = true;
+        options.TableRefreshTimeout = TimeSpan.FromSeconds(5);
+        options.IAmAliveTablePublishTimeout = TimeSpan.FromSeconds(10);
     }
 
     // The certificate is self-made, so the platform's chain check always complains: the peer is trusted when it

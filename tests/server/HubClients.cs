@@ -10,11 +10,11 @@ public static class HubClients
 {
     public static GrpcChannel Channel(TestBackend backend) => GrpcChannel.ForAddress(backend.Host.HubAddress);
 
-    public static Task<IProfileHub> ProfileAsync(GrpcChannel channel, string token, IProfileHubReceiver? receiver = null)
+    public static Task<IProfileHub> ProfileAsync(GrpcChannel channel, string token, IProfileHubReceiver? receiver = null, IRpcLogger? logger = null)
     {
         RpcInitializer.Register();
         return HubConnector.ConnectAsync<IProfileHub, IProfileHubReceiver>(
-            channel, receiver ?? new IgnoredProfilePushes(), WithToken(token), callTimeout: TimeSpan.FromSeconds(20));
+            channel, receiver ?? new IgnoredProfilePushes(), WithToken(token), logger, callTimeout: TimeSpan.FromSeconds(20));
     }
 
     public static CallOptions WithToken(string token) => HubTokens.WithToken(token);

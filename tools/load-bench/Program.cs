@@ -8,11 +8,12 @@ using Tolvaran.Server.Testing;
 // once, each acknowledges its match. Prints the sign-in time and the CPU the backend process used meanwhile (in a
 // fresh process, and again once its code is warm), the ticket-to-ACCEPTED percentiles and the grain turns longer than
 // the threshold below; then kills a backend halfway through its players' renames and counts the answered writes
-// found after it starts again. "--password N" adds N players who sign up and sign in with a password, hashed at the
+// found after it starts again. "--cluster" runs the crowd on two backends of one cluster instead (see ClusterRun),
+// "--cluster --kill-one" kills one of them midway. "--password N" adds N players who sign up and sign in with a password, hashed at the
 // shipped iteration count, after the anonymous crowds.
 var passwordAt = Array.IndexOf(args, "--password");
 var passwordPlayers = passwordAt >= 0 && passwordAt + 1 < args.Length ? int.Parse(args[passwordAt + 1], CultureInfo.InvariantCulture) : 0;
-var positional = args.Where((_, i) => passwordAt < 0 || (i != passwordAt && i != passwordAt + 1)).ToArray();
+var positional = args.Where((_, i) => passwordAt < 0 || (i != passwordAt && i != passwordAt + 1)).Where(a => a is not ("--cluster" or "--kill-one")).ToArray();
 var players = positional.Length > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 500;
 if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 0)
 {
@@ -20,7 +21,20 @@ if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 
     return 2;
 }
 
+if (args.Contains("--kill-one") && !args.Contains("--cluster"))
+{
+    Console.Error.WriteLine("--kill-one kills one backend of a cluster: give it with --cluster (the single backend's run always kills its backend).");
+    return 2;
+}
+
 var longTurn = TimeSpan.FromMilliseconds(200);
+if (args.Contains("--cluster"))
+{
+    // Two backends on one PostgreSQL instead of one on SQLite; "--kill-one" kills one midway through a crowd's writes.
+    using var clusterHang = new CancellationTokenSource(TimeSpan.FromMinutes(5 + (players / 2000)));
+    return await ClusterRun.RunAsync(players, args.Contains("--kill-one"), longTurn, clusterHang.Token);
+}
+
 using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5 + (players / 2000)));
 bool matchedOnce;
 var root = TestBackend.NewRoot();

@@ -22,10 +22,11 @@ public sealed class CloudClient : IDisposable
         // Redirects are not followed: a redirect could carry the request to a host the rule never checked.
         var inner = handler ?? new SocketsHttpHandler { AllowAutoRedirect = false };
         // A handler given by the caller may serve several clients: only the client's own is disposed with it.
-        _http = new HttpClient(new TransportGuard(inner), disposeHandler: handler is null);
+        // A 503 with a Retry-After is followed within the same deadline the HTTP client holds the whole call to.
+        var limit = deadline ?? TimeSpan.FromSeconds(100);
+        _http = new HttpClient(new TransportGuard(new RetryOnUnavailable(inner, limit)), disposeHandler: handler is null);
         _http.BaseAddress = baseAddress;
-        if (deadline is { } limit)
-            _http.Timeout = limit;
+        _http.Timeout = limit;
         BaseAddress = baseAddress;
     }
 
@@ -33,13 +34,13 @@ public sealed class CloudClient : IDisposable
     public Uri BaseAddress { get; }
 
     public Task<CloudResult<SessionResponse>> SignInAsync(string email, string password, CancellationToken cancellation = default) =>
-        PostAsync<SessionResponse>(CloudRoutes.SignIn, new EmailPasswordRequest(email, password), null, cancellation);
+        PostAsync<SessionResponse>(CloudRoutes.SignIn, new EmailPasswordRequest(email, password), null, cancellation, safeToRepeat: true);
 
     public Task<CloudResult<SessionResponse>> SignUpAsync(string email, string password, CancellationToken cancellation = default) =>
         PostAsync<SessionResponse>(CloudRoutes.SignUp, new EmailPasswordRequest(email, password), null, cancellation);
 
     public Task<CloudResult<AccountResponse>> UpdateDisplayNameAsync(string idToken, string displayName, CancellationToken cancellation = default) =>
-        PostAsync<AccountResponse>(CloudRoutes.UpdateDisplayName, new DisplayNameRequest(displayName), idToken, cancellation);
+        PostAsync<AccountResponse>(CloudRoutes.UpdateDisplayName, new DisplayNameRequest(displayName), idToken, cancellation, safeToRepeat: true);
 
     public Task<CloudResult<bool>> SendPasswordResetAsync(string email, CancellationToken cancellation = default) =>
         PostAsync<bool>(CloudRoutes.SendPasswordReset, new PasswordResetRequest(email), null, cancellation);
@@ -59,7 +60,7 @@ public sealed class CloudClient : IDisposable
         PostAsync<SessionResponse>(CloudRoutes.ChangePassword, new PasswordChangeRequest(currentPassword, newPassword), idToken, cancellation);
 
     public Task<CloudResult<bool>> SignOutAsync(string refreshToken, CancellationToken cancellation = default) =>
-        PostAsync<bool>(CloudRoutes.SignOut, new RefreshRequest(refreshToken), null, cancellation);
+        PostAsync<bool>(CloudRoutes.SignOut, new RefreshRequest(refreshToken), null, cancellation, safeToRepeat: true);
 
     /// <summary>Calls a function with its request text; the value is the response text.</summary>
     public async Task<CloudResult<string>> CallFunctionAsync(string name, string requestText, string? idToken, CancellationToken cancellation = default)
@@ -81,7 +82,9 @@ public sealed class CloudClient : IDisposable
     /// <summary>Downloads a stored file; a file over <paramref name="maxBytes"/> is refused without keeping it.</summary>
     public async Task<CloudResult<byte[]>> DownloadAsync(string path, int maxBytes = CloudLimits.MaxDownloadBytes, CancellationToken cancellation = default)
     {
-        using var response = await _http.GetAsync(CloudRoutes.Storage(path), HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        using var download = new HttpRequestMessage(HttpMethod.Get, CloudRoutes.Storage(path));
+        download.Options.Set(RetryOnUnavailable.SafeToRepeat, true);
+        using var response = await _http.SendAsync(download, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
         {
             return new CloudResult<byte[]>(null, await ReadErrorAsync(response, cancellation).ConfigureAwait(false), (int)response.StatusCode);
@@ -132,12 +135,16 @@ public sealed class CloudClient : IDisposable
 
     public void Dispose() => _http.Dispose();
 
-    private async Task<CloudResult<T>> PostAsync<T>(string route, object body, string? idToken, CancellationToken cancellation)
+    // Safe to repeat: a sign-in with a password (another session, nothing lost), a name set again, a sign-out. Creating an
+    // account, rotating a refresh token or changing a password are not: they are sent again only when the backend says
+    // the first never ran.
+    private async Task<CloudResult<T>> PostAsync<T>(string route, object body, string? idToken, CancellationToken cancellation, bool safeToRepeat = false)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, route)
         {
             Content = JsonContent.Create(body, body.GetType(), options: CloudJson.Options),
         };
+        request.Options.Set(RetryOnUnavailable.SafeToRepeat, safeToRepeat);
         Authorize(request, idToken);
         using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)

@@ -107,14 +107,42 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
         }
     }
 
-    /// <summary>Writes a call with result and waits for its answer.</summary>
+    /// <summary>Sends of one call at most when the server keeps answering "try again".</summary>
+    public const int MaxAttempts = 10;
+
+    /// <summary>
+    /// Writes a call with result and waits for its answer. A call the server says never ran and asks to retry after a
+    /// wait is sent again after it, while the wait still ends within <see cref="CallTimeout"/> of the first send.
+    /// </summary>
     protected async Task<TResult> WriteMessageWithResponseAsync<TArgument, TResult>(int methodId, TArgument argument)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var attempt = 1; ; attempt++)
+        {
+            // A call sent again gets what is left of the first send's time-out.
+            var left = CallTimeout is { } limit && attempt > 1 ? limit - System.Diagnostics.Stopwatch.GetElapsedTime(started) : CallTimeout;
+            if (left < TimeSpan.FromMilliseconds(1))
+                left = TimeSpan.FromMilliseconds(1);
+            try
+            {
+                return await SendOnceAsync<TArgument, TResult>(methodId, argument, left).ConfigureAwait(false);
+            }
+            catch (HubUnavailableException e) when (e.NotRun && attempt < MaxAttempts && !_disposed
+                && (CallTimeout is not { } timeout || System.Diagnostics.Stopwatch.GetElapsedTime(started) + e.RetryAfter < timeout))
+            {
+                Logger.Debug($"{StreamingMethod.ServiceName} call {methodId} is sent again in {e.RetryAfter.TotalMilliseconds:0} ms: {e.Status.Detail}");
+                await Task.Delay(e.RetryAfter).ConfigureAwait(false);
+            }
+        }
+    }
+
+    private async Task<TResult> SendOnceAsync<TArgument, TResult>(int methodId, TArgument argument, TimeSpan? callTimeout)
     {
         var call = OpenCall();
         var messageId = Interlocked.Increment(ref _messageId);
         var pending = new PendingCall<TResult>(messageId);
         _pending[messageId] = pending;
-        if (CallTimeout is { } timeout)
+        if (callTimeout is { } timeout)
         {
             pending.StartTimeout(timeout, expired =>
             {
@@ -212,7 +240,10 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
         if (!_pending.TryRemove(messageId, out var pending))
             return;
         var text = string.IsNullOrWhiteSpace(message) ? detail ?? string.Empty : $"{detail}\n{message}";
-        pending.SetException(new RpcException(new Status((StatusCode)statusCode, detail ?? string.Empty), text));
+        var status = new Status((StatusCode)statusCode, detail ?? string.Empty);
+        pending.SetException(status.StatusCode == StatusCode.Unavailable && HubRetry.TryRead(message, out var wait, out var notRun)
+            ? new HubUnavailableException(status, text, wait, notRun)
+            : new RpcException(status, text));
     }
 
     private void HandleResult(ref MessagePackReader reader, byte[] frame)

@@ -10,7 +10,7 @@ namespace Tolvaran.Hubs.Server;
 /// an exception.
 /// </summary>
 internal sealed class HubFrameHandler<THub, TReceiver>(
-    HubDispatcher<THub, TReceiver> dispatcher, MessagePackSerializerOptions serializerOptions, int maxFrameLength, ILogger logger)
+    HubDispatcher<THub, TReceiver> dispatcher, MessagePackSerializerOptions serializerOptions, int maxFrameLength, ILogger logger, HubServerOptions? options = null)
     where THub : class
     where TReceiver : class
 {
@@ -27,6 +27,7 @@ internal sealed class HubFrameHandler<THub, TReceiver>(
 
         try
         {
+            options?.CallStarting?.Invoke();
             var result = await dispatcher.InvokeAsync(hub, call.MethodId, call.Argument, serializerOptions).ConfigureAwait(false);
             if (result is null)
                 Fail(sink, call, StatusCode.Unimplemented, $"{dispatcher.ServiceName} has no method with id {call.MethodId}.");
@@ -41,6 +42,11 @@ internal sealed class HubFrameHandler<THub, TReceiver>(
         {
             // A hub refuses a call on purpose by throwing the status it wants the caller to see.
             Fail(sink, call, e.StatusCode, e.Status.Detail);
+        }
+        catch (Exception e) when (options?.TranslateFailure?.Invoke(e) is { } failure)
+        {
+            logger.LogWarning("{Hub}.{Method} answered {Status}: {Detail}", dispatcher.ServiceName, dispatcher.MethodName(call.MethodId), failure.Status.StatusCode, e.Message);
+            Fail(sink, call, failure.Status.StatusCode, failure.Status.Detail, failure.RetryAfter is { } wait ? HubRetry.Describe(wait, failure.NotRun) : null);
         }
         catch (Exception e)
         {
@@ -82,10 +88,10 @@ internal sealed class HubFrameHandler<THub, TReceiver>(
         }
     }
 
-    private void Fail(IHubPushSink sink, ClientCall call, StatusCode status, string detail)
+    private void Fail(IHubPushSink sink, ClientCall call, StatusCode status, string detail, string? message = null)
     {
         if (call.MessageId is { } messageId)
-            sink.Push(HubFrames.Error(messageId, (int)status, detail, null));
+            sink.Push(HubFrames.Error(messageId, (int)status, detail, message));
         else
             logger.LogWarning("A call without result to {Hub} failed ({Status}): {Detail}", dispatcher.ServiceName, status, detail);
     }

@@ -32,7 +32,7 @@ public sealed class HubService<THub, TReceiver>(
         var stream = new ServerHubStream(options.MaxQueuedBytes);
         var receiver = dispatcher.CreatePushWriter(stream, _serializerOptions);
         var hub = hubs.Create(caller, receiver);
-        var frames = new HubFrameHandler<THub, TReceiver>(dispatcher, _serializerOptions, options.MaxFrameLength, logger);
+        var frames = new HubFrameHandler<THub, TReceiver>(dispatcher, _serializerOptions, options.MaxFrameLength, logger, options);
         // Live before the client hears of it, so a push sent once its connect returns is not lost; it waits for the headers.
         connections.Add(caller, receiver, stream);
         var writing = Task.CompletedTask;

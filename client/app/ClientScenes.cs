@@ -59,7 +59,6 @@ public static class ClientScenes
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         Scenes.MatchScenes.Register(world, services, container);
-        LobbySceneDirector.MatchmakingHandlerFactory ??= () => new MatchmakingHandler();
         DefaultGameRule.SetupManagers(world);
     }
 

@@ -15,6 +15,13 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuGameplayModes : Panel
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public const int ButtonCount = 4;
 
     private readonly List<GameplayModeButton> _buttons = [];
@@ -93,7 +100,7 @@ public sealed class MenuGameplayModes : Panel
 
     public void CloseButton()
     {
-        LobbySceneDirector.LobbyDirector?.OnGameModesClosed();
+        Lobby?.OnGameModesClosed();
         _sound?.PlaySFX(MenuTopUI.ClickSound);
     }
 

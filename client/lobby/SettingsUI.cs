@@ -15,6 +15,13 @@ namespace Tolvaran.Lobby;
 /// <summary>The settings panel: sound effects and music on or off, the quality in three steps and the aim-assist slider.</summary>
 public sealed class SettingsUI : Panel
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public const string QualityPreference = "QualitySetting";
     public const string SfxPreference = "SfxVolume";
     public const string BgmPreference = "BgmVolume";
@@ -186,7 +193,7 @@ public sealed class SettingsUI : Panel
 
     public void ClosePanel()
     {
-        var frame = LobbySceneDirector.LobbyDirector?.Frame;
+        var frame = Lobby?.Frame;
         if (frame is not null && frame.IsRegistered(LobbySceneDirector.SettingsPanel))
             frame.HidePanel(LobbySceneDirector.SettingsPanel);
         _sound?.PlaySFX(MenuTopUI.ClickSound);

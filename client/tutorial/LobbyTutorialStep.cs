@@ -16,6 +16,9 @@ public abstract class LobbyTutorialStep : ITutorialStep
 
     protected LobbyTutorialController? LobbyTutorialController { get; private set; }
 
+    /// <summary>The lobby the step leads through: its tutorial's, once the step has started.</summary>
+    protected Directors.LobbyNavigator? Lobby => LobbyTutorialController?.Lobby;
+
     /// <summary>The buttons the step lets the player press; entries may be filled as the step goes.</summary>
     public virtual Button?[] InteractiveButtons { get; set; } = [];
 

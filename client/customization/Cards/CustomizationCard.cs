@@ -51,7 +51,7 @@ public class CustomizationCard : Behaviour, IUnlockable
 
     private bool _new;
 
-    protected static MenuCustomizationUI? Hub => LobbySceneDirector.LobbyDirector?.MenuCustomizationUI;
+    protected MenuCustomizationUI? Hub => LobbyNavigator.Of(this)?.MenuCustomizationUI;
 
     public static string FormatAmount(int held, int needed) =>
         held.ToString(System.Globalization.CultureInfo.InvariantCulture) + AmountSeparator + needed.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -24,6 +24,13 @@ namespace Tolvaran.Lobby.Squads;
 /// </summary>
 public sealed class SquadMemberVisualController : Behaviour
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public const string HairColorShaderParameter = "_SupportColor";
     public const string SpawnSound = "event:/SFX/UI/FriendMenuSpawn";
     public const string WaitingTerm = "Waiting";
@@ -175,7 +182,7 @@ public sealed class SquadMemberVisualController : Behaviour
             status.Text = "/" + Term(isReady ? ReadyTerm : WaitingTerm);
     }
 
-    public void OpenFriendsPanel() => LobbySceneDirector.LobbyDirector?.ShowMenuFriends();
+    public void OpenFriendsPanel() => Lobby?.ShowMenuFriends();
 
     public void UpdateReadyUI(bool isReady)
     {

@@ -92,7 +92,10 @@ public class StoreCard : Behaviour
     /// <summary>The last set-up's task, finished when the card shows (or gave up).</summary>
     public Task SetupTask { get; private set; } = Task.CompletedTask;
 
-    protected StorePurchaseWindow? Window => PurchaseWindow ?? LobbySceneDirector.LobbyDirector?.StorePurchaseWindow;
+    protected StorePurchaseWindow? Window => PurchaseWindow ?? Lobby?.StorePurchaseWindow;
+
+    /// <summary>The lobby of the card's scene; the store's cards are made in the lobby's scene.</summary>
+    protected LobbyNavigator? Lobby => LobbyNavigator.Of(this);
 
     public void Constructor(ILocalizationService localization) => localizationService = localization;
 
@@ -149,7 +152,7 @@ public class StoreCard : Behaviour
         if (StoreItemInfo is not { } row)
             return;
         var name = row.InternalName ?? "";
-        if (!EarnedItemNotices.Announce(row.ItemType, name, row.Amount, Item) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
+        if (!EarnedItemNotices.Announce(row.ItemType, name, row.Amount, Item, Lobby) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
             ApplicationSessionBase.Log.Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
     }
 
@@ -167,7 +170,7 @@ public class StoreCard : Behaviour
         if (locked || Window is not { } window)
             return;
         window.SetupPurchase(this);
-        LobbySceneDirector.LobbyDirector?.Frame?.OpenWindow(StorePurchaseWindow.WindowId);
+        Lobby?.Frame?.OpenWindow(StorePurchaseWindow.WindowId);
     }
 
     /// <summary>The currency of the first price entry; the row's own currency when it has no price.</summary>

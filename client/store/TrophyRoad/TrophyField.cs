@@ -23,6 +23,13 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyField : Behaviour
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public const string TrophyWonSfx = "event:/SFX/UI/Menus/TrophyWon";
     public const string PlayTrigger = "play";
 
@@ -204,7 +211,7 @@ public sealed class TrophyField : Behaviour
         _popUpTimer = Observable.Timer(PopUpTime, _clock ??= new EngineTimeProvider(World, unscaled: true)).Subscribe(_ => action());
     }
 
-    private static void OpenTrophyRoad() => LobbySceneDirector.LobbyDirector?.ShowTrophyTimeline();
+    private void OpenTrophyRoad() => Lobby?.ShowTrophyTimeline();
 
     private void Unsubscribe()
     {

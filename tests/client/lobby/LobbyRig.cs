@@ -75,7 +75,7 @@ internal sealed class LobbyRig : IDisposable
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         Test.Step(3);
-        Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+        Lobby = LobbySceneDirector.Of(Test.World) ?? throw new InvalidOperationException("The lobby did not start.");
     }
 
     public TestWorld Test { get; } = new();

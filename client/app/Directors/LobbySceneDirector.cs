@@ -307,7 +307,11 @@ public sealed partial class LobbySceneDirector : SceneDirector
         else
         {
             Step("MenuPlayUI.ActivatePlayButton");
-            menuPlay.ActivatePlayButton(HubClient.Instance);
+            // Play follows the hub its search goes on; without a search handler there is only the session's hub to follow.
+            if (matchmakingHandler is Networking.MatchmakingHandler handler)
+                menuPlay.ActivatePlayButton(handler.Link.HubState);
+            else
+                menuPlay.ActivatePlayButton(HubClient.Instance);
         }
         var menuHome = Required(MenuHomeUI);
         Step($"UserProgressionUIController.Setup level:{Feature(FeatureType.UserLevelProgression)} daily:{Feature(FeatureType.DailyChest)}");

@@ -39,7 +39,7 @@ public sealed class LobbyTutorialController : TutorialController
     /// <summary>What the end lets the play button follow: the hub's connection by default.</summary>
     public Action? FollowHub
     {
-        get => _followHub ?? (() => Lobby?.MenuPlayUI?.ActivatePlayButton(Definitions.HubClient.Instance));
+        get => _followHub ?? (() => Lobby?.ActivatePlayButton());
         set => _followHub = value;
     }
 

@@ -83,6 +83,13 @@ public sealed class LobbyNavigator
 
     public Transform? LevelUpFXPosition => Director?.LevelUpFXPosition;
 
+    /// <summary>Play and ready of the play panel (the lobby's own by default) follow the hub the lobby's search goes on.</summary>
+    public void ActivatePlayButton(MenuPlayUI? play = null)
+    {
+        if (Director is { } director && (play ?? director.MenuPlayUI) is { } panel)
+            director.ActivatePlayButton(panel);
+    }
+
     /// <summary>The waiting frame covers the lobby.</summary>
     public void ToggleQueueFrame() => Director?.ToggleQueueFrame();
 

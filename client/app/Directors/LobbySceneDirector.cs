@@ -307,11 +307,7 @@ public sealed partial class LobbySceneDirector : SceneDirector
         else
         {
             Step("MenuPlayUI.ActivatePlayButton");
-            // Play follows the hub its search goes on; without a search handler there is only the session's hub to follow.
-            if (matchmakingHandler is Networking.MatchmakingHandler handler)
-                menuPlay.ActivatePlayButton(handler.Link.HubState);
-            else
-                menuPlay.ActivatePlayButton(HubClient.Instance);
+            ActivatePlayButton(menuPlay);
         }
         var menuHome = Required(MenuHomeUI);
         Step($"UserProgressionUIController.Setup level:{Feature(FeatureType.UserLevelProgression)} daily:{Feature(FeatureType.DailyChest)}");
@@ -360,7 +356,19 @@ public sealed partial class LobbySceneDirector : SceneDirector
         SetupCompleted?.Invoke();
     }
 
-    /// <summary>The set-up calls made on the lobby's built screens, numbered with the placeholders' own calls so that one order covers both.</summary>
+    /// <summary>
+    /// Lets the play panel follow the hub its search goes on; without a search handler there is only the
+    /// session's hub to follow.
+    /// </summary>
+    public void ActivatePlayButton(MenuPlayUI menuPlay)
+    {
+        ArgumentNullException.ThrowIfNull(menuPlay);
+        if (matchmakingHandler is Networking.MatchmakingHandler handler)
+            menuPlay.ActivatePlayButton(handler.Link.HubState);
+        else
+            menuPlay.ActivatePlayButton(HubClient.Instance);
+    }
+
 
     /// <summary>How many set-ups the last combined wait covered (the trophy road's only with its feature on).</summary>
     internal int LastSetupCount { get; private set; }

@@ -60,7 +60,8 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
         if (action != PlayableFromAction)
             return;
         LobbyTutorialUI.OnUpdateStepAction -= OnUpdateStepAction;
-        Play()?.ActivatePlayButton(HubClient.Instance);
+        if (Play() is { } play)
+            FollowHub(play);
     }
 
     public async void PressPlay()

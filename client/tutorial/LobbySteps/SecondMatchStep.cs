@@ -43,7 +43,7 @@ public sealed class SecondMatchStep : LobbyTutorialStep
         if (Play() is { } play)
         {
             play.SetPlayButtonOfflineAction(false, null);
-            play.ActivatePlayButton(HubClient.Instance);
+            FollowHub(play);
         }
         if (Waiting() is { } waiting)
             waiting.IsDequeueAvailable = false;

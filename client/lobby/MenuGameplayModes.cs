@@ -15,14 +15,14 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuGameplayModes : Panel
 {
+    public const int ButtonCount = 4;
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const int ButtonCount = 4;
 
     private readonly List<GameplayModeButton> _buttons = [];
     private ISoundService? _sound;

@@ -19,15 +19,15 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuHeroesUI : Panel
 {
+    public const int HeroCount = 4;
+    public const string SelectSound = "event:/SFX/UI/XP";
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const int HeroCount = 4;
-    public const string SelectSound = "event:/SFX/UI/XP";
 
 #pragma warning disable IDE1006 // The names the menu's layout uses.
     private byte currentHero;

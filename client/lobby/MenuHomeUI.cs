@@ -17,6 +17,10 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuHomeUI : Panel
 {
+    private const double SlideSeconds = 0.3;
+    private const double PopSeconds = 0.25;
+    private const float HiddenOffsetX = -1515f;
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
@@ -24,9 +28,6 @@ public sealed class MenuHomeUI : Panel
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
-    private const double SlideSeconds = 0.3;
-    private const double PopSeconds = 0.25;
-    private const float HiddenOffsetX = -1515f;
     private readonly List<RectTransform> _elements = [];
     private readonly Dictionary<RectTransform, Vector2> _homes = [];
     private readonly List<Tween> _slides = [];

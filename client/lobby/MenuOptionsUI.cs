@@ -11,14 +11,14 @@ namespace Tolvaran.Lobby;
 /// <summary>The options menu the top bar's settings button opens: tips, settings, log-out and quit behind a confirmation.</summary>
 public sealed class MenuOptionsUI : Panel
 {
+    public const double CloseSeconds = 0.3;
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const double CloseSeconds = 0.3;
 
     private ISoundService? _sound;
     private Tween? _closing;

@@ -17,13 +17,6 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuPlayUI : Panel
 {
-    private LobbyNavigator? _lobby;
-
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
-
-    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
     public const string PlayString = "Play";
     public const string CancelString = "Cancel";
     public const string ReadyString = "Ready";
@@ -33,6 +26,13 @@ public sealed class MenuPlayUI : Panel
     public static readonly Color GrayReady = new(210, 214, 226, 255);
     public static readonly Color RedTxt = new(232, 72, 72, 255);
     public static readonly Color BlueTxt = new(96, 150, 255, 255);
+
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
     private ISoundService? _sound;
     private ISquadFacade? _squadFacade;

@@ -21,14 +21,14 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuTopUI : Panel
 {
+    public const string ClickSound = "event:/SFX/UI/Click";
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const string ClickSound = "event:/SFX/UI/Click";
 
 #pragma warning disable IDE1006 // The names the lobby director reads.
     public ProgressionBar? levelBar { get; private set; }

@@ -15,13 +15,6 @@ namespace Tolvaran.Lobby;
 /// <summary>The settings panel: sound effects and music on or off, the quality in three steps and the aim-assist slider.</summary>
 public sealed class SettingsUI : Panel
 {
-    private LobbyNavigator? _lobby;
-
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
-
-    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
     public const string QualityPreference = "QualitySetting";
     public const string SfxPreference = "SfxVolume";
     public const string BgmPreference = "BgmVolume";
@@ -30,6 +23,13 @@ public sealed class SettingsUI : Panel
     public const string LowString = "Low";
     public const string MediumString = "Medium";
     public const string HighString = "High";
+
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
     /// <summary>The slider's value when nothing was stored: the shipped snap angle of 7 degrees.</summary>
     public const float DefaultAim = 1f;

@@ -13,16 +13,16 @@ namespace Tolvaran.Lobby;
 /// <summary>The tips viewer: one picture and text per tip, numbered from 0, with next, previous and close.</summary>
 public sealed class TipsUI : Panel
 {
+    public const string TipTermPrefix = "TipWithTag";
+
+    private static readonly Color[] TipColours = [new(72, 128, 76), new(70, 110, 200), new(200, 90, 70), new(210, 170, 70), new(150, 90, 200)];
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const string TipTermPrefix = "TipWithTag";
-
-    private static readonly Color[] TipColours = [new(72, 128, 76), new(70, 110, 200), new(200, 90, 70), new(210, 170, 70), new(150, 90, 200)];
 
 #pragma warning disable IDE1006 // The name the viewer's layout uses.
     private int currentIndex;

@@ -19,16 +19,16 @@ namespace Tolvaran.Store;
 /// </summary>
 public sealed class StorePurchaseWindow : Window
 {
+    public const string WindowId = "StorePurchaseWindow";
+    public const string ClickSound = "event:/SFX/UI/Click";
+    public static readonly TimeSpan MessageDelay = TimeSpan.FromSeconds(1);
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const string WindowId = "StorePurchaseWindow";
-    public const string ClickSound = "event:/SFX/UI/Click";
-    public static readonly TimeSpan MessageDelay = TimeSpan.FromSeconds(1);
 
     private static StoreCard? _selectedStoreCard;
     private ISoundService? _sound;

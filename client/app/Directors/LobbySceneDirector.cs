@@ -369,6 +369,7 @@ public sealed partial class LobbySceneDirector : SceneDirector
             menuPlay.ActivatePlayButton(HubClient.Instance);
     }
 
+    /// <summary>The set-up calls made on the lobby's built screens, numbered with the placeholders' own calls so that one order covers both.</summary>
 
     /// <summary>How many set-ups the last combined wait covered (the trophy road's only with its feature on).</summary>
     internal int LastSetupCount { get; private set; }

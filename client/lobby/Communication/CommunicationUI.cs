@@ -17,14 +17,14 @@ namespace Tolvaran.Lobby.Communication;
 /// </summary>
 public sealed class CommunicationUI : Panel
 {
+    public const int EmoteCount = 4;
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const int EmoteCount = 4;
 
 #pragma warning disable IDE1006 // The panel's scene names.
     public SceneObject? EmotesBase { get; private set; }

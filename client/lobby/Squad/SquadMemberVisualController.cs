@@ -24,13 +24,6 @@ namespace Tolvaran.Lobby.Squads;
 /// </summary>
 public sealed class SquadMemberVisualController : Behaviour
 {
-    private LobbyNavigator? _lobby;
-
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
-
-    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
     public const string HairColorShaderParameter = "_SupportColor";
     public const string SpawnSound = "event:/SFX/UI/FriendMenuSpawn";
     public const string WaitingTerm = "Waiting";
@@ -41,6 +34,13 @@ public sealed class SquadMemberVisualController : Behaviour
     public const string DefaultHair = "HairSkin_1";
     public const string DefaultHairColor = "HairColor_Black";
     public const string DefaultExpression = "Neutral";
+
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
     /// <summary>The weapons by draw: pose name and whether the left-hand template holds it.</summary>
     public static readonly IReadOnlyList<(string Pose, bool LeftHand)> Weapons =

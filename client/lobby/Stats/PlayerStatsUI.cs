@@ -26,16 +26,16 @@ namespace Tolvaran.Lobby.Stats;
 /// </summary>
 public sealed class PlayerStatsUI : Panel
 {
+    public const string LevelNameTerm = "PlayerLevelName";
+    public const string LevelTextFormat = "{0} / <#00d955>{1}";
+    public const string ClickSound = "event:/SFX/UI/Click";
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const string LevelNameTerm = "PlayerLevelName";
-    public const string LevelTextFormat = "{0} / <#00d955>{1}";
-    public const string ClickSound = "event:/SFX/UI/Click";
 
 #pragma warning disable IDE1006 // The screen's scene names.
     public ScrollList? scrollRect { get; private set; }

@@ -24,16 +24,16 @@ namespace Tolvaran.Store.Chests;
 /// </summary>
 public sealed partial class ChestOpenPanel : Panel
 {
+    public const string ItemCardSfx = "event:/SFX/UI/Menus/Chests/ItemCard";
+    public const string RaritySfxPrefix = "event:/SFX/UI/Menus/Chests/";
+    public const int BundleEmoteCount = 4;
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const string ItemCardSfx = "event:/SFX/UI/Menus/Chests/ItemCard";
-    public const string RaritySfxPrefix = "event:/SFX/UI/Menus/Chests/";
-    public const int BundleEmoteCount = 4;
 
     /// <summary>From the drop to the tap-to-open hint.</summary>
     public static readonly TimeSpan DropTime = TimeSpan.FromSeconds(1);

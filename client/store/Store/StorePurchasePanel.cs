@@ -19,13 +19,6 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StorePurchasePanel : Behaviour
 {
-    private LobbyNavigator? _lobby;
-
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
-
-    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
     public const string InsufficientGems = "Insufficient_Gems";
     public const string InsufficientZorins = "Insufficient_Zorins";
     public const string PurchaseGems = "Purchase_Gems";
@@ -33,6 +26,13 @@ public class StorePurchasePanel : Behaviour
     public const string DenySound = "event:/SFX/UI/Menus/DenyError";
     public const string ConfirmationSound = "event:/SFX/UI/Menus/Store/ItemConfirmation";
     public static readonly TimeSpan CloseDelay = TimeSpan.FromSeconds(2);
+
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
 #pragma warning disable IDE1006 // The names the purchase screens use.
     protected static StoreCard? currentStoreCard;

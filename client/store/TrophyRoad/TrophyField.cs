@@ -23,15 +23,15 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyField : Behaviour
 {
+    public const string TrophyWonSfx = "event:/SFX/UI/Menus/TrophyWon";
+    public const string PlayTrigger = "play";
+
     private LobbyNavigator? _lobby;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
     public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
-
-    public const string TrophyWonSfx = "event:/SFX/UI/Menus/TrophyWon";
-    public const string PlayTrigger = "play";
 
     /// <summary>How long a gain or loss pop-up stays up.</summary>
     public static readonly TimeSpan PopUpTime = TimeSpan.FromSeconds(3);

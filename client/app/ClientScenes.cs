@@ -49,6 +49,8 @@ public static class ClientScenes
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;
         // The menu theme plays from the moment the sound service is made: from the start screen on.
         container.Resolve<ISoundService>();
+        // Each lobby makes its own search handler, over the running application.
+        container.Bind<IMatchmakerReceiver>().FromMethod(_ => new MatchmakingHandler(link: MatchmakingLink.Application(services.Tasks))).AsTransient();
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);
@@ -59,7 +61,6 @@ public static class ClientScenes
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
         Scenes.MatchScenes.Register(world, services, container);
-        LobbySceneDirector.MatchmakingHandlerFactory ??= () => new MatchmakingHandler();
         DefaultGameRule.SetupManagers(world);
     }
 

@@ -19,7 +19,8 @@ namespace Tolvaran;
 
 /// <summary>
 /// The lobby scene: its director with the lobby frame built from the lobby's UI settings,
-/// the waiting frame made when the director starts, the lobby's cameras, map backdrops, floors and stages, and the scene's context (with the item catalogue) last.
+/// the waiting frame made when the director starts, the lobby's cameras, map backdrops, floors and stages, and the scene's context (with the item catalogue and
+/// the navigator its panels reach the director through) last.
 /// </summary>
 public static class LobbyScene
 {
@@ -38,6 +39,9 @@ public static class LobbyScene
         LobbyScreens.Register(catalogue);
         director.UiSettings = LobbyScreens.Settings();
         director.Catalogue = catalogue;
+        // Each lobby makes its own search handler from the binding the game (or a test) gives.
+        if (container.HasBinding<IMatchmakerReceiver>())
+            director.MatchmakingHandlerFactory = container.Resolve<IMatchmakerReceiver>;
         director.JumpingJackFrameFactory = () =>
         {
             var waiting = PlaceholderFrame.Create(world, "Waiting Frame", sortOrder: WaitingFrameSortOrder, firstLine: WaitingFirstLine);
@@ -63,6 +67,7 @@ public static class LobbyScene
             context.AddComponent<StoreInstaller>();
             context.AddComponent<TimelineInstaller>();
             context.AddComponent<CustomizationInstaller>();
+            context.AddComponent<LobbyNavigatorInstaller>().Navigator = director.Navigator;
         });
         return director;
     }

@@ -419,6 +419,6 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         if (ToggleInput is { } toggle)
             toggle(enable);
         else
-            Directors.LobbySceneDirector.LobbyDirector?.ToggleCanvasInput(enable);
+            Directors.LobbyNavigator.Of(menuCustomizationUI)?.ToggleCanvasInput(enable);
     }
 }

@@ -300,7 +300,7 @@ public sealed partial class MenuCustomizationUI : Panel
             await scheduler.WaitUntil(() => Items.IsInitialized);
         }
         var customization = ApplicationSessionBase.LocalUserProfile?.Customization ?? new CharacterCustomization();
-        VexoSpawnPosition ??= LobbySceneDirector.LobbyDirector?.VexoSpawnPosition;
+        VexoSpawnPosition ??= LobbyNavigator.Of(this)?.VexoSpawnPosition;
         await Setup(customization);
         var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to write the look into.");
         player.CustomizationByteArray = ByteArray.ObjectToByteArray(customizationData);

@@ -407,7 +407,7 @@ public sealed class SkinDetailsUI
     {
         var world = menuCustomizationUI?.World ?? Owner?.World;
         if (world is not null)
-            LevelUpFX.Instantiate(world, Directors.LobbySceneDirector.LobbyDirector?.LevelUpFXPosition);
+            LevelUpFX.Instantiate(world, (Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Directors.LobbyNavigator.Of(Owner))?.LevelUpFXPosition);
         Sound?.PlaySFX(UpgradeSound);
         var stomp = DrawReaction() == 1;
         menuCustomizationUI?.PlayAnimation(stomp ? "LevelUpConfirm_B" : "LevelUpConfirm_A");
@@ -560,7 +560,7 @@ public sealed class SkinDetailsUI
         if (ToggleInput is { } toggle)
             toggle(enable);
         else
-            Directors.LobbySceneDirector.LobbyDirector?.ToggleCanvasInput(enable);
+            (Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Directors.LobbyNavigator.Of(Owner))?.ToggleCanvasInput(enable);
     }
 
     private static async Task Logged(Task operation, string what)

@@ -58,7 +58,8 @@ public abstract class ConnectionUI : Panel
         if (continueButton is not null)
             continueButton.Interactable = false;
         ApplicationSession.GarbageCollector.CallGarbageCollector();
-        if (LobbySceneDirector.MatchmakingHandler is MatchmakingHandler { OnDequeue: { } dequeue })
+        // The connection frame outlives every scene: the lobby of the moment, if any, is the one whose search ends.
+        if (LobbySceneDirector.Of(World) is { Matchmaking: MatchmakingHandler { OnDequeue: { } dequeue } })
             dequeue();
     }
 

@@ -8,6 +8,13 @@ namespace Tolvaran.Lobby;
 /// <summary>The first-time tips window: one button that closes it and opens the tips viewer.</summary>
 public sealed class FirstTimeTipsUI : Window
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -20,7 +27,7 @@ public sealed class FirstTimeTipsUI : Window
 
     public void ShowTips()
     {
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         if (director?.Frame is not { } frame)
             return;
         if (frame.IsWindowOpen(LobbySceneDirector.FirstTimeTips))

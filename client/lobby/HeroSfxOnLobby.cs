@@ -9,6 +9,13 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class HeroSfxOnLobby : Behaviour
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     /// <summary>The model's hero (1..4); 0 plays nothing on entrance.</summary>
     public int Hero { get; set; }
 
@@ -33,5 +40,5 @@ public sealed class HeroSfxOnLobby : Behaviour
 
     public void PlayHero4SFX() => Menu?.PlayHero4SFX();
 
-    private static MenuHeroesUI? Menu => LobbySceneDirector.LobbyDirector?.MenuHeroesUI;
+    private MenuHeroesUI? Menu => Lobby?.MenuHeroesUI;
 }

@@ -14,6 +14,13 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class LobbySelectedHeroDisplay : Behaviour
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private MenuHeroesUI? _menu;
 
     public Button? SelectedHeroButton { get; set; }
@@ -53,7 +60,7 @@ public sealed class LobbySelectedHeroDisplay : Behaviour
 
     protected override void Start()
     {
-        _menu = LobbySceneDirector.LobbyDirector?.MenuHeroesUI;
+        _menu = Lobby?.MenuHeroesUI;
         if (_menu is not null)
             _menu.OnHeroUnlocked += Unlocked;
     }
@@ -75,7 +82,7 @@ public sealed class LobbySelectedHeroDisplay : Behaviour
             SelectedHeroImage.Sprite = sprite;
     }
 
-    public void GoToHeroMenu() => LobbySceneDirector.LobbyDirector?.MenuBottomUI?.OnHeroesButtonClicked();
+    public void GoToHeroMenu() => Lobby?.MenuBottomUI?.OnHeroesButtonClicked();
 
     private void OnHeroSelected(int hero) => ChangeSprite(HeroPortraits.Of(hero));
 

@@ -58,6 +58,8 @@ public sealed class MatchWaitingUI : Panel
     private double _nextMatchLook;
     private Action<Squad>? _onLocalJoinedSquad;
     private Action<SquadMember>? _onRemoteJoinedSquad;
+    private LobbyNavigator? _lobby;
+    private Func<MatchmakingHandler?>? _handler;
 
 #pragma warning disable IDE1006 // The names the waiting frame's builder sets.
     public SceneObject? Panel;
@@ -81,10 +83,21 @@ public sealed class MatchWaitingUI : Panel
     /// <summary>The room's numbers the skulls are set up from (the room session's properties by default).</summary>
     internal Func<(int Bots, int Players)> RoomActors { get; set; } = () => (GameSession.TotalBots, GameSession.ExpectedPlayers);
 
-    /// <summary>The handler the listeners follow (the lobby director's by default).</summary>
-    internal Func<MatchmakingHandler?> Handler { get; set; } = () => LobbySceneDirector.MatchmakingHandler as MatchmakingHandler;
+    /// <summary>The handler the listeners follow (the lobby's, handed over at the set-up, by default).</summary>
+    internal Func<MatchmakingHandler?> Handler
+    {
+        get => _handler ?? (() => _lobby?.Matchmaking as MatchmakingHandler);
+        set => _handler = value;
+    }
 
     public void Constructor(ISoundService soundService) => _sound = soundService;
+
+    /// <summary>The lobby the waiting frame covers, handed over by its director before the panel first shows.</summary>
+    public void FollowLobby(LobbyNavigator lobby)
+    {
+        ArgumentNullException.ThrowIfNull(lobby);
+        _lobby = lobby;
+    }
 
     public void Setup(QueueService queueService, ISquadFacade? squadFacade, ScreenFrame matchWaitingFrame)
     {
@@ -221,7 +234,7 @@ public sealed class MatchWaitingUI : Panel
         }
         _botsToLight = 0;
         _getReadyTimer?.Dispose();
-        LobbySceneDirector.LobbyDirector?.ToggleLobbyFrame();
+        _lobby?.ToggleLobbyFrame();
     }
 
     /// <summary>Hides the waiting frame's panels and destroys the frame.</summary>

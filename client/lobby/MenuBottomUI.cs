@@ -15,6 +15,14 @@ namespace Tolvaran.Lobby;
 /// </summary>
 public sealed class MenuBottomUI : Panel
 {
+    private LobbyNavigator? _lobby;
+    private Func<IStoreService?>? _bannerStore;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public const string StorePanelId = "StorePanel";
 
     private ISoundService? _sound;
@@ -40,7 +48,11 @@ public sealed class MenuBottomUI : Panel
     public StoreBannerView? Banner { get; private set; }
 
     /// <summary>Where the banner's daily offers come from: the store panel's own source.</summary>
-    public Func<IStoreService?> BannerStore { get; set; } = () => LobbySceneDirector.LobbyDirector?.StorePanel?.Store() ?? ApplicationSession.StoreService;
+    public Func<IStoreService?> BannerStore
+    {
+        get => _bannerStore ?? (() => Lobby?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        set => _bannerStore = value;
+    }
 
     /// <summary>The last banner search started (for tests).</summary>
     public Task BannerShowing { get; private set; } = Task.CompletedTask;
@@ -113,7 +125,7 @@ public sealed class MenuBottomUI : Panel
         HomeButton?.Setup(OnHomeButtonClicked, false);
         CustomizationButton?.Setup(OnCustomizationButtonClicked, false);
         VipButton?.Setup(null, !features.GetFeature(FeatureType.Vip));
-        HeroesButton?.Setup(OnHeroesButtonClicked, !features.GetFeature(FeatureType.Heroes), LobbySceneDirector.LobbyDirector?.MenuHeroesUI);
+        HeroesButton?.Setup(OnHeroesButtonClicked, !features.GetFeature(FeatureType.Heroes), Lobby?.MenuHeroesUI);
         StoreButton?.Setup(OnStoreButtonClicked, !features.GetFeature(FeatureType.Store));
     }
 
@@ -123,7 +135,7 @@ public sealed class MenuBottomUI : Panel
     {
         if (IsPanelOpen(LobbySceneDirector.MenuHome))
             return;
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         StopHeroSound(director);
         director?.HideHeroesFloorBG();
         SelectTab(HomeButton);
@@ -141,7 +153,7 @@ public sealed class MenuBottomUI : Panel
     {
         if (IsPanelOpen(LobbySceneDirector.MenuCustomization))
             return;
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         StopHeroSound(director);
         HideStoreBanner();
         director?.HideHeroesFloorBG();
@@ -166,7 +178,7 @@ public sealed class MenuBottomUI : Panel
     {
         if (IsPanelOpen(LobbySceneDirector.MenuHeroes) || !FeaturesSettings.Instance.GetFeature(FeatureType.Heroes))
             return;
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         if (HeroNotification is { } badge && badge.Owner.ActiveSelf)
             badge.ResetNotification();
         director?.ShowHeroesFloorBG();
@@ -186,7 +198,7 @@ public sealed class MenuBottomUI : Panel
     {
         if (IsPanelOpen(StorePanelId) || !FeaturesSettings.Instance.GetFeature(FeatureType.Store))
             return;
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         StopHeroSound(director);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         HideStoreBanner();
@@ -214,7 +226,7 @@ public sealed class MenuBottomUI : Panel
 
     public void OnStoreBannerClicked()
     {
-        var store = LobbySceneDirector.LobbyDirector?.StorePanel;
+        var store = Lobby?.StorePanel;
         // Asked for before the store shows: a store whose offers are known builds at once on its first showing.
         if (store is not null)
             store.ChangeToDailyOfferAfterInitialize = true;
@@ -276,17 +288,17 @@ public sealed class MenuBottomUI : Panel
             tab?.Select(tab == selected);
     }
 
-    private static void StopHeroSound(LobbySceneDirector? director)
+    private static void StopHeroSound(LobbyNavigator? director)
     {
         if (director?.MenuHeroesUI is { IsActiveAndEnabled: true } heroes)
             heroes.StopHeroSFX();
     }
 
-    private static ScreenFrame? Frame => LobbySceneDirector.LobbyDirector?.Frame;
+    private ScreenFrame? Frame => Lobby?.Frame;
 
-    private static bool IsPanelOpen(string id) => Frame?.IsPanelOpen(id) ?? false;
+    private bool IsPanelOpen(string id) => Frame?.IsPanelOpen(id) ?? false;
 
-    private static void Show(params string[] ids)
+    private void Show(params string[] ids)
     {
         if (Frame is not { } frame)
             return;
@@ -297,7 +309,7 @@ public sealed class MenuBottomUI : Panel
         }
     }
 
-    private static void Hide(params string[] ids)
+    private void Hide(params string[] ids)
     {
         if (Frame is not { } frame)
             return;

@@ -17,6 +17,13 @@ public sealed class MenuGameplayModes : Panel
 {
     public const int ButtonCount = 4;
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private readonly List<GameplayModeButton> _buttons = [];
     private ISoundService? _sound;
 
@@ -93,7 +100,7 @@ public sealed class MenuGameplayModes : Panel
 
     public void CloseButton()
     {
-        LobbySceneDirector.LobbyDirector?.OnGameModesClosed();
+        Lobby?.OnGameModesClosed();
         _sound?.PlaySFX(MenuTopUI.ClickSound);
     }
 

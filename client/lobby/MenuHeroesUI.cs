@@ -22,6 +22,13 @@ public sealed class MenuHeroesUI : Panel
     public const int HeroCount = 4;
     public const string SelectSound = "event:/SFX/UI/XP";
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
 #pragma warning disable IDE1006 // The names the menu's layout uses.
     private byte currentHero;
     private int selectedIndex;
@@ -244,7 +251,7 @@ public sealed class MenuHeroesUI : Panel
             return;
         if (!spawnedHeroes.TryGetValue(hero, out var model) || !IsAlive(model))
         {
-            var stage = HeroesStage ?? LobbySceneDirector.LobbyDirector?.HeoresFloorMesh?.Transform;
+            var stage = HeroesStage ?? Lobby?.HeroesFloor?.Transform;
             model = HeroesTemplates[hero - 1].Instantiate(World, stage);
             model.Name = "Hero" + hero;
             spawnedHeroes[hero] = model;
@@ -345,7 +352,7 @@ public sealed class MenuHeroesUI : Panel
             _saving = Save(customization, previous);
         }
         if (backToHome)
-            LobbySceneDirector.LobbyDirector?.MenuBottomUI?.OnHomeButtonClicked();
+            Lobby?.MenuBottomUI?.OnHomeButtonClicked();
     }
 
     private async Task Save(CharacterCustomization customization, byte previous)
@@ -381,12 +388,12 @@ public sealed class MenuHeroesUI : Panel
     }
 
     // A match takes its hero from the look the join record carries, so the look's bytes are written again.
-    private static void IntoJoinRecord(byte hero)
+    private void IntoJoinRecord(byte hero)
     {
         if (ApplicationSession.LocalRuntimePlayer is not { } player)
             return;
         player.Hero = hero;
-        if (LobbySceneDirector.LobbyDirector?.MenuCustomizationUI?.customizationData is { } look)
+        if (Lobby?.MenuCustomizationUI?.customizationData is { } look)
         {
             look.CurrentHero = hero;
             player.CustomizationByteArray = Sim.ByteArray.ObjectToByteArray(look);

@@ -20,6 +20,14 @@ public sealed class MenuHomeUI : Panel
     private const double SlideSeconds = 0.3;
     private const double PopSeconds = 0.25;
     private const float HiddenOffsetX = -1515f;
+
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private readonly List<RectTransform> _elements = [];
     private readonly Dictionary<RectTransform, Vector2> _homes = [];
     private readonly List<Tween> _slides = [];
@@ -95,10 +103,10 @@ public sealed class MenuHomeUI : Panel
     {
         if (Frame?.IsPanelOpen(LobbySceneDirector.Communication) ?? true)
             return;
-        LobbySceneDirector.LobbyDirector?.ShowCommunicationUI();
+        Lobby?.ShowCommunicationUI();
     }
 
-    private static ScreenFrame? Frame => LobbySceneDirector.LobbyDirector?.Frame;
+    private ScreenFrame? Frame => Lobby?.Frame;
 
     private void Slide(float offsetX)
     {

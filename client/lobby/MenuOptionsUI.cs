@@ -13,6 +13,13 @@ public sealed class MenuOptionsUI : Panel
 {
     public const double CloseSeconds = 0.3;
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private ISoundService? _sound;
     private Tween? _closing;
 
@@ -53,15 +60,15 @@ public sealed class MenuOptionsUI : Panel
     {
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         HideSelf();
-        if (LobbySceneDirector.LobbyDirector?.Frame is { } frame && frame.IsRegistered(LobbySceneDirector.MenuTips))
+        if (Lobby?.Frame is { } frame && frame.IsRegistered(LobbySceneDirector.MenuTips))
             frame.ShowPanel(LobbySceneDirector.MenuTips);
-        LobbySceneDirector.LobbyDirector?.TipsUI?.ToogleTips();
+        Lobby?.TipsUI?.ToogleTips();
     }
 
     public void ShowSettings()
     {
         HideSelf();
-        if (LobbySceneDirector.LobbyDirector?.Frame is { } frame && frame.IsRegistered(LobbySceneDirector.SettingsPanel))
+        if (Lobby?.Frame is { } frame && frame.IsRegistered(LobbySceneDirector.SettingsPanel))
             frame.ShowPanel(LobbySceneDirector.SettingsPanel);
         _sound?.PlaySFX(MenuTopUI.ClickSound);
     }
@@ -103,9 +110,9 @@ public sealed class MenuOptionsUI : Panel
         World.Quit();
     }
 
-    private static void HideSelf()
+    private void HideSelf()
     {
-        if (LobbySceneDirector.LobbyDirector?.Frame is { } frame && frame.IsPanelOpen(LobbySceneDirector.MenuOptions))
+        if (Lobby?.Frame is { } frame && frame.IsPanelOpen(LobbySceneDirector.MenuOptions))
             frame.HidePanel(LobbySceneDirector.MenuOptions);
     }
 }

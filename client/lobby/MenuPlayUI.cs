@@ -27,6 +27,13 @@ public sealed class MenuPlayUI : Panel
     public static readonly Color RedTxt = new(232, 72, 72, 255);
     public static readonly Color BlueTxt = new(96, 150, 255, 255);
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private ISoundService? _sound;
     private ISquadFacade? _squadFacade;
     private QueueService? _queueService;
@@ -99,9 +106,9 @@ public sealed class MenuPlayUI : Panel
     }
 
     // The shortcut leads where the heroes tab does, and only while that tab is open to the player.
-    private static void OpenHeroes()
+    private void OpenHeroes()
     {
-        var bottom = LobbySceneDirector.LobbyDirector?.MenuBottomUI;
+        var bottom = Lobby?.MenuBottomUI;
         if (bottom is null || bottom.HeroesButton is { IsBlocked: true })
             return;
         bottom.OnHeroesButtonClicked();
@@ -137,7 +144,7 @@ public sealed class MenuPlayUI : Panel
         {
             if (_queueService?.CurrentDailyQueue?.QueueName is { } queueName)
                 _matchmakingHandler?.RequestEnqueue(queueName);
-            LobbySceneDirector.LobbyDirector?.ToggleQueueFrame();
+            Lobby?.ToggleQueueFrame();
         }
         _sound?.PlaySFX(CountSound);
     }
@@ -198,7 +205,7 @@ public sealed class MenuPlayUI : Panel
     /// </summary>
     public void HideBars()
     {
-        if (LobbySceneDirector.LobbyDirector is not { } director)
+        if (Lobby is not { } director)
             return;
         director.MenuBottomUI?.PlayHideAnimation();
         director.MenuHomeUI?.PlayHideAnimation();
@@ -208,7 +215,7 @@ public sealed class MenuPlayUI : Panel
 
     public void ShowBars()
     {
-        if (LobbySceneDirector.LobbyDirector is not { } director)
+        if (Lobby is not { } director)
             return;
         director.MenuBottomUI?.PlayShowAnimation();
         director.MenuHomeUI?.PlayShowAnimation();
@@ -216,7 +223,7 @@ public sealed class MenuPlayUI : Panel
         Vignette(director)?.HideVignette();
     }
 
-    private static MenuVignette? Vignette(LobbySceneDirector director)
+    private static MenuVignette? Vignette(LobbyNavigator director)
     {
         if (director.Frame is not { } frame)
             return null;

@@ -23,6 +23,13 @@ public sealed class MenuTopUI : Panel
 {
     public const string ClickSound = "event:/SFX/UI/Click";
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
 #pragma warning disable IDE1006 // The names the lobby director reads.
     public ProgressionBar? levelBar { get; private set; }
 
@@ -178,9 +185,9 @@ public sealed class MenuTopUI : Panel
         JewelsButton?.Clicked.AddListener(() => OpenStore(s => s.ChangeToDailyOffersCategory()));
     }
 
-    private static void OpenStore(Action<StorePanel> category)
+    private void OpenStore(Action<StorePanel> category)
     {
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         director?.MenuBottomUI?.OnStoreButtonClicked();
         if (director?.StorePanel is { } store)
             category(store);
@@ -224,7 +231,7 @@ public sealed class MenuTopUI : Panel
 
     public void ShowMenuOptions()
     {
-        var frame = LobbySceneDirector.LobbyDirector?.Frame;
+        var frame = Lobby?.Frame;
         if (frame is null || !frame.IsRegistered(LobbySceneDirector.MenuOptions))
             return;
         frame.ShowPanel(LobbySceneDirector.MenuOptions);
@@ -260,7 +267,7 @@ public sealed class MenuTopUI : Panel
         _slide = TweenManager.Of(World).To(() => bar.AnchoredPosition, p => bar.AnchoredPosition = p, to, SlideSeconds);
     }
 
-    public void ShowPlayerStatsUI() => LobbySceneDirector.LobbyDirector?.Frame?.ShowPanel(LobbySceneDirector.PlayerStats);
+    public void ShowPlayerStatsUI() => Lobby?.Frame?.ShowPanel(LobbySceneDirector.PlayerStats);
 
     public void OnNotification(NotificationType type)
     {

@@ -24,6 +24,13 @@ public sealed class SettingsUI : Panel
     public const string MediumString = "Medium";
     public const string HighString = "High";
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     /// <summary>The slider's value when nothing was stored: the shipped snap angle of 7 degrees.</summary>
     public const float DefaultAim = 1f;
 
@@ -186,7 +193,7 @@ public sealed class SettingsUI : Panel
 
     public void ClosePanel()
     {
-        var frame = LobbySceneDirector.LobbyDirector?.Frame;
+        var frame = Lobby?.Frame;
         if (frame is not null && frame.IsRegistered(LobbySceneDirector.SettingsPanel))
             frame.HidePanel(LobbySceneDirector.SettingsPanel);
         _sound?.PlaySFX(MenuTopUI.ClickSound);

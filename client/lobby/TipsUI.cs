@@ -17,6 +17,13 @@ public sealed class TipsUI : Panel
 
     private static readonly Color[] TipColours = [new(72, 128, 76), new(70, 110, 200), new(200, 90, 70), new(210, 170, 70), new(150, 90, 200)];
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
 #pragma warning disable IDE1006 // The name the viewer's layout uses.
     private int currentIndex;
 #pragma warning restore IDE1006
@@ -115,7 +122,7 @@ public sealed class TipsUI : Panel
     {
         _sound?.PlaySFX(MenuTopUI.ClickSound);
         ToogleTips();
-        if (LobbySceneDirector.LobbyDirector?.Frame is { } frame && frame.IsPanelOpen(LobbySceneDirector.MenuTips))
+        if (Lobby?.Frame is { } frame && frame.IsPanelOpen(LobbySceneDirector.MenuTips))
             frame.HidePanel(LobbySceneDirector.MenuTips);
     }
 }

@@ -16,6 +16,14 @@ namespace Tolvaran.Store;
 /// </summary>
 public sealed class DailyChestController : Behaviour
 {
+    private LobbyNavigator? _lobby;
+    private Func<ChestOpenPanel?>? _panel;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public const string CLAIMED_COLOR = "#240834FF";
 
     private static readonly Color ClaimedColor = Color.TryParseHtml(CLAIMED_COLOR, out var claimed) ? claimed : default;
@@ -66,7 +74,11 @@ public sealed class DailyChestController : Behaviour
     public Func<Task<UserProfile?>> FetchProfile { get; set; } = FetchFromHub;
 
     /// <summary>The chest panel that opens the chest; the lobby director's unless replaced.</summary>
-    public Func<ChestOpenPanel?> Panel { get; set; } = () => LobbySceneDirector.LobbyDirector?.ChestOpenPanel;
+    public Func<ChestOpenPanel?> Panel
+    {
+        get => _panel ?? (() => Lobby?.ChestOpenPanel);
+        set => _panel = value;
+    }
 
     /// <summary>Makes the marker of the chest at an index when there are fewer markers than chests of the day.</summary>
     public Func<int, ChestBatch>? CreateBatch { get; set; }
@@ -82,7 +94,7 @@ public sealed class DailyChestController : Behaviour
     {
         maxDailyChestAccumulated = maxChestAccumulated;
         chestOpenPanel = Panel();
-        uiFrame = LobbySceneDirector.LobbyDirector?.Frame;
+        uiFrame = Lobby?.Frame;
         openChestButton?.Clicked.RemoveListener(OnDailyChestClicked);
         openChestButton?.Clicked.AddListener(OnDailyChestClicked);
         UserDailyBoxUIProgression.OnDailyBoxBarFilled -= ReceiveChest;
@@ -135,9 +147,9 @@ public sealed class DailyChestController : Behaviour
         }
         try
         {
-            (uiFrame ?? LobbySceneDirector.LobbyDirector?.Frame)?.ShowPanel(LobbySceneDirector.ChestOpen);
-            LobbySceneDirector.LobbyDirector?.ShowChestPanel();
-            LobbySceneDirector.LobbyDirector?.ChestAnimatorController?.BeginLoading();
+            (uiFrame ?? Lobby?.Frame)?.ShowPanel(LobbySceneDirector.ChestOpen);
+            Lobby?.ShowChestPanel();
+            Lobby?.ChestAnimatorController?.BeginLoading();
             await panel.OpenDailyBox(ChestToOpen);
         }
         catch (Exception exception) when (exception is not OperationCanceledException)

@@ -23,6 +23,13 @@ public sealed class StorePurchaseWindow : Window
     public const string ClickSound = "event:/SFX/UI/Click";
     public static readonly TimeSpan MessageDelay = TimeSpan.FromSeconds(1);
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private static StoreCard? _selectedStoreCard;
     private ISoundService? _sound;
     private ILocalizationService? _localization;
@@ -133,7 +140,7 @@ public sealed class StorePurchaseWindow : Window
         finally
         {
             OnPurchaseFinish?.Invoke();
-            (Frame ?? LobbySceneDirector.LobbyDirector?.Frame)?.CloseWindow(WindowId);
+            (Frame ?? Lobby?.Frame)?.CloseWindow(WindowId);
         }
     }
 
@@ -198,7 +205,7 @@ public sealed class StorePurchaseWindow : Window
             await Functions.UpdateUserProfile();
             _sound?.PlayCurrencySFX(row.CurrencyType);
             WalletHelper.UpdateWallet(row.CurrencyType);
-            LobbySceneDirector.LobbyDirector?.CurrencyAnimationPanel?.AnimateCurrencies(row.CurrencyType, row.Amount, card.Transform.Position);
+            Lobby?.CurrencyAnimationPanel?.AnimateCurrencies(row.CurrencyType, row.Amount, card.Transform.Position);
             card.LockCard();
             card.PurchaseEvent();
             Later(card, r => r.SuccessMessage());

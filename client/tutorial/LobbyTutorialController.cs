@@ -11,8 +11,17 @@ namespace Tolvaran.Tutorial;
 /// </summary>
 public sealed class LobbyTutorialController : TutorialController
 {
+    private LobbyNavigator? _lobby;
+    private Action? _followHub;
+    private Func<IEnumerable<Button?>>? _keptOffAtEnd;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    /// <summary>The lobby the tutorial leads through; its steps reach the lobby's screens through it.</summary>
+    internal LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     private Button[] _lobbyButtons = [];
-    private LobbySceneDirector? _lobby;
 
     /// <summary>Shows the current step's next action on the overlay.</summary>
     public Action? CheckStepAction { get; set; }
@@ -21,10 +30,18 @@ public sealed class LobbyTutorialController : TutorialController
     public Action<int, Vector2>? SetMaskPosition { get; set; }
 
     /// <summary>The buttons the lobby end leaves off for their owners to switch on.</summary>
-    public Func<IEnumerable<Button?>> KeptOffAtEnd { get; set; } = DefaultKeptOff;
+    public Func<IEnumerable<Button?>> KeptOffAtEnd
+    {
+        get => _keptOffAtEnd ?? DefaultKeptOff;
+        set => _keptOffAtEnd = value;
+    }
 
     /// <summary>What the end lets the play button follow: the hub's connection by default.</summary>
-    public Action? FollowHub { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI?.ActivatePlayButton(Definitions.HubClient.Instance);
+    public Action? FollowHub
+    {
+        get => _followHub ?? (() => Lobby?.ActivatePlayButton());
+        set => _followHub = value;
+    }
 
     public IReadOnlyList<Button> LobbyButtons => _lobbyButtons;
 
@@ -56,9 +73,8 @@ public sealed class LobbyTutorialController : TutorialController
         StepIndex = currentStep;
         CheckStepAction = checkStepAction;
         SetMaskPosition = setMaskPosition;
-        if (LobbySceneDirector.LobbyDirector is { } lobby)
+        if (Lobby is { } lobby)
         {
-            _lobby = lobby;
             lobby.SetupCompleted -= KeepLateButtonsOff;
             lobby.SetupCompleted += KeepLateButtonsOff;
         }
@@ -118,9 +134,9 @@ public sealed class LobbyTutorialController : TutorialController
             trophies.Interactable = false;
     }
 
-    private static IEnumerable<Button?> DefaultKeptOff()
+    private IEnumerable<Button?> DefaultKeptOff()
     {
-        var lobby = LobbySceneDirector.LobbyDirector;
+        var lobby = Lobby;
         yield return lobby?.MenuHomeUI?.dailyChestController?.OpenChestButton;
         yield return lobby?.MenuPlayUI?.PlayButton;
         yield return lobby?.MenuBottomUI?.HeroesButton?.Button;

@@ -16,6 +16,19 @@ public abstract class LobbyTutorialStep : ITutorialStep
 
     protected LobbyTutorialController? LobbyTutorialController { get; private set; }
 
+    /// <summary>The lobby the step leads through: its tutorial's, once the step has started.</summary>
+    protected Directors.LobbyNavigator? Lobby => LobbyTutorialController?.Lobby;
+
+    /// <summary>Lets play follow the hub of the lobby's search; outside a lobby, the session's hub.</summary>
+    protected void FollowHub(Tolvaran.Lobby.MenuPlayUI play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        if (Lobby is { } lobby)
+            lobby.ActivatePlayButton(play);
+        else
+            play.ActivatePlayButton(Definitions.HubClient.Instance);
+    }
+
     /// <summary>The buttons the step lets the player press; entries may be filled as the step goes.</summary>
     public virtual Button?[] InteractiveButtons { get; set; } = [];
 

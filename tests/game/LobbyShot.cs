@@ -56,7 +56,7 @@ internal sealed class LobbyShot : IDisposable
             World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
             Clock = new ManualClock(World);
             Clock.Step(30);
-            Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+            Lobby = LobbySceneDirector.Of(World) ?? throw new InvalidOperationException("The lobby did not start.");
             Assert.True(Lobby.IsSetUp);
             WaitForCharacter();
         }

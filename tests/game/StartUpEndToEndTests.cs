@@ -37,6 +37,7 @@ public sealed class StartUpEndToEndTests : IDisposable
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("tolvaran-start-");
     private readonly MemoryLogSink _log = new();
     private readonly List<AppLoadingStep> _steps = [];
+    private Engine.EngineWorld? _world;
 
     private string UserData => Path.Combine(_root.FullName, "user");
 
@@ -60,7 +61,7 @@ public sealed class StartUpEndToEndTests : IDisposable
         var email = await MakeAccount(settings);
 
         RememberSignIn(email);
-        var signedIn = Run(settings, () => LobbySceneDirector.LobbyDirector?.IsSetUp == true
+        var signedIn = Run(settings, () => _world is { } world && LobbySceneDirector.Of(world)?.IsSetUp == true
             && ApplicationSession.TrophyTimelineService.IsInitialized && ApplicationSession.StoreService.PermanentItems is not null);
 
         Assert.True(signedIn.ExitCode == 0, signedIn.Errors);
@@ -137,6 +138,7 @@ public sealed class StartUpEndToEndTests : IDisposable
             Log = new EngineLog(_log),
             Started = (world, services) =>
             {
+                _world = world;
                 ApplicationSession.OnLoadingStepBegin += _steps.Add;
                 _ = QuitWhen(services, done, () => reached = true);
             },

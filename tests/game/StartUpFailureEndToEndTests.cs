@@ -88,7 +88,7 @@ public sealed class StartUpFailureEndToEndTests : IDisposable
             await WaitUntil(() => FailureWindow() is { IsOpen: true });
             shown = FailureWindow()!.Message!.Text;
             late = await Task.Run(() => BackendHost.StartAsync(backend));
-            await WaitUntil(() => LobbySceneDirector.LobbyDirector is { IsSetUp: true } lobby && lobby.World == _world);
+            await WaitUntil(() => _world is { } world && LobbySceneDirector.Of(world) is { IsSetUp: true });
         });
         if (late is not null)
             await late.DisposeAsync();

@@ -21,9 +21,10 @@ namespace Tolvaran.Directors;
 /// <summary>
 /// The lobby's director: owns the lobby frame and the waiting frame that covers the lobby while a match
 /// is found and loaded, hands the services to the lobby's panels in a fixed order once the start-up has
-/// finished, then lets the login scene go. The lobby's screens call it to swap panels and cameras.
+/// finished, then lets the login scene go. The lobby's screens ask it, through the <see cref="LobbyNavigator"/>
+/// its scene's context binds, to swap panels and cameras.
 /// </summary>
-public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirector>
+public sealed partial class LobbySceneDirector : SceneDirector
 {
     public const string MenuHome = "MenuHome";
     public const string MenuTop = "MenuTop";
@@ -66,14 +67,26 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
     private LoginHandler? _followedLogin;
     private readonly List<string> _setupSteps = [];
     private bool _disposed;
+    private LobbyNavigator? _navigator;
 
-    public static LobbySceneDirector? LobbyDirector => Instance;
+    /// <summary>What the lobby's panels are injected with to reach this lobby.</summary>
+    public LobbyNavigator Navigator => _navigator ??= new LobbyNavigator(this);
 
-    /// <summary>The stored director's matchmaking handler, or null when no lobby director is stored.</summary>
-    public static IMatchmakerReceiver? MatchmakingHandler => Instance?.matchmakingHandler;
+    /// <summary>This lobby's matchmaking handler, made when the lobby starts; none without a factory.</summary>
+    public IMatchmakerReceiver? Matchmaking => matchmakingHandler;
 
-    /// <summary>Makes the lobby's matchmaking handler; none until the match session supplies one.</summary>
-    public static Func<IMatchmakerReceiver>? MatchmakingHandlerFactory { get; set; }
+    /// <summary>Makes the lobby's matchmaking handler; none when the scene's context binds no handler.</summary>
+    public Func<IMatchmakerReceiver>? MatchmakingHandlerFactory { get; set; }
+
+    /// <summary>The live lobby director among the world's loaded scenes, or null: a look-up for what stands outside the lobby's scene.</summary>
+    public static LobbySceneDirector? Of(Engine.EngineWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.FindObjectsOfType<LobbySceneDirector>(includeInactive: true).FirstOrDefault(d => !d.IsGone);
+    }
+
+    /// <summary>Whether the director has been let go: a navigator over it then answers nothing.</summary>
+    public bool IsGone => _disposed || !EngineObject.IsAlive(this);
 
     public AssetSceneService? AssetSceneService { get; private set; }
 
@@ -151,9 +164,6 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
 
     protected override bool InjectsScreens => true;
 
-    // Stored before it starts, so that the panels made with the scene can reach it.
-    protected override void Awake() => SetInstance();
-
     protected override async Task BeforeStart()
     {
         userProgressionUIController = new UserProgressionUIController();
@@ -185,6 +195,8 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
             frame.PanelHidden += OnHidePanel;
             StorePurchaseWindow.OnPurchaseBegin += OnPurchaseBegin;
             StorePurchaseWindow.OnPurchaseFinish += OnPurchaseFinish;
+            // The waiting frame outlives the lobby's scene and its context: its panel is handed this lobby before it first shows.
+            jumpingJackFrame?.Owner.GetComponentInChildren<MatchWaitingUI>(includeInactive: true)?.FollowLobby(Navigator);
             jumpingJackFrame?.ShowPanel(MatchWaiting);
             foreach (var panel in FirstPanels)
                 frame.ShowPanel(panel);
@@ -213,8 +225,6 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         StorePurchaseWindow.OnPurchaseFinish -= OnPurchaseFinish;
         if (_followedLogin is not null)
             _followedLogin.OnLogout -= ReturnToLogin;
-        if (ReferenceEquals(instance, this))
-            instance = null;
         (matchmakingHandler as IDisposable)?.Dispose();
         userProgressionUIController?.Dispose();
     }
@@ -297,7 +307,7 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
         else
         {
             Step("MenuPlayUI.ActivatePlayButton");
-            menuPlay.ActivatePlayButton(HubClient.Instance);
+            ActivatePlayButton(menuPlay);
         }
         var menuHome = Required(MenuHomeUI);
         Step($"UserProgressionUIController.Setup level:{Feature(FeatureType.UserLevelProgression)} daily:{Feature(FeatureType.DailyChest)}");
@@ -341,9 +351,22 @@ public sealed partial class LobbySceneDirector : SceneDirector<LobbySceneDirecto
             return;
         LoadingSceneDirector.SceneInstance?.SceneLoaded();
         if (LoginSceneDirector.LoginDirector is { } login)
-            _ = login.CompleteSceneSwitch();
+            _ = login.CompleteSceneSwitch(this);
         IsSetUp = true;
         SetupCompleted?.Invoke();
+    }
+
+    /// <summary>
+    /// Lets the play panel follow the hub its search goes on; without a search handler there is only the
+    /// session's hub to follow.
+    /// </summary>
+    public void ActivatePlayButton(MenuPlayUI menuPlay)
+    {
+        ArgumentNullException.ThrowIfNull(menuPlay);
+        if (matchmakingHandler is Networking.MatchmakingHandler handler)
+            menuPlay.ActivatePlayButton(handler.Link.HubState);
+        else
+            menuPlay.ActivatePlayButton(HubClient.Instance);
     }
 
     /// <summary>The set-up calls made on the lobby's built screens, numbered with the placeholders' own calls so that one order covers both.</summary>

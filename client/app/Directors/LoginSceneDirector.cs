@@ -146,10 +146,11 @@ public sealed class LoginSceneDirector : SceneDirector<LoginSceneDirector>, ILog
     /// Hands the screen to the lobby once it is set up and lets the login scene go. The lobby's single-mode
     /// load has usually destroyed the login scene already: the steps on its objects are skipped then.
     /// </summary>
-    public Task CompleteSceneSwitch()
+    public Task CompleteSceneSwitch(LobbySceneDirector lobby)
     {
+        ArgumentNullException.ThrowIfNull(lobby);
         ApplicationSession.GarbageCollector.CallGarbageCollector();
-        if (LobbySceneDirector.LobbyDirector is not { } lobby || !EngineObject.IsAlive(lobby))
+        if (lobby.IsGone)
             return Task.CompletedTask;
         var scenes = lobby.World.Scenes;
         if (scenes.GetSceneByName(SceneTransitionManager.LobbyScene) is { } lobbyScene)

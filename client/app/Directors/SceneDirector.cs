@@ -7,14 +7,12 @@ namespace Tolvaran.Directors;
 
 /// <summary>
 /// The director of one scene: owns the scene's screen frame, sets the scene up when it starts and
-/// releases what it holds when destroyed or at quit. The last started director of each type is kept.
+/// releases what it holds when destroyed or at quit. Its scene's objects reach it through what the
+/// scene's context binds, never through a stored slot.
 /// </summary>
-public abstract class SceneDirector<T> : DisposableBehaviour
-    where T : SceneDirector<T>
+public abstract class SceneDirector : DisposableBehaviour
 {
 #pragma warning disable IDE1006 // The names the directors use.
-    protected static SceneDirector<T>? instance;
-
     protected ScreenFrame? uiFrame;
 #pragma warning restore IDE1006
 
@@ -24,15 +22,13 @@ public abstract class SceneDirector<T> : DisposableBehaviour
     /// <summary>Where the frame's screens are found.</summary>
     public AssetCatalogue? Catalogue { get; set; }
 
-    /// <summary>The stored director's frame.</summary>
-    public static ScreenFrame UIFrame => instance!.uiFrame!;
-
     /// <summary>This director's frame, once it has started.</summary>
     public ScreenFrame? Frame => uiFrame;
 
-    protected static T? Instance => instance as T;
-
-    protected void SetInstance() => instance = this;
+    /// <summary>Runs once the frame is built, before the console commands and the set-up.</summary>
+    protected virtual void OnFrameBuilt()
+    {
+    }
 
     protected abstract void Initialize();
 
@@ -48,7 +44,7 @@ public abstract class SceneDirector<T> : DisposableBehaviour
             if (UiSettings is { } settings && Catalogue is { } catalogue)
                 uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, InjectsScreens ? SceneContainer() : null, Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
-            SetInstance();
+            OnFrameBuilt();
             GenericConsoleCommands.Setup();
             RenderConsoleCommands.Setup();
             RegisterConsoleCommands();
@@ -73,4 +69,22 @@ public abstract class SceneDirector<T> : DisposableBehaviour
     protected override void OnDestroy() => Dispose();
 
     protected override void OnApplicationQuit() => Dispose();
+}
+
+/// <summary>A scene director of which the last started one of its type is kept for the process to reach.</summary>
+public abstract class SceneDirector<T> : SceneDirector
+    where T : SceneDirector<T>
+{
+#pragma warning disable IDE1006 // The names the directors use.
+    protected static SceneDirector<T>? instance;
+#pragma warning restore IDE1006
+
+    /// <summary>The stored director's frame.</summary>
+    public static ScreenFrame UIFrame => instance!.uiFrame!;
+
+    protected static T? Instance => instance as T;
+
+    protected void SetInstance() => instance = this;
+
+    protected override void OnFrameBuilt() => SetInstance();
 }

@@ -382,7 +382,7 @@ public sealed class CustomizationCardSpawn
         if (ToggleInput is { } toggle)
             toggle(enable);
         else
-            Directors.LobbySceneDirector.LobbyDirector?.ToggleCanvasInput(enable);
+            Directors.LobbyNavigator.Of(menuCustomizationUI)?.ToggleCanvasInput(enable);
     }
 
     private async Task WaitForData()

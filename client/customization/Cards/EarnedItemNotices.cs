@@ -35,7 +35,7 @@ public sealed class EarnedItemNotices
     public static bool HasNotice(ItemType kind) => kind is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN or ItemType.EMOJI
         or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
 
-    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?)"/> announces: the grids' kinds and the consumables.</summary>
+    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?, Directors.LobbyNavigator?)"/> announces: the grids' kinds and the consumables.</summary>
     public static bool IsAnnounced(ItemType kind) => HasNotice(kind) || kind is ItemType.CONSUMABLE or ItemType.HERO;
 
     /// <summary>
@@ -43,9 +43,9 @@ public sealed class EarnedItemNotices
     /// uses. A whole skin or weapon skin is announced by its own name (its card unlocks whatever cards it
     /// needs); an emote bundle by its emotes, read from <paramref name="entry"/>; a single emote as a bundle
     /// of one; a consumable, by its <paramref name="entry"/>, to the consumable service its button listens to;
-    /// a hero to the heroes menu.
+    /// a hero to the heroes menu of <paramref name="lobby"/>.
     /// </summary>
-    public bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
+    public bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null, Directors.LobbyNavigator? lobby = null)
     {
         var name = internalName ?? "";
         switch (kind)
@@ -79,7 +79,7 @@ public sealed class EarnedItemNotices
                 return true;
             case ItemType.HERO:
                 // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
-                Directors.LobbySceneDirector.LobbyDirector?.MenuHeroesUI?.UnlockHero(name);
+                lobby?.MenuHeroesUI?.UnlockHero(name);
                 ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
                 return true;
             case ItemType.CONSUMABLE:
@@ -94,13 +94,13 @@ public sealed class EarnedItemNotices
     }
 
     /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle, a consumable).</summary>
-    public async Task<bool> Announce(RewardGiven reward, ItemRegistryService items)
+    public async Task<bool> Announce(RewardGiven reward, ItemRegistryService items, Directors.LobbyNavigator? lobby = null)
     {
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(items);
         if (!IsAnnounced(reward.ItemType))
             return false;
         var entry = reward.ItemType is ItemType.EMOJI_BUNDLE or ItemType.CONSUMABLE ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
-        return Announce(reward.ItemType, reward.InternalName, reward.Amount, entry);
+        return Announce(reward.ItemType, reward.InternalName, reward.Amount, entry, lobby);
     }
 }

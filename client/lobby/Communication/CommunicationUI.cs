@@ -19,6 +19,13 @@ public sealed class CommunicationUI : Panel
 {
     public const int EmoteCount = 4;
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
 #pragma warning disable IDE1006 // The panel's scene names.
     public SceneObject? EmotesBase { get; private set; }
 
@@ -64,7 +71,7 @@ public sealed class CommunicationUI : Panel
     protected override void OnEnable()
     {
         base.OnEnable();
-        var showing = ShowingSquadMembers?.Invoke() ?? LobbySceneDirector.LobbyDirector?.FriendsOnLobby?.ShowingSquadMembers ?? false;
+        var showing = ShowingSquadMembers?.Invoke() ?? Lobby?.FriendsOnLobby?.ShowingSquadMembers ?? false;
         if (showing)
             Refreshing = AvatarPictures.Logged(UpdateEmotes(), "The emote tray could not be refreshed");
     }
@@ -77,7 +84,7 @@ public sealed class CommunicationUI : Panel
             var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The emote tray needs the main thread to wait for the profile.");
             await scheduler.WaitUntil(() => IsDestroyed || (ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized));
         }
-        var equipped = (CustomizationScreen ?? LobbySceneDirector.LobbyDirector?.MenuCustomizationUI)?.currentEmotes ?? [];
+        var equipped = (CustomizationScreen ?? Lobby?.MenuCustomizationUI)?.currentEmotes ?? [];
         // A list shorter than the tray fills what it has; an emote the catalogue lacks ends the refresh there.
         for (var i = 0; i < Math.Min(EmoteCount, Math.Min(equipped.Length, emotes.Length)); i++)
         {

@@ -20,6 +20,13 @@ namespace Tolvaran.Lobby.Friends;
 /// </summary>
 public sealed class MenuFriendsUI : Panel
 {
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     public enum MenuFriendsTab
     {
         FRIENDS = 0,
@@ -241,7 +248,7 @@ public sealed class MenuFriendsUI : Panel
 
     public void CloseMenuFriends()
     {
-        LobbySceneDirector.LobbyDirector?.HideMenuFriends();
+        Lobby?.HideMenuFriends();
         ShowFriendsTab();
     }
 

@@ -35,6 +35,13 @@ public sealed class SquadMemberVisualController : Behaviour
     public const string DefaultHairColor = "HairColor_Black";
     public const string DefaultExpression = "Neutral";
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     /// <summary>The weapons by draw: pose name and whether the left-hand template holds it.</summary>
     public static readonly IReadOnlyList<(string Pose, bool LeftHand)> Weapons =
         [("Pistol", false), ("Rocket", false), ("Grenade", false), ("Sniper", true), ("Machinegun", false), ("Shotgun", false)];
@@ -175,7 +182,7 @@ public sealed class SquadMemberVisualController : Behaviour
             status.Text = "/" + Term(isReady ? ReadyTerm : WaitingTerm);
     }
 
-    public void OpenFriendsPanel() => LobbySceneDirector.LobbyDirector?.ShowMenuFriends();
+    public void OpenFriendsPanel() => Lobby?.ShowMenuFriends();
 
     public void UpdateReadyUI(bool isReady)
     {

@@ -30,6 +30,13 @@ public sealed class PlayerStatsUI : Panel
     public const string LevelTextFormat = "{0} / <#00d955>{1}";
     public const string ClickSound = "event:/SFX/UI/Click";
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
 #pragma warning disable IDE1006 // The screen's scene names.
     public ScrollList? scrollRect { get; private set; }
 
@@ -108,7 +115,7 @@ public sealed class PlayerStatsUI : Panel
 
     public Task AvatarsSpawned { get; private set; } = Task.CompletedTask;
 
-    private MenuCustomizationUI? Customization => CustomizationScreen ?? LobbySceneDirector.LobbyDirector?.MenuCustomizationUI;
+    private MenuCustomizationUI? Customization => CustomizationScreen ?? Lobby?.MenuCustomizationUI;
 
     public void Constructor(ISoundService soundService) => _soundService = soundService;
 
@@ -207,7 +214,7 @@ public sealed class PlayerStatsUI : Panel
             avatarNotificationUI?.CopyNotification(avatarMenuTopNotification);
         notificationService.OnNotification += OnNotification;
         notificationService.OnClearNotification += OnClearNotification;
-        if (LobbySceneDirector.LobbyDirector?.MenuTopUI?.CurrentAvatar is { } current && avatar is not null)
+        if (Lobby?.MenuTopUI?.CurrentAvatar is { } current && avatar is not null)
             avatar.Sprite = current;
     }
 
@@ -253,7 +260,7 @@ public sealed class PlayerStatsUI : Panel
 
     public void HideStatsPanel()
     {
-        (_uiFrame ?? LobbySceneDirector.LobbyDirector?.Frame)?.HidePanel(LobbySceneDirector.PlayerStats);
+        (_uiFrame ?? Lobby?.Frame)?.HidePanel(LobbySceneDirector.PlayerStats);
         if (Customization is { NeedToSave: true } customization)
             _ = customization.SaveCustomization();
     }
@@ -314,10 +321,10 @@ public sealed class PlayerStatsUI : Panel
 
     private async Task StartUp()
     {
-        _uiFrame = LobbySceneDirector.LobbyDirector?.Frame;
+        _uiFrame = Lobby?.Frame;
         loading?.SetActive(true);
         playerStats?.SetActive(false);
-        var menuTop = LobbySceneDirector.LobbyDirector?.MenuTopUI;
+        var menuTop = Lobby?.MenuTopUI;
         await Setup(ApplicationSession.NotificationService, menuTop?.AvatarNotificationUI);
         loading?.SetActive(false);
         playerStats?.SetActive(true);

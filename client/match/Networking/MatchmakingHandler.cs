@@ -18,6 +18,7 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
     /// <summary>The disconnect reason of a relay connection dropped before the match's room was joined.</summary>
     public const string RelayLostReason = "RelayLostBeforeJoin";
 
+    private readonly MatchmakingLink _link;
     private readonly Func<ISocialHub?> _hub;
     private readonly Func<MatchProposal, ISimBridgeCallbacks, MatchmakingSimSession?> _simSession;
 
@@ -32,14 +33,19 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
     /// <summary>
     /// Becomes the receiver of the matchmaking pushes. <paramref name="hub"/> answers the social hub
     /// (the connected one by default); <paramref name="simSession"/> makes the room join of an accepted
-    /// proposal (over the application's relay client by default).
+    /// proposal (over the link's relay client by default); <paramref name="link"/> is the rest of the
+    /// application the search reaches (the running application's by default).
     /// </summary>
-    public MatchmakingHandler(Func<ISocialHub?>? hub = null, Func<MatchProposal, ISimBridgeCallbacks, MatchmakingSimSession?>? simSession = null)
+    public MatchmakingHandler(Func<ISocialHub?>? hub = null, Func<MatchProposal, ISimBridgeCallbacks, MatchmakingSimSession?>? simSession = null, MatchmakingLink? link = null)
     {
-        _hub = hub ?? (() => HubClient.Instance?.Client);
+        _link = link ?? MatchmakingLink.Application();
+        _hub = hub ?? _link.Hub;
         _simSession = simSession ?? DefaultSimSession;
         MatchmakingService.Receiver = this;
     }
+
+    /// <summary>What the search reaches of the application around it.</summary>
+    public MatchmakingLink Link => _link;
 
     public event Action? OnEnqueue;
 
@@ -144,11 +150,11 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
             MatchmakingService.CancelMyTicket(hub);
     }
 
-    private static void Disconnected(string reason) => ApplicationSession.ConnectionController?.OnPlayerGetDisconnected?.Invoke(reason);
+    private void Disconnected(string reason) => _link.Disconnected(reason);
 
-    private static MatchmakingSimSession? DefaultSimSession(MatchProposal proposal, ISimBridgeCallbacks callbacks)
+    private MatchmakingSimSession? DefaultSimSession(MatchProposal proposal, ISimBridgeCallbacks callbacks)
     {
-        if (ApplicationSession.NetworkClient is not { } client)
+        if (_link.Relay() is not { } client)
         {
             ApplicationSessionBase.Log.Error("The application has no relay client; the match cannot be joined.");
             return null;
@@ -174,7 +180,7 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
                 OnDequeue?.Invoke();
                 return;
             }
-            await ApplicationSession.UpdateSessionStatus(UserSessionStatus.MATCHMAKING);
+            await _link.UpdateStatus(UserSessionStatus.MATCHMAKING);
         }
         catch (Exception exception)
         {
@@ -225,6 +231,6 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
         }
     }
 
-    private static Engine.Tasks.MainThreadScheduler MainThread() =>
-        ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The matchmaking handler needs the main thread's scheduler.");
+    private Engine.Tasks.MainThreadScheduler MainThread() =>
+        _link.MainThread() ?? throw new InvalidOperationException("The matchmaking handler needs the main thread's scheduler.");
 }

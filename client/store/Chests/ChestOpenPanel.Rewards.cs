@@ -55,7 +55,7 @@ public sealed partial class ChestOpenPanel
 
     private void Fly(CurrencyType currency, int amount, bool fromDailyChest)
     {
-        var director = LobbySceneDirector.LobbyDirector;
+        var director = Lobby;
         var start = fromDailyChest
             ? director?.MenuHomeUI?.dailyChestController?.chestImage?.Transform.Position
             : director?.MenuBottomUI?.StoreButton?.Transform.Position;
@@ -231,7 +231,7 @@ public sealed partial class ChestOpenPanel
     // Kinds no grid shows (avatars, hair colours...) have no notice here: logged, the reveal goes on.
     private async Task OnRewardEarned(RewardGiven reward)
     {
-        if (!await Notices.Announce(reward, Items) && reward.ItemType is ItemType.AVATAR or ItemType.HAIR_COLOR or ItemType.AVATAR_BUNDLE)
+        if (!await Notices.Announce(reward, Items, Lobby) && reward.ItemType is ItemType.AVATAR or ItemType.HAIR_COLOR or ItemType.AVATAR_BUNDLE)
             throw new ArgumentOutOfRangeException(nameof(reward), reward.ItemType, $"A chest announces no {reward.ItemType}.");
     }
 }

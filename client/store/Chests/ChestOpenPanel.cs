@@ -29,6 +29,13 @@ public sealed partial class ChestOpenPanel : Panel
     public const string RaritySfxPrefix = "event:/SFX/UI/Menus/Chests/";
     public const int BundleEmoteCount = 4;
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     /// <summary>From the drop to the tap-to-open hint.</summary>
     public static readonly TimeSpan DropTime = TimeSpan.FromSeconds(1);
 
@@ -130,7 +137,7 @@ public sealed partial class ChestOpenPanel : Panel
     /// <summary>The chest stage; the lobby director's unless given.</summary>
     public ChestAnimationController? Stage
     {
-        get => _stage ?? LobbySceneDirector.LobbyDirector?.ChestAnimatorController;
+        get => _stage ?? Lobby?.ChestAnimatorController;
         set => _stage = value;
     }
 
@@ -159,7 +166,7 @@ public sealed partial class ChestOpenPanel : Panel
 
     protected override void Start()
     {
-        uiFrame = LobbySceneDirector.LobbyDirector?.Frame;
+        uiFrame = Lobby?.Frame;
         openPanelButton?.Clicked.RemoveListener(OnPanelClicked);
         openPanelButton?.Clicked.AddListener(OnPanelClicked);
         currentRewardImage = skinImage;
@@ -310,8 +317,8 @@ public sealed partial class ChestOpenPanel : Panel
             OnFinishOpenDailyChest?.Invoke();
         itemGeneral?.SetActive(false);
         itemCard?.SetActive(false);
-        (uiFrame ?? LobbySceneDirector.LobbyDirector?.Frame)?.HidePanel(LobbySceneDirector.ChestOpen);
-        LobbySceneDirector.LobbyDirector?.HideChestPanel();
+        (uiFrame ?? Lobby?.Frame)?.HidePanel(LobbySceneDirector.ChestOpen);
+        Lobby?.HideChestPanel();
         _sound?.RestoreBGMVolumeAfterChest();
         var flights = OnChestPanelClosed;
         OnChestPanelClosed = null;

@@ -11,9 +11,14 @@ public sealed class BundleOfferCountdown : CountdownLobbyUI
 {
     private IStoreService? _followed;
     private int _followedSlot = -1;
+    private Func<IStoreService>? _store;
 
     /// <summary>The store followed: the lobby store panel's unless set.</summary>
-    public Func<IStoreService> Store { get; set; } = () => Directors.LobbySceneDirector.LobbyDirector?.StorePanel?.Store() ?? ApplicationSession.StoreService;
+    public Func<IStoreService> Store
+    {
+        get => _store ?? (() => Directors.LobbyNavigator.Of(this)?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        set => _store = value;
+    }
 
     public int BundleIndex { get; private set; } = -1;
 

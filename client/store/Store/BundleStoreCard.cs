@@ -17,6 +17,7 @@ public sealed class BundleStoreCard : StoreCard
     public const float EmoteSwitchSeconds = 1.5f;
 
     private readonly List<ItemRegistry> _allBundleItems = [];
+    private Func<IStoreService>? _store;
 
     public CardItemVisual? SecondItemVisual { get; set; }
 
@@ -36,7 +37,11 @@ public sealed class BundleStoreCard : StoreCard
     public int BundleIndex { get; private set; }
 
     /// <summary>The store followed: the lobby store panel's unless set.</summary>
-    public Func<IStoreService> Store { get; set; } = () => Directors.LobbySceneDirector.LobbyDirector?.StorePanel?.Store() ?? ApplicationSession.StoreService;
+    public Func<IStoreService> Store
+    {
+        get => _store ?? (() => Lobby?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        set => _store = value;
+    }
 
     public IReadOnlyList<ItemRegistry> GetBundleItems() => _allBundleItems;
 
@@ -183,7 +188,7 @@ public sealed class BundleStoreCard : StoreCard
         if (item is null)
             return;
         var name = item.InternalName ?? "";
-        if (!Notices.Announce(item.Type, name, amount, item) && item.Type > ItemType.WEAPON_SKIN_CARD)
+        if (!Notices.Announce(item.Type, name, amount, item, Lobby) && item.Type > ItemType.WEAPON_SKIN_CARD)
             ApplicationSessionBase.Log.Warning($"A bundle's {item.Type} '{name}' has no notice for the customization screens; none is sent.");
     }
 }

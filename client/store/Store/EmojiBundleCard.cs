@@ -36,7 +36,7 @@ public sealed class EmojiBundleCard : StoreCard
     public override void PurchaseEvent()
     {
         if (StoreItemInfo?.ItemType == ItemType.EMOJI_BUNDLE)
-            Notices.Announce(ItemType.EMOJI_BUNDLE, StoreItemInfo.InternalName, StoreItemInfo.Amount, Item);
+            Notices.Announce(ItemType.EMOJI_BUNDLE, StoreItemInfo.InternalName, StoreItemInfo.Amount, Item, Lobby);
     }
 
     protected override async Task Run(StoreItemInfo storeItem, StoreCategory? category, bool isReward, int storeItemIndex)

@@ -92,7 +92,10 @@ public class StoreCard : Behaviour
     /// <summary>The last set-up's task, finished when the card shows (or gave up).</summary>
     public Task SetupTask { get; private set; } = Task.CompletedTask;
 
-    protected StorePurchaseWindow? Window => PurchaseWindow ?? LobbySceneDirector.LobbyDirector?.StorePurchaseWindow;
+    protected StorePurchaseWindow? Window => PurchaseWindow ?? Lobby?.StorePurchaseWindow;
+
+    /// <summary>The lobby of the card's scene; the store's cards are made in the lobby's scene.</summary>
+    protected LobbyNavigator? Lobby => LobbyNavigator.Of(this);
 
     /// <summary>What a purchase is announced through: the lobby's notices once injected.</summary>
     public EarnedItemNotices Notices { get; private set; } = new();
@@ -156,7 +159,7 @@ public class StoreCard : Behaviour
         if (StoreItemInfo is not { } row)
             return;
         var name = row.InternalName ?? "";
-        if (!Notices.Announce(row.ItemType, name, row.Amount, Item) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
+        if (!Notices.Announce(row.ItemType, name, row.Amount, Item, Lobby) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
             ApplicationSessionBase.Log.Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
     }
 
@@ -174,7 +177,7 @@ public class StoreCard : Behaviour
         if (locked || Window is not { } window)
             return;
         window.SetupPurchase(this);
-        LobbySceneDirector.LobbyDirector?.Frame?.OpenWindow(StorePurchaseWindow.WindowId);
+        Lobby?.Frame?.OpenWindow(StorePurchaseWindow.WindowId);
     }
 
     /// <summary>The currency of the first price entry; the row's own currency when it has no price.</summary>

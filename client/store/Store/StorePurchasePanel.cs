@@ -27,6 +27,13 @@ public class StorePurchasePanel : Behaviour
     public const string ConfirmationSound = "event:/SFX/UI/Menus/Store/ItemConfirmation";
     public static readonly TimeSpan CloseDelay = TimeSpan.FromSeconds(2);
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
 #pragma warning disable IDE1006 // The names the purchase screens use.
     protected static StoreCard? currentStoreCard;
     protected StorePurchaseWindow? purchaseWindow;
@@ -114,8 +121,8 @@ public class StorePurchasePanel : Behaviour
         soundService?.PlaySFX(DenySound);
         var (text, button, change) = currency switch
         {
-            CurrencyType.ZORINS => (InsufficientZorins, PurchaseZorins, (Action)(() => LobbySceneDirector.LobbyDirector?.StorePanel?.ChangeToZORINSCategory())),
-            CurrencyType.GEMS => (InsufficientGems, PurchaseGems, () => LobbySceneDirector.LobbyDirector?.StorePanel?.ChangeToGEMSCategory()),
+            CurrencyType.ZORINS => (InsufficientZorins, PurchaseZorins, (Action)(() => Lobby?.StorePanel?.ChangeToZORINSCategory())),
+            CurrencyType.GEMS => (InsufficientGems, PurchaseGems, () => Lobby?.StorePanel?.ChangeToGEMSCategory()),
             _ => ((string?)null, (string?)null, (Action?)null),
         };
         if (change is null)
@@ -239,7 +246,7 @@ public class StorePurchasePanel : Behaviour
         Later(CloseDelay, () =>
         {
             purchaseWindow?.ClosePurchaseWindow();
-            LobbySceneDirector.LobbyDirector?.OnChestEarned(chest, rewards);
+            Lobby?.OnChestEarned(chest, rewards);
         });
         PurchasedCheck?.SetActive(true);
         ResponseText?.SuccessMessage();
@@ -262,7 +269,7 @@ public class StorePurchasePanel : Behaviour
         WalletHelper.UpdateWallet(currency);
         WalletHelper.UpdateWallet(row.CurrencyType);
         var from = ProductPreview?.ProductImage?.Transform.Position ?? card.Transform.Position;
-        LobbySceneDirector.LobbyDirector?.CurrencyAnimationPanel?.AnimateCurrencies(row.CurrencyType, row.Amount, from);
+        Lobby?.CurrencyAnimationPanel?.AnimateCurrencies(row.CurrencyType, row.Amount, from);
         return true;
     }
 

@@ -26,6 +26,13 @@ public sealed class TrophyField : Behaviour
     public const string TrophyWonSfx = "event:/SFX/UI/Menus/TrophyWon";
     public const string PlayTrigger = "play";
 
+    private LobbyNavigator? _lobby;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
+    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+
+    private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
     /// <summary>How long a gain or loss pop-up stays up.</summary>
     public static readonly TimeSpan PopUpTime = TimeSpan.FromSeconds(3);
 
@@ -204,7 +211,7 @@ public sealed class TrophyField : Behaviour
         _popUpTimer = Observable.Timer(PopUpTime, _clock ??= new EngineTimeProvider(World, unscaled: true)).Subscribe(_ => action());
     }
 
-    private static void OpenTrophyRoad() => LobbySceneDirector.LobbyDirector?.ShowTrophyTimeline();
+    private void OpenTrophyRoad() => Lobby?.ShowTrophyTimeline();
 
     private void Unsubscribe()
     {

@@ -51,7 +51,7 @@ public partial class TrophyRewardCard
         var name = reward.InternalName ?? "";
         // Whatever a customization grid shows is announced as the store and chests announce it; a consumable is
         // announced by its own card, and on any other only closes the road.
-        if (reward.ItemType != ItemType.CONSUMABLE && Notices.Announce(reward.ItemType, name, reward.Amount, entry))
+        if (reward.ItemType != ItemType.CONSUMABLE && Notices.Announce(reward.ItemType, name, reward.Amount, entry, Lobby))
             return;
         switch (reward.ItemType)
         {
@@ -85,5 +85,5 @@ public partial class TrophyRewardCard
         }
     }
 
-    private LobbySceneDirector? Lobby => lobbyDirector ?? LobbySceneDirector.LobbyDirector;
+    private LobbyNavigator? Lobby => lobbyDirector?.Navigator ?? LobbyNavigator.Of(this);
 }

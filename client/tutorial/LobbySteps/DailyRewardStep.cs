@@ -32,11 +32,29 @@ public sealed class DailyRewardStep : LobbyTutorialStep
     private bool _redeemed;
     private bool? _dailyScrolled;
 
-    public Func<MenuBottomUI?> Bottom { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuBottomUI;
+    private Func<MenuBottomUI?>? _bottom;
 
-    public Func<StorePanel?> Store { get; set; } = () => LobbySceneDirector.LobbyDirector?.StorePanel;
+    public Func<MenuBottomUI?> Bottom
+    {
+        get => _bottom ?? (() => Lobby?.MenuBottomUI);
+        set => _bottom = value;
+    }
 
-    public Func<MenuPlayUI?> Play { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI;
+    private Func<StorePanel?>? _store;
+
+    public Func<StorePanel?> Store
+    {
+        get => _store ?? (() => Lobby?.StorePanel);
+        set => _store = value;
+    }
+
+    private Func<MenuPlayUI?>? _play;
+
+    public Func<MenuPlayUI?> Play
+    {
+        get => _play ?? (() => Lobby?.MenuPlayUI);
+        set => _play = value;
+    }
 
     public Func<FeatureType, bool> Feature { get; set; } = feature => FeaturesSettings.Instance?.GetFeature(feature) ?? false;
 

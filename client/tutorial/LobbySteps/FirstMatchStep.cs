@@ -19,7 +19,13 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
     /// <summary>Whether the last match's rewards wait to be shown: the player is back from the tutorial match.</summary>
     public Func<bool> HasPendingRewards { get; set; } = PendingRewards;
 
-    public Func<MenuPlayUI?> Play { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI;
+    private Func<MenuPlayUI?>? _play;
+
+    public Func<MenuPlayUI?> Play
+    {
+        get => _play ?? (() => Lobby?.MenuPlayUI);
+        set => _play = value;
+    }
 
     /// <summary>Opens the tutorial's match; "GameBase" then the match's map scene by default.</summary>
     public Action? OpenMatch { get; set; }
@@ -54,7 +60,8 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
         if (action != PlayableFromAction)
             return;
         LobbyTutorialUI.OnUpdateStepAction -= OnUpdateStepAction;
-        Play()?.ActivatePlayButton(HubClient.Instance);
+        if (Play() is { } play)
+            FollowHub(play);
     }
 
     public async void PressPlay()

@@ -30,9 +30,21 @@ public sealed class OpenBoxStep : LobbyTutorialStep
     private Action? OnOpenChest;
 #pragma warning restore IDE1006
 
-    public Func<DailyChestController?> DailyChest { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuHomeUI?.dailyChestController;
+    private Func<DailyChestController?>? _findDailyChest;
 
-    public Func<ChestOpenPanel?> ChestPanel { get; set; } = () => LobbySceneDirector.LobbyDirector?.ChestOpenPanel;
+    public Func<DailyChestController?> DailyChest
+    {
+        get => _findDailyChest ?? (() => Lobby?.MenuHomeUI?.dailyChestController);
+        set => _findDailyChest = value;
+    }
+
+    private Func<ChestOpenPanel?>? _chestPanel;
+
+    public Func<ChestOpenPanel?> ChestPanel
+    {
+        get => _chestPanel ?? (() => Lobby?.ChestOpenPanel);
+        set => _chestPanel = value;
+    }
 
     /// <summary>The chests of the day waiting to be opened; today's record of the signed-in profile by default.</summary>
     public Func<int> WaitingChests { get; set; } = TodaysWaitingChests;

@@ -15,9 +15,21 @@ public sealed class SecondMatchStep : LobbyTutorialStep
 
     public Func<bool> HasPendingRewards { get; set; } = FirstMatchStep.PendingRewards;
 
-    public Func<MenuPlayUI?> Play { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuPlayUI;
+    private Func<MenuPlayUI?>? _play;
 
-    public Func<MatchWaitingUI?> Waiting { get; set; } = () => LobbySceneDirector.LobbyDirector?.MatchWaitingUI;
+    public Func<MenuPlayUI?> Play
+    {
+        get => _play ?? (() => Lobby?.MenuPlayUI);
+        set => _play = value;
+    }
+
+    private Func<MatchWaitingUI?>? _waiting;
+
+    public Func<MatchWaitingUI?> Waiting
+    {
+        get => _waiting ?? (() => Lobby?.MatchWaitingUI);
+        set => _waiting = value;
+    }
 
     public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
 
@@ -31,7 +43,7 @@ public sealed class SecondMatchStep : LobbyTutorialStep
         if (Play() is { } play)
         {
             play.SetPlayButtonOfflineAction(false, null);
-            play.ActivatePlayButton(HubClient.Instance);
+            FollowHub(play);
         }
         if (Waiting() is { } waiting)
             waiting.IsDequeueAvailable = false;

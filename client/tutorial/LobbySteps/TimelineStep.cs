@@ -24,9 +24,21 @@ public sealed class TimelineStep : LobbyTutorialStep
     private bool _opened;
     private bool _redeemed;
 
-    public Func<Button?> TrophyCounterButton { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuTopUI?.Trophies?.Button;
+    private Func<Button?>? _trophyCounterButton;
 
-    public Func<TrophyTimelineUI?> Road { get; set; } = () => LobbySceneDirector.LobbyDirector?.TrophyTimelineUI;
+    public Func<Button?> TrophyCounterButton
+    {
+        get => _trophyCounterButton ?? (() => Lobby?.MenuTopUI?.Trophies?.Button);
+        set => _trophyCounterButton = value;
+    }
+
+    private Func<TrophyTimelineUI?>? _road;
+
+    public Func<TrophyTimelineUI?> Road
+    {
+        get => _road ?? (() => Lobby?.TrophyTimelineUI);
+        set => _road = value;
+    }
 
     /// <summary>Whether the road has made its cards; the road's own report by default.</summary>
     public Func<TrophyTimelineUI, bool> IsFilled { get; set; } = road => road.IsTimelineFilled;

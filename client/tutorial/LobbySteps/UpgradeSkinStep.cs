@@ -27,9 +27,21 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
     private bool _detailsClicked;
     private bool _levelledUp;
 
-    public Func<MenuBottomUI?> Bottom { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuBottomUI;
+    private Func<MenuBottomUI?>? _bottom;
 
-    public Func<MenuCustomizationUI?> Customization { get; set; } = () => LobbySceneDirector.LobbyDirector?.MenuCustomizationUI;
+    public Func<MenuBottomUI?> Bottom
+    {
+        get => _bottom ?? (() => Lobby?.MenuBottomUI);
+        set => _bottom = value;
+    }
+
+    private Func<MenuCustomizationUI?>? _customization;
+
+    public Func<MenuCustomizationUI?> Customization
+    {
+        get => _customization ?? (() => Lobby?.MenuCustomizationUI);
+        set => _customization = value;
+    }
 
     public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
 

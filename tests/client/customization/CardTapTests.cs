@@ -101,7 +101,7 @@ public sealed class CardTapTests : IDisposable
 
         Tap(Card(hub, "Emote_Cheer").equipButton!);
         Tap(EquipButton(popUps.EmoteSelection!, CardType.Emote));
-        Tap(Tolvaran.Directors.LobbySceneDirector.LobbyDirector!.MenuBottomUI!.HomeButton!.Button!);
+        Tap(Tolvaran.Directors.LobbySceneDirector.Of(_rig.Test.World)!.MenuBottomUI!.HomeButton!.Button!);
         _rig.Step(30);
 
         var saved = Assert.Single(_rig.Hub.Saved)!;

@@ -58,7 +58,7 @@ public sealed class CustomizationLinkTests : IDisposable
         _rig.Step(20);
         Assert.Equal(("Skin_Scout", "Skin_Scout"), (hub.Look.Skin, hub.currentSkinObj!.Name));
 
-        Tap(LobbySceneDirector.LobbyDirector!.MenuBottomUI!.HomeButton!.Button!);
+        Tap(LobbySceneDirector.Of(_rig.Test.World)!.MenuBottomUI!.HomeButton!.Button!);
         _rig.Step(30);
         Assert.Equal("Skin_Scout", Assert.Single(_rig.Hub.Saved)!.CurrentSkin.InternalName);
     }

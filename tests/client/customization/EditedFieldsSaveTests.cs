@@ -45,7 +45,7 @@ public sealed class EditedFieldsSaveTests : IDisposable
         Assert.NotEqual(joinValue, InJoinRecord(field, CustomizationData.Decode(_rig.Player.CustomizationByteArray, out _)!));
 
         Change(hub, field);
-        Tap(LobbySceneDirector.LobbyDirector!.MenuBottomUI!.HomeButton!.Button!);
+        Tap(LobbySceneDirector.Of(_rig.Test.World)!.MenuBottomUI!.HomeButton!.Button!);
         _rig.Step(30);
 
         var saved = Assert.Single(_rig.Hub.Saved)!;

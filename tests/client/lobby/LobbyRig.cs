@@ -46,7 +46,7 @@ internal sealed class LobbyRig : IDisposable
     {
     }
 
-    private LobbyRig(UserProfile? profile, List<DailyQueue>? queues, Action<TestWorld>? beforeLobby, ILocalizationService? localization, (FeatureType Feature, bool On)[] features)
+    private LobbyRig(UserProfile? profile, List<DailyQueue>? queues, Action<TestWorld>? beforeLobby, ILocalizationService? localization, (FeatureType Feature, bool On)[] features, Action<DiContainer>? bindings = null)
     {
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
@@ -57,6 +57,7 @@ internal sealed class LobbyRig : IDisposable
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance<ILocalizationService>(localization ?? Terms);
+        bindings?.Invoke(container);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())
             settings.SetFeature(feature, feature != FeatureType.LobbyTutorial);
@@ -75,10 +76,13 @@ internal sealed class LobbyRig : IDisposable
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         Test.Step(3);
-        Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+        Lobby = LobbySceneDirector.Of(Test.World) ?? throw new InvalidOperationException("The lobby did not start.");
     }
 
     public TestWorld Test { get; } = new();
+
+    /// <summary>The main thread's scheduler the lobby and its search run on.</summary>
+    public MainThreadScheduler Scheduler => _scheduler;
 
     public MemoryLogSink Log { get; } = new();
 
@@ -87,6 +91,10 @@ internal sealed class LobbyRig : IDisposable
     public EchoTerms Terms { get; } = new();
 
     public LobbySceneDirector Lobby { get; }
+
+    /// <summary>A lobby whose project container also holds the test's bindings (a search handler), as the game's holds its own.</summary>
+    public static LobbyRig WithBindings(Action<DiContainer> bindings, List<DailyQueue>? queues = null, UserProfile? profile = null) =>
+        new(profile, queues, null, null, [], bindings);
 
     /// <summary>Taps the middle of a widget and lets a frame run.</summary>
     public void Tap(Button button)

@@ -68,7 +68,7 @@ internal sealed class StoreRig : IDisposable
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         Test.Step(3);
-        Lobby = LobbySceneDirector.LobbyDirector ?? throw new InvalidOperationException("The lobby did not start.");
+        Lobby = LobbySceneDirector.Of(Test.World) ?? throw new InvalidOperationException("The lobby did not start.");
         Store.Store = () => Offers;
     }
 

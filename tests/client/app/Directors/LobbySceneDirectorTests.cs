@@ -189,7 +189,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
         _test.Step();
         StorePurchaseWindow.PurchaseBegan();
         Assert.True(canvas.RaycastEnabled);
-        Assert.Null(LobbySceneDirector.LobbyDirector);
+        Assert.Null(LobbySceneDirector.Of(_test.World));
         Assert.Contains("UserProgressionUIController.Dispose", lobby.UserProgressionUIController!.Journal.Calls.Select(c => c.Text));
     }
 
@@ -200,7 +200,7 @@ public sealed class LobbySceneDirectorTests : IDisposable
         var firstWaiting = first.WaitingFrame!;
         _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         _test.Step(3);
-        var second = LobbySceneDirector.LobbyDirector!;
+        var second = LobbySceneDirector.Of(_test.World)!;
 
         Assert.NotSame(first, second);
         Assert.True(firstWaiting.Owner.IsDestroyed);
@@ -225,6 +225,6 @@ public sealed class LobbySceneDirectorTests : IDisposable
         _test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, _container));
         _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         _test.Step(3);
-        return LobbySceneDirector.LobbyDirector!;
+        return LobbySceneDirector.Of(_test.World)!;
     }
 }

@@ -121,7 +121,7 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
 
         var loginFrame = OpenLoginThenLobby(rig, lobbyMode);
 
-        var lobby = LobbySceneDirector.LobbyDirector!;
+        var lobby = LobbySceneDirector.Of(world)!;
         Assert.True(SceneTransitionManager.LobbyScene == world.Scenes.ActiveScene?.Name, name);
         Assert.True(lobby.Frame!.GetComponent<Canvas>()!.Enabled);
         Assert.Null(world.Scenes.GetSceneByName(StartSceneDirector.LoginScene));
@@ -143,7 +143,7 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
             && LoginSceneDirector.LoginDirector?.Frame?.IsWindowOpen(LoginSceneDirector.LoginWindow) == true);
 
         Assert.Null(world.Scenes.GetSceneByName(SceneTransitionManager.LobbyScene));
-        Assert.Null(LobbySceneDirector.LobbyDirector);
+        Assert.Null(LobbySceneDirector.Of(world));
         Assert.NotSame(handler, LoginSceneDirector.LoginHandler);
         Assert.False(ApplicationSession.IsAppLoadad);
         Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
@@ -165,7 +165,7 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         var loginFrame = LoginSceneDirector.LoginDirector!.Frame!;
         ApplicationSession.SetAppLoaded(true);
         world.Scenes.LoadSceneAsync(SceneTransitionManager.LobbyScene, lobbyMode);
-        rig.PumpUntil(() => LobbySceneDirector.LobbyDirector?.IsSetUp == true);
+        rig.PumpUntil(() => LobbySceneDirector.Of(world)?.IsSetUp == true);
         rig.Test.Step(2);
         return loginFrame;
     }

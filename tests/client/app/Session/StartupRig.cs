@@ -74,8 +74,8 @@ public sealed class StartupRig : IDisposable
         container.BindInstance<Tolvaran.Localisation.ILocalizationService>(new Tolvaran.Client.Tests.Lobby.EchoTerms());
         _test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
-        PumpUntil(() => LobbySceneDirector.LobbyDirector is { IsSetUp: true });
-        return LobbySceneDirector.LobbyDirector!;
+        PumpUntil(() => LobbySceneDirector.Of(_test.World) is { IsSetUp: true });
+        return LobbySceneDirector.Of(_test.World)!;
     }
 
 

@@ -1,22 +1,22 @@
 using Definitions;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 
 /// <summary>
-/// What an earned item tells the lobby, by its kind: the one table the store, chests, the daily chest and
-/// the trophy road announce through, so that the card of every kind a grid shows unlocks at once (a built
-/// card follows its notice; a grid built later reads the refreshed inventory) and an earned consumable shows
-/// its lobby button.
+/// What an earned item tells the lobby, one notice per kind that the kinds table (<see cref="ItemKinds"/>) points
+/// at: the store, chests, the daily chest and the trophy road announce through it, so that the card of every
+/// kind a grid shows unlocks at once (a built card follows its notice; a grid built later reads the refreshed
+/// inventory) and an earned consumable shows its lobby button.
 /// </summary>
 public static class EarnedItemNotices
 {
     /// <summary>True for the kinds a customization grid shows a card of.</summary>
-    public static bool HasNotice(ItemType kind) => kind is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN or ItemType.EMOJI
-        or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
+    public static bool HasNotice(ItemType kind) => ItemKinds.Of(kind).InGrid;
 
-    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?)"/> announces: the grids' kinds and the consumables.</summary>
-    public static bool IsAnnounced(ItemType kind) => HasNotice(kind) || kind is ItemType.CONSUMABLE or ItemType.HERO;
+    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?)"/> announces: the grids' kinds, heroes and consumables.</summary>
+    public static bool IsAnnounced(ItemType kind) => ItemKinds.Of(kind).Notice is not null;
 
     /// <summary>
     /// Announces an earned item; false, announcing nothing, for a kind neither a grid shows nor the lobby
@@ -27,50 +27,10 @@ public static class EarnedItemNotices
     /// </summary>
     public static bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null)
     {
-        var name = internalName ?? "";
-        switch (kind)
-        {
-            case ItemType.ACTOR_SKIN:
-                CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
-                return true;
-            case ItemType.WEAPON_SKIN:
-                CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
-                return true;
-            case ItemType.EMOJI:
-                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([name]);
-                return true;
-            case ItemType.EMOJI_BUNDLE:
-                var emotes = entry?.EmojiBundleItem?.RelatedEmojis;
-                if (emotes is null)
-                    ApplicationSessionBase.Log.Error($"The emote bundle '{name}' is not in the catalogue; its emotes are not announced.");
-                CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
-                return true;
-            case ItemType.PROVOCATION:
-                CustomizationCardManager.OnTauntEarned?.Invoke(name);
-                return true;
-            case ItemType.SKIN_CARD:
-                CustomizationCardManager.OnSkinCardEarned?.Invoke(name, amount);
-                return true;
-            case ItemType.WEAPON_SKIN_CARD:
-                CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, amount);
-                return true;
-            case ItemType.HAIR_SKIN:
-                CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
-                return true;
-            case ItemType.HERO:
-                // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
-                Directors.LobbySceneDirector.LobbyDirector?.MenuHeroesUI?.UnlockHero(name);
-                ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
-                return true;
-            case ItemType.CONSUMABLE:
-                if (entry is null)
-                    ApplicationSessionBase.Log.Error($"The consumable '{name}' is not in the catalogue; it is not announced.");
-                else
-                    ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(entry);
-                return true;
-            default:
-                return false;
-        }
+        if (ItemKinds.Of(kind).Notice is not { } notice)
+            return false;
+        notice(internalName ?? "", amount, entry);
+        return true;
     }
 
     /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle, a consumable).</summary>
@@ -78,9 +38,47 @@ public static class EarnedItemNotices
     {
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(items);
-        if (!IsAnnounced(reward.ItemType))
+        var kind = ItemKinds.Of(reward.ItemType);
+        if (kind.Notice is null)
             return false;
-        var entry = reward.ItemType is ItemType.EMOJI_BUNDLE or ItemType.CONSUMABLE ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
+        var entry = kind.NoticeNeedsEntry ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
         return Announce(reward.ItemType, reward.InternalName, reward.Amount, entry);
+    }
+
+    internal static void ActorSkin(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnActorSkinEarned?.Invoke(name);
+
+    internal static void WeaponSkin(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnWeaponSkinEarned?.Invoke(name);
+
+    internal static void Emote(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnEmoteBundleEarned?.Invoke([name]);
+
+    internal static void EmoteBundle(string name, int amount, ItemRegistry? entry)
+    {
+        var emotes = entry?.EmojiBundleItem?.RelatedEmojis;
+        if (emotes is null)
+            ApplicationSessionBase.Log.Error($"The emote bundle '{name}' is not in the catalogue; its emotes are not announced.");
+        CustomizationCardManager.OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
+    }
+
+    internal static void Taunt(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnTauntEarned?.Invoke(name);
+
+    internal static void SkinCard(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnSkinCardEarned?.Invoke(name, amount);
+
+    internal static void WeaponSkinCard(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnWeaponSkinCardEarned?.Invoke(name, amount);
+
+    internal static void HairSkin(string name, int amount, ItemRegistry? entry) => CustomizationCardManager.OnHairSkinEarned?.Invoke(name);
+
+    // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
+    internal static void Hero(string name, int amount, ItemRegistry? entry)
+    {
+        Directors.LobbySceneDirector.LobbyDirector?.MenuHeroesUI?.UnlockHero(name);
+        ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
+    }
+
+    internal static void Consumable(string name, int amount, ItemRegistry? entry)
+    {
+        if (entry is null)
+            ApplicationSessionBase.Log.Error($"The consumable '{name}' is not in the catalogue; it is not announced.");
+        else
+            ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(entry);
     }
 }

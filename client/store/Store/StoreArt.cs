@@ -28,7 +28,7 @@ public static class StoreArt
     public static void Register(AssetCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        foreach (var key in (string[])["Zorins", "Gems", "Jewels", "skin", "weapon", "boxes", "emote", "provocation", "consumable", "gift"])
+        foreach (var key in ((string[])["Zorins", "Gems", "Jewels"]).Concat(Lobby.ItemKinds.All.Select(kind => kind.IconKey).OfType<string>()).Distinct())
         {
             if (!catalogue.Contains(key))
                 catalogue.Register(key, () => Sprite(key));

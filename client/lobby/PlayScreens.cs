@@ -48,7 +48,8 @@ public static class PlayScreens
         var play = solo.Add("Play Button").Stretch().Image(LoginWidgets.Primary).Button();
         panel.playButton = play.Get<Button>();
         panel.PlayButtonText = Term(play.Add("Label").Stretch(), MenuPlayUI.PlayString, 40, Ink);
-        var icons = root.Add("Icon Group").At(new Vector2(1f, 0f), new Vector2(300, 40), new Vector2(-180, 225));
+        // The squad size sits on the button's own face, at its right end clear of the label and the heroes button.
+        var icons = root.Add("Icon Group").At(new Vector2(1f, 0f), new Vector2(90, 110), new Vector2(-180, 150));
         panel.IconGroup = icons.Object;
         panel.soloIcon = SquadIcon(icons, "Solo Icon", 1);
         panel.duoIcon = SquadIcon(icons, "Duo Icon", 2);
@@ -134,8 +135,8 @@ public static class PlayScreens
         for (var i = 0; i < heads; i++)
         {
             var x = (i - ((heads - 1) / 2f)) * 30f;
-            icon.Add("Head").At(new Vector2(0.5f, 0.5f), new Vector2(22, 22), new Vector2(x, 6)).Image(Head, set: im => im.RaycastTarget = false);
-            icon.Add("Body").At(new Vector2(0.5f, 0.5f), new Vector2(28, 12), new Vector2(x, -14)).Image(Head, set: im => im.RaycastTarget = false);
+            icon.Add("Head").At(new Vector2(0.5f, 0.5f), new Vector2(22, 22), new Vector2(x, 6)).Image(Ink, set: im => im.RaycastTarget = false);
+            icon.Add("Body").At(new Vector2(0.5f, 0.5f), new Vector2(28, 12), new Vector2(x, -14)).Image(Ink, set: im => im.RaycastTarget = false);
         }
         icon.Active(heads == 1);
         return icon.Object;

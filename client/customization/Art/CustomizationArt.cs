@@ -74,7 +74,7 @@ public static class CustomizationArt
                 Add(assets, "HeroImage/" + name, heroArt.HeroImageGUID, () => Lobby.HeroPortraits.Of(hero));
 
             if (item.StoreInfo is { IconGUID.Length: > 0 } store)
-                Add(assets, "Icon/" + name, store.IconGUID, () => CardIcons.Draw(name, background, IconColor(item, items), Lobby.ItemKinds.Of(item.Type).Shape));
+                Add(assets, "Icon/" + name, store.IconGUID, () => CardIcons.Draw(name, background, IconColor(item, items), Lobby.ItemKinds.Of(item.Type).Shape, CardIcons.MoodOf(name)));
         }
     }
 

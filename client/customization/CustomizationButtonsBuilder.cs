@@ -15,7 +15,6 @@ public static class CustomizationButtonsBuilder
 {
     public const float ButtonSize = 56f;
     private static readonly Color Button = new(46, 54, 86, 235);
-    private static readonly Color Ink = new(250, 248, 240);
 
     public static void Build(UINode root, MenuCustomizationUI hub)
     {
@@ -26,7 +25,7 @@ public static class CustomizationButtonsBuilder
         buttons.SkinSortingButton = sort.Add("Skin Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnSkinSortingButtonClicked).Object;
         buttons.WeaponSortingButton = sort.Add("Weapon Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnWeaponSortingButtonClicked).Active(false).Object;
         buttons.EmoteSortingButton = sort.Add("Emote Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnEmoteSortingButtonClicked).Active(false).Object;
-        buttons.SortingButtonText = LobbyStyle.Term(sort.Add("Sort Text").Stretch(), Cards.CustomizationCardSortingManager.RarityString, 20f, Ink);
+        buttons.SortingButtonText = LobbyStyle.Term(sort.Add("Sort Text").Stretch(), Cards.CustomizationCardSortingManager.RarityString, 20f, LobbyStyle.Ink);
 
         var column = root.Add("Left Buttons").At(new Vector2(0f, 1f), new Vector2(ButtonSize, 470f), new Vector2(24f, -150f)).Vertical(10f);
         buttons.LeftButtons = column.Object;

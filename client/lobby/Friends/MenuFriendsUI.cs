@@ -312,7 +312,7 @@ public sealed class MenuFriendsUI : Panel
         var field = box.Add("Tag Input").At(new Vector2(0f, 1f), new Vector2(290f, 52f), new Vector2(460f, -16f)).Image(new Color(246, 242, 232));
         var input = field.Object.AddComponent<InputField>();
         input.CharacterLimit = 32;
-        input.TextComponent = field.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 22f, new Color(28, 30, 46), TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
+        input.TextComponent = field.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 22f, LobbyStyle.DarkInk, TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         input.Placeholder = field.Add("Placeholder").Stretch(12f, 0f, 12f, 0f).Label("", 22f, new Color(140, 140, 150), TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         input.Placeholder.Owner.AddComponent<TermLabel>().Term = "FriendTagHint";
         controller.invitePlayerTag = input;

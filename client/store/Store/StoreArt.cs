@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Store.Store;
 
@@ -14,9 +15,9 @@ public static class StoreArt
     public const int IconSize = 32;
     public const int PictureSize = 64;
 
-    public static readonly Color ZorinsColour = new(255, 186, 73);
-    public static readonly Color GemsColour = new(86, 220, 120);
-    public static readonly Color JewelsColour = new(196, 110, 255);
+    public static readonly Color ZorinsColour = LobbyStyle.Zorins;
+    public static readonly Color GemsColour = LobbyStyle.Gems;
+    public static readonly Color JewelsColour = LobbyStyle.Jewels;
     public static readonly Color CardFrame = new(30, 36, 80);
 
     private static readonly Dictionary<string, Sprite> Drawn = [];
@@ -141,7 +142,7 @@ public static class StoreArt
         var handles = v > -10 && v < -3 && MathF.Abs(u) >= 8 && MathF.Abs(u) < 12 && !(MathF.Abs(u) < 10 && v > -8 && v < -5);
         var stem = MathF.Abs(u) < 2 && v >= 0 && v < 7;
         if (bowl || handles || stem)
-            return MathF.Abs(u + 4) < 1.5f && v < -2 ? new Color(255, 236, 160) : new Color(255, 196, 64);
+            return MathF.Abs(u + 4) < 1.5f && v < -2 ? new Color(255, 236, 160) : LobbyStyle.Gold;
         return MathF.Abs(u) < 8 && v >= 7 && v < 12 ? new Color(130, 80, 30) : Color.Transparent;
     }
 
@@ -176,10 +177,10 @@ public static class StoreArt
         if (MathF.Abs(u) >= 13 || MathF.Abs(v) >= 13)
             return Color.Transparent;
         if (MathF.Abs(u) >= 11 || MathF.Abs(v) >= 11)
-            return new Color(255, 196, 64);
+            return LobbyStyle.Gold;
         var head = (u * u) + ((v + 3) * (v + 3)) < 20;
         var shoulders = v > 4 && ((u * u) + ((v - 12) * (v - 12))) < 70;
-        return head || shoulders ? new Color(250, 248, 240) : new Color(120, 70, 190);
+        return head || shoulders ? LobbyStyle.Ink : new Color(120, 70, 190);
     }
 
     private static Color Darker(Color c) => new((byte)(c.R * 3 / 5), (byte)(c.G * 3 / 5), (byte)(c.B * 3 / 5), c.A);

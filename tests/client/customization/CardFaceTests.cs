@@ -44,6 +44,20 @@ public sealed class CardFaceTests : IDisposable
         Assert.Contains(padlock.Sprite.Texture.Pixels, p => p.A == 255);
     }
 
+    [Fact]
+    public void A_locked_skin_card_shows_the_skin_kind_s_icon_not_a_plain_tile()
+    {
+        var hub = _rig.OpenScreen(CustomizationRig.Look(), new Dictionary<string, InventoryItem> { ["Skin_Vanguard"] = new() { InternalName = "Skin_Vanguard", Amount = 1 } });
+        var locked = hub.sortingManager.SkinCardList.OfType<SkinCard>().Where(c => !c.IsCardUnlocked).ToList();
+        Assert.NotEmpty(locked);
+
+        foreach (var card in locked)
+        {
+            Assert.True(card.iconType!.Enabled, card.InternalName + ": its kind icon shows");
+            Assert.Same(Tolvaran.Store.Store.StoreArt.Sprite(Tolvaran.Lobby.ItemKinds.Of(ItemType.SKIN_CARD).IconKey!), card.iconType.Sprite);
+        }
+    }
+
     private MenuCustomizationUI EmotesTab()
     {
         var inventory = new Dictionary<string, InventoryItem>

@@ -42,8 +42,8 @@ public static class CustomizationButtonsBuilder
         buttons.skinToneBtnImage = tone.Add("Tone").Stretch(6f, 6f, 6f, 6f).Image(Color.White, buttons.whiteSkinTone, i => i.RaycastTarget = false).Get<Image>();
 
         var helmet = Round(column, "Helmet", buttons.ToggleHelmet);
-        buttons.helmetIcons = Icon(helmet, "Helmet Icon", CardIcons.Draw("Helmet Icon", Color.Transparent, new Color(250, 200, 70), CardIcons.Shape.Face));
-        buttons.noHelmetIcon = Icon(helmet, "No Helmet Icon", CardIcons.Draw("No Helmet Icon", Color.Transparent, new Color(150, 150, 160), CardIcons.Shape.Hair));
+        buttons.helmetIcons = Icon(helmet, "Helmet Icon", CardIcons.Draw("Helmet Icon", Color.Transparent, LobbyStyle.InUse, CardIcons.Shape.Face));
+        buttons.noHelmetIcon = Icon(helmet, "No Helmet Icon", CardIcons.Draw("No Helmet Icon", Color.Transparent, LobbyStyle.NotInUse, CardIcons.Shape.Hair));
         buttons.noHelmetIcon.SetActive(false);
 
         var expression = Round(column, "Expression", null);

@@ -17,5 +17,8 @@ public static partial class LobbyStyle
         public static readonly Color Muted = new(150, 150, 165);
         public static readonly Color Hero = new(152, 0, 254);
         public static readonly Color StickRing = LobbyStyle.Ink;
+
+        /// <summary>The game over's gold of a win (its ribbon, its result line).</summary>
+        public static readonly Color Win = new(255, 196, 74);
     }
 }

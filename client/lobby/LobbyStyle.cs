@@ -28,6 +28,10 @@ public static partial class LobbyStyle
     public static readonly Color TabText = new(0, 117, 255);
     public static readonly Color Vignette = new(20, 60, 200, 110);
 
+    /// <summary>The words and marks of what is worn or open (a customization tab, a worn helmet), and of what is not.</summary>
+    public static readonly Color InUse = new(250, 200, 70);
+    public static readonly Color NotInUse = new(150, 150, 160);
+
     /// <summary>
     /// The bottom bar's tabs: an idle tab is a navy face with light words, the selected one a light face with
     /// navy words, a blocked one a dim face with faint words; every face is opaque, so its words read on it alone.

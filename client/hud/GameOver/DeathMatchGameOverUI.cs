@@ -70,13 +70,13 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
     {
         base.Compose(root);
         var solo = root.Add("SoloElements").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 90f)).Offset(new Vector2(0f, -24f));
-        solo.Add("Ribbon").Stretch().Image(new Engine.Rendering.Color(255, 196, 74), set: i => i.CornerRadius = 18f);
+        solo.Add("Ribbon").Stretch().Image(LobbyStyle.Hud.Win, set: i => i.CornerRadius = 18f);
         solo.Add("Title").Stretch().Label("", 54f, LobbyStyle.Hud.Ink, TextAlignment.Center, Bold).Term(SoloKey);
         SoloElements = solo.Object;
         solo.Active(false);
         var team = root.Add("TeamElements").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 120f)).Offset(new Vector2(0f, -18f));
         var elements = team.Object.AddComponent<TeamElements>();
-        elements.WinScreen = TeamScreen(team, "Win", MatchResult.Won, new Engine.Rendering.Color(255, 196, 74));
+        elements.WinScreen = TeamScreen(team, "Win", MatchResult.Won, LobbyStyle.Hud.Win);
         elements.LoseScreen = TeamScreen(team, "Lose", MatchResult.Lost, new Engine.Rendering.Color(230, 60, 60));
         elements.TieScreen = TeamScreen(team, "Tie", MatchResult.Tied, new Engine.Rendering.Color(150, 190, 255));
         elements.MvpText = team.Add("Mvp").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 30f))

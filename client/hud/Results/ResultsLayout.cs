@@ -23,7 +23,7 @@ public static class ResultsLayout
     {
         ArgumentNullException.ThrowIfNull(root);
         var banners = new Dictionary<MatchResult, ResultScreenUI>();
-        foreach (var (result, color) in new[] { (MatchResult.Won, new Color(255, 196, 74)), (MatchResult.Lost, LobbyStyle.Hud.Danger), (MatchResult.Tied, new Color(150, 190, 255)) })
+        foreach (var (result, color) in new[] { (MatchResult.Won, LobbyStyle.Hud.Win), (MatchResult.Lost, LobbyStyle.Hud.Danger), (MatchResult.Tied, new Color(150, 190, 255)) })
         {
             var banner = root.Add("Banner" + result).Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 110f)).Offset(new Vector2(0f, -18f));
             banner.Add("Ribbon").Stretch(0f, 8f, 0f, 30f).Image(color, set: i => i.CornerRadius = 18f);
@@ -65,7 +65,7 @@ public static class ResultsLayout
                 l.OutlineColor = LobbyStyle.Hud.Outline;
             });
         var trophy = card.Add("Trophy").Anchors(Vector2.Zero, Vector2.Zero).Pivot(Vector2.Zero).Size(new Vector2(34f)).Offset(new Vector2(22f, 16f))
-            .Image(new Color(255, 196, 74), set: i => i.CornerRadius = 8f);
+            .Image(LobbyStyle.Hud.Win, set: i => i.CornerRadius = 8f);
         trophy.Add("Cup").Stretch(8f, 6f, 8f, 14f).Image(new Color(200, 130, 30), set: i => i.CornerRadius = 6f);
         var trophies = card.Add("Trophies").Anchors(Vector2.Zero, Vector2.Zero).Pivot(Vector2.Zero).Size(new Vector2(160f, 38f)).Offset(new Vector2(66f, 14f))
             .Label("0", 32f, LobbyStyle.Hud.Accent, TextAlignment.Left, l =>

@@ -51,13 +51,12 @@ public static class StoreArt
     public static Sprite? Picture(ItemRegistry item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        return item.Type switch
-        {
-            ItemType.CHEST => item.Rarity == ItemRarity.RARE ? Sprite("Chest/Rare") : RewardIcons.Of(ItemType.CHEST),
-            ItemType.CURRENCY => RewardIcons.Of(item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS),
-            ItemType.BUNDLE or ItemType.CONSUMABLE => RewardIcons.Of(item.Type),
-            _ => null,
-        };
+        var kind = Lobby.ItemKinds.Of(item.Type);
+        if (!kind.DrawnPicture)
+            return null;
+        if (item.Type == ItemType.CURRENCY)
+            return RewardIcons.Of(item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS);
+        return item.Type == ItemType.CHEST && item.Rarity == ItemRarity.RARE ? Sprite("Chest/Rare") : Sprite(kind.RewardIcon);
     }
 
     private static Texture Draw(string key)

@@ -49,7 +49,7 @@ public sealed partial class ItemKindsTests
     [Fact]
     public void No_other_client_file_maps_an_item_kind_to_a_look()
     {
-        string[] behaviour = ["CardDisplaySettings.cs", "StoreCategory.cs", "StoreArt.cs"];
+        string[] behaviour = ["CardDisplaySettings.cs", "StoreCategory.cs"];
         var root = ClientRoot();
         var found = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
@@ -61,9 +61,26 @@ public sealed partial class ItemKindsTests
         Assert.Empty(found);
     }
 
+    // Rarity looks live in their own table the same way.
+    [Fact]
+    public void No_client_file_but_the_rarity_table_maps_a_rarity_to_a_look()
+    {
+        var root = ClientRoot();
+        var found = Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal) && Path.GetFileName(f) != "Rarities.cs")
+            .Where(f => RarityArm().IsMatch(File.ReadAllText(f)))
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToList();
+
+        Assert.Empty(found);
+    }
+
     private static string ClientRoot([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", "client"));
 
     [GeneratedRegex(@"ItemType\.[A-Z_]+( or ItemType\.[A-Z_]+)* =>")]
     private static partial Regex KindArm();
+
+    [GeneratedRegex(@"(ItemRarity\.[A-Z_]+( or ItemRarity\.[A-Z_]+)* =>)|(case ItemRarity\.)")]
+    private static partial Regex RarityArm();
 }

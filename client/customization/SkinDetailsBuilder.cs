@@ -19,7 +19,7 @@ public static class SkinDetailsBuilder
     private static readonly Color BarBack = new(48, 54, 88);
     private static readonly Color BarNow = new(90, 200, 250);
     private static readonly Color BarNext = new(120, 230, 140);
-    private static readonly Color Faint = new(170, 178, 214);
+    private static readonly Color Faint = LobbyStyle.Faint;
     private static readonly Color Jewel = LobbyStyle.Jewels;
     private static readonly Color Zorin = LobbyStyle.Zorins;
 

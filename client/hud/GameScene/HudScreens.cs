@@ -26,7 +26,7 @@ public static class HudScreens
     public const string KeyPrefix = "Hud/";
 
     private static readonly Color Text = LobbyStyle.Ink;
-    private static readonly Color Outline = new(20, 22, 34);
+    private static readonly Color Outline = LobbyStyle.Hud.Outline;
 
     public static string KeyOf(GamePanelName panel) => KeyPrefix + panel;
 

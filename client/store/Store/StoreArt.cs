@@ -154,7 +154,7 @@ public static class StoreArt
             return Color.White;
         var head = (u * u) + ((v + 4) * (v + 4)) < 12;
         var body = MathF.Abs(u) < 5 && v > 0 && v < 8 && MathF.Abs(u) < 2 + v;
-        return head || body ? ZorinsColour : new Color(58, 86, 196);
+        return head || body ? ZorinsColour : Lobby.Rarities.Rare.Background;
     }
 
     // An emote: a round yellow face with two eyes and a smile.

@@ -22,7 +22,7 @@ public static class StoreScreens
     public const float BottomBar = 80f;
 
     private static readonly Color Selected = LobbyStyle.Gold;
-    private static readonly Color Unselected = new(34, 40, 86, 235);
+    private static readonly Color Unselected = LobbyStyle.Card;
     // The shipped emote bundles hold two emotes each.
     private const int EmotePictures = 2;
 

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran;
 
@@ -16,7 +17,7 @@ public static class StartScene
     public const string Name = "Start";
 
     private const int GradientBands = 24;
-    private static readonly Color Top = new(22, 28, 58);
+    private static readonly Color Top = LobbyStyle.Navy;
     private static readonly Color Bottom = new(214, 104, 62);
     private static readonly Color BarTrack = new(255, 255, 255, 60);
     private static readonly Color BarFill = new(255, 214, 120);

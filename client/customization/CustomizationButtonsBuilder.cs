@@ -15,7 +15,6 @@ public static class CustomizationButtonsBuilder
 {
     public const float ButtonSize = 56f;
     private static readonly Color Button = new(46, 54, 86, 235);
-    private static readonly Color Ink = new(250, 248, 240);
 
     public static void Build(UINode root, MenuCustomizationUI hub)
     {
@@ -26,7 +25,7 @@ public static class CustomizationButtonsBuilder
         buttons.SkinSortingButton = sort.Add("Skin Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnSkinSortingButtonClicked).Object;
         buttons.WeaponSortingButton = sort.Add("Weapon Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnWeaponSortingButtonClicked).Active(false).Object;
         buttons.EmoteSortingButton = sort.Add("Emote Sorting").Stretch().Image(Button, set: i => i.CornerRadius = 8f).Button(buttons.OnEmoteSortingButtonClicked).Active(false).Object;
-        buttons.SortingButtonText = LobbyStyle.Term(sort.Add("Sort Text").Stretch(), Cards.CustomizationCardSortingManager.RarityString, 20f, Ink);
+        buttons.SortingButtonText = LobbyStyle.Term(sort.Add("Sort Text").Stretch(), Cards.CustomizationCardSortingManager.RarityString, 20f, LobbyStyle.Ink);
 
         var column = root.Add("Left Buttons").At(new Vector2(0f, 1f), new Vector2(ButtonSize, 470f), new Vector2(24f, -150f)).Vertical(10f);
         buttons.LeftButtons = column.Object;
@@ -43,8 +42,8 @@ public static class CustomizationButtonsBuilder
         buttons.skinToneBtnImage = tone.Add("Tone").Stretch(6f, 6f, 6f, 6f).Image(Color.White, buttons.whiteSkinTone, i => i.RaycastTarget = false).Get<Image>();
 
         var helmet = Round(column, "Helmet", buttons.ToggleHelmet);
-        buttons.helmetIcons = Icon(helmet, "Helmet Icon", CardIcons.Draw("Helmet Icon", Color.Transparent, new Color(250, 200, 70), CardIcons.Shape.Face));
-        buttons.noHelmetIcon = Icon(helmet, "No Helmet Icon", CardIcons.Draw("No Helmet Icon", Color.Transparent, new Color(150, 150, 160), CardIcons.Shape.Hair));
+        buttons.helmetIcons = Icon(helmet, "Helmet Icon", CardIcons.Draw("Helmet Icon", Color.Transparent, LobbyStyle.InUse, CardIcons.Shape.Face));
+        buttons.noHelmetIcon = Icon(helmet, "No Helmet Icon", CardIcons.Draw("No Helmet Icon", Color.Transparent, LobbyStyle.NotInUse, CardIcons.Shape.Hair));
         buttons.noHelmetIcon.SetActive(false);
 
         var expression = Round(column, "Expression", null);

@@ -13,7 +13,7 @@ namespace Tolvaran.Customization;
 public static class CustomizationPopUpsBuilder
 {
     private static readonly Color PopUp = new(28, 32, 60, 245);
-    private static readonly Color Action = new(255, 140, 40);
+    private static readonly Color Action = LobbyStyle.Action;
     private static readonly Color Slot = new(60, 68, 110, 235);
 
     public static void Build(UINode root, MenuCustomizationUI hub)

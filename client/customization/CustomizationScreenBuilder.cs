@@ -22,7 +22,7 @@ public static class CustomizationScreenBuilder
     public const float TopBar = 72f;
     public const float BottomBar = 76f;
     internal static readonly Color Tab = LobbyStyle.Tab;
-    internal static readonly Color TabOpen = new(250, 200, 70);
+    internal static readonly Color TabOpen = LobbyStyle.InUse;
 
     public static readonly IReadOnlyList<string> TabTerms = ["Customization_Skins", "Customization_Weapons", "Customization_Hair", "Customization_Emotes"];
 

@@ -68,7 +68,7 @@ public sealed class MenuCustomizationButtonManager : IDisposable
 
     public Label? EmoteLabel { get; set; }
 
-    public Color colorUseText { get; set; } = new(250, 200, 70);
+    public Color colorUseText { get; set; } = LobbyStyle.InUse;
 
     public Color colorNotUsedText { get; set; } = Color.White;
 

@@ -19,10 +19,9 @@ public static class SkinDetailsBuilder
     private static readonly Color BarBack = new(48, 54, 88);
     private static readonly Color BarNow = new(90, 200, 250);
     private static readonly Color BarNext = new(120, 230, 140);
-    private static readonly Color Ink = new(250, 248, 240);
-    private static readonly Color Faint = new(170, 178, 214);
-    private static readonly Color Jewel = new(196, 110, 255);
-    private static readonly Color Zorin = new(255, 186, 73);
+    private static readonly Color Faint = LobbyStyle.Faint;
+    private static readonly Color Jewel = LobbyStyle.Jewels;
+    private static readonly Color Zorin = LobbyStyle.Zorins;
 
     public static void Build(UINode root, MenuCustomizationUI hub)
     {
@@ -35,8 +34,8 @@ public static class SkinDetailsBuilder
         details.rarityFrameImg = view.Add("Rarity Frame").At(new Vector2(0f, 1f), new Vector2(180f, 220f), new Vector2(50f, -60f)).Image(Color.White, set: i => i.CornerRadius = 12f).Get<Image>();
         details.skinCardImg = view.Add("Card").At(new Vector2(0f, 1f), new Vector2(164f, 204f), new Vector2(58f, -68f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         details.locked = view.Add("Locked").At(new Vector2(0f, 1f), new Vector2(164f, 204f), new Vector2(58f, -68f)).Image(new Color(10, 10, 20, 150), set: i => i.RaycastTarget = false).Active(false).Object;
-        details.AmountText = view.Add("Amount").At(new Vector2(0f, 1f), new Vector2(180f, 30f), new Vector2(50f, -288f)).Label("", 24f, Ink).Get<Label>();
-        details.titleText = LobbyStyle.Text(view.Add("Title").At(new Vector2(0f, 1f), new Vector2(290f, 40f), new Vector2(250f, -18f)), "", 28f, Ink, TextAlignment.Left);
+        details.AmountText = view.Add("Amount").At(new Vector2(0f, 1f), new Vector2(180f, 30f), new Vector2(50f, -288f)).Label("", 24f, LobbyStyle.Ink).Get<Label>();
+        details.titleText = LobbyStyle.Text(view.Add("Title").At(new Vector2(0f, 1f), new Vector2(290f, 40f), new Vector2(250f, -18f)), "", 28f, LobbyStyle.Ink, TextAlignment.Left);
         details.titleText.Bold = true;
         details.titleLevelText = LobbyStyle.Text(view.Add("Title Level").At(new Vector2(0f, 1f), new Vector2(110f, 40f), new Vector2(550f, -18f)), "", 24f, Faint, TextAlignment.Left);
         details.rarityText = LobbyStyle.Text(view.Add("Rarity").At(new Vector2(0f, 1f), new Vector2(300f, 26f), new Vector2(250f, -58f)), "", 20f, Faint, TextAlignment.Left);
@@ -58,11 +57,11 @@ public static class SkinDetailsBuilder
     private static void Attribute(UINode view, SkinDetailsUI details, int index)
     {
         var top = -150f - (index * 38f);
-        LobbyStyle.Term(view.Add(AttributeTerms[index]).At(new Vector2(0f, 1f), new Vector2(110f, 24f), new Vector2(250f, top)), AttributeTerms[index], 18f, Ink, TextAlignment.Left);
+        LobbyStyle.Term(view.Add(AttributeTerms[index]).At(new Vector2(0f, 1f), new Vector2(110f, 24f), new Vector2(250f, top)), AttributeTerms[index], 18f, LobbyStyle.Ink, TextAlignment.Left);
         var bar = view.Add(AttributeTerms[index] + " Bar").At(new Vector2(0f, 1f), new Vector2(200f, 16f), new Vector2(362f, top - 4f)).Image(BarBack, set: i => i.CornerRadius = 6f);
         var next = bar.Add("Next").Stretch().Image(BarNext, set: Filled).Get<Image>();
         var now = bar.Add("Now").Stretch().Image(BarNow, set: Filled).Get<Image>();
-        var percentage = view.Add("Percentage").At(new Vector2(0f, 1f), new Vector2(56f, 24f), new Vector2(570f, top)).Label("", 18f, Ink, TextAlignment.Left).Get<Label>();
+        var percentage = view.Add("Percentage").At(new Vector2(0f, 1f), new Vector2(56f, 24f), new Vector2(570f, top)).Label("", 18f, LobbyStyle.Ink, TextAlignment.Left).Get<Label>();
         var nextPercentage = view.Add("Next Percentage").At(new Vector2(0f, 1f), new Vector2(60f, 24f), new Vector2(626f, top)).Label("", 18f, BarNext, TextAlignment.Left).Get<Label>();
         switch (index)
         {
@@ -87,7 +86,7 @@ public static class SkinDetailsBuilder
     private static void LevelUp(UINode view, SkinDetailsUI details)
     {
         var section = view.Add("Level Up").At(new Vector2(0.5f, 0f), new Vector2(640f, 120f), new Vector2(0f, 20f)).Image(BarBack.Lerp(Back, 0.5f), set: i => i.CornerRadius = 12f);
-        details.LevelUpText = LobbyStyle.Text(section.Add("Level Text").At(new Vector2(0f, 1f), new Vector2(200f, 30f), new Vector2(20f, -12f)), "", 22f, Ink, TextAlignment.Left);
+        details.LevelUpText = LobbyStyle.Text(section.Add("Level Text").At(new Vector2(0f, 1f), new Vector2(200f, 30f), new Vector2(20f, -12f)), "", 22f, LobbyStyle.Ink, TextAlignment.Left);
         details.LevelUpText.Bold = true;
 
         var jewels = section.Add("Jewels").At(new Vector2(0f, 0f), new Vector2(300f, 40f), new Vector2(20f, 16f));
@@ -95,7 +94,7 @@ public static class SkinDetailsBuilder
         jewels.Add("Jewel Icon").At(new Vector2(0f, 0.5f), new Vector2(34f, 34f)).Image(Color.White, CardIcons.Draw("Jewel", Color.Transparent, Jewel, CardIcons.Shape.Star), i => i.RaycastTarget = false);
         var bar = jewels.Add("Jewel Bar").At(new Vector2(0f, 0.5f), new Vector2(250f, 26f), new Vector2(44f, 0f)).Image(BarBack.Lerp(Color.Black, 0.3f), set: i => i.CornerRadius = 8f);
         details.LevelUpJewelsImage = bar.Add("Fill").Stretch().Image(Jewel, set: Filled).Get<Image>();
-        details.LevelUpJewels = bar.Add("Text").Stretch().Label("", 18f, Ink).Get<Label>();
+        details.LevelUpJewels = bar.Add("Text").Stretch().Label("", 18f, LobbyStyle.Ink).Get<Label>();
 
         var button = section.Add("Level Up Button").At(new Vector2(1f, 0.5f), new Vector2(250f, 84f), new Vector2(-20f, 0f)).Image(Color.White, set: i => i.CornerRadius = 14f).Button(details.BuySkinLevelUp);
         details.UpgradableSprite = CardIcons.Draw("Upgradable", new Color(60, 190, 90), new Color(60, 190, 90), CardIcons.Shape.Disc);
@@ -114,7 +113,7 @@ public static class SkinDetailsBuilder
 
     private static void Arrow(UINode view, string name, Vector2 anchor, Vector2 offset, string glyph, Action click) =>
         view.Add(name).At(anchor, new Vector2(36f, 60f), offset).Image(BarBack, set: i => i.CornerRadius = 8f).Button(click)
-            .Child("Glyph", g => g.Stretch().Label(glyph, 30f, Ink));
+            .Child("Glyph", g => g.Stretch().Label(glyph, 30f, LobbyStyle.Ink));
 
     private static void Filled(Image image)
     {

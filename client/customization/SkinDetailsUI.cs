@@ -136,7 +136,7 @@ public sealed class SkinDetailsUI
 
     public Color UpgradableTxtColor { get; set; } = new(255, 255, 255);
 
-    public Color NotUpgradableTxtColor { get; set; } = new(150, 150, 160);
+    public Color NotUpgradableTxtColor { get; set; } = LobbyStyle.NotInUse;
 
     public Color InsufficientTxtColor { get; set; } = new(235, 70, 60);
 

@@ -27,11 +27,11 @@ public sealed class SkinSelectorController
 
     public Image? helmetImage { get; set; }
 
-    public Color colorUseText { get; set; } = new(250, 200, 70);
+    public Color colorUseText { get; set; } = LobbyStyle.InUse;
 
     public Color colorNotUsedText { get; set; } = Color.White;
 
-    public Color colorNotUsedHelmet { get; set; } = new(150, 150, 160);
+    public Color colorNotUsedHelmet { get; set; } = LobbyStyle.NotInUse;
 
     public Color lockedColor { get; set; } = new(120, 120, 130);
 

@@ -5,12 +5,18 @@ using Tolvaran.Engine.UI.Kit;
 
 namespace Tolvaran.Lobby;
 
-/// <summary>The lobby screens' shared colours and the small widgets they are built from.</summary>
-public static class LobbyStyle
+/// <summary>
+/// The game's one palette and the lobby's small widgets built from it: the shared colours here, the HUD's and
+/// the login's groups beside them (<see cref="Hud"/>, <see cref="Login"/>). <see cref="Ink"/> is the light cream
+/// of words on dark faces; <see cref="Navy"/> and <see cref="DarkInk"/> are the dark words on light faces.
+/// </summary>
+public static partial class LobbyStyle
 {
     public static readonly Color Bar = new(18, 22, 52, 225);
     public static readonly Color Card = new(34, 40, 86, 235);
     public static readonly Color Ink = new(250, 248, 240);
+    public static readonly Color Navy = new(22, 28, 58);
+    public static readonly Color DarkInk = new(28, 30, 46);
     public static readonly Color Faint = new(170, 178, 214);
     public static readonly Color Gold = new(255, 196, 64);
     public static readonly Color Gems = new(86, 220, 120);
@@ -21,6 +27,10 @@ public static class LobbyStyle
     public static readonly Color Tab = new(232, 236, 248);
     public static readonly Color TabText = new(0, 117, 255);
     public static readonly Color Vignette = new(20, 60, 200, 110);
+
+    /// <summary>The words and marks of what is worn or open (a customization tab, a worn helmet), and of what is not.</summary>
+    public static readonly Color InUse = new(250, 200, 70);
+    public static readonly Color NotInUse = new(150, 150, 160);
 
     /// <summary>
     /// The bottom bar's tabs: an idle tab is a navy face with light words, the selected one a light face with

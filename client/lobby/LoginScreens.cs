@@ -98,7 +98,7 @@ public static class LoginScreens
     private static void BuildLoginWindow(SceneObject root)
     {
         var node = UINode.Of(root.RectTransform!).Stretch();
-        node.Child("Backdrop", b => b.Stretch().Image(LoginWidgets.Backdrop, set: i => i.RaycastTarget = true));
+        node.Child("Backdrop", b => b.Stretch().Image(LobbyStyle.Login.Backdrop, set: i => i.RaycastTarget = true));
         var window = root.AddComponent<LoginUI>();
         window.LoginPanel = Panel(node, "Login Panel", ["E-mail Field", "Password Field"], [true], ["Login Button", "Forgot Password Button", "Create Account Button"]);
         window.CreatePanel = Panel(node, "Create Panel", ["Nickname Field", "E-mail Field", "Password Field"], [false, false, true], ["Create Account Button", "Return Button"]);
@@ -118,16 +118,16 @@ public static class LoginScreens
         var primaryBottom = 0.82f - ((fieldNames.Length + 1) * step);
         if (name == "Forgot Password Panel")
         {
-            buttons.Add(LoginWidgets.Button(card, buttonNames[0], 0.08f, 0.48f, 0.05f, LoginWidgets.Secondary).Button);
-            buttons.Add(LoginWidgets.Button(card, buttonNames[1], 0.52f, 0.92f, 0.05f, LoginWidgets.Primary).Button);
+            buttons.Add(LoginWidgets.Button(card, buttonNames[0], 0.08f, 0.48f, 0.05f, LobbyStyle.Login.Secondary).Button);
+            buttons.Add(LoginWidgets.Button(card, buttonNames[1], 0.52f, 0.92f, 0.05f, LobbyStyle.Login.Primary).Button);
             return new LoginPanel(card.Object, title, fields, buttons);
         }
-        buttons.Add(LoginWidgets.Button(card, buttonNames[0], 0.08f, 0.92f, Math.Max(primaryBottom, 0.2f), LoginWidgets.Primary).Button);
+        buttons.Add(LoginWidgets.Button(card, buttonNames[0], 0.08f, 0.92f, Math.Max(primaryBottom, 0.2f), LobbyStyle.Login.Primary).Button);
         var others = buttonNames.Length - 1;
         for (var i = 0; i < others; i++)
         {
             var left = 0.08f + (i * 0.84f / others);
-            buttons.Add(LoginWidgets.Button(card, buttonNames[i + 1], left + (i == 0 ? 0f : 0.02f), left + (0.84f / others) - (i == others - 1 ? 0f : 0.02f), 0.05f, LoginWidgets.Secondary).Button);
+            buttons.Add(LoginWidgets.Button(card, buttonNames[i + 1], left + (i == 0 ? 0f : 0.02f), left + (0.84f / others) - (i == others - 1 ? 0f : 0.02f), 0.05f, LobbyStyle.Login.Secondary).Button);
         }
         return new LoginPanel(card.Object, title, fields, buttons);
     }
@@ -152,16 +152,16 @@ public static class LoginScreens
     private static void BuildVersionWarning(SceneObject root)
     {
         var node = UINode.Of(root.RectTransform!).Stretch();
-        node.Child("Backdrop", b => b.Stretch().Image(LoginWidgets.Backdrop, set: i => i.RaycastTarget = true));
+        node.Child("Backdrop", b => b.Stretch().Image(LobbyStyle.Login.Backdrop, set: i => i.RaycastTarget = true));
         var window = root.AddComponent<VersionWarningUI>();
         var card = LoginWidgets.CardIn(node, "Panel", new Vector2(560, 260));
         window.MessageLabel = card.Add("Message").Anchors(new Vector2(0.06f, 0.42f), new Vector2(0.94f, 0.94f)).Size(Vector2.Zero)
-            .Label(string.Empty, 24, LoginWidgets.TitleColor, set: l =>
+            .Label(string.Empty, 24, LobbyStyle.Login.TitleColor, set: l =>
             {
                 l.RichTextEnabled = false;
                 l.WordWrap = true;
             }).Get<Label>();
-        var (button, label) = LoginWidgets.Button(card, "Update Button", 0.3f, 0.7f, 0.1f, LoginWidgets.Primary, 0.22f);
+        var (button, label) = LoginWidgets.Button(card, "Update Button", 0.3f, 0.7f, 0.1f, LobbyStyle.Login.Primary, 0.22f);
         button.Clicked.AddListener(window.UpdateNow);
         window.UpdateLabel = label;
     }
@@ -173,14 +173,14 @@ public static class LoginScreens
         var bar = holder.Add("Loader").Anchors(new Vector2(0.25f, 0.08f), new Vector2(0.75f, 0.16f)).Size(Vector2.Zero);
         bar.Add("Track").Anchors(new Vector2(0f, 0f), new Vector2(1f, 0.4f)).Size(Vector2.Zero).Image(new Color(20, 24, 48, 220), set: i => i.RaycastTarget = false);
         loader.fillImage = bar.Add("Fill").Anchors(new Vector2(0f, 0f), new Vector2(1f, 0.4f)).Size(Vector2.Zero)
-            .Image(LoginWidgets.Primary, set: i =>
+            .Image(LobbyStyle.Login.Primary, set: i =>
             {
                 i.RaycastTarget = false;
                 i.FillMethod = FillMethod.Horizontal;
                 i.FillAmount = 0f;
             }).Get<Image>();
         loader.loadingText = bar.Add("Text").Anchors(new Vector2(0f, 0.45f), new Vector2(1f, 1f)).Size(Vector2.Zero)
-            .Label(string.Empty, 20, LoginWidgets.TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
+            .Label(string.Empty, 20, LobbyStyle.Login.TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
         foreach (var (step, term) in LoadingTerms)
             loader.LoadingStepMessagesMap[step] = term;
         loader.root = bar.Object;

@@ -8,37 +8,28 @@ namespace Tolvaran.Lobby;
 /// <summary>The login screens' look: the card, the fields and the buttons, built on the UI kit.</summary>
 public static class LoginWidgets
 {
-    public static readonly Color Backdrop = new(10, 12, 28, 200);
-    public static readonly Color Card = new(34, 40, 78, 250);
-    public static readonly Color FieldColor = new(246, 242, 232, 255);
-    public static readonly Color FieldText = new(28, 30, 46, 255);
-    public static readonly Color Hint = new(120, 124, 140, 255);
-    public static readonly Color Primary = new(255, 186, 73, 255);
-    public static readonly Color Secondary = new(86, 96, 160, 255);
-    public static readonly Color TitleColor = new(250, 248, 240, 255);
-
     public const float FieldHeight = 0.12f;
 
     /// <summary>A card in the middle of the window, of the given size in pixels.</summary>
     public static UINode CardIn(UINode parent, string name, Vector2 size) =>
-        parent.Add(name).At(new Vector2(0.5f, 0.5f), size).Image(Card, set: i => i.RaycastTarget = true);
+        parent.Add(name).At(new Vector2(0.5f, 0.5f), size).Image(LobbyStyle.Login.Card, set: i => i.RaycastTarget = true);
 
     /// <summary>A label across the card's top.</summary>
     public static Label Title(UINode card) =>
         card.Add("Title").Anchors(new Vector2(0.05f, 0.84f), new Vector2(0.95f, 0.97f)).Size(Vector2.Zero)
-            .Label(string.Empty, 30, TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
+            .Label(string.Empty, 30, LobbyStyle.Login.TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
 
     /// <summary>A one-line field whose band starts at the given height of the card (0 bottom, 1 top).</summary>
     public static InputField Field(UINode card, string name, float bottom, bool password = false)
     {
-        var node = card.Add(name).Anchors(new Vector2(0.08f, bottom), new Vector2(0.92f, bottom + FieldHeight)).Size(Vector2.Zero).Image(FieldColor);
+        var node = card.Add(name).Anchors(new Vector2(0.08f, bottom), new Vector2(0.92f, bottom + FieldHeight)).Size(Vector2.Zero).Image(LobbyStyle.Login.FieldColor);
         var field = node.Object.AddComponent<InputField>();
         field.IsPassword = password;
         field.CharacterLimit = 128;
         field.TextComponent = node.Add("Text").Stretch(12f, 0f, 12f, 0f)
-            .Label(string.Empty, 22, FieldText, TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
+            .Label(string.Empty, 22, LobbyStyle.Login.FieldText, TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         field.Placeholder = node.Add("Placeholder").Stretch(12f, 0f, 12f, 0f)
-            .Label(string.Empty, 22, Hint, TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
+            .Label(string.Empty, 22, LobbyStyle.Login.Hint, TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         return field;
     }
 
@@ -46,7 +37,7 @@ public static class LoginWidgets
     public static (Button Button, Label Label) Button(UINode card, string name, float left, float right, float bottom, Color color, float height = 0.11f)
     {
         var node = card.Add(name).Anchors(new Vector2(left, bottom), new Vector2(right, bottom + height)).Size(Vector2.Zero).Image(color).Button();
-        var label = node.Add("Label").Stretch().Label(string.Empty, 20, color == Primary ? FieldText : TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
+        var label = node.Add("Label").Stretch().Label(string.Empty, 20, color == LobbyStyle.Login.Primary ? LobbyStyle.Login.FieldText : LobbyStyle.Login.TitleColor, set: l => l.RichTextEnabled = false).Get<Label>();
         return (node.Get<Button>(), label);
     }
 }

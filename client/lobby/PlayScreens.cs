@@ -23,9 +23,8 @@ public static class PlayScreens
     public const string ContinueTerm = "Continue";
     public const string LeaveSquadTerm = "Leave_Squad";
 
-    private static readonly Color Ink = new(22, 28, 58, 255);
     private static readonly Color Panel = new(20, 24, 48, 235);
-    private static readonly Color Head = new(250, 248, 240, 255);
+    private static readonly Color Head = LobbyStyle.Ink;
     private static readonly Color Secondary = new(86, 96, 160, 255);
 
     public static MenuPlayUI CreateMenuPlay(ScreenFrame frame)
@@ -45,16 +44,17 @@ public static class PlayScreens
         var panel = root.Object.AddComponent<MenuPlayUI>();
         var solo = root.Add("Solo Play Group").At(new Vector2(1f, 0f), new Vector2(300, 110), new Vector2(-180, 150));
         panel.soloPlayGroup = solo.Object;
-        var play = solo.Add("Play Button").Stretch().Image(LoginWidgets.Primary).Button();
+        var play = solo.Add("Play Button").Stretch().Image(LobbyStyle.Login.Primary).Button();
         panel.playButton = play.Get<Button>();
-        panel.PlayButtonText = Term(play.Add("Label").Stretch(), MenuPlayUI.PlayString, 40, Ink);
-        var icons = root.Add("Icon Group").At(new Vector2(1f, 0f), new Vector2(300, 40), new Vector2(-180, 225));
+        panel.PlayButtonText = Term(play.Add("Label").Stretch(), MenuPlayUI.PlayString, 40, LobbyStyle.Navy);
+        // The squad size sits on the button's own face, at its right end clear of the label and the heroes button.
+        var icons = root.Add("Icon Group").At(new Vector2(1f, 0f), new Vector2(90, 110), new Vector2(-180, 150));
         panel.IconGroup = icons.Object;
         panel.soloIcon = SquadIcon(icons, "Solo Icon", 1);
         panel.duoIcon = SquadIcon(icons, "Duo Icon", 2);
         panel.trioIcon = SquadIcon(icons, "Trio Icon", 3);
         panel.gameModes = root.Add("Game Modes").At(new Vector2(1f, 0f), new Vector2(300, 10), new Vector2(-180, 255)).Object;
-        var ready = root.Add("Ready Button").At(new Vector2(1f, 0f), new Vector2(300, 110), new Vector2(-180, 150)).Image(LoginWidgets.Primary).Button();
+        var ready = root.Add("Ready Button").At(new Vector2(1f, 0f), new Vector2(300, 110), new Vector2(-180, 150)).Image(LobbyStyle.Login.Primary).Button();
         panel.readySquadButton = ready.Get<Button>();
         panel.squadPlayButtonText = Term(ready.Add("Label").Stretch(), MenuPlayUI.ReadyString, 40, MenuPlayUI.GrayReady);
         var exit = root.Add("Exit Squad Button").At(new Vector2(1f, 0f), new Vector2(300, 50), new Vector2(-180, 60)).Image(Secondary).Button();
@@ -99,7 +99,7 @@ public static class PlayScreens
         var root = UINode.Create(frame.World, id, frame.Transform).Stretch();
         var panel = root.Object.AddComponent<T>();
         panel.ScreenId = id;
-        var window = root.Add("Disconnect Window").Stretch().Image(LoginWidgets.Backdrop, set: i => i.RaycastTarget = true);
+        var window = root.Add("Disconnect Window").Stretch().Image(LobbyStyle.Login.Backdrop, set: i => i.RaycastTarget = true);
         var card = LoginWidgets.CardIn(window, "Card", new Vector2(560, 280));
         Term(card.Add("Title").Anchors(new Vector2(0.05f, 0.72f), new Vector2(0.95f, 0.95f)).Size(Vector2.Zero), DisconnectedTitleTerm, 30, Head);
         panel.reasonForDisconnection = card.Add("Reason").Anchors(new Vector2(0.05f, 0.42f), new Vector2(0.95f, 0.7f)).Size(Vector2.Zero)
@@ -108,7 +108,7 @@ public static class PlayScreens
                 l.RichTextEnabled = false;
                 l.WordWrap = true;
             }).Get<Label>();
-        var (button, label) = LoginWidgets.Button(card, "Continue Button", 0.3f, 0.7f, 0.1f, LoginWidgets.Primary, 0.22f);
+        var (button, label) = LoginWidgets.Button(card, "Continue Button", 0.3f, 0.7f, 0.1f, LobbyStyle.Login.Primary, 0.22f);
         TermLabel.Show(label, ContinueTerm);
         panel.continueButton = button;
         panel.disconnectWindow = window.Object;
@@ -134,8 +134,8 @@ public static class PlayScreens
         for (var i = 0; i < heads; i++)
         {
             var x = (i - ((heads - 1) / 2f)) * 30f;
-            icon.Add("Head").At(new Vector2(0.5f, 0.5f), new Vector2(22, 22), new Vector2(x, 6)).Image(Head, set: im => im.RaycastTarget = false);
-            icon.Add("Body").At(new Vector2(0.5f, 0.5f), new Vector2(28, 12), new Vector2(x, -14)).Image(Head, set: im => im.RaycastTarget = false);
+            icon.Add("Head").At(new Vector2(0.5f, 0.5f), new Vector2(22, 22), new Vector2(x, 6)).Image(LobbyStyle.Navy, set: im => im.RaycastTarget = false);
+            icon.Add("Body").At(new Vector2(0.5f, 0.5f), new Vector2(28, 12), new Vector2(x, -14)).Image(LobbyStyle.Navy, set: im => im.RaycastTarget = false);
         }
         icon.Active(heads == 1);
         return icon.Object;
@@ -144,7 +144,7 @@ public static class PlayScreens
     private static void Helmet(UINode button)
     {
         button.Add("Helmet").At(new Vector2(0.5f, 0.5f), new Vector2(56, 44), new Vector2(0, 8)).Image(Head, set: i => i.RaycastTarget = false);
-        button.Add("Visor").At(new Vector2(0.5f, 0.5f), new Vector2(44, 12), new Vector2(0, 4)).Image(Ink, set: i => i.RaycastTarget = false);
+        button.Add("Visor").At(new Vector2(0.5f, 0.5f), new Vector2(44, 12), new Vector2(0, 4)).Image(LobbyStyle.Navy, set: i => i.RaycastTarget = false);
     }
 
     // A skull: a round head, a jaw and two eye holes, in sixteen columns.
@@ -155,8 +155,8 @@ public static class PlayScreens
         var skull = parent.Add($"Skull {index + 1}").At(new Vector2(0f, 1f), new Vector2(36, 36), new Vector2(30 + (column * 44), -20 - (row * 44)))
             .Image(MatchWaitingUI.InactiveColor, set: i => i.RaycastTarget = false);
         skull.Add("Jaw").At(new Vector2(0.5f, 0f), new Vector2(20, 10), new Vector2(0, -4)).Image(MatchWaitingUI.InactiveColor, set: i => i.RaycastTarget = false);
-        skull.Add("Left Eye").At(new Vector2(0.5f, 0.5f), new Vector2(9, 9), new Vector2(-8, 3)).Image(Ink, set: i => i.RaycastTarget = false);
-        skull.Add("Right Eye").At(new Vector2(0.5f, 0.5f), new Vector2(9, 9), new Vector2(8, 3)).Image(Ink, set: i => i.RaycastTarget = false);
+        skull.Add("Left Eye").At(new Vector2(0.5f, 0.5f), new Vector2(9, 9), new Vector2(-8, 3)).Image(LobbyStyle.Navy, set: i => i.RaycastTarget = false);
+        skull.Add("Right Eye").At(new Vector2(0.5f, 0.5f), new Vector2(9, 9), new Vector2(8, 3)).Image(LobbyStyle.Navy, set: i => i.RaycastTarget = false);
         skull.Active(false);
         return skull.Get<Image>();
     }

@@ -15,7 +15,6 @@ public static class PlayersIcons
     /// <summary>Room for the largest squad, so that every icon has one size and one scale on its button.</summary>
     public const int Width = FigureWidth * 3;
 
-    private static readonly Color Ink = new(250, 248, 240);
 
     /// <summary>An icon for each squad size a queue can have.</summary>
     public static SquadSizeToPlayersIconDictionary Dictionary()
@@ -35,7 +34,7 @@ public static class PlayersIcons
         for (var y = 0; y < Height; y++)
         {
             for (var x = start; x < start + (FigureWidth * figures); x++)
-                pixels[(y * Width) + x] = Figure(((x - start) % FigureWidth) - (FigureWidth / 2f) + 0.5f, y) ? Ink : Color.Transparent;
+                pixels[(y * Width) + x] = Figure(((x - start) % FigureWidth) - (FigureWidth / 2f) + 0.5f, y) ? LobbyStyle.Ink : Color.Transparent;
         }
         return new Sprite(new Texture("Players_" + size, Width, Height, pixels));
     }

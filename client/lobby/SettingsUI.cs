@@ -34,9 +34,9 @@ public sealed class SettingsUI : Panel
     /// <summary>The slider's value when nothing was stored: the shipped snap angle of 7 degrees.</summary>
     public const float DefaultAim = 1f;
 
-    public static readonly Color On = new(86, 220, 120);
+    public static readonly Color On = LobbyStyle.Gems;
     public static readonly Color Off = new(235, 80, 80);
-    public static readonly Color Default = new(250, 248, 240);
+    public static readonly Color Default = LobbyStyle.Ink;
 
     private ISoundService? _sound;
 

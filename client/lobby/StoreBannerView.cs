@@ -61,22 +61,13 @@ public sealed class StoreBannerView : Behaviour
     {
         ArgumentNullException.ThrowIfNull(offers);
         ArgumentNullException.ThrowIfNull(catalogue);
-        bool Owns(string? name) => name is not null && inventory is not null && inventory.ContainsKey(name);
         foreach (var offer in offers)
         {
-            if (offer?.InternalName is not { Length: > 0 } name)
+            // The banner shows emotes, taunts and cards: the kinds one offer is owned by, heroes aside.
+            if (offer?.InternalName is not { Length: > 0 } name || offer.ItemType == ItemType.HERO || ItemKinds.Of(offer.ItemType).Ownership == ItemOwnership.NeverOwned)
                 continue;
-            switch (offer.ItemType)
-            {
-                case ItemType.EMOJI or ItemType.PROVOCATION:
-                    if (!Owns(name) && await catalogue(name) is { } emote)
-                        return emote;
-                    break;
-                case ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD:
-                    if (await catalogue(name) is { } card && !Owns(card.StoreInfo?.RelatedItem))
-                        return card;
-                    break;
-            }
+            if (await catalogue(name) is { } item && !ItemKinds.Owns(offer.ItemType, name, item.StoreInfo?.RelatedItem, inventory))
+                return item;
         }
         return null;
     }

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Store;
 
@@ -12,9 +13,9 @@ public static class CurrencyIcons
 {
     public static readonly IReadOnlyDictionary<CurrencyType, Color> Colours = new Dictionary<CurrencyType, Color>
     {
-        [CurrencyType.GEMS] = new(86, 220, 120),
-        [CurrencyType.ZORINS] = new(255, 186, 73),
-        [CurrencyType.JEWELS] = new(196, 110, 255),
+        [CurrencyType.GEMS] = LobbyStyle.Gems,
+        [CurrencyType.ZORINS] = LobbyStyle.Zorins,
+        [CurrencyType.JEWELS] = LobbyStyle.Jewels,
     };
 
     /// <summary>Gives the panel a pool per flown currency.</summary>

@@ -21,9 +21,9 @@ public static class DailyChestLayout
 
     private static readonly Color Wood = new(150, 86, 40);
     private static readonly Color Lid = new(112, 60, 28);
-    private static readonly Color Band = new(255, 196, 64);
+    private static readonly Color Band = LobbyStyle.Gold;
     private static readonly Color Slot = new(12, 14, 36, 200);
-    private static readonly Color Ok = new(86, 220, 120);
+    private static readonly Color Ok = LobbyStyle.Gems;
 
     /// <summary>The chest button under the daily bar's left end, with the markers and the countdown under the bar.</summary>
     public static DailyChestController Create(UINode parent)

@@ -17,17 +17,8 @@ public static class RewardIcons
     /// <summary>The icon of a currency; one without a look of its own (none, cash) shows the zorin coin.</summary>
     public static Sprite Of(CurrencyType currency) => StoreArt.Sprite("Currency/" + (Currencies.Contains(currency) ? currency : CurrencyType.ZORINS));
 
-    /// <summary>The icon of an item kind; a currency reward without its currency shows the zorin coin.</summary>
-    public static Sprite Of(ItemType kind) => kind switch
-    {
-        ItemType.CURRENCY => Of(CurrencyType.ZORINS),
-        ItemType.CHEST => StoreArt.Sprite("Chest"),
-        ItemType.EMOJI or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION => StoreArt.Sprite("Reward/Emote"),
-        ItemType.AVATAR or ItemType.AVATAR_BUNDLE => StoreArt.Sprite("Reward/Avatar"),
-        ItemType.CONSUMABLE => StoreArt.Sprite("Potion"),
-        ItemType.BUNDLE or ItemType.CREATOR_BUNDLE => StoreArt.Sprite("Bundle"),
-        _ => StoreArt.Sprite("Reward/Card"),
-    };
+    /// <summary>The icon of an item kind, from the kinds table; a currency reward without its currency shows the zorin coin.</summary>
+    public static Sprite Of(ItemType kind) => StoreArt.Sprite(Lobby.ItemKinds.Of(kind).RewardIcon);
 
     /// <summary>Puts every kind's and every currency's icon in the two maps a view looks its icons up in.</summary>
     public static void Fill(RewardTypeToSprite kinds, CurrencyTypeToSprite currencies)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Lobby;
 using Tolvaran.Looks;
 using Tolvaran.Overhead;
 
@@ -15,7 +16,7 @@ public static class TrainingTarget
 {
     public static readonly Color Post = new(120, 86, 56);
     public static readonly Color Red = new(222, 58, 66);
-    public static readonly Color White = new(246, 242, 232);
+    public static readonly Color White = LobbyStyle.Login.FieldColor;
 
     public static SceneObject Build(EngineWorld world)
     {

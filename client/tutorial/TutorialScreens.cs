@@ -23,8 +23,7 @@ public static class TutorialScreens
     /// <summary>Step views: one per step index and the farewell after the last step.</summary>
     public const int StepViews = 16;
 
-    public static readonly Color Window = new(250, 248, 240);
-    public static readonly Color Ink = new(28, 30, 46);
+    public static readonly Color Window = LobbyStyle.Ink;
     public static readonly Color Accent = new(255, 57, 80);
 
     public static UISettings Settings() => new(FrameName, [new UIScreenEntry(GameplayTutorialPanel, GameplayTutorialKey)], SortOrder: 12);
@@ -44,8 +43,8 @@ public static class TutorialScreens
         var window = root.Add("Window").At(new Vector2(0.5f, 0f), new Vector2(600f, 176f), new Vector2(0f, 130f)).Image(Window, set: i => i.CornerRadius = 20f);
         window.Add("Stripe").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 10f)).Image(Accent, set: i => i.RaycastTarget = false);
         ui.TittleText = window.Add("Title").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(-40f, 54f)).Offset(new Vector2(0f, -22f))
-            .Label("", 34f, Ink, TextAlignment.Center, l => l.Bold = true).Get<Label>();
-        ui.BodyText = window.Add("Body").Stretch(30f, 80f, 30f, 16f).Label("", 24f, Ink, TextAlignment.Top, l => l.WordWrap = true).Get<Label>();
+            .Label("", 34f, LobbyStyle.DarkInk, TextAlignment.Center, l => l.Bold = true).Get<Label>();
+        ui.BodyText = window.Add("Body").Stretch(30f, 80f, 30f, 16f).Label("", 24f, LobbyStyle.DarkInk, TextAlignment.Top, l => l.WordWrap = true).Get<Label>();
         ui.Window = window.Object;
         ui.Megaphone = MegaphoneBuilder.Build(root);
         var views = root.Add("Steps").Stretch();
@@ -61,14 +60,14 @@ public static class TutorialScreens
             view.Active(false);
         }
         ui.Steps = steps;
-        var exit = root.Add("Exit").At(new Vector2(1f, 1f), new Vector2(220f, 56f), new Vector2(-130f, -40f)).Image(Ink, set: i => i.CornerRadius = 14f).Button();
+        var exit = root.Add("Exit").At(new Vector2(1f, 1f), new Vector2(220f, 56f), new Vector2(-130f, -40f)).Image(LobbyStyle.DarkInk, set: i => i.CornerRadius = 14f).Button();
         exit.Add("Text").Stretch().Label("", 22f, Window, TextAlignment.Center).Term("T1_Exit");
         var confirm = exit.Add("Confirm").At(new Vector2(0.5f, 0f), new Vector2(220f, 56f), new Vector2(0f, -36f)).Image(Accent, set: i => i.CornerRadius = 14f).Button();
         confirm.Add("Text").Stretch().Label("", 22f, Window, TextAlignment.Center).Term("T1_Exit_Confirm");
         ui.ExitButton = exit.Get<Button>();
         ui.ConfirmationButton = confirm.Get<Button>();
         exit.Active(false);
-        var frame = root.Add("End Frame").At(new Vector2(0.5f), Vector2.Zero).Image(Ink, set: i => i.RaycastTarget = false);
+        var frame = root.Add("End Frame").At(new Vector2(0.5f), Vector2.Zero).Image(LobbyStyle.DarkInk, set: i => i.RaycastTarget = false);
         ui.EndGFrame = frame.Rect;
         frame.Active(false);
         return ui;

@@ -74,7 +74,7 @@ public static class CustomizationArt
                 Add(assets, "HeroImage/" + name, heroArt.HeroImageGUID, () => Lobby.HeroPortraits.Of(hero));
 
             if (item.StoreInfo is { IconGUID.Length: > 0 } store)
-                Add(assets, "Icon/" + name, store.IconGUID, () => CardIcons.Draw(name, background, IconColor(item, items), IconShape(item.Type)));
+                Add(assets, "Icon/" + name, store.IconGUID, () => CardIcons.Draw(name, background, IconColor(item, items), Lobby.ItemKinds.Of(item.Type).Shape, CardIcons.MoodOf(name)));
         }
     }
 
@@ -156,16 +156,6 @@ public static class CustomizationArt
             return;
         assets.Register(key, make, id);
     }
-
-    private static CardIcons.Shape IconShape(ItemType type) => type switch
-    {
-        ItemType.ACTOR_SKIN or ItemType.SKIN_CARD => CardIcons.Shape.Figure,
-        ItemType.WEAPON_SKIN or ItemType.WEAPON_SKIN_CARD => CardIcons.Shape.Weapon,
-        ItemType.HAIR_SKIN => CardIcons.Shape.Hair,
-        ItemType.EMOJI or ItemType.EMOJI_BUNDLE => CardIcons.Shape.Face,
-        ItemType.PROVOCATION => CardIcons.Shape.Star,
-        _ => CardIcons.Shape.Disc,
-    };
 
     // A card item shows the colour of what it unlocks.
     private static Color IconColor(ItemRegistry item, IEnumerable<ItemRegistry> items)

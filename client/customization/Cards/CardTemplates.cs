@@ -24,7 +24,7 @@ public sealed class CardTemplates
         card.CardButton = card.equipButton;
         card.AmountText = node.Add("Amount").At(new Vector2(0.5f, 0f), new Vector2(140f, 28f), new Vector2(0f, 18f)).Label("", 20f, Color.White).Get<Label>();
         card.upgradeAvailable = node.Add("Upgrade").At(new Vector2(1f, 1f), new Vector2(26f, 26f), new Vector2(-18f, -18f)).Image(new Color(90, 220, 110), set: i => i.Enabled = false).Get<Image>();
-        card.iconType = node.Add("Kind").At(new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(18f, -18f)).Image(new Color(200, 200, 210)).Get<Image>();
+        card.iconType = node.Add("Kind").At(new Vector2(0f, 1f), new Vector2(26f, 26f), new Vector2(18f, -18f)).Image(new Color(200, 200, 210), KindIcon(Definitions.ItemType.SKIN_CARD)).Get<Image>();
         card.colorVariation1 = Swatch(node, 0);
         card.colorVariation2 = Swatch(node, 1);
         card.colorVariation3 = Swatch(node, 2);
@@ -64,7 +64,7 @@ public sealed class CardTemplates
         card.EquippedGlow = Hidden(node.Add("Equipped Glow").Stretch(-4f, -4f, -4f, -4f).Image(Glow with { A = 90 }, set: i => i.RaycastTarget = false));
         card.Equipped = Hidden(node.Add("Equipped").At(new Vector2(0.5f, 1f), new Vector2(90f, 22f), new Vector2(0f, -14f)).Image(Glow).Child("Text", t => Term(t.Stretch().Label("Equipped", 14f, Frame), "Equipped")));
         card.LockObj = Hidden(node.Add("Lock").Stretch().Image(Shade, set: i => i.RaycastTarget = false)
-            .Child("Padlock", p => p.At(new Vector2(0.5f, 0.55f), new Vector2(40f, 48f)).Image(new Color(210, 210, 220))));
+            .Child("Padlock", p => p.At(new Vector2(0.5f, 0.55f), new Vector2(48f, 48f)).Image(Color.White, Lobby.Squads.SocialIcons.Padlock)));
         card.NewGlow = Hidden(node.Add("New Glow").Stretch(-6f, -6f, -6f, -6f).Image(Badge with { A = 70 }, set: i => i.RaycastTarget = false));
         card.NewIcon = Hidden(node.Add("New").At(new Vector2(1f, 1f), new Vector2(48f, 22f), new Vector2(-20f, -8f)).Image(Badge).Child("Text", t => Term(t.Stretch().Label("NEW", 14f, Color.White), "Card_New")));
         node.Button();
@@ -72,6 +72,9 @@ public sealed class CardTemplates
         extra(node, card);
         return card;
     }
+
+    // The kinds table's small icon of a kind, as the store's cards draw it.
+    private static Sprite KindIcon(Definitions.ItemType kind) => Store.Store.StoreArt.Sprite(Lobby.ItemKinds.Of(kind).IconKey ?? "skin");
 
     private static Image Swatch(UINode node, int index) =>
         node.Add("Swatch " + (index + 1)).At(new Vector2(0f, 0f), new Vector2(18f, 18f), new Vector2(16f + (index * 22f), 44f)).Image(Color.White).Active(false).Get<Image>();

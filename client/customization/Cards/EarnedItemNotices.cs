@@ -1,14 +1,15 @@
 using Definitions;
+using Tolvaran.Lobby;
 using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 
 /// <summary>
-/// What an earned item tells the lobby, by its kind: the one table the store, chests, the daily chest and
-/// the trophy road announce through, so that the card of every kind a grid shows unlocks at once (a built
-/// card follows its notice; a grid built later reads the refreshed inventory) and an earned consumable shows
-/// its lobby button. One is bound in the lobby's scene context: the announcers and the cards that follow
-/// them are injected with the same one.
+/// What an earned item tells the lobby, one notice per kind that the kinds table (<see cref="ItemKinds"/>) points
+/// at: the store, chests, the daily chest and the trophy road announce through it, so that the card of every
+/// kind a grid shows unlocks at once (a built card follows its notice; a grid built later reads the refreshed
+/// inventory) and an earned consumable shows its lobby button. One is bound in the lobby's scene context: the
+/// announcers and the cards that follow them are injected with the same one.
 /// </summary>
 public sealed class EarnedItemNotices
 {
@@ -32,11 +33,10 @@ public sealed class EarnedItemNotices
     public Action<string>? OnHairSkinEarned { get; set; }
 
     /// <summary>True for the kinds a customization grid shows a card of.</summary>
-    public static bool HasNotice(ItemType kind) => kind is ItemType.ACTOR_SKIN or ItemType.WEAPON_SKIN or ItemType.EMOJI
-        or ItemType.EMOJI_BUNDLE or ItemType.PROVOCATION or ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD or ItemType.HAIR_SKIN;
+    public static bool HasNotice(ItemType kind) => ItemKinds.Of(kind).InGrid;
 
-    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?, Directors.LobbyNavigator?)"/> announces: the grids' kinds and the consumables.</summary>
-    public static bool IsAnnounced(ItemType kind) => HasNotice(kind) || kind is ItemType.CONSUMABLE or ItemType.HERO;
+    /// <summary>True for the kinds <see cref="Announce(ItemType, string?, int, ItemRegistry?, Directors.LobbyNavigator?)"/> announces: the grids' kinds, heroes and consumables.</summary>
+    public static bool IsAnnounced(ItemType kind) => ItemKinds.Of(kind).Notice is not null;
 
     /// <summary>
     /// Announces an earned item; false, announcing nothing, for a kind neither a grid shows nor the lobby
@@ -47,50 +47,10 @@ public sealed class EarnedItemNotices
     /// </summary>
     public bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null, Directors.LobbyNavigator? lobby = null)
     {
-        var name = internalName ?? "";
-        switch (kind)
-        {
-            case ItemType.ACTOR_SKIN:
-                OnActorSkinEarned?.Invoke(name);
-                return true;
-            case ItemType.WEAPON_SKIN:
-                OnWeaponSkinEarned?.Invoke(name);
-                return true;
-            case ItemType.EMOJI:
-                OnEmoteBundleEarned?.Invoke([name]);
-                return true;
-            case ItemType.EMOJI_BUNDLE:
-                var emotes = entry?.EmojiBundleItem?.RelatedEmojis;
-                if (emotes is null)
-                    ApplicationSessionBase.Log.Error($"The emote bundle '{name}' is not in the catalogue; its emotes are not announced.");
-                OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
-                return true;
-            case ItemType.PROVOCATION:
-                OnTauntEarned?.Invoke(name);
-                return true;
-            case ItemType.SKIN_CARD:
-                OnSkinCardEarned?.Invoke(name, amount);
-                return true;
-            case ItemType.WEAPON_SKIN_CARD:
-                OnWeaponSkinCardEarned?.Invoke(name, amount);
-                return true;
-            case ItemType.HAIR_SKIN:
-                OnHairSkinEarned?.Invoke(name);
-                return true;
-            case ItemType.HERO:
-                // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
-                lobby?.MenuHeroesUI?.UnlockHero(name);
-                ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
-                return true;
-            case ItemType.CONSUMABLE:
-                if (entry is null)
-                    ApplicationSessionBase.Log.Error($"The consumable '{name}' is not in the catalogue; it is not announced.");
-                else
-                    ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(entry);
-                return true;
-            default:
-                return false;
-        }
+        if (ItemKinds.Of(kind).Notice is not { } notice)
+            return false;
+        notice(new ItemNoticeCall(this, internalName ?? "", amount, entry, lobby));
+        return true;
     }
 
     /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle, a consumable).</summary>
@@ -98,9 +58,47 @@ public sealed class EarnedItemNotices
     {
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(items);
-        if (!IsAnnounced(reward.ItemType))
+        var kind = ItemKinds.Of(reward.ItemType);
+        if (kind.Notice is null)
             return false;
-        var entry = reward.ItemType is ItemType.EMOJI_BUNDLE or ItemType.CONSUMABLE ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
+        var entry = kind.NoticeNeedsEntry ? await items.GetItemAndLoadAsset(reward.InternalName ?? "") : null;
         return Announce(reward.ItemType, reward.InternalName, reward.Amount, entry, lobby);
+    }
+
+    internal static void ActorSkin(ItemNoticeCall call) => call.Notices.OnActorSkinEarned?.Invoke(call.Name);
+
+    internal static void WeaponSkin(ItemNoticeCall call) => call.Notices.OnWeaponSkinEarned?.Invoke(call.Name);
+
+    internal static void Emote(ItemNoticeCall call) => call.Notices.OnEmoteBundleEarned?.Invoke([call.Name]);
+
+    internal static void EmoteBundle(ItemNoticeCall call)
+    {
+        var emotes = call.Entry?.EmojiBundleItem?.RelatedEmojis;
+        if (emotes is null)
+            ApplicationSessionBase.Log.Error($"The emote bundle '{call.Name}' is not in the catalogue; its emotes are not announced.");
+        call.Notices.OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
+    }
+
+    internal static void Taunt(ItemNoticeCall call) => call.Notices.OnTauntEarned?.Invoke(call.Name);
+
+    internal static void SkinCard(ItemNoticeCall call) => call.Notices.OnSkinCardEarned?.Invoke(call.Name, call.Amount);
+
+    internal static void WeaponSkinCard(ItemNoticeCall call) => call.Notices.OnWeaponSkinCardEarned?.Invoke(call.Name, call.Amount);
+
+    internal static void HairSkin(ItemNoticeCall call) => call.Notices.OnHairSkinEarned?.Invoke(call.Name);
+
+    // The heroes menu unlocks the hero's place; the player is told as the trophy road tells it.
+    internal static void Hero(ItemNoticeCall call)
+    {
+        call.Lobby?.MenuHeroesUI?.UnlockHero(call.Name);
+        ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
+    }
+
+    internal static void Consumable(ItemNoticeCall call)
+    {
+        if (call.Entry is null)
+            ApplicationSessionBase.Log.Error($"The consumable '{call.Name}' is not in the catalogue; it is not announced.");
+        else
+            ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(call.Entry);
     }
 }

@@ -5,6 +5,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Bars;
@@ -24,13 +25,13 @@ public sealed class AmmoUI : Behaviour
 
     public Image? AmmoBase { get; set; }
 
-    public Color NormalColor { get; set; } = HudPalette.PlateSolid;
+    public Color NormalColor { get; set; } = LobbyStyle.Hud.PlateSolid;
 
-    public Color WarningColor { get; set; } = HudPalette.Danger;
+    public Color WarningColor { get; set; } = LobbyStyle.Hud.Danger;
 
     public float TimeToAnimate { get; set; } = 0.4f;
 
-    public Color DividerColor { get; set; } = HudPalette.Outline;
+    public Color DividerColor { get; set; } = LobbyStyle.Hud.Outline;
 
     /// <summary>Plays a sound at the display; none by default.</summary>
     public Action<string>? PlaySound { get; set; }

@@ -11,7 +11,7 @@ public static class EmotePictures
 {
     public const int Size = 64;
 
-    private static readonly Color Ink = new(40, 30, 34);
+    private static readonly Color Stroke = new(40, 30, 34);
     private static readonly Color Mouth = new(150, 40, 50);
     private static readonly Dictionary<string, Sprite> Drawn = [];
     private static readonly Lock Gate = new();
@@ -93,11 +93,11 @@ public static class EmotePictures
         if (r > 30f)
             return new Color(0, 0, 0, 0);
         if (r > 27.5f)
-            return Ink;
+            return Stroke;
         if (IsEye(face, cx, cy))
-            return Ink;
+            return Stroke;
         if (IsMouth(face, cx, cy, out var inside))
-            return inside ? Mouth : Ink;
+            return inside ? Mouth : Stroke;
         return skin;
     }
 

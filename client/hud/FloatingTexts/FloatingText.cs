@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.FloatingTexts;
@@ -36,7 +37,7 @@ public sealed class FloatingText
         {
             _color = _color with { A = (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255) };
             Label.Color = _color;
-            Label.OutlineColor = HudPalette.Outline with { A = _color.A };
+            Label.OutlineColor = LobbyStyle.Hud.Outline with { A = _color.A };
         }
     }
 
@@ -44,7 +45,7 @@ public sealed class FloatingText
     {
         ArgumentNullException.ThrowIfNull(layer);
         var node = layer.Add("FloatingText").Anchors(Vector2.Zero, Vector2.Zero).Pivot(new Vector2(0.5f)).Size(new Vector2(160f, 50f));
-        node.Label("", 30f, HudPalette.Ink, TextAlignment.Center, l => l.OutlineWidth = 3f);
+        node.Label("", 30f, LobbyStyle.Hud.Ink, TextAlignment.Center, l => l.OutlineWidth = 3f);
         return new FloatingText(node, node.Get<Label>());
     }
 

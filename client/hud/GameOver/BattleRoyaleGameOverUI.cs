@@ -97,11 +97,11 @@ public sealed class BattleRoyaleGameOverUI : MatchGameOverScreen
         ResultScreenDictionary = ResultsLayout.Banners(root);
         SpectateButtonRoot = root.Add("Spectate").Anchors(Vector2.Zero, Vector2.Zero).Pivot(Vector2.Zero).Size(new Vector2(240f, 72f)).Offset(new Vector2(40f, 28f));
         var button = SpectateButtonRoot.Add("Button").Stretch().Image(new Engine.Rendering.Color(90, 170, 255), set: i => i.CornerRadius = 20f).Button(StartSpectate);
-        button.Add("Text").Stretch().Label("", 30f, HudPalette.Ink, TextAlignment.Center, l =>
+        button.Add("Text").Stretch().Label("", 30f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 2f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Term(SpectateKey);
         SpectateButton = button.Get<Button>();
         PlayerStatisticsUI?.StatisticUI?.BattleRoyaleSetup();

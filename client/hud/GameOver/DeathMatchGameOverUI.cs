@@ -70,17 +70,17 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
     {
         base.Compose(root);
         var solo = root.Add("SoloElements").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 90f)).Offset(new Vector2(0f, -24f));
-        solo.Add("Ribbon").Stretch().Image(new Engine.Rendering.Color(255, 196, 74), set: i => i.CornerRadius = 18f);
-        solo.Add("Title").Stretch().Label("", 54f, HudPalette.Ink, TextAlignment.Center, Bold).Term(SoloKey);
+        solo.Add("Ribbon").Stretch().Image(LobbyStyle.Hud.Win, set: i => i.CornerRadius = 18f);
+        solo.Add("Title").Stretch().Label("", 54f, LobbyStyle.Hud.Ink, TextAlignment.Center, Bold).Term(SoloKey);
         SoloElements = solo.Object;
         solo.Active(false);
         var team = root.Add("TeamElements").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(760f, 120f)).Offset(new Vector2(0f, -18f));
         var elements = team.Object.AddComponent<TeamElements>();
-        elements.WinScreen = TeamScreen(team, "Win", MatchResult.Won, new Engine.Rendering.Color(255, 196, 74));
+        elements.WinScreen = TeamScreen(team, "Win", MatchResult.Won, LobbyStyle.Hud.Win);
         elements.LoseScreen = TeamScreen(team, "Lose", MatchResult.Lost, new Engine.Rendering.Color(230, 60, 60));
         elements.TieScreen = TeamScreen(team, "Tie", MatchResult.Tied, new Engine.Rendering.Color(150, 190, 255));
         elements.MvpText = team.Add("Mvp").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, 30f))
-            .Label("", 24f, HudPalette.Accent, TextAlignment.Center, Bold).Get<Label>();
+            .Label("", 24f, LobbyStyle.Hud.Accent, TextAlignment.Center, Bold).Get<Label>();
         TeamElements = elements;
         team.Active(false);
         var names = new TopScoreVexoDisplay[3];
@@ -89,7 +89,7 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
         {
             var name = PodiumImage!.Owner.RectTransform is { } podium
                 ? UINode.Of(podium).Add("Top" + (i + 1)).Anchors(new Vector2(xs[i], 0f), new Vector2(xs[i], 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(200f, 30f)).Offset(new Vector2(0f, 10f))
-                    .Label("", 22f, HudPalette.Ink, TextAlignment.Center, Bold)
+                    .Label("", 22f, LobbyStyle.Hud.Ink, TextAlignment.Center, Bold)
                 : null;
             var display = (name ?? root.Add("Top" + (i + 1))).Object.AddComponent<TopScoreVexoDisplay>();
             display.NickNameDisplay = name?.Get<Label>();
@@ -112,14 +112,14 @@ public sealed class DeathMatchGameOverUI : MatchGameOverScreen
     {
         label.Bold = true;
         label.OutlineWidth = 3f;
-        label.OutlineColor = HudPalette.Outline;
+        label.OutlineColor = LobbyStyle.Hud.Outline;
     }
 
     private SceneObject TeamScreen(UINode team, string name, MatchResult result, Engine.Rendering.Color color)
     {
         var screen = team.Add(name).Stretch(0f, 0f, 0f, 34f);
         screen.Add("Ribbon").Stretch().Image(color, set: i => i.CornerRadius = 18f);
-        screen.Add("Title").Stretch().Label("", 54f, HudPalette.Ink, TextAlignment.Center, Bold).Term(ResultsLayout.TitleKey(result));
+        screen.Add("Title").Stretch().Label("", 54f, LobbyStyle.Hud.Ink, TextAlignment.Center, Bold).Term(ResultsLayout.TitleKey(result));
         screen.Active(false);
         return screen.Object;
     }

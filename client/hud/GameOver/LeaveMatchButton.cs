@@ -1,6 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.GameOver;
 
@@ -13,9 +14,9 @@ public sealed class LeaveMatchButton : Behaviour
 
     public SceneObject? Loading { get; set; }
 
-    public Color LoadingTextColor { get; set; } = new(150, 150, 165);
+    public Color LoadingTextColor { get; set; } = LobbyStyle.Hud.Muted;
 
-    public Color LoadedTextColor { get; set; } = new(250, 248, 240);
+    public Color LoadedTextColor { get; set; } = LobbyStyle.Ink;
 
     public bool IsReady => LeaveButton is { Interactable: true } && !(Loading?.ActiveSelf ?? false);
 

@@ -73,36 +73,36 @@ public sealed class PersistentGameOverUI : HudPanel
     {
         ArgumentNullException.ThrowIfNull(root);
         ButtonRoot = root.Add("Continue").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(260f, 72f)).Offset(new Vector2(-32f, 28f));
-        var button = ButtonRoot.Add("Button").Stretch().Image(HudPalette.Ready, set: i => i.CornerRadius = 20f).Button(LeaveMatch);
-        var text = button.Add("Text").Stretch(0f, 0f, 40f, 0f).Label("", 30f, HudPalette.Ink, TextAlignment.Center, l =>
+        var button = ButtonRoot.Add("Button").Stretch().Image(LobbyStyle.Hud.Ready, set: i => i.CornerRadius = 20f).Button(LeaveMatch);
+        var text = button.Add("Text").Stretch(0f, 0f, 40f, 0f).Label("", 30f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 2f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Term(ContinueKey).Get<Label>();
         var loading = button.Add("Loading").Anchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f)).Pivot(new Vector2(0.5f, 0.5f)).Size(new Vector2(30f)).Offset(new Vector2(-34f, 0f));
         for (var i = 0; i < 3; i++)
         {
             var angle = i * MathF.Tau / 3f;
             var dot = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 9f;
-            loading.Add("Dot" + i).At(new Vector2(0.5f, 0.5f), new Vector2(10f - (2f * i)), dot).Image(HudPalette.Ink, set: d =>
+            loading.Add("Dot" + i).At(new Vector2(0.5f, 0.5f), new Vector2(10f - (2f * i)), dot).Image(LobbyStyle.Hud.Ink, set: d =>
             {
                 d.CornerRadius = 5f;
                 d.RaycastTarget = false;
             });
         }
         FailureText = root.Add("Failure").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(520f, 30f)).Offset(new Vector2(-32f, 104f))
-            .Label("", 20f, HudPalette.Danger, TextAlignment.Right, l =>
+            .Label("", 20f, LobbyStyle.Hud.Danger, TextAlignment.Right, l =>
             {
                 l.OutlineWidth = 2f;
-                l.OutlineColor = HudPalette.Outline;
+                l.OutlineColor = LobbyStyle.Hud.Outline;
             }).Term(RewardsFailedKey).Active(false).Get<Label>();
         LeaveMatchButton = ButtonRoot.Object.AddComponent<LeaveMatchButton>();
         LeaveMatchButton.LeaveButton = button.Get<Button>();
         LeaveMatchButton.ContinueText = text;
         LeaveMatchButton.Loading = loading.Object;
-        LeaveMatchButton.LoadingTextColor = HudPalette.Muted;
-        LeaveMatchButton.LoadedTextColor = HudPalette.Ink;
+        LeaveMatchButton.LoadingTextColor = LobbyStyle.Hud.Muted;
+        LeaveMatchButton.LoadedTextColor = LobbyStyle.Hud.Ink;
         LeaveMatchButton.StartLoading();
         TweenManager.Of(root.World).To(() => 0f, angle => loading.Rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle), MathF.Tau, 1.0)
             .SetEase(Ease.Linear).SetLoops(-1).SetTarget(loading.Object);

@@ -8,6 +8,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.GameOver;
 using Tolvaran.KillFeed;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Spectator;
 using Tolvaran.Timers;
@@ -24,8 +25,8 @@ public static class HudScreens
     public const string FrameName = "GameHUD";
     public const string KeyPrefix = "Hud/";
 
-    private static readonly Color Text = new(250, 248, 240);
-    private static readonly Color Outline = new(20, 22, 34);
+    private static readonly Color Text = LobbyStyle.Ink;
+    private static readonly Color Outline = LobbyStyle.Hud.Outline;
 
     public static string KeyOf(GamePanelName panel) => KeyPrefix + panel;
 

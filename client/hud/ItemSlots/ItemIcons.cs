@@ -1,5 +1,6 @@
 using Sim;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.ItemSlots;
@@ -12,7 +13,7 @@ public static class ItemIcons
         ItemType.Weapon => new Color(214, 92, 62),
         ItemType.Consumable => new Color(88, 190, 120),
         ItemType.Placeable => new Color(92, 140, 222),
-        _ => HudPalette.Muted,
+        _ => LobbyStyle.Hud.Muted,
     };
 
     /// <summary>Up to two capitals of the item's name ("HealthKit" reads "HK"); "?" for a nameless one.</summary>

@@ -6,6 +6,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.ItemSlots;
@@ -55,7 +56,7 @@ public class ItemSlotUI : Behaviour, IPointerDownHandler, IPointerUpHandler
     {
         ItemData = item;
         if (ItemImage is { } image)
-            image.Color = item is null ? HudPalette.Plate : ItemIcons.PlateOf(item.ItemType);
+            image.Color = item is null ? LobbyStyle.Hud.Plate : ItemIcons.PlateOf(item.ItemType);
         if (ItemLabel is { } label)
             label.Text = item is null ? "" : ItemIcons.InitialsOf(item);
     }
@@ -104,16 +105,16 @@ public class ItemSlotUI : Behaviour, IPointerDownHandler, IPointerUpHandler
         where T : ItemSlotUI, new()
     {
         ArgumentNullException.ThrowIfNull(node);
-        node.Image(HudPalette.Plate, set: i => i.CornerRadius = size / 5f);
+        node.Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = size / 5f);
         var slot = node.Object.AddComponent<T>();
         slot.ItemImage = node.Get<Image>();
-        slot.ItemLabel = node.Add("Initials").Stretch().Label("", size * 0.4f, HudPalette.Ink, TextAlignment.Center, l =>
+        slot.ItemLabel = node.Add("Initials").Stretch().Label("", size * 0.4f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.OutlineWidth = 2f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Get<Label>();
-        var silence = node.Add("Silenced").At(new Vector2(1f, 1f), new Vector2(size * 0.4f)).Image(HudPalette.Danger, set: i => i.CornerRadius = size * 0.2f);
-        silence.Add("Mark").Stretch().Label("×", size * 0.3f, HudPalette.Ink);
+        var silence = node.Add("Silenced").At(new Vector2(1f, 1f), new Vector2(size * 0.4f)).Image(LobbyStyle.Hud.Danger, set: i => i.CornerRadius = size * 0.2f);
+        silence.Add("Mark").Stretch().Label("×", size * 0.3f, LobbyStyle.Hud.Ink);
         silence.Active(false);
         slot.SilenceIcon = silence.Get<Image>();
         return slot;

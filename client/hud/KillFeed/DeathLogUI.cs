@@ -3,6 +3,7 @@ using Sim;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.KillFeed;
@@ -66,12 +67,12 @@ public sealed class DeathLogUI : HudPanel
         {
             LogPositions[i] = log.Add("Slot" + i).Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 36f)).Offset(new Vector2(0f, -i * 40f));
             var line = log.Add("Line" + i).Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 36f)).Offset(new Vector2(0f, -i * 40f));
-            var bg = line.Add("Bg").Stretch().Image(new Engine.Rendering.Color(250, 248, 240, 220), set: image =>
+            var bg = line.Add("Bg").Stretch().Image(LobbyStyle.Ink with { A = 220 }, set: image =>
             {
                 image.CornerRadius = 10f;
                 image.RaycastTarget = false;
             }).Get<Image>();
-            var text = line.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 20f, HudPalette.Outline, TextAlignment.Left, l =>
+            var text = line.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 20f, LobbyStyle.Hud.Outline, TextAlignment.Left, l =>
             {
                 l.Bold = true;
                 l.InlineSprites = [Icons.Skull];

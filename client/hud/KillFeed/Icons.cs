@@ -1,4 +1,5 @@
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.KillFeed;
 
@@ -11,7 +12,7 @@ public static class Icons
     public static Sprite Skull { get; } = new(DrawSkull("Icons/Skull", new Color(40, 36, 60)));
 
     /// <summary>A light skull, for names over the dark game-over screen.</summary>
-    public static Sprite SkullLight { get; } = new(DrawSkull("Icons/SkullLight", new Color(250, 248, 240)));
+    public static Sprite SkullLight { get; } = new(DrawSkull("Icons/SkullLight", LobbyStyle.Ink));
 
     // A round cranium over a narrower jaw, with two eye sockets and a nose; antialiased at the edges.
     private static Texture DrawSkull(string name, Color bone)

@@ -5,6 +5,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Sound;
 
@@ -28,17 +29,17 @@ public sealed class KillEventsUI : HudPanel
 
     public UINode? AnimationPanelObject { get; set; }
 
-    public Color FirstBloodColor { get; set; } = new(230, 60, 60);
+    public Color FirstBloodColor { get; set; } = LobbyStyle.Hud.Danger;
 
-    public Color DoubleKillColor { get; set; } = new(255, 186, 73);
+    public Color DoubleKillColor { get; set; } = LobbyStyle.Zorins;
 
-    public Color TripleKillColor { get; set; } = new(255, 140, 40);
+    public Color TripleKillColor { get; set; } = LobbyStyle.Action;
 
     public Color QuadraKillColor { get; set; } = new(240, 80, 200);
 
     public Color SuperStarColor { get; set; } = new(120, 200, 255);
 
-    public Color DuelColor { get; set; } = new(250, 248, 240);
+    public Color DuelColor { get; set; } = LobbyStyle.Ink;
 
     /// <summary>The local player's entity; the room session's by default.</summary>
     public Func<EntityRef> LocalPlayer { get; set; } = () => GameSession.LocalPlayer;
@@ -109,7 +110,7 @@ public sealed class KillEventsUI : HudPanel
         {
             l.Bold = true;
             l.OutlineWidth = 5f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Active(false).Get<Label>();
         AnimationPanelObject.Rect.LocalScale = Vector3.Zero;
     }

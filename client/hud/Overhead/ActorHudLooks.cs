@@ -7,6 +7,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Looks;
 using Tolvaran.Panels;
 
@@ -50,12 +51,12 @@ public static class ActorHudLooks
     public static ObjectTemplate HeroBar() => new("Hero Bar", root =>
     {
         var bar = Bar<HeroActorUI>(root);
-        var body = Body(bar, root, HudPalette.Hero, shield: true, level: true);
+        var body = Body(bar, root, LobbyStyle.Hud.Hero, shield: true, level: true);
         bar.LifeBar = bar.HealthBar?.BarImage;
         Magazine(bar, body);
         var box = body.Add("Hero Timer").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f)).Size(new Vector2(30f))
-            .Offset(new Vector2(82f, HealthY + 7f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 15f);
-        bar.HeroTimer = box.Add("Fill").Stretch(3f, 3f, 3f, 3f).Image(HudPalette.Hero, set: i =>
+            .Offset(new Vector2(82f, HealthY + 7f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 15f);
+        bar.HeroTimer = box.Add("Fill").Stretch(3f, 3f, 3f, 3f).Image(LobbyStyle.Hud.Hero, set: i =>
         {
             i.FillMethod = FillMethod.Radial360;
             i.FillAmount = 1f;
@@ -72,8 +73,8 @@ public static class ActorHudLooks
         var body = Body(bar, root, CrawlHealth, shield: false, level: false);
         bar.ImmunityColor = Immunity;
         var skull = body.Add("Skull").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f)).Size(new Vector2(26f))
-            .Offset(new Vector2(-74f, HealthY + 7f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 13f);
-        skull.Add("Mark").Stretch().Label("X", 18f, HudPalette.Danger, TextAlignment.Center, l => l.Bold = true);
+            .Offset(new Vector2(-74f, HealthY + 7f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 13f);
+        skull.Add("Mark").Stretch().Label("X", 18f, LobbyStyle.Hud.Danger, TextAlignment.Center, l => l.Bold = true);
         bar.SkullImage = skull.Get<Image>();
         skull.Active(false);
     }, isUI: true);
@@ -89,7 +90,7 @@ public static class ActorHudLooks
         ring.TeamIndicatorRenderer = teamRing;
         ring.AutoAimTargetIndicator = GroundRing(root.Transform, "Auto Aim Ring", RangeRings.AutoAim, 1.9f);
         ring.UltimateTargetIndicator = GroundRing(root.Transform, "Ultimate Ring", RangeRings.Ultimate, 2.2f);
-        var marker = Parts.Add(root.Transform, "Move Direction", Mesh.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.28f, 0.06f, 0.28f), HudPalette.Ink);
+        var marker = Parts.Add(root.Transform, "Move Direction", Mesh.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.28f, 0.06f, 0.28f), LobbyStyle.Hud.Ink);
         marker.SharedMaterial.SetFloat(Material.UnlitProperty, 1f);
         marker.Owner.SetActive(false);
         ring.MoveDirection = marker.Owner;
@@ -98,7 +99,7 @@ public static class ActorHudLooks
         holder.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
         var revive = UINode.WorldCanvas(root.World, "Revive", holder.Transform, new Vector2(64f));
         revive.Rect.Pivot = new Vector2(0.5f);
-        ring.CrawlTimeImage = revive.Add("Timer").Stretch().Image(HudPalette.Ready with { A = 200 }, set: i =>
+        ring.CrawlTimeImage = revive.Add("Timer").Stretch().Image(LobbyStyle.Hud.Ready with { A = 200 }, set: i =>
         {
             i.FillMethod = FillMethod.Radial360;
             i.FillAmount = 0f;
@@ -142,14 +143,14 @@ public static class ActorHudLooks
         var body = canvas.Add("Bar").Stretch();
         bar.HudBarRoot = body.Object;
         bar.NameTextUI = body.Add("Name").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(170f, 22f))
-            .Offset(new Vector2(6f, HealthY + 16f)).Label("", 17f, HudPalette.Ink, TextAlignment.Center, l =>
+            .Offset(new Vector2(6f, HealthY + 16f)).Label("", 17f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.OutlineWidth = 2f;
-                l.OutlineColor = HudPalette.Outline;
+                l.OutlineColor = LobbyStyle.Hud.Outline;
             }).Get<Label>();
         var track = body.Add("Health").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(HealthSize + new Vector2(4f))
-            .Offset(new Vector2(6f, HealthY - 2f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 5f);
+            .Offset(new Vector2(6f, HealthY - 2f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 5f);
         var trail = Fill(track, "Trail", Trail, HealthSize);
         var fill = Fill(track, "Fill", healthColor, HealthSize);
         var health = track.Object.AddComponent<FloatingBar>();
@@ -168,8 +169,8 @@ public static class ActorHudLooks
         if (level && bar is LeveledActorUI withLevel)
         {
             var badge = body.Add("Level").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f)).Size(new Vector2(26f))
-                .Offset(new Vector2(-68f, HealthY + 6f)).Image(HudPalette.Accent, set: i => i.CornerRadius = 13f);
-            withLevel.Level = badge.Add("Number").Stretch().Label("1", 16f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true).Get<Label>();
+                .Offset(new Vector2(-68f, HealthY + 6f)).Image(LobbyStyle.Hud.Accent, set: i => i.CornerRadius = 13f);
+            withLevel.Level = badge.Add("Number").Stretch().Label("1", 16f, LobbyStyle.Hud.Outline, TextAlignment.Center, l => l.Bold = true).Get<Label>();
         }
         bar.EmoteOnHeadUI = EmotePopUp(body);
         return body;
@@ -186,7 +187,7 @@ public static class ActorHudLooks
     private static void Magazine(AllyActorUI bar, UINode body)
     {
         var ammoBase = body.Add("Ammo").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(HealthSize.X + 4f, 9f))
-            .Offset(new Vector2(6f, HealthY - 9f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 3f);
+            .Offset(new Vector2(6f, HealthY - 9f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 3f);
         var ammoFill = ammoBase.Add("Fill").At(new Vector2(0.5f), new Vector2(HealthSize.X, 5f)).Image(Ammo, set: i =>
         {
             i.FillMethod = FillMethod.Horizontal;
@@ -195,7 +196,7 @@ public static class ActorHudLooks
         var ammo = ammoBase.Object.AddComponent<AmmoUI>();
         ammo.AmmoBase = ammoBase.Get<Image>();
         ammo.AmmoFill = ammoFill.Get<Image>();
-        ammo.NormalColor = HudPalette.PlateSolid;
+        ammo.NormalColor = LobbyStyle.Hud.PlateSolid;
         bar.AmmoUI = ammo;
     }
 
@@ -207,8 +208,8 @@ public static class ActorHudLooks
         for (var i = 0; i < icons.Length; i++)
         {
             var icon = row.Add("Skill" + i).Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(18f))
-                .Offset(new Vector2(i * 20f, 0f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 4f);
-            icon.Add("Initials").Stretch().Label("", 10f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
+                .Offset(new Vector2(i * 20f, 0f)).Image(LobbyStyle.Hud.Accent, set: img => img.CornerRadius = 4f);
+            icon.Add("Initials").Stretch().Label("", 10f, LobbyStyle.Hud.Outline, TextAlignment.Center, l => l.Bold = true);
             icon.Active(false);
             icons[i] = icon.Get<Image>();
         }
@@ -221,8 +222,8 @@ public static class ActorHudLooks
     private static void Effects(AllyActorUI bar, UINode body)
     {
         var eye = body.Add("Effect Visibility").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f)).Size(new Vector2(24f, 16f))
-            .Offset(new Vector2(-68f, HealthY + 28f)).Image(HudPalette.Plate, set: i => i.CornerRadius = 8f);
-        eye.Add("Mark").Stretch().Label("o", 13f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true);
+            .Offset(new Vector2(-68f, HealthY + 28f)).Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = 8f);
+        eye.Add("Mark").Stretch().Label("o", 13f, LobbyStyle.Hud.Ink, TextAlignment.Center, l => l.Bold = true);
         eye.Active(false);
         bar.EffectSpriteMap[AllyActorUI.VisibilityEffect] = eye.Object;
     }
@@ -235,8 +236,8 @@ public static class ActorHudLooks
         popUp.EmoteImage = node.Add("Picture").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(60f))
             .Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         var box = node.Add("Phrase").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(160f, 34f))
-            .Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 12f);
-        popUp.PhraseText = box.Add("Text").Stretch(6f, 2f, 6f, 2f).Label("", 18f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true).Get<Label>();
+            .Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 12f);
+        popUp.PhraseText = box.Add("Text").Stretch(6f, 2f, 6f, 2f).Label("", 18f, LobbyStyle.Hud.Ink, TextAlignment.Center, l => l.Bold = true).Get<Label>();
         popUp.PhraseBox = box.Object;
         popUp.EmoteImage.Owner.Transform.LocalScale = Vector3.Zero;
         box.Object.Transform.LocalScale = Vector3.Zero;

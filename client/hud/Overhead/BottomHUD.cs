@@ -6,6 +6,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Sessions;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Overhead;
 
@@ -75,7 +76,7 @@ public sealed class BottomHUD : Behaviour
         _game?.Dispatcher.Subscribe<EventOnRespawn>(e => Show(e.Entity, true), this);
         _game?.Dispatcher.Subscribe<EventOnHeroFinishMorphing>(e => OnHero(e.actorEntity, true), this);
         _game?.Dispatcher.Subscribe<EventOnHeroFinishDemorphing>(e => OnHero(e.actorEntity, false), this);
-        HeroColor = Color.TryParseHtml(HeroHex, out var hero) ? hero : new Color(152, 0, 254);
+        HeroColor = Color.TryParseHtml(HeroHex, out var hero) ? hero : LobbyStyle.Hud.Hero;
     }
 
     public void SetActorUIColor(Color color)

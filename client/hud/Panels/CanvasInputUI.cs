@@ -3,6 +3,7 @@ using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.GameInput;
+using Tolvaran.Lobby;
 using Tolvaran.Sticks;
 
 namespace Tolvaran.Panels;
@@ -99,10 +100,10 @@ public sealed class CanvasInputUI : HudPanel
         var rest = new Vector2(isRight ? -270f : 230f, isRight ? 250f : 190f);
         var baseNode = area.Add("Base").Anchors(new Vector2(isRight ? 1f : 0f, 0f), new Vector2(isRight ? 1f : 0f, 0f)).Pivot(new Vector2(0.5f))
             .Size(new Vector2(BaseDiameter)).Offset(rest)
-            .Image(HudPalette.Plate, set: i => i.CornerRadius = BaseDiameter / 2f);
-        baseNode.Add("Ring").Stretch(6f, 6f, 6f, 6f).Image(HudPalette.StickRing with { A = 60 }, set: i => i.CornerRadius = (BaseDiameter - 12f) / 2f);
+            .Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = BaseDiameter / 2f);
+        baseNode.Add("Ring").Stretch(6f, 6f, 6f, 6f).Image(LobbyStyle.Hud.StickRing with { A = 60 }, set: i => i.CornerRadius = (BaseDiameter - 12f) / 2f);
         var knob = baseNode.Add("Knob").At(new Vector2(0.5f), new Vector2(KnobDiameter))
-            .Image(isRight ? HudPalette.Danger : HudPalette.Ink, set: i => i.CornerRadius = KnobDiameter / 2f);
+            .Image(isRight ? LobbyStyle.Hud.Danger : LobbyStyle.Hud.Ink, set: i => i.CornerRadius = KnobDiameter / 2f);
         var stick = knob.Object.AddComponent<ScreenStickTolvaran>();
         stick.ControlPath = controlPath;
         if (withButtons)

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 
@@ -87,7 +88,7 @@ public sealed class DamageScreenUI : HudPanel
         ArgumentNullException.ThrowIfNull(root);
         RedFrame = root.Add("RedFrame").Anchors(Vector2.Zero, Vector2.One).Size(new Vector2(-36f, -36f));
         const float edge = 60f;
-        var red = HudPalette.Danger with { A = 120 };
+        var red = LobbyStyle.Hud.Danger with { A = 120 };
         RedFrame.Add("Top").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, edge)).Image(red, set: NoRaycast);
         RedFrame.Add("Bottom").Anchors(Vector2.Zero, new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(0f, edge)).Image(red, set: NoRaycast);
         RedFrame.Add("Left").Anchors(Vector2.Zero, new Vector2(0f, 1f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(edge, -2f * edge)).Image(red, set: NoRaycast);

@@ -134,15 +134,15 @@ public sealed class EmoteWindowUI : EmotePanelUI
     {
         ArgumentNullException.ThrowIfNull(root);
         var open = root.Add("Open").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(OpenButtonSize)).Offset(new Vector2(-57f, 420f))
-            .Image(HudPalette.Plate, set: i => i.CornerRadius = OpenButtonSize / 2f);
+            .Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = OpenButtonSize / 2f);
         Smiley(open, OpenButtonSize);
         OpenButton = open.Button(OpenCloseEmoteWindow).Get<Button>();
-        EmoteWindowPanel = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 22f);
+        EmoteWindowPanel = root.Add("Window").At(new Vector2(0.5f, 0.5f), new Vector2(520f, 330f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 22f);
         for (var i = 0; i < EmoteSlots; i++)
         {
             var id = i;
             var emote = EmoteWindowPanel.Add("Emote" + i).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(100f))
-                .Offset(new Vector2(24f + (i * 122f), -24f)).Image(HudPalette.Plate, set: img => img.CornerRadius = 50f).Button(() => SendEmote(id));
+                .Offset(new Vector2(24f + (i * 122f), -24f)).Image(LobbyStyle.Hud.Plate, set: img => img.CornerRadius = 50f).Button(() => SendEmote(id));
             var picture = emote.Add("Picture").Stretch(10f, 10f, 10f, 10f).Image(Engine.Rendering.Color.White, set: img => img.RaycastTarget = false).Active(false);
             _emoteImages.Add(picture.Get<Image>());
             _emoteButtons.Add(emote.Get<Button>());
@@ -151,13 +151,13 @@ public sealed class EmoteWindowUI : EmotePanelUI
         {
             var id = EmoteDefinitions.PhraseId(i);
             var phrase = EmoteWindowPanel.Add("Phrase" + i).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(226f, 52f))
-                .Offset(new Vector2(24f + ((i % 2) * 246f), -146f - ((i / 2) * 64f))).Image(HudPalette.Plate, set: img => img.CornerRadius = 14f).Button(() => SendEmote(id));
+                .Offset(new Vector2(24f + ((i % 2) * 246f), -146f - ((i / 2) * 64f))).Image(LobbyStyle.Hud.Plate, set: img => img.CornerRadius = 14f).Button(() => SendEmote(id));
             _phraseButtons.Add(phrase.Get<Button>());
-            _phraseTexts.Add(phrase.Add("Text").Stretch().Label(EmoteDefinitions.Phrases[i], 24f, HudPalette.Ink, TextAlignment.Center).Get<Label>());
+            _phraseTexts.Add(phrase.Add("Text").Stretch().Label(EmoteDefinitions.Phrases[i], 24f, LobbyStyle.Hud.Ink, TextAlignment.Center).Get<Label>());
         }
         TauntButton = EmoteWindowPanel.Add("Taunt").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(200f, 44f))
-            .Offset(new Vector2(0f, 14f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 14f).Button(SendTaunt).Get<Button>();
-        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label("", 24f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true).Term(TauntKey);
+            .Offset(new Vector2(0f, 14f)).Image(LobbyStyle.Hud.Accent, set: img => img.CornerRadius = 14f).Button(SendTaunt).Get<Button>();
+        UINode.Of(TauntButton.Owner.RectTransform!).Add("Text").Stretch().Label("", 24f, LobbyStyle.Hud.Outline, TextAlignment.Center, l => l.Bold = true).Term(TauntKey);
         EmoteWindowPanel.Active(false);
     }
 
@@ -172,7 +172,7 @@ public sealed class EmoteWindowUI : EmotePanelUI
     // A smiling face drawn from primitives: a disc in the accent colour, two eyes and a curved mouth.
     private static void Smiley(UINode button, float size)
     {
-        var face = button.Add("Face").At(new Vector2(0.5f), new Vector2(size * 0.66f)).Image(HudPalette.Accent, set: i =>
+        var face = button.Add("Face").At(new Vector2(0.5f), new Vector2(size * 0.66f)).Image(LobbyStyle.Hud.Accent, set: i =>
         {
             i.CornerRadius = size * 0.33f;
             i.RaycastTarget = false;
@@ -180,14 +180,14 @@ public sealed class EmoteWindowUI : EmotePanelUI
         foreach (var side in new[] { -1f, 1f })
         {
             face.Add(side < 0f ? "Left Eye" : "Right Eye").At(new Vector2(0.5f + (side * 0.18f), 0.62f), new Vector2(size * 0.09f, size * 0.13f))
-                .Image(HudPalette.Outline, set: i =>
+                .Image(LobbyStyle.Hud.Outline, set: i =>
                 {
                     i.CornerRadius = size * 0.045f;
                     i.RaycastTarget = false;
                 });
         }
         var mouth = face.Add("Mouth").Stretch().Object.AddComponent<UILineRenderer>();
-        mouth.Color = HudPalette.Outline;
+        mouth.Color = LobbyStyle.Hud.Outline;
         mouth.Thickness = size * 0.055f;
         mouth.RelativeToRect = true;
         Span<Vector2> smile = stackalloc Vector2[9];

@@ -7,6 +7,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 
@@ -157,13 +158,13 @@ public sealed class GameplayUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var dash = Round(root, "Dash", new Vector2(-40f, 170f), ActionSize, HudPalette.Plate, "»");
+        var dash = Round(root, "Dash", new Vector2(-40f, 170f), ActionSize, LobbyStyle.Hud.Plate, "»");
         DashButton = dash.Button(Dash).Get<Button>();
-        var punch = Round(root, "Punch", new Vector2(-40f, 40f), ActionSize, HudPalette.Plate, "");
+        var punch = Round(root, "Punch", new Vector2(-40f, 40f), ActionSize, LobbyStyle.Hud.Plate, "");
         Fist(punch, ActionSize);
         PunchButton = punch.Button(Punch).Get<Button>();
-        var call = Round(root, "CallHero", new Vector2(-46f, 304f), HeroButtonSize, HudPalette.Hero with { A = 200 }, "H");
-        CallHeroBar = call.Add("Charge").Stretch(-7f, -7f, -7f, -7f).Image(HudPalette.Accent, set: i =>
+        var call = Round(root, "CallHero", new Vector2(-46f, 304f), HeroButtonSize, LobbyStyle.Hud.Hero with { A = 200 }, "H");
+        CallHeroBar = call.Add("Charge").Stretch(-7f, -7f, -7f, -7f).Image(LobbyStyle.Hud.Accent, set: i =>
         {
             i.FillMethod = FillMethod.Radial360;
             i.FillAmount = 0f;
@@ -171,7 +172,7 @@ public sealed class GameplayUI : HudPanel
             i.CornerRadius = (HeroButtonSize + 14f) / 2f;
         }).Get<Image>();
         CallHeroBar.Owner.Transform.SetAsFirstSibling();
-        FX = call.Add("Ready").Stretch(-14f, -14f, -14f, -14f).Image(HudPalette.Ready with { A = 90 }, set: i =>
+        FX = call.Add("Ready").Stretch(-14f, -14f, -14f, -14f).Image(LobbyStyle.Hud.Ready with { A = 90 }, set: i =>
         {
             i.RaycastTarget = false;
             i.CornerRadius = (HeroButtonSize + 28f) / 2f;
@@ -199,10 +200,10 @@ public sealed class GameplayUI : HudPanel
     {
         var node = root.Add(name).Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(size)).Offset(offset)
             .Image(color, set: i => i.CornerRadius = size / 2f);
-        node.Add("Mark").Stretch().Label(mark, size * 0.42f, HudPalette.Ink, TextAlignment.Center, l =>
+        node.Add("Mark").Stretch().Label(mark, size * 0.42f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.OutlineWidth = 2f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         });
         return node;
     }
@@ -210,7 +211,7 @@ public sealed class GameplayUI : HudPanel
     // A fist drawn from primitives: a palm and four knuckles.
     private static void Fist(UINode button, float size)
     {
-        var palm = button.Add("Palm").At(new Vector2(0.5f, 0.42f), new Vector2(size * 0.42f, size * 0.3f)).Image(HudPalette.Ink, set: i =>
+        var palm = button.Add("Palm").At(new Vector2(0.5f, 0.42f), new Vector2(size * 0.42f, size * 0.3f)).Image(LobbyStyle.Hud.Ink, set: i =>
         {
             i.CornerRadius = size * 0.08f;
             i.RaycastTarget = false;
@@ -218,7 +219,7 @@ public sealed class GameplayUI : HudPanel
         for (var k = 0; k < 4; k++)
         {
             palm.Add("Knuckle" + k).Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 0f)).Size(new Vector2(size * 0.1f, size * 0.13f))
-                .Offset(new Vector2(k * size * 0.107f, -size * 0.02f)).Image(HudPalette.Ink, set: i =>
+                .Offset(new Vector2(k * size * 0.107f, -size * 0.02f)).Image(LobbyStyle.Hud.Ink, set: i =>
                 {
                     i.CornerRadius = size * 0.04f;
                     i.RaycastTarget = false;

@@ -3,6 +3,7 @@ using Sim;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 
@@ -98,10 +99,10 @@ public sealed class HeroInventoryUI : HudPanel
         ArgumentNullException.ThrowIfNull(root);
         var button = root.Add("Ultimate").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f))
             .Size(new Vector2(ButtonSize)).Offset(new Vector2(0f, 20f))
-            .Image(HudPalette.Hero, set: i => i.CornerRadius = ButtonSize / 2f).Button(UseUltimate);
+            .Image(LobbyStyle.Hud.Hero, set: i => i.CornerRadius = ButtonSize / 2f).Button(UseUltimate);
         HeroUltimateButton = button.Get<Button>();
         HeroUltimateButton.Interactable = false;
-        HeroTimer = button.Add("Timer").Stretch(-8f, -8f, -8f, -8f).Image(HudPalette.Accent with { A = 200 }, set: i =>
+        HeroTimer = button.Add("Timer").Stretch(-8f, -8f, -8f, -8f).Image(LobbyStyle.Hud.Accent with { A = 200 }, set: i =>
         {
             i.FillMethod = FillMethod.Radial360;
             i.FillAmount = 0f;
@@ -109,10 +110,10 @@ public sealed class HeroInventoryUI : HudPanel
             i.CornerRadius = (ButtonSize + 16f) / 2f;
         }).Get<Image>();
         HeroTimer.Owner.Transform.SetSiblingIndex(0);
-        HeroWeaponIcon = button.Add("Icon").Stretch().Label("U", ButtonSize * 0.45f, HudPalette.Ink, TextAlignment.Center, l =>
+        HeroWeaponIcon = button.Add("Icon").Stretch().Label("U", ButtonSize * 0.45f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.OutlineWidth = 3f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Get<Label>();
     }
 

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 
@@ -53,15 +54,15 @@ public sealed class HeroMorphingAnimation : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        var glow = root.Add("Glow").At(new Vector2(0.5f, 0.62f), new Vector2(220f)).Image(HudPalette.Hero with { A = 150 }, set: i =>
+        var glow = root.Add("Glow").At(new Vector2(0.5f, 0.62f), new Vector2(220f)).Image(LobbyStyle.Hud.Hero with { A = 150 }, set: i =>
         {
             i.CornerRadius = 110f;
             i.RaycastTarget = false;
         });
-        Avatar = glow.Add("Avatar").Stretch().Label("H", 110f, HudPalette.Ink, TextAlignment.Center, l =>
+        Avatar = glow.Add("Avatar").Stretch().Label("H", 110f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.OutlineWidth = 4f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Get<Label>();
         glow.Active(false);
         Animations.Add(glow);

@@ -7,6 +7,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.GameInput;
 using Tolvaran.ItemSlots;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Panels;
 
@@ -144,8 +145,8 @@ public sealed class InventoryUI : HudPanel
             .Size(new Vector2(MainSlotSize + (3 * (SlotSize + 12f)), MainSlotSize)).Offset(new Vector2(0f, 20f));
         var mainNode = bar.Add("MainSlot").Anchors(new Vector2(1f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(1f, 0f)).Size(new Vector2(MainSlotSize));
         var main = ItemSlotUI.Build<MainItemSlotUI>(mainNode, MainSlotSize);
-        main.ImageDropFiller = Filler(mainNode, "DropFiller", HudPalette.Danger with { A = 150 }, FillMethod.Radial360);
-        main.ImageUseFiller = Filler(mainNode, "UseFiller", HudPalette.Ready with { A = 150 }, FillMethod.Vertical);
+        main.ImageDropFiller = Filler(mainNode, "DropFiller", LobbyStyle.Hud.Danger with { A = 150 }, FillMethod.Radial360);
+        main.ImageUseFiller = Filler(mainNode, "UseFiller", LobbyStyle.Hud.Ready with { A = 150 }, FillMethod.Vertical);
         var slots = new List<ItemSlotUI> { main };
         for (var i = 1; i < ItemCommand.InventorySlots; i++)
         {

@@ -78,20 +78,20 @@ public sealed class LevelUI : HudPanel
     {
         ArgumentNullException.ThrowIfNull(root);
         Root = root.Add("Level").Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(300f, 64f)).Offset(new Vector2(20f, -20f))
-            .Image(HudPalette.Plate, set: i => i.CornerRadius = 14f);
+            .Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = 14f);
         var badge = Root.Add("Badge").Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(52f)).Offset(new Vector2(6f, 0f))
-            .Image(HudPalette.Accent, set: i => i.CornerRadius = 26f);
-        var number = badge.Add("Number").Stretch().Label("1", 26f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
-        var track = Root.Add("Track").Stretch(66f, 16f, 12f, 28f).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 8f);
-        var fill = track.Add("Fill").Stretch().Image(HudPalette.Accent, set: i =>
+            .Image(LobbyStyle.Hud.Accent, set: i => i.CornerRadius = 26f);
+        var number = badge.Add("Number").Stretch().Label("1", 26f, LobbyStyle.Hud.Outline, TextAlignment.Center, l => l.Bold = true);
+        var track = Root.Add("Track").Stretch(66f, 16f, 12f, 28f).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 8f);
+        var fill = track.Add("Fill").Stretch().Image(LobbyStyle.Hud.Accent, set: i =>
         {
             i.FillMethod = FillMethod.Horizontal;
             i.FillAmount = 0f;
             i.CornerRadius = 8f;
         });
         var text = Root.Add("Xp").Stretch(70f, 38f, 12f, 2f)
-            .Label("0/0", 18f, HudPalette.Ink, TextAlignment.Left);
-        var max = Root.Add("MaxGlow").Stretch(-4f, -4f, -4f, -4f).Image(HudPalette.Accent with { A = 70 }, set: i =>
+            .Label("0/0", 18f, LobbyStyle.Hud.Ink, TextAlignment.Left);
+        var max = Root.Add("MaxGlow").Stretch(-4f, -4f, -4f, -4f).Image(LobbyStyle.Hud.Accent with { A = 70 }, set: i =>
         {
             i.CornerRadius = 18f;
             i.RaycastTarget = false;
@@ -103,11 +103,11 @@ public sealed class LevelUI : HudPanel
         LevelUpPopUp = Root.Object.AddComponent<LevelUpPopUp>();
         LevelUpPopUp.LevelNumber = number.Get<Label>();
         var burst = root.Add("LevelUp").At(new Vector2(0.5f, 0.7f), new Vector2(360f, 80f))
-            .Label("", 48f, HudPalette.Accent, TextAlignment.Center, l =>
+            .Label("", 48f, LobbyStyle.Hud.Accent, TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.OutlineWidth = 4f;
-                l.OutlineColor = HudPalette.Outline;
+                l.OutlineColor = LobbyStyle.Hud.Outline;
             }).Term(LevelUpTerm);
         burst.Active(false);
         LevelUpPopUp.Child.Add(burst);

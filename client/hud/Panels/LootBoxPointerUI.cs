@@ -7,6 +7,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Pointers;
 
 namespace Tolvaran.Panels;
@@ -121,22 +122,22 @@ public sealed class LootBoxPointerUI : HudPanel
         MainRect = root.Add("LootBox").Anchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(120f, 120f)).Offset(new Vector2(220f, -8f));
         Pointer = MainRect.Add("Pointer").At(new Vector2(0.5f), new Vector2(96f));
         // The tip stands to the right: the arrow turns anticlockwise from the world's +x, which is right on screen.
-        Pointer.Add("Tip").At(new Vector2(1f, 0.5f), new Vector2(24f)).Rotate(45f).Image(HudPalette.Accent, set: i => i.RaycastTarget = false);
-        Gift = MainRect.Add("Gift").At(new Vector2(0.5f), new Vector2(56f)).Image(HudPalette.Accent, set: i =>
+        Pointer.Add("Tip").At(new Vector2(1f, 0.5f), new Vector2(24f)).Rotate(45f).Image(LobbyStyle.Hud.Accent, set: i => i.RaycastTarget = false);
+        Gift = MainRect.Add("Gift").At(new Vector2(0.5f), new Vector2(56f)).Image(LobbyStyle.Hud.Accent, set: i =>
         {
             i.CornerRadius = 10f;
             i.RaycastTarget = false;
         });
-        Gift.Add("Ribbon").At(new Vector2(0.5f), new Vector2(10f, 56f)).Image(HudPalette.Danger, set: i => i.RaycastTarget = false);
-        CountdownText = MainRect.Add("Countdown").Stretch().Label("", 44f, HudPalette.Ink, TextAlignment.Center, l =>
+        Gift.Add("Ribbon").At(new Vector2(0.5f), new Vector2(10f, 56f)).Image(LobbyStyle.Hud.Danger, set: i => i.RaycastTarget = false);
+        CountdownText = MainRect.Add("Countdown").Stretch().Label("", 44f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 3f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Get<Label>();
         var distance = MainRect.Add("Distance").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(120f, 30f));
         DistanceMeasure = distance.Object.AddComponent<DistanceMeasureUI>();
-        DistanceMeasure.DistanceText = distance.Label("", 22f, HudPalette.Ink, TextAlignment.Center, l => l.OutlineWidth = 2f).Get<Label>();
+        DistanceMeasure.DistanceText = distance.Label("", 22f, LobbyStyle.Hud.Ink, TextAlignment.Center, l => l.OutlineWidth = 2f).Get<Label>();
         MainRect.Active(false);
     }
 

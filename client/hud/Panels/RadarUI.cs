@@ -2,6 +2,7 @@ using System.Numerics;
 using Sim;
 using Tolvaran.ActorViews;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Pointers;
 using Tolvaran.Room;
 
@@ -58,7 +59,7 @@ public sealed class RadarUI : HudPanel
         while (_allyPointers.Count < allies)
             _allyPointers.Add(AllyPointerUI.Build(root, "Ally" + _allyPointers.Count));
         while (_enemyPointers.Count < enemies)
-            _enemyPointers.Add(PointerUI.Build<PointerUI>(root, "Enemy" + _enemyPointers.Count, HudPalette.Danger));
+            _enemyPointers.Add(PointerUI.Build<PointerUI>(root, "Enemy" + _enemyPointers.Count, LobbyStyle.Hud.Danger));
         foreach (var pointer in _allyPointers.Cast<PointerUI>().Concat(_enemyPointers))
         {
             pointer.Link = Link;

@@ -40,10 +40,10 @@ public sealed class WeaponBoxWarningUI : HudPanel
     {
         ArgumentNullException.ThrowIfNull(root);
         // The mark stands in its own margin (16 to 56 px: pivot and anchor at its left edge), so the words never run under it in either language.
-        Warning = root.Add("Warning").At(new Vector2(0.5f, 0.78f), new Vector2(500f, 56f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 16f);
-        Warning.Add("Mark").At(new Vector2(0f, 0.5f), new Vector2(40f)).Offset(new Vector2(16f, 0f)).Image(HudPalette.Accent, set: i => i.CornerRadius = 20f)
-            .Add("Bang").Stretch().Label("!", 30f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true);
-        WarningText = Warning.Add("Text").Stretch(72f, 0f, 12f, 0f).Label("", 24f, HudPalette.Ink, TextAlignment.Left).Term(WarningKey).Get<Label>();
+        Warning = root.Add("Warning").At(new Vector2(0.5f, 0.78f), new Vector2(500f, 56f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 16f);
+        Warning.Add("Mark").At(new Vector2(0f, 0.5f), new Vector2(40f)).Offset(new Vector2(16f, 0f)).Image(LobbyStyle.Hud.Accent, set: i => i.CornerRadius = 20f)
+            .Add("Bang").Stretch().Label("!", 30f, LobbyStyle.Hud.Outline, TextAlignment.Center, l => l.Bold = true);
+        WarningText = Warning.Add("Text").Stretch(72f, 0f, 12f, 0f).Label("", 24f, LobbyStyle.Hud.Ink, TextAlignment.Left).Term(WarningKey).Get<Label>();
         Warning.Active(false);
     }
 

@@ -203,32 +203,32 @@ public sealed class WeaponStoreUI : HudPanel
         ArgumentNullException.ThrowIfNull(root);
         Root = root.Add("Store").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(1f, 1f)).Size(new Vector2(300f, 64f)).Offset(new Vector2(-20f, -110f));
         var open = Root.Add("Open").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(1f, 1f)).Size(new Vector2(150f, 56f))
-            .Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 14f).Button();
+            .Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 14f).Button();
         WeaponStoreOpenButton = open.Get<Button>();
         open.Add("Coin").Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(34f)).Offset(new Vector2(10f, 0f))
-            .Image(HudPalette.Accent, set: i => i.CornerRadius = 17f);
-        WeaponStorePointsText = open.Add("Points").Stretch(52f, 0f, 8f, 0f).Label("0", 26f, HudPalette.Ink, TextAlignment.Left).Get<Label>();
-        NotificationBadge = Widgets.Badge(open, "Badge", "0", HudPalette.Danger, 30f).Anchors(Vector2.One, Vector2.One).Offset(new Vector2(-4f, -4f));
+            .Image(LobbyStyle.Hud.Accent, set: i => i.CornerRadius = 17f);
+        WeaponStorePointsText = open.Add("Points").Stretch(52f, 0f, 8f, 0f).Label("0", 26f, LobbyStyle.Hud.Ink, TextAlignment.Left).Get<Label>();
+        NotificationBadge = Widgets.Badge(open, "Badge", "0", LobbyStyle.Hud.Danger, 30f).Anchors(Vector2.One, Vector2.One).Offset(new Vector2(-4f, -4f));
         // The panel is built inactive: the badge's label is found among inactive children too.
         WeaponsAvailableAmount = NotificationBadge.Object.GetComponentInChildren<Label>(includeInactive: true);
         NotificationBadge.Active(false);
         WeaponStoreRoot = Root.Add("List").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(1f, 1f)).Size(new Vector2(300f, ButtonCount * 62f))
-            .Offset(new Vector2(0f, -64f)).Image(HudPalette.Plate, set: i => i.CornerRadius = 14f);
+            .Offset(new Vector2(0f, -64f)).Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = 14f);
         var buttons = new List<WeaponStoreButton>();
         for (var i = 0; i < ButtonCount; i++)
         {
             var entry = WeaponStoreRoot.Add("Entry" + i).Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(-16f, 54f))
-                .Offset(new Vector2(0f, -8f - (i * 62f))).Image(HudPalette.PlateSolid, set: img => img.CornerRadius = 10f).Button();
+                .Offset(new Vector2(0f, -8f - (i * 62f))).Image(LobbyStyle.Hud.PlateSolid, set: img => img.CornerRadius = 10f).Button();
             var button = entry.Object.AddComponent<WeaponStoreButton>();
             button.StoreButton = entry.Get<Button>();
-            button.NameText = entry.Add("Name").Stretch(14f, 0f, 90f, 0f).Label("", 22f, HudPalette.Ink, TextAlignment.Left).Get<Label>();
-            button.CostText = entry.Add("Cost").Stretch(200f, 0f, 14f, 0f).Label("0", 22f, HudPalette.Accent, TextAlignment.Right).Get<Label>();
+            button.NameText = entry.Add("Name").Stretch(14f, 0f, 90f, 0f).Label("", 22f, LobbyStyle.Hud.Ink, TextAlignment.Left).Get<Label>();
+            button.CostText = entry.Add("Cost").Stretch(200f, 0f, 14f, 0f).Label("0", 22f, LobbyStyle.Hud.Accent, TextAlignment.Right).Get<Label>();
             buttons.Add(button);
         }
         UseButtons([.. buttons]);
         WeaponStoreRoot.Active(false);
-        InventoryFullWarning = root.Add("InventoryFull").At(new Vector2(0.5f, 0.7f), new Vector2(420f, 48f)).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 12f);
-        InventoryFullWarning.Add("Text").Stretch().Label("", 22f, HudPalette.Danger, TextAlignment.Center).Term(InventoryFullKey);
+        InventoryFullWarning = root.Add("InventoryFull").At(new Vector2(0.5f, 0.7f), new Vector2(420f, 48f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 12f);
+        InventoryFullWarning.Add("Text").Stretch().Label("", 22f, LobbyStyle.Hud.Danger, TextAlignment.Center).Term(InventoryFullKey);
         InventoryFullWarning.Active(false);
     }
 

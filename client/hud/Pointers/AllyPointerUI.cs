@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -40,24 +41,24 @@ public sealed class AllyPointerUI : PointerUI
     /// </summary>
     public static AllyPointerUI Build(UINode parent, string name)
     {
-        var pointer = Build<AllyPointerUI>(parent, name, HudPalette.Ready);
+        var pointer = Build<AllyPointerUI>(parent, name, LobbyStyle.Hud.Ready);
         var visual = pointer.Visual!;
-        var face = visual.Add("Face").At(new Vector2(0.5f), new Vector2(32f)).Image(HudPalette.Ink, set: NoRaycast(16f));
-        face.Add("Visor").At(new Vector2(0.5f, 0.58f), new Vector2(22f, 9f)).Image(HudPalette.Outline, set: NoRaycast(4f));
+        var face = visual.Add("Face").At(new Vector2(0.5f), new Vector2(32f)).Image(LobbyStyle.Hud.Ink, set: NoRaycast(16f));
+        face.Add("Visor").At(new Vector2(0.5f, 0.58f), new Vector2(22f, 9f)).Image(LobbyStyle.Hud.Outline, set: NoRaycast(4f));
         pointer.AllyFaceObject = face;
         var crawl = visual.Add("Crawl").Stretch();
-        crawl.Add("Back").At(new Vector2(0.5f), new Vector2(36f)).Image(HudPalette.PlateSolid, set: NoRaycast(18f));
-        pointer.CrawlTimer = crawl.Add("Timer").At(new Vector2(0.5f), new Vector2(36f)).Image(HudPalette.Danger, set: i =>
+        crawl.Add("Back").At(new Vector2(0.5f), new Vector2(36f)).Image(LobbyStyle.Hud.PlateSolid, set: NoRaycast(18f));
+        pointer.CrawlTimer = crawl.Add("Timer").At(new Vector2(0.5f), new Vector2(36f)).Image(LobbyStyle.Hud.Danger, set: i =>
         {
             i.FillMethod = FillMethod.Radial360;
             i.RaycastTarget = false;
         }).Get<Image>();
         pointer.CrawlDistance = crawl.Add("Distance").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(90f, 26f))
-            .Label("", 20f, HudPalette.Ink, TextAlignment.Center, l =>
+            .Label("", 20f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.OutlineWidth = 2f;
-                l.OutlineColor = HudPalette.Outline;
+                l.OutlineColor = LobbyStyle.Hud.Outline;
             }).Get<Label>();
         pointer.CrawlPanelObject = crawl;
         crawl.Active(false);

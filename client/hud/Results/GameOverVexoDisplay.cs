@@ -10,6 +10,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Heroes;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Looks;
 using Tolvaran.Visuals;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
@@ -32,7 +33,7 @@ public sealed class GameOverVexoDisplay : Behaviour
     public static readonly Vector3 StagePosition = new(5000f, 0f, 5000f);
 
     private static readonly Color Stone = new(214, 208, 196);
-    private static readonly Color Gold = new(255, 196, 74);
+    private static readonly Color Gold = LobbyStyle.Hud.Win;
     private static readonly Color Silver = new(196, 204, 214);
     private static readonly Color Bronze = new(205, 128, 70);
 

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Sound;
 
 namespace Tolvaran.Results;
@@ -19,9 +20,9 @@ public sealed class PlayerPlacementUI : Behaviour
 
     public Label? TrophiesAmountText { get; set; }
 
-    public Color PositiveTrophiesColor { get; set; } = new(255, 186, 73);
+    public Color PositiveTrophiesColor { get; set; } = LobbyStyle.Zorins;
 
-    public Color NegativeTrophiesColor { get; set; } = new(230, 60, 60);
+    public Color NegativeTrophiesColor { get; set; } = LobbyStyle.Hud.Danger;
 
     public int TrophiesAmount { get; private set; }
 

@@ -3,6 +3,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 using Tolvaran.Sound;
 
 namespace Tolvaran.Results;
@@ -33,10 +34,10 @@ public sealed class StatisticUI : Behaviour
     /// <summary>The icon colour of each category.</summary>
     public Dictionary<StatisticCategory, Color> StatisticsIconDictionary { get; } = new()
     {
-        [StatisticCategory.Placement] = new Color(255, 186, 73),
-        [StatisticCategory.Kills] = new Color(230, 60, 60),
+        [StatisticCategory.Placement] = LobbyStyle.Zorins,
+        [StatisticCategory.Kills] = LobbyStyle.Hud.Danger,
         [StatisticCategory.Assists] = new Color(90, 170, 255),
-        [StatisticCategory.Deaths] = new Color(150, 150, 165),
+        [StatisticCategory.Deaths] = LobbyStyle.Hud.Muted,
     };
 
     public Label? TotalXpText { get; set; }

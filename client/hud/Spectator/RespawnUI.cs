@@ -54,14 +54,14 @@ public sealed class RespawnUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        RespawnTextRootTransform = root.Add("Respawn").At(new Vector2(0.5f, 0.6f), new Vector2(320f, 150f)).Image(HudPalette.Plate, set: i => i.CornerRadius = 24f);
+        RespawnTextRootTransform = root.Add("Respawn").At(new Vector2(0.5f, 0.6f), new Vector2(320f, 150f)).Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = 24f);
         RespawnTextRootTransform.Add("Title").Anchors(new Vector2(0f, 1f), Vector2.One).Pivot(new Vector2(0.5f, 1f)).Size(new Vector2(0f, 44f)).Offset(new Vector2(0f, -8f))
-            .Label("", 26f, HudPalette.Ink, TextAlignment.Center).Term("Respawn");
-        RespawnTimerText = RespawnTextRootTransform.Add("Timer").Stretch(0f, 46f, 0f, 6f).Label("", 72f, HudPalette.Accent, TextAlignment.Center, l =>
+            .Label("", 26f, LobbyStyle.Hud.Ink, TextAlignment.Center).Term("Respawn");
+        RespawnTimerText = RespawnTextRootTransform.Add("Timer").Stretch(0f, 46f, 0f, 6f).Label("", 72f, LobbyStyle.Hud.Accent, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 3f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Get<Label>();
         RespawnTextRootTransform.Active(false);
     }

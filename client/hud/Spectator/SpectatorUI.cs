@@ -118,25 +118,25 @@ public sealed class SpectatorUI : HudPanel
     {
         ArgumentNullException.ThrowIfNull(root);
         var bar = root.Add("Spectator").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(620f, 96f)).Offset(new Vector2(0f, 24f))
-            .Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 20f);
+            .Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 20f);
         bar.Add("Watching").Anchors(new Vector2(0f, 1f), new Vector2(0f, 1f)).Pivot(new Vector2(0f, 1f)).Size(new Vector2(300f, 26f)).Offset(new Vector2(20f, -10f))
-            .Label("", 18f, HudPalette.Muted, TextAlignment.Left).Term("Spectating");
+            .Label("", 18f, LobbyStyle.Hud.Muted, TextAlignment.Left).Term("Spectating");
         PlayerName = bar.Add("PlayerName").Anchors(new Vector2(0f, 0f), new Vector2(0f, 0f)).Pivot(Vector2.Zero).Size(new Vector2(300f, 44f)).Offset(new Vector2(20f, 12f))
-            .Label("", 30f, HudPalette.Ink, TextAlignment.Left, l => l.Bold = true).Get<Label>();
-        var kills = bar.Add("Kills").At(new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(40f, 0f)).Image(HudPalette.Danger, set: i => i.CornerRadius = 14f);
-        KillCount = kills.Add("Count").Stretch().Label("0", 34f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true).Get<Label>();
+            .Label("", 30f, LobbyStyle.Hud.Ink, TextAlignment.Left, l => l.Bold = true).Get<Label>();
+        var kills = bar.Add("Kills").At(new Vector2(0.5f, 0.5f), new Vector2(90f, 64f), new Vector2(40f, 0f)).Image(LobbyStyle.Hud.Danger, set: i => i.CornerRadius = 14f);
+        KillCount = kills.Add("Count").Stretch().Label("0", 34f, LobbyStyle.Hud.Ink, TextAlignment.Center, l => l.Bold = true).Get<Label>();
         var next = bar.Add("Next").Anchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f)).Pivot(new Vector2(1f, 0.5f)).Size(new Vector2(150f, 64f)).Offset(new Vector2(-16f, 0f))
-            .Image(HudPalette.Accent, set: i => i.CornerRadius = 16f).Button(NextTarget);
+            .Image(LobbyStyle.Hud.Accent, set: i => i.CornerRadius = 16f).Button(NextTarget);
         NextButton = next.Get<Button>();
         NextText = next.Add("Text").Stretch().Label("", 28f, NextEnabledColor, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 2f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Term("Next").Get<Label>();
         StatisticsButton = root.Add("Statistics").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(Vector2.One).Size(new Vector2(200f, 56f)).Offset(new Vector2(-20f, -20f))
-            .Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 14f).Button(ShowStatistics);
-        StatisticsButton.Add("Text").Stretch().Label("", 24f, HudPalette.Ink, TextAlignment.Center).Term("Statistics");
+            .Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 14f).Button(ShowStatistics);
+        StatisticsButton.Add("Text").Stretch().Label("", 24f, LobbyStyle.Hud.Ink, TextAlignment.Center).Term("Statistics");
         StatisticsButton.Active(false);
     }
 

@@ -8,6 +8,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Stores;
@@ -174,15 +175,15 @@ public sealed class SkillShopUI : Behaviour
         var node = parent.Add("SkillShop").Anchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(420f, 120f));
         var shop = node.Object.AddComponent<SkillShopUI>();
         shop.Root = node;
-        node.Offset(shop.OffScreenOffset).Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 18f);
+        node.Offset(shop.OffScreenOffset).Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 18f);
         var slots = new SkillShopSlot[3];
         for (var i = 0; i < slots.Length; i++)
         {
             var slotNode = node.Add("Slot" + i).Anchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).Pivot(new Vector2(0f, 0.5f)).Size(new Vector2(112f, 92f))
-                .Offset(new Vector2(14f + (i * 122f), -4f)).Image(HudPalette.Accent, set: img => img.CornerRadius = 14f).Button();
+                .Offset(new Vector2(14f + (i * 122f), -4f)).Image(LobbyStyle.Hud.Accent, set: img => img.CornerRadius = 14f).Button();
             var slot = slotNode.Object.AddComponent<SkillShopSlot>();
             slot.Button = slotNode.Get<Engine.UI.Button>();
-            slot.SkillName = slotNode.Add("Name").Stretch(6f, 6f, 6f, 6f).Label("", 18f, HudPalette.Outline, TextAlignment.Center, l =>
+            slot.SkillName = slotNode.Add("Name").Stretch(6f, 6f, 6f, 6f).Label("", 18f, LobbyStyle.Hud.Outline, TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.WordWrap = true;
@@ -191,8 +192,8 @@ public sealed class SkillShopUI : Behaviour
             slots[i] = slot;
         }
         var points = node.Add("Points").Anchors(new Vector2(1f, 1f), new Vector2(1f, 1f)).Pivot(new Vector2(0.5f)).Size(new Vector2(34f))
-            .Image(HudPalette.Ready, set: i => i.CornerRadius = 17f);
-        shop.PointsText = points.Add("Text").Stretch().Label("0", 20f, HudPalette.Outline, TextAlignment.Center, l => l.Bold = true).Get<Label>();
+            .Image(LobbyStyle.Hud.Ready, set: i => i.CornerRadius = 17f);
+        shop.PointsText = points.Add("Text").Stretch().Label("0", 20f, LobbyStyle.Hud.Outline, TextAlignment.Center, l => l.Bold = true).Get<Label>();
         shop.UseSlots(slots);
         shop.Link = link;
         return shop;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Pools;
 using Tolvaran.Sound;
@@ -63,17 +64,17 @@ public sealed class CountdownUI : HudPanel
     {
         ArgumentNullException.ThrowIfNull(root);
         Background = root.Add("Background").At(new Vector2(0.5f, 0.5f), new Vector2(260f, 170f), new Vector2(0f, 80f))
-            .Image(HudPalette.Plate, set: i =>
+            .Image(LobbyStyle.Hud.Plate, set: i =>
             {
                 i.CornerRadius = 40f;
                 i.RaycastTarget = false;
             }).Active(false);
         Text = root.Add("Text").At(new Vector2(0.5f, 0.5f), new Vector2(420f, 140f), new Vector2(0f, 80f))
-            .Label("", 96f, HudPalette.Ink, Engine.UI.TextAlignment.Center, l =>
+            .Label("", 96f, LobbyStyle.Hud.Ink, Engine.UI.TextAlignment.Center, l =>
             {
                 l.Bold = true;
                 l.OutlineWidth = 4f;
-                l.OutlineColor = HudPalette.Outline;
+                l.OutlineColor = LobbyStyle.Hud.Outline;
             }).Active(false).Get<Engine.UI.Label>();
     }
 

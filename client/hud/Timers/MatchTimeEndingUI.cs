@@ -3,6 +3,7 @@ using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Sound;
 
@@ -70,12 +71,12 @@ public sealed class MatchTimeEndingUI : HudPanel
     public override void Compose(UINode root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        Border = root.Add("Border").At(new Vector2(0.5f, 0.62f), new Vector2(2000f, 90f)).Image(HudPalette.PlateSolid, set: i => i.RaycastTarget = false).Active(false);
+        Border = root.Add("Border").At(new Vector2(0.5f, 0.62f), new Vector2(2000f, 90f)).Image(LobbyStyle.Hud.PlateSolid, set: i => i.RaycastTarget = false).Active(false);
         RightPivot = root.Add("RightPivot").At(new Vector2(0.62f, 0.62f), Vector2.Zero);
         CenterPivot = root.Add("CenterPivot").At(new Vector2(0.5f, 0.62f), Vector2.Zero);
         ExitPivot = root.Add("ExitPivot").At(new Vector2(-0.4f, 0.62f), Vector2.Zero);
-        LastTime = Banner(root, "LastTime", LastTimeKey, HudPalette.Accent);
-        ExtraTime = Banner(root, "ExtraTime", ExtraTimeKey, HudPalette.Danger);
+        LastTime = Banner(root, "LastTime", LastTimeKey, LobbyStyle.Hud.Accent);
+        ExtraTime = Banner(root, "ExtraTime", ExtraTimeKey, LobbyStyle.Hud.Danger);
     }
 
     protected override void Awake()
@@ -97,7 +98,7 @@ public sealed class MatchTimeEndingUI : HudPanel
         {
             l.Bold = true;
             l.OutlineWidth = 4f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Active(false).Get<Label>();
 
     private void RunTextOnScreen(Label text)

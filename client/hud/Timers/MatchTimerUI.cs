@@ -5,6 +5,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Timers;
@@ -151,20 +152,20 @@ public sealed class MatchTimerUI : HudPanel
     {
         ArgumentNullException.ThrowIfNull(root);
         var plate = root.Add("Timer").At(new Vector2(0.5f, 1f), new Vector2(380f, 74f), new Vector2(0f, -50f))
-            .Image(HudPalette.Plate, set: i => i.CornerRadius = 18f);
-        Text = plate.Add("Time").Stretch(100f, 4f, 100f, 18f).Label(EndedText, 34f, HudPalette.Ink, TextAlignment.Center, l =>
+            .Image(LobbyStyle.Hud.Plate, set: i => i.CornerRadius = 18f);
+        Text = plate.Add("Time").Stretch(100f, 4f, 100f, 18f).Label(EndedText, 34f, LobbyStyle.Hud.Ink, TextAlignment.Center, l =>
         {
             l.Bold = true;
             l.OutlineWidth = 2f;
-            l.OutlineColor = HudPalette.Outline;
+            l.OutlineColor = LobbyStyle.Hud.Outline;
         }).Get<Label>();
-        PlayersCount = Counter(plate, "Players", 0f, HudPalette.Ink, "0/0");
-        KillCount = Counter(plate, "Kills", 1f, HudPalette.Ink, "0", 56f);
-        AssistCount = Counter(plate, "Assists", 1f, HudPalette.Ink, "0");
-        Icon(plate, "KillIcon", -96f, HudPalette.Danger, KillFeed.Icons.SkullLight);
+        PlayersCount = Counter(plate, "Players", 0f, LobbyStyle.Hud.Ink, "0/0");
+        KillCount = Counter(plate, "Kills", 1f, LobbyStyle.Hud.Ink, "0", 56f);
+        AssistCount = Counter(plate, "Assists", 1f, LobbyStyle.Hud.Ink, "0");
+        Icon(plate, "KillIcon", -96f, LobbyStyle.Hud.Danger, KillFeed.Icons.SkullLight);
         Icon(plate, "AssistIcon", -40f, new Engine.Rendering.Color(90, 170, 255), null);
         var gauge = plate.Add("Gauge").Anchors(new Vector2(0f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(-200f, 8f)).Offset(new Vector2(0f, 8f))
-            .Image(HudPalette.PlateSolid, set: i => i.CornerRadius = 4f);
+            .Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 4f);
         FillTimer = gauge.Add("Fill").Stretch().Image(new Engine.Rendering.Color(90, 170, 255), set: i =>
         {
             i.FillMethod = FillMethod.Horizontal;
@@ -252,9 +253,9 @@ public sealed class MatchTimerUI : HudPanel
             i.RaycastTarget = false;
         });
         if (sprite is not null)
-            badge.Add("Icon").Stretch(3f, 3f, 3f, 3f).Image(HudPalette.Ink, sprite, i => i.RaycastTarget = false);
+            badge.Add("Icon").Stretch(3f, 3f, 3f, 3f).Image(LobbyStyle.Hud.Ink, sprite, i => i.RaycastTarget = false);
         else
-            badge.Add("Plus").Stretch().Label("+", 18f, HudPalette.Ink, TextAlignment.Center, l => l.Bold = true);
+            badge.Add("Plus").Stretch().Label("+", 18f, LobbyStyle.Hud.Ink, TextAlignment.Center, l => l.Bold = true);
     }
 
     private static Label Counter(UINode plate, string name, float side, Engine.Rendering.Color color, string initial, float inset = 0f)

@@ -316,10 +316,10 @@ public sealed class MenuFriendsUI : Panel
         LobbyStyle.Term(box.Add("Own Tag Caption").At(new Vector2(0f, 1f), new Vector2(110f, 44f), new Vector2(20f, -20f)), "FriendYourTag", 18f, LobbyStyle.Faint, TextAlignment.Left);
         controller.localPlayerTag = LobbyStyle.Text(box.Add("Own Tag").At(new Vector2(0f, 1f), new Vector2(150f, 44f), new Vector2(130f, -20f)), "", 24f, LobbyStyle.Gold, TextAlignment.Left);
         (controller.shareButton, _) = LobbyStyle.Button(box, "Share Button", "FriendShareTag", new Vector2(0f, 1f), new Vector2(150f, 44f), new Vector2(290f, -20f), new Color(70, 84, 170), 18f);
-        var field = box.Add("Tag Input").At(new Vector2(0f, 1f), new Vector2(290f, 52f), new Vector2(460f, -16f)).Image(new Color(246, 242, 232));
+        var field = box.Add("Tag Input").At(new Vector2(0f, 1f), new Vector2(290f, 52f), new Vector2(460f, -16f)).Image(LobbyStyle.Login.FieldColor);
         var input = field.Object.AddComponent<InputField>();
         input.CharacterLimit = 32;
-        input.TextComponent = field.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 22f, new Color(28, 30, 46), TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
+        input.TextComponent = field.Add("Text").Stretch(12f, 0f, 12f, 0f).Label("", 22f, LobbyStyle.DarkInk, TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         input.Placeholder = field.Add("Placeholder").Stretch(12f, 0f, 12f, 0f).Label("", 22f, new Color(140, 140, 150), TextAlignment.Left, l => l.RichTextEnabled = false).Get<Label>();
         input.Placeholder.Owner.AddComponent<TermLabel>().Term = "FriendTagHint";
         controller.invitePlayerTag = input;

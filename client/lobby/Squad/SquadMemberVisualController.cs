@@ -67,7 +67,7 @@ public sealed class SquadMemberVisualController : Behaviour
 
     public Color notReady { get; set; } = new(210, 214, 230);
 
-    public Color ready { get; set; } = new(86, 220, 120);
+    public Color ready { get; set; } = LobbyStyle.Gems;
 
     public VexoCustomizationLobby? customizedVexo { get; private set; }
 

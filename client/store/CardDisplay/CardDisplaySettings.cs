@@ -119,34 +119,18 @@ public sealed class CardDisplaySettings
         transform.LocalScale = placement.Scale;
     }
 
-    /// <summary>The address key of a kind's small icon; null for a currency that is no gift; an error for kinds without one.</summary>
-    public static string? IconKey(ItemType itemType, bool gift) => itemType switch
-    {
-        ItemType.ACTOR_SKIN or ItemType.HERO or ItemType.SKIN_CARD or ItemType.HAIR_SKIN => "skin",
-        ItemType.WEAPON_SKIN or ItemType.WEAPON_SKIN_CARD => "weapon",
-        ItemType.CHEST => "boxes",
-        ItemType.EMOJI or ItemType.EMOJI_BUNDLE => "emote",
-        ItemType.PROVOCATION => "provocation",
-        ItemType.CONSUMABLE => "consumable",
-        ItemType.CURRENCY => gift ? "gift" : null,
-        _ => throw new ArgumentOutOfRangeException(nameof(itemType), itemType, $"No switch-case for {itemType}"),
-    };
-
+    // The kind's small icon from the kinds table; a currency shows one only as a gift.
     private async Task SetCardIcon(ItemType itemType, Image cardImage, bool gift)
     {
         cardImage.Enabled = true;
-        string? key;
-        try
-        {
-            key = IconKey(itemType, gift);
-        }
-        catch (ArgumentOutOfRangeException)
+        var key = Lobby.ItemKinds.Of(itemType).IconKey;
+        if (key is null)
         {
             cardImage.Enabled = false;
-            ApplicationSessionBase.Log.Error($"No switch-case for {itemType}");
-            throw;
+            ApplicationSessionBase.Log.Error($"No kind icon for {itemType}");
+            throw new ArgumentOutOfRangeException(nameof(itemType), itemType, $"No kind icon for {itemType}");
         }
-        if (key is not null)
+        if (itemType != ItemType.CURRENCY || gift)
             cardImage.Sprite = await Catalogue.LoadAsync<Sprite>(key);
     }
 

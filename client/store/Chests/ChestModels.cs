@@ -5,6 +5,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Templates;
+using Tolvaran.Lobby;
 using Tolvaran.Looks;
 
 namespace Tolvaran.Store.Chests;
@@ -52,7 +53,7 @@ public static class ChestModels
         [DailyChest] = new(new Color(40, 120, 200), new Color(255, 210, 80), new Color(120, 220, 255, 150), 1f),
         [TutorialChest] = new(new Color(150, 96, 52), new Color(200, 200, 210), new Color(255, 240, 180, 150), 0.9f),
         [CommonChest] = new(new Color(120, 84, 50), new Color(170, 176, 190), new Color(210, 230, 255, 150), 1f),
-        [RareChest] = new(new Color(110, 50, 170), new Color(255, 196, 64), new Color(220, 140, 255, 160), 1.15f),
+        [RareChest] = new(new Color(110, 50, 170), LobbyStyle.Gold, new Color(220, 140, 255, 160), 1.15f),
     };
 
     /// <summary>Fills the stage's map with every chest model.</summary>

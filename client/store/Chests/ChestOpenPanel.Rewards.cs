@@ -88,32 +88,20 @@ public sealed partial class ChestOpenPanel
         // Names are terms of the internal name ("DisplayName_Booster_XP2"); the display name is no term.
         var named = "DisplayName_" + reward.InternalName;
         SetCardName(named, amountText);
+        // The kind's line from the kinds table; kinds without one show none rather than the previous reward's.
+        SetRewardType(ItemKinds.Of(reward.ItemType).Term);
         switch (reward.ItemType)
         {
             case ItemType.ACTOR_SKIN:
                 // A whole skin: its card's name over "Full skin set".
                 SetCardName("DisplayName_" + entry?.SkinInfo?.RelatedSkinCard, "");
-                SetRewardType("FullSkinSet");
                 break;
             case ItemType.EMOJI:
                 currentRewardImage = emoteImage;
                 SetCardName("Emote", amountText);
-                SetRewardType("");
                 break;
-            case ItemType.PROVOCATION:
-                SetRewardType("Taunt");
-                break;
-            case ItemType.SKIN_CARD:
-                SetRewardType("Skin");
+            case ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD:
                 ShowAmountBar(reward, entry);
-                break;
-            case ItemType.WEAPON_SKIN_CARD:
-                SetRewardType("WeaponSkin");
-                ShowAmountBar(reward, entry);
-                break;
-            default:
-                // Kinds without a line of their own: no kind text rather than the previous reward's.
-                SetRewardType("");
                 break;
         }
         if (entry is not null && currentRewardImage is not null)

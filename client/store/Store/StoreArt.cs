@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Store.Store;
 
@@ -14,9 +15,9 @@ public static class StoreArt
     public const int IconSize = 32;
     public const int PictureSize = 64;
 
-    public static readonly Color ZorinsColour = new(255, 186, 73);
-    public static readonly Color GemsColour = new(86, 220, 120);
-    public static readonly Color JewelsColour = new(196, 110, 255);
+    public static readonly Color ZorinsColour = LobbyStyle.Zorins;
+    public static readonly Color GemsColour = LobbyStyle.Gems;
+    public static readonly Color JewelsColour = LobbyStyle.Jewels;
     public static readonly Color CardFrame = new(30, 36, 80);
 
     private static readonly Dictionary<string, Sprite> Drawn = [];
@@ -28,7 +29,7 @@ public static class StoreArt
     public static void Register(AssetCatalogue catalogue)
     {
         ArgumentNullException.ThrowIfNull(catalogue);
-        foreach (var key in (string[])["Zorins", "Gems", "Jewels", "skin", "weapon", "boxes", "emote", "provocation", "consumable", "gift"])
+        foreach (var key in ((string[])["Zorins", "Gems", "Jewels"]).Concat(Lobby.ItemKinds.All.Select(kind => kind.IconKey).OfType<string>()).Distinct())
         {
             if (!catalogue.Contains(key))
                 catalogue.Register(key, () => Sprite(key));
@@ -50,13 +51,12 @@ public static class StoreArt
     public static Sprite? Picture(ItemRegistry item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        return item.Type switch
-        {
-            ItemType.CHEST => item.Rarity == ItemRarity.RARE ? Sprite("Chest/Rare") : RewardIcons.Of(ItemType.CHEST),
-            ItemType.CURRENCY => RewardIcons.Of(item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS),
-            ItemType.BUNDLE or ItemType.CONSUMABLE => RewardIcons.Of(item.Type),
-            _ => null,
-        };
+        var kind = Lobby.ItemKinds.Of(item.Type);
+        if (!kind.DrawnPicture)
+            return null;
+        if (item.Type == ItemType.CURRENCY)
+            return RewardIcons.Of(item.CurrencyInfo?.CurrencyType ?? CurrencyType.ZORINS);
+        return item.Type == ItemType.CHEST && item.Rarity == ItemRarity.RARE ? Sprite("Chest/Rare") : Sprite(kind.RewardIcon);
     }
 
     private static Texture Draw(string key)
@@ -141,7 +141,7 @@ public static class StoreArt
         var handles = v > -10 && v < -3 && MathF.Abs(u) >= 8 && MathF.Abs(u) < 12 && !(MathF.Abs(u) < 10 && v > -8 && v < -5);
         var stem = MathF.Abs(u) < 2 && v >= 0 && v < 7;
         if (bowl || handles || stem)
-            return MathF.Abs(u + 4) < 1.5f && v < -2 ? new Color(255, 236, 160) : new Color(255, 196, 64);
+            return MathF.Abs(u + 4) < 1.5f && v < -2 ? new Color(255, 236, 160) : LobbyStyle.Gold;
         return MathF.Abs(u) < 8 && v >= 7 && v < 12 ? new Color(130, 80, 30) : Color.Transparent;
     }
 
@@ -154,7 +154,7 @@ public static class StoreArt
             return Color.White;
         var head = (u * u) + ((v + 4) * (v + 4)) < 12;
         var body = MathF.Abs(u) < 5 && v > 0 && v < 8 && MathF.Abs(u) < 2 + v;
-        return head || body ? ZorinsColour : new Color(58, 86, 196);
+        return head || body ? ZorinsColour : Lobby.Rarities.Rare.Background;
     }
 
     // An emote: a round yellow face with two eyes and a smile.
@@ -176,10 +176,10 @@ public static class StoreArt
         if (MathF.Abs(u) >= 13 || MathF.Abs(v) >= 13)
             return Color.Transparent;
         if (MathF.Abs(u) >= 11 || MathF.Abs(v) >= 11)
-            return new Color(255, 196, 64);
+            return LobbyStyle.Gold;
         var head = (u * u) + ((v + 3) * (v + 3)) < 20;
         var shoulders = v > 4 && ((u * u) + ((v - 12) * (v - 12))) < 70;
-        return head || shoulders ? new Color(250, 248, 240) : new Color(120, 70, 190);
+        return head || shoulders ? LobbyStyle.Ink : new Color(120, 70, 190);
     }
 
     private static Color Darker(Color c) => new((byte)(c.R * 3 / 5), (byte)(c.G * 3 / 5), (byte)(c.B * 3 / 5), c.A);

@@ -281,19 +281,9 @@ public class StoreCard : Behaviour
         return StoreArt.Sprite(key);
     }
 
-    // Skin and weapon-skin cards are owned when the skin they unlock is; emotes, taunts and heroes when held.
-    protected virtual bool IsOwned(StoreItemInfo storeItem, ItemRegistry item)
-    {
-        var inventory = ApplicationSessionBase.LocalUserProfile?.Inventory;
-        if (inventory is null)
-            return false;
-        return storeItem.ItemType switch
-        {
-            ItemType.SKIN_CARD or ItemType.WEAPON_SKIN_CARD => item.StoreInfo?.RelatedItem is { } related && inventory.ContainsKey(related),
-            ItemType.EMOJI or ItemType.PROVOCATION or ItemType.HERO => inventory.ContainsKey(storeItem.InternalName ?? ""),
-            _ => false,
-        };
-    }
+    // Whether the player has the item is the kinds table's rule: cards by what they unlock, emotes, taunts and heroes when held.
+    protected virtual bool IsOwned(StoreItemInfo storeItem, ItemRegistry item) =>
+        Tolvaran.Lobby.ItemKinds.Owns(storeItem.ItemType, storeItem.InternalName, item.StoreInfo?.RelatedItem, ApplicationSessionBase.LocalUserProfile?.Inventory);
 
     private void FreePurchase() => Window?.FreePurchase(this);
 

@@ -21,8 +21,8 @@ public static class StoreScreens
     public const float TabHeight = 48f;
     public const float BottomBar = 80f;
 
-    private static readonly Color Selected = new(255, 196, 64);
-    private static readonly Color Unselected = new(34, 40, 86, 235);
+    private static readonly Color Selected = LobbyStyle.Gold;
+    private static readonly Color Unselected = LobbyStyle.Card;
     // The shipped emote bundles hold two emotes each.
     private const int EmotePictures = 2;
 

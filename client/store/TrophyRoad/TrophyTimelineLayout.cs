@@ -134,6 +134,7 @@ public static class TrophyTimelineLayout
         var rewards = content.Add("Rewards").Stretch().Horizontal(TrophyTimelineRoadLayout.CellWidth - TrophyRewardCardTemplate.CardSize.X, new Padding(TrophyTimelineRoadLayout.Margin, 0f, TrophyTimelineRoadLayout.CardsTop, 0f));
         ui.rewardsRoot = rewards.Rect;
         ui.buildSubLeagues = service => TrophyTimelineRoadLayout.Build(controller, subLeagues, content.Rect, service);
+        timelineScroll.SubLeagueBand = index => index < controller.subLeagues.Count ? controller.subLeagues[index].Owner.RectTransform : null;
 
         var group = viewport.Object.AddComponent<CanvasGroup>();
         ui.TimelineAnimation = viewport.Object.AddComponent<TweenAnimation>();

@@ -87,11 +87,37 @@ public sealed class TrophyTimelineScroll : Behaviour
         return _intervals[0].LeagueName;
     }
 
+    /// <summary>The band of a sub-league by its place on the road, in the content's own units; none when the road has not drawn it.</summary>
+    public Func<int, RectTransform?>? SubLeagueBand { get; set; }
+
     public void ScrollToCurrentSubLeague()
     {
         CalculateScrollToCurrentSubLeague();
         if (scroll is not null)
-            scroll.HorizontalNormalizedPosition = scrollToCurrentSubLeague;
+            scroll.HorizontalNormalizedPosition = InView(scrollToCurrentSubLeague);
+    }
+
+    // The share of sub-leagues leaves a late sub-league's last cards past the right edge of a narrow window, as
+    // the road's cells are not spread evenly over the scroll: the view moves on just far enough to show the
+    // current sub-league whole, or to its start when it is wider than the window.
+    private float InView(float share)
+    {
+        if (scroll?.Content is not { } content || scroll.Owner.RectTransform is not { } viewport || CurrentIndex() is not (>= 0 and var index)
+            || SubLeagueBand?.Invoke(index) is not { } band)
+            return share;
+        var range = content.Size.X - viewport.Size.X;
+        if (range <= 0f)
+            return share;
+        var left = band.AnchoredPosition.X;
+        var offset = Math.Min(Math.Max(share * range, left + band.Size.X - viewport.Size.X), left);
+        return Math.Clamp(offset / range, 0f, 1f);
+    }
+
+    private int CurrentIndex()
+    {
+        var all = trophyTimelineService?.AllSubLeagues ?? [];
+        var current = trophyTimelineService?.GetCurrentSubLeague();
+        return current is null ? -1 : Array.IndexOf(all, current);
     }
 
     /// <summary>The current sub-league's place among all sub-leagues, as a share of their number.</summary>

@@ -6,6 +6,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.FloatingTexts;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
@@ -48,7 +49,7 @@ public sealed class BarsTests
         var test = new TestWorld();
         var node = UINode.Canvas(test.World, "Bar");
         var bar = node.Object.AddComponent<FloatingBar>();
-        bar.BarText = node.Add("Count").Label("", 20f, HudPalette.Ink).Get<Label>();
+        bar.BarText = node.Add("Count").Label("", 20f, LobbyStyle.Hud.Ink).Get<Label>();
         bar.OnBarValueChanged(1000f, 1000f);
         test.Step(120);
         bar.OnBarValueChanged(400f, 1000f);
@@ -74,7 +75,7 @@ public sealed class BarsTests
         var test = new TestWorld();
         var node = UINode.Canvas(test.World, "Bar");
         var bar = node.Object.AddComponent<FloatingBar>();
-        bar.BarImage = node.Add("Fill").Image(HudPalette.Ready).Get<Image>();
+        bar.BarImage = node.Add("Fill").Image(LobbyStyle.Hud.Ready).Get<Image>();
         bar.OnBarValueChanged(value, max);
 
         Assert.Equal(fill, bar.BarImage.FillAmount, 3);
@@ -93,7 +94,7 @@ public sealed class BarsTests
         var test = new TestWorld();
         var node = UINode.Canvas(test.World, "Level");
         var bar = node.Object.AddComponent<LevelBar>();
-        bar.XpText = node.Add("Text").Label("", 20f, HudPalette.Ink).Get<Label>();
+        bar.XpText = node.Add("Text").Label("", 20f, LobbyStyle.Hud.Ink).Get<Label>();
         bar.MaxLevelEffect = node.Add("Max").Active(false);
         bar.Setup(new EventOnSetLevelData { levelData = Levels });
         for (var i = 1; i <= level; i++)
@@ -114,8 +115,8 @@ public sealed class BarsTests
         var test = new TestWorld();
         var node = UINode.Canvas(test.World, "Ammo");
         var ammo = node.Object.AddComponent<AmmoUI>();
-        ammo.AmmoBase = node.Add("Base").Size(new Vector2(120f, 12f)).Image(HudPalette.PlateSolid).Get<Image>();
-        ammo.AmmoFill = UINode.Of(ammo.AmmoBase.RectTransform).Add("Fill").At(new Vector2(0.5f), new Vector2(120f, 12f)).Image(HudPalette.Accent).Get<Image>();
+        ammo.AmmoBase = node.Add("Base").Size(new Vector2(120f, 12f)).Image(LobbyStyle.Hud.PlateSolid).Get<Image>();
+        ammo.AmmoFill = UINode.Of(ammo.AmmoBase.RectTransform).Add("Fill").At(new Vector2(0.5f), new Vector2(120f, 12f)).Image(LobbyStyle.Hud.Accent).Get<Image>();
         ammo.Setup(hideOnStart: true);
         ammo.OnEquip(new WeaponData { Name = "Gun", ItemType = ItemType.Weapon, MagazineSize = 6 });
         ItemData item = weapon ? new WeaponData { Name = "Gun", ItemType = ItemType.Weapon, MagazineSize = magazine } : new UsableData { Name = "Potion", ItemType = ItemType.Consumable };

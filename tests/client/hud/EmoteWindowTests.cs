@@ -1,6 +1,7 @@
 using Sim;
 using Tolvaran.Emotes;
 using Tolvaran.Kit.Numerics;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
@@ -88,7 +89,7 @@ public sealed class EmoteWindowTests
         var button = world.Panel.OpenButton!.Owner;
 
         Assert.All(button.GetComponentsInChildren<Engine.UI.Label>(includeInactive: true), l => Assert.Equal("", l.Text));
-        Assert.Equal(3, button.GetComponentsInChildren<Engine.UI.Image>().Count(i => i.Color == HudPalette.Accent || i.Color == HudPalette.Outline));
+        Assert.Equal(3, button.GetComponentsInChildren<Engine.UI.Image>().Count(i => i.Color == LobbyStyle.Hud.Accent || i.Color == LobbyStyle.Hud.Outline));
         Assert.True(button.GetComponentInChildren<Engine.UI.UILineRenderer>()?.PointCount > 2);
 
         world.Panel.OpenButton.OnPointerClick(default!);

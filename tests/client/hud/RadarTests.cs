@@ -5,6 +5,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 using Tolvaran.Pointers;
 
@@ -39,7 +40,7 @@ public sealed class RadarTests
         var enemy = test.World.CreateObject("Enemy");
         enemy.Transform.Position = new Vector3(0f, 0f, away);
         var canvas = UINode.Canvas(test.World, "HUD");
-        var arrow = PointerUI.Build<PointerUI>(canvas, "Arrow", HudPalette.Danger);
+        var arrow = PointerUI.Build<PointerUI>(canvas, "Arrow", LobbyStyle.Hud.Danger);
         arrow.Setup(player.Transform);
         arrow.Activate(new Target(enemy.Transform, enemy.AddComponent<EntityView>()), 15f);
         test.Step();

@@ -46,8 +46,15 @@ internal sealed class LobbyRig : IDisposable
     {
     }
 
-    private LobbyRig(UserProfile? profile, List<DailyQueue>? queues, Action<TestWorld>? beforeLobby, ILocalizationService? localization, (FeatureType Feature, bool On)[] features, Action<DiContainer>? bindings = null)
+    /// <param name="windowWidth">The window's width in pixels, for a screen's layout on a narrower or wider window than the game's.</param>
+    public LobbyRig(UserProfile? profile, int windowWidth)
+        : this(profile, null, null, null, [], null, windowWidth)
     {
+    }
+
+    private LobbyRig(UserProfile? profile, List<DailyQueue>? queues, Action<TestWorld>? beforeLobby, ILocalizationService? localization, (FeatureType Feature, bool On)[] features, Action<DiContainer>? bindings = null, int windowWidth = 1280)
+    {
+        Test = new TestWorld(windowWidth);
         _scheduler = new MainThreadScheduler(Test.World);
         _scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = _scheduler;
@@ -79,7 +86,7 @@ internal sealed class LobbyRig : IDisposable
         Lobby = LobbySceneDirector.Of(Test.World) ?? throw new InvalidOperationException("The lobby did not start.");
     }
 
-    public TestWorld Test { get; } = new();
+    public TestWorld Test { get; }
 
     /// <summary>The main thread's scheduler the lobby and its search run on.</summary>
     public MainThreadScheduler Scheduler => _scheduler;

@@ -6,6 +6,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
+using Tolvaran.Lobby;
 using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
@@ -128,7 +129,7 @@ public sealed class GameplayInputTests : IDisposable
         var panel = hud.Add("ScreenSticksUI").Stretch();
         panel.Object.AddComponent<CanvasInputUI>().Compose(panel);
         if (overButton)
-            hud.Add("Button").Stretch().Image(HudPalette.Plate);
+            hud.Add("Button").Stretch().Image(LobbyStyle.Hud.Plate);
         _input.Control.EventSystem = _input.Test.World.Pointer;
         // The mouse is the window's pointer too: pressed at the same place.
         var mouse = new Vector2(640f, 360f - 16f - 150f);

@@ -49,6 +49,54 @@ public sealed class TrophyRoadLobbyTests
         }
     }
 
+    // Opening the road brings the player's sub-league into view whole, its last card too, on a narrow window as on the game's.
+    [Theory]
+    [InlineData("the last sub-league on a 1000 px window", 1000, 1000, "Hero_Vantor")]
+    [InlineData("the last sub-league on the game's window", 1280, 1000, "Hero_Vantor")]
+    [InlineData("a middle sub-league on a 1000 px window", 1000, 360, "WeaponSkin_Ember")]
+    [InlineData("the first sub-league on a 1000 px window", 1000, 15, "Chest_Common")]
+    public void The_road_opens_with_the_player_s_sub_league_whole_in_view(string name, int windowWidth, int trophies, string lastCard)
+    {
+        var profile = new UserProfile
+        {
+            Nickname = "Player",
+            Progression = new UserProgression
+            {
+                Trophies = trophies,
+                RecordTrophies = trophies,
+                TutorialProgression = new TutorialProgression { LastStepCompleted = 6 },
+            },
+        };
+        ApplicationSessionBase.SetLocalUserProfile(profile);
+        var items = ApplicationSession.ItemRegistryService;
+        items.Setup(JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!);
+        var config = JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Remote", "Settings", "TrophyTimeline.json")))!;
+        SetUpRoad(config, profile.Progression, items);
+        using var rig = new LobbyRig(profile, windowWidth);
+        var previousCatalogue = AssetsManager.Catalogue;
+        try
+        {
+            var assets = new AssetCatalogue(rig.Test.World, ContentFolder.Path);
+            StoreArt.Register(assets);
+            CustomizationArt.Register(assets, items.AllItems, Looks.CharacterAnimation.Controller);
+            AssetsManager.Catalogue = assets;
+            var lobby = rig.Lobby;
+            rig.Test.Step(3);
+            rig.Tap(lobby.MenuTopUI!.Trophies!.Button!);
+            rig.Test.Step(3);
+
+            var road = lobby.TrophyTimelineUI!;
+            var view = road.timelineScroll!.Owner.RectTransform!.ScreenRect;
+            var card = road.rewardsRoot!.Children.SelectMany(c => c.Owner.GetComponentsInChildren<TrophyRewardCard>()).Single(c => c.RewardInfo?.InternalName == lastCard);
+            var rect = card.Owner.RectTransform!.ScreenRect;
+            Assert.True(rect.X >= view.X && rect.Right <= view.Right, $"{name}: the card at {rect.X}..{rect.Right} is not inside the road's view at {view.X}..{view.Right}");
+        }
+        finally
+        {
+            AssetsManager.Catalogue = previousCatalogue;
+        }
+    }
+
     /// <summary>Sub-leagues as "first-last:reward,reward" (no rewards after the colon for an empty one).</summary>
     public static TheoryData<string, string[], int, int, float, float[]> Layouts => new()
     {

@@ -5,9 +5,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
 using Tolvaran.Kit.Content;
 using Tolvaran.Networking;
-using Tolvaran.Runners;
-using Tolvaran.Session;
-using Tolvaran.UiScript;
 
 namespace Tolvaran.Game;
 
@@ -109,7 +106,7 @@ public static class GameProgram
         {
             try
             {
-                Scenes.MatchScenes.OpenStandalone(world, services, mapScene);
+                Tolvaran.Match.Scenes.MatchScenes.OpenStandalone(world, services, mapScene);
             }
             catch (ArgumentException e)
             {

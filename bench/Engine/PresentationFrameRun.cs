@@ -1,15 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Looks;
-using Tolvaran.Pools;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Bench.Engine;
 

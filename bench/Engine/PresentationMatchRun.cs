@@ -4,10 +4,6 @@ using Tolvaran.Bindings.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Services;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
-using Tolvaran.Session;
-using Tolvaran.Starters;
 
 namespace Tolvaran.Bench.Engine;
 
@@ -59,7 +55,7 @@ internal static class PresentationMatchRun
                 Console.Error.WriteLine("The match did not start in time.");
                 return 1;
             }
-            var actors = world.FindObjectsOfType<ActorViews.ActorViewer>().Count;
+            var actors = world.FindObjectsOfType<Tolvaran.Match.ActorViews.ActorViewer>().Count;
             var built = PoolTotals(services);
             var times = new double[Frames];
             var bytes = new long[Frames];
@@ -80,7 +76,7 @@ internal static class PresentationMatchRun
             }
             foreach (var (type, traced) in trace?.Stop().Take(25) ?? [])
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {traced / (double)Frames,8:F0} B/frame  {type}"));
-            var aliveAtEnd = world.FindObjectsOfType<ActorViews.ActorViewer>().Count;
+            var aliveAtEnd = world.FindObjectsOfType<Tolvaran.Match.ActorViews.ActorViewer>().Count;
             var first = Window(times, bytes, simulationBytes, 0, StartFrames);
             var steady = Window(times, bytes, simulationBytes, StartFrames, Frames - StartFrames);
             var (busiestStart, busiest) = Busiest(times, bytes, simulationBytes);

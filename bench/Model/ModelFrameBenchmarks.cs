@@ -56,7 +56,7 @@ public unsafe class ModelFrameBenchmarks
     private static void Populate(Frame frame)
     {
         var match = frame.Create();
-        frame.Add(match, new Match { Mode = GameMode.BattleRoyale, State = MatchState.Started, RNG = new RNGSession(5), TotalBots = 32, ExpectedPlayers = 32 });
+        frame.Add(match, new Sim.Match { Mode = GameMode.BattleRoyale, State = MatchState.Started, RNG = new RNGSession(5), TotalBots = 32, ExpectedPlayers = 32 });
         frame.Add(match, new EffectsMatchComponent());
         frame.Add(match, new SpawnActorMatchComponent());
         frame.Add(match, new TimerMatchComponent());
@@ -64,7 +64,7 @@ public unsafe class ModelFrameBenchmarks
         frame.Add(match, new BotMatchComponent());
         frame.Add(match, new DropBoxMatchComponent());
         frame.Add(match, new BattleRoyaleMatchMode());
-        var pointer = frame.GetSingletonPointer<Match>();
+        var pointer = frame.GetSingletonPointer<Sim.Match>();
         var actors = frame.Heap.AllocateDictionary<int, EntityRef>(64);
         pointer->Actors = actors.Pointer;
         pointer->Teams = frame.Heap.AllocateList<Team>(4).Pointer;

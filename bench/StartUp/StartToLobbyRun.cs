@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Definitions;
-using Tolvaran.Backend;
 using Tolvaran.Cloud.Client;
 using Tolvaran.Cloud.Protocol;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
 
 namespace Tolvaran.Bench.StartUp;

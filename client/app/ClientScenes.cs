@@ -1,6 +1,3 @@
-using Tolvaran.Assets;
-using Tolvaran.DebugTools;
-using Tolvaran.Directors;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.DebugConsole;
@@ -8,15 +5,10 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Services;
-using Tolvaran.Installers;
 using Tolvaran.Lobby;
 using Tolvaran.Networking;
-using Tolvaran.Placeholders;
-using Tolvaran.Session;
-using Tolvaran.Sound;
-using Tolvaran.Utilities;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>
 /// Registers the client's scenes with their directors: the start scene (with the loading and connection
@@ -60,7 +52,7 @@ public static class ClientScenes
         });
         world.Scenes.Register(Login, scene => LoginScene.Build(scene, title, container));
         world.Scenes.Register(Lobby, scene => LobbyScene.Build(scene, container));
-        Scenes.MatchScenes.Register(world, services, container);
+        Tolvaran.Match.Scenes.MatchScenes.Register(world, services, container);
         DefaultGameRule.SetupManagers(world);
     }
 

@@ -1,11 +1,10 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>The loading director's kept frame: its one screen's template under "Loading/" and the settings that list it.</summary>
 public static class LoadingScreens

@@ -1,21 +1,16 @@
-using Tolvaran.Assets;
 using Tolvaran.Customization;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Installers;
 using Tolvaran.Lobby;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Placeholders;
 using Tolvaran.Store;
 using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Chests;
 using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>
 /// The lobby scene: its director with the lobby frame built from the lobby's UI settings,

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolvaran.Customization;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
@@ -9,7 +8,6 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Communication;
 using Tolvaran.Lobby.Friends;
-using Tolvaran.Lobby.Squads;
 using Tolvaran.Lobby.Stats;
 using Tolvaran.Store;
 using Tolvaran.Store.Chests;
@@ -17,7 +15,7 @@ using Tolvaran.Store.Progression;
 using Tolvaran.Store.Store;
 using Tolvaran.Tutorial;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>
 /// The lobby frame's screen templates, registered in the catalogue under "Lobby/" + the identifier,

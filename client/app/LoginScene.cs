@@ -1,10 +1,8 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.Installers;
 using Tolvaran.Lobby;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>The login scene: the start screen's backdrop, its director and the director's frame built from the login screens' settings (login window, version warning, start-up failure, loading bar), with the scene's context last.</summary>
 public static class LoginScene

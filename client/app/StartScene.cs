@@ -6,7 +6,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>
 /// The first thing the window shows while the game starts: the title over a dusk gradient, with a

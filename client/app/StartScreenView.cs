@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>Keeps the start screen's title and loading bar sized to the window and sweeps the bar.</summary>
 public sealed class StartScreenView : Behaviour

@@ -6,7 +6,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 
-namespace Tolvaran;
+namespace Tolvaran.App;
 
 /// <summary>
 /// The window that tells the player why the game could not start, when it tries again, and offers to

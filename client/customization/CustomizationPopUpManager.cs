@@ -1,12 +1,9 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 

@@ -2,8 +2,6 @@ using Definitions;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 

@@ -3,7 +3,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 
@@ -419,6 +418,6 @@ public sealed class MenuCustomizationButtonManager : IDisposable
         if (ToggleInput is { } toggle)
             toggle(enable);
         else
-            Directors.LobbyNavigator.Of(menuCustomizationUI)?.ToggleCanvasInput(enable);
+            Tolvaran.App.Directors.LobbyNavigator.Of(menuCustomizationUI)?.ToggleCanvasInput(enable);
     }
 }

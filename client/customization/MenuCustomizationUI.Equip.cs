@@ -1,6 +1,4 @@
 using Tolvaran.Engine.Objects;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 
@@ -126,7 +124,7 @@ public sealed partial class MenuCustomizationUI
             currentHelmetObj = helmet;
             _helmetList.Add(helmet);
         }
-        headVisibleWithHelmet = currentHelmetObj.GetComponentInChildren<Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
+        headVisibleWithHelmet = currentHelmetObj.GetComponentInChildren<Tolvaran.Match.Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
         CurrentRig?.headObj?.SetActive(headVisibleWithHelmet);
         UpdateHairAndHelmetParent();
     }
@@ -223,7 +221,7 @@ public sealed partial class MenuCustomizationUI
         currentHairObj = previousHairObj;
         previousSkinObj = previousHelmetObj = previousHairObj = null;
         CurrentRig = currentSkinObj?.GetComponent<Rig.VexoCustomizationLobby>();
-        headVisibleWithHelmet = currentHelmetObj?.GetComponentInChildren<Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
+        headVisibleWithHelmet = currentHelmetObj?.GetComponentInChildren<Tolvaran.Match.Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
         if (Look.ShowHelmet)
         {
             currentHelmetObj?.SetActive(true);

@@ -1,6 +1,5 @@
 using Definitions;
 using Sim;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization;
 

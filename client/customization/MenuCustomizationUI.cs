@@ -1,19 +1,13 @@
 using System.Numerics;
 using Definitions;
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.Assets;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Customization.Rig;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
-using Tolvaran.Heroes;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 
@@ -383,7 +377,7 @@ public sealed partial class MenuCustomizationUI : Panel
         var helmet = await helmetTask;
         helmet.Name = HelmetPrefix + helmetObjectName;
         currentHelmetObj = helmet;
-        headVisibleWithHelmet = helmet.GetComponentInChildren<Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
+        headVisibleWithHelmet = helmet.GetComponentInChildren<Tolvaran.Match.Visuals.HelmetActorVisual>(includeInactive: true)?.HeadVisibleWithHelmet ?? true;
         _helmetList.Add(helmet);
 
         hairItemRegistry = await Load(Look.Hair);

@@ -7,7 +7,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization;
 
@@ -164,7 +163,7 @@ public sealed class SkinDetailsUI
 
     public SkinUpgradePercentage UpgradePercentage { get; set; } = new();
 
-    public Sound.ISoundService? Sound { get; set; }
+    public Tolvaran.App.Sound.ISoundService? Sound { get; set; }
 
     /// <summary>The item-upgrade cloud function.</summary>
     public IItemUpgradeFunctions Upgrades { get; set; } = new ItemUpgradeFunctions();
@@ -407,7 +406,7 @@ public sealed class SkinDetailsUI
     {
         var world = menuCustomizationUI?.World ?? Owner?.World;
         if (world is not null)
-            LevelUpFX.Instantiate(world, (Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Directors.LobbyNavigator.Of(Owner))?.LevelUpFXPosition);
+            LevelUpFX.Instantiate(world, (Tolvaran.App.Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Tolvaran.App.Directors.LobbyNavigator.Of(Owner))?.LevelUpFXPosition);
         Sound?.PlaySFX(UpgradeSound);
         var stomp = DrawReaction() == 1;
         menuCustomizationUI?.PlayAnimation(stomp ? "LevelUpConfirm_B" : "LevelUpConfirm_A");
@@ -560,7 +559,7 @@ public sealed class SkinDetailsUI
         if (ToggleInput is { } toggle)
             toggle(enable);
         else
-            (Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Directors.LobbyNavigator.Of(Owner))?.ToggleCanvasInput(enable);
+            (Tolvaran.App.Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Tolvaran.App.Directors.LobbyNavigator.Of(Owner))?.ToggleCanvasInput(enable);
     }
 
     private static async Task Logged(Task operation, string what)

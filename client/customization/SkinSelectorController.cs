@@ -3,7 +3,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Customization;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Assets;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Customization.Rig;

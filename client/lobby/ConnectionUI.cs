@@ -1,9 +1,7 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Networking;
-using Tolvaran.Session;
 
 namespace Tolvaran.Lobby;
 
@@ -21,7 +19,7 @@ public abstract class ConnectionUI : Panel
         [MatchmakingHandler.RelayLostReason] = "Disconnected_RelayLostBeforeJoin",
     };
 
-    private Connection.ConnectionController? _listened;
+    private Tolvaran.App.Connection.ConnectionController? _listened;
 
 #pragma warning disable IDE1006 // The names the connection frame's builder sets.
     public SceneObject? disconnectWindow;
@@ -30,7 +28,7 @@ public abstract class ConnectionUI : Panel
 #pragma warning restore IDE1006
 
     /// <summary>The watchdog whose disconnections the panel shows (the session's by default).</summary>
-    internal Func<Connection.ConnectionController?> Watchdog { get; set; } = () => ApplicationSession.ConnectionController;
+    internal Func<Tolvaran.App.Connection.ConnectionController?> Watchdog { get; set; } = () => ApplicationSession.ConnectionController;
 
     protected override void Start() => continueButton?.Clicked.AddListener(LeaveRoom);
 

@@ -1,11 +1,8 @@
 using R3;
-using Tolvaran.Assets;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Tasks;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 
@@ -16,7 +13,7 @@ namespace Tolvaran.Lobby;
 public sealed class GameConnectionUI : ConnectionUI
 {
     private ISoundService? _sound;
-    private Connection.ConnectionController? _pingWatched;
+    private Tolvaran.App.Connection.ConnectionController? _pingWatched;
     private EngineFrameProvider? _fixedUpdate;
     private IDisposable? _closeConnectionPanel;
 

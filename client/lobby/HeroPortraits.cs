@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Lobby;
 

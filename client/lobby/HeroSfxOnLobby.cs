@@ -1,4 +1,3 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 
 namespace Tolvaran.Lobby;

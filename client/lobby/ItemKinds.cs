@@ -18,7 +18,7 @@ public enum ItemOwnership
 }
 
 /// <summary>One earned item to announce: the lobby's notices, its name, the amount earned, its catalogue entry when the kind needs one, and the lobby it is earned in.</summary>
-public readonly record struct ItemNoticeCall(EarnedItemNotices Notices, string Name, int Amount, ItemRegistry? Entry, Directors.LobbyNavigator? Lobby);
+public readonly record struct ItemNoticeCall(EarnedItemNotices Notices, string Name, int Amount, ItemRegistry? Entry, Tolvaran.App.Directors.LobbyNavigator? Lobby);
 
 /// <summary>What an earned item of a kind tells the lobby.</summary>
 public delegate void ItemNotice(ItemNoticeCall call);

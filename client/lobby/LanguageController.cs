@@ -1,8 +1,6 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 
 namespace Tolvaran.Lobby;
 

@@ -3,8 +3,6 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Holders;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Lobby;
 

@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Objects;
-using Tolvaran.Session;
 
 namespace Tolvaran.Lobby;
 

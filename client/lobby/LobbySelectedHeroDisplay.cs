@@ -1,6 +1,5 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;

@@ -85,6 +85,6 @@ public static class LobbyStage
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = scale;
         part.AddComponent<MeshRenderer>().Mesh = mesh;
-        part.GetComponent<MeshRenderer>()!.SharedMaterial = Looks.Parts.Material(name, color);
+        part.GetComponent<MeshRenderer>()!.SharedMaterial = Tolvaran.Match.Looks.Parts.Material(name, color);
     }
 }

@@ -1,8 +1,6 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Lobby;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
@@ -8,7 +7,6 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Session;
 
 namespace Tolvaran.Lobby;
 

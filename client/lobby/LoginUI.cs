@@ -1,13 +1,10 @@
 using System.Net.Mail;
 using R3;
-using Tolvaran.Backend;
 using Tolvaran.Cloud.Protocol;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Lobby;
 

@@ -2,17 +2,13 @@ using System.Globalization;
 using Definitions;
 using R3;
 using Sim;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 using Tolvaran.Networking;
-using Tolvaran.Runners;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 
@@ -56,7 +52,7 @@ public sealed class MatchWaitingUI : Panel
     private float _skullWait;
     private float _skullStep;
     private double _nextMatchLook;
-    private Action<Squad>? _onLocalJoinedSquad;
+    private Action<Definitions.Squad>? _onLocalJoinedSquad;
     private Action<SquadMember>? _onRemoteJoinedSquad;
     private LobbyNavigator? _lobby;
     private Func<MatchmakingHandler?>? _handler;
@@ -193,7 +189,7 @@ public sealed class MatchWaitingUI : Panel
 
     private void Close()
     {
-        Session.ApplicationSession.GarbageCollector.CallGarbageCollector();
+        Tolvaran.App.Session.ApplicationSession.GarbageCollector.CallGarbageCollector();
         _fadeTimer?.Dispose();
         _fadeTimer = Observable.Timer(FadeDelay, Clock()).Subscribe(_ =>
         {
@@ -261,7 +257,7 @@ public sealed class MatchWaitingUI : Panel
         GameSession.OneMoreClientReady += OneMoreClientReady;
         GameSession.OnLocalClientLoadedScene += LocalClientLoadedScene;
         GameSession.OnClientsLoadedScene += ClientsLoadedScene;
-        if (Session.ApplicationSession.ConnectionController is { } connection)
+        if (Tolvaran.App.Session.ApplicationSession.ConnectionController is { } connection)
             connection.OnPlayerGetDisconnected += OnPlayerGetDisconnected;
     }
 
@@ -280,7 +276,7 @@ public sealed class MatchWaitingUI : Panel
         GameSession.OneMoreClientReady -= OneMoreClientReady;
         GameSession.OnLocalClientLoadedScene -= LocalClientLoadedScene;
         GameSession.OnClientsLoadedScene -= ClientsLoadedScene;
-        if (Session.ApplicationSession.ConnectionController is { } connection)
+        if (Tolvaran.App.Session.ApplicationSession.ConnectionController is { } connection)
             connection.OnPlayerGetDisconnected -= OnPlayerGetDisconnected;
         _listenedMatch?.Events.UnsubscribeListener(this);
         _listenedMatch = null;

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 

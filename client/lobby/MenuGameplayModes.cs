@@ -1,11 +1,8 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 

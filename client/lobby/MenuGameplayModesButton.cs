@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -42,7 +41,7 @@ public sealed class MenuGameplayModesButton : Behaviour
             unlock.Setup(OpenGameModes);
         else
             Button?.Clicked.AddListener(OpenGameModes);
-        if (Session.ApplicationSession.QueueService is { } queue)
+        if (Tolvaran.App.Session.ApplicationSession.QueueService is { } queue)
         {
             _queue = queue;
             queue.OnChangeQueue += ShowQueue;

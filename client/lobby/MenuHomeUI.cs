@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 

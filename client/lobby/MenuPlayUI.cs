@@ -1,12 +1,9 @@
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 using Tolvaran.Networking;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 
@@ -38,7 +35,7 @@ public sealed class MenuPlayUI : Panel
     private ISquadFacade? _squadFacade;
     private QueueService? _queueService;
     private MatchmakingHandler? _matchmakingHandler;
-    private Action<Squad>? _onLocalJoinedSquad;
+    private Action<Definitions.Squad>? _onLocalJoinedSquad;
     private Action<SquadMember>? _onRemoteJoinedSquad;
     private Action? _offlinePlayButtonAction;
     private IDisposable? _disposable;

@@ -1,14 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store;
 using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Progression;
@@ -95,7 +92,7 @@ public sealed class MenuTopUI : Panel
             .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
         BarRect = bar.Rect;
         var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold).Button(ShowPlayerStatsUI);
-        AvatarImage = avatar.Add("Picture").Stretch(3f, 3f, 3f, 3f).Image(Engine.Rendering.Color.White, Squads.SocialIcons.Avatar(ApplicationSessionBase.LocalUserProfile?.Customization?.Avatar), i => i.RaycastTarget = false).Get<Image>();
+        AvatarImage = avatar.Add("Picture").Stretch(3f, 3f, 3f, 3f).Image(Engine.Rendering.Color.White, Tolvaran.Lobby.Squad.SocialIcons.Avatar(ApplicationSessionBase.LocalUserProfile?.Customization?.Avatar), i => i.RaycastTarget = false).Get<Image>();
         AvatarNotificationUI = NotificationUI.Create(avatar);
         Stats.PlayerStatsUI.OnAvatarChanged += OnAvatarChanged;
         NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);

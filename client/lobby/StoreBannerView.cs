@@ -1,12 +1,10 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Sound;
 using Tolvaran.Store;
 
 namespace Tolvaran.Lobby;

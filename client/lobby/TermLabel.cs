@@ -2,7 +2,6 @@ using System.Globalization;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Lobby;
 

@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby;
 

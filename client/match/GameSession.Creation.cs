@@ -1,13 +1,9 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Relay.Client;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Session;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 // Creation of the session over a joined (or offline) room.
 public sealed partial class GameSession

@@ -1,10 +1,8 @@
 using Definitions;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.Runners;
 using Tolvaran.Relay.Client;
-using Tolvaran.Session;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 public sealed partial class GameSession
 {
@@ -20,7 +18,7 @@ public sealed partial class GameSession
     {
         try
         {
-            if (GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner)
+            if (Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner)
                 runner.Shutdown();
             if (ApplicationSession.NetworkClient is { } client)
             {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Sim;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Runners;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 public sealed partial class GameSession
 {
@@ -16,7 +15,7 @@ public sealed partial class GameSession
             position = view.Transform.Position;
             return true;
         }
-        if (GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is not { IsRunning: true } runner)
+        if (Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is not { IsRunning: true } runner)
             return false;
         var frame = runner.Verified;
         var entity = LocalPlayer;

@@ -1,8 +1,7 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 // The session's viewer table: every actor's view by its entity, from the room join until the session is disposed.
 public partial class GameSession

@@ -1,14 +1,8 @@
-using Tolvaran.Assets;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.Maps;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
-using Tolvaran.Room;
-using Tolvaran.Scenes;
-using Tolvaran.Session;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 public sealed partial class GameSession : IRelayInRoomCallbacks
 {

@@ -1,7 +1,6 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 public sealed partial class GameSession
 {

@@ -4,11 +4,8 @@ using R3;
 using Sim;
 using Tolvaran.Kit.Commands;
 using Tolvaran.Relay.Client;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Session;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 // The once-a-second walk of the room's state: readiness, loading, bots, kicks and the create-match command.
 public sealed partial class GameSession
@@ -239,7 +236,7 @@ public sealed partial class GameSession
 
     private void OnKickedFromRoom(EventOnKickedFromRoom e) => Disconnected(ClientWasUnableToStartGameReason);
 
-    private bool RunnerHasMatch() => MatchServices.RunningIn(World) is { } runner && runner.Verified.HasSingleton<Match>();
+    private bool RunnerHasMatch() => MatchServices.RunningIn(World) is { } runner && runner.Verified.HasSingleton<Sim.Match>();
 
     private void SendToRunner(DeterministicCommand command) =>
         (MatchServices.RunningIn(World) ?? throw new InvalidOperationException("No match runner is running.")).SendCommand(command);

@@ -1,12 +1,8 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Maps;
-using Tolvaran.Room;
-using Tolvaran.Runners;
 using Tolvaran.Relay.Client;
-using Tolvaran.Session;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 /// <summary>
 /// The client's session over one relay room, from joining it to returning to the lobby. Holds the

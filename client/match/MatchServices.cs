@@ -1,9 +1,8 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
-using Tolvaran.Runners;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 /// <summary>
 /// One match's services, bound in its map scene's container: the engine services its scene objects use,

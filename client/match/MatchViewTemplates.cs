@@ -1,11 +1,9 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Templates;
-using Tolvaran.WorldViews;
 
-namespace Tolvaran;
+namespace Tolvaran.Match;
 
 /// <summary>The view templates of a match by the keys the view table names, and the catalogue read from that table.</summary>
 public static class MatchViewTemplates
@@ -21,7 +19,7 @@ public static class MatchViewTemplates
             [TrapViewTemplate.Key] = TrapViewTemplate.Create(),
             [Tutorial.TargetViewTemplate.Key] = Tutorial.TargetViewTemplate.Create(),
         };
-        foreach (var (key, template) in Looks.GroundViews.All())
+        foreach (var (key, template) in Tolvaran.Match.Looks.GroundViews.All())
             templates[key] = template;
         return templates;
     }

@@ -4,7 +4,6 @@ using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store;
 

@@ -4,7 +4,6 @@ using R3;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Lobby;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Store;
 

@@ -4,7 +4,6 @@ using R3;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Store;
 

@@ -26,7 +26,7 @@ public sealed class DailyChestCountdown : Behaviour
 #pragma warning restore IDE1006
 
     /// <summary>The daily-info service once it can be read, or none while the session is still starting.</summary>
-    public Func<DailyInfoService?> DailyInfo { get; set; } = () => Session.ApplicationSession.IsAppLoadad ? ApplicationSessionBase.DailyInfoService : null;
+    public Func<DailyInfoService?> DailyInfo { get; set; } = () => Tolvaran.App.Session.ApplicationSession.IsAppLoadad ? ApplicationSessionBase.DailyInfoService : null;
 
     public bool IsFollowing => _followed is not null;
 

@@ -2,7 +2,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Store;
 

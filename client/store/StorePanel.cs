@@ -1,9 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.Store;
 
 namespace Tolvaran.Store;

@@ -1,13 +1,9 @@
 using Definitions;
 using R3;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.Store;
 
 namespace Tolvaran.Store;

@@ -1,9 +1,6 @@
 using Sim;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Panels;
-using Tolvaran.Session;
 
 namespace Tolvaran.Tutorial;
 

@@ -1,14 +1,11 @@
 using System.Numerics;
-using Tolvaran.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
-using Tolvaran.Starters;
 using Tolvaran.Tutorial.Steps;
-using Tolvaran.WorldViews;
 
 namespace Tolvaran.Tutorial;
 
@@ -106,7 +103,7 @@ public static class GameplayTutorialScene
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(world);
-        scenes.LoadSceneAsync(Scenes.GameBaseScene.Name, LoadSceneMode.Single, activateOnLoad: true).Completed += _ =>
+        scenes.LoadSceneAsync(Tolvaran.Match.Scenes.GameBaseScene.Name, LoadSceneMode.Single, activateOnLoad: true).Completed += _ =>
             scenes.LoadSceneAsync(SceneName, LoadSceneMode.Additive, activateOnLoad: true).Completed += _ =>
             {
                 if (world.Scenes.GetSceneByName(SceneName) is { } map)

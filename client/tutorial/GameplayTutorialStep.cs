@@ -2,8 +2,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Events;
-using Tolvaran.Panels;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Tutorial;
 

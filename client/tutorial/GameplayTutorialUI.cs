@@ -1,22 +1,12 @@
 using System.Numerics;
 using R3;
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
-using Tolvaran.Directors;
-using Tolvaran.Effects;
-using Tolvaran.Heroes;
-using Tolvaran.Session;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Overhead;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Tutorial;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.UI;
 
 namespace Tolvaran.Tutorial;
@@ -45,9 +44,9 @@ public sealed class LobbyTutorialController : TutorialController
 
     public IReadOnlyList<Button> LobbyButtons => _lobbyButtons;
 
-    public Assets.AssetSceneService? AssetSceneService { get; private set; }
+    public Tolvaran.App.Assets.AssetSceneService? AssetSceneService { get; private set; }
 
-    public void Constructor(Assets.AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
+    public void Constructor(Tolvaran.App.Assets.AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
 
     /// <summary>The six steps in order; those whose screens the lobby does not have yet hand the lobby back.</summary>
     public ITutorialStep[] BuildSteps() =>

@@ -17,7 +17,7 @@ public abstract class LobbyTutorialStep : ITutorialStep
     protected LobbyTutorialController? LobbyTutorialController { get; private set; }
 
     /// <summary>The lobby the step leads through: its tutorial's, once the step has started.</summary>
-    protected Directors.LobbyNavigator? Lobby => LobbyTutorialController?.Lobby;
+    protected Tolvaran.App.Directors.LobbyNavigator? Lobby => LobbyTutorialController?.Lobby;
 
     /// <summary>Lets play follow the hub of the lobby's search; outside a lobby, the session's hub.</summary>
     protected void FollowHub(Tolvaran.Lobby.MenuPlayUI play)

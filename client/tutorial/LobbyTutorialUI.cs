@@ -4,8 +4,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Placeholders;
 
 namespace Tolvaran.Tutorial;
 

@@ -4,7 +4,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Tutorial;
 

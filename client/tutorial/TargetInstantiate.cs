@@ -3,7 +3,6 @@ using Sim;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Tutorial;
 

@@ -1,13 +1,9 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Input;
-using Tolvaran.Localisation;
-using Tolvaran.Overhead;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Tutorial;
 

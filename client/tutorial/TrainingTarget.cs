@@ -3,8 +3,6 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Lobby;
-using Tolvaran.Looks;
-using Tolvaran.Overhead;
 
 namespace Tolvaran.Tutorial;
 

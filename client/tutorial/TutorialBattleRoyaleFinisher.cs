@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.GameOver;
 
 namespace Tolvaran.Tutorial;
 

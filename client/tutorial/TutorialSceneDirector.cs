@@ -1,17 +1,9 @@
 using R3;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Assets;
-using Tolvaran.Cameras;
-using Tolvaran.DebugTools;
-using Tolvaran.Directors;
-using Tolvaran.Session;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Tutorial;
 

@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Screens;
-using Tolvaran.GameInput;
 
 namespace Tolvaran.Tutorial;
 

@@ -4,7 +4,6 @@ using Tolvaran.Customization.Art;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tests.Support;
-using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 
@@ -37,7 +36,7 @@ public sealed class ChestScreenshotTests(WindowFixture window)
         using var shot = new LobbyShot(window, referenceFile, profile, world =>
         {
             assets = new AssetCatalogue(world, ContentFolder.Path);
-            CustomizationArt.Register(assets, chestItems.AllItems, Looks.CharacterAnimation.Controller);
+            CustomizationArt.Register(assets, chestItems.AllItems, Tolvaran.Match.Looks.CharacterAnimation.Controller);
             chestItems.Assets = assets;
         });
         var lobby = shot.Lobby;

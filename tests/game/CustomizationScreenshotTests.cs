@@ -2,7 +2,6 @@ using Definitions;
 using Tolvaran.Customization;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 
@@ -85,7 +84,7 @@ public sealed class CustomizationScreenshotTests(WindowFixture window)
         Id = "ann",
         Nickname = "Ann",
         Wallet = new Wallet { Currencies = new() { [CurrencyType.JEWELS] = 100, [CurrencyType.ZORINS] = 1000 } },
-        Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = Directors.LobbySceneDirector.LastLobbyTutorialStep } },
+        Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = Tolvaran.App.Directors.LobbySceneDirector.LastLobbyTutorialStep } },
         Inventory = new()
         {
             ["Skin_Vanguard"] = new InventoryItem { InternalName = "Skin_Vanguard", Amount = 1, Level = 1 },

@@ -3,11 +3,6 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.GameOver;
-using Tolvaran.GameScene;
-using Tolvaran.KillFeed;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
 
 namespace Tolvaran.Game.Tests;
 

@@ -38,7 +38,7 @@ public sealed class InProcessRunTests
         }
         finally
         {
-            Session.SessionStatics.Reset();
+            Tolvaran.App.Session.SessionStatics.Reset();
             userData.Delete(recursive: true);
         }
     }

@@ -1,5 +1,4 @@
 using Tolvaran.Engine;
-using Tolvaran.Runners;
 
 namespace Tolvaran.Game.Tests;
 
@@ -17,6 +16,6 @@ internal static class InProcessScenes
             foreach (var root in scene.GetRootObjects())
                 world.DestroyImmediate(root);
         }
-        Session.SessionStatics.Reset();
+        Tolvaran.App.Session.SessionStatics.Reset();
     }
 }

@@ -1,9 +1,7 @@
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Stats;
-using Tolvaran.Session;
 using Xunit.Abstractions;
 
 namespace Tolvaran.Game.Tests;

@@ -1,8 +1,6 @@
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Lobby.Communication;
-using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 

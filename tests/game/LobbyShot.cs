@@ -1,8 +1,6 @@
 using Definitions;
 using Newtonsoft.Json;
-using Tolvaran.Assets;
 using Tolvaran.Customization.Art;
-using Tolvaran.Directors;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
@@ -10,9 +8,6 @@ using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Game.Tests;
 
@@ -49,7 +44,7 @@ internal sealed class LobbyShot : IDisposable
             beforeLobby?.Invoke(World);
             ApplicationSession.SetAppLoaded(true);
             var container = new DiContainer();
-            container.BindInstance(new Assets.AssetSceneService(World));
+            container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(World));
             container.BindInstance<ISoundService>(new AudioSoundService(_services.Audio, _services.Preferences));
             container.BindInstance<ILocalizationService>(new LocalizationService(_services.Translator));
             World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
@@ -113,7 +108,7 @@ internal sealed class LobbyShot : IDisposable
         var items = JsonConvert.DeserializeObject<List<ItemRegistry>>(File.ReadAllText(Path.Combine(ContentFolder.Path, "Resources", "Settings", "ItemRegistry.json")))!;
         ApplicationSession.ItemRegistryService.Setup(items);
         var assets = new AssetCatalogue(world, ContentFolder.Path);
-        CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
+        CustomizationArt.Register(assets, ApplicationSession.ItemRegistryService.AllItems, Tolvaran.Match.Looks.CharacterAnimation.Controller);
         ApplicationSession.ItemRegistryService.Assets = assets;
         AssetsManager.Catalogue = assets;
         ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();

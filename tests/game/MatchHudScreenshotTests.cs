@@ -7,15 +7,10 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Panels;
-using Tolvaran.Results;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
 using Tolvaran.Tests.Support;
 using Xunit.Sdk;
 
@@ -71,7 +66,7 @@ public sealed class MatchHudScreenshotTests(WindowFixture window)
             var mapScene = moment == WeaponStoreMoment ? WeaponStoreMapAttribute.MapScene(services) : BattleRoyale;
             Assert.True(mapScene is not null, "No shipped map scene holds the weapon store.");
             MatchScenes.OpenStandalone(world, services, mapScene);
-            var starter = world.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!;
+            var starter = world.FindObjectOfType<Tolvaran.Match.Starters.OfflineMatchStarter>(includeInactive: true)!;
             starter.Config.NumberOfTeams = shot.Teams;
             var clock = new ManualClock(world) { Draws = false };
             var player = shot.Played ? new LocalPlayer(services) : null;

@@ -3,8 +3,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
 
 namespace Tolvaran.Game.Tests;
 
@@ -51,7 +49,7 @@ public sealed class MatchScreenshotTests(WindowFixture window)
                 LobbyShot.ShippedCatalogue(world);
             MatchScenes.Register(world, services);
             MatchScenes.OpenStandalone(world, services, "Game_BattleRoyale_Standard");
-            var starter = world.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!;
+            var starter = world.FindObjectOfType<Tolvaran.Match.Starters.OfflineMatchStarter>(includeInactive: true)!;
             if (teams != 0)
                 starter.Config.NumberOfTeams = teams;
             // The emote window shows the pictures of the emotes the player wears.
@@ -71,7 +69,7 @@ public sealed class MatchScreenshotTests(WindowFixture window)
                 clock.Step(frames - 2);
             }
             if (openEmotes)
-                GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI?.OpenCloseEmoteWindow();
+                Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI?.OpenCloseEmoteWindow();
             clock.Step();
             world.CaptureNextFrame(actual);
             clock.Step();

@@ -1,4 +1,3 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
 
 namespace Tolvaran.Game.Tests;

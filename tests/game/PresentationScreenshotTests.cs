@@ -1,4 +1,3 @@
-using Tolvaran.DebugTools;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tests.Support;

@@ -4,8 +4,6 @@ using Match = Sim.Match;
 using MatchState = Sim.MatchState;
 using RuntimePlayer = Sim.RuntimePlayer;
 using CustomizationData = Sim.CustomizationData;
-using Tolvaran.ActorViews;
-using Tolvaran.Assets;
 using Tolvaran.Customization.Art;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Rendering;
@@ -14,18 +12,11 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Holders;
-using Tolvaran.Installers;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
 using Tolvaran.Relay.Transport;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
-using Tolvaran.Session;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Game.Tests;
 

@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
@@ -9,10 +8,6 @@ using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
 using Tolvaran.Relay.Transport;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
-using Tolvaran.Session;
 using Match = Sim.Match;
 
 namespace Tolvaran.Game.Tests;
@@ -72,8 +67,8 @@ internal sealed class RoomMatchRig : IDisposable
 
     public List<RelayTransport> Transports { get; } = [];
 
-    public Match? Match =>
-        MatchServices.RunningIn(World) is { } runner && runner.Verified.HasSingleton<Match>() ? runner.Verified.GetSingleton<Match>() : null;
+    public Sim.Match? Match =>
+        MatchServices.RunningIn(World) is { } runner && runner.Verified.HasSingleton<Sim.Match>() ? runner.Verified.GetSingleton<Sim.Match>() : null;
 
     /// <summary>A battle-royale proposal on the "Solo" queue: "ann" on team 0 and each other member on the next team.</summary>
     public static MatchProposal Proposal(string id, int bots, params string[] others) => new()

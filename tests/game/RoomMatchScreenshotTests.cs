@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Tests.Support;
-using Tolvaran.Runners;
 using MatchState = Sim.MatchState;
 using RuntimePlayer = Sim.RuntimePlayer;
 

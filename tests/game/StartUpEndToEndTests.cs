@@ -1,13 +1,10 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Tolvaran.Backend;
 using Tolvaran.Cloud.Client;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 

@@ -1,18 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Tolvaran.Backend;
 using Tolvaran.Cloud.Client;
-using Tolvaran.DebugTools;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Services;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
 using Tolvaran.Server.Hosting;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Game.Tests;

@@ -2,7 +2,6 @@ using Definitions;
 using Newtonsoft.Json;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tests.Support;
-using Tolvaran.Session;
 
 namespace Tolvaran.Game.Tests;
 

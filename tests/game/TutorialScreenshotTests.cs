@@ -2,7 +2,6 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Tests.Support;
 using Tolvaran.Engine.Timing;
-using Tolvaran.Scenes;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Game.Tests;

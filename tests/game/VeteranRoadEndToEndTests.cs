@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.GameScene;
 
 namespace Tolvaran.Game.Tests;
 

@@ -1,10 +1,5 @@
 using System.Globalization;
-using Tolvaran.Backend;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
-using Tolvaran.GameOver;
-using Tolvaran.GameScene;
-using Tolvaran.Localisation;
 using Tolvaran.Server.Testing;
 
 namespace Tolvaran.Game.Tests;

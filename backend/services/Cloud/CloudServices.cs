@@ -3,7 +3,7 @@ using Tolvaran.Cloud.Client;
 using Tolvaran.Cloud.Functions;
 using Tolvaran.Cloud.Storage;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Cloud;
 
 /// <summary>The backend's app object and its sign-in, functions and storage clients; all empty until <see cref="Initialize"/> succeeds.</summary>
 public sealed class CloudServices : IDisposable

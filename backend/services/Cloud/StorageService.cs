@@ -4,7 +4,7 @@ using StbImageSharp;
 using Tolvaran.Cloud.Protocol;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Cloud;
 
 /// <summary>Remote configuration files from cloud storage, read as JSON, and images held in such files.</summary>
 public static class StorageService

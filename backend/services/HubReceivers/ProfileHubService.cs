@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.HubReceivers;
 
 /// <summary>The profile hub's one push, raised on the engine's main thread.</summary>
 public class ProfileHubService : IProfileHubReceiver

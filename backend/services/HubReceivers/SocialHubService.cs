@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.HubReceivers;
 
 /// <summary>
 /// The social hub's pushes as client events: state pushes are raised on the engine's main thread,

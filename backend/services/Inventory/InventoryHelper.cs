@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Inventory;
 
 /// <summary>Queries on the local profile's inventory, typed by the item catalogue, and the earned-item callback.</summary>
 public static class InventoryHelper

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Inventory;
 
 /// <summary>The funds check on the local wallet, the wallet-change callback and the currency of an item name.</summary>
 public static class WalletHelper

@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A consumable's picture and the effect it gives.</summary>
 public class ConsumableInfo

@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A hair colour.</summary>
 public class HairColorInfo

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A hair style's model, card and mask.</summary>
 public class HairInfo

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>
 /// The checks a catalogue passes before the screens use it: names that resolve, no zero divisors, an

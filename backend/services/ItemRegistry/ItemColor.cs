@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A colour of the catalogue: four bytes, written as r, g, b and a.</summary>
 public struct ItemColor

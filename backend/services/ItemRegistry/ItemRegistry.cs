@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Plugins.Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>One catalogue entry, keyed by its internal name, with one optional info record per kind.</summary>
 public class ItemRegistry

@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A catalogue slot: the entry and whether its binding has started.</summary>
 public class ItemRegistryAsset

@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>The settings asset that names the catalogue list's local resource and remote file.</summary>
 public class ItemRegistryConfigContainer : ConfigContainer<List<ItemRegistry>>

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>
 /// The process's item catalogue by internal name, in catalogue order. Entries' content references are

@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Tolvaran.Engine.Assets;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A taunt's animations; carried, never bound.</summary>
 public class ProvocationInfo

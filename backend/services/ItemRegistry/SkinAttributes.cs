@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A skin's attributes, or the gains of one skin level.</summary>
 public class SkinAttributes

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A colour variant of a skin, unlocked at a skin level.</summary>
 public class SkinColorVariant

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A skin's models, upgrade costs, attributes and colour variants.</summary>
 public class SkinInfo

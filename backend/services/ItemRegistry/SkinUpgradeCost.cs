@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>What one skin upgrade step costs.</summary>
 public class SkinUpgradeCost

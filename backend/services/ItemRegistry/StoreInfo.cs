@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>An entry's store and card data.</summary>
 public class StoreInfo

@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.ItemRegistry;
 
 /// <summary>A weapon skin's materials and its card.</summary>
 public class WeaponSkinInfo

@@ -1,6 +1,6 @@
 using Tolvaran.Cloud.Auth;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>Anonymous sign-in; its result carries no token.</summary>
 public sealed class AnonymousLoginProvider(LoginHandler handler) : BaseCloudLoginProvider(handler)

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>
 /// The credential of one request: a profile carrying the e-mail and nickname, and the typed password or the remembered

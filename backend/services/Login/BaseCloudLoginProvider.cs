@@ -1,6 +1,6 @@
 using Tolvaran.Cloud.Auth;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>The shared part of the providers over the cloud sign-in client.</summary>
 public abstract class BaseCloudLoginProvider : ILoginProvider
@@ -162,5 +162,5 @@ public abstract class BaseCloudLoginProvider : ILoginProvider
     protected CloudAuth RequireAuth() => Auth ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
 
     /// <summary>The app that runs continuations on the main thread.</summary>
-    protected static Cloud.Client.CloudApp App => ApplicationSessionBase.CloudServices.App ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
+    protected static Tolvaran.Cloud.Client.CloudApp App => ApplicationSessionBase.CloudServices.App ?? throw new InvalidOperationException("ApplicationSession not initialized properly");
 }

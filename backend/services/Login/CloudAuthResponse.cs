@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>A sign-in service's result.</summary>
 public sealed class CloudAuthResponse : IAuthResponse

@@ -1,6 +1,6 @@
 using Tolvaran.Cloud.Auth;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>Sign-in with e-mail and password, account creation with a nickname, and the password-reset mail.</summary>
 public sealed class EmailAndPasswordLoginProvider(LoginHandler handler) : BaseCloudLoginProvider(handler)

@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>
 /// The credential store of the game-services sign-in. It keeps no secret: a shared built-in password

@@ -1,6 +1,6 @@
 using Tolvaran.Cloud.Auth;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>Sign-in with the platform's game-services account, exchanged for a sign-in of the cloud service.</summary>
 public sealed class GameServicesLoginProvider : BaseCloudLoginProvider

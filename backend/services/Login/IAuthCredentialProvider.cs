@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>Keeps or produces the credential of the next automatic sign-in.</summary>
 public interface IAuthCredentialProvider

@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>The result of one sign-in, account creation or password-reset request.</summary>
 public interface IAuthResponse

@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>The platform's game-services account: authentication, its server authorisation codes, the player's e-mail and name.</summary>
 public interface IGameServicesPlatform

@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>One way of signing in; every callback is called once on the main thread, except by operations that do nothing.</summary>
 public interface ILoginProvider

@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>The login scene's director while a login scene is loaded, or null.</summary>
 public static class LoginDirectorSlot

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>
 /// The one door for signing in, creating an account, asking for a password-reset mail and signing out:

@@ -1,4 +1,4 @@
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>The desktop's game services: there are none, so authentication never succeeds.</summary>
 public sealed class NoGameServicesPlatform : IGameServicesPlatform

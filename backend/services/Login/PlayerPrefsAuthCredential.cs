@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Preferences;
 
-namespace Tolvaran.Backend;
+namespace Tolvaran.Backend.Login;
 
 /// <summary>
 /// The remembered e-mail sign-in: "Email" and "Nickname" in the preferences, and the backend's refresh token only in the

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.MatchRewards;
 
 /// <summary>The match reward rules, and the backend's answer for the last match until the lobby has shown it.</summary>
 public interface IMatchRewardsService : IService

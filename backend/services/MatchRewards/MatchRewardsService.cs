@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.MatchRewards;
 
 /// <summary>Sends the player's match statistics to the profile hub, keeps its answer for the lobby and refreshes the profile.</summary>
 public class MatchRewardsService : IMatchRewardsService

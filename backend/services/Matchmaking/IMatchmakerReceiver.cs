@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Matchmaking;
 
 /// <summary>The match session's handler of the social hub's five matchmaking pushes, called on the delivering thread.</summary>
 public interface IMatchmakerReceiver

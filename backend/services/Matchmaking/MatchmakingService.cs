@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Matchmaking;
 
 /// <summary>
 /// The matchmaking calls on the social hub, and the process-wide slot of the current matchmaking push

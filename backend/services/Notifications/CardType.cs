@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Notifications;
 
 /// <summary>The customization tab a card notice belongs to.</summary>
 public enum CardType

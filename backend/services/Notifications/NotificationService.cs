@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Notifications;
 
 /// <summary>The lobby's notices: services raise them, badges listen.</summary>
 public class NotificationService

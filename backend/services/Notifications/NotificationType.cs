@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Notifications;
 
 /// <summary>The lobby's kinds of notice.</summary>
 public enum NotificationType

@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.PreOrder;
 
 /// <summary>A calendar date and clock time to the minute, as the settings editor writes it.</summary>
 public class DateInfo

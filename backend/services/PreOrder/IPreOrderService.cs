@@ -1,9 +1,9 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.PreOrder;
 
 /// <summary>The schedule of pre-order windows: the current pre-order, the waiting ones, and its countdown.</summary>
 public interface IPreOrderService
 {
-    Action<ItemRegistry?>? OnPreOrderChange { set; get; }
+    Action<Tolvaran.Backend.ItemRegistry.ItemRegistry?>? OnPreOrderChange { set; get; }
 
     Action<TimeSpan>? OnPreOrderCountdown { get; set; }
 
@@ -13,9 +13,9 @@ public interface IPreOrderService
 
     void Setup();
 
-    bool IsActivePreOrder(ItemRegistry item);
+    bool IsActivePreOrder(Tolvaran.Backend.ItemRegistry.ItemRegistry item);
 
-    bool IsFuturePreOrder(ItemRegistry item);
+    bool IsFuturePreOrder(Tolvaran.Backend.ItemRegistry.ItemRegistry item);
 
-    Task<ItemRegistry?> LoadCurrentPreOrderItem();
+    Task<Tolvaran.Backend.ItemRegistry.ItemRegistry?> LoadCurrentPreOrderItem();
 }

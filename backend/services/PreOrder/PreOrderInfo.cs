@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.PreOrder;
 
 /// <summary>When a catalogue item is on pre-order: the window [begin, end) and its promotional picture.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -2,7 +2,7 @@ using System.Globalization;
 using R3;
 using Tolvaran.Engine.Tasks;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.PreOrder;
 
 /// <summary>
 /// Keeps the catalogue's pre-order windows: opens the one whose window is open, counts it down every
@@ -18,8 +18,8 @@ public class PreOrderService : IPreOrderService
 
     private readonly ItemRegistryService _itemRegistryService;
     private readonly TimeProvider? _clock;
-    private Queue<ItemRegistry> _futurePreOrders = new();
-    private ItemRegistry? _activePreOrder;
+    private Queue<Tolvaran.Backend.ItemRegistry.ItemRegistry> _futurePreOrders = new();
+    private Tolvaran.Backend.ItemRegistry.ItemRegistry? _activePreOrder;
     private IDisposable? _activePreOrderCountdown;
     private IDisposable? _futurePreOrderCountdown;
 
@@ -36,7 +36,7 @@ public class PreOrderService : IPreOrderService
         SetupWhenReady(mainThread ?? ApplicationSessionBase.MainThread).Forget(ApplicationSessionBase.Log, "The pre-order schedule could not be set up");
     }
 
-    public Action<ItemRegistry?>? OnPreOrderChange { get; set; }
+    public Action<Tolvaran.Backend.ItemRegistry.ItemRegistry?>? OnPreOrderChange { get; set; }
 
     public Action<TimeSpan>? OnPreOrderCountdown { get; set; }
 
@@ -48,7 +48,7 @@ public class PreOrderService : IPreOrderService
 
     private DateTimeOffset Now => Clock.GetUtcNow();
 
-    private ItemRegistry? ActivePreOrder
+    private Tolvaran.Backend.ItemRegistry.ItemRegistry? ActivePreOrder
     {
         get => _activePreOrder;
         set
@@ -65,11 +65,11 @@ public class PreOrderService : IPreOrderService
             ArmNextWindow();
     }
 
-    public bool IsActivePreOrder(ItemRegistry item) => item is not null && ReferenceEquals(item, _activePreOrder);
+    public bool IsActivePreOrder(Tolvaran.Backend.ItemRegistry.ItemRegistry item) => item is not null && ReferenceEquals(item, _activePreOrder);
 
-    public bool IsFuturePreOrder(ItemRegistry item) => item is not null && _futurePreOrders.Contains(item);
+    public bool IsFuturePreOrder(Tolvaran.Backend.ItemRegistry.ItemRegistry item) => item is not null && _futurePreOrders.Contains(item);
 
-    public async Task<ItemRegistry?> LoadCurrentPreOrderItem() =>
+    public async Task<Tolvaran.Backend.ItemRegistry.ItemRegistry?> LoadCurrentPreOrderItem() =>
         _activePreOrder is { InternalName: { } name } ? await _itemRegistryService.GetItemAndLoadAsset(name) : null;
 
     private async Task SetupWhenReady(MainThreadScheduler? mainThread)
@@ -102,7 +102,7 @@ public class PreOrderService : IPreOrderService
         return false;
     }
 
-    private void StartCountdown(ItemRegistry active)
+    private void StartCountdown(Tolvaran.Backend.ItemRegistry.ItemRegistry active)
     {
         ApplicationSessionBase.Log.Warning("Setup countdown for active pre-order");
         CountdownStep();

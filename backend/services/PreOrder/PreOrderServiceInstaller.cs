@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Injection;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.PreOrder;
 
 /// <summary>Binds one pre-order service per container for the store and customization screens.</summary>
 public class PreOrderServiceInstaller : SceneInstaller

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Progression;
 
 /// <summary>Keeps the chest table; the daily chest is its "DailyChest" entry.</summary>
 public class ChestService : IChestService

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Progression;
 
 /// <summary>Keeps the active consumable effects from the profile and consumes items through the profile hub.</summary>
 public class ConsumableService : IConsumableService
@@ -11,7 +11,7 @@ public class ConsumableService : IConsumableService
 
     public List<Effect> ActiveConsumableEffects { get; set; } = [];
 
-    public Action<ItemRegistry>? OnConsumableEarned { get; set; }
+    public Action<Tolvaran.Backend.ItemRegistry.ItemRegistry>? OnConsumableEarned { get; set; }
 
     public void Setup(IProfileHub? profileHub, IEnumerable<Effect>? activeEffects)
     {

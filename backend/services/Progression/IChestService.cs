@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Progression;
 
 /// <summary>The chest table of the remote chest configuration.</summary>
 public interface IChestService : IService

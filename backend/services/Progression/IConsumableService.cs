@@ -1,13 +1,13 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Progression;
 
 /// <summary>The player's active consumable effects, the inventory's consumables, and consuming one.</summary>
 public interface IConsumableService : IService, IDisposable
 {
     List<Effect> ActiveConsumableEffects { get; set; }
 
-    Action<ItemRegistry>? OnConsumableEarned { get; set; }
+    Action<Tolvaran.Backend.ItemRegistry.ItemRegistry>? OnConsumableEarned { get; set; }
 
     void Setup(IProfileHub? profileHub, IEnumerable<Effect>? activeEffects);
 

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Progression;
 
 /// <summary>The experience table and the day's experience before and after the latest profile update.</summary>
 public interface IProgressionService : IService

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Progression;
 
 /// <summary>Keeps the experience table and a snapshot of the day's experience taken before each profile update.</summary>
 public class ProgressionService : IProgressionService

@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Tasks;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Queue;
 
 /// <summary>
 /// The queue the play button enqueues on: a built-in recruit-phase queue until the recruit phase is

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Queue;
 
 /// <summary>The start-up's region choice: every player plays in one region for now.</summary>
 public static class RegionManager

@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
 using Definitions;
-using Tolvaran.Backend;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tasks;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Session;
 
 /// <summary>
 /// What the backend access and the meta-game services read of the application session: the settings,

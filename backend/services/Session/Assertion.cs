@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Session;
 
 /// <summary>Guards for optional objects.</summary>
 public static class Assertion

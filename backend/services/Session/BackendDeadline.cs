@@ -1,7 +1,7 @@
 using Grpc.Core;
 using Tolvaran.Cloud.Functions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Session;
 
 /// <summary>
 /// Tells a backend call that failed because it went unanswered past the settings' deadline from every other failure,

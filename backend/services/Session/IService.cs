@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Session;
 
 /// <summary>A process-wide service that is usable once its set-up has finished.</summary>
 public interface IService

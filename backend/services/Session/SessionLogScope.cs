@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Logging;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Session;
 
 /// <summary>
 /// A session log installed on one execution flow by <see cref="ApplicationSessionBase.UseLogInThisFlow"/>:

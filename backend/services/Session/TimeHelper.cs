@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Session;
 
 /// <summary>Conversions of the backend's Unix times.</summary>
 public static class TimeHelper

@@ -2,7 +2,7 @@ using Definitions;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The application settings asset ("Settings/ApplicationSettings"): backend endpoints, region, version.</summary>
 [JsonObject(MemberSerialization.OptIn)]

@@ -1,8 +1,7 @@
 using Definitions;
 using Newtonsoft.Json;
-using Tolvaran.Backend;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>A settings asset that yields a configuration from a local JSON resource or from a cloud-storage file.</summary>
 [JsonObject(MemberSerialization.OptIn)]

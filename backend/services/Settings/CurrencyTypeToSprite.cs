@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The icon of each currency.</summary>
 public sealed class CurrencyTypeToSprite : EngineSerializedDictionary<CurrencyType, Sprite>

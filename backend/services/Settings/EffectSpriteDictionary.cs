@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The effect object of each effect name.</summary>
 public sealed class EffectSpriteDictionary : EngineSerializedDictionary<string, SceneObject>

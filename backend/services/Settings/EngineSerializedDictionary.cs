@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Settings;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The base of the named dictionaries that settings assets store as parallel key and value lists.</summary>
 public abstract class EngineSerializedDictionary<TKey, TValue> : SerializedDictionary<TKey, TValue>

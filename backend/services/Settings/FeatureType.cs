@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The feature flags of <see cref="FeaturesSettings"/>.</summary>
 #pragma warning disable CA1707 // The store's flags carry the currency and category names.

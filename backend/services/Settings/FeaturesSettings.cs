@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The feature-flag asset ("FeaturesSettings"): which parts of the game are on.</summary>
 [JsonObject(MemberSerialization.OptIn)]

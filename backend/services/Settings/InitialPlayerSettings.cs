@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>
 /// The join record a session starts with, as the settings asset holds it: the fields a player has

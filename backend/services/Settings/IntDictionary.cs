@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>Whole numbers by whole number.</summary>
 public sealed class IntDictionary : EngineSerializedDictionary<int, int>

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The icon of each trophy-road league.</summary>
 public sealed class LeagueNameToLeagueIcon : EngineSerializedDictionary<string, Sprite>

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The button illustration of each map.</summary>
 public sealed class MapNameToButtonIllustrationDictionary : EngineSerializedDictionary<string, Sprite>

@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Settings;
 
 /// <summary>The players icon of each squad size.</summary>
 public sealed class SquadSizeToPlayersIconDictionary : EngineSerializedDictionary<SquadSize, Sprite>

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>A thin facade over the social hub's friend methods that relays the two friend pushes.</summary>
 public sealed class FriendHubFacade : IFriendFacade, IDisposable

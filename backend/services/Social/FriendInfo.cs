@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>One row of the friends list; rows are found and removed by identity.</summary>
 public class FriendInfo(string? id, string? tag, string? name, string? avatar, int level, int trophies)

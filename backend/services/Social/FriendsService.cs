@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Tasks;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>
 /// The friends and open friend requests, rebuilt from the hub's list on every friendship push and

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>The social hub's friend methods and pushes, as the friends model and screens use them.</summary>
 public interface IFriendFacade

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>The friends model the screens read.</summary>
 public interface IFriendsService

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>The client's model of the local player's squad over the social hub.</summary>
 public interface ISquadFacade : IService, IDisposable

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>
 /// Text a player chose (a name, tag, squad or chat text), which reaches this client from the backend or

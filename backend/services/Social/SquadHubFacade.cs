@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Tasks;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Social;
 
 /// <summary>
 /// The local player's squad as last read from the social hub, and the open invitations; turns the

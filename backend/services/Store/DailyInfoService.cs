@@ -1,7 +1,7 @@
 using Definitions;
 using R3;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Store;
 
 /// <summary>The current game day and the countdown to the daily reset, six hours after the day's timestamp.</summary>
 public class DailyInfoService : IDisposable

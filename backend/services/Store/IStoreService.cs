@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Store;
 
 /// <summary>The store's offer lists and the countdowns of its two special offers.</summary>
 public interface IStoreService : IDisposable

@@ -2,7 +2,7 @@ using System.Globalization;
 using Definitions;
 using R3;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.Store;
 
 /// <summary>
 /// Holds the bundle offers, daily offers and permanent items, follows the hub's offer pushes, and counts

@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.TrophyRoad;
 
 /// <summary>A league and its sub-leagues in road order.</summary>
 public class LeagueInfo

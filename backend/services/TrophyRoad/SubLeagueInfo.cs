@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.TrophyRoad;
 
 /// <summary>A sub-league: an inclusive trophy range and its rewards.</summary>
 public class SubLeagueInfo

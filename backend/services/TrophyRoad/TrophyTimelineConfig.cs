@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.TrophyRoad;
 
 /// <summary>The trophy road: its leagues in road order.</summary>
 public class TrophyTimelineConfig

@@ -1,4 +1,4 @@
-namespace Tolvaran;
+namespace Tolvaran.Backend.TrophyRoad;
 
 /// <summary>The settings asset that names the trophy road's remote file.</summary>
 public class TrophyTimelineConfigContainer : ConfigContainer<TrophyTimelineConfig>

@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.TrophyRoad;
 
 /// <summary>One reward of the trophy road; its index is its position along the whole road.</summary>
 public class TrophyTimelineRewardInfo

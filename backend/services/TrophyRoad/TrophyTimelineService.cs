@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran;
+namespace Tolvaran.Backend.TrophyRoad;
 
 /// <summary>
 /// The trophy road: which league the player is in, which rewards are redeemable, redeemed or next, the
@@ -14,7 +14,7 @@ public class TrophyTimelineService : IService
     private TrophyTimelineConfig? _config;
     private UserProgression? _userProgression;
     private IProfileHub? _profileHub;
-    private List<ItemRegistry?>? _rewardItems;
+    private List<Tolvaran.Backend.ItemRegistry.ItemRegistry?>? _rewardItems;
     private LeagueInfo[]? _allLeagues;
     private SubLeagueInfo[]? _allSubLeagues;
     private TrophyTimelineRewardInfo[]? _allRewards;
@@ -99,7 +99,7 @@ public class TrophyTimelineService : IService
     public bool IsTheLastReward(int rewardIndex) => rewardIndex + 1 == AllRewards.Length;
 
     /// <summary>The loaded entry of a reward; null before the entries are loaded; an index off the road is an error.</summary>
-    public ItemRegistry? GetRewardItemRegistry(int rewardIndex)
+    public Tolvaran.Backend.ItemRegistry.ItemRegistry? GetRewardItemRegistry(int rewardIndex)
     {
         if (_rewardItems is not { } items)
             return null;

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Assets;
+namespace Tolvaran.App.Assets;
 
 /// <summary>Loads a template through the container and hands an injected instance of it to a callback.</summary>
 public sealed class AssetFactory<T>(DiContainer container, AssetCatalogue catalogue, object? entityView = null)

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Scenes;
 
-namespace Tolvaran.Assets;
+namespace Tolvaran.App.Assets;
 
 /// <summary>Loads and unloads scenes by key and remembers the scene each key last loaded, for unloading it later.</summary>
 public sealed class AssetSceneService(EngineWorld world, ResourceStore? resources = null, EngineLog? log = null)

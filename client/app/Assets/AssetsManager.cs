@@ -3,7 +3,7 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Assets;
+namespace Tolvaran.App.Assets;
 
 /// <summary>Releases sprites, objects and materials through the asset catalogue and loads materials by key; a sprite name is released once until the list is cleared.</summary>
 public static class AssetsManager

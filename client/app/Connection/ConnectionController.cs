@@ -3,7 +3,7 @@ using R3;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 
-namespace Tolvaran.Connection;
+namespace Tolvaran.App.Connection;
 
 /// <summary>
 /// Watches an online match's connection: samples the running session's ping ten times a second,

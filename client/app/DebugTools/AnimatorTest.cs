@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>Logs when an animator enters and leaves one state (a probe of the death animation in test scenes).</summary>
 public sealed class AnimatorTest : Behaviour

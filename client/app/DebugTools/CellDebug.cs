@@ -3,7 +3,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>The label over one bot-grid cell in a debug scene, showing its run-time state and id.</summary>
 public sealed class CellDebug : Behaviour

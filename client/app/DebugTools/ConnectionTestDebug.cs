@@ -1,11 +1,10 @@
 using Definitions;
 using R3;
-using Tolvaran.Backend;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Relay.Client;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>
 /// A connection probe for test scenes: brings up the cloud services and the hubs, then connects a

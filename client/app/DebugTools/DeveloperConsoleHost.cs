@@ -6,7 +6,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>What the developer console commands act on: the game's world, its console and its preferences, attached once at start.</summary>
 public static class DeveloperConsoleHost

@@ -1,4 +1,4 @@
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>The console's general developer commands: the frame-rate overlay and the tutorial shortcuts.</summary>
 public static class GenericConsoleCommands

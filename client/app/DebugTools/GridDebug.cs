@@ -2,7 +2,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Events;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>
 /// A live overlay of the bot grid in a debug scene: once the match has started, every frame each

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Input.Actions;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>A view over the player controls' "Hacks" map: its three cheat buttons, which nothing listens to.</summary>
 public readonly struct HacksActions

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Input.Actions;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>The callbacks of the "Hacks" map's three cheat buttons; nothing implements them in the game.</summary>
 public interface IHacksActions

@@ -1,8 +1,6 @@
 using Tolvaran.Engine.Objects;
-using Tolvaran.Session;
-using Tolvaran.Starters;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>
 /// Picks a map scene's starter when the scene is created: a scene opened on its own (no application

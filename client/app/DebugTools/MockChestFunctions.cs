@@ -1,7 +1,7 @@
 using Backend.Functions;
 using Definitions;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>Chest functions for test scenes: every chest, the daily one too, gives the same three rewards at once.</summary>
 public sealed class MockChestFunctions : IChestFunctions

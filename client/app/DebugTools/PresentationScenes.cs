@@ -1,16 +1,11 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Aim;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Looks;
-using Tolvaran.Visuals;
-using Tolvaran.WorldViews;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>
 /// Two staged scenes of the match's look, built from the shipped generated models: a fight seen from
@@ -152,7 +147,7 @@ public static class PresentationScenes
     {
         var holder = world.CreateObject("Aim");
         holder.Transform.Position = origin;
-        var fan = Parts.Add(holder.Transform, "Fan", Mesh.Plane, Vector3.Zero, Vector3.One, Tolvaran.Aim.AimVisual.DefaultNormalColor);
+        var fan = Parts.Add(holder.Transform, "Fan", Mesh.Plane, Vector3.Zero, Vector3.One, Tolvaran.Match.Aim.AimVisual.DefaultNormalColor);
         fan.SharedMaterial.SetFloat(Material.UnlitProperty, 1f);
         fan.SharedMaterial.SetFloat(SurfaceLook.Transparent, 0.45f);
         var spread = new SpreadAimVisual { Renderer = fan };

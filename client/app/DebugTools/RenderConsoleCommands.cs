@@ -1,4 +1,4 @@
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>The console's render commands: the pipeline's batching switch and the quality level.</summary>
 public static class RenderConsoleCommands

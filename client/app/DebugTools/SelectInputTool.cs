@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Objects;
-using Tolvaran.GameInput;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>Switches the input object between its two pollers: the gameplay control and the one that sends nothing.</summary>
 public sealed class SelectInputTool : Behaviour

@@ -1,4 +1,4 @@
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>What a spawn marker in a map scene stands for.</summary>
 public enum SpawnType

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>Moves a staged shot along its line for a few frames, so its trail has drawn length.</summary>
 internal sealed class StagedFlight : Behaviour

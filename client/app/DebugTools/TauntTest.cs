@@ -1,10 +1,9 @@
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Heroes;
 
 #pragma warning disable IDE1006 // lvl1 and lvl2 are the names the debug buttons call.
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>A developer tool on a character: plays a chosen taunt or weapon intro state, or the level-up and gameplay taunts.</summary>
 public sealed class TauntTest : Behaviour

@@ -1,6 +1,6 @@
 #pragma warning disable IDE1006 // The values are the animator states' own names.
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>The animator states the taunt test plays, by name.</summary>
 public enum TauntTestAnimation

@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Objects;
-using Tolvaran.Sound;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>Holds the injected sound service in a test scene, to try sounds from the debugger.</summary>
 public sealed class TestSound : Behaviour

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>
 /// Slows a test scene down to 0.05 when created; O toggles between that and full speed (the first

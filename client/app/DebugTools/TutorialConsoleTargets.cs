@@ -1,4 +1,4 @@
-namespace Tolvaran.DebugTools;
+namespace Tolvaran.App.DebugTools;
 
 /// <summary>
 /// What the developer commands reach of the tutorials: the running first tutorial's way out and the

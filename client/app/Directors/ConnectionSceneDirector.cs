@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>The director of the match-connection screens, kept across scene loads.</summary>
 public sealed class ConnectionSceneDirector : SceneDirector<ConnectionSceneDirector>

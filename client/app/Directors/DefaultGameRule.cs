@@ -1,6 +1,6 @@
 using Tolvaran.Engine;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>What runs once when the application loads.</summary>
 public static class DefaultGameRule

@@ -1,6 +1,4 @@
-using Tolvaran.Session;
-
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>The loading screen's director, kept across scene loads.</summary>
 public sealed class LoadingSceneDirector : SceneDirector<LoadingSceneDirector>

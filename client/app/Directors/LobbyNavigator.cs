@@ -4,12 +4,11 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Lobby;
-using Tolvaran.Lobby.Squads;
 using Tolvaran.Store;
 using Tolvaran.Store.Chests;
 using Tolvaran.Store.TrophyRoad;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>
 /// What the lobby's panels ask of their lobby: switching screens, cameras and frames, the search the play

@@ -7,7 +7,7 @@ using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Progression;
 using Tolvaran.Store.Chests;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>The lobby's switchboard: panels, lobby cameras, the chest stage and the trophy road.</summary>
 public sealed partial class LobbySceneDirector

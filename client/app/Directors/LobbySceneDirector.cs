@@ -1,6 +1,4 @@
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Tolvaran.Customization;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Scenes;
@@ -8,15 +6,13 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Friends;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Session;
 using Tolvaran.Store;
 using Tolvaran.Store.TrophyRoad;
 using Tolvaran.Store.Progression;
 using Tolvaran.Store.Chests;
 using Tolvaran.Tutorial;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>
 /// The lobby's director: owns the lobby frame and the waiting frame that covers the lobby while a match

@@ -1,15 +1,11 @@
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>
 /// The login scene's director: creates the session, signs in with the stored credential or opens the

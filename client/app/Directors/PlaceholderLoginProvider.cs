@@ -1,6 +1,4 @@
-using Tolvaran.Backend;
-
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>Stands in while a sign-in handler is built, until the provider that needs the handler replaces it.</summary>
 internal sealed class PlaceholderLoginProvider : ILoginProvider

@@ -1,9 +1,7 @@
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Screens;
-using Tolvaran.Session;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>
 /// The director of one scene: owns the scene's screen frame, sets the scene up when it starts and

@@ -1,9 +1,8 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.Session;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>Opens the lobby every time the start-up chain completes; one per process, kept across scene loads.</summary>
 public sealed class SceneTransitionManager : Behaviour, IDisposable

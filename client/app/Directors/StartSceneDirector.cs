@@ -1,8 +1,6 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Scenes;
-using Tolvaran.Session;
 
-namespace Tolvaran.Directors;
+namespace Tolvaran.App.Directors;
 
 /// <summary>The start scene's director: opens the first tutorial match for a new player, the login otherwise.</summary>
 public sealed class StartSceneDirector : SceneDirector<StartSceneDirector>

@@ -1,13 +1,6 @@
-using Tolvaran.ActorAnimation;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Injection;
-using Tolvaran.Heroes;
-using Tolvaran.ItemVisuals;
-using Tolvaran.Looks;
-using Tolvaran.Overhead;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>
 /// Binds what an actor's view parts are made with: the template factories of hero models, item
@@ -35,7 +28,7 @@ public sealed class ActorInstaller : Installer
     private static CharacterLooks CharacterLooksOf()
     {
         var looks = CharacterParts.Looks();
-        Customization.Art.CustomizationArt.AddLooks(looks, Session.ApplicationSession.ItemRegistryService.AllItems);
+        Customization.Art.CustomizationArt.AddLooks(looks, Tolvaran.App.Session.ApplicationSession.ItemRegistryService.AllItems);
         return looks;
     }
 
@@ -49,7 +42,7 @@ public sealed class ActorInstaller : Installer
 
         public T Get()
         {
-            var catalogued = Session.ApplicationSession.ItemRegistryService.IsInitialized;
+            var catalogued = Tolvaran.App.Session.ApplicationSession.ItemRegistryService.IsInitialized;
             if (_table is null || (catalogued && !_withCatalogue))
             {
                 _table = make();
@@ -64,7 +57,7 @@ public sealed class ActorInstaller : Installer
         var looks = new ItemLooks();
         WeaponModels.AddTo(looks);
         ItemModels.AddTo(looks);
-        Customization.Art.CustomizationArt.AddWeaponSkins(looks, Session.ApplicationSession.ItemRegistryService.AllItems);
+        Customization.Art.CustomizationArt.AddWeaponSkins(looks, Tolvaran.App.Session.ApplicationSession.ItemRegistryService.AllItems);
         return looks;
     }
 }

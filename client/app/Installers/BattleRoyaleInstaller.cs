@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Injection;
-using Tolvaran.GameOver;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>
 /// Binds the battle-royale match finisher for a scene of its own. The lobby tutorial's finisher

@@ -1,7 +1,7 @@
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Injection;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>
 /// Gives the lobby its one item-earned notices object, which the store, chests and trophy road announce

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Marks a death-match scene's context; its game-over template is scene data that its bindings do not use.</summary>
 public sealed class DeathMatchInstaller : SceneInstaller

@@ -2,7 +2,7 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Binds the engine's services of the game's world, which the client's services are built from.</summary>
 public sealed class EngineServicesInstaller(EngineWorld world, EngineServices services) : Installer

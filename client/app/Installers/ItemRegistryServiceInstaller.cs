@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Injection;
-using Tolvaran.Session;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Gives a scene the session's item catalogue.</summary>
 public sealed class ItemRegistryServiceInstaller : SceneInstaller

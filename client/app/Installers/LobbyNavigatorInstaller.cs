@@ -1,7 +1,6 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Binds the lobby's navigator, the one seam through which the lobby's panels reach their director.</summary>
 public sealed class LobbyNavigatorInstaller : SceneInstaller

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Injection;
 using Tolvaran.Store.CardDisplay;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>The lobby's settings: the card looks, and the store cards' factory.</summary>
 public sealed class LobbySettingsInstaller : SceneInstaller

@@ -1,13 +1,8 @@
-using Tolvaran.Cameras;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
-using Tolvaran.GameOver;
-using Tolvaran.Room;
-using Tolvaran.Session;
-using Tolvaran.Starters;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>
 /// The match scene's installer: binds the match's own services (its runner, events and input polling),

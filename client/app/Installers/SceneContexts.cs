@@ -2,7 +2,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Scenes;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Gives a built scene its dependency-injection context.</summary>
 public static class SceneContexts

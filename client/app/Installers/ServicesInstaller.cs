@@ -1,13 +1,7 @@
-using Tolvaran.ActorViews;
-using Tolvaran.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Heroes;
-using Tolvaran.Localisation;
-using Tolvaran.Sound;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>
 /// Binds the process-wide services every screen receives: sound, localisation, the team colours'

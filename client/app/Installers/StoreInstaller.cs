@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Injection;
 using Tolvaran.Store.Store;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Gives the lobby the factory its store grids make their cards with, so every card is injected.</summary>
 public sealed class StoreInstaller : SceneInstaller

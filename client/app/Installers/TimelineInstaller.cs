@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Injection;
 using Tolvaran.Store.TrophyRoad;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>Gives the lobby the factory the trophy road makes its reward cards with, so every card is injected.</summary>
 public sealed class TimelineInstaller : SceneInstaller

@@ -1,8 +1,7 @@
 using Tolvaran.Engine.Injection;
-using Tolvaran.GameOver;
 using Tolvaran.Tutorial;
 
-namespace Tolvaran.Installers;
+namespace Tolvaran.App.Installers;
 
 /// <summary>The lobby tutorial's first match scene: its statistics invoker is always the tutorial's reward finisher.</summary>
 public sealed class TutorialStandardInstaller : SceneInstaller

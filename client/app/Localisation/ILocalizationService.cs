@@ -1,4 +1,4 @@
-namespace Tolvaran.Localisation;
+namespace Tolvaran.App.Localisation;
 
 /// <summary>The game's texts in the player's language.</summary>
 public interface ILocalizationService

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Preferences;
 
-namespace Tolvaran.Localisation;
+namespace Tolvaran.App.Localisation;
 
 /// <summary>The engine's translator by language index; the language screen writes the "Language" preference.</summary>
 public sealed class LocalizationService : ILocalizationService

@@ -2,7 +2,7 @@ using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Localisation;
+namespace Tolvaran.App.Localisation;
 
 /// <summary>
 /// The shown labels of a screen that read a term's key instead of its text in the current language: what a

@@ -6,7 +6,7 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.Placeholders;
+namespace Tolvaran.App.Placeholders;
 
 /// <summary>
 /// Builds a screen frame in code whose screens are placeholders: each a full-size object named after

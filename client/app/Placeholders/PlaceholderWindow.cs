@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Placeholders;
+namespace Tolvaran.App.Placeholders;
 
 /// <summary>
 /// A window that stands for a screen not built yet: it shows its identifier, a message when it is given

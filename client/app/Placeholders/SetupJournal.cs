@@ -1,4 +1,4 @@
-namespace Tolvaran.Placeholders;
+namespace Tolvaran.App.Placeholders;
 
 /// <summary>The calls one placeholder received, numbered so that calls on several placeholders can be put in order.</summary>
 public sealed class SetupJournal

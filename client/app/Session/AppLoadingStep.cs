@@ -1,4 +1,4 @@
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>The start-up stages the login loader shows.</summary>
 public enum AppLoadingStep

@@ -1,4 +1,4 @@
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>Compares the client's version with the one the server announces.</summary>
 public static class AppVersionCheck

@@ -1,7 +1,7 @@
 using Sim;
 using Tolvaran.Engine;
 
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 public sealed partial class ApplicationSession
 {
@@ -17,7 +17,7 @@ public sealed partial class ApplicationSession
     internal static void UseNetworkClient(Relay.Client.RelayClient? client) => NetworkClient = client;
 
     /// <summary>Puts a connection controller in place of the session's own (tests of the match road), or none.</summary>
-    internal static void UseConnectionController(Connection.ConnectionController? controller) => ConnectionController = controller;
+    internal static void UseConnectionController(Tolvaran.App.Connection.ConnectionController? controller) => ConnectionController = controller;
 
     /// <summary>Puts a world in place of the session object's for the match session (tests of the match road), or none.</summary>
     internal static void UseMatchWorld(EngineWorld? world) => _matchWorld = world;

@@ -1,8 +1,6 @@
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Definitions;
 
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>The start-up chain that runs after a successful sign-in.</summary>
 public sealed partial class ApplicationSession
@@ -141,7 +139,7 @@ public sealed partial class ApplicationSession
         ItemRegistryService.Setup(items);
         // The catalogue's models, materials and card pictures, bound under its GUIDs.
         if (AssetsManager.Catalogue is { } assets)
-            Customization.Art.CustomizationArt.Register(assets, ItemRegistryService.AllItems, Looks.CharacterAnimation.Controller);
+            Customization.Art.CustomizationArt.Register(assets, ItemRegistryService.AllItems, Tolvaran.Match.Looks.CharacterAnimation.Controller);
     }
 
     private static async Task SetupDailyTimeService() => DailyInfoService.Setup(await SocialHub().GetDailyInfo());

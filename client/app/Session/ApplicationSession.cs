@@ -1,15 +1,12 @@
 using Definitions;
-using Tolvaran.Backend;
-using Tolvaran.Connection;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Relay.Client;
-using Tolvaran.Utilities;
 using RuntimePlayer = Sim.RuntimePlayer;
 
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>
 /// The client's composition root: one object kept across scene loads that pumps the relay client,
@@ -107,7 +104,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
     private static async Task CompleteCreation(EngineWorld world, ApplicationSettings settings)
     {
         await InitializeCloudOrFail(settings);
-        ConnectionController ??= Connection.ConnectionController.Create(ConnectionController, NetworkClient!, world);
+        ConnectionController ??= Tolvaran.App.Connection.ConnectionController.Create(ConnectionController, NetworkClient!, world);
         RegionManager.Setup(settings.CountriesGeocode);
         if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS())
             regionCode = RegionManager.GetRegion();
@@ -151,7 +148,7 @@ public sealed partial class ApplicationSession : ApplicationSessionBase
 
     protected override void Awake()
     {
-        NetworkClient = new RelayClient(Room.MatchPropertyTypes.Create());
+        NetworkClient = new RelayClient(Tolvaran.Match.Room.MatchPropertyTypes.Create());
         SetQuality();
     }
 

@@ -1,6 +1,4 @@
-using Tolvaran.Runners;
-
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>
 /// The one place that puts the session objects' process-wide statics back to a fresh start: the match

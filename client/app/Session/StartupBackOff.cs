@@ -1,4 +1,4 @@
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>The waits between automatic start-up retries: doubling from 2 s up to 30 s, from the start again after a success.</summary>
 public sealed class StartupBackOff

@@ -1,4 +1,4 @@
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>Why the road into the game stopped; each has a text for the player.</summary>
 public enum StartupFailure

@@ -1,4 +1,4 @@
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>A start-up step that failed for a known reason.</summary>
 public sealed class StartupFailureException(StartupFailure failure, string message, Exception? inner = null) : Exception(message, inner)

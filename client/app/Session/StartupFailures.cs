@@ -2,7 +2,7 @@ using System.Net.Http;
 using System.Net.Sockets;
 using Grpc.Core;
 
-namespace Tolvaran.Session;
+namespace Tolvaran.App.Session;
 
 /// <summary>Sorts the errors that end a start-up into what the player is told, and names their texts.</summary>
 public static class StartupFailures

@@ -3,7 +3,7 @@ using Definitions;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Engine.Preferences;
 
-namespace Tolvaran.Sound;
+namespace Tolvaran.App.Sound;
 
 /// <summary>
 /// The sound service over the engine's audio: the menu theme plays from the moment the service is

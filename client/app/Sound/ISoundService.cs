@@ -1,7 +1,7 @@
 using System.Numerics;
 using Definitions;
 
-namespace Tolvaran.Sound;
+namespace Tolvaran.App.Sound;
 
 /// <summary>The client's one way to sound: music themes, one-shot effects by event path, keyed effect instances and the two volumes.</summary>
 public interface ISoundService

@@ -1,4 +1,4 @@
-namespace Tolvaran.Sound;
+namespace Tolvaran.App.Sound;
 
 /// <summary>The event paths and buses the sound service plays itself.</summary>
 public static class SoundPaths

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 
-namespace Tolvaran.Transitions;
+namespace Tolvaran.App.Transitions;
 
 /// <summary>A screen's in animation: plays its tween and lets the screen go on at once.</summary>
 public sealed class TweenAnimationInTransition : Behaviour

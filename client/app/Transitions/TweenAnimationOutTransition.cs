@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 
-namespace Tolvaran.Transitions;
+namespace Tolvaran.App.Transitions;
 
 /// <summary>
 /// A screen's out animation: rewinds its tween and calls back when it next completes. The completion

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Logging;
 
-namespace Tolvaran.UiScript;
+namespace Tolvaran.App.UiScript;
 
 /// <summary>
 /// The game's log lines as a UI script's "wait-log" reads them, in the order written from any thread;

@@ -8,9 +8,8 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 
-namespace Tolvaran.UiScript;
+namespace Tolvaran.App.UiScript;
 
 /// <summary>
 /// Plays a UI script through the world's input, the way a player's pointer and keys reach it: each frame,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Tolvaran.UiScript;
+namespace Tolvaran.App.UiScript;
 
 /// <summary>One step of a UI script: what it does, on which widget or scene, and how long it may wait.</summary>
 /// <param name="Line">The step's line in the script file, for the log and for errors.</param>

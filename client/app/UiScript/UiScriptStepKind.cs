@@ -1,4 +1,4 @@
-namespace Tolvaran.UiScript;
+namespace Tolvaran.App.UiScript;
 
 /// <summary>What one step of a UI script does.</summary>
 public enum UiScriptStepKind

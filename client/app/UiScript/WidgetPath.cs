@@ -1,7 +1,7 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.UiScript;
+namespace Tolvaran.App.UiScript;
 
 /// <summary>
 /// Finds a scene object by a path of object names separated by '/': the last names of its chain of

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 /// <summary>
 /// Checks names against the comma-separated list in the resource "Settings/BadWords". The list is

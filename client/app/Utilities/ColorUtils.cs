@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 public static class ColorUtils
 {

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Animation;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 public static class CurveUtils
 {

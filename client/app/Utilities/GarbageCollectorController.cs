@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Resources;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 /// <summary>
 /// Collects at the moments the game chooses (scene switches, loading screens). The runtime's

@@ -1,4 +1,4 @@
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 public static class LinqExtensions
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using Tolvaran.Engine.Logging;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 public static class LoggingHelper
 {

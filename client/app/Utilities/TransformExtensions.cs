@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 public static class TransformExtensions
 {

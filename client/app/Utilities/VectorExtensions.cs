@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 /// <summary>Conversions between the screen's X-Y vectors and the world's X-Z ground plane.</summary>
 public static class VectorExtensions

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 /// <summary>Angle and direction conversions; the world's ground plane is X-Z, the screen's is X-Y.</summary>
 public static class VectorUtils

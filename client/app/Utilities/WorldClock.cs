@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Reactive;
 
-namespace Tolvaran.Utilities;
+namespace Tolvaran.App.Utilities;
 
 /// <summary>One time provider on each world's game clock, so that screens' R3 intervals follow the engine's frames (a manual clock in tests).</summary>
 public static class WorldClock

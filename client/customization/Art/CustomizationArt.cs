@@ -1,12 +1,8 @@
 using Definitions;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.ItemVisuals;
-using Tolvaran.Looks;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Customization.Art;
 

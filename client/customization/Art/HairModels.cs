@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Looks;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Customization.Art;
 

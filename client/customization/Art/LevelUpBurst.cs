@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Customization.Art;
 

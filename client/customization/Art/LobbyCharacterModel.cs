@@ -4,7 +4,6 @@ using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Customization.Art;
 

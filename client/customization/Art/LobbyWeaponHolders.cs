@@ -3,7 +3,6 @@ using Tolvaran.Customization.Rig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Customization.Art;
 

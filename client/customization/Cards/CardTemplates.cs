@@ -64,7 +64,7 @@ public sealed class CardTemplates
         card.EquippedGlow = Hidden(node.Add("Equipped Glow").Stretch(-4f, -4f, -4f, -4f).Image(Glow with { A = 90 }, set: i => i.RaycastTarget = false));
         card.Equipped = Hidden(node.Add("Equipped").At(new Vector2(0.5f, 1f), new Vector2(90f, 22f), new Vector2(0f, -14f)).Image(Glow).Child("Text", t => Term(t.Stretch().Label("Equipped", 14f, Frame), "Equipped")));
         card.LockObj = Hidden(node.Add("Lock").Stretch().Image(Shade, set: i => i.RaycastTarget = false)
-            .Child("Padlock", p => p.At(new Vector2(0.5f, 0.55f), new Vector2(48f, 48f)).Image(Color.White, Lobby.Squads.SocialIcons.Padlock)));
+            .Child("Padlock", p => p.At(new Vector2(0.5f, 0.55f), new Vector2(48f, 48f)).Image(Color.White, Tolvaran.Lobby.Squad.SocialIcons.Padlock)));
         card.NewGlow = Hidden(node.Add("New Glow").Stretch(-6f, -6f, -6f, -6f).Image(Badge with { A = 70 }, set: i => i.RaycastTarget = false));
         card.NewIcon = Hidden(node.Add("New").At(new Vector2(1f, 1f), new Vector2(48f, 22f), new Vector2(-20f, -8f)).Image(Badge).Child("Text", t => Term(t.Stretch().Label("NEW", 14f, Color.White), "Card_New")));
         node.Button();

@@ -1,4 +1,3 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 

@@ -1,6 +1,4 @@
 using Definitions;
-using Tolvaran.Placeholders;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 

@@ -1,7 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -366,7 +365,7 @@ public sealed class CustomizationCardSpawn
             return;
         try
         {
-            var catalogue = Tolvaran.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue for card pictures.");
+            var catalogue = Tolvaran.App.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue for card pictures.");
             image.Sprite = await catalogue.LoadAsync<Engine.Rendering.Sprite>(icon.RuntimeKey);
         }
         catch (Exception exception)
@@ -382,7 +381,7 @@ public sealed class CustomizationCardSpawn
         if (ToggleInput is { } toggle)
             toggle(enable);
         else
-            Directors.LobbyNavigator.Of(menuCustomizationUI)?.ToggleCanvasInput(enable);
+            Tolvaran.App.Directors.LobbyNavigator.Of(menuCustomizationUI)?.ToggleCanvasInput(enable);
     }
 
     private async Task WaitForData()

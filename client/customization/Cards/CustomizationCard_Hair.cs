@@ -1,6 +1,5 @@
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 

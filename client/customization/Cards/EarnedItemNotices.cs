@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -45,7 +44,7 @@ public sealed class EarnedItemNotices
     /// of one; a consumable, by its <paramref name="entry"/>, to the consumable service its button listens to;
     /// a hero to the heroes menu of <paramref name="lobby"/>.
     /// </summary>
-    public bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null, Directors.LobbyNavigator? lobby = null)
+    public bool Announce(ItemType kind, string? internalName, int amount, ItemRegistry? entry = null, Tolvaran.App.Directors.LobbyNavigator? lobby = null)
     {
         if (ItemKinds.Of(kind).Notice is not { } notice)
             return false;
@@ -54,7 +53,7 @@ public sealed class EarnedItemNotices
     }
 
     /// <summary>Announces a granted reward, loading its catalogue entry first when its kind needs one (an emote bundle, a consumable).</summary>
-    public async Task<bool> Announce(RewardGiven reward, ItemRegistryService items, Directors.LobbyNavigator? lobby = null)
+    public async Task<bool> Announce(RewardGiven reward, ItemRegistryService items, Tolvaran.App.Directors.LobbyNavigator? lobby = null)
     {
         ArgumentNullException.ThrowIfNull(reward);
         ArgumentNullException.ThrowIfNull(items);

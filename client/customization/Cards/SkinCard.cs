@@ -1,7 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 

@@ -1,5 +1,4 @@
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Customization.Cards;
 

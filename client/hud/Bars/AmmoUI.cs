@@ -6,9 +6,8 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Bars;
+namespace Tolvaran.Hud.Bars;
 
 /// <summary>
 /// The local player's magazine under its bar: a fill of what is loaded with one divider between each

@@ -2,7 +2,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Bars;
+namespace Tolvaran.Hud.Bars;
 
 /// <summary>
 /// A value bar: the bar jumps to the new share at once, its background trails it for longer the

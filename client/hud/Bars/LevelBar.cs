@@ -5,7 +5,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.Bars;
+namespace Tolvaran.Hud.Bars;
 
 /// <summary>
 /// The local player's experience inside the current level: thresholds are cumulative, so the bar

@@ -4,7 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.Bars;
+namespace Tolvaran.Hud.Bars;
 
 /// <summary>The "level up" burst with the new level's number; it hides itself once it has shown for a while.</summary>
 public sealed class LevelUpPopUp : Behaviour

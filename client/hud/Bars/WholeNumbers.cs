@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tolvaran.Bars;
+namespace Tolvaran.Hud.Bars;
 
 /// <summary>
 /// The text of a whole number, each kept once it is made: a bar counting its number down after a hit

@@ -1,4 +1,4 @@
-namespace Tolvaran.Emotes;
+namespace Tolvaran.Hud.Emotes;
 
 /// <summary>The four phrases as localisation keys; identifier −(i + 1) is phrase i.</summary>
 public static class EmoteDefinitions

@@ -4,9 +4,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Emotes;
+namespace Tolvaran.Hud.Emotes;
 
 /// <summary>
 /// The pop-up over an actor's bar: the emote picture or phrase the simulation reports for that actor,

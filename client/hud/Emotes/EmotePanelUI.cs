@@ -2,9 +2,8 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Emotes;
+namespace Tolvaran.Hud.Emotes;
 
 /// <summary>
 /// A panel that shows one actor's emotes: set-up loads the item catalogue's icon of each of the actor's

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Emotes;
+namespace Tolvaran.Hud.Emotes;
 
 /// <summary>
 /// The emote pictures: the item catalogue's icon of each emote. A catalogue entry that names no icon

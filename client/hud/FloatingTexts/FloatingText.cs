@@ -3,9 +3,8 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.FloatingTexts;
+namespace Tolvaran.Hud.FloatingTexts;
 
 /// <summary>One pooled combat number: a label that stands where the camera sees its world point.</summary>
 public sealed class FloatingText

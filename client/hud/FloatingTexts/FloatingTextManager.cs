@@ -3,9 +3,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Panels;
 
-namespace Tolvaran.FloatingTexts;
+namespace Tolvaran.Hud.FloatingTexts;
 
 /// <summary>
 /// The combat numbers that rise over actors: each request spawns a pooled text at the world point
@@ -50,9 +49,9 @@ public sealed class FloatingTextManager : Behaviour
     public Random Random { get; set; } = new();
 
     /// <summary>The match's material database, whose font looks the texts take; without one, their own.</summary>
-    public Visuals.MaterialDatabase? MaterialDatabase { get; private set; }
+    public Tolvaran.Match.Visuals.MaterialDatabase? MaterialDatabase { get; private set; }
 
-    public void Construct(Visuals.MaterialDatabase? materialDatabase = null) => MaterialDatabase = materialDatabase;
+    public void Construct(Tolvaran.Match.Visuals.MaterialDatabase? materialDatabase = null) => MaterialDatabase = materialDatabase;
 
     /// <summary>Texts on screen now.</summary>
     public IReadOnlyList<FloatingText> Live => _live;

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.FloatingTexts;
+namespace Tolvaran.Hud.FloatingTexts;
 
 /// <summary>How a kind of combat number looks: its colour, size and weight.</summary>
 public readonly record struct FloatingTextStyle(Color Color, float FontSize, bool Bold)

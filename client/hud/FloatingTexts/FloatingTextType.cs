@@ -1,4 +1,4 @@
-namespace Tolvaran.FloatingTexts;
+namespace Tolvaran.Hud.FloatingTexts;
 
 public enum FloatingTextType
 {

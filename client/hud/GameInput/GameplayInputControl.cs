@@ -1,11 +1,8 @@
 using System.Numerics;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.UI;
-using Tolvaran.Room;
-using Tolvaran.Sticks;
-using Tolvaran.Utilities;
 
-namespace Tolvaran.GameInput;
+namespace Tolvaran.Hud.GameInput;
 
 /// <summary>
 /// Fills the poller's fields from the gameplay action map every engine frame (sticks, keyboard,

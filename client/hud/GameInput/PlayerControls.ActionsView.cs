@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Input.Actions;
 
-namespace Tolvaran.GameInput;
+namespace Tolvaran.Hud.GameInput;
 
 public sealed partial class PlayerControls
 {

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Resources;
 
-namespace Tolvaran.GameInput;
+namespace Tolvaran.Hud.GameInput;
 
 /// <summary>
 /// The game's input vocabulary: the "PlayerControls" input-actions asset parsed from its JSON text,

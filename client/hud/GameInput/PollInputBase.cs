@@ -3,9 +3,8 @@ using Tolvaran.Engine;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Runners;
 
-namespace Tolvaran.GameInput;
+namespace Tolvaran.Hud.GameInput;
 
 /// <summary>
 /// Answers the runner's poll for the local player's input with a record built from its fields, and

@@ -4,13 +4,10 @@ using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Results;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The battle-royale game-over screen: the Won, Lost or Tied banner (a lost one names the killer),

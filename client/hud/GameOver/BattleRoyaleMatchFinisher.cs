@@ -1,4 +1,4 @@
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>The finisher of a battle-royale match.</summary>
 public sealed class BattleRoyaleMatchFinisher : MatchFinisher

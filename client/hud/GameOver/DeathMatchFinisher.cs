@@ -1,4 +1,4 @@
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>The finisher of a deathmatch.</summary>
 public sealed class DeathMatchFinisher : MatchFinisher

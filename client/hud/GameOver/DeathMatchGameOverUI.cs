@@ -7,10 +7,8 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Results;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The deathmatch game-over screen: the three best on the podium with their names, the team result

@@ -1,6 +1,6 @@
 using Sim;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// What the rewards request of a finished match carries: the local actor's statistics as the verified

@@ -1,8 +1,6 @@
 using Tolvaran.Engine.Screens;
-using Tolvaran.GameScene;
-using Tolvaran.Spectator;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>What the game-over screens switch: the match's UI frame and its persistent and spectator panels, reached through the game scene director.</summary>
 public sealed class GameOverFrame

@@ -1,9 +1,7 @@
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Results;
-using Tolvaran.Runners;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>The templates of the modes' game-over screens, built in code; the match installer makes one per match scene.</summary>
 public static class GameOverScreens

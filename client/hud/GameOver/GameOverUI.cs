@@ -2,12 +2,9 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Panels;
-using Tolvaran.Results;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The game-over panel (panel GameOverUI): holds the mode's game-over screen and, on the local

@@ -1,12 +1,10 @@
 using Sim;
-using Tolvaran.Assets;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Panels;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The match scene's end of a match: on the local player's result it sends the statistics so that

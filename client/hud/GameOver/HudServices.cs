@@ -1,7 +1,7 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// Services of the match's containers for HUD pieces that the screen framework builds without

@@ -1,7 +1,7 @@
 using Sim;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>The game-over screen of a mode: fills itself from the local player's result and chooses the podium's characters.</summary>
 public interface IMatchGameOver

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>The continue button of the game-over panel: loading (indicator on, not interactable) until the way to the lobby is ready.</summary>
 public sealed class LeaveMatchButton : Behaviour

@@ -1,4 +1,4 @@
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>A finisher that asks the match-rewards service for the rewards (the profile hub's call, then a profile refresh).</summary>
 public abstract class MatchFinisher : IMatchStatisticsInvoker

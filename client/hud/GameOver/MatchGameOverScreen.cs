@@ -5,14 +5,9 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameScene;
-using Tolvaran.KillFeed;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Panels;
-using Tolvaran.Results;
-using Tolvaran.Sound;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// What the two game-over screens share: the statistics and placement of the local player under the

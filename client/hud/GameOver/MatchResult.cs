@@ -1,4 +1,4 @@
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>How a match ended for the local player.</summary>
 public enum MatchResult

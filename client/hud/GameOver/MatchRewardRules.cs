@@ -1,6 +1,6 @@
 using Definitions;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The reward rules a game-over screen shows: the backend's rule for the proposal's matchmaking type

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Sound;
 
-namespace Tolvaran.GameOver;
+namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The game-over panel that leads out of the match (panel PersistentGameOverUI): its continue button

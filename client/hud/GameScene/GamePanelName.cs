@@ -1,4 +1,4 @@
-namespace Tolvaran.GameScene;
+namespace Tolvaran.Hud.GameScene;
 
 /// <summary>The match HUD's panels; a panel is shown or hidden by the member's name as text.</summary>
 public enum GamePanelName

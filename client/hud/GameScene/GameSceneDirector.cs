@@ -1,22 +1,11 @@
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.GameInput;
-using Tolvaran.GameOver;
-using Tolvaran.KillFeed;
-using Tolvaran.Panels;
-using Tolvaran.Spectator;
-using Tolvaran.Timers;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
-using Tolvaran.Runners;
-using Tolvaran.Sound;
-using Tolvaran.Stores;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.GameScene;
+namespace Tolvaran.Hud.GameScene;
 
 /// <summary>
 /// The director of a match's "GameBase" scene: owns the match's UI frame, keeps its canvas off
@@ -192,7 +181,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     // The taunt waits while the local actor's animator is busy and lasts as long as its taunt clip.
     private static void UseAnimator(EmoteWindowUI emotes, ActorViewer actorViewer)
     {
-        if (actorViewer.Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true) is not { } animator)
+        if (actorViewer.Owner.GetComponentInChildren<Tolvaran.Match.ActorAnimation.AnimatorViewer>(includeInactive: true) is not { } animator)
             return;
         emotes.IsAnimatorBusy = () => animator.IsBusy;
         if (animator.TauntDuration > 0f)

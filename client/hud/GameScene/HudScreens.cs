@@ -6,14 +6,9 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameOver;
-using Tolvaran.KillFeed;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Spectator;
-using Tolvaran.Timers;
 
-namespace Tolvaran.GameScene;
+namespace Tolvaran.Hud.GameScene;
 
 /// <summary>
 /// The match HUD's screen templates, registered in the catalogue under "Hud/" + the panel's name,

@@ -1,9 +1,8 @@
 using Sim;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.ItemSlots;
+namespace Tolvaran.Hud.ItemSlots;
 
 /// <summary>An item's picture drawn from primitives: a plate in its kind's colour with the item's initials.</summary>
 public static class ItemIcons

@@ -7,9 +7,8 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.ItemSlots;
+namespace Tolvaran.Hud.ItemSlots;
 
 /// <summary>
 /// One inventory slot: shows its item's picture, and a press asks the panel to swap the item into the

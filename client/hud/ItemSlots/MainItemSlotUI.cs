@@ -4,7 +4,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Client;
 
-namespace Tolvaran.ItemSlots;
+namespace Tolvaran.Hud.ItemSlots;
 
 /// <summary>
 /// The main slot, the equipped item: a tap uses it (never a weapon), a one-second hold drops it. The

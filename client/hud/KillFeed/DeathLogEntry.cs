@@ -3,7 +3,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.KillFeed;
+namespace Tolvaran.Hud.KillFeed;
 
 /// <summary>One line of the death log: slides in from the right while it fades in, stays 2 s, fades out and hides.</summary>
 public sealed class DeathLogEntry : Behaviour

@@ -4,9 +4,8 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.KillFeed;
+namespace Tolvaran.Hud.KillFeed;
 
 /// <summary>
 /// The death log (panel DeathLogUI): the last four deaths as "killer icon victim" lines, newest on

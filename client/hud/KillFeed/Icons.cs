@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.KillFeed;
+namespace Tolvaran.Hud.KillFeed;
 
 /// <summary>The kill feed's inline icons, drawn in code: the skull between a killer's and a victim's names.</summary>
 public static class Icons

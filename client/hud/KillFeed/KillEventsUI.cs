@@ -6,10 +6,8 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Sound;
 
-namespace Tolvaran.KillFeed;
+namespace Tolvaran.Hud.KillFeed;
 
 /// <summary>
 /// The kill feed (panel KillEventsUI): one big coloured word with its sound for the local player's
@@ -49,7 +47,7 @@ public sealed class KillEventsUI : HudPanel
     public void Construct(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
 
     // The screen framework builds the HUD without injection: the match's containers give the sound service.
-    private ISoundService? Sound => _soundService ??= GameOver.HudServices.Find<ISoundService>(World);
+    private ISoundService? Sound => _soundService ??= Tolvaran.Hud.GameOver.HudServices.Find<ISoundService>(World);
 
     /// <summary>The localisation key of a multi-kill of this many kills.</summary>
     public static string MultiKillKey(int killAmount) => killAmount switch

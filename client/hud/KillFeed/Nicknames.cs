@@ -1,7 +1,6 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.KillFeed;
+namespace Tolvaran.Hud.KillFeed;
 
 /// <summary>The HUD nickname of an entity's viewer in the room session's viewer table, or null when it has none.</summary>
 public static class Nicknames

@@ -1,17 +1,12 @@
 using System.Numerics;
-using Tolvaran.ActorViews;
-using Tolvaran.Bars;
-using Tolvaran.Emotes;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Looks;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// The bars over actors and the ring under them, built from UI primitives: each bar is a world-space

@@ -1,13 +1,9 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Bars;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Holders;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// The local player's own bar (and the hero form's): the magazine under the health, the icons of the

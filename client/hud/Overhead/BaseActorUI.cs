@@ -1,19 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Bars;
-using Tolvaran.Emotes;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.FloatingTexts;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Events;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// A bar floating over a targetable: health, nickname, the emote pop-up and the two target marks.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
@@ -8,7 +7,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Sessions;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// The ring on the ground under an actor: its side's colour (the hero colour while the local player is

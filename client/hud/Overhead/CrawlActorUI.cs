@@ -1,11 +1,10 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// The bar of a downed actor: a skull while it crawls, and a full bar that flashes in the immunity

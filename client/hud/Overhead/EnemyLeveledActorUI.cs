@@ -1,4 +1,4 @@
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>The bar over an enemy; it can also switch its whole canvas with the enemy's visibility.</summary>
 public sealed class EnemyLeveledActorUI : LeveledActorUI

@@ -1,16 +1,12 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sticks;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// The HUD root of a targetable: builds the bars over it (the local player's own, an ally's or an
@@ -71,7 +67,7 @@ public sealed class HUDViewer : Behaviour
     public Func<byte?> RelayTeam { get; set; } = OverheadSides.RelayTeam;
 
     /// <summary>The signed-in profile's nickname, for an actor that brings none.</summary>
-    public Func<string?> ProfileNickname { get; set; } = () => Session.ApplicationSession.LocalUserProfile?.Nickname;
+    public Func<string?> ProfileNickname { get; set; } = () => Tolvaran.App.Session.ApplicationSession.LocalUserProfile?.Nickname;
 
     public MaterialDatabase MaterialDatabase => _materialDatabase ??= MaterialDatabase.From(TeamColorPalette.Default);
 

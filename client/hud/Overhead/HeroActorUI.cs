@@ -1,12 +1,8 @@
 using System.Numerics;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.GameScene;
-using Tolvaran.Panels;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>
 /// The bar of the hero form: over the local player it carries the hero-time ring that the hero panel
@@ -41,7 +37,7 @@ public sealed class HeroActorUI : AllyActorUI
             HookTimer(HeroPanel());
             return;
         }
-        var database = MaterialDatabase ?? Visuals.MaterialDatabase.From(TeamColorPalette.Default);
+        var database = MaterialDatabase ?? Tolvaran.Match.Visuals.MaterialDatabase.From(TeamColorPalette.Default);
         LifeBar?.Color = IsAlly ? database.GetAllyHUDColor() : database.GetEnemyHUDColor();
     }
 

@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Bars;
 using Tolvaran.Engine.UI;
-using Tolvaran.FloatingTexts;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>A bar with the actor's level and, when it has one, its shield.</summary>
 public class LeveledActorUI : BaseActorUI

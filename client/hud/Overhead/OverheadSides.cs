@@ -1,9 +1,7 @@
 using Sim;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Room;
-using Tolvaran.Session;
 
-namespace Tolvaran.Overhead;
+namespace Tolvaran.Hud.Overhead;
 
 /// <summary>Whether another view's bar is an ally's or an enemy's, by the rules of an offline and an online match.</summary>
 public static class OverheadSides
@@ -19,7 +17,7 @@ public static class OverheadSides
             return false;
         if (!online)
             return frame.TryGetLocalActor(out var local) && local.TeamId == actor.TeamId;
-        return Match.HasTeams(frame) && relayTeam is { } team && actor.TeamId == team;
+        return Sim.Match.HasTeams(frame) && relayTeam is { } team && actor.TeamId == team;
     }
 
     /// <summary>A match is online with a relay client in a room that is not an offline one.</summary>

@@ -2,11 +2,9 @@ using System.Numerics;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameInput;
 using Tolvaran.Lobby;
-using Tolvaran.Sticks;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The two floating touch sticks (panel "ScreenSticksUI"): the left half of the screen moves, the

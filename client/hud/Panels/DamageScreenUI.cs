@@ -6,7 +6,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The red frame around the screen (panel DamageScreenUI): a 0.4 s flash when the local actor is hit,

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Emotes;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -8,7 +7,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The emote window (panel EmoteWindowUI): the player's emotes, the four phrases and the taunt. It

@@ -1,15 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
-using Tolvaran.GameScene;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The action buttons (panel GameplayUI): call the hero once its bar is full, dash and punch; it

@@ -5,7 +5,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The hero's panel in the inventory's place (panel HeroInventoryUI): the ultimate button and the bar

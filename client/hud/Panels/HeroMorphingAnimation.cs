@@ -6,7 +6,7 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The hero's face and glow shown while the local actor morphs (panel HeroMorphingAnimation): on at the

@@ -5,7 +5,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Events;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// What a HUD piece needs of its match: the verified and predicted frames, the event dispatcher and
@@ -83,7 +83,7 @@ public sealed class HudLink
         private readonly List<(object Listener, Action<EventDispatcher, object> Subscription)> _waiting = [];
         private MatchServices? _match;
 
-        public Runners.MatchRunner? Runner => Match?.Runner is { IsRunning: true } runner ? runner : null;
+        public Tolvaran.Match.Runners.MatchRunner? Runner => Match?.Runner is { IsRunning: true } runner ? runner : null;
 
         private MatchServices? Match => _match ??= MatchServices.Of(world);
 

@@ -3,11 +3,9 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Runners;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// A match HUD panel: knows the local actor once set up and reads the runner's verified frame. The
@@ -26,7 +24,7 @@ public abstract class HudPanel : Panel
     /// <summary>How many times the director set this panel up.</summary>
     public int SetupCount { get; protected set; }
 
-    protected static Frame? VerifiedFrame => GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner ? runner.Verified : null;
+    protected static Frame? VerifiedFrame => Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner ? runner.Verified : null;
 
     /// <summary>Where the panel reaches its match; a test hands in its own.</summary>
     public HudLink Link

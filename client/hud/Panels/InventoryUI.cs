@@ -4,12 +4,10 @@ using Sim;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameInput;
-using Tolvaran.ItemSlots;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The local actor's item slots (panel InventoryUI): tap the main slot to use, hold it a second to
@@ -63,8 +61,8 @@ public sealed class InventoryUI : HudPanel
         }
         ListenInput();
         // A match setting, the same in every frame of the match: read from the verified frame like every other panel.
-        DropInventoryWhenDead = Link.Verified() is { } frame && frame.HasSingleton<Match>()
-            && frame.FindAsset<MatchSettingsData>(frame.GetSingleton<Match>().MatchSettings.Id) is { DropInventoryWhenDead: true };
+        DropInventoryWhenDead = Link.Verified() is { } frame && frame.HasSingleton<Sim.Match>()
+            && frame.FindAsset<MatchSettingsData>(frame.GetSingleton<Sim.Match>().MatchSettings.Id) is { DropInventoryWhenDead: true };
     }
 
     /// <summary>Hooks the input control's item events; a second set-up does not hook them twice.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Bars;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -8,7 +7,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>The local player's level and experience (panel LevelUI), with the level-up burst.</summary>
 public sealed class LevelUI : HudPanel

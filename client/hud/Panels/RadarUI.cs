@@ -1,12 +1,9 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Pointers;
-using Tolvaran.Room;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// Screen-edge arrows (panel RadarUI): enemies while a vision effect of the local actor lasts, team
@@ -44,8 +41,8 @@ public sealed class RadarUI : HudPanel
         Link.Unsubscribe(this);
         Link.On<EventOnVisionEffect>(this, OnVisionEffect);
         var frame = Link.Verified();
-        var total = GameSession.CurrentRoom is not null ? GameSession.TotalActors : frame?.GetSingleton<Match>().TotalPlayers ?? 0;
-        var hasTeams = frame is not null && Match.HasTeams(frame);
+        var total = GameSession.CurrentRoom is not null ? GameSession.TotalActors : frame?.GetSingleton<Sim.Match>().TotalPlayers ?? 0;
+        var hasTeams = frame is not null && Sim.Match.HasTeams(frame);
         var (allies, enemies) = ArrowCounts(total, hasTeams, frame?.RuntimeConfig.NumberOfTeams ?? 0);
         MakeArrows(allies, enemies, actorViewer.Transform);
         if (hasTeams)
@@ -82,7 +79,7 @@ public sealed class RadarUI : HudPanel
     public void ActivateEnemiesArrow(Kit.Entities.EntityRef caller, float distance)
     {
         var frame = Link.Verified();
-        var hasTeams = frame is not null && Match.HasTeams(frame);
+        var hasTeams = frame is not null && Sim.Match.HasTeams(frame);
         var viewers = Viewers().ToList();
         var callerTeam = viewers.FirstOrDefault(v => v.Key == caller).Value is ActorViewer callerView ? callerView.TeamId : -1;
         foreach (var (entity, target) in viewers)

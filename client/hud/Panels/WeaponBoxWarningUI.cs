@@ -5,7 +5,7 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The warning that a weapon drop box is coming (panel WeaponBoxWarningUI). It ends with its own

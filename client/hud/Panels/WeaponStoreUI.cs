@@ -7,9 +7,8 @@ using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Stores;
 
-namespace Tolvaran.Panels;
+namespace Tolvaran.Hud.Panels;
 
 /// <summary>
 /// The in-match weapon store (panel WeaponStoreUI): the match's store weapons with their costs in

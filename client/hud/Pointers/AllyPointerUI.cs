@@ -2,11 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Sim;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.Pointers;
+namespace Tolvaran.Hud.Pointers;
 
 /// <summary>A team mate's arrow, with the bleed-out timer and distance while the mate is down.</summary>
 public sealed class AllyPointerUI : PointerUI

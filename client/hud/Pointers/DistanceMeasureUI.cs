@@ -3,7 +3,7 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Pointers;
+namespace Tolvaran.Hud.Pointers;
 
 /// <summary>The loot box's distance under its pointer, in whole metres.</summary>
 public sealed class DistanceMeasureUI : Behaviour

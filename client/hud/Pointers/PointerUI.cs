@@ -1,12 +1,10 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Pointers;
+namespace Tolvaran.Hud.Pointers;
 
 /// <summary>
 /// A screen-edge arrow towards a target the player cannot see: shown while the target is off screen

@@ -1,6 +1,6 @@
 using Sim;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The weapon an actor killed most with: the first of equal maxima wins, and a weapon without a kill never does.</summary>
 public sealed class BestWeapon

@@ -4,7 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The best weapon of the game-over screen: its icon and kill count, or the object that says there is none.</summary>
 public sealed class BestWeaponUI : Behaviour

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Injection;
@@ -8,14 +7,11 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Heroes;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Looks;
-using Tolvaran.Visuals;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>
 /// The podium of the game-over screens: a stage of primitives away from the map, filmed into a render

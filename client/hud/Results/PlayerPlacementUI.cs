@@ -5,9 +5,8 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The player's name, place ("# 7") and the trophies won or lost, counted up in the positive or negative colour.</summary>
 public sealed class PlayerPlacementUI : Behaviour

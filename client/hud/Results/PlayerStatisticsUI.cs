@@ -2,9 +2,8 @@ using Definitions;
 using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
-using Tolvaran.GameOver;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>
 /// The player's statistics on the game-over screen: the experience of each statistic under the

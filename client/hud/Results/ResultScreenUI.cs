@@ -1,10 +1,8 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.GameOver;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The banner of one match result; a lost one names the enemy that ended the match for the player.</summary>
 public sealed class ResultScreenUI : Behaviour
@@ -17,7 +15,7 @@ public sealed class ResultScreenUI : Behaviour
     public Label? EnemyName { get; set; }
 
     /// <summary>The HUD nickname of an entity's viewer, or null without one.</summary>
-    public Func<EntityRef, string?> Nickname { get; set; } = KillFeed.Nicknames.Of;
+    public Func<EntityRef, string?> Nickname { get; set; } = Tolvaran.Hud.KillFeed.Nicknames.Of;
 
     public void OnReceiveResult(ISoundService? soundService, EntityRef enemy)
     {

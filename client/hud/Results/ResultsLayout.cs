@@ -2,11 +2,9 @@ using System.Numerics;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameOver;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The game-over screens' result widgets, built from primitives: the banners, the placement with its trophies, and the statistics card.</summary>
 public static class ResultsLayout
@@ -38,7 +36,7 @@ public static class ResultsLayout
                 {
                     l.OutlineWidth = 2f;
                     l.OutlineColor = LobbyStyle.Hud.Outline;
-                    l.InlineSprites = [KillFeed.Icons.SkullLight];
+                    l.InlineSprites = [Tolvaran.Hud.KillFeed.Icons.SkullLight];
                 });
             var screen = banner.Object.AddComponent<ResultScreenUI>();
             screen.MatchResult = result;

@@ -5,9 +5,8 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>One statistic of the game-over screen: its icon and name, the number, and the experience it earns, counted up.</summary>
 public sealed class StatisticBlock : Behaviour
@@ -40,7 +39,7 @@ public sealed class StatisticBlock : Behaviour
 
     public void SetXpAmount(int amount) => XpAmount = amount;
 
-    public void AnimateXpField(float value) => XpText?.Text = Results.XpText.Of(value);
+    public void AnimateXpField(float value) => XpText?.Text = Tolvaran.Hud.Results.XpText.Of(value);
 
     public Sequence GetAnimation()
     {
@@ -48,7 +47,7 @@ public sealed class StatisticBlock : Behaviour
         if (XpAmount == 0)
         {
             // A start delay of 0.3 s, then the zero.
-            sequence.AppendInterval(0.3).AppendCallback(() => XpText?.Text = Results.XpText.Zero);
+            sequence.AppendInterval(0.3).AppendCallback(() => XpText?.Text = Tolvaran.Hud.Results.XpText.Zero);
             return sequence;
         }
         var amount = XpAmount;

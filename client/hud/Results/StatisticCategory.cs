@@ -1,4 +1,4 @@
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The statistics of the game-over screens, in their block order.</summary>
 public enum StatisticCategory

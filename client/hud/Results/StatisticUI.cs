@@ -4,9 +4,8 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The statistics blocks of a game-over screen by category, and the total experience.</summary>
 public sealed class StatisticUI : Behaviour

@@ -1,7 +1,6 @@
 using Sim;
-using Tolvaran.ItemSlots;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The icon of each weapon asset, by the asset's id.</summary>
 public sealed class StatisticsIconsDatabase

@@ -1,8 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.GameOver;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The team result of a deathmatch with teams: the MVP's name and the win, lose or tie screen.</summary>
 public sealed class TeamElements : Behaviour

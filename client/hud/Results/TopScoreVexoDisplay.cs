@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>The nickname shown over one place of a deathmatch podium.</summary>
 public sealed class TopScoreVexoDisplay : Behaviour

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>One place of the podium: its anchor and animator, and the character spawned there with its taunt.</summary>
 public sealed class VexoDisplay

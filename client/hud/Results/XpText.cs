@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tolvaran.Results;
+namespace Tolvaran.Hud.Results;
 
 /// <summary>How an experience amount reads: the truncated number followed by " XP".</summary>
 public static class XpText

@@ -5,9 +5,8 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Spectator;
+namespace Tolvaran.Hud.Spectator;
 
 /// <summary>
 /// The respawn countdown of modes where actors come back (panel RespawnUI): once the local actor's

@@ -1,16 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Sim;
-using Tolvaran.Cameras;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.KillFeed;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Spectator;
+namespace Tolvaran.Hud.Spectator;
 
 /// <summary>
 /// The spectator bar of a battle royale after the final death (panel SpectatorUI): whom the camera

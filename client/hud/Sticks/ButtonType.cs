@@ -1,4 +1,4 @@
-namespace Tolvaran.Sticks;
+namespace Tolvaran.Hud.Sticks;
 
 /// <summary>When an on-screen button reads as pressed: while touched (down) or from its release on (up).</summary>
 public enum ButtonType

@@ -4,7 +4,7 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Sticks;
+namespace Tolvaran.Hud.Sticks;
 
 /// <summary>
 /// One floating stick on its half of the screen: a press on its area arms it, the first finger on its

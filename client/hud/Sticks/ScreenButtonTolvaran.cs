@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Sticks;
+namespace Tolvaran.Hud.Sticks;
 
 /// <summary>
 /// A button its stick presses and releases: a down button is held for the touch, an up button is

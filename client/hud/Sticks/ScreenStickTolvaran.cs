@@ -4,7 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Sticks;
+namespace Tolvaran.Hud.Sticks;
 
 /// <summary>
 /// A floating stick's knob: its offset from the base, clamped to the movement range, becomes a value

@@ -1,4 +1,4 @@
-namespace Tolvaran.Sticks;
+namespace Tolvaran.Hud.Sticks;
 
 public enum StickType
 {

@@ -3,9 +3,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Stores;
+namespace Tolvaran.Hud.Stores;
 
 /// <summary>One offer of the skill shop: the skills this slot offered level by level, the newest shown; a press chooses it.</summary>
 public sealed class SkillShopSlot : Behaviour

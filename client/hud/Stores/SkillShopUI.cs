@@ -5,13 +5,11 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameInput;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Stores;
+namespace Tolvaran.Hud.Stores;
 
 /// <summary>
 /// The skill shop that slides in when the local player levels up: one skill per slot from the level's

@@ -3,7 +3,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 
-namespace Tolvaran.Stores;
+namespace Tolvaran.Hud.Stores;
 
 /// <summary>One entry of the weapon store: its cost, locked until the points reach it.</summary>
 public sealed class WeaponStoreButton : Behaviour

@@ -3,11 +3,8 @@ using Sim;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Pools;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Timers;
+namespace Tolvaran.Hud.Timers;
 
 /// <summary>
 /// The start countdown (panel CountdownUI): "3", "2", "1" and the localised "Fight" a second apart in
@@ -31,7 +28,7 @@ public sealed class CountdownUI : HudPanel
     public void Construct(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
 
     // The screen framework builds the HUD without injection: the match's containers give the sound service.
-    private ISoundService? Sound => _soundService ??= GameOver.HudServices.Find<ISoundService>(World);
+    private ISoundService? Sound => _soundService ??= Tolvaran.Hud.GameOver.HudServices.Find<ISoundService>(World);
 
     public void Countdown(EventOnMatchStateUpdated updated)
     {

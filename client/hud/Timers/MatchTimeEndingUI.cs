@@ -4,10 +4,8 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Timers;
+namespace Tolvaran.Hud.Timers;
 
 /// <summary>
 /// The banners of the last minutes and of the extra time (panel MatchTimeEndingUI): the text slides in
@@ -51,7 +49,7 @@ public sealed class MatchTimeEndingUI : HudPanel
     public void Construct(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
 
     // The screen framework builds the HUD without injection: the match's containers give the sound service.
-    private ISoundService? Sound => _soundService ??= GameOver.HudServices.Find<ISoundService>(World);
+    private ISoundService? Sound => _soundService ??= Tolvaran.Hud.GameOver.HudServices.Find<ISoundService>(World);
 
     public void ShowLastTimeUI(EventOnLastTime last)
     {

@@ -6,9 +6,8 @@ using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
-namespace Tolvaran.Timers;
+namespace Tolvaran.Hud.Timers;
 
 /// <summary>
 /// The match clock at the top of the screen (panel MatchTimerUI): the time left as "mm:ss", the
@@ -162,7 +161,7 @@ public sealed class MatchTimerUI : HudPanel
         PlayersCount = Counter(plate, "Players", 0f, LobbyStyle.Hud.Ink, "0/0");
         KillCount = Counter(plate, "Kills", 1f, LobbyStyle.Hud.Ink, "0", 56f);
         AssistCount = Counter(plate, "Assists", 1f, LobbyStyle.Hud.Ink, "0");
-        Icon(plate, "KillIcon", -96f, LobbyStyle.Hud.Danger, KillFeed.Icons.SkullLight);
+        Icon(plate, "KillIcon", -96f, LobbyStyle.Hud.Danger, Tolvaran.Hud.KillFeed.Icons.SkullLight);
         Icon(plate, "AssistIcon", -40f, new Engine.Rendering.Color(90, 170, 255), null);
         var gauge = plate.Add("Gauge").Anchors(new Vector2(0f, 0f), new Vector2(1f, 0f)).Pivot(new Vector2(0.5f, 0f)).Size(new Vector2(-200f, 8f)).Offset(new Vector2(0f, 8f))
             .Image(LobbyStyle.Hud.PlateSolid, set: i => i.CornerRadius = 4f);

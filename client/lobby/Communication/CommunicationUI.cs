@@ -1,13 +1,10 @@
 using System.Numerics;
 using Tolvaran.Customization;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Session;
 
 namespace Tolvaran.Lobby.Communication;
 

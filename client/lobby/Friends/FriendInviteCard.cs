@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Tolvaran.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
 
 namespace Tolvaran.Lobby.Friends;
 

@@ -3,7 +3,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 using Tolvaran.Store;
 
 namespace Tolvaran.Lobby.Friends;

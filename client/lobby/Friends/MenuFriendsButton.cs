@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;

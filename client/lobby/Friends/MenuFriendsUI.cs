@@ -1,14 +1,11 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 using Tolvaran.Store;
 
 namespace Tolvaran.Lobby.Friends;

@@ -1,9 +1,7 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>
 /// The picture of an avatar, emote or other catalogue item: its icon asset (used at once when loaded, else

@@ -1,7 +1,7 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>
 /// The two places beside the lobby character: turns the squad's events, the queue's squad size and the
@@ -98,7 +98,7 @@ public sealed class FriendsOnLobbyManager : Behaviour
         ShowingSquadMembers = false;
     }
 
-    public void OnRemoteLeftSquad(Squad squad, string? memberUid)
+    public void OnRemoteLeftSquad(Definitions.Squad squad, string? memberUid)
     {
         if (squadMemberOnLeft is { } left && string.Equals(left.PlayerId, memberUid, StringComparison.Ordinal))
             left.ResetMemberVisual();

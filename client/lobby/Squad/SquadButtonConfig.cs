@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Resources;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>The invite button's look per state, read from "Settings/Squad Button Config".</summary>
 public sealed class SquadButtonConfig

@@ -1,4 +1,4 @@
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 public enum SquadButtonInviteState
 {

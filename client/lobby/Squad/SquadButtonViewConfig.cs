@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>What an invite button says in one state (a localisation key) and in which colour ("#RRGGBB" or "#RRGGBBAA").</summary>
 public sealed class SquadButtonViewConfig

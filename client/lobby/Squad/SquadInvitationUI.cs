@@ -5,9 +5,8 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Session;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>
 /// The invited player's pop-up: one squad invitation at a time with the sender's name and avatar, accept

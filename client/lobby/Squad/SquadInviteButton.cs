@@ -1,10 +1,8 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>
 /// A friend card's squad-invite button: invite, cancel the invitation, or nothing, decided by four states
@@ -132,7 +130,7 @@ public sealed class SquadInviteButton : Behaviour
             ChangeState(SquadButtonInviteState.CAN_INVITE);
     }
 
-    public void OnLocalJoinedSquad(Squad squad)
+    public void OnLocalJoinedSquad(Definitions.Squad squad)
     {
         if (squad is not null && squad.IsMemberOnSquad(_friendId))
             ChangeState(SquadButtonInviteState.ALREADY_ACCEPTED);
@@ -162,7 +160,7 @@ public sealed class SquadInviteButton : Behaviour
             recruitButton.Interactable = true;
     }
 
-    public void OnRemoteLeftSquad(Squad squad, string? memberUid)
+    public void OnRemoteLeftSquad(Definitions.Squad squad, string? memberUid)
     {
         if (Is(memberUid))
             ChangeState(SquadButtonInviteState.CAN_INVITE);

@@ -4,9 +4,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Looks;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>
 /// Builds one squad place: the placeholder (a pale, see-through figure with an invite button over it),

@@ -1,20 +1,14 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Rig;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Lobby.Squads;
+namespace Tolvaran.Lobby.Squad;
 
 /// <summary>
 /// One place beside the lobby character: empty, a placeholder the squad size allows, or a squad member's

@@ -6,7 +6,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
 
 namespace Tolvaran.Lobby.Stats;
 

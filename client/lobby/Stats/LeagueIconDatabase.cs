@@ -1,6 +1,4 @@
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Session;
 
 namespace Tolvaran.Lobby.Stats;
 

@@ -3,9 +3,7 @@ using System.Numerics;
 using Backend.Functions;
 using Definitions;
 using Plugins.Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Customization;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Rendering;
@@ -13,10 +11,6 @@ using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Lobby.Stats;
 

@@ -2,7 +2,7 @@ using Tolvaran.Engine.Animation;
 
 #pragma warning disable IDE1006 // The names are the animator parameters' own, as the controllers spell them.
 
-namespace Tolvaran.ActorAnimation;
+namespace Tolvaran.Match.ActorAnimation;
 
 /// <summary>The animator parameters the presentation sets, as the engine's hashes of their names (several fields share a name).</summary>
 public static class AnimationKey

@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Animation;
-using Tolvaran.Heroes;
 
-namespace Tolvaran.ActorAnimation;
+namespace Tolvaran.Match.ActorAnimation;
 
 /// <summary>
 /// Wraps an animator's controller in an override so the taunt clip can be swapped at run time: the match

@@ -1,17 +1,12 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Cameras;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
-using Tolvaran.Heroes;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.ActorAnimation;
+namespace Tolvaran.Match.ActorAnimation;
 
 /// <summary>
 /// Drives an actor's character and hero animators from the simulation's events, plays the actor's

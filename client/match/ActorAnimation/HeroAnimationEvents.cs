@@ -1,10 +1,7 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Heroes;
-using Tolvaran.Holders;
 
-namespace Tolvaran.ActorAnimation;
+namespace Tolvaran.Match.ActorAnimation;
 
 /// <summary>Receives the animation events of a hero model: steps and the equipment pieces its clips show and hide.</summary>
 public sealed class HeroAnimationEvents : Behaviour

@@ -1,4 +1,4 @@
-namespace Tolvaran.ActorAnimation;
+namespace Tolvaran.Match.ActorAnimation;
 
 /// <summary>
 /// One-shot timers a view runs from its own update: a view that is destroyed stops updating, so its

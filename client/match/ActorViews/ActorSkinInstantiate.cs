@@ -7,7 +7,7 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// On an actor's entity view: when the simulation announces the actor, it builds the character model

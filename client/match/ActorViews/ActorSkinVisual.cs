@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// The team colour of an actor's primitive model: the ring at its feet in the team colour, and a share

@@ -1,7 +1,7 @@
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>The view of an actor entity: an entity view that builds the actor's skin when the actor is announced.</summary>
 public static class ActorViewTemplate

@@ -4,9 +4,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// The composite view of one actor on its character model's root: it registers the actor in the
@@ -96,27 +95,27 @@ public sealed class ActorViewer : Behaviour, ITargetable
         foreach (var child in children)
             child.Setup(this, PlayerRef);
         ChildViewers = children;
-        Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)?.SetTauntClip(customizationData?.Taunt);
+        Owner.GetComponentInChildren<Tolvaran.Match.ActorAnimation.AnimatorViewer>(includeInactive: true)?.SetTauntClip(customizationData?.Taunt);
         var isLocal = PlayerRef.IsValid && _game is not null && _game.Session.Simulation.IsLocalPlayer(PlayerRef);
         if (isLocal)
         {
             GameSession.SetLocalPlayer(entityView.EntityRef, this);
             LocalActorSetUp?.Invoke(this);
-            Owner.AddComponent<Range.RangeDetectionViewer>().Setup(this);
+            Owner.AddComponent<Tolvaran.Match.Range.RangeDetectionViewer>().Setup(this);
         }
 
-        foreach (var visual in Owner.GetComponentsInChildren<Visuals.BaseVisual>())
+        foreach (var visual in Owner.GetComponentsInChildren<Tolvaran.Match.Visuals.BaseVisual>())
             visual.Setup(this);
-        if (frame is not null && !Match.HasTeams(frame))
+        if (frame is not null && !Sim.Match.HasTeams(frame))
             TeamId = IsLocal ? 0 : 1;
         SetCustomization?.Invoke(customizationData);
-        if (GetComponent<Overhead.HUDViewer>() is { } hud)
+        if (GetComponent<Tolvaran.Hud.Overhead.HUDViewer>() is { } hud)
         {
             hud.SetActorNickname(Nickname);
             hud.Setup(this, isLocal, customizationData?.Emote ?? []);
         }
         if (heroData is not null)
-            Owner.GetComponentInChildren<Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
+            Owner.GetComponentInChildren<Tolvaran.Match.Heroes.HeroViewer>(includeInactive: true)?.CreateHero(heroData);
         StartBillboards();
     }
 
@@ -128,12 +127,12 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (group >= 0)
             GrassGroup = group;
         // The shadow and the dust come back at every recompute; only an actor hidden from this client drops them.
-        var effects = Owner.GetComponentInChildren<Effects.EffectsViewer>(includeInactive: true);
+        var effects = Owner.GetComponentInChildren<Tolvaran.Match.Effects.EffectsViewer>(includeInactive: true);
         effects?.SetEffectsVisibility(true);
         float alpha;
         if (GrassGroup != 0 && IsLocal)
             alpha = 0.5f;
-        else if (GrassGroup != 0 && Match.HasTeams(frame) && IsLocalTeamMate())
+        else if (GrassGroup != 0 && Sim.Match.HasTeams(frame) && IsLocalTeamMate())
             alpha = 0.5f;
         else if (GrassGroup != 0 && !isVisible)
         {
@@ -174,7 +173,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
     private void StartBillboards()
     {
         var ring = Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Find(r => r.Name == "Team Ring");
-        foreach (var billboard in Owner.GetComponentsInChildren<Behaviours.Billboard>(includeInactive: true))
+        foreach (var billboard in Owner.GetComponentsInChildren<Tolvaran.Match.Behaviours.Billboard>(includeInactive: true))
         {
             if (billboard.NeedUpdate)
                 billboard.StartBillboardUpdate(ring);
@@ -255,9 +254,9 @@ public sealed class ActorViewer : Behaviour, ITargetable
         // A downed local player cannot use its inventory, level or gameplay panels, nor aim, until it stands up.
         if (_game is not { } game || !game.Session.Simulation.IsLocalPlayer(e.PlayerRef))
             return;
-        var director = GameScene.GameSceneDirector.SceneInstance;
-        director?.DisplayPanels(!e.IsCrawling, GameScene.GamePanelName.InventoryUI, GameScene.GamePanelName.LevelUI, GameScene.GamePanelName.GameplayUI);
-        director?.ScreenSticksUI?.ToggleStick(!e.IsCrawling, Sticks.StickType.Aim);
+        var director = Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance;
+        director?.DisplayPanels(!e.IsCrawling, Tolvaran.Hud.GameScene.GamePanelName.InventoryUI, Tolvaran.Hud.GameScene.GamePanelName.LevelUI, Tolvaran.Hud.GameScene.GamePanelName.GameplayUI);
+        director?.ScreenSticksUI?.ToggleStick(!e.IsCrawling, Tolvaran.Hud.Sticks.StickType.Aim);
     }
 
     // Only the followed actor's final death moves the camera, after a delay; a view gone by then does nothing.
@@ -274,14 +273,14 @@ public sealed class ActorViewer : Behaviour, ITargetable
     {
         if (!_killerWasActor || Verified is not { } frame)
             return EntityRef.None;
-        if (Match.HasTeams(frame) && TeamStillCompetes(frame))
+        if (Sim.Match.HasTeams(frame) && TeamStillCompetes(frame))
             return EntityRef.None;
         return frame.Has<Health>(_killer) ? _killer : EntityRef.None;
     }
 
     private bool TeamStillCompetes(Frame frame)
     {
-        if (!frame.TryGet<Actor>(EntityView.EntityRef, out var actor) || !frame.TryGetSingleton<Match>(out var match) || !match.TeamsPtr.IsValid)
+        if (!frame.TryGet<Actor>(EntityView.EntityRef, out var actor) || !frame.TryGetSingleton<Sim.Match>(out var match) || !match.TeamsPtr.IsValid)
             return false;
         var teams = frame.Heap.GetList<Team>(match.TeamsPtr);
         return (uint)actor.TeamId < (uint)teams.Count && teams[actor.TeamId].NumberOfPlayersCompeting > 0;

@@ -1,16 +1,10 @@
 using System.Numerics;
-using Tolvaran.ActorAnimation;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Heroes;
-using Tolvaran.Holders;
-using Tolvaran.Looks;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// The default character "Skin_Default" from primitives, in the shape the character controller
@@ -74,8 +68,8 @@ public static class DefaultSkin
         root.AddComponent<HolderViewer>();
         root.AddComponent<HeroViewer>();
         ActorEffects.Build(root);
-        RangeRings.Build(root, Overhead.ActorHudLooks.Build(root, ring));
-        root.AddComponent<WorldViews.ProjectileSpawnViewer>();
+        RangeRings.Build(root, Tolvaran.Hud.Overhead.ActorHudLooks.Build(root, ring));
+        root.AddComponent<Tolvaran.Match.WorldViews.ProjectileSpawnViewer>();
         AimParts.Build(root.Transform);
     }
 

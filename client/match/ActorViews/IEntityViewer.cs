@@ -1,6 +1,6 @@
 using Tolvaran.Kit.Input;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>A child viewer of one actor, set up once by its actor viewer.</summary>
 public interface IEntityViewer

@@ -1,7 +1,7 @@
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>An actor's match view as the camera, HUD and screens see it.</summary>
 public interface ITargetable

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// Makes a new copy of any template of an actor's parts (items, heroes, hair) and answers its component

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// Character models by skin key. A key comes from a player's join record, so it is only ever looked up

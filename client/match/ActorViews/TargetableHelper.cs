@@ -1,4 +1,4 @@
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>Tests on an actor's match view.</summary>
 public static class TargetableHelper

@@ -1,6 +1,6 @@
 using Sim;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>
 /// The deathmatch colours this client has handed out, by team, in the order it first asked for each

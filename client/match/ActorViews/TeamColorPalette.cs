@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Sim;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>The colours of the four team colours, from "Settings/Team Colors".</summary>
 public sealed class TeamColorPalette

@@ -1,7 +1,7 @@
 using Sim;
 using Tolvaran.Kit.Entities;
 
-namespace Tolvaran.ActorViews;
+namespace Tolvaran.Match.ActorViews;
 
 /// <summary>The colour data's rules for the colour an actor shows in: friends Blue, the others Red; deathmatch teams by the colour book.</summary>
 public static class TeamColorRules
@@ -31,7 +31,7 @@ public static class TeamColorRules
     public static TeamColor ColorOf(Frame frame, EntityRef entity, TeamColorBook book)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (!Match.HasTeams(frame) || !frame.TryGetSingleton<Match>(out var match) || frame.FindAsset<ColorData>(match.ColorData.Id) is not { } data)
+        if (!Sim.Match.HasTeams(frame) || !frame.TryGetSingleton<Sim.Match>(out var match) || frame.FindAsset<ColorData>(match.ColorData.Id) is not { } data)
             return SetupSoloColor(frame, entity);
         return SetupTeamColor(data, frame, entity, book);
     }

@@ -1,4 +1,4 @@
-namespace Tolvaran.Aim;
+namespace Tolvaran.Match.Aim;
 
 /// <summary>The kinds of aim visual.</summary>
 public enum AimTypeKey

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.Aim;
+namespace Tolvaran.Match.Aim;
 
 /// <summary>
 /// Picks the aim visual that fits the equipped weapon and feeds it the simulation's aim: only the

@@ -1,12 +1,10 @@
 using Sim;
 using Sim.Bindings;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Client;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Aim;
+namespace Tolvaran.Match.Aim;
 
 /// <summary>
 /// A shape on the ground that shows where the equipped weapon will shoot, in the weapon's normal or

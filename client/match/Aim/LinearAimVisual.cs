@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tolvaran.Aim;
+namespace Tolvaran.Match.Aim;
 
 /// <summary>A straight beam from the character to the first obstacle.</summary>
 public sealed class LinearAimVisual : AimVisual

@@ -3,7 +3,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Aim;
+namespace Tolvaran.Match.Aim;
 
 /// <summary>A throwing arc whose length follows the aim stick, with the blast circle where it lands.</summary>
 public sealed class ParableAimVisual : AimVisual

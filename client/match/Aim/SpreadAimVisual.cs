@@ -2,7 +2,7 @@ using System.Numerics;
 using Sim;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Aim;
+namespace Tolvaran.Match.Aim;
 
 /// <summary>A fan on the ground through the end points of the weapon's rays.</summary>
 public sealed class SpreadAimVisual : AimVisual

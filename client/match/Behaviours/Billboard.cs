@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>Turns its object to the main camera's orientation: once when enabled, then every few frames while its renderer is visible.</summary>
 public sealed class Billboard : Behaviour

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>A placeholder scenes may carry; it does nothing at run time.</summary>
 public sealed class DeactivateShadows : Behaviour;

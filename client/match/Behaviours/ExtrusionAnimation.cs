@@ -3,7 +3,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>Plays an extrusion curve on its renderer's material float "_ExtrudeAmount"; a second play restarts it from 0.</summary>
 public sealed class ExtrusionAnimation : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>Turns its object about an axis of its own by a number of degrees every physics step.</summary>
 public sealed class RotateBehaviour : Behaviour

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>Names the render pipeline a scene wants; the engine draws with one, so only the choice is kept.</summary>
 public sealed class SceneRenderPipeline : Behaviour

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>Destroys its object a number of seconds after it starts.</summary>
 public sealed class SelfDestructBehaviour : Behaviour

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 
-namespace Tolvaran.Behaviours;
+namespace Tolvaran.Match.Behaviours;
 
 /// <summary>Restarts a tween animation from its beginning each time it is enabled.</summary>
 public sealed class SelfTweenAnimation : Behaviour

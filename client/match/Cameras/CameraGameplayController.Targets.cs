@@ -1,9 +1,7 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Runners;
 
-namespace Tolvaran.Cameras;
+namespace Tolvaran.Match.Cameras;
 
 public sealed partial class CameraGameplayController
 {

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Runners;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
 
-namespace Tolvaran.Cameras;
+namespace Tolvaran.Match.Cameras;
 
 /// <summary>
 /// The match's camera: the intro from the cloud view over the statue view into the gameplay view

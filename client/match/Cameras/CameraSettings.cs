@@ -1,7 +1,7 @@
 using System.Numerics;
 using Newtonsoft.Json;
 
-namespace Tolvaran.Cameras;
+namespace Tolvaran.Match.Cameras;
 
 /// <summary>
 /// The gameplay camera's tuning for one game mode: the pose of the statue and gameplay cameras, the

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
 
-namespace Tolvaran.Cameras;
+namespace Tolvaran.Match.Cameras;
 
 /// <summary>Switches the camera on its object between two culling masks; the primary one is active at first.</summary>
 public sealed class DynamicCullingCamera : Behaviour

@@ -2,7 +2,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.Effects;
+namespace Tolvaran.Match.Effects;
 
 /// <summary>Ends a spawned effect early when the simulation stops the effect it was armed for.</summary>
 public abstract class EffectStopper : Behaviour

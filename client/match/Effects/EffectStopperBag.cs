@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Effects;
+namespace Tolvaran.Match.Effects;
 
 /// <summary>The stoppers of an effect template, at most one per kind.</summary>
 public sealed class EffectStopperBag : Behaviour

@@ -1,13 +1,10 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Pools;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Effects;
+namespace Tolvaran.Match.Effects;
 
 /// <summary>
 /// Shows the simulation's spawned effects: plays the sound, takes the look from the pool, places it in

@@ -1,20 +1,15 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Tweening;
-using Tolvaran.Heroes;
-using Tolvaran.ItemVisuals;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Effects;
+namespace Tolvaran.Match.Effects;
 
 /// <summary>
 /// The effects prepared on an actor's model (dust, stuns, heal, shield, speed, invulnerability, level-up,

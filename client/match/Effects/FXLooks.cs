@@ -1,6 +1,6 @@
 using Sim;
 
-namespace Tolvaran.Effects;
+namespace Tolvaran.Match.Effects;
 
 /// <summary>The effects' client assets by the name of their simulation asset; an effect without one shows and plays nothing.</summary>
 public sealed class FXLooks
@@ -17,7 +17,7 @@ public sealed class FXLooks
     }
 
     /// <summary>The generated effects of every effect key, for a scene built without an installer.</summary>
-    public static FXLooks Default { get; } = Looks.EffectModels.Looks();
+    public static FXLooks Default { get; } = Tolvaran.Match.Looks.EffectModels.Looks();
 
     private readonly Dictionary<FXKey, FXDataAsset> _byKey = [];
 

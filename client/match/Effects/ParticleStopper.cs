@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Effects;
+namespace Tolvaran.Match.Effects;
 
 /// <summary>Stops its particle systems and clears what they emitted.</summary>
 public sealed class ParticleStopper : EffectStopper

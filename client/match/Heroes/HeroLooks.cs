@@ -1,7 +1,7 @@
 using Sim;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Heroes;
+namespace Tolvaran.Match.Heroes;
 
 /// <summary>The client's side of the heroes: each hero's model and optional trail.</summary>
 public sealed class HeroLooks

@@ -1,18 +1,12 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Holders;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Heroes;
+namespace Tolvaran.Match.Heroes;
 
 /// <summary>
 /// The hero model of an actor that has a hero: made hidden at set-up, shown while the actor is its

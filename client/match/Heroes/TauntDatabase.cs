@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Animation;
 
-namespace Tolvaran.Heroes;
+namespace Tolvaran.Match.Heroes;
 
 /// <summary>The taunt clips by the taunt name of a customization; the clip under the empty name is the default.</summary>
 public sealed class TauntDatabase

@@ -1,9 +1,7 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Heroes;
+namespace Tolvaran.Match.Heroes;
 
 /// <summary>Marks the parts of a character template the podium display needs: its combined visual and hand sockets.</summary>
 public sealed class TauntVisualReference : Behaviour

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.ItemVisuals;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Holders;
+namespace Tolvaran.Match.Holders;
 
 /// <summary>The hands of a character or hero model: makes the held and placed item models, and shows the hero's equipment pieces.</summary>
 public sealed class Holder : Behaviour
@@ -105,7 +102,7 @@ public sealed class Holder : Behaviour
     public void ClearEquippedItem()
     {
         if (_currentModel is { IsDestroyed: false } model)
-            Pools.PoolsManager.Destroy(model, 0f);
+            Tolvaran.Match.Pools.PoolsManager.Destroy(model, 0f);
         _currentModel = null;
         CurrentEquippedItem = null;
     }

@@ -1,15 +1,11 @@
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.ItemVisuals;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Holders;
+namespace Tolvaran.Match.Holders;
 
 /// <summary>
 /// Shows what an actor holds: equips and drops item models in the current holder's hands (the

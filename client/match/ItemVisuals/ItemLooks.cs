@@ -2,7 +2,7 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>
 /// The client's side of the items: the model held or placed for an item name, and the weapon-skin

@@ -1,16 +1,13 @@
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Holders;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>
 /// An item held in a hand: it fades with its actor (a half-visible actor's item stays readable, a
 /// hidden one's switches off), hides while the actor punches or lies dead, and plays its use animation.
 /// </summary>
-public class ItemVisual : Visuals.CommonVisual
+public class ItemVisual : Tolvaran.Match.Visuals.CommonVisual
 {
     private AnimatorViewer? _animatorViewer;
     private ActorViewer? _subscribed;

@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>The ninja's pistols: every part fades with the actor, and they stay in hand while punching and after death.</summary>
 public sealed class NinjaPistolWeaponVisual : WeaponVisual

@@ -1,11 +1,8 @@
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Pools;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>
 /// The pill in hand: using it swaps the held model for a pooled animated copy at the actor, which goes back

@@ -1,13 +1,12 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>A placed item in the world: it follows its item entity, shows its placer's side and goes once triggered.</summary>
-public class PlaceableVisual : Visuals.CommonVisual
+public class PlaceableVisual : Tolvaran.Match.Visuals.CommonVisual
 {
     private Runner? _game;
 

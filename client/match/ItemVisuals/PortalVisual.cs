@@ -1,12 +1,10 @@
 using System.Numerics;
-using Tolvaran.ActorAnimation;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
-using Tolvaran.Sound;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>The portal an actor passes through to and from its hero: it opens with a sound and a burst a second later, and shrinks away when closed.</summary>
 public sealed class PortalVisual : Behaviour

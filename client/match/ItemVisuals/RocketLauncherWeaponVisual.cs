@@ -1,8 +1,7 @@
 using Sim;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>
 /// The rocket launcher: the loaded rocket in its tube fades with the launcher at the actor's own alpha,

@@ -1,11 +1,8 @@
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.ItemVisuals;
+namespace Tolvaran.Match.ItemVisuals;
 
 /// <summary>
 /// A held weapon: its meshes take the player's weapon-skin material; each shot flashes its muzzle and,

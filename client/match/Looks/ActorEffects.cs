@@ -1,10 +1,8 @@
 using System.Numerics;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.ItemVisuals;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The effects prepared on a character: particle bursts in the effect's colour, a blob shadow and the hero portal.</summary>
 public static class ActorEffects

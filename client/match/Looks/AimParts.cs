@@ -1,9 +1,8 @@
 using System.Numerics;
-using Tolvaran.Aim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The three aim visuals under a character, flat on the ground, switched off until the player aims.</summary>
 public static class AimParts

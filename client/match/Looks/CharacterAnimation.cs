@@ -2,7 +2,7 @@ using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The character controller of the content folder, read once; characters and heroes share its shape.</summary>
 public static class CharacterAnimation

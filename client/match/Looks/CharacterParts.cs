@@ -2,9 +2,8 @@ using System.Numerics;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The generated hair, helmets and face materials of the characters.</summary>
 public static class CharacterParts

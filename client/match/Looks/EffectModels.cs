@@ -1,11 +1,9 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Pools;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>
 /// A generated look for every effect key: a burst of particles in the effect's colour, with a ring on

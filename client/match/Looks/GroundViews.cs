@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tolvaran.Behaviours;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.ItemVisuals;
-using Tolvaran.WorldViews;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>
 /// The views of things lying in the world: a ground item is its held model, larger, turning above a

@@ -1,15 +1,11 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorAnimation;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Heroes;
-using Tolvaran.Holders;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>
 /// The four heroes as generated models in the character controller's shape ("Body" and "Hand"), each a

@@ -2,9 +2,8 @@ using System.Numerics;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.ItemVisuals;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The consumables and placed items as generated models, each in a colour of its own.</summary>
 public static class ItemModels
@@ -41,7 +40,7 @@ public static class ItemModels
     {
         var pill = Parts.Add(root.Transform, "Pill", Mesh.Sphere, new Vector3(0f, 1.2f, 0f), new Vector3(0.18f, 0.18f, 0.34f), Pill);
         root.AddComponent<Animator>();
-        var spin = pill.Owner.AddComponent<Behaviours.RotateBehaviour>();
+        var spin = pill.Owner.AddComponent<Tolvaran.Match.Behaviours.RotateBehaviour>();
         spin.RotationSpeed = 540f;
     });
 
@@ -64,7 +63,7 @@ public static class ItemModels
         ring.SharedMaterial.SetFloat(Material.UnlitProperty, 1f);
         var visual = root.AddComponent<PlaceableVisual>();
         visual.Renderer = ring;
-        var display = root.AddComponent<Visuals.ShaderTeamDisplay>();
+        var display = root.AddComponent<Tolvaran.Match.Visuals.ShaderTeamDisplay>();
         display.SetInAwake = true;
     });
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>Primitive parts of the generated models, with the character materials' values at rest.</summary>
 public static class Parts

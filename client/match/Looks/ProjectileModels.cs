@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.WorldViews;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>Bright projectile models with trails, so shots read against any ground.</summary>
 public static class ProjectileModels

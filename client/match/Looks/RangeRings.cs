@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Range;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>
 /// The marks under a character for the auto-aim's pick (white) and the ultimate's reach (violet): the
@@ -14,7 +13,7 @@ public static class RangeRings
     public static readonly Color AutoAim = new(255, 255, 255);
     public static readonly Color Ultimate = new(190, 110, 255);
 
-    public static RangeIndicators Build(SceneObject root, Overhead.HUDViewer? hud = null)
+    public static RangeIndicators Build(SceneObject root, Tolvaran.Hud.Overhead.HUDViewer? hud = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         var indicators = root.AddComponent<RangeIndicators>();

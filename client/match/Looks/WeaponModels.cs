@@ -2,9 +2,8 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.ItemVisuals;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The six guns as held models, each a silhouette of its own (length, bulk, scope, drum), pointing forward.</summary>
 public static class WeaponModels

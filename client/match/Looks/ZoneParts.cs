@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.WorldViews;
 
-namespace Tolvaran.Looks;
+namespace Tolvaran.Match.Looks;
 
 /// <summary>The battle royale's zone: the dome's edge as a see-through wall and the next safe zone's ring on the ground.</summary>
 public static class ZoneParts

@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Maps;
+namespace Tolvaran.Match.Maps;
 
 /// <summary>The root of a built map scene, with the parts that viewers of the world look up.</summary>
 public sealed class MapScene : Behaviour

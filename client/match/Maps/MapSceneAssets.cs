@@ -4,7 +4,7 @@ using Tolvaran.Kit.Assets;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
 
-namespace Tolvaran.Maps;
+namespace Tolvaran.Match.Maps;
 
 /// <summary>The simulation assets a map scene is built from.</summary>
 public sealed record MapSceneAssets(Map Map, ObstaclesData? Obstacles, GrassData? Grass, MapEntityPrototypes? Entities)

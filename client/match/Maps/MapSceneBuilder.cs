@@ -8,7 +8,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Kit.Physics;
 
-namespace Tolvaran.Maps;
+namespace Tolvaran.Match.Maps;
 
 /// <summary>
 /// Builds a map scene from its simulation map: the ground under the whole map, a wall block per static
@@ -26,7 +26,7 @@ public static class MapSceneBuilder
 
     /// <summary>Builds the map under a new root named "Map" and returns its <see cref="MapScene"/>.</summary>
     /// <param name="obstacleKinds">How each kind of obstacle shows its hits; without them every obstacle uses the default settings.</param>
-    public static MapScene Build(EngineWorld world, MapSceneAssets assets, MapSettings settings, EntityViewCatalogue? views = null, Transform? parent = null, WorldViews.ObstacleKinds? obstacleKinds = null)
+    public static MapScene Build(EngineWorld world, MapSceneAssets assets, MapSettings settings, EntityViewCatalogue? views = null, Transform? parent = null, Tolvaran.Match.WorldViews.ObstacleKinds? obstacleKinds = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(assets);
@@ -40,9 +40,9 @@ public static class MapSceneBuilder
         BuildWalls(world, root.Transform, assets.Map, settings, obstacleIds, grassIds);
         BuildObstacles(world, root.Transform, scene, assets, settings, obstacleKinds);
         BuildGrass(world, root.Transform, scene, assets, settings);
-        Looks.ZoneParts.Dome(root.Transform);
-        Looks.ZoneParts.SafeZone(root.Transform);
-        world.CreateObject("Effects", root.Transform).AddComponent<Effects.EffectsManager>();
+        Tolvaran.Match.Looks.ZoneParts.Dome(root.Transform);
+        Tolvaran.Match.Looks.ZoneParts.SafeZone(root.Transform);
+        world.CreateObject("Effects", root.Transform).AddComponent<Tolvaran.Match.Effects.EffectsManager>();
         if (views is not null && assets.Entities is { } entities)
             BuildEntityViews(world, root.Transform, entities, views);
         return scene;
@@ -96,7 +96,7 @@ public static class MapSceneBuilder
         }
     }
 
-    private static void BuildObstacles(EngineWorld world, Transform root, MapScene scene, MapSceneAssets assets, MapSettings settings, WorldViews.ObstacleKinds? kinds)
+    private static void BuildObstacles(EngineWorld world, Transform root, MapScene scene, MapSceneAssets assets, MapSettings settings, Tolvaran.Match.WorldViews.ObstacleKinds? kinds)
     {
         var holder = world.CreateObject("Obstacles", root);
         if (assets.Obstacles is null)
@@ -109,9 +109,9 @@ public static class MapSceneBuilder
                 continue;
             var body = Part(world, $"Obstacle {id}", holder.Transform, Mesh.Cube, centre, new Vector3(half.X * 1.8f, ObstacleHeight, half.Y * 1.8f), settings.Obstacles);
             Part(world, "Band", body.Transform, Mesh.Cube, Vector3.Zero, new Vector3(1.04f, 0.18f, 1.04f), band);
-            var viewer = body.Owner.AddComponent<WorldViews.ObstacleViewer>();
+            var viewer = body.Owner.AddComponent<Tolvaran.Match.WorldViews.ObstacleViewer>();
             viewer.ColliderId = id;
-            viewer.Settings = kinds?.For(pair.Info.Explodes) ?? WorldViews.ObstacleSettings.Default;
+            viewer.Settings = kinds?.For(pair.Info.Explodes) ?? Tolvaran.Match.WorldViews.ObstacleSettings.Default;
             viewer.Renderer = body;
             viewer.Visual = body.Owner;
             viewer.BrokenColor = settings.BrokenObstacles;
@@ -132,7 +132,7 @@ public static class MapSceneBuilder
             var tuft = Part(world, $"Grass {pair.Info.Group}", holder.Transform, Mesh.Cube, centre, new Vector3(half.X * 2f, GrassHeight, half.Y * 2f), settings.Grass);
             tuft.Material.SetFloat(SurfaceLook.Transparent, 2f);
             Part(world, "Tips", tuft.Transform, Mesh.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.8f, 0.1f, 0.8f), tip);
-            var grass = tuft.Owner.AddComponent<WorldViews.GrassViewer>();
+            var grass = tuft.Owner.AddComponent<Tolvaran.Match.WorldViews.GrassViewer>();
             grass.ColliderId = pair.Info.ColliderId;
             grass.GroupId = pair.Info.Group;
             grass.GrassRenderer = tuft;

@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Maps;
+namespace Tolvaran.Match.Maps;
 
 /// <summary>
 /// One map as a match loads it: the scene name a room's "MapName" carries, the simulation map and its

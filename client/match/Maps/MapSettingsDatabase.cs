@@ -1,7 +1,7 @@
 using Definitions;
 using Newtonsoft.Json;
 
-namespace Tolvaran.Maps;
+namespace Tolvaran.Match.Maps;
 
 /// <summary>The settings asset "Map Settings Database": every map scene by game mode, in authored order.</summary>
 public sealed class MapSettingsDatabase

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Definitions;
 using Tolvaran.Relay.Client;
-using Tolvaran.Session;
 
 namespace Tolvaran.Networking;
 

@@ -1,7 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Relay.Client;
-using Tolvaran.Session;
 
 namespace Tolvaran.Networking;
 

@@ -4,8 +4,6 @@ using Definitions;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 using Tolvaran.Relay.Protocol;
-using Tolvaran.Room;
-using Tolvaran.Session;
 
 namespace Tolvaran.Networking;
 

@@ -1,7 +1,7 @@
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>The view updater that makes and destroys views plainly; the first one awake is the scene's instance.</summary>
 public sealed class EntitiesViewController : EntityViewUpdater

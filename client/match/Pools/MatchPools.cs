@@ -3,7 +3,7 @@ using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>
 /// The match's pools, filled when "GameBase" starts: one pool per template the match takes from the
@@ -29,8 +29,8 @@ public static class MatchPools
     /// <summary>The templates a match spawns from the pools, each once.</summary>
     public static IReadOnlyList<ObjectTemplate> Templates(EntityViewCatalogue? views) =>
         (views?.Templates ?? [])
-            .Concat(WorldViews.ProjectileLooks.Default.Templates)
-            .Concat(Effects.FXLooks.Default.Templates)
+            .Concat(Tolvaran.Match.WorldViews.ProjectileLooks.Default.Templates)
+            .Concat(Tolvaran.Match.Effects.FXLooks.Default.Templates)
             .Distinct()
             .ToList();
 

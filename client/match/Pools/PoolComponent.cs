@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>A pool placed in the match scene: the template it pools and how many copies it builds in advance.</summary>
 public sealed class PoolComponent : Behaviour

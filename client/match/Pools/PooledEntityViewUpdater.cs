@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>The view updater whose views come from the pools and go back to them when their entity goes.</summary>
 public sealed class PooledEntityViewUpdater : EntityViewUpdater

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>
 /// The match's pooled objects behind one static facade: views, effects, floating texts. The match

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>Fills every pool among its children at the match scene's start, with the counts of its settings.</summary>
 public sealed class PoolsPreloadController : Behaviour

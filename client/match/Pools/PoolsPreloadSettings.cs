@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>How many copies of each template the match builds in advance, from a JSON table of template names to counts.</summary>
 public sealed class PoolsPreloadSettings(string preloadConfigAsset)

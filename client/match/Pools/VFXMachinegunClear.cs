@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Pools;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>Switches a pooled machine-gun effect's particle root on when spawned and off when returned.</summary>
 public sealed class VFXMachinegunClear : Behaviour, IPoolable

@@ -3,7 +3,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>A pooled particle effect: plays when spawned and returns itself to its pool when its particles stop.</summary>
 public sealed class VFXPoolElement : Behaviour, IPoolable

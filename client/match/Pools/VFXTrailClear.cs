@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Pools;
+namespace Tolvaran.Match.Pools;
 
 /// <summary>Clears a reused projectile's trail when enabled, so it draws no streak from its old place.</summary>
 public sealed class VFXTrailClear : Behaviour

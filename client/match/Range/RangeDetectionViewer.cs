@@ -1,12 +1,11 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.Range;
+namespace Tolvaran.Match.Range;
 
 /// <summary>
 /// On the local player's actor: once per fixed step, measures every other visible candidate on the
@@ -120,7 +119,7 @@ public sealed class RangeDetectionViewer : Behaviour
             : null;
 
     private static bool IsTeamMate(Frame frame, Actor other) =>
-        Match.HasTeams(frame) && GameSession.MatchViewers.TryGetValue(GameSession.LocalPlayer, out var local) && local is ActorViewer own && own.TeamId == other.TeamId;
+        Sim.Match.HasTeams(frame) && GameSession.MatchViewers.TryGetValue(GameSession.LocalPlayer, out var local) && local is ActorViewer own && own.TeamId == other.TeamId;
 
     // A candidate hidden from the local actor is told it is out of both ranges and left out.
     private static RangeIndicators? Candidate(Frame frame, EntityRef entity, Actor own)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 
-namespace Tolvaran.Range;
+namespace Tolvaran.Match.Range;
 
 /// <summary>The pop-in of a range indicator: each time it is shown it grows from nothing with a small overshoot.</summary>
 public sealed class RangeIndicatorVisual : Behaviour

@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Range;
+namespace Tolvaran.Match.Range;
 
 /// <summary>
 /// Where the range detection tells an actor that it is the auto-aim's pick or in the ultimate's reach:
@@ -12,7 +12,7 @@ public sealed class RangeIndicators : Behaviour
 
     public SceneObject? Ultimate { get; set; }
 
-    public Overhead.HUDViewer? Hud { get; set; }
+    public Tolvaran.Hud.Overhead.HUDViewer? Hud { get; set; }
 
     public bool IsInAutoAimRange { get; private set; }
 

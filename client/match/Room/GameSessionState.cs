@@ -1,4 +1,4 @@
-namespace Tolvaran.Room;
+namespace Tolvaran.Match.Room;
 
 /// <summary>The room's "State": how far the members have come on the road into the match.</summary>
 public enum GameSessionState

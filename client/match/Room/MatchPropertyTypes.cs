@@ -1,6 +1,6 @@
 using Tolvaran.Relay.Properties;
 
-namespace Tolvaran.Room;
+namespace Tolvaran.Match.Room;
 
 /// <summary>
 /// The enumerations a match carries as room properties, each under the code every client registers

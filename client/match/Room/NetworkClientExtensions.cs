@@ -1,6 +1,6 @@
 using Tolvaran.Relay.Client;
 
-namespace Tolvaran.Room;
+namespace Tolvaran.Match.Room;
 
 /// <summary>
 /// Typed readers and writers of the room's and players' custom properties, with the guards that

@@ -1,4 +1,4 @@
-namespace Tolvaran.Room;
+namespace Tolvaran.Match.Room;
 
 /// <summary>The keys of the relay room's and its players' custom properties, which every client of a match reads alike.</summary>
 public static class RoomPropertyKeys

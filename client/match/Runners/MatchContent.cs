@@ -2,7 +2,7 @@ using Sim;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Kit.Assets.Database;
 
-namespace Tolvaran.Runners;
+namespace Tolvaran.Match.Runners;
 
 /// <summary>The game's simulation content (content/Simulation), loaded and checked once per process before the first match.</summary>
 public static class MatchContent

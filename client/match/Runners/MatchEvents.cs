@@ -2,7 +2,7 @@ using Sim;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Kit.Events;
 
-namespace Tolvaran.Runners;
+namespace Tolvaran.Match.Runners;
 
 /// <summary>
 /// One match's dispatcher of simulation events: views, panels and starters subscribe before the match's

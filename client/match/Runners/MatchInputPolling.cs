@@ -1,4 +1,4 @@
-namespace Tolvaran.Runners;
+namespace Tolvaran.Match.Runners;
 
 /// <summary>
 /// One match's poll-input callback: pollers subscribe with themselves as listener, and each poll of a

@@ -6,9 +6,8 @@ using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Serialization;
 using Tolvaran.Kit.Sessions;
 using Tolvaran.Relay.Transport;
-using Tolvaran.Session;
 
-namespace Tolvaran.Runners;
+namespace Tolvaran.Match.Runners;
 
 /// <summary>
 /// The client's runner of one match: a kit session in the asked game mode with its match's poll-input
@@ -155,7 +154,7 @@ public sealed class MatchRunner : IDisposable
         var logged = false;
         session.TickVerified += verified =>
         {
-            if (logged || !((Frame)session.Verified).TryGetSingleton<Match>(out var state) || state.State != MatchState.Ended)
+            if (logged || !((Frame)session.Verified).TryGetSingleton<Sim.Match>(out var state) || state.State != MatchState.Ended)
                 return;
             logged = true;
             ApplicationSessionBase.Log.Info($"Match ended at verified tick {verified.Input.Tick}, checksum {verified.Checksum:X16}.");

@@ -2,7 +2,7 @@ using Sim;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Relay.Client;
 
-namespace Tolvaran.Runners;
+namespace Tolvaran.Match.Runners;
 
 /// <summary>What a match starter hands the runner.</summary>
 public sealed record MatchStartParameters

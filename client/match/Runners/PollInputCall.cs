@@ -1,4 +1,4 @@
-namespace Tolvaran.Runners;
+namespace Tolvaran.Match.Runners;
 
 /// <summary>One request of the runner for a local player's input of a tick; a poller answers with <see cref="SetInput"/>.</summary>
 public sealed class PollInputCall

@@ -1,19 +1,14 @@
 using System.Numerics;
-using Tolvaran.Cameras;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
-using Tolvaran.GameInput;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
-using Tolvaran.GameScene;
-using Tolvaran.FloatingTexts;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
-namespace Tolvaran.Scenes;
+namespace Tolvaran.Match.Scenes;
 
 /// <summary>
 /// The "GameBase" scene every match runs on: the light, the camera with its rig of cloud, statue and
@@ -38,16 +33,16 @@ public static class GameBaseScene
         light.AddComponent<DirectionalLight>().Ambient = 0.45f;
         BuildCamera(scene);
         var director = scene.CreateObject("GameSceneDirector").AddComponent<GameSceneDirector>();
-        director.UiSettings = Tolvaran.GameScene.HudScreens.Settings();
+        director.UiSettings = Tolvaran.Hud.GameScene.HudScreens.Settings();
         director.Catalogue = services.Assets;
-        scene.CreateObject("GameStateViewer").AddComponent<Tolvaran.GameOver.GameStateViewer>();
-        Pools.PoolsManager.Use(services.Pools);
+        scene.CreateObject("GameStateViewer").AddComponent<Tolvaran.Hud.GameOver.GameStateViewer>();
+        Tolvaran.Match.Pools.PoolsManager.Use(services.Pools);
         BuildFloatingTexts(scene);
         var views = scene.CreateObject("Views");
         var binder = views.AddComponent<MatchViewBinder>();
-        binder.Updater = views.AddComponent<Pools.PooledEntityViewUpdater>();
+        binder.Updater = views.AddComponent<Tolvaran.Match.Pools.PooledEntityViewUpdater>();
         binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources);
-        Pools.MatchPools.Build(scene, services.Resources, binder.Catalogue);
+        Tolvaran.Match.Pools.MatchPools.Build(scene, services.Resources, binder.Catalogue);
         var input = scene.CreateObject("Input");
         input.AddComponent<GameplayInputControl>().AimThreshold = AimThreshold(services);
         input.AddComponent<TempInputControl>().Enabled = false;
@@ -68,8 +63,8 @@ public static class GameBaseScene
     // The aim tuning's axis percentage, which the simulation compares squared aim lengths with.
     private static float AimThreshold(EngineServices services)
     {
-        var config = services.Resources.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath);
-        var aim = config is null ? null : Runners.MatchContent.Assets.Find<Sim.AimData>(new Kit.Assets.AssetGuid(config.Aim));
+        var config = services.Resources.Load<Tolvaran.Match.Starters.RuntimeConfigAsset>(Tolvaran.Match.Starters.RuntimeConfigAsset.ResourcePath);
+        var aim = config is null ? null : Tolvaran.Match.Runners.MatchContent.Assets.Find<Sim.AimData>(new Kit.Assets.AssetGuid(config.Aim));
         return aim?.AxisAimPercentage.AsFloat ?? 0f;
     }
 

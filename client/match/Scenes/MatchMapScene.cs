@@ -1,16 +1,9 @@
-using Tolvaran.Cameras;
 using Tolvaran.Engine.Objects;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Services;
-using Tolvaran.GameScene;
-using Tolvaran.Installers;
-using Tolvaran.Maps;
-using Tolvaran.Runners;
-using Tolvaran.Starters;
 
-namespace Tolvaran.Scenes;
+namespace Tolvaran.Match.Scenes;
 
 /// <summary>
 /// A map scene of a match ("Game_" + mode + "_" + map): the map built from its simulation map, the
@@ -33,7 +26,7 @@ public static class MatchMapScene
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(project);
         var world = scene.World;
-        var obstacleKinds = WorldViews.ObstacleKinds.Load(services.Resources, services.Audio.Table, EngineServices.AudioTablePath);
+        var obstacleKinds = Tolvaran.Match.WorldViews.ObstacleKinds.Load(services.Resources, services.Audio.Table, EngineServices.AudioTablePath);
         MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources), obstacleKinds: obstacleKinds);
         var starterObject = scene.CreateObject("Match Starter");
         // Built inactive: the switch tool picks a starter when it wakes, once its links are set.
@@ -76,9 +69,9 @@ public static class MatchMapScene
             installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
             installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
             installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");
-            installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Tolvaran.GameScene.HudScreens.Settings();
-            installer.BRGameOverTemplate = Tolvaran.GameOver.GameOverScreens.BattleRoyale();
-            installer.DMGameOverTemplate = Tolvaran.GameOver.GameOverScreens.DeathMatch();
+            installer.BRUISettings = installer.DMUISettings = installer.TTUISettings = Tolvaran.Hud.GameScene.HudScreens.Settings();
+            installer.BRGameOverTemplate = Tolvaran.Hud.GameOver.GameOverScreens.BattleRoyale();
+            installer.DMGameOverTemplate = Tolvaran.Hud.GameOver.GameOverScreens.DeathMatch();
             AddModeInstaller(holder, mode);
             if (sceneName == TutorialStandardInstaller.SceneName)
                 holder.AddComponent<TutorialStandardInstaller>();

@@ -1,11 +1,8 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
-using Tolvaran.GameScene;
-using Tolvaran.Installers;
-using Tolvaran.Maps;
 
-namespace Tolvaran.Scenes;
+namespace Tolvaran.Match.Scenes;
 
 /// <summary>
 /// Registers the match's scenes: "GameBase" and one map scene per entry of the "Map Settings

@@ -1,11 +1,9 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Templates;
-using Tolvaran.Runners;
 
-namespace Tolvaran.Scenes;
+namespace Tolvaran.Match.Scenes;
 
 /// <summary>Binds the scene's view updater to each runner its match starts, with the view table of the content.</summary>
 public sealed class MatchViewBinder : Behaviour
@@ -26,9 +24,9 @@ public sealed class MatchViewBinder : Behaviour
         var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
             ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
             : TeamColorPalette.Default;
-        var skins = new SkinCatalogue(DefaultSkin.Template(palette, Looks.CharacterAnimation.Controller));
+        var skins = new SkinCatalogue(DefaultSkin.Template(palette, Tolvaran.Match.Looks.CharacterAnimation.Controller));
         // The catalogue's skins, the same characters the lobby shows, under their in-match GUIDs.
-        Customization.Art.CustomizationArt.AddSkins(skins, Session.ApplicationSession.ItemRegistryService.AllItems, palette, Looks.CharacterAnimation.Controller);
+        Customization.Art.CustomizationArt.AddSkins(skins, Tolvaran.App.Session.ApplicationSession.ItemRegistryService.AllItems, palette, Tolvaran.Match.Looks.CharacterAnimation.Controller);
         return MatchViewTemplates.LoadCatalogue(resources, skins);
     }
 
@@ -78,15 +76,15 @@ public sealed class MatchViewBinder : Behaviour
     // The map's own viewers follow the game by collider id or zone event, not by entity.
     private void BindWorldViewers(MatchRunner runner)
     {
-        foreach (var obstacle in World.FindObjectsOfType<WorldViews.ObstacleViewer>(includeInactive: true))
+        foreach (var obstacle in World.FindObjectsOfType<Tolvaran.Match.WorldViews.ObstacleViewer>(includeInactive: true))
             obstacle.Bind(runner.Game);
-        foreach (var grass in World.FindObjectsOfType<WorldViews.GrassViewer>(includeInactive: true))
+        foreach (var grass in World.FindObjectsOfType<Tolvaran.Match.WorldViews.GrassViewer>(includeInactive: true))
             grass.Bind(runner.Game);
-        foreach (var dome in World.FindObjectsOfType<WorldViews.DomeViewer>(includeInactive: true))
+        foreach (var dome in World.FindObjectsOfType<Tolvaran.Match.WorldViews.DomeViewer>(includeInactive: true))
             dome.Bind(runner.Game);
-        foreach (var zone in World.FindObjectsOfType<WorldViews.SafeZoneViewer>(includeInactive: true))
+        foreach (var zone in World.FindObjectsOfType<Tolvaran.Match.WorldViews.SafeZoneViewer>(includeInactive: true))
             zone.Bind(runner.Game);
-        foreach (var effects in World.FindObjectsOfType<Effects.EffectsManager>(includeInactive: true))
+        foreach (var effects in World.FindObjectsOfType<Tolvaran.Match.Effects.EffectsManager>(includeInactive: true))
             effects.Bind(runner.Game);
     }
 }

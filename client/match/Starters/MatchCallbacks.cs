@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Objects;
-using Tolvaran.Runners;
 
-namespace Tolvaran.Starters;
+namespace Tolvaran.Match.Starters;
 
 /// <summary>
 /// A scene behaviour of one match, told of its runner's life while it is enabled: started, destroyed.

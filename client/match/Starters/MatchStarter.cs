@@ -3,13 +3,8 @@ using Sim;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Lobby;
-using Tolvaran.Maps;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Starters;
+namespace Tolvaran.Match.Starters;
 
 /// <summary>
 /// Starts the runner of a match in a relay room (online, or an offline room made for one member):

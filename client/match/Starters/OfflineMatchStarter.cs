@@ -1,13 +1,6 @@
 using Sim;
-using Tolvaran.GameScene;
-using Tolvaran.Localisation;
-using Tolvaran.Maps;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
-namespace Tolvaran.Starters;
+namespace Tolvaran.Match.Starters;
 
 /// <summary>
 /// Starts a match without a room session (a debug scene, the first tutorial): finds its map by the

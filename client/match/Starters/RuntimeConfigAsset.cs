@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Sim;
 using Tolvaran.Kit.Assets.Config;
 
-namespace Tolvaran.Starters;
+namespace Tolvaran.Match.Starters;
 
 /// <summary>
 /// The authored part of a match's runtime config: the GUIDs of the data assets every match uses

@@ -1,8 +1,7 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>One mesh of the character that takes the face and skin-tone material of the customization.</summary>
 public class ActorVisual : CommonVisual

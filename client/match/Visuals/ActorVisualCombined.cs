@@ -1,14 +1,12 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Tweening;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>
 /// The whole character's look: face and skin tone, hair or helmet, fading in grass, hit flashes, the

@@ -1,7 +1,6 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>A visual that follows its actor's visibility; listens while enabled, once set up.</summary>
 public abstract class BaseVisual : Behaviour

@@ -2,7 +2,7 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>
 /// The character parts a customization names: face materials by face and skin tone, hair and helmet

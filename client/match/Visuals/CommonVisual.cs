@@ -1,9 +1,8 @@
 using Sim;
 using Tolvaran.Engine.Injection;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>A visual with a renderer whose material fades with the actor and an optional team display.</summary>
 public class CommonVisual : BaseVisual
@@ -48,10 +47,10 @@ public class CommonVisual : BaseVisual
         ArgumentNullException.ThrowIfNull(viewer);
         if (viewer.IsLocal)
             return true;
-        if (viewer.EntityView.Game?.Session.Verified is not Frame frame || !Match.HasTeams(frame))
+        if (viewer.EntityView.Game?.Session.Verified is not Frame frame || !Sim.Match.HasTeams(frame))
             return false;
         // The join record's team, not the local actor's view: a mate may be set up before that view exists.
-        return Session.ApplicationSession.LocalRuntimePlayer is { } local && local.Team == viewer.TeamId;
+        return Tolvaran.App.Session.ApplicationSession.LocalRuntimePlayer is { } local && local.Team == viewer.TeamId;
     }
 
     protected override void OnDisable()
@@ -69,7 +68,7 @@ public class CommonVisual : BaseVisual
         TeamDisplay = Owner.Components.OfType<ITeamDisplay>().FirstOrDefault();
         if (TeamDisplay is null || Viewer is null)
             return;
-        var database = MaterialDatabase ?? Visuals.MaterialDatabase.From(TeamColorPalette.Default);
+        var database = MaterialDatabase ?? Tolvaran.Match.Visuals.MaterialDatabase.From(TeamColorPalette.Default);
         TeamDisplay.SetupTeam(Viewer.TeamId, ally ? database.GetAllyPlaceableColor() : database.GetEnemyPlaceableColor(), Renderer);
         if (TeamDisplay.SetInAwake)
         {

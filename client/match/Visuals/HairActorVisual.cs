@@ -1,9 +1,8 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>A hair model, tinted with the player's hair colour.</summary>
 public sealed class HairActorVisual : ActorVisual

@@ -4,7 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>The head mesh: takes the face material and puts the customization's hair or helmet on its socket.</summary>
 public sealed class HeadActorVisual : ActorVisual
@@ -59,7 +59,7 @@ public sealed class HeadActorVisual : ActorVisual
         if (template is null)
             return null;
         var socket = HairPosition ?? Transform;
-        var made = new ActorViews.ModelFactory<T>(HairActorVisualFactory?.Container).Create(template, World, socket);
+        var made = new Tolvaran.Match.ActorViews.ModelFactory<T>(HairActorVisualFactory?.Container).Create(template, World, socket);
         if (made is null)
             return null;
         made.Transform.SetParent(socket, worldPositionStays: false);

@@ -1,8 +1,7 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>A helmet model with an optional see-through variant; it follows neither visibility nor team.</summary>
 public sealed class HelmetActorVisual : ActorVisual

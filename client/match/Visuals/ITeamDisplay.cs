@@ -1,6 +1,6 @@
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>How a visual shows its actor's team: a tint of its material or an outline.</summary>
 public interface ITeamDisplay

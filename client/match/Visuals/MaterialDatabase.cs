@@ -1,9 +1,7 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.FloatingTexts;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>
 /// The shared colours of teams (the HUD's and the placed items' ally and enemy colours, and each team colour)

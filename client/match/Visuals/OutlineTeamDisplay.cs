@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>Shows the team as an _outline in the team colour around the object's meshes, drawn only while highlighted.</summary>
 public sealed class OutlineTeamDisplay : Behaviour, ITeamDisplay

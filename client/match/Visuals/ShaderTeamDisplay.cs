@@ -1,7 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>Shows the team as a tint of the _renderer's material.</summary>
 public sealed class ShaderTeamDisplay : Behaviour, ITeamDisplay

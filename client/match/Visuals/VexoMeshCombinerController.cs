@@ -1,8 +1,6 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Heroes;
 
-namespace Tolvaran.Visuals;
+namespace Tolvaran.Match.Visuals;
 
 /// <summary>
 /// On a character template: where its parts are drawn as one combined character, this hands the combined

@@ -3,7 +3,7 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>The dome of the battle royale: its width follows the zone's scale.</summary>
 public sealed class DomeViewer : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>A progress circle flat on the ground: its disc grows with the fill from nothing to the full ring; 0 draws nothing.</summary>
 public sealed class FillDisc : Behaviour

@@ -4,9 +4,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// A grass patch: it swings when an actor walks in, turns see-through while the local player or a team

@@ -3,9 +3,8 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Pools;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>The match's loot box: a drop box with a landing marker from its announcement until it lands; it opens without the lid animation.</summary>
 public sealed class LootBoxViewer : WeaponBoxViewer
@@ -27,7 +26,7 @@ public sealed class LootBoxViewer : WeaponBoxViewer
     protected override void Start()
     {
         base.Start();
-        GameScene.GameSceneDirector.SceneInstance?.LootBoxPointerUI?.SetupLoot(Transform);
+        Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.LootBoxPointerUI?.SetupLoot(Transform);
     }
 
     protected override void Subscribe(Runner game)

@@ -4,7 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// An item on the ground: a pick-up circle that fills while an actor stands on it (shown only past a
@@ -64,7 +64,7 @@ public sealed class LootItemViewer : Behaviour
         var events = _game.Dispatcher;
         events.Subscribe<EventOnLootItemEnter>(StartLoading, this);
         events.Subscribe<EventOnLootItemExit>(CancelLoading, this);
-        var settings = _game.Session.Verified is Frame frame && frame.TryGetSingleton<Match>(out var match)
+        var settings = _game.Session.Verified is Frame frame && frame.TryGetSingleton<Sim.Match>(out var match)
             ? frame.FindAsset<MatchSettingsData>(match.MatchSettings.Id)
             : null;
         if (settings is { LootItemsHasTimer: true })

@@ -4,7 +4,7 @@ using Newtonsoft.Json.Linq;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Engine.Resources;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// The kinds of obstacle the maps place, from content: one kind for the obstacles that only break and

@@ -1,4 +1,4 @@
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>How a kind of obstacle shows its hits: the health below which it looks broken, its shake, its explosion and its hit sound.</summary>
 public sealed class ObstacleSettings

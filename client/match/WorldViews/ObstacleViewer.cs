@@ -4,9 +4,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// A destructible obstacle of the map: it shakes when hit, takes the map's broken look once its health
@@ -16,7 +15,7 @@ namespace Tolvaran.WorldViews;
 public sealed class ObstacleViewer : Behaviour
 {
     private ISoundService? _soundService;
-    private Effects.FXLooks? _looks;
+    private Tolvaran.Match.Effects.FXLooks? _looks;
     private Runner? _game;
     private Vector3? _rest;
 
@@ -36,7 +35,7 @@ public sealed class ObstacleViewer : Behaviour
 
     public bool IsObstacleDestroyed { get; private set; }
 
-    public void Constructor(ISoundService soundService, Effects.FXLooks? looks = null)
+    public void Constructor(ISoundService soundService, Tolvaran.Match.Effects.FXLooks? looks = null)
     {
         _soundService = soundService;
         _looks = looks;
@@ -116,8 +115,8 @@ public sealed class ObstacleViewer : Behaviour
     // The kind's hit effect, from the pool, where the obstacle stands; it ends itself when its particles stop.
     private void ShowHitEffect()
     {
-        if (Settings.HitFX == FXKey.None || (_looks ?? Effects.FXLooks.Default).GetEngineAsset(new FXData { FxKey = Settings.HitFX })?.VFXPrefab is not { } template)
+        if (Settings.HitFX == FXKey.None || (_looks ?? Tolvaran.Match.Effects.FXLooks.Default).GetEngineAsset(new FXData { FxKey = Settings.HitFX })?.VFXPrefab is not { } template)
             return;
-        Pools.PoolsManager.Instantiate(template, Transform.Position, null);
+        Tolvaran.Match.Pools.PoolsManager.Instantiate(template, Transform.Position, null);
     }
 }

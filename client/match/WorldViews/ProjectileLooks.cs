@@ -1,14 +1,14 @@
 using Sim;
 using Tolvaran.Engine.Templates;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>The projectile models by the name of their simulation asset; a projectile without one flies unseen.</summary>
 public sealed class ProjectileLooks
 {
     private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
 
-    public static ProjectileLooks Default { get; } = Looks.ProjectileModels.Looks();
+    public static ProjectileLooks Default { get; } = Tolvaran.Match.Looks.ProjectileModels.Looks();
 
     public void Add(string projectileName, ObjectTemplate template) => _templates[projectileName] = template;
 

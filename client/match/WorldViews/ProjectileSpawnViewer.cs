@@ -1,12 +1,10 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Kit.Input;
-using Tolvaran.Pools;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>Makes the projectiles its actor fires, from the pool, where and facing the way the simulation says.</summary>
 public sealed class ProjectileSpawnViewer : Behaviour, IEntityViewer

@@ -3,9 +3,8 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Pools;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// A projectile in flight, known by its owner and its slot id: it follows the simulation's positions and

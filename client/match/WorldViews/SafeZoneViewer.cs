@@ -3,9 +3,8 @@ using Sim;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// The marker of where the zone will end after the shrink that starts: each shrink switches off the

@@ -4,9 +4,8 @@ using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Sessions;
-using Tolvaran.Sound;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>A trap's view: its spikes shoot up when it fires and sink back when it returns; a snow trap's two jaws snap shut.</summary>
 public sealed class TrapViewer : Behaviour

@@ -8,7 +8,7 @@ using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Sessions;
 
-namespace Tolvaran.WorldViews;
+namespace Tolvaran.Match.WorldViews;
 
 /// <summary>
 /// A drop box: hidden until it spawns, falling under its parachute with its shadow showing a second

@@ -2,7 +2,6 @@ using Definitions;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.CardDisplay;
 
@@ -33,7 +32,7 @@ public sealed class CardDisplaySettings
     /// <summary>Where pictures and kind icons are loaded from; the game's catalogue unless set.</summary>
     public AssetCatalogue? Assets { get; set; }
 
-    private AssetCatalogue Catalogue => Assets ?? Tolvaran.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("The card display has no asset catalogue.");
+    private AssetCatalogue Catalogue => Assets ?? Tolvaran.App.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("The card display has no asset catalogue.");
 
     public async Task SetCardDisplay(ItemRegistry item, Image itemImage, Image? iconImage, Image? borderImage, bool icon, bool forceUnsetBorder, bool gift, bool setTransform)
     {

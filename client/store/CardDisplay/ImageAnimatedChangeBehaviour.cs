@@ -1,7 +1,5 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.CardDisplay;
 

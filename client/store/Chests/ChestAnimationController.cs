@@ -1,7 +1,5 @@
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Store.Chests;
 

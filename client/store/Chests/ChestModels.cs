@@ -6,7 +6,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Lobby;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Store.Chests;
 

@@ -1,10 +1,8 @@
 using Definitions;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Chests;
 

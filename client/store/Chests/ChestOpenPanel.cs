@@ -4,15 +4,12 @@ using Backend.Functions;
 using Definitions;
 using R3;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.CardDisplay;
 
 namespace Tolvaran.Store.Chests;

@@ -3,7 +3,6 @@ using R3;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Store.Chests;
 

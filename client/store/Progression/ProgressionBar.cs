@@ -2,7 +2,6 @@ using System.Globalization;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Store.Progression;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Definitions;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Progression;
 

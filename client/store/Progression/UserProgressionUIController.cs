@@ -1,6 +1,4 @@
 using Definitions;
-using Tolvaran.Placeholders;
-using Tolvaran.Session;
 using Tolvaran.Store.TrophyRoad;
 
 namespace Tolvaran.Store.Progression;

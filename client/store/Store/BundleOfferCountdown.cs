@@ -1,5 +1,4 @@
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Store;
 
@@ -16,7 +15,7 @@ public sealed class BundleOfferCountdown : CountdownLobbyUI
     /// <summary>The store followed: the lobby store panel's unless set.</summary>
     public Func<IStoreService> Store
     {
-        get => _store ?? (() => Directors.LobbyNavigator.Of(this)?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        get => _store ?? (() => Tolvaran.App.Directors.LobbyNavigator.Of(this)?.StorePanel?.Store() ?? ApplicationSession.StoreService);
         set => _store = value;
     }
 

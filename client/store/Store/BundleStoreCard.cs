@@ -3,7 +3,6 @@ using Definitions;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Store;
 

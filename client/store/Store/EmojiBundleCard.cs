@@ -5,7 +5,6 @@ using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.UI;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Store;
 

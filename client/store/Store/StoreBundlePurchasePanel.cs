@@ -1,7 +1,5 @@
 using Backend.Functions;
 using Definitions;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Store;
 

@@ -18,5 +18,5 @@ public sealed record StoreCalls(
         StoreFunctions.BuyChest,
         StoreFunctions.BuyCurrency,
         StoreFunctions.BuyGemsBundle,
-        Session.ApplicationSession.UpdateUserProfile);
+        Tolvaran.App.Session.ApplicationSession.UpdateUserProfile);
 }

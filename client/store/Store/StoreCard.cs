@@ -1,16 +1,12 @@
 using System.Globalization;
 using Definitions;
-using Tolvaran.ActorViews;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 using Tolvaran.Store.CardDisplay;
 
 namespace Tolvaran.Store.Store;
@@ -275,7 +271,7 @@ public class StoreCard : Behaviour
     protected async Task<Sprite> CurrencySprite(CurrencyType currency)
     {
         var key = CurrencySpriteKey(currency);
-        var catalogue = Assets ?? Tolvaran.Assets.AssetsManager.Catalogue;
+        var catalogue = Assets ?? Tolvaran.App.Assets.AssetsManager.Catalogue;
         if (catalogue is not null && catalogue.Contains(key))
             return await catalogue.LoadAsync<Sprite>(key) ?? StoreArt.Sprite(key);
         return StoreArt.Sprite(key);

@@ -1,5 +1,4 @@
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.Store;
 

@@ -1,14 +1,10 @@
 using Backend.Functions;
 using Definitions;
 using R3;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Store.Store;
 

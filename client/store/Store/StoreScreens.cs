@@ -6,7 +6,6 @@ using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 using Tolvaran.Store.CardDisplay;
 
 namespace Tolvaran.Store.Store;

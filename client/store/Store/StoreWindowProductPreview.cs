@@ -4,8 +4,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 using Tolvaran.Store.CardDisplay;
 
 namespace Tolvaran.Store.Store;

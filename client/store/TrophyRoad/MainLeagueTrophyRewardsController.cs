@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
 using Tolvaran.Lobby.Stats;
 
 namespace Tolvaran.Store.TrophyRoad;

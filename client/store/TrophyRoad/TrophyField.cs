@@ -2,15 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Definitions;
 using R3;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.CardDisplay;
 using Tolvaran.Store.Progression;
 
@@ -63,7 +60,7 @@ public sealed class TrophyField : Behaviour
 
     public Label? lostTrophies { get; set; }
 
-    public RewardTypeToSprite RewardTypeToSpriteMap { get; } = [];
+    public Tolvaran.Backend.Settings.RewardTypeToSprite RewardTypeToSpriteMap { get; } = [];
 
     public CurrencyTypeToSprite CurrencyTypeToSpriteMap { get; } = new();
 

@@ -2,8 +2,6 @@ using Definitions;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Lobby.Stats;
-using Tolvaran.Directors;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.TrophyRoad;
 

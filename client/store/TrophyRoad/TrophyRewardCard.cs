@@ -1,18 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Definitions;
-using Tolvaran.ActorViews;
-using Tolvaran.Assets;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.CardDisplay;
 using Tolvaran.Store.Store;
 

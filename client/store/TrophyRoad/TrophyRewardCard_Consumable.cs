@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Session;
 
 namespace Tolvaran.Store.TrophyRoad;
 

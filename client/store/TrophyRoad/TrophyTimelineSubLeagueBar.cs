@@ -1,7 +1,6 @@
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Store.TrophyRoad;
 

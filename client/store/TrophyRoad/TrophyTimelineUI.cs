@@ -1,14 +1,12 @@
 using System.Globalization;
 using Definitions;
 using Newtonsoft.Json;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Store.TrophyRoad;
 

@@ -1,6 +1,5 @@
 using Definitions;
 using R3;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.UI;

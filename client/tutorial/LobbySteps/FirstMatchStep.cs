@@ -1,8 +1,5 @@
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Directors;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Tutorial.LobbySteps;
 
@@ -102,8 +99,8 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
     }
 
     private static void LoadMatch(AssetSceneService scenes) =>
-        scenes.LoadSceneAsync(Scenes.GameBaseScene.Name, Engine.Scenes.LoadSceneMode.Single, activateOnLoad: true).Completed += _ =>
-            scenes.LoadSceneAsync(Installers.TutorialStandardInstaller.SceneName, Engine.Scenes.LoadSceneMode.Additive, activateOnLoad: true).Completed += operation =>
+        scenes.LoadSceneAsync(Tolvaran.Match.Scenes.GameBaseScene.Name, Engine.Scenes.LoadSceneMode.Single, activateOnLoad: true).Completed += _ =>
+            scenes.LoadSceneAsync(Tolvaran.App.Installers.TutorialStandardInstaller.SceneName, Engine.Scenes.LoadSceneMode.Additive, activateOnLoad: true).Completed += operation =>
             {
                 if (operation.Scene is { } map)
                     map.World.Scenes.SetActiveScene(map);

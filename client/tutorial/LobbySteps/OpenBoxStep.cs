@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Engine.UI;
 using Tolvaran.Store;
 using Tolvaran.Store.Chests;

@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.Directors;
 using Tolvaran.Lobby;
 
 namespace Tolvaran.Tutorial.LobbySteps;

@@ -1,8 +1,6 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Store.TrophyRoad;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Tutorial.LobbySteps;
 

@@ -1,6 +1,5 @@
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;

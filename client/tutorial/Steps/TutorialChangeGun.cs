@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.ItemSlots;
 
 namespace Tolvaran.Tutorial.Steps;
 

@@ -1,5 +1,3 @@
-using Tolvaran.WorldViews;
-
 namespace Tolvaran.Tutorial.Steps;
 
 /// <summary>Punch: the listed obstacles glow; the step ends when all of them are broken (never with none listed).</summary>

@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.WorldViews;
 
 namespace Tolvaran.Tutorial.Steps;
 

@@ -1,5 +1,3 @@
-using Tolvaran.Stores;
-
 namespace Tolvaran.Tutorial.Steps;
 
 /// <summary>Get a skill: ends with the first skill picked in the skill shop.</summary>

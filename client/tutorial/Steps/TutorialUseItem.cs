@@ -1,5 +1,3 @@
-using Tolvaran.ItemSlots;
-
 namespace Tolvaran.Tutorial.Steps;
 
 /// <summary>Use an item: ends when the main item slot finishes using its item, or drops it.</summary>

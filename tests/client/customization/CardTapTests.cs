@@ -69,8 +69,8 @@ public sealed class CardTapTests : IDisposable
 
         var expected = _rig.Taunts.GetTaunt(taunt);
         var state = animator.GetCurrentAnimatorStateInfo(0);
-        Assert.Equal(Tolvaran.ActorAnimation.AnimatorOverrider.TauntState, state.Name);
-        Assert.Same(expected, animator.Controller!.FindClip(Tolvaran.ActorAnimation.AnimatorOverrider.TauntClip));
+        Assert.Equal(Tolvaran.Match.ActorAnimation.AnimatorOverrider.TauntState, state.Name);
+        Assert.Same(expected, animator.Controller!.FindClip(Tolvaran.Match.ActorAnimation.AnimatorOverrider.TauntClip));
         Assert.Equal(expected.Length, state.Length);
     }
 
@@ -101,7 +101,7 @@ public sealed class CardTapTests : IDisposable
 
         Tap(Card(hub, "Emote_Cheer").equipButton!);
         Tap(EquipButton(popUps.EmoteSelection!, CardType.Emote));
-        Tap(Tolvaran.Directors.LobbySceneDirector.Of(_rig.Test.World)!.MenuBottomUI!.HomeButton!.Button!);
+        Tap(Tolvaran.App.Directors.LobbySceneDirector.Of(_rig.Test.World)!.MenuBottomUI!.HomeButton!.Button!);
         _rig.Step(30);
 
         var saved = Assert.Single(_rig.Hub.Saved)!;

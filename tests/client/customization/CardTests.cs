@@ -3,7 +3,6 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Session;
 using Tolvaran.Store.CardDisplay;
 
 namespace Tolvaran.Client.Tests.Customization;

@@ -1,10 +1,7 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization.Art;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
-using Tolvaran.ItemVisuals;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.Customization;
 

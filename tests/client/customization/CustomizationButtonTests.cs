@@ -3,7 +3,6 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Customization;
 

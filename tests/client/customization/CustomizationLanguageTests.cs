@@ -6,7 +6,6 @@ using Tolvaran.Engine.Localisation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Client.Tests.Customization;
 

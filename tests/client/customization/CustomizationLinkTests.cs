@@ -3,7 +3,6 @@ using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;

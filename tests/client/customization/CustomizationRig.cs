@@ -1,20 +1,14 @@
 using Definitions;
 using Newtonsoft.Json;
 using Sim;
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Art;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.Customization;
 
@@ -38,7 +32,7 @@ public sealed class CustomizationRig : IDisposable
         Items = ShippedCatalogue();
         ApplicationSession.ItemRegistryService.Setup(Items);
         Assets = new AssetCatalogue(Test.World, ContentFolder.Path);
-        CustomizationArt.Register(Assets, ApplicationSession.ItemRegistryService.AllItems, Tolvaran.Looks.CharacterAnimation.Controller);
+        CustomizationArt.Register(Assets, ApplicationSession.ItemRegistryService.AllItems, Tolvaran.Match.Looks.CharacterAnimation.Controller);
         ApplicationSession.ItemRegistryService.Assets = Assets;
         AssetsManager.Catalogue = Assets;
         ApplicationSession.LocalRuntimePlayer = Player;
@@ -118,7 +112,7 @@ public sealed class CustomizationRig : IDisposable
     internal RecordingSound Sound { get; } = new();
 
     /// <summary>The shipped taunt clips, as the game's project context binds them.</summary>
-    public Tolvaran.Heroes.TauntDatabase Taunts { get; } = Tolvaran.Heroes.TauntDatabase.Load(ContentFolder.Path);
+    public Tolvaran.Match.Heroes.TauntDatabase Taunts { get; } = Tolvaran.Match.Heroes.TauntDatabase.Load(ContentFolder.Path);
 
     internal Tolvaran.Client.Tests.Lobby.EchoTerms Terms { get; } = new();
 

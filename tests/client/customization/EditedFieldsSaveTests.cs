@@ -3,7 +3,6 @@ using Sim;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 

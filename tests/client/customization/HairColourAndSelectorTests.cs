@@ -2,7 +2,6 @@ using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Customization;
 

@@ -1,7 +1,6 @@
 using Definitions;
 using Sim;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Customization;
 

@@ -1,11 +1,9 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Customization;
 

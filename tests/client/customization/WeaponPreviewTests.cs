@@ -6,7 +6,6 @@ using Tolvaran.Customization.Cards;
 using Tolvaran.Customization.Rig;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Looks;
 
 namespace Tolvaran.Client.Tests.Customization;
 

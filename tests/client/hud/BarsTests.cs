@@ -1,13 +1,10 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Bars;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.FloatingTexts;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

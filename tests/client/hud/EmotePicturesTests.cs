@@ -1,6 +1,4 @@
-using Tolvaran.Emotes;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 
@@ -102,15 +100,15 @@ public sealed class EmoteWindowInMatchTests
     public void In_a_match_the_emote_window_shows_the_catalogue_icons_of_the_worn_emotes()
     {
         using var match = new MatchPlay.MatchSceneWorld();
-        var items = Session.ApplicationSession.ItemRegistryService;
+        var items = Tolvaran.App.Session.ApplicationSession.ItemRegistryService;
         items.Setup(Customization.CustomizationRig.ShippedCatalogue());
         items.Assets = new Engine.Assets.AssetCatalogue(match.Test.World, Engine.Resources.ContentFolder.Path);
         Tolvaran.Customization.Art.CustomizationArt.Register(items.Assets, items.AllItems);
-        var starter = match.Test.World.FindObjectOfType<Starters.OfflineMatchStarter>(includeInactive: true)!;
+        var starter = match.Test.World.FindObjectOfType<Tolvaran.Match.Starters.OfflineMatchStarter>(includeInactive: true)!;
         starter.PlayerCustomizationData = new Sim.CustomizationData { Emote = ["Emote_Wave", "Emote_Cry", null, null] };
 
-        Assert.True(match.StepUntil(() => GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI is { LoadedEmotes.Count: 2 }, 60 * 20), "The emote window never loaded the worn emotes.");
-        var window = GameScene.GameSceneDirector.SceneInstance!.EmoteWindowUI!;
+        Assert.True(match.StepUntil(() => Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.EmoteWindowUI is { LoadedEmotes.Count: 2 }, 60 * 20), "The emote window never loaded the worn emotes.");
+        var window = Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance!.EmoteWindowUI!;
 
         Assert.Equal([true, true, false, false], window.EmoteImages.Select(i => i.Owner.ActiveSelf));
         Assert.Same(items.GetItemData("Emote_Wave")!.StoreInfo!.Icon!.Asset, window.EmoteImages[0].Sprite);

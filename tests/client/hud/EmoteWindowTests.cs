@@ -1,8 +1,6 @@
 using Sim;
-using Tolvaran.Emotes;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

@@ -1,7 +1,5 @@
 using Sim;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

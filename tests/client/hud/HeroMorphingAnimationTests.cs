@@ -1,6 +1,5 @@
 using Sim;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 
@@ -59,7 +58,7 @@ public sealed class HeroMorphingInMatchTests
     {
         using var match = new MatchPlay.MatchSceneWorld("Game_Tutorial");
         HeroMorphingAnimation? glow = null;
-        Assert.True(match.StepUntil(() => (glow = GameScene.GameSceneDirector.SceneInstance?.HeroMorphingUI) is { HeroData: not null } && glow.ActorEntity == match.LocalActor, 60 * 20), "The tutorial's hero panel was never set up.");
+        Assert.True(match.StepUntil(() => (glow = Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.HeroMorphingUI) is { HeroData: not null } && glow.ActorEntity == match.LocalActor, 60 * 20), "The tutorial's hero panel was never set up.");
         var seconds = glow!.HeroData!.MorphingDuration.AsFloat;
 
         match.Verified.Events.OnHeroStartMorphing(match.LocalActor);

@@ -3,10 +3,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Commands;
-using Tolvaran.Localisation;
 using Tolvaran.Kit.Entities;
-using Tolvaran.GameScene;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

@@ -1,6 +1,5 @@
 using Sim;
 using Tolvaran.Client.Tests.MatchPlay;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

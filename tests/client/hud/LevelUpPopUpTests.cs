@@ -1,8 +1,6 @@
 using Sim;
-using Tolvaran.Bars;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Kit.Input;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

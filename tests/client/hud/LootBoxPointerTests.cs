@@ -1,7 +1,6 @@
 using Sim;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

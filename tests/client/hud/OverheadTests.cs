@@ -1,19 +1,15 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Client.Tests.Match;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Client.Tests.Match.Presentation;
-using Tolvaran.Emotes;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
-using Tolvaran.FloatingTexts;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Overhead;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Hud;
@@ -290,8 +286,8 @@ public sealed class OverheadTests : IDisposable
         var other = match.Announce(1);
         var ring = match.Part<HUDViewer>(other).BottomHUD!;
 
-        match.Part<Range.RangeIndicators>(other).SetIsInAutoAimRange(true);
-        match.Part<Range.RangeIndicators>(other).SetIsInUltimateRange(true);
+        match.Part<Tolvaran.Match.Range.RangeIndicators>(other).SetIsInAutoAimRange(true);
+        match.Part<Tolvaran.Match.Range.RangeIndicators>(other).SetIsInUltimateRange(true);
         Assert.True(ring.AutoAimTargetIndicator!.ActiveSelf);
         Assert.True(ring.UltimateTargetIndicator!.ActiveSelf);
 
@@ -388,7 +384,7 @@ public sealed class OverheadTests : IDisposable
         Assert.Equal(0.5f, bar.AmmoUI.AmmoFill!.FillAmount);
 
         match.Raise(f => f.Events.OnNoAmmoShoot(own));
-        Assert.Contains(Tolvaran.Bars.AmmoUI.EmptyGunSound, match.Sound.Played);
+        Assert.Contains(Tolvaran.Hud.Bars.AmmoUI.EmptyGunSound, match.Sound.Played);
 
         match.Raise(f => f.Events.OnItemEquippedChanged(own, true, new UsableData { Name = "Items/Medkit", ItemType = ItemType.Consumable }));
 

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
-using Tolvaran.Pointers;
 
 namespace Tolvaran.Client.Tests.Hud;
 

@@ -3,8 +3,6 @@ using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Input;
-using Tolvaran.Panels;
-using Tolvaran.Stores;
 
 namespace Tolvaran.Client.Tests.Hud;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Tolvaran.Engine.Logging;
-using Tolvaran.Panels;
-using Tolvaran.Sticks;
 
 namespace Tolvaran.Client.Tests.Hud;
 

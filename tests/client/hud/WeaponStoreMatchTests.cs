@@ -1,7 +1,6 @@
 using Sim;
 using Tolvaran.Client.Tests.MatchPlay;
 using Tolvaran.Client.Tests.Support;
-using Tolvaran.GameScene;
 
 namespace Tolvaran.Client.Tests.Hud;
 

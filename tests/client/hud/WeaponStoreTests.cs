@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud;
 

@@ -3,8 +3,6 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Lobby;
-using Tolvaran.Assets;
-using Tolvaran.Directors;
 
 namespace Tolvaran.Client.Tests.Lobby;
 
@@ -17,7 +15,7 @@ public sealed class ConnectionPanelTests : IDisposable
     public ConnectionPanelTests() =>
         _frame = Engine.UI.Kit.UINode.Canvas(_test.World, "Connection Frame").Object.AddComponent<ScreenFrame>();
 
-    public void Dispose() => Session.SessionStatics.Reset();
+    public void Dispose() => Tolvaran.App.Session.SessionStatics.Reset();
 
     [Theory]
     [InlineData("1 d 3 h 7 min", 1, 3, 7, 0, "27H", "07M")]
@@ -92,7 +90,7 @@ public sealed class ConnectionPanelTests : IDisposable
     [Fact]
     public void High_ping_toggles_the_lag_icon_while_the_game_panel_is_shown()
     {
-        using var watchdog = new Connection.ConnectionController(new Relay.Client.RelayClient(), samplePing: () => null);
+        using var watchdog = new Tolvaran.App.Connection.ConnectionController(new Relay.Client.RelayClient(), samplePing: () => null);
         watchdog.StartPingCount();
         var panel = PlayScreens.CreateConnection<GameConnectionUI>(_frame, PlayScreens.GameConnectionId);
         panel.Watchdog = () => watchdog;

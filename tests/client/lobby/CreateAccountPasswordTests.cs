@@ -1,14 +1,9 @@
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Support;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
-using Tolvaran.Installers;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 
@@ -63,7 +58,7 @@ public sealed class CreateAccountPasswordTests : IDisposable
     private LoginUI OpenLoginWindow()
     {
         var container = new DiContainer();
-        container.BindInstance(new Assets.AssetSceneService(_test.World));
+        container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(_test.World));
         container.BindInstance<ILocalizationService>(_terms.Service);
         // No resources: the session is never made, so nothing reaches a backend; the failure window it opens is closed.
         ApplicationSessionBase.Resources = null;

@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Session;
 using Tolvaran.Store;
 
 namespace Tolvaran.Client.Tests.Lobby;

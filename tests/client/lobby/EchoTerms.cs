@@ -1,5 +1,3 @@
-using Tolvaran.Localisation;
-
 namespace Tolvaran.Client.Tests.Lobby;
 
 /// <summary>A localisation that shows each term as "[term]", so a test sees which texts were looked up.</summary>

@@ -6,7 +6,7 @@ namespace Tolvaran.Client.Tests.Lobby;
 public sealed class FakeSquadFacade : ISquadFacade
 {
 #pragma warning disable CS0067 // Part of the facade; these panels do not listen to them.
-    public event Action<Squad, string?>? SquadMemberLeave;
+    public event Action<Definitions.Squad, string?>? SquadMemberLeave;
 
     public event Action<string?>? SquadInviteReceived;
 
@@ -29,17 +29,17 @@ public sealed class FakeSquadFacade : ISquadFacade
 
     public event Action<bool>? OnLocalReadyUpdate;
 
-    public event Action<Squad>? OnLocalJoinedSquad;
+    public event Action<Definitions.Squad>? OnLocalJoinedSquad;
 
     public event Action? OnLocalSolitaryOnSquad;
 
-    public Squad CurrentSquad { get; set; } = new() { Members = [new SquadMember { Id = "me" }] };
+    public Definitions.Squad CurrentSquad { get; set; } = new() { Members = [new SquadMember { Id = "me" }] };
 
     public bool IsInitialized { get; set; } = true;
 
     public List<string> Calls { get; } = [];
 
-    public static Squad SquadOf(int members) => new() { Members = [.. Enumerable.Range(0, members).Select(i => new SquadMember { Id = $"m{i}" })] };
+    public static Definitions.Squad SquadOf(int members) => new() { Members = [.. Enumerable.Range(0, members).Select(i => new SquadMember { Id = $"m{i}" })] };
 
     public void RemoteJoins()
     {
@@ -77,7 +77,7 @@ public sealed class FakeSquadFacade : ISquadFacade
 
     public Task Setup() => Task.CompletedTask;
 
-    public Task<Squad?> GetMySquad() => Task.FromResult<Squad?>(CurrentSquad);
+    public Task<Definitions.Squad?> GetMySquad() => Task.FromResult<Definitions.Squad?>(CurrentSquad);
 
     public Task<bool> SendInvite(string? invitedId) => Task.FromResult(true);
 

@@ -1,16 +1,11 @@
 using Backend.Functions;
 using Definitions;
 using Sim;
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Match.Presentation;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Localisation;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

@@ -1,5 +1,4 @@
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Lobby.Communication;
 
 namespace Tolvaran.Client.Tests.Lobby;

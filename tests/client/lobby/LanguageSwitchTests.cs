@@ -1,13 +1,11 @@
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Support;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

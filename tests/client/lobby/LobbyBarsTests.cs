@@ -4,10 +4,8 @@ using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Customization.Rig;
 using Tolvaran.Engine.Animation;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 using Tolvaran.Store;
 
 namespace Tolvaran.Client.Tests.Lobby;

@@ -1,18 +1,15 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Rig;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

@@ -1,9 +1,7 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 
@@ -227,7 +225,7 @@ public sealed class LobbyMenusTests
         chooser.ChangeLanguage(chosen);
 
         Assert.True(current == rig.Terms.GetCurrentLanguageIndex, name);
-        Assert.True(chosen == device.Preferences.GetInt(Localisation.LocalizationService.LanguagePreference), name);
+        Assert.True(chosen == device.Preferences.GetInt(Tolvaran.App.Localisation.LocalizationService.LanguagePreference), name);
     }
 
     [Theory]

@@ -1,16 +1,10 @@
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.Match.Presentation;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

@@ -1,7 +1,6 @@
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

@@ -1,12 +1,9 @@
-using Tolvaran.Backend;
 using Tolvaran.Cloud.Protocol;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

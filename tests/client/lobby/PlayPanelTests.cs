@@ -5,7 +5,6 @@ using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
 using Tolvaran.Networking;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

@@ -1,10 +1,8 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.MatchSession;
-using Tolvaran.Directors;
 using Tolvaran.Engine.UI;
 using Tolvaran.Networking;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

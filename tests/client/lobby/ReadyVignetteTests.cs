@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Lobby;
 
 namespace Tolvaran.Client.Tests.Lobby;

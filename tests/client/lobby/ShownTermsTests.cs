@@ -1,5 +1,4 @@
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Localisation;
@@ -8,10 +7,7 @@ using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
-using Tolvaran.Installers;
 using Tolvaran.Lobby;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 
@@ -45,7 +41,7 @@ public sealed class ShownTermsTests
         var localization = new LocalizationService(terms);
         var test = new TestWorld();
         var container = new DiContainer();
-        container.BindInstance(new Assets.AssetSceneService(test.World));
+        container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(test.World));
         container.BindInstance<ILocalizationService>(localization);
         try
         {
@@ -69,7 +65,7 @@ public sealed class ShownTermsTests
                     break;
                 default:
                     frame.OpenWindow(LoginSceneDirector.LoginWindow);
-                    login.Setup(new Backend.LoginHandler(new NoCredential(), new PlaceholderLoginProvider()));
+                    login.Setup(new Tolvaran.Backend.Login.LoginHandler(new NoCredential(), new PlaceholderLoginProvider()));
                     login.ChangePanel(screen == "create account" ? login.CreatePanel! : screen == "forgotten password" ? login.ForgotPasswordPanel! : login.LoginPanel!);
                     break;
             }
@@ -161,8 +157,8 @@ public sealed class ShownTermsTests
         var localization = new LocalizationService(terms);
         var test = new TestWorld();
         var container = new DiContainer();
-        container.BindInstance<Sound.ISoundService>(new LobbySound());
-        container.BindInstance(new Assets.AssetSceneService(test.World));
+        container.BindInstance<Tolvaran.App.Sound.ISoundService>(new LobbySound());
+        container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(test.World));
         container.BindInstance<ILocalizationService>(localization);
         try
         {
@@ -207,11 +203,11 @@ public sealed class ShownTermsTests
         Assert.True(keys.Count == 0, $"{screen} ({terms.CurrentLanguage}): {string.Join("; ", keys)}");
     }
 
-    private sealed class NoCredential : Backend.IAuthCredentialProvider
+    private sealed class NoCredential : Tolvaran.Backend.Login.IAuthCredentialProvider
     {
-        public Task<Backend.AuthCredential?> Get() => Task.FromResult<Backend.AuthCredential?>(null);
+        public Task<Tolvaran.Backend.Login.AuthCredential?> Get() => Task.FromResult<Tolvaran.Backend.Login.AuthCredential?>(null);
 
-        public void Set(Backend.AuthCredential? credential)
+        public void Set(Tolvaran.Backend.Login.AuthCredential? credential)
         {
         }
 

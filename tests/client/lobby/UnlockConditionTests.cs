@@ -4,7 +4,6 @@ using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby.Unlocks;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Lobby;
 

@@ -1,11 +1,7 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
-using Tolvaran.Room;
-using Tolvaran.Scenes;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 
@@ -76,7 +72,7 @@ public sealed class GameSessionScenesTests : IDisposable
     [Fact]
     public void Leaving_without_leaving_the_room_keeps_the_statics_until_the_session_is_finished()
     {
-        GameSession.MapSettings = new Maps.MapSettings { SceneName = MapScene };
+        GameSession.MapSettings = new Tolvaran.Match.Maps.MapSettings { SceneName = MapScene };
 
         _ = GameSession.DisconnectAndLeaveRoom(leaveRoom: false);
         Assert.Same(_room, GameSession.CurrentRoom);

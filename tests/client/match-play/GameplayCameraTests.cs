@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Cameras;
 using Tolvaran.Engine.CameraRig;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Testing;

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Lobby;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

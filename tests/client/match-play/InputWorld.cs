@@ -1,6 +1,5 @@
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Testing;
-using Tolvaran.GameInput;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

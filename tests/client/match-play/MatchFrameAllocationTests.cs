@@ -1,7 +1,6 @@
 using Sim;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.Starters;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

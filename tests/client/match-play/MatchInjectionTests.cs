@@ -1,10 +1,7 @@
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.Cameras;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 
@@ -36,7 +33,7 @@ public sealed class MatchInjectionTests
         using var match = new MatchSceneWorld();
         Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
         match.Step(2);
-        var director = GameScene.GameSceneDirector.SceneInstance!;
+        var director = Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance!;
         var frame = director.Frame!;
         var panels = new[] { "InventoryUI", "LevelUI", "GameplayUI" };
         var actor = local ? match.LocalActor : GameSession.MatchViewers.First(pair => pair.Value is ActorViewer { IsLocal: false }).Key;
@@ -60,7 +57,7 @@ public sealed class MatchInjectionTests
         using var match = new MatchSceneWorld();
         Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
         match.Step(2);
-        var frame = GameScene.GameSceneDirector.SceneInstance!.Frame!;
+        var frame = Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance!.Frame!;
         var panels = new[] { "InventoryUI", "LevelUI", "GameplayUI" };
         var actor = match.LocalActor;
         var player = match.Verified.Get<Actor>(actor).Id;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.GameInput;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
@@ -122,7 +120,7 @@ public sealed class MatchInputTests
         using var match = StartedMatch();
         var director = GameSceneDirector.SceneInstance!;
         var sticks = director.ScreenSticksUI!;
-        var actor = local ? match.LocalActor : GameSession.MatchViewers.First(pair => pair.Value is ActorViews.ActorViewer { IsLocal: false }).Key;
+        var actor = local ? match.LocalActor : GameSession.MatchViewers.First(pair => pair.Value is Tolvaran.Match.ActorViews.ActorViewer { IsLocal: false }).Key;
         var player = match.Verified.Get<Actor>(actor).Id;
 
         match.Verified.Events.OnCrawlingChanged(player, actor, true);

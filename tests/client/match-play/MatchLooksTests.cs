@@ -1,12 +1,8 @@
 using Definitions;
 using Newtonsoft.Json;
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Customization.Art;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Session;
-using Tolvaran.Starters;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

@@ -1,13 +1,8 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorViews;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Pointers;
-using Tolvaran.Starters;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

@@ -1,6 +1,5 @@
 using Sim;
 using Tolvaran.Engine.Objects;
-using Tolvaran.Pools;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

@@ -4,8 +4,6 @@ using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Runners;
-using Tolvaran.Scenes;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

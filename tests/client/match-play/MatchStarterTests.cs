@@ -1,15 +1,8 @@
 using Sim;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Localisation;
-using Tolvaran.Maps;
 using Tolvaran.Relay.Client;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Session;
-using Tolvaran.Starters;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

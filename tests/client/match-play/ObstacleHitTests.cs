@@ -3,7 +3,6 @@ using Sim;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
-using Tolvaran.WorldViews;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 
@@ -24,8 +23,8 @@ public sealed class ObstacleHitTests
         ShootAt(match, obstacle.ColliderId);
 
         Assert.True(match.StepUntil(() => Played(match, sound), 60), $"{@case}: no hit sound '{sound}'.");
-        var template = Effects.FXLooks.Default.GetEngineAsset(new FXData { FxKey = effect })!.VFXPrefab!;
-        var shown = match.Test.World.FindObjectsOfType<Pools.VFXPoolElement>().Select(e => e.Owner).ToList();
+        var template = Tolvaran.Match.Effects.FXLooks.Default.GetEngineAsset(new FXData { FxKey = effect })!.VFXPrefab!;
+        var shown = match.Test.World.FindObjectsOfType<Tolvaran.Match.Pools.VFXPoolElement>().Select(e => e.Owner).ToList();
         Assert.True(shown.Any(o => o.Name == template.Name && Vector3.Distance(o.Transform.Position, obstacle.Transform.Position) < 0.01f),
             $"{@case}: no '{template.Name}' on the obstacle at {obstacle.Transform.Position}; shown {string.Join(", ", shown.Select(o => $"{o.Name} {o.Transform.Position}"))}.");
     }

@@ -3,7 +3,6 @@ using System.Text.Json;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
-using Tolvaran.GameInput;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

@@ -1,7 +1,6 @@
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 using Tolvaran.Relay.Server;
-using Tolvaran.Room;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
 

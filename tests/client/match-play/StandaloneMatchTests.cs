@@ -1,7 +1,5 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.UI;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Numerics;
 
 namespace Tolvaran.Client.Tests.MatchPlay;
@@ -22,7 +20,7 @@ public sealed class StandaloneMatchTests
         Assert.True(created >= 0, "The offline starter sent no create-match command.");
         Assert.True(messages.IndexOf("spawning 0") > created, "The join record was not sent after the create-match command.");
         Assert.Single(messages, m => m == "spawning 0");
-        Assert.Null(Session.ApplicationSession.NetworkClient);
+        Assert.Null(Tolvaran.App.Session.ApplicationSession.NetworkClient);
     }
 
     [Fact]
@@ -92,7 +90,7 @@ public sealed class StandaloneMatchTests
         Assert.True(match.StepUntil(() => match.State == MatchState.Started, 60 * 20), $"The match is {match.State}.");
         match.Step(2);
         var director = GameSceneDirector.SceneInstance!;
-        var own = Assert.IsType<ActorViews.ActorViewer>(GameSession.MatchViewers[GameSession.LocalPlayer]).GetComponent<Overhead.HUDViewer>()!;
+        var own = Assert.IsType<Tolvaran.Match.ActorViews.ActorViewer>(GameSession.MatchViewers[GameSession.LocalPlayer]).GetComponent<Tolvaran.Hud.Overhead.HUDViewer>()!;
 
         Assert.Equal(match.LocalActor, director.GameplayUI!.ActorEntity);
         Assert.Same(own.LocalHUD, own.CurrentHUD);
@@ -103,7 +101,7 @@ public sealed class StandaloneMatchTests
         Assert.True(match.StepUntil(() => director.MatchTimerUI.Text.Text == "03:59", 90), director.MatchTimerUI.Text.Text);
         Assert.Null(director.HeroMorphingUI);
         Assert.False(director.HeroMorphingUI is { IsOpen: true });
-        Assert.True(Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");
+        Assert.True(Tolvaran.Match.Cameras.CameraGameplayController.Instance!.EntityTarget == match.LocalActor, "The camera does not follow the local actor.");
     }
 
     [Fact]
@@ -114,7 +112,7 @@ public sealed class StandaloneMatchTests
         match.Step(2);
         var director = GameSceneDirector.SceneInstance!;
         var viewer = Assert.IsType<ActorViewer>(GameSession.MatchViewers[GameSession.LocalPlayer]);
-        var animator = viewer.Owner.GetComponentInChildren<ActorAnimation.AnimatorViewer>(includeInactive: true)!;
+        var animator = viewer.Owner.GetComponentInChildren<Tolvaran.Match.ActorAnimation.AnimatorViewer>(includeInactive: true)!;
 
         Assert.Equal(match.LocalActor, director.SkillShopUI!.LocalEntity);
         Assert.Equal(3, director.SkillShopUI.Slots.Count);

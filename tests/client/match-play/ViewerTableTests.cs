@@ -1,4 +1,3 @@
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Testing;

@@ -1,7 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Relay.Client;
-using Tolvaran.Room;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 

@@ -1,11 +1,8 @@
-using Tolvaran.Connection;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Relay.Client;
-using Tolvaran.Room;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 

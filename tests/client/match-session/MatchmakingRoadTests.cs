@@ -6,7 +6,6 @@ using Tolvaran.Lobby;
 using Tolvaran.Networking;
 using Tolvaran.Server.Relay;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 

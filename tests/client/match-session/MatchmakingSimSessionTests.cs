@@ -3,7 +3,6 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
-using Tolvaran.Room;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 

@@ -3,7 +3,6 @@ using Tolvaran.Engine.Reactive;
 using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
-using Tolvaran.Room;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 

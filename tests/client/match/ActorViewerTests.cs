@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Templates;
@@ -211,9 +210,9 @@ public class ActorViewerTests : IDisposable
             var catalogue = new EntityViewCatalogue();
             catalogue.Add(new(ActorView), ActorViewTemplate.Create(skins));
             if (pooled)
-                Pools.PoolsManager.Use(new Tolvaran.Engine.Pools.PoolManager(World.Test.World));
+                Tolvaran.Match.Pools.PoolsManager.Use(new Tolvaran.Engine.Pools.PoolManager(World.Test.World));
             Updater = pooled
-                ? World.Test.World.CreateObject("Views").AddComponent<Pools.PooledEntityViewUpdater>()
+                ? World.Test.World.CreateObject("Views").AddComponent<Tolvaran.Match.Pools.PooledEntityViewUpdater>()
                 : World.Test.World.CreateObject("Views").AddComponent<EntityViewUpdater>();
             Updater.Bind(World.Runner, catalogue);
         }
@@ -243,7 +242,7 @@ public class ActorViewerTests : IDisposable
 
         public void Dispose()
         {
-            Pools.PoolsManager.Use(null);
+            Tolvaran.Match.Pools.PoolsManager.Use(null);
             World.Dispose();
         }
     }

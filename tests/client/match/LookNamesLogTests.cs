@@ -1,7 +1,5 @@
 using System.Globalization;
 using Tolvaran.Engine.Logging;
-using Tolvaran.ItemVisuals;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.Match;
 

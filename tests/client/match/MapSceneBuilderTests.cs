@@ -5,7 +5,6 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Maps;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match;

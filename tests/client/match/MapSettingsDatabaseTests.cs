@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Maps;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match;

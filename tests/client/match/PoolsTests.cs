@@ -4,7 +4,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Pools;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Pools;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match;

@@ -1,10 +1,8 @@
 using Sim;
 using Sim.Prototypes;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Maps;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match;

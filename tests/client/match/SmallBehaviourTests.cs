@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.Behaviours;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;

@@ -1,5 +1,3 @@
-using Tolvaran.Panels;
-using Tolvaran.WorldViews;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match;

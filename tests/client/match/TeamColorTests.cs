@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Xunit;

@@ -1,7 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization.Cards;
-using Tolvaran.Session;
 using Tolvaran.Store;
 using Tolvaran.Store.Store;
 using static Tolvaran.Client.Tests.Store.StoreRig;

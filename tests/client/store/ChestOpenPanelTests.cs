@@ -237,7 +237,7 @@ public sealed class ChestOpenPanelTests
         rig.Tap();
         var queued = rig.Panel.QueuedFlights;
         var flightsBefore = rig.Lobby.Lobby.CurrencyAnimationPanel!.IconsSpawned;
-        Tolvaran.WalletHelper.OnWalletUpdate += OnWallet;
+        Tolvaran.Backend.Inventory.WalletHelper.OnWalletUpdate += OnWallet;
         try
         {
             rig.Tap();
@@ -249,7 +249,7 @@ public sealed class ChestOpenPanelTests
         }
         finally
         {
-            Tolvaran.WalletHelper.OnWalletUpdate -= OnWallet;
+            Tolvaran.Backend.Inventory.WalletHelper.OnWalletUpdate -= OnWallet;
         }
     }
 

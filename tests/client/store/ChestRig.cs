@@ -1,7 +1,6 @@
 using Backend.Functions;
 using Definitions;
 using Tolvaran.Client.Tests.Lobby;
-using Tolvaran.Directors;
 using Tolvaran.Store.Chests;
 
 namespace Tolvaran.Client.Tests.Store;

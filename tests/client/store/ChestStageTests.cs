@@ -4,7 +4,6 @@ using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Session;
 using Tolvaran.Store.Chests;
 
 namespace Tolvaran.Client.Tests.Store;

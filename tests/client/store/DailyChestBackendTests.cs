@@ -1,16 +1,11 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Client.Tests.Match.Presentation;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Localisation;
 using Tolvaran.Server.Matches;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store;
 using Tolvaran.Store.Progression;
 

@@ -5,7 +5,6 @@ using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 using Tolvaran.Store;
 using Tolvaran.Store.Progression;
 using Tolvaran.Store.TrophyRoad;

@@ -4,7 +4,6 @@ using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 using Tolvaran.Store.Progression;
 
 namespace Tolvaran.Client.Tests.Store;

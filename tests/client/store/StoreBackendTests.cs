@@ -1,14 +1,10 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store;
 using Tolvaran.Store.Store;
 

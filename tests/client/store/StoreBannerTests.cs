@@ -54,7 +54,7 @@ public sealed class StoreBannerTests
         try
         {
             var preferences = new Tolvaran.Engine.Preferences.PlayerPreferences(Path.Combine(folder.FullName, Tolvaran.Engine.Preferences.PlayerPreferences.FileName));
-            Tolvaran.Session.ApplicationSession.Preferences = preferences;
+            Tolvaran.App.Session.ApplicationSession.Preferences = preferences;
             var (rig, bottom) = LobbyWithOffers([], ["Emote_Cheer:EMOJI"], (FeatureType.Store, false));
             using (rig)
             {
@@ -66,7 +66,7 @@ public sealed class StoreBannerTests
         }
         finally
         {
-            Tolvaran.Session.ApplicationSession.Preferences = null;
+            Tolvaran.App.Session.ApplicationSession.Preferences = null;
             folder.Delete(recursive: true);
         }
     }

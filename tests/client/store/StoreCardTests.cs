@@ -207,7 +207,7 @@ public sealed class StoreCardTests
         Assert.True(check == card.Check!.Enabled, name);
     }
 
-    private sealed class LineTerms : Localisation.ILocalizationService
+    private sealed class LineTerms : Tolvaran.App.Localisation.ILocalizationService
     {
         public Action? OnLanguageChanged { get; set; }
 

@@ -1,8 +1,6 @@
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Installers;
-using Tolvaran.Localisation;
 using Tolvaran.Store.Store;
 
 namespace Tolvaran.Client.Tests.Store;

@@ -1,7 +1,5 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
-using Tolvaran.Session;
 using Tolvaran.Store;
 using Tolvaran.Store.Store;
 using static Tolvaran.Client.Tests.Store.StoreRig;

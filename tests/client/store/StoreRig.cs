@@ -1,11 +1,8 @@
 using Backend.Functions;
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Customization.Art;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
@@ -13,9 +10,6 @@ using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store;
 using Tolvaran.Store.Store;
 

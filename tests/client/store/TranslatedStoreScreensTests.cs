@@ -4,7 +4,6 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Session;
 using static Tolvaran.Client.Tests.Store.StoreRig;
 
 namespace Tolvaran.Client.Tests.Store;

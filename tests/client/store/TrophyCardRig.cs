@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
@@ -8,11 +7,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
 using Tolvaran.Lobby.Stats;
-using Tolvaran.Directors;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.Store;
 using Tolvaran.Store.TrophyRoad;
 

@@ -4,7 +4,6 @@ using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Session;
 using Tolvaran.Store.TrophyRoad;
 
 namespace Tolvaran.Client.Tests.Store;

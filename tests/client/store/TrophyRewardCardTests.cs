@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Store.TrophyRoad;
 using static Tolvaran.Client.Tests.Store.TrophyCardRig;
 

@@ -1,16 +1,12 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Client.Tests.Match.Presentation;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Localisation;
 using Tolvaran.Server.Matches;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store.Store;
 using Tolvaran.Store.TrophyRoad;
 

@@ -1,14 +1,11 @@
 using Definitions;
 using Newtonsoft.Json;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Customization.Art;
 using Tolvaran.Client.Tests.Lobby;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
 using Tolvaran.Store.Store;
 using Tolvaran.Store.TrophyRoad;
 
@@ -78,7 +75,7 @@ public sealed class TrophyRoadLobbyTests
         {
             var assets = new AssetCatalogue(rig.Test.World, ContentFolder.Path);
             StoreArt.Register(assets);
-            CustomizationArt.Register(assets, items.AllItems, Looks.CharacterAnimation.Controller);
+            CustomizationArt.Register(assets, items.AllItems, Tolvaran.Match.Looks.CharacterAnimation.Controller);
             AssetsManager.Catalogue = assets;
             var lobby = rig.Lobby;
             rig.Test.Step(3);
@@ -194,7 +191,7 @@ public sealed class TrophyRoadLobbyTests
         // The cards draw their pictures and kind icons from the game's catalogue.
         var assets = new AssetCatalogue(rig.Test.World, ContentFolder.Path);
         StoreArt.Register(assets);
-        CustomizationArt.Register(assets, items.AllItems, Looks.CharacterAnimation.Controller);
+        CustomizationArt.Register(assets, items.AllItems, Tolvaran.Match.Looks.CharacterAnimation.Controller);
         AssetsManager.Catalogue = assets;
         var lobby = rig.Lobby;
         var road = lobby.TrophyTimelineUI!;

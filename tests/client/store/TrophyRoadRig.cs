@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.Assets;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Store.Store;

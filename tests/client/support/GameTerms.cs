@@ -3,7 +3,6 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Client.Tests.Support;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Definitions;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.Support;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Tutorial;
 using Tolvaran.Tutorial.Steps;

@@ -82,7 +82,7 @@ public sealed class LobbySkinStepTests
         if (answered)
         {
             Assert.All(lobby.Spawn.sortingManager.SkinCardList.Where(c => EngineObject.IsAlive(c.equipButton)), c => Assert.True(c.equipButton!.Interactable, "every skin card is pressable again"));
-            Assert.Equal(3, Tolvaran.ApplicationSessionBase.LocalUserProfile!.Progression!.TutorialProgression!.LastStepCompleted);
+            Assert.Equal(3, Tolvaran.Backend.Session.ApplicationSessionBase.LocalUserProfile!.Progression!.TutorialProgression!.LastStepCompleted);
         }
     }
 }

@@ -1,7 +1,6 @@
 using Definitions;
 using Newtonsoft.Json;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Session;
 using Tolvaran.Client.Tests.Store;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;

@@ -55,7 +55,7 @@ public sealed class OpenBoxStepTests
             {
                 // The lobby's own overlay runs the step, as the lobby's set-up shows it.
                 Overlay = Rig.Lobby.Lobby.LobbyTutorialUI!;
-                Rig.Lobby.Lobby.Frame!.ShowPanel(Directors.LobbySceneDirector.LobbyTutorial);
+                Rig.Lobby.Lobby.Frame!.ShowPanel(Tolvaran.App.Directors.LobbySceneDirector.LobbyTutorial);
                 Overlay.LobbyTutorialController = Controller;
                 Overlay.LastStepCompleted = () => 1;
                 Overlay.Setup();

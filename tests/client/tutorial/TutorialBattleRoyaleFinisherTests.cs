@@ -1,9 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
-using Tolvaran.GameOver;
-using Tolvaran.Installers;
-using Tolvaran.Starters;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Client.Tests.Tutorial;

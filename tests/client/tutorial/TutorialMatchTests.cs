@@ -1,8 +1,5 @@
 using Tolvaran.Client.Tests.MatchPlay;
-using Tolvaran.Directors;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Input;
-using Tolvaran.Session;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Client.Tests.Tutorial;
@@ -75,7 +72,7 @@ public sealed class TutorialMatchTests
         OpenTutorial(match, []);
         match.Step(120);
 
-        Assert.True(GameScene.GameSceneDirector.SceneInstance?.MainCanvas?.Enabled, "The HUD's canvas stayed off.");
+        Assert.True(Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.MainCanvas?.Enabled, "The HUD's canvas stayed off.");
         Assert.True(match.Verified.RuntimeConfig.HasHeroes);
         Assert.Equal(new Kit.Assets.AssetGuid(10701), match.Verified.Get<Sim.Actor>(match.LocalActor).HeroData.Id);
     }

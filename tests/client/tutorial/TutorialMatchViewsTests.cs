@@ -1,12 +1,7 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorAnimation;
 using Tolvaran.Client.Tests.MatchPlay;
-using Tolvaran.DebugTools;
-using Tolvaran.Effects;
 using Tolvaran.Engine.CameraRig;
-using Tolvaran.Heroes;
-using Tolvaran.Overhead;
 using Tolvaran.Tutorial;
 using EngineCamera = Tolvaran.Engine.Rendering.Camera;
 

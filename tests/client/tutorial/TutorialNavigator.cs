@@ -2,7 +2,6 @@ using System.Numerics;
 using Sim;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Physics;
-using Tolvaran.WorldViews;
 
 namespace Tolvaran.Client.Tests.Tutorial;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sim;
 using Tolvaran.Client.Tests.MatchPlay;
-using Tolvaran.DebugTools;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;

@@ -8,10 +8,8 @@ using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Numerics;
 using Tolvaran.Kit.Physics;
-using Tolvaran.Panels;
 using Tolvaran.Tutorial;
 using Tolvaran.Tutorial.Steps;
-using Tolvaran.WorldViews;
 
 namespace Tolvaran.Client.Tests.Tutorial;
 
@@ -355,7 +353,7 @@ internal sealed class TutorialPlayer
         Trace.Add($"frame {_frame}: {what} from {Position}");
     }
 
-    private static GameScene.GameSceneDirector? Hud() => GameScene.GameSceneDirector.SceneInstance;
+    private static Tolvaran.Hud.GameScene.GameSceneDirector? Hud() => Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance;
 
     // Targets and bots in the arena: living actors and targets other than the player, not parked aside.
     private IEnumerable<EntityRef> Targets() =>

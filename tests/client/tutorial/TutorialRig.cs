@@ -3,8 +3,6 @@ using Sim;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Kit.Commands;
-using Tolvaran.Localisation;
-using Tolvaran.Panels;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Client.Tests.Tutorial;

@@ -1,6 +1,4 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Preferences;
-using Tolvaran.Session;
 using Tolvaran.Tutorial;
 
 namespace Tolvaran.Client.Tests.Tutorial;

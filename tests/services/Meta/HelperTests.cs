@@ -49,7 +49,7 @@ public sealed class HelperTests(SharedBackend fixture)
     public void Inventory_types_come_from_the_catalogue_and_unknown_items_never_match()
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
-        ApplicationSessionBase.ItemRegistryService.Setup([new ItemRegistry { InternalName = "Booster", Type = ItemType.CONSUMABLE }]);
+        ApplicationSessionBase.ItemRegistryService.Setup([new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "Booster", Type = ItemType.CONSUMABLE }]);
         ApplicationSessionBase.SetLocalUserProfile(new UserProfile
         {
             Inventory = new()

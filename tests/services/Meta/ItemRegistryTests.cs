@@ -12,10 +12,10 @@ public sealed class ItemRegistryTests(SharedBackend fixture)
 {
     private static readonly DateTimeOffset Origin = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
 
-    private static ItemRegistry Card(string name, ItemType type, string related) =>
+    private static Tolvaran.Backend.ItemRegistry.ItemRegistry Card(string name, ItemType type, string related) =>
         new() { InternalName = name, Type = type, StoreInfo = new StoreInfo { RelatedItem = related } };
 
-    private static ItemRegistry Item(string name, ItemType type) => new() { InternalName = name, Type = type };
+    private static Tolvaran.Backend.ItemRegistry.ItemRegistry Item(string name, ItemType type) => new() { InternalName = name, Type = type };
 
     [Fact]
     public void An_empty_list_logs_its_line_and_every_query_is_empty()
@@ -44,7 +44,7 @@ public sealed class ItemRegistryTests(SharedBackend fixture)
         var sprite = new Sprite(new Texture("icon", 1, 1, [Color.White]));
         catalogue.Register("icon-guid", () => { loads++; return sprite; });
         var registry = new ItemRegistryService { Assets = catalogue };
-        registry.Setup([new ItemRegistry { InternalName = "Skin", StoreInfo = new StoreInfo { IconGUID = "icon-guid" }, HeroInfo = new HeroInfo { HeroImageGUID = "" } }]);
+        registry.Setup([new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "Skin", StoreInfo = new StoreInfo { IconGUID = "icon-guid" }, HeroInfo = new HeroInfo { HeroImageGUID = "" } }]);
 
         var first = registry.GetItemAndLoadAsset("Skin");
         var second = registry.GetItemAndLoadAsset("Skin");
@@ -61,7 +61,7 @@ public sealed class ItemRegistryTests(SharedBackend fixture)
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
         var registry = new ItemRegistryService();
-        registry.Setup([new ItemRegistry { InternalName = "Plain", SkinInfo = new SkinInfo { SkinAssetGUID = "skin", ColorVariants = [] } }]);
+        registry.Setup([new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "Plain", SkinInfo = new SkinInfo { SkinAssetGUID = "skin", ColorVariants = [] } }]);
 
         var item = session.Pump(registry.GetItemAndLoadAsset("Plain"));
         var missing = session.Pump(registry.GetItemAndLoadAsset("Nope"));
@@ -124,7 +124,7 @@ public sealed class ItemRegistryTests(SharedBackend fixture)
         using var session = TestSession.Start(fixture.Backend, initialize: false);
         using var clock = new MetaClock(Origin);
         var registry = new ItemRegistryService(clock.Wall);
-        registry.Setup([new ItemRegistry { InternalName = "Pre", PreOrderInfo = new PreOrderInfo(Origin.AddDays(-1), Origin.AddSeconds(endSeconds)) }]);
+        registry.Setup([new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "Pre", PreOrderInfo = new PreOrderInfo(Origin.AddDays(-1), Origin.AddSeconds(endSeconds)) }]);
 
         Assert.Equal(listed, registry.GetAllFuturePreOrderable().Any());
     }
@@ -136,10 +136,10 @@ public sealed class ItemRegistryTests(SharedBackend fixture)
         using var clock = new MetaClock(Origin);
         var registry = new ItemRegistryService(clock.Wall);
         registry.Setup([
-            new ItemRegistry { InternalName = "late", PreOrderInfo = new PreOrderInfo(Origin.AddDays(3), Origin.AddDays(4)) },
-            new ItemRegistry { InternalName = "a", PreOrderInfo = new PreOrderInfo(Origin.AddDays(1), Origin.AddDays(2)) },
-            new ItemRegistry { InternalName = "b", PreOrderInfo = new PreOrderInfo(Origin.AddDays(1), Origin.AddDays(2)) },
-            new ItemRegistry { InternalName = "never" },
+            new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "late", PreOrderInfo = new PreOrderInfo(Origin.AddDays(3), Origin.AddDays(4)) },
+            new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "a", PreOrderInfo = new PreOrderInfo(Origin.AddDays(1), Origin.AddDays(2)) },
+            new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "b", PreOrderInfo = new PreOrderInfo(Origin.AddDays(1), Origin.AddDays(2)) },
+            new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "never" },
         ]);
 
         Assert.Equal(["a", "b", "late"], registry.GetAllFuturePreOrderable().Select(i => i.InternalName));
@@ -168,7 +168,7 @@ public sealed class ItemRegistryTests(SharedBackend fixture)
               "SkinInfo":{"VariationColor":{"r":1,"g":2,"b":3,"a":4}}}]
             """;
 
-        var item = Assert.Single(ContractJson.Deserialize<List<ItemRegistry>>(text)!);
+        var item = Assert.Single(ContractJson.Deserialize<List<Tolvaran.Backend.ItemRegistry.ItemRegistry>>(text)!);
 
         Assert.Equal((ItemType.SKIN_CARD, ItemRarity.LEGENDARY, "K"), (item.Type, item.Rarity, item.StoreInfo!.RelatedItem));
         Assert.Equal(new DateTimeOffset(2024, 3, 1, 8, 30, 0, TimeSpan.Zero), item.PreOrderInfo!.PreOrderBeginParsed);

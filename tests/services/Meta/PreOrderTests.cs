@@ -8,12 +8,12 @@ public sealed class PreOrderTests(SharedBackend fixture)
 {
     private static readonly DateTimeOffset Origin = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
 
-    private static ItemRegistry Window(string name, double beginSeconds, double endSeconds) =>
+    private static Tolvaran.Backend.ItemRegistry.ItemRegistry Window(string name, double beginSeconds, double endSeconds) =>
         new() { InternalName = name, PreOrderInfo = new PreOrderInfo(Origin.AddSeconds(beginSeconds), Origin.AddSeconds(endSeconds)) };
 
     private sealed class Schedule : IDisposable
     {
-        public Schedule(TestSession session, params ItemRegistry[] items)
+        public Schedule(TestSession session, params Tolvaran.Backend.ItemRegistry.ItemRegistry[] items)
         {
             Clock = new MetaClock(Origin, 0.25f);
             Registry = new ItemRegistryService(Clock.Wall);
@@ -32,7 +32,7 @@ public sealed class PreOrderTests(SharedBackend fixture)
 
         public ItemRegistryService Registry { get; }
 
-        public ItemRegistry[] Items { get; }
+        public Tolvaran.Backend.ItemRegistry.ItemRegistry[] Items { get; }
 
         public PreOrderService Service { get; }
 
@@ -47,7 +47,7 @@ public sealed class PreOrderTests(SharedBackend fixture)
     public void No_pre_orders_nothing_current_and_no_timers()
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
-        using var schedule = new Schedule(session, new ItemRegistry { InternalName = "plain" });
+        using var schedule = new Schedule(session, new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "plain" });
 
         schedule.Clock.Advance(120);
 

@@ -29,7 +29,7 @@ public sealed class TrophyRoadTests(SharedBackend fixture)
     private static TrophyTimelineService SetUp(TestSession session, int trophies, int record, int[]? redeemed, FakeProfileHub? hub = null)
     {
         var registry = new ItemRegistryService();
-        registry.Setup([new ItemRegistry { InternalName = "Zorins", Type = ItemType.CURRENCY }]);
+        registry.Setup([new Tolvaran.Backend.ItemRegistry.ItemRegistry { InternalName = "Zorins", Type = ItemType.CURRENCY }]);
         var progression = new UserProgression { Trophies = trophies, RecordTrophies = record, TrophyTimelineProgression = redeemed is null ? null : new() { RewardsRedeemed = redeemed } };
         ApplicationSessionBase.SetLocalUserProfile(new UserProfile { Progression = progression });
         var road = new TrophyTimelineService();

@@ -1,4 +1,3 @@
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;

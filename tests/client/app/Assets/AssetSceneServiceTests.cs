@@ -1,4 +1,3 @@
-using Tolvaran.Assets;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Testing;

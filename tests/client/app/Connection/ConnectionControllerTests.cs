@@ -1,5 +1,4 @@
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Connection;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Relay.Client;

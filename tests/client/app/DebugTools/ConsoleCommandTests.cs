@@ -1,6 +1,4 @@
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.DebugTools;
-using Tolvaran.Directors;
 using Tolvaran.Engine.DebugConsole;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Testing;

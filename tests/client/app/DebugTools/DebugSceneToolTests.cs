@@ -4,7 +4,6 @@ using System.Numerics;
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using CellState = Sim.CellState;
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;

@@ -1,4 +1,3 @@
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Input.Actions;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;

@@ -1,9 +1,7 @@
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Directors;
 

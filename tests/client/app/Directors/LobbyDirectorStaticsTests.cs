@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tolvaran.Directors;
 
 namespace Tolvaran.Client.Tests.App.Directors;
 

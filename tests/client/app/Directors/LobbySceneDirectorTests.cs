@@ -1,10 +1,7 @@
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Client.Tests.Match.Presentation;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
@@ -12,10 +9,7 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
-using Tolvaran.Localisation;
 using Tolvaran.Lobby;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 using Tolvaran.Store;
 
 namespace Tolvaran.Client.Tests.App.Directors;

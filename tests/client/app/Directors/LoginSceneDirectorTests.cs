@@ -1,9 +1,6 @@
 using Definitions;
-using Tolvaran.Backend;
 using Tolvaran.Client.Tests.App.Session;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Directors;
 

@@ -1,10 +1,6 @@
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Engine.Injection;
-using Tolvaran.Installers;
-using Tolvaran.ItemVisuals;
-using Tolvaran.Session;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.App.Installers;
 
@@ -62,9 +58,9 @@ public sealed class ActorInstallerTests
         var container = new DiContainer();
         new ActorInstaller().InstallBindings(container);
 
-        var look = container.Resolve<Tolvaran.Effects.FXLooks>().GetEngineAsset(new Sim.FXData { Name = "Effects/" + key, FxKey = key });
+        var look = container.Resolve<Tolvaran.Match.Effects.FXLooks>().GetEngineAsset(new Sim.FXData { Name = "Effects/" + key, FxKey = key });
 
         Assert.NotNull(look?.VFXPrefab);
-        Assert.Same(Tolvaran.Effects.FXLooks.Default.GetEngineAsset(new Sim.FXData { FxKey = key })!.VFXPrefab, look!.VFXPrefab);
+        Assert.Same(Tolvaran.Match.Effects.FXLooks.Default.GetEngineAsset(new Sim.FXData { FxKey = key })!.VFXPrefab, look!.VFXPrefab);
     }
 }

@@ -1,8 +1,5 @@
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Testing;
-using Tolvaran.GameOver;
-using Tolvaran.Installers;
-using Tolvaran.Starters;
 
 namespace Tolvaran.Client.Tests.App.Installers;
 

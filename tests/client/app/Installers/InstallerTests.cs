@@ -1,12 +1,7 @@
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Services;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Installers;
-using Tolvaran.Localisation;
-using Tolvaran.Session;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.App.Installers;
 

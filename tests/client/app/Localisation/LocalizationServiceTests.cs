@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Localisation;
-using Tolvaran.Localisation;
 
 namespace Tolvaran.Client.Tests.App.Localisation;
 

@@ -1,5 +1,3 @@
-using Tolvaran.Session;
-
 namespace Tolvaran.Client.Tests.App.Session;
 
 public sealed class AppVersionCheckTests

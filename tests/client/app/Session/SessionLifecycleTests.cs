@@ -1,12 +1,7 @@
 using Tolvaran.Server.Testing;
 using Tolvaran.Client.Tests.Lobby;
 using Tolvaran.Client.Tests.Match.Presentation;
-using Tolvaran.Localisation;
-using Tolvaran.Sound;
 using Definitions;
-using Tolvaran.Assets;
-using Tolvaran.Backend;
-using Tolvaran.Directors;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Preferences;
@@ -14,10 +9,8 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
-using Tolvaran.Placeholders;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Server;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 
@@ -63,18 +56,18 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
 
     // A running runner of the shipped content, its match bound in a scene container of the session's world:
     // what the resume check looks for besides the room.
-    private static Runners.MatchRunner RunLocalMatch(StartupRig rig)
+    private static Tolvaran.Match.Runners.MatchRunner RunLocalMatch(StartupRig rig)
     {
         var match = new MatchServices();
         var holder = rig.Test.World.CreateObject("Match");
         holder.SetActive(false);
-        holder.AddComponent(new Tolvaran.Installers.MatchInstaller { Match = match });
+        holder.AddComponent(new Tolvaran.App.Installers.MatchInstaller { Match = match });
         holder.AddComponent(new Tolvaran.Engine.Injection.SceneContext());
         holder.SetActive(true);
-        return match.StartRunner("test", new Runners.MatchStartParameters
+        return match.StartRunner("test", new Tolvaran.Match.Runners.MatchStartParameters
         {
-            RuntimeConfig = ApplicationSessionBase.Resources!.Load<Starters.RuntimeConfigAsset>(Starters.RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig(),
-            Assets = Runners.MatchContent.Assets,
+            RuntimeConfig = ApplicationSessionBase.Resources!.Load<Tolvaran.Match.Starters.RuntimeConfigAsset>(Tolvaran.Match.Starters.RuntimeConfigAsset.ResourcePath)!.ToRuntimeConfig(),
+            Assets = Tolvaran.Match.Runners.MatchContent.Assets,
         });
     }
 

@@ -1,5 +1,4 @@
 using Definitions;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 

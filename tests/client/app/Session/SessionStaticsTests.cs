@@ -1,10 +1,6 @@
 using Sim;
-using Tolvaran.Maps;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
-using Tolvaran.Room;
-using Tolvaran.Runners;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 

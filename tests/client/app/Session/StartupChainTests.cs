@@ -2,7 +2,6 @@ using Tolvaran.Server.Testing;
 using System.Net;
 using Definitions;
 using Tolvaran.Engine.Logging;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 
@@ -55,9 +54,9 @@ public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<Sha
     [Fact]
     public void The_item_catalogue_loads_its_assets_through_the_games_asset_catalogue()
     {
-        var previous = Tolvaran.Assets.AssetsManager.Catalogue;
+        var previous = Tolvaran.App.Assets.AssetsManager.Catalogue;
         var catalogue = new Tolvaran.Engine.Assets.AssetCatalogue(new Tolvaran.Engine.Testing.TestWorld().World, Path.GetTempPath());
-        Tolvaran.Assets.AssetsManager.Catalogue = catalogue;
+        Tolvaran.App.Assets.AssetsManager.Catalogue = catalogue;
         try
         {
             using var rig = new StartupRig(fixture.Backend, AllFeatures());
@@ -68,7 +67,7 @@ public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<Sha
         }
         finally
         {
-            Tolvaran.Assets.AssetsManager.Catalogue = previous;
+            Tolvaran.App.Assets.AssetsManager.Catalogue = previous;
         }
     }
 

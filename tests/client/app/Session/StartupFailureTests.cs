@@ -1,5 +1,4 @@
 using Grpc.Core;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 

@@ -1,10 +1,8 @@
-using Tolvaran.Directors;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Server.Testing;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 
@@ -67,11 +65,11 @@ public sealed class StartupRig : IDisposable
     /// </summary>
     public LobbySceneDirector OpenLobby()
     {
-        Tolvaran.Backend.LoginDirectorSlot.LoginDirector = null;
+        Tolvaran.Backend.Login.LoginDirectorSlot.LoginDirector = null;
         var container = new Engine.Injection.DiContainer();
-        container.BindInstance(new Tolvaran.Assets.AssetSceneService(_test.World));
-        container.BindInstance<Tolvaran.Sound.ISoundService>(new Tolvaran.Client.Tests.Match.Presentation.RecordingSound());
-        container.BindInstance<Tolvaran.Localisation.ILocalizationService>(new Tolvaran.Client.Tests.Lobby.EchoTerms());
+        container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(_test.World));
+        container.BindInstance<Tolvaran.App.Sound.ISoundService>(new Tolvaran.Client.Tests.Match.Presentation.RecordingSound());
+        container.BindInstance<Tolvaran.App.Localisation.ILocalizationService>(new Tolvaran.Client.Tests.Lobby.EchoTerms());
         _test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         PumpUntil(() => LobbySceneDirector.Of(_test.World) is { IsSetUp: true });

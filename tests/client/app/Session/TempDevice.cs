@@ -1,5 +1,4 @@
 using Tolvaran.Engine.Preferences;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.App.Session;
 

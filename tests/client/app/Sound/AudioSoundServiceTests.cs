@@ -1,7 +1,6 @@
 using System.Numerics;
 using Definitions;
 using Tolvaran.Engine.Audio;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.App.Sound;
 

@@ -2,7 +2,6 @@ using Tolvaran.Engine.Audio;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Sound;
 
 namespace Tolvaran.Client.Tests.App.Sound;
 

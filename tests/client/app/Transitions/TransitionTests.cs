@@ -1,6 +1,5 @@
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.Tweening;
-using Tolvaran.Transitions;
 
 namespace Tolvaran.Client.Tests.App.Transitions;
 

@@ -1,5 +1,3 @@
-using Tolvaran.UiScript;
-
 namespace Tolvaran.Client.Tests.App.UiScript;
 
 public sealed class UiScriptParserTests

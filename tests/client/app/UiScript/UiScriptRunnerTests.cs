@@ -7,7 +7,6 @@ using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.UiScript;
 
 namespace Tolvaran.Client.Tests.App.UiScript;
 

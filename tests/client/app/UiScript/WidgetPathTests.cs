@@ -2,7 +2,6 @@ using System.Numerics;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.UiScript;
 
 namespace Tolvaran.Client.Tests.App.UiScript;
 

@@ -3,7 +3,6 @@ using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Utilities;
 
 namespace Tolvaran.Client.Tests.App.Utilities;
 

@@ -2,10 +2,7 @@ using Definitions;
 using Sim;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Resources;
-using Tolvaran.GameOver;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Results;
 using Tolvaran.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;

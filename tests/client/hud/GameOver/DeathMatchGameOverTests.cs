@@ -1,7 +1,5 @@
 using Sim;
-using Tolvaran.GameOver;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Results;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 

@@ -1,8 +1,5 @@
 using Sim;
 using Tolvaran.Client.Tests.MatchPlay;
-using Tolvaran.GameOver;
-using Tolvaran.GameScene;
-using Tolvaran.ItemSlots;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 
@@ -47,7 +44,7 @@ public sealed class GameOverMatchTests
 
         Assert.Equal(1, lobbyBuilt);
         Assert.Equal(GameStateViewer.LobbyScene, match.Test.World.Scenes.ActiveScene?.Name);
-        Assert.Null(match.Test.World.Scenes.GetSceneByName(Scenes.GameBaseScene.Name));
+        Assert.Null(match.Test.World.Scenes.GetSceneByName(Tolvaran.Match.Scenes.GameBaseScene.Name));
     }
 
     public static TheoryData<string, long[], int[], string?, string> BestWeapons => new()

@@ -4,11 +4,7 @@ using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Testing;
-using Tolvaran.GameOver;
-using Tolvaran.GameScene;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Localisation;
-using Tolvaran.Spectator;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 
@@ -46,10 +42,10 @@ internal sealed class GameOverWorld<TScreen>
         Screen = (container is null ? template.Instantiate(Test.World) : container.InstantiateTemplate(template, Test.World)).GetComponent<TScreen>()!;
         Screen.Screens = screens;
         Screen.SoundService = Sound;
-        Screen.Link = new Panels.HudLink();
+        Screen.Link = new Tolvaran.Hud.Panels.HudLink();
         Screen.Nickname = entity => Actors.TryGetValue(entity, out var actor) ? actor.Nickname : null;
         Screen.ReadStatistics = entity => Actors.TryGetValue(entity, out var actor) ? actor.Statistics : null;
-        Screen.BestWeaponOf = entity => Actors.TryGetValue(entity, out var actor) ? actor.Best : Tolvaran.Results.BestWeapon.None;
+        Screen.BestWeaponOf = entity => Actors.TryGetValue(entity, out var actor) ? actor.Best : Tolvaran.Hud.Results.BestWeapon.None;
         Screen.MatchEnded = () => Ended;
         Screen.Rules = builtIn => builtIn;
         Screen.TauntOn = () => false;

@@ -1,12 +1,9 @@
 using Definitions;
 using Sim;
-using Tolvaran.Assets;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.GameOver;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 
@@ -25,7 +22,7 @@ public sealed class GameStateViewerTests : IDisposable
     {
         _test.World.Scenes.Register(GameStateViewer.LobbyScene, _ => { });
         _viewer = _test.World.CreateObject("GameStateViewer").AddComponent<GameStateViewer>();
-        _viewer.Link = new Panels.HudLink();
+        _viewer.Link = new Tolvaran.Hud.Panels.HudLink();
         _viewer.Log = new EngineLog(_log);
         _viewer.Construct(_finisher, new AssetSceneService(_test.World, log: _viewer.Log));
         _viewer.ReadStatistics = entity => entity == Local ? new PlayerStatistics { Kills = 2, Assists = 1, Deaths = 1 } : null;
@@ -94,7 +91,7 @@ public sealed class GameStateViewerTests : IDisposable
     public void Without_a_proposal_or_its_id_the_request_carries_no_match_id(bool proposal, string message, LogLevel level)
     {
         // A room the matchmaker's proposal led into (a match of one runs in an offline room).
-        using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Room.MatchPropertyTypes.Create());
+        using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Match.Room.MatchPropertyTypes.Create());
         GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "match-9", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
         GameSession.CurrentProposal = proposal ? new MatchProposal() : null;
         Result();

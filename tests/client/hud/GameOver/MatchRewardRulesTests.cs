@@ -1,6 +1,5 @@
 using Definitions;
 using Tolvaran.Engine.Resources;
-using Tolvaran.GameOver;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 

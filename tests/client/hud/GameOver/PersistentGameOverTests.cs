@@ -1,7 +1,4 @@
 using Sim;
-using Tolvaran.Assets;
-using Tolvaran.GameOver;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 

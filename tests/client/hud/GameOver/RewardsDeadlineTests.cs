@@ -3,12 +3,9 @@ using System.Net.Sockets;
 using Definitions;
 using Grpc.Core;
 using Sim;
-using Tolvaran.Assets;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Tasks;
-using Tolvaran.GameOver;
-using Tolvaran.Session;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 

@@ -1,7 +1,5 @@
 using Sim;
 using Tolvaran.Client.Tests.Support;
-using Tolvaran.GameOver;
-using Tolvaran.GameScene;
 
 namespace Tolvaran.Client.Tests.Hud.GameOver;
 

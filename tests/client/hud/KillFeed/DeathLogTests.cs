@@ -1,7 +1,6 @@
 using Sim;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Kit.Entities;
-using Tolvaran.KillFeed;
 
 namespace Tolvaran.Client.Tests.Hud.KillFeed;
 

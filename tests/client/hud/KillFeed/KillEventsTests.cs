@@ -2,8 +2,6 @@ using Sim;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Kit.Events;
-using Tolvaran.KillFeed;
-using Tolvaran.Panels;
 
 namespace Tolvaran.Client.Tests.Hud.KillFeed;
 

@@ -1,6 +1,4 @@
 using Sim;
-using Tolvaran.GameOver;
-using Tolvaran.Results;
 
 namespace Tolvaran.Client.Tests.Hud.Results;
 

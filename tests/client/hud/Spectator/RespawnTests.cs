@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.Spectator;
 
 namespace Tolvaran.Client.Tests.Hud.Spectator;
 

@@ -1,7 +1,6 @@
 using Sim;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Kit.Entities;
-using Tolvaran.Spectator;
 
 namespace Tolvaran.Client.Tests.Hud.Spectator;
 

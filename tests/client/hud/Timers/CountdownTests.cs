@@ -1,5 +1,4 @@
 using Sim;
-using Tolvaran.Timers;
 
 namespace Tolvaran.Client.Tests.Hud.Timers;
 

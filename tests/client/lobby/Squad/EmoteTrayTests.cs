@@ -3,7 +3,7 @@ using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby.Communication;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 [Collection(SessionCollection.Name)]
 public sealed class EmoteTrayTests : IDisposable

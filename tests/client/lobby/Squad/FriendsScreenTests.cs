@@ -6,16 +6,15 @@ using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Lobby;
 using Tolvaran.Lobby.Friends;
-using Tolvaran.Session;
 using Tolvaran.Tests.Support;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 [Collection(SessionCollection.Name)]
 public sealed class FriendsScreenTests : IDisposable
 {
     private readonly SocialWorld _world = new();
-    private readonly ScriptedSquadFacade _facade = new() { CurrentSquad = new Squad { Id = "s1", Members = [new SquadMember { Id = "me" }] } };
+    private readonly ScriptedSquadFacade _facade = new() { CurrentSquad = new Definitions.Squad { Id = "s1", Members = [new SquadMember { Id = "me" }] } };
     private readonly ScriptedFriends _friends = new();
     private readonly NotificationService _notifications = new();
     private readonly NotificationUI _lobbyBadge;
@@ -60,7 +59,7 @@ public sealed class FriendsScreenTests : IDisposable
         Assert.True(count == _screen.friendsCount!.Text, name);
         Assert.Equal(numbers, _screen.FriendCards.Select(c => c.indexNumber!.Text));
         Assert.Equal(numbers.Length, _screen.friendListParent!.Children.Count(c => !c.Owner.IsDestroyed));
-        Assert.All(_screen.FriendCards, c => Assert.Equal(Tolvaran.Lobby.Squads.SquadButtonInviteState.CAN_INVITE, c.squadInviteButton!.CurrentState));
+        Assert.All(_screen.FriendCards, c => Assert.Equal(Tolvaran.Lobby.Squad.SquadButtonInviteState.CAN_INVITE, c.squadInviteButton!.CurrentState));
     }
 
     [Theory]

@@ -6,11 +6,9 @@ using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Customization;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
 using Tolvaran.Lobby.Stats;
-using Tolvaran.Session;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 [Collection(SessionCollection.Name)]
 public sealed class PlayerStatsTests : IDisposable

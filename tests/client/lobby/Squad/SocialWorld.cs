@@ -4,11 +4,9 @@ using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Session;
 using Tolvaran.Tests.Support;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 /// <summary>A headless world with its main thread and a screen canvas for the social screens' widgets.</summary>
 internal sealed class SocialWorld : IDisposable

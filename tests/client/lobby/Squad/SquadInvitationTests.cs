@@ -3,10 +3,9 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI.Kit;
-using Tolvaran.Lobby.Squads;
 using Tolvaran.Tests.Support;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 [Collection(SessionCollection.Name)]
 public sealed class SquadInvitationTests : IDisposable

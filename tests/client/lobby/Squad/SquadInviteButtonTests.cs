@@ -2,16 +2,15 @@ using Definitions;
 using Newtonsoft.Json.Linq;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Lobby.Squads;
 using Tolvaran.Tests.Support;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 [Collection(SessionCollection.Name)]
 public sealed class SquadInviteButtonTests : IDisposable
 {
     private readonly SocialWorld _world = new();
-    private readonly ScriptedSquadFacade _facade = new() { CurrentSquad = new Squad { Id = "s1", Members = [new SquadMember { Id = "me" }] } };
+    private readonly ScriptedSquadFacade _facade = new() { CurrentSquad = new Definitions.Squad { Id = "s1", Members = [new SquadMember { Id = "me" }] } };
 
     public void Dispose() => _world.Dispose();
 
@@ -58,7 +57,7 @@ public sealed class SquadInviteButtonTests : IDisposable
     [Fact]
     public void A_mate_already_in_the_squad_shows_accepted_and_disabled_from_the_first_set_up()
     {
-        _facade.CurrentSquad = new Squad { Id = "s1", Members = [new SquadMember { Id = "me" }, new SquadMember { Id = "bob" }] };
+        _facade.CurrentSquad = new Definitions.Squad { Id = "s1", Members = [new SquadMember { Id = "me" }, new SquadMember { Id = "bob" }] };
         _facade.RemoteMembers.Add(new SquadMember { Id = "bob" });
 
         var button = _world.InviteButton(_facade, "bob", UserSessionStatus.ONLINE);
@@ -98,7 +97,7 @@ public sealed class SquadInviteButtonTests : IDisposable
     public void Leaving_and_denying_reset_only_their_friend(string name, string how, string who, SquadButtonInviteState state)
     {
         var mate = _world.InviteButton(_facade, "cy", UserSessionStatus.ONLINE);
-        _facade.LocalJoins(new Squad { Id = "s2", Members = [new SquadMember { Id = "me" }, new SquadMember { Id = "cy" }] });
+        _facade.LocalJoins(new Definitions.Squad { Id = "s2", Members = [new SquadMember { Id = "me" }, new SquadMember { Id = "cy" }] });
         Assert.Equal(SquadButtonInviteState.ALREADY_ACCEPTED, mate.CurrentState);
 
         if (how == "local")

@@ -1,17 +1,16 @@
 using Definitions;
 using Tolvaran.Client.Tests.Customization;
-using Tolvaran.Lobby.Squads;
 using RecordingSound = Tolvaran.Client.Tests.Match.Presentation.RecordingSound;
 using Tolvaran.Tests.Support;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 /// <summary>The two squad places on a headless world with the shipped catalogue and its art, driven by a scripted facade.</summary>
 internal sealed class SquadPlacesRig : IDisposable
 {
-    public SquadPlacesRig(Squad? squad = null, params SquadMember[] remote)
+    public SquadPlacesRig(Definitions.Squad? squad = null, params SquadMember[] remote)
     {
-        Facade.CurrentSquad = squad ?? new Squad { Id = "0" };
+        Facade.CurrentSquad = squad ?? new Definitions.Squad { Id = "0" };
         Facade.RemoteMembers.AddRange(remote);
         Manager = FriendsOnLobbyManager.Create(Customization.Test.World.CreateObject("Friends On Lobby"));
         foreach (var slot in new[] { Left, Right })
@@ -19,7 +18,7 @@ internal sealed class SquadPlacesRig : IDisposable
             slot.Constructor(Sound, Terms);
             slot.Assets = Customization.Assets;
         }
-        Manager.Setup(new QueueService(), Facade, Tolvaran.Session.ApplicationSession.ItemRegistryService, Hub);
+        Manager.Setup(new QueueService(), Facade, Tolvaran.App.Session.ApplicationSession.ItemRegistryService, Hub);
         Settle();
     }
 
@@ -42,7 +41,7 @@ internal sealed class SquadPlacesRig : IDisposable
     public static SquadMember Member(string id, CharacterCustomization? look = null, SquadMemberState state = SquadMemberState.NOT_READY, SquadMemberRank rank = SquadMemberRank.MEMBER) =>
         new() { Id = id, Nickname = "Nick " + id, Customization = look ?? CustomizationRig.Look(), State = state, Rank = rank };
 
-    public static Squad SquadOf(SquadSize size, params string[] ids) =>
+    public static Definitions.Squad SquadOf(SquadSize size, params string[] ids) =>
         new() { Id = "squad-1", Size = size, Members = [.. ids.Select(id => Member(id))] };
 
     /// <summary>Lets both places' spawns finish.</summary>

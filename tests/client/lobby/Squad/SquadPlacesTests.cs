@@ -3,10 +3,8 @@ using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Client.Tests.Support;
 using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Customization.Art;
-using Tolvaran.Lobby.Squads;
-using Tolvaran.Visuals;
 
-namespace Tolvaran.Client.Tests.Lobby.Squads;
+namespace Tolvaran.Client.Tests.Lobby.Squad;
 
 [Collection(SessionCollection.Name)]
 public sealed class SquadPlacesTests
@@ -27,7 +25,7 @@ public sealed class SquadPlacesTests
     [Fact]
     public void An_invalid_squad_at_set_up_shows_nothing_until_an_event()
     {
-        using var rig = new SquadPlacesRig(new Squad { Id = "0", Size = SquadSize.TRIO }, SquadPlacesRig.Member("bob"));
+        using var rig = new SquadPlacesRig(new Definitions.Squad { Id = "0", Size = SquadSize.TRIO }, SquadPlacesRig.Member("bob"));
 
         Assert.False(rig.Left.blankVexo!.ActiveSelf || rig.Right.blankVexo!.ActiveSelf || rig.Left.IsShowingPlayer || rig.Manager.ShowingSquadMembers);
         rig.Facade.RemoteJoins(SquadPlacesRig.Member("bob"));
@@ -171,7 +169,7 @@ public sealed class SquadPlacesTests
         var weapons = rig.Left.HeldWeapons!;
         Assert.Equal(pose, rig.Left.animationName);
         // The shipped character controller holds the pose, so that the member stands in it.
-        var controller = Looks.CharacterAnimation.Load(Engine.Resources.ContentFolder.Path, new Engine.Logging.EngineLog(new Engine.Logging.MemoryLogSink()));
+        var controller = Tolvaran.Match.Looks.CharacterAnimation.Load(Engine.Resources.ContentFolder.Path, new Engine.Logging.EngineLog(new Engine.Logging.MemoryLogSink()));
         Assert.NotNull(controller!.Layers[0].FindState(pose));
         Assert.Same(leftHand ? vexo.leftHand : vexo.rightHand, weapons.Transform.Parent);
         var active = new[] { weapons.Pistol, weapons.RocketBody, weapons.GrenadeLauncher, weapons.Sniper, weapons.Machinegun, weapons.Shotgun }

@@ -3,8 +3,6 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
-using Tolvaran.Looks;
-using Tolvaran.Visuals;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;
@@ -50,7 +48,7 @@ public class ActorVisualTests : IDisposable
         var actor = match.Announce(0);
         var model = match.Model(actor);
         var controller = model.GetComponent<VexoMeshCombinerController>()!;
-        var database = MaterialDatabase.From(ActorViews.TeamColorPalette.Default);
+        var database = MaterialDatabase.From(Tolvaran.Match.ActorViews.TeamColorPalette.Default);
         controller.MaterialDatabase = database;
         var head = match.World.Test.World.CreateObject("Head", model.Transform).AddComponent<HeadActorVisual>();
         head.Construct(CharacterParts.Looks(match.Log));

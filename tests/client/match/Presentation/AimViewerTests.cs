@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Aim;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Kit.Numerics;
 using Xunit;

@@ -1,6 +1,4 @@
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.Effects;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Xunit;

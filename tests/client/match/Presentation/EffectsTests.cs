@@ -1,11 +1,9 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Looks;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;
@@ -20,7 +18,7 @@ public class EffectsTests : IDisposable
     public void Dispose()
     {
         GameSession.ClearMatchViewers();
-        Tolvaran.Pools.PoolsManager.Use(null);
+        Tolvaran.Match.Pools.PoolsManager.Use(null);
     }
 
     [Theory]
@@ -53,7 +51,7 @@ public class EffectsTests : IDisposable
         {
             var actor = match.Announce(0);
             match.Viewer(actor).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
-            Tolvaran.Pools.PoolsManager.Destroy(manager.CreateFX(Spawned(fx, actor, default, disableByEvent: false))!);
+            Tolvaran.Match.Pools.PoolsManager.Destroy(manager.CreateFX(Spawned(fx, actor, default, disableByEvent: false))!);
         }
 
         var shown = manager.CreateFX(Spawned(fx, EntityRef.None, default, disableByEvent: false))!;
@@ -219,7 +217,7 @@ public class EffectsTests : IDisposable
 
     private EffectsManager Manager(PresentationMatch match)
     {
-        Tolvaran.Pools.PoolsManager.Use(new Tolvaran.Engine.Pools.PoolManager(match.World.Test.World));
+        Tolvaran.Match.Pools.PoolsManager.Use(new Tolvaran.Engine.Pools.PoolManager(match.World.Test.World));
         var manager = match.World.Test.World.CreateObject("Effects").AddComponent<EffectsManager>();
         manager.Constructor(match.Sound, _looks);
         manager.Bind(match.World.Runner);

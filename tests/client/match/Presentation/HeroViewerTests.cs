@@ -1,9 +1,5 @@
 using Sim;
-using Tolvaran.ActorAnimation;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Heroes;
-using Tolvaran.Holders;
-using Tolvaran.Visuals;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

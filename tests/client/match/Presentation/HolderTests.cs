@@ -1,10 +1,7 @@
 using System.Numerics;
 using Sim;
-using Tolvaran.ActorAnimation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Holders;
-using Tolvaran.ItemVisuals;
 using Tolvaran.Kit.Input;
 using Xunit;
 
@@ -75,7 +72,7 @@ public class HolderTests : IDisposable
         var holder = test.World.CreateObject("Model").AddComponent<Holder>();
         holder.Setup();
 
-        holder.SetEquippedItem(null!, Looks.ItemModels.Held["Pill"], rightHand: true);
+        holder.SetEquippedItem(null!, Tolvaran.Match.Looks.ItemModels.Held["Pill"], rightHand: true);
 
         Assert.Null(holder.CurrentModel!.Transform.Parent);
     }
@@ -173,7 +170,7 @@ public class HolderTests : IDisposable
 
         item.OnSetVisibility(alpha);
 
-        Assert.Equal((written, drawn), (item.Renderer!.Material.GetFloat(Visuals.ShaderKey.Transparent), item.Renderer.Enabled));
+        Assert.Equal((written, drawn), (item.Renderer!.Material.GetFloat(Tolvaran.Match.Visuals.ShaderKey.Transparent), item.Renderer.Enabled));
     }
 
     private static SceneObject Piece(TestWorld test, bool active)

@@ -1,8 +1,5 @@
 using Sim;
-using Tolvaran.ActorViews;
 using Tolvaran.Engine.Rendering;
-using Tolvaran.FloatingTexts;
-using Tolvaran.Visuals;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

@@ -1,4 +1,3 @@
-using Tolvaran.ActorAnimation;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

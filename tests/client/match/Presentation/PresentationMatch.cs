@@ -1,19 +1,11 @@
 using Sim;
-using Tolvaran.ActorAnimation;
-using Tolvaran.ActorViews;
 using Tolvaran.Bindings.Views;
-using Tolvaran.Effects;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Heroes;
-using Tolvaran.Installers;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
-using Tolvaran.Looks;
-using Tolvaran.Sound;
-using Tolvaran.Visuals;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;
 
@@ -30,7 +22,7 @@ internal sealed class PresentationMatch : IDisposable
     {
         World = new MatchViewWorld(teams);
         // The local join record, kept by the starter before any actor appears; slot 0 is the local one.
-        Session.ApplicationSession.LocalRuntimePlayer = new RuntimePlayer();
+        Tolvaran.App.Session.ApplicationSession.LocalRuntimePlayer = new RuntimePlayer();
         Log = log ?? new EngineLog(new MemoryLogSink());
         Taunts = TauntDatabase.Load(ContentFolder.Path);
         var project = new DiContainer();
@@ -65,7 +57,7 @@ internal sealed class PresentationMatch : IDisposable
     public EntityRef Announce(int slot, CustomizationData? customization = null, int team = 0, string? nickname = null)
     {
         var entity = EntityRef.None;
-        if (slot == 0 && Session.ApplicationSession.LocalRuntimePlayer is { } local)
+        if (slot == 0 && Tolvaran.App.Session.ApplicationSession.LocalRuntimePlayer is { } local)
             local.Team = (byte)team;
         World.Script.Next.Enqueue(frame =>
         {
@@ -99,7 +91,7 @@ internal sealed class PresentationMatch : IDisposable
 
     public void Dispose()
     {
-        Session.ApplicationSession.LocalRuntimePlayer = null;
+        Tolvaran.App.Session.ApplicationSession.LocalRuntimePlayer = null;
         World.Dispose();
     }
 }

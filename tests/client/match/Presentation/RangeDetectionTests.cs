@@ -1,7 +1,6 @@
 using Sim;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Range;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

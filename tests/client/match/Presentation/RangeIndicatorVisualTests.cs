@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Range;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;
@@ -21,7 +20,7 @@ public class RangeIndicatorVisualTests
     {
         var test = new TestWorld();
         test.Clock.FrameSeconds = 0.05f;
-        var indicator = Looks.RangeRings.Build(test.World.CreateObject("Model")).AutoAim!;
+        var indicator = Tolvaran.Match.Looks.RangeRings.Build(test.World.CreateObject("Model")).AutoAim!;
         var visual = indicator.GetComponent<RangeIndicatorVisual>()!;
 
         indicator.SetActive(true);

@@ -1,9 +1,6 @@
 using Sim;
-using Tolvaran.ActorAnimation;
 using Tolvaran.Engine.Audio;
 using Tolvaran.Engine.Resources;
-using Tolvaran.Holders;
-using Tolvaran.Runners;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

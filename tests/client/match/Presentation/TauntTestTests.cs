@@ -1,6 +1,4 @@
-using Tolvaran.DebugTools;
 using Tolvaran.Engine.Testing;
-using Tolvaran.Heroes;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

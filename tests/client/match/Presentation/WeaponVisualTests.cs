@@ -1,6 +1,4 @@
 using Sim;
-using Tolvaran.Holders;
-using Tolvaran.ItemVisuals;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;
@@ -112,7 +110,7 @@ public class WeaponVisualTests : IDisposable
             NinjaPistolWeaponVisual ninja => ninja.NinjaPistolParts,
             _ => [visual.Renderer!],
         };
-        Assert.True(parts.All(p => p.Material.GetFloat(Visuals.ShaderKey.Transparent) == written), @case);
+        Assert.True(parts.All(p => p.Material.GetFloat(Tolvaran.Match.Visuals.ShaderKey.Transparent) == written), @case);
     }
 
     public static TheoryData<string, string, bool, bool> Punches => new()
@@ -149,14 +147,14 @@ public class WeaponVisualTests : IDisposable
         using var match = new PresentationMatch();
         // The match's pools, as the game base scene sets them; a copy goes back to them.
         using var pools = new Engine.Pools.PoolManager(match.World.Test.World);
-        Pools.PoolsManager.Use(pools);
+        Tolvaran.Match.Pools.PoolsManager.Use(pools);
         try
         {
             TakePill(match, withAnimation);
         }
         finally
         {
-            Pools.PoolsManager.Use(null);
+            Tolvaran.Match.Pools.PoolsManager.Use(null);
         }
     }
 
@@ -183,7 +181,7 @@ public class WeaponVisualTests : IDisposable
     {
         var table = Engine.Audio.AudioTable.FromJson(File.ReadAllText(Path.Combine(Engine.Resources.ContentFolder.Path, "Audio", "sounds.json")));
         var test = new Engine.Testing.TestWorld();
-        var missing = Looks.WeaponModels.All.Values.Append(Looks.WeaponModels.NinjaPistol)
+        var missing = Tolvaran.Match.Looks.WeaponModels.All.Values.Append(Tolvaran.Match.Looks.WeaponModels.NinjaPistol)
             .Select(template => template.Instantiate(test.World).GetComponent<WeaponVisual>()!)
             .Where(gun => !table.TryGet(gun.SfxPath, out _))
             .Select(gun => gun.Name);

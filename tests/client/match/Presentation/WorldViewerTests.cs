@@ -3,8 +3,6 @@ using Tolvaran.Bindings.Views;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Numerics;
-using Tolvaran.Looks;
-using Tolvaran.WorldViews;
 using Xunit;
 
 namespace Tolvaran.Client.Tests.Match.Presentation;

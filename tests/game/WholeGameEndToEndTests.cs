@@ -324,15 +324,16 @@ public sealed class WholeGameEndToEndTests
         wait-frames 40
         wait-log "Gameplay tutorial roll 1 of 2"
         wait-log "Gameplay tutorial roll 2 of 2"
-        # Step 10: from the arena's north-east corner along the wall and up the west side of the corridor, over the gun there, then swap.
+        # Step 10: into the arena's north-east corner, however far the rolls carried the player (the walls stop the
+        # walk), then along the wall and up the west side of the corridor, over the gun there, then swap.
         wait-log "Gameplay tutorial step 10 (TutorialChangeGun) starts" timeout=60
         wait-frames 45
         key enter
         wait-frames 45
         key enter
         wait-log "Gameplay tutorial window 10 closed"
-        hold w 100
-        hold d 100
+        hold w 180
+        hold d 140
         hold w+a 160
         hold w 150
         press "Slots/Slot1"

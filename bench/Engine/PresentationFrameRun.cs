@@ -28,7 +28,7 @@ internal static class PresentationFrameRun
         // "quiet" leaves the shots, hits and bursts out: the characters' own frame alone; "trace" lists
         // the sampled allocations of the measured frames by type.
         var quiet = args.Length > 1 && args[1] == "quiet";
-        var world = new EngineWorld(new InputReplayBackend(1280, 720, []));
+        var world = new EngineWorld(new SilentBackend(1280, 720));
         var pools = new PoolManager(world);
         PoolsManager.Use(pools);
         var characters = Build(world);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tolvaran.Bindings.Assets;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Services;
 
 namespace Tolvaran.Bench.Engine;
@@ -29,7 +30,7 @@ internal static class PresentationMatchRun
     public static int Run(string[] args)
     {
         var userData = Directory.CreateTempSubdirectory("tolvaran-bench-match-");
-        var world = new EngineWorld(new InputReplayBackend(1280, 720, []));
+        var world = new EngineWorld(new SilentBackend(1280, 720));
         var services = EngineServices.Start(world, new EngineServicesOptions
         {
             UserDataFolder = userData.FullName,

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Input;
+using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 
 namespace Tolvaran.Bench.Engine;
@@ -35,7 +36,7 @@ internal static class ScrollListRun
 
     private static bool Measure(bool virtualised, bool wholeFrame)
     {
-        var backend = new InputReplayBackend(1280, 720, Gesture());
+        var backend = new SilentBackend(1280, 720, Gesture());
         var world = new EngineWorld(backend);
         var scroll = ScrollListScene.Build(world, virtualised);
         var times = new double[Frames * Passes];
@@ -65,7 +66,7 @@ internal static class ScrollListRun
         return p99 < 2.0 && allocated == 0;
     }
 
-    private static void Frame(EngineWorld world, InputReplayBackend backend, bool wholeFrame)
+    private static void Frame(EngineWorld world, SilentBackend backend, bool wholeFrame)
     {
         backend.PollInput();
         world.Tick(FrameSeconds);

@@ -1,16 +1,18 @@
 using System.Numerics;
 using Tolvaran.Engine.Input;
-using Tolvaran.Engine.Rendering;
 
-namespace Tolvaran.Bench.Engine;
+namespace Tolvaran.Engine.Rendering;
 
 /// <summary>
-/// A backend that draws nothing and records nothing, and replays input snapshots made in advance,
-/// so that what a frame costs and allocates is the engine's own work.
+/// A backend that draws and records nothing (the headless one keeps every draw call), so that what a
+/// frame costs and allocates is the game's own work; it replays input snapshots made in advance, if given,
+/// one a frame. Text is measured as the headless backend measures it.
 /// </summary>
-internal sealed class InputReplayBackend(int width, int height, IReadOnlyList<InputSnapshot> frames) : IRenderBackend
+public sealed class SilentBackend(int width, int height, IReadOnlyList<InputSnapshot>? frames = null) : IRenderBackend
 {
+    private readonly HeadlessBackend _measure = new();
     private int _next;
+    private int _building;
 
     public string Name => "replay";
 
@@ -25,13 +27,11 @@ internal sealed class InputReplayBackend(int width, int height, IReadOnlyList<In
     /// <summary>Draw calls of the last frame.</summary>
     public int Calls { get; private set; }
 
-    private int _building;
-
     public void Open(WindowSettings settings)
     {
     }
 
-    public void PollInput() => Input = frames.Count == 0 ? InputSnapshot.None : frames[_next++ % frames.Count];
+    public void PollInput() => Input = frames is not { Count: > 0 } ? InputSnapshot.None : frames[_next++ % frames.Count];
 
     public void BeginFrame(Color clear) => _building = 0;
 
@@ -39,7 +39,7 @@ internal sealed class InputReplayBackend(int width, int height, IReadOnlyList<In
 
     public void DrawText(string text, int x, int y, int fontSize, Color color) => _building++;
 
-    public int MeasureText(string text, int fontSize) => (int)(text.Length * fontSize * 0.6f);
+    public int MeasureText(string text, int fontSize) => _measure.MeasureText(text, fontSize);
 
     public void FillRect(RectF rect, Color color, float cornerRadius) => _building++;
 
@@ -55,7 +55,7 @@ internal sealed class InputReplayBackend(int width, int height, IReadOnlyList<In
 
     public void DrawStringRotated(string text, Vector2 position, float fontSize, float degrees, Color color, FontFace face = FontFace.Regular) => _building++;
 
-    public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) => text.Length * fontSize * 0.6f;
+    public float MeasureString(string text, float fontSize, FontFace face = FontFace.Regular) => _measure.MeasureString(text, fontSize, face);
 
     public void PushClip(RectF rect) => _building++;
 

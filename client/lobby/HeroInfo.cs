@@ -10,7 +10,7 @@ public sealed record HeroInfo(string ClassTerm, float Speed, float Damage, float
     [
         new("HeroClass_Runner", 0.53334f, 0.2f, 0.4f, 0.26666f, 0.46666f, "HeroUltimate_L01", "L 01", "ninja"),
         new("HeroClass_Explosive", 0.26666f, 0.53f, 0.47f, 0.33f, 0.2666f, "HeroUltimate_L02", "L 02", "granada"),
-        new("HeroClass_Trickster", 0.26666f, 0.53f, 0.33f, 0.26666f, 0.47f, "HeroUltimate_Sorel", "Harrow Sorel", "Harrow Sorel"),
+        new("HeroClass_Trickster", 0.26666f, 0.53f, 0.33f, 0.26666f, 0.47f, "HeroUltimate_Sorel", "Harrow sorel", "Harrow sorel"),
         new("HeroClass_Tanker", 0.47f, 0.33f, 0.53f, 0.26666f, 0.26666f, "HeroUltimate_Vantor", "Harrow Vantor", "Harrow Vantor"),
     ];
 

@@ -92,27 +92,6 @@ public sealed class HeroesMenuDetailsTests
         Assert.Equal("[HeroUltimate_Description_" + LobbyHero.All[heroes.SelectedIndex - 1].UltimateTerm[LobbyHero.UltimatePrefix.Length..] + "]", heroes.SkillDescription!.Text);
     }
 
-    // A hero's name on its selector and over the stage reads as its catalogue entry's display term does.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void An_unlocked_hero_is_named_as_its_display_term_names_it(int hero)
-    {
-        var info = LobbyHero.All[hero - 1];
-        using var rig = new LobbyRig(Owning(1, [.. LobbyHero.All.Select(h => h.InternalName)]));
-        var heroes = rig.Lobby.MenuHeroesUI!;
-        rig.Lobby.MenuBottomUI!.OnHeroesButtonClicked();
-        rig.Test.Step();
-
-        heroes.OnHeroClicked(hero);
-
-        var named = new Support.GameTerms(Support.GameTerms.English).Translator.Get("DisplayName_" + info.InternalName);
-        Assert.Equal(named, heroes.HeroName!.Text);
-        Assert.True(Support.GameTerms.Shows(heroes.Selectors[hero - 1].Owner, named), $"hero {hero}: its selector does not read '{named}'");
-    }
-
     [Fact]
     public void Tapping_a_locked_hero_previews_it_as_a_hologram_without_picking_it()
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Globalization;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Tolvaran.Server.Hosting;
@@ -20,7 +21,7 @@ public sealed class RoomTickets
 
     private readonly SignedText _signed;
     private readonly BackendClock _clock;
-    private readonly Dictionary<string, long> _redeemed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long Expiry, IPEndPoint? By)> _redeemed = new(StringComparer.Ordinal);
     private readonly Lock _redeeming = new();
 
     public RoomTickets(byte[] tokenKey, BackendClock clock, TimeSpan lifetime)
@@ -50,16 +51,20 @@ public sealed class RoomTickets
 
     /// <summary>
     /// Like <see cref="TryValidate"/>, and uses the ticket up: the first connection that shows it gets in, every
-    /// later one is refused. A used ticket is remembered until it would have expired anyway.
+    /// later one from another address is refused. The address that used it may show it again: a client whose
+    /// connection request went unanswered sends it again. A used ticket is remembered until it would have expired anyway.
     /// </summary>
-    public bool TryRedeem(string? ticket, out string roomName, out string userId)
+    public bool TryRedeem(string? ticket, IPEndPoint? redeemer, out string roomName, out string userId)
     {
         if (!TryOpen(ticket, out roomName, out userId, out var body, out var expiry))
             return false;
         lock (_redeeming)
         {
             ForgetExpired(_clock.UtcNow.ToUnixTimeSeconds());
-            return _redeemed.TryAdd(body, expiry);
+            if (_redeemed.TryGetValue(body, out var used))
+                return redeemer is not null && redeemer.Equals(used.By);
+            _redeemed[body] = (expiry, redeemer);
+            return true;
         }
     }
 
@@ -82,7 +87,7 @@ public sealed class RoomTickets
 
     private void ForgetExpired(long now)
     {
-        foreach (var (body, expiry) in _redeemed)
+        foreach (var (body, (expiry, _)) in _redeemed)
         {
             if (now >= expiry)
                 _redeemed.Remove(body);

@@ -75,17 +75,18 @@ public sealed class RelayHostTests
     }
 
     [Theory]
-    [InlineData("the same ticket again", "ann", true, false)]
-    [InlineData("a new ticket of the same player", "ann", false, true)]
-    [InlineData("the same ticket after a connection refused for another user's id", "bob", true, true)]
-    public void A_room_ticket_opens_one_connection(string name, string firstUserId, bool sameTicket, bool secondAccepted)
+    [InlineData("the same ticket again from another address", "ann", true, 2, false)]
+    [InlineData("the same ticket again from its address: a connection request sent again", "ann", true, 1, true)]
+    [InlineData("a new ticket of the same player", "ann", false, 2, true)]
+    [InlineData("the same ticket after a connection refused for another user's id", "bob", true, 2, true)]
+    public void A_room_ticket_opens_one_connection(string name, string firstUserId, bool sameTicket, int secondPort, bool secondAccepted)
     {
         var tickets = new RoomTickets(Key, Clock, TimeSpan.FromMinutes(1));
         var host = new TokenRelayHost(tickets, new RoomReservations(4, TimeSpan.FromHours(1), Clock));
         var ticket = tickets.Issue("m1", "ann").Ticket;
 
         host.Authenticate(new RelayAuthRequest(1, firstUserId, ticket, new IPEndPoint(IPAddress.Loopback, 1)));
-        var second = host.Authenticate(new RelayAuthRequest(2, "ann", sameTicket ? ticket : tickets.Issue("m1", "ann").Ticket, new IPEndPoint(IPAddress.Loopback, 2)));
+        var second = host.Authenticate(new RelayAuthRequest(2, "ann", sameTicket ? ticket : tickets.Issue("m1", "ann").Ticket, new IPEndPoint(IPAddress.Loopback, secondPort)));
 
         Assert.True(secondAccepted == second.Accepted, name);
     }

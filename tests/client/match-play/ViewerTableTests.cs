@@ -10,6 +10,8 @@ public sealed class ViewerTableTests : IDisposable
 {
     private readonly TestWorld _test = new();
 
+    public ViewerTableTests() => GameSession.ClearMatchViewers();
+
     public void Dispose() => GameSession.ClearMatchViewers();
 
     [Fact]

@@ -8,9 +8,14 @@ using Tolvaran.Tutorial;
 
 namespace Tolvaran.Client.Tests.Tutorial;
 
-public sealed class TargetViewerTests
+// A target's viewer enters the match session's process-wide viewer table: these run with that table's other
+// tests, and each leaves it empty.
+[Collection(TutorialStatics.Name)]
+public sealed class TargetViewerTests : IDisposable
 {
     private static readonly EntityRef Target = new(7, 1);
+
+    public void Dispose() => GameSession.ClearMatchViewers();
 
     private static (TutorialRig Rig, TargetInstantiate Instantiate, Megaphone Megaphone) Build()
     {

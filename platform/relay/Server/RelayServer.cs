@@ -64,6 +64,9 @@ public sealed class RelayServer : IDisposable
     /// <summary>Player count of a room, or -1 when it does not exist (read on the pump thread).</summary>
     public int PlayerCount(string room) => _core.Rooms.TryGetValue(room, out var found) ? found.Players.Count : -1;
 
+    /// <summary>Whether a room takes new members, or null when it does not exist (read on the pump thread).</summary>
+    public bool? IsRoomOpen(string room) => _core.Rooms.TryGetValue(room, out var found) ? found.IsOpen : null;
+
     /// <summary>Binds the socket; false when the address or port cannot be bound.</summary>
     public bool Start()
     {

@@ -182,6 +182,8 @@ public class RoomTests
         using var relay = new RelayHarness();
         var (master, _) = relay.Join("a");
         master.CurrentRoom!.IsOpen = false;
+        // The change travels to the relay like any other message: the late join is tried once it is in.
+        relay.Until(() => relay.Server.IsRoomOpen(RelayHarness.Room) == false, "the relay closed the room");
         var (late, calls) = relay.Connect("b");
 
         late.JoinOrCreateRoom(new EnterRoomParams { RoomName = RelayHarness.Room, RoomOptions = RelayHarness.LockstepRoom(4) });

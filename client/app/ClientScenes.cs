@@ -38,7 +38,7 @@ public static class ClientScenes
         BadWordUtils.Use(services.Resources, services.Log);
         DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
         DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
-        var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;
+        var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new SessionServicesInstaller(), new ActorInstaller()).Container;
         // The menu theme plays from the moment the sound service is made: from the start screen on.
         container.Resolve<ISoundService>();
         // Each lobby makes its own search handler, over the running application.

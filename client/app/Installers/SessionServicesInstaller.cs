@@ -1,3 +1,4 @@
+using Definitions;
 using Tolvaran.Engine.Injection;
 
 namespace Tolvaran.App.Installers;
@@ -13,6 +14,7 @@ public sealed class SessionServicesInstaller : Installer
     {
         ArgumentNullException.ThrowIfNull(container);
         container.Bind<LocalProfile>().FromInstance(LocalProfile.Session);
+        container.Bind<ConnectedHubs>().FromInstance(ConnectedHubs.Session);
         container.Bind<ItemRegistryService>().FromMethod(_ => ApplicationSessionBase.ItemRegistryService).AsTransient();
         container.Bind<NotificationService>().FromMethod(_ => ApplicationSessionBase.NotificationService).AsTransient();
         container.Bind<QueueService>().FromMethod(_ => ApplicationSessionBase.QueueService).AsTransient();

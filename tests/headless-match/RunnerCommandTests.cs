@@ -52,6 +52,29 @@ public class RunnerCommandTests
         Assert.Equal(bots, match.Bots);
     }
 
+    // The runtime config's scratch-ticks setting and its tiered compilation, and the scratch ticks a match runs unless
+    // --warm-up is given: the published runner keeps tiering but starts on code compiled ahead, and says 0.
+    public static TheoryData<string?, string?, int> DefaultWarmUps => new()
+    {
+        { null, null, Sim.MatchWarmUp.DefaultTicksOfPlay },
+        { null, "true", Sim.MatchWarmUp.DefaultTicksOfPlay },
+        { null, "false", 0 },
+        { null, "False", 0 },
+        { "0", null, 0 },
+        { "0", "true", 0 },
+        { "300", "false", 300 },
+        { "lots", null, Sim.MatchWarmUp.DefaultTicksOfPlay },
+        { "-5", "false", 0 },
+        { "", null, Sim.MatchWarmUp.DefaultTicksOfPlay },
+    };
+
+    [Theory]
+    [MemberData(nameof(DefaultWarmUps))]
+    public void The_runtime_config_sets_the_scratch_ticks_a_match_runs_by_default(string? setting, string? tieredCompilation, int ticks)
+    {
+        Assert.Equal(ticks, RunnerArguments.DefaultWarmUpTicks(setting, tieredCompilation));
+    }
+
     [Fact]
     public void The_mode_picks_its_own_map_unless_one_is_named()
     {

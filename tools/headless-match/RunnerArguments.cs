@@ -11,13 +11,28 @@ public sealed record RunnerArguments
 
     /// <summary>
     /// The match; the runner warms the simulation up when play starts, so its first ticks run at full speed. Without
-    /// tiered compilation (the published runner) every method is compiled once, optimised, at its first call whatever
-    /// ticks come first, so scratch ticks would only add their own cost: none are run unless asked for.
+    /// tiered compilation every method is compiled once, optimised, at its first call whatever ticks come first, and
+    /// the published runner's code starts compiled ahead (its runtime config says so with
+    /// <see cref="WarmUpTicksSetting"/>): scratch ticks would only add their own cost, so none are run unless asked for.
     /// </summary>
-    public MatchOptions Match { get; init; } = new() { WarmUpTicks = TieredCompilation ? Sim.MatchWarmUp.DefaultTicksOfPlay : 0 };
+    public MatchOptions Match { get; init; } = new()
+    {
+        WarmUpTicks = DefaultWarmUpTicks(AppContext.GetData(WarmUpTicksSetting) as string, AppContext.GetData("System.Runtime.TieredCompilation") as string),
+    };
 
-    private static bool TieredCompilation =>
-        !string.Equals(AppContext.GetData("System.Runtime.TieredCompilation") as string, "false", StringComparison.OrdinalIgnoreCase);
+    /// <summary>The runtime config's setting for the scratch ticks a match runs unless --warm-up is given.</summary>
+    public const string WarmUpTicksSetting = "Tolvaran.MatchRunner.WarmUpTicks";
+
+    /// <summary>
+    /// The scratch ticks from the runtime config's setting (a whole number from 0) and its tiered compilation; a
+    /// setting that is no such number is left out, as if not given.
+    /// </summary>
+    public static int DefaultWarmUpTicks(string? setting, string? tieredCompilation)
+    {
+        if (int.TryParse(setting, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ticks))
+            return ticks;
+        return string.Equals(tieredCompilation, "false", StringComparison.OrdinalIgnoreCase) ? 0 : Sim.MatchWarmUp.DefaultTicksOfPlay;
+    }
 
     /// <summary>Where the played match's replay is written; none when null.</summary>
     public string? ReplayFile { get; init; }

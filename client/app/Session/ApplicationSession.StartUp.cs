@@ -37,22 +37,67 @@ public sealed partial class ApplicationSession
     internal static async Task RunStartup(string connectionToken)
     {
         OnLoadingStepBegin?.Invoke(AppLoadingStep.CONNECT_SERVER);
-        await SetupRealtimeConnection(connectionToken);
-        if (!await IsVersionUpToDate())
+        var connecting = SetupRealtimeConnection(connectionToken);
+        // The item catalogue needs no hub: it is read and checked while the hubs connect (a third of a second on a
+        // fresh backend), and installed where it was read before, so its failure ends the chain at the same step.
+        var catalogue = LoadItemCatalogue();
+        Task<bool>? version = null;
+        Task<UserProfile>? profile = null;
+        Task<UserSession?>? session = null;
+        try
         {
-            // The chain ends here: a client that may not play keeps no hub connection.
-            HubClient.Instance?.Dispose();
-            ShowVersionWarning?.Invoke();
-            return;
+            await connecting;
+            // The version and the player's profile and session are asked for together; the profile is kept only for a
+            // client that may play.
+            version = IsVersionUpToDate();
+            profile = FetchUserProfile();
+            session = FetchUserSession();
+            if (!await version)
+            {
+                await Settled(null, catalogue, profile, session);
+                // The chain ends here: a client that may not play keeps no hub connection.
+                HubClient.Instance?.Dispose();
+                ShowVersionWarning?.Invoke();
+                return;
+            }
+            SetLocalUserProfile(await profile);
+            UserSession = await session;
         }
-        await SetLocalUser();
+        catch (Exception ending)
+        {
+            await Settled(ending, catalogue, version, profile, session);
+            throw;
+        }
         OnLoadingStepBegin?.Invoke(AppLoadingStep.INITIALIZE_SERVICES);
-        await SetupAllServices();
+        await SetupAllServices(catalogue);
         OnLoadingStepBegin?.Invoke(AppLoadingStep.READY);
         IsAppLoadad = true;
         HubClient.Instance?.StartUpdatingToken();
         HubClient.Instance?.StartPing();
         OnServicesLoadingCompleted?.Invoke();
+    }
+
+    // Waits for the steps started beside the one that ended the chain, so that none runs on after it; their own
+    // failures are logged, the chain's ending is what is told.
+    private static async Task Settled(Exception? ending, params Task?[] started)
+    {
+        foreach (var task in started)
+        {
+            if (task is null)
+                continue;
+            try
+            {
+                await task;
+            }
+            catch (Exception exception) when (exception != ending)
+            {
+                Log.Warning($"A start-up step beside the one that ended the chain failed too: {exception.Message}");
+            }
+            catch (Exception)
+            {
+                // The chain's own ending, told by its caller.
+            }
+        }
     }
 
     private static async Task SetupRealtimeConnection(string token)
@@ -71,15 +116,13 @@ public sealed partial class ApplicationSession
         return AppVersionCheck.IsUpToDate(settings.AppVersion, server);
     }
 
-    private static Task SetLocalUser() => Task.WhenAll(FetchUserProfile(), FetchUserSession());
-
-    private static async Task FetchUserProfile()
+    private static async Task<UserProfile> FetchUserProfile()
     {
         var hub = HubClient.Instance?.ProfileHub ?? throw new InvalidOperationException("No profile hub is connected.");
-        SetLocalUserProfile(await hub.GetProfile() ?? throw new InvalidOperationException("The profile hub answered without a profile."));
+        return await hub.GetProfile() ?? throw new InvalidOperationException("The profile hub answered without a profile.");
     }
 
-    private static async Task FetchUserSession() => UserSession = await SocialHub().GetMySession();
+    private static Task<UserSession?> FetchUserSession() => SocialHub().GetMySession();
 
     public const string ItemRegistryContainerPath = "Settings/Item Registry Config Container";
     public const string TrophyTimelineContainerPath = "Settings/Trophy Timeline Config Container";
@@ -87,12 +130,12 @@ public sealed partial class ApplicationSession
         "Could not parse remote ItemRegistry. Using local one instead.\nDon't panic: this may be intentional if a new feature is being developed in another branch.";
 
     /// <summary>
-    /// The services of a signed-in player: the item registry first (the trophy road needs it), then the
-    /// other ten started in order and awaited together.
+    /// The services of a signed-in player: the item registry first (the trophy road needs it), from the catalogue
+    /// the chain began reading, then the other ten started in order and awaited together.
     /// </summary>
-    internal static async Task SetupAllServices()
+    private static async Task SetupAllServices(Task<List<ItemRegistry>> catalogue)
     {
-        await SetupItemRegistryService();
+        SetupItemRegistryService(await catalogue);
         await Task.WhenAll(
             SetupDailyTimeService(),
             SetupProgressionService(),
@@ -109,7 +152,8 @@ public sealed partial class ApplicationSession
     /// <summary>The cloud-storage path of the region's store configuration.</summary>
     public static string StoreConfigPath(RegionCode region) => StorageService.StoreConfigPath(region);
 
-    private static async Task SetupItemRegistryService()
+    // The catalogue's items, remote or local, read and checked; installed only once the client may play.
+    private static async Task<List<ItemRegistry>> LoadItemCatalogue()
     {
         var container = LoadResource<ItemRegistryConfigContainer>(ItemRegistryContainerPath);
         List<ItemRegistry>? items = null;
@@ -129,13 +173,18 @@ public sealed partial class ApplicationSession
                 Log.Warning(exception.Message);
             }
         }
-        // Materials and icons are loaded by GUID through the game's asset catalogue.
-        ItemRegistryService.Assets = AssetsManager.Catalogue;
         if (items is null)
         {
             items = container.GetLocalConfig() ?? [];
             ItemCatalogueCheck.Check(items, container.localConfigPath);
         }
+        return items;
+    }
+
+    private static void SetupItemRegistryService(List<ItemRegistry> items)
+    {
+        // Materials and icons are loaded by GUID through the game's asset catalogue.
+        ItemRegistryService.Assets = AssetsManager.Catalogue;
         ItemRegistryService.Setup(items);
         // The catalogue's models, materials and card pictures, bound under its GUIDs.
         if (AssetsManager.Catalogue is { } assets)

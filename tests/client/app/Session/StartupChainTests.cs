@@ -110,6 +110,51 @@ public sealed class StartupChainTests(SharedBackend fixture) : IClassFixture<Sha
         Assert.Equal(local.Count, Enum.GetValues<ItemType>().Sum(type => ApplicationSession.ItemRegistryService.GetAllInternalNamesByItemType(type).Count));
     }
 
+    // The item catalogue is read while the hubs connect, and the version beside the profile: whichever fails, the chain
+    // ends at the step and with the reason it ended before, and keeps no profile or hubs where it kept none.
+    public static TheoryData<string, string, bool, string, StartupFailure[], AppLoadingStep[], bool, int> Endings => new()
+    {
+        { "hubs and catalogue fine: the lobby's profile is the account's", "", false, "0.1.0", [], [AppLoadingStep.CONNECT_SERVER, AppLoadingStep.INITIALIZE_SERVICES, AppLoadingStep.READY], true, 0 },
+        { "a refused token, the catalogue fine beside it", "not-a-token", false, "0.1.0", [StartupFailure.TokenRefused], [AppLoadingStep.CONNECT_SERVER], false, 0 },
+        { "a refused token and a catalogue that cannot be read", "not-a-token", true, "0.1.0", [StartupFailure.TokenRefused], [AppLoadingStep.CONNECT_SERVER], false, 0 },
+        { "hubs fine, a catalogue that cannot be read: ends at the services", "", true, "0.1.0", [StartupFailure.Failed], [AppLoadingStep.CONNECT_SERVER, AppLoadingStep.INITIALIZE_SERVICES], true, 0 },
+        { "an old client and a catalogue that cannot be read: only the warning", "", true, "0.1", [], [AppLoadingStep.CONNECT_SERVER], false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_failure_beside_the_hubs_connection_ends_the_chain_as_before(
+        string name, string token, bool catalogueMissing, string clientVersion, StartupFailure[] failures, AppLoadingStep[] steps, bool profileKept, int warnings)
+    {
+        using var rig = new StartupRig(fixture.Backend, AllFeatures(), s =>
+        {
+            s.SetAppVersion(clientVersion);
+            s.UseRemoteItemRegistry = false;
+        });
+        if (catalogueMissing)
+            rig.Resources.Register(ApplicationSession.ItemRegistryContainerPath, new ItemRegistryConfigContainer { localConfigPath = "Settings/NoSuchCatalogue" });
+        var told = new List<StartupFailure>();
+        ApplicationSession.OnStartupFailed += told.Add;
+        try
+        {
+            var email = rig.SignIn();
+
+            rig.Pump(ApplicationSession.ContinueInitialization(token));
+
+            Assert.True(failures.SequenceEqual(told), name);
+            Assert.Equal(steps, rig.Steps);
+            Assert.Equal(warnings, rig.VersionWarnings);
+            Assert.Equal(failures.Length == 0 && warnings == 0, ApplicationSession.IsAppLoadad);
+            Assert.Equal(profileKept ? email : null, ApplicationSession.LocalUserProfile?.Email);
+            // A chain that ended keeps no hub connection.
+            Assert.Equal(ApplicationSession.IsAppLoadad, HubClient.Instance is not null);
+        }
+        finally
+        {
+            ApplicationSession.OnStartupFailed -= told.Add;
+        }
+    }
+
     [Fact]
     public void A_status_the_server_already_holds_sends_nothing_and_another_one_is_stored()
     {

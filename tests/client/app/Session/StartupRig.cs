@@ -90,9 +90,20 @@ public sealed class StartupRig : IDisposable
     /// <summary>A new account signed in on the session's sign-in client, then the start-up chain on its token.</summary>
     public void SignInAndStart()
     {
-        Pump(ApplicationSessionBase.CloudServices.Auth!.CreateUserWithEmailAndPasswordAsync($"chain-{Guid.NewGuid():N}@tolvaran.test", TestBackend.Password));
+        SignIn();
         Pump(ApplicationSession.RunStartup(string.Empty));
     }
+
+    /// <summary>A new account signed in on the session's sign-in client; returns its e-mail.</summary>
+    public string SignIn()
+    {
+        var email = $"chain-{Guid.NewGuid():N}@tolvaran.test";
+        Pump(ApplicationSessionBase.CloudServices.Auth!.CreateUserWithEmailAndPasswordAsync(email, TestBackend.Password));
+        return email;
+    }
+
+    /// <summary>The session's resources, where a test registers an asset in place of the checkout's.</summary>
+    public ResourceStore Resources => _resources;
 
     /// <summary>Runs frames until the task has ended; a task still running after many frames fails the test instead of hanging it.</summary>
     public void Pump(Task task)

@@ -78,13 +78,24 @@ public sealed class SqliteReaders : IDisposable
                 batch.Add(next);
             }
 
-            Read(connection, batch);
+            if (!TryRead(connection, batch, out _))
+            {
+                // One read's failure must not fail the others: each is tried again alone.
+                foreach (var read in batch)
+                {
+                    if (!TryRead(connection, [read], out var error))
+                    {
+                        read.Fail(error!);
+                    }
+                }
+            }
+
             batch.Clear();
         }
     }
 
     // Every read of the batch was queued before its transaction's first read, so each sees every write committed before it was asked.
-    private static void Read(SqliteConnection connection, List<SqliteRead> batch)
+    private static bool TryRead(SqliteConnection connection, List<SqliteRead> batch, out Exception? error)
     {
         var rows = new (long, byte[])?[batch.Count];
         try
@@ -108,17 +119,16 @@ public sealed class SqliteReaders : IDisposable
         catch (Exception exception)
         {
             // Whatever went wrong goes to the callers; the reader carries on for the next batch.
-            foreach (var read in batch)
-            {
-                read.Fail(exception);
-            }
-
-            return;
+            error = exception;
+            return false;
         }
 
         for (var i = 0; i < batch.Count; i++)
         {
             batch[i].Succeed(rows[i]);
         }
+
+        error = null;
+        return true;
     }
 }

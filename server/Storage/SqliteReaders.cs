@@ -7,9 +7,8 @@ namespace Tolvaran.Server.Storage;
 /// The database's readers: a few threads of its own, each with one connection held open, which read every state
 /// waiting at the time in one read transaction and only then complete each. Microsoft.Data.Sqlite reads synchronously
 /// (its async calls too) and, when SQLite answers busy, sleeps on the calling thread before it tries again; a grain's
-/// activation that read its state itself held its turn, and one of the silo's threads, for that long. A crowd of
-/// activations reading at once, each on a connection of its own while the writer commits, also took more of the log's
-/// few read marks than it has, which is what answered busy. Here a few connections read, one snapshot per batch.
+/// activation that read its state itself held its turn, and one of the silo's threads, for that long, and a crowd of
+/// activations did so each on a connection of its own. Here a few connections read, one snapshot per batch.
 /// </summary>
 public sealed class SqliteReaders : IDisposable
 {

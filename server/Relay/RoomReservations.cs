@@ -30,11 +30,16 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
     private static readonly TimeSpan SweepInterval = TimeSpan.FromSeconds(1);
     private long _nextSweepTicks;
 
+    // The rooms held, counted here: the dictionary's own count takes every one of its locks, and every shard of every
+    // queue asks at once while a crowd is matched. Taken before a room is added, so that racing reservations never
+    // hold more than the capacity.
+    private int _held;
+
     /// <summary>Holds a room; false when the relay is full or the name is taken.</summary>
     public bool TryReserve(RoomReservation reservation)
     {
         var now = clock.UtcNow;
-        if (now.UtcTicks >= Interlocked.Read(ref _nextSweepTicks) || _rooms.Count >= capacity)
+        if (now.UtcTicks >= Interlocked.Read(ref _nextSweepTicks) || Volatile.Read(ref _held) >= capacity)
         {
             Interlocked.Exchange(ref _nextSweepTicks, (now + SweepInterval).UtcTicks);
             foreach (var lapsed in _rooms.Where(r => r.Value.Until <= now))
@@ -45,7 +50,16 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
             Release(reservation.RoomName);
         }
 
-        return _rooms.Count < capacity && _rooms.TryAdd(reservation.RoomName, (reservation, now + lifetime));
+        if (Interlocked.Increment(ref _held) > capacity)
+        {
+            Interlocked.Decrement(ref _held);
+            return false;
+        }
+
+        if (_rooms.TryAdd(reservation.RoomName, (reservation, now + lifetime)))
+            return true;
+        Interlocked.Decrement(ref _held);
+        return false;
     }
 
     public bool TryGet(string roomName, out RoomReservation reservation)
@@ -57,7 +71,8 @@ public sealed class RoomReservations(int capacity, TimeSpan lifetime, BackendClo
 
     public void Release(string roomName)
     {
-        _rooms.TryRemove(roomName, out _);
+        if (_rooms.TryRemove(roomName, out _))
+            Interlocked.Decrement(ref _held);
         _skinSums.TryRemove(roomName, out _);
     }
 

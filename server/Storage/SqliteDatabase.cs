@@ -4,8 +4,8 @@ using Tolvaran.Server.Files;
 namespace Tolvaran.Server.Storage;
 
 /// <summary>
-/// The backend's SQLite file: created owner-only with its table on first use, in WAL mode so that reads (from pooled
-/// connections, per operation) never wait for the writer, and written only through its <see cref="SqliteWriter"/>.
+/// The backend's SQLite file: created owner-only with its table on first use, in WAL mode so that reads never wait for
+/// the writer, read by its <see cref="SqliteReaders"/> and written only through its <see cref="SqliteWriter"/>.
 /// </summary>
 public sealed class SqliteDatabase : IDisposable
 {
@@ -40,9 +40,12 @@ public sealed class SqliteDatabase : IDisposable
         }
 
         Writer = new SqliteWriter(connection);
+        Readers = new SqliteReaders(_connectionString, SqliteReaders.ForThisMachine);
     }
 
     public SqliteWriter Writer { get; }
+
+    public SqliteReaders Readers { get; }
 
     /// <summary>An open connection for reading; the caller disposes it.</summary>
     public async Task<SqliteConnection> OpenAsync()
@@ -52,8 +55,12 @@ public sealed class SqliteDatabase : IDisposable
         return connection;
     }
 
-    /// <summary>Commits the queued writes and closes the writer's connection.</summary>
-    public void Dispose() => Writer.Dispose();
+    /// <summary>Answers the queued reads, commits the queued writes and closes the connections.</summary>
+    public void Dispose()
+    {
+        Readers.Dispose();
+        Writer.Dispose();
+    }
 
     /// <summary>Closes the pooled connections so the file can be released.</summary>
     public static void ReleasePool() => SqliteConnection.ClearAllPools();

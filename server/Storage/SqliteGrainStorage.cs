@@ -7,7 +7,8 @@ namespace Tolvaran.Server.Storage;
 
 /// <summary>
 /// Grain state in one SQLite table, one row per state and grain, with an integer etag for optimistic writes. Writes go
-/// through the database's writer thread and complete once committed, so no grain turn waits on the disk.
+/// through the database's writer thread and complete once committed, and reads through its reader threads, so no grain
+/// turn waits on the disk or on SQLite.
 /// </summary>
 public sealed class SqliteGrainStorage : IGrainStorage
 {
@@ -22,13 +23,8 @@ public sealed class SqliteGrainStorage : IGrainStorage
 
     public async Task ReadStateAsync<T>(string stateName, GrainId grainId, IGrainState<T> grainState)
     {
-        await using var connection = await _database.OpenAsync().ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "SELECT etag, data FROM grain_state WHERE state_name = $state AND grain_id = $grain";
-        command.Parameters.AddWithValue("$state", stateName);
-        command.Parameters.AddWithValue("$grain", grainId.ToString());
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        if (!await reader.ReadAsync().ConfigureAwait(false))
+        // Read by the database's readers, so that the activation's turn ends here instead of waiting on SQLite.
+        if (await _database.Readers.Enqueue(new SqliteRead(stateName, grainId.ToString())) is not { } row)
         {
             grainState.State = Activator.CreateInstance<T>();
             grainState.ETag = null;
@@ -36,10 +32,8 @@ public sealed class SqliteGrainStorage : IGrainStorage
             return;
         }
 
-        var etag = reader.GetInt64(0);
-        var data = (byte[])reader.GetValue(1);
-        grainState.State = _serializer.Deserialize<T>(data);
-        grainState.ETag = etag.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        grainState.State = _serializer.Deserialize<T>(row.Data);
+        grainState.ETag = row.Etag.ToString(System.Globalization.CultureInfo.InvariantCulture);
         grainState.RecordExists = true;
     }
 

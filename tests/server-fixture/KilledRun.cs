@@ -15,12 +15,13 @@ public static class KilledRun
     private const int Renames = 4;
 
     /// <summary>Signs in and renames <paramref name="players"/> and kills the backend once half of the renames are answered.</summary>
-    public static async Task<KilledRunOutcome> RunAsync(int players, CancellationToken hang)
+    /// <param name="settings">Further "--Backend:Name=value" arguments of the killed backend (fixed ports, say).</param>
+    public static async Task<KilledRunOutcome> RunAsync(int players, CancellationToken hang, params string[] settings)
     {
         var root = TestBackend.NewRoot();
         var signedIn = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
         var named = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
-        await using (var process = await BackendProcess.StartAsync(root, hang))
+        await using (var process = await BackendProcess.StartAsync(root, hang, settings))
         {
             using var client = new CloudClient(process.HttpAddress);
             var killed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -180,4 +180,28 @@ public sealed class RelayHostTests
         Assert.True(rooms.SkinSumOf("m1", "ann") is null, @case);
         Assert.True(rooms.IsReservedFor("m2", "bob"), @case);
     }
+
+    [Theory]
+    [InlineData(1, 800)]
+    [InlineData(8, 800)]
+    [InlineData(50, 2000)]
+    [InlineData(3000, 2000)]
+    public async Task Reservations_made_all_at_once_hold_no_more_rooms_than_the_relay_has_and_a_release_frees_a_place(int capacity, int asking)
+    {
+        var rooms = new RoomReservations(capacity, TimeSpan.FromHours(1), new TestClock());
+        using var start = new Barrier(8);
+
+        var taken = (await Task.WhenAll(Enumerable.Range(0, 8).Select(thread => Task.Run(() =>
+        {
+            start.SignalAndWait();
+            return Enumerable.Range(0, asking / 8).Select(i => $"m{thread}-{i}")
+                .Where(name => rooms.TryReserve(new RoomReservation(name, new HashSet<string> { "ann" }, new Dictionary<string, RelayValue>()))).ToList();
+        })))).SelectMany(names => names).ToList();
+
+        Assert.Equal(Math.Min(capacity, asking), taken.Count);
+        rooms.Release(taken[0]);
+        rooms.Release(taken[0]);
+        Assert.True(rooms.TryReserve(new RoomReservation("again", new HashSet<string> { "bob" }, new Dictionary<string, RelayValue>())));
+        Assert.Equal(capacity > asking, rooms.TryReserve(new RoomReservation("one more", new HashSet<string> { "cid" }, new Dictionary<string, RelayValue>())));
+    }
 }

@@ -71,6 +71,29 @@ public sealed class SqliteGrainStorageTests : IDisposable
         Assert.Null(read.State!.UserId);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(600)]
+    public async Task States_read_all_at_once_while_others_are_written_each_find_their_own_row(int grains)
+    {
+        var ids = Enumerable.Range(0, grains).Select(i => GrainId.Create("account", "crowd" + i)).ToList();
+        await Task.WhenAll(ids.Select(id => _storage.WriteStateAsync("index", id, new GrainState<OwnerIndexState>(new OwnerIndexState { UserId = id.ToString() }))));
+
+        var reads = ids.Select(_ => new GrainState<OwnerIndexState>()).ToList();
+        var writes = ids.Select(id => _storage.WriteStateAsync("index", GrainId.Create("social", id.Key.ToString()!), new GrainState<OwnerIndexState>(new OwnerIndexState())));
+        await Task.WhenAll(ids.Select((id, i) => _storage.ReadStateAsync("index", id, reads[i])).Concat(writes));
+
+        Assert.All(ids.Zip(reads), pair => Assert.Equal((pair.First.ToString(), "1"), (pair.Second.State!.UserId, pair.Second.ETag)));
+    }
+
+    [Fact]
+    public async Task A_read_after_the_database_closed_fails_with_a_clear_error()
+    {
+        _database.Dispose();
+        var error = await Assert.ThrowsAsync<ObjectDisposedException>(() => _storage.ReadStateAsync("index", GrainId.Create("account", "late"), new GrainState<OwnerIndexState>()));
+        Assert.Contains("not read", error.Message, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         _database.Dispose();

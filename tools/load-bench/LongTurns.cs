@@ -6,8 +6,9 @@ namespace Tolvaran.LoadBench;
 /// <summary>The scheduler's warnings of grain turns longer than its threshold, read from the backend process's log.</summary>
 public sealed partial class LongTurns
 {
-    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples, IReadOnlyDictionary<string, int> byGrain)
+    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples, IReadOnlyDictionary<string, int> byGrain, int together)
     {
+        Together = together;
         ByGrain = byGrain;
         Count = count;
         Longest = longest;
@@ -21,6 +22,13 @@ public sealed partial class LongTurns
     /// <summary>How many warnings named each grain type.</summary>
     public IReadOnlyDictionary<string, int> ByGrain { get; }
 
+    /// <summary>
+    /// The turns whose length, to the millisecond, another thread's long turn shares: several threads held up for the
+    /// same time at once, which is the whole process stopped (a blocking collection, or the machine giving it no core)
+    /// rather than one grain's own work.
+    /// </summary>
+    public int Together { get; }
+
     /// <summary>The first few warnings as logged, to say which grains they were.</summary>
     public IReadOnlyList<string> Examples { get; }
 
@@ -31,6 +39,7 @@ public sealed partial class LongTurns
         var longest = TimeSpan.Zero;
         var examples = new List<string>();
         var byGrain = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var threadsByLength = new Dictionary<string, (HashSet<string> Threads, int Turns)>(StringComparer.Ordinal);
         foreach (var line in lines)
         {
             if (Warning().Match(line) is not { Success: true } match)
@@ -46,17 +55,25 @@ public sealed partial class LongTurns
                 examples.Add(line.Trim());
             }
 
+            var thread = OnThread().Match(line) is { Success: true } on ? on.Groups[1].Value : "?";
+            var (threads, turns) = threadsByLength.GetValueOrDefault(match.Groups[1].Value, (new HashSet<string>(StringComparer.Ordinal), 0));
+            threads.Add(thread);
+            threadsByLength[match.Groups[1].Value] = (threads, turns + 1);
             if (TimeSpan.TryParse(match.Groups[1].Value, CultureInfo.InvariantCulture, out var duration) && duration > longest)
             {
                 longest = duration;
             }
         }
 
-        return new LongTurns(count, longest, examples, byGrain);
+        var together = threadsByLength.Values.Where(length => length.Threads.Count > 1).Sum(length => length.Turns);
+        return new LongTurns(count, longest, examples, byGrain, together);
     }
 
     [GeneratedRegex(@"took elapsed time (\S+) for execution, which is longer than ")]
     private static partial Regex Warning();
+
+    [GeneratedRegex(@"Running on thread (\S+)")]
+    private static partial Regex OnThread();
 
     [GeneratedRegex(@"GrainType=([^,\s]+)")]
     private static partial Regex GrainType();

@@ -11,9 +11,13 @@ using Tolvaran.Server.Testing;
 // found after it starts again. "--cluster" runs the crowd on two backends of one cluster instead (see ClusterRun),
 // "--cluster --kill-one" kills one of them midway. "--password N" adds N players who sign up and sign in with a password, hashed at the
 // shipped iteration count, after the anonymous crowds.
+// "--port-base N" gives the backends fixed ports from N up (HTTP, hubs, relay, silo) instead of free ones picked at start.
 var passwordAt = Array.IndexOf(args, "--password");
 var passwordPlayers = passwordAt >= 0 && passwordAt + 1 < args.Length ? int.Parse(args[passwordAt + 1], CultureInfo.InvariantCulture) : 0;
-var positional = args.Where((_, i) => passwordAt < 0 || (i != passwordAt && i != passwordAt + 1)).Where(a => a is not ("--cluster" or "--kill-one")).ToArray();
+var portBaseAt = Array.IndexOf(args, "--port-base");
+var portBase = portBaseAt >= 0 && portBaseAt + 1 < args.Length ? int.Parse(args[portBaseAt + 1], CultureInfo.InvariantCulture) : 0;
+var positional = args.Where((_, i) => (passwordAt < 0 || (i != passwordAt && i != passwordAt + 1)) && (portBaseAt < 0 || (i != portBaseAt && i != portBaseAt + 1)))
+    .Where(a => a is not ("--cluster" or "--kill-one")).ToArray();
 var players = positional.Length > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 500;
 if (players < TestQueues.LoadMatchSize || players % TestQueues.LoadMatchSize != 0)
 {
@@ -41,10 +45,13 @@ var root = TestBackend.NewRoot();
 await using (var backend = await BackendProcess.StartAsync(
     root,
     hang.Token,
-    "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture),
-    "--Backend:PasswordIterations=" + BackendSettings.DefaultPasswordIterations.ToString(CultureInfo.InvariantCulture),
-    // A room for every match the crowd forms, none of which is played: a full relay would hold tickets back.
-    "--Backend:RelayRoomCapacity=" + (players / TestQueues.LoadMatchSize + 1).ToString(CultureInfo.InvariantCulture)))
+    [
+        "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture),
+        "--Backend:PasswordIterations=" + BackendSettings.DefaultPasswordIterations.ToString(CultureInfo.InvariantCulture),
+        // A room for every match the crowd forms, none of which is played: a full relay would hold tickets back.
+        "--Backend:RelayRoomCapacity=" + (players / TestQueues.LoadMatchSize + 1).ToString(CultureInfo.InvariantCulture),
+        .. Ports(portBase),
+    ]))
 {
     var startUpLines = backend.Output.Count;
 
@@ -55,20 +62,31 @@ await using (var backend = await BackendProcess.StartAsync(
     {
         await client.RefreshTokenAsync("not a token", hang.Token);
         using var crowd = new CloudClient(backend.HttpAddress);
+        var freshCores = MachineCores.Now();
         await using var fresh = await LoadRun.StartAsync(crowd, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
         PrintSignIn("fresh process", fresh);
+        Console.WriteLine("  over the sign-in and the hub joins, " + MachineCores.Now().Describe(freshCores));
     }
 
     using var warmClient = new CloudClient(backend.HttpAddress);
+    var warmCores = MachineCores.Now();
     await using var run = await LoadRun.StartAsync(warmClient, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
     PrintSignIn("warm", run);
+    Console.WriteLine("  over the sign-in and the hub joins, " + MachineCores.Now().Describe(warmCores));
     var queueLines = backend.Output.Count;
+    var queueCores = MachineCores.Now();
+    var (queueCpu, queueWait) = (backend.CpuTime(), backend.RunQueueWait());
     var queueing = System.Diagnostics.Stopwatch.StartNew();
     var tickets = await run.QueueAsync(TestQueues.Load);
     var filled = queueing.Elapsed;
     await run.AllAcceptedAsync(hang.Token);
+    var matching = queueing.Elapsed;
+    (queueCpu, queueWait) = (backend.CpuTime() - queueCpu, backend.RunQueueWait() - queueWait);
     var refused = tickets.Count(t => t is null);
     Console.WriteLine($"tickets: all {players} answered {filled.TotalMilliseconds:F0} ms after the first was sent (the queue's fill time); {refused} refused");
+    Console.WriteLine($"  from the first ticket to the last ACCEPTED ({matching.TotalMilliseconds:F0} ms): the backend process {queueCpu.TotalSeconds / matching.TotalSeconds:F1} cores busy " +
+        $"({queueCpu.TotalMilliseconds:F0} ms of CPU; its threads waited {queueWait.TotalMilliseconds:F0} ms for a core, so {(queueCpu + queueWait).TotalSeconds / matching.TotalSeconds:F1} cores asked for)");
+    Console.WriteLine("  " + MachineCores.Now().Describe(queueCores));
 
     var waits = run.TicketToAccepted();
     matchedOnce = refused == 0 && run.AcceptedCounts.All(count => count == 1)
@@ -79,7 +97,8 @@ await using (var backend = await BackendProcess.StartAsync(
 
     // The silo's own start-up is left out: the turns counted are those the players met.
     var turns = LongTurns.In(backend.Output.Skip(startUpLines));
-    Console.WriteLine($"grain turns over {longTurn.TotalMilliseconds:F0} ms: {turns.Count}" + (turns.Count > 0 ? $", longest {turns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
+    Console.WriteLine($"grain turns over {longTurn.TotalMilliseconds:F0} ms: {turns.Count}" + (turns.Count > 0 ? $", longest {turns.Longest.TotalMilliseconds:F0} ms" : string.Empty)
+        + $"; {turns.Together} of them as long as another thread's turn (the whole process held up at once)");
     var queueTurns = LongTurns.In(backend.Output.Skip(queueLines));
     Console.WriteLine($"  of which from the first ticket on: {queueTurns.Count}" + (queueTurns.Count > 0 ? $", longest {queueTurns.Longest.TotalMilliseconds:F0} ms" : string.Empty));
     foreach (var (grain, count) in turns.ByGrain)
@@ -104,7 +123,7 @@ await using (var backend = await BackendProcess.StartAsync(
 }
 
 DeleteRoot(root);
-var killed = await KilledRun.RunAsync(players, hang.Token);
+var killed = await KilledRun.RunAsync(players, hang.Token, Ports(portBase == 0 ? 0 : portBase + 4));
 Console.WriteLine($"SIGKILL halfway through the renames: {killed.SignedIn} sign-ins and {killed.Renamed} renames were answered; " +
     $"{killed.Missing.Count} of their writes missing after the restart");
 foreach (var missing in killed.Missing.Take(5))
@@ -123,6 +142,17 @@ void PrintSignIn(string when, LoadRun run)
         $"so {(run.SignInCpuTime + run.SignInCoreWait).TotalSeconds / seconds:F1} cores asked for), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}; " +
         $"answers: first after {run.SignInAnswers[0].TotalMilliseconds:F0} ms, a tenth {Share(run.SignInAnswers, 0.1):F0}, half {Share(run.SignInAnswers, 0.5):F0}, nine tenths {Share(run.SignInAnswers, 0.9):F0}");
 }
+
+// The four ports of one backend from the base up; none (free ones picked at start) for 0.
+static string[] Ports(int from) => from == 0 ? [] :
+[
+    Invariant($"--Backend:HttpPort={from}"),
+    Invariant($"--Backend:HubPort={from + 1}"),
+    Invariant($"--Backend:RelayPort={from + 2}"),
+    Invariant($"--Backend:SiloPort={from + 3}"),
+];
+
+static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
 static double Share(TimeSpan[] sorted, double share) => Percentile(sorted, share);
 

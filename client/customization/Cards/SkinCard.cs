@@ -140,7 +140,7 @@ public sealed class SkinCard : CustomizationCard
             : SkinItem is { Initial: true } ? 0 : null;
         if (level is >= 0 && SkinItem?.SkinInfo?.CostPerLevel is { } costs && level < costs.Length && costs[level.Value] is { } cost)
         {
-            available = WalletHelper.HasEnoughFunds(CurrencyType.JEWELS, cost.Jewels) && WalletHelper.HasEnoughFunds(CurrencyType.ZORINS, cost.Zorins);
+            available = HasEnough(CurrencyType.JEWELS, cost.Jewels) && HasEnough(CurrencyType.ZORINS, cost.Zorins);
         }
         UpgradeShown = available;
         if (upgradeAvailable is not null)
@@ -181,6 +181,10 @@ public sealed class SkinCard : CustomizationCard
     }
 
     private void OnWalletUpdate(CurrencyType currency) => CheckUpgradeAvailable();
+
+    // A currency the linked profile's wallet lacks is never enough.
+    private bool HasEnough(CurrencyType currency, int amount) =>
+        Link.Profile.Current?.Wallet?.Currencies is { } currencies && currencies.TryGetValue(currency, out var held) && held >= amount;
 
     private void ShowAmount(string text)
     {

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization;
 
@@ -98,11 +99,26 @@ public sealed class CustomizationPopUpManager
     /// <summary>The last colour-variation click still on its way (for tests).</summary>
     public Task ColorVariationLoaded { get; private set; } = Task.CompletedTask;
 
-    public void Constructor(ISoundService? sound)
+    public void Constructor(ISoundService? sound = null) => Sound = sound ?? Sound;
+
+    /// <summary>The screen's parts a pop-up acts on, and where card pictures load from and problems are written.</summary>
+    public void Construct(MenuCustomizationUI screen, CustomizationCardManager cards, MenuCustomizationButtonManager buttons, WeaponCustomizationManager weapons, SkinDetailsUI details, EngineLog log, AssetCatalogue? assets = null)
     {
-        Sound = sound;
-        SkinSelection.Constructor(sound);
+        menuCustomizationUI = screen;
+        customizationCardManager = cards;
+        buttonManager = buttons;
+        weaponCustomizationManager = weapons;
+        Details = details;
+        _log = log;
+        Assets = assets ?? Assets;
     }
+
+    /// <summary>Where card pictures load from; the screen's catalogue once injected.</summary>
+    public AssetCatalogue? Assets { get; set; }
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
 
     public void OnSkinCardClicked(SkinCard skinCard)
     {
@@ -309,14 +325,14 @@ public sealed class CustomizationPopUpManager
             image.Sprite = picture;
     }
 
-    private static async Task<Sprite?> Picture(AssetReference<Sprite>? icon, ItemRegistry? entry)
+    private async Task<Sprite?> Picture(AssetReference<Sprite>? icon, ItemRegistry? entry)
     {
         if (icon is null)
             return null;
         if (icon.Asset is { } loaded)
             return loaded;
-        ApplicationSessionBase.Log.Info(entry?.InternalName ?? "");
-        var catalogue = AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue for the card picture.");
+        Log.Info(entry?.InternalName ?? "");
+        var catalogue = Assets ?? menuCustomizationUI?.Assets ?? throw new InvalidOperationException("There is no asset catalogue for the card picture.");
         return await icon.LoadAssetAsync(catalogue).Task;
     }
 
@@ -360,7 +376,7 @@ public sealed class CustomizationPopUpManager
 
     private void Click() => Sound?.PlaySFX(MenuCustomizationUI.ClickSound);
 
-    private static async Task Logged(Task operation, string what)
+    private async Task Logged(Task operation, string what)
     {
         try
         {
@@ -368,7 +384,7 @@ public sealed class CustomizationPopUpManager
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, what);
+            Log.Exception(exception, what);
         }
     }
 }

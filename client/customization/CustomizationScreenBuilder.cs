@@ -68,9 +68,9 @@ public static class CustomizationScreenBuilder
         Action[] clicks =
         [
             buttons.OnSkinButtonClicked,
-            () => _ = MenuCustomizationUI.Logged(buttons.OnWeaponsButtonClicked(), "The weapon skins tab could not be opened"),
-            () => _ = MenuCustomizationUI.Logged(buttons.OnHairButtonClicked(), "The hair tab could not be opened"),
-            () => _ = MenuCustomizationUI.Logged(buttons.OnEmotesButtonClicked(), "The emotes tab could not be opened"),
+            () => _ = hub.Logged(buttons.OnWeaponsButtonClicked(), "The weapon skins tab could not be opened"),
+            () => _ = hub.Logged(buttons.OnHairButtonClicked(), "The hair tab could not be opened"),
+            () => _ = hub.Logged(buttons.OnEmotesButtonClicked(), "The emotes tab could not be opened"),
         ];
         for (var i = 0; i < TabTerms.Count; i++)
         {

@@ -1,7 +1,9 @@
 using Definitions;
+using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization;
 
@@ -12,13 +14,10 @@ namespace Tolvaran.Customization;
 /// </summary>
 public sealed class HairColorCustomizationController : IDisposable
 {
-#pragma warning disable CA2211, IDE1006 // Shared announcements that screens add to and remove from.
-    public static Action<ItemRegistry>? OnHairColorUnlocked;
+    /// <summary>Raised with the colour a click stepped to.</summary>
+    public event Action<ItemRegistry>? OnHairColorChanged;
 
-    public static Action<ItemRegistry>? OnHairColorChanged;
-#pragma warning restore CA2211, IDE1006
-
-    private bool _subscribed;
+    private EarnedItemNotices? _subscribed;
     private bool _bound;
 
 #pragma warning disable IDE1006 // The names the screen's parts use.
@@ -50,13 +49,31 @@ public sealed class HairColorCustomizationController : IDisposable
     /// Loads the colours and marks the worn one. A worn colour the catalogue lacks starts the button at the
     /// first owned colour (else the first), never at index -1.
     /// </summary>
+    /// <summary>The click sound, the badges' notifications and where problems are written; the session's unless injected.</summary>
+    public void Construct(CustomizationLink link, EngineLog log, ISoundService? sound = null, NotificationService? notifications = null)
+    {
+        Earned = link.Earned;
+        _log = log;
+        Sound = sound ?? Sound;
+        _notifications = notifications ?? _notifications;
+    }
+
+    private NotificationService? _notifications;
+
+    /// <summary>The announcements whose unlocked hair colours the button badges: the lobby's once injected.</summary>
+    public EarnedItemNotices Earned { get; set; } = new();
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
+
     public async Task Setup(string? equippedHairColor)
     {
         hairColorItems = [.. (await LoadColors()).OfType<ItemRegistry>()];
         currentHairColorIndex = hairColorItems.FindIndex(item => item.InternalName == equippedHairColor);
         if (currentHairColorIndex < 0)
         {
-            ApplicationSessionBase.Log.Warning($"The worn hair colour '{equippedHairColor}' is not in the catalogue; the button starts at the first owned colour.");
+            Log.Warning($"The worn hair colour '{equippedHairColor}' is not in the catalogue; the button starts at the first owned colour.");
             currentHairColorIndex = Math.Max(0, hairColorItems.FindIndex(item => Owns(item.InternalName ?? "")));
         }
         if (!_bound && colorChangeButton is not null)
@@ -66,10 +83,10 @@ public sealed class HairColorCustomizationController : IDisposable
         }
         if (currentHairColorItem is { } current)
             Tint(current);
-        if (!_subscribed)
+        if (_subscribed is null)
         {
-            OnHairColorUnlocked += OnColorUnlocked;
-            _subscribed = true;
+            _subscribed = Earned;
+            _subscribed.OnHairColorEarned += OnColorUnlocked;
         }
     }
 
@@ -113,14 +130,14 @@ public sealed class HairColorCustomizationController : IDisposable
         ArgumentNullException.ThrowIfNull(hairColorUnlocked);
         newHairColorUnlocked = hairColorUnlocked;
         hairColorNotification?.SetupNotification(1);
-        ApplicationSessionBase.NotificationService.SendNotification(NotificationType.CustomizableUnlocked);
+        (_notifications ?? ApplicationSessionBase.NotificationService).SendNotification(NotificationType.CustomizableUnlocked);
     }
 
     public void Dispose()
     {
-        if (_subscribed)
-            OnHairColorUnlocked -= OnColorUnlocked;
-        _subscribed = false;
+        if (_subscribed is not null)
+            _subscribed.OnHairColorEarned -= OnColorUnlocked;
+        _subscribed = null;
     }
 
     private void Tint(ItemRegistry item)

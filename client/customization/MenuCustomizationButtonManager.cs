@@ -115,7 +115,21 @@ public sealed class MenuCustomizationButtonManager : IDisposable
     private bool WeaponTabLocked => Feature(FeatureType.LockTabWeaponSkins);
 
     /// <summary>The DI hook: the sound service (the labels follow the language on their own).</summary>
-    public void Constructor(ISoundService? sound) => Sound = sound;
+    public void Constructor(ISoundService? sound = null) => Sound = sound ?? Sound;
+
+    /// <summary>The screen's parts the buttons switch between, and the badges' notifications (the session's unless injected).</summary>
+    public void Construct(MenuCustomizationUI screen, MenuCustomizationPanelManager panels, Cards.CustomizationCardSortingManager sorting, CustomizationPopUpManager popUps, WeaponCustomizationManager weapons, Cards.CustomizationCardSpawn spawn, NotificationService? notifications = null)
+    {
+        menuCustomizationUI = screen;
+        customizationPanelManager = panels;
+        sortingManager = sorting;
+        popUpManager = popUps;
+        weaponCustomizationManager = weapons;
+        customizationCardSpawn = spawn;
+        _injectedNotifications = notifications ?? _injectedNotifications;
+    }
+
+    private NotificationService? _injectedNotifications;
 
     /// <summary>Before the first frame: the expression button is bound and the sort label names the current rarity sort.</summary>
     public void Start()
@@ -129,7 +143,7 @@ public sealed class MenuCustomizationButtonManager : IDisposable
     {
         if (_notifications is not null)
             _notifications.OnCustomizationButtonNotification -= AddNotification;
-        _notifications = ApplicationSessionBase.NotificationService;
+        _notifications = _injectedNotifications ?? ApplicationSessionBase.NotificationService;
         _notifications.OnCustomizationButtonNotification += AddNotification;
         if (menuCustomizationUI?.Look.Face == Female)
         {

@@ -13,7 +13,7 @@ public sealed partial class MenuCustomizationUI
     public async Task SaveCustomization()
     {
         NeedToSave = false;
-        ApplicationSessionBase.Log.Info("Saving customization");
+        Log.Info("Saving customization");
         var saved = false;
         try
         {
@@ -21,7 +21,7 @@ public sealed partial class MenuCustomizationUI
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The customization could not be saved");
+            Log.Exception(exception, "The customization could not be saved");
         }
         if (!saved)
             NeedToSave = true;
@@ -31,20 +31,20 @@ public sealed partial class MenuCustomizationUI
     {
         var data = customizationData;
         Look.WriteJoinRecord(data, await GetSkin(Look.Skin), await GetSkin(Look.WeaponSkin));
-        var record = Look.ToProfile(ApplicationSessionBase.LocalUserProfile?.Customization, data.CurrentHero, data.WeaponSkinId);
+        var record = Look.ToProfile(_profile.Current?.Customization, data.CurrentHero, data.WeaponSkinId);
 
         // The join record of now: after an offline match it is no longer the one the session started with.
-        var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to save the look into.");
+        var player = _joinRecord.Current ?? throw new InvalidOperationException("There is no local join record to save the look into.");
         player.CustomizationByteArray = ByteArray.ObjectToByteArray(data);
         player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(Look.Skin ?? "");
 
-        var hub = ProfileHub ?? HubClient.Instance?.ProfileHub ?? throw new InvalidOperationException("No profile hub is connected to save the customization.");
+        var hub = ProfileHub ?? _hubs.Profile ?? throw new InvalidOperationException("No profile hub is connected to save the customization.");
         if (!await hub.UpdateCustomization(record))
         {
-            ApplicationSessionBase.Log.Error("The profile hub refused the customization; it stays to be saved again.");
+            Log.Error("The profile hub refused the customization; it stays to be saved again.");
             return false;
         }
-        if (ApplicationSessionBase.LocalUserProfile is { } profile)
+        if (_profile.Current is { } profile)
             profile.Customization = record;
         return true;
     }

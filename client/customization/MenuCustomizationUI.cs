@@ -5,6 +5,8 @@ using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Customization.Rig;
 using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
@@ -118,7 +120,7 @@ public sealed partial class MenuCustomizationUI : Panel
 
     public ISoundService? Sound { get; set; }
 
-    /// <summary>The profile hub the save sends to; the connected hub client's unless set.</summary>
+    /// <summary>The profile hub the save sends to; the injected connection's unless set.</summary>
     public IProfileHub? ProfileHub { get; set; }
 
     /// <summary>Set once the set-up has filled the look and the join record.</summary>
@@ -129,21 +131,49 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private Task? _modelsLoaded;
 
-    private AssetCatalogue Catalogue => Assets ?? AssetsManager.Catalogue ?? throw new InvalidOperationException("The customization hub has no asset catalogue to load models from.");
+    private AssetCatalogue Catalogue => Assets ?? throw new InvalidOperationException("The customization hub has no asset catalogue to load models from.");
 
     // The lobby context's catalogue once injected; a hub made without one uses the session's.
     private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
 
     private ItemRegistryService? _items;
 
+    // The session's profile, hub connection and join record, and the log, as the scene's context gives them;
+    // a hub made without a context (a test's) uses the session's own objects.
+    private LocalProfile _profile = LocalProfile.Session;
+    private ConnectedHubs _hubs = ConnectedHubs.Session;
+    private LocalJoinRecord _joinRecord = LocalJoinRecord.Session;
+    private EngineLog? _log;
+
+    /// <summary>Where the screen and its parts write what went wrong: the injected log, else the session flow's.</summary>
+    public EngineLog Log => _log ?? ApplicationSessionBase.Log;
+
     /// <summary>The seam the screen's cards reach it and the lobby's announcements through; the lobby context's once injected.</summary>
     public CustomizationLink? Link { get; private set; }
 
-    /// <summary>The DI hook of the screen's services; its labels translate themselves as term labels.</summary>
-    public void Constructor(ISoundService? sound = null, TauntDatabase? taunts = null, CustomizationLink? link = null, ItemRegistryService? items = null)
+    /// <summary>
+    /// The DI hook of the screen's services; its labels translate themselves as term labels. The screen's
+    /// parts are injected from the same container, each receiving in its own <c>Construct</c> what it needs.
+    /// </summary>
+    public void Constructor(
+        DiContainer? container = null,
+        ISoundService? sound = null,
+        TauntDatabase? taunts = null,
+        CustomizationLink? link = null,
+        ItemRegistryService? items = null,
+        AssetCatalogue? assets = null,
+        LocalProfile? profile = null,
+        ConnectedHubs? hubs = null,
+        LocalJoinRecord? joinRecord = null,
+        EngineLog? log = null)
     {
         Sound = sound ?? Sound;
         Taunts = taunts ?? Taunts;
+        Assets = assets ?? Assets;
+        _profile = profile ?? _profile;
+        _hubs = hubs ?? _hubs;
+        _joinRecord = joinRecord ?? _joinRecord;
+        _log = log ?? _log;
         if (items is not null)
         {
             _items = items;
@@ -151,10 +181,7 @@ public sealed partial class MenuCustomizationUI : Panel
         }
         if (link is not null)
             UseLink(link);
-        popUpManager.Constructor(Sound);
-        buttonManager.Constructor(Sound);
-        skinDetailsUI.Sound = Sound;
-        hairColorCustomizationController.Sound = Sound;
+        InjectParts(container);
     }
 
     /// <summary>The lobby template's build step: the parts are linked, then the screen is built under the hub, before the scene injects it.</summary>
@@ -174,18 +201,10 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private void LinkParts()
     {
-        customizationCardManager.Sorting = sortingManager;
-        weaponCustomizationManager.customizationCardManager = customizationCardManager;
-        skinDetailsUI.menuCustomizationUI = this;
-        sortingManager.panelManager = panelManager;
         customizationCardSpawn ??= new CustomizationCardSpawn();
-        customizationCardSpawn.sortingManager = sortingManager;
-        customizationCardSpawn.menuCustomizationUI = this;
-        customizationCardSpawn.customizationCardManager = customizationCardManager;
-        customizationCardSpawn.menuButtonCustomizationManager = buttonManager;
         // A screen made without the lobby's context links its cards to itself.
         UseLink(Link ?? CustomizationLink.Of(this));
-        Wire();
+        InjectParts(null);
     }
 
     // The cards built from now on, and the earned items followed from the lobby's set-up on, go through the link.
@@ -197,30 +216,34 @@ public sealed partial class MenuCustomizationUI : Panel
             spawn.Link = link;
     }
 
-    // The screen's parts reach each other as the scene would link them.
-    private void Wire()
+    // The screen's parts, each injected with the others it names in its Construct and with the services of
+    // the scene's container (none before the scene injects the screen: a part keeps what it had).
+    private void InjectParts(DiContainer? scene)
     {
-        var buttons = buttonManager;
-        buttons.menuCustomizationUI = this;
-        buttons.customizationPanelManager = panelManager;
-        buttons.sortingManager = sortingManager;
-        buttons.popUpManager = popUpManager;
-        buttons.weaponCustomizationManager = weaponCustomizationManager;
-        buttons.customizationCardSpawn = customizationCardSpawn;
-        var popUps = popUpManager;
-        popUps.menuCustomizationUI = this;
-        popUps.customizationCardManager = customizationCardManager;
-        popUps.buttonManager = buttons;
-        popUps.weaponCustomizationManager = weaponCustomizationManager;
-        popUps.Details = skinDetailsUI;
-        popUps.SkinSelection.menuCustomizationUI = this;
-        var deck = popUps.EmoteDeck;
-        deck.menuCustomizationUI = this;
-        deck.sortingManager = sortingManager;
-        deck.popUpManager = popUps;
-        if (customizationCardSpawn is { } spawn)
-            spawn.emoteDeck = deck;
+        var spawn = customizationCardSpawn ??= new CustomizationCardSpawn();
+        var parts = new DiContainer(scene);
+        Part(parts, this);
+        Part(parts, customizationCardManager);
+        Part(parts, buttonManager);
+        Part(parts, popUpManager);
+        Part(parts, popUpManager.SkinSelection);
+        Part(parts, popUpManager.EmoteDeck);
+        Part(parts, panelManager);
+        Part(parts, skinDetailsUI);
+        Part(parts, weaponCustomizationManager);
+        Part(parts, sortingManager);
+        Part(parts, spawn);
+        Part(parts, hairColorCustomizationController);
+        Part(parts, Link!);
+        Part(parts, Log);
+        Part(parts, _profile);
+        foreach (var part in new object[] { customizationCardManager, buttonManager, popUpManager, popUpManager.SkinSelection, popUpManager.EmoteDeck, skinDetailsUI, weaponCustomizationManager, sortingManager, spawn, hairColorCustomizationController })
+            parts.Inject(part);
     }
+
+    // Bound as it is: resolving a part must not inject it (or the screen) again.
+    private static void Part<T>(DiContainer parts, T part)
+        where T : class => parts.Bind<T>().FromMethod(_ => part).AsTransient();
 
     protected override void Start()
     {
@@ -293,13 +316,13 @@ public sealed partial class MenuCustomizationUI : Panel
             var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The customization hub needs the main thread to wait for the catalogue.");
             await scheduler.WaitUntil(() => Items.IsInitialized);
         }
-        var customization = ApplicationSessionBase.LocalUserProfile?.Customization ?? new CharacterCustomization();
+        var customization = _profile.Current?.Customization ?? new CharacterCustomization();
         VexoSpawnPosition ??= LobbyNavigator.Of(this)?.VexoSpawnPosition;
         await Setup(customization);
-        var player = ApplicationSession.LocalRuntimePlayer ?? throw new InvalidOperationException("There is no local join record to write the look into.");
+        var player = _joinRecord.Current ?? throw new InvalidOperationException("There is no local join record to write the look into.");
         player.CustomizationByteArray = ByteArray.ObjectToByteArray(customizationData);
         player.SkinSumStatus = await skinDetailsUI.GetSkinSumStatus(Look.Skin ?? "");
-        ApplicationSessionBase.Log.Info("Menu Customization Customization ByteArray On Load = " + (player.CustomizationByteArray?.Length ?? 0));
+        Log.Info("Menu Customization Customization ByteArray On Load = " + (player.CustomizationByteArray?.Length ?? 0));
     }
 
     /// <summary>Maps a profile's customization into the look, fills the join record from it and starts loading the character.</summary>
@@ -349,7 +372,7 @@ public sealed partial class MenuCustomizationUI : Panel
         _modelsLoaded = Logged(LoadCharacter(lobby, modelName, helmetObjectName, request), "The lobby character could not be loaded");
         if (!_subscribed)
         {
-            HairColorCustomizationController.OnHairColorChanged += OnHairColorChanged;
+            hairColorCustomizationController.OnHairColorChanged += OnHairColorChanged;
             _subscribed = true;
         }
     }
@@ -404,7 +427,7 @@ public sealed partial class MenuCustomizationUI : Panel
         }
         catch (Exception exception) when (exception is KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            ApplicationSessionBase.Log.Warning($"No skin-tone material '{path}': {exception.Message}");
+            Log.Warning($"No skin-tone material '{path}': {exception.Message}");
         }
         currentSkinObj?.SetActive(true);
     }
@@ -418,7 +441,7 @@ public sealed partial class MenuCustomizationUI : Panel
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Warning("A skin-tone material could not be loaded: " + exception.Message);
+            Log.Warning("A skin-tone material could not be loaded: " + exception.Message);
         }
     }
 
@@ -533,7 +556,7 @@ public sealed partial class MenuCustomizationUI : Panel
     protected override void OnDestroy()
     {
         if (_subscribed)
-            HairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
+            hairColorCustomizationController.OnHairColorChanged -= OnHairColorChanged;
         customizationCardManager.Dispose();
         buttonManager.Dispose();
         hairColorCustomizationController.Dispose();
@@ -577,7 +600,7 @@ public sealed partial class MenuCustomizationUI : Panel
         if (!string.IsNullOrEmpty(name) && Items.AllItems.Any(i => i.Type == type && string.Equals(i.InternalName, name, StringComparison.Ordinal)))
             return name;
         var starting = (Items.AllItems.FirstOrDefault(i => i.Type == type && i.Initial) ?? Items.AllItems.FirstOrDefault(i => i.Type == type))?.InternalName;
-        ApplicationSessionBase.Log.Warning($"The saved {part} '{name}' is not in the catalogue; the character wears '{starting}' instead.");
+        Log.Warning($"The saved {part} '{name}' is not in the catalogue; the character wears '{starting}' instead.");
         return starting;
     }
 
@@ -589,7 +612,7 @@ public sealed partial class MenuCustomizationUI : Panel
         var item = Items.AllItems.FirstOrDefault(i => string.Equals(i.InternalName, skin, StringComparison.Ordinal));
         if (item?.SkinInfo?.ColorVariants?.Any(v => v is not null && string.Equals(v.Name, saved.ColorVariant, StringComparison.Ordinal)) == true)
             return saved.ColorVariant;
-        ApplicationSessionBase.Log.Warning($"The saved {part} '{skin}' has no colour variant '{saved.ColorVariant}'; the character wears its own colour.");
+        Log.Warning($"The saved {part} '{skin}' has no colour variant '{saved.ColorVariant}'; the character wears its own colour.");
         return null;
     }
 
@@ -621,7 +644,7 @@ public sealed partial class MenuCustomizationUI : Panel
     }
 
     // An operation nobody awaits ends at its failing step with the error in the log.
-    internal static async Task Logged(Task operation, string what)
+    internal async Task Logged(Task operation, string what)
     {
         try
         {
@@ -629,7 +652,7 @@ public sealed partial class MenuCustomizationUI : Panel
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, what);
+            Log.Exception(exception, what);
         }
     }
 }

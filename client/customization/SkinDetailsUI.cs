@@ -7,6 +7,7 @@ using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization;
 
@@ -169,7 +170,29 @@ public sealed class SkinDetailsUI
     public IItemUpgradeFunctions Upgrades { get; set; } = new ItemUpgradeFunctions();
 
     /// <summary>Re-fetches and applies the profile after a level-up.</summary>
-    public Func<Task> UpdateProfile { get; set; } = ApplicationSessionBase.UpdateUserProfile;
+    public Func<Task>? UpdateProfile { get; set; }
+
+    /// <summary>
+    /// The screen the details preview on, the profile whose inventory and wallet they show (and which a
+    /// level-up refreshes), the wallet a level-up announces on, the catalogue and the log.
+    /// </summary>
+    public void Construct(MenuCustomizationUI screen, LocalProfile profile, EngineLog log, Tolvaran.App.Sound.ISoundService? sound = null, LocalWallet? wallet = null, ItemRegistryService? items = null)
+    {
+        menuCustomizationUI = screen;
+        _profile = profile;
+        _log = log;
+        Sound = sound ?? Sound;
+        _wallet = wallet ?? _wallet;
+        _items = items ?? _items;
+    }
+
+    private LocalProfile _profile = LocalProfile.Session;
+    private LocalWallet _wallet = LocalWallet.Session;
+    private ItemRegistryService? _items;
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
 
     /// <summary>Switches the lobby's pointer input; the lobby director's unless set.</summary>
     public Action<bool>? ToggleInput { get; set; }
@@ -192,7 +215,7 @@ public sealed class SkinDetailsUI
     {
         ArgumentNullException.ThrowIfNull(skinCard);
         var skinName = skinCard.SkinItem?.InternalName ?? skinCard.RelatedSkin ?? "";
-        inventoryItem = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && inventory.TryGetValue(skinName, out var owned) ? owned : null;
+        inventoryItem = _profile.Current?.Inventory is { } inventory && inventory.TryGetValue(skinName, out var owned) ? owned : null;
         hasSelectedSkin = Owns(skinCard, inventoryItem);
         currentCard = skinCard;
         if (skinCardImg is not null)
@@ -380,12 +403,12 @@ public sealed class SkinDetailsUI
             }
             if (upgraded is null)
             {
-                ApplicationSessionBase.Log.Error(UpgradeFailedLine);
+                Log.Error(UpgradeFailedLine);
                 return;
             }
-            await UpdateProfile();
-            WalletHelper.UpdateWallet(CurrencyType.ZORINS);
-            WalletHelper.UpdateWallet(CurrencyType.JEWELS);
+            await (UpdateProfile ?? _profile.Refresh)();
+            _wallet.Announce(CurrencyType.ZORINS);
+            _wallet.Announce(CurrencyType.JEWELS);
             if (menuCustomizationUI is { } hub)
                 hub.NeedToSave = true;
             RefreshOwnership();
@@ -416,11 +439,11 @@ public sealed class SkinDetailsUI
     /// <summary>The status sum of a skin at the level the local profile owns it (base attributes when not owned).</summary>
     public async Task<byte[]> GetSkinSumStatus(string internalName)
     {
-        var item = await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(internalName)
+        var item = await (_items ?? ApplicationSession.ItemRegistryService).GetItemAndLoadAsset(internalName)
             ?? throw new InvalidOperationException($"The skin '{internalName}' is not in the catalogue.");
         var skin = item.SkinInfo ?? throw new InvalidOperationException($"'{internalName}' is no skin.");
         // The inventory is read once the entry has arrived.
-        var level = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && inventory.TryGetValue(internalName, out var owned) ? owned.Level : 0;
+        var level = _profile.Current?.Inventory is { } inventory && inventory.TryGetValue(internalName, out var owned) ? owned.Level : 0;
         return SkinStatusSum.Compute(skin, level, UpgradePercentage);
     }
 
@@ -448,7 +471,7 @@ public sealed class SkinDetailsUI
     private void RefreshOwnership()
     {
         var skinName = currentCard?.SkinItem?.InternalName ?? currentCard?.RelatedSkin ?? "";
-        inventoryItem = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && inventory.TryGetValue(skinName, out var owned) ? owned : null;
+        inventoryItem = _profile.Current?.Inventory is { } inventory && inventory.TryGetValue(skinName, out var owned) ? owned : null;
         hasSelectedSkin = Owns(currentCard, inventoryItem);
     }
 
@@ -510,8 +533,8 @@ public sealed class SkinDetailsUI
             image.Sprite = sprite;
     }
 
-    private static int Held(CurrencyType currency) =>
-        ApplicationSessionBase.LocalUserProfile?.Wallet?.Currencies is { } currencies && currencies.TryGetValue(currency, out var amount) ? amount : 0;
+    private int Held(CurrencyType currency) =>
+        _profile.Current?.Wallet?.Currencies is { } currencies && currencies.TryGetValue(currency, out var amount) ? amount : 0;
 
     private static float[] Values(SkinAttributes? attributes) => attributes is null
         ? new float[SkinStatusSum.Length]
@@ -562,7 +585,7 @@ public sealed class SkinDetailsUI
             (Tolvaran.App.Directors.LobbyNavigator.Of(menuCustomizationUI) ?? Tolvaran.App.Directors.LobbyNavigator.Of(Owner))?.ToggleCanvasInput(enable);
     }
 
-    private static async Task Logged(Task operation, string what)
+    private async Task Logged(Task operation, string what)
     {
         try
         {
@@ -570,7 +593,7 @@ public sealed class SkinDetailsUI
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, what);
+            Log.Exception(exception, what);
         }
     }
 }

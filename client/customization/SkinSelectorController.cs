@@ -45,7 +45,16 @@ public sealed class SkinSelectorController
 
     public ISoundService? Sound { get; set; }
 
-    public void Constructor(ISoundService? sound) => Sound = sound;
+    public void Constructor(ISoundService? sound = null) => Sound = sound ?? Sound;
+
+    /// <summary>The screen the selector equips on, and the profile whose inventory tells the owned colours.</summary>
+    public void Construct(MenuCustomizationUI screen, LocalProfile profile)
+    {
+        menuCustomizationUI = screen;
+        _profile = profile;
+    }
+
+    private LocalProfile _profile = LocalProfile.Session;
 
     public void Setup(SkinCard skinCard)
     {
@@ -73,7 +82,7 @@ public sealed class SkinSelectorController
     public void CheckColorVariationForSkin()
     {
         if (currentSkinCard is not { } card || card.RelatedSkin is not { } skin
-            || ApplicationSessionBase.LocalUserProfile?.Inventory is not { } inventory || !inventory.TryGetValue(skin, out var owned))
+            || _profile.Current?.Inventory is not { } inventory || !inventory.TryGetValue(skin, out var owned))
             return;
         var variants = card.SkinItem?.SkinInfo?.ColorVariants;
         if (variants is null || card.variationSelected < 0 || card.variationSelected >= variants.Count || variants[card.variationSelected] is not { } variant)

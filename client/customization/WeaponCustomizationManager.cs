@@ -2,10 +2,12 @@ using System.Numerics;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Customization.Rig;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Animation;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization;
 
@@ -142,11 +144,26 @@ public sealed class WeaponCustomizationManager
         _ => (Shotgun?.Owner, [Shotgun]),
     };
 
+    /// <summary>The cards whose equipped weapon skin is shown, where the skins' materials load from and where problems are written.</summary>
+    public void Construct(CustomizationCardManager cards, EngineLog log, AssetCatalogue? assets = null)
+    {
+        customizationCardManager = cards;
+        _log = log;
+        Assets = assets ?? Assets;
+    }
+
+    /// <summary>Where the weapon skins' materials load from; the screen's container's catalogue once injected.</summary>
+    public AssetCatalogue? Assets { get; set; }
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
+
     private Task<Material> Load(string key)
     {
         if (LoadMaterial is { } load)
             return load(key);
-        var catalogue = AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue to load the weapon skin's material from.");
+        var catalogue = Assets ?? throw new InvalidOperationException("There is no asset catalogue to load the weapon skin's material from.");
         return catalogue.LoadAsync<Material>(key).Task;
     }
 
@@ -160,7 +177,7 @@ public sealed class WeaponCustomizationManager
     }
 
     // The callers start the preview and do not wait: a failure ends in the log.
-    private static async Task Logged(Task preview)
+    private async Task Logged(Task preview)
     {
         try
         {
@@ -168,7 +185,7 @@ public sealed class WeaponCustomizationManager
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The weapon skin could not be previewed");
+            Log.Exception(exception, "The weapon skin could not be previewed");
         }
     }
 }

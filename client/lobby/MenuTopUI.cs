@@ -151,8 +151,8 @@ public sealed class MenuTopUI : Panel
         TrophiesObject?.SetActive(features.GetFeature(FeatureType.TrophyTimeline));
         foreach (var currency in (CurrencyType[])[CurrencyType.GEMS, CurrencyType.ZORINS, CurrencyType.JEWELS])
             FieldOf(currency)?.UpdateCurrencyField(AmountOf(currency), animate: false);
-        WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
-        WalletHelper.OnWalletUpdate += UpdateCurrencyUI;
+        LocalWallet.Session.Updated -= UpdateCurrencyUI;
+        LocalWallet.Session.Updated += UpdateCurrencyUI;
         UserLevelUIProgression.OnUserLevelUpdated -= UpdateUserLevel;
         UserLevelUIProgression.OnUserLevelUpdated += UpdateUserLevel;
         if (_notifications is not null)
@@ -298,7 +298,7 @@ public sealed class MenuTopUI : Panel
     protected override void OnDestroy()
     {
         Stats.PlayerStatsUI.OnAvatarChanged -= OnAvatarChanged;
-        WalletHelper.OnWalletUpdate -= UpdateCurrencyUI;
+        LocalWallet.Session.Updated -= UpdateCurrencyUI;
         UserLevelUIProgression.OnUserLevelUpdated -= UpdateUserLevel;
         if (_notifications is not null)
         {

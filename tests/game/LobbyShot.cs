@@ -46,6 +46,8 @@ internal sealed class LobbyShot : IDisposable
             var container = new DiContainer();
             container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(World));
             container.BindInstance<ISoundService>(new AudioSoundService(_services.Audio, _services.Preferences));
+            // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
+            container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
             container.BindInstance<ILocalizationService>(new LocalizationService(_services.Translator));
             World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
             World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);

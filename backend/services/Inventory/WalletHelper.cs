@@ -2,20 +2,17 @@ using Definitions;
 
 namespace Tolvaran.Backend.Inventory;
 
-/// <summary>The funds check on the local wallet, the wallet-change callback and the currency of an item name.</summary>
+/// <summary>The funds check on the local wallet, the session wallet's change announcement and the currency of an item name.</summary>
 public static class WalletHelper
 {
-#pragma warning disable CA2211, IDE1006 // A shared callback slot that screens add to and remove from.
-    public static Action<CurrencyType>? OnWalletUpdate;
-#pragma warning restore CA2211, IDE1006
-
     /// <summary>A currency the wallet lacks is never enough, whatever the amount asked.</summary>
     public static bool HasEnoughFunds(CurrencyType currency, int desiredAmount) =>
         ApplicationSessionBase.LocalUserProfile?.Wallet?.Currencies is { } currencies
         && currencies.TryGetValue(currency, out var amount)
         && amount >= desiredAmount;
 
-    public static void UpdateWallet(CurrencyType currency) => OnWalletUpdate?.Invoke(currency);
+    /// <summary>Announces a changed balance on the session's wallet (<see cref="LocalWallet.Session"/>).</summary>
+    public static void UpdateWallet(CurrencyType currency) => LocalWallet.Session.Announce(currency);
 
     public static void UpdateWallet(string internalName) => UpdateWallet(GetCurrencyTypeByName(internalName));
 

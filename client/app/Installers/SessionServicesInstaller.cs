@@ -27,5 +27,7 @@ public sealed class SessionServicesInstaller : Installer
         container.Bind<IConsumableService>().FromMethod(_ => ApplicationSessionBase.ConsumableService).AsTransient();
         container.Bind<IFriendsService>().FromMethod(_ => ApplicationSessionBase.FriendsService).AsTransient();
         container.Bind<GarbageCollectorController>().FromMethod(_ => ApplicationSession.GarbageCollector).AsTransient();
+        container.Bind<LocalJoinRecord>().FromInstance(LocalJoinRecord.Session);
+        container.Bind<LocalWallet>().FromInstance(LocalWallet.Session);
     }
 }

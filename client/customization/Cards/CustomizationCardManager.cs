@@ -1,4 +1,5 @@
 using Definitions;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -35,6 +36,23 @@ public sealed class CustomizationCardManager : IRecordsSetup
     public Task Pending { get; private set; } = Task.CompletedTask;
 
     public SetupJournal Journal { get; } = new();
+
+    /// <summary>The grids' lists, the announcements the cards follow, the badges' notifications and where problems are written.</summary>
+    public void Construct(CustomizationCardSortingManager sorting, CustomizationLink link, EngineLog log, NotificationService? notifications = null)
+    {
+        Sorting = sorting;
+        Earned = link.Earned;
+        _log = log;
+        _notifications = notifications ?? _notifications;
+    }
+
+    private NotificationService? _notifications;
+
+    private NotificationService Notifications => _notifications ?? ApplicationSessionBase.NotificationService;
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
 
     public void Setup()
     {
@@ -95,7 +113,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
         {
             if (!Built(Sorting?.EmoteCardList))
                 NewItemsList.Add(name);
-            ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Emote);
+            Notifications.AddCustomizationNotification(CardType.Emote);
         }
     }
 
@@ -103,14 +121,14 @@ public sealed class CustomizationCardManager : IRecordsSetup
     {
         if (!Built(Sorting?.EmoteCardList))
             NewItemsList.Add(tauntName);
-        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Emote);
+        Notifications.AddCustomizationNotification(CardType.Emote);
     }
 
     public void AddHairToNewItemsList(string hairName)
     {
         if (!Built(Sorting?.HairCardList))
             NewItemsList.Add(hairName);
-        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Hair);
+        Notifications.AddCustomizationNotification(CardType.Hair);
     }
 
     private static bool Built(List<CustomizationCard>? list) => list is { Count: > 0 };
@@ -119,7 +137,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
     {
         Pending = Logged(Pending, check);
 
-        static async Task Logged(Task before, Task check)
+        async Task Logged(Task before, Task check)
         {
             await before;
             try
@@ -128,7 +146,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
             }
             catch (Exception exception)
             {
-                ApplicationSessionBase.Log.Exception(exception, "An earned item could not be checked");
+                Log.Exception(exception, "An earned item could not be checked");
             }
         }
     }
@@ -150,7 +168,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
             if (entry.InternalName is { } name && inventory.ContainsKey(name))
             {
                 NewItemsList.Add((itemType == ItemType.ACTOR_SKIN ? entry.SkinInfo?.RelatedSkinCard : entry.WeaponSkinInfo?.RelatedWeaponSkinCard) ?? name);
-                ApplicationSessionBase.NotificationService.AddCustomizationNotification(type);
+                Notifications.AddCustomizationNotification(type);
             }
         }
         else if (entry.Type == cardType)
@@ -160,7 +178,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
                 || (inventory.TryGetValue(internalName, out var held) && held.Amount >= needed))
             {
                 NewItemsList.Add(internalName);
-                ApplicationSessionBase.NotificationService.AddCustomizationNotification(type);
+                Notifications.AddCustomizationNotification(type);
             }
         }
     }

@@ -21,6 +21,9 @@ public sealed class CustomizationCardSortingManager
 #pragma warning disable IDE1006 // The names the screen's parts read.
     public MenuCustomizationPanelManager? panelManager { get; set; }
 
+    /// <summary>The panel manager whose open tab says which grid a sort applies to.</summary>
+    public void Construct(MenuCustomizationPanelManager panels) => panelManager = panels;
+
     public List<CustomizationCard> SkinCardList { get; } = [];
 
     /// <summary>The term the sort label shows for the skins' mode.</summary>

@@ -1,6 +1,8 @@
 using Definitions;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -11,9 +13,8 @@ namespace Tolvaran.Customization.Cards;
 /// </summary>
 public sealed class CustomizationCardSpawn
 {
-#pragma warning disable CA2211, IDE1006 // A shared announcement that screens add to and remove from.
-    public static Action? OnSkinCardsFinishLoading;
-#pragma warning restore CA2211, IDE1006
+    /// <summary>Raised each time a grid's layout is refreshed, its cards in their places (the lobby tutorial waits for the skins').</summary>
+    public event Action? SkinCardsLoaded;
 
     private int _deckSlot;
 
@@ -61,6 +62,34 @@ public sealed class CustomizationCardSpawn
     /// <summary>The feature flags that lock each kind until owned.</summary>
     public Func<FeatureType, bool> Feature { get; set; } = feature => FeaturesSettings.Instance.GetFeature(feature);
 
+    /// <summary>
+    /// The screen and its parts the grids fill, the link every card gets, the profile whose inventory locks
+    /// the cards, the catalogue the entries and pictures come from, and the log.
+    /// </summary>
+    public void Construct(MenuCustomizationUI screen, CustomizationCardSortingManager sorting, CustomizationCardManager cards, MenuCustomizationButtonManager buttons, EmoteDeck deck, CustomizationLink link, LocalProfile profile, EngineLog log, AssetCatalogue? assets = null, ItemRegistryService? items = null)
+    {
+        menuCustomizationUI = screen;
+        sortingManager = sorting;
+        customizationCardManager = cards;
+        menuButtonCustomizationManager = buttons;
+        emoteDeck = deck;
+        Link = link;
+        _profile = profile;
+        _log = log;
+        _assets = assets ?? _assets;
+        _items = items ?? _items;
+    }
+
+    private LocalProfile _profile = LocalProfile.Session;
+    private AssetCatalogue? _assets;
+    private ItemRegistryService? _items;
+
+    private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
+
     /// <summary>Opening the screen: the lobby ignores touches while the skin grid builds, and gets them back however the build ends.</summary>
     public async Task Setup()
     {
@@ -82,7 +111,7 @@ public sealed class CustomizationCardSpawn
         if (sortingManager.SkinCardList.Count == 0)
         {
             await WaitForData();
-            foreach (var pair in await ApplicationSession.ItemRegistryService.GetTolvaranSkins())
+            foreach (var pair in await Items.GetTolvaranSkins())
             {
                 var (card, skin) = (pair.SkinCard, pair.RelatedSkin);
                 var view = Templates.Skin(Grid(SkinGridTransform));
@@ -123,7 +152,7 @@ public sealed class CustomizationCardSpawn
         if (sortingManager.WeaponCardList.Count > 0)
             return;
         await WaitForData();
-        foreach (var pair in await ApplicationSession.ItemRegistryService.GetTolvaranWeaponSkins())
+        foreach (var pair in await Items.GetTolvaranWeaponSkins())
         {
             var (card, weapon) = (pair.WeaponSkinCard, pair.RelatedWeaponSkin);
             var view = Templates.WeaponSkin(Grid(WeaponGridTransform));
@@ -168,7 +197,7 @@ public sealed class CustomizationCardSpawn
         if (sortingManager.HairCardList.Count > 0)
             return;
         await WaitForData();
-        foreach (var hair in (await ApplicationSession.ItemRegistryService.LoadAllByType(ItemType.HAIR_SKIN)).OfType<ItemRegistry>())
+        foreach (var hair in (await Items.LoadAllByType(ItemType.HAIR_SKIN)).OfType<ItemRegistry>())
         {
             var view = Templates.Hair(Grid(HairGridTransform));
             view.Link = Link;
@@ -200,8 +229,8 @@ public sealed class CustomizationCardSpawn
             return;
         _deckSlot = 0;
         await WaitForData();
-        var equipped = ApplicationSessionBase.LocalUserProfile?.Customization?.Emotes ?? [];
-        foreach (var bundle in await ApplicationSession.ItemRegistryService.GetTolvaranEmoteBundles())
+        var equipped = _profile.Current?.Customization?.Emotes ?? [];
+        foreach (var bundle in await Items.GetTolvaranEmoteBundles())
         {
             foreach (var emote in bundle.EmoteList.OfType<ItemRegistry>())
             {
@@ -242,7 +271,7 @@ public sealed class CustomizationCardSpawn
     public async Task SpawnTaunts()
     {
         await WaitForData();
-        foreach (var taunt in (await ApplicationSession.ItemRegistryService.GetTolvaranTaunts()).Select(t => t.TauntCard))
+        foreach (var taunt in (await Items.GetTolvaranTaunts()).Select(t => t.TauntCard))
         {
             var view = Templates.Taunt(Grid(EmoteGridTransform));
             view.Link = Link;
@@ -309,7 +338,7 @@ public sealed class CustomizationCardSpawn
     private void RefreshLayout()
     {
         LayoutRefreshes++;
-        OnSkinCardsFinishLoading?.Invoke();
+        SkinCardsLoaded?.Invoke();
     }
 
     // Skins and weapon skins: flag off or initial, owned, or enough item cards unlock; an exclusive item without any is hidden.
@@ -359,18 +388,18 @@ public sealed class CustomizationCardSpawn
         card.SetSwatches(baseColor, first, second);
     }
 
-    private static async Task SetCardImage(ItemRegistry item, Image? image)
+    private async Task SetCardImage(ItemRegistry item, Image? image)
     {
         if (image is null || item.StoreInfo?.Icon is not { } icon)
             return;
         try
         {
-            var catalogue = Tolvaran.App.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("There is no asset catalogue for card pictures.");
+            var catalogue = _assets ?? menuCustomizationUI?.Assets ?? throw new InvalidOperationException("There is no asset catalogue for card pictures.");
             image.Sprite = await catalogue.LoadAsync<Engine.Rendering.Sprite>(icon.RuntimeKey);
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Warning($"The picture of '{item.InternalName}' could not be loaded: {exception.Message}");
+            Log.Warning($"The picture of '{item.InternalName}' could not be loaded: {exception.Message}");
         }
     }
 
@@ -386,12 +415,12 @@ public sealed class CustomizationCardSpawn
 
     private async Task WaitForData()
     {
-        var items = ApplicationSession.ItemRegistryService;
-        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        var items = Items;
+        if (_profile.Current?.Inventory is null || !items.IsInitialized)
         {
             var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The card grids need the main thread to wait for the profile.");
-            await scheduler.WaitUntil(() => ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized);
+            await scheduler.WaitUntil(() => _profile.Current?.Inventory is not null && items.IsInitialized);
         }
-        inventory = ApplicationSessionBase.LocalUserProfile!.Inventory!;
+        inventory = _profile.Current!.Inventory!;
     }
 }

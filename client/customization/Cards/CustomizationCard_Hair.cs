@@ -9,6 +9,7 @@ public sealed class CustomizationCard_Hair : CustomizationCard
 #pragma warning restore CA1707
 {
     private bool _joined;
+    private HairColorCustomizationController? _colors;
 
 #pragma warning disable IDE1006 // The template's names.
     public Image? maskImage { get; set; }
@@ -24,7 +25,8 @@ public sealed class CustomizationCard_Hair : CustomizationCard
         if (_joined)
             return;
         Link.Earned.OnHairSkinEarned += UpdateCardInfo;
-        HairColorCustomizationController.OnHairColorChanged += ChangeColor;
+        _colors = Link.HairColors();
+        _colors?.OnHairColorChanged += ChangeColor;
         _joined = true;
     }
 
@@ -73,7 +75,7 @@ public sealed class CustomizationCard_Hair : CustomizationCard
         if (_joined)
         {
             Link.Earned.OnHairSkinEarned -= UpdateCardInfo;
-            HairColorCustomizationController.OnHairColorChanged -= ChangeColor;
+            _colors?.OnHairColorChanged -= ChangeColor;
         }
         Release(maskImage);
         Release(CardImage);

@@ -31,11 +31,23 @@ public sealed class CustomizationLink
     /// <summary>The hair card the character wears, which a tap does not equip again.</summary>
     public Func<CustomizationCard_Hair?> WornHairCard { get; init; } = () => null;
 
+    /// <summary>The screen's hair-colour button, whose steps the hair cards' colour follows.</summary>
+    public Func<HairColorCustomizationController?> HairColors { get; init; } = () => null;
+
+    /// <summary>The profile whose inventory tells a card what is owned.</summary>
+    public LocalProfile Profile { get; init; } = LocalProfile.Session;
+
+    /// <summary>The wallet whose changes a skin card's upgrade mark follows.</summary>
+    public LocalWallet Wallet { get; init; } = LocalWallet.Session;
+
+    /// <summary>The badges a card that unlocks raises; the session's when none is given.</summary>
+    public NotificationService? Notifications { get; init; }
+
     /// <summary>
     /// The link to the customization screen of a world's lobby. The lobby's context is made before its
     /// screen is found, so the screen is looked up when a card first needs it.
     /// </summary>
-    public static CustomizationLink For(EngineWorld world, EarnedItemNotices earned)
+    public static CustomizationLink For(EngineWorld world, EarnedItemNotices earned, LocalProfile? profile = null, LocalWallet? wallet = null, NotificationService? notifications = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(earned);
@@ -46,24 +58,28 @@ public sealed class CustomizationLink
                 found = world.FindObjectOfType<MenuCustomizationUI>(includeInactive: true);
             return found;
         }
-        return Linked(Screen, earned);
+        return Linked(Screen, earned, profile, wallet, notifications);
     }
 
     /// <summary>The link to one screen: a screen made without a lobby's context links its own cards so.</summary>
     public static CustomizationLink Of(MenuCustomizationUI screen, EarnedItemNotices? earned = null)
     {
         ArgumentNullException.ThrowIfNull(screen);
-        return Linked(() => screen, earned ?? new EarnedItemNotices());
+        return Linked(() => screen, earned ?? new EarnedItemNotices(), null, null, null);
     }
 
-    private static CustomizationLink Linked(Func<MenuCustomizationUI?> screen, EarnedItemNotices earned) => new()
+    private static CustomizationLink Linked(Func<MenuCustomizationUI?> screen, EarnedItemNotices earned, LocalProfile? profile, LocalWallet? wallet, NotificationService? notifications) => new()
     {
         Earned = earned,
+        Profile = profile ?? LocalProfile.Session,
+        Wallet = wallet ?? LocalWallet.Session,
+        Notifications = notifications,
         PopUps = () => screen()?.popUpManager,
         SkinUnlocked = () => screen()?.sortingManager.RemanageSkinCard(),
         WeaponUnlocked = () => screen()?.sortingManager.RemanageWeaponSkinCard(),
         PlayTaunt = taunt => screen()?.PlayTaunt(taunt),
         ChangeHair = hair => screen()?.ChangeHair(hair) ?? Task.CompletedTask,
         WornHairCard = () => screen()?.customizationCardManager.equippedHairCard,
+        HairColors = () => screen()?.hairColorCustomizationController,
     };
 }

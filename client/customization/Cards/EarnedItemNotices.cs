@@ -31,6 +31,16 @@ public sealed class EarnedItemNotices
 
     public Action<string>? OnHairSkinEarned { get; set; }
 
+    /// <summary>A hair colour unlocked, by its catalogue entry (the hair-colour button badges it).</summary>
+    public Action<ItemRegistry>? OnHairColorEarned { get; set; }
+
+    /// <summary>Announces an unlocked hair colour to the hair-colour button.</summary>
+    public void AnnounceHairColor(ItemRegistry entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        OnHairColorEarned?.Invoke(entry);
+    }
+
     /// <summary>True for the kinds a customization grid shows a card of.</summary>
     public static bool HasNotice(ItemType kind) => ItemKinds.Of(kind).InGrid;
 

@@ -1,6 +1,7 @@
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Engine.Logging;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -66,7 +67,7 @@ public sealed class EmoteDeck
         var slot = FirstFreeSlot();
         if (slot >= EquippedInternalNames.Length)
         {
-            ApplicationSessionBase.Log.Info(EquipErrorLine);
+            Log.Info(EquipErrorLine);
             return;
         }
         MarkChanged();
@@ -98,6 +99,19 @@ public sealed class EmoteDeck
         SlotsRemaining++;
         MarkChanged();
     }
+
+    /// <summary>The screen whose look the deck fills, the emote grid it marks and the pop-up it updates.</summary>
+    public void Construct(MenuCustomizationUI screen, CustomizationCardSortingManager sorting, CustomizationPopUpManager popUps, EngineLog log)
+    {
+        menuCustomizationUI = screen;
+        sortingManager = sorting;
+        popUpManager = popUps;
+        _log = log;
+    }
+
+    private EngineLog? _log;
+
+    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
 
     public bool CheckIfEquipped(string? internalName) => EquippedInternalNames.Any(name => name == internalName);
 

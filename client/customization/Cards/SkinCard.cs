@@ -9,6 +9,7 @@ public sealed class SkinCard : CustomizationCard
 {
     private bool _joined;
     private EarnedItemNotices? _earned;
+    private LocalWallet? _wallet;
 
 #pragma warning disable IDE1006 // The template's names.
     public CustomizationPopUpManager? popUpManager { get; set; }
@@ -79,7 +80,8 @@ public sealed class SkinCard : CustomizationCard
             _earned = Link.Earned;
             _earned.OnSkinCardEarned += UpdateSkinCardInfo;
             _earned.OnActorSkinEarned += CheckActorSkinUnlocked;
-            WalletHelper.OnWalletUpdate += OnWalletUpdate;
+            _wallet = Link.Wallet;
+            _wallet.Updated += OnWalletUpdate;
             _joined = true;
         }
         Rarity = RarityName(item.Rarity);
@@ -116,7 +118,7 @@ public sealed class SkinCard : CustomizationCard
         }
         Unlock();
         UnlockNewCard();
-        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Skin);
+        (Link.Notifications ?? ApplicationSessionBase.NotificationService).AddCustomizationNotification(CardType.Skin);
     }
 
     public void CheckActorSkinUnlocked(string internalName)
@@ -125,7 +127,7 @@ public sealed class SkinCard : CustomizationCard
             return;
         Unlock();
         UnlockNewCard();
-        ApplicationSessionBase.NotificationService.AddCustomizationNotification(CardType.Skin);
+        (Link.Notifications ?? ApplicationSessionBase.NotificationService).AddCustomizationNotification(CardType.Skin);
     }
 
     /// <summary>The upgrade mark: the skin is owned below its last level and the wallet holds the next level's price.</summary>
@@ -133,12 +135,12 @@ public sealed class SkinCard : CustomizationCard
     {
         var available = false;
         // An initial skin is owned at level 0 before the inventory holds it.
-        int? level = ApplicationSessionBase.LocalUserProfile?.Inventory is { } inventory && RelatedSkin is { } skin && inventory.TryGetValue(skin, out var owned)
+        int? level = Link.Profile.Current?.Inventory is { } inventory && RelatedSkin is { } skin && inventory.TryGetValue(skin, out var owned)
             ? owned.Level
             : SkinItem is { Initial: true } ? 0 : null;
         if (level is >= 0 && SkinItem?.SkinInfo?.CostPerLevel is { } costs && level < costs.Length && costs[level.Value] is { } cost)
         {
-            available = WalletHelper.HasEnoughFunds(CurrencyType.JEWELS, cost.Jewels) && WalletHelper.HasEnoughFunds(CurrencyType.ZORINS, cost.Zorins);
+            available = HasEnough(CurrencyType.JEWELS, cost.Jewels) && HasEnough(CurrencyType.ZORINS, cost.Zorins);
         }
         UpgradeShown = available;
         if (upgradeAvailable is not null)
@@ -172,13 +174,17 @@ public sealed class SkinCard : CustomizationCard
         {
             _earned!.OnSkinCardEarned -= UpdateSkinCardInfo;
             _earned.OnActorSkinEarned -= CheckActorSkinUnlocked;
-            WalletHelper.OnWalletUpdate -= OnWalletUpdate;
+            _wallet!.Updated -= OnWalletUpdate;
         }
         Release(SkinImage);
         Release(CardImage);
     }
 
     private void OnWalletUpdate(CurrencyType currency) => CheckUpgradeAvailable();
+
+    // A currency the linked profile's wallet lacks is never enough.
+    private bool HasEnough(CurrencyType currency, int amount) =>
+        Link.Profile.Current?.Wallet?.Currencies is { } currencies && currencies.TryGetValue(currency, out var held) && held >= amount;
 
     private void ShowAmount(string text)
     {

@@ -65,7 +65,7 @@ public partial class TrophyRewardCard
                 if (entry is null)
                     ApplicationSessionBase.Log.Error($"The hair colour '{name}' is not in the catalogue; it is not announced.");
                 else
-                    HairColorCustomizationController.OnHairColorUnlocked?.Invoke(entry);
+                    Notices.AnnounceHairColor(entry);
                 break;
             case ItemType.AVATAR_BUNDLE:
                 var panel = Lobby?.Frame?.GetPanel<PlayerStatsUI>(LobbySceneDirector.PlayerStats);

@@ -58,8 +58,8 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
         var hub = Customization();
         InteractiveButtons = new Button?[5];
         InteractiveButtons[CustomizationTab] = Bottom()?.CustomizationButton?.Button;
-        CustomizationCardSpawn.OnSkinCardsFinishLoading -= OnSkinCardsLoaded;
-        CustomizationCardSpawn.OnSkinCardsFinishLoading += OnSkinCardsLoaded;
+        CardSpawn?.SkinCardsLoaded -= OnSkinCardsLoaded;
+        CardSpawn?.SkinCardsLoaded += OnSkinCardsLoaded;
         InteractiveButtons[Details] = hub?.DetailsButton;
         InteractiveButtons[Details]?.Clicked.AddListener(OnCardDetailsClicked);
         InteractiveButtons[LevelUp] = hub?.skinDetailsUI.LevelUpButton;
@@ -172,7 +172,7 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
 
     private void Unfollow()
     {
-        CustomizationCardSpawn.OnSkinCardsFinishLoading -= OnSkinCardsLoaded;
+        CardSpawn?.SkinCardsLoaded -= OnSkinCardsLoaded;
         InteractiveButtons[FirstCard]?.Clicked.RemoveListener(OnCardClicked);
         InteractiveButtons[Details]?.Clicked.RemoveListener(OnCardDetailsClicked);
         InteractiveButtons[Home]?.Clicked.RemoveListener(OnEnd);

@@ -27,6 +27,7 @@ public sealed class CustomizationBackendTests(SharedBackend fixture) : IClassFix
             var spawn = rig.Test.World.CreateObject("Vexo Spawn Position");
             var hub = rig.Test.World.CreateObject("Menu Customization").AddComponent<MenuCustomizationUI>();
             hub.VexoSpawnPosition = spawn.Transform;
+            hub.Assets = AssetsManager.Catalogue;
             rig.Test.Step();
             rig.Pump(hub.Loading!);
             rig.Pump(hub.ModelsLoaded);

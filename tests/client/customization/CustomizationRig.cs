@@ -51,6 +51,9 @@ public sealed class CustomizationRig : IDisposable
 
     public RecordingProfileHub Hub { get; } = new();
 
+    /// <summary>The wallet the screen's cards and details follow, as the project context binds the session's.</summary>
+    public LocalWallet Wallet { get; } = new();
+
     public IEnumerable<string> Lines => _log.Entries.Select(e => e.Message);
 
     public IEnumerable<string> Errors => _log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
@@ -98,6 +101,7 @@ public sealed class CustomizationRig : IDisposable
         var hub = Test.World.CreateObject("Menu Customization").AddComponent<MenuCustomizationUI>();
         hub.VexoSpawnPosition = spawn.Transform;
         hub.ProfileHub = Hub;
+        hub.Assets = Assets;
         hub.buttonManager.noHelmetIcon = Test.World.CreateObject("No Helmet Icon");
         Step();
         Run(hub.Loading!);
@@ -116,6 +120,9 @@ public sealed class CustomizationRig : IDisposable
 
     internal Tolvaran.Client.Tests.Lobby.EchoTerms Terms { get; } = new();
 
+    /// <summary>More of the project context's services a test binds before the lobby is built.</summary>
+    public Action<DiContainer>? Services { get; set; }
+
     /// <summary>
     /// The whole screen as the game opens it: the lobby scene built through its own builder with the rig's
     /// services in its context, and the customization tab pressed, once the look and character have loaded.
@@ -133,6 +140,10 @@ public sealed class CustomizationRig : IDisposable
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance(localization ?? Terms);
         container.BindInstance(Taunts);
+        container.BindInstance(Assets);
+        container.BindInstance(Wallet);
+        container.BindInstance(new LocalJoinRecord(() => Player));
+        Services?.Invoke(container);
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         Step(3);
@@ -178,10 +189,6 @@ public sealed class CustomizationRig : IDisposable
     public void Dispose()
     {
         // The cards of this test's world are never destroyed; their hooks must not reach the next test.
-        Tolvaran.Customization.Cards.CustomizationCardSpawn.OnSkinCardsFinishLoading = null;
-        HairColorCustomizationController.OnHairColorChanged = null;
-        HairColorCustomizationController.OnHairColorUnlocked = null;
-        WalletHelper.OnWalletUpdate = null;
         SessionStatics.Reset();
         ApplicationSession.Forget();
         AssetsManager.Catalogue = null;

@@ -11,13 +11,9 @@ public sealed class HairColourAndSelectorTests : IDisposable
     private readonly CustomizationRig _rig = new();
     private readonly List<string?> _announced = [];
 
-    public HairColourAndSelectorTests() => HairColorCustomizationController.OnHairColorChanged += Announce;
+    private readonly EarnedItemNotices _notices = new();
 
-    public void Dispose()
-    {
-        HairColorCustomizationController.OnHairColorChanged -= Announce;
-        _rig.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Theory]
     [InlineData("A and C owned: A to C to A", "A", "AC", "CA")]
@@ -45,7 +41,7 @@ public sealed class HairColourAndSelectorTests : IDisposable
         ApplicationSessionBase.NotificationService.OnNotification += notices.Add;
         _rig.Run(colors.Setup("A"));
 
-        HairColorCustomizationController.OnHairColorUnlocked!(colors.hairColorItems[2]);
+        _notices.AnnounceHairColor(colors.hairColorItems[2]);
         Assert.Equal((true, 1), (colors.hairColorNotification!.Owner.ActiveSelf, colors.hairColorNotification.Count));
         colors.SelectNextHairColor();
         Assert.True(colors.hairColorNotification.Owner.ActiveSelf);
@@ -114,12 +110,15 @@ public sealed class HairColourAndSelectorTests : IDisposable
     {
         var items = "ABCD".Select((c, i) => (ItemRegistry?)new ItemRegistry { InternalName = c.ToString(), Type = ItemType.HAIR_COLOR, HairColorInfo = new HairColorInfo { HairColor = new ItemColor { R = (byte)(i * 60), G = 20, B = 20, A = 255 } } }).ToList();
         var button = Engine.UI.Kit.UINode.Create(_rig.Test.World, "Hair Colour").Image(Engine.Rendering.Color.White).Button();
-        return new HairColorCustomizationController
+        var colors = new HairColorCustomizationController
         {
+            Earned = _notices,
             LoadColors = () => Task.FromResult(items),
             Owns = name => owned.Contains(name, StringComparison.Ordinal),
             colorChangeButton = button.Get<Engine.UI.Button>(),
             hairColorNotification = Tolvaran.Lobby.NotificationUI.Create(button),
         };
+        colors.OnHairColorChanged += Announce;
+        return colors;
     }
 }

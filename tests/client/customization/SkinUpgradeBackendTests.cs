@@ -19,7 +19,7 @@ public sealed class SkinUpgradeBackendTests(SharedBackend fixture) : IClassFixtu
         var previous = AssetsManager.Catalogue;
         var updates = new List<CurrencyType>();
         void Record(CurrencyType currency) => updates.Add(currency);
-        WalletHelper.OnWalletUpdate += Record;
+        LocalWallet.Session.Updated += Record;
         try
         {
             using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
@@ -63,7 +63,7 @@ public sealed class SkinUpgradeBackendTests(SharedBackend fixture) : IClassFixtu
         }
         finally
         {
-            WalletHelper.OnWalletUpdate -= Record;
+            LocalWallet.Session.Updated -= Record;
             AssetsManager.Catalogue = previous;
         }
     }

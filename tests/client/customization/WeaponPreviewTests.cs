@@ -122,7 +122,7 @@ public sealed class WeaponPreviewTests : IDisposable
     private (WeaponCustomizationManager Weapons, VexoCustomizationLobby Rig) Preview()
     {
         var rig = Model("Vexo");
-        var weapons = new WeaponCustomizationManager();
+        var weapons = new WeaponCustomizationManager { Assets = _rig.Assets };
         weapons.Setup(rig);
         return (weapons, rig);
     }

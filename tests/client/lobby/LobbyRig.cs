@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Client.Tests.Match.Presentation;
+using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Tasks;
@@ -58,6 +59,8 @@ internal sealed class LobbyRig : IDisposable
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance<ILocalizationService>(localization ?? Terms);
+        // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
+        container.Bind<AssetCatalogue>().FromMethod(_ => AssetsManager.Catalogue!).AsTransient();
         bindings?.Invoke(container);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())
@@ -107,9 +110,6 @@ internal sealed class LobbyRig : IDisposable
 
     public void Dispose()
     {
-        // A lobby that loaded its character hooked its customization screen to the hair colours.
-        Tolvaran.Customization.HairColorCustomizationController.OnHairColorChanged = null;
-        Tolvaran.Customization.HairColorCustomizationController.OnHairColorUnlocked = null;
         ApplicationSession.Forget();
         SessionStatics.Reset();
         AssetsManager.Catalogue = null;

@@ -121,7 +121,7 @@ public sealed class BundlePurchaseTests
         var card = (BundleStoreCard)StorePurchasePanel.CurrentStoreCard!;
         var heard = new List<string>();
         void Wallet(CurrencyType c) => heard.Add("wallet " + c);
-        WalletHelper.OnWalletUpdate += Wallet;
+        LocalWallet.Session.Updated += Wallet;
         card.Notices.OnSkinCardEarned = (n, a) => heard.Add($"card {n} {a}");
         card.Notices.OnTauntEarned = n => heard.Add("taunt " + n);
         try
@@ -131,7 +131,7 @@ public sealed class BundlePurchaseTests
         }
         finally
         {
-            WalletHelper.OnWalletUpdate -= Wallet;
+            LocalWallet.Session.Updated -= Wallet;
             card.Notices.OnSkinCardEarned = null;
             card.Notices.OnTauntEarned = null;
         }

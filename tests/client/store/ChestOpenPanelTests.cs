@@ -237,7 +237,7 @@ public sealed class ChestOpenPanelTests
         rig.Tap();
         var queued = rig.Panel.QueuedFlights;
         var flightsBefore = rig.Lobby.Lobby.CurrencyAnimationPanel!.IconsSpawned;
-        Tolvaran.Backend.Inventory.WalletHelper.OnWalletUpdate += OnWallet;
+        Tolvaran.Backend.Inventory.LocalWallet.Session.Updated += OnWallet;
         try
         {
             rig.Tap();
@@ -249,7 +249,7 @@ public sealed class ChestOpenPanelTests
         }
         finally
         {
-            Tolvaran.Backend.Inventory.WalletHelper.OnWalletUpdate -= OnWallet;
+            Tolvaran.Backend.Inventory.LocalWallet.Session.Updated -= OnWallet;
         }
     }
 

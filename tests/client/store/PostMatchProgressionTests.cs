@@ -41,12 +41,12 @@ public sealed class PostMatchProgressionTests : IDisposable
             CurrentDailyExp = new DailyExpInfo { Value = 40 },
         };
         _controller.DailyInfo = new DailyInfoService(() => _social);
-        WalletHelper.OnWalletUpdate += OnWallet;
+        LocalWallet.Session.Updated += OnWallet;
     }
 
     public void Dispose()
     {
-        WalletHelper.OnWalletUpdate -= OnWallet;
+        LocalWallet.Session.Updated -= OnWallet;
         _controller.Dispose();
         FeaturesSettings.Instance = null!;
         _scheduler.Dispose();

@@ -19,7 +19,7 @@ public sealed class PurchaseTests
             _rig = rig;
             StorePurchaseWindow.OnPurchaseBegin += Begin;
             StorePurchaseWindow.OnPurchaseFinish += Finish;
-            WalletHelper.OnWalletUpdate += Wallet;
+            LocalWallet.Session.Updated += Wallet;
         }
 
         public List<string> Events { get; } = [];
@@ -30,7 +30,7 @@ public sealed class PurchaseTests
         {
             StorePurchaseWindow.OnPurchaseBegin -= Begin;
             StorePurchaseWindow.OnPurchaseFinish -= Finish;
-            WalletHelper.OnWalletUpdate -= Wallet;
+            LocalWallet.Session.Updated -= Wallet;
         }
 
         private void Begin() => Events.Add("begin");

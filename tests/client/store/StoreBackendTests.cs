@@ -96,7 +96,7 @@ public sealed class StoreBackendTests(SharedBackend fixture) : IClassFixture<Sha
         using var shop = new Shop(fixture.Backend);
         var recounted = new List<CurrencyType>();
         void Recount(CurrencyType c) => recounted.Add(c);
-        WalletHelper.OnWalletUpdate += Recount;
+        LocalWallet.Session.Updated += Recount;
         try
         {
             var before = shop.Profile.Wallet!.Currencies![CurrencyType.GEMS];
@@ -112,7 +112,7 @@ public sealed class StoreBackendTests(SharedBackend fixture) : IClassFixture<Sha
         }
         finally
         {
-            WalletHelper.OnWalletUpdate -= Recount;
+            LocalWallet.Session.Updated -= Recount;
         }
     }
 

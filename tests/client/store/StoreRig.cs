@@ -49,6 +49,8 @@ internal sealed class StoreRig : IDisposable
         var container = new DiContainer();
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
+        // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
+        container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
         container.BindInstance(localization ?? Terms);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())

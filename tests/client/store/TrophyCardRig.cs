@@ -155,10 +155,10 @@ internal sealed class TrophyCardRig : IDisposable
         Notices.OnEmoteBundleEarned += OnEmotes;
         Notices.OnTauntEarned += OnTaunt;
         Notices.OnHairSkinEarned += OnHairSkin;
-        HairColorCustomizationController.OnHairColorUnlocked += OnHairColor;
+        Notices.OnHairColorEarned += OnHairColor;
         ApplicationSessionBase.ConsumableService.OnConsumableEarned += OnConsumable;
         InventoryHelper.OnItemEarned += OnItemEarned;
-        WalletHelper.OnWalletUpdate += OnWallet;
+        LocalWallet.Session.Updated += OnWallet;
         ApplicationSessionBase.NotificationService.OnNotification += OnNotification;
         Lobby.Lobby.MenuHeroesUI!.OnHeroUnlocked += OnHero;
         if (_playerPanel is not null)
@@ -176,10 +176,10 @@ internal sealed class TrophyCardRig : IDisposable
         Notices.OnEmoteBundleEarned -= OnEmotes;
         Notices.OnTauntEarned -= OnTaunt;
         Notices.OnHairSkinEarned -= OnHairSkin;
-        HairColorCustomizationController.OnHairColorUnlocked -= OnHairColor;
+        Notices.OnHairColorEarned -= OnHairColor;
         ApplicationSessionBase.ConsumableService.OnConsumableEarned -= OnConsumable;
         InventoryHelper.OnItemEarned -= OnItemEarned;
-        WalletHelper.OnWalletUpdate -= OnWallet;
+        LocalWallet.Session.Updated -= OnWallet;
         ApplicationSessionBase.NotificationService.OnNotification -= OnNotification;
         if (Lobby.Lobby.MenuHeroesUI is { } heroes)
             heroes.OnHeroUnlocked -= OnHero;

@@ -150,6 +150,8 @@ public sealed class SessionLifecycleTests(SharedBackend fixture) : IClassFixture
         var scenes = new AssetSceneService(world);
         container.BindInstance(scenes);
         container.BindInstance<ISoundService>(new RecordingSound());
+        // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
+        container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
         container.BindInstance<ILocalizationService>(new EchoTerms());
         world.Scenes.Register(StartSceneDirector.LoginScene, scene => LoginScene.Build(scene, "Tolvaran", container));
         world.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));

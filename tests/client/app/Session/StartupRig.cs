@@ -69,6 +69,8 @@ public sealed class StartupRig : IDisposable
         var container = new Engine.Injection.DiContainer();
         container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(_test.World));
         container.BindInstance<Tolvaran.App.Sound.ISoundService>(new Tolvaran.Client.Tests.Match.Presentation.RecordingSound());
+        // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
+        container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
         container.BindInstance<Tolvaran.App.Localisation.ILocalizationService>(new Tolvaran.Client.Tests.Lobby.EchoTerms());
         _test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         _test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);

@@ -5,7 +5,8 @@ using Tolvaran.Engine.Templates;
 namespace Tolvaran.App.Installers;
 
 /// <summary>
-/// The match scene's installer: binds the match's own services (its runner, events and input polling),
+/// The match scene's installer: binds the match's own services (its runner, events and input polling)
+/// and the signals its HUD and views pass each other,
 /// finds the match's mode (the room's when a relay client and a room session exist, else the offline
 /// starter's) and binds that mode's camera and UI settings, and in battle royale and deathmatch the
 /// mode's match finisher and game-over screen; a debug match binds none of them.
@@ -39,6 +40,7 @@ public sealed class MatchInstaller : SceneInstaller
         ArgumentNullException.ThrowIfNull(container);
         if (Match is { } match)
             container.Bind<MatchServices>().FromInstance(match).AsCached();
+        container.Bind<MatchSignals>().FromInstance(Match?.Signals ?? new MatchSignals()).AsCached();
         GameMode = DetermineMode();
         var (camera, ui) = GameMode switch
         {

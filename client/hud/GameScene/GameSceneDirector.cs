@@ -23,6 +23,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     private GameplayInputControl? _gameplayInputControl;
     private MatchServices? _match;
     private ISoundService? _sounds;
+    private MatchSignals? _signals;
 
     /// <summary>The director of the running match scene, or null.</summary>
     public static GameSceneDirector? SceneInstance => IsAlive(Instance) ? Instance : null;
@@ -145,7 +146,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         if (_gameplayInputControl is { } control)
             control.OnSimulationMode -= ToggleStickers;
         Match?.Events.UnsubscribeListener(this);
-        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
+        _signals?.LocalActorSetUp -= OnLocalActorSetUp;
+        _signals = null;
         if (ReferenceEquals(instance, this))
             instance = null;
     }
@@ -155,7 +157,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     {
         if (MainCanvas is { } canvas)
             canvas.Enabled = false;
-        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
+        _signals = Match?.Signals;
+        _signals?.LocalActorSetUp += OnLocalActorSetUp;
         Match?.Events.Subscribe<EventOnCountdownBegin>(this, _ =>
         {
             if (MainCanvas is { } shown)

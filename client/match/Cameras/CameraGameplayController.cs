@@ -21,6 +21,7 @@ public sealed partial class CameraGameplayController : Behaviour
 
     private static CameraGameplayController? _instance;
     private MatchServices? _match;
+    private MatchSignals? _signals;
 
     private bool _shake;
     private float _shakeRemainingTime;
@@ -157,8 +158,9 @@ public sealed partial class CameraGameplayController : Behaviour
         });
         Match?.Events.Subscribe<EventOnChangeFieldOfView>(this, OnChangeFieldOfView);
         Match?.Events.Subscribe<EventOnResetFieldOfView>(this, OnResetFieldOfView);
-        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
-        ActorViewer.SpectateRequested += OnSpectateRequested;
+        _signals = Match?.Signals;
+        _signals?.LocalActorSetUp += OnLocalActorSetUp;
+        _signals?.SpectateRequested += OnSpectateRequested;
         SetUpCameras();
     }
 
@@ -195,8 +197,9 @@ public sealed partial class CameraGameplayController : Behaviour
     protected override void OnDestroy()
     {
         Match?.Events.UnsubscribeListener(this);
-        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
-        ActorViewer.SpectateRequested -= OnSpectateRequested;
+        _signals?.LocalActorSetUp -= OnLocalActorSetUp;
+        _signals?.SpectateRequested -= OnSpectateRequested;
+        _signals = null;
         _fieldSequence?.Kill();
         if (ReferenceEquals(_instance, this))
             _instance = null;

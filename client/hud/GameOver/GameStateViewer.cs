@@ -49,7 +49,7 @@ public sealed class GameStateViewer : Behaviour
 
     public EngineLog Log
     {
-        get => _log ?? ApplicationSessionBase.Log;
+        get => _log ?? EngineLog.Default;
         set => _log = value;
     }
 
@@ -60,7 +60,9 @@ public sealed class GameStateViewer : Behaviour
     public Func<EntityRef, PlayerStatistics?> ReadStatistics { get; set; }
 
     /// <summary>The signed-in player's profile id.</summary>
-    public Func<string?> UserId { get; set; } = () => ApplicationSessionBase.LocalUserProfile?.Id;
+    public Func<string?> UserId { get; set; }
+
+    private LocalProfile? _profile;
 
     public HudLink Link
     {
@@ -68,12 +70,17 @@ public sealed class GameStateViewer : Behaviour
         set => _link = value;
     }
 
-    public GameStateViewer() => ReadStatistics = entity =>
-        Link.Verified() is { } frame && frame.Exists(entity) && frame.TryGet<Actor>(entity, out var actor) ? actor.Statistics : null;
-
-    /// <summary>Injection point of the mode's finisher and the scene service.</summary>
-    public void Construct(IMatchStatisticsInvoker? matchStatisticsInvoker = null, AssetSceneService? assetSceneService = null)
+    public GameStateViewer()
     {
+        ReadStatistics = entity => Link.Verified() is { } frame && frame.Exists(entity) && frame.TryGet<Actor>(entity, out var actor) ? actor.Statistics : null;
+        UserId = () => _profile?.Current?.Id;
+    }
+
+    /// <summary>Injection point of the mode's finisher, the scene service, the log and the signed-in profile.</summary>
+    public void Construct(IMatchStatisticsInvoker? matchStatisticsInvoker = null, AssetSceneService? assetSceneService = null, EngineLog? log = null, LocalProfile? profile = null)
+    {
+        _log = log ?? _log;
+        _profile = profile ?? _profile;
         MatchStatisticsInvoker = matchStatisticsInvoker ?? MatchStatisticsInvoker;
         AssetSceneService = assetSceneService ?? AssetSceneService;
     }

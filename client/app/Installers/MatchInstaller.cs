@@ -73,7 +73,7 @@ public sealed class MatchInstaller : SceneInstaller
         if (GameMode == Sim.GameMode.BattleRoyale)
             BindBattleRoyaleFinisher(container);
         else if (GameMode == Sim.GameMode.DeathMatch)
-            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new DeathMatchFinisher()).AsTransient();
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(c => new DeathMatchFinisher(c.Resolve<IMatchRewardsService>)).AsTransient();
         if (template is not null)
             container.Bind<IMatchGameOver>().FromMethod(c => NewGameOverScreen(c, template)).AsCached();
     }
@@ -83,11 +83,12 @@ public sealed class MatchInstaller : SceneInstaller
     {
         if (GetComponent<TutorialStandardInstaller>() is not null)
             return;
-        var step = ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted;
+        var profile = container.TryResolve<LocalProfile>(out var local) ? local!.Current : null;
+        var step = profile?.Progression?.TutorialProgression?.LastStepCompleted;
         if (IsTutorial(IsFeatureOn(FeatureType.LobbyTutorial), step))
             container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new Tutorial.TutorialBattleRoyaleFinisher()).AsTransient();
         else
-            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new BattleRoyaleMatchFinisher()).AsTransient();
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(c => new BattleRoyaleMatchFinisher(c.Resolve<IMatchRewardsService>)).AsTransient();
     }
 
     private static bool IsFeatureOn(FeatureType feature)

@@ -119,6 +119,8 @@ public sealed class PersistentGameOverUI : HudPanel
     protected override void OnShown()
     {
         base.OnShown();
+        // A panel woken before its match was found hooks up to the scene's signals now at the latest.
+        Link.Pump();
         if (LeaveMatchButton?.ContinueText is { } text)
             ShowTerm(text, ContinueKey);
     }

@@ -6,7 +6,8 @@ namespace Tolvaran.Match;
 
 /// <summary>
 /// One match's services, bound in its map scene's container: the engine services its scene objects use,
-/// the simulation events' dispatcher, the poll-input callback and the runner while one runs. Two matches
+/// the simulation events' dispatcher, the poll-input callback, the signals its HUD and views pass each other
+/// and the runner while one runs. Two matches
 /// in one process (tests, tools) each have their own and share none of it.
 /// </summary>
 public sealed class MatchServices(EngineServices? engine = null)
@@ -18,6 +19,9 @@ public sealed class MatchServices(EngineServices? engine = null)
     public MatchEvents Events { get; } = new();
 
     public MatchInputPolling InputPolling { get; } = new();
+
+    /// <summary>The signals of this match's scene, heard by its own HUD and views only.</summary>
+    public MatchSignals Signals { get; } = new();
 
     /// <summary>The match's running runner, or null.</summary>
     public MatchRunner? Runner { get; private set; }

@@ -15,6 +15,6 @@ public sealed class BattleRoyaleInstaller : SceneInstaller
     public override void InstallBindings(DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
-        container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new BattleRoyaleMatchFinisher()).AsTransient();
+        container.Bind<IMatchStatisticsInvoker>().FromMethod(c => new BattleRoyaleMatchFinisher(c.Resolve<IMatchRewardsService>)).AsTransient();
     }
 }

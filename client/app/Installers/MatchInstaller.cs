@@ -5,7 +5,8 @@ using Tolvaran.Engine.Templates;
 namespace Tolvaran.App.Installers;
 
 /// <summary>
-/// The match scene's installer: binds the match's own services (its runner, events and input polling),
+/// The match scene's installer: binds the match's own services (its runner, events and input polling)
+/// and the signals its HUD and views pass each other,
 /// finds the match's mode (the room's when a relay client and a room session exist, else the offline
 /// starter's) and binds that mode's camera and UI settings, and in battle royale and deathmatch the
 /// mode's match finisher and game-over screen; a debug match binds none of them.
@@ -39,6 +40,7 @@ public sealed class MatchInstaller : SceneInstaller
         ArgumentNullException.ThrowIfNull(container);
         if (Match is { } match)
             container.Bind<MatchServices>().FromInstance(match).AsCached();
+        container.Bind<MatchSignals>().FromInstance(Match?.Signals ?? new MatchSignals()).AsCached();
         GameMode = DetermineMode();
         var (camera, ui) = GameMode switch
         {
@@ -71,7 +73,7 @@ public sealed class MatchInstaller : SceneInstaller
         if (GameMode == Sim.GameMode.BattleRoyale)
             BindBattleRoyaleFinisher(container);
         else if (GameMode == Sim.GameMode.DeathMatch)
-            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new DeathMatchFinisher()).AsTransient();
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(c => new DeathMatchFinisher(c.Resolve<IMatchRewardsService>)).AsTransient();
         if (template is not null)
             container.Bind<IMatchGameOver>().FromMethod(c => NewGameOverScreen(c, template)).AsCached();
     }
@@ -81,11 +83,12 @@ public sealed class MatchInstaller : SceneInstaller
     {
         if (GetComponent<TutorialStandardInstaller>() is not null)
             return;
-        var step = ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted;
+        var profile = container.TryResolve<LocalProfile>(out var local) ? local!.Current : null;
+        var step = profile?.Progression?.TutorialProgression?.LastStepCompleted;
         if (IsTutorial(IsFeatureOn(FeatureType.LobbyTutorial), step))
             container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new Tutorial.TutorialBattleRoyaleFinisher()).AsTransient();
         else
-            container.Bind<IMatchStatisticsInvoker>().FromMethod(_ => new BattleRoyaleMatchFinisher()).AsTransient();
+            container.Bind<IMatchStatisticsInvoker>().FromMethod(c => new BattleRoyaleMatchFinisher(c.Resolve<IMatchRewardsService>)).AsTransient();
     }
 
     private static bool IsFeatureOn(FeatureType feature)

@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Rendering;
@@ -16,6 +17,7 @@ public abstract class EmotePanelUI : HudPanel
     private Dictionary<int, string> _phrases = [];
     private int _loading;
     private ItemRegistryService? _items;
+    private EngineLog? _log;
 
     /// <summary>Pictures by emote position.</summary>
     public IReadOnlyDictionary<int, Sprite> LoadedEmotes => _emotes;
@@ -29,7 +31,11 @@ public abstract class EmotePanelUI : HudPanel
     public Func<string?, Task<Sprite?>>? LoadPicture { get; set; }
 
     /// <summary>Injection point of the item catalogue; without one, the catalogue the scenes' context binds.</summary>
-    public void Construct(ItemRegistryService? itemRegistryService = null) => _items = itemRegistryService ?? _items;
+    public void Construct(ItemRegistryService? itemRegistryService = null, EngineLog? log = null)
+    {
+        _items = itemRegistryService ?? _items;
+        _log = log ?? _log;
+    }
 
     /// <summary>Starts loading the pictures of an actor's emotes; returns before they are all there.</summary>
     public virtual void Setup(EntityRef entityRef, IReadOnlyList<string?> emoteNames)
@@ -60,7 +66,7 @@ public abstract class EmotePanelUI : HudPanel
         }
         catch (Exception exception) when (exception is InvalidOperationException or IOException or AssetKeyException)
         {
-            ApplicationSessionBase.Log.Warning($"The emote pictures stop at the first that could not be loaded: {exception.Message}");
+            _log?.Warning($"The emote pictures stop at the first that could not be loaded: {exception.Message}");
         }
     }
 

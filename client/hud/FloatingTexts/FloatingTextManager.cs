@@ -13,20 +13,11 @@ namespace Tolvaran.Hud.FloatingTexts;
 /// </summary>
 public sealed class FloatingTextManager : Behaviour
 {
-    private static Action<FloatingTextType, string, Vector3>? _onFloatingText;
+    private MatchSignals? _signals;
 
     private readonly Stack<FloatingText> _pool = new();
     private readonly List<FloatingText> _live = [];
     private UINode? _layer;
-
-    /// <summary>Raised by anybody with (kind, text, world position); the manager of the match scene shows it.</summary>
-    public static event Action<FloatingTextType, string, Vector3>? OnFloatingText
-    {
-        add => _onFloatingText += value;
-        remove => _onFloatingText -= value;
-    }
-
-    public static bool HasListeners => _onFloatingText is not null;
 
     public float XRandomPosition { get; set; } = 0.4f;
 
@@ -51,13 +42,22 @@ public sealed class FloatingTextManager : Behaviour
     /// <summary>The match's material database, whose font looks the texts take; without one, their own.</summary>
     public Tolvaran.Match.Visuals.MaterialDatabase? MaterialDatabase { get; private set; }
 
-    public void Construct(Tolvaran.Match.Visuals.MaterialDatabase? materialDatabase = null) => MaterialDatabase = materialDatabase;
+    /// <summary>
+    /// Injection point of the material database and of the match scene's signals, whose combat numbers the
+    /// manager shows (kind, text, world position); a manager given a scene's signals leaves the ones before.
+    /// </summary>
+    public void Construct(Tolvaran.Match.Visuals.MaterialDatabase? materialDatabase = null, MatchSignals? signals = null)
+    {
+        MaterialDatabase = materialDatabase;
+        if (signals is null || ReferenceEquals(signals, _signals))
+            return;
+        _signals?.OnFloatingText -= GenerateFloatText;
+        _signals = signals;
+        signals.OnFloatingText += GenerateFloatText;
+    }
 
     /// <summary>Texts on screen now.</summary>
     public IReadOnlyList<FloatingText> Live => _live;
-
-    /// <summary>Raises the notification when anybody listens.</summary>
-    public static void Raise(FloatingTextType type, string content, Vector3 position) => _onFloatingText?.Invoke(type, content, position);
 
     /// <summary>The layer on the HUD canvas that the texts are drawn on.</summary>
     public void UseLayer(UINode layer) => _layer = layer;
@@ -74,8 +74,6 @@ public sealed class FloatingTextManager : Behaviour
         TextAnimation(text);
     }
 
-    protected override void Start() => OnFloatingText += GenerateFloatText;
-
     protected override void LateUpdate()
     {
         var camera = World.MainCamera;
@@ -83,7 +81,8 @@ public sealed class FloatingTextManager : Behaviour
             text.Place(camera);
     }
 
-    protected override void OnDestroy() => _onFloatingText = null;
+    // No listener of the scene's combat numbers outlives its manager.
+    protected override void OnDestroy() => _signals?.ClearFloatingText();
 
     private FloatingText Spawn()
     {

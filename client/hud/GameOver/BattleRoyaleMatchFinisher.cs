@@ -3,10 +3,6 @@ namespace Tolvaran.Hud.GameOver;
 /// <summary>The finisher of a battle-royale match.</summary>
 public sealed class BattleRoyaleMatchFinisher : MatchFinisher
 {
-    public BattleRoyaleMatchFinisher()
-    {
-    }
-
     public BattleRoyaleMatchFinisher(Func<IMatchRewardsService> rewards)
         : base(rewards)
     {

@@ -3,10 +3,6 @@ namespace Tolvaran.Hud.GameOver;
 /// <summary>The finisher of a deathmatch.</summary>
 public sealed class DeathMatchFinisher : MatchFinisher
 {
-    public DeathMatchFinisher()
-    {
-    }
-
     public DeathMatchFinisher(Func<IMatchRewardsService> rewards)
         : base(rewards)
     {

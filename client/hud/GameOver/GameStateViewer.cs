@@ -8,8 +8,8 @@ namespace Tolvaran.Hud.GameOver;
 
 /// <summary>
 /// The match scene's end of a match: on the local player's result it sends the statistics so that
-/// the rewards are granted, loads the lobby in the background, and once both are done raises
-/// <see cref="OnLoadLobbyAsync"/> so that the continue button becomes ready. A failed or refused request
+/// the rewards are granted, loads the lobby in the background, and once both are done raises its scene's
+/// <see cref="MatchSignals.OnLoadLobbyAsync"/> so that the continue button becomes ready. A failed or refused request
 /// (one unanswered past the backend calls' deadline among them), or a local actor no longer in the
 /// verified frame, is logged and told instead of leaving the player on the screen for ever: the button
 /// still becomes ready once the lobby has loaded.
@@ -25,14 +25,11 @@ public sealed class GameStateViewer : Behaviour
     private bool _waitingForBoth;
     private HudLink? _link;
 
-    /// <summary>Raised once both the rewards and the lobby are done; the event outlives the scene.</summary>
-    public static event Action? OnLoadLobbyAsync;
+    /// <summary>Why the match's rewards were not granted, or null.</summary>
+    public string? RewardsFailure { get; private set; }
 
-    /// <summary>Why the last match's rewards were not granted, or null; the persistent panel tells it.</summary>
-    public static string? RewardsFailure { get; private set; }
-
-    /// <summary>The term that tells the player why the last match's rewards were not granted, or null.</summary>
-    public static string? RewardsFailureTerm { get; private set; }
+    /// <summary>The term that tells the player why the match's rewards were not granted, or null; the persistent panel tells it.</summary>
+    public string? RewardsFailureTerm { get; private set; }
 
     public IMatchStatisticsInvoker? MatchStatisticsInvoker { get; set; }
 
@@ -45,14 +42,14 @@ public sealed class GameStateViewer : Behaviour
     /// <summary>True once the rewards step ended without rewards (a failed request or no actor).</summary>
     public bool RewardsFailed { get; private set; }
 
-    /// <summary>How many times this viewer raised <see cref="OnLoadLobbyAsync"/>.</summary>
+    /// <summary>How many times this viewer raised <see cref="MatchSignals.OnLoadLobbyAsync"/>.</summary>
     public int Raised { get; private set; }
 
     private EngineLog? _log;
 
     public EngineLog Log
     {
-        get => _log ?? ApplicationSessionBase.Log;
+        get => _log ?? EngineLog.Default;
         set => _log = value;
     }
 
@@ -63,7 +60,9 @@ public sealed class GameStateViewer : Behaviour
     public Func<EntityRef, PlayerStatistics?> ReadStatistics { get; set; }
 
     /// <summary>The signed-in player's profile id.</summary>
-    public Func<string?> UserId { get; set; } = () => ApplicationSessionBase.LocalUserProfile?.Id;
+    public Func<string?> UserId { get; set; }
+
+    private LocalProfile? _profile;
 
     public HudLink Link
     {
@@ -71,12 +70,17 @@ public sealed class GameStateViewer : Behaviour
         set => _link = value;
     }
 
-    public GameStateViewer() => ReadStatistics = entity =>
-        Link.Verified() is { } frame && frame.Exists(entity) && frame.TryGet<Actor>(entity, out var actor) ? actor.Statistics : null;
-
-    /// <summary>Injection point of the mode's finisher and the scene service.</summary>
-    public void Construct(IMatchStatisticsInvoker? matchStatisticsInvoker = null, AssetSceneService? assetSceneService = null)
+    public GameStateViewer()
     {
+        ReadStatistics = entity => Link.Verified() is { } frame && frame.Exists(entity) && frame.TryGet<Actor>(entity, out var actor) ? actor.Statistics : null;
+        UserId = () => _profile?.Current?.Id;
+    }
+
+    /// <summary>Injection point of the mode's finisher, the scene service, the log and the signed-in profile.</summary>
+    public void Construct(IMatchStatisticsInvoker? matchStatisticsInvoker = null, AssetSceneService? assetSceneService = null, EngineLog? log = null, LocalProfile? profile = null)
+    {
+        _log = log ?? _log;
+        _profile = profile ?? _profile;
         MatchStatisticsInvoker = matchStatisticsInvoker ?? MatchStatisticsInvoker;
         AssetSceneService = assetSceneService ?? AssetSceneService;
     }
@@ -174,7 +178,7 @@ public sealed class GameStateViewer : Behaviour
         {
             _waitingForBoth = false;
             Raised++;
-            OnLoadLobbyAsync?.Invoke();
+            Link.Signals()?.LoadLobbyAsync(RewardsFailureTerm);
         }
     }
 

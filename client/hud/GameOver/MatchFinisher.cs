@@ -5,7 +5,8 @@ public abstract class MatchFinisher : IMatchStatisticsInvoker
 {
     private readonly Func<IMatchRewardsService> _rewards;
 
-    protected MatchFinisher(Func<IMatchRewardsService>? rewards = null) => _rewards = rewards ?? (() => ApplicationSessionBase.MatchRewardsService);
+    /// <param name="rewards">The service, asked for when the statistics are sent (the sign-in of that moment's).</param>
+    protected MatchFinisher(Func<IMatchRewardsService> rewards) => _rewards = rewards ?? throw new ArgumentNullException(nameof(rewards));
 
     public Task InvokeStatistics(EndMatchInfo endMatchInfo)
     {

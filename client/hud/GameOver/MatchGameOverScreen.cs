@@ -19,6 +19,7 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
     private Sequence? _gameOverSequence;
     private HudLink? _link;
     private ISoundService? _soundService;
+    private IMatchRewardsService? _rewards;
 
 #pragma warning disable IDE1006 // The interface's name.
     public SceneObject mySceneObject => Owner;
@@ -59,8 +60,7 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
     public Func<bool> MatchEnded { get; set; }
 
     /// <summary>The backend's rules for the proposal's matchmaking type online; the built-in ones otherwise.</summary>
-    public Func<MatchReward, MatchReward> Rules { get; set; } = builtIn =>
-        MatchRewardRules.Choose(builtIn, GameSession.HasRelayClient, RulesOrNull(), GameSession.CurrentProposal);
+    public Func<MatchReward, MatchReward> Rules { get; set; }
 
     public Func<bool> TauntOn { get; set; } = () => Feature(FeatureType.Taunt);
 
@@ -74,9 +74,15 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
             ? PlayerStatisticsUI!.BestWeapon.CalculateBestWeapon(frame, actor.Statistics)
             : BestWeapon.None;
         MatchEnded = () => Link.Verified() is { } frame && frame.TryGetSingleton<Sim.Match>(out var match) && match.State == MatchState.Ended;
+        Rules = builtIn => MatchRewardRules.Choose(builtIn, GameSession.HasRelayClient, RulesOrNull(), GameSession.CurrentProposal);
     }
 
-    public void Constructor(ISoundService? soundService = null) => _soundService = soundService ?? _soundService;
+    /// <summary>Injection point of the sound service and of the match-rewards service whose rules apply online.</summary>
+    public void Constructor(ISoundService? soundService = null, IMatchRewardsService? matchRewardsService = null)
+    {
+        _soundService = soundService ?? _soundService;
+        _rewards = matchRewardsService ?? _rewards;
+    }
 
     public abstract void EndGame(EventOnMatchResults results);
 
@@ -168,11 +174,13 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
         base.OnDestroy();
     }
 
-    private static Dictionary<string, MatchReward>? RulesOrNull()
+    private Dictionary<string, MatchReward>? RulesOrNull()
     {
+        if (_rewards is not { } rewards)
+            return null;
         try
         {
-            return ApplicationSessionBase.MatchRewardsService.MatchRewards;
+            return rewards.MatchRewards;
         }
         catch (InvalidOperationException)
         {

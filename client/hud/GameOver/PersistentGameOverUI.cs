@@ -50,9 +50,9 @@ public sealed class PersistentGameOverUI : HudPanel
     public void EnableContinueButton()
     {
         LeaveMatchButton?.FinishLoading();
-        if (GameStateViewer.RewardsFailure is not null && FailureText is { } failure)
+        if (Link.Signals()?.RewardsFailureTerm is { } term && FailureText is { } failure)
         {
-            ShowTerm(failure, GameStateViewer.RewardsFailureTerm ?? RewardsFailedKey);
+            ShowTerm(failure, term);
             failure.Owner.SetActive(true);
         }
         Unsubscribe();
@@ -112,13 +112,15 @@ public sealed class PersistentGameOverUI : HudPanel
         if (!_subscribed)
         {
             _subscribed = true;
-            GameStateViewer.OnLoadLobbyAsync += EnableContinueButton;
+            Link.WithSignals(this, signals => signals.OnLoadLobbyAsync += EnableContinueButton);
         }
     }
 
     protected override void OnShown()
     {
         base.OnShown();
+        // A panel woken before its match was found hooks up to the scene's signals now at the latest.
+        Link.Pump();
         if (LeaveMatchButton?.ContinueText is { } text)
             ShowTerm(text, ContinueKey);
     }
@@ -134,6 +136,7 @@ public sealed class PersistentGameOverUI : HudPanel
         if (!_subscribed)
             return;
         _subscribed = false;
-        GameStateViewer.OnLoadLobbyAsync -= EnableContinueButton;
+        Link.Unsubscribe(this);
+        Link.Signals()?.OnLoadLobbyAsync -= EnableContinueButton;
     }
 }

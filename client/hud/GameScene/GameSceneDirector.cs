@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Kit.Entities;
@@ -23,6 +24,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     private GameplayInputControl? _gameplayInputControl;
     private MatchServices? _match;
     private ISoundService? _sounds;
+    private MatchSignals? _signals;
+    private EngineLog? _log;
 
     /// <summary>The director of the running match scene, or null.</summary>
     public static GameSceneDirector? SceneInstance => IsAlive(Instance) ? Instance : null;
@@ -82,8 +85,9 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     public MatchServices? Match => _match ??= MatchServices.Of(World);
 
     /// <summary>Injection point of the match and of the sound service the HUD plays through.</summary>
-    public void Construct(MatchServices? match = null, ISoundService? soundService = null)
+    public void Construct(MatchServices? match = null, ISoundService? soundService = null, EngineLog? log = null)
     {
+        _log = log ?? _log;
         _match = match ?? _match;
         _sounds = soundService ?? _sounds;
     }
@@ -145,7 +149,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
         if (_gameplayInputControl is { } control)
             control.OnSimulationMode -= ToggleStickers;
         Match?.Events.UnsubscribeListener(this);
-        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
+        _signals?.LocalActorSetUp -= OnLocalActorSetUp;
+        _signals = null;
         if (ReferenceEquals(instance, this))
             instance = null;
     }
@@ -155,7 +160,8 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
     {
         if (MainCanvas is { } canvas)
             canvas.Enabled = false;
-        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
+        _signals = Match?.Signals;
+        _signals?.LocalActorSetUp += OnLocalActorSetUp;
         Match?.Events.Subscribe<EventOnCountdownBegin>(this, _ =>
         {
             if (MainCanvas is { } shown)
@@ -169,7 +175,7 @@ public sealed class GameSceneDirector : SceneDirector<GameSceneDirector>
             return;
         // The pick the look carries and the hero the match gave for it, so a run can tell the lobby's pick reached the match.
         var pick = viewer.CustomizationData?.CurrentHero ?? 0;
-        ApplicationSessionBase.Log.Info(viewer.HeroData is { } hero
+        _log?.Info(viewer.HeroData is { } hero
             ? $"{LocalHeroLine}{pick} ({hero.HeroName})"
             : $"{NoHeroLine}{(HasHeroes ? "" : "a match without heroes; ")}the look picks hero {pick})");
         if (LocalActorSetupOverride is { } takenOver)

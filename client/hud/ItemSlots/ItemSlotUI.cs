@@ -21,9 +21,6 @@ public class ItemSlotUI : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Asks for an item command (slot, type); the inventory panel sends it.</summary>
     public event Action<byte, byte>? OnSendItemCommand;
 
-    /// <summary>Any slot asked for an item command (slot, type): the tutorial follows the swaps it teaches.</summary>
-    public static event Action<byte, byte>? OnAnySendItemCommand;
-
     public ItemData? ItemData { get; private set; }
 
     public Image? ItemImage { get; set; }
@@ -124,7 +121,8 @@ public class ItemSlotUI : Behaviour, IPointerDownHandler, IPointerUpHandler
     protected void RequestCommand(byte slot, byte type)
     {
         OnSendItemCommand?.Invoke(slot, type);
-        OnAnySendItemCommand?.Invoke(slot, type);
+        // The scene's signal too: the tutorial follows the swaps it teaches.
+        Link.Signals()?.SendItemCommand(slot, type);
     }
 
     protected static Color Dimmed(Color color) => color with { A = 120 };

@@ -20,11 +20,8 @@ public sealed class MainItemSlotUI : ItemSlotUI
     private Tween? _holdButtonTween;
     private Tween? _useButtonTween;
 
-    /// <summary>Raised when the main slot emptied; the panel closes the slots up and every slot may swap again.</summary>
+    /// <summary>Raised when the main slot emptied; the panel closes the slots up and every slot may swap again (the scene's signal tells the tutorial's use-item step).</summary>
     public event Action? OnUpdateMainSlot;
-
-    /// <summary>Any main slot finished using its item or dropped it: the tutorial's use-item step follows it.</summary>
-    public static event Action? OnAnyUpdateMainSlot;
 
     /// <summary>Raised when a use starts (true) and ends (false).</summary>
     public event Action<bool>? OnUsingItemToggle;
@@ -76,7 +73,7 @@ public sealed class MainItemSlotUI : ItemSlotUI
         _holdButtonTween = null;
         RequestCommand(SlotIndex, 0);
         OnUpdateMainSlot?.Invoke();
-        OnAnyUpdateMainSlot?.Invoke();
+        Link.Signals()?.UpdateMainSlot();
         IsHolding = false;
         ImageDropFiller?.FillAmount = 0f;
     }
@@ -92,7 +89,7 @@ public sealed class MainItemSlotUI : ItemSlotUI
             _useButtonTween = null;
             OnUsingItemToggle?.Invoke(false);
             OnUpdateMainSlot?.Invoke();
-            OnAnyUpdateMainSlot?.Invoke();
+            Link.Signals()?.UpdateMainSlot();
             Interactable = true;
             ImageUseFiller?.FillAmount = 0f;
         });

@@ -46,6 +46,9 @@ public class BaseActorUI : Behaviour
     /// <summary>The emote names of the HUD root that made this bar.</summary>
     public IReadOnlyList<string?> Emotes { get; set; } = [];
 
+    /// <summary>The signals of the bar's match scene, which its combat numbers go out on; given by the HUD root that made it.</summary>
+    public MatchSignals? Signals { get; set; }
+
     protected Runner? Game { get; private set; }
 
     protected EntityRef Entity => TargetableViewer?.EntityView.EntityRef ?? EntityRef.None;
@@ -136,11 +139,11 @@ public class BaseActorUI : Behaviour
         if (changed.EntityRef != Entity || TargetableViewer is not { } targetable)
             return;
         HealthBar?.OnBarValueChanged(changed.CurrentHealth.AsFloat, changed.MaxHealth.AsFloat);
-        if (changed.HealthAmount.RawValue == 0 || !FloatingTextManager.HasListeners)
+        if (changed.HealthAmount.RawValue == 0 || Signals is not { HasFloatingTextListeners: true } signals)
             return;
         if (FloatingKind(changed.HealthAmount.RawValue, changed.IsCriticalDamage, targetable) is not { } kind)
             return;
-        FloatingTextManager.Raise(kind, changed.HealthAmount.AsFloat.ToString("0", CultureInfo.InvariantCulture), targetable.EntityView.Transform.Position);
+        signals.FloatingText(kind, changed.HealthAmount.AsFloat.ToString("0", CultureInfo.InvariantCulture), targetable.EntityView.Transform.Position);
     }
 
     /// <summary>The kind of number a health change raises; none for a hidden actor that is not followed, unless critical.</summary>

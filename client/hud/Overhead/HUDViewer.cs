@@ -67,15 +67,24 @@ public sealed class HUDViewer : Behaviour
     public Func<byte?> RelayTeam { get; set; } = OverheadSides.RelayTeam;
 
     /// <summary>The signed-in profile's nickname, for an actor that brings none.</summary>
-    public Func<string?> ProfileNickname { get; set; } = () => Tolvaran.App.Session.ApplicationSession.LocalUserProfile?.Nickname;
+    public Func<string?> ProfileNickname { get; set; }
+
+    private LocalProfile? _profile;
+
+    public HUDViewer() => ProfileNickname = () => _profile?.Current?.Nickname;
 
     public MaterialDatabase MaterialDatabase => _materialDatabase ??= MaterialDatabase.From(TeamColorPalette.Default);
 
-    /// <summary>The injection method: the team colours and the factory the bars are made with.</summary>
-    public void Constructor(MaterialDatabase? materialDatabase = null, BaseActorUI.Factory? actorUIFactory = null)
+    /// <summary>The signals of the match scene, handed to the bars this root makes.</summary>
+    public MatchSignals? Signals { get; set; }
+
+    /// <summary>The injection method: the team colours, the factory the bars are made with and the scene's signals.</summary>
+    public void Constructor(MaterialDatabase? materialDatabase = null, BaseActorUI.Factory? actorUIFactory = null, MatchSignals? signals = null, LocalProfile? profile = null)
     {
+        _profile = profile ?? _profile;
         _materialDatabase = materialDatabase ?? _materialDatabase;
         _factory = actorUIFactory ?? _factory;
+        Signals = signals ?? Signals;
     }
 
     /// <summary>Stores the name the bars show; an empty one becomes the profile's, or "Test".</summary>
@@ -193,6 +202,7 @@ public sealed class HUDViewer : Behaviour
         if (bar is T typed)
         {
             typed.Emotes = Emotes;
+            typed.Signals = Signals;
             return typed;
         }
         if (bar is not null)

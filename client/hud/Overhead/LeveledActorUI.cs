@@ -24,10 +24,10 @@ public class LeveledActorUI : BaseActorUI
         if (changed.EntityRef != Entity || ShieldUI is not { } shield || TargetableViewer is not { } targetable)
             return;
         shield.OnBarValueChanged(changed.CurrentShield.AsFloat, changed.MaxShield.AsFloat);
-        if (changed.Amount.RawValue == 0 || !FloatingTextManager.HasListeners)
+        if (changed.Amount.RawValue == 0 || Signals is not { HasFloatingTextListeners: true } signals)
             return;
         if (targetable.IsLocal || !TargetableHelper.IsActorOnGrass(targetable))
-            FloatingTextManager.Raise(FloatingTextType.Shield, changed.Amount.AsFloat.ToString("0", CultureInfo.InvariantCulture), targetable.EntityView.Transform.Position);
+            signals.FloatingText(FloatingTextType.Shield, changed.Amount.AsFloat.ToString("0", CultureInfo.InvariantCulture), targetable.EntityView.Transform.Position);
     }
 
     private void OnLevelUpdated(EventOnLevelUpdated updated)

@@ -8,11 +8,18 @@ using Tolvaran.Kit.Sessions;
 namespace Tolvaran.Hud.Panels;
 
 /// <summary>
-/// What a HUD piece needs of its match: the verified and predicted frames, the event dispatcher and
-/// the command sender. <see cref="For"/> reaches the match of a world's scenes; a test hands in its own.
+/// What a HUD piece needs of its match: the verified and predicted frames, the event dispatcher, the
+/// command sender and the scene's signals. <see cref="For"/> reaches the match of a world's scenes; a test
+/// hands in its own.
 /// </summary>
 public sealed class HudLink
 {
+    public HudLink() => WithSignals = (_, hookUp) =>
+    {
+        if (Signals() is { } signals)
+            hookUp(signals);
+    };
+
     public Func<Frame?> Verified { get; init; } = () => null;
 
     public Func<Frame?> Predicted { get; init; } = () => null;
@@ -33,6 +40,12 @@ public sealed class HudLink
     /// <summary>Whether an item may be used by its owner now, as the verified frame says.</summary>
     public Func<ItemData, EntityRef, bool> CanUse { get; init; } = (_, _) => false;
 
+    /// <summary>The signals of the link's match scene; none until its match is found, nor for a test link that hands in none.</summary>
+    public Func<MatchSignals?> Signals { get; init; } = () => null;
+
+    /// <summary>Hooks a listener up to the scene's signals: at once when they are found, else when <see cref="Pump"/> finds them.</summary>
+    public Action<object, Action<MatchSignals>> WithSignals { get; init; }
+
     /// <summary>
     /// The link to the match of the world's scenes. HUD panels are made with the game scene, before the
     /// map scene binds the match: subscriptions made until then wait and are made once it is found.
@@ -51,6 +64,8 @@ public sealed class HudLink
             Pump = scene.Flush,
             FrozenCommands = actor => FrozenIn(scene.Runner?.Verified, actor),
             CanUse = (item, owner) => scene.Runner is { } runner && item.CanUse(runner.Verified, owner),
+            Signals = scene.Signals,
+            WithSignals = scene.WithSignals,
         };
     }
 
@@ -81,6 +96,7 @@ public sealed class HudLink
     private sealed class SceneMatch(EngineWorld world)
     {
         private readonly List<(object Listener, Action<EventDispatcher, object> Subscription)> _waiting = [];
+        private readonly List<(object Listener, Action<MatchSignals> HookUp)> _waitingForSignals = [];
         private MatchServices? _match;
 
         public Tolvaran.Match.Runners.MatchRunner? Runner => Match?.Runner is { IsRunning: true } runner ? runner : null;
@@ -95,19 +111,33 @@ public sealed class HudLink
                 _waiting.Add((listener, subscription));
         }
 
+        public MatchSignals? Signals() => Match?.Signals;
+
+        public void WithSignals(object listener, Action<MatchSignals> hookUp)
+        {
+            if (Match is { } match)
+                hookUp(match.Signals);
+            else
+                _waitingForSignals.Add((listener, hookUp));
+        }
+
         public void Unsubscribe(object listener)
         {
             _waiting.RemoveAll(w => ReferenceEquals(w.Listener, listener));
+            _waitingForSignals.RemoveAll(w => ReferenceEquals(w.Listener, listener));
             _match?.Events.UnsubscribeListener(listener);
         }
 
         public void Flush()
         {
-            if (_waiting.Count == 0 || Match is not { } match)
+            if ((_waiting.Count == 0 && _waitingForSignals.Count == 0) || Match is not { } match)
                 return;
             foreach (var (listener, subscription) in _waiting)
                 subscription(match.Events.Dispatcher, listener);
             _waiting.Clear();
+            foreach (var (_, hookUp) in _waitingForSignals)
+                hookUp(match.Signals);
+            _waitingForSignals.Clear();
         }
     }
 }

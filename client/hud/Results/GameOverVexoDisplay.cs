@@ -181,7 +181,7 @@ public sealed class GameOverVexoDisplay : Behaviour
         return SceneContext.FindContainer(World) is { } container ? container.InstantiateTemplate(template, World) : template.Instantiate(World);
     }
 
-    private static ObjectTemplate? Skin { get; set; }
+    private ObjectTemplate? Skin { get; set; }
 
     private void Place(VexoDisplay place, Transform root, string name, Vector3 position, float height, Color color)
     {

@@ -24,16 +24,24 @@ public sealed class PlayerStatisticsUI : Behaviour
 
     public StatisticUI? StatisticUI { get; set; }
 
-    /// <summary>The experience multiplier: the active consumable's online (1 without one), 0 offline.</summary>
-    public Func<double> Multiplier { get; set; } = OnlineMultiplier;
+    private IConsumableService? _consumables;
 
-    public static double OnlineMultiplier()
+    public PlayerStatisticsUI() => Multiplier = () => OnlineMultiplier(_consumables);
+
+    /// <summary>The experience multiplier: the active consumable's online (1 without one), 0 offline.</summary>
+    public Func<double> Multiplier { get; set; }
+
+    /// <summary>Injection point of the consumables, whose active experience effect multiplies an online match's experience.</summary>
+    public void Construct(IConsumableService? consumableService = null) => _consumables = consumableService ?? _consumables;
+
+    public static double OnlineMultiplier(IConsumableService? consumables)
     {
         if (!GameSession.HasRelayClient)
             return 0;
+        if (consumables is null)
+            return 1;
         try
         {
-            var consumables = ApplicationSessionBase.ConsumableService;
             return consumables.IsConsumableEffectActiveByType(ExperienceEffect) ? consumables.GetActiveConsumableEffect(ExperienceEffect).ExperienceMultiplier : 1;
         }
         catch (InvalidOperationException)

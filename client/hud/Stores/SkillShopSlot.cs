@@ -13,11 +13,8 @@ public sealed class SkillShopSlot : Behaviour
 
     private readonly List<(AssetRefSkillEffectSettings Ref, SkillEffectSettings? Settings)> _skills = [];
 
-    /// <summary>Raised with the chosen skill (the gameplay tutorial listens).</summary>
+    /// <summary>Raised with the chosen skill; the scene's signal tells the gameplay tutorial.</summary>
     public event Action<SkillEffectSettings?>? OnSkillSelected;
-
-    /// <summary>A skill was picked in any shop slot: the tutorial's skill step follows it.</summary>
-    public static event Action<SkillEffectSettings?>? OnAnySkillSelected;
 
     public Label? SkillName { get; set; }
 
@@ -83,7 +80,7 @@ public sealed class SkillShopSlot : Behaviour
         var (skill, settings) = _skills[CurrentSkill];
         Link.Send(new SkillCommand { SkillEffectSettingsRef = skill, ActorEntity = LocalEntity });
         OnSkillSelected?.Invoke(settings);
-        OnAnySkillSelected?.Invoke(settings);
+        Link.Signals()?.SkillSelected(settings);
         PlaySound?.Invoke(SelectedSound);
     }
 

@@ -21,17 +21,12 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     private Runner? _game;
     private ISoundService? _sounds;
+    private MatchSignals? _signals;
     private double? _spectateAt;
     private EntityRef _killer;
     private bool _killerWasActor;
     private bool _crawling;
     private PlayerRef _crawlingPlayer;
-
-    /// <summary>Raised when the local player's actor is set up, for the camera to follow it.</summary>
-    public static event Action<ActorViewer>? LocalActorSetUp;
-
-    /// <summary>Raised after the spectate delay of a followed actor's final death: the entity to follow next, or none for "pick another".</summary>
-    public static event Action<ActorViewer, EntityRef>? SpectateRequested;
 
     public event Action<float>? SetVisibility;
 
@@ -74,8 +69,23 @@ public sealed class ActorViewer : Behaviour, ITargetable
 
     public IReadOnlyList<IEntityViewer> ChildViewers { get; private set; } = [];
 
-    /// <summary>The injection method: the sound service the actor's hits and falls play through.</summary>
-    public void Constructor(ISoundService soundService) => _sounds = soundService;
+    /// <summary>
+    /// The signals of the actor's match scene: its set-up as the local actor, for the camera to follow it, and
+    /// after the spectate delay of a followed actor's final death the entity to follow next, or none for "pick another".
+    /// Injected; an actor made without its scene's container finds its world's match's.
+    /// </summary>
+    public MatchSignals? Signals
+    {
+        get => _signals ??= MatchServices.Of(World)?.Signals;
+        set => _signals = value;
+    }
+
+    /// <summary>The injection method: the sound service the actor's hits and falls play through, and the scene's signals.</summary>
+    public void Constructor(ISoundService soundService, MatchSignals? signals = null)
+    {
+        _sounds = soundService;
+        _signals = signals ?? _signals;
+    }
 
     /// <summary>Sets the actor up once its model is placed under its entity view.</summary>
     public void Setup(int teamId, CustomizationData? customizationData, string? nickname, HeroData? heroData, EntityView entityView)
@@ -100,7 +110,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (isLocal)
         {
             GameSession.SetLocalPlayer(entityView.EntityRef, this);
-            LocalActorSetUp?.Invoke(this);
+            Signals?.LocalActorIsSetUp(this);
             Owner.AddComponent<Tolvaran.Match.Range.RangeDetectionViewer>().Setup(this);
         }
 
@@ -160,7 +170,7 @@ public sealed class ActorViewer : Behaviour, ITargetable
         if (_spectateAt is not { } due || World.Time.Time < due)
             return;
         _spectateAt = null;
-        SpectateRequested?.Invoke(this, NextToFollow());
+        Signals?.RequestSpectate(this, NextToFollow());
     }
 
     protected override void OnDestroy()

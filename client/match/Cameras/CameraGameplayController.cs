@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sim;
 using Tolvaran.Engine.CameraRig;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Entities;
@@ -21,6 +22,8 @@ public sealed partial class CameraGameplayController : Behaviour
 
     private static CameraGameplayController? _instance;
     private MatchServices? _match;
+    private MatchSignals? _signals;
+    private EngineLog? _log;
 
     private bool _shake;
     private float _shakeRemainingTime;
@@ -59,7 +62,11 @@ public sealed partial class CameraGameplayController : Behaviour
     public MatchServices? Match => _match ??= MatchServices.Of(World);
 
     /// <summary>Injection point of the match.</summary>
-    public void Construct(MatchServices? match = null) => _match = match ?? _match;
+    public void Construct(MatchServices? match = null, EngineLog? log = null)
+    {
+        _match = match ?? _match;
+        _log = log ?? _log;
+    }
 
     public void Constructor(ISoundService? soundService, CameraSettings? settings = null)
     {
@@ -157,8 +164,9 @@ public sealed partial class CameraGameplayController : Behaviour
         });
         Match?.Events.Subscribe<EventOnChangeFieldOfView>(this, OnChangeFieldOfView);
         Match?.Events.Subscribe<EventOnResetFieldOfView>(this, OnResetFieldOfView);
-        ActorViewer.LocalActorSetUp += OnLocalActorSetUp;
-        ActorViewer.SpectateRequested += OnSpectateRequested;
+        _signals = Match?.Signals;
+        _signals?.LocalActorSetUp += OnLocalActorSetUp;
+        _signals?.SpectateRequested += OnSpectateRequested;
         SetUpCameras();
     }
 
@@ -195,8 +203,9 @@ public sealed partial class CameraGameplayController : Behaviour
     protected override void OnDestroy()
     {
         Match?.Events.UnsubscribeListener(this);
-        ActorViewer.LocalActorSetUp -= OnLocalActorSetUp;
-        ActorViewer.SpectateRequested -= OnSpectateRequested;
+        _signals?.LocalActorSetUp -= OnLocalActorSetUp;
+        _signals?.SpectateRequested -= OnSpectateRequested;
+        _signals = null;
         _fieldSequence?.Kill();
         if (ReferenceEquals(_instance, this))
             _instance = null;
@@ -216,7 +225,7 @@ public sealed partial class CameraGameplayController : Behaviour
         ActualFieldOfView = settings.FieldOfView;
         if (GameplayCamera is not { } gameplay)
         {
-            ApplicationSessionBase.Log.Error($"The gameplay camera of {Owner.Name} needs a follow component.");
+            _log?.Error($"The gameplay camera of {Owner.Name} needs a follow component.");
             return;
         }
         gameplay.FollowOffset = settings.Offset;

@@ -24,9 +24,14 @@ public class WeaponBoxViewer : Behaviour
 
     private readonly List<(double Due, Action Action)> _timers = [];
     private Runner? _game;
+    private MatchSignals? _signals;
 
-    /// <summary>Raised when a box lands (the tutorial's find-the-gun step listens).</summary>
-    public static event Action<WeaponBoxViewer>? OnWeaponBoxViewerCreated;
+    /// <summary>The signals of the box's match scene, on which its landing goes out (the tutorial's find-the-gun step listens); its world's match's unless given.</summary>
+    public MatchSignals? Signals
+    {
+        get => _signals ??= MatchServices.Of(World)?.Signals;
+        set => _signals = value;
+    }
 
     public MeshRenderer? ShadowRenderer { get; set; }
 
@@ -143,7 +148,7 @@ public class WeaponBoxViewer : Behaviour
     private void OnDropBoxLanded(EventOnDropBoxLand e)
     {
         if (Own(e.boxRef))
-            OnWeaponBoxViewerCreated?.Invoke(this);
+            Signals?.WeaponBoxViewerCreated(this);
     }
 
     private void ShowBoxCanvas(EventOnStartOpeningDropBox e)

@@ -26,7 +26,7 @@ public sealed class TutorialChangeGun : GameplayTutorialStep
     {
         if (_listening || _ended)
             return;
-        ItemSlotUI.OnAnySendItemCommand += OnSwapItem;
+        Link.WithSignals(this, signals => signals.OnAnySendItemCommand += OnSwapItem);
         _listening = true;
     }
 
@@ -51,7 +51,7 @@ public sealed class TutorialChangeGun : GameplayTutorialStep
 
     private void StopListening()
     {
-        ItemSlotUI.OnAnySendItemCommand -= OnSwapItem;
+        Link.Signals()?.OnAnySendItemCommand -= OnSwapItem;
         _listening = false;
     }
 }

@@ -8,7 +8,7 @@ public sealed class TutorialFindGun : GameplayTutorialStep
     public override void OnStart(TutorialController? tutorialController)
     {
         On<EventOnWeaponEquipped>(OnWeaponEquipped);
-        WeaponBoxViewer.OnWeaponBoxViewerCreated += OnWeaponBoxViewerCreated;
+        Link.WithSignals(this, signals => signals.OnWeaponBoxViewerCreated += OnWeaponBoxViewerCreated);
     }
 
     public void OnWeaponBoxViewerCreated(WeaponBoxViewer viewer)
@@ -25,7 +25,7 @@ public sealed class TutorialFindGun : GameplayTutorialStep
     public override void OnEnd()
     {
         Link.Unsubscribe(this);
-        WeaponBoxViewer.OnWeaponBoxViewerCreated -= OnWeaponBoxViewerCreated;
+        Link.Signals()?.OnWeaponBoxViewerCreated -= OnWeaponBoxViewerCreated;
         RemoveOutlines();
         base.OnEnd();
     }

@@ -25,6 +25,7 @@ internal sealed class HudWorld<T>
             Send = Sent.Add,
             FrozenCommands = actor => actor == Local ? Frozen : 0,
             CanUse = (_, _) => CanUse,
+            Signals = () => Signals,
         };
         var root = UINode.Canvas(Test.World, "HUD");
         // As the match frame makes it: the panel's template builds it inactive, the scene's container
@@ -47,6 +48,9 @@ internal sealed class HudWorld<T>
     public DiContainer Container { get; } = new();
 
     public HudLink Link { get; }
+
+    /// <summary>The fake match scene's signals, which the link hands out.</summary>
+    public MatchSignals Signals { get; } = new();
 
     public T Panel { get; }
 

@@ -149,7 +149,7 @@ public sealed class OverheadTests : IDisposable
         var hud = match.Part<HUDViewer>(other);
         var raised = new List<string>();
         void Record(FloatingTextType type, string text, Vector3 at) => raised.Add(type + " " + text);
-        FloatingTextManager.OnFloatingText += Record;
+        match.Signals.OnFloatingText += Record;
         try
         {
             match.Raise(f => f.Events.OnPlayerHealthChange(other, ((FP)(-25)), ((FP)(100)), ((FP)(75)), false));
@@ -157,7 +157,7 @@ public sealed class OverheadTests : IDisposable
         }
         finally
         {
-            FloatingTextManager.OnFloatingText -= Record;
+            match.Signals.OnFloatingText -= Record;
         }
 
         Assert.Equal(0.75f, hud.CurrentHUD!.HealthBar!.Fill, 3);

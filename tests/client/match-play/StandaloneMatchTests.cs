@@ -70,14 +70,14 @@ public sealed class StandaloneMatchTests
         // Subscribed after the director, so this runs once the director has set the actor up.
         var pointers = new List<PointerSystem?>();
         void Record(ActorViewer viewer) => pointers.Add(GameSceneDirector.SceneInstance?.GameplayInputControl?.EventSystem);
-        ActorViewer.LocalActorSetUp += Record;
+        match.Match.Signals.LocalActorSetUp += Record;
         try
         {
             Assert.True(match.StepUntil(() => pointers.Count > 0, 60 * 20), $"The local actor was never set up; the match is {match.State}.");
         }
         finally
         {
-            ActorViewer.LocalActorSetUp -= Record;
+            match.Match.Signals.LocalActorSetUp -= Record;
         }
 
         Assert.Same(match.Test.World.Pointer, pointers[0]);

@@ -160,7 +160,9 @@ public class ActorViewerTests : IDisposable
         var victim = match.Announce(slot);
         var asked = 0;
         void Count(ActorViewer viewer, EntityRef next) => asked++;
-        ActorViewer.SpectateRequested += Count;
+        var signals = new MatchSignals();
+        match.Viewer(victim).Signals = signals;
+        signals.SpectateRequested += Count;
         try
         {
             match.World.Script.Next.Enqueue(frame => frame.Events.OnFinalDeath(victim, EntityRef.None));
@@ -175,7 +177,7 @@ public class ActorViewerTests : IDisposable
         }
         finally
         {
-            ActorViewer.SpectateRequested -= Count;
+            signals.SpectateRequested -= Count;
         }
     }
 

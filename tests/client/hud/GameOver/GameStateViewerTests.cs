@@ -16,24 +16,25 @@ public sealed class GameStateViewerTests : IDisposable
     private readonly MemoryLogSink _log = new();
     private readonly Finisher _finisher = new();
     private readonly GameStateViewer _viewer;
+    private readonly MatchSignals _signals = new();
     private int _raised;
 
     public GameStateViewerTests()
     {
         _test.World.Scenes.Register(GameStateViewer.LobbyScene, _ => { });
         _viewer = _test.World.CreateObject("GameStateViewer").AddComponent<GameStateViewer>();
-        _viewer.Link = new Tolvaran.Hud.Panels.HudLink();
+        _viewer.Link = new Tolvaran.Hud.Panels.HudLink { Signals = () => _signals };
         _viewer.Log = new EngineLog(_log);
         _viewer.Construct(_finisher, new AssetSceneService(_test.World, log: _viewer.Log));
         _viewer.ReadStatistics = entity => entity == Local ? new PlayerStatistics { Kills = 2, Assists = 1, Deaths = 1 } : null;
         _viewer.UserId = () => "user-1";
         _viewer.MatchRewardOn = () => true;
-        GameStateViewer.OnLoadLobbyAsync += Count;
+        _signals.OnLoadLobbyAsync += Count;
     }
 
     public void Dispose()
     {
-        GameStateViewer.OnLoadLobbyAsync -= Count;
+        _signals.OnLoadLobbyAsync -= Count;
         SessionStatics.Reset();
     }
 
@@ -127,10 +128,10 @@ public sealed class GameStateViewerTests : IDisposable
         _test.Step(3);
 
         Assert.True(1 == _raised, @case);
-        Assert.Equal(@case.Contains("deadline", StringComparison.Ordinal) ? BackendDeadline.NoAnswerTerm : PersistentGameOverUI.RewardsFailedKey, GameStateViewer.RewardsFailureTerm);
+        Assert.Equal(@case.Contains("deadline", StringComparison.Ordinal) ? BackendDeadline.NoAnswerTerm : PersistentGameOverUI.RewardsFailedKey, _viewer.RewardsFailureTerm);
         Assert.False(_viewer.GotRewards);
         Assert.True(_viewer.RewardsFailed);
-        Assert.NotNull(GameStateViewer.RewardsFailure);
+        Assert.NotNull(_viewer.RewardsFailure);
         Assert.Contains(_log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
@@ -138,8 +139,12 @@ public sealed class GameStateViewerTests : IDisposable
     public void The_panel_made_with_the_scene_tells_a_failed_request_and_lets_the_player_continue()
     {
         var node = UINode.Canvas(_test.World, "HUD").Add("PersistentGameOverUI").Stretch();
+        // Made inactive and woken once linked, as the match frame makes its panels: it hears the viewer's scene.
+        node.Object.SetActive(false);
         var panel = node.Object.AddComponent<PersistentGameOverUI>();
+        panel.Link = _viewer.Link;
         panel.Compose(node);
+        node.Object.SetActive(true);
         Result();
         _finisher.Fail(new InvalidOperationException("no profile hub"));
         _test.Step(3);

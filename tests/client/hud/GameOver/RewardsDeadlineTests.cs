@@ -117,7 +117,7 @@ public sealed class RewardsDeadlineTests : IDisposable
         viewer.MatchRewardOn = () => true;
         viewer.ReadStatistics = _ => new PlayerStatistics { Kills = 1 };
         viewer.UserId = () => "stand-in-player";
-        viewer.Construct(new BattleRoyaleMatchFinisher(), new AssetSceneService(world));
+        viewer.Construct(new BattleRoyaleMatchFinisher(() => ApplicationSessionBase.MatchRewardsService), new AssetSceneService(world));
         return viewer;
     }
 

@@ -29,6 +29,7 @@ internal sealed class PresentationMatch : IDisposable
         project.BindInstance<ISoundService>(Sound);
         project.BindInstance(Taunts);
         project.BindInstance(MaterialDatabase.From(TeamColorPalette.Default));
+        project.BindInstance(Signals);
         new ActorInstaller().InstallBindings(project);
         if (items is not null)
             project.BindInstance(items(World.Test.World));
@@ -46,6 +47,9 @@ internal sealed class PresentationMatch : IDisposable
     public EngineLog Log { get; }
 
     public RecordingSound Sound { get; } = new();
+
+    /// <summary>The signals the scene's container binds, as a match scene's does.</summary>
+    public MatchSignals Signals { get; } = new();
 
     public FXLooks Effects { get; }
 

@@ -18,10 +18,23 @@ public sealed class DailyChestController : Behaviour
     private LobbyNavigator? _lobby;
     private Func<ChestOpenPanel?>? _panel;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private StoreSignals? _signals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and the lobby's store signals.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    /// <summary>The lobby's store signals; this object's own outside a lobby.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     public const string CLAIMED_COLOR = "#240834FF";
 
@@ -96,8 +109,8 @@ public sealed class DailyChestController : Behaviour
         uiFrame = Lobby?.Frame;
         openChestButton?.Clicked.RemoveListener(OnDailyChestClicked);
         openChestButton?.Clicked.AddListener(OnDailyChestClicked);
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled -= ReceiveChest;
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled += ReceiveChest;
+        Signals.OnDailyBoxBarFilled -= ReceiveChest;
+        Signals.OnDailyBoxBarFilled += ReceiveChest;
         FollowPanel(chestOpenPanel);
         currentDailyInfo = DailyInfo().DailyInfo;
         dailyExpInfo = Progression().CurrentDailyExp;
@@ -217,7 +230,7 @@ public sealed class DailyChestController : Behaviour
 
     protected override void OnDestroy()
     {
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled -= ReceiveChest;
+        Signals.OnDailyBoxBarFilled -= ReceiveChest;
         FollowPanel(null);
         openChestButton?.Clicked.RemoveListener(OnDailyChestClicked);
     }

@@ -25,8 +25,7 @@ public sealed class StorePanel : Panel
     private IStoreService? _subscribed;
     private int _build;
 
-    /// <summary>Raised at the end of every build.</summary>
-    public static event Action? OnStoreCategoriesFinishLoading;
+    private StoreSignals? _signals;
 
     /// <summary>When set, the next build ends on the daily offers (and clears it).</summary>
     public bool ChangeToDailyOfferAfterInitialize { get; set; }
@@ -48,6 +47,16 @@ public sealed class StorePanel : Panel
 
     /// <summary>The last build's task, finished when it ended or was replaced by a later build.</summary>
     public Task Building { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The lobby's store signals: the end of every build is raised on them.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context.</summary>
+    public void Construct(StoreSignals? signals = null) => _signals = signals;
 
     public void Constructor(ISoundService sound, StoreCard.Factory factory, ILocalizationService localization)
     {
@@ -234,7 +243,7 @@ public sealed class StorePanel : Panel
         Loading?.SetActive(false);
         if (ChangeToDailyOfferAfterInitialize)
             ChangeToDailyOffersCategory();
-        OnStoreCategoriesFinishLoading?.Invoke();
+        Signals.StoreCategoriesLoaded();
     }
 
     /// <summary>A built category: its grid and its tab.</summary>

@@ -27,11 +27,23 @@ public sealed partial class ChestOpenPanel : Panel
     public const int BundleEmoteCount = 4;
 
     private LobbyNavigator? _lobby;
+    private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and the lobby's store signals.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    /// <summary>The lobby's store signals; this object's own outside a lobby.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>From the drop to the tap-to-open hint.</summary>
     public static readonly TimeSpan DropTime = TimeSpan.FromSeconds(1);
@@ -109,9 +121,6 @@ public sealed partial class ChestOpenPanel : Panel
 
     public CardDisplaySettings cardDisplaySettings { get; set; } = new();
 #pragma warning restore IDE1006
-
-    /// <summary>Raised once a daily chest's rewards have arrived and the profile is fresh, before the first reward shows.</summary>
-    public static event Action? OnRewardsReceived;
 
     /// <summary>Raised when a daily chest's panel closes, before it hides.</summary>
     public Action? OnFinishOpenDailyChest { get; set; }
@@ -235,7 +244,7 @@ public sealed partial class ChestOpenPanel : Panel
                 return;
             // Announced against the refreshed profile, so a grid built later finds the items too.
             AnnounceItems();
-            OnRewardsReceived?.Invoke();
+            Signals.RewardsReceived();
         }
         if (rewards.Length == 0)
         {

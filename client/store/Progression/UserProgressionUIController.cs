@@ -14,12 +14,38 @@ public sealed class UserProgressionUIController : IRecordsSetup, IDisposable
     private DailyInfoService? _followedDay;
     private IProgressionService? _progression;
     private IChestService? _chests;
+    private LocalProfile? _profile;
+    private StoreSignals? _signals;
 
 #pragma warning disable IDE1006 // The controller's names.
     private UserLevelUIProgression? userLevelUIProgression;
     private UserDailyBoxUIProgression? userDailyBoxUIProgression;
     private TrophyField? trophyField;
 #pragma warning restore IDE1006
+
+    /// <summary>Injected from the lobby scene's context: the session's services and the lobby's store signals.</summary>
+    public void Construct(
+        StoreSignals? signals = null,
+        IMatchRewardsService? matchRewards = null,
+        IProgressionService? progression = null,
+        IChestService? chests = null,
+        DailyInfoService? dailyInfo = null,
+        LocalProfile? profile = null)
+    {
+        _signals = signals ?? _signals;
+        _matchRewards = matchRewards ?? _matchRewards;
+        _progression = progression ?? _progression;
+        _chests = chests ?? _chests;
+        _dailyInfo = dailyInfo ?? _dailyInfo;
+        _profile = profile ?? _profile;
+    }
+
+    /// <summary>The lobby's store signals, on which the bars raise the level shown and the daily chest filled.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>The lobby set-up's calls, for whoever checks its start.</summary>
     public SetupJournal Journal { get; } = new();
@@ -67,9 +93,9 @@ public sealed class UserProgressionUIController : IRecordsSetup, IDisposable
         DailyChestBar = dailyChestBar;
         Journal.Record($"{nameof(UserProgressionUIController)}.Setup level:{levelBar is not null} daily:{dailyChestBar is not null}");
         if (levelBar is not null)
-            userLevelUIProgression = new UserLevelUIProgression(levelBar, Progression, ApplicationSessionBase.LocalUserProfile?.Progression);
+            userLevelUIProgression = new UserLevelUIProgression(levelBar, Progression, (_profile ?? LocalProfile.Session).Current?.Progression, Signals);
         if (dailyChestBar is not null)
-            userDailyBoxUIProgression = new UserDailyBoxUIProgression(dailyChestBar, dailyChestController, Progression, Chests);
+            userDailyBoxUIProgression = new UserDailyBoxUIProgression(dailyChestBar, dailyChestController, Progression, Chests, Signals);
         if (trophyField is not null)
             this.trophyField = trophyField;
         CheckForRewards();

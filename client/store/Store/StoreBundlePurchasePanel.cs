@@ -58,7 +58,7 @@ public sealed class StoreBundlePurchasePanel : StorePurchasePanel
 
     private async Task PurchaseBundle()
     {
-        StorePurchaseWindow.PurchaseBegan();
+        Signals.PurchaseBegan();
         try
         {
             if (currentStoreCard is not { StoreItemInfo: { } row } card)
@@ -107,7 +107,7 @@ public sealed class StoreBundlePurchasePanel : StorePurchasePanel
         }
         finally
         {
-            StorePurchaseWindow.PurchaseFinished();
+            Signals.PurchaseFinished();
         }
     }
 

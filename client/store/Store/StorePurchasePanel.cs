@@ -24,14 +24,19 @@ public class StorePurchasePanel : Behaviour
     public static readonly TimeSpan CloseDelay = TimeSpan.FromSeconds(2);
 
     private LobbyNavigator? _lobby;
+    private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and its signals.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
 #pragma warning disable IDE1006 // The names the purchase screens use.
-    protected static StoreCard? currentStoreCard;
+    protected StoreCard? currentStoreCard;
     protected StorePurchaseWindow? purchaseWindow;
     protected ISoundService? soundService;
     protected ILocalizationService? localizationService;
@@ -60,8 +65,8 @@ public class StorePurchasePanel : Behaviour
 
     public Button? CloseNotEnoughButton { get; set; }
 
-    /// <summary>The card both purchase panels work on.</summary>
-    public static StoreCard? CurrentStoreCard => currentStoreCard;
+    /// <summary>The card this panel works on: the one its window set it up with last.</summary>
+    public StoreCard? CurrentStoreCard => currentStoreCard;
 
     /// <summary>The last purchase's task.</summary>
     public Task Purchasing { get; protected set; } = Task.CompletedTask;
@@ -142,7 +147,10 @@ public class StorePurchasePanel : Behaviour
 
     public virtual void Purchase() => Purchasing = PurchaseCurrentCard();
 
-    protected StoreCalls Functions => StorePurchaseWindow.Functions;
+    protected StoreCalls Functions => purchaseWindow?.Functions ?? StoreCalls.Backend;
+
+    /// <summary>The purchase bracket goes to the window's signals, which are its lobby's.</summary>
+    protected StoreSignals Signals => purchaseWindow?.Signals ?? (_signals ??= StoreSignals.Of(this) ?? new StoreSignals());
 
     /// <summary>Shows a term on one of the panel's labels, in the panel's localisation when it has one.</summary>
     protected TermLabel Term(Label label, string term)
@@ -180,7 +188,7 @@ public class StorePurchasePanel : Behaviour
 
     private async Task PurchaseCurrentCard()
     {
-        StorePurchaseWindow.PurchaseBegan();
+        Signals.PurchaseBegan();
         try
         {
             if (currentStoreCard is not { StoreItemInfo: { } row } card)
@@ -224,7 +232,7 @@ public class StorePurchasePanel : Behaviour
         finally
         {
             // Always, also when the window is closed later: a bracket left open would keep the lobby's input off.
-            StorePurchaseWindow.PurchaseFinished();
+            Signals.PurchaseFinished();
         }
     }
 

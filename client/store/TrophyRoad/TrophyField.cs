@@ -25,10 +25,23 @@ public sealed class TrophyField : Behaviour
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private StoreSignals? _signals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and the lobby's store signals.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    /// <summary>The lobby's store signals; this object's own outside a lobby.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>How long a gain or loss pop-up stays up.</summary>
     public static readonly TimeSpan PopUpTime = TimeSpan.FromSeconds(3);
@@ -73,9 +86,6 @@ public sealed class TrophyField : Behaviour
     public int previousAmount { get; private set; }
 #pragma warning restore IDE1006
 
-    /// <summary>Raised with the player's trophies after a match changed them; the trophy road follows it.</summary>
-    public static event Action<int>? OnTrophiesValueChanged;
-
     public Button? Button => button;
 
     public void Constructor(ISoundService soundService) => _sound = soundService;
@@ -88,7 +98,7 @@ public sealed class TrophyField : Behaviour
         var trophies = ApplicationSessionBase.LocalUserProfile?.Progression?.Trophies ?? 0;
         previousAmount = trophies - amountOfTrophies;
         updatedTrophiesAmount = Math.Max(0, trophies);
-        OnTrophiesValueChanged?.Invoke(updatedTrophiesAmount);
+        Signals.TrophiesValueChanged(updatedTrophiesAmount);
     }
 
     public void Setup(TrophyTimelineRewardInfo nextReward) => Setup(nextReward, ApplicationSessionBase.TrophyTimelineService, ApplicationSessionBase.NotificationService);
@@ -102,7 +112,7 @@ public sealed class TrophyField : Behaviour
         _trophyRoad = trophyRoad;
         _notifications = notifications;
         _notifications.OnNotification += Notify;
-        TrophyTimelineUI.OnRedeemFinish += OnRewardRedeemed;
+        Signals.OnRedeemFinish += OnRewardRedeemed;
         _subscribed = true;
         var available = trophyRoad.GetAvailableRewardsCount();
         if (available > 0)
@@ -216,7 +226,7 @@ public sealed class TrophyField : Behaviour
             return;
         if (_notifications is not null)
             _notifications.OnNotification -= Notify;
-        TrophyTimelineUI.OnRedeemFinish -= OnRewardRedeemed;
+        Signals.OnRedeemFinish -= OnRewardRedeemed;
         _subscribed = false;
     }
 

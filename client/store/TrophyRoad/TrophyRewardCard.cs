@@ -97,8 +97,18 @@ public partial class TrophyRewardCard : Behaviour
     /// <summary>What a redeemed reward is announced through: the lobby's notices once injected.</summary>
     public EarnedItemNotices Notices { get; private set; } = new();
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService, EarnedItemNotices? notices = null)
+    private StoreSignals? _signals;
+
+    /// <summary>The lobby's store signals: the card's redeem bracket is raised on them.</summary>
+    public StoreSignals Signals
     {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
+
+    public void Constructor(ISoundService soundService, ILocalizationService localizationService, EarnedItemNotices? notices = null, StoreSignals? signals = null)
+    {
+        _signals = signals;
         this.soundService = soundService;
         this.localizationService = localizationService;
         Notices = notices ?? Notices;
@@ -232,7 +242,7 @@ public partial class TrophyRewardCard : Behaviour
     private async Task Redeem(int index, TrophyTimelineService road)
     {
         var success = false;
-        TrophyTimelineUI.RaiseRedeemStart(index);
+        Signals.RedeemStarted(index);
         try
         {
             HideClaim();
@@ -257,7 +267,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         finally
         {
-            TrophyTimelineUI.RaiseRedeemFinish(index, success);
+            Signals.RedeemFinished(index, success);
         }
     }
 

@@ -68,11 +68,14 @@ public sealed class TrophyTimelineUI : Behaviour
     public ItemRegistryService? itemRegistryService { get; private set; }
 #pragma warning restore IDE1006
 
-    /// <summary>Raised when a redeem starts; the road's input is off until it finishes.</summary>
-    public static event Action<int>? OnRedeemStart;
+    private StoreSignals? _signals;
 
-    /// <summary>Raised with the reward's index and whether the redeem succeeded.</summary>
-    public static event Action<int, bool>? OnRedeemFinish;
+    /// <summary>The lobby's store signals: the road follows its cards' redeem brackets and its field's trophies on them.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>True once the road's cards are all made (at its first showing); the lobby tutorial waits for it.</summary>
     public bool IsTimelineFilled { get; private set; }
@@ -96,6 +99,9 @@ public sealed class TrophyTimelineUI : Behaviour
     /// <summary>The cards by reward index; it only grows.</summary>
     public IReadOnlyDictionary<int, TrophyRewardCard> RewardCards => _rewardCards;
 
+
+    /// <summary>Injected from the lobby scene's context.</summary>
+    public void Construct(StoreSignals? signals = null) => _signals = signals;
 
     public void Constructor(TrophyRewardCard.TrophyRewardCardFactory rewardCardTrophyRewardCardFactory, ISoundService soundService)
     {
@@ -186,10 +192,6 @@ public sealed class TrophyTimelineUI : Behaviour
         lobbyDirector?.HideTrophyTimeline();
     }
 
-    internal static void RaiseRedeemStart(int rewardIndex) => OnRedeemStart?.Invoke(rewardIndex);
-
-    internal static void RaiseRedeemFinish(int rewardIndex, bool success) => OnRedeemFinish?.Invoke(rewardIndex, success);
-
     // The road follows its camera: a lobby that switched the road's camera off (whoever asked) no longer shows it.
     protected override void Update()
     {
@@ -200,11 +202,13 @@ public sealed class TrophyTimelineUI : Behaviour
     protected override void OnDestroy()
     {
         if (_followsTrophies)
-            TrophyField.OnTrophiesValueChanged -= UpdateTrophies;
+            Signals.OnTrophiesValueChanged -= UpdateTrophies;
         _followsTrophies = false;
-        // The road owns both brackets: every subscriber goes with it.
-        OnRedeemStart = null;
-        OnRedeemFinish = null;
+        if (_redeemHandlersOn)
+        {
+            Signals.OnRedeemStart -= DisableInput;
+            Signals.OnRedeemFinish -= EnableInput;
+        }
         _redeemHandlersOn = false;
         exitButton?.Clicked.RemoveListener(HidePanel);
     }
@@ -224,7 +228,7 @@ public sealed class TrophyTimelineUI : Behaviour
         subLeagues.Setup(trophyTimelineService, trophyField, this);
         if (!_followsTrophies)
         {
-            TrophyField.OnTrophiesValueChanged += UpdateTrophies;
+            Signals.OnTrophiesValueChanged += UpdateTrophies;
             _followsTrophies = true;
         }
     }
@@ -245,8 +249,8 @@ public sealed class TrophyTimelineUI : Behaviour
     {
         if (_redeemHandlersOn)
             return;
-        OnRedeemStart += DisableInput;
-        OnRedeemFinish += EnableInput;
+        Signals.OnRedeemStart += DisableInput;
+        Signals.OnRedeemFinish += EnableInput;
         _redeemHandlersOn = true;
     }
 

@@ -49,8 +49,8 @@ public sealed class StoreSignalsTests
             Forget(secondSignals);
         }
 
-        Assert.NotSame(firstSignals, secondSignals);
         Assert.Equal(["second store", "second begin", "second redeemed", "second finish", "second rewards"], heard);
+        Assert.NotSame(firstSignals, secondSignals);
     }
 
     private static StoreSignals Bound(StoreRig rig) =>

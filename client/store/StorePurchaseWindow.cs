@@ -23,17 +23,22 @@ public sealed class StorePurchaseWindow : Window
     private LobbyNavigator? _lobby;
     private StoreSignals? _signals;
     private StoreCalls? _functions;
-    private ItemRegistryService? _items;
-    private EngineLog? _log;
+    private StoreServices? _services;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, its signals, the store's calls and the catalogue.</summary>
-    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreCalls? functions = null, ItemRegistryService? items = null, EngineLog? log = null)
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, its signals, the store's calls and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreCalls? functions = null, StoreServices? services = null)
     {
         _lobby = lobby;
         _signals = signals;
         _functions = functions;
-        _items = items;
-        _log = log;
+        _services = services ?? _services;
+    }
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
@@ -52,7 +57,7 @@ public sealed class StorePurchaseWindow : Window
         set => _functions = value;
     }
 
-    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
+    private EngineLog Log => Services.Log();
 
     private StoreCard? _selectedStoreCard;
     private ISoundService? _sound;
@@ -189,7 +194,7 @@ public sealed class StorePurchaseWindow : Window
 
     private async Task Select(StoreCard storeCard, string name)
     {
-        var item = await (_items ?? ApplicationSession.ItemRegistryService).GetItemAndLoadAsset(name);
+        var item = await Services.Items().GetItemAndLoadAsset(name);
         if (ReferenceEquals(_selectedStoreCard, storeCard))
             CurrentItem = item;
     }

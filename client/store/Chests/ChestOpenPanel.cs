@@ -22,6 +22,15 @@ namespace Tolvaran.Store.Chests;
 /// </summary>
 public sealed partial class ChestOpenPanel : Panel
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string ItemCardSfx = "event:/SFX/UI/Menus/Chests/ItemCard";
     public const string RaritySfxPrefix = "event:/SFX/UI/Menus/Chests/";
     public const int BundleEmoteCount = 4;
@@ -29,11 +38,12 @@ public sealed partial class ChestOpenPanel : Panel
     private LobbyNavigator? _lobby;
     private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and the lobby's store signals.</summary>
-    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
     {
         _lobby = lobby;
         _signals = signals;
+        _services = services ?? _services;
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
@@ -132,11 +142,17 @@ public sealed partial class ChestOpenPanel : Panel
     public IChestFunctions ChestFunctions { get; set; } = new ChestFunctions();
 
     /// <summary>Re-fetches the profile after a daily chest; the session's profile hub unless replaced.</summary>
-    public Func<Task> RefreshProfile { get; set; } = ApplicationSessionBase.UpdateUserProfile;
+    private Func<Task>? _refreshProfile;
+
+    public Func<Task> RefreshProfile
+    {
+        get => _refreshProfile ?? (() => Services.Profile().Refresh());
+        set => _refreshProfile = value;
+    }
 
     public ItemRegistryService Items
     {
-        get => _items ?? ApplicationSessionBase.ItemRegistryService;
+        get => _items ?? Services.Items();
         set => _items = value;
     }
 
@@ -266,7 +282,7 @@ public sealed partial class ChestOpenPanel : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The daily chest could not be opened");
+            Services.Log().Exception(e, "The daily chest could not be opened");
             return [];
         }
     }
@@ -279,7 +295,7 @@ public sealed partial class ChestOpenPanel : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The profile could not be refreshed after the daily chest");
+            Services.Log().Exception(e, "The profile could not be refreshed after the daily chest");
         }
     }
 

@@ -101,7 +101,7 @@ public sealed class StoreBundlePurchasePanel : StorePurchasePanel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The purchase of the bundle '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
+            Services.Log().Exception(e, $"The purchase of the bundle '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
             ProductPreview?.HideLoading();
             ResponseText?.FailureMessage();
         }

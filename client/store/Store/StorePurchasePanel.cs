@@ -15,6 +15,15 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StorePurchasePanel : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string InsufficientGems = "Insufficient_Gems";
     public const string InsufficientZorins = "Insufficient_Zorins";
     public const string PurchaseGems = "Purchase_Gems";
@@ -26,11 +35,12 @@ public class StorePurchasePanel : Behaviour
     private LobbyNavigator? _lobby;
     private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and its signals.</summary>
-    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, its signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
     {
         _lobby = lobby;
         _signals = signals;
+        _services = services ?? _services;
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
@@ -225,7 +235,7 @@ public class StorePurchasePanel : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The purchase of '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
+            Services.Log().Exception(e, $"The purchase of '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
             ProductPreview?.HideLoading();
             ResponseText?.FailureMessage();
         }
@@ -293,7 +303,7 @@ public class StorePurchasePanel : Behaviour
         return true;
     }
 
-    private static async Task Logged(Task task, string context)
+    private async Task Logged(Task task, string context)
     {
         try
         {
@@ -301,7 +311,7 @@ public class StorePurchasePanel : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, context);
+            Services.Log().Exception(e, context);
         }
     }
 }

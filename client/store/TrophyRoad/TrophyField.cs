@@ -20,6 +20,15 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyField : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string TrophyWonSfx = "event:/SFX/UI/Menus/TrophyWon";
     public const string PlayTrigger = "play";
 
@@ -27,11 +36,12 @@ public sealed class TrophyField : Behaviour
 
     private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and the lobby's store signals.</summary>
-    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null)
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
     {
         _lobby = lobby;
         _signals = signals;
+        _services = services ?? _services;
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
@@ -95,13 +105,13 @@ public sealed class TrophyField : Behaviour
     {
         if (!FeaturesSettings.Instance.GetFeature(FeatureType.TrophyTimeline) || amountOfTrophies == 0)
             return;
-        var trophies = ApplicationSessionBase.LocalUserProfile?.Progression?.Trophies ?? 0;
+        var trophies = Services.Profile().Current?.Progression?.Trophies ?? 0;
         previousAmount = trophies - amountOfTrophies;
         updatedTrophiesAmount = Math.Max(0, trophies);
         Signals.TrophiesValueChanged(updatedTrophiesAmount);
     }
 
-    public void Setup(TrophyTimelineRewardInfo nextReward) => Setup(nextReward, ApplicationSessionBase.TrophyTimelineService, ApplicationSessionBase.NotificationService);
+    public void Setup(TrophyTimelineRewardInfo nextReward) => Setup(nextReward, Services.TrophyRoad(), Services.Notifications());
 
     public void Setup(TrophyTimelineRewardInfo nextReward, TrophyTimelineService trophyRoad, NotificationService notifications)
     {
@@ -120,7 +130,7 @@ public sealed class TrophyField : Behaviour
         bar?.SetTotalBarValue(nextReward.TrophiesNeeded);
         // Nothing pending (no match, no change, or down to 0): the counter shows the profile's trophies at rest.
         if (updatedTrophiesAmount < 1)
-            UpdateTrophies(0, ApplicationSessionBase.LocalUserProfile?.Progression?.Trophies ?? 0, false);
+            UpdateTrophies(0, Services.Profile().Current?.Progression?.Trophies ?? 0, false);
         else
             UpdateTrophies(previousAmount, updatedTrophiesAmount, true);
         if (nextRewardIcon is not null)

@@ -18,6 +18,18 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public partial class TrophyRewardCard : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string ClickSfx = "event:/SFX/UI/Click";
     public const string RedeemedSfx = "event:/SFX/UI/SkillSelected";
 
@@ -86,7 +98,13 @@ public partial class TrophyRewardCard : Behaviour
     public string? LocalizedTerm => localizedTerm;
 
     /// <summary>Fetches the profile again after a redeem; the session's fetch unless set.</summary>
-    public Func<Task> RefreshProfile { get; set; } = ApplicationSessionBase.UpdateUserProfile;
+    private Func<Task>? _refreshProfile;
+
+    public Func<Task> RefreshProfile
+    {
+        get => _refreshProfile ?? (() => Services.Profile().Refresh());
+        set => _refreshProfile = value;
+    }
 
     /// <summary>The last redeem started by a tap, finished once the finish event is raised.</summary>
     public Task Redeeming { get; private set; } = Task.CompletedTask;
@@ -235,7 +253,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Error($"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be drawn ({e.Message}); it shows without its picture.");
+            Services.Log().Error($"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be drawn ({e.Message}); it shows without its picture.");
         }
     }
 
@@ -271,7 +289,7 @@ public partial class TrophyRewardCard : Behaviour
         }
     }
 
-    private static async Task<RewardGiven[]?> Ask(int index, TrophyTimelineService road)
+    private async Task<RewardGiven[]?> Ask(int index, TrophyTimelineService road)
     {
         try
         {
@@ -279,7 +297,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The trophy reward {index} could not be redeemed");
+            Services.Log().Exception(e, $"The trophy reward {index} could not be redeemed");
             return null;
         }
     }
@@ -294,7 +312,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The profile could not be fetched after a trophy reward");
+            Services.Log().Exception(e, "The profile could not be fetched after a trophy reward");
         }
     }
 
@@ -306,7 +324,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be announced");
+            Services.Log().Exception(e, $"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be announced");
         }
     }
 

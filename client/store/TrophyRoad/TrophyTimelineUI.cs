@@ -16,6 +16,15 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyTimelineUI : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string ClickSfx = "event:/SFX/UI/Click";
 
     private ISoundService? _sound;
@@ -101,7 +110,11 @@ public sealed class TrophyTimelineUI : Behaviour
 
 
     /// <summary>Injected from the lobby scene's context.</summary>
-    public void Construct(StoreSignals? signals = null) => _signals = signals;
+    public void Construct(StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     public void Constructor(TrophyRewardCard.TrophyRewardCardFactory rewardCardTrophyRewardCardFactory, ISoundService soundService)
     {
@@ -158,14 +171,14 @@ public sealed class TrophyTimelineUI : Behaviour
         var template = RewardTemplatesMap.TryGetValue(rewardInfo.ItemType, out var own) ? own : defaultRewardTemplate;
         if (template is null)
         {
-            ApplicationSessionBase.Log.Error("DEU RUIM: " + JsonConvert.SerializeObject(rewardInfo));
+            Services.Log().Error("DEU RUIM: " + JsonConvert.SerializeObject(rewardInfo));
             throw new InvalidOperationException($"The trophy road has no card template for reward {rewardInfo.Index} of kind {rewardInfo.ItemType}.");
         }
         var factory = RewardCardTrophyRewardCardFactory ?? new TrophyRewardCard.TrophyRewardCardFactory();
         var card = factory.Create(template, World, rewardsRoot ?? Transform)
             ?? throw new InvalidOperationException($"The card template '{template.Name}' makes no {nameof(TrophyRewardCard)}.");
         card.Transform.LocalScale = System.Numerics.Vector3.One;
-        await card.Setup(rewardInfo, Required(trophyTimelineService, nameof(trophyTimelineService)), itemRegistryService ?? ApplicationSessionBase.ItemRegistryService, lobbyDirector!);
+        await card.Setup(rewardInfo, Required(trophyTimelineService, nameof(trophyTimelineService)), itemRegistryService ?? Services.Items(), lobbyDirector!);
         _rewardCards[rewardInfo.Index] = card;
         card.trophyTimelineUI = this;
     }
@@ -267,7 +280,7 @@ public sealed class TrophyTimelineUI : Behaviour
     private static T Required<T>(T? value, string name)
         where T : class => value ?? throw new InvalidOperationException($"The trophy road has no {name}.");
 
-    private static async Task LogFailure(Task filling)
+    private async Task LogFailure(Task filling)
     {
         try
         {
@@ -275,7 +288,7 @@ public sealed class TrophyTimelineUI : Behaviour
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The trophy road could not be filled; it stays loading");
+            Services.Log().Exception(exception, "The trophy road could not be filled; it stays loading");
         }
     }
 }

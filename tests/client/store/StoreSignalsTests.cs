@@ -1,4 +1,5 @@
 using Definitions;
+using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Engine.Injection;
 using Tolvaran.Store;
 using static Tolvaran.Client.Tests.Store.StoreRig;
@@ -9,6 +10,7 @@ namespace Tolvaran.Client.Tests.Store;
 /// The store's signals belong to one lobby: its purchase screens, chest panel, road and bars raise them on
 /// the object its scene's context binds, so a subscriber of one lobby never hears another lobby's store.
 /// </summary>
+[Collection(SessionCollection.Name)]
 public sealed class StoreSignalsTests
 {
     [Fact]

@@ -22,8 +22,14 @@ public sealed class MenuTopUI : Panel
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private Tolvaran.Store.StoreSignals? _storeSignals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, and the lobby's store signals (the level shown).</summary>
+    public void Construct(LobbyNavigator? lobby = null, Tolvaran.Store.StoreSignals? storeSignals = null)
+    {
+        _lobby = lobby;
+        _storeSignals = storeSignals;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
@@ -153,8 +159,12 @@ public sealed class MenuTopUI : Panel
             FieldOf(currency)?.UpdateCurrencyField(AmountOf(currency), animate: false);
         LocalWallet.Session.Updated -= UpdateCurrencyUI;
         LocalWallet.Session.Updated += UpdateCurrencyUI;
-        UserLevelUIProgression.OnUserLevelUpdated -= UpdateUserLevel;
-        UserLevelUIProgression.OnUserLevelUpdated += UpdateUserLevel;
+        _storeSignals ??= Lobby?.StoreSignals;
+        if (_storeSignals is not null)
+        {
+            _storeSignals.OnUserLevelUpdated -= UpdateUserLevel;
+            _storeSignals.OnUserLevelUpdated += UpdateUserLevel;
+        }
         if (_notifications is not null)
         {
             _notifications.OnNotification += OnNotification;
@@ -299,7 +309,8 @@ public sealed class MenuTopUI : Panel
     {
         Stats.PlayerStatsUI.OnAvatarChanged -= OnAvatarChanged;
         LocalWallet.Session.Updated -= UpdateCurrencyUI;
-        UserLevelUIProgression.OnUserLevelUpdated -= UpdateUserLevel;
+        if (_storeSignals is not null)
+            _storeSignals.OnUserLevelUpdated -= UpdateUserLevel;
         if (_notifications is not null)
         {
             _notifications.OnNotification -= OnNotification;

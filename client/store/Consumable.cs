@@ -10,6 +10,18 @@ namespace Tolvaran.Store;
 /// </summary>
 public abstract class Consumable : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     /// <summary>The double-experience booster the store sells, chests give and the trophy road awards.</summary>
     public const string DoubleExperienceBooster = "Booster_XP2";
 
@@ -51,7 +63,7 @@ public abstract class Consumable : Behaviour
     public void OnConsumableEarned(ItemRegistry item)
     {
         if (item?.InternalName == ConsumableName)
-            UpdateConsumable().Forget(ApplicationSessionBase.Log, "Reading the consumables failed");
+            UpdateConsumable().Forget(Services.Log(), "Reading the consumables failed");
     }
 
     public async Task UpdateConsumable()
@@ -81,7 +93,7 @@ public abstract class Consumable : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"Spending '{ConsumableName}' failed");
+            Services.Log().Exception(e, $"Spending '{ConsumableName}' failed");
             OnConsumeEnd(false);
             return;
         }

@@ -44,12 +44,12 @@ public class ConsumableButton : Consumable
         catch (Exception e)
         {
             // The lobby's start must not wait on the consumables: without them the button just stays hidden.
-            ApplicationSessionBase.Log.Warning($"The consumables could not be read, the double-experience button stays hidden: {e.Message}");
+            Services.Log().Warning($"The consumables could not be read, the double-experience button stays hidden: {e.Message}");
             OnConsumableUnavailable();
             return;
         }
         Button?.Clicked.RemoveAllListeners();
-        Button?.Clicked.AddListener(() => Consume().Forget(ApplicationSessionBase.Log, "Spending the consumable failed"));
+        Button?.Clicked.AddListener(() => Consume().Forget(Services.Log(), "Spending the consumable failed"));
     }
 
     public override void OnConsumableAvailable() => Root?.SetActive(true);

@@ -15,13 +15,36 @@ namespace Tolvaran.Store;
 /// </summary>
 public sealed class DailyChestController : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     private LobbyNavigator? _lobby;
     private Func<ChestOpenPanel?>? _panel;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private StoreSignals? _signals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    /// <summary>The lobby's store signals; this object's own outside a lobby.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     public const string CLAIMED_COLOR = "#240834FF";
 
@@ -64,10 +87,22 @@ public sealed class DailyChestController : Behaviour
     public DailyExpInfo DailyExpInfo => dailyExpInfo;
 
     /// <summary>Where the day and its countdown come from; the session's service unless replaced.</summary>
-    public Func<DailyInfoService> DailyInfo { get; set; } = () => ApplicationSessionBase.DailyInfoService;
+    private Func<DailyInfoService>? _dailyInfo;
+
+    public Func<DailyInfoService> DailyInfo
+    {
+        get => _dailyInfo ?? (() => Services.DailyInfo());
+        set => _dailyInfo = value;
+    }
 
     /// <summary>Today's record of the local profile; the session's progression unless replaced.</summary>
-    public Func<IProgressionService> Progression { get; set; } = () => ApplicationSessionBase.ProgressionService;
+    private Func<IProgressionService>? _progression;
+
+    public Func<IProgressionService> Progression
+    {
+        get => _progression ?? (() => Services.Progression());
+        set => _progression = value;
+    }
 
     /// <summary>Fetches the profile from the profile hub after a daily opening; the session's hub unless replaced.</summary>
     public Func<Task<UserProfile?>> FetchProfile { get; set; } = FetchFromHub;
@@ -96,8 +131,8 @@ public sealed class DailyChestController : Behaviour
         uiFrame = Lobby?.Frame;
         openChestButton?.Clicked.RemoveListener(OnDailyChestClicked);
         openChestButton?.Clicked.AddListener(OnDailyChestClicked);
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled -= ReceiveChest;
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled += ReceiveChest;
+        Signals.OnDailyBoxBarFilled -= ReceiveChest;
+        Signals.OnDailyBoxBarFilled += ReceiveChest;
         FollowPanel(chestOpenPanel);
         currentDailyInfo = DailyInfo().DailyInfo;
         dailyExpInfo = Progression().CurrentDailyExp;
@@ -141,7 +176,7 @@ public sealed class DailyChestController : Behaviour
         var panel = chestOpenPanel ?? Panel();
         if (panel is null)
         {
-            ApplicationSessionBase.Log.Warning("The daily chest cannot be opened: the lobby has no chest panel");
+            Services.Log().Warning("The daily chest cannot be opened: the lobby has no chest panel");
             return;
         }
         try
@@ -153,7 +188,7 @@ public sealed class DailyChestController : Behaviour
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The daily chest could not be opened");
+            Services.Log().Exception(exception, "The daily chest could not be opened");
         }
     }
 
@@ -168,11 +203,11 @@ public sealed class DailyChestController : Behaviour
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The profile could not be fetched after the daily chest");
+            Services.Log().Exception(exception, "The profile could not be fetched after the daily chest");
         }
         if (IsDestroyed)
             return;
-        var days = (profile ?? ApplicationSessionBase.LocalUserProfile)?.DailyExp;
+        var days = (profile ?? Services.Profile().Current)?.DailyExp;
         dailyExpInfo = currentDailyInfo?.Id is { } today && days is not null && days.TryGetValue(today, out var record) ? record : default;
         UpdateClaimedChests();
         if (dailyExpInfo.Accumulated == 0 && openChestButton is not null)
@@ -217,7 +252,7 @@ public sealed class DailyChestController : Behaviour
 
     protected override void OnDestroy()
     {
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled -= ReceiveChest;
+        Signals.OnDailyBoxBarFilled -= ReceiveChest;
         FollowPanel(null);
         openChestButton?.Clicked.RemoveListener(OnDailyChestClicked);
     }

@@ -12,6 +12,18 @@ namespace Tolvaran.Store;
 /// </summary>
 public sealed class DailyChestCountdown : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     private DailyInfoService? _followed;
     private bool _stopped;
 
@@ -26,7 +38,13 @@ public sealed class DailyChestCountdown : Behaviour
 #pragma warning restore IDE1006
 
     /// <summary>The daily-info service once it can be read, or none while the session is still starting.</summary>
-    public Func<DailyInfoService?> DailyInfo { get; set; } = () => Tolvaran.App.Session.ApplicationSession.IsAppLoadad ? ApplicationSessionBase.DailyInfoService : null;
+    private Func<DailyInfoService?>? _dailyInfo;
+
+    public Func<DailyInfoService?> DailyInfo
+    {
+        get => _dailyInfo ?? (() => Services.Loaded() ? Services.DailyInfo() : null);
+        set => _dailyInfo = value;
+    }
 
     public bool IsFollowing => _followed is not null;
 

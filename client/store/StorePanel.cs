@@ -11,6 +11,15 @@ namespace Tolvaran.Store;
 /// </summary>
 public sealed class StorePanel : Panel
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string ClickSound = "event:/SFX/UI/Click";
     public const string FeaturePrefix = "Store_";
 
@@ -25,8 +34,7 @@ public sealed class StorePanel : Panel
     private IStoreService? _subscribed;
     private int _build;
 
-    /// <summary>Raised at the end of every build.</summary>
-    public static event Action? OnStoreCategoriesFinishLoading;
+    private StoreSignals? _signals;
 
     /// <summary>When set, the next build ends on the daily offers (and clears it).</summary>
     public bool ChangeToDailyOfferAfterInitialize { get; set; }
@@ -38,7 +46,13 @@ public sealed class StorePanel : Panel
     public SceneObject? Loading { get; set; }
 
     /// <summary>The store's offer lists; the session's unless set.</summary>
-    public Func<IStoreService> Store { get; set; } = () => ApplicationSession.StoreService;
+    private Func<IStoreService>? _store;
+
+    public Func<IStoreService> Store
+    {
+        get => _store ?? (() => Services.Store());
+        set => _store = value;
+    }
 
     public EStoreCategory CurrentCategory => currentCategory;
 
@@ -48,6 +62,20 @@ public sealed class StorePanel : Panel
 
     /// <summary>The last build's task, finished when it ended or was replaced by a later build.</summary>
     public Task Building { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The lobby's store signals: the end of every build is raised on them.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context.</summary>
+    public void Construct(StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     public void Constructor(ISoundService sound, StoreCard.Factory factory, ILocalizationService localization)
     {
@@ -136,7 +164,7 @@ public sealed class StorePanel : Panel
     private bool OffersKnown() => Store() is { DailyOffers: not null, BundleOffers: not null };
 
     private Task WaitForOffers() =>
-        OffersKnown() ? Task.CompletedTask : (ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The store needs the main thread's scheduler.")).WaitUntil(() => OffersKnown() || !EngineObject.IsAlive(this));
+        OffersKnown() ? Task.CompletedTask : (Services.MainThread() ?? throw new InvalidOperationException("The store needs the main thread's scheduler.")).WaitUntil(() => OffersKnown() || !EngineObject.IsAlive(this));
 
     private async Task FollowOffers()
     {
@@ -151,7 +179,7 @@ public sealed class StorePanel : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The store could not follow the offers");
+            Services.Log().Exception(e, "The store could not follow the offers");
         }
     }
 
@@ -167,7 +195,7 @@ public sealed class StorePanel : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The store could not be built");
+            Services.Log().Exception(e, "The store could not be built");
         }
     }
 
@@ -200,7 +228,7 @@ public sealed class StorePanel : Panel
         {
             if (property.CategoryTemplate is null || Property.CategoryBtnTemplate is null || storeCardFactory is null)
             {
-                ApplicationSessionBase.Log.Error($"The store category {key} has no template; it is left out.");
+                Services.Log().Error($"The store category {key} has no template; it is left out.");
                 continue;
             }
             var category = property.CategoryTemplate.Instantiate(World, Property.StoreParent).GetComponent<StoreCategory>()
@@ -234,7 +262,7 @@ public sealed class StorePanel : Panel
         Loading?.SetActive(false);
         if (ChangeToDailyOfferAfterInitialize)
             ChangeToDailyOffersCategory();
-        OnStoreCategoriesFinishLoading?.Invoke();
+        Signals.StoreCategoriesLoaded();
     }
 
     /// <summary>A built category: its grid and its tab.</summary>

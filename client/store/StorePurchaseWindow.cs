@@ -1,5 +1,6 @@
 using Definitions;
 using R3;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Screens;
@@ -20,28 +21,53 @@ public sealed class StorePurchaseWindow : Window
     public static readonly TimeSpan MessageDelay = TimeSpan.FromSeconds(1);
 
     private LobbyNavigator? _lobby;
+    private StoreSignals? _signals;
+    private StoreCalls? _functions;
+    private StoreServices? _services;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, its signals, the store's calls and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreCalls? functions = null, StoreServices? services = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+        _functions = functions;
+        _services = services ?? _services;
+    }
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
-    private static StoreCard? _selectedStoreCard;
+    /// <summary>The lobby's store signals: the purchase bracket and the free redeems are raised on them.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
+
+    /// <summary>The store calls the purchase window and its panels make; the backend's unless the context or a test gives others.</summary>
+    public StoreCalls Functions
+    {
+        get => _functions ?? StoreCalls.Backend;
+        set => _functions = value;
+    }
+
+    private EngineLog Log => Services.Log();
+
+    private StoreCard? _selectedStoreCard;
     private ISoundService? _sound;
     private ILocalizationService? _localization;
     private EngineTimeProvider? _clock;
     private bool _panelsSetUp;
     private StorePurchasePanel? _currentPanel;
 
-    public static event Action? OnPurchaseBegin;
-
-    public static event Action? OnPurchaseFinish;
-
-    /// <summary>Raised, just before the finish, for a free reward the backend has granted; a failed redeem raises nothing.</summary>
-    public static event Action<StoreCard>? OnFreeRewardRedeemed;
-
-    /// <summary>The card the last selection saw; shared by every card.</summary>
-    public static StoreCard? SelectedStoreCard => _selectedStoreCard;
+    /// <summary>The card the last selection saw; every card of this store shares it.</summary>
+    public StoreCard? SelectedStoreCard => _selectedStoreCard;
 
     public SceneObject? InfoPanel { get; set; }
 
@@ -68,10 +94,6 @@ public sealed class StorePurchaseWindow : Window
 
     /// <summary>The last free redeem's task.</summary>
     public Task Redeeming { get; private set; } = Task.CompletedTask;
-
-    public static void PurchaseBegan() => OnPurchaseBegin?.Invoke();
-
-    public static void PurchaseFinished() => OnPurchaseFinish?.Invoke();
 
     public void Constructor(ISoundService sound, ILocalizationService localization)
     {
@@ -135,7 +157,7 @@ public sealed class StorePurchaseWindow : Window
         }
         finally
         {
-            OnPurchaseFinish?.Invoke();
+            Signals.PurchaseFinished();
             (Frame ?? Lobby?.Frame)?.CloseWindow(WindowId);
         }
     }
@@ -172,7 +194,7 @@ public sealed class StorePurchaseWindow : Window
 
     private async Task Select(StoreCard storeCard, string name)
     {
-        var item = await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(name);
+        var item = await Services.Items().GetItemAndLoadAsset(name);
         if (ReferenceEquals(_selectedStoreCard, storeCard))
             CurrentItem = item;
     }
@@ -181,7 +203,7 @@ public sealed class StorePurchaseWindow : Window
     // offers); the bracket is raised for any card, and closed whatever fails.
     private async Task Redeem(StoreCard card)
     {
-        OnPurchaseBegin?.Invoke();
+        Signals.PurchaseBegan();
         var redeemed = false;
         try
         {
@@ -210,13 +232,13 @@ public sealed class StorePurchaseWindow : Window
         catch (Exception e)
         {
             // The backend may have granted the reward; the card stays as it is and the player can reopen the store.
-            ApplicationSessionBase.Log.Exception(e, $"The free reward '{card.StoreItemInfo?.InternalName}' could not be redeemed");
+            Log.Exception(e, $"The free reward '{card.StoreItemInfo?.InternalName}' could not be redeemed");
         }
         finally
         {
             if (redeemed)
-                OnFreeRewardRedeemed?.Invoke(card);
-            OnPurchaseFinish?.Invoke();
+                Signals.FreeRewardRedeemed(card);
+            Signals.PurchaseFinished();
         }
     }
 
@@ -233,7 +255,4 @@ public sealed class StorePurchaseWindow : Window
                 show(text);
         });
     }
-
-    /// <summary>The store calls the purchase window makes; the backend's unless a test swaps them.</summary>
-    public static StoreCalls Functions { get; set; } = StoreCalls.Backend;
 }

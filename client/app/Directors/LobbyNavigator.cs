@@ -70,6 +70,9 @@ public sealed class LobbyNavigator
 
     public CurrencyAnimationPanel? CurrencyAnimationPanel => Director?.CurrencyAnimationPanel;
 
+    /// <summary>The lobby's store signals: purchases, chests, the trophy road and the progression bars.</summary>
+    public StoreSignals? StoreSignals => Director?.StoreSignals;
+
     public TrophyTimelineUI? TrophyTimelineUI => Director?.TrophyTimelineUI;
 
     public FriendsOnLobbyManager? FriendsOnLobby => Director?.FriendsOnLobby;

@@ -58,6 +58,8 @@ public sealed partial class LobbySceneDirector : SceneDirector
     private ScreenFrame? jumpingJackFrame;
     private IMatchmakerReceiver? matchmakingHandler;
     private UserProgressionUIController? userProgressionUIController;
+    private UserProgressionUIController? _injectedProgression;
+    private StoreSignals? _storeSignals;
     private StorePanel? storePanel;
 #pragma warning restore IDE1006
     private LoginHandler? _followedLogin;
@@ -158,11 +160,21 @@ public sealed partial class LobbySceneDirector : SceneDirector
 
     public void Constructor(AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
 
+    /// <summary>Injected from the lobby scene's context: the lobby's store signals and its progression feedback.</summary>
+    public void Construct(StoreSignals? storeSignals = null, UserProgressionUIController? progression = null)
+    {
+        _storeSignals = storeSignals;
+        _injectedProgression = progression;
+    }
+
+    /// <summary>The lobby's store signals; the director's own when no context gave them.</summary>
+    public StoreSignals StoreSignals => _storeSignals ??= new StoreSignals();
+
     protected override bool InjectsScreens => true;
 
     protected override async Task BeforeStart()
     {
-        userProgressionUIController = new UserProgressionUIController();
+        userProgressionUIController = _injectedProgression ?? new UserProgressionUIController { Signals = StoreSignals };
         jumpingJackFrame = JumpingJackUISettings is { } settings && Catalogue is { } catalogue
             ? await ScreenFrameBuilder.BuildAsync(World, settings, catalogue)
             : JumpingJackFrameFactory?.Invoke();
@@ -189,8 +201,8 @@ public sealed partial class LobbySceneDirector : SceneDirector
             var frame = uiFrame ?? throw new InvalidOperationException("The lobby has no frame.");
             frame.PanelShown += OnShowPanel;
             frame.PanelHidden += OnHidePanel;
-            StorePurchaseWindow.OnPurchaseBegin += OnPurchaseBegin;
-            StorePurchaseWindow.OnPurchaseFinish += OnPurchaseFinish;
+            StoreSignals.OnPurchaseBegin += OnPurchaseBegin;
+            StoreSignals.OnPurchaseFinish += OnPurchaseFinish;
             // The waiting frame outlives the lobby's scene and its context: its panel is handed this lobby before it first shows.
             jumpingJackFrame?.Owner.GetComponentInChildren<MatchWaitingUI>(includeInactive: true)?.FollowLobby(Navigator);
             jumpingJackFrame?.ShowPanel(MatchWaiting);
@@ -217,8 +229,8 @@ public sealed partial class LobbySceneDirector : SceneDirector
         if (_disposed)
             return;
         _disposed = true;
-        StorePurchaseWindow.OnPurchaseBegin -= OnPurchaseBegin;
-        StorePurchaseWindow.OnPurchaseFinish -= OnPurchaseFinish;
+        StoreSignals.OnPurchaseBegin -= OnPurchaseBegin;
+        StoreSignals.OnPurchaseFinish -= OnPurchaseFinish;
         if (_followedLogin is not null)
             _followedLogin.OnLogout -= ReturnToLogin;
         (matchmakingHandler as IDisposable)?.Dispose();

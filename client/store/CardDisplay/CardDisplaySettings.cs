@@ -34,13 +34,16 @@ public sealed class CardDisplaySettings
 
     private AssetCatalogue Catalogue => Assets ?? Tolvaran.App.Assets.AssetsManager.Catalogue ?? throw new InvalidOperationException("The card display has no asset catalogue.");
 
+    /// <summary>The session's services the pictures are looked up through; the card or panel showing them gives its own.</summary>
+    public StoreServices Services { get; set; } = StoreServices.Session;
+
     public async Task SetCardDisplay(ItemRegistry item, Image itemImage, Image? iconImage, Image? borderImage, bool icon, bool forceUnsetBorder, bool gift, bool setTransform)
     {
         ArgumentNullException.ThrowIfNull(item);
         ArgumentNullException.ThrowIfNull(itemImage);
         if (string.IsNullOrEmpty(item.InternalName))
         {
-            ApplicationSessionBase.Log.Error("Card item came null!");
+            Services.Log().Error("Card item came null!");
             return;
         }
         var shown = item.Type switch
@@ -126,7 +129,7 @@ public sealed class CardDisplaySettings
         if (key is null)
         {
             cardImage.Enabled = false;
-            ApplicationSessionBase.Log.Error($"No kind icon for {itemType}");
+            Services.Log().Error($"No kind icon for {itemType}");
             throw new ArgumentOutOfRangeException(nameof(itemType), itemType, $"No kind icon for {itemType}");
         }
         if (itemType != ItemType.CURRENCY || gift)
@@ -140,6 +143,6 @@ public sealed class CardDisplaySettings
         return await Catalogue.LoadAsync<Sprite>(reference.RuntimeKey);
     }
 
-    private static async Task<ItemRegistry> Fetch(string? internalName) =>
-        await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(internalName ?? "") ?? throw new InvalidOperationException("Could not find item " + internalName);
+    private async Task<ItemRegistry> Fetch(string? internalName) =>
+        await Services.Items().GetItemAndLoadAsset(internalName ?? "") ?? throw new InvalidOperationException("Could not find item " + internalName);
 }

@@ -6,6 +6,18 @@ namespace Tolvaran.Store.CardDisplay;
 /// <summary>A strip of item pictures that shows one after another, changing every 1.5 s.</summary>
 public sealed class ImageAnimatedChangeBehaviour : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const float ChangeSeconds = 1.5f;
 
     private float _elapsed;
@@ -27,7 +39,7 @@ public sealed class ImageAnimatedChangeBehaviour : Behaviour
     {
         ArgumentNullException.ThrowIfNull(items);
         if (itemImageSlots.Count < items.Count)
-            ApplicationSessionBase.Log.Error("Items count is larger than itemImagesSlots! ");
+            Services.Log().Error("Items count is larger than itemImagesSlots! ");
         itemImagesCount = items.Count;
         for (var i = 0; i < items.Count; i++)
         {

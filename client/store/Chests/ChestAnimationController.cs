@@ -10,6 +10,18 @@ namespace Tolvaran.Store.Chests;
 /// </summary>
 public sealed class ChestAnimationController : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     /// <summary>The chest the stage falls back to when a name has no model and no chest was shown before.</summary>
     public const string DefaultChest = ChestModels.DailyChest;
 
@@ -53,11 +65,11 @@ public sealed class ChestAnimationController : Behaviour
     {
         if (!TrySelect(boxName))
         {
-            ApplicationSessionBase.Log.Error(boxName + " not present on dictionary!");
+            Services.Log().Error(boxName + " not present on dictionary!");
             // The very first chest has nothing earlier to fall back to: the stage shows its default chest.
             if (currentChest is null && boxName != DefaultChest)
             {
-                ApplicationSessionBase.Log.Warning($"The chest stage shows '{DefaultChest}' in place of '{boxName}'.");
+                Services.Log().Warning($"The chest stage shows '{DefaultChest}' in place of '{boxName}'.");
                 TrySelect(DefaultChest);
             }
         }

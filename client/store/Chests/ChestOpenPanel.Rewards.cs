@@ -69,7 +69,7 @@ public sealed partial class ChestOpenPanel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The chest reward '{reward.InternalName}' could not be shown");
+            Services.Log().Exception(e, $"The chest reward '{reward.InternalName}' could not be shown");
             canClick = true;
         }
     }
@@ -122,11 +122,12 @@ public sealed partial class ChestOpenPanel
     {
         try
         {
+            cardDisplaySettings.Services = Services;
             await cardDisplaySettings.SetCardDisplay(entry, image, null, null, icon: true, forceUnsetBorder: false, gift: false, setTransform: false);
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Error($"The picture of '{entry.InternalName}' could not be drawn ({e.Message}).");
+            Services.Log().Error($"The picture of '{entry.InternalName}' could not be drawn ({e.Message}).");
         }
     }
 
@@ -135,7 +136,7 @@ public sealed partial class ChestOpenPanel
     {
         if (cardAmountLoader is null)
             return;
-        var owned = ApplicationSessionBase.LocalUserProfile?.Inventory?.GetValueOrDefault(reward.InternalName ?? "")?.Amount ?? 0;
+        var owned = Services.Profile().Current?.Inventory?.GetValueOrDefault(reward.InternalName ?? "")?.Amount ?? 0;
         var later = 0;
         for (var i = currentRewardIndex + 1; i < rewards.Length; i++)
         {
@@ -191,7 +192,7 @@ public sealed partial class ChestOpenPanel
                 .Select(name => new RewardGiven { RewardType = RewardType.ITEM, ItemType = ItemType.EMOJI, Amount = 1, InternalName = name })
                 .ToArray();
             if (entry is null)
-                ApplicationSessionBase.Log.Error($"The emote bundle '{bundle.InternalName}' is not in the catalogue; its emotes are not shown.");
+                Services.Log().Error($"The emote bundle '{bundle.InternalName}' is not in the catalogue; its emotes are not shown.");
             rewards = [.. rewards.Where(r => r.InternalName != bundle.InternalName), .. emotes];
         }
     }
@@ -210,7 +211,7 @@ public sealed partial class ChestOpenPanel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The chest reward '{reward.InternalName}' could not be announced");
+            Services.Log().Exception(e, $"The chest reward '{reward.InternalName}' could not be announced");
         }
     }
 

@@ -22,16 +22,38 @@ namespace Tolvaran.Store.Chests;
 /// </summary>
 public sealed partial class ChestOpenPanel : Panel
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string ItemCardSfx = "event:/SFX/UI/Menus/Chests/ItemCard";
     public const string RaritySfxPrefix = "event:/SFX/UI/Menus/Chests/";
     public const int BundleEmoteCount = 4;
 
     private LobbyNavigator? _lobby;
+    private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    /// <summary>The lobby's store signals; this object's own outside a lobby.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>From the drop to the tap-to-open hint.</summary>
     public static readonly TimeSpan DropTime = TimeSpan.FromSeconds(1);
@@ -110,9 +132,6 @@ public sealed partial class ChestOpenPanel : Panel
     public CardDisplaySettings cardDisplaySettings { get; set; } = new();
 #pragma warning restore IDE1006
 
-    /// <summary>Raised once a daily chest's rewards have arrived and the profile is fresh, before the first reward shows.</summary>
-    public static event Action? OnRewardsReceived;
-
     /// <summary>Raised when a daily chest's panel closes, before it hides.</summary>
     public Action? OnFinishOpenDailyChest { get; set; }
 
@@ -123,11 +142,17 @@ public sealed partial class ChestOpenPanel : Panel
     public IChestFunctions ChestFunctions { get; set; } = new ChestFunctions();
 
     /// <summary>Re-fetches the profile after a daily chest; the session's profile hub unless replaced.</summary>
-    public Func<Task> RefreshProfile { get; set; } = ApplicationSessionBase.UpdateUserProfile;
+    private Func<Task>? _refreshProfile;
+
+    public Func<Task> RefreshProfile
+    {
+        get => _refreshProfile ?? (() => Services.Profile().Refresh());
+        set => _refreshProfile = value;
+    }
 
     public ItemRegistryService Items
     {
-        get => _items ?? ApplicationSessionBase.ItemRegistryService;
+        get => _items ?? Services.Items();
         set => _items = value;
     }
 
@@ -235,7 +260,7 @@ public sealed partial class ChestOpenPanel : Panel
                 return;
             // Announced against the refreshed profile, so a grid built later finds the items too.
             AnnounceItems();
-            OnRewardsReceived?.Invoke();
+            Signals.RewardsReceived();
         }
         if (rewards.Length == 0)
         {
@@ -257,7 +282,7 @@ public sealed partial class ChestOpenPanel : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The daily chest could not be opened");
+            Services.Log().Exception(e, "The daily chest could not be opened");
             return [];
         }
     }
@@ -270,7 +295,7 @@ public sealed partial class ChestOpenPanel : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The profile could not be refreshed after the daily chest");
+            Services.Log().Exception(e, "The profile could not be refreshed after the daily chest");
         }
     }
 

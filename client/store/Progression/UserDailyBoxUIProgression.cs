@@ -19,16 +19,13 @@ public sealed class UserDailyBoxUIProgression : IUserProgressionBar
     private readonly int maxDailyChestAccumulated;
 #pragma warning restore IDE1006
 
-    public UserDailyBoxUIProgression(ProgressionBar bar, DailyChestController? dailyChestController)
-        : this(bar, dailyChestController, ApplicationSessionBase.ProgressionService, ApplicationSessionBase.ChestService)
-    {
-    }
-
-    public UserDailyBoxUIProgression(ProgressionBar bar, DailyChestController? dailyChestController, IProgressionService progression, IChestService chests)
+    /// <param name="signals">The lobby's store signals, whose daily-bar handlers the filled bar runs.</param>
+    public UserDailyBoxUIProgression(ProgressionBar bar, DailyChestController? dailyChestController, IProgressionService progression, IChestService chests, StoreSignals signals)
     {
         ArgumentNullException.ThrowIfNull(bar);
         ArgumentNullException.ThrowIfNull(progression);
         ArgumentNullException.ThrowIfNull(chests);
+        ArgumentNullException.ThrowIfNull(signals);
         ProgressionBar = bar;
         this.dailyChestController = dailyChestController;
         // Without the entry both stay 0: the bar has no total and stays empty.
@@ -42,14 +39,11 @@ public sealed class UserDailyBoxUIProgression : IUserProgressionBar
         currentDailyExp = progression.CurrentDailyExp;
         dailyChestController?.Setup(maxDailyChestAccumulated);
         // A snapshot of the handlers of this moment: one subscribed later is not run by this bar.
-        bar.OnBarCompleted = OnDailyBoxBarFilled is { } filled ? (Action)filled.Clone() : null;
+        bar.OnBarCompleted = signals.DailyBoxBarFilledHandlers();
         bar.SetTotalBarValue(necessaryXP);
         bar.SetProgressBarText("0");
         UpdateProgressionNoAnimation();
     }
-
-    /// <summary>Raised when the bar fills a chest; the daily chest button and the lobby tutorial follow it.</summary>
-    public static event Action? OnDailyBoxBarFilled;
 
     public ProgressionBarType ProgressionBarType => ProgressionBarType.DailyBar;
 

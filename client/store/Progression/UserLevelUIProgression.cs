@@ -11,6 +11,7 @@ namespace Tolvaran.Store.Progression;
 public sealed class UserLevelUIProgression : IUserProgressionBar
 {
     private readonly IProgressionService _progression;
+    private readonly StoreSignals _signals;
 
 #pragma warning disable IDE1006 // The logic's names.
     private readonly int currentDisplayExp;
@@ -18,17 +19,15 @@ public sealed class UserLevelUIProgression : IUserProgressionBar
     private readonly int currentDisplayTotalValue;
 #pragma warning restore IDE1006
 
-    public UserLevelUIProgression(ProgressionBar bar)
-        : this(bar, ApplicationSessionBase.ProgressionService, ApplicationSessionBase.LocalUserProfile?.Progression)
-    {
-    }
-
-    public UserLevelUIProgression(ProgressionBar bar, IProgressionService progression, UserProgression? player)
+    /// <param name="signals">The lobby's store signals, on which the level to show is raised.</param>
+    public UserLevelUIProgression(ProgressionBar bar, IProgressionService progression, UserProgression? player, StoreSignals signals)
     {
         ArgumentNullException.ThrowIfNull(bar);
         ArgumentNullException.ThrowIfNull(progression);
+        ArgumentNullException.ThrowIfNull(signals);
         ProgressionBar = bar;
         _progression = progression;
+        _signals = signals;
         var level = LevelOf(player);
         var exp = player?.Exp ?? 0;
         RaiseLevelUpdated(level, false);
@@ -51,9 +50,6 @@ public sealed class UserLevelUIProgression : IUserProgressionBar
         bar.SetTotalBarValue(total);
         UpdateProgressionNoAnimation();
     }
-
-    /// <summary>Raised with the level to show and whether to animate it; the top bar follows it.</summary>
-    public static event Action<int, bool>? OnUserLevelUpdated;
 
     public ProgressionBarType ProgressionBarType => ProgressionBarType.LevelBar;
 
@@ -127,7 +123,7 @@ public sealed class UserLevelUIProgression : IUserProgressionBar
     // Levels start at 1: a profile without progression (or one not shaped yet) is a new player's.
     private static int LevelOf(UserProgression? progression) => Math.Max(1, progression?.Level ?? 1);
 
-    private static void RaiseLevelUpdated(int level, bool animate) => OnUserLevelUpdated?.Invoke(level, animate);
+    private void RaiseLevelUpdated(int level, bool animate) => _signals.UserLevelUpdated(level, animate);
 
     // A level missing from the table starts at 0 experience.
     private int Table(int level) =>

@@ -8,6 +8,18 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public sealed class BundleOfferCountdown : CountdownLobbyUI
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     private IStoreService? _followed;
     private int _followedSlot = -1;
     private Func<IStoreService>? _store;
@@ -15,7 +27,7 @@ public sealed class BundleOfferCountdown : CountdownLobbyUI
     /// <summary>The store followed: the lobby store panel's unless set.</summary>
     public Func<IStoreService> Store
     {
-        get => _store ?? (() => Tolvaran.App.Directors.LobbyNavigator.Of(this)?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        get => _store ?? (() => Tolvaran.App.Directors.LobbyNavigator.Of(this)?.StorePanel?.Store() ?? Services.Store());
         set => _store = value;
     }
 

@@ -38,7 +38,7 @@ public sealed class BundleStoreCard : StoreCard
     /// <summary>The store followed: the lobby store panel's unless set.</summary>
     public Func<IStoreService> Store
     {
-        get => _store ?? (() => Lobby?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        get => _store ?? (() => Lobby?.StorePanel?.Store() ?? Services.Store());
         set => _store = value;
     }
 
@@ -68,12 +68,12 @@ public sealed class BundleStoreCard : StoreCard
             cardCategory = category;
             BundleIndex = ListingSlot(storeItem, storeItemIndex);
             _allBundleItems.Clear();
-            var items = ApplicationSession.ItemRegistryService;
+            var items = Services.Items();
             Item = await items.GetItemAndLoadAsset(storeItem.InternalName ?? "");
             var entries = Item?.BundleInfo?.Items ?? [];
             if (Item is null || entries.Length < 2)
             {
-                ApplicationSessionBase.Log.Error($"The bundle '{storeItem.InternalName}' needs two items; its card stays hidden.");
+                Services.Log().Error($"The bundle '{storeItem.InternalName}' needs two items; its card stays hidden.");
                 return;
             }
             BundleItem1 = await items.GetItemAndLoadAsset(SlotName(storeItem, entries, 0));
@@ -86,6 +86,7 @@ public sealed class BundleStoreCard : StoreCard
                 Background.Color = StoreArt.RarityBackground(BackgroundRarity(BundleItem1.Rarity, BundleItem2.Rarity));
             if (ProductImage is not null)
             {
+                CardDisplaySettings.Services = Services;
                 await CardDisplaySettings.SetCardDisplay(BundleItem1, ProductImage, CardTypeIcon, null, true, false, false, SetTransform);
                 ProductImage.Sprite ??= StoreArt.Picture(BundleItem1);
             }
@@ -104,7 +105,7 @@ public sealed class BundleStoreCard : StoreCard
             LocalizeDisplayName();
             await SetBundlePrice(storeItem);
             ShowAmounts(entries);
-            var inventory = ApplicationSessionBase.LocalUserProfile?.Inventory;
+            var inventory = Services.Profile().Current?.Inventory;
             if (!locked && inventory is not null && inventory.ContainsKey(BundleItem1.InternalName ?? "") && inventory.ContainsKey(BundleItem2.InternalName ?? ""))
                 AlreadyBoughtCard();
             Countdown?.Setup(BundleIndex, false);
@@ -114,7 +115,7 @@ public sealed class BundleStoreCard : StoreCard
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The bundle card of '{storeItem.InternalName}' could not be set up");
+            Services.Log().Exception(e, $"The bundle card of '{storeItem.InternalName}' could not be set up");
         }
     }
 
@@ -138,7 +139,7 @@ public sealed class BundleStoreCard : StoreCard
         }
         foreach (var name in item.EmojiBundleItem?.RelatedEmojis ?? [])
         {
-            if (await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(name ?? "") is { } emote)
+            if (await Services.Items().GetItemAndLoadAsset(name ?? "") is { } emote)
                 _allBundleItems.Add(emote);
         }
     }
@@ -188,6 +189,6 @@ public sealed class BundleStoreCard : StoreCard
             return;
         var name = item.InternalName ?? "";
         if (!Notices.Announce(item.Type, name, amount, item, Lobby) && item.Type > ItemType.WEAPON_SKIN_CARD)
-            ApplicationSessionBase.Log.Warning($"A bundle's {item.Type} '{name}' has no notice for the customization screens; none is sent.");
+            Services.Log().Warning($"A bundle's {item.Type} '{name}' has no notice for the customization screens; none is sent.");
     }
 }

@@ -46,7 +46,7 @@ public sealed class EmojiBundleCard : StoreCard
             CardButton?.Clicked.AddListener(SelectStoreItem);
             cardCategory = category;
             StoreItemInfo = storeItem;
-            var items = ApplicationSession.ItemRegistryService;
+            var items = Services.Items();
             Item = await items.GetItemAndLoadAsset(storeItem.InternalName ?? "");
             if (Item is null)
                 return;
@@ -58,10 +58,10 @@ public sealed class EmojiBundleCard : StoreCard
             }
             if (_emojiItems.Count != EmojiImages.Count)
             {
-                ApplicationSessionBase.Log.Error("Problem initializing Emoji Bundle " + storeItem.InternalName);
-                ApplicationSessionBase.Log.Error("Emoji items count must match Emoji images! ");
+                Services.Log().Error("Problem initializing Emoji Bundle " + storeItem.InternalName);
+                Services.Log().Error("Emoji items count must match Emoji images! ");
             }
-            if (!locked && ApplicationSessionBase.LocalUserProfile?.Inventory?.ContainsKey(storeItem.InternalName ?? "") == true)
+            if (!locked && Services.Profile().Current?.Inventory?.ContainsKey(storeItem.InternalName ?? "") == true)
                 AlreadyBoughtCard();
             if (storeItem.Price is { Count: > 0 } price)
             {
@@ -74,6 +74,7 @@ public sealed class EmojiBundleCard : StoreCard
                 CardButton?.Clicked.AddListener(ShowPurchaseWindow);
             }
             // Surplus emotes have no picture; surplus pictures stay as the template has them.
+            CardDisplaySettings.Services = Services;
             for (var i = 0; i < Math.Min(_emojiItems.Count, EmojiImages.Count); i++)
                 await CardDisplaySettings.SetCardDisplay(_emojiItems[i], EmojiImages[i], CardTypeIcon, null, true, false, IsReward, true);
             if (!EngineObject.IsAlive(this))
@@ -86,7 +87,7 @@ public sealed class EmojiBundleCard : StoreCard
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The emote bundle card of '{storeItem.InternalName}' could not be set up");
+            Services.Log().Exception(e, $"The emote bundle card of '{storeItem.InternalName}' could not be set up");
         }
     }
 

@@ -58,7 +58,7 @@ public sealed class StoreBundlePurchasePanel : StorePurchasePanel
 
     private async Task PurchaseBundle()
     {
-        StorePurchaseWindow.PurchaseBegan();
+        Signals.PurchaseBegan();
         try
         {
             if (currentStoreCard is not { StoreItemInfo: { } row } card)
@@ -101,13 +101,13 @@ public sealed class StoreBundlePurchasePanel : StorePurchasePanel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The purchase of the bundle '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
+            Services.Log().Exception(e, $"The purchase of the bundle '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
             ProductPreview?.HideLoading();
             ResponseText?.FailureMessage();
         }
         finally
         {
-            StorePurchaseWindow.PurchaseFinished();
+            Signals.PurchaseFinished();
         }
     }
 

@@ -1,5 +1,6 @@
 using Backend.Functions;
 using Definitions;
+using Tolvaran.Backend.Session;
 
 namespace Tolvaran.Store.Store;
 
@@ -18,5 +19,5 @@ public sealed record StoreCalls(
         StoreFunctions.BuyChest,
         StoreFunctions.BuyCurrency,
         StoreFunctions.BuyGemsBundle,
-        Tolvaran.App.Session.ApplicationSession.UpdateUserProfile);
+        LocalProfile.Session.Refresh);
 }

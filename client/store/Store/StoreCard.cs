@@ -18,6 +18,18 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StoreCard : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string DisplayNamePrefix = "DisplayName_";
     public const string FreeText = "FREE";
 
@@ -156,7 +168,7 @@ public class StoreCard : Behaviour
             return;
         var name = row.InternalName ?? "";
         if (!Notices.Announce(row.ItemType, name, row.Amount, Item, Lobby) && row.ItemType is not (ItemType.CHEST or ItemType.CURRENCY))
-            ApplicationSessionBase.Log.Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
+            Services.Log().Warning($"A bought {row.ItemType} '{name}' has no notice for the customization screens; none is sent.");
     }
 
     /// <summary>The first click handler: a card that is not locked becomes the window's selected card.</summary>
@@ -209,7 +221,7 @@ public class StoreCard : Behaviour
             CardButton?.Clicked.AddListener(SelectStoreItem);
             cardCategory = category;
             StoreItemInfo = storeItem;
-            Item = await ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(storeItem.InternalName ?? "");
+            Item = await Services.Items().GetItemAndLoadAsset(storeItem.InternalName ?? "");
             if (Item is null || !EngineObject.IsAlive(this))
                 return;
             // The name's term label follows language changes itself.
@@ -228,7 +240,7 @@ public class StoreCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The store card of '{storeItem.InternalName}' could not be set up");
+            Services.Log().Exception(e, $"The store card of '{storeItem.InternalName}' could not be set up");
         }
     }
 
@@ -261,6 +273,7 @@ public class StoreCard : Behaviour
             return;
         if (Background is not null)
             Background.Color = StoreArt.RarityBackground(item.Rarity);
+        CardDisplaySettings.Services = Services;
         await CardDisplaySettings.SetCardDisplay(item, ProductImage, CardTypeIcon, Border, Border is null || !IsReward, Border is not null, IsReward, SetTransform);
         ProductImage.Sprite ??= StoreArt.Picture(item);
         // A kind without an icon (a bought currency pack) shows none rather than a blank tile.
@@ -279,7 +292,7 @@ public class StoreCard : Behaviour
 
     // Whether the player has the item is the kinds table's rule: cards by what they unlock, emotes, taunts and heroes when held.
     protected virtual bool IsOwned(StoreItemInfo storeItem, ItemRegistry item) =>
-        Tolvaran.Lobby.ItemKinds.Owns(storeItem.ItemType, storeItem.InternalName, item.StoreInfo?.RelatedItem, ApplicationSessionBase.LocalUserProfile?.Inventory);
+        Tolvaran.Lobby.ItemKinds.Owns(storeItem.ItemType, storeItem.InternalName, item.StoreInfo?.RelatedItem, Services.Profile().Current?.Inventory);
 
     private void FreePurchase() => Window?.FreePurchase(this);
 

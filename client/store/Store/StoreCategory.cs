@@ -10,6 +10,18 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StoreCategory : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string ObjectPrefix = "Category_";
 
     /// <summary>With more rows than this the grid scrolls.</summary>

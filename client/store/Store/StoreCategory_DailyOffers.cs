@@ -8,7 +8,13 @@ public sealed class StoreCategory_DailyOffers : StoreCategory
 #pragma warning restore CA1707
 {
     /// <summary>The day whose purchases count; the daily info service's unless set.</summary>
-    public Func<DailyInfo?> Today { get; set; } = () => ApplicationSession.DailyInfoService.DailyInfo;
+    private Func<DailyInfo?>? _today;
+
+    public Func<DailyInfo?> Today
+    {
+        get => _today ?? (() => Services.DailyInfo().DailyInfo);
+        set => _today = value;
+    }
 
     public override StoreCard? CreateCard(StoreItemInfo item, int storeItemIndex)
     {
@@ -16,7 +22,7 @@ public sealed class StoreCategory_DailyOffers : StoreCategory
         if (card is null)
             return null;
         item.IsDailyOffer = true;
-        var profile = ApplicationSessionBase.LocalUserProfile;
+        var profile = Services.Profile().Current;
         if (profile is null)
             return card;
         profile.DailyOffersBought ??= [];

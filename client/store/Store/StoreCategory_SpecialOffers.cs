@@ -12,7 +12,7 @@ public sealed class StoreCategory_SpecialOffers : StoreCategory
         var card = base.CreateCard(item, storeItemIndex);
         if (card is null)
             return null;
-        var profile = ApplicationSessionBase.LocalUserProfile;
+        var profile = Services.Profile().Current;
         if (profile is null)
             return card;
         profile.SpecialOffersBought ??= [];

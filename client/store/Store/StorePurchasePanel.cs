@@ -15,6 +15,15 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StorePurchasePanel : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string InsufficientGems = "Insufficient_Gems";
     public const string InsufficientZorins = "Insufficient_Zorins";
     public const string PurchaseGems = "Purchase_Gems";
@@ -24,14 +33,20 @@ public class StorePurchasePanel : Behaviour
     public static readonly TimeSpan CloseDelay = TimeSpan.FromSeconds(2);
 
     private LobbyNavigator? _lobby;
+    private StoreSignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, its signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
 #pragma warning disable IDE1006 // The names the purchase screens use.
-    protected static StoreCard? currentStoreCard;
+    protected StoreCard? currentStoreCard;
     protected StorePurchaseWindow? purchaseWindow;
     protected ISoundService? soundService;
     protected ILocalizationService? localizationService;
@@ -60,8 +75,8 @@ public class StorePurchasePanel : Behaviour
 
     public Button? CloseNotEnoughButton { get; set; }
 
-    /// <summary>The card both purchase panels work on.</summary>
-    public static StoreCard? CurrentStoreCard => currentStoreCard;
+    /// <summary>The card this panel works on: the one its window set it up with last.</summary>
+    public StoreCard? CurrentStoreCard => currentStoreCard;
 
     /// <summary>The last purchase's task.</summary>
     public Task Purchasing { get; protected set; } = Task.CompletedTask;
@@ -142,7 +157,10 @@ public class StorePurchasePanel : Behaviour
 
     public virtual void Purchase() => Purchasing = PurchaseCurrentCard();
 
-    protected StoreCalls Functions => StorePurchaseWindow.Functions;
+    protected StoreCalls Functions => purchaseWindow?.Functions ?? StoreCalls.Backend;
+
+    /// <summary>The purchase bracket goes to the window's signals, which are its lobby's.</summary>
+    protected StoreSignals Signals => purchaseWindow?.Signals ?? (_signals ??= StoreSignals.Of(this) ?? new StoreSignals());
 
     /// <summary>Shows a term on one of the panel's labels, in the panel's localisation when it has one.</summary>
     protected TermLabel Term(Label label, string term)
@@ -180,7 +198,7 @@ public class StorePurchasePanel : Behaviour
 
     private async Task PurchaseCurrentCard()
     {
-        StorePurchaseWindow.PurchaseBegan();
+        Signals.PurchaseBegan();
         try
         {
             if (currentStoreCard is not { StoreItemInfo: { } row } card)
@@ -217,14 +235,14 @@ public class StorePurchasePanel : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The purchase of '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
+            Services.Log().Exception(e, $"The purchase of '{currentStoreCard?.StoreItemInfo?.InternalName}' could not finish");
             ProductPreview?.HideLoading();
             ResponseText?.FailureMessage();
         }
         finally
         {
             // Always, also when the window is closed later: a bracket left open would keep the lobby's input off.
-            StorePurchaseWindow.PurchaseFinished();
+            Signals.PurchaseFinished();
         }
     }
 
@@ -285,7 +303,7 @@ public class StorePurchasePanel : Behaviour
         return true;
     }
 
-    private static async Task Logged(Task task, string context)
+    private async Task Logged(Task task, string context)
     {
         try
         {
@@ -293,7 +311,7 @@ public class StorePurchasePanel : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, context);
+            Services.Log().Exception(e, context);
         }
     }
 }

@@ -56,9 +56,9 @@ public static class StoreScreens
     }
 
     /// <summary>The categories file from the game's resources, checked.</summary>
-    public static CategoryPropertiesDictionary LoadCategories()
+    public static CategoryPropertiesDictionary LoadCategories(Engine.Resources.ResourceStore? resources = null)
     {
-        var resources = ApplicationSessionBase.Resources ?? new Engine.Resources.ResourceStore(Engine.Resources.ContentFolder.Path);
+        resources ??= StoreServices.Session.Resources() ?? new Engine.Resources.ResourceStore(Engine.Resources.ContentFolder.Path);
         var text = resources.LoadText(StoreCategoriesFile.ResourcePath)
             ?? throw new InvalidOperationException($"The '{StoreCategoriesFile.ResourcePath}' resource is missing.");
         return StoreCategoriesFile.Parse(text, StoreCategoriesFile.ResourcePath);

@@ -27,7 +27,7 @@ public sealed class StoreWindowBundlePreview : StoreWindowProductPreview
         return Task.CompletedTask;
     }
 
-    private static async Task Logged(Task task)
+    private async Task Logged(Task task)
     {
         try
         {
@@ -35,7 +35,7 @@ public sealed class StoreWindowBundlePreview : StoreWindowProductPreview
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "A bundle item's picture could not be shown");
+            Services.Log().Exception(e, "A bundle item's picture could not be shown");
         }
     }
 }

@@ -14,6 +14,18 @@ namespace Tolvaran.Store.Store;
 /// </summary>
 public class StoreWindowProductPreview : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string CommonColour = Rarities.CommonWord;
     public const string RareColour = Rarities.RareWord;
     public const string LegendaryColour = Rarities.LegendaryWord;
@@ -91,7 +103,7 @@ public class StoreWindowProductPreview : Behaviour
                 break;
             case ItemType.SKIN_CARD:
             case ItemType.WEAPON_SKIN_CARD:
-                var owned = ApplicationSessionBase.LocalUserProfile?.Inventory?.GetValueOrDefault(currentItem.InternalName ?? "")?.Amount ?? 0;
+                var owned = Services.Profile().Current?.Inventory?.GetValueOrDefault(currentItem.InternalName ?? "")?.Amount ?? 0;
                 if (CardAmountBar is not null)
                 {
                     CardAmountBar.Owner.SetActive(true);

@@ -7,7 +7,7 @@ namespace Tolvaran.Store.TrophyRoad;
 /// <summary>One slot of the road's header: a copy of a reward card's picture, with the acquired mark once the reward is redeemed.</summary>
 public sealed class MainLeagueTrophyReward : Behaviour
 {
-    private bool _followsRedeems;
+    private StoreSignals? _followsRedeems;
 
 #pragma warning disable IDE1006 // The scene's names.
     public Transform? rewardVisualRoot { get; set; }
@@ -25,10 +25,10 @@ public sealed class MainLeagueTrophyReward : Behaviour
     {
         this.trophyTimelineUI = trophyTimelineUI;
         this.trophyTimelineService = trophyTimelineService;
-        if (_followsRedeems)
+        if (_followsRedeems is not null)
             return;
-        TrophyTimelineUI.OnRedeemFinish += OnRewardRedeemed;
-        _followsRedeems = true;
+        _followsRedeems = trophyTimelineUI.Signals;
+        _followsRedeems.OnRedeemFinish += OnRewardRedeemed;
     }
 
     public void Clean()
@@ -69,8 +69,8 @@ public sealed class MainLeagueTrophyReward : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_followsRedeems)
-            TrophyTimelineUI.OnRedeemFinish -= OnRewardRedeemed;
-        _followsRedeems = false;
+        if (_followsRedeems is not null)
+            _followsRedeems.OnRedeemFinish -= OnRewardRedeemed;
+        _followsRedeems = null;
     }
 }

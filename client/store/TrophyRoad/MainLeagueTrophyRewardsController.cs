@@ -8,6 +8,18 @@ namespace Tolvaran.Store.TrophyRoad;
 /// <summary>The road's header: the league under the scroll, by its localised name (a term label, so it follows the language) and icon, with its main rewards in a row of slots.</summary>
 public sealed class MainLeagueTrophyRewardsController : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string LeagueString = "League";
     public const string NotEnoughSlots = "There are not enough images for MainLeagueRewards.";
 
@@ -63,7 +75,7 @@ public sealed class MainLeagueTrophyRewardsController : Behaviour
             slot.Clean();
         var rewards = timelineService.GetLeagueMainRewards(league);
         if (rewards.Length > mainRewards.Count)
-            ApplicationSessionBase.Log.Error(NotEnoughSlots);
+            Services.Log().Error(NotEnoughSlots);
         for (var i = 0; i < Math.Min(rewards.Length, mainRewards.Count); i++)
             mainRewards[i].UpdateReward(rewards[i].Index);
     }

@@ -20,15 +20,38 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyField : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string TrophyWonSfx = "event:/SFX/UI/Menus/TrophyWon";
     public const string PlayTrigger = "play";
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private StoreSignals? _signals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals and the session's services.</summary>
+    public void Construct(LobbyNavigator? lobby = null, StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    /// <summary>The lobby's store signals; this object's own outside a lobby.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>How long a gain or loss pop-up stays up.</summary>
     public static readonly TimeSpan PopUpTime = TimeSpan.FromSeconds(3);
@@ -73,9 +96,6 @@ public sealed class TrophyField : Behaviour
     public int previousAmount { get; private set; }
 #pragma warning restore IDE1006
 
-    /// <summary>Raised with the player's trophies after a match changed them; the trophy road follows it.</summary>
-    public static event Action<int>? OnTrophiesValueChanged;
-
     public Button? Button => button;
 
     public void Constructor(ISoundService soundService) => _sound = soundService;
@@ -85,13 +105,13 @@ public sealed class TrophyField : Behaviour
     {
         if (!FeaturesSettings.Instance.GetFeature(FeatureType.TrophyTimeline) || amountOfTrophies == 0)
             return;
-        var trophies = ApplicationSessionBase.LocalUserProfile?.Progression?.Trophies ?? 0;
+        var trophies = Services.Profile().Current?.Progression?.Trophies ?? 0;
         previousAmount = trophies - amountOfTrophies;
         updatedTrophiesAmount = Math.Max(0, trophies);
-        OnTrophiesValueChanged?.Invoke(updatedTrophiesAmount);
+        Signals.TrophiesValueChanged(updatedTrophiesAmount);
     }
 
-    public void Setup(TrophyTimelineRewardInfo nextReward) => Setup(nextReward, ApplicationSessionBase.TrophyTimelineService, ApplicationSessionBase.NotificationService);
+    public void Setup(TrophyTimelineRewardInfo nextReward) => Setup(nextReward, Services.TrophyRoad(), Services.Notifications());
 
     public void Setup(TrophyTimelineRewardInfo nextReward, TrophyTimelineService trophyRoad, NotificationService notifications)
     {
@@ -102,7 +122,7 @@ public sealed class TrophyField : Behaviour
         _trophyRoad = trophyRoad;
         _notifications = notifications;
         _notifications.OnNotification += Notify;
-        TrophyTimelineUI.OnRedeemFinish += OnRewardRedeemed;
+        Signals.OnRedeemFinish += OnRewardRedeemed;
         _subscribed = true;
         var available = trophyRoad.GetAvailableRewardsCount();
         if (available > 0)
@@ -110,7 +130,7 @@ public sealed class TrophyField : Behaviour
         bar?.SetTotalBarValue(nextReward.TrophiesNeeded);
         // Nothing pending (no match, no change, or down to 0): the counter shows the profile's trophies at rest.
         if (updatedTrophiesAmount < 1)
-            UpdateTrophies(0, ApplicationSessionBase.LocalUserProfile?.Progression?.Trophies ?? 0, false);
+            UpdateTrophies(0, Services.Profile().Current?.Progression?.Trophies ?? 0, false);
         else
             UpdateTrophies(previousAmount, updatedTrophiesAmount, true);
         if (nextRewardIcon is not null)
@@ -216,7 +236,7 @@ public sealed class TrophyField : Behaviour
             return;
         if (_notifications is not null)
             _notifications.OnNotification -= Notify;
-        TrophyTimelineUI.OnRedeemFinish -= OnRewardRedeemed;
+        Signals.OnRedeemFinish -= OnRewardRedeemed;
         _subscribed = false;
     }
 

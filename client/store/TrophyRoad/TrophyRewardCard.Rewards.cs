@@ -23,7 +23,7 @@ public partial class TrophyRewardCard
 
     /// <summary>The reward's catalogue entry, loaded; null (logged by the catalogue) when it has none.</summary>
     protected async Task<ItemRegistry?> LoadEntry(string? internalName) =>
-        await (itemRegistryService ?? ApplicationSessionBase.ItemRegistryService).GetItemAndLoadAsset(internalName ?? "");
+        await (itemRegistryService ?? Services.Items()).GetItemAndLoadAsset(internalName ?? "");
 
     /// <summary>The entries of several names, loaded one after another in order; a name the catalogue lacks is left out.</summary>
     protected async Task<List<ItemRegistry>> LoadEntries(IEnumerable<string?>? names)
@@ -63,7 +63,7 @@ public partial class TrophyRewardCard
                 break;
             case ItemType.HAIR_COLOR:
                 if (entry is null)
-                    ApplicationSessionBase.Log.Error($"The hair colour '{name}' is not in the catalogue; it is not announced.");
+                    Services.Log().Error($"The hair colour '{name}' is not in the catalogue; it is not announced.");
                 else
                     Notices.AnnounceHairColor(entry);
                 break;
@@ -71,7 +71,7 @@ public partial class TrophyRewardCard
                 var panel = Lobby?.Frame?.GetPanel<PlayerStatsUI>(LobbySceneDirector.PlayerStats);
                 foreach (var avatar in (entry?.AvatarBundleInfo?.RelatedAvatars ?? []).OfType<string>())
                 {
-                    ApplicationSessionBase.NotificationService.SendNotification(NotificationType.AvatarUnlocked);
+                    Services.Notifications().SendNotification(NotificationType.AvatarUnlocked);
                     panel?.RaiseAvatarUnlocked(avatar);
                 }
                 break;

@@ -18,6 +18,18 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public partial class TrophyRewardCard : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string ClickSfx = "event:/SFX/UI/Click";
     public const string RedeemedSfx = "event:/SFX/UI/SkillSelected";
 
@@ -86,7 +98,13 @@ public partial class TrophyRewardCard : Behaviour
     public string? LocalizedTerm => localizedTerm;
 
     /// <summary>Fetches the profile again after a redeem; the session's fetch unless set.</summary>
-    public Func<Task> RefreshProfile { get; set; } = ApplicationSessionBase.UpdateUserProfile;
+    private Func<Task>? _refreshProfile;
+
+    public Func<Task> RefreshProfile
+    {
+        get => _refreshProfile ?? (() => Services.Profile().Refresh());
+        set => _refreshProfile = value;
+    }
 
     /// <summary>The last redeem started by a tap, finished once the finish event is raised.</summary>
     public Task Redeeming { get; private set; } = Task.CompletedTask;
@@ -97,8 +115,18 @@ public partial class TrophyRewardCard : Behaviour
     /// <summary>What a redeemed reward is announced through: the lobby's notices once injected.</summary>
     public EarnedItemNotices Notices { get; private set; } = new();
 
-    public void Constructor(ISoundService soundService, ILocalizationService localizationService, EarnedItemNotices? notices = null)
+    private StoreSignals? _signals;
+
+    /// <summary>The lobby's store signals: the card's redeem bracket is raised on them.</summary>
+    public StoreSignals Signals
     {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
+
+    public void Constructor(ISoundService soundService, ILocalizationService localizationService, EarnedItemNotices? notices = null, StoreSignals? signals = null)
+    {
+        _signals = signals;
         this.soundService = soundService;
         this.localizationService = localizationService;
         Notices = notices ?? Notices;
@@ -225,14 +253,14 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Error($"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be drawn ({e.Message}); it shows without its picture.");
+            Services.Log().Error($"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be drawn ({e.Message}); it shows without its picture.");
         }
     }
 
     private async Task Redeem(int index, TrophyTimelineService road)
     {
         var success = false;
-        TrophyTimelineUI.RaiseRedeemStart(index);
+        Signals.RedeemStarted(index);
         try
         {
             HideClaim();
@@ -257,11 +285,11 @@ public partial class TrophyRewardCard : Behaviour
         }
         finally
         {
-            TrophyTimelineUI.RaiseRedeemFinish(index, success);
+            Signals.RedeemFinished(index, success);
         }
     }
 
-    private static async Task<RewardGiven[]?> Ask(int index, TrophyTimelineService road)
+    private async Task<RewardGiven[]?> Ask(int index, TrophyTimelineService road)
     {
         try
         {
@@ -269,7 +297,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The trophy reward {index} could not be redeemed");
+            Services.Log().Exception(e, $"The trophy reward {index} could not be redeemed");
             return null;
         }
     }
@@ -284,7 +312,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, "The profile could not be fetched after a trophy reward");
+            Services.Log().Exception(e, "The profile could not be fetched after a trophy reward");
         }
     }
 
@@ -296,7 +324,7 @@ public partial class TrophyRewardCard : Behaviour
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be announced");
+            Services.Log().Exception(e, $"The trophy reward {rewardInfo?.Index} ('{rewardInfo?.InternalName}') could not be announced");
         }
     }
 

@@ -23,9 +23,9 @@ public sealed class TrophyRewardCard_Consumable : TrophyRewardCard
         ArgumentNullException.ThrowIfNull(rewards);
         var reward = rewardInfo ?? throw new InvalidOperationException("The card has no reward: it has not been set up.");
         if (await LoadEntry(reward.InternalName) is { } entry)
-            ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(entry);
+            Services.Consumables().OnConsumableEarned?.Invoke(entry);
         else
-            ApplicationSessionBase.Log.Error($"The consumable '{reward.InternalName}' is not in the catalogue; it is not announced.");
+            Services.Log().Error($"The consumable '{reward.InternalName}' is not in the catalogue; it is not announced.");
         RaiseItemsEarned(rewards);
     }
 }

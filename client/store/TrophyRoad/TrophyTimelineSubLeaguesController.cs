@@ -5,6 +5,18 @@ namespace Tolvaran.Store.TrophyRoad;
 /// <summary>Pairs the road's sub-league objects with the configured sub-leagues, position by position, and passes trophy changes to them all.</summary>
 public sealed class TrophyTimelineSubLeaguesController : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
+    /// <summary>Injected from the lobby scene's context: the session's services.</summary>
+    public void Construct(StoreServices? services = null) => _services = services ?? _services;
+
     public const string CountMismatch = "SubLeagueInfos count != SubLeagues count";
 
 #pragma warning disable IDE1006 // The scene's names.
@@ -17,7 +29,7 @@ public sealed class TrophyTimelineSubLeaguesController : Behaviour
         ArgumentNullException.ThrowIfNull(trophyTimelineService);
         var configured = trophyTimelineService.AllSubLeagues;
         if (configured.Length != subLeagues.Count)
-            ApplicationSessionBase.Log.Error(CountMismatch);
+            Services.Log().Error(CountMismatch);
         for (var i = 0; i < Math.Min(configured.Length, subLeagues.Count); i++)
             subLeagues[i].Setup(configured[i], trophyTimelineService, trophyField, trophyTimelineUI);
     }

@@ -16,6 +16,15 @@ namespace Tolvaran.Store.TrophyRoad;
 /// </summary>
 public sealed class TrophyTimelineUI : Behaviour
 {
+    private StoreServices? _services;
+
+    /// <summary>The session's services as the lobby's context gives them; the session's own outside a lobby.</summary>
+    public StoreServices Services
+    {
+        get => _services ??= StoreServices.Of(this);
+        set => _services = value;
+    }
+
     public const string ClickSfx = "event:/SFX/UI/Click";
 
     private ISoundService? _sound;
@@ -68,11 +77,14 @@ public sealed class TrophyTimelineUI : Behaviour
     public ItemRegistryService? itemRegistryService { get; private set; }
 #pragma warning restore IDE1006
 
-    /// <summary>Raised when a redeem starts; the road's input is off until it finishes.</summary>
-    public static event Action<int>? OnRedeemStart;
+    private StoreSignals? _signals;
 
-    /// <summary>Raised with the reward's index and whether the redeem succeeded.</summary>
-    public static event Action<int, bool>? OnRedeemFinish;
+    /// <summary>The lobby's store signals: the road follows its cards' redeem brackets and its field's trophies on them.</summary>
+    public StoreSignals Signals
+    {
+        get => _signals ??= StoreSignals.Of(this) ?? new StoreSignals();
+        set => _signals = value;
+    }
 
     /// <summary>True once the road's cards are all made (at its first showing); the lobby tutorial waits for it.</summary>
     public bool IsTimelineFilled { get; private set; }
@@ -96,6 +108,13 @@ public sealed class TrophyTimelineUI : Behaviour
     /// <summary>The cards by reward index; it only grows.</summary>
     public IReadOnlyDictionary<int, TrophyRewardCard> RewardCards => _rewardCards;
 
+
+    /// <summary>Injected from the lobby scene's context.</summary>
+    public void Construct(StoreSignals? signals = null, StoreServices? services = null)
+    {
+        _signals = signals;
+        _services = services ?? _services;
+    }
 
     public void Constructor(TrophyRewardCard.TrophyRewardCardFactory rewardCardTrophyRewardCardFactory, ISoundService soundService)
     {
@@ -152,14 +171,14 @@ public sealed class TrophyTimelineUI : Behaviour
         var template = RewardTemplatesMap.TryGetValue(rewardInfo.ItemType, out var own) ? own : defaultRewardTemplate;
         if (template is null)
         {
-            ApplicationSessionBase.Log.Error("DEU RUIM: " + JsonConvert.SerializeObject(rewardInfo));
+            Services.Log().Error("DEU RUIM: " + JsonConvert.SerializeObject(rewardInfo));
             throw new InvalidOperationException($"The trophy road has no card template for reward {rewardInfo.Index} of kind {rewardInfo.ItemType}.");
         }
         var factory = RewardCardTrophyRewardCardFactory ?? new TrophyRewardCard.TrophyRewardCardFactory();
         var card = factory.Create(template, World, rewardsRoot ?? Transform)
             ?? throw new InvalidOperationException($"The card template '{template.Name}' makes no {nameof(TrophyRewardCard)}.");
         card.Transform.LocalScale = System.Numerics.Vector3.One;
-        await card.Setup(rewardInfo, Required(trophyTimelineService, nameof(trophyTimelineService)), itemRegistryService ?? ApplicationSessionBase.ItemRegistryService, lobbyDirector!);
+        await card.Setup(rewardInfo, Required(trophyTimelineService, nameof(trophyTimelineService)), itemRegistryService ?? Services.Items(), lobbyDirector!);
         _rewardCards[rewardInfo.Index] = card;
         card.trophyTimelineUI = this;
     }
@@ -186,10 +205,6 @@ public sealed class TrophyTimelineUI : Behaviour
         lobbyDirector?.HideTrophyTimeline();
     }
 
-    internal static void RaiseRedeemStart(int rewardIndex) => OnRedeemStart?.Invoke(rewardIndex);
-
-    internal static void RaiseRedeemFinish(int rewardIndex, bool success) => OnRedeemFinish?.Invoke(rewardIndex, success);
-
     // The road follows its camera: a lobby that switched the road's camera off (whoever asked) no longer shows it.
     protected override void Update()
     {
@@ -200,11 +215,13 @@ public sealed class TrophyTimelineUI : Behaviour
     protected override void OnDestroy()
     {
         if (_followsTrophies)
-            TrophyField.OnTrophiesValueChanged -= UpdateTrophies;
+            Signals.OnTrophiesValueChanged -= UpdateTrophies;
         _followsTrophies = false;
-        // The road owns both brackets: every subscriber goes with it.
-        OnRedeemStart = null;
-        OnRedeemFinish = null;
+        if (_redeemHandlersOn)
+        {
+            Signals.OnRedeemStart -= DisableInput;
+            Signals.OnRedeemFinish -= EnableInput;
+        }
         _redeemHandlersOn = false;
         exitButton?.Clicked.RemoveListener(HidePanel);
     }
@@ -224,7 +241,7 @@ public sealed class TrophyTimelineUI : Behaviour
         subLeagues.Setup(trophyTimelineService, trophyField, this);
         if (!_followsTrophies)
         {
-            TrophyField.OnTrophiesValueChanged += UpdateTrophies;
+            Signals.OnTrophiesValueChanged += UpdateTrophies;
             _followsTrophies = true;
         }
     }
@@ -245,8 +262,8 @@ public sealed class TrophyTimelineUI : Behaviour
     {
         if (_redeemHandlersOn)
             return;
-        OnRedeemStart += DisableInput;
-        OnRedeemFinish += EnableInput;
+        Signals.OnRedeemStart += DisableInput;
+        Signals.OnRedeemFinish += EnableInput;
         _redeemHandlersOn = true;
     }
 
@@ -263,7 +280,7 @@ public sealed class TrophyTimelineUI : Behaviour
     private static T Required<T>(T? value, string name)
         where T : class => value ?? throw new InvalidOperationException($"The trophy road has no {name}.");
 
-    private static async Task LogFailure(Task filling)
+    private async Task LogFailure(Task filling)
     {
         try
         {
@@ -271,7 +288,7 @@ public sealed class TrophyTimelineUI : Behaviour
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The trophy road could not be filled; it stays loading");
+            Services.Log().Exception(exception, "The trophy road could not be filled; it stays loading");
         }
     }
 }

@@ -63,6 +63,10 @@ public sealed class DailyRewardStep : LobbyTutorialStep
 
     public StoreCard? RewardStoreCard => _rewardCard;
 
+    // The store signals of the lobby the step runs in (its store panel's), while the step follows them.
+    private StoreSignals? _storeSignals;
+    private StoreSignals? _redeemSignals;
+
     public override Button?[] InteractiveButtons { get; set; } = new Button?[3];
 
     public override void SetupInteractiveButtons()
@@ -74,13 +78,15 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         LobbyTutorialController?.CheckStepAction?.Invoke();
         // The store builds on its first showing, which only the store tab leads to. Followed from here rather
         // than from the tab's click: the bottom bar's set-up, which can run after this, resets the tab's listeners.
-        StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
-        StorePanel.OnStoreCategoriesFinishLoading += OnStoreLoaded;
+        StopFollowingStore();
+        _storeSignals = Store()?.Signals;
+        if (_storeSignals is not null)
+            _storeSignals.OnStoreCategoriesFinishLoading += OnStoreLoaded;
     }
 
     public void OnStoreLoaded()
     {
-        StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
+        StopFollowingStore();
         if (_storeLoaded || Store() is not { } store)
             return;
         _storeLoaded = true;
@@ -125,7 +131,7 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         if (_redeemed || !ReferenceEquals(card, _rewardCard))
             return;
         _redeemed = true;
-        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
+        StopFollowingRedeems();
         Saving = Save(SavedAfter);
         var home = Bottom()?.HomeButton?.Button;
         InteractiveButtons[HomeButton] = home;
@@ -153,9 +159,23 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         _pointTimer = null;
         _clock?.Dispose();
         _clock = null;
-        StorePanel.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
-        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
+        StopFollowingStore();
+        StopFollowingRedeems();
         InteractiveButtons[HomeButton]?.Clicked.RemoveListener(OnEnd);
+    }
+
+    private void StopFollowingStore()
+    {
+        if (_storeSignals is not null)
+            _storeSignals.OnStoreCategoriesFinishLoading -= OnStoreLoaded;
+        _storeSignals = null;
+    }
+
+    private void StopFollowingRedeems()
+    {
+        if (_redeemSignals is not null)
+            _redeemSignals.OnFreeRewardRedeemed -= OnRewardRedeemed;
+        _redeemSignals = null;
     }
 
     /// <summary>The free reward the step points at: the first card of the daily offers that is free.</summary>
@@ -176,8 +196,9 @@ public sealed class DailyRewardStep : LobbyTutorialStep
         InteractiveButtons[RewardCard] = _rewardCard.CardButton;
         // Followed from now on rather than from the card's click: the card's own redeem may run, and end,
         // before a listener added after it hears the click.
-        StorePurchaseWindow.OnFreeRewardRedeemed -= OnRewardRedeemed;
-        StorePurchaseWindow.OnFreeRewardRedeemed += OnRewardRedeemed;
+        StopFollowingRedeems();
+        _redeemSignals = store.Signals;
+        _redeemSignals.OnFreeRewardRedeemed += OnRewardRedeemed;
         if (daily.Category.Scroll is { } scroll)
         {
             _dailyScrolled = scroll.Enabled;

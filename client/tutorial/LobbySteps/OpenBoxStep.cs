@@ -24,6 +24,8 @@ public sealed class OpenBoxStep : LobbyTutorialStep
     private bool _waitingForBar;
     private bool _waitingForRewards;
     private bool _running;
+    private StoreSignals? _barSignals;
+    private StoreSignals? _rewardSignals;
 
 #pragma warning disable IDE1006 // The step's listener on the daily chest's button.
     private Action? OnOpenChest;
@@ -71,11 +73,16 @@ public sealed class OpenBoxStep : LobbyTutorialStep
         // The introduction first; the chest, when it is there, moves the overlay on to the chest button.
         LobbyTutorialController?.CheckStepAction?.Invoke();
         _waitingForRewards = true;
-        ChestOpenPanel.OnRewardsReceived += RewardsReceived;
+        // The signals of the lobby the step runs in: the chest panel's and the daily chest's are that lobby's.
+        _rewardSignals = ChestPanel()?.Signals;
+        if (_rewardSignals is not null)
+            _rewardSignals.OnRewardsReceived += RewardsReceived;
         if (WaitingChests() < 1)
         {
             _waitingForBar = true;
-            UserDailyBoxUIProgression.OnDailyBoxBarFilled += ChestReceived;
+            _barSignals = _dailyChest?.Signals;
+            if (_barSignals is not null)
+                _barSignals.OnDailyBoxBarFilled += ChestReceived;
         }
         else
         {
@@ -160,7 +167,9 @@ public sealed class OpenBoxStep : LobbyTutorialStep
         if (!_waitingForBar)
             return;
         _waitingForBar = false;
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled -= ChestReceived;
+        if (_barSignals is not null)
+            _barSignals.OnDailyBoxBarFilled -= ChestReceived;
+        _barSignals = null;
     }
 
     private void StopWaitingForRewards()
@@ -168,7 +177,9 @@ public sealed class OpenBoxStep : LobbyTutorialStep
         if (!_waitingForRewards)
             return;
         _waitingForRewards = false;
-        ChestOpenPanel.OnRewardsReceived -= RewardsReceived;
+        if (_rewardSignals is not null)
+            _rewardSignals.OnRewardsReceived -= RewardsReceived;
+        _rewardSignals = null;
     }
 
     private static int TodaysWaitingChests()

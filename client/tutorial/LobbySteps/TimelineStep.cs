@@ -31,6 +31,7 @@ public sealed class TimelineStep : LobbyTutorialStep
     }
 
     private Func<TrophyTimelineUI?>? _road;
+    private Tolvaran.Store.StoreSignals? _redeems;
 
     public Func<TrophyTimelineUI?> Road
     {
@@ -61,8 +62,18 @@ public sealed class TimelineStep : LobbyTutorialStep
         trophies?.Clicked.AddListener(OnTrophyButtonClicked);
         StepTarget.Place(LobbyTutorialController, TrophyButton, trophies);
         LobbyTutorialController?.CheckStepAction?.Invoke();
-        TrophyTimelineUI.OnRedeemFinish -= OnRedeemFinish;
-        TrophyTimelineUI.OnRedeemFinish += OnRedeemFinish;
+        // The redeems of the lobby the step runs in: its road's signals are that lobby's.
+        StopFollowingRedeems();
+        _redeems = Road()?.Signals;
+        if (_redeems is not null)
+            _redeems.OnRedeemFinish += OnRedeemFinish;
+    }
+
+    private void StopFollowingRedeems()
+    {
+        if (_redeems is not null)
+            _redeems.OnRedeemFinish -= OnRedeemFinish;
+        _redeems = null;
     }
 
     public void OnTrophyButtonClicked()
@@ -120,7 +131,7 @@ public sealed class TimelineStep : LobbyTutorialStep
         if (!success || _redeemed)
             return;
         _redeemed = true;
-        TrophyTimelineUI.OnRedeemFinish -= OnRedeemFinish;
+        StopFollowingRedeems();
         Saving = Save(SavedAfter);
         var exit = Road()?.ExitButton;
         InteractiveButtons[ExitButton] = exit;
@@ -144,6 +155,6 @@ public sealed class TimelineStep : LobbyTutorialStep
     {
         InteractiveButtons[TrophyButton]?.Clicked.RemoveListener(OnTrophyButtonClicked);
         InteractiveButtons[ExitButton]?.Clicked.RemoveListener(OnEnd);
-        TrophyTimelineUI.OnRedeemFinish -= OnRedeemFinish;
+        StopFollowingRedeems();
     }
 }

@@ -118,7 +118,7 @@ public sealed class BundlePurchaseTests
     {
         using var rig = new StoreRig();
         var panel = Opened(rig, "SkinCard_Scout", "Taunt_Flex");
-        var card = (BundleStoreCard)StorePurchasePanel.CurrentStoreCard!;
+        var card = (BundleStoreCard)rig.Window.BundlePurchasePanel!.CurrentStoreCard!;
         var heard = new List<string>();
         void Wallet(CurrencyType c) => heard.Add("wallet " + c);
         LocalWallet.Session.Updated += Wallet;

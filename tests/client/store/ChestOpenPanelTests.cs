@@ -167,7 +167,7 @@ public sealed class ChestOpenPanelTests
         var arrivals = 0;
         void OnReceived() => arrivals++;
         rig.Panel.OnFinishOpenDailyChest = () => ends.Add(rig.IsOpen);
-        ChestOpenPanel.OnRewardsReceived += OnReceived;
+        rig.Panel.Signals.OnRewardsReceived += OnReceived;
         try
         {
             rig.Chests.Answer.SetResult([Currency(CurrencyType.ZORINS, 30)]);
@@ -188,7 +188,7 @@ public sealed class ChestOpenPanelTests
         }
         finally
         {
-            ChestOpenPanel.OnRewardsReceived -= OnReceived;
+            rig.Panel.Signals.OnRewardsReceived -= OnReceived;
         }
     }
 
@@ -201,7 +201,7 @@ public sealed class ChestOpenPanelTests
         using var rig = new ChestRig();
         var arrivals = 0;
         void OnReceived() => arrivals++;
-        ChestOpenPanel.OnRewardsReceived += OnReceived;
+        rig.Panel.Signals.OnRewardsReceived += OnReceived;
         try
         {
             rig.Daily();
@@ -222,7 +222,7 @@ public sealed class ChestOpenPanelTests
         }
         finally
         {
-            ChestOpenPanel.OnRewardsReceived -= OnReceived;
+            rig.Panel.Signals.OnRewardsReceived -= OnReceived;
         }
     }
 

@@ -14,16 +14,17 @@ public sealed class ProgressionBarTests : IDisposable
     private readonly TestWorld _test = new();
     private readonly RecordingSound _sound = new();
     private readonly List<string> _levels = [];
+    private readonly Tolvaran.Store.StoreSignals _signals = new();
 
     public ProgressionBarTests()
     {
         FeaturesSettings.Instance = new FeaturesSettings { ActivateAllFeatures = true };
-        UserLevelUIProgression.OnUserLevelUpdated += OnLevel;
+        _signals.OnUserLevelUpdated += OnLevel;
     }
 
     public void Dispose()
     {
-        UserLevelUIProgression.OnUserLevelUpdated -= OnLevel;
+        _signals.OnUserLevelUpdated -= OnLevel;
         FeaturesSettings.Instance = null!;
     }
 
@@ -120,7 +121,7 @@ public sealed class ProgressionBarTests : IDisposable
         var bar = Bar(trophy: false, total: 0);
         bar.progressAfterFilled = true;
         var progression = new FakeProgression { XpConfig = new() { ["0"] = 0, ["1"] = 100, ["2"] = 250, ["3"] = 450 } };
-        var logic = new UserLevelUIProgression(bar, progression, new UserProgression { Level = level, Exp = exp });
+        var logic = new UserLevelUIProgression(bar, progression, new UserProgression { Level = level, Exp = exp }, _signals);
         var done = 0;
 
         logic.ProcessUserXp(new MatchRewardsResponse { Exp = gained, Progression = new UserProgression { Level = levelAfter, Exp = expAfter } }, () => done++);
@@ -150,11 +151,11 @@ public sealed class ProgressionBarTests : IDisposable
         bar.progressAfterFilled = true;
         var filledCount = 0;
         void OnFilled() => filledCount++;
-        UserDailyBoxUIProgression.OnDailyBoxBarFilled += OnFilled;
+        _signals.OnDailyBoxBarFilled += OnFilled;
         try
         {
-            var chest = new Tolvaran.Store.DailyChestController();
-            var logic = new UserDailyBoxUIProgression(bar, chest, Daily(previous, previousChests, current, currentChests), Chests(100, 3));
+            var chest = new Tolvaran.Store.DailyChestController { Signals = _signals };
+            var logic = new UserDailyBoxUIProgression(bar, chest, Daily(previous, previousChests, current, currentChests), Chests(100, 3), _signals);
             var done = 0;
 
             logic.ProcessUserXp(new MatchRewardsResponse { Exp = gained }, () => done++);
@@ -167,7 +168,7 @@ public sealed class ProgressionBarTests : IDisposable
         }
         finally
         {
-            UserDailyBoxUIProgression.OnDailyBoxBarFilled -= OnFilled;
+            _signals.OnDailyBoxBarFilled -= OnFilled;
         }
     }
 
@@ -175,7 +176,7 @@ public sealed class ProgressionBarTests : IDisposable
     public void A_daily_bar_without_a_daily_chest_entry_stays_empty_and_takes_no_experience()
     {
         var bar = Bar(trophy: false, total: 5);
-        var logic = new UserDailyBoxUIProgression(bar, null, Daily(40, 0, 90, 0), new ChestService());
+        var logic = new UserDailyBoxUIProgression(bar, null, Daily(40, 0, 90, 0), new ChestService(), _signals);
         var done = 0;
 
         logic.ProcessUserXp(new MatchRewardsResponse { Exp = 50 }, () => done++);

@@ -17,8 +17,8 @@ public sealed class PurchaseTests
         public Bracket(StoreRig rig)
         {
             _rig = rig;
-            StorePurchaseWindow.OnPurchaseBegin += Begin;
-            StorePurchaseWindow.OnPurchaseFinish += Finish;
+            rig.Window.Signals.OnPurchaseBegin += Begin;
+            rig.Window.Signals.OnPurchaseFinish += Finish;
             LocalWallet.Session.Updated += Wallet;
         }
 
@@ -28,8 +28,8 @@ public sealed class PurchaseTests
 
         public void Dispose()
         {
-            StorePurchaseWindow.OnPurchaseBegin -= Begin;
-            StorePurchaseWindow.OnPurchaseFinish -= Finish;
+            _rig.Window.Signals.OnPurchaseBegin -= Begin;
+            _rig.Window.Signals.OnPurchaseFinish -= Finish;
             LocalWallet.Session.Updated -= Wallet;
         }
 
@@ -70,14 +70,14 @@ public sealed class PurchaseTests
         using var bracket = new Bracket(rig);
         var card = Shown(rig, Row("Gems", ItemType.CURRENCY, EStoreCategory.GEMS, price: null, amount: 10, bought: CurrencyType.GEMS), EStoreCategory.GEMS);
         var answer = new TaskCompletionSource<bool>();
-        var calls = StorePurchaseWindow.Functions;
-        StorePurchaseWindow.Functions = calls with { RedeemFreeCurrency = _ => answer.Task };
+        var calls = rig.Window.Functions;
+        rig.Window.Functions = calls with { RedeemFreeCurrency = _ => answer.Task };
         rig.Sound.Played.Clear();
 
         rig.Tap(card.CardButton!);
         var processing = (Message(card.ResponseText!), card.Locked, bracket.InputOn);
         answer.SetResult(true);
-        StorePurchaseWindow.Functions = calls;
+        rig.Window.Functions = calls;
         rig.Finish(rig.Window.Redeeming);
         var beforeSecond = Message(card.ResponseText!);
         rig.Wait(1.1);
@@ -133,7 +133,7 @@ public sealed class PurchaseTests
         var card = Shown(rig, Row("Zorins_Free_25", ItemType.CURRENCY, EStoreCategory.DAILY_OFFERS, price: null, amount: 25, bought: CurrencyType.ZORINS));
         rig.RedeemAnswer = answer;
         void Redeemed(StoreCard redeemed) => bracket.Events.Add(ReferenceEquals(redeemed, card) ? "redeemed" : "another card");
-        StorePurchaseWindow.OnFreeRewardRedeemed += Redeemed;
+        rig.Window.Signals.OnFreeRewardRedeemed += Redeemed;
         try
         {
             rig.Tap(card.CardButton!);
@@ -141,7 +141,7 @@ public sealed class PurchaseTests
         }
         finally
         {
-            StorePurchaseWindow.OnFreeRewardRedeemed -= Redeemed;
+            rig.Window.Signals.OnFreeRewardRedeemed -= Redeemed;
         }
 
         Assert.True(rig.Calls.Contains("redeemFreeCurrency Zorins_Free_25"), name);
@@ -339,7 +339,7 @@ public sealed class PurchaseTests
         var panel = Opened(rig, card);
         var lockedAtFinish = false;
         void AtFinish() => lockedAtFinish = card.Check!.Enabled;
-        StorePurchaseWindow.OnPurchaseFinish += AtFinish;
+        rig.Window.Signals.OnPurchaseFinish += AtFinish;
         try
         {
             rig.Tap(panel.PurchaseButton!);
@@ -347,7 +347,7 @@ public sealed class PurchaseTests
         }
         finally
         {
-            StorePurchaseWindow.OnPurchaseFinish -= AtFinish;
+            rig.Window.Signals.OnPurchaseFinish -= AtFinish;
         }
 
         Assert.Equal(["buyItem SkinCard_Scout GEMS 1 daily:True", "profile", "profile"], rig.Calls);

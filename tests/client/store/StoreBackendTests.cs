@@ -34,8 +34,8 @@ public sealed class StoreBackendTests(SharedBackend fixture) : IClassFixture<Sha
             Window = window.Object.AddComponent<StorePurchaseWindow>();
             PurchaseWindowScreens.Compose(Window, window);
             _container.InjectObject(window.Object);
-            StorePurchaseWindow.OnPurchaseBegin += Begin;
-            StorePurchaseWindow.OnPurchaseFinish += Finish;
+            Window.Signals.OnPurchaseBegin += Begin;
+            Window.Signals.OnPurchaseFinish += Finish;
             Grids = canvas.Add("Grids").Stretch();
         }
 
@@ -76,8 +76,8 @@ public sealed class StoreBackendTests(SharedBackend fixture) : IClassFixture<Sha
 
         public void Dispose()
         {
-            StorePurchaseWindow.OnPurchaseBegin -= Begin;
-            StorePurchaseWindow.OnPurchaseFinish -= Finish;
+            Window.Signals.OnPurchaseBegin -= Begin;
+            Window.Signals.OnPurchaseFinish -= Finish;
             AssetsManager.Catalogue = _previous;
             Rig.Dispose();
         }

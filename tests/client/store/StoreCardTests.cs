@@ -34,7 +34,7 @@ public sealed class StoreCardTests
         Assert.Equal(StoreCard.FreeText, card.PriceText!.Text);
         Assert.True(card.IsReward);
         Assert.Null(card.CurrencyIcon!.Sprite);
-        Assert.Same(card, StorePurchaseWindow.SelectedStoreCard);
+        Assert.Same(card, rig.Window.SelectedStoreCard);
         Assert.Equal(["redeemFreeCurrency Zorins_Free_25", "profile"], rig.Calls);
         Assert.False(rig.Lobby.Frame!.IsWindowOpen(StorePurchaseWindow.WindowId));
     }
@@ -136,7 +136,7 @@ public sealed class StoreCardTests
         rig.Tap(card.CardButton!);
         card.ShowPurchaseWindow();
 
-        Assert.NotSame(card, StorePurchaseWindow.SelectedStoreCard);
+        Assert.NotSame(card, rig.Window.SelectedStoreCard);
         Assert.False(rig.Lobby.Frame!.IsWindowOpen(StorePurchaseWindow.WindowId));
         Assert.True(card.Loading!.ActiveSelf);
     }

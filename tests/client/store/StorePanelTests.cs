@@ -15,7 +15,7 @@ public sealed class StorePanelTests
         using var rig = new StoreRig();
         var builds = 0;
         void Count() => builds++;
-        StorePanel.OnStoreCategoriesFinishLoading += Count;
+        rig.Store.Signals.OnStoreCategoriesFinishLoading += Count;
         try
         {
             rig.Offers.PushDailyOffers(Row("SkinCard_Scout", ItemType.SKIN_CARD));
@@ -39,7 +39,7 @@ public sealed class StorePanelTests
         }
         finally
         {
-            StorePanel.OnStoreCategoriesFinishLoading -= Count;
+            rig.Store.Signals.OnStoreCategoriesFinishLoading -= Count;
         }
     }
 
@@ -211,7 +211,7 @@ public sealed class StorePanelTests
         using var rig = new StoreRig();
         var builds = 0;
         void Count() => builds++;
-        StorePanel.OnStoreCategoriesFinishLoading += Count;
+        rig.Store.Signals.OnStoreCategoriesFinishLoading += Count;
         try
         {
             rig.Lobby.MenuBottomUI!.OnStoreButtonClicked();
@@ -224,7 +224,7 @@ public sealed class StorePanelTests
         }
         finally
         {
-            StorePanel.OnStoreCategoriesFinishLoading -= Count;
+            rig.Store.Signals.OnStoreCategoriesFinishLoading -= Count;
         }
 
         Assert.Equal(1, builds);

@@ -60,7 +60,8 @@ internal sealed class StoreRig : IDisposable
         FeaturesSettings.Instance = settings;
         ApplicationSessionBase.SetLocalUserProfile(profile ?? Profile());
         ApplicationSession.SetAppLoaded(true);
-        StorePurchaseWindow.Functions = new StoreCalls(Redeem, BuyItem, BuyChest, BuyCurrency, BuyGemsBundle, UpdateProfile);
+        // The lobby's purchase screens make the store calls the context gives them: these.
+        container.BindInstance(new StoreCalls(Redeem, BuyItem, BuyChest, BuyCurrency, BuyGemsBundle, UpdateProfile));
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
         Test.Step(3);
@@ -156,7 +157,6 @@ internal sealed class StoreRig : IDisposable
 
     public void Dispose()
     {
-        StorePurchaseWindow.Functions = StoreCalls.Backend;
         ApplicationSession.Forget();
         SessionStatics.Reset();
         AssetsManager.Catalogue = null;

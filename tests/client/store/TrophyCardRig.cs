@@ -47,6 +47,7 @@ internal sealed class TrophyCardRig : IDisposable
         _container.BindInstance<ILocalizationService>(Lobby.Terms);
         // The road's cards announce through the lobby's notices, as the lobby's context gives them.
         _container.BindInstance(Notices);
+        _container.BindInstance(Signals);
         _canvas = UINode.Canvas(Lobby.Test.World, "Road Canvas", 50);
         Lobby.Lobby.ChestOpenPanel!.Items = Items;
         Lobby.Lobby.ChestOpenPanel.RefreshProfile = () => Task.CompletedTask;
@@ -58,6 +59,9 @@ internal sealed class TrophyCardRig : IDisposable
 
     /// <summary>The lobby's item-earned notices, which its chest panel and the road's cards announce through.</summary>
     public EarnedItemNotices Notices => Lobby.Lobby.ChestOpenPanel!.Notices;
+
+    /// <summary>The lobby's store signals, on which the road's cards raise their redeem brackets.</summary>
+    public Tolvaran.Store.StoreSignals Signals => Lobby.Lobby.StoreSignals;
 
     public ItemRegistryService Items => ApplicationSession.ItemRegistryService;
 
@@ -146,8 +150,8 @@ internal sealed class TrophyCardRig : IDisposable
 
     private void Listen()
     {
-        TrophyTimelineUI.OnRedeemStart += OnStart;
-        TrophyTimelineUI.OnRedeemFinish += OnFinish;
+        Signals.OnRedeemStart += OnStart;
+        Signals.OnRedeemFinish += OnFinish;
         Notices.OnSkinCardEarned += OnSkinCard;
         Notices.OnActorSkinEarned += OnActorSkin;
         Notices.OnWeaponSkinCardEarned += OnWeaponCard;
@@ -167,8 +171,8 @@ internal sealed class TrophyCardRig : IDisposable
 
     private void Forget()
     {
-        TrophyTimelineUI.OnRedeemStart -= OnStart;
-        TrophyTimelineUI.OnRedeemFinish -= OnFinish;
+        Signals.OnRedeemStart -= OnStart;
+        Signals.OnRedeemFinish -= OnFinish;
         Notices.OnSkinCardEarned -= OnSkinCard;
         Notices.OnActorSkinEarned -= OnActorSkin;
         Notices.OnWeaponSkinCardEarned -= OnWeaponCard;

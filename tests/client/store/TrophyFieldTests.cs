@@ -42,14 +42,14 @@ public sealed class TrophyFieldTests : IDisposable
         var field = Field();
         var heard = new List<int>();
         void OnChanged(int value) => heard.Add(value);
-        TrophyField.OnTrophiesValueChanged += OnChanged;
+        field.Signals.OnTrophiesValueChanged += OnChanged;
         try
         {
             field.ProcessUserTrophies(change);
         }
         finally
         {
-            TrophyField.OnTrophiesValueChanged -= OnChanged;
+            field.Signals.OnTrophiesValueChanged -= OnChanged;
         }
 
         field.Setup(new TrophyTimelineRewardInfo { Index = 0, TrophiesNeeded = 100, ItemType = ItemType.CURRENCY, InternalName = "Zorins" }, Road(trophies), _notifications);
@@ -88,7 +88,7 @@ public sealed class TrophyFieldTests : IDisposable
         Assert.Equal(waiting.ToString(System.Globalization.CultureInfo.InvariantCulture), field.rewardNotification!.NumberText!.Text);
         field.Setup(new TrophyTimelineRewardInfo { Index = 2, TrophiesNeeded = 40 }, road, _notifications);
 
-        TrophyTimelineUI.RaiseRedeemFinish(0, success);
+        field.Signals.RedeemFinished(0, success);
 
         Assert.True(shown == field.rewardNotification.Owner.ActiveSelf, name);
         Assert.True(count == field.rewardNotification.NumberText.Text || !shown, name + " " + field.rewardNotification.NumberText.Text);

@@ -23,7 +23,9 @@ public sealed class TrophyRoadBackendTests(SharedBackend fixture) : IClassFixtur
         using var rig = new StartupRig(fixture.Backend, new FeaturesSettings { ActivateAllFeatures = true });
         var finishes = new List<(int Index, bool Success)>();
         void OnFinish(int index, bool success) => finishes.Add((index, success));
-        TrophyTimelineUI.OnRedeemFinish += OnFinish;
+        // The cards' redeem brackets go to the signals their container gives them, as a lobby's context does.
+        var signals = new Tolvaran.Store.StoreSignals();
+        signals.OnRedeemFinish += OnFinish;
         try
         {
             var assets = new AssetCatalogue(rig.Test.World, Engine.Resources.ContentFolder.Path);
@@ -38,6 +40,7 @@ public sealed class TrophyRoadBackendTests(SharedBackend fixture) : IClassFixtur
             var container = new DiContainer();
             container.BindInstance<ISoundService>(new RecordingSound());
             container.BindInstance<ILocalizationService>(new EchoTerms());
+            container.BindInstance(signals);
             var canvas = UINode.Canvas(rig.Test.World, "Road Canvas");
             TrophyRewardCard Card()
             {
@@ -69,7 +72,7 @@ public sealed class TrophyRoadBackendTests(SharedBackend fixture) : IClassFixtur
         }
         finally
         {
-            TrophyTimelineUI.OnRedeemFinish -= OnFinish;
+            signals.OnRedeemFinish -= OnFinish;
             AssetsManager.Catalogue = previous;
         }
     }

@@ -180,9 +180,9 @@ public sealed class TrophyRoadTests
         Assert.False(slot.rewardAcquired!.ActiveSelf);
 
         rig.Road.OnTrophyRewardRedeemed(3);
-        TrophyTimelineUI.RaiseRedeemFinish(2, true);
+        rig.Screen.Signals.RedeemFinished(2, true);
         Assert.False(slot.rewardAcquired.ActiveSelf);
-        TrophyTimelineUI.RaiseRedeemFinish(3, true);
+        rig.Screen.Signals.RedeemFinished(3, true);
 
         Assert.True(slot.rewardAcquired.ActiveSelf);
     }
@@ -239,9 +239,9 @@ public sealed class TrophyRoadTests
         rig.SetUp();
         var canvas = rig.Screen.canvasRaycaster!;
 
-        TrophyTimelineUI.RaiseRedeemStart(1);
+        rig.Screen.Signals.RedeemStarted(1);
         Assert.False(canvas.RaycastEnabled, name);
-        TrophyTimelineUI.RaiseRedeemFinish(1, success);
+        rig.Screen.Signals.RedeemFinished(1, success);
 
         Assert.True(canvas.RaycastEnabled, name);
     }

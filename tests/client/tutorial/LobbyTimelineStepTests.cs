@@ -61,7 +61,7 @@ public sealed class LobbyTimelineStepTests
         lobby.OpenRoad();
         lobby.Rig.Finish(lobby.Step.Opening);
 
-        TrophyTimelineUI.RaiseRedeemFinish(reward, success);
+        lobby.Road.Signals.RedeemFinished(reward, success);
         lobby.Rig.Test.Step();
         var exit = lobby.Road.ExitButton!;
         var exitOn = exit.Interactable;

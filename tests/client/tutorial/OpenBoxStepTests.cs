@@ -69,7 +69,7 @@ public sealed class OpenBoxStepTests
             Days.CurrentDailyExp = new DailyExpInfo { Value = 150, Accumulated = 1 };
             var chests = new ChestService();
             chests.Setup(new() { [UserDailyBoxUIProgression.DailyChestKey] = new DailyChestInfo { ExpNecessary = 150, MaxAccumulated = 3 } });
-            Bar = new UserDailyBoxUIProgression(Rig.Lobby.Lobby.MenuHomeUI.dailyBoxBar!, Chest, Days, chests);
+            Bar = new UserDailyBoxUIProgression(Rig.Lobby.Lobby.MenuHomeUI.dailyBoxBar!, Chest, Days, chests, Rig.Lobby.Lobby.StoreSignals);
         }
 
         public ChestRig Rig { get; }

@@ -175,15 +175,16 @@ public sealed class LobbySceneDirectorTests : IDisposable
     {
         var lobby = StartLobby();
         var canvas = lobby.Frame!.GetComponent<Canvas>()!;
+        var signals = lobby.StoreSignals;
 
-        StorePurchaseWindow.PurchaseBegan();
+        signals.PurchaseBegan();
         Assert.False(canvas.RaycastEnabled);
-        StorePurchaseWindow.PurchaseFinished();
+        signals.PurchaseFinished();
         Assert.True(canvas.RaycastEnabled);
 
         lobby.Owner.Destroy();
         _test.Step();
-        StorePurchaseWindow.PurchaseBegan();
+        signals.PurchaseBegan();
         Assert.True(canvas.RaycastEnabled);
         Assert.Null(LobbySceneDirector.Of(_test.World));
         Assert.Contains("UserProgressionUIController.Dispose", lobby.UserProgressionUIController!.Journal.Calls.Select(c => c.Text));

@@ -3,6 +3,7 @@ using Definitions;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Tutorial;
 using Tolvaran.Tutorial.LobbySteps;
 
@@ -201,8 +202,10 @@ public sealed class LobbyTutorialTests
         var canvas = UINode.Canvas(rig.Test.World, "Canvas");
         var ui = LobbyTutorialScreen.Build(canvas.Add("LobbyTutorialUI").Stretch());
         ui.Localization = new BracketLocalization();
+        var signals = new LobbySignals();
+        ui.Construct(signals);
         var shown = new List<int>();
-        LobbyTutorialUI.OnUpdateStepAction += shown.Add;
+        signals.TutorialStepActionShown += shown.Add;
         try
         {
             rig.Test.Step();
@@ -217,7 +220,7 @@ public sealed class LobbyTutorialTests
         }
         finally
         {
-            LobbyTutorialUI.OnUpdateStepAction -= shown.Add;
+            signals.TutorialStepActionShown -= shown.Add;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backend.Functions;
 using Tolvaran.Engine.UI;
 using Tolvaran.Lobby;
 
@@ -31,6 +32,9 @@ public sealed class LobbyTutorialController : TutorialController
     internal LobbySignals? Signals => _signals ??= LobbySignals.Of(this);
 
     private Button[] _lobbyButtons = [];
+
+    /// <summary>How the tutorial's steps save their number; the cloud function "saveTutorialStep" unless a test gives its own.</summary>
+    public Func<int, Task<bool>> SaveCall { get; set; } = TutorialFunctions.SaveTutorialStep;
 
     /// <summary>Shows the current step's next action on the overlay.</summary>
     public Action? CheckStepAction { get; set; }

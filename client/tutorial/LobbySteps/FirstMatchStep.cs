@@ -28,8 +28,6 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
     /// <summary>Opens the tutorial's match; "GameBase" then the match's map scene by default.</summary>
     public Action? OpenMatch { get; set; }
 
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
-
     public Task<bool>? Saving { get; private set; }
 
     public override void OnStart(TutorialController? tutorialController)

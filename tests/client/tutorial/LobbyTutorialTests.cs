@@ -107,24 +107,22 @@ public sealed class LobbyTutorialTests
     [InlineData("the call fails", "fail", false, 3)]
     public async Task A_step_is_saved_and_the_profile_moves_on_only_when_the_backend_said_yes(string name, string answer, bool saved, int copy)
     {
-        var previous = LobbyTutorialStep.SaveCall;
         var profile = new UserProfile { Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 3 } } };
         var previousProfile = ApplicationSessionBase.LocalUserProfile;
         try
         {
             ApplicationSessionBase.SetLocalUserProfile(profile);
-            LobbyTutorialStep.SaveCall = _ => answer switch
+            Func<int, Task<bool>> call = _ => answer switch
             {
                 "yes" => Task.FromResult(true),
                 "no" => Task.FromResult(false),
                 _ => Task.FromException<bool>(new InvalidOperationException("offline")),
             };
-            Assert.Equal(saved, await LobbyTutorialStep.SaveTutorialStep(4));
+            Assert.Equal(saved, await LobbyTutorialStep.SaveTutorialStep(4, call));
             Assert.True(copy == profile.Progression.TutorialProgression.LastStepCompleted, name);
         }
         finally
         {
-            LobbyTutorialStep.SaveCall = previous;
             if (previousProfile is not null)
                 ApplicationSessionBase.SetLocalUserProfile(previousProfile);
         }

@@ -31,6 +31,8 @@ public sealed class LobbySceneDirectorTests : IDisposable
         ApplicationSessionBase.MainThread = _scheduler;
         _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_log));
         _container.BindInstance(new AssetSceneService(_test.World));
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(_container);
+        _container.BindInstance(ApplicationSessionBase.Log);
         _container.BindInstance<ISoundService>(new RecordingSound());
         _container.BindInstance<ILocalizationService>(new EchoTerms());
         LoginDirectorSlot.LoginDirector = null;

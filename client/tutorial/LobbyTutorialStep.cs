@@ -57,7 +57,7 @@ public abstract class LobbyTutorialStep : ITutorialStep
 
     /// <summary>
     /// Lets go of the lobby without completing: the lobby scene the step ran in is gone, and what the step
-    /// follows (static events above all) must not reach it from the next lobby.
+    /// follows (its lobby's signals above all) must not reach it from the next lobby.
     /// </summary>
     public virtual void Abandon()
     {

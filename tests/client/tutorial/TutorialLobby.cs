@@ -6,7 +6,7 @@ namespace Tolvaran.Client.Tests.Tutorial;
 
 /// <summary>
 /// A lobby resumed at one lobby tutorial step, its saves recorded and always accepted. Disposing takes the
-/// lobby away as a scene change would, so its step lets go of the static events.
+/// lobby away as a scene change would, so its step lets go of its lobby's signals.
 /// </summary>
 internal abstract class TutorialLobby<TStep> : IDisposable
     where TStep : LobbyTutorialStep

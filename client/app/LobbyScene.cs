@@ -63,6 +63,7 @@ public static class LobbyScene
             context.AddComponent<TimelineInstaller>();
             context.AddComponent<CustomizationInstaller>();
             context.AddComponent<LobbyNavigatorInstaller>().Navigator = director.Navigator;
+            context.AddComponent<LobbySignalsInstaller>();
         });
         return director;
     }

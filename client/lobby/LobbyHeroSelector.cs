@@ -8,9 +8,12 @@ namespace Tolvaran.Lobby;
 public sealed class LobbyHeroSelector : Behaviour
 {
     private MenuHeroesUI? _menu;
+    private LobbySignals? _signals;
 
-    /// <summary>Raised with the hero number when a selector is chosen (the lobby's thumbnail follows it).</summary>
-    public static event Action<int>? OnHeroSelected;
+    /// <summary>Injected from the lobby scene's context: where the chosen hero is told (the lobby's thumbnail follows it).</summary>
+    public void Construct(LobbySignals? signals = null) => _signals = signals;
+
+    private LobbySignals? Signals => _signals ??= LobbySignals.Of(this);
 
     public int HeroIndex { get; set; }
 
@@ -55,13 +58,13 @@ public sealed class LobbyHeroSelector : Behaviour
     {
         Highlight(true);
         _menu?.OnHeroClicked(HeroIndex);
-        OnHeroSelected?.Invoke(HeroIndex);
+        Signals?.RaiseHeroSelected(HeroIndex);
     }
 
     public void SelectWithoutEvent()
     {
         Highlight(true);
-        OnHeroSelected?.Invoke(HeroIndex);
+        Signals?.RaiseHeroSelected(HeroIndex);
     }
 
     public void Unselect() => Highlight(false);

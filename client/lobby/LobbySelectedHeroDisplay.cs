@@ -15,8 +15,16 @@ public sealed class LobbySelectedHeroDisplay : Behaviour
 {
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private LobbySignals? _signals;
+    private LocalProfile? _profile;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, hears the hero picked and reads the profile.</summary>
+    public void Construct(LobbyNavigator? lobby = null, LobbySignals? signals = null, LocalProfile? profile = null)
+    {
+        _lobby = lobby;
+        _profile = profile;
+        Follow(signals);
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
@@ -51,8 +59,8 @@ public sealed class LobbySelectedHeroDisplay : Behaviour
     protected override void Awake()
     {
         SelectedHeroButton?.Clicked.AddListener(GoToHeroMenu);
-        LobbyHeroSelector.OnHeroSelected += OnHeroSelected;
-        OnHeroSelected(ApplicationSessionBase.LocalUserProfile?.Customization?.Hero ?? 1);
+        Follow(LobbySignals.Of(this));
+        OnHeroSelected(_profile?.Current?.Customization?.Hero ?? 1);
         if (!InventoryHelper.HasAnyItemOfType(ItemType.HERO))
             LockToggle(true);
     }
@@ -85,12 +93,22 @@ public sealed class LobbySelectedHeroDisplay : Behaviour
 
     private void OnHeroSelected(int hero) => ChangeSprite(HeroPortraits.Of(hero));
 
+    // Made before the context injects it, or after: the first signals found are the ones followed.
+    private void Follow(LobbySignals? signals)
+    {
+        if (signals is null || _signals is not null)
+            return;
+        _signals = signals;
+        signals.HeroSelected += OnHeroSelected;
+    }
+
     private void Unlocked(string heroInternalName) => LockToggle(false);
 
     protected override void OnDestroy()
     {
         SelectedHeroButton?.Clicked.RemoveListener(GoToHeroMenu);
-        LobbyHeroSelector.OnHeroSelected -= OnHeroSelected;
+        if (_signals is not null)
+            _signals.HeroSelected -= OnHeroSelected;
         if (_menu is not null)
             _menu.OnHeroUnlocked -= Unlocked;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Definitions;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Templates;
@@ -20,8 +21,18 @@ public sealed class MenuHeroesUI : Panel
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private LocalProfile? _profile;
+    private ConnectedHubs? _hubs;
+    private EngineLog? _log;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the profile whose hero it picks, the hub it saves through and the log.</summary>
+    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, ConnectedHubs? hubs = null, EngineLog? log = null)
+    {
+        _lobby = lobby;
+        _profile = profile;
+        _hubs = hubs;
+        _log = log;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
@@ -52,7 +63,13 @@ public sealed class MenuHeroesUI : Panel
     public bool IsHolo { get; private set; }
 
     /// <summary>The hub the pick is saved through; the connected one when not set.</summary>
-    public Func<IProfileHub?> ProfileHub { get; set; } = () => HubClient.Instance?.ProfileHub;
+    public Func<IProfileHub?> ProfileHub
+    {
+        get => _profileHub ?? (() => _hubs?.Profile);
+        set => _profileHub = value;
+    }
+
+    private Func<IProfileHub?>? _profileHub;
 
     /// <summary>The last save's task, finished when the hub answered.</summary>
     public Task Saving => _saving;
@@ -162,7 +179,7 @@ public sealed class MenuHeroesUI : Panel
     {
         foreach (var selector in _selectors)
             selector.Setup(this);
-        var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
+        var customization = _profile?.Current?.Customization;
         // A profile without a hero plays the first one, and the backend is told so at the next save.
         if (customization is not null && customization.Hero == 0)
         {
@@ -178,7 +195,7 @@ public sealed class MenuHeroesUI : Panel
     public void ValidationSetup()
     {
         SetupDone = true;
-        currentHero = ApplicationSessionBase.LocalUserProfile?.Customization?.Hero ?? 0;
+        currentHero = _profile?.Current?.Customization?.Hero ?? 0;
     }
 
     /// <summary>A selector pressed: the already selected hero changes nothing and plays nothing.</summary>
@@ -334,7 +351,7 @@ public sealed class MenuHeroesUI : Panel
     /// </summary>
     public void SaveHeroCustomization(bool backToHome)
     {
-        var customization = ApplicationSessionBase.LocalUserProfile?.Customization;
+        var customization = _profile?.Current?.Customization;
         if (customization is null)
             return;
         if (!SetupDone)
@@ -361,7 +378,7 @@ public sealed class MenuHeroesUI : Panel
         }
         catch (Exception e)
         {
-            ApplicationSessionBase.Log.Exception(e, $"Saving hero {saved} failed");
+            _log?.Exception(e, $"Saving hero {saved} failed");
             accepted = false;
         }
         if (accepted || customization.Hero != saved)
@@ -372,7 +389,7 @@ public sealed class MenuHeroesUI : Panel
             _unsavedDefault = true;
             return;
         }
-        ApplicationSessionBase.Log.Warning($"The backend did not take hero {saved}; the pick goes back to hero {previous}.");
+        _log?.Warning($"The backend did not take hero {saved}; the pick goes back to hero {previous}.");
         customization.Hero = previous;
         IntoJoinRecord(previous);
         if (currentHero == saved)

@@ -24,11 +24,14 @@ public sealed class MenuTopUI : Panel
 
     private Tolvaran.Store.StoreSignals? _storeSignals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, and the lobby's store signals (the level shown).</summary>
-    public void Construct(LobbyNavigator? lobby = null, Tolvaran.Store.StoreSignals? storeSignals = null)
+    private LobbySignals? _signals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals (the level shown) and its signals (the avatar chosen).</summary>
+    public void Construct(LobbyNavigator? lobby = null, Tolvaran.Store.StoreSignals? storeSignals = null, LobbySignals? signals = null)
     {
         _lobby = lobby;
         _storeSignals = storeSignals;
+        FollowSignals(signals);
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
@@ -100,7 +103,7 @@ public sealed class MenuTopUI : Panel
         var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold).Button(ShowPlayerStatsUI);
         AvatarImage = avatar.Add("Picture").Stretch(3f, 3f, 3f, 3f).Image(Engine.Rendering.Color.White, Tolvaran.Lobby.Squad.SocialIcons.Avatar(ApplicationSessionBase.LocalUserProfile?.Customization?.Avatar), i => i.RaycastTarget = false).Get<Image>();
         AvatarNotificationUI = NotificationUI.Create(avatar);
-        Stats.PlayerStatsUI.OnAvatarChanged += OnAvatarChanged;
+        FollowSignals(LobbySignals.Of(this));
         NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);
         var level = bar.Add("Level").At(new Vector2(0f, 0.5f), new Vector2(44f, 24f), new Vector2(80f, -16f)).Image(LobbyStyle.Card);
         LevelText = LobbyStyle.Text(level.Add("Number").Stretch(), "1", 18f, LobbyStyle.Gold);
@@ -299,6 +302,15 @@ public sealed class MenuTopUI : Panel
     private static int AmountOf(CurrencyType currency) =>
         ApplicationSessionBase.LocalUserProfile?.Wallet?.Currencies?.GetValueOrDefault(currency) ?? 0;
 
+    // Composed before the context injects it, or after: the first signals found are the ones followed.
+    private void FollowSignals(LobbySignals? signals)
+    {
+        if (signals is null || _signals is not null)
+            return;
+        _signals = signals;
+        signals.AvatarChanged += OnAvatarChanged;
+    }
+
     private void OnAvatarChanged(Engine.Rendering.Sprite? sprite)
     {
         if (AvatarImage is not null && sprite is not null)
@@ -307,7 +319,8 @@ public sealed class MenuTopUI : Panel
 
     protected override void OnDestroy()
     {
-        Stats.PlayerStatsUI.OnAvatarChanged -= OnAvatarChanged;
+        if (_signals is not null)
+            _signals.AvatarChanged -= OnAvatarChanged;
         LocalWallet.Session.Updated -= UpdateCurrencyUI;
         if (_storeSignals is not null)
             _storeSignals.OnUserLevelUpdated -= UpdateUserLevel;

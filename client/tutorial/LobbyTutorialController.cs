@@ -1,5 +1,7 @@
 using System.Numerics;
+using Backend.Functions;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Tutorial;
 
@@ -14,13 +16,25 @@ public sealed class LobbyTutorialController : TutorialController
     private Action? _followHub;
     private Func<IEnumerable<Button?>>? _keptOffAtEnd;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private LobbySignals? _signals;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and hears its signals.</summary>
+    public void Construct(LobbyNavigator? lobby = null, LobbySignals? signals = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+    }
 
     /// <summary>The lobby the tutorial leads through; its steps reach the lobby's screens through it.</summary>
     internal LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
+    /// <summary>The signals of the lobby the tutorial leads through; its steps follow the overlay's actions through them.</summary>
+    internal LobbySignals? Signals => _signals ??= LobbySignals.Of(this);
+
     private Button[] _lobbyButtons = [];
+
+    /// <summary>How the tutorial's steps save their number; the cloud function "saveTutorialStep" unless a test gives its own.</summary>
+    public Func<int, Task<bool>> SaveCall { get; set; } = TutorialFunctions.SaveTutorialStep;
 
     /// <summary>Shows the current step's next action on the overlay.</summary>
     public Action? CheckStepAction { get; set; }

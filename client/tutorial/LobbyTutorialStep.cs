@@ -9,10 +9,16 @@ namespace Tolvaran.Tutorial;
 /// </summary>
 public abstract class LobbyTutorialStep : ITutorialStep
 {
-    /// <summary>The lobby's save call; the cloud function "saveTutorialStep" by default.</summary>
-    public static Func<int, Task<bool>> SaveCall { get; set; } = TutorialFunctions.SaveTutorialStep;
+    private Func<int, Task<bool>>? _save;
 
     public event Action? OnCompleted;
+
+    /// <summary>Saves the step's number: through the save call of the tutorial the step runs in unless set.</summary>
+    public Func<int, Task<bool>> Save
+    {
+        get => _save ?? SaveTutorialStep;
+        set => _save = value;
+    }
 
     protected LobbyTutorialController? LobbyTutorialController { get; private set; }
 
@@ -51,7 +57,7 @@ public abstract class LobbyTutorialStep : ITutorialStep
 
     /// <summary>
     /// Lets go of the lobby without completing: the lobby scene the step ran in is gone, and what the step
-    /// follows (static events above all) must not reach it from the next lobby.
+    /// follows (its lobby's signals above all) must not reach it from the next lobby.
     /// </summary>
     public virtual void Abandon()
     {
@@ -70,12 +76,17 @@ public abstract class LobbyTutorialStep : ITutorialStep
     /// Saves the number of completed lobby steps; true only when the backend answered yes. The profile's
     /// copy is moved on only then, so a refused or failed save repeats the step after a reload.
     /// </summary>
-    public static async Task<bool> SaveTutorialStep(int stepIndex)
+    public Task<bool> SaveTutorialStep(int stepIndex) =>
+        SaveTutorialStep(stepIndex, LobbyTutorialController?.SaveCall ?? TutorialFunctions.SaveTutorialStep);
+
+    /// <inheritdoc cref="SaveTutorialStep(int)"/>
+    public static async Task<bool> SaveTutorialStep(int stepIndex, Func<int, Task<bool>> call)
     {
+        ArgumentNullException.ThrowIfNull(call);
         bool saved;
         try
         {
-            saved = await SaveCall(stepIndex);
+            saved = await call(stepIndex);
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {

@@ -4,6 +4,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
+using Tolvaran.Lobby;
 
 namespace Tolvaran.Tutorial;
 
@@ -26,8 +27,7 @@ public sealed class LobbyTutorialUI : TutorialUI, IRecordsSetup
     private bool _pointerWasDown;
     private double _closingShownAt;
 
-    /// <summary>Raised with the index of the step action just shown.</summary>
-    public static event Action<int>? OnUpdateStepAction;
+    private LobbySignals? _signals;
 
     public SetupJournal Journal { get; } = new();
 
@@ -50,6 +50,11 @@ public sealed class LobbyTutorialUI : TutorialUI, IRecordsSetup
     public ILocalizationService? Localization { get; set; }
 
     public void Constructor(ILocalizationService localizationService) => Localization = localizationService;
+
+    /// <summary>Injected from the lobby scene's context: where the step action just shown is told.</summary>
+    public void Construct(LobbySignals? signals = null) => _signals = signals;
+
+    private LobbySignals? Signals => _signals ??= LobbySignals.Of(this);
 
     public void Setup()
     {
@@ -148,7 +153,7 @@ public sealed class LobbyTutorialUI : TutorialUI, IRecordsSetup
             SetMaskTransparentBGPosition(target);
         }
         HandleHandAnimation(action.HasHandAnimation, Steps[CurrentIndex].HandPosition, target);
-        OnUpdateStepAction?.Invoke(CurrentStepActionIndex);
+        Signals?.RaiseTutorialStepActionShown(CurrentStepActionIndex);
         CurrentStepActionIndex++;
         if (IsClosingViewDone)
             _closingShownAt = World.Time.UnscaledTime;

@@ -21,9 +21,7 @@ public sealed class TargetViewer : Behaviour, ITargetable
 
     private HudLink? _link;
     private EntityView? _entityView;
-
-    /// <summary>Raised when a target's view has been set up.</summary>
-    public static event Action<TargetViewer>? OnTargetViewerCreated;
+    private TutorialSignals? _signals;
 
     public EntityView EntityView => _entityView ??= Owner.GetComponentInParent<EntityView>()!;
 
@@ -61,10 +59,17 @@ public sealed class TargetViewer : Behaviour, ITargetable
 
     public void Constructor(ILocalizationService localizationService) => Localization = localizationService;
 
+    /// <summary>Where the view tells it has been set up: its tutorial match's signals; a target made after the match's context injected finds them in its scene.</summary>
+    public TutorialSignals? Signals
+    {
+        get => _signals ??= TutorialSignals.Of(this);
+        set => _signals = value;
+    }
+
     public void Setup(EntityView? entityView)
     {
         _entityView = entityView ?? _entityView;
-        OnTargetViewerCreated?.Invoke(this);
+        Signals?.RaiseTargetViewerCreated(this);
         if (_entityView is { } view)
             GameSession.EnterMatch(PlayerRef.None, view.EntityRef, this);
         HudViewer ??= Owner.GetComponentInChildren<HUDViewer>(includeInactive: true);

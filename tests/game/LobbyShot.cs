@@ -44,6 +44,8 @@ internal sealed class LobbyShot : IDisposable
             beforeLobby?.Invoke(World);
             ApplicationSession.SetAppLoaded(true);
             var container = new DiContainer();
+            new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+            container.BindInstance(ApplicationSessionBase.Log);
             container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(World));
             container.BindInstance<ISoundService>(new AudioSoundService(_services.Audio, _services.Preferences));
             // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.UI;
 
 namespace Tolvaran.Lobby.Squad;
@@ -10,8 +11,6 @@ namespace Tolvaran.Lobby.Squad;
 /// </summary>
 public sealed class SquadInviteButton : Behaviour
 {
-    private static SquadButtonConfig? _shippedConfig;
-
 #pragma warning disable IDE1006 // The card's scene names.
     public Button? recruitButton { get; set; }
 
@@ -23,7 +22,7 @@ public sealed class SquadInviteButton : Behaviour
     private ILocalizationService? _localizationService;
     private SquadButtonInviteState _currentState = SquadButtonInviteState.CANNOT_INVITE;
 
-    public SquadButtonConfig Config { get; set; } = ShippedConfig();
+    public SquadButtonConfig Config { get; set; } = new();
 
     public ISquadFacade? SquadFacade { get; private set; }
 
@@ -34,7 +33,16 @@ public sealed class SquadInviteButton : Behaviour
     public string? UserId => _userId;
 
     /// <summary>Asks the social hub for a friend's session status; the connected hub's unless a test gives its own.</summary>
-    public Func<string?, Task<UserSessionStatus>> FriendStatus { get; set; } = AskHub;
+    public Func<string?, Task<UserSessionStatus>> FriendStatus { get; set; } = _ => throw new InvalidOperationException("No social hub is connected.");
+
+    /// <summary>Injected from the lobby's context: the shipped button looks, and the social hub the friend's status is asked of.</summary>
+    public void Construct(ResourceStore? resources = null, ConnectedHubs? hubs = null)
+    {
+        if (resources is not null)
+            Config = SquadButtonConfig.Load(resources);
+        if (hubs is not null)
+            FriendStatus = friendId => (hubs.Social ?? throw new InvalidOperationException("No social hub is connected.")).GetFriendSessionStatus(friendId);
+    }
 
     /// <summary>The last invite or cancel started by a press (for tests).</summary>
     public Task Pressing { get; private set; } = Task.CompletedTask;
@@ -195,10 +203,4 @@ public sealed class SquadInviteButton : Behaviour
     // A hub call that fails leaves the button disabled until its next state change.
     private static Task Logged(Task press) => AvatarPictures.Logged(press, "The squad invitation could not be sent or cancelled");
 
-    // Read once the game's resources are known; before that each button gets empty settings.
-    private static SquadButtonConfig ShippedConfig() =>
-        _shippedConfig ?? (ApplicationSessionBase.Resources is { } resources ? _shippedConfig = SquadButtonConfig.Load(resources) : new SquadButtonConfig());
-
-    private static Task<UserSessionStatus> AskHub(string? friendId) =>
-        (HubClient.Instance?.Client ?? throw new InvalidOperationException("No social hub is connected.")).GetFriendSessionStatus(friendId);
 }

@@ -25,11 +25,18 @@ public sealed class PlayerStatsUI : Panel
     public const string ClickSound = "event:/SFX/UI/Click";
 
     private LobbyNavigator? _lobby;
+    private LobbySignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and tells it the avatar chosen.</summary>
+    public void Construct(LobbyNavigator? lobby = null, LobbySignals? signals = null)
+    {
+        _lobby = lobby;
+        _signals = signals;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    private LobbySignals? Signals => _signals ??= LobbySignals.Of(this);
 
 #pragma warning disable IDE1006 // The screen's scene names.
     public ScrollList? scrollRect { get; private set; }
@@ -92,9 +99,6 @@ public sealed class PlayerStatsUI : Panel
 
     /// <summary>Raised, per avatar, by the trophy road's reward cards for every avatar of a redeemed bundle.</summary>
     public event Action<string>? OnAvatarUnlocked;
-
-    /// <summary>The sprite of a newly chosen avatar; the top bar shows it.</summary>
-    public static event Action<Sprite?>? OnAvatarChanged;
 
     public IStatisticsFunctions? StatisticsFunctions { get; set; }
 
@@ -222,7 +226,7 @@ public sealed class PlayerStatsUI : Panel
             customization.Look.Avatar = internalName;
             customization.NeedToSave = true;
         }
-        OnAvatarChanged?.Invoke(img);
+        Signals?.RaiseAvatarChanged(img);
     }
 
     public void SetAvatarImage(Sprite? img)

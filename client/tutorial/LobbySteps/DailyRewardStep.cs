@@ -57,8 +57,6 @@ public sealed class DailyRewardStep : LobbyTutorialStep
 
     public Func<FeatureType, bool> Feature { get; set; } = feature => FeaturesSettings.Instance?.GetFeature(feature) ?? false;
 
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
-
     public Task<bool>? Saving { get; private set; }
 
     public StoreCard? RewardStoreCard => _rewardCard;

@@ -17,6 +17,7 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
     public Func<bool> HasPendingRewards { get; set; } = PendingRewards;
 
     private Func<MenuPlayUI?>? _play;
+    private LobbySignals? _signals;
 
     public Func<MenuPlayUI?> Play
     {
@@ -26,8 +27,6 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
 
     /// <summary>Opens the tutorial's match; "GameBase" then the match's map scene by default.</summary>
     public Action? OpenMatch { get; set; }
-
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
 
     public Task<bool>? Saving { get; private set; }
 
@@ -49,14 +48,30 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
             Saving = Save(SavedAfter);
             return;
         }
-        LobbyTutorialUI.OnUpdateStepAction += OnUpdateStepAction;
+        Follow(LobbyTutorialController?.Signals);
+    }
+
+    /// <summary>Waits for the overlay's call to play among the given lobby's signals (the tutorial's lobby's by default).</summary>
+    public void Follow(LobbySignals? signals)
+    {
+        Unfollow();
+        _signals = signals;
+        if (signals is not null)
+            signals.TutorialStepActionShown += OnUpdateStepAction;
+    }
+
+    private void Unfollow()
+    {
+        if (_signals is not null)
+            _signals.TutorialStepActionShown -= OnUpdateStepAction;
+        _signals = null;
     }
 
     public void OnUpdateStepAction(int action)
     {
         if (action != PlayableFromAction)
             return;
-        LobbyTutorialUI.OnUpdateStepAction -= OnUpdateStepAction;
+        Unfollow();
         if (Play() is { } play)
             FollowHub(play);
     }
@@ -80,11 +95,11 @@ public sealed class FirstMatchStep(AssetSceneService? assetSceneService) : Lobby
 
     public override void OnEnd()
     {
-        LobbyTutorialUI.OnUpdateStepAction -= OnUpdateStepAction;
+        Unfollow();
         base.OnEnd();
     }
 
-    public override void Abandon() => LobbyTutorialUI.OnUpdateStepAction -= OnUpdateStepAction;
+    public override void Abandon() => Unfollow();
 
     internal static bool PendingRewards()
     {

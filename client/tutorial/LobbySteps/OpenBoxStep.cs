@@ -50,8 +50,6 @@ public sealed class OpenBoxStep : LobbyTutorialStep
     /// <summary>The chests of the day waiting to be opened; today's record of the signed-in profile by default.</summary>
     public Func<int> WaitingChests { get; set; } = TodaysWaitingChests;
 
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
-
     public Task<bool>? Saving { get; private set; }
 
     public bool IsWaitingForChest => _waitingForBar;

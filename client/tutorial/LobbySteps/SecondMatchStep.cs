@@ -30,8 +30,6 @@ public sealed class SecondMatchStep : LobbyTutorialStep
         set => _waiting = value;
     }
 
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
-
     public Task<bool>? Saving { get; private set; }
 
     public override void SetupInteractiveButtons() => InteractiveButtons = [Play()?.PlayButton];

@@ -45,8 +45,6 @@ public sealed class TimelineStep : LobbyTutorialStep
     /// <summary>The button of the road's first reward; the road's card of reward index 0 by default.</summary>
     public Func<TrophyTimelineUI, Button?> FirstRewardButton { get; set; } = road => road.GetCardByRewardIndex(0)?.ItemButton;
 
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
-
     public Task<bool>? Saving { get; private set; }
 
     /// <summary>The wait for the road to fill, started by the trophy button.</summary>

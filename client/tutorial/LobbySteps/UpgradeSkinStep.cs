@@ -42,8 +42,6 @@ public sealed class UpgradeSkinStep : LobbyTutorialStep
         set => _customization = value;
     }
 
-    public Func<int, Task<bool>> Save { get; set; } = SaveTutorialStep;
-
     public Task<bool>? Saving { get; private set; }
 
     /// <summary>The card the step lets the player press; none before the skin grid has loaded.</summary>

@@ -10,6 +10,18 @@ namespace Tolvaran.Tutorial.Steps;
 public sealed class TutorialShootTarget : GameplayTutorialStep
 {
     private readonly List<EntityRef> _targetsToKill = [];
+    private TutorialSignals? _signals;
+    private TutorialSignals? _followed;
+
+    /// <summary>Injected from the tutorial match's context: where the targets' views tell they have been set up.</summary>
+    public void Construct(TutorialSignals? signals = null) => _signals = signals;
+
+    /// <summary>The signals the step follows while it runs; its match's unless set.</summary>
+    public TutorialSignals? Signals
+    {
+        get => _signals ??= TutorialSignals.Of(this);
+        set => _signals = value;
+    }
 
     public int KillsCounter { get; private set; }
 
@@ -21,7 +33,10 @@ public sealed class TutorialShootTarget : GameplayTutorialStep
     {
         On<EventOnTargetActorCreated>(OnTargetCreated);
         On<EventOnDie>(OnTargetKilled);
-        TargetViewer.OnTargetViewerCreated += OnTargetViewerCreated;
+        Unfollow();
+        _followed = Signals;
+        if (_followed is not null)
+            _followed.TargetViewerCreated += OnTargetViewerCreated;
     }
 
     public void OnTargetCreated(EventOnTargetActorCreated created)
@@ -45,12 +60,19 @@ public sealed class TutorialShootTarget : GameplayTutorialStep
             OnEnd();
     }
 
+    private void Unfollow()
+    {
+        if (_followed is not null)
+            _followed.TargetViewerCreated -= OnTargetViewerCreated;
+        _followed = null;
+    }
+
     public override bool CheckCondition() => KillsCounter >= GoalRepetition;
 
     public override void OnEnd()
     {
         Link.Unsubscribe(this);
-        TargetViewer.OnTargetViewerCreated -= OnTargetViewerCreated;
+        Unfollow();
         RemoveOutlines();
         base.OnEnd();
     }

@@ -136,6 +136,8 @@ public sealed class CustomizationRig : IDisposable
         LoginDirectorSlot.LoginDirector = null;
         ApplicationSession.SetAppLoaded(true);
         var container = new DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+        container.BindInstance(ApplicationSessionBase.Log);
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance(localization ?? Terms);

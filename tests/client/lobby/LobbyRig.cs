@@ -56,6 +56,8 @@ internal sealed class LobbyRig : IDisposable
         _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         LoginDirectorSlot.LoginDirector = null;
         var container = new DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+        container.BindInstance(ApplicationSessionBase.Log);
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance<ILocalizationService>(localization ?? Terms);

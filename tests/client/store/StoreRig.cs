@@ -47,6 +47,8 @@ internal sealed class StoreRig : IDisposable
         // The game's session always holds the join record the lobby writes its character's look into.
         ApplicationSession.LocalRuntimePlayer = new Sim.RuntimePlayer();
         var container = new DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+        container.BindInstance(ApplicationSessionBase.Log);
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.

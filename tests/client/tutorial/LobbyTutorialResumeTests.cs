@@ -16,11 +16,12 @@ public sealed class LobbyTutorialResumeTests
     {
         var profile = StoreRig.Profile();
         profile.Progression!.TutorialProgression!.LastStepCompleted = lastStepCompleted;
-        LobbyTutorialStep.SaveCall = _ => Task.FromResult(true);
         // The shipped road, so that the trophy counter has a next reward and its set-up offers the road.
         var road = JsonConvert.DeserializeObject<TrophyTimelineConfig>(File.ReadAllText(System.IO.Path.Combine(ContentFolder.Path, "Remote", "Settings", "TrophyTimeline.json")))!;
         ApplicationSession.TrophyTimelineService.Setup(road, profile.Progression, ApplicationSession.ItemRegistryService, null).GetAwaiter().GetResult();
-        return new StoreRig(profile, (FeatureType.LobbyTutorial, true));
+        var rig = new StoreRig(profile, (FeatureType.LobbyTutorial, true));
+        rig.Lobby.LobbyTutorialUI!.LobbyTutorialController!.SaveCall = _ => Task.FromResult(true);
+        return rig;
     }
 
     [Theory]
@@ -46,7 +47,6 @@ public sealed class LobbyTutorialResumeTests
             // The lobby goes as a scene change would take it: its step lets go of the static events.
             rig.Lobby.LobbyTutorialUI?.LobbyTutorialController?.Owner.Destroy();
             rig.Test.Step();
-            LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
         }
     }
 

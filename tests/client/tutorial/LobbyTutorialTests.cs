@@ -3,6 +3,7 @@ using Definitions;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Tutorial;
 using Tolvaran.Tutorial.LobbySteps;
 
@@ -106,24 +107,22 @@ public sealed class LobbyTutorialTests
     [InlineData("the call fails", "fail", false, 3)]
     public async Task A_step_is_saved_and_the_profile_moves_on_only_when_the_backend_said_yes(string name, string answer, bool saved, int copy)
     {
-        var previous = LobbyTutorialStep.SaveCall;
         var profile = new UserProfile { Progression = new UserProgression { TutorialProgression = new TutorialProgression { LastStepCompleted = 3 } } };
         var previousProfile = ApplicationSessionBase.LocalUserProfile;
         try
         {
             ApplicationSessionBase.SetLocalUserProfile(profile);
-            LobbyTutorialStep.SaveCall = _ => answer switch
+            Func<int, Task<bool>> call = _ => answer switch
             {
                 "yes" => Task.FromResult(true),
                 "no" => Task.FromResult(false),
                 _ => Task.FromException<bool>(new InvalidOperationException("offline")),
             };
-            Assert.Equal(saved, await LobbyTutorialStep.SaveTutorialStep(4));
+            Assert.Equal(saved, await LobbyTutorialStep.SaveTutorialStep(4, call));
             Assert.True(copy == profile.Progression.TutorialProgression.LastStepCompleted, name);
         }
         finally
         {
-            LobbyTutorialStep.SaveCall = previous;
             if (previousProfile is not null)
                 ApplicationSessionBase.SetLocalUserProfile(previousProfile);
         }
@@ -201,8 +200,10 @@ public sealed class LobbyTutorialTests
         var canvas = UINode.Canvas(rig.Test.World, "Canvas");
         var ui = LobbyTutorialScreen.Build(canvas.Add("LobbyTutorialUI").Stretch());
         ui.Localization = new BracketLocalization();
+        var signals = new LobbySignals();
+        ui.Construct(signals);
         var shown = new List<int>();
-        LobbyTutorialUI.OnUpdateStepAction += shown.Add;
+        signals.TutorialStepActionShown += shown.Add;
         try
         {
             rig.Test.Step();
@@ -217,7 +218,7 @@ public sealed class LobbyTutorialTests
         }
         finally
         {
-            LobbyTutorialUI.OnUpdateStepAction -= shown.Add;
+            signals.TutorialStepActionShown -= shown.Add;
         }
     }
 

@@ -35,10 +35,9 @@ public sealed class OpenBoxStepTests
                 Save = step =>
                 {
                     _saves.Add(step);
-                    return LobbyTutorialStep.SaveTutorialStep(step);
+                    return LobbyTutorialStep.SaveTutorialStep(step, _ => Task.FromResult(saveAnswer));
                 },
             };
-            LobbyTutorialStep.SaveCall = _ => Task.FromResult(saveAnswer);
             var next = new UnavailableStep("next");
             Controller = Rig.Lobby.Test.World.CreateObject("Controller").AddComponent<LobbyTutorialController>();
             Controller.KeptOffAtEnd = () => [];
@@ -126,7 +125,6 @@ public sealed class OpenBoxStepTests
                 Controller.Owner.Destroy();
             Chest.Owner.Destroy();
             Rig.Lobby.Test.Step();
-            LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
             Rig.Dispose();
         }
     }

@@ -6,7 +6,7 @@ namespace Tolvaran.Client.Tests.Tutorial;
 
 /// <summary>
 /// A lobby resumed at one lobby tutorial step, its saves recorded and always accepted. Disposing takes the
-/// lobby away as a scene change would, so its step lets go of the static events.
+/// lobby away as a scene change would, so its step lets go of its lobby's signals.
 /// </summary>
 internal abstract class TutorialLobby<TStep> : IDisposable
     where TStep : LobbyTutorialStep
@@ -14,14 +14,14 @@ internal abstract class TutorialLobby<TStep> : IDisposable
     protected TutorialLobby(UserProfile profile, int lastStepCompleted, params (FeatureType Feature, bool On)[] features)
     {
         profile.Progression!.TutorialProgression!.LastStepCompleted = lastStepCompleted;
-        LobbyTutorialStep.SaveCall = step =>
+        Rig = new StoreRig(profile, [(FeatureType.LobbyTutorial, true), .. features]);
+        Controller = Rig.Lobby.LobbyTutorialUI!.LobbyTutorialController!;
+        Controller.SaveCall = step =>
         {
             Saves.Add(step);
             return Task.FromResult(true);
         };
-        Rig = new StoreRig(profile, [(FeatureType.LobbyTutorial, true), .. features]);
         Rig.Test.Step(3);
-        Controller = Rig.Lobby.LobbyTutorialUI!.LobbyTutorialController!;
         Step = (TStep)Controller.CurrentStep!;
     }
 
@@ -35,7 +35,6 @@ internal abstract class TutorialLobby<TStep> : IDisposable
 
     public void Dispose()
     {
-        LobbyTutorialStep.SaveCall = global::Backend.Functions.TutorialFunctions.SaveTutorialStep;
         Controller.Owner.Destroy();
         Rig.Test.Step();
         Rig.Dispose();

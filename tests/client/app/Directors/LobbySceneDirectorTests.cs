@@ -31,6 +31,8 @@ public sealed class LobbySceneDirectorTests : IDisposable
         ApplicationSessionBase.MainThread = _scheduler;
         _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(_log));
         _container.BindInstance(new AssetSceneService(_test.World));
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(_container);
+        _container.BindInstance(ApplicationSessionBase.Log);
         _container.BindInstance<ISoundService>(new RecordingSound());
         // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
         _container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();

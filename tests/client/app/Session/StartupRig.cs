@@ -67,6 +67,8 @@ public sealed class StartupRig : IDisposable
     {
         Tolvaran.Backend.Login.LoginDirectorSlot.LoginDirector = null;
         var container = new Engine.Injection.DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+        container.BindInstance(ApplicationSessionBase.Log);
         container.BindInstance(new Tolvaran.App.Assets.AssetSceneService(_test.World));
         container.BindInstance<Tolvaran.App.Sound.ISoundService>(new Tolvaran.Client.Tests.Match.Presentation.RecordingSound());
         // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.

@@ -6,6 +6,7 @@ using Tolvaran.Client.Tests.Customization;
 using Tolvaran.Customization;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.UI.Kit;
+using Tolvaran.Lobby;
 using Tolvaran.Lobby.Stats;
 
 namespace Tolvaran.Client.Tests.Lobby.Squad;
@@ -15,6 +16,7 @@ public sealed class PlayerStatsTests : IDisposable
 {
     private readonly CustomizationRig _rig = new();
     private MenuCustomizationUI? _customization;
+    private readonly LobbySignals _signals = new();
 
     public void Dispose() => _rig.Dispose();
 
@@ -52,6 +54,7 @@ public sealed class PlayerStatsTests : IDisposable
         var root = UINode.Canvas(_rig.Test.World, "Canvas");
         var node = UINode.Create(_rig.Test.World, "PlayerStatsUI", root.Rect).Stretch();
         var screen = node.Object.AddComponent<PlayerStatsUI>();
+        screen.Construct(signals: _signals);
         screen.Compose(node);
         screen.StatisticsFunctions = new FixedStatistics(statistics);
         screen.CustomizationScreen = _customization;
@@ -121,7 +124,7 @@ public sealed class PlayerStatsTests : IDisposable
         var screen = Open();
         var changed = new List<Tolvaran.Engine.Rendering.Sprite?>();
         void Listen(Tolvaran.Engine.Rendering.Sprite? sprite) => changed.Add(sprite);
-        PlayerStatsUI.OnAvatarChanged += Listen;
+        _signals.AvatarChanged += Listen;
         try
         {
             screen.ShowAvatarBox();
@@ -132,7 +135,7 @@ public sealed class PlayerStatsTests : IDisposable
         }
         finally
         {
-            PlayerStatsUI.OnAvatarChanged -= Listen;
+            _signals.AvatarChanged -= Listen;
         }
 
         Assert.True(saves == _rig.Hub.Saved.Count, name);

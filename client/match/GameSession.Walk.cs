@@ -30,11 +30,14 @@ public sealed partial class GameSession
     private Dictionary<int, bool>? readyPlayers;
 #pragma warning restore IDE1006
 
-    public static event Action? OneMoreClientReady;
+    /// <summary>Raised once for each further player whose map scene has loaded.</summary>
+    public event Action? OneMoreClientReady;
 
-    public static event Action? OnLocalClientLoadedScene;
+    /// <summary>Raised each second while this player has loaded and others have not.</summary>
+    public event Action? OnLocalClientLoadedScene;
 
-    public static event Action? OnClientsLoadedScene;
+    /// <summary>Raised each second once every expected player has loaded.</summary>
+    public event Action? OnClientsLoadedScene;
 
     /// <summary>The clock of the once-a-second update; the engine's by default.</summary>
     public TimeProvider? Clock { get; set; }
@@ -51,9 +54,9 @@ public sealed partial class GameSession
     /// <summary>The actor numbers the readiness and loading checks track, for the waiting panel and tests.</summary>
     public IReadOnlyDictionary<int, bool>? ReadyPlayers => readyPlayers;
 
-    private static RelayClient? Client => ApplicationSession.NetworkClient;
+    private RelayClient? Client => Connection.Relay;
 
-    private static bool IsMaster => Client?.IsMasterClient() ?? false;
+    private bool IsMaster => Client?.IsMasterClient() ?? false;
 
     private static RelayPlayer? Local => CurrentRoom?.LocalPlayer;
 
@@ -232,7 +235,7 @@ public sealed partial class GameSession
 
     private static bool LocalFlag(string key) => Local is { } local && Flag(local, key);
 
-    private static void Disconnected(string reason) => ApplicationSession.ConnectionController?.OnPlayerGetDisconnected?.Invoke(reason);
+    private void Disconnected(string reason) => Connection.Disconnected(reason);
 
     private void OnKickedFromRoom(EventOnKickedFromRoom e) => Disconnected(ClientWasUnableToStartGameReason);
 

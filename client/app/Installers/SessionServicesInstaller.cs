@@ -27,5 +27,9 @@ public sealed class SessionServicesInstaller : Installer
         container.Bind<IConsumableService>().FromMethod(_ => ApplicationSessionBase.ConsumableService).AsTransient();
         container.Bind<IFriendsService>().FromMethod(_ => ApplicationSessionBase.FriendsService).AsTransient();
         container.Bind<GarbageCollectorController>().FromMethod(_ => ApplicationSession.GarbageCollector).AsTransient();
+        container.Bind<SessionSquad>().FromInstance(SessionSquad.Session);
+        container.Bind<FeaturesSettings>().FromMethod(_ => FeaturesSettings.Instance).AsTransient();
+        container.Bind<MatchmakerPushes>().FromInstance(MatchmakerPushes.Session);
+        container.Bind<Tolvaran.Networking.MatchConnection>().FromInstance(Tolvaran.Networking.MatchConnection.Session);
     }
 }

@@ -71,8 +71,8 @@ public sealed partial class GameSession
         }
         ApplicationSessionBase.Log.Info("Local Client Ready!");
         WriteLocalPlayer();
-        ApplicationSessionBase.SquadFacade?.LeaveRoom();
-        ApplicationSessionBase.QueueService.Dispose();
+        Connection.Squad.Facade?.LeaveRoom();
+        Connection.Queue.Dispose();
         _updates = 0;
         sessionUpdater?.Dispose();
         sessionUpdater = Observable.Interval(TimeSpan.FromSeconds(1), Clock ?? ObservableSystem.DefaultTimeProvider)
@@ -245,11 +245,11 @@ public sealed partial class GameSession
         (MatchServices.RunningIn(World) ?? throw new InvalidOperationException("No match runner is running.")).SendCommand(command);
 
     // A member missing from the proposal has no team of its own: it is left unwritten and reads as team 0.
-    private static void WriteLocalPlayer()
+    private void WriteLocalPlayer()
     {
         if (Local is not { } local)
             return;
-        var profileId = ApplicationSessionBase.LocalUserProfile?.Id;
+        var profileId = Connection.Profile.Current?.Id;
         var member = CurrentProposal?.Members?.FirstOrDefault(m => m is not null && m.Id == profileId);
         if (member is { Team: >= 0 and <= byte.MaxValue })
         {
@@ -266,7 +266,7 @@ public sealed partial class GameSession
     private void SetMatchReady()
     {
         GameSeed = Seeds.Next(0, SeedLimit);
-        MapName = "Game_" + GameMode + "_" + ApplicationSessionBase.QueueService.CurrentDailyQueue?.Map;
+        MapName = "Game_" + GameMode + "_" + Connection.Queue.CurrentDailyQueue?.Map;
         ApplicationSessionBase.Log.Info("Setting state = ready");
         State = GameSessionState.ClientsReady;
     }

@@ -194,7 +194,7 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
                 SimBridgeCallbacks.OnSimJoinRoomError(NoRoomTicket, "No room ticket for room " + enterRoomParams.RoomName);
                 return;
             }
-            var profile = ApplicationSessionBase.LocalUserProfile;
+            var profile = _sessions.Connection.Profile.Current;
             _client.AuthValues = new AuthenticationValues(profile?.Id ?? "", ticket);
             _client.NickName = profile?.Nickname ?? "";
             _joining = true;

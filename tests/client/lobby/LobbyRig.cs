@@ -58,6 +58,7 @@ internal sealed class LobbyRig : IDisposable
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);
         container.BindInstance<ILocalizationService>(localization ?? Terms);
+        container.Bind<KeptWaitingFrame>().AsSingle();
         bindings?.Invoke(container);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())

@@ -48,8 +48,12 @@ public sealed class PlayToMatchTests : IDisposable
 
     public void Dispose()
     {
+        // At once: a session left to the end of a frame that never comes would stay the live one for the next test.
         foreach (var session in _made)
+        {
             session.Dispose();
+            _rig.Test.World.DestroyImmediate(session.Owner);
+        }
         _rig.Dispose();
         _time.Dispose();
         _relay.Dispose();

@@ -33,6 +33,8 @@ public sealed class LobbySceneDirectorTests : IDisposable
         _container.BindInstance(new AssetSceneService(_test.World));
         _container.BindInstance<ISoundService>(new RecordingSound());
         _container.BindInstance<ILocalizationService>(new EchoTerms());
+        // As the game's project context: one kept waiting frame for every lobby.
+        _container.Bind<KeptWaitingFrame>().AsSingle();
         LoginDirectorSlot.LoginDirector = null;
     }
 

@@ -1,3 +1,4 @@
+using Definitions;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.DebugConsole;
@@ -6,6 +7,7 @@ using Tolvaran.Engine.Scenes;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.Services;
 using Tolvaran.Lobby;
+using Tolvaran.Match;
 using Tolvaran.Networking;
 
 namespace Tolvaran.App;
@@ -41,8 +43,11 @@ public static class ClientScenes
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new SessionServicesInstaller(), new ActorInstaller()).Container;
         // The menu theme plays from the moment the sound service is made: from the start screen on.
         container.Resolve<ISoundService>();
-        // Each lobby makes its own search handler, over the running application.
-        container.Bind<IMatchmakerReceiver>().FromMethod(_ => new MatchmakingHandler(link: MatchmakingLink.Application(services.Tasks))).AsTransient();
+        // One maker of match sessions and one kept waiting frame for the process; each lobby makes its own
+        // search handler, linked to the session's objects the project context binds.
+        container.Bind<GameSessions>().FromMethod(c => new GameSessions(c.Resolve<MatchConnection>(), () => world, c.Resolve<FeaturesSettings>)).AsSingle();
+        container.Bind<KeptWaitingFrame>().AsSingle();
+        container.Bind<IMatchmakerReceiver>().FromMethod(c => new MatchmakingHandler(link: MatchmakingLink.Of(c.Resolve<ConnectedHubs>(), c.Resolve<MatchConnection>(), c.Resolve<MatchmakerPushes>(), c.Resolve<GameSessions>()))).AsTransient();
         world.Scenes.Register(StartScene.Name, scene =>
         {
             StartScene.Build(scene, title);

@@ -42,6 +42,8 @@ public sealed class MatchWaitingUI : Panel
     private ScreenFrame? _matchWaitingFrame;
     private MatchmakingHandler? _listenedHandler;
     private MatchServices? _listenedMatch;
+    private GameSessions? _listenedSessions;
+    private GameSession? _listenedSession;
     private EngineTimeProvider? _clock;
     private IDisposable? _getReadyTimer;
     private IDisposable? _fadeTimer;
@@ -252,11 +254,11 @@ public sealed class MatchWaitingUI : Panel
             handler.OnDequeue += ResetUI;
             handler.OnTicketMatchFound += OnMatchFound;
             dequeueButton?.Clicked.AddListener(RequestDequeue);
+            _listenedSessions = handler.Sessions;
+            handler.Sessions.Made += FollowSession;
+            if (handler.Sessions.Current is { } current)
+                FollowSession(current);
         }
-        GameSession.OnStartLoadingGameScene += LoadingPlayers;
-        GameSession.OneMoreClientReady += OneMoreClientReady;
-        GameSession.OnLocalClientLoadedScene += LocalClientLoadedScene;
-        GameSession.OnClientsLoadedScene += ClientsLoadedScene;
         if (Tolvaran.App.Session.ApplicationSession.ConnectionController is { } connection)
             connection.OnPlayerGetDisconnected += OnPlayerGetDisconnected;
     }
@@ -272,14 +274,40 @@ public sealed class MatchWaitingUI : Panel
             dequeueButton?.Clicked.RemoveAllListeners();
             _listenedHandler = null;
         }
-        GameSession.OnStartLoadingGameScene -= LoadingPlayers;
-        GameSession.OneMoreClientReady -= OneMoreClientReady;
-        GameSession.OnLocalClientLoadedScene -= LocalClientLoadedScene;
-        GameSession.OnClientsLoadedScene -= ClientsLoadedScene;
+        if (_listenedSessions is { } sessions)
+        {
+            sessions.Made -= FollowSession;
+            _listenedSessions = null;
+        }
+        UnfollowSession();
         if (Tolvaran.App.Session.ApplicationSession.ConnectionController is { } connection)
             connection.OnPlayerGetDisconnected -= OnPlayerGetDisconnected;
         _listenedMatch?.Events.UnsubscribeListener(this);
         _listenedMatch = null;
+    }
+
+    // The loading of the match the search found is followed on its own session object.
+    private void FollowSession(GameSession session)
+    {
+        if (ReferenceEquals(session, _listenedSession))
+            return;
+        UnfollowSession();
+        _listenedSession = session;
+        session.OnStartLoadingGameScene += LoadingPlayers;
+        session.OneMoreClientReady += OneMoreClientReady;
+        session.OnLocalClientLoadedScene += LocalClientLoadedScene;
+        session.OnClientsLoadedScene += ClientsLoadedScene;
+    }
+
+    private void UnfollowSession()
+    {
+        if (_listenedSession is not { } session)
+            return;
+        session.OnStartLoadingGameScene -= LoadingPlayers;
+        session.OneMoreClientReady -= OneMoreClientReady;
+        session.OnLocalClientLoadedScene -= LocalClientLoadedScene;
+        session.OnClientsLoadedScene -= ClientsLoadedScene;
+        _listenedSession = null;
     }
 
     // The bot skulls light one step apart from the start of loading: a skull already lit is passed at once.

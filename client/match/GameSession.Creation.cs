@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
+using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 
 namespace Tolvaran.Match;
@@ -14,48 +15,48 @@ public sealed partial class GameSession
     private const string RecruitPhase = "RecruitPhase";
 
     /// <summary>
-    /// Creates the session over the relay client's current room, unless one exists for it already. A session
-    /// left over from another room is stale (a lobby-stage disconnect) and is replaced.
+    /// Creates the session over the running application's relay room (see <see cref="GameSessions.Create"/>);
+    /// the match road makes it through the <see cref="GameSessions"/> it is given.
     /// </summary>
-    public static async Task CreateSession(MatchProposal proposal)
+    public static Task CreateSession(MatchProposal proposal) => GameSessions.OfApplication().Create(proposal);
+
+    /// <summary>
+    /// Makes the session object over the relay client's current room in <paramref name="world"/>, unless one
+    /// exists for that room already (then null). A session left over from another room is stale (a lobby-stage
+    /// disconnect) and is replaced; a proposal without a team size leaves its room and makes none.
+    /// </summary>
+    internal static GameSession? Open(MatchProposal proposal, MatchConnection connection, EngineWorld? world, Func<bool> heroesFeature)
     {
-        ArgumentNullException.ThrowIfNull(proposal);
-        var client = ApplicationSession.NetworkClient;
+        var client = connection.Relay;
         if (Instance is { } existing)
         {
             if (ReferenceEquals(CurrentRoom, client?.CurrentRoom))
-                return;
+                return null;
             ApplicationSessionBase.Log.Warning("Replacing the game session of an earlier room.");
             existing.Dispose();
             instance = null;
         }
-        try
+        CurrentRoom = client?.CurrentRoom;
+        CurrentProposal = proposal;
+        ApplicationSessionBase.Log.Info("Creating GameSession! Proposal ID is " + proposal.Id);
+        if (!TryGetTeamSize(proposal, out var teamSize))
         {
-            CurrentRoom = client?.CurrentRoom;
-            CurrentProposal = proposal;
-            ApplicationSessionBase.Log.Info("Creating GameSession! Proposal ID is " + proposal.Id);
-            if (!TryGetTeamSize(proposal, out var teamSize))
-            {
-                LeaveUnplayableRoom(client, proposal);
-                return;
-            }
-            var teams = teamSize < 2 ? 0 : (proposal.TotalBots + (proposal.Members?.Length ?? 0)) / teamSize;
-            WriteRoom(RoomPropertyKeys.NumberOfTeams, (byte)Math.Clamp(teams, 0, byte.MaxValue));
-            var heroes = FeaturesSettings.Instance.GetFeature(FeatureType.Heroes) && !(proposal.QueueName ?? "").Contains(RecruitPhase, StringComparison.Ordinal);
-            WriteRoom(RoomPropertyKeys.HasHeroes, heroes);
-            var world = ApplicationSession.MatchWorld ?? throw new InvalidOperationException("There is no world to make the game session in.");
-            var holder = world.Scenes.ActiveScene?.CreateObject(ObjectName) ?? world.Scenes.KeptScene.CreateObject(ObjectName);
-            var session = holder.AddComponent<GameSession>();
-            instance = session;
-            if (SceneContext.FindContainer(world) is { } container && container.TryResolve<AssetSceneService>(out var scenes) && scenes is not null)
-                session.Constructor(scenes);
-            DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
-            await ApplicationSession.UpdateSessionStatus(IsOfflineRoom ? UserSessionStatus.IN_OFFLINE_GAME : UserSessionStatus.IN_GAME);
+            LeaveUnplayableRoom(client, proposal, connection);
+            return null;
         }
-        catch (Exception exception)
-        {
-            ApplicationSessionBase.Log.Exception(exception, "Creating the game session failed");
-        }
+        var teams = teamSize < 2 ? 0 : (proposal.TotalBots + (proposal.Members?.Length ?? 0)) / teamSize;
+        WriteRoom(RoomPropertyKeys.NumberOfTeams, (byte)Math.Clamp(teams, 0, byte.MaxValue));
+        var heroes = heroesFeature() && !(proposal.QueueName ?? "").Contains(RecruitPhase, StringComparison.Ordinal);
+        WriteRoom(RoomPropertyKeys.HasHeroes, heroes);
+        var target = world ?? throw new InvalidOperationException("There is no world to make the game session in.");
+        var holder = target.Scenes.ActiveScene?.CreateObject(ObjectName) ?? target.Scenes.KeptScene.CreateObject(ObjectName);
+        var session = holder.AddComponent<GameSession>();
+        session.Connection = connection;
+        instance = session;
+        if (SceneContext.FindContainer(target) is { } container && container.TryResolve<AssetSceneService>(out var scenes) && scenes is not null)
+            session.Constructor(scenes);
+        DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
+        return session;
     }
 
     /// <summary>Players per team: SOLO 1, DUO 2, TRIO 3.</summary>
@@ -87,7 +88,7 @@ public sealed partial class GameSession
     }
 
     // Without a team size no member could start the match: the room is left and the player told, rather than kept waiting.
-    private static void LeaveUnplayableRoom(RelayClient? client, MatchProposal proposal)
+    private static void LeaveUnplayableRoom(RelayClient? client, MatchProposal proposal, MatchConnection connection)
     {
         ApplicationSessionBase.Log.Error($"Leaving room {proposal.Id}: matchmaking type {(int)proposal.MatchmakingType} is unknown.");
         if (client is { CurrentRoom.IsOffline: true })
@@ -95,6 +96,6 @@ public sealed partial class GameSession
         else
             client?.Disconnect(DisconnectCause.DisconnectByClientLogic);
         CurrentRoom = null;
-        ApplicationSession.ConnectionController?.OnPlayerGetDisconnected?.Invoke(UnknownMatchmakingTypeReason);
+        connection.Disconnected(UnknownMatchmakingTypeReason);
     }
 }

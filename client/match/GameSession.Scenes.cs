@@ -7,7 +7,7 @@ namespace Tolvaran.Match;
 public sealed partial class GameSession : IRelayInRoomCallbacks
 {
     /// <summary>Raised when the room's map is known and the match scenes start loading.</summary>
-    public static event Action? OnStartLoadingGameScene;
+    public event Action? OnStartLoadingGameScene;
 
     /// <summary>The scene loader the session loads the match scenes with.</summary>
     public AssetSceneService? AssetSceneService { get; set; }
@@ -39,7 +39,7 @@ public sealed partial class GameSession : IRelayInRoomCallbacks
         ArgumentNullException.ThrowIfNull(operation);
         if (MapSettings is { } settings && World.Scenes.GetSceneByName(settings.SceneName) is { } scene)
             World.Scenes.SetActiveScene(scene);
-        if (ApplicationSession.NetworkClient?.LocalPlayer is { } local)
+        if (Client?.LocalPlayer is { } local)
             NetworkClientExtensions.SetCustomProperty(local, RoomPropertyKeys.SceneLoaded, true);
     }
 

@@ -30,11 +30,14 @@ public sealed partial class GameSession
     private Dictionary<int, bool>? readyPlayers;
 #pragma warning restore IDE1006
 
-    public static event Action? OneMoreClientReady;
+    /// <summary>Raised once for each further player whose map scene has loaded.</summary>
+    public event Action? OneMoreClientReady;
 
-    public static event Action? OnLocalClientLoadedScene;
+    /// <summary>Raised each second while this player has loaded and others have not.</summary>
+    public event Action? OnLocalClientLoadedScene;
 
-    public static event Action? OnClientsLoadedScene;
+    /// <summary>Raised each second once every expected player has loaded.</summary>
+    public event Action? OnClientsLoadedScene;
 
     /// <summary>The clock of the once-a-second update; the engine's by default.</summary>
     public TimeProvider? Clock { get; set; }
@@ -51,9 +54,9 @@ public sealed partial class GameSession
     /// <summary>The actor numbers the readiness and loading checks track, for the waiting panel and tests.</summary>
     public IReadOnlyDictionary<int, bool>? ReadyPlayers => readyPlayers;
 
-    private static RelayClient? Client => ApplicationSession.NetworkClient;
+    private RelayClient? Client => Connection.Relay;
 
-    private static bool IsMaster => Client?.IsMasterClient() ?? false;
+    private bool IsMaster => Client?.IsMasterClient() ?? false;
 
     private static RelayPlayer? Local => CurrentRoom?.LocalPlayer;
 
@@ -68,8 +71,8 @@ public sealed partial class GameSession
         }
         ApplicationSessionBase.Log.Info("Local Client Ready!");
         WriteLocalPlayer();
-        ApplicationSessionBase.SquadFacade?.LeaveRoom();
-        ApplicationSessionBase.QueueService.Dispose();
+        Connection.Squad.Facade?.LeaveRoom();
+        Connection.Queue.Dispose();
         _updates = 0;
         sessionUpdater?.Dispose();
         sessionUpdater = Observable.Interval(TimeSpan.FromSeconds(1), Clock ?? ObservableSystem.DefaultTimeProvider)
@@ -232,7 +235,7 @@ public sealed partial class GameSession
 
     private static bool LocalFlag(string key) => Local is { } local && Flag(local, key);
 
-    private static void Disconnected(string reason) => ApplicationSession.ConnectionController?.OnPlayerGetDisconnected?.Invoke(reason);
+    private void Disconnected(string reason) => Connection.Disconnected(reason);
 
     private void OnKickedFromRoom(EventOnKickedFromRoom e) => Disconnected(ClientWasUnableToStartGameReason);
 
@@ -242,11 +245,11 @@ public sealed partial class GameSession
         (MatchServices.RunningIn(World) ?? throw new InvalidOperationException("No match runner is running.")).SendCommand(command);
 
     // A member missing from the proposal has no team of its own: it is left unwritten and reads as team 0.
-    private static void WriteLocalPlayer()
+    private void WriteLocalPlayer()
     {
         if (Local is not { } local)
             return;
-        var profileId = ApplicationSessionBase.LocalUserProfile?.Id;
+        var profileId = Connection.Profile.Current?.Id;
         var member = CurrentProposal?.Members?.FirstOrDefault(m => m is not null && m.Id == profileId);
         if (member is { Team: >= 0 and <= byte.MaxValue })
         {
@@ -263,7 +266,7 @@ public sealed partial class GameSession
     private void SetMatchReady()
     {
         GameSeed = Seeds.Next(0, SeedLimit);
-        MapName = "Game_" + GameMode + "_" + ApplicationSessionBase.QueueService.CurrentDailyQueue?.Map;
+        MapName = "Game_" + GameMode + "_" + Connection.Queue.CurrentDailyQueue?.Map;
         ApplicationSessionBase.Log.Info("Setting state = ready");
         State = GameSessionState.ClientsReady;
     }

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Objects;
+using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 
 namespace Tolvaran.Match;
@@ -81,6 +82,9 @@ public sealed partial class GameSession : Behaviour, IDisposable
     /// <summary>Whether the session's room is an offline room (false without a room).</summary>
     public static bool IsOfflineRoom => CurrentRoom is { IsOffline: true };
 
+    /// <summary>The relay client, watchdog and presence this match's session reaches; the application's unless it was made with others.</summary>
+    public MatchConnection Connection { get; internal set; } = MatchConnection.Session;
+
     /// <summary>Injection point of the match whose state changes this session follows.</summary>
     public void Construct(MatchServices? match = null)
     {
@@ -115,7 +119,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
     private void OnMatchStateUpdated(Sim.EventOnMatchStateUpdated e)
     {
         if (e.State == Sim.MatchState.Countdown && CurrentRoom is { IsOffline: false })
-            ApplicationSession.ConnectionController?.StartPingCount();
+            Connection.Watchdog?.StartPingCount();
     }
 
     private static T? ReadRoom<T>(string key) => CurrentRoom is { } room ? room.GetCustomProperty<T>(key) : default;

@@ -4,10 +4,13 @@ namespace Tolvaran.Backend.HubReceivers;
 
 /// <summary>
 /// The social hub's pushes as client events: state pushes are raised on the engine's main thread,
-/// matchmaking pushes go at once, on the delivering thread, to the registered matchmaking handler.
+/// matchmaking pushes go at once, on the delivering thread, to the handler <paramref name="matchmaker"/>
+/// holds (the session's by default).
 /// </summary>
-public class SocialHubService : ISocialHubReceiver
+public class SocialHubService(MatchmakerPushes? matchmaker = null) : ISocialHubReceiver
 {
+    private readonly MatchmakerPushes _matchmaker = matchmaker ?? MatchmakerPushes.Session;
+
     public event Action<string?, FriendStatus>? FriendshipUpdate;
 
     public event Action<string?, UserSessionStatus>? FriendSessionStatusUpdate;
@@ -92,9 +95,9 @@ public class SocialHubService : ISocialHubReceiver
     public void OnBundleOfferChange(StoreConfig? bundleOffers) => PushHop.ToMainThread(() => BundleOfferChanged?.Invoke(bundleOffers));
 
     // Before the lobby has made its handler a matchmaking push has nobody to go to: it is dropped, and said so.
-    private static IMatchmakerReceiver? Matchmaker(string push)
+    private IMatchmakerReceiver? Matchmaker(string push)
     {
-        var receiver = MatchmakingService.Receiver;
+        var receiver = _matchmaker.Receiver;
         if (receiver is null)
             ApplicationSessionBase.Log.Warning($"Matchmaking push {push} dropped: no matchmaking handler is registered.");
         return receiver;

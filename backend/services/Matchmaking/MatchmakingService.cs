@@ -3,19 +3,12 @@ using Definitions;
 namespace Tolvaran.Backend.Matchmaking;
 
 /// <summary>
-/// The matchmaking calls on the social hub, and the process-wide slot of the current matchmaking push
-/// handler (empty until the first handler stores itself).
+/// The matchmaking calls on the social hub. Its pushes go to the handler <see cref="MatchmakerPushes"/> holds.
 /// </summary>
 public static class MatchmakingService
 {
-    private static IMatchmakerReceiver? _receiver;
-
-    /// <summary>Read on the network thread that delivers a push, written by the handler on the main thread.</summary>
-    public static IMatchmakerReceiver? Receiver
-    {
-        get => Volatile.Read(ref _receiver);
-        set => Volatile.Write(ref _receiver, value);
-    }
+    /// <summary>The session's current push handler (see <see cref="MatchmakerPushes.Session"/>).</summary>
+    public static IMatchmakerReceiver? Receiver => MatchmakerPushes.Session.Receiver;
 
     /// <summary>Puts the player's ticket on the queue; the hub's answer, null when it made none. A hub failure fails the task.</summary>
     public static Task<Ticket?> RegisterTicket(string queueName) => RegisterTicket(SocialHub(), queueName);

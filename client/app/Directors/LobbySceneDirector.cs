@@ -51,9 +51,6 @@ public sealed partial class LobbySceneDirector : SceneDirector
 
     private static readonly string[] FirstPanels = [MenuHome, MenuTop, MenuBottom, MenuTips, SquadInvitation, MenuVignette, MenuPlay, CurrencyAnimation];
 
-    // The waiting frame of the previous lobby outlives it; the next lobby's replaces it.
-    private static ScreenFrame? _keptWaitingFrame;
-
 #pragma warning disable IDE1006 // The names the lobby's screens use.
     private ScreenFrame? jumpingJackFrame;
     private IMatchmakerReceiver? matchmakingHandler;
@@ -66,6 +63,10 @@ public sealed partial class LobbySceneDirector : SceneDirector
     private readonly List<string> _setupSteps = [];
     private bool _disposed;
     private LobbyNavigator? _navigator;
+    private QueueService? _queue;
+    private SessionSquad? _squad;
+    private FeaturesSettings? _features;
+    private KeptWaitingFrame _keptWaitingFrame = new();
 
     /// <summary>What the lobby's panels are injected with to reach this lobby.</summary>
     public LobbyNavigator Navigator => _navigator ??= new LobbyNavigator(this);
@@ -160,11 +161,26 @@ public sealed partial class LobbySceneDirector : SceneDirector
 
     public void Constructor(AssetSceneService assetSceneService) => AssetSceneService = assetSceneService;
 
-    /// <summary>Injected from the lobby scene's context: the lobby's store signals and its progression feedback.</summary>
-    public void Construct(StoreSignals? storeSignals = null, UserProgressionUIController? progression = null)
+    /// <summary>
+    /// Injection point of the lobby's store signals and progression feedback, and of what the Play road needs:
+    /// the queue, the squad, the feature flags and where the waiting frame is kept across lobbies. Each unbound
+    /// one is the director's own or the running session's.
+    /// </summary>
+    public void Construct(
+        StoreSignals? storeSignals = null,
+        UserProgressionUIController? progression = null,
+        QueueService? queue = null,
+        SessionSquad? squad = null,
+        FeaturesSettings? features = null,
+        KeptWaitingFrame? keptWaitingFrame = null)
     {
         _storeSignals = storeSignals;
         _injectedProgression = progression;
+        _queue = queue;
+        _squad = squad;
+        _features = features;
+        if (keptWaitingFrame is not null)
+            _keptWaitingFrame = keptWaitingFrame;
     }
 
     /// <summary>The lobby's store signals; the director's own when no context gave them.</summary>
@@ -180,10 +196,7 @@ public sealed partial class LobbySceneDirector : SceneDirector
             : JumpingJackFrameFactory?.Invoke();
         if (jumpingJackFrame is null)
             return;
-        if (EngineObject.IsAlive(_keptWaitingFrame) && _keptWaitingFrame != jumpingJackFrame)
-            _keptWaitingFrame.Owner.Destroy();
-        _keptWaitingFrame = jumpingJackFrame;
-        World.Scenes.KeepAcrossLoads(jumpingJackFrame.Owner);
+        _keptWaitingFrame.Keep(jumpingJackFrame);
     }
 
     protected override async void Initialize()
@@ -286,8 +299,8 @@ public sealed partial class LobbySceneDirector : SceneDirector
 
     private async Task CompleteInitialization()
     {
-        var queue = ApplicationSession.QueueService;
-        var squad = ApplicationSession.SquadFacade;
+        var queue = _queue ?? ApplicationSession.QueueService;
+        var squad = (_squad ?? SessionSquad.Session).Facade;
         var notifications = ApplicationSession.NotificationService;
         var items = ApplicationSession.ItemRegistryService;
         var trophyRoad = ApplicationSession.TrophyTimelineService;
@@ -384,7 +397,7 @@ public sealed partial class LobbySceneDirector : SceneDirector
 
     private void Step(string call) => _setupSteps.Add(call);
 
-    private static bool Feature(FeatureType feature) => FeaturesSettings.Instance.GetFeature(feature);
+    private bool Feature(FeatureType feature) => (_features ?? FeaturesSettings.Instance).GetFeature(feature);
 
     private static T Required<T>(T? part)
         where T : class => part ?? throw new InvalidOperationException($"The lobby has no {typeof(T).Name}.");

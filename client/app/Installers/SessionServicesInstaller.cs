@@ -29,5 +29,9 @@ public sealed class SessionServicesInstaller : Installer
         container.Bind<GarbageCollectorController>().FromMethod(_ => ApplicationSession.GarbageCollector).AsTransient();
         container.Bind<LocalJoinRecord>().FromInstance(LocalJoinRecord.Session);
         container.Bind<LocalWallet>().FromInstance(LocalWallet.Session);
+        container.Bind<SessionSquad>().FromInstance(SessionSquad.Session);
+        container.Bind<FeaturesSettings>().FromMethod(_ => FeaturesSettings.Instance).AsTransient();
+        container.Bind<MatchmakerPushes>().FromInstance(MatchmakerPushes.Session);
+        container.Bind<Tolvaran.Networking.MatchConnection>().FromInstance(Tolvaran.Networking.MatchConnection.Session);
     }
 }

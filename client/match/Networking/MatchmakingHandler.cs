@@ -20,6 +20,7 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
     private readonly MatchmakingLink _link;
     private readonly Func<ISocialHub?> _hub;
     private readonly Func<MatchProposal, ISimBridgeCallbacks, MatchmakingSimSession?> _simSession;
+    private readonly GameSessions _sessions;
 
 #pragma warning disable IDE1006, SA1307, SA1401 // The names the screens and the connection panel use.
     /// <summary>Raised when the search ended without a ticket or was cancelled; others raise it too.</summary>
@@ -33,18 +34,22 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
     /// Becomes the receiver of the matchmaking pushes. <paramref name="hub"/> answers the social hub
     /// (the connected one by default); <paramref name="simSession"/> makes the room join of an accepted
     /// proposal (over the link's relay client by default); <paramref name="link"/> is the rest of the
-    /// application the search reaches (the running application's by default).
+    /// application the search reaches (the running application's session objects by default).
     /// </summary>
     public MatchmakingHandler(Func<ISocialHub?>? hub = null, Func<MatchProposal, ISimBridgeCallbacks, MatchmakingSimSession?>? simSession = null, MatchmakingLink? link = null)
     {
-        _link = link ?? MatchmakingLink.Application();
+        _link = link ?? MatchmakingLink.OfSession();
         _hub = hub ?? _link.Hub;
         _simSession = simSession ?? DefaultSimSession;
-        MatchmakingService.Receiver = this;
+        _sessions = _link.Sessions ?? GameSessions.OfApplication();
+        _link.Pushes.Receiver = this;
     }
 
     /// <summary>What the search reaches of the application around it.</summary>
     public MatchmakingLink Link => _link;
+
+    /// <summary>Who makes the session of each match this search finds: the waiting panel follows its loading there.</summary>
+    public GameSessions Sessions => _sessions;
 
     public event Action? OnEnqueue;
 
@@ -136,6 +141,7 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
 
     public void Dispose()
     {
+        _link.Pushes.Release(this);
         CancelTicket();
         OnEnqueue = null;
         OnServerBusy = null;
@@ -158,7 +164,7 @@ public sealed class MatchmakingHandler : IMatchmakerReceiver, ISimBridgeCallback
             ApplicationSessionBase.Log.Error("The application has no relay client; the match cannot be joined.");
             return null;
         }
-        return new MatchmakingSimSession(proposal, client, callbacks);
+        return new MatchmakingSimSession(proposal, client, callbacks, sessions: _sessions);
     }
 
     private void RoomFailed(short errorCode)

@@ -23,6 +23,7 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
     private readonly MatchProposal _proposal;
     private readonly RelayRoomSettings _settings;
     private readonly Func<string, Task<string?>> _fetchTicket;
+    private readonly GameSessions _sessions;
 
 #pragma warning disable IDE1006 // The room join's own names.
     private readonly EnterRoomParams enterRoomParams;
@@ -35,9 +36,10 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
 
     /// <summary>
     /// Stores the proposal and builds the join request; no traffic. <paramref name="settings"/> defaults to the shipped
-    /// relay settings, <paramref name="fetchTicket"/> to the backend's room-ticket function.
+    /// relay settings, <paramref name="fetchTicket"/> to the backend's room-ticket function, <paramref name="sessions"/>
+    /// (who makes the match's session once the room is joined) to the running application's.
     /// </summary>
-    public MatchmakingSimSession(MatchProposal proposal, RelayClient client, ISimBridgeCallbacks callbacks, RelayRoomSettings? settings = null, Func<string, Task<string?>>? fetchTicket = null)
+    public MatchmakingSimSession(MatchProposal proposal, RelayClient client, ISimBridgeCallbacks callbacks, RelayRoomSettings? settings = null, Func<string, Task<string?>>? fetchTicket = null, GameSessions? sessions = null)
     {
         ArgumentNullException.ThrowIfNull(proposal);
         ArgumentNullException.ThrowIfNull(client);
@@ -47,6 +49,7 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
         SimBridgeCallbacks = callbacks;
         _settings = settings ?? RelayRoomSettings.Load(ApplicationSessionBase.Resources);
         _fetchTicket = fetchTicket ?? RoomTicketFunctions.RequestTicket;
+        _sessions = sessions ?? GameSessions.OfApplication();
         retryPolicy = JoinRetries;
         enterRoomParams = BuildJoinRequest(proposal, _settings.Plugin);
     }
@@ -69,7 +72,7 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
         if (_client.State != ClientState.Disconnected)
             _client.Disconnect(DisconnectCause.DisconnectByClientLogic);
         _client.CreateOfflineRoom(enterRoomParams);
-        _ = GameSession.CreateSession(_proposal);
+        _ = _sessions.Create(_proposal);
         SimBridgeCallbacks.OnSimMatchFound();
     }
 
@@ -84,9 +87,9 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
         _joining = false;
         ApplicationSessionBase.Log.Info("Joined room " + enterRoomParams.RoomName);
         // The watchdog was unregistered for the join; a relay drop from here on must reach it again.
-        if (ApplicationSession.ConnectionController is { } watchdog)
+        if (_sessions.Connection.Watchdog is { } watchdog)
             _client.AddCallbackTarget(watchdog);
-        _ = GameSession.CreateSession(_proposal);
+        _ = _sessions.Create(_proposal);
         SimBridgeCallbacks.OnSimMatchFound();
     }
 
@@ -191,7 +194,7 @@ public sealed class MatchmakingSimSession : IRelayConnectionCallbacks, IRelayMat
                 SimBridgeCallbacks.OnSimJoinRoomError(NoRoomTicket, "No room ticket for room " + enterRoomParams.RoomName);
                 return;
             }
-            var profile = ApplicationSessionBase.LocalUserProfile;
+            var profile = _sessions.Connection.Profile.Current;
             _client.AuthValues = new AuthenticationValues(profile?.Id ?? "", ticket);
             _client.NickName = profile?.Nickname ?? "";
             _joining = true;

@@ -63,6 +63,7 @@ internal sealed class LobbyRig : IDisposable
         container.BindInstance<ILocalizationService>(localization ?? Terms);
         // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
         container.Bind<AssetCatalogue>().FromMethod(_ => AssetsManager.Catalogue!).AsTransient();
+        container.Bind<KeptWaitingFrame>().AsSingle();
         bindings?.Invoke(container);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())

@@ -37,7 +37,7 @@ public sealed class PlayPressTests : IDisposable
     {
         foreach (var handler in _made)
             handler.Dispose();
-        MatchmakingService.Receiver = null;
+        MatchmakerPushes.Session.Receiver = null;
         _rig.Dispose();
     }
 

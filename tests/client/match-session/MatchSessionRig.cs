@@ -62,7 +62,7 @@ public sealed class MatchSessionRig : IDisposable
         GameSession.CurrentRoom = null;
         GameSession.CurrentProposal = null;
         GameSession.MapSettings = null;
-        MatchmakingService.Receiver = null;
+        MatchmakerPushes.Session.Receiver = null;
         ApplicationSession.Forget();
         FeaturesSettings.Instance = null!;
         ApplicationSession.UseMatchWorld(null);

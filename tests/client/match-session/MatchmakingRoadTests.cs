@@ -81,7 +81,7 @@ public sealed class MatchmakingRoadTests
             GameSession.Instance?.Dispose();
             GameSession.CurrentRoom = null;
             GameSession.CurrentProposal = null;
-            MatchmakingService.Receiver = null;
+            MatchmakerPushes.Session.Receiver = null;
         }
     }
 
@@ -142,7 +142,7 @@ public sealed class MatchmakingRoadTests
             GameSession.Instance?.Dispose();
             GameSession.CurrentRoom = null;
             GameSession.CurrentProposal = null;
-            MatchmakingService.Receiver = null;
+            MatchmakerPushes.Session.Receiver = null;
         }
     }
 }

@@ -63,7 +63,7 @@ public sealed class PushReceiverTests(SharedBackend fixture)
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
         var matchmaker = new RecordingMatchmaker();
-        MatchmakingService.Receiver = matchmaker;
+        MatchmakerPushes.Session.Receiver = matchmaker;
         try
         {
             var (social, profile) = (new SocialHubService(), new ProfileHubService());
@@ -91,7 +91,7 @@ public sealed class PushReceiverTests(SharedBackend fixture)
         }
         finally
         {
-            MatchmakingService.Receiver = null;
+            MatchmakerPushes.Session.Receiver = null;
         }
     }
 
@@ -134,7 +134,7 @@ public sealed class PushReceiverTests(SharedBackend fixture)
     public void PushesThatOnlyLogWriteTheirLine(string row, string push, LogLevel level, string line)
     {
         using var session = TestSession.Start(fixture.Backend, initialize: false);
-        MatchmakingService.Receiver = null;
+        MatchmakerPushes.Session.Receiver = null;
         var social = new SocialHubService();
 
         if (push == "OnEcho")

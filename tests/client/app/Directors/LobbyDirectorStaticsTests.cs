@@ -10,9 +10,6 @@ public sealed class LobbyDirectorStaticsTests
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    // The waiting frame outlives its lobby, and the next lobby's replaces it: the one static the director keeps.
-    private static readonly string[] KeptOnDirector = ["_keptWaitingFrame"];
-
     public static TheoryData<string, Type> Places()
     {
         var places = new TheoryData<string, Type>();
@@ -36,9 +33,9 @@ public sealed class LobbyDirectorStaticsTests
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void The_director_and_its_bases_keep_no_writable_static_of_their_own_beyond_the_waiting_frame(string place, Type type)
+    public void The_director_and_its_bases_keep_no_writable_static_of_their_own(string place, Type type)
     {
-        var found = WritableStatics(type).Select(m => m.Name).Except(KeptOnDirector).ToList();
+        var found = WritableStatics(type).Select(m => m.Name).ToList();
 
         Assert.True(found.Count == 0, place + ": " + string.Join(", ", found));
     }

@@ -37,6 +37,8 @@ public sealed class LobbySceneDirectorTests : IDisposable
         // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
         _container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
         _container.BindInstance<ILocalizationService>(new EchoTerms());
+        // As the game's project context: one kept waiting frame for every lobby.
+        _container.Bind<KeptWaitingFrame>().AsSingle();
         LoginDirectorSlot.LoginDirector = null;
     }
 

@@ -1,0 +1,69 @@
+using System.Reflection;
+using Tolvaran.Match.Starters;
+using Tolvaran.Networking;
+
+namespace Tolvaran.Client.Tests.App.Directors;
+
+/// <summary>
+/// The types a Play press passes through on its way to the match hold no slot of their own that one
+/// lobby or match could leave for the next: no writable static field or property and no static event.
+/// The match's session object keeps the room-wide statics its presentation readers still use, named here
+/// so that no other joins them.
+/// </summary>
+public sealed class PlayRoadStaticsTests
+{
+    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Read by the match's views and the game-over screens; the road itself goes through the session object it is given.
+    private static readonly string[] KeptOnSession =
+    [
+        "instance", "sessionUpdater", "CurrentRoom", "CurrentProposal", "MapSettings", "DeterministicGameMode", "SceneInstance",
+        "MatchViewers", "TeamColors", "LocalPlayer",
+
+        // Views of the current room's properties: they store nothing of their own.
+        "State", "ExpectedPlayers", "TotalBots", "MapName", "GameSeed",
+    ];
+
+    public static TheoryData<string, Type, string[]> Places() => new()
+    {
+        { "the lobby director", typeof(LobbySceneDirector), [] },
+        { "the kept waiting frame", typeof(KeptWaitingFrame), [] },
+        { "the search handler", typeof(MatchmakingHandler), [] },
+        { "the search's link", typeof(MatchmakingLink), [] },
+        { "the push slot", typeof(MatchmakerPushes), [] },
+        { "the matchmaking calls", typeof(MatchmakingService), [] },
+        { "the hub's push receiver", typeof(SocialHubService), [] },
+        { "the match's connection", typeof(MatchConnection), [] },
+        { "the room join", typeof(MatchmakingSimSession), [] },
+        { "the session maker", typeof(GameSessions), [] },
+        { "the match's session", typeof(GameSession), KeptOnSession },
+        { "the online starter", typeof(MatchStarter), [] },
+        { "the offline starter", typeof(OfflineMatchStarter), [] },
+        { "the starters' base", typeof(MatchCallbacks), [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_type_on_the_play_road_keeps_no_writable_static_and_raises_no_static_event(string place, Type type, string[] kept)
+    {
+        var found = WritableStatics(type).Select(m => m.Name).Except(kept).ToList();
+
+        Assert.True(found.Count == 0, place + ": " + string.Join(", ", found));
+    }
+
+    private static IEnumerable<MemberInfo> WritableStatics(Type type)
+    {
+        foreach (var field in type.GetFields(Statics))
+        {
+            if (!field.IsLiteral && !field.IsInitOnly && !field.Name.Contains("k__BackingField", StringComparison.Ordinal) && type.GetEvent(field.Name, Statics) is null)
+                yield return field;
+        }
+        foreach (var property in type.GetProperties(Statics))
+        {
+            if (property.SetMethod is not null)
+                yield return property;
+        }
+        foreach (var @event in type.GetEvents(Statics))
+            yield return @event;
+    }
+}

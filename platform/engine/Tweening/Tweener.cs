@@ -7,7 +7,7 @@ public sealed class Tweener<T> : Tween
     private readonly Action<T> _setter;
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T>? _add;
-    private readonly T _end;
+    private T _end;
     private T _from = default!;
     private T _to = default!;
     private bool _hasFrom;
@@ -29,6 +29,17 @@ public sealed class Tweener<T> : Tween
     {
         _from = value;
         _hasFrom = true;
+        return this;
+    }
+
+    /// <summary>
+    /// Aims at a new end and takes the start value again at the next render: a kept tween (auto-kill
+    /// off) restarted this way plays as a new one from where its value now is, and allocates nothing.
+    /// </summary>
+    public Tweener<T> ChangeEndValue(T end)
+    {
+        _end = end;
+        _captured = false;
         return this;
     }
 

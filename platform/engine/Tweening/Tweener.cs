@@ -54,6 +54,10 @@ public sealed class Tweener<T> : Tween
 
     private protected override void Render(double from, double to)
     {
+        // Taken back before it took its start (a kept tween's sequence restarting): a new tween would not have
+        // rendered yet, so it leaves the value alone and takes its start when it plays forward.
+        if (!_captured && to < from)
+            return;
         if (!_captured)
         {
             _captured = true;

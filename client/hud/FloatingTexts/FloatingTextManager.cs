@@ -17,6 +17,8 @@ public sealed class FloatingTextManager : Behaviour
 
     private readonly Stack<FloatingText> _pool = new();
     private readonly List<FloatingText> _live = [];
+    // Each pooled text keeps its animation, played again towards a new height: a combat number allocates nothing.
+    private readonly Dictionary<FloatingText, KeptAnimation> _animations = [];
     private UINode? _layer;
 
     public float XRandomPosition { get; set; } = 0.4f;
@@ -96,12 +98,33 @@ public sealed class FloatingTextManager : Behaviour
     {
         var manager = TweenManager.Of(World);
         var end = EndHeightMin + ((float)Random.NextDouble() * (EndHeightMax - EndHeightMin));
+        var timing = (YMovementDuration, EndScale, ScaleDuration, FadeDuration, AnimationMovementEase);
+        if (_animations.TryGetValue(text, out var kept) && kept.Sequence.IsActive && kept.Timing == timing)
+        {
+            kept.Rise.ChangeEndValue(end);
+            kept.Grow.ChangeEndValue(EndScale);
+            kept.Fade.ChangeEndValue(0f);
+            kept.Sequence.RestartAsNew();
+            return;
+        }
+        kept.Sequence?.Kill();
+        _animations[text] = Animate(manager, text, end, timing);
+    }
+
+    // Apart from TextAnimation, whose early return for a kept animation would otherwise pay for these closures.
+    private KeptAnimation Animate(TweenManager manager, FloatingText text, float end, (float, float, float, float, Ease) timing)
+    {
+        var rise = manager.To(() => text.World.Y, y => text.World = text.World with { Y = y }, end, YMovementDuration);
+        var grow = manager.To(() => text.Scale, s => text.Scale = s, EndScale, ScaleDuration);
+        var fade = manager.To(() => text.Alpha, a => text.Alpha = a, 0f, FadeDuration);
         var sequence = manager.Sequence();
-        sequence.Append(manager.To(() => text.World.Y, y => text.World = text.World with { Y = y }, end, YMovementDuration));
-        sequence.Join(manager.To(() => text.Scale, s => text.Scale = s, EndScale, ScaleDuration).SetEase(AnimationMovementEase));
-        sequence.Append(manager.To(() => text.Alpha, a => text.Alpha = a, 0f, FadeDuration));
+        sequence.Append(rise);
+        sequence.Join(grow.SetEase(AnimationMovementEase));
+        sequence.Append(fade);
         sequence.AppendCallback(() => EndAnimation(text));
         sequence.SetTarget(Owner);
+        sequence.SetAutoKill(false);
+        return new KeptAnimation(sequence, rise, grow, fade, timing);
     }
 
     private void EndAnimation(FloatingText text)
@@ -112,4 +135,6 @@ public sealed class FloatingTextManager : Behaviour
         _live.Remove(text);
         _pool.Push(text);
     }
+
+    private readonly record struct KeptAnimation(Sequence Sequence, Tweener<float> Rise, Tweener<float> Grow, Tweener<float> Fade, (float, float, float, float, Ease) Timing);
 }

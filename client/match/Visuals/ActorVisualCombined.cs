@@ -23,6 +23,8 @@ public sealed class ActorVisualCombined : CommonVisual
     public const float HairDissolveSeconds = 2f;
 
     private readonly List<MeshRenderer> _visibilityRenderers = [];
+    // Each material's flash, kept and played again at the next hit: a hit allocates no tween.
+    private readonly Dictionary<Material, (Sequence Flash, Tweener<float> Up, Tweener<float> Down)> _flashes = [];
     private readonly List<Tween> _damageLoopTween = [];
     private readonly OneShotTimers _timers = new();
     private MeshRenderer? _helmetOrHairRenderer;
@@ -113,13 +115,42 @@ public sealed class ActorVisualCombined : CommonVisual
 
     public void DamageColorAnimation()
     {
-        foreach (var material in MeshMaterials().Where(m => m.HasProperty(ShaderKey.Damage)).Append(HairMaterial()).OfType<Material>())
+        // The meshes' materials that take the flash, then the hair's, walked in a kept list.
+        _visibilityRenderers.Clear();
+        Owner.GetComponentsInChildren(_visibilityRenderers, includeInactive: true);
+        foreach (var renderer in _visibilityRenderers)
         {
-            var flash = TweenManager.Of(World).Sequence();
-            flash.Append(TweenManager.Of(World).DOFloat(material, ShaderKey.Damage, 1f, FlashHalfSeconds));
-            flash.Append(TweenManager.Of(World).DOFloat(material, ShaderKey.Damage, 0f, FlashHalfSeconds));
-            flash.SetTarget(Owner);
+            if (HairPosition is not null && renderer.Transform.IsDescendantOf(HairPosition))
+                continue;
+            var materials = renderer.OwnMaterials;
+            for (var i = 0; i < materials.Count; i++)
+            {
+                if (materials[i].HasProperty(ShaderKey.Damage))
+                    Flash(materials[i]);
+            }
         }
+        if (HairMaterial() is { } hair)
+            Flash(hair);
+    }
+
+    private void Flash(Material material)
+    {
+        if (_flashes.TryGetValue(material, out var kept) && kept.Flash.IsActive)
+        {
+            kept.Up.ChangeEndValue(1f);
+            kept.Down.ChangeEndValue(0f);
+            kept.Flash.RestartAsNew();
+            return;
+        }
+        var tweens = TweenManager.Of(World);
+        var up = tweens.DOFloat(material, ShaderKey.Damage, 1f, FlashHalfSeconds);
+        var down = tweens.DOFloat(material, ShaderKey.Damage, 0f, FlashHalfSeconds);
+        var flash = tweens.Sequence();
+        flash.Append(up);
+        flash.Append(down);
+        flash.SetTarget(Owner);
+        flash.SetAutoKill(false);
+        _flashes[material] = (flash, up, down);
     }
 
     public void DamageColorAnimationLoop(bool active)

@@ -156,10 +156,13 @@ public class WeaponBoxViewer : Behaviour
         if (!Own(e.boxRef))
             return;
         Canvas?.SetActive(true);
-        if (PercentageFill is not { } fill)
-            return;
-        TweenManager.Of(World).To(() => fill.Fill, v => fill.Fill = v, 1f, e.openDuration.AsFloat).SetEase(Ease.Linear).SetTarget(fill);
+        if (PercentageFill is { } fill)
+            FillOver(fill, e.openDuration.AsFloat);
     }
+
+    // Apart from the handler, which every box's viewer runs for every box: its closure would be made on each call.
+    private void FillOver(FillDisc fill, float seconds) =>
+        TweenManager.Of(World).To(() => fill.Fill, v => fill.Fill = v, 1f, seconds).SetEase(Ease.Linear).SetTarget(fill);
 
     private void HideBoxCanvas(EventOnStopOpeningDropBox e)
     {

@@ -23,6 +23,8 @@ public sealed class AudioSystem : IDisposable
     private readonly List<EventInstance> _instances = [];
     private readonly List<EventInstance> _updating = [];
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    // Freed one-shots, played again by the next one-shot so that footsteps and shots allocate nothing.
+    private readonly Stack<EventInstance> _idleOneShots = [];
 
     public AudioSystem(EngineWorld world, AudioTable table, IAudioBackend backend, EngineLog? log = null)
     {
@@ -62,8 +64,7 @@ public sealed class AudioSystem : IDisposable
     {
         if (!Table.TryGet(eventPath, out var sound))
         {
-            if (_reportedMissing.Add(eventPath))
-                _log.Error($"Audio event '{eventPath}' is not in the audio table; it stays silent.");
+            ReportMissing(eventPath);
             return new EventInstance(this, eventPath, null, null);
         }
         var instance = new EventInstance(this, eventPath, sound, Backend.CreateVoice(sound));
@@ -72,10 +73,20 @@ public sealed class AudioSystem : IDisposable
         return instance;
     }
 
-    /// <summary>Plays an event once and frees it when it ends.</summary>
+    /// <summary>Plays an event once and frees it when it ends; an unknown path is logged once and plays nothing.</summary>
     public void PlayOneShot(string eventPath, Vector3? position = null)
     {
-        var instance = CreateInstance(eventPath);
+        if (!Table.TryGet(eventPath, out var sound))
+        {
+            ReportMissing(eventPath);
+            return;
+        }
+        var voice = Backend.CreateVoice(sound);
+        var instance = _idleOneShots.TryPop(out var idle)
+            ? idle.Reuse(eventPath, sound, voice)
+            : new EventInstance(this, eventPath, sound, voice) { IsOneShot = true };
+        _instances.Add(instance);
+        instance.Apply();
         instance.Position = position;
         instance.Start();
         instance.Release();
@@ -113,6 +124,27 @@ public sealed class AudioSystem : IDisposable
         foreach (var instance in _updating)
             instance.Update(seconds);
         _updating.Clear();
-        _instances.RemoveAll(i => i.IsFreed);
+        RemoveFreed();
+    }
+
+    private void ReportMissing(string eventPath)
+    {
+        if (_reportedMissing.Add(eventPath))
+            _log.Error($"Audio event '{eventPath}' is not in the audio table; it stays silent.");
+    }
+
+    // Keeps the live instances in order and puts freed one-shots aside for the next.
+    private void RemoveFreed()
+    {
+        var kept = 0;
+        for (var i = 0; i < _instances.Count; i++)
+        {
+            var instance = _instances[i];
+            if (!instance.IsFreed)
+                _instances[kept++] = instance;
+            else if (instance.IsOneShot)
+                _idleOneShots.Push(instance);
+        }
+        _instances.RemoveRange(kept, _instances.Count - kept);
     }
 }

@@ -10,7 +10,7 @@ namespace Tolvaran.Engine.Audio;
 public sealed class EventInstance
 {
     private readonly AudioSystem _system;
-    private readonly IAudioVoice? _voice;
+    private IAudioVoice? _voice;
     private float _volume = 1f;
     private float _pitch = 1f;
     private float _fade = 1f;
@@ -24,9 +24,9 @@ public sealed class EventInstance
         _voice = voice;
     }
 
-    public string Path { get; }
+    public string Path { get; private set; }
 
-    public SoundDefinition? Sound { get; }
+    public SoundDefinition? Sound { get; private set; }
 
     public bool IsValid => _voice is not null && !IsFreed;
 
@@ -116,6 +116,26 @@ public sealed class EventInstance
             return;
         EffectiveVolume = Sound!.Volume * _system.GetBus(Sound.Bus).Volume * _volume * _fade * _system.Attenuation(Position);
         _voice!.SetVolume(EffectiveVolume);
+    }
+
+    /// <summary>A one-shot's instance, never handed out, so the system plays it again once freed.</summary>
+    internal bool IsOneShot { get; init; }
+
+    /// <summary>A freed one-shot made ready to play another sound on a new voice, as if new.</summary>
+    internal EventInstance Reuse(string path, SoundDefinition sound, IAudioVoice voice)
+    {
+        Path = path;
+        Sound = sound;
+        _voice = voice;
+        _volume = 1f;
+        _pitch = 1f;
+        _fade = 1f;
+        _stopping = false;
+        IsReleased = false;
+        IsFreed = false;
+        Position = null;
+        EffectiveVolume = 0f;
+        return this;
     }
 
     internal void Free()

@@ -10,6 +10,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private readonly Dictionary<string, Sound> _loaded = new(StringComparer.Ordinal);
     private readonly List<RaylibVoice> _voices = [];
+    // Disposed voices by event path, their aliases kept loaded for the next play of the same sound.
+    private readonly Dictionary<string, Stack<RaylibVoice>> _idle = new(StringComparer.Ordinal);
     private readonly string _contentFolder;
 
     private RaylibAudioBackend(string contentFolder) => _contentFolder = contentFolder;
@@ -28,7 +30,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public IAudioVoice CreateVoice(SoundDefinition sound)
     {
-        var voice = new RaylibVoice(Raylib.LoadSoundAlias(Load(sound)), sound.Loop, this);
+        var voice = _idle.TryGetValue(sound.EventPath, out var idle) && idle.TryPop(out var kept)
+            ? kept.Reuse()
+            : new RaylibVoice(Raylib.LoadSoundAlias(Load(sound)), sound.EventPath, sound.Loop, this);
         _voices.Add(voice);
         return voice;
     }
@@ -43,6 +47,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         foreach (var voice in _voices.ToArray())
             voice.Dispose();
+        foreach (var idle in _idle.Values)
+        {
+            foreach (var voice in idle)
+                voice.Unload();
+        }
+        _idle.Clear();
         foreach (var sound in _loaded.Values)
             Raylib.UnloadSound(sound);
         _loaded.Clear();
@@ -72,9 +82,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return sound;
     }
 
-    private sealed class RaylibVoice(Sound alias, bool loop, RaylibAudioBackend backend) : IAudioVoice
+    private sealed class RaylibVoice(Sound alias, string eventPath, bool loop, RaylibAudioBackend backend) : IAudioVoice
     {
         private bool _wanted;
+        private bool _disposed;
 
         public bool IsPlaying => _wanted && (loop || Raylib.IsSoundPlaying(alias));
 
@@ -103,8 +114,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public void Dispose()
         {
             Stop();
-            Raylib.UnloadSoundAlias(alias);
+            if (_disposed)
+                return;
+            _disposed = true;
             backend._voices.Remove(this);
+            if (!backend._idle.TryGetValue(eventPath, out var idle))
+                backend._idle[eventPath] = idle = new Stack<RaylibVoice>();
+            idle.Push(this);
         }
+
+        public RaylibVoice Reuse()
+        {
+            _disposed = false;
+            Raylib.SetSoundPitch(alias, 1f);
+            return this;
+        }
+
+        public void Unload() => Raylib.UnloadSoundAlias(alias);
     }
 }

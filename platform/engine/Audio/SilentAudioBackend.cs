@@ -7,14 +7,17 @@ namespace Tolvaran.Engine.Audio;
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<SilentVoice> _voices = [];
+    // Disposed voices kept for the next sound, so that a footstep or a shot allocates no voice.
+    private readonly Stack<SilentVoice> _idle = [];
 
     public bool IsSilent => true;
 
+    /// <summary>The voices not disposed.</summary>
     public IReadOnlyList<SilentVoice> Voices => _voices;
 
     public IAudioVoice CreateVoice(SoundDefinition sound)
     {
-        var voice = new SilentVoice(sound, this);
+        var voice = _idle.TryPop(out var idle) ? idle.Reuse(sound) : new SilentVoice(sound, this);
         _voices.Add(voice);
         return voice;
     }
@@ -25,14 +28,19 @@ public sealed class SilentAudioBackend : IAudioBackend
             voice.Advance(seconds);
     }
 
-    public void Dispose() => _voices.Clear();
+    public void Dispose()
+    {
+        _voices.Clear();
+        _idle.Clear();
+    }
 
-    /// <summary>A silent voice and what it was last told.</summary>
+    /// <summary>A silent voice and what it was last told; <see cref="Plays"/> counts on when the voice is used again.</summary>
     public sealed class SilentVoice(SoundDefinition sound, SilentAudioBackend backend) : IAudioVoice
     {
         private float _remaining;
+        private bool _disposed;
 
-        public SoundDefinition Sound { get; } = sound;
+        public SoundDefinition Sound { get; private set; } = sound;
 
         public bool IsPlaying { get; private set; }
 
@@ -58,7 +66,21 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Dispose()
         {
             IsPlaying = false;
+            if (_disposed)
+                return;
+            _disposed = true;
             backend._voices.Remove(this);
+            backend._idle.Push(this);
+        }
+
+        internal SilentVoice Reuse(SoundDefinition next)
+        {
+            Sound = next;
+            Volume = 1f;
+            Pitch = 1f;
+            _remaining = 0f;
+            _disposed = false;
+            return this;
         }
 
         internal void Advance(float seconds)

@@ -66,6 +66,9 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>The manager's update pass in which the tween was started again as new, left out of that pass.</summary>
+    internal int JoinedPass { get; set; } = -1;
+
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -171,6 +174,20 @@ public abstract class Tween
         _started = false;
         GoTo(0);
         Play();
+    }
+
+    /// <summary>
+    /// Back to the start and playing, as a newly made tween would start: last among its manager's tweens,
+    /// and first advanced on the next frame when started during one. A pooled effect keeps its tween
+    /// (auto-kill off) and starts it this way rather than making a new one.
+    /// </summary>
+    public void RestartAsNew()
+    {
+        if (!IsActive)
+            return;
+        if (Parent is null)
+            Manager.Rejoin(this);
+        Restart();
     }
 
     /// <summary>Back to the start, paused.</summary>

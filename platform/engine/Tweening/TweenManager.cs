@@ -15,6 +15,8 @@ public sealed class TweenManager
     private readonly EngineWorld _world;
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _advancing = [];
+    private int _pass;
+    private bool _updating;
 
     public TweenManager(EngineWorld world)
     {
@@ -66,6 +68,14 @@ public sealed class TweenManager
 
     internal void Remove(Tween tween) => _tweens.Remove(tween);
 
+    // A kept tween started again takes the place a new one would: last, and left out of a frame already being advanced.
+    internal void Rejoin(Tween tween)
+    {
+        _tweens.Remove(tween);
+        _tweens.Add(tween);
+        tween.JoinedPass = _updating ? _pass : -1;
+    }
+
     private T Track<T>(T tween)
         where T : Tween
     {
@@ -79,16 +89,19 @@ public sealed class TweenManager
         var unscaled = _world.Time.UnscaledDeltaTime;
         // Callbacks may start or kill tweens: the frame walks a copy, kept from frame to frame so it allocates nothing.
         _advancing.AddRange(_tweens);
+        _pass++;
+        _updating = true;
         try
         {
             foreach (var tween in _advancing)
             {
-                if (!tween.IsInSequence)
+                if (!tween.IsInSequence && tween.JoinedPass != _pass)
                     Advance(tween, tween.IgnoresTimeScale ? unscaled : scaled);
             }
         }
         finally
         {
+            _updating = false;
             _advancing.Clear();
         }
     }

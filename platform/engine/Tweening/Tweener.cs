@@ -7,7 +7,7 @@ public sealed class Tweener<T> : Tween
     private readonly Action<T> _setter;
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T>? _add;
-    private readonly T _end;
+    private T _end;
     private T _from = default!;
     private T _to = default!;
     private bool _hasFrom;
@@ -32,6 +32,17 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Aims at a new end and takes the start value again at the next render: a kept tween (auto-kill
+    /// off) restarted this way plays as a new one from where its value now is, and allocates nothing.
+    /// </summary>
+    public Tweener<T> ChangeEndValue(T end)
+    {
+        _end = end;
+        _captured = false;
+        return this;
+    }
+
     /// <summary>Treats the end value as an offset from the start.</summary>
     public Tweener<T> SetRelative()
     {
@@ -43,6 +54,10 @@ public sealed class Tweener<T> : Tween
 
     private protected override void Render(double from, double to)
     {
+        // Taken back before it took its start (a kept tween's sequence restarting): a new tween would not have
+        // rendered yet, so it leaves the value alone and takes its start when it plays forward.
+        if (!_captured && to < from)
+            return;
         if (!_captured)
         {
             _captured = true;

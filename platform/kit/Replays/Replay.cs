@@ -53,7 +53,7 @@ public sealed class Replay
             throw new ArgumentException($"The tick has {tick.Input.Slots.Length} slots; the replay has {PlayerCount}.", nameof(tick));
         if (_ticks.Count > 0 && tick.Input.Tick != _ticks[^1].Tick + 1)
             throw new ArgumentException($"Tick {tick.Input.Tick} does not follow tick {_ticks[^1].Tick}.", nameof(tick));
-        _ticks.Add(tick.Input);
+        _ticks.Add(tick.Input.Copy());
         _checksums.Add(tick.Checksum);
     }
 

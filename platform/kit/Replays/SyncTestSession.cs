@@ -64,7 +64,7 @@ public sealed class SyncTestSession : SessionBase
     private void Check(VerifiedTick verified)
     {
         var tick = verified.Input.Tick;
-        _inputs[tick % _inputs.Length] = verified.Input;
+        _inputs[tick % _inputs.Length] = verified.Input.Copy();
         var from = Math.Max(_startTick, tick - RollbackTicks);
         if (from < tick && _history[from % _history.Length].Number == from)
         {

@@ -16,6 +16,8 @@ public abstract unsafe class SessionBase : IDisposable
     private readonly Dictionary<int, Queue<DeterministicCommand>> _resends = [];
     private readonly TickInput _verifiedInput;
     private readonly byte[]?[] _localPlayerData;
+    private readonly ConfirmedTick _localTick;
+    private readonly byte[]?[] _localPayloads;
     private double _pendingTicks;
     private bool _disposed;
 
@@ -27,6 +29,8 @@ public abstract unsafe class SessionBase : IDisposable
         _verifiedInput = new TickInput(simulation.PlayerCount, simulation.Input.Size);
         LastConfirmedInput = new TickInput(simulation.PlayerCount, simulation.Input.Size);
         _localPlayerData = new byte[]?[simulation.PlayerCount];
+        _localTick = new ConfirmedTick(0, new ConfirmedSlot[simulation.PlayerCount]);
+        _localPayloads = new byte[]?[simulation.PlayerCount];
         Verified = simulation.CreateFrame();
         simulation.Start(Verified);
     }
@@ -45,7 +49,10 @@ public abstract unsafe class SessionBase : IDisposable
     /// <summary>Receives a readable line for each refused payload.</summary>
     public Action<string>? Log { get; set; }
 
-    /// <summary>Raised after each verified tick, in tick order.</summary>
+    /// <summary>
+    /// Raised after each verified tick, in tick order. A tick confirmed locally is one record the session
+    /// fills again for the next tick: a handler that keeps a tick keeps its <see cref="ConfirmedTick.Copy"/>.
+    /// </summary>
     public event Action<VerifiedTick>? TickVerified;
 
     /// <summary>The newest tick this client has sent or simulated.</summary>
@@ -114,7 +121,9 @@ public abstract unsafe class SessionBase : IDisposable
     /// Polls one local slot for a tick and encodes its input with the slot's next command: one to send
     /// again first, then the next queued; <paramref name="command"/> is the one it carries.
     /// </summary>
-    protected byte[] PollLocal(int slot, int tick, out DeterministicCommand? command)
+    protected byte[] PollLocal(int slot, int tick, out DeterministicCommand? command) => PollLocal(slot, tick, reuse: null, out command);
+
+    private byte[] PollLocal(int slot, int tick, byte[]? reuse, out DeterministicCommand? command)
     {
         var size = Simulation.Input.Size;
         var input = stackalloc byte[Math.Max(1, size)];
@@ -123,7 +132,7 @@ public abstract unsafe class SessionBase : IDisposable
         command = null;
         if (!(_resends.TryGetValue(slot, out var again) && again.TryDequeue(out command)) && _commands.TryGetValue(slot, out var queue))
             queue.TryDequeue(out command);
-        return Codec.Encode(new ReadOnlySpan<byte>(input, size), command);
+        return Codec.Encode(new ReadOnlySpan<byte>(input, size), command, reuse);
     }
 
     /// <summary>
@@ -149,21 +158,30 @@ public abstract unsafe class SessionBase : IDisposable
 
     /// <summary>
     /// Confirms the next tick at once from the local slots (the first local slot is the master;
-    /// other slots send nothing) and simulates it as verified.
+    /// other slots send nothing) and simulates it as verified. The tick's record and each slot's
+    /// payload are the session's own, filled again every tick, so a local tick allocates nothing.
     /// </summary>
     protected void RunLocalTick()
     {
         var tick = Verified.Number + 1;
-        var slots = new ConfirmedSlot[Simulation.PlayerCount];
-        foreach (var slot in Simulation.LocalSlots)
-            slots[slot] = new ConfirmedSlot(PollLocal(slot, tick), slot == Simulation.LocalSlots[0]);
+        var slots = _localTick.Slots;
+        Array.Clear(slots);
+        var localSlots = Simulation.LocalSlots;
+        for (var i = 0; i < localSlots.Count; i++)
+        {
+            var slot = localSlots[i];
+            var payload = _localPayloads[slot] = PollLocal(slot, tick, _localPayloads[slot], out _);
+            slots[slot] = new ConfirmedSlot(payload, slot == localSlots[0]);
+        }
+
         for (var slot = 0; slot < slots.Length; slot++)
         {
             slots[slot] = slots[slot] with { PlayerData = _localPlayerData[slot] };
             _localPlayerData[slot] = null;
         }
 
-        SimulateVerified(new ConfirmedTick(tick, slots));
+        _localTick.Tick = tick;
+        SimulateVerified(_localTick);
     }
 
     /// <summary>Simulates the next tick on the verified frame from what was confirmed for it.</summary>

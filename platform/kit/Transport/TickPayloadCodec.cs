@@ -25,7 +25,13 @@ public sealed unsafe class TickPayloadCodec
         _serializer = new FrameSerializer(_stream, FrameSerializerMode.Input);
     }
 
-    public byte[] Encode(ReadOnlySpan<byte> input, DeterministicCommand? command)
+    public byte[] Encode(ReadOnlySpan<byte> input, DeterministicCommand? command) => Encode(input, command, reuse: null);
+
+    /// <summary>
+    /// Encodes into <paramref name="reuse"/> when the payload comes out exactly its length, else into a
+    /// new array: a session that keeps one payload a slot allocates only when a command changes the length.
+    /// </summary>
+    public byte[] Encode(ReadOnlySpan<byte> input, DeterministicCommand? command, byte[]? reuse)
     {
         if (input.Length != _input.Size)
             throw new ArgumentException($"The input record has {_input.Size} bytes, was given {input.Length}.", nameof(input));
@@ -34,7 +40,11 @@ public sealed unsafe class TickPayloadCodec
         input.CopyTo(new Span<byte>(copy, _input.Size));
         _input.Serialize(copy, _serializer);
         _commands.Write(_stream, command);
-        return _stream.ToArray();
+        var written = _stream.WrittenBytes;
+        if (reuse is null || reuse.Length != written.Length)
+            return written.ToArray();
+        written.CopyTo(reuse);
+        return reuse;
     }
 
     /// <summary>

@@ -143,6 +143,45 @@ public sealed class BarsTests
         Assert.Equal(ammo.NormalColor, ammo.AmmoBase.Color);
     }
 
+    // Combat numbers come every few frames in a fight: a number from the pool plays its kept animation
+    // again, rising, growing and fading as the first did, and allocates nothing.
+    [Theory]
+    [InlineData("the same kind again", FloatingTextType.Damage, FloatingTextType.Damage)]
+    [InlineData("another kind", FloatingTextType.Critical, FloatingTextType.Recover)]
+    public void A_floating_number_from_the_pool_plays_as_the_first_and_allocates_nothing(string because, FloatingTextType first, FloatingTextType second)
+    {
+        var test = new TestWorld();
+        test.Clock.FrameSeconds = 1f / 60f;
+        var layer = UINode.Canvas(test.World, "Texts");
+        var manager = layer.Object.AddComponent<FloatingTextManager>();
+        manager.UseLayer(layer);
+        (manager.XRandomPosition, manager.YRandomPosition) = (0f, 0f);
+        List<(float, float, float)> Play(FloatingTextType type)
+        {
+            manager.GenerateFloatText(type, "-40", new Vector3(1f, 2f, 3f));
+            var text = manager.Live[0];
+            var shown = new List<(float, float, float)>();
+            for (var frame = 0; frame < 66; frame++)
+            {
+                shown.Add((text.World.Y, text.Scale, text.Alpha));
+                test.Step();
+            }
+            return shown;
+        }
+        var played = Play(first);
+        Assert.Empty(manager.Live);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        manager.GenerateFloatText(second, "-40", new Vector3(1f, 2f, 3f));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        test.Clock.Advance(1.1);
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(manager.Live);
+        Assert.Equal(played, Play(second));
+        Assert.True(layer.Rect.ChildCount == 1, because);
+    }
+
     [Fact]
     public void A_floating_number_lives_one_second_and_goes_back_to_its_pool()
     {

@@ -8,12 +8,14 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// The standard battle-royale map opened as "--scene" opens it, its offline match filled to 60 actors
 /// (1 idle player, 59 bots), drawn through a backend that keeps nothing: once warm, a busy stretch of
 /// its frames (every bot deciding, shots, hits, pick-ups, bursts, deaths, floating texts, the kill
-/// feed) allocates little on the presentation side. The session's own bytes (its confirmed ticks) are
-/// counted apart by the runner. What is left is made by things happening, not by the frame: the tweens
-/// a hit, a fade or a grass rustle starts (each a tween object and its closures), the voice of each
-/// footstep and shot, and the weapon model built when an actor picks one up. The bound is far under
-/// what the frame made before (about 13 KB a frame: subscriptions copied at every bar shown or hidden,
-/// strings put together for every input path, labels laid out again at every step of a fade).
+/// feed) allocates little on the presentation side. The session's own bytes are counted apart by the
+/// runner, and are next to nothing now that a local tick fills one confirmed-tick record again (about
+/// 2.1 KB a frame before). What is left is made by things happening, not by the frame: the tweens a
+/// bar change, a grass rustle or a death fade starts (each a tween object and its closures), and the
+/// weapon model built when an actor picks one up; combat numbers, death-log lines, damage flashes and
+/// one-shot sounds play kept tweens and voices again (about 1.0 KB a frame before them; about 13 KB before that:
+/// subscriptions copied at every bar shown or hidden, strings put together for every input path,
+/// labels laid out again at every step of a fade).
 /// </summary>
 [Collection(nameof(GameSession))]
 public sealed class MatchFrameAllocationTests
@@ -22,7 +24,8 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 1536;
+    private const double BytesPerFrameBound = 640;
+    private const double SessionBytesPerFrameBound = 128;
 
     [Fact]
     public void A_busy_stretch_of_a_60_actor_match_allocates_little_on_the_presentation_side()
@@ -49,11 +52,14 @@ public sealed class MatchFrameAllocationTests
         var deadBefore = Alive(match);
 
         var bytes = new long[MeasuredFrames];
+        var sessionBytes = 0L;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before - game.TakeSessionAllocatedBytes();
+            var session = game.TakeSessionAllocatedBytes();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before - session;
+            sessionBytes += session;
         }
 
         // The stretch is a busy one: ticks ran and actors died in it.
@@ -61,6 +67,7 @@ public sealed class MatchFrameAllocationTests
         Assert.True(Alive(match) < deadBefore, $"Nobody died in the stretch ({deadBefore} alive).");
         var average = bytes.Average();
         Assert.True(average <= BytesPerFrameBound, $"{average:F0} B a frame on average (at most {BytesPerFrameBound}), {bytes.Count(b => b != 0)} of {MeasuredFrames} frames allocating, {bytes.Max()} B at most in one.");
+        Assert.True(sessionBytes / (double)MeasuredFrames <= SessionBytesPerFrameBound, $"The session's ticks allocated {sessionBytes / (double)MeasuredFrames:F0} B a frame on average (at most {SessionBytesPerFrameBound}).");
     }
 
     private static int Alive(MatchSceneWorld match) => match.Verified.GetSingleton<BattleRoyaleMatchMode>().AliveCount;

@@ -93,6 +93,36 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Empty(_backend.Voices);
     }
 
+    public static TheoryData<string, string, float?, float> WarmOneShots => new()
+    {
+        { "a flat click after a click", Click, null, 0.8f },
+        { "a near hit after a far spike", "event:/SFX/Vexo/Damage", 22.5f, 0.4f },
+    };
+
+    // A footstep or a shot every frame: once a one-shot has ended and been freed, the next one plays on its
+    // instance and voice again, allocating nothing, and sounds as a new one would.
+    [Theory]
+    [MemberData(nameof(WarmOneShots))]
+    public void A_one_shot_after_a_freed_one_allocates_nothing_and_plays_as_new(string because, string path, float? distance, float volume)
+    {
+        _audio.Listener = _test.World.CreateObject("listener").Transform;
+        _audio.PlayOneShot("event:/SFX/Traps/Spike", new Vector3(100, 0, 0));
+        _test.Clock.Advance(2);
+        Assert.Equal(0, _audio.LiveInstances);
+        var position = distance is { } z ? new Vector3(0, 0, z) : (Vector3?)null;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _audio.PlayOneShot(path, position);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var voice = Assert.Single(_backend.Voices);
+        Assert.Equal((path, true, volume, 1f), (voice.Sound.EventPath, voice.IsPlaying, MathF.Round(voice.Volume, 4), voice.Pitch));
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+        _test.Clock.Advance(2);
+        Assert.Equal(0, _audio.LiveInstances);
+        Assert.Empty(_backend.Voices);
+    }
+
     [Fact]
     public void A_positioned_one_shot_fades_with_distance_from_the_listener()
     {

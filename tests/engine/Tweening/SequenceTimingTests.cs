@@ -23,6 +23,53 @@ public sealed class SequenceTimingTests
 
     private double Now => _test.World.Time.Time;
 
+    // A pooled effect keeps its sequence (auto-kill off) and plays it again from new values towards a new
+    // end: it must run as a freshly built one does, frame for frame, and allocate nothing once warm.
+    [Theory]
+    [InlineData("played again from where the first run left its values", 1f, 0f)]
+    [InlineData("played again from values set anew", 4f, 3f)]
+    public void A_kept_sequence_restarted_towards_new_ends_plays_as_a_new_one_without_allocating(string because, float startA, float startB)
+    {
+        // A flash's shape: up, then back down from wherever the way up ended.
+        var kept = _tweens.Sequence();
+        var riseA = _tweens.To(() => _a, v => _a = v, 1f, 0.5);
+        var riseB = _tweens.To(() => _b, v => _b = v, 2f, 0.25);
+        var fallA = _tweens.To(() => _a, v => _a = v, 0f, 0.25);
+        riseA.SetEase(Ease.Linear);
+        riseB.SetEase(Ease.Linear);
+        fallA.SetEase(Ease.Linear);
+        kept.Append(riseA).Join(riseB).Append(fallA).AppendCallback(() => Log("done")).SetAutoKill(false);
+        _test.Step(8);
+        (_a, _b) = (startA, startB);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        riseA.ChangeEndValue(10f);
+        riseB.ChangeEndValue(-2f);
+        fallA.ChangeEndValue(5f);
+        kept.RestartAsNew();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var again = Run(8);
+
+        (_a, _b) = (startA, startB);
+        var fresh = _tweens.Sequence();
+        fresh.Append(Linear(() => _a, v => _a = v, 10f, 0.5)).Join(Linear(() => _b, v => _b = v, -2f, 0.25)).Append(Linear(() => _a, v => _a = v, 5f, 0.25)).AppendCallback(() => Log("done"));
+        Assert.Equal(Run(8), again);
+        Assert.Equal(0, allocated);
+        Assert.Equal(["0.75 done", "1.75 done", "2.75 done"], _log);
+        Assert.True(kept.IsActive && !kept.IsPlaying, because);
+    }
+
+    private List<(float, float)> Run(int frames)
+    {
+        var values = new List<(float, float)>();
+        for (var i = 0; i < frames; i++)
+        {
+            _test.Step();
+            values.Add((_a, _b));
+        }
+        return values;
+    }
+
     [Fact]
     public void Append_join_interval_and_callbacks_follow_the_timeline()
     {

@@ -127,6 +127,41 @@ public unsafe class SessionTests
         Assert.Equal(culled ? FPVector2.Zero : new FPVector2(1, 0), frame.Get<Body>(entity).Velocity);
     }
 
+    // The session's own share of a local tick (its confirmed record and each local payload) is filled
+    // again every tick; the systems are left out so that only the session's work is counted.
+    [Theory]
+    [InlineData("one local slot of two", 2, new[] { 0 })]
+    [InlineData("every slot of 64 local", 64, null)]
+    public void A_warm_offline_session_confirms_its_local_ticks_without_allocating(string because, int players, int[]? localSlots)
+    {
+        using var session = new OfflineSession(ToyWorld.CreateSimulation([], playerCount: players, localSlots: localSlots ?? [.. Enumerable.Range(0, players)]))
+        {
+            PollInput = ToySessions.ScriptedInput,
+        };
+        session.AdvanceTicks(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        session.AdvanceTicks(30);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() == before, because);
+        Assert.Equal(33, session.Verified.Number);
+    }
+
+    // A replay keeps its own copy of each tick the session confirmed, though the session fills one record again.
+    [Fact]
+    public void A_replay_recorded_from_an_offline_session_keeps_every_tick_s_own_inputs()
+    {
+        using var session = new OfflineSession(ToyWorld.CreateSimulation(ToyGame.CreateSystems())) { PollInput = ToySessions.ScriptedInput };
+        var replay = Kit.Replays.Replay.Record(session);
+        session.SendCommand(new SpawnCommand { Count = 4 });
+        session.AdvanceTicks(40);
+
+        Assert.Equal(Enumerable.Range(1, 40), replay.Ticks.Select(t => t.Tick));
+        Assert.Equal(40, replay.Ticks.Select(t => t.Slots[0].Payload).Distinct().Count());
+        using var playback = new Kit.Replays.ReplaySession(ToyWorld.CreateSimulation(ToyGame.CreateSystems()), Kit.Replays.Replay.FromBytes(replay.ToBytes()));
+        Assert.True(playback.PlayToEnd());
+    }
+
     private static SortedDictionary<int, ulong> RunOffline(int workers, int spawnTicks = 0)
     {
         using var session = new OfflineSession(ToyWorld.CreateSimulation(ToyGame.CreateSystems(), localSlots: [0, 1], workers: workers))

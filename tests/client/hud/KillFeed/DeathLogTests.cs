@@ -65,6 +65,41 @@ public sealed class DeathLogTests
         Assert.Equal(slots, world.Panel.DeathLogs.Select(e => e.Transform.Position.Y));
     }
 
+    // Deaths come often in a full match: a line shown again plays its kept slide and fades as the first
+    // showing did, frame for frame, whether the last showing had ended or was cut short, allocating no tween.
+    [Theory]
+    [InlineData("after the last showing ended", 3.0)]
+    [InlineData("cut short while sliding in", 0.1)]
+    [InlineData("cut short while fading out", 2.5)]
+    public void A_line_shown_again_plays_as_the_first_showing_and_allocates_nothing(string because, double after)
+    {
+        var world = SetUp();
+        var line = world.Panel.DeathLogs[0];
+        var x = line.Transform.LocalPosition.X;
+        List<(float, byte, byte, bool)> Watch()
+        {
+            var seen = new List<(float, byte, byte, bool)>();
+            for (var frame = 0; frame < 200; frame++)
+            {
+                world.Test.Step();
+                seen.Add((line.Transform.LocalPosition.X, line.BgImage!.Color.A, line.DeathLogText!.Color.A, line.IsShowing));
+            }
+            return seen;
+        }
+        line.Show("P1 P2");
+        var first = Watch();
+        line.Show("P1 P2");
+        world.Wait(after);
+        line.Transform.LocalPosition = line.Transform.LocalPosition with { X = x };
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        line.Show("P1 P2");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, Watch());
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+    }
+
     [Fact]
     public void A_line_lives_its_slide_its_wait_and_its_fade()
     {

@@ -183,6 +183,44 @@ public class ActorVisualTests : IDisposable
         Assert.All(Materials(combined), m => Assert.Equal(0f, m.GetFloat(ShaderKey.Damage)));
     }
 
+    // Hits come many a second in a fight: a flash after the last one ended, or cut into it, plays the
+    // kept flash again, rising and fading as a first flash does, and allocates nothing.
+    [Theory]
+    [InlineData("after the last flash ended", 1.2)]
+    [InlineData("cutting into the last flash", 0.05)]
+    public void A_hit_after_a_hit_flashes_as_the_first_and_allocates_nothing(string because, double after)
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        var combined = match.Part<ActorVisualCombined>(actor);
+        List<float> Watch()
+        {
+            var seen = new List<float>();
+            for (var frame = 0; frame < 70; frame++)
+            {
+                match.Step(1.0 / 60.0);
+                seen.Add(Materials(combined).Max(m => m.GetFloat(ShaderKey.Damage)));
+            }
+            return seen;
+        }
+        combined.DamageColorAnimation();
+        var first = Watch();
+        combined.DamageColorAnimation();
+        match.Step(after);
+        if (after > 1)
+            Assert.All(Materials(combined), m => Assert.Equal(0f, m.GetFloat(ShaderKey.Damage)));
+        var cutInto = Materials(combined).Max(m => m.GetFloat(ShaderKey.Damage));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        combined.DamageColorAnimation();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var again = Watch();
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+        Assert.Equal(after > 1 ? first : again, again);
+        Assert.True(again.Max() > 0.9f && again[^1] == 0f && again[0] >= cutInto, because);
+    }
+
     private static List<MeshRenderer> Renderers(ActorVisualCombined combined) =>
         combined.Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => !r.Transform.IsDescendantOf(combined.HairPosition!)).ToList();
 

@@ -135,8 +135,10 @@ public sealed class CustomizationRig : IDisposable
             ApplicationSessionBase.LocalUserProfile!.Wallet = new Wallet { Currencies = wallet };
         LoginDirectorSlot.LoginDirector = null;
         ApplicationSession.SetAppLoaded(true);
-        var container = new DiContainer();
-        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+        // The session's services in a parent, as the project context holds them; the rig's own wallet and join record override them here.
+        var session = new DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(session);
+        var container = new DiContainer(session);
         container.BindInstance(ApplicationSessionBase.Log);
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);

@@ -138,15 +138,17 @@ public sealed class CustomizationRig : IDisposable
         // The session's services in a parent, as the project context holds them; the rig's own wallet and join record override them here.
         var session = new DiContainer();
         new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(session);
-        var container = new DiContainer(session);
-        container.BindInstance(ApplicationSessionBase.Log);
-        container.BindInstance(new AssetSceneService(Test.World));
-        container.BindInstance<ISoundService>(Sound);
-        container.BindInstance(localization ?? Terms);
-        container.BindInstance(Taunts);
-        container.BindInstance(Assets);
-        container.BindInstance(Wallet);
-        container.BindInstance(new LocalJoinRecord(() => Player));
+        var rig = new DiContainer(session);
+        rig.BindInstance(ApplicationSessionBase.Log);
+        rig.BindInstance(new AssetSceneService(Test.World));
+        rig.BindInstance<ISoundService>(Sound);
+        rig.BindInstance(localization ?? Terms);
+        rig.BindInstance(Taunts);
+        rig.BindInstance(Assets);
+        rig.BindInstance(Wallet);
+        rig.BindInstance(new LocalJoinRecord(() => Player));
+        // What a test binds overrides the rig's defaults.
+        var container = new DiContainer(rig);
         Services?.Invoke(container);
         Test.World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
         Test.World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);

@@ -55,8 +55,10 @@ internal sealed class LobbyRig : IDisposable
         ApplicationSessionBase.MainThread = _scheduler;
         _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
         LoginDirectorSlot.LoginDirector = null;
-        var container = new DiContainer();
-        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(container);
+        // The session's services in a parent, as the project context holds them; the rig's and the test's bindings override them.
+        var session = new DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(session);
+        var container = new DiContainer(session);
         container.BindInstance(ApplicationSessionBase.Log);
         container.BindInstance(new AssetSceneService(Test.World));
         container.BindInstance<ISoundService>(Sound);

@@ -102,6 +102,12 @@ public static class GameProgram
         scriptRunner?.MatchClock = () => MatchServices.Of(world)?.Runner is { IsRunning: true } runner && runner.Session.Predicted is Kit.Frames.FrameBase frame
             ? (frame.Number, frame.UpdateRate)
             : null;
+        // A match with no peers may run slower than the clock while the script holds a key, so the hold's ticks follow its frames.
+        scriptRunner?.PaceMatch = paced =>
+        {
+            if (MatchServices.Of(world)?.Runner is { Session: Kit.Sessions.OfflineSession offline })
+                offline.MaxTicksPerUpdate = paced ? 1 : null;
+        };
         if (options.Scene is { } mapScene)
         {
             try

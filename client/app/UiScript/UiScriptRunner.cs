@@ -57,6 +57,13 @@ public sealed class UiScriptRunner
     /// </summary>
     public Func<(int Tick, int Rate)?>? MatchClock { get; set; }
 
+    /// <summary>
+    /// Holds the running match to at most one tick a frame while a key or the mouse is held in it (true), and lets
+    /// it run free again after (false): the game sets it for a match with no peers, so that a hold's ticks follow
+    /// its frames exactly even when a slow frame would run several ticks at once.
+    /// </summary>
+    public Action<bool>? PaceMatch { get; set; }
+
     /// <summary>True once every step is done.</summary>
     public bool Finished { get; private set; }
 
@@ -224,6 +231,7 @@ public sealed class UiScriptRunner
         {
             foreach (var key in keys)
                 _controls.SetOverride("<Keyboard>/" + key, null);
+            EndHold();
             return true;
         }
         if (_phase == 0)
@@ -256,6 +264,7 @@ public sealed class UiScriptRunner
             _controls?.SetOverrideVector("<Mouse>/position", null);
             if (key is not null)
                 _controls?.SetOverride(key, null);
+            EndHold();
             return true;
         }
         _pointer = new PointerState(0, point, true);
@@ -273,6 +282,14 @@ public sealed class UiScriptRunner
     {
         _holdStarted = _now;
         _holdStartTick = MatchClock?.Invoke();
+        if (_holdStartTick is not null)
+            PaceMatch?.Invoke(true);
+    }
+
+    private void EndHold()
+    {
+        if (_holdStartTick is not null)
+            PaceMatch?.Invoke(false);
     }
 
     private double HoldEnd(UiScriptStep step) => _holdStarted + (step.Frames / HoldFrameRate);

@@ -85,6 +85,13 @@ public abstract unsafe class SessionBase : IDisposable
     /// <summary>Sends a local slot's join record.</summary>
     public abstract void SendPlayerData(int slot, byte[] data);
 
+    /// <summary>
+    /// At most this many ticks one clock update runs; the time beyond them is let go, not caught up later. Null
+    /// (the default) runs every due tick. Only a session with no peers to keep up with may be held back so: a
+    /// scripted player holding keys sets it to one, so that a hold walks the same ticks however slowly frames come.
+    /// </summary>
+    public int? MaxTicksPerUpdate { get; set; }
+
     /// <summary>Moves the clock on by <paramref name="seconds"/> and runs the ticks that became due.</summary>
     public void Update(double seconds)
     {
@@ -93,6 +100,8 @@ public abstract unsafe class SessionBase : IDisposable
         _pendingTicks += seconds * Simulation.Context.Config.UpdateRate;
         var due = (int)Math.Floor(_pendingTicks + 1e-9);
         _pendingTicks = Math.Max(0, _pendingTicks - due);
+        if (MaxTicksPerUpdate is { } most && due > most)
+            due = Math.Max(0, most);
         AdvanceTicks(due);
     }
 

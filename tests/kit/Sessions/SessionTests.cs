@@ -100,6 +100,23 @@ public unsafe class SessionTests
         Assert.True(session.Verified.Verified);
     }
 
+    // A session held to a few ticks an update runs no more, and does not catch the time it let go up afterwards.
+    [Theory]
+    [InlineData("free: half a second is 30 ticks, then one", null, 31)]
+    [InlineData("one a frame: a slow frame is one tick, the next frame one more", 1, 2)]
+    [InlineData("three a frame", 3, 4)]
+    [InlineData("none a frame: the clock stands", 0, 0)]
+    public void A_session_held_to_some_ticks_an_update_runs_no_more_and_lets_the_rest_go(string because, int? most, int ticks)
+    {
+        using var session = new OfflineSession(ToyWorld.CreateSimulation(ToyGame.CreateSystems())) { MaxTicksPerUpdate = most };
+        var runner = new Runner(session);
+
+        runner.Update(0.5);
+        runner.Update(1.0 / 60);
+
+        Assert.True(ticks == session.Verified.Number, because);
+    }
+
     public static TheoryData<string, bool, int, bool> Culls => new()
     {
         { "near, predicted", false, 5, false },

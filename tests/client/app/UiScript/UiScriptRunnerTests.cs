@@ -305,6 +305,40 @@ public sealed class UiScriptRunnerTests
         Assert.Equal(framesDown, down);
     }
 
+    // In a match the runner holds the match to a tick a frame for exactly as long as each hold lasts, so that a slow
+    // frame cannot walk further than the hold's ticks; outside a match it asks for nothing.
+    [Theory]
+    [InlineData("hold w 12\nwait-frames 3", true, "paced 12, free")]
+    [InlineData("mouse-hold 0.5 0.2 6 f\nwait-frames 3", true, "paced 6, free")]
+    [InlineData("hold w 4\nhold a 4\nwait-frames 3", true, "paced 4, free, paced 4, free")]
+    [InlineData("hold w 12\nwait-frames 3", false, "")]
+    public void In_a_match_each_hold_paces_the_match_for_its_ticks(string script, bool inMatch, string expected)
+    {
+        var fixture = new Fixture();
+        var tick = 0;
+        var paced = false;
+        var heard = new List<string>();
+        var since = 0;
+        var runner = UiScriptRunner.Attach(fixture.Test.World, UiScriptParser.Parse(script, "t.txt"), fixture.Log, fixture.Controls, fixture.Terms);
+        if (inMatch)
+            runner.MatchClock = () => (tick, 60);
+        runner.PaceMatch = on =>
+        {
+            heard.Add(on ? "paced" : $"{tick - since}, free");
+            since = tick;
+            paced = on;
+        };
+
+        for (var i = 0; i < 60 && !runner.Finished; i++)
+        {
+            fixture.Test.Step();
+            tick += paced ? 1 : 3;
+        }
+
+        Assert.Null(runner.Failure);
+        Assert.Equal(expected, string.Join(", ", heard).Replace("paced, ", "paced ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_mouse_hold_presses_the_pointer_and_the_mouse_controls_at_the_point_for_its_frames()
     {

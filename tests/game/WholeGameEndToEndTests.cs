@@ -135,6 +135,40 @@ public sealed class WholeGameEndToEndTests
         hold a 320
         hold w 46
         hold d 80
+        # The third box still stands when the last punches above came before the step let punches through: then the
+        # walk ends against its west side, so punch it from there and step onto its pill (once the pill is taken,
+        # the next step's window holds the player and these do nothing).
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d+e 2
+        wait-frames 30
+        hold d 30
         # Step 3: use the pill from the main slot.
         wait-log "Gameplay tutorial step 3 (TutorialUseItem) starts" timeout=60
         wait-frames 45

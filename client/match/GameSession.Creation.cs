@@ -55,7 +55,7 @@ public sealed partial class GameSession
         instance = session;
         if (SceneContext.FindContainer(target) is { } container && container.TryResolve<AssetSceneService>(out var scenes) && scenes is not null)
             session.Constructor(scenes);
-        DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
+        session.DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
         return session;
     }
 

@@ -61,7 +61,6 @@ public sealed class MatchSessionRig : IDisposable
             session.Dispose();
         GameSession.CurrentRoom = null;
         GameSession.CurrentProposal = null;
-        GameSession.MapSettings = null;
         MatchmakerPushes.Session.Receiver = null;
         ApplicationSession.Forget();
         FeaturesSettings.Instance = null!;

@@ -24,7 +24,8 @@ public sealed partial class GameSession : Behaviour, IDisposable
 
     public static RelayRoom? CurrentRoom { get; set; }
 
-    public static MatchProposal? CurrentProposal { get; set; }
+    /// <summary>The matchmaker's proposal this session's room was made for; each match's session keeps its own.</summary>
+    public MatchProposal? CurrentProposal { get; set; }
 
     /// <summary>This match's map settings, set when its scenes start loading; each match's session keeps its own.</summary>
     public MapSettings? MapSettings { get; set; }

@@ -45,7 +45,7 @@ public sealed class GameSessionCreationTests : IDisposable
         _ = GameSession.CreateSession(WalkRoom.Proposal(1, MatchmakingType.TRIO, 8));
 
         Assert.Same(session, GameSession.Instance);
-        Assert.Same(first, GameSession.CurrentProposal);
+        Assert.Same(first, session!.CurrentProposal);
         Assert.Equal((byte)0, GameSession.CurrentRoom!.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams));
     }
 

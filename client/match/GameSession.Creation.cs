@@ -37,7 +37,6 @@ public sealed partial class GameSession
             instance = null;
         }
         CurrentRoom = client?.CurrentRoom;
-        CurrentProposal = proposal;
         ApplicationSessionBase.Log.Info("Creating GameSession! Proposal ID is " + proposal.Id);
         if (!TryGetTeamSize(proposal, out var teamSize))
         {
@@ -52,10 +51,11 @@ public sealed partial class GameSession
         var holder = target.Scenes.ActiveScene?.CreateObject(ObjectName) ?? target.Scenes.KeptScene.CreateObject(ObjectName);
         var session = holder.AddComponent<GameSession>();
         session.Connection = connection;
+        session.CurrentProposal = proposal;
         instance = session;
         if (SceneContext.FindContainer(target) is { } container && container.TryResolve<AssetSceneService>(out var scenes) && scenes is not null)
             session.Constructor(scenes);
-        DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
+        session.DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
         return session;
     }
 

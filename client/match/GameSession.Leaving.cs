@@ -47,7 +47,7 @@ public sealed partial class GameSession
         DestroySession();
     }
 
-    /// <summary>Clears the match's statics; the proposal, the map settings and the session object stay.</summary>
+    /// <summary>Clears the match's statics; the session object, with its proposal and map settings, stays.</summary>
     public static void DisposeGameSession()
     {
         ApplicationSession.ConnectionController?.LeaveMatchDispose();

@@ -24,13 +24,14 @@ public sealed partial class GameSession : Behaviour, IDisposable
 
     public static RelayRoom? CurrentRoom { get; set; }
 
-    public static MatchProposal? CurrentProposal { get; set; }
+    /// <summary>The matchmaker's proposal this session's room was made for; each match's session keeps its own.</summary>
+    public MatchProposal? CurrentProposal { get; set; }
 
-    /// <summary>The map settings of the match, set when its scenes start loading.</summary>
-    public static MapSettings? MapSettings { get; set; }
+    /// <summary>This match's map settings, set when its scenes start loading; each match's session keeps its own.</summary>
+    public MapSettings? MapSettings { get; set; }
 
-    /// <summary>Multiplayer for an online room, local for an offline room.</summary>
-    public static DeterministicGameMode DeterministicGameMode { get; set; } = DeterministicGameMode.Local;
+    /// <summary>Multiplayer for an online room, local for an offline room; set when the session is made.</summary>
+    public DeterministicGameMode DeterministicGameMode { get; set; } = DeterministicGameMode.Local;
 
     /// <summary>The session object, or null when none exists (or it was destroyed).</summary>
     public static GameSession? Instance => IsAlive(instance) ? instance : null;

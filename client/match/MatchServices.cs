@@ -23,6 +23,12 @@ public sealed class MatchServices(EngineServices? engine = null)
     /// <summary>The signals of this match's scene, heard by its own HUD and views only.</summary>
     public MatchSignals Signals { get; } = new();
 
+    /// <summary>The room session this match plays in (the one <see cref="GameSessions"/> made for it), or null for a match with no room.</summary>
+    public GameSession? Session { get; set; }
+
+    /// <summary>The map this match plays: its session's, or the one the offline starter found for its scene.</summary>
+    public MapSettings? MapSettings { get; set; }
+
     /// <summary>The match's running runner, or null.</summary>
     public MatchRunner? Runner { get; private set; }
 

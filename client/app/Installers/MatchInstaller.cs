@@ -39,7 +39,12 @@ public sealed class MatchInstaller : SceneInstaller
     {
         ArgumentNullException.ThrowIfNull(container);
         if (Match is { } match)
+        {
+            // The room session this match plays in: the one the project's session maker made last, while it lives.
+            match.Session ??= (container.TryResolve<GameSessions>(out var sessions) ? sessions?.Current : null) ?? GameSession.Instance;
+            match.MapSettings ??= match.Session?.MapSettings;
             container.Bind<MatchServices>().FromInstance(match).AsCached();
+        }
         container.Bind<MatchSignals>().FromInstance(Match?.Signals ?? new MatchSignals()).AsCached();
         GameMode = DetermineMode();
         var (camera, ui) = GameMode switch

@@ -62,6 +62,9 @@ public sealed class GameStateViewer : Behaviour
     /// <summary>The signed-in player's profile id.</summary>
     public Func<string?> UserId { get; set; }
 
+    /// <summary>The proposal of the room session this match plays in, or null; its match's services' session unless given.</summary>
+    public Func<Definitions.MatchProposal?> Proposal { get; set; }
+
     private LocalProfile? _profile;
 
     public HudLink Link
@@ -74,6 +77,7 @@ public sealed class GameStateViewer : Behaviour
     {
         ReadStatistics = entity => Link.Verified() is { } frame && frame.Exists(entity) && frame.TryGet<Actor>(entity, out var actor) ? actor.Statistics : null;
         UserId = () => _profile?.Current?.Id;
+        Proposal = () => MatchServices.Of(World)?.Session?.CurrentProposal;
     }
 
     /// <summary>Injection point of the mode's finisher, the scene service, the log and the signed-in profile.</summary>
@@ -110,7 +114,7 @@ public sealed class GameStateViewer : Behaviour
             Fail("The local actor is not in the verified frame; no rewards were requested.");
             return;
         }
-        var proposal = GameSession.CurrentProposal;
+        var proposal = Proposal();
         // Only the matchmaker's proposals lead into a room: a match started without one (the lobby tutorial's
         // first, a developer's) has no proposal to miss.
         if (proposal is null)

@@ -74,7 +74,7 @@ public abstract class MatchGameOverScreen : Behaviour, IMatchGameOver
             ? PlayerStatisticsUI!.BestWeapon.CalculateBestWeapon(frame, actor.Statistics)
             : BestWeapon.None;
         MatchEnded = () => Link.Verified() is { } frame && frame.TryGetSingleton<Sim.Match>(out var match) && match.State == MatchState.Ended;
-        Rules = builtIn => MatchRewardRules.Choose(builtIn, GameSession.HasRelayClient, RulesOrNull(), GameSession.CurrentProposal);
+        Rules = builtIn => MatchRewardRules.Choose(builtIn, GameSession.HasRelayClient, RulesOrNull(), MatchServices.Of(World)?.Session?.CurrentProposal);
     }
 
     /// <summary>Injection point of the sound service and of the match-rewards service whose rules apply online.</summary>

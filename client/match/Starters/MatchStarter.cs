@@ -51,11 +51,13 @@ public class MatchStarter : MatchCallbacks
     {
         IsReload = frameData is not null;
         ApplicationSessionBase.Log.Info("--- STARTING MULTIPLAYER MATCH ---");
-        if (GameSession.MapSettings is not { } settings)
+        var session = Match?.Session;
+        if (session?.MapSettings is not { } settings)
         {
             ApplicationSessionBase.Log.Error(NoMapDataError);
             return;
         }
+        RequireMatch().MapSettings = settings;
         ApplyMap(settings);
         Config.Seed = GameSession.GameSeed ?? 0;
         ApplicationSessionBase.Log.Info("Seed: " + Config.Seed.ToString(CultureInfo.InvariantCulture));
@@ -66,7 +68,7 @@ public class MatchStarter : MatchCallbacks
         {
             RuntimeConfig = Config,
             Assets = Assets ?? MatchContent.Assets,
-            GameMode = GameSession.DeterministicGameMode,
+            GameMode = session.DeterministicGameMode,
             InitialFrame = frameNumber,
             FrameData = frameData,
             PlayerCount = StartedPlayerCount,

@@ -44,7 +44,8 @@ public sealed class OfflineMatchStarter : MatchStarter
         try
         {
             var settings = MapSettingsOfActiveScene() ?? throw new InvalidOperationException(NoMapDataError);
-            GameSession.MapSettings = settings;
+            if (Match is { } match)
+                match.MapSettings = settings;
             ApplyMap(settings);
             if (soundService is { } sound)
             {

@@ -66,7 +66,7 @@ public class WeaponBoxViewer : Behaviour
 
     protected override void Start()
     {
-        if (ShadowRenderer is not null && GameSession.MapSettings is { } map)
+        if (ShadowRenderer is not null && MatchServices.Of(World)?.MapSettings is { } map)
             ShadowRenderer.Material.Color = map.Shadow;
     }
 

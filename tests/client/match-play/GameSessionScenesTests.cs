@@ -47,7 +47,7 @@ public sealed class GameSessionScenesTests : IDisposable
 
         Assert.Equal([GameBaseScene.Name, MapScene], _built);
         Assert.Equal(MapScene, _test.World.Scenes.ActiveScene!.Name);
-        Assert.Equal(MapScene, GameSession.MapSettings!.SceneName);
+        Assert.Equal(MapScene, _session.MapSettings!.SceneName);
         Assert.Equal(true, _room.LocalPlayer!.CustomProperties[RoomPropertyKeys.SceneLoaded]);
     }
 
@@ -72,7 +72,7 @@ public sealed class GameSessionScenesTests : IDisposable
     [Fact]
     public void Leaving_without_leaving_the_room_keeps_the_statics_until_the_session_is_finished()
     {
-        GameSession.MapSettings = new Tolvaran.Match.Maps.MapSettings { SceneName = MapScene };
+        _session.MapSettings = new Tolvaran.Match.Maps.MapSettings { SceneName = MapScene };
 
         _ = GameSession.DisconnectAndLeaveRoom(leaveRoom: false);
         Assert.Same(_room, GameSession.CurrentRoom);
@@ -81,7 +81,7 @@ public sealed class GameSessionScenesTests : IDisposable
         GameSession.FinishSession(dispose: true);
         _test.Step();
         Assert.Null(GameSession.CurrentRoom);
-        Assert.NotNull(GameSession.MapSettings);
+        Assert.NotNull(_session.MapSettings);
         Assert.False(GameSession.HasGameSession());
     }
 }

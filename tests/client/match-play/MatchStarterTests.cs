@@ -38,8 +38,7 @@ public sealed class MatchStarterTests : IDisposable
         NetworkClientExtensions.SetCustomProperty(room.LocalPlayer!, RoomPropertyKeys.Team, (byte)2);
         ApplicationSession.UseNetworkClient(_client);
         GameSession.CurrentRoom = room;
-        GameSession.DeterministicGameMode = DeterministicGameMode.Local;
-        GameSession.MapSettings = MapSettingsOf(MapScene);
+        _match.Session = Session(DeterministicGameMode.Local, MapSettingsOf(MapScene));
 
         var starter = Starter<MatchStarter>();
 
@@ -250,6 +249,17 @@ public sealed class MatchStarterTests : IDisposable
     {
         _test.World.Scenes.Register(MapScene, _ => { });
         return _test.World.Scenes.LoadScene(MapScene, Engine.Scenes.LoadSceneMode.Additive);
+    }
+
+    // The session object as the session maker leaves it, without waking: its walk of the room is not under test here.
+    private GameSession Session(DeterministicGameMode mode, MapSettings map)
+    {
+        var holder = _test.World.CreateObject(GameSession.ObjectName);
+        holder.SetActive(false);
+        var session = holder.AddComponent<GameSession>();
+        session.DeterministicGameMode = mode;
+        session.MapSettings = map;
+        return session;
     }
 
     private static MapSettings MapSettingsOf(string scene) =>

@@ -45,7 +45,7 @@ public sealed class GameSessionCreationTests : IDisposable
         _ = GameSession.CreateSession(WalkRoom.Proposal(1, MatchmakingType.TRIO, 8));
 
         Assert.Same(session, GameSession.Instance);
-        Assert.Same(first, GameSession.CurrentProposal);
+        Assert.Same(first, session!.CurrentProposal);
         Assert.Equal((byte)0, GameSession.CurrentRoom!.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams));
     }
 
@@ -89,6 +89,42 @@ public sealed class GameSessionCreationTests : IDisposable
         Assert.Equal(true, local[RoomPropertyKeys.Ready]);
         Assert.Equal(false, local[RoomPropertyKeys.SceneLoaded]);
         Assert.Equal(GameSessionState.ClientsNotReady, GameSession.State);
+    }
+
+    [Fact]
+    public void A_later_matchs_session_leaves_the_earlier_matchs_proposal_and_map_where_its_match_reads_them()
+    {
+        OfflineRoom();
+        var firstProposal = WalkRoom.Proposal(1);
+        _ = GameSession.CreateSession(firstProposal);
+        var first = GameSession.Instance!;
+        first.MapSettings = new MapSettings { SceneName = "Game_BattleRoyale_Standard" };
+        var firstMatch = MatchScene("first");
+        GameSession.DisposeGameSession();
+        OfflineRoom("P8");
+        var secondProposal = WalkRoom.Proposal(3, MatchmakingType.TRIO, 6);
+
+        _ = GameSession.CreateSession(secondProposal);
+        var second = GameSession.Instance!;
+        second.MapSettings = new MapSettings { SceneName = "Game_DeathMatch_Standard" };
+        var secondMatch = MatchScene("second");
+
+        Assert.NotSame(first, second);
+        Assert.Equal((first, first, firstProposal, "Game_BattleRoyale_Standard"), (firstMatch.Session, first, first.CurrentProposal, firstMatch.MapSettings?.SceneName));
+        Assert.Equal((second, secondProposal, "Game_DeathMatch_Standard"), (secondMatch.Session, second.CurrentProposal, secondMatch.MapSettings?.SceneName));
+        Assert.Equal((DeterministicGameMode.Local, DeterministicGameMode.Local), (first.DeterministicGameMode, second.DeterministicGameMode));
+    }
+
+    // A match scene's container as the match's installer binds it: its services take the session of the room it plays in.
+    private MatchServices MatchScene(string name)
+    {
+        var match = new MatchServices();
+        var holder = _rig.Test.World.CreateObject(name);
+        holder.SetActive(false);
+        holder.AddComponent(new Tolvaran.App.Installers.MatchInstaller { Match = match });
+        holder.AddComponent(new Tolvaran.Engine.Injection.SceneContext());
+        holder.SetActive(true);
+        return match;
     }
 
     private RelayRoom OfflineRoom(string name = "P7")

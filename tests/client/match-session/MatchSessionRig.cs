@@ -60,8 +60,6 @@ public sealed class MatchSessionRig : IDisposable
         if (GameSession.Instance is { } session)
             session.Dispose();
         GameSession.CurrentRoom = null;
-        GameSession.CurrentProposal = null;
-        GameSession.MapSettings = null;
         MatchmakerPushes.Session.Receiver = null;
         ApplicationSession.Forget();
         FeaturesSettings.Instance = null!;

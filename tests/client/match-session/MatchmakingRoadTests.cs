@@ -80,7 +80,6 @@ public sealed class MatchmakingRoadTests
             RelayRoomSettings.Override = null;
             GameSession.Instance?.Dispose();
             GameSession.CurrentRoom = null;
-            GameSession.CurrentProposal = null;
             MatchmakerPushes.Session.Receiver = null;
         }
     }
@@ -141,7 +140,6 @@ public sealed class MatchmakingRoadTests
             RelayRoomSettings.Override = null;
             GameSession.Instance?.Dispose();
             GameSession.CurrentRoom = null;
-            GameSession.CurrentProposal = null;
             MatchmakerPushes.Session.Receiver = null;
         }
     }

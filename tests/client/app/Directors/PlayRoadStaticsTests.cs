@@ -17,7 +17,7 @@ public sealed class PlayRoadStaticsTests
     // Read by the match's views and the game-over screens; the road itself goes through the session object it is given.
     private static readonly string[] KeptOnSession =
     [
-        "instance", "sessionUpdater", "CurrentRoom", "CurrentProposal", "MapSettings", "DeterministicGameMode", "SceneInstance",
+        "instance", "sessionUpdater", "CurrentRoom", "SceneInstance",
         "MatchViewers", "TeamColors", "LocalPlayer",
 
         // Views of the current room's properties: they store nothing of their own.

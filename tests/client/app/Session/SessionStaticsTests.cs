@@ -14,18 +14,12 @@ public sealed class SessionStaticsTests
         ApplicationSession.UseNetworkClient(client);
         ApplicationSession.LocalRuntimePlayer = new RuntimePlayer { Nickname = "Ana" };
         GameSession.CurrentRoom = client.CreateOfflineRoom(new EnterRoomParams { RoomName = "solo", RoomOptions = new RoomOptions { MaxPlayers = 1 } });
-        GameSession.CurrentProposal = new Definitions.MatchProposal { Id = "p" };
-        GameSession.MapSettings = new MapSettings();
-        GameSession.DeterministicGameMode = DeterministicGameMode.Multiplayer;
 
         SessionStatics.Reset();
 
         Assert.Null(ApplicationSession.NetworkClient);
         Assert.Null(ApplicationSession.LocalRuntimePlayer);
         Assert.Null(GameSession.CurrentRoom);
-        Assert.Null(GameSession.CurrentProposal);
-        Assert.Null(GameSession.MapSettings);
-        Assert.Equal(DeterministicGameMode.Local, GameSession.DeterministicGameMode);
         Assert.Empty(GameSession.MatchViewers);
         Assert.Equal(Kit.Entities.EntityRef.None, GameSession.LocalPlayer);
     }

@@ -48,7 +48,7 @@ public sealed class GameStateViewerTests : IDisposable
     [InlineData("lobby first", false)]
     public void Continue_is_ready_only_once_both_the_rewards_and_the_lobby_are_done_and_is_raised_once(string @case, bool rewardsFirst)
     {
-        GameSession.CurrentProposal = new MatchProposal { Id = "match-9" };
+        _viewer.Proposal = () => new MatchProposal { Id = "match-9" };
         _finisher.AnswersAtOnce = rewardsFirst;
         Result();
         if (rewardsFirst)
@@ -94,7 +94,7 @@ public sealed class GameStateViewerTests : IDisposable
         // A room the matchmaker's proposal led into (a match of one runs in an offline room).
         using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Match.Room.MatchPropertyTypes.Create());
         GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "match-9", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
-        GameSession.CurrentProposal = proposal ? new MatchProposal() : null;
+        _viewer.Proposal = () => proposal ? new MatchProposal() : null;
         Result();
 
         Assert.Null(Assert.Single(_finisher.Sent).matchId);
@@ -105,7 +105,7 @@ public sealed class GameStateViewerTests : IDisposable
     public void A_match_started_without_the_matchmaker_has_no_proposal_and_asks_for_its_rewards_without_a_warning()
     {
         GameSession.CurrentRoom = null;
-        GameSession.CurrentProposal = null;
+        _viewer.Proposal = () => null;
         Result();
 
         Assert.Null(Assert.Single(_finisher.Sent).matchId);

@@ -69,7 +69,7 @@ public sealed class RewardsDeadlineTests : IDisposable
 
         ConnectWithDeadline(TimeSpan.FromMilliseconds(300));
         var viewer = Viewer();
-        GameSession.CurrentProposal = new MatchProposal { Id = "match-1" };
+        viewer.Proposal = () => new MatchProposal { Id = "match-1" };
         viewer.OnMatchResults(new EventOnMatchResults { MatchResultInfo = new MatchResultInfo { position = 2, localEntity = HudWorld<PersistentGameOverUI>.Local } });
 
         Pump(() => viewer.RewardsFailed || viewer.GotRewards);

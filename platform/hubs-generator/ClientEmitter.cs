@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Linq;
 
 namespace Tolvaran.Hubs.Generator;
@@ -5,7 +6,7 @@ namespace Tolvaran.Hubs.Generator;
 /// <summary>Emits a hub's client: its methods, its result and push dispatch, its ids and its fire-and-forget companion.</summary>
 internal static class ClientEmitter
 {
-    public static string Emit(string? ns, string className, HubInterface hub, HubInterface receiver)
+    public static string Emit(string? ns, string className, HubInterface hub, HubInterface receiver, ISet<string> safeToRepeat)
     {
         var code = new Code(ns);
         code.Line($"/// <summary>The client of one {hub.Name} connection.</summary>");
@@ -28,7 +29,8 @@ internal static class ClientEmitter
         {
             var types = method.ResultType == null ? method.ArgumentType : $"{method.ArgumentType}, {method.ResultType}";
             code.Line();
-            code.Line($"public {method.ReturnType} {method.Name}({method.ParameterList}) => WriteMessageWithResponseAsync<{types}>(MethodIds.{method.Name}, {method.ArgumentValue});");
+            var safe = safeToRepeat.Contains(method.Name) ? ", safeToRepeat: true" : string.Empty;
+            code.Line($"public {method.ReturnType} {method.Name}({method.ParameterList}) => WriteMessageWithResponseAsync<{types}>(MethodIds.{method.Name}, {method.ArgumentValue}{safe});");
         }
 
         EmitResponses(code, hub);

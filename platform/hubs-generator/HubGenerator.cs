@@ -21,7 +21,7 @@ public sealed class HubGenerator : IIncrementalGenerator
         {
             var hub = HubReader.ReadHub(TypeArgument(attribute, 0), Where(ctx), diagnostics);
             var receiver = HubReader.ReadReceiver(TypeArgument(attribute, 1), Where(ctx), diagnostics);
-            return hub == null || receiver == null ? null : ClientEmitter.Emit(NamespaceOf(ctx), ctx.TargetSymbol.Name, hub, receiver);
+            return hub == null || receiver == null ? null : ClientEmitter.Emit(NamespaceOf(ctx), ctx.TargetSymbol.Name, hub, receiver, SafeToRepeat(attribute));
         });
         Register(context, "HubDispatcherAttribute", static (ctx, attribute, diagnostics) =>
         {
@@ -62,6 +62,13 @@ public sealed class HubGenerator : IIncrementalGenerator
                 output.AddSource(generated.HintName, generated.Source);
         });
     }
+
+    private static HashSet<string> SafeToRepeat(AttributeData attribute) =>
+        new(attribute.NamedArguments
+            .Where(a => a.Key == "SafeToRepeat" && !a.Value.IsNull)
+            .SelectMany(a => a.Value.Values)
+            .Select(v => v.Value as string)
+            .Where(name => name != null)!);
 
     private static ITypeSymbol? TypeArgument(AttributeData attribute, int index) =>
         attribute.ConstructorArguments.Length > index ? attribute.ConstructorArguments[index].Value as ITypeSymbol : null;

@@ -1,3 +1,4 @@
+using Npgsql;
 using Orleans.Runtime;
 using Orleans.Runtime.Messaging;
 
@@ -5,7 +6,8 @@ namespace Tolvaran.Server.Cluster;
 
 /// <summary>
 /// The failures that mean a grain's silo is gone or cannot be reached yet: in a cluster, the seconds between a silo's
-/// death and its declaration, after which its grains come up on a living silo. They are answered "try again".
+/// death and its declaration, after which its grains come up on a living silo; and the cluster database refusing
+/// connections for the moment (<see cref="DatabaseExhaustion"/>). They are answered "try again".
 /// </summary>
 public static class Unavailability
 {
@@ -19,7 +21,9 @@ public static class Unavailability
         {
             switch (exception)
             {
-                case SiloUnavailableException or ConnectionFailedException or OrleansMessageRejectionException or TimeoutException or RanThenUnavailableException:
+                case SiloUnavailableException or ConnectionFailedException or OrleansMessageRejectionException or TimeoutException or RanThenUnavailableException or DatabaseBusyException:
+                    return exception;
+                case PostgresException when DatabaseExhaustion.Is(exception):
                     return exception;
                 case AggregateException { InnerExceptions.Count: 1 } aggregate:
                     exception = aggregate.InnerExceptions[0];

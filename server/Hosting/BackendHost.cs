@@ -126,6 +126,7 @@ public sealed class BackendHost : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, settings.HttpPort, listen => listen.Protocols = HttpProtocols.Http1);
             kestrel.Listen(IPAddress.Loopback, settings.HubPort, listen => listen.Protocols = HttpProtocols.Http2);
         });
+        builder.WebHost.UseSockets(sockets => sockets.Backlog = ListenBacklog.Requested);
 
         var services = builder.Services;
         services.AddSingleton(settings);
@@ -179,6 +180,12 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddHostedService(provider => provider.GetRequiredService<DailyRollover>());
 
         var app = builder.Build();
+        if (ListenBacklog.KernelLimit() is { } kernelLimit && kernelLimit < ListenBacklog.Requested)
+        {
+            app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ListenBacklog).FullName!)
+                .LogInformation("Listen backlog {Effective}: net.core.somaxconn caps the {Requested} asked for.", kernelLimit, ListenBacklog.Requested);
+        }
+
         if (settings.PasswordIterations < BackendSettings.DefaultPasswordIterations)
         {
             app.Logger.LogWarning("Password hashes use {Iterations} iterations, fewer than {Default}: fit for tests only.", settings.PasswordIterations, BackendSettings.DefaultPasswordIterations);

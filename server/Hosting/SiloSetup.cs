@@ -51,6 +51,10 @@ public static class SiloSetup
             storage.ConnectionString = settings.ClusterDatabase;
             storage.GrainStorageSerializer = new OrleansGrainStorageSerializer(provider.GetRequiredService<Serializer>());
         }));
+        var postgres = silo.Services.Last(d => d.ServiceType == typeof(IGrainStorage) && Equals(d.ServiceKey, StorageNames.Backend));
+        silo.Services.Remove(postgres);
+        silo.Services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, key) =>
+            new DatabaseBusyStorage((IGrainStorage)postgres.KeyedImplementationFactory!(provider, key)));
     }
 
     /// <summary>

@@ -40,6 +40,7 @@ if (args.Contains("--cluster"))
 }
 
 using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(5 + (players / 2000)));
+var overflowsBefore = ListenOverflows.Now();
 bool matchedOnce;
 var root = TestBackend.NewRoot();
 await using (var backend = await BackendProcess.StartAsync(
@@ -123,6 +124,8 @@ await using (var backend = await BackendProcess.StartAsync(
 }
 
 DeleteRoot(root);
+// The machine's count: another program's full listen queue counts too, so it is the growth over a quiet run that tells.
+Console.WriteLine($"listen queue overflows on the machine over the crowds: {ListenOverflows.Now() - overflowsBefore}");
 var killed = await KilledRun.RunAsync(players, hang.Token, Ports(portBase == 0 ? 0 : portBase + 4));
 Console.WriteLine($"SIGKILL halfway through the renames: {killed.SignedIn} sign-ins and {killed.Renamed} renames were answered; " +
     $"{killed.Missing.Count} of their writes missing after the restart");
@@ -140,7 +143,8 @@ void PrintSignIn(string when, LoadRun run)
         $"the backend process {run.SignInCpuTime.TotalSeconds / seconds:F1} cores busy of {Environment.ProcessorCount} " +
         $"({run.SignInCpuTime.TotalMilliseconds:F0} ms of CPU; its threads waited {run.SignInCoreWait.TotalMilliseconds:F0} ms for a core, " +
         $"so {(run.SignInCpuTime + run.SignInCoreWait).TotalSeconds / seconds:F1} cores asked for), the players' process {run.SignInPlayersCpuTime.TotalSeconds / seconds:F1}; " +
-        $"answers: first after {run.SignInAnswers[0].TotalMilliseconds:F0} ms, a tenth {Share(run.SignInAnswers, 0.1):F0}, half {Share(run.SignInAnswers, 0.5):F0}, nine tenths {Share(run.SignInAnswers, 0.9):F0}");
+        $"answers: first after {run.SignInAnswers[0].TotalMilliseconds:F0} ms, a tenth {Share(run.SignInAnswers, 0.1):F0}, half {Share(run.SignInAnswers, 0.5):F0}, nine tenths {Share(run.SignInAnswers, 0.9):F0}, " +
+        $"last {run.SignInAnswers.Max().TotalMilliseconds:F0}; {run.SignInAnswers.Count(at => at > TimeSpan.FromSeconds(5))} answered over 5 s after the start");
 }
 
 // The four ports of one backend from the base up; none (free ones picked at start) for 0.

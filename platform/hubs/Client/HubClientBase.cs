@@ -112,9 +112,10 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
 
     /// <summary>
     /// Writes a call with result and waits for its answer. A call the server says never ran and asks to retry after a
-    /// wait is sent again after it, while the wait still ends within <see cref="CallTimeout"/> of the first send.
+    /// wait is sent again after it, while the wait still ends within <see cref="CallTimeout"/> of the first send; so is
+    /// one that may have run when it is <paramref name="safeToRepeat"/>, a read that changes nothing on the server.
     /// </summary>
-    protected async Task<TResult> WriteMessageWithResponseAsync<TArgument, TResult>(int methodId, TArgument argument)
+    protected async Task<TResult> WriteMessageWithResponseAsync<TArgument, TResult>(int methodId, TArgument argument, bool safeToRepeat = false)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         for (var attempt = 1; ; attempt++)
@@ -127,7 +128,7 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
             {
                 return await SendOnceAsync<TArgument, TResult>(methodId, argument, left).ConfigureAwait(false);
             }
-            catch (HubUnavailableException e) when (e.NotRun && attempt < MaxAttempts && !_disposed
+            catch (HubUnavailableException e) when ((e.NotRun || safeToRepeat) && attempt < MaxAttempts && !_disposed
                 && (CallTimeout is not { } timeout || System.Diagnostics.Stopwatch.GetElapsedTime(started) + e.RetryAfter < timeout))
             {
                 Logger.Debug($"{StreamingMethod.ServiceName} call {methodId} is sent again in {e.RetryAfter.TotalMilliseconds:0} ms: {e.Status.Detail}");
@@ -170,8 +171,8 @@ public abstract class HubClientBase<THub, TReceiver> : IStreamingHub<THub>
     }
 
     /// <summary>Writes a call with result whose method returns nothing.</summary>
-    protected Task WriteMessageWithResponseAsync<TArgument>(int methodId, TArgument argument) =>
-        WriteMessageWithResponseAsync<TArgument, Nil>(methodId, argument);
+    protected Task WriteMessageWithResponseAsync<TArgument>(int methodId, TArgument argument, bool safeToRepeat = false) =>
+        WriteMessageWithResponseAsync<TArgument, Nil>(methodId, argument, safeToRepeat);
 
     /// <summary>Writes a call without result; completes once written, with the result type's default.</summary>
     protected async Task<TResult> WriteMessageFireAndForgetAsync<TArgument, TResult>(int methodId, TArgument argument)

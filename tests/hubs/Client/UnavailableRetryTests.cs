@@ -46,6 +46,38 @@ public sealed class UnavailableRetryTests
         Assert.True(expected == outcome, $"{name}: {outcome}");
     }
 
+    public static TheoryData<string, string> MayHaveRun => new()
+    {
+        // the call, outcome of a "try again" that says it may have run
+        { nameof(ITestHub.WhoAmI), "sent again, result again" },
+        { nameof(ITestHub.Echo), "HubUnavailableException" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MayHaveRun))]
+    public async Task A_call_that_may_have_run_is_sent_again_only_when_it_is_a_read(string method, string expected)
+    {
+        var stream = new FakeHubStream();
+        var hub = await TestHubs.ConnectAsync(stream, callTimeout: TimeSpan.FromSeconds(10));
+        var (call, methodId) = method == nameof(ITestHub.WhoAmI) ? (hub.WhoAmI(), Ids.WhoAmI) : (hub.Echo("x"), Ids.Echo);
+        Assert.Equal(1, MessageIdOf(await stream.NextWrittenAsync()));
+
+        stream.Send(HubFrames.Error(1, (int)StatusCode.Unavailable, "try again", HubRetry.Describe(TimeSpan.FromMilliseconds(50), notRun: false)));
+        var resent = await Task.WhenAny(stream.NextWrittenAsync(), Task.Delay(TimeSpan.FromSeconds(2)));
+        string outcome;
+        if (resent is Task<byte[]> written)
+        {
+            stream.Send(Frame.Result(MessageIdOf(await written), methodId, "again"));
+            outcome = $"sent again, result {await call}";
+        }
+        else
+        {
+            outcome = (await Assert.ThrowsAnyAsync<RpcException>(() => call)).GetType().Name;
+        }
+
+        Assert.Equal(expected, outcome);
+    }
+
     [Fact]
     public async Task A_server_that_keeps_answering_try_again_is_given_up_on_after_the_bounded_sends()
     {

@@ -12,6 +12,9 @@ public sealed partial class PanelServicesTests
         "lobby/Stats/PlayerStatsUI.cs",
         "lobby/Squad/SquadMemberVisualController.cs",
         "lobby/Communication/CommunicationUI.cs",
+        "lobby/Squad/SquadInvitationUI.cs",
+        "lobby/Friends/MenuFriendsUI.cs",
+        "lobby/Friends/FriendInviteController.cs",
     };
 
     [Theory]

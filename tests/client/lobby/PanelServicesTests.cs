@@ -15,6 +15,7 @@ public sealed partial class PanelServicesTests
         "lobby/Squad/SquadInvitationUI.cs",
         "lobby/Friends/MenuFriendsUI.cs",
         "lobby/Friends/FriendInviteController.cs",
+        "lobby/MenuTopUI.cs",
     };
 
     [Theory]

@@ -26,15 +26,21 @@ public sealed class MenuTopUI : Panel
 
     private LobbySignals? _signals;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals (the level shown) and its signals (the avatar chosen).</summary>
-    public void Construct(LobbyNavigator? lobby = null, Tolvaran.Store.StoreSignals? storeSignals = null, LobbySignals? signals = null)
+    private LocalProfile? _profile;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the lobby's store signals (the level shown), its signals (the avatar chosen) and the profile whose name, avatar and wallet are shown.</summary>
+    public void Construct(LobbyNavigator? lobby = null, Tolvaran.Store.StoreSignals? storeSignals = null, LobbySignals? signals = null, LocalProfile? profile = null)
     {
         _lobby = lobby;
         _storeSignals = storeSignals;
+        _profile = profile;
         FollowSignals(signals);
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    // Composed before the context injects it, or after: the bar then asks its scene.
+    private LocalProfile? Profile => _profile ??= SceneServices.Of<LocalProfile>(this);
 
 #pragma warning disable IDE1006 // The names the lobby director reads.
     public ProgressionBar? levelBar { get; private set; }
@@ -101,7 +107,7 @@ public sealed class MenuTopUI : Panel
             .Image(LobbyStyle.Bar, set: i => i.RaycastTarget = false);
         BarRect = bar.Rect;
         var avatar = bar.Add("Avatar").At(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(12f, 0f)).Image(LobbyStyle.Gold).Button(ShowPlayerStatsUI);
-        AvatarImage = avatar.Add("Picture").Stretch(3f, 3f, 3f, 3f).Image(Engine.Rendering.Color.White, Tolvaran.Lobby.Squad.SocialIcons.Avatar(ApplicationSessionBase.LocalUserProfile?.Customization?.Avatar), i => i.RaycastTarget = false).Get<Image>();
+        AvatarImage = avatar.Add("Picture").Stretch(3f, 3f, 3f, 3f).Image(Engine.Rendering.Color.White, Tolvaran.Lobby.Squad.SocialIcons.Avatar(Profile?.Current?.Customization?.Avatar), i => i.RaycastTarget = false).Get<Image>();
         AvatarNotificationUI = NotificationUI.Create(avatar);
         FollowSignals(LobbySignals.Of(this));
         NameText = LobbyStyle.Text(bar.Add("Name").At(new Vector2(0f, 0.5f), new Vector2(220f, 30f), new Vector2(80f, 12f)), "", 24f, alignment: TextAlignment.Left);
@@ -149,7 +155,7 @@ public sealed class MenuTopUI : Panel
     {
         _notifications = notificationService;
         LeagueIcon?.Setup(trophyTimelineService);
-        var profile = ApplicationSessionBase.LocalUserProfile;
+        var profile = Profile?.Current;
         if (NameText is not null)
             NameText.Text = PlayerText.ForRichText(CutName(profile?.Nickname, nameCharacterLimit));
         var features = FeaturesSettings.Instance;
@@ -299,8 +305,8 @@ public sealed class MenuTopUI : Panel
         _ => null,
     };
 
-    private static int AmountOf(CurrencyType currency) =>
-        ApplicationSessionBase.LocalUserProfile?.Wallet?.Currencies?.GetValueOrDefault(currency) ?? 0;
+    private int AmountOf(CurrencyType currency) =>
+        Profile?.Current?.Wallet?.Currencies?.GetValueOrDefault(currency) ?? 0;
 
     // Composed before the context injects it, or after: the first signals found are the ones followed.
     private void FollowSignals(LobbySignals? signals)

@@ -33,5 +33,6 @@ public sealed class SessionServicesInstaller : Installer
         container.Bind<FeaturesSettings>().FromMethod(_ => FeaturesSettings.Instance).AsTransient();
         container.Bind<MatchmakerPushes>().FromInstance(MatchmakerPushes.Session);
         container.Bind<Tolvaran.Networking.MatchConnection>().FromInstance(Tolvaran.Networking.MatchConnection.Session);
+        container.Bind<Tolvaran.Engine.Tasks.MainThreadScheduler>().FromMethod(_ => ApplicationSessionBase.MainThread!).AsTransient();
     }
 }

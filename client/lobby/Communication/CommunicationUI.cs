@@ -3,6 +3,7 @@ using Tolvaran.Customization;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 
@@ -18,8 +19,18 @@ public sealed class CommunicationUI : Panel
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private LocalProfile? _profile;
+    private ItemRegistryService? _items;
+    private MainThreadScheduler? _mainThread;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the profile and catalogue of the emotes and the main thread the tray waits on.</summary>
+    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, ItemRegistryService? items = null, MainThreadScheduler? mainThread = null)
+    {
+        _lobby = lobby;
+        _profile = profile;
+        _items = items;
+        _mainThread = mainThread;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
@@ -75,11 +86,12 @@ public sealed class CommunicationUI : Panel
 
     public async Task UpdateEmotes()
     {
-        var items = ApplicationSession.ItemRegistryService;
-        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        var items = _items ??= SceneServices.Of<ItemRegistryService>(this) ?? throw new InvalidOperationException("The emote tray needs the item catalogue.");
+        var profile = _profile ??= SceneServices.Of<LocalProfile>(this) ?? throw new InvalidOperationException("The emote tray needs the player's profile.");
+        if (profile.Current?.Inventory is null || !items.IsInitialized)
         {
-            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The emote tray needs the main thread to wait for the profile.");
-            await scheduler.WaitUntil(() => IsDestroyed || (ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized));
+            var scheduler = (_mainThread ??= SceneServices.Of<MainThreadScheduler>(this)) ?? throw new InvalidOperationException("The emote tray needs the main thread to wait for the profile.");
+            await scheduler.WaitUntil(() => IsDestroyed || (profile.Current?.Inventory is not null && items.IsInitialized));
         }
         var equipped = (CustomizationScreen ?? Lobby?.MenuCustomizationUI)?.currentEmotes ?? [];
         // A list shorter than the tray fills what it has; an emote the catalogue lacks ends the refresh there.

@@ -1,4 +1,5 @@
 using R3;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Reactive;
@@ -34,6 +35,12 @@ public sealed class FriendInviteController : Behaviour
 #pragma warning restore IDE1006
 
     private EngineTimeProvider? _clock;
+    private EngineLog? _log;
+
+    /// <summary>Injected from the lobby scene's context: the log a refused or failed request is written to.</summary>
+    public void Construct(EngineLog? log = null) => _log = log;
+
+    private EngineLog? Log => _log ??= SceneServices.Of<EngineLog>(this);
     private IDisposable? _reset;
     private bool _bound;
     private string _localTag = "";
@@ -89,7 +96,7 @@ public sealed class FriendInviteController : Behaviour
             else
             {
                 responseText?.FailureMessage(result?.Message ?? "");
-                ApplicationSessionBase.Log.Error("Could not send friend invite!");
+                Log?.Error("Could not send friend invite!");
             }
         }
         catch (Exception exception)
@@ -97,7 +104,7 @@ public sealed class FriendInviteController : Behaviour
             // A request that fails on the way is answered like a refused one, so the box comes back.
             loadingImage?.SetActive(false);
             responseText?.FailureMessage();
-            ApplicationSessionBase.Log.Exception(exception, "Could not send friend invite!");
+            Log?.Exception(exception, "Could not send friend invite!");
         }
         StartReset();
     }

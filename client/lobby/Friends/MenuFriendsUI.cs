@@ -1,5 +1,6 @@
 using System.Numerics;
 using Definitions;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
@@ -18,11 +19,20 @@ namespace Tolvaran.Lobby.Friends;
 public sealed class MenuFriendsUI : Panel
 {
     private LobbyNavigator? _lobby;
+    private LocalProfile? _profile;
+    private EngineLog? _log;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the player whose friends are shown and the log.</summary>
+    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, EngineLog? log = null)
+    {
+        _lobby = lobby;
+        _profile = profile;
+        _log = log;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    private LocalProfile? Profile => _profile ??= SceneServices.Of<LocalProfile>(this);
 
     public enum MenuFriendsTab
     {
@@ -163,7 +173,7 @@ public sealed class MenuFriendsUI : Panel
             }
             catch (Exception exception)
             {
-                ApplicationSessionBase.Log.Exception(exception, $"The card of friend '{friends[i - 1].Id}' could not be made; it is left out");
+                (_log ??= SceneServices.Of<EngineLog>(this))?.Exception(exception, $"The card of friend '{friends[i - 1].Id}' could not be made; it is left out");
             }
             if (rebuild != _friendsRebuild)
                 return;
@@ -184,7 +194,7 @@ public sealed class MenuFriendsUI : Panel
         var facade = _squadFacade ?? throw new InvalidOperationException("The friends screen has no squad facade for the invite buttons.");
         try
         {
-            await card.Setup(index, friendInfo, ApplicationSessionBase.LocalUserProfile?.Id, facade, _localizationService);
+            await card.Setup(index, friendInfo, Profile?.Current?.Id, facade, _localizationService);
         }
         catch
         {

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Tolvaran.App.Session;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -40,6 +43,19 @@ public sealed class SquadInvitationUI : Panel
 #pragma warning restore IDE1006
 
     private ISquadFacade? _squadFacade;
+    private SessionSquad? _squad;
+    private IFriendsService? _friends;
+    private MainThreadScheduler? _mainThread;
+    private EngineLog? _log;
+
+    /// <summary>Injected from the lobby scene's context: the session's squad and friends, which the start-up may make after the lobby, the main thread to wait for them on and the log.</summary>
+    public void Construct(SessionSquad? squad = null, IFriendsService? friends = null, MainThreadScheduler? mainThread = null, EngineLog? log = null)
+    {
+        _squad = squad;
+        _friends = friends;
+        _mainThread = mainThread;
+        _log = log;
+    }
 
     public IFriendsService? FriendsService { get; private set; }
 
@@ -79,17 +95,19 @@ public sealed class SquadInvitationUI : Panel
     {
         try
         {
-            var scheduler = ApplicationSessionBase.MainThread;
-            if (scheduler is null || _squadFacade is not null)
+            var scheduler = _mainThread ??= SceneServices.Of<MainThreadScheduler>(this);
+            var squad = _squad ??= SceneServices.Of<SessionSquad>(this);
+            if (scheduler is null || squad is null || _squadFacade is not null)
                 return;
-            await scheduler.WaitUntil(() => IsDestroyed || ApplicationSessionBase.SquadFacade is not null);
-            await scheduler.WaitUntil(() => IsDestroyed || ApplicationSession.FriendsService is not null);
+            await scheduler.WaitUntil(() => IsDestroyed || squad.Facade is not null);
+            // The friends service is bound as the session has it when asked, so it is asked again until there is one.
+            await scheduler.WaitUntil(() => IsDestroyed || (_friends ??= SceneServices.Of<IFriendsService>(this)) is not null);
             if (!IsDestroyed && _squadFacade is null)
-                Setup(ApplicationSessionBase.SquadFacade!, ApplicationSession.FriendsService);
+                Setup(squad.Facade!, _friends);
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The squad invitation pop-up could not be set up");
+            (_log ??= SceneServices.Of<EngineLog>(this))?.Exception(exception, "The squad invitation pop-up could not be set up");
         }
     }
 

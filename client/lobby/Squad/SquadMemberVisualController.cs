@@ -3,6 +3,7 @@ using Definitions;
 using Tolvaran.Customization.Art;
 using Tolvaran.Customization.Rig;
 using Tolvaran.Engine.Assets;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Templates;
@@ -31,8 +32,17 @@ public sealed class SquadMemberVisualController : Behaviour
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    private EngineLog? _log;
+
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the catalogue its looks come from and the log.</summary>
+    public void Construct(LobbyNavigator? lobby = null, ItemRegistryService? items = null, EngineLog? log = null)
+    {
+        _lobby = lobby;
+        _items = items;
+        _log = log;
+    }
+
+    private EngineLog? Log => _log ??= SceneServices.Of<EngineLog>(this);
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
@@ -97,7 +107,8 @@ public sealed class SquadMemberVisualController : Behaviour
 
     private AssetCatalogue Catalogue => Assets ?? AssetsManager.Catalogue ?? throw new InvalidOperationException("The squad place has no asset catalogue to load models from.");
 
-    private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
+    private ItemRegistryService Items => _items ??= SceneServices.Of<ItemRegistryService>(this)
+        ?? throw new InvalidOperationException("The squad place has no item catalogue to look its member's looks up in.");
 
     public void Constructor(ISoundService soundService, ILocalizationService localizationService)
     {
@@ -213,7 +224,7 @@ public sealed class SquadMemberVisualController : Behaviour
         model.Transform.LocalScale = new Vector3(ModelScale);
         if (model.GetComponent<VexoCustomizationLobby>() is not { } rig)
         {
-            ApplicationSessionBase.Log.Warning($"The lobby model of '{skin.InternalName}' has no lobby rig; the squad member is shown without a character.");
+            Log?.Warning($"The lobby model of '{skin.InternalName}' has no lobby rig; the squad member is shown without a character.");
             Release(model);
             return;
         }
@@ -255,7 +266,7 @@ public sealed class SquadMemberVisualController : Behaviour
         if (rig.IsDestroyed)
             return;
         if (material is null)
-            ApplicationSessionBase.Log.Error("Materials of " + PlayerText.Printable(weaponSkin) + " not found on ItemRegistryService!");
+            Log?.Error("Materials of " + PlayerText.Printable(weaponSkin) + " not found on ItemRegistryService!");
         var draw = Math.Clamp(WeaponDraw(), 0, Weapons.Count - 1);
         var (pose, leftHand) = Weapons[draw];
         var template = leftHand ? leftHandWeaponsTemplate : rightHandWeaponsTemplate;
@@ -339,7 +350,7 @@ public sealed class SquadMemberVisualController : Behaviour
         }
         catch (Exception exception) when (exception is KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            ApplicationSessionBase.Log.Warning($"The weapon skin '{PlayerText.Printable(weaponSkin)}' has no material: {exception.Message}");
+            Log?.Warning($"The weapon skin '{PlayerText.Printable(weaponSkin)}' has no material: {exception.Message}");
             return null;
         }
     }
@@ -356,25 +367,25 @@ public sealed class SquadMemberVisualController : Behaviour
     {
         if (Items.GetItemData(internalName ?? "") is { } known && known.Type == type)
             return await Items.GetItemAndLoadAsset(internalName!);
-        ApplicationSessionBase.Log.Warning($"A squad member's {part} '{PlayerText.Printable(internalName)}' is not a known {type}; the default '{fallback}' is shown.");
+        Log?.Warning($"A squad member's {part} '{PlayerText.Printable(internalName)}' is not a known {type}; the default '{fallback}' is shown.");
         return await Items.GetItemAndLoadAsset(fallback);
     }
 
-    private static SkinColorVariant? Variant(ItemRegistry skin, string? name)
+    private SkinColorVariant? Variant(ItemRegistry skin, string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;
         var variant = skin.SkinInfo?.ColorVariants?.FirstOrDefault(v => v is not null && string.Equals(v.Name, name, StringComparison.Ordinal));
         if (variant is null)
-            ApplicationSessionBase.Log.Warning($"The skin '{skin.InternalName}' has no colour variant '{PlayerText.Printable(name)}'; its base colour is shown.");
+            Log?.Warning($"The skin '{skin.InternalName}' has no colour variant '{PlayerText.Printable(name)}'; its base colour is shown.");
         return variant;
     }
 
-    private static string Known(string? value, IReadOnlyList<string> known, string fallback, string part)
+    private string Known(string? value, IReadOnlyList<string> known, string fallback, string part)
     {
         if (value is not null && known.Contains(value))
             return value;
-        ApplicationSessionBase.Log.Warning($"A squad member's {part} '{PlayerText.Printable(value)}' is not known; '{fallback}' is shown.");
+        Log?.Warning($"A squad member's {part} '{PlayerText.Printable(value)}' is not known; '{fallback}' is shown.");
         return fallback;
     }
 

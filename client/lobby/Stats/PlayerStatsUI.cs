@@ -8,6 +8,7 @@ using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Platform;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.Templates;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
@@ -26,17 +27,45 @@ public sealed class PlayerStatsUI : Panel
 
     private LobbyNavigator? _lobby;
     private LobbySignals? _signals;
+    private LocalProfile? _profile;
+    private IProgressionService? _progression;
+    private NotificationService? _notifications;
+    private ItemRegistryService? _items;
+    private MainThreadScheduler? _mainThread;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby and tells it the avatar chosen.</summary>
-    public void Construct(LobbyNavigator? lobby = null, LobbySignals? signals = null)
+    /// <summary>
+    /// Injected from the lobby scene's context: how this object reaches its lobby and tells it the avatar chosen,
+    /// the profile and levels it shows, the notices it follows, the catalogue of avatars and the main thread the
+    /// grid waits on.
+    /// </summary>
+    public void Construct(
+        LobbyNavigator? lobby = null,
+        LobbySignals? signals = null,
+        LocalProfile? profile = null,
+        IProgressionService? progression = null,
+        NotificationService? notifications = null,
+        ItemRegistryService? items = null,
+        MainThreadScheduler? mainThread = null)
     {
         _lobby = lobby;
         _signals = signals;
+        _profile = profile;
+        _progression = progression;
+        _notifications = notifications;
+        _items = items;
+        _mainThread = mainThread;
     }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
     private LobbySignals? Signals => _signals ??= LobbySignals.Of(this);
+
+    private LocalProfile? Profile => _profile ??= SceneServices.Of<LocalProfile>(this);
+
+    private ItemRegistryService Items => _items ??= SceneServices.Of<ItemRegistryService>(this)
+        ?? throw new InvalidOperationException("The avatar grid needs the item catalogue.");
+
+    private MainThreadScheduler? MainThread => _mainThread ??= SceneServices.Of<MainThreadScheduler>(this);
 
 #pragma warning disable IDE1006 // The screen's scene names.
     public ScrollList? scrollRect { get; private set; }
@@ -186,11 +215,11 @@ public sealed class PlayerStatsUI : Panel
     {
         ArgumentNullException.ThrowIfNull(notificationService);
         _notificationService = notificationService;
-        var p = ApplicationSessionBase.LocalUserProfile ?? new UserProfile();
+        var p = Profile?.Current ?? new UserProfile();
         var functions = StatisticsFunctions ??= new StatisticsFunctions();
         var s = await functions.GetUserStatistics();
         var progression = p.Progression ?? new UserProgression();
-        var table = ApplicationSession.ProgressionService.XpConfig;
+        var table = (_progression ??= SceneServices.Of<IProgressionService>(this))?.XpConfig;
         var next = Experience(table, progression.Level + 1);
         var cur = Experience(table, progression.Level);
         trophiesNum = progression.Trophies;
@@ -240,7 +269,7 @@ public sealed class PlayerStatsUI : Panel
         _notificationService?.ClearNotification(NotificationType.AvatarUnlocked);
         playerStats?.SetActive(false);
         avatarBox?.SetActive(true);
-        if (ApplicationSessionBase.MainThread is { } scheduler)
+        if (MainThread is { } scheduler)
             _ = AvatarPictures.Logged(ScrollToTop(scheduler), "The avatar grid could not be scrolled");
     }
 
@@ -323,7 +352,9 @@ public sealed class PlayerStatsUI : Panel
         loading?.SetActive(true);
         playerStats?.SetActive(false);
         var menuTop = Lobby?.MenuTopUI;
-        await Setup(ApplicationSession.NotificationService, menuTop?.AvatarNotificationUI);
+        var notifications = _notifications ??= SceneServices.Of<NotificationService>(this)
+            ?? throw new InvalidOperationException("The player statistics need the notification service.");
+        await Setup(notifications, menuTop?.AvatarNotificationUI);
         loading?.SetActive(false);
         playerStats?.SetActive(true);
         SpawnAvatar();
@@ -332,13 +363,14 @@ public sealed class PlayerStatsUI : Panel
 
     private async Task BuildGrid()
     {
-        var items = ApplicationSession.ItemRegistryService;
-        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        var items = Items;
+        var profile = Profile ?? throw new InvalidOperationException("The avatar grid needs the player's profile.");
+        if (profile.Current?.Inventory is null || !items.IsInitialized)
         {
-            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The avatar grid needs the main thread to wait for the profile.");
-            await scheduler.WaitUntil(() => IsDestroyed || (ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized));
+            var scheduler = MainThread ?? throw new InvalidOperationException("The avatar grid needs the main thread to wait for the profile.");
+            await scheduler.WaitUntil(() => IsDestroyed || (profile.Current?.Inventory is not null && items.IsInitialized));
         }
-        var inventory = ApplicationSessionBase.LocalUserProfile?.Inventory ?? [];
+        var inventory = profile.Current?.Inventory ?? [];
         var parent = btnSpawn ?? throw new InvalidOperationException("The avatar grid has no container.");
         foreach (var name in items.GetAllInternalNamesByItemType(ItemType.AVATAR))
         {
@@ -369,7 +401,7 @@ public sealed class PlayerStatsUI : Panel
         Sort();
     }
 
-    private async Task ScrollToTop(Engine.Tasks.MainThreadScheduler scheduler)
+    private async Task ScrollToTop(MainThreadScheduler scheduler)
     {
         await scheduler.EndOfFrame();
         if (scrollRect is not null)

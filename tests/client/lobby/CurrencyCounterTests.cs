@@ -128,6 +128,7 @@ public sealed class CurrencyCounterTests
         var canvas = UINode.Canvas(_test.World, "Canvas");
         var topNode = canvas.Add("Top").Stretch();
         var top = topNode.Object.AddComponent<MenuTopUI>();
+        top.Construct(profile: LocalProfile.Session);
         top.Compose(topNode);
         var panel = canvas.Add("Flights").Stretch().Object.AddComponent<CurrencyAnimationPanel>();
         panel.MaxSpawn = maxSpawn;

@@ -26,6 +26,7 @@ public sealed class FriendsScreenTests : IDisposable
         _lobbyBadge = NotificationUI.Create(_world.Canvas.Add("Lobby Friends Button"));
         var root = UINode.Create(_world.Test.World, "MenuFriendsUI", _world.Canvas.Rect).Stretch();
         _screen = root.Object.AddComponent<MenuFriendsUI>();
+        _screen.Construct(profile: LocalProfile.Session, log: ApplicationSessionBase.Log);
         _screen.Compose(root);
         _screen.Constructor(_world.Terms);
         _screen.FriendStatus = id => id == "broken" ? Task.FromException<UserSessionStatus>(new IOException("The hub did not answer.")) : Task.FromResult(UserSessionStatus.ONLINE);

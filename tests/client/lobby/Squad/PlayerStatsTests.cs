@@ -54,7 +54,14 @@ public sealed class PlayerStatsTests : IDisposable
         var root = UINode.Canvas(_rig.Test.World, "Canvas");
         var node = UINode.Create(_rig.Test.World, "PlayerStatsUI", root.Rect).Stretch();
         var screen = node.Object.AddComponent<PlayerStatsUI>();
-        screen.Construct(signals: _signals);
+        // The services the lobby's context injects: the session's, with the test's own signals.
+        screen.Construct(
+            signals: _signals,
+            profile: LocalProfile.Session,
+            progression: ApplicationSession.ProgressionService,
+            notifications: ApplicationSession.NotificationService,
+            items: ApplicationSession.ItemRegistryService,
+            mainThread: _rig.Scheduler);
         screen.Compose(node);
         screen.StatisticsFunctions = new FixedStatistics(statistics);
         screen.CustomizationScreen = _customization;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tolvaran.Client.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Hud;
 
@@ -8,7 +9,6 @@ namespace Tolvaran.Client.Tests.Hud;
 /// </summary>
 public sealed class PresentationStaticsTests
 {
-    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // The play path's own namespaces and the session's partial class keep their statics; they are not views.
     private static readonly string[] NotViews = ["Tolvaran.Match.Networking", "Tolvaran.Match.Starters"];
@@ -27,7 +27,7 @@ public sealed class PresentationStaticsTests
     public void No_type_of_the_hud_or_the_match_views_holds_a_static_event_or_a_writable_static_beyond_the_named_ones()
     {
         var found = PresentationTypes()
-            .SelectMany(type => WritableStatics(type).Select(m => type.FullName + "." + m.Name))
+            .SelectMany(type => StaticMembers.Writable(type).Select(m => type.FullName + "." + m.Name))
             .Distinct()
             .Where(name => !Kept.ContainsKey(name))
             .ToList();
@@ -48,22 +48,5 @@ public sealed class PresentationStaticsTests
         while (type.DeclaringType is { } outer)
             type = outer;
         return type;
-    }
-
-    private static IEnumerable<MemberInfo> WritableStatics(Type type)
-    {
-        foreach (var field in type.GetFields(Statics))
-        {
-            if (!field.IsLiteral && !field.IsInitOnly && !field.Name.Contains("k__BackingField", StringComparison.Ordinal) && type.GetEvent(field.Name, Statics) is null
-                && !field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
-                yield return field;
-        }
-        foreach (var property in type.GetProperties(Statics))
-        {
-            if (property.SetMethod is not null)
-                yield return property;
-        }
-        foreach (var @event in type.GetEvents(Statics))
-            yield return @event;
     }
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Lobby;
 
 namespace Tolvaran.Client.Tests.Lobby;
@@ -11,7 +12,6 @@ namespace Tolvaran.Client.Tests.Lobby;
 /// </summary>
 public sealed class SignalStaticsTests
 {
-    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly string[] Folders = ["Tolvaran.Lobby", "Tolvaran.Tutorial", "Tolvaran.App.DebugTools"];
 
@@ -36,7 +36,7 @@ public sealed class SignalStaticsTests
         var found = typeof(LobbySignals).Assembly.GetTypes()
             .Where(t => t.Namespace is { } ns && Folders.Any(f => ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal)))
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) && !NotHere.Any(n => Outer(t).FullName!.StartsWith(n, StringComparison.Ordinal)))
-            .SelectMany(WritableStatics)
+            .SelectMany(StaticMembers.Writable)
             .Select(m => m.DeclaringType!.FullName!.Replace('+', '.') + "." + m.Name)
             .Distinct()
             .Where(name => !Kept.ContainsKey(name))
@@ -51,22 +51,5 @@ public sealed class SignalStaticsTests
         while (type.DeclaringType is { } outer)
             type = outer;
         return type;
-    }
-
-    private static IEnumerable<MemberInfo> WritableStatics(Type type)
-    {
-        foreach (var @event in type.GetEvents(Statics))
-            yield return @event;
-        foreach (var field in type.GetFields(Statics))
-        {
-            if (field.IsLiteral || field.IsInitOnly || field.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) || type.GetEvent(field.Name, Statics) is not null)
-                continue;
-            yield return field;
-        }
-        foreach (var property in type.GetProperties(Statics))
-        {
-            if (property.SetMethod is not null)
-                yield return property;
-        }
     }
 }

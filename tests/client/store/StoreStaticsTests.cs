@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Store;
 
 namespace Tolvaran.Client.Tests.Store;
@@ -11,7 +12,6 @@ namespace Tolvaran.Client.Tests.Store;
 /// </summary>
 public sealed class StoreStaticsTests
 {
-    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // Names kept on purpose, each with its reason; empty while none is needed.
     private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal);
@@ -20,7 +20,7 @@ public sealed class StoreStaticsTests
     public void No_store_type_holds_a_writable_static_or_a_static_event()
     {
         var found = StoreTypes()
-            .SelectMany(WritableStatics)
+            .SelectMany(StaticMembers.Writable)
             .Select(m => m.DeclaringType!.FullName + "." + m.Name)
             .Where(name => !Kept.ContainsKey(name))
             .Distinct()
@@ -53,21 +53,5 @@ public sealed class StoreStaticsTests
                 return true;
         }
         return false;
-    }
-
-    private static IEnumerable<MemberInfo> WritableStatics(Type type)
-    {
-        foreach (var field in type.GetFields(Statics))
-        {
-            if (!field.IsLiteral && !field.IsInitOnly && type.GetEvent(field.Name, Statics) is null)
-                yield return field;
-        }
-        foreach (var property in type.GetProperties(Statics))
-        {
-            if (property.SetMethod is not null)
-                yield return property;
-        }
-        foreach (var @event in type.GetEvents(Statics))
-            yield return @event;
     }
 }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tolvaran.Client.Tests.Support;
 
 namespace Tolvaran.Client.Tests.App.Directors;
 
@@ -23,7 +24,7 @@ public sealed class LobbyDirectorStaticsTests
     public void No_static_of_the_lobbys_assembly_holds_a_director_or_is_named_for_one()
     {
         var found = typeof(LobbySceneDirector).Assembly.GetTypes()
-            .SelectMany(type => WritableStatics(type).Where(m => HoldsDirector(TypeOf(m))).Concat(Named(type)))
+            .SelectMany(type => StaticMembers.Writable(type).Where(m => HoldsDirector(TypeOf(m))).Concat(Named(type)))
             .Select(m => m.DeclaringType!.FullName + "." + m.Name)
             .Distinct()
             .ToList();
@@ -35,31 +36,13 @@ public sealed class LobbyDirectorStaticsTests
     [MemberData(nameof(Places))]
     public void The_director_and_its_bases_keep_no_writable_static_of_their_own(string place, Type type)
     {
-        var found = WritableStatics(type).Select(m => m.Name).ToList();
+        var found = StaticMembers.Writable(type).Select(m => m.Name).ToList();
 
         Assert.True(found.Count == 0, place + ": " + string.Join(", ", found));
     }
 
-    private static IEnumerable<MemberInfo> WritableStatics(Type type)
-    {
-        foreach (var field in type.GetFields(Statics))
-        {
-            if (!field.IsLiteral && !field.IsInitOnly && !field.Name.Contains("k__BackingField", StringComparison.Ordinal) && !IsEventField(type, field))
-                yield return field;
-        }
-        foreach (var property in type.GetProperties(Statics))
-        {
-            if (property.SetMethod is not null)
-                yield return property;
-        }
-        foreach (var @event in type.GetEvents(Statics))
-            yield return @event;
-    }
-
     private static IEnumerable<MemberInfo> Named(Type type) =>
         type.GetMembers(Statics).Where(m => m.Name.Contains("LobbyDirector", StringComparison.OrdinalIgnoreCase));
-
-    private static bool IsEventField(Type type, FieldInfo field) => type.GetEvent(field.Name, Statics) is not null;
 
     private static Type TypeOf(MemberInfo member) => member switch
     {

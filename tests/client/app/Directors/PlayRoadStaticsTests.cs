@@ -1,4 +1,5 @@
 using System.Reflection;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Match.Starters;
 using Tolvaran.Networking;
 
@@ -12,7 +13,6 @@ namespace Tolvaran.Client.Tests.App.Directors;
 /// </summary>
 public sealed class PlayRoadStaticsTests
 {
-    private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     // Read by the match's views and the game-over screens; the road itself goes through the session object it is given.
     private static readonly string[] KeptOnSession =
@@ -46,24 +46,8 @@ public sealed class PlayRoadStaticsTests
     [MemberData(nameof(Places))]
     public void A_type_on_the_play_road_keeps_no_writable_static_and_raises_no_static_event(string place, Type type, string[] kept)
     {
-        var found = WritableStatics(type).Select(m => m.Name).Except(kept).ToList();
+        var found = StaticMembers.Writable(type).Select(m => m.Name).Except(kept).ToList();
 
         Assert.True(found.Count == 0, place + ": " + string.Join(", ", found));
-    }
-
-    private static IEnumerable<MemberInfo> WritableStatics(Type type)
-    {
-        foreach (var field in type.GetFields(Statics))
-        {
-            if (!field.IsLiteral && !field.IsInitOnly && !field.Name.Contains("k__BackingField", StringComparison.Ordinal) && type.GetEvent(field.Name, Statics) is null)
-                yield return field;
-        }
-        foreach (var property in type.GetProperties(Statics))
-        {
-            if (property.SetMethod is not null)
-                yield return property;
-        }
-        foreach (var @event in type.GetEvents(Statics))
-            yield return @event;
     }
 }

@@ -51,6 +51,32 @@ public sealed class KeptTweenTests
         Assert.True(kept.IsActive && Math.Abs(second - kept.Duration) < 1e-9, because);
     }
 
+    // A grass patch's rustle: punched again in a new direction from where it stands, as a new punch would.
+    [Theory]
+    [InlineData("after the last swing ended", 20, 0f, 30f)]
+    [InlineData("midway through the last swing", 3, 45f, -20f)]
+    public void A_kept_punch_played_in_a_new_direction_swings_as_a_new_one_without_allocating(string because, int frames, float firstX, float secondZ)
+    {
+        var transform = _test.World.CreateObject("Grass").Transform;
+        var punch = new KeptRotationPunch(transform, 1.0, 6, 1f);
+        punch.Play(new System.Numerics.Vector3(firstX, 0f, 10f));
+        _test.Step(20);
+        punch.Play(new System.Numerics.Vector3(5f, 0f, firstX));
+        _test.Step(frames);
+        var start = transform.LocalRotation;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        punch.Play(new System.Numerics.Vector3(0f, 0f, secondZ));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var again = Turns(transform, 12);
+
+        punch.Kill();
+        transform.LocalRotation = start;
+        transform.DOPunchRotation(new System.Numerics.Vector3(0f, 0f, secondZ), 1.0, 6, 1f);
+        Assert.Equal(Turns(transform, 12), again);
+        Assert.True(allocated == 0, $"{because}: playing the punch again allocated {allocated} B.");
+    }
+
     [Fact]
     public void A_tween_in_a_sequence_keeps_its_length()
     {
@@ -59,6 +85,17 @@ public sealed class KeptTweenTests
 
         Assert.Throws<InvalidOperationException>(() => inner.ChangeDuration(1.0));
         Assert.Equal(0.5, inner.Duration);
+    }
+
+    private List<System.Numerics.Quaternion> Turns(Tolvaran.Engine.Objects.Transform transform, int frames)
+    {
+        var turns = new List<System.Numerics.Quaternion>();
+        for (var i = 0; i < frames; i++)
+        {
+            _test.Step();
+            turns.Add(transform.LocalRotation);
+        }
+        return turns;
     }
 
     private List<float> Run(int frames)

@@ -10,9 +10,13 @@ namespace Tolvaran.Hud.Bars;
 /// </summary>
 public sealed class FloatingBar : Behaviour
 {
-    private Tween? _background;
-    private Tween? _count;
+    private Tweener<float>? _background;
+    private Tweener<float>? _count;
+    private Image? _followed;
+    private Label? _counted;
     private int _shown;
+    private float _countFrom;
+    private int _countTo;
 
     public Image? BarImage { get; set; }
 
@@ -37,20 +41,53 @@ public sealed class FloatingBar : Behaviour
         Fill = m > 0f ? v / m : 0f;
         FollowSeconds = m > 0f ? Math.Max(0f, (m - v) / m) * UpdateDuration : 0f;
         BarImage?.FillAmount = Fill;
-        _background?.Kill();
+        // Each bar keeps its two tweens (auto-kill off) and plays them again at the change's length: a
+        // new pair at every hit was garbage.
         if (BackgroundImage is { } background)
-            _background = TweenManager.Of(World).To(() => background.FillAmount, f => background.FillAmount = f, Fill, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner);
-        _count?.Kill();
+        {
+            if (_background is not { IsActive: true } || _followed != background)
+            {
+                _background?.Kill();
+                _followed = background;
+                _background = (Tweener<float>)TweenManager.Of(World).To(() => background.FillAmount, f => background.FillAmount = f, Fill, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner).SetAutoKill(false);
+            }
+            else
+            {
+                _background.ChangeEndValue(Fill).ChangeDuration(FollowSeconds);
+                _background.RestartAsNew();
+            }
+        }
+        else
+        {
+            _background?.Kill();
+        }
         if (BarText is { } text)
         {
-            var from = (float)_shown;
-            var to = (int)v;
-            _count = TweenManager.Of(World).Progress(p =>
+            _countFrom = _shown;
+            _countTo = (int)v;
+            if (_count is not { IsActive: true } || _counted != text)
             {
-                _shown = (int)(from + ((to - from) * p));
-                text.Text = WholeNumbers.Of(_shown);
-            }, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner);
+                _count?.Kill();
+                _counted = text;
+                _count = (Tweener<float>)TweenManager.Of(World).Progress(Count, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner).SetAutoKill(false);
+            }
+            else
+            {
+                _count.ChangeEndValue(1f).ChangeDuration(FollowSeconds);
+                _count.RestartAsNew();
+            }
         }
+        else
+        {
+            _count?.Kill();
+        }
+    }
+
+    private void Count(float progress)
+    {
+        _shown = (int)(_countFrom + ((_countTo - _countFrom) * progress));
+        if (_counted is { } text)
+            text.Text = WholeNumbers.Of(_shown);
     }
 
     protected override void OnDestroy()

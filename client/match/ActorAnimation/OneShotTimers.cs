@@ -13,6 +13,9 @@ public sealed class OneShotTimers
 
     public void After(double now, double seconds, Action action) => _pending.Add((now + seconds, action));
 
+    /// <summary>Forgets every pending timer.</summary>
+    public void Clear() => _pending.Clear();
+
     /// <summary>Runs, in the order they were set, the timers due by now; a timer set by one of them waits for a later call.</summary>
     public void Run(double now)
     {

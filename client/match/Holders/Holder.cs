@@ -10,6 +10,8 @@ namespace Tolvaran.Match.Holders;
 public sealed class Holder : Behaviour
 {
     private SceneObject? _currentModel;
+    private ObjectTemplate? _currentTemplate;
+    private Material? _currentSkin;
 
     public Transform? RightHandTransform { get; set; }
 
@@ -98,12 +100,22 @@ public sealed class Holder : Behaviour
         }
     }
 
-    /// <summary>Takes the held model away (the simulation unequips before it equips).</summary>
+    /// <summary>
+    /// Takes the held model away (the simulation unequips before it equips). A weapon's model goes on the
+    /// factory's shelf for the next pick-up of its kind in its skin: building one was up to 71 KB in a frame.
+    /// </summary>
     public void ClearEquippedItem()
     {
         if (_currentModel is { IsDestroyed: false } model)
-            Tolvaran.Match.Pools.PoolsManager.Destroy(model, 0f);
+        {
+            if (CurrentEquippedItem is WeaponVisual { IsDestroyed: false } weapon && _currentTemplate is { } template)
+                FactoryOrDefault.Shelve(template, _currentSkin, model, weapon);
+            else
+                Tolvaran.Match.Pools.PoolsManager.Destroy(model, 0f);
+        }
         _currentModel = null;
+        _currentTemplate = null;
+        _currentSkin = null;
         CurrentEquippedItem = null;
     }
 
@@ -118,7 +130,8 @@ public sealed class Holder : Behaviour
             return;
         }
         var hand = rightHand ? RightHandTransform : LeftHandTransform;
-        var visual = FactoryOrDefault.Create(template, World, hand);
+        var shelved = FactoryOrDefault.TakeShelved(template, weaponMaterial, hand);
+        var visual = shelved ?? FactoryOrDefault.Create(template, World, hand);
         if (visual is null)
         {
             _currentModel = null;
@@ -131,8 +144,12 @@ public sealed class Holder : Behaviour
         model.LocalPosition = Vector3.Zero;
         model.LocalRotation = Quaternion.Identity;
         model.LocalScale = Vector3.One;
+        _currentTemplate = template;
+        _currentSkin = weaponMaterial;
         CurrentEquippedItem = visual as ItemVisual;
-        if (weaponMaterial is not null && CurrentEquippedItem is WeaponVisual weapon)
+        if (shelved is WeaponVisual again)
+            again.EnableVisibility();
+        else if (weaponMaterial is not null && CurrentEquippedItem is WeaponVisual weapon)
             weapon.SetWeaponMaterials(weaponMaterial);
         CurrentEquippedItem?.Setup(viewer);
     }

@@ -79,5 +79,8 @@ public class WeaponVisual : ItemVisual
         base.OnDisable();
         _game?.Dispatcher.UnsubscribeListener(this);
         _game = null;
+        // A shelved model is handed out again as a fresh one: no reload left to play, no flash left burning.
+        Timers.Clear();
+        Nozzle?.Stop(clear: true);
     }
 }

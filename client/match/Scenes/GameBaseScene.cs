@@ -43,6 +43,7 @@ public static class GameBaseScene
         binder.Updater = views.AddComponent<Tolvaran.Match.Pools.PooledEntityViewUpdater>();
         binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources);
         Tolvaran.Match.Pools.MatchPools.Build(scene, services.Resources, binder.Catalogue);
+        scene.CreateObject("Held Weapons").AddComponent<Tolvaran.Match.Holders.HeldWeaponsPreload>();
         var input = scene.CreateObject("Input");
         input.AddComponent<GameplayInputControl>().AimThreshold = AimThreshold(services);
         input.AddComponent<TempInputControl>().Enabled = false;

@@ -16,7 +16,7 @@ public sealed class GrassViewer : Behaviour
     public const float SeeThrough = 0.3f;
 
     private Runner? _game;
-    private Tween? _shakeTween;
+    private KeptRotationPunch? _shake;
     private Tween? _transparencyTween;
     private Quaternion _originalRotation = Quaternion.Identity;
 
@@ -72,15 +72,14 @@ public sealed class GrassViewer : Behaviour
     {
         if (e.ColliderId != ColliderId || GrassRenderer is not { } grass)
             return;
-        if (_shakeTween is { IsActive: true })
-        {
-            _shakeTween.Kill();
+        _shake ??= new KeptRotationPunch(grass.Transform, Duration, Vibrato, 1f);
+        if (_shake.IsPlaying)
             grass.Transform.LocalRotation = _originalRotation;
-        }
         var direction = new Vector3(e.Direction.X.AsFloat, 0f, e.Direction.Y.AsFloat);
         if (direction == Vector3.Zero)
             direction = Vector3.UnitZ;
-        _shakeTween = grass.Transform.DOPunchRotation(direction * Strenght, Duration, Vibrato, 1f);
+        // A kept punch played again: a new one at every step into the grass was garbage.
+        _shake.Play(direction * Strenght);
         if (GameSession.CompareTeamId(GameSession.LocalPlayer, e.Entity))
             SetInvisibility(true);
     }

@@ -190,6 +190,19 @@ public abstract class Tween
         Restart();
     }
 
+    /// <summary>
+    /// A new length for one loop, for a kept tween (auto-kill off) whose length follows what it shows:
+    /// restarted with <see cref="RestartAsNew"/> it plays as a new tween of this length would. A tween in a
+    /// sequence keeps its length, which the sequence's timeline is laid out with.
+    /// </summary>
+    public Tween ChangeDuration(double seconds)
+    {
+        if (IsInSequence)
+            throw new InvalidOperationException("A tween in a sequence keeps its length.");
+        Duration = Math.Max(0, seconds);
+        return this;
+    }
+
     /// <summary>Back to the start, paused.</summary>
     public void Rewind()
     {

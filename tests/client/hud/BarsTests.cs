@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sim;
 using Tolvaran.Engine.Testing;
+using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.UI.Kit;
 using Tolvaran.Kit.Numerics;
@@ -60,6 +61,50 @@ public sealed class BarsTests
         Assert.Equal("400", shown[^1]);
         Assert.True(shown.Distinct().Count() > 10, $"The count showed {string.Join(", ", shown.Distinct())}.");
         Assert.All(shown, text => Assert.Same(WholeNumbers.Of(int.Parse(text, System.Globalization.CultureInfo.InvariantCulture)), text));
+    }
+
+    // A bar keeps its follow and its count and plays them again at each change's length: each runs as a
+    // tween made at the change would, frame for frame, and a warm change allocates next to nothing (a new
+    // pair of tweens with their closures was about 400 B; 24 B are left in the follow's restart).
+    [Theory]
+    [InlineData("a hit after the last one settled", 700f, 200, 300f)]
+    [InlineData("a hit while the last one still follows", 700f, 30, 300f)]
+    [InlineData("a heal while the bar still follows", 300f, 30, 900f)]
+    [InlineData("back to full, no follow at all", 500f, 200, 1000f)]
+    public void A_bar_s_kept_tweens_play_each_change_as_new_ones_without_allocating(string because, float first, int frames, float second)
+    {
+        const long keptChangeBytes = 32;
+        var test = new TestWorld();
+        var node = UINode.Canvas(test.World, "Bar");
+        var bar = node.Object.AddComponent<FloatingBar>();
+        bar.BackgroundImage = node.Add("Background").Image(LobbyStyle.Hud.Ink).Get<Image>();
+        bar.BarText = node.Add("Count").Label("", 20f, LobbyStyle.Hud.Ink).Get<Label>();
+        bar.OnBarValueChanged(1000f, 1000f);
+        test.Step(200);
+        bar.OnBarValueChanged(first, 1000f);
+        test.Step(frames);
+        var shown = int.Parse(bar.BarText.Text, System.Globalization.CultureInfo.InvariantCulture);
+        var fill = bar.BackgroundImage.FillAmount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        bar.OnBarValueChanged(second, 1000f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var tweens = TweenManager.Of(test.World);
+        var newFill = fill;
+        var newCount = shown;
+        tweens.To(() => newFill, v => newFill = v, bar.Fill, bar.FollowSeconds).SetEase(Ease.Linear);
+        tweens.Progress(p => newCount = (int)(shown + (((int)second - shown) * p)), bar.FollowSeconds).SetEase(Ease.Linear);
+        var kept = new List<(float, string)>();
+        var fresh = new List<(float, string)>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            test.Step();
+            kept.Add((bar.BackgroundImage.FillAmount, bar.BarText.Text));
+            fresh.Add((newFill, WholeNumbers.Of(newCount)));
+        }
+
+        Assert.Equal(fresh, kept);
+        Assert.True(allocated <= keptChangeBytes, $"{because}: the change allocated {allocated} B (at most {keptChangeBytes}).");
     }
 
     [Theory]

@@ -69,9 +69,11 @@ public sealed class RangeDetectionViewer : Behaviour
         events.Subscribe<EventOnItemEquippedChanged>(OnItemEquippedChanged, this);
     }
 
+    // A match that ended has disposed its frames, and the actor's view can outlive it by a few fixed steps while
+    // the scene unloads: it measures nothing then.
     public void UpdateRangeDetection()
     {
-        if ((!HasWeaponEquipped && !IsHero) || ActorViewer is not { } local || _game?.Session.Verified is not Frame frame)
+        if ((!HasWeaponEquipped && !IsHero) || ActorViewer is not { } local || _game is not { IsRunning: true } game || game.Session.Verified is not Frame frame)
             return;
         var self = local.EntityView.EntityRef;
         if (!frame.TryGet<Actor>(self, out var own) || !frame.TryGet<Transform2D>(self, out var at))

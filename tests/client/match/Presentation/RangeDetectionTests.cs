@@ -78,6 +78,21 @@ public class RangeDetectionTests : IDisposable
         Assert.True(match.Part<RangeIndicators>(other).Told > 0);
     }
 
+    [Fact]
+    public void After_its_match_ends_nothing_is_measured()
+    {
+        using var match = new PresentationMatch();
+        var own = match.Announce(0);
+        var other = match.Announce(1);
+        var range = match.Model(own).GetComponent<RangeDetectionViewer>()!;
+        match.Raise(frame => frame.Events.OnItemEquippedChanged(own, true, new WeaponData { Name = "Weapons/Pistol" }));
+        match.World.Runner.Shutdown();
+
+        range.UpdateRangeDetection();
+
+        Assert.Equal(0, match.Part<RangeIndicators>(other).Told);
+    }
+
     private static List<RangeInfo> Candidates(int[] distances)
     {
         var test = new TestWorld();

@@ -73,8 +73,8 @@ public sealed class SettingsUI : Panel
         BgmText = Row(card, "Music", 1, BgmToggle);
         QltSettingsText = Row(card, "Quality", 2, ChangeQualitySettings);
         var aim = card.Add("Aim").At(new Vector2(0.5f, 1f), new Vector2(460f, 48f), new Vector2(0f, -280f));
-        LobbyStyle.Term(aim.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)), "AimAssist", 22f, alignment: TextAlignment.Left);
-        var track = aim.Add("Slider").Anchors(new Vector2(0.42f, 0.3f), new Vector2(0.82f, 0.7f)).Image(LobbyStyle.Bar);
+        LobbyStyle.Term(aim.Add("Name").Anchors(Vector2.Zero, new Vector2(0.4f, 1f)).Size(Vector2.Zero), "AimAssist", 22f, alignment: TextAlignment.Left);
+        var track = aim.Add("Slider").Anchors(new Vector2(0.42f, 0.3f), new Vector2(0.82f, 0.7f)).Size(Vector2.Zero).Image(LobbyStyle.Bar);
         var fill = track.Add("Fill").Stretch().Image(LobbyStyle.Gold, set: i => i.RaycastTarget = false);
         AimSlider = track.With<Slider>(s =>
         {
@@ -83,9 +83,9 @@ public sealed class SettingsUI : Panel
             s.Fill = fill.Rect;
         }).Get<Slider>();
         AimSlider.ValueChanged.AddListener(_ => AimSliderValueChanged());
-        SliderCurrentValue = LobbyStyle.Text(aim.Add("Value").Anchors(new Vector2(0.84f, 0f), Vector2.One), "", 22f);
+        SliderCurrentValue = LobbyStyle.Text(aim.Add("Value").Anchors(new Vector2(0.84f, 0f), Vector2.One).Size(Vector2.Zero), "", 22f);
         var language = card.Add("Language").At(new Vector2(0.5f, 1f), new Vector2(460f, 48f), new Vector2(0f, -344f));
-        LobbyStyle.Term(language.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), "Language", 22f, alignment: TextAlignment.Left);
+        LobbyStyle.Term(language.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)).Size(Vector2.Zero), "Language", 22f, alignment: TextAlignment.Left);
         var choice = language.Add("Choice").At(new Vector2(1f, 0.5f), new Vector2(180f, 44f)).Image(LobbyStyle.Bar);
         var caption = LobbyStyle.Text(choice.Add("Caption").Stretch(), "", 20f);
         var dropdown = choice.With<Dropdown>(d => d.Caption = caption).Get<Dropdown>();
@@ -98,7 +98,7 @@ public sealed class SettingsUI : Panel
     private static Label Row(UINode card, string term, int index, Action onClick)
     {
         var row = card.Add(term).At(new Vector2(0.5f, 1f), new Vector2(460f, 48f), new Vector2(0f, -70f - (index * 64f)));
-        LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)), term, 22f, alignment: TextAlignment.Left);
+        LobbyStyle.Term(row.Add("Name").Anchors(Vector2.Zero, new Vector2(0.5f, 1f)).Size(Vector2.Zero), term, 22f, alignment: TextAlignment.Left);
         var (button, label) = LobbyStyle.Button(row, "Value", "", new Vector2(1f, 0.5f), new Vector2(180f, 44f), Vector2.Zero, LobbyStyle.Bar);
         button.Clicked.AddListener(onClick);
         return label;

@@ -122,6 +122,29 @@ public sealed class LobbyMenusTests
         Assert.True(Kit.Numerics.FP.FromDouble(unsnap) == AimAssistSetting.UnsnapAngle(shown), name);
     }
 
+    [Fact]
+    public void Every_settings_row_keeps_its_parts_inside_it()
+    {
+        using var device = new TempPreferences();
+        using var rig = new LobbyRig();
+        var settings = OpenSettings(rig, device.Preferences);
+        var card = settings.AimSlider!.Owner.Transform.Parent!.Parent!;
+
+        var outside = new List<string>();
+        foreach (var row in card.Children.Where(r => r.Owner.Name != "Title"))
+        {
+            var bounds = row.Owner.RectTransform!.ScreenRect;
+            foreach (var part in row.Children)
+            {
+                var rect = part.Owner.RectTransform!.ScreenRect;
+                if (rect.X < bounds.X - 0.5f || rect.Y < bounds.Y - 0.5f || rect.Right > bounds.Right + 0.5f || rect.Bottom > bounds.Bottom + 0.5f)
+                    outside.Add($"{row.Owner.Name}/{part.Owner.Name} {rect} outside {bounds}");
+            }
+        }
+
+        Assert.Empty(outside);
+    }
+
     public static TheoryData<string, string?[], int, string?> Queues => new()
     {
         { "two queues show two buttons, the rest hidden", ["Standard", "Canyon"], 2, "Standard" },

@@ -119,6 +119,10 @@ public static class PurchaseWindowScreens
         root.AddComponent<SelectionElementFillUI>().Fill = fill.Object;
     }, isUI: true);
 
+    // The amount's count is drawn at 110 px, taller than its share of the column: its line reaches past the rows
+    // around it by this much, which hold no text where the count is.
+    private const float AmountOverhang = 100f;
+
     private static StoreWindowProductPreview ComposePreview<T>(UINode node)
         where T : StoreWindowProductPreview, new()
     {
@@ -128,16 +132,16 @@ public static class PurchaseWindowScreens
         preview.ProductImage = picture.Add("Image").At(new Vector2(0.5f, 0.5f), new Vector2(180f, 180f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         preview.ProductIcon = picture.Add("Icon").At(new Vector2(0f, 1f), new Vector2(34f, 34f), new Vector2(10f, -10f)).Image(LobbyStyle.Ink, set: i => i.RaycastTarget = false).Get<Image>();
         var text = node.Add("Text").Stretch(330f, 40f, 40f, 20f);
-        preview.DisplayName = LobbyStyle.Text(text.Add("DisplayName").Anchors(new Vector2(0f, 0.84f), Vector2.One), "", 80f, alignment: TextAlignment.Left);
+        preview.DisplayName = LobbyStyle.Text(text.Add("DisplayName").Anchors(new Vector2(0f, 0.84f), Vector2.One).Size(Vector2.Zero), "", 80f, alignment: TextAlignment.Left);
         preview.DisplayName.AutoSize = true;
         preview.DisplayName.FontSizeMax = 40f;
-        preview.Rarity = LobbyStyle.Text(text.Add("Rarity").Anchors(new Vector2(0f, 0.74f), new Vector2(1f, 0.84f)), "", 26f, alignment: TextAlignment.Left);
-        preview.ProductAmount = LobbyStyle.Text(text.Add("Amount").Anchors(new Vector2(0f, 0.45f), new Vector2(1f, 0.62f)), "", 26f, LobbyStyle.Ink, TextAlignment.Left);
+        preview.Rarity = LobbyStyle.Text(text.Add("Rarity").Anchors(new Vector2(0f, 0.74f), new Vector2(1f, 0.84f)).Size(Vector2.Zero), "", 26f, alignment: TextAlignment.Left);
+        preview.ProductAmount = LobbyStyle.Text(text.Add("Amount").Anchors(new Vector2(0f, 0.45f), new Vector2(1f, 0.62f)).Size(new Vector2(0f, AmountOverhang)), "", 26f, LobbyStyle.Ink, TextAlignment.Left);
         preview.ProductAmount.AutoSize = true;
         preview.ProductAmount.FontSizeMax = 30f;
-        preview.ProductDescription = LobbyStyle.Text(text.Add("Description").Anchors(new Vector2(0f, 0.2f), new Vector2(1f, 0.45f)), "", 18f, LobbyStyle.Faint, TextAlignment.Left);
+        preview.ProductDescription = LobbyStyle.Text(text.Add("Description").Anchors(new Vector2(0f, 0.2f), new Vector2(1f, 0.45f)).Size(Vector2.Zero), "", 18f, LobbyStyle.Faint, TextAlignment.Left);
         preview.ProductDescription.WordWrap = true;
-        var price = text.Add("Price").Anchors(Vector2.Zero, new Vector2(1f, 0.18f));
+        var price = text.Add("Price").Anchors(Vector2.Zero, new Vector2(1f, 0.18f)).Size(Vector2.Zero);
         preview.PriceCurrency = price.Add("Currency").At(new Vector2(0f, 0.5f), new Vector2(32f, 32f)).Image(Color.White, set: i => i.RaycastTarget = false).Get<Image>();
         preview.ProductPrice = LobbyStyle.Text(price.Add("Value").Stretch(44f, 0f, 0f, 0f), "", 28f, LobbyStyle.Gold, TextAlignment.Left);
         var bar = node.Add("CardAmount").At(new Vector2(0f, 0f), new Vector2(260f, 22f), new Vector2(40f, 10f)).Image(LobbyStyle.Bar);

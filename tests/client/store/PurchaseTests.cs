@@ -282,6 +282,25 @@ public sealed class PurchaseTests
     }
 
     [Fact]
+    public void The_windows_texts_keep_inside_their_column_beside_the_picture()
+    {
+        using var rig = new StoreRig();
+        var card = Shown(rig, Row("Chest_Common", ItemType.CHEST, EStoreCategory.CHEST, price: 50f), EStoreCategory.CHEST);
+        var preview = Opened(rig, card).ProductPreview!;
+        var column = preview.DisplayName!.Owner.Transform.Parent!;
+        var picture = preview.ProductBorder!.Owner.RectTransform!.ScreenRect;
+
+        var bounds = column.Owner.RectTransform!.ScreenRect;
+        var outside = column.Children
+            .Select(part => (part.Owner.Name, Rect: part.Owner.RectTransform!.ScreenRect))
+            .Where(p => p.Rect.X < bounds.X - 0.5f || p.Rect.Right > bounds.Right + 0.5f || p.Rect.X < picture.Right)
+            .Select(p => $"{p.Name} {p.Rect}")
+            .ToList();
+
+        Assert.Empty(outside);
+    }
+
+    [Fact]
     public void A_chest_succeeds_at_once_and_two_seconds_later_the_window_closes_and_the_chest_is_earned()
     {
         using var rig = new StoreRig();

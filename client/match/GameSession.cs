@@ -6,9 +6,9 @@ using Tolvaran.Relay.Client;
 namespace Tolvaran.Match;
 
 /// <summary>
-/// The client's session over one relay room, from joining it to returning to the lobby. Holds the
-/// match-wide static state that presentation code reads, and exposes the room's keys as typed
-/// properties over the guarded readers and writers.
+/// The client's session over one relay room, from joining it to returning to the lobby. Holds its room
+/// (<see cref="Room"/>, whose typed keys its match reads) and the match-wide static state that presentation
+/// code reads; the static room keys are views over the current session's room.
 /// </summary>
 public sealed partial class GameSession : Behaviour, IDisposable
 {
@@ -17,6 +17,9 @@ public sealed partial class GameSession : Behaviour, IDisposable
 #pragma warning disable IDE1006 // The session's own names.
     private static GameSession? instance;
     private MatchServices? _match;
+
+    /// <summary>Whether the session was disposed: its room no longer backs the process-wide views.</summary>
+    private bool _roomReleased;
 
     /// <summary>The once-a-second update of the room's state, while it runs.</summary>
     private static IDisposable? sessionUpdater;
@@ -30,9 +33,6 @@ public sealed partial class GameSession : Behaviour, IDisposable
     /// once a later match's session has been made. Let go for the process-wide views when the session is disposed.
     /// </summary>
     public MatchRoom Room { get; private set; } = MatchRoom.None;
-
-    /// <summary>Whether the session was disposed: its room no longer backs the process-wide views.</summary>
-    private bool _roomReleased;
 
     /// <summary>The matchmaker's proposal this session's room was made for; each match's session keeps its own.</summary>
     public MatchProposal? CurrentProposal { get; set; }
@@ -88,7 +88,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
     public static int TotalActors => CurrentMatchRoom.TotalActors;
 
     /// <summary>Whether the application has a relay client at all (an offline room has one; a map scene opened on its own has none).</summary>
-    public static bool HasRelayClient => ApplicationSession.NetworkClient is not null;
+    public static bool HasRelayClient => (Instance?.Connection ?? MatchConnection.Session).Relay is not null;
 
     /// <summary>Whether the session's room is an offline room (false without a room).</summary>
     public static bool IsOfflineRoom => CurrentMatchRoom.IsOffline;

@@ -44,9 +44,9 @@ public sealed partial class GameSession
             return null;
         }
         var teams = teamSize < 2 ? 0 : (proposal.TotalBots + (proposal.Members?.Length ?? 0)) / teamSize;
-        room.Write(RoomPropertyKeys.NumberOfTeams, (byte)Math.Clamp(teams, 0, byte.MaxValue));
+        room.NumberOfTeams = (byte)Math.Clamp(teams, 0, byte.MaxValue);
         var heroes = heroesFeature() && !(proposal.QueueName ?? "").Contains(RecruitPhase, StringComparison.Ordinal);
-        room.Write(RoomPropertyKeys.HasHeroes, heroes);
+        room.HasHeroes = heroes;
         var target = world ?? throw new InvalidOperationException("There is no world to make the game session in.");
         var holder = target.Scenes.ActiveScene?.CreateObject(ObjectName) ?? target.Scenes.KeptScene.CreateObject(ObjectName);
         var session = holder.AddComponent<GameSession>();

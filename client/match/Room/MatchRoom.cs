@@ -48,6 +48,19 @@ public sealed class MatchRoom(RelayRoom? relay)
 
     public GameMode GameMode => Read<GameMode>(RoomPropertyKeys.GameMode);
 
+    /// <summary>Teams of the match; 0 for a match without teams.</summary>
+    public byte NumberOfTeams
+    {
+        get => Read<byte>(RoomPropertyKeys.NumberOfTeams);
+        set => Write(RoomPropertyKeys.NumberOfTeams, value);
+    }
+
+    public bool HasHeroes
+    {
+        get => Read<bool>(RoomPropertyKeys.HasHeroes);
+        set => Write(RoomPropertyKeys.HasHeroes, value);
+    }
+
     /// <summary>The room's player count; 1 without a room or with an empty one.</summary>
     public int TotalPlayers => relay is { PlayerCount: > 0 } room ? room.PlayerCount : 1;
 

@@ -131,10 +131,11 @@ public class MatchStarter : MatchCallbacks
         if (connection.Relay is { } client)
         {
             player.Team = client.LocalPlayer is { } me ? me.GetCustomProperty<byte>(RoomPropertyKeys.Team) : (byte)0;
-            if (client.CurrentRoom is { } room)
+            if (client.CurrentRoom is { } relay)
             {
-                Config.NumberOfTeams = room.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams);
-                Config.HasHeroes = room.GetCustomProperty<bool>(RoomPropertyKeys.HasHeroes);
+                var room = new MatchRoom(relay);
+                Config.NumberOfTeams = room.NumberOfTeams;
+                Config.HasHeroes = room.HasHeroes;
             }
         }
         StartWithFrame(0, currentFrameData);

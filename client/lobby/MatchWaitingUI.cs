@@ -2,6 +2,8 @@ using System.Globalization;
 using Definitions;
 using R3;
 using Sim;
+using Tolvaran.App.Connection;
+using Tolvaran.App.Utilities;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Reactive;
 using Tolvaran.Engine.Rendering;
@@ -58,6 +60,9 @@ public sealed class MatchWaitingUI : Panel
     private Action<SquadMember>? _onRemoteJoinedSquad;
     private LobbyNavigator? _lobby;
     private Func<MatchmakingHandler?>? _handler;
+    private MatchConnection? _connection;
+    private GarbageCollectorController? _garbageCollector;
+    private ConnectionController? _listenedWatchdog;
 
 #pragma warning disable IDE1006 // The names the waiting frame's builder sets.
     public SceneObject? Panel;
@@ -78,8 +83,8 @@ public sealed class MatchWaitingUI : Panel
     /// </summary>
     public bool IsDequeueAvailable { get; set; } = true;
 
-    /// <summary>The room's numbers the skulls are set up from (the room session's properties by default).</summary>
-    internal Func<(int Bots, int Players)> RoomActors { get; set; } = () => (GameSession.TotalBots, GameSession.ExpectedPlayers);
+    /// <summary>The room's numbers the skulls are set up from (the followed session's room by default).</summary>
+    internal Func<(int Bots, int Players)> RoomActors { get; set; }
 
     /// <summary>The handler the listeners follow (the lobby's, handed over at the set-up, by default).</summary>
     internal Func<MatchmakingHandler?> Handler
@@ -88,13 +93,24 @@ public sealed class MatchWaitingUI : Panel
         set => _handler = value;
     }
 
+    public MatchWaitingUI() => RoomActors = () => ActorsOf(_listenedSession?.Room ?? MatchRoom.None);
+
     public void Constructor(ISoundService soundService) => _sound = soundService;
+
+    /// <summary>Injection point of the session's connection (watchdog and main thread) and of the garbage collector; an unbound one is left as it was.</summary>
+    public void Construct(MatchConnection? connection = null, GarbageCollectorController? garbageCollector = null)
+    {
+        _connection = connection ?? _connection;
+        _garbageCollector = garbageCollector ?? _garbageCollector;
+    }
 
     /// <summary>The lobby the waiting frame covers, handed over by its director before the panel first shows.</summary>
     public void FollowLobby(LobbyNavigator lobby)
     {
         ArgumentNullException.ThrowIfNull(lobby);
         _lobby = lobby;
+        // The waiting frame is kept outside the lobby's scene, so it is not injected: the lobby's scene gives its services.
+        Construct(SceneServices.Of<MatchConnection>(lobby.Frame), SceneServices.Of<GarbageCollectorController>(lobby.Frame));
     }
 
     public void Setup(QueueService queueService, ISquadFacade? squadFacade, ScreenFrame matchWaitingFrame)
@@ -191,7 +207,7 @@ public sealed class MatchWaitingUI : Panel
 
     private void Close()
     {
-        Tolvaran.App.Session.ApplicationSession.GarbageCollector.CallGarbageCollector();
+        _garbageCollector?.CallGarbageCollector();
         _fadeTimer?.Dispose();
         _fadeTimer = Observable.Timer(FadeDelay, Clock()).Subscribe(_ =>
         {
@@ -259,8 +275,11 @@ public sealed class MatchWaitingUI : Panel
             if (handler.Sessions.Current is { } current)
                 FollowSession(current);
         }
-        if (Tolvaran.App.Session.ApplicationSession.ConnectionController is { } connection)
-            connection.OnPlayerGetDisconnected += OnPlayerGetDisconnected;
+        if (Connection.Watchdog is { } watchdog)
+        {
+            _listenedWatchdog = watchdog;
+            watchdog.OnPlayerGetDisconnected += OnPlayerGetDisconnected;
+        }
     }
 
     protected override void OnDisable()
@@ -280,8 +299,11 @@ public sealed class MatchWaitingUI : Panel
             _listenedSessions = null;
         }
         UnfollowSession();
-        if (Tolvaran.App.Session.ApplicationSession.ConnectionController is { } connection)
-            connection.OnPlayerGetDisconnected -= OnPlayerGetDisconnected;
+        if (_listenedWatchdog is { } watchdog)
+        {
+            watchdog.OnPlayerGetDisconnected -= OnPlayerGetDisconnected;
+            _listenedWatchdog = null;
+        }
         _listenedMatch?.Events.UnsubscribeListener(this);
         _listenedMatch = null;
     }
@@ -365,6 +387,11 @@ public sealed class MatchWaitingUI : Panel
             Close();
     }
 
+    private static (int Bots, int Players) ActorsOf(MatchRoom room) => (room.TotalBots, room.ExpectedPlayers);
+
+    // The injected connection, else the one the followed search makes its sessions with.
+    private MatchConnection Connection => _connection ?? _listenedSessions?.Connection ?? Handler()?.Sessions.Connection ?? MatchConnection.Session;
+
     private EngineTimeProvider Clock() => _clock ??= new EngineTimeProvider(World, unscaled: true);
 
     private void SetText(string term)
@@ -383,9 +410,9 @@ public sealed class MatchWaitingUI : Panel
     }
 
     // Pushes from the social hub arrive on its thread; the widgets change on the main thread.
-    private static void OnMainThread(Action action)
+    private void OnMainThread(Action action)
     {
-        if (ApplicationSessionBase.MainThread is { IsMainThread: false } main)
+        if (Connection.MainThread is { IsMainThread: false } main)
             main.Context.Post(_ => action(), null);
         else
             action();

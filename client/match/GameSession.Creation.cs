@@ -30,13 +30,13 @@ public sealed partial class GameSession
         var client = connection.Relay;
         if (Instance is { } existing)
         {
-            if (ReferenceEquals(CurrentRoom, client?.CurrentRoom))
+            if (ReferenceEquals(existing.OpenRoom.Relay, client?.CurrentRoom))
                 return null;
             ApplicationSessionBase.Log.Warning("Replacing the game session of an earlier room.");
             existing.Dispose();
             instance = null;
         }
-        CurrentRoom = client?.CurrentRoom;
+        var room = new MatchRoom(client?.CurrentRoom);
         ApplicationSessionBase.Log.Info("Creating GameSession! Proposal ID is " + proposal.Id);
         if (!TryGetTeamSize(proposal, out var teamSize))
         {
@@ -44,18 +44,19 @@ public sealed partial class GameSession
             return null;
         }
         var teams = teamSize < 2 ? 0 : (proposal.TotalBots + (proposal.Members?.Length ?? 0)) / teamSize;
-        WriteRoom(RoomPropertyKeys.NumberOfTeams, (byte)Math.Clamp(teams, 0, byte.MaxValue));
+        room.NumberOfTeams = (byte)Math.Clamp(teams, 0, byte.MaxValue);
         var heroes = heroesFeature() && !(proposal.QueueName ?? "").Contains(RecruitPhase, StringComparison.Ordinal);
-        WriteRoom(RoomPropertyKeys.HasHeroes, heroes);
+        room.HasHeroes = heroes;
         var target = world ?? throw new InvalidOperationException("There is no world to make the game session in.");
         var holder = target.Scenes.ActiveScene?.CreateObject(ObjectName) ?? target.Scenes.KeptScene.CreateObject(ObjectName);
         var session = holder.AddComponent<GameSession>();
         session.Connection = connection;
+        session.Room = room;
         session.CurrentProposal = proposal;
         instance = session;
         if (SceneContext.FindContainer(target) is { } container && container.TryResolve<AssetSceneService>(out var scenes) && scenes is not null)
             session.Constructor(scenes);
-        session.DeterministicGameMode = IsOfflineRoom ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
+        session.DeterministicGameMode = room.IsOffline ? DeterministicGameMode.Local : DeterministicGameMode.Multiplayer;
         return session;
     }
 
@@ -95,7 +96,6 @@ public sealed partial class GameSession
             client.LeaveRoom();
         else
             client?.Disconnect(DisconnectCause.DisconnectByClientLogic);
-        CurrentRoom = null;
         connection.Disconnected(UnknownMatchmakingTypeReason);
     }
 }

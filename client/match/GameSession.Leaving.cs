@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Scenes;
+using Tolvaran.Networking;
 using Tolvaran.Relay.Client;
 
 namespace Tolvaran.Match;
@@ -20,15 +21,17 @@ public sealed partial class GameSession
         {
             if (Tolvaran.Hud.GameScene.GameSceneDirector.SceneInstance?.Match?.Runner is { IsRunning: true } runner)
                 runner.Shutdown();
-            if (ApplicationSession.NetworkClient is { } client)
+            var session = Instance;
+            var connection = session?.Connection ?? MatchConnection.Session;
+            if (connection.Relay is { } client)
             {
                 client.Disconnect(DisconnectCause.DisconnectByClientLogic);
-                if (Instance is { } session)
+                if (session is not null)
                     client.RemoveCallbackTarget(session);
             }
             ResetMatchViewers();
             if (HubClient.Instance is not null)
-                await ApplicationSession.UpdateSessionStatus(UserSessionStatus.ONLINE);
+                await connection.SetPresence(UserSessionStatus.ONLINE);
             if (leaveRoom)
                 FinishSession(true);
         }
@@ -50,12 +53,16 @@ public sealed partial class GameSession
     /// <summary>Clears the match's statics; the session object, with its proposal and map settings, stays.</summary>
     public static void DisposeGameSession()
     {
-        ApplicationSession.ConnectionController?.LeaveMatchDispose();
+        var session = Instance;
+        (session?.Connection ?? MatchConnection.Session).Watchdog?.LeaveMatchDispose();
         ClearMatchViewers();
-        CurrentRoom = null;
+        session?.ReleaseRoom();
         sessionUpdater?.Dispose();
         sessionUpdater = null;
     }
+
+    /// <summary>The room stays this session's own for its match's views; the process-wide views let it go.</summary>
+    internal void ReleaseRoom() => _roomReleased = true;
 
     public static void DestroySession()
     {

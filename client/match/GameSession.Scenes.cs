@@ -23,7 +23,7 @@ public sealed partial class GameSession : IRelayInRoomCallbacks
         ArgumentNullException.ThrowIfNull(propertiesThatChanged);
         if (!propertiesThatChanged.ContainsKey(RoomPropertyKeys.MapName))
             return;
-        MapSettings = LoadMapSettings(MapName);
+        MapSettings = LoadMapSettings(OpenRoom.MapName);
         OnStartLoadingGameScene?.Invoke();
         if (AssetSceneService is not { } scenes)
         {
@@ -58,7 +58,7 @@ public sealed partial class GameSession : IRelayInRoomCallbacks
     // A name no entry has leaves the settings empty: no map scene loads and this client never says it loaded.
     private void LoadMapScene(AssetSceneService scenes)
     {
-        if (!IsOfflineRoom)
+        if (!OpenRoom.IsOffline)
             ConnectionSceneDirector.EnableMultiplayerGameConnectionPanel();
         if (MapSettings is not { } settings)
             return;

@@ -58,7 +58,7 @@ public sealed partial class GameSession
 
     private bool IsMaster => Client?.IsMasterClient() ?? false;
 
-    private static RelayPlayer? Local => CurrentRoom?.LocalPlayer;
+    private RelayPlayer? Local => OpenRoom.Local;
 
     protected override void Start()
     {
@@ -66,7 +66,7 @@ public sealed partial class GameSession
         World.Scenes.KeepAcrossLoads(Owner);
         if (IsMaster)
         {
-            State = GameSessionState.ClientsNotReady;
+            OpenRoom.State = GameSessionState.ClientsNotReady;
             ApplicationSessionBase.Log.Info("Updating GameSession State to " + GameSessionState.ClientsNotReady);
         }
         ApplicationSessionBase.Log.Info("Local Client Ready!");
@@ -85,19 +85,19 @@ public sealed partial class GameSession
         // The match scene and its services come after the session object; it follows them once they exist.
         if (MatchServices.Of(World) is { } match)
             Construct(match);
-        switch (State)
+        switch (OpenRoom.State)
         {
             case GameSessionState.ClientsNotReady:
                 CheckClientsReady(t);
                 break;
             case GameSessionState.ClientsReady:
-                if (LocalFlag(RoomPropertyKeys.Ready) && !HasKicked())
+                if (LocalFlag(RoomPropertyKeys.Ready) && !WasKicked())
                     CheckClientsLoaded(t);
                 else
                     Disconnected(ClientStoppedRespondingReason);
                 break;
             case GameSessionState.ClientsInMatch:
-                if (LocalFlag(RoomPropertyKeys.SceneLoaded) && !HasKicked())
+                if (LocalFlag(RoomPropertyKeys.SceneLoaded) && !WasKicked())
                 {
                     sessionUpdater?.Dispose();
                     sessionUpdater = null;
@@ -125,7 +125,7 @@ public sealed partial class GameSession
             SetMatchReady();
             return;
         }
-        var room = CurrentRoom;
+        var room = OpenRoom.Relay;
         if (room is null)
             return;
         log.Info("Game is multiplayer. Instantiating readyPlayers for all {0} players in room (will set ready = false)", room.PlayerCount);
@@ -148,12 +148,13 @@ public sealed partial class GameSession
             readyPlayers[player.ActorNumber] = true;
             ready++;
         }
-        if (ready < ExpectedPlayers)
+        var expected = OpenRoom.ExpectedPlayers;
+        if (ready < expected)
         {
             if (t < BotsAfter)
                 return;
-            log.Info("Not enough players to fill room, adding {0} bots", ExpectedPlayers - ready);
-            ReplacePlayerWithBot(ExpectedPlayers - ready);
+            log.Info("Not enough players to fill room, adding {0} bots", expected - ready);
+            ReplaceWithBots(expected - ready);
         }
         foreach (var actor in readyPlayers.Keys.ToArray())
         {
@@ -176,25 +177,25 @@ public sealed partial class GameSession
         var loaded = DeterministicGameMode == DeterministicGameMode.Local ? CountLoadedOffline() : CountLoadedOnline(t);
         if (loaded < 0 || !IsMaster)
             return;
-        if (loaded < ExpectedPlayers)
+        if (loaded < OpenRoom.ExpectedPlayers)
         {
             if (t < KickUnloadedAfter)
                 return;
             KickUnloaded();
-            ReplacePlayerWithBot(ExpectedPlayers - loaded);
+            ReplaceWithBots(OpenRoom.ExpectedPlayers - loaded);
         }
-        if (loaded != ExpectedPlayers || !(MatchCanBeCreated ?? RunnerHasMatch)())
+        if (loaded != OpenRoom.ExpectedPlayers || !(MatchCanBeCreated ?? RunnerHasMatch)())
             return;
         ApplicationSessionBase.Log.Info("All Clients Loaded, Starting Match!");
-        State = GameSessionState.ClientsInMatch;
+        OpenRoom.State = GameSessionState.ClientsInMatch;
         try
         {
             (SendMatchCommand ?? SendToRunner)(new CreateMatchCommand
             {
                 MatchPrototypeGUID = MatchPrototypeGUID,
-                TotalBots = TotalBots,
+                TotalBots = OpenRoom.TotalBots,
                 TotalPlayers = PlayersInMatch,
-                GameMode = (Sim.GameMode)GameMode,
+                GameMode = (Sim.GameMode)OpenRoom.GameMode,
             });
         }
         catch (Exception exception)
@@ -207,16 +208,20 @@ public sealed partial class GameSession
     public void KickPlayer(int actorNumber)
     {
         readyPlayers?.Remove(actorNumber);
-        if (CurrentRoom?.GetPlayer(actorNumber) is { } player)
+        if (OpenRoom.Relay?.GetPlayer(actorNumber) is { } player)
             player.SetCustomProperty(RoomPropertyKeys.Kicked, true);
     }
 
-    public static bool HasKicked() => LocalFlag(RoomPropertyKeys.Kicked);
+    /// <summary>Whether the current session's own player was kicked from its room.</summary>
+    public static bool HasKicked() => Instance?.WasKicked() ?? false;
 
-    public static void ReplacePlayerWithBot(int count)
+    public static void ReplacePlayerWithBot(int count) => Instance?.ReplaceWithBots(count);
+
+    // The bots take the places of the members that are not coming, in this session's room.
+    private void ReplaceWithBots(int count)
     {
-        ExpectedPlayers -= count;
-        TotalBots += count;
+        OpenRoom.ExpectedPlayers -= count;
+        OpenRoom.TotalBots += count;
     }
 
     public void OnPlayerLeftRoom(RelayPlayer otherPlayer)
@@ -227,13 +232,15 @@ public sealed partial class GameSession
     }
 
     // A kicked member still in the room is a bot now, so it is not counted as a player too.
-    private static int PlayersInMatch => CurrentRoom is { } room
+    private int PlayersInMatch => OpenRoom.Relay is { } room
         ? Math.Max(1, room.Players.Values.Count(p => !Flag(p, RoomPropertyKeys.Kicked)))
-        : TotalPlayers;
+        : OpenRoom.TotalPlayers;
 
     private static bool Flag(RelayPlayer player, string key) => player.CustomProperties.TryGetValue(key, out var value) && value is true;
 
-    private static bool LocalFlag(string key) => Local is { } local && Flag(local, key);
+    private bool LocalFlag(string key) => Local is { } local && Flag(local, key);
+
+    private bool WasKicked() => LocalFlag(RoomPropertyKeys.Kicked);
 
     private void Disconnected(string reason) => Connection.Disconnected(reason);
 
@@ -265,10 +272,10 @@ public sealed partial class GameSession
 
     private void SetMatchReady()
     {
-        GameSeed = Seeds.Next(0, SeedLimit);
-        MapName = "Game_" + GameMode + "_" + Connection.Queue.CurrentDailyQueue?.Map;
+        OpenRoom.GameSeed = Seeds.Next(0, SeedLimit);
+        OpenRoom.MapName = "Game_" + OpenRoom.GameMode + "_" + Connection.Queue.CurrentDailyQueue?.Map;
         ApplicationSessionBase.Log.Info("Setting state = ready");
-        State = GameSessionState.ClientsReady;
+        OpenRoom.State = GameSessionState.ClientsReady;
     }
 
     // -1 when the local player has not loaded yet: nothing follows this second.
@@ -276,7 +283,7 @@ public sealed partial class GameSession
     {
         if (!LocalFlag(RoomPropertyKeys.SceneLoaded))
             return -1;
-        if (ExpectedPlayers <= 1)
+        if (OpenRoom.ExpectedPlayers <= 1)
             OnClientsLoadedScene?.Invoke();
         else
             OnLocalClientLoadedScene?.Invoke();
@@ -286,7 +293,7 @@ public sealed partial class GameSession
     // A loaded player without an entry (a new master's table, or one kicked and not yet gone) counts unless it was kicked.
     private int CountLoadedOnline(long t)
     {
-        var room = CurrentRoom;
+        var room = OpenRoom.Relay;
         if (room is null)
             return 0;
         var loaded = 0;
@@ -311,7 +318,7 @@ public sealed partial class GameSession
         }
         if (localLoaded)
         {
-            if (loaded < ExpectedPlayers)
+            if (loaded < OpenRoom.ExpectedPlayers)
                 OnLocalClientLoadedScene?.Invoke();
             else
                 OnClientsLoadedScene?.Invoke();
@@ -321,7 +328,7 @@ public sealed partial class GameSession
 
     private void KickUnloaded()
     {
-        if (readyPlayers is null || CurrentRoom is not { } room)
+        if (readyPlayers is null || OpenRoom.Relay is not { } room)
             return;
         foreach (var (actor, loaded) in readyPlayers.ToArray())
         {

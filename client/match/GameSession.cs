@@ -6,9 +6,9 @@ using Tolvaran.Relay.Client;
 namespace Tolvaran.Match;
 
 /// <summary>
-/// The client's session over one relay room, from joining it to returning to the lobby. Holds the
-/// match-wide static state that presentation code reads, and exposes the room's keys as typed
-/// properties over the guarded readers and writers.
+/// The client's session over one relay room, from joining it to returning to the lobby. Holds its room
+/// (<see cref="Room"/>, whose typed keys its match reads) and the match-wide static state that presentation
+/// code reads; the static room keys are views over the current session's room.
 /// </summary>
 public sealed partial class GameSession : Behaviour, IDisposable
 {
@@ -18,11 +18,21 @@ public sealed partial class GameSession : Behaviour, IDisposable
     private static GameSession? instance;
     private MatchServices? _match;
 
+    /// <summary>Whether the session was disposed: its room no longer backs the process-wide views.</summary>
+    private bool _roomReleased;
+
     /// <summary>The once-a-second update of the room's state, while it runs.</summary>
     private static IDisposable? sessionUpdater;
 #pragma warning restore IDE1006
 
-    public static RelayRoom? CurrentRoom { get; set; }
+    /// <summary>The relay room of the current session, while it holds one; a view over <see cref="Instance"/>'s room.</summary>
+    public static RelayRoom? CurrentRoom => CurrentMatchRoom.Relay;
+
+    /// <summary>
+    /// The room this session was opened over, with its keys: the match it plays reads its own room here, even
+    /// once a later match's session has been made. Let go for the process-wide views when the session is disposed.
+    /// </summary>
+    public MatchRoom Room { get; private set; } = MatchRoom.None;
 
     /// <summary>The matchmaker's proposal this session's room was made for; each match's session keeps its own.</summary>
     public MatchProposal? CurrentProposal { get; set; }
@@ -40,48 +50,54 @@ public sealed partial class GameSession : Behaviour, IDisposable
 
     public static GameSessionState State
     {
-        get => ReadRoom<GameSessionState>(RoomPropertyKeys.State);
-        set => WriteRoom(RoomPropertyKeys.State, value);
+        get => CurrentMatchRoom.State;
+        set => CurrentMatchRoom.State = value;
     }
 
     public static int ExpectedPlayers
     {
-        get => ReadRoom<int>(RoomPropertyKeys.ExpectedPlayers);
-        set => WriteRoom(RoomPropertyKeys.ExpectedPlayers, value);
+        get => CurrentMatchRoom.ExpectedPlayers;
+        set => CurrentMatchRoom.ExpectedPlayers = value;
     }
 
     public static int TotalBots
     {
-        get => ReadRoom<int>(RoomPropertyKeys.TotalBots);
-        set => WriteRoom(RoomPropertyKeys.TotalBots, value);
+        get => CurrentMatchRoom.TotalBots;
+        set => CurrentMatchRoom.TotalBots = value;
     }
 
     public static string? MapName
     {
-        get => ReadRoom<string>(RoomPropertyKeys.MapName);
-        set => WriteRoom(RoomPropertyKeys.MapName, value);
+        get => CurrentMatchRoom.MapName;
+        set => CurrentMatchRoom.MapName = value;
     }
 
     /// <summary>The room's seed; reading always gives a value, 0 before the master set one.</summary>
     public static int? GameSeed
     {
-        get => ReadRoom<int>(RoomPropertyKeys.GameSeed);
-        set => WriteRoom(RoomPropertyKeys.GameSeed, value);
+        get => CurrentMatchRoom.GameSeed;
+        set => CurrentMatchRoom.GameSeed = value;
     }
 
-    public static GameMode GameMode => ReadRoom<GameMode>(RoomPropertyKeys.GameMode);
+    public static GameMode GameMode => CurrentMatchRoom.GameMode;
 
     /// <summary>The room's player count; 1 without a room or with an empty one.</summary>
-    public static int TotalPlayers => CurrentRoom is { PlayerCount: > 0 } room ? room.PlayerCount : 1;
+    public static int TotalPlayers => CurrentMatchRoom.TotalPlayers;
 
     /// <summary>Players and bots together (the radar's actor count).</summary>
-    public static int TotalActors => TotalPlayers + TotalBots;
+    public static int TotalActors => CurrentMatchRoom.TotalActors;
 
     /// <summary>Whether the application has a relay client at all (an offline room has one; a map scene opened on its own has none).</summary>
-    public static bool HasRelayClient => ApplicationSession.NetworkClient is not null;
+    public static bool HasRelayClient => (Instance?.Connection ?? MatchConnection.Session).Relay is not null;
 
     /// <summary>Whether the session's room is an offline room (false without a room).</summary>
-    public static bool IsOfflineRoom => CurrentRoom is { IsOffline: true };
+    public static bool IsOfflineRoom => CurrentMatchRoom.IsOffline;
+
+    /// <summary>The current session's room while it is not disposed; no room otherwise.</summary>
+    private static MatchRoom CurrentMatchRoom => Instance?.OpenRoom ?? MatchRoom.None;
+
+    /// <summary>This session's room until it is disposed: what its own walk and callbacks read and write.</summary>
+    private MatchRoom OpenRoom => _roomReleased ? MatchRoom.None : Room;
 
     /// <summary>The relay client, watchdog and presence this match's session reaches; the application's unless it was made with others.</summary>
     public MatchConnection Connection { get; internal set; } = MatchConnection.Session;
@@ -119,15 +135,7 @@ public sealed partial class GameSession : Behaviour, IDisposable
     // The connection watch runs from an online match's countdown until the session is disposed.
     private void OnMatchStateUpdated(Sim.EventOnMatchStateUpdated e)
     {
-        if (e.State == Sim.MatchState.Countdown && CurrentRoom is { IsOffline: false })
+        if (e.State == Sim.MatchState.Countdown && OpenRoom.IsOnline)
             Connection.Watchdog?.StartPingCount();
-    }
-
-    private static T? ReadRoom<T>(string key) => CurrentRoom is { } room ? room.GetCustomProperty<T>(key) : default;
-
-    private static void WriteRoom<T>(string key, T value)
-    {
-        if (CurrentRoom is { } room)
-            NetworkClientExtensions.SetCustomProperty(room, key, value);
     }
 }

@@ -39,7 +39,7 @@ public sealed class GameSessions(MatchConnection connection, Func<EngineWorld?> 
                 return;
             _latest = session;
             Made?.Invoke(session);
-            await connection.SetPresence(GameSession.IsOfflineRoom ? UserSessionStatus.IN_OFFLINE_GAME : UserSessionStatus.IN_GAME);
+            await connection.SetPresence(session.Room.IsOffline ? UserSessionStatus.IN_OFFLINE_GAME : UserSessionStatus.IN_GAME);
         }
         catch (Exception exception)
         {

@@ -118,8 +118,9 @@ public sealed class MatchInstaller : SceneInstaller
 
     private Sim.GameMode DetermineMode()
     {
-        if (ApplicationSession.NetworkClient is not null && GameSession.HasGameSession())
-            return (Sim.GameMode)(int)GameSession.GameMode;
+        // The room's mode is its match's session's: a later match's session does not change this one's.
+        if ((Match?.Session ?? GameSession.Instance) is { } session && session.Connection.Relay is not null)
+            return (Sim.GameMode)(int)session.Room.GameMode;
         var offline = World.FindObjectOfType<OfflineMatchStarter>(includeInactive: true) ?? GetComponent<OfflineMatchStarter>()
             ?? throw new InvalidOperationException("A match scene without a room session needs an offline match starter to know its mode.");
         return offline.GameMode;

@@ -7,11 +7,14 @@ namespace Tolvaran.App.Session;
 /// the session's current record, which an offline match replaces, so a holder never writes into an old one;
 /// a test hands in its own.
 /// </summary>
-public sealed class LocalJoinRecord(Func<RuntimePlayer?> current)
+public sealed class LocalJoinRecord(Func<RuntimePlayer?> current, Action<RuntimePlayer>? replace = null)
 {
     /// <summary>The session's own: the record the match starters fill in and send.</summary>
-    public static LocalJoinRecord Session { get; } = new(() => ApplicationSession.LocalRuntimePlayer);
+    public static LocalJoinRecord Session { get; } = new(() => ApplicationSession.LocalRuntimePlayer, record => ApplicationSession.LocalRuntimePlayer = record);
 
     /// <summary>The current record; null before the session has made one.</summary>
     public RuntimePlayer? Current => current();
+
+    /// <summary>Makes <paramref name="record"/> the current one (an offline match sends its own); a record made without a place to keep it keeps none.</summary>
+    public void Replace(RuntimePlayer record) => replace?.Invoke(record);
 }

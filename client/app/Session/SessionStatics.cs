@@ -9,7 +9,7 @@ public static class SessionStatics
 {
     public static void Reset()
     {
-        GameSession.CurrentRoom = null;
+        GameSession.Instance?.ReleaseRoom();
         GameSession.SceneInstance = null;
         GameSession.ClearMatchViewers();
         ApplicationSession.UseNetworkClient(null);

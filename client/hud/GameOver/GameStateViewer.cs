@@ -119,7 +119,7 @@ public sealed class GameStateViewer : Behaviour
         // first, a developer's) has no proposal to miss.
         if (proposal is null)
         {
-            if (GameSession.CurrentRoom is not null)
+            if (Link.Session()?.Room.Relay is not null)
                 Log.Warning(NoProposalWarning);
         }
         else if (proposal.Id is null)

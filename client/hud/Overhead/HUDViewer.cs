@@ -62,16 +62,24 @@ public sealed class HUDViewer : Behaviour
     public bool IsAlly { get; private set; }
 
     /// <summary>Whether the match is online, and the local relay player's team; the session's unless set.</summary>
-    public Func<bool> IsOnline { get; set; } = OverheadSides.IsOnline;
+    public Func<bool> IsOnline { get; set; }
 
-    public Func<byte?> RelayTeam { get; set; } = OverheadSides.RelayTeam;
+    public Func<byte?> RelayTeam { get; set; }
 
     /// <summary>The signed-in profile's nickname, for an actor that brings none.</summary>
     public Func<string?> ProfileNickname { get; set; }
 
     private LocalProfile? _profile;
 
-    public HUDViewer() => ProfileNickname = () => _profile?.Current?.Nickname;
+    public HUDViewer()
+    {
+        ProfileNickname = () => _profile?.Current?.Nickname;
+        IsOnline = () => OverheadSides.IsOnline(MatchSession());
+        RelayTeam = () => OverheadSides.RelayTeam(MatchSession());
+    }
+
+    // The room session of the match this view's scene plays.
+    private GameSession? MatchSession() => MatchServices.Of(World)?.Session;
 
     public MaterialDatabase MaterialDatabase => _materialDatabase ??= MaterialDatabase.From(TeamColorPalette.Default);
 

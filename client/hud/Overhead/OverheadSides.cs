@@ -20,9 +20,9 @@ public static class OverheadSides
         return Sim.Match.HasTeams(frame) && relayTeam is { } team && actor.TeamId == team;
     }
 
-    /// <summary>A match is online with a relay client in a room that is not an offline one.</summary>
-    public static bool IsOnline() => GameSession.HasRelayClient && GameSession.CurrentRoom is { IsOffline: false };
+    /// <summary>A match is online when its session has a relay client and a room that is not an offline one; a match without a session is not.</summary>
+    public static bool IsOnline(GameSession? session) => session is { Connection.Relay: not null } && session.Room.IsOnline;
 
-    /// <summary>The local relay player's team, when there is one.</summary>
-    public static byte? RelayTeam() => ApplicationSession.NetworkClient?.LocalPlayer is { } player ? player.GetCustomProperty<byte>(RoomPropertyKeys.Team) : null;
+    /// <summary>The local relay player's team in the session's relay client, when there is one.</summary>
+    public static byte? RelayTeam(GameSession? session) => session?.Connection.Relay?.LocalPlayer is { } player ? player.GetCustomProperty<byte>(RoomPropertyKeys.Team) : null;
 }

@@ -40,6 +40,9 @@ public sealed class HudLink
     /// <summary>Whether an item may be used by its owner now, as the verified frame says.</summary>
     public Func<ItemData, EntityRef, bool> CanUse { get; init; } = (_, _) => false;
 
+    /// <summary>The room session of the link's match; none for a match without a room, nor for a test link that hands in none.</summary>
+    public Func<GameSession?> Session { get; init; } = () => null;
+
     /// <summary>The signals of the link's match scene; none until its match is found, nor for a test link that hands in none.</summary>
     public Func<MatchSignals?> Signals { get; init; } = () => null;
 
@@ -66,6 +69,7 @@ public sealed class HudLink
             CanUse = (item, owner) => scene.Runner is { } runner && item.CanUse(runner.Verified, owner),
             Signals = scene.Signals,
             WithSignals = scene.WithSignals,
+            Session = () => scene.Session,
         };
     }
 
@@ -112,6 +116,8 @@ public sealed class HudLink
         }
 
         public MatchSignals? Signals() => Match?.Signals;
+
+        public GameSession? Session => Match?.Session;
 
         public void WithSignals(object listener, Action<MatchSignals> hookUp)
         {

@@ -41,7 +41,8 @@ public sealed class RadarUI : HudPanel
         Link.Unsubscribe(this);
         Link.On<EventOnVisionEffect>(this, OnVisionEffect);
         var frame = Link.Verified();
-        var total = GameSession.CurrentRoom is not null ? GameSession.TotalActors : frame?.GetSingleton<Sim.Match>().TotalPlayers ?? 0;
+        // A match in a room counts its room's actors; one without a room, its verified frame's.
+        var total = Link.Session()?.Room is { Relay: not null } room ? room.TotalActors : frame?.GetSingleton<Sim.Match>().TotalPlayers ?? 0;
         var hasTeams = frame is not null && Sim.Match.HasTeams(frame);
         var (allies, enemies) = ArrowCounts(total, hasTeams, frame?.RuntimeConfig.NumberOfTeams ?? 0);
         MakeArrows(allies, enemies, actorViewer.Transform);

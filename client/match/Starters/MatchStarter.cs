@@ -1,8 +1,11 @@
 using System.Globalization;
 using Sim;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Kit.Assets.Database;
 using Tolvaran.Kit.Assets.Maps;
 using Tolvaran.Lobby;
+using Tolvaran.Networking;
+using PlayerPreferences = Tolvaran.Engine.Preferences.PlayerPreferences;
 
 namespace Tolvaran.Match.Starters;
 
@@ -20,7 +23,12 @@ public class MatchStarter : MatchCallbacks
     protected RuntimePlayer player = new();
     protected byte[]? currentFrameData;
     protected ISoundService? soundService;
+    protected PlayerPreferences? preferences;
 #pragma warning restore IDE1006
+
+    private MatchConnection? _connection;
+    private LocalJoinRecord? _joinRecord;
+    private EngineLog? _log;
 
     /// <summary>The authored runtime config; the starter overwrites seed, map, obstacles, grass, teams and heroes.</summary>
     public RuntimeConfig Config { get; set; } = new();
@@ -46,24 +54,44 @@ public class MatchStarter : MatchCallbacks
     /// <summary>Injection point of the sound service; none plays no map music.</summary>
     public void Constructor(ISoundService? sound) => soundService = sound;
 
+    /// <summary>
+    /// Injection point of what the starter takes of the session: the relay client and profile (through the match's
+    /// connection), the local join record, the stored settings and the log. An unbound one stays as it was.
+    /// </summary>
+    public void Construct(MatchConnection? connection = null, LocalJoinRecord? joinRecord = null, PlayerPreferences? playerPreferences = null, EngineLog? log = null)
+    {
+        _connection = connection ?? _connection;
+        _joinRecord = joinRecord ?? _joinRecord;
+        preferences = playerPreferences ?? preferences;
+        _log = log ?? _log;
+    }
+
+    /// <summary>The connection of the match's session, else the one injected, else the running session's.</summary>
+    protected MatchConnection Connection => Match?.Session?.Connection ?? _connection ?? MatchConnection.Session;
+
+    /// <summary>The local player's join record the starter fills in; the running session's unless one was injected.</summary>
+    protected LocalJoinRecord JoinRecord => _joinRecord ?? LocalJoinRecord.Session;
+
+    protected EngineLog Log => _log ?? ApplicationSessionBase.Log;
+
     /// <summary>Starts the runner, at its first frame or from saved frame data.</summary>
     public virtual void StartWithFrame(int frameNumber, byte[]? frameData)
     {
         IsReload = frameData is not null;
-        ApplicationSessionBase.Log.Info("--- STARTING MULTIPLAYER MATCH ---");
+        Log.Info("--- STARTING MULTIPLAYER MATCH ---");
         var session = Match?.Session;
         if (session?.MapSettings is not { } settings)
         {
-            ApplicationSessionBase.Log.Error(NoMapDataError);
+            Log.Error(NoMapDataError);
             return;
         }
         RequireMatch().MapSettings = settings;
         ApplyMap(settings);
-        Config.Seed = GameSession.GameSeed ?? 0;
-        ApplicationSessionBase.Log.Info("Seed: " + Config.Seed.ToString(CultureInfo.InvariantCulture));
+        Config.Seed = session.Room.GameSeed ?? 0;
+        Log.Info("Seed: " + Config.Seed.ToString(CultureInfo.InvariantCulture));
         soundService?.SetEnvironmentMusic(settings.MapMusicPath);
-        var client = ApplicationSession.NetworkClient;
-        StartedPlayerCount = GameSession.TotalPlayers;
+        var client = Connection.Relay;
+        StartedPlayerCount = session.Room.TotalPlayers;
         RequireMatch().StartRunner(client?.UserId ?? "", new MatchStartParameters
         {
             RuntimeConfig = Config,
@@ -85,7 +113,7 @@ public class MatchStarter : MatchCallbacks
             return;
         foreach (var slot in game.LocalPlayers)
         {
-            ApplicationSessionBase.Log.Info("spawning " + slot.ToString(CultureInfo.InvariantCulture));
+            Log.Info("spawning " + slot.ToString(CultureInfo.InvariantCulture));
             game.SendPlayerData(slot, player);
         }
     }
@@ -93,19 +121,21 @@ public class MatchStarter : MatchCallbacks
     /// <summary>Completes the join record and the config, starts the runner and listens for the waiting state.</summary>
     protected override void Start()
     {
-        if (ApplicationSession.LocalRuntimePlayer is { } local)
+        var connection = Connection;
+        if (JoinRecord.Current is { } local)
             player = local;
-        if (ApplicationSessionBase.LocalUserProfile is { } profile)
+        if (connection.Profile.Current is { } profile)
             player.Nickname = profile.Nickname;
         player.SnapAim = true;
-        player.AimAssist = AimAssistSetting.JoinRecordValue(ApplicationSession.Preferences);
-        if (ApplicationSession.NetworkClient is { } client)
+        player.AimAssist = AimAssistSetting.JoinRecordValue(preferences);
+        if (connection.Relay is { } client)
         {
             player.Team = client.LocalPlayer is { } me ? me.GetCustomProperty<byte>(RoomPropertyKeys.Team) : (byte)0;
-            if (client.CurrentRoom is { } room)
+            if (client.CurrentRoom is { } relay)
             {
-                Config.NumberOfTeams = room.GetCustomProperty<byte>(RoomPropertyKeys.NumberOfTeams);
-                Config.HasHeroes = room.GetCustomProperty<bool>(RoomPropertyKeys.HasHeroes);
+                var room = new MatchRoom(relay);
+                Config.NumberOfTeams = room.NumberOfTeams;
+                Config.HasHeroes = room.HasHeroes;
             }
         }
         StartWithFrame(0, currentFrameData);
@@ -138,7 +168,7 @@ public class MatchStarter : MatchCallbacks
         Directory.CreateDirectory(directory);
         var path = Path.Combine(directory, FrameFileName(Config.Seed, runner.Verified.Number, DateTime.UtcNow));
         File.WriteAllBytes(path, bytes);
-        ApplicationSessionBase.Log.Info("Serialized Frame size: {0} bytes", bytes.Length);
+        Log.Info("Serialized Frame size: {0} bytes", bytes.Length);
         return path;
     }
 

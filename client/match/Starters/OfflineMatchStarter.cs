@@ -27,8 +27,12 @@ public sealed class OfflineMatchStarter : MatchStarter
 
     public CustomizationData PlayerCustomizationData { get; set; } = new();
 
-    /// <summary>Where the first tutorial's progress is read; none skips that step.</summary>
-    public Engine.Preferences.PlayerPreferences? Preferences { get; set; }
+    /// <summary>Where the first tutorial's progress and the aim assist are read; none skips that step and sends the default aim assist.</summary>
+    public Engine.Preferences.PlayerPreferences? Preferences
+    {
+        get => preferences;
+        set => preferences = value;
+    }
 
     /// <summary>Injection point of the sound and localisation services; either may be absent.</summary>
     public void Constructor(ISoundService? sound, ILocalizationService? localizationService)
@@ -40,7 +44,7 @@ public sealed class OfflineMatchStarter : MatchStarter
     public override void StartWithFrame(int frameNumber, byte[]? frameData)
     {
         IsReload = frameData is not null;
-        ApplicationSessionBase.Log.Info("--- STARTING OFFLINE MATCH --- replay: " + IsReload);
+        Log.Info("--- STARTING OFFLINE MATCH --- replay: " + IsReload);
         try
         {
             var settings = MapSettingsOfActiveScene() ?? throw new InvalidOperationException(NoMapDataError);
@@ -55,7 +59,7 @@ public sealed class OfflineMatchStarter : MatchStarter
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException)
         {
-            ApplicationSessionBase.Log.Error(e.Message);
+            Log.Error(e.Message);
         }
         try
         {
@@ -64,7 +68,7 @@ public sealed class OfflineMatchStarter : MatchStarter
         }
         catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
         {
-            ApplicationSessionBase.Log.Error("The default nickname could not be localized: " + e.Message);
+            Log.Error("The default nickname could not be localized: " + e.Message);
         }
         StartedPlayerCount = 1;
         RequireMatch().StartRunner("test", new MatchStartParameters
@@ -76,7 +80,7 @@ public sealed class OfflineMatchStarter : MatchStarter
             FrameData = frameData,
             PlayerCount = 1,
             LocalPlayerCount = 1,
-            NetworkClient = ApplicationSession.NetworkClient,
+            NetworkClient = Connection.Relay,
         });
     }
 
@@ -86,7 +90,7 @@ public sealed class OfflineMatchStarter : MatchStarter
         ArgumentNullException.ThrowIfNull(game);
         if (game.IsReplay)
             return;
-        ApplicationSessionBase.Log.Info("sending create match command");
+        Log.Info("sending create match command");
         if (game.IsPaused)
             return;
         player.CustomizationByteArray = PlayerCustomizationData.Serialize();
@@ -97,16 +101,16 @@ public sealed class OfflineMatchStarter : MatchStarter
             TotalPlayers = TotalPlayers,
             GameMode = GameMode,
         };
-        ApplicationSession.LocalRuntimePlayer = player;
+        JoinRecord.Replace(player);
         game.SendCommand(command);
         // The match's first seconds of waiting and countdown are light: the simulation's hot paths run
         // meanwhile on a scratch match of its own, so play starts on optimised code.
         if (GameMode is GameMode.BattleRoyale or GameMode.DeathMatch)
         {
             _ = MatchWarmUp.RunOnceInBackground(Config, Assets ?? MatchContent.Assets, GameMode, TotalBots + TotalPlayers,
-                problem => ApplicationSessionBase.Log.Warning("The simulation's warm-up failed: " + problem.Message));
+                problem => Log.Warning("The simulation's warm-up failed: " + problem.Message));
         }
-        if (ApplicationSession.NetworkClient is null && (Preferences?.GetInt(FirstTutorialDonePreference) ?? 0) != 0)
+        if (Connection.Relay is null && (Preferences?.GetInt(FirstTutorialDonePreference) ?? 0) != 0)
             HandEventSystemToInput();
     }
 

@@ -1,3 +1,4 @@
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
 using Tolvaran.Relay.Client;
@@ -22,10 +23,8 @@ public sealed class GameSessionScenesTests : IDisposable
         _test.World.Scenes.Register(MapScene, _ => _built.Add(MapScene));
         _room = _client.CreateOfflineRoom(new EnterRoomParams { RoomName = "solo", RoomOptions = new RoomOptions { MaxPlayers = 1 } });
         ApplicationSession.UseNetworkClient(_client);
-        GameSession.CurrentRoom = _room;
-        var holder = _test.World.CreateObject(GameSession.ObjectName);
-        _test.World.Scenes.KeepAcrossLoads(holder);
-        _session = holder.AddComponent<GameSession>();
+        _session = RoomSessions.Open(_client, _test.World);
+        _test.World.Scenes.KeepAcrossLoads(_session.Owner);
         _session.Constructor(new AssetSceneService(_test.World));
         // The session starts (and says it has not loaded yet) before the master names the map.
         _test.Step();

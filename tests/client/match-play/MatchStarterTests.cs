@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Resources;
 using Tolvaran.Engine.Testing;
@@ -26,6 +27,8 @@ public sealed class MatchStarterTests : IDisposable
     public void Dispose()
     {
         _match.Runner?.Shutdown();
+        if (_match.Session is { } session)
+            _test.World.DestroyImmediate(session.Owner);
         SessionStatics.Reset();
         _client.Dispose();
         _logScope.Dispose();
@@ -37,7 +40,6 @@ public sealed class MatchStarterTests : IDisposable
         var room = _client.CreateOfflineRoom(new EnterRoomParams { RoomName = "solo", RoomOptions = new RoomOptions { MaxPlayers = 1 } });
         NetworkClientExtensions.SetCustomProperty(room.LocalPlayer!, RoomPropertyKeys.Team, (byte)2);
         ApplicationSession.UseNetworkClient(_client);
-        GameSession.CurrentRoom = room;
         _match.Session = Session(DeterministicGameMode.Local, MapSettingsOf(MapScene));
 
         var starter = Starter<MatchStarter>();
@@ -118,7 +120,7 @@ public sealed class MatchStarterTests : IDisposable
                 preferences.SetFloat(Tolvaran.Lobby.AimAssistSetting.Preference, value);
             ApplicationSession.Preferences = preferences;
 
-            var starter = OfflineStarter("Ana");
+            var starter = OfflineStarter("Ana", preferences);
 
             Assert.True(sent == starter.Player.AimAssist, $"{@case}: sent {starter.Player.AimAssist}");
             Assert.True(sent == RuntimePlayer.FromByteArray(RuntimePlayer.ToByteArray(starter.Player)).AimAssist, @case);
@@ -213,8 +215,10 @@ public sealed class MatchStarterTests : IDisposable
         return result;
     }
 
-    private OfflineMatchStarter OfflineStarter(string? nickname) => Starter<OfflineMatchStarter>(s =>
+    // The map scene hands its offline starter the engine's preferences, as the match scene's builder does.
+    private OfflineMatchStarter OfflineStarter(string? nickname, Engine.Preferences.PlayerPreferences? preferences = null) => Starter<OfflineMatchStarter>(s =>
     {
+        s.Preferences = preferences;
         s.Player.Nickname = nickname;
         s.GameMode = GameMode.BattleRoyale;
         s.TotalBots = 3;
@@ -251,12 +255,11 @@ public sealed class MatchStarterTests : IDisposable
         return _test.World.Scenes.LoadScene(MapScene, Engine.Scenes.LoadSceneMode.Additive);
     }
 
-    // The session object as the session maker leaves it, without waking: its walk of the room is not under test here.
+    // The session object the session maker makes over the client's room, kept from starting: its walk of the room is not under test here.
     private GameSession Session(DeterministicGameMode mode, MapSettings map)
     {
-        var holder = _test.World.CreateObject(GameSession.ObjectName);
-        holder.SetActive(false);
-        var session = holder.AddComponent<GameSession>();
+        var session = RoomSessions.Open(_client, _test.World);
+        session.Owner.SetActive(false);
         session.DeterministicGameMode = mode;
         session.MapSettings = map;
         return session;

@@ -1,3 +1,5 @@
+using Tolvaran.Client.Tests.Support;
+using Tolvaran.Engine.Testing;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 using Tolvaran.Relay.Server;
@@ -8,14 +10,16 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 public sealed class RoomPropertiesTests : IDisposable
 {
     private readonly List<RelayClient> _clients = [];
+    private readonly TestWorld _test = new();
     private RelayServer? _server;
 
     public void Dispose()
     {
+        if (GameSession.Instance is { } session)
+            _test.World.DestroyImmediate(session.Owner);
         foreach (var client in _clients)
             client.Dispose();
         _server?.Dispose();
-        GameSession.CurrentRoom = null;
     }
 
     [Fact]
@@ -45,7 +49,7 @@ public sealed class RoomPropertiesTests : IDisposable
     {
         var room = OfflineRoom();
         room.SetCustomProperty(key, value);
-        GameSession.CurrentRoom = room;
+        RoomSessions.Open(room.Client, _test.World);
 
         Assert.True(seed == GameSession.GameSeed, @case);
     }

@@ -1,6 +1,7 @@
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
 using Tolvaran.Relay.Client;
+using Tolvaran.Relay.Properties;
 
 namespace Tolvaran.Client.Tests.MatchSession;
 
@@ -115,6 +116,35 @@ public sealed class GameSessionCreationTests : IDisposable
         Assert.Equal((DeterministicGameMode.Local, DeterministicGameMode.Local), (first.DeterministicGameMode, second.DeterministicGameMode));
     }
 
+    [Fact]
+    public void A_later_matchs_session_leaves_the_earlier_matchs_room_where_its_match_reads_its_seed_mode_and_players()
+    {
+        OfflineRoom("P7", RoomKeys(GameMode.BattleRoyale, expectedPlayers: 1, bots: 5));
+        _ = GameSession.CreateSession(WalkRoom.Proposal(1));
+        var first = GameSession.Instance!;
+        first.Room.GameSeed = 4711;
+        var firstMatch = MatchScene("first");
+        GameSession.DisposeGameSession();
+        OfflineRoom("P8", RoomKeys(GameMode.DeathMatch, expectedPlayers: 3, bots: 6));
+
+        _ = GameSession.CreateSession(WalkRoom.Proposal(3, MatchmakingType.TRIO, 6));
+        GameSession.GameSeed = 1234;
+        var secondMatch = MatchScene("second");
+
+        var earlier = firstMatch.Session!.Room;
+        Assert.Equal((4711, GameMode.BattleRoyale, 1, 5), (earlier.GameSeed, earlier.GameMode, earlier.ExpectedPlayers, earlier.TotalBots));
+        Assert.Equal((1234, GameMode.DeathMatch, 3, 6), (GameSession.GameSeed, GameSession.GameMode, GameSession.ExpectedPlayers, GameSession.TotalBots));
+        Assert.Same(GameSession.CurrentRoom, secondMatch.Session!.Room.Relay);
+        Assert.NotSame(earlier.Relay, GameSession.CurrentRoom);
+    }
+
+    private static PropertyTable RoomKeys(GameMode mode, int expectedPlayers, int bots) => new()
+    {
+        [RoomPropertyKeys.GameMode] = mode,
+        [RoomPropertyKeys.ExpectedPlayers] = expectedPlayers,
+        [RoomPropertyKeys.TotalBots] = bots,
+    };
+
     // A match scene's container as the match's installer binds it: its services take the session of the room it plays in.
     private MatchServices MatchScene(string name)
     {
@@ -127,9 +157,10 @@ public sealed class GameSessionCreationTests : IDisposable
         return match;
     }
 
-    private RelayRoom OfflineRoom(string name = "P7")
+    private RelayRoom OfflineRoom(string name = "P7", PropertyTable? keys = null)
     {
         _rig.Client.AuthValues = new AuthenticationValues("ann", "");
-        return _rig.Client.CreateOfflineRoom(new EnterRoomParams { RoomName = name, RoomOptions = new RoomOptions { MaxPlayers = 1 } });
+        var options = keys is null ? new RoomOptions { MaxPlayers = 1 } : new RoomOptions { MaxPlayers = 1, CustomRoomProperties = keys };
+        return _rig.Client.CreateOfflineRoom(new EnterRoomParams { RoomName = name, RoomOptions = options });
     }
 }

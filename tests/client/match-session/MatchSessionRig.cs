@@ -59,7 +59,6 @@ public sealed class MatchSessionRig : IDisposable
     {
         if (GameSession.Instance is { } session)
             session.Dispose();
-        GameSession.CurrentRoom = null;
         MatchmakerPushes.Session.Receiver = null;
         ApplicationSession.Forget();
         FeaturesSettings.Instance = null!;

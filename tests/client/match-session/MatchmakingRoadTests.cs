@@ -79,7 +79,6 @@ public sealed class MatchmakingRoadTests
         {
             RelayRoomSettings.Override = null;
             GameSession.Instance?.Dispose();
-            GameSession.CurrentRoom = null;
             MatchmakerPushes.Session.Receiver = null;
         }
     }
@@ -139,7 +138,6 @@ public sealed class MatchmakingRoadTests
         {
             RelayRoomSettings.Override = null;
             GameSession.Instance?.Dispose();
-            GameSession.CurrentRoom = null;
             MatchmakerPushes.Session.Receiver = null;
         }
     }

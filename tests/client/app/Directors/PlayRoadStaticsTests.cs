@@ -15,12 +15,13 @@ public sealed class PlayRoadStaticsTests
 {
 
     // Read by the match's views and the game-over screens; the road itself goes through the session object it is given.
+    // The room is the session object's own: CurrentRoom is a read-only view over it, so it is not among these.
     private static readonly string[] KeptOnSession =
     [
-        "instance", "sessionUpdater", "CurrentRoom", "SceneInstance",
+        "instance", "sessionUpdater", "SceneInstance",
         "MatchViewers", "TeamColors", "LocalPlayer",
 
-        // Views of the current room's properties: they store nothing of their own.
+        // Views of the current session's room keys: they store nothing of their own.
         "State", "ExpectedPlayers", "TotalBots", "MapName", "GameSeed",
     ];
 
@@ -40,6 +41,15 @@ public sealed class PlayRoadStaticsTests
         { "the online starter", typeof(MatchStarter), [] },
         { "the offline starter", typeof(OfflineMatchStarter), [] },
         { "the starters' base", typeof(MatchCallbacks), [] },
+        { "the room's keys", typeof(MatchRoom), [] },
+        { "the local join record", typeof(LocalJoinRecord), [] },
+        { "the match's installer", typeof(Tolvaran.App.Installers.MatchInstaller), [] },
+        { "the waiting panel", typeof(Tolvaran.Lobby.MatchWaitingUI), [] },
+        { "the HUD's link", typeof(Tolvaran.Hud.Panels.HudLink), [] },
+        { "the radar", typeof(Tolvaran.Hud.Panels.RadarUI), [] },
+        { "the overhead sides", typeof(Tolvaran.Hud.Overhead.OverheadSides), [] },
+        { "the overhead view", typeof(Tolvaran.Hud.Overhead.HUDViewer), [] },
+        { "the game-state viewer", typeof(Tolvaran.Hud.GameOver.GameStateViewer), [] },
     };
 
     [Theory]

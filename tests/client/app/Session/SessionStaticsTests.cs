@@ -1,4 +1,6 @@
 using Sim;
+using Tolvaran.Client.Tests.Support;
+using Tolvaran.Engine.Testing;
 using Tolvaran.Relay.Client;
 using Tolvaran.Relay.Properties;
 
@@ -13,7 +15,9 @@ public sealed class SessionStaticsTests
         using var client = new RelayClient(MatchPropertyTypes.Create());
         ApplicationSession.UseNetworkClient(client);
         ApplicationSession.LocalRuntimePlayer = new RuntimePlayer { Nickname = "Ana" };
-        GameSession.CurrentRoom = client.CreateOfflineRoom(new EnterRoomParams { RoomName = "solo", RoomOptions = new RoomOptions { MaxPlayers = 1 } });
+        client.CreateOfflineRoom(new EnterRoomParams { RoomName = "solo", RoomOptions = new RoomOptions { MaxPlayers = 1 } });
+        var test = new TestWorld();
+        var session = RoomSessions.Open(client, test.World);
 
         SessionStatics.Reset();
 
@@ -22,5 +26,6 @@ public sealed class SessionStaticsTests
         Assert.Null(GameSession.CurrentRoom);
         Assert.Empty(GameSession.MatchViewers);
         Assert.Equal(Kit.Entities.EntityRef.None, GameSession.LocalPlayer);
+        test.World.DestroyImmediate(session.Owner);
     }
 }

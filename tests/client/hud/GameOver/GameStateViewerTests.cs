@@ -93,9 +93,12 @@ public sealed class GameStateViewerTests : IDisposable
     {
         // A room the matchmaker's proposal led into (a match of one runs in an offline room).
         using var client = new Tolvaran.Relay.Client.RelayClient(Tolvaran.Match.Room.MatchPropertyTypes.Create());
-        GameSession.CurrentRoom = client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "match-9", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
+        client.CreateOfflineRoom(new Tolvaran.Relay.Client.EnterRoomParams { RoomName = "match-9", RoomOptions = new Tolvaran.Relay.Client.RoomOptions { MaxPlayers = 1 } });
+        var session = Tolvaran.Client.Tests.Support.RoomSessions.Open(client, _test.World);
+        _viewer.Link = new Tolvaran.Hud.Panels.HudLink { Signals = () => _signals, Session = () => session };
         _viewer.Proposal = () => proposal ? new MatchProposal() : null;
         Result();
+        _test.World.DestroyImmediate(session.Owner);
 
         Assert.Null(Assert.Single(_finisher.Sent).matchId);
         Assert.Contains(_log.Entries, e => e.Message == message && e.Level == level);
@@ -104,7 +107,6 @@ public sealed class GameStateViewerTests : IDisposable
     [Fact]
     public void A_match_started_without_the_matchmaker_has_no_proposal_and_asks_for_its_rewards_without_a_warning()
     {
-        GameSession.CurrentRoom = null;
         _viewer.Proposal = () => null;
         Result();
 

@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
@@ -23,18 +24,23 @@ public abstract class ConnectionUI : Panel
     private MatchConnection? _connection;
     private GarbageCollectorController? _garbageCollector;
     private Func<Tolvaran.App.Connection.ConnectionController?>? _watchdog;
+    private EngineLog? _log;
 
     /// <summary>
     /// Injected from the context of the scene that builds the connection frame: the session's connection, whose
-    /// watchdog the panel follows and whose main thread it shows the window on, and the collector run on continue.
+    /// watchdog the panel follows and whose main thread it shows the window on, the collector run on continue, and the log.
     /// </summary>
-    public void Construct(MatchConnection? connection = null, GarbageCollectorController? garbageCollector = null)
+    public void Construct(MatchConnection? connection = null, GarbageCollectorController? garbageCollector = null, EngineLog? log = null)
     {
         _connection = connection;
         _garbageCollector = garbageCollector;
+        _log = log;
     }
 
     private MatchConnection? Connection => _connection ??= SceneServices.Of<MatchConnection>(this);
+
+    /// <summary>Where a failed leaving of the lost room or match is told.</summary>
+    protected EngineLog? Log => _log ??= SceneServices.Of<EngineLog>(this);
 
 #pragma warning disable IDE1006 // The names the connection frame's builder sets.
     public SceneObject? disconnectWindow;

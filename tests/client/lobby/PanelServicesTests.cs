@@ -23,6 +23,8 @@ public sealed partial class PanelServicesTests
         "lobby/Friends/FriendCard.cs",
         "lobby/Friends/FriendInviteCard.cs",
         "lobby/ConnectionUI.cs",
+        "lobby/GameConnectionUI.cs",
+        "lobby/MatchWaitingConnectionUI.cs",
         "lobby/MenuPlayUI.cs",
         "lobby/SettingsUI.cs",
         "lobby/MenuHeroesUI.cs",

@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Screens;
 using Tolvaran.Engine.UI;
@@ -20,6 +21,26 @@ public abstract class ConnectionUI : Panel
     };
 
     private Tolvaran.App.Connection.ConnectionController? _listened;
+    private MatchConnection? _connection;
+    private GarbageCollectorController? _garbageCollector;
+    private Func<Tolvaran.App.Connection.ConnectionController?>? _watchdog;
+    private EngineLog? _log;
+
+    /// <summary>
+    /// Injected from the context of the scene that builds the connection frame: the session's connection, whose
+    /// watchdog the panel follows and whose main thread it shows the window on, the collector run on continue, and the log.
+    /// </summary>
+    public void Construct(MatchConnection? connection = null, GarbageCollectorController? garbageCollector = null, EngineLog? log = null)
+    {
+        _connection = connection;
+        _garbageCollector = garbageCollector;
+        _log = log;
+    }
+
+    private MatchConnection? Connection => _connection ??= SceneServices.Of<MatchConnection>(this);
+
+    /// <summary>Where a failed leaving of the lost room or match is told.</summary>
+    protected EngineLog? Log => _log ??= SceneServices.Of<EngineLog>(this);
 
 #pragma warning disable IDE1006 // The names the connection frame's builder sets.
     public SceneObject? disconnectWindow;
@@ -27,8 +48,12 @@ public abstract class ConnectionUI : Panel
     public Button? continueButton;
 #pragma warning restore IDE1006
 
-    /// <summary>The watchdog whose disconnections the panel shows (the session's by default).</summary>
-    internal Func<Tolvaran.App.Connection.ConnectionController?> Watchdog { get; set; } = () => ApplicationSession.ConnectionController;
+    /// <summary>The watchdog whose disconnections the panel shows (the injected connection's by default).</summary>
+    internal Func<Tolvaran.App.Connection.ConnectionController?> Watchdog
+    {
+        get => _watchdog ?? (() => Connection?.Watchdog);
+        set => _watchdog = value;
+    }
 
     protected override void Start() => continueButton?.Clicked.AddListener(LeaveRoom);
 
@@ -55,7 +80,7 @@ public abstract class ConnectionUI : Panel
     {
         if (continueButton is not null)
             continueButton.Interactable = false;
-        ApplicationSession.GarbageCollector.CallGarbageCollector();
+        (_garbageCollector ??= SceneServices.Of<GarbageCollectorController>(this))?.CallGarbageCollector();
         // The connection frame outlives every scene: the lobby of the moment, if any, is the one whose search ends.
         if (LobbySceneDirector.Of(World) is { Matchmaking: MatchmakingHandler { OnDequeue: { } dequeue } })
             dequeue();
@@ -84,7 +109,7 @@ public abstract class ConnectionUI : Panel
     // A removed ticket or proposal is pushed on the hub's thread; the window changes on the main thread.
     private void OnDisconnectedFromAnyThread(string cause)
     {
-        if (ApplicationSessionBase.MainThread is { IsMainThread: false } main)
+        if (Connection?.MainThread is { IsMainThread: false } main)
             main.Context.Post(_ => ShowIfAlive(cause), null);
         else
             ShowDisconnectedWindow(cause);

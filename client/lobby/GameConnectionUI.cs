@@ -48,7 +48,7 @@ public sealed class GameConnectionUI : ConnectionUI
     public override void ShowDisconnectedWindow(string cause)
     {
         AssetSceneService?.LoadSceneAsync(SceneTransitionManager.LobbyScene, LoadSceneMode.Single, activateOnLoad: true);
-        GameSession.DisconnectAndLeaveRoom(leaveRoom: false).Forget(ApplicationSessionBase.Log, "Leaving the lost match failed");
+        GameSession.DisconnectAndLeaveRoom(leaveRoom: false).Forget(Log, "Leaving the lost match failed");
         base.ShowDisconnectedWindow(cause);
         if (lagIcon is { ActiveSelf: true })
             lagIcon.SetActive(false);

@@ -11,10 +11,13 @@ public sealed class LanguageController : Behaviour
 
     public Dropdown? LanguageDropdown { get; set; }
 
-    /// <summary>Where the choice is stored; the session's preferences when not set.</summary>
+    /// <summary>Where the choice is stored; the preferences its scene binds when not set.</summary>
     public PlayerPreferences? Preferences { get; set; }
 
     public void Constructor(ILocalizationService localization) => _localization = localization;
+
+    /// <summary>Injected from its scene's context: the preferences the choice is stored in.</summary>
+    public void Construct(PlayerPreferences? preferences = null) => Preferences ??= preferences;
 
     protected override void Start()
     {
@@ -29,7 +32,7 @@ public sealed class LanguageController : Behaviour
     public void ChangeLanguage(int languageIndex)
     {
         _localization?.SetGameLanguage(languageIndex);
-        if ((Preferences ?? ApplicationSession.Preferences) is { } prefs)
+        if ((Preferences ??= SceneServices.Of<PlayerPreferences>(this)) is { } prefs)
         {
             prefs.SetInt(LocalizationService.LanguagePreference, languageIndex);
             prefs.Save();

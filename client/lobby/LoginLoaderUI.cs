@@ -1,3 +1,4 @@
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Tweening;
 using Tolvaran.Engine.UI;
@@ -18,26 +19,44 @@ public sealed class LoginLoaderUI : Behaviour
     /// <summary>The term shown for each stage; the bar fills to the stage's number over the entries' count.</summary>
     public Dictionary<AppLoadingStep, string> LoadingStepMessagesMap { get; } = [];
 
-    protected override void Awake()
+    private LoadingSteps? _steps;
+    private EngineLog? _log;
+
+    /// <summary>Injected from the login scene's context: the start-up stages the bar follows, and the log.</summary>
+    public void Construct(LoadingSteps? steps = null, EngineLog? log = null)
     {
-        ApplicationSession.OnLoadingStepBegin -= OnLoadingStepBegin;
-        ApplicationSession.OnLoadingStepBegin += OnLoadingStepBegin;
+        _log = log;
+        Follow(steps ?? _steps);
     }
 
-    protected override void OnDestroy() => ApplicationSession.OnLoadingStepBegin -= OnLoadingStepBegin;
+    private EngineLog Log => _log ??= SceneServices.Of<EngineLog>(this) ?? EngineLog.Default;
+
+    // Made before its scene's context, the bar is told its stages when the context injects it.
+    protected override void Awake() => Follow(_steps ?? SceneServices.Of<LoadingSteps>(this));
+
+    protected override void OnDestroy() => Follow(null);
+
+    private void Follow(LoadingSteps? steps)
+    {
+        if (_steps is not null)
+            _steps.Began -= OnLoadingStepBegin;
+        _steps = steps;
+        if (_steps is not null)
+            _steps.Began += OnLoadingStepBegin;
+    }
 
     public void OnLoadingStepBegin(AppLoadingStep step)
     {
         if (root is null || fillImage is null || loadingText is null)
         {
-            LoggingHelper.LogErrorFromContext(this, nameof(OnLoadingStepBegin), LoggingHelper.NullCheck, [root, fillImage, loadingText], ApplicationSessionBase.Log);
+            LoggingHelper.LogErrorFromContext(this, nameof(OnLoadingStepBegin), LoggingHelper.NullCheck, [root, fillImage, loadingText], Log);
             return;
         }
         if (!root.ActiveSelf)
             root.SetActive(true);
         if (!LoadingStepMessagesMap.TryGetValue(step, out var term))
         {
-            ApplicationSessionBase.Log.Error($"{step} not present on dictionary!");
+            Log.Error($"{step} not present on dictionary!");
             return;
         }
         TermLabel.Show(loadingText, term);

@@ -19,5 +19,5 @@ public sealed class MatchWaitingConnectionUI : ConnectionUI
     // Disposing the statics alone would keep the session object and the relay room: the next search's
     // session would not be made and its join could be refused with no answer.
     protected override void EndSession() =>
-        GameSession.DisconnectAndLeaveRoom(leaveRoom: true).Forget(ApplicationSessionBase.Log, "Leaving the lost room failed");
+        GameSession.DisconnectAndLeaveRoom(leaveRoom: true).Forget(Log, "Leaving the lost room failed");
 }

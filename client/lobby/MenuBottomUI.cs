@@ -1,6 +1,8 @@
 using System.Numerics;
 using Definitions;
+using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Tasks;
 using Tolvaran.Engine.UI.Kit;
 
 namespace Tolvaran.Lobby;
@@ -13,11 +15,44 @@ public sealed class MenuBottomUI : Panel
 {
     private LobbyNavigator? _lobby;
     private Func<IStoreService?>? _bannerStore;
+    private LocalProfile? _profile;
+    private IStoreService? _store;
+    private ItemRegistryService? _items;
+    private PlayerPreferences? _preferences;
+    private MainThreadScheduler? _mainThread;
+    private AvatarPictures? _pictures;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>
+    /// Injected from the lobby scene's context: how this object reaches its lobby, the profile whose tutorial and
+    /// inventory the banner follows, the notices the tabs' badges count, the store, catalogue and preferences of
+    /// the daily banner, the main thread it waits on, and where its failures are logged.
+    /// </summary>
+    public void Construct(
+        LobbyNavigator? lobby = null,
+        LocalProfile? profile = null,
+        NotificationService? notifications = null,
+        IStoreService? store = null,
+        ItemRegistryService? items = null,
+        PlayerPreferences? preferences = null,
+        MainThreadScheduler? mainThread = null,
+        AvatarPictures? pictures = null)
+    {
+        _lobby = lobby;
+        _profile = profile;
+        _notifications = notifications;
+        _store = store;
+        _items = items;
+        _preferences = preferences;
+        _mainThread = mainThread;
+        _pictures = pictures;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    private LocalProfile? Profile => _profile ??= SceneServices.Of<LocalProfile>(this);
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("The bottom bar needs the avatar pictures of its scene to show the store banner.");
 
     public const string StorePanelId = "StorePanel";
 
@@ -46,7 +81,7 @@ public sealed class MenuBottomUI : Panel
     /// <summary>Where the banner's daily offers come from: the store panel's own source.</summary>
     public Func<IStoreService?> BannerStore
     {
-        get => _bannerStore ?? (() => Lobby?.StorePanel?.Store() ?? ApplicationSession.StoreService);
+        get => _bannerStore ?? (() => Lobby?.StorePanel?.Store() ?? (_store ??= SceneServices.Of<IStoreService>(this)));
         set => _bannerStore = value;
     }
 
@@ -105,15 +140,14 @@ public sealed class MenuBottomUI : Panel
         HomeButton?.Select(true);
         if (Banner is not null)
             Banner.Sound = _sound;
-        if (ApplicationSessionBase.LocalUserProfile?.Progression?.TutorialProgression?.LastStepCompleted > 5)
+        if (Profile?.Current?.Progression?.TutorialProgression?.LastStepCompleted > 5)
             _ = ShowStoreBanner();
-        _notifications = ApplicationSession.NotificationService;
-        if (_notifications is not null)
+        if ((_notifications ??= SceneServices.Of<NotificationService>(this)) is { } notifications)
         {
-            _notifications.OnNotification -= AddCustomizationNotification;
-            _notifications.OnNotification -= AddHeroNotification;
-            _notifications.OnNotification += AddCustomizationNotification;
-            _notifications.OnNotification += AddHeroNotification;
+            notifications.OnNotification -= AddCustomizationNotification;
+            notifications.OnNotification -= AddHeroNotification;
+            notifications.OnNotification += AddCustomizationNotification;
+            notifications.OnNotification += AddHeroNotification;
         }
         var features = FeaturesSettings.Instance;
         foreach (var tab in Tabs)
@@ -235,24 +269,24 @@ public sealed class MenuBottomUI : Panel
     /// Once a day, shows the banner of the first daily offer the player does not own, once the store knows its
     /// daily offers; a day without such an offer still counts as shown. Never while the store is off. A failure is logged, never thrown.
     /// </summary>
-    public Task ShowStoreBanner() => BannerShowing = AvatarPictures.Logged(FindStoreBanner(), "The store banner could not be shown");
+    public Task ShowStoreBanner() => BannerShowing = Pictures.Logged(FindStoreBanner(), "The store banner could not be shown");
 
     private async Task FindStoreBanner()
     {
         // A banner leads into the store: with the store shut there is nothing to show, and the day is not used up.
         if (!FeaturesSettings.Instance.GetFeature(FeatureType.Store))
             return;
-        if (!StoreBanner.TakeToday(ApplicationSession.Preferences, DateOnly.FromDateTime(DateTime.Now)))
+        if (!StoreBanner.TakeToday(_preferences ??= SceneServices.Of<PlayerPreferences>(this), DateOnly.FromDateTime(DateTime.Now)))
             return;
         if (BannerStore() is not { DailyOffers: not null })
         {
-            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The store banner needs the main thread to wait for the daily offers.");
+            var scheduler = (_mainThread ??= SceneServices.Of<MainThreadScheduler>(this)) ?? throw new InvalidOperationException("The store banner needs the main thread to wait for the daily offers.");
             await scheduler.WaitUntil(() => IsDestroyed || BannerStore() is { DailyOffers: not null });
         }
         if (IsDestroyed || BannerStore()?.DailyOffers?.Items is not { } offers)
             return;
-        var inventory = ApplicationSessionBase.LocalUserProfile?.Inventory;
-        var items = ApplicationSession.ItemRegistryService;
+        var inventory = Profile?.Current?.Inventory;
+        var items = (_items ??= SceneServices.Of<ItemRegistryService>(this)) ?? throw new InvalidOperationException("The store banner needs the item catalogue to find the first offer not owned.");
         if (await StoreBannerView.FirstUnownedOffer(offers, inventory, items.GetItemAndLoadAsset) is { } offer)
             await SetStoreBannerImg(offer);
     }

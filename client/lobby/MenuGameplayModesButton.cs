@@ -11,6 +11,10 @@ public sealed class MenuGameplayModesButton : Behaviour
 {
     private LobbySceneDirector? _lobbyDirector;
     private QueueService? _queue;
+    private QueueService? _injectedQueue;
+
+    /// <summary>Injected from the lobby scene's context: the queue service whose daily queue the button shows.</summary>
+    public void Construct(QueueService? queue = null) => _injectedQueue = queue;
 
     public Button? Button { get; private set; }
 
@@ -41,7 +45,7 @@ public sealed class MenuGameplayModesButton : Behaviour
             unlock.Setup(OpenGameModes);
         else
             Button?.Clicked.AddListener(OpenGameModes);
-        if (Tolvaran.App.Session.ApplicationSession.QueueService is { } queue)
+        if ((_injectedQueue ??= SceneServices.Of<QueueService>(this)) is { } queue)
         {
             _queue = queue;
             queue.OnChangeQueue += ShowQueue;

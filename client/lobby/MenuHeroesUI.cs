@@ -24,10 +24,15 @@ public sealed class MenuHeroesUI : Panel
     private LocalProfile? _profile;
     private ConnectedHubs? _hubs;
     private EngineLog? _log;
+    private LocalJoinRecord? _joinRecord;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the profile whose hero it picks, the hub it saves through and the log.</summary>
-    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, ConnectedHubs? hubs = null, EngineLog? log = null)
+    /// <summary>
+    /// Injected from the lobby scene's context: how this object reaches its lobby, the profile whose hero it picks,
+    /// the hub it saves through, the log, and the join record a match takes its hero from.
+    /// </summary>
+    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, ConnectedHubs? hubs = null, EngineLog? log = null, LocalJoinRecord? joinRecord = null)
     {
+        _joinRecord = joinRecord;
         _lobby = lobby;
         _profile = profile;
         _hubs = hubs;
@@ -403,7 +408,7 @@ public sealed class MenuHeroesUI : Panel
     // A match takes its hero from the look the join record carries, so the look's bytes are written again.
     private void IntoJoinRecord(byte hero)
     {
-        if (ApplicationSession.LocalRuntimePlayer is not { } player)
+        if ((_joinRecord ??= SceneServices.Of<LocalJoinRecord>(this))?.Current is not { } player)
             return;
         player.Hero = hero;
         if (Lobby?.MenuCustomizationUI?.customizationData is { } look)

@@ -1,4 +1,5 @@
 using Definitions;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
@@ -25,11 +26,18 @@ public sealed class MenuPlayUI : Panel
     public static readonly Color BlueTxt = new(96, 150, 255, 255);
 
     private LobbyNavigator? _lobby;
+    private EngineLog? _log;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, and the log a failed squad call goes to.</summary>
+    public void Construct(LobbyNavigator? lobby = null, EngineLog? log = null)
+    {
+        _lobby = lobby;
+        _log = log;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
+
+    private EngineLog? Log => _log ??= SceneServices.Of<EngineLog>(this);
 
     private ISoundService? _sound;
     private ISquadFacade? _squadFacade;
@@ -174,7 +182,7 @@ public sealed class MenuPlayUI : Panel
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "The ready state could not be sent");
+            Log?.Exception(exception, "The ready state could not be sent");
         }
     }
 
@@ -188,7 +196,7 @@ public sealed class MenuPlayUI : Panel
         }
         catch (Exception exception)
         {
-            ApplicationSessionBase.Log.Exception(exception, "Leaving the squad failed");
+            Log?.Exception(exception, "Leaving the squad failed");
         }
         finally
         {

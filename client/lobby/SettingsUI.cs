@@ -22,8 +22,12 @@ public sealed class SettingsUI : Panel
 
     private LobbyNavigator? _lobby;
 
-    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby.</summary>
-    public void Construct(LobbyNavigator? lobby = null) => _lobby = lobby;
+    /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, and the preferences the choices are kept in.</summary>
+    public void Construct(LobbyNavigator? lobby = null, PlayerPreferences? preferences = null)
+    {
+        _lobby = lobby;
+        Preferences ??= preferences;
+    }
 
     private LobbyNavigator? Lobby => _lobby ??= LobbyNavigator.Of(this);
 
@@ -52,10 +56,10 @@ public sealed class SettingsUI : Panel
 
     public Label? SliderCurrentValue { get; private set; }
 
-    /// <summary>Where the preferences live; the session's when not set.</summary>
+    /// <summary>Where the preferences live; the ones its scene binds when not set.</summary>
     public PlayerPreferences? Preferences { get; set; }
 
-    private PlayerPreferences? Prefs => Preferences ?? ApplicationSession.Preferences;
+    private PlayerPreferences? Prefs => Preferences ??= SceneServices.Of<PlayerPreferences>(this);
 
     public void Constructor(ISoundService sound)
     {

@@ -51,6 +51,8 @@ internal sealed class LobbyShot : IDisposable
             // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
             container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
             container.BindInstance<ILocalizationService>(new LocalizationService(_services.Translator));
+            // The game's project context binds the same preferences the session was given.
+            container.BindInstance(_services.Preferences);
             World.Scenes.Register(SceneTransitionManager.LobbyScene, scene => LobbyScene.Build(scene, container));
             World.Scenes.LoadScene(SceneTransitionManager.LobbyScene);
             Clock = new ManualClock(World);

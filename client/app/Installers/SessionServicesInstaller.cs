@@ -34,5 +34,8 @@ public sealed class SessionServicesInstaller : Installer
         container.Bind<MatchmakerPushes>().FromInstance(MatchmakerPushes.Session);
         container.Bind<Tolvaran.Networking.MatchConnection>().FromInstance(Tolvaran.Networking.MatchConnection.Session);
         container.Bind<Tolvaran.Engine.Tasks.MainThreadScheduler>().FromMethod(_ => ApplicationSessionBase.MainThread!).AsTransient();
+        container.Bind<Tolvaran.Lobby.Squad.AvatarPictures>().FromMethod(c => new Tolvaran.Lobby.Squad.AvatarPictures(
+            c.Resolve<ItemRegistryService>(), ApplicationSessionBase.MainThread, c.TryResolve<Tolvaran.Engine.Logging.EngineLog>(out var log) ? log! : ApplicationSessionBase.Log)).AsTransient();
+        container.Bind<LoadingSteps>().FromInstance(LoadingSteps.Session);
     }
 }

@@ -22,10 +22,12 @@ public sealed class CommunicationUI : Panel
     private LocalProfile? _profile;
     private ItemRegistryService? _items;
     private MainThreadScheduler? _mainThread;
+    private AvatarPictures? _pictures;
 
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the profile and catalogue of the emotes and the main thread the tray waits on.</summary>
-    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, ItemRegistryService? items = null, MainThreadScheduler? mainThread = null)
+    public void Construct(LobbyNavigator? lobby = null, LocalProfile? profile = null, ItemRegistryService? items = null, MainThreadScheduler? mainThread = null, AvatarPictures? pictures = null)
     {
+        _pictures = pictures;
         _lobby = lobby;
         _profile = profile;
         _items = items;
@@ -81,7 +83,7 @@ public sealed class CommunicationUI : Panel
         base.OnEnable();
         var showing = ShowingSquadMembers?.Invoke() ?? Lobby?.FriendsOnLobby?.ShowingSquadMembers ?? false;
         if (showing)
-            Refreshing = AvatarPictures.Logged(UpdateEmotes(), "The emote tray could not be refreshed");
+            Refreshing = Pictures.Logged(UpdateEmotes(), "The emote tray could not be refreshed");
     }
 
     public async Task UpdateEmotes()
@@ -107,7 +109,7 @@ public sealed class CommunicationUI : Panel
     public async Task SetEmoteImage(ItemRegistry item, Image emoteImg)
     {
         ArgumentNullException.ThrowIfNull(emoteImg);
-        emoteImg.Sprite = await AvatarPictures.IconOf(item);
+        emoteImg.Sprite = await Pictures.IconOf(item);
     }
 
     public void EmotesBaseToggle()
@@ -118,4 +120,7 @@ public sealed class CommunicationUI : Panel
     }
 
     public void OnEmoteClicked(int emoteIndex) => EmotesBase?.SetActive(false);
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("The emote tray needs the avatar pictures of its scene.");
 }

@@ -30,6 +30,14 @@ public sealed class FriendCard : Behaviour
     public FriendInfo? friendInfo { get; private set; }
 #pragma warning restore IDE1006
 
+    private AvatarPictures? _pictures;
+
+    /// <summary>Injected from the lobby's context: where the friend's avatar picture comes from.</summary>
+    public void Construct(AvatarPictures? pictures = null) => _pictures = pictures;
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("A friend's card needs the avatar pictures of its scene.");
+
     /// <summary>The card as the friends screen instantiates it.</summary>
     public static ObjectTemplate Template() => new("Friend Card", root =>
     {
@@ -80,7 +88,7 @@ public sealed class FriendCard : Behaviour
     public void UpdateStatus(UserSessionStatus status) => squadInviteButton?.UpdateSquadInviteButton(status);
 
     public void SetAvatarImage(string? avatarName) =>
-        _ = AvatarPictures.Logged(AvatarPictures.SetAvatarImageWhenReady(avatar, avatarName), "A friend's avatar could not be shown");
+        _ = Pictures.Logged(Pictures.SetAvatarImageWhenReady(avatar, avatarName), "A friend's avatar could not be shown");
 
     protected override void OnDestroy()
     {

@@ -39,6 +39,14 @@ public sealed class FriendInviteCard : Behaviour
     public FriendInviteInfo? inviteInfo { get; private set; }
 #pragma warning restore IDE1006
 
+    private AvatarPictures? _pictures;
+
+    /// <summary>Injected from the lobby's context: where the requesting player's avatar picture comes from.</summary>
+    public void Construct(AvatarPictures? pictures = null) => _pictures = pictures;
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("A friend request's card needs the avatar pictures of its scene.");
+
     /// <summary>The last answer started by a press (for tests).</summary>
     public Task Answering { get; private set; } = Task.CompletedTask;
 
@@ -106,7 +114,7 @@ public sealed class FriendInviteCard : Behaviour
     }
 
     public void SetAvatarImage(string? avatarName) =>
-        _ = AvatarPictures.Logged(AvatarPictures.SetAvatarImageWhenReady(avatar, avatarName), "A friend request's avatar could not be shown");
+        _ = Pictures.Logged(Pictures.SetAvatarImageWhenReady(avatar, avatarName), "A friend request's avatar could not be shown");
 
     protected override void OnDestroy()
     {
@@ -132,5 +140,5 @@ public sealed class FriendInviteCard : Behaviour
     }
 
     // A hub failure ends the answer; the card keeps its loading look until the next rebuild.
-    private static Task Logged(Task answer) => AvatarPictures.Logged(answer, "The friend request could not be answered");
+    private Task Logged(Task answer) => Pictures.Logged(answer, "The friend request could not be answered");
 }

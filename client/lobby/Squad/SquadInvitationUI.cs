@@ -48,9 +48,12 @@ public sealed class SquadInvitationUI : Panel
     private MainThreadScheduler? _mainThread;
     private EngineLog? _log;
 
+    private AvatarPictures? _pictures;
+
     /// <summary>Injected from the lobby scene's context: the session's squad and friends, which the start-up may make after the lobby, the main thread to wait for them on and the log.</summary>
-    public void Construct(SessionSquad? squad = null, IFriendsService? friends = null, MainThreadScheduler? mainThread = null, EngineLog? log = null)
+    public void Construct(SessionSquad? squad = null, IFriendsService? friends = null, MainThreadScheduler? mainThread = null, EngineLog? log = null, AvatarPictures? pictures = null)
     {
+        _pictures = pictures;
         _squad = squad;
         _friends = friends;
         _mainThread = mainThread;
@@ -151,7 +154,7 @@ public sealed class SquadInvitationUI : Panel
         if (playerName is not null)
             playerName.Text = PlayerText.ForRichText(sender.Nickname);
         if (sender.Customization is { } look)
-            _ = AvatarPictures.Logged(AvatarPictures.SetAvatarImageWhenReady(avatar, look.Avatar), "The inviting player's avatar could not be shown");
+            _ = Pictures.Logged(Pictures.SetAvatarImageWhenReady(avatar, look.Avatar), "The inviting player's avatar could not be shown");
         Pop(invitationCard);
     }
 
@@ -229,5 +232,8 @@ public sealed class SquadInvitationUI : Panel
         TweenManager.Of(World).To(() => card.Transform.LocalScale, s => card.Transform.LocalScale = s, Vector3.One, PopSeconds);
     }
 
-    private static Task Logged(Task answer) => AvatarPictures.Logged(answer, "The squad invitation could not be answered");
+    private Task Logged(Task answer) => Pictures.Logged(answer, "The squad invitation could not be answered");
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("The squad invitation pop-up needs the avatar pictures of its scene.");
 }

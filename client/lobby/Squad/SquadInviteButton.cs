@@ -35,9 +35,12 @@ public sealed class SquadInviteButton : Behaviour
     /// <summary>Asks the social hub for a friend's session status; the connected hub's unless a test gives its own.</summary>
     public Func<string?, Task<UserSessionStatus>> FriendStatus { get; set; } = _ => throw new InvalidOperationException("No social hub is connected.");
 
-    /// <summary>Injected from the lobby's context: the shipped button looks, and the social hub the friend's status is asked of.</summary>
-    public void Construct(ResourceStore? resources = null, ConnectedHubs? hubs = null)
+    private AvatarPictures? _pictures;
+
+    /// <summary>Injected from the lobby's context: the shipped button looks, the social hub the friend's status is asked of, and where a failed press is logged.</summary>
+    public void Construct(ResourceStore? resources = null, ConnectedHubs? hubs = null, AvatarPictures? pictures = null)
     {
+        _pictures = pictures;
         if (resources is not null)
             Config = SquadButtonConfig.Load(resources);
         if (hubs is not null)
@@ -201,6 +204,9 @@ public sealed class SquadInviteButton : Behaviour
     }
 
     // A hub call that fails leaves the button disabled until its next state change.
-    private static Task Logged(Task press) => AvatarPictures.Logged(press, "The squad invitation could not be sent or cancelled");
+    private Task Logged(Task press) => Pictures.Logged(press, "The squad invitation could not be sent or cancelled");
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("The squad invite button needs the avatar pictures of its scene.");
 
 }

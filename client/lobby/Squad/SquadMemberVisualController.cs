@@ -34,9 +34,12 @@ public sealed class SquadMemberVisualController : Behaviour
 
     private EngineLog? _log;
 
+    private AvatarPictures? _pictures;
+
     /// <summary>Injected from the lobby scene's context: how this object reaches its lobby, the catalogue its looks come from and the log.</summary>
-    public void Construct(LobbyNavigator? lobby = null, ItemRegistryService? items = null, EngineLog? log = null)
+    public void Construct(LobbyNavigator? lobby = null, ItemRegistryService? items = null, EngineLog? log = null, AvatarPictures? pictures = null)
     {
+        _pictures = pictures;
         _lobby = lobby;
         _items = items;
         _log = log;
@@ -141,11 +144,11 @@ public sealed class SquadMemberVisualController : Behaviour
         UpdateReadyUI(member.State == SquadMemberState.READY);
         if (playerName is not null)
             playerName.Text = PlayerText.ForRichText(member.Nickname);
-        _ = AvatarPictures.Logged(AvatarPictures.SetAvatarImage(avatar, member.Customization?.Avatar), "The squad member's avatar could not be shown");
+        _ = Pictures.Logged(Pictures.SetAvatarImage(avatar, member.Customization?.Avatar), "The squad member's avatar could not be shown");
         ui?.SetActive(true);
         if (leaderCrown is not null)
             leaderCrown.Enabled = member.Rank == SquadMemberRank.LEADER;
-        Spawning = AvatarPictures.Logged(SpawnFriend(blankVexo?.Transform ?? Transform, member), "The squad member's character could not be spawned");
+        Spawning = Pictures.Logged(SpawnFriend(blankVexo?.Transform ?? Transform, member), "The squad member's character could not be spawned");
         IsShowingPlayer = true;
         HideBlankVexo();
     }
@@ -295,7 +298,7 @@ public sealed class SquadMemberVisualController : Behaviour
         var tone = Known(skinToneSelected, [.. ExpressionMaterials.Tones.Keys], "White", "skin tone");
         var mood = string.IsNullOrEmpty(expression) ? DefaultExpression : Known(expression, ExpressionMaterials.Expressions, DefaultExpression, "expression");
         var path = ExpressionMaterials.Path(face, tone, mood);
-        _ = AvatarPictures.Logged(ApplySkinMaterial(rig, path), $"The skin-tone material '{path}' could not be applied");
+        _ = Pictures.Logged(ApplySkinMaterial(rig, path), $"The skin-tone material '{path}' could not be applied");
     }
 
     protected override void OnDestroy()
@@ -405,4 +408,7 @@ public sealed class SquadMemberVisualController : Behaviour
     }
 
     private string Term(string term) => _localization?.GetLocalizedString(term) ?? term;
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("The squad place needs the avatar pictures of its scene.");
 }

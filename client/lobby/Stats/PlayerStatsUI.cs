@@ -32,6 +32,7 @@ public sealed class PlayerStatsUI : Panel
     private NotificationService? _notifications;
     private ItemRegistryService? _items;
     private MainThreadScheduler? _mainThread;
+    private AvatarPictures? _pictures;
 
     /// <summary>
     /// Injected from the lobby scene's context: how this object reaches its lobby and tells it the avatar chosen,
@@ -45,8 +46,10 @@ public sealed class PlayerStatsUI : Panel
         IProgressionService? progression = null,
         NotificationService? notifications = null,
         ItemRegistryService? items = null,
-        MainThreadScheduler? mainThread = null)
+        MainThreadScheduler? mainThread = null,
+        AvatarPictures? pictures = null)
     {
+        _pictures = pictures;
         _lobby = lobby;
         _signals = signals;
         _profile = profile;
@@ -208,7 +211,7 @@ public sealed class PlayerStatsUI : Panel
         if (_started)
             return;
         _started = true;
-        Loading = AvatarPictures.Logged(StartUp(), "The player statistics could not be shown");
+        Loading = Pictures.Logged(StartUp(), "The player statistics could not be shown");
     }
 
     public async Task Setup(NotificationService notificationService, NotificationUI? avatarMenuTopNotification)
@@ -270,7 +273,7 @@ public sealed class PlayerStatsUI : Panel
         playerStats?.SetActive(false);
         avatarBox?.SetActive(true);
         if (MainThread is { } scheduler)
-            _ = AvatarPictures.Logged(ScrollToTop(scheduler), "The avatar grid could not be scrolled");
+            _ = Pictures.Logged(ScrollToTop(scheduler), "The avatar grid could not be scrolled");
     }
 
     public void BackBtn()
@@ -309,10 +312,10 @@ public sealed class PlayerStatsUI : Panel
     public async Task SetBtnImage(ItemRegistry item, Image btnImage)
     {
         ArgumentNullException.ThrowIfNull(btnImage);
-        btnImage.Sprite = await AvatarPictures.IconOf(item);
+        btnImage.Sprite = await Pictures.IconOf(item);
     }
 
-    public void SpawnAvatar() => AvatarsSpawned = AvatarPictures.Logged(BuildGrid(), "The avatar grid could not be built");
+    public void SpawnAvatar() => AvatarsSpawned = Pictures.Logged(BuildGrid(), "The avatar grid could not be built");
 
     public void Sort()
     {
@@ -382,7 +385,7 @@ public sealed class PlayerStatsUI : Panel
             var info = entry.AvatarInfo ?? new AvatarInfo { UnlockBy = (UnlockMethod)(-1) };
             cell.Setup(entry.InternalName, entry.StoreInfo?.CardNumber ?? 0, this, info.UnlockBy);
             if (cell.avatarImg is { } image)
-                _ = AvatarPictures.Logged(SetBtnImage(entry, image), $"The picture of '{name}' could not be shown");
+                _ = Pictures.Logged(SetBtnImage(entry, image), $"The picture of '{name}' could not be shown");
             switch (info.UnlockBy)
             {
                 case UnlockMethod.TIMELINE when inventory.ContainsKey(entry.InternalName ?? ""):
@@ -431,4 +434,7 @@ public sealed class PlayerStatsUI : Panel
         LobbyStyle.Term(cell.Add("Caption").Anchors(new Vector2(0.04f, 0f), new Vector2(0.6f, 1f)).Size(Vector2.Zero), term, 20f, LobbyStyle.Faint, TextAlignment.Left);
         return LobbyStyle.Text(cell.Add("Value").Anchors(new Vector2(0.6f, 0f), new Vector2(0.96f, 1f)).Size(Vector2.Zero), "0", 24f, LobbyStyle.Ink, TextAlignment.Right);
     }
+
+    private AvatarPictures Pictures => _pictures ??= SceneServices.Of<AvatarPictures>(this)
+        ?? throw new InvalidOperationException("The player statistics screen needs the avatar pictures of its scene.");
 }

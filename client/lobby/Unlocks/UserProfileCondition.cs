@@ -7,9 +7,15 @@ public sealed class UserProfileCondition : UnlockCondition
 
     public UserProfileObserver? LastObserver { get; private set; }
 
+    private LocalProfile? _profile;
+
+    /// <summary>Injected from its scene's context: the signed-in player's profile the condition reads.</summary>
+    public void Construct(LocalProfile? profile = null) => _profile = profile;
+
     public override bool CheckUnlockCondition()
     {
-        var subject = UserProfileSubject.FromApplicationSession;
+        // The profile as it is now: a check after a profile update reads the new one.
+        var subject = UserProfileSubject.From((_profile ??= SceneServices.Of<LocalProfile>(this))?.Current, null);
         LastObserver = UserProfileObserver.FromUserProfileInfo(subject, UserProfileInfo);
         return LastObserver.CheckProfileInfo<bool>(UserProfileInfo);
     }

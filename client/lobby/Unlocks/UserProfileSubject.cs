@@ -16,7 +16,4 @@ public sealed class UserProfileSubject
     public Action<IUserProfile>? OnProfileUpdate { get; set; }
 
     public static UserProfileSubject From(IUserProfile? userProfile, Action<IUserProfile>? onProfileUpdate) => new(userProfile, onProfileUpdate);
-
-    /// <summary>The signed-in profile as the session holds it now.</summary>
-    public static UserProfileSubject FromApplicationSession => From(ApplicationSessionBase.LocalUserProfile, null);
 }

@@ -19,6 +19,7 @@ public sealed class LoginLoaderTests : IDisposable
         var holder = test.World.CreateUIObject("Director");
         var frame = LoginScreens.Build(test.World, holder.Transform);
         var loader = frame.Owner.GetComponentInChildren<LoginLoaderUI>(includeInactive: true)!;
+        loader.Construct(LoadingSteps.Session);
         test.Step();
         foreach (var extra in loader.LoadingStepMessagesMap.Keys.Skip(entries).ToList())
             loader.LoadingStepMessagesMap.Remove(extra);

@@ -16,6 +16,22 @@ public sealed partial class PanelServicesTests
         "lobby/Friends/MenuFriendsUI.cs",
         "lobby/Friends/FriendInviteController.cs",
         "lobby/MenuTopUI.cs",
+        "lobby/MenuBottomUI.cs",
+        "lobby/LoginLoaderUI.cs",
+        "lobby/Squad/AvatarPictures.cs",
+        "lobby/Squad/SquadInviteButton.cs",
+        "lobby/Friends/FriendCard.cs",
+        "lobby/Friends/FriendInviteCard.cs",
+        "lobby/ConnectionUI.cs",
+        "lobby/GameConnectionUI.cs",
+        "lobby/MatchWaitingConnectionUI.cs",
+        "lobby/MenuPlayUI.cs",
+        "lobby/SettingsUI.cs",
+        "lobby/MenuHeroesUI.cs",
+        "lobby/MenuGameplayModesButton.cs",
+        "lobby/LanguageController.cs",
+        "lobby/Unlocks/UserProfileSubject.cs",
+        "lobby/Unlocks/UserProfileCondition.cs",
     };
 
     [Theory]

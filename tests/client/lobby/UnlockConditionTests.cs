@@ -37,7 +37,11 @@ public sealed class UnlockConditionTests : IDisposable
         if (withConditions)
         {
             unlockable.Conditions.Add(unlockable.Owner.AddComponent<FeatureSettingsCondition>().With(c => c.FeatureType = FeatureType.Friends));
-            unlockable.Conditions.Add(unlockable.Owner.AddComponent<UserProfileCondition>().With(c => c.UserProfileInfo = UserProfileInfo.CompletedRecruitPhase));
+            unlockable.Conditions.Add(unlockable.Owner.AddComponent<UserProfileCondition>().With(c =>
+            {
+                c.Construct(LocalProfile.Session);
+                c.UserProfileInfo = UserProfileInfo.CompletedRecruitPhase;
+            }));
         }
 
         unlockable.Setup(() => clicks.Add("open"));

@@ -42,6 +42,7 @@ public sealed class MatchmakingRoadTests
             using var time = new EngineTimeProvider(rig.Test.World);
             var frame = Engine.UI.Kit.UINode.Canvas(rig.Test.World, "Connection Frame").Object.AddComponent<Engine.Screens.ScreenFrame>();
             var panel = PlayScreens.CreateConnection<MatchWaitingConnectionUI>(frame, PlayScreens.WaitingConnectionId);
+            panel.Construct(MatchConnection.Session, ApplicationSession.GarbageCollector, ApplicationSessionBase.Log);
             frame.ShowPanel(PlayScreens.WaitingConnectionId);
             rig.Test.Step();
             var found = 0;

@@ -54,6 +54,9 @@ internal sealed class StoreRig : IDisposable
         // The engine's catalogue, as the project context binds it: the one the test puts in place before the lobby loads.
         container.Bind<Tolvaran.Engine.Assets.AssetCatalogue>().FromMethod(_ => Tolvaran.App.Assets.AssetsManager.Catalogue!).AsTransient();
         container.BindInstance(localization ?? Terms);
+        // The game's project context binds the preferences the session was started with.
+        if (ApplicationSession.Preferences is { } preferences)
+            container.BindInstance(preferences);
         var settings = new FeaturesSettings();
         foreach (var feature in Enum.GetValues<FeatureType>())
             settings.SetFeature(feature, feature != FeatureType.LobbyTutorial);

@@ -20,7 +20,7 @@ public sealed class EmoteTrayTests : IDisposable
         var node = UINode.Create(_rig.Test.World, "CommunicationUI", UINode.Canvas(_rig.Test.World, "Canvas").Rect).Stretch();
         node.Object.SetActive(false);
         var tray = node.Object.AddComponent<CommunicationUI>();
-        tray.Construct(profile: LocalProfile.Session, items: ApplicationSession.ItemRegistryService, mainThread: _rig.Scheduler);
+        tray.Construct(profile: LocalProfile.Session, items: ApplicationSession.ItemRegistryService, mainThread: _rig.Scheduler, pictures: Tolvaran.Client.Tests.Support.SessionPictures.Bound());
         tray.Compose(node);
         tray.CustomizationScreen = customization;
         tray.ShowingSquadMembers = () => squadMembers;

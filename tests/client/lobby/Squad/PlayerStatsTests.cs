@@ -61,7 +61,8 @@ public sealed class PlayerStatsTests : IDisposable
             progression: ApplicationSession.ProgressionService,
             notifications: ApplicationSession.NotificationService,
             items: ApplicationSession.ItemRegistryService,
-            mainThread: _rig.Scheduler);
+            mainThread: _rig.Scheduler,
+            pictures: Tolvaran.Client.Tests.Support.SessionPictures.Bound());
         screen.Compose(node);
         screen.StatisticsFunctions = new FixedStatistics(statistics);
         screen.CustomizationScreen = _customization;

@@ -20,6 +20,12 @@ internal sealed class SocialWorld : IDisposable
         Scheduler.InstallOnCurrentThread();
         ApplicationSessionBase.MainThread = Scheduler;
         _logScope = ApplicationSessionBase.UseLogInThisFlow(new EngineLog(Log));
+        // The session's services in the scene's context, as the game's lobby has them: the cards a screen makes
+        // after its scene was injected find them there.
+        var session = new Engine.Injection.DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(session);
+        session.BindInstance(ApplicationSessionBase.Log);
+        Tolvaran.App.Installers.SceneContexts.Add(Test.World.Scenes.ActiveScene!, session);
         Canvas = UINode.Canvas(Test.World, "Canvas");
     }
 

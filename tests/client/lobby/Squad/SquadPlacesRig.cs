@@ -15,7 +15,7 @@ internal sealed class SquadPlacesRig : IDisposable
         Manager = FriendsOnLobbyManager.Create(Customization.Test.World.CreateObject("Friends On Lobby"));
         foreach (var slot in new[] { Left, Right })
         {
-            slot.Construct(log: ApplicationSessionBase.Log);
+            slot.Construct(log: ApplicationSessionBase.Log, pictures: Tolvaran.Client.Tests.Support.SessionPictures.Bound());
             slot.Constructor(Sound, Terms);
             slot.Assets = Customization.Assets;
         }

@@ -110,6 +110,7 @@ public sealed class SkinTapSeamsTests : IDisposable
         "customization/SkinDetailsUI.cs",
         "customization/MenuCustomizationButtonManager.cs",
         "customization/CustomizationPopUpManager.cs",
+        "customization/Cards/EarnedItemNotices.cs",
     };
 
     [Theory]

@@ -67,10 +67,7 @@ public sealed class HairColorCustomizationController : IDisposable
 
     private EngineLog Log => _log;
 
-    /// <summary>
-    /// Loads the colours and marks the worn one. A worn colour the catalogue lacks starts the button at the
-    /// first owned colour (else the first), never at index -1.
-    /// </summary>
+    // The colours a test gives, else the injected catalogue's.
     private Task<List<ItemRegistry?>> Colors()
     {
         if (LoadColors is { } load)
@@ -79,6 +76,10 @@ public sealed class HairColorCustomizationController : IDisposable
         return items.LoadAllByType(ItemType.HAIR_COLOR);
     }
 
+    /// <summary>
+    /// Loads the colours and marks the worn one. A worn colour the catalogue lacks starts the button at the
+    /// first owned colour (else the first), never at index -1.
+    /// </summary>
     public async Task Setup(string? equippedHairColor)
     {
         hairColorItems = [.. (await Colors()).OfType<ItemRegistry>()];

@@ -38,9 +38,10 @@ public static class ClientScenes
         ApplicationSession.Credentials = services.Credentials;
         AssetsManager.Catalogue = services.Assets;
         BadWordUtils.Use(services.Resources, services.Log);
-        DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
+        var consoleHost = DeveloperConsoleHost.Attach(world, services.Console, services.Preferences);
         DeveloperConsoleView.Build(world, services.Console, services.Input.Controls);
         var container = ProjectContext.Create(new EngineServicesInstaller(world, services), new ServicesInstaller(), new SessionServicesInstaller(), new ActorInstaller()).Container;
+        container.BindInstance(consoleHost);
         // The menu theme plays from the moment the sound service is made: from the start screen on.
         container.Resolve<ISoundService>();
         // One maker of match sessions and one kept waiting frame for the process; each lobby makes its own

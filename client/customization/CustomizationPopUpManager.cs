@@ -93,8 +93,8 @@ public sealed class CustomizationPopUpManager
 
     public ISoundService? Sound { get; set; }
 
-    /// <summary>The catalogue lookups and picture loads; the session's unless a test gives its own.</summary>
-    public Func<string, Task<ItemRegistry?>> GetItem { get; set; } = name => ApplicationSession.ItemRegistryService.GetItemAndLoadAsset(name);
+    /// <summary>The catalogue lookups and picture loads: the injected catalogue's, which the screen sets when the scene injects it.</summary>
+    public Func<string, Task<ItemRegistry?>> GetItem { get; set; } = name => Task.FromException<ItemRegistry?>(new InvalidOperationException($"The pop-ups have no item catalogue to find '{name}' in; the lobby's context gives it."));
 
     /// <summary>The last colour-variation click still on its way (for tests).</summary>
     public Task ColorVariationLoaded { get; private set; } = Task.CompletedTask;

@@ -42,34 +42,47 @@ public sealed class HairColorCustomizationController : IDisposable
     /// <summary>Whether the player owns a colour; the local inventory unless a test gives its own.</summary>
     public Func<string, bool> Owns { get; set; } = InventoryHelper.HasItemOnInventory;
 
-    /// <summary>The catalogue's hair colours in catalogue order; the session's catalogue unless set.</summary>
-    public Func<Task<List<ItemRegistry?>>> LoadColors { get; set; } = () => ApplicationSession.ItemRegistryService.LoadAllByType(ItemType.HAIR_COLOR);
+    /// <summary>The catalogue's hair colours in catalogue order; the injected catalogue's unless set.</summary>
+    public Func<Task<List<ItemRegistry?>>>? LoadColors { get; set; }
+
+    /// <summary>The badges an unlocked colour raises; the scene's once injected, none before.</summary>
+    public NotificationService? Notifications { get; set; }
+
+    /// <summary>The click sound, the badges' notifications, the catalogue the colours come from and where problems are written.</summary>
+    public void Construct(CustomizationLink link, EngineLog log, ISoundService? sound = null, NotificationService? notifications = null, ItemRegistryService? items = null)
+    {
+        Earned = link.Earned;
+        _log = log;
+        Sound = sound ?? Sound;
+        Notifications = notifications ?? Notifications;
+        _items = items ?? _items;
+    }
+
+    private ItemRegistryService? _items;
+
+    /// <summary>The announcements whose unlocked hair colours the button badges: the lobby's once injected.</summary>
+    public EarnedItemNotices Earned { get; set; } = new();
+
+    private EngineLog _log = new();
+
+    private EngineLog Log => _log;
+
+    // The colours a test gives, else the injected catalogue's.
+    private Task<List<ItemRegistry?>> Colors()
+    {
+        if (LoadColors is { } load)
+            return load();
+        var items = _items ?? throw new InvalidOperationException("The hair-colour button has no item catalogue to load the colours from; the lobby's context gives it.");
+        return items.LoadAllByType(ItemType.HAIR_COLOR);
+    }
 
     /// <summary>
     /// Loads the colours and marks the worn one. A worn colour the catalogue lacks starts the button at the
     /// first owned colour (else the first), never at index -1.
     /// </summary>
-    /// <summary>The click sound, the badges' notifications and where problems are written; the session's unless injected.</summary>
-    public void Construct(CustomizationLink link, EngineLog log, ISoundService? sound = null, NotificationService? notifications = null)
-    {
-        Earned = link.Earned;
-        _log = log;
-        Sound = sound ?? Sound;
-        _notifications = notifications ?? _notifications;
-    }
-
-    private NotificationService? _notifications;
-
-    /// <summary>The announcements whose unlocked hair colours the button badges: the lobby's once injected.</summary>
-    public EarnedItemNotices Earned { get; set; } = new();
-
-    private EngineLog? _log;
-
-    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
-
     public async Task Setup(string? equippedHairColor)
     {
-        hairColorItems = [.. (await LoadColors()).OfType<ItemRegistry>()];
+        hairColorItems = [.. (await Colors()).OfType<ItemRegistry>()];
         currentHairColorIndex = hairColorItems.FindIndex(item => item.InternalName == equippedHairColor);
         if (currentHairColorIndex < 0)
         {
@@ -130,7 +143,7 @@ public sealed class HairColorCustomizationController : IDisposable
         ArgumentNullException.ThrowIfNull(hairColorUnlocked);
         newHairColorUnlocked = hairColorUnlocked;
         hairColorNotification?.SetupNotification(1);
-        (_notifications ?? ApplicationSessionBase.NotificationService).SendNotification(NotificationType.CustomizableUnlocked);
+        Notifications?.SendNotification(NotificationType.CustomizableUnlocked);
     }
 
     public void Dispose()

@@ -143,8 +143,10 @@ public sealed class MenuCustomizationButtonManager : IDisposable
     {
         if (_notifications is not null)
             _notifications.OnCustomizationButtonNotification -= AddNotification;
-        _notifications = _injectedNotifications ?? ApplicationSessionBase.NotificationService;
-        _notifications.OnCustomizationButtonNotification += AddNotification;
+        // Badges follow the scene's notifications; a screen not yet injected has none to follow.
+        _notifications = _injectedNotifications;
+        if (_notifications is not null)
+            _notifications.OnCustomizationButtonNotification += AddNotification;
         if (menuCustomizationUI?.Look.Face == Female)
         {
             maleIcon?.SetActive(false);

@@ -10,6 +10,7 @@ using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Screens;
+using Tolvaran.Engine.Tasks;
 
 namespace Tolvaran.Customization;
 
@@ -133,20 +134,21 @@ public sealed partial class MenuCustomizationUI : Panel
 
     private AssetCatalogue Catalogue => Assets ?? throw new InvalidOperationException("The customization hub has no asset catalogue to load models from.");
 
-    // The lobby context's catalogue once injected; a hub made without one uses the session's.
-    private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
+    // The lobby context's catalogue and main thread, given when the scene injects the screen.
+    private ItemRegistryService Items => _items ?? throw new InvalidOperationException("The customization screen has no item catalogue; the lobby's context gives it.");
 
     private ItemRegistryService? _items;
+    private MainThreadScheduler? _mainThread;
 
     // The session's profile, hub connection and join record, and the log, as the scene's context gives them;
     // a hub made without a context (a test's) uses the session's own objects.
     private LocalProfile _profile = LocalProfile.Session;
     private ConnectedHubs _hubs = ConnectedHubs.Session;
     private LocalJoinRecord _joinRecord = LocalJoinRecord.Session;
-    private EngineLog? _log;
+    private EngineLog _log = new();
 
-    /// <summary>Where the screen and its parts write what went wrong: the injected log, else the session flow's.</summary>
-    public EngineLog Log => _log ?? ApplicationSessionBase.Log;
+    /// <summary>Where the screen and its parts write what went wrong: the injected log (none is written before the scene injects the screen).</summary>
+    public EngineLog Log => _log;
 
     /// <summary>The seam the screen's cards reach it and the lobby's announcements through; the lobby context's once injected.</summary>
     public CustomizationLink? Link { get; private set; }
@@ -165,7 +167,9 @@ public sealed partial class MenuCustomizationUI : Panel
         LocalProfile? profile = null,
         ConnectedHubs? hubs = null,
         LocalJoinRecord? joinRecord = null,
-        EngineLog? log = null)
+        EngineLog? log = null,
+        NotificationService? notifications = null,
+        MainThreadScheduler? mainThread = null)
     {
         Sound = sound ?? Sound;
         Taunts = taunts ?? Taunts;
@@ -174,6 +178,7 @@ public sealed partial class MenuCustomizationUI : Panel
         _hubs = hubs ?? _hubs;
         _joinRecord = joinRecord ?? _joinRecord;
         _log = log ?? _log;
+        _mainThread = mainThread ?? _mainThread;
         if (items is not null)
         {
             _items = items;
@@ -181,6 +186,8 @@ public sealed partial class MenuCustomizationUI : Panel
         }
         if (link is not null)
             UseLink(link);
+        else if (notifications is not null && Link is { Notifications: null } own)
+            UseLink(CustomizationLink.Of(this, own.Earned, notifications));
         InjectParts(container);
     }
 
@@ -313,7 +320,7 @@ public sealed partial class MenuCustomizationUI : Panel
         customizationData = new CustomizationData();
         if (!Items.IsInitialized)
         {
-            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The customization hub needs the main thread to wait for the catalogue.");
+            var scheduler = _mainThread ?? throw new InvalidOperationException("The customization hub needs the main thread to wait for the catalogue.");
             await scheduler.WaitUntil(() => Items.IsInitialized);
         }
         var customization = _profile.Current?.Customization ?? new CharacterCustomization();

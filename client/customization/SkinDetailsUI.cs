@@ -439,7 +439,7 @@ public sealed class SkinDetailsUI
     /// <summary>The status sum of a skin at the level the local profile owns it (base attributes when not owned).</summary>
     public async Task<byte[]> GetSkinSumStatus(string internalName)
     {
-        var item = await (_items ?? ApplicationSession.ItemRegistryService).GetItemAndLoadAsset(internalName)
+        var item = await (_items ?? throw new InvalidOperationException($"The skin details have no item catalogue to find '{internalName}' in; the lobby's context gives it.")).GetItemAndLoadAsset(internalName)
             ?? throw new InvalidOperationException($"The skin '{internalName}' is not in the catalogue.");
         var skin = item.SkinInfo ?? throw new InvalidOperationException($"'{internalName}' is no skin.");
         // The inventory is read once the entry has arrived.

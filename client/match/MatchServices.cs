@@ -1,5 +1,6 @@
 using Tolvaran.Engine;
 using Tolvaran.Engine.Injection;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Services;
 
 namespace Tolvaran.Match;
@@ -15,6 +16,12 @@ public sealed class MatchServices(EngineServices? engine = null)
     private readonly EngineServices? _engine = engine;
 
     public EngineServices Engine => _engine ?? throw new InvalidOperationException("This match was made without engine services.");
+
+    /// <summary>Where the match writes what happened: the engine's log; a match made without engine services writes nowhere.</summary>
+    public EngineLog Log { get; } = engine?.Log ?? new EngineLog();
+
+    /// <summary>The item catalogue the peers' skin stats are checked against; with none, no peer's stats are vouched by it.</summary>
+    public ItemRegistryService? Items { get; init; }
 
     public MatchEvents Events { get; } = new();
 

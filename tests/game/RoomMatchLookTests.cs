@@ -41,7 +41,7 @@ public sealed class RoomMatchLookTests(WindowFixture window)
             // The relay's host vouches for each member's skin stats, as the backend's relay does for a reserved room.
             var vouched = new Dictionary<string, byte[]> { ["bob"] = [4, 0, 0, 0, 9], ["cid"] = [1, 0, 0, 0, 2] };
             using var rig = new RoomMatchRig(window, "tolvaran-room-look-",
-                (world, services) => new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container, vouched);
+                (world, services) => new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new SessionServicesInstaller(), new ActorInstaller()).Container, vouched);
             rig.JoinAsMaster(RoomMatchRig.Proposal("P-look", bots: 0, "bob", "cid"));
             rig.AddMember("bob", "Bob");
             rig.AddMember("cid", "Cid");

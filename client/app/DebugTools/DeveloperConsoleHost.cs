@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolvaran.Engine;
 using Tolvaran.Engine.DebugConsole;
+using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Preferences;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.UI;
@@ -8,35 +9,50 @@ using Tolvaran.Engine.UI.Kit;
 
 namespace Tolvaran.App.DebugTools;
 
-/// <summary>What the developer console commands act on: the game's world, its console and its preferences, attached once at start.</summary>
-public static class DeveloperConsoleHost
+/// <summary>
+/// What the developer console commands act on: the game's world, its console and its preferences. It lives on
+/// an object kept across loads in the world it was attached to, so each world's directors find their own.
+/// </summary>
+public sealed class DeveloperConsoleHost : Behaviour
 {
-    private static FrameRateOverlay? _frameRate;
+    private FrameRateOverlay? _frameRate;
+    private bool _commandsRegistered;
 
-    public static EngineWorld? World { get; private set; }
+    public DeveloperConsole Console { get; private init; } = null!;
 
-    public static DeveloperConsole? Console { get; private set; }
-
-    public static PlayerPreferences? Preferences { get; private set; }
+    public PlayerPreferences Preferences { get; private init; } = null!;
 
     /// <summary>The frame-rate overlay, made hidden on first use.</summary>
-    public static FrameRateOverlay? FrameRate => _frameRate ??= World is { } world ? BuildFrameRate(world) : null;
+    public FrameRateOverlay FrameRate => _frameRate ??= BuildFrameRate(World);
 
-    public static void Attach(EngineWorld world, DeveloperConsole console, PlayerPreferences preferences)
+    /// <summary>Attaches a host to the world, in place of the one attached before (a restarted console).</summary>
+    public static DeveloperConsoleHost Attach(EngineWorld world, DeveloperConsole console, PlayerPreferences preferences)
     {
-        World = world ?? throw new ArgumentNullException(nameof(world));
-        Console = console ?? throw new ArgumentNullException(nameof(console));
-        Preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
-        _frameRate = null;
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(console);
+        ArgumentNullException.ThrowIfNull(preferences);
+        if (Of(world) is { } previous)
+            world.DestroyImmediate(previous.Owner);
+        var root = world.CreateObject("Developer Console Host");
+        world.Scenes.KeepAcrossLoads(root);
+        return root.AddComponent(new DeveloperConsoleHost { Console = console, Preferences = preferences });
     }
 
-    /// <summary>Forgets what was attached (tests, a restarted world).</summary>
-    internal static void Detach()
+    /// <summary>The host attached to the world, or null when none was.</summary>
+    public static DeveloperConsoleHost? Of(EngineWorld world)
     {
-        World = null;
-        Console = null;
-        Preferences = null;
-        _frameRate = null;
+        ArgumentNullException.ThrowIfNull(world);
+        return world.FindObjectOfType<DeveloperConsoleHost>(includeInactive: true);
+    }
+
+    /// <summary>Registers the console's commands once; every scene director asks when it starts.</summary>
+    public void RegisterCommands()
+    {
+        if (_commandsRegistered)
+            return;
+        _commandsRegistered = true;
+        GenericConsoleCommands.Setup(this);
+        RenderConsoleCommands.Setup(this);
     }
 
     private static FrameRateOverlay BuildFrameRate(EngineWorld world)

@@ -7,16 +7,12 @@ public static class RenderConsoleCommands
     public const string QualityPreference = "Quality";
 
     private static readonly string[] QualityNames = ["Low", "Medium", "High"];
-    private static bool _settedUp;
 
-    /// <summary>Registers the commands once per process; every scene director calls it when it starts.</summary>
-    public static void Setup()
+    /// <summary>Registers the commands with the host's console; the host does it once.</summary>
+    internal static void Setup(DeveloperConsoleHost host)
     {
-        if (_settedUp || DeveloperConsoleHost.Console is not { } console)
-            return;
-        _settedUp = true;
-        console.Register("ToggleSRP", "Switches the render pipeline's batching.", ToggleSRP);
-        console.Register("ChangeQuality", "Picks the quality level: Low, Medium or High.", ChangeQuality, QualityAutoComplete);
+        host.Console.Register("ToggleSRP", "Switches the render pipeline's batching.", () => ToggleSRP(host));
+        host.Console.Register("ChangeQuality", "Picks the quality level: Low, Medium or High.", (string quality) => ChangeQuality(host, quality), QualityAutoComplete);
     }
 
     public static IEnumerable<string> QualityAutoComplete() => QualityNames;
@@ -25,10 +21,12 @@ public static class RenderConsoleCommands
     /// Flips the stored switch, not the live one: after the switch was changed elsewhere, the command
     /// sets it to the opposite of the state it last stored.
     /// </summary>
-    public static void ToggleSRP()
+    public static void ToggleSRP(DeveloperConsoleHost host)
     {
-        if (DeveloperConsoleHost.World?.RenderPipeline is not { } pipeline || DeveloperConsoleHost.Preferences is not { } preferences)
+        ArgumentNullException.ThrowIfNull(host);
+        if (host.World.RenderPipeline is not { } pipeline)
             return;
+        var preferences = host.Preferences;
         var current = pipeline.UseBatching;
         // A stored text that is not a boolean counts as missing rather than failing the command.
         if (!bool.TryParse(preferences.GetString(SrpPreference, current.ToString()), out var stored))
@@ -40,16 +38,14 @@ public static class RenderConsoleCommands
     }
 
     /// <summary>Sets the named level (exact case); any other text changes only the stored preference.</summary>
-    public static void ChangeQuality(string quality)
+    public static void ChangeQuality(DeveloperConsoleHost host, string quality)
     {
+        ArgumentNullException.ThrowIfNull(host);
         var level = Array.IndexOf(QualityNames, quality);
         if (level >= 0)
-            DeveloperConsoleHost.World?.Quality.SetQualityLevel(level, applyExpensiveChanges: true);
-        if (DeveloperConsoleHost.Preferences is not { } preferences)
-            return;
+            host.World.Quality.SetQualityLevel(level, applyExpensiveChanges: true);
+        var preferences = host.Preferences;
         preferences.SetString(QualityPreference, quality);
         preferences.Save();
     }
-
-    internal static void Forget() => _settedUp = false;
 }

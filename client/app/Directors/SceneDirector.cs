@@ -43,8 +43,7 @@ public abstract class SceneDirector : DisposableBehaviour
                 uiFrame = await ScreenFrameBuilder.BuildAsync(World, settings, catalogue, InjectsScreens ? SceneContainer() : null, Owner.Transform);
             uiFrame ??= Owner.GetComponentInChildren<ScreenFrame>(includeInactive: true);
             OnFrameBuilt();
-            GenericConsoleCommands.Setup();
-            RenderConsoleCommands.Setup();
+            DeveloperConsoleHost.Of(World)?.RegisterCommands();
             RegisterConsoleCommands();
             Initialize();
         }

@@ -1,5 +1,6 @@
 using Definitions;
 using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Tasks;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -37,22 +38,32 @@ public sealed class CustomizationCardManager : IRecordsSetup
 
     public SetupJournal Journal { get; } = new();
 
-    /// <summary>The grids' lists, the announcements the cards follow, the badges' notifications and where problems are written.</summary>
-    public void Construct(CustomizationCardSortingManager sorting, CustomizationLink link, EngineLog log, NotificationService? notifications = null)
+    /// <summary>
+    /// The grids' lists, the announcements the cards follow, where problems are written, the profile and catalogue
+    /// an earned item is checked against, and (once the scene injects the screen) the badges' notifications and the
+    /// main thread the check waits on.
+    /// </summary>
+    public void Construct(CustomizationCardSortingManager sorting, CustomizationLink link, EngineLog log, LocalProfile profile, NotificationService? notifications = null, ItemRegistryService? items = null, MainThreadScheduler? mainThread = null)
     {
         Sorting = sorting;
         Earned = link.Earned;
         _log = log;
+        _profile = profile;
         _notifications = notifications ?? _notifications;
+        _items = items ?? _items;
+        _mainThread = mainThread ?? _mainThread;
     }
 
     private NotificationService? _notifications;
+    private ItemRegistryService? _items;
+    private MainThreadScheduler? _mainThread;
+    private LocalProfile _profile = LocalProfile.Session;
+    private EngineLog _log = new();
 
-    private NotificationService Notifications => _notifications ?? ApplicationSessionBase.NotificationService;
+    private EngineLog Log => _log;
 
-    private EngineLog? _log;
-
-    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
+    // A manager given no notifications (none before its screen is injected) badges nothing rather than failing the announcement.
+    private void Badge(CardType type) => _notifications?.AddCustomizationNotification(type);
 
     public void Setup()
     {
@@ -113,7 +124,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
         {
             if (!Built(Sorting?.EmoteCardList))
                 NewItemsList.Add(name);
-            Notifications.AddCustomizationNotification(CardType.Emote);
+            Badge(CardType.Emote);
         }
     }
 
@@ -121,14 +132,14 @@ public sealed class CustomizationCardManager : IRecordsSetup
     {
         if (!Built(Sorting?.EmoteCardList))
             NewItemsList.Add(tauntName);
-        Notifications.AddCustomizationNotification(CardType.Emote);
+        Badge(CardType.Emote);
     }
 
     public void AddHairToNewItemsList(string hairName)
     {
         if (!Built(Sorting?.HairCardList))
             NewItemsList.Add(hairName);
-        Notifications.AddCustomizationNotification(CardType.Hair);
+        Badge(CardType.Hair);
     }
 
     private static bool Built(List<CustomizationCard>? list) => list is { Count: > 0 };
@@ -155,20 +166,21 @@ public sealed class CustomizationCardManager : IRecordsSetup
     // name, so a skin or weapon skin earned directly is remembered under its card's name.
     private async Task AddToNewItemsList(string internalName, CardType type, ItemType itemType, ItemType cardType)
     {
-        var items = ApplicationSession.ItemRegistryService;
-        if (ApplicationSessionBase.LocalUserProfile?.Inventory is null || !items.IsInitialized)
+        var items = _items ?? throw new InvalidOperationException($"The earned-item check of '{internalName}' has no item catalogue; the lobby's context gives it.");
+        var profile = _profile;
+        if (profile.Current?.Inventory is null || !items.IsInitialized)
         {
-            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The earned-item check needs the main thread to wait for the profile.");
-            await scheduler.WaitUntil(() => ApplicationSessionBase.LocalUserProfile?.Inventory is not null && items.IsInitialized);
+            var scheduler = _mainThread ?? throw new InvalidOperationException("The earned-item check needs the main thread to wait for the profile.");
+            await scheduler.WaitUntil(() => profile.Current?.Inventory is not null && items.IsInitialized);
         }
-        var inventory = ApplicationSessionBase.LocalUserProfile!.Inventory!;
+        var inventory = profile.Current!.Inventory!;
         var entry = await items.GetItemAndLoadAsset(internalName) ?? throw new InvalidOperationException("Could not find item " + internalName);
         if (entry.Type == itemType)
         {
             if (entry.InternalName is { } name && inventory.ContainsKey(name))
             {
                 NewItemsList.Add((itemType == ItemType.ACTOR_SKIN ? entry.SkinInfo?.RelatedSkinCard : entry.WeaponSkinInfo?.RelatedWeaponSkinCard) ?? name);
-                Notifications.AddCustomizationNotification(type);
+                Badge(type);
             }
         }
         else if (entry.Type == cardType)
@@ -178,7 +190,7 @@ public sealed class CustomizationCardManager : IRecordsSetup
                 || (inventory.TryGetValue(internalName, out var held) && held.Amount >= needed))
             {
                 NewItemsList.Add(internalName);
-                Notifications.AddCustomizationNotification(type);
+                Badge(type);
             }
         }
     }

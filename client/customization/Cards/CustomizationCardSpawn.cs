@@ -3,6 +3,7 @@ using Tolvaran.Engine.Assets;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.UI;
 using Tolvaran.Engine.Logging;
+using Tolvaran.Engine.Tasks;
 
 namespace Tolvaran.Customization.Cards;
 
@@ -64,9 +65,9 @@ public sealed class CustomizationCardSpawn
 
     /// <summary>
     /// The screen and its parts the grids fill, the link every card gets, the profile whose inventory locks
-    /// the cards, the catalogue the entries and pictures come from, and the log.
+    /// the cards, the catalogue the entries and pictures come from, the log, and the main thread the grids wait on.
     /// </summary>
-    public void Construct(MenuCustomizationUI screen, CustomizationCardSortingManager sorting, CustomizationCardManager cards, MenuCustomizationButtonManager buttons, EmoteDeck deck, CustomizationLink link, LocalProfile profile, EngineLog log, AssetCatalogue? assets = null, ItemRegistryService? items = null)
+    public void Construct(MenuCustomizationUI screen, CustomizationCardSortingManager sorting, CustomizationCardManager cards, MenuCustomizationButtonManager buttons, EmoteDeck deck, CustomizationLink link, LocalProfile profile, EngineLog log, AssetCatalogue? assets = null, ItemRegistryService? items = null, MainThreadScheduler? mainThread = null)
     {
         menuCustomizationUI = screen;
         sortingManager = sorting;
@@ -77,18 +78,23 @@ public sealed class CustomizationCardSpawn
         _profile = profile;
         _log = log;
         _assets = assets ?? _assets;
-        _items = items ?? _items;
+        Catalogue = items ?? Catalogue;
+        MainThread = mainThread ?? MainThread;
     }
+
+    /// <summary>The catalogue the entries and pictures come from: the scene's once injected.</summary>
+    public ItemRegistryService? Catalogue { get; set; }
+
+    /// <summary>The main thread the grids wait on for the profile: the scene's once injected.</summary>
+    public MainThreadScheduler? MainThread { get; set; }
 
     private LocalProfile _profile = LocalProfile.Session;
     private AssetCatalogue? _assets;
-    private ItemRegistryService? _items;
+    private ItemRegistryService Items => Catalogue ?? throw new InvalidOperationException("The card grids have no item catalogue; the lobby's context gives it.");
 
-    private ItemRegistryService Items => _items ?? ApplicationSession.ItemRegistryService;
+    private EngineLog _log = new();
 
-    private EngineLog? _log;
-
-    private EngineLog Log => _log ?? ApplicationSessionBase.Log;
+    private EngineLog Log => _log;
 
     /// <summary>Opening the screen: the lobby ignores touches while the skin grid builds, and gets them back however the build ends.</summary>
     public async Task Setup()
@@ -418,7 +424,7 @@ public sealed class CustomizationCardSpawn
         var items = Items;
         if (_profile.Current?.Inventory is null || !items.IsInitialized)
         {
-            var scheduler = ApplicationSessionBase.MainThread ?? throw new InvalidOperationException("The card grids need the main thread to wait for the profile.");
+            var scheduler = MainThread ?? throw new InvalidOperationException("The card grids need the main thread to wait for the profile.");
             await scheduler.WaitUntil(() => _profile.Current?.Inventory is not null && items.IsInitialized);
         }
         inventory = _profile.Current!.Inventory!;

@@ -40,7 +40,7 @@ public sealed class CustomizationLink
     /// <summary>The wallet whose changes a skin card's upgrade mark follows.</summary>
     public LocalWallet Wallet { get; init; } = LocalWallet.Session;
 
-    /// <summary>The badges a card that unlocks raises; the session's when none is given.</summary>
+    /// <summary>The badges a card that unlocks raises; none when the link was given none.</summary>
     public NotificationService? Notifications { get; init; }
 
     /// <summary>
@@ -62,10 +62,10 @@ public sealed class CustomizationLink
     }
 
     /// <summary>The link to one screen: a screen made without a lobby's context links its own cards so.</summary>
-    public static CustomizationLink Of(MenuCustomizationUI screen, EarnedItemNotices? earned = null)
+    public static CustomizationLink Of(MenuCustomizationUI screen, EarnedItemNotices? earned = null, NotificationService? notifications = null)
     {
         ArgumentNullException.ThrowIfNull(screen);
-        return Linked(() => screen, earned ?? new EarnedItemNotices(), null, null, null);
+        return Linked(() => screen, earned ?? new EarnedItemNotices(), null, null, notifications);
     }
 
     private static CustomizationLink Linked(Func<MenuCustomizationUI?> screen, EarnedItemNotices earned, LocalProfile? profile, LocalWallet? wallet, NotificationService? notifications) => new()

@@ -1,4 +1,5 @@
 using Definitions;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Lobby;
 
 namespace Tolvaran.Customization.Cards;
@@ -10,8 +11,15 @@ namespace Tolvaran.Customization.Cards;
 /// inventory) and an earned consumable shows its lobby button. One is bound in the lobby's scene context: the
 /// announcers and the cards that follow them are injected with the same one.
 /// </summary>
-public sealed class EarnedItemNotices
+/// <param name="notifications">The badges a hero unlocked raises; none are raised without it.</param>
+/// <param name="consumables">The service an earned consumable's lobby button listens to; none is told without it.</param>
+/// <param name="log">Where a notice missing its catalogue entry is written.</param>
+public sealed class EarnedItemNotices(NotificationService? notifications = null, IConsumableService? consumables = null, EngineLog? log = null)
 {
+    private readonly NotificationService? _notifications = notifications;
+    private readonly IConsumableService? _consumables = consumables;
+    private readonly EngineLog _log = log ?? new EngineLog();
+
     /// <summary>Item cards of a skin earned, with how many.</summary>
     public Action<string, int>? OnSkinCardEarned { get; set; }
 
@@ -84,7 +92,7 @@ public sealed class EarnedItemNotices
     {
         var emotes = call.Entry?.EmojiBundleItem?.RelatedEmojis;
         if (emotes is null)
-            ApplicationSessionBase.Log.Error($"The emote bundle '{call.Name}' is not in the catalogue; its emotes are not announced.");
+            call.Notices._log.Error($"The emote bundle '{call.Name}' is not in the catalogue; its emotes are not announced.");
         call.Notices.OnEmoteBundleEarned?.Invoke([.. (emotes ?? []).OfType<string>()]);
     }
 
@@ -100,14 +108,14 @@ public sealed class EarnedItemNotices
     internal static void Hero(ItemNoticeCall call)
     {
         call.Lobby?.MenuHeroesUI?.UnlockHero(call.Name);
-        ApplicationSessionBase.NotificationService.SendNotification(NotificationType.HeroUnlocked);
+        call.Notices._notifications?.SendNotification(NotificationType.HeroUnlocked);
     }
 
     internal static void Consumable(ItemNoticeCall call)
     {
         if (call.Entry is null)
-            ApplicationSessionBase.Log.Error($"The consumable '{call.Name}' is not in the catalogue; it is not announced.");
+            call.Notices._log.Error($"The consumable '{call.Name}' is not in the catalogue; it is not announced.");
         else
-            ApplicationSessionBase.ConsumableService.OnConsumableEarned?.Invoke(call.Entry);
+            call.Notices._consumables?.OnConsumableEarned?.Invoke(call.Entry);
     }
 }

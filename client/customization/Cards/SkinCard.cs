@@ -118,7 +118,7 @@ public sealed class SkinCard : CustomizationCard
         }
         Unlock();
         UnlockNewCard();
-        (Link.Notifications ?? ApplicationSessionBase.NotificationService).AddCustomizationNotification(CardType.Skin);
+        Link.Notifications?.AddCustomizationNotification(CardType.Skin);
     }
 
     public void CheckActorSkinUnlocked(string internalName)
@@ -127,7 +127,7 @@ public sealed class SkinCard : CustomizationCard
             return;
         Unlock();
         UnlockNewCard();
-        (Link.Notifications ?? ApplicationSessionBase.NotificationService).AddCustomizationNotification(CardType.Skin);
+        Link.Notifications?.AddCustomizationNotification(CardType.Skin);
     }
 
     /// <summary>The upgrade mark: the skin is owned below its last level and the wallet holds the next level's price.</summary>

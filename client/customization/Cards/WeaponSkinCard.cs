@@ -37,7 +37,7 @@ public sealed class WeaponSkinCard : CustomizationCard
         }
         UnlockWeaponCard();
         UnlockNewCard();
-        (Link.Notifications ?? ApplicationSessionBase.NotificationService).AddCustomizationNotification(CardType.WeaponSkin);
+        Link.Notifications?.AddCustomizationNotification(CardType.WeaponSkin);
     }
 
     public void CheckWeaponSkinUnlocked(string internalName)
@@ -46,7 +46,7 @@ public sealed class WeaponSkinCard : CustomizationCard
             return;
         UnlockWeaponCard();
         UnlockNewCard();
-        (Link.Notifications ?? ApplicationSessionBase.NotificationService).AddCustomizationNotification(CardType.WeaponSkin);
+        Link.Notifications?.AddCustomizationNotification(CardType.WeaponSkin);
     }
 
     /// <summary>Locked with the held and needed item cards shown; the button stays usable.</summary>

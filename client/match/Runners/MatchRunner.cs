@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Engine.Logging;
 using Tolvaran.Kit.Commands;
 using Tolvaran.Kit.Frames;
 using Tolvaran.Kit.Input;
@@ -78,17 +79,18 @@ public sealed class MatchRunner : IDisposable
         {
             // A relayed match applies only the skin stats the relay's host vouched for (see AttestedJoinRecords).
             DeterministicGameMode.Multiplayer => new OnlineSession(simulation, new AttestedJoinRecords(transport = new RelayTransport(parameters.NetworkClient
-                ?? throw new ArgumentException("A multiplayer match needs a relay client.", nameof(parameters))), LevelOneSum)),
+                ?? throw new ArgumentException("A multiplayer match needs a relay client.", nameof(parameters))), record => LevelOneSum(match.Items, record))),
             DeterministicGameMode.Local or DeterministicGameMode.Replay => new OfflineSession(simulation),
             _ => throw new ArgumentOutOfRangeException(nameof(parameters), parameters.GameMode, "Unknown game mode."),
         };
         if (parameters.FrameData is { } frameData)
             Restore(session, frameData, parameters.InitialFrame);
-        session.Log = message => ApplicationSessionBase.Log.Warning(message);
+        var log = match.Log;
+        session.Log = message => log.Warning(message);
         // The relay compares the peers' checksums of every verified tick; a difference is told once, and a run's log must show it.
         if (transport is not null)
-            transport.DesyncDetected += tick => ApplicationSessionBase.Log.Error($"Desync: the relay saw the peers' checksums differ at tick {tick}.");
-        LogMatchEnd(session);
+            transport.DesyncDetected += tick => log.Error($"Desync: the relay saw the peers' checksums differ at tick {tick}.");
+        LogMatchEnd(session, log);
         session.PollInput = InputPolling.Of(MatchSimulation.Input, match.InputPolling.Poll);
         var runner = new MatchRunner(match, parameters.RunnerId, clientId, parameters.GameMode, session, parameters.RuntimeConfig, transport);
         match.Started(runner);
@@ -139,7 +141,7 @@ public sealed class MatchRunner : IDisposable
     public void Dispose() => Shutdown();
 
     // The catalogue the game loaded at start: every peer of a match holds the same one.
-    private static byte[]? LevelOneSum(RuntimePlayer record) => Customization.SkinStatusSum.LevelOne(ApplicationSessionBase.ItemRegistryService, record);
+    private static byte[]? LevelOneSum(ItemRegistryService? items, RuntimePlayer record) => items is null ? null : Customization.SkinStatusSum.LevelOne(items, record);
 
     private static int[] LocalSlotsOf(MatchStartParameters parameters)
     {
@@ -149,7 +151,7 @@ public sealed class MatchRunner : IDisposable
     }
 
     // Every peer reaches the end on the same verified tick; its checksum in each log lets a run compare whole matches.
-    private static void LogMatchEnd(SessionBase session)
+    private static void LogMatchEnd(SessionBase session, EngineLog log)
     {
         var logged = false;
         session.TickVerified += verified =>
@@ -157,7 +159,7 @@ public sealed class MatchRunner : IDisposable
             if (logged || !((Frame)session.Verified).TryGetSingleton<Sim.Match>(out var state) || state.State != MatchState.Ended)
                 return;
             logged = true;
-            ApplicationSessionBase.Log.Info($"Match ended at verified tick {verified.Input.Tick}, checksum {verified.Checksum:X16}.");
+            log.Info($"Match ended at verified tick {verified.Input.Tick}, checksum {verified.Checksum:X16}.");
         };
     }
 

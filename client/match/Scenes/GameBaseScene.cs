@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolvaran.Engine.CameraRig;
+using Tolvaran.Engine.Injection;
 using Tolvaran.Engine.Objects;
 using Tolvaran.Engine.Rendering;
 using Tolvaran.Engine.Scenes;
@@ -24,10 +25,12 @@ public static class GameBaseScene
 
     private static readonly Quaternion LookDown = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3f);
 
-    public static void Build(Scene scene, EngineServices services)
+    /// <param name="project">The container the match's scenes fall back to; its item catalogue gives the actors' skins.</param>
+    public static void Build(Scene scene, EngineServices services, DiContainer project)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(project);
         var light = scene.CreateObject("Directional Light");
         light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 1.05f, 0f);
         light.AddComponent<DirectionalLight>().Ambient = 0.45f;
@@ -41,7 +44,7 @@ public static class GameBaseScene
         var views = scene.CreateObject("Views");
         var binder = views.AddComponent<MatchViewBinder>();
         binder.Updater = views.AddComponent<Tolvaran.Match.Pools.PooledEntityViewUpdater>();
-        binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources);
+        binder.Catalogue = MatchViewBinder.LoadCatalogue(services.Resources, MatchScenes.CatalogueOf(project));
         Tolvaran.Match.Pools.MatchPools.Build(scene, services.Resources, binder.Catalogue);
         scene.CreateObject("Held Weapons").AddComponent<Tolvaran.Match.Holders.HeldWeaponsPreload>();
         var input = scene.CreateObject("Input");

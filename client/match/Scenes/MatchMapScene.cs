@@ -27,7 +27,7 @@ public static class MatchMapScene
         ArgumentNullException.ThrowIfNull(project);
         var world = scene.World;
         var obstacleKinds = Tolvaran.Match.WorldViews.ObstacleKinds.Load(services.Resources, services.Audio.Table, EngineServices.AudioTablePath);
-        MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources), obstacleKinds: obstacleKinds);
+        MapSceneBuilder.Build(world, MapSceneAssets.From(MatchContent.Assets, settings), settings, MatchViewBinder.LoadCatalogue(services.Resources, MatchScenes.CatalogueOf(project)), obstacleKinds: obstacleKinds);
         var starterObject = scene.CreateObject("Match Starter");
         // Built inactive: the switch tool picks a starter when it wakes, once its links are set.
         starterObject.SetActive(false);
@@ -65,7 +65,7 @@ public static class MatchMapScene
         var context = SceneContexts.Add(scene, project, holder =>
         {
             var installer = holder.AddComponent<MatchInstaller>();
-            installer.Match = new MatchServices(services);
+            installer.Match = new MatchServices(services) { Items = project.TryResolve<ItemRegistryService>(out var items) ? items : null };
             installer.BRCameraSettings = CameraSettingsOf(services, "BattleRoyale");
             installer.DMCameraSettings = CameraSettingsOf(services, "DeathMatch");
             installer.TTCameraSettings = CameraSettingsOf(services, "Tutorial");

@@ -17,14 +17,21 @@ public static class MatchScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
-        project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new ActorInstaller()).Container;
+        project ??= new ProjectContext(new EngineServicesInstaller(world, services), new ServicesInstaller(), new SessionServicesInstaller(), new ActorInstaller()).Container;
         HudScreens.Register(services.Assets);
-        world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services));
+        world.Scenes.Register(GameBaseScene.Name, scene => GameBaseScene.Build(scene, services, project));
         foreach (var (mode, settings) in MapScenes(services))
         {
             if (!world.Scenes.IsRegistered(settings.SceneName))
                 world.Scenes.Register(settings.SceneName, scene => MatchMapScene.Build(scene, settings, mode, services, project));
         }
+    }
+
+    /// <summary>The items of the container's catalogue, which the actors' skins are made from; none when it binds no catalogue.</summary>
+    public static IEnumerable<ItemRegistry> CatalogueOf(DiContainer project)
+    {
+        ArgumentNullException.ThrowIfNull(project);
+        return project.TryResolve<ItemRegistryService>(out var items) && items is not null ? items.AllItems : [];
     }
 
     /// <summary>Every map scene of the database with its mode, in authored order.</summary>

@@ -17,16 +17,17 @@ public sealed class MatchViewBinder : Behaviour
 
     public EntityViewCatalogue? Catalogue { get; set; }
 
-    /// <summary>The view table in content with the templates the client builds (actors over the skin catalogue, traps).</summary>
-    public static EntityViewCatalogue LoadCatalogue(ResourceStore resources)
+    /// <summary>The view table in content with the templates the client builds (actors over the item catalogue's skins, traps).</summary>
+    public static EntityViewCatalogue LoadCatalogue(ResourceStore resources, IEnumerable<ItemRegistry> items)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(items);
         var palette = resources.LoadText(TeamColorPalette.ResourcePath) is { } colors
             ? TeamColorPalette.Parse(colors, TeamColorPalette.ResourcePath)
             : TeamColorPalette.Default;
         var skins = new SkinCatalogue(DefaultSkin.Template(palette, Tolvaran.Match.Looks.CharacterAnimation.Controller));
         // The catalogue's skins, the same characters the lobby shows, under their in-match GUIDs.
-        Customization.Art.CustomizationArt.AddSkins(skins, Tolvaran.App.Session.ApplicationSession.ItemRegistryService.AllItems, palette, Tolvaran.Match.Looks.CharacterAnimation.Controller);
+        Customization.Art.CustomizationArt.AddSkins(skins, items, palette, Tolvaran.Match.Looks.CharacterAnimation.Controller);
         return MatchViewTemplates.LoadCatalogue(resources, skins);
     }
 

@@ -18,10 +18,14 @@ public class CommonVisual : BaseVisual
 
     public HairActorVisual.Factory? HairActorVisualFactory { get; private set; }
 
-    public void Constructor(MaterialDatabase? materialDatabase = null, HairActorVisual.Factory? hairActorVisualFactory = null)
+    // The local player's join record, whose team tells mates from enemies; the session's unless the context gives one.
+    private LocalJoinRecord _joinRecord = LocalJoinRecord.Session;
+
+    public void Constructor(MaterialDatabase? materialDatabase = null, HairActorVisual.Factory? hairActorVisualFactory = null, LocalJoinRecord? joinRecord = null)
     {
         MaterialDatabase = materialDatabase;
         HairActorVisualFactory = hairActorVisualFactory;
+        _joinRecord = joinRecord ?? _joinRecord;
     }
 
     public void SetMaterialDB(MaterialDatabase? database) => MaterialDatabase = database;
@@ -42,7 +46,7 @@ public class CommonVisual : BaseVisual
     }
 
     /// <summary>The local player's actor, or a team mate in a team match.</summary>
-    public static bool IsAlly(ActorViewer viewer)
+    public bool IsAlly(ActorViewer viewer)
     {
         ArgumentNullException.ThrowIfNull(viewer);
         if (viewer.IsLocal)
@@ -50,7 +54,7 @@ public class CommonVisual : BaseVisual
         if (viewer.EntityView.Game?.Session.Verified is not Frame frame || !Sim.Match.HasTeams(frame))
             return false;
         // The join record's team, not the local actor's view: a mate may be set up before that view exists.
-        return Tolvaran.App.Session.ApplicationSession.LocalRuntimePlayer is { } local && local.Team == viewer.TeamId;
+        return _joinRecord.Current is { } local && local.Team == viewer.TeamId;
     }
 
     protected override void OnDisable()

@@ -143,7 +143,7 @@ public sealed class CardGridTests : IDisposable
     public void A_skin_earned_before_its_grid_counts_when_it_is_usable(string name, string earned, int held, bool counts, string? remembered)
     {
         _rig.SignIn(CustomizationRig.Look(), new Dictionary<string, InventoryItem> { [earned] = new() { InternalName = earned, Amount = held } });
-        var manager = new CustomizationCardManager { Sorting = new CustomizationCardSortingManager() };
+        var manager = Manager();
         manager.Setup();
 
         if (earned.StartsWith("SkinCard", StringComparison.Ordinal))
@@ -160,7 +160,7 @@ public sealed class CardGridTests : IDisposable
     [Fact]
     public void An_emote_bundle_of_three_badges_three_times()
     {
-        var manager = new CustomizationCardManager { Sorting = new CustomizationCardSortingManager() };
+        var manager = Manager();
         manager.Setup();
 
         manager.Earned.OnEmoteBundleEarned!(["Emote_Wave", "Emote_Cheer", "Emote_Laugh"]);
@@ -168,6 +168,14 @@ public sealed class CardGridTests : IDisposable
         Assert.Equal(3, _badges.Count(b => b == CardType.Emote));
         Assert.Equal(3, manager.NewItemsList.Count);
         manager.Dispose();
+    }
+
+    // The manager as the screen's parts container injects it, with the session's services.
+    private CustomizationCardManager Manager()
+    {
+        var manager = new CustomizationCardManager();
+        manager.Construct(new CustomizationCardSortingManager(), new CustomizationLink(), ApplicationSessionBase.Log, LocalProfile.Session, ApplicationSessionBase.NotificationService, ApplicationSession.ItemRegistryService, _rig.Scheduler);
+        return manager;
     }
 
     private CustomizationCardSpawn Spawn(Dictionary<string, InventoryItem>? inventory, Func<FeatureType, bool>? feature = null)
@@ -183,6 +191,9 @@ public sealed class CardGridTests : IDisposable
             EmoteGridTransform = world.CreateUIObject("Emotes").Transform,
             ToggleInput = _input.Add,
             Feature = feature ?? (_ => true),
+            customizationCardManager = Manager(),
+            Catalogue = ApplicationSession.ItemRegistryService,
+            MainThread = _rig.Scheduler,
         };
     }
 }

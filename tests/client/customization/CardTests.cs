@@ -91,6 +91,7 @@ public sealed class CardTests : IDisposable
         item.StoreInfo!.SkinCardsNeeded = needed;
         var card = new CardTemplates().Skin(_rig.Test.World.CreateUIObject("Grid").Transform);
         card.SkinItem = _rig.Items.First(i => i.InternalName == item.StoreInfo.RelatedItem);
+        card.Link = new CustomizationLink { Notifications = ApplicationSessionBase.NotificationService };
         card.Setup(item);
         return card;
     }

@@ -28,6 +28,7 @@ public sealed class CustomizationBackendTests(SharedBackend fixture) : IClassFix
             var hub = rig.Test.World.CreateObject("Menu Customization").AddComponent<MenuCustomizationUI>();
             hub.VexoSpawnPosition = spawn.Transform;
             hub.Assets = AssetsManager.Catalogue;
+            CustomizationRig.InjectWithSession(hub, AssetsManager.Catalogue);
             rig.Test.Step();
             rig.Pump(hub.Loading!);
             rig.Pump(hub.ModelsLoaded);

@@ -103,6 +103,7 @@ public sealed class CustomizationRig : IDisposable
         hub.ProfileHub = Hub;
         hub.Assets = Assets;
         hub.buttonManager.noHelmetIcon = Test.World.CreateObject("No Helmet Icon");
+        InjectWithSession(hub, Assets);
         Step();
         Run(hub.Loading!);
         Run(hub.ModelsLoaded);
@@ -136,9 +137,7 @@ public sealed class CustomizationRig : IDisposable
         LoginDirectorSlot.LoginDirector = null;
         ApplicationSession.SetAppLoaded(true);
         // The session's services in a parent, as the project context holds them; the rig's own wallet and join record override them here.
-        var session = new DiContainer();
-        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(session);
-        var rig = new DiContainer(session);
+        var rig = new DiContainer(SessionServices());
         rig.BindInstance(ApplicationSessionBase.Log);
         rig.BindInstance(new AssetSceneService(Test.World));
         rig.BindInstance<ISoundService>(Sound);
@@ -165,6 +164,25 @@ public sealed class CustomizationRig : IDisposable
         Run(hub.ModelsLoaded);
         Step(3);
         return hub;
+    }
+
+    /// <summary>Injects a screen made on its own with the session's services, the log and the art, as a scene's context would.</summary>
+    public static void InjectWithSession(MenuCustomizationUI hub, AssetCatalogue assets)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        var services = new DiContainer(SessionServices());
+        services.BindInstance(ApplicationSessionBase.Log);
+        services.BindInstance(assets);
+        services.BindInstance(services);
+        services.Inject(hub);
+    }
+
+    // The session's services in a container, as the project context binds them.
+    private static DiContainer SessionServices()
+    {
+        var session = new DiContainer();
+        new Tolvaran.App.Installers.SessionServicesInstaller().InstallBindings(session);
+        return session;
     }
 
     /// <summary>What a label shows, with the values its term label puts into the term after it (the echo localisation has no placeholders).</summary>

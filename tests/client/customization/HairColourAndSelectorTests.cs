@@ -117,6 +117,7 @@ public sealed class HairColourAndSelectorTests : IDisposable
             Owns = name => owned.Contains(name, StringComparison.Ordinal),
             colorChangeButton = button.Get<Engine.UI.Button>(),
             hairColorNotification = Tolvaran.Lobby.NotificationUI.Create(button),
+            Notifications = ApplicationSessionBase.NotificationService,
         };
         colors.OnHairColorChanged += Announce;
         return colors;

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Definitions;
 using Tolvaran.Client.Tests.App.Session;
+using Tolvaran.Client.Tests.Support;
 using Tolvaran.Customization;
 using Tolvaran.Customization.Cards;
 using Tolvaran.Engine.Logging;
@@ -94,6 +95,31 @@ public sealed class SkinTapSeamsTests : IDisposable
         var events = type.GetEvents(statics).Select(e => e.Name);
 
         Assert.Empty(fields.Concat(properties).Concat(events));
+    }
+
+    // The screen's parts take the catalogue, notifications, profile and main thread from the scene's context.
+    // The log is left out: a part made on its own (a backend test's skin details) still writes to the session flow's.
+    public static TheoryData<string> PartFiles => new()
+    {
+        "customization/Cards/CustomizationCardManager.cs",
+        "customization/MenuCustomizationUI.cs",
+        "customization/HairColorCustomizationController.cs",
+        "customization/Cards/WeaponSkinCard.cs",
+        "customization/Cards/SkinCard.cs",
+        "customization/Cards/CustomizationCardSpawn.cs",
+        "customization/SkinDetailsUI.cs",
+        "customization/MenuCustomizationButtonManager.cs",
+        "customization/CustomizationPopUpManager.cs",
+        "customization/Cards/EarnedItemNotices.cs",
+    };
+
+    [Theory]
+    [MemberData(nameof(PartFiles))]
+    public void The_screens_part_reads_no_service_but_the_log_from_the_session_locator(string file)
+    {
+        var reads = LocatorReads.In(file).Where(read => !read.EndsWith(".Log", StringComparison.Ordinal)).ToList();
+
+        Assert.True(reads.Count == 0, file + " reads " + string.Join(", ", reads));
     }
 
     private static SkinCard SkinCard(MenuCustomizationUI hub, string skin) => hub.sortingManager.SkinCardList.OfType<SkinCard>().First(c => c.RelatedSkin == skin);

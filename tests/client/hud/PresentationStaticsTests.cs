@@ -35,6 +35,24 @@ public sealed class PresentationStaticsTests
         Assert.True(found.Count == 0, string.Join(Environment.NewLine, found));
     }
 
+    // The match's views and the looks they are made with receive the catalogue, the join record and the log from the match's containers.
+    public static TheoryData<string> ViewFiles => new()
+    {
+        "match/Runners/MatchRunner.cs",
+        "match/Scenes/MatchViewBinder.cs",
+        "match/Visuals/CommonVisual.cs",
+        "app/Installers/ActorInstaller.cs",
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewFiles))]
+    public void The_match_view_reads_no_service_from_the_session_locator(string file)
+    {
+        var reads = LocatorReads.In(file);
+
+        Assert.True(reads.Count == 0, file + " reads " + string.Join(", ", reads));
+    }
+
     private static IEnumerable<Type> PresentationTypes() =>
         typeof(HudLink).Assembly.GetTypes().Where(type =>
             !Outermost(type).IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))

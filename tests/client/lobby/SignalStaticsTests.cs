@@ -22,12 +22,6 @@ public sealed class SignalStaticsTests
     {
         ["Tolvaran.App.DebugTools.TutorialConsoleTargets.LeaveFirstTutorial"] = "the console's skip command: the running first tutorial's way out",
         ["Tolvaran.App.DebugTools.TutorialConsoleTargets.OnTutorialCheckpointChanged"] = "the console's checkpoint command, which every gameplay tutorial controller follows while it lives",
-        ["Tolvaran.App.DebugTools.GenericConsoleCommands._settedUp"] = "its commands are registered with the console once per process",
-        ["Tolvaran.App.DebugTools.RenderConsoleCommands._settedUp"] = "its commands are registered with the console once per process",
-        ["Tolvaran.App.DebugTools.DeveloperConsoleHost._frameRate"] = "the console's frame-rate overlay, made once for the world the console was attached to",
-        ["Tolvaran.App.DebugTools.DeveloperConsoleHost.World"] = "what the console's commands act on, attached once at start",
-        ["Tolvaran.App.DebugTools.DeveloperConsoleHost.Console"] = "what the console's commands act on, attached once at start",
-        ["Tolvaran.App.DebugTools.DeveloperConsoleHost.Preferences"] = "what the console's commands act on, attached once at start",
     };
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed class MatchPointersTests
 
         var allyColour = Combined(local).OutlineTeamDisplay!.TeamColor;
         Assert.True(mate == (visual.OutlineTeamDisplay!.TeamColor == allyColour), $"{@case}: the outline is {visual.OutlineTeamDisplay.TeamColor}, the ally colour {allyColour}.");
-        Assert.True(mate == CommonVisual.IsAlly(other), @case);
+        Assert.True(mate == visual.IsAlly(other), @case);
     }
 
     [Fact]

@@ -14,22 +14,17 @@ public sealed class ConsoleCommandTests : IDisposable
     private readonly DeveloperConsole _console = new();
     private readonly string _preferencesPath = Path.Combine(Path.GetTempPath(), $"console-prefs-{Guid.NewGuid():N}.json");
     private readonly PlayerPreferences _preferences;
+    private readonly DeveloperConsoleHost _host;
 
     public ConsoleCommandTests()
     {
         _preferences = new PlayerPreferences(_preferencesPath);
-        GenericConsoleCommands.Forget();
-        RenderConsoleCommands.Forget();
-        DeveloperConsoleHost.Attach(_test.World, _console, _preferences);
-        GenericConsoleCommands.Setup();
-        RenderConsoleCommands.Setup();
+        _host = DeveloperConsoleHost.Attach(_test.World, _console, _preferences);
+        _host.RegisterCommands();
     }
 
     public void Dispose()
     {
-        DeveloperConsoleHost.Detach();
-        GenericConsoleCommands.Forget();
-        RenderConsoleCommands.Forget();
         TutorialConsoleTargets.LeaveFirstTutorial = null;
         File.Delete(_preferencesPath);
     }
@@ -37,8 +32,6 @@ public sealed class ConsoleCommandTests : IDisposable
     [Fact]
     public void Every_director_sets_the_commands_up_and_each_is_registered_once()
     {
-        GenericConsoleCommands.Forget();
-        RenderConsoleCommands.Forget();
         var console = new DeveloperConsole();
         DeveloperConsoleHost.Attach(_test.World, console, _preferences);
         for (var i = 0; i < 3; i++)
@@ -80,7 +73,7 @@ public sealed class ConsoleCommandTests : IDisposable
         if (stored is not null)
             _preferences.SetString(RenderConsoleCommands.SrpPreference, stored);
 
-        RenderConsoleCommands.ToggleSRP();
+        RenderConsoleCommands.ToggleSRP(_host);
 
         Assert.True(expected == _test.World.RenderPipeline.UseBatching, name);
         Assert.Equal(expectedText, _preferences.GetString(RenderConsoleCommands.SrpPreference));
@@ -132,7 +125,7 @@ public sealed class ConsoleCommandTests : IDisposable
     public void The_fps_command_shows_and_hides_the_frame_rate()
     {
         _console.Execute("fps");
-        var overlay = DeveloperConsoleHost.FrameRate!;
+        var overlay = _host.FrameRate;
         Assert.True(overlay.Owner.ActiveSelf);
         _console.Execute("fps");
         Assert.False(overlay.Owner.ActiveSelf);

@@ -22,6 +22,7 @@ public sealed class ActorInstallerTests
             registry.Setup([]);
             registry.IsInitialized = false;
             var container = new DiContainer();
+            container.BindInstance(registry);
             new ActorInstaller().InstallBindings(container);
             var items = CustomizationRig.ShippedCatalogue();
             var neon = items.First(i => i.InternalName == "WeaponSkin_Neon").WeaponSkinInfo!.OpaqueMaterialAssetGUID;

@@ -22,6 +22,8 @@ public sealed class RuntimePauses : EventListener
     private const EventKeywords ThreadingKeyword = (EventKeywords)0x10000;
     private const int GcStartEvent = 1;
     private const int RestartEndEvent = 3;
+    private const int HeapStatsEvent = 4;
+    private const int SuspendEndEvent = 8;
     private const int SuspendBeginEvent = 9;
     private const int PoolAdjustmentEvent = 55;
     private const uint StarvationReason = 6;
@@ -34,6 +36,9 @@ public sealed class RuntimePauses : EventListener
     private readonly CancellationTokenSource _stop = new();
     private readonly DateTime _started = DateTime.UtcNow;
     private DateTime _suspendedAt;
+    private DateTime _allSuspendedAt;
+    private ulong _promoted;
+    private long _allocatedBefore = GC.GetTotalAllocatedBytes();
     private uint _suspendReason;
     private string _collection = "no collection";
     private Second _second;
@@ -41,6 +46,10 @@ public sealed class RuntimePauses : EventListener
     public RuntimePauses(Action<string> write)
     {
         _write = write;
+        // The collector's effective settings, so that a reader knows what the pauses below were measured with.
+        var collector = GC.GetConfigurationVariables();
+        _write(Prefix + " collector " + string.Join(", ", new[] { "ServerGC", "ConcurrentGC", "HeapCount", "NoAffinitize", "DynamicAdaptationMode" }
+            .Select(name => name + "=" + (collector.TryGetValue(name, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) : "?"))));
         _sampler = new Thread(Sample) { IsBackground = true, Name = "runtime pauses" };
         _sampler.Start();
     }
@@ -74,6 +83,20 @@ public sealed class RuntimePauses : EventListener
                 }
 
                 break;
+            case SuspendEndEvent:
+                lock (_lock)
+                {
+                    _allSuspendedAt = e.TimeStamp;
+                }
+
+                break;
+            case HeapStatsEvent:
+                lock (_lock)
+                {
+                    _promoted = PayloadBytes(e, "TotalPromotedSize0") + PayloadBytes(e, "TotalPromotedSize1") + PayloadBytes(e, "TotalPromotedSize2");
+                }
+
+                break;
             case RestartEndEvent:
                 OnRestart(e.TimeStamp);
                 break;
@@ -92,6 +115,12 @@ public sealed class RuntimePauses : EventListener
     {
         var at = e.PayloadNames?.IndexOf(name) ?? -1;
         return at >= 0 && e.Payload![at] is { } value ? Convert.ToUInt32(value, CultureInfo.InvariantCulture) : 0;
+    }
+
+    private static ulong PayloadBytes(EventWrittenEventArgs e, string name)
+    {
+        var at = e.PayloadNames?.IndexOf(name) ?? -1;
+        return at >= 0 && e.Payload![at] is { } value ? Convert.ToUInt64(value, CultureInfo.InvariantCulture) : 0;
     }
 
     private void OnCollectionStart(EventWrittenEventArgs e)
@@ -123,6 +152,8 @@ public sealed class RuntimePauses : EventListener
             var pause = at - _suspendedAt;
             // Reason 1 and 6 are a collection's own suspensions; any other stops the process for something else.
             var what = _suspendReason is 1 or 6 ? _collection : "suspension for reason " + _suspendReason;
+            // The time to bring every thread to a safe point, apart from the collection's own work.
+            var suspending = _allSuspendedAt >= _suspendedAt ? _allSuspendedAt - _suspendedAt : TimeSpan.Zero;
             _suspendedAt = default;
             _second.Paused += pause;
             _second.Longest = pause > _second.Longest ? pause : _second.Longest;
@@ -131,7 +162,8 @@ public sealed class RuntimePauses : EventListener
                 return;
             }
 
-            line = Invariant($"{Prefix} paused {pause.TotalMilliseconds:F1} ms at {At(at)}: {what}");
+            line = Invariant($"{Prefix} paused {pause.TotalMilliseconds:F1} ms at {At(at)}: {what}, {suspending.TotalMilliseconds:F1} ms of it suspending the threads; ") +
+                Invariant($"{_promoted / 1048576.0:F1} MB promoted");
         }
 
         _write(line);
@@ -160,11 +192,14 @@ public sealed class RuntimePauses : EventListener
             }
 
             next = next.AddSeconds(1);
+            var allocated = GC.GetTotalAllocatedBytes();
+            var allocatedMegabytes = (allocated - _allocatedBefore) / 1048576.0;
+            _allocatedBefore = allocated;
             if (second.Gen0 + second.Gen1 + second.Gen2 + second.StarvationInjections > 0 || second.MostQueued > 0)
             {
                 _write(Invariant($"{Prefix} second to {At(DateTime.UtcNow)}: collections gen0 {second.Gen0}, gen1 {second.Gen1}, gen2 {second.Gen2}; ") +
                     Invariant($"paused {second.Paused.TotalMilliseconds:F0} ms, longest {second.Longest.TotalMilliseconds:F0} ms; thread pool at most {second.MostThreads} threads, ") +
-                    Invariant($"{second.MostQueued} queued, {second.StarvationInjections} starvation injections"));
+                    Invariant($"{second.MostQueued} queued, {second.StarvationInjections} starvation injections; {allocatedMegabytes:F0} MB allocated"));
             }
         }
     }

@@ -56,6 +56,7 @@ await using (var backend = await BackendProcess.StartAsync(
     ]))
 {
     var startUpLines = backend.Output.Count;
+    Console.WriteLine(backend.Output.FirstOrDefault(line => line.StartsWith(RuntimePauses.Prefix + " collector", StringComparison.Ordinal)) ?? "the backend did not say its collector's settings");
 
     // The players' own code compiles first, on one request the backend refuses without a grain call, so that the
     // first crowd's figures are the fresh backend's and not this process's start. A second crowd meets a warm
@@ -118,9 +119,9 @@ await using (var backend = await BackendProcess.StartAsync(
         Console.WriteLine("  " + example);
     }
 
-    foreach (var pause in RuntimeStops.In(backend.Output.Skip(startUpLines)).LongPauses(longTurn).Take(10))
+    foreach (var line in backend.Output.Skip(startUpLines).Where(line => line.StartsWith(RuntimePauses.Prefix, StringComparison.Ordinal)))
     {
-        Console.WriteLine("  " + pause);
+        Console.WriteLine("  " + line);
     }
 
     Console.WriteLine("  every turn over " + longTurn.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms by length: " + string.Join(", ", turns.Lengths));

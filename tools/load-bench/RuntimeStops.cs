@@ -9,7 +9,7 @@ namespace Tolvaran.LoadBench;
 /// </summary>
 public sealed partial class RuntimeStops
 {
-    private readonly List<(double Milliseconds, string Line)> _pauses = [];
+    private readonly List<double> _pauses = [];
     private readonly int[] _collections = new int[3];
     private double _pausedMilliseconds;
     private int _mostThreads;
@@ -24,7 +24,7 @@ public sealed partial class RuntimeStops
         {
             if (PauseLine().Match(line) is { Success: true } pause)
             {
-                stops._pauses.Add((double.Parse(pause.Groups[1].Value, CultureInfo.InvariantCulture), line.Trim()));
+                stops._pauses.Add(double.Parse(pause.Groups[1].Value, CultureInfo.InvariantCulture));
             }
             else if (SecondLine().Match(line) is { Success: true } second)
             {
@@ -46,17 +46,13 @@ public sealed partial class RuntimeStops
     /// <summary>One line for the bench's output; <paramref name="over"/> is the suspension length worth listing.</summary>
     public string Describe(TimeSpan over)
     {
-        var longOnes = _pauses.Where(p => p.Milliseconds >= over.TotalMilliseconds).ToList();
-        var longest = _pauses.Count > 0 ? _pauses.Max(p => p.Milliseconds) : 0;
+        var longOnes = _pauses.Where(p => p >= over.TotalMilliseconds).ToList();
+        var longest = _pauses.Count > 0 ? _pauses.Max() : 0;
         return Invariant($"collections gen0 {_collections[0]}, gen1 {_collections[1]}, gen2 {_collections[2]}; the process paused {_pausedMilliseconds:F0} ms in all, ") +
             Invariant($"longest {longest:F0} ms, {longOnes.Count} pauses of {over.TotalMilliseconds:F0} ms or more") +
-            (longOnes.Count > 0 ? " (" + string.Join(", ", longOnes.Select(p => Invariant($"{p.Milliseconds:F0}"))) + " ms)" : string.Empty) +
+            (longOnes.Count > 0 ? " (" + string.Join(", ", longOnes.Select(p => Invariant($"{p:F0}"))) + " ms)" : string.Empty) +
             Invariant($"; thread pool at most {_mostThreads} threads, {_mostQueued} items queued, {_starvation} starvation injections");
     }
-
-    /// <summary>The pauses of at least <paramref name="over"/> as the backend wrote them.</summary>
-    public IEnumerable<string> LongPauses(TimeSpan over) =>
-        _pauses.Where(p => p.Milliseconds >= over.TotalMilliseconds).Select(p => p.Line);
 
     private static int Number(Match match, int group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
 

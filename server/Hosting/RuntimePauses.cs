@@ -48,7 +48,7 @@ public sealed class RuntimePauses : EventListener
         _write = write;
         // The collector's effective settings, so that a reader knows what the pauses below were measured with.
         var collector = GC.GetConfigurationVariables();
-        _write(Prefix + " collector " + string.Join(", ", new[] { "ServerGC", "ConcurrentGC", "HeapCount", "NoAffinitize", "DynamicAdaptationMode" }
+        _write(Prefix + " collector " + string.Join(", ", new[] { "ServerGC", "ConcurrentGC", "HeapCount", "NoAffinitize" }
             .Select(name => name + "=" + (collector.TryGetValue(name, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) : "?"))));
         _sampler = new Thread(Sample) { IsBackground = true, Name = "runtime pauses" };
         _sampler.Start();
@@ -70,6 +70,12 @@ public sealed class RuntimePauses : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
+        // The runtime's events can arrive while the base constructor runs, before this one has set its fields.
+        if (_write is null)
+        {
+            return;
+        }
+
         switch (e.EventId)
         {
             case GcStartEvent:

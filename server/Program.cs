@@ -16,6 +16,7 @@ public static class Program
             .Build()
             .GetSection("Backend")
             .Bind(settings);
+        using var pauses = settings.ReportRuntimePauses ? new RuntimePauses(Console.WriteLine) : null;
         try
         {
             await using var host = await BackendHost.StartAsync(settings);

@@ -107,6 +107,12 @@ public sealed class BackendSettings
     /// </summary>
     public TimeSpan? LongTurnWarning { get; set; }
 
+    /// <summary>
+    /// Whether the stand-alone backend writes the runtime's long stops of the process and its thread pool's state
+    /// (<see cref="RuntimePauses"/>) to its output; the load benchmark turns it on.
+    /// </summary>
+    public bool ReportRuntimePauses { get; set; }
+
     /// <summary>Fails with a message naming the setting when a value cannot work.</summary>
     public void Validate()
     {

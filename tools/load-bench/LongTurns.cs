@@ -6,8 +6,9 @@ namespace Tolvaran.LoadBench;
 /// <summary>The scheduler's warnings of grain turns longer than its threshold, read from the backend process's log.</summary>
 public sealed partial class LongTurns
 {
-    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples, IReadOnlyDictionary<string, int> byGrain, int together)
+    private LongTurns(int count, TimeSpan longest, IReadOnlyList<string> examples, IReadOnlyDictionary<string, int> byGrain, int together, IReadOnlyList<string> lengths)
     {
+        Lengths = lengths;
         Together = together;
         ByGrain = byGrain;
         Count = count;
@@ -28,6 +29,9 @@ public sealed partial class LongTurns
     /// rather than one grain's own work.
     /// </summary>
     public int Together { get; }
+
+    /// <summary>Each distinct length in milliseconds, longest first, with how many turns took it ("296 ms ×12").</summary>
+    public IReadOnlyList<string> Lengths { get; }
 
     /// <summary>The first few warnings as logged, to say which grains they were.</summary>
     public IReadOnlyList<string> Examples { get; }
@@ -66,7 +70,12 @@ public sealed partial class LongTurns
         }
 
         var together = threadsByLength.Values.Where(length => length.Threads.Count > 1).Sum(length => length.Turns);
-        return new LongTurns(count, longest, examples, byGrain, together);
+        var lengths = threadsByLength
+            .Select(length => (Time: TimeSpan.TryParse(length.Key, CultureInfo.InvariantCulture, out var time) ? time : TimeSpan.Zero, length.Value.Turns))
+            .OrderByDescending(length => length.Time)
+            .Select(length => length.Time.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms" + (length.Turns > 1 ? " ×" + length.Turns.ToString(CultureInfo.InvariantCulture) : string.Empty))
+            .ToList();
+        return new LongTurns(count, longest, examples, byGrain, together, lengths);
     }
 
     [GeneratedRegex(@"took elapsed time (\S+) for execution, which is longer than ")]

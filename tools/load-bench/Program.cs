@@ -48,6 +48,7 @@ await using (var backend = await BackendProcess.StartAsync(
     hang.Token,
     [
         "--Backend:LongTurnWarning=" + longTurn.ToString("c", CultureInfo.InvariantCulture),
+        "--Backend:ReportRuntimePauses=true",
         "--Backend:PasswordIterations=" + BackendSettings.DefaultPasswordIterations.ToString(CultureInfo.InvariantCulture),
         // A room for every match the crowd forms, none of which is played: a full relay would hold tickets back.
         "--Backend:RelayRoomCapacity=" + (players / TestQueues.LoadMatchSize + 1).ToString(CultureInfo.InvariantCulture),
@@ -55,6 +56,7 @@ await using (var backend = await BackendProcess.StartAsync(
     ]))
 {
     var startUpLines = backend.Output.Count;
+    Console.WriteLine(backend.Output.FirstOrDefault(line => line.StartsWith(RuntimePauses.Prefix + " collector", StringComparison.Ordinal)) ?? "the backend did not say its collector's settings");
 
     // The players' own code compiles first, on one request the backend refuses without a grain call, so that the
     // first crowd's figures are the fresh backend's and not this process's start. A second crowd meets a warm
@@ -67,7 +69,10 @@ await using (var backend = await BackendProcess.StartAsync(
         await using var fresh = await LoadRun.StartAsync(crowd, backend.HubAddress, backend.CpuTime, backend.RunQueueWait, players, hang.Token);
         PrintSignIn("fresh process", fresh);
         Console.WriteLine("  over the sign-in and the hub joins, " + MachineCores.Now().Describe(freshCores));
+        Console.WriteLine("  the runtime over it: " + RuntimeStops.In(backend.Output.Skip(startUpLines)).Describe(longTurn));
     }
+
+    var warmLines = backend.Output.Count;
 
     using var warmClient = new CloudClient(backend.HttpAddress);
     var warmCores = MachineCores.Now();
@@ -75,6 +80,7 @@ await using (var backend = await BackendProcess.StartAsync(
     PrintSignIn("warm", run);
     Console.WriteLine("  over the sign-in and the hub joins, " + MachineCores.Now().Describe(warmCores));
     var queueLines = backend.Output.Count;
+    Console.WriteLine("  the runtime over it: " + RuntimeStops.In(backend.Output.Skip(warmLines).Take(queueLines - warmLines)).Describe(longTurn));
     var queueCores = MachineCores.Now();
     var (queueCpu, queueWait) = (backend.CpuTime(), backend.RunQueueWait());
     var queueing = System.Diagnostics.Stopwatch.StartNew();
@@ -88,6 +94,7 @@ await using (var backend = await BackendProcess.StartAsync(
     Console.WriteLine($"  from the first ticket to the last ACCEPTED ({matching.TotalMilliseconds:F0} ms): the backend process {queueCpu.TotalSeconds / matching.TotalSeconds:F1} cores busy " +
         $"({queueCpu.TotalMilliseconds:F0} ms of CPU; its threads waited {queueWait.TotalMilliseconds:F0} ms for a core, so {(queueCpu + queueWait).TotalSeconds / matching.TotalSeconds:F1} cores asked for)");
     Console.WriteLine("  " + MachineCores.Now().Describe(queueCores));
+    Console.WriteLine("  the runtime over it: " + RuntimeStops.In(backend.Output.Skip(queueLines)).Describe(longTurn));
 
     var waits = run.TicketToAccepted();
     matchedOnce = refused == 0 && run.AcceptedCounts.All(count => count == 1)
@@ -111,6 +118,13 @@ await using (var backend = await BackendProcess.StartAsync(
     {
         Console.WriteLine("  " + example);
     }
+
+    foreach (var line in backend.Output.Skip(startUpLines).Where(line => line.StartsWith(RuntimePauses.Prefix, StringComparison.Ordinal)))
+    {
+        Console.WriteLine("  " + line);
+    }
+
+    Console.WriteLine("  every turn over " + longTurn.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms by length: " + string.Join(", ", turns.Lengths));
 
     if (passwordPlayers > 0)
     {

@@ -109,7 +109,11 @@ public sealed class Holder : Behaviour
         if (_currentModel is { IsDestroyed: false } model)
         {
             if (CurrentEquippedItem is WeaponVisual { IsDestroyed: false } weapon && _currentTemplate is { } template)
+            {
                 FactoryOrDefault.Shelve(template, _currentSkin, model, weapon);
+                // Switched on again for its next actor, it must not set itself up for this one first.
+                weapon.Forget();
+            }
             else
                 Tolvaran.Match.Pools.PoolsManager.Destroy(model, 0f);
         }

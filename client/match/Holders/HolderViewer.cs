@@ -37,6 +37,9 @@ public sealed class HolderViewer : Behaviour, IEntityViewer
 
     public Holder? CurrentHolder => _currentHolder;
 
+    /// <summary>The actor's events its held items follow, subscribed once here rather than at each pick-up.</summary>
+    public HeldItemEvents HeldItems { get; } = new();
+
     public Holder? VexoHolder => _vexoHolder;
 
     public Holder? HeroHolder => _heroHolder;
@@ -67,7 +70,10 @@ public sealed class HolderViewer : Behaviour, IEntityViewer
             events.Subscribe<EventOnPlaceItem>(OnItemPlaced, this);
         }
         ActorViewer.SetVisibility += ChangeItemVisibility;
+        HeldItems.Bind(ActorViewer, AnimatorViewer, _game);
     }
+
+    protected override void OnDestroy() => HeldItems.Unbind();
 
     /// <summary>The weapon-skin material of the customization: a catalogue key, the default skin when none.</summary>
     public void CreateWeaponMaterial(CustomizationData? data) => WeaponSkin = _items?.WeaponSkin(data?.WeaponSkinId);

@@ -11,10 +11,14 @@ public class ItemVisual : Tolvaran.Match.Visuals.CommonVisual
 {
     private AnimatorViewer? _animatorViewer;
     private ActorViewer? _subscribed;
+    private HeldItemEvents? _heldBy;
 
     public Animator? ItemAnimator { get; set; }
 
     public Transform? ActorTransform { get; private set; }
+
+    /// <summary>The actor's kept events that carry this item's while it is held, or null when it subscribes on its own.</summary>
+    protected HeldItemEvents? HeldBy => _heldBy;
 
     /// <summary>An alpha above 0.5 is raised by 1, so a half-hidden actor's item still draws fully.</summary>
     public static float ItemAlpha(float alpha) => alpha > 0.5f ? alpha + 1f : alpha;
@@ -25,15 +29,8 @@ public class ItemVisual : Tolvaran.Match.Visuals.CommonVisual
         if (actorViewer is null)
             return;
         Unsubscribe();
-        _animatorViewer = actorViewer.GetComponentInChildren<AnimatorViewer>(includeInactive: true);
-        if (_animatorViewer is not null)
-        {
-            _animatorViewer.DeathAnimation += DisableVisibility;
-            _animatorViewer.PunchAnimationStart += DisableVisibility;
-            _animatorViewer.PunchAnimationEnd += EnableVisibility;
-        }
-        actorViewer.OnPlayerRespawn += EnableVisibility;
-        _subscribed = actorViewer;
+        if (_heldBy is null)
+            Subscribe(actorViewer);
         OnSetVisibility(actorViewer.GetComponentInChildren<HolderViewer>(includeInactive: true)?.ItemVisualAlpha ?? actorViewer.CurrentVisibility);
         ActorTransform = actorViewer.Transform;
     }
@@ -61,6 +58,44 @@ public class ItemVisual : Tolvaran.Match.Visuals.CommonVisual
     {
         base.OnDisable();
         Unsubscribe();
+    }
+
+    // An actor whose holder keeps its events for its items: the item joins them instead of subscribing.
+    protected override void Follow(ActorViewer actorViewer)
+    {
+        ArgumentNullException.ThrowIfNull(actorViewer);
+        var events = actorViewer.GetComponentInChildren<HolderViewer>(includeInactive: true)?.HeldItems;
+        if (events is null || !events.Serves(actorViewer, actorViewer.GetComponentInChildren<AnimatorViewer>(includeInactive: true)))
+        {
+            base.Follow(actorViewer);
+            return;
+        }
+        events.Hold(this);
+        _heldBy = events;
+    }
+
+    protected override void Unfollow(ActorViewer actorViewer)
+    {
+        if (_heldBy is { } events)
+        {
+            _heldBy = null;
+            events.Release(this);
+            return;
+        }
+        base.Unfollow(actorViewer);
+    }
+
+    private void Subscribe(ActorViewer actorViewer)
+    {
+        _animatorViewer = actorViewer.GetComponentInChildren<AnimatorViewer>(includeInactive: true);
+        if (_animatorViewer is not null)
+        {
+            _animatorViewer.DeathAnimation += DisableVisibility;
+            _animatorViewer.PunchAnimationStart += DisableVisibility;
+            _animatorViewer.PunchAnimationEnd += EnableVisibility;
+        }
+        actorViewer.OnPlayerRespawn += EnableVisibility;
+        _subscribed = actorViewer;
     }
 
     private void Unsubscribe()

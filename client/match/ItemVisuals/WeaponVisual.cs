@@ -40,8 +40,13 @@ public class WeaponVisual : ItemVisual
     {
         base.Setup(actorViewer);
         _game?.Dispatcher.UnsubscribeListener(this);
-        _game = actorViewer?.EntityView.Game;
-        _game?.Dispatcher.Subscribe<EventOnShoot>(OnShoot, this);
+        _game = null;
+        // Held through its actor's kept events, shots come from them: no subscription of its own to make.
+        if (HeldBy is not { CarriesShots: true })
+        {
+            _game = actorViewer?.EntityView.Game;
+            _game?.Dispatcher.Subscribe<EventOnShoot>(OnShoot, this);
+        }
         if (SfxPath.Length == 0)
             return;
         HaveReloadSfx = true;

@@ -5,17 +5,27 @@ namespace Tolvaran.Match.Visuals;
 /// <summary>A visual that follows its actor's visibility; listens while enabled, once set up.</summary>
 public abstract class BaseVisual : Behaviour
 {
-    private bool _listening;
+    // The actor whose visibility this follows: a visual set up for another actor (a held model taken off
+    // the shelf) must stop following the one before.
+    private ActorViewer? _followed;
 
     public ActorViewer? Viewer { get; private set; }
 
     public virtual void Setup(ActorViewer? actorViewer)
     {
         Viewer = actorViewer;
-        if (actorViewer is null || _listening)
+        if (actorViewer is null || ReferenceEquals(_followed, actorViewer))
             return;
-        actorViewer.SetVisibility += OnSetVisibility;
-        _listening = true;
+        StopFollowing();
+        Follow(actorViewer);
+        _followed = actorViewer;
+    }
+
+    /// <summary>Stops following the actor and forgets it, so that switching on again follows no one (a model put away).</summary>
+    public void Forget()
+    {
+        StopFollowing();
+        Viewer = null;
     }
 
     public void SetCurrentVisibility(float alpha) => OnSetVisibility(alpha);
@@ -28,11 +38,27 @@ public abstract class BaseVisual : Behaviour
             Setup(Viewer);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => StopFollowing();
+
+    /// <summary>Starts hearing the actor's visibility changes (a subscription to its event unless overridden).</summary>
+    protected virtual void Follow(ActorViewer actorViewer)
     {
-        if (Viewer is null || !_listening)
+        ArgumentNullException.ThrowIfNull(actorViewer);
+        actorViewer.SetVisibility += OnSetVisibility;
+    }
+
+    /// <summary>Stops what <see cref="Follow"/> started.</summary>
+    protected virtual void Unfollow(ActorViewer actorViewer)
+    {
+        ArgumentNullException.ThrowIfNull(actorViewer);
+        actorViewer.SetVisibility -= OnSetVisibility;
+    }
+
+    private void StopFollowing()
+    {
+        if (_followed is not { } followed)
             return;
-        Viewer.SetVisibility -= OnSetVisibility;
-        _listening = false;
+        _followed = null;
+        Unfollow(followed);
     }
 }

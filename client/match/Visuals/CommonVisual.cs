@@ -69,7 +69,7 @@ public class CommonVisual : BaseVisual
 
     private void SetTeam(bool ally)
     {
-        TeamDisplay = Owner.Components.OfType<ITeamDisplay>().FirstOrDefault();
+        TeamDisplay = FirstTeamDisplay();
         if (TeamDisplay is null || Viewer is null)
             return;
         var database = MaterialDatabase ?? Tolvaran.Match.Visuals.MaterialDatabase.From(TeamColorPalette.Default);
@@ -84,6 +84,18 @@ public class CommonVisual : BaseVisual
             return;
         Viewer.OnHighlighted += TeamDisplay.DisplayTeamColor;
         _highlightListening = true;
+    }
+
+    // A walk rather than LINQ: each set-up (every pick-up of a held model) made an iterator.
+    private ITeamDisplay? FirstTeamDisplay()
+    {
+        var components = Owner.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITeamDisplay display)
+                return display;
+        }
+        return null;
     }
 
     /// <summary>Makes a new copy of an item template through the container and answers its visual.</summary>

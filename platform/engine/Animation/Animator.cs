@@ -27,6 +27,7 @@ public sealed class Animator : Behaviour
     private readonly List<CurveBinding> _touched = [];
     private RuntimeAnimatorController? _controller;
     private int _stamp;
+    private bool _eventsPrepared;
 
     /// <summary>The controller to run; setting it rebinds.</summary>
     public RuntimeAnimatorController? Controller
@@ -168,6 +169,7 @@ public sealed class Animator : Behaviour
         _values.Clear();
         _parameters.Clear();
         _layers.Clear();
+        _eventsPrepared = false;
         if (_controller is null)
             return;
         foreach (var parameter in _controller.Parameters)
@@ -191,6 +193,12 @@ public sealed class Animator : Behaviour
     internal void Advance()
     {
         var delta = (UseUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime) * Speed;
+        // At the first step, when the object's behaviours are all there (for a match's actors, before play begins).
+        if (!_eventsPrepared && _controller is not null)
+        {
+            _eventsPrepared = true;
+            AnimationEventDispatcher.Prepare(Owner, _controller);
+        }
         foreach (var runtime in _layers)
         {
             if (Owner.IsDestroyed || !IsActiveAndEnabled)

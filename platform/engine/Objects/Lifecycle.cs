@@ -289,7 +289,16 @@ internal sealed class Lifecycle(EngineWorld world)
         if (!behaviour.Awoken)
         {
             behaviour.Awoken = true;
-            Run(behaviour, "Awake", behaviour.InvokeAwake);
+            // Called directly rather than through Run: a delegate per behaviour woken was garbage each time a
+            // hierarchy first came on in play (a drop box and its parachute: about 18 KB in that frame).
+            try
+            {
+                behaviour.InvokeAwake();
+            }
+            catch (Exception error)
+            {
+                world.ReportHookFailure(new HookFailure(behaviour, "Awake", error));
+            }
         }
         if (behaviour.IsActiveAndEnabled && !behaviour.EnabledState)
             Enable(behaviour);

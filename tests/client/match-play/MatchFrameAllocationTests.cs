@@ -11,10 +11,12 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// feed) allocates little on the presentation side. The session's own bytes are counted apart by the
 /// runner, and are next to nothing now that a local tick fills one confirmed-tick record again (about
 /// 2.1 KB a frame before). What is left is made by things happening, not by the frame: the tweens a
-/// death fade or an obstacle shake starts (each a tween object and its closures), and a picked-up weapon's
-/// subscriptions (its model comes off the item factory's shelf, a bar plays its kept tweens again and a
-/// grass patch its kept punch: about 560 B a frame before, when each pick-up built a model, each bar
-/// change made two tweens and each rustle one; about 330 now); combat numbers, death-log lines, damage flashes and
+/// death fade or an obstacle shake starts (each a tween object and its closures); a picked-up weapon's
+/// model comes off the item factory's shelf and joins its actor's kept held-item events, a bar plays its
+/// kept tweens again and a grass patch its kept punch (about 560 B a frame before, when each pick-up built
+/// a model, each bar change made two tweens and each rustle one; about 330 when a pick-up still subscribed;
+/// about 310 now, with animation events' receivers found before play and behaviours woken without a
+/// delegate each); combat numbers, death-log lines, damage flashes and
 /// one-shot sounds play kept tweens and voices again (about 1.0 KB a frame before them; about 13 KB before that:
 /// subscriptions copied at every bar shown or hidden, strings put together for every input path,
 /// labels laid out again at every step of a fade).
@@ -26,7 +28,7 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 360;
+    private const double BytesPerFrameBound = 340;
     private const double SessionBytesPerFrameBound = 128;
 
     [Fact]

@@ -238,6 +238,38 @@ public sealed class LifecycleTests
         Assert.Empty(test.Failures);
     }
 
+    [Fact]
+    public void A_hierarchy_switched_on_for_the_first_time_wakes_its_behaviours_without_allocating()
+    {
+        var test = new TestWorld();
+        SceneObject Hierarchy(string name)
+        {
+            var root = test.World.CreateObject(name);
+            root.SetActive(false);
+            root.AddComponent<Counter>();
+            for (var i = 0; i < 8; i++)
+            {
+                var child = test.World.CreateObject($"{name} part {i}");
+                child.Transform.SetParent(root.Transform);
+                child.AddComponent<Counter>();
+                child.AddComponent<Counter>();
+            }
+            return root;
+        }
+        // A twin switched on first, then a frame: the walk's pooled buffers and the start list are the engine's own warm-up.
+        Hierarchy("twin").SetActive(true);
+        test.Step();
+        var fresh = Hierarchy("fresh");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetActive(true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(17, fresh.GetComponentsInChildren<Counter>().Count(c => c.Enables == 1));
+        Assert.Empty(test.Failures);
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Enables { get; private set; }

@@ -13,8 +13,8 @@ namespace Tolvaran.Client.Tests.Match.Presentation;
 [Collection(nameof(GameSession))]
 public class HeldWeaponShelfTests : IDisposable
 {
-    // What is left of a pick-up off the shelf: the weapon's subscriptions to its actor's events.
-    private const long ShelvedPickUpBytes = 4096;
+    // The actor's held-item events are kept: a pick-up off the shelf joins them and subscribes nothing.
+    private const long ShelvedPickUpBytes = 0;
 
     public HeldWeaponShelfTests() => GameSession.ClearMatchViewers();
 
@@ -55,6 +55,32 @@ public class HeldWeaponShelfTests : IDisposable
         Assert.Equal(fresh, Drawn(model));
         Assert.Equal(0, viewer.CurrentHolder!.Factory!.ShelvedCount);
         Assert.Equal(sounds, match.Sound.Dictionary.Count);
+    }
+
+    public static TheoryData<string, bool, bool> GrassHides => new()
+    {
+        { "the actor who put it down hides in the grass: it stays shown in the other's hand", false, true },
+        { "the actor who holds it now hides in the grass: it hides with them", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GrassHides))]
+    public void A_weapon_put_down_by_one_actor_fades_with_the_next_who_holds_it(string @case, bool holderHides, bool shown)
+    {
+        using var match = new PresentationMatch();
+        var first = match.Announce(1);
+        var next = match.Announce(2);
+        var data = new WeaponData { Name = "Weapons/Pistol", ItemName = "Pistol", rightHand = true };
+        match.Raise(frame => frame.Events.OnItemEquippedChanged(first, true, data));
+        var model = match.Part<HolderViewer>(first).CurrentModel()!;
+        match.Raise(frame => frame.Events.OnItemEquippedChanged(first, false, data));
+        match.Raise(frame => frame.Events.OnItemEquippedChanged(next, true, data));
+        var weapon = match.Part<HolderViewer>(next).CurrentHolder!.CurrentEquippedItem!;
+        Assert.Same(model, match.Part<HolderViewer>(next).CurrentModel());
+
+        match.Viewer(holderHides ? next : first).SetActorVisibility(false, 1);
+
+        Assert.True(shown == weapon.Renderer!.Enabled, @case);
     }
 
     [Theory]

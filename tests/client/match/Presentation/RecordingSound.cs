@@ -10,7 +10,10 @@ internal class RecordingSound : SilentSound
 
     public List<bool> Damage { get; } = [];
 
-    public List<string> Dictionary { get; } = [];
+    public List<string> Dictionary { get; } = new(64);
+
+    // One record string a path, so that recording a repeated call allocates nothing of the test's own.
+    private readonly Dictionary<string, string> _creates = new(StringComparer.Ordinal);
 
     public override void PlaySFX(string path) => Played.Add(path);
 
@@ -18,7 +21,12 @@ internal class RecordingSound : SilentSound
 
     public override void PlayDamageSFX(bool critical, Vector3 position) => Damage.Add(critical);
 
-    public override void CreateEventOnDictionary(int id, string sfxPath) => Dictionary.Add("create " + sfxPath);
+    public override void CreateEventOnDictionary(int id, string sfxPath)
+    {
+        if (!_creates.TryGetValue(sfxPath, out var record))
+            _creates[sfxPath] = record = "create " + sfxPath;
+        Dictionary.Add(record);
+    }
 
     public override void PlaySfxOnDictionary(int id) => Dictionary.Add("play");
 

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -69,12 +70,14 @@ public sealed class BackendHost : IAsyncDisposable
 
         var folder = DataFolder.Acquire(settings.DataFolder);
         timeline?.Step("data folder acquired");
+        // Loading the certificate is mostly the crypto library's first use: it runs beside the web host's making.
+        var certificate = Task.Run(() => folder.LoadOrCreateClusterCertificate(settings.ClusterCertificateFile), CancellationToken.None);
         WebApplication? app = null;
         try
         {
             settings.EnsurePortsFree();
             timeline?.Step("ports checked");
-            app = Build(settings, folder, overrides, warmUpFirst, timeline);
+            app = Build(settings, folder, certificate, overrides, warmUpFirst, timeline);
             await app.StartAsync(cancellation);
             timeline?.Step("web host's start after the hosted services (Kestrel)");
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
@@ -94,6 +97,8 @@ public sealed class BackendHost : IAsyncDisposable
             if (app is not null)
                 await app.DisposeAsync();
             SqliteDatabase.ReleasePool();
+            // The folder is let go only once nothing of this start still writes into it.
+            await certificate.ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             folder.Dispose();
             throw;
         }
@@ -117,7 +122,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(BackendSettings settings, DataFolder folder, Action<IServiceCollection>? overrides, bool warmUpFirst, StartTimeline? timeline)
+    private static WebApplication Build(BackendSettings settings, DataFolder folder, Task<X509Certificate2> clusterCertificate, Action<IServiceCollection>? overrides, bool warmUpFirst, StartTimeline? timeline)
     {
         // The authored files are read beside the web host's making, most of which is code running for the first time;
         // each is waited for where it was read before, so a broken file still fails the start with its own error.
@@ -180,7 +185,7 @@ public sealed class BackendHost : IAsyncDisposable
         overrides?.Invoke(services);
 
         timeline?.Step("services registered, queues waited for");
-        var certificate = folder.LoadOrCreateClusterCertificate(settings.ClusterCertificateFile);
+        var certificate = clusterCertificate.GetAwaiter().GetResult();
         services.AddSingleton(certificate);
         timeline?.Step("cluster certificate");
         builder.UseOrleans(silo => SiloSetup.Configure(silo, settings, certificate));

@@ -17,17 +17,24 @@ public sealed class BrokenKeyFileTests
     public async Task A_damaged_key_file_fails_the_start_naming_it_and_the_folder_starts_once_it_is_removed(string file, string named)
     {
         var root = TestBackend.NewRoot();
-        var settings = TestBackend.Settings(root);
-        Directory.CreateDirectory(settings.DataFolder);
-        var path = Path.Combine(settings.DataFolder, file);
-        await File.WriteAllBytesAsync(path, [1, 2, 3, 4, 5]);
+        try
+        {
+            var settings = TestBackend.Settings(root);
+            Directory.CreateDirectory(settings.DataFolder);
+            var path = Path.Combine(settings.DataFolder, file);
+            await File.WriteAllBytesAsync(path, [1, 2, 3, 4, 5]);
 
-        var failure = await Assert.ThrowsAsync<InvalidDataException>(() => BackendHost.StartAsync(settings));
+            var failure = await Assert.ThrowsAsync<InvalidDataException>(() => BackendHost.StartAsync(settings));
 
-        Assert.StartsWith($"{named} '{path}'", failure.Message, StringComparison.Ordinal);
-        Assert.Equal([1, 2, 3, 4, 5], await File.ReadAllBytesAsync(path));
-        File.Delete(path);
-        await using var backend = await BackendHost.StartAsync(TestBackend.Settings(root));
-        Assert.True(File.Exists(path));
+            Assert.StartsWith($"{named} '{path}'", failure.Message, StringComparison.Ordinal);
+            Assert.Equal([1, 2, 3, 4, 5], await File.ReadAllBytesAsync(path));
+            File.Delete(path);
+            await using (await BackendHost.StartAsync(TestBackend.Settings(root)))
+                Assert.True(File.Exists(path));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

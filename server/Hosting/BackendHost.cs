@@ -1,4 +1,5 @@
 using System.Net;
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -61,18 +62,24 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(BackendSettings settings, Action<IServiceCollection>? overrides = null, CancellationToken cancellation = default, bool warmUpFirst = true)
     {
         settings.Validate();
+        var timeline = settings.TimeStart ? new StartTimeline() : null;
         if (settings.IsClustered)
         {
             await PostgresSchema.EnsureAsync(settings.ClusterDatabase, cancellation);
         }
 
         var folder = DataFolder.Acquire(settings.DataFolder);
+        timeline?.Step("data folder acquired");
+        // Loading the certificate is mostly the crypto library's first use: it runs beside the web host's making.
+        var certificate = Task.Run(() => folder.LoadOrCreateClusterCertificate(settings.ClusterCertificateFile), CancellationToken.None);
         WebApplication? app = null;
         try
         {
             settings.EnsurePortsFree();
-            app = Build(settings, folder, overrides, warmUpFirst);
+            timeline?.Step("ports checked");
+            app = Build(settings, folder, certificate, overrides, warmUpFirst, timeline);
             await app.StartAsync(cancellation);
+            timeline?.Step("web host's start after the hosted services (Kestrel)");
             // Kestrel lists the bound addresses in the order the listeners were added: HTTP/1.1 first, then the hubs'.
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.Replace("[::]", "127.0.0.1", StringComparison.Ordinal)))
@@ -80,6 +87,8 @@ public sealed class BackendHost : IAsyncDisposable
             var warmUpRequests = SignInWarmUp.RequestAsync(addresses[0], warmUpFirst ? cancellation : CancellationToken.None);
             if (warmUpFirst)
                 await warmUpRequests;
+            if (timeline is not null)
+                app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(StartTimeline).FullName!).LogInformation("{Timeline}", timeline);
             return new BackendHost(app, folder, addresses[0], addresses[1], warmUpRequests);
         }
         catch
@@ -88,6 +97,8 @@ public sealed class BackendHost : IAsyncDisposable
             if (app is not null)
                 await app.DisposeAsync();
             SqliteDatabase.ReleasePool();
+            // The folder is let go only once nothing of this start still writes into it.
+            await certificate.ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             folder.Dispose();
             throw;
         }
@@ -111,7 +122,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(BackendSettings settings, DataFolder folder, Action<IServiceCollection>? overrides, bool warmUpFirst)
+    private static WebApplication Build(BackendSettings settings, DataFolder folder, Task<X509Certificate2> clusterCertificate, Action<IServiceCollection>? overrides, bool warmUpFirst, StartTimeline? timeline)
     {
         // The authored files are read beside the web host's making, most of which is code running for the first time;
         // each is waited for where it was read before, so a broken file still fails the start with its own error.
@@ -127,10 +138,12 @@ public sealed class BackendHost : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, settings.HubPort, listen => listen.Protocols = HttpProtocols.Http2);
         });
         builder.WebHost.UseSockets(sockets => sockets.Backlog = ListenBacklog.Requested);
+        timeline?.Step("web builder made");
 
         var services = builder.Services;
         services.AddSingleton(settings);
         services.AddSingleton(economy.GetAwaiter().GetResult());
+        timeline?.Step("economy waited for");
         services.AddSingleton(new BackendClock());
         if (!settings.IsClustered)
         {
@@ -140,9 +153,11 @@ public sealed class BackendHost : IAsyncDisposable
             services.AddSingleton(_ => database);
             services.AddKeyedSingleton<IGrainStorage>(StorageNames.Backend, (provider, _) =>
                 new SqliteGrainStorage(provider.GetRequiredService<SqliteDatabase>(), provider.GetRequiredService<Serializer>()));
+            timeline?.Step("SQLite opened");
         }
 
         var key = folder.LoadOrCreateTokenKey(settings.TokenKeyFile);
+        timeline?.Step("token key");
         services.AddSingleton(provider => new TokenService(key, provider.GetRequiredService<BackendClock>(), settings.TokenLifetime));
         services.AddSingleton(new ResetOutbox(folder.OutboxPath));
         services.AddSingleton<SignInService>();
@@ -169,17 +184,28 @@ public sealed class BackendHost : IAsyncDisposable
         services.AddSingleton<RelayService>();
         overrides?.Invoke(services);
 
-        var certificate = folder.LoadOrCreateClusterCertificate(settings.ClusterCertificateFile);
+        timeline?.Step("services registered, queues waited for");
+        var certificate = clusterCertificate.GetAwaiter().GetResult();
         services.AddSingleton(certificate);
+        timeline?.Step("cluster certificate");
         builder.UseOrleans(silo => SiloSetup.Configure(silo, settings, certificate));
+        if (timeline is not null)
+        {
+            services.AddSingleton(timeline.SiloStages());
+            services.AddSingleton(timeline.After("silo stage Active, to the hosted services after it"));
+        }
 
         // After the silo's own start-up, so that their first rounds find it running.
         services.AddHostedService(provider => ActivatorUtilities.CreateInstance<SignInWarmUp>(provider, warmUpFirst));
         services.AddHostedService(provider => provider.GetRequiredService<RelayService>());
         services.AddHostedService(provider => provider.GetRequiredService<Matchmaker>());
         services.AddHostedService(provider => provider.GetRequiredService<DailyRollover>());
+        if (timeline is not null)
+            services.AddSingleton(timeline.After("warm-up, relay, matchmaker and rollover started"));
+        timeline?.Step("silo configured");
 
         var app = builder.Build();
+        timeline?.Step("web host built (services' container)");
         if (ListenBacklog.KernelLimit() is { } kernelLimit && kernelLimit < ListenBacklog.Requested)
         {
             app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(ListenBacklog).FullName!)
@@ -204,6 +230,7 @@ public sealed class BackendHost : IAsyncDisposable
         StorageEndpoints.Map(app, Path.Combine(settings.ContentFolder, "Remote"));
         app.MapHub<IProfileHub, IProfileHubReceiver>();
         app.MapHub<ISocialHub, ISocialHubReceiver>();
+        timeline?.Step("endpoints mapped");
         return app;
     }
 }

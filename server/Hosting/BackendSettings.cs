@@ -113,6 +113,9 @@ public sealed class BackendSettings
     /// </summary>
     public bool ReportRuntimePauses { get; set; }
 
+    /// <summary>Whether the start logs how long each of its steps took (<see cref="StartTimeline"/>).</summary>
+    public bool TimeStart { get; set; }
+
     /// <summary>Fails with a message naming the setting when a value cannot work.</summary>
     public void Validate()
     {

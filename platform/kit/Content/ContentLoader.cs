@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Tolvaran.Kit.Assets.Database;
@@ -59,13 +61,14 @@ public sealed class ContentLoader
         ArgumentNullException.ThrowIfNull(files);
         var loaded = new List<(string File, AssetObject Asset)>();
         var byId = new Dictionary<long, (string File, AssetObject Asset)>();
-        foreach (var file in files)
+        foreach (var file in ReadAll([.. files]))
         {
-            foreach (var (entry, label) in Entries(file, errors))
+            // The file's problems and its ids' problems are listed in the order a reading one asset after another finds them.
+            var listed = 0;
+            foreach (var (asset, problemsBefore) in file.Assets)
             {
-                var asset = Read(file.Path, entry, label, errors);
-                if (asset == null)
-                    continue;
+                errors.AddRange(file.Problems.Skip(listed).Take(problemsBefore - listed));
+                listed = problemsBefore;
                 if (!AssetDatabase.IsLoadableId(asset.Guid.Value))
                 {
                     errors.Add(new ContentError(file.Path, NameOf(asset), nameof(AssetObject.Guid), $"must be a non-zero id without the two reserved top bits, was {asset.Guid.Value}"));
@@ -81,6 +84,8 @@ public sealed class ContentLoader
                 byId.Add(asset.Guid.Value, (file.Path, asset));
                 loaded.Add((file.Path, asset));
             }
+
+            errors.AddRange(file.Problems.Skip(listed));
         }
 
         AssetObject? Lookup(long id) => byId.TryGetValue(id, out var found) ? found.Asset : null;
@@ -101,6 +106,40 @@ public sealed class ContentLoader
             throw new ContentLoadException(errors);
         return new AssetDatabase(loaded.Select(l => l.Asset));
     }
+
+    // Files are read side by side, the largest first, since a start waits for all of them; each keeps its own assets and
+    // problems in its own order. The serializer only reads, and its contract cache is safe to share between threads.
+    private ReadFile[] ReadAll(IReadOnlyList<ContentFile> files)
+    {
+        var read = new ReadFile[files.Count];
+        var largestFirst = Enumerable.Range(0, files.Count).OrderByDescending(i => files[i].Text.Length).ToArray();
+        try
+        {
+            Parallel.ForEach(Partitioner.Create(largestFirst, loadBalance: true), i => read[i] = ReadOne(files[i]));
+        }
+        catch (AggregateException failure) when (failure.InnerExceptions.Count > 0)
+        {
+            // A fault that is not the content's own surfaces as it would from a reading on one thread.
+            ExceptionDispatchInfo.Capture(failure.InnerExceptions[0]).Throw();
+        }
+
+        return read;
+    }
+
+    private ReadFile ReadOne(ContentFile file)
+    {
+        var problems = new List<ContentError>();
+        var assets = new List<(AssetObject Asset, int ProblemsBefore)>();
+        foreach (var (entry, label) in Entries(file, problems))
+        {
+            if (Read(file.Path, entry, label, problems) is { } asset)
+                assets.Add((asset, problems.Count));
+        }
+
+        return new ReadFile(file.Path, assets, problems);
+    }
+
+    private sealed record ReadFile(string Path, List<(AssetObject Asset, int ProblemsBefore)> Assets, List<ContentError> Problems);
 
     /// <summary>The name messages use for an asset: its Name, else its id.</summary>
     internal static string NameOf(AssetObject asset) => string.IsNullOrEmpty(asset.Name) ? $"#{asset.Guid.Value}" : asset.Name;

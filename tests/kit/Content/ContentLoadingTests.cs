@@ -166,6 +166,32 @@ public class ContentLoadingTests
         Assert.StartsWith("The content was not loaded; 3 problems must be fixed first:", error.Message, StringComparison.Ordinal);
     }
 
+    // The largest file is read first, beside the others: what it finds must still be listed where a reading of the files
+    // one after another, in path order, finds it, and a repeated id still names the earlier file's asset.
+    [Fact]
+    public void Problems_are_listed_in_file_order_whatever_order_the_files_are_read_in()
+    {
+        var files = TestContent.Files();
+        files.Add(new ContentFile("x1.json", """{ "Class": "TestItemData", "Guid": 9001, "Name": "Items/First", "DisplayName": "First", "Rarity": 0 }"""));
+        files.Add(new ContentFile("x2.json", $$"""
+            [
+              { "Class": "Spaceship", "Guid": 9100, "Name": "Ships/One" },
+              { "Class": "TestItemData", "Guid": 9001, "Name": "Items/Again", "DisplayName": "Again", "Rarity": 0 },
+              1,
+              { "Class": "TestItemData", "Guid": 9002, "Name": "Items/Long", "DisplayName": "{{new string('L', 20_000)}}", "Rarity": 0 }
+            ]
+            """));
+        files.Add(new ContentFile("x3.json", "nonsense"));
+
+        var error = Assert.Throws<ContentLoadException>(() => new ContentLoader(TestContent.Classes()).Load(files));
+
+        Assert.Equal(4, error.Errors.Count);
+        Assert.Equal("x2.json: asset 'Ships/One' field 'Class' names no asset class: 'Spaceship'", error.Errors[0].ToString());
+        Assert.Equal("x2.json: asset 'Items/Again' field 'Guid' repeats id 9001 of asset 'Items/First' in x1.json", error.Errors[1].ToString());
+        Assert.Equal("x2.json: asset '#2' must be an asset object", error.Errors[2].ToString());
+        Assert.StartsWith("x3.json is not valid JSON: ", error.Errors[3].ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_missing_folder_is_reported()
     {

@@ -64,8 +64,8 @@ public sealed class BarsTests
     }
 
     // A bar keeps its follow and its count and plays them again at each change's length: each runs as a
-    // tween made at the change would, frame for frame, and a warm change allocates next to nothing (a new
-    // pair of tweens with their closures was about 400 B; 24 B are left in the follow's restart).
+    // tween made at the change would, frame for frame, and a warm change allocates nothing (a new
+    // pair of tweens with their closures was about 400 B, and the follow's closure made at every change 24 B).
     [Theory]
     [InlineData("a hit after the last one settled", 700f, 200, 300f)]
     [InlineData("a hit while the last one still follows", 700f, 30, 300f)]
@@ -73,7 +73,7 @@ public sealed class BarsTests
     [InlineData("back to full, no follow at all", 500f, 200, 1000f)]
     public void A_bar_s_kept_tweens_play_each_change_as_new_ones_without_allocating(string because, float first, int frames, float second)
     {
-        const long keptChangeBytes = 32;
+        const long keptChangeBytes = 0;
         var test = new TestWorld();
         var node = UINode.Canvas(test.World, "Bar");
         var bar = node.Object.AddComponent<FloatingBar>();

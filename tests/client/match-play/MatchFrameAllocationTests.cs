@@ -14,7 +14,10 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// death fade or an obstacle shake starts (each a tween object and its closures), and a picked-up weapon's
 /// subscriptions (its model comes off the item factory's shelf, a bar plays its kept tweens again and a
 /// grass patch its kept punch: about 560 B a frame before, when each pick-up built a model, each bar
-/// change made two tweens and each rustle one; about 330 now); combat numbers, death-log lines, damage flashes and
+/// change made two tweens and each rustle one; about 330 then, about 290 now that the overhead pop-ups keep
+/// their subscription while grass hides them, a bar change makes no closure, a plain label takes its next
+/// text in place, the screen's flash and the box warning play kept tweens and the combat numbers are made
+/// ready before play); combat numbers, death-log lines, damage flashes and
 /// one-shot sounds play kept tweens and voices again (about 1.0 KB a frame before them; about 13 KB before that:
 /// subscriptions copied at every bar shown or hidden, strings put together for every input path,
 /// labels laid out again at every step of a fade).
@@ -26,7 +29,7 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 360;
+    private const double BytesPerFrameBound = 320;
     private const double SessionBytesPerFrameBound = 128;
 
     [Fact]

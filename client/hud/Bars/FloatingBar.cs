@@ -47,9 +47,7 @@ public sealed class FloatingBar : Behaviour
         {
             if (_background is not { IsActive: true } || _followed != background)
             {
-                _background?.Kill();
-                _followed = background;
-                _background = (Tweener<float>)TweenManager.Of(World).To(() => background.FillAmount, f => background.FillAmount = f, Fill, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner).SetAutoKill(false);
+                Follow(background);
             }
             else
             {
@@ -81,6 +79,14 @@ public sealed class FloatingBar : Behaviour
         {
             _count?.Kill();
         }
+    }
+
+    // Apart from the change: the image its lambdas capture would be a closure made at every change.
+    private void Follow(Image background)
+    {
+        _background?.Kill();
+        _followed = background;
+        _background = (Tweener<float>)TweenManager.Of(World).To(() => background.FillAmount, f => background.FillAmount = f, Fill, FollowSeconds).SetEase(Ease.Linear).SetTarget(Owner).SetAutoKill(false);
     }
 
     private void Count(float progress)

@@ -20,6 +20,8 @@ public sealed class EmoteOnHeadUI : EmotePanelUI
     private Sequence? _emoteAnimation;
     private ISoundService? _sounds;
     private bool _setUp;
+    private HudLink? _subscribed;
+    private Action<EventOnSendEmote>? _onEmote;
 
     public Image? EmoteImage { get; set; }
 
@@ -78,23 +80,28 @@ public sealed class EmoteOnHeadUI : EmotePanelUI
             Subscribe();
     }
 
-    protected override void OnDisable()
-    {
-        Link.Unsubscribe(this);
-        base.OnDisable();
-    }
-
     protected override void OnDestroy()
     {
         _emoteAnimation?.Kill();
         Link.Unsubscribe(this);
+        _subscribed = null;
         base.OnDestroy();
     }
 
+    // One subscription a link, kept while the pop-up is hidden: grass hides and shows it all the time, and
+    // subscribing again at each show was garbage. A hidden pop-up lets the emotes go by.
     private void Subscribe()
     {
+        if (ReferenceEquals(_subscribed, Link))
+            return;
+        _subscribed?.Unsubscribe(this);
         Link.Unsubscribe(this);
-        Link.On<EventOnSendEmote>(this, ShowEmote);
+        Link.On(this, _onEmote ??= sent =>
+        {
+            if (IsActiveAndEnabled)
+                ShowEmote(sent);
+        });
+        _subscribed = Link;
     }
 
     // A phrase shows its text in the box; an emote its picture. Nothing for what was never loaded.

@@ -13,6 +13,9 @@ namespace Tolvaran.Hud.FloatingTexts;
 /// </summary>
 public sealed class FloatingTextManager : Behaviour
 {
+    /// <summary>Texts a match scene makes ready before play: about as many as a 60-actor fight shows at once.</summary>
+    public const int FightPreload = 32;
+
     private MatchSignals? _signals;
 
     private readonly Stack<FloatingText> _pool = new();
@@ -64,6 +67,33 @@ public sealed class FloatingTextManager : Behaviour
     /// <summary>The layer on the HUD canvas that the texts are drawn on.</summary>
     public void UseLayer(UINode layer) => _layer = layer;
 
+    /// <summary>
+    /// Makes texts, each with its animation, ready in the pool up to this many: the first numbers of a
+    /// fight then build nothing. Each plays as a text made at its number would.
+    /// </summary>
+    public void Preload(int count)
+    {
+        if (_layer is null)
+            return;
+        var manager = TweenManager.Of(World);
+        _live.EnsureCapacity(count);
+        _pool.EnsureCapacity(count);
+        var made = new List<FloatingText>();
+        for (var i = _pool.Count + _live.Count; i < count; i++)
+        {
+            var text = FloatingText.Create(_layer);
+            var animation = Animate(manager, text, EndHeightMin, Timing);
+            // Paused at its start: the first number aims it again and restarts it as a new one.
+            animation.Sequence.Rewind();
+            _animations[text] = animation;
+            text.Node.Active(false);
+            made.Add(text);
+        }
+        // The first made comes out first, as texts made one at a time would stand in the layer.
+        for (var i = made.Count - 1; i >= 0; i--)
+            _pool.Push(made[i]);
+    }
+
     public void GenerateFloatText(FloatingTextType type, string content, Vector3 position)
     {
         if (_layer is null)
@@ -98,7 +128,7 @@ public sealed class FloatingTextManager : Behaviour
     {
         var manager = TweenManager.Of(World);
         var end = EndHeightMin + ((float)Random.NextDouble() * (EndHeightMax - EndHeightMin));
-        var timing = (YMovementDuration, EndScale, ScaleDuration, FadeDuration, AnimationMovementEase);
+        var timing = Timing;
         if (_animations.TryGetValue(text, out var kept) && kept.Sequence.IsActive && kept.Timing == timing)
         {
             kept.Rise.ChangeEndValue(end);
@@ -126,6 +156,8 @@ public sealed class FloatingTextManager : Behaviour
         sequence.SetAutoKill(false);
         return new KeptAnimation(sequence, rise, grow, fade, timing);
     }
+
+    private (float, float, float, float, Ease) Timing => (YMovementDuration, EndScale, ScaleDuration, FadeDuration, AnimationMovementEase);
 
     private void EndAnimation(FloatingText text)
     {

@@ -20,6 +20,8 @@ public class BaseActorUI : Behaviour
     public const int DefaultNameCharacterLimit = 12;
 
     private ActorViewer? _visibilitySource;
+    private HudLink? _emoteLink;
+    private Runner? _emoteLinkGame;
 
     /// <summary>The view this bar belongs to; null until its first set-up.</summary>
     public ITargetable? TargetableViewer { get; private set; }
@@ -73,7 +75,10 @@ public class BaseActorUI : Behaviour
             return;
         if (EmoteOnHeadUI is { } emotes && Game is { } game)
         {
-            emotes.Link = HudLink.Of(game);
+            // One link a match: a new one at each show made the pop-up subscribe again.
+            if (_emoteLink is not { } link || _emoteLinkGame != game)
+                (_emoteLink, _emoteLinkGame) = (link = HudLink.Of(game), game);
+            emotes.Link = link;
             emotes.Setup(Entity, Emotes);
         }
         HookVisibility(actor);

@@ -19,6 +19,7 @@ public sealed class DamageScreenUI : HudPanel
 
     private Tween? _damageTakenAnimation;
     private Tween? _crawlAnimation;
+    private UINode? _flashed;
 
     /// <summary>The frame, drawn as four red edges inside a rect stretched over the screen.</summary>
     public UINode? RedFrame { get; set; }
@@ -27,7 +28,7 @@ public sealed class DamageScreenUI : HudPanel
 
     public bool IsCrawling { get; private set; }
 
-    public bool IsFlashing => _damageTakenAnimation is { IsActive: true };
+    public bool IsFlashing => _damageTakenAnimation is { IsActive: true, IsComplete: false };
 
     public bool IsPulsing => _crawlAnimation is { IsActive: true };
 
@@ -46,10 +47,18 @@ public sealed class DamageScreenUI : HudPanel
         if (damage.EntityRef != ActorEntity || IsCrawling || RedFrame is not { } frame)
             return;
         frame.Active(true);
-        _damageTakenAnimation?.Kill();
         frame.Rect.SizeDelta = DefaultSize;
+        // The flash is kept (auto-kill off) and played again at each hit as a new one would: a tween a hit was garbage.
+        if (_damageTakenAnimation is Tweener<Vector2> { IsActive: true } kept && ReferenceEquals(_flashed, frame))
+        {
+            kept.ChangeEndValue(DefaultSize * 0.1f);
+            kept.RestartAsNew();
+            return;
+        }
+        _damageTakenAnimation?.Kill();
+        _flashed = frame;
         _damageTakenAnimation = frame.Rect.DOSizeDelta(DefaultSize * 0.1f, FlashSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo)
-            .OnComplete(EndDamageAnimation).SetTarget(Owner);
+            .OnComplete(EndDamageAnimation).SetTarget(Owner).SetAutoKill(false);
     }
 
     public void OnCrawlingStateChanged(EventOnCrawlingChanged changed)

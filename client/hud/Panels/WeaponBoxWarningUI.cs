@@ -17,6 +17,7 @@ public sealed class WeaponBoxWarningUI : HudPanel
     public const float ShowSeconds = 4f;
 
     private Tween? _hide;
+    private UINode? _hidden;
 
     public UINode? Warning { get; set; }
 
@@ -29,12 +30,22 @@ public sealed class WeaponBoxWarningUI : HudPanel
         ArgumentNullException.ThrowIfNull(spawned);
         if (Warning is not { } warning)
             return;
-        if (WarningText is not null)
+        // A term shown and translated already stays: showing it again at every box made its text anew.
+        if (WarningText is not null && WarningText.Owner.GetComponent<TermLabel>() is not { Term: WarningKey, Arguments.Count: 0, Suffix.Length: 0, IsTranslated: true })
             ShowTerm(WarningText, WarningKey);
         warning.Active(true);
+        // Kept (auto-kill off) and played again for the next box as a new one would: a sequence a box was garbage.
+        if (_hide is { IsActive: true } && ReferenceEquals(_hidden, warning))
+        {
+            _hide.RestartAsNew();
+            return;
+        }
         _hide?.Kill();
-        _hide = TweenManager.Of(World).Sequence().AppendInterval(ShowSeconds).AppendCallback(() => warning.Active(false)).SetTarget(Owner);
+        _hidden = warning;
+        _hide = TweenManager.Of(World).Sequence().AppendInterval(ShowSeconds).AppendCallback(Hide).SetTarget(Owner).SetAutoKill(false);
     }
+
+    private void Hide() => _hidden?.Active(false);
 
     public override void Compose(UINode root)
     {

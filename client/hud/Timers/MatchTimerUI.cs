@@ -18,6 +18,10 @@ public sealed class MatchTimerUI : HudPanel
 {
     public const string EndedText = "00:00";
 
+    /// <summary>Seconds whose texts the clock keeps once shown (an hour); longer times are written each time.</summary>
+    public const int KeptSeconds = 3600;
+
+    private string[] _texts = [];
     private Tween? _pulse;
     private Tween? _fillTween;
     private bool _timerSubscribed;
@@ -96,7 +100,23 @@ public sealed class MatchTimerUI : HudPanel
             IsPulsing = true;
             StartPulse(text);
         }
-        text.Text = Format(shown);
+        text.Text = TextOf(shown);
+    }
+
+    // The texts of every second up to the first one shown, made then (before play: the pre-countdown shows
+    // the match's length): the clock shows each second once, and a new text every second was garbage.
+    private string TextOf(int seconds)
+    {
+        if ((uint)seconds > KeptSeconds)
+            return Format(seconds);
+        if (seconds >= _texts.Length)
+        {
+            var from = _texts.Length;
+            Array.Resize(ref _texts, seconds + 1);
+            for (var i = from; i <= seconds; i++)
+                _texts[i] = Format(i);
+        }
+        return _texts[seconds];
     }
 
     public void OnMatchStateUpdated(EventOnMatchStateUpdated updated)

@@ -60,6 +60,7 @@ public static class GameBaseScene
         layer.AddComponent<Canvas>().SortOrder = FloatingTextSortOrder;
         var manager = layer.AddComponent<FloatingTextManager>();
         manager.UseLayer(UINode.Of(layer.RectTransform!));
+        manager.Preload(FloatingTextManager.FightPreload);
         // The spread is cosmetic; a fixed seed keeps the pictures of a replayed match the same.
         manager.Random = new Random(FloatingTextSeed);
     }

@@ -145,10 +145,25 @@ public sealed class Label : Graphic
         if (_lines is not null && key == _linesKey)
             return _lines;
         _linesKey = key;
+        if (TakesTextInPlace(color))
+            return _lines!;
         var lines = AutoSize ? Fitted(backend, color, size) : Layout(backend, color, FontSize, size.X);
         if (Overflow != TextOverflow.Overflow)
             lines = Cut(backend, lines, size);
         return _lines = lines;
+    }
+
+    // A plain line laid out as one plain run takes its next plain text in that run: a count, a timer or a
+    // kill-feed name changing was a new layout (lists and a run) at each change.
+    private bool TakesTextInPlace(Color color)
+    {
+        if (AutoSize || WordWrap || Overflow != TextOverflow.Overflow || Text.Length == 0 || Text.AsSpan().IndexOfAny('<', '\n') >= 0)
+            return false;
+        if (_lines is not [[{ SpriteIndex: null, Bold: false, InBaseColor: true } run]] || run.Size != FontSize || run.Color != color)
+            return false;
+        run.Text = Text;
+        _resolvedSize = FontSize;
+        return true;
     }
 
     private List<List<TextRun>> Layout(IRenderBackend backend, Color color, float fontSize, float width)

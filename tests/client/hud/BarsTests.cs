@@ -64,8 +64,8 @@ public sealed class BarsTests
     }
 
     // A bar keeps its follow and its count and plays them again at each change's length: each runs as a
-    // tween made at the change would, frame for frame, and a warm change allocates next to nothing (a new
-    // pair of tweens with their closures was about 400 B; 24 B are left in the follow's restart).
+    // tween made at the change would, frame for frame, and a warm change allocates nothing (a new
+    // pair of tweens with their closures was about 400 B, and the follow's closure made at every change 24 B).
     [Theory]
     [InlineData("a hit after the last one settled", 700f, 200, 300f)]
     [InlineData("a hit while the last one still follows", 700f, 30, 300f)]
@@ -73,7 +73,7 @@ public sealed class BarsTests
     [InlineData("back to full, no follow at all", 500f, 200, 1000f)]
     public void A_bar_s_kept_tweens_play_each_change_as_new_ones_without_allocating(string because, float first, int frames, float second)
     {
-        const long keptChangeBytes = 32;
+        const long keptChangeBytes = 0;
         var test = new TestWorld();
         var node = UINode.Canvas(test.World, "Bar");
         var bar = node.Object.AddComponent<FloatingBar>();
@@ -225,6 +225,53 @@ public sealed class BarsTests
         Assert.Empty(manager.Live);
         Assert.Equal(played, Play(second));
         Assert.True(layer.Rect.ChildCount == 1, because);
+    }
+
+    // The match scene makes a fight's worth of numbers ready before play: the first numbers of a fight
+    // take them (first made first), play as numbers made at that moment would, and allocate nothing.
+    [Theory]
+    [InlineData("one number", 1, 4)]
+    [InlineData("as many at once as were made ready", 4, 4)]
+    [InlineData("one more at once than were made ready", 5, 4)]
+    public void Numbers_made_ready_play_as_new_ones_would_without_allocating(string because, int numbers, int ready)
+    {
+        (List<List<(float, float, float, bool)>> Shown, long Allocated, IReadOnlyList<string> Order) Fight(bool preload)
+        {
+            var test = new TestWorld();
+            test.Clock.FrameSeconds = 1f / 60f;
+            var layer = UINode.Canvas(test.World, "Texts");
+            var manager = layer.Object.AddComponent<FloatingTextManager>();
+            manager.UseLayer(layer);
+            if (preload)
+                manager.Preload(ready);
+            manager.Random = new Random(7);
+            // The scene runs a frame or more before its first fight.
+            test.Step();
+            var contents = Enumerable.Range(0, numbers).Select(i => WholeNumbers.Of(10 + i)).ToArray();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var content in contents)
+                manager.GenerateFloatText(FloatingTextType.Damage, content, new Vector3(1f, 2f, 3f));
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var texts = manager.Live.ToList();
+            var order = Enumerable.Range(0, layer.Rect.ChildCount).Select(i => layer.Rect.GetChild(i).Owner).Where(o => o.ActiveSelf)
+                .Select(o => o.GetComponentInChildren<Label>(includeInactive: true)!.Text).ToList();
+            var shown = texts.Select(_ => new List<(float, float, float, bool)>()).ToList();
+            for (var frame = 0; frame < 70; frame++)
+            {
+                for (var i = 0; i < texts.Count; i++)
+                    shown[i].Add((texts[i].World.Y, texts[i].Scale, texts[i].Alpha, texts[i].Node.Object.ActiveSelf));
+                test.Step();
+            }
+            Assert.Empty(manager.Live);
+            return (shown, allocated, order);
+        }
+        Fight(preload: true);
+        var fresh = Fight(preload: false);
+        var made = Fight(preload: true);
+
+        Assert.Equal(fresh.Shown, made.Shown);
+        Assert.Equal(fresh.Order, made.Order);
+        Assert.True(numbers > ready ? made.Allocated > 0 : made.Allocated == 0, $"{because}: {made.Allocated} B.");
     }
 
     [Fact]

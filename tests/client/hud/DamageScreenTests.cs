@@ -1,4 +1,5 @@
 using Sim;
+using Tolvaran.Client.Tests.Support;
 
 namespace Tolvaran.Client.Tests.Hud;
 
@@ -62,6 +63,53 @@ public sealed class DamageScreenTests
         Hit(world, local: false);
 
         Assert.False(world.Panel.RedFrame!.Object.ActiveSelf);
+    }
+
+    // The flash and the box warning are kept and played again: a later hit or box runs as the first did
+    // (shown, then hidden at its time) and allocates nothing.
+    [Theory]
+    [InlineData("a hit after the last flash ended", 1.0, 0.35, 0.1)]
+    [InlineData("a hit during a flash", 0.1, 0.35, 0.1)]
+    [InlineData("a box after the last warning ended", 5.0, 3.5, 1.0)]
+    [InlineData("a box during a warning", 1.0, 3.5, 1.0)]
+    public void A_later_hit_or_box_plays_the_kept_animation_again_as_the_first_did_without_allocating(string because, double after, double shownFor, double hiddenBy)
+    {
+        var box = because.Contains("box", StringComparison.Ordinal);
+        var flash = box ? null : SetUp();
+        // As in the game, the warning's words are translated.
+        var warning = box ? new HudWorld<WeaponBoxWarningUI>(new GameTerms(GameTerms.English).Service) : null;
+        var spawned = new EventOnSpawnDropBox();
+        var hit = new EventOnDamageApplied { EntityRef = HudWorld<DamageScreenUI>.Local };
+        void Play()
+        {
+            if (warning is not null)
+                warning.Panel.ShowWarning(spawned);
+            else
+                flash!.Panel.OnDamageTaken(hit);
+        }
+        bool Showing() => warning?.Panel.IsShowing ?? flash!.Panel.RedFrame!.Object.ActiveSelf;
+        void Wait(double seconds)
+        {
+            warning?.Wait(seconds);
+            flash?.Wait(seconds);
+        }
+        // Once through the kept path first: what is measured is a warm one.
+        for (var i = 0; i < 2; i++)
+        {
+            Play();
+            Wait(after);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Wait(shownFor);
+        Assert.True(Showing(), $"{because}: hidden too soon.");
+        Wait(hiddenBy);
+
+        Assert.False(Showing(), $"{because}: still shown.");
+        Assert.False(flash?.Panel.IsFlashing ?? false);
+        Assert.True(allocated == 0, $"{because}: {allocated} B.");
     }
 
     [Fact]

@@ -278,6 +278,39 @@ public sealed class OverheadTests : IDisposable
         Assert.Equal(0f, popUp.EmoteImage.Owner.Transform.LocalScale.X, 3);
     }
 
+    // Grass hides and shows an enemy's bar all the time: its pop-up keeps its one subscription while
+    // hidden (subscribing again at each show was garbage), lets the emotes go by, and pops the next one up.
+    [Fact]
+    public void A_pop_up_hidden_by_grass_lets_emotes_go_by_and_shown_again_pops_the_next_up_without_allocating()
+    {
+        using var match = new PresentationMatch();
+        match.Announce(0);
+        var other = match.Announce(1);
+        var viewer = match.Viewer(other);
+        var bar = match.Part<HUDViewer>(other).CurrentHUD!;
+        var popUp = bar.EmoteOnHeadUI!;
+        // The bar's part of what the viewer's visibility change runs (the model's own listeners are apart).
+        void HideAndShow()
+        {
+            bar.OnSetVisibility(0f);
+            bar.OnSetVisibility(1f);
+        }
+        HideAndShow();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+            HideAndShow();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        viewer.SetActorVisibility(false, 1);
+        Assert.False(popUp.Owner.ActiveInHierarchy);
+        match.Raise(f => f.Events.OnSendEmote(other, -1));
+        Assert.Null(popUp.Shown);
+        viewer.SetActorVisibility(true, 0);
+        match.Raise(f => f.Events.OnSendEmote(other, -4));
+        Assert.Equal("GoodGame", popUp.PhraseText!.Text);
+        Assert.True(allocated == 0, $"Ten hides and shows allocated {allocated} B.");
+    }
+
     [Fact]
     public void The_range_marks_show_on_the_ring_and_a_death_clears_them()
     {

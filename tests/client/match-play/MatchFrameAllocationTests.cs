@@ -15,8 +15,10 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// model comes off the item factory's shelf and joins its actor's kept held-item events, a bar plays its
 /// kept tweens again and a grass patch its kept punch (about 560 B a frame before, when each pick-up built
 /// a model, each bar change made two tweens and each rustle one; about 330 when a pick-up still subscribed;
-/// about 310 now, with animation events' receivers found before play and behaviours woken without a
-/// delegate each); combat numbers, death-log lines, damage flashes and
+/// less now, with animation events' receivers found before play, behaviours woken without a delegate each,
+/// the overhead pop-ups keeping their subscription while grass hides them, a bar change making no closure, a
+/// plain label taking its next text in place, the screen's flash and the box warning playing kept tweens and
+/// the combat numbers made ready before play); combat numbers, death-log lines, damage flashes and
 /// one-shot sounds play kept tweens and voices again (about 1.0 KB a frame before them; about 13 KB before that:
 /// subscriptions copied at every bar shown or hidden, strings put together for every input path,
 /// labels laid out again at every step of a fade).
@@ -28,7 +30,7 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 340;
+    private const double BytesPerFrameBound = 320;
     private const double SessionBytesPerFrameBound = 128;
 
     [Fact]

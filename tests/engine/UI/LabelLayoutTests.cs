@@ -101,4 +101,70 @@ public sealed class LabelLayoutTests
         var faded = (byte)MathF.Round(255f * (1f - (19 / 40f)));
         Assert.All(strings, s => Assert.Equal(s.Text.Contains("Ana", StringComparison.Ordinal) ? (byte)255 : faded, s.Color.A));
     }
+
+    public static TheoryData<string, string[], Action<Label>> Changes => new()
+    {
+        { "a count", ["300", "299", "42", "42", "1000"], _ => { } },
+        { "plain, marked up and plain again", ["12", "<b>12</b>", "13", "<color=#ff0000>14</color>", "15"], _ => { } },
+        { "one line, two lines and one again", ["a", "a\nb", "c"], _ => { } },
+        { "through an empty text", ["7", "", "8"], _ => { } },
+        { "a size change between texts", ["9", "10", "11"], l => l.FontSize = l.Text == "10" ? 20 : 10 },
+        { "wrapped at the rect", ["the quick brown fox", "jumps", "over the lazy dog"], l => l.WordWrap = true },
+        { "cut with an ellipsis", ["the quick brown fox jumps", "the", "over the lazy dog again"], l => l.Overflow = TextOverflow.Ellipsis },
+        { "fitted to the rect", ["1", "the quick brown fox", "2"], l => { l.AutoSize = true; l.FontSizeMin = 4; l.FontSizeMax = 20; } },
+    };
+
+    // A label whose text changes (a count, a timer, a name) is laid out anew or takes the new text in its
+    // kept run: either way it shows each text as a label made for that text would.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_label_whose_text_changes_shows_each_text_as_a_new_label_would(string because, string[] texts, Action<Label> set)
+    {
+        var test = new TestWorld();
+        var label = Build(test, texts[0], 60, 12, set);
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            set(label);
+            test.Step();
+            var drawn = Drawn(test);
+            var fresh = new TestWorld();
+            var made = Build(fresh, text, 60, 12, set);
+            fresh.Step();
+
+            Assert.True(made.LaidOutLines.SequenceEqual(label.LaidOutLines), $"{because}, '{text}': [{string.Join("|", label.LaidOutLines)}] against [{string.Join("|", made.LaidOutLines)}].");
+            Assert.Equal(Drawn(fresh), drawn);
+            Assert.Equal(made.ResolvedFontSize, label.ResolvedFontSize);
+        }
+    }
+
+    // A plain number changing every frame (a bar counting down, a timer) is no new layout each time.
+    [Fact]
+    public void A_plain_label_counting_allocates_no_more_than_a_still_one()
+    {
+        var test = new TestWorld();
+        var texts = Enumerable.Range(0, 30).Select(i => (300 - i).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var label = Build(test, texts[0], 100, 20, _ => { });
+        test.Step(2);
+        long Frame()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            test.World.DrawFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Frame();
+        var still = Frame();
+        var counting = new List<long>();
+        foreach (var text in texts.Skip(1))
+        {
+            label.Text = text;
+            counting.Add(Frame());
+        }
+
+        Assert.True(counting.All(b => b == still), $"{string.Join(", ", counting)} bytes a counting frame, {still} a still one.");
+        Assert.Equal([texts[^1]], label.LaidOutLines);
+    }
+
+    private static List<(string Text, float Size, Color Color)> Drawn(TestWorld test) =>
+        [.. test.Backend.LastFrame.OfType<DrawStringCommand>().Select(s => (s.Text, s.FontSize, s.Color))];
 }

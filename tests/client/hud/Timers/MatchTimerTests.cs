@@ -35,6 +35,32 @@ public sealed class MatchTimerTests
         Assert.Equal(shown, world.Panel.Text!.Text);
     }
 
+    // The pre-countdown shows the match's length; after it, every second of play shows its text as
+    // written and makes none (a string a second was garbage), also past an hour, which is written each time.
+    [Theory]
+    [InlineData("counting down the match", 240, new[] { 239, 200, 75, 1, 0 }, true)]
+    [InlineData("extra time shorter than the match", 240, new[] { 30, 29, 5 }, true)]
+    [InlineData("a time longer than the first shown", 60, new[] { 59, 90 }, false)]
+    [InlineData("past an hour", 4000, new[] { 3999, 3601 }, false)]
+    public void Each_second_of_play_shows_its_time_without_making_a_text(string because, int initial, int[] seconds, bool kept)
+    {
+        var world = SetUp();
+        world.Panel.MatchTimerSettings = new TimerSettings { InitialTime = initial };
+        Tick(world, MatchState.PreCountdown, 3);
+        Tick(world, MatchState.Started, seconds[0]);
+        foreach (var second in seconds)
+        {
+            var update = new EventUpdateTimer { State = MatchState.Started, Timer = second };
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Panel.OnUpdateTimer(update);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(MatchTimerUI.Format(second), world.Panel.Text!.Text);
+            if (kept)
+                Assert.True(allocated == 0, $"{because}, {second} s: {allocated} B.");
+        }
+    }
+
     [Theory]
     [InlineData(MatchState.ExtraTime, new[] { 8, 7, 6, 5, 4, 3, 2 }, 1)]
     [InlineData(MatchState.ExtraTime, new[] { 8, 7, 6 }, 0)]

@@ -13,7 +13,10 @@ public sealed class KeptTweens<T>(Func<Tweener<T>> make)
     public int Count => _kept.Count;
 
     /// <summary>Plays a tween to the end value from where the value is when it first renders.</summary>
-    public Tweener<T> Play(T end)
+    public Tweener<T> Play(T end) => Play(end, null);
+
+    /// <summary>Plays a tween of this length to the end value from where the value is when it first renders.</summary>
+    public Tweener<T> Play(T end, double? seconds)
     {
         for (var i = _kept.Count - 1; i >= 0; i--)
         {
@@ -27,14 +30,25 @@ public sealed class KeptTweens<T>(Func<Tweener<T>> make)
             if (kept.IsPlaying)
                 continue;
             kept.ChangeEndValue(end);
+            if (seconds is { } length)
+                kept.ChangeDuration(length);
             kept.RestartAsNew();
             return kept;
         }
         var made = make();
         made.SetAutoKill(false);
         made.ChangeEndValue(end);
+        if (seconds is { } madeLength)
+            made.ChangeDuration(madeLength);
         _kept.Add(made);
         return made;
+    }
+
+    /// <summary>Stops every running tween where it is, as killing it would, and keeps it for the next play.</summary>
+    public void Stop()
+    {
+        foreach (var kept in _kept)
+            kept.Pause();
     }
 
     /// <summary>Kills every kept tween.</summary>

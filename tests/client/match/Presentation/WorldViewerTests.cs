@@ -119,6 +119,39 @@ public class WorldViewerTests : IDisposable
         Assert.Equal(broken, ObstacleViewer.IsBelowDamaged(FP.FromRaw(rawHealth), 375));
 
     // The obstacle is a child of the map's obstacle holder, placed away from the holder's origin.
+    // Actors step on and off items all match long and items start decaying as they drop: the circles play
+    // their kept tweens again, allocating nothing beyond what raising the event does, and fill as before.
+    [Theory]
+    [InlineData("the pick-up circle", false)]
+    [InlineData("the decay circle", true)]
+    public void An_item_s_circle_plays_again_without_allocating(string circle, bool decay)
+    {
+        using var match = new PresentationMatch();
+        var (item, viewer) = LootItem(match);
+        viewer.ConfigureDecay(2f);
+        long Raise(EntityRef target)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (decay)
+                match.Raise(frame => frame.Events.OnLootItemDecayStart(target));
+            else
+                match.Raise(frame => frame.Events.OnLootItemEnter(target));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        float Fill() => decay ? viewer.DecayImage!.Fill : viewer.LoaderImage!.Fill;
+        Raise(EntityRef.None);
+        Raise(item);
+        match.Step(2.5);
+        Raise(EntityRef.None);
+
+        var ignored = Raise(EntityRef.None);
+        var played = Raise(item);
+        match.Step(decay ? 1.0 : 0.5);
+
+        Assert.True(played == ignored, $"{circle}: {played - ignored} bytes beyond the event's");
+        Assert.Equal(0.5f, Fill(), 1);
+    }
+
     [Theory]
     [InlineData(1, 0.0)]
     [InlineData(2, 0.1)]

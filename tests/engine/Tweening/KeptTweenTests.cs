@@ -115,6 +115,49 @@ public sealed class KeptTweenTests
         Assert.Equal((0L, 4f, 1, 5f), (allocated, warmEnd, kept.Count, _value));
     }
 
+    // An obstacle's shake at every hit, hits cutting into shakes included: the same shake points from the
+    // world's random numbers, around where the transform stands, frame for frame; no allocation once warm.
+    [Theory]
+    [InlineData("each hit after the last shake ended", new[] { 0, 30, 60 })]
+    [InlineData("hits during a shake", new[] { 0, 4, 9 })]
+    public void A_kept_shake_shakes_as_new_shakes_would(string because, int[] hits)
+    {
+        static (TestWorld Test, Tolvaran.Engine.Objects.Transform Body) World()
+        {
+            var test = new TestWorld();
+            test.Clock.FrameSeconds = 1f / 60f;
+            TweenManager.Of(test.World).Random = new Random(7);
+            var body = test.World.CreateObject("Obstacle").Transform;
+            body.LocalPosition = new System.Numerics.Vector3(3f, 0f, 4f);
+            return (test, body);
+        }
+        var strength = new System.Numerics.Vector3(0.3f, 0f, 0.3f);
+        var (keptWorld, keptBody) = World();
+        var shake = new KeptPositionShake(keptBody, 0.4, strength, 20, 90f);
+        var (newWorld, newBody) = World();
+        var kept = new List<System.Numerics.Vector3>();
+        var made = new List<System.Numerics.Vector3>();
+        long allocated = 0;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            if (Array.IndexOf(hits, frame) is var hit and >= 0)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                shake.Play();
+                if (hit == hits.Length - 1 && hits[1] - hits[0] > 25)
+                    allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                newBody.DOShakePosition(0.4, strength, 20, 90f);
+            }
+            keptWorld.Step();
+            newWorld.Step();
+            kept.Add(keptBody.LocalPosition);
+            made.Add(newBody.LocalPosition);
+        }
+
+        Assert.True(made.SequenceEqual(kept), because);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_tween_in_a_sequence_keeps_its_length()
     {

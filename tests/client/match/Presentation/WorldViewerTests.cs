@@ -175,6 +175,36 @@ public class WorldViewerTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(7f, 0.75f, 6f), body.Transform.LocalPosition);
     }
 
+    // Every hit on an obstacle shakes it: once it has shaken and come back, a hit (cutting into a shake or
+    // not) allocates nothing and it still comes back to where it stood.
+    [Theory]
+    [InlineData("a hit after it came back", 2.0)]
+    [InlineData("a hit during a shake", 0.1)]
+    public void A_hit_on_a_shaken_obstacle_allocates_nothing(string because, double secondsBetween)
+    {
+        var test = new Tolvaran.Engine.Testing.TestWorld();
+        var body = test.World.CreateObject("Obstacle 18");
+        body.Transform.LocalPosition = new System.Numerics.Vector3(2f, 0.5f, 1f);
+        var viewer = body.AddComponent<ObstacleViewer>();
+        viewer.Visual = body;
+        for (var warm = 0; warm < 2; warm++)
+        {
+            viewer.Shake();
+            test.Clock.Advance(secondsBetween);
+        }
+        test.Clock.Advance(2.0);
+        viewer.Shake();
+        test.Clock.Advance(secondsBetween);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        viewer.Shake();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        test.Clock.Advance(2.0);
+
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+        Assert.Equal(new System.Numerics.Vector3(2f, 0.5f, 1f), body.Transform.LocalPosition);
+    }
+
     public static TheoryData<string, byte, int, float> GrassEntries => new()
     {
         { "the own actor clears the grass", 0, 0, GrassViewer.SeeThrough },

@@ -53,6 +53,12 @@ public sealed class ObstacleViewer : Behaviour
         _game?.Dispatcher.UnsubscribeListener(this);
         _game = game;
         _game?.Dispatcher.Subscribe<EventOnSceneObjectDamageApplied>(OnDamageApplied, this);
+        // Made as the match binds its obstacles, before play: a map's obstacles are mostly hit once or twice.
+        if (game is not null && Settings.CanShake && Visual is not null && !ReferenceEquals(Visual.Transform, _shaken))
+        {
+            Keep(Visual.Transform);
+            _shake!.Reserve();
+        }
     }
 
     public void PreExplode(Action callback)

@@ -41,6 +41,16 @@ public sealed class KeptPositionShake(Transform transform, double duration, Vect
         _runs.Add(made);
     }
 
+    /// <summary>Makes a run ahead of the first play (stopped until then), so that play allocates nothing either.</summary>
+    public void Reserve()
+    {
+        if (_runs.Count > 0)
+            return;
+        var made = new Run(this);
+        made.Tween.Pause();
+        _runs.Add(made);
+    }
+
     public void Kill()
     {
         foreach (var run in _runs)

@@ -10,11 +10,12 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// its frames (every bot deciding, shots, hits, pick-ups, bursts, deaths, floating texts, the kill
 /// feed) allocates little on the presentation side. The session's own bytes are counted apart by the
 /// runner, and are next to nothing now that a local tick fills one confirmed-tick record again (about
-/// 2.1 KB a frame before). What is left is made by things happening, not by the frame: the tweens a
-/// death fade or an obstacle shake starts (each a tween object and its closures), and a picked-up weapon's
-/// subscriptions (its model comes off the item factory's shelf, a bar plays its kept tweens again and a
-/// grass patch its kept punch: about 560 B a frame before, when each pick-up built a model, each bar
-/// change made two tweens and each rustle one; about 330 now); combat numbers, death-log lines, damage flashes and
+/// 2.1 KB a frame before). What is left is made by things happening, not by the frame: a picked-up weapon's
+/// subscriptions and what the overhead views and floating texts still make (its model comes off the item
+/// factory's shelf, a bar plays its kept tweens again and a grass patch its kept punch: about 560 B a frame
+/// before, when each pick-up built a model, each bar change made two tweens and each rustle one; about 330
+/// then; about 190 now that a death's dissolve, an aim's charge and reset, an obstacle's shake, a loot
+/// item's circles and a box's fill play kept tweens and bursts and trails are sized as they start); combat numbers, death-log lines, damage flashes and
 /// one-shot sounds play kept tweens and voices again (about 1.0 KB a frame before them; about 13 KB before that:
 /// subscriptions copied at every bar shown or hidden, strings put together for every input path,
 /// labels laid out again at every step of a fade).
@@ -26,7 +27,7 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 360;
+    private const double BytesPerFrameBound = 240;
     private const double SessionBytesPerFrameBound = 128;
 
     [Fact]

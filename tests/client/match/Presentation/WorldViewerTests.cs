@@ -175,6 +175,41 @@ public class WorldViewerTests : IDisposable
         Assert.Equal(new System.Numerics.Vector3(7f, 0.75f, 6f), body.Transform.LocalPosition);
     }
 
+    // Each opening of a drop box fills its bar: a second opening plays the kept fill again, allocating
+    // nothing beyond what raising the event does, and a stopped one empties the bar.
+    [Fact]
+    public void A_drop_box_s_bar_fills_again_without_allocating()
+    {
+        using var match = new PresentationMatch();
+        var catalogue = new EntityViewCatalogue();
+        catalogue.Add(new(8891), GroundViews.All().Single(v => v.Key == GroundViews.WeaponBoxKey).Value);
+        var updater = match.World.Test.World.CreateObject("Boxes").AddComponent<EntityViewUpdater>();
+        updater.Bind(match.World.Runner, catalogue);
+        var box = EntityRef.None;
+        match.World.Script.Next.Enqueue(_ => box = match.World.Spawn(8891, 3, 3));
+        match.World.Tick();
+        var viewer = updater.GetView(box)!.GetComponent<WeaponBoxViewer>()!;
+        long Open(EntityRef target)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            match.Raise(frame => frame.Events.OnStartOpeningDropBox(target, EntityRef.None, FP.FromRaw(65536 * 2)));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Open(EntityRef.None);
+        Open(box);
+        match.Step(0.5);
+        match.Raise(frame => frame.Events.OnStopOpeningDropBox(box, EntityRef.None));
+        var stopped = viewer.PercentageFill!.Fill;
+        Open(EntityRef.None);
+
+        var ignored = Open(EntityRef.None);
+        var played = Open(box);
+        match.Step(1.0);
+
+        Assert.True(played == ignored, $"{played - ignored} bytes beyond the event's");
+        Assert.Equal((0f, 0.5f), (stopped, viewer.PercentageFill.Fill), (a, b) => Math.Abs(a.Item1 - b.Item1) < 0.05f && Math.Abs(a.Item2 - b.Item2) < 0.05f);
+    }
+
     // Every hit on an obstacle shakes it: once it has shaken and come back, a hit (cutting into a shake or
     // not) allocates nothing and it still comes back to where it stood.
     [Theory]

@@ -35,6 +35,8 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
     public static readonly Vector3 BelowGround = new(0f, -4f, 0f);
 
     private readonly OneShotTimers _timers = new();
+    private Action? _startDeathAnimation;
+    private Action? _endPunch;
     private readonly Random _gruntRandom = new();
     private Animator? _vexoAnimator;
     private Animator? _heroAnimator;
@@ -171,7 +173,7 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
     public void OnDeathAnimationStart() => DeathAnimation?.Invoke();
 
     /// <summary>Animation event at the end of the punch clip: the held item comes back a moment later.</summary>
-    public void OnPunchAnimationEnd() => After(PunchEndDelay, () => PunchAnimationEnd?.Invoke());
+    public void OnPunchAnimationEnd() => After(PunchEndDelay, _endPunch ??= () => PunchAnimationEnd?.Invoke());
 
     /// <summary>Animation event of the walk and crawl clips.</summary>
     public void PlayWalkSound() => _soundService?.PlaySFX(_isCrawling ? CrawlStepSound : WalkSound, ModelPosition);
@@ -243,7 +245,8 @@ public sealed class AnimatorViewer : Behaviour, IEntityViewer
         CurrentAnimator?.SetBool(AnimationKey.isDead, true);
         _soundService?.PlaySFX(HitDeathSound, ModelPosition);
         _isCrawling = false;
-        After(DeathAnimationDelay, () => DeathAnimation?.Invoke());
+        // Kept: a delegate made at each death was garbage.
+        After(DeathAnimationDelay, _startDeathAnimation ??= OnDeathAnimationStart);
     }
 
     private void OnRespawn(EventOnRespawn e)

@@ -17,6 +17,9 @@ public abstract class AimVisual : BaseVisual
     public static readonly Color DefaultNormalColor = new(255, 255, 255, 180);
     public static readonly Color DefaultChargedColor = new(255, 210, 74, 230);
 
+    private Material? _colorMaterial;
+    private KeptTweens<Color>? _colorTweens;
+
     public abstract AimTypeKey Key { get; }
 
     public MeshRenderer? Renderer { get; set; }
@@ -64,21 +67,34 @@ public abstract class AimVisual : BaseVisual
 
     public virtual void ChargeAim() => TweenColor(ChargedColor);
 
-    protected void TweenFloat(Func<float> get, Action<float> set, float end) =>
-        TweenManager.Of(World).To(get, set, end, TweenSeconds).SetTarget(Owner);
+    // Every reset and charge of every actor's aim tweens its colour: the tweens are kept and played again.
+    protected KeptTweens<float> KeptFloat(Func<float> get, Action<float> set) =>
+        new(() => (Tweener<float>)TweenManager.Of(World).To(get, set, 0f, TweenSeconds).SetTarget(Owner));
 
     private void TweenColor(Color end)
     {
         if (Renderer is not { IsDestroyed: false } renderer)
             return;
         var material = renderer.Material;
-        var start = material.GetColor(ShaderKey.ColorAim, end);
-        // The aim colour is also the drawn colour: the engine's surface knows no aim property.
-        TweenManager.Of(World).To(() => start, c =>
+        if (!ReferenceEquals(material, _colorMaterial))
         {
-            material.SetColor(ShaderKey.ColorAim, c);
-            material.Color = c;
-        }, end, TweenSeconds).SetTarget(Owner);
+            // A new material takes new tweens; the old ones still run to their end on the old one.
+            _colorMaterial = material;
+            _colorTweens = ColorTweens(material);
+        }
+        // Each play starts from the colour of the moment it is asked for, as a tween made then would.
+        _colorTweens!.Play(end).From(material.GetColor(ShaderKey.ColorAim, end));
+    }
+
+    // Apart from the call that plays them: a lambda's captured variables would be made at every call.
+    private KeptTweens<Color> ColorTweens(Material material) =>
+        new(() => (Tweener<Color>)TweenManager.Of(World).To(() => Color.White, c => SetAimColor(material, c), Color.White, TweenSeconds).SetTarget(Owner));
+
+    // The aim colour is also the drawn colour: the engine's surface knows no aim property.
+    private static void SetAimColor(Material material, Color color)
+    {
+        material.SetColor(ShaderKey.ColorAim, color);
+        material.Color = color;
     }
 
     private static Color Parse(string? text, Color fallback) => Color.TryParseHtml(text, out var color) ? color : fallback;

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Tolvaran.Engine.Tweening;
 
 namespace Tolvaran.Match.Aim;
 
 /// <summary>A straight beam from the character to the first obstacle.</summary>
 public sealed class LinearAimVisual : AimVisual
 {
+    private KeptTweens<float>? _thickness;
+
     public override AimTypeKey Key => AimTypeKey.Linear;
 
     public float NormalThickness { get; set; } = 0.35f;
@@ -12,6 +15,8 @@ public sealed class LinearAimVisual : AimVisual
     public float ChargedThickness { get; set; } = 0.6f;
 
     public float CurrentThickness { get; private set; } = 0.35f;
+
+    private KeptTweens<float> Thickness => _thickness ??= KeptFloat(() => CurrentThickness, t => CurrentThickness = t);
 
     public override void UpdateAim(IReadOnlyList<Vector3> hits, float aimMagnitude)
     {
@@ -26,12 +31,12 @@ public sealed class LinearAimVisual : AimVisual
     public override void ResetAim()
     {
         base.ResetAim();
-        TweenFloat(() => CurrentThickness, t => CurrentThickness = t, NormalThickness);
+        Thickness.Play(NormalThickness);
     }
 
     public override void ChargeAim()
     {
         base.ChargeAim();
-        TweenFloat(() => CurrentThickness, t => CurrentThickness = t, ChargedThickness);
+        Thickness.Play(ChargedThickness);
     }
 }

@@ -66,6 +66,12 @@ public static class PoolsManager
             if (TemplateRotations.TryGetValue(template, out var known))
                 return (Quaternion)known;
         }
+        return ReadTemplateRotation(template, world);
+    }
+
+    // Apart from the lookup: the build's lambda captures the world, which made a closure at every spawn.
+    private static Quaternion ReadTemplateRotation(ObjectTemplate template, Engine.EngineWorld world)
+    {
         var rotation = Quaternion.Identity;
         template.Instantiate(world, null, built =>
         {

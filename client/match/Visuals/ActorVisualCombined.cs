@@ -22,12 +22,15 @@ public sealed class ActorVisualCombined : CommonVisual
     public const float DissolveSeconds = 2.5f;
     public const float HairDissolveSeconds = 2f;
 
-    private readonly List<MeshRenderer> _visibilityRenderers = [];
+    // Sized for a character's meshes, so the first walk does not grow it.
+    private readonly List<MeshRenderer> _visibilityRenderers = new(16);
     // Each material's flash, kept and played again at the next hit: a hit allocates no tween.
     private readonly Dictionary<Material, (Sequence Flash, Tweener<float> Up, Tweener<float> Down)> _flashes = [];
     private readonly List<Tween> _damageLoopTween = [];
     private readonly OneShotTimers _timers = new();
     private MeshRenderer? _helmetOrHairRenderer;
+    private DeathDissolve? _bodyDissolve;
+    private DeathDissolve? _hairDissolve;
     private bool _listening;
 
     public OutlineTeamDisplay? OutlineTeamDisplay { get; set; }
@@ -67,6 +70,9 @@ public sealed class ActorVisualCombined : CommonVisual
         actorViewer.OnPlayerRespawn += OnRespawn;
         actorViewer.SetCustomization += OnReceiveCustomization;
         _listening = true;
+        // Made with the view, so the first death allocates nothing either.
+        _bodyDissolve ??= new DeathDissolve(World, Owner, DissolveSeconds);
+        _hairDissolve ??= new DeathDissolve(World, Owner, HairDissolveSeconds);
     }
 
     /// <summary>Fully visible is written as 2, the shader's opaque; anything less as it is.</summary>
@@ -189,13 +195,31 @@ public sealed class ActorVisualCombined : CommonVisual
     public void DeathFade()
     {
         OutlineTeamDisplay?.DisableOutline();
-        foreach (var renderer in MeshRenderers())
+        // The meshes walked in a kept list and dissolved by kept tweens: a death allocates nothing.
+        _bodyDissolve ??= new DeathDissolve(World, Owner, DissolveSeconds);
+        _hairDissolve ??= new DeathDissolve(World, Owner, HairDissolveSeconds);
+        var body = _bodyDissolve.Begin(2f);
+        _visibilityRenderers.Clear();
+        Owner.GetComponentsInChildren(_visibilityRenderers, includeInactive: true);
+        foreach (var renderer in _visibilityRenderers)
         {
-            foreach (var material in renderer.Materials.Where(m => m.HasProperty(ShaderKey.IsDead)))
-                Dissolve(material, 2f, DissolveSeconds, renderer);
+            if (HairPosition is not null && renderer.Transform.IsDescendantOf(HairPosition))
+                continue;
+            var materials = renderer.OwnMaterials;
+            for (var i = 0; i < materials.Count; i++)
+            {
+                if (materials[i].HasProperty(ShaderKey.IsDead))
+                    body.Add(materials[i], renderer);
+            }
         }
+        _visibilityRenderers.Clear();
+        body.Play();
         if (HairMaterial() is { } hair)
-            Dissolve(hair, 4f, HairDissolveSeconds, _helmetOrHairRenderer!);
+        {
+            var run = _hairDissolve.Begin(4f);
+            run.Add(hair, _helmetOrHairRenderer!);
+            run.Play();
+        }
     }
 
     /// <summary>Dresses a character that no match actor drives (the podium's) in a customization.</summary>
@@ -214,6 +238,16 @@ public sealed class ActorVisualCombined : CommonVisual
     }
 
     protected override void Update() => _timers.Run(World.Time.Time);
+
+    // Kept tweens wait paused in the world's tween list: they go with the view.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _bodyDissolve?.Kill();
+        _hairDissolve?.Kill();
+        foreach (var kept in _flashes.Values)
+            kept.Flash.Kill();
+    }
 
     protected override void OnDisable()
     {
@@ -286,17 +320,6 @@ public sealed class ActorVisualCombined : CommonVisual
         made.Transform.LocalScale = Vector3.One;
         made.Enabled = true;
         return made;
-    }
-
-    private void Dissolve(Material material, float end, float seconds, MeshRenderer renderer)
-    {
-        material.SetFloat(ShaderKey.CutoffHeight, -1f);
-        material.SetFloat(ShaderKey.IsDead, 1f);
-        TweenManager.Of(World).DOFloat(material, ShaderKey.CutoffHeight, end, seconds).SetTarget(Owner).OnComplete(() =>
-        {
-            if (!renderer.IsDestroyed)
-                renderer.Enabled = false;
-        });
     }
 
     private static void Restore(Material material, float transparent)

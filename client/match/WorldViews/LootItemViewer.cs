@@ -18,6 +18,9 @@ public sealed class LootItemViewer : Behaviour
     private Runner? _game;
     private Tween? _loadingTween;
     private Tween? _decayTween;
+    // The tweens made at the first loading and the first decay, kept (auto-kill off) for the item's later ones.
+    private Tweener<float>? _loading;
+    private Tweener<float>? _decay;
 
     public FillDisc? LoaderImage { get; set; }
 
@@ -49,7 +52,8 @@ public sealed class LootItemViewer : Behaviour
 
     protected override void OnDestroy()
     {
-        _loadingTween?.Kill();
+        _loading?.Kill();
+        _decay?.Kill();
         _game?.Dispatcher.UnsubscribeListener(this);
     }
 
@@ -90,13 +94,26 @@ public sealed class LootItemViewer : Behaviour
     {
         if (!Own(e.itemEntity))
             return;
-        _loadingTween?.Kill();
-        _loadingTween = TweenManager.Of(World).To(() => FillTimer, v =>
+        // One kept tween, stopped where a new one's predecessor was killed and played again as new.
+        _loadingTween?.Pause();
+        if (_loading is { } kept)
         {
-            FillTimer = v;
-            if (v > 0.1f && LoaderImage is not null)
-                LoaderImage.Fill = v;
-        }, 1f, TimeToLoad).SetEase(Ease.Linear).SetTarget(Owner).OnComplete(EndLoading);
+            kept.ChangeEndValue(1f);
+            kept.RestartAsNew();
+        }
+        else
+        {
+            _loading = (Tweener<float>)TweenManager.Of(World).To(() => FillTimer, ShowLoading, 1f, TimeToLoad)
+                .SetEase(Ease.Linear).SetTarget(Owner).SetAutoKill(false).OnComplete(EndLoading);
+        }
+        _loadingTween = _loading;
+    }
+
+    private void ShowLoading(float v)
+    {
+        FillTimer = v;
+        if (v > 0.1f && LoaderImage is not null)
+            LoaderImage.Fill = v;
     }
 
     private void CancelLoading(EventOnLootItemExit e)
@@ -112,7 +129,7 @@ public sealed class LootItemViewer : Behaviour
         FillTimer = 0f;
         var tween = _loadingTween;
         _loadingTween = null;
-        tween?.Kill();
+        tween?.Pause();
     }
 
     private void OnItemStartDecay(EventOnLootItemDecayStart e)
@@ -121,13 +138,25 @@ public sealed class LootItemViewer : Behaviour
             return;
         DecayTimer = TimeToDecay;
         DecayImage?.Owner.SetActive(true);
-        _decayTween?.Kill();
-        _decayTween = TweenManager.Of(World).To(() => DecayTimer, v =>
+        _decayTween?.Pause();
+        if (_decay is { } kept)
         {
-            DecayTimer = v;
-            if (v > 0.01f && DecayImage is not null && TimeToDecay > 0f)
-                DecayImage.Fill = v / TimeToDecay;
-        }, 0f, TimeToDecay).SetEase(Ease.Linear).SetTarget(Owner).OnComplete(OnItemDecay);
+            kept.ChangeEndValue(0f).ChangeDuration(TimeToDecay);
+            kept.RestartAsNew();
+        }
+        else
+        {
+            _decay = (Tweener<float>)TweenManager.Of(World).To(() => DecayTimer, ShowDecay, 0f, TimeToDecay)
+                .SetEase(Ease.Linear).SetTarget(Owner).SetAutoKill(false).OnComplete(OnItemDecay);
+        }
+        _decayTween = _decay;
+    }
+
+    private void ShowDecay(float v)
+    {
+        DecayTimer = v;
+        if (v > 0.01f && DecayImage is not null && TimeToDecay > 0f)
+            DecayImage.Fill = v / TimeToDecay;
     }
 
     // An actor standing on the item pauses its decay; stepping off resumes it.
@@ -148,6 +177,6 @@ public sealed class LootItemViewer : Behaviour
             DecayImage.Fill = 0f;
         var tween = _decayTween;
         _decayTween = null;
-        tween?.Kill();
+        tween?.Pause();
     }
 }

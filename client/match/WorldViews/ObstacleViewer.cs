@@ -18,6 +18,9 @@ public sealed class ObstacleViewer : Behaviour
     private Tolvaran.Match.Effects.FXLooks? _looks;
     private Runner? _game;
     private Vector3? _rest;
+    private Transform? _shaken;
+    private KeptPositionShake? _shake;
+    private KeptTweens<Vector3>? _back;
 
     public event Action? OnObstacleDestroyed;
 
@@ -50,6 +53,12 @@ public sealed class ObstacleViewer : Behaviour
         _game?.Dispatcher.UnsubscribeListener(this);
         _game = game;
         _game?.Dispatcher.Subscribe<EventOnSceneObjectDamageApplied>(OnDamageApplied, this);
+        // Made as the match binds its obstacles, before play: a map's obstacles are mostly hit once or twice.
+        if (game is not null && Settings.CanShake && Visual is not null && !ReferenceEquals(Visual.Transform, _shaken))
+        {
+            Keep(Visual.Transform);
+            _shake!.Reserve();
+        }
     }
 
     public void PreExplode(Action callback)
@@ -78,12 +87,32 @@ public sealed class ObstacleViewer : Behaviour
             return;
         var visual = Visual.Transform;
         // The place it stood before the first hit: a hit during a shake must not make a shaken place the rest.
-        var rest = _rest ??= visual.LocalPosition;
-        visual.DOShakePosition(Settings.ShakeDuration, new Vector3(Settings.ShakeStrength, 0f, Settings.ShakeStrength), Settings.ShakeVibrato, Settings.ShakeRandomness, snapping: false, fadeOut: true)
-            .OnComplete(() => visual.DOLocalMove(rest, 0.5));
+        _rest ??= visual.LocalPosition;
+        // Every hit shakes: the shake and the way back are kept and played again, as new ones would play.
+        if (!ReferenceEquals(visual, _shaken))
+            Keep(visual);
+        _shake!.Play();
     }
 
-    protected override void OnDestroy() => _game?.Dispatcher.UnsubscribeListener(this);
+    // Apart from the hit: the way back's lambda captures the visual, which would make a closure at every hit.
+    private void Keep(Transform visual)
+    {
+        _shake?.Kill();
+        _back?.Kill();
+        _shaken = visual;
+        _back = new KeptTweens<Vector3>(() => visual.DOLocalMove(Vector3.Zero, 0.5));
+        _shake = new KeptPositionShake(visual, Settings.ShakeDuration, new Vector3(Settings.ShakeStrength, 0f, Settings.ShakeStrength), Settings.ShakeVibrato, Settings.ShakeRandomness, snapping: false, fadeOut: true);
+        _shake.Completed += GoBack;
+    }
+
+    private void GoBack() => _back?.Play(_rest ?? Vector3.Zero);
+
+    protected override void OnDestroy()
+    {
+        _game?.Dispatcher.UnsubscribeListener(this);
+        _shake?.Kill();
+        _back?.Kill();
+    }
 
     private void OnDamageApplied(EventOnSceneObjectDamageApplied e)
     {

@@ -22,7 +22,10 @@ public class WeaponBoxViewer : Behaviour
     /// <summary>The parachute shows while the box is this high or more.</summary>
     public const float ParachuteHeight = 0.3f;
 
-    private readonly List<(double Due, Action Action)> _timers = [];
+    private readonly List<(double Due, Action Action)> _timers = new(2);
+    private FillDisc? _filled;
+    private KeptTweens<float>? _filling;
+    private Action? _showShadow;
     private Runner? _game;
     private MatchSignals? _signals;
 
@@ -84,7 +87,11 @@ public class WeaponBoxViewer : Behaviour
         }
     }
 
-    protected override void OnDestroy() => _game?.Dispatcher.UnsubscribeListener(this);
+    protected override void OnDestroy()
+    {
+        _game?.Dispatcher.UnsubscribeListener(this);
+        _filling?.Kill();
+    }
 
     protected virtual void Subscribe(Runner game)
     {
@@ -114,7 +121,7 @@ public class WeaponBoxViewer : Behaviour
         Canvas?.SetActive(false);
         if (PercentageFill is not null)
         {
-            TweenManager.Of(World).KillTweensOf(PercentageFill);
+            _filling?.Stop();
             PercentageFill.Fill = 0f;
         }
     }
@@ -136,7 +143,7 @@ public class WeaponBoxViewer : Behaviour
         BoxVisual?.SetActive(true);
         if (ShadowRenderer is not null)
             ShadowRenderer.Enabled = false;
-        _timers.Add((World.Time.Time + ShadowDelay, ShowShadow));
+        _timers.Add((World.Time.Time + ShadowDelay, _showShadow ??= ShowShadow));
     }
 
     private void ShowShadow()
@@ -160,9 +167,21 @@ public class WeaponBoxViewer : Behaviour
             FillOver(fill, e.openDuration.AsFloat);
     }
 
+    // Kept and played again at each opening: a tween and its closures each time were garbage.
+    private void FillOver(FillDisc fill, float seconds)
+    {
+        if (!ReferenceEquals(fill, _filled))
+        {
+            _filling?.Kill();
+            _filled = fill;
+            _filling = FillTweens(fill);
+        }
+        _filling!.Play(1f, seconds);
+    }
+
     // Apart from the handler, which every box's viewer runs for every box: its closure would be made on each call.
-    private void FillOver(FillDisc fill, float seconds) =>
-        TweenManager.Of(World).To(() => fill.Fill, v => fill.Fill = v, 1f, seconds).SetEase(Ease.Linear).SetTarget(fill);
+    private KeptTweens<float> FillTweens(FillDisc fill) =>
+        new(() => (Tweener<float>)TweenManager.Of(World).To(() => fill.Fill, v => fill.Fill = v, 1f, 0.0).SetEase(Ease.Linear).SetTarget(fill));
 
     private void HideBoxCanvas(EventOnStopOpeningDropBox e)
     {

@@ -113,7 +113,16 @@ public class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The direct child with this name, or null.</summary>
-    public Transform? Find(string name) => _children.Find(c => c.Owner.Name == name);
+    // A plain walk: a predicate capturing the name was made at every call, and views look up parts each frame.
+    public Transform? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Owner.Name == name)
+                return child;
+        }
+        return null;
+    }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 

@@ -86,6 +86,18 @@ public sealed class ParticleEmitter : Renderer
             Play();
     }
 
+    // Room for as many particles as its emission keeps alive, taken once its settings are in: growing the
+    // list step by step at the first bursts was garbage in a match's frames.
+    protected override void Start() => _particles.EnsureCapacity(ExpectedPeak());
+
+    /// <summary>The most particles the emission alone keeps alive at once.</summary>
+    internal int ExpectedPeak()
+    {
+        var alive = Duration > 0 ? Math.Min(Duration, Lifetime) : Lifetime;
+        var peak = Math.Ceiling((EmissionRate * (double)Math.Max(0f, alive)) + 1);
+        return (int)Math.Clamp(peak, 0, Math.Max(0, MaxParticles));
+    }
+
     protected override void Update()
     {
         var delta = World.Time.DeltaTime;

@@ -37,6 +37,19 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Forgets every point, so that a reused object does not draw a streak from its old place.</summary>
     public void Clear() => _points.Clear();
 
+    // Room for a trail's points at 60 frames a second, taken once its settings are in: each pooled
+    // projectile's trail grew its lists step by step in its first flights, garbage in a match's frames.
+    protected override void Start()
+    {
+        var points = (int)Math.Clamp(Math.Ceiling(Math.Max(0f, Time) * 60f) + 2, 2, 1024);
+        _points.EnsureCapacity(points);
+        _drawn.EnsureCapacity(points);
+        _widths.EnsureCapacity(points);
+        _pointColors.EnsureCapacity(points);
+        _triangles.EnsureCapacity(6 * (points - 1));
+        _colors.EnsureCapacity(6 * (points - 1));
+    }
+
     protected override void LateUpdate()
     {
         var now = World.Time.Time;

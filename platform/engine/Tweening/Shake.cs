@@ -8,9 +8,20 @@ internal static class Shake
     /// <summary>Shake points: each turns back from the last by up to the randomness angle; the last is zero.</summary>
     public static Vector3[] Offsets(Random random, double duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
-        var count = Math.Max(2, (int)Math.Round(Math.Max(1, vibrato) * duration));
+        var offsets = new Vector3[Count(duration, vibrato) + 1];
+        Fill(offsets, random, strength, randomness, fadeOut);
+        return offsets;
+    }
+
+    /// <summary>The number of shake points before the last, zero one.</summary>
+    public static int Count(double duration, int vibrato) => Math.Max(2, (int)Math.Round(Math.Max(1, vibrato) * duration));
+
+    /// <summary>Fills kept shake points (as many as <see cref="Count"/> plus the last) with new ones.</summary>
+    public static void Fill(Vector3[] offsets, Random random, Vector3 strength, float randomness, bool fadeOut)
+    {
+        var count = offsets.Length - 1;
         randomness = Math.Clamp(randomness, 0f, 180f);
-        var offsets = new Vector3[count + 1];
+        offsets[count] = Vector3.Zero;
         var direction = RandomDirection(random);
         for (var i = 0; i < count; i++)
         {
@@ -18,7 +29,6 @@ internal static class Shake
             offsets[i] = direction * strength * scale;
             direction = Turn(-direction, random, randomness);
         }
-        return offsets;
     }
 
     /// <summary>The offset at progress t, moving straight between shake points, from rest.</summary>

@@ -10,15 +10,14 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// its frames (every bot deciding, shots, hits, pick-ups, bursts, deaths, floating texts, the kill
 /// feed) allocates little on the presentation side. The session's own bytes are counted apart by the
 /// runner, and are next to nothing now that a local tick fills one confirmed-tick record again (about
-/// 2.1 KB a frame before). What is left is made by things happening, not by the frame: the tweens a
-/// death fade or an obstacle shake starts (each a tween object and its closures); a picked-up weapon's
-/// model comes off the item factory's shelf and joins its actor's kept held-item events, a bar plays its
-/// kept tweens again and a grass patch its kept punch (about 560 B a frame before, when each pick-up built
-/// a model, each bar change made two tweens and each rustle one; about 330 when a pick-up still subscribed;
-/// less now, with animation events' receivers found before play, behaviours woken without a delegate each,
-/// the overhead pop-ups keeping their subscription while grass hides them, a bar change making no closure, a
-/// plain label taking its next text in place, the screen's flash and the box warning playing kept tweens and
-/// the combat numbers made ready before play); combat numbers, death-log lines, damage flashes and
+/// 2.1 KB a frame before). What is left is made by things happening, not by the frame: a grass patch's
+/// first rustle, the animator's curve bindings, a loot copy's first binding, a kill-feed line's markup and
+/// the players' count at a death. Before: about 560 B a frame when each pick-up built a model, each bar
+/// change made two tweens and each rustle one; about 330 when a pick-up still subscribed to its actor's
+/// events, a death's dissolve, an aim's charge and reset, an obstacle's shake, a loot item's circles and a
+/// box's fill made new tweens, animation events' receivers were looked up at their first firing, behaviours
+/// woke through a delegate each, overhead pop-ups subscribed again each time grass showed them, a bar change
+/// made a closure and a plain label was laid out again at each new text; combat numbers, death-log lines, damage flashes and
 /// one-shot sounds play kept tweens and voices again (about 1.0 KB a frame before them; about 13 KB before that:
 /// subscriptions copied at every bar shown or hidden, strings put together for every input path,
 /// labels laid out again at every step of a fade).
@@ -30,7 +29,7 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 320;
+    private const double BytesPerFrameBound = 240;
     private const double SessionBytesPerFrameBound = 128;
 
     [Fact]

@@ -1,6 +1,7 @@
 using Sim;
 using Tolvaran.Engine.Logging;
 using Tolvaran.Engine.Rendering;
+using Tolvaran.Engine.Tweening;
 using Tolvaran.Kit.Entities;
 using Tolvaran.Kit.Input;
 using Xunit;
@@ -219,6 +220,52 @@ public class ActorVisualTests : IDisposable
         Assert.True(allocated == 0, $"{because}: {allocated} bytes");
         Assert.Equal(after > 1 ? first : again, again);
         Assert.True(again.Max() > 0.9f && again[^1] == 0f && again[0] >= cutInto, because);
+    }
+
+    // Every actor of a match dies: the dissolve is made with the view, so a death allocates nothing, and
+    // the body's and the hair's cut-off heights run from -1 as a tween of each material would, frame for frame.
+    [Theory]
+    [InlineData("a first death", 1)]
+    [InlineData("a death after a respawn", 2)]
+    public void A_death_dissolves_as_a_tween_would_and_allocates_nothing(string because, int deaths)
+    {
+        using var match = new PresentationMatch();
+        var other = match.Announce(1);
+        var actor = match.Announce(0);
+        var combined = match.Part<ActorVisualCombined>(actor);
+        // Another actor's death first: the first death anywhere runs the code for the first time.
+        match.Part<ActorVisualCombined>(other).DeathFade();
+        match.Step(3);
+        for (var death = 1; death < deaths; death++)
+        {
+            combined.DeathFade();
+            match.Step(3);
+            match.Raise(frame => frame.Events.OnRespawn(actor));
+        }
+        var body = Materials(combined).Where(m => m.HasProperty(ShaderKey.IsDead)).ToList();
+        var hair = combined.HelmetOrHairRenderer!.Material;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        combined.DeathFade();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (bodyHeight, hairHeight) = (-1f, -1f);
+        var tweens = TweenManager.Of(match.World.Test.World);
+        tweens.To(() => bodyHeight, v => bodyHeight = v, 2f, ActorVisualCombined.DissolveSeconds);
+        tweens.To(() => hairHeight, v => hairHeight = v, 4f, ActorVisualCombined.HairDissolveSeconds);
+        var seen = new List<(float, float)>();
+        var expected = new List<(float, float)>();
+        for (var frame = 0; frame < 160; frame++)
+        {
+            match.Step(1.0 / 60.0);
+            seen.Add((body.Select(m => m.GetFloat(ShaderKey.CutoffHeight)).Distinct().Single(), hair.GetFloat(ShaderKey.CutoffHeight)));
+            expected.Add((bodyHeight, hairHeight));
+        }
+
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+        Assert.NotEmpty(body);
+        Assert.Equal(expected, seen);
+        Assert.All(Renderers(combined), r => Assert.False(r.Enabled));
+        Assert.False(combined.HelmetOrHairRenderer!.Enabled);
     }
 
     private static List<MeshRenderer> Renderers(ActorVisualCombined combined) =>

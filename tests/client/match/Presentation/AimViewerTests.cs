@@ -104,6 +104,37 @@ public class AimViewerTests : IDisposable
         Assert.Equal((aim.ChargedColor, aim.NormalColor), (charged, aim.AimColor));
     }
 
+    // The local player's aim charges and resets with every shot: once it has done so, doing it again
+    // allocates nothing, and a reset cut into a charge still ends on the normal colour and thickness.
+    [Theory]
+    [InlineData("a reset after the charge ended", 0.3)]
+    [InlineData("a reset cutting into the charge", 0.05)]
+    public void Charging_and_resetting_the_aim_again_allocates_nothing(string because, double held)
+    {
+        using var match = new PresentationMatch();
+        var actor = match.Announce(0);
+        match.Raise(frame => frame.Events.OnWeaponEquipped(actor, new WeaponData { Name = "Weapons/Pistol", ItemName = "Pistol", Range = 8 }, null));
+        var beam = (LinearAimVisual)match.Part<AimViewer>(actor).CurrentAim!;
+        long Cycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            beam.ChargeAim();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            match.Step(held);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            beam.ResetAim();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            match.Step(0.3);
+            return allocated;
+        }
+        Cycle();
+
+        var allocated = Cycle();
+
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+        Assert.Equal((beam.NormalColor, beam.NormalThickness), (beam.AimColor, beam.CurrentThickness));
+    }
+
     [Fact]
     public void A_second_weapon_of_the_same_kind_keeps_the_visual()
     {

@@ -59,6 +59,27 @@ public class EffectsTests : IDisposable
         Assert.True(Quaternion.Dot(tilt, shown.Transform.Rotation) > 0.9999f, $"{@case}: turned {shown.Transform.Rotation}, template {tilt}.");
     }
 
+    // Bursts, hits and drops spawn from the pools at a place all match long: once a template's turn is
+    // known, spawning it again and putting it back allocates nothing.
+    [Fact]
+    public void A_pooled_copy_spawned_at_a_place_again_allocates_nothing()
+    {
+        using var match = new PresentationMatch();
+        var world = match.World.Test.World;
+        Tolvaran.Match.Pools.PoolsManager.Use(new Tolvaran.Engine.Pools.PoolManager(world));
+        var parent = world.CreateObject("Effects").Transform;
+        var template = new Tolvaran.Engine.Templates.ObjectTemplate("Spark", root => root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
+        for (var warm = 0; warm < 2; warm++)
+            Tolvaran.Match.Pools.PoolsManager.Destroy(Tolvaran.Match.Pools.PoolsManager.Instantiate(template, new Vector3(warm, 0f, 1f), parent));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var spark = Tolvaran.Match.Pools.PoolsManager.Instantiate(template, new Vector3(4f, 0f, 2f), parent);
+        Tolvaran.Match.Pools.PoolsManager.Destroy(spark);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes");
+    }
+
     [Fact]
     public void An_effect_on_an_actor_without_a_view_shows_nothing_but_plays_its_sound()
     {

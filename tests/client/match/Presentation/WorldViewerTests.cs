@@ -119,6 +119,39 @@ public class WorldViewerTests : IDisposable
         Assert.Equal(broken, ObstacleViewer.IsBelowDamaged(FP.FromRaw(rawHealth), 375));
 
     // The obstacle is a child of the map's obstacle holder, placed away from the holder's origin.
+    // Actors step on and off items all match long and items start decaying as they drop: the circles play
+    // their kept tweens again, allocating nothing beyond what raising the event does, and fill as before.
+    [Theory]
+    [InlineData("the pick-up circle", false)]
+    [InlineData("the decay circle", true)]
+    public void An_item_s_circle_plays_again_without_allocating(string circle, bool decay)
+    {
+        using var match = new PresentationMatch();
+        var (item, viewer) = LootItem(match);
+        viewer.ConfigureDecay(2f);
+        long Raise(EntityRef target)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (decay)
+                match.Raise(frame => frame.Events.OnLootItemDecayStart(target));
+            else
+                match.Raise(frame => frame.Events.OnLootItemEnter(target));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        float Fill() => decay ? viewer.DecayImage!.Fill : viewer.LoaderImage!.Fill;
+        Raise(EntityRef.None);
+        Raise(item);
+        match.Step(2.5);
+        Raise(EntityRef.None);
+
+        var ignored = Raise(EntityRef.None);
+        var played = Raise(item);
+        match.Step(decay ? 1.0 : 0.5);
+
+        Assert.True(played == ignored, $"{circle}: {played - ignored} bytes beyond the event's");
+        Assert.Equal(0.5f, Fill(), 1);
+    }
+
     [Theory]
     [InlineData(1, 0.0)]
     [InlineData(2, 0.1)]
@@ -140,6 +173,71 @@ public class WorldViewerTests : IDisposable
         test.Clock.Advance(2.0);
 
         Assert.Equal(new System.Numerics.Vector3(7f, 0.75f, 6f), body.Transform.LocalPosition);
+    }
+
+    // Each opening of a drop box fills its bar: a second opening plays the kept fill again, allocating
+    // nothing beyond what raising the event does, and a stopped one empties the bar.
+    [Fact]
+    public void A_drop_box_s_bar_fills_again_without_allocating()
+    {
+        using var match = new PresentationMatch();
+        var catalogue = new EntityViewCatalogue();
+        catalogue.Add(new(8891), GroundViews.All().Single(v => v.Key == GroundViews.WeaponBoxKey).Value);
+        var updater = match.World.Test.World.CreateObject("Boxes").AddComponent<EntityViewUpdater>();
+        updater.Bind(match.World.Runner, catalogue);
+        var box = EntityRef.None;
+        match.World.Script.Next.Enqueue(_ => box = match.World.Spawn(8891, 3, 3));
+        match.World.Tick();
+        var viewer = updater.GetView(box)!.GetComponent<WeaponBoxViewer>()!;
+        long Open(EntityRef target)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            match.Raise(frame => frame.Events.OnStartOpeningDropBox(target, EntityRef.None, FP.FromRaw(65536 * 2)));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Open(EntityRef.None);
+        Open(box);
+        match.Step(0.5);
+        match.Raise(frame => frame.Events.OnStopOpeningDropBox(box, EntityRef.None));
+        var stopped = viewer.PercentageFill!.Fill;
+        Open(EntityRef.None);
+
+        var ignored = Open(EntityRef.None);
+        var played = Open(box);
+        match.Step(1.0);
+
+        Assert.True(played == ignored, $"{played - ignored} bytes beyond the event's");
+        Assert.Equal((0f, 0.5f), (stopped, viewer.PercentageFill.Fill), (a, b) => Math.Abs(a.Item1 - b.Item1) < 0.05f && Math.Abs(a.Item2 - b.Item2) < 0.05f);
+    }
+
+    // Every hit on an obstacle shakes it: once it has shaken and come back, a hit (cutting into a shake or
+    // not) allocates nothing and it still comes back to where it stood.
+    [Theory]
+    [InlineData("a hit after it came back", 2.0)]
+    [InlineData("a hit during a shake", 0.1)]
+    public void A_hit_on_a_shaken_obstacle_allocates_nothing(string because, double secondsBetween)
+    {
+        var test = new Tolvaran.Engine.Testing.TestWorld();
+        var body = test.World.CreateObject("Obstacle 18");
+        body.Transform.LocalPosition = new System.Numerics.Vector3(2f, 0.5f, 1f);
+        var viewer = body.AddComponent<ObstacleViewer>();
+        viewer.Visual = body;
+        for (var warm = 0; warm < 2; warm++)
+        {
+            viewer.Shake();
+            test.Clock.Advance(secondsBetween);
+        }
+        test.Clock.Advance(2.0);
+        viewer.Shake();
+        test.Clock.Advance(secondsBetween);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        viewer.Shake();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        test.Clock.Advance(2.0);
+
+        Assert.True(allocated == 0, $"{because}: {allocated} bytes");
+        Assert.Equal(new System.Numerics.Vector3(2f, 0.5f, 1f), body.Transform.LocalPosition);
     }
 
     public static TheoryData<string, byte, int, float> GrassEntries => new()

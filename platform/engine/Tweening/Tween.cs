@@ -245,13 +245,16 @@ public abstract class Tween
     /// <summary>Moves by a frame's time, in the playing direction.</summary>
     internal void Advance(double seconds)
     {
-        if (!IsActive || !IsPlaying)
+        if (!IsActive)
             return;
+        // A paused or ended kept tween goes with its target too, or the manager would hold it for ever.
         if (Target is not null && !EngineObject.IsAlive(Target))
         {
             Kill();
             return;
         }
+        if (!IsPlaying)
+            return;
         GoTo(_position + (IsBackwards ? -seconds : seconds));
         var ended = IsBackwards ? _position <= 0 : IsComplete;
         if (!ended)

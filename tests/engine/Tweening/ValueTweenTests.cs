@@ -104,13 +104,22 @@ public sealed class ValueTweenTests
         Assert.Equal(new Vector3(1, 6, 3), box.LocalPosition);
     }
 
-    [Fact]
-    public void A_tween_on_a_destroyed_object_ends_quietly()
+    [Theory]
+    [InlineData("playing")]
+    [InlineData("paused")]
+    [InlineData("kept, played to its end")]
+    public void A_tween_on_a_destroyed_object_ends_quietly(string state)
     {
         var box = _test.World.CreateObject("box");
         var killed = false;
-        box.Transform.DOMoveY(5f, 1).OnKill(() => killed = true);
+        var tween = box.Transform.DOMoveY(5f, 1).OnKill(() => killed = true);
+        if (state == "paused")
+            tween.Pause();
+        if (state == "kept, played to its end")
+            tween.SetAutoKill(false);
         _test.Step();
+        if (state == "kept, played to its end")
+            _test.Clock.Advance(1.5);
 
         _test.World.DestroyImmediate(box);
         _test.Step();

@@ -10,7 +10,7 @@ namespace Tolvaran.Client.Tests.MatchPlay;
 /// its frames (every bot deciding, shots, hits, pick-ups, bursts, deaths, floating texts, the kill
 /// feed) allocates little on the presentation side. The session's own bytes are counted apart by the
 /// runner, and are next to nothing now that a local tick fills one confirmed-tick record again (about
-/// 2.1 KB a frame before). What is left is made by things happening, not by the frame: a grass patch's
+/// 2.1 KB a frame before). What is left (about 135 B a frame) is made by things happening, not by the frame: a grass patch's
 /// first rustle, the animator's curve bindings, a loot copy's first binding, a kill-feed line's markup and
 /// the players' count at a death. Before: about 560 B a frame when each pick-up built a model, each bar
 /// change made two tweens and each rustle one; about 330 when a pick-up still subscribed to its actor's
@@ -29,7 +29,7 @@ public sealed class MatchFrameAllocationTests
     private const float FrameSeconds = 1f / 60f;
     private const int WarmFrames = 900;
     private const int MeasuredFrames = 900;
-    private const double BytesPerFrameBound = 240;
+    private const double BytesPerFrameBound = 160;
     private const double SessionBytesPerFrameBound = 128;
 
     [Fact]

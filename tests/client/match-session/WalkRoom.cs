@@ -67,9 +67,9 @@ public sealed class WalkRoom : IDisposable
 
     public RelayClient Member(int index) => _members[index - 1];
 
-    public void SetReady(int member) => Member(member).LocalPlayer!.SetCustomProperty(RoomPropertyKeys.Ready, true);
+    public void SetReady(int member) => SetAndSee(member, RoomPropertyKeys.Ready);
 
-    public void SetLoaded(int member) => Member(member).LocalPlayer!.SetCustomProperty(RoomPropertyKeys.SceneLoaded, true);
+    public void SetLoaded(int member) => SetAndSee(member, RoomPropertyKeys.SceneLoaded);
 
     public void SetLocalLoaded() => NetworkClientExtensions.SetCustomProperty(Room.LocalPlayer!, RoomPropertyKeys.SceneLoaded, true);
 
@@ -101,6 +101,15 @@ public sealed class WalkRoom : IDisposable
             member.Dispose();
         _server?.Dispose();
         _time.Dispose();
+    }
+
+    // A member's flag goes through the relay server to the local client over loopback: wait until the local room
+    // shows it, so that the next second's update reads it however busy the machine is.
+    private void SetAndSee(int member, string key)
+    {
+        var player = Member(member).LocalPlayer!;
+        player.SetCustomProperty(key, true);
+        Until(() => Room.GetPlayer(player.ActorNumber)?.CustomProperties.GetValueOrDefault(key) is true);
     }
 
     private void AddMember(EnterRoomParams request, string user)

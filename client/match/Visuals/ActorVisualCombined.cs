@@ -24,6 +24,7 @@ public sealed class ActorVisualCombined : CommonVisual
 
     // Sized for a character's meshes, so the first walk does not grow it.
     private readonly List<MeshRenderer> _visibilityRenderers = new(16);
+    private readonly List<(Material Material, MeshRenderer Renderer)> _bodyMaterials = new(16);
     // Each material's flash, kept and played again at the next hit: a hit allocates no tween.
     private readonly Dictionary<Material, (Sequence Flash, Tweener<float> Up, Tweener<float> Down)> _flashes = [];
     private readonly List<Tween> _damageLoopTween = [];
@@ -79,19 +80,9 @@ public sealed class ActorVisualCombined : CommonVisual
     public override void OnSetVisibility(float alpha)
     {
         var value = alpha >= 1f ? ShaderKey.Opaque : alpha;
-        // The character's own meshes walked in a kept list: every actor's visibility is told again
-        // whenever one enters or leaves grass, and a list and iterators each time were garbage.
-        _visibilityRenderers.Clear();
-        Owner.GetComponentsInChildren(_visibilityRenderers, includeInactive: true);
-        foreach (var renderer in _visibilityRenderers)
-        {
-            if (HairPosition is not null && renderer.Transform.IsDescendantOf(HairPosition))
-                continue;
-            var materials = renderer.OwnMaterials;
-            for (var i = 0; i < materials.Count; i++)
-                materials[i].SetFloat(ShaderKey.Transparent, value);
-        }
-        _visibilityRenderers.Clear();
+        // Every actor's visibility is told again whenever one enters or leaves grass: the kept lists make it no garbage.
+        foreach (var (material, _) in BodyMaterials(null))
+            material.SetFloat(ShaderKey.Transparent, value);
         HairMaterial()?.SetFloat(ShaderKey.Transparent, value);
     }
 
@@ -121,20 +112,9 @@ public sealed class ActorVisualCombined : CommonVisual
 
     public void DamageColorAnimation()
     {
-        // The meshes' materials that take the flash, then the hair's, walked in a kept list.
-        _visibilityRenderers.Clear();
-        Owner.GetComponentsInChildren(_visibilityRenderers, includeInactive: true);
-        foreach (var renderer in _visibilityRenderers)
-        {
-            if (HairPosition is not null && renderer.Transform.IsDescendantOf(HairPosition))
-                continue;
-            var materials = renderer.OwnMaterials;
-            for (var i = 0; i < materials.Count; i++)
-            {
-                if (materials[i].HasProperty(ShaderKey.Damage))
-                    Flash(materials[i]);
-            }
-        }
+        // The meshes' materials that take the flash, then the hair's.
+        foreach (var (material, _) in BodyMaterials(ShaderKey.Damage))
+            Flash(material);
         if (HairMaterial() is { } hair)
             Flash(hair);
     }
@@ -199,6 +179,22 @@ public sealed class ActorVisualCombined : CommonVisual
         _bodyDissolve ??= new DeathDissolve(World, Owner, DissolveSeconds);
         _hairDissolve ??= new DeathDissolve(World, Owner, HairDissolveSeconds);
         var body = _bodyDissolve.Begin(2f);
+        foreach (var (material, renderer) in BodyMaterials(ShaderKey.IsDead))
+            body.Add(material, renderer);
+        body.Play();
+        if (HairMaterial() is { } hair)
+        {
+            var run = _hairDissolve.Begin(4f);
+            run.Add(hair, _helmetOrHairRenderer!);
+            run.Play();
+        }
+    }
+
+    // The character's own meshes' materials (the hair's left out) that have a property (any, without one), with their
+    // renderers, in kept lists: a visibility change, a flash or a death allocates nothing.
+    private List<(Material Material, MeshRenderer Renderer)> BodyMaterials(string? property)
+    {
+        _bodyMaterials.Clear();
         _visibilityRenderers.Clear();
         Owner.GetComponentsInChildren(_visibilityRenderers, includeInactive: true);
         foreach (var renderer in _visibilityRenderers)
@@ -208,18 +204,12 @@ public sealed class ActorVisualCombined : CommonVisual
             var materials = renderer.OwnMaterials;
             for (var i = 0; i < materials.Count; i++)
             {
-                if (materials[i].HasProperty(ShaderKey.IsDead))
-                    body.Add(materials[i], renderer);
+                if (property is null || materials[i].HasProperty(property))
+                    _bodyMaterials.Add((materials[i], renderer));
             }
         }
         _visibilityRenderers.Clear();
-        body.Play();
-        if (HairMaterial() is { } hair)
-        {
-            var run = _hairDissolve.Begin(4f);
-            run.Add(hair, _helmetOrHairRenderer!);
-            run.Play();
-        }
+        return _bodyMaterials;
     }
 
     /// <summary>Dresses a character that no match actor drives (the podium's) in a customization.</summary>

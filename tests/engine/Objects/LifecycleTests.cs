@@ -222,8 +222,13 @@ public sealed class LifecycleTests
         }
         var counter = root.GetComponent<Counter>()!;
         test.Step();
-        root.SetActive(false);
-        root.SetActive(true);
+        // Warmed by as many switches as are measured, so that the runtime's own first-call and tier-up work is done
+        // before counting (it once showed as 7 KB in a busy run's measured loop).
+        for (var i = 0; i < 1000; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
@@ -234,7 +239,7 @@ public sealed class LifecycleTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(1002, counter.Enables);
+        Assert.Equal(2001, counter.Enables);
         Assert.Empty(test.Failures);
     }
 

@@ -75,12 +75,7 @@ public sealed class LabelLayoutTests
         var label = Build(test, text, 300, 20, l => l.OutlineWidth = outline ? 2 : 0);
         var group = byGroup ? label.Owner.AddComponent<CanvasGroup>() : null;
         test.Step(2);
-        long Frame()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            test.World.DrawFrame();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frame() => FrameBytes(test);
         Frame();
         var still = Frame();
         var allocated = new List<long>();
@@ -146,12 +141,7 @@ public sealed class LabelLayoutTests
         var texts = Enumerable.Range(0, 30).Select(i => (300 - i).ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         var label = Build(test, texts[0], 100, 20, _ => { });
         test.Step(2);
-        long Frame()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            test.World.DrawFrame();
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long Frame() => FrameBytes(test);
         Frame();
         var still = Frame();
         var counting = new List<long>();
@@ -163,6 +153,14 @@ public sealed class LabelLayoutTests
 
         Assert.True(counting.All(b => b == still), $"{string.Join(", ", counting)} bytes a counting frame, {still} a still one.");
         Assert.Equal([texts[^1]], label.LaidOutLines);
+    }
+
+    // The bytes one drawn frame allocates on this thread.
+    private static long FrameBytes(TestWorld test)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        test.World.DrawFrame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private static List<(string Text, float Size, Color Color)> Drawn(TestWorld test) =>
